@@ -1,0 +1,13 @@
+namespace Romp.Bench;
+
+/// <summary>
+/// A measurement that needs a window, sockets or other processes, and so cannot be a BenchmarkDotNet loop.
+/// It prints its figures beside their goals.
+/// </summary>
+public interface IScenario
+{
+    /// <summary>The word that selects it on the command line.</summary>
+    string Name { get; }
+
+    Task RunAsync();
+}

@@ -1,0 +1,32 @@
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Romp.Bench;
+
+var assembly = typeof(IScenario).Assembly;
+var scenarios = assembly.GetTypes()
+    .Where(type => type.IsClass && type.IsAssignableTo(typeof(IScenario)))
+    .Select(type => (IScenario)Activator.CreateInstance(type)!)
+    .ToDictionary(scenario => scenario.Name);
+
+if (args is [var name] && scenarios.TryGetValue(name, out var chosen))
+{
+    await chosen.RunAsync();
+    return 0;
+}
+
+if (args is [] || !args[0].StartsWith('-'))
+{
+    Console.WriteLine($"Name a scenario ({string.Join(", ", scenarios.Keys.Order())}), or pick micro-benchmarks with --filter '*Name*'.");
+    return 1;
+}
+
+var config = DefaultConfig.Instance
+    .AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(11))
+    .AddColumn(StatisticColumn.Median)
+    .AddDiagnoser(MemoryDiagnoser.Default);
+BenchmarkSwitcher.FromAssembly(assembly).Run(args, config);
+return 0;

@@ -1,0 +1,7 @@
+namespace Romp.Engine;
+
+public enum Space
+{
+    World,
+    Self,
+}
