@@ -1,3 +1,4 @@
-var app = WebApplication.CreateSlimBuilder(args).Build();
-app.MapGet("/health", () => Results.Ok());
-app.Run();
+using Romp.Services;
+
+await using var app = ServicesHost.Build(args);
+await app.RunAsync();

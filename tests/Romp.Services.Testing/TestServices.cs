@@ -1,0 +1,81 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Romp.Services.Auth;
+using Romp.Services.Hosting;
+using Romp.Testing;
+
+namespace Romp.Services.Testing;
+
+/// <summary>The local services running inside this process, on a free port and with a data folder of their own.</summary>
+public sealed class TestServices : IAsyncDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly string[] _args;
+    private readonly Action<WebApplicationBuilder>? _configure;
+    private WebApplication _app = null!;
+
+    private TestServices(string[] args, Action<WebApplicationBuilder>? configure) => (_args, _configure) = (args, configure);
+
+    /// <summary>The services' clock.</summary>
+    public SkippingClock Clock { get; } = new();
+
+    public Uri BaseUrl { get; private set; } = new("http://127.0.0.1:0");
+
+    /// <summary>A client for <see cref="BaseUrl"/> that carries no token.</summary>
+    public HttpClient Http { get; } = new();
+
+    public string DataFolder => _folder.Path;
+
+    public string ServiceCredential => Get<ServiceSecrets>().ServiceCredential;
+
+    /// <param name="args">Further settings, such as <c>"--Fleet:WarmProcesses=0"</c>.</param>
+    public static Task<TestServices> StartAsync(params string[] args) => StartAsync(null, args);
+
+    /// <param name="configure">Adds or replaces services.</param>
+    /// <param name="args">Further settings.</param>
+    public static async Task<TestServices> StartAsync(Action<WebApplicationBuilder>? configure, params string[] args)
+    {
+        var services = new TestServices(args, configure);
+        await services.LaunchAsync([]);
+        services.Http.BaseAddress = services.BaseUrl;
+        return services;
+    }
+
+    public T Get<T>() where T : notnull => _app.Services.GetRequiredService<T>();
+
+    /// <summary>A valid ID token for any user id; no account is needed.</summary>
+    public string IdTokenFor(string userId) => Get<IdTokens>().Issue(userId);
+
+    /// <summary>Stops the services, which drops every connection, and starts them again on the same port and data.</summary>
+    public async Task RestartAsync(params string[] args)
+    {
+        await StopAsync();
+        await LaunchAsync(args);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await StopAsync();
+        _folder.Dispose();
+    }
+
+    private async Task LaunchAsync(string[] args)
+    {
+        _app = ServicesHost.Build(
+            ["--urls", BaseUrl.ToString(), "--data-dir", DataFolder, "--Logging:LogLevel:Default=Warning", .. _args, .. args],
+            builder =>
+            {
+                builder.Services.AddSingleton<TimeProvider>(Clock);
+                _configure?.Invoke(builder);
+            });
+        await _app.StartAsync();
+        BaseUrl = Get<ServiceAddress>().BaseUrl;
+    }
+
+    private async Task StopAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
