@@ -1,1 +1,1 @@
-return 0;
+return new GameHost("Romp", typeof(Program).Assembly, bootScene: BootScene.Name).Run(args);

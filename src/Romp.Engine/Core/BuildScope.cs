@@ -1,0 +1,60 @@
+namespace Romp.Engine;
+
+/// <summary>
+/// Open while a scene or template builder runs. What the builder makes stays asleep until it is done,
+/// so that every Awake finds its references wired.
+/// </summary>
+internal sealed class BuildScope : IDisposable
+{
+    private readonly BuildScope? _outer = Current;
+    private readonly List<GameObject> _dormant = [];
+    private bool _finished;
+
+    private BuildScope(Scene? scene, bool isPrototype)
+    {
+        Scene = scene;
+        IsPrototype = isPrototype;
+        Current = this;
+    }
+
+    public static BuildScope? Current { get; private set; }
+
+    /// <summary>Where new root objects go; null for the active scene.</summary>
+    public Scene? Scene { get; }
+
+    /// <summary>The objects belong to no world and never wake.</summary>
+    public bool IsPrototype { get; }
+
+    public static BuildScope ForScene(Scene scene) => new(scene, false);
+
+    public static BuildScope ForPrototype() => new(null, true);
+
+    /// <summary>Null inside another builder, whose objects the copy then wakes with.</summary>
+    public static BuildScope? ForCopy() => Current is null ? new(null, false) : null;
+
+    public void Add(GameObject gameObject) => _dormant.Add(gameObject);
+
+    /// <summary>Ends the build and wakes its objects, tree by tree in the order they were made.</summary>
+    public void Finish()
+    {
+        _finished = true;
+        Current = _outer;
+        foreach (var gameObject in _dormant)
+        {
+            if (!gameObject.IsDestroyed)
+                gameObject.Wake();
+        }
+        foreach (var gameObject in _dormant)
+            gameObject.RefreshBehaviours();
+    }
+
+    /// <summary>A builder that threw leaves nothing half made behind.</summary>
+    public void Dispose()
+    {
+        if (_finished)
+            return;
+        Current = _outer;
+        foreach (var gameObject in _dormant)
+            EngineObject.DestroyImmediate(gameObject);
+    }
+}

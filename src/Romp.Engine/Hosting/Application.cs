@@ -1,0 +1,88 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Romp.Engine;
+
+/// <summary>The running program and the device it runs on.</summary>
+public static class Application
+{
+    /// <summary>After every OnApplicationQuit, before anything is destroyed.</summary>
+    public static event Action quitting
+    {
+        add => State.Quitting += value;
+        remove => State.Quitting -= value;
+    }
+
+    public static string version { get; } = Assembly.GetExecutingAssembly().GetName().Version!.ToString(3);
+
+    public static RuntimePlatform platform { get; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.Windows : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS : RuntimePlatform.Linux;
+
+    public static CommandLine commandLine => World.Current.CommandLine;
+
+    /// <summary>This process is a game server.</summary>
+    public static bool isServer => commandLine.Server;
+
+    /// <summary>This process has no window and no sound: a server or a test client.</summary>
+    public static bool isHeadless => commandLine.Headless;
+
+    public static bool isFocused => State.IsFocused;
+
+    public static string persistentDataPath => World.Current.Profile.Folder;
+
+    public static string deviceUniqueIdentifier => World.Current.Profile.DeviceIdentifier;
+
+    /// <summary>In megabytes.</summary>
+    public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
+
+    /// <summary>Frames per second; -1 for the display's own rate.</summary>
+    public static int targetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+
+    /// <summary>
+    /// Whether the game's services can be reached. They run on this machine, so an unplugged cable does not make the game
+    /// offline: it is reachable until the code that talks to them says otherwise.
+    /// </summary>
+    public static NetworkReachability internetReachability
+    {
+        get => State.Reachability;
+        set => State.Reachability = value;
+    }
+
+    private static ApplicationState State => World.Current.Get<ApplicationState>();
+
+    /// <summary>Ends the program after this frame. The first exit code asked for stands.</summary>
+    public static void Quit(int exitCode = 0) => World.Current.ExitCode ??= exitCode;
+
+    /// <summary>Sends OnApplicationFocus to every active behaviour if this is a change.</summary>
+    public static void NotifyFocus(bool focused) => State.SetFocused(focused);
+
+    /// <summary>Sends OnApplicationPause to every active behaviour if this is a change. A minimised window counts as paused.</summary>
+    public static void NotifyPause(bool paused) => State.SetPaused(paused);
+
+    /// <summary>Opens a web or mail link on the desktop. Links can come from downloaded data, so nothing else is handed to the shell.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var link) || link.Scheme is not ("http" or "https" or "mailto"))
+        {
+            Log.Warning($"Not opening '{url}': it is not a web or mail link.");
+            return;
+        }
+
+        Log.Info($"Opening {url}");
+        if (World.Current.Display is NullDisplay)
+            return;
+        try
+        {
+            Process.Start(new ProcessStartInfo(link.AbsoluteUri) { UseShellExecute = true })?.Dispose();
+        }
+        catch (Win32Exception exception)
+        {
+            Log.Warning($"The desktop could not open {url}: {exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Romp.Engine;
+
+/// <summary>What the program was started with.</summary>
+public sealed record CommandLine
+{
+    /// <summary>The server role.</summary>
+    public bool Server { get; init; }
+
+    /// <summary>A client without a window.</summary>
+    public bool TestClient { get; init; }
+
+    public string? GameMode { get; init; }
+    public string? LogFile { get; init; }
+    public string Profile { get; init; } = Engine.Profile.DefaultName;
+    public string? DataDirectory { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+
+    /// <summary>The arguments nobody knows, to be logged once there is a log.</summary>
+    public IReadOnlyList<string> Unknown { get; init; } = [];
+
+    public bool Headless => Server || TestClient;
+
+    /// <exception cref="FormatException">A known switch lacks its value, or has one it cannot use.</exception>
+    public static CommandLine Parse(IEnumerable<string> arguments)
+    {
+        var parsed = new CommandLine();
+        var remaining = new Queue<string>(arguments);
+        while (remaining.TryDequeue(out string? name))
+        {
+            parsed = name switch
+            {
+                "--server" => parsed with { Server = true },
+                "-testclient" => parsed with { TestClient = true },
+                "-gamemode" => parsed with { GameMode = Value("a mode id") },
+                "-Logfile" => parsed with { LogFile = Value("a path") },
+                "--profile" => parsed with { Profile = Value("a name of letters, digits, '-' and '_'", Engine.Profile.IsValidName) },
+                "--data-dir" => parsed with { DataDirectory = Value("a folder") },
+                "--frames" => parsed with { Frames = int.Parse(Value("a number above 0", text => int.TryParse(text, out int n) && n > 0)) },
+                "--screenshot" => parsed with { Screenshot = Value("a path") },
+                "--scene" => parsed with { Scene = Value("a scene name") },
+                _ => parsed with { Unknown = [.. parsed.Unknown, name] },
+            };
+
+            string Value(string expected, Predicate<string>? isValid = null) =>
+                remaining.TryDequeue(out string? value) && value.Length > 0 && !value.StartsWith('-') && (isValid?.Invoke(value) ?? true)
+                    ? value
+                    : throw new FormatException($"{name} needs {expected}.");
+        }
+        return parsed;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Romp.Engine;
+
+/// <summary>Runs a game from its command line to its exit code, in a window or without one.</summary>
+/// <param name="game">The assembly whose load hooks register the scenes and resources.</param>
+public sealed class GameHost(string title, Assembly game, string bootScene)
+{
+    private const int FailureExitCode = 1;
+
+    private volatile bool _signalled;
+
+    public int Run(string[] arguments)
+    {
+        try
+        {
+            var commandLine = CommandLine.Parse(arguments);
+            OpenLog(commandLine.LogFile);
+            foreach (string argument in commandLine.Unknown)
+                Log.Warning($"Ignoring the unknown argument '{argument}'.");
+            return Run(commandLine);
+        }
+        catch (Exception exception) when (exception is FormatException or IOException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            // Trouble with the command line or the machine: the player needs the reason, not a stack trace.
+            Log.Error(exception.Message);
+            return FailureExitCode;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return FailureExitCode;
+        }
+    }
+
+    /// <summary>The file stays open until the process ends, because other threads may log until then.</summary>
+    private static void OpenLog(string? path)
+    {
+        if (path is null)
+            return;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Log.Handler = new TextLogHandler(Console.Out, File.CreateText(path));
+    }
+
+    private int Run(CommandLine commandLine)
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitInOrder);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder);
+        TaskScheduler.UnobservedTaskException += (_, failure) => Log.Exception(failure.Exception.GetBaseException());
+
+        Log.Info($"{title} {Application.version} starts as a {(commandLine.Server ? "server" : "client")} with the profile '{commandLine.Profile}'.");
+
+        var clock = new SystemClock();
+        var profile = new Profile(commandLine.DataDirectory, commandLine.Profile);
+        using IDisplay display = commandLine.Headless ? new NullDisplay() : new RaylibDisplay(title);
+        using var world = new World(clock, profile, display, commandLine);
+        // Never left: pool threads may still post to the world while the process winds down.
+        world.Enter();
+
+        var hooks = new LoadHooks(game);
+        hooks.Run(LoadPhase.Registration);
+        string scene = commandLine.Scene ?? bootScene;
+        if (!SceneManager.CheckRegistered(scene))
+            return FailureExitCode;
+        hooks.Run(LoadPhase.BeforeFirstScene);
+        SceneManager.LoadScene(scene);
+        hooks.Run(LoadPhase.AfterFirstScene);
+
+        Loop(world, clock);
+        if (commandLine.Screenshot is { } path)
+            display.SaveScreenshot(world, Path.GetFullPath(path));
+        return world.ExitCode ?? 0;
+    }
+
+    private void Loop(World world, IClock clock)
+    {
+        var display = world.Display;
+        double nextFrame = clock.Now;
+        while (world.ExitCode is null && !_signalled && !display.CloseRequested && Time.frameCount != world.CommandLine.Frames)
+        {
+            // Oversleeping is made up for in the next frame, but a long stall is not chased with a burst of short ones.
+            double period = 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : display.RefreshRate);
+            nextFrame = Math.Max(nextFrame, clock.Now - period) + period;
+
+            Application.NotifyFocus(display.IsFocused);
+            Application.NotifyPause(display.IsMinimized);
+            world.Step();
+
+            double spare = nextFrame - clock.Now;
+            if (spare > 0)
+                Thread.Sleep((int)Math.Ceiling(spare * 1000));
+        }
+    }
+
+    /// <summary>The first signal ends the game in order; a second one is left to kill it.</summary>
+    private void QuitInOrder(PosixSignalContext signal)
+    {
+        signal.Cancel = !_signalled;
+        _signalled = true;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Romp.Engine;
+
+public enum RuntimePlatform
+{
+    Linux,
+    Windows,
+    MacOS,
+    Android,
+    IPhone,
+}

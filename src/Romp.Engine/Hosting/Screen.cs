@@ -1,0 +1,16 @@
+namespace Romp.Engine;
+
+/// <summary>The current display. Screen positions are in pixels from the bottom left corner, y up.</summary>
+public static class Screen
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultRefreshRate = 60;
+
+    public static int width => World.Current.Display.Width;
+
+    public static int height => World.Current.Display.Height;
+
+    /// <summary>A desktop window has no notch: all of it is safe.</summary>
+    public static Rect safeArea => new(0, 0, width, height);
+}

@@ -1,0 +1,10 @@
+namespace Romp.Engine;
+
+public enum LogType
+{
+    Information,
+    Warning,
+    Error,
+    Assertion,
+    Exception,
+}

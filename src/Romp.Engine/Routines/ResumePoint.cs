@@ -1,0 +1,8 @@
+namespace Romp.Engine;
+
+internal enum ResumePoint
+{
+    FixedUpdate,
+    Update,
+    EndOfFrame,
+}

@@ -1,0 +1,7 @@
+namespace Romp.Engine;
+
+public static class MainThread
+{
+    /// <summary>Runs <paramref name="work"/> on the main thread early in the next frame. Safe from any thread.</summary>
+    public static void Post(Action work) => World.Current.MainThread.Post(static state => ((Action)state!)(), work);
+}
