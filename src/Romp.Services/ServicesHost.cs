@@ -1,4 +1,5 @@
 using Romp.Services.Auth;
+using Romp.Services.Fleet;
 using Romp.Services.Hosting;
 
 namespace Romp.Services;
@@ -31,14 +32,14 @@ public static class ServicesHost
         builder.Services.AddSingleton<ServiceAddress>();
         builder.Services.AddSingleton<IdTokens>();
 
-        // The fleet's services.
+        builder.Services.AddFleet();
 
         configure?.Invoke(builder);
         var app = builder.Build();
 
         app.MapGet("/health", () => Results.Ok());
 
-        // The fleet's endpoints.
+        app.MapFleet();
 
         return app;
     }

@@ -28,7 +28,7 @@ public sealed class TestServices : IAsyncDisposable
 
     public string ServiceCredential => Get<ServiceSecrets>().ServiceCredential;
 
-    /// <param name="args">Further settings, such as <c>"--Fleet:WarmProcesses=0"</c>.</param>
+    /// <param name="args">Further settings, such as <c>"--Fleet:Fleets:Romp:WarmProcesses=0"</c>.</param>
     public static Task<TestServices> StartAsync(params string[] args) => StartAsync(null, args);
 
     /// <param name="configure">Adds or replaces services.</param>

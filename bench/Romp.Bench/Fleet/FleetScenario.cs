@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Romp.Contracts.Fleet;
+using Romp.Fleet.TestServer;
+using Romp.Services.Fleet;
+using Romp.Services.Testing;
+using Romp.Testing;
+
+namespace Romp.Bench.Fleet;
+
+/// <summary>What matchmaking waits for, with one warm server process: a new room turning active, and a seat in it.</summary>
+public sealed class FleetScenario : IScenario
+{
+    private const int Rooms = 15;
+    private const int SeatsPerRoom = 16;
+
+    public string Name => "fleet";
+
+    public async Task RunAsync()
+    {
+        await using var services = await TestServices.StartAsync($"--Fleet:GameExecutable={TinyServer.Executable}");
+        var request = new CreateGameSessionRequest { AliasId = FleetOptions.ModesAliasId, Name = "hns", MaximumPlayerSessionCount = SeatsPerRoom };
+        List<double> activations = [], reservations = [];
+
+        for (int room = 0; room < Rooms; room++)
+        {
+            await Eventually.True(async () => (await services.FleetProcessesAsync()).Any(process => (string?)process["State"] == "IDLE"));
+            string user = $"player{room}";
+            var client = services.FleetClientFor(user);
+
+            var watch = Stopwatch.StartNew();
+            var session = (await client.CreateGameSessionAsync(request)).GameSession;
+            while (session.Status == GameSessionStatus.Activating)
+                session = (await client.DescribeGameSessionsAsync(new() { GameSessionId = session.GameSessionId })).GameSessions[0];
+            activations.Add(watch.Elapsed.TotalMilliseconds);
+
+            for (int seat = 0; seat < SeatsPerRoom; seat++)
+            {
+                watch.Restart();
+                await client.CreatePlayerSessionAsync(new() { GameSessionId = session.GameSessionId, PlayerId = user });
+                reservations.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        Report("create session to ACTIVE", activations, goalMilliseconds: 200);
+        Report("create player session", reservations, goalMilliseconds: 20);
+    }
+
+    private static void Report(string what, List<double> samples, int goalMilliseconds) => Console.WriteLine(
+        $"{what}: median {samples.Median():F2} ms, slowest {samples.Max():F2} ms of {samples.Count} (goal: median under {goalMilliseconds} ms)");
+}

@@ -1,0 +1,3 @@
+namespace Romp.Contracts.Fleet;
+
+public sealed record CreateGameSessionResponse(GameSession GameSession) : FleetResponse;

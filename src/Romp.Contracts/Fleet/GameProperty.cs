@@ -1,0 +1,3 @@
+namespace Romp.Contracts.Fleet;
+
+public sealed record GameProperty(string Key, string Value);

@@ -1,0 +1,7 @@
+namespace Romp.Contracts.Fleet;
+
+public enum PlayerSessionCreationPolicy
+{
+    AcceptAll,
+    DenyAll,
+}

@@ -1,0 +1,10 @@
+namespace Romp.Contracts.Fleet.Processes;
+
+public enum ServiceMessageType
+{
+    Reply,
+    StartGameSession,
+    UpdateGameSession,
+    HealthCheck,
+    Terminate,
+}

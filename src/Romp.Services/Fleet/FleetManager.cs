@@ -1,0 +1,233 @@
+using Romp.Contracts.Fleet;
+using Romp.Contracts.Fleet.Processes;
+using Romp.Services.Fleet.Processes;
+using Romp.Services.Fleet.Search;
+using static Romp.Services.Fleet.RequestRules;
+
+namespace Romp.Services.Fleet;
+
+/// <summary>
+/// The one way into the fleet's state, for players, server processes and the clock alike. Everything behind it runs under its lock.
+/// Nothing is stored: sessions cannot outlive their processes, nor those the service.
+/// </summary>
+internal sealed class FleetManager(FleetContext context, IProcessLauncher launcher)
+{
+    public static readonly TimeSpan EndedSessionRetention = TimeSpan.FromMinutes(10);
+
+    private readonly Lock _gate = new();
+    private readonly List<Placement> _placements = [];
+    private readonly Dictionary<string, ProcessPool> _pools =
+        context.Options.Fleets.ToDictionary(fleet => fleet.Key, fleet => new ProcessPool(fleet.Key, fleet.Value, launcher, context));
+
+    private IEnumerable<ServerProcess> Processes => _pools.Values.SelectMany(pool => pool.Processes);
+
+    private IEnumerable<HostedSession> Sessions => _placements.Select(placement => placement.Session).OfType<HostedSession>();
+
+    public GameSessionsResponse SearchGameSessions(SearchGameSessionsRequest request)
+    {
+        Require(request.Limit is null or > 0, $"{nameof(request.Limit)} must be at least 1.");
+        var filter = SessionFilter.Parse(request.FilterExpression);
+        var order = SessionSort.Parse(request.SortExpression);
+        var pool = Resolve(request.AliasId, request.FleetId);
+        string? location = request.Location is null ? null : pool.ResolveLocation(request.Location);
+
+        return new([.. SessionsOf(pool, request.AliasId)
+            .Where(session => session.Status is GameSessionStatus.Activating or GameSessionStatus.Active)
+            .Where(session => (location is null || session.Location == location) && filter(session))
+            .Order(order)
+            .Take(request.Limit ?? int.MaxValue)]);
+    }
+
+    public async Task<CreateGameSessionResponse> CreateGameSessionAsync(
+        CreateGameSessionRequest request, string userId, CancellationToken cancel)
+    {
+        Check(request, userId);
+        var pool = Resolve(request.AliasId, request.FleetId);
+        request = request with { CreatorId = userId, FleetId = pool.FleetId, Location = pool.ResolveLocation(request.Location) };
+
+        Placement placement;
+        lock (_gate)
+            placement = FindRepeated(request) ?? Place(request, pool);
+
+        // A caller who gave up would leave an empty room behind, unless a token lets them come back for it.
+        await using var withdrawal = request.IdempotencyToken is null ? cancel.Register(() => Withdraw(placement, pool)) : default;
+        var session = await placement.Outcome;
+        lock (_gate)
+            return new(session.Record);
+    }
+
+    public CreatePlayerSessionResponse CreatePlayerSession(CreatePlayerSessionRequest request, string userId)
+    {
+        string sessionId = Required(request.GameSessionId, nameof(request.GameSessionId));
+        RequireSelf(Required(request.PlayerId, nameof(request.PlayerId)), userId, nameof(request.PlayerId));
+        lock (_gate)
+            return new(FindSession(sessionId).Reserve(userId));
+    }
+
+    public GameSessionsResponse DescribeGameSessions(DescribeGameSessionsRequest request)
+    {
+        if (request.GameSessionId is null)
+            return new(SessionsOf(Resolve(request.AliasId, request.FleetId), request.AliasId));
+        lock (_gate)
+            return new([FindSession(request.GameSessionId).Record]);
+    }
+
+    public PlayerSessionsResponse DescribePlayerSessions(DescribePlayerSessionsRequest request, string userId)
+    {
+        Require((request.GameSessionId ?? request.PlayerSessionId ?? request.PlayerId) is not null,
+            "Name a GameSessionId, a PlayerSessionId or a PlayerId.");
+        RequireSelf(request.PlayerId, userId, nameof(request.PlayerId));
+        lock (_gate)
+        {
+            var sessions = request.GameSessionId is null ? Sessions : [FindSession(request.GameSessionId)];
+            var found = sessions.SelectMany(session => session.Players)
+                .Where(player => player.PlayerId == userId)
+                .Where(player => request.PlayerSessionId is null || player.PlayerSessionId == request.PlayerSessionId)
+                .ToList();
+            return found.Count == 0 && request.PlayerSessionId is not null
+                ? throw new FleetException(FleetErrorType.NotFound, "You have no such player session.")
+                : new(found);
+        }
+    }
+
+    /// <summary>The launched process that this secret belongs to; null for a stranger and for a second connection.</summary>
+    public ServerProcess? Connect(string? processId, string? secret)
+    {
+        lock (_gate)
+            return Processes.FirstOrDefault(process => process.Id == processId) is { } known && known.TryConnect(secret) ? known : null;
+    }
+
+    /// <summary>Carries out a connected process's request and queues the reply in its outbox.</summary>
+    public void Handle(ServerProcess process, ProcessRequest request)
+    {
+        var reply = new ServiceMessage(ServiceMessageType.Reply) { RequestId = request.RequestId };
+        lock (_gate)
+        {
+            try
+            {
+                reply = reply with { PlayerSession = process.Handle(request, port => Processes.Any(other => other.Port == port)) };
+            }
+            catch (FleetException refusal)
+            {
+                context.Log.LogWarning("Process {Process} was refused {Action}: {Error}", process.Id, request.Action, refusal.Error);
+                reply = reply with { Error = refusal.Error };
+            }
+
+            process.Send(reply);
+            _pools[process.FleetId].Balance();
+        }
+    }
+
+    public void Disconnect(ServerProcess process, string reason)
+    {
+        lock (_gate)
+        {
+            process.End($"it lost its connection ({reason})");
+            _pools[process.FleetId].Balance();
+        }
+    }
+
+    /// <summary>Does whatever the clock says is due: launches, health checks and time-outs.</summary>
+    public void Tick()
+    {
+        lock (_gate)
+        {
+            foreach (var pool in _pools.Values)
+                pool.Tick();
+            var forgetBefore = context.Now - EndedSessionRetention;
+            _placements.RemoveAll(placement => placement.HasFailed || placement.Session?.EndedAt < forgetBefore);
+        }
+    }
+
+    /// <summary>Stops launching and tells every process to terminate; the task ends when all have exited.</summary>
+    public Task StopAsync()
+    {
+        lock (_gate)
+        {
+            foreach (var pool in _pools.Values)
+                pool.Stop();
+            return Task.WhenAll(Processes.Select(process => process.Exited));
+        }
+    }
+
+    public void KillAll()
+    {
+        lock (_gate)
+        {
+            foreach (var process in Processes)
+                process.Kill("the service is stopping");
+        }
+    }
+
+    public FleetStatus GetStatus()
+    {
+        lock (_gate)
+            return new([.. _pools.Values.Select(pool => pool.Describe())], [.. Sessions.Select(session => session.Record)]);
+    }
+
+    private ProcessPool Resolve(string? aliasId, string? fleetId)
+    {
+        Require(string.IsNullOrEmpty(aliasId) != string.IsNullOrEmpty(fleetId), "Name either an AliasId or a FleetId.");
+        if (!string.IsNullOrEmpty(fleetId))
+            return _pools.GetValueOrDefault(fleetId) ?? throw new FleetException(FleetErrorType.NotFound, "There is no such fleet.");
+
+        return context.Options.Aliases.GetValueOrDefault(aliasId!) switch
+        {
+            null => throw new FleetException(FleetErrorType.NotFound, "There is no such alias."),
+            { TerminalMessage: { Length: > 0 } message } => throw new FleetException(FleetErrorType.TerminalRoutingStrategy, message),
+            var alias => _pools[alias.FleetId],
+        };
+    }
+
+    // Aliases that share a fleet keep their sessions apart, as if each had a fleet of its own.
+    private List<GameSession> SessionsOf(ProcessPool pool, string? aliasId)
+    {
+        lock (_gate)
+        {
+            return [.. _placements
+                .Where(placement => placement.Request.FleetId == pool.FleetId)
+                .Where(placement => string.IsNullOrEmpty(aliasId) || placement.Request.AliasId == aliasId)
+                .Select(placement => placement.Session?.Record)
+                .OfType<GameSession>()];
+        }
+    }
+
+    private HostedSession FindSession(string id) =>
+        Sessions.FirstOrDefault(session => session.Record.GameSessionId == id)
+        ?? throw new FleetException(FleetErrorType.NotFound, "There is no such game session.");
+
+    private IEnumerable<Placement> PlacementsBy(string? creatorId) =>
+        _placements.Where(placement => placement.Request.CreatorId == creatorId && !placement.HasFailed);
+
+    private Placement? FindRepeated(CreateGameSessionRequest request)
+    {
+        if (request.IdempotencyToken is not { } token
+            || PlacementsBy(request.CreatorId).FirstOrDefault(placement => placement.Request.IdempotencyToken == token) is not { } earlier)
+            return null;
+
+        if (!earlier.AsksFor(request))
+            throw new FleetException(FleetErrorType.IdempotentParameterMismatch, "The token was used for a different request.");
+        return earlier.Session?.EndedAt is null
+            ? earlier
+            : throw new FleetException(FleetErrorType.Conflict, "The session created with this token has ended.");
+    }
+
+    private Placement Place(CreateGameSessionRequest request, ProcessPool pool)
+    {
+        int limit = context.Options.CreationsPerPlayerPerMinute;
+        var minuteAgo = context.Now.AddMinutes(-1);
+        if (PlacementsBy(request.CreatorId).Count(placement => placement.RequestedAt > minuteAgo) >= limit)
+            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may create {limit} sessions a minute.");
+
+        var placement = new Placement(request, context);
+        pool.Admit(placement);
+        _placements.Add(placement);
+        return placement;
+    }
+
+    private void Withdraw(Placement placement, ProcessPool pool)
+    {
+        lock (_gate)
+            pool.Withdraw(placement);
+    }
+}

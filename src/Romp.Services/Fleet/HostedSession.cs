@@ -1,0 +1,122 @@
+using Romp.Contracts.Fleet;
+
+namespace Romp.Services.Fleet;
+
+/// <summary>A game session and its player sessions, from placement on a process until it has ended.</summary>
+internal sealed class HostedSession(GameSession record, FleetContext context)
+{
+    private readonly Dictionary<string, PlayerSession> _players = [];
+    private readonly Queue<string> _reservationsByAge = [];
+
+    public GameSession Record { get; private set; } = record;
+
+    public DateTime? EndedAt { get; private set; }
+
+    public IEnumerable<PlayerSession> Players => _players.Values;
+
+    public void Activate()
+    {
+        if (Record.Status != GameSessionStatus.Activating)
+            throw new FleetException(FleetErrorType.InvalidGameSessionStatus, $"The game session is {Record.Status}.");
+        SetStatus(GameSessionStatus.Active, "its process activated it");
+    }
+
+    /// <summary>Answers whether that changed anything.</summary>
+    public bool SetPolicy(PlayerSessionCreationPolicy policy)
+    {
+        if (Record.PlayerSessionCreationPolicy == policy)
+            return false;
+        Record = Record with { PlayerSessionCreationPolicy = policy };
+        context.Log.LogInformation("Session {Session} has the creation policy {Policy}", Record.GameSessionId, policy);
+        return true;
+    }
+
+    public PlayerSession Reserve(string playerId)
+    {
+        if (Record.Status != GameSessionStatus.Active)
+            throw new FleetException(FleetErrorType.InvalidGameSessionStatus, $"The game session is {Record.Status}.");
+        if (Record.PlayerSessionCreationPolicy == PlayerSessionCreationPolicy.DenyAll)
+            throw new FleetException(FleetErrorType.InvalidGameSessionStatus, "The game session denies the creation of player sessions.");
+        if (Record.CurrentPlayerSessionCount >= Record.MaximumPlayerSessionCount)
+            throw new FleetException(FleetErrorType.GameSessionFull, "The game session is full.");
+
+        var player = new PlayerSession
+        {
+            PlayerSessionId = $"psess-{Guid.NewGuid()}",
+            PlayerId = playerId,
+            GameSessionId = Record.GameSessionId,
+            FleetId = Record.FleetId,
+            IpAddress = Record.IpAddress,
+            Port = Record.Port,
+            CreationTime = context.Now,
+        };
+        _reservationsByAge.Enqueue(player.PlayerSessionId);
+        CountSeats(+1);
+        return SetStatus(player, PlayerSessionStatus.Reserved);
+    }
+
+    public PlayerSession Accept(string playerSessionId)
+    {
+        var player = Find(playerSessionId);
+        return player.Status == PlayerSessionStatus.Reserved
+            ? SetStatus(player, PlayerSessionStatus.Active)
+            : throw new FleetException(FleetErrorType.Conflict, $"The player session is {player.Status}, not reserved.");
+    }
+
+    public void Remove(string playerSessionId) => Release(Find(playerSessionId), PlayerSessionStatus.Completed);
+
+    public void ExpireReservations()
+    {
+        var cutoff = context.Now - context.Options.ReservationTimeout;
+        while (_reservationsByAge.TryPeek(out string? id) && _players[id] is var player && player.CreationTime <= cutoff)
+        {
+            _reservationsByAge.Dequeue();
+            if (player.Status == PlayerSessionStatus.Reserved)
+                Release(player, PlayerSessionStatus.TimedOut);
+        }
+    }
+
+    public void BeginTerminating(string reason)
+    {
+        if (EndedAt is null)
+            SetStatus(GameSessionStatus.Terminating, reason);
+    }
+
+    /// <summary>The first ending stands.</summary>
+    public void End(GameSessionStatus status, string reason)
+    {
+        if (EndedAt is not null)
+            return;
+        EndedAt = context.Now;
+        foreach (var player in _players.Values.ToList())
+            Release(player, PlayerSessionStatus.Completed);
+        SetStatus(status, reason);
+    }
+
+    private PlayerSession Find(string playerSessionId) =>
+        _players.GetValueOrDefault(playerSessionId)
+        ?? throw new FleetException(FleetErrorType.NotFound, "This game session has no such player session.");
+
+    private void Release(PlayerSession player, PlayerSessionStatus status)
+    {
+        if (player.Status is not (PlayerSessionStatus.Reserved or PlayerSessionStatus.Active))
+            return;
+        CountSeats(-1);
+        SetStatus(player, status);
+    }
+
+    private void CountSeats(int change) => Record = Record with { CurrentPlayerSessionCount = Record.CurrentPlayerSessionCount + change };
+
+    private void SetStatus(GameSessionStatus status, string reason)
+    {
+        Record = Record with { Status = status };
+        context.Log.LogInformation("Session {Session} is {Status}: {Reason}", Record.GameSessionId, status, reason);
+    }
+
+    // The log names the player, because the player session's id is their ticket into the room.
+    private PlayerSession SetStatus(PlayerSession player, PlayerSessionStatus status)
+    {
+        context.Log.LogInformation("Player {Player} in session {Session} is {Status}", player.PlayerId, Record.GameSessionId, status);
+        return _players[player.PlayerSessionId] = player with { Status = status };
+    }
+}

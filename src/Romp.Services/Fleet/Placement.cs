@@ -1,0 +1,53 @@
+using Romp.Contracts.Fleet;
+
+namespace Romp.Services.Fleet;
+
+/// <summary>
+/// One accepted request for a session. It becomes a session only when a ready process takes it, because clients connect to the
+/// port in the creation's answer and that port is the process's choice.
+/// </summary>
+/// <param name="request">With the creator, fleet and location filled in.</param>
+internal sealed class Placement(CreateGameSessionRequest request, FleetContext context)
+{
+    private readonly TaskCompletionSource<HostedSession> _outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public CreateGameSessionRequest Request => request;
+
+    public DateTime RequestedAt { get; } = context.Now;
+
+    public Task<HostedSession> Outcome => _outcome.Task;
+
+    public HostedSession? Session => Outcome.IsCompletedSuccessfully ? Outcome.Result : null;
+
+    public bool HasFailed => Outcome.IsFaulted;
+
+    public HostedSession Fulfil(int port)
+    {
+        var record = new GameSession
+        {
+            GameSessionId = $"gsess-{Guid.NewGuid()}",
+            Name = request.Name ?? "",
+            FleetId = request.FleetId!,
+            CreatorId = request.CreatorId!,
+            Location = request.Location!,
+            Status = GameSessionStatus.Activating,
+            IpAddress = context.Options.IpAddress,
+            Port = port,
+            MaximumPlayerSessionCount = request.MaximumPlayerSessionCount,
+            CreationTime = context.Now,
+            GameProperties = request.GameProperties ?? [],
+            GameSessionData = request.GameSessionData,
+        };
+        context.Log.LogInformation("Session {Session} is {Status}: {Player} created \"{Name}\" in {Location} on port {Port}",
+            record.GameSessionId, record.Status, record.CreatorId, record.Name, record.Location, port);
+        var session = new HostedSession(record, context);
+        _outcome.SetResult(session);
+        return session;
+    }
+
+    public void Fail(FleetErrorType type, string message) => _outcome.SetException(new FleetException(type, message));
+
+    public bool AsksFor(CreateGameSessionRequest other) =>
+        request with { GameProperties = null } == other with { GameProperties = null }
+        && (request.GameProperties ?? []).SequenceEqual(other.GameProperties ?? []);
+}

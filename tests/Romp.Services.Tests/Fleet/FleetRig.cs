@@ -1,0 +1,104 @@
+using Microsoft.Extensions.Logging;
+using Romp.Contracts.Fleet;
+using Romp.Contracts.Fleet.Processes;
+using Romp.Services.Fleet;
+using Romp.Services.Fleet.Processes;
+
+namespace Romp.Services.Tests.Fleet;
+
+/// <summary>The fleet's state machine without sockets or processes, on a clock that moves only when told to.</summary>
+internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
+{
+    private DateTimeOffset _now = DateTimeOffset.UnixEpoch.AddYears(50);
+    private int _nextPort = 7000;
+
+    public FleetRig(int warm = 0, int maximum = 16, Action<FleetOptions>? configure = null)
+    {
+        // Health checks stay out of the way of tests that do not ask for them.
+        var options = new FleetOptions { GameExecutable = "game", HealthCheckInterval = TimeSpan.FromDays(1) };
+        options.Fleets[FleetOptions.DefaultFleetId] = new() { WarmProcesses = warm, MaximumProcesses = maximum, Locations = ["east", "west"] };
+        configure?.Invoke(options);
+        Fleet = new FleetManager(new FleetContext(options, this, this), Launcher);
+        Fleet.Tick();
+    }
+
+    public static CreateGameSessionRequest Room { get; } =
+        new() { AliasId = FleetOptions.ModesAliasId, Name = "hns", MaximumPlayerSessionCount = 2 };
+
+    public FleetManager Fleet { get; }
+
+    public PaperLauncher Launcher { get; } = new();
+
+    /// <summary>What an operator would see at the default log level.</summary>
+    public List<string> LogLines { get; } = [];
+
+    public static FleetErrorType Refusal(Action call) => Assert.Throws<FleetException>(call).Type;
+
+    public static async Task<FleetErrorType> Refusal(Task call) => (await Assert.ThrowsAsync<FleetException>(() => call)).Type;
+
+    /// <summary>Takes what the service has sent to the process since the last look.</summary>
+    public static List<ServiceMessage> Received(ServerProcess process)
+    {
+        List<ServiceMessage> messages = [];
+        while (process.Outbox.TryRead(out var message))
+            messages.Add(message);
+        return messages;
+    }
+
+    public void Wait(int seconds)
+    {
+        for (int second = 0; second < seconds; second++)
+        {
+            _now = _now.AddSeconds(1);
+            Fleet.Tick();
+        }
+    }
+
+    public ServerProcess ConnectNewest() => Fleet.Connect(Launcher.Launched[^1].Order.ProcessId, Launcher.Launched[^1].Order.Secret)!;
+
+    public ServerProcess ReadyNewest()
+    {
+        var process = ConnectNewest();
+        Assert.Null(Call(process, new(ProcessAction.ProcessReady) { Port = _nextPort++ }).Error);
+        return process;
+    }
+
+    public ServiceMessage Call(ServerProcess process, ProcessRequest request)
+    {
+        Fleet.Handle(process, request);
+        return Received(process).Single(message => message.Type == ServiceMessageType.Reply);
+    }
+
+    public Task<CreateGameSessionResponse> Create(CreateGameSessionRequest? request = null, string user = "ann") =>
+        Fleet.CreateGameSessionAsync(request ?? Room, user, CancellationToken.None);
+
+    /// <summary>An active session on a process launched for it.</summary>
+    public async Task<(string Id, ServerProcess Process)> OpenAsync(CreateGameSessionRequest? request = null)
+    {
+        var creation = Create(request);
+        var process = ReadyNewest();
+        Assert.Null(Call(process, new(ProcessAction.ActivateGameSession)).Error);
+        return ((await creation).GameSession.GameSessionId, process);
+    }
+
+    public string Reserve(string sessionId, string user) =>
+        Fleet.CreatePlayerSession(new() { GameSessionId = sessionId, PlayerId = user }, user).PlayerSession.PlayerSessionId;
+
+    public GameSession Session(string id) => Fleet.DescribeGameSessions(new() { GameSessionId = id }).GameSessions.Single();
+
+    public PlayerSessionStatus SeatOf(string user) =>
+        Fleet.DescribePlayerSessions(new() { PlayerId = user }, user).PlayerSessions.Single().Status;
+
+    public override DateTimeOffset GetUtcNow() => _now;
+
+    public IDisposable? BeginScope<TState>(TState state)
+        where TState : notnull => null;
+
+    public bool IsEnabled(LogLevel level) => level >= LogLevel.Information;
+
+    public void Log<TState>(LogLevel level, EventId id, TState state, Exception? exception, Func<TState, Exception?, string> format)
+    {
+        if (IsEnabled(level))
+            LogLines.Add(format(state, exception));
+    }
+}

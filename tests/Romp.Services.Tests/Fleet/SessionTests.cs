@@ -1,0 +1,116 @@
+using Romp.Contracts.Fleet;
+using Romp.Contracts.Fleet.Processes;
+using Romp.Services.Fleet;
+using static Romp.Services.Tests.Fleet.FleetRig;
+
+namespace Romp.Services.Tests.Fleet;
+
+public class SessionTests
+{
+    private readonly FleetRig _rig = new();
+
+    [Fact]
+    public async Task MatchmakingFindsOnlyOpenRoomsOfItsModeAliasAndLocationFullestFirst()
+    {
+        async Task<string> Open(CreateGameSessionRequest request, int players)
+        {
+            var (id, _) = await _rig.OpenAsync(request with { MaximumPlayerSessionCount = 3 });
+            for (int player = 0; player < players; player++)
+                _rig.Reserve(id, $"player{player}");
+            return id;
+        }
+
+        string[] expected = [await Open(Room, players: 2), await Open(Room, players: 0), await Open(Room, players: 1)];
+        await Open(Room, players: 3);
+        await Open(Room with { Name = "fis" }, players: 2);
+        await Open(Room with { Location = "west" }, players: 2);
+        await Open(Room with { AliasId = FleetOptions.LobbyAliasId }, players: 2);
+        _rig.Call((await _rig.OpenAsync()).Process, new(ProcessAction.ProcessEnding));
+
+        var search = new SearchGameSessionsRequest
+        {
+            AliasId = FleetOptions.ModesAliasId,
+            FilterExpression = "gameSessionName='hns' AND hasAvailablePlayerSessions=true",
+            SortExpression = "playerSessionCount DESC",
+            Location = "east",
+        };
+        Assert.Equal([expected[0], expected[2], expected[1]], _rig.Fleet.SearchGameSessions(search).GameSessions.Select(s => s.GameSessionId));
+        Assert.Equal(expected[0], _rig.Fleet.SearchGameSessions(search with { Limit = 1 }).GameSessions.Single().GameSessionId);
+        Assert.Equal(7, _rig.Fleet.SearchGameSessions(new() { FleetId = FleetOptions.DefaultFleetId }).GameSessions.Count);
+    }
+
+    [Fact]
+    public async Task AnUnacceptedReservationTimesOutAndFreesItsSeat()
+    {
+        var (id, process) = await _rig.OpenAsync();
+        _rig.Call(process, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = _rig.Reserve(id, "ann") });
+        string late = _rig.Reserve(id, "bob");
+
+        _rig.Wait(59);
+        Assert.Equal(FleetErrorType.GameSessionFull, Refusal(() => _rig.Reserve(id, "cat")));
+        _rig.Wait(1);
+
+        Assert.Equal((PlayerSessionStatus.Active, PlayerSessionStatus.TimedOut), (_rig.SeatOf("ann"), _rig.SeatOf("bob")));
+        Assert.NotNull(_rig.Call(process, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = late }).Error);
+        _rig.Call(process, new(ProcessAction.RemovePlayerSession) { PlayerSessionId = late });
+        Assert.Equal(1, _rig.Session(id).CurrentPlayerSessionCount);
+    }
+
+    [Fact]
+    public async Task ATicketIsGoodOnceInItsOwnRoomAndHiddenFromOtherPlayers()
+    {
+        var (id, process) = await _rig.OpenAsync();
+        var (_, otherProcess) = await _rig.OpenAsync();
+        var accept = new ProcessRequest(ProcessAction.AcceptPlayerSession) { PlayerSessionId = _rig.Reserve(id, "bob") };
+
+        Assert.Empty(_rig.Fleet.DescribePlayerSessions(new() { GameSessionId = id }, "eve").PlayerSessions);
+        Assert.Equal(FleetErrorType.NotFound, _rig.Call(otherProcess, accept).Error?.Type);
+        Assert.Equal("bob", _rig.Call(process, accept).PlayerSession?.PlayerId);
+        Assert.Equal(FleetErrorType.Conflict, _rig.Call(process, accept).Error?.Type);
+        Assert.DoesNotContain(_rig.LogLines, line => line.Contains(accept.PlayerSessionId));
+    }
+
+    [Fact]
+    public async Task ASessionThatIsNeverActivatedTakesNoPlayersFailsAndIsForgotten()
+    {
+        var creation = _rig.Create();
+        var process = _rig.ReadyNewest();
+        string id = (await creation).GameSession.GameSessionId;
+        Assert.Single(_rig.Fleet.SearchGameSessions(new() { AliasId = Room.AliasId }).GameSessions);
+        Assert.Equal(FleetErrorType.InvalidGameSessionStatus, Refusal(() => _rig.Reserve(id, "ann")));
+
+        _rig.Wait(30);
+        Assert.NotNull(_rig.Call(process, new(ProcessAction.ActivateGameSession)).Error);
+        _rig.Wait(5);
+        Assert.True(_rig.Launcher.Launched[0].HasExited);
+        Assert.Equal(GameSessionStatus.Error, _rig.Session(id).Status);
+
+        _rig.Wait((int)FleetManager.EndedSessionRetention.TotalSeconds);
+        Assert.Equal(FleetErrorType.NotFound, Refusal(() => _rig.Session(id)));
+    }
+
+    [Fact]
+    public async Task ARepeatedCreationAnswersTheSameSession()
+    {
+        var request = Room with { IdempotencyToken = "once", GameProperties = [new("map", "barn")] };
+        var (id, process) = await _rig.OpenAsync(request);
+
+        Assert.Equal(id, (await _rig.Create(request with { GameProperties = [new("map", "barn")] })).GameSession.GameSessionId);
+        Assert.Equal(FleetErrorType.IdempotentParameterMismatch, await Refusal(_rig.Create(request with { GameProperties = [] })));
+        _rig.Call(process, new(ProcessAction.ProcessEnding));
+        Assert.Equal(FleetErrorType.Conflict, await Refusal(_rig.Create(request)));
+        Assert.Single(_rig.Launcher.Launched);
+    }
+
+    [Fact]
+    public async Task OnePlayerCannotCreateSessionsWithoutPause()
+    {
+        var rig = new FleetRig(configure: options => options.CreationsPerPlayerPerMinute = 1);
+        await rig.OpenAsync();
+
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create()));
+        Assert.False(rig.Create(user: "bob").IsFaulted);
+        rig.Wait(60);
+        Assert.False(rig.Create().IsFaulted);
+    }
+}
