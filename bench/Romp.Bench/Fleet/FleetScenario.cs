@@ -18,7 +18,7 @@ public sealed class FleetScenario : IScenario
     public async Task RunAsync()
     {
         await using var services = await TestServices.StartAsync($"--Fleet:GameExecutable={TinyServer.Executable}");
-        var request = new CreateGameSessionRequest { AliasId = FleetOptions.ModesAliasId, Name = "hns", MaximumPlayerSessionCount = SeatsPerRoom };
+        var request = new CreateGameSessionRequest { AliasId = FleetOptions.ModesAliasId, MaximumPlayerSessionCount = SeatsPerRoom };
         List<double> activations = [], reservations = [];
 
         for (int room = 0; room < Rooms; room++)
@@ -46,5 +46,5 @@ public sealed class FleetScenario : IScenario
     }
 
     private static void Report(string what, List<double> samples, int goalMilliseconds) => Console.WriteLine(
-        $"{what}: median {samples.Median():F2} ms, slowest {samples.Max():F2} ms of {samples.Count} (goal: median under {goalMilliseconds} ms)");
+        $"{what}: median {samples.Median():F2} ms, slowest {samples.Max():F2} ms of {samples.Count} (goal: {goalMilliseconds} ms)");
 }

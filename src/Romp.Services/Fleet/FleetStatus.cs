@@ -17,5 +17,11 @@ internal sealed record FleetStatus(IReadOnlyList<FleetStatus.FleetEntry> Fleets,
         IReadOnlyList<ProcessEntry> Processes);
 
     public sealed record ProcessEntry(
-        string ProcessId, int Pid, ProcessState State, DateTime LaunchTime, int? Port, IReadOnlyList<string> LogPaths, string? GameSessionId);
+        string ProcessId,
+        int Pid,
+        ProcessState State,
+        DateTime LaunchTime,
+        int? Port,
+        IReadOnlyList<string> LogPaths,
+        string? GameSessionId);
 }

@@ -18,8 +18,8 @@ public sealed class LiveFleetTests : IAsyncLifetime
 
     private FleetClient Ann => _services.FleetClientFor("ann");
 
-    public async Task InitializeAsync() =>
-        _services = await TestServices.StartAsync($"--Fleet:GameExecutable={TinyServer.Executable}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync(
+        $"--Fleet:GameExecutable={TinyServer.Executable}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -35,8 +36,8 @@ public sealed class FleetApiTests : IAsyncLifetime
     public async Task BadInputGetsItsTypedErrorAndChangesNothing()
     {
         static string Room(string fields) => $$"""{"AliasId":"alias-modes","MaximumPlayerSessionCount":4,{{fields}}}""";
-        static string Properties(int count, string key, string value) => Room(
-            $"\"GameProperties\":[{string.Join(',', Enumerable.Range(0, count).Select(n => $$"""{"Key":"{{key}}{{n}}","Value":"{{value}}"}"""))}]");
+        static string Properties(int count, string key, string value) => Room("\"GameProperties\":"
+            + JsonSerializer.Serialize(Enumerable.Range(0, count).Select(n => new GameProperty(key + n, value))));
 
         (string Action, string Body, int Status, string Type)[] cases =
         [
@@ -148,7 +149,8 @@ public sealed class FleetApiTests : IAsyncLifetime
     [Fact]
     public async Task TheSeedSendsClientsOnlyToAliasesAndRegionsThatExist()
     {
-        var seed = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(_services.Get<ServicesOptions>().SeedFolder, "GameLiftFleets.json")))!;
+        string path = Path.Combine(_services.Get<ServicesOptions>().SeedFolder, "GameLiftFleets.json");
+        var seed = JsonNode.Parse(await File.ReadAllTextAsync(path))!;
         var searches = from version in seed.AsObject().Select(entry => entry.Value).OfType<JsonObject>()
                        from alias in new[] { seed["default"], version["Alias"], version["LobbyAlias"] }
                        from region in version["Regions"]!.AsObject()

@@ -16,7 +16,8 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
     {
         // Health checks stay out of the way of tests that do not ask for them.
         var options = new FleetOptions { GameExecutable = "game", HealthCheckInterval = TimeSpan.FromDays(1) };
-        options.Fleets[FleetOptions.DefaultFleetId] = new() { WarmProcesses = warm, MaximumProcesses = maximum, Locations = ["east", "west"] };
+        options.Fleets[FleetOptions.DefaultFleetId] =
+            new() { WarmProcesses = warm, MaximumProcesses = maximum, Locations = ["east", "west"] };
         configure?.Invoke(options);
         Fleet = new FleetManager(new FleetContext(options, this, this), Launcher);
         Fleet.Tick();

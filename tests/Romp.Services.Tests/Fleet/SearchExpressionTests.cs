@@ -66,7 +66,8 @@ public class SearchExpressionTests
 
     private static string Ids(IEnumerable<GameSession> sessions) => string.Concat(sessions.Select(session => session.GameSessionId));
 
-    private static GameSession Session(string id, string name, int players, int seats, long createdMillis, params GameProperty[] properties) =>
+    private static GameSession Session(
+        string id, string name, int players, int seats, long createdMillis, params GameProperty[] properties) =>
         new()
         {
             GameSessionId = id,

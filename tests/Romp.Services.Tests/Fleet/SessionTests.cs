@@ -34,7 +34,8 @@ public class SessionTests
             SortExpression = "playerSessionCount DESC",
             Location = "east",
         };
-        Assert.Equal([expected[0], expected[2], expected[1]], _rig.Fleet.SearchGameSessions(search).GameSessions.Select(s => s.GameSessionId));
+        var found = _rig.Fleet.SearchGameSessions(search).GameSessions;
+        Assert.Equal([expected[0], expected[2], expected[1]], found.Select(session => session.GameSessionId));
         Assert.Equal(expected[0], _rig.Fleet.SearchGameSessions(search with { Limit = 1 }).GameSessions.Single().GameSessionId);
         Assert.Equal(7, _rig.Fleet.SearchGameSessions(new() { FleetId = FleetOptions.DefaultFleetId }).GameSessions.Count);
     }

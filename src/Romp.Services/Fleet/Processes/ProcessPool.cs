@@ -132,7 +132,8 @@ internal sealed class ProcessPool(string fleetId, FleetDefinition fleet, IProces
             var process = new ServerProcess(fleetId, order, launched, level, context);
             _processes.Add(process);
             _unproved.Add(process);
-            context.Log.Log(level, "Process {Process} is {State}: fleet {Fleet} launched it as pid {Pid}", id, process.State, fleetId, launched.Pid);
+            context.Log.Log(level, "Process {Process} is {State}: fleet {Fleet} launched it as pid {Pid}",
+                id, process.State, fleetId, launched.Pid);
         }
         catch (IOException failure)
         {
@@ -158,6 +159,6 @@ internal sealed class ProcessPool(string fleetId, FleetDefinition fleet, IProces
         context.Log.Log(level, "Fleet {Fleet} backs off for {Seconds} s because process {Process} failed to start: {Reason}",
             fleetId, seconds, processId, reason);
         if (_failedLaunches == FailedLaunchesTolerated)
-            context.Log.LogWarning("Fleet {Fleet} keeps retrying {Executable}, but logs further failures at debug level", fleetId, _executable);
+            context.Log.LogWarning("Fleet {Fleet} keeps trying {Executable}; further failures go to the debug log", fleetId, _executable);
     }
 }

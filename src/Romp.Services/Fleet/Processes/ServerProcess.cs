@@ -113,7 +113,8 @@ internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunched
         {
             Kill($"it did not report ready within {options.ReadyTimeout.TotalSeconds} s");
         }
-        else if (_session?.Record is { Status: GameSessionStatus.Activating } record && now >= record.CreationTime + options.ActivationTimeout)
+        else if (_session?.Record is { Status: GameSessionStatus.Activating } record
+            && now >= record.CreationTime + options.ActivationTimeout)
         {
             _session.End(GameSessionStatus.Error, "its process did not activate it in time");
             Terminate("it did not activate its session");
@@ -161,7 +162,8 @@ internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunched
         launched.Kill();
     }
 
-    public FleetStatus.ProcessEntry Describe() => new(Id, launched.Pid, State, _launchedAt, Port, _logPaths, _session?.Record.GameSessionId);
+    public FleetStatus.ProcessEntry Describe() =>
+        new(Id, launched.Pid, State, _launchedAt, Port, _logPaths, _session?.Record.GameSessionId);
 
     private void BecomeReady(int port, IReadOnlyList<string> logPaths, Predicate<int> isPortClaimed)
     {
