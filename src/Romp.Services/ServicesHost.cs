@@ -1,4 +1,4 @@
-using Romp.Services.Auth;
+using Romp.Contracts.Backend;
 using Romp.Services.Fleet;
 using Romp.Services.Hosting;
 
@@ -18,6 +18,7 @@ public static class ServicesHost
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(builder.Configuration["urls"] ?? ServicesOptions.DefaultUrl);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes);
         builder.Logging.AddSimpleConsole(console =>
         {
             console.SingleLine = true;
@@ -26,21 +27,43 @@ public static class ServicesHost
         // The framework's request log prints query strings, and those carry tokens.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-        builder.Services.AddSingleton(ServicesOptions.From(builder.Configuration));
+        var options = ServicesOptions.From(builder.Configuration);
+        var folderLock = new DataFolderLock(options);
+        if (options.Background)
+        {
+            LogToFile(options.InDataFolder(LaunchProtocol.LogFile));
+            builder.Services.AddSingleton<IHostLifetime, BackgroundLifetime>();
+        }
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(_ => folderLock);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ServiceSecrets>();
         builder.Services.AddSingleton<ServiceAddress>();
-        builder.Services.AddSingleton<IdTokens>();
+        builder.Services.AddStartedSingleton<InstanceAnnouncer>();
+        builder.Services.AddBackend();
 
         builder.Services.AddFleet();
 
         configure?.Invoke(builder);
         var app = builder.Build();
 
-        app.MapGet("/health", () => Results.Ok());
+        // Resolved before the services that use the folder, so that the container releases it after them.
+        app.Services.GetRequiredService<DataFolderLock>();
+
+        app.MapGet(BackendProtocol.Health, (InstanceAnnouncer instance) => new HealthReply(instance.InstanceId));
+        app.MapBackend();
 
         app.MapFleet();
 
         return app;
+    }
+
+    /// <summary>Our console is a pipe to the game that started us, and that game may end first.</summary>
+    private static void LogToFile(string path)
+    {
+        var log = TextWriter.Synchronized(new StreamWriter(path) { AutoFlush = true });
+        Console.SetOut(log);
+        Console.SetError(log);
     }
 }

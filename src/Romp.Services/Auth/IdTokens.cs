@@ -1,46 +1,81 @@
+using System.Collections.Concurrent;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 using Romp.Services.Hosting;
 
 namespace Romp.Services.Auth;
 
-/// <summary>Issues and checks the signed tokens that say who a player is.</summary>
-public sealed class IdTokens(ServiceSecrets secrets, TimeProvider clock)
+/// <summary>
+/// Issues and checks signed tokens. An ID token says who a player is; a custom token, which the account functions hand out, is
+/// only good for signing in. Neither passes for the other.
+/// </summary>
+public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, TimeProvider clock)
 {
-    public static readonly TimeSpan Lifetime = TimeSpan.FromHours(1);
-
     private const string Issuer = "romp";
-    private const string Audience = "romp-id";
+    private const string IdAudience = "romp-id";
+    private const string CustomAudience = "romp-sign-in";
+
+    private static readonly TimeSpan CustomTokenLifetime = TimeSpan.FromHours(1);
 
     private readonly JsonWebTokenHandler _handler = new();
     private readonly SymmetricSecurityKey _key = new(secrets.SigningKey);
+    private readonly ConcurrentDictionary<string, bool> _revokedSessions = [];
 
-    public string Issue(string userId)
+    public TimeSpan Lifetime => options.IdTokenLifetime;
+
+    public string Issue(string userId, string? sessionId = null) => Sign(IdAudience, userId, sessionId, Lifetime);
+
+    public string IssueCustomToken(string userId) => Sign(CustomAudience, userId, null, CustomTokenLifetime);
+
+    /// <summary>The user the ID token names, or null when it is missing, malformed, forged, expired or revoked.</summary>
+    public ValueTask<Caller?> VerifyAsync(string? token) => VerifyAsync(IdAudience, token);
+
+    public ValueTask<Caller?> VerifyCustomTokenAsync(string? token) => VerifyAsync(CustomAudience, token);
+
+    /// <summary>For a request that outlives the moment its token was checked.</summary>
+    public bool IsStillValid(Caller caller) =>
+        caller.ExpiresAt > clock.GetUtcNow() && (caller.SessionId is null || !_revokedSessions.ContainsKey(caller.SessionId));
+
+    internal void Revoke(string sessionId) => _revokedSessions[sessionId] = true;
+
+    private string Sign(string audience, string userId, string? sessionId, TimeSpan lifetime)
     {
+        var claims = new Dictionary<string, object>
+        {
+            [JwtRegisteredClaimNames.Sub] = userId,
+            [JwtRegisteredClaimNames.Jti] = Guid.NewGuid().ToString("N"),
+        };
+        if (sessionId is not null)
+            claims[JwtRegisteredClaimNames.Sid] = sessionId;
+
         var now = clock.GetUtcNow().UtcDateTime;
         return _handler.CreateToken(new SecurityTokenDescriptor
         {
             Issuer = Issuer,
-            Audience = Audience,
+            Audience = audience,
             IssuedAt = now,
             NotBefore = now,
-            Expires = now + Lifetime,
-            Claims = new Dictionary<string, object> { [JwtRegisteredClaimNames.Sub] = userId },
+            Expires = now + lifetime,
+            Claims = claims,
             SigningCredentials = new SigningCredentials(_key, SecurityAlgorithms.HmacSha256),
         });
     }
 
-    /// <summary>The user the token names, or null when it is missing, malformed, forged, expired or revoked.</summary>
-    public async ValueTask<Caller?> VerifyAsync(string? token)
+    private async ValueTask<Caller?> VerifyAsync(string audience, string? token)
     {
         var result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
         {
             ValidIssuer = Issuer,
-            ValidAudience = Audience,
+            ValidAudience = audience,
             IssuerSigningKey = _key,
             ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
-            LifetimeValidator = (_, expires, _, _) => expires > clock.GetUtcNow().UtcDateTime,
+            // Checked below, against our own clock.
+            ValidateLifetime = false,
         });
-        return result is { IsValid: true, SecurityToken: JsonWebToken jwt } ? new Caller(jwt.Subject, jwt.ValidTo) : null;
+        if (result is not { IsValid: true, SecurityToken: JsonWebToken jwt })
+            return null;
+
+        var caller = new Caller(jwt.Subject, jwt.ValidTo, jwt.TryGetPayloadValue(JwtRegisteredClaimNames.Sid, out string id) ? id : null);
+        return IsStillValid(caller) ? caller : null;
     }
 }

@@ -9,6 +9,8 @@ public sealed class ServiceSecrets(ServicesOptions options)
 {
     private const int SecretBytes = 32;
 
+    private readonly byte[] _hashKey = Base64Url.DecodeFromChars(LoadOrCreate(options.InDataFolder("secret-hashing.key")));
+
     /// <summary>The key that signs tokens.</summary>
     public byte[] SigningKey { get; } = Base64Url.DecodeFromChars(LoadOrCreate(options.InDataFolder("token-signing.key")));
 
@@ -21,6 +23,12 @@ public sealed class ServiceSecrets(ServicesOptions options)
     public bool IsServiceCredential(string? presented) =>
         presented?.Length == ServiceCredential.Length
         && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(presented), Encoding.UTF8.GetBytes(ServiceCredential));
+
+    /// <summary>
+    /// The form in which a password, code or refresh token is stored. All of them are made here at random, so no slow hash is
+    /// needed; the key keeps a copy of the database from giving away the six-digit codes to anyone who tries them all.
+    /// </summary>
+    public string Hash(string secret) => Convert.ToHexString(HMACSHA256.HashData(_hashKey, Encoding.UTF8.GetBytes(secret)));
 
     private static string LoadOrCreate(string path)
     {

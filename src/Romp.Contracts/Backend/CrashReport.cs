@@ -1,0 +1,3 @@
+namespace Romp.Contracts.Backend;
+
+public sealed record CrashReport(string Message, string Details, string? UserId = null);

@@ -1,0 +1,3 @@
+namespace Romp.Contracts.Backend;
+
+public sealed record ShortLinkReply(Uri ShortLink);

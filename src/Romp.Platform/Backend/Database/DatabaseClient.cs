@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using Romp.Contracts.Database;
+
+namespace Romp.Platform.Backend;
+
+/// <summary>The database's wire protocol, seen from one app.</summary>
+internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue queue)
+{
+    private const int MaxTransactionAttempts = 1000;
+    private const int LongestConflictPauseMilliseconds = 50;
+
+    /// <summary>How long a request waits for services that cannot be connected to, as while they restart.</summary>
+    private static readonly TimeSpan OfflineLimit = TimeSpan.FromSeconds(10);
+
+    private static readonly TimeSpan OfflinePause = TimeSpan.FromMilliseconds(100);
+
+    private readonly string _root = new Uri(baseUrl, DatabaseProtocol.PathPrefix).AbsoluteUri;
+
+    public string Locate(DataPath path) => _root + string.Join('/', path.Keys.Select(Uri.EscapeDataString));
+
+    public Task<DataSnapshot> ReadAsync(Query query) => Enqueue(async call =>
+    {
+        var reply = await SendAsync(call, HttpMethod.Get, query.Reference.Path, query.Selection.ToParameters()).ConfigureAwait(false);
+        return new DataSnapshot(query.Reference, DataJson.Parse(reply.Json), query.Selection);
+    });
+
+    public Task WriteAsync(HttpMethod method, DataPath path, byte[]? json) => Enqueue(call => SendAsync(call, method, path, json: json));
+
+    /// <summary>Sends a request that is about the connection, naming it in the URL parameter given.</summary>
+    public Task WriteOnDisconnectAsync(LiveQuery connection, string parameter, HttpMethod method, DataPath path, byte[]? json) =>
+        Enqueue(async call =>
+        {
+            while (true)
+            {
+                try
+                {
+                    var id = await connection.ConnectAsync().WaitAsync(call.IsOverdue ? OfflinePause : OfflineLimit).ConfigureAwait(false);
+                    return await SendAsync(call, method, path, $"{parameter}={id}", json).ConfigureAwait(false);
+                }
+                catch (TimeoutException)
+                {
+                    throw new BackendException("There is no connection to the database.");
+                }
+                catch (BackendException dropped) when (dropped.Status == HttpStatusCode.Conflict && !call.IsOverdue)
+                {
+                    await Task.Delay(OfflinePause).ConfigureAwait(false);
+                }
+            }
+        });
+
+    public Task<TransactionResult> TransactAsync(DatabaseReference reference, Func<DataSnapshot, object?> update) => Enqueue(async call =>
+    {
+        var reply = await SendAsync(call, HttpMethod.Get, reference.Path, wantETag: true).ConfigureAwait(false);
+        for (var attempt = 1; attempt <= MaxTransactionAttempts; attempt++)
+        {
+            var current = new DataSnapshot(reference, DataJson.Parse(reply.Json));
+            var wanted = update(current);
+            if (wanted == DatabaseReference.AbortTransaction)
+                return new TransactionResult(Committed: false, current);
+
+            reply = await SendAsync(call, HttpMethod.Put, reference.Path, json: DataValues.ToJson(wanted), ifMatch: reply.ETag)
+                .ConfigureAwait(false);
+            if (!reply.Conflicted)
+                return new TransactionResult(Committed: true, new DataSnapshot(reference, DataJson.Parse(reply.Json)));
+
+            // The refusal carries the new value, so the first retry goes at once; after that, rivals must get out of step.
+            if (attempt % 2 == 0)
+            {
+                await Task.Delay(Random.Shared.Next(Math.Min(attempt * attempt, LongestConflictPauseMilliseconds))).ConfigureAwait(false);
+                reply = await SendAsync(call, HttpMethod.Get, reference.Path, wantETag: true).ConfigureAwait(false);
+            }
+        }
+
+        throw new BackendException($"The transaction at {reference.Path} kept conflicting.", HttpStatusCode.PreconditionFailed);
+    });
+
+    public async Task<HttpResponseMessage> OpenStreamAsync(DataPath path, DataQuery selection, CancellationToken cancellation)
+    {
+        var response = await IdentityFor(auth.Identity, path).SendAsync(token =>
+        {
+            var request = BackendHttp.Request(HttpMethod.Get, Url(path, selection.ToParameters()), token: token);
+            request.Headers.Accept.ParseAdd(DatabaseProtocol.StreamMediaType);
+            return BackendHttp.Streams.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
+        }).ConfigureAwait(false);
+        await BackendHttp.EnsureSuccessAsync(response).ConfigureAwait(false);
+        return response;
+    }
+
+    /// <summary>What the database says about itself is open to all, and must not fail over a token.</summary>
+    private static Identity IdentityFor(Identity identity, DataPath path) => path.Keys is [DataPath.InfoKey, ..] ? default : identity;
+
+    private Task<T> Enqueue<T>(Func<Call, Task<T>> request)
+    {
+        var call = new Call(auth.Identity, Stopwatch.GetTimestamp());
+        return queue.Enqueue(() => request(call));
+    }
+
+    private Uri Url(DataPath path, string parameters)
+    {
+        if (path.Is(DataPath.ServerTimeOffset))
+            parameters = $"{DatabaseProtocol.ClientTimeParameter}={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}";
+        return new Uri($"{Locate(path)}{DatabaseProtocol.PathSuffix}{(parameters.Length == 0 ? "" : "?")}{parameters}");
+    }
+
+    private async Task<Reply> SendAsync(
+        Call call, HttpMethod method, DataPath path, string parameters = "", byte[]? json = null,
+        bool wantETag = false, EntityTagHeaderValue? ifMatch = null)
+    {
+        while (true)
+        {
+            try
+            {
+                using var response = await IdentityFor(call.Identity, path).SendAsync(Send).ConfigureAwait(false);
+                var conflicted = response.StatusCode == HttpStatusCode.PreconditionFailed;
+                if (!conflicted)
+                    await BackendHttp.EnsureSuccessAsync(response).ConfigureAwait(false);
+                return new Reply(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), response.Headers.ETag, conflicted);
+            }
+            // Only a request that never left is safe to repeat: an unanswered increment may well have been applied.
+            catch (BackendException offline)
+                when (offline.InnerException is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } && !call.IsOverdue)
+            {
+                await Task.Delay(OfflinePause).ConfigureAwait(false);
+            }
+        }
+
+        Task<HttpResponseMessage> Send(string? token)
+        {
+            var request = BackendHttp.Request(method, Url(path, parameters), json is null ? null : new ByteArrayContent(json), token);
+            if (wantETag)
+                request.Headers.Add(DatabaseProtocol.WantETagHeader, "true");
+            if (ifMatch is not null)
+                request.Headers.IfMatch.Add(ifMatch);
+            return BackendHttp.SendAsync(request);
+        }
+    }
+
+    private readonly record struct Call(Identity Identity, long MadeAt)
+    {
+        public bool IsOverdue => Stopwatch.GetElapsedTime(MadeAt) > OfflineLimit;
+    }
+
+    private readonly record struct Reply(byte[] Json, EntityTagHeaderValue? ETag, bool Conflicted);
+}

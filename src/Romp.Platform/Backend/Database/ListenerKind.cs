@@ -1,0 +1,9 @@
+namespace Romp.Platform.Backend;
+
+internal enum ListenerKind
+{
+    Value,
+    ChildAdded,
+    ChildChanged,
+    ChildRemoved,
+}

@@ -1,0 +1,7 @@
+namespace Romp.Services.Accounts;
+
+internal enum CodePurpose
+{
+    SignIn,
+    Link,
+}

@@ -1,0 +1,74 @@
+using System.Net.Mail;
+using System.Security.Cryptography;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Accounts;
+
+/// <summary>The codes that prove a player can read an address's mail. Only the newest code counts, and only once.</summary>
+internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outbox, TimeProvider clock)
+{
+    public const int RequestsPerAddress = 5;
+    public const int RequestsPerDevice = 20;
+    public const int AttemptsPerAddress = 10;
+    public const int AttemptsPerDevice = 20;
+
+    /// <summary>How long a code is good for, and the stretch of time the limits above apply to.</summary>
+    public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(15);
+
+    private const int CodeLength = 6;
+    private const int MaxAddressLength = 254;
+
+    // No zero: the code screen drops a leading one and shows any other as an empty place.
+    private const string Digits = "123456789";
+
+    private readonly RateLimit _requestsByAddress = new(RequestsPerAddress, Lifetime, clock);
+    private readonly RateLimit _requestsByDevice = new(RequestsPerDevice, Lifetime, clock);
+    private readonly RateLimit _attemptsByAddress = new(AttemptsPerAddress, Lifetime, clock);
+    private readonly RateLimit _attemptsByDevice = new(AttemptsPerDevice, Lifetime, clock);
+
+    /// <summary>The one spelling under which an address is stored and looked up.</summary>
+    public static string CheckedAddress(string email) =>
+        email.Length <= MaxAddressLength && !email.Any(char.IsControl) && MailAddress.TryCreate(email, out var parsed) && parsed.Address == email
+            ? email.ToLowerInvariant()
+            : throw ApiException.BadRequest(AccountErrors.BadEmail);
+
+    /// <param name="purpose">What the code will allow.</param>
+    /// <param name="email">A checked address.</param>
+    /// <param name="device">What tells the asker from others, for the rate limit.</param>
+    /// <param name="findUser">Names the user the code is for, or throws.</param>
+    public async Task SendAsync(CodePurpose purpose, string email, string device, Func<StoreTransaction, string> findUser)
+    {
+        _requestsByDevice.Spend(device);
+        var code = RandomNumberGenerator.GetString(Digits, CodeLength);
+        await store.TransactAsync(transaction =>
+        {
+            var userId = findUser(transaction);
+            _requestsByAddress.Spend(email);
+            transaction.Sql.Execute(
+                "INSERT OR REPLACE INTO mail_codes VALUES ($1, $2, $3, $4, $5)",
+                purpose.ToString(), userId, email, secrets.Hash(code), (transaction.Now + Lifetime).ToUnixTimeMilliseconds());
+        });
+        outbox.Send(email, "Your Romp code", $"Your code is {code}. It is good for {Lifetime.TotalMinutes} minutes.");
+    }
+
+    /// <returns>The address the code was sent to.</returns>
+    /// <exception cref="ApiException">No code is waiting, this is not it, or there were too many attempts.</exception>
+    public string Redeem(StoreTransaction transaction, CodePurpose purpose, string userId, string device, int[] numbers)
+    {
+        _attemptsByDevice.Spend(device);
+
+        // A refusal below undoes the transaction, which leaves the code in place for another try.
+        var waiting = transaction.Sql.Query(
+            "DELETE FROM mail_codes WHERE purpose = $1 AND user_id = $2 AND expires_at > $3 RETURNING email, code_hash",
+            row => (Email: row.GetString(0), Hash: row.GetString(1)),
+            purpose.ToString(), userId, transaction.NowMilliseconds);
+        if (waiting is not [var (email, hash)])
+            throw ApiException.BadRequest(AccountErrors.NoData);
+
+        _attemptsByAddress.Spend(email);
+        return numbers.Length == CodeLength && hash == secrets.Hash(string.Concat(numbers))
+            ? email
+            : throw ApiException.Unauthorized(AccountErrors.BadPassword);
+    }
+}

@@ -1,0 +1,46 @@
+using Romp.Contracts.Backend;
+using Romp.Services.Accounts;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Auth;
+
+internal static class AuthEndpoints
+{
+    public static void MapAuth(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(BackendProtocol.SignIn, async (HttpRequest request, Sessions sessions) =>
+            await sessions.SignInAsync((await request.ReadAsync<SignInRequest>()).Token));
+
+        app.MapPost(BackendProtocol.Refresh, async (HttpRequest request, Sessions sessions) =>
+        {
+            var fields = await ReadFieldsAsync(request);
+            return fields("grant_type") == "refresh_token"
+                ? await sessions.RefreshAsync(fields("refresh_token"))
+                : throw ApiException.BadRequest("INVALID_GRANT_TYPE");
+        });
+
+        app.MapPost(BackendProtocol.Revoke, async (HttpRequest request, Sessions sessions) =>
+            await sessions.RevokeAsync((await ReadFieldsAsync(request))("refresh_token")));
+
+        app.MapPost(BackendProtocol.Lookup, async (HttpRequest request, Callers callers, Store store) =>
+        {
+            var caller = await callers.DemandAsync(request);
+            return await store.TransactAsync(transaction => AccountBook.Find(transaction, caller.UserId))
+                ?? throw ApiException.Unauthorized(AccountErrors.BadUserId);
+        });
+    }
+
+    /// <summary>The fields of a form or of a JSON object, by name; a missing one is empty.</summary>
+    private static async Task<Func<string, string>> ReadFieldsAsync(HttpRequest request)
+    {
+        if (request.HasFormContentType)
+        {
+            var form = await request.ReadFormAsync();
+            return name => form[name].ToString();
+        }
+
+        var members = await request.ReadAsync<Dictionary<string, string?>>();
+        return name => members.GetValueOrDefault(name) ?? "";
+    }
+}

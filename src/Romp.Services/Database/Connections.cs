@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using Romp.Contracts.Database;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Database;
+
+/// <summary>
+/// The live connections and the writes that wait for them to drop. The writes are kept in the database, so that after a crash of
+/// the services nobody stays "Online" for ever.
+/// </summary>
+internal sealed class Connections(Store store, ILogger<Connections> log) : IHostedService
+{
+    private readonly ConcurrentDictionary<string, bool> _live = [];
+
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        var dropped = await store.TransactAsync(transaction =>
+            transaction.Sql.Query("SELECT DISTINCT connection FROM disconnect_writes", row => row.GetString(0)));
+        await Task.WhenAll(dropped.Select(CloseAsync));
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public string Open()
+    {
+        var connection = ServiceSecrets.NewSecret();
+        _live[connection] = true;
+        return connection;
+    }
+
+    /// <summary>The writes must already have passed the rules. Each takes the place of earlier ones at or below its path.</summary>
+    public Task RegisterAsync(string connection, IEnumerable<DataWrite> writes) => store.TransactAsync(transaction =>
+    {
+        // Checked inside the transaction: if the connection drops after this, its closing is queued behind us.
+        if (!_live.ContainsKey(connection))
+            throw ApiException.Conflict("The connection is not live.");
+
+        foreach (var (path, value) in writes)
+        {
+            Withdraw(transaction, connection, path);
+            transaction.Sql.Execute(
+                "INSERT INTO disconnect_writes (connection, path, json) VALUES ($1, $2, $3)", connection, Prefix(path), DataJson.ToText(value));
+        }
+    });
+
+    public Task CancelAsync(string connection, DataPath path) => store.TransactAsync(transaction => Withdraw(transaction, connection, path));
+
+    public async Task CloseAsync(string connection)
+    {
+        _live.TryRemove(connection, out _);
+        await store.TransactAsync(transaction =>
+        {
+            var writes = transaction.Sql.Query(
+                "SELECT path, json FROM disconnect_writes WHERE connection = $1 ORDER BY id",
+                row => new DataWrite(DataPath.Parse(row.GetString(0)), DataJson.Parse(row.GetString(1))),
+                connection);
+            Withdraw(transaction, connection, DataPath.Root);
+            try
+            {
+                transaction.Update(writes);
+            }
+            catch (DataFormatException error)
+            {
+                // An increment that overflows must not stay behind and fail every later start.
+                log.LogWarning("A write on disconnect was dropped: {Reason}", error.Message);
+            }
+        });
+    }
+
+    private static void Withdraw(StoreTransaction transaction, string connection, DataPath path) => transaction.Sql.Execute(
+        "DELETE FROM disconnect_writes WHERE connection = $1 AND substr(path, 1, length($2)) = $2", connection, Prefix(path));
+
+    private static string Prefix(DataPath path) => path.Depth == 0 ? "/" : $"{path}/";
+}

@@ -1,0 +1,154 @@
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Http.Features;
+using Romp.Contracts.Database;
+using Romp.Services.Auth;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Database;
+
+/// <summary>
+/// The realtime database over HTTP. It is middleware and reads the request target as it was sent, because routing sees a path in
+/// which the web server has already resolved ".." instead of refusing it.
+/// </summary>
+internal sealed class DatabaseEndpoint(
+    RequestDelegate next, Store store, Callers callers, DatabaseStreams streams, Connections connections, TimeProvider clock)
+{
+    public Task InvokeAsync(HttpContext context)
+    {
+        var target = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
+        return target.StartsWith(DatabaseProtocol.PathPrefix, StringComparison.Ordinal) ? HandleAsync(context, PathOf(target)) : next(context);
+    }
+
+    private static DataPath PathOf(string target)
+    {
+        var location = target.Split('?', 2)[0];
+        if (!location.EndsWith(DatabaseProtocol.PathSuffix, StringComparison.Ordinal))
+            throw ApiException.BadRequest($"A database path must end in \"{DatabaseProtocol.PathSuffix}\".");
+
+        var keys = DataPath.Split(location[DatabaseProtocol.PathPrefix.Length..^DatabaseProtocol.PathSuffix.Length]);
+        return DataPath.FromRoot(Array.ConvertAll(keys, Uri.UnescapeDataString));
+    }
+
+    private static string ETagOf(DataNode? value) => $"\"{Convert.ToHexStringLower(SHA256.HashData(DataJson.ToUtf8(value).Span))}\"";
+
+    private static bool WantsETag(HttpRequest request) => request.Headers[DatabaseProtocol.WantETagHeader] == "true";
+
+    private static async Task ReplyAsync(HttpContext context, ReadOnlyMemory<byte> json)
+    {
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = json.Length;
+        await context.Response.BodyWriter.WriteAsync(json);
+    }
+
+    private async Task HandleAsync(HttpContext context, DataPath path)
+    {
+        var request = context.Request;
+        var caller = await callers.IdentifyAsync(request);
+        if (request.Method is "PATCH" or "POST" && request.Headers.IfMatch.Count > 0)
+            throw ApiException.BadRequest("Only PUT and DELETE can be conditional.");
+
+        await (request.Method switch
+        {
+            "GET" => ReadAsync(context, caller, path),
+            "PUT" => SetAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(), path.Depth)),
+            "DELETE" when (string?)request.Query[DatabaseProtocol.CancelOnDisconnectParameter] is { } connection =>
+                connections.CancelAsync(connection, path),
+            "DELETE" => SetAsync(context, caller, path, null),
+            "PATCH" => UpdateAsync(context, caller, path, DataJson.ParseUpdate(await request.ReadBytesAsync(), path)),
+            "POST" => PushAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(), path.Depth + 1)),
+            _ => throw new ApiException(StatusCodes.Status405MethodNotAllowed, "The database takes GET, PUT, PATCH, POST and DELETE."),
+        });
+    }
+
+    private Task ReadAsync(HttpContext context, Caller? caller, DataPath path)
+    {
+        var request = context.Request;
+        var query = DataQuery.Parse(name => request.Query[name]);
+        DatabaseRules.DemandRead(caller, path);
+
+        var info = InfoAt(path, request);
+        if (request.Headers.Accept.ToString().Contains(DatabaseProtocol.StreamMediaType, StringComparison.OrdinalIgnoreCase))
+            return streams.ServeAsync(context, caller, path, query, info);
+
+        var value = info ?? store.Read(path);
+        if (WantsETag(request))
+            context.Response.Headers.ETag = ETagOf(value);
+
+        value = query.Apply(value);
+        if (request.Query["shallow"] != "true" || value is not { Leaf: null })
+            return ReplyAsync(context, DataJson.ToUtf8(value));
+
+        var keys = value.Children.Keys.Select(key => new DataWrite(DataPath.Of(key), DataNode.Of(true)));
+        return ReplyAsync(context, DataJson.Build(writer => DataJson.WriteUpdate(writer, DataPath.Root, keys)));
+    }
+
+    private DataNode? InfoAt(DataPath path, HttpRequest request)
+    {
+        if (!path.Is(DataPath.ServerTimeOffset))
+            return path.Is(DataPath.Connected) ? DataNode.Of(true) : null;
+
+        return long.TryParse(request.Query[DatabaseProtocol.ClientTimeParameter], out var clientTime)
+            ? DataNode.Of(clock.GetUtcNow().ToUnixTimeMilliseconds() - clientTime)
+            : throw ApiException.BadRequest($"The offset needs {DatabaseProtocol.ClientTimeParameter}, the reader's clock in Unix milliseconds.");
+    }
+
+    private async Task SetAsync(HttpContext context, Caller? caller, DataPath path, DataNode? value)
+    {
+        DatabaseRules.DemandWrite(caller, path);
+        if (await DeferAsync(context, [new DataWrite(path, value)]))
+            return;
+
+        // A failed condition answers with the stored value, which makes it a read.
+        string? expected = context.Request.Headers.IfMatch;
+        if (expected is not null)
+            DatabaseRules.DemandRead(caller, path);
+
+        var (written, stored) = await store.TransactAsync(transaction => expected is null || expected == ETagOf(transaction.Get(path))
+            ? (true, transaction.Set(path, value))
+            : (false, transaction.Get(path)));
+        if (!written)
+            context.Response.StatusCode = StatusCodes.Status412PreconditionFailed;
+        if (expected is not null || WantsETag(context.Request))
+            context.Response.Headers.ETag = ETagOf(stored);
+        await ReplyAsync(context, DataJson.ToUtf8(stored));
+    }
+
+    private async Task UpdateAsync(HttpContext context, Caller? caller, DataPath path, List<DataWrite> writes)
+    {
+        var paths = writes.Select(write => $"{write.Path}/").Order(StringComparer.Ordinal).ToList();
+        if (paths.Zip(paths.Skip(1)).Any(pair => pair.Second.StartsWith(pair.First, StringComparison.Ordinal)))
+            throw ApiException.BadRequest("The paths of an update must not contain one another.");
+
+        foreach (var write in writes)
+            DatabaseRules.DemandWrite(caller, write.Path);
+        if (await DeferAsync(context, writes))
+            return;
+
+        var stored = await store.TransactAsync(transaction => transaction.Update(writes));
+        await ReplyAsync(context, DataJson.Build(writer => DataJson.WriteUpdate(writer, path, stored)));
+    }
+
+    private async Task PushAsync(HttpContext context, Caller? caller, DataPath parent, DataNode? value)
+    {
+        if (context.Request.Query.ContainsKey(DatabaseProtocol.OnDisconnectParameter))
+            throw ApiException.BadRequest("Only PUT, PATCH and DELETE can wait for a disconnect.");
+
+        var key = DataKey.NewPushKey();
+        var path = parent.Child(key);
+        DatabaseRules.DemandWrite(caller, path);
+        await store.TransactAsync(transaction => transaction.Set(path, value));
+        await ReplyAsync(context, DataJson.ToUtf8(DataNode.Branch([("name", DataNode.Of(key))])));
+    }
+
+    /// <summary>Puts the writes aside if the request wants them made when a connection drops.</summary>
+    private async ValueTask<bool> DeferAsync(HttpContext context, List<DataWrite> writes)
+    {
+        if ((string?)context.Request.Query[DatabaseProtocol.OnDisconnectParameter] is not { } connection)
+            return false;
+
+        await connections.RegisterAsync(connection, writes);
+        context.Response.StatusCode = StatusCodes.Status204NoContent;
+        return true;
+    }
+}

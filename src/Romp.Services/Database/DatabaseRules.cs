@@ -1,0 +1,134 @@
+using Romp.Contracts.Backend;
+using Romp.Contracts.Database;
+using Romp.Services.Auth;
+using Romp.Services.Hosting;
+using static Romp.Services.Database.Access;
+
+namespace Romp.Services.Database;
+
+/// <summary>
+/// Who may read and write what. A rule grants access at its path and everywhere below; what no rule grants is refused.
+/// In a path, <c>*</c> is any key and <c>$user</c> is the key that names the owner.
+/// </summary>
+internal static class DatabaseRules
+{
+    /// <summary>The records a new account starts with, by the root they go under.</summary>
+    public const string NewAccountKey = "NewAccount";
+
+    /// <summary>The roots that come from the seed files and that no caller writes, with who may read them.</summary>
+    public static readonly IReadOnlyDictionary<string, Access> Configuration = new Dictionary<string, Access>
+    {
+        // The version check runs before anybody signs in.
+        ["GameSettings"] = Anyone,
+        ["Items"] = SignedIn,
+        ["CustomGameData"] = SignedIn,
+        ["GameLiftFleets"] = SignedIn,
+        ["AdsCloudData"] = SignedIn,
+        ["CloudIAPConfig"] = SignedIn,
+        ["CompensationItemsCloudData"] = SignedIn,
+        ["LootBoxCloudData"] = SignedIn,
+        ["LuckyChestItems"] = SignedIn,
+        ["SpecialAdsCloudData"] = SignedIn,
+        ["StickerBookItems"] = SignedIn,
+        ["VideoStoreCloudData"] = SignedIn,
+        [NewAccountKey] = Nobody,
+    };
+
+    private static readonly Rule[] Table =
+    [
+        //  path                                       read        write
+        new("",                                        GameServer, Nobody),
+
+        new("UserCustomData/$user",                    Owner,      Owner | GameServer),
+        new("UserIAPData/$user",                       Owner,      Owner | GameServer),
+        new("PushNotif/$user",                         Owner,      Owner),
+
+        // What is worth cheating for is never the player's to write.
+        new("CurrenciesAndItems/$user",                Owner,      GameServer),
+        new("FriendsData/$user",                       Owner,      GameServer),
+        new("RewardsData/$user",                       Owner,      GameServer),
+
+        // Friends follow the whole record. PublicName, SocialId and UserAge are missing below because functions check them.
+        new("SocialData/$user",                        SignedIn,   GameServer),
+        new("SocialData/$user/UserState",              SignedIn,   Owner),
+        new("SocialData/$user/Status",                 SignedIn,   Owner),
+        new("SocialData/$user/RoomMode",               SignedIn,   Owner),
+        new("SocialData/$user/RoomRegion",             SignedIn,   Owner),
+        new("SocialData/$user/SocialToken",            SignedIn,   Owner),
+        new("SocialData/$user/AppVersion",             SignedIn,   Owner),
+        new("SocialData/$user/LastActivity",           SignedIn,   Owner),
+        new("SocialData/$user/CharacterData",          SignedIn,   Owner),
+        new("UserCharacterDatas/$user",                SignedIn,   Nobody),
+
+        new("HighScores",                              SignedIn,   GameServer),
+        new("HighScores/*/$user",                      SignedIn,   Owner),
+        new("HighScores/Parkour/Weekly/Scores/$user",  SignedIn,   Owner),
+        new("HighScores/MiningSimulator/*/*/$user",    SignedIn,   Owner),
+
+        new("ActiveGames/*",                           SignedIn,   GameServer),
+
+        // These two are guarded by their keys, which cannot be guessed or listed.
+        new("Feedback/*",                              Nobody,     SignedIn),
+        new($"{PushMessage.InboxKey}/*",               Anyone,     Nobody),
+
+        new(DataPath.InfoKey,                          Anyone,     Nobody),
+        .. Configuration.Select(root => new Rule(root.Key, root.Value, Nobody)),
+    ];
+
+    /// <exception cref="ApiException">The caller may not read there.</exception>
+    public static void DemandRead(Caller? caller, DataPath path) => Demand(caller, path, rule => rule.Read);
+
+    /// <exception cref="ApiException">The caller may not write there.</exception>
+    public static void DemandWrite(Caller? caller, DataPath path) => Demand(caller, path, rule => rule.Write);
+
+    /// <summary>Every location in the tree that a rule names as this user's.</summary>
+    public static IEnumerable<DataPath> RecordsOf(string userId, DataNode? tree) =>
+        Table.Where(rule => rule.Keys is [.., Rule.UserKey]).SelectMany(rule => rule.Keys.Aggregate(
+            (IEnumerable<DataPath>)[DataPath.Root],
+            (parents, key) => parents.SelectMany(parent => key == Rule.AnyKey
+                ? tree?[parent]?.Children.Keys.Select(parent.Child) ?? []
+                : [parent.Child(key == Rule.UserKey ? userId : key)])));
+
+    private static void Demand(Caller? caller, DataPath path, Func<Rule, Access> granted)
+    {
+        foreach (var rule in Table)
+        {
+            if (rule.Covers(path, out var owner) && (granted(rule) & RolesOf(caller, owner)) != Nobody)
+                return;
+        }
+
+        throw caller is null ? ApiException.Unauthorized("A token is required.") : ApiException.Forbidden($"Permission denied at {path}");
+    }
+
+    private static Access RolesOf(Caller? caller, string? owner) => caller switch
+    {
+        null => Anyone,
+        { IsService: true } => Anyone | GameServer,
+        _ => Anyone | SignedIn | (caller.UserId == owner ? Owner : Nobody),
+    };
+
+    private sealed record Rule(string Path, Access Read, Access Write)
+    {
+        public const string AnyKey = "*";
+        public const string UserKey = "$user";
+
+        public string[] Keys { get; } = DataPath.Split(Path);
+
+        public bool Covers(DataPath path, out string? owner)
+        {
+            owner = null;
+            if (path.Depth < Keys.Length)
+                return false;
+
+            for (var i = 0; i < Keys.Length; i++)
+            {
+                if (Keys[i] == UserKey)
+                    owner = path.Keys[i];
+                else if (Keys[i] != AnyKey && Keys[i] != path.Keys[i])
+                    return false;
+            }
+
+            return true;
+        }
+    }
+}

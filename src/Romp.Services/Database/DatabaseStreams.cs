@@ -1,0 +1,78 @@
+using System.Buffers;
+using Romp.Contracts.Database;
+using Romp.Services.Auth;
+
+namespace Romp.Services.Database;
+
+/// <summary>Serves a location as server-sent events: first its value, then every change, until either end goes away.</summary>
+internal sealed class DatabaseStreams(
+    ListenerRegistry registry, Connections connections, IdTokens tokens, TimeProvider clock, IHostApplicationLifetime lifetime)
+{
+    /// <param name="context">The request that asked for the stream.</param>
+    /// <param name="caller">Who may read the path; the stream ends when that token does.</param>
+    /// <param name="path">The location.</param>
+    /// <param name="query">The children wanted.</param>
+    /// <param name="info">For a path that is not stored but about the database itself, its value.</param>
+    public async Task ServeAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info)
+    {
+        // A connection outlives ID tokens: were it to end with one, every player would go offline once an hour.
+        var connection = path.Is(DataPath.Connected) ? connections.Open() : null;
+        if (connection is not null)
+            context.Response.Headers[DatabaseProtocol.ConnectionHeader] = connection;
+        context.Response.ContentType = DatabaseProtocol.StreamMediaType;
+        context.Response.Headers.CacheControl = "no-cache";
+
+        var listener = new Listener(path);
+        var stored = registry.Add(listener);
+        using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        using var keepAlive = clock.CreateTimer(
+            _ => listener.Send(new Listener.Notice(StreamEvents.KeepAlive, null)),
+            null, DatabaseProtocol.KeepAliveInterval, DatabaseProtocol.KeepAliveInterval);
+        try
+        {
+            await PumpAsync(context.Response, connection is null ? caller : null, listener, query, info ?? stored, ending.Token);
+        }
+        catch (OperationCanceledException) when (ending.IsCancellationRequested)
+        {
+            // The usual end of a stream.
+        }
+        finally
+        {
+            registry.Remove(listener);
+            if (connection is not null)
+                await connections.CloseAsync(connection);
+        }
+    }
+
+    private async Task PumpAsync(HttpResponse response, Caller? caller, Listener listener, DataQuery query, DataNode? value, CancellationToken ending)
+    {
+        var output = response.BodyWriter;
+        var selected = query.Apply(value);
+        await output.WriteAsync(StreamEvents.Put(DataPath.Root, selected), ending);
+
+        while (await listener.Notices.WaitToReadAsync(ending))
+        {
+            var changed = false;
+            while (listener.Notices.TryRead(out var notice))
+            {
+                if (caller is not null && !tokens.IsStillValid(caller))
+                {
+                    await output.WriteAsync(StreamEvents.AuthRevoked, ending);
+                    return;
+                }
+
+                if (query.Filters && notice.Event != StreamEvents.KeepAlive)
+                    (value, changed) = (notice.Value, true);
+                else
+                    output.Write(notice.Event);
+            }
+
+            // Any change can move children into or out of a query, so it is run again and sent whole.
+            if (changed && query.Apply(value) is var now && !DataNode.AreEqual(selected, now))
+                output.Write(StreamEvents.Put(DataPath.Root, selected = now));
+            await output.FlushAsync(ending);
+        }
+
+        await output.WriteAsync(StreamEvents.FellBehind, ending);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+using Romp.Contracts.Backend;
+using Romp.Services.Auth;
+using Romp.Services.Hosting;
+
+namespace Romp.Services.Functions;
+
+internal static class FunctionEndpoints
+{
+    public static void AddFunctions(this IServiceCollection services)
+    {
+        foreach (var type in typeof(CloudFunction).Assembly.GetTypes().Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(CloudFunction))))
+            services.AddSingleton(typeof(CloudFunction), type);
+    }
+
+    public static void MapFunctions(this IEndpointRouteBuilder app)
+    {
+        var functions = app.ServiceProvider.GetServices<CloudFunction>().ToDictionary(function => function.Name);
+        app.MapPost(BackendProtocol.Functions + "/{region}/{name}", async (string name, HttpRequest request, Callers callers) =>
+        {
+            var function = functions.GetValueOrDefault(name) ?? throw ApiException.NotFound("NO_SUCH_FUNCTION");
+            var caller = function.AllowsAnonymous ? null : await callers.DemandAsync(request);
+            var reply = await function.RunAsync(new FunctionCall(request, caller));
+            return reply is string text ? Results.Text(text) : Results.Json(reply, JsonSerializerOptions.Default);
+        });
+    }
+}

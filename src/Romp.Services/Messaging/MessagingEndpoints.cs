@@ -1,0 +1,55 @@
+using System.Security.Cryptography;
+using Romp.Contracts.Backend;
+using Romp.Contracts.Database;
+using Romp.Services.Auth;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Messaging;
+
+/// <summary>Push topics and short links.</summary>
+internal static class MessagingEndpoints
+{
+    private const int LinkIdLength = 20;
+
+    public static void MapMessaging(this IEndpointRouteBuilder app)
+    {
+        // A device subscribes before anybody signs in; knowing its push token is the proof that it is that device.
+        const string subscription = BackendProtocol.Topics + "/{topic}/{token}";
+        app.MapPut(subscription, (string topic, string token, Store store) => store.TransactAsync(transaction =>
+        {
+            transaction.Sql.Execute("INSERT OR IGNORE INTO push_topics VALUES ($1, $2)", DataKey.Checked(topic), DataKey.Checked(token));
+        }));
+        app.MapDelete(subscription, (string topic, string token, Store store) => store.TransactAsync(transaction =>
+        {
+            transaction.Sql.Execute("DELETE FROM push_topics WHERE topic = $1 AND token = $2", topic, token);
+        }));
+        app.MapGet(BackendProtocol.Topics + "/{topic}", async (string topic, HttpRequest request, Callers callers, Store store) =>
+        {
+            await callers.DemandServiceAsync(request);
+            return await store.TransactAsync(transaction =>
+                transaction.Sql.Query("SELECT token FROM push_topics WHERE topic = $1", row => row.GetString(0), topic));
+        });
+
+        app.MapPost(BackendProtocol.Links, ShortenAsync);
+        app.MapGet(BackendProtocol.Links + "/{id}", (string id, Store store) => store.TransactAsync(transaction => transaction.Sql
+            .Query(
+                "SELECT link, title, description FROM dynamic_links WHERE id = $1",
+                row => new DynamicLinkComponents(new Uri(row.GetString(0)), row.GetString(1), row.GetString(2)),
+                id)
+            .SingleOrDefault() ?? throw ApiException.NotFound("No such link.")));
+    }
+
+    private static async Task<ShortLinkReply> ShortenAsync(HttpRequest request, Callers callers, Store store, ServiceAddress address)
+    {
+        var caller = await callers.DemandAsync(request);
+        var (link, title, description) = await request.ReadAsync<DynamicLinkComponents>();
+        if (!link.IsAbsoluteUri)
+            throw ApiException.BadRequest("The link must be an absolute URL.");
+
+        var id = RandomNumberGenerator.GetHexString(LinkIdLength, lowercase: true);
+        await store.TransactAsync(transaction => transaction.Sql.Execute(
+            "INSERT INTO dynamic_links VALUES ($1, $2, $3, $4, $5)", id, caller.UserId, link.AbsoluteUri, title, description));
+        return new ShortLinkReply(new Uri(address.BaseUrl, $"{BackendProtocol.Links}/{id}"));
+    }
+}

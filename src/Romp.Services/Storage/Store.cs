@@ -1,0 +1,172 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+using Romp.Contracts.Database;
+using Romp.Services.Hosting;
+
+namespace Romp.Services.Storage;
+
+/// <summary>
+/// Everything the back end keeps: the realtime database's tree, in memory and in SQLite, and the other tables. One thread runs
+/// all transactions in turn and commits whatever queued up meanwhile together. Neither the caller, a reader nor a listener
+/// learns of a write before it is committed.
+/// </summary>
+public sealed class Store : IDisposable
+{
+    public const string FileName = "romp.db";
+
+    private const int MaxTransactionsPerCommit = 256;
+
+    private readonly BlockingCollection<IWork> _queue = [];
+    private readonly TimeProvider _clock;
+    private readonly ILogger _log;
+    private readonly Sql _sql;
+    private readonly Thread _thread;
+    private volatile DataNode? _tree;
+
+    public Store(ServicesOptions options, TimeProvider clock, ILogger<Store> log)
+    {
+        (_clock, _log) = (clock, log);
+        if (options.Reset)
+        {
+            foreach (var file in Directory.GetFiles(options.DataFolder, FileName + "*"))
+                File.Delete(file);
+        }
+
+        _sql = new Sql(options.InDataFolder(FileName));
+        _sql.Execute(Schema.Script);
+        _tree = LeafTable.Load(_sql);
+        _thread = new Thread(Run) { Name = "Store", IsBackground = true };
+        _thread.Start();
+    }
+
+    /// <summary>Raised on the store's thread for every committed change, in order. Handlers must be quick.</summary>
+    public event Action<TreeChange>? Committed;
+
+    private interface IWork
+    {
+        void Run(StoreTransaction transaction);
+
+        void Finish(Exception? error);
+    }
+
+    /// <summary>The committed value at the path.</summary>
+    public DataNode? Read(DataPath path) => _tree?[path];
+
+    /// <summary>Runs <paramref name="work"/> exactly once, on the store's thread, and completes when it is committed.</summary>
+    public Task<T> TransactAsync<T>(Func<StoreTransaction, T> work)
+    {
+        var queued = new Work<T>(work);
+        _queue.Add(queued);
+        return queued.Task;
+    }
+
+    /// <inheritdoc cref="TransactAsync{T}"/>
+    public Task TransactAsync(Action<StoreTransaction> work) => TransactAsync(transaction =>
+    {
+        work(transaction);
+        return true;
+    });
+
+    public void Dispose()
+    {
+        _queue.CompleteAdding();
+        _thread.Join();
+        _sql.Dispose();
+    }
+
+    private void Run()
+    {
+        List<IWork> batch = [];
+        foreach (var first in _queue.GetConsumingEnumerable())
+        {
+            batch.Add(first);
+            while (batch.Count < MaxTransactionsPerCommit && _queue.TryTake(out var next))
+                batch.Add(next);
+            RunBatch(batch);
+            batch.Clear();
+        }
+    }
+
+    private void RunBatch(List<IWork> batch)
+    {
+        var errors = new Exception?[batch.Count];
+        List<TreeChange> changes = [];
+        try
+        {
+            _sql.Execute("BEGIN IMMEDIATE");
+            for (var i = 0; i < batch.Count; i++)
+                errors[i] = RunOne(batch[i], changes);
+            _sql.Execute("COMMIT");
+        }
+        catch (Exception error)
+        {
+            _log.LogError(error, "Could not commit {Count} transactions", batch.Count);
+            Array.Fill(errors, error);
+            changes.Clear();
+            RollBack();
+        }
+
+        _tree = Newest(changes);
+        foreach (var change in changes)
+            Committed?.Invoke(change);
+        for (var i = 0; i < batch.Count; i++)
+            batch[i].Finish(errors[i]);
+    }
+
+    private Exception? RunOne(IWork work, List<TreeChange> changes)
+    {
+        var transaction = new StoreTransaction(_sql, Newest(changes), _clock.GetUtcNow());
+        try
+        {
+            work.Run(transaction);
+        }
+        catch (Exception error)
+        {
+            if (transaction.HasSavepoint)
+                _sql.Execute("ROLLBACK TO work; RELEASE work");
+            return error;
+        }
+
+        if (transaction.HasSavepoint)
+            _sql.Execute("RELEASE work");
+        if (transaction.Change is { } change)
+        {
+            foreach (var path in change.Paths)
+                LeafTable.Save(_sql, path, change.Before, change.After);
+            changes.Add(change);
+        }
+
+        return null;
+    }
+
+    private DataNode? Newest(List<TreeChange> changes) => changes is [.., var last] ? last.After : _tree;
+
+    private void RollBack()
+    {
+        try
+        {
+            _sql.Execute("ROLLBACK");
+        }
+        catch (SqliteException error)
+        {
+            // After a full disk or an I/O error SQLite has rolled back by itself.
+            _log.LogDebug(error, "Nothing was left to roll back");
+        }
+    }
+
+    private sealed class Work<T>(Func<StoreTransaction, T> work)
+        : TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously), IWork
+    {
+        private T? _result;
+
+        public void Run(StoreTransaction transaction) => _result = work(transaction);
+
+        public void Finish(Exception? error)
+        {
+            if (error is null)
+                SetResult(_result!);
+            else
+                SetException(error);
+        }
+    }
+}
