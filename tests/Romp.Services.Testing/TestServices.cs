@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Romp.Platform.Backend;
 using Romp.Services.Auth;
 using Romp.Services.Hosting;
 using Romp.Testing;
@@ -10,6 +12,7 @@ namespace Romp.Services.Testing;
 public sealed class TestServices : IAsyncDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly ConcurrentBag<BackendApp> _apps = [];
     private readonly string[] _args;
     private readonly Action<WebApplicationBuilder>? _configure;
     private WebApplication _app = null!;
@@ -46,6 +49,15 @@ public sealed class TestServices : IAsyncDisposable
     /// <summary>A valid ID token for any user id; no account is needed.</summary>
     public string IdTokenFor(string userId) => Get<IdTokens>().Issue(userId);
 
+    /// <summary>A client that nobody is signed in to. Like the other clients below, it is disposed with the services.</summary>
+    public BackendApp NewApp() => Track(new BackendApp(BaseUrl));
+
+    /// <summary>A client with the service credential, which can write what players may not.</summary>
+    public BackendApp NewGameServer() => Track(new BackendApp(BaseUrl, ServiceCredential));
+
+    /// <summary>A client signed in as a new guest.</summary>
+    public Task<BackendApp> NewPlayerAsync() => NewApp().SignInAsGuestAsync();
+
     /// <summary>Stops the services, which drops every connection, and starts them again on the same port and data.</summary>
     public async Task RestartAsync(params string[] args)
     {
@@ -56,8 +68,16 @@ public sealed class TestServices : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        foreach (var app in _apps)
+            await app.DisposeAsync();
         await StopAsync();
         _folder.Dispose();
+    }
+
+    private BackendApp Track(BackendApp app)
+    {
+        _apps.Add(app);
+        return app;
     }
 
     private async Task LaunchAsync(string[] args)

@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Romp.Platform.Backend;
+using Romp.Services.Testing;
+using Romp.Testing;
+
+namespace Romp.Bench.Backend;
+
+/// <summary>
+/// The realtime database in a process of its own, driven through the SDK by signed-in players. Every value written is the time of
+/// writing, so a listener can tell how long it took to arrive.
+/// </summary>
+public sealed class DatabaseScenario : IScenario
+{
+    private const int Writers = 50;
+    private const int Listeners = 500;
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Measured = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan SharedWriteInterval = TimeSpan.FromMilliseconds(20);
+
+    public string Name => "database";
+
+    public async Task RunAsync()
+    {
+        using var folder = new TempFolder();
+        using var services = await ServicesProcess.StartAsync(folder.Path);
+        var players = await Task.WhenAll(Enumerable.Range(0, Writers + Listeners + 1).Select(_ => new BackendApp(services.BaseUrl).SignInAsGuestAsync()));
+        var (writers, listeners, star) = (players[..Writers], players[Writers..^1], players[^1]);
+
+        Task<int[]> WriteFlatOut(TimeSpan time) => Task.WhenAll(writers.Select(writer => WriteAsync(writer, time, TimeSpan.Zero)));
+
+        Console.WriteLine("Goals: 10,000 acknowledged writes/s from 50 clients; 500 listeners; every change heard, p99 under 50 ms.");
+
+        await MeasureAsync("1 writer, 1 listener", listeners[..1], _ => star, async time =>
+        {
+            var writes = await WriteAsync(star, time, SharedWriteInterval);
+            return (writes, writes);
+        });
+
+        await MeasureAsync("50 writers, 10 listeners on each", listeners, index => writers[index % Writers], async time =>
+        {
+            var writes = (await WriteFlatOut(time)).Sum();
+            return (writes, writes * (Listeners / Writers));
+        });
+
+        await MeasureAsync("50 writers, 500 listeners on one more", listeners, _ => star, async time =>
+        {
+            var (load, shared) = (WriteFlatOut(time), WriteAsync(star, time, SharedWriteInterval));
+            return ((await load).Sum() + await shared, await shared * Listeners);
+        });
+
+        foreach (var player in players)
+            await player.DisposeAsync();
+    }
+
+    private static DatabaseReference RecordOf(BackendApp owner, BackendApp seenBy) =>
+        seenBy.Database.GetReference($"SocialData/{owner.UserId()}/LastActivity");
+
+    private static async Task<int> WriteAsync(BackendApp writer, TimeSpan time, TimeSpan pause)
+    {
+        var record = RecordOf(writer, writer);
+        var writes = 0;
+        for (var running = Stopwatch.StartNew(); running.Elapsed < time; writes++)
+        {
+            await record.SetValueAsync(Stopwatch.GetTimestamp());
+            await Task.Delay(pause);
+        }
+
+        return writes;
+    }
+
+    private static async Task MeasureAsync(
+        string title, BackendApp[] listeners, Func<int, BackendApp> ownerFor, Func<TimeSpan, Task<(int Writes, int Events)>> write)
+    {
+        var latencies = new ConcurrentQueue<double>();
+        var countFrom = long.MaxValue;
+        var records = listeners.Select((listener, index) => RecordOf(ownerFor(index), listener)).ToList();
+        records.ForEach(record => record.ValueChanged += Heard);
+
+        await write(WarmUp);
+        countFrom = Stopwatch.GetTimestamp();
+        var (writes, events) = await write(Measured);
+        var seconds = Stopwatch.GetElapsedTime(countFrom).TotalSeconds;
+        await Eventually.True(() => latencies.Count == events);
+        records.ForEach(record => record.ValueChanged -= Heard);
+
+        Console.WriteLine($"{title}: {writes / seconds:N0} writes/s, {events / seconds:N0} events/s, "
+            + $"latency median {latencies.Median():F1} ms, p99 {latencies.Percentile(99):F1} ms");
+
+        void Heard(object? sender, ValueChangedEventArgs change)
+        {
+            if (change.Snapshot.Value is long writtenAt && writtenAt >= countFrom)
+                latencies.Enqueue(Stopwatch.GetElapsedTime(writtenAt).TotalMilliseconds);
+        }
+    }
+}

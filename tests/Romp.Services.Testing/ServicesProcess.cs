@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Romp.Contracts.Backend;
+using Romp.Testing;
+
+namespace Romp.Services.Testing;
+
+/// <summary>The services as a process of their own, for what cannot be seen from inside: being killed, and speed.</summary>
+public sealed class ServicesProcess : IDisposable
+{
+    private readonly Process _process;
+
+    private ServicesProcess(Process process) => _process = process;
+
+    public Uri BaseUrl { get; private set; } = null!;
+
+    public static async Task<ServicesProcess> StartAsync(string dataFolder)
+    {
+        var services = new ServicesProcess(Process.Start("dotnet",
+        [
+            typeof(ServicesHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--data-dir", dataFolder,
+            "--Logging:LogLevel:Default=Warning",
+        ]));
+        try
+        {
+            await Eventually.True(() => AnnouncedIn(dataFolder)?.ProcessId == services._process.Id);
+            services.BaseUrl = AnnouncedIn(dataFolder)!.BaseUrl;
+            return services;
+        }
+        catch
+        {
+            services.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The services that last announced themselves in a data folder.</summary>
+    public static RunningInstance? AnnouncedIn(string dataFolder)
+    {
+        var file = Path.Combine(dataFolder, LaunchProtocol.InstanceFile);
+        return File.Exists(file) ? JsonSerializer.Deserialize<RunningInstance>(File.ReadAllText(file)) : null;
+    }
+
+    /// <summary>Kills the services, with no chance to tidy up.</summary>
+    public void Dispose()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+}

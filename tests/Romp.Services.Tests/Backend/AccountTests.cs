@@ -1,0 +1,213 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Romp.Platform.Backend;
+using Romp.Services.Accounts;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Tests.Backend;
+
+public class AccountTests : BackendTest
+{
+    private const string Address = "ann@example.com";
+
+    private static readonly int[] WrongCode = [0, 0, 0, 0, 0, 0];
+
+    [Fact]
+    public async Task A_new_guest_signs_in_and_finds_the_records_to_start_with()
+    {
+        var (first, second) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
+
+        Assert.NotEqual(first.UserId(), second.UserId());
+        Assert.Null(first.Auth.CurrentUser!.Email);
+        Assert.True((await first.Functions.CallAsync("AuthenticationCheckClient")).IsSuccess);
+        Assert.Equal("""{"Coins":0,"Gems":0,"Videos":0}""", await first.Own("CurrenciesAndItems").Child("Currencies/Shared").JsonAsync());
+        Assert.Equal(1, (await first.Own().Child("UnlockedCharacters").GetValueAsync()).ChildrenCount);
+        Assert.NotNull(await first.Own("SocialData").JsonAsync());
+    }
+
+    [Fact]
+    public async Task A_saved_device_record_signs_in_again_and_a_wrong_one_says_what_is_wrong()
+    {
+        var guest = await CreateGuestAsync();
+        await Services.RestartAsync();
+
+        Assert.Equal(guest.UserId, (await SignInAsync(guest)).UserId);
+        AssertError("BAD_USER_ID", await CallAsync("DeviceAuthenticate", guest with { UserId = "other" }));
+        AssertError("BAD_DEVICE", await CallAsync("DeviceAuthenticate", guest with { DeviceId = "other" }));
+        AssertError("BAD_PASSWORD", await CallAsync("DeviceAuthenticate", guest with { Password = "other" }));
+        AssertError("NO_DATA", await CallAsync("DeviceAuthenticate", guest with { Password = null! }));
+        AssertError("NO_DATA", await CallAsync("CreateDeviceGuestAccount", new { }));
+    }
+
+    [Fact]
+    public async Task A_refused_call_leaves_nothing_behind()
+    {
+        var before = await WholeDatabaseAsync();
+
+        // The device is checked only after the user and the starting records have been written.
+        AssertError("BAD_DEVICE", await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "" }));
+
+        Assert.Equal(before, await WholeDatabaseAsync());
+        Assert.Null(await Services.Get<Store>().TransactAsync(transaction => transaction.Sql.Text("SELECT user_id FROM accounts")));
+    }
+
+    [Fact]
+    public async Task A_linked_account_is_reached_from_another_device_by_a_mailed_code_that_works_once()
+    {
+        AssertError("BAD_EMAIL", await RequestCodeAsync());
+        var guest = await CreateGuestAsync();
+        var user = await SignInAsync(guest);
+        await LinkAsync(guest, "Ann@Example.com");
+        await user.ReloadAsync();
+        Assert.Equal(Address, user.Email);
+
+        await RequestCodeAsync();
+        AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode));
+        var reply = await ValidateAsync(NewestCode());
+        AssertError("NO_DATA", await ValidateAsync(NewestCode()));
+
+        var onTablet = await SignInAsync(DeviceIn(reply));
+        Assert.Equal((guest.UserId, Address), (onTablet.UserId, onTablet.Email));
+        Assert.Equal(guest.UserId, (await SignInAsync(guest)).UserId);
+    }
+
+    [Fact]
+    public async Task Linking_needs_the_devices_password_a_free_address_and_a_code_for_linking()
+    {
+        var (ann, bob) = (await CreateGuestAsync(), await CreateGuestAsync());
+        AssertError("BAD_PASSWORD", await CallAsync("RequestLinkAccount", bob with { Password = ann.Password, EMail = Address }));
+        AssertError("BAD_EMAIL", await CallAsync("RequestLinkAccount", bob with { EMail = "bob@example.com\nBcc: eve@example.com" }));
+
+        await CallAsync("RequestLinkAccount", bob with { EMail = Address });
+        var bobsCode = NewestCode();
+        await LinkAsync(ann, Address);
+
+        AssertError("BAD_EMAIL", await ValidateLinkAsync(bob, bobsCode));
+        AssertError("BAD_EMAIL", await CallAsync("RequestLinkAccount", bob with { EMail = Address }));
+        await RequestCodeAsync();
+        AssertError("NO_DATA", await ValidateLinkAsync(ann, NewestCode()));
+    }
+
+    [Fact]
+    public async Task Too_many_attempts_or_requests_for_an_address_are_refused_until_its_code_has_expired()
+    {
+        await LinkAsync(await CreateGuestAsync(), Address);
+        Services.Clock.Skip(MailCodes.Lifetime);
+
+        for (var i = 0; i < MailCodes.RequestsPerAddress; i++)
+            Assert.True((await RequestCodeAsync()).IsSuccess);
+        AssertError("TOO_MANY_REQUESTS", await RequestCodeAsync());
+        for (var i = 0; i < MailCodes.AttemptsPerAddress; i++)
+            AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"device {i}"));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode()));
+
+        Services.Clock.Skip(MailCodes.Lifetime);
+        AssertError("NO_DATA", await ValidateAsync(NewestCode()));
+        await RequestCodeAsync();
+        Assert.True((await ValidateAsync(NewestCode())).IsSuccess);
+    }
+
+    [Fact]
+    public async Task One_device_cannot_spread_its_requests_or_attempts_over_many_addresses()
+    {
+        var guest = await CreateGuestAsync();
+        for (var i = 0; i < Math.Max(MailCodes.RequestsPerDevice, MailCodes.AttemptsPerDevice); i++)
+        {
+            await CallAsync("RequestLinkAccount", guest with { EMail = $"{i}@example.com" });
+            await ValidateLinkAsync(guest, WrongCode);
+        }
+
+        AssertError("TOO_MANY_REQUESTS", await CallAsync("RequestLinkAccount", guest with { EMail = Address }));
+        AssertError("TOO_MANY_REQUESTS", await ValidateLinkAsync(guest, NewestCode()));
+    }
+
+    [Fact]
+    public async Task A_refresh_token_renews_until_it_is_revoked_and_no_secret_is_stored_in_the_clear()
+    {
+        var created = await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" });
+        await CallAsync("RequestLinkAccount", DeviceIn(created) with { EMail = Address });
+        var signIn = $$"""{"token":"{{created.Member("CustomToken")}}","returnSecureToken":true}""";
+        var session = JsonNode.Parse((await SendAsync(Request("POST", "/v1/accounts:signInWithCustomToken", signIn, null))).Body)!;
+        var refresh = $$"""{"grant_type":"refresh_token","refresh_token":"{{session["refreshToken"]}}"}""";
+
+        Services.Clock.Skip(TimeSpan.FromHours(2));
+        Assert.Equal(HttpStatusCode.Unauthorized, await PostAsync("/v1/accounts:signInWithCustomToken", signIn));
+        var idToken = (string)JsonNode.Parse((await SendAsync(Request("POST", "/v1/token", refresh, null))).Body)!["id_token"]!;
+        Assert.Equal(HttpStatusCode.OK, await PostAsync("/v1/accounts:lookup", null, idToken));
+
+        await PostAsync("/v1/token:revoke", refresh);
+        Assert.Equal(HttpStatusCode.Unauthorized, await PostAsync("/v1/accounts:lookup", null, idToken));
+        await Services.RestartAsync();
+        Assert.Equal(HttpStatusCode.Unauthorized, await PostAsync("/v1/accounts:lookup", null, idToken));
+        Assert.Equal(HttpStatusCode.Unauthorized, await PostAsync("/v1/token", refresh));
+
+        var stored = Encoding.Latin1.GetString(File.ReadAllBytes(Path.Combine(Services.DataFolder, Store.FileName)));
+        Assert.Contains(created.Member("UserId")!, stored);
+        Assert.DoesNotContain(created.Member("Password")!, stored);
+        Assert.DoesNotContain((string)session["refreshToken"]!, stored);
+        Assert.DoesNotContain(Address + string.Concat(NewestCode()), stored);
+
+        async Task<HttpStatusCode> PostAsync(string url, string? json, string? token = null) =>
+            (await SendAsync(Request("POST", url, json, token))).Status;
+    }
+
+    [Fact]
+    public async Task A_reset_makes_the_caller_a_new_player_and_leaves_the_others_alone()
+    {
+        var (ann, bob) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
+        var root = Services.NewGameServer().Database.RootReference;
+        await root.Child($"HighScores/Shared/{bob.UserId()}").SetValueAsync(5);
+        var fresh = await WholeDatabaseAsync();
+        await root.UpdateChildrenAsync(new Dictionary<string, object?>
+        {
+            [$"CurrenciesAndItems/{ann.UserId()}/Currencies/Shared/Coins"] = 500,
+            [$"UserCustomData/{ann.UserId()}/ActivePet"] = "cat",
+            [$"HighScores/Shared/{ann.UserId()}"] = 9,
+            [$"HighScores/MiningSimulator/Depth/Mine1/{ann.UserId()}"] = 9,
+            [$"FriendsData/{ann.UserId()}/{bob.UserId()}"] = "Friend",
+            [$"FriendsData/{bob.UserId()}/{ann.UserId()}"] = "Friend",
+        });
+
+        Assert.True((await ann.CallAsync("ResetAccountData", new { UserId = bob.UserId() })).IsSuccess);
+
+        Assert.Equal(fresh, await WholeDatabaseAsync());
+    }
+
+    private static void AssertError(string message, FunctionReply reply)
+    {
+        Assert.False(reply.IsSuccess);
+        Assert.Equal(($"{(int)reply.Status}", message), (reply.Member("code"), reply.Member("message")));
+    }
+
+    private static DeviceAccount DeviceIn(FunctionReply reply) =>
+        new(reply.Member("DeviceId")!, reply.Member("UserId")!, reply.Member("Password")!, reply.Member("EMail"));
+
+    private Task<FunctionReply> CallAsync(string function, object body) => Services.NewApp().CallAsync(function, body);
+
+    private async Task<DeviceAccount> CreateGuestAsync() => DeviceIn(await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" }));
+
+    private async Task<FirebaseUser> SignInAsync(DeviceAccount device) =>
+        await Services.NewApp().Auth.SignInWithCustomTokenAsync((await CallAsync("DeviceAuthenticate", device)).Member("CustomToken")!);
+
+    private async Task LinkAsync(DeviceAccount device, string eMail)
+    {
+        await CallAsync("RequestLinkAccount", new { device.DeviceId, device.Password, device.UserId, eMail });
+        Assert.Equal(eMail.ToLowerInvariant(), (await ValidateLinkAsync(device, NewestCode())).Body);
+    }
+
+    private Task<FunctionReply> ValidateLinkAsync(DeviceAccount device, int[] numbers) =>
+        CallAsync("ValidateLinkAccount", new { device.DeviceId, device.Password, device.UserId, numbers });
+
+    private Task<FunctionReply> RequestCodeAsync() => CallAsync("RequestDeviceAccount", new { eMail = Address });
+
+    private Task<FunctionReply> ValidateAsync(int[] numbers, string device = "tablet") =>
+        CallAsync("ValidateDeviceAccount", new { eMail = Address, numbers, uniqueId = device });
+
+    private int[] NewestCode()
+    {
+        var mail = File.ReadAllText(Directory.GetFiles(Path.Combine(Services.DataFolder, "outbox")).Max(StringComparer.Ordinal)!);
+        return [.. Regex.Match(mail, @"code is (\d{6})\.").Groups[1].Value.Select(digit => digit - '0')];
+    }
+}

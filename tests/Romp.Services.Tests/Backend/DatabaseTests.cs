@@ -1,0 +1,251 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Romp.Services.Auth;
+
+namespace Romp.Services.Tests.Backend;
+
+public class DatabaseTests : BackendTest
+{
+    private const string Players = """{"ann":{"score":30,"team":"red"},"bob":{"score":10,"team":"blue"},"cy":{"score":20.5,"team":"red"},"di":{"team":"blue"}}""";
+
+    [Theory]
+    [InlineData("""{"a":null,"b":{},"c":[],"d":{"e":{"f":null}}}""", "null")]
+    [InlineData("""{"b":1,"10":1,"a":1,"9":1,"-1":1,"01":1,"B":1}""", """{"-1":1,"9":1,"10":1,"01":1,"B":1,"a":1,"b":1}""")]
+    [InlineData("""["x",null,"z"]""", """["x",null,"z"]""")]
+    [InlineData("""{"1":"y","0":"x"}""", """["x","y"]""")]
+    [InlineData("""{"0":"x","7":"y"}""", """{"0":"x","7":"y"}""")]
+    [InlineData("""{"ticks":639345678901234567,"two":2.0,"é ü":"Zoë\n"}""", """{"ticks":639345678901234567,"two":2,"é ü":"Zoë\n"}""")]
+    public async Task A_value_reads_back_in_the_databases_own_form_also_after_a_restart(string written, string read)
+    {
+        await AsAnnAsync("PUT", $"{AnnsData}.json", """{"old":{"deep":1}}""");
+        await AsAnnAsync("PUT", $"{AnnsData}.json", written);
+        Assert.Equal(read, await AsAnnAsync("GET", $"{AnnsData}.json"));
+
+        await Services.RestartAsync();
+        Assert.Equal(read, await AsAnnAsync("GET", $"{AnnsData}.json"));
+    }
+
+    [Fact]
+    public async Task Writes_turn_leaves_into_branches_and_back_and_the_file_keeps_up()
+    {
+        await AsAnnAsync("PUT", $"{AnnsData}.json", """{"leaf":1,"branch":{"x":1},"gone":{"x":1},"kept":5,"n":40}""");
+        await AsAnnAsync("PATCH", $"{AnnsData}.json", """{"leaf/a/b":2,"branch":3,"gone/x":null,"n":{".sv":{"increment":2}}}""");
+        await AsAnnAsync("PUT", $"{AnnsData}/shrunk.json", "1");
+        await AsAnnAsync("PUT", $"{AnnsData}/shrunk/x.json", "1");
+        await AsAnnAsync("DELETE", $"{AnnsData}/shrunk/x.json");
+        await AsAnnAsync("DELETE", $"{AnnsData}/kept/nothing.json");
+
+        const string expected = """{"branch":3,"kept":5,"leaf":{"a":{"b":2}},"n":42}""";
+        Assert.Equal(expected, await AsAnnAsync("GET", $"{AnnsData}.json"));
+        await Services.RestartAsync();
+        Assert.Equal(expected, await AsAnnAsync("GET", $"{AnnsData}.json"));
+    }
+
+    [Fact]
+    public async Task Pushed_children_keep_their_order_and_get_the_servers_time()
+    {
+        Services.Clock.Skip(TimeSpan.FromDays(2));
+        var start = Services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        List<string> keys = [];
+        for (var i = 0; i < 20; i++)
+            keys.Add((string)JsonNode.Parse(await AsAnnAsync("POST", $"{AnnsData}.json", """{"at":{".sv":"timestamp"}}"""))!["name"]!);
+
+        var stored = JsonNode.Parse(await AsAnnAsync("GET", $"{AnnsData}.json"))!.AsObject();
+        Assert.Equal(keys, stored.Select(child => child.Key));
+        Assert.All(stored, child => Assert.InRange((long)child.Value!["at"]!, start, Services.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+    }
+
+    [Theory]
+    [InlineData("""{"a":5,"b":50,"c":7,"d":100,"e":9.5}""", "orderBy=\"$value\"&limitToLast=3", "b d e")]
+    [InlineData("""{"a":{"x":1},"b":"text","c":3,"d":true,"e":false}""", "orderBy=\"$value\"&startAt=true&limitToFirst=3", "b c d")]
+    [InlineData("""{"a":1,"b":1,"c":1}""", "orderBy=\"$value\"&limitToLast=2", "b c")]
+    [InlineData(Players, "orderBy=\"score\"&limitToFirst=2", "bob di")]
+    [InlineData(Players, "orderBy=\"score\"&startAt=10&endAt=20.5", "bob cy")]
+    [InlineData(Players, "orderBy=\"score\"&equalTo=null", "di")]
+    [InlineData(Players, "orderBy=\"team\"&equalTo=\"red\"", "ann cy")]
+    [InlineData(Players, "orderBy=\"$key\"&startAt=\"b\"&endAt=\"cy\"", "bob cy")]
+    public async Task A_query_selects_children(string data, string query, string keys)
+    {
+        await AsAnnAsync("PUT", $"{AnnsData}.json", data);
+        var selected = JsonNode.Parse(await AsAnnAsync("GET", $"{AnnsData}.json?{query}"))!.AsObject();
+        Assert.Equal(keys.Split(' '), selected.Select(child => child.Key));
+    }
+
+    [Fact]
+    public async Task A_shallow_read_gives_keys_only_and_the_token_may_be_in_the_url()
+    {
+        await AsAnnAsync("PUT", $"{AnnsData}.json", """{"a":{"deep":1},"b":2}""");
+        var body = await Services.Http.GetStringAsync($"{AnnsData}.json?shallow=true&auth={Services.IdTokenFor(Ann)}");
+        Assert.Equal("""{"a":true,"b":true}""", body);
+    }
+
+    [Fact]
+    public async Task A_write_on_an_outdated_etag_is_refused_with_the_current_value()
+    {
+        var read = Request("GET", $"{AnnsData}/n.json", null, Services.IdTokenFor(Ann));
+        read.Headers.Add("X-Firebase-ETag", "true");
+        var etag = (await Services.Http.SendAsync(read)).Headers.ETag!;
+
+        Assert.Equal((HttpStatusCode.OK, "1"), await PutIfAsync($"{AnnsData}/n.json", "1"));
+        Assert.Equal((HttpStatusCode.PreconditionFailed, "1"), await PutIfAsync($"{AnnsData}/n.json", "2"));
+
+        // Feedback can be written but not read, and a refusal would show what is there.
+        Assert.Equal(HttpStatusCode.Forbidden, (await PutIfAsync("/db/Feedback/key.json", "1")).Status);
+
+        Task<(HttpStatusCode Status, string Body)> PutIfAsync(string url, string json)
+        {
+            var write = Request("PUT", url, json, Services.IdTokenFor(Ann));
+            write.Headers.IfMatch.Add(etag);
+            return SendAsync(write);
+        }
+    }
+
+    [Fact]
+    public async Task A_stream_sends_the_value_then_each_change_at_its_location_and_ends_with_the_token()
+    {
+        await AsAnnAsync("PUT", $"{AnnsData}/room.json", """{"a":1}""");
+        var listen = Request("GET", $"{AnnsData}/room.json", null, Services.IdTokenFor(Ann));
+        listen.Headers.Accept.ParseAdd("text/event-stream");
+        using var stream = await Services.Http.SendAsync(listen, HttpCompletionOption.ResponseHeadersRead);
+        using var reader = new StreamReader(await stream.Content.ReadAsStreamAsync());
+
+        await AsAnnAsync("PUT", $"{AnnsData}/room/b/c.json", "2");
+        await AsAnnAsync("PUT", $"{AnnsData}/elsewhere.json", "1");
+        await AsAnnAsync("PATCH", $"{AnnsData}.json", """{"room/a":null,"room/b/d":3,"elsewhere":2}""");
+        await AsAnnAsync("PUT", $"{AnnsData}.json", """{"room":{"b":{"c":2,"d":3}}}""");
+        await AsAnnAsync("DELETE", $"{AnnsData}.json");
+        Assert.Equal("""put {"path":"/","data":{"a":1}}""", await NextEventAsync());
+        Assert.Equal("""put {"path":"/b/c","data":2}""", await NextEventAsync());
+        Assert.Equal("""patch {"path":"/","data":{"a":null,"b/d":3}}""", await NextEventAsync());
+        Assert.Equal("""put {"path":"/","data":null}""", await NextEventAsync());
+
+        Services.Clock.Skip(TimeSpan.FromHours(1));
+        await AsAnnAsync("PUT", $"{AnnsData}/room.json", "\"secret\"");
+        Assert.StartsWith("auth_revoked", await NextEventAsync());
+        Assert.Null(await reader.ReadLineAsync());
+
+        async Task<string> NextEventAsync()
+        {
+            var (name, data) = (await reader.ReadLineAsync().WaitAsync(Eventually.Limit), await reader.ReadLineAsync());
+            await reader.ReadLineAsync();
+            return name == "event: keep-alive" ? await NextEventAsync() : $"{name!["event: ".Length..]} {data!["data: ".Length..]}";
+        }
+    }
+
+    [Theory]
+    [InlineData("PUT", "/a.json", """{"a":""")]
+    [InlineData("PUT", "/a.json", "")]
+    [InlineData("PUT", "/a.json", """{"ok":1,"a.b":1}""")]
+    [InlineData("PUT", "/a.json", """{"a#":1}""")]
+    [InlineData("PUT", "/a.json", """{"deep":{"$a":1}}""")]
+    [InlineData("PUT", "/a.json", """{"a[":1}""")]
+    [InlineData("POST", "/a.json", """{"a]":1}""")]
+    [InlineData("PUT", "/a.json", """{"a/b":1}""")]
+    [InlineData("PUT", "/a.json", """{"a\u0007":1}""")]
+    [InlineData("PUT", "/a.json", """{"":1}""")]
+    [InlineData("PUT", "/a.json", "\"\\ud800\"")]
+    [InlineData("PUT", "/a.json", "1e999")]
+    [InlineData("PUT", "/a.json", """{".sv":"tomorrow"}""")]
+    [InlineData("PUT", "/a.json", "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]")]
+    [InlineData("PUT", "/../ann/a.json", "1")]
+    [InlineData("PUT", "/%2e%2e/bob.json", "1")]
+    [InlineData("PUT", "/a%2Fb.json", "1")]
+    [InlineData("PUT", "/a%23.json", "1")]
+    [InlineData("PUT", "/a%0A.json", "1")]
+    [InlineData("PUT", "/a", "1")]
+    [InlineData("PATCH", ".json", """{"ok":1,"../bob":1}""")]
+    [InlineData("PATCH", ".json", """{"a":1,"a!":1,"a/b":1}""")]
+    [InlineData("PATCH", ".json", "5")]
+    [InlineData("GET", ".json?limitToLast=3", null)]
+    [InlineData("GET", ".json?orderBy=score", null)]
+    [InlineData("GET", ".json?orderBy=\"$value\"&limitToLast=0", null)]
+    [InlineData("GET", ".json?orderBy=\"$key\"&startAt=1", null)]
+    public Task Bad_input_is_refused(string method, string url, string? json) =>
+        AssertRefusedAsync(HttpStatusCode.BadRequest, Request(method, AnnsData + url, json, Services.IdTokenFor(Ann)));
+
+    [Fact]
+    public async Task A_body_over_16_megabytes_is_refused_and_one_under_it_is_not()
+    {
+        var request = Request("PUT", $"{AnnsData}.json", $"\"{new string('x', 16 << 20)}\"", Services.IdTokenFor(Ann));
+        request.Headers.ExpectContinue = true;
+        await AssertRefusedAsync(HttpStatusCode.RequestEntityTooLarge, request);
+        await AsAnnAsync("PUT", $"{AnnsData}.json", $"\"{new string('x', 15 << 20)}\"");
+    }
+
+    [Fact]
+    public async Task A_missing_forged_expired_or_misused_token_is_refused()
+    {
+        var expired = Services.IdTokenFor(Ann);
+        Services.Clock.Skip(TimeSpan.FromMinutes(61));
+        var (anns, bobs) = (Services.IdTokenFor(Ann).Split('.'), Services.IdTokenFor("bob").Split('.'));
+        const string unsignedHeader = "eyJhbGciOiJub25lIn0";
+        string?[] tokens =
+        [
+            null, "nonsense", expired, $"{anns[0]}.{anns[1]}.{bobs[2]}", $"{unsignedHeader}.{anns[1]}.",
+            Services.Get<IdTokens>().IssueCustomToken(Ann),
+        ];
+        foreach (var token in tokens)
+        {
+            await AssertRefusedAsync(HttpStatusCode.Unauthorized, Request("PUT", $"{AnnsData}.json", "1", token));
+            await AssertRefusedAsync(HttpStatusCode.Unauthorized, Request("POST", "/functions/us-central1/ResetAccountData", null, token));
+        }
+    }
+
+    [Theory]
+    [InlineData(Ann, "UserCustomData/ann/Quests", true, true)]
+    [InlineData(Ann, "UserCustomData/bob/Quests", false, false)]
+    [InlineData(Ann, "UserCustomData", false, false)]
+    [InlineData(Ann, "", false, false)]
+    [InlineData(Ann, "CurrenciesAndItems/ann/Currencies/Shared/Coins", true, false)]
+    [InlineData(Ann, "CurrenciesAndItems/bob", false, false)]
+    [InlineData(Ann, "FriendsData/ann/bob", true, false)]
+    [InlineData(Ann, "RewardsData/ann/LastFreeReward", true, false)]
+    [InlineData(Ann, "SocialData/ann/CharacterData", true, true)]
+    [InlineData(Ann, "SocialData/ann/PublicName", true, false)]
+    [InlineData(Ann, "SocialData/ann", true, false)]
+    [InlineData(Ann, "SocialData/bob/UserState", true, false)]
+    [InlineData(Ann, "SocialData", false, false)]
+    [InlineData(Ann, "HighScores/Shared", true, false)]
+    [InlineData(Ann, "HighScores/Shared/bob", true, false)]
+    [InlineData(Ann, "HighScores/Parkour/Weekly/Scores/ann", true, true)]
+    [InlineData(Ann, "HighScores/MiningSimulator/Depth/Mine1/ann", true, true)]
+    [InlineData(Ann, "PushNotif/bob/token", false, false)]
+    [InlineData(Ann, "Feedback/key", false, true)]
+    [InlineData(Ann, "Items/AppVersions/1", true, false)]
+    [InlineData(Ann, "Unheard/ann", false, false)]
+    [InlineData("server", "CurrenciesAndItems/ann/Currencies", true, true)]
+    [InlineData("server", "ActiveGames/room/MaxPlayers", true, true)]
+    [InlineData("server", "CustomGameData/Lobby", true, false)]
+    [InlineData("nobody", "GameSettings", true, false)]
+    [InlineData("nobody", "Items", false, false)]
+    [InlineData("nobody", "PushInbox", false, false)]
+    public async Task The_rules_decide_who_reads_and_writes(string who, string path, bool reads, bool writes)
+    {
+        var token = who switch { "server" => Services.ServiceCredential, "nobody" => null, _ => Services.IdTokenFor(who) };
+        var refusal = token is null ? HttpStatusCode.Unauthorized : HttpStatusCode.Forbidden;
+
+        Assert.Equal(reads ? HttpStatusCode.OK : refusal, (await SendAsync(Request("GET", $"/db/{path}.json", null, token))).Status);
+        if (writes)
+            Assert.Equal((HttpStatusCode.OK, "7"), await SendAsync(Request("PUT", $"/db/{path}.json", "7", token)));
+        else
+            await AssertRefusedAsync(refusal, Request("PUT", $"/db/{path}.json", "7", token));
+    }
+
+    [Theory]
+    [InlineData("PATCH", "/db/.json", """{"UserCustomData/ann/a":1,"CurrenciesAndItems/ann/Currencies/Shared/Gems":999}""")]
+    [InlineData("POST", "/db/CurrenciesAndItems/ann/Items.json", "1")]
+    [InlineData("DELETE", "/db/GameSettings.json", null)]
+    [InlineData("PUT", "/db/CurrenciesAndItems/ann.json?onDisconnect=any", "1")]
+    public Task No_kind_of_write_gets_around_the_rules(string method, string url, string? json) =>
+        AssertRefusedAsync(HttpStatusCode.Forbidden, Request(method, url, json, Services.IdTokenFor(Ann)));
+
+    private async Task AssertRefusedAsync(HttpStatusCode expected, HttpRequestMessage request)
+    {
+        var before = await WholeDatabaseAsync();
+        var (status, body) = await SendAsync(request);
+
+        Assert.Equal(expected, status);
+        Assert.NotEmpty((string)JsonNode.Parse(body)!["message"]!);
+        Assert.Equal(before, await WholeDatabaseAsync());
+    }
+}
