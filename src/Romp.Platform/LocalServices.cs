@@ -13,6 +13,7 @@ public static class LocalServices
     private const string ServicesName = "Romp.Services";
     private const string GameName = "Romp";
     private const string LaunchLock = "launch.lock";
+    private const string StackFramePrefix = "   at ";
     private const int LogLinesInError = 20;
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
@@ -141,6 +142,7 @@ public static class LocalServices
     {
         var log = Path.Combine(folder, LaunchProtocol.LogFile);
         var errorOutput = ended.StandardError.ReadToEnd();
-        return errorOutput.Length > 0 || !File.Exists(log) ? errorOutput : string.Join('\n', File.ReadLines(log).TakeLast(LogLinesInError));
+        var lines = errorOutput.Length > 0 || !File.Exists(log) ? errorOutput.Split('\n') : File.ReadLines(log);
+        return string.Join('\n', lines.Where(line => !line.StartsWith(StackFramePrefix, StringComparison.Ordinal)).TakeLast(LogLinesInError));
     }
 }
