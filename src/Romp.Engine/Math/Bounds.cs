@@ -11,6 +11,17 @@ public record struct Bounds(Vector3 center, Vector3 size)
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, max - min);
 
+    /// <summary>Empty and at the origin when there are no points.</summary>
+    public static Bounds Enclosing(ReadOnlySpan<Vector3> points)
+    {
+        if (points.IsEmpty)
+            return default;
+        var (low, high) = (points[0], points[0]);
+        foreach (var point in points)
+            (low, high) = (Vector3.Min(low, point), Vector3.Max(high, point));
+        return FromMinMax(low, high);
+    }
+
     public void Encapsulate(Vector3 point) => this = FromMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
     public void Encapsulate(Bounds other) => this = FromMinMax(Vector3.Min(min, other.min), Vector3.Max(max, other.max));

@@ -3,6 +3,9 @@ namespace Romp.Engine;
 /// <summary>One load of a registered scene: the objects that go away when it is unloaded.</summary>
 public sealed class Scene
 {
+    /// <summary>In force while the scene is the active one.</summary>
+    internal SceneLook Look = new();
+
     internal Scene(string name) => this.name = name;
 
     public string name { get; }

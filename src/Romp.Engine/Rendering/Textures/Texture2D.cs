@@ -1,0 +1,88 @@
+namespace Romp.Engine;
+
+/// <summary>A texture whose pixels the game writes, in rows from the bottom. Changes show after <see cref="Apply"/>.</summary>
+/// <param name="mipChain">For a texture that is seen from afar or at a slant.</param>
+public sealed class Texture2D(int width, int height, bool mipChain = false) : Texture(width, height)
+{
+    private static Texture2D? _white;
+    private static Texture2D? _missing;
+    private static Texture2D? _softDisc;
+
+    private Color32[] _pixels = new Color32[Math.Clamp(width, 0, MaxSize) * Math.Clamp(height, 0, MaxSize)];
+
+    public static Texture2D whiteTexture => _white != null ? _white : _white = Paint("White", 1, 1, _ => Color.white);
+
+    /// <summary>Magenta and black squares: what stands in for a texture that is not there.</summary>
+    public static Texture2D missingTexture => _missing != null ? _missing : _missing =
+        Paint("Missing", 16, 16, uv => (uv.x < 0.5f) == (uv.y < 0.5f) ? Color.magenta : Color.black);
+
+    /// <summary>A white disc that fades out towards its rim, for particles and blob shadows.</summary>
+    public static Texture2D softDiscTexture => _softDisc != null ? _softDisc : _softDisc =
+        Paint("Soft disc", 64, 64, uv => Color.white.WithAlpha(Mathf.SmoothStep(1, 0, (Vector2.Distance(uv, Vector2.one / 2) - 0.26f) / 0.22f)));
+
+    public bool mipChain { get; } = mipChain;
+
+    /// <summary>The pixels themselves, to read and write in place.</summary>
+    public Span<Color32> Pixels => _pixels;
+
+    /// <summary>Makes a texture from the colour at each pixel's UV.</summary>
+    public static Texture2D Paint(string name, int width, int height, Func<Vector2, Color> colorAt, bool mipChain = false)
+    {
+        var texture = new Texture2D(width, height, mipChain) { name = name };
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+                texture.SetPixel(x, y, colorAt(new Vector2((x + 0.5f) / width, (y + 0.5f) / height)));
+        }
+        return texture;
+    }
+
+    /// <summary>The texture at a resource path. For a path without one, logs it and gives <see cref="missingTexture"/>.</summary>
+    public static Texture2D Load(string path)
+    {
+        if (Resources.Exists(path) && Resources.Load<Texture2D>(path) is { } texture)
+            return texture;
+        Log.Warning($"There is no texture '{path}'.");
+        return missingTexture;
+    }
+
+    /// <summary>Outside the texture, the nearest pixel of its edge.</summary>
+    public Color GetPixel(int x, int y) => _pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+
+    /// <summary>Does nothing outside the texture.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x < width && (uint)y < height)
+            _pixels[y * width + x] = color;
+    }
+
+    public Color32[] GetPixels32() => [.. _pixels];
+
+    public void SetPixels32(ReadOnlySpan<Color32> colors) => SetPixels32(0, 0, width, height, colors);
+
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
+    {
+        if (x < 0 || y < 0 || x + blockWidth > width || y + blockHeight > height || colors.Length != blockWidth * blockHeight)
+            throw new ArgumentException($"{colors.Length} colours do not fill {blockWidth} x {blockHeight} pixels at ({x}, {y}) of {this}.", nameof(colors));
+        for (int row = 0; row < blockHeight; row++)
+            colors.Slice(row * blockWidth, blockWidth).CopyTo(_pixels.AsSpan((y + row) * width + x));
+    }
+
+    public void SetPixels(Color[] colors) => SetPixels32(Array.ConvertAll(colors, color => (Color32)color));
+
+    /// <summary>Changes the size. Pixels keep their places from the bottom left corner; new ones are clear.</summary>
+    public void Resize(int newWidth, int newHeight)
+    {
+        var (old, oldWidth, oldHeight) = (_pixels, width, height);
+        SetSize(newWidth, newHeight);
+        _pixels = new Color32[newWidth * newHeight];
+        for (int row = 0; row < Math.Min(oldHeight, newHeight); row++)
+            old.AsSpan(row * oldWidth, Math.Min(oldWidth, newWidth)).CopyTo(_pixels.AsSpan(row * newWidth));
+        Apply();
+    }
+
+    /// <summary>Cheap: the pixels are sent once, when the texture is next drawn.</summary>
+    public void Apply() => Version++;
+
+    public byte[] EncodeToPNG() => Png.Encode(width, height, _pixels);
+}

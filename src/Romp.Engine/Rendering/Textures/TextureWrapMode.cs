@@ -1,0 +1,7 @@
+namespace Romp.Engine;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+}

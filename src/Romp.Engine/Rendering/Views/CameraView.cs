@@ -1,0 +1,96 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+
+namespace Romp.Engine;
+
+/// <summary>What one camera is about to draw, gathered by <see cref="RenderScene.Collect"/> and put in drawing order.</summary>
+public sealed class CameraView
+{
+    private readonly List<DrawItem> _items = [];
+    private readonly List<SortKey> _order = [];
+    private Frustum _frustum;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public Vector3 Position { get; private set; }
+
+    public Quaternion Rotation { get; private set; }
+
+    public int Count => _items.Count;
+
+    /// <summary>In drawing order.</summary>
+    internal ref readonly DrawItem this[int index] => ref CollectionsMarshal.AsSpan(_items)[_order[index].Item];
+
+    public bool Sees(int layer) => Camera.cullingMask.Contains(layer);
+
+    public bool Sees(in Bounds bounds) => _frustum.Intersects(bounds);
+
+    /// <summary>
+    /// Draws a list among the see-through things, hidden by solid ones, unless the camera does not see the layer. It is sorted by
+    /// the origin of <paramref name="model"/>; lists at the same place keep their order. The list must stay as it is until drawn.
+    /// </summary>
+    public void Add(DrawList list, in Matrix4x4 model, int layer, int renderQueue = RenderQueue.Transparent)
+    {
+        if (Sees(layer) && !list.Commands.IsEmpty)
+            Add(new DrawItem { List = list, Model = model, Color = Color.white, UvTransform = new(1, 1, 0, 0), Queue = renderQueue }, model.Translation, 0);
+    }
+
+    internal void Add(Mesh mesh, int subMesh, Material material, in Matrix4x4 model, in Bounds bounds)
+    {
+        var color = material.ColorToDraw;
+        if (color.a <= 0 || mesh.Indices(subMesh).IsEmpty)
+            return;
+        bool faded = color.a < 1 && !material.shader.IsBlended;
+        var item = new DrawItem
+        {
+            Model = model,
+            Color = color,
+            UvTransform = material.UvTransform,
+            Mesh = mesh,
+            SubMesh = subMesh,
+            Material = material,
+            Texture = material.TextureToDraw,
+            Mirrored = model.GetDeterminant() < 0,
+            Faded = faded,
+            Queue = faded ? Math.Max(material.renderQueue, RenderQueue.Transparent) : material.renderQueue,
+        };
+        int batch = HashCode.Combine(mesh, subMesh, item.Texture, RuntimeHelpers.GetHashCode(material.shader), material.doubleSided, item.Mirrored);
+        Add(item, bounds.center, batch);
+    }
+
+    internal void Begin(Camera camera)
+    {
+        Clear();
+        Camera = camera;
+        (Position, Rotation) = (camera.transform.position, camera.transform.rotation);
+        _frustum = camera.frustum;
+    }
+
+    /// <summary>Lets go of the meshes and textures, so that those the game has dropped can be freed.</summary>
+    internal void Clear()
+    {
+        _items.Clear();
+        _order.Clear();
+    }
+
+    internal void Sort() => _order.Sort();
+
+    private void Add(in DrawItem item, Vector3 center, int batch)
+    {
+        // Solid things go in batches and near ones first, to spare hidden pixels; see-through ones must go from far to near.
+        float distance = (center - Position).sqrMagnitude;
+        bool solid = item.Queue <= RenderQueue.GeometryLast;
+        _order.Add(new SortKey(item.Queue, solid ? batch : 0, solid ? distance : -distance, _items.Count));
+        _items.Add(item);
+    }
+
+    private readonly record struct SortKey(int Queue, int Batch, float Distance, int Item) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other) =>
+            Queue != other.Queue ? Queue.CompareTo(other.Queue)
+            : Batch != other.Batch ? Batch.CompareTo(other.Batch)
+            : Distance.CompareTo(other.Distance) is not 0 and var order ? order
+            : Item.CompareTo(other.Item);
+    }
+}

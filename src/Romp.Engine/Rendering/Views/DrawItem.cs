@@ -1,0 +1,29 @@
+using Matrix4x4 = System.Numerics.Matrix4x4;
+
+namespace Romp.Engine;
+
+/// <summary>One thing in a <see cref="CameraView"/>: a sub-mesh or a draw list, with its material's values worked out.</summary>
+internal struct DrawItem
+{
+    public Matrix4x4 Model;
+    public Color Color;
+    public Vector4 UvTransform;
+    public Mesh? Mesh;
+    public int SubMesh;
+    public DrawList? List;
+    public Material? Material;
+    public Texture? Texture;
+
+    /// <summary>A negative scale has turned the triangles inside out.</summary>
+    public bool Mirrored;
+
+    /// <summary>A solid material that is drawn see-through because of its "_Transparency".</summary>
+    public bool Faded;
+    public int Queue;
+
+    /// <summary>Whether the two differ only in what a single instanced draw can vary.</summary>
+    public readonly bool BatchesWith(in DrawItem other) =>
+        Mesh is not null && ReferenceEquals(Mesh, other.Mesh) && SubMesh == other.SubMesh && ReferenceEquals(Texture, other.Texture)
+        && Material!.shader == other.Material!.shader && Material.doubleSided == other.Material.doubleSided
+        && Mirrored == other.Mirrored && Faded == other.Faded && Queue == other.Queue;
+}
