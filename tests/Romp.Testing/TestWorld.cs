@@ -32,6 +32,16 @@ public sealed class TestWorld : IDisposable
 
     public World World { get; }
 
+    /// <summary>This world's keyboard, mouse and touch screen: what is done here shows from the next <see cref="Step"/>.</summary>
+    public InputDevice Input
+    {
+        get
+        {
+            using var scope = World.Enter();
+            return Engine.Input.device;
+        }
+    }
+
     /// <summary>Registers a game's scenes and resources, as its start would.</summary>
     public TestWorld WithContentOf(Assembly game)
     {

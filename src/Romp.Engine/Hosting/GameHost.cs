@@ -57,6 +57,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         using var world = new World(clock, profile, display, commandLine);
         // Never left: pool threads may still post to the world while the process winds down.
         world.Enter();
+        if (!commandLine.Headless)
+            Input.device = new RaylibInput();
 
         var hooks = new LoadHooks(game);
         hooks.Run(LoadPhase.Registration);

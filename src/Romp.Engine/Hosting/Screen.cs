@@ -11,6 +11,9 @@ public static class Screen
 
     public static int height => World.Current.Display.Height;
 
+    /// <summary>The nominal density of a desktop screen, in pixels per inch.</summary>
+    public static float dpi => 96;
+
     /// <summary>A desktop window has no notch: all of it is safe.</summary>
     public static Rect safeArea => new(0, 0, width, height);
 }

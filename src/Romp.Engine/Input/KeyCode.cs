@@ -1,0 +1,26 @@
+namespace Romp.Engine;
+
+/// <summary>The keys, by their place on a US keyboard, and the mouse buttons.</summary>
+public enum KeyCode
+{
+    None,
+
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space,
+
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+
+    Escape, Return, KeypadEnter, Tab, Backspace, Delete, Home, End,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The left button.</summary>
+    Mouse0,
+
+    /// <summary>The right button.</summary>
+    Mouse1,
+
+    /// <summary>The middle button.</summary>
+    Mouse2,
+}

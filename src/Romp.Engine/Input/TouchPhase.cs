@@ -1,0 +1,9 @@
+namespace Romp.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
