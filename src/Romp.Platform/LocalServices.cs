@@ -41,7 +41,8 @@ public static class LocalServices
                 lease.Dispose();
 
             using var turn = await LockAsync(Path.Combine(folder, LaunchLock), shared: false, limit.Token).ConfigureAwait(false);
-            return await FindAsync(folder, limit.Token).ConfigureAwait(false) ?? await LaunchAsync(folder, limit.Token).ConfigureAwait(false);
+            return await FindAsync(folder, limit.Token).ConfigureAwait(false)
+                ?? await LaunchAsync(folder, limit.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
@@ -81,7 +82,8 @@ public static class LocalServices
         }
 
         // Killed services leave their file behind, and by now something else may answer on their port.
-        return announced?.BaseUrl is { } url && await BackendApp.InstanceAtAsync(url, cancellation).ConfigureAwait(false) == announced.InstanceId
+        return announced?.BaseUrl is { } url
+            && await BackendApp.InstanceAtAsync(url, cancellation).ConfigureAwait(false) == announced.InstanceId
             ? url
             : null;
     }
@@ -113,7 +115,8 @@ public static class LocalServices
             ?? throw new BackendException($"{ServicesName} is not installed in {AppContext.BaseDirectory}.");
 
         // With our own console they would keep a pipe that reads the game's output open after the game has ended.
-        var start = new ProcessStartInfo(executable, ["--urls", "http://127.0.0.1:0", "--data-dir", folder, LaunchProtocol.BackgroundSwitch])
+        var start = new ProcessStartInfo(
+            executable, ["--urls", "http://127.0.0.1:0", "--data-dir", folder, LaunchProtocol.BackgroundSwitch])
         {
             WorkingDirectory = Path.GetDirectoryName(executable),
             CreateNoWindow = true,
@@ -143,6 +146,7 @@ public static class LocalServices
         var log = Path.Combine(folder, LaunchProtocol.LogFile);
         var errorOutput = ended.StandardError.ReadToEnd();
         var lines = errorOutput.Length > 0 || !File.Exists(log) ? errorOutput.Split('\n') : File.ReadLines(log);
-        return string.Join('\n', lines.Where(line => !line.StartsWith(StackFramePrefix, StringComparison.Ordinal)).TakeLast(LogLinesInError));
+        var messages = lines.Where(line => !line.StartsWith(StackFramePrefix, StringComparison.Ordinal));
+        return string.Join('\n', messages.TakeLast(LogLinesInError));
     }
 }

@@ -25,7 +25,8 @@ public sealed class DatabaseScenario : IScenario
     {
         using var folder = new TempFolder();
         using var services = await ServicesProcess.StartAsync(folder.Path);
-        var players = await Task.WhenAll(Enumerable.Range(0, Writers + Listeners + 1).Select(_ => new BackendApp(services.BaseUrl).SignInAsGuestAsync()));
+        var players = await Task.WhenAll(Enumerable.Range(0, Writers + Listeners + 1)
+            .Select(_ => new BackendApp(services.BaseUrl).SignInAsGuestAsync()));
         var (writers, listeners, star) = (players[..Writers], players[Writers..^1], players[^1]);
 
         Task<int[]> WriteFlatOut(TimeSpan time) => Task.WhenAll(writers.Select(writer => WriteAsync(writer, time, TimeSpan.Zero)));

@@ -6,7 +6,9 @@ using System.Text.Json;
 
 namespace Romp.Contracts.Database;
 
-/// <summary>Database values to and from JSON. Reading throws <see cref="DataFormatException"/> for anything the database cannot hold.</summary>
+/// <summary>
+/// Database values to and from JSON. Reading throws <see cref="DataFormatException"/> for anything the database cannot hold.
+/// </summary>
 public static class DataJson
 {
     // Game code takes raw JSON apart as text, so letters outside ASCII must not turn into escapes.
@@ -30,7 +32,8 @@ public static class DataJson
             JsonValueKind.True or JsonValueKind.False => DataNode.Of(element.GetBoolean()),
             JsonValueKind.Number => element.TryGetInt64(out var whole) ? DataNode.Of(whole) : DataNode.Of(element.GetDouble()),
             JsonValueKind.String => DataNode.Of(element.GetString()!),
-            JsonValueKind.Array => DataNode.Branch(element.EnumerateArray().Select((item, index) => (IndexKey(index), Read(item, depth + 1)))),
+            JsonValueKind.Array =>
+                DataNode.Branch(element.EnumerateArray().Select((item, index) => (IndexKey(index), Read(item, depth + 1)))),
             JsonValueKind.Object when element.GetPropertyCount() == 1 && element.TryGetProperty(ServerPlaceholder.Key, out var kind) =>
                 DataNode.Of(ReadPlaceholder(kind)),
             JsonValueKind.Object =>

@@ -52,7 +52,8 @@ public static class DataKey
     {
         long stamp;
         lock (PushLock)
-            stamp = _lastPushStamp = Math.Max(_lastPushStamp + 1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() * PushStampsPerMillisecond);
+            stamp = _lastPushStamp =
+                Math.Max(_lastPushStamp + 1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() * PushStampsPerMillisecond);
 
         Span<char> key = stackalloc char[PushStampLength + PushRandomLength];
         for (var i = PushStampLength - 1; i >= 0; i--, stamp /= PushAlphabet.Length)

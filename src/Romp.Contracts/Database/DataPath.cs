@@ -2,7 +2,9 @@ using System.Collections.Immutable;
 
 namespace Romp.Contracts.Database;
 
-/// <summary>A location in the database. Its keys are always valid: every way to make one throws <see cref="DataFormatException"/>.</summary>
+/// <summary>
+/// A location in the database. Its keys are always valid: every way to make one throws <see cref="DataFormatException"/>.
+/// </summary>
 public sealed class DataPath
 {
     public const int MaxDepth = 32;

@@ -8,7 +8,9 @@ public sealed record ServerPlaceholder(DataNode? Increment)
     public const string TimestampName = "timestamp";
     public const string IncrementName = "increment";
 
-    /// <summary>Replaces every placeholder in <paramref name="written"/>, which is about to take the place of <paramref name="stored"/>.</summary>
+    /// <summary>
+    /// Replaces every placeholder in <paramref name="written"/>, which is about to take the place of <paramref name="stored"/>.
+    /// </summary>
     public static DataNode? Resolve(DataNode? written, DataNode? stored, DateTimeOffset now) => written?.Leaf switch
     {
         ServerPlaceholder { Increment: { } amount } => Add(stored, amount),

@@ -1,6 +1,8 @@
 namespace Romp.Platform.Backend;
 
-/// <summary>Runs an app's requests one after another, so that they take effect in the order they were made even when nobody waits.</summary>
+/// <summary>
+/// Runs an app's requests one after another, so that they take effect in the order they were made even when nobody waits.
+/// </summary>
 internal sealed class RequestQueue
 {
     private readonly Lock _lock = new();

@@ -57,7 +57,8 @@ internal sealed class AccountBook(ServiceSecrets secrets)
     public DeviceAccount AddDevice(StoreTransaction transaction, string userId, string deviceId)
     {
         var password = ServiceSecrets.NewSecret();
-        transaction.Sql.Execute("INSERT OR REPLACE INTO devices VALUES ($1, $2, $3)", userId, CheckedDeviceId(deviceId), secrets.Hash(password));
+        transaction.Sql.Execute(
+            "INSERT OR REPLACE INTO devices VALUES ($1, $2, $3)", userId, CheckedDeviceId(deviceId), secrets.Hash(password));
         return new DeviceAccount(deviceId, userId, password, Find(transaction, userId)?.Email);
     }
 
@@ -65,7 +66,8 @@ internal sealed class AccountBook(ServiceSecrets secrets)
     public AccountReply Authenticate(StoreTransaction transaction, DeviceAccount device)
     {
         var account = Find(transaction, device.UserId) ?? throw ApiException.Unauthorized(AccountErrors.BadUserId);
-        var hash = transaction.Sql.Text("SELECT password_hash FROM devices WHERE user_id = $1 AND device_id = $2", device.UserId, device.DeviceId)
+        var hash = transaction.Sql
+            .Text("SELECT password_hash FROM devices WHERE user_id = $1 AND device_id = $2", device.UserId, device.DeviceId)
             ?? throw ApiException.Unauthorized(AccountErrors.BadDevice);
         return hash == secrets.Hash(device.Password) ? account : throw ApiException.Unauthorized(AccountErrors.BadPassword);
     }

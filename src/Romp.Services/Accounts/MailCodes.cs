@@ -29,7 +29,8 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
 
     /// <summary>The one spelling under which an address is stored and looked up.</summary>
     public static string CheckedAddress(string email) =>
-        email.Length <= MaxAddressLength && !email.Any(char.IsControl) && MailAddress.TryCreate(email, out var parsed) && parsed.Address == email
+        email.Length <= MaxAddressLength && !email.Any(char.IsControl)
+            && MailAddress.TryCreate(email, out var parsed) && parsed.Address == email
             ? email.ToLowerInvariant()
             : throw ApiException.BadRequest(AccountErrors.BadEmail);
 

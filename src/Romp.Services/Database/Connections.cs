@@ -40,11 +40,13 @@ internal sealed class Connections(Store store, ILogger<Connections> log) : IHost
         {
             Withdraw(transaction, connection, path);
             transaction.Sql.Execute(
-                "INSERT INTO disconnect_writes (connection, path, json) VALUES ($1, $2, $3)", connection, Prefix(path), DataJson.ToText(value));
+                "INSERT INTO disconnect_writes (connection, path, json) VALUES ($1, $2, $3)",
+                    connection, Prefix(path), DataJson.ToText(value));
         }
     });
 
-    public Task CancelAsync(string connection, DataPath path) => store.TransactAsync(transaction => Withdraw(transaction, connection, path));
+    public Task CancelAsync(string connection, DataPath path) =>
+        store.TransactAsync(transaction => Withdraw(transaction, connection, path));
 
     public async Task CloseAsync(string connection)
     {

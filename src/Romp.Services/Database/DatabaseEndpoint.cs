@@ -17,7 +17,9 @@ internal sealed class DatabaseEndpoint(
     public Task InvokeAsync(HttpContext context)
     {
         var target = context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget;
-        return target.StartsWith(DatabaseProtocol.PathPrefix, StringComparison.Ordinal) ? HandleAsync(context, PathOf(target)) : next(context);
+        return target.StartsWith(DatabaseProtocol.PathPrefix, StringComparison.Ordinal)
+            ? HandleAsync(context, PathOf(target))
+            : next(context);
     }
 
     private static DataPath PathOf(string target)
@@ -90,7 +92,8 @@ internal sealed class DatabaseEndpoint(
 
         return long.TryParse(request.Query[DatabaseProtocol.ClientTimeParameter], out var clientTime)
             ? DataNode.Of(clock.GetUtcNow().ToUnixTimeMilliseconds() - clientTime)
-            : throw ApiException.BadRequest($"The offset needs {DatabaseProtocol.ClientTimeParameter}, the reader's clock in Unix milliseconds.");
+            : throw ApiException.BadRequest(
+                $"The offset needs {DatabaseProtocol.ClientTimeParameter}, the reader's clock in Unix milliseconds.");
     }
 
     private async Task SetAsync(HttpContext context, Caller? caller, DataPath path, DataNode? value)

@@ -44,7 +44,8 @@ internal sealed class DatabaseStreams(
         }
     }
 
-    private async Task PumpAsync(HttpResponse response, Caller? caller, Listener listener, DataQuery query, DataNode? value, CancellationToken ending)
+    private async Task PumpAsync(
+        HttpResponse response, Caller? caller, Listener listener, DataQuery query, DataNode? value, CancellationToken ending)
     {
         var output = response.BodyWriter;
         var selected = query.Apply(value);

@@ -3,12 +3,15 @@ using Romp.Contracts.Database;
 
 namespace Romp.Services.Database;
 
-/// <summary>The queue between the store's thread and one stream. A reader that does not keep up is cut off instead of filling memory.</summary>
+/// <summary>
+/// The queue between the store's thread and one stream. A reader that does not keep up is cut off instead of filling memory.
+/// </summary>
 internal sealed class Listener(DataPath path)
 {
     private const int MaxBacklog = 4096;
 
-    private readonly Channel<Notice> _notices = Channel.CreateBounded<Notice>(new BoundedChannelOptions(MaxBacklog) { SingleReader = true });
+    private readonly Channel<Notice> _notices =
+        Channel.CreateBounded<Notice>(new BoundedChannelOptions(MaxBacklog) { SingleReader = true });
 
     public DataPath Path => path;
 

@@ -26,5 +26,6 @@ internal static class StreamEvents
         writer.WriteEndObject();
     }).Span);
 
-    private static byte[] Frame(string name, ReadOnlySpan<byte> json) => [.. Encoding.UTF8.GetBytes($"event: {name}\ndata: "), .. json, .. "\n\n"u8];
+    private static byte[] Frame(string name, ReadOnlySpan<byte> json) =>
+        [.. Encoding.UTF8.GetBytes($"event: {name}\ndata: "), .. json, .. "\n\n"u8];
 }

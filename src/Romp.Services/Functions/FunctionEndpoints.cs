@@ -9,7 +9,8 @@ internal static class FunctionEndpoints
 {
     public static void AddFunctions(this IServiceCollection services)
     {
-        foreach (var type in typeof(CloudFunction).Assembly.GetTypes().Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(CloudFunction))))
+        var types = typeof(CloudFunction).Assembly.GetTypes();
+        foreach (var type in types.Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(CloudFunction))))
             services.AddSingleton(typeof(CloudFunction), type);
     }
 

@@ -17,7 +17,8 @@ internal sealed class SendPushNotification(Store store) : CloudFunction
         var notified = await store.TransactAsync(transaction =>
         {
             var name = transaction.Get(DataPath.Of("SocialData", userId, "PublicName"))?.Leaf as string ?? "A friend";
-            var message = DataJson.Parse(JsonSerializer.Serialize(new PushMessage(userId, $"{name} is playing Romp!", transaction.NowMilliseconds)));
+            var message = DataJson.Parse(
+                JsonSerializer.Serialize(new PushMessage(userId, $"{name} is playing Romp!", transaction.NowMilliseconds)));
             var inboxes = DataQuery.Everything.Order(transaction.Get(DataPath.Of("FriendsData", userId)))
                 .Where(friendship => friendship.Value.Leaf is "Friend")
                 .Select(friendship => transaction.Get(DataPath.Of("PushNotif", friendship.Key, "token"))?.Leaf as string)

@@ -2,7 +2,9 @@ using Microsoft.Data.Sqlite;
 
 namespace Romp.Services.Storage;
 
-/// <summary>One SQLite connection, for one thread at a time. Statements name their arguments $1, $2 and so on, and are prepared once.</summary>
+/// <summary>
+/// One SQLite connection, for one thread at a time. Statements name their arguments $1, $2 and so on, and are prepared once.
+/// </summary>
 public sealed class Sql : IDisposable
 {
     private readonly SqliteConnection _connection;

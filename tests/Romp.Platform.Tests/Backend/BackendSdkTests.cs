@@ -50,7 +50,8 @@ public class BackendSdkTests
         Assert.Equal("""{"map_name":"Park","count":3,"time":1.5,"ping":"NaN"}""", events[^1].Parameters.GetRawText());
         Assert.Single((await services.Http.GetFromJsonAsync<AnalyticsEvent[]>($"/analytics/events?name=mode_end_game&{auth}"))!);
         Assert.Equal("boom", Assert.Single((await services.Http.GetFromJsonAsync<CrashReport[]>($"/analytics/crashes?{auth}"))!).Message);
-        Assert.Equal(HttpStatusCode.Forbidden, (await services.Http.GetAsync($"/analytics/events?auth={services.IdTokenFor("ann")}")).StatusCode);
+        Assert.Equal(HttpStatusCode.Forbidden,
+            (await services.Http.GetAsync($"/analytics/events?auth={services.IdTokenFor("ann")}")).StatusCode);
     }
 
     [Fact]

@@ -26,13 +26,15 @@ public class DatabaseSdkTests : IAsyncLifetime
     [Fact]
     public async Task A_snapshot_gives_back_what_was_written_as_plain_values()
     {
-        await _own.SetValueAsync(new { Name = "Zoë", Ticks = long.MaxValue, Speed = 1.5f, Hats = new[] { "cap", "fez" }, None = (string?)null });
+        await _own.SetValueAsync(
+            new { Name = "Zoë", Ticks = long.MaxValue, Speed = 1.5f, Hats = new[] { "cap", "fez" }, None = (string?)null });
         await _own.UpdateChildrenAsync(new Dictionary<string, object?> { ["Hats/1"] = null, ["Wins"] = ServerValue.Increment(3) });
         await _own.Child("a b?%/c").SetRawJsonValueAsync("true");
 
         var snapshot = await _own.GetValueAsync();
         Assert.Equal(["Hats", "Name", "Speed", "Ticks", "Wins", "a b?%"], snapshot.Children.Select(child => child.Key));
-        Assert.Equal<object?>([long.MaxValue, 1.5, 3L, true], new[] { "Ticks", "Speed", "Wins", "a b?%/c" }.Select(path => snapshot.Child(path).Value));
+        Assert.Equal<object?>([long.MaxValue, 1.5, 3L, true],
+            new[] { "Ticks", "Speed", "Wins", "a b?%/c" }.Select(path => snapshot.Child(path).Value));
         Assert.Equal(["cap"], Assert.IsType<List<object?>>(snapshot.Child("Hats").Value));
         Assert.Equal("\"Zoë\"", snapshot.Child("Name").GetRawJsonValue());
         Assert.False(snapshot.Child("None/deeper").Exists);
@@ -55,7 +57,8 @@ public class DatabaseSdkTests : IAsyncLifetime
         await _player.DisposeAsync();
 
         Assert.Equal("99", await read);
-        Assert.Equal(Enumerable.Range(0, 100), (await _other.Child("log").GetValueAsync()).Children.Select(entry => (int)(long)entry.Value!));
+        Assert.Equal(Enumerable.Range(0, 100),
+            (await _other.Child("log").GetValueAsync()).Children.Select(entry => (int)(long)entry.Value!));
         Assert.Equal(HttpStatusCode.Unauthorized, (await _services.Http.GetAsync($"/db/Items.json?auth={token}")).StatusCode);
     }
 

@@ -186,7 +186,8 @@ public class AccountTests : BackendTest
 
     private Task<FunctionReply> CallAsync(string function, object body) => Services.NewApp().CallAsync(function, body);
 
-    private async Task<DeviceAccount> CreateGuestAsync() => DeviceIn(await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" }));
+    private async Task<DeviceAccount> CreateGuestAsync() =>
+        DeviceIn(await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" }));
 
     private async Task<FirebaseUser> SignInAsync(DeviceAccount device) =>
         await Services.NewApp().Auth.SignInWithCustomTokenAsync((await CallAsync("DeviceAuthenticate", device)).Member("CustomToken")!);

@@ -6,7 +6,8 @@ namespace Romp.Services.Tests.Backend;
 
 public class DatabaseTests : BackendTest
 {
-    private const string Players = """{"ann":{"score":30,"team":"red"},"bob":{"score":10,"team":"blue"},"cy":{"score":20.5,"team":"red"},"di":{"team":"blue"}}""";
+    private const string Players =
+        """{"ann":{"score":30,"team":"red"},"bob":{"score":10,"team":"blue"},"cy":{"score":20.5,"team":"red"},"di":{"team":"blue"}}""";
 
     [Theory]
     [InlineData("""{"a":null,"b":{},"c":[],"d":{"e":{"f":null}}}""", "null")]

@@ -15,7 +15,8 @@ public class HostTests
             for (var i = 0; i < 8; i++)
                 players.Add(await new BackendApp(doomed.BaseUrl).SignInAsGuestAsync());
             await players[0].Own().Child("left").OnDisconnect().SetValueAsync(true);
-            await Task.WhenAll(players.SelectMany(player => Enumerable.Range(0, 50).Select(i => player.Own().Child($"log/{i}").SetValueAsync(i))));
+            await Task.WhenAll(players.SelectMany(player =>
+                Enumerable.Range(0, 50).Select(i => player.Own().Child($"log/{i}").SetValueAsync(i))));
         }
 
         players.ForEach(player => player.Dispose());

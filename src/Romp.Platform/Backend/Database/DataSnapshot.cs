@@ -23,7 +23,8 @@ public sealed class DataSnapshot
     public int ChildrenCount => _node?.Children.Count ?? 0;
 
     /// <summary>In the order of the query that was read; by key when there was none.</summary>
-    public IEnumerable<DataSnapshot> Children => _query.Order(_node).Select(child => new DataSnapshot(Reference.Child(child.Key), child.Value));
+    public IEnumerable<DataSnapshot> Children =>
+        _query.Order(_node).Select(child => new DataSnapshot(Reference.Child(child.Key), child.Value));
 
     /// <summary>
     /// Null, a bool, a long (every whole number), a double, a string, a <c>List&lt;object?&gt;</c> or a

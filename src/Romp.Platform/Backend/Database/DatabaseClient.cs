@@ -120,7 +120,8 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
             }
             // Only a request that never left is safe to repeat: an unanswered increment may well have been applied.
             catch (BackendException offline)
-                when (offline.InnerException is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } && !call.IsOverdue)
+                when (offline.InnerException is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError }
+                    && !call.IsOverdue)
             {
                 await Task.Delay(OfflinePause).ConfigureAwait(false);
             }

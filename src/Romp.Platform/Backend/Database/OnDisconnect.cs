@@ -14,7 +14,8 @@ public sealed class OnDisconnect
 
     public Task SetValueAsync(object? value) => SendAsync(HttpMethod.Put, DataValues.ToJson(value));
 
-    public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object?> children) => SendAsync(HttpMethod.Patch, DataValues.ToJson(children));
+    public Task UpdateChildrenAsync(IReadOnlyDictionary<string, object?> children) =>
+        SendAsync(HttpMethod.Patch, DataValues.ToJson(children));
 
     public Task RemoveValueAsync() => SendAsync(HttpMethod.Delete, null);
 

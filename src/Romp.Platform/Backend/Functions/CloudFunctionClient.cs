@@ -14,7 +14,8 @@ public sealed class CloudFunctionClient
     private readonly string _cloudUrl;
     private readonly BackendAuth _auth;
 
-    internal CloudFunctionClient(Uri baseUrl, BackendAuth auth) => (_cloudUrl, _auth) = (string.Format(UrlPattern(baseUrl), DefaultRegion), auth);
+    internal CloudFunctionClient(Uri baseUrl, BackendAuth auth) =>
+        (_cloudUrl, _auth) = (string.Format(UrlPattern(baseUrl), DefaultRegion), auth);
 
     /// <summary>The address of the functions, with {0} where the region goes.</summary>
     public static string UrlPattern(Uri baseUrl) => new Uri(baseUrl, BackendProtocol.Functions) + "/{0}";

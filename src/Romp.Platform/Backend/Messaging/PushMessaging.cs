@@ -31,7 +31,8 @@ public sealed class PushMessaging(Uri baseUrl, string deviceId) : IDisposable
     public void Dispose() => _app.Dispose();
 
     private Task ChangeTopicAsync(HttpMethod method, string topic) =>
-        BackendHttp.CallAsync(BackendHttp.Request(method, new Uri(baseUrl, $"{BackendProtocol.Topics}/{Uri.EscapeDataString(topic)}/{_token}")));
+        BackendHttp.CallAsync(
+            BackendHttp.Request(method, new Uri(baseUrl, $"{BackendProtocol.Topics}/{Uri.EscapeDataString(topic)}/{_token}")));
 
     private void InboxChanged(object? sender, ValueChangedEventArgs inbox)
     {

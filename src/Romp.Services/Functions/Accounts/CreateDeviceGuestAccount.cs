@@ -12,7 +12,8 @@ internal sealed class CreateDeviceGuestAccount(Store store, AccountBook accounts
     public override async Task<object> RunAsync(FunctionCall call)
     {
         var body = await call.ReadAsync<Body>();
-        var guest = await store.TransactAsync(transaction => accounts.AddDevice(transaction, AccountBook.Create(transaction), body.UniqueId));
+        var guest = await store.TransactAsync(transaction =>
+            accounts.AddDevice(transaction, AccountBook.Create(transaction), body.UniqueId));
         return new { guest.DeviceId, guest.UserId, guest.Password, guest.EMail, CustomToken = tokens.IssueCustomToken(guest.UserId) };
     }
 
