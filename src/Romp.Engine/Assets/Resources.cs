@@ -59,11 +59,21 @@ public static class Resources
         return [.. paths.Select(Load<T>).OfType<T>()];
     }
 
+    /// <summary>Every scene object and component of the type, active or not, and then every resource of it loaded so far. Slow.</summary>
+    public static T[] FindObjectsOfTypeAll<T>() where T : EngineObject
+    {
+        var components = EngineObject.FindObjectsOfType<Component>(includeInactive: true);
+        EngineObject[] all = [.. components.OfType<Transform>().Select(node => node.gameObject), .. components, .. Current.Loaded];
+        return [.. all.OfType<T>().Where(found => !found.IsDestroyed)];
+    }
+
     private sealed class Registry : IDisposable
     {
         private readonly Dictionary<string, EngineObject> _loaded = [];
 
         public Dictionary<string, (Func<EngineObject> Create, Action<EngineObject>? Configure)> Makers { get; } = [];
+
+        public IEnumerable<EngineObject> Loaded => _loaded.Values;
 
         public EngineObject? Load(string path)
         {

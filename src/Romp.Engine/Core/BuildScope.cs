@@ -32,6 +32,21 @@ internal sealed class BuildScope : IDisposable
     /// <summary>Null inside another builder, whose objects the copy then wakes with.</summary>
     public static BuildScope? ForCopy() => Current is null ? new(null, false) : null;
 
+    /// <summary>Makes an object that is no part of whatever is being built.</summary>
+    public static GameObject CreateOutside(string name)
+    {
+        var interrupted = Current;
+        Current = null;
+        try
+        {
+            return new GameObject(name);
+        }
+        finally
+        {
+            Current = interrupted;
+        }
+    }
+
     public void Add(GameObject gameObject) => _dormant.Add(gameObject);
 
     /// <summary>Ends the build and wakes its objects, tree by tree in the order they were made.</summary>

@@ -83,6 +83,17 @@ public sealed partial class GameObject : EngineObject
     public static TTransform Create<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new() =>
         (TTransform)new GameObject(name, parent, new TTransform()).transform;
 
+    /// <summary>
+    /// Makes a root object that is kept across scene loads. It is awake at once, even while a scene or template is being built,
+    /// which is what an object made on first use needs.
+    /// </summary>
+    public static GameObject CreatePersistent(string name)
+    {
+        var created = BuildScope.CreateOutside(name);
+        DontDestroyOnLoad(created);
+        return created;
+    }
+
     /// <summary>The first object of that name in any loaded scene.</summary>
     public static GameObject? Find(string name, bool includeInactive = false) =>
         Array.Find(FindObjectsOfType<Transform>(includeInactive), found => found.name == name)?.gameObject;
