@@ -1,0 +1,3 @@
+[Serializable]
+public class IdentifiedGameObject(GameObject obj, string guid, long localIdentifier = 0)
+    : IdentifiedObject<GameObject>(obj, guid, localIdentifier);

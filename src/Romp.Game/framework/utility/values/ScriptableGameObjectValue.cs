@@ -1,0 +1,5 @@
+using Framework.Utility;
+
+namespace GraphVariables;
+
+public class ScriptableGameObjectValue : ScriptableValue<GameObject?>;

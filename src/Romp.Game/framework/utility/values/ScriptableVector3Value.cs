@@ -1,0 +1,3 @@
+namespace Framework.Utility;
+
+public class ScriptableVector3Value : ScriptableValue<Vector3>;
