@@ -70,8 +70,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         hooks.Run(LoadPhase.AfterFirstScene);
 
         Loop(world, clock);
-        if (commandLine.Screenshot is { } path)
-            display.SaveScreenshot(world, Path.GetFullPath(path));
+        if (commandLine.Screenshot is { } path && !ScreenCapture.CaptureScreenshot(path))
+            return FailureExitCode;
         return world.ExitCode ?? 0;
     }
 

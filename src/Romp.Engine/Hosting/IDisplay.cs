@@ -21,6 +21,12 @@ public interface IDisplay : IDisposable
     /// <summary>Draws the world as it is now. Called once per frame.</summary>
     void Render(World world);
 
-    /// <summary>Writes the world as it looks now to a PNG file.</summary>
-    void SaveScreenshot(World world, string path);
+    /// <summary>Draws one camera's view into its target texture now, without overlays.</summary>
+    void Render(Camera camera, RenderTexture target);
+
+    /// <summary>The world as it looks now, at a multiple of the display's size. Null when nothing is ever drawn.</summary>
+    Texture2D? Capture(World world, int superSize);
+
+    /// <summary>What was last drawn into a texture, in rows from the bottom.</summary>
+    Color32[] ReadPixels(RenderTexture source);
 }

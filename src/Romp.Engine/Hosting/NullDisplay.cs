@@ -14,7 +14,13 @@ public sealed class NullDisplay : IDisplay
     {
     }
 
-    public void SaveScreenshot(World world, string path) => Log.Warning($"There is no window to take the screenshot {path} of.");
+    public void Render(Camera camera, RenderTexture target)
+    {
+    }
+
+    public Texture2D? Capture(World world, int superSize) => null;
+
+    public Color32[] ReadPixels(RenderTexture source) => new Color32[source.width * source.height];
 
     public void Dispose()
     {

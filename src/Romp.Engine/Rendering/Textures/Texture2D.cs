@@ -81,6 +81,14 @@ public sealed class Texture2D(int width, int height, bool mipChain = false) : Te
         Apply();
     }
 
+    /// <summary>Takes on the size and the picture of a render texture.</summary>
+    public void ReadPixels(RenderTexture source)
+    {
+        _pixels = World.Current.Display.ReadPixels(source);
+        SetSize(source.width, source.height);
+        Apply();
+    }
+
     /// <summary>Cheap: the pixels are sent once, when the texture is next drawn.</summary>
     public void Apply() => Version++;
 

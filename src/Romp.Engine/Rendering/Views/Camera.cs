@@ -66,6 +66,15 @@ public sealed class Camera : Behaviour
         return camera;
     }
 
+    /// <summary>Draws into <see cref="targetTexture"/> now, enabled or not. Overlays are not drawn.</summary>
+    public void Render()
+    {
+        if (targetTexture != null)
+            OwningWorld.Display.Render(this, targetTexture);
+        else
+            Log.Warning($"The camera '{name}' has no target texture to render into.", this);
+    }
+
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         var local = transform.InverseTransformDirection(position - transform.position);

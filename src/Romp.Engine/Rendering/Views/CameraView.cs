@@ -33,7 +33,23 @@ public sealed class CameraView
     public void Add(DrawList list, in Matrix4x4 model, int layer, int renderQueue = RenderQueue.Transparent)
     {
         if (Sees(layer) && !list.Commands.IsEmpty)
-            Add(new DrawItem { List = list, Model = model, Color = Color.white, UvTransform = new(1, 1, 0, 0), Queue = renderQueue }, model.Translation, 0);
+            Add(DrawItem.Of(list, model) with { Queue = renderQueue }, model.Translation, 0);
+    }
+
+    /// <summary>For a list in world coordinates that takes its colour, UV transform and queue from a material.</summary>
+    internal void Add(DrawList list, Material material, Vector3 center)
+    {
+        if (list.Commands.IsEmpty)
+            return;
+        var item = new DrawItem
+        {
+            List = list,
+            Model = Matrix4x4.Identity,
+            Color = material.ColorToDraw,
+            UvTransform = material.UvTransform,
+            Queue = Math.Max(material.renderQueue, RenderQueue.GeometryLast + 1),
+        };
+        Add(item, center, 0);
     }
 
     internal void Add(Mesh mesh, int subMesh, Material material, in Matrix4x4 model, in Bounds bounds)

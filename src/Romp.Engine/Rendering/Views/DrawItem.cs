@@ -21,6 +21,11 @@ internal struct DrawItem
     public bool Faded;
     public int Queue;
 
+    public readonly bool IsBlended => List is not null || Faded || Material!.shader.IsBlended;
+
+    public static DrawItem Of(DrawList list, in Matrix4x4 model) =>
+        new() { List = list, Model = model, Color = Color.white, UvTransform = new Vector4(1, 1, 0, 0) };
+
     /// <summary>Whether the two differ only in what a single instanced draw can vary.</summary>
     public readonly bool BatchesWith(in DrawItem other) =>
         Mesh is not null && ReferenceEquals(Mesh, other.Mesh) && SubMesh == other.SubMesh && ReferenceEquals(Texture, other.Texture)

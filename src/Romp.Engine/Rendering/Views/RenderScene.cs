@@ -32,6 +32,8 @@ public sealed class RenderScene
         }
     }
 
+    internal List<Light> Lights { get; } = [];
+
     /// <summary>Replaces the contents of <paramref name="lists"/> with the overlays.</summary>
     public void CollectOverlays(List<DrawList> lists)
     {

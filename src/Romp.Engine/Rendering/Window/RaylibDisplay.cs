@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Romp.Engine;
@@ -5,17 +7,21 @@ namespace Romp.Engine;
 /// <summary>The game's window.</summary>
 public sealed class RaylibDisplay : IDisplay
 {
+    private readonly FrameRenderer _renderer;
+
     /// <exception cref="PlatformNotSupportedException">There is no desktop to open a window on.</exception>
-    public RaylibDisplay(string title)
+    public unsafe RaylibDisplay(string title)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new PlatformNotSupportedException("There is no desktop to open a window on. Use --server or -testclient to run without one.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&ForwardLog);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, title);
         // Escape is the game's back button.
         Raylib.SetExitKey(KeyboardKey.Null);
+        _renderer = new FrameRenderer();
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -27,22 +33,48 @@ public sealed class RaylibDisplay : IDisplay
 
     public void Render(World world)
     {
-        Raylib.BeginDrawing();
-        Draw();
-        Raylib.EndDrawing();
+        _renderer.Assets.FreeUnused();
+        if (!IsMinimized)
+            _renderer.DrawFrame(world, new Surface(0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        // Not EndDrawing: that would take F12 for a screenshot key of raylib's own.
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
-    public void SaveScreenshot(World world, string path)
+    public void Render(Camera camera, RenderTexture target) => _renderer.DrawCamera(camera, _renderer.Assets.SurfaceOf(target));
+
+    public Texture2D Capture(World world, int superSize)
     {
-        Draw();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        var target = new RenderTexture(Width * superSize, Height * superSize);
+        _renderer.DrawFrame(world, _renderer.Assets.SurfaceOf(target));
+        var picture = new Texture2D(target.width, target.height);
+        picture.SetPixels32(ReadPixels(target));
+        target.Release();
+
+        // A window shows no transparency, whatever its cameras clear to.
+        foreach (ref var pixel in picture.Pixels)
+            pixel.a = byte.MaxValue;
+        return picture;
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public Color32[] ReadPixels(RenderTexture source) => _renderer.Assets.CopyOf(source).Read();
 
-    private static void Draw() => Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+    /// <summary>Everything on the graphics card goes with the window.</summary>
+    public void Dispose()
+    {
+        _renderer.Assets.FreeAll();
+        Raylib.CloseWindow();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void ForwardLog(int level, sbyte* format, sbyte* arguments)
+    {
+        string message = "raylib: " + Logging.GetLogMessage((nint)format, (nint)arguments);
+        if (level >= (int)TraceLogLevel.Error)
+            Log.Error(message);
+        else
+            Log.Warning(message);
+    }
 
     private static int MonitorRefreshRate() =>
         Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var rate ? rate : Screen.DefaultRefreshRate;

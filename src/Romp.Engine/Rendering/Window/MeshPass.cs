@@ -1,0 +1,79 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+
+namespace Romp.Engine;
+
+/// <summary>Draws meshes, a batch of instances at a time.</summary>
+internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
+{
+    private const uint InstanceAttributes = 6;
+
+    private readonly GpuProgram _plain = new(ShaderCode.MeshVertex, ShaderCode.MeshFragment);
+    private readonly GpuProgram _textured = new(ShaderCode.MeshVertex, ShaderCode.MeshFragment, textured: true);
+    private readonly uint _vertexArray = VertexLayout.CreateArray(GpuMesh.Attributes + InstanceAttributes, InstanceAttributes);
+    private readonly GpuBuffer _buffer = new();
+    private readonly List<Instance> _instances = [];
+
+    /// <summary>Call when the uniforms have changed.</summary>
+    public void BeginView()
+    {
+        foreach (var program in (ReadOnlySpan<GpuProgram>)[_plain, _textured])
+        {
+            program.Use();
+            program.Set("worldToClip", uniforms.WorldToClip);
+            uniforms.ApplyLights(program);
+        }
+    }
+
+    /// <summary>Draws the item at <paramref name="first"/> and those after it that batch with it. Returns how many that were.</summary>
+    public int DrawBatch(CameraView view, int first, MeshStyle style)
+    {
+        ref readonly var item = ref view[first];
+        _instances.Clear();
+        for (int index = first; index < view.Count && item.BatchesWith(view[index]); index++)
+        {
+            ref readonly var next = ref view[index];
+            var color = style == MeshStyle.Silhouette ? next.Material!.GetColor(MaterialProperty.Silhouette) : next.Color;
+            _instances.Add(new Instance(next.Model, color, next.UvTransform));
+        }
+        if (item.Texture is not null && ReferenceEquals(item.Texture, uniforms.Target))
+            return _instances.Count;
+
+        Prepare(item, style);
+        Rlgl.EnableVertexArray(_vertexArray);
+        int offset = _buffer.Stream<Instance>(CollectionsMarshal.AsSpan(_instances));
+        var layout = new VertexLayout(GpuMesh.Attributes, Unsafe.SizeOf<Instance>(), offset);
+        for (int attribute = 0; attribute < InstanceAttributes; attribute++)
+            layout.Floats(4);
+
+        bool paints = style != MeshStyle.Depth;
+        Rlgl.ColorMask(paints, paints, paints, paints);
+        assets.Of<GpuMesh>(item.Mesh!).Draw(item.Mesh!, item.SubMesh, _instances.Count);
+        Rlgl.ColorMask(true, true, true, true);
+        return _instances.Count;
+    }
+
+    private void Prepare(in DrawItem item, MeshStyle style)
+    {
+        bool normal = style == MeshStyle.Normal;
+        bool blended = style == MeshStyle.Silhouette || (normal && item.IsBlended);
+        var material = item.Material!;
+        RasterState.Set(blended, testsDepth: style != MeshStyle.Silhouette);
+        RasterState.SetCulling(!material.doubleSided, item.Mirrored);
+
+        // The depth of a faded mesh must come out exactly the same twice, which only the same program promises.
+        var texture = style == MeshStyle.Silhouette ? null : item.Texture;
+        var program = texture is null ? _plain : _textured;
+        program.Use();
+        program.Set("lit", normal && material.shader.IsLit ? 1 : 0);
+        program.Set("vertexColors", normal && material.shader.UsesVertexColors ? 1 : 0);
+        program.Set("solid", blended ? Vector3.zero : Vector3.one);
+        uniforms.ApplyFog(program, normal);
+        if (texture is not null)
+            assets.Bind(texture);
+    }
+
+    private readonly record struct Instance(Matrix4x4 Model, Color Color, Vector4 UvTransform);
+}

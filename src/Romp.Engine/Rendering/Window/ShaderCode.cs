@@ -1,0 +1,137 @@
+namespace Romp.Engine;
+
+/// <summary>The GLSL. Light is worked out per vertex: a software rasteriser pays dearly for every instruction per pixel.</summary>
+internal static class ShaderCode
+{
+    public const string MeshVertex = """
+        layout(location = 0) in vec3 position;
+        layout(location = 1) in vec3 normal;
+        layout(location = 2) in vec2 uv;
+        layout(location = 3) in vec4 color;
+        layout(location = 4) in mat4 model;
+        layout(location = 8) in vec4 tint;
+        layout(location = 9) in vec4 uvTransform;
+        uniform mat4 worldToClip;
+        uniform vec4 fogRange, ambient, towardsSun, sunColor, pointPlaces[POINT_LIGHTS], pointColors[POINT_LIGHTS];
+        uniform int pointCount, lit, vertexColors;
+        out vec4 surface;
+        out vec2 texel;
+        out float fog;
+
+        vec3 lightAt(vec3 place, vec3 facing)
+        {
+            // The ambient light comes more from above and the sun wraps around a little, so shaded sides still differ.
+            vec3 light = ambient.rgb * (0.9 + 0.1 * facing.y + 0.06 * abs(facing.z))
+                + sunColor.rgb * max((dot(facing, towardsSun.xyz) + 0.25) / 1.25, 0.0);
+            for (int index = 0; index < pointCount; index++)
+            {
+                vec3 towards = pointPlaces[index].xyz - place;
+                float reach = max(1.0 - length(towards) / pointPlaces[index].w, 0.0);
+                light += pointColors[index].rgb * reach * reach * max(dot(facing, normalize(towards)), 0.0);
+            }
+            return light;
+        }
+
+        void main()
+        {
+            vec4 place = model * vec4(position, 1.0);
+            gl_Position = worldToClip * place;
+            surface = vertexColors != 0 ? tint * color : tint;
+            if (lit != 0)
+            {
+                // Dividing by the squared scale keeps normals upright on a stretched shape.
+                mat3 axes = mat3(model);
+                vec3 stretch = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
+                surface.rgb *= lightAt(place.xyz, normalize(axes * (normal / max(stretch, 1e-12))));
+            }
+            texel = uv * uvTransform.xy + uvTransform.zw;
+            fog = gl_Position.w * fogRange.x + fogRange.y;
+        }
+        """;
+
+    public const string MeshFragment = Shading + """
+
+        void main()
+        {
+            result = shade();
+            result.a = mix(result.a, 1.0, solid.x);
+        }
+        """;
+
+    public const string ListVertex = """
+        layout(location = 0) in vec3 position;
+        layout(location = 1) in vec2 uv;
+        layout(location = 2) in vec4 color;
+        uniform mat4 modelToClip;
+        uniform vec4 fogRange, tint, uvTransform;
+        out vec4 surface;
+        out vec2 texel, local;
+        out float fog;
+
+        void main()
+        {
+            gl_Position = modelToClip * vec4(position, 1.0);
+            surface = tint * color;
+            texel = uv * uvTransform.xy + uvTransform.zw;
+            local = position.xy;
+            fog = gl_Position.w * fogRange.x + fogRange.y;
+        }
+        """;
+
+    public const string ListFragment = Shading + """
+
+        in vec2 local;
+        uniform vec4 scissor;
+
+        void main()
+        {
+            vec2 inside = step(scissor.xy, local) * step(local, scissor.zw);
+            result = shade();
+            result.a *= inside.x * inside.y;
+        }
+        """;
+
+    public const string SkyVertex = """
+        uniform vec4 right, up, forward;
+        out vec3 direction;
+
+        void main()
+        {
+            // One triangle that covers the screen, on the far plane.
+            vec2 corner = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            gl_Position = vec4(corner, 1.0, 1.0);
+            direction = forward.xyz + corner.x * right.xyz + corner.y * up.xyz;
+        }
+        """;
+
+    public const string SkyFragment = """
+        in vec3 direction;
+        uniform vec4 horizon, overhead;
+        out vec4 result;
+
+        void main()
+        {
+            float haze = 1.0 - max(direction.y * inversesqrt(dot(direction, direction)), 0.0);
+            haze *= haze;
+            result = vec4(mix(overhead.rgb, horizon.rgb, haze * haze), 1.0);
+        }
+        """;
+
+    private const string Shading = """
+        in vec4 surface;
+        in vec2 texel;
+        in float fog;
+        uniform sampler2D picture;
+        uniform vec4 fogColor, solid;
+        out vec4 result;
+
+        vec4 shade()
+        {
+            vec4 color = surface;
+        #if TEXTURED
+            color *= texture(picture, texel);
+        #endif
+            return vec4(mix(color.rgb, fogColor.rgb, clamp(fog, 0.0, 1.0)), color.a);
+        }
+        """;
+}
