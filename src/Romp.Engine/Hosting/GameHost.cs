@@ -70,7 +70,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         hooks.Run(LoadPhase.AfterFirstScene);
 
         Loop(world, clock);
-        if (commandLine.Screenshot is { } path && !ScreenCapture.CaptureScreenshot(path))
+        if (commandLine.Screenshot is { } path && !ScreenCapture.TrySave(path))
             return FailureExitCode;
         return world.ExitCode ?? 0;
     }

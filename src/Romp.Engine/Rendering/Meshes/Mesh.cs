@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Romp.Engine;
@@ -112,14 +113,19 @@ public sealed class Mesh : GraphicsAsset
         Replace(_subMeshes[subMesh], indices);
     }
 
+    [OverloadResolutionPriority(-1)]
     public void SetVertices(List<Vector3> positions) => SetVertices(CollectionsMarshal.AsSpan(positions));
 
+    [OverloadResolutionPriority(-1)]
     public void SetNormals(List<Vector3> values) => SetNormals(CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(-1)]
     public void SetUVs(List<Vector2> values) => SetUVs(CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(-1)]
     public void SetColors(List<Color32> values) => SetColors(CollectionsMarshal.AsSpan(values));
 
+    [OverloadResolutionPriority(-1)]
     public void SetTriangles(List<int> indices, int subMesh = 0) => SetTriangles(CollectionsMarshal.AsSpan(indices), subMesh);
 
     public void Clear()

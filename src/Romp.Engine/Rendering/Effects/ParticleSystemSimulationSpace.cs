@@ -1,0 +1,10 @@
+namespace Romp.Engine;
+
+public enum ParticleSystemSimulationSpace
+{
+    /// <summary>Particles move with their object.</summary>
+    Local,
+
+    /// <summary>Particles stay behind when their object moves.</summary>
+    World,
+}
