@@ -1,0 +1,43 @@
+using Framework.Core.Managers;
+
+namespace Framework.UI;
+
+/// <summary>
+/// A full-screen menu, of which the <see cref="Core.Managers.UiManager"/> keeps one active. <see cref="Show"/> and <see cref="Hide"/>
+/// only keep the books: a subclass, or a handler of their events, puts the content on the screen and takes it off.
+/// </summary>
+public abstract class Menu : Behaviour
+{
+    public delegate void MenuDelegate(Menu? menu);
+
+    /// <summary>With the menu that was active before.</summary>
+    public event MenuDelegate? ShowMenu;
+
+    /// <summary>With the menu that comes next.</summary>
+    public event MenuDelegate? HideMenu;
+
+    public bool IsVisible { get; private set; }
+
+    /// <summary>Set after the menu has woken.</summary>
+    protected UiManager UiManager { get; private set; } = null!;
+
+    public void Initialize(UiManager uiManager)
+    {
+        ArgumentNullException.ThrowIfNull(uiManager);
+        UiManager = uiManager;
+    }
+
+    public virtual void Show(Menu? lastMenu)
+    {
+        IsVisible = true;
+        ShowMenu?.Invoke(lastMenu);
+    }
+
+    public virtual void Hide(Menu? nextMenu)
+    {
+        IsVisible = false;
+        HideMenu?.Invoke(nextMenu);
+    }
+
+    public virtual bool OpenOtherMenu(Type menuType) => typeof(Menu).IsAssignableFrom(menuType) && UiManager.ChangeMenu(menuType);
+}
