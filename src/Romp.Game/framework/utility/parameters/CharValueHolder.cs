@@ -1,0 +1,3 @@
+namespace Framework.Utility;
+
+public class CharValueHolder : ParameterGenericBase<char>;

@@ -1,0 +1,4 @@
+namespace Framework.Utility;
+
+[Serializable]
+public class IntValueHolder : ParameterGenericBase<int>;

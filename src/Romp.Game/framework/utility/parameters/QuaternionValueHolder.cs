@@ -1,0 +1,3 @@
+namespace Framework.Utility;
+
+public class QuaternionValueHolder : ParameterGenericBase<Quaternion>;

@@ -1,0 +1,3 @@
+namespace Framework.Utility;
+
+public class SByteValueHolder : ParameterGenericBase<sbyte>;

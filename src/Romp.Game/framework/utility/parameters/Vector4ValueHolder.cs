@@ -1,0 +1,4 @@
+namespace Framework.Utility;
+
+[Serializable]
+public class Vector4ValueHolder : ParameterGenericBase<Vector4>;
