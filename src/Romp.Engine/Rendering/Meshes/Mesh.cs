@@ -79,6 +79,8 @@ public sealed class Mesh : GraphicsAsset
     /// <summary>Always encloses the vertices.</summary>
     public Bounds bounds => _bounds ??= Bounds.Enclosing(Positions);
 
+    internal DetailLevels? DetailLevels { get; set; }
+
     /// <summary>The shared mesh of a primitive. Copy it before changing it.</summary>
     public static Mesh Primitive(PrimitiveType type) => PrimitiveMeshes.Get(type);
 

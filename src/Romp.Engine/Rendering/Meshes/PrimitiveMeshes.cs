@@ -11,10 +11,15 @@ internal static class PrimitiveMeshes
     public static Mesh Get(PrimitiveType type)
     {
         ref var mesh = ref Shared[(int)type];
-        return mesh != null ? mesh : mesh = Build(type, Segments);
+        if (mesh != null)
+            return mesh;
+        mesh = Build(type, Segments);
+        if (type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)
+            mesh.DetailLevels = new DetailLevels(type, mesh.Version);
+        return mesh;
     }
 
-    private static Mesh Build(PrimitiveType type, int segments)
+    public static Mesh Build(PrimitiveType type, int segments)
     {
         var builder = new MeshBuilder();
         switch (type)

@@ -11,6 +11,9 @@ public sealed class CameraView
     private readonly List<SortKey> _order = [];
     private Frustum _frustum;
 
+    /// <summary>At a distance of 1.</summary>
+    private float _pixelsPerUnit;
+
     public Camera Camera { get; private set; } = null!;
 
     public Vector3 Position { get; private set; }
@@ -57,6 +60,9 @@ public sealed class CameraView
         var color = material.ColorToDraw;
         if (color.a <= 0 || mesh.Indices(subMesh).IsEmpty)
             return;
+        if (mesh.DetailLevels is { } levels && levels.Version == mesh.Version)
+            mesh = levels.Pick(model, _pixelsPerUnit / Vector3.Distance(bounds.ClosestPoint(Position), Position));
+
         bool faded = color.a < 1 && !material.shader.IsBlended;
         var item = new DrawItem
         {
@@ -81,6 +87,7 @@ public sealed class CameraView
         Camera = camera;
         (Position, Rotation) = (camera.transform.position, camera.transform.rotation);
         _frustum = camera.frustum;
+        _pixelsPerUnit = camera.pixelHeight / (2 * camera.HalfSize.y);
     }
 
     /// <summary>Lets go of the meshes and textures, so that those the game has dropped can be freed.</summary>

@@ -47,8 +47,17 @@ public sealed class RenderScene
         view.Begin(camera);
         for (int slot = 0; slot < _renderers.Length; slot++)
         {
-            if (_renderers[slot] is { } renderer && view.Sees(renderer.gameObject.layer) && view.Sees(renderer.bounds))
-                renderer.Collect(view);
+            if (_renderers[slot] is not { } renderer)
+                continue;
+            try
+            {
+                if (view.Sees(renderer.gameObject.layer) && view.Sees(renderer.bounds))
+                    renderer.Collect(view);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, renderer);
+            }
         }
         Guard.Run(CollectingWorld, view);
         view.Sort();

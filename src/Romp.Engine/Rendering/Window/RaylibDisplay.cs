@@ -17,7 +17,7 @@ public sealed class RaylibDisplay : IDisplay
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&ForwardLog);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (HasGraphicsCard ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, title);
         // Escape is the game's back button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -30,6 +30,9 @@ public sealed class RaylibDisplay : IDisplay
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Smooth edges are free on a card, but cost a software rasteriser a third of its frame; it must be known before the window opens.</summary>
+    private static bool HasGraphicsCard => !OperatingSystem.IsLinux() || Directory.Exists("/dev/dri");
 
     public void Render(World world)
     {

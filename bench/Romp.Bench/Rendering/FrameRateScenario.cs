@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Romp.Engine;
+using Romp.Testing;
+
+namespace Romp.Bench.Rendering;
+
+/// <summary>
+/// Whole frames of a full room in a real window, with everything in view and no frame limit.
+/// Run it under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>; it leaves its last frame in the temporary folder.
+/// </summary>
+public sealed class FrameRateScenario : IScenario
+{
+    private const int Characters = 16;
+    private const int BoxColumns = 25;
+    private const int BoxRows = 20;
+    private const int Particles = 200;
+    private const int WarmUpFrames = 300;
+    private const int MeasuredFrames = 900;
+    private const double GoalMilliseconds = 16.7;
+
+    public string Name => "frame-rate";
+
+    public Task RunAsync()
+    {
+        using var folder = new TempFolder();
+        using var display = new RaylibDisplay(Name);
+        using var world = new World(new SystemClock(), new Profile(folder.Path), display);
+        using var scope = world.Enter();
+        var particles = BuildRoom();
+
+        for (int frame = 0; frame < WarmUpFrames; frame++)
+            world.Step();
+        var samples = new double[MeasuredFrames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < MeasuredFrames; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step();
+            samples[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        string picture = Path.Combine(Path.GetTempPath(), "romp-frame-rate.png");
+        ScreenCapture.TrySave(picture);
+        Console.WriteLine($"{Screen.width} x {Screen.height}, {Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles ({picture})");
+        Console.WriteLine($"frame time: median {samples.Median():F2} ms, 99th percentile {samples.Percentile(99):F2} ms (goal: {GoalMilliseconds} ms)");
+        Console.WriteLine($"allocated: {allocated / MeasuredFrames} bytes per frame");
+        return Task.CompletedTask;
+    }
+
+    private static ParticleSystem BuildRoom()
+    {
+        Light.CreateSun();
+        (RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) = (true, 30, 150);
+        Camera.CreateMain(new Vector3(0, 5, -9), new Vector3(0, 1, 4));
+        Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0x7FD35A), scale: Vector3.one * 40);
+
+        for (int box = 0; box < BoxColumns * BoxRows; box++)
+        {
+            var (row, column) = Math.DivRem(box, BoxColumns);
+            float height = 1 + box * 7 % 5 * 0.5f;
+            var position = new Vector3((column - BoxColumns / 2) * (1.4f + row * 0.15f), height / 2, 8 + row * 2);
+            Primitives.Create(PrimitiveType.Cube, Color.FromHsv(box * 0.37f % 1, 0.5f, 0.95f), null, position, new Vector3(1.1f, height, 1.1f));
+        }
+        for (int character = 0; character < Characters; character++)
+            AddRunner(new Vector3((character % 8 - 3.5f) * 1.7f, 0, character / 8 * 3 - 1), Color.FromHsv((float)character / Characters, 0.7f, 1));
+
+        var fountain = new GameObject("Fountain").AddComponent<ParticleSystem>();
+        fountain.transform.SetPositionAndRotation(new Vector3(0, 1, 4), Quaternion.Euler(-90, 0, 0));
+        (fountain.maxParticles, fountain.emissionRate, fountain.startLifetime) = (Particles, 2 * Particles, 1.5f);
+        (fountain.startSpeed, fountain.startSize, fountain.gravityModifier) = (new FloatRange(4, 7), 0.4f, 0.6f);
+        return fountain;
+    }
+
+    private static void AddRunner(Vector3 position, Color color)
+    {
+        for (int i = 0; i < 22; i++)
+            Primitives.Create(i % 2 == 0 ? PrimitiveType.Sphere : PrimitiveType.Capsule, color, null, position + new Vector3(i % 3 * 0.25f, i * 0.08f, 0), Vector3.one * 0.25f);
+        Primitives.CreateBlobShadow().transform.position += position;
+    }
+}

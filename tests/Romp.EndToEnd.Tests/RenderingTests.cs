@@ -1,0 +1,49 @@
+namespace Romp.EndToEnd.Tests;
+
+public class RenderingTests
+{
+    [Fact]
+    public async Task TheDemoShowsEachOfItsPartsInItsPlace()
+    {
+        var shot = await GameProcess.ShootAsync(EngineDemoScene.Name, frames: 90);
+
+        Assert.True(shot.Average(0.4f, 0, 0.6f, 0.08f) is { b: > 0.9f, r: > 0.3f and < 0.6f }, "The sky is blue.");
+        Assert.True(shot.Average(0, 0.42f, 0.1f, 0.5f) is { g: > 0.7f, b: < 0.45f }, "The near hills are green.");
+        Assert.True(shot.Average(0.45f, 0.22f, 0.55f, 0.25f) is { b: > 0.58f, r: < 0.7f }, "The far hills are hazy.");
+
+        var (top, side) = (shot.Average(0.2f, 0.56f, 0.23f, 0.575f), shot.Average(0.235f, 0.62f, 0.26f, 0.68f));
+        Assert.True(top is { r: > 0.85f, g: < 0.4f }, "The red cube is on the left.");
+        Assert.True(side.r < top.r - 0.2f && side.r > 2 * side.g, "Its far side from the sun is darker.");
+
+        Assert.True(shot.Share(color => color is { r: > 0.95f, g: < 0.55f, b: > 0.6f }, 0.65f, 0.27f, 0.82f, 0.34f) > 0.5f, "The monitor is upright.");
+        Assert.True(shot.Share(color => color.r > 0.75f && color.r > color.g + 0.1f, 0.1f, 0, 0.4f, 0.45f) > 0.002f, "Confetti flies.");
+        Assert.True(shot.Share(color => color is { r: < 0.35f, g: > 0.7f, b: > 0.9f }, 0.36f, 0.45f, 0.64f, 0.7f) > 0.002f, "The spark has a trail.");
+    }
+
+    [Fact]
+    public async Task EveryRuleOnTheTestCardHolds()
+    {
+        var shot = await GameProcess.ShootAsync(TestCardScene.Name, frames: 3);
+
+        Assert.All(TestCardScene.CellNames.Index(), cell =>
+        {
+            var (row, column) = Math.DivRem(cell.Index, TestCardScene.Columns);
+            var (width, height) = (1f / TestCardScene.Columns, 1f / TestCardScene.Rows);
+            var color = shot.Average((column + 0.3f) * width, (row + 0.3f) * height, (column + 0.7f) * width, (row + 0.7f) * height);
+            Assert.True(cell.Item == "MissingMaterial" ? color == Color.magenta : color is { r: < 0.05f, g: > 0.9f, b: < 0.05f }, $"It is {color}.");
+        });
+    }
+
+    [Fact]
+    public async Task AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        using var game = new GameProcess();
+        Directory.CreateDirectory(game.ScreenshotPath);
+        await game.WaitForOutputAsync("starts as a client");
+
+        game.Terminate();
+
+        Assert.Equal(1, await game.ExitCodeAsync());
+        Assert.Contains("could not be written", game.Output);
+    }
+}

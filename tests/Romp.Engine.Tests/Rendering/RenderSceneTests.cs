@@ -1,0 +1,132 @@
+namespace Romp.Engine.Tests;
+
+public sealed class RenderSceneTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly Camera _camera = Camera.CreateMain(Vector3.zero, Vector3.forward);
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(0, 0, 10, true)]
+    [InlineData(10.5f, 0, 10, true)]
+    [InlineData(12, 0, 10, false)]
+    [InlineData(0, -7.5f, 10, false)]
+    [InlineData(0, 0, -1, false)]
+    [InlineData(0, 0, 1001, false)]
+    public void OnlyWhatReachesIntoTheViewIsDrawn(float x, float y, float z, bool drawn)
+    {
+        Add(PrimitiveType.Cube, Color.red, new Vector3(x, y, z));
+        Assert.Equal(drawn ? 1 : 0, Collect().Length);
+    }
+
+    [Fact]
+    public void SolidThingsOfAnyColourBatchAndSeeThroughOnesFollowFromFarToNear()
+    {
+        var near = Add(PrimitiveType.Cube, Color.red.WithAlpha(0.5f), Vector3.forward * 3);
+        var far = Add(PrimitiveType.Cube, Color.red.WithAlpha(0.5f), Vector3.forward * 30);
+        var faded = Add(PrimitiveType.Cube, Color.red, Vector3.forward * 20);
+        faded.material.SetFloat("_Transparency", 0.5f);
+        Add(PrimitiveType.Cube, Color.red, Vector3.forward * 20).material.SetFloat("_Transparency", 0);
+        for (int index = 0; index < 6; index++)
+            Add(index % 2 == 0 ? PrimitiveType.Cube : PrimitiveType.Quad, Color.FromHsv(index / 6f, 1, 1), Vector3.forward * (5 + index));
+
+        var items = Collect();
+
+        Assert.Equal([far.sharedMaterial, faded.sharedMaterial, near.sharedMaterial], items[6..].Select(item => item.Material));
+        Assert.Equal([true, true, false, true, true], Enumerable.Range(0, 5).Select(index => items[index].BatchesWith(items[index + 1])));
+    }
+
+    [Fact]
+    public void ARoundPrimitiveHasFewerTrianglesFromAfarButAChangedCopyIsDrawnAsItIs()
+    {
+        var ball = Add(PrimitiveType.Sphere, Color.red, Vector3.forward * 2);
+        int close = Collect()[0].Mesh!.vertexCount;
+        ball.transform.position = Vector3.forward * 100;
+        Assert.True(Collect()[0].Mesh!.vertexCount < close / 4);
+
+        var own = ball.GetComponent<MeshFilter>()!.mesh;
+        Assert.Same(own, Collect()[0].Mesh);
+    }
+
+    [Fact]
+    public void VisibilityIsAnnouncedOncePerChangeOverAllCameras()
+    {
+        var renderer = Add(PrimitiveType.Cube, Color.red, Vector3.forward * 5);
+        List<bool> notices = [];
+        renderer.VisibilityChanged += notices.Add;
+        var second = Camera.CreateMain(Vector3.zero, Vector3.forward);
+        _world.Step(2);
+        _camera.transform.Rotate(Vector3.up, 180);
+        _world.Step(2);
+        Assert.Equal([true], notices);
+
+        second.cullingMask = 0;
+        _world.Step(2);
+        renderer.transform.position = Vector3.back * 5;
+        _world.Step(2);
+        EngineObject.Destroy(renderer.gameObject);
+        _world.Step(2);
+        Assert.Equal([true, false, true, false], notices);
+    }
+
+    [Fact]
+    public void ARenderersOwnMaterialIsCopiedOnceAndLeavesTheSharedOneAlone()
+    {
+        var shared = new Material(Shader.Lit) { color = Color.yellow };
+        shared.SetColor("_Silouette", Color.red);
+        var renderer = Primitives.Create(PrimitiveType.Cube, shared, null, Vector3.forward * 5).GetComponent<Renderer>()!;
+
+        var own = renderer.material;
+        own.SetColor("_Color", Color.cyan);
+        own.SetColor("_Silouette", Color.blue);
+        own.SetTextureOffset("_MainTex", Vector2.one);
+        own.renderQueue += 200;
+        own.shader = Shader.Silhouette;
+
+        Assert.Same(own, renderer.materials[0]);
+        Assert.Equal((Color.green, 2200, Vector2.one), (Collect()[0].Color, own.renderQueue, own.GetTextureOffset("_BaseMap")));
+        Assert.Equal((Color.white, Color.red, 2000), (shared.GetColor("_Color"), shared.GetColor("_Silouette"), shared.renderQueue));
+    }
+
+    [Fact]
+    public void WhatIsMissingIsNamedOnceAndDrawnMagenta()
+    {
+        Add(PrimitiveType.Cube, Color.red, Vector3.forward * 5).material.shader = Shader.Find("Glitter");
+        Add(PrimitiveType.Cube, Color.red, Vector3.forward * 5).sharedMaterial = null;
+        Add(PrimitiveType.Cube, Color.white, Vector3.forward * 5).material.mainTexture = Texture2D.Load("Textures/Bricks");
+        var destroyed = new Texture2D(1, 1) { name = "Poster" };
+        Add(PrimitiveType.Cube, Color.white, Vector3.forward * 5).material.mainTexture = destroyed;
+        EngineObject.DestroyImmediate(destroyed);
+
+        Collect();
+        Assert.Equal(Enumerable.Repeat(Color.magenta, 4), Collect().Select(item => (item.Texture as Texture2D)?.GetPixel(0, 0) ?? item.Color));
+        Assert.All(["Glitter", "no material", "Textures/Bricks", "Poster"], text => Assert.Single(_world.Log.Expect(LogType.Warning, text)));
+    }
+
+    [Fact]
+    public void TheLookCanBePutBackAndDoesNotOutliveItsScene()
+    {
+        SceneManager.Register("Cave", () => RenderSettings.fog = true);
+        SceneManager.Register("Meadow", () => { });
+        SceneManager.LoadScene("Cave");
+        var saved = RenderSettings.look;
+        (RenderSettings.fog, RenderSettings.fogEndDistance) = (false, 20);
+
+        RenderSettings.look = saved;
+        Assert.Equal((true, saved.FogEndDistance), (RenderSettings.fog, RenderSettings.fogEndDistance));
+
+        SceneManager.LoadScene("Meadow");
+        Assert.False(RenderSettings.fog);
+    }
+
+    private static Renderer Add(PrimitiveType type, Color color, Vector3 position) =>
+        Primitives.Create(type, color, null, position).GetComponent<Renderer>()!;
+
+    private DrawItem[] Collect()
+    {
+        var view = new CameraView();
+        _world.World.Get<RenderScene>().Collect(_camera, view);
+        return [.. Enumerable.Range(0, view.Count).Select(index => view[index])];
+    }
+}
