@@ -39,7 +39,7 @@ public sealed class GameProcess : IDisposable
 
     public string Output => string.Join('\n', _output);
 
-    private string ScreenshotPath => Folder.Combine("last-frame.png");
+    public string ScreenshotPath => Folder.Combine("last-frame.png");
 
     /// <summary>Opens a scene in a window for some frames and returns the last one.</summary>
     public static async Task<Screenshot> ShootAsync(string scene, int frames = 60)

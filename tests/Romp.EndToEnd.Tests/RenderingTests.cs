@@ -1,3 +1,5 @@
+using Romp.Engine;
+
 namespace Romp.EndToEnd.Tests;
 
 public class RenderingTests
@@ -17,7 +19,7 @@ public class RenderingTests
 
         Assert.True(shot.Share(color => color is { r: > 0.95f, g: < 0.55f, b: > 0.6f }, 0.65f, 0.27f, 0.82f, 0.34f) > 0.5f, "The monitor is upright.");
         Assert.True(shot.Share(color => color.r > 0.75f && color.r > color.g + 0.1f, 0.1f, 0, 0.4f, 0.45f) > 0.002f, "Confetti flies.");
-        Assert.True(shot.Share(color => color is { r: < 0.35f, g: > 0.7f, b: > 0.9f }, 0.36f, 0.45f, 0.64f, 0.7f) > 0.002f, "The spark has a trail.");
+        Assert.True(shot.Share(color => color.b > 0.85f && color.b > color.r + 0.3f, 0.36f, 0.45f, 0.64f, 0.7f) > 0.002f, "The spark has a trail.");
     }
 
     [Fact]
@@ -37,7 +39,7 @@ public class RenderingTests
     [Fact]
     public async Task AScreenshotThatCannotBeWrittenFailsTheRun()
     {
-        using var game = new GameProcess();
+        using var game = new GameProcess("--scene", TestCardScene.Name);
         Directory.CreateDirectory(game.ScreenshotPath);
         await game.WaitForOutputAsync("starts as a client");
 

@@ -16,10 +16,10 @@ public class TransformTests
 
         child.SetParent(parent, worldPositionStays);
 
-        AssertNear(worldPositionStays ? Vector3.forward : new Vector3(12, 0, 0), child.position);
-        AssertNear(worldPositionStays ? Vector3.forward : Vector3.right, child.forward);
-        AssertNear(Vector3.one * (worldPositionStays ? 1 : 2), child.lossyScale);
-        AssertNear(new Vector3(1, 2, 3), child.InverseTransformPoint(child.TransformPoint(new Vector3(1, 2, 3))));
+        Near.Equal(worldPositionStays ? Vector3.forward : new Vector3(12, 0, 0), child.position);
+        Near.Equal(worldPositionStays ? Vector3.forward : Vector3.right, child.forward);
+        Near.Equal(Vector3.one * (worldPositionStays ? 1 : 2), child.lossyScale);
+        Near.Equal(new Vector3(1, 2, 3), child.InverseTransformPoint(child.TransformPoint(new Vector3(1, 2, 3))));
         Assert.Throws<ArgumentException>(() => parent.SetParent(child));
     }
 
@@ -31,11 +31,11 @@ public class TransformTests
         var child = new GameObject("child", parent).transform;
         int reports = 0;
         child.Moved += _ => reports++;
-        AssertNear(Vector3.zero, child.position);
+        Near.Equal(Vector3.zero, child.position);
 
         parent.Translate(Vector3.up);
         parent.Translate(Vector3.up);
-        AssertNear(Vector3.up * 2, child.position);
+        Near.Equal(Vector3.up * 2, child.position);
         parent.Translate(Vector3.up);
 
         Assert.Equal(2, reports);
@@ -65,7 +65,7 @@ public class TransformTests
         var rotation = Quaternion.Euler(x, y, z);
 
         Assert.True(rotation == Quaternion.AngleAxis(y, Vector3.up) * Quaternion.AngleAxis(x, Vector3.right) * Quaternion.AngleAxis(z, Vector3.forward));
-        AssertNear(new Vector3(x, y, z), rotation.eulerAngles);
+        Near.Equal(new Vector3(x, y, z), rotation.eulerAngles);
         Assert.True(rotation == Quaternion.LookRotation(rotation * Vector3.forward, rotation * Vector3.up));
     }
 
@@ -77,10 +77,7 @@ public class TransformTests
     {
         var direction = new Vector3(x, y, z);
 
-        AssertNear(direction.normalized, Quaternion.LookRotation(direction) * Vector3.forward);
-        AssertNear(direction.normalized, Quaternion.FromToRotation(Vector3.down, direction) * Vector3.down);
+        Near.Equal(direction.normalized, Quaternion.LookRotation(direction) * Vector3.forward);
+        Near.Equal(direction.normalized, Quaternion.FromToRotation(Vector3.down, direction) * Vector3.down);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"Expected {expected}, but it is {actual}.");
 }

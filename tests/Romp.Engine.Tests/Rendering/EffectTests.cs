@@ -1,4 +1,4 @@
-namespace Romp.Engine.Tests;
+namespace Romp.Engine.Tests.Rendering;
 
 public sealed class EffectTests : IDisposable
 {

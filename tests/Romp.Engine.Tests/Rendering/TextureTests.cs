@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Romp.Engine.Tests;
+namespace Romp.Engine.Tests.Rendering;
 
 public class TextureTests
 {
