@@ -6,6 +6,8 @@ namespace Romp.EndToEnd.Tests;
 /// <summary>The real game executable with a data folder of its own, and a virtual desktop unless it runs headless.</summary>
 public sealed class GameProcess : IDisposable
 {
+    private const string DataHomeVariable = "XDG_DATA_HOME";
+
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(2);
 
     private readonly ConcurrentQueue<string> _output = new();
@@ -23,7 +25,8 @@ public sealed class GameProcess : IDisposable
                 WorkingDirectory = Folder.Path,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
-                Environment = { ["DISPLAY"] = Desktop?.Display },
+                // The game servers that the fleet launches are given no data folder, and must not use the developer's.
+                Environment = { ["DISPLAY"] = Desktop?.Display, [DataHomeVariable] = Folder.Path, ["ROMP_SERVICES_URL"] = null },
             },
         };
         _process.OutputDataReceived += (_, line) => _output.Enqueue(line.Data ?? "");
@@ -83,12 +86,47 @@ public sealed class GameProcess : IDisposable
         return new Screenshot(ScreenshotPath);
     }
 
+    /// <summary>The game and all it set going, known by the environment they inherit: the services outlive their parent by design.</summary>
+    public int[] RunningProcessIds() =>
+    [
+        .. Directory.EnumerateDirectories("/proc")
+            .Select(folder => int.TryParse(Path.GetFileName(folder), out int id) ? id : 0)
+            .Where(id => id > 0 && EnvironmentOf(id).Contains($"{DataHomeVariable}={Folder.Path}\0")),
+    ];
+
     public void Dispose()
     {
         _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
+        while (RunningProcessIds() is [var straggler, ..])
+            Kill(straggler);
         Desktop?.Dispose();
         Folder.Dispose();
+    }
+
+    private static string EnvironmentOf(int processId)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{processId}/environ");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    private static void Kill(int processId)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            process.Kill();
+        }
+        catch (ArgumentException)
+        {
+            // It has just ended by itself.
+        }
     }
 }

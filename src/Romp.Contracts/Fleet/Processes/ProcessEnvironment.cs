@@ -6,7 +6,8 @@ namespace Romp.Contracts.Fleet.Processes;
 /// </summary>
 public sealed class ProcessEnvironment
 {
-    private const string ServicesUrlVariable = "ROMP_SERVICES_URL";
+    public const string ServicesUrlVariable = "ROMP_SERVICES_URL";
+
     private const string ServiceCredentialVariable = "ROMP_SERVICE_CREDENTIAL";
     private const string ProcessIdVariable = "ROMP_FLEET_PROCESS_ID";
     private const string ProcessSecretVariable = "ROMP_FLEET_PROCESS_SECRET";

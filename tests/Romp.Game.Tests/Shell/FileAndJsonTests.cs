@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Romp.Game.Tests.Shell;
+
+public sealed class FileAndJsonTests
+{
+    [Fact]
+    public void AFileIsReplacedWholeAndHashedByItsBytes()
+    {
+        using var world = new TestWorld();
+        Assert.False(FileUtil.GetFileHash("notes/a.txt", out _));
+
+        Assert.True(FileUtil.WriteFileContents("notes/a.txt", "a much longer text, é"));
+        Assert.True(FileUtil.WriteFileContents("notes/a.txt", "abc"));
+
+        Assert.True(FileUtil.GetFileContents("notes/a.txt", out string? text) & FileUtil.GetFileHash("notes/a.txt", out string? hash));
+        Assert.Equal(("abc", "A9993E364706816ABA3E25717850C26C9CD0D89D"), (text, hash));
+
+        Assert.False(FileUtil.WriteFileContents("notes", "a folder has this name"));
+        world.Log.Expect(LogType.Error, "notes");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFileOutsideTheFolderIsNeitherReadNorWritten(bool rooted)
+    {
+        using var world = new TestWorld();
+        string outside = Path.GetFullPath(Path.Combine(Application.persistentDataPath, "..", "other.txt"));
+        File.WriteAllText(outside, "private");
+        string name = rooted ? outside : "../other.txt";
+
+        Assert.False(FileUtil.WriteFileContents(name, "changed") || FileUtil.GetFileContents(name, out byte[]? _));
+
+        Assert.Equal("private", File.ReadAllText(outside));
+        world.Log.Expect(LogType.Error, "no file inside the persistent data folder");
+    }
+
+    [Fact]
+    public void RecordsWithBracesAndQuotesInTheirTextsSurviveTheRoundTrip()
+    {
+        Note[] notes = [new() { Text = "}{ \"quoted\" }}" }, new() { Text = "[", Reply = new() { Text = "nested" } }];
+
+        Assert.Equivalent(notes, JsonUtilityExtensions.DeserializeJsonList<Note>(JsonUtilityExtensions.SerializeJsonArray(notes)), strict: true);
+        Assert.Equal("[]", JsonUtilityExtensions.SerializeJsonArray(new List<Note>()));
+        Assert.Empty(JsonUtilityExtensions.DeserializeJsonList<Note>(""));
+    }
+
+    [Theory]
+    [InlineData("""[{"Text":"a"}}]""")]
+    [InlineData("""[{"Text":"a"}] }""")]
+    [InlineData("}")]
+    public void ASurplusClosingBraceIsNamed(string json) => Assert.Equal(
+        "More closing brackets than open!", Assert.Throws<JsonException>(() => JsonUtilityExtensions.DeserializeJsonList<Note>(json)).Message);
+
+    public sealed class Note
+    {
+        public string Text = "";
+        public Note? Reply;
+    }
+}
