@@ -74,6 +74,8 @@ public sealed partial class GameObject : EngineObject
 
     internal bool IsCondemnedInHierarchy { get; private set; }
 
+    internal bool IsBeingDestroyed => _ending || transform.parent is { gameObject.IsBeingDestroyed: true };
+
     internal override World OwningWorld => World ?? World.Current;
 
     private bool ShouldBeActive =>

@@ -13,7 +13,6 @@ public sealed class World : IDisposable
     private readonly Action[][] _phases = [.. Enum.GetValues<FramePhase>().Select(_ => Array.Empty<Action>())];
     private readonly List<object> _systemsInOrder = [];
     private object?[] _systems = [];
-    private bool _disposed;
 
     public World(IClock clock, Profile profile, IDisplay display, CommandLine? commandLine = null)
     {
@@ -43,6 +42,7 @@ public sealed class World : IDisposable
     internal SceneSet Scenes { get; } = new();
     internal MainThreadContext MainThread { get; } = new();
     internal bool InFrame { get; private set; }
+    internal bool IsDisposed { get; private set; }
 
     /// <summary>Makes this world current, and the calling thread its main thread, until the scope ends.</summary>
     public Scope Enter() => new(this);
@@ -90,9 +90,9 @@ public sealed class World : IDisposable
     /// <summary>Quits: tells the game, destroys everything and saves the settings.</summary>
     public void Dispose()
     {
-        if (_disposed)
+        if (IsDisposed)
             return;
-        _disposed = true;
+        IsDisposed = true;
 
         using var scope = Enter();
         Get<ApplicationState>().AnnounceQuit();

@@ -14,6 +14,8 @@ public sealed class Scene
 
     public int rootCount => Roots.Count;
 
+    internal bool IsUnloading { get; set; }
+
     internal SlotList<GameObject> Roots { get; } = new(static root => ref root.RootSlot);
 
     public GameObject[] GetRootGameObjects() => Roots.ToArray();

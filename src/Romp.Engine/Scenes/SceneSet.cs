@@ -102,6 +102,7 @@ internal sealed class SceneSet
     {
         if (!scene.isLoaded)
             return;
+        scene.IsUnloading = true;
         DestroyRoots(scene);
         scene.isLoaded = false;
         Loaded.Remove(scene);

@@ -1,6 +1,6 @@
 namespace Romp.Engine;
 
-/// <summary>Makes objects of the built-in shapes. They come without a collider.</summary>
+/// <summary>Makes objects of the built-in shapes. They come without a collider: see <see cref="ColliderExtensions.AddMatchingCollider"/>.</summary>
 public static class Primitives
 {
     private const float ShadowLift = 0.03f;

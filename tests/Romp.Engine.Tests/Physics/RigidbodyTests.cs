@@ -1,0 +1,175 @@
+using static Romp.Engine.Tests.PhysicsProps;
+
+namespace Romp.Engine.Tests;
+
+public sealed class RigidbodyTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(typeof(SphereCollider), false)]
+    [InlineData(typeof(SphereCollider), true)]
+    [InlineData(typeof(BoxCollider), false)]
+    [InlineData(typeof(BoxCollider), true)]
+    [InlineData(typeof(CapsuleCollider), false)]
+    [InlineData(typeof(CapsuleCollider), true)]
+    public void A_dropped_body_comes_to_rest_sleeps_and_falls_when_its_floor_goes(Type shape, bool onMesh)
+    {
+        Collider floor = onMesh ? Voxels(new(-4, -1, -4), 8, (_, y, _) => y == 0) : Floor();
+        var body = Add<Rigidbody>(new(0.1f, 3, 0.2f));
+        body.gameObject.AddComponent(shape);
+        body.rotation = Quaternion.Euler(0, 20, 90);
+        var heard = TouchRecorder.On(body);
+
+        _world.StepUntil(body.IsSleeping, 200);
+        _world.Step(10);
+        Assert.Equal(0.5f, body.position.y, 0.02f);
+        AssertNear(new(0.1f, 0.5f, 0.2f), body.position, 0.15f);
+        Assert.Equal(["hit"], heard.Events);
+        AssertNear(Vector3.up, heard.Collisions[0].normal, 0.05f);
+        Assert.Equal(7, heard.Collisions[0].relativeVelocity.y, 0.3f);
+
+        floor.enabled = false;
+        _world.StepSeconds(1);
+        Assert.Equal(["hit", "part"], heard.Events);
+        Assert.True(body.position.y < -3);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 5)]
+    [InlineData(ForceMode.VelocityChange, 10)]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    public void Forces_and_torques_act_by_their_mode(ForceMode mode, float speed)
+    {
+        var body = Body<SphereCollider>(Vector3.zero);
+        (body.mass, body.useGravity, body.angularDrag, body.constraints) = (2, false, 0, RigidbodyConstraints.FreezeRotationX);
+        body.AddForce(Vector3.right * 10, mode);
+        body.AddTorque(new(1, 1, 0), mode);
+
+        _world.StepSeconds(0.2f);
+
+        AssertNear(Vector3.right * speed * 0.2f, body.position);
+        // A ball of radius 0.5 has a tenth of its mass as inertia.
+        float spin = mode is ForceMode.Impulse or ForceMode.Force ? speed : speed / 10;
+        AssertNear(Vector3.up * spin, body.angularVelocity);
+        Assert.Equal(spin * 0.2f * Mathf.Rad2Deg, body.transform.eulerAngles.y, 0.1f);
+    }
+
+    [Fact]
+    public void Gravity_drag_and_the_kinematic_switch_apply_at_run_time()
+    {
+        Floor();
+        var body = Body<BoxCollider>(Vector3.up);
+        _world.StepUntil(body.IsSleeping);
+
+        Physics.gravity = Vector3.up * 10;
+        body.drag = 5;
+        _world.StepSeconds(2);
+        AssertNear(Vector3.up * 2, body.velocity, 0.01f);
+
+        body.isKinematic = true;
+        var frozen = body.position;
+        body.AddForce(Vector3.one, ForceMode.Impulse);
+        _world.StepSeconds(1);
+        AssertNear(frozen, body.position);
+
+        (body.isKinematic, body.position, Physics.gravity) = (false, new(5, 1, 0), Vector3.down * 10);
+        _world.StepUntil(body.IsSleeping);
+        AssertNear(new(5, 0.5f, 0), body.position, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(typeof(SphereCollider), false)]
+    [InlineData(typeof(BoxCollider), false)]
+    [InlineData(typeof(SphereCollider), true)]
+    public void A_fast_body_is_stopped_by_a_thin_wall_unless_their_layers_ignore_each_other(Type shape, bool ignored)
+    {
+        Box(new(0, 0, 11), new(20, 20, 0.05f)).gameObject.layer = 9;
+        Physics.IgnoreLayerCollision(9, 0, ignored);
+        var body = Add<Rigidbody>(Vector3.zero);
+        body.gameObject.AddComponent(shape);
+        body.transform.localScale = Vector3.one * 0.2f;
+        body.velocity = Vector3.forward * 120;
+        var heard = TouchRecorder.On(body);
+
+        _world.Step(10);
+
+        Assert.Equal(ignored, body.position.z > 11);
+        Assert.Equal(ignored, heard.Collisions.Count == 0);
+    }
+
+    [Fact]
+    public void A_box_that_lands_on_a_corner_topples_onto_a_face()
+    {
+        Floor();
+        var body = Body<BoxCollider>(Vector3.up * 5);
+        body.rotation = Quaternion.Euler(25, 0, 35);
+
+        _world.StepUntil(body.IsSleeping, 300);
+
+        Assert.Equal(0.5f, body.position.y, 0.02f);
+    }
+
+    [Fact]
+    public void A_ball_rolls_smoothly_over_the_seams_of_a_mesh()
+    {
+        Voxels(new(-1, -1, -1), 24, (_, y, _) => y == 0);
+        var ball = Body<SphereCollider>(new(0, 0.5f, 0));
+        ball.velocity = new(8, 0, 5);
+        for (int step = 0; step < 100; step++)
+        {
+            _world.Step();
+            Assert.Equal(0.5f, ball.position.y, 0.015f);
+        }
+        Assert.Equal(5f / 8, ball.position.z / ball.position.x, 0.01f);
+        Assert.True(ball.position.x > 10);
+    }
+
+    [Fact]
+    public void A_kinematic_platform_wakes_and_carries_a_stack_made_of_child_colliders()
+    {
+        var platform = Box(new(0, -0.5f, 0), new(6, 1, 6)).gameObject.AddComponent<Rigidbody>();
+        platform.isKinematic = true;
+        var lower = Body<BoxCollider>(new(0, 0.5f, 0));
+        var upper = Add<Rigidbody>(new(3, 1.6f, 0));
+        var upperBox = Add<BoxCollider>(new(0, 1.6f, 0), upper.transform);
+        _world.StepUntil(() => lower.IsSleeping() && upper.IsSleeping());
+
+        for (int step = 0; step < 100; step++)
+        {
+            platform.MovePosition(platform.position + new Vector3(0.01f, 0.01f, 0));
+            _world.Step();
+        }
+
+        AssertNear(new(1, 0.5f, 0), platform.position);
+        AssertNear(new(1, 2.5f, 0), upperBox.transform.position, 0.15f);
+    }
+
+    [Fact]
+    public void Values_that_are_not_finite_are_refused_with_a_warning()
+    {
+        var wall = Box(new(9, 0, 0));
+        Floor();
+        var body = Body<SphereCollider>(new(0, 0.5f, 0));
+        _world.Step();
+        var bad = new Vector3(float.NaN, 0, float.PositiveInfinity);
+        Action[] attempts =
+        [
+            () => body.velocity = bad, () => body.angularVelocity = bad, () => body.AddForce(bad), () => body.AddTorque(bad),
+            () => body.MovePosition(bad), () => body.transform.position = bad, () => body.mass = float.NaN, () => Physics.gravity = bad,
+            () => wall.transform.position = bad,
+        ];
+
+        foreach (var (index, attempt) in attempts.Index())
+        {
+            attempt();
+            _world.Step(2);
+            Assert.Equal(index + 1, _world.Log.Expect(LogType.Warning, "not finite").Count);
+            AssertNear(new(0, 0.5f, 0), body.position, 0.02f);
+        }
+        Assert.False(Physics.Raycast(bad, Vector3.down) || Physics.Raycast(Vector3.up * 5, bad) || Physics.CheckSphere(bad, 1));
+    }
+}

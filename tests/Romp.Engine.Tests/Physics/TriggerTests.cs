@@ -1,0 +1,99 @@
+using static Romp.Engine.Tests.PhysicsProps;
+
+namespace Romp.Engine.Tests;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Passing_through_a_trigger_is_told_once_to_the_trigger_the_collider_and_its_body()
+    {
+        var zone = Trigger(Vector3.zero);
+        Box(Vector3.zero);
+        var body = Add<Rigidbody>(new(-2.05f, 0, 0));
+        body.isKinematic = true;
+        TouchRecorder[] listeners = [TouchRecorder.On(zone), TouchRecorder.On(body), TouchRecorder.On(Add<BoxCollider>(body.position, body.transform))];
+        listeners[0].enabled = false;
+
+        for (int step = 0; step < 40; step++)
+        {
+            body.MovePosition(body.position + Vector3.right * 0.1f);
+            _world.Step();
+        }
+
+        Assert.All(listeners, heard => Assert.Equal(["enter", "exit"], heard.Events));
+        Assert.All(listeners, heard => Assert.Equal(19, heard.Stays));
+    }
+
+    [Theory]
+    [InlineData("disable", "enter exit")]
+    [InlineData("destroy collider", "enter exit")]
+    [InlineData("move", "enter exit")]
+    [InlineData("ignore layer", "enter exit")]
+    [InlineData("deactivate", "enter")]
+    [InlineData("destroy object", "enter")]
+    public void A_trigger_that_goes_away_fires_exit(string how, string triggerHears)
+    {
+        Floor();
+        var zone = Trigger(Vector3.up);
+        zone.gameObject.layer = 9;
+        var body = Body<SphereCollider>(new(0, 0.5f, 0));
+        var (zoneHeard, bodyHeard) = (TouchRecorder.On(zone), TouchRecorder.On(body));
+        _world.StepUntil(body.IsSleeping);
+
+        switch (how)
+        {
+            case "disable": zone.enabled = false; break;
+            case "destroy collider": EngineObject.Destroy(zone); break;
+            case "move": zone.transform.position = Vector3.up * 5; break;
+            case "ignore layer": Physics.IgnoreLayerCollision(0, 9); break;
+            case "deactivate": zone.gameObject.SetActive(false); break;
+            case "destroy object": EngineObject.Destroy(zone.gameObject); break;
+        }
+        _world.Step(3);
+
+        Assert.Equal(["hit", "enter", "exit"], bodyHeard.Events);
+        Assert.Equal(triggerHears.Split(' '), zoneHeard.Events);
+    }
+
+    [Fact]
+    public void A_pickup_that_switches_itself_off_and_throws_is_taken_by_only_one_of_two()
+    {
+        var pickup = Trigger(Vector3.zero, Vector3.one * 3);
+        var pickupHeard = TouchRecorder.On(pickup);
+        pickupHeard.Entered = _ =>
+        {
+            pickup.enabled = false;
+            throw new InvalidOperationException("Taken.");
+        };
+        TouchRecorder[] takers = [TouchRecorder.On(Body<SphereCollider>(Vector3.left)), TouchRecorder.On(Body<SphereCollider>(Vector3.right))];
+
+        _world.Step(3);
+
+        _world.Log.Expect(LogType.Exception, "Taken.");
+        Assert.Equal(["enter", "exit"], pickupHeard.Events);
+        Assert.Equal(["enter", "exit"], takers.SelectMany(taker => taker.Events));
+    }
+
+    [Fact]
+    public void A_collider_is_static_or_not_by_the_body_above_it()
+    {
+        var heard = TouchRecorder.On(Trigger(Vector3.zero));
+        var box = Box(Vector3.zero);
+        var body = Add<Rigidbody>(Vector3.zero);
+        body.isKinematic = true;
+        _world.Step();
+        Assert.Empty(heard.Events);
+
+        box.transform.SetParent(body.transform);
+        _world.Step();
+        Assert.Equal(["enter"], heard.Events);
+
+        EngineObject.Destroy(body);
+        _world.Step(2);
+        Assert.Equal(["enter", "exit"], heard.Events);
+    }
+}
