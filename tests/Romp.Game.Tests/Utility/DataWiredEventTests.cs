@@ -16,7 +16,8 @@ public sealed class DataWiredEventTests : IDisposable
         const FileShare flags = FileShare.Read | FileShare.Delete;
         object[] arguments =
         [
-            typeof(Target), flags, Color.red, new Vector4(1, 2, 3, 4), Vector3.up, Vector2.left, _target.transform, "a", 1, 2f, (byte)3, true, 4,
+            typeof(Target), flags, Color.red, new Vector4(1, 2, 3, 4), Vector3.up, Vector2.left, _target.transform,
+            "a", 1, 2f, (byte)3, true, 4,
         ];
         var asset = DataAsset.Create<Wired>(wired => wired.Plain.AddListener(_target, nameof(Target.Everything), arguments));
 

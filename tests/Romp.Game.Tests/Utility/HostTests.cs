@@ -75,7 +75,8 @@ public sealed class HostTests : IDisposable
     public void AConditionedWaitEndsAtItsConditionOrItsScaledTimeOut(float timeout, float timeScale, int doneInFrame, int frames)
     {
         Time.timeScale = timeScale;
-        CoroutineRunner.YieldAnCallback(new WaitForSecondsConditioned(timeout, () => Time.frameCount >= doneInFrame), () => _calls.Add("end"));
+        var wait = new WaitForSecondsConditioned(timeout, () => Time.frameCount >= doneInFrame);
+        CoroutineRunner.YieldAnCallback(wait, () => _calls.Add("end"));
 
         Assert.Equal(frames, _world.StepUntil(() => _calls.Count > 0));
     }

@@ -98,7 +98,8 @@ public sealed class ReferenceTests : IDisposable
         OptimizationHelpers.PrintObjectUsage<GameObject>();
 
         Assert.Equal(
-            ["Loaded GameObject objects count 2", "Loaded  GameObject object Hidden", "Loaded  GameObject object Row"], _world.Log.Messages);
+            ["Loaded GameObject objects count 2", "Loaded  GameObject object Hidden", "Loaded  GameObject object Row"],
+            _world.Log.Messages);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

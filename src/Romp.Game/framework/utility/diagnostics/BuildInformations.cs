@@ -13,7 +13,8 @@ public class BuildInformations : DataAsset
     }
 
     /// <summary>Null when the game has no such resource.</summary>
-    public static BuildInformations? LoadDefault() => Resources.Exists(ResourcePath) ? Resources.Load<BuildInformations>(ResourcePath) : null;
+    public static BuildInformations? LoadDefault() =>
+        Resources.Exists(ResourcePath) ? Resources.Load<BuildInformations>(ResourcePath) : null;
 
     // The file's date stands for the build time: a stamp compiled in would make every build a full one.
     [LoadHook(LoadPhase.Registration)]

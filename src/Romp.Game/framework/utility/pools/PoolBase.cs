@@ -1,4 +1,4 @@
-/// <summary>What the pools share: items in the order they were made, each free or in use. A pool never shows or hides an item itself.</summary>
+/// <summary>Items in the order they were made, each free or in use. A pool never shows or hides an item itself.</summary>
 public abstract class PoolBase<T> where T : class
 {
     protected readonly List<(T Item, bool InUse)> PoolItems = [];

@@ -27,7 +27,8 @@ public static class TypeExtensionsUtility
         {
             return assembly.GetExportedTypes();
         }
-        catch (Exception exception) when (exception is IOException or TypeLoadException or ReflectionTypeLoadException or NotSupportedException)
+        catch (Exception exception)
+            when (exception is IOException or TypeLoadException or ReflectionTypeLoadException or NotSupportedException)
         {
             return [];
         }

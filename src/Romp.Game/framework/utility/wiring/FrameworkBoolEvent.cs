@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Framework.Utility;
 
-/// <summary>Asks data-wired listeners a yes-or-no question. One that answers anything else is logged, and makes every check false.</summary>
+/// <summary>Asks data-wired listeners a yes-or-no question. Any other answer is logged and makes the check false.</summary>
 [Serializable]
 public class FrameworkBoolEvent
 {
