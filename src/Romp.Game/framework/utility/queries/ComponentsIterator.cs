@@ -1,0 +1,50 @@
+/// <summary>
+/// A reusable buffer for component searches, backed by a pooled list until it is disposed.
+/// Copies share that list, so dispose only one of them. Each search replaces the results; an <see cref="Inserter"/> adds to them.
+/// </summary>
+public struct ComponentsIterator<T> : IDisposable where T : class
+{
+    private List<object>? _internalList;
+
+    public readonly T this[int i] => (T)(_internalList ?? [])[i];
+
+    public readonly int GetCount() => _internalList?.Count ?? 0;
+
+    public void SearchOnGameObject(GameObject gameObject, bool includeInactive = false) =>
+        Search(gameObject, recursive: false, includeInactive, reverse: false);
+
+    public void SearchInGameObjectChildren(GameObject gameObject, bool includeInactive = false) =>
+        Search(gameObject, recursive: true, includeInactive, reverse: false);
+
+    public void SearchInGameObjectParent(GameObject gameObject, bool includeInactive = false) =>
+        Search(gameObject, recursive: true, includeInactive, reverse: true);
+
+    /// <summary>Good until the iterator is disposed.</summary>
+    public Inserter GetInserter() => new(_internalList ??= ObjectListPool.Rent());
+
+    public readonly void Clear() => _internalList?.Clear();
+
+    public void Dispose() => InternalUtilities.Release(ref _internalList);
+
+    private void Search(GameObject gameObject, bool recursive, bool includeInactive, bool reverse)
+    {
+        Clear();
+        GetInserter().Insert(gameObject, recursive, includeInactive, reverse);
+    }
+
+    /// <summary>Gathers several searches into one iterator. It holds nothing of its own, so there is nothing to dispose.</summary>
+    public readonly struct Inserter(List<object> iterator)
+    {
+        public void Insert(GameObject gameObject, bool recursive, bool includeInactive, bool reverse)
+        {
+            ArgumentNullException.ThrowIfNull(gameObject);
+            InternalUtilities.GetComponentsInternal<T>(gameObject, recursive, includeInactive, reverse, iterator);
+        }
+
+        public void Insert(Component component, bool recursive, bool includeInactive, bool reverse)
+        {
+            ArgumentNullException.ThrowIfNull(component);
+            Insert(component.gameObject, recursive, includeInactive, reverse);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+public class NetworkedBool(bool value) : NetworkedValue
+{
+    public bool Value { get; } = value;
+}

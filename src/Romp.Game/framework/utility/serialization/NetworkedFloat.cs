@@ -1,0 +1,4 @@
+public class NetworkedFloat(float value) : NetworkedValue
+{
+    public float Value { get; } = value;
+}

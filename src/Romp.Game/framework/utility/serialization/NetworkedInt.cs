@@ -1,0 +1,4 @@
+public class NetworkedInt(int value) : NetworkedValue
+{
+    public int Value { get; } = value;
+}

@@ -1,0 +1,4 @@
+public class NetworkedString(string? value) : NetworkedValue
+{
+    public string? Value { get; } = value;
+}

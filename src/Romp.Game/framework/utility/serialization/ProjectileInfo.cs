@@ -1,0 +1,6 @@
+[Serializable]
+public sealed class ProjectileInfo
+{
+    public int Target;
+    public Vector3S Direction;
+}

@@ -1,0 +1,75 @@
+using FastSerializer;
+using Romp.Networking;
+
+namespace Romp.Game.Tests.Utility;
+
+public class CompactSerializationTests
+{
+    public static TheoryData<NetworkedValue, string> WireForms => new()
+    {
+        { new NetworkedBool(true), "0101" },
+        { new NetworkedInt(-2), "02FEFFFFFF" },
+        { new NetworkedFloat(1), "030000803F" },
+        { new NetworkedString("abc"), "040400616263" },
+        { new NetworkedObject([7, 8]), "05020000000708" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WireForms))]
+    public void A_tagged_value_travels_as_its_kind_and_its_payload(NetworkedValue value, string hex)
+    {
+        using var world = new TestWorld().WithContentOf(typeof(NetworkedValue).Assembly);
+        var writer = new NetworkWriter();
+        writer.Write(value);
+        Assert.Equal(hex, Convert.ToHexString(writer.ToArray()));
+
+        var read = new NetworkReader(writer.Written).Read<NetworkedValue>();
+        Assert.IsType(value.GetType(), read);
+        Assert.Equivalent(value, read);
+    }
+
+    [Theory]
+    [InlineData("09", "Invalid NetworkedValue type 9")]
+    [InlineData("05FFFFFF7F00", "bytes left")]
+    [InlineData("05FFFFFFFF", "bytes left")]
+    public void Unknown_kinds_and_false_lengths_are_refused(string hex, string complaint)
+    {
+        var reader = new NetworkReader(Convert.FromHexString(hex));
+        Assert.Contains(complaint, Assert.Throws<InvalidDataException>(reader.ReadNetworkedKVP).Message);
+    }
+
+    [Fact]
+    public void Stored_vectors_compare_exactly_but_for_the_sign_of_zero()
+    {
+        Assert.True(new Vector3S(1, 2, 3) != new Vector3S(1, 2, 3.000001f));
+        Assert.Single(new HashSet<Vector3S> { new(0f, 1, 2), new(-0f, 1, 2) });
+    }
+
+    [Theory]
+    [InlineData(53, 64)]
+    [InlineData(54, 128)]
+    [InlineData(200, 210)]
+    public void A_simple_list_grows_before_an_array_would_fill_it(int added, uint capacity)
+    {
+        var list = new SimpleList<int>(0);
+        list.AddArray([.. Enumerable.Range(0, 20)], 10);
+        list.AddArray([.. Enumerable.Range(10, added)]);
+
+        Assert.Equal(capacity, list.Capacity);
+        Assert.Equal(Enumerable.Range(0, 10 + added), list.Instances.Take((int)list.Count));
+    }
+
+    [Fact]
+    public void Parallel_buffers_stay_in_step_through_growth_and_removal()
+    {
+        var list = new SimpleList<int, string?, char>(2);
+        foreach (var (index, letter) in "abc".Index())
+            list.Add(index, $"{letter}!", letter);
+        list.RemoveAt(0);
+
+        Assert.Equal([1, 2, 0, 0], list.FirstBuffer);
+        Assert.Equal<string?>(["b!", "c!", null, null], list.SecondBuffer.AsEnumerable());
+        Assert.Equal("bc\0\0", new string(list.ThirdBuffer));
+        Assert.Equal(2u, list.Count);
+    }
+}
