@@ -37,6 +37,28 @@ public sealed class DelegateHelperTests
         Assert.Equal([2, 3, 4], results.ToArray());
     }
 
+    [Fact]
+    public void ActionsWaitOutThePlaybackLatencyAndRunLatestFirst()
+    {
+        var motion = new MotionGenerator();
+        motion.AddKeyframe(1, Vector3.zero, Quaternion.identity);
+        var sync = new InvocationSync(motion);
+        List<string> ran = [];
+        sync.AddAction(() => ran.Add("first"));
+        sync.AddAction(() =>
+        {
+            ran.Add("second");
+            sync.AddAction(() => ran.Add("follow-up"));
+        });
+
+        motion.UpdatePlayback(0.1f);
+        Assert.Empty(ran);
+        motion.UpdatePlayback(0.15f);
+        Assert.Equal(["second", "first"], ran);
+        motion.UpdatePlayback(0.15f);
+        Assert.Equal(["second", "first", "follow-up"], ran);
+    }
+
     [Theory]
     [InlineData("Load", @"^Load  Elapsed miliseconds: \d")]
     [InlineData(null, @"^Elapsed miliseconds: \d")]
