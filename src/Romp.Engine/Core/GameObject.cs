@@ -40,6 +40,7 @@ public sealed partial class GameObject : EngineObject
             transform.Link(parent);
         activeInHierarchy = ShouldBeActive;
         IsCondemnedInHierarchy = parent is { gameObject.IsCondemnedInHierarchy: true };
+        transform.OnPresenceChanged();
         parent?.gameObject.Send(Callbacks.OnTransformChildrenChanged);
     }
 
@@ -213,6 +214,7 @@ public sealed partial class GameObject : EngineObject
 
         activeInHierarchy = active;
         IsCondemnedInHierarchy = condemned;
+        transform.OnPresenceChanged();
         for (int child = 0; child < transform.childCount; child++)
             transform.GetChild(child).gameObject.PropagateFlags();
         return true;

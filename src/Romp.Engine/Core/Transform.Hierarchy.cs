@@ -104,6 +104,11 @@ public partial class Transform
 
     internal override void DestroyNow() => Log.Error($"The transform of '{name}' cannot be destroyed; destroy its object.", this);
 
+    /// <summary>For a derived transform: its object was just made, switched on or off, or marked for destruction.</summary>
+    internal virtual void OnPresenceChanged()
+    {
+    }
+
     /// <summary>For a derived transform whose position depends on its parent. Runs before any behaviour hears of the change.</summary>
     private protected virtual void OnParentSet(bool worldPositionStays)
     {

@@ -1,0 +1,3 @@
+namespace Romp.Engine.UI;
+
+public class BaseEventData;

@@ -1,0 +1,6 @@
+namespace Romp.Engine.UI;
+
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect(BaseEventData eventData);
+}

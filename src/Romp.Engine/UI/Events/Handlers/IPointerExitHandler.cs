@@ -1,0 +1,6 @@
+namespace Romp.Engine.UI;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Romp.Engine.UI;
+
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Romp.Engine.UI;
+
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

@@ -1,0 +1,8 @@
+namespace Romp.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,6 @@
+namespace Romp.Engine.UI;
+
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    private protected override Axis MainAxis => Axis.Horizontal;
+}

@@ -1,0 +1,7 @@
+namespace Romp.Engine.UI;
+
+public enum Axis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,9 @@
+namespace Romp.Engine.UI;
+
+public enum Edge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}
