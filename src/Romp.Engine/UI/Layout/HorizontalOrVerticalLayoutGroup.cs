@@ -12,7 +12,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     public bool childControlHeight { get; set => SetLayoutProperty(ref field, value); }
 
-    /// <summary>Every child counts as flexible.</summary>
+    /// <summary>Every child counts as flexible, except one whose layout element sets its flexible size to 0.</summary>
     public bool childForceExpandWidth { get; set => SetLayoutProperty(ref field, value); }
 
     /// <inheritdoc cref="childForceExpandWidth"/>
@@ -89,7 +89,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             float own = child.Fitter is { } fitter && fitter.TryFit(axis, out float fitted) ? fitted : child.rect.size[(int)axis];
             size = new LayoutSize(own, own);
         }
-        bool expand = axis == Axis.Horizontal ? childForceExpandWidth : childForceExpandHeight;
+        bool expand = axis == Axis.Horizontal
+            ? childForceExpandWidth && child.LayoutElement is not { flexibleWidth: 0 }
+            : childForceExpandHeight && child.LayoutElement is not { flexibleHeight: 0 };
         return expand ? size with { flexible = MathF.Max(size.flexible, 1) } : size;
     }
 
