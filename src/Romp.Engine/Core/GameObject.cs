@@ -70,6 +70,9 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Null for the objects of a template.</summary>
     public World? World { get; }
 
+    /// <summary>On the root of a template and of each copy: the template. Otherwise null.</summary>
+    public GameObject? template { get; internal set; }
+
     /// <summary>On the root of a template and of each copy: how to build another.</summary>
     internal Func<GameObject>? Builder { get; set; }
 

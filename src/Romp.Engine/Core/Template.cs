@@ -13,6 +13,7 @@ public static class Template
         using var scope = BuildScope.ForPrototype();
         var root = build();
         root.Builder = build;
+        root.template = root;
         scope.Finish();
         return root;
     }
@@ -31,6 +32,7 @@ public static class Template
         using var scope = BuildScope.ForCopy();
         var copy = build();
         copy.Builder = build;
+        copy.template = source.template;
         // Inside another builder the copy is one more part of that tree, and keeps its own name.
         copy.name = scope is null ? source.name : source.name + "(Clone)";
         copy.SetActive(source.activeSelf);

@@ -85,6 +85,8 @@ internal sealed class SceneSet
             using (var build = BuildScope.ForScene(scene))
             {
                 Builders[name]();
+                foreach (var root in scene.GetRootGameObjects())
+                    Array.ForEach(root.GetComponentsInChildren<ISceneBuiltReceiver>(includeInactive: true), part => part.OnSceneBuilt());
                 build.Finish();
             }
 

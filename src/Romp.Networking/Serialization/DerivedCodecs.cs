@@ -33,6 +33,8 @@ internal static class DerivedCodecs
         var type = typeof(T);
         if (Primitives.TryGetValue(type, out object? primitive))
             return (Codec<T>)primitive;
+        if (ObjectReference<T>.Applies)
+            return new(ObjectReference<T>.Write, reader => reader.ReadReference<T>()!);
         if (type.IsEnum)
             return Build<T>(nameof(ForEnum), type, type.GetEnumUnderlyingType());
         if (type.IsSZArray)
@@ -51,7 +53,8 @@ internal static class DerivedCodecs
         var record = Expression.Parameter(typeof(T));
         var fields = DeclaredFields.Of(typeof(T)).ToArray();
 
-        var writes = fields.Select(field => Expression.Call(writer, nameof(NetworkWriter.Write), [field.FieldType], Expression.Field(record, field)));
+        var writes = fields.Select(field =>
+            Expression.Call(writer, nameof(NetworkWriter.Write), [field.FieldType], Expression.Field(record, field)));
         var write = Expression.Lambda<Action<NetworkWriter, T>>(Expression.Block(typeof(void), writes), writer, record).Compile();
         var read = Expression.Lambda<Func<NetworkReader, T>>(Construct(typeof(T), fields, reader), reader).Compile();
         if (typeof(T).IsValueType)

@@ -17,6 +17,9 @@ public sealed class NetworkReader(ArraySegment<byte> bytes)
 
     public int Remaining => _bytes.Count - Position;
 
+    /// <summary>Where net ids are looked up; by default among the current world's objects.</summary>
+    internal IReadOnlyDictionary<uint, NetworkIdentity>? Objects { get; init; }
+
     public void Reset(ArraySegment<byte> bytes)
     {
         _bytes = bytes;
@@ -84,6 +87,12 @@ public sealed class NetworkReader(ArraySegment<byte> bytes)
 
     public Color ReadColor() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 
+    /// <summary>Null for none, and for an object this peer does not hold (any more).</summary>
+    public NetworkIdentity? ReadNetworkIdentity() => ReadReference<NetworkIdentity>();
+
+    /// <inheritdoc cref="ReadNetworkIdentity"/>
+    public T? ReadNetworkBehaviour<T>() where T : NetworkBehaviour => ReadReference<T>();
+
     /// <summary>The count before a collection: -1 for null, and never more than the bytes that are left could hold.</summary>
     public int ReadCount()
     {
@@ -105,6 +114,8 @@ public sealed class NetworkReader(ArraySegment<byte> bytes)
     }
 
     public T[]? ReadArray<T>() => ReadList<T>()?.ToArray();
+
+    internal T? ReadReference<T>() => ObjectReference<T>.Read(this).Resolve(Objects ?? NetworkLoop.Current.Objects);
 
     /// <summary>False when the bytes end before the number does.</summary>
     internal bool TryReadVarUInt(out uint value)

@@ -96,6 +96,18 @@ public sealed class NetworkWriter
 
     public void WriteColor(Color value) => WriteVector4(new Vector4(value.r, value.g, value.b, value.a));
 
+    /// <summary>The net id; 0 for none.</summary>
+    public void WriteNetworkIdentity(NetworkIdentity? value) => WriteUInt(value != null ? value.netId : 0);
+
+    /// <summary>The object's net id (0 for none), then, unless none, the behaviour's index on it.</summary>
+    public void WriteNetworkBehaviour(NetworkBehaviour? value)
+    {
+        uint netId = value != null ? value.netId : 0;
+        WriteUInt(netId);
+        if (netId != 0)
+            WriteByte(value!.ComponentIndex);
+    }
+
     /// <summary>A 32-bit count (-1 for null), then the elements. Arrays and lists have the same form.</summary>
     public void WriteList<T>(IReadOnlyList<T>? items)
     {

@@ -1,0 +1,168 @@
+namespace Romp.Networking;
+
+/// <summary>
+/// One end of a session. Messages sent during a frame go out together at its end; nothing here ever waits for the peer.
+/// </summary>
+public abstract class NetworkConnection
+{
+    private const int ReadBytes = 16 * 1024;
+
+    private readonly ILink _link;
+    private readonly ByteQueue _incoming = new();
+    private readonly ByteQueue _outgoing = new();
+    private readonly NetworkWriter _prefix = new();
+    private readonly NetworkWriter _writer = new();
+    private readonly NetworkReader _reader;
+    private double _lastHeardAt = Time.unscaledTimeAsDouble;
+
+    private protected NetworkConnection(ILink link, Transport transport, IReadOnlyDictionary<uint, NetworkIdentity> objects, bool isLocal)
+    {
+        _link = link;
+        _reader = new NetworkReader([]) { Objects = objects };
+        Transport = transport;
+        this.isLocal = isLocal;
+    }
+
+    public string address => _link.Address;
+
+    /// <summary>Between a host's server and its own client.</summary>
+    public bool isLocal { get; }
+
+    public bool isOpen { get; private set; } = true;
+
+    public bool isAuthenticated { get; internal set; }
+
+    /// <summary>Whatever the authenticator wants to remember of the peer.</summary>
+    public object? authenticationData { get; set; }
+
+    /// <summary>The client has asked for the room's objects.</summary>
+    public bool isReady { get; internal set; }
+
+    /// <summary>The client's player object.</summary>
+    public NetworkIdentity? identity { get; internal set; }
+
+    public Traffic Sent { get; private set; }
+
+    public Traffic Received { get; private set; }
+
+    internal (TransportError Error, string Reason)? Failure { get; private set; }
+
+    private protected Transport Transport { get; }
+
+    public void Send<T>(T message) where T : struct, INetworkMessage => SendMessage(_writer.Pack(message));
+
+    /// <summary>What was already sent still goes out; nothing more is read. The disconnect hooks run within a frame.</summary>
+    public void Disconnect()
+    {
+        Flush();
+        Close();
+    }
+
+    internal void SendMessage(NetworkWriter message)
+    {
+        if (message.Position > Transport.MaxMessageBytes)
+            throw new ArgumentException($"A message of {message.Position} bytes is too big to send.", nameof(message));
+        if (!isOpen)
+            return;
+        if (_outgoing.Count > Transport.MaxBacklogBytes)
+        {
+            Fail(TransportError.Congestion, $"It has left {_outgoing.Count} bytes unread.");
+            return;
+        }
+
+        _prefix.Reset();
+        _prefix.WriteVarUInt((uint)message.Position);
+        _outgoing.Add(_prefix.Written);
+        _outgoing.Add(message.Written);
+        Sent = Sent.Plus(_prefix.Position + message.Position);
+        Report(message.Written, sent: true);
+    }
+
+    internal void Flush()
+    {
+        try
+        {
+            if (isOpen && _outgoing.Count > 0)
+                _outgoing.Remove(_link.Send(_outgoing.Bytes));
+        }
+        catch (IOException exception)
+        {
+            Fail(TransportError.ConnectionLost, exception.Message);
+        }
+    }
+
+    /// <summary>Handles what has arrived. Bytes beyond the budget wait for the next frame, which in the end slows their sender.</summary>
+    internal void Receive(int budgetBytes)
+    {
+        try
+        {
+            for (int count = ReadBytes; isOpen && count == ReadBytes && budgetBytes > 0; budgetBytes -= count)
+            {
+                count = _link.Receive(_incoming.Reserve(ReadBytes));
+                if (count == ILink.Ended)
+                {
+                    Close();
+                }
+                else if (count > 0)
+                {
+                    _incoming.Commit(count);
+                    HandleWholeMessages();
+                }
+            }
+        }
+        catch (IOException exception)
+        {
+            Fail(TransportError.ConnectionLost, exception.Message);
+        }
+        catch (Exception exception)
+        {
+            // Game handlers are guarded one by one, so this came from reading the peer's bytes, maybe in a game type's reader.
+            Fail(TransportError.InvalidReceive, exception.Message);
+        }
+
+        if (!isLocal && Time.unscaledTimeAsDouble - _lastHeardAt > Transport.SilenceTimeoutSeconds)
+            Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
+    }
+
+    internal void Fail(TransportError error, string reason)
+    {
+        if (!isOpen)
+            return;
+        Log.Warning($"Disconnecting {this}: {reason}");
+        Failure = (error, reason);
+        Close();
+    }
+
+    private protected abstract void Handle(MessageKind kind, NetworkReader reader);
+
+    private protected abstract void Report(ArraySegment<byte> message, bool sent);
+
+    private void HandleWholeMessages()
+    {
+        while (isOpen)
+        {
+            _reader.Reset(_incoming.Bytes);
+            if (!_reader.TryReadVarUInt(out uint length))
+                return;
+            if (length > Transport.MaxMessageBytes)
+                throw new InvalidDataException($"It announced a message of {length} bytes.");
+            if (length > _reader.Remaining)
+                return;
+
+            var message = _reader.ReadBytes((int)length);
+            _incoming.Remove(_reader.Position);
+            _lastHeardAt = Time.unscaledTimeAsDouble;
+            Received = Received.Plus(_reader.Position);
+            Report(message, sent: false);
+            _reader.Reset(message);
+            Handle((MessageKind)_reader.ReadByte(), _reader);
+        }
+    }
+
+    private void Close()
+    {
+        if (isOpen)
+            _link.Dispose();
+        isOpen = false;
+    }
+}

@@ -1,0 +1,166 @@
+namespace Romp.Networking;
+
+/// <summary>
+/// Starts and stops a world's session and hears what happens in it. The session ends with the manager.
+/// An exception from a hook is logged and the session goes on.
+/// </summary>
+public class NetworkManager : Behaviour
+{
+    /// <summary>The current world's manager: the one that woke last.</summary>
+    public static NetworkManager? singleton => NetworkLoop.Current.Manager;
+
+    /// <summary>The server that <see cref="StartClient"/> connects to, on the port of <see cref="Transport.Active"/>.</summary>
+    public string networkAddress { get; set; } = "localhost";
+
+    /// <summary>The template of the object every player gets.</summary>
+    public GameObject? playerPrefab { get; set; }
+
+    /// <summary>Templates that are registered, with the player's, when a session starts.</summary>
+    public List<GameObject> spawnPrefabs { get; } = [];
+
+    /// <summary>Whether a client asks for its player object as soon as it is accepted.</summary>
+    public bool autoCreatePlayer { get; set; } = true;
+
+    public int maxConnections { get; set; } = 100;
+
+    /// <summary>By default the one on this object. Without any, everybody is accepted.</summary>
+    public NetworkAuthenticator? authenticator
+    {
+        get => field ?? GetComponent<NetworkAuthenticator>();
+        set;
+    }
+
+    public float authenticationTimeoutSeconds { get; set; } = 15;
+
+    public NetworkServer server => Loop.Server;
+
+    public NetworkClient client => Loop.Client;
+
+    private NetworkLoop Loop => gameObject.World!.Get<NetworkLoop>();
+
+    /// <exception cref="System.Net.Sockets.SocketException">The port is taken. Nothing has started, and the call can be repeated.</exception>
+    public void StartServer()
+    {
+        if (!Prepare(server.active || client.active))
+            return;
+        server.Start(this);
+        server.SpawnSceneObjects(Loop.SceneObjects.All);
+    }
+
+    /// <summary>A server with a client of its own, which shares its objects.</summary>
+    /// <inheritdoc cref="StartServer" path="/exception"/>
+    public void StartHost()
+    {
+        if (!Prepare(server.active || client.active))
+            return;
+        server.Start(this);
+        Guard.Run(OnStartHost, this);
+        // The client comes first, so that change hooks run for what the scene's objects set as they start.
+        StartClient();
+        server.SpawnSceneObjects(Loop.SceneObjects.All);
+    }
+
+    /// <summary>Returns at once. If the server cannot be reached, the error, disconnect and stop hooks follow.</summary>
+    public void StartClient()
+    {
+        if (Prepare(client.active))
+            client.Start(this);
+    }
+
+    /// <summary>Stops whatever runs.</summary>
+    public void StopHost()
+    {
+        if (client.isHost)
+            Guard.Run(OnStopHost, this);
+        StopClient();
+        StopServer();
+    }
+
+    public void StopServer()
+    {
+        if (client.isHost)
+            StopClient();
+        server.Stop();
+    }
+
+    public void StopClient() => client.Disconnect();
+
+    protected internal virtual void OnStartHost() { }
+
+    protected internal virtual void OnStopHost() { }
+
+    /// <summary>Before the scene's objects are spawned.</summary>
+    protected internal virtual void OnStartServer() { }
+
+    protected internal virtual void OnStopServer() { }
+
+    protected internal virtual void OnStartClient() { }
+
+    protected internal virtual void OnStopClient() { }
+
+    /// <summary>A client has been accepted.</summary>
+    protected internal virtual void OnServerConnect(NetworkConnectionToClient connection) { }
+
+    /// <summary>For every connection, also one never accepted. What it owns is still there, and is destroyed afterwards.</summary>
+    protected internal virtual void OnServerDisconnect(NetworkConnectionToClient connection) { }
+
+    /// <summary>Just before the disconnect that the error causes.</summary>
+    protected internal virtual void OnServerError(NetworkConnectionToClient connection, TransportError error, string reason) { }
+
+    /// <summary>A client that has no player object asks for one.</summary>
+    protected internal virtual void OnServerAddPlayer(NetworkConnectionToClient connection)
+    {
+        var template = playerPrefab ?? throw new InvalidOperationException($"'{name}' has no player template.");
+        var player = Instantiate(template);
+        player.name = $"{template.name} [connId={connection.connectionId}]";
+        server.AddPlayerForConnection(connection, player);
+    }
+
+    /// <summary>The client has been accepted. The base asks for the room's objects and the player's.</summary>
+    protected internal virtual void OnClientConnect()
+    {
+        client.Ready();
+        if (autoCreatePlayer)
+            client.AddPlayer();
+    }
+
+    /// <summary>The session, or the attempt to connect, has ended, whichever side ended it. The room's objects are still there.</summary>
+    protected internal virtual void OnClientDisconnect() { }
+
+    /// <inheritdoc cref="OnServerError"/>
+    protected internal virtual void OnClientError(TransportError error, string reason) { }
+
+    protected override void Awake() => Loop.Manager = this;
+
+    protected override void OnApplicationQuit() => EndOwnSession();
+
+    protected override void OnDestroy()
+    {
+        EndOwnSession();
+        if (Loop.Manager != this)
+            return;
+        Loop.Manager = null;
+        client.ClearPrefabs();
+    }
+
+    private void EndOwnSession()
+    {
+        if (server.Manager == this || client.Manager == this)
+            StopHost();
+    }
+
+    private bool Prepare(bool alreadyRunning)
+    {
+        if (alreadyRunning)
+        {
+            Log.Warning($"'{name}' cannot start a session while one is running.", this);
+            return false;
+        }
+
+        Loop.Manager = this;
+        if (playerPrefab != null)
+            client.RegisterPrefab(playerPrefab);
+        spawnPrefabs.ForEach(client.RegisterPrefab);
+        return true;
+    }
+}

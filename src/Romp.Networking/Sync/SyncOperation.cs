@@ -1,0 +1,9 @@
+namespace Romp.Networking;
+
+public enum SyncOperation : byte
+{
+    Add,
+    Set,
+    Remove,
+    Clear,
+}

@@ -1,0 +1,69 @@
+namespace Romp.Networking;
+
+/// <summary>
+/// A value the server sets and its observers receive. Only setting a different value counts as a change: altering the inside
+/// of an object it holds sends nothing. A reference to a networked object is null until that object has arrived too.
+/// </summary>
+/// <param name="hook">
+/// Gets the old and the new value: on a client when a different value arrives (in the full state too), on a host when the
+/// server sets one (at the spawn, if set before). Never on a dedicated server.
+/// </param>
+public sealed class SyncVar<T>(T initial = default!, Action<T, T>? hook = null) : SyncField
+{
+    private T _value = initial;
+    private T _lastHooked = initial;
+    private ObjectReference<T> _reference;
+
+    /// <summary>Set on a client, it changes that copy only, until the server next sends it.</summary>
+    public T Value
+    {
+        get
+        {
+            if (_reference.NetId != 0 && !EngineObject.IsAlive(_value) && _reference.Resolve(Behaviour.client.spawned) is { } arrived)
+                _value = arrived;
+            return _value;
+        }
+        set
+        {
+            if (EqualityComparer<T>.Default.Equals(_value, value))
+                return;
+            _value = value;
+            _reference = default;
+            MarkDirty();
+            if (!Behaviour.IsOnHost)
+                _lastHooked = value;
+            else if (Behaviour.isServer)
+                RunHooks();
+        }
+    }
+
+    internal override bool IsReference => ObjectReference<T>.Applies;
+
+    public static implicit operator T(SyncVar<T> variable) => variable.Value;
+
+    public override string ToString() => $"{Value}";
+
+    internal override void Write(NetworkWriter writer, bool full) => writer.Write(_value);
+
+    internal override void Read(NetworkReader reader, bool full)
+    {
+        if (IsReference)
+        {
+            _reference = ObjectReference<T>.Read(reader);
+            _value = _reference.Resolve(Behaviour.client.spawned)!;
+        }
+        else
+        {
+            _value = reader.Read<T>();
+        }
+    }
+
+    internal override void RunHooks()
+    {
+        if (hook is null || EqualityComparer<T>.Default.Equals(_lastHooked, Value))
+            return;
+        var old = _lastHooked;
+        _lastHooked = _value;
+        Guard.Run(static change => change.hook(change.old, change.now), (hook, old, now: _value), Behaviour);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Romp.Networking;
+
+/// <summary>Bytes that are added at the back and taken from the front, always in one piece.</summary>
+internal sealed class ByteQueue
+{
+    private byte[] _buffer = [];
+    private int _start;
+
+    public int Count { get; private set; }
+
+    /// <summary>Valid until more is added.</summary>
+    public ArraySegment<byte> Bytes => new(_buffer, _start, Count);
+
+    public void Add(ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(Reserve(bytes.Length));
+        Commit(bytes.Length);
+    }
+
+    /// <summary>Room at the back. What is put there counts once it is committed.</summary>
+    public Span<byte> Reserve(int size)
+    {
+        if (_start + Count + size > _buffer.Length)
+        {
+            byte[] target = Count + size > _buffer.Length ? new byte[Math.Max(Count + size, _buffer.Length * 2)] : _buffer;
+            Bytes.AsSpan().CopyTo(target);
+            _buffer = target;
+            _start = 0;
+        }
+        return _buffer.AsSpan(_start + Count, size);
+    }
+
+    public void Commit(int size) => Count += size;
+
+    public void Remove(int size)
+    {
+        Count -= size;
+        _start = Count == 0 ? 0 : _start + size;
+    }
+}

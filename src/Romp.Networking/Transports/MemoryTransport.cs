@@ -1,0 +1,40 @@
+using System.Net.Sockets;
+
+namespace Romp.Networking;
+
+/// <summary>Connects the worlds of one process by port alone, without sockets or threads.</summary>
+public sealed class MemoryTransport(MemoryNetwork network) : Transport
+{
+    /// <summary>As much as a socket might hold for a peer that is not reading.</summary>
+    private const int WindowBytes = 256 * 1024;
+
+    private readonly Queue<ILink> _waiting = [];
+    private ushort _listeningPort;
+
+    internal override void Listen()
+    {
+        if (Port == 0)
+            Port = (ushort)(network.Listeners.Keys.DefaultIfEmpty().Max() + 1);
+        if (!network.Listeners.TryAdd(Port, _waiting))
+            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        _listeningPort = Port;
+    }
+
+    internal override ILink? Accept() => _waiting.TryDequeue(out var link) ? link : null;
+
+    internal override void StopListening()
+    {
+        network.Listeners.Remove(_listeningPort);
+        while (Accept() is { } link)
+            link.Dispose();
+    }
+
+    internal override Task<ILink> ConnectAsync(string address, CancellationToken cancellation)
+    {
+        if (!network.Listeners.TryGetValue(Port, out var waiting))
+            return Task.FromException<ILink>(new SocketException((int)SocketError.ConnectionRefused));
+        var (near, far) = MemoryLink.Pair(network, WindowBytes);
+        waiting.Enqueue(far);
+        return Task.FromResult(near);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Net.Sockets;
+
+namespace Romp.Networking;
+
+internal sealed class TcpLink : ILink
+{
+    private readonly Socket _socket;
+
+    public TcpLink(Socket socket)
+    {
+        _socket = socket;
+        socket.NoDelay = true;
+        socket.Blocking = false;
+        Address = $"{socket.RemoteEndPoint}";
+    }
+
+    public string Address { get; }
+
+    public int Receive(Span<byte> buffer)
+    {
+        int count = _socket.Receive(buffer, SocketFlags.None, out var error);
+        // A peer that closes with bytes still unread resets the connection; that is an ordinary way to leave.
+        return error is SocketError.ConnectionReset || (error is SocketError.Success && count == 0) ? ILink.Ended : Checked(count, error);
+    }
+
+    public int Send(ReadOnlySpan<byte> bytes)
+    {
+        int count = _socket.Send(bytes, SocketFlags.None, out var error);
+        // The peer has left. Receive reports that, after whatever the peer said last.
+        return error is SocketError.ConnectionReset or SocketError.Shutdown ? bytes.Length : Checked(count, error);
+    }
+
+    public void Dispose()
+    {
+        // Unread bytes would turn the close into a reset, which throws away what is still on its way out.
+        _socket.Receive(stackalloc byte[4096], SocketFlags.None, out _);
+        _socket.Dispose();
+    }
+
+    private static int Checked(int count, SocketError error) =>
+        error is SocketError.Success or SocketError.WouldBlock ? count : throw new IOException($"The socket failed: {error}.");
+}
