@@ -61,7 +61,7 @@ public sealed class SerializationTests
         Assert.Throws<ArgumentException>(() => writer.WriteString(new string('é', NetworkWriter.StringByteLimit / 2)));
     }
 
-    private static byte[] Hex(string bytes) => Convert.FromHexString(bytes.Replace(" ", ""));
+    internal static byte[] Hex(string bytes) => Convert.FromHexString(bytes.Replace(" ", ""));
 
     private static Action<string> Travels<T>(T value) => bytes =>
     {

@@ -16,7 +16,7 @@ public abstract class SyncCollection<TKey, TValue> : SyncCollection
     /// <summary>After each change, on the server and on its observers; not for the contents a new observer starts with.</summary>
     public event Action<SyncChange<TKey, TValue>>? Changed;
 
-    public bool IsReadOnly => Behaviour.isClient && !Behaviour.server.active;
+    public bool IsReadOnly => IsBound && Behaviour.isClient && !Behaviour.server.active;
 
     public void Clear()
     {
@@ -82,6 +82,8 @@ public abstract class SyncCollection<TKey, TValue> : SyncCollection
         if (IsReadOnly)
             throw new InvalidOperationException($"{Name} of {Behaviour} can only be changed on the server.");
         var change = new SyncChange<TKey, TValue>(operation, key, value, Apply(operation, key, value));
+        if (!IsBound)
+            return;
         if (Behaviour.isServer)
             _unsent.Add(change);
         MarkDirty();

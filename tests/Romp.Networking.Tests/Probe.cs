@@ -1,0 +1,58 @@
+namespace Romp.Networking.Tests;
+
+public abstract class ProbeBase : NetworkBehaviour
+{
+    public readonly SyncVar<uint> Area = new(2);
+}
+
+/// <summary>Has one of everything, and writes down what happens to it.</summary>
+public sealed class Probe : ProbeBase
+{
+    public readonly SyncList<string> Words = [];
+
+    public List<string> Events { get; } = [];
+
+    public SyncVar<int> Coins => field ??= new(0, (old, now) => Events.Add($"coins {old}>{now}"));
+
+    public readonly SyncVar<string?> Title = new();
+
+    public readonly SyncDictionary<uint, int> Scores = [];
+
+    public SyncVar<Probe?> Friend => field ??= new(null, (_, now) => Events.Add($"friend {now?.netId}"));
+
+    public Command<(int Coins, List<string> Words)> EarnCommand => field ??= new(gain =>
+    {
+        Coins.Value += gain.Coins;
+        gain.Words.ForEach(Words.Add);
+    });
+
+    public Command WaveCommand => field ??= new(sender => Events.Add($"wave from {sender.connectionId}"), requiresAuthority: false);
+
+    public ClientRpc<string> SayRpc => field ??= new(text => Events.Add($"say {text} with {Coins}"));
+
+    public ClientRpc OthersRpc => field ??= new(() => Events.Add("others"), includeOwner: false);
+
+    public TargetRpc<GameObject?> PointRpc => field ??= new(target => Events.Add($"point at {target?.GetComponent<Probe>()!.netId}"));
+
+    /// <summary>What happened since the last call.</summary>
+    public string Take()
+    {
+        string taken = string.Join(", ", Events);
+        Events.Clear();
+        return taken;
+    }
+
+    protected internal override void OnStartServer() => Events.Add("+server");
+
+    protected internal override void OnStopServer() => Events.Add("-server");
+
+    protected internal override void OnStartClient() => Events.Add("+client");
+
+    protected internal override void OnStopClient() => Events.Add("-client");
+
+    protected internal override void OnStartLocalPlayer() => Events.Add("+player");
+
+    protected internal override void OnStartAuthority() => Events.Add("+authority");
+
+    protected internal override void OnStopAuthority() => Events.Add("-authority");
+}

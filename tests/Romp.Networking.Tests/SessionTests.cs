@@ -1,0 +1,243 @@
+using System.Net.Sockets;
+
+namespace Romp.Networking.Tests;
+
+public sealed class SessionTests
+{
+    [Fact]
+    public void A_host_that_stops_ends_every_session_and_can_start_again()
+    {
+        using var room = TestRoom.Hosted(ProbeManager.SetUp, 1);
+        var client = room.Clients[0];
+
+        room.Server.Manager.StopHost();
+        room.Settle();
+
+        Assert.Equal(
+            "+server, +host, joined 0, +client, joined 1, -host, disconnected, -client, left 0 with player, left 1 with player, -server",
+            Hooks(room.Server));
+        Assert.Equal("+client, disconnected, -client", Hooks(client));
+        Assert.All([room.Server, client], peer => Assert.Empty(peer.Run(() => EngineObject.FindObjectsOfType<Probe>())));
+
+        room.Server.Manager.StartHost();
+        room.Join(client);
+        Assert.Equal(2, client.Client.spawned.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_taken_port_throws_and_a_closed_one_is_reported(bool overTcp)
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0, overTcp);
+        var peer = room.AddPeer();
+        TransportError? reported = null;
+        peer.Transport.OnClientError += (error, _) => reported = error;
+
+        Assert.Throws<SocketException>(() => peer.Run(peer.Manager.StartServer));
+        room.Server.Manager.StopServer();
+        peer.Run(peer.Manager.StartClient);
+        room.WaitUntil(() => !peer.Client.active);
+
+        Assert.Equal("+client, Refused, disconnected, -client", Hooks(peer));
+        Assert.Equal(TransportError.Refused, reported);
+    }
+
+    [Theory]
+    [InlineData("sesame", "joined 1", true)]
+    [InlineData("guess", "left 1", false)]
+    [InlineData(null, "Timeout 1, left 1", null)]
+    public void The_authenticator_admits_refuses_with_its_answer_or_times_out(string? password, string hooks, bool? answer)
+    {
+        using var room = TestRoom.Dedicated(SetUpWithDoorman, 0);
+        var peer = room.AddPeer();
+        peer.Find<Doorman>().Password = password;
+
+        peer.Run(peer.Manager.StartClient);
+        room.StepSeconds(peer.Manager.authenticationTimeoutSeconds + 1);
+
+        Assert.Equal($"+server, {hooks}", Hooks(room.Server));
+        Assert.Equal(answer, peer.Find<Doorman>().Answer);
+        Assert.Equal(answer is true ? password : null, peer.Client.active ? room.ConnectionOf(peer).authenticationData : null);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Nothing_gets_past_the_authenticator(bool typedMessage)
+    {
+        using var room = TestRoom.Dedicated(SetUpWithDoorman, 0);
+        room.Server.Server.RegisterHandler<Chat>((_, _) => Assert.Fail("The handler ran."));
+        var peer = room.AddPeer();
+        peer.Run(peer.Manager.StartClient);
+        room.Settle();
+
+        peer.Client.connection!.SendMessage(typedMessage ? new NetworkWriter().Pack(new Chat("hi")) : new NetworkWriter().Begin(MessageKind.Ready));
+        room.Settle();
+
+        Assert.Equal("+server, InvalidReceive 1, left 1", Hooks(room.Server));
+    }
+
+    [Fact]
+    public void Typed_messages_go_to_one_or_to_all_and_are_counted()
+    {
+        using var room = TestRoom.Hosted(ProbeManager.SetUp, 2);
+        var (server, sender) = (room.Server.Server, room.Clients[0]);
+        List<string> heard = [];
+        server.RegisterHandler<Chat>((from, chat) =>
+        {
+            server.SendToAll(chat);
+            from.Send(new Chat("thanks"));
+            server.UnregisterHandler<Chat>();
+        });
+        foreach (var (index, peer) in room.Clients.Prepend(room.Server).Index())
+            peer.Client.RegisterHandler<Chat>(chat => heard.Add($"{index}:{chat.Text}"));
+        int reportedBytes = 0;
+        room.Server.Transport.OnServerDataReceived += (_, message) => reportedBytes += message[0] == (byte)MessageKind.Typed ? message.Count : 0;
+
+        sender.Client.Send(new Chat("hi"));
+        sender.Client.Send(new Chat("no"));
+        room.Settle();
+
+        Assert.Equal(["0:hi", "1:hi", "1:thanks", "2:hi"], heard);
+        Assert.Equal(2 * (1 + 4 + 4), reportedBytes);
+        Assert.Equal(room.ConnectionOf(sender).Sent, sender.Client.connection!.Received);
+        Assert.Throws<ArgumentException>(() => sender.Client.Send(new Bulk(new byte[sender.Transport.MaxMessageBytes])));
+    }
+
+    [Fact]
+    public void A_client_learns_the_servers_time_and_the_round_trip_and_its_time_never_goes_back()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
+        room.StepSeconds(5);
+        room.Network.LatencySeconds = 0.09;
+        var client = room.Join();
+        double ClientTime() => client.Run(() => NetworkTime.time);
+
+        Assert.Equal(NetworkTime.time, ClientTime(), tolerance: 0.03);
+        Assert.Equal(0.2, client.Run(() => NetworkTime.rtt), tolerance: 0.03);
+
+        room.Network.Loss = 0.1;
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            double before = ClientTime();
+            room.Step();
+            Assert.True(ClientTime() > before);
+            Assert.Equal(NetworkTime.time, ClientTime(), tolerance: 0.03);
+        }
+    }
+
+    [Fact]
+    public void Sixteen_clients_converge_over_tcp_and_the_server_sees_them_leave()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Counters>()), 16, overTcp: true);
+        Counters[] players = [.. room.Clients.Select(client => room.Server.CopyOf(client.Player<Counters>()))];
+
+        for (int tick = 0; tick < 60; tick++)
+        {
+            Array.ForEach(players, player => player.Advance());
+            room.Step(deltaTime: 1f / 30);
+        }
+        room.WaitUntil(() => room.Clients.All(client =>
+            players.All(player => client.Holds(player) && client.CopyOf(player).Values.SequenceEqual(player.Values))));
+
+        // Bigger than a socket's buffers, so it goes out and comes in piece by piece.
+        byte[] sent = [.. Enumerable.Range(0, 400_000).Select(index => (byte)(index % 251))];
+        byte[]? received = null;
+        room.Server.Server.RegisterHandler<Bulk>((_, bulk) => received = bulk.Bytes);
+        room.Clients[0].Client.Send(new Bulk(sent));
+        room.WaitUntil(() => received is not null);
+        Assert.Equal(sent, received);
+
+        foreach (var client in room.Clients)
+            client.Run(client.Manager.StopClient);
+        room.WaitUntil(() => room.Server.Server.connections.Count == 0);
+        Assert.DoesNotContain(room.Log.Entries, entry => entry.Type == LogType.Warning);
+    }
+
+    [Theory]
+    [InlineData(false, 0, "Timeout")]
+    [InlineData(false, 100_000, "Congestion")]
+    [InlineData(true, 100_000, "Congestion")]
+    public void A_stalled_client_is_dropped_and_holds_up_nobody(bool overTcp, int bytesPerFrame, string error)
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 2, overTcp);
+        var stalled = room.ConnectionOf(room.Clients[0]);
+        room.Clients[0].IsStalled = true;
+
+        room.StepUntil(() =>
+        {
+            stalled.Send(new Bulk(new byte[bytesPerFrame]));
+            return room.Server.Server.connections.Count == 1;
+        }, maxFrames: 2000);
+
+        Assert.EndsWith($"{error} 1, left 1 with player", Hooks(room.Server));
+        room.WaitUntil(() => room.Clients[1].Client.spawned.Count == 1);
+    }
+
+    [Fact]
+    public void A_full_server_turns_clients_away()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        room.Server.Manager.maxConnections = 1;
+        var late = room.AddPeer();
+
+        late.Run(late.Manager.StartClient);
+        room.Settle();
+
+        Assert.False(late.Client.active);
+        Assert.Equal("+server, joined 1", Hooks(room.Server));
+    }
+
+    private static string Hooks(TestPeer peer) => string.Join(", ", peer.Find<ProbeManager>().Events);
+
+    private static void SetUpWithDoorman()
+    {
+        ProbeManager.SetUp();
+        NetworkManager.singleton!.gameObject.AddComponent<Doorman>();
+    }
+
+    private readonly record struct Chat(string Text) : INetworkMessage;
+
+    private readonly record struct Bulk(byte[] Bytes) : INetworkMessage;
+
+    private readonly record struct Verdict(bool Welcome) : INetworkMessage;
+
+    private readonly record struct Knock(string Password) : INetworkMessage;
+
+    private sealed class Doorman : NetworkAuthenticator
+    {
+        public string? Password { get; set; }
+
+        public bool? Answer { get; private set; }
+
+        protected internal override void OnStartServer() => NetworkServer.Current.RegisterHandler<Knock>(Judge, requireAuthentication: false);
+
+        protected internal override void OnStartClient() => NetworkClient.Current.RegisterHandler<Verdict>(Obey, requireAuthentication: false);
+
+        protected internal override void OnClientAuthenticate()
+        {
+            if (Password is not null)
+                NetworkClient.Current.Send(new Knock(Password));
+        }
+
+        private static void Judge(NetworkConnectionToClient connection, Knock knock)
+        {
+            connection.authenticationData = knock.Password;
+            connection.Send(new Verdict(knock.Password == "sesame"));
+            if (knock.Password == "sesame")
+                ServerAccept(connection);
+            else
+                ServerReject(connection);
+        }
+
+        private void Obey(Verdict verdict)
+        {
+            Answer = verdict.Welcome;
+            if (verdict.Welcome)
+                ClientAccept();
+            else
+                ClientReject();
+        }
+    }
+}

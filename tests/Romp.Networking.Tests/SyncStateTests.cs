@@ -1,0 +1,159 @@
+namespace Romp.Networking.Tests;
+
+public sealed class SyncStateTests
+{
+    [Theory]
+    [InlineData(true, "coins 0>5")]
+    [InlineData(false, "")]
+    public void A_change_runs_its_hook_once_on_clients_and_on_a_host_and_the_same_value_sends_nothing(bool hosted, string onServer)
+    {
+        using var room = hosted ? TestRoom.Hosted(ProbeManager.SetUp, 2) : TestRoom.Dedicated(ProbeManager.SetUp, 2);
+        var prop = ProbeManager.SpawnProp();
+        room.Settle();
+        Probe[] copies = [.. room.Clients.Select(client => client.CopyOf(prop))];
+        Array.ForEach([prop, .. copies], probe => probe.Take());
+        int updates = 0;
+        room.Server.Transport.OnServerDataSent += (_, message) => updates += message[0] == (byte)MessageKind.State ? 1 : 0;
+
+        for (int repeat = 0; repeat < 2; repeat++)
+        {
+            prop.Coins.Value = 5;
+            room.Settle();
+        }
+
+        Assert.Equal(onServer, prop.Take());
+        Assert.All(copies, copy => Assert.Equal((5, "coins 0>5"), (copy.Coins.Value, copy.Take())));
+        Assert.Equal(copies.Length, updates);
+    }
+
+    [Fact]
+    public void A_late_joiner_gets_the_full_state_with_one_hook_for_it_and_none_for_the_history()
+    {
+        using var room = TestRoom.Hosted(ProbeManager.SetUp, 0);
+        var prop = ProbeManager.SpawnProp(prepare: probe => probe.Coins.Value = 1);
+        prop.syncInterval = 60;
+        prop.Coins.Value = 2;
+        room.Settle();
+        // These are still unsent when the client joins, and must not reach it twice.
+        prop.Coins.Value = 3;
+        prop.Words.Add("once");
+        prop.Scores[7] = 70;
+
+        var copy = room.Join().CopyOf(prop);
+        prop.OthersRpc.Send();
+        room.Settle();
+
+        Assert.Equal("coins 0>3, +client, others", copy.Take());
+        Assert.Equal(["once"], copy.Words);
+        Assert.Equal(70, copy.Scores[7]);
+        Assert.Equal("coins 0>1, +server, coins 1>2, +client, coins 2>3, others", prop.Take());
+    }
+
+    [Fact]
+    public void State_is_written_base_class_first_with_the_dirty_mask_before_each_class()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
+        var prop = ProbeManager.SpawnProp();
+        prop.Area.Value = 1024;
+        prop.Title.Value = "hi";
+
+        string Written(bool initialState)
+        {
+            var writer = new NetworkWriter();
+            prop.OnSerialize(writer, initialState);
+            return Convert.ToHexString(writer.Written);
+        }
+
+        Assert.Equal("00040000" + "00000000" + "03006869" + "00000000" + "00000000" + "00000000", Written(initialState: true));
+        Assert.Equal("0500000000000000" + "00040000" + "0500000000000000" + "03006869" + "0000000000000000", Written(initialState: false));
+    }
+
+    [Fact]
+    public void Updates_keep_to_the_sync_interval_and_end_on_the_last_value()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var prop = ProbeManager.SpawnProp();
+        prop.syncInterval = 0.05f;
+        room.Settle();
+        var copy = room.Clients[0].CopyOf(prop);
+        copy.Take();
+
+        for (int frame = 0; frame < 50; frame++)
+        {
+            prop.Coins.Value++;
+            room.Step();
+        }
+        room.Settle();
+
+        Assert.InRange(copy.Events.Count, 20, 21);
+        Assert.Equal(50, copy.Coins);
+    }
+
+    [Fact]
+    public void Collections_repeat_each_change_on_clients_which_cannot_change_them()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var prop = ProbeManager.SpawnProp();
+        room.Settle();
+        var copy = room.Clients[0].CopyOf(prop);
+        foreach (var probe in new[] { prop, copy })
+        {
+            probe.Take();
+            probe.Words.Changed += change => probe.Events.Add($"{change.Operation} {change.OldValue}>{string.Concat(probe.Words)}");
+            probe.Scores.Changed += change => probe.Events.Add($"{change.Operation} {change.Key}:{change.OldValue}>{change.Value}");
+        }
+
+        prop.Words.Add("a");
+        prop.Words.Insert(0, "b");
+        prop.Words[1] = "c";
+        prop.Words[1] = "c";
+        prop.Words.Remove("b");
+        prop.Words.Clear();
+        prop.Scores[1] = 10;
+        prop.Scores[1] += 5;
+        prop.Scores.Remove(1);
+        prop.Scores.Remove(1);
+        prop.Scores.Add(2, 20);
+        room.Settle();
+
+        const string Changes = "Add >a, Add >ba, Set a>bc, Remove b>c, Clear >, Add 1:0>10, Set 1:10>15, Remove 1:15>0, Add 2:0>20";
+        Assert.Equal((Changes, Changes), (prop.Take(), copy.Take()));
+        Assert.Equal([new(2, 20)], copy.Scores);
+        Assert.Throws<InvalidOperationException>(() => copy.Words.Add("mine"));
+    }
+
+    [Fact]
+    public void A_reference_finds_its_object_whenever_that_arrives()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        new GameObject().AddComponent<AreaInterest>();
+        var prop = ProbeManager.SpawnProp();
+        var friend = ProbeManager.SpawnProp(prepare: probe => probe.Area.Value = 9);
+        prop.Friend.Value = friend;
+        room.Settle();
+        var copy = room.Clients[0].CopyOf(prop);
+        Assert.Null(copy.Friend.Value);
+
+        friend.Area.Value = 2;
+        room.Server.Server.RebuildObservers();
+        room.Settle();
+
+        Assert.Equal($"+client, friend {friend.netId}", copy.Take());
+        Assert.Same(room.Clients[0].CopyOf(friend), copy.Friend.Value);
+        Assert.Equal($"friend {friend.netId}, +client", room.Join().CopyOf(prop).Take());
+    }
+
+    [Fact]
+    public void State_that_cannot_be_written_is_logged_and_holds_up_nothing_else()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var (faulty, sound) = (ProbeManager.SpawnProp(), ProbeManager.SpawnProp());
+
+        faulty.Title.Value = new string('x', NetworkWriter.StringByteLimit);
+        sound.Coins.Value = 1;
+        room.Settle();
+
+        Assert.Single(room.Log.Expect(LogType.Exception, "too long"));
+        Assert.Equal(1, room.Clients[0].CopyOf(sound).Coins);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Romp.Engine;
+
+namespace Romp.Testing;
+
+/// <summary>Runs the frames of one or several worlds on a clock that moves only with them.</summary>
+public abstract class FrameStepper
+{
+    public const float FrameSeconds = 0.02f;
+
+    public ManualClock Clock { get; } = new();
+
+    /// <summary>By default each frame is exactly one fixed step long.</summary>
+    public void Step(int frames = 1, float deltaTime = FrameSeconds)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            Clock.Advance(deltaTime);
+            RunFrame();
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / FrameSeconds));
+
+    /// <summary>For what depends on frames alone. Returns how many it took.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 1000, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        int frames = 0;
+        for (; !condition(); frames++)
+        {
+            if (frames == maxFrames)
+                throw new TimeoutException($"Still not true after {maxFrames} frames: {what}");
+            Step();
+        }
+        return frames;
+    }
+
+    /// <summary>For what also depends on other threads, timers or sockets: keeps stepping, with a limit in real time.</summary>
+    public void WaitUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > Eventually.Limit)
+                throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Await(Task task)
+    {
+        WaitUntil(() => task.IsCompleted);
+        task.GetAwaiter().GetResult();
+    }
+
+    public T Await<T>(Task<T> task)
+    {
+        Await((Task)task);
+        return task.Result;
+    }
+
+    protected abstract void RunFrame();
+}
