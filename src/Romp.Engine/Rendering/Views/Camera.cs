@@ -9,12 +9,13 @@ namespace Romp.Engine;
 public sealed class Camera : Behaviour
 {
     public const string MainTag = "MainCamera";
+    public const float DefaultFieldOfView = 60;
 
     /// <summary>The first enabled camera tagged <see cref="MainTag"/>.</summary>
     public static Camera? main => World.Current.Get<RenderScene>().Cameras.Find(static camera => camera.CompareTag(MainTag));
 
     /// <summary>Vertical, in degrees.</summary>
-    public float fieldOfView { get; set => field = Math.Clamp(value, 0.01f, 179); } = 60;
+    public float fieldOfView { get; set => field = Math.Clamp(value, 0.01f, 179); } = DefaultFieldOfView;
 
     public float nearClipPlane { get; set; } = 0.3f;
 

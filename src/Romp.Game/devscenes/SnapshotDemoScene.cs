@@ -1,0 +1,144 @@
+using Framework.Utility;
+using Romp.Engine.UI;
+
+/// <summary>
+/// The off-screen renderers at work: a portrait taken once, eight queued snapshots, and a live picture that turns when dragged.
+/// The cards behind the pictures show that their backgrounds are transparent.
+/// </summary>
+public static class SnapshotDemoScene
+{
+    public const string Name = "SnapshotDemo";
+
+    private const int TileColumns = 4;
+    private const int TileSide = 140;
+    private const float TilePitch = 160;
+    private const float PortraitX = 485;
+
+    private static readonly Color Night = Color.FromRgb(0x232846);
+    private static readonly Color CardColor = Color.FromRgb(0x3A4170);
+    private static readonly Color Skin = Color.FromRgb(0xFFD2A6);
+    private static readonly Color Coral = Color.FromRgb(0xF0483E);
+    private static readonly Color Mint = Color.FromRgb(0x2FD6A5);
+    private static readonly Color Gold = Color.FromRgb(0xFFC533);
+
+    private static readonly PrimitiveType[] Shapes =
+        [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder];
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => SceneManager.Register(Name, () =>
+    {
+        Light.CreateSun();
+        var camera = Camera.CreateMain(Vector3.zero, Vector3.forward);
+        (camera.clearFlags, camera.backgroundColor) = (CameraClearFlags.SolidColor, Night);
+        var canvas = RectTransform.Create("Gallery").gameObject;
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        canvas.AddComponent<Gallery>();
+    });
+
+    private static GameObject Figure(Color shirt)
+    {
+        var figure = new GameObject("Figure").transform;
+        Part(PrimitiveType.Capsule, shirt, new Vector3(0, 0.78f, 0), new Vector3(0.6f, 0.42f, 0.46f));
+        Part(PrimitiveType.Sphere, Skin, new Vector3(0, 1.44f, 0), Vector3.one * 0.6f);
+        Part(PrimitiveType.Cylinder, Gold, new Vector3(0, 1.74f, 0), new Vector3(0.36f, 0.08f, 0.36f));
+        foreach (int side in (int[])[-1, 1])
+        {
+            Part(PrimitiveType.Sphere, Night, new Vector3(side * 0.11f, 1.47f, 0.27f), Vector3.one * 0.08f);
+            Part(PrimitiveType.Capsule, Skin, new Vector3(side * 0.37f, 0.78f, 0), new Vector3(0.15f, 0.26f, 0.15f));
+            Part(PrimitiveType.Capsule, Color.white, new Vector3(side * 0.14f, 0.28f, 0), new Vector3(0.2f, 0.28f, 0.2f));
+        }
+        figure.gameObject.SetActive(false);
+        return figure.gameObject;
+
+        void Part(PrimitiveType type, Color color, Vector3 position, Vector3 scale) => Primitives.Create(type, color, figure, position, scale);
+    }
+
+    private static void PoseItem(Camera camera, GameObject item)
+    {
+        camera.fieldOfView = 30;
+        float distance = 2.2f * item.CalculateGameObject3DBounds().size.magnitude;
+        item.transform.SetPositionAndRotation(camera.transform.TransformPoint(Vector3.forward * distance), Quaternion.Euler(-25, 35, 0));
+    }
+
+    private sealed class Gallery : Behaviour
+    {
+        private readonly ObjectRenderer.RenderSettings _portrait = new()
+        {
+            ToCameraOffset = new Vector3(0, -0.92f, 2.1f),
+            TextureWidth = 250,
+            TextureHeight = 400,
+        };
+
+        private readonly List<GameObjectOperationSnapShoter> _snapshots = [];
+        private RenderTexture? _still;
+        private ObjectRenderer? _live;
+        private HorizontalObjectRotator? _rotator;
+
+        protected override void Start()
+        {
+            var portraitSize = new Vector2(_portrait.TextureWidth, _portrait.TextureHeight);
+            var sitter = Figure(Coral);
+            Card(new Vector2(-PortraitX, 0), portraitSize).texture = _still = ObjectRenderer.Render(sitter, _portrait);
+            Destroy(sitter);
+
+            var mannequin = Figure(Mint);
+            _live = ObjectRenderer.StartRendering(mannequin, _portrait);
+            var liveImage = Card(new Vector2(PortraitX, 0), portraitSize);
+            liveImage.texture = _live.Texture;
+            _rotator = new HorizontalObjectRotator(liveImage.gameObject, mannequin.transform);
+
+            for (int index = 0; index < 2 * TileColumns; index++)
+                RequestTile(index);
+
+            Caption("Portrait", -PortraitX);
+            Caption("Queued snapshots", 0);
+            Caption("Live: drag to turn", PortraitX);
+        }
+
+        protected override void OnDestroy()
+        {
+            _snapshots.ForEach(snapshot => snapshot.CancelAndUnload());
+            _rotator?.Dispose();
+            _live?.StopRendering();
+            Destroy(_still);
+        }
+
+        private void RequestTile(int index)
+        {
+            var (row, column) = Math.DivRem(index, TileColumns);
+            var image = Card(new Vector2(column - (TileColumns - 1) / 2f, 0.5f - row) * TilePitch, Vector2.one * TileSide);
+            image.enabled = false;
+
+            var color = Color.FromHsv(index / (2f * TileColumns), 0.75f, 1);
+            var template = Template.Create(() => Primitives.Create(Shapes[(column + row) % Shapes.Length], color));
+            var snapshot = new GameObjectOperationSnapShoter(template, TileSide, TileSide, createInstance: true);
+            snapshot.SetUpScene += PoseItem;
+            snapshot.OperationCompleted += done =>
+            {
+                if (done.Status == AsyncLoadStatus.Completed)
+                    done.OperationResult.DoRight(picture => (image.texture, image.enabled) = (picture, true));
+            };
+            _snapshots.Add(snapshot);
+        }
+
+        private RawImage Card(Vector2 position, Vector2 size)
+        {
+            Place<Image>(position, size).color = CardColor;
+            return Place<RawImage>(position, size);
+        }
+
+        private void Caption(string words, float x)
+        {
+            var text = Place<Text>(new Vector2(x, 235), new Vector2(300, 40));
+            (text.text, text.alignment) = (words, TextAnchor.MiddleCenter);
+        }
+
+        private T Place<T>(Vector2 position, Vector2 size) where T : Graphic, new()
+        {
+            var rect = RectTransform.Create(typeof(T).Name, transform);
+            (rect.anchoredPosition, rect.sizeDelta) = (position, size);
+            return rect.gameObject.AddComponent<T>();
+        }
+    }
+}
