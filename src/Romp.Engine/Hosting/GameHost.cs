@@ -59,6 +59,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         world.Enter();
         if (!commandLine.Headless)
             Input.device = new RaylibInput();
+        using var audio = RaylibAudio.Open(world);
 
         var hooks = new LoadHooks(game);
         hooks.Run(LoadPhase.Registration);

@@ -70,6 +70,7 @@ internal sealed class InputState
     /// <summary>Whether taking the event into this frame would hide, or change the meaning of, one already taken.</summary>
     private bool MustWait(in InputEvent next) => next.What switch
     {
+        Kind.KeyDown when next.Key is KeyCode.LeftControl or KeyCode.RightControl => Changed(next.Key) || AnyWentDown,
         Kind.KeyDown => Changed(next.Key) || (IsCommand(next.Key) && Text.Length > 0),
         Kind.KeyUp => Changed(next.Key) || (IsModifier(next.Key) && AnyWentDown),
         Kind.Text => _commandGiven,

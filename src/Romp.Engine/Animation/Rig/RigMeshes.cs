@@ -45,7 +45,7 @@ internal static class RigMeshes
         return builder.Build("Face");
     }
 
-    private static int SegmentsFor(float radius) => radius > 0.35f ? 20 : radius > 0.2f ? 16 : 8;
+    private static int SegmentsFor(float radius) => radius > 0.35f ? 20 : radius > 0.2f ? 16 : radius > 0.15f ? 12 : 8;
 
     private static Vector3 NormalOnBall(Vector3 direction, Vector3 radii) =>
         new Vector3(direction.x / radii.x, direction.y / radii.y, direction.z / radii.z).normalized;
