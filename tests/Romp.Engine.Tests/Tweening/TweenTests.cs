@@ -1,4 +1,5 @@
 using Romp.Engine.Tweening;
+using Romp.Engine.UI;
 
 namespace Romp.Engine.Tests;
 
@@ -174,6 +175,22 @@ public sealed class TweenTests : IDisposable
         Assert.Contains("<b>ntext", _calls);
         Assert.All(_calls, text => Assert.Equal(text.Count('<'), text.Count('>')));
         Assert.Equal("<b>new</b>!", _calls[^1]);
+    }
+
+    [Fact]
+    public void AFadeLeavesTheColourAloneAndAFlashEndsWhereItBegan()
+    {
+        var material = new Material(Shader.Transparent) { color = Color.green };
+        var counter = GameObject.Create<RectTransform>("Counter").gameObject.AddComponent<Text>();
+        counter.color = Color.white;
+        material.TweenFade(0, 1);
+        counter.TweenColor(Color.red, 0.2f).SetLoops(6, LoopType.Yoyo).SetEase(Ease.Flash);
+        _world.StepSeconds(0.16f);
+        Assert.Equal(Color.red, counter.color);
+
+        material.color = Color.blue;
+        _world.StepSeconds(1.1f);
+        Assert.Equal((Color.blue.WithAlpha(0), Color.white), (material.color, counter.color));
     }
 
     [Fact]
