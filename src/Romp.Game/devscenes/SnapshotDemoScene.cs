@@ -19,7 +19,6 @@ public static class SnapshotDemoScene
     private static readonly Color Skin = Color.FromRgb(0xFFD2A6);
     private static readonly Color Coral = Color.FromRgb(0xF0483E);
     private static readonly Color Mint = Color.FromRgb(0x2FD6A5);
-    private static readonly Color Gold = Color.FromRgb(0xFFC533);
 
     private static readonly PrimitiveType[] Shapes =
         [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder];
@@ -36,22 +35,12 @@ public static class SnapshotDemoScene
         canvas.AddComponent<Gallery>();
     });
 
-    private static GameObject Figure(Color shirt)
-    {
-        var figure = new GameObject("Figure").transform;
-        Part(PrimitiveType.Capsule, shirt, new Vector3(0, 0.78f, 0), new Vector3(0.6f, 0.42f, 0.46f));
-        Part(PrimitiveType.Sphere, Skin, new Vector3(0, 1.44f, 0), Vector3.one * 0.6f);
-        Part(PrimitiveType.Cylinder, Gold, new Vector3(0, 1.74f, 0), new Vector3(0.36f, 0.08f, 0.36f));
-        foreach (int side in (int[])[-1, 1])
-        {
-            Part(PrimitiveType.Sphere, Night, new Vector3(side * 0.11f, 1.47f, 0.27f), Vector3.one * 0.08f);
-            Part(PrimitiveType.Capsule, Skin, new Vector3(side * 0.37f, 0.78f, 0), new Vector3(0.15f, 0.26f, 0.15f));
-            Part(PrimitiveType.Capsule, Color.white, new Vector3(side * 0.14f, 0.28f, 0), new Vector3(0.2f, 0.28f, 0.2f));
-        }
-        figure.gameObject.SetActive(false);
-        return figure.gameObject;
+    private static GameObject Figure(Color outfit) => CharacterRig.Create("Figure", Skin, outfit).gameObject;
 
-        void Part(PrimitiveType type, Color color, Vector3 position, Vector3 scale) => Primitives.Create(type, color, figure, position, scale);
+    private static void PoseFigure(Camera camera, GameObject figure)
+    {
+        camera.fieldOfView = 30;
+        figure.transform.SetPositionAndRotation(camera.transform.TransformPoint(new Vector3(0, -1.1f, 2.6f)), Quaternion.Euler(0, 160, 0));
     }
 
     private static void PoseItem(Camera camera, GameObject item)
@@ -65,7 +54,7 @@ public static class SnapshotDemoScene
     {
         private readonly ObjectRenderer.RenderSettings _portrait = new()
         {
-            ToCameraOffset = new Vector3(0, -0.92f, 2.1f),
+            ToCameraOffset = new Vector3(0, -0.82f, 2.1f),
             TextureWidth = 250,
             TextureHeight = 400,
         };
@@ -111,9 +100,10 @@ public static class SnapshotDemoScene
             image.enabled = false;
 
             var color = Color.FromHsv(index / (2f * TileColumns), 0.75f, 1);
-            var template = Template.Create(() => Primitives.Create(Shapes[(column + row) % Shapes.Length], color));
+            bool isFigure = row > 0;
+            var template = Template.Create(() => isFigure ? Figure(color) : Primitives.Create(Shapes[column], color));
             var snapshot = new GameObjectOperationSnapShoter(template, TileSide, TileSide, createInstance: true);
-            snapshot.SetUpScene += PoseItem;
+            snapshot.SetUpScene += isFigure ? PoseFigure : PoseItem;
             snapshot.OperationCompleted += done =>
             {
                 if (done.Status == AsyncLoadStatus.Completed)

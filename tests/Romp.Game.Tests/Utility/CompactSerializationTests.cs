@@ -39,6 +39,26 @@ public class CompactSerializationTests
     }
 
     [Fact]
+    public void A_rigid_body_arrives_as_the_receivers_own_or_as_none()
+    {
+        using var room = TestRoom.Dedicated(clients: 1, setUp: () =>
+        {
+            new LoadHooks(typeof(RigidbodySerializer).Assembly).Run(LoadPhase.Registration);
+            new GameObject("Network").AddComponent<NetworkManager>(manager => manager.playerPrefab = Template.Create(() =>
+                new GameObject("Ball").AddComponent<NetworkIdentity>().gameObject.AddComponent<Rigidbody>().gameObject));
+        });
+        var client = room.Clients[0];
+        List<Rigidbody?> received = [];
+        client.Client.RegisterHandler<Bump>(bump => received.Add(bump.Body));
+
+        foreach (var body in new[] { room.Server.Find<Rigidbody>(), new GameObject("Local").AddComponent<Rigidbody>(), null })
+            room.Server.Server.SendToAll(new Bump(body));
+        room.Settle();
+
+        Assert.Equal([client.Player<Rigidbody>(), null, null], received);
+    }
+
+    [Fact]
     public void Stored_vectors_compare_exactly_but_for_the_sign_of_zero()
     {
         Assert.True(new Vector3S(1, 2, 3) != new Vector3S(1, 2, 3.000001f));
@@ -72,4 +92,6 @@ public class CompactSerializationTests
         Assert.Equal("bc\0\0", new string(list.ThirdBuffer));
         Assert.Equal(2u, list.Count);
     }
+
+    private readonly record struct Bump(Rigidbody? Body) : INetworkMessage;
 }

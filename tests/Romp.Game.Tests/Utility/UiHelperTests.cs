@@ -29,13 +29,14 @@ public sealed class UiHelperTests : IDisposable
         Func<IEventSystemHandler, BaseEventData, bool> ignoreTheRightOne = (handler, _) => ++asked > 0 && ReferenceEquals(handler, buttons[2]);
         var wait = UiHandlers.WaitGlobalEvent<IPointerClickHandler>(ignoreTheRightOne);
 
-        Click(Centre + Vector2.right * 200);
+        _world.Click(buttons[2]);
+        _world.Step();
         Assert.False(wait.IsCompleted);
 
         foreach (var button in buttons)
             ExecuteEvents.Execute<IPointerClickHandler>(button.gameObject, new PointerEventData());
         Assert.Same(buttons[1], _world.Await(wait).Handler);
-        Click(Centre);
+        _world.Click(Centre);
         Assert.Equal(4, asked);
     }
 
@@ -48,7 +49,7 @@ public sealed class UiHelperTests : IDisposable
         cancellation.Cancel();
 
         Assert.ThrowsAny<OperationCanceledException>(() => _world.Await(wait));
-        Click(Centre);
+        _world.Click(Centre);
 
         var error = Assert.Throws<ArgumentException>(() => UiHandlers.AddListener<IEventSystemHandler>((_, _) => { }));
         Assert.StartsWith("Could not find field of type ", error.Message);
@@ -77,7 +78,7 @@ public sealed class UiHelperTests : IDisposable
         _world.Step();
         Assert.Equal(1, view.verticalNormalizedPosition, 0.001f);
 
-        Drag(Vector2.up * 40);
+        _world.Drag(view, Vector2.up * 40);
         Assert.Equal(1, view.verticalNormalizedPosition, 0.001f);
 
         _world.Input.Scroll(-1);
@@ -135,14 +136,15 @@ public sealed class UiHelperTests : IDisposable
     {
         LifeCycleEvents.AutoInitialize();
         var model = new GameObject("model").transform;
-        using var rotator = new HorizontalObjectRotator(Add<Image>("surface").gameObject, model);
+        var surface = Add<Image>("surface");
+        using var rotator = new HorizontalObjectRotator(surface.gameObject, model);
 
         // A fortieth of the screen aims at 50 degrees, which the smoothing spreads over the following frames.
-        Drag(Vector2.right * (Screen.width / 40f));
+        _world.Drag(surface, Vector2.right * (Screen.width / 40f), frames: 1);
         rotator.ShouldSpin = false;
         Assert.InRange(Mathf.DeltaAngle(0, model.eulerAngles.y), -45, -10);
 
-        Drag(Vector2.left * 40);
+        _world.Drag(surface, Vector2.left * 80);
         _world.StepSeconds(1);
         Assert.Equal(-50, Mathf.DeltaAngle(0, model.eulerAngles.y), 0.5f);
     }
@@ -161,23 +163,5 @@ public sealed class UiHelperTests : IDisposable
         for (int row = 0; row < rows; row++)
             Add<Image>("row", list);
         return list;
-    }
-
-    private void Click(Vector2 position)
-    {
-        _world.Input.Click(position);
-        _world.StepUntil(() => _world.Input.IsIdle);
-        _world.Step();
-    }
-
-    private void Drag(Vector2 fromCentre)
-    {
-        _world.Input.MoveMouse(Centre);
-        _world.Input.Press(KeyCode.Mouse0);
-        _world.StepUntil(() => _world.Input.IsIdle);
-        _world.Input.MoveMouse(Centre + fromCentre);
-        _world.Step();
-        _world.Input.Release(KeyCode.Mouse0);
-        _world.Step();
     }
 }
