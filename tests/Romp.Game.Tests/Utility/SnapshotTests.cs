@@ -4,6 +4,8 @@ namespace Romp.Game.Tests.Utility;
 
 public sealed class SnapshotTests : IDisposable
 {
+    private const string Host = nameof(CoroutineRunner);
+
     private readonly TestWorld _world = new();
     private readonly GameObject _hat = Template.Create(() => new GameObject("hat"));
     private readonly List<string> _events = [];
@@ -101,12 +103,13 @@ public sealed class SnapshotTests : IDisposable
         model.SetActive(false);
         var still = ObjectRenderer.Render(model, settings);
         Assert.Equal((300, 480, false), (still.width, still.height, still.IsDestroyed));
-        Assert.True(model.activeSelf && model.transform.position == Vector3.one && model.transform.rotation == Quaternion.Euler(10, 20, 30));
+        Assert.True(model.activeSelf && model.transform.position == Vector3.one);
+        Assert.True(model.transform.rotation == Quaternion.Euler(10, 20, 30));
         Assert.Same(camera, ObjectRenderer.StartRendering(model, settings).RenderingCamera);
     }
 
     private static IEnumerable<string> Leftovers() =>
-        EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Select(found => found.name).Where(name => name != "CoroutineRunner");
+        EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Select(found => found.name).Where(name => name != Host);
 
     private GameObjectOperationSnapShoter Request(string label, int width = 8)
     {

@@ -26,8 +26,8 @@ public sealed class UiHelperTests : IDisposable
     {
         Button[] buttons = [.. new[] { -200, 0, 200 }.Select(x => Add<Image>($"{x}", x: x).gameObject.AddComponent<Button>())];
         int asked = 0;
-        Func<IEventSystemHandler, BaseEventData, bool> ignoreTheRightOne = (handler, _) => ++asked > 0 && ReferenceEquals(handler, buttons[2]);
-        var wait = UiHandlers.WaitGlobalEvent<IPointerClickHandler>(ignoreTheRightOne);
+        Func<IEventSystemHandler, BaseEventData, bool> ignoreThird = (handler, _) => ++asked > 0 && ReferenceEquals(handler, buttons[2]);
+        var wait = UiHandlers.WaitGlobalEvent<IPointerClickHandler>(ignoreThird);
 
         _world.Click(buttons[2]);
         _world.Step();
@@ -91,7 +91,7 @@ public sealed class UiHelperTests : IDisposable
     [InlineData(50, 100, 0, 0, 50, 100)]
     [InlineData(400, 100, 0, 270, 100, 25)]
     [InlineData(0, 0, 0, 0, 0, 0)]
-    public void An_image_takes_the_shape_of_its_texture(int textureWidth, int textureHeight, float padding, int angle, int width, int height)
+    public void An_image_takes_its_textures_shape(int textureWidth, int textureHeight, float padding, int angle, int width, int height)
     {
         var image = Add<RawImage>("picture");
         image.rectTransform.sizeDelta = new Vector2(200, 100);

@@ -18,7 +18,7 @@ public static class UiUtils
     public static void SetChildContentFittersEnabled(GameObject gameObject, bool enabled) =>
         gameObject.SetComponentsInChildrenEnabledState<ContentSizeFitter>(enabled, includeInactive: true);
 
-    /// <summary>Lets the layout groups and fitters on and below the object work until the next frame, and then freezes the result.</summary>
+    /// <summary>Lets the layout groups and fitters on and below the object work until the next frame, then freezes them.</summary>
     public static void UpdateAndDisableLayoutComponentsThisFrame(GameObject gameObject, bool rebuildLayoutParents = false)
     {
         SetChildLayoutsEnabled(gameObject, true);
