@@ -6,7 +6,6 @@ using Romp.Testing;
 namespace Romp.Bench;
 
 /// <summary>What tweens and animators cost a frame.</summary>
-[MemoryDiagnoser]
 public class MotionBenchmarks
 {
     private TestWorld _world = null!;

@@ -1,4 +1,4 @@
 namespace Romp.Engine;
 
-/// <summary>A point of an <see cref="AnimationCurve"/>. Tangents are slopes, in value per unit of time; an infinite one makes a step.</summary>
+/// <summary>A point of an <see cref="AnimationCurve"/>. Tangents are slopes; an infinite one makes a step.</summary>
 public readonly record struct Keyframe(float time, float value, float inTangent = 0, float outTangent = 0);

@@ -41,8 +41,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
     /// <summary>Quietly: left to themselves, ALSA and raylib answer a missing sound card with dozens of lines.</summary>
     private static bool TryOpenDevice()
     {
-        if (NativeLibrary.TryLoad("libasound.so.2", out nint alsa) && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint set))
-            ((delegate* unmanaged<delegate* unmanaged<void>, int>)set)(&IgnoreAlsaError);
+        if (NativeLibrary.TryLoad("libasound.so.2", out nint alsa)
+            && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint setHandler))
+            ((delegate* unmanaged<delegate* unmanaged<void>, int>)setHandler)(&IgnoreAlsaError);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();

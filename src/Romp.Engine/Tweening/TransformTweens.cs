@@ -88,6 +88,6 @@ public static class TransformTweens
             .SetEase(Ease.Linear);
 
     private static Tween WobbleRotation(Transform target, Wobble wobble, float duration) =>
-        Tweens.Effect(target, duration, () => target.localRotation, (start, t) => target.localRotation = start * Quaternion.Euler(wobble.At(t)))
+        Tweens.Effect(target, duration, () => target.localRotation, (at, t) => target.localRotation = at * Quaternion.Euler(wobble.At(t)))
             .SetEase(Ease.Linear);
 }

@@ -3,7 +3,8 @@ namespace Romp.Engine.Tests;
 public sealed class AnimatorTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly AnimatorController _controller = new AnimatorController("Test").AddBool("Running").AddTrigger("Wave").AddFloat("Pace", 1);
+    private readonly AnimatorController _controller =
+        new AnimatorController("Test").AddBool("Running").AddTrigger("Wave").AddFloat("Pace", 1);
     private readonly List<string> _calls = [];
     private readonly AnimatorState _run;
 
@@ -109,7 +110,8 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void AClipThatMovesAnObjectLeavesItAtItsEndPose()
     {
-        var controller = AnimatorController.Of("Door", new AnimationClip("open", 1, (pose, t) => pose.transform.localPosition = Vector3.up * t));
+        var open = new AnimationClip("open", 1, (pose, t) => pose.transform.localPosition = Vector3.up * t);
+        var controller = AnimatorController.Of("Door", open);
         controller.baseLayer.states[0].To(controller.baseLayer.AddState("still")).AtEnd();
         var door = new GameObject().AddComponent<Animator>(animator => animator.runtimeAnimatorController = controller);
         _world.Step(6, deltaTime: 0.3f);

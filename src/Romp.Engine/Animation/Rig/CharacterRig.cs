@@ -125,9 +125,9 @@ public sealed class CharacterRig : Component
         public SkinnedPart[] Hair { get; } =
         [
             SkinnedPart.Ball(Head, HeadCenter + new Vector3(0, 0.075f, -0.065f), new Vector3(0.435f, 0.35f, 0.39f)),
-            SkinnedPart.Limb(Head, HeadCenter + new Vector3(0.14f, 0.29f, 0.17f), 0.13f, HeadCenter + new Vector3(-0.25f, 0.18f, 0.27f), 0.06f),
-            SkinnedPart.Limb(Head, HeadCenter + new Vector3(0.14f, 0.28f, 0.17f), 0.11f, HeadCenter + new Vector3(0.31f, 0.13f, 0.22f), 0.05f),
-            SkinnedPart.Limb(Head, HeadCenter + new Vector3(0.03f, 0.37f, 0), 0.09f, HeadCenter + new Vector3(0.1f, 0.52f, -0.08f), 0.025f),
+            Strand(new Vector3(0.14f, 0.29f, 0.17f), 0.13f, new Vector3(-0.25f, 0.18f, 0.27f), 0.06f),
+            Strand(new Vector3(0.14f, 0.28f, 0.17f), 0.11f, new Vector3(0.31f, 0.13f, 0.22f), 0.05f),
+            Strand(new Vector3(0.03f, 0.37f, 0), 0.09f, new Vector3(0.1f, 0.52f, -0.08f), 0.025f),
         ];
 
         public SkinnedPart[] Shoes { get; } = [Shoe(LeftFoot), Shoe(RightFoot)];
@@ -135,6 +135,9 @@ public sealed class CharacterRig : Component
         public Mesh FaceMesh { get; } = RigMeshes.Face(HeadRadii);
 
         public Texture2D FaceTexture { get; } = SmilingFace.Paint();
+
+        private static SkinnedPart Strand(Vector3 root, float rootRadius, Vector3 tip, float tipRadius) =>
+            SkinnedPart.Limb(Head, HeadCenter + root, rootRadius, HeadCenter + tip, tipRadius);
 
         private static SkinnedPart Shoe(HumanBone foot) =>
             SkinnedPart.Ball(foot, new Vector3(0, -0.02f, 0.05f), new Vector3(0.135f, 0.105f, 0.2f));

@@ -31,7 +31,9 @@ internal static class SmilingFace
         if (features == 0)
             return Blush.WithAlpha(Blush.a * Oval(mirrored - new Vector2(0.72f, -0.38f), 0.18f, 0.11f));
 
-        float glint = MathF.Max(Oval(fromEye - new Vector2(0.045f, 0.1f), 0.06f, 0.07f), Oval(fromEye + new Vector2(0.05f, 0.1f), 0.03f, 0.03f));
+        float glint = MathF.Max(
+            Oval(fromEye - new Vector2(0.045f, 0.1f), 0.06f, 0.07f),
+            Oval(fromEye + new Vector2(0.05f, 0.1f), 0.03f, 0.03f));
         var color = Color.Lerp(Ink, Tongue, Oval(point - new Vector2(0, -0.53f), 0.13f, 0.1f));
         return Color.Lerp(color, Color.white, glint).WithAlpha(features);
     }
