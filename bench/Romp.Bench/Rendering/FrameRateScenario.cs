@@ -42,8 +42,8 @@ public sealed class FrameRateScenario : IScenario
 
         string picture = Path.Combine(Path.GetTempPath(), "romp-frame-rate.png");
         ScreenCapture.TrySave(picture);
-        Console.WriteLine($"{Screen.width} x {Screen.height}, {Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles ({picture})");
-        Console.WriteLine($"frame time: median {samples.Median():F2} ms, 99th percentile {samples.Percentile(99):F2} ms (goal: {GoalMilliseconds} ms)");
+        Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
+        Console.WriteLine($"frame time: median {samples.Median():F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
         Console.WriteLine($"allocated: {allocated / MeasuredFrames} bytes per frame");
         return Task.CompletedTask;
     }
@@ -60,7 +60,8 @@ public sealed class FrameRateScenario : IScenario
             var (row, column) = Math.DivRem(box, BoxColumns);
             float height = 1 + box * 7 % 5 * 0.5f;
             var position = new Vector3((column - BoxColumns / 2) * (1.4f + row * 0.15f), height / 2, 8 + row * 2);
-            Primitives.Create(PrimitiveType.Cube, Color.FromHsv(box * 0.37f % 1, 0.5f, 0.95f), null, position, new Vector3(1.1f, height, 1.1f));
+            var color = Color.FromHsv(box * 0.37f % 1, 0.5f, 0.95f);
+            Primitives.Create(PrimitiveType.Cube, color, null, position, new Vector3(1.1f, height, 1.1f));
         }
         for (int character = 0; character < Characters; character++)
             AddRunner(new Vector3((character % 8 - 3.5f) * 1.7f, 0, character / 8 * 3 - 1), Color.FromHsv((float)character / Characters, 0.7f, 1));

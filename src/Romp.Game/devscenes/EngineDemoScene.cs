@@ -50,7 +50,8 @@ public static class EngineDemoScene
         var orbit = new GameObject("Orbit");
         orbit.transform.SetPositionAndRotation(Vector3.up * 1.1f, Quaternion.Euler(0, 0, 14));
         orbit.AddComponent<Spinner>().DegreesPerSecond = 240;
-        var spark = Primitives.Create(PrimitiveType.Sphere, new Material(Shader.Unlit), orbit.transform, Vector3.right * 1.5f, Vector3.one * 0.24f);
+        var glow = new Material(Shader.Unlit);
+        var spark = Primitives.Create(PrimitiveType.Sphere, glow, orbit.transform, Vector3.right * 1.5f, Vector3.one * 0.24f);
         var trail = spark.AddComponent<TrailRenderer>();
         (trail.time, trail.startWidth, trail.endWidth) = (1.1f, 0.22f, 0);
         (trail.startColor, trail.endColor) = (Color.FromRgb(0x00E5FF), Azure.WithAlpha(0.3f));
@@ -75,8 +76,9 @@ public static class EngineDemoScene
         Primitives.Create(PrimitiveType.Cube, Slate, monitor, Vector3.zero, new Vector3(4.1f, 2.42f, 0.2f));
         foreach (float side in (ReadOnlySpan<float>)[-1.4f, 1.4f])
         {
-            Primitives.Create(PrimitiveType.Cylinder, Slate, monitor, new Vector3(side, 0.8f - position.y, 0), new Vector3(0.18f, 0.8f, 0.18f));
-            Primitives.CreateBlobShadow(monitor, 0.35f).transform.localPosition += new Vector3(side, -position.y, 0);
+            var foot = new Vector3(side, -position.y, 0);
+            Primitives.Create(PrimitiveType.Cylinder, Slate, monitor, foot + Vector3.up * 0.8f, new Vector3(0.18f, 0.8f, 0.18f));
+            Primitives.CreateBlobShadow(monitor, 0.35f).transform.localPosition += foot;
         }
     }
 

@@ -114,7 +114,7 @@ public static class TestCardScene
         Tile(cell, Color.green).material.SetFloat(MaterialProperty.Transparency, 0.2f);
     }
 
-    /// <summary>A disabled camera sees something in its top right corner only; the tile takes its colour from the pixels read back.</summary>
+    /// <summary>A disabled camera sees something in its top right corner only; the tile takes the colour read back.</summary>
     private static void SnapshotReadBack(Transform cell)
     {
         var camera = new GameObject("Snapshot Camera", cell).AddComponent<Camera>();
@@ -143,12 +143,12 @@ public static class TestCardScene
     private static void WorldListIsDepthTested(Transform cell)
     {
         Tile(cell, Color.red, 0.1f);
-        foreach (var (color, depth, queue) in new[] { (Color.green, 0, RenderQueue.Transparent), (Color.red, 0.2f, RenderQueue.Transparent + 1) })
+        foreach (var (color, depth, later) in new[] { (Color.green, 0, 0), (Color.red, 0.2f, 1) })
         {
             var list = new DrawList();
             list.AddRect(null, new Rect(-0.5f, -0.5f, 1, 1), default, color);
             var model = System.Numerics.Matrix4x4.CreateTranslation(0, 0, depth) * cell.localToWorldMatrix;
-            Scene.CollectingWorld += view => view.Add(list, model, LayerMask.DefaultLayer, queue);
+            Scene.CollectingWorld += view => view.Add(list, model, LayerMask.DefaultLayer, RenderQueue.Transparent + later);
         }
     }
 

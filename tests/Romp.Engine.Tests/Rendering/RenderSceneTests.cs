@@ -100,8 +100,10 @@ public sealed class RenderSceneTests : IDisposable
         EngineObject.DestroyImmediate(destroyed);
 
         Collect();
-        Assert.Equal(Enumerable.Repeat(Color.magenta, 4), Collect().Select(item => (item.Texture as Texture2D)?.GetPixel(0, 0) ?? item.Color));
-        Assert.All(["Glitter", "no material", "Textures/Bricks", "Poster"], text => Assert.Single(_world.Log.Expect(LogType.Warning, text)));
+        var colors = Collect().Select(item => (item.Texture as Texture2D)?.GetPixel(0, 0) ?? item.Color);
+        Assert.Equal(Enumerable.Repeat(Color.magenta, 4), colors);
+        Assert.All(["Glitter", "no material", "Textures/Bricks", "Poster"],
+            text => Assert.Single(_world.Log.Expect(LogType.Warning, text)));
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public sealed class ParticleSystem() : EffectRenderer(Texture2D.softDiscTexture)
 
     public int particleCount => _particles.Count;
 
-    /// <summary>From <see cref="Play"/> until <see cref="Stop"/>, or until the last particle of a system that does not loop is gone.</summary>
+    /// <summary>From <see cref="Play"/> until <see cref="Stop"/>, or without a loop until the last particle is gone.</summary>
     public bool isPlaying { get; private set; }
 
     public bool isEmitting { get; private set; }

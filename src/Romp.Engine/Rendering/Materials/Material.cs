@@ -53,11 +53,13 @@ public sealed class Material : EngineObject
 
     internal static Material Missing => _missing != null ? _missing : _missing = new Material(Shader.Missing);
 
-    internal Color ColorToDraw =>
-        shader == Shader.Missing ? Color.magenta : (color * _coloration).WithAlpha((shader.IsBlended ? color.a * _coloration.a : 1) * _transparency);
+    internal Color ColorToDraw => shader == Shader.Missing
+        ? Color.magenta
+        : (color * _coloration).WithAlpha((shader.IsBlended ? color.a * _coloration.a : 1) * _transparency);
 
     /// <summary>Scale, then offset.</summary>
-    internal Vector4 UvTransform => new(mainTextureScale.x, mainTextureScale.y, mainTextureOffset.x + _offset.x, mainTextureOffset.y + _offset.y);
+    internal Vector4 UvTransform =>
+        new(mainTextureScale.x, mainTextureScale.y, mainTextureOffset.x + _offset.x, mainTextureOffset.y + _offset.y);
 
     internal Texture? TextureToDraw
     {

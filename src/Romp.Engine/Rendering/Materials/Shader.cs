@@ -21,7 +21,8 @@ public sealed class Shader
     public static Shader VertexColor { get; } = new("VertexColor") { IsLit = true, UsesVertexColors = true };
 
     /// <summary>Lit, and see-through by the alpha of its colour and texture.</summary>
-    public static Shader Transparent { get; } = new("Transparent") { IsLit = true, IsBlended = true, renderQueue = RenderQueue.Transparent };
+    public static Shader Transparent { get; } =
+        new("Transparent") { IsLit = true, IsBlended = true, renderQueue = RenderQueue.Transparent };
 
     /// <summary>Unlit, see-through and multiplied by vertex colours: for sprites, particles, trails and decals.</summary>
     public static Shader UnlitTransparent { get; } =

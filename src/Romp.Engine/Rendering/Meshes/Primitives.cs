@@ -10,11 +10,13 @@ public static class Primitives
     private static Mesh? _shadowMesh;
 
     /// <summary>A lit shape with a material of its own; a see-through one when the colour is. Position and scale are local.</summary>
-    public static GameObject Create(PrimitiveType type, Color color, Transform? parent = null, Vector3 position = default, Vector3? scale = null) =>
+    public static GameObject Create(
+        PrimitiveType type, Color color, Transform? parent = null, Vector3 position = default, Vector3? scale = null) =>
         Create(type, new Material(color.a < 1 ? Shader.Transparent : Shader.Lit) { color = color }, parent, position, scale);
 
     /// <summary>Position and scale are local.</summary>
-    public static GameObject Create(PrimitiveType type, Material material, Transform? parent = null, Vector3 position = default, Vector3? scale = null)
+    public static GameObject Create(
+        PrimitiveType type, Material material, Transform? parent = null, Vector3 position = default, Vector3? scale = null)
     {
         var transform = MeshRenderer.Create(type.ToString(), Mesh.Primitive(type), material, parent).transform;
         transform.localPosition = position;

@@ -28,7 +28,8 @@ public sealed class Sprite : EngineObject
     /// <summary>The whole texture, with the pivot at its centre.</summary>
     public static Sprite Create(Texture texture) => Create(texture, new Rect(0, 0, texture.width, texture.height), Vector2.one / 2);
 
-    public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, Vector4 border = default)
+    public static Sprite Create(
+        Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, Vector4 border = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         return new Sprite(texture) { name = texture.name, rect = rect, pivot = pivot, pixelsPerUnit = pixelsPerUnit, border = border };

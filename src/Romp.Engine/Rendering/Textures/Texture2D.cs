@@ -17,8 +17,8 @@ public sealed class Texture2D(int width, int height, bool mipChain = false) : Te
         Paint("Missing", 16, 16, uv => (uv.x < 0.5f) == (uv.y < 0.5f) ? Color.magenta : Color.black);
 
     /// <summary>A white disc that fades out towards its rim, for particles and blob shadows.</summary>
-    public static Texture2D softDiscTexture => _softDisc != null ? _softDisc : _softDisc =
-        Paint("Soft disc", 64, 64, uv => Color.white.WithAlpha(Mathf.SmoothStep(1, 0, (Vector2.Distance(uv, Vector2.one / 2) - 0.26f) / 0.22f)));
+    public static Texture2D softDiscTexture => _softDisc != null ? _softDisc : _softDisc = Paint("Soft disc", 64, 64, uv =>
+        Color.white.WithAlpha(Mathf.SmoothStep(1, 0, (Vector2.Distance(uv, Vector2.one / 2) - 0.26f) / 0.22f)));
 
     public bool mipChain { get; } = mipChain;
 
@@ -63,7 +63,7 @@ public sealed class Texture2D(int width, int height, bool mipChain = false) : Te
     public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> colors)
     {
         if (x < 0 || y < 0 || x + blockWidth > width || y + blockHeight > height || colors.Length != blockWidth * blockHeight)
-            throw new ArgumentException($"{colors.Length} colours do not fill {blockWidth} x {blockHeight} pixels at ({x}, {y}) of {this}.", nameof(colors));
+            throw new ArgumentException($"The colours must fill a block that lies inside {this}.", nameof(colors));
         for (int row = 0; row < blockHeight; row++)
             colors.Slice(row * blockWidth, blockWidth).CopyTo(_pixels.AsSpan((y + row) * width + x));
     }

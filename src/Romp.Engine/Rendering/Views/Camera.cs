@@ -41,7 +41,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>To x right, y up and z forward. The object's scale plays no part.</summary>
     public Matrix4x4 worldToCameraMatrix =>
-        Matrix4x4.CreateTranslation(-transform.position.ToNumerics()) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation).ToNumerics());
+        Matrix4x4.CreateTranslation(-transform.position.ToNumerics())
+        * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(transform.rotation).ToNumerics());
 
     /// <summary>Keeps x right and y up, so the left-handed world is not mirrored; depth runs from -w to w.</summary>
     public Matrix4x4 projectionMatrix => new()
@@ -86,7 +87,8 @@ public sealed class Camera : Behaviour
     public Vector3 ViewportToWorldPoint(Vector3 point)
     {
         var size = 2 * HalfSize * point.z;
-        return transform.position + transform.TransformDirection(new Vector3((point.x - 0.5f) * size.x, (point.y - 0.5f) * size.y, point.z));
+        var local = new Vector3((point.x - 0.5f) * size.x, (point.y - 0.5f) * size.y, point.z);
+        return transform.position + transform.TransformDirection(local);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 position) => ViewportToScreenPoint(WorldToViewportPoint(position));

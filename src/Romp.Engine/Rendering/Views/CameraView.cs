@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Matrix4x4 = System.Numerics.Matrix4x4;
 
@@ -77,7 +76,7 @@ public sealed class CameraView
             Faded = faded,
             Queue = faded ? Math.Max(material.renderQueue, RenderQueue.Transparent) : material.renderQueue,
         };
-        int batch = HashCode.Combine(mesh, subMesh, item.Texture, RuntimeHelpers.GetHashCode(material.shader), material.doubleSided, item.Mirrored);
+        int batch = HashCode.Combine(mesh, subMesh, item.Texture, material.shader, material.doubleSided, item.Mirrored);
         Add(item, bounds.center, batch);
     }
 

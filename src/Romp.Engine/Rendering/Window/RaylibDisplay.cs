@@ -31,7 +31,7 @@ public sealed class RaylibDisplay : IDisplay
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
-    /// <summary>Smooth edges are free on a card, but cost a software rasteriser a third of its frame; it must be known before the window opens.</summary>
+    /// <summary>A guess, needed before the window opens: smooth edges are free on a card but slow a software rasteriser down.</summary>
     private static bool HasGraphicsCard => !OperatingSystem.IsLinux() || Directory.Exists("/dev/dri");
 
     public void Render(World world)

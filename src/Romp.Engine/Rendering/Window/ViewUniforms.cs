@@ -36,7 +36,8 @@ internal sealed class ViewUniforms
             {
                 (_towardsSun, _sunColor) = (-light.transform.forward, color);
             }
-            else if (light.type == LightType.Point && _pointCount < MaxPointLights && view.Sees(new Bounds(position, 2 * light.range * Vector3.one)))
+            else if (light.type == LightType.Point && _pointCount < MaxPointLights
+                && view.Sees(new Bounds(position, 2 * light.range * Vector3.one)))
             {
                 _pointPlaces[_pointCount] = new Vector4(position.x, position.y, position.z, light.range);
                 _pointColors[_pointCount++] = new Vector4(color.r, color.g, color.b, 0);
