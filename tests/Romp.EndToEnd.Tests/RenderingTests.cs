@@ -17,10 +17,12 @@ public class RenderingTests
         Assert.True(top is { r: > 0.85f, g: < 0.4f }, "The red cube is on the left.");
         Assert.True(side.r < top.r - 0.2f && side.r > 2 * side.g, "Its far side from the sun is darker.");
 
+        Assert.True(shot.Share(color => color is { r: > 0.6f, g: < 0.55f, b: < 0.2f }, 0.46f, 0.55f, 0.54f, 0.72f) > 0.05f,
+            "The runner in orange is in the middle.");
         Assert.True(shot.Share(color => color is { r: > 0.95f, g: < 0.55f, b: > 0.6f }, 0.65f, 0.27f, 0.82f, 0.34f) > 0.5f,
             "The monitor is upright.");
         Assert.True(shot.Share(color => color.r > 0.75f && color.r > color.g + 0.1f, 0.1f, 0, 0.4f, 0.45f) > 0.002f, "Confetti flies.");
-        Assert.True(shot.Share(color => color.b > 0.85f && color.b > color.r + 0.3f, 0.36f, 0.45f, 0.64f, 0.7f) > 0.002f,
+        Assert.True(shot.Share(color => color.b > 0.85f && color.b > color.r + 0.3f, 0.385f, 0.45f, 0.64f, 0.7f) > 0.002f,
             "The spark has a trail.");
     }
 

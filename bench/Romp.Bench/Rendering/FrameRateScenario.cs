@@ -64,7 +64,7 @@ public sealed class FrameRateScenario : IScenario
             Primitives.Create(PrimitiveType.Cube, color, null, position, new Vector3(1.1f, height, 1.1f));
         }
         for (int character = 0; character < Characters; character++)
-            AddRunner(new Vector3((character % 8 - 3.5f) * 1.7f, 0, character / 8 * 3 - 1), Color.FromHsv((float)character / Characters, 0.7f, 1));
+            AddRunner(character);
 
         var fountain = new GameObject("Fountain").AddComponent<ParticleSystem>();
         fountain.transform.SetPositionAndRotation(new Vector3(0, 1, 4), Quaternion.Euler(-90, 0, 0));
@@ -73,10 +73,13 @@ public sealed class FrameRateScenario : IScenario
         return fountain;
     }
 
-    private static void AddRunner(Vector3 position, Color color)
+    private static void AddRunner(int index)
     {
-        for (int i = 0; i < 22; i++)
-            Primitives.Create(i % 2 == 0 ? PrimitiveType.Sphere : PrimitiveType.Capsule, color, null, position + new Vector3(i % 3 * 0.25f, i * 0.08f, 0), Vector3.one * 0.25f);
-        Primitives.CreateBlobShadow().transform.position += position;
+        var (row, column) = Math.DivRem(index, Characters / 2);
+        var runner = CharacterRig.Create("Runner", Color.FromRgb(0xFFD2AE), Color.FromHsv((float)index / Characters, 0.7f, 1));
+        runner.transform.position = new Vector3((column - 3.5f) * 1.7f, 0, row * 3 - 1);
+        runner.transform.Rotate(Vector3.up, 120 + 8 * index);
+        runner.Play(CharacterClips.Run.name, 0, (float)index / Characters);
+        Primitives.CreateBlobShadow(runner.transform);
     }
 }

@@ -10,6 +10,7 @@ public static class EngineDemoScene
     private static readonly Color Azure = Color.FromRgb(0x2F7DF6);
     private static readonly Color Violet = Color.FromRgb(0x9B5DE5);
     private static readonly Color Slate = Color.FromRgb(0x33395B);
+    private static readonly Vector3 RunnerPosition = new(0, 0, -1);
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(Name, Build);
@@ -40,15 +41,21 @@ public static class EngineDemoScene
 
         static Transform Stand(PrimitiveType type, Color color, Vector3 position, Vector3 scale)
         {
-            Primitives.CreateBlobShadow(radius: scale.x * 0.95f).transform.position += position with { y = 0 };
+            Primitives.CreateBlobShadow(radius: scale.x * 0.85f).transform.position += position with { y = 0 };
             return Primitives.Create(type, color, null, position, scale).transform;
         }
     }
 
     private static void BuildRunner()
     {
+        var runner = CharacterRig.Create("Runner", Color.FromRgb(0xFFD2AE), Color.FromRgb(0xFF7A1A));
+        runner.transform.SetPositionAndRotation(RunnerPosition, Quaternion.Euler(0, 150, 0));
+        runner.transform.localScale = Vector3.one * 1.4f;
+        runner.Play(CharacterClips.Run.name);
+        Primitives.CreateBlobShadow(runner.transform);
+
         var orbit = new GameObject("Orbit");
-        orbit.transform.SetPositionAndRotation(Vector3.up * 1.1f, Quaternion.Euler(0, 0, 14));
+        orbit.transform.SetPositionAndRotation(RunnerPosition + Vector3.up * 0.9f, Quaternion.Euler(0, 0, 14));
         orbit.AddComponent<Spinner>().DegreesPerSecond = 240;
         var glow = new Material(Shader.Unlit);
         var spark = Primitives.Create(PrimitiveType.Sphere, glow, orbit.transform, Vector3.right * 1.5f, Vector3.one * 0.24f);
@@ -61,11 +68,11 @@ public static class EngineDemoScene
     private static void BuildMonitor(Vector3 position)
     {
         var camera = new GameObject("Monitor Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(-0.6f, 1.3f, -3);
-        camera.transform.LookAt(Vector3.up * 1.2f);
+        camera.transform.position = RunnerPosition + new Vector3(0.3f, 1.3f, -3.2f);
+        camera.transform.LookAt(RunnerPosition + Vector3.up * 1.25f);
         camera.targetTexture = new RenderTexture(384, 216);
         camera.fieldOfView = 50;
-        camera.farClipPlane = 5;
+        camera.farClipPlane = 5.2f;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.FromRgb(0xFF7AB8);
 

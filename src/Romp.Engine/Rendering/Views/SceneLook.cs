@@ -6,7 +6,7 @@ public struct SceneLook()
     private static readonly Color DaySky = Color.FromRgb(0x3F9BF0);
     private static readonly Color DayHorizon = Color.FromRgb(0xCFEBFF);
 
-    public Color AmbientLight = new(0.58f, 0.61f, 0.70f);
+    public Color AmbientLight = new(0.68f, 0.69f, 0.75f);
     public Material? Skybox = Material.Sky(DaySky, DayHorizon);
     public bool Fog;
     public FogMode FogMode;

@@ -21,8 +21,8 @@ internal static class ShaderCode
         vec3 lightAt(vec3 place, vec3 facing)
         {
             // The ambient light comes more from above and the sun wraps around a little, so shaded sides still differ.
-            vec3 light = ambient.rgb * (0.9 + 0.1 * facing.y + 0.06 * abs(facing.z))
-                + sunColor.rgb * max((dot(facing, towardsSun.xyz) + 0.25) / 1.25, 0.0);
+            vec3 light = ambient.rgb * (0.93 + 0.07 * facing.y + 0.06 * abs(facing.z))
+                + sunColor.rgb * max((dot(facing, towardsSun.xyz) + 0.3) / 1.3, 0.0);
             for (int index = 0; index < pointCount; index++)
             {
                 vec3 towards = pointPlaces[index].xyz - place;

@@ -8,7 +8,7 @@ internal sealed class ViewUniforms
     public const int MaxPointLights = 4;
 
     /// <summary>The share of a sunlit surface's brightness that comes from the light; the rest is ambient.</summary>
-    private const float LightStrength = 0.5f;
+    private const float LightStrength = 0.4f;
 
     private readonly Vector4[] _pointPlaces = new Vector4[MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[MaxPointLights];
