@@ -87,7 +87,7 @@ public sealed class HostilePeerTests
     }
 
     [Fact]
-    public void A_flood_is_read_a_share_per_frame()
+    public void A_flood_is_read_a_share_per_frame_and_slowly_in_the_long_run()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
         using var intruder = Connect(room);
@@ -96,7 +96,15 @@ public sealed class HostilePeerTests
         intruder.Send(flood);
         room.Step();
 
-        Assert.InRange(room.Server.Server.connections[1].Received.Bytes, 1, flood.Length / 4);
+        var connection = room.Server.Server.connections[1];
+        Assert.InRange(connection.Received.Bytes, 1, 32 * 1024);
+
+        for (int frame = 0; frame < 100; frame++)
+        {
+            intruder.Send(flood);
+            room.Step();
+        }
+        Assert.InRange(connection.Received.Bytes, 512 * 1024, 700 * 1024);
     }
 
     private static ILink Connect(TestRoom room) => room.Await(new MemoryTransport(room.Network).ConnectAsync("", default));

@@ -126,6 +126,16 @@ public sealed class ObjectTests
         Assert.Throws<ArgumentException>(() => room.Server.Client.RegisterPrefab(Template.Create(() => ProbeManager.Build("Prop"))));
     }
 
+    [Fact]
+    public void A_server_only_operation_elsewhere_warns_with_its_name()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var player = room.Clients[0].Player<Probe>();
+
+        Assert.Equal((false, true), (player.TryAsServer(), room.Server.CopyOf(player).TryAsServer()));
+        Assert.Single(room.Log.Expect(LogType.Warning, "Probe::TryAsServer"));
+    }
+
     private static Probe[] Gates(TestPeer peer) =>
         Array.FindAll(peer.Run(() => EngineObject.FindObjectsOfType<Probe>()), probe => probe.name == "Gate");
 

@@ -1,10 +1,5 @@
 namespace Romp.Networking.Tests;
 
-public abstract class ProbeBase : NetworkBehaviour
-{
-    public readonly SyncVar<uint> Area = new(2);
-}
-
 /// <summary>Has one of everything, and writes down what happens to it.</summary>
 public sealed class Probe : ProbeBase
 {
@@ -33,6 +28,8 @@ public sealed class Probe : ProbeBase
     public ClientRpc OthersRpc => field ??= new(() => Events.Add("others"), includeOwner: false);
 
     public TargetRpc<GameObject?> PointRpc => field ??= new(target => Events.Add($"point at {target?.GetComponent<Probe>()!.netId}"));
+
+    public bool TryAsServer() => RequireServer();
 
     /// <summary>What happened since the last call.</summary>
     public string Take()

@@ -43,6 +43,24 @@ public sealed class SessionTests
         Assert.Equal(TransportError.Refused, reported);
     }
 
+    [Fact]
+    public void An_attempt_that_gets_no_answer_times_out_and_closes_a_link_that_comes_too_late()
+    {
+        using var world = new TestWorld();
+        ProbeManager.SetUp();
+        var transport = new SlowTransport { ConnectTimeoutSeconds = 2 };
+        Transport.Active = transport;
+        var manager = (ProbeManager)NetworkManager.singleton!;
+
+        manager.StartClient();
+        Assert.InRange(world.StepUntil(() => !manager.client.isConnecting), 100, 101);
+        Assert.Equal(["+client", "Timeout", "disconnected", "-client"], manager.Events);
+
+        var (near, far) = MemoryLink.Pair();
+        transport.Answer.SetResult(near);
+        world.WaitUntil(() => far.Receive(new byte[1]) == ILink.Ended);
+    }
+
     [Theory]
     [InlineData("sesame", "joined 1", true)]
     [InlineData("guess", "left 1", false)]
@@ -204,6 +222,19 @@ public sealed class SessionTests
     private readonly record struct Verdict(bool Welcome) : INetworkMessage;
 
     private readonly record struct Knock(string Password) : INetworkMessage;
+
+    private sealed class SlowTransport : Transport
+    {
+        internal TaskCompletionSource<ILink> Answer { get; } = new();
+
+        internal override Task<ILink> ConnectAsync(string address, CancellationToken cancellation) => Answer.Task;
+
+        internal override void Listen() => throw new NotSupportedException();
+
+        internal override ILink? Accept() => throw new NotSupportedException();
+
+        internal override void StopListening() => throw new NotSupportedException();
+    }
 
     private sealed class Doorman : NetworkAuthenticator
     {

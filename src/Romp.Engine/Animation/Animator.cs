@@ -51,14 +51,7 @@ public sealed class Animator : Behaviour
     public int layerCount => _layers.Length;
 
     /// <summary>The same in every process, so hashes may be sent over the network.</summary>
-    public static int StringToHash(string name)
-    {
-        // FNV-1a.
-        uint hash = 2166136261;
-        foreach (char letter in name)
-            hash = (hash ^ letter) * 16777619;
-        return (int)hash;
-    }
+    public static int StringToHash(string name) => (int)StableHash.Of(name);
 
     public bool HasParameter(AnimatorId parameter) => runtimeAnimatorController?.IndexOfParameter(parameter.Hash) >= 0;
 

@@ -25,6 +25,9 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
             UpdateCommand.Send(update);
     }
 
+    /// <summary>What is not sound is neither followed nor relayed.</summary>
+    private protected virtual bool IsSound(TUpdate update) => true;
+
     /// <summary>On every peer but the driver, the server included.</summary>
     private protected abstract void Follow(TUpdate update);
 
@@ -33,15 +36,17 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
         if (!clientAuthority)
         {
             sender.Fail(TransportError.InvalidReceive, $"It tried to drive {this}, which only the server does.");
-            return;
         }
-        Follow(update);
-        RelayRpc.Send(update);
+        else if (IsSound(update))
+        {
+            Follow(update);
+            RelayRpc.Send(update);
+        }
     }
 
     private void Receive(TUpdate update)
     {
-        if (!isDriver && !server.active)
+        if (!isDriver && !server.active && IsSound(update))
             Follow(update);
     }
 }

@@ -106,6 +106,7 @@ public abstract class NetworkConnection
                 else if (count > 0)
                 {
                     _incoming.Commit(count);
+                    _lastHeardAt = Time.unscaledTimeAsDouble;
                     HandleWholeMessages();
                 }
             }
@@ -151,7 +152,6 @@ public abstract class NetworkConnection
 
             var message = _reader.ReadBytes((int)length);
             _incoming.Remove(_reader.Position);
-            _lastHeardAt = Time.unscaledTimeAsDouble;
             Received = Received.Plus(_reader.Position);
             Report(message, sent: false);
             _reader.Reset(message);

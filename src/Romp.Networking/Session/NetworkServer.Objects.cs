@@ -20,10 +20,10 @@ public sealed partial class NetworkServer
     public void Spawn(GameObject instance, NetworkConnectionToClient? owner = null)
     {
         var identity = CheckSpawnable(instance);
-        if (owner is not null && !Holds(owner))
+        if (_listening is null || (owner is not null && !Holds(owner)))
         {
-            Log.Warning($"'{instance.name}' is destroyed instead of spawned: its owner, {owner}, has left.", instance);
-            EngineObject.Destroy(instance);
+            Log.Warning($"'{instance.name}' is destroyed instead of spawned: its owner has left, or the server is stopping.", instance);
+            Destroy(identity);
             return;
         }
 
@@ -117,6 +117,9 @@ public sealed partial class NetworkServer
 
     private void Destroy(NetworkIdentity identity)
     {
+        // Asked for again from its own OnStopServer.
+        if (identity.isServer && !_spawned.ContainsKey(identity.netId))
+            return;
         Despawn(identity);
         if (!identity.IsSceneObject)
             EngineObject.Destroy(identity.gameObject);

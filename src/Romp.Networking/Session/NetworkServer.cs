@@ -3,9 +3,6 @@ namespace Romp.Networking;
 /// <summary>A world's server: its connections and the objects it shares with them. A <see cref="NetworkManager"/> starts it.</summary>
 public sealed partial class NetworkServer
 {
-    /// <summary>Bounds the work one client can cause in a frame.</summary>
-    private const int ReceiveBudgetBytes = 32 * 1024;
-
     private const int AcceptsPerFrame = 16;
 
     private readonly NetworkLoop _loop;
@@ -106,9 +103,9 @@ public sealed partial class NetworkServer
         for (int index = 0; index < _connections.Count; index++)
         {
             var connection = _connections[index];
-            if (!connection.isAuthenticated && Time.unscaledTimeAsDouble - connection.OpenedAt > Manager!.authenticationTimeoutSeconds)
+            connection.ReceiveShare();
+            if (!connection.isAuthenticated && Time.unscaledTimeAsDouble - connection.OpenedAt > Manager?.authenticationTimeoutSeconds)
                 connection.Fail(TransportError.Timeout, "It did not authenticate in time.");
-            connection.Receive(ReceiveBudgetBytes);
         }
 
         while (_connections.Find(static connection => !connection.isOpen) is { } closed)

@@ -1,6 +1,6 @@
-namespace Romp.Networking;
+namespace Romp.Engine;
 
-internal static class StableHash
+public static class StableHash
 {
     /// <summary>FNV-1a: unlike <see cref="string.GetHashCode()"/>, the same in every process.</summary>
     public static uint Of(string text)

@@ -1,0 +1,6 @@
+namespace Romp.Networking.Tests;
+
+public abstract class ProbeBase : NetworkBehaviour
+{
+    public readonly SyncVar<uint> Area = new(2);
+}
