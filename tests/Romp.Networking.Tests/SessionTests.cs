@@ -90,7 +90,8 @@ public sealed class SessionTests
         peer.Run(peer.Manager.StartClient);
         room.Settle();
 
-        peer.Client.connection!.SendMessage(typedMessage ? new NetworkWriter().Pack(new Chat("hi")) : new NetworkWriter().Begin(MessageKind.Ready));
+        var writer = new NetworkWriter();
+        peer.Client.connection!.SendMessage(typedMessage ? writer.Pack(new Chat("hi")) : writer.Begin(MessageKind.Ready));
         room.Settle();
 
         Assert.Equal("+server, InvalidReceive 1, left 1", Hooks(room.Server));
@@ -111,7 +112,8 @@ public sealed class SessionTests
         foreach (var (index, peer) in room.Clients.Prepend(room.Server).Index())
             peer.Client.RegisterHandler<Chat>(chat => heard.Add($"{index}:{chat.Text}"));
         int reportedBytes = 0;
-        room.Server.Transport.OnServerDataReceived += (_, message) => reportedBytes += message[0] == (byte)MessageKind.Typed ? message.Count : 0;
+        room.Server.Transport.OnServerDataReceived += (_, message) =>
+            reportedBytes += message[0] == (byte)MessageKind.Typed ? message.Count : 0;
 
         sender.Client.Send(new Chat("hi"));
         sender.Client.Send(new Chat("no"));
@@ -242,9 +244,11 @@ public sealed class SessionTests
 
         public bool? Answer { get; private set; }
 
-        protected internal override void OnStartServer() => NetworkServer.Current.RegisterHandler<Knock>(Judge, requireAuthentication: false);
+        protected internal override void OnStartServer() =>
+            NetworkServer.Current.RegisterHandler<Knock>(Judge, requireAuthentication: false);
 
-        protected internal override void OnStartClient() => NetworkClient.Current.RegisterHandler<Verdict>(Obey, requireAuthentication: false);
+        protected internal override void OnStartClient() =>
+            NetworkClient.Current.RegisterHandler<Verdict>(Obey, requireAuthentication: false);
 
         protected internal override void OnClientAuthenticate()
         {

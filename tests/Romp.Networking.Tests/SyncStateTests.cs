@@ -156,4 +156,39 @@ public sealed class SyncStateTests
         Assert.Single(room.Log.Expect(LogType.Exception, "too long"));
         Assert.Equal(1, room.Clients[0].CopyOf(sound).Coins);
     }
+
+    [Fact]
+    public void A_behaviour_can_append_state_of_its_own()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Appender>()), 1);
+        var original = ProbeManager.SpawnProp().GetComponent<Appender>()!;
+
+        original.Declared.Value = 1;
+        room.Settle();
+        original.Appended = 2;
+        original.SetDirty();
+        room.Settle();
+
+        Appender[] copies = [room.Clients[0].CopyOf(original), room.Join().CopyOf(original)];
+        Assert.All(copies, copy => Assert.Equal((1, 2), (copy.Declared.Value, copy.Appended)));
+    }
+
+    private sealed class Appender : NetworkBehaviour
+    {
+        public SyncVar<int> Declared { get; } = new();
+
+        public int Appended { get; set; }
+
+        protected internal override void OnSerialize(NetworkWriter writer, bool initialState)
+        {
+            base.OnSerialize(writer, initialState);
+            writer.WriteInt(Appended);
+        }
+
+        protected internal override void OnDeserialize(NetworkReader reader, bool initialState)
+        {
+            base.OnDeserialize(reader, initialState);
+            Appended = reader.ReadInt();
+        }
+    }
 }

@@ -10,7 +10,8 @@ public sealed class TestPeer
 
     public World World { get; }
 
-    public NetworkManager Manager => Run(() => NetworkManager.singleton) ?? throw new InvalidOperationException("No network manager is awake.");
+    public NetworkManager Manager =>
+        Run(() => NetworkManager.singleton) ?? throw new InvalidOperationException("No network manager is awake.");
 
     public NetworkServer Server => Run(() => NetworkServer.Current);
 
@@ -37,7 +38,8 @@ public sealed class TestPeer
 
     /// <summary>A component of this peer's own player object.</summary>
     public T Player<T>() where T : class =>
-        Client.localPlayer?.GetComponentInChildren<T>(includeInactive: true) ?? throw new InvalidOperationException($"No local {typeof(T).Name}.");
+        Client.localPlayer?.GetComponentInChildren<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"No local {typeof(T).Name}.");
 
     /// <summary>The first component of the type on an active object here.</summary>
     public T Find<T>() where T : class =>

@@ -83,7 +83,8 @@ public sealed class TestRoom : FrameStepper, IDisposable
     }
 
     /// <summary>The server's connection to a client that has its player.</summary>
-    public NetworkConnectionToClient ConnectionOf(TestPeer client) => Server.Server.spawned[client.Client.localPlayer!.netId].connectionToClient!;
+    public NetworkConnectionToClient ConnectionOf(TestPeer client) =>
+        Server.Server.spawned[client.Client.localPlayer!.netId].connectionToClient!;
 
     /// <summary>Steps until what was just sent or changed has gone round the room: the way to check that something does not happen.</summary>
     public void Settle() => StepSeconds(SettleSeconds + 2 * (float)Network.LatencySeconds);

@@ -55,7 +55,8 @@ public sealed class RoomScenario : IScenario
         Play(room, runners, MeasuredSeconds);
 
         Console.WriteLine(
-            $"{title}: server {serverTime.Elapsed.TotalSeconds / MeasuredSeconds:P2} of a core, allocating {allocated / MeasuredSeconds} B/s; " +
+            $"{title}: server {serverTime.Elapsed.TotalSeconds / MeasuredSeconds:P2} of a core, " +
+            $"allocating {allocated / MeasuredSeconds} B/s; " +
             $"per client {Down() - downBefore:F2} KB/s down, {Up() - upBefore:F2} KB/s up");
     }
 

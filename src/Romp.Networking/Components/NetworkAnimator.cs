@@ -54,7 +54,8 @@ public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
     protected internal override void OnSerialize(NetworkWriter writer, bool initialState)
     {
         // The values the other observers have, which the next updates build on, and the triggers that are still waiting.
-        writer.WriteList([.. Channels.Select((channel, index) => TypeOf(index) == AnimatorParameterType.Trigger ? Read(index) : channel.Bits)]);
+        var values = Channels.Select((channel, index) => TypeOf(index) == AnimatorParameterType.Trigger ? Read(index) : channel.Bits);
+        writer.WriteList([.. values]);
         var states = Enumerable.Range(0, animator.layerCount).Select(animator.GetCurrentAnimatorStateInfo);
         writer.WriteList([.. states.Select(state => (state.shortNameHash, state.normalizedTime))]);
     }

@@ -30,7 +30,9 @@ internal sealed class MemberLayout
     private static Declaration<T>[] Declared<T>(FieldInfo[] fields, int limit) where T : NetworkMember
     {
         Declaration<T>[] found = [.. fields.Where(field => field.FieldType.IsAssignableTo(typeof(T))).Select(Declare<T>)];
-        return found.Length <= limit ? found : throw new NotSupportedException($"{found[^1].Class} has more than {limit} of {typeof(T).Name}.");
+        return found.Length <= limit
+            ? found
+            : throw new NotSupportedException($"{found[^1].Class} has more than {limit} of {typeof(T).Name}.");
     }
 
     /// <summary>The field behind a property is named "&lt;Property&gt;k__BackingField", and only the getter fills it.</summary>

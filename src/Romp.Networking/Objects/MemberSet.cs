@@ -88,7 +88,8 @@ internal sealed class MemberSet
         for (int index = 0; index < members.Length; index++)
         {
             var (name, declaringClass, get) = declarations[index];
-            members[index] = get(behaviour) ?? throw new InvalidOperationException($"{declaringClass}.{name} must be made where it is declared.");
+            members[index] = get(behaviour)
+                ?? throw new InvalidOperationException($"{declaringClass}.{name} must be made where it is declared.");
             members[index].Bind(behaviour, name, index);
         }
         return members;

@@ -23,7 +23,7 @@ public abstract class NetworkBehaviour : Behaviour
 
     protected NetworkBehaviour() => _members = new MemberSet(this);
 
-    /// <summary>The least time between two updates of this behaviour's state, in seconds. A change after a quiet spell goes at once.</summary>
+    /// <summary>The least seconds between two updates of this behaviour. A change after a quiet spell goes at once.</summary>
     public float syncInterval { get; set; } = 0.1f;
 
     /// <summary>The nearest one on or above this object; null where the behaviour is used outside any room.</summary>
@@ -70,7 +70,7 @@ public abstract class NetworkBehaviour : Behaviour
 
     private NetworkLoop Loop => (gameObject.World ?? World.Current).Get<NetworkLoop>();
 
-    /// <summary>On the server: has <see cref="OnSerialize"/> called for the next update. Variables and collections do this themselves.</summary>
+    /// <summary>On the server: has <see cref="OnSerialize"/> called for the next update. Declared state does this itself.</summary>
     public void SetDirty()
     {
         if (!isServer)

@@ -89,7 +89,7 @@ public sealed partial class NetworkClient
         return copy.GetComponent<NetworkIdentity>();
     }
 
-    /// <summary>Objects that arrive together all exist, and all have their state, before any hook runs: they may refer to each other.</summary>
+    /// <summary>Objects that arrive together all have their state before any hook runs: they may refer to each other.</summary>
     private void StartArrivals()
     {
         if (_arrivals.Count == 0)

@@ -207,8 +207,14 @@ public sealed partial class NetworkClient
         cancellation.Cancel();
         cancellation.Dispose();
         // The attempt may have succeeded already, or be just about to.
-        const TaskContinuationOptions OnSuccess = TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously;
-        link.ContinueWith(static late => late.Result.Dispose(), OnSuccess);
+        link.ContinueWith(
+            static late =>
+            {
+                // Reading the exception also keeps it from being reported as unobserved.
+                if (late.Exception is null)
+                    late.Result.Dispose();
+            },
+            TaskContinuationOptions.NotOnCanceled | TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private void Open(ILink link)

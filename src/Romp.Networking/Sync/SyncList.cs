@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Romp.Networking;
 
-/// <inheritdoc/>
+/// <summary>A list that only the server may change. A reference in it stays null on a client that did not hold the object yet.</summary>
 public sealed class SyncList<T> : SyncCollection<int, T>, IList<T>, IReadOnlyList<T>
 {
     private readonly List<T> _items = [];

@@ -50,7 +50,8 @@ public abstract class Transport
 
     internal abstract Task<ILink> ConnectAsync(string address, CancellationToken cancellation);
 
-    internal void ReportClientData(ArraySegment<byte> message, bool sent) => Guard.Run(sent ? OnClientDataSent : OnClientDataReceived, message);
+    internal void ReportClientData(ArraySegment<byte> message, bool sent) =>
+        Guard.Run(sent ? OnClientDataSent : OnClientDataReceived, message);
 
     internal void ReportServerData(int connectionId, ArraySegment<byte> message, bool sent)
     {
