@@ -95,7 +95,7 @@ public sealed class Canvas : UIBehaviour
         Stand(eye.position + eye.forward * planeDistance, eye.rotation, scale * 2 * worldCamera.HalfSize.y * planeDistance / screen.y);
     }
 
-    protected override void Awake() => rectTransform.Canvas = this;
+    protected override void Awake() => Occupy(ref rectTransform.Canvas);
 
     protected override void OnEnable()
     {
@@ -105,7 +105,7 @@ public sealed class Canvas : UIBehaviour
 
     protected override void OnDisable() => OwningWorld.Get<CanvasSystem>().Remove(this);
 
-    protected override void OnDestroy() => rectTransform.Canvas = null;
+    protected override void OnDestroy() => Vacate(ref rectTransform.Canvas);
 
     /// <summary>A full-screen canvas that is put below another goes on filling what it is in.</summary>
     protected override void OnTransformParentChanged()

@@ -30,7 +30,7 @@ public sealed class CanvasGroup : UIBehaviour
         return (alpha, interactable, blocksRaycasts);
     }
 
-    protected override void OnEnable() => rectTransform.CanvasGroup = this;
+    protected override void OnEnable() => Occupy(ref rectTransform.CanvasGroup);
 
-    protected override void OnDisable() => rectTransform.CanvasGroup = null;
+    protected override void OnDisable() => Vacate(ref rectTransform.CanvasGroup);
 }

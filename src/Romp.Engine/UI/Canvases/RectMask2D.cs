@@ -3,7 +3,7 @@ namespace Romp.Engine.UI;
 /// <summary>What lies below this object is neither drawn nor hit outside its rectangle.</summary>
 public sealed class RectMask2D : UIBehaviour
 {
-    protected override void OnEnable() => rectTransform.Mask = this;
+    protected override void OnEnable() => Occupy(ref rectTransform.Mask);
 
-    protected override void OnDisable() => rectTransform.Mask = null;
+    protected override void OnDisable() => Vacate(ref rectTransform.Mask);
 }

@@ -60,7 +60,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, IDesel
         _list = null;
     }
 
-    public virtual void OnPointerClick(PointerEventData eventData) => OnSubmit(eventData);
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        // A click on the list's margin or scrollbar comes up to here as well.
+        if (_list == null || eventData.pointerCurrentRaycast.gameObject?.transform.IsChildOf(_list) != true)
+            OnSubmit(eventData);
+    }
 
     public virtual void OnSubmit(BaseEventData eventData)
     {

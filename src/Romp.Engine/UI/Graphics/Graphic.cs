@@ -65,9 +65,9 @@ public abstract class Graphic : UIBehaviour
     {
     }
 
-    protected override void OnEnable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.Graphic, this);
+    protected override void OnEnable() => Occupy(ref rectTransform.Graphic);
 
-    protected override void OnDisable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.Graphic, null);
+    protected override void OnDisable() => Vacate(ref rectTransform.Graphic);
 
     /// <summary>For the setter of a property that the mesh depends on.</summary>
     protected void SetMeshProperty<T>(ref T setting, T value)

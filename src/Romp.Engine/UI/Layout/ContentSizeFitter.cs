@@ -15,7 +15,7 @@ public sealed class ContentSizeFitter : UIBehaviour
         return mode != FitMode.Unconstrained;
     }
 
-    protected override void OnEnable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.Fitter, this);
+    protected override void OnEnable() => Occupy(ref rectTransform.Fitter);
 
-    protected override void OnDisable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.Fitter, null);
+    protected override void OnDisable() => Vacate(ref rectTransform.Fitter);
 }

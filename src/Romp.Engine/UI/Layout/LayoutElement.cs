@@ -22,9 +22,9 @@ public sealed class LayoutElement : UIBehaviour
         ? new(Pick(minWidth, size.min), Pick(preferredWidth, size.preferred), Pick(flexibleWidth, size.flexible))
         : new(Pick(minHeight, size.min), Pick(preferredHeight, size.preferred), Pick(flexibleHeight, size.flexible));
 
-    protected override void OnEnable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.LayoutElement, this);
+    protected override void OnEnable() => Occupy(ref rectTransform.LayoutElement);
 
-    protected override void OnDisable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.LayoutElement, null);
+    protected override void OnDisable() => Vacate(ref rectTransform.LayoutElement);
 
     private static float Pick(float own, float otherwise) => own >= 0 ? own : otherwise;
 }

@@ -13,9 +13,9 @@ public abstract class LayoutGroup : UIBehaviour
 
     internal abstract void Arrange(Axis axis);
 
-    protected override void OnEnable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.LayoutGroup, this);
+    protected override void OnEnable() => Occupy(ref rectTransform.LayoutGroup);
 
-    protected override void OnDisable() => LayoutRebuilder.Assign(rectTransform, ref rectTransform.LayoutGroup, null);
+    protected override void OnDisable() => Vacate(ref rectTransform.LayoutGroup);
 
     protected override void OnTransformChildrenChanged() => LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
 

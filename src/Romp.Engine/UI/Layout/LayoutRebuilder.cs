@@ -44,13 +44,6 @@ public static class LayoutRebuilder
         }
     }
 
-    /// <summary>Fills or empties one of a rectangle's component slots, and redoes the layout it was or is part of.</summary>
-    internal static void Assign<T>(RectTransform rect, ref T? slot, T? component) where T : UIBehaviour
-    {
-        slot = component;
-        MarkLayoutForRebuild(rect);
-    }
-
     private static void Arrange(Transform node, Axis axis)
     {
         if (node is RectTransform rect)

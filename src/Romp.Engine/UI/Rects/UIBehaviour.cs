@@ -16,4 +16,19 @@ public abstract class UIBehaviour : Behaviour
             LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
         return true;
     }
+
+    /// <summary>Takes one of its rectangle's component slots, and redoes the layout it is now part of.</summary>
+    private protected void Occupy<T>(ref T? slot) where T : UIBehaviour
+    {
+        slot = (T)this;
+        LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+    }
+
+    /// <summary>Gives the slot up, unless a replacement has taken it while this one waited to be destroyed.</summary>
+    private protected void Vacate<T>(ref T? slot) where T : UIBehaviour
+    {
+        if (ReferenceEquals(slot, this))
+            slot = null;
+        LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+    }
 }
