@@ -15,7 +15,8 @@ public static class UiActions
         using var scope = world.World.Enter();
         Canvas.ForceUpdateCanvases();
         var rect = (RectTransform)element.transform;
-        return RectTransformUtility.WorldToScreenPoint(element.GetComponentInParent<Canvas>()?.eventCamera, rect.TransformPoint(rect.rect.center));
+        return RectTransformUtility.WorldToScreenPoint(
+            element.GetComponentInParent<Canvas>()?.eventCamera, rect.TransformPoint(rect.rect.center));
     }
 
     public static void Click(this TestWorld world, Component element) => world.Click(world.ScreenPointOf(element));

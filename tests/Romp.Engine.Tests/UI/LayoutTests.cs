@@ -22,13 +22,15 @@ public class LayoutTests : UiTest
             box => box.AddComponent<HorizontalLayoutGroup>(g => (g.childControlWidth, g.padding) = (true, new RectOffset(0, 180, 0, 0))),
             [new(0, 0, 40, 40), new(40, 0, 40, 40), new(80, 0, 40, 40)]),
         ["row that spreads children of their own size"] = (
-            box => box.AddComponent<HorizontalLayoutGroup>(g => (g.childForceExpandWidth, g.childAlignment) = (true, TextAnchor.MiddleCenter)),
+            box => box.AddComponent<HorizontalLayoutGroup>(
+                g => (g.childForceExpandWidth, g.childAlignment) = (true, TextAnchor.MiddleCenter)),
             [new(0, 80, 50, 40), new(87.5f, 80, 50, 40), new(212.5f, 80, 50, 40)]),
         ["padding wider than the group"] = (
             box => box.AddComponent<VerticalLayoutGroup>(g => (g.childControlHeight, g.padding) = (true, 400)),
             [new(400, 400, 50, 0), new(400, 400, 50, 0), new(400, 400, 50, 0)]),
         ["grid of two columns"] = (
-            box => box.AddComponent<GridLayoutGroup>(g => (g.cellSize, g.spacing, g.constraint) = (new(30, 20), new(4, 6), GridConstraint.FixedColumnCount)),
+            box => box.AddComponent<GridLayoutGroup>(
+                g => (g.cellSize, g.spacing, g.constraint) = (new(30, 20), new(4, 6), GridConstraint.FixedColumnCount)),
             [new(0, 0, 30, 20), new(34, 0, 30, 20), new(0, 26, 30, 20)]),
         ["grid of two rows, filled downwards"] = (
             box => box.AddComponent<GridLayoutGroup>(g => (g.constraint, g.startAxis) = (GridConstraint.FixedRowCount, Axis.Vertical)),

@@ -11,7 +11,8 @@ public class PaintingTests : UiTest
     [InlineData(FillMethod.Radial360, Edge.Top, true, 0.25f, 0, 0, 50, 50)]
     [InlineData(FillMethod.Radial360, Edge.Left, false, 0.625f, -50, -50, 50, 50)]
     [InlineData(FillMethod.Radial360, Edge.Bottom, false, 0.5f, 0, -50, 50, 50)]
-    public void AFilledImageCoversItsShare(FillMethod method, Edge origin, bool clockwise, float amount, int left, int bottom, int right, int top)
+    public void AFilledImageCoversItsShare(
+        FillMethod method, Edge origin, bool clockwise, float amount, int left, int bottom, int right, int top)
     {
         var image = Add<Image>(Root, -640, -360);
         (image.type, image.fillMethod, image.fillOrigin, image.fillClockwise) = (ImageType.Filled, method, origin, clockwise);

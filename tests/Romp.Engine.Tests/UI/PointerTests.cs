@@ -80,7 +80,8 @@ public class PointerTests : UiTest
 
         World.Drag(trigger, new Vector2(60, 0), frames: 2);
 
-        Assert.Equal("PointerEnter PointerDown InitializePotentialDrag BeginDrag Drag PointerExit Drag PointerUp EndDrag", string.Join(' ', _heard));
+        Assert.Equal(
+            "PointerEnter PointerDown InitializePotentialDrag BeginDrag Drag PointerExit Drag PointerUp EndDrag", string.Join(' ', _heard));
     }
 
     [Fact]

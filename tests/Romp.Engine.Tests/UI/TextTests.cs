@@ -25,7 +25,8 @@ public class TextTests : UiTest
         Assert.Equal($"[FF0000FF]{name}: [Bold]hi", Describe($"<color=red>{RichText.Escape(name)}:</color><b>hi</b>"));
 
     [Fact]
-    public void ChatKeepsItsEmojisButNoOtherTag() => Assert.Equal("<size=90>@", Describe(RichText.EscapeExceptSprites("<size=90><sprite=1>")));
+    public void ChatKeepsItsEmojisButNoOtherTag() =>
+        Assert.Equal("<size=90>@", Describe(RichText.EscapeExceptSprites("<size=90><sprite=1>")));
 
     [Fact]
     public void AColourTagReplacesTheColourButNotTheFade()

@@ -108,6 +108,20 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void AHorizontalListMovesOnlySideways()
+    {
+        var list = Widgets.ScrollList(_page, spacing: 0, Axis.Horizontal);
+        list.inertia = false;
+        for (int card = 0; card < 4; card++)
+            Widgets.Tile(list.content).Size(200, 200);
+
+        _world.Drag(list, new Vector2(-200, 150));
+        _world.StepSeconds(1);
+
+        Near.Equal(new Vector2(0.25f, 1), list.normalizedPosition);
+    }
+
+    [Fact]
     public void AListShorterThanItsViewSpringsBackToTheTopAndHidesItsScrollbar()
     {
         var list = NewList(2, null);
@@ -129,7 +143,9 @@ public sealed class ControlTests : IDisposable
             Widgets.Dialog(screen, "Hello");
             return screen;
         });
-        var (alone, nested, moved) = (EngineObject.Instantiate(template), EngineObject.Instantiate(template, _page.parent), EngineObject.Instantiate(template));
+        var alone = EngineObject.Instantiate(template);
+        var nested = EngineObject.Instantiate(template, _page.parent);
+        var moved = EngineObject.Instantiate(template);
         moved.transform.SetParent(_page.parent, worldPositionStays: false);
 
         Assert.All([alone, nested, moved], screen =>

@@ -41,7 +41,8 @@ public sealed class InputFieldTests : IDisposable
 
         Assert.Equal(new string('a', 252) + "bce", _field.text);
         var label = _field.textComponent!;
-        Assert.InRange(label.rectTransform.anchoredPosition.x + label.preferredWidth, label.rectTransform.rect.width - 5, label.rectTransform.rect.width);
+        Assert.InRange(
+            label.rectTransform.anchoredPosition.x + label.preferredWidth, label.rectTransform.rect.width - 5, label.rectTransform.rect.width);
 
         _world.StepSeconds(1);
         _world.Click(_field);

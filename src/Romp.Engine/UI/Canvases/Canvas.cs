@@ -47,7 +47,8 @@ public sealed class Canvas : UIBehaviour
     internal DrawList DrawList => field ??= new DrawList();
 
     internal bool IsOverlay => rootCanvas is var root
-        && (root.renderMode == RenderMode.ScreenSpaceOverlay || (root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera == null));
+        && (root.renderMode == RenderMode.ScreenSpaceOverlay
+            || (root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera == null));
 
     internal bool IsShown => isActiveAndEnabled && Parent is not { IsShown: false };
 

@@ -2,7 +2,9 @@ using Matrix4x4 = System.Numerics.Matrix4x4;
 
 namespace Romp.Engine.UI;
 
-/// <summary>Fills canvases' draw lists from their trees: in screen pixels for an overlay, in the root canvas's own space for the world.</summary>
+/// <summary>
+/// Fills canvases' draw lists from their trees: in screen pixels for an overlay, in the root canvas's own space for the world.
+/// </summary>
 internal sealed class CanvasPainter
 {
     private const float SmallestScale = 1e-3f;

@@ -72,7 +72,7 @@ public partial class InputField
         if (!isFocused || textComponent is not { } label)
             return;
         ShowText(label);
-        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(label.rectTransform, eventData.position, eventData.pressEventCamera, out var local))
+        if (eventData.TryGetLocalPoint(label.rectTransform, out var local))
             MoveCaret(label.IndexAt(local), extend);
     }
 

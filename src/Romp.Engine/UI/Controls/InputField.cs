@@ -239,7 +239,8 @@ public partial class InputField : Selectable, ISelectHandler, IDeselectHandler, 
             char ascii = rune.IsAscii ? (char)rune.Value : default;
             bool allowed = contentType switch
             {
-                ContentType.IntegerNumber => !after.StartsWith('-') && (char.IsAsciiDigit(ascii) || (ascii == '-' && before.Length + accepted.Length == 0)),
+                ContentType.IntegerNumber => !after.StartsWith('-')
+                    && (char.IsAsciiDigit(ascii) || (ascii == '-' && before.Length + accepted.Length == 0)),
                 ContentType.EmailAddress => Rune.IsLetterOrDigit(rune) || EmailSymbols.Contains(ascii) || (ascii == '@' && !hasAtSign),
                 _ => !Rune.IsControl(rune) || (multiLine && ascii == '\n'),
             };

@@ -42,7 +42,7 @@ public abstract class TrackControl : Selectable, IInitializePotentialDragHandler
     private bool TryLocate(PointerEventData eventData, out float place)
     {
         var track = handleRect?.parent as RectTransform ?? rectTransform;
-        bool found = RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, eventData.pressEventCamera, out var local);
+        bool found = eventData.TryGetLocalPoint(track, out var local);
         place = (local - track.rect.min)[(int)axis] / track.rect.size[(int)axis];
         return found && float.IsFinite(place) && IsUsable();
     }

@@ -2,7 +2,9 @@ using System.Buffers;
 
 namespace Romp.Engine.UI;
 
-/// <summary>Delivers events to the enabled components that implement a handler interface, and then to that interface's global listeners.</summary>
+/// <summary>
+/// Delivers events to the enabled components that implement a handler interface, and then to that interface's global listeners.
+/// </summary>
 public static class ExecuteEvents
 {
     private static readonly Dictionary<Type, Delegate> Calls = new([

@@ -41,4 +41,8 @@ public sealed class PointerEventData : BaseEventData
 
     /// <summary>The camera through which the pressed object was seen; null on an overlay canvas.</summary>
     public Camera? pressEventCamera => pointerPressRaycast.camera;
+
+    /// <summary>During a press or a drag: where the pointer is in a rectangle's local space, whatever the kind of canvas.</summary>
+    public bool TryGetLocalPoint(RectTransform rect, out Vector2 localPoint) =>
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, position, pressEventCamera, out localPoint);
 }

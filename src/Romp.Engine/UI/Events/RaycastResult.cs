@@ -23,5 +23,6 @@ public readonly record struct RaycastResult
     private float CameraDepth => camera?.depth ?? float.PositiveInfinity;
 
     internal static int FrontFirst(RaycastResult a, RaycastResult b) =>
-        (b.CameraDepth, b.sortingOrder, a.distance, b.CanvasRank, b.Depth).CompareTo((a.CameraDepth, a.sortingOrder, b.distance, a.CanvasRank, a.Depth));
+        (b.CameraDepth, b.sortingOrder, a.distance, b.CanvasRank, b.Depth)
+            .CompareTo((a.CameraDepth, a.sortingOrder, b.distance, a.CanvasRank, a.Depth));
 }

@@ -48,7 +48,8 @@ public sealed class UIAtlas
     /// <summary>Makes a sprite from the colour at each pixel's centre, given in pixels from the bottom left corner.</summary>
     /// <param name="border">Left, bottom, right and top, in pixels.</param>
     public Sprite Paint(
-        string name, int width, int height, Func<Vector2, Color> colorAt, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default)
+        string name, int width, int height, Func<Vector2, Color> colorAt,
+        float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default)
     {
         // The edge pixels are repeated all round, so that filtering never picks up a neighbour.
         var (left, bottom) = Reserve(_spriteSpace, width + 2, height + 2);

@@ -1,6 +1,8 @@
 namespace Romp.Engine.UI;
 
-/// <summary>Overrides the sizes that its object's graphic or layout group would ask for. A negative value leaves that size as it is.</summary>
+/// <summary>
+/// Overrides the sizes that its object's graphic or layout group would ask for. A negative value leaves that size as it is.
+/// </summary>
 public sealed class LayoutElement : UIBehaviour
 {
     /// <summary>The parent's layout group leaves this object where it is, and keeps no room for it.</summary>

@@ -11,7 +11,9 @@ internal sealed class GlyphRasterizer
     private int[] _windingSteps = [];
     private Color32[] _pixels = [];
 
-    /// <summary>White pixels, bottom row first, valid until the next call. <paramref name="bounds"/> is in whole pixels from the pen.</summary>
+    /// <summary>
+    /// White pixels, bottom row first, valid until the next call. <paramref name="bounds"/> is in whole pixels from the pen.
+    /// </summary>
     public ReadOnlySpan<Color32> Render(Typeface face, int glyph, float pixelsPerEm, float shiftX, float grow, out Rect bounds)
     {
         _edges.Clear();
@@ -44,7 +46,8 @@ internal sealed class GlyphRasterizer
             (min, max) = (Vector2.Min(min, from), Vector2.Max(max, from));
         // With a clear rim, so that the quad's edge cuts nothing off when it is drawn between pixels.
         reach += 0.5f;
-        return Rect.MinMaxRect(MathF.Floor(min.x - reach), MathF.Floor(min.y - reach), MathF.Ceiling(max.x + reach), MathF.Ceiling(max.y + reach));
+        return Rect.MinMaxRect(
+            MathF.Floor(min.x - reach), MathF.Floor(min.y - reach), MathF.Ceiling(max.x + reach), MathF.Ceiling(max.y + reach));
     }
 
     /// <summary>Here pixel centres lie on whole numbers.</summary>

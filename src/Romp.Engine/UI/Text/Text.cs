@@ -2,7 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Romp.Engine.UI;
 
-/// <summary>Text in a rectangle, with the tags of <see cref="RichText"/>. Pass what players wrote through <see cref="RichText.Escape"/>.</summary>
+/// <summary>
+/// Text in a rectangle, with the tags of <see cref="RichText"/>. Pass what players wrote through <see cref="RichText.Escape"/>.
+/// </summary>
 public partial class Text : Graphic
 {
     private const int FitSteps = 5;

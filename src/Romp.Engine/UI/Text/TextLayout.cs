@@ -8,8 +8,8 @@ internal sealed class TextLayout
     public const float SpriteEms = 1.15f;
     public const float RoundingSlack = 0.001f;
 
-    [ThreadStatic]
-    private static (RichTextParser Parser, List<StyledCharacter> Characters)? _scratch;
+    private static readonly RichTextParser Parser = new();
+    private static readonly List<StyledCharacter> Parsed = [];
 
     private readonly List<Cell> _cells = [];
     private readonly List<Line> _lines = [];
@@ -27,11 +27,10 @@ internal sealed class TextLayout
     /// <summary>Finds the glyphs. <see cref="Flow"/> must follow.</summary>
     public void SetText(string text, bool readTags, Font font, FontStyle style, int spriteCount)
     {
-        var (parser, characters) = _scratch ??= (new RichTextParser(), []);
-        parser.Parse(text, readTags, spriteCount, characters);
+        Parser.Parse(text, readTags, spriteCount, Parsed);
         _cells.Clear();
         _flow = default;
-        foreach (var character in characters)
+        foreach (var character in Parsed)
         {
             var cell = new Cell { Character = character with { Style = character.Style | style } };
             if (character.Sprite >= 0)

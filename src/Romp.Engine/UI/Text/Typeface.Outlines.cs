@@ -56,7 +56,8 @@ internal sealed partial class Typeface
             TraceParts(header + 10, toPixels, edges);
     }
 
-    private int Location(int glyph) => U16(_tables["head"] + 50) == 0 ? 2 * U16(_tables["loca"] + 2 * glyph) : I32(_tables["loca"] + 4 * glyph);
+    private int Location(int glyph) =>
+        U16(_tables["head"] + 50) == 0 ? 2 * U16(_tables["loca"] + 2 * glyph) : I32(_tables["loca"] + 4 * glyph);
 
     private void TraceSimple(int contourEnds, int contours, Matrix3x2 toPixels, List<(Vector2, Vector2)> edges)
     {

@@ -30,7 +30,8 @@ public static class Distance
         var from = corners[^1];
         foreach (var to in corners)
         {
-            inside ^= (from.y > point.y) != (to.y > point.y) && point.x < Mathf.LerpUnclamped(from.x, to.x, (point.y - from.y) / (to.y - from.y));
+            inside ^= (from.y > point.y) != (to.y > point.y)
+                && point.x < Mathf.LerpUnclamped(from.x, to.x, (point.y - from.y) / (to.y - from.y));
             from = to;
         }
         return MathF.Min(Path(point, corners), Path(point, corners[^1], corners[0])) * (inside ? -1 : 1);

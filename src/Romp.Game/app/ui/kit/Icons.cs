@@ -31,7 +31,8 @@ public static class Icons
         Icon.Coin => Rimmed(Circle(p, 0, 0, 0.92f), 0xC97A0A, 0xFFD83A)
             .Under(Circle(p, 0, 0, 0.6f), 0xF7AE1B)
             .Under(Polygon(p * 2, StarCorners) / 2 - 0.05f, 0xFFF2A6),
-        Icon.Gem => Rimmed(Polygon(p, new(-0.42f, 0.6f), new(0.42f, 0.6f), new(0.78f, 0.16f), new(0, -0.72f), new(-0.78f, 0.16f)) - 0.16f, 0x1471C4, 0x35C4FF)
+        Icon.Gem =>
+            Rimmed(Polygon(p, new(-0.42f, 0.6f), new(0.42f, 0.6f), new(0.78f, 0.16f), new(0, -0.72f), new(-0.78f, 0.16f)) - 0.16f, 0x1471C4, 0x35C4FF)
             .Under(Polygon(p, new(-0.42f, 0.6f), new(0.42f, 0.6f), new(0.76f, 0.16f), new(-0.76f, 0.16f)), 0x9BE9FF)
             .Under(Polygon(p, new(-0.32f, 0.16f), new(0, 0.6f), new(0.32f, 0.16f), new(0, -0.7f)), 0xD5F7FF),
         Icon.Star => Rimmed(Polygon(p + Vector2.up * 0.06f, StarCorners) - 0.2f, 0xD9820B, 0xFFD83A),
@@ -52,13 +53,15 @@ public static class Icons
             Icon.Right => Chevron(p),
             Icon.Down => Chevron(new Vector2(-p.y, p.x)),
             Icon.Play => Polygon(p, new(-0.42f, 0.6f), new(0.62f, 0), new(-0.42f, -0.6f)) - Stroke,
-            Icon.Gear => MathF.Max(p.magnitude - 0.76f - Mathf.Clamp(0.2f * MathF.Cos(8 * MathF.Atan2(p.y, p.x)), -0.12f, 0.12f), 0.3f - p.magnitude),
+            Icon.Gear => MathF.Max(
+                p.magnitude - 0.76f - Mathf.Clamp(0.2f * MathF.Cos(8 * MathF.Atan2(p.y, p.x)), -0.12f, 0.12f), 0.3f - p.magnitude),
             Icon.Lock => MathF.Min(
                 MathF.Max(Box(p, new Rect(-0.66f, -0.85f, 1.32f, 1.05f), 0.2f), -Circle(p, 0, -0.3f, 0.17f)),
                 MathF.Max(MathF.Abs(Box(p, new Rect(-0.36f, -0.5f, 0.72f, 1.26f), 0.36f)) - 0.11f, -p.y)),
             Icon.Person => MathF.Min(Circle(p, 0, 0.42f, 0.4f), Box(p, new Rect(-0.7f, -0.82f, 1.4f, 0.74f), 0.34f)),
             Icon.Chat => MathF.Max(
-                MathF.Min(Box(p, new Rect(-0.88f, -0.45f, 1.76f, 1.2f), 0.42f), Polygon(p, new(-0.4f, -0.3f), new(0.1f, -0.3f), new(-0.44f, -0.76f)) - 0.07f),
+                MathF.Min(Box(p, new Rect(-0.88f, -0.45f, 1.76f, 1.2f), 0.42f),
+                    Polygon(p, new(-0.4f, -0.3f), new(0.1f, -0.3f), new(-0.44f, -0.76f)) - 0.07f),
                 -MathF.Min(Circle(p, 0, 0.15f, 0.13f), Circle(new Vector2(folded.x, p.y), 0.42f, 0.15f, 0.13f))),
             Icon.Clock => MathF.Max(Circle(p, 0, 0, 0.86f), 0.1f - Path(p, new(0, 0.48f), Vector2.zero, new(0.34f, -0.22f))),
             _ => throw new ArgumentOutOfRangeException(nameof(icon)),

@@ -88,7 +88,8 @@ public static class Placement
     }
 
     /// <summary>Lines its children up from left to right, each at its own width.</summary>
-    public static T AsRow<T>(this T widget, float spacing = Widgets.Gap, RectOffset padding = default, TextAnchor align = TextAnchor.MiddleLeft)
+    public static T AsRow<T>(
+        this T widget, float spacing = Widgets.Gap, RectOffset padding = default, TextAnchor align = TextAnchor.MiddleLeft)
         where T : Component
     {
         AddLine<HorizontalLayoutGroup>(widget, spacing, padding, align);
@@ -96,7 +97,8 @@ public static class Placement
     }
 
     /// <summary>Stacks its children from the top, each as wide as the column unless it has a <see cref="Width"/>.</summary>
-    public static T AsColumn<T>(this T widget, float spacing = Widgets.Gap, RectOffset padding = default, TextAnchor align = TextAnchor.UpperCenter)
+    public static T AsColumn<T>(
+        this T widget, float spacing = Widgets.Gap, RectOffset padding = default, TextAnchor align = TextAnchor.UpperCenter)
         where T : Component
     {
         AddLine<VerticalLayoutGroup>(widget, spacing, padding, align).childForceExpandWidth = true;

@@ -53,13 +53,15 @@ public static class Shapes
         });
 
     /// <param name="shade">From a point and its distance to the rounded box, in units: its brightness and its distance to the shape.</param>
-    private static Sprite Paint(string name, int radius, bool sliced, Func<Vector2, float, (float Light, float Distance)> shade, int lip = 0) =>
+    private static Sprite Paint(
+        string name, int radius, bool sliced, Func<Vector2, float, (float Light, float Distance)> shade, int lip = 0) =>
         SpriteCache.Get(name, _ =>
         {
             var box = new Rect(0, 0, 2 * radius + (sliced ? 1 : 0), 2 * radius + (sliced ? 1 : 0) + lip);
             float corner = radius * Density;
             var border = sliced ? new Vector4(corner, corner + lip * Density, corner, corner) : default;
-            return UIAtlas.Current.Paint(name, (int)box.width * Density, (int)box.height * Density, ColorAt, Sprite.DefaultPixelsPerUnit * Density, border);
+            return UIAtlas.Current.Paint(
+                name, (int)box.width * Density, (int)box.height * Density, ColorAt, Sprite.DefaultPixelsPerUnit * Density, border);
 
             Color ColorAt(Vector2 pixel)
             {

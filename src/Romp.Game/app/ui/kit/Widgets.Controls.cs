@@ -14,7 +14,8 @@ public static partial class Widgets
     /// <summary>Named after its text. In a row it is as wide as that text; by default it is blue.</summary>
     public static LabeledButton Button(Component? parent, string text, Action? onClick = null, Color? color = null, Icon? icon = null)
     {
-        var button = BareButton(parent, text, onClick).AsRow(8, new RectOffset(22, 22, 0, Shapes.Lip), TextAnchor.MiddleCenter).Height(ButtonHeight);
+        var button = BareButton(parent, text, onClick)
+            .AsRow(8, new RectOffset(22, 22, 0, Shapes.Lip), TextAnchor.MiddleCenter).Height(ButtonHeight);
         button.rectTransform.SetSizeWithCurrentAnchors(Axis.Horizontal, 220);
         button.Icon = icon is { } symbol ? Picture(button, symbol, 30) : null;
         button.Label = Label(button, text, TextStyle.Hud, TextAnchor.MiddleCenter).OneLine();
@@ -46,7 +47,8 @@ public static partial class Widgets
     }
 
     /// <summary>A box and its caption; in a group, a round one of which only one is ticked.</summary>
-    public static Toggle Checkbox(Component? parent, string text, bool isOn = false, Action<bool>? onChanged = null, ToggleGroup? group = null)
+    public static Toggle Checkbox(
+        Component? parent, string text, bool isOn = false, Action<bool>? onChanged = null, ToggleGroup? group = null)
     {
         var toggle = ToggleRow<Toggle>(parent, text, isOn, onChanged);
         var shape = group is null ? Shapes.Rounded(10) : Shapes.Circle(36);
@@ -62,9 +64,11 @@ public static partial class Widgets
     {
         const int Knob = 34, Thickness = 16;
         var slider = Stretchy(Solid(parent, "Slider", null, Color.clear), 40).gameObject.AddComponent<Slider>();
-        var track = Picture(slider, Shapes.Pill(Thickness), Palette.Well).Anchor(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new RectOffset(0, -Thickness / 2));
+        var track = Picture(slider, Shapes.Pill(Thickness), Palette.Well)
+            .Anchor(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new RectOffset(0, -Thickness / 2));
         var travel = Group(track, "Travel").Fill(new RectOffset(Knob / 2, 0));
-        slider.fillRect = Picture(travel, Shapes.Pill(Thickness), color ?? Palette.Blue).Fill(new RectOffset(-Knob / 2, 0, 0, 0)).rectTransform;
+        slider.fillRect = Picture(travel, Shapes.Pill(Thickness), color ?? Palette.Blue)
+            .Fill(new RectOffset(-Knob / 2, 0, 0, 0)).rectTransform;
         var knob = slider.targetGraphic = Disc(travel, Knob, color ?? Palette.Blue);
         Disc(knob, Knob - 12);
         slider.handleRect = knob.rectTransform;
@@ -74,14 +78,16 @@ public static partial class Widgets
     }
 
     /// <summary>Named after its placeholder. With more than one line, the text wraps.</summary>
-    public static InputField InputField(Component? parent, string placeholder, ContentType type = ContentType.Standard, int limit = 0, int lines = 1)
+    public static InputField InputField(
+        Component? parent, string placeholder, ContentType type = ContentType.Standard, int limit = 0, int lines = 1)
     {
         var field = Stretchy(Tile(parent).Named(placeholder), FieldHeight + (lines - 1) * 27).gameObject.AddComponent<InputField>();
         var viewport = Group(field, "Viewport").Fill(new RectOffset(14, lines > 1 ? 12 : 4));
         viewport.gameObject.AddComponent<RectMask2D>();
         var align = lines > 1 ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft;
         var inset = new RectOffset(2, 0);
-        field.placeholder = Label(viewport, placeholder, TextStyle.Body with { Color = Palette.Muted }, align).Named("Placeholder").Fill(inset);
+        field.placeholder = Label(viewport, placeholder, TextStyle.Body with { Color = Palette.Muted }, align).Named("Placeholder")
+            .Fill(inset);
         field.textComponent = Label(viewport, "", align: align).Named("Text").Fill(inset);
         (field.contentType, field.characterLimit, field.multiLine) = (type, limit, lines > 1);
 
@@ -135,7 +141,8 @@ public static partial class Widgets
         scroll.content.pivot = Vector2.up;
         scroll.content.Dock(vertical ? Edge.Top : Edge.Left, 0).FitContent(width: !vertical, height: vertical);
 
-        var bar = Solid(scroll, "Scrollbar", null, Color.clear).Dock(vertical ? Edge.Right : Edge.Bottom, ScrollbarWidth).gameObject.AddComponent<Scrollbar>();
+        var bar = Solid(scroll, "Scrollbar", null, Color.clear)
+            .Dock(vertical ? Edge.Right : Edge.Bottom, ScrollbarWidth).gameObject.AddComponent<Scrollbar>();
         bar.axis = axis;
         bar.targetGraphic = Picture(bar, Shapes.Pill(ScrollbarWidth), Palette.Grey).Named("Handle").Fill();
         bar.handleRect = bar.targetGraphic.rectTransform;

@@ -74,10 +74,12 @@ public static partial class Widgets
     /// <summary>Dims what is behind, and keeps the pointer from it.</summary>
     public static Image Scrim(Component parent) => Solid(parent, "Scrim", null, Palette.Scrim).Fill();
 
-    public static Image Panel(Component? parent, Color? color = null) => Solid(parent, "Panel", Shapes.Raised(PanelRadius), color ?? Palette.Panel);
+    public static Image Panel(Component? parent, Color? color = null) =>
+        Solid(parent, "Panel", Shapes.Raised(PanelRadius), color ?? Palette.Panel);
 
     /// <summary>A flat rounded area within a panel, such as a list's row.</summary>
-    public static Image Tile(Component? parent, Color? color = null) => Solid(parent, "Tile", Shapes.Rounded(ControlRadius), color ?? Palette.Well);
+    public static Image Tile(Component? parent, Color? color = null) =>
+        Solid(parent, "Tile", Shapes.Rounded(ControlRadius), color ?? Palette.Well);
 
     /// <summary>An icon and a value on a dark pill, as for a currency. Returns the pill; the value is its child text.</summary>
     public static Image Chip(Component? parent, Icon icon, string text)
@@ -136,8 +138,10 @@ public static partial class Widgets
         var banner = Picture(panel, Shapes.Glossy(22), color ?? Palette.Purple).Named("Banner")
             .Anchor(Vector2.up, Vector2.one, new RectOffset(56, 56, -34, -44));
         var style = TextStyle.Title with { Size = 36, Outline = Palette.Shade(banner.color) };
-        var heading = Label(banner, title, style, TextAnchor.MiddleCenter).Named("Title").OneLine().Fill(new RectOffset(20, 20, 0, Shapes.Lip));
-        return new Dialog(panel.rectTransform, heading, Column(panel).Named("Body"), Row(panel, 16, TextAnchor.MiddleCenter).Named("Buttons"));
+        var heading = Label(banner, title, style, TextAnchor.MiddleCenter)
+            .Named("Title").OneLine().Fill(new RectOffset(20, 20, 0, Shapes.Lip));
+        return new Dialog(
+            panel.rectTransform, heading, Column(panel).Named("Body"), Row(panel, 16, TextAnchor.MiddleCenter).Named("Buttons"));
     }
 
     /// <summary>A picture that stops the pointer.</summary>

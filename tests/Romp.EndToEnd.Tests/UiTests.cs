@@ -1,0 +1,44 @@
+using Romp.Engine;
+
+namespace Romp.EndToEnd.Tests;
+
+public class UiTests
+{
+    [Fact]
+    public async Task TheGalleryShowsItsWidgets()
+    {
+        var shot = await GameProcess.ShootAsync(UiGallery.Name, frames: 5);
+
+        Assert.True(shot.Average(0.3f, 0, 0.6f, 0.1f) is { b: > 0.9f, g: < 0.45f }, "The backdrop is violet at the top.");
+        Assert.True(shot.Share(IsWhite, 0.08f, 0.04f, 0.25f, 0.11f) > 0.1f, "The title is written in white.");
+        Assert.True(shot.Share(IsWhite, 0.019f, 0.142f, 0.022f, 0.147f) == 0, "A panel's corner is rounded off.");
+        Assert.True(shot.Share(IsGreen, 0.36f, 0.18f, 0.49f, 0.25f) is > 0.6f and < 0.95f, "The play button is green, with a label.");
+        Assert.True(shot.Share(IsRed, 0.03f, 0.83f, 0.31f, 0.88f) is > 0.002f and < 0.03f, "One word of the rich text is red.");
+        Assert.True(shot.Share(IsRed, 0.74f, 0.24f, 0.95f, 0.92f) == 0, "A name that looks like a tag colours nothing.");
+        Assert.True(shot.Share(IsOrange, 0.385f, 0.44f, 0.42f, 0.5f) > 0.25f, "The ring is filled on the lower right.");
+        Assert.True(shot.Share(IsOrange, 0.35f, 0.38f, 0.383f, 0.44f) == 0, "The ring is empty on the upper left.");
+        Assert.True(shot.Share(color => color.r < 0.3f, 0.74f, 0.24f, 0.95f, 0.92f) > 0.02f, "The list has rows of text.");
+        Assert.True(shot.Share(IsWhite, 0.71f, 0.937f, 0.95f, 0.955f) == 1, "The list ends at its mask.");
+        Assert.True(shot.Share(IsGreen, 0.51f, 0.81f, 0.62f, 0.87f) > 0.5f, "The pop-up has its button.");
+    }
+
+    [Fact]
+    public async Task TextAndCanvasesStandAmongThingsInTheWorld()
+    {
+        var shot = await GameProcess.ShootAsync(WorldUiDemoScene.Name, frames: 3);
+
+        Assert.True(shot.Share(IsRed, 0.7f, 0.16f, 0.88f, 0.24f) > 0.15f, "The poster's second word is on its right, in red.");
+        Assert.True(shot.Share(IsWhite, 0.57f, 0.16f, 0.598f, 0.24f) == 0, "The post hides its first letter.");
+        Assert.True(shot.Average(0.15f, 0.45f, 0.2f, 0.5f) is { b: > 0.9f, g: > 0.6f, r: < 0.3f }, "The board shows its rows.");
+        Assert.True(shot.Share(IsGreen, 0.1f, 0.76f, 0.45f, 0.9f) == 1, "Its further rows are masked, and the backdrop is behind the ground.");
+        Assert.True(shot.Average(0.4f, 0, 0.5f, 0.05f) is { b: > 0.9f, g: < 0.4f }, "The backdrop fills the sky.");
+    }
+
+    private static bool IsWhite(Color color) => color is { r: > 0.97f, g: > 0.97f, b: > 0.97f };
+
+    private static bool IsRed(Color color) => color is { r: > 0.9f, g: < 0.2f, b: < 0.2f };
+
+    private static bool IsGreen(Color color) => color is { r: < 0.6f, g: > 0.7f, b: < 0.45f };
+
+    private static bool IsOrange(Color color) => color is { r: > 0.95f, g: > 0.5f and < 0.65f, b: < 0.3f };
+}
