@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Romp.Engine;
 using Romp.Platform.Backend;
 
 namespace Romp.EndToEnd.Tests;
@@ -28,6 +29,34 @@ public class BootTests
 
         await game.ExpectCleanExitAsync();
 
+        Assert.Contains("All managers are ready.", game.Output);
         Assert.False(Directory.Exists(game.Folder.Combine("services")));
     }
+
+    [Fact]
+    public async Task TheFirstFrameShowsTheNameOverANearlyFullBar()
+    {
+        var shot = await GameProcess.ShootAsync("Boot", frames: 1);
+
+        Assert.InRange(shot.Share(IsYellow, 0.3f, 0.67f, 0.65f, 0.69f), 0.95f, 1);
+        Assert.Equal(0, shot.Share(IsYellow, 0.69f, 0.67f, 0.71f, 0.69f));
+        Assert.InRange(shot.Share(color => color.g > 0.8f && color.r < 0.5f, 0.49f, 0.3f, 0.62f, 0.47f), 0.3f, 0.9f);
+    }
+
+    [Fact]
+    public async Task AClickOnTheStartMenuOpensAMessageBox()
+    {
+        using var game = new GameProcess();
+        await game.WaitForOutputAsync("All managers are ready.");
+
+        game.Desktop!.Send("mousemove 230 420 click 1");
+        await game.WaitForOutputAsync("There is no room to join");
+        game.Terminate();
+        var shot = await game.LastFrameAsync();
+
+        Assert.InRange(shot.Share(color => color is { r: > 0.95f, g: > 0.95f, b: > 0.95f }, 0.28f, 0.4f, 0.72f, 0.66f), 0.6f, 0.95f);
+        Assert.Equal(0, shot.Share(IsYellow, 0, 0, 0.25f, 1));
+    }
+
+    private static bool IsYellow(Color color) => color is { r: > 0.85f, g: > 0.65f, b: < 0.3f };
 }

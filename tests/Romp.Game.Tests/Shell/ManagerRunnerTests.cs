@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using Framework.UI;
 
 namespace Romp.Game.Tests.Shell;
 
@@ -148,6 +149,40 @@ public sealed class ManagerRunnerTests : IDisposable
         Assert.Equal(1, _world.World.ExitCode);
         Assert.Single(_world.Log.Expect(LogType.Error, "Red is not ready"));
         Assert.Empty(_calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APlayerIsAskedAtEachTimeOutUntilTheyQuitOrTheManagerGetsReady(bool quits)
+    {
+        Probe stuck = null!;
+        _world.WithGameContent();
+        SceneManager.Register("Stuck", () =>
+        {
+            var runner = StandardManagers.Build();
+            runner.ReadyTimeoutSeconds = 1;
+            (stuck = Add<Red>(runner, "stuck")).Ready = false;
+        });
+        SceneManager.LoadScene("Stuck");
+        var bar = EngineObject.FindObjectOfType<ManagerRunnerLoadingBar>()!;
+
+        _world.StepSeconds(5);
+        Assert.Equal((true, "90%"), (bar.LoadingCanvas.activeSelf, bar.ProgressText.text));
+        _world.Press("Keep waiting");
+        _world.StepSeconds(0.5f);
+        Assert.Null(EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>());
+        _world.StepSeconds(1);
+        Assert.Equal(2, _world.Log.Expect(LogType.Error, "Red is not ready").Count);
+
+        if (quits)
+            _world.Press("Quit");
+        stuck.Ready = !quits;
+        _world.Step();
+
+        Assert.Equal(quits ? 1 : null, _world.World.ExitCode);
+        Assert.Equal((!quits, quits), (stuck.Started, bar.LoadingCanvas.activeSelf));
+        Assert.Null(EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using Framework.UI.Kit;
 
 namespace Romp.Game.Tests.Shell;
 
@@ -13,4 +14,10 @@ internal static class ShellScene
         world.Step();
         return ManagerRunner.GetManager<UiManager>()!;
     }
+
+    public static TestWorld WithGameContent(this TestWorld world) => world.WithContentOf(typeof(BootScene).Assembly);
+
+    /// <summary>Clicks the one active button with that text.</summary>
+    public static void Press(this TestWorld world, string text) =>
+        world.Click(Assert.Single(EngineObject.FindObjectsOfType<LabeledButton>(), button => button.Label?.text == text));
 }

@@ -93,8 +93,10 @@ public static class ExecuteEvents
 
         public void Deliver(T handler, BaseEventData eventData)
         {
+            // Taken first: a listener that the handler adds is waiting for the next event, not for this one.
+            var listeners = Listeners;
             Run(_call, handler, eventData);
-            foreach (var listener in Delegate.EnumerateInvocationList(Listeners))
+            foreach (var listener in Delegate.EnumerateInvocationList(listeners))
                 Run(listener, handler, eventData);
         }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using Framework.UI;
 using Romp.Engine.Tweening;
 
 namespace Framework.Core.Managers;
@@ -13,7 +14,6 @@ public sealed class ManagerRunner : MonoSingleton<ManagerRunner>
     private const int TargetFrameRate = 60;
     private const int TweenCapacity = 512;
     private const int SequenceCapacity = 64;
-    private const int FailureExitCode = 1;
 
     /// <summary>How long, in real time, the runner waits for its managers before it reports that the game cannot start.</summary>
     public float ReadyTimeoutSeconds = 30;
@@ -211,19 +211,25 @@ public sealed class ManagerRunner : MonoSingleton<ManagerRunner>
         Guard.Run(InitializeEnded, this);
     }
 
+    /// <summary>The wait goes on behind the time-out's message box, which closes by itself if the managers get there after all.</summary>
     private IEnumerator WaitForManagers()
     {
+        AdditiveMenu? notice = null;
         double deadline = Time.unscaledTimeAsDouble + ReadyTimeoutSeconds;
         while (Managers.Find(static manager => !IsReady(manager)) is { } late)
         {
-            if (Time.unscaledTimeAsDouble >= deadline)
+            bool overdue = notice == null && Time.unscaledTimeAsDouble >= deadline;
+            if (overdue)
             {
-                deadline = double.PositiveInfinity;
                 Log.Error($"The game cannot start: {late.GetType().Name} is not ready after {ReadyTimeoutSeconds} s.", late);
-                Application.Quit(FailureExitCode);
+                notice = StartupFailure.AskOrQuit();
             }
+            if (overdue || notice != null)
+                deadline = Time.unscaledTimeAsDouble + ReadyTimeoutSeconds;
             yield return null;
         }
+        if (notice != null)
+            notice.Close();
     }
 
     private void Forward(Action<ManagerBase> call)

@@ -17,7 +17,7 @@ public static class StandardManagers
     });
 
     /// <summary>
-    /// For a scene's builder: makes the scene's runner, the registered managers and a UI manager of the scene's own, as in
+    /// For a scene's builder: makes the scene's runner, its loading screen, the registered managers and the scene's UI manager:
     /// <c>StandardManagers.Build(ui => ui.AddMenu(StartMenu.Build, first: true))</c>.
     /// Managers that only this scene has go on the result, with <see cref="ManagerRunner.AddManager{T}"/>.
     /// </summary>
@@ -32,6 +32,8 @@ public static class StandardManagers
             ui.IsUnique = false;
             configureUi?.Invoke(ui);
         });
+        if (!Application.isHeadless)
+            ManagerRunnerLoadingBar.AddTo(runner);
         return runner;
     }
 

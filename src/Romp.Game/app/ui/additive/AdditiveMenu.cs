@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.Utility;
+using Romp.Engine.UI;
 
 namespace Framework.UI;
 
@@ -10,6 +11,9 @@ namespace Framework.UI;
 public abstract class AdditiveMenu : Behaviour
 {
     public delegate void VisibilityChangeDelegate(bool visible);
+
+    /// <summary>The sorting order of pop-ups that nothing may cover; among them the newest is on top.</summary>
+    public const short TopSortingOrder = short.MaxValue;
 
     /// <summary>Only a modal menu acts on other menus and objects.</summary>
     public bool IsModal;
@@ -26,6 +30,9 @@ public abstract class AdditiveMenu : Behaviour
 
     /// <summary>Ids of the <see cref="ModalHideById"/> objects that are hidden while this menu is open.</summary>
     public ScriptableTag[] OtherObjectsToHideByModalHideId = [];
+
+    /// <summary>The canvas on the menu's own object, taken when it wakes.</summary>
+    protected Canvas? MenuCanvas;
 
     protected UiManager? _uIManager;
 
@@ -97,7 +104,11 @@ public abstract class AdditiveMenu : Behaviour
         && CheckUIManager() is { } ui
         && ui.AdditiveMenus.Exists(menu => menu != null && menu.isActiveAndEnabled && menu != exception);
 
-    protected override void Awake() => CheckUIManager();
+    protected override void Awake()
+    {
+        MenuCanvas = GetComponent<Canvas>();
+        CheckUIManager();
+    }
 
     protected override void OnEnable()
     {

@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using Romp.Engine.UI;
 
 namespace Framework.UI;
 
@@ -15,6 +16,9 @@ public abstract class Menu : Behaviour
 
     /// <summary>With the menu that comes next.</summary>
     public event MenuDelegate? HideMenu;
+
+    /// <summary>The canvas on the menu's own object, taken when it wakes.</summary>
+    public Canvas? MenuCanvas { get; private set; }
 
     public bool IsVisible { get; private set; }
 
@@ -40,4 +44,6 @@ public abstract class Menu : Behaviour
     }
 
     public virtual bool OpenOtherMenu(Type menuType) => typeof(Menu).IsAssignableFrom(menuType) && UiManager.ChangeMenu(menuType);
+
+    protected override void Awake() => MenuCanvas = GetComponent<Canvas>();
 }

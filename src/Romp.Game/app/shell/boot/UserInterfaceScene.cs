@@ -1,0 +1,23 @@
+using Framework.Core.Managers;
+using Framework.UI;
+
+/// <summary>The first scene after the boot, and the one a player returns to on leaving a room.</summary>
+public static class UserInterfaceScene
+{
+    public const string Name = "UserInterface";
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build()
+    {
+        StandardManagers.Build(ui =>
+        {
+            // A test client has the menus, to drive them; a server has nobody to show them to.
+            if (!Application.isServer)
+                ui.AddMenu(StartMenu.Build, first: true);
+        });
+        if (!Application.isHeadless)
+            StartStage.Build();
+    }
+}

@@ -1,0 +1,46 @@
+using Framework.UI.Kit;
+using Romp.Engine.UI;
+
+namespace Framework.UI;
+
+/// <summary>The look of the in-room screen. A mode's scene adds it with <c>ui.AddMenu(GeneralGameMenuTemplate.Build, first: true)</c>.</summary>
+public static class GeneralGameMenuTemplate
+{
+    private const float BarHeight = 60;
+    private const float SideWidth = 320;
+
+    public static GeneralGameMenu Build()
+    {
+        var screen = Widgets.Screen(nameof(GeneralGameMenu));
+        var menu = screen.AsMenu<GeneralGameMenu>();
+
+        var page = Widgets.Group(screen, "Page").Fill(Widgets.Margin);
+        BuildTopBar(menu, Widgets.Row(page).Dock(Edge.Top, BarHeight));
+        var below = Widgets.Group(page, "Sides").Fill(new RectOffset(0, 0, BarHeight + Widgets.Gap, 0));
+        menu._leftContent = Widgets.Group(below, "Left").Dock(Edge.Left, SideWidth);
+        menu._rightContent = Widgets.Group(below, "Right").Dock(Edge.Right, SideWidth);
+        menu.socialCanvasObj = Widgets.Group(screen, "Social").Fill().gameObject;
+
+        var blocker = Widgets.Scrim(screen).Named("RaycastBlocker");
+        blocker.color = Color.clear;
+        menu.raycastBlocker = blocker.gameObject;
+        menu.raycastBlocker.SetActive(false);
+        return menu;
+    }
+
+    private static void BuildTopBar(GeneralGameMenu menu, RectTransform bar)
+    {
+        menu.leaveButton = Widgets.IconButton(bar, Icon.Left, color: Palette.Red).Named("Leave");
+        var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Width(260).GetComponentInChildren<Text>()!;
+        playerName.alignment = TextAnchor.MiddleLeft;
+        playerName.richText = false; // Players choose their names.
+        Widgets.Spacer(bar);
+
+        menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
+        var coins = Widgets.Chip(bar, Icon.Coin, $"0/{GeneralGameMenu.CoinsPerRound}");
+        menu.CoinsInRoundText = coins.GetComponentInChildren<Text>();
+        menu.CoinsSateliteTarget = coins.transform.GetChild(0);
+        menu.MiningCoinSateliteTarget = Widgets.Group(bar, "MiningCoinTarget").At(TextAnchor.MiddleRight, -280).Size(0, 0);
+        menu.GemsSateliteTarget = Widgets.Group(bar, "GemsTarget").At(TextAnchor.MiddleRight, -440).Size(0, 0);
+    }
+}

@@ -1,0 +1,87 @@
+using Romp.Engine.UI;
+
+namespace Framework.UI;
+
+/// <summary>
+/// The game's one message box. Either create it, <see cref="Setup"/> it and listen to <see cref="OptionSelected"/>, or await
+/// <see cref="Prompt{TKey}"/>. Its texts are rich text: escape what players wrote.
+/// </summary>
+public class MessageBoxAdditiveMenu : PromptMenu
+{
+    public delegate void OptionSelectedDelegate(MessageBoxButtonType selection);
+
+    public Text TitleTextComponent = null!;
+    public Text MessageTextComponent = null!;
+    public RectTransform ButtonsParent = null!;
+
+    internal RectTransform _contentPannel = null!;
+
+    /// <summary>A button made by <see cref="Setup"/> was pressed; the box closes next.</summary>
+    public event OptionSelectedDelegate? OptionSelected;
+
+    /// <summary>Completes with the button that was pressed; otherwise as <see cref="Prompt{TKey}"/>.</summary>
+    public static async Task<Button> Prompt(Func<MessageBoxAdditiveMenu, Action<Button>, CancellationToken, Task> menuSetup, CancellationToken token)
+    {
+        ArgumentNullException.ThrowIfNull(menuSetup);
+        return await Prompt<Button>((box, addButton, cancellation) => menuSetup(box, button => addButton(button, button), cancellation), token);
+    }
+
+    /// <summary>
+    /// Opens a box, lets <paramref name="menuSetup"/> fill it, pops it in, and completes with the key of the button pressed.
+    /// Fails with "All buttons were destroyed" when something else removes the box. However it ends, the box goes with it.
+    /// </summary>
+    public static async Task<TKey> Prompt<TKey>(
+        Func<MessageBoxAdditiveMenu, Action<Button, TKey>, CancellationToken, Task> menuSetup, CancellationToken token)
+    {
+        ArgumentNullException.ThrowIfNull(menuSetup);
+        var box = Open<MessageBoxAdditiveMenu>();
+        try
+        {
+            box._contentPannel.localScale = Vector3.zero;
+            var choices = new Choices<TKey>(box.ButtonsParent);
+            await menuSetup(box, choices.Add, token);
+
+            // The buttons count only once the box stands still. It may be destroyed at any time, and its tween with it.
+            var popIn = box == null ? null : PopIn(box._contentPannel);
+            while (box != null && popIn is { IsActive: true })
+            {
+                token.ThrowIfCancellationRequested();
+                await MainThread.NextFrame();
+            }
+            return choices.KeyOf(await choices.WaitForPress(token));
+        }
+        finally
+        {
+            Destroy(box?.gameObject);
+        }
+    }
+
+    /// <summary>Sets the texts and adds the buttons, each of which raises <see cref="OptionSelected"/> and closes the box.</summary>
+    public void Setup(MessageBoxAdditiveMenuSettings menuSetup)
+    {
+        ArgumentNullException.ThrowIfNull(menuSetup);
+        menuSetup.SetUp(this, (button, type) =>
+        {
+            Place(button, ButtonsParent);
+            // Two listeners, so that a subscriber that throws cannot leave the player behind a box that never closes.
+            button.onClick.AddListener(() => OptionSelected?.Invoke(type));
+            button.onClick.AddListener(Close);
+        });
+    }
+
+    /// <summary>With the settings registered by <see cref="MessageBoxAdditiveMenuSettings.Register"/> under that name.</summary>
+    public void SetupFromResource(string resourceName)
+    {
+        string path = MessageBoxAdditiveMenuSettings.ResourceFolder + resourceName;
+        if (Resources.Exists(path) && Resources.Load<MessageBoxAdditiveMenuSettings>(path) is { } settings)
+        {
+            Setup(settings);
+            return;
+        }
+        Log.Error($"Could not find MessageBoxAdditiveMenuSettings with name {resourceName} in Resources/MessageBoxSettings please add it there!");
+    }
+
+    public void SetTitle(string title) => TitleTextComponent.text = title;
+
+    public void SetMessage(string message) => MessageTextComponent.text = message;
+}

@@ -1,0 +1,84 @@
+using Framework.Core.Managers;
+using Framework.UI;
+using Romp.Networking;
+
+namespace Romp.Game.Tests.Shell;
+
+public sealed class GameMenuTests
+{
+    [Fact]
+    public void EachPlayerSeesTheirOwnNameAndCoins()
+    {
+        using var room = TestRoom.Dedicated(LoadRoom, clients: 2);
+        var (mine, theirs) = (MenuOf(room.Clients[0]), MenuOf(room.Clients[1]));
+        var me = room.Server.CopyOf(room.Clients[0].Player<NetworkPlayerProperties>());
+        room.Clients[0].Run(() => MirrorCallbacks.OnLocalPlayerConnected!());
+        Assert.Equal($"Guest {me.netId}", mine.txtPlayerName!.text);
+
+        me.UserName = "Pip";
+        me.CollectedCoinsInRound = 12;
+        room.Settle();
+
+        Assert.Equal(("Pip", "12/10"), (mine.txtPlayerName.text, mine.CoinsInRoundText!.text));
+        Assert.Equal("0/10", theirs.CoinsInRoundText!.text);
+        Assert.NotEqual("Pip", theirs.txtPlayerName!.text);
+    }
+
+    [Fact]
+    public void TheCoinCounterFlashesRedAndEndsWhiteHoweverOftenAPickUpFails()
+    {
+        using var world = new TestWorld();
+        world.StartShell(ui => ui.AddMenu(GeneralGameMenuTemplate.Build, first: true));
+        var menu = GeneralGameMenu.Instance!;
+
+        for (int failure = 0; failure < 2; failure++)
+        {
+            menu.OnCollectCoinFailed();
+            world.StepUntil(() => menu.CoinsInRoundText!.color == Color.red);
+        }
+        world.StepSeconds(1.3f);
+
+        Assert.Equal(Color.white, menu.CoinsInRoundText!.color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PartsForTheRoomAppearOnlyOnceThePlayerIsInOne(bool alreadyInRoom)
+    {
+        using var room = TestRoom.Dedicated(LoadRoom, clients: 0);
+        var peer = alreadyInRoom ? room.Join() : room.AddPeer();
+        room.Step();
+        peer.Run(() => ManagerRunner.GetManager<UiManager>()!.ChangeMenu<InGameMenu>());
+        room.Step();
+        var part = peer.Find<InGameMenu>().EnableOnJoin[0];
+        Assert.Equal(alreadyInRoom, part.activeInHierarchy);
+
+        peer.Run(() => MirrorCallbacks.OnLocalPlayerConnected!());
+
+        Assert.True(part.activeInHierarchy);
+    }
+
+    private static GeneralGameMenu MenuOf(TestPeer peer) => peer.Run(() => GeneralGameMenu.Instance!);
+
+    private static void LoadRoom()
+    {
+        SceneManager.Register("Room", () =>
+        {
+            new GameObject("Network").AddComponent<MirrorNetworkManager>().playerPrefab = Template.Create(BuildPlayer);
+            StandardManagers.Build(ui => ui.AddMenu(GeneralGameMenuTemplate.Build, first: true).AddMenu(BuildInGameMenu));
+        });
+        SceneManager.LoadScene("Room");
+    }
+
+    private static GameObject BuildPlayer()
+    {
+        var player = new GameObject("Player");
+        player.AddComponent<NetworkIdentity>();
+        player.AddComponent<NetworkPlayerProperties>();
+        return player;
+    }
+
+    private static InGameMenu BuildInGameMenu() =>
+        new GameObject("In game").AddComponent<InGameMenu>(menu => menu.EnableOnJoin = [new GameObject("Chat", menu.transform)]);
+}
