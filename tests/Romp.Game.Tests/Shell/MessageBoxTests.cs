@@ -77,6 +77,8 @@ public sealed class MessageBoxTests : IDisposable
     [InlineData("waiting")]
     public void APromptWhoseBoxIsDestroyedFailsAtOnce(string stage)
     {
+        // Under the test runner's own context every await would take a frame more than it does in the game.
+        using var scope = _world.World.Enter();
         var loaded = new TaskCompletionSource();
         var prompt = MessageBoxAdditiveMenu.Prompt<bool>(
             async (box, addButton, token) =>
