@@ -37,7 +37,8 @@ internal static class PhysicsProps
             var cell = new Vector3(index % size, index / size % size, index / size / size);
             foreach (var normal in normals.Where(normal => IsSolid(cell) && !IsSolid(cell + normal)))
             {
-                Vector3 middle = cell + (Vector3.one + normal) / 2, u = new Vector3(normal.y, normal.z, normal.x) / 2, v = Vector3.Cross(normal, u);
+                var middle = cell + (Vector3.one + normal) / 2;
+                Vector3 u = new Vector3(normal.y, normal.z, normal.x) / 2, v = Vector3.Cross(normal, u);
                 int first = vertices.Count;
                 vertices.AddRange(middle - u - v, middle + u - v, middle + u + v, middle - u + v);
                 indices.AddRange(first, first + 1, first + 2, first, first + 2, first + 3);
@@ -45,7 +46,8 @@ internal static class PhysicsProps
         }
         return new Mesh { vertices = [.. vertices], triangles = [.. indices] };
 
-        bool IsSolid(Vector3 at) => new Bounds(Vector3.one * (size - 1) / 2, Vector3.one * size).Contains(at) && solid((int)at.x, (int)at.y, (int)at.z);
+        bool IsSolid(Vector3 at) =>
+            new Bounds(Vector3.one * (size - 1) / 2, Vector3.one * size).Contains(at) && solid((int)at.x, (int)at.y, (int)at.z);
     }
 
     public static MeshCollider Voxels(Vector3 corner, int size, Func<int, int, int, bool> solid)
@@ -53,6 +55,17 @@ internal static class PhysicsProps
         var collider = Add<MeshCollider>(corner);
         collider.sharedMesh = VoxelMesh(size, solid);
         return collider;
+    }
+
+    /// <summary>No part of the character's capsule is inside anything else.</summary>
+    public static void AssertClear(Walker walker)
+    {
+        float radius = walker.Motor.Capsule.radius;
+        for (int part = 0; part <= 4; part++)
+        {
+            var center = walker.Position + Vector3.up * Mathf.Lerp(radius, 2 - radius, part / 4f);
+            Assert.DoesNotContain(Physics.OverlapSphere(center, radius - 0.005f), found => found != walker.Motor.Capsule);
+        }
     }
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

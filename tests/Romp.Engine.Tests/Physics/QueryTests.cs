@@ -128,7 +128,8 @@ public sealed class QueryTests : IDisposable
         chunk.sharedMesh = VoxelMesh(4, (_, y, _) => y < 1);
         Assert.True(Physics.Raycast(down, out hit) && hit.distance == 9);
 
-        var flat = new Mesh { vertices = [new(2, 0, 2), new(3, 0, 2), new(4, 0, 2), new(float.NaN, 0, 0)], triangles = [0, 1, 2, 0, 0, 0, 0, 1, 3] };
+        var flat = new Mesh { vertices = [new(2, 0, 2), new(3, 0, 2), new(4, 0, 2), new(float.NaN, 0, 0)] };
+        flat.triangles = [0, 1, 2, 0, 0, 0, 0, 1, 3];
         foreach (var empty in new[] { flat, new Mesh(), null })
         {
             chunk.sharedMesh = empty;

@@ -15,7 +15,8 @@ public sealed class TriggerTests : IDisposable
         Box(Vector3.zero);
         var body = Add<Rigidbody>(new(-2.05f, 0, 0));
         body.isKinematic = true;
-        TouchRecorder[] listeners = [TouchRecorder.On(zone), TouchRecorder.On(body), TouchRecorder.On(Add<BoxCollider>(body.position, body.transform))];
+        var child = Add<BoxCollider>(body.position, body.transform);
+        TouchRecorder[] listeners = [TouchRecorder.On(zone), TouchRecorder.On(body), TouchRecorder.On(child)];
         listeners[0].enabled = false;
 
         for (int step = 0; step < 40; step++)

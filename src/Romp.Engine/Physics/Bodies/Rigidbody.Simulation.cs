@@ -63,7 +63,7 @@ public sealed partial class Rigidbody
 
     internal void RefuseBadPose()
     {
-        if (FiniteCheck.Passes(RigidPose.Of(transform).IsFinite, "position", this))
+        if (FiniteCheck.Passes(RigidPose.Of(transform).IsFinite, "position", this) || transform.parent?.position.isFinite == false)
             return;
         var (lastPosition, lastRotation) = _agreedPose ?? new RigidPose(Vector3.zero, Quaternion.identity);
         transform.SetPositionAndRotation(lastPosition, lastRotation);

@@ -29,7 +29,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
-        bool hit = _triangles!.Raycast(Pose.ToLocal(origin), Quaternion.Inverse(Pose.Rotation) * direction, maxDistance, out distance, out normal);
+        var heading = Quaternion.Inverse(Pose.Rotation) * direction;
+        bool hit = _triangles!.Raycast(Pose.ToLocal(origin), heading, maxDistance, out distance, out normal);
         normal = Pose.Rotation * normal;
         return hit;
     }

@@ -19,6 +19,9 @@ public abstract class PrimitiveCollider : Collider
 
     internal ref readonly ConvexShape Shape => ref _shape;
 
+    internal ConvexShape ShapeAt(in RigidPose pose, Vector3 scale) =>
+        CreateShape(pose.ToWorld(Vector3.Scale(_center, scale)), pose.Rotation, Vector3.Abs(scale));
+
     internal sealed override void CollectPieces(Bounds area, List<ColliderPiece> pieces) => pieces.Add(new ColliderPiece(this, _shape, 0));
 
     internal sealed override bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
@@ -29,7 +32,7 @@ public abstract class PrimitiveCollider : Collider
 
     private protected sealed override Bounds PlaceShape(in RigidPose pose, Vector3 scale)
     {
-        _shape = CreateShape(pose.ToWorld(Vector3.Scale(_center, scale)), pose.Rotation, Vector3.Abs(scale));
+        _shape = ShapeAt(pose, scale);
         return _shape.Bounds;
     }
 

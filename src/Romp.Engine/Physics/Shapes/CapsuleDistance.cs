@@ -20,7 +20,8 @@ internal static class CapsuleDistance
             ConvexShape.Form.Triangle => ToTriangle(start, span, other),
             _ => ToSegment(start, span, -other.U, 2 * other.U),
         };
-        return new Separation(core.Distance - capsule.Radius - other.Radius, core.Normal, other.Center + core.Point + core.Normal * other.Radius);
+        var point = other.Center + core.Point + core.Normal * other.Radius;
+        return new Separation(core.Distance - capsule.Radius - other.Radius, core.Normal, point);
     }
 
     /// <summary>
@@ -40,9 +41,9 @@ internal static class CapsuleDistance
                 return false;
             if (gap.Distance < Touching || iteration == MaxSweepIterations)
                 return other.Faces(gap.Normal);
-            travelled += gap.Distance / approach;
-            if (travelled > maxDistance)
+            if (gap.Distance - approach * (maxDistance - travelled) >= Touching)
                 return false;
+            travelled = MathF.Min(travelled + gap.Distance / approach, maxDistance);
         }
     }
 

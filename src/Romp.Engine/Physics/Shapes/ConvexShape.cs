@@ -9,6 +9,8 @@ namespace Romp.Engine;
 /// </summary>
 internal readonly struct ConvexShape : ISupportMappable
 {
+    private const float FaceTolerance = 1e-4f;
+
     public enum Form
     {
         Capsule,
@@ -93,6 +95,13 @@ internal readonly struct ConvexShape : ISupportMappable
 
     /// <summary>Triangles are solid from the front only: false when <paramref name="outward"/> leaves one by its back.</summary>
     public bool Faces(Vector3 outward) => Kind != Form.Triangle || Vector3.Dot(outward, FaceNormal) > -0.01f;
+
+    public bool HasFaceToward(Vector3 normal) => Kind switch
+    {
+        Form.Box => Vector3.Dot(Vector3.Abs(ToBoxAxes(normal)), Vector3.one) < 1 + FaceTolerance,
+        Form.Triangle => Vector3.Distance(normal, FaceNormal) < FaceTolerance,
+        _ => false,
+    };
 
     public void SupportMap(in JVector direction, out JVector result)
     {

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using SimdVector = System.Numerics.Vector3;
 
 namespace Romp.Engine;
 
@@ -141,11 +142,11 @@ internal sealed class TriangleTree
 
     private readonly record struct Face(Vector3 A, Vector3 B, Vector3 C)
     {
-        public Vector3 Min => System.Numerics.Vector3.MinNative(A.ToNumerics(), System.Numerics.Vector3.MinNative(B.ToNumerics(), C.ToNumerics()));
+        public Vector3 Min => SimdVector.MinNative(A.ToNumerics(), SimdVector.MinNative(B.ToNumerics(), C.ToNumerics()));
 
-        public Vector3 Max => System.Numerics.Vector3.MaxNative(A.ToNumerics(), System.Numerics.Vector3.MaxNative(B.ToNumerics(), C.ToNumerics()));
+        public Vector3 Max => SimdVector.MaxNative(A.ToNumerics(), SimdVector.MaxNative(B.ToNumerics(), C.ToNumerics()));
 
-        public Vector3 Normal => System.Numerics.Vector3.Normalize(Vector3.Cross(B - A, C - A).ToNumerics());
+        public Vector3 Normal => SimdVector.Normalize(Vector3.Cross(B - A, C - A).ToNumerics());
     }
 
     /// <summary>Nodes lie in depth-first order; <see cref="Skip"/> is the first one that is not below this one.</summary>
