@@ -54,7 +54,8 @@ public sealed class ConfigurationTests : IDisposable
         AssetsContainer.Register(AssetIdentifier.Mannequin, ResourcesObject.To<GameObject>("Dummy"));
         AssetsContainer.Register(AssetIdentifier.ButtonRedNo, new ResourcesObject());
 
-        Assert.Same(AssetsContainer.LoadObjectNow<GameObject>(AssetIdentifier.Mannequin), Load<Transform>(AssetIdentifier.Mannequin).gameObject);
+        var dummy = AssetsContainer.LoadObjectNow<GameObject>(AssetIdentifier.Mannequin);
+        Assert.Same(dummy, Load<Transform>(AssetIdentifier.Mannequin).gameObject);
         Assert.Equal(
             [
                 "Asset with identifier ButtonGreenOk is not assigned in inspector!",
@@ -69,7 +70,7 @@ public sealed class ConfigurationTests : IDisposable
                 () => Load<TextAsset>(AssetIdentifier.Mannequin),
                 () => AssetsContainer.LoadObjectNow<TextAsset>(AssetIdentifier.Mannequin),
             }.Select(load => Assert.Throws<Exception>(load).Message));
-        Assert.ThrowsAny<OperationCanceledException>(() => Load<GameObject>(AssetIdentifier.Mannequin, new CancellationToken(canceled: true)));
+        Assert.ThrowsAny<OperationCanceledException>(() => Load<GameObject>(AssetIdentifier.Mannequin, new(canceled: true)));
     }
 
     private T Load<T>(AssetIdentifier identifier, CancellationToken token = default) where T : EngineObject =>

@@ -41,7 +41,9 @@ public sealed class FileAndJsonTests
     {
         Note[] notes = [new() { Text = "}{ \"quoted\" }}" }, new() { Text = "[", Reply = new() { Text = "nested" } }];
 
-        Assert.Equivalent(notes, JsonUtilityExtensions.DeserializeJsonList<Note>(JsonUtilityExtensions.SerializeJsonArray(notes)), strict: true);
+        string json = JsonUtilityExtensions.SerializeJsonArray(notes);
+
+        Assert.Equivalent(notes, JsonUtilityExtensions.DeserializeJsonList<Note>(json), strict: true);
         Assert.Equal("[]", JsonUtilityExtensions.SerializeJsonArray(new List<Note>()));
         Assert.Empty(JsonUtilityExtensions.DeserializeJsonList<Note>(""));
     }
@@ -51,7 +53,8 @@ public sealed class FileAndJsonTests
     [InlineData("""[{"Text":"a"}] }""")]
     [InlineData("}")]
     public void ASurplusClosingBraceIsNamed(string json) => Assert.Equal(
-        "More closing brackets than open!", Assert.Throws<JsonException>(() => JsonUtilityExtensions.DeserializeJsonList<Note>(json)).Message);
+        "More closing brackets than open!",
+        Assert.Throws<JsonException>(() => JsonUtilityExtensions.DeserializeJsonList<Note>(json)).Message);
 
     public sealed class Note
     {

@@ -31,6 +31,7 @@ public sealed class StartMenuTests : IDisposable
     public void OnlyYesQuits(string answer, int? exitCode)
     {
         _world.Press("Quit");
+        _world.PressKeys(KeyCode.Return); // Must not reach the button that opened the box, and open a second one.
         _world.Press(answer);
 
         Assert.Equal(exitCode, _world.World.ExitCode);

@@ -19,7 +19,8 @@ public sealed class WorkIndicatorTests : IDisposable
     public void TheBusyBoxIsOpenExactlyWhileTheWorkerWorksAndNeverOutlivesItsOwner()
     {
         var status = DataAsset.Create<ScriptableStringValue>(value => value.Value = "Signing in");
-        var shower = new GameObject().AddComponent<ShowLoadBoxDuringWork>(it => (it.Worker, it.Order, it.StatusMessage) = (_worker, 7, status));
+        var shower = new GameObject().AddComponent<ShowLoadBoxDuringWork>(
+            it => (it.Worker, it.Order, it.StatusMessage) = (_worker, 7, status));
         _world.Step();
         var first = Assert.Single(Boxes);
         Assert.Equal(("Signing in", 7), (first.TextDescription!.text, first.GetComponent<Canvas>()!.sortingOrder));

@@ -41,7 +41,9 @@ public class GameConfig : DataAsset
     public string GetDefaultCloudUrl() => string.Format(_cloudUrl, CloudFunctionClient.DefaultRegion);
 
     public string GetCloudUrlForRegion(string region) =>
-        _cloudRegionOverrides.TryGetValue(region.ToLowerInvariant(), out string? serving) ? string.Format(_cloudUrl, serving) : GetDefaultCloudUrl();
+        _cloudRegionOverrides.TryGetValue(region.ToLowerInvariant(), out string? serving)
+            ? string.Format(_cloudUrl, serving)
+            : GetDefaultCloudUrl();
 
     /// <summary>Points every address at those services. A test that runs its own does this before the first scene.</summary>
     public void UseServicesAt(Uri baseUrl)

@@ -7,7 +7,8 @@ using System.Text;
 public static class FileUtil
 {
     /// <inheritdoc cref="WriteFileContents(string, byte[])"/>
-    public static bool WriteFileContents(string fileName, string fileContents) => WriteFileContents(fileName, Encoding.UTF8.GetBytes(fileContents));
+    public static bool WriteFileContents(string fileName, string fileContents) =>
+        WriteFileContents(fileName, Encoding.UTF8.GetBytes(fileContents));
 
     /// <summary>A write that fails is logged, and leaves the old contents whole.</summary>
     public static bool WriteFileContents(string fileName, byte[] fileContents)

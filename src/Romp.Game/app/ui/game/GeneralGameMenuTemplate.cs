@@ -3,7 +3,7 @@ using Romp.Engine.UI;
 
 namespace Framework.UI;
 
-/// <summary>The look of the in-room screen. A mode's scene adds it with <c>ui.AddMenu(GeneralGameMenuTemplate.Build, first: true)</c>.</summary>
+/// <summary>The in-room screen's look. A scene adds it with <c>ui.AddMenu(GeneralGameMenuTemplate.Build, first: true)</c>.</summary>
 public static class GeneralGameMenuTemplate
 {
     private const float BarHeight = 60;

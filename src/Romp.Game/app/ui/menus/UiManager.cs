@@ -99,7 +99,7 @@ public class UiManager : ManagerBase
     /// <inheritdoc cref="ChangeMenu(Type)"/>
     public bool ChangeMenu<T>() where T : Menu => ChangeMenu(typeof(T));
 
-    /// <summary>Always true: test <paramref name="menu"/>, which is null when no <typeparamref name="T"/> is or could be made active.</summary>
+    /// <summary>Always true: test <paramref name="menu"/>, which is null when no such menu is active afterwards.</summary>
     public bool ChangeMenu<T>(out T? menu) where T : Menu
     {
         // Not read from ActiveMenu after a switch: the new menu's Show may already have moved on to another.
@@ -166,7 +166,8 @@ public class UiManager : ManagerBase
     internal bool IsBlockedInLobby(AdditiveMenu menu) =>
         InLobby
         && menu.TryGetComponent(out ModalHideById? hideable)
-        && AdditiveMenus.Exists(other => other != null && other.isActiveAndEnabled && hideable.HasAnyId(other.OtherObjectsToHideByModalHideId));
+        && AdditiveMenus.Exists(other =>
+            other != null && other.isActiveAndEnabled && hideable.HasAnyId(other.OtherObjectsToHideByModalHideId));
 
     private static IEnumerable<AdditiveMenu> OpenMenusExcept(AdditiveMenu? exception) =>
         FindObjectsOfType<AdditiveMenu>().Where(menu => menu != null && menu != exception);

@@ -23,7 +23,8 @@ public class UiManagerConfig : DataAsset
     }
 
     /// <summary>For a template that is a resource already.</summary>
-    public static void Register(AdditiveMenuMainAsset entry) => BuiltInAsset.GetOrRegister<UiManagerConfig>(InstanceName)._additiveMenus.Add(entry);
+    public static void Register(AdditiveMenuMainAsset entry) =>
+        BuiltInAsset.GetOrRegister<UiManagerConfig>(InstanceName)._additiveMenus.Add(entry);
 
     public static bool GetAdditiveMenuOfType(Type type, [NotNullWhen(true)] out AdditiveMenu? additiveMenu)
     {

@@ -20,10 +20,12 @@ public class MessageBoxAdditiveMenu : PromptMenu
     public event OptionSelectedDelegate? OptionSelected;
 
     /// <summary>Completes with the button that was pressed; otherwise as <see cref="Prompt{TKey}"/>.</summary>
-    public static async Task<Button> Prompt(Func<MessageBoxAdditiveMenu, Action<Button>, CancellationToken, Task> menuSetup, CancellationToken token)
+    public static async Task<Button> Prompt(
+        Func<MessageBoxAdditiveMenu, Action<Button>, CancellationToken, Task> menuSetup, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(menuSetup);
-        return await Prompt<Button>((box, addButton, cancellation) => menuSetup(box, button => addButton(button, button), cancellation), token);
+        return await Prompt<Button>(
+            (box, addButton, cancellation) => menuSetup(box, button => addButton(button, button), cancellation), token);
     }
 
     /// <summary>
@@ -78,7 +80,8 @@ public class MessageBoxAdditiveMenu : PromptMenu
             Setup(settings);
             return;
         }
-        Log.Error($"Could not find MessageBoxAdditiveMenuSettings with name {resourceName} in Resources/MessageBoxSettings please add it there!");
+        Log.Error(
+            $"Could not find MessageBoxAdditiveMenuSettings with name {resourceName} in Resources/MessageBoxSettings please add it there!");
     }
 
     public void SetTitle(string title) => TitleTextComponent.text = title;

@@ -17,7 +17,8 @@ public abstract class PromptMenu : AdditiveMenu
     }
 
     private protected static T Open<T>() where T : PromptMenu =>
-        UiManagerExtensions.CreateAdditive<T>() ?? throw new Exception($"Could not create {typeof(T).Name} make sure it s added to UiManager");
+        UiManagerExtensions.CreateAdditive<T>()
+        ?? throw new Exception($"Could not create {typeof(T).Name} make sure it s added to UiManager");
 
     /// <summary>In real time, so that a question can be asked while the game is paused.</summary>
     private protected static Tween PopIn(Transform panel) =>

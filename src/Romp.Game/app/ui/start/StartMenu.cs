@@ -22,7 +22,8 @@ public sealed class StartMenu : Menu
         var menu = screen.AsMenu<StartMenu>();
         var side = Widgets.Group(screen, "Side").Anchor(Vector2.zero, new Vector2(0.52f, 1));
         GameLogo.Build(side).At(TextAnchor.MiddleCenter, -6, 205);
-        Widgets.Label(side, "Run, hide and climb together!", TextStyle.Hud, TextAnchor.MiddleCenter).At(TextAnchor.MiddleCenter, y: 42).Width(560);
+        Widgets.Label(side, "Run, hide and climb together!", TextStyle.Hud, TextAnchor.MiddleCenter)
+            .At(TextAnchor.MiddleCenter, y: 48).Width(560);
 
         var buttons = Widgets.Column(side, 14).At(TextAnchor.MiddleCenter, y: -140).Width(340).FitContent(width: false);
         Widgets.Button(buttons, "Play", menu.Play, Palette.Yellow, Icon.Play).Height(92).Label!.fontSize = 40;
@@ -37,7 +38,7 @@ public sealed class StartMenu : Menu
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => MessageBoxAdditiveMenuSettings.Register(
-        PlayNotice, "Almost party time!", "The rooms are not open in this build yet. Have a look at the games that are on their way.",
+        PlayNotice, "Almost party time!", "The rooms are not open in this build yet. Have a look at the games to come!",
         MessageBoxButtonType.Ok);
 
     private static Task ListGames(UIContextMenu list, Action<Button, int> addButton, CancellationToken token)
@@ -60,7 +61,8 @@ public sealed class StartMenu : Menu
             // Beside the button and well above it: a context menu opens downwards, whether or not the screen ends there.
             var corner = opener.TransformPoint(new Vector2(opener.rect.xMax + Widgets.Gap, opener.rect.yMax + 100));
             var (title, pitch) = Games[await UIContextMenu.PromptAsync<int>(ListGames, corner, CancellationToken.None)];
-            UiManager.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(MessageBoxAdditiveMenuSettings.Of(title, pitch, MessageBoxButtonType.Ok));
+            var notice = MessageBoxAdditiveMenuSettings.Of(title, pitch, MessageBoxButtonType.Ok);
+            UiManager.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(notice);
         }
         catch (Exception exception) when (exception is UIContextClosedException || this == null)
         {

@@ -33,7 +33,7 @@ public static class StartStage
         Ball(Color.FromRgb(0x5BCB7A), new Vector3(13, -0.6f, 21), new Vector3(17, 7, 9));
 
         var white = new Material(Shader.Unlit);
-        foreach (var cloud in (Vector3[])[new(3.5f, 13, 40), new(22, 10.5f, 40), new(-24, 6.5f, 40)])
+        foreach (var cloud in (Vector3[])[new(3.5f, 12.4f, 40), new(22, 10.5f, 40), new(-24, 6.5f, 40)])
         {
             Primitives.Create(PrimitiveType.Sphere, white, null, cloud, new Vector3(3.6f, 2.6f, 2));
             Primitives.Create(PrimitiveType.Sphere, white, null, cloud + new Vector3(-2, -0.45f, 0), new Vector3(3, 1.6f, 2));
@@ -65,12 +65,13 @@ public static class StartStage
     private static void BuildConfetti()
     {
         var emitter = new GameObject("Confetti");
-        emitter.transform.SetPositionAndRotation(Middle + new Vector3(0, 0.4f, 1.4f), Quaternion.Euler(-90, 0, 0));
+        emitter.transform.SetPositionAndRotation(Middle + new Vector3(0, 0.4f, 1), Quaternion.Euler(-62, 0, 0));
         var confetti = emitter.AddComponent<ParticleSystem>();
-        (confetti.emissionRate, confetti.coneAngle, confetti.gravityModifier) = (40, 30, 0.3f);
-        (confetti.startSpeed, confetti.startSize, confetti.startLifetime) = (new FloatRange(3.5f, 5), new FloatRange(0.1f, 0.18f), 3);
+        (confetti.emissionRate, confetti.coneAngle, confetti.gravityModifier) = (40, 28, 0.3f);
+        (confetti.startSpeed, confetti.startSize, confetti.startLifetime) = (new FloatRange(4, 5.8f), new FloatRange(0.13f, 0.22f), 3);
         confetti.randomColor = Gradient.Of(Palette.Yellow, Palette.Red, Palette.Pink, Color.white);
     }
 
-    private static void Ball(Color color, Vector3 position, Vector3 size) => Primitives.Create(PrimitiveType.Sphere, color, null, position, size);
+    private static void Ball(Color color, Vector3 position, Vector3 size) =>
+        Primitives.Create(PrimitiveType.Sphere, color, null, position, size);
 }
