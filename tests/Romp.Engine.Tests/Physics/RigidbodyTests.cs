@@ -148,6 +148,42 @@ public sealed class RigidbodyTests : IDisposable
         AssertNear(new(1, 2.5f, 0), upperBox.transform.position, 0.15f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_heap_that_is_meddled_with_stays_in_its_pit_and_keeps_its_callbacks_paired(bool mesh)
+    {
+        GameRandom.InitState(7);
+        if (mesh)
+            Voxels(new(-4, -1, -4), 8, (x, y, z) => Math.Min(x, Math.Min(y, z)) == 0 || Math.Max(x, Math.Max(y, z)) == 7);
+        foreach (var side in mesh ? [] : new[] { Vector3.up, Vector3.down, Vector3.left, Vector3.right, Vector3.forward, Vector3.back })
+            Box(Vector3.up * 3 + side * 8, Vector3.one * 10);
+        Type[] shapes = [typeof(BoxCollider), typeof(SphereCollider), typeof(CapsuleCollider)];
+        var bodies = Enumerable.Range(0, 15).Select(_ => Add<Rigidbody>(Vector3.up * 3 + GameRandom.insideUnitSphere * 2)).ToArray();
+        var colliders = bodies.Select((body, index) => (Collider)body.gameObject.AddComponent(shapes[index % 3])).ToArray();
+        var listeners = bodies.Select(TouchRecorder.On).ToArray();
+
+        for (int step = 0; step < 1000; step++)
+        {
+            int index = GameRandom.Range(0, bodies.Length);
+            var body = bodies[index];
+            switch (step % 25)
+            {
+                case 0: body.velocity = GameRandom.onUnitSphere * 30; break;
+                case 5: body.position = Vector3.up * 4; break;
+                case 10: (colliders[index].enabled, colliders[index].enabled) = (false, true); break;
+                case 15: body.enabled = false; break;
+                case 20: body.isKinematic = true; break;
+            }
+            _world.Step();
+            (body.enabled, body.isKinematic) = (true, false);
+            Assert.DoesNotContain(bodies, each => !new Bounds(Vector3.up * 3, Vector3.one * 6).Contains(each.position));
+        }
+
+        Array.ForEach(colliders, collider => collider.enabled = false);
+        Assert.All(listeners, heard => Assert.Equal(heard.Collisions.Count, heard.Events.Count(name => name == "part")));
+    }
+
     [Fact]
     public void Values_that_are_not_finite_are_refused_with_a_warning()
     {
