@@ -37,16 +37,17 @@ internal sealed class AccountBook(ServiceSecrets secrets)
             transaction.Set(DataPath.Of(root, userId), record);
     }
 
-    /// <exception cref="ApiException">The address belongs to another user.</exception>
-    public static void DemandEmailFree(StoreTransaction transaction, string email, string userId)
+    /// <summary>An account keeps its first address: else any device that once signed in could lock the owner out.</summary>
+    /// <exception cref="ApiException">The address belongs to another user, or the user has another address.</exception>
+    public static void DemandLinkable(StoreTransaction transaction, string email, string userId)
     {
-        if ((UserWithEmail(transaction, email) ?? userId) != userId)
+        if ((UserWithEmail(transaction, email) ?? userId) != userId || (Find(transaction, userId)?.Email ?? email) != email)
             throw ApiException.Conflict(AccountErrors.BadEmail);
     }
 
     public static void SetEmail(StoreTransaction transaction, string userId, string email)
     {
-        DemandEmailFree(transaction, email, userId);
+        DemandLinkable(transaction, email, userId);
         transaction.Sql.Execute("UPDATE accounts SET email = $1 WHERE user_id = $2", email, userId);
     }
 

@@ -3,7 +3,7 @@ namespace Romp.Services.Accounts;
 /// <summary>The messages that the account screens choose their message boxes by.</summary>
 internal static class AccountErrors
 {
-    /// <summary>The address is malformed, has no account (sign-in) or already has one (link).</summary>
+    /// <summary>The address is malformed, has no account (sign-in) or cannot be linked to this one.</summary>
     public const string BadEmail = "BAD_EMAIL";
 
     public const string BadUserId = "BAD_USER_ID";

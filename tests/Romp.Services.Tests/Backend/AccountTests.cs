@@ -91,6 +91,20 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
+    public async Task A_device_that_once_signed_in_cannot_take_the_account_away_from_its_address()
+    {
+        var owner = await CreateGuestAsync();
+        await LinkAsync(owner, Address);
+        await RequestCodeAsync();
+        var borrowed = DeviceIn(await ValidateAsync(NewestCode()));
+
+        AssertError("BAD_EMAIL", await CallAsync("RequestLinkAccount", borrowed with { EMail = "eve@example.com" }));
+
+        // A game that quit before it had noted the link asks for the same one again.
+        await LinkAsync(owner, Address);
+    }
+
+    [Fact]
     public async Task Too_many_attempts_or_requests_for_an_address_are_refused_until_its_code_has_expired()
     {
         await LinkAsync(await CreateGuestAsync(), Address);

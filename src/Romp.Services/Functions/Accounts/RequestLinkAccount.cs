@@ -16,7 +16,7 @@ internal sealed class RequestLinkAccount(Store store, AccountBook accounts, Mail
         var email = MailCodes.CheckedAddress(device.EMail ?? "");
         await codes.SendAsync(CodePurpose.Link, email, device.DeviceId, transaction =>
         {
-            AccountBook.DemandEmailFree(transaction, email, device.UserId);
+            AccountBook.DemandLinkable(transaction, email, device.UserId);
             return device.UserId;
         });
         return "OK";

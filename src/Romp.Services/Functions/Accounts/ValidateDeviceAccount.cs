@@ -16,10 +16,7 @@ internal sealed class ValidateDeviceAccount(Store store, AccountBook accounts, M
         return await store.TransactAsync(transaction =>
         {
             var userId = AccountBook.UserWithEmail(transaction, email) ?? throw ApiException.NotFound(AccountErrors.BadEmail);
-
-            // A code mailed before the account moved to another address is void.
-            if (codes.Redeem(transaction, CodePurpose.SignIn, userId, deviceId, body.Numbers) != email)
-                throw ApiException.BadRequest(AccountErrors.NoData);
+            codes.Redeem(transaction, CodePurpose.SignIn, userId, deviceId, body.Numbers);
             return accounts.AddDevice(transaction, userId, deviceId);
         });
     }
