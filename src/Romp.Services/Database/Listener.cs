@@ -8,7 +8,7 @@ namespace Romp.Services.Database;
 /// </summary>
 internal sealed class Listener(DataPath path)
 {
-    private const int MaxBacklog = 4096;
+    public const int MaxBacklog = 4096;
 
     private readonly Channel<Notice> _notices =
         Channel.CreateBounded<Notice>(new BoundedChannelOptions(MaxBacklog) { SingleReader = true });

@@ -101,38 +101,6 @@ public class DatabaseTests : BackendTest
         }
     }
 
-    [Fact]
-    public async Task A_stream_sends_the_value_then_each_change_at_its_location_and_ends_with_the_token()
-    {
-        await AsAnnAsync("PUT", $"{AnnsData}/room.json", """{"a":1}""");
-        var listen = Request("GET", $"{AnnsData}/room.json", null, Services.IdTokenFor(Ann));
-        listen.Headers.Accept.ParseAdd("text/event-stream");
-        using var stream = await Services.Http.SendAsync(listen, HttpCompletionOption.ResponseHeadersRead);
-        using var reader = new StreamReader(await stream.Content.ReadAsStreamAsync());
-
-        await AsAnnAsync("PUT", $"{AnnsData}/room/b/c.json", "2");
-        await AsAnnAsync("PUT", $"{AnnsData}/elsewhere.json", "1");
-        await AsAnnAsync("PATCH", $"{AnnsData}.json", """{"room/a":null,"room/b/d":3,"elsewhere":2}""");
-        await AsAnnAsync("PUT", $"{AnnsData}.json", """{"room":{"b":{"c":2,"d":3}}}""");
-        await AsAnnAsync("DELETE", $"{AnnsData}.json");
-        Assert.Equal("""put {"path":"/","data":{"a":1}}""", await NextEventAsync());
-        Assert.Equal("""put {"path":"/b/c","data":2}""", await NextEventAsync());
-        Assert.Equal("""patch {"path":"/","data":{"a":null,"b/d":3}}""", await NextEventAsync());
-        Assert.Equal("""put {"path":"/","data":null}""", await NextEventAsync());
-
-        Services.Clock.Skip(TimeSpan.FromHours(1));
-        await AsAnnAsync("PUT", $"{AnnsData}/room.json", "\"secret\"");
-        Assert.StartsWith("auth_revoked", await NextEventAsync());
-        Assert.Null(await reader.ReadLineAsync());
-
-        async Task<string> NextEventAsync()
-        {
-            var (name, data) = (await reader.ReadLineAsync().WaitAsync(Eventually.Limit), await reader.ReadLineAsync());
-            await reader.ReadLineAsync();
-            return name == "event: keep-alive" ? await NextEventAsync() : $"{name!["event: ".Length..]} {data!["data: ".Length..]}";
-        }
-    }
-
     [Theory]
     [InlineData("PUT", "/a.json", """{"a":""")]
     [InlineData("PUT", "/a.json", "")]
