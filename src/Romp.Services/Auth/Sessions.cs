@@ -1,12 +1,13 @@
 using Romp.Contracts.Backend;
 using Romp.Services.Accounts;
+using Romp.Services.Database;
 using Romp.Services.Hosting;
 using Romp.Services.Storage;
 
 namespace Romp.Services.Auth;
 
 /// <summary>Sign-ins. Each has one refresh token; revoking it also ends the ID tokens it produced.</summary>
-internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secrets) : IHostedService
+internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secrets, Connections connections) : IHostedService
 {
     private static readonly TimeSpan IdleLimit = TimeSpan.FromDays(30);
 
@@ -49,8 +50,10 @@ internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secr
     {
         var id = await store.TransactAsync(transaction =>
             transaction.Sql.Text("UPDATE sessions SET revoked = 1 WHERE token_hash = $1 RETURNING id", secrets.Hash(refreshToken)));
-        if (id is not null)
-            tokens.Revoke(id);
+        if (id is null)
+            return;
+        tokens.Revoke(id);
+        await connections.SignOutAsync(id);
     }
 
     private static long OldestUse(StoreTransaction transaction) => (transaction.Now - IdleLimit).ToUnixTimeMilliseconds();

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Romp.Contracts.Database;
+using Romp.Services.Auth;
 using Romp.Services.Hosting;
 using Romp.Services.Storage;
 
@@ -9,9 +10,10 @@ namespace Romp.Services.Database;
 /// The live connections and the writes that wait for them to drop. The writes are kept in the database, so that after a crash of
 /// the services nobody stays "Online" for ever.
 /// </summary>
-internal sealed class Connections(Store store, ILogger<Connections> log) : IHostedService
+internal sealed class Connections(Store store, IdTokens tokens, ILogger<Connections> log) : IHostedService
 {
-    private readonly ConcurrentDictionary<string, bool> _live = [];
+    // For each connection, the sign-ins that have writes waiting on it. Those sets are touched only inside transactions.
+    private readonly ConcurrentDictionary<string, HashSet<string>> _live = [];
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
@@ -25,49 +27,65 @@ internal sealed class Connections(Store store, ILogger<Connections> log) : IHost
     public string Open()
     {
         var connection = ServiceSecrets.NewSecret();
-        _live[connection] = true;
+        _live[connection] = [];
         return connection;
     }
 
     /// <summary>The writes must already have passed the rules. Each takes the place of earlier ones at or below its path.</summary>
-    public Task RegisterAsync(string connection, IEnumerable<DataWrite> writes) => store.TransactAsync(transaction =>
+    public Task RegisterAsync(string connection, Caller? caller, IEnumerable<DataWrite> writes) => store.TransactAsync(transaction =>
     {
-        // Checked inside the transaction: if the connection drops after this, its closing is queued behind us.
-        if (!_live.ContainsKey(connection))
+        // Checked inside the transaction: if the connection drops or the user signs out after this, that is queued behind us.
+        if (!_live.TryGetValue(connection, out var sessions))
             throw ApiException.Conflict("The connection is not live.");
+        if (caller is null || !tokens.IsStillValid(caller))
+            throw ApiException.Unauthorized("A valid token is required.");
+        if (caller.SessionId is not null)
+            sessions.Add(caller.SessionId);
 
         foreach (var (path, value) in writes)
         {
             Withdraw(transaction, connection, path);
             transaction.Sql.Execute(
                 "INSERT INTO disconnect_writes (connection, path, json) VALUES ($1, $2, $3)",
-                    connection, Prefix(path), DataJson.ToText(value));
+                connection, Prefix(path), DataJson.ToText(value));
         }
     });
 
     public Task CancelAsync(string connection, DataPath path) =>
         store.TransactAsync(transaction => Withdraw(transaction, connection, path));
 
-    public async Task CloseAsync(string connection)
+    public Task CloseAsync(string connection)
     {
         _live.TryRemove(connection, out _);
-        await store.TransactAsync(transaction =>
+        return store.TransactAsync(transaction => Settle(transaction, connection));
+    }
+
+    /// <summary>A sign-in that is revoked has left: its writes are made now, since it has no right to make them later.</summary>
+    public Task SignOutAsync(string sessionId) => store.TransactAsync(transaction =>
+    {
+        foreach (var (connection, sessions) in _live)
         {
-            var writes = transaction.Sql.Query(
-                "SELECT path, json FROM disconnect_writes WHERE connection = $1 ORDER BY id",
-                row => new DataWrite(DataPath.Parse(row.GetString(0)), DataJson.Parse(row.GetString(1))),
-                connection);
-            Withdraw(transaction, connection, DataPath.Root);
-            try
-            {
-                transaction.Update(writes);
-            }
-            catch (DataFormatException error)
-            {
-                // An increment that overflows must not stay behind and fail every later start.
-                log.LogWarning("A write on disconnect was dropped: {Reason}", error.Message);
-            }
-        });
+            if (sessions.Remove(sessionId))
+                Settle(transaction, connection);
+        }
+    });
+
+    private void Settle(StoreTransaction transaction, string connection)
+    {
+        var writes = transaction.Sql.Query(
+            "SELECT path, json FROM disconnect_writes WHERE connection = $1 ORDER BY id",
+            row => new DataWrite(DataPath.Parse(row.GetString(0)), DataJson.Parse(row.GetString(1))),
+            connection);
+        Withdraw(transaction, connection, DataPath.Root);
+        try
+        {
+            transaction.Update(writes);
+        }
+        catch (DataFormatException error)
+        {
+            // An increment that overflows must not stay behind and fail every later start.
+            log.LogWarning("A write on disconnect was dropped: {Reason}", error.Message);
+        }
     }
 
     private static void Withdraw(StoreTransaction transaction, string connection, DataPath path) => transaction.Sql.Execute(

@@ -99,7 +99,7 @@ internal sealed class DatabaseEndpoint(
     private async Task SetAsync(HttpContext context, Caller? caller, DataPath path, DataNode? value)
     {
         DatabaseRules.DemandWrite(caller, path);
-        if (await DeferAsync(context, [new DataWrite(path, value)]))
+        if (await DeferAsync(context, caller, [new DataWrite(path, value)]))
             return;
 
         // A failed condition answers with the stored value, which makes it a read.
@@ -125,7 +125,7 @@ internal sealed class DatabaseEndpoint(
 
         foreach (var write in writes)
             DatabaseRules.DemandWrite(caller, write.Path);
-        if (await DeferAsync(context, writes))
+        if (await DeferAsync(context, caller, writes))
             return;
 
         var stored = await store.TransactAsync(transaction => transaction.Update(writes));
@@ -145,12 +145,12 @@ internal sealed class DatabaseEndpoint(
     }
 
     /// <summary>Puts the writes aside if the request wants them made when a connection drops.</summary>
-    private async ValueTask<bool> DeferAsync(HttpContext context, List<DataWrite> writes)
+    private async ValueTask<bool> DeferAsync(HttpContext context, Caller? caller, List<DataWrite> writes)
     {
         if ((string?)context.Request.Query[DatabaseProtocol.OnDisconnectParameter] is not { } connection)
             return false;
 
-        await connections.RegisterAsync(connection, writes);
+        await connections.RegisterAsync(connection, caller, writes);
         context.Response.StatusCode = StatusCodes.Status204NoContent;
         return true;
     }

@@ -143,6 +143,33 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Child_events_that_pile_up_within_a_frame_keep_their_order_and_a_failing_handler_misses_none()
+    {
+        var mainThread = new ManualContext();
+        List<string> heard = [];
+        mainThread.Run(() =>
+        {
+            _own.ChildAdded += (_, child) =>
+            {
+                heard.Add($"+{child.Snapshot.Key}");
+                throw new InvalidOperationException();
+            };
+            _own.ChildRemoved += (_, child) => heard.Add($"-{child.Snapshot.Key}");
+        });
+        var progress = new Recorder();
+        _own.ValueChanged += progress.Handle;
+        await progress.HearsAsync("null");
+
+        await _other.SetValueAsync(new { ann = 1, bob = 1 });
+        await _other.Child("ann").RemoveValueAsync();
+        await _other.Child("ann").SetValueAsync(1);
+        await Eventually.True(() => progress.Heard.Count == 4);
+        mainThread.Pump();
+
+        Assert.Equal(["+ann", "+bob", "-ann", "+ann"], heard);
+    }
+
+    [Fact]
     public async Task Listeners_and_writes_survive_a_restart_of_the_services_and_an_expired_token()
     {
         var (values, connected) = (new Recorder(), new Recorder());
@@ -205,6 +232,26 @@ public class DatabaseSdkTests : IAsyncLifetime
         // The SDK says no goodbye: the server sees the socket close, as when the process is killed.
         _player.Dispose();
         await values.HearsAsync(online, """{"Drops":1,"Kept":1,"State":"Offline"}""");
+    }
+
+    [Fact]
+    public async Task Signing_out_settles_the_writes_on_disconnect_so_that_none_lands_after_it()
+    {
+        await _own.OnDisconnect().SetValueAsync(ServerValue.Increment(1));
+        var values = new Recorder();
+        _other.ValueChanged += values.Handle;
+        await values.HearsAsync("null");
+
+        _player.Auth.SignOut();
+        await values.HearsAsync("null", "1");
+
+        // The connection goes on serving the next user, whose write shows when it has dropped.
+        await _player.SignInAsGuestAsync();
+        await _player.Own().Child("left").OnDisconnect().SetValueAsync(true);
+        var left = _other.Database.GetReference($"UserCustomData/{_player.UserId()}/left");
+        _player.Dispose();
+        await Eventually.True(async () => await left.JsonAsync() == "true");
+        Assert.Equal("1", await _other.JsonAsync());
     }
 
     private sealed class Recorder

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Romp.Contracts.Database;
 
 namespace Romp.Platform.Backend;
@@ -9,6 +10,9 @@ namespace Romp.Platform.Backend;
 public sealed class FirebaseDatabase
 {
     private readonly Dictionary<(string Path, DataQuery Selection), LiveQuery> _live = [];
+
+    // Listeners on one context share a queue: with one each, "added, removed, added" could be heard as "added, added, removed".
+    private readonly ConditionalWeakTable<object, CallbackQueue> _callbacks = [];
     private bool _closed;
 
     internal FirebaseDatabase(Uri baseUrl, BackendAuth auth, RequestQueue requests)
@@ -43,7 +47,8 @@ public sealed class FirebaseDatabase
             var path = query.Reference.Path;
             if (!_live.TryGetValue(KeyOf(query), out var live))
                 _live[KeyOf(query)] = live = path.Is(DataPath.Connected) ? Connection : new LiveQuery(Client, path, query.Selection);
-            live.Add(new QueryListener(query, kind, handler));
+            var callbacks = _callbacks.GetOrAdd(SynchronizationContext.Current ?? (object)this, _ => new CallbackQueue());
+            live.Add(new QueryListener(query, kind, handler, callbacks));
         }
     }
 

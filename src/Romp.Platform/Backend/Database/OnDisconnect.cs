@@ -3,8 +3,9 @@ using Romp.Contracts.Database;
 namespace Romp.Platform.Backend;
 
 /// <summary>
-/// Writes that the server makes once, when this app's connection drops: because the app is disposed, its process dies or the
-/// services stop. Each task completes when the write is registered. After a reconnection they must be registered again.
+/// Writes that the server makes once, when the user signs out or this app's connection drops: because the app is disposed, its
+/// process dies or the services stop. Each task completes when the write is registered. After a reconnection they must be
+/// registered again.
 /// </summary>
 public sealed class OnDisconnect
 {

@@ -3,9 +3,8 @@ using Romp.Contracts.Database;
 namespace Romp.Platform.Backend;
 
 /// <summary>One handler on one query. It is given the query's successive values and works out the events it asked for.</summary>
-internal sealed class QueryListener(Query query, ListenerKind kind, Delegate handler)
+internal sealed class QueryListener(Query query, ListenerKind kind, Delegate handler, CallbackQueue callbacks)
 {
-    private readonly CallbackQueue _callbacks = new();
     private volatile bool _stopped;
     private DataNode? _previous;
 
@@ -14,18 +13,18 @@ internal sealed class QueryListener(Query query, ListenerKind kind, Delegate han
     /// <summary>Also drops the events that are already on their way.</summary>
     public void Stop() => _stopped = true;
 
-    public void Notify(DataNode? value) => _callbacks.Post(() =>
+    /// <summary>Called by one thread at a time. Each event is queued by itself, so a handler that throws misses no other.</summary>
+    public void Notify(DataNode? value)
     {
-        var previous = _previous;
-        _previous = value;
         if (kind == ListenerKind.Value)
-            Raise(new DataSnapshot(query.Reference, value, query.Selection), null, null);
+            Post(new DataSnapshot(query.Reference, value, query.Selection), null);
         else
-            RaiseForChildren(previous, value);
-    });
+            PostChildren(_previous, value);
+        _previous = value;
+    }
 
     /// <summary>The error is the last thing the handler hears.</summary>
-    public void Fail(BackendException error) => _callbacks.Post(() =>
+    public void Fail(BackendException error) => callbacks.Post(() =>
     {
         try
         {
@@ -37,7 +36,7 @@ internal sealed class QueryListener(Query query, ListenerKind kind, Delegate han
         }
     });
 
-    private void RaiseForChildren(DataNode? before, DataNode? after)
+    private void PostChildren(DataNode? before, DataNode? after)
     {
         string? previousKey = null;
         foreach (var (key, child) in query.Selection.Order(kind == ListenerKind.ChildRemoved ? before : after))
@@ -49,10 +48,12 @@ internal sealed class QueryListener(Query query, ListenerKind kind, Delegate han
                 _ => after?[key] is null,
             };
             if (happened)
-                Raise(new DataSnapshot(query.Reference.Child(key), child), previousKey, null);
+                Post(new DataSnapshot(query.Reference.Child(key), child), previousKey);
             previousKey = key;
         }
     }
+
+    private void Post(DataSnapshot snapshot, string? previousKey) => callbacks.Post(() => Raise(snapshot, previousKey, null));
 
     private void Raise(DataSnapshot snapshot, string? previousKey, BackendException? error)
     {
