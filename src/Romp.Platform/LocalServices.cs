@@ -12,6 +12,7 @@ public static class LocalServices
 {
     private const string ServicesName = "Romp.Services";
     private const string GameName = "Romp";
+    private const string WarmProcessesVariable = "Fleet__Fleets__Romp__WarmProcesses";
     private const string LaunchLock = "launch.lock";
     private const string StackFramePrefix = "   at ";
     private const int LogLinesInError = 20;
@@ -126,6 +127,9 @@ public static class LocalServices
         };
         if (FindExecutable(GameName) is { } game)
             start.ArgumentList.Add($"--Fleet:GameExecutable={game}");
+
+        // A player's machine runs a game server only for a room. In the environment, so that a setting there still wins.
+        start.Environment.TryAdd(WarmProcessesVariable, "0");
 
         // The runtime we run on may be installed where an executable would not look for it.
         var runtimeRoot = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Romp.Engine;
 using Romp.Platform.Backend;
+using Romp.Platform.Fleet;
 
 namespace Romp.EndToEnd.Tests;
 
@@ -18,6 +20,28 @@ public class BootTests
         game.Terminate();
         await game.ExpectCleanExitAsync();
         await Eventually.True(() => game.RunningProcessIds().Length == 0);
+    }
+
+    [Fact]
+    public async Task AClientsFleetLaunchesAServerOnlyForARoomAndItEndsWhenTheServicesAreKilled()
+    {
+        using var game = new GameProcess("-testclient");
+        await game.WaitForOutputAsync("The local services are at ");
+        var services = ServicesProcess.AnnouncedIn(game.Folder.Combine("services"))!;
+        await using var player = await new BackendApp(services.BaseUrl).SignInAsGuestAsync();
+        var alias = (string?)(await player.Database.GetReference("GameLiftFleets/default").GetValueAsync()).Value;
+        var fleet = new FleetClient(services.BaseUrl, async () => await player.Auth.CurrentUser!.TokenAsync());
+
+        Assert.Empty((await fleet.SearchGameSessionsAsync(new() { AliasId = alias })).GameSessions);
+        Assert.Equal(2, game.RunningProcessIds().Length);
+
+        Task creation = fleet.CreateGameSessionAsync(new() { AliasId = alias, Name = "hns", MaximumPlayerSessionCount = 2 });
+        await Eventually.True(() => game.RunningProcessIds().Length == 3);
+        using (var doomed = Process.GetProcessById(services.ProcessId))
+            doomed.Kill();
+
+        await creation.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        await Eventually.True(() => game.RunningProcessIds().Length == 1);
     }
 
     [Theory]

@@ -82,21 +82,24 @@ public class ProcessSupervisionTests
     }
 
     [Fact]
-    public async Task ProcessesThatNeverReportReadyAreRelaunchedEverMoreRarelyAndQuietly()
+    public async Task AFleetWhoseProcessesNeverReportReadyLaunchesOnlyForPlayersUntilOneDoes()
     {
         var rig = new FleetRig(warm: 1);
         rig.Wait(3600);
 
-        // Nine doubling pauses, then one launch every five and a half minutes.
-        Assert.Equal(18, rig.Launcher.Launched.Count);
+        Assert.Equal(3, rig.Launcher.Launched.Count);
         Assert.All(rig.Launcher.Launched, process => Assert.True(process.HasExited));
-        Assert.InRange(rig.LogLines.Count, 1, 10);
-        Assert.Equal(FleetErrorType.InvalidFleetStatus, await Refusal(rig.Create()));
 
-        while (rig.Launcher.Launched[^1].HasExited)
-            rig.Wait(1);
+        var failing = rig.Create();
+        rig.Wait(30);
+        await Refusal(failing);
+        Assert.Equal(FleetErrorType.InvalidFleetStatus, await Refusal(rig.Create()));
+        Assert.Equal(4, rig.Launcher.Launched.Count);
+
+        // One for the room, and a warm one again.
+        rig.Wait(60);
         await rig.OpenAsync();
-        Assert.Equal(20, rig.Launcher.Launched.Count);
+        Assert.Equal(6, rig.Launcher.Launched.Count);
     }
 
     [Fact]
@@ -111,6 +114,6 @@ public class ProcessSupervisionTests
             rig.Wait(1);
         }
 
-        Assert.InRange(rig.Launcher.Launched.Count, 5, 7);
+        Assert.Equal(3, rig.Launcher.Launched.Count);
     }
 }

@@ -14,7 +14,8 @@ internal sealed class ChildProcess : ILaunchedProcess
 
     public ChildProcess(ProcessStartInfo start, string outputPath)
     {
-        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        // Nothing is written to its input. That pipe closes when the services end, however they end, which tells it to go too.
+        start.RedirectStandardInput = start.RedirectStandardOutput = start.RedirectStandardError = true;
         _outputPath = outputPath;
         _process = Process.Start(start)!;
         Pid = _process.Id;

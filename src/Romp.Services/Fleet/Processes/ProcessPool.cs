@@ -7,7 +7,7 @@ namespace Romp.Services.Fleet.Processes;
 /// <summary>One fleet's processes: hands waiting sessions to idle ones, and launches more for the rest and to stay warm.</summary>
 internal sealed class ProcessPool(string fleetId, FleetDefinition fleet, IProcessLauncher launcher, FleetContext context)
 {
-    /// <summary>After this many failures in a row the launch command counts as broken.</summary>
+    /// <summary>After this many failures in a row the launch command counts as broken, and is tried only for a waiting player.</summary>
     private const int FailedLaunchesTolerated = 3;
     private const int LongestBackOffSeconds = 300;
 
@@ -85,7 +85,7 @@ internal sealed class ProcessPool(string fleetId, FleetDefinition fleet, IProces
         }
 
         // Warm processes sit out every back-off; a waiting player only that of a broken fleet.
-        while (LaunchObstacle is null && !IsFull && Spare < _waiting.Count + (IsBackingOff ? 0 : fleet.WarmProcesses))
+        while (LaunchObstacle is null && !IsFull && Spare < _waiting.Count + (IsBackingOff || IsBroken ? 0 : fleet.WarmProcesses))
             Launch(_executable!);
 
         while (_waiting.Count > Spare && LaunchObstacle is { } obstacle)
@@ -125,14 +125,13 @@ internal sealed class ProcessPool(string fleetId, FleetDefinition fleet, IProces
     {
         string id = $"proc-{RandomNumberGenerator.GetHexString(12, lowercase: true)}";
         var order = new LaunchOrder(id, ServiceSecrets.NewSecret(), executable, fleet);
-        var level = IsBroken ? LogLevel.Debug : LogLevel.Information;
         try
         {
             var launched = launcher.Launch(order);
-            var process = new ServerProcess(fleetId, order, launched, level, context);
+            var process = new ServerProcess(fleetId, order, launched, context);
             _processes.Add(process);
             _unproved.Add(process);
-            context.Log.Log(level, "Process {Process} is {State}: fleet {Fleet} launched it as pid {Pid}",
+            context.Log.LogInformation("Process {Process} is {State}: fleet {Fleet} launched it as pid {Pid}",
                 id, process.State, fleetId, launched.Pid);
         }
         catch (IOException failure)
@@ -153,12 +152,11 @@ internal sealed class ProcessPool(string fleetId, FleetDefinition fleet, IProces
 
     private void BackOff(string processId, string reason)
     {
-        var level = IsBroken ? LogLevel.Debug : LogLevel.Warning;
         double seconds = Math.Min(Math.Pow(2, _failedLaunches++), LongestBackOffSeconds);
         _backOffUntil = context.Now.AddSeconds(seconds);
-        context.Log.Log(level, "Fleet {Fleet} backs off for {Seconds} s because process {Process} failed to start: {Reason}",
+        context.Log.LogWarning("Fleet {Fleet} backs off for {Seconds} s because process {Process} failed to start: {Reason}",
             fleetId, seconds, processId, reason);
         if (_failedLaunches == FailedLaunchesTolerated)
-            context.Log.LogWarning("Fleet {Fleet} keeps trying {Executable}; further failures go to the debug log", fleetId, _executable);
+            context.Log.LogWarning("Fleet {Fleet} keeps no process warm until {Executable} starts again", fleetId, _executable);
     }
 }

@@ -8,8 +8,7 @@ using static Romp.Services.Fleet.RequestRules;
 namespace Romp.Services.Fleet.Processes;
 
 /// <summary>The fleet's view of one launched process, from launch to exit. A process hosts at most one session in its life.</summary>
-/// <param name="startLevel">How loudly to log it until it connects; a fleet whose launches keep failing goes quiet.</param>
-internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunchedProcess launched, LogLevel startLevel, FleetContext context)
+internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunchedProcess launched, FleetContext context)
 {
     private const int FailedChecksAllowed = 3;
 
@@ -206,6 +205,6 @@ internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunched
     private void SetState(ProcessState state, string reason)
     {
         State = state;
-        context.Log.Log(_connected ? LogLevel.Information : startLevel, "Process {Process} is {State}: {Reason}", Id, state, reason);
+        context.Log.LogInformation("Process {Process} is {State}: {Reason}", Id, state, reason);
     }
 }

@@ -1,4 +1,6 @@
+using Romp.Contracts.Fleet.Processes;
 using Romp.Platform;
+using Romp.Platform.Fleet;
 
 namespace Framework.Core.Configs;
 
@@ -31,6 +33,17 @@ public static class GameServices
         // Reading the exception marks it as seen; it is in the log already.
         if (!Application.isServer && Application.commandLine.Scene is null)
             EnsureReadyAsync().ContinueWith(static attempt => attempt.Exception, TaskContinuationOptions.OnlyOnFaulted);
+    }
+
+    /// <summary>Without its fleet nobody can join a game server, and nobody would ever end it.</summary>
+    [LoadHook(LoadPhase.BeforeFirstScene)]
+    private static async void EndWithTheFleet()
+    {
+        if (!Application.isServer || ProcessEnvironment.Read() is null)
+            return;
+        await FleetLifeline.WaitUntilCutAsync();
+        Log.Info("The fleet that launched this server is gone; quitting.");
+        Application.Quit();
     }
 
     private static async Task<Uri> StartAsync(GameConfig config, Launch launch)
