@@ -4,6 +4,7 @@ namespace Romp.Engine;
 internal sealed class ApplicationState
 {
     public int TargetFrameRate { get; set; } = -1;
+    public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;

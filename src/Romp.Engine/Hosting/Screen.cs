@@ -16,4 +16,11 @@ public static class Screen
 
     /// <summary>A desktop window has no notch: all of it is safe.</summary>
     public static Rect safeArea => new(0, 0, width, height);
+
+    /// <summary>Seconds without input until the screen may dim, or a <see cref="SleepTimeout"/>. A desktop keeps its own rule.</summary>
+    public static int sleepTimeout
+    {
+        get => World.Current.Get<ApplicationState>().SleepTimeout;
+        set => World.Current.Get<ApplicationState>().SleepTimeout = value;
+    }
 }

@@ -86,7 +86,7 @@ public sealed class CameraView
         Camera = camera;
         (Position, Rotation) = (camera.transform.position, camera.transform.rotation);
         _frustum = camera.frustum;
-        _pixelsPerUnit = camera.pixelHeight / (2 * camera.HalfSize.y);
+        _pixelsPerUnit = QualitySettings.lodBias * camera.pixelHeight / (2 * camera.HalfSize.y);
     }
 
     /// <summary>Lets go of the meshes and textures, so that those the game has dropped can be freed.</summary>

@@ -8,6 +8,7 @@ namespace Romp.Engine;
 public sealed class RaylibDisplay : IDisplay
 {
     private readonly FrameRenderer _renderer;
+    private bool _synced;
 
     /// <exception cref="PlatformNotSupportedException">There is no desktop to open a window on.</exception>
     public unsafe RaylibDisplay(string title)
@@ -39,6 +40,7 @@ public sealed class RaylibDisplay : IDisplay
         _renderer.Assets.FreeUnused();
         if (!IsMinimized)
             _renderer.DrawFrame(world, new Surface(0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        SetSynced(QualitySettings.vSyncCount > 0);
         // Not EndDrawing: that would take F12 for a screenshot key of raylib's own.
         Raylib.SwapScreenBuffer();
         Raylib.PollInputEvents();
@@ -67,6 +69,15 @@ public sealed class RaylibDisplay : IDisplay
     {
         _renderer.Assets.FreeAll();
         Raylib.CloseWindow();
+    }
+
+    private void SetSynced(bool synced)
+    {
+        if (synced && !_synced)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else if (!synced && _synced)
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _synced = synced;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

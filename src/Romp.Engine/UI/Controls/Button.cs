@@ -4,13 +4,15 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick { get; } = new();
 
-    public virtual void OnPointerClick(PointerEventData eventData) => Press();
+    public virtual void OnPointerClick(PointerEventData eventData) => PressIfUsable();
 
-    public virtual void OnSubmit(BaseEventData eventData) => Press();
+    public virtual void OnSubmit(BaseEventData eventData) => PressIfUsable();
 
-    private void Press()
+    protected virtual void Press() => onClick.Invoke();
+
+    private void PressIfUsable()
     {
         if (IsUsable())
-            onClick.Invoke();
+            Press();
     }
 }
