@@ -1,3 +1,5 @@
+using Framework.Core.Configs;
+using Framework.Core.Managers;
 using Romp.Engine.UI;
 
 namespace Framework.UI.Kit;
@@ -15,6 +17,9 @@ public sealed class LabeledButton : Button
 
     public Image? Icon { get; set; }
 
+    /// <summary>Set it to <see cref="SoundType.Unknown"/> on a button whose listener plays a sound of its own.</summary>
+    public SoundType ClickSound { get; set; } = SoundType.Button_Click;
+
     /// <summary>Recolours the face, and the label's outline to match.</summary>
     public void SetColor(Color color)
     {
@@ -23,6 +28,12 @@ public sealed class LabeledButton : Button
         targetGraphic?.color = face;
         if (Label is not null)
             Label.outlineColor = Label.shadowColor = _greyed ? Palette.Muted : Palette.Shade(face);
+    }
+
+    protected override void Press()
+    {
+        SoundManager.PlaySound(ClickSound);
+        base.Press();
     }
 
     protected override void LateUpdate()

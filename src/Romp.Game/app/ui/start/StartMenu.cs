@@ -1,3 +1,5 @@
+using Framework.Core.Configs;
+using Framework.Core.Managers;
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
@@ -34,6 +36,12 @@ public sealed class StartMenu : Menu
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
         return menu;
+    }
+
+    public override void Show(Menu? lastMenu)
+    {
+        base.Show(lastMenu);
+        SoundManager.PlayMusic(SoundType.Music_MainMenu);
     }
 
     [LoadHook(LoadPhase.Registration)]
