@@ -11,10 +11,18 @@ public static class MirrorCallbacks
         set => Current.OnLocalPlayerConnected = value;
     }
 
+    /// <summary>The player did something, so the room's idle time starts over.</summary>
+    public static Action? StopAFK
+    {
+        get => Current.StopAFK;
+        set => Current.StopAFK = value;
+    }
+
     private static Handlers Current => World.Current.Get<Handlers>();
 
     private sealed class Handlers
     {
         public Action? OnLocalPlayerConnected;
+        public Action? StopAFK;
     }
 }

@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using Framework.Input;
 using Framework.UI;
 
 /// <summary>The first scene after the boot, and the one a player returns to on leaving a room.</summary>
@@ -17,6 +18,7 @@ public static class UserInterfaceScene
             if (!Application.isServer)
                 ui.AddMenu(StartMenu.Build, first: true);
         });
+        new GameObject("Input Off").AddComponent<DisableInputBehaviour>();
         if (!Application.isHeadless)
             StartStage.Build();
     }

@@ -1,6 +1,6 @@
 namespace Framework.UI.Kit;
 
-/// <summary>The number of each is also its number in a sprite tag. The first four are coloured; the rest are white, for tinting.</summary>
+/// <summary>The number of each is also its number in a sprite tag. Those from Check to Crosshair are white, for tinting.</summary>
 public enum Icon
 {
     Coin,
@@ -19,4 +19,17 @@ public enum Icon
     Person,
     Chat,
     Clock,
+    Jump,
+    Crosshair,
+
+    /// <summary>Points up and to the left, with its fingertip at <see cref="Icons.Fingertip"/>.</summary>
+    Hand,
+    Egg,
+    GoldenEgg,
+    Balloon,
+    Bubble,
+    Drop,
+    Target,
+    Flag,
+    Crown,
 }

@@ -5,7 +5,7 @@ using static Framework.UI.Kit.Distance;
 namespace Framework.UI.Kit;
 
 /// <summary>Paints each <see cref="Icon"/> on first use, in a square from -1 to 1.</summary>
-public static class Icons
+public static partial class Icons
 {
     private const int Pixels = 96;
 
@@ -38,6 +38,7 @@ public static class Icons
         Icon.Star => Rimmed(Polygon(p + Vector2.up * 0.06f, StarCorners) - 0.2f, 0xD9820B, 0xFFD83A),
         Icon.Heart => Rimmed(Heart(new Vector2(MathF.Abs(p.x), p.y)), 0xC42348, 0xFF5A78)
             .Under(Circle(p, -0.45f, 0.36f, 0.13f), 0xFFC4CF),
+        >= Icon.Hand => Illustration(icon, p),
         _ => Color.white.WithAlpha(Coverage(Symbol(icon, p) / EdgeWidth)),
     };
 
@@ -64,6 +65,12 @@ public static class Icons
                     Polygon(p, new(-0.4f, -0.3f), new(0.1f, -0.3f), new(-0.44f, -0.76f)) - 0.07f),
                 -MathF.Min(Circle(p, 0, 0.15f, 0.13f), Circle(new Vector2(folded.x, p.y), 0.42f, 0.15f, 0.13f))),
             Icon.Clock => MathF.Max(Circle(p, 0, 0, 0.86f), 0.1f - Path(p, new(0, 0.48f), Vector2.zero, new(0.34f, -0.22f))),
+            Icon.Jump => MathF.Min(
+                Path(new Vector2(folded.x, p.y), new(0.52f, 0.14f), new(0, 0.66f), new(0, -0.3f)) - Stroke,
+                Path(p, new(-0.52f, -0.76f), new(0.52f, -0.76f)) - 0.1f),
+            Icon.Crosshair => MathF.Min(
+                MathF.Min(MathF.Abs(p.magnitude - 0.6f) - 0.09f, p.magnitude - 0.14f),
+                MathF.Min(Path(folded, new(0.44f, 0), new(0.84f, 0)), Path(folded, new(0, 0.44f), new(0, 0.84f))) - 0.09f),
             _ => throw new ArgumentOutOfRangeException(nameof(icon)),
         };
     }

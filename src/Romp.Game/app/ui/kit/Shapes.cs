@@ -39,6 +39,17 @@ public static class Shapes
     /// <summary>A slab that is brightest at the top: a button.</summary>
     public static Sprite Glossy(int radius) => PaintRaised($"Glossy {radius}", radius, lipShade: 0.64f, bottomShade: 0.9f);
 
+    /// <summary>A round button, not for slicing: as wide as its diameter and a <see cref="Lip"/> taller.</summary>
+    public static Sprite Dome(int diameter) => Paint($"Dome {diameter / 2}", diameter / 2, sliced: false, lip: Lip, shade: (point, box) =>
+    {
+        float radius = diameter / 2;
+        float face = Distance.Circle(point, radius, radius + Lip, radius);
+        float onFace = Distance.Coverage(face * Density - (point.y > radius + Lip ? 1 : 0));
+        float rise = (point.y - Lip) / diameter;
+        float faceShade = Mathf.Lerp(1, Mathf.Lerp(0.84f, 1, rise), Distance.Coverage(face + 6));
+        return (Mathf.Lerp(0.64f, faceShade, onFace), box);
+    });
+
     /// <summary>In its own colours, from bottom to top.</summary>
     public static Sprite Gradient(Color bottom, Color top) => SpriteCache.Get($"Gradient {bottom} {top}", name =>
         UIAtlas.Current.Paint(name, 2, 64, pixel => Color.Lerp(bottom, top, pixel.y / 64)));
