@@ -37,7 +37,7 @@ public sealed class Animator : Behaviour
                 return;
             }
             foreach (var layer in _layers)
-                layer.Exit();
+                layer.Retire();
             field = value;
             _values = [.. parameters.Select(parameter => parameter.defaultValue)];
             _layers = [.. value?.layers.Select((layer, index) => new LayerPlayer(this, layer, index)) ?? []];

@@ -58,11 +58,22 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, int in
         below.BlendTowards(_pose, Weight);
     }
 
-    public void Exit()
+    /// <summary>
+    /// For when the animator is given another controller, which one of this layer's own behaviours or events may do
+    /// in the middle of an update. The layer has no state from then on.
+    /// </summary>
+    public void Retire()
     {
-        if (_entered)
-            Notify(entering: false);
+        Exit();
+        _state = null;
+    }
+
+    private void Exit()
+    {
+        if (!_entered)
+            return;
         _entered = false;
+        Notify(entering: false);
     }
 
     private void PlayOn(AnimatorState state, float deltaTime)
@@ -80,6 +91,8 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, int in
         double after = _eventsRaisedTo;
         _eventsRaisedTo = _time;
         clip?.RaiseEvents(animator, after, _time);
+        if (_state is null)
+            return;
 
         if ((Take(layer.AnyStateTransitions, fromAny: true) ?? Take(state.Transitions, fromAny: false)) is { } transition)
             Enter(transition.Destination, 0, transition.BlendSeconds);
@@ -105,6 +118,8 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, int in
         _blendFrom.CopyFrom(_pose);
         (_blendSeconds, _blendElapsed) = (blendSeconds, 0);
         Exit();
+        if (_state is null)
+            return;
         _state = state;
         _entered = true;
         JumpTo(normalizedTime);
@@ -119,12 +134,14 @@ internal sealed class LayerPlayer(Animator animator, AnimatorLayer layer, int in
 
     private void Notify(bool entering)
     {
+        var (current, info) = (_state, Info);
         foreach (var (state, behaviour) in Behaviours)
         {
-            if (state != _state)
+            // Once a behaviour has retired the layer, the rest must still hear of an exit, but no longer of an entry.
+            if (state != current || (entering && _state is null))
                 continue;
             Action<Animator, AnimatorStateInfo, int> call = entering ? behaviour.OnStateEnter : behaviour.OnStateExit;
-            Guard.Run(() => call(animator, Info, index), animator);
+            Guard.Run(told => call(animator, told, index), info, animator);
         }
     }
 }

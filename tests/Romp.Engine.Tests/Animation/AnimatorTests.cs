@@ -119,6 +119,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ABehaviourMaySwapTheControllerAsItsStateEnds()
+    {
+        var taunt = new AnimatorController("Taunt");
+        var watcher = new Watcher();
+        var dance = taunt.baseLayer.AddState("dance").AddBehaviour(() => new HandBack());
+        dance.To(taunt.baseLayer.AddState("bow").AddBehaviour(() => watcher)).AtEnd();
+        var animator = NewCharacter();
+        animator.runtimeAnimatorController = taunt;
+
+        _world.Step(100);
+
+        Assert.Same(CharacterClips.Idle, animator.GetCurrentClip(0));
+        Assert.False(watcher.Inside);
+    }
+
+    [Fact]
     public void UnknownNamesWarnOnceAndChangeNothing()
     {
         var animator = NewCharacter();
@@ -163,6 +179,12 @@ public sealed class AnimatorTests : IDisposable
         var animator = CharacterRig.Create("Character", Color.white, Color.red);
         animator.runtimeAnimatorController = _controller;
         return animator;
+    }
+
+    private sealed class HandBack : StateMachineBehaviour
+    {
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            animator.runtimeAnimatorController = CharacterClips.Controller;
     }
 
     private sealed class Watcher : StateMachineBehaviour
