@@ -7,6 +7,18 @@ public sealed class EffectTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
+    public void OnAServerAnEffectRunsItsCourseWithoutParticles()
+    {
+        using var server = new TestWorld(commandLine: new CommandLine { Server = true });
+        var system = new GameObject().AddComponent<ParticleSystem>(burst => (burst.loop, burst.burstCount) = (false, 50));
+
+        server.Step();
+        Assert.Equal((true, 0), (system.isPlaying, system.particleCount));
+        server.Step(100);
+        Assert.False(system.isPlaying);
+    }
+
+    [Fact]
     public void AOneShotEmitsItsBurstAndItsRateThenEndsWithItsLastParticleAndCanPlayAgain()
     {
         var system = new GameObject().AddComponent<ParticleSystem>();

@@ -21,6 +21,23 @@ public sealed class RenderSceneTests : IDisposable
     }
 
     [Fact]
+    public void ClothesAreMeasuredByTheirOwnPartsAndShowAtRestWhenNobodyWearsThem()
+    {
+        var rig = CharacterRig.AddTo(new GameObject(), Color.white, Color.red);
+        var glove = rig.Wear("Glove", [SkinnedPart.Ball(HumanBone.RightHand, Vector3.zero, Vector3.one * 0.1f)], new Material(Shader.Lit));
+        rig.transform.SetPositionAndRotation(Vector3.forward * 5, Quaternion.Euler(0, 90, 0));
+        var atRest = rig.GetBone(HumanBone.RightHand).position;
+        rig.GetBone(HumanBone.RightArm).localEulerAngles = new Vector3(0, 0, 90);
+
+        Near.Equal(rig.GetBone(HumanBone.RightHand).position, glove.bounds.center);
+        Near.Equal(Vector3.one * 0.2f, glove.bounds.size);
+
+        glove.bones = [];
+        Near.Equal(atRest, glove.bounds.center);
+        Near.Equal(atRest, Assert.Single(Collect(), item => item.Material == glove.sharedMaterial).Model.Translation);
+    }
+
+    [Fact]
     public void SolidThingsOfAnyColourBatchAndSeeThroughOnesFollowFromFarToNear()
     {
         var near = Add(PrimitiveType.Cube, Color.red.WithAlpha(0.5f), Vector3.forward * 3);

@@ -11,7 +11,7 @@ public sealed class CharacterRig : Component
     public const float Height = 1.6f;
     public const int BoneCount = (int)RightFoot + 1;
 
-    /// <summary>The material slots of <see cref="bodyRenderer"/>.</summary>
+    /// <summary>The material slots of <see cref="bodyRenderer"/>. Their materials are named "Body" and "Outfit".</summary>
     public const int SkinSlot = 0, OutfitSlot = 1;
 
     private static readonly Color HairColor = Color.FromRgb(0x7A4526);
@@ -71,7 +71,7 @@ public sealed class CharacterRig : Component
 
         var shared = World.Current.Get<SharedAssets>();
         rig.bodyRenderer = rig.Wear(
-            "Body", shared.Body, new(Shader.Lit) { name = "Skin", color = skin }, new(Shader.Lit) { name = "Outfit", color = outfit });
+            "Body", shared.Body, new(Shader.Lit) { name = "Body", color = skin }, new(Shader.Lit) { name = "Outfit", color = outfit });
 
         var face = new Material(Shader.Transparent) { name = "Face", mainTexture = shared.FaceTexture };
         rig.faceRenderer = MeshRenderer.Create("FaceMesh", shared.FaceMesh, face, rig.GetBone(Head));
@@ -93,6 +93,9 @@ public sealed class CharacterRig : Component
         renderer.sharedMaterials = materials;
         return renderer;
     }
+
+    internal static Vector3 RestPositionInRig(HumanBone bone) =>
+        RestPosition(bone) + (Skeleton[(int)bone].Parent is { } parent ? RestPositionInRig(parent) : Vector3.zero);
 
     internal void Show(AnimationPose pose)
     {

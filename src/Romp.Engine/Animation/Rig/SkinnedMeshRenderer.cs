@@ -1,27 +1,40 @@
+using Matrix4x4 = System.Numerics.Matrix4x4;
+
 namespace Romp.Engine;
 
 /// <summary>Draws pieces that each follow one bone, as one renderer with one set of materials: a body, or clothes over it.</summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
-    /// <summary>How far from the hips any pose reaches.</summary>
-    private const float Reach = 1.3f;
-
     /// <summary>Not changed by the renderer, so many can share one array.</summary>
     public SkinnedPart[] parts { get; set; } = [];
 
-    /// <summary>By <see cref="HumanBone"/>. Clothes take those of the body; without bones nothing is drawn.</summary>
+    /// <summary>
+    /// By <see cref="HumanBone"/>. Clothes take those of the body. Without bones, as in a shop's preview,
+    /// the parts are where they would be on a character standing at rest on this object's origin.
+    /// </summary>
     public IReadOnlyList<Transform> bones { get; set; } = [];
 
-    public override Bounds bounds => bones is [var hips, ..]
-        ? new Bounds(Vector3.zero, Vector3.one * (2 * Reach)).Transformed(hips.localToWorldMatrix)
-        : new Bounds(transform.position, Vector3.zero);
+    public override Bounds bounds
+    {
+        get
+        {
+            var whole = parts is [var first, ..] ? BoundsOf(first) : new Bounds(transform.position, Vector3.zero);
+            for (int index = 1; index < parts.Length; index++)
+                whole.Encapsulate(BoundsOf(parts[index]));
+            return whole;
+        }
+    }
 
     protected internal override void Collect(CameraView view)
     {
-        if (bones.Count == 0)
-            return;
         var whole = bounds;
         foreach (var part in parts)
-            view.Add(part.mesh, 0, MaterialToDraw(part.materialSlot), part.placement * bones[(int)part.bone].localToWorldMatrix, whole);
+            view.Add(part.mesh, 0, MaterialToDraw(part.materialSlot), ToWorld(part), whole);
     }
+
+    private Bounds BoundsOf(in SkinnedPart part) => part.mesh.bounds.Transformed(ToWorld(part));
+
+    private Matrix4x4 ToWorld(in SkinnedPart part) => part.placement * (bones.Count > 0
+        ? bones[(int)part.bone].localToWorldMatrix
+        : Matrix4x4.CreateTranslation(CharacterRig.RestPositionInRig(part.bone).ToNumerics()) * transform.localToWorldMatrix);
 }

@@ -114,9 +114,11 @@ public sealed class ParticleSystem() : EffectRenderer(Texture2D.softDiscTexture)
 
     public void Clear(bool withChildren = true) => ForEach(withChildren, static system => system._particles.Clear());
 
-    /// <summary>Makes particles now, playing or not.</summary>
+    /// <summary>Makes particles now, playing or not. A server, where nobody could see them, never has any.</summary>
     public void Emit(int count)
     {
+        if (OwningWorld.CommandLine.Server)
+            return;
         for (count = Math.Min(count, maxParticles - _particles.Count); count > 0; count--)
         {
             var (position, direction) = DrawStart();
