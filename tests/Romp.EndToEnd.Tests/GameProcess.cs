@@ -15,8 +15,14 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>A windowed game writes a screenshot when it quits; see <see cref="LastFrameAsync"/>.</summary>
     public GameProcess(params string[] arguments)
+        : this(arguments.Intersect(["--server", "-testclient"]).Any() ? null : new VirtualDesktop(), arguments)
     {
-        Desktop = arguments.Intersect(["--server", "-testclient"]).Any() ? null : new VirtualDesktop();
+    }
+
+    /// <summary>On a given desktop, which is disposed along with the game.</summary>
+    public GameProcess(VirtualDesktop? desktop, params string[] arguments)
+    {
+        Desktop = desktop;
         string[] screenshot = Desktop is null ? [] : ["--screenshot", ScreenshotPath];
         _process = new Process
         {

@@ -22,4 +22,23 @@ public class InputTests
         IEnumerable<string> Logged(string label) =>
             game.Output.Split('\n').Where(line => line.Contains(label)).Select(line => line.Split(label)[1]);
     }
+
+    [Fact]
+    public async Task AButtonLetGoWhileTheWindowIsHiddenDoesNotStickAndThePointerFollowsAResize()
+    {
+        const string window = "search --name ^Romp$";
+        using var game = new GameProcess("--scene", "DeviceCheck");
+        await game.WaitForOutputAsync("Listening");
+        game.Desktop!.Send($"{window} windowfocus --sync mousemove 100 20 mousedown 1");
+        await game.WaitForOutputAsync("Mouse0 at (100.00, 700.00)");
+
+        game.Desktop.Send($"{window} windowunmap --sync mouseup 1 windowsize --sync 400 600");
+        await game.WaitForOutputAsync("Focus: False");
+        game.Desktop.Send($"{window} windowmap --sync mousemove 200 100 click 1");
+
+        await game.WaitForOutputAsync("Mouse0 at (200.00, 500.00)");
+        game.Terminate();
+        var shot = await game.LastFrameAsync();
+        Assert.Equal((400, 600), (shot.Width, shot.Height));
+    }
 }

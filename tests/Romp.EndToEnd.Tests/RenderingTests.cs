@@ -42,6 +42,15 @@ public class RenderingTests
     }
 
     [Fact]
+    public async Task ADesktopWithoutOpenGLIsExplainedAndExitsWithOne()
+    {
+        using var game = new GameProcess(new VirtualDesktop("-extension GLX"), "--scene", TestCardScene.Name);
+
+        Assert.Equal(1, await game.ExitCodeAsync());
+        Assert.Contains("The window cannot be opened", game.Output);
+    }
+
+    [Fact]
     public async Task AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         using var game = new GameProcess("--scene", TestCardScene.Name);

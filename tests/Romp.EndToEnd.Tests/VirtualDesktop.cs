@@ -7,10 +7,11 @@ public sealed class VirtualDesktop : IDisposable
 {
     private readonly Process _server;
 
-    public VirtualDesktop()
+    /// <param name="options">Further arguments for the X server.</param>
+    public VirtualDesktop(string options = "")
     {
         // With -displayfd the server picks a free display and prints its number when it is ready.
-        _server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
+        _server = Process.Start(new ProcessStartInfo("Xvfb", $"-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset {options}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -7,7 +7,7 @@ namespace Romp.Engine;
 /// <param name="game">The assembly whose load hooks register the scenes and resources.</param>
 public sealed class GameHost(string title, Assembly game, string bootScene)
 {
-    private const int FailureExitCode = 1;
+    internal const int FailureExitCode = 1;
 
     private volatile bool _signalled;
 

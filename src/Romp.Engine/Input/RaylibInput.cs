@@ -8,6 +8,9 @@ internal sealed class RaylibInput : InputDevice
 {
     private static readonly Dictionary<KeyboardKey, KeyCode> Keys = MapKeys();
 
+    private static readonly (MouseButton Button, KeyCode Key)[] Buttons =
+        [(MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2)];
+
     private readonly HashSet<KeyCode> _down = [];
     private readonly bool _buttonsAreTapped = X11Buttons.TryTap();
 
@@ -62,13 +65,21 @@ internal sealed class RaylibInput : InputDevice
             else
                 Report(change.Key, change.IsDown);
         }
+
+        // A button let go while the window is hidden sends it no event; raylib drops all buttons along with the focus.
+        if (Raylib.IsWindowFocused())
+            return;
+        foreach (var (button, key) in Buttons)
+        {
+            if (!Raylib.IsMouseButtonDown(button))
+                Report(key, false);
+        }
     }
 
     private void ReadButtonStates()
     {
-        Report(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        Report(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        Report(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        foreach (var (button, key) in Buttons)
+            Report(key, Raylib.IsMouseButtonDown(button));
         Scroll(Raylib.GetMouseWheelMoveV().Y);
     }
 

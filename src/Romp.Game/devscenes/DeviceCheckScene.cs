@@ -41,6 +41,8 @@ public sealed class DeviceCheckScene : Behaviour
         transform.PunchScale(Vector3.one * 0.2f, 0.4f);
     }
 
+    protected override void OnApplicationFocus(bool hasFocus) => Log.Info($"Focus: {hasFocus}");
+
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(Name, () =>
     {

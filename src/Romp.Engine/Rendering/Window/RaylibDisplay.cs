@@ -7,19 +7,30 @@ namespace Romp.Engine;
 /// <summary>The game's window.</summary>
 public sealed class RaylibDisplay : IDisplay
 {
+    private const string NoWindowAdvice = "Use --server or -testclient to run without one.";
+
+    /// <summary>The numbers are GLFW's for OpenGL missing, too old, or without a usable pixel format.</summary>
+    private static readonly string[] OpeningFailures =
+        ["GLFW: Failed to initialize", "GLFW: Error: 65542", "GLFW: Error: 65543", "GLFW: Error: 65545", "GLAD: Cannot load"];
+
+    private static bool _opening;
+
     private readonly FrameRenderer _renderer;
     private bool _synced;
 
+    /// <summary>Ends the process, with the reason in the log, when the desktop refuses the window.</summary>
     /// <exception cref="PlatformNotSupportedException">There is no desktop to open a window on.</exception>
     public unsafe RaylibDisplay(string title)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new PlatformNotSupportedException("There is no desktop to open a window on. Use --server or -testclient to run without one.");
+            throw new PlatformNotSupportedException($"There is no desktop to open a window on. {NoWindowAdvice}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&ForwardLog);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (HasGraphicsCard ? ConfigFlags.Msaa4xHint : 0));
+        _opening = true;
         Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, title);
+        _opening = false;
         // Escape is the game's back button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new FrameRenderer();
@@ -88,6 +99,13 @@ public sealed class RaylibDisplay : IDisplay
             Log.Error(message);
         else
             Log.Warning(message);
+
+        // Given the chance, raylib goes on to use the window it has not got and crashes; and no exception can pass through it.
+        if (_opening && OpeningFailures.Any(message.Contains))
+        {
+            Log.Error($"The window cannot be opened: it needs a working desktop with OpenGL 3.3. {NoWindowAdvice}");
+            Environment.Exit(GameHost.FailureExitCode);
+        }
     }
 
     private static int MonitorRefreshRate() =>
