@@ -36,8 +36,15 @@ internal static class AuthEndpoints
     {
         if (request.HasFormContentType)
         {
-            var form = await request.ReadFormAsync();
-            return name => form[name].ToString();
+            try
+            {
+                var form = await request.ReadFormAsync();
+                return name => form[name].ToString();
+            }
+            catch (InvalidDataException error)
+            {
+                throw ApiException.BadRequest($"Invalid form: {error.Message}");
+            }
         }
 
         var members = await request.ReadAsync<Dictionary<string, string?>>();

@@ -168,6 +168,14 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
+    public async Task A_malformed_refresh_form_is_the_callers_error()
+    {
+        using var reply = await Services.Http.PostAsync("/v1/token", new FormUrlEncodedContent([new("refresh_token", "\0")]));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+    }
+
+    [Fact]
     public async Task A_reset_makes_the_caller_a_new_player_and_leaves_the_others_alone()
     {
         var (ann, bob) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
