@@ -53,8 +53,13 @@ public static class SerializedFields
 
         (source as ISerializationCallbackReceiver)?.OnBeforeSerialize();
         var type = source.GetType();
-        copies[source] = copy = source is Array array ? array.Clone()
-            : type.GetConstructor(Declared, Type.EmptyTypes)?.Invoke(null) ?? RuntimeHelpers.GetUninitializedObject(type);
+        copies[source] = copy = source switch
+        {
+            Array array => array.Clone(),
+            IDictionary when ShapeOf(type) == typeof(Dictionary<,>) =>
+                Activator.CreateInstance(type, type.GetProperty(nameof(Dictionary<,>.Comparer))!.GetValue(source))!,
+            _ => type.GetConstructor(Declared, Type.EmptyTypes)?.Invoke(null) ?? RuntimeHelpers.GetUninitializedObject(type),
+        };
 
         switch (copy)
         {
@@ -80,12 +85,14 @@ public static class SerializedFields
         object? Part(object? value) => IsOwned(value) ? Copy(value!, copies) : value;
     }
 
+    private static Type ShapeOf(Type type) => type.IsGenericType ? type.GetGenericTypeDefinition() : type;
+
     private static bool IsOwned(object? value)
     {
         if (value is null or EngineObject or ValueType)
             return false;
         var type = value.GetType();
-        var shape = type.IsGenericType ? type.GetGenericTypeDefinition() : type;
+        var shape = ShapeOf(type);
         // The runtime marks its own classes serialisable too, but keeps their state in fields that are not data here.
         return value is Array || shape == typeof(List<>) || shape == typeof(Dictionary<,>)
             || (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Namespace?.StartsWith(nameof(System)) != true);

@@ -10,6 +10,7 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     private bool _awoken;
+    private bool _inAwake;
     private bool _started;
     private bool _ending;
     private Callbacks _overridden;
@@ -27,7 +28,9 @@ public abstract class Behaviour : Component
         set
         {
             _enabled = value;
-            Refresh();
+            // One that is still waiting for its turn to wake must not be woken from the middle of another's Awake.
+            if (_awoken)
+                Refresh();
         }
     }
 
@@ -97,13 +100,17 @@ public abstract class Behaviour : Component
     /// <summary>Makes whatever calls bring the life cycle in line with the flags. Each call may change those flags again.</summary>
     internal void Refresh()
     {
+        if (_inAwake)
+            return;
         if (!_awoken)
         {
             if (_ending || IsBeingConfigured || !gameObject.activeInHierarchy)
                 return;
             _awoken = true;
             _overridden = OverriddenCallbacks.Of(GetType());
+            _inAwake = true;
             Send(Callbacks.Awake);
+            _inAwake = false;
         }
 
         bool objectActive = gameObject.activeInHierarchy && !_ending;
@@ -166,6 +173,13 @@ public abstract class Behaviour : Component
         _ending = true;
         Refresh();
         StopAllCoroutines();
+    }
+
+    /// <summary>Its object was taken out of a tree that is being destroyed.</summary>
+    internal void CancelEnding()
+    {
+        _ending = false;
+        Refresh();
     }
 
     internal void FinishEnding()

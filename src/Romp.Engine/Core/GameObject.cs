@@ -180,6 +180,8 @@ public sealed partial class GameObject : EngineObject
             {
                 if (behaviour.transform.IsChildOf(transform))
                     behaviour.FinishEnding();
+                else if (!behaviour.IsDestroyed && !behaviour.gameObject.IsBeingDestroyed)
+                    behaviour.CancelEnding();
             }
         }
 

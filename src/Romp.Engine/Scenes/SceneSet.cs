@@ -32,10 +32,16 @@ internal sealed class SceneSet
     /// <summary>Loads now if no game code is on the stack, which the load might destroy, and otherwise in the next frame.</summary>
     public void LoadSoon(string name, LoadSceneMode mode, bool inFrame)
     {
-        if (inFrame || _changing)
-            Enqueue(() => Load(name, mode)).progress = ReadyToActivate;
-        else
+        if (!inFrame && !_changing)
+        {
             Load(name, mode);
+            return;
+        }
+
+        // Earlier requests lose their frame of grace too, or they would come after this load and undo it.
+        Enqueue(() => Load(name, mode));
+        foreach (var (operation, _) in _pending)
+            operation.progress = ReadyToActivate;
     }
 
     public AsyncOperation Enqueue(Action work)

@@ -57,6 +57,21 @@ public class LifeCycleTests
             world.Step();
         }, "Awake"),
 
+        ["set the enabled flags in Awake"] = ((world, calls) =>
+        {
+            Instantiate(Template.Create(() =>
+            {
+                var first = Probe.On(new GameObject(), calls, "a.");
+                var second = Probe.On(first.gameObject, calls, "b.");
+                first.Inside["Awake"] = _ =>
+                {
+                    (first.enabled, second.enabled) = (true, false);
+                    calls.Add("|");
+                };
+                return first;
+            }));
+        }, "a.Awake | a.OnEnable b.Awake"),
+
         ["destroy the object from its component's OnDestroy"] = ((world, calls) =>
         {
             Destroy(Probe.On(new GameObject(), calls, inside: "OnDestroy", act: probe => DestroyImmediate(probe.gameObject)));
@@ -97,6 +112,15 @@ public class LifeCycleTests
             child.transform.SetParent(null);
             world.Step();
         }, "Awake OnEnable Start Fixed Update Late"),
+
+        ["a child let go in its parent's OnDestroy lives on"] = ((world, calls) =>
+        {
+            var parent = Probe.On(new GameObject(), [], inside: "OnDestroy", act: probe => probe.transform.DetachChildren());
+            var child = Probe.On(new GameObject("child", parent.transform), calls);
+            Destroy(parent.gameObject);
+            world.Step(2);
+            DestroyImmediate(child);
+        }, "Awake OnEnable OnDisable OnEnable Start Fixed Update Late OnDisable OnDestroy"),
 
         ["keep across a single load"] = ((world, calls) =>
         {

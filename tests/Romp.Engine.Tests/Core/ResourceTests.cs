@@ -34,12 +34,14 @@ public class ResourceTests
     public void ACopyOwnsItsDataSharesOtherAssetsAndDropsRunTimeState()
     {
         var original = DataAsset.Create<Deck>(deck => (deck.Other, deck.Cards) = (DataAsset.Create<Deck>(), [new Card { Worth = 3 }]));
+        original.ByName["Ace"] = original.Cards[0];
 
         var copy = EngineObject.Instantiate(original);
         copy.Cards[0].Worth++;
 
         Assert.Equal((3, 4), (original.Cards[0].Worth, copy.Cards[0].Worth));
         Assert.Same(original.Other, copy.Other);
+        Assert.Same(copy.Cards[0], copy.ByName["ACE"]);
         Assert.Equal(1, copy.Loads);
     }
 
@@ -47,6 +49,7 @@ public class ResourceTests
     {
         public Deck? Other;
         public List<Card> Cards = [];
+        public Dictionary<string, Card> ByName = new(StringComparer.OrdinalIgnoreCase);
 
         public int Loads { get; private set; }
 

@@ -59,6 +59,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void OfTwoLoadsAskedForInOneFrameTheLaterOneStands()
+    {
+        using var world = new TestWorld();
+        SceneManager.Register("Arena", () => { });
+        SceneManager.Register("Menu", () => { });
+        Probe.On(new GameObject(), [], inside: "Update", act: _ =>
+        {
+            SceneManager.LoadSceneAsync("Arena");
+            SceneManager.LoadScene("Menu");
+        });
+
+        world.Step(5);
+
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void ABuilderThatThrowsLeavesNothingBehindAndLaterObjectsStillWake()
     {
         using var world = new TestWorld();
