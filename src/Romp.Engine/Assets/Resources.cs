@@ -83,6 +83,10 @@ public static class Resources
             if (Makers.TryGetValue(path, out var maker))
             {
                 asset = maker.Create();
+
+                // A template's builder may load an asset that leads back here, and that asset holds the template made for it.
+                if (_loaded.TryGetValue(path, out var madeMeanwhile) && madeMeanwhile != null)
+                    return madeMeanwhile;
             }
             else if (Content.TryFind(path + ".json", out string? file))
             {

@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     private bool _inAwake;
     private bool _started;
     private bool _ending;
+    private bool _ended;
     private Callbacks _overridden;
     private Callbacks _scheduled;
     private List<Coroutine>? _routines;
@@ -163,9 +164,9 @@ public abstract class Behaviour : Component
     {
         if (_ending)
             return;
-        BeginEnding();
         FinishEnding();
-        base.DestroyNow();
+        if (!IsDestroyed)
+            base.DestroyNow();
     }
 
     internal void BeginEnding()
@@ -175,19 +176,23 @@ public abstract class Behaviour : Component
         StopAllCoroutines();
     }
 
-    /// <summary>Its object was taken out of a tree that is being destroyed.</summary>
+    /// <summary>Its object was taken out of a tree that is being destroyed. After OnDestroy that is too late for it.</summary>
     internal void CancelEnding()
     {
+        if (_ended)
+            return;
         _ending = false;
         Refresh();
     }
 
     internal void FinishEnding()
     {
-        if (!_awoken)
+        // Not just once: OnDisable may lead to the ending being cancelled.
+        while (!_ending)
+            BeginEnding();
+        if (_ended)
             return;
-        // Cleared first, so that destroying things from inside OnDestroy cannot lead to a second call.
-        _awoken = false;
+        _ended = true;
         Send(Callbacks.OnDestroy);
         _overridden = Callbacks.None;
     }

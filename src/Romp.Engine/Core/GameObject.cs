@@ -199,11 +199,7 @@ public sealed partial class GameObject : EngineObject
         {
             var component = _components[index]!;
             // Behaviours that the handlers added on the way out have not been told yet.
-            if (component is Behaviour behaviour)
-            {
-                behaviour.BeginEnding();
-                behaviour.FinishEnding();
-            }
+            (component as Behaviour)?.FinishEnding();
             component.IsDestroyed = true;
         }
         for (int child = 0; child < transform.childCount; child++)

@@ -18,6 +18,18 @@ public class ResourceTests
         Assert.Null(Resources.Load<TextAsset>("Decks/A"));
     }
 
+    [Fact]
+    public void ATemplateWhoseAssetLeadsBackToItIsStillOneObject()
+    {
+        using var world = new TestWorld();
+        Resources.Register<Deck>("Deck", deck => deck.Model = Resources.Load<GameObject>("Model"));
+        Resources.Register("Model", () => Template.Create(() => new GameObject(Resources.Require<Deck>("Deck").name)));
+
+        var model = Resources.Require<GameObject>("Model");
+
+        Assert.Same(model, Resources.Require<Deck>("Deck").Model);
+    }
+
     [Theory]
     [InlineData("Nowhere/Thing")]
     [InlineData("../Romp.Engine.Tests.deps")]
@@ -48,6 +60,7 @@ public class ResourceTests
     private sealed class Deck : DataAsset
     {
         public Deck? Other;
+        public GameObject? Model;
         public List<Card> Cards = [];
         public Dictionary<string, Card> ByName = new(StringComparer.OrdinalIgnoreCase);
 
