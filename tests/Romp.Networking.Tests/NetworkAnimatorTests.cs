@@ -36,6 +36,26 @@ public sealed class NetworkAnimatorTests
         });
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_state_the_driver_plays_directly_is_played_by_the_others_from_the_same_time(bool ownerDrives)
+    {
+        using var room = TestRoom.Dedicated(SetUp(ownerDrives), 2);
+        var owned = room.Clients[0].Player<NetworkAnimator>();
+        NetworkAnimator[] copies = [owned, room.Server.CopyOf(owned), room.Clients[1].CopyOf(owned)];
+        var driver = copies.Single(copy => copy.isDriver).animator;
+
+        driver.Play("Swimming", 0, 0.6f);
+        room.Settle();
+
+        Assert.All(copies.Select(copy => copy.animator.GetCurrentAnimatorStateInfo(0)), state =>
+        {
+            Assert.True(state.IsName("Swimming"));
+            Assert.Equal(driver.GetCurrentAnimatorStateInfo(0).normalizedTime, state.normalizedTime, tolerance: 0.07f);
+        });
+    }
+
     [Fact]
     public void A_number_that_is_not_finite_goes_no_further_than_its_sender()
     {

@@ -22,6 +22,9 @@ public sealed class Animator : Behaviour
     /// <summary>Raised with the parameter's hash on every <see cref="SetTrigger"/>.</summary>
     public event Action<int>? TriggerSet;
 
+    /// <summary>Raised on every <see cref="Play"/> and <see cref="CrossFade"/> that finds its state.</summary>
+    public event Action<AnimatorStateRequest>? StateRequested;
+
     /// <summary>
     /// A swap between a controller and its overrides only changes the clips: states, parameters and weights carry on.
     /// Any other controller starts afresh.
@@ -88,6 +91,7 @@ public sealed class Animator : Behaviour
             if ((layer == AnyLayer || layer == index) && _layers[index].Layer.FindState(state) is { } found)
             {
                 _layers[index].Request(found, normalizedTime, seconds);
+                StateRequested?.Invoke(new(index, found.fullPathHash, normalizedTime, seconds));
                 return;
             }
         }

@@ -1,16 +1,22 @@
 namespace Romp.Networking;
 
 /// <summary>
-/// Replicates an animator's parameters, layer weights and speed as they change, and the triggers set through this component.
-/// Each peer's own state machine follows from those; a new observer also starts in the states the server's is in.
+/// Replicates an animator's parameters, layer weights and speed as they change, the triggers set through this component, and the
+/// states that the driver plays directly. Each peer's own state machine follows from those; a new observer also starts in the
+/// states the server's is in.
 /// </summary>
 /// <remarks>A channel is one replicated number: the parameters in order, then the layers' weights, then the speed.</remarks>
-public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
+public sealed class NetworkAnimator : NetworkDriven<AnimatorUpdate>
 {
     /// <summary>Smaller changes of a float are not worth a message, except the last step to zero.</summary>
     private const float LeastChange = 0.001f;
 
+    /// <summary>By layer: the state last asked for in this frame.</summary>
+    private readonly Dictionary<int, AnimatorStateRequest> _unsentRequests = [];
+
     private Channel[] _channels = [];
+
+    static NetworkAnimator() => NetworkTypes.Register<AnimatorUpdate>(AnimatorUpdate.Write, AnimatorUpdate.Read);
 
     /// <summary>By default the one on or below this object.</summary>
     public Animator animator
@@ -47,7 +53,7 @@ public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
                 continue;
             // The trigger's transition may depend on parameters set just before it.
             PublishChanges();
-            Publish(((byte)index, 1));
+            Publish(new((byte)index, 1));
         }
     }
 
@@ -72,7 +78,12 @@ public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
             if (animator.HasState(layer, state))
                 animator.Play(state, layer, time);
         }
+        _unsentRequests.Clear();
     }
+
+    protected override void OnEnable() => animator.StateRequested += NoteRequest;
+
+    protected override void OnDisable() => animator.StateRequested -= NoteRequest;
 
     protected override void Update()
     {
@@ -90,15 +101,28 @@ public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
 
     protected override void LateUpdate()
     {
-        if (isDriver && TryBeginInterval())
+        if (!isDriver)
+            _unsentRequests.Clear();
+        else if (TryBeginInterval() || _unsentRequests.Count > 0)
             PublishChanges();
     }
 
-    private protected override bool IsSound((byte Channel, int Bits) update) =>
-        update.Channel < Channels.Length && (TypeOf(update.Channel) != AnimatorParameterType.Float || float.IsFinite(ToFloat(update.Bits)));
-
-    private protected override void Follow((byte Channel, int Bits) update)
+    private protected override bool IsSound(AnimatorUpdate update)
     {
+        if (update.Request is { } request)
+            return animator.HasState(request.Layer, request.StateHash) && float.IsFinite(request.BlendSeconds);
+        return update.Channel < Channels.Length
+            && (TypeOf(update.Channel) != AnimatorParameterType.Float || float.IsFinite(ToFloat(update.Bits)));
+    }
+
+    private protected override void Follow(AnimatorUpdate update)
+    {
+        if (update.Request is var (layer, state, time, blendSeconds))
+        {
+            animator.CrossFade(state, blendSeconds, layer, time);
+            return;
+        }
+
         bool glides = isClient && isActiveAndEnabled && TypeOf(update.Channel) == AnimatorParameterType.Float && syncInterval > 0;
         Channels[update.Channel] = new Channel { Bits = update.Bits, SecondsLeft = glides ? syncInterval : 0 };
         if (!glides)
@@ -108,6 +132,12 @@ public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
     private static float ToFloat(int bits) => BitConverter.Int32BitsToSingle(bits);
 
     private static int ToBits(float value) => BitConverter.SingleToInt32Bits(value);
+
+    private void NoteRequest(AnimatorStateRequest request)
+    {
+        if (isDriver)
+            _unsentRequests[request.Layer] = request;
+    }
 
     private void PublishChanges()
     {
@@ -120,8 +150,12 @@ public sealed class NetworkAnimator : NetworkDriven<(byte Channel, int Bits)>
             if (TypeOf(index) == AnimatorParameterType.Float && bits != 0 && MathF.Abs(ToFloat(bits) - ToFloat(sent)) < LeastChange)
                 continue;
             channels[index].Bits = bits;
-            Publish(((byte)index, bits));
+            Publish(new((byte)index, bits));
         }
+
+        foreach (var request in _unsentRequests.Values)
+            Publish(new() { Request = request });
+        _unsentRequests.Clear();
     }
 
     private AnimatorParameterType TypeOf(int channel) =>
