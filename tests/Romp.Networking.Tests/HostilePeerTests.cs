@@ -18,7 +18,7 @@ public sealed class HostilePeerTests
     [InlineData("0C 02 01 00 00 05 00 00 00 00 00 00 00", "Command EarnCommand is refused: it does not own 'Player [connId=1]'")]
     [InlineData("0C 02 02 00 00 05 00 00 00 FF FF FF 7F", "list claims 2147483647 elements")]
     [InlineData("0D 02 02 00 00 05 00 00 00 00 00 00 00 00", "1 bytes too many")]
-    [InlineData("0E 02 02 01 00 00 00 00 00 00 00 00 00 00 00", "tried to drive")]
+    [InlineData("0B 02 02 01 00 00 00 00 00 00 00 00", "tried to drive")]
     public void Bad_input_is_logged_with_its_sender_ends_that_connection_and_changes_nothing(string bytes, string reason)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>()), 1);
@@ -86,28 +86,30 @@ public sealed class HostilePeerTests
         Assert.Equal([honest.netId], room.Clients[0].Client.spawned.Keys);
     }
 
-    [Fact]
-    public void A_flood_is_read_a_share_per_frame_and_slowly_in_the_long_run()
+    [Theory]
+    [InlineData(0, 256, 5120)]
+    [InlineData(2048, 16, 320)]
+    public void A_flood_is_read_a_share_per_frame_and_slowly_in_the_long_run_but_none_of_it_is_lost(int size, int atOnce, int inTwoSeconds)
     {
-        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
-        using var intruder = Connect(room);
-        byte[] flood = [.. Enumerable.Repeat(Hex("01 04"), 100_000).SelectMany(ready => ready)];
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        int handled = 0;
+        room.Server.Server.RegisterHandler<Filler>((_, _) => handled++);
+        room.StepSeconds(1);
 
-        intruder.Send(flood);
-        room.Step();
+        int sent = inTwoSeconds * 2;
+        for (int index = 0; index < sent; index++)
+            room.Clients[0].Client.Send(new Filler(new byte[size]));
 
-        var connection = room.Server.Server.connections[1];
-        Assert.InRange(connection.Received.Bytes, 1, 32 * 1024);
-
-        for (int frame = 0; frame < 100; frame++)
-        {
-            intruder.Send(flood);
-            room.Step();
-        }
-        Assert.InRange(connection.Received.Bytes, 512 * 1024, 700 * 1024);
+        room.StepUntil(() => handled > 0);
+        Assert.InRange(handled, 1, atOnce);
+        room.StepSeconds(2);
+        Assert.InRange(handled, inTwoSeconds * 0.9, inTwoSeconds * 1.1);
+        room.StepUntil(() => handled == sent, maxFrames: 1000);
     }
 
     private static ILink Connect(TestRoom room) => room.Await(new MemoryTransport(room.Network).ConnectAsync("", default));
 
     private static byte[] Hex(string bytes) => SerializationTests.Hex(bytes);
+
+    private readonly record struct Filler(byte[] Bytes) : INetworkMessage;
 }

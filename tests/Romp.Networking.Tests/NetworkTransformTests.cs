@@ -5,9 +5,9 @@ public sealed class NetworkTransformTests
     private const float StepMetres = 0.1f;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Movement_is_shown_smoothly_ends_exactly_and_costs_nothing_at_rest(bool ownerDrives)
+    [InlineData(true, 0)]
+    [InlineData(false, 20)]
+    public void Movement_is_shown_smoothly_ends_exactly_and_costs_nothing_at_rest(bool ownerDrives, float tilt)
     {
         using var room = TestRoom.Hosted(SetUp(ownerDrives), 2);
         room.Network.LatencySeconds = 0.05;
@@ -19,7 +19,7 @@ public sealed class NetworkTransformTests
         {
             float[] before = [.. followers.Select(follower => follower.position.x)];
             driver.position += Vector3.left * StepMetres;
-            driver.rotation = Quaternion.Euler(20, frame * 3, -40);
+            driver.rotation = Quaternion.Euler(tilt, frame * 3, -2 * tilt);
             driver.localScale = Vector3.one * (1 + frame / 100f);
             room.Step();
             if (frame > 25)

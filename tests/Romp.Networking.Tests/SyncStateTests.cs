@@ -69,9 +69,9 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void Updates_keep_to_the_sync_interval_and_end_on_the_last_value()
+    public void Updates_keep_to_the_sync_interval_while_the_object_moves_and_end_on_the_last_value()
     {
-        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>().syncInterval = 0), 1);
         var prop = ProbeManager.SpawnProp();
         prop.syncInterval = 0.05f;
         room.Settle();
@@ -81,6 +81,7 @@ public sealed class SyncStateTests
         for (int frame = 0; frame < 50; frame++)
         {
             prop.Coins.Value++;
+            prop.transform.position += Vector3.right;
             room.Step();
         }
         room.Settle();

@@ -11,6 +11,9 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
     /// <summary>This peer is the one that drives it.</summary>
     public bool isDriver => clientAuthority ? isOwned || (isServer && connectionToClient is null) : isServer;
 
+    /// <summary>Updates come in a stream, which would otherwise override the sync interval of everything on a moving object.</summary>
+    internal override bool CallsFollowState => false;
+
     private Command<TUpdate> UpdateCommand => field ??= new(Relay);
 
     private ClientRpc<TUpdate> UpdateRpc => field ??= new(Receive);

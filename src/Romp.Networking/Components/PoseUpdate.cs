@@ -1,13 +1,20 @@
 namespace Romp.Networking;
 
 /// <summary>
-/// A pose as it travels, in about 15 bytes: lengths in whole millimetres, the rotation to about a tenth of a degree.
+/// A pose as it travels, in about 12 bytes while it is upright: lengths in whole millimetres, the rotation to about a tenth of a degree.
 /// Whatever bytes a peer sends read as finite numbers.
 /// </summary>
 /// <param name="Milliseconds">The network time, wrapping round every 65 seconds.</param>
 public readonly record struct PoseUpdate(ushort Milliseconds, Vector3 Position, Quaternion Rotation, Vector3? Scale)
 {
     private const float StepsPerMetre = 1000;
+
+    // Sixteen bits hold the heading and say what follows. Characters stand upright, and then the heading is the whole rotation.
+    private const int HeadingSteps = 1 << 14;
+    private const int Tilted = 1 << 14;
+    private const int Scaled = 1 << 15;
+    private const float LeastTilt = 0.0005f;
+
     private const int RotationBits = 10;
     private const int RotationMask = (1 << RotationBits) - 1;
     private const int RotationZero = RotationMask / 2;
@@ -21,14 +28,25 @@ public readonly record struct PoseUpdate(ushort Milliseconds, Vector3 Position, 
     {
         writer.WriteUShort(pose.Milliseconds);
         WriteLengths(writer, pose.Position);
-        writer.WriteUInt(Pack(pose.Rotation.normalized));
-        writer.WriteBool(pose.Scale.HasValue);
+
+        var rotation = pose.Rotation.normalized;
+        bool tilted = MathF.Abs(rotation.x) + MathF.Abs(rotation.z) >= LeastTilt;
+        int heading = (int)MathF.Round(float.Atan2Pi(rotation.y, rotation.w) * HeadingSteps) & (HeadingSteps - 1);
+        writer.WriteUShort((ushort)((tilted ? Tilted : heading) | (pose.Scale.HasValue ? Scaled : 0)));
+        if (tilted)
+            writer.WriteUInt(Pack(rotation));
         if (pose.Scale is { } scale)
             WriteLengths(writer, scale);
     }
 
-    internal static PoseUpdate Read(NetworkReader reader) =>
-        new(reader.ReadUShort(), ReadLengths(reader), Unpack(reader.ReadUInt()), reader.ReadBool() ? ReadLengths(reader) : null);
+    internal static PoseUpdate Read(NetworkReader reader)
+    {
+        ushort milliseconds = reader.ReadUShort();
+        var position = ReadLengths(reader);
+        int form = reader.ReadUShort();
+        var rotation = (form & Tilted) != 0 ? Unpack(reader.ReadUInt()) : Quaternion.Euler(0, form % HeadingSteps * 360f / HeadingSteps, 0);
+        return new(milliseconds, position, rotation, (form & Scaled) != 0 ? ReadLengths(reader) : null);
+    }
 
     /// <summary>The network time nearest to <paramref name="now"/> that has this stamp.</summary>
     internal double TimeNear(double now) => now + (short)(Milliseconds - Stamp(now)) / 1000.0;

@@ -7,6 +7,9 @@ public abstract class NetworkConnection
 {
     private const int ReadBytes = 16 * 1024;
 
+    /// <summary>What a message counts for in a budget, however short it is: the work lies in its handler, not in its bytes.</summary>
+    private const int LeastCostBytes = 128;
+
     private readonly ILink _link;
     private readonly ByteQueue _incoming = new();
     private readonly ByteQueue _outgoing = new();
@@ -91,23 +94,31 @@ public abstract class NetworkConnection
         }
     }
 
-    /// <summary>Handles what has arrived. Bytes beyond the budget wait for the next frame, which in the end slows their sender.</summary>
-    internal void Receive(int budgetBytes)
+    /// <summary>
+    /// Handles what has arrived, and returns how much of the budget that took, which may be more than all of it.
+    /// What is beyond the budget waits for the next frame, which in the end slows its sender.
+    /// </summary>
+    internal int Receive(int budgetBytes)
     {
+        int spent = 0;
         try
         {
-            for (int count = ReadBytes; isOpen && count == ReadBytes && budgetBytes > 0; budgetBytes -= count)
+            bool mayHaveMore = true;
+            while (isOpen && spent < budgetBytes)
             {
-                count = _link.Receive(_incoming.Reserve(ReadBytes));
-                if (count == ILink.Ended)
+                if (TryTakeMessage(out var message))
                 {
-                    Close();
+                    spent += Math.Max(message.Count, LeastCostBytes);
+                    _reader.Reset(message);
+                    Handle((MessageKind)_reader.ReadByte(), _reader);
                 }
-                else if (count > 0)
+                else if (mayHaveMore)
                 {
-                    _incoming.Commit(count);
-                    _lastHeardAt = Time.unscaledTimeAsDouble;
-                    HandleWholeMessages();
+                    mayHaveMore = ReadLink() == ReadBytes;
+                }
+                else
+                {
+                    break;
                 }
             }
         }
@@ -123,6 +134,7 @@ public abstract class NetworkConnection
 
         if (!isLocal && Time.unscaledTimeAsDouble - _lastHeardAt > Transport.SilenceTimeoutSeconds)
             Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
+        return spent;
     }
 
     internal void Fail(TransportError error, string reason)
@@ -138,25 +150,38 @@ public abstract class NetworkConnection
 
     private protected abstract void Report(ArraySegment<byte> message, bool sent);
 
-    private void HandleWholeMessages()
+    private int ReadLink()
     {
-        while (isOpen)
+        int count = _link.Receive(_incoming.Reserve(ReadBytes));
+        if (count == ILink.Ended)
         {
-            _reader.Reset(_incoming.Bytes);
-            if (!_reader.TryReadVarUInt(out uint length))
-                return;
-            if (length > Transport.MaxMessageBytes)
-                throw new InvalidDataException($"It announced a message of {length} bytes.");
-            if (length > _reader.Remaining)
-                return;
-
-            var message = _reader.ReadBytes((int)length);
-            _incoming.Remove(_reader.Position);
-            Received = Received.Plus(_reader.Position);
-            Report(message, sent: false);
-            _reader.Reset(message);
-            Handle((MessageKind)_reader.ReadByte(), _reader);
+            Close();
         }
+        else if (count > 0)
+        {
+            _incoming.Commit(count);
+            _lastHeardAt = Time.unscaledTimeAsDouble;
+        }
+        return count;
+    }
+
+    /// <summary>False until all of the next message has been read.</summary>
+    private bool TryTakeMessage(out ArraySegment<byte> message)
+    {
+        message = default;
+        _reader.Reset(_incoming.Bytes);
+        if (!_reader.TryReadVarUInt(out uint length))
+            return false;
+        if (length > Transport.MaxMessageBytes)
+            throw new InvalidDataException($"It announced a message of {length} bytes.");
+        if (length > _reader.Remaining)
+            return false;
+
+        message = _reader.ReadBytes((int)length);
+        _incoming.Remove(_reader.Position);
+        Received = Received.Plus(_reader.Position);
+        Report(message, sent: false);
+        return true;
     }
 
     private void Close()

@@ -6,8 +6,8 @@ public sealed class NetworkConnectionToClient : NetworkConnection
     /// <summary>The id of a host's own client. The others count up from 1 and are never used twice.</summary>
     public const int LocalConnectionId = 0;
 
-    // A client is read no faster than this, a hundred times what play needs. That bounds the work it can cause,
-    // and what it can have relayed to players on slower lines.
+    // A client is read no faster than this: about 500 small messages a second, several times what play needs. That bounds
+    // the work it can cause, and what it can have relayed to players on slower lines.
     private const int BytesPerFrame = 32 * 1024;
     private const int SustainedBytesPerSecond = 64 * 1024;
     private const int BurstBytes = 512 * 1024;
@@ -31,9 +31,7 @@ public sealed class NetworkConnectionToClient : NetworkConnection
     internal void ReceiveShare()
     {
         _allowance = Math.Min(BurstBytes, _allowance + SustainedBytesPerSecond * Time.unscaledDeltaTime);
-        long before = Received.Bytes;
-        Receive(isLocal ? int.MaxValue : (int)Math.Min(BytesPerFrame, _allowance));
-        _allowance -= Received.Bytes - before;
+        _allowance -= Receive(isLocal ? int.MaxValue : (int)Math.Min(BytesPerFrame, _allowance));
     }
 
     private protected override void Handle(MessageKind kind, NetworkReader reader) => _server.Handle(this, kind, reader);

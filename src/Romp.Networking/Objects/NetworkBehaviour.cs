@@ -63,6 +63,9 @@ public abstract class NetworkBehaviour : Behaviour
 
     internal bool HasReferences => _members.HasReferences;
 
+    /// <summary>Whether the object's waiting changes are sent ahead of each of this behaviour's calls.</summary>
+    internal virtual bool CallsFollowState => true;
+
     /// <summary>False while a constructor runs, and on a template.</summary>
     internal bool IsOnHost => gameObject is { World: not null } && client.isHost;
 

@@ -10,7 +10,8 @@ public sealed partial class NetworkServer
     /// <summary>The object's changes go first, whatever their interval, so that a call's handler sees the state its sender saw.</summary>
     internal NetworkWriter BeginCall(NetworkBehaviour behaviour)
     {
-        SendChanges(behaviour.netIdentity!);
+        if (behaviour.CallsFollowState)
+            SendChanges(behaviour.netIdentity!);
         return _writer.Begin(MessageKind.Call, behaviour);
     }
 
