@@ -21,9 +21,10 @@ public sealed class ObjectTests
         Assert.Equal("+client, +authority, +player, -client, -authority", player.Take());
         Assert.Equal("+server, +client, -server, -client", onHost.Take());
         Assert.Equal("+client, -client", seen.Take());
-        Assert.Equal("+server, +client, +authority, +player", room.Server.Player<Probe>().Take());
+        Assert.Equal("+server as player, +client, +authority, +player", room.Server.Player<Probe>().Take());
         Assert.All([player, onHost, seen, owned], probe => Assert.True(probe.IsDestroyed));
         Assert.False(witness.Holds(owned));
+        Assert.Equal(2, room.Server.Manager.numPlayers);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class Probe : ProbeBase
         return taken;
     }
 
-    protected internal override void OnStartServer() => Events.Add("+server");
+    protected internal override void OnStartServer() => Events.Add(isLocalPlayer ? "+server as player" : "+server");
 
     protected internal override void OnStopServer() => Events.Add("-server");
 

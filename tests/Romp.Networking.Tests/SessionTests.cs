@@ -44,6 +44,24 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void A_session_begun_on_hearing_of_an_error_is_not_ended_with_the_failed_one()
+    {
+        using var room = new TestRoom(SetUpWithDoorman);
+        var peer = room.AddPeer();
+        peer.Find<Doorman>().Password = "sesame";
+        peer.Transport.OnClientError += (_, _) =>
+        {
+            peer.Manager.StopClient();
+            room.Server.Run(room.Server.Manager.StartServer);
+            peer.Manager.StartClient();
+        };
+
+        room.Join(peer);
+
+        Assert.Equal("+client, Refused, disconnected, -client, +client", Hooks(peer));
+    }
+
+    [Fact]
     public void An_attempt_that_gets_no_answer_times_out_and_closes_a_link_that_comes_too_late()
     {
         using var world = new TestWorld();

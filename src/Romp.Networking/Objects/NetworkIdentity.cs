@@ -31,7 +31,7 @@ public sealed class NetworkIdentity : Behaviour, ISceneBuiltReceiver
     /// <summary>Spawned on this world's client: from before the first hook until after OnStopClient. On a host both are true.</summary>
     public bool isClient { get; private set; }
 
-    /// <summary>The player object of this world's client. Still true while it is being destroyed.</summary>
+    /// <summary>The player object of this world's client; on a host from the spawn on. Still true while it is being destroyed.</summary>
     public bool isLocalPlayer { get; private set; }
 
     /// <summary>This world's client owns it, and may send its commands.</summary>
@@ -94,6 +94,7 @@ public sealed class NetworkIdentity : Behaviour, ISceneBuiltReceiver
         netId = id;
         connectionToClient = owner;
         isServer = true;
+        isLocalPlayer = owner is { isLocal: true } && owner.identity == this;
         if (IsSceneObject)
             gameObject.SetActive(_builtActive);
     }

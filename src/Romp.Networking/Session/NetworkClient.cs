@@ -11,6 +11,7 @@ public sealed partial class NetworkClient
     private readonly NetworkWriter _writer = new();
     private (Task<ILink> Link, CancellationTokenSource Cancellation, double Deadline)? _attempt;
     private double _nextPingAt;
+    private bool _stopping;
 
     internal NetworkClient(NetworkLoop loop) => _loop = loop;
 
@@ -78,6 +79,7 @@ public sealed partial class NetworkClient
         if (Manager is not { } manager)
             return;
         Manager = null;
+        _stopping = true;
         AbandonAttempt();
         connection?.Disconnect();
         Guard.Run(manager.OnClientDisconnect, manager);
@@ -87,12 +89,13 @@ public sealed partial class NetworkClient
         connection = null;
         isHost = false;
         Clock = new();
+        _stopping = false;
         Guard.Run(manager.OnStopClient, manager);
     }
 
     internal void Start(NetworkManager manager)
     {
-        if (connection is not null)
+        if (_stopping)
             throw new InvalidOperationException("The client is still stopping: start it again from OnStopClient or later.");
         Manager = manager;
         isHost = _loop.Server.active;
@@ -241,8 +244,11 @@ public sealed partial class NetworkClient
     private void Fail(TransportError error, string reason)
     {
         var manager = Manager!;
-        _loop.Transport.ReportClientError(error, reason);
+        var failed = (connection, _attempt);
         Guard.Run(() => manager.OnClientError(error, reason), manager);
-        Disconnect();
+        _loop.Transport.ReportClientError(error, reason);
+        // Unless a listener has ended it already, and maybe begun another.
+        if (failed == (connection, _attempt))
+            Disconnect();
     }
 }

@@ -32,6 +32,9 @@ public class NetworkManager : Behaviour
 
     public float authenticationTimeoutSeconds { get; set; } = 15;
 
+    /// <summary>On the server, how many clients have their player object; 0 elsewhere.</summary>
+    public int numPlayers => server.connections.Values.Count(connection => connection.identity != null);
+
     public NetworkServer server => Loop.Server;
 
     public NetworkClient client => Loop.Client;
