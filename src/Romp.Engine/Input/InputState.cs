@@ -11,7 +11,6 @@ internal sealed class InputState
 
     private UInt128 _held;
     private UInt128 _changed;
-    private bool _mouseSeen;
     private bool _commandGiven;
     private KeyCode _lastPressed;
     private double _nextRepeat;
@@ -20,6 +19,7 @@ internal sealed class InputState
     public InputState() => World.Current.Subscribe(FramePhase.Input, ReadFrame);
 
     public InputDevice Device { get; set; } = new();
+    public bool MouseSeen { get; private set; }
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public Vector2 Scroll { get; private set; }
@@ -97,10 +97,10 @@ internal sealed class InputState
                 break;
             case Kind.MouseMove:
                 // The first report says where the pointer is, not that it flew there from the corner.
-                if (_mouseSeen)
+                if (MouseSeen)
                     MouseDelta += input.Position - MousePosition;
                 MousePosition = input.Position;
-                _mouseSeen = true;
+                MouseSeen = true;
                 break;
             case Kind.Scroll:
                 Scroll += input.Position;

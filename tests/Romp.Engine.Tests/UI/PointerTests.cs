@@ -128,6 +128,37 @@ public class PointerTests : UiTest
     }
 
     [Fact]
+    public void APopUpThatOneFingerClosesTakesNoAnswerFromAnother()
+    {
+        var popUp = NewCanvas(1);
+        Button[] answers = [NewButton(popUp, "buy", -100), NewButton(popUp, "cancel", 100)];
+        foreach (var (finger, button) in answers.Index())
+        {
+            button.onClick.AddListener(() => EngineObject.Destroy(popUp.gameObject));
+            World.Input.Touch(finger, World.ScreenPointOf(button));
+        }
+        World.Step();
+
+        World.Input.Lift(0);
+        World.Input.Lift(1);
+        World.Step();
+
+        Assert.Equal(["buy"], _heard);
+    }
+
+    [Fact]
+    public void WithoutAMouseNothingIsUnderIt()
+    {
+        var page = Add<Button>(Root, width: 2000, height: 2000);
+        World.Step();
+        Assert.False(page.isHovered || EventSystem.current.IsPointerOverGameObject());
+
+        World.Input.MoveMouse(Vector2.zero);
+        World.Step();
+        Assert.True(page.isHovered && EventSystem.current.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void HitsInTheWorldComeAfterOverlaysAndNearestFirst()
     {
         var camera = Camera.CreateMain(new Vector3(3, 0, -10), new Vector3(3, 0, 0));

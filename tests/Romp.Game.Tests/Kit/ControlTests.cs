@@ -88,6 +88,28 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void AListStaysWithTheFingerThatDragsItWhenAnotherBrushesIt()
+    {
+        var list = NewList(50, null);
+        var start = _world.ScreenPointOf(list);
+
+        MoveFinger(0, 0);
+        MoveFinger(0, 40);
+        MoveFinger(1, -100);
+        MoveFinger(1, -120);
+        _world.Input.Lift(1);
+        MoveFinger(0, 200);
+
+        Assert.Equal(100, list.content.anchoredPosition.y, 0.01f);
+
+        void MoveFinger(int finger, float pixelsUp)
+        {
+            _world.Input.Touch(finger, start + Vector2.up * pixelsUp);
+            _world.FinishInput();
+        }
+    }
+
+    [Fact]
     public void TheWheelTheScrollbarAndCodeMoveTheSameList()
     {
         var list = NewList(10, null);

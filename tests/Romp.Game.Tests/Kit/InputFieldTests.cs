@@ -69,6 +69,20 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void TheCaretNeverSplitsAnEmoji()
+    {
+        _world.TypeInto(_field, "a");
+        _field.text = "😀😀";
+        _world.Input.Type("x");
+        _world.FinishInput();
+        _field.caretPosition = 4;
+        _world.Input.Type("y");
+        _world.FinishInput();
+
+        Assert.Equal("😀x😀y", _field.text);
+    }
+
+    [Fact]
     public void EnterSubmitsAChatLineAndAPressElsewhereOnlyEndsTheEdit()
     {
         List<string> heard = [];

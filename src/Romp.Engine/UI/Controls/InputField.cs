@@ -182,17 +182,19 @@ public partial class InputField : Selectable, ISelectHandler, IDeselectHandler, 
 
     private void MoveCaret(int index, bool extend)
     {
-        _caret = Math.Clamp(index, 0, _text.Length);
+        _caret = StopAt(index);
         _anchor = extend ? _anchor : _caret;
         _blinkStart = Time.unscaledTime;
     }
 
-    /// <summary>The caret's next stop in a direction; never between the halves of a surrogate pair.</summary>
-    private int Neighbour(int direction)
+    /// <summary>Where the caret can stand: within the text, and moved on in a direction if that is inside a surrogate pair.</summary>
+    private int StopAt(int index, int direction = 1)
     {
-        int index = Math.Clamp(_caret + direction, 0, _text.Length);
+        index = Math.Clamp(index, 0, _text.Length);
         return index < _text.Length && char.IsLowSurrogate(_text[index]) ? index + direction : index;
     }
+
+    private int Neighbour(int direction) => StopAt(_caret + direction, direction);
 
     private void Erase(int direction)
     {
@@ -221,7 +223,7 @@ public partial class InputField : Selectable, ISelectHandler, IDeselectHandler, 
         if (value == _text)
             return;
         _text = value;
-        (_caret, _anchor) = (Math.Min(_caret, value.Length), Math.Min(_anchor, value.Length));
+        (_caret, _anchor) = (StopAt(_caret), StopAt(_anchor));
         if (notify)
             onValueChanged.Invoke(value);
     }

@@ -80,7 +80,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (content == null || !TryLocate(eventData.pressPosition, eventData, out _dragStartPointer))
+        if (content == null || _draggingPointer is not null || !TryLocate(eventData.pressPosition, eventData, out _dragStartPointer))
             return;
         _draggingPointer = eventData.pointerId;
         _dragStartPosition = content.anchoredPosition;

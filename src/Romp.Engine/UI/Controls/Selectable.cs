@@ -35,7 +35,8 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
 
     public virtual void OnPointerUp(PointerEventData eventData) => _pressingPointers = Math.Max(_pressingPointers - 1, 0);
 
-    protected bool IsUsable() => isActiveAndEnabled && IsInteractable();
+    /// <summary>Not once it is due to be destroyed: a second finger must not answer a pop-up that the first has just closed.</summary>
+    protected bool IsUsable() => isActiveAndEnabled && !IsCondemned && !gameObject.IsCondemnedInHierarchy && IsInteractable();
 
     protected override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 

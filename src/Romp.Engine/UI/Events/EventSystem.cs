@@ -67,8 +67,12 @@ public sealed class EventSystem
         if (_selected is { activeInHierarchy: false })
             _selected = null;
 
-        _mouse.Update(Input.mousePosition, Input.mouseDelta, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
-        _mouse.Scroll(Input.mouseScrollDelta);
+        // A process without a mouse, such as a server, casts no rays for one.
+        if (World.Current.Get<InputState>().MouseSeen)
+        {
+            _mouse.Update(Input.mousePosition, Input.mouseDelta, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
+            _mouse.Scroll(Input.mouseScrollDelta);
+        }
         ProcessFingers();
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
             ExecuteEvents.Execute<ISubmitHandler>(_selected, _plainEvent);
