@@ -10,6 +10,7 @@ internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms)
 
     private readonly GpuProgram _plain = new(ShaderCode.ListVertex, ShaderCode.ListFragment);
     private readonly GpuProgram _textured = new(ShaderCode.ListVertex, ShaderCode.ListFragment, textured: true);
+    private readonly GpuProgram _bare = new(ShaderCode.ListVertex, ShaderCode.BareListFragment);
     private readonly uint _vertexArray = VertexLayout.CreateArray(3);
     private readonly GpuBuffer _buffer = new();
     private DrawVertex[] _corners = [];
@@ -29,7 +30,7 @@ internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms)
             if (texture is not null && (texture.IsDestroyed || ReferenceEquals(texture, uniforms.Target)))
                 continue;
 
-            var program = texture is null ? _plain : _textured;
+            var program = texture is null ? _plain : scissor is null && !uniforms.HasFog ? _bare : _textured;
             program.Use();
             program.Set("modelToClip", modelToClip);
             program.Set("tint", item.Color);

@@ -91,6 +91,19 @@ internal static class ShaderCode
         }
         """;
 
+    /// <summary>Without fog or scissor, as most of a menu is.</summary>
+    public const string BareListFragment = """
+        in vec4 surface;
+        in vec2 texel;
+        uniform sampler2D picture;
+        out vec4 result;
+
+        void main()
+        {
+            result = surface * texture(picture, texel);
+        }
+        """;
+
     public const string SkyVertex = """
         uniform vec4 right, up, forward;
         out vec3 direction;

@@ -22,6 +22,8 @@ internal sealed class ViewUniforms
     /// <summary>Whatever shows this texture is left out, since it cannot be read while it is drawn into.</summary>
     public Texture? Target { get; private set; }
 
+    public bool HasFog => _look.Fog;
+
     public void SetCamera(CameraView view, List<Light> lights, Texture? target)
     {
         WorldToClip = view.Camera.worldToCameraMatrix * view.Camera.projectionMatrix;
