@@ -91,6 +91,58 @@ public class TextTests : UiTest
     }
 
     [Fact]
+    public void AScreenThatFillsTheAtlasByItselfIsNotRenderedAnewEachFrame()
+    {
+        var label = Add<Text>(Root);
+        (label.text, label.fontSize) = (string.Concat(Enumerable.Range('À', 120).Select(code => (char)code)), 250);
+        Paint();
+        var atlas = Paint().Single().Commands[0].Texture!;
+        int version = atlas.Version;
+
+        Paint();
+
+        Assert.Equal(version, atlas.Version);
+        Assert.True(atlas.height > 2048, "The text is large enough to crowd the atlas.");
+    }
+
+    [Fact]
+    public void NewGlyphsSendOnlyTheirOwnRowsToTheDisplay()
+    {
+        var label = Add<Text>(Root);
+        label.text = "Wait";
+        var atlas = (Texture2D)Paint().Single().Commands[0].Texture!;
+        var displayed = atlas.GetPixels32();
+        atlas.TakeChangedRows();
+
+        label.text = "Go!";
+        Paint();
+        var (first, count) = atlas.TakeChangedRows();
+        atlas.Pixels.Slice(first * atlas.width, count * atlas.width).CopyTo(displayed.AsSpan(first * atlas.width));
+
+        Assert.InRange(count, 1, atlas.height / 2);
+        Assert.True(atlas.Pixels.SequenceEqual(displayed));
+    }
+
+    [Fact]
+    public void APopInFromATinySizeIsSharpAndMakesNoGlyphsOnTheWay()
+    {
+        var label = Add<Text>(Root);
+        (label.text, label.transform.localScale) = ("W", Vector3.one * 0.05f);
+        Paint();
+        Paint();
+
+        HashSet<Vector2> images = [];
+        for (float scale = 0.1f; scale < 1; scale += 0.1f)
+        {
+            label.transform.localScale = Vector3.one * scale;
+            var quad = PaintVertices();
+            images.Add(quad[2].Uv - quad[0].Uv);
+        }
+
+        Assert.InRange(Assert.Single(images).x * UIAtlas.Current.Texture.width, 20, 30);
+    }
+
+    [Fact]
     public void AMissingFontFallsBackToTheBuiltInOne()
     {
         var label = Add<Text>(Root);

@@ -9,6 +9,7 @@ public sealed class Texture2D(int width, int height, bool mipChain = false) : Te
     private static Texture2D? _softDisc;
 
     private Color32[] _pixels = new Color32[Math.Clamp(width, 0, MaxSize) * Math.Clamp(height, 0, MaxSize)];
+    private (int First, int End) _changedRows = (0, MaxSize);
 
     public static Texture2D whiteTexture => _white != null ? _white : _white = Paint("White", 1, 1, _ => Color.white);
 
@@ -90,7 +91,22 @@ public sealed class Texture2D(int width, int height, bool mipChain = false) : Te
     }
 
     /// <summary>Cheap: the pixels are sent once, when the texture is next drawn.</summary>
-    public void Apply() => Version++;
+    public void Apply() => ApplyRows(0, height);
 
     public byte[] EncodeToPNG() => Png.Encode(width, height, _pixels);
+
+    /// <summary>As <see cref="Apply"/>, for a large texture of which little has changed.</summary>
+    internal void ApplyRows(int first, int count)
+    {
+        _changedRows = (Math.Min(_changedRows.First, first), Math.Max(_changedRows.End, first + count));
+        Version++;
+    }
+
+    /// <summary>For the display: the rows applied since it last asked.</summary>
+    internal (int First, int Count) TakeChangedRows()
+    {
+        int end = Math.Min(_changedRows.End, height), first = Math.Min(_changedRows.First, end);
+        _changedRows = (MaxSize, 0);
+        return (first, end - first);
+    }
 }

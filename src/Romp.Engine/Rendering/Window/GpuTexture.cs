@@ -23,7 +23,8 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (_version == texture.Version)
             return;
         _version = texture.Version;
-        if (_width != texture.width || _height != texture.height)
+        bool isNew = _width != texture.width || _height != texture.height;
+        if (isNew)
         {
             Rlgl.UnloadTexture(_id);
             (_width, _height, _sampling) = (texture.width, texture.height, null);
@@ -33,7 +34,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (texture is RenderTexture target)
             CreateFramebuffer(target);
         else
-            Upload((Texture2D)texture);
+            Upload((Texture2D)texture, whole: isNew);
     }
 
     public void Bind(Texture texture)
@@ -62,10 +63,12 @@ internal sealed unsafe class GpuTexture : IDisposable
         Rlgl.UnloadTexture(_id);
     }
 
-    private void Upload(Texture2D texture)
+    private void Upload(Texture2D texture, bool whole)
     {
-        fixed (Color32* pixels = texture.Pixels)
-            Rlgl.UpdateTexture(_id, 0, 0, _width, _height, Format, pixels);
+        var changed = texture.TakeChangedRows();
+        var (firstRow, rows) = whole ? (0, _height) : changed;
+        fixed (Color32* pixels = texture.Pixels[(firstRow * _width)..])
+            Rlgl.UpdateTexture(_id, 0, firstRow, _width, rows, Format, pixels);
         int levels;
         if (texture.mipChain)
             Rlgl.GenTextureMipmaps(_id, _width, _height, Format, &levels);

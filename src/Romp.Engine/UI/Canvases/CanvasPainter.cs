@@ -21,8 +21,8 @@ internal sealed class CanvasPainter
         int version;
         do
         {
-            // New glyphs can make the atlas grow, which moves the texture coordinates of all that was painted before.
-            version = glyphs.Version;
+            // New glyphs or icons can make an atlas grow, which moves the texture coordinates of all that was painted before.
+            version = atlas.Version + glyphs.Version;
             foreach (var layer in layers)
             {
                 _layer = layer;
@@ -32,7 +32,7 @@ internal sealed class CanvasPainter
                 Visit(layer.transform, CanvasGroup.Resolve(layer.transform.parent).Alpha, null);
             }
         }
-        while (version != glyphs.Version);
+        while (version != atlas.Version + glyphs.Version);
     }
 
     private static Rect BoundsOf(Rect rect, in Matrix4x4 matrix)

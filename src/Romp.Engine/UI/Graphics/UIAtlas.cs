@@ -9,12 +9,17 @@ public sealed class UIAtlas
     private const int Width = 2048;
     private const int FirstHeight = 256;
     private const int CrowdedHeight = 2048;
+    private const int SpareHeight = 1024;
     private const int SpriteStripWidth = 768;
 
     private readonly Dictionary<GlyphKey, GlyphImage> _glyphs = [];
     private readonly GlyphRasterizer _rasterizer = new();
     private readonly ShelfPacker _spriteSpace = new(0, SpriteStripWidth, gap: 0);
     private readonly ShelfPacker _glyphSpace;
+
+    /// <summary>The height that the glyphs of one frame took after the last emptying, which emptying again would not win back.</summary>
+    private int _neededHeight;
+    private int _emptiedInFrame = -1;
 
     public UIAtlas() : this(forWorld: false)
     {
@@ -81,8 +86,14 @@ public sealed class UIAtlas
 
     internal void ForgetGlyphsIfCrowded()
     {
-        if (_glyphSpace.Top < CrowdedHeight)
+        if (_emptiedInFrame == Time.frameCount)
             return;
+        if (_emptiedInFrame >= 0)
+            (_neededHeight, _emptiedInFrame) = (_glyphSpace.Top, -1);
+        if (_glyphSpace.Top < Math.Max(CrowdedHeight, _neededHeight + SpareHeight))
+            return;
+
+        _emptiedInFrame = Time.frameCount;
         _glyphs.Clear();
         _glyphSpace.Clear();
         Blank(0);
@@ -98,7 +109,7 @@ public sealed class UIAtlas
             Blank(Texture.height / 2);
             Version++;
         }
-        Texture.Apply();
+        Texture.ApplyRows(place.Y, height);
         return place;
     }
 
@@ -107,6 +118,7 @@ public sealed class UIAtlas
     {
         for (int row = firstRow; row < Texture.height; row++)
             Texture.Pixels[(row * Width + _glyphSpace.Left)..((row + 1) * Width)].Fill(new Color32(255, 255, 255, 0));
+        Texture.Apply();
     }
 
     internal readonly record struct GlyphKey(Typeface Face, int Glyph, float PixelsPerEm, float ShiftX, float Grow);

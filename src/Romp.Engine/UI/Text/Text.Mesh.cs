@@ -8,6 +8,7 @@ public partial class Text
     private const float WorldPixelsPerEm = 64;
     private const float LargestPixelsPerEm = 256;
     private const float SubpixelSteps = 4;
+    private const float LargestStretch = 1.5f;
     private const float ItalicSlant = 0.2f;
     private const float SpriteDropEms = 0.225f;
 
@@ -40,7 +41,8 @@ public partial class Text
         // While the scale is changing, as in a pop-in, the glyphs at hand are stretched; new ones are made when it rests.
         bool resting = Mathf.Approximately(scale, _lastScale);
         _lastScale = scale;
-        float rasterScale = surface.InWorld ? 0 : resting ? scale : _rasterScale > 0 ? _rasterScale : surface.CanvasScale;
+        bool stretchable = _rasterScale * LargestStretch >= surface.CanvasScale;
+        float rasterScale = surface.InWorld ? 0 : resting ? scale : stretchable ? _rasterScale : surface.CanvasScale;
         SetMeshProperty(ref _rasterScale, rasterScale);
         SetMeshProperty(ref _meshInk, color.WithAlpha(1));
         SetMeshProperty(ref _glyphAtlas, surface.Glyphs);
