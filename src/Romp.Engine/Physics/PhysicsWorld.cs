@@ -20,7 +20,10 @@ internal sealed class PhysicsWorld : IDisposable
         Queries = new PhysicsQueries(this);
         Touches = new TouchTracker(_world);
         _contacts = new ContactFinder(this);
+        // The motors subscribe later, and so find the bodies that they meet or ride in place.
+        _world.Subscribe(FramePhase.BeforePhysics, RestoreSimulatedPoses);
         _world.Subscribe(FramePhase.Physics, Step);
+        _world.Subscribe(FramePhase.BeforeUpdate, Interpolate);
     }
 
     public Jitter2.World Solver { get; } = new() { Gravity = default, CcdRelaxationFactor = 1 };
@@ -95,9 +98,23 @@ internal sealed class PhysicsWorld : IDisposable
         StepNumber++;
         for (int slot = 0; slot < Bodies.Length; slot++)
             Bodies[slot]!.EndStep();
+        _contacts.ResolveImpacts(deltaTime);
         SyncTransforms();
         _contacts.FindTriggerOverlaps();
         Touches.Report();
+    }
+
+    private void RestoreSimulatedPoses()
+    {
+        for (int slot = 0; slot < Bodies.Length; slot++)
+            Bodies[slot]?.Blend.Restore();
+    }
+
+    private void Interpolate()
+    {
+        float progress = _world.Time.FixedStepProgress;
+        for (int slot = 0; slot < Bodies.Length; slot++)
+            Bodies[slot]?.Blend.Show(progress);
     }
 
     private void WakeAll()

@@ -19,6 +19,9 @@ internal sealed class TimeState(IClock clock)
     public float Scale { get; set; } = 1;
     public bool InFixedStep { get; private set; }
 
+    /// <summary>How far this frame lies between the last fixed step and the next, from 0 to 1.</summary>
+    public float FixedStepProgress => Mathf.Clamp01((float)((Scaled - Fixed) / FixedDelta));
+
     /// <summary>Forgives the rounding in a sum of frame times, so that fifty frames of 0.02 s are a second.</summary>
     public static bool HasReached(double now, double due) => now >= due - 1e-6;
 

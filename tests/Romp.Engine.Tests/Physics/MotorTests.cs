@@ -148,6 +148,26 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
+    public void A_rebuilt_mesh_keeps_holding_a_character_and_a_sleeping_body_until_it_is_dug_out_under_them()
+    {
+        var chunk = Voxels(new(-4, -8, -4), 8, (_, _, _) => true);
+        var walker = new Walker(new(0.5f, 0, 0.5f), radius: 0.4f);
+        var ball = Body<SphereCollider>(new(2.5f, 0.25f, 2.5f));
+        ball.transform.localScale = Vector3.one / 2;
+        _world.StepUntil(ball.IsSleeping);
+
+        chunk.sharedMesh = VoxelMesh(8, (x, y, _) => y < 7 || x > 0);
+        _world.StepSeconds(1);
+        Assert.Equal(0, walker.StepsInTheAir);
+        Assert.Equal(0.25f, ball.position.y, 0.02f);
+
+        chunk.sharedMesh = VoxelMesh(8, (x, y, z) => y < 6 || x != z);
+        _world.StepSeconds(2);
+        AssertNear(new(0.5f, -2, 0.5f), walker.Position, 0.02f);
+        AssertNear(new(2.5f, -1.75f, 2.5f), ball.position, 0.02f);
+    }
+
+    [Fact]
     public void A_character_pushes_a_ball_ahead_of_it()
     {
         Floor();

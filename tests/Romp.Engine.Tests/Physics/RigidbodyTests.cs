@@ -55,7 +55,7 @@ public sealed class RigidbodyTests : IDisposable
         // A ball of radius 0.5 has a tenth of its mass as inertia.
         float spin = mode is ForceMode.Impulse or ForceMode.Force ? speed : speed / 10;
         AssertNear(Vector3.up * spin, body.angularVelocity);
-        Assert.Equal(spin * 0.2f * Mathf.Rad2Deg, body.transform.eulerAngles.y, 0.1f);
+        Assert.Equal(spin * 0.2f * Mathf.Rad2Deg, body.rotation.eulerAngles.y, 0.1f);
     }
 
     [Fact]
@@ -89,6 +89,8 @@ public sealed class RigidbodyTests : IDisposable
     {
         Box(new(0, 0, 11), new(20, 20, 0.05f)).gameObject.layer = 9;
         Physics.IgnoreLayerCollision(9, 0, ignored);
+        var behind = Box(new(0, 0, 11.2f), new(20, 20, 0.05f));
+        behind.gameObject.layer = 9;
         var body = Add<Rigidbody>(Vector3.zero);
         body.gameObject.AddComponent(shape);
         body.transform.localScale = Vector3.one * 0.2f;
@@ -99,6 +101,82 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.Equal(ignored, body.position.z > 11);
         Assert.Equal(ignored, heard.Collisions.Count == 0);
+        Assert.DoesNotContain(heard.Collisions, collision => collision.collider == behind);
+    }
+
+    [Theory]
+    [InlineData(typeof(BoxCollider))]
+    [InlineData(typeof(CapsuleCollider))]
+    public void A_small_body_that_strikes_a_hollow_mesh_corner_first_does_not_spin_through(Type shape)
+    {
+        GameRandom.InitState(3);
+        Voxels(new(-8, -8, 5), 16, (_, _, z) => z == 0);
+        for (int shot = 0; shot < 30; shot++)
+        {
+            var body = Add<Rigidbody>(Vector3.forward * GameRandom.Range(2f, 4));
+            body.gameObject.AddComponent(shape);
+            (body.transform.localScale, body.rotation) = (Vector3.one * 0.2f, Quaternion.Euler(GameRandom.insideUnitSphere * 180));
+            body.velocity = (Vector3.forward + GameRandom.insideUnitSphere * 0.4f) * GameRandom.Range(20f, 60);
+
+            _world.Step(15);
+
+            Assert.InRange(body.position.z, 4, 5);
+            EngineObject.DestroyImmediate(body.gameObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(20f, true)]
+    public void A_bouncy_ball_rebounds_by_its_share_of_the_impact_and_still_comes_to_rest(float height, bool onMesh)
+    {
+        _ = onMesh ? Voxels(new(-4, -1, -4), 8, (_, y, _) => y == 0) : (Collider)Floor();
+        var ball = Body<SphereCollider>(new(0, height + 0.5f, 0));
+        ball.bounciness = 0.5f;
+
+        _world.StepUntil(() => ball.velocity.y > 0);
+        _world.StepUntil(() => ball.velocity.y <= 0);
+        Assert.Equal(height / 4, ball.position.y - 0.5f, height / 40);
+
+        _world.StepUntil(ball.IsSleeping);
+        AssertNear(Vector3.up * 0.5f, ball.position, 0.02f);
+    }
+
+    [Fact]
+    public void A_flying_body_is_shown_evenly_between_steps_and_yields_to_code_that_turns_moves_or_freezes_it()
+    {
+        const float Frame = 1f / 144;
+        var body = Body<SphereCollider>(Vector3.zero);
+        (body.useGravity, body.velocity) = (false, Vector3.forward * 6);
+        var shown = body.transform;
+        _world.Step(5, Frame);
+        for (int frame = 0; frame < 31; frame++)
+        {
+            float before = shown.position.z;
+            _world.Step(1, Frame);
+            Assert.Equal(6 * Frame, shown.position.z - before, 0.001f);
+        }
+
+        float start = body.position.z;
+        for (int frame = 0; frame < 144; frame++)
+        {
+            shown.rotation = Quaternion.Euler(0, frame, 0);
+            _world.Step(1, Frame);
+        }
+        Assert.Equal(start + 6, body.position.z, 0.01f);
+
+        for (int frame = 0; frame < 144; frame++)
+        {
+            shown.position += Vector3.right * Frame;
+            _world.Step(1, Frame);
+        }
+        AssertNear(new(1, 0, start + 12), body.position, 0.13f);
+
+        _world.Step(9, Frame);
+        var seen = shown.position;
+        body.isKinematic = true;
+        _world.Step(9, Frame);
+        AssertNear(seen, shown.position);
     }
 
     [Fact]

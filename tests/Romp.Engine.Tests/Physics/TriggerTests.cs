@@ -30,6 +30,55 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("running character", true)]
+    [InlineData("replicated character", true)]
+    [InlineData("ball", true)]
+    [InlineData("crate", true)]
+    [InlineData("teleported character", false)]
+    [InlineData("teleported replica", false)]
+    [InlineData("teleported ball", false)]
+    [InlineData("replica put far away", false)]
+    public void A_thin_trigger_is_skipped_by_a_teleport_but_not_at_any_speed(string mover, bool entered)
+    {
+        var stride = Vector3.forward * 4;
+        var heard = TouchRecorder.On(Trigger(new(0, 0, 2), new(4, 4, 0.05f)));
+        var motor = Add<CharacterMotor>(Vector3.zero);
+        motor.enabled = !mover.Contains("replica");
+        Rigidbody ball = Body<SphereCollider>(new(1.5f, 0, 0)), crate = Body<BoxCollider>(new(-1.5f, 0, 0));
+        _world.Step();
+
+        switch (mover)
+        {
+            case "running character": motor.BaseVelocity = stride / Time.fixedDeltaTime; break;
+            case "replicated character": motor.transform.position += stride; break;
+            case "ball": ball.velocity = stride / Time.fixedDeltaTime; break;
+            case "crate": crate.velocity = stride / Time.fixedDeltaTime; break;
+            case "teleported character" or "teleported replica": motor.SetPosition(stride); break;
+            case "teleported ball": ball.transform.position += stride; break;
+            case "replica put far away": motor.transform.position += stride * 5; break;
+        }
+        _world.Step(3);
+
+        Assert.Equal(entered ? ["enter", "exit"] : [], heard.Events);
+        Assert.Equal(0, heard.Stays);
+    }
+
+    [Fact]
+    public void A_trigger_flown_by_its_transform_cannot_skip_the_surface_of_a_hollow_mesh()
+    {
+        Voxels(new(-4, -8, -4), 8, (_, _, _) => true);
+        var bomb = Body<SphereCollider>(Vector3.up);
+        (bomb.isKinematic, bomb.GetComponent<Collider>()!.isTrigger) = (true, true);
+        var heard = TouchRecorder.On(bomb);
+        _world.Step();
+
+        bomb.transform.position = Vector3.down;
+        _world.Step();
+
+        Assert.Equal(["enter"], heard.Events);
+    }
+
+    [Theory]
     [InlineData("disable", "enter exit")]
     [InlineData("destroy collider", "enter exit")]
     [InlineData("move", "enter exit")]

@@ -11,6 +11,9 @@ public sealed partial class Rigidbody
     private const float SleepSpeed = 0.1f;
     private const float SleepAfterSeconds = 0.5f;
 
+    /// <summary>A kinematic body whose transform jumps further than this between two steps was put there, and did not travel.</summary>
+    private const float MaxTransformTravel = 5;
+
     private PhysicsWorld? _physics;
     private RigidBody? _solverBody;
     private MassDistribution _distribution;
@@ -20,6 +23,9 @@ public sealed partial class Rigidbody
 
     /// <summary>The transform's pose when it last agreed with the solver's; null until it first does.</summary>
     private RigidPose? _agreedPose;
+
+    /// <summary>Between steps where the last one left the body, and during one where it set out from.</summary>
+    private Vector3? _travelStart;
 
     internal int Slot;
 
@@ -34,8 +40,13 @@ public sealed partial class Rigidbody
     /// <summary>Set on a character's body, whose touches with static scenery are reported as collisions.</summary>
     internal bool IsCharacter { get; set; }
 
-    /// <summary>For a kinematic body whose transform has been moved for this step already: how fast it went.</summary>
-    internal Vector3 DrivenVelocity { get; set; }
+    /// <summary>For a kinematic body whose transform has been moved for this step already: how fast it went, and from where.</summary>
+    internal (Vector3 Velocity, Vector3 From)? Driven { get; set; }
+
+    /// <summary>How far the body went in the last step, teleports aside.</summary>
+    internal Vector3 Travel { get; private set; }
+
+    internal PoseBlend Blend => field ??= new PoseBlend(transform);
 
     internal bool IsMovingFreely => !_isKinematic && !IsSleeping();
 
@@ -51,7 +62,7 @@ public sealed partial class Rigidbody
         _reconfigured = _woken = true;
     }
 
-    /// <summary>What the body rested on has moved or gone, so the contacts that the solver remembers are wrong.</summary>
+    /// <summary>The contacts that the solver remembers are wrong, as when what the body rested on has moved or gone.</summary>
     internal void Disturb()
     {
         if (_isKinematic || _solverBody is null)
@@ -60,6 +71,9 @@ public sealed partial class Rigidbody
         _solverBody.SetActivationState(true);
         _woken = true;
     }
+
+    /// <summary>The body has been teleported, however short the way.</summary>
+    internal void BreakTravel() => _travelStart = null;
 
     internal void RefuseBadPose()
     {
@@ -76,6 +90,10 @@ public sealed partial class Rigidbody
         // The fault is a parent's, and so not ours to mend.
         if (!pose.IsFinite)
             return;
+
+        bool travelled = _isKinematic && !_reconfigured
+            && _travelStart is { } last && Vector3.Distance(last, pose.Position) <= MaxTransformTravel;
+        _travelStart = Driven?.From ?? (travelled ? _travelStart : pose.Position);
 
         if (_reconfigured)
             Reconfigure(pose);
@@ -114,7 +132,7 @@ public sealed partial class Rigidbody
             _velocity = body.Velocity.ToEngine();
             _angularVelocity = body.AngularVelocity.ToEngine();
             var turned = body.Orientation.ToEngine();
-            transform.SetPositionAndRotation(body.Position.ToEngine() - turned * _distribution.Center, turned);
+            Blend.StepTo(body.Position.ToEngine() - turned * _distribution.Center, turned);
             if (RigidPose.Of(transform) is { IsFinite: true } pose)
                 _agreedPose = pose;
         }
@@ -122,7 +140,11 @@ public sealed partial class Rigidbody
         {
             Stop();
         }
-        (_targetPosition, _targetRotation, DrivenVelocity) = (null, null, Vector3.zero);
+        (_targetPosition, _targetRotation, Driven) = (null, null, null);
+
+        var end = transform.position;
+        Travel = _travelStart is { } start && (end - start).isFinite ? end - start : Vector3.zero;
+        _travelStart = end;
     }
 
     protected override void OnEnable()
@@ -145,6 +167,7 @@ public sealed partial class Rigidbody
         _physics.Solver.Remove(SolverBody);
         _solverBody = null;
         IsLeaving = true;
+        Blend.Forget();
         ReassignColliders(transform);
     }
 
@@ -177,7 +200,9 @@ public sealed partial class Rigidbody
 
     private void HeadForTarget(in RigidPose pose, float deltaTime)
     {
-        _velocity = _targetPosition is { } target ? Vector3.ClampMagnitude((target - pose.Position) / deltaTime, MaxSpeed) : DrivenVelocity;
+        _velocity = _targetPosition is { } target
+            ? Vector3.ClampMagnitude((target - pose.Position) / deltaTime, MaxSpeed)
+            : Driven?.Velocity ?? Vector3.zero;
         _angularVelocity = Vector3.zero;
         if (_targetRotation is { } turned)
         {

@@ -2,7 +2,9 @@ namespace Romp.Engine;
 
 /// <summary>
 /// Makes the colliders on and below its object one body: a dynamic one that the simulation moves, or a kinematic one that code moves
-/// and that pushes dynamic ones aside. Setting the transform teleports the body. Values that are not finite are refused with a warning.
+/// and that pushes dynamic ones aside. Setting the transform teleports the body, though a kinematic one moved only a few metres
+/// sets off the triggers on its way. A dynamic body's transform is interpolated between fixed steps, and so trails
+/// <see cref="position"/> by up to one. Values that are not finite are refused with a warning.
 /// </summary>
 public sealed partial class Rigidbody : Behaviour
 {
@@ -11,6 +13,7 @@ public sealed partial class Rigidbody : Behaviour
     private float _mass = 1;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _bounciness;
     private bool _useGravity = true;
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
@@ -44,20 +47,30 @@ public sealed partial class Rigidbody : Behaviour
         set => _angularDrag = Accepts(value, "angular drag") ? MathF.Max(value, 0) : _angularDrag;
     }
 
+    /// <summary>The share of an impact's speed with which the body rebounds, from 0 to 1. Between two bodies the larger counts.</summary>
+    public float bounciness
+    {
+        get => _bounciness;
+        set => _bounciness = Accepts(value, "bounciness") ? Mathf.Clamp01(value) : _bounciness;
+    }
+
     public bool useGravity
     {
         get => _useGravity;
         set => Configure(ref _useGravity, value);
     }
 
-    /// <summary>A body that becomes kinematic stops.</summary>
+    /// <summary>A body that becomes kinematic stops where it is seen.</summary>
     public bool isKinematic
     {
         get => _isKinematic;
         set
         {
             if (value && !_isKinematic)
+            {
                 Stop();
+                Blend.Forget();
+            }
             Configure(ref _isKinematic, value);
         }
     }
@@ -88,19 +101,22 @@ public sealed partial class Rigidbody : Behaviour
         set => Push(ref _angularVelocity, value, "angular velocity");
     }
 
+    /// <summary>Setting it teleports, past any triggers on the way.</summary>
     public Vector3 position
     {
-        get => transform.position;
+        get => Blend.OwnsPosition && _agreedPose is { } simulated ? simulated.Position : transform.position;
         set
         {
-            if (FiniteCheck.Passes(value.isFinite, "position", this))
-                transform.position = value;
+            if (!FiniteCheck.Passes(value.isFinite, "position", this))
+                return;
+            transform.position = value;
+            BreakTravel();
         }
     }
 
     public Quaternion rotation
     {
-        get => transform.rotation;
+        get => Blend.OwnsRotation && _agreedPose is { } simulated ? simulated.Rotation : transform.rotation;
         set
         {
             if (FiniteCheck.Passes(value.isFinite, "rotation", this))

@@ -10,9 +10,13 @@ internal sealed class ContactFinder(PhysicsWorld physics)
 {
     private const float SeamTolerance = 0.005f;
 
+    /// <summary>A slower impact does not bounce, or a bouncy body would never come to rest.</summary>
+    private const float LeastBounceSpeed = 1;
+
     private readonly List<Collider> _nearby = [];
     private readonly List<ColliderPiece> _pieces = [];
     private readonly List<Contact> _contacts = [];
+    private readonly List<Impact> _impacts = [];
     private readonly HashSet<(ulong, ulong)> _testedBodyPairs = [];
 
     public void FindSolidContacts(float deltaTime)
@@ -33,6 +37,28 @@ internal sealed class ContactFinder(PhysicsWorld physics)
         }
     }
 
+    /// <summary>After the solver has run: notes the touches that came about, and lets bouncy bodies rebound from them.</summary>
+    public void ResolveImpacts(float deltaTime)
+    {
+        int kept = 0;
+        for (int index = 0; index < _impacts.Count; index++)
+        {
+            var impact = _impacts[index];
+            // The solver would start the next step from the same hard push, and throw the body back.
+            if (impact.IsFast)
+                impact.Collider.Body!.Disturb();
+            // A body that something nearer has stopped never got to what lay behind that.
+            if (impact.GapAhead is not { } gap || ClosingSpeed(impact) * deltaTime >= gap - PhysicsWorld.ContactOffset)
+                _impacts[kept++] = impact;
+        }
+        foreach (ref readonly var impact in CollectionsMarshal.AsSpan(_impacts)[..kept])
+        {
+            physics.Touches.Add(impact.Collider, impact.Collision, isTrigger: false);
+            Bounce(impact);
+        }
+        _impacts.Clear();
+    }
+
     public void FindTriggerOverlaps()
     {
         for (int slot = 0; slot < physics.Bodies.Length; slot++)
@@ -41,12 +67,14 @@ internal sealed class ContactFinder(PhysicsWorld physics)
             {
                 if (!collider.Proxy.IsInTree)
                     continue;
-                CollectNearby(collider, collider.WorldBounds, hitsTriggers: true);
+                CollectNearby(collider, collider.WorldBounds.Swept(-TravelOf(collider), 0), hitsTriggers: true);
                 foreach (var other in _nearby)
                 {
-                    // Two bodies find each other; one of the two finds is enough.
-                    bool isMine = other.Body is null || (!ReferenceEquals(other.Body, collider.Body) && collider.ContactId < other.ContactId);
-                    if (isMine && (collider.isTrigger || other.isTrigger) && Overlap(collider, other))
+                    if (!(collider.isTrigger || other.isTrigger) || ReferenceEquals(other.Body, collider.Body))
+                        continue;
+                    // Two bodies that overlap find each other; one of the two finds is enough.
+                    bool isMine = other.Body is null || collider.ContactId < other.ContactId;
+                    if ((isMine && Overlap(collider, other)) || MetOnTheWay(collider, other))
                         physics.Touches.Add(collider, new Collision { collider = other }, isTrigger: true);
                 }
             }
@@ -54,6 +82,47 @@ internal sealed class ContactFinder(PhysicsWorld physics)
     }
 
     private static Vector3 VelocityOf(Collider collider) => collider.Body?.velocity ?? Vector3.zero;
+
+    private static Vector3 TravelOf(Collider collider) => collider.Body?.Travel ?? Vector3.zero;
+
+    private static float ClosingSpeed(in Impact impact) =>
+        Vector3.Dot(VelocityOf(impact.Collision.collider) - VelocityOf(impact.Collider), impact.Collision.normal);
+
+    /// <summary>Not left to the solver, which slows a body down to just reach a surface, and would rebound from what is left.</summary>
+    private static void Bounce(in Impact impact)
+    {
+        var (other, _, normal, relativeVelocity) = impact.Collision;
+        var body = impact.Collider.Body!;
+        float bounciness = MathF.Max(body.bounciness, other.Body?.bounciness ?? 0), speed = Vector3.Dot(relativeVelocity, normal);
+        float missing = speed * bounciness + ClosingSpeed(impact);
+        if (bounciness == 0 || speed < LeastBounceSpeed || missing <= 0)
+            return;
+
+        var pushed = other.Body is { isKinematic: false } ? other.Body : null;
+        var impulse = normal * (missing / (1 / body.mass + (1 / pushed?.mass ?? 0)));
+        body.AddForce(impulse, ForceMode.Impulse);
+        pushed?.AddForce(-impulse, ForceMode.Impulse);
+    }
+
+    /// <summary>Whether the collider ran into the other during the step, which at speed can take it out at the far side again.</summary>
+    private bool MetOnTheWay(Collider collider, Collider other)
+    {
+        var motion = TravelOf(collider) - TravelOf(other);
+        if (collider is not PrimitiveCollider primitive || motion.magnitude <= PhysicsWorld.ContactOffset)
+            return false;
+        var start = primitive.Shape.Moved(-motion);
+        if (physics.Queries.Touch(start, other, 0, out _))
+            return false;
+
+        _pieces.Clear();
+        other.CollectPieces(start.Bounds.Swept(motion, 0), _pieces);
+        foreach (ref readonly var piece in CollectionsMarshal.AsSpan(_pieces))
+        {
+            if (ShapePair.Sweep(start, motion, piece.Shape, out _))
+                return true;
+        }
+        return false;
+    }
 
     private bool Overlap(Collider first, Collider second) =>
         first is PrimitiveCollider primitive
@@ -98,7 +167,7 @@ internal sealed class ContactFinder(PhysicsWorld physics)
         foreach (ref readonly var contact in CollectionsMarshal.AsSpan(_contacts))
         {
             if (!IsSeam(collider, contact))
-                Register(collider, body, contact);
+                Register(collider, body, contact, deltaTime);
         }
     }
 
@@ -143,11 +212,14 @@ internal sealed class ContactFinder(PhysicsWorld physics)
         return false;
     }
 
-    private void Register(PrimitiveCollider collider, Rigidbody body, in Contact contact)
+    private void Register(PrimitiveCollider collider, Rigidbody body, in Contact contact, float deltaTime)
     {
         var other = contact.Piece.Collider;
         var found = contact.Found;
-        physics.Touches.Add(collider, new Collision(other, found.Point, found.Normal, VelocityOf(other) - body.velocity), isTrigger: false);
+        var collision = new Collision(other, found.Point, found.Normal, VelocityOf(other) - body.velocity);
+        float closing = Vector3.Dot(collision.relativeVelocity, found.Normal) * deltaTime;
+        bool isFast = contact.IsAhead || closing > MathF.Max(collider.Shape.InnerRadius / 2, PhysicsWorld.ContactOffset);
+        _impacts.Add(new Impact(collider, collision, isFast, contact.IsAhead ? found.Distance : null));
 
         // The solver knows a contact by an ordered pair of numbers, and remembers its two bodies in that order.
         var first = new Side(collider.ContactId, body.SolverBody, collider.Shape, contact.OwnPoint);
@@ -157,10 +229,10 @@ internal sealed class ContactFinder(PhysicsWorld physics)
         if (first.Id > second.Id)
             (first, second, normal) = (second, first, -normal);
 
-        if (contact.IsAhead || first.Shape.IsSphere || second.Shape.IsSphere)
+        if (isFast || first.Shape.IsSphere || second.Shape.IsSphere)
         {
-            // Held back at a single corner, a box would spin round it and through the wall.
-            var unsolved = contact.IsAhead && !collider.Shape.IsSphere ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
+            // Held back at a single corner, a box that is fast for its size would spin round it and through the wall.
+            var unsolved = isFast && !collider.Shape.IsSphere ? ContactData.SolveMode.Angular : ContactData.SolveMode.None;
             physics.Solver.RegisterContact(
                 first.Id, second.Id, first.Body, second.Body, first.Point.ToSolver(), second.Point.ToSolver(), normal.ToSolver(), unsolved);
             return;
@@ -175,6 +247,9 @@ internal sealed class ContactFinder(PhysicsWorld physics)
 
     /// <param name="IsAhead">Not touching yet, but on course to within this step.</param>
     private readonly record struct Contact(ColliderPiece Piece, Separation Found, Vector3 OwnPoint, bool IsAhead);
+
+    /// <param name="GapAhead">What a contact that was ahead has to close to come about; null for one that touched already.</param>
+    private readonly record struct Impact(Collider Collider, Collision Collision, bool IsFast, float? GapAhead);
 
     private readonly record struct Side(ulong Id, RigidBody Body, ConvexShape Shape, Vector3 Point);
 }

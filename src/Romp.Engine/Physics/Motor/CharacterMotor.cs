@@ -72,6 +72,7 @@ public sealed partial class CharacterMotor : Behaviour
         AdoptOutsideChanges();
         Teleport(position);
         Show(new RigidPose(position, transform.rotation));
+        GetComponent<Rigidbody>()?.BreakTravel();
     }
 
     /// <summary>Turns at once, without interpolation.</summary>
@@ -142,7 +143,7 @@ public sealed partial class CharacterMotor : Behaviour
         EndGrounding();
 
         ShowSimulatedPose();
-        Body.DrivenVelocity = Velocity;
+        Body.Driven = (Velocity, _stepStart.Position);
         CharacterController?.AfterCharacterUpdate(deltaTime);
     }
 

@@ -28,8 +28,7 @@ internal sealed class MotorSystem
 
     private void Interpolate()
     {
-        var time = _world.Time;
-        float progress = Mathf.Clamp01((float)((time.Scaled - time.Fixed) / time.FixedDelta));
+        float progress = _world.Time.FixedStepProgress;
         for (int slot = 0; slot < Motors.Length; slot++)
             Motors[slot]?.ShowInterpolatedPose(progress);
     }

@@ -39,6 +39,9 @@ internal readonly struct ConvexShape : ISupportMappable
 
     public bool IsSphere => IsRound && U == Vector3.zero;
 
+    /// <summary>From the centre to the nearest point of the surface.</summary>
+    public float InnerRadius => Radius + MathF.Min(HalfSize.x, MathF.Min(HalfSize.y, HalfSize.z));
+
     /// <summary>Points out of a triangle's solid side, from which its corners run clockwise.</summary>
     public Vector3 FaceNormal
     {
