@@ -61,6 +61,35 @@ public sealed class ModalMenuTests : IDisposable
     }
 
     [Fact]
+    public void AModalThatOpensAsAnotherClosesKeepsTheirPanelHidden()
+    {
+        var panel = Open(menu => menu.Tags = _panels);
+        OpenModal(menu => menu.OtherAdditiveMenusToHide = _panels).Close();
+        var next = OpenModal(menu => menu.OtherAdditiveMenusToHide = _panels);
+        _world.Step();
+        Assert.False(panel.isActiveAndEnabled || _hud.activeSelf);
+
+        next.Close();
+        Assert.True(panel.isActiveAndEnabled && _hud.activeSelf);
+    }
+
+    [Fact]
+    public void AMenuThatIsClosingIsNeitherReusedNorHiddenInPlaceOfAnOpenOneNorClosedAgain()
+    {
+        UiManagerConfig.Register(() => Open(menu => menu.Tags = _panels));
+        var closed = _ui.CreateAdditive<AdditiveMenuSimple>()!;
+        int closings = 0;
+        closed.Closing += _ => closings++;
+        closed.Close();
+        closed.Close();
+
+        var reopened = _ui.CreateAdditive<AdditiveMenuSimple>(useExisting: true)!;
+        OpenModal(menu => menu.OtherAdditiveMenusToHide = _panels);
+        _world.Step();
+        Assert.Equal((1, true, false), (closings, reopened != null, reopened!.isActiveAndEnabled));
+    }
+
+    [Fact]
     public void OnlyAModalClosesTaggedMenusAndNeverItself()
     {
         List<AdditiveMenu> closing = [];
@@ -137,7 +166,7 @@ public sealed class ModalMenuTests : IDisposable
         Assert.Equal(inLobby, _ui.CreateAdditive<AdditiveMenuSimple>(useExisting: true)!.isActiveAndEnabled);
     }
 
-    private static AdditiveMenu Open(Action<AdditiveMenu>? configure = null) =>
+    private static AdditiveMenuSimple Open(Action<AdditiveMenu>? configure = null) =>
         new GameObject("Pop-up").AddComponent<AdditiveMenuSimple>(menu => configure?.Invoke(menu));
 
     private AdditiveMenu OpenModal(Action<AdditiveMenu>? configure = null) => Open(menu =>

@@ -38,6 +38,7 @@ public abstract class AdditiveMenu : Behaviour
 
     private readonly List<AdditiveMenu> _hiddenMenus = [];
     private bool _isHidden;
+    private AdditiveMenu? _lastHiddenBy;
     private HandleList? _hiddenModals;
 
     public event VisibilityChangeDelegate? VisibilityChanged;
@@ -46,6 +47,9 @@ public abstract class AdditiveMenu : Behaviour
     public event Action<AdditiveMenu>? Closing;
 
     public bool IsEnabling { get; private set; }
+
+    /// <summary>Closed, and left over only until the end of the frame.</summary>
+    internal bool IsClosing { get; private set; }
 
     public virtual void Hide()
     {
@@ -62,9 +66,13 @@ public abstract class AdditiveMenu : Behaviour
         VisibilityChanged?.Invoke(true);
     }
 
-    /// <summary>Gives back at once what the menu had hidden, and destroys it at the end of the frame.</summary>
+    /// <summary>Gives back at once what the menu had hidden, and destroys it at the end of the frame. A second call does nothing.</summary>
     public virtual void Close()
     {
+        if (IsClosing)
+            return;
+        IsClosing = true;
+
         // Their flags stay set: one that this menu, still open, blocks in the lobby gets its turn when this menu is disabled.
         foreach (var menu in LiveHiddenMenus())
             menu.Show();
@@ -154,8 +162,10 @@ public abstract class AdditiveMenu : Behaviour
             ui.CloseMenusWithTag(tag, this);
         foreach (var tag in OtherAdditiveMenusToHide)
         {
-            if (ui.HideMenusWithTag(tag, this) is { } hidden)
-                _hiddenMenus.Add(hidden);
+            if (ui.HideMenusWithTag(tag, this) is not { } hidden)
+                continue;
+            hidden._lastHiddenBy = this;
+            _hiddenMenus.Add(hidden);
         }
     }
 
@@ -171,8 +181,12 @@ public abstract class AdditiveMenu : Behaviour
         ReleaseHiddenObjects();
     }
 
-    /// <summary>From a copy of the list, because a menu that is shown applies its own rules, and those may reach this one.</summary>
-    private IEnumerable<AdditiveMenu> LiveHiddenMenus() => _hiddenMenus.ToArray().Where(menu => menu != null);
+    /// <summary>
+    /// From a copy of the list, because a menu that is shown applies its own rules, and those may reach this one.
+    /// A menu that a later modal has hidden since, such as one opened in the frame this one closes, is that modal's to bring back.
+    /// </summary>
+    private IEnumerable<AdditiveMenu> LiveHiddenMenus() =>
+        _hiddenMenus.ToArray().Where(menu => menu != null && !menu.IsClosing && menu._lastHiddenBy == this);
 
     private void ReleaseHiddenObjects() => _hiddenModals?.DisposeHandles();
 }

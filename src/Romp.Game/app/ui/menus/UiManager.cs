@@ -120,7 +120,7 @@ public class UiManager : ManagerBase
     public AdditiveMenu? CreateAdditiveMenu(Type type, bool useExisting = false)
     {
         CleanNullAdditives();
-        if (useExisting && AdditiveMenus.FindLast(menu => menu.GetType() == type) is { } existing)
+        if (useExisting && AdditiveMenus.FindLast(menu => menu.GetType() == type && !menu.IsClosing) is { } existing)
         {
             if (InLobby && !IsBlockedInLobby(existing))
                 existing.gameObject.SetActive(true);
@@ -170,7 +170,7 @@ public class UiManager : ManagerBase
             other != null && other.isActiveAndEnabled && hideable.HasAnyId(other.OtherObjectsToHideByModalHideId));
 
     private static IEnumerable<AdditiveMenu> OpenMenusExcept(AdditiveMenu? exception) =>
-        FindObjectsOfType<AdditiveMenu>().Where(menu => menu != null && menu != exception);
+        FindObjectsOfType<AdditiveMenu>().Where(menu => menu != null && !menu.IsClosing && menu != exception);
 
     private static T? FirstOfType<T>(IEnumerable<T?> candidates, Type? type) where T : Component =>
         candidates.FirstOrDefault(candidate => candidate != null && candidate.GetType() == type);
