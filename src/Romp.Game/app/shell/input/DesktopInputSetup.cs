@@ -4,8 +4,6 @@ using static Framework.Utility.ScriptableInputEvent;
 
 namespace Framework.Input;
 
-using Input = Romp.Engine.Input;
-
 /// <summary>Keyboard and mouse. An optional asset that is left empty is not written.</summary>
 public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
 {
@@ -93,11 +91,11 @@ public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
         HorizontalAxis?.Value = _horizontalTarget;
         if (IsLookingAround)
         {
-            XAxis?.Value += Input.GetAxisRaw("Mouse Y") * MouseSensitivity;
-            YAxis?.Value += Input.GetAxisRaw("Mouse X") * MouseSensitivity;
+            XAxis?.Value += DeviceInput.GetAxisRaw("Mouse Y") * MouseSensitivity;
+            YAxis?.Value += DeviceInput.GetAxisRaw("Mouse X") * MouseSensitivity;
         }
 
-        float zoom = Input.GetAxis("Mouse ScrollWheel") * ZoomPerScroll;
+        float zoom = DeviceInput.GetAxis("Mouse ScrollWheel") * ZoomPerScroll;
         if (DeltaZoom == null || zoom == 0 || InputManager.IsUITypeHovered(typeof(ScrollRect3D)))
             return;
         // By way of 0, or the second of two equal steps would be no change and notify nobody.

@@ -5,8 +5,6 @@ using Romp.Engine.UI;
 
 namespace Framework.Input;
 
-using Input = Romp.Engine.Input;
-
 /// <summary>Chooses the device's <see cref="PlatformInputSetup"/>, and polls the keys for it once per frame.</summary>
 public class InputManager : ManagerBase
 {
@@ -41,7 +39,7 @@ public class InputManager : ManagerBase
     public static bool IsUITypeHovered(Type uiType)
     {
         var probe = World.Current.Get<PointerProbe>();
-        probe.Pointer.position = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
+        probe.Pointer.position = DeviceInput.touchCount > 0 ? DeviceInput.GetTouch(0).position : DeviceInput.mousePosition;
         EventSystem.current.RaycastAll(probe.Pointer, probe.Hits);
         foreach (var hit in probe.Hits)
         {
@@ -108,18 +106,18 @@ public class InputManager : ManagerBase
     {
         foreach (var key in _keyCodes)
         {
-            if (OnKeyDown is not null && Input.GetKeyDown(key))
+            if (OnKeyDown is not null && DeviceInput.GetKeyDown(key))
                 OnKeyDown(key);
-            if (OnKeyUp is not null && Input.GetKeyUp(key))
+            if (OnKeyUp is not null && DeviceInput.GetKeyUp(key))
                 OnKeyUp(key);
-            if (OnKeyHold is not null && Input.GetKey(key))
+            if (OnKeyHold is not null && DeviceInput.GetKey(key))
                 OnKeyHold(key);
         }
     }
 
     /// <summary>F2 makes the character wander by itself, to keep a test client moving in a room.</summary>
     [Conditional("DEBUG")]
-    private void ToggleRandomInput() => _randomInput ^= Input.GetKeyUp(KeyCode.F2);
+    private void ToggleRandomInput() => _randomInput ^= DeviceInput.GetKeyUp(KeyCode.F2);
 
     private void HoldRandomKeys()
     {

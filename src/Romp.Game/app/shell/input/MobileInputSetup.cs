@@ -73,7 +73,7 @@ public class MobileInputSetup : PlatformInputSetup, ICanBeFirstPerson
         ReleaseLostButtons();
         if (_shootHeld && CanPress(ShootButton))
             ShootButton.Invoke(ButtonEventType.Hold);
-        if (Romp.Engine.Input.touchCount > 0)
+        if (DeviceInput.touchCount > 0)
             MirrorCallbacks.StopAFK?.Invoke();
     }
 

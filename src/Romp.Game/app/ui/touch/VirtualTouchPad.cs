@@ -84,7 +84,7 @@ public class VirtualTouchPad : Graphic, IPointerDownHandler, IPointerUpHandler, 
 
     private static bool TryFindTouch(int fingerId, out Touch found)
     {
-        foreach (var touch in Romp.Engine.Input.touches)
+        foreach (var touch in DeviceInput.touches)
         {
             found = touch;
             if (touch.fingerId == fingerId)
