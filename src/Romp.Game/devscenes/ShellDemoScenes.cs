@@ -10,6 +10,7 @@ public static class ShellDemoScenes
     {
         AddPopUp("MessageBoxDemo", async () => Log.Info($"Answered {await MessageBoxAdditiveMenu.Prompt<bool>(FillQuestion, default)}"));
         AddPopUp("ContextMenuDemo", ShowContextMenu);
+        AddPopUp("ExitGameDemo", () => UiManagerExtensions.CreateAdditive<ExitGameAdditiveMenu>());
         AddPopUp("LoadingBoxDemo", () => UiManagerExtensions.CreateAdditive<LoadingBoxAdditiveMenu>()!.SetDescription("Finding a room..."));
 
         SceneManager.Register("GameMenuDemo", () =>

@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.UI;
+using Framework.UI.Kit;
 using Romp.Networking;
 
 namespace Romp.Game.Tests.Shell;
@@ -59,6 +60,23 @@ public sealed class GameMenuTests
         Assert.True(part.activeInHierarchy);
     }
 
+    [Theory]
+    [InlineData("Log out", true, false)]
+    [InlineData("Leave", false, true)]
+    [InlineData("Stay", false, false)]
+    public void TheExitPopUpRaisesOnlyThePressedButtonsEventAndCloses(string button, bool logsOut, bool completes)
+    {
+        using var world = new TestWorld().WithGameContent();
+        var menu = world.StartShell().CreateAdditive<ExitGameAdditiveMenu>()!;
+        GameObject signedIn = new(), playing = new();
+        menu.OnLogOut.AddListener(signedIn, nameof(GameObject.SetActive), false);
+        menu.OnComplete.AddListener(playing, nameof(GameObject.SetActive), false);
+
+        world.Press(button);
+
+        Assert.Equal((logsOut, completes, true), (!signedIn.activeSelf, !playing.activeSelf, menu == null));
+    }
+
     private static GeneralGameMenu MenuOf(TestPeer peer) => peer.Run(() => GeneralGameMenu.Instance!);
 
     private static void LoadRoom()
@@ -79,6 +97,5 @@ public sealed class GameMenuTests
         return player;
     }
 
-    private static InGameMenu BuildInGameMenu() =>
-        new GameObject("In game").AddComponent<InGameMenu>(menu => menu.EnableOnJoin = [new GameObject("Chat", menu.transform)]);
+    private static InGameMenu BuildInGameMenu() => InGameMenu.Build(page => Widgets.Button(page, "Chat"));
 }

@@ -2,7 +2,7 @@ using Framework.Utility;
 
 namespace Framework.UI;
 
-/// <summary>A pop-up for leaving the game. Its events are for its template's buttons to raise.</summary>
+/// <summary>A pop-up for leaving the game. Whoever opens it wires its events, which its template's buttons raise.</summary>
 public class ExitGameAdditiveMenu : AdditiveMenu
 {
     public FrameworkEvent OnLogOut = new();

@@ -1,3 +1,6 @@
+using Framework.UI.Kit;
+using Romp.Engine.UI;
+
 namespace Framework.UI;
 
 /// <summary>A full-screen menu with parts that appear only once the player is in a room.</summary>
@@ -7,6 +10,18 @@ public class InGameMenu : Menu, ICurrencyRefresh
     public AdditiveMenu? AdditiveGameMenu;
 
     public GameObject[] EnableOnJoin = [];
+
+    /// <summary>For a scene's builder: <c>ui.AddMenu(() => InGameMenu.Build(page => Widgets.Button(page, "Chat")))</c>.</summary>
+    /// <param name="fillRoomPage">Puts what is shown only in a room on a page that fills the screen.</param>
+    public static InGameMenu Build(Action<RectTransform> fillRoomPage)
+    {
+        var screen = Widgets.Screen(nameof(InGameMenu));
+        var page = Widgets.Group(screen, "Room").Fill(Widgets.Margin);
+        fillRoomPage(page);
+        // Start hides it too, but only after the frame in which the menu is first shown has been drawn.
+        page.gameObject.SetActive(false);
+        return screen.gameObject.AddComponent<InGameMenu>(menu => menu.EnableOnJoin = [page.gameObject]);
+    }
 
     public void OnJoinedRoom() => SetJoined(true);
 
