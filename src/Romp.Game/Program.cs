@@ -1,1 +1,3 @@
+using Romp.Shell;
+
 return new GameHost("Romp", typeof(Program).Assembly, bootScene: BootScene.Name).Run(args);

@@ -1,3 +1,5 @@
+using Romp.DevScenes;
+
 namespace Romp.EndToEnd.Tests;
 
 public class SnapshotTests

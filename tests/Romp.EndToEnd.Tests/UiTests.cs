@@ -1,3 +1,4 @@
+using Romp.DevScenes;
 using Romp.Engine;
 
 namespace Romp.EndToEnd.Tests;

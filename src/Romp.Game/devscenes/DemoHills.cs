@@ -1,3 +1,5 @@
+namespace Romp.DevScenes;
+
 /// <summary>Faceted land that is flat around the origin and rises into the distance, coloured by its height.</summary>
 public static class DemoHills
 {

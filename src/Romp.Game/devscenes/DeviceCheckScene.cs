@@ -1,5 +1,7 @@
 using Romp.Engine.Tweening;
 
+namespace Romp.DevScenes;
+
 /// <summary>For trying a machine's keyboard, mouse and speakers: logs all input over music, and each click plays the next effect.</summary>
 public sealed class DeviceCheckScene : Behaviour
 {

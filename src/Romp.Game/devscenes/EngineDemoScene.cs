@@ -1,3 +1,5 @@
+namespace Romp.DevScenes;
+
 /// <summary>A little of everything the renderer draws, in one picture.</summary>
 public static class EngineDemoScene
 {

@@ -1,3 +1,5 @@
+namespace Romp.DevScenes;
+
 /// <summary>The character in each of its clips: facing the camera in front, and from the side behind.</summary>
 public static class RigDemoScene
 {

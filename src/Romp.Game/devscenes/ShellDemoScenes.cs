@@ -2,6 +2,8 @@ using Framework.Core.Managers;
 using Framework.UI;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>Each of the shell's pop-ups and screens, alone in a scene.</summary>
 public static class ShellDemoScenes
 {

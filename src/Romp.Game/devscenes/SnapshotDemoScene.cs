@@ -1,6 +1,8 @@
 using Framework.Utility;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>
 /// The off-screen renderers at work: a portrait taken once, eight queued snapshots, and a live picture that turns when dragged.
 /// The cards behind the pictures show that their backgrounds are transparent.

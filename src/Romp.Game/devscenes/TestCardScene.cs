@@ -1,3 +1,5 @@
+namespace Romp.DevScenes;
+
 /// <summary>
 /// A grid with one rule of the renderer in each cell, for checking a graphics driver or a change to the renderer at a glance.
 /// A cell is green where its rule holds, and red or empty where it is broken. The last cell shows the magenta of a missing material.

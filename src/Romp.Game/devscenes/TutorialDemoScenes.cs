@@ -1,5 +1,7 @@
 using Framework.Core.Managers;
 
+namespace Romp.DevScenes;
+
 /// <summary>A scene for each mini-game's information panel, named like "TutorialLobbyEggHunt".</summary>
 public static class TutorialDemoScenes
 {

@@ -1,6 +1,8 @@
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>Every widget of the kit on one screen: a place to try them, and an example of how screens are built.</summary>
 public static class UiGallery
 {

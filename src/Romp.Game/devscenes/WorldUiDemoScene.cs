@@ -1,6 +1,8 @@
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>UI among 3D things: text near and far, a board that can be clicked and scrolled, and a backdrop behind it all.</summary>
 public static class WorldUiDemoScene
 {

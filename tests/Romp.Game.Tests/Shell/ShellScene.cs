@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.UI.Kit;
+using Romp.Shell;
 
 namespace Romp.Game.Tests.Shell;
 

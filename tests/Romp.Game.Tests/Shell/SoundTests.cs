@@ -4,6 +4,7 @@ using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Input;
 using Romp.Engine.UI;
+using Romp.Shell;
 
 namespace Romp.Game.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using Framework.UI;
+using Romp.Shell;
 
 namespace Romp.Game.Tests.Shell;
 

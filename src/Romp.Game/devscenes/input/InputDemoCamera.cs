@@ -1,6 +1,8 @@
 using Framework.Input;
 using Framework.Utility;
 
+namespace Romp.DevScenes;
+
 /// <summary>Circles its target as the input assets say.</summary>
 public sealed class InputDemoCamera : Behaviour
 {

@@ -4,6 +4,8 @@ using Framework.Core.Managers;
 using Framework.Input;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>Does for the input demo what a room does for its player: switches input on, and completes the stick's tutorial.</summary>
 public sealed class InputDemoDirector : Behaviour
 {

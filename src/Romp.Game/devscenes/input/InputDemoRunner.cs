@@ -4,6 +4,8 @@ using Framework.Input;
 using Framework.Utility;
 using static Framework.Utility.ScriptableInputEvent;
 
+namespace Romp.DevScenes;
+
 /// <summary>Runs and jumps as the input assets say, and logs what it does.</summary>
 public sealed class InputDemoRunner : Behaviour, ICharacterMotorController
 {

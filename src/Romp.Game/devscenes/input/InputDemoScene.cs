@@ -3,6 +3,8 @@ using Framework.Input;
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>A character to run and jump with, steered through the shared input assets alone. Tab changes the input setup.</summary>
 public static class InputDemoScene
 {

@@ -1,6 +1,8 @@
 using Framework.UI;
 using Framework.Utility;
 
+namespace Romp.Shell;
+
 /// <summary>The scene the program starts in: the game's name and a bar, until the first real scene has loaded.</summary>
 public static class BootScene
 {

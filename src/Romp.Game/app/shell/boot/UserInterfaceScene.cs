@@ -2,6 +2,8 @@ using Framework.Core.Managers;
 using Framework.Input;
 using Framework.UI;
 
+namespace Romp.Shell;
+
 /// <summary>The first scene after the boot, and the one a player returns to on leaving a room.</summary>
 public static class UserInterfaceScene
 {

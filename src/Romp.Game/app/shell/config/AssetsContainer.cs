@@ -1,3 +1,5 @@
+using Romp.Shell;
+
 /// <summary>Loads shared assets by identifier. A template can be asked for as its object or as a component of its root.</summary>
 public class AssetsContainer : DataAsset
 {

@@ -1,3 +1,5 @@
+namespace Romp.Shell;
+
 /// <summary>Access to the catalogue assets that exist once, under a fixed resource path, and that registration hooks fill.</summary>
 internal static class BuiltInAsset
 {

@@ -1,4 +1,5 @@
 using Framework.Utility;
+using Romp.Shell;
 
 namespace Framework.Input;
 

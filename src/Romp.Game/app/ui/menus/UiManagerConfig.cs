@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Romp.Shell;
 
 namespace Framework.UI;
 

@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Romp.Engine.UI;
+using Romp.UI;
 
 namespace Framework.UI;
 

@@ -1,5 +1,6 @@
 using Framework.UI.Kit;
 using Romp.Engine.UI;
+using Romp.UI;
 
 namespace Framework.Core.Managers;
 

@@ -1,6 +1,8 @@
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
+namespace Romp.UI;
+
 /// <summary>A hand that keeps pressing the control it is placed on, and a caption. The pointer passes through both.</summary>
 public sealed class TutorialPointer : TutorialObject
 {

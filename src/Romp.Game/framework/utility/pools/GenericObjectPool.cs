@@ -1,3 +1,5 @@
+using Romp.Utility;
+
 /// <summary>Reuses scene objects, such as the rows of a list. Their owner destroys them, and they then drop out of the pool.</summary>
 public class GenericObjectPool<T> : PoolBase<T> where T : EngineObject
 {

@@ -1,3 +1,5 @@
+using Romp.Utility;
+
 /// <summary>Reuses plain objects that one factory makes.</summary>
 public class GenericPool<T>(Func<T> createInstance) : PoolBase<T> where T : class
 {

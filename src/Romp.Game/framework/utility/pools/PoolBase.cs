@@ -1,3 +1,5 @@
+namespace Romp.Utility;
+
 /// <summary>Items in the order they were made, each free or in use. A pool never shows or hides an item itself.</summary>
 public abstract class PoolBase<T> where T : class
 {

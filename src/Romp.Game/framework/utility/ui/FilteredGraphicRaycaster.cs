@@ -1,4 +1,5 @@
 using Romp.Engine.UI;
+using Romp.Utility;
 
 /// <summary>A graphic raycaster whose hits an <see cref="IGraphicRaycastFilter"/> on the hit object can veto.</summary>
 public sealed class FilteredGraphicRaycaster : GraphicRaycaster

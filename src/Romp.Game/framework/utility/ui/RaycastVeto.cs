@@ -1,5 +1,7 @@
 using Romp.Engine.UI;
 
+namespace Romp.Utility;
+
 /// <summary>What the filtered raycasters have in common: each hit, the last first, is put to its object's filter.</summary>
 /// <param name="raycast">The unfiltered raycast.</param>
 /// <param name="appendsAtOnce">Kept hits are handed over as they are judged, so later filters see them; else at the end, in order.</param>
