@@ -21,7 +21,10 @@ internal static class BackendHttp
 
     public static HttpRequestMessage Request(HttpMethod method, Uri url, HttpContent? content = null, string? token = null) =>
         new(method, url)
-            { Content = content, Headers = { Authorization = token is null ? null : new AuthenticationHeaderValue("Bearer", token) } };
+        {
+            Content = content,
+            Headers = { Authorization = token is null ? null : new AuthenticationHeaderValue("Bearer", token) },
+        };
 
     /// <summary>Gives any answer, whatever its status; fails with <see cref="BackendException"/> when there is none.</summary>
     public static async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation = default)
