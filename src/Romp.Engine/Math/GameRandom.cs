@@ -1,12 +1,15 @@
+using Romp.Contracts;
+
 namespace Romp.Engine;
 
-/// <summary>The main thread's random numbers. Seeding them makes a run repeatable.</summary>
+/// <summary>
+/// The current world's random numbers, so that the peers of one process draw apart. Seeding them makes a run repeatable;
+/// a result that other peers must build alike takes a <see cref="SeededRandom"/> of its own instead.
+/// </summary>
 public static class GameRandom
 {
-    private static Random _source = new();
-
     /// <summary>In [0, 1).</summary>
-    public static float value => _source.NextSingle();
+    public static float value => Source.NextSingle();
 
     public static Vector2 insideUnitCircle
     {
@@ -30,10 +33,20 @@ public static class GameRandom
 
     public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
 
-    public static void InitState(int seed) => _source = new Random(seed);
+    /// <summary>The seed the current world's sequence started from, or was last given.</summary>
+    public static int seed => Source.Seed;
+
+    public static void InitState(int seed) => World.Current.Get<WorldRandom>().Source = new SeededRandom(seed);
 
     public static float Range(float min, float max) => min + (max - min) * value;
 
     /// <summary>An empty range gives <paramref name="min"/>.</summary>
-    public static int Range(int min, int maxExclusive) => maxExclusive > min ? _source.Next(min, maxExclusive) : min;
+    public static int Range(int min, int maxExclusive) => maxExclusive > min ? Source.Next(min, maxExclusive) : min;
+
+    private static SeededRandom Source => World.Current.Get<WorldRandom>().Source;
+
+    private sealed class WorldRandom
+    {
+        public SeededRandom Source { get; set; } = new(SeededRandom.NewSeed());
+    }
 }

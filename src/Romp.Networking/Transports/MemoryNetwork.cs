@@ -1,3 +1,5 @@
+using Romp.Contracts;
+
 namespace Romp.Networking;
 
 /// <summary>What the <see cref="MemoryTransport"/>s of several worlds share. The same steps of the clock give the same deliveries.</summary>
@@ -5,7 +7,7 @@ public sealed class MemoryNetwork(IClock clock)
 {
     private const double RetransmissionSeconds = 0.2;
 
-    private readonly Random _random = new(1);
+    private readonly SeededRandom _random = new(1);
 
     /// <summary>One way.</summary>
     public double LatencySeconds { get; set; }

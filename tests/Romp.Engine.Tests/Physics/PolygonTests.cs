@@ -5,6 +5,7 @@ public sealed class PolygonTests
     [Fact]
     public void Points_drawn_from_random_concave_outlines_lie_inside_them()
     {
+        using var world = new TestWorld();
         GameRandom.InitState(1);
         for (int round = 0; round < 200; round++)
         {
@@ -24,6 +25,7 @@ public sealed class PolygonTests
     [Fact]
     public void Points_spread_by_area_whatever_spare_corners_the_outline_has()
     {
+        using var world = new TestWorld();
         GameRandom.InitState(2);
         var bootShape = new Polygon(Outline(0, 0, 5, 0, 9, 0, 9, 1, 9, 1, 1, 1, 1, 2, 0, 2, 0, 1, 0, 0));
 

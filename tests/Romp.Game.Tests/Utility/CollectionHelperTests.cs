@@ -28,6 +28,7 @@ public sealed class CollectionHelperTests
     [InlineData("a", 0, "a")]
     public void ARandomPickAvoidsOneIndexWhenItCan(string letters, int ignored, string possible)
     {
+        using var world = new TestWorld();
         GameRandom.InitState(1);
 
         var picks = Enumerable.Range(0, 100).Select(draw => letters.ToCharArray().GetRandomElement(out _, ignored));

@@ -1,3 +1,4 @@
+using Romp.Contracts;
 using static Romp.Engine.Waveform;
 
 namespace Romp.Engine;
@@ -22,7 +23,7 @@ internal sealed class Composer
     private static readonly int[] ClosingRhythm = [0, 2, 4];
 
     private readonly MusicMood _mood;
-    private readonly Random _random;
+    private readonly SeededRandom _random;
     private readonly int _key;
     private readonly float _stepSeconds;
     private readonly float _swing;
@@ -31,7 +32,7 @@ internal sealed class Composer
     public Composer(MusicMood mood, int variation)
     {
         _mood = mood;
-        _random = new Random(unchecked(variation * 31 + (int)mood));
+        _random = new SeededRandom(unchecked(variation * 31 + (int)mood));
         _key = _random.Next(-3, 4);
         (int beatsPerMinute, _swing, _lead) = mood switch
         {

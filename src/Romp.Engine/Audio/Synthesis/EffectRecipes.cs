@@ -1,3 +1,4 @@
+using Romp.Contracts;
 using static Romp.Engine.Waveform;
 
 namespace Romp.Engine;
@@ -6,7 +7,7 @@ internal static class EffectRecipes
 {
     public const float LoopSeconds = 4;
 
-    public static Note[] For(SoundEffect effect, Random random) => effect switch
+    public static Note[] For(SoundEffect effect, SeededRandom random) => effect switch
     {
         SoundEffect.Click => [Chirp(Sine, 0, 0.06f, 900, 520), new(Noise, 0, 0.015f, 3500, 0.3f)],
         SoundEffect.Tick => [new(Noise, 0, 0.025f, 2600), new(Sine, 0, 0.035f, 1500, 0.6f)],
@@ -80,17 +81,17 @@ internal static class EffectRecipes
     /// <summary>Notes of two seconds, each fading in as the one before fades out, which fill a loop.</summary>
     private static Note[] Bed(Func<float, Note> noteAt) => Scatter(4, LoopSeconds, at => noteAt(at) with { Attack = 1, Decay = 1 });
 
-    private static Note[] Bubbles(int count, float seconds, Random random) => Scatter(count, seconds, at =>
+    private static Note[] Bubbles(int count, float seconds, SeededRandom random) => Scatter(count, seconds, at =>
     {
         float pitch = Between(random, 220, 700);
         return Chirp(Sine, at + Between(random, 0, seconds / count), 0.08f, pitch, 2 * pitch) with { Volume = 0.5f };
     });
 
-    private static Note[] Birdcall(float start, Random random)
+    private static Note[] Birdcall(float start, SeededRandom random)
     {
         var (from, to) = (Between(random, 2200, 3000), Between(random, 3000, 4200));
         return Scatter(random.Next(3, 6), 0.5f, at => Chirp(Sine, start + at, 0.08f, from, to) with { Attack = 0.03f });
     }
 
-    private static float Between(Random random, float least, float most) => Mathf.Lerp(least, most, random.NextSingle());
+    private static float Between(SeededRandom random, float least, float most) => Mathf.Lerp(least, most, random.NextSingle());
 }

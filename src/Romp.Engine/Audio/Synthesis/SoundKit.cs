@@ -1,3 +1,5 @@
+using Romp.Contracts;
+
 namespace Romp.Engine;
 
 /// <summary>
@@ -16,7 +18,7 @@ public static class SoundKit
         // Multiples of an irrational number never repeat, and those of neighbours lie far apart.
         float pitch = MathF.Pow(2, 0.8f * (float)Math.IEEERemainder(variation * 0.6180339887, 1));
         float stretch = 1 + 0.35f * (float)Math.IEEERemainder(variation * 0.4142135624, 1);
-        Note[] notes = Array.ConvertAll(EffectRecipes.For(effect, new Random(variation)), note => note with
+        Note[] notes = Array.ConvertAll(EffectRecipes.For(effect, new SeededRandom(variation)), note => note with
         {
             Start = note.Start * stretch,
             Duration = note.Duration * stretch,

@@ -1,3 +1,5 @@
+using Romp.Contracts;
+
 namespace Romp.Engine;
 
 /// <summary>Makes clips out of notes. The same notes always give the same samples.</summary>
@@ -30,7 +32,7 @@ public static class Synthesizer
     private static float[] Render(IReadOnlyList<Note> notes, int length, float peak)
     {
         var samples = new float[length];
-        var noise = new Random(length);
+        var noise = new SeededRandom(length);
         foreach (var note in notes)
             Add(note, samples, noise);
 
@@ -40,7 +42,7 @@ public static class Synthesizer
         return samples;
     }
 
-    private static void Add(Note note, float[] samples, Random noise)
+    private static void Add(Note note, float[] samples, SeededRandom noise)
     {
         float[] table = Tables[(int)note.Waveform];
         int first = (int)(note.Start * Frequency);

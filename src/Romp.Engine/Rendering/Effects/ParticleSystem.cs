@@ -104,7 +104,7 @@ public sealed class ParticleSystem() : EffectRenderer(Texture2D.softDiscTexture)
     private float Scale => transform.TransformVector(Vector3.right).magnitude;
 
     // Not the game's random numbers: peers seed those alike, and effects differ from peer to peer.
-    private static float Chance => Random.Shared.NextSingle();
+    private static float Chance => GameRandom.value;
 
     /// <summary>Starts a cycle, unless one is under way.</summary>
     public void Play(bool withChildren = true) => ForEach(withChildren, static system => system.Begin());

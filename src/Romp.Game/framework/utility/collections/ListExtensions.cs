@@ -1,11 +1,12 @@
+using Romp.Contracts;
+
 public static class ListExtensions
 {
-    private static readonly Random rng = new();
+    /// <summary>Draws from the current world's generator, so that the peers of one process do not share a sequence.</summary>
+    public static void Shuffle<T>(this IList<T> list) => Shuffle(list, count => GameRandom.Range(0, count));
 
-    public static void Shuffle<T>(this IList<T> list) => Shuffle(list, rng);
-
-    /// <summary>The same seed gives the same order.</summary>
-    public static void Shuffle<T>(this IList<T> list, int seed) => Shuffle(list, new Random(seed));
+    /// <summary>The same seed gives the same order, on every peer.</summary>
+    public static void Shuffle<T>(this IList<T> list, int seed) => Shuffle(list, new SeededRandom(seed).Next);
 
     /// <summary>Every occurrence of the items that the other list lacks altogether, in their own list's order.</summary>
     public static (List<T> Added, List<T> Removed) DiffList<T>(this IReadOnlyList<T> original, IReadOnlyList<T> modified) =>
@@ -50,11 +51,11 @@ public static class ListExtensions
         }
     }
 
-    private static void Shuffle<T>(IList<T> list, Random random)
+    private static void Shuffle<T>(IList<T> list, Func<int, int> below)
     {
         for (int remaining = list.Count; remaining > 1; remaining--)
         {
-            int pick = random.Next(remaining);
+            int pick = below(remaining);
             (list[pick], list[remaining - 1]) = (list[remaining - 1], list[pick]);
         }
     }
