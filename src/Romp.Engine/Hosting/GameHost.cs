@@ -92,7 +92,9 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
 
             double spare = nextFrame - clock.Now;
             if (spare > 0)
+#pragma warning disable RS0030 // The frame loop idles until the next frame is due; nothing else waits on this thread.
                 Thread.Sleep((int)Math.Ceiling(spare * 1000));
+#pragma warning restore RS0030
         }
     }
 

@@ -8,7 +8,9 @@ public sealed class TextLogHandler(params TextWriter[] outputs) : ILogHandler
     public void Write(in LogEntry entry)
     {
         string about = entry.Context is null ? "" : $"[{entry.Context}] ";
+#pragma warning disable RS0030 // A log line is stamped with the wall time of whoever reads the file, not with a world's clock.
         string line = $"{DateTime.Now:HH:mm:ss.fff} {Label(entry.Type)} {about}{entry.Exception?.ToString() ?? entry.Message}";
+#pragma warning restore RS0030
         lock (_lock)
         {
             foreach (var output in outputs)

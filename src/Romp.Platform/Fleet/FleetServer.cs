@@ -78,7 +78,9 @@ public sealed class FleetServer(ProcessEnvironment? environment) : IDisposable
             return new FleetOutcome<int>(0, NotLaunchedByFleet);
 
         int[] ports = [.. Enumerable.Range(environment.FirstPort, environment.LastPort - environment.FirstPort + 1)];
+#pragma warning disable RS0030 // No world in a fleet process's SDK: processes of one host only have to try ports in different orders.
         Random.Shared.Shuffle(ports);
+#pragma warning restore RS0030
         int port = Array.Find(ports, IsFree);
         return new FleetOutcome<int>(port, port == 0 ? new FleetError(FleetErrorType.Conflict, "Every port of the range is taken.") : null);
     }

@@ -68,7 +68,9 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
             // The refusal carries the new value, so the first retry goes at once; after that, rivals must get out of step.
             if (attempt % 2 == 0)
             {
+#pragma warning disable RS0030 // No world here and any thread: the pause only has to differ between rivals, never repeat.
                 await Task.Delay(Random.Shared.Next(Math.Min(attempt * attempt, LongestConflictPauseMilliseconds))).ConfigureAwait(false);
+#pragma warning restore RS0030
                 reply = await SendAsync(call, HttpMethod.Get, reference.Path, wantETag: true).ConfigureAwait(false);
             }
         }
