@@ -32,13 +32,16 @@ public class RenderingTests
     {
         var shot = await GameProcess.ShootAsync(TestCardScene.Name, frames: 3);
 
+        // Every pixel whose centre lies on a tile counts, out to its edges: a sliver of the colour behind is a broken rule too.
+        var (halfWidth, halfHeight) = (0.5f / shot.Width, 0.5f / shot.Height);
         Assert.All(TestCardScene.CellNames.Index(), cell =>
         {
-            var (row, column) = Math.DivRem(cell.Index, TestCardScene.Columns);
-            var (width, height) = (1f / TestCardScene.Columns, 1f / TestCardScene.Rows);
-            var color = shot.Average((column + 0.3f) * width, (row + 0.3f) * height, (column + 0.7f) * width, (row + 0.7f) * height);
-            bool holds = cell.Item == "MissingMaterial" ? color == Color.magenta : color is { r: < 0.05f, g: > 0.9f, b: < 0.05f };
-            Assert.True(holds, $"It is {color}.");
+            var tile = TestCardScene.TileOnScreen(cell.Index, (float)shot.Width / shot.Height);
+            Func<Color, bool> holds = cell.Item == "MissingMaterial"
+                ? color => color == Color.magenta
+                : color => color is { r: < 0.05f, g: > 0.9f, b: < 0.05f };
+            float share = shot.Share(holds, tile.xMin + halfWidth, tile.yMin + halfHeight, tile.xMax - halfWidth, tile.yMax - halfHeight);
+            Assert.True(share == 1, $"{cell.Item}: {1 - share:P2} of the tile is {shot.Average(tile.xMin, tile.yMin, tile.xMax, tile.yMax)} on average.");
         });
     }
 

@@ -11,6 +11,7 @@ public static class TestCardScene
     public const int Rows = 3;
 
     private const float Distance = 20;
+    private const float FieldOfView = 12;
     private const int HiddenLayer = 30;
     private const int SnapshotLayer = 31;
 
@@ -65,6 +66,7 @@ public static class TestCardScene
     {
         var material = Tile(cell, Color.white).material;
         material.mainTexture = Texture2D.Paint("Atlas", 16, 16, uv => uv is { x: > 0.5f, y: > 0.5f } ? Color.green : Color.red);
+        material.samplesOneCell = true;
         material.mainTextureScale = Vector2.one / 2;
         material.SetTextureOffset(MaterialProperty.BaseMap, new Vector2(0.5f, 0));
         material.SetVector(MaterialProperty.Offset, new Vector4(0, -0.5f, 0, 0));
@@ -149,7 +151,8 @@ public static class TestCardScene
         {
             var list = new DrawList();
             list.AddRect(null, new Rect(-0.5f, -0.5f, 1, 1), default, color);
-            var model = System.Numerics.Matrix4x4.CreateTranslation(0, 0, depth) * cell.localToWorldMatrix;
+            var (place, stretch) = InLineOfSight(cell, depth);
+            var model = System.Numerics.Matrix4x4.CreateScale(stretch) * System.Numerics.Matrix4x4.CreateTranslation(place.ToNumerics()) * cell.localToWorldMatrix;
             Scene.CollectingWorld += view => view.Add(list, model, LayerMask.DefaultLayer, RenderQueue.Transparent + later);
         }
     }
@@ -175,10 +178,31 @@ public static class TestCardScene
 
     private static void MissingMaterial(Transform cell) => Tile(cell, Color.red).sharedMaterial = null;
 
+    /// <summary>Where the tile of a cell shows, as fractions of a screen that is <paramref name="aspect"/> times as wide as high, from its top left corner.</summary>
+    public static Rect TileOnScreen(int cell, float aspect)
+    {
+        float height = 1 / (2 * Distance * MathF.Tan(FieldOfView / 2 * Mathf.Deg2Rad));
+        var size = new Vector2(height / aspect, height);
+        var center = new Vector2((cell % Columns + 0.5f) / Columns, (cell / Columns + 0.5f) / Rows);
+        return new Rect(center - size / 2, size);
+    }
+
     private static MeshRenderer Tile(Transform cell, Color color, float depth = 0, Shader? shader = null)
     {
         var material = new Material(shader ?? Shader.Unlit) { color = color };
-        return Primitives.Create(PrimitiveType.Quad, material, cell, Vector3.forward * depth).GetComponent<MeshRenderer>()!;
+        var (place, stretch) = InLineOfSight(cell, depth);
+        return Primitives.Create(PrimitiveType.Quad, material, cell, place, Vector3.one * stretch).GetComponent<MeshRenderer>()!;
+    }
+
+    /// <summary>
+    /// Where something at another depth goes, and how much larger it is, to cover exactly the picture of the cell's own tile:
+    /// otherwise perspective lets the nearer of two tiles show round the edges of the farther one.
+    /// </summary>
+    private static (Vector3 Place, float Stretch) InLineOfSight(Transform cell, float depth)
+    {
+        var eye = Camera.main!.transform.position;
+        float stretch = (Distance + depth) / Distance;
+        return (cell.InverseTransformPoint(eye + (cell.position - eye) * stretch), stretch);
     }
 
     private static void AfterFirstPicture(Action change) => MainThread.Post(change);
@@ -189,7 +213,7 @@ public static class TestCardScene
         {
             RenderSettings.ambientLight = Color.white;
             var camera = Camera.CreateMain(Vector3.back * Distance, Vector3.zero);
-            (camera.fieldOfView, camera.clearFlags) = (12, CameraClearFlags.SolidColor);
+            (camera.fieldOfView, camera.clearFlags) = (FieldOfView, CameraClearFlags.SolidColor);
             camera.cullingMask = 1 << LayerMask.DefaultLayer;
 
             for (int index = 0; index < Cells.Length; index++)

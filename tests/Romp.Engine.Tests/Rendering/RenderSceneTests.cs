@@ -106,6 +106,24 @@ public sealed class RenderSceneTests : IDisposable
         Assert.Equal((Color.white, Color.red, 2000), (shared.GetColor("_Color"), shared.GetColor("_Silouette"), shared.renderQueue));
     }
 
+    /// <summary>A 10 × 10 atlas of 8-pixel cells: half a texel is 1/160 of it.</summary>
+    [Theory]
+    [InlineData(true, 0.3f, 0.6f, 0.1f, 0.1f, 0.30625f, 0.60625f, 0.39375f, 0.69375f)]
+    [InlineData(true, 0.4f, -0.5f, -0.1f, 0.1f, 0.30625f, -0.49375f, 0.39375f, -0.40625f)]
+    [InlineData(true, 0.5f, 0.5f, 0.001f, 0.001f, 0.5005f, 0.5005f, 0.5005f, 0.5005f)]
+    [InlineData(false, 0.3f, 0.6f, 0.1f, 0.1f, -1e9f, -1e9f, 1e9f, 1e9f)]
+    public void AnAtlasCellIsSampledOnlyInsideItselfAndARepeatingTextureAnywhere(
+        bool oneCell, float x, float y, float width, float height, float left, float bottom, float right, float top)
+    {
+        var material = Add(PrimitiveType.Quad, Color.white, Vector3.forward * 5).material;
+        (material.mainTexture, material.samplesOneCell) = (new Texture2D(80, 80), oneCell);
+        (material.mainTextureOffset, material.mainTextureScale) = (new Vector2(x, y), new Vector2(width, height));
+
+        var limits = Collect()[0].UvLimits;
+
+        Assert.Equal([left, bottom, right, top], [limits.x, limits.y, limits.z, limits.w], (a, b) => MathF.Abs(a - b) < 1e-5f);
+    }
+
     [Fact]
     public void WhatIsMissingIsNamedOnceAndDrawnMagenta()
     {

@@ -6,6 +6,8 @@ namespace Romp.Engine;
 /// </summary>
 public sealed class Material : EngineObject
 {
+    private static readonly Vector4 Unbounded = new(-1e9f, -1e9f, 1e9f, 1e9f);
+
     private static Material? _missing;
 
     private Dictionary<string, Vector4>? _others;
@@ -24,6 +26,7 @@ public sealed class Material : EngineObject
         mainTextureOffset = source.mainTextureOffset;
         mainTextureScale = source.mainTextureScale;
         doubleSided = source.doubleSided;
+        samplesOneCell = source.samplesOneCell;
         _others = source._others is null ? null : new(source._others);
         _coloration = source._coloration;
         _transparency = source._transparency;
@@ -44,6 +47,12 @@ public sealed class Material : EngineObject
     /// <summary>Draws the backs of triangles too.</summary>
     public bool doubleSided { get; set; }
 
+    /// <summary>
+    /// The texture scale and offset pick one cell of an atlas, and filtering stays inside it instead of blending in the
+    /// neighbouring cells at its edges. Leave it off for a texture that repeats across a mesh.
+    /// </summary>
+    public bool samplesOneCell { get; set; }
+
     /// <summary>The shader's queue until it is set, and again when it is set to -1.</summary>
     public int renderQueue
     {
@@ -60,6 +69,20 @@ public sealed class Material : EngineObject
     /// <summary>Scale, then offset.</summary>
     internal Vector4 UvTransform =>
         new(mainTextureScale.x, mainTextureScale.y, mainTextureOffset.x + _offset.x, mainTextureOffset.y + _offset.y);
+
+    /// <summary>
+    /// Where the texture may be sampled, as (left, bottom, right, top) before it wraps: when the material
+    /// <see cref="samplesOneCell"/>, the part that <see cref="UvTransform"/> picks, less half a texel at each side.
+    /// </summary>
+    internal Vector4 UvLimits(Texture? texture)
+    {
+        if (!samplesOneCell || texture is null)
+            return Unbounded;
+        var transform = UvTransform;
+        var (left, right) = Inset(transform.z, transform.z + transform.x, 0.5f / texture.width);
+        var (bottom, top) = Inset(transform.w, transform.w + transform.y, 0.5f / texture.height);
+        return new Vector4(left, bottom, right, top);
+    }
 
     internal Texture? TextureToDraw
     {
@@ -128,6 +151,13 @@ public sealed class Material : EngineObject
     public void SetTextureOffset(string property, Vector2 value) => mainTextureOffset = CheckTexture(property) ? value : mainTextureOffset;
 
     public void SetTextureScale(string property, Vector2 value) => mainTextureScale = CheckTexture(property) ? value : mainTextureScale;
+
+    /// <summary>A cell less than a texel wide shows its middle.</summary>
+    private static (float Low, float High) Inset(float from, float to, float halfTexel)
+    {
+        var (low, high) = (MathF.Min(from, to) + halfTexel, MathF.Max(from, to) - halfTexel);
+        return low <= high ? (low, high) : ((from + to) / 2, (from + to) / 2);
+    }
 
     private static bool IsMainTexture(string property) => property is MaterialProperty.BaseMap or MaterialProperty.MainTex;
 

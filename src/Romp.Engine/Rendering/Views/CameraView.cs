@@ -76,6 +76,7 @@ public sealed class CameraView
             Faded = faded,
             Queue = faded ? Math.Max(material.renderQueue, RenderQueue.Transparent) : material.renderQueue,
         };
+        item.UvLimits = material.UvLimits(item.Texture);
         int batch = HashCode.Combine(mesh, subMesh, item.Texture, material.shader, material.doubleSided, item.Mirrored);
         Add(item, bounds.center, batch);
     }

@@ -8,6 +8,9 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public Color Color;
     public Vector4 UvTransform;
+
+    /// <summary>Where a mesh's texture may be sampled; see <see cref="Material.UvLimits"/>.</summary>
+    public Vector4 UvLimits;
     public Mesh? Mesh;
     public int SubMesh;
     public DrawList? List;

@@ -8,7 +8,7 @@ namespace Romp.Engine;
 /// <summary>Draws meshes, a batch of instances at a time.</summary>
 internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
 {
-    private const uint InstanceAttributes = 6;
+    private const uint InstanceAttributes = 7;
 
     private readonly GpuProgram _plain = new(ShaderCode.MeshVertex, ShaderCode.MeshFragment);
     private readonly GpuProgram _textured = new(ShaderCode.MeshVertex, ShaderCode.MeshFragment, textured: true);
@@ -36,7 +36,7 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
         {
             ref readonly var next = ref view[index];
             var color = style == MeshStyle.Silhouette ? next.Material!.GetColor(MaterialProperty.Silhouette) : next.Color;
-            _instances.Add(new Instance(next.Model, color, next.UvTransform));
+            _instances.Add(new Instance(next.Model, color, next.UvTransform, next.UvLimits));
         }
         if (item.Texture is not null && ReferenceEquals(item.Texture, uniforms.Target))
             return _instances.Count;
@@ -75,5 +75,5 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
             assets.Bind(texture);
     }
 
-    private readonly record struct Instance(Matrix4x4 Model, Color Color, Vector4 UvTransform);
+    private readonly record struct Instance(Matrix4x4 Model, Color Color, Vector4 UvTransform, Vector4 UvLimits);
 }

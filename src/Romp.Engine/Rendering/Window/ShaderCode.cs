@@ -11,11 +11,13 @@ internal static class ShaderCode
         layout(location = 4) in mat4 model;
         layout(location = 8) in vec4 tint;
         layout(location = 9) in vec4 uvTransform;
+        layout(location = 10) in vec4 uvLimits;
         uniform mat4 worldToClip;
         uniform vec4 fogRange, ambient, towardsSun, sunColor, pointPlaces[POINT_LIGHTS], pointColors[POINT_LIGHTS];
         uniform int pointCount, lit, vertexColors;
         out vec4 surface;
         out vec2 texel;
+        flat out vec4 limits;
         out float fog;
 
         vec3 lightAt(vec3 place, vec3 facing)
@@ -45,15 +47,18 @@ internal static class ShaderCode
                 surface.rgb *= lightAt(place.xyz, normalize(axes * (normal / max(stretch, 1e-12))));
             }
             texel = uv * uvTransform.xy + uvTransform.zw;
+            limits = uvLimits;
             fog = gl_Position.w * fogRange.x + fogRange.y;
         }
         """;
 
     public const string MeshFragment = Shading + """
 
+        flat in vec4 limits;
+
         void main()
         {
-            result = shade();
+            result = shade(clamp(texel, limits.xy, limits.zw));
             result.a = mix(result.a, 1.0, solid.x);
         }
         """;
@@ -86,7 +91,7 @@ internal static class ShaderCode
         void main()
         {
             vec2 inside = step(scissor.xy, local) * step(local, scissor.zw);
-            result = shade();
+            result = shade(texel);
             result.a *= inside.x * inside.y;
         }
         """;
@@ -138,11 +143,11 @@ internal static class ShaderCode
         uniform vec4 fogColor, solid;
         out vec4 result;
 
-        vec4 shade()
+        vec4 shade(vec2 at)
         {
             vec4 color = surface;
         #if TEXTURED
-            color *= texture(picture, texel);
+            color *= texture(picture, at);
         #endif
             return vec4(mix(color.rgb, fogColor.rgb, clamp(fog, 0.0, 1.0)), color.a);
         }
