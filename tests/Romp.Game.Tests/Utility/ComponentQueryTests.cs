@@ -64,12 +64,17 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void An_iterator_appends_insertions_and_replaces_searches()
+    public void An_iterator_appends_insertions_and_replaces_searches_and_an_inserter_gives_its_buffer_back_once()
     {
         using var iterator = new ComponentsIterator<IMarked>();
         iterator.SearchInGameObjectChildren(_tree["on"]);
-        iterator.GetInserter().Insert(_tree["off"].transform, recursive: true, includeInactive: true, reverse: true);
+        var inserter = iterator.GetInserter();
+        inserter.Insert(_tree["off"].transform, recursive: true, includeInactive: true, reverse: true);
+        inserter.Dispose();
+        inserter.Dispose();
         Assert.Equal(["on", "leaf", "off", "root"], Enumerable.Range(0, iterator.GetCount()).Select(index => iterator[index].name));
+        Assert.Throws<ObjectDisposedException>(() => inserter.Insert(_tree["on"], recursive: false, includeInactive: false, reverse: false));
+        Assert.NotSame(ObjectListPool.Rent(), ObjectListPool.Rent());
 
         iterator.SearchOnGameObject(_tree["leaf"]);
         Assert.Equal("leaf", iterator[0].name);

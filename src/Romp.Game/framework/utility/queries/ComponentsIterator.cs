@@ -19,7 +19,7 @@ public struct ComponentsIterator<T> : IDisposable where T : class
     public void SearchInGameObjectParent(GameObject gameObject, bool includeInactive = false) =>
         Search(gameObject, recursive: true, includeInactive, reverse: true);
 
-    /// <summary>Good until the iterator is disposed.</summary>
+    /// <summary>Good until the iterator is disposed; dispose the inserter when done with it.</summary>
     public Inserter GetInserter() => new(_internalList ??= ObjectListPool.Rent());
 
     public readonly void Clear() => _internalList?.Clear();
@@ -29,22 +29,39 @@ public struct ComponentsIterator<T> : IDisposable where T : class
     private void Search(GameObject gameObject, bool recursive, bool includeInactive, bool reverse)
     {
         Clear();
-        GetInserter().Insert(gameObject, recursive, includeInactive, reverse);
+        using var inserter = GetInserter();
+        inserter.Insert(gameObject, recursive, includeInactive, reverse);
     }
 
-    /// <summary>Gathers several searches into one iterator. It holds nothing of its own, so there is nothing to dispose.</summary>
-    public readonly struct Inserter(List<object> iterator)
+    /// <summary>
+    /// Gathers several searches into one iterator, through a pooled buffer of its own that <see cref="Dispose"/> hands back.
+    /// Copies share that buffer, so dispose only one of them.
+    /// </summary>
+    public struct Inserter(List<object> iterator) : IDisposable
     {
-        public void Insert(GameObject gameObject, bool recursive, bool includeInactive, bool reverse)
+        private List<object>? _buffer = ObjectListPool.Rent();
+
+        public readonly void Insert(GameObject gameObject, bool recursive, bool includeInactive, bool reverse)
         {
             ArgumentNullException.ThrowIfNull(gameObject);
-            InternalUtilities.GetComponentsInternal<T>(gameObject, recursive, includeInactive, reverse, iterator);
+            ObjectDisposedException.ThrowIf(_buffer is null, typeof(Inserter));
+            InternalUtilities.GetComponentsInternal<T>(gameObject, recursive, includeInactive, reverse, _buffer);
+            iterator.EnsureCapacity(iterator.Count + _buffer.Count);
+            foreach (var found in _buffer)
+            {
+                if (found is not null)
+                    iterator.Add(found);
+            }
+            _buffer.Clear();
         }
 
-        public void Insert(Component component, bool recursive, bool includeInactive, bool reverse)
+        public readonly void Insert(Component component, bool recursive, bool includeInactive, bool reverse)
         {
             ArgumentNullException.ThrowIfNull(component);
             Insert(component.gameObject, recursive, includeInactive, reverse);
         }
+
+        /// <summary>The iterator keeps what was inserted. A second call does nothing.</summary>
+        public void Dispose() => InternalUtilities.Release(ref _buffer);
     }
 }
