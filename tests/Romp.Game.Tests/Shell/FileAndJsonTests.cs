@@ -21,19 +21,50 @@ public sealed class FileAndJsonTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AFileOutsideTheFolderIsNeitherReadNorWritten(bool rooted)
+    [InlineData("up")]
+    [InlineData("rooted")]
+    [InlineData("linked folder")]
+    [InlineData("linked file")]
+    [InlineData("link to a link")]
+    [InlineData("loop")]
+    public void AFileOutsideTheFolderIsNeitherReadNorWritten(string way)
     {
         using var world = new TestWorld();
-        string outside = Path.GetFullPath(Path.Combine(Application.persistentDataPath, "..", "other.txt"));
+        string folder = Application.persistentDataPath;
+        Directory.CreateDirectory(folder);
+        string outside = Path.GetFullPath(Path.Combine(folder, "..", "other.txt"));
         File.WriteAllText(outside, "private");
-        string name = rooted ? outside : "../other.txt";
+        string name = way switch
+        {
+            "up" => "../other.txt",
+            "rooted" => outside,
+            "linked folder" => Link("away", Path.GetDirectoryName(outside)!) + "/other.txt",
+            "linked file" => Link("other.txt", outside),
+            "link to a link" => Link("second", Link("first", outside)),
+            _ => Link("loop", "loop") + "/other.txt",
+        };
 
         Assert.False(FileUtil.WriteFileContents(name, "changed") || FileUtil.GetFileContents(name, out byte[]? _));
 
         Assert.Equal("private", File.ReadAllText(outside));
         world.Log.Expect(LogType.Error, "no file inside the persistent data folder");
+
+        string Link(string inside, string target)
+        {
+            File.CreateSymbolicLink(Path.Combine(folder, inside), target);
+            return inside;
+        }
+    }
+
+    [Fact]
+    public void ALinkThatStaysInsideTheFolderIsFollowed()
+    {
+        using var world = new TestWorld();
+        Assert.True(FileUtil.WriteFileContents("saves/slot.txt", "kept"));
+        File.CreateSymbolicLink(Path.Combine(Application.persistentDataPath, "latest"), "saves");
+
+        Assert.True(FileUtil.GetFileContents("latest/slot.txt", out string? text));
+        Assert.Equal("kept", text);
     }
 
     [Fact]
