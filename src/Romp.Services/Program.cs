@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Connections;
 using Romp.Contracts.Backend;
 using Romp.Services;
 using Romp.Services.Hosting;
@@ -11,6 +12,11 @@ try
 catch (Exception error)
 {
     // Through the console's writer rather than as a crash, so that it reaches the log file of services in the background.
-    Console.Error.WriteLine(error is DataFolderInUseException ? error.Message : error);
+    Console.Error.WriteLine(error switch
+    {
+        DataFolderInUseException => error.Message,
+        IOException { InnerException: AddressInUseException } => $"The services cannot start: {error.Message}",
+        _ => error.ToString(),
+    });
     return error is DataFolderInUseException ? LaunchProtocol.FolderInUseExitCode : 1;
 }

@@ -26,6 +26,8 @@ public static class ServicesHost
         });
         // The framework's request log prints query strings, and those carry tokens.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A failed start comes back out of the run, and the caller reports it once; the host would log it first, stack and all.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var options = ServicesOptions.From(builder.Configuration);
         var folderLock = new DataFolderLock(options);

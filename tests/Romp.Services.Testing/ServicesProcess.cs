@@ -34,6 +34,29 @@ public sealed class ServicesProcess : IDisposable
         }
     }
 
+    /// <summary>Runs services that are expected to stop by themselves, within a limit; their console output, both streams.</summary>
+    public static async Task<(int ExitCode, string Output)> RunToExitAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet", [typeof(ServicesHost).Assembly.Location, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = Process.Start(start)!;
+        var output = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw new TimeoutException("The services did not stop by themselves.");
+        }
+        return (process.ExitCode, string.Concat(await output));
+    }
+
     /// <summary>The services that last announced themselves in a data folder.</summary>
     public static RunningInstance? AnnouncedIn(string dataFolder)
     {

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Romp.Platform.Backend;
 using Romp.Services.Hosting;
 
@@ -69,5 +71,21 @@ public class HostTests
     {
         await using var services = await TestServices.StartAsync();
         Assert.Throws<DataFolderInUseException>(() => ServicesHost.Build(["--data-dir", services.DataFolder, "--reset"]));
+    }
+
+    [Fact]
+    public async Task Services_on_a_busy_port_say_so_in_one_line_and_fail()
+    {
+        using var folder = new TempFolder();
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        string address = $"http://127.0.0.1:{((IPEndPoint)taken.LocalEndpoint).Port}";
+
+        var (exitCode, output) = await ServicesProcess.RunToExitAsync("--urls", address, "--data-dir", folder.Path);
+
+        Assert.NotEqual(0, exitCode);
+        var complaint = Assert.Single(output.Split('\n'), line => line.Contains(address));
+        Assert.Contains("already in use", complaint);
+        Assert.DoesNotContain(" at ", output);
     }
 }
