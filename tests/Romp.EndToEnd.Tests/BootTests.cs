@@ -47,7 +47,7 @@ public class BootTests
     [Theory]
     [InlineData("--server")]
     [InlineData("-testclient", "--scene", "Boot")]
-    public async Task AServerOrASceneOpenedByNameBootsWithoutStartingServices(params string[] arguments)
+    public async Task AServerOrASceneOpenedByNameBootsWithoutStartingServicesAndOnlyAClientLoadsTheMenus(params string[] arguments)
     {
         using var game = new GameProcess([.. arguments, "--frames", "30"]);
 
@@ -55,6 +55,7 @@ public class BootTests
 
         Assert.Contains("All managers are ready.", game.Output);
         Assert.False(Directory.Exists(game.Folder.Combine("services")));
+        Assert.Equal(arguments[0] != "--server", game.Output.Contains(UserInterfaceScene.Name, StringComparison.Ordinal));
     }
 
     [Fact]

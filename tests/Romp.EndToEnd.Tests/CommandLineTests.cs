@@ -12,7 +12,9 @@ public class CommandLineTests
         await game.ExpectCleanExitAsync();
 
         Assert.Contains("--bogus", game.Output);
-        Assert.Contains("--bogus", await File.ReadAllTextAsync(game.Folder.Combine("logs", "run.log")));
+        string log = await File.ReadAllTextAsync(game.Folder.Combine("logs", "run.log"));
+        Assert.Contains("--bogus", log);
+        Assert.EndsWith("Romp quits with the exit code 0.", log.TrimEnd());
     }
 
     [Theory]
@@ -25,6 +27,7 @@ public class CommandLineTests
 
         Assert.Equal(1, await game.ExitCodeAsync());
         Assert.Contains(explanation, game.Output);
+        Assert.Contains("Romp quits with the exit code 1.", game.Output);
     }
 
     [Fact]
@@ -36,5 +39,6 @@ public class CommandLineTests
         game.Terminate();
 
         await game.ExpectCleanExitAsync();
+        Assert.Contains("Romp quits with the exit code 0.", game.Output);
     }
 }

@@ -11,7 +11,15 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
 
     private volatile bool _signalled;
 
+    /// <summary>Whichever way it ends, the last line of the log says so.</summary>
     public int Run(string[] arguments)
+    {
+        int exitCode = RunToExit(arguments);
+        Log.Info($"{title} quits with the exit code {exitCode}.");
+        return exitCode;
+    }
+
+    private int RunToExit(string[] arguments)
     {
         try
         {

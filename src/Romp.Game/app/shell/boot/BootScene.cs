@@ -14,7 +14,7 @@ public static class BootScene
     private static void Build()
     {
         var entry = new GameObject(nameof(ApplicationEntry)).AddComponent<ApplicationEntry>();
-        entry.FirstScene = new ObjectPath(UserInterfaceScene.Name);
+        entry.FirstScene = new ObjectPath(Application.isServer ? ServerScene.Name : UserInterfaceScene.Name);
         if (!Application.isHeadless)
             entry.ProgressImage = SplashScreen.Build().Fill;
     }

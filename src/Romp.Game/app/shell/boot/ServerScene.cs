@@ -1,0 +1,12 @@
+using Framework.Core.Managers;
+
+/// <summary>The first scene of a game server after the boot: the managers and no menu, since nobody looks at a server.</summary>
+public static class ServerScene
+{
+    public const string Name = "Server";
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build() => StandardManagers.Build();
+}
