@@ -72,6 +72,52 @@ public sealed class MessageBoxTests : IDisposable
     }
 
     [Theory]
+    [InlineData(KeyCode.Return, Ok, new[] { Cancel, Ok })]
+    [InlineData(KeyCode.KeypadEnter, Yes, new[] { No, Yes, Cancel })]
+    [InlineData(KeyCode.Escape, Cancel, new[] { Yes, No, Cancel })]
+    [InlineData(KeyCode.Escape, No, new[] { No, Yes })]
+    [InlineData(KeyCode.Escape, Close, new[] { TryAgain, Close })]
+    [InlineData(KeyCode.Escape, Ok, new[] { Ok })]
+    [InlineData(KeyCode.Return, Close, new[] { Close })]
+    public void EnterPressesTheDefaultButtonAndEscapeTheWayOut(KeyCode key, MessageBoxButtonType expected, MessageBoxButtonType[] buttons)
+    {
+        List<MessageBoxButtonType> selected = [];
+        var box = _ui.CreateAdditive<MessageBoxAdditiveMenu>()!;
+        box.Setup(MessageBoxAdditiveMenuSettings.Of("Title", "Message", buttons));
+        box.OptionSelected += selected.Add;
+
+        _world.PressKeys(key);
+
+        Assert.Equal([expected], selected);
+        Assert.Null(Box);
+    }
+
+    [Fact]
+    public void KeysGoToTheNewestBoxOnceItStandsStillAndAreIgnoredWhereTheyHaveNoButton()
+    {
+        var older = MessageBoxAdditiveMenu.Prompt<bool>(YesOrNo, default);
+        _world.StepSeconds(PastPopInSeconds);
+        var newer = MessageBoxAdditiveMenu.Prompt<bool>(YesOrNo, default);
+        _world.PressKeys(KeyCode.Escape);
+        Assert.False(older.IsCompleted || newer.IsCompleted);
+
+        _world.StepSeconds(PastPopInSeconds);
+        _world.PressKeys(KeyCode.Return);
+        Assert.True(_world.Await(newer));
+        Assert.False(older.IsCompleted);
+
+        var noWayOut = _ui.CreateAdditive<MessageBoxAdditiveMenu>()!;
+        noWayOut.Setup(MessageBoxAdditiveMenuSettings.Of("Title", "Message", Yes, TryAgain));
+        _world.PressKeys(KeyCode.Escape);
+        Assert.True(noWayOut != null, "A box without a way out stays open.");
+        Assert.False(older.IsCompleted);
+
+        _world.Press("Try again");
+        _world.PressKeys(KeyCode.Escape);
+        Assert.False(_world.Await(older));
+    }
+
+    [Theory]
     [InlineData("loading")]
     [InlineData("popping in")]
     [InlineData("waiting")]

@@ -29,11 +29,16 @@ public sealed class StartMenuTests : IDisposable
     [Theory]
     [InlineData("No", null)]
     [InlineData("Yes", 0)]
+    [InlineData(nameof(KeyCode.Escape), null)]
+    [InlineData(nameof(KeyCode.Return), 0)]
     public void OnlyYesQuits(string answer, int? exitCode)
     {
         _world.Press("Quit");
-        _world.PressKeys(KeyCode.Return); // Must not reach the button that opened the box, and open a second one.
-        _world.Press(answer);
+        // A key goes to the box alone: Enter must not reach the button that opened it, and open a second one.
+        if (Enum.TryParse(answer, out KeyCode key))
+            _world.PressKeys(key);
+        else
+            _world.Press(answer);
 
         Assert.Equal(exitCode, _world.World.ExitCode);
         Assert.Null(EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>());

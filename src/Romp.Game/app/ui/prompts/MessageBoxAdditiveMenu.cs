@@ -4,7 +4,9 @@ namespace Framework.UI;
 
 /// <summary>
 /// The game's one message box. Either create it, <see cref="Setup"/> it and listen to <see cref="OptionSelected"/>, or await
-/// <see cref="Prompt{TKey}"/>. Its texts are rich text: escape what players wrote.
+/// <see cref="Prompt{TKey}"/>. Its texts are rich text: escape what players wrote. Once it takes answers, Enter presses its
+/// default button and Escape its way out (see <see cref="MessageBoxButtonTag"/>; a lone button is both); only the newest box
+/// open hears them, and not while it pops in.
 /// </summary>
 public class MessageBoxAdditiveMenu : PromptMenu
 {
@@ -15,6 +17,11 @@ public class MessageBoxAdditiveMenu : PromptMenu
     public RectTransform ButtonsParent = null!;
 
     internal RectTransform _contentPannel = null!;
+
+    private static long _lastOpened;
+
+    private long _opened;
+    private bool _takesAnswers;
 
     /// <summary>A button made by <see cref="Setup"/> was pressed; the box closes next.</summary>
     public event OptionSelectedDelegate? OptionSelected;
@@ -50,7 +57,10 @@ public class MessageBoxAdditiveMenu : PromptMenu
                 token.ThrowIfCancellationRequested();
                 await MainThread.NextFrame();
             }
-            return choices.KeyOf(await choices.WaitForPress(token));
+            var press = choices.WaitForPress(token);
+            if (box != null)
+                box._takesAnswers = true;
+            return choices.KeyOf(await press);
         }
         finally
         {
@@ -68,7 +78,9 @@ public class MessageBoxAdditiveMenu : PromptMenu
             // Two listeners, so that a subscriber that throws cannot leave the player behind a box that never closes.
             button.onClick.AddListener(() => OptionSelected?.Invoke(type));
             button.onClick.AddListener(Close);
+            MessageBoxButtonTag.Set(button, type);
         });
+        _takesAnswers = true;
     }
 
     /// <summary>With the settings registered by <see cref="MessageBoxAdditiveMenuSettings.Register"/> under that name.</summary>
@@ -84,7 +96,45 @@ public class MessageBoxAdditiveMenu : PromptMenu
             $"Could not find MessageBoxAdditiveMenuSettings with name {resourceName} in Resources/MessageBoxSettings please add it there!");
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        _opened = Interlocked.Increment(ref _lastOpened);
+    }
+
+    protected override void Update()
+    {
+        bool enter = DeviceInput.GetKeyDown(KeyCode.Return) || DeviceInput.GetKeyDown(KeyCode.KeypadEnter);
+        bool escape = DeviceInput.GetKeyDown(KeyCode.Escape);
+        if (!_takesAnswers || !(enter || escape) || ButtonsParent == null || !IsNewest())
+            return;
+
+        var buttons = ButtonsParent.GetComponentsInChildren<Button>();
+        // A selected button of the box already takes Enter from the event system.
+        if (enter && Array.Exists(buttons, button => button.gameObject == EventSystem.current.currentSelectedGameObject))
+            return;
+        Button? chosen = buttons.Length == 1 ? buttons[0] : null;
+        int best = int.MaxValue;
+        foreach (var button in buttons)
+        {
+            int rank = button.GetComponent<MessageBoxButtonTag>()?.RankFor(escape) ?? int.MaxValue;
+            if (rank < best)
+                (chosen, best) = (button, rank);
+        }
+        chosen?.OnSubmit(new BaseEventData());
+    }
+
     public void SetTitle(string title) => TitleTextComponent.text = title;
 
     public void SetMessage(string message) => MessageTextComponent.text = message;
+
+    private bool IsNewest()
+    {
+        foreach (var other in FindObjectsOfType<MessageBoxAdditiveMenu>())
+        {
+            if (other._opened > _opened)
+                return false;
+        }
+        return true;
+    }
 }

@@ -12,15 +12,17 @@ public static class PromptButtonTemplates
     public static Button For(MessageBoxButtonType type) => Resources.Require<Button>(PathOf(type));
 
     /// <summary>A template for a message box's button with words of its own.</summary>
-    public static Button Custom(string text, Color color) => Template.Create<Button>(() =>
+    public static Button Custom(string text, Color color) => Template.Create(() => Build(text, color));
+
+    /// <summary>A live row for a context menu, not a template.</summary>
+    public static Button CreateMenuItem(string text) => Widgets.Button(null, text).Height(Widgets.FieldHeight + Shapes.Lip);
+
+    private static Button Build(string text, Color color)
     {
         var button = Widgets.Button(null, text, color: color);
         button.GetComponent<LayoutElement>()!.minWidth = MinimumWidth;
         return button;
-    });
-
-    /// <summary>A live row for a context menu, not a template.</summary>
-    public static Button CreateMenuItem(string text) => Widgets.Button(null, text).Height(Widgets.FieldHeight + Shapes.Lip);
+    }
 
     private static string PathOf(MessageBoxButtonType type) => $"Buttons/{type}";
 
@@ -36,7 +38,12 @@ public static class PromptButtonTemplates
 
         static void Add(MessageBoxButtonType type, string text, Color color, AssetIdentifier? identifier = null)
         {
-            Resources.Register(PathOf(type), () => Custom(text, color).gameObject);
+            Resources.Register(PathOf(type), () => Template.Create(() =>
+            {
+                var button = Build(text, color);
+                MessageBoxButtonTag.Set(button, type);
+                return button.gameObject;
+            }));
             if (identifier is { } known)
                 AssetsContainer.Register(known, ResourcesObject.To<GameObject>(PathOf(type)));
         }
