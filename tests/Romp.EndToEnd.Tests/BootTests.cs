@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Romp.Engine;
 using Romp.Platform.Backend;
 using Romp.Platform.Fleet;
+using Romp.Shell;
 
 namespace Romp.EndToEnd.Tests;
 

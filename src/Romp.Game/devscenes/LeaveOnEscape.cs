@@ -1,6 +1,8 @@
 using Framework.UI;
 using Romp.Engine.UI;
 
+namespace Romp.DevScenes;
+
 /// <summary>
 /// Ends the program on Escape. A developer opens a dev scene alone by name, so that scene gets one and is left as it was
 /// entered; a message box open in it, or a field being typed in, takes the key first.

@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.UI;
+using Romp.DevScenes;
 
 namespace Romp.Game.Tests.Shell;
 

@@ -1,5 +1,7 @@
 using Framework.Core.Managers;
 
+namespace Romp.Shell;
+
 /// <summary>The first scene of a game server after the boot: the managers and no menu, since nobody looks at a server.</summary>
 public static class ServerScene
 {
