@@ -1,0 +1,82 @@
+using Romp.Networking;
+
+/// <summary>
+/// The interest area of a networked object: with an <see cref="InterestManager"/> in the scene, a client sees the object only
+/// while its own player is in the same area. The server decides the area; an owner may ask to move to the area it stands in.
+/// </summary>
+public class NetworkObjectProperties : NetworkBehaviour
+{
+    /// <summary>A client may ask for a rebuild this often; more would let it make the server rebuild every object every frame.</summary>
+    public const float RebuildIntervalSeconds = 0.5f;
+
+    private double _nextRebuildAt;
+    private int _refusedRebuilds;
+
+    /// <summary>Raised on every process that holds a copy, when the copy is destroyed.</summary>
+    public event Action<NetworkObjectProperties>? OnDestroyEvent;
+
+    public eArea Area => _area.Value;
+
+    /// <summary>The owner asks to move to <paramref name="id"/>, which must be the area where the server sees it stand.</summary>
+    public Command<eArea> SetAreaCommand => field ??= new(OnAreaRequested);
+
+    /// <summary>The owner asks for who sees what to be worked out again, at most once per <see cref="RebuildIntervalSeconds"/>.</summary>
+    public Command ObserversRebuildCommand => field ??= new(OnRebuildRequested);
+
+    private SyncVar<eArea> _area => field ??= new(eArea.Default, AreaChangedHook);
+
+    public void SetAreaServer(eArea id)
+    {
+        if (RequireServer())
+            _area.Value = id;
+    }
+
+    /// <summary>Sets the area on whatever process this is, without asking.</summary>
+    public void SetAreaInternal(eArea id) => _area.Value = id;
+
+    public void ObserversRebuildServer()
+    {
+        if (RequireServer())
+            InterestManager.Instance?.ManualRebuild();
+    }
+
+    /// <summary>Runs where a new area arrives, and on a host where the server sets one.</summary>
+    protected virtual void AreaChangedHook(eArea oldValue, eArea newValue)
+    {
+        InterestManager.Instance?.ManualRebuild();
+        if (isLocalPlayer && !isServer)
+            ObserversRebuildCommand.Send();
+    }
+
+    protected override void OnDestroy() => OnDestroyEvent?.Invoke(this);
+
+    private void OnAreaRequested(eArea id, NetworkConnectionToClient sender)
+    {
+        var standsIn = InterestArea.AreaAt(transform.position);
+        if (id != standsIn)
+        {
+            Log.Warning($"SetAreaCommand({id}) from {sender} is refused: '{name}' stands in {standsIn}.", this);
+            return;
+        }
+        if (id == _area.Value)
+            return;
+        _area.Value = id;
+        // A dedicated server runs no hook for its own change, and need not wait for the owner to ask.
+        if (!client.isHost)
+            InterestManager.Instance?.ManualRebuild();
+    }
+
+    private void OnRebuildRequested(NetworkConnectionToClient sender)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        if (now < _nextRebuildAt)
+        {
+            if (_refusedRebuilds++ == 0)
+                Log.Warning($"ObserversRebuildCommand from {sender} is dropped: it asks more than once in {RebuildIntervalSeconds} s.", this);
+            return;
+        }
+        _nextRebuildAt = now + RebuildIntervalSeconds;
+        _refusedRebuilds = 0;
+        InterestManager.Instance?.ManualRebuild();
+    }
+}

@@ -1,0 +1,94 @@
+using Romp.Networking;
+
+/// <summary>
+/// The wire forms of the game's own types, registered once when the program loads. Enumerations need nothing here: the package
+/// sends each as its underlying integer, which is what every mode's state and status enumerations are declared as.
+/// </summary>
+public static class OwnWireForms
+{
+    /// <summary>More than any character can wear; a longer list is a forged one.</summary>
+    public const int MaxClothes = 64;
+
+    /// <summary>Safe to call again, as tests do: each type keeps exactly one writer.</summary>
+    [LoadHook(LoadPhase.Registration)]
+    public static void Register()
+    {
+        NetworkTypes.Register(WriteVector3Byte, ReadVector3Byte);
+        NetworkTypes.Register(WriteFinishEntry, ReadFinishEntry);
+        NetworkTypes.Register(WriteRunningEntry, ReadRunningEntry);
+        NetworkTypes.Register(WriteCustomization, ReadCustomization);
+        NetworkTypes.Register(AuthData.Write, AuthData.Read);
+    }
+
+    private static void WriteVector3Byte(NetworkWriter writer, Vector3Byte value)
+    {
+        writer.WriteByte(value.x);
+        writer.WriteByte(value.y);
+        writer.WriteByte(value.z);
+    }
+
+    private static Vector3Byte ReadVector3Byte(NetworkReader reader) => new(reader.ReadByte(), reader.ReadByte(), reader.ReadByte());
+
+    private static void WriteFinishEntry(NetworkWriter writer, FinishEntry entry)
+    {
+        writer.WriteString(entry.name);
+        writer.WriteDouble(entry.time);
+        writer.WriteBool(entry.survived);
+        writer.WriteInt(entry.coin);
+        writer.WriteString(entry.id);
+        writer.WriteNetworkIdentity(entry.identity);
+    }
+
+    private static FinishEntry ReadFinishEntry(NetworkReader reader) => new()
+    {
+        name = reader.ReadString(),
+        time = reader.ReadDouble(),
+        survived = reader.ReadBool(),
+        coin = reader.ReadInt(),
+        id = reader.ReadString(),
+        identity = reader.ReadNetworkIdentity(),
+    };
+
+    private static void WriteRunningEntry(NetworkWriter writer, _FinishEntry entry)
+    {
+        writer.WriteString(entry.name);
+        writer.WriteInt(entry.coin);
+        writer.WriteUInt(entry.id);
+        writer.WriteNetworkIdentity(entry.networkIdentity);
+    }
+
+    private static _FinishEntry ReadRunningEntry(NetworkReader reader) => new()
+    {
+        name = reader.ReadString(),
+        coin = reader.ReadInt(),
+        id = reader.ReadUInt(),
+        networkIdentity = reader.ReadNetworkIdentity(),
+    };
+
+    /// <summary>The whole record, so that a peer sees the same character as its owner does.</summary>
+    private static void WriteCustomization(NetworkWriter writer, CustomizationData? data)
+    {
+        writer.WriteBool(data is not null);
+        if (data is null)
+            return;
+        if (data.clothes.Count > MaxClothes)
+            throw new ArgumentException($"A character wears at most {MaxClothes} pieces, not {data.clothes.Count}.", nameof(data));
+        writer.WriteInt(data.face);
+        writer.WriteInt(data.expression);
+        writer.WriteInt(data.skinColorIndex);
+        writer.WriteList(data.clothes);
+    }
+
+    private static CustomizationData? ReadCustomization(NetworkReader reader)
+    {
+        if (!reader.ReadBool())
+            return null;
+        var data = new CustomizationData { face = reader.ReadInt(), expression = reader.ReadInt(), skinColorIndex = reader.ReadInt() };
+        int count = reader.ReadInt();
+        if (count is < 0 or > MaxClothes)
+            throw new InvalidDataException($"An appearance claims {count} pieces of clothing.");
+        for (int index = 0; index < count; index++)
+            data.clothes.Add(reader.ReadString() ?? throw new InvalidDataException("An appearance names a piece of clothing none."));
+        return data;
+    }
+}
