@@ -16,7 +16,7 @@ public sealed class GameMenuTests
         room.Clients[0].Run(() => MirrorCallbacks.OnLocalPlayerConnected!());
         Assert.Equal($"Guest {me.netId}", mine.txtPlayerName!.text);
 
-        me.UserName = "Pip";
+        room.Clients[0].Player<NetworkPlayerProperties>().SetNameCommand.Send("Pip");
         me.CollectedCoinsInRound = 12;
         room.Settle();
 

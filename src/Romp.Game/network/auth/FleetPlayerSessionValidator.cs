@@ -1,14 +1,23 @@
+using Romp.Contracts.Fleet;
 using Romp.Platform.Fleet;
 
 /// <summary>The check of a fleet-launched server: the fleet must accept the seat, and the seat must be the claimed user's.</summary>
-public sealed class FleetPlayerSessionValidator(FleetServer fleet) : IPlayerSessionValidator
+/// <param name="accept">The fleet's acceptance of a player session.</param>
+/// <param name="remove">The fleet's removal of one.</param>
+public sealed class FleetPlayerSessionValidator(
+    Func<string, Task<FleetOutcome<PlayerSession>>> accept, Func<string, Task<FleetOutcome>> remove) : IPlayerSessionValidator
 {
     public const string NotAcceptedReason = "player session not accepted";
     public const string OtherUserReason = "player session of another user";
 
+    public FleetPlayerSessionValidator(FleetServer fleet)
+        : this(fleet.AcceptPlayerSessionAsync, fleet.RemovePlayerSessionAsync)
+    {
+    }
+
     public async Task<PlayerSessionVerdict> AcceptAsync(AuthData claim)
     {
-        var outcome = await fleet.AcceptPlayerSessionAsync(claim.PlayerSessionId!);
+        var outcome = await accept(claim.PlayerSessionId!);
         if (!outcome.Success)
         {
             Log.Warning($"The fleet refused {claim}: {outcome.Error.Message}");
@@ -29,7 +38,7 @@ public sealed class FleetPlayerSessionValidator(FleetServer fleet) : IPlayerSess
 
     private async Task ReleaseAsync(AuthData accepted)
     {
-        var outcome = await fleet.RemovePlayerSessionAsync(accepted.PlayerSessionId!);
+        var outcome = await remove(accepted.PlayerSessionId!);
         if (!outcome.Success)
             Log.Warning($"The seat of {accepted} could not be freed: {outcome.Error.Message}");
     }

@@ -99,7 +99,8 @@ public class GeneralGameMenu : Menu
             _playerProperties.OnUserNameChanged += OnUserNameChanged;
     }
 
-    private void OnUserNameChanged(object? sender, string userName) => txtPlayerName!.text = userName;
+    // Players choose their names, so a name is never read as markup.
+    private void OnUserNameChanged(object? sender, string userName) => txtPlayerName!.text = RichText.Escape(userName);
 
     private void OnCoinsInRoundChanged(object? sender, int coins)
     {

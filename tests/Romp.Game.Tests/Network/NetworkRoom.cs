@@ -1,0 +1,94 @@
+using Romp.Networking;
+using Romp.Testing;
+
+namespace Romp.Game.Tests.Network;
+
+/// <summary>
+/// A room scene as the game's modes build it: the network manager with its authenticator, the identity manager, the interest
+/// manager and a house volume at <see cref="HouseCentre"/>. Players carry the session layer's components.
+/// </summary>
+internal static class NetworkRoom
+{
+    public const string Scene = "NetworkRoom";
+
+    public static readonly Vector3 HouseCentre = new(50, 0, 0);
+
+    /// <summary>Players of a world whose <see cref="Forgery"/> is set carry <see cref="ForgedWardrobe"/> where others carry <see cref="Wardrobe"/>.</summary>
+    public sealed class Forgery
+    {
+        public bool IsForging { get; set; }
+    }
+
+    public static void SetUp()
+    {
+        OwnWireForms.Register();
+        SceneManager.Register(Scene, () =>
+        {
+            var network = new GameObject("Network");
+            network.AddComponent<RompNetworkAuthenticator>();
+            network.AddComponent<MirrorNetworkManager>(manager => manager.playerPrefab = Template.Create(BuildPlayer));
+            new GameObject("Interest").AddComponent<InterestManager>();
+            var identities = new GameObject("Identities");
+            identities.AddComponent<NetworkIdentity>();
+            identities.AddComponent<NetworkIdentityManager>();
+            var house = new GameObject("House");
+            house.transform.position = HouseCentre;
+            house.AddComponent<InterestArea>(area => (area.AreaID, area.Size) = (eArea.House, new Vector3(10, 10, 10)));
+        });
+        SceneManager.LoadScene(Scene);
+    }
+
+    /// <summary>A dedicated server whose seats are those of <paramref name="seats"/>, and no clients yet.</summary>
+    public static TestRoom Open(FakeSeats seats)
+    {
+        var room = new TestRoom(SetUp);
+        try
+        {
+            room.Step();
+            room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
+            room.Server.Manager.StartServer();
+            return room;
+        }
+        catch
+        {
+            room.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A new client with a seat of its own, joined.</summary>
+    public static TestPeer Join(TestRoom room, FakeSeats seats, string user, string? name = null)
+    {
+        var peer = SignIn(room, user, name, seats.Reserve(user));
+        room.Join(peer);
+        room.Settle();
+        return peer;
+    }
+
+    /// <summary>A new client that presents these credentials when it joins.</summary>
+    public static TestPeer SignIn(TestRoom room, string? user, string? name, string? playerSession)
+    {
+        var peer = room.AddPeer();
+        peer.Run(() => (RoomCredentials.Current.FirebaseId, RoomCredentials.Current.UserName, RoomCredentials.Current.PlayerSessionId)
+            = (user, name, playerSession));
+        return peer;
+    }
+
+    /// <summary>This peer's copy of the properties of another peer's player.</summary>
+    public static NetworkPlayerProperties PropertiesOf(TestPeer viewer, TestPeer player) =>
+        viewer.CopyOf(player.Player<NetworkPlayerProperties>());
+
+    private static GameObject BuildPlayer()
+    {
+        var player = new GameObject("Player");
+        player.AddComponent<NetworkIdentity>();
+        player.AddComponent<NetworkPlayerProperties>();
+        player.AddComponent<CustomNetworkProperties>();
+        player.AddComponent<MirrorClientManager>();
+        if (World.Current.Get<Forgery>().IsForging)
+            player.AddComponent<ForgedWardrobe>();
+        else
+            player.AddComponent<Wardrobe>();
+        return player;
+    }
+}
