@@ -51,8 +51,9 @@ public sealed class CustomNetworkProperties : NetworkBehaviour
             SetValue(key, value);
     }
 
-    /// <inheritdoc cref="SetHashtable"/>
-    public void SetValue(string key, object? value) => SetValueCommand.Send((key, Convert.ToString(value, CultureInfo.InvariantCulture)));
+    /// <summary>On the owner's client: sends the value as text, or null to remove the key.</summary>
+    public void SetValue(string key, object? value) =>
+        SetValueCommand.Send((key, value is null ? null : Convert.ToString(value, CultureInfo.InvariantCulture)));
 
     protected override void OnStartServer() => _properties.Changed += Announce;
 

@@ -1,0 +1,50 @@
+namespace Romp.Game.Tests.Network;
+
+public sealed class CustomPropertiesTests
+{
+    [Fact]
+    public void Values_the_owner_sets_reach_the_server_and_every_observer_a_late_one_too()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+        var own = ann.Player<CustomNetworkProperties>();
+
+        own.SetHashtable([new("ready", true), new("score", 12), new("team", "red")]);
+        own.SetValue("score", 15);
+        room.Settle();
+        var late = NetworkRoom.Join(room, seats, "cat");
+
+        foreach (var peer in new[] { room.Server, ann, bob, late })
+        {
+            var seen = peer.CopyOf(own);
+            Assert.True(seen.TryGetValue("ready", out bool ready) && ready);
+            Assert.True(seen.TryGetValue("score", out int score) && score == 15);
+            Assert.Equal(("red", "15", null), (seen["team"], seen["score"], seen["missing"]));
+            Assert.False(seen.TryGetValue("team", out int _));
+        }
+    }
+
+    [Fact]
+    public void Oversized_or_excess_values_are_refused_and_null_removes_a_key()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var own = ann.Player<CustomNetworkProperties>();
+
+        for (int key = 0; key < CustomNetworkProperties.MaxEntries + 1; key++)
+            own.SetValue($"key{key}", key);
+        own.SetValue(new string('k', CustomNetworkProperties.MaxKeyLength + 1), 1);
+        own.SetValue("key0", new string('v', CustomNetworkProperties.MaxValueLength + 1));
+        own.SetValue("key1", null);
+        room.Settle();
+
+        var onServer = room.Server.CopyOf(own);
+        Assert.Equal(CustomNetworkProperties.MaxEntries - 1, onServer.Values.Count);
+        Assert.Equal(("0", false), (onServer["key0"], onServer.ContainsKey("key1")));
+        room.Log.Expect(LogType.Warning, $"the table holds {CustomNetworkProperties.MaxEntries} keys");
+        room.Log.Expect(LogType.Warning, "its key is empty or malformed");
+        room.Log.Expect(LogType.Warning, $"its value is longer than {CustomNetworkProperties.MaxValueLength}");
+    }
+}
