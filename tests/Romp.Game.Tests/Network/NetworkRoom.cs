@@ -1,3 +1,4 @@
+using Framework.UI.Kit;
 using Romp.Networking;
 using Romp.Testing;
 
@@ -31,6 +32,12 @@ internal static class NetworkRoom
             var identities = new GameObject("Identities");
             identities.AddComponent<NetworkIdentity>();
             identities.AddComponent<NetworkIdentityManager>();
+            new GameObject("Statistics").AddComponent<CustomNetworkStatistics>();
+            var traffic = Widgets.Screen("Traffic");
+            traffic.gameObject.AddComponent<NetworkIdentity>();
+            traffic.gameObject.AddComponent<NetworkTrafficMonitor>(monitor =>
+                (monitor._rttPerSecondAvg, monitor._bytesPerSecondSent, monitor._bytesPerSecondReceived, monitor._messagesPerSecond) =
+                (Widgets.Label(traffic, ""), Widgets.Label(traffic, ""), Widgets.Label(traffic, ""), Widgets.Label(traffic, "")));
             var house = new GameObject("House");
             house.transform.position = HouseCentre;
             house.AddComponent<InterestArea>(area => (area.AreaID, area.Size) = (eArea.House, new Vector3(10, 10, 10)));

@@ -1,6 +1,6 @@
 /// <summary>
 /// What this client presents when it joins a room: the signed-in user (set by the back-end client at sign-in and cleared at
-/// log-out) and the seat that matchmaking reserved. One per world.
+/// log-out), and the seat and game session that matchmaking found. One per world.
 /// </summary>
 public sealed class RoomCredentials
 {
@@ -14,4 +14,10 @@ public sealed class RoomCredentials
 
     /// <summary>The user's public name, which the room shows; null or empty for "Guest" and the player's number.</summary>
     public string? UserName { get; set; }
+
+    /// <summary>Where the joined game session runs, as the fleet names it; null outside one.</summary>
+    public string? GameSessionLocation { get; set; }
+
+    /// <summary>The joined game session's name, which is its mode id ("hns", "lobby" ...); null outside one.</summary>
+    public string? GameSessionMode { get; set; }
 }
