@@ -1,0 +1,85 @@
+using Romp.Contracts.Fleet;
+using Romp.Contracts.Fleet.Processes;
+using Romp.Networking;
+using Romp.Platform.Fleet;
+
+/// <summary>
+/// The server role's way into a room. Launched by a fleet, it offers the process for a session, opens the room it is given on
+/// the port it reported, and lets in only players whose seats the fleet accepts. With "-gamemode" and no fleet it opens the
+/// room at once, for this machine alone. The fleet's callbacks arrive on a pool thread and are handed to the main thread.
+/// </summary>
+public static class FleetSessionHost
+{
+    /// <summary>Where a server listens with "-gamemode", unless that port is taken.</summary>
+    public const ushort LocalPort = 7777;
+
+    [LoadHook(LoadPhase.AfterFirstScene)]
+    private static void StartInTheServerRole()
+    {
+        if (!Application.isServer)
+            return;
+        if (ProcessEnvironment.Read() is not null)
+            _ = OfferToTheFleetAsync(new FleetServer());
+        else if (Application.commandLine.GameMode is { } mode)
+            _ = OpenRoomAsync(mode, new UncheckedLoopbackValidator(), LocalPort, pickPort: () => 0);
+    }
+
+    private static async Task OfferToTheFleetAsync(FleetServer fleet)
+    {
+        var mainThread = SynchronizationContext.Current!;
+        var connected = await fleet.InitializeAsync();
+        var port = fleet.PickFreePort();
+        if (!connected.Success || !port.Success)
+        {
+            Log.Error($"The fleet cannot use this server: {(connected.Error ?? port.Error)!.Message}");
+            Application.Quit(1);
+            return;
+        }
+
+        var ready = await fleet.ProcessReadyAsync(new ProcessParameters
+        {
+            Port = port.Result,
+            LogPaths = Application.commandLine.LogFile is { } log ? [log] : [],
+            OnStartGameSession = session => mainThread.Post(_ => _ = HostSessionAsync(fleet, session, (ushort)port.Result), null),
+            OnProcessTerminate = () => mainThread.Post(_ => Application.Quit(), null),
+            OnHealthCheck = () => true,
+        });
+        if (!ready.Success)
+        {
+            Log.Error($"The fleet did not take this server: {ready.Error.Message}");
+            Application.Quit(1);
+        }
+    }
+
+    private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port)
+    {
+        Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}");
+        if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
+        {
+            await fleet.ProcessEndingAsync();
+            Application.Quit(1);
+            return;
+        }
+        var activated = await fleet.ActivateGameSessionAsync();
+        if (!activated.Success)
+            Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
+    }
+
+    /// <summary>Every mode opens the plain room until modes bring scenes of their own.</summary>
+    private static async Task<bool> OpenRoomAsync(string mode, IPlayerSessionValidator validator, ushort port, Func<ushort> pickPort)
+    {
+        // The boot's own load would replace the room.
+        while (SceneManager.GetActiveScene().name == BootScene.Name)
+            await MainThread.NextFrame();
+        Log.Info($"Opening a room for mode '{mode}'");
+        SceneManager.LoadScene(SessionRoomScene.Name);
+        await MainThread.NextFrame();
+
+        var manager = (MirrorNetworkManager)NetworkManager.singleton!;
+        manager.GetComponent<RompNetworkAuthenticator>()!.Validator = validator;
+        if (Transport.Active is TcpTransport tcp)
+            tcp.ListenAddress = System.Net.IPAddress.Loopback;
+        Transport.Active.Port = port;
+        return await manager.StartServerWithRetriesAsync(pickPort);
+    }
+}

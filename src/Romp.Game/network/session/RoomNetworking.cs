@@ -1,0 +1,41 @@
+using Romp.Networking;
+
+/// <summary>
+/// What every room scene holds of the session layer: the network manager with the handshake, the identity manager, the
+/// interest manager and the traffic statistics. A room scene's builder calls <see cref="Build"/> with its player template.
+/// </summary>
+public static class RoomNetworking
+{
+    /// <summary>The player template's name, by which server and clients know it.</summary>
+    public const string PlayerName = "Player";
+
+    public static MirrorNetworkManager Build(Func<GameObject>? buildPlayer = null)
+    {
+        var network = new GameObject("Network");
+        network.AddComponent<RompNetworkAuthenticator>();
+        var manager = network.AddComponent<MirrorNetworkManager>(manager =>
+            manager.playerPrefab = Template.Create(buildPlayer ?? BuildPlayer));
+        network.AddComponent<CustomNetworkStatistics>();
+        new GameObject("Interest").AddComponent<InterestManager>();
+        var identities = new GameObject("Identities");
+        identities.AddComponent<NetworkIdentity>();
+        identities.AddComponent<NetworkIdentityManager>();
+        return manager;
+    }
+
+    /// <summary>The least a player object carries; a mode's template adds its character to these.</summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = new GameObject(PlayerName);
+        AddPlayerComponents(player);
+        return player;
+    }
+
+    public static void AddPlayerComponents(GameObject player)
+    {
+        player.AddComponent<NetworkIdentity>();
+        player.AddComponent<NetworkPlayerProperties>();
+        player.AddComponent<CustomNetworkProperties>();
+        player.AddComponent<MirrorClientManager>();
+    }
+}
