@@ -5,8 +5,8 @@ using Romp.Testing;
 namespace Romp.Game.Tests.Network;
 
 /// <summary>
-/// A room scene as the game's modes build it: the network manager with its authenticator, the identity manager, the interest
-/// manager and a house volume at <see cref="HouseCentre"/>. Players carry the session layer's components.
+/// A room scene as the game's modes build it, with a traffic monitor and a house volume at <see cref="HouseCentre"/>.
+/// Players carry the session layer's components and a wardrobe.
 /// </summary>
 internal static class NetworkRoom
 {
@@ -25,14 +25,7 @@ internal static class NetworkRoom
         OwnWireForms.Register();
         SceneManager.Register(Scene, () =>
         {
-            var network = new GameObject("Network");
-            network.AddComponent<RompNetworkAuthenticator>();
-            network.AddComponent<MirrorNetworkManager>(manager => manager.playerPrefab = Template.Create(BuildPlayer));
-            new GameObject("Interest").AddComponent<InterestManager>();
-            var identities = new GameObject("Identities");
-            identities.AddComponent<NetworkIdentity>();
-            identities.AddComponent<NetworkIdentityManager>();
-            new GameObject("Statistics").AddComponent<CustomNetworkStatistics>();
+            RoomNetworking.Build(BuildPlayer);
             var traffic = Widgets.Screen("Traffic");
             traffic.gameObject.AddComponent<NetworkIdentity>();
             traffic.gameObject.AddComponent<NetworkTrafficMonitor>(monitor =>
@@ -87,11 +80,7 @@ internal static class NetworkRoom
 
     private static GameObject BuildPlayer()
     {
-        var player = new GameObject("Player");
-        player.AddComponent<NetworkIdentity>();
-        player.AddComponent<NetworkPlayerProperties>();
-        player.AddComponent<CustomNetworkProperties>();
-        player.AddComponent<MirrorClientManager>();
+        var player = RoomNetworking.BuildPlayer();
         if (World.Current.Get<Forgery>().IsForging)
             player.AddComponent<ForgedWardrobe>();
         else

@@ -10,9 +10,9 @@ public static class SessionRoomScene
     private static readonly Color Body = Color.FromRgb(0x2F7DF6);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    private static void Register() => SceneManager.Register(Name, BuildRoom);
 
-    private static void Build()
+    public static void BuildRoom()
     {
         Primitives.Create(PrimitiveType.Cube, Floor, null, new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);

@@ -133,8 +133,8 @@ public sealed class CustomNetworkStatistics : Behaviour
         area.anchorMin = area.anchorMax = area.pivot = new Vector2(0, 1);
         area.anchoredPosition = new Vector2(10, -105);
         area.sizeDelta = new Vector2(215, 300);
-        var label = Widgets.Label(panel, "", align: TextAnchor.UpperLeft);
-        return label.Fill();
+        var label = Widgets.Label(panel, "", new TextStyle(15, Color.white, Bold: false), TextAnchor.UpperLeft);
+        return label.Fill(new RectOffset(8, 8, 6, 6));
     }
 
     private void OnClientReceived(ArraySegment<byte> message) => _clientInterval.Received = Add(_clientInterval.Received, 1, message.Count);
