@@ -26,7 +26,7 @@ public sealed class CustomPropertiesTests
     }
 
     [Fact]
-    public void Oversized_or_excess_values_are_refused_and_null_removes_a_key()
+    public void Oversized_excess_or_too_frequent_values_are_refused_and_null_removes_a_key()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -37,14 +37,17 @@ public sealed class CustomPropertiesTests
             own.SetValue($"key{key}", key);
         own.SetValue(new string('k', CustomNetworkProperties.MaxKeyLength + 1), 1);
         own.SetValue("key0", new string('v', CustomNetworkProperties.MaxValueLength + 1));
+        own.SetValue("key2", "one too many at once");
+        room.Settle();
         own.SetValue("key1", null);
         room.Settle();
 
         var onServer = room.Server.CopyOf(own);
         Assert.Equal(CustomNetworkProperties.MaxEntries - 1, onServer.Values.Count);
-        Assert.Equal(("0", false), (onServer["key0"], onServer.ContainsKey("key1")));
+        Assert.Equal(("0", false, "2"), (onServer["key0"], onServer.ContainsKey("key1"), onServer["key2"]));
         room.Log.Expect(LogType.Warning, $"the table holds {CustomNetworkProperties.MaxEntries} keys");
         room.Log.Expect(LogType.Warning, "its key is empty or malformed");
         room.Log.Expect(LogType.Warning, $"its value is longer than {CustomNetworkProperties.MaxValueLength}");
+        room.Log.Expect(LogType.Warning, "it changes values too often");
     }
 }

@@ -106,4 +106,22 @@ public sealed class PlayerPropertiesTests
         var onServer = NetworkRoom.PropertiesOf(room.Server, ann);
         Assert.Equal(("ann", "ann"), (onServer.UserId, onServer.FirebaseID));
     }
+
+    [Fact]
+    public void A_client_that_renames_in_a_loop_is_heard_only_now_and_then()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann", "Ann"), NetworkRoom.Join(room, seats, "bob", "Bob"));
+        int heard = 0;
+        NetworkRoom.PropertiesOf(bob, ann).OnUserNameChanged += (_, _) => heard++;
+
+        for (int rename = 0; rename < 100; rename++)
+            ann.Player<NetworkPlayerProperties>().SetNameCommand.Send($"Ann {rename}");
+        room.Settle();
+
+        room.Log.Expect(LogType.Warning, "SetNameCommand from connection 1 (localhost) is dropped: it renames too often");
+        Assert.Equal("Ann 0", NetworkRoom.PropertiesOf(bob, ann).UserName);
+        Assert.InRange(heard, 1, 2);
+    }
 }

@@ -9,7 +9,7 @@ public class NetworkObjectProperties : NetworkBehaviour
     /// <summary>A client may ask for a rebuild this often; more would let it make the server rebuild every object every frame.</summary>
     public const float RebuildIntervalSeconds = 0.5f;
 
-    private double _nextRebuildAt;
+    private RequestBudget _rebuilds = new(1 / RebuildIntervalSeconds, burst: 1);
     private int _refusedRebuilds;
 
     /// <summary>Raised on every process that holds a copy, when the copy is destroyed.</summary>
@@ -68,14 +68,12 @@ public class NetworkObjectProperties : NetworkBehaviour
 
     private void OnRebuildRequested(NetworkConnectionToClient sender)
     {
-        double now = Time.unscaledTimeAsDouble;
-        if (now < _nextRebuildAt)
+        if (!_rebuilds.TryTake(Time.unscaledTimeAsDouble))
         {
             if (_refusedRebuilds++ == 0)
                 Log.Warning($"ObserversRebuildCommand from {sender} is dropped: it asks more than once in {RebuildIntervalSeconds} s.", this);
             return;
         }
-        _nextRebuildAt = now + RebuildIntervalSeconds;
         _refusedRebuilds = 0;
         InterestManager.Instance?.ManualRebuild();
     }

@@ -12,6 +12,11 @@ public sealed class CustomNetworkProperties : NetworkBehaviour
     public const int MaxValueLength = 256;
     public const int MaxEntries = 64;
 
+    /// <summary>Enough for a graph that sets all its variables at once and then a few a second; each change reaches every observer.</summary>
+    public const float ChangesPerSecond = 20;
+
+    private RequestBudget _changes = new(ChangesPerSecond, burst: MaxEntries);
+
     private readonly SyncDictionary<string, string> _properties = [];
 
     /// <summary>After a value is set or removed, on the server and on every copy, with the key. Not for a late joiner's first table.</summary>
@@ -75,6 +80,7 @@ public sealed class CustomNetworkProperties : NetworkBehaviour
         string? refusal = key is null or "" || key.Length > MaxKeyLength || key.Any(char.IsControl) ? "its key is empty or malformed"
             : value is { Length: > MaxValueLength } ? $"its value is longer than {MaxValueLength}"
             : value is not null && !_properties.ContainsKey(key) && _properties.Count >= MaxEntries ? $"the table holds {MaxEntries} keys"
+            : !_changes.TryTake(Time.unscaledTimeAsDouble) ? "it changes values too often"
             : null;
         if (refusal is not null)
         {

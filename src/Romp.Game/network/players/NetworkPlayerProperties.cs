@@ -8,6 +8,11 @@ using Romp.Networking;
 /// </summary>
 public class NetworkPlayerProperties : NetworkObjectProperties
 {
+    /// <summary>A name is chosen once a room, or when the player renames; each rename is relayed to every observer.</summary>
+    public const float RenamesPerSecond = 0.5f;
+
+    private RequestBudget _renames = new(RenamesPerSecond, burst: 2);
+
     /// <summary>The local list of players this client has muted in chat; it is never sent.</summary>
     public readonly List<NetworkIdentity> mutedPlayers = [];
 
@@ -175,6 +180,11 @@ public class NetworkPlayerProperties : NetworkObjectProperties
 
     private void OnNameSent(string? name, NetworkConnectionToClient sender)
     {
+        if (!_renames.TryTake(Time.unscaledTimeAsDouble))
+        {
+            Log.Warning($"SetNameCommand from {sender} is dropped: it renames too often.", this);
+            return;
+        }
         string cleaned = PlayerNames.Clean(name);
         string stored = cleaned.Length > 0 ? cleaned : PlayerNames.Guest(netId);
         if (stored != name && cleaned.Length > 0)

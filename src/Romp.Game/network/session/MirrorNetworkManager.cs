@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Net.Sockets;
+using Framework.Core.Managers;
+using Framework.Input;
 using Romp.Networking;
 
 /// <summary>
@@ -110,6 +112,13 @@ public class MirrorNetworkManager : NetworkManager
         (authenticator as RompNetworkAuthenticator)?.ReleaseSeatOf(connection);
         if (connection.identity != null)
             NetworkIdentityManager.Instance?.PlayerDisconnected(connection.identity);
+    }
+
+    /// <summary>Input may have been switched off while the client was connecting.</summary>
+    protected override void OnClientConnect()
+    {
+        base.OnClientConnect();
+        ManagerRunner.GetManager<InputManager>()?.CurrentPlatformInputSetup?.EnableInput();
     }
 
     protected override void OnStartServer() => Log.Info($"OnStartServer {networkAddress}:{Transport.Active.Port}", this);
