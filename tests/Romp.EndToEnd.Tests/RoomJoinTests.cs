@@ -1,5 +1,6 @@
 using Romp.Contracts.Fleet;
 using Romp.Engine;
+using Romp.Network;
 using Romp.Networking;
 using Romp.Platform.Fleet;
 using Romp.Services.Fleet;

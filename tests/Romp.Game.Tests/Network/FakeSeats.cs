@@ -1,4 +1,5 @@
 using Romp.Contracts.Fleet;
+using Romp.Network;
 using Romp.Platform.Fleet;
 
 namespace Romp.Game.Tests.Network;

@@ -1,3 +1,5 @@
+using Romp.Network;
+
 namespace Romp.Game.Tests.Network;
 
 public sealed class InterestTests

@@ -1,4 +1,5 @@
 using Framework.UI.Kit;
+using Romp.Network;
 using Romp.Networking;
 using Romp.Testing;
 

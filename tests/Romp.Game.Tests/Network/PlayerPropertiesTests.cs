@@ -1,3 +1,4 @@
+using Romp.Network;
 using Romp.Testing;
 
 namespace Romp.Game.Tests.Network;

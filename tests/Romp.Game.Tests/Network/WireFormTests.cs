@@ -1,3 +1,4 @@
+using Romp.Network;
 using Romp.Networking;
 using Romp.Testing;
 

@@ -1,6 +1,8 @@
 using Romp.Contracts.Fleet;
 using Romp.Platform.Fleet;
 
+namespace Romp.Network;
+
 /// <summary>The check of a fleet-launched server: the fleet must accept the seat, and the seat must be the claimed user's.</summary>
 /// <param name="accept">The fleet's acceptance of a player session.</param>
 /// <param name="remove">The fleet's removal of one.</param>

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>
 /// Decides, for the server's authenticator, whether the user a client claims to be holds the seat it names. Both operations are
 /// called on the main thread, and neither throws: a failure is a refusal.

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>Whether a client may join, and if not, the reason it is told.</summary>
 public readonly record struct PlayerSessionVerdict(bool Accepted, string Reason)
 {

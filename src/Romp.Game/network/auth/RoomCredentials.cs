@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>
 /// What this client presents when it joins a room: the signed-in user (set by the back-end client at sign-in and cleared at
 /// log-out), and the seat and game session that matchmaking found. One per world.

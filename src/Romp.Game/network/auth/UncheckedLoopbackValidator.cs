@@ -2,6 +2,8 @@ using System.Net;
 using Romp.Contracts.Fleet.Processes;
 using Romp.Networking;
 
+namespace Romp.Network;
+
 /// <summary>
 /// For a server that no fleet launched ("-gamemode", a host, a test): anyone who names a user and a seat may join, which is safe
 /// only while nobody but this machine can connect. A server listening beyond loopback, or launched by a fleet (which must

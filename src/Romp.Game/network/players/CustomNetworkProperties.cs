@@ -1,4 +1,5 @@
 using System.Globalization;
+using Romp.Network;
 using Romp.Networking;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Romp.Engine.UI;
+using Romp.Network;
 using Romp.Networking;
 
 /// <summary>

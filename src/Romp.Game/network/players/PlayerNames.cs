@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+namespace Romp.Network;
+
 /// <summary>How the server keeps the names that players choose: on one line and short enough for a name plate.</summary>
 public static class PlayerNames
 {

@@ -2,6 +2,9 @@ using Romp.Contracts.Fleet;
 using Romp.Contracts.Fleet.Processes;
 using Romp.Networking;
 using Romp.Platform.Fleet;
+using Romp.Shell;
+
+namespace Romp.Network;
 
 /// <summary>
 /// The server role's way into a room. Launched by a fleet, it offers the process for a session, opens the room it is given on

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>
 /// How often a client may ask for something: a burst, then a steady rate. Requests past the budget are to be dropped, as
 /// an honest client never makes them.

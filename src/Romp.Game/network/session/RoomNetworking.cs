@@ -1,5 +1,7 @@
 using Romp.Networking;
 
+namespace Romp.Network;
+
 /// <summary>
 /// What every room scene holds of the session layer: the network manager with the handshake, the identity manager, the
 /// interest manager and the traffic statistics. A room scene's builder calls <see cref="Build"/> with its player template.

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>
 /// The plain room hosted by this process with the statistics overlay on, to look at the session layer alone:
 /// <c>--scene SessionRoomDemo</c>. The host's own player is let in unchecked, as on any server without a fleet.

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>
 /// A plain room: a floor, a spawn circle and the session layer, for a server that has no mode scene to open, and for checking
 /// the session layer alone. A player shows as a capsule.

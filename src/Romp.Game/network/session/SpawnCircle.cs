@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>Players start at a random point of a level disc around this object.</summary>
 public sealed class SpawnCircle : Behaviour, ISpawnpointProvider
 {

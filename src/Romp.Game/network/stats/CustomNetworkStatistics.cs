@@ -1,5 +1,6 @@
 using Framework.UI.Kit;
 using Romp.Engine.UI;
+using Romp.Network;
 using Romp.Networking;
 
 /// <summary>

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>A client's traffic over one minute, for the "network_rates" analytics event.</summary>
 /// <param name="Location">The game session's location, or "null" outside one.</param>
 /// <param name="Mode">The game session's name (its mode id), or "null".</param>

@@ -1,3 +1,5 @@
+namespace Romp.Network;
+
 /// <summary>How the traffic figures read, and the colours that say whether they are a worry.</summary>
 public static class TrafficFormat
 {

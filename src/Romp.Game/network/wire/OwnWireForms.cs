@@ -1,5 +1,7 @@
 using Romp.Networking;
 
+namespace Romp.Network;
+
 /// <summary>
 /// The wire forms of the game's own types, registered once when the program loads. Enumerations need nothing here: the package
 /// sends each as its underlying integer, which is what every mode's state and status enumerations are declared as.
