@@ -13,6 +13,7 @@ public sealed class HandshakeTests
         { "eve", "bob's", FleetPlayerSessionValidator.OtherUserReason },
         { "eve", "psess-made-up", FleetPlayerSessionValidator.NotAcceptedReason },
         { "ann", "ann's", FleetPlayerSessionValidator.NotAcceptedReason },
+        { new string('e', RompNetworkAuthenticator.MaxIdLength + 1), "bob's", RompNetworkAuthenticator.MalformedIds },
     };
 
     /// <summary>Ann is in the room; Bob has a seat but has not come yet. "ann's" and "bob's" stand for their seats.</summary>

@@ -9,6 +9,10 @@ public sealed class RompNetworkAuthenticator : NetworkAuthenticator
 {
     public const string MissingSessionId = "missing sessionId";
     public const string MissingFirebaseId = "missing fbId";
+    public const string MalformedIds = "malformed ids";
+
+    /// <summary>Longer than any id the back end or the fleet hands out.</summary>
+    public const int MaxIdLength = 128;
 
     private readonly HashSet<NetworkConnectionToClient> _pending = [];
 
@@ -49,6 +53,7 @@ public sealed class RompNetworkAuthenticator : NetworkAuthenticator
     private static string CheckIds(AuthData? claim) =>
         string.IsNullOrEmpty(claim?.PlayerSessionId) ? MissingSessionId
         : string.IsNullOrEmpty(claim.FirebaseId) ? MissingFirebaseId
+        : claim.PlayerSessionId.Length > MaxIdLength || claim.FirebaseId.Length > MaxIdLength ? MalformedIds
         : "";
 
     /// <summary>A repeated request, while one is being checked or after the verdict, is ignored.</summary>
