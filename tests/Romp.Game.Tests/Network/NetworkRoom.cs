@@ -39,15 +39,24 @@ internal static class NetworkRoom
         SceneManager.LoadScene(Scene);
     }
 
-    /// <summary>A dedicated server whose seats are those of <paramref name="seats"/>, and no clients yet.</summary>
-    public static TestRoom Open(FakeSeats seats)
+    /// <summary>A dedicated server, or a host signed in as "host", whose seats are those of <paramref name="seats"/>; no clients yet.</summary>
+    public static TestRoom Open(FakeSeats seats, bool hosted = false)
     {
         var room = new TestRoom(SetUp);
         try
         {
             room.Step();
             room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
-            room.Server.Manager.StartServer();
+            if (!hosted)
+            {
+                room.Server.Manager.StartServer();
+                return room;
+            }
+            (RoomCredentials.Current.FirebaseId, RoomCredentials.Current.UserName, RoomCredentials.Current.PlayerSessionId) =
+                ("host", "Host", seats.Reserve("host"));
+            room.Server.Manager.StartHost();
+            room.WaitUntil(() => room.Server.Client.localPlayer != null);
+            room.Settle();
             return room;
         }
         catch

@@ -5,11 +5,13 @@ namespace Romp.Game.Tests.Network;
 
 public sealed class PlayerPropertiesTests
 {
-    [Fact]
-    public void Players_see_each_others_checked_ids_names_and_status()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Players_see_each_others_checked_ids_names_and_status(bool hosted)
     {
         var seats = new FakeSeats();
-        using var room = NetworkRoom.Open(seats);
+        using var room = NetworkRoom.Open(seats, hosted);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
         var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
 
@@ -20,6 +22,13 @@ public sealed class PlayerPropertiesTests
         var annAsBobSees = NetworkRoom.PropertiesOf(bob, ann);
         Assert.Equal(("Bob", "bob", "bob", "ready"), (bobAsAnnSees.UserName, bobAsAnnSees.UserId, bobAsAnnSees.FirebaseID, bobAsAnnSees.PlayerStatus));
         Assert.Equal(("Ann", "ann", "ann", null), (annAsBobSees.UserName, annAsBobSees.UserId, annAsBobSees.FirebaseID, annAsBobSees.PlayerStatus));
+        if (hosted)
+        {
+            var host = room.Server.Player<NetworkPlayerProperties>();
+            Assert.Equal(("Host", "host"), (ann.CopyOf(host).UserName, ann.CopyOf(host).UserId));
+            Assert.Equal("ready", room.Server.CopyOf(bobAsAnnSees).PlayerStatus);
+            Assert.Equal(3, room.Server.Find<NetworkIdentityManager>().PlayerCount);
+        }
     }
 
     [Fact]
