@@ -74,7 +74,7 @@ public class HostTests
     }
 
     [Fact]
-    public async Task Services_on_a_busy_port_say_so_in_one_line_and_fail()
+    public async Task ServicesOnABusyPortSaySoInOneLineAndFail()
     {
         using var folder = new TempFolder();
         using var taken = new TcpListener(IPAddress.Loopback, 0);
