@@ -19,7 +19,7 @@ public sealed class HostilePeerTests
     [InlineData("0C 02 02 00 00 05 00 00 00 FF FF FF 7F", "list claims 2147483647 elements")]
     [InlineData("0D 02 02 00 00 05 00 00 00 00 00 00 00 00", "1 bytes too many")]
     [InlineData("0B 02 02 01 00 00 00 00 00 00 00 00", "tried to drive")]
-    public void Bad_input_is_logged_with_its_sender_ends_that_connection_and_changes_nothing(string bytes, string reason)
+    public void BadInputIsLoggedWithItsSenderEndsThatConnectionAndChangesNothing(string bytes, string reason)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>()), 1);
         using var intruder = Connect(room);
@@ -37,7 +37,7 @@ public sealed class HostilePeerTests
     }
 
     [Fact]
-    public void Random_truncated_and_mutated_messages_never_harm_the_server_or_an_honest_client()
+    public void RandomTruncatedAndMutatedMessagesNeverHarmTheServerOrAnHonestClient()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var (server, honest) = (room.Server.Server, room.Clients[0].Player<Probe>());
@@ -89,7 +89,7 @@ public sealed class HostilePeerTests
     [Theory]
     [InlineData(0, 256, 5120)]
     [InlineData(2048, 16, 320)]
-    public void A_flood_is_read_a_share_per_frame_and_slowly_in_the_long_run_but_none_of_it_is_lost(int size, int atOnce, int inTwoSeconds)
+    public void AFloodIsReadASharePerFrameAndSlowlyInTheLongRunButNoneOfItIsLost(int size, int atOnce, int inTwoSeconds)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         int handled = 0;

@@ -5,7 +5,7 @@ public sealed class NetworkAnimatorTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Parameters_and_one_trigger_reach_every_peer_and_a_late_joiner_starts_in_the_same_state(bool ownerDrives)
+    public void ParametersAndOneTriggerReachEveryPeerAndALateJoinerStartsInTheSameState(bool ownerDrives)
     {
         using var room = TestRoom.Dedicated(SetUp(ownerDrives), 2);
         var owned = room.Clients[0].Player<NetworkAnimator>();
@@ -39,7 +39,7 @@ public sealed class NetworkAnimatorTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_state_the_driver_plays_directly_is_played_by_the_others_from_the_same_time(bool ownerDrives)
+    public void AStateTheDriverPlaysDirectlyIsPlayedByTheOthersFromTheSameTime(bool ownerDrives)
     {
         using var room = TestRoom.Dedicated(SetUp(ownerDrives), 2);
         var owned = room.Clients[0].Player<NetworkAnimator>();
@@ -57,7 +57,7 @@ public sealed class NetworkAnimatorTests
     }
 
     [Fact]
-    public void A_number_that_is_not_finite_goes_no_further_than_its_sender()
+    public void ANumberThatIsNotFiniteGoesNoFurtherThanItsSender()
     {
         using var room = TestRoom.Dedicated(SetUp(ownerDrives: true), 2);
         var owned = room.Clients[0].Player<NetworkAnimator>();

@@ -7,7 +7,7 @@ public sealed class NetworkTransformTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 20)]
-    public void Movement_is_shown_smoothly_ends_exactly_and_costs_nothing_at_rest(bool ownerDrives, float tilt)
+    public void MovementIsShownSmoothlyEndsExactlyAndCostsNothingAtRest(bool ownerDrives, float tilt)
     {
         using var room = TestRoom.Hosted(SetUp(ownerDrives), 2);
         room.Network.LatencySeconds = 0.05;
@@ -40,7 +40,7 @@ public sealed class NetworkTransformTests
     }
 
     [Fact]
-    public void A_teleport_is_never_seen_half_way_and_the_server_knows_at_once()
+    public void ATeleportIsNeverSeenHalfWayAndTheServerKnowsAtOnce()
     {
         using var room = TestRoom.Dedicated(SetUp(ownerDrives: true), 2);
         // Past the point where the time stamps wrap round.

@@ -5,7 +5,7 @@ public sealed class ObjectTests
     private const string Map = "Map";
 
     [Fact]
-    public void A_player_starts_on_every_peer_and_goes_with_what_it_owned_when_it_leaves()
+    public void APlayerStartsOnEveryPeerAndGoesWithWhatItOwnedWhenItLeaves()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 2);
         var (leaver, witness) = (room.Clients[0], room.Clients[1]);
@@ -28,7 +28,7 @@ public sealed class ObjectTests
     }
 
     [Fact]
-    public void Ownership_moves_between_clients()
+    public void OwnershipMovesBetweenClients()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 2);
         var prop = ProbeManager.SpawnProp(room.ConnectionOf(room.Clients[0]));
@@ -43,7 +43,7 @@ public sealed class ObjectTests
     }
 
     [Fact]
-    public void A_rebuild_despawns_an_object_only_for_the_client_it_drops_and_never_for_the_owner()
+    public void ARebuildDespawnsAnObjectOnlyForTheClientItDropsAndNeverForTheOwner()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 2);
         new GameObject().AddComponent<AreaInterest>();
@@ -74,7 +74,7 @@ public sealed class ObjectTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Scene_objects_sleep_until_spawned_and_match_up_whichever_peer_loads_first(bool clientFirst)
+    public void SceneObjectsSleepUntilSpawnedAndMatchUpWhicheverPeerLoadsFirst(bool clientFirst)
     {
         using var room = TestRoom.Hosted(SetUpWithMap, 1);
         var client = room.Clients[0];
@@ -104,7 +104,7 @@ public sealed class ObjectTests
     }
 
     [Fact]
-    public void An_object_that_never_woke_still_leaves_the_clients_when_it_is_destroyed()
+    public void AnObjectThatNeverWokeStillLeavesTheClientsWhenItIsDestroyed()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.SetActive(built.name == "Player")), 1);
         var prop = ProbeManager.SpawnProp();
@@ -118,7 +118,7 @@ public sealed class ObjectTests
     }
 
     [Fact]
-    public void Templates_that_clients_could_not_build_or_tell_apart_are_refused()
+    public void TemplatesThatClientsCouldNotBuildOrTellApartAreRefused()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 0);
         var stranger = EngineObject.Instantiate(Template.Create(() => ProbeManager.Build("Stranger")));
@@ -128,7 +128,7 @@ public sealed class ObjectTests
     }
 
     [Fact]
-    public void A_server_only_operation_elsewhere_warns_with_its_name()
+    public void AServerOnlyOperationElsewhereWarnsWithItsName()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var player = room.Clients[0].Player<Probe>();

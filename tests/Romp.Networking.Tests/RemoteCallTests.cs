@@ -3,7 +3,7 @@ namespace Romp.Networking.Tests;
 public sealed class RemoteCallTests
 {
     [Fact]
-    public void Client_calls_reach_their_audience_in_order_after_the_state_they_were_sent_with()
+    public void ClientCallsReachTheirAudienceInOrderAfterTheStateTheyWereSentWith()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 2);
         var prop = ProbeManager.SpawnProp(room.ConnectionOf(room.Clients[0]));
@@ -25,7 +25,7 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
-    public void A_command_needs_the_owner_unless_it_is_declared_for_anyone()
+    public void ACommandNeedsTheOwnerUnlessItIsDeclaredForAnyone()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 2);
         var mine = room.Clients[0].Player<Probe>();
@@ -46,7 +46,7 @@ public sealed class RemoteCallTests
     [Theory]
     [InlineData("destroyed")]
     [InlineData("disowned")]
-    public void A_command_that_crosses_the_servers_news_is_dropped_and_its_sender_stays(string fate)
+    public void ACommandThatCrossesTheServersNewsIsDroppedAndItsSenderStays(string fate)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 2);
         room.Network.LatencySeconds = 0.1;
@@ -65,7 +65,7 @@ public sealed class RemoteCallTests
     }
 
     [Fact]
-    public void A_handler_that_throws_is_logged_with_the_sender_who_stays()
+    public void AHandlerThatThrowsIsLoggedWithTheSenderWhoStays()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
 
@@ -81,7 +81,7 @@ public sealed class RemoteCallTests
     [InlineData(1, "Command WaveCommand called on client.")]
     [InlineData(3, "RPC OthersRpc called on server.")]
     [InlineData(4, "TargetRPC PointRpc called on server.")]
-    public void A_call_that_arrives_on_the_wrong_side_is_logged_and_not_run(byte call, string error)
+    public void ACallThatArrivesOnTheWrongSideIsLoggedAndNotRun(byte call, string error)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var client = room.Clients[0];

@@ -43,15 +43,15 @@ public sealed class SerializationTests
 
     [Theory]
     [MemberData(nameof(WireForms))]
-    public void A_value_has_its_wire_form_and_reads_back(string bytes, Action<string> check) => check(bytes);
+    public void AValueHasItsWireFormAndReadsBack(string bytes, Action<string> check) => check(bytes);
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void Malformed_bytes_are_refused(string bytes, Action<NetworkReader> read) =>
+    public void MalformedBytesAreRefused(string bytes, Action<NetworkReader> read) =>
         Assert.Throws<InvalidDataException>(() => read(new NetworkReader(Hex(bytes))));
 
     [Fact]
-    public void A_string_must_stay_under_the_limit_in_bytes()
+    public void AStringMustStayUnderTheLimitInBytes()
     {
         var writer = new NetworkWriter();
         string longest = new('x', NetworkWriter.StringByteLimit - 1);

@@ -5,7 +5,7 @@ namespace Romp.Networking.Tests;
 public sealed class SessionTests
 {
     [Fact]
-    public void A_host_that_stops_ends_every_session_and_can_start_again()
+    public void AHostThatStopsEndsEverySessionAndCanStartAgain()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 1);
         var client = room.Clients[0];
@@ -27,7 +27,7 @@ public sealed class SessionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_taken_port_throws_and_a_closed_one_is_reported(bool overTcp)
+    public void ATakenPortThrowsAndAClosedOneIsReported(bool overTcp)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0, overTcp);
         var peer = room.AddPeer();
@@ -44,7 +44,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_session_begun_on_hearing_of_an_error_is_not_ended_with_the_failed_one()
+    public void ASessionBegunOnHearingOfAnErrorIsNotEndedWithTheFailedOne()
     {
         using var room = new TestRoom(SetUpWithDoorman);
         var peer = room.AddPeer();
@@ -62,7 +62,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void An_attempt_that_gets_no_answer_times_out_and_closes_a_link_that_comes_too_late()
+    public void AnAttemptThatGetsNoAnswerTimesOutAndClosesALinkThatComesTooLate()
     {
         using var world = new TestWorld();
         ProbeManager.SetUp();
@@ -83,7 +83,7 @@ public sealed class SessionTests
     [InlineData("sesame", "joined 1", true)]
     [InlineData("guess", "left 1", false)]
     [InlineData(null, "Timeout 1, left 1", null)]
-    public void The_authenticator_admits_refuses_with_its_answer_or_times_out(string? password, string hooks, bool? answer)
+    public void TheAuthenticatorAdmitsRefusesWithItsAnswerOrTimesOut(string? password, string hooks, bool? answer)
     {
         using var room = TestRoom.Dedicated(SetUpWithDoorman, 0);
         var peer = room.AddPeer();
@@ -100,7 +100,7 @@ public sealed class SessionTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Nothing_gets_past_the_authenticator(bool typedMessage)
+    public void NothingGetsPastTheAuthenticator(bool typedMessage)
     {
         using var room = TestRoom.Dedicated(SetUpWithDoorman, 0);
         room.Server.Server.RegisterHandler<Chat>((_, _) => Assert.Fail("The handler ran."));
@@ -116,7 +116,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void Typed_messages_go_to_one_or_to_all_and_are_counted()
+    public void TypedMessagesGoToOneOrToAllAndAreCounted()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 2);
         var (server, sender) = (room.Server.Server, room.Clients[0]);
@@ -144,7 +144,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_client_learns_the_servers_time_and_the_round_trip_and_its_time_never_goes_back()
+    public void AClientLearnsTheServersTimeAndTheRoundTripAndItsTimeNeverGoesBack()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
         room.StepSeconds(5);
@@ -166,7 +166,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void Sixteen_clients_converge_over_tcp_and_the_server_sees_them_leave()
+    public void SixteenClientsConvergeOverTcpAndTheServerSeesThemLeave()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Counters>()), 16, overTcp: true);
         Counters[] players = [.. room.Clients.Select(client => room.Server.CopyOf(client.Player<Counters>()))];
@@ -197,7 +197,7 @@ public sealed class SessionTests
     [InlineData(false, 0, "Timeout")]
     [InlineData(false, 100_000, "Congestion")]
     [InlineData(true, 100_000, "Congestion")]
-    public void A_stalled_client_is_dropped_and_holds_up_nobody(bool overTcp, int bytesPerFrame, string error)
+    public void AStalledClientIsDroppedAndHoldsUpNobody(bool overTcp, int bytesPerFrame, string error)
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 2, overTcp);
         var stalled = room.ConnectionOf(room.Clients[0]);
@@ -214,7 +214,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_full_server_turns_clients_away()
+    public void AFullServerTurnsClientsAway()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         room.Server.Manager.maxConnections = 1;

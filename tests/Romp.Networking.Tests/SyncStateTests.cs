@@ -5,7 +5,7 @@ public sealed class SyncStateTests
     [Theory]
     [InlineData(true, "coins 0>5")]
     [InlineData(false, "")]
-    public void A_change_runs_its_hook_once_on_clients_and_on_a_host_and_the_same_value_sends_nothing(bool hosted, string onServer)
+    public void AChangeRunsItsHookOnceOnClientsAndOnAHostAndTheSameValueSendsNothing(bool hosted, string onServer)
     {
         using var room = hosted ? TestRoom.Hosted(ProbeManager.SetUp, 2) : TestRoom.Dedicated(ProbeManager.SetUp, 2);
         var prop = ProbeManager.SpawnProp();
@@ -27,7 +27,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void A_late_joiner_gets_the_full_state_with_one_hook_for_it_and_none_for_the_history()
+    public void ALateJoinerGetsTheFullStateWithOneHookForItAndNoneForTheHistory()
     {
         using var room = TestRoom.Hosted(ProbeManager.SetUp, 0);
         var prop = ProbeManager.SpawnProp(prepare: probe => probe.Coins.Value = 1);
@@ -50,7 +50,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void State_is_written_base_class_first_with_the_dirty_mask_before_each_class()
+    public void StateIsWrittenBaseClassFirstWithTheDirtyMaskBeforeEachClass()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
         var prop = ProbeManager.SpawnProp();
@@ -69,7 +69,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void Updates_keep_to_the_sync_interval_while_the_object_moves_and_end_on_the_last_value()
+    public void UpdatesKeepToTheSyncIntervalWhileTheObjectMovesAndEndOnTheLastValue()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>().syncInterval = 0), 1);
         var prop = ProbeManager.SpawnProp();
@@ -91,7 +91,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void Collections_repeat_each_change_on_clients_which_cannot_change_them()
+    public void CollectionsRepeatEachChangeOnClientsWhichCannotChangeThem()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var prop = ProbeManager.SpawnProp();
@@ -124,7 +124,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void A_reference_finds_its_object_whenever_that_arrives()
+    public void AReferenceFindsItsObjectWheneverThatArrives()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         new GameObject().AddComponent<AreaInterest>();
@@ -145,7 +145,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void State_that_cannot_be_written_is_logged_and_holds_up_nothing_else()
+    public void StateThatCannotBeWrittenIsLoggedAndHoldsUpNothingElse()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var (faulty, sound) = (ProbeManager.SpawnProp(), ProbeManager.SpawnProp());
@@ -159,7 +159,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void A_behaviour_can_append_state_of_its_own()
+    public void ABehaviourCanAppendStateOfItsOwn()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Appender>()), 1);
         var original = ProbeManager.SpawnProp().GetComponent<Appender>()!;

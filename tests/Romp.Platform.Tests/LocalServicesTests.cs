@@ -18,7 +18,7 @@ public sealed class LocalServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Games_that_start_together_share_services_which_end_when_the_last_game_is_killed()
+    public async Task GamesThatStartTogetherShareServicesWhichEndWhenTheLastGameIsKilled()
     {
         var urls = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => LocalServices.EnsureRunningAsync(_folder.Path))));
         var url = Assert.Single(urls.Distinct());
@@ -42,7 +42,7 @@ public sealed class LocalServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_address_of_dead_services_is_not_trusted_even_when_others_answer_there()
+    public async Task TheAddressOfDeadServicesIsNotTrustedEvenWhenOthersAnswerThere()
     {
         await using var strangers = await TestServices.StartAsync();
         File.WriteAllText(
@@ -52,7 +52,7 @@ public sealed class LocalServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Services_that_cannot_start_say_why()
+    public async Task ServicesThatCannotStartSayWhy()
     {
         File.WriteAllText(_folder.Combine("romp.db"), "This is long enough to be read, but it is no database.");
 

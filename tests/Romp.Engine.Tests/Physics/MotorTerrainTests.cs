@@ -15,7 +15,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(58, true)]
     [InlineData(62, false)]
     [InlineData(70, false)]
-    public void A_slope_is_walked_up_and_down_only_if_it_is_stable(float angle, bool climbs)
+    public void ASlopeIsWalkedUpAndDownOnlyIfItIsStable(float angle, bool climbs)
     {
         Floor();
         var tilt = Quaternion.Euler(-angle, 0, 0);
@@ -37,7 +37,7 @@ public sealed class MotorTerrainTests : IDisposable
     }
 
     [Fact]
-    public void A_steep_slope_is_found_but_slid_down_and_cannot_be_climbed_by_jumping()
+    public void ASteepSlopeIsFoundButSlidDownAndCannotBeClimbedByJumping()
     {
         Floor();
         var tilt = Quaternion.Euler(-70, 0, 0);
@@ -62,7 +62,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(0.6f, 0.5f, false)]
     [InlineData(0.6f, 0.25f, false)]
     [InlineData(0.6f, 0.9f, false)]
-    public void A_step_is_climbed_up_to_the_step_height_at_any_speed_and_angle(float height, float radius, bool climbs)
+    public void AStepIsClimbedUpToTheStepHeightAtAnySpeedAndAngle(float height, float radius, bool climbs)
     {
         Floor();
         Box(new(0, height / 2, 21), new(100, height, 40));
@@ -86,7 +86,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(0.3f, 0.3f, 3, 0)]
     [InlineData(0.45f, 0.6f, 10, 0)]
     [InlineData(0.3f, 0.4f, 6, 5)]
-    public void Stairs_are_taken_up_and_down_at_full_speed_without_leaving_the_ground(float rise, float run, float speed, float intoWall)
+    public void StairsAreTakenUpAndDownAtFullSpeedWithoutLeavingTheGround(float rise, float run, float speed, float intoWall)
     {
         Floor();
         Box(new(1.1f, 5, 0), new(1, 10, 60));
@@ -109,7 +109,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(0, 1.9f, false)]
     [InlineData(0.2f, 2.25f, true)]
     [InlineData(0.3f, 2.2f, false)]
-    public void A_low_opening_is_passed_only_if_the_capsule_fits(float sill, float lintel, bool passes)
+    public void ALowOpeningIsPassedOnlyIfTheCapsuleFits(float sill, float lintel, bool passes)
     {
         Floor();
         Box(new(0, sill - 0.5f, 4), new(10, 1, 4));
@@ -130,7 +130,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(25)]
     [InlineData(90)]
     [InlineData(150)]
-    public void Pressing_into_an_inner_corner_comes_to_a_dead_stop_and_still_allows_a_jump(float opening)
+    public void PressingIntoAnInnerCornerComesToADeadStopAndStillAllowsAJump(float opening)
     {
         Floor();
         foreach (int side in new[] { -1, 1 })
@@ -160,7 +160,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(true, 0)]
     [InlineData(false, 600)]
     [InlineData(true, 600)]
-    public void Seams_in_a_floor_and_a_wall_cost_no_speed(bool mesh, float farOut)
+    public void SeamsInAFloorAndAWallCostNoSpeed(bool mesh, float farOut)
     {
         var corner = new Vector3(farOut, farOut, -farOut);
         if (mesh)
@@ -182,7 +182,7 @@ public sealed class MotorTerrainTests : IDisposable
     }
 
     [Fact]
-    public void Rough_ground_of_walkable_triangles_is_crossed_in_a_straight_line()
+    public void RoughGroundOfWalkableTrianglesIsCrossedInAStraightLine()
     {
         const int Size = 30;
         GameRandom.InitState(3);
@@ -213,7 +213,7 @@ public sealed class MotorTerrainTests : IDisposable
     }
 
     [Fact]
-    public void Walking_off_a_ledge_stays_level_and_then_falls_freely()
+    public void WalkingOffALedgeStaysLevelAndThenFallsFreely()
     {
         Box(new(0, -5, -4), new(10, 10, 10));
         var walker = new Walker(Vector3.zero) { Input = Vector3.forward * 2 };
@@ -232,7 +232,7 @@ public sealed class MotorTerrainTests : IDisposable
     }
 
     [Fact]
-    public void A_character_caught_in_a_cleft_stands_and_can_jump_out()
+    public void ACharacterCaughtInACleftStandsAndCanJumpOut()
     {
         foreach (int side in new[] { -1, 1 })
             Box(new(side * 2.47f, -2, 0), Vector3.one * 4);
@@ -249,7 +249,7 @@ public sealed class MotorTerrainTests : IDisposable
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(4, true)]
-    public void A_long_random_walk_never_ends_up_inside_or_beyond_the_scenery(int seed, bool voxels)
+    public void ALongRandomWalkNeverEndsUpInsideOrBeyondTheScenery(int seed, bool voxels)
     {
         const int Size = 16;
         GameRandom.InitState(seed);

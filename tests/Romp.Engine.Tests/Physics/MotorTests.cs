@@ -11,7 +11,7 @@ public sealed class MotorTests : IDisposable
     [Theory]
     [InlineData(10, 1.77f)]
     [InlineData(2.8f, 0.8f)]
-    public void A_jump_rises_until_gravity_or_a_ceiling_ends_it_and_lands_once(float ceiling, float peak)
+    public void AJumpRisesUntilGravityOrACeilingEndsItAndLandsOnce(float ceiling, float peak)
     {
         var floor = Floor();
         var roof = Box(new(0, ceiling + 0.5f, 0));
@@ -39,7 +39,7 @@ public sealed class MotorTests : IDisposable
     [InlineData("ghost", false)]
     [InlineData("trigger", false)]
     [InlineData("ignored layer", false)]
-    public void A_thin_wall_stops_a_character_at_fifty_metres_a_second(string kind, bool stops)
+    public void AThinWallStopsACharacterAtFiftyMetresASecond(string kind, bool stops)
     {
         Floor();
         Physics.IgnoreLayerCollision(0, 9);
@@ -63,7 +63,7 @@ public sealed class MotorTests : IDisposable
     [InlineData(3.5f, false)]
     [InlineData(0.3f, true)]
     [InlineData(1.2f, true)]
-    public void A_character_spawned_in_the_ground_comes_out_on_top(float depth, bool mesh)
+    public void ACharacterSpawnedInTheGroundComesOutOnTop(float depth, bool mesh)
     {
         if (mesh)
             Voxels(new(-4, -8, -4), 8, (_, _, _) => true);
@@ -83,7 +83,7 @@ public sealed class MotorTests : IDisposable
     [InlineData(true, 1, 6, 0)]
     [InlineData(true, 0, 0, 90)]
     [InlineData(false, 2, -8, 45)]
-    public void A_moving_and_turning_platform_carries_its_rider(bool byBody, float sideways, float upward, float degreesPerSecond)
+    public void AMovingAndTurningPlatformCarriesItsRider(bool byBody, float sideways, float upward, float degreesPerSecond)
     {
         var platform = Box(new(0, -0.5f, 0), new(8, 1, 8)).transform;
         var body = byBody ? platform.gameObject.AddComponent<Rigidbody>(added => added.isKinematic = true) : null;
@@ -108,7 +108,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void A_jump_on_a_moving_platform_lands_where_it_began_and_a_wall_sweeps_the_rider_off()
+    public void AJumpOnAMovingPlatformLandsWhereItBeganAndAWallSweepsTheRiderOff()
     {
         var platform = Box(new(0, -0.5f, 0), new(4, 1, 4)).transform;
         Box(new(10, 2, 0), new(1, 3, 4));
@@ -129,7 +129,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void A_moving_wall_pushes_and_a_press_does_not_force_a_character_through_the_floor()
+    public void AMovingWallPushesAndAPressDoesNotForceACharacterThroughTheFloor()
     {
         Box(new(0, -0.01f, 0), new(50, 0.02f, 50));
         var wall = Box(new(-2, 1, 0), new(1, 4, 4)).transform;
@@ -148,7 +148,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void A_rebuilt_mesh_keeps_holding_a_character_and_a_sleeping_body_until_it_is_dug_out_under_them()
+    public void ARebuiltMeshKeepsHoldingACharacterAndASleepingBodyUntilItIsDugOutUnderThem()
     {
         var chunk = Voxels(new(-4, -8, -4), 8, (_, _, _) => true);
         var walker = new Walker(new(0.5f, 0, 0.5f), radius: 0.4f);
@@ -168,7 +168,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void A_character_pushes_a_ball_ahead_of_it()
+    public void ACharacterPushesABallAheadOfIt()
     {
         Floor();
         var ball = Body<SphereCollider>(new(0, 0.5f, 2));
@@ -183,7 +183,7 @@ public sealed class MotorTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_character_sets_off_triggers_and_is_hit_by_rays_also_when_only_its_transform_is_moved(bool motorRuns)
+    public void ACharacterSetsOffTriggersAndIsHitByRaysAlsoWhenOnlyItsTransformIsMoved(bool motorRuns)
     {
         var floorHeard = TouchRecorder.On(Floor());
         var zoneHeard = TouchRecorder.On(Trigger(new(0, 1, 2)));
@@ -207,7 +207,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void The_transform_moves_evenly_between_steps_and_jumps_on_a_teleport()
+    public void TheTransformMovesEvenlyBetweenStepsAndJumpsOnATeleport()
     {
         Floor();
         var walker = new Walker(Vector3.zero) { Input = Vector3.forward * 6 };
@@ -236,7 +236,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void Small_lifts_and_upward_pushes_get_a_character_off_the_ground()
+    public void SmallLiftsAndUpwardPushesGetACharacterOffTheGround()
     {
         Floor();
         var motor = Add<CharacterMotor>(Vector3.zero);
@@ -257,7 +257,7 @@ public sealed class MotorTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_finite_leave_the_character_where_it_is()
+    public void ValuesThatAreNotFiniteLeaveTheCharacterWhereItIs()
     {
         Floor();
         var walker = new Walker(Vector3.right);

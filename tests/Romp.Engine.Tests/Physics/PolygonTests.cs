@@ -3,7 +3,7 @@ namespace Romp.Engine.Tests;
 public sealed class PolygonTests
 {
     [Fact]
-    public void Points_drawn_from_random_concave_outlines_lie_inside_them()
+    public void PointsDrawnFromRandomConcaveOutlinesLieInsideThem()
     {
         using var world = new TestWorld();
         GameRandom.InitState(1);
@@ -23,7 +23,7 @@ public sealed class PolygonTests
     }
 
     [Fact]
-    public void Points_spread_by_area_whatever_spare_corners_the_outline_has()
+    public void PointsSpreadByAreaWhateverSpareCornersTheOutlineHas()
     {
         using var world = new TestWorld();
         GameRandom.InitState(2);
@@ -40,7 +40,7 @@ public sealed class PolygonTests
     [InlineData(new float[] { 0, 0, 1, 1, 2, 2 })]
     [InlineData(new float[] { 0, 0, 4, 4, 4, 0, 0, 1 })]
     [InlineData(new[] { 0, 0, 1, 0, float.NaN, 1 })]
-    public void An_outline_that_encloses_nothing_or_crosses_itself_is_refused(float[] coordinates) =>
+    public void AnOutlineThatEnclosesNothingOrCrossesItselfIsRefused(float[] coordinates) =>
         Assert.Throws<ArgumentException>("outline", () => new Polygon(Outline(coordinates)));
 
     private static IEnumerable<Vector2> Outline(params float[] coordinates) =>

@@ -16,7 +16,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(100, ~(1 << 8), QueryTriggerInteraction.Ignore, true, "far")]
     [InlineData(6, Physics.AllLayers, QueryTriggerInteraction.Collide, true, "trigger near")]
     [InlineData(1, Physics.AllLayers, QueryTriggerInteraction.Collide, true, "")]
-    public void Every_query_finds_what_its_reach_mask_and_trigger_choice_allow(
+    public void EveryQueryFindsWhatItsReachMaskAndTriggerChoiceAllow(
         float reach, int mask, QueryTriggerInteraction triggers, bool global, string expected)
     {
         Box(new(0, 0, 9)).name = "far";
@@ -39,7 +39,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Shapes_follow_their_settings_and_their_transform()
+    public void ShapesFollowTheirSettingsAndTheirTransform()
     {
         var body = Add<Rigidbody>(new(10, 0, 0));
         body.transform.localScale = new(2, 3, 1);
@@ -64,7 +64,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Casts_and_overlaps_agree_with_closest_points_in_a_random_scene()
+    public void CastsAndOverlapsAgreeWithClosestPointsInARandomScene()
     {
         GameRandom.InitState(5);
         List<Collider> all = [];
@@ -106,7 +106,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void Each_primitive_gets_a_collider_that_fills_it()
+    public void EachPrimitiveGetsAColliderThatFillsIt()
     {
         foreach (var type in Enum.GetValues<PrimitiveType>())
         {
@@ -118,7 +118,7 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
-    public void A_mesh_is_hit_from_the_front_on_its_seams_and_can_be_rebuilt_or_be_degenerate()
+    public void AMeshIsHitFromTheFrontOnItsSeamsAndCanBeRebuiltOrBeDegenerate()
     {
         var chunk = Voxels(Vector3.zero, 4, (_, y, _) => y < 2);
         var down = new Ray(new(2, 10, 2), Vector3.down);

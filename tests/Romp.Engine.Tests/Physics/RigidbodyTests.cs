@@ -15,7 +15,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(typeof(BoxCollider), true)]
     [InlineData(typeof(CapsuleCollider), false)]
     [InlineData(typeof(CapsuleCollider), true)]
-    public void A_dropped_body_comes_to_rest_sleeps_and_falls_when_its_floor_goes(Type shape, bool onMesh)
+    public void ADroppedBodyComesToRestSleepsAndFallsWhenItsFloorGoes(Type shape, bool onMesh)
     {
         Collider floor = onMesh ? Voxels(new(-4, -1, -4), 8, (_, y, _) => y == 0) : Floor();
         var body = Add<Rigidbody>(new(0.1f, 3, 0.2f));
@@ -42,7 +42,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(ForceMode.VelocityChange, 10)]
     [InlineData(ForceMode.Force, 0.1f)]
     [InlineData(ForceMode.Acceleration, 0.2f)]
-    public void Forces_and_torques_act_by_their_mode(ForceMode mode, float speed)
+    public void ForcesAndTorquesActByTheirMode(ForceMode mode, float speed)
     {
         var body = Body<SphereCollider>(Vector3.zero);
         (body.mass, body.useGravity, body.angularDrag, body.constraints) = (2, false, 0, RigidbodyConstraints.FreezeRotationX);
@@ -59,7 +59,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Gravity_drag_and_the_kinematic_switch_apply_at_run_time()
+    public void GravityDragAndTheKinematicSwitchApplyAtRunTime()
     {
         Floor();
         var body = Body<BoxCollider>(Vector3.up);
@@ -85,7 +85,7 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(typeof(SphereCollider), false)]
     [InlineData(typeof(BoxCollider), false)]
     [InlineData(typeof(SphereCollider), true)]
-    public void A_fast_body_is_stopped_by_a_thin_wall_unless_their_layers_ignore_each_other(Type shape, bool ignored)
+    public void AFastBodyIsStoppedByAThinWallUnlessTheirLayersIgnoreEachOther(Type shape, bool ignored)
     {
         Box(new(0, 0, 11), new(20, 20, 0.05f)).gameObject.layer = 9;
         Physics.IgnoreLayerCollision(9, 0, ignored);
@@ -107,7 +107,7 @@ public sealed class RigidbodyTests : IDisposable
     [Theory]
     [InlineData(typeof(BoxCollider))]
     [InlineData(typeof(CapsuleCollider))]
-    public void A_small_body_that_strikes_a_hollow_mesh_corner_first_does_not_spin_through(Type shape)
+    public void ASmallBodyThatStrikesAHollowMeshCornerFirstDoesNotSpinThrough(Type shape)
     {
         GameRandom.InitState(3);
         Voxels(new(-8, -8, 5), 16, (_, _, z) => z == 0);
@@ -128,7 +128,7 @@ public sealed class RigidbodyTests : IDisposable
     [Theory]
     [InlineData(2f, false)]
     [InlineData(20f, true)]
-    public void A_bouncy_ball_rebounds_by_its_share_of_the_impact_and_still_comes_to_rest(float height, bool onMesh)
+    public void ABouncyBallReboundsByItsShareOfTheImpactAndStillComesToRest(float height, bool onMesh)
     {
         _ = onMesh ? Voxels(new(-4, -1, -4), 8, (_, y, _) => y == 0) : (Collider)Floor();
         var ball = Body<SphereCollider>(new(0, height + 0.5f, 0));
@@ -143,7 +143,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_flying_body_is_shown_evenly_between_steps_and_yields_to_code_that_turns_moves_or_freezes_it()
+    public void AFlyingBodyIsShownEvenlyBetweenStepsAndYieldsToCodeThatTurnsMovesOrFreezesIt()
     {
         const float Frame = 1f / 144;
         var body = Body<SphereCollider>(Vector3.zero);
@@ -180,7 +180,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_box_that_lands_on_a_corner_topples_onto_a_face()
+    public void ABoxThatLandsOnACornerTopplesOntoAFace()
     {
         Floor();
         var body = Body<BoxCollider>(Vector3.up * 5);
@@ -192,7 +192,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_ball_rolls_smoothly_over_the_seams_of_a_mesh()
+    public void ABallRollsSmoothlyOverTheSeamsOfAMesh()
     {
         Voxels(new(-1, -1, -1), 24, (_, y, _) => y == 0);
         var ball = Body<SphereCollider>(new(0, 0.5f, 0));
@@ -207,7 +207,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void A_kinematic_platform_wakes_and_carries_a_stack_made_of_child_colliders()
+    public void AKinematicPlatformWakesAndCarriesAStackMadeOfChildColliders()
     {
         var platform = Box(new(0, -0.5f, 0), new(6, 1, 6)).gameObject.AddComponent<Rigidbody>();
         platform.isKinematic = true;
@@ -229,7 +229,7 @@ public sealed class RigidbodyTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_heap_that_is_meddled_with_stays_in_its_pit_and_keeps_its_callbacks_paired(bool mesh)
+    public void AHeapThatIsMeddledWithStaysInItsPitAndKeepsItsCallbacksPaired(bool mesh)
     {
         GameRandom.InitState(7);
         if (mesh)
@@ -263,7 +263,7 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_finite_are_refused_with_a_warning()
+    public void ValuesThatAreNotFiniteAreRefusedWithAWarning()
     {
         var wall = Box(new(9, 0, 0));
         Floor();

@@ -9,7 +9,7 @@ public sealed class TriggerTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void Passing_through_a_trigger_is_told_once_to_the_trigger_the_collider_and_its_body()
+    public void PassingThroughATriggerIsToldOnceToTheTriggerTheColliderAndItsBody()
     {
         var zone = Trigger(Vector3.zero);
         Box(Vector3.zero);
@@ -38,7 +38,7 @@ public sealed class TriggerTests : IDisposable
     [InlineData("teleported replica", false)]
     [InlineData("teleported ball", false)]
     [InlineData("replica put far away", false)]
-    public void A_thin_trigger_is_skipped_by_a_teleport_but_not_at_any_speed(string mover, bool entered)
+    public void AThinTriggerIsSkippedByATeleportButNotAtAnySpeed(string mover, bool entered)
     {
         var stride = Vector3.forward * 4;
         var heard = TouchRecorder.On(Trigger(new(0, 0, 2), new(4, 4, 0.05f)));
@@ -64,7 +64,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_flown_by_its_transform_cannot_skip_the_surface_of_a_hollow_mesh()
+    public void ATriggerFlownByItsTransformCannotSkipTheSurfaceOfAHollowMesh()
     {
         Voxels(new(-4, -8, -4), 8, (_, _, _) => true);
         var bomb = Body<SphereCollider>(Vector3.up);
@@ -85,7 +85,7 @@ public sealed class TriggerTests : IDisposable
     [InlineData("ignore layer", "enter exit")]
     [InlineData("deactivate", "enter")]
     [InlineData("destroy object", "enter")]
-    public void A_trigger_that_goes_away_fires_exit(string how, string triggerHears)
+    public void ATriggerThatGoesAwayFiresExit(string how, string triggerHears)
     {
         Floor();
         var zone = Trigger(Vector3.up);
@@ -110,7 +110,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_pickup_that_switches_itself_off_and_throws_is_taken_by_only_one_of_two()
+    public void APickupThatSwitchesItselfOffAndThrowsIsTakenByOnlyOneOfTwo()
     {
         var pickup = Trigger(Vector3.zero, Vector3.one * 3);
         var pickupHeard = TouchRecorder.On(pickup);
@@ -129,7 +129,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_is_static_or_not_by_the_body_above_it()
+    public void AColliderIsStaticOrNotByTheBodyAboveIt()
     {
         var heard = TouchRecorder.On(Trigger(Vector3.zero));
         var box = Box(Vector3.zero);

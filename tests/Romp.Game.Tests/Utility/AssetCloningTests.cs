@@ -9,7 +9,7 @@ public sealed class AssetCloningTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void A_deep_clone_points_at_its_copies_and_leaves_the_original_as_it_was()
+    public void ADeepClonePointsAtItsCopiesAndLeavesTheOriginalAsItWas()
     {
         var (graph, first, second, variable) = (Named("graph"), Named("first"), Named("second"), Named("variable"));
         graph.Link = graph;
@@ -40,7 +40,7 @@ public sealed class AssetCloningTests : IDisposable
     }
 
     [Fact]
-    public void An_asset_that_stays_shared_is_still_searched_and_a_structure_is_never_changed()
+    public void AnAssetThatStaysSharedIsStillSearchedAndAStructureIsNeverChanged()
     {
         var (graph, shared, behindShared, inStructure) = (Named("graph"), Named("shared"), Named("behind"), Named("inside"));
         graph.Link = shared;
@@ -58,7 +58,7 @@ public sealed class AssetCloningTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_begun_copy_wakes_when_it_is_finished_if_its_template_was_active(bool active)
+    public void ABegunCopyWakesWhenItIsFinishedIfItsTemplateWasActive(bool active)
     {
         var template = Template.Create(() => new GameObject("item").AddComponent<Sleeper>());
         template.gameObject.SetActive(active);

@@ -11,7 +11,7 @@ public sealed class AttachmentTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_object_joins_the_first_socket_with_its_tag_and_ends_with_its_old_parent(bool socketsComeFirst)
+    public void AnObjectJoinsTheFirstSocketWithItsTagAndEndsWithItsOldParent(bool socketsComeFirst)
     {
         if (socketsComeFirst)
             AddSockets();
@@ -32,7 +32,7 @@ public sealed class AttachmentTests : IDisposable
     }
 
     [Fact]
-    public void What_is_destroyed_leaves_no_watcher_and_no_socket_behind()
+    public void WhatIsDestroyedLeavesNoWatcherAndNoSocketBehind()
     {
         AddSockets();
         var home = new GameObject("home");
@@ -46,7 +46,7 @@ public sealed class AttachmentTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_enters_a_zone_of_two_shapes_once_and_is_timed_until_it_has_left_both()
+    public void AColliderEntersAZoneOfTwoShapesOnceAndIsTimedUntilItHasLeftBoth()
     {
         var (zone, notices) = Zone();
         var visitor = Visitor("a", x: -0.5f);
@@ -66,7 +66,7 @@ public sealed class AttachmentTests : IDisposable
     [Theory]
     [InlineData(true, "1.0")]
     [InlineData(false, "0.0")]
-    public void Switching_a_zone_off_sends_everyone_out_the_latest_first(bool unscaled, string secondsWhilePaused)
+    public void SwitchingAZoneOffSendsEveryoneOutTheLatestFirst(bool unscaled, string secondsWhilePaused)
     {
         var (zone, notices) = Zone();
         zone.UseUnscaledDelta = unscaled;

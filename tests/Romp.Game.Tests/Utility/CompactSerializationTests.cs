@@ -16,7 +16,7 @@ public class CompactSerializationTests
 
     [Theory]
     [MemberData(nameof(WireForms))]
-    public void A_tagged_value_travels_as_its_kind_and_its_payload(NetworkedValue value, string hex)
+    public void ATaggedValueTravelsAsItsKindAndItsPayload(NetworkedValue value, string hex)
     {
         using var world = new TestWorld().WithContentOf(typeof(NetworkedValue).Assembly);
         var writer = new NetworkWriter();
@@ -32,14 +32,14 @@ public class CompactSerializationTests
     [InlineData("09", "Invalid NetworkedValue type 9")]
     [InlineData("05FFFFFF7F00", "bytes left")]
     [InlineData("05FFFFFFFF", "bytes left")]
-    public void Unknown_kinds_and_false_lengths_are_refused(string hex, string complaint)
+    public void UnknownKindsAndFalseLengthsAreRefused(string hex, string complaint)
     {
         var reader = new NetworkReader(Convert.FromHexString(hex));
         Assert.Contains(complaint, Assert.Throws<InvalidDataException>(reader.ReadNetworkedKVP).Message);
     }
 
     [Fact]
-    public void A_rigid_body_arrives_as_the_receivers_own_or_as_none()
+    public void ARigidBodyArrivesAsTheReceiversOwnOrAsNone()
     {
         using var room = TestRoom.Dedicated(clients: 1, setUp: () =>
         {
@@ -59,7 +59,7 @@ public class CompactSerializationTests
     }
 
     [Fact]
-    public void Stored_vectors_compare_exactly_but_for_the_sign_of_zero()
+    public void StoredVectorsCompareExactlyButForTheSignOfZero()
     {
         Assert.True(new Vector3S(1, 2, 3) != new Vector3S(1, 2, 3.000001f));
         Assert.Single(new HashSet<Vector3S> { new(0f, 1, 2), new(-0f, 1, 2) });
@@ -69,7 +69,7 @@ public class CompactSerializationTests
     [InlineData(53, 64)]
     [InlineData(54, 128)]
     [InlineData(200, 210)]
-    public void A_simple_list_grows_before_an_array_would_fill_it(int added, uint capacity)
+    public void ASimpleListGrowsBeforeAnArrayWouldFillIt(int added, uint capacity)
     {
         var list = new SimpleList<int>(0);
         list.AddArray([.. Enumerable.Range(0, 20)], 10);
@@ -80,7 +80,7 @@ public class CompactSerializationTests
     }
 
     [Fact]
-    public void Parallel_buffers_stay_in_step_through_growth_and_removal()
+    public void ParallelBuffersStayInStepThroughGrowthAndRemoval()
     {
         var list = new SimpleList<int, string?, char>(2);
         foreach (var (index, letter) in "abc".Index())

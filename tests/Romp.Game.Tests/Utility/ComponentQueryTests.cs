@@ -17,7 +17,10 @@ public sealed class ComponentQueryTests : IDisposable
 
     private interface IMarked
     {
+        // Implemented by the engine's own Component.name, which keeps the platform's spelling.
+#pragma warning disable IDE1006
         string name { get; }
+#pragma warning restore IDE1006
     }
 
     public void Dispose() => _world.Dispose();
@@ -31,7 +34,7 @@ public sealed class ComponentQueryTests : IDisposable
     [InlineData("off", true, false, true, "root")]
     [InlineData("off", true, false, false, "")]
     [InlineData("off", false, true, false, "off")]
-    public void A_query_walks_in_order_and_skips_what_is_switched_off(string start, bool recursive, bool inactive, bool up, string expected)
+    public void AQueryWalksInOrderAndSkipsWhatIsSwitchedOff(string start, bool recursive, bool inactive, bool up, string expected)
     {
         List<string> found = [];
         foreach (var marked in new GetComponentsQuery<IMarked>(_tree[start], recursive, inactive, up))
@@ -40,7 +43,7 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void Queries_nest_allocate_nothing_and_hand_their_list_back_once()
+    public void QueriesNestAllocateNothingAndHandTheirListBackOnce()
     {
         var twice = _tree["root"].GetComponentsQuery<Marker>().GetEnumerator();
         twice.Dispose();
@@ -64,7 +67,7 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void An_iterator_appends_insertions_and_replaces_searches_and_an_inserter_gives_its_buffer_back_once()
+    public void AnIteratorAppendsInsertionsAndReplacesSearchesAndAnInserterGivesItsBufferBackOnce()
     {
         using var iterator = new ComponentsIterator<IMarked>();
         iterator.SearchInGameObjectChildren(_tree["on"]);
@@ -82,7 +85,7 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void Lookups_that_find_nothing_say_so_each_in_its_own_way()
+    public void LookupsThatFindNothingSaySoEachInItsOwnWay()
     {
         var marker = _tree["leaf"].GetComponent<Marker>()!;
         Assert.True(marker.GetComponentsInParent(out Camera[] cameras));
@@ -102,7 +105,7 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void Scene_searches_reach_inactive_objects()
+    public void SceneSearchesReachInactiveObjects()
     {
         var asleep = new GameObject("asleep");
         asleep.SetActive(false);
@@ -116,7 +119,7 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void Ancestors_are_counted_and_destroyed_children_leave_at_once()
+    public void AncestorsAreCountedAndDestroyedChildrenLeaveAtOnce()
     {
         var leaf = _tree["leaf"].transform;
         Assert.Equal(["on", "on", "root", null], Enumerable.Range(0, 4).Select(nth => leaf.GetNthParent(nth)?.name));
@@ -128,7 +131,7 @@ public sealed class ComponentQueryTests : IDisposable
     }
 
     [Fact]
-    public void Bounds_cover_what_is_drawn()
+    public void BoundsCoverWhatIsDrawn()
     {
         var root = _tree["root"];
         root.SetYPosition(5);

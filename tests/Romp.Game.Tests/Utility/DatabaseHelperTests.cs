@@ -19,7 +19,7 @@ public sealed class DatabaseHelperTests : IAsyncLifetime
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
-    public void Overlapping_reads_of_one_path_share_one_request_and_nothing_is_kept()
+    public void OverlappingReadsOfOnePathShareOneRequestAndNothingIsKept()
     {
         using var world = new TestWorld();
         var first = _player.Own().Child("Age").GetValueAsyncSharedCall();
@@ -35,7 +35,7 @@ public sealed class DatabaseHelperTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_failed_read_fails_all_its_callers_and_is_then_forgotten()
+    public void AFailedReadFailsAllItsCallersAndIsThenForgotten()
     {
         using var world = new TestWorld();
         var app = _services.NewApp();
@@ -49,7 +49,7 @@ public sealed class DatabaseHelperTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Children_are_read_as_options()
+    public async Task ChildrenAreReadAsOptions()
     {
         var snapshot = await _player.Own().GetValueAsync();
 

@@ -5,7 +5,7 @@ public class MotionGeneratorTests
     [Theory]
     [InlineData(false, 2f)]
     [InlineData(true, 1f)]
-    public void Playback_interpolates_and_then_runs_on_or_holds(bool hold, float endX)
+    public void PlaybackInterpolatesAndThenRunsOnOrHolds(bool hold, float endX)
     {
         var motion = new MotionGenerator { DisableExtrapolation = hold, TimeCorrectionSpeed = 0 };
         motion.AddKeyframe(5, Vector3.zero, Quaternion.identity);
@@ -26,7 +26,7 @@ public class MotionGeneratorTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.1f)]
-    public void A_keyframe_that_proves_the_guess_wrong_causes_no_jump_and_the_error_fades(float interpolationTime)
+    public void AKeyframeThatProvesTheGuessWrongCausesNoJumpAndTheErrorFades(float interpolationTime)
     {
         var motion = new MotionGenerator();
         motion.AddKeyframe(0, Vector3.zero, Vector3.right * 10, Quaternion.identity, Vector3.up * 90);
@@ -44,7 +44,7 @@ public class MotionGeneratorTests
     }
 
     [Fact]
-    public void A_buffer_that_is_too_full_is_played_faster_until_the_excess_is_gone()
+    public void ABufferThatIsTooFullIsPlayedFasterUntilTheExcessIsGone()
     {
         var motion = new MotionGenerator(0.1f);
         List<float> steps = [];
@@ -59,7 +59,7 @@ public class MotionGeneratorTests
     }
 
     [Fact]
-    public void An_empty_generator_warns_and_stands_still()
+    public void AnEmptyGeneratorWarnsAndStandsStill()
     {
         using var log = new LogCapture();
         var motion = new MotionGenerator();

@@ -13,7 +13,7 @@ public sealed class SnapshotTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void Eight_requests_are_served_six_then_two_and_a_later_one_starts_the_queue_again()
+    public void EightRequestsAreServedSixThenTwoAndALaterOneStartsTheQueueAgain()
     {
         GameObjectOperationSnapShoter[] requests = [.. Enumerable.Range(1, 8).Select(index => Request($"{index}", width: index))];
         Assert.Empty(_events);
@@ -36,7 +36,7 @@ public sealed class SnapshotTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_request_frees_its_object_then_ends_and_leaves_nothing_behind()
+    public void ACancelledRequestFreesItsObjectThenEndsAndLeavesNothingBehind()
     {
         var request = Request("a");
         request.Unload();
@@ -51,7 +51,7 @@ public sealed class SnapshotTests : IDisposable
     }
 
     [Fact]
-    public void A_request_cancelled_while_it_is_served_ends_once()
+    public void ARequestCancelledWhileItIsServedEndsOnce()
     {
         var request = Request("a");
         request.SetUpScene += (_, _) => request.CancelAndUnload();
@@ -61,7 +61,7 @@ public sealed class SnapshotTests : IDisposable
     }
 
     [Fact]
-    public void A_request_inherits_neither_the_camera_nor_the_failure_of_the_one_before()
+    public void ARequestInheritsNeitherTheCameraNorTheFailureOfTheOneBefore()
     {
         var vanishing = new GameObject("vanishing");
         var (gone, faulty, sound) = (new GameObjectOperationSnapShoter(vanishing, 8, 8, false), Request("faulty"), Request("sound"));
@@ -83,7 +83,7 @@ public sealed class SnapshotTests : IDisposable
     }
 
     [Fact]
-    public void Live_renderers_have_a_camera_each_which_is_free_again_when_they_stop()
+    public void LiveRenderersHaveACameraEachWhichIsFreeAgainWhenTheyStop()
     {
         var settings = new ObjectRenderer.RenderSettings();
         var model = new GameObject("model");

@@ -22,7 +22,7 @@ public sealed class UiHelperTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void A_global_wait_ends_with_the_last_event_it_does_not_ignore_and_stops_listening()
+    public void AGlobalWaitEndsWithTheLastEventItDoesNotIgnoreAndStopsListening()
     {
         Button[] buttons = [.. new[] { -200, 0, 200 }.Select(x => Add<Image>($"{x}", x: x).gameObject.AddComponent<Button>())];
         int asked = 0;
@@ -41,7 +41,7 @@ public sealed class UiHelperTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_wait_stops_listening_and_an_unknown_kind_is_refused()
+    public void ACancelledWaitStopsListeningAndAnUnknownKindIsRefused()
     {
         Add<Image>("button").gameObject.AddComponent<Button>();
         using var cancellation = new CancellationTokenSource();
@@ -56,7 +56,7 @@ public sealed class UiHelperTests : IDisposable
     }
 
     [Fact]
-    public void A_layout_is_worked_out_once_and_then_frozen()
+    public void ALayoutIsWorkedOutOnceAndThenFrozen()
     {
         var list = List(_canvas, rows: 2);
         UiUtils.UpdateAndDisableLayoutComponentsThisFrame(list.gameObject);
@@ -70,7 +70,7 @@ public sealed class UiHelperTests : IDisposable
     }
 
     [Fact]
-    public void A_3D_scroll_view_follows_a_request_and_the_wheel_but_not_a_drag()
+    public void A3DScrollViewFollowsARequestAndTheWheelButNotADrag()
     {
         var view = Add<Image>("view").gameObject.AddComponent<ScrollRect3D>();
         view.content = List(view.transform, rows: 5);
@@ -91,7 +91,7 @@ public sealed class UiHelperTests : IDisposable
     [InlineData(50, 100, 0, 0, 50, 100)]
     [InlineData(400, 100, 0, 270, 100, 25)]
     [InlineData(0, 0, 0, 0, 0, 0)]
-    public void An_image_takes_its_textures_shape(int textureWidth, int textureHeight, float padding, int angle, int width, int height)
+    public void AnImageTakesItsTexturesShape(int textureWidth, int textureHeight, float padding, int angle, int width, int height)
     {
         var image = Add<RawImage>("picture");
         image.rectTransform.sizeDelta = new Vector2(200, 100);
@@ -104,7 +104,7 @@ public sealed class UiHelperTests : IDisposable
     [Theory]
     [InlineData(PriorityLayer, "prize", "prize")]
     [InlineData(LayerMask.DefaultLayer, "pane, prize", "touch surface, prize")]
-    public void Prioritizers_give_way_to_an_object_on_a_priority_layer(int prizeLayer, string behindPane, string behindSurface)
+    public void PrioritizersGiveWayToAnObjectOnAPriorityLayer(int prizeLayer, string behindPane, string behindSurface)
     {
         Camera.CreateMain(Vector3.zero, Vector3.forward).gameObject.AddComponent<FilteredPhysicsRaycaster>();
         var (pane, prize) = (Solid("pane", z: 3), Solid("prize", z: 6));
@@ -132,7 +132,7 @@ public sealed class UiHelperTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_turns_a_preview_which_coasts_to_a_stop_and_ignores_drags_when_told_to()
+    public void ADragTurnsAPreviewWhichCoastsToAStopAndIgnoresDragsWhenToldTo()
     {
         LifeCycleEvents.AutoInitialize();
         var model = new GameObject("model").transform;

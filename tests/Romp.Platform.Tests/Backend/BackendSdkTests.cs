@@ -9,7 +9,7 @@ namespace Romp.Platform.Tests.Backend;
 public class BackendSdkTests
 {
     [Fact]
-    public async Task The_token_is_renewed_unasked_and_a_session_the_back_end_forgot_signs_the_user_out()
+    public async Task TheTokenIsRenewedUnaskedAndASessionTheBackEndForgotSignsTheUserOut()
     {
         await using var services = await TestServices.StartAsync("--Auth:IdTokenSeconds=1");
         var app = services.NewApp();
@@ -27,7 +27,7 @@ public class BackendSdkTests
     }
 
     [Fact]
-    public async Task What_the_game_reports_is_read_back_with_the_service_credential_only()
+    public async Task WhatTheGameReportsIsReadBackWithTheServiceCredentialOnly()
     {
         await using var services = await TestServices.StartAsync();
         await using (var analytics = new BackendAnalytics(services.BaseUrl))
@@ -55,7 +55,7 @@ public class BackendSdkTests
     }
 
     [Fact]
-    public async Task A_push_request_reaches_the_friends_of_the_user_in_the_token()
+    public async Task APushRequestReachesTheFriendsOfTheUserInTheToken()
     {
         await using var services = await TestServices.StartAsync();
         var (ann, friend, asked) = (await services.NewPlayerAsync(), await services.NewPlayerAsync(), await services.NewPlayerAsync());
@@ -84,7 +84,7 @@ public class BackendSdkTests
     }
 
     [Fact]
-    public async Task A_short_link_opens_as_the_deep_link_it_was_made_for()
+    public async Task AShortLinkOpensAsTheDeepLinkItWasMadeFor()
     {
         await using var services = await TestServices.StartAsync();
         var links = new DynamicLinks(services.BaseUrl);

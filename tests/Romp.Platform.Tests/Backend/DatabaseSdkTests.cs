@@ -24,7 +24,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
-    public async Task A_snapshot_gives_back_what_was_written_as_plain_values()
+    public async Task ASnapshotGivesBackWhatWasWrittenAsPlainValues()
     {
         await _own.SetValueAsync(
             new { Name = "Zoë", Ticks = long.MaxValue, Speed = 1.5f, Hats = new[] { "cap", "fez" }, None = (string?)null });
@@ -43,7 +43,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Requests_nobody_waits_for_keep_their_order_and_outlast_signing_out_and_disposing()
+    public async Task RequestsNobodyWaitsForKeepTheirOrderAndOutlastSigningOutAndDisposing()
     {
         for (var i = 0; i < 100; i++)
         {
@@ -63,7 +63,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Twenty_clients_adding_one_fifty_times_each_lose_nothing()
+    public async Task TwentyClientsAddingOneFiftyTimesEachLoseNothing()
     {
         await Task.WhenAll(Enumerable.Range(0, 20).Select(async _ =>
         {
@@ -79,7 +79,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_value_listener_follows_another_clients_writes_until_it_is_removed()
+    public async Task AValueListenerFollowsAnotherClientsWritesUntilItIsRemoved()
     {
         var (first, second) = (new Recorder(), new Recorder());
         _own.ValueChanged += first.Handle;
@@ -97,7 +97,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Child_listeners_follow_the_top_scores_as_players_enter_and_leave_them()
+    public async Task ChildListenersFollowTheTopScoresAsPlayersEnterAndLeaveThem()
     {
         await _other.SetValueAsync(new { ann = 30, bob = 10, cy = 20, di = 5 });
         var top = _own.OrderByValue().LimitToLast(3);
@@ -117,7 +117,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Handlers_run_on_the_context_they_were_added_from_and_not_after_removal_or_one_anothers_failure()
+    public async Task HandlersRunOnTheContextTheyWereAddedFromAndNotAfterRemovalOrOneAnothersFailure()
     {
         var mainThread = new ManualContext();
         var (kept, removed, progress) = (new Recorder(), new Recorder(), new Recorder());
@@ -143,7 +143,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Child_events_that_pile_up_within_a_frame_keep_their_order_and_a_failing_handler_misses_none()
+    public async Task ChildEventsThatPileUpWithinAFrameKeepTheirOrderAndAFailingHandlerMissesNone()
     {
         var mainThread = new ManualContext();
         List<string> heard = [];
@@ -170,7 +170,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Listeners_and_writes_survive_a_restart_of_the_services_and_an_expired_token()
+    public async Task ListenersAndWritesSurviveARestartOfTheServicesAndAnExpiredToken()
     {
         var (values, connected) = (new Recorder(), new Recorder());
         _own.ValueChanged += values.Handle;
@@ -196,7 +196,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_refusal_fails_a_write_and_ends_a_listener_as_does_signing_out()
+    public async Task ARefusalFailsAWriteAndEndsAListenerAsDoesSigningOut()
     {
         var refusal = await Assert.ThrowsAsync<BackendException>(() => _player.Own("CurrenciesAndItems").SetValueAsync(1));
         Assert.Equal(HttpStatusCode.Forbidden, refusal.Status);
@@ -212,7 +212,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Writes_on_disconnect_wait_for_the_connection_to_drop()
+    public async Task WritesOnDisconnectWaitForTheConnectionToDrop()
     {
         await _own.SetValueAsync(new { State = "Online", Room = "r1", Seat = 1, Kept = 1 });
         for (var snapshot = 0; snapshot < 3; snapshot++)
@@ -235,7 +235,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Signing_out_settles_the_writes_on_disconnect_so_that_none_lands_after_it()
+    public async Task SigningOutSettlesTheWritesOnDisconnectSoThatNoneLandsAfterIt()
     {
         await _own.OnDisconnect().SetValueAsync(ServerValue.Increment(1));
         var values = new Recorder();

@@ -15,7 +15,7 @@ public class AccountTests : BackendTest
     private static readonly int[] WrongCode = [0, 0, 0, 0, 0, 0];
 
     [Fact]
-    public async Task A_new_guest_signs_in_and_finds_the_records_to_start_with()
+    public async Task ANewGuestSignsInAndFindsTheRecordsToStartWith()
     {
         var (first, second) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
 
@@ -28,7 +28,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_saved_device_record_signs_in_again_and_a_wrong_one_says_what_is_wrong()
+    public async Task ASavedDeviceRecordSignsInAgainAndAWrongOneSaysWhatIsWrong()
     {
         var guest = await CreateGuestAsync();
         await Services.RestartAsync();
@@ -42,7 +42,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_refused_call_leaves_nothing_behind()
+    public async Task ARefusedCallLeavesNothingBehind()
     {
         var before = await WholeDatabaseAsync();
 
@@ -54,7 +54,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_linked_account_is_reached_from_another_device_by_a_mailed_code_that_works_once()
+    public async Task ALinkedAccountIsReachedFromAnotherDeviceByAMailedCodeThatWorksOnce()
     {
         AssertError("BAD_EMAIL", await RequestCodeAsync());
         var guest = await CreateGuestAsync();
@@ -74,7 +74,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task Linking_needs_the_devices_password_a_free_address_and_a_code_for_linking()
+    public async Task LinkingNeedsTheDevicesPasswordAFreeAddressAndACodeForLinking()
     {
         var (ann, bob) = (await CreateGuestAsync(), await CreateGuestAsync());
         AssertError("BAD_PASSWORD", await CallAsync("RequestLinkAccount", bob with { Password = ann.Password, EMail = Address }));
@@ -91,7 +91,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_device_that_once_signed_in_cannot_take_the_account_away_from_its_address()
+    public async Task ADeviceThatOnceSignedInCannotTakeTheAccountAwayFromItsAddress()
     {
         var owner = await CreateGuestAsync();
         await LinkAsync(owner, Address);
@@ -105,7 +105,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task Too_many_attempts_or_requests_for_an_address_are_refused_until_its_code_has_expired()
+    public async Task TooManyAttemptsOrRequestsForAnAddressAreRefusedUntilItsCodeHasExpired()
     {
         await LinkAsync(await CreateGuestAsync(), Address);
         Services.Clock.Skip(MailCodes.Lifetime);
@@ -124,7 +124,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task One_device_cannot_spread_its_requests_or_attempts_over_many_addresses()
+    public async Task OneDeviceCannotSpreadItsRequestsOrAttemptsOverManyAddresses()
     {
         var guest = await CreateGuestAsync();
         for (var i = 0; i < Math.Max(MailCodes.RequestsPerDevice, MailCodes.AttemptsPerDevice); i++)
@@ -138,7 +138,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_refresh_token_renews_until_it_is_revoked_and_no_secret_is_stored_in_the_clear()
+    public async Task ARefreshTokenRenewsUntilItIsRevokedAndNoSecretIsStoredInTheClear()
     {
         var created = await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" });
         await CallAsync("RequestLinkAccount", DeviceIn(created) with { EMail = Address });
@@ -168,7 +168,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_malformed_refresh_form_is_the_callers_error()
+    public async Task AMalformedRefreshFormIsTheCallersError()
     {
         using var reply = await Services.Http.PostAsync("/v1/token", new FormUrlEncodedContent([new("refresh_token", "\0")]));
 
@@ -176,7 +176,7 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
-    public async Task A_reset_makes_the_caller_a_new_player_and_leaves_the_others_alone()
+    public async Task AResetMakesTheCallerANewPlayerAndLeavesTheOthersAlone()
     {
         var (ann, bob) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
         var root = Services.NewGameServer().Database.RootReference;

@@ -16,7 +16,7 @@ public class DatabaseTests : BackendTest
     [InlineData("""{"1":"y","0":"x"}""", """["x","y"]""")]
     [InlineData("""{"0":"x","7":"y"}""", """{"0":"x","7":"y"}""")]
     [InlineData("""{"ticks":639345678901234567,"two":2.0,"é ü":"Zoë\n"}""", """{"ticks":639345678901234567,"two":2,"é ü":"Zoë\n"}""")]
-    public async Task A_value_reads_back_in_the_databases_own_form_also_after_a_restart(string written, string read)
+    public async Task AValueReadsBackInTheDatabasesOwnFormAlsoAfterARestart(string written, string read)
     {
         await AsAnnAsync("PUT", $"{AnnsData}.json", """{"old":{"deep":1}}""");
         await AsAnnAsync("PUT", $"{AnnsData}.json", written);
@@ -27,7 +27,7 @@ public class DatabaseTests : BackendTest
     }
 
     [Fact]
-    public async Task Writes_turn_leaves_into_branches_and_back_and_the_file_keeps_up()
+    public async Task WritesTurnLeavesIntoBranchesAndBackAndTheFileKeepsUp()
     {
         await AsAnnAsync("PUT", $"{AnnsData}.json", """{"leaf":1,"branch":{"x":1},"gone":{"x":1},"kept":5,"n":40}""");
         await AsAnnAsync("PATCH", $"{AnnsData}.json", """{"leaf/a/b":2,"branch":3,"gone/x":null,"n":{".sv":{"increment":2}}}""");
@@ -43,7 +43,7 @@ public class DatabaseTests : BackendTest
     }
 
     [Fact]
-    public async Task Pushed_children_keep_their_order_and_get_the_servers_time()
+    public async Task PushedChildrenKeepTheirOrderAndGetTheServersTime()
     {
         Services.Clock.Skip(TimeSpan.FromDays(2));
         var start = Services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -65,7 +65,7 @@ public class DatabaseTests : BackendTest
     [InlineData(Players, "orderBy=\"score\"&equalTo=null", "di")]
     [InlineData(Players, "orderBy=\"team\"&equalTo=\"red\"", "ann cy")]
     [InlineData(Players, "orderBy=\"$key\"&startAt=\"b\"&endAt=\"cy\"", "bob cy")]
-    public async Task A_query_selects_children(string data, string query, string keys)
+    public async Task AQuerySelectsChildren(string data, string query, string keys)
     {
         await AsAnnAsync("PUT", $"{AnnsData}.json", data);
         var selected = JsonNode.Parse(await AsAnnAsync("GET", $"{AnnsData}.json?{query}"))!.AsObject();
@@ -73,7 +73,7 @@ public class DatabaseTests : BackendTest
     }
 
     [Fact]
-    public async Task A_shallow_read_gives_keys_only_and_the_token_may_be_in_the_url()
+    public async Task AShallowReadGivesKeysOnlyAndTheTokenMayBeInTheUrl()
     {
         await AsAnnAsync("PUT", $"{AnnsData}.json", """{"a":{"deep":1},"b":2}""");
         var body = await Services.Http.GetStringAsync($"{AnnsData}.json?shallow=true&auth={Services.IdTokenFor(Ann)}");
@@ -81,7 +81,7 @@ public class DatabaseTests : BackendTest
     }
 
     [Fact]
-    public async Task A_write_on_an_outdated_etag_is_refused_with_the_current_value()
+    public async Task AWriteOnAnOutdatedEtagIsRefusedWithTheCurrentValue()
     {
         var read = Request("GET", $"{AnnsData}/n.json", null, Services.IdTokenFor(Ann));
         read.Headers.Add("X-Firebase-ETag", "true");
@@ -129,11 +129,11 @@ public class DatabaseTests : BackendTest
     [InlineData("GET", ".json?orderBy=score", null)]
     [InlineData("GET", ".json?orderBy=\"$value\"&limitToLast=0", null)]
     [InlineData("GET", ".json?orderBy=\"$key\"&startAt=1", null)]
-    public Task Bad_input_is_refused(string method, string url, string? json) =>
+    public Task BadInputIsRefused(string method, string url, string? json) =>
         AssertRefusedAsync(HttpStatusCode.BadRequest, Request(method, AnnsData + url, json, Services.IdTokenFor(Ann)));
 
     [Fact]
-    public async Task A_body_over_16_megabytes_is_refused_and_one_under_it_is_not()
+    public async Task ABodyOver16MegabytesIsRefusedAndOneUnderItIsNot()
     {
         var request = Request("PUT", $"{AnnsData}.json", $"\"{new string('x', 16 << 20)}\"", Services.IdTokenFor(Ann));
         request.Headers.ExpectContinue = true;
@@ -142,7 +142,7 @@ public class DatabaseTests : BackendTest
     }
 
     [Fact]
-    public async Task A_missing_forged_expired_or_misused_token_is_refused()
+    public async Task AMissingForgedExpiredOrMisusedTokenIsRefused()
     {
         var expired = Services.IdTokenFor(Ann);
         Services.Clock.Skip(TimeSpan.FromMinutes(61));
@@ -188,7 +188,7 @@ public class DatabaseTests : BackendTest
     [InlineData("nobody", "GameSettings", true, false)]
     [InlineData("nobody", "Items", false, false)]
     [InlineData("nobody", "PushInbox", false, false)]
-    public async Task The_rules_decide_who_reads_and_writes(string who, string path, bool reads, bool writes)
+    public async Task TheRulesDecideWhoReadsAndWrites(string who, string path, bool reads, bool writes)
     {
         var token = who switch { "server" => Services.ServiceCredential, "nobody" => null, _ => Services.IdTokenFor(who) };
         var refusal = token is null ? HttpStatusCode.Unauthorized : HttpStatusCode.Forbidden;
@@ -205,7 +205,7 @@ public class DatabaseTests : BackendTest
     [InlineData("POST", "/db/CurrenciesAndItems/ann/Items.json", "1")]
     [InlineData("DELETE", "/db/GameSettings.json", null)]
     [InlineData("PUT", "/db/CurrenciesAndItems/ann.json?onDisconnect=any", "1")]
-    public Task No_kind_of_write_gets_around_the_rules(string method, string url, string? json) =>
+    public Task NoKindOfWriteGetsAroundTheRules(string method, string url, string? json) =>
         AssertRefusedAsync(HttpStatusCode.Forbidden, Request(method, url, json, Services.IdTokenFor(Ann)));
 
     private async Task AssertRefusedAsync(HttpStatusCode expected, HttpRequestMessage request)

@@ -8,7 +8,7 @@ namespace Romp.Services.Tests.Backend;
 public class HostTests
 {
     [Fact]
-    public async Task Killed_services_lose_no_acknowledged_write_and_settle_the_connections_they_had()
+    public async Task KilledServicesLoseNoAcknowledgedWriteAndSettleTheConnectionsTheyHad()
     {
         using var folder = new TempFolder();
         List<BackendApp> players = [];
@@ -30,7 +30,7 @@ public class HostTests
     }
 
     [Fact]
-    public async Task A_new_versions_seed_reaches_an_old_database_and_only_a_reset_clears_the_players()
+    public async Task ANewVersionsSeedReachesAnOldDatabaseAndOnlyAResetClearsThePlayers()
     {
         using var seed = new TempFolder();
         Directory.CreateDirectory(seed.Combine("Items"));
@@ -55,7 +55,7 @@ public class HostTests
     }
 
     [Fact]
-    public async Task The_shipped_seed_has_what_the_current_version_needs_to_sign_in()
+    public async Task TheShippedSeedHasWhatTheCurrentVersionNeedsToSignIn()
     {
         await using var services = await TestServices.StartAsync();
         var root = (await services.NewPlayerAsync()).Database.RootReference;
@@ -67,14 +67,14 @@ public class HostTests
     }
 
     [Fact]
-    public async Task Second_services_on_one_data_folder_do_not_start()
+    public async Task SecondServicesOnOneDataFolderDoNotStart()
     {
         await using var services = await TestServices.StartAsync();
         Assert.Throws<DataFolderInUseException>(() => ServicesHost.Build(["--data-dir", services.DataFolder, "--reset"]));
     }
 
     [Fact]
-    public async Task Services_on_a_busy_port_say_so_in_one_line_and_fail()
+    public async Task ServicesOnABusyPortSaySoInOneLineAndFail()
     {
         using var folder = new TempFolder();
         using var taken = new TcpListener(IPAddress.Loopback, 0);

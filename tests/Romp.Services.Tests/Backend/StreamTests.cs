@@ -10,7 +10,7 @@ public class StreamTests : BackendTest
     private const string KeepAlive = "keep-alive null";
 
     [Fact]
-    public async Task A_stream_sends_the_value_then_each_change_at_its_location_and_ends_with_the_token()
+    public async Task AStreamSendsTheValueThenEachChangeAtItsLocationAndEndsWithTheToken()
     {
         await AsAnnAsync("PUT", $"{AnnsData}/room.json", """{"a":1}""");
         using var stream = await ListenAsync(Services, $"{AnnsData}/room.json?auth={Services.IdTokenFor(Ann)}");
@@ -34,7 +34,7 @@ public class StreamTests : BackendTest
     [Theory]
     [InlineData("")]
     [InlineData("&orderBy=%22$key%22&limitToLast=1")]
-    public async Task A_quiet_stream_is_kept_alive_until_its_sign_in_is_revoked(string query)
+    public async Task AQuietStreamIsKeptAliveUntilItsSignInIsRevoked(string query)
     {
         await using var services = await TestServices.StartAsync(host => host.Services.AddSingleton<TimeProvider>(new HurriedKeepAlives()));
         var player = await services.NewPlayerAsync();
@@ -50,7 +50,7 @@ public class StreamTests : BackendTest
     }
 
     [Fact]
-    public async Task A_reader_that_falls_behind_is_cancelled_without_a_gap_in_what_it_was_sent()
+    public async Task AReaderThatFallsBehindIsCancelledWithoutAGapInWhatItWasSent()
     {
         // A first value larger than the sockets' buffers holds the stream up until the test reads.
         var (store, path) = (Services.Get<Store>(), DataPath.Of("UserCustomData", Ann));
