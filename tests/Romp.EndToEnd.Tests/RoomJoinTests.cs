@@ -18,7 +18,7 @@ public sealed class RoomJoinTests : IAsyncLifetime
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
-    public void A_client_with_its_fleet_seat_joins_and_one_with_a_forged_seat_is_refused()
+    public void AClientWithItsFleetSeatJoinsAndOneWithAForgedSeatIsRefused()
     {
         using var room = new TestRoom(OpenTheRoomScene, overTcp: true);
         var fleet = _services.FleetClientFor("ann");

@@ -5,7 +5,7 @@ namespace Romp.Game.Tests.Network;
 public sealed class CustomPropertiesTests
 {
     [Fact]
-    public void Values_the_owner_sets_reach_the_server_and_every_observer_a_late_one_too()
+    public void ValuesTheOwnerSetsReachTheServerAndEveryObserverALateOneToo()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -28,7 +28,7 @@ public sealed class CustomPropertiesTests
     }
 
     [Fact]
-    public void Oversized_excess_or_too_frequent_values_are_refused_and_null_removes_a_key()
+    public void OversizedExcessOrTooFrequentValuesAreRefusedAndNullRemovesAKey()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);

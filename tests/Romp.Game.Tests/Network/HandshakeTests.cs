@@ -19,7 +19,7 @@ public sealed class HandshakeTests
     /// <summary>Ann is in the room; Bob has a seat but has not come yet. "ann's" and "bob's" stand for their seats.</summary>
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refused_client_is_told_why_and_leaves_no_player_and_no_freed_seat_behind(string? user, string? seat, string reason)
+    public void ARefusedClientIsToldWhyAndLeavesNoPlayerAndNoFreedSeatBehind(string? user, string? seat, string reason)
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -42,7 +42,7 @@ public sealed class HandshakeTests
     }
 
     [Fact]
-    public void The_seat_of_a_player_who_leaves_is_freed_once_even_when_it_leaves_while_the_fleet_is_checking()
+    public void TheSeatOfAPlayerWhoLeavesIsFreedOnceEvenWhenItLeavesWhileTheFleetIsChecking()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -65,7 +65,7 @@ public sealed class HandshakeTests
     }
 
     [Fact]
-    public void Without_a_fleet_any_named_client_joins_with_a_warning_but_only_on_loopback()
+    public void WithoutAFleetAnyNamedClientJoinsWithAWarningButOnlyOnLoopback()
     {
         using var room = new TestRoom(NetworkRoom.SetUp);
         room.Step();

@@ -7,7 +7,7 @@ public sealed class IdentityManagerTests
     [Theory]
     [InlineData(0L)]
     [InlineData(-5_000_000_000L)]
-    public void A_late_joiner_catches_up_with_the_mode_state_and_others_hear_the_change(long state)
+    public void ALateJoinerCatchesUpWithTheModeStateAndOthersHearTheChange(long state)
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -28,7 +28,7 @@ public sealed class IdentityManagerTests
     }
 
     [Fact]
-    public void The_server_lists_every_player_and_names_them_as_they_leave()
+    public void TheServerListsEveryPlayerAndNamesThemAsTheyLeave()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);

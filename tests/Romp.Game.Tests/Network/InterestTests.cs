@@ -5,7 +5,7 @@ namespace Romp.Game.Tests.Network;
 public sealed class InterestTests
 {
     [Fact]
-    public void Players_in_the_house_see_only_each_other_and_those_outside_only_those_outside()
+    public void PlayersInTheHouseSeeOnlyEachOtherAndThoseOutsideOnlyThoseOutside()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -27,7 +27,7 @@ public sealed class InterestTests
     }
 
     [Fact]
-    public void A_request_for_an_area_the_player_is_not_in_changes_nothing()
+    public void ARequestForAnAreaThePlayerIsNotInChangesNothing()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -42,7 +42,7 @@ public sealed class InterestTests
     }
 
     [Fact]
-    public void A_thousand_rebuild_requests_in_a_second_cost_the_server_a_rebuild_or_two()
+    public void AThousandRebuildRequestsInASecondCostTheServerARebuildOrTwo()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -63,7 +63,7 @@ public sealed class InterestTests
     }
 
     [Fact]
-    public void A_second_interest_manager_removes_itself_and_the_first_keeps_working()
+    public void ASecondInterestManagerRemovesItselfAndTheFirstKeepsWorking()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);

@@ -8,7 +8,7 @@ public sealed class PlayerPropertiesTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Players_see_each_others_checked_ids_names_and_status(bool hosted)
+    public void PlayersSeeEachOthersCheckedIdsNamesAndStatus(bool hosted)
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats, hosted);
@@ -32,7 +32,7 @@ public sealed class PlayerPropertiesTests
     }
 
     [Fact]
-    public void A_late_joiner_gets_every_field_and_the_hooks_of_those_not_at_their_start()
+    public void ALateJoinerGetsEveryFieldAndTheHooksOfThoseNotAtTheirStart()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -62,7 +62,7 @@ public sealed class PlayerPropertiesTests
     }
 
     [Fact]
-    public void Setting_a_counter_to_the_value_it_holds_raises_nothing_anywhere()
+    public void SettingACounterToTheValueItHoldsRaisesNothingAnywhere()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -88,7 +88,7 @@ public sealed class PlayerPropertiesTests
     [InlineData("<color=red>Bob\nthe\r\nGreat", "<color=red>Bob the Great", "<noparse><</noparse>color=red>Bob the Great")]
     [InlineData("An extraordinarily long name indeed", "An extraordinarily long", "An extraordinarily long")]
     [InlineData("🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊", "🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊", "🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊🦊")]
-    public void A_name_is_kept_on_one_short_line_and_shown_escaped(string typed, string stored, string shown)
+    public void ANameIsKeptOnOneShortLineAndShownEscaped(string typed, string stored, string shown)
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -101,7 +101,7 @@ public sealed class PlayerPropertiesTests
     }
 
     [Fact]
-    public void A_client_cannot_claim_another_user_id_after_the_handshake()
+    public void AClientCannotClaimAnotherUserIdAfterTheHandshake()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -118,7 +118,7 @@ public sealed class PlayerPropertiesTests
     }
 
     [Fact]
-    public void A_client_that_renames_in_a_loop_is_heard_only_now_and_then()
+    public void AClientThatRenamesInALoopIsHeardOnlyNowAndThen()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);

@@ -6,7 +6,7 @@ namespace Romp.Game.Tests.Network;
 public sealed class ServerStartTests
 {
     [Fact]
-    public void A_taken_port_is_drawn_again_after_a_pause_and_the_server_starts()
+    public void ATakenPortIsDrawnAgainAfterAPauseAndTheServerStarts()
     {
         using var room = new TestRoom(NetworkRoom.SetUp);
         room.Step();
@@ -24,7 +24,7 @@ public sealed class ServerStartTests
     }
 
     [Fact]
-    public void After_the_last_attempt_the_start_reports_failure_instead_of_ending_the_process()
+    public void AfterTheLastAttemptTheStartReportsFailureInsteadOfEndingTheProcess()
     {
         using var room = new TestRoom(NetworkRoom.SetUp);
         room.Step();

@@ -12,7 +12,7 @@ public sealed class TrafficTests
     [InlineData(5000, "4.9 kB/s", "yellow")]
     [InlineData(8192, "8.0 kB/s", "yellow")]
     [InlineData(9000, "8.8 kB/s", "red")]
-    public void Byte_rates_read_in_bytes_then_kilobytes_and_warn_by_colour(long bytes, string text, string colour) =>
+    public void ByteRatesReadInBytesThenKilobytesAndWarnByColour(long bytes, string text, string colour) =>
         Assert.Equal((text, colour), Named(TrafficFormat.BytesPerSecond(bytes)));
 
     [Theory]
@@ -21,7 +21,7 @@ public sealed class TrafficTests
     [InlineData(0.0805, "80 ms", "yellow")]
     [InlineData(0.0815, "82 ms", "yellow")]
     [InlineData(0.1201, "120 ms", "red")]
-    public void Round_trips_read_in_whole_milliseconds_and_are_judged_before_rounding(double seconds, string text, string colour) =>
+    public void RoundTripsReadInWholeMillisecondsAndAreJudgedBeforeRounding(double seconds, string text, string colour) =>
         Assert.Equal((text, colour), Named(TrafficFormat.RoundTrip(seconds)));
 
     [Theory]
@@ -29,7 +29,7 @@ public sealed class TrafficTests
     [InlineData(76, "yellow")]
     [InlineData(100, "yellow")]
     [InlineData(101, "red")]
-    public void Message_rates_warn_from_76_and_alarm_above_100(int messages, string colour) =>
+    public void MessageRatesWarnFrom76AndAlarmAbove100(int messages, string colour) =>
         Assert.Equal(($"{messages} msg/s", colour), Named(TrafficFormat.MessagesPerSecond(messages)));
 
     [Theory]
@@ -37,10 +37,10 @@ public sealed class TrafficTests
     [InlineData(1536, "1.50 KB")]
     [InlineData(3L << 20, "3.00 MB")]
     [InlineData(5L << 30, "5.00 GB")]
-    public void The_overlay_writes_sizes_in_binary_units(long bytes, string text) => Assert.Equal(text, TrafficFormat.Bytes(bytes));
+    public void TheOverlayWritesSizesInBinaryUnits(long bytes, string text) => Assert.Equal(text, TrafficFormat.Bytes(bytes));
 
     [Fact]
-    public void A_client_shows_as_sent_what_the_server_measured_from_it_and_a_forged_report_is_refused()
+    public void AClientShowsAsSentWhatTheServerMeasuredFromItAndAForgedReportIsRefused()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -60,7 +60,7 @@ public sealed class TrafficTests
     }
 
     [Fact]
-    public void Every_minute_the_client_reports_its_traffic_and_the_server_reports_none()
+    public void EveryMinuteTheClientReportsItsTrafficAndTheServerReportsNone()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -79,7 +79,7 @@ public sealed class TrafficTests
     }
 
     [Fact]
-    public void The_overlay_shows_only_while_enabled()
+    public void TheOverlayShowsOnlyWhileEnabled()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);

@@ -36,7 +36,7 @@ public sealed class WireFormTests
 
     [Theory]
     [MemberData(nameof(FormNames))]
-    public void Each_own_type_has_its_exact_bytes_and_reads_back_the_same(string form)
+    public void EachOwnTypeHasItsExactBytesAndReadsBackTheSame(string form)
     {
         using var world = new TestWorld();
         OwnWireForms.Register();
@@ -48,7 +48,7 @@ public sealed class WireFormTests
     [InlineData("01 01 00 00 00 02 00 00 00 03 00 00 00 00 00 00 80", "claims -2147483648 pieces")]
     [InlineData("01 01 00 00 00 02 00 00 00 03 00 00 00 41 00 00 00", "claims 65 pieces")]
     [InlineData("01 01 00 00 00 02 00 00 00 03 00 00 00 01 00 00 00 00 00", "names a piece of clothing none")]
-    public void An_appearance_with_a_forged_count_is_refused(string bytes, string reason)
+    public void AnAppearanceWithAForgedCountIsRefused(string bytes, string reason)
     {
         OwnWireForms.Register();
 
@@ -58,7 +58,7 @@ public sealed class WireFormTests
     }
 
     [Fact]
-    public void A_client_that_sends_a_forged_appearance_is_dropped_and_an_honest_one_arrives_whole()
+    public void AClientThatSendsAForgedAppearanceIsDroppedAndAnHonestOneArrivesWhole()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);

@@ -52,7 +52,9 @@ public class NetworkPlayerProperties : NetworkObjectProperties
     }
 
     /// <summary>This client's mute list changed: the player, and true for muted.</summary>
+#pragma warning disable IDE1006 // The chat and player list subscribe to it by this name.
     public static event Action<NetworkIdentity, bool> mutedPlayersListChanged
+#pragma warning restore IDE1006
     {
         add => Shared.MutedPlayersListChanged += value;
         remove => Shared.MutedPlayersListChanged -= value;
