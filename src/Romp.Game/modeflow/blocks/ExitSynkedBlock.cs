@@ -1,0 +1,4 @@
+namespace Gameplay.ModeFlow;
+
+/// <summary>Changing to it stands for leaving its block, towards the block's <c>ExitBlock</c>.</summary>
+public class ExitSynkedBlock : ModeState;

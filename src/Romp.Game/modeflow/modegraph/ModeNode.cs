@@ -1,0 +1,7 @@
+namespace Gameplay.ModeFlow;
+
+/// <summary>A node of a mode graph.</summary>
+public abstract class ModeNode : Node
+{
+    public ModeGraph? ModeGraph => graph as ModeGraph;
+}
