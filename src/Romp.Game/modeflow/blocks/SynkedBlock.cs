@@ -6,7 +6,7 @@ namespace Gameplay.ModeFlow;
 /// the master's state by passing through the block's states in order.
 /// </summary>
 [HaveSubstate]
-public class SynkedBlock : ModeState, IStateMachineStarted, IStateMachineStoped
+public class SynkedBlock : ModeState, IStateMachineStarted, IStateMachineStoped, INodeCreateEvents
 {
     public const string ExitBlockPort = "ExitBlock";
 

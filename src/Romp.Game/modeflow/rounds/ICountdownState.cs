@@ -1,0 +1,8 @@
+namespace Gameplay.ModeFlow;
+
+/// <summary>A round state that counts down.</summary>
+public interface ICountdownState
+{
+    /// <summary>Seconds.</summary>
+    double CountDown { get; }
+}
