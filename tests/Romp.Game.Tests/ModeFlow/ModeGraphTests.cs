@@ -1,0 +1,252 @@
+using Gameplay.Events;
+using Gameplay.Logic;
+using Gameplay.ModeFlow;
+using Gameplay.ModeFlow.Variabiles;
+
+namespace Romp.Game.Tests.ModeFlow;
+
+public sealed class ModeGraphTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly Trace _trace = DataAsset.Create<Trace>();
+
+    public ModeGraphTests() => TestNodes.Register();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("current", false, false, "")]
+    [InlineData("current", true, false, "")]
+    [InlineData("other", false, false, "leave A to B, enter B from A")]
+    [InlineData("other", true, true, "leave A to B, enter B from A")]
+    [InlineData("other", true, false, "")]
+    public void Vetoes_are_asked_only_for_checked_changes_and_a_change_to_the_current_state_is_nothing(
+        string target, bool doChecks, bool vetoAllows, string expected)
+    {
+        var (graph, a, b) = TwoStates();
+        int asked = 0;
+        graph.CanChangeToState += _ => ++asked > 0 && vetoAllows;
+        graph.ChangeState(a, doChecks: false);
+        _trace.Take();
+
+        graph.ChangeState(target == "current" ? a : b, doChecks);
+
+        Assert.Equal(expected, _trace.Take());
+        Assert.Equal(doChecks && target != "current" ? 1 : 0, asked);
+    }
+
+    [Fact]
+    public void A_change_to_none_parks_the_state_until_the_next_state_makes_it_leave()
+    {
+        var (graph, a, b) = TwoStates();
+        graph.ChangeState(a, doChecks: true);
+        graph.ChangeState(null, doChecks: true);
+        Assert.Equal("enter A from -", _trace.Take());
+        Assert.Null(graph.CurrentState);
+
+        graph.ChangeState(b, doChecks: true);
+
+        Assert.Equal("leave A to B, enter B from A", _trace.Take());
+    }
+
+    [Fact]
+    public void Starting_and_stopping_tells_variables_then_dependencies_then_nodes_and_back_again()
+    {
+        var builder = new ModeGraphBuilder("Order");
+        var first = builder.State<TracedState>("First", configure: state => state.Trace = _trace);
+        var second = builder.State<TracedState>("Second", configure: state => state.Trace = _trace);
+        builder.Wire(first, ModeStateMachineState.NextStatePort, second);
+        builder.StartsAt(first);
+        var round = builder.Variable<IntRoomVariable>("Round", variable => variable.SetDefault(1));
+        var runner = Run(builder.Build());
+        var graph = runner.ActiveMachine!;
+        var copiedRound = (IntRoomVariable)graph.Variabiles[0];
+        copiedRound.ValueChanged += _ => _trace.Lines.Add($"round {copiedRound.Value}");
+        copiedRound.Value = 5;
+        Assert.Equal("started dependency, started First, started Second, enter First from -, round 5", _trace.Take());
+
+        graph.ChangeState(second, doChecks: true);
+        ((TracedState)graph.CurrentState!).GoToNextState();
+        graph.ChangeState((ModeState)graph.nodes[1]!, doChecks: true);
+        _trace.Take();
+        graph.StopMachine();
+        Assert.Equal("leave Second to -, stopped First, stopped Second, stopped dependency", _trace.Take());
+        graph.StartMachine([_trace]);
+        Assert.Equal("round 1, started dependency, started First, started Second, enter First from -", _trace.Take());
+        EngineObject.Destroy(runner.gameObject);
+        _world.Step();
+
+        Assert.Equal("leave First to -, stopped First, stopped Second, stopped dependency", _trace.Take());
+        Assert.NotSame(round, copiedRound);
+    }
+
+    [Fact]
+    public void Two_runners_of_one_graph_have_their_own_nodes_and_share_every_other_asset()
+    {
+        var (asset, _, _) = TwoStates(startAt: true);
+
+        var (left, right) = (Run(asset), Run(asset));
+
+        var (leftGraph, rightGraph) = (left.ActiveMachine!, right.ActiveMachine!);
+        Assert.NotSame(leftGraph.CurrentState, rightGraph.CurrentState);
+        Assert.All([leftGraph, rightGraph], graph => Assert.DoesNotContain(graph.nodes, asset.nodes.Contains));
+        Assert.All([leftGraph, rightGraph], graph => Assert.Same(_trace, Assert.Single(graph.AssetDependencies)));
+        Assert.Equal([left, right], ModeGraphRunner.Runners);
+        Assert.Null(asset.CurrentState);
+
+        var replaced = leftGraph.nodes[0]!;
+        _trace.Take();
+        left.RunMachine(asset);
+        Assert.True(replaced.IsDestroyed);
+        Assert.Equal("leave A to -, stopped A, stopped B, stopped dependency, started dependency, started A, started B, enter A from -", _trace.Take());
+    }
+
+    [Fact]
+    public void A_graph_saved_and_read_back_runs_the_same_states_in_the_same_order()
+    {
+        var built = Loop("Loop");
+        string saved = GraphStorage.Save(built);
+        var loaded = GraphStorage.Load<ModeGraph>(saved, name => name == _trace.name ? _trace : null);
+        Assert.Equal(saved, GraphStorage.Save(loaded));
+
+        Run(built);
+        for (int step = 0; step < 4; step++)
+            ((TracedState)Runner(0).ActiveMachine!.CurrentState!).GoToNextState();
+        string fromBuilt = _trace.Take();
+        Run(loaded);
+        for (int step = 0; step < 4; step++)
+            ((TracedState)Runner(1).ActiveMachine!.CurrentState!).GoToNextState();
+
+        Assert.Equal(fromBuilt, _trace.Take());
+        Assert.Contains("enter Results from Round, leave Results to Lobby, enter Lobby from Results", fromBuilt);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 12, "5, 9")]
+    [InlineData(0.25f, 13, "5, 9, 13")]
+    [InlineData(2.25f, 1, "1, 1")]
+    public void A_ticker_ticks_once_its_time_has_passed_its_interval(float deltaTime, int updates, string tickedOn)
+    {
+        var ticker = DataAsset.Create<TickerVariable>(variable => variable.Ticker = new Framework.Utility.Ticker(1));
+        var ticks = new List<int>();
+        int update = 0;
+        ticker.OnTick += () => ticks.Add(update);
+
+        for (update = 1; update <= updates; update++)
+            ticker.Advance(deltaTime);
+
+        Assert.Equal(tickedOn, string.Join(", ", ticks));
+        if (deltaTime > 1)
+        {
+            Assert.Equal(0u, ticker.Ticker.UpdateTicks(0.75f));
+            Assert.Equal(1u, ticker.Ticker.UpdateTicks(0.01f));
+        }
+    }
+
+    [Theory]
+    [InlineData("the first of two namesakes refuses", "Inside", "Lobby")]
+    [InlineData("an event that a block state allows", "Inside", "Results")]
+    [InlineData("an event that a block state refuses", "Outside", "Lobby")]
+    [InlineData("by node, ignoring whether it may be called", "Inside", "Results")]
+    [InlineData("a name nothing bears", "Inside", "Lobby")]
+    public void Named_events_move_the_graph_when_they_may(string how, string where, string expected)
+    {
+        var builder = new ModeGraphBuilder("Events");
+        var lobby = builder.State<TracedState>("Lobby");
+        var block = builder.Block("Block");
+        var round = builder.State<TracedSynkedState>("Round", block);
+        builder.Sequence(block, round);
+        var results = builder.State<TracedState>("Results");
+        builder.Wire(lobby, ModeStateMachineState.NextStatePort, block);
+        builder.StartsAt(lobby);
+        var gate = builder.Node<IsStateActive>("InBlock", node => node.States = [block]);
+        var refusing = builder.Event("Finish", results);
+        builder.Connect(refusing, NamedEvent.CanBeCalledPort, gate, IsStateActive.InsideAnyPort);
+        builder.Event("Finish", results);
+        var graph = Run(builder.Build()).ActiveMachine!;
+        if (where == "Inside" && how != "the first of two namesakes refuses")
+            ((TracedState)graph.CurrentState!).GoToNextState();
+
+        switch (how)
+        {
+            case "by node, ignoring whether it may be called":
+                NamedEvent.SendEventToGraph(graph, refusing);
+                break;
+            case "a name nothing bears":
+                SendGraphEventBehaviour.SendToRunningGraphs("Nothing");
+                break;
+            default:
+                SendGraphEventBehaviour.SendToRunningGraphs("Finish");
+                break;
+        }
+
+        string current = graph.CurrentState!.name;
+        Assert.Equal(expected, current == "Round" ? "Lobby" : current);
+    }
+
+    [Fact]
+    public void An_event_reaches_every_running_graph_in_the_order_the_runners_started()
+    {
+        var builder = new ModeGraphBuilder("Other");
+        var other = builder.State<TracedState>("C", configure: state => state.Trace = _trace);
+        builder.StartsAt(other);
+        builder.Event("Go", other);
+        var second = builder.Build();
+        var events = new ModeGraphBuilder("Events");
+        var target = events.State<TracedState>("D", configure: state => state.Trace = _trace);
+        events.Event("Go", target);
+        Run(events.Build());
+        Run(second);
+        _trace.Take();
+
+        var runnerOf = Runner(1).ActiveMachine!;
+        runnerOf.ChangeState(null, doChecks: false);
+        SendGraphEventBehaviour.SendToRunningGraphs("Go");
+
+        Assert.Equal("enter D from -, leave C to C, enter C from C", _trace.Take());
+        Assert.Single(_world.Log.Expect(LogType.Information, "Started C"));
+    }
+
+    [Fact]
+    public void A_start_event_without_a_first_state_still_logs_and_changes_nothing()
+    {
+        var builder = new ModeGraphBuilder("Empty");
+        builder.Node<MachineStartedEvent>("Start");
+
+        var graph = Run(builder.Build()).ActiveMachine!;
+
+        Assert.Null(graph.CurrentState);
+        Assert.Single(_world.Log.Expect(LogType.Information, "Started "));
+    }
+
+    private (ModeGraph Graph, TracedState A, TracedState B) TwoStates(bool startAt = false)
+    {
+        var builder = new ModeGraphBuilder("Two");
+        var a = builder.State<TracedState>("A", configure: state => state.Trace = _trace);
+        var b = builder.State<TracedState>("B", configure: state => state.Trace = _trace);
+        if (startAt)
+            builder.StartsAt(a);
+        return (builder.Build(), a, b);
+    }
+
+    private ModeGraph Loop(string name)
+    {
+        var builder = new ModeGraphBuilder(name);
+        string[] names = ["Lobby", "Countdown", "Round", "Results"];
+        var states = names.Select(state => builder.State<TracedState>(state, configure: made => made.Trace = _trace)).ToArray();
+        for (int index = 0; index < states.Length; index++)
+            builder.Wire(states[index], ModeStateMachineState.NextStatePort, states[(index + 1) % states.Length]);
+        builder.StartsAt(states[0]);
+        builder.Variable<IntRoomVariable>("Round", variable => (variable._photonVariableName, variable.Description) = ("round", "-5"));
+        return builder.Build();
+    }
+
+    private ModeGraphRunner Run(ModeGraph graph)
+    {
+        var runner = new GameObject("Runner").AddComponent<ModeGraphRunner>(made => made.EntryGraph = graph);
+        _world.Step();
+        return runner;
+    }
+
+    private static ModeGraphRunner Runner(int index) => ModeGraphRunner.Runners[index];
+}
