@@ -11,6 +11,8 @@ public sealed class Trace : DataAsset, IStateMachineStarted, IStateMachineStoped
 
     public void MachineStopped(ModeGraph machine) => Lines.Add("stopped dependency");
 
+    public override string ToString() => string.Join(", ", Lines);
+
     public string Take()
     {
         string taken = string.Join(", ", Lines);

@@ -94,7 +94,8 @@ public class SynkedBlock : ModeState, IStateMachineStarted, IStateMachineStoped,
 
     /// <summary>
     /// On a joining client: passes through the block's states in node order up to the master's, so each one's Enter and Leave
-    /// run in turn. A state that is not this block's is ignored, rather than running the whole block to its end.
+    /// run in turn; a state can tell by <see cref="IsReplaying"/> that it is only passing. A state that is not this block's is
+    /// ignored, rather than running the whole block to its end.
     /// </summary>
     public void SyncStateOnConnected(long TargetStateId)
     {
@@ -105,7 +106,8 @@ public class SynkedBlock : ModeState, IStateMachineStarted, IStateMachineStoped,
         {
             foreach (var node in graph!.nodes)
             {
-                if (node is not ModeState state || state.LayerNode != this)
+                // The exit stands for leaving the block, and it is made with the block, ahead of the states: passing it would leave.
+                if (node is not ModeState state || state.LayerNode != this || (state == ExitSynkedBlock && state.LocalIdentifier != TargetStateId))
                     continue;
                 if (state.LocalIdentifier == TargetStateId)
                 {
