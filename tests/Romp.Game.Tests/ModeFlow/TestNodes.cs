@@ -34,13 +34,13 @@ public class TracedState : ModeStateMachineState, IStateMachineStarted, IStateMa
 
     public void MachineStopped(ModeGraph machine) => Trace?.Lines.Add($"stopped {name}");
 
-    protected internal override void WriteFields(StoredFields fields)
+    public override void WriteFields(StoredFields fields)
     {
         base.WriteFields(fields);
         fields.WriteAsset(nameof(Trace), Trace);
     }
 
-    protected internal override void ReadFields(StoredFields fields)
+    public override void ReadFields(StoredFields fields)
     {
         base.ReadFields(fields);
         Trace = fields.ReadAsset<Trace>(nameof(Trace));
@@ -57,13 +57,13 @@ public class TracedSynkedState : SynkedModeStateMachineState
 
     public override void Leave(ModeState? nextGameModeState) => Trace?.Lines.Add($"leave {name}");
 
-    protected internal override void WriteFields(StoredFields fields)
+    public override void WriteFields(StoredFields fields)
     {
         base.WriteFields(fields);
         fields.WriteAsset(nameof(Trace), Trace);
     }
 
-    protected internal override void ReadFields(StoredFields fields)
+    public override void ReadFields(StoredFields fields)
     {
         base.ReadFields(fields);
         Trace = fields.ReadAsset<Trace>(nameof(Trace));
@@ -93,9 +93,9 @@ public sealed class NumberNode : ModeNode
         _ => base.GetDelegate(port),
     };
 
-    protected internal override void WriteFields(StoredFields fields) => fields.Write(nameof(Number), Number);
+    public override void WriteFields(StoredFields fields) => fields.Write(nameof(Number), Number);
 
-    protected internal override void ReadFields(StoredFields fields) => Number = (int)fields.ReadLong(nameof(Number));
+    public override void ReadFields(StoredFields fields) => Number = (int)fields.ReadLong(nameof(Number));
 }
 
 public static class TestNodes

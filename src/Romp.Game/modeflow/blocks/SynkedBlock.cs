@@ -124,14 +124,14 @@ public class SynkedBlock : ModeState, IStateMachineStarted, IStateMachineStoped,
         }
     }
 
-    protected internal override void WriteFields(StoredFields fields)
+    public override void WriteFields(StoredFields fields)
     {
         base.WriteFields(fields);
         fields.WriteNode(nameof(BeginSynkedBlock), BeginSynkedBlock);
         fields.WriteNode(nameof(ExitSynkedBlock), ExitSynkedBlock);
     }
 
-    protected internal override void ReadFields(StoredFields fields)
+    public override void ReadFields(StoredFields fields)
     {
         base.ReadFields(fields);
         BeginSynkedBlock = fields.ReadNode<BeginSynkedBlock>(nameof(BeginSynkedBlock));

@@ -28,7 +28,7 @@ public class IsStateActive : ModeNode
 
     public override Delegate? GetDelegate(NodePort port) => port.MemberName == InsideAnyPort ? _insideAny ??= InsideAny : base.GetDelegate(port);
 
-    protected internal override void WriteFields(StoredFields fields) => fields.WriteNodes(nameof(States), States);
+    public override void WriteFields(StoredFields fields) => fields.WriteNodes(nameof(States), States);
 
-    protected internal override void ReadFields(StoredFields fields) => States = fields.ReadNodes<ModeState>(nameof(States));
+    public override void ReadFields(StoredFields fields) => States = fields.ReadNodes<ModeState>(nameof(States));
 }

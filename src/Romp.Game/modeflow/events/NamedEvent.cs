@@ -57,13 +57,13 @@ public class NamedEvent : ModeNode, IIdentifiedObject
 
     public void TriggerEvent() => ModeGraph?.ChangeState(WhenCalled, doChecks: true);
 
-    protected internal override void WriteFields(StoredFields fields)
+    public override void WriteFields(StoredFields fields)
     {
         fields.Write(nameof(_localIdentifier), _localIdentifier);
         fields.Write(nameof(_guid), _guid);
     }
 
-    protected internal override void ReadFields(StoredFields fields)
+    public override void ReadFields(StoredFields fields)
     {
         _localIdentifier = fields.ReadLong(nameof(_localIdentifier));
         _guid = fields.ReadString(nameof(_guid));

@@ -149,10 +149,10 @@ public abstract class Node : DataAsset
     }
 
     /// <summary>Writes the fields a node class adds; the graph's storage writes the common ones.</summary>
-    protected internal virtual void WriteFields(StoredFields fields) { }
+    public virtual void WriteFields(StoredFields fields) { }
 
     /// <summary>Reads what <see cref="WriteFields"/> wrote; every node of the graph exists by then, so references resolve.</summary>
-    protected internal virtual void ReadFields(StoredFields fields) { }
+    public virtual void ReadFields(StoredFields fields) { }
 
     private static PortDeclaration? Find(IReadOnlyList<PortDeclaration> declared, string name)
     {

@@ -38,13 +38,13 @@ public abstract class ModeState : ModeNode, IIdentifiedObject
 
     public override Delegate? GetDelegate(NodePort port) => port.MemberName == ThisPortName ? _self ??= () => this : base.GetDelegate(port);
 
-    protected internal override void WriteFields(StoredFields fields)
+    public override void WriteFields(StoredFields fields)
     {
         fields.Write(nameof(_localIdentifier), _localIdentifier);
         fields.Write(nameof(_guid), _guid);
     }
 
-    protected internal override void ReadFields(StoredFields fields)
+    public override void ReadFields(StoredFields fields)
     {
         _localIdentifier = fields.ReadLong(nameof(_localIdentifier));
         _guid = fields.ReadString(nameof(_guid));
