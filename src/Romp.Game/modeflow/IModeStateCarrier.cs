@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>The room's carrier of the mode-graph state: the server sets it for everyone and keeps it for late joiners.</summary>
 public interface IModeStateCarrier

@@ -1,7 +1,6 @@
-using Gameplay.ModeFlow.Variabiles;
 using Romp.Networking;
 
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// What the mode flow hears from the room's session layer, one per world. The session layer raises these: the identity

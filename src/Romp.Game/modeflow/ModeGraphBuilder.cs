@@ -1,6 +1,6 @@
 using Gameplay.Events;
 
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// Authors a mode graph in code: states, blocks, events and variables, wired through their ports. Identities are given in the

@@ -1,6 +1,6 @@
-using Gameplay.ModeFlow;
-using Gameplay.ModeFlow.Variabiles;
+using Gameplay.ModeGraph.Variabiles;
 using Gameplay.PlayerVariables;
+using Romp.ModeFlow;
 using Romp.Networking;
 
 namespace Romp.Game.Tests.ModeFlow;

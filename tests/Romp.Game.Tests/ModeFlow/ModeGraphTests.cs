@@ -1,7 +1,7 @@
 using Gameplay.Events;
 using Gameplay.Logic;
-using Gameplay.ModeFlow;
-using Gameplay.ModeFlow.Variabiles;
+using Gameplay.ModeGraph.Variabiles;
+using Romp.ModeFlow;
 
 namespace Romp.Game.Tests.ModeFlow;
 

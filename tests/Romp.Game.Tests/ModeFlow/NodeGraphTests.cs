@@ -1,4 +1,4 @@
-using Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 namespace Romp.Game.Tests.ModeFlow;
 

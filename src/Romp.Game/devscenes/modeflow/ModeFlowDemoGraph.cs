@@ -1,5 +1,7 @@
-using Gameplay.ModeFlow;
-using Gameplay.ModeFlow.Variabiles;
+using Gameplay.ModeGraph.Variabiles;
+using Romp.ModeFlow;
+
+namespace Romp.DevScenes;
 
 /// <summary>The demo's round flow: lobby, countdown, round and results in a synchronised block that starts over.</summary>
 public static class ModeFlowDemoGraph

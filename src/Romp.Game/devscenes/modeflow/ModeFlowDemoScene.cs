@@ -1,8 +1,10 @@
 using Framework.UI.Kit;
-using Gameplay.ModeFlow;
-using Gameplay.ModeFlow.Variabiles;
+using Gameplay.ModeGraph.Variabiles;
 using Romp.Engine.UI;
+using Romp.ModeFlow;
 using Romp.Networking;
+
+namespace Romp.DevScenes;
 
 /// <summary>
 /// A server and two clients in worlds of their own, joined in memory, each running the demo graph; the screen shows what state

@@ -1,5 +1,7 @@
-using Gameplay.ModeFlow;
-using Gameplay.ModeFlow.Variabiles;
+using Gameplay.ModeGraph.Variabiles;
+using Romp.ModeFlow;
+
+namespace Romp.DevScenes;
 
 /// <summary>A demo state of a synchronised block: the master moves on when its time is up; a room variable counts the rounds.</summary>
 public class TimedSynkedState : SynkedModeStateMachineState

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>Names the first state of its block.</summary>
 public class BeginSynkedBlock : ModeNode

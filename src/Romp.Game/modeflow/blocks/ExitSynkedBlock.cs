@@ -1,4 +1,2 @@
-namespace Gameplay.ModeFlow;
-
 /// <summary>Changing to it stands for leaving its block, towards the block's <c>ExitBlock</c>.</summary>
 public class ExitSynkedBlock : ModeState;

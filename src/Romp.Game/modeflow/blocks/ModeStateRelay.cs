@@ -1,6 +1,6 @@
 using Romp.Networking;
 
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// Carries the mode-graph state through the room on a networked scene object: the server sends each change to every client

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>
 /// A state that holds a group of states whose changes the master decides: on the master a change inside the block is sent to

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>A state inside a synchronised block: its move to <c>NextState</c> is decided by the master for everyone.</summary>
 public abstract class SynkedModeStateMachineState : ModeState

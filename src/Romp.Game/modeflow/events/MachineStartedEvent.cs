@@ -1,4 +1,4 @@
-using Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 namespace Gameplay.Events;
 
@@ -10,13 +10,13 @@ public class MachineStartedEvent : ModeNode, IStateMachineStarted
     public static readonly IReadOnlyList<PortDeclaration> DeclaredPorts =
         [PortDeclaration.Input<ModeState>(FirstStatePort, ShowBackingValue.Never, ConnectionType.Override)];
 
-    private Action<ModeGraph>? _started;
+    private Action<global::ModeGraph>? _started;
 
     public ModeState? FirstState => GetInputValue<ModeState?>(FirstStatePort, null);
 
-    public void MachineStarted(ModeGraph machine) => (ModeGraph ?? machine).MachineStarted += _started ??= Started;
+    public void MachineStarted(global::ModeGraph machine) => (ModeGraph ?? machine).MachineStarted += _started ??= Started;
 
-    public void Started(ModeGraph graph)
+    public void Started(global::ModeGraph graph)
     {
         graph.MachineStarted -= _started;
         var first = FirstState;

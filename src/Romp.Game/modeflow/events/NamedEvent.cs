@@ -1,4 +1,4 @@
-using Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 namespace Gameplay.Events;
 
@@ -27,7 +27,7 @@ public class NamedEvent : ModeNode, IIdentifiedObject
     public bool CanBeCalled => GetInputValue(CanBeCalledPort, true);
 
     /// <summary>The first event node of that name decides; a refusal is not followed by a search for another.</summary>
-    public static void SendEventToGraph(ModeGraph modeGraph, string toCall)
+    public static void SendEventToGraph(global::ModeGraph modeGraph, string toCall)
     {
         foreach (var node in modeGraph.nodes)
         {
@@ -40,7 +40,7 @@ public class NamedEvent : ModeNode, IIdentifiedObject
     }
 
     /// <summary>Finds the node by its stored identity, since a running graph holds copies; <c>CanBeCalled</c> is not asked.</summary>
-    public static void SendEventToGraph(ModeGraph modeGraph, NamedEvent toCall)
+    public static void SendEventToGraph(global::ModeGraph modeGraph, NamedEvent toCall)
     {
         foreach (var node in modeGraph.nodes)
         {

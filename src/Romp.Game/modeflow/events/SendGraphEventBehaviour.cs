@@ -1,5 +1,3 @@
-using Gameplay.ModeFlow;
-
 namespace Gameplay.Events;
 
 /// <summary>Sends a named event to every running graph, for a button, a trigger or a wired event.</summary>

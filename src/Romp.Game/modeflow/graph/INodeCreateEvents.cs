@@ -1,5 +1,3 @@
-namespace Gameplay.ModeFlow;
-
 /// <summary>A node that makes further nodes when it is created while a graph is authored.</summary>
 public interface INodeCreateEvents
 {

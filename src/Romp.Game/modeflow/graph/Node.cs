@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>
 /// A node of a <see cref="NodeGraph"/>: named ports, and the value functions behind its outputs. The ports its class declares

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>An ordered list of nodes whose ports connect them. Copies are made through the stored form, see <see cref="GraphStorage"/>.</summary>
 public class NodeGraph : DataAsset

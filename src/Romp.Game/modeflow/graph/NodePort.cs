@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>
 /// One named port of one node. A connection is kept on both of its ports. Values are pulled: reading an input calls the

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-namespace Gameplay.ModeFlow;
 
 /// <summary>
 /// The port table of a node. Walking visits entries in slot order: insertion order, except that the slot freed last is

@@ -1,11 +1,11 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Gameplay.Events;
 using Gameplay.Logic;
-using Gameplay.ModeFlow.Variabiles;
+using Gameplay.ModeGraph.Variabiles;
 using Gameplay.PlayerVariables;
 
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// The node classes a graph may hold, with the ports each declares, and the assets a stored graph may carry. A class is

@@ -1,5 +1,3 @@
-namespace Gameplay.ModeFlow;
-
 /// <summary>One end of a connection, as a port stores it: the other port by its node and name.</summary>
 public sealed class PortConnection
 {

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>A port that a node class declares, registered with the class in <see cref="NodeTypes"/>.</summary>
 public sealed record PortDeclaration(

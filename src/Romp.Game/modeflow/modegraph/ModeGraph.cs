@@ -1,6 +1,5 @@
 using System.Collections;
-
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>
 /// A graph of mode states with at most one current state. Each peer runs a copy of its own (see <see cref="ModeGraphRunner"/>);

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>
 /// Runs a copy of a mode graph in the mode scene, one per peer: the graph asset itself is never changed, so every runner,

@@ -1,5 +1,3 @@
-namespace Gameplay.ModeFlow;
-
 /// <summary>A node of a mode graph.</summary>
 public abstract class ModeNode : Node
 {

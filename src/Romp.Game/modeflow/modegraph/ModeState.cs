@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>
 /// A node that can be the graph's current state. Its "this" output hands out the state itself: wiring it to another node's

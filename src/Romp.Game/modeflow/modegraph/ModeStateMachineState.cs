@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+using Romp.ModeFlow;
 
 /// <summary>A state with one successor, read from its <c>NextState</c> input.</summary>
 public abstract class ModeStateMachineState : ModeState

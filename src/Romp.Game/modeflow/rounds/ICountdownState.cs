@@ -1,5 +1,3 @@
-namespace Gameplay.ModeFlow;
-
 /// <summary>A round state that counts down.</summary>
 public interface ICountdownState
 {

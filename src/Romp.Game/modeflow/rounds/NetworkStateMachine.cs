@@ -1,7 +1,5 @@
 using Romp.Networking;
 
-namespace Gameplay.ModeFlow;
-
 /// <summary>
 /// Runs a mode's rounds on the server as a chain of states, one at a time, each a networked object made from a template chosen
 /// by name, so every client holds a copy. Clients never switch; they follow the objects the server spawns and destroys.

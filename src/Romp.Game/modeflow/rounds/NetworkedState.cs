@@ -1,6 +1,5 @@
+using Romp.ModeFlow;
 using Romp.Networking;
-
-namespace Gameplay.ModeFlow;
 
 /// <summary>
 /// One round state: a networked object that the server's <see cref="NetworkStateMachine"/> spawns, drives and destroys, and

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// The stored form of a graph: its nodes with their ports and connections, and its own assets, as JSON. A running copy of a

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>An asset that a stored graph carries as its own, such as a variable: it writes and reads its fields itself.</summary>
 public interface IStoredAsset

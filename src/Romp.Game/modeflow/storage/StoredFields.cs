@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// The fields of one stored node or asset, by name. References to nodes are stored as their index in the graph, references to

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Gameplay.ModeGraph.Variabiles;
 
 public class BoolRoomVariable : ScriptableRoomVariable<bool>
 {

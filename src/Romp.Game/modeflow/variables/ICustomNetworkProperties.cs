@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-namespace Gameplay.PlayerVariables;
+
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// A player object's table of named text values: its owning client asks the server to set them, and the server repeats them to

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Gameplay.ModeGraph.Variabiles;
 
 /// <summary>A value that is collected into a table of changes by its key, and applied from one.</summary>
 public interface IRoomVariabile

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Romp.ModeFlow;
 
 /// <summary>Takes the master's changes of room variables to every peer, and the whole table to a peer that joins later.</summary>
 public interface IRoomVariableCarrier

@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// What a client may store in its own player's values, as the server checks each request: only keys that a running graph

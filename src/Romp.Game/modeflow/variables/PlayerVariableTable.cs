@@ -1,8 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using Gameplay.ModeFlow;
 using Romp.Networking;
 
-namespace Gameplay.PlayerVariables;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// The player values of one player object. The owner's requests are checked on the server against

@@ -1,6 +1,7 @@
+using Gameplay.ModeGraph.Variabiles;
 using Romp.Networking;
 
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Romp.ModeFlow;
 
 /// <summary>
 /// Carries the master's room variables on a networked scene object: the server keeps their texts in a synchronised table, so

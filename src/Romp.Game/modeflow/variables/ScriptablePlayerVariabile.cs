@@ -1,5 +1,5 @@
 using Framework.Utility;
-using Gameplay.ModeFlow;
+using Romp.ModeFlow;
 using Romp.Networking;
 
 namespace Gameplay.PlayerVariables;
@@ -89,7 +89,7 @@ public abstract class ScriptablePlayerVariabile<T> : IdentifiedScriptableObject,
     }
 
     /// <summary>Marks the key player-writable while the graph runs, and starts raising <see cref="PlayerChangedValue"/>.</summary>
-    public void MachineStarted(ModeGraph machine)
+    public void MachineStarted(global::ModeGraph machine)
     {
         _session = ModeFlowSession.Current;
         if (_playerWritable)
@@ -97,7 +97,7 @@ public abstract class ScriptablePlayerVariabile<T> : IdentifiedScriptableObject,
         _session.OnPlayerPropertyChanged += _onPropertyChanged ??= OnPropertyChanged;
     }
 
-    public void MachineStopped(ModeGraph machine)
+    public void MachineStopped(global::ModeGraph machine)
     {
         if (_session is null)
             return;

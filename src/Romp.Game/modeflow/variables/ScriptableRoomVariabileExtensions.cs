@@ -1,4 +1,6 @@
-namespace Gameplay.ModeFlow.Variabiles;
+using Romp.ModeFlow;
+
+namespace Gameplay.ModeGraph.Variabiles;
 
 /// <summary>Collects, once per frame of a running graph, the room variables that changed; the master sends them to the room.</summary>
 public static class ScriptableRoomVariabileExtensions
@@ -6,9 +8,9 @@ public static class ScriptableRoomVariabileExtensions
     /// <summary>The changes of this world's last collection.</summary>
     public static Dictionary<string, object?> hashtable => World.Current.Get<Table>().Changes;
 
-    internal static Action<ModeGraph> Updater { get; } = UpdateRoomVariabiles;
+    internal static Action<global::ModeGraph> Updater { get; } = UpdateRoomVariabiles;
 
-    public static void UpdateRoomVariabiles(ModeGraph graph)
+    public static void UpdateRoomVariabiles(global::ModeGraph graph)
     {
         var table = hashtable;
         bool first = true;
@@ -21,7 +23,7 @@ public static class ScriptableRoomVariabileExtensions
     }
 
     /// <summary>The one variable's change, in a table of its own.</summary>
-    public static Dictionary<string, object?>? ForceUpdateRoomVariabile(IRoomVariabile? variable, ModeGraph graph)
+    public static Dictionary<string, object?>? ForceUpdateRoomVariabile(IRoomVariabile? variable, global::ModeGraph graph)
     {
         if (variable is null || !variable.ShouldSend())
             return null;
@@ -32,7 +34,7 @@ public static class ScriptableRoomVariabileExtensions
     }
 
     /// <summary>Applies a received table to every room variable of a graph, its own and the shared ones.</summary>
-    public static void ApplyTable(ModeGraph graph, IReadOnlyDictionary<string, object?> table)
+    public static void ApplyTable(global::ModeGraph graph, IReadOnlyDictionary<string, object?> table)
     {
         foreach (var variable in graph.Variabiles)
             (variable as IRoomVariabile)?.UpdateTable(table);

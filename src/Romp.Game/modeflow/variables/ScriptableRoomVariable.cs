@@ -1,6 +1,7 @@
 using Framework.Utility;
+using Romp.ModeFlow;
 
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Gameplay.ModeGraph.Variabiles;
 
 /// <summary>
 /// One value per running graph, reset to its default whenever a graph that holds it starts. The master's changes are collected
@@ -14,7 +15,7 @@ public abstract class ScriptableRoomVariable<T> : ScriptableValue<T>, IStateMach
 
     public T DefaultValue => _defaultValue;
 
-    public void MachineStarted(ModeGraph machine)
+    public void MachineStarted(global::ModeGraph machine)
     {
         Value = DefaultValue;
         machine.MachineUpdated -= ScriptableRoomVariabileExtensions.Updater;
@@ -22,7 +23,7 @@ public abstract class ScriptableRoomVariable<T> : ScriptableValue<T>, IStateMach
         ModeFlowSession.Current.RoomVariables?.ApplyTo(machine);
     }
 
-    public void MachineStopped(ModeGraph machine) => machine.MachineUpdated -= ScriptableRoomVariabileExtensions.Updater;
+    public void MachineStopped(global::ModeGraph machine) => machine.MachineUpdated -= ScriptableRoomVariabileExtensions.Updater;
 
     public bool ShouldSend() => !EqualityComparer<T>.Default.Equals(_lastValue, Value);
 

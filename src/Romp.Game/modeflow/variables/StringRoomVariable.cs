@@ -1,4 +1,4 @@
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Gameplay.ModeGraph.Variabiles;
 
 public class StringRoomVariable : ScriptableRoomVariable<string>
 {

@@ -1,6 +1,7 @@
 using Framework.Utility;
+using Romp.ModeFlow;
 
-namespace Gameplay.ModeFlow.Variabiles;
+namespace Gameplay.ModeGraph.Variabiles;
 
 /// <summary>Turns the frame time of the graphs that hold it into whole ticks of a fixed interval, one event per tick.</summary>
 public class TickerVariable : DataAsset, IStateMachineStarted, IStateMachineStoped, IStoredAsset
@@ -10,14 +11,14 @@ public class TickerVariable : DataAsset, IStateMachineStarted, IStateMachineStop
     /// <summary>Scales the frame time when set.</summary>
     public ScriptableValue<float>? TimeMultiplier;
 
-    private Action<ModeGraph>? _update;
+    private Action<global::ModeGraph>? _update;
 
     /// <summary>Ticks of an update that nobody listens to are lost.</summary>
     public event Action? OnTick;
 
-    public void MachineStarted(ModeGraph machine) => machine.MachineUpdated += _update ??= _ => Advance(Time.deltaTime);
+    public void MachineStarted(global::ModeGraph machine) => machine.MachineUpdated += _update ??= _ => Advance(Time.deltaTime);
 
-    public void MachineStopped(ModeGraph machine) => machine.MachineUpdated -= _update;
+    public void MachineStopped(global::ModeGraph machine) => machine.MachineUpdated -= _update;
 
     /// <summary>One update of a graph that took <paramref name="deltaTime"/> seconds.</summary>
     public void Advance(float deltaTime)
