@@ -208,6 +208,28 @@ public sealed class ModeGraphTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_button_sends_its_leave_event_until_it_is_destroyed()
+    {
+        var builder = new ModeGraphBuilder("Leaving");
+        var playing = builder.State<TracedState>("Playing", configure: state => state.Trace = _trace);
+        var left = builder.State<TracedState>("Left", configure: state => state.Trace = _trace);
+        builder.StartsAt(playing);
+        builder.Event("Leave", left);
+        var graph = Run(builder.Build()).ActiveMachine!;
+        var button = new GameObject("Exit").AddComponent<Romp.Engine.UI.Button>();
+        var jump = new GameObject("Jump").AddComponent<JumpToState>(made => (made.ExitButton, made.LeaveEventName) = (button, "Leave"));
+
+        button.onClick.Invoke();
+        Assert.Equal("Left", graph.CurrentState!.name);
+        graph.ChangeState(graph.nodes.OfType<ModeState>().First(), doChecks: false);
+        EngineObject.Destroy(jump.gameObject);
+        _world.Step();
+        button.onClick.Invoke();
+
+        Assert.Equal("Playing", graph.CurrentState!.name);
+    }
+
+    [Fact]
     public void A_start_event_without_a_first_state_still_logs_and_changes_nothing()
     {
         var builder = new ModeGraphBuilder("Empty");
