@@ -122,22 +122,32 @@ public sealed class ModeGraphTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.25f, 12, "5, 9")]
-    [InlineData(0.25f, 13, "5, 9, 13")]
-    [InlineData(2.25f, 1, "1, 1")]
-    public void A_ticker_ticks_once_its_time_has_passed_its_interval(float deltaTime, int updates, string tickedOn)
+    [InlineData(1, 12, "5, 9")]
+    [InlineData(1, 13, "5, 9, 13")]
+    [InlineData(9, 1, "1, 1")]
+    public void A_ticker_on_a_graph_updated_every_quarter_second_ticks_once_its_time_has_passed_its_interval(
+        float timeMultiplier, int updates, string tickedOn)
     {
-        var ticker = DataAsset.Create<TickerVariable>(variable => variable.Ticker = new Framework.Utility.Ticker(1));
+        // The engine caps a frame at a third of a second, so a long update is a quarter second made longer by the multiplier.
+        var multiplier = DataAsset.Create<Framework.Utility.ScriptableFloatValue>(value => value.Value = timeMultiplier);
+        var builder = new ModeGraphBuilder("Ticking");
+        builder.StartsAt(builder.State<TracedState>("Play"));
+        builder.Variable<TickerVariable>("Ticker", variable => (variable.Ticker, variable.TimeMultiplier) = (new Framework.Utility.Ticker(1), multiplier));
+        var runner = Run(builder.Build());
+        var ticker = (TickerVariable)runner.ActiveMachine!.Variabiles[0];
+        Assert.Same(multiplier, ticker.TimeMultiplier);
+        ticker.Ticker.Reset();
         var ticks = new List<int>();
         int update = 0;
         ticker.OnTick += () => ticks.Add(update);
 
         for (update = 1; update <= updates; update++)
-            ticker.Advance(deltaTime);
+            _world.Step(1, 0.25f);
 
         Assert.Equal(tickedOn, string.Join(", ", ticks));
-        if (deltaTime > 1)
+        if (timeMultiplier > 1)
         {
+            // What is left over is a quarter of a second: three more quarters reach the interval, and only past it is a tick.
             Assert.Equal(0u, ticker.Ticker.UpdateTicks(0.75f));
             Assert.Equal(1u, ticker.Ticker.UpdateTicks(0.01f));
         }
