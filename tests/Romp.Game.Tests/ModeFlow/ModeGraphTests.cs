@@ -8,7 +8,7 @@ namespace Romp.Game.Tests.ModeFlow;
 public sealed class ModeGraphTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly Trace _trace = DataAsset.Create<Trace>();
+    private readonly Trace _trace = DataAsset.Create<Trace>(trace => trace.name = "Trace");
 
     public ModeGraphTests() => TestNodes.Register();
 
@@ -269,7 +269,7 @@ public sealed class ModeGraphTests : IDisposable
         for (int index = 0; index < states.Length; index++)
             builder.Wire(states[index], ModeStateMachineState.NextStatePort, states[(index + 1) % states.Length]);
         builder.StartsAt(states[0]);
-        builder.Variable<IntRoomVariable>("Round", variable => (variable._photonVariableName, variable.Description) = ("round", "-5"));
+        builder.Variable<IntRoomVariable>("Round", variable => (variable._photonVariableName, variable.Description) = ("round", "Rounds played"));
         return builder.Build();
     }
 
