@@ -62,7 +62,8 @@ public static class ModeFlowRoom
 
     public static Trace Trace => World.Current.Get<PeerRecord>().Trace;
 
-    public static TestRoom Open(Func<ModeGraph>? graph, int clients) => TestRoom.Dedicated(() => SetUp(graph), clients);
+    public static TestRoom Open(Func<ModeGraph>? graph, int clients, bool hosted = false) =>
+        hosted ? TestRoom.Hosted(() => SetUp(graph), clients) : TestRoom.Dedicated(() => SetUp(graph), clients);
 
     public static ModeGraphRunner Runner(TestPeer peer) => peer.Find<ModeGraphRunner>();
 

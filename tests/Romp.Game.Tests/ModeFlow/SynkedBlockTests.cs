@@ -4,10 +4,12 @@ namespace Romp.Game.Tests.ModeFlow;
 
 public sealed class SynkedBlockTests
 {
-    [Fact]
-    public void The_masters_move_inside_a_block_is_one_broadcast_and_one_change_on_every_peer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_masters_move_inside_a_block_is_one_broadcast_and_one_change_on_every_peer(bool hosted)
     {
-        using var room = ModeFlowRoom.Open(() => BlockGraph(loops: false), clients: 2);
+        using var room = ModeFlowRoom.Open(() => BlockGraph(loops: false), clients: 2, hosted);
         var heard = room.Clients.Select(client => client.Run(() => Count(ModeFlowSession.Current))).ToArray();
         Assert.All(Everyone(room), peer => Assert.Equal("A", Current(peer)));
         Array.ForEach(Everyone(room), peer => Life(peer));
