@@ -2,14 +2,15 @@ using Romp.Engine;
 
 namespace Romp.Testing;
 
-/// <summary>Takes over the log until it is disposed.</summary>
+/// <summary>Takes over the log of this async flow (the test, and what it starts) until it is disposed.</summary>
 public sealed class LogCapture : ILogHandler, IDisposable
 {
-    private readonly ILogHandler _previous = Log.Handler;
     private readonly List<LogEntry> _entries = [];
     private readonly List<LogEntry> _unexpected = [];
 
-    public LogCapture() => Log.Handler = this;
+    private readonly Log.RedirectScope _redirect;
+
+    public LogCapture() => _redirect = Log.Redirect(this);
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -49,7 +50,7 @@ public sealed class LogCapture : ILogHandler, IDisposable
     /// <summary>The engine logs what game code throws and carries on, so a test would otherwise pass over a crash.</summary>
     public void Dispose()
     {
-        Log.Handler = _previous;
+        _redirect.Dispose();
         lock (_entries)
         {
             if (_unexpected.Count > 0)

@@ -5,7 +5,9 @@ namespace Romp.Engine;
 /// <summary>The behaviours of a tree at one moment, for calling handlers that may change the tree. The list is pooled.</summary>
 internal readonly ref struct BehaviourSnapshot
 {
-    private static readonly Stack<List<Behaviour>> Pool = new();
+    // Per thread, as each world runs on its own main thread.
+    [ThreadStatic]
+    private static Stack<List<Behaviour>>? _pool;
 
     private readonly List<Behaviour> _list;
 
@@ -16,7 +18,7 @@ internal readonly ref struct BehaviourSnapshot
 
     public static BehaviourSnapshot OfTree(GameObject root)
     {
-        var list = Pool.TryPop(out var pooled) ? pooled : [];
+        var list = _pool is not null && _pool.TryPop(out var pooled) ? pooled : [];
         Collect(root, list);
         return new BehaviourSnapshot(list);
     }
@@ -24,7 +26,7 @@ internal readonly ref struct BehaviourSnapshot
     public void Dispose()
     {
         _list.Clear();
-        Pool.Push(_list);
+        (_pool ??= new()).Push(_list);
     }
 
     // Not the generic component search: its shared type checks would double the cost of every activation.

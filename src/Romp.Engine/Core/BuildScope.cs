@@ -6,6 +6,9 @@ namespace Romp.Engine;
 /// </summary>
 internal sealed class BuildScope : IDisposable
 {
+    [ThreadStatic]
+    private static BuildScope? _current;
+
     private readonly BuildScope? _outer = Current;
     private readonly List<GameObject> _dormant = [];
     private bool _finished;
@@ -17,7 +20,12 @@ internal sealed class BuildScope : IDisposable
         Current = this;
     }
 
-    public static BuildScope? Current { get; private set; }
+    /// <summary>Per thread: a builder runs to its end on the thread that called it, and worlds on other threads build their own.</summary>
+    public static BuildScope? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
 
     /// <summary>Where new root objects go; null for the active scene.</summary>
     public Scene? Scene { get; }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Romp.Engine;
@@ -5,7 +6,7 @@ namespace Romp.Engine;
 /// <summary>Finds, once per type, which life-cycle calls a behaviour overrides.</summary>
 internal static class OverriddenCallbacks
 {
-    private static readonly Dictionary<Type, Callbacks> ByType = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<Type, Callbacks> ByType = new(ReferenceEqualityComparer.Instance);
 
     public static Callbacks Of(Type type)
     {

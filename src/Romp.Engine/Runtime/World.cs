@@ -3,11 +3,12 @@ namespace Romp.Engine;
 /// <summary>
 /// One running engine: its scenes, time, assets and systems. The game has one; a test may have several, a server's and
 /// its clients', and step them in turn. The static faces (<see cref="Engine.Time"/>, <see cref="SceneManager"/> ...)
-/// speak for whichever is <see cref="Current"/>.
+/// speak for whichever is <see cref="Current"/>. Which world is current belongs to the async flow (what a thread runs,
+/// and the tasks and threads it starts), so worlds on different threads, tests side by side, never see each other.
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
+    private static readonly AsyncLocal<World?> CurrentOfFlow = new();
     private static int _systemKinds;
 
     private readonly Action[][] _phases = [.. Enum.GetValues<FramePhase>().Select(_ => Array.Empty<Action>())];
@@ -24,7 +25,7 @@ public sealed class World : IDisposable
         Destruction = new DestructionQueue(Time);
     }
 
-    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
+    public static World Current => CurrentOfFlow.Value ?? throw new InvalidOperationException("No world is running.");
 
     public Profile Profile { get; }
 
@@ -145,18 +146,18 @@ public sealed class World : IDisposable
 
     public readonly struct Scope : IDisposable
     {
-        private readonly World? _previousWorld = _current;
+        private readonly World? _previousWorld = CurrentOfFlow.Value;
         private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
         internal Scope(World world)
         {
-            _current = world;
+            CurrentOfFlow.Value = world;
             SynchronizationContext.SetSynchronizationContext(world.MainThread);
         }
 
         public void Dispose()
         {
-            _current = _previousWorld;
+            CurrentOfFlow.Value = _previousWorld;
             SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
     }

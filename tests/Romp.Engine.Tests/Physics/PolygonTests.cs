@@ -1,5 +1,7 @@
 namespace Romp.Engine.Tests;
 
+// Seeds the process's one GameRandom.
+[Collection(SharedProcessState.Collection)]
 public sealed class PolygonTests
 {
     [Fact]

@@ -10,13 +10,13 @@ internal static class PrimitiveMeshes
 
     public static Mesh Get(PrimitiveType type)
     {
-        ref var mesh = ref Shared[(int)type];
-        if (mesh != null)
-            return mesh;
-        mesh = Build(type, Segments);
+        if (Shared[(int)type] is { } shared)
+            return shared;
+        // Finished before it is shared: worlds on other threads may ask for the same one.
+        var mesh = Build(type, Segments);
         if (type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)
             mesh.DetailLevels = new DetailLevels(type, mesh.Version);
-        return mesh;
+        return Interlocked.CompareExchange(ref Shared[(int)type], mesh, null) ?? mesh;
     }
 
     public static Mesh Build(PrimitiveType type, int segments)

@@ -3,11 +3,16 @@ namespace Romp.Engine.UI;
 /// <summary>Runs layout groups and fitters. Changes mark what they affect by themselves; marked layouts are redone before drawing.</summary>
 public static class LayoutRebuilder
 {
+    // Per thread, as each world lays out on its own main thread.
+    [ThreadStatic]
     private static int _passes;
+    [ThreadStatic]
+    private static int _pass;
+    [ThreadStatic]
     private static RectTransform? _rebuilding;
 
     /// <summary>Names the sweep under way, within which a measurement stays true; 0 outside one.</summary>
-    internal static int Pass { get; private set; }
+    internal static int Pass => _pass;
 
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
@@ -32,14 +37,14 @@ public static class LayoutRebuilder
         try
         {
             // Widths first: the height of wrapped text follows from its width.
-            Pass = ++_passes;
+            _pass = ++_passes;
             Arrange(rect, Axis.Horizontal);
-            Pass = ++_passes;
+            _pass = ++_passes;
             Arrange(rect, Axis.Vertical);
         }
         finally
         {
-            Pass = 0;
+            _pass = 0;
             _rebuilding = null;
         }
     }

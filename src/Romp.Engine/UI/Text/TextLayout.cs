@@ -8,8 +8,11 @@ internal sealed class TextLayout
     public const float SpriteEms = 1.15f;
     public const float RoundingSlack = 0.001f;
 
-    private static readonly RichTextParser Parser = new();
-    private static readonly List<StyledCharacter> Parsed = [];
+    // Scratch shared by every layout on a thread; per thread, as each world lays out on its own main thread.
+    [ThreadStatic]
+    private static RichTextParser? _parser;
+    [ThreadStatic]
+    private static List<StyledCharacter>? _parsed;
 
     private readonly List<Cell> _cells = [];
     private readonly List<Line> _lines = [];
@@ -27,10 +30,11 @@ internal sealed class TextLayout
     /// <summary>Finds the glyphs. <see cref="Flow"/> must follow.</summary>
     public void SetText(string text, bool readTags, Font font, FontStyle style, int spriteCount)
     {
-        Parser.Parse(text, readTags, spriteCount, Parsed);
+        var parsed = _parsed ??= [];
+        (_parser ??= new()).Parse(text, readTags, spriteCount, parsed);
         _cells.Clear();
         _flow = default;
-        foreach (var character in Parsed)
+        foreach (var character in parsed)
         {
             var cell = new Cell { Character = character with { Style = character.Style | style } };
             if (character.Sprite >= 0)

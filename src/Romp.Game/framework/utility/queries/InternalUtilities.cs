@@ -39,6 +39,9 @@ internal static class InternalUtilities
 
     private static class Scratch<T>
     {
-        public static readonly List<T> List = [];
+        [ThreadStatic]
+        private static List<T>? _list;
+
+        public static List<T> List => _list ??= [];
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Framework.Utility;
@@ -14,7 +15,7 @@ public partial class FrameworkEventListener
     private const int NotRemapped = -1;
     private const BindingFlags PublicMethods = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
 
-    private static readonly Dictionary<Type, CacheEntry[]> cachedMembers = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<Type, CacheEntry[]> cachedMembers = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Whether a target that is an <see cref="IDynamicEventParameter"/> stands for the object it holds.</summary>
     public bool useDynamicParameter = true;

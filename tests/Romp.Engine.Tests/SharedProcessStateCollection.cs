@@ -1,0 +1,4 @@
+namespace Romp.Engine.Tests;
+
+[CollectionDefinition(SharedProcessState.Collection, DisableParallelization = true)]
+public sealed class SharedProcessStateCollection;
