@@ -3,15 +3,15 @@ namespace Romp.Networking.Tests;
 /// <summary>Has one of everything, and writes down what happens to it.</summary>
 public sealed class Probe : ProbeBase
 {
-    public readonly SyncList<string> Words = [];
+    public SyncList<string> Words => field ??= [];
 
     public List<string> Events { get; } = [];
 
     public SyncVar<int> Coins => field ??= new(0, (old, now) => Events.Add($"coins {old}>{now}"));
 
-    public readonly SyncVar<string?> Title = new();
+    public SyncVar<string?> Title => field ??= new();
 
-    public readonly SyncDictionary<uint, int> Scores = [];
+    public SyncDictionary<uint, int> Scores => field ??= [];
 
     public SyncVar<Probe?> Friend => field ??= new(null, (_, now) => Events.Add($"friend {now?.netId}"));
 

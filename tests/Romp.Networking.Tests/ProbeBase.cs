@@ -2,5 +2,5 @@ namespace Romp.Networking.Tests;
 
 public abstract class ProbeBase : NetworkBehaviour
 {
-    public readonly SyncVar<uint> Area = new(2);
+    public SyncVar<uint> Area => field ??= new(2);
 }

@@ -54,8 +54,12 @@ public sealed class SyncStateTests
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
         var prop = ProbeManager.SpawnProp();
+        // Every member different, and their source order (Coins, Title, Friend; Words, Scores) not that of their names.
         prop.Area.Value = 1024;
+        prop.Coins.Value = 7;
         prop.Title.Value = "hi";
+        prop.Friend.Value = prop;
+        prop.Words.Add("w");
 
         string Written(bool initialState)
         {
@@ -64,8 +68,11 @@ public sealed class SyncStateTests
             return Convert.ToHexString(writer.Written);
         }
 
-        Assert.Equal("00040000" + "00000000" + "03006869" + "00000000" + "00000000" + "00000000", Written(initialState: true));
-        Assert.Equal("0500000000000000" + "00040000" + "0500000000000000" + "03006869" + "0000000000000000", Written(initialState: false));
+        const string area = "00040000", coins = "07000000", title = "03006869", friend = "01000000" + "00";
+        const string words = "01000000" + "020077", scores = "00000000", wordAdded = "01000000" + "00" + "00000000" + "020077";
+        const string allVariables = "0F00000000000000", wordsOnly = "0100000000000000";
+        Assert.Equal(area + coins + title + friend + words + scores, Written(initialState: true));
+        Assert.Equal(allVariables + area + allVariables + coins + title + friend + wordsOnly + wordAdded, Written(initialState: false));
     }
 
     [Fact]
@@ -176,7 +183,7 @@ public sealed class SyncStateTests
 
     private sealed class Appender : NetworkBehaviour
     {
-        public SyncVar<int> Declared { get; } = new();
+        public SyncVar<int> Declared => field ??= new();
 
         public int Appended { get; set; }
 

@@ -5,21 +5,34 @@ namespace Romp.Testing;
 /// <summary>Eight synchronised numbers, sent at 30 Hz: the load of a busy room.</summary>
 public sealed class Counters : NetworkBehaviour
 {
-    private readonly SyncVar<int> _a = new(), _b = new(), _c = new(), _d = new(), _e = new(), _f = new(), _g = new(), _h = new();
-    private readonly SyncVar<int>[] _all;
+    private SyncVar<int>[]? _all;
 
-    public Counters()
-    {
-        syncInterval = 1f / 30;
-        _all = [_a, _b, _c, _d, _e, _f, _g, _h];
-    }
+    public Counters() => syncInterval = 1f / 30;
 
-    public IEnumerable<int> Values => _all.Select(counter => counter.Value);
+    public SyncVar<int> A => field ??= new();
+
+    public SyncVar<int> B => field ??= new();
+
+    public SyncVar<int> C => field ??= new();
+
+    public SyncVar<int> D => field ??= new();
+
+    public SyncVar<int> E => field ??= new();
+
+    public SyncVar<int> F => field ??= new();
+
+    public SyncVar<int> G => field ??= new();
+
+    public SyncVar<int> H => field ??= new();
+
+    public IEnumerable<int> Values => All.Select(counter => counter.Value);
+
+    private SyncVar<int>[] All => _all ??= [A, B, C, D, E, F, G, H];
 
     /// <summary>Changes all eight, each differently and differently on each object.</summary>
     public void Advance()
     {
-        for (int index = 0; index < _all.Length; index++)
-            _all[index].Value += (int)netId * _all.Length + index;
+        for (int index = 0; index < All.Length; index++)
+            All[index].Value += (int)netId * All.Length + index;
     }
 }

@@ -3,17 +3,20 @@ using System.Runtime.CompilerServices;
 namespace Romp.Networking;
 
 /// <summary>
-/// A behaviour of a networked object. Each synchronised variable, collection and remote call is one field, or, where it names
-/// a member of the behaviour, one property that fills itself:
+/// A behaviour of a networked object. Every synchronised variable, collection and remote call is declared the same way, with
+/// or without a hook: a public property that fills itself on first use. It always works, because the value is made with the
+/// behaviour at hand, so a hook or a handler may name its members, which a field's initializer cannot.
 /// <code>
-/// public readonly SyncVar&lt;double&gt; CountdownEnd = new();
-/// public readonly SyncDictionary&lt;uint, int&gt; CoinsByPlayer = [];
+/// public SyncVar&lt;double&gt; CountdownEnd => field ??= new();
 /// public SyncVar&lt;int&gt; Coins => field ??= new(0, CoinsChanged);
-/// public Command&lt;string&gt; SetNameCommand => field ??= new(name => _name.Value = name);
+/// public SyncDictionary&lt;uint, int&gt; CoinsByPlayer => field ??= [];
+/// public Command&lt;string&gt; SetNameCommand => field ??= new((name, sender) => SetName(name, sender));
 /// public ClientRpc&lt;(string Key, int Value)&gt; SetValueRpc => field ??= new(pair => _table[pair.Key] = pair.Value);
 /// public TargetRpc BeginRpc => field ??= new(ShowScreen);
 /// </code>
 /// They are used as <c>Coins.Value++</c>, <c>SetValueRpc.Send(("lives", 3))</c>, <c>BeginRpc.Send(connection)</c>.
+/// A command is a request: its handler, on the server, checks the sender it is given (that it owns what it names, that the
+/// request is possible now) and takes values from the server's own state; a refused one is logged with the sender and dropped.
 /// Their order in the source, a base class's first, is their order on the wire. They work on a disabled behaviour too.
 /// </summary>
 public abstract class NetworkBehaviour : Behaviour
