@@ -51,9 +51,11 @@ public sealed class GameProcess : IDisposable
     public string ScreenshotPath => Folder.Combine("last-frame.png");
 
     /// <summary>Opens a scene in a window for some frames and returns the last one.</summary>
-    public static async Task<Screenshot> ShootAsync(string scene, int frames = 60)
+    /// <param name="objects">Names of objects whose places on the picture it then knows (<see cref="Screenshot.Of"/>).</param>
+    public static async Task<Screenshot> ShootAsync(string scene, int frames = 60, params string[] objects)
     {
-        using var game = new GameProcess("--scene", scene, "--frames", frames.ToString());
+        string[] rects = objects is [] ? [] : ["--report-rects", string.Join(',', objects)];
+        using var game = new GameProcess(["--scene", scene, "--frames", frames.ToString(), .. rects]);
         return await game.LastFrameAsync();
     }
 

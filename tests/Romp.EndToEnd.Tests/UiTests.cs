@@ -8,19 +8,20 @@ public class UiTests
     [Fact]
     public async Task TheGalleryShowsItsWidgets()
     {
-        var shot = await GameProcess.ShootAsync(UiGallery.Name, frames: 5);
+        var shot = await GameProcess.ShootAsync(UiGallery.Name, 5, "Title", "Settings", "Sample", "Play", "Ring", "Top players", "Leaderboard", "Claim");
 
         Assert.True(shot.Average(0.3f, 0, 0.6f, 0.1f) is { b: > 0.9f, g: < 0.45f }, "The backdrop is violet at the top.");
-        Assert.True(shot.Share(IsWhite, 0.08f, 0.04f, 0.25f, 0.11f) > 0.1f, "The title is written in white.");
-        Assert.True(shot.Share(IsWhite, 0.019f, 0.142f, 0.022f, 0.147f) == 0, "A panel's corner is rounded off.");
-        Assert.True(shot.Share(IsGreen, 0.36f, 0.18f, 0.49f, 0.25f) is > 0.6f and < 0.95f, "The play button is green, with a label.");
-        Assert.True(shot.Share(IsRed, 0.03f, 0.83f, 0.31f, 0.88f) is > 0.002f and < 0.03f, "One word of the rich text is red.");
-        Assert.True(shot.Share(IsRed, 0.74f, 0.24f, 0.95f, 0.92f) == 0, "A name that looks like a tag colours nothing.");
-        Assert.True(shot.Share(IsOrange, 0.385f, 0.44f, 0.42f, 0.5f) > 0.25f, "The ring is filled on the lower right.");
-        Assert.True(shot.Share(IsOrange, 0.35f, 0.38f, 0.383f, 0.44f) == 0, "The ring is empty on the upper left.");
-        Assert.True(shot.Share(color => color.r < 0.3f, 0.74f, 0.24f, 0.95f, 0.92f) > 0.02f, "The list has rows of text.");
-        Assert.True(shot.Share(IsWhite, 0.71f, 0.937f, 0.95f, 0.955f) == 1, "The list ends at its mask.");
-        Assert.True(shot.Share(IsGreen, 0.51f, 0.81f, 0.62f, 0.87f) > 0.5f, "The pop-up has its button.");
+        Assert.True(shot.Share(IsWhite, shot.Of("Title", 0, 0, 0.3f, 1)) > 0.1f, "The title is written in white.");
+        Assert.True(shot.Share(IsWhite, shot.Of("Settings", 0, 0, 0.01f, 0.007f)) == 0, "A panel's corner is rounded off.");
+        Assert.True(shot.Share(IsGreen, shot.Of("Play", 0.05f, 0.1f, 0.95f, 0.85f)) is > 0.6f and < 0.95f, "The play button is green, with a label.");
+        Assert.True(shot.Share(IsRed, shot.Of("Sample")) is > 0.002f and < 0.03f, "One word of the rich text is red.");
+        Assert.True(shot.Share(IsRed, shot.Of("Top players")) == 0, "A name that looks like a tag colours nothing.");
+        Assert.True(shot.Share(IsOrange, shot.Of("Ring", 0.5f, 0.5f, 1, 1)) > 0.25f, "The ring is filled on the lower right.");
+        // Short of the middle, where the fill begins.
+        Assert.True(shot.Share(IsOrange, shot.Of("Ring", 0, 0, 0.45f, 0.5f)) == 0, "The ring is empty on the upper left.");
+        Assert.True(shot.Share(color => color.r < 0.3f, shot.Of("Leaderboard")) > 0.02f, "The list has rows of text.");
+        Assert.True(shot.Share(IsWhite, shot.Of("Leaderboard", 0.05f, 1.005f, 0.95f, 1.03f)) == 1, "The list ends at its mask.");
+        Assert.True(shot.Share(IsGreen, shot.Of("Claim", 0.05f, 0.1f, 0.95f, 0.8f)) > 0.5f, "The pop-up has its button.");
     }
 
     [Fact]

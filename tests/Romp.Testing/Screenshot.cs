@@ -1,13 +1,19 @@
+using System.Text.Json;
 using Raylib_cs;
+using Romp.Engine;
 using Color = Romp.Engine.Color;
 using Color32 = Romp.Engine.Color32;
 
 namespace Romp.Testing;
 
-/// <summary>A PNG to ask coarse questions of. Regions are fractions of the picture, from its top left corner.</summary>
+/// <summary>
+/// A PNG to ask coarse questions of. Regions are fractions of the picture, from its top left corner, or parts of the
+/// rectangle of a named object that the game reported beside the picture (<see cref="Of"/>).
+/// </summary>
 public sealed class Screenshot
 {
     private readonly Color32[] _pixels;
+    private readonly Dictionary<string, float[]?> _rects = [];
 
     public Screenshot(string path)
     {
@@ -21,23 +27,45 @@ public sealed class Screenshot
             _pixels[index] = new Color32(pixel.R, pixel.G, pixel.B, pixel.A);
         }
         Raylib.UnloadImage(image);
+
+        string rects = ScreenRects.PathBeside(path);
+        if (File.Exists(rects))
+            _rects = JsonSerializer.Deserialize<Dictionary<string, float[]?>>(File.ReadAllText(rects))!;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
+    /// <summary>
+    /// Where the named object is on the picture; a part of it given in fractions of its own rectangle, from its top left.
+    /// Fails if the game did not report it or it is not on the screen.
+    /// </summary>
+    public Region Of(string name, float left = 0, float top = 0, float right = 1, float bottom = 1)
+    {
+        if (!_rects.TryGetValue(name, out float[]? rect))
+            throw new InvalidOperationException($"The game was not asked where '{name}' is.");
+        if (rect is not [float x, float y, float width, float height])
+            throw new InvalidOperationException($"'{name}' is not on the screen.");
+        var (outerLeft, outerTop, outerWidth, outerHeight) = (x / Width, y / Height, width / Width, height / Height);
+        return new(outerLeft + left * outerWidth, outerTop + top * outerHeight, outerLeft + right * outerWidth, outerTop + bottom * outerHeight);
+    }
+
+    public Color Average(Region region) => Average(region.Left, region.Top, region.Right, region.Bottom);
+
+    public float Share(Func<Color, bool> matches, Region region) => Share(matches, region.Left, region.Top, region.Right, region.Bottom);
+
     public Color Average(float left = 0, float top = 0, float right = 1, float bottom = 1)
     {
-        Color[] region = [.. Region(left, top, right, bottom)];
+        Color[] region = [.. Pixels(left, top, right, bottom)];
         return new Color(region.Average(c => c.r), region.Average(c => c.g), region.Average(c => c.b), region.Average(c => c.a));
     }
 
     /// <summary>How much of a region, 0 to 1, has a colour that <paramref name="matches"/> accepts.</summary>
     public float Share(Func<Color, bool> matches, float left = 0, float top = 0, float right = 1, float bottom = 1) =>
-        Region(left, top, right, bottom).Average(color => matches(color) ? 1f : 0f);
+        Pixels(left, top, right, bottom).Average(color => matches(color) ? 1f : 0f);
 
-    private IEnumerable<Color> Region(float left, float top, float right, float bottom)
+    private IEnumerable<Color> Pixels(float left, float top, float right, float bottom)
     {
         for (int y = (int)(top * Height); y < bottom * Height; y++)
         {
@@ -45,4 +73,7 @@ public sealed class Screenshot
                 yield return _pixels[y * Width + x];
         }
     }
+
+    /// <summary>Fractions of the picture, from its top left corner.</summary>
+    public readonly record struct Region(float Left, float Top, float Right, float Bottom);
 }

@@ -15,6 +15,9 @@ public sealed record CommandLine
     public string? DataDirectory { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Objects whose screen rectangles are written beside the screenshot; see <see cref="ScreenRects"/>.</summary>
+    public IReadOnlyList<string> ReportRects { get; init; } = [];
     public string? Scene { get; init; }
 
     /// <summary>The arguments nobody knows, to be logged once there is a log.</summary>
@@ -39,6 +42,7 @@ public sealed record CommandLine
                 "--data-dir" => parsed with { DataDirectory = Value("a folder") },
                 "--frames" => parsed with { Frames = int.Parse(Value("a number above 0", text => int.TryParse(text, out int n) && n > 0)) },
                 "--screenshot" => parsed with { Screenshot = Value("a path") },
+                "--report-rects" => parsed with { ReportRects = Value("object names, split by commas").Split(',', StringSplitOptions.TrimEntries) },
                 "--scene" => parsed with { Scene = Value("a scene name") },
                 _ => parsed with { Unknown = [.. parsed.Unknown, name] },
             };

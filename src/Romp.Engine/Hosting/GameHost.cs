@@ -81,6 +81,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         Loop(world, clock);
         if (commandLine.Screenshot is { } path && !ScreenCapture.TrySave(path))
             return FailureExitCode;
+        if (commandLine is { Screenshot: { } shot, ReportRects: [_, ..] names })
+            ScreenRects.Save(ScreenRects.PathBeside(shot), names);
         return world.ExitCode ?? 0;
     }
 

@@ -36,7 +36,7 @@ public static class UiGallery
 
     private static Image Card(Component parent, string title)
     {
-        var card = Widgets.Panel(parent).AsColumn(16, new RectOffset(22, 22, 18, 24)).GrowWidth().GrowHeight();
+        var card = Widgets.Panel(parent).Named(title).AsColumn(16, new RectOffset(22, 22, 18, 24)).GrowWidth().GrowHeight();
         Widgets.Label(card, title, TextStyle.Heading);
         return card;
     }
@@ -45,7 +45,7 @@ public static class UiGallery
     {
         var header = Widgets.Row(page);
         Widgets.IconButton(header, Icon.Left, color: Palette.Yellow);
-        Widgets.Label(header, " UI Gallery", TextStyle.Title).GrowWidth();
+        Widgets.Label(header, " UI Gallery", TextStyle.Title).Named("Title").GrowWidth();
         Widgets.Chip(header, Icon.Coin, "12,450");
         Widgets.Chip(header, Icon.Gem, "380");
         Widgets.IconButton(header, Icon.Chat, color: Palette.Pink);
@@ -71,7 +71,7 @@ public static class UiGallery
         Widgets.InputField(card, "Password", ContentType.Password).text = "hunter22";
         string sample = "Text can be <b>bold</b>, <i>slanted</i>, <color=#FF0000>red</color> or <size=26>big</size>, "
             + $"and carry icons: {Icons.Tag(Icon.Heart)} {Icons.Tag(Icon.Star)} {Icons.Tag(Icon.Gem)} ∞";
-        Widgets.Label(card, sample, TextStyle.Body with { Size = 19 });
+        Widgets.Label(card, sample, TextStyle.Body with { Size = 19 }).Named("Sample");
     }
 
     private static void BuildButtons(Component parent)
@@ -85,7 +85,7 @@ public static class UiGallery
         Widgets.Button(second, "Locked", icon: Icon.Lock).GrowWidth().interactable = false;
 
         var progress = Widgets.Row(card, 18);
-        var ring = Widgets.ProgressRing(progress, 0.7f, size: 84);
+        var ring = Widgets.ProgressRing(progress, 0.7f, size: 84).Named("Ring");
         Widgets.Label(ring, "42", TextStyle.Heading, TextAnchor.MiddleCenter).Fill();
         var quest = Widgets.Column(progress, 6).GrowWidth();
         Widgets.Label(quest, "Win 5 rounds", TextStyle.Heading with { Size = 22 });
@@ -95,7 +95,7 @@ public static class UiGallery
 
     private static void BuildLeaderboard(Component card)
     {
-        var list = Widgets.ScrollList(card);
+        var list = Widgets.ScrollList(card).Named("Leaderboard");
         for (int index = 0; index < RowCount; index++)
         {
             var row = Widgets.Tile(list.content).AsRow(10, new RectOffset(8, 12, 0, 0)).Height(56);

@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Romp.Engine.UI;
+
+namespace Romp.Engine;
+
+/// <summary>Where named objects show on the screen, so that a check of a screenshot can look at the right pixels.</summary>
+public static class ScreenRects
+{
+    /// <summary>
+    /// In pixels from the top left corner, as in a screenshot: a widget's rectangle, or the box around what an object and
+    /// its children draw, as the main camera sees it. Null when nothing of it is on the screen.
+    /// </summary>
+    public static Rect? Of(GameObject target)
+    {
+        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
+        Span<Vector3> corners = stackalloc Vector3[8];
+        if (target.transform is RectTransform widget)
+        {
+            widget.GetWorldCorners(corners);
+            var camera = widget.GetComponentInParent<Canvas>(includeInactive: true)?.eventCamera;
+            foreach (var corner in corners[..4])
+                Include(RectTransformUtility.WorldToScreenPoint(camera, corner));
+        }
+        else if (Camera.main is { } camera)
+        {
+            foreach (var renderer in target.GetComponentsInChildren<Renderer>())
+            {
+                var bounds = renderer.bounds;
+                for (int index = 0; index < corners.Length; index++)
+                {
+                    var corner = bounds.min + Vector3.Scale(bounds.size, new Vector3(index & 1, (index >> 1) & 1, (index >> 2) & 1));
+                    var point = camera.WorldToScreenPoint(corner);
+                    // A corner behind the camera would land on the far side of the screen.
+                    if (point.z > 0)
+                        Include(point);
+                }
+            }
+        }
+
+        if (min.x > max.x)
+            return null;
+        var screen = Rect.MinMaxRect(0, 0, Screen.width, Screen.height);
+        var (left, right) = (Math.Clamp(min.x, screen.xMin, screen.xMax), Math.Clamp(max.x, screen.xMin, screen.xMax));
+        var (bottom, top) = (Math.Clamp(min.y, screen.yMin, screen.yMax), Math.Clamp(max.y, screen.yMin, screen.yMax));
+        return right > left && top > bottom ? Rect.MinMaxRect(left, Screen.height - top, right, Screen.height - bottom) : null;
+
+        void Include(Vector2 point) => (min, max) = (Vector2.Min(min, point), Vector2.Max(max, point));
+    }
+
+    /// <summary>Writes, for each name, the rectangle of the first active object so named, or null, as a JSON object.</summary>
+    public static void Save(string path, IEnumerable<string> names)
+    {
+        var rects = names.Distinct().ToDictionary(name => name, name => GameObject.Find(name) is { } found && Of(found) is { } rect
+            ? new[] { rect.x, rect.y, rect.width, rect.height }
+            : null);
+        File.WriteAllText(path, JsonSerializer.Serialize(rects));
+    }
+
+    /// <summary>The file beside a screenshot that holds its rectangles.</summary>
+    public static string PathBeside(string screenshot) => Path.ChangeExtension(screenshot, ".rects.json");
+}
