@@ -27,12 +27,14 @@ public class UiTests
     [Fact]
     public async Task TextAndCanvasesStandAmongThingsInTheWorld()
     {
-        var shot = await GameProcess.ShootAsync(WorldUiDemoScene.Name, frames: 3);
+        var shot = await GameProcess.ShootAsync(WorldUiDemoScene.Name, 3, "Poster 0", "Post", "Board", "Number 1");
+        var poster = shot.Of("Poster 0");
 
-        Assert.True(shot.Share(IsRed, 0.7f, 0.16f, 0.88f, 0.24f) > 0.15f, "The poster's second word is on its right, in red.");
-        Assert.True(shot.Share(IsWhite, 0.57f, 0.16f, 0.598f, 0.24f) == 0, "The post hides its first letter.");
-        Assert.True(shot.Average(0.15f, 0.45f, 0.2f, 0.5f) is { b: > 0.9f, g: > 0.6f, r: < 0.3f }, "The board shows its rows.");
-        Assert.True(shot.Share(IsGreen, 0.1f, 0.76f, 0.45f, 0.9f) == 1, "Its further rows are masked, and the backdrop is behind the ground.");
+        Assert.True(shot.Share(IsRed, shot.Of("Poster 0", 0.45f, 0, 1, 1)) > 0.15f, "The poster's second word is on its right, in red.");
+        Assert.True(shot.Share(IsWhite, shot.Of("Post", 0.1f, 0, 0.9f, 1) with { Top = poster.Top, Bottom = poster.Bottom }) == 0,
+            "The post hides its first letter.");
+        Assert.True(shot.Average(shot.Of("Number 1", 0.03f, 0.35f, 0.12f, 0.65f)) is { b: > 0.9f, g: > 0.6f, r: < 0.3f }, "The board shows its rows.");
+        Assert.True(shot.Share(IsGreen, shot.Of("Board", 0, 1.02f, 1, 1.2f)) == 1, "Its further rows are masked, and the backdrop is behind the ground.");
         Assert.True(shot.Average(0.4f, 0, 0.5f, 0.05f) is { b: > 0.9f, g: < 0.4f }, "The backdrop fills the sky.");
     }
 

@@ -23,11 +23,11 @@ public static class WorldUiDemoScene
 
         for (int row = 0; row < 4; row++)
         {
-            var text = WorldText.Create("Poster", null, "Best <color=#FF0000>player</color>", fontSize: 0.8f);
+            var text = WorldText.Create($"Poster {row}", null, "Best <color=#FF0000>player</color>", fontSize: 0.8f);
             text.outlineWidth = 0.07f;
             text.transform.position = new Vector3(3.2f + 2 * row * row, 4.5f - 0.5f * row, 3 * row * row);
         }
-        Primitives.Create(PrimitiveType.Cube, Palette.Yellow, null, new Vector3(1, 2.5f, -1), new Vector3(0.4f, 5, 0.4f));
+        Primitives.Create(PrimitiveType.Cube, Palette.Yellow, null, new Vector3(1, 2.5f, -1), new Vector3(0.4f, 5, 0.4f)).name = "Post";
         BuildBoard();
     }
 

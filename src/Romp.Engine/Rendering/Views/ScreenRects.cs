@@ -16,10 +16,16 @@ public static class ScreenRects
         Span<Vector3> corners = stackalloc Vector3[8];
         if (target.transform is RectTransform widget)
         {
-            widget.GetWorldCorners(corners);
+            var local = widget.rect;
+            // Text that overflows a rectangle of no size, as a poster's does, shows around its middle.
+            if (widget.GetComponent<Text>() is { } text && (local.width <= 0 || local.height <= 0))
+            {
+                var size = Vector2.Max(local.size, new Vector2(text.preferredWidth, text.preferredHeight));
+                local = new Rect(local.center - size / 2, size);
+            }
             var camera = widget.GetComponentInParent<Canvas>(includeInactive: true)?.eventCamera;
-            foreach (var corner in corners[..4])
-                Include(RectTransformUtility.WorldToScreenPoint(camera, corner));
+            foreach (var corner in (ReadOnlySpan<Vector2>)[local.min, new(local.xMin, local.yMax), local.max, new(local.xMax, local.yMin)])
+                Include(RectTransformUtility.WorldToScreenPoint(camera, widget.TransformPoint(corner)));
         }
         else if (Camera.main is { } camera)
         {

@@ -1,0 +1,35 @@
+using Romp.Engine.UI;
+
+namespace Romp.Engine.Tests.UI;
+
+public sealed class ScreenRectTests : UiTest
+{
+    [Fact]
+    public void AWidgetIsMeasuredFromTheTopLeftAndCutToTheScreen()
+    {
+        // 100 px right of and 200 px above the middle of a 1280 x 720 screen.
+        var button = Add<Image>(Root, x: 100, y: 200, width: 60, height: 40);
+        var overhanging = Add<Image>(Root, x: -640, y: 0, width: 100, height: 100);
+        var offScreen = Add<Image>(Root, x: 2000, y: 0);
+
+        Assert.Equal(new Rect(710, 140, 60, 40), ScreenRects.Of(button.gameObject));
+        Assert.Equal(new Rect(0, 310, 50, 100), ScreenRects.Of(overhanging.gameObject));
+        Assert.Null(ScreenRects.Of(offScreen.gameObject));
+    }
+
+    [Fact]
+    public void AThingInTheWorldIsTheBoxAroundWhatItAndItsChildrenDrawAndNothingBehindTheCamera()
+    {
+        Camera.CreateMain(new Vector3(0, 0, -10), Vector3.zero);
+        var left = Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(-2, 0, 0));
+        Primitives.Create(PrimitiveType.Cube, Color.red, left.transform, new Vector3(1, 0, 0));
+        var behind = Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(0, 0, -20));
+
+        var both = ScreenRects.Of(left)!.Value;
+        var alone = ScreenRects.Of(left.transform.GetChild(0).gameObject)!.Value;
+
+        Assert.True(both.xMin < alone.xMin && both.xMax == alone.xMax, $"{both} holds {alone}");
+        Assert.True(both.center.x < Screen.width / 2f && Math.Abs(both.center.y - Screen.height / 2f) < 1, $"{both} is left of the middle.");
+        Assert.Null(ScreenRects.Of(behind));
+    }
+}
