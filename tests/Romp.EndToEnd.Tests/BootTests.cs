@@ -62,17 +62,17 @@ public class BootTests
     [Fact]
     public async Task TheFirstFrameShowsTheNameOverANearlyFullBar()
     {
-        var shot = await GameProcess.ShootAsync("Boot", frames: 1);
+        var shot = await GameProcess.ShootAsync("Boot", 1, "Fill", "Letter m");
 
-        Assert.InRange(shot.Share(IsYellow, 0.3f, 0.67f, 0.65f, 0.69f), 0.95f, 1);
-        Assert.Equal(0, shot.Share(IsYellow, 0.69f, 0.67f, 0.71f, 0.69f));
-        Assert.InRange(shot.Share(color => color.g > 0.8f && color.r < 0.5f, 0.49f, 0.3f, 0.62f, 0.47f), 0.3f, 0.9f);
+        Assert.InRange(shot.Share(IsYellow, shot.Of("Fill", 0.03f, 0.25f, 0.85f, 0.75f)), 0.95f, 1);
+        Assert.Equal(0, shot.Share(IsYellow, shot.Of("Fill", 0.94f, 0.25f, 0.99f, 0.75f)));
+        Assert.InRange(shot.Share(color => color.g > 0.8f && color.r < 0.5f, shot.Of("Letter m", 0.22f, 0.31f, 0.77f, 0.74f)), 0.3f, 0.9f);
     }
 
     [Fact]
     public async Task AClickOnTheStartMenuOpensAMessageBox()
     {
-        using var game = new GameProcess();
+        using var game = new GameProcess("--report-rects", "Dialog");
         await game.WaitForOutputAsync("All managers are ready.");
 
         game.Desktop!.Send("mousemove 230 420 click 1");
@@ -80,7 +80,7 @@ public class BootTests
         game.Terminate();
         var shot = await game.LastFrameAsync();
 
-        Assert.InRange(shot.Share(color => color is { r: > 0.95f, g: > 0.95f, b: > 0.95f }, 0.28f, 0.4f, 0.72f, 0.66f), 0.6f, 0.95f);
+        Assert.InRange(shot.Share(color => color is { r: > 0.95f, g: > 0.95f, b: > 0.95f }, shot.Of("Dialog")), 0.6f, 0.95f);
         Assert.Equal(0, shot.Share(IsYellow, 0, 0, 0.25f, 1));
     }
 

@@ -7,7 +7,7 @@ public class PlayerInputTests
     [Fact]
     public async Task ACharacterRunsAndJumpsByTheKeysAndThenByTheTouchControls()
     {
-        using var game = new GameProcess("--scene", "InputDemo");
+        using var game = new GameProcess("--scene", "InputDemo", "--report-rects", "Jump,Base");
         var desktop = game.Desktop!;
         await game.WaitForOutputAsync("Steering with DesktopInputSetup");
 
@@ -28,17 +28,21 @@ public class PlayerInputTests
 
         Assert.DoesNotContain("Runner shot", game.Output);
         Assert.Contains("tutorial_2", File.ReadAllText(Path.Combine(new Profile(game.Folder.Path).Folder, "settings.json")));
-        Assert.True(picture.Share(IsBlue, 0.85f, 0.72f, 0.92f, 0.85f) > 0.4f, "The jump button is missing.");
-        Assert.True(picture.Share(IsWhite, 0.14f, 0.7f, 0.19f, 0.77f) > 0.8f, "The stick's knob is not at rest.");
-        Assert.True(picture.Share(IsHintYellow, 0.78f, 0.57f, 1, 0.68f) < 0.05f, "The jump hint is still there.");
+        Assert.True(picture.Share(IsBlue, picture.Of("Jump", 0.2f, 0.2f, 0.8f, 0.8f)) > 0.4f, "The jump button is missing.");
+        Assert.True(picture.Share(IsWhite, picture.Of("Base", 0.4f, 0.4f, 0.6f, 0.6f)) > 0.8f, "The stick's knob is not at rest.");
+        // The band above the jump button, where its hint stood.
+        Assert.True(picture.Share(IsHintYellow, picture.Of("Jump", -1.2f, -1.3f, 1.2f, -0.65f)) < 0.05f, "The jump hint is still there.");
     }
 
     [Fact]
     public async Task ANewPlayerIsShownWhereTheStickIs()
     {
-        var picture = await GameProcess.ShootAsync("InputDemoPhone", frames: 20);
+        var picture = await GameProcess.ShootAsync("InputDemoPhone", 20, "Caption", "Base");
+        var (caption, stick) = (picture.Of("Caption"), picture.Of("Base"));
 
-        Assert.True(picture.Share(IsHintYellow, 0.1f, 0.49f, 0.23f, 0.55f) > 0.4f);
+        Assert.True(picture.Share(IsHintYellow, caption) > 0.4f, "The hint is yellow.");
+        Assert.InRange((caption.Left + caption.Right) / 2, stick.Left, stick.Right);
+        Assert.True(caption.Bottom < stick.Top, "The hint stands above the stick.");
     }
 
     private static bool IsBlue(Color color) => color is { r: < 0.35f, b: > 0.85f };

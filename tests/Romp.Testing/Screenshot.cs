@@ -65,11 +65,12 @@ public sealed class Screenshot
     public float Share(Func<Color, bool> matches, float left = 0, float top = 0, float right = 1, float bottom = 1) =>
         Pixels(left, top, right, bottom).Average(color => matches(color) ? 1f : 0f);
 
+    /// <summary>Those of a region that lie on the picture: a part of an object may reach beyond it.</summary>
     private IEnumerable<Color> Pixels(float left, float top, float right, float bottom)
     {
-        for (int y = (int)(top * Height); y < bottom * Height; y++)
+        for (int y = Math.Max(0, (int)(top * Height)); y < Math.Min(bottom, 1) * Height; y++)
         {
-            for (int x = (int)(left * Width); x < right * Width; x++)
+            for (int x = Math.Max(0, (int)(left * Width)); x < Math.Min(right, 1) * Width; x++)
                 yield return _pixels[y * Width + x];
         }
     }

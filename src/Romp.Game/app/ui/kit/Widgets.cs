@@ -133,7 +133,7 @@ public static partial class Widgets
     public static Dialog Dialog(Component screen, string title, float width = 560, Color? color = null)
     {
         Scrim(screen);
-        var panel = Panel(screen).At(TextAnchor.MiddleCenter).Width(width).FitContent(width: false)
+        var panel = Panel(screen).Named("Dialog").At(TextAnchor.MiddleCenter).Width(width).FitContent(width: false)
             .AsColumn(Margin, new RectOffset(36, 36, 68, 28 + Shapes.Lip));
         var banner = Picture(panel, Shapes.Glossy(22), color ?? Palette.Purple).Named("Banner")
             .Anchor(Vector2.up, Vector2.one, new RectOffset(56, 56, -34, -44));

@@ -25,7 +25,7 @@ public sealed class GameLogo : Behaviour
         foreach (var (letter, color, x, tilt) in Letters)
         {
             var label = Widgets.Label(root, letter, TextStyle.Title with { Size = FontSize, Color = color }, TextAnchor.MiddleCenter)
-                .At(TextAnchor.MiddleCenter, x);
+                .Named($"Letter {letter}").At(TextAnchor.MiddleCenter, x);
             (label.extraWeight, label.outlineWidth, label.shadowOffset) = (0.035f, 0.06f, new Vector2(0, -0.05f));
             label.transform.localEulerAngles = new Vector3(0, 0, tilt);
             logo._letters.Add(label.rectTransform);
