@@ -70,12 +70,12 @@ public static class SnapshotDemoScene
         {
             var portraitSize = new Vector2(_portrait.TextureWidth, _portrait.TextureHeight);
             var sitter = Figure(Coral);
-            Card(new Vector2(-PortraitX, 0), portraitSize).texture = _still = ObjectRenderer.Render(sitter, _portrait);
+            Card("Portrait", new Vector2(-PortraitX, 0), portraitSize).texture = _still = ObjectRenderer.Render(sitter, _portrait);
             Destroy(sitter);
 
             var mannequin = Figure(Mint);
             _live = ObjectRenderer.StartRendering(mannequin, _portrait);
-            var liveImage = Card(new Vector2(PortraitX, 0), portraitSize);
+            var liveImage = Card("Live", new Vector2(PortraitX, 0), portraitSize);
             liveImage.texture = _live.Texture;
             _rotator = new HorizontalObjectRotator(liveImage.gameObject, mannequin.transform);
 
@@ -98,7 +98,7 @@ public static class SnapshotDemoScene
         private void RequestTile(int index)
         {
             var (row, column) = Math.DivRem(index, TileColumns);
-            var image = Card(new Vector2(column - (TileColumns - 1) / 2f, 0.5f - row) * TilePitch, Vector2.one * TileSide);
+            var image = Card($"Tile {index}", new Vector2(column - (TileColumns - 1) / 2f, 0.5f - row) * TilePitch, Vector2.one * TileSide);
             image.enabled = false;
 
             var color = Color.FromHsv(index / (2f * TileColumns), 0.75f, 1);
@@ -114,21 +114,22 @@ public static class SnapshotDemoScene
             _snapshots.Add(snapshot);
         }
 
-        private RawImage Card(Vector2 position, Vector2 size)
+        /// <summary>The card bears the name, for checks of the picture to find it by; the picture on it is a RawImage.</summary>
+        private RawImage Card(string name, Vector2 position, Vector2 size)
         {
-            Place<Image>(position, size).color = CardColor;
-            return Place<RawImage>(position, size);
+            Place<Image>(name, position, size).color = CardColor;
+            return Place<RawImage>(nameof(RawImage), position, size);
         }
 
         private void Caption(string words, float x)
         {
-            var text = Place<Text>(new Vector2(x, 235), new Vector2(300, 40));
+            var text = Place<Text>(nameof(Text), new Vector2(x, 235), new Vector2(300, 40));
             (text.text, text.alignment) = (words, TextAnchor.MiddleCenter);
         }
 
-        private T Place<T>(Vector2 position, Vector2 size) where T : Graphic, new()
+        private T Place<T>(string name, Vector2 position, Vector2 size) where T : Graphic, new()
         {
-            var rect = RectTransform.Create(typeof(T).Name, transform);
+            var rect = RectTransform.Create(name, transform);
             (rect.anchoredPosition, rect.sizeDelta) = (position, size);
             return rect.gameObject.AddComponent<T>();
         }
