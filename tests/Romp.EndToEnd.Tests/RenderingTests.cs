@@ -8,23 +8,24 @@ public class RenderingTests
     [Fact]
     public async Task TheDemoShowsEachOfItsPartsInItsPlace()
     {
-        var shot = await GameProcess.ShootAsync(EngineDemoScene.Name, frames: 90);
+        var shot = await GameProcess.ShootAsync(EngineDemoScene.Name, 90, "Red cube", "Runner", "Screen", "Confetti", "Spark");
 
         Assert.True(shot.Average(0.4f, 0, 0.6f, 0.08f) is { b: > 0.9f, r: > 0.3f and < 0.6f }, "The sky is blue.");
         Assert.True(shot.Average(0, 0.42f, 0.1f, 0.5f) is { g: > 0.7f, b: < 0.45f }, "The near hills are green.");
         Assert.True(shot.Average(0.45f, 0.22f, 0.55f, 0.25f) is { b: > 0.58f, r: < 0.7f }, "The far hills are hazy.");
 
-        var (top, side) = (shot.Average(0.2f, 0.56f, 0.23f, 0.575f), shot.Average(0.235f, 0.62f, 0.26f, 0.68f));
-        Assert.True(top is { r: > 0.85f, g: < 0.4f }, "The red cube is on the left.");
+        var (top, side) = (shot.Average(shot.Of("Red cube", 0.44f, 0.07f, 0.65f, 0.14f)), shot.Average(shot.Of("Red cube", 0.69f, 0.38f, 0.86f, 0.71f)));
+        Assert.True(shot.Of("Red cube").Right < 0.5f && top is { r: > 0.85f, g: < 0.4f }, "The red cube is on the left, lit on top.");
         Assert.True(side.r < top.r - 0.2f && side.r > 2 * side.g, "Its far side from the sun is darker.");
 
-        Assert.True(shot.Share(color => color is { r: > 0.6f, g: < 0.55f, b: < 0.2f }, 0.46f, 0.55f, 0.54f, 0.72f) > 0.05f,
-            "The runner in orange is in the middle.");
-        Assert.True(shot.Share(color => color is { r: > 0.95f, g: < 0.55f, b: > 0.6f }, 0.65f, 0.27f, 0.82f, 0.34f) > 0.5f,
+        Assert.True(shot.Share(color => color is { r: > 0.6f, g: < 0.55f, b: < 0.2f }, shot.Of("Runner")) > 0.05f, "The runner is in orange.");
+        Assert.InRange((shot.Of("Runner").Left + shot.Of("Runner").Right) / 2, 0.4f, 0.6f);
+        // The upper part of the picture, above the runner, shows the pink backdrop of the monitor's camera.
+        Assert.True(shot.Share(color => color is { r: > 0.95f, g: < 0.55f, b: > 0.6f }, shot.Of("Screen", 0.08f, 0.06f, 0.86f, 0.4f)) > 0.5f,
             "The monitor is upright.");
-        Assert.True(shot.Share(color => color.r > 0.75f && color.r > color.g + 0.1f, 0.1f, 0, 0.4f, 0.45f) > 0.002f, "Confetti flies.");
-        Assert.True(shot.Share(color => color.b > 0.85f && color.b > color.r + 0.3f, 0.385f, 0.45f, 0.64f, 0.7f) > 0.002f,
-            "The spark has a trail.");
+        // The upper part of the burst's box, above the red cube.
+        Assert.True(shot.Share(color => color.r > 0.75f && color.r > color.g + 0.1f, shot.Of("Confetti", 0, 0, 1, 0.55f)) > 0.002f, "Confetti flies.");
+        Assert.True(shot.Share(color => color.b > 0.85f && color.b > color.r + 0.3f, shot.Of("Spark")) > 0.002f, "The spark has a trail.");
     }
 
     [Fact]

@@ -35,7 +35,9 @@ public static class EngineDemoScene
 
     private static void BuildShapes()
     {
-        Stand(PrimitiveType.Cube, Coral, new Vector3(-4.3f, 0.6f, -0.4f), Vector3.one * 1.2f).Rotate(new Vector3(0, 12, 0));
+        var cube = Stand(PrimitiveType.Cube, Coral, new Vector3(-4.3f, 0.6f, -0.4f), Vector3.one * 1.2f);
+        cube.Rotate(new Vector3(0, 12, 0));
+        cube.name = "Red cube";
         Stand(PrimitiveType.Sphere, Gold, new Vector3(-2.5f, 0.55f, -1.4f), Vector3.one * 1.1f);
         Stand(PrimitiveType.Capsule, Violet, new Vector3(-2.7f, 0.9f, 1.8f), Vector3.one * 0.9f);
         Stand(PrimitiveType.Cylinder, Azure, new Vector3(4.2f, 0.45f, -0.8f), new Vector3(1.1f, 0.45f, 1.1f));
@@ -61,6 +63,7 @@ public static class EngineDemoScene
         orbit.AddComponent<Spinner>().DegreesPerSecond = 240;
         var glow = new Material(Shader.Unlit);
         var spark = Primitives.Create(PrimitiveType.Sphere, glow, orbit.transform, Vector3.right * 1.5f, Vector3.one * 0.24f);
+        spark.name = "Spark";
         var trail = spark.AddComponent<TrailRenderer>();
         (trail.time, trail.startWidth, trail.endWidth) = (1.1f, 0.22f, 0);
         (trail.startColor, trail.endColor) = (Color.FromRgb(0x00E5FF), Azure.WithAlpha(0.3f));
@@ -81,7 +84,7 @@ public static class EngineDemoScene
         var monitor = new GameObject("Monitor").transform;
         monitor.SetPositionAndRotation(position, Quaternion.Euler(0, 18, 0));
         var picture = new Material(Shader.Unlit) { mainTexture = camera.targetTexture };
-        Primitives.Create(PrimitiveType.Quad, picture, monitor, Vector3.back * 0.11f, new Vector3(3.84f, 2.16f, 1));
+        Primitives.Create(PrimitiveType.Quad, picture, monitor, Vector3.back * 0.11f, new Vector3(3.84f, 2.16f, 1)).name = "Screen";
         Primitives.Create(PrimitiveType.Cube, Slate, monitor, Vector3.zero, new Vector3(4.1f, 2.42f, 0.2f));
         foreach (float side in (ReadOnlySpan<float>)[-1.4f, 1.4f])
         {
