@@ -1,7 +1,5 @@
 namespace Romp.Engine.Tests;
 
-// Seeds the process's one GameRandom.
-[Collection(SharedProcessState.Collection)]
 public sealed class PolygonTests
 {
     [Fact]

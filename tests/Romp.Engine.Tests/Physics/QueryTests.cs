@@ -2,8 +2,6 @@ using static Romp.Engine.Tests.PhysicsProps;
 
 namespace Romp.Engine.Tests;
 
-// Seeds the process's one GameRandom.
-[Collection(SharedProcessState.Collection)]
 public sealed class QueryTests : IDisposable
 {
     private readonly TestWorld _world = new();

@@ -1,4 +1,0 @@
-namespace Romp.Engine.Tests;
-
-[CollectionDefinition(SharedProcessState.Collection, DisableParallelization = true)]
-public sealed class SharedProcessStateCollection;
