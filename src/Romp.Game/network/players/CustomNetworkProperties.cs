@@ -18,7 +18,7 @@ public sealed class CustomNetworkProperties : NetworkBehaviour
 
     private RequestBudget _changes = new(ChangesPerSecond, burst: MaxEntries);
 
-    private readonly SyncDictionary<string, string> _properties = [];
+    private SyncDictionary<string, string> _properties => field ??= [];
 
     /// <summary>After a value is set or removed, on the server and on every copy, with the key. Not for a late joiner's first table.</summary>
     public event Action<CustomNetworkProperties, string>? ValueChanged;

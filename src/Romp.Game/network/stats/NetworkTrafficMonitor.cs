@@ -14,7 +14,7 @@ public sealed class NetworkTrafficMonitor : NetworkBehaviour
 
     private readonly Dictionary<uint, int> _clientReceivedBpsInner = [];
     private readonly Dictionary<uint, int> _clientSentBpsInner = [];
-    private readonly SyncDictionary<uint, int> _clientSentBps = [];
+    private SyncDictionary<uint, int> _clientSentBps => field ??= [];
     private readonly List<double> _rtts = [];
     private Transport? _transport;
     private float _secondsCounter;
