@@ -50,7 +50,7 @@ public sealed class SyncStateTests
     }
 
     [Fact]
-    public void StateIsWrittenBaseClassFirstWithTheDirtyMaskBeforeEachClass()
+    public void StateIsWrittenBaseClassFirstAnUpdateBehindOneShortMaskWithWholeNumbersAsDifferences()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
         var prop = ProbeManager.SpawnProp();
@@ -70,9 +70,44 @@ public sealed class SyncStateTests
 
         const string area = "00040000", coins = "07000000", title = "03006869", friend = "01000000" + "00";
         const string words = "01000000" + "020077", scores = "00000000", wordAdded = "01000000" + "00" + "00000000" + "020077";
-        const string allVariables = "0F00000000000000", wordsOnly = "0100000000000000";
+        // One varint names all four variables and the list (bit 4); 1022 (from 2) and 7 go as zigzagged differences.
+        Assert.Equal("1F" + "FC0F" + "0E" + title + friend + wordAdded, Written(initialState: false));
+        // Until the update has gone, a newcomer gets the variables as the others have them, and then that update with them.
+        Assert.Equal("02000000" + "00000000" + "0000" + "00000000" + words + scores, Written(initialState: true));
+        room.Settle();
         Assert.Equal(area + coins + title + friend + words + scores, Written(initialState: true));
-        Assert.Equal(allVariables + area + allVariables + coins + title + friend + wordsOnly + wordAdded, Written(initialState: false));
+        prop.Area.Value = 1000;
+        Assert.Equal("01" + "2F", Written(initialState: false));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANewcomerGetsOnlyTheFullStateAndThenTheNextUpdateWithTheOthers(bool withListChange)
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var prop = ProbeManager.SpawnProp(prepare: prop => prop.syncInterval = 1);
+        prop.Area.Value = 5;
+        room.Settle();
+        int updates = 0;
+        room.Clients[0].Run(() => Transport.Active.OnClientDataReceived += message => updates += message[0] == (byte)MessageKind.State ? 1 : 0);
+
+        // Within the interval, so the change waits for it.
+        prop.Area.Value = 40;
+        if (withListChange)
+            prop.Words.Add("late");
+        var newcomer = room.Join();
+        prop.Area.Value = 33;
+
+        // A list's change cannot wait: the others get it before the newcomer's full state holds it.
+        Assert.Equal(withListChange ? 1 : 0, updates);
+        room.StepSeconds(1.1f);
+        Assert.Equal(withListChange ? 2 : 1, updates);
+        foreach (var copy in new[] { room.Clients[0].CopyOf(prop), newcomer.CopyOf(prop) })
+        {
+            Assert.Equal(33u, copy.Area.Value);
+            Assert.Equal(withListChange ? ["late"] : [], copy.Words);
+        }
     }
 
     [Fact]

@@ -2,8 +2,8 @@ namespace Romp.Networking;
 
 /// <summary>
 /// One behaviour's networked members, and the wire form of its state. The full state is every variable, then every collection.
-/// In an update each class's variables are preceded by the 64-bit dirty mask, and only the dirty ones follow;
-/// the collections, if there are any, come last behind a mask of their own.
+/// An update starts with a varint mask of what changed, the variables' bits first and then the collections', and only those
+/// follow; where the two do not fit in 64 bits, each kind has a mask of its own. Most updates so spend one byte on the mask.
 /// </summary>
 internal sealed class MemberSet
 {
@@ -12,6 +12,9 @@ internal sealed class MemberSet
     private readonly SyncCollection[] _collections;
     private readonly RemoteCall[] _calls;
 
+    /// <summary>Most behaviours have few members, and then one short mask names all that changed.</summary>
+    private readonly bool _sharesMask;
+
     public MemberSet(NetworkBehaviour behaviour)
     {
         _layout = MemberLayout.Of(behaviour.GetType());
@@ -19,49 +22,64 @@ internal sealed class MemberSet
         _collections = Bind(_layout.Collections, behaviour);
         _calls = Bind(_layout.Calls, behaviour);
         HasReferences = Array.Exists(_variables, static variable => variable.IsReference);
+        _sharesMask = _variables.Length + _collections.Length <= 64;
     }
 
     public bool HasReferences { get; }
+
+    public bool HasCollectionChanges => DirtyMask(_collections) != 0;
 
     public RemoteCall? CallAt(int index) => index < _calls.Length ? _calls[index] : null;
 
     public void Write(NetworkWriter writer, bool full)
     {
-        ulong mask = full ? ulong.MaxValue : DirtyMask(_variables);
-        for (int index = 0; index < _variables.Length; index++)
+        ulong variables = full ? ulong.MaxValue : DirtyMask(_variables);
+        ulong collections = full ? ulong.MaxValue : DirtyMask(_collections);
+        if (!full && _sharesMask)
         {
-            if (!full && BeginsClass(index))
-                writer.WriteULong(mask);
-            if (IsSet(mask, index))
-                _variables[index].Write(writer, full);
+            writer.WriteVarULong(variables | (collections << _variables.Length));
+        }
+        else if (!full)
+        {
+            writer.WriteVarULong(variables);
+            writer.WriteVarULong(collections);
         }
 
-        mask = full ? ulong.MaxValue : DirtyMask(_collections);
-        if (!full && _collections.Length > 0)
-            writer.WriteULong(mask);
+        for (int index = 0; index < _variables.Length; index++)
+        {
+            if (IsSet(variables, index))
+                _variables[index].Write(writer, full);
+        }
         for (int index = 0; index < _collections.Length; index++)
         {
-            if (IsSet(mask, index))
+            if (IsSet(collections, index))
                 _collections[index].Write(writer, full);
         }
     }
 
     public void Read(NetworkReader reader, bool full)
     {
-        ulong mask = ulong.MaxValue;
-        for (int index = 0; index < _variables.Length; index++)
+        ulong variables = ulong.MaxValue, collections = ulong.MaxValue;
+        if (!full && _sharesMask)
         {
-            if (!full && BeginsClass(index))
-                mask = reader.ReadULong();
-            if (IsSet(mask, index))
-                _variables[index].Read(reader, full);
+            ulong mask = reader.ReadVarULong();
+            (variables, collections) = (mask, _variables.Length == 64 ? 0 : mask >> _variables.Length);
+            if (collections >> _collections.Length != 0)
+                throw new InvalidDataException($"An update names a member that {_layout} does not have.");
+        }
+        else if (!full)
+        {
+            (variables, collections) = (reader.ReadVarULong(), reader.ReadVarULong());
         }
 
-        if (!full && _collections.Length > 0)
-            mask = reader.ReadULong();
+        for (int index = 0; index < _variables.Length; index++)
+        {
+            if (IsSet(variables, index))
+                _variables[index].Read(reader, full);
+        }
         for (int index = 0; index < _collections.Length; index++)
         {
-            if (IsSet(mask, index))
+            if (IsSet(collections, index))
                 _collections[index].Read(reader, full);
         }
     }
@@ -105,5 +123,4 @@ internal sealed class MemberSet
 
     private static bool IsSet(ulong mask, int index) => (mask & (1UL << index)) != 0;
 
-    private bool BeginsClass(int index) => index == 0 || _layout.Variables[index].Class != _layout.Variables[index - 1].Class;
 }

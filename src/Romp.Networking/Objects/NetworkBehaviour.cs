@@ -23,6 +23,7 @@ public abstract class NetworkBehaviour : Behaviour
 {
     private readonly MemberSet _members;
     private double _nextIntervalAt;
+    private bool _hasOwnChanges;
 
     protected NetworkBehaviour() => _members = new MemberSet(this);
 
@@ -66,6 +67,12 @@ public abstract class NetworkBehaviour : Behaviour
 
     internal bool HasReferences => _members.HasReferences;
 
+    /// <summary>
+    /// A newcomer's full state holds the variables as the other observers have them, and then it gets their next update too.
+    /// Changes to collections, and to state of the behaviour's own, cannot be put off that way: they go to everybody first.
+    /// </summary>
+    internal bool MustSendBeforeSpawn => HasChanges && (_hasOwnChanges || _members.HasCollectionChanges);
+
     /// <summary>Whether the object's waiting changes are sent ahead of each of this behaviour's calls.</summary>
     internal virtual bool CallsFollowState => true;
 
@@ -77,11 +84,14 @@ public abstract class NetworkBehaviour : Behaviour
     private NetworkLoop Loop => (gameObject.World ?? World.Current).Get<NetworkLoop>();
 
     /// <summary>On the server: has <see cref="OnSerialize"/> called for the next update. Declared state does this itself.</summary>
-    public void SetDirty()
+    public void SetDirty() => MarkChanged(declared: false);
+
+    internal void MarkChanged(bool declared)
     {
         if (!isServer)
             return;
         HasChanges = true;
+        _hasOwnChanges |= !declared;
         if (!IsQueued)
             server.QueueChanges(this);
         IsQueued = true;
@@ -105,7 +115,7 @@ public abstract class NetworkBehaviour : Behaviour
 
     internal void ClearChanges()
     {
-        HasChanges = false;
+        HasChanges = _hasOwnChanges = false;
         _members.ClearChanges();
     }
 

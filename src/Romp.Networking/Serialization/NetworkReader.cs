@@ -51,6 +51,20 @@ public sealed class NetworkReader(ArraySegment<byte> bytes)
 
     public uint ReadVarUInt() => TryReadVarUInt(out uint value) ? value : throw new InvalidDataException("The message ends inside a number.");
 
+    public ulong ReadVarULong()
+    {
+        ulong value = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            byte next = ReadByte();
+            if (shift == 63 && next > 0x01)
+                throw new InvalidDataException("A number does not fit in 64 bits.");
+            value |= (ulong)(next & 0x7F) << shift;
+            if (next < 0x80)
+                return value;
+        }
+    }
+
     public string? ReadString()
     {
         int size = ReadUShort() - 1;

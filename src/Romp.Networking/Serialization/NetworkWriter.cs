@@ -52,6 +52,14 @@ public sealed class NetworkWriter
         WriteByte((byte)value);
     }
 
+    /// <inheritdoc cref="WriteVarUInt"/>
+    public void WriteVarULong(ulong value)
+    {
+        for (; value >= 0x80; value >>= 7)
+            WriteByte((byte)(value | 0x80));
+        WriteByte((byte)value);
+    }
+
     /// <summary>The UTF-8 byte count plus one (0 for null) in 16 bits, then the bytes.</summary>
     public void WriteString(string? value)
     {

@@ -178,8 +178,12 @@ public sealed partial class NetworkServer
 
     private bool TrySendSpawn(NetworkIdentity identity, NetworkConnectionToClient connection)
     {
-        // The full state holds the changes still waiting, and a list must not get them twice.
-        SendChanges(identity);
+        // A list must not get the changes still waiting twice, in its full state and again in the next update.
+        foreach (var behaviour in identity.Behaviours)
+        {
+            if (behaviour.MustSendBeforeSpawn)
+                SendChanges(behaviour);
+        }
         var flags = (identity.connectionToClient == connection ? SpawnFlags.Owned : SpawnFlags.None)
             | (connection.identity == identity ? SpawnFlags.LocalPlayer : SpawnFlags.None)
             | (identity.gameObject.activeSelf ? SpawnFlags.Active : SpawnFlags.None)

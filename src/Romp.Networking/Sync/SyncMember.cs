@@ -21,6 +21,6 @@ public abstract class SyncMember : NetworkMember
     private protected void MarkDirty()
     {
         IsDirty = Behaviour.isServer;
-        Behaviour.SetDirty();
+        Behaviour.MarkChanged(declared: true);
     }
 }

@@ -12,6 +12,10 @@ public sealed class SyncVar<T>(T initial = default!, Action<T, T>? hook = null) 
 {
     private T _value = initial;
     private T _lastHooked = initial;
+
+    // On a server, what the observers have been sent: a newcomer gets that, and then the same update as the others.
+    // On a client, what the server last sent, which its next update builds on whatever this copy was set to meanwhile.
+    private T _shared = initial;
     private ObjectReference<T> _reference;
 
     /// <summary>Set on a client, it changes that copy only, until the server next sends it.</summary>
@@ -30,6 +34,8 @@ public sealed class SyncVar<T>(T initial = default!, Action<T, T>? hook = null) 
             _value = value;
             _reference = default;
             MarkDirty();
+            if (!IsDirty)
+                _shared = value;
             if (!Behaviour.IsOnHost)
                 _lastHooked = value;
             else if (Behaviour.isServer)
@@ -43,7 +49,15 @@ public sealed class SyncVar<T>(T initial = default!, Action<T, T>? hook = null) 
 
     public override string ToString() => $"{Value}";
 
-    internal override void Write(NetworkWriter writer, bool full) => writer.Write(_value);
+    internal override void Write(NetworkWriter writer, bool full)
+    {
+        if (full)
+            writer.Write(_shared);
+        else if (Difference<T>.Applies)
+            Difference<T>.Write(writer, _shared, _value);
+        else
+            writer.Write(_value);
+    }
 
     internal override void Read(NetworkReader reader, bool full)
     {
@@ -51,11 +65,16 @@ public sealed class SyncVar<T>(T initial = default!, Action<T, T>? hook = null) 
         {
             _reference = ObjectReference<T>.Read(reader);
             _value = _reference.Resolve(Behaviour.client.spawned)!;
+            return;
         }
-        else
-        {
-            _value = reader.Read<T>();
-        }
+        _shared = !full && Difference<T>.Applies ? Difference<T>.Read(reader, _shared) : reader.Read<T>();
+        _value = _shared;
+    }
+
+    internal override void ClearChanges()
+    {
+        base.ClearChanges();
+        _shared = _value;
     }
 
     internal override void RunHooks()
