@@ -17,6 +17,7 @@ public abstract class NetworkConnection
     private readonly NetworkWriter _writer = new();
     private readonly NetworkReader _reader;
     private double _lastHeardAt = Time.unscaledTimeAsDouble;
+    private int _charged;
 
     private protected NetworkConnection(ILink link, Transport transport, IReadOnlyDictionary<uint, NetworkIdentity> objects, bool isLocal)
     {
@@ -47,6 +48,9 @@ public abstract class NetworkConnection
     public Traffic Sent { get; private set; }
 
     public Traffic Received { get; private set; }
+
+    /// <summary>What waits to be taken by the link: queued, not yet flushed.</summary>
+    public int BacklogBytes => _outgoing.Count;
 
     internal (TransportError Error, string Reason)? Failure { get; private set; }
 
@@ -111,6 +115,8 @@ public abstract class NetworkConnection
                     spent += Math.Max(message.Count, LeastCostBytes);
                     _reader.Reset(message);
                     Handle((MessageKind)_reader.ReadByte(), _reader);
+                    spent += _charged;
+                    _charged = 0;
                 }
                 else if (mayHaveMore)
                 {
@@ -136,6 +142,9 @@ public abstract class NetworkConnection
             Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
         return spent;
     }
+
+    /// <summary>Counts work a message caused, such as a big reply, against its sender's budget.</summary>
+    internal void Charge(int bytes) => _charged += Math.Max(0, bytes);
 
     internal void Fail(TransportError error, string reason)
     {

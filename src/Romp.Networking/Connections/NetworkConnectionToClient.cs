@@ -26,6 +26,9 @@ public sealed class NetworkConnectionToClient : NetworkConnection
 
     internal double OpenedAt { get; } = Time.unscaledTimeAsDouble;
 
+    /// <summary>The scene objects whose spawn the client has asked to have again.</summary>
+    internal HashSet<uint> RepeatedSpawns { get; } = [];
+
     public override string ToString() => $"connection {connectionId} ({address})";
 
     internal void ReceiveShare()

@@ -172,8 +172,13 @@ public sealed partial class NetworkServer
     {
         var identity = ReadTarget(reader);
         reader.ExpectEnd();
-        if (identity is { IsSceneObject: true } && identity.Observers.Contains(sender))
+        // A client misses a scene object's spawn at most once, when it loads the scene late; more asks would only make work.
+        if (identity is { IsSceneObject: true } && identity.Observers.Contains(sender) && sender.RepeatedSpawns.Add(identity.netId))
+        {
+            int queued = sender.BacklogBytes;
             TrySendSpawn(identity, sender);
+            sender.Charge(sender.BacklogBytes - queued);
+        }
     }
 
     private bool TrySendSpawn(NetworkIdentity identity, NetworkConnectionToClient connection)
