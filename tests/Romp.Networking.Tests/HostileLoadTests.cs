@@ -35,6 +35,42 @@ public sealed class HostileLoadTests
         Assert.True(room.Server.Server.connections[2].isOpen);
     }
 
+    [Fact]
+    public void An_owners_pose_flood_is_passed_on_once_per_sync_interval_ending_on_its_newest_pose()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>().clientAuthority = true), 1);
+        using var intruder = Connect(room);
+        intruder.Send(Hex(Enter));
+        room.Settle();
+        var body = room.Server.Server.connections[2].identity!.GetComponent<NetworkTransform>()!;
+        int relayed = 0;
+        room.Clients[0].Run(() => Transport.Active.OnClientDataReceived += message =>
+            relayed += message[0] == (byte)MessageKind.Call && message[1] == body.netId ? 1 : 0);
+
+        var pose = new PoseUpdate(0, Vector3.zero, Quaternion.identity, null);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var writer = new NetworkWriter();
+            for (int index = 0; index < 50; index++)
+            {
+                pose = pose with { Position = new Vector3(frame + index / 50f, 0, 0) };
+                var message = new NetworkWriter().Begin(MessageKind.Call, body);
+                message.WriteByte(0);
+                message.Write(pose);
+                writer.WriteVarUInt((uint)message.Position);
+                writer.WriteBytes(message.Written);
+            }
+            intruder.Send(writer.Written);
+            room.Step();
+        }
+        room.Settle();
+
+        // A second of frames at the default 20 Hz, and what the interval's rounding lets through.
+        Assert.InRange(relayed, 18, 26);
+        Assert.Equal(pose.Position.x, room.Clients[0].CopyOf(body).transform.position.x, 0.01f);
+        Assert.True(room.Server.Server.connections[2].isOpen);
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();

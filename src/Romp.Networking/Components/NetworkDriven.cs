@@ -8,6 +8,12 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
     /// <summary>The owner drives it, and the server only while there is none. Must be the same on every peer.</summary>
     public bool clientAuthority { get; set; }
 
+    /// <summary>
+    /// How many of an owner's updates the server passes on to the other observers in a second, and at once after a quiet
+    /// spell. The server itself follows them all; the rest are dropped, or, where only the latest counts, held until they may go.
+    /// </summary>
+    public int MaxRelaysPerSecond { get; set; } = 120;
+
     /// <summary>This peer is the one that drives it.</summary>
     public bool isDriver => clientAuthority ? isOwned || (isServer && connectionToClient is null) : isServer;
 
@@ -19,6 +25,14 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
     private ClientRpc<TUpdate> UpdateRpc => field ??= new(Receive);
 
     private ClientRpc<TUpdate> RelayRpc => field ??= new(Receive, includeOwner: false);
+
+    /// <summary>Each update replaces the one before, so at most one per sync interval need go on, the newest.</summary>
+    private protected virtual bool OnlyLatestCounts => false;
+
+    private double _relayAllowance = double.NaN;
+    private double _allowanceAt;
+    private TUpdate? _held;
+    private bool _isHeld;
 
     private protected void Publish(TUpdate update)
     {
@@ -43,8 +57,34 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
         else if (IsSound(update))
         {
             Follow(update);
-            RelayRpc.Send(update);
+            if (OnlyLatestCounts)
+                (_held, _isHeld) = (update, true);
+            else if (TryTakeRelay())
+                RelayRpc.Send(update);
         }
+        RelayHeld();
+    }
+
+    /// <summary>On the server, passes on the newest update held back, once its interval allows.</summary>
+    private protected void RelayHeld()
+    {
+        if (!_isHeld || !TryBeginInterval() || !TryTakeRelay())
+            return;
+        _isHeld = false;
+        RelayRpc.Send(_held!);
+    }
+
+    private bool TryTakeRelay()
+    {
+        double now = Time.unscaledTimeAsDouble;
+        _relayAllowance = double.IsNaN(_relayAllowance)
+            ? MaxRelaysPerSecond
+            : Math.Min(MaxRelaysPerSecond, _relayAllowance + (now - _allowanceAt) * MaxRelaysPerSecond);
+        _allowanceAt = now;
+        if (_relayAllowance < 1)
+            return false;
+        _relayAllowance--;
+        return true;
     }
 
     private void Receive(TUpdate update)

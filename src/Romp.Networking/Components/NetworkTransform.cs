@@ -21,6 +21,8 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
     /// <summary>A longer move between two updates is a teleport: the object is not shown on the way.</summary>
     public float teleportDistance { get; set; } = 8;
 
+    private protected override bool OnlyLatestCounts => true;
+
     private PoseUpdate Shown =>
         new(PoseUpdate.Stamp(NetworkTime.time), transform.position, transform.rotation, syncScale ? transform.localScale : null);
 
@@ -44,7 +46,11 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
     protected override void LateUpdate()
     {
         if (!isDriver)
+        {
+            if (isServer)
+                RelayHeld();
             return;
+        }
         var pose = Shown;
         bool moved = Vector3.Distance(pose.Position, _latest.Position) >= LeastMetres
             || Quaternion.Angle(pose.Rotation, _latest.Rotation) >= LeastDegrees
