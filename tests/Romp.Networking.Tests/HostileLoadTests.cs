@@ -71,6 +71,80 @@ public sealed class HostileLoadTests
         Assert.True(room.Server.Server.connections[2].isOpen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Idle_sockets_and_connect_churn_cannot_keep_a_real_client_out(bool withAuthenticator)
+    {
+        using var room = TestRoom.Dedicated(withAuthenticator ? SessionTests.SetUpWithDoorman : ProbeManager.SetUp, 0);
+        var (transport, manager) = ((MemoryTransport)Transport.Active, room.Server.Manager);
+        ILink[] idle = [.. Enumerable.Range(0, 99).Select(_ => transport.ConnectFrom("10.0.0.2"))];
+        room.Step();
+        var peer = room.AddPeer();
+        if (withAuthenticator)
+            peer.Find<SessionTests.Doorman>().Password = "sesame";
+        peer.Run(peer.Manager.StartClient);
+
+        // A thousand connects a second, each closed at once.
+        int frames = 0;
+        for (; frames < 50 && peer.Client.localPlayer == null; frames++)
+        {
+            for (int index = 0; index < 20; index++)
+                transport.ConnectFrom("10.0.0.3").Dispose();
+            room.Step();
+        }
+
+        Assert.NotNull(peer.Client.localPlayer);
+        // Without an authenticator the idle are accepted as they come, as fast as their address may join.
+        int held = withAuthenticator ? manager.MaxPendingConnectionsPerAddress : manager.JoinBurstPerAddress + 1;
+        Assert.InRange(room.Server.Server.connections.Count, 2, 1 + held);
+        Assert.InRange(room.Log.Entries.Count(entry => entry.Message.StartsWith("Refusing")), 1, 2);
+        Array.ForEach(idle, link => link.Dispose());
+    }
+
+    [Fact]
+    public void A_client_that_only_pings_is_dropped_as_idle_while_one_that_plays_stays()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var honest = room.Clients[0].Player<Probe>();
+        using var idler = Connect(room);
+        idler.Send(Hex(Enter));
+        room.Step();
+        var manager = room.Server.Manager;
+
+        for (float waited = 0; waited < manager.IdleTimeoutSeconds + 20; waited += 20)
+        {
+            idler.Send(Hex("09 03 00 00 00 00 00 00 00 00"));
+            honest.EarnCommand.Send((1, []));
+            room.StepSeconds(20);
+        }
+
+        Assert.Equal([1], room.Server.Server.connections.Keys);
+        Assert.Single(room.Log.Expect(LogType.Warning, "nothing but pings"));
+    }
+
+    [Fact]
+    public void A_flooder_that_leaves_is_gone_within_a_second_with_its_queued_input_dropped()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        using var flooder = Connect(room);
+        flooder.Send(Hex(Enter));
+        room.Step();
+        byte[] pings = [.. Enumerable.Range(0, 8000).SelectMany(_ => Hex("09 03 00 00 00 00 00 00 00 00"))];
+        for (int frame = 0; frame < 500; frame++)
+        {
+            flooder.Send(pings);
+            room.Step();
+        }
+        Assert.True(room.Server.Server.connections.ContainsKey(2));
+
+        flooder.Dispose();
+        room.StepSeconds(1);
+
+        Assert.Equal([1], room.Server.Server.connections.Keys);
+        Assert.Single(room.Server.Server.spawned);
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();

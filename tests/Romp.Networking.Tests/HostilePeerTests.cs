@@ -41,6 +41,7 @@ public sealed class HostilePeerTests
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var (server, honest) = (room.Server.Server, room.Clients[0].Player<Probe>());
+        room.Server.Manager.JoinsPerAddressPerSecond = 100;
         var random = new Random(6);
         const int Cases = 3000;
 

@@ -80,9 +80,9 @@ public sealed class SessionTests
     }
 
     [Theory]
-    [InlineData("sesame", "joined 1", true)]
-    [InlineData("guess", "left 1", false)]
-    [InlineData(null, "Timeout 1, left 1", null)]
+    [InlineData("sesame", "+server, joined 1", true)]
+    [InlineData("guess", "+server", false)]
+    [InlineData(null, "+server, Timeout 1", null)]
     public void TheAuthenticatorAdmitsRefusesWithItsAnswerOrTimesOut(string? password, string hooks, bool? answer)
     {
         using var room = TestRoom.Dedicated(SetUpWithDoorman, 0);
@@ -92,7 +92,7 @@ public sealed class SessionTests
         peer.Run(peer.Manager.StartClient);
         room.StepSeconds(peer.Manager.authenticationTimeoutSeconds + 1);
 
-        Assert.Equal($"+server, {hooks}", Hooks(room.Server));
+        Assert.Equal(hooks, Hooks(room.Server));
         Assert.Equal(answer, peer.Find<Doorman>().Answer);
         Assert.Equal(answer is true ? password : null, peer.Client.active ? room.ConnectionOf(peer).authenticationData : null);
     }
@@ -112,7 +112,7 @@ public sealed class SessionTests
         peer.Client.connection!.SendMessage(typedMessage ? writer.Pack(new Chat("hi")) : writer.Begin(MessageKind.Ready));
         room.Settle();
 
-        Assert.Equal("+server, InvalidReceive 1, left 1", Hooks(room.Server));
+        Assert.Equal("+server, InvalidReceive 1", Hooks(room.Server));
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public sealed class SessionTests
 
     private static string Hooks(TestPeer peer) => string.Join(", ", peer.Find<ProbeManager>().Events);
 
-    private static void SetUpWithDoorman()
+    internal static void SetUpWithDoorman()
     {
         ProbeManager.SetUp();
         NetworkManager.singleton!.gameObject.AddComponent<Doorman>();
@@ -256,7 +256,7 @@ public sealed class SessionTests
         internal override void StopListening() => throw new NotSupportedException();
     }
 
-    private sealed class Doorman : NetworkAuthenticator
+    internal sealed class Doorman : NetworkAuthenticator
     {
         public string? Password { get; set; }
 

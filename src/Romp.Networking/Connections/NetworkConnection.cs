@@ -29,6 +29,14 @@ public abstract class NetworkConnection
 
     public string address => _link.Address;
 
+    internal string Host => _link.Host;
+
+    /// <summary>Only asked of a peer whose last read stopped at its budget: any other has its end read like the rest.</summary>
+    private protected bool HasPeerLeft => IsBehind && _link.HasPeerLeft;
+
+    /// <summary>The last read stopped at the budget, with maybe more waiting.</summary>
+    private protected bool IsBehind { get; private set; }
+
     /// <summary>Between a host's server and its own client.</summary>
     public bool isLocal { get; }
 
@@ -138,6 +146,7 @@ public abstract class NetworkConnection
             Fail(TransportError.InvalidReceive, exception.Message);
         }
 
+        IsBehind = spent >= budgetBytes;
         if (!isLocal && Time.unscaledTimeAsDouble - _lastHeardAt > Transport.SilenceTimeoutSeconds)
             Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
         return spent;

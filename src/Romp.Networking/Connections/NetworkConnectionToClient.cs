@@ -26,18 +26,30 @@ public sealed class NetworkConnectionToClient : NetworkConnection
 
     internal double OpenedAt { get; } = Time.unscaledTimeAsDouble;
 
+    /// <summary>When the client last sent anything but a ping.</summary>
+    internal double LastActiveAt { get; private set; } = Time.unscaledTimeAsDouble;
+
     /// <summary>The scene objects whose spawn the client has asked to have again.</summary>
     internal HashSet<uint> RepeatedSpawns { get; } = [];
 
     public override string ToString() => $"connection {connectionId} ({address})";
 
+    /// <summary>A client that has left gets one more share read, for its last words; what it queued beyond that is dropped.</summary>
     internal void ReceiveShare()
     {
+        bool hasLeft = HasPeerLeft;
         _allowance = Math.Min(BurstBytes, _allowance + SustainedBytesPerSecond * Time.unscaledDeltaTime);
         _allowance -= Receive(isLocal ? int.MaxValue : (int)Math.Min(BytesPerFrame, _allowance));
+        if (hasLeft)
+            Disconnect();
     }
 
-    private protected override void Handle(MessageKind kind, NetworkReader reader) => _server.Handle(this, kind, reader);
+    private protected override void Handle(MessageKind kind, NetworkReader reader)
+    {
+        if (kind != MessageKind.Ping)
+            LastActiveAt = Time.unscaledTimeAsDouble;
+        _server.Handle(this, kind, reader);
+    }
 
     private protected override void Report(ArraySegment<byte> message, bool sent) => Transport.ReportServerData(connectionId, message, sent);
 }

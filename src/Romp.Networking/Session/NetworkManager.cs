@@ -21,7 +21,29 @@ public class NetworkManager : Behaviour
     /// <summary>Whether a client asks for its player object as soon as it is accepted.</summary>
     public bool autoCreatePlayer { get; set; } = true;
 
+    /// <summary>Accepted clients at once. Those still authenticating are held apart, in a smaller pool.</summary>
     public int maxConnections { get; set; } = 100;
+
+    /// <summary>Connections not yet accepted, at once: idle sockets fill only this pool, never the room.</summary>
+    public int MaxPendingConnections { get; set; } = 16;
+
+    /// <inheritdoc cref="MaxPendingConnections"/>
+    public int MaxPendingConnectionsPerAddress { get; set; } = 4;
+
+    /// <summary>New connections from one address in a second, and at once after a quiet spell; more are refused.</summary>
+    public float JoinsPerAddressPerSecond { get; set; } = 4;
+
+    /// <inheritdoc cref="JoinsPerAddressPerSecond"/>
+    public int JoinBurstPerAddress { get; set; } = 24;
+
+    /// <summary>How many waiting connections the server takes in a frame: more than any churn, so that a real one is not kept waiting.</summary>
+    public int MaxAcceptsPerFrame { get; set; } = 256;
+
+    /// <summary>
+    /// An accepted client that sends nothing but pings for this long is dropped: longer than the game's own idle guard, whose
+    /// activity messages count.
+    /// </summary>
+    public float IdleTimeoutSeconds { get; set; } = 90;
 
     /// <summary>By default the one on this object. Without any, everybody is accepted.</summary>
     public NetworkAuthenticator? authenticator
@@ -30,7 +52,8 @@ public class NetworkManager : Behaviour
         set;
     }
 
-    public float authenticationTimeoutSeconds { get; set; } = 15;
+    /// <summary>A connection that has not been accepted by then is dropped.</summary>
+    public float authenticationTimeoutSeconds { get; set; } = 10;
 
     /// <summary>On the server, how many clients have their player object; 0 elsewhere.</summary>
     public int numPlayers => server.connections.Values.Count(connection => connection.identity != null);
@@ -104,10 +127,10 @@ public class NetworkManager : Behaviour
     /// <summary>A client has been accepted.</summary>
     protected internal virtual void OnServerConnect(NetworkConnectionToClient connection) { }
 
-    /// <summary>For every connection, also one never accepted. What it owns is still there, and is destroyed afterwards.</summary>
+    /// <summary>For every connection that was accepted. What it owns is still there, and is destroyed afterwards.</summary>
     protected internal virtual void OnServerDisconnect(NetworkConnectionToClient connection) { }
 
-    /// <summary>Just before the disconnect that the error causes.</summary>
+    /// <summary>Just before the disconnect that the error causes; for a connection never accepted too.</summary>
     protected internal virtual void OnServerError(NetworkConnectionToClient connection, TransportError error, string reason) { }
 
     /// <summary>A client that has no player object asks for one.</summary>
@@ -130,7 +153,7 @@ public class NetworkManager : Behaviour
     /// <summary>The session, or the attempt to connect, has ended, whichever side ended it. The room's objects are still there.</summary>
     protected internal virtual void OnClientDisconnect() { }
 
-    /// <inheritdoc cref="OnServerError"/>
+    /// <summary>Just before the disconnect that the error causes.</summary>
     protected internal virtual void OnClientError(TransportError error, string reason) { }
 
     protected override void Awake() => Loop.Manager = this;

@@ -3,13 +3,12 @@ namespace Romp.Networking;
 /// <summary>A world's server: its connections and the objects it shares with them. A <see cref="NetworkManager"/> starts it.</summary>
 public sealed partial class NetworkServer
 {
-    private const int AcceptsPerFrame = 16;
-
     private readonly NetworkLoop _loop;
     private readonly Dictionary<int, NetworkConnectionToClient> _connectionsById = [];
     private readonly List<NetworkConnectionToClient> _connections = [];
     private readonly MessageHandlers _handlers = new();
     private readonly NetworkWriter _writer = new();
+    private readonly Admission _admission = new();
     private Transport? _listening;
     private int _lastConnectionId;
 
@@ -82,30 +81,40 @@ public sealed partial class NetworkServer
     {
         if (!connection.isOpen || connection.isAuthenticated)
             return;
+        if (_connections.Count(other => other.isAuthenticated) >= Manager!.maxConnections)
+        {
+            connection.Fail(TransportError.Refused, "The server is full.");
+            return;
+        }
         connection.isAuthenticated = true;
         Guard.Run(Manager!.OnServerConnect, connection, Manager);
     }
 
     internal void Receive()
     {
-        for (int accepted = 0; accepted < AcceptsPerFrame && _listening?.Accept() is { } link; accepted++)
+        if (Manager is not { } listener)
+            return;
+        for (int accepted = 0; accepted < listener.MaxAcceptsPerFrame && _listening?.Accept() is { } link; accepted++)
         {
-            if (_connections.Count < Manager!.maxConnections)
-            {
+            if (_admission.Refusal(link.Host, listener, _connections) is { } reason)
+                _admission.Refuse(link, reason);
+            else
                 Open(++_lastConnectionId, link);
-                continue;
-            }
-            Log.Warning($"Refusing {link.Address}: the server is full.");
-            link.Dispose();
         }
+        _admission.Report(listener);
 
         // By index, since a handler may stop the server.
         for (int index = 0; index < _connections.Count; index++)
         {
             var connection = _connections[index];
             connection.ReceiveShare();
-            if (!connection.isAuthenticated && Time.unscaledTimeAsDouble - connection.OpenedAt > Manager?.authenticationTimeoutSeconds)
+            if (Manager is not { } manager || connection.isLocal)
+                continue;
+            double now = Time.unscaledTimeAsDouble;
+            if (!connection.isAuthenticated && now - connection.OpenedAt > manager.authenticationTimeoutSeconds)
                 connection.Fail(TransportError.Timeout, "It did not authenticate in time.");
+            else if (connection.isAuthenticated && now - connection.LastActiveAt > manager.IdleTimeoutSeconds)
+                connection.Fail(TransportError.Timeout, $"It has sent nothing but pings for {manager.IdleTimeoutSeconds} s.");
         }
 
         while (_connections.Find(static connection => !connection.isOpen) is { } closed)
@@ -206,7 +215,8 @@ public sealed partial class NetworkServer
         _connectionsById.Remove(connection.connectionId);
         if (connection.Failure is var (error, reason))
             Guard.Run(() => manager.OnServerError(connection, error, reason), manager);
-        Guard.Run(manager.OnServerDisconnect, connection, manager);
+        if (connection.isAuthenticated)
+            Guard.Run(manager.OnServerDisconnect, connection, manager);
 
         connection.isReady = false;
         foreach (var identity in SpawnedInOrder())

@@ -7,6 +7,15 @@ internal interface ILink : IDisposable
 
     string Address { get; }
 
+    /// <summary>The peer's address without its port: what limits per address count by.</summary>
+    string Host { get; }
+
+    /// <summary>
+    /// The other end has closed, though what it sent before may still be waiting to be read. False where that cannot be told;
+    /// the end is then seen once everything has been read.
+    /// </summary>
+    bool HasPeerLeft { get; }
+
     /// <summary>How many bytes had arrived (maybe none), or <see cref="Ended"/> once the other end has closed.</summary>
     int Receive(Span<byte> buffer);
 

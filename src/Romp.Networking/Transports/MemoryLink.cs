@@ -10,19 +10,25 @@ internal sealed class MemoryLink : ILink
     private int _arrivedBytes;
     private bool _closed;
 
-    private MemoryLink(MemoryNetwork? network, int windowBytes)
+    private MemoryLink(MemoryNetwork? network, int windowBytes, string address)
     {
         _network = network;
         _windowBytes = windowBytes;
+        Address = address;
     }
 
-    public string Address => "localhost";
+    public string Address { get; }
+
+    public string Host => Address;
+
+    public bool HasPeerLeft => _other._closed;
 
     /// <param name="network">Null for a host's link to itself, where everything arrives at once.</param>
-    public static (ILink Near, ILink Far) Pair(MemoryNetwork? network = null, int windowBytes = int.MaxValue)
+    /// <param name="from">The address the server's end reports: tests of limits per address pretend to be elsewhere.</param>
+    public static (ILink Near, ILink Far) Pair(MemoryNetwork? network = null, int windowBytes = int.MaxValue, string from = "localhost")
     {
-        var near = new MemoryLink(network, windowBytes);
-        near._other = new MemoryLink(network, windowBytes) { _other = near };
+        var near = new MemoryLink(network, windowBytes, "localhost");
+        near._other = new MemoryLink(network, windowBytes, from) { _other = near };
         return (near, near._other);
     }
 

@@ -31,10 +31,23 @@ public sealed class MemoryTransport(MemoryNetwork network) : Transport
 
     internal override Task<ILink> ConnectAsync(string address, CancellationToken cancellation)
     {
+        try
+        {
+            return Task.FromResult(ConnectFrom("localhost"));
+        }
+        catch (SocketException exception)
+        {
+            return Task.FromException<ILink>(exception);
+        }
+    }
+
+    /// <summary>As if the client were at another address.</summary>
+    internal ILink ConnectFrom(string clientAddress)
+    {
         if (!network.Listeners.TryGetValue(Port, out var waiting))
-            return Task.FromException<ILink>(new SocketException((int)SocketError.ConnectionRefused));
-        var (near, far) = MemoryLink.Pair(network, WindowBytes);
+            throw new SocketException((int)SocketError.ConnectionRefused);
+        var (near, far) = MemoryLink.Pair(network, WindowBytes, clientAddress);
         waiting.Enqueue(far);
-        return Task.FromResult(near);
+        return near;
     }
 }

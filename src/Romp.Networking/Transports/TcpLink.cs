@@ -1,9 +1,15 @@
+using System.Net;
 using System.Net.Sockets;
 
 namespace Romp.Networking;
 
 internal sealed class TcpLink : ILink
 {
+    private const int TcpLevel = 6;
+    private const int TcpInformation = 11;
+    private const byte CloseWait = 8;
+    private const byte Closed = 7;
+
     private readonly Socket _socket;
 
     public TcpLink(Socket socket)
@@ -12,9 +18,31 @@ internal sealed class TcpLink : ILink
         socket.NoDelay = true;
         socket.Blocking = false;
         Address = $"{socket.RemoteEndPoint}";
+        Host = socket.RemoteEndPoint is IPEndPoint { Address: var address } ? $"{address}" : Address;
     }
 
     public string Address { get; }
+
+    public string Host { get; }
+
+    public bool HasPeerLeft
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux())
+                return false;
+            // The kernel's own view of the connection; the first byte of its TCP information is the state.
+            Span<byte> information = stackalloc byte[8];
+            try
+            {
+                return _socket.GetRawSocketOption(TcpLevel, TcpInformation, information) > 0 && information[0] is CloseWait or Closed;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        }
+    }
 
     public int Receive(Span<byte> buffer)
     {
