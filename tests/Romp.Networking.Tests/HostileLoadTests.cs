@@ -145,6 +145,74 @@ public sealed class HostileLoadTests
         Assert.Single(room.Server.Server.spawned);
     }
 
+    [Fact]
+    public void Peers_that_never_read_are_dropped_before_their_backlogs_add_up_and_the_memory_comes_back()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var transport = Transport.Active;
+        transport.MaxTotalBacklogBytes = 4 * 1024 * 1024;
+        ILink[] sleepers = [.. Enumerable.Range(0, 10).Select(_ => Connect(room))];
+        foreach (var sleeper in sleepers)
+            sleeper.Send(Hex(Enter));
+        room.Step();
+        var honest = room.Clients[0].Player<Probe>();
+        var server = room.Server.Server;
+        var loud = room.Server.CopyOf(honest);
+        string text = new('x', 4000);
+
+        long mostHeld = 0;
+        for (int frame = 0; frame < 250; frame++)
+        {
+            for (int index = 0; index < 4; index++)
+                loud.SayRpc.Send(text);
+            honest.EarnCommand.Send((1, []));
+            room.Step();
+            mostHeld = Math.Max(mostHeld, server.connections.Values.Sum(connection => (long)connection.BacklogBytes));
+        }
+        room.Settle();
+
+        // One frame's sending may go past the budget before the worst reader goes.
+        Assert.InRange(mostHeld, 1, transport.MaxTotalBacklogBytes + 10 * 4 * 4100);
+        // The last of them fits within the budget, until it has read nothing for too long.
+        Assert.Equal(1, server.connections.Keys.Min());
+        Assert.InRange(server.connections.Count, 1, 2);
+        Assert.Equal(250, room.Clients[0].CopyOf(honest).Events.Count(entry => entry.StartsWith("say")) / 4);
+        Array.ForEach(sleepers, sleeper => sleeper.Dispose());
+    }
+
+    [Fact]
+    public void A_peer_that_reads_nothing_is_dropped_once_its_socket_is_full_however_little_it_is_sent()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        using var sleeper = Connect(room);
+        sleeper.Send(Hex(Enter));
+        room.Step();
+        var loud = room.Server.CopyOf(room.Clients[0].Player<Probe>());
+        string text = new('x', 1000);
+        int frames = 0;
+        for (; room.Server.Server.connections.Count > 1 && frames < 10_000; frames++)
+        {
+            loud.SayRpc.Send(text);
+            room.Step();
+        }
+
+        // The socket's window fills in about five seconds; then it has a while to read.
+        Assert.InRange(frames * FrameStepper.FrameSeconds, Transport.Active.MaxStallSeconds, Transport.Active.MaxStallSeconds + 10);
+        Assert.Single(room.Log.Expect(LogType.Warning, "has read nothing"));
+    }
+
+    [Fact]
+    public void A_queue_gives_back_what_a_backlog_took()
+    {
+        var queue = new ByteQueue();
+        queue.Add(new byte[3 * 1024 * 1024]);
+        queue.Add([1, 2, 3]);
+        queue.Remove(3 * 1024 * 1024);
+
+        Assert.Equal([1, 2, 3], queue.Bytes.ToArray());
+        Assert.InRange(queue.Capacity, 3, 64 * 1024);
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();

@@ -18,6 +18,7 @@ public abstract class NetworkConnection
     private readonly NetworkReader _reader;
     private double _lastHeardAt = Time.unscaledTimeAsDouble;
     private int _charged;
+    private double _lastTakenAt = Time.unscaledTimeAsDouble;
 
     private protected NetworkConnection(ILink link, Transport transport, IReadOnlyDictionary<uint, NetworkIdentity> objects, bool isLocal)
     {
@@ -97,8 +98,17 @@ public abstract class NetworkConnection
     {
         try
         {
-            if (isOpen && _outgoing.Count > 0)
-                _outgoing.Remove(_link.Send(_outgoing.Bytes));
+            if (!isOpen || _outgoing.Count == 0)
+            {
+                _lastTakenAt = Time.unscaledTimeAsDouble;
+                return;
+            }
+            int taken = _link.Send(_outgoing.Bytes);
+            _outgoing.Remove(taken);
+            if (taken > 0)
+                _lastTakenAt = Time.unscaledTimeAsDouble;
+            else if (!isLocal && Time.unscaledTimeAsDouble - _lastTakenAt > Transport.MaxStallSeconds)
+                Fail(TransportError.Congestion, $"It has read nothing for {Transport.MaxStallSeconds} s.");
         }
         catch (IOException exception)
         {
@@ -151,6 +161,9 @@ public abstract class NetworkConnection
             Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
         return spent;
     }
+
+    /// <summary>For a connection that has failed: what it would have been sent is given up at once.</summary>
+    internal void DropBacklog() => _outgoing.Remove(_outgoing.Count);
 
     /// <summary>Counts work a message caused, such as a big reply, against its sender's budget.</summary>
     internal void Charge(int bytes) => _charged += Math.Max(0, bytes);

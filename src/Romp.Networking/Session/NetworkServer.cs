@@ -125,8 +125,19 @@ public sealed partial class NetworkServer
     {
         DespawnVanishedObjects();
         SendDueChanges();
+        long backlog = 0;
         foreach (var connection in _connections)
+        {
             connection.Flush();
+            backlog += connection.BacklogBytes;
+        }
+        // Slow readers together must not hold the server's memory: the worst goes first.
+        while (backlog > _loop.Transport.MaxTotalBacklogBytes && _connections.MaxBy(static connection => connection.BacklogBytes) is { } worst)
+        {
+            backlog -= worst.BacklogBytes;
+            worst.Fail(TransportError.Congestion, $"It has left {worst.BacklogBytes} bytes unread while the server holds {backlog} more for others.");
+            worst.DropBacklog();
+        }
     }
 
     /// <summary>Throws for whatever an honest client would not have sent, which ends the connection.</summary>

@@ -1,12 +1,20 @@
 namespace Romp.Networking;
 
-/// <summary>Bytes that are added at the back and taken from the front, always in one piece.</summary>
+/// <summary>
+/// Bytes that are added at the back and taken from the front, always in one piece. Memory that a backlog took is given back
+/// once it has drained, so that a peer that stopped reading for a while does not keep it.
+/// </summary>
 internal sealed class ByteQueue
 {
+    /// <summary>Below this a buffer is kept whatever its use, since sockets read and write in pieces of about this size.</summary>
+    private const int KeptBytes = 64 * 1024;
+
     private byte[] _buffer = [];
     private int _start;
 
     public int Count { get; private set; }
+
+    public int Capacity => _buffer.Length;
 
     /// <summary>Valid until more is added.</summary>
     public ArraySegment<byte> Bytes => new(_buffer, _start, Count);
@@ -36,5 +44,11 @@ internal sealed class ByteQueue
     {
         Count -= size;
         _start = Count == 0 ? 0 : _start + size;
+        if (_buffer.Length > KeptBytes && Count < _buffer.Length / 8)
+        {
+            byte[] smaller = new byte[Math.Max(KeptBytes, Count * 2)];
+            Bytes.AsSpan().CopyTo(smaller);
+            (_buffer, _start) = (smaller, 0);
+        }
     }
 }

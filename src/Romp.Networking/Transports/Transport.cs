@@ -23,6 +23,12 @@ public abstract class Transport
     /// <summary>A peer with more than this waiting to be sent to it is disconnected.</summary>
     public int MaxBacklogBytes { get; set; } = 4 * 1024 * 1024;
 
+    /// <summary>On a server, what all peers together may have waiting; past it, the one with the most is disconnected.</summary>
+    public long MaxTotalBacklogBytes { get; set; } = 32 * 1024 * 1024;
+
+    /// <summary>A peer that takes none of its backlog for this long is disconnected, however small that backlog is.</summary>
+    public float MaxStallSeconds { get; set; } = 15;
+
     public float ConnectTimeoutSeconds { get; set; } = 10;
 
     /// <summary>A peer from which nothing arrives for this long is disconnected. A running peer is never silent.</summary>
