@@ -213,6 +213,27 @@ public sealed class HostileLoadTests
         Assert.InRange(queue.Capacity, 3, 64 * 1024);
     }
 
+    [Fact]
+    public void A_message_trickled_in_byte_by_byte_ends_its_connection_once_it_is_overdue()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var honest = room.Clients[0].Player<Probe>();
+        using var trickler = Connect(room);
+        trickler.Send([.. Hex(Enter), 0xFF, 0xFF, 0x01, .. new byte[30_000]]);
+        room.Step();
+        float waited = 0;
+        for (; room.Server.Server.connections.Count > 1 && waited < 60; waited += 2)
+        {
+            trickler.Send([0]);
+            honest.EarnCommand.Send((1, []));
+            room.StepSeconds(2);
+        }
+
+        Assert.InRange(waited, Transport.Active.MaxMessageSeconds, Transport.Active.MaxMessageSeconds + 4);
+        Assert.Single(room.Log.Expect(LogType.Warning, "taken more than"));
+        Assert.Equal([1], room.Server.Server.connections.Keys);
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();

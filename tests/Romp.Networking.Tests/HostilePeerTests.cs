@@ -80,8 +80,6 @@ public sealed class HostilePeerTests
         }
         room.Settle();
 
-        if (room.Log.Entries.Any(entry => entry.Type == LogType.Error))
-            room.Log.Expect(LogType.Error, " called on server.");
         Assert.Equal(Cases, honest.Coins);
         Assert.Equal([1], server.connections.Keys);
         Assert.Equal([honest.netId], room.Clients[0].Client.spawned.Keys);

@@ -92,7 +92,9 @@ public sealed class RemoteCallTests
         (error.EndsWith("client.") ? room.ConnectionOf(client) : (NetworkConnection)client.Client.connection!).SendMessage(message);
         room.Settle();
 
-        Assert.Equal(error, Assert.Single(room.Log.Expect(LogType.Error, error)).Message);
+        // A client's bad input is a warning, since operators and tests take errors for faults of the system itself.
+        var type = error.EndsWith("client.") ? LogType.Error : LogType.Warning;
+        Assert.EndsWith(error, Assert.Single(room.Log.Expect(type, error)).Message);
         Assert.False(client.Client.active);
     }
 }

@@ -19,8 +19,10 @@ public abstract class RemoteCall : NetworkMember
     {
         if (onServer == RunsOnServer)
             return;
-        Log.Error($"{this} called on {(onServer ? "server" : "client")}.", Behaviour);
-        throw new InvalidDataException($"It sent {this} the wrong way.");
+        // From a client it is bad input like any other, which the disconnect's warning reports; from the server, a fault.
+        if (!onServer)
+            Log.Error($"{this} called on client.", Behaviour);
+        throw new InvalidDataException(onServer ? $"{this} called on server." : $"It sent {this} the wrong way.");
     }
 
     /// <summary>Throws if the arguments are malformed, before the handler has run. What the handler throws is only logged.</summary>

@@ -20,6 +20,9 @@ public abstract class NetworkConnection
     private int _charged;
     private double _lastTakenAt = Time.unscaledTimeAsDouble;
 
+    /// <summary>When the bytes of a message that has not arrived whole began; a peer trickling one in holds its buffer.</summary>
+    private double? _partSince;
+
     private protected NetworkConnection(ILink link, Transport transport, IReadOnlyDictionary<uint, NetworkIdentity> objects, bool isLocal)
     {
         _link = link;
@@ -157,6 +160,8 @@ public abstract class NetworkConnection
         }
 
         IsBehind = spent >= budgetBytes;
+        if (isOpen && Time.unscaledTimeAsDouble - _partSince > Transport.MaxMessageSeconds)
+            Fail(TransportError.Timeout, $"A message of its has taken more than {Transport.MaxMessageSeconds} s to arrive.");
         if (!isLocal && Time.unscaledTimeAsDouble - _lastHeardAt > Transport.SilenceTimeoutSeconds)
             Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
         return spent;
@@ -201,13 +206,18 @@ public abstract class NetworkConnection
     {
         message = default;
         _reader.Reset(_incoming.Bytes);
-        if (!_reader.TryReadVarUInt(out uint length))
+        if (!_reader.TryReadVarUInt(out uint length) || length > _reader.Remaining)
+        {
+            if (length > Transport.MaxMessageBytes)
+                throw new InvalidDataException($"It announced a message of {length} bytes.");
+            if (_incoming.Count > 0)
+                _partSince ??= Time.unscaledTimeAsDouble;
             return false;
+        }
         if (length > Transport.MaxMessageBytes)
             throw new InvalidDataException($"It announced a message of {length} bytes.");
-        if (length > _reader.Remaining)
-            return false;
 
+        _partSince = null;
         message = _reader.ReadBytes((int)length);
         _incoming.Remove(_reader.Position);
         Received = Received.Plus(_reader.Position);

@@ -31,6 +31,9 @@ public abstract class Transport
 
     public float ConnectTimeoutSeconds { get; set; } = 10;
 
+    /// <summary>A message must have arrived whole this long after its first bytes, or the peer is disconnected.</summary>
+    public float MaxMessageSeconds { get; set; } = 10;
+
     /// <summary>A peer from which nothing arrives for this long is disconnected. A running peer is never silent.</summary>
     public float SilenceTimeoutSeconds { get; set; } = 30;
 
