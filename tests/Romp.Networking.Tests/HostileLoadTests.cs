@@ -190,8 +190,10 @@ public sealed class HostileLoadTests
         var loud = room.Server.CopyOf(room.Clients[0].Player<Probe>());
         string text = new('x', 1000);
         int frames = 0;
-        for (; room.Server.Server.connections.Count > 1 && frames < 10_000; frames++)
+        Traffic sent = default;
+        for (; room.Server.Server.connections.TryGetValue(2, out var connection) && frames < 10_000; frames++)
         {
+            sent = connection.Sent;
             loud.SayRpc.Send(text);
             room.Step();
         }
@@ -199,6 +201,9 @@ public sealed class HostileLoadTests
         // The socket's window fills in about five seconds; then it has a while to read.
         Assert.InRange(frames * FrameStepper.FrameSeconds, Transport.Active.MaxStallSeconds, Transport.Active.MaxStallSeconds + 10);
         Assert.Single(room.Log.Expect(LogType.Warning, "has read nothing"));
+        // Sent counts what the socket took, not what waited for it.
+        Assert.InRange(sent.Bytes, 200 * 1024, 256 * 1024);
+        Assert.True(sent.Messages * 1000 > 512 * 1024);
     }
 
     [Fact]

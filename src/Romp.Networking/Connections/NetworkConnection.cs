@@ -93,7 +93,7 @@ public abstract class NetworkConnection
         _prefix.WriteVarUInt((uint)message.Position);
         _outgoing.Add(_prefix.Written);
         _outgoing.Add(message.Written);
-        Sent = Sent.Plus(_prefix.Position + message.Position);
+        Sent = Sent.PlusMessage();
         Report(message.Written, sent: true);
     }
 
@@ -108,6 +108,7 @@ public abstract class NetworkConnection
             }
             int taken = _link.Send(_outgoing.Bytes);
             _outgoing.Remove(taken);
+            Sent = Sent.PlusBytes(taken);
             if (taken > 0)
                 _lastTakenAt = Time.unscaledTimeAsDouble;
             else if (!isLocal && Time.unscaledTimeAsDouble - _lastTakenAt > Transport.MaxStallSeconds)

@@ -24,6 +24,9 @@ public sealed class NetworkConnectionToClient : NetworkConnection
 
     public int connectionId { get; }
 
+    /// <summary>How much the client may still send before it is read more slowly: its read budget, for a statistics overlay.</summary>
+    public int ReadAllowanceBytes => (int)_allowance;
+
     internal double OpenedAt { get; } = Time.unscaledTimeAsDouble;
 
     /// <summary>When the client last sent anything but a ping.</summary>
