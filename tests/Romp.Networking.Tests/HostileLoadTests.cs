@@ -239,6 +239,29 @@ public sealed class HostileLoadTests
         Assert.Equal([1], room.Server.Server.connections.Keys);
     }
 
+    [Fact]
+    public void A_client_that_keeps_sending_past_its_budget_is_dropped_and_an_honest_one_is_not_held_up()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
+        var honest = room.Clients[0].Player<Probe>();
+        using var flooder = Connect(room);
+        flooder.Send(Hex(Enter));
+        room.Step();
+        byte[] pings = [.. Enumerable.Range(0, 8000).SelectMany(_ => Hex("09 03 00 00 00 00 00 00 00 00"))];
+        int frames = 0;
+        for (; room.Server.Server.connections.ContainsKey(2) && frames < 2000; frames++)
+        {
+            flooder.Send(pings);
+            honest.EarnCommand.Send((1, []));
+            room.Step();
+        }
+        room.Settle();
+
+        Assert.InRange(frames * FrameStepper.FrameSeconds, room.Server.Manager.MaxOverBudgetSeconds, room.Server.Manager.MaxOverBudgetSeconds + 10);
+        Assert.Single(room.Log.Expect(LogType.Warning, "more than it may"));
+        Assert.Equal(frames, room.Server.CopyOf(honest).Coins.Value);
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();

@@ -14,6 +14,7 @@ public sealed class NetworkConnectionToClient : NetworkConnection
 
     private readonly NetworkServer _server;
     private double _allowance = BurstBytes;
+    private double? _behindSince;
 
     internal NetworkConnectionToClient(int id, ILink link, Transport transport, NetworkServer server)
         : base(link, transport, server.spawned, id == LocalConnectionId)
@@ -45,6 +46,11 @@ public sealed class NetworkConnectionToClient : NetworkConnection
         _allowance -= Receive(isLocal ? int.MaxValue : (int)Math.Min(BytesPerFrame, _allowance));
         if (hasLeft)
             Disconnect();
+
+        double now = Time.unscaledTimeAsDouble;
+        _behindSince = IsBehind ? _behindSince ?? now : null;
+        if (now - _behindSince > _server.Manager?.MaxOverBudgetSeconds)
+            Fail(TransportError.Congestion, $"It has sent more than it may for {_server.Manager!.MaxOverBudgetSeconds} s.");
     }
 
     private protected override void Handle(MessageKind kind, NetworkReader reader)

@@ -45,6 +45,12 @@ public class NetworkManager : Behaviour
     /// </summary>
     public float IdleTimeoutSeconds { get; set; } = 90;
 
+    /// <summary>
+    /// A client whose input has waited beyond its read budget for this long is disconnected: play never sends that much, and
+    /// what a flooder queued would otherwise keep its connection and player long after it has gone.
+    /// </summary>
+    public float MaxOverBudgetSeconds { get; set; } = 15;
+
     /// <summary>By default the one on this object. Without any, everybody is accepted.</summary>
     public NetworkAuthenticator? authenticator
     {
