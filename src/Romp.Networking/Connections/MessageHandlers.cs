@@ -4,8 +4,14 @@ namespace Romp.Networking;
 internal sealed class MessageHandlers
 {
     private readonly Dictionary<uint, Action<NetworkConnection, NetworkReader>> _handlers = [];
+    private readonly Dictionary<uint, Type> _types = [];
 
-    public void Register<T>(Action<NetworkConnection, T>? handler, bool requireAuthentication) where T : struct, INetworkMessage =>
+    public void Register<T>(Action<NetworkConnection, T>? handler, bool requireAuthentication) where T : struct, INetworkMessage
+    {
+        // Two names with one hash would have one type's bytes read as the other's.
+        if (_types.TryGetValue(Id<T>.Value, out var other) && other != typeof(T))
+            throw new InvalidOperationException($"{typeof(T)} and {other} have the same message id; give one a NetworkMessage name.");
+        _types[Id<T>.Value] = typeof(T);
         _handlers[Id<T>.Value] = (sender, reader) =>
         {
             if (requireAuthentication && !sender.isAuthenticated)
@@ -14,11 +20,16 @@ internal sealed class MessageHandlers
             reader.ExpectEnd();
             Guard.Run(static call => call.handler?.Invoke(call.sender, call.message), (handler, sender, message));
         };
+    }
 
     /// <summary>The type stays known: a message that was already on its way is dropped, not held against its sender.</summary>
     public void Unregister<T>() where T : struct, INetworkMessage => Register<T>(null, requireAuthentication: false);
 
-    public void Clear() => _handlers.Clear();
+    public void Clear()
+    {
+        _handlers.Clear();
+        _types.Clear();
+    }
 
     public bool TryHandle(uint id, NetworkConnection sender, NetworkReader reader)
     {
@@ -30,6 +41,11 @@ internal sealed class MessageHandlers
 
     public static class Id<T>
     {
-        public static readonly uint Value = StableHash.Of(typeof(T).ToString());
+        public static readonly uint Value = StableHash.Of(WireName);
+
+        public static string WireName =>
+            typeof(T).GetCustomAttributes(typeof(NetworkMessageAttribute), false) is [NetworkMessageAttribute { WireName: var name }]
+                ? name
+                : typeof(T).ToString();
     }
 }
