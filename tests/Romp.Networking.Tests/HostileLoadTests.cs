@@ -262,6 +262,26 @@ public sealed class HostileLoadTests
         Assert.Equal(frames, room.Server.CopyOf(honest).Coins.Value);
     }
 
+    [Fact]
+    public void A_command_that_costs_the_server_work_runs_at_most_once_per_its_interval_for_each_sender()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Costly>()), 2);
+        var players = room.Clients.Select(client => client.Player<Costly>()).ToArray();
+        for (int frame = 0; frame < 50; frame++)
+        {
+            foreach (var player in players)
+            {
+                for (int index = 0; index < 10; index++)
+                    player.RebuildCommand.Send();
+            }
+            room.Step();
+        }
+        room.Settle();
+
+        // A second, at one run in each quarter of it, for each of the two.
+        Assert.InRange(room.Server.Run(() => Costly.Runs), 8, 10);
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();
@@ -271,4 +291,11 @@ public sealed class HostileLoadTests
     private static ILink Connect(TestRoom room) => room.Await(new MemoryTransport(room.Network).ConnectAsync("", default));
 
     private static byte[] Hex(string bytes) => SerializationTests.Hex(bytes);
+
+    private sealed class Costly : NetworkBehaviour
+    {
+        public static int Runs { get; set; }
+
+        public Command RebuildCommand => field ??= new(() => Runs++) { MinIntervalSeconds = 0.25f };
+    }
 }
