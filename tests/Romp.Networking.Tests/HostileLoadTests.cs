@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+
 namespace Romp.Networking.Tests;
 
 /// <summary>Clients that pass every check of what they send, and still try to make the server do or hold more than they send.</summary>
@@ -280,6 +283,27 @@ public sealed class HostileLoadTests
 
         // A second, at one run in each quarter of it, for each of the two.
         Assert.InRange(room.Server.Run(() => Costly.Runs), 8, 10);
+    }
+
+    [Fact]
+    public void Over_tcp_a_flooder_that_leaves_is_dropped_without_its_queued_input_being_worked_through()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1, overTcp: true);
+        var server = room.Server.Server;
+        using var flooder = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        flooder.Connect(IPAddress.Loopback, Transport.Active.Port);
+        flooder.Send(Hex(Enter));
+        room.WaitUntil(() => server.connections.Count == 2 && server.connections.Values.All(connection => connection.identity != null));
+
+        // Far more than the read budget lets through in a second, little enough for the sockets to hold it all.
+        flooder.Send([.. Enumerable.Range(0, 10_000).SelectMany(_ => Hex("09 03 00 00 00 00 00 00 00 00"))]);
+        room.Step(10);
+        flooder.Close();
+        double closedAt = room.Clock.Now;
+        room.WaitUntil(() => server.connections.Count == 1);
+
+        Assert.InRange(room.Clock.Now - closedAt, 0, 5);
+        Assert.Single(server.spawned);
     }
 
     private static void SetUpWithMap()
