@@ -63,7 +63,8 @@ internal sealed class Admission
                 string.Join(", ", _refusals.Select(refusal => $"{refusal.Value} because {refusal.Key}")) + ".");
             _refusals.Clear();
         }
-        foreach (var (host, (allowance, at)) in _joins.ToArray())
+        // Removing while enumerating is allowed for a dictionary, and copies nothing.
+        foreach (var (host, (allowance, at)) in _joins)
         {
             if (allowance + (now - at) * manager.JoinsPerAddressPerSecond >= manager.JoinBurstPerAddress)
                 _joins.Remove(host);
