@@ -111,6 +111,16 @@ public sealed class SyncStateTests
     }
 
     [Fact]
+    public void WhatTheServerSetsAsAnObjectStartsIsThereWhenItStartsOnAClient()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Starter>()), 1);
+        var prop = ProbeManager.SpawnProp().GetComponent<Starter>()!;
+        room.Settle();
+
+        Assert.Equal(7, room.Clients[0].CopyOf(prop).LevelAtStart);
+    }
+
+    [Fact]
     public void UpdatesKeepToTheSyncIntervalWhileTheObjectMovesAndEndOnTheLastValue()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>().syncInterval = 0), 1);
@@ -233,5 +243,16 @@ public sealed class SyncStateTests
             base.OnDeserialize(reader, initialState);
             Appended = reader.ReadInt();
         }
+    }
+
+    private sealed class Starter : NetworkBehaviour
+    {
+        public readonly SyncVar<int> Level = new();
+
+        public int LevelAtStart { get; private set; }
+
+        protected internal override void OnStartServer() => Level.Value = 7;
+
+        protected internal override void OnStartClient() => LevelAtStart = Level.Value;
     }
 }

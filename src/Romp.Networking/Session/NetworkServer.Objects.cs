@@ -183,10 +183,12 @@ public sealed partial class NetworkServer
 
     private bool TrySendSpawn(NetworkIdentity identity, NetworkConnectionToClient connection)
     {
-        // A list must not get the changes still waiting twice, in its full state and again in the next update.
+        // A list must not get the changes still waiting twice, in its full state and again in the next update. Where nobody
+        // has the object yet, those changes go to nobody, and the full state holds all that was set as it started.
+        bool isNew = identity.Observers.TrueForAll(static observer => observer.isLocal);
         foreach (var behaviour in identity.Behaviours)
         {
-            if (behaviour.MustSendBeforeSpawn)
+            if (behaviour.MustSendBeforeSpawn || (isNew && behaviour.HasChanges))
                 SendChanges(behaviour);
         }
         var flags = (identity.connectionToClient == connection ? SpawnFlags.Owned : SpawnFlags.None)
