@@ -18,7 +18,8 @@ internal sealed class Admission
         double now = Time.unscaledTimeAsDouble;
         var (allowance, at) = _joins.GetValueOrDefault(host, (manager.JoinBurstPerAddress, now));
         allowance = Math.Min(manager.JoinBurstPerAddress, allowance + (now - at) * manager.JoinsPerAddressPerSecond);
-        _joins[host] = (allowance - 1, now);
+        // Refused joins cost nothing more, so an address that floods still gets its rate, not a lock-out.
+        _joins[host] = (Math.Max(0, allowance - 1), now);
         if (allowance < 1)
             return "its address joins too often";
 
