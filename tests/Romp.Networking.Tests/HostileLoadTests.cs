@@ -10,7 +10,7 @@ public sealed class HostileLoadTests
     private const string Enter = "01 04 01 05";
 
     [Fact]
-    public void A_repeated_spawn_is_sent_once_per_object_charged_to_its_asker_and_pushes_nothing_onto_others()
+    public void ARepeatedSpawnIsSentOncePerObjectChargedToItsAskerAndPushesNothingOntoOthers()
     {
         using var room = TestRoom.Dedicated(SetUpWithMap, 1);
         SceneManager.LoadScene(Map, LoadSceneMode.Additive);
@@ -39,7 +39,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void An_owners_pose_flood_is_passed_on_once_per_sync_interval_ending_on_its_newest_pose()
+    public void AnOwnersPoseFloodIsPassedOnOncePerSyncIntervalEndingOnItsNewestPose()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>().clientAuthority = true), 1);
         using var intruder = Connect(room);
@@ -77,7 +77,7 @@ public sealed class HostileLoadTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Idle_sockets_and_connect_churn_cannot_keep_a_real_client_out(bool withAuthenticator)
+    public void IdleSocketsAndConnectChurnCannotKeepARealClientOut(bool withAuthenticator)
     {
         using var room = TestRoom.Dedicated(withAuthenticator ? SessionTests.SetUpWithDoorman : ProbeManager.SetUp, 0);
         var (transport, manager) = ((MemoryTransport)Transport.Active, room.Server.Manager);
@@ -106,7 +106,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_client_that_only_pings_is_dropped_as_idle_while_one_that_plays_stays()
+    public void AClientThatOnlyPingsIsDroppedAsIdleWhileOneThatPlaysStays()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var honest = room.Clients[0].Player<Probe>();
@@ -127,7 +127,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_flooder_that_leaves_is_gone_within_a_second_with_its_queued_input_dropped()
+    public void AFlooderThatLeavesIsGoneWithinASecondWithItsQueuedInputDropped()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         using var flooder = Connect(room);
@@ -149,7 +149,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void Peers_that_never_read_are_dropped_before_their_backlogs_add_up_and_the_memory_comes_back()
+    public void PeersThatNeverReadAreDroppedBeforeTheirBacklogsAddUpAndTheMemoryComesBack()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var transport = Transport.Active;
@@ -184,7 +184,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_peer_that_reads_nothing_is_dropped_once_its_socket_is_full_however_little_it_is_sent()
+    public void APeerThatReadsNothingIsDroppedOnceItsSocketIsFullHoweverLittleItIsSent()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         using var sleeper = Connect(room);
@@ -210,7 +210,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_queue_gives_back_what_a_backlog_took()
+    public void AQueueGivesBackWhatABacklogTook()
     {
         var queue = new ByteQueue();
         queue.Add(new byte[3 * 1024 * 1024]);
@@ -222,7 +222,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_message_trickled_in_byte_by_byte_ends_its_connection_once_it_is_overdue()
+    public void AMessageTrickledInByteByByteEndsItsConnectionOnceItIsOverdue()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var honest = room.Clients[0].Player<Probe>();
@@ -243,7 +243,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_client_that_keeps_sending_past_its_budget_is_dropped_and_an_honest_one_is_not_held_up()
+    public void AClientThatKeepsSendingPastItsBudgetIsDroppedAndAnHonestOneIsNotHeldUp()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1);
         var honest = room.Clients[0].Player<Probe>();
@@ -266,7 +266,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void A_command_that_costs_the_server_work_runs_at_most_once_per_its_interval_for_each_sender()
+    public void ACommandThatCostsTheServerWorkRunsAtMostOncePerItsIntervalForEachSender()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUpWith(built => built.AddComponent<Costly>()), 2);
         var players = room.Clients.Select(client => client.Player<Costly>()).ToArray();
@@ -286,7 +286,7 @@ public sealed class HostileLoadTests
     }
 
     [Fact]
-    public void Over_tcp_a_flooder_that_leaves_is_dropped_without_its_queued_input_being_worked_through()
+    public void OverTcpAFlooderThatLeavesIsDroppedWithoutItsQueuedInputBeingWorkedThrough()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1, overTcp: true);
         var server = room.Server.Server;

@@ -4,7 +4,7 @@ public sealed class MessageIdTests
 {
     // Golden: a change here changes the wire, and peers of different builds stop understanding each other.
     [Fact]
-    public void Message_ids_are_hashes_of_the_wire_name_given_once_or_else_of_the_full_type_name()
+    public void MessageIdsAreHashesOfTheWireNameGivenOnceOrElseOfTheFullTypeName()
     {
         Assert.Equal(("Romp.Networking.Tests.MessageIdTests+Unnamed", 0xAFF6F270u), (MessageHandlers.Id<Unnamed>.WireName, MessageHandlers.Id<Unnamed>.Value));
         Assert.Equal(("room.chat", 0xEE08A0CAu), (MessageHandlers.Id<Named>.WireName, MessageHandlers.Id<Named>.Value));
@@ -12,7 +12,7 @@ public sealed class MessageIdTests
     }
 
     [Fact]
-    public void Two_types_whose_ids_meet_cannot_both_be_registered()
+    public void TwoTypesWhoseIdsMeetCannotBothBeRegistered()
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 0);
         room.Server.Server.RegisterHandler<Named>((_, _) => { });
