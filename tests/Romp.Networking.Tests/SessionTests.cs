@@ -81,8 +81,8 @@ public sealed class SessionTests
 
     [Theory]
     [InlineData("sesame", "+server, joined 1", true)]
-    [InlineData("guess", "+server", false)]
-    [InlineData(null, "+server, Timeout 1", null)]
+    [InlineData("guess", "+server, left 1", false)]
+    [InlineData(null, "+server, Timeout 1, left 1", null)]
     public void TheAuthenticatorAdmitsRefusesWithItsAnswerOrTimesOut(string? password, string hooks, bool? answer)
     {
         using var room = TestRoom.Dedicated(SetUpWithDoorman, 0);
@@ -112,7 +112,7 @@ public sealed class SessionTests
         peer.Client.connection!.SendMessage(typedMessage ? writer.Pack(new Chat("hi")) : writer.Begin(MessageKind.Ready));
         room.Settle();
 
-        Assert.Equal("+server, InvalidReceive 1", Hooks(room.Server));
+        Assert.Equal("+server, InvalidReceive 1, left 1", Hooks(room.Server));
     }
 
     [Fact]

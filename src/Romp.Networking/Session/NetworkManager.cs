@@ -133,7 +133,10 @@ public class NetworkManager : Behaviour
     /// <summary>A client has been accepted.</summary>
     protected internal virtual void OnServerConnect(NetworkConnectionToClient connection) { }
 
-    /// <summary>For every connection that was accepted. What it owns is still there, and is destroyed afterwards.</summary>
+    /// <summary>
+    /// For every connection, also one never accepted (see <see cref="NetworkConnection.isAuthenticated"/>), so that whatever
+    /// an authenticator set aside for it can be given back. What it owns is still there, and is destroyed afterwards.
+    /// </summary>
     protected internal virtual void OnServerDisconnect(NetworkConnectionToClient connection) { }
 
     /// <summary>Just before the disconnect that the error causes; for a connection never accepted too.</summary>

@@ -226,8 +226,7 @@ public sealed partial class NetworkServer
         _connectionsById.Remove(connection.connectionId);
         if (connection.Failure is var (error, reason))
             Guard.Run(() => manager.OnServerError(connection, error, reason), manager);
-        if (connection.isAuthenticated)
-            Guard.Run(manager.OnServerDisconnect, connection, manager);
+        Guard.Run(manager.OnServerDisconnect, connection, manager);
 
         connection.isReady = false;
         foreach (var identity in SpawnedInOrder())
