@@ -247,7 +247,7 @@ public sealed class SyncStateTests
 
     private sealed class Starter : NetworkBehaviour
     {
-        public readonly SyncVar<int> Level = new();
+        public SyncVar<int> Level => field ??= new();
 
         public int LevelAtStart { get; private set; }
 

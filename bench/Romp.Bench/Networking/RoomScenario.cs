@@ -122,10 +122,11 @@ public sealed class RoomScenario : IScenario
 /// <summary>A small update: one vector that changes, beside a list that does not.</summary>
 internal sealed class Drifter : NetworkBehaviour
 {
-    private readonly SyncVar<Vector3> _position = new();
-    private readonly SyncList<int> _marks = [];
-
     public Drifter() => syncInterval = 1f / 30;
 
-    public void Advance() => _position.Value += new Vector3(0.01f * netId, 0, 0.02f);
+    public SyncVar<Vector3> Position => field ??= new();
+
+    public SyncList<int> Marks => field ??= [];
+
+    public void Advance() => Position.Value += new Vector3(0.01f * netId, 0, 0.02f);
 }
