@@ -19,6 +19,7 @@ internal static class BackendSetup
         services.AddSingleton<Callers>();
         services.AddSingleton<ListenerRegistry>();
         services.AddSingleton<DatabaseStreams>();
+        services.AddSingleton<DatabaseValues>();
         services.AddSingleton<AccountBook>();
         services.AddSingleton<MailCodes>();
         services.AddSingleton<Outbox>();

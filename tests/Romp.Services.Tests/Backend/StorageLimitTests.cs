@@ -1,0 +1,92 @@
+using System.Net;
+using System.Text.Json;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Tests.Backend;
+
+/// <summary>What a player may store: how large one write and all of one user's records may be, and what goes where others read.</summary>
+public class StorageLimitTests : BackendTest
+{
+    [Fact]
+    public async Task A_write_larger_than_the_limit_is_refused_whole()
+    {
+        var (status, body) = await SendAsync(Request("PUT", $"{AnnsData}/big.json", Text(300 << 10), Services.IdTokenFor(Ann)));
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
+        Assert.Contains("at most", body);
+        Assert.Equal("null", await AsAnnAsync("GET", $"{AnnsData}/big.json"));
+
+        // Game servers write what they computed, and are trusted with more.
+        var (asServer, _) = await SendAsync(Request("PUT", $"{AnnsData}/big.json", Text(300 << 10), Services.ServiceCredential));
+        Assert.Equal(HttpStatusCode.OK, asServer);
+    }
+
+    [Fact]
+    public async Task Writes_past_the_quota_are_refused_and_the_services_restart_on_a_large_folder()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:UserQuotaBytes=10000");
+        var player = await services.NewPlayerAsync();
+        var records = $"/db/UserCustomData/{player.UserId()}";
+        var token = await player.Auth.CurrentUser!.TokenAsync();
+        async Task<HttpStatusCode> PutAsync(string key, int length)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Put, $"{records}/{key}.json?auth={token}")
+            {
+                Content = new StringContent(Text(length)),
+            };
+            using var response = await services.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK], [await PutAsync("a", 3000), await PutAsync("b", 3000), await PutAsync("c", 3000)]);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await PutAsync("d", 3000));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync("a", 10));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync("d", 2000));
+
+        // Filled before quotas, a folder holds far more than any user may now store; starting on it still works.
+        const int leaves = 500_000;
+        await services.Get<Store>().TransactAsync(transaction => transaction.Sql.Execute($"""
+            WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < {leaves - 1})
+            INSERT INTO leaves SELECT 'UserCustomData/flood/' || i, '1' FROM n
+            """));
+        await services.RestartAsync();
+        Assert.Equal(leaves, services.Get<Store>().Read(Romp.Contracts.Database.DataPath.Of("UserCustomData", "flood"))!.Children.Count);
+        Assert.Equal(2002, (await services.Http.GetStringAsync($"{records}/d.json?auth={services.IdTokenFor(player.UserId())}")).Length);
+    }
+
+    [Theory]
+    [InlineData("HighScores/Shared/ann", "\"1000\"")]
+    [InlineData("HighScores/Shared/ann", "{\"score\":1}")]
+    [InlineData("HighScores/Shared/ann/score", "1")]
+    [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
+    [InlineData("HighScores/MiningSimulator/Gold/Mine1/ann", "true")]
+    [InlineData("SocialData/ann/RoomMode", "\"" + "m" + "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx\"")]
+    [InlineData("SocialData/ann/UserState", "\"Online and very much more than that\"")]
+    [InlineData("SocialData/ann/LastActivity", "\"yesterday\"")]
+    [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"_shoes\":1}")]
+    [InlineData("SocialData/ann/CharacterData", "{\"_face\":\"7\"}")]
+    [InlineData("SocialData/ann/CharacterData/_clothesGuids/0", "{\"a\":1}")]
+    public async Task A_value_of_the_wrong_kind_for_its_place_is_refused(string path, string json)
+    {
+        var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.IdTokenFor(Ann)));
+
+        Assert.True(status == HttpStatusCode.BadRequest, $"{status} {body}");
+        Assert.Equal("null", await AsAnnAsync("GET", $"/db/{path}.json"));
+    }
+
+    [Fact]
+    public async Task Values_of_the_right_kind_are_kept_and_a_leaderboard_holds_only_numbers()
+    {
+        await AsAnnAsync("PUT", "/db/SocialData/ann/CharacterData.json", """{"_face":7,"_expression":0,"_skinColorIndex":2,"_clothesGuids":["a","b"]}""");
+        await AsAnnAsync("PATCH", "/db/SocialData/ann.json", """{"UserState":"Online","LastActivity":{".sv":"timestamp"},"RoomMode":null}""");
+        await AsAnnAsync("PUT", "/db/HighScores/Shared/ann.json", """{".sv":{"increment":5}}""");
+        foreach (var (user, score) in new[] { ("bob", "\"999999\""), ("cat", Text(1 << 20)), ("dan", "12") })
+            await SendAsync(Request("PUT", $"/db/HighScores/Shared/{user}.json", score, Services.IdTokenFor(user)));
+
+        var board = JsonDocument.Parse(await AsAnnAsync("GET", "/db/HighScores/Shared.json?orderBy=%22$value%22&limitToLast=10"));
+        Assert.Equal(["ann", "dan"], board.RootElement.EnumerateObject().Select(entry => entry.Name).Order());
+        Assert.All(board.RootElement.EnumerateObject(), entry => Assert.Equal(JsonValueKind.Number, entry.Value.ValueKind));
+    }
+
+    private static string Text(int length) => $"\"{new string('x', length)}\"";
+}
