@@ -21,6 +21,7 @@ internal static class BackendSetup
         services.AddSingleton<DatabaseStreams>();
         services.AddSingleton<DatabaseValues>();
         services.AddSingleton<AccountBook>();
+        services.AddSingleton<GuestLimits>();
         services.AddSingleton<MailCodes>();
         services.AddSingleton<Outbox>();
         services.AddFunctions();

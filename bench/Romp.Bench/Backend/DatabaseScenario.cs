@@ -24,7 +24,8 @@ public sealed class DatabaseScenario : IScenario
     public async Task RunAsync()
     {
         using var folder = new TempFolder();
-        using var services = await ServicesProcess.StartAsync(folder.Path);
+        // Every player here is a guest from this one address.
+        using var services = await ServicesProcess.StartAsync(folder.Path, "--Limits:GuestsPerAddressPerHour=1000");
         var players = await Task.WhenAll(Enumerable.Range(0, Writers + Listeners + 1)
             .Select(_ => new BackendApp(services.BaseUrl).SignInAsGuestAsync()));
         var (writers, listeners, star) = (players[..Writers], players[Writers..^1], players[^1]);
