@@ -24,6 +24,7 @@ internal static class BackendSetup
         services.AddSingleton<GuestLimits>();
         services.AddSingleton<MailCodes>();
         services.AddSingleton<Outbox>();
+        services.AddSingleton<ReportBook>();
         services.AddFunctions();
 
         // These finish starting before the first request is taken.
