@@ -62,7 +62,7 @@ internal sealed class DatabaseEndpoint(
             "GET" => ReadAsync(context, caller, path),
             "PUT" => SetAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(maxBytes), path.Depth)),
             "DELETE" when (string?)request.Query[DatabaseProtocol.CancelOnDisconnectParameter] is { } connection =>
-                connections.CancelAsync(connection, path),
+                CancelAsync(caller, connection, path),
             "DELETE" => SetAsync(context, caller, path, null),
             "PATCH" => UpdateAsync(context, caller, path, DataJson.ParseUpdate(await request.ReadBytesAsync(maxBytes), path)),
             "POST" => PushAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(maxBytes), path.Depth + 1)),
@@ -159,6 +159,12 @@ internal sealed class DatabaseEndpoint(
         var result = write();
         values.DemandFits(transaction, caller, paths, before);
         return result;
+    }
+
+    private Task CancelAsync(Caller? caller, string connection, DataPath path)
+    {
+        DatabaseRules.DemandWrite(caller, path);
+        return connections.CancelAsync(connection, caller, path);
     }
 
     /// <summary>Puts the writes aside if the request wants them made when a connection drops.</summary>

@@ -72,7 +72,7 @@ internal sealed class DatabaseStreams(
     private async Task ServeOpenedAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info)
     {
         // A connection outlives ID tokens: were it to end with one, every player would go offline once an hour.
-        var connection = path.Is(DataPath.Connected) ? connections.Open() : null;
+        var connection = path.Is(DataPath.Connected) ? connections.Open(caller) : null;
         if (connection is not null)
             context.Response.Headers[DatabaseProtocol.ConnectionHeader] = connection;
         context.Response.ContentType = DatabaseProtocol.StreamMediaType;

@@ -134,7 +134,7 @@ public class AccountTests : BackendTest
         for (var i = 0; i < MailCodes.RequestsPerAddress; i++)
             Assert.True((await RequestCodeAsync()).IsSuccess);
         AssertError("TOO_MANY_REQUESTS", await RequestCodeAsync());
-        for (var i = 0; i < MailCodes.AttemptsPerAddress; i++)
+        for (var i = 0; i < MailCodes.AttemptsPerAddressAndOrigin; i++)
             AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"device {i}"));
         AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode()));
 
