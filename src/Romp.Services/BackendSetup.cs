@@ -20,6 +20,7 @@ internal static class BackendSetup
         services.AddSingleton<ListenerRegistry>();
         services.AddSingleton<DatabaseStreams>();
         services.AddSingleton<DatabaseValues>();
+        services.AddSingleton<WriteBudget>();
         services.AddSingleton<AccountBook>();
         services.AddSingleton<GuestLimits>();
         services.AddSingleton<MailCodes>();

@@ -18,6 +18,7 @@ internal sealed class DatabaseEndpoint(
     DatabaseStreams streams,
     Connections connections,
     DatabaseValues values,
+    WriteBudget budget,
     TimeProvider clock)
 {
     public Task InvokeAsync(HttpContext context)
@@ -57,15 +58,22 @@ internal sealed class DatabaseEndpoint(
             throw ApiException.BadRequest("Only PUT and DELETE can be conditional.");
 
         var maxBytes = values.MaxWriteBytes(caller);
+        async ValueTask<byte[]> ReadBodyAsync()
+        {
+            var body = await request.ReadBytesAsync(maxBytes);
+            budget.Spend(caller, body.Length);
+            return body;
+        }
+
         await (request.Method switch
         {
             "GET" => ReadAsync(context, caller, path),
-            "PUT" => SetAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(maxBytes), path.Depth)),
+            "PUT" => SetAsync(context, caller, path, DataJson.Parse(await ReadBodyAsync(), path.Depth)),
             "DELETE" when (string?)request.Query[DatabaseProtocol.CancelOnDisconnectParameter] is { } connection =>
                 CancelAsync(caller, connection, path),
             "DELETE" => SetAsync(context, caller, path, null),
-            "PATCH" => UpdateAsync(context, caller, path, DataJson.ParseUpdate(await request.ReadBytesAsync(maxBytes), path)),
-            "POST" => PushAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(maxBytes), path.Depth + 1)),
+            "PATCH" => UpdateAsync(context, caller, path, DataJson.ParseUpdate(await ReadBodyAsync(), path)),
+            "POST" => PushAsync(context, caller, path, DataJson.Parse(await ReadBodyAsync(), path.Depth + 1)),
             _ => throw new ApiException(StatusCodes.Status405MethodNotAllowed, "The database takes GET, PUT, PATCH, POST and DELETE."),
         });
     }

@@ -31,6 +31,12 @@ public sealed class ServiceLimits
     /// <summary>The JSON of one database write by a player.</summary>
     public int MaxWriteBytes { get; set; } = 256 << 10;
 
+    /// <summary>The bytes a player may write in a second, on average.</summary>
+    public int WriteBytesPerSecond { get; set; } = 128 << 10;
+
+    /// <summary>The bytes a player may write at once after a quiet spell.</summary>
+    public int WriteBurstBytes { get; set; } = 1 << 20;
+
     /// <summary>The JSON of all of one user's records together.</summary>
     public int UserQuotaBytes { get; set; } = 1 << 20;
 
@@ -70,7 +76,7 @@ public sealed class ServiceLimits
         long[] counts =
         [
             limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
-            limits.MaxWriteBytes, limits.UserQuotaBytes, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
         ];
         if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero)

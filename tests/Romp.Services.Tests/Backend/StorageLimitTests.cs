@@ -22,6 +22,27 @@ public class StorageLimitTests : BackendTest
     }
 
     [Fact]
+    public async Task A_player_writing_past_the_byte_budget_waits_and_others_are_not_held_up()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:WriteBytesPerSecond=1000", "--Limits:WriteBurstBytes=5000");
+        async Task<HttpStatusCode> PutAsync(string user, int length)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Put, $"/db/UserCustomData/{user}/big.json?auth={services.IdTokenFor(user)}")
+            {
+                Content = new StringContent(Text(length)),
+            };
+            using var response = await services.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK], [await PutAsync(Ann, 2000), await PutAsync(Ann, 2000)]);
+        Assert.Equal(HttpStatusCode.TooManyRequests, await PutAsync(Ann, 2000));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync("bob", 2000));
+        services.Clock.Skip(TimeSpan.FromSeconds(2));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(Ann, 2000));
+    }
+
+    [Fact]
     public async Task Writes_past_the_quota_are_refused_and_the_services_restart_on_a_large_folder()
     {
         await using var services = await TestServices.StartAsync("--Limits:UserQuotaBytes=10000");
