@@ -10,8 +10,11 @@ namespace Romp.Services.Database;
 /// The live connections and the writes that wait for them to drop. The writes are kept in the database, so that after a crash of
 /// the services nobody stays "Online" for ever.
 /// </summary>
-internal sealed class Connections(Store store, IdTokens tokens, ILogger<Connections> log) : IHostedService
+internal sealed class Connections(Store store, IdTokens tokens, ServiceLimits limits, ILogger<Connections> log) : IHostedService
 {
+    /// <summary>They are made outside any player's write budget and quota, so they have bounds of their own.</summary>
+    public const int MaxWritesPerConnection = 100;
+
     // The live connections by id. What they hold is touched only inside transactions.
     private readonly ConcurrentDictionary<string, Live> _live = [];
 
@@ -49,6 +52,16 @@ internal sealed class Connections(Store store, IdTokens tokens, ILogger<Connecti
             transaction.Sql.Execute(
                 "INSERT INTO disconnect_writes (connection, path, json) VALUES ($1, $2, $3)",
                 connection, Prefix(path), DataJson.ToText(value));
+        }
+
+        var (count, bytes) = transaction.Sql.Query(
+            "SELECT count(*), total(length(CAST(json AS BLOB))) FROM disconnect_writes WHERE connection = $1",
+            row => (row.GetInt64(0), row.GetDouble(1)),
+            connection)[0];
+        if (!caller.IsService && (count > MaxWritesPerConnection || bytes > limits.MaxWriteBytes))
+        {
+            throw new ApiException(StatusCodes.Status413PayloadTooLarge,
+                $"A connection may wait with {MaxWritesPerConnection} writes of {limits.MaxWriteBytes} bytes in all.");
         }
     });
 

@@ -67,7 +67,7 @@ internal sealed class DatabaseValues(ServiceLimits limits)
         }
 
         // Most writes replace a value with one of the same size, and those are spared counting the whole quota.
-        if (written.Sum(path => SizeOf(transaction.Get(path)) - SizeOf(before?[path])) <= 0)
+        if (written.Sum(path => RoughSizeOf(transaction.Get(path)) - RoughSizeOf(before?[path])) <= 0)
             return;
         var tree = transaction.Get(DataPath.Root);
         var used = DatabaseRules.RecordsOf(player.UserId, tree).Sum(record => SizeOf(tree?[record]));
@@ -76,6 +76,14 @@ internal sealed class DatabaseValues(ServiceLimits limits)
     }
 
     private static long SizeOf(DataNode? value) => value is null ? 0 : DataJson.ToUtf8(value).Length;
+
+    /// <summary>Grows whenever the size does, without writing the JSON of the usual small leaf.</summary>
+    private static long RoughSizeOf(DataNode? value) => value?.Leaf switch
+    {
+        null => SizeOf(value),
+        string text => Encoding.UTF8.GetByteCount(text),
+        _ => sizeof(long),
+    };
 
     private static void DemandValid(string userId, DataPath path, DataNode? value)
     {

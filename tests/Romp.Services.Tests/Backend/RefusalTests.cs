@@ -41,6 +41,12 @@ public class RefusalTests : BackendTest
         Assert.Equal(HttpStatusCode.Forbidden,
             (await SendAsync(Request("PUT", $"/db/UserCustomData/bob/x.json?onDisconnect={connection}", "1", bob))).Status);
 
+        // Those writes are made outside the player's quota, so one connection holds only so many.
+        for (var key = 1; key < Romp.Services.Database.Connections.MaxWritesPerConnection; key++)
+            await AsAnnAsync("PUT", $"{AnnsData}/later/{key}.json?onDisconnect={connection}", "1");
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
+            (await SendAsync(Request("PUT", $"{AnnsData}/later/more.json?onDisconnect={connection}", "1", Services.IdTokenFor(Ann)))).Status);
+
         stream.Dispose();
         await Eventually.True(async () => await AsAnnAsync("GET", $"{AnnsData}/state.json") == "\"gone\"");
         Assert.Equal("null", (await SendAsync(Request("GET", "/db/UserCustomData/bob.json", null, bob))).Body);
