@@ -27,7 +27,8 @@ public sealed class FairWritesScenario : IScenario
             .Select(_ => new BackendApp(services.BaseUrl).SignInAsGuestAsync()));
         var (heavy, bystander) = (players[..^1], players[^1]);
 
-        Console.WriteLine($"Goal: a bystander's small write keeps a p99 under 100 ms beside {HeavyWriters} writers of {LargeValueBytes >> 10} KB values.");
+        Console.WriteLine(
+            $"Goal: a bystander's small write keeps a p99 under 100 ms beside {HeavyWriters} writers of {LargeValueBytes >> 10} KB values.");
         var large = new string('x', LargeValueBytes);
         var running = Stopwatch.StartNew();
         var heavyWrites = heavy.Select(async player =>
@@ -60,8 +61,9 @@ public sealed class FairWritesScenario : IScenario
         }
 
         var written = (await Task.WhenAll(heavyWrites)).Sum();
-        Console.WriteLine($"large writes: {written / Measured.TotalSeconds:N0}/s ({written * (double)LargeValueBytes / Measured.TotalSeconds / (1 << 20):N0} MB/s); "
-            + $"bystander: {latencies.Count} writes, median {latencies.Median():F1} ms, p99 {latencies.Percentile(99):F1} ms, slowest {latencies.Max():F1} ms");
+        var (perSecond, megabytes) = (written / Measured.TotalSeconds, written * (double)LargeValueBytes / Measured.TotalSeconds / (1 << 20));
+        Console.WriteLine($"large writes: {perSecond:N0}/s ({megabytes:N0} MB/s); bystander: {latencies.Count} writes, "
+            + $"median {latencies.Median():F1} ms, p99 {latencies.Percentile(99):F1} ms, slowest {latencies.Max():F1} ms");
 
         foreach (var player in players)
             await player.DisposeAsync();

@@ -41,7 +41,8 @@ internal static class AuthEndpoints
                 var form = await request.ReadFormAsync();
                 return name => form[name].ToString();
             }
-            catch (Exception error) when (error is InvalidDataException or IOException && !request.HttpContext.RequestAborted.IsCancellationRequested)
+            catch (Exception error) when (
+                error is InvalidDataException or IOException && !request.HttpContext.RequestAborted.IsCancellationRequested)
             {
                 // A body that ends before its last part does is malformed, not our failure.
                 throw ApiException.BadRequest($"Invalid form: {error.Message}");

@@ -72,7 +72,10 @@ internal sealed class DatabaseValues(ServiceLimits limits)
         var tree = transaction.Get(DataPath.Root);
         var used = DatabaseRules.RecordsOf(player.UserId, tree).Sum(record => SizeOf(tree?[record]));
         if (used > limits.UserQuotaBytes)
-            throw new ApiException(StatusCodes.Status413PayloadTooLarge, $"A user's records may hold at most {limits.UserQuotaBytes} bytes in all.");
+        {
+            throw new ApiException(
+                StatusCodes.Status413PayloadTooLarge, $"A user's records may hold at most {limits.UserQuotaBytes} bytes in all.");
+        }
     }
 
     private static long SizeOf(DataNode? value) => value is null ? 0 : DataJson.ToUtf8(value).Length;
@@ -141,7 +144,7 @@ internal sealed class DatabaseValues(ServiceLimits limits)
             return false;
         return value.Children.All(member => member.Key switch
         {
-            "_face" or "_expression" or "_skinColorIndex" => member.Value.Leaf is long number && number is >= int.MinValue and <= int.MaxValue,
+            "_face" or "_expression" or "_skinColorIndex" => member.Value.Leaf is long and >= int.MinValue and <= int.MaxValue,
             "_clothesGuids" => member.Value.IsArray(out var count) && count <= MaxClothes
                 && member.Value.Children.Values.All(ShortText.Accepts),
             _ => false,

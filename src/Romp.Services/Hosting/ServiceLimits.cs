@@ -76,7 +76,8 @@ public sealed class ServiceLimits
         long[] counts =
         [
             limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
-            limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
+            limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
         ];
         if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero)

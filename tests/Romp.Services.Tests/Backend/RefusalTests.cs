@@ -93,21 +93,31 @@ public class RefusalTests : BackendTest
         var guest = JsonNode.Parse((await CallAsync(Services.Http, "CreateDeviceGuestAccount", new { uniqueId = "phone" })).Body)!;
         await CallAsync(Services.Http, "RequestLinkAccount", new
         {
-            DeviceId = "phone", Password = (string)guest["Password"]!, UserId = (string)guest["UserId"]!, eMail = "ann@example.com",
+            DeviceId = "phone",
+            Password = (string)guest["Password"]!,
+            UserId = (string)guest["UserId"]!,
+            eMail = "ann@example.com",
         });
         await CallAsync(Services.Http, "ValidateLinkAccount", new
         {
-            DeviceId = "phone", Password = (string)guest["Password"]!, UserId = (string)guest["UserId"]!, numbers = NewestCode(),
+            DeviceId = "phone",
+            Password = (string)guest["Password"]!,
+            UserId = (string)guest["UserId"]!,
+            numbers = NewestCode(),
         });
         await CallAsync(Services.Http, "RequestDeviceAccount", new { eMail = "ann@example.com" });
 
-        using var elsewhere = new HttpClient(new SocketsHttpHandler { ConnectCallback = FromOtherAddressAsync }) { BaseAddress = Services.BaseUrl };
+        using var elsewhere = new HttpClient(new SocketsHttpHandler { ConnectCallback = FromOtherAddressAsync })
+        {
+            BaseAddress = Services.BaseUrl,
+        };
+        Task<(HttpStatusCode Status, string Body)> ValidateAsync(HttpClient http, int[] numbers, string device) =>
+            CallAsync(http, "ValidateDeviceAccount", new { eMail = "ann@example.com", numbers, uniqueId = device });
         for (var attempt = 0; attempt < 15; attempt++)
-            await CallAsync(elsewhere, "ValidateDeviceAccount", new { eMail = "ann@example.com", numbers = new[] { 1, 1, 1, 1, 1, 1 }, uniqueId = $"bot{attempt}" });
-        var (status, body) = await CallAsync(elsewhere, "ValidateDeviceAccount", new { eMail = "ann@example.com", numbers = NewestCode(), uniqueId = "bot" });
-        Assert.Contains("TOO_MANY_REQUESTS", body);
+            await ValidateAsync(elsewhere, [1, 1, 1, 1, 1, 1], $"bot{attempt}");
+        Assert.Contains("TOO_MANY_REQUESTS", (await ValidateAsync(elsewhere, NewestCode(), "bot")).Body);
 
-        (status, body) = await CallAsync(Services.Http, "ValidateDeviceAccount", new { eMail = "ann@example.com", numbers = NewestCode(), uniqueId = "tablet" });
+        var (status, body) = await ValidateAsync(Services.Http, NewestCode(), "tablet");
         Assert.True(status == HttpStatusCode.OK, body);
     }
 

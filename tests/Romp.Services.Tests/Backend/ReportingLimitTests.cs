@@ -35,7 +35,10 @@ public class ReportingLimitTests
             Assert.Equal(HttpStatusCode.OK, await PostEventsAsync(services, services.IdTokenFor("ann"), 10, 1000, $"batch{batch}"));
 
         var (bytes, oldest, users) = await services.Get<Store>().TransactAsync(transaction => transaction.Sql.Query(
-            "SELECT sum(length(name) + length(parameters)), min(CAST(substr(name, 6) AS INTEGER)), group_concat(DISTINCT reported_user_id) FROM analytics_events",
+            """
+            SELECT sum(length(name) + length(parameters)), min(CAST(substr(name, 6) AS INTEGER)), group_concat(DISTINCT reported_user_id)
+            FROM analytics_events
+            """,
             row => (row.GetInt64(0), row.GetInt64(1), row.GetString(2)))[0]);
         Assert.InRange(bytes, 40000, 50000);
         Assert.InRange(oldest, 14, 16);

@@ -27,7 +27,8 @@ public class StorageLimitTests : BackendTest
         await using var services = await TestServices.StartAsync("--Limits:WriteBytesPerSecond=1000", "--Limits:WriteBurstBytes=5000");
         async Task<HttpStatusCode> PutAsync(string user, int length)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Put, $"/db/UserCustomData/{user}/big.json?auth={services.IdTokenFor(user)}")
+            var url = $"/db/UserCustomData/{user}/big.json?auth={services.IdTokenFor(user)}";
+            using var request = new HttpRequestMessage(HttpMethod.Put, url)
             {
                 Content = new StringContent(Text(length)),
             };
@@ -59,7 +60,8 @@ public class StorageLimitTests : BackendTest
             return response.StatusCode;
         }
 
-        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK], [await PutAsync("a", 3000), await PutAsync("b", 3000), await PutAsync("c", 3000)]);
+        foreach (var key in new[] { "a", "b", "c" })
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(key, 3000));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await PutAsync("d", 3000));
         Assert.Equal(HttpStatusCode.OK, await PutAsync("a", 10));
         Assert.Equal(HttpStatusCode.OK, await PutAsync("d", 2000));
@@ -81,7 +83,7 @@ public class StorageLimitTests : BackendTest
     [InlineData("HighScores/Shared/ann/score", "1")]
     [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
     [InlineData("HighScores/MiningSimulator/Gold/Mine1/ann", "true")]
-    [InlineData("SocialData/ann/RoomMode", "\"" + "m" + "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx\"")]
+    [InlineData("SocialData/ann/RoomMode", "x129")]
     [InlineData("SocialData/ann/UserState", "\"Online and very much more than that\"")]
     [InlineData("SocialData/ann/LastActivity", "\"yesterday\"")]
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"_shoes\":1}")]
@@ -89,6 +91,7 @@ public class StorageLimitTests : BackendTest
     [InlineData("SocialData/ann/CharacterData/_clothesGuids/0", "{\"a\":1}")]
     public async Task A_value_of_the_wrong_kind_for_its_place_is_refused(string path, string json)
     {
+        json = json == "x129" ? Text(129) : json;
         var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.IdTokenFor(Ann)));
 
         Assert.True(status == HttpStatusCode.BadRequest, $"{status} {body}");
