@@ -14,6 +14,16 @@ public sealed class ServicesProcess : IDisposable
 
     public Uri BaseUrl { get; private set; } = null!;
 
+    /// <summary>The processor time the services have used so far, on all their threads.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <param name="dataFolder">Where the services keep their data.</param>
     /// <param name="args">Further settings, such as raised limits for a crowd of bots from one address.</param>
     public static async Task<ServicesProcess> StartAsync(string dataFolder, params string[] args)
