@@ -13,7 +13,10 @@ public sealed class ServiceLimits
     /// <summary>Open connections in all, kept well below the process's file descriptors.</summary>
     public int MaxConnections { get; set; } = 4000;
 
-    /// <summary>How long a connection may sit without sending a request before it is closed.</summary>
+    /// <summary>
+    /// How long a connection may sit without sending a request, its first or the next, before it is closed. Clients notice a
+    /// pooled connection that was closed and open another.
+    /// </summary>
     public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Database streams one signed-in user may hold open.</summary>
@@ -80,7 +83,7 @@ public sealed class ServiceLimits
             limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
         ];
-        if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero)
+        if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)
             throw new InvalidOperationException($"Every setting under {Section} must be positive.");
         return limits;
     }
