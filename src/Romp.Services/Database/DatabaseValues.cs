@@ -1,5 +1,6 @@
 using System.Text;
 using Romp.Contracts.Database;
+using Romp.Services.Accounts;
 using Romp.Services.Auth;
 using Romp.Services.Hosting;
 using Romp.Services.Storage;
@@ -10,13 +11,16 @@ namespace Romp.Services.Database;
 /// What a player may put where others read it, and how much a player may store. Game servers and functions are trusted with
 /// both: they write what they computed, not what a client sent. Checks run on the value as stored, after the whole write.
 /// </summary>
-internal sealed class DatabaseValues(ServiceLimits limits)
+internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
 {
+    private const string FeedbackRoot = "Feedback";
+    private const int MaxFeedbackBytes = 4096;
+
     private const int MaxTextBytes = 128;
     private const int MaxAppearanceBytes = 4096;
     private const int MaxClothes = 64;
 
-    private static readonly Check Integer = new("a whole number", value => value.Leaf is long or ServerPlaceholder);
+    private static readonly Check Integer = new("a whole number", (value, _) => value.Leaf is long or ServerPlaceholder);
     private static readonly Check ShortText = TextOf(MaxTextBytes);
 
     private static readonly (string[] Keys, Check Check)[] Table =
@@ -33,9 +37,13 @@ internal sealed class DatabaseValues(ServiceLimits limits)
             ("SocialData/$user/AppVersion", ShortText),
             ("SocialData/$user/SocialToken", Integer),
             ("SocialData/$user/LastActivity", Integer),
-            ("SocialData/$user/CharacterData", new("an appearance record", IsAppearance)),
+            ("SocialData/$user/CharacterData", new("an appearance record", (value, _) => IsAppearance(value))),
+            ($"{FeedbackRoot}/*", new("a feedback record of the writer", IsFeedback)),
         }.Select(entry => (DataPath.Split(entry.Path), entry.Check)),
     ];
+
+    // Nobody's quota holds feedback, so its count is what bounds it.
+    private readonly RateLimit _feedback = new(limits.FeedbackPerUserPerHour, TimeSpan.FromHours(1), clock);
 
     /// <summary>The longest body a write of this caller may have.</summary>
     public long MaxWriteBytes(Caller? caller) => caller is { IsService: true } ? RequestBody.MaxBytes : limits.MaxWriteBytes;
@@ -47,7 +55,7 @@ internal sealed class DatabaseValues(ServiceLimits limits)
         if (caller is not { IsService: false } player)
             return;
         foreach (var (path, value) in writes)
-            DemandValid(player.UserId, path, value);
+            Demand(player.UserId, path, value);
     }
 
     /// <summary>Runs in the transaction, after the writes, so that a refusal undoes them.</summary>
@@ -63,8 +71,11 @@ internal sealed class DatabaseValues(ServiceLimits limits)
         foreach (var path in written)
         {
             foreach (var (location, check) in LocationsAt(player.UserId, path, transaction.Get(DataPath.Root)))
-                Demand(check, location, transaction.Get(location));
+                Demand(check, player.UserId, location, transaction.Get(location));
         }
+
+        if (written.Any(path => path.Depth > 0 && path.Keys[0] == FeedbackRoot))
+            _feedback.Spend(player.UserId);
 
         // Most writes replace a value with one of the same size, and those are spared counting the whole quota.
         if (written.Sum(path => RoughSizeOf(transaction.Get(path)) - RoughSizeOf(before?[path])) <= 0)
@@ -88,16 +99,16 @@ internal sealed class DatabaseValues(ServiceLimits limits)
         _ => sizeof(long),
     };
 
-    private static void DemandValid(string userId, DataPath path, DataNode? value)
+    private static void Demand(string userId, DataPath path, DataNode? value)
     {
         var tree = DataNode.With(null, path, value);
         foreach (var (location, check) in LocationsAt(userId, path, tree))
-            Demand(check, location, tree?[location]);
+            Demand(check, userId, location, tree?[location]);
     }
 
-    private static void Demand(Check check, DataPath location, DataNode? value)
+    private static void Demand(Check check, string userId, DataPath location, DataNode? value)
     {
-        if (value is not null && !check.Accepts(value))
+        if (value is not null && !check.Accepts(value, userId))
             throw ApiException.BadRequest($"The value at {location} must be {check.Expected}.");
     }
 
@@ -136,7 +147,7 @@ internal sealed class DatabaseValues(ServiceLimits limits)
     }
 
     private static Check TextOf(int maxBytes) =>
-        new($"a text of at most {maxBytes} bytes", value => value.Leaf is string text && Encoding.UTF8.GetByteCount(text) <= maxBytes);
+        new($"a text of at most {maxBytes} bytes", (value, _) => value.Leaf is string text && Encoding.UTF8.GetByteCount(text) <= maxBytes);
 
     private static bool IsAppearance(DataNode value)
     {
@@ -146,10 +157,22 @@ internal sealed class DatabaseValues(ServiceLimits limits)
         {
             "_face" or "_expression" or "_skinColorIndex" => member.Value.Leaf is long and >= int.MinValue and <= int.MaxValue,
             "_clothesGuids" => member.Value.IsArray(out var count) && count <= MaxClothes
-                && member.Value.Children.Values.All(ShortText.Accepts),
+                && member.Value.Children.Values.All(guid => ShortText.Accepts(guid, "")),
             _ => false,
         });
     }
 
-    private sealed record Check(string Expected, Func<DataNode, bool> Accepts);
+    /// <summary>Tied to its writer, so that an operator can tell whose it is.</summary>
+    private static bool IsFeedback(DataNode value, string userId) =>
+        value.Leaf is null && SizeOf(value) <= MaxFeedbackBytes && value.Children.All(member => member.Key switch
+        {
+            "UserId" => member.Value.Leaf as string == userId,
+            "Context" => ShortText.Accepts(member.Value, userId),
+            "Feedback" => member.Value.Leaf is string,
+            _ => false,
+        });
+
+    /// <param name="Expected">What the value must be, for the refusal.</param>
+    /// <param name="Accepts">Whether a value written by the given user may stand.</param>
+    private sealed record Check(string Expected, Func<DataNode, string, bool> Accepts);
 }

@@ -43,6 +43,9 @@ public sealed class ServiceLimits
     /// <summary>The JSON of all of one user's records together.</summary>
     public int UserQuotaBytes { get; set; } = 1 << 20;
 
+    /// <summary>Feedback records one player may send in an hour.</summary>
+    public int FeedbackPerUserPerHour { get; set; } = 20;
+
     /// <summary>Guest accounts made from one network address in an hour.</summary>
     public int GuestsPerAddressPerHour { get; set; } = 60;
 
@@ -80,7 +83,7 @@ public sealed class ServiceLimits
         [
             limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
-            limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.FeedbackPerUserPerHour, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
         ];
         if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)

@@ -196,7 +196,12 @@ public class DatabaseTests : BackendTest
 
         Assert.Equal(reads ? HttpStatusCode.OK : refusal, (await SendAsync(Request("GET", $"/db/{path}.json", null, token))).Status);
         // A value that fits every place the rules name.
-        var value = path.EndsWith("CharacterData", StringComparison.Ordinal) ? """{"_face":7}""" : "7";
+        var value = path switch
+        {
+            _ when path.EndsWith("CharacterData", StringComparison.Ordinal) => """{"_face":7}""",
+            _ when path.StartsWith("Feedback/", StringComparison.Ordinal) => $$"""{"Feedback":"7","UserId":"{{who}}"}""",
+            _ => "7",
+        };
         if (writes)
             Assert.Equal((HttpStatusCode.OK, value), await SendAsync(Request("PUT", $"/db/{path}.json", value, token)));
         else

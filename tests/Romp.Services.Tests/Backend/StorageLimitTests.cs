@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Romp.Platform.Backend;
 using Romp.Services.Storage;
 
 namespace Romp.Services.Tests.Backend;
@@ -89,13 +90,31 @@ public class StorageLimitTests : BackendTest
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"_shoes\":1}")]
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":\"7\"}")]
     [InlineData("SocialData/ann/CharacterData/_clothesGuids/0", "{\"a\":1}")]
+    [InlineData("Feedback/key", "\"free text\"")]
+    [InlineData("Feedback/key", "{\"UserId\":\"bob\",\"Feedback\":\"from someone else\"}")]
+    [InlineData("Feedback/key", "{\"UserId\":\"ann\",\"Feedback\":\"hi\",\"Extra\":1}")]
     public async Task A_value_of_the_wrong_kind_for_its_place_is_refused(string path, string json)
     {
         json = json == "x129" ? Text(129) : json;
         var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.IdTokenFor(Ann)));
 
         Assert.True(status == HttpStatusCode.BadRequest, $"{status} {body}");
-        Assert.Equal("null", await AsAnnAsync("GET", $"/db/{path}.json"));
+        Assert.Equal("null", (await SendAsync(Request("GET", $"/db/{path}.json", null, Services.ServiceCredential))).Body);
+    }
+
+    [Fact]
+    public async Task A_player_sends_a_bounded_number_of_feedback_records()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:FeedbackPerUserPerHour=3");
+        var player = await services.NewPlayerAsync();
+        var feedback = player.Database.GetReference("Feedback");
+        var record = new Dictionary<string, object?> { ["UserId"] = player.UserId(), ["Context"] = "Lobby", ["Feedback"] = "fun" };
+        for (var sent = 0; sent < 3; sent++)
+            await feedback.Push().SetValueAsync(record);
+
+        await Assert.ThrowsAsync<BackendException>(() => feedback.Push().SetValueAsync(record));
+        services.Clock.Skip(TimeSpan.FromHours(1));
+        await feedback.Push().SetValueAsync(record);
     }
 
     [Fact]
