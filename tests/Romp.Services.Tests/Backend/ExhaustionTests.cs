@@ -13,7 +13,7 @@ namespace Romp.Services.Tests.Backend;
 public class ExhaustionTests
 {
     [Fact]
-    public async Task Idle_connections_and_stalled_streams_past_the_limits_leave_a_normal_client_served()
+    public async Task IdleConnectionsAndStalledStreamsPastTheLimitsLeaveANormalClientServed()
     {
         await using var services = await TestServices.StartAsync(
             "--Limits:MaxConnections=1500", "--Limits:IdleConnectionTimeout=00:00:02", "--Limits:AnonymousStreamsPerAddress=50");
@@ -41,7 +41,7 @@ public class ExhaustionTests
     }
 
     [Fact]
-    public async Task A_signed_in_user_holds_a_bounded_number_of_streams()
+    public async Task ASignedInUserHoldsABoundedNumberOfStreams()
     {
         await using var services = await TestServices.StartAsync("--Limits:StreamsPerUser=3");
         var token = services.IdTokenFor("ann");
@@ -62,7 +62,7 @@ public class ExhaustionTests
     }
 
     [Fact]
-    public async Task A_stalled_listener_under_large_writes_keeps_memory_bounded_and_is_dropped()
+    public async Task AStalledListenerUnderLargeWritesKeepsMemoryBoundedAndIsDropped()
     {
         await using var services = await TestServices.StartAsync("--Limits:StalledListenerGrace=00:00:01");
         var (store, path) = (services.Get<Store>(), DataPath.Of("UserCustomData", "ann"));

@@ -14,7 +14,7 @@ public class RefusalTests : BackendTest
     [Theory]
     [InlineData("/v1/token")]
     [InlineData("/v1/token:revoke")]
-    public async Task A_truncated_multipart_body_is_the_callers_error(string url)
+    public async Task ATruncatedMultipartBodyIsTheCallersError(string url)
     {
         var content = new StringContent("--cut\r\nContent-Disposition: form-data; name=\"refresh_token\"\r\n\r\nabc", Encoding.ASCII);
         content.Headers.ContentType = new("multipart/form-data") { Parameters = { new("boundary", "cut") } };
@@ -24,7 +24,7 @@ public class RefusalTests : BackendTest
     }
 
     [Fact]
-    public async Task A_connection_id_alone_neither_cancels_nor_takes_writes_on_disconnect()
+    public async Task AConnectionIdAloneNeitherCancelsNorTakesWritesOnDisconnect()
     {
         using var stream = await Services.Http.SendAsync(
             Request("GET", $"/db/.info/connected.json?auth={Services.IdTokenFor(Ann)}", null, null) is var open
@@ -53,7 +53,7 @@ public class RefusalTests : BackendTest
     }
 
     [Fact]
-    public async Task A_token_from_before_the_database_was_emptied_or_not_yet_valid_is_refused()
+    public async Task ATokenFromBeforeTheDatabaseWasEmptiedOrNotYetValidIsRefused()
     {
         var player = await Services.NewPlayerAsync();
         var (userId, token) = (player.UserId(), await player.Auth.CurrentUser!.TokenAsync());
@@ -73,7 +73,7 @@ public class RefusalTests : BackendTest
     [InlineData("https://example.com/room", "x2000", HttpStatusCode.BadRequest)]
     [InlineData("https://example.com/room", "Come and play", HttpStatusCode.OK)]
     [InlineData("mailto:ann@example.com", "t", HttpStatusCode.OK)]
-    public async Task A_short_link_leads_only_to_a_web_page_or_a_mail_and_has_a_bounded_title(
+    public async Task AShortLinkLeadsOnlyToAWebPageOrAMailAndHasABoundedTitle(
         string link, string title, HttpStatusCode expected)
     {
         title = title == "x2000" ? new string('x', 2000) : title;
@@ -88,7 +88,7 @@ public class RefusalTests : BackendTest
     }
 
     [Fact]
-    public async Task Wrong_codes_from_elsewhere_do_not_lock_an_address_owner_out_of_mail_sign_in()
+    public async Task WrongCodesFromElsewhereDoNotLockAnAddressOwnerOutOfMailSignIn()
     {
         var guest = JsonNode.Parse((await CallAsync(Services.Http, "CreateDeviceGuestAccount", new { uniqueId = "phone" })).Body)!;
         await CallAsync(Services.Http, "RequestLinkAccount", new

@@ -10,7 +10,7 @@ namespace Romp.Services.Tests.Backend;
 public class ReportingLimitTests
 {
     [Fact]
-    public async Task Oversized_reports_and_callers_past_their_rate_are_refused_each_on_their_own()
+    public async Task OversizedReportsAndCallersPastTheirRateAreRefusedEachOnTheirOwn()
     {
         await using var services = await TestServices.StartAsync("--Limits:ReportsPerCallerPerMinute=50", "--Limits:MaxReportBytes=2000");
 
@@ -28,7 +28,7 @@ public class ReportingLimitTests
     }
 
     [Fact]
-    public async Task What_is_kept_stays_within_its_total_the_oldest_going_first_and_a_token_names_the_reporter()
+    public async Task WhatIsKeptStaysWithinItsTotalTheOldestGoingFirstAndATokenNamesTheReporter()
     {
         await using var services = await TestServices.StartAsync("--Limits:ReportsTotalBytes=50000");
         for (var batch = 0; batch < 20; batch++)

@@ -9,7 +9,7 @@ namespace Romp.Services.Tests.Backend;
 public class StorageLimitTests : BackendTest
 {
     [Fact]
-    public async Task A_write_larger_than_the_limit_is_refused_whole()
+    public async Task AWriteLargerThanTheLimitIsRefusedWhole()
     {
         var (status, body) = await SendAsync(Request("PUT", $"{AnnsData}/big.json", Text(300 << 10), Services.IdTokenFor(Ann)));
 
@@ -23,7 +23,7 @@ public class StorageLimitTests : BackendTest
     }
 
     [Fact]
-    public async Task A_player_writing_past_the_byte_budget_waits_and_others_are_not_held_up()
+    public async Task APlayerWritingPastTheByteBudgetWaitsAndOthersAreNotHeldUp()
     {
         await using var services = await TestServices.StartAsync("--Limits:WriteBytesPerSecond=1000", "--Limits:WriteBurstBytes=5000");
         async Task<HttpStatusCode> PutAsync(string user, int length)
@@ -45,7 +45,7 @@ public class StorageLimitTests : BackendTest
     }
 
     [Fact]
-    public async Task Writes_past_the_quota_are_refused_and_the_services_restart_on_a_large_folder()
+    public async Task WritesPastTheQuotaAreRefusedAndTheServicesRestartOnALargeFolder()
     {
         await using var services = await TestServices.StartAsync("--Limits:UserQuotaBytes=10000");
         var player = await services.NewPlayerAsync();
@@ -93,7 +93,7 @@ public class StorageLimitTests : BackendTest
     [InlineData("Feedback/key", "\"free text\"")]
     [InlineData("Feedback/key", "{\"UserId\":\"bob\",\"Feedback\":\"from someone else\"}")]
     [InlineData("Feedback/key", "{\"UserId\":\"ann\",\"Feedback\":\"hi\",\"Extra\":1}")]
-    public async Task A_value_of_the_wrong_kind_for_its_place_is_refused(string path, string json)
+    public async Task AValueOfTheWrongKindForItsPlaceIsRefused(string path, string json)
     {
         json = json == "x129" ? Text(129) : json;
         var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.IdTokenFor(Ann)));
@@ -103,7 +103,7 @@ public class StorageLimitTests : BackendTest
     }
 
     [Fact]
-    public async Task A_player_sends_a_bounded_number_of_feedback_records()
+    public async Task APlayerSendsABoundedNumberOfFeedbackRecords()
     {
         await using var services = await TestServices.StartAsync("--Limits:FeedbackPerUserPerHour=3");
         var player = await services.NewPlayerAsync();
@@ -118,7 +118,7 @@ public class StorageLimitTests : BackendTest
     }
 
     [Fact]
-    public async Task Values_of_the_right_kind_are_kept_and_a_leaderboard_holds_only_numbers()
+    public async Task ValuesOfTheRightKindAreKeptAndALeaderboardHoldsOnlyNumbers()
     {
         await AsAnnAsync("PUT", "/db/SocialData/ann/CharacterData.json", """{"_face":7,"_expression":0,"_skinColorIndex":2,"_clothesGuids":["a","b"]}""");
         await AsAnnAsync("PATCH", "/db/SocialData/ann.json", """{"UserState":"Online","LastActivity":{".sv":"timestamp"},"RoomMode":null}""");
