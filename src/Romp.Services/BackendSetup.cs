@@ -19,9 +19,13 @@ internal static class BackendSetup
         services.AddSingleton<Callers>();
         services.AddSingleton<ListenerRegistry>();
         services.AddSingleton<DatabaseStreams>();
+        services.AddSingleton<DatabaseValues>();
+        services.AddSingleton<WriteBudget>();
         services.AddSingleton<AccountBook>();
+        services.AddSingleton<GuestLimits>();
         services.AddSingleton<MailCodes>();
         services.AddSingleton<Outbox>();
+        services.AddSingleton<ReportBook>();
         services.AddFunctions();
 
         // These finish starting before the first request is taken.

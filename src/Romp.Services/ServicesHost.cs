@@ -18,7 +18,8 @@ public static class ServicesHost
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(builder.Configuration["urls"] ?? ServicesOptions.DefaultUrl);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RequestBody.MaxBytes);
+        var limits = ServiceLimits.From(builder.Configuration);
+        builder.WebHost.ConfigureKestrel(kestrel => limits.Apply(kestrel.Limits));
         builder.Logging.AddSimpleConsole(console =>
         {
             console.SingleLine = true;
@@ -38,6 +39,7 @@ public static class ServicesHost
         }
 
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(limits);
         builder.Services.AddSingleton(_ => folderLock);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ServiceSecrets>();

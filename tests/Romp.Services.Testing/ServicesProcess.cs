@@ -14,12 +14,24 @@ public sealed class ServicesProcess : IDisposable
 
     public Uri BaseUrl { get; private set; } = null!;
 
-    public static async Task<ServicesProcess> StartAsync(string dataFolder)
+    /// <summary>The processor time the services have used so far, on all their threads.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <param name="dataFolder">Where the services keep their data.</param>
+    /// <param name="args">Further settings, such as raised limits for a crowd of bots from one address.</param>
+    public static async Task<ServicesProcess> StartAsync(string dataFolder, params string[] args)
     {
         var services = new ServicesProcess(Process.Start("dotnet",
         [
             typeof(ServicesHost).Assembly.Location, "--urls", "http://127.0.0.1:0", "--data-dir", dataFolder,
-            "--Logging:LogLevel:Default=Warning",
+            "--Logging:LogLevel:Default=Warning", .. args,
         ]));
         try
         {

@@ -24,7 +24,8 @@ public sealed class DatabaseScenario : IScenario
     public async Task RunAsync()
     {
         using var folder = new TempFolder();
-        using var services = await ServicesProcess.StartAsync(folder.Path);
+        // Every player here is a guest from this one address.
+        using var services = await ServicesProcess.StartAsync(folder.Path, "--Limits:GuestsPerAddressPerHour=1000");
         var players = await Task.WhenAll(Enumerable.Range(0, Writers + Listeners + 1)
             .Select(_ => new BackendApp(services.BaseUrl).SignInAsGuestAsync()));
         var (writers, listeners, star) = (players[..Writers], players[Writers..^1], players[^1]);
@@ -33,19 +34,19 @@ public sealed class DatabaseScenario : IScenario
 
         Console.WriteLine("Goals: 10,000 acknowledged writes/s from 50 clients; 500 listeners; every change heard, p99 under 50 ms.");
 
-        await MeasureAsync("1 writer, 1 listener", listeners[..1], _ => star, async time =>
+        await MeasureAsync(services, "1 writer, 1 listener", listeners[..1], _ => star, async time =>
         {
             var writes = await WriteAsync(star, time, SharedWriteInterval);
             return (writes, writes);
         });
 
-        await MeasureAsync("50 writers, 10 listeners on each", listeners, index => writers[index % Writers], async time =>
+        await MeasureAsync(services, "50 writers, 10 listeners on each", listeners, index => writers[index % Writers], async time =>
         {
             var writes = (await WriteFlatOut(time)).Sum();
             return (writes, writes * (Listeners / Writers));
         });
 
-        await MeasureAsync("50 writers, 500 listeners on one more", listeners, _ => star, async time =>
+        await MeasureAsync(services, "50 writers, 500 listeners on one more", listeners, _ => star, async time =>
         {
             var (load, shared) = (WriteFlatOut(time), WriteAsync(star, time, SharedWriteInterval));
             return ((await load).Sum() + await shared, await shared * Listeners);
@@ -72,6 +73,7 @@ public sealed class DatabaseScenario : IScenario
     }
 
     private static async Task MeasureAsync(
+        ServicesProcess services,
         string title, BackendApp[] listeners, Func<int, BackendApp> ownerFor, Func<TimeSpan, Task<(int Writes, int Events)>> write)
     {
         var latencies = new ConcurrentQueue<double>();
@@ -81,13 +83,15 @@ public sealed class DatabaseScenario : IScenario
 
         await write(WarmUp);
         countFrom = Stopwatch.GetTimestamp();
+        var processorTime = services.ProcessorTime;
         var (writes, events) = await write(Measured);
         var seconds = Stopwatch.GetElapsedTime(countFrom).TotalSeconds;
+        var perWrite = (services.ProcessorTime - processorTime).TotalMicroseconds / writes;
         await Eventually.True(() => latencies.Count == events);
         records.ForEach(record => record.ValueChanged -= Heard);
 
         Console.WriteLine($"{title}: {writes / seconds:N0} writes/s, {events / seconds:N0} events/s, "
-            + $"latency median {latencies.Median():F1} ms, p99 {latencies.Percentile(99):F1} ms");
+            + $"latency median {latencies.Median():F1} ms, p99 {latencies.Percentile(99):F1} ms; services' processor time {perWrite:F0} µs a write");
 
         void Heard(object? sender, ValueChangedEventArgs change)
         {

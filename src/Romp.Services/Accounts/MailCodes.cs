@@ -10,8 +10,11 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
 {
     public const int RequestsPerAddress = 5;
     public const int RequestsPerDevice = 20;
-    public const int AttemptsPerAddress = 10;
+    public const int AttemptsPerAddressAndOrigin = 10;
     public const int AttemptsPerDevice = 20;
+
+    /// <summary>Only a cap on guessing: wrong codes from elsewhere must not lock the owner out, so this is far above the others.</summary>
+    public const int AttemptsPerAddress = 100;
 
     /// <summary>How long a code is good for, and the stretch of time the limits above apply to.</summary>
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(15);
@@ -24,6 +27,7 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
 
     private readonly RateLimit _requestsByAddress = new(RequestsPerAddress, Lifetime, clock);
     private readonly RateLimit _requestsByDevice = new(RequestsPerDevice, Lifetime, clock);
+    private readonly RateLimit _attemptsByAddressAndOrigin = new(AttemptsPerAddressAndOrigin, Lifetime, clock);
     private readonly RateLimit _attemptsByAddress = new(AttemptsPerAddress, Lifetime, clock);
     private readonly RateLimit _attemptsByDevice = new(AttemptsPerDevice, Lifetime, clock);
 
@@ -53,9 +57,15 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
         outbox.Send(email, "Your Romp code", $"Your code is {code}. It is good for {Lifetime.TotalMinutes} minutes.");
     }
 
+    /// <param name="transaction">The transaction that the redemption is part of.</param>
+    /// <param name="purpose">What the code is to allow.</param>
+    /// <param name="userId">Whose code it is.</param>
+    /// <param name="device">The device that says it has the code.</param>
+    /// <param name="origin">The network address that the attempt came from.</param>
+    /// <param name="numbers">The code as entered.</param>
     /// <returns>The address the code was sent to.</returns>
     /// <exception cref="ApiException">No code is waiting, this is not it, or there were too many attempts.</exception>
-    public string Redeem(StoreTransaction transaction, CodePurpose purpose, string userId, string device, int[] numbers)
+    public string Redeem(StoreTransaction transaction, CodePurpose purpose, string userId, string device, string origin, int[] numbers)
     {
         _attemptsByDevice.Spend(device);
 
@@ -67,6 +77,7 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
         if (waiting is not [var (email, hash)])
             throw ApiException.BadRequest(AccountErrors.NoData);
 
+        _attemptsByAddressAndOrigin.Spend($"{email} {origin}");
         _attemptsByAddress.Spend(email);
         return numbers.Length == CodeLength && hash == secrets.Hash(string.Concat(numbers))
             ? email

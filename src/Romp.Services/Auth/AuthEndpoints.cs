@@ -41,8 +41,10 @@ internal static class AuthEndpoints
                 var form = await request.ReadFormAsync();
                 return name => form[name].ToString();
             }
-            catch (InvalidDataException error)
+            catch (Exception error) when (
+                error is InvalidDataException or IOException && !request.HttpContext.RequestAborted.IsCancellationRequested)
             {
+                // A body that ends before its last part does is malformed, not our failure.
                 throw ApiException.BadRequest($"Invalid form: {error.Message}");
             }
         }

@@ -19,7 +19,9 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
 
     private readonly JsonWebTokenHandler _handler = new();
     private readonly SymmetricSecurityKey _key = new(secrets.SigningKey);
-    private readonly ConcurrentDictionary<string, bool> _revokedSessions = [];
+    // Sign-ins that are neither revoked nor gone, as the store holds them. A token of any other, such as one from before the
+    // database was emptied, proves nothing.
+    private readonly ConcurrentDictionary<string, bool> _liveSessions = [];
 
     public TimeSpan Lifetime => options.IdTokenLifetime;
 
@@ -34,9 +36,12 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
 
     /// <summary>For a request that outlives the moment its token was checked.</summary>
     public bool IsStillValid(Caller caller) =>
-        caller.ExpiresAt > clock.GetUtcNow() && (caller.SessionId is null || !_revokedSessions.ContainsKey(caller.SessionId));
+        caller.ExpiresAt > clock.GetUtcNow() && (caller.SessionId is null || _liveSessions.ContainsKey(caller.SessionId));
 
-    internal void Revoke(string sessionId) => _revokedSessions[sessionId] = true;
+    /// <summary>Called once the sign-in is stored, before its first token is issued.</summary>
+    internal void Admit(string sessionId) => _liveSessions[sessionId] = true;
+
+    internal void Revoke(string sessionId) => _liveSessions.TryRemove(sessionId, out _);
 
     private string Sign(string audience, string userId, string? sessionId, TimeSpan lifetime)
     {
@@ -76,6 +81,6 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
             return null;
 
         var caller = new Caller(jwt.Subject, jwt.ValidTo, jwt.TryGetPayloadValue(JwtRegisteredClaimNames.Sid, out string id) ? id : null);
-        return IsStillValid(caller) ? caller : null;
+        return jwt.ValidFrom <= clock.GetUtcNow().UtcDateTime && IsStillValid(caller) ? caller : null;
     }
 }

@@ -16,7 +16,7 @@ internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secr
     public Task StartAsync(CancellationToken cancellationToken) => store.TransactAsync(transaction =>
     {
         transaction.Sql.Execute("DELETE FROM sessions WHERE used_at < $1", OldestUse(transaction));
-        transaction.Sql.Query("SELECT id FROM sessions WHERE revoked", row => row.GetString(0)).ForEach(tokens.Revoke);
+        transaction.Sql.Query("SELECT id FROM sessions WHERE NOT revoked", row => row.GetString(0)).ForEach(tokens.Admit);
     });
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
@@ -32,13 +32,18 @@ internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secr
                 id, userId, secrets.Hash(refreshToken), transaction.NowMilliseconds);
             return AccountBook.Find(transaction, userId) ?? throw ApiException.Unauthorized(AccountErrors.BadUserId);
         });
+        tokens.Admit(id);
         return new SignInReply(tokens.Issue(userId, id), refreshToken, ExpiresIn, userId, account.Email);
     }
 
     public async Task<RefreshReply> RefreshAsync(string refreshToken)
     {
         var sessions = await store.TransactAsync(transaction => transaction.Sql.Query(
-            "UPDATE sessions SET used_at = $1 WHERE token_hash = $2 AND NOT revoked AND used_at >= $3 RETURNING id, user_id",
+            """
+            UPDATE sessions SET used_at = $1
+            WHERE token_hash = $2 AND NOT revoked AND used_at >= $3 AND user_id IN (SELECT user_id FROM accounts)
+            RETURNING id, user_id
+            """,
             row => (Id: row.GetString(0), UserId: row.GetString(1)),
             transaction.NowMilliseconds, secrets.Hash(refreshToken), OldestUse(transaction)));
         return sessions is [var (id, userId)]

@@ -12,7 +12,14 @@ namespace Romp.Services.Database;
 /// which the web server has already resolved ".." instead of refusing it.
 /// </summary>
 internal sealed class DatabaseEndpoint(
-    RequestDelegate next, Store store, Callers callers, DatabaseStreams streams, Connections connections, TimeProvider clock)
+    RequestDelegate next,
+    Store store,
+    Callers callers,
+    DatabaseStreams streams,
+    Connections connections,
+    DatabaseValues values,
+    WriteBudget budget,
+    TimeProvider clock)
 {
     public Task InvokeAsync(HttpContext context)
     {
@@ -50,15 +57,23 @@ internal sealed class DatabaseEndpoint(
         if (request.Method is "PATCH" or "POST" && request.Headers.IfMatch.Count > 0)
             throw ApiException.BadRequest("Only PUT and DELETE can be conditional.");
 
+        var maxBytes = values.MaxWriteBytes(caller);
+        async ValueTask<byte[]> ReadBodyAsync()
+        {
+            var body = await request.ReadBytesAsync(maxBytes);
+            budget.Spend(caller, body.Length);
+            return body;
+        }
+
         await (request.Method switch
         {
             "GET" => ReadAsync(context, caller, path),
-            "PUT" => SetAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(), path.Depth)),
+            "PUT" => SetAsync(context, caller, path, DataJson.Parse(await ReadBodyAsync(), path.Depth)),
             "DELETE" when (string?)request.Query[DatabaseProtocol.CancelOnDisconnectParameter] is { } connection =>
-                connections.CancelAsync(connection, path),
+                CancelAsync(caller, connection, path),
             "DELETE" => SetAsync(context, caller, path, null),
-            "PATCH" => UpdateAsync(context, caller, path, DataJson.ParseUpdate(await request.ReadBytesAsync(), path)),
-            "POST" => PushAsync(context, caller, path, DataJson.Parse(await request.ReadBytesAsync(), path.Depth + 1)),
+            "PATCH" => UpdateAsync(context, caller, path, DataJson.ParseUpdate(await ReadBodyAsync(), path)),
+            "POST" => PushAsync(context, caller, path, DataJson.Parse(await ReadBodyAsync(), path.Depth + 1)),
             _ => throw new ApiException(StatusCodes.Status405MethodNotAllowed, "The database takes GET, PUT, PATCH, POST and DELETE."),
         });
     }
@@ -108,7 +123,7 @@ internal sealed class DatabaseEndpoint(
             DatabaseRules.DemandRead(caller, path);
 
         var (written, stored) = await store.TransactAsync(transaction => expected is null || expected == ETagOf(transaction.Get(path))
-            ? (true, transaction.Set(path, value))
+            ? (true, Checked(transaction, caller, [path], () => transaction.Set(path, value)))
             : (false, transaction.Get(path)));
         if (!written)
             context.Response.StatusCode = StatusCodes.Status412PreconditionFailed;
@@ -128,7 +143,8 @@ internal sealed class DatabaseEndpoint(
         if (await DeferAsync(context, caller, writes))
             return;
 
-        var stored = await store.TransactAsync(transaction => transaction.Update(writes));
+        var stored = await store.TransactAsync(transaction =>
+            Checked(transaction, caller, [.. writes.Select(write => write.Path)], () => transaction.Update(writes)));
         await ReplyAsync(context, DataJson.Build(writer => DataJson.WriteUpdate(writer, path, stored)));
     }
 
@@ -140,8 +156,23 @@ internal sealed class DatabaseEndpoint(
         var key = DataKey.NewPushKey();
         var path = parent.Child(key);
         DatabaseRules.DemandWrite(caller, path);
-        await store.TransactAsync(transaction => transaction.Set(path, value));
+        await store.TransactAsync(transaction => Checked(transaction, caller, [path], () => transaction.Set(path, value)));
         await ReplyAsync(context, DataJson.ToUtf8(DataNode.Branch([("name", DataNode.Of(key))])));
+    }
+
+    /// <summary>Makes the writes and refuses them, which undoes them, if what they leave breaks a value check or the quota.</summary>
+    private T Checked<T>(StoreTransaction transaction, Caller? caller, List<DataPath> paths, Func<T> write)
+    {
+        var before = transaction.Get(DataPath.Root);
+        var result = write();
+        values.DemandFits(transaction, caller, paths, before);
+        return result;
+    }
+
+    private Task CancelAsync(Caller? caller, string connection, DataPath path)
+    {
+        DatabaseRules.DemandWrite(caller, path);
+        return connections.CancelAsync(connection, caller, path);
     }
 
     /// <summary>Puts the writes aside if the request wants them made when a connection drops.</summary>
@@ -150,6 +181,7 @@ internal sealed class DatabaseEndpoint(
         if ((string?)context.Request.Query[DatabaseProtocol.OnDisconnectParameter] is not { } connection)
             return false;
 
+        DatabaseValues.DemandValid(caller, writes);
         await connections.RegisterAsync(connection, caller, writes);
         context.Response.StatusCode = StatusCodes.Status204NoContent;
         return true;

@@ -1,30 +1,87 @@
 using System.Buffers;
 using Romp.Contracts.Database;
 using Romp.Services.Auth;
+using Romp.Services.Hosting;
 
 namespace Romp.Services.Database;
 
 /// <summary>Serves a location as server-sent events: first its value, then every change, until either end goes away.</summary>
 internal sealed class DatabaseStreams(
-    ListenerRegistry registry, Connections connections, IdTokens tokens, TimeProvider clock, IHostApplicationLifetime lifetime)
+    ListenerRegistry registry,
+    Connections connections,
+    IdTokens tokens,
+    ServiceLimits limits,
+    TimeProvider clock,
+    IHostApplicationLifetime lifetime)
 {
+    // Open streams by who holds them: a user, or for streams without a token an address.
+    private readonly Dictionary<string, int> _open = [];
+
     /// <param name="context">The request that asked for the stream.</param>
     /// <param name="caller">Who may read the path; the stream ends when that token does.</param>
     /// <param name="path">The location.</param>
     /// <param name="query">The children wanted.</param>
     /// <param name="info">For a path that is not stored but about the database itself, its value.</param>
+    /// <exception cref="ApiException">The caller holds as many streams as it may.</exception>
     public async Task ServeAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info)
     {
+        var holder = HolderOf(context, caller);
+        Open(holder);
+        try
+        {
+            await ServeOpenedAsync(context, caller, path, query, info);
+        }
+        finally
+        {
+            Close(holder);
+        }
+    }
+
+    private static string? HolderOf(HttpContext context, Caller? caller) => caller switch
+    {
+        { IsService: true } => null,
+        null => $"address {context.Connection.RemoteIpAddress}",
+        _ => $"user {caller.UserId}",
+    };
+
+    private void Open(string? holder)
+    {
+        if (holder is null)
+            return;
+        var limit = holder.StartsWith("user ", StringComparison.Ordinal) ? limits.StreamsPerUser : limits.AnonymousStreamsPerAddress;
+        lock (_open)
+        {
+            var count = _open.GetValueOrDefault(holder);
+            if (count >= limit)
+                throw new ApiException(StatusCodes.Status429TooManyRequests, $"At most {limit} streams may be open at once.");
+            _open[holder] = count + 1;
+        }
+    }
+
+    private void Close(string? holder)
+    {
+        if (holder is null)
+            return;
+        lock (_open)
+        {
+            if (--_open[holder] == 0)
+                _open.Remove(holder);
+        }
+    }
+
+    private async Task ServeOpenedAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info)
+    {
         // A connection outlives ID tokens: were it to end with one, every player would go offline once an hour.
-        var connection = path.Is(DataPath.Connected) ? connections.Open() : null;
+        var connection = path.Is(DataPath.Connected) ? connections.Open(caller) : null;
         if (connection is not null)
             context.Response.Headers[DatabaseProtocol.ConnectionHeader] = connection;
         context.Response.ContentType = DatabaseProtocol.StreamMediaType;
         context.Response.Headers.CacheControl = "no-cache";
 
-        var listener = new Listener(path);
+        var listener = new Listener(path, limits.ListenerBacklogBytes);
         var stored = registry.Add(listener);
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        _ = DropIfStalledAsync(context, listener, ending.Token);
         using var keepAlive = clock.CreateTimer(
             _ => listener.Send(new Listener.Notice(StreamEvents.KeepAlive, null)),
             null, DatabaseProtocol.KeepAliveInterval, DatabaseProtocol.KeepAliveInterval);
@@ -38,9 +95,26 @@ internal sealed class DatabaseStreams(
         }
         finally
         {
+            // Also ends the watch for a stalled reader.
+            await ending.CancelAsync();
             registry.Remove(listener);
             if (connection is not null)
                 await connections.CloseAsync(connection);
+        }
+    }
+
+    /// <summary>A reader that was cut off and still does not take its last events is not reading at all.</summary>
+    private async Task DropIfStalledAsync(HttpContext context, Listener listener, CancellationToken ending)
+    {
+        try
+        {
+            await listener.CutOff.WaitAsync(ending);
+            await Task.Delay(limits.StalledListenerGrace, clock, ending);
+            context.Abort();
+        }
+        catch (OperationCanceledException)
+        {
+            // The stream ended by itself.
         }
     }
 
@@ -54,7 +128,7 @@ internal sealed class DatabaseStreams(
         while (await listener.Notices.WaitToReadAsync(ending))
         {
             var changed = false;
-            while (listener.Notices.TryRead(out var notice))
+            while (listener.TryRead(out var notice))
             {
                 if (caller is not null && !tokens.IsStillValid(caller))
                 {

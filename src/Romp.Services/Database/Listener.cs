@@ -4,24 +4,43 @@ using Romp.Contracts.Database;
 namespace Romp.Services.Database;
 
 /// <summary>
-/// The queue between the store's thread and one stream. A reader that does not keep up is cut off instead of filling memory.
+/// The queue between the store's thread and one stream. A reader that does not keep up is cut off instead of filling memory:
+/// the queue is bounded both by count and by the bytes of the events waiting in it.
 /// </summary>
-internal sealed class Listener(DataPath path)
+internal sealed class Listener(DataPath path, int maxBacklogBytes)
 {
     public const int MaxBacklog = 4096;
 
     private readonly Channel<Notice> _notices =
         Channel.CreateBounded<Notice>(new BoundedChannelOptions(MaxBacklog) { SingleReader = true });
 
+    private readonly TaskCompletionSource _cutOff = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private long _backlogBytes;
+
     public DataPath Path => path;
 
     /// <summary>Completes when the reader has fallen too far behind.</summary>
     public ChannelReader<Notice> Notices => _notices.Reader;
 
+    /// <summary>Completes when the reader fell too far behind, and the stream is to end once it has taken what is queued.</summary>
+    public Task CutOff => _cutOff.Task;
+
     public void Send(Notice notice)
     {
-        if (!_notices.Writer.TryWrite(notice))
+        // The value is shared with the store's tree; only the event's bytes are this listener's own.
+        if (Interlocked.Add(ref _backlogBytes, notice.Event.Length) > maxBacklogBytes || !_notices.Writer.TryWrite(notice))
+        {
             _notices.Writer.TryComplete();
+            _cutOff.TrySetResult();
+        }
+    }
+
+    public bool TryRead(out Notice notice)
+    {
+        if (!_notices.Reader.TryRead(out notice))
+            return false;
+        Interlocked.Add(ref _backlogBytes, -notice.Event.Length);
+        return true;
     }
 
     /// <summary>An event, and the value at the listener's location once it is applied.</summary>

@@ -218,6 +218,9 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
         var minuteAgo = context.Now.AddMinutes(-1);
         if (PlacementsBy(request.CreatorId).Count(placement => placement.RequestedAt > minuteAgo) >= limit)
             throw new FleetException(FleetErrorType.LimitExceeded, $"A player may create {limit} sessions a minute.");
+        int open = context.Options.OpenSessionsPerPlayer;
+        if (PlacementsBy(request.CreatorId).Count(placement => placement.Session?.EndedAt is null) >= open)
+            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may have {open} sessions open at once.");
 
         var placement = new Placement(request, context);
         pool.Admit(placement);

@@ -31,6 +31,15 @@ public sealed class FleetOptions
     /// <summary>How many sessions one player may create in a minute.</summary>
     public int CreationsPerPlayerPerMinute { get; set; } = 10;
 
+    /// <summary>How many sessions one player may have created that have not ended yet.</summary>
+    public int OpenSessionsPerPlayer { get; set; } = 3;
+
+    /// <summary>
+    /// How long an active session may wait for its first player before it is ended and its process freed. Once players have
+    /// joined, the game server's own countdown ends a session they left.
+    /// </summary>
+    public TimeSpan EmptySessionTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
     public Dictionary<string, FleetDefinition> Fleets { get; } = new() { [DefaultFleetId] = new() };
 
     public Dictionary<string, AliasDefinition> Aliases { get; } = new() { [LobbyAliasId] = new(), [ModesAliasId] = new() };

@@ -14,6 +14,10 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
 
     public IEnumerable<PlayerSession> Players => _players.Values;
 
+    /// <summary>Whether no player has joined yet, nor holds a seat that they may still take.</summary>
+    public bool IsUnused => !_players.Values.Any(player => player.Status is PlayerSessionStatus.Reserved or PlayerSessionStatus.Active
+        or PlayerSessionStatus.Completed);
+
     public void Activate()
     {
         if (Record.Status != GameSessionStatus.Activating)

@@ -14,11 +14,17 @@ internal static class RequestBody
         RespectRequiredConstructorParameters = true,
     };
 
-    public static async ValueTask<byte[]> ReadBytesAsync(this HttpRequest request)
+    /// <exception cref="ApiException">The body is longer than <paramref name="maxBytes"/>; it is not read further.</exception>
+    public static async ValueTask<byte[]> ReadBytesAsync(this HttpRequest request, long maxBytes = MaxBytes)
     {
+        var tooLong = new ApiException(StatusCodes.Status413PayloadTooLarge, $"A write may hold at most {maxBytes} bytes.");
+        if (request.ContentLength > maxBytes)
+            throw tooLong;
         while (true)
         {
             var read = await request.BodyReader.ReadAsync();
+            if (read.Buffer.Length > maxBytes)
+                throw tooLong;
             var whole = read.IsCompleted ? read.Buffer.ToArray() : null;
             request.BodyReader.AdvanceTo(read.IsCompleted ? read.Buffer.End : read.Buffer.Start, read.Buffer.End);
             if (whole is not null)

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using Romp.Contracts.Backend;
 using Romp.Contracts.Database;
 using Romp.Services.Auth;
@@ -40,12 +41,17 @@ internal static class MessagingEndpoints
             .SingleOrDefault() ?? throw ApiException.NotFound("No such link.")));
     }
 
-    private static async Task<ShortLinkReply> ShortenAsync(HttpRequest request, Callers callers, Store store, ServiceAddress address)
+    private static async Task<ShortLinkReply> ShortenAsync(
+        HttpRequest request, Callers callers, Store store, ServiceAddress address, ServiceLimits limits)
     {
         var caller = await callers.DemandAsync(request);
         var (link, title, description) = await request.ReadAsync<DynamicLinkComponents>();
-        if (!link.IsAbsoluteUri)
-            throw ApiException.BadRequest("The link must be an absolute URL.");
+
+        // Whoever follows the link trusts us, so it may only lead to a web page or a mail.
+        if (!link.IsAbsoluteUri || link.Scheme is not ("http" or "https" or "mailto"))
+            throw ApiException.BadRequest("The link must be an absolute http, https or mailto URL.");
+        if (Encoding.UTF8.GetByteCount(title) + Encoding.UTF8.GetByteCount(description) > limits.MaxLinkTextBytes)
+            throw ApiException.BadRequest($"A link's title and description may hold {limits.MaxLinkTextBytes} bytes together.");
 
         var id = RandomNumberGenerator.GetHexString(LinkIdLength, lowercase: true);
         await store.TransactAsync(transaction => transaction.Sql.Execute(

@@ -5,9 +5,27 @@ namespace Romp.Services.Storage;
 /// <summary>Keeps the tree in SQLite as one row per leaf, so that a small write touches a small number of rows.</summary>
 internal static class LeafTable
 {
-    public static DataNode? Load(Sql sql) => sql
-        .Query("SELECT path, json FROM leaves", row => new DataWrite(DataPath.Parse(row.GetString(0)), DataJson.Parse(row.GetString(1))))
-        .Aggregate((DataNode?)null, (tree, leaf) => DataNode.With(tree, leaf.Path, leaf.Value));
+    private const int LeavesPerProgressReport = 1_000_000;
+
+    /// <summary>Builds the tree in place and freezes it once, since adding leaves one by one to the frozen tree costs far more.</summary>
+    /// <param name="sql">The database.</param>
+    /// <param name="progress">Told the number of leaves read so far, every million and at the end.</param>
+    public static DataNode? Load(Sql sql, Action<long> progress)
+    {
+        var root = new Growing();
+        long count = 0;
+        sql.Each("SELECT path, json FROM leaves", row =>
+        {
+            var node = root;
+            foreach (var key in DataPath.Split(row.GetString(0)))
+                node = node.Child(key);
+            node.Leaf = DataJson.Parse(row.GetString(1));
+            if (++count % LeavesPerProgressReport == 0)
+                progress(count);
+        });
+        progress(count);
+        return root.Freeze();
+    }
 
     /// <summary>Stores what differs at <paramref name="path"/> between two trees.</summary>
     public static void Save(Sql sql, DataPath path, DataNode? before, DataNode? after)
@@ -41,5 +59,24 @@ internal static class LeafTable
             foreach (var (key, child) in after.Children)
                 SaveDifference(sql, prefix + key, before?[key], child);
         }
+    }
+
+    /// <summary>A branch being loaded. Where a leaf and a branch were both left, the branch wins, as it did in path order.</summary>
+    private sealed class Growing
+    {
+        private Dictionary<string, Growing>? _children;
+
+        public DataNode? Leaf { get; set; }
+
+        public Growing Child(string key)
+        {
+            _children ??= [];
+            if (!_children.TryGetValue(key, out var child))
+                _children[key] = child = new Growing();
+            return child;
+        }
+
+        public DataNode? Freeze() =>
+            _children is null ? Leaf : DataNode.Branch(_children.Select(child => (child.Key, child.Value.Freeze()))) ?? Leaf;
     }
 }

@@ -28,6 +28,14 @@ public sealed class Sql : IDisposable
         return rows;
     }
 
+    /// <summary>Reads the rows one at a time, for results too large to hold twice.</summary>
+    public void Each(string statement, Action<SqliteDataReader> read, params ReadOnlySpan<object?> arguments)
+    {
+        using var reader = Bind(statement, arguments).ExecuteReader();
+        while (reader.Read())
+            read(reader);
+    }
+
     /// <summary>The first column of the first row; null when there is no row or it holds no text.</summary>
     public string? Text(string statement, params ReadOnlySpan<object?> arguments) => Bind(statement, arguments).ExecuteScalar() as string;
 

@@ -34,7 +34,7 @@ public sealed class Store : IDisposable
 
         _sql = new Sql(options.InDataFolder(FileName));
         _sql.Execute(Schema.Script);
-        _tree = LeafTable.Load(_sql);
+        _tree = LeafTable.Load(_sql, leaves => _log.LogInformation("Loaded {Count} values of the database", leaves));
         _thread = new Thread(Run) { Name = "Store", IsBackground = true };
         _thread.Start();
     }

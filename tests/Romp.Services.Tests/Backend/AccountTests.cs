@@ -42,6 +42,27 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
+    public async Task GuestsMadeInABurstAreRefusedPastTheLimitsOfTheirAddressAndDevice()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:GuestsPerAddressPerHour=8", "--Limits:GuestsPerDevicePerHour=2");
+        Task<FunctionReply> CreateAsync(string device) => services.NewApp().CallAsync("CreateDeviceGuestAccount", new { uniqueId = device });
+
+        var sameDevice = new[] { await CreateAsync("phone"), await CreateAsync("phone"), await CreateAsync("phone") };
+        Assert.Equal([true, true, false], sameDevice.Select(reply => reply.IsSuccess));
+        AssertError("TOO_MANY_REQUESTS", sameDevice[2]);
+
+        var burst = await Task.WhenAll(Enumerable.Range(0, 20).Select(number => CreateAsync($"device{number}")));
+        Assert.Equal(6, burst.Count(reply => reply.IsSuccess));
+        Assert.All(burst.Where(reply => !reply.IsSuccess), reply => AssertError("TOO_MANY_REQUESTS", reply));
+        Assert.Equal(8L, await services.Get<Store>().TransactAsync(transaction => transaction.Sql.Query(
+            "SELECT count(*) FROM accounts", row => row.GetInt64(0))[0]));
+
+        // The window moves on.
+        services.Clock.Skip(TimeSpan.FromHours(1));
+        Assert.True((await CreateAsync("phone")).IsSuccess);
+    }
+
+    [Fact]
     public async Task ARefusedCallLeavesNothingBehind()
     {
         var before = await WholeDatabaseAsync();
@@ -113,7 +134,7 @@ public class AccountTests : BackendTest
         for (var i = 0; i < MailCodes.RequestsPerAddress; i++)
             Assert.True((await RequestCodeAsync()).IsSuccess);
         AssertError("TOO_MANY_REQUESTS", await RequestCodeAsync());
-        for (var i = 0; i < MailCodes.AttemptsPerAddress; i++)
+        for (var i = 0; i < MailCodes.AttemptsPerAddressAndOrigin; i++)
             AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"device {i}"));
         AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode()));
 

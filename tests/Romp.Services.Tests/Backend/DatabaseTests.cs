@@ -133,12 +133,13 @@ public class DatabaseTests : BackendTest
         AssertRefusedAsync(HttpStatusCode.BadRequest, Request(method, AnnsData + url, json, Services.IdTokenFor(Ann)));
 
     [Fact]
-    public async Task ABodyOver16MegabytesIsRefusedAndOneUnderItIsNot()
+    public async Task AGameServersBodyOver16MegabytesIsRefusedAndOneUnderItIsNot()
     {
-        var request = Request("PUT", $"{AnnsData}.json", $"\"{new string('x', 16 << 20)}\"", Services.IdTokenFor(Ann));
+        var request = Request("PUT", $"{AnnsData}.json", $"\"{new string('x', 16 << 20)}\"", Services.ServiceCredential);
         request.Headers.ExpectContinue = true;
         await AssertRefusedAsync(HttpStatusCode.RequestEntityTooLarge, request);
-        await AsAnnAsync("PUT", $"{AnnsData}.json", $"\"{new string('x', 15 << 20)}\"");
+        var (status, _) = await SendAsync(Request("PUT", $"{AnnsData}.json", $"\"{new string('x', 15 << 20)}\"", Services.ServiceCredential));
+        Assert.Equal(HttpStatusCode.OK, status);
     }
 
     [Fact]
@@ -194,10 +195,17 @@ public class DatabaseTests : BackendTest
         var refusal = token is null ? HttpStatusCode.Unauthorized : HttpStatusCode.Forbidden;
 
         Assert.Equal(reads ? HttpStatusCode.OK : refusal, (await SendAsync(Request("GET", $"/db/{path}.json", null, token))).Status);
+        // A value that fits every place the rules name.
+        var value = path switch
+        {
+            _ when path.EndsWith("CharacterData", StringComparison.Ordinal) => """{"_face":7}""",
+            _ when path.StartsWith("Feedback/", StringComparison.Ordinal) => $$"""{"Feedback":"7","UserId":"{{who}}"}""",
+            _ => "7",
+        };
         if (writes)
-            Assert.Equal((HttpStatusCode.OK, "7"), await SendAsync(Request("PUT", $"/db/{path}.json", "7", token)));
+            Assert.Equal((HttpStatusCode.OK, value), await SendAsync(Request("PUT", $"/db/{path}.json", value, token)));
         else
-            await AssertRefusedAsync(refusal, Request("PUT", $"/db/{path}.json", "7", token));
+            await AssertRefusedAsync(refusal, Request("PUT", $"/db/{path}.json", value, token));
     }
 
     [Theory]

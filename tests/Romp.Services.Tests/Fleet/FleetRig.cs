@@ -15,7 +15,8 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
     public FleetRig(int warm = 0, int maximum = 16, Action<FleetOptions>? configure = null)
     {
         // Health checks stay out of the way of tests that do not ask for them.
-        var options = new FleetOptions { GameExecutable = "game", HealthCheckInterval = TimeSpan.FromDays(1) };
+        // Most tests open many rooms as one player; the limit of open rooms has tests of its own.
+        var options = new FleetOptions { GameExecutable = "game", HealthCheckInterval = TimeSpan.FromDays(1), OpenSessionsPerPlayer = 100 };
         options.Fleets[FleetOptions.DefaultFleetId] =
             new() { WarmProcesses = warm, MaximumProcesses = maximum, Locations = ["east", "west"] };
         configure?.Invoke(options);
@@ -74,9 +75,9 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
         Fleet.CreateGameSessionAsync(request ?? Room, user, CancellationToken.None);
 
     /// <summary>An active session on a process launched for it.</summary>
-    public async Task<(string Id, ServerProcess Process)> OpenAsync(CreateGameSessionRequest? request = null)
+    public async Task<(string Id, ServerProcess Process)> OpenAsync(CreateGameSessionRequest? request = null, string user = "ann")
     {
-        var creation = Create(request);
+        var creation = Create(request, user);
         var process = ReadyNewest();
         Assert.Null(Call(process, new(ProcessAction.ActivateGameSession)).Error);
         return ((await creation).GameSession.GameSessionId, process);

@@ -41,6 +41,43 @@ public class SessionTests
     }
 
     [Fact]
+    public async Task EmptySessionsEndWithinTheTimeOutAndTheirProcessesServeAnotherPlayer()
+    {
+        var rig = new FleetRig(maximum: 4);
+        var (joined, joinedProcess) = await rig.OpenAsync(user: "ann");
+        rig.Call(joinedProcess, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = rig.Reserve(joined, "ann") });
+        string[] empty = [(await rig.OpenAsync(user: "mallory")).Id, (await rig.OpenAsync(user: "trudy")).Id];
+        var reservedLate = (await rig.OpenAsync(user: "bob")).Id;
+
+        rig.Wait(50);
+        rig.Reserve(reservedLate, "bob");
+        rig.Wait(10);
+        Assert.All(empty, id => Assert.Equal(GameSessionStatus.Terminated, rig.Session(id).Status));
+        Assert.Equal([GameSessionStatus.Active, GameSessionStatus.Active], new[] { rig.Session(joined).Status, rig.Session(reservedLate).Status });
+
+        // Once their processes have gone, the fleet has room again.
+        rig.Wait(6);
+        var launched = rig.Launcher.Launched.Count;
+        var (fresh, _) = await rig.OpenAsync(user: "cat");
+        Assert.Equal(GameSessionStatus.Active, rig.Session(fresh).Status);
+        Assert.Equal(launched + 1, rig.Launcher.Launched.Count);
+        Assert.Contains(rig.LogLines, line => line.Contains("no player joined it in time"));
+    }
+
+    [Fact]
+    public async Task APlayerHasABoundedNumberOfSessionsOpenAtOnce()
+    {
+        var rig = new FleetRig(configure: options => options.OpenSessionsPerPlayer = 2);
+        var first = await rig.OpenAsync(user: "mallory");
+        await rig.OpenAsync(user: "mallory");
+
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(user: "mallory")));
+        await rig.OpenAsync(user: "ann");
+        rig.Call(first.Process, new(ProcessAction.ProcessEnding));
+        await rig.OpenAsync(user: "mallory");
+    }
+
+    [Fact]
     public async Task AnUnacceptedReservationTimesOutAndFreesItsSeat()
     {
         var (id, process) = await _rig.OpenAsync();

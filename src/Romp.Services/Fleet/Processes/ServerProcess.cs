@@ -118,6 +118,12 @@ internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunched
             _session.End(GameSessionStatus.Error, "its process did not activate it in time");
             Terminate("it did not activate its session");
         }
+        else if (_session is { Record: { Status: GameSessionStatus.Active } active, IsUnused: true }
+            && now >= active.CreationTime + options.EmptySessionTimeout)
+        {
+            _session.End(GameSessionStatus.Terminated, "no player joined it in time");
+            Terminate("its session stayed empty");
+        }
         else if (State is ProcessState.Idle or ProcessState.Hosting && now >= _nextHealthCheck)
         {
             CheckHealth();

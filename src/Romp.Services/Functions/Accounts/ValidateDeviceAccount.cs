@@ -16,7 +16,7 @@ internal sealed class ValidateDeviceAccount(Store store, AccountBook accounts, M
         return await store.TransactAsync(transaction =>
         {
             var userId = AccountBook.UserWithEmail(transaction, email) ?? throw ApiException.NotFound(AccountErrors.BadEmail);
-            codes.Redeem(transaction, CodePurpose.SignIn, userId, deviceId, body.Numbers);
+            codes.Redeem(transaction, CodePurpose.SignIn, userId, deviceId, call.Origin, body.Numbers);
             return accounts.AddDevice(transaction, userId, deviceId);
         });
     }

@@ -14,7 +14,7 @@ internal sealed class ValidateLinkAccount(Store store, AccountBook accounts, Mai
         return await store.TransactAsync(transaction =>
         {
             accounts.Authenticate(transaction, new DeviceAccount(body.DeviceId, body.UserId, body.Password));
-            var email = codes.Redeem(transaction, CodePurpose.Link, body.UserId, body.DeviceId, body.Numbers);
+            var email = codes.Redeem(transaction, CodePurpose.Link, body.UserId, body.DeviceId, call.Origin, body.Numbers);
             AccountBook.SetEmail(transaction, body.UserId, email);
             return email;
         });

@@ -1,0 +1,93 @@
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+
+namespace Romp.Services.Hosting;
+
+/// <summary>
+/// The settings under "Limits": how much of the services one caller, and all callers together, can make them hold. Each one has a
+/// default that a game never reaches; load tests, whose bots all come from one address, raise the per-address ones.
+/// </summary>
+public sealed class ServiceLimits
+{
+    public const string Section = "Limits";
+
+    /// <summary>Open connections in all, kept well below the process's file descriptors.</summary>
+    public int MaxConnections { get; set; } = 4000;
+
+    /// <summary>
+    /// How long a connection may sit without sending a request, its first or the next, before it is closed. Clients notice a
+    /// pooled connection that was closed and open another.
+    /// </summary>
+    public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Database streams one signed-in user may hold open.</summary>
+    public int StreamsPerUser { get; set; } = 16;
+
+    /// <summary>Database streams without a token from one network address.</summary>
+    public int AnonymousStreamsPerAddress { get; set; } = 64;
+
+    /// <summary>The bytes of changes that may wait for one stream's reader before it is cut off.</summary>
+    public int ListenerBacklogBytes { get; set; } = 4 << 20;
+
+    /// <summary>How long a cut-off stream has to take its last events before its connection is dropped.</summary>
+    public TimeSpan StalledListenerGrace { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The JSON of one database write by a player.</summary>
+    public int MaxWriteBytes { get; set; } = 256 << 10;
+
+    /// <summary>The bytes a player may write in a second, on average.</summary>
+    public int WriteBytesPerSecond { get; set; } = 128 << 10;
+
+    /// <summary>The bytes a player may write at once after a quiet spell.</summary>
+    public int WriteBurstBytes { get; set; } = 1 << 20;
+
+    /// <summary>The JSON of all of one user's records together.</summary>
+    public int UserQuotaBytes { get; set; } = 1 << 20;
+
+    /// <summary>Feedback records one player may send in an hour.</summary>
+    public int FeedbackPerUserPerHour { get; set; } = 20;
+
+    /// <summary>Guest accounts made from one network address in an hour.</summary>
+    public int GuestsPerAddressPerHour { get; set; } = 60;
+
+    /// <summary>Guest accounts made for one device id in an hour.</summary>
+    public int GuestsPerDevicePerHour { get; set; } = 5;
+
+    /// <summary>The JSON of one analytics event, or the text of one crash report.</summary>
+    public int MaxReportBytes { get; set; } = 16 << 10;
+
+    /// <summary>Analytics events and crash reports from one caller (a user, or else an address) in a minute.</summary>
+    public int ReportsPerCallerPerMinute { get; set; } = 600;
+
+    /// <summary>The bytes that analytics events and crash reports may take together; the oldest go first.</summary>
+    public long ReportsTotalBytes { get; set; } = 64L << 20;
+
+    /// <summary>The bytes of a short link's title and description.</summary>
+    public int MaxLinkTextBytes { get; set; } = 1024;
+
+    /// <summary>The web server's share: a connection past the limit is closed at once, an idle one after the time-out.</summary>
+    public void Apply(KestrelServerLimits kestrel)
+    {
+        kestrel.MaxRequestBodySize = RequestBody.MaxBytes;
+        kestrel.MaxConcurrentConnections = MaxConnections;
+        kestrel.MaxConcurrentUpgradedConnections = MaxConnections;
+        kestrel.KeepAliveTimeout = IdleConnectionTimeout;
+        kestrel.RequestHeadersTimeout = IdleConnectionTimeout;
+    }
+
+    /// <summary>Reads the settings; ones that cannot work stop the services at start.</summary>
+    public static ServiceLimits From(IConfiguration configuration)
+    {
+        var limits = new ServiceLimits();
+        configuration.GetSection(Section).Bind(limits);
+        long[] counts =
+        [
+            limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
+            limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
+            limits.FeedbackPerUserPerHour, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
+        ];
+        if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)
+            throw new InvalidOperationException($"Every setting under {Section} must be positive.");
+        return limits;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Romp.Contracts.Database;
+using Romp.Platform.Backend;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Tests.Backend;
+
+/// <summary>What one caller can make the services hold: connections and streams, and the memory behind a reader that stalls.</summary>
+[Collection(nameof(ExhaustionTests))]
+[CollectionDefinition(nameof(ExhaustionTests), DisableParallelization = true)]
+public class ExhaustionTests
+{
+    [Fact]
+    public async Task IdleConnectionsAndStalledStreamsPastTheLimitsLeaveANormalClientServed()
+    {
+        await using var services = await TestServices.StartAsync(
+            "--Limits:MaxConnections=1500", "--Limits:IdleConnectionTimeout=00:00:02", "--Limits:AnonymousStreamsPerAddress=50");
+        var streams = await Task.WhenAll(Enumerable.Range(0, 60).Select(_ => StalledStreamAsync(services, "/db/GameSettings.json")));
+        var answers = await Task.WhenAll(streams.Select(StatusLineAsync));
+        var idle = await Task.WhenAll(Enumerable.Range(0, 2500).Select(_ => ConnectAsync(services)));
+        try
+        {
+            Assert.Equal(50, answers.Count(answer => answer.Contains(" 200 ")));
+            Assert.Equal(10, answers.Count(answer => answer.Contains(" 429 ")));
+
+            // The server closes every connection that never sent a request, those past the limit at once.
+            await Task.WhenAll(idle.Select(socket => EndsAsync(socket).WaitAsync(Eventually.Limit)));
+
+            var player = await services.NewPlayerAsync().WaitAsync(TimeSpan.FromSeconds(5));
+            var record = player.Database.GetReference($"SocialData/{player.UserId()}/LastActivity");
+            await record.SetValueAsync(7).WaitAsync(TimeSpan.FromSeconds(1));
+            Assert.Equal(7L, (await record.GetValueAsync().WaitAsync(TimeSpan.FromSeconds(1))).Value);
+        }
+        finally
+        {
+            foreach (var socket in idle.Concat(streams))
+                socket.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task ASignedInUserHoldsABoundedNumberOfStreams()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:StreamsPerUser=3");
+        var token = services.IdTokenFor("ann");
+        var streams = await Task.WhenAll(Enumerable.Range(0, 4)
+            .Select(_ => StalledStreamAsync(services, $"/db/UserCustomData/ann.json?auth={token}")));
+        var answers = await Task.WhenAll(streams.Select(StatusLineAsync));
+        Assert.Equal([3, 1], new[] { answers.Count(answer => answer.Contains(" 200 ")), answers.Count(answer => answer.Contains(" 429 ")) });
+
+        // A stream that ends gives its place back.
+        streams.First(socket => answers[Array.IndexOf(streams, socket)].Contains(" 200 ")).Dispose();
+        await Eventually.True(async () =>
+        {
+            using var again = await StalledStreamAsync(services, $"/db/UserCustomData/ann.json?auth={token}");
+            return (await StatusLineAsync(again)).Contains(" 200 ");
+        });
+        foreach (var socket in streams)
+            socket.Dispose();
+    }
+
+    [Fact]
+    public async Task AStalledListenerUnderLargeWritesKeepsMemoryBoundedAndIsDropped()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:StalledListenerGrace=00:00:01");
+        var (store, path) = (services.Get<Store>(), DataPath.Of("UserCustomData", "ann"));
+        using var stalled = await StalledStreamAsync(services, $"/db/UserCustomData/ann.json?auth={services.IdTokenFor("ann")}");
+        Assert.Contains(" 200 ", await StatusLineAsync(stalled));
+
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        for (var write = 0; write < 400; write++)
+            await store.TransactAsync(transaction => transaction.Set(path, DataNode.Of($"{write}{new string('x', 1 << 20)}")));
+        var grown = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        // Unbounded, the 400 events of a megabyte each would all be waiting for this reader.
+        Assert.True(grown < 100 << 20, $"The services grew by {grown >> 20} MB.");
+        await EndsAsync(stalled).WaitAsync(Eventually.Limit);
+    }
+
+    private static async Task<Socket> ConnectAsync(TestServices services)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        await socket.ConnectAsync(IPAddress.Loopback, services.BaseUrl.Port);
+        return socket;
+    }
+
+    /// <summary>Asks for a stream and then reads nothing but what the test asks for.</summary>
+    private static async Task<Socket> StalledStreamAsync(TestServices services, string target)
+    {
+        var socket = await ConnectAsync(services);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(
+            $"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nAccept: text/event-stream\r\n\r\n"));
+        return socket;
+    }
+
+    private static async Task<string> StatusLineAsync(Socket socket)
+    {
+        var buffer = new byte[13];
+        var read = 0;
+        while (read < buffer.Length && await socket.ReceiveAsync(buffer.AsMemory(read)) is var count and > 0)
+            read += count;
+        return Encoding.ASCII.GetString(buffer, 0, read);
+    }
+
+    /// <summary>Completes when the other end has closed or dropped the connection.</summary>
+    private static async Task EndsAsync(Socket socket)
+    {
+        var buffer = new byte[64 << 10];
+        try
+        {
+            while (await socket.ReceiveAsync(buffer) > 0)
+            {
+            }
+        }
+        catch (SocketException)
+        {
+            // A reset is an end too.
+        }
+    }
+}
