@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using Romp.Contracts.Backend;
 
@@ -43,6 +44,9 @@ public sealed class CloudFunctionClient
     private static async Task<FunctionReply> ReadAsync(HttpResponseMessage response)
     {
         using (response)
-            return new FunctionReply(response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+        {
+            return new FunctionReply(response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false))
+                { TokenRefused = response.StatusCode == HttpStatusCode.Unauthorized && response.Headers.WwwAuthenticate.Count > 0 };
+        }
     }
 }
