@@ -1,0 +1,20 @@
+using Romp.Platform.Backend;
+
+namespace Firebase;
+
+/// <summary>Reads of the generic high-score boards, "HighScores/&lt;mode's UniqueIdentifier&gt;/&lt;user id&gt;" = score.</summary>
+public static class FirebaseScores
+{
+    public const string HighScoresPath = "HighScores";
+
+    /// <summary>
+    /// The <paramref name="entriesCount"/> highest scores of the mode's board, lowest of them first (the database's order by value);
+    /// the whole board when it is shorter, and an empty snapshot when there is none.
+    /// </summary>
+    public static Task<DataSnapshot> GetModeHighScores(FirebaseDatabase database, IGameMode gameMode, int entriesCount)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        ArgumentNullException.ThrowIfNull(gameMode);
+        return database.GetReference(HighScoresPath).Child(gameMode.UniqueIdentifier).OrderByValue().LimitToLast(entriesCount).GetValueAsync();
+    }
+}
