@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Firebase;
+using Framework.Core.Configs;
+using Framework.Core.Managers;
+using Romp.Game.Tests.Shell;
+using Romp.Platform.Backend;
+using Romp.Services.Testing;
+
+namespace Romp.Game.Tests.Backend;
+
+/// <summary>A game world whose managers talk to the test's own services, with what the back-end client raised recorded.</summary>
+internal sealed class BackendWorld : IDisposable
+{
+    private BackendWorld(TestWorld world) => World = world;
+
+    public TestWorld World { get; }
+
+    public FirebaseManager Manager { get; private set; } = null!;
+
+    /// <summary>Every <see cref="FirebaseManager.UserChanged"/>, with the user id or null.</summary>
+    public List<string?> UserChanges { get; } = [];
+
+    /// <param name="configure">Runs before the managers wake: declare test dependencies, change the manager.</param>
+    public static BackendWorld Start(TestServices services, Profile? profile = null, Action<FirebaseManager>? configure = null)
+    {
+        var backend = new BackendWorld(new TestWorld(profile));
+        backend.Manager = backend.World.StartManagers<FirebaseManager>(manager =>
+        {
+            GameConfig.Instance.UseServicesAt(services.BaseUrl);
+            FirebaseInstaller.Initialize();
+            manager.SignInAsGuestAtStart = false;
+            manager.UserChanged += user => backend.UserChanges.Add(user?.UserId);
+            configure?.Invoke(manager);
+        });
+        backend.World.WaitUntil(() => backend.Manager.Started);
+        return backend;
+    }
+
+    /// <summary>A new guest account of this device, with its custom token.</summary>
+    public AuthenticatedDeviceAccount CreateGuest()
+    {
+        var request = AuthenticationUtils.CreateDeviceGuestAccount(Manager.Functions, null);
+        World.Await(request.Ended);
+        Assert.True(request.IsSuccess, request.Reply?.Body);
+        return JsonSerializer.Deserialize<AuthenticatedDeviceAccount>(request.Reply!.Body)!;
+    }
+
+    /// <summary>Signs in and waits for the outcome: null on success, else the error.</summary>
+    public CloudFunctionErrorData? SignIn(DeviceAccount account)
+    {
+        var outcome = new TaskCompletionSource<CloudFunctionErrorData?>();
+        if (account is AuthenticatedDeviceAccount withToken)
+            Manager.DeviceLogin(withToken, _ => outcome.TrySetResult(null), (_, error) => outcome.TrySetResult(error));
+        else
+            Manager.DeviceLogin(account, _ => outcome.TrySetResult(null), (_, error) => outcome.TrySetResult(error));
+        return World.Await(outcome.Task);
+    }
+
+    public static void Declare(Func<IAuthenticationDependency> dependency) => AuthenticationDependencies.DeclareAuthenticateDependency(dependency);
+
+    public void Dispose() => World.Dispose();
+}
+
+/// <summary>A login dependency that a test steers.</summary>
+internal sealed class TestDependency(Func<AuthenticationDependencyState> state, int sorting = 0, Action? start = null) : IAuthenticationDependency
+{
+    public List<string> Calls { get; } = [];
+
+    public AuthenticationDependencyState State => state();
+
+    public int Sorting => sorting;
+
+    public void StartCheck(FirebaseManager firebaseManager, FirebaseUser user)
+    {
+        Calls.Add("start");
+        start?.Invoke();
+    }
+
+    public void StopCheck(FirebaseManager firebaseManager, FirebaseUser user) => Calls.Add("stop");
+}
