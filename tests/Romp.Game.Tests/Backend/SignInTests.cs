@@ -247,6 +247,24 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.DoesNotContain("eyJ", everything, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheSignInsAnalyticsReachTheServicesFromBothSinks()
+    {
+        using var backend = BackendWorld.Start(_services);
+        var guest = backend.CreateGuest();
+        Assert.Null(backend.SignIn(guest));
+        Assert.True(backend.World.Await(FirebaseInstaller.Analytics!.FlushAsync()));
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/analytics/events");
+        request.Headers.Authorization = new("Bearer", _services.ServiceCredential);
+        using var response = backend.World.Await(_services.Http.SendAsync(request));
+        var stored = System.Text.Json.JsonDocument.Parse(backend.World.Await(response.Content.ReadAsStringAsync())).RootElement;
+
+        var logIns = stored.EnumerateArray().Where(reported => reported.GetProperty("name").GetString()!.EndsWith("user_log_in")).ToList();
+        Assert.Equal(["user_log_in", "engine:user_log_in"], logIns.Select(reported => reported.GetProperty("name").GetString()));
+        Assert.All(logIns, reported => Assert.Equal(guest.UserId, reported.GetProperty("userId").GetString()));
+    }
+
     private BackendWorld StartPlayer() => BackendWorld.Start(_services, new Profile(_dataRoot.Path, "player"));
 
     private static void AssertSignedOut(BackendWorld backend)
