@@ -45,8 +45,9 @@ public sealed class CloudFunctionClient
     {
         using (response)
         {
-            return new FunctionReply(response.StatusCode, await response.Content.ReadAsStringAsync().ConfigureAwait(false))
-                { TokenRefused = response.StatusCode == HttpStatusCode.Unauthorized && response.Headers.WwwAuthenticate.Count > 0 };
+            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            bool tokenRefused = response.StatusCode == HttpStatusCode.Unauthorized && response.Headers.WwwAuthenticate.Count > 0;
+            return new FunctionReply(response.StatusCode, body) { TokenRefused = tokenRefused };
         }
     }
 }
