@@ -87,7 +87,8 @@ public sealed class ItemsVersionAuthenticationDependency : IAuthenticationDepend
             await File.WriteAllTextAsync(file, catalogue.GetRawJsonValue());
             State = AuthenticationDependencyState.Completed;
         }
-        catch (Exception exception) when (exception is BackendException or JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        // Whatever goes wrong fails the check: nothing may escape a handler that nobody awaits.
+        catch (Exception exception)
         {
             Fail($"The items version of the app version {appVersion} could not be loaded: {exception.Message}");
         }

@@ -31,7 +31,8 @@ public sealed class ServerTimeOffsetDependency : IAuthenticationDependency
             ServerOffset = snapshot.Exists ? TimeSpan.FromMilliseconds(Convert.ToDouble(snapshot.Value)) : TimeSpan.Zero;
             State = AuthenticationDependencyState.Completed;
         }
-        catch (Exception exception) when (exception is BackendException or InvalidCastException or FormatException or NullReferenceException)
+        // Whatever goes wrong fails the check: nothing may escape a handler that nobody awaits.
+        catch (Exception exception)
         {
             State = AuthenticationDependencyState.Failed;
             Log.Error($"The server time offset could not be read for {user.UserId}: {exception.Message}");
