@@ -45,6 +45,29 @@ public class BootTests
         await Eventually.True(() => game.RunningProcessIds().Length == 1);
     }
 
+    [Fact]
+    public async Task AClientSignsInAsItsProfilesGuestAndASecondStartMakesNoOtherGuest()
+    {
+        const string created = "Creating a guest account for this device.";
+        using var folder = new TempFolder();
+        string user;
+        using (var first = GameProcess.InFolder(folder, "-testclient"))
+        {
+            await first.WaitForOutputAsync("Signed in as ");
+            user = Regex.Match(first.Output, @"Signed in as (\S+)\.").Groups[1].Value;
+            Assert.Contains(created, first.Output);
+            first.Terminate();
+            await first.ExpectCleanExitAsync();
+        }
+
+        using var second = GameProcess.InFolder(folder, "-testclient");
+        await second.WaitForOutputAsync("Signed in as ");
+
+        Assert.Equal(user, Regex.Match(second.Output, @"Signed in as (\S+)\.").Groups[1].Value);
+        Assert.DoesNotContain(created, second.Output);
+        Assert.Single(Regex.Matches(second.Output, "Analytics: user_log_in"));
+    }
+
     [Theory]
     [InlineData("--server")]
     [InlineData("-testclient", "--scene", "Boot")]

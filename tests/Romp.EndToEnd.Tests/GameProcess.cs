@@ -12,6 +12,7 @@ public sealed class GameProcess : IDisposable
 
     private readonly ConcurrentQueue<string> _output = new();
     private readonly Process _process;
+    private readonly bool _ownsFolder;
 
     /// <summary>A windowed game writes a screenshot when it quits; see <see cref="LastFrameAsync"/>.</summary>
     public GameProcess(params string[] arguments)
@@ -21,7 +22,13 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>On a given desktop, which is disposed along with the game.</summary>
     public GameProcess(VirtualDesktop? desktop, params string[] arguments)
+        : this(desktop, null, arguments)
     {
+    }
+
+    private GameProcess(VirtualDesktop? desktop, TempFolder? folder, string[] arguments)
+    {
+        (Folder, _ownsFolder) = (folder ?? new TempFolder(), folder is null);
         Desktop = desktop;
         string[] screenshot = Desktop is null ? [] : ["--screenshot", ScreenshotPath];
         _process = new Process
@@ -42,13 +49,16 @@ public sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    public TempFolder Folder { get; } = new();
+    public TempFolder Folder { get; }
 
     public VirtualDesktop? Desktop { get; }
 
     public string Output => string.Join('\n', _output);
 
     public string ScreenshotPath => Folder.Combine("last-frame.png");
+
+    /// <summary>A headless game on a data folder that outlives it, for a test of what a second start finds.</summary>
+    public static GameProcess InFolder(TempFolder folder, params string[] arguments) => new(null, folder, arguments);
 
     /// <summary>Opens a scene in a window for some frames and returns the last one.</summary>
     /// <param name="objects">Names of objects whose places on the picture it then knows (<see cref="Screenshot.Of"/>).</param>
@@ -110,7 +120,8 @@ public sealed class GameProcess : IDisposable
         while (RunningProcessIds() is [var straggler, ..])
             Kill(straggler);
         Desktop?.Dispose();
-        Folder.Dispose();
+        if (_ownsFolder)
+            Folder.Dispose();
     }
 
     private static string EnvironmentOf(int processId)
