@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Romp.Backend;
 using Romp.Networking;
 
 namespace Romp.Game.Tests.Backend;

@@ -1,5 +1,6 @@
 using Firebase;
 using Framework.Core.Managers;
+using Romp.Backend;
 using Romp.Game.Tests.Shell;
 using Romp.Services.Testing;
 

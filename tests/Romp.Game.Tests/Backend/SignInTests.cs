@@ -1,6 +1,7 @@
 using System.Reflection;
 using Firebase;
 using Framework.Core.Managers;
+using Romp.Backend;
 using Romp.Platform.Backend;
 using Romp.Services.Testing;
 
@@ -238,6 +239,7 @@ public sealed class SignInTests : IAsyncLifetime
         backend.Manager.GetAuthToken(out string? idToken);
         string refreshToken = (string)typeof(FirebaseUser).GetField("_refreshToken", BindingFlags.Instance | BindingFlags.NonPublic)!
             .GetValue(backend.Manager.Auth!.CurrentUser)!;
+        backend.World.WaitUntil(() => backend.World.Log.Messages.Contains("Finished writing notif token to the database"));
         backend.World.Step(10);
 
         string everything = string.Join("\n", backend.World.Log.Messages) + File.ReadAllText(AnalyticsRecorder.Current.FilePath);

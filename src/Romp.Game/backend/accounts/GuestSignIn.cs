@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Firebase;
+using Framework.Core.Managers;
 
-namespace Framework.Core.Managers;
+namespace Romp.Backend;
 
 /// <summary>
 /// The start-up sign-in of a device that has no account screens yet: the first start makes a guest account bound to this

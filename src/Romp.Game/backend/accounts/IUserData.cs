@@ -9,7 +9,7 @@ namespace Firebase;
 /// user, which during sign-in is the user still being let in and may be null; it is told <see cref="Unauthenticated"/> when it
 /// is removed with <see cref="FirebaseManager.RemoveProperty{T}"/> and at every log-out, after which the registry is empty.
 /// Others find it with <see cref="FirebaseManager.GetProperty{T}"/>. An object that writes behind the player's back should also
-/// implement <see cref="IUserDataWithPendingWrites"/>.
+/// implement <see cref="Romp.Backend.IUserDataWithPendingWrites"/>.
 /// </summary>
 public interface IUserData
 {

@@ -1,6 +1,8 @@
 using Framework.Core.Managers;
 
-namespace Firebase;
+using Firebase;
+
+namespace Romp.Backend;
 
 /// <summary>
 /// Per-user data that saves changes later rather than at once. When the account is reset, <see cref="DiscardPendingWrites"/> is

@@ -1,8 +1,6 @@
 using System.Globalization;
+using Romp.Backend;
 using Romp.Networking;
-
-/// <summary>The one product sold in an in-app purchase, as the store describes it.</summary>
-public readonly record struct AnalyticsProduct(string Id, decimal LocalizedPrice, string IsoCurrencyCode);
 
 /// <summary>
 /// Every analytics event of the game, one method per occurrence; callers never build events themselves. Each event goes to the

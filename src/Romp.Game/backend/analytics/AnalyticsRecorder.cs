@@ -4,11 +4,7 @@ using Firebase;
 using Romp.Networking;
 using Romp.Platform.Backend;
 
-/// <summary>A value of a mobile event: text, a 64-bit integer or a 64-bit real.</summary>
-public readonly record struct MobileParameter(string Key, object Value);
-
-/// <summary>A value of an engine event, which keeps the type of the argument it came from.</summary>
-public readonly record struct EngineValue(string Key, object Value);
+namespace Romp.Backend;
 
 /// <summary>
 /// Where analytics events go: the back end's analytics (both sinks; engine events under their name with <see cref="EnginePrefix"/>

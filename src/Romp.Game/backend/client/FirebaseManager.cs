@@ -1,6 +1,7 @@
 using System.Collections;
 using Firebase;
 using Framework.Core.Configs;
+using Romp.Backend;
 using Romp.Contracts.Backend;
 using Romp.Platform.Backend;
 
