@@ -69,6 +69,19 @@ public sealed class SignInTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ACallMadeAtTheGateCarriesTheTokenOfTheUserBeingLetIn()
+    {
+        Task<Framework.Utility.Either<CloudFunctionErrorData, string>>? call = null;
+        using var backend = BackendWorld.Start(_services, configure: manager => BackendWorld.Declare(() => new TestDependency(
+            () => call is { IsCompleted: true } ? AuthenticationDependencyState.Completed : AuthenticationDependencyState.Working,
+            start: () => call = manager.Functions.Invoke("AuthenticationCheckClient", CancellationToken.None))));
+
+        Assert.Null(backend.SignIn(backend.CreateGuest()));
+
+        Assert.Equal("OK", backend.World.Await(call!).Right);
+    }
+
+    [Fact]
     public void AMissingVersionRecordFailsTheSignInAndSignsOut()
     {
         Reseed(itemsVersion: null);
