@@ -48,7 +48,8 @@ public sealed class CloudFunctionTests : IAsyncLifetime
         using var fake = new FakeFunctions(_ => trouble == Trouble.NotJson ? (500, "<html>oops</html>") : null);
         using var world = new TestWorld();
         var manager = StartOffline(world, trouble == Trouble.NoAnswer ? FakeFunctions.Nowhere : fake.BaseUrl);
-        manager.Functions.RequestTimeout = TimeSpan.FromSeconds(0.5);
+        if (trouble == Trouble.TimeOut)
+            manager.Functions.RequestTimeout = TimeSpan.FromSeconds(0.5);
 
         CloudFunctionRequest? completed = null;
         var request = manager.Functions.Invoke("AuthenticationCheckClient", (ended, reply) => completed = ended);

@@ -42,6 +42,7 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
     private Task<string>? _tokenArrival;
     private int _signInAttempt;
     private LoginGate? _gate;
+    private bool _quitting;
 
     /// <summary>Raised after the back end has reset the account's data.</summary>
     public event Action<FirebaseManager>? OnCharacterDataReset;
@@ -495,6 +496,13 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
             old.Dispose();
         }
 
+        // At the end of the run there is nobody left to use a fresh app, which would only keep connections open.
+        if (_quitting)
+        {
+            (App, Database, Auth) = (null, null, null);
+            return;
+        }
+
         App = new BackendApp(url);
         (Database, Auth) = (App.Database, App.Auth);
         (_token, _tokenArrival) = (null, null);
@@ -542,6 +550,7 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
     private void ApplicationQuitting()
     {
         Log.Info("App quitting, logging out.", this);
+        _quitting = true;
         LogOut();
     }
 
