@@ -1,0 +1,5 @@
+/// <summary>An item listed under store and inventory categories.</summary>
+public interface IHaveInventoryTags
+{
+    InventoryTag[] InventoryTags { get; }
+}

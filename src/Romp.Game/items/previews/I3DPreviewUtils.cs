@@ -1,0 +1,68 @@
+using Framework.Core.Managers;
+using Romp.Engine.UI;
+using Framework.Utility;
+
+namespace Items;
+
+/// <summary>
+/// What every preview shares: the one slicer that lets a preview instance be made every 75 ms across the game, the size of rendered
+/// pictures, and the placing of a model in front of the snapshot camera.
+/// </summary>
+public static class I3DPreviewUtils
+{
+    public const int SliceMilliseconds = 75;
+
+    /// <summary>A picture is this many pixels square on a screen of <see cref="PictureTestedHeight"/> pixels.</summary>
+    public const int PictureSide = 200;
+
+    public const float PictureTestedHeight = 1080;
+
+    /// <summary>Made at its first use, with the clock given to <see cref="UseClock"/> or the system's.</summary>
+    public static TimeSlicer TimeSlicer
+    {
+        get
+        {
+            var slot = World.Current.Get<SlicerSlot>();
+            return slot.Slicer ??= new TimeSlicer(SliceMilliseconds, slot.Time);
+        }
+    }
+
+    /// <summary>The side of a rendered picture: it follows the screen's height.</summary>
+    public static int PictureSize => QualitySettingsManager.RelativeScreenSize(PictureSide, PictureTestedHeight);
+
+    /// <summary>For a test: the slicer of this world, made from now on, keeps this clock.</summary>
+    public static void UseClock(TimeProvider time)
+    {
+        var slot = World.Current.Get<SlicerSlot>();
+        (slot.Time, slot.Slicer) = (time, null);
+    }
+
+    /// <summary>Waits for the next slot: requests made together pass 75 ms apart, in order; one after a quiet time passes at once.</summary>
+    public static Task DelayLoad(CancellationToken cancellationToken) => TimeSlicer.WaitDrifting(cancellationToken);
+
+    /// <summary>
+    /// Puts the centre of the instance's bounds (not its pivot) at <paramref name="offset"/> in the camera's frame and turns it to
+    /// <paramref name="eulerAngles"/> in the scene.
+    /// </summary>
+    public static void PlaceBeforeCamera(Camera camera, GameObject instance, Vector3 offset, Vector3 eulerAngles)
+    {
+        var centre = instance.CalculateGameObject3DBounds().center;
+        var pivot = instance.transform.position;
+        var cameraTransform = camera.transform;
+        instance.transform.position = cameraTransform.position + cameraTransform.TransformDirection(offset) - (centre - pivot);
+        instance.transform.eulerAngles = eulerAngles;
+    }
+
+    /// <summary>Writes the amount into every 3D text label of an active part of the model.</summary>
+    public static void LabelWithAmount(GameObject instance, int amount)
+    {
+        foreach (var label in instance.GetComponentsInChildren<WorldText>())
+            label.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private sealed class SlicerSlot
+    {
+        public TimeProvider Time = TimeProvider.System;
+        public TimeSlicer? Slicer;
+    }
+}
