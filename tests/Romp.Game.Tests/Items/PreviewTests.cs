@@ -1,0 +1,127 @@
+using Framework.Utility;
+using Items;
+using Romp.Engine.UI;
+
+namespace Romp.Game.Tests.Items;
+
+public sealed class PreviewTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public PreviewTests()
+    {
+        _world.WithContentOf(typeof(Item).Assembly);
+        I3DPreviewUtils.UseClock(new SteppedTime(_world));
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void PreviewInstancesAreLetThroughOneSlotApartAndTheFirstOfARunWaitsOneSlot()
+    {
+        var slicer = I3DPreviewUtils.TimeSlicer;
+        long first = EndOf(I3DPreviewUtils.DelayLoad(CancellationToken.None));
+        Assert.InRange(first, 75, 95);
+
+        _world.Clock.Advance(1);
+        long quiet = slicer.ElapsedMilliseconds;
+        List<long> ends = [];
+        var waits = Enumerable.Range(0, 10).Select(_ => I3DPreviewUtils.DelayLoad(CancellationToken.None)
+            .ContinueWith(_ => ends.Add(slicer.ElapsedMilliseconds - quiet), TaskContinuationOptions.ExecuteSynchronously)).ToArray();
+        _world.StepUntil(() => waits.All(wait => wait.IsCompleted), maxFrames: 100);
+
+        Assert.Equal(10, ends.Count);
+        for (int index = 0; index < ends.Count; index++)
+            Assert.InRange(ends[index], 75 * index, 75 * index + FrameMilliseconds);
+    }
+
+    [Theory]
+    [InlineData(2160, 400)]
+    [InlineData(1080, 200)]
+    [InlineData(720, 133)]
+    public void RenderedPicturesFollowTheScreensHeight(int screenHeight, int side)
+    {
+        _world.Display.Height = screenHeight;
+        var box = Resources.Require<ItemPreview>(ItemCatalogue.MysteryBox);
+
+        var picture = Picture(box.GetPreview()!);
+
+        Assert.Equal((side, side), (picture.width, picture.height));
+        Assert.Equal(side, I3DPreviewUtils.PictureSize);
+    }
+
+    [Fact]
+    public void APacksModelShowsItsAmountOnEveryLabel()
+    {
+        var pack = Resources.Require<CurrencyItem>(ItemCatalogue.Coins500);
+
+        var model = _world.Await(pack.CreateObjectPreviewInstance(CancellationToken.None));
+
+        var labels = model.GetComponentsInChildren<WorldText>();
+        Assert.Equal(2, labels.Length);
+        Assert.All(labels, label => Assert.Equal("500", label.text));
+        Assert.Equal(new Vector3(0, 0, 0.7f), model.transform.localPosition);
+    }
+
+    [Fact]
+    public void ABundlesCompositeHoldsTheModelsOfItsItemsThatHaveOne()
+    {
+        var bundle = DataAsset.Create<ItemBundle>(asset => asset.Items =
+        [
+            new() { item = Resources.Require<Item>(ItemCatalogue.Coins500), shopPosition = new Vector3(1, 0, 0), shopScale = Vector3.one * 2 },
+            new() { item = Resources.Require<Item>(ItemCatalogue.MiningZonePass) },
+        ]);
+
+        var composite = bundle.GetPreviewGameObject()!;
+
+        Assert.Equal(ItemBundle.CompositeName, composite.name);
+        Assert.Equal(1, composite.transform.childCount);
+        var child = composite.transform.GetChild(0);
+        Assert.Equal((new Vector3(1, 0, 0), Vector3.one * 2), (child.localPosition, child.localScale));
+        Assert.Null(DataAsset.Create<ItemBundle>().GetPreviewGameObject());
+    }
+
+    [Fact]
+    public void ABundlesPictureDestroysItsCompositeAndACancelledWaitMakesNone()
+    {
+        var bundle = Resources.Require<ItemBundle>(ItemCatalogue.StarterBundle);
+        var picture = Picture(bundle.GetPreview()!);
+        var cancelled = bundle.CreateObjectPreviewInstance(new CancellationToken(canceled: true));
+        _world.Step();
+
+        Assert.Equal(I3DPreviewUtils.PictureSize, picture.width);
+        Assert.True(cancelled.IsCanceled);
+        Assert.Null(GameObject.Find(ItemBundle.CompositeName));
+    }
+
+    [Fact]
+    public void AStoredPictureIsAnsweredInTheNextFrameAndNothingGivesNoPicture()
+    {
+        var texture = Resources.Require<Texture>(ItemPictures.Coins);
+        var stored = DataAsset.Create<ItemPreview>(item => item.SetPreview(texture));
+        var load = stored.GetPreview()!;
+        Assert.Equal(AsyncLoadStatus.Loading, load.Status);
+
+        _world.Step();
+
+        Assert.Equal(AsyncLoadStatus.Completed, load.Status);
+        Assert.Same(texture, load.OperationResult.Right);
+        Assert.Null(DataAsset.Create<ItemPreview>().GetPreview());
+        Assert.Null(DataAsset.Create<ItemPreview>(item => item.SetPreview(DataAsset.Create<ItemPreview>())).GetPreview());
+        Assert.Same(texture, Picture(Resources.Require<CurrencyItem>(ItemCatalogue.Coins100).GetPreview()!));
+    }
+
+    private const long FrameMilliseconds = (long)(FrameStepper.FrameSeconds * 1000);
+
+    private long EndOf(Task wait)
+    {
+        _world.StepUntil(() => wait.IsCompleted);
+        return I3DPreviewUtils.TimeSlicer.ElapsedMilliseconds;
+    }
+
+    private Texture Picture(IAsyncLoadObjectOperation<Texture> load)
+    {
+        _world.StepUntil(() => load.Status == AsyncLoadStatus.Completed);
+        return load.OperationResult.Right;
+    }
+}
