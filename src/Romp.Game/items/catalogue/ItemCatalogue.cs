@@ -70,6 +70,7 @@ public static class ItemCatalogue
         {
             Identify(bundle, StarterBundle, "StarterBundle");
             bundle.SetTexts("Starter Bundle", "Coins, gems and hearts to start with.", InventoryTag.Bundles);
+            (bundle.PreviewOffset, bundle.PreviewEulerAngles) = (new Vector3(0, 0, 1.05f), new Vector3(-10, 0, 0));
             bundle.Items =
             [
                 new() { item = Resources.Require<Item>(Coins500), shopPosition = new Vector3(-0.3f, 0, 0), shopRotation = new Vector3(0, 20, 0) },
@@ -82,7 +83,7 @@ public static class ItemCatalogue
             Identify(box, MysteryBox, "MysteryBox");
             box.SetPreview(Resources.Require<GameObject>(ItemModels.MysteryBox), new ItemPreviewOffset
             {
-                Position = new Vector3(0, 0, 1.1f),
+                Position = new Vector3(0, 0, 0.7f),
                 EulerAngles = new Vector3(-20, 35, 0),
             });
         });

@@ -16,7 +16,10 @@ public static class ItemModels
     public const string CoinChest = Folder + "/CoinChest";
     public const string MysteryBox = Folder + "/MysteryBox";
 
-    private const float LabelSize = 0.16f;
+    private const float LabelSize = 0.13f;
+    private const float PlaqueFace = 0.02f;
+
+    private static readonly Color Plaque = Color.FromRgb(0x2A2F5A);
 
     public static readonly Color Gold = Color.FromRgb(0xFFC53D);
     public static readonly Color Gem = Color.FromRgb(0x3FD8F2);
@@ -35,13 +38,14 @@ public static class ItemModels
         Resources.Register(MysteryBox, () => Template.Create(BuildMysteryBox));
     }
 
-    /// <summary>Adds the front and back amount labels, at the given height.</summary>
+    /// <summary>Adds the amount labels on the front and the back of a plaque above the model, at the given height.</summary>
     private static GameObject Labelled(GameObject model, float labelHeight)
     {
+        Primitives.Create(PrimitiveType.Cube, Plaque, model.transform, new Vector3(0, labelHeight, 0), new Vector3(0.36f, 0.16f, 0.03f));
         var front = WorldText.Create("Amount", model.transform, "0", LabelSize);
-        front.transform.localPosition = new Vector3(0, labelHeight, -0.2f);
+        front.transform.localPosition = new Vector3(0, labelHeight, -PlaqueFace);
         var back = WorldText.Create("Amount (back)", model.transform, "0", LabelSize);
-        back.transform.localPosition = new Vector3(0, labelHeight, 0.2f);
+        back.transform.localPosition = new Vector3(0, labelHeight, PlaqueFace);
         back.transform.localRotation = Quaternion.Euler(0, 180, 0);
         front.color = back.color = Color.white;
         return model;

@@ -43,7 +43,10 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
     public IEnumerable<IItemData> GetCustomItemData() =>
         [new ItemBundleData { ItemGuids = [.. Items.Select(entry => entry.item?.Guid)] }];
 
-    /// <summary>A new composite of the items' models at each call; null when the bundle is empty.</summary>
+    /// <summary>
+    /// A new composite of the items' models at each call, currency models labelled with their amounts; null when the bundle is
+    /// empty. The caller owns it.
+    /// </summary>
     public GameObject? GetPreviewGameObject()
     {
         if (Items is null || Items.Length == 0)
@@ -58,6 +61,8 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
             part.localPosition = entry.shopPosition;
             part.localRotation = Quaternion.Euler(entry.shopRotation);
             part.localScale = entry.shopScale;
+            if (((entry.item as CurrencyItem)?.CurrencyData ?? (entry.item as IAPItem)?.CurrencyData) is { } grant)
+                I3DPreviewUtils.LabelWithAmount(part.gameObject, grant.Amount);
         }
         return composite;
     }
@@ -77,7 +82,8 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
         int side = I3DPreviewUtils.PictureSize;
         var snapshot = new GameObjectOperationSnapShoter(composite, side, side, createInstance: false);
         snapshot.SetUpScene += SetUpScene;
-        snapshot.CompletedSnapshot += photographed => EngineObject.Destroy(photographed);
+        // At once: the next picture of the same frame is taken with the same camera.
+        snapshot.CompletedSnapshot += photographed => EngineObject.DestroyImmediate(photographed);
         return snapshot;
     }
 
