@@ -111,6 +111,21 @@ public sealed class PreviewTests : IDisposable
         Assert.Same(texture, Picture(Resources.Require<CurrencyItem>(ItemCatalogue.Coins100).GetPreview()!));
     }
 
+    [Fact]
+    public void TheDemoSceneShowsEveryKindsPictureAndModel()
+    {
+        SceneManager.LoadScene(Romp.DevScenes.ItemPreviewDemoScene.Name);
+        _world.StepSeconds(1.5f);
+
+        var pictures = EngineObject.FindObjectsOfType<RawImage>();
+        Assert.Equal(7, pictures.Count(picture => picture.enabled && picture.texture != null));
+        var labels = EngineObject.FindObjectsOfType<WorldText>().Select(label => label.text).Order().ToArray();
+        Assert.Equal(["10", "10", "1200", "1200", "5", "5", "5", "5", "50", "50", "500", "500", "500", "500"], labels);
+
+        SceneManager.LoadScene(Romp.DevScenes.ItemPreviewDemoScene.Name);
+        _world.Step(3);
+    }
+
     private const long FrameMilliseconds = (long)(FrameStepper.FrameSeconds * 1000);
 
     private long EndOf(Task wait)
