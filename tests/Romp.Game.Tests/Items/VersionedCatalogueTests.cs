@@ -95,6 +95,7 @@ public sealed class VersionedCatalogueTests : IAsyncLifetime
         Assert.Null(backend.SignIn(backend.CreateGuest()));
         backend.World.Log.Expect(LogType.Information, "Using built in ItemsVersion v1");
         var (database, live) = (backend.Manager.Database!, new Versions("v2"));
+        Assert.Equal(ItemCatalogue.Guids, CloudConfigItem.GetItemsDatas(database, backend.Manager).Keys);
 
         var first = CloudConfigItem.GetItemsDatas(database, live, CancellationToken.None);
         var second = CloudConfigItem.GetItemsDatas(database, live, CancellationToken.None);
