@@ -69,7 +69,7 @@ public sealed class VirtualCamera : Behaviour
     private void RunExtensions(CameraStage stage, ref CameraState state, float deltaTime)
     {
         for (int index = 0; index < _extensions.Count; index++)
-            _extensions[index].PostPipelineStageCallback(this, stage, ref state, deltaTime);
+            _extensions[index].Run(this, stage, ref state, deltaTime);
     }
 }
 

@@ -10,7 +10,10 @@ public abstract class VirtualCameraExtension : Behaviour
     public VirtualCamera? VirtualCamera { get; private set; }
 
     /// <summary>Called after each stage, in stage order, with the state so far and the frame time.</summary>
-    protected internal abstract void PostPipelineStageCallback(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime);
+    protected abstract void PostPipelineStageCallback(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime);
+
+    internal void Run(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime) =>
+        PostPipelineStageCallback(camera, stage, ref state, deltaTime);
 
     protected override void OnEnable()
     {

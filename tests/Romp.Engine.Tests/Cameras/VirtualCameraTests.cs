@@ -95,7 +95,7 @@ public sealed class VirtualCameraTests : IDisposable
 
         public List<float> Times { get; } = [];
 
-        protected internal override void PostPipelineStageCallback(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime)
+        protected override void PostPipelineStageCallback(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime)
         {
             Stages.Add(stage);
             Times.Add(deltaTime);

@@ -1,0 +1,270 @@
+using Framework.Core.Managers;
+using Romp.Network;
+using Romp.Networking;
+
+/// <summary>
+/// Turns a player's input into motion as the callback object of its <see cref="CharacterMotor"/>, and is the one place through
+/// which modes change how a player moves: teleports (<see cref="SetPosition"/>), pushes (the bonus velocity), and speed, gravity
+/// and jump changes by writing the public fields, with the Reset operations that undo them.
+/// </summary>
+/// <remarks>
+/// Only the owner runs the logic: on the network that is the local player's copy, and a character that was never spawned is its
+/// own owner. Other copies disable the motor, are moved by the transform's replication and report zero velocity, so nothing may
+/// read a remote copy's velocity. A teleport that should also stop the carried motion is
+/// <c>SetPosition(p); SetBonusVelocity(-GetVisualVelocity());</c>, in either order.
+/// </remarks>
+public class MovementController : NetworkBehaviour, ICharacterMotorController, ICharacterController
+{
+    /// <summary>The longest push the game sends; a longer one from a client is cut to this.</summary>
+    public const float MaxBonusVelocityLength = 80;
+
+    /// <summary>A client may push only characters this near its own.</summary>
+    public const float MaxPushDistance = 65;
+
+    public const float UngroundSeconds = 0.1f;
+
+    /// <summary>Below this planar speed the facing stays as it is.</summary>
+    private const float LeastTurningSpeed = 0.03f;
+
+    private const float TutorialDoneMetres = 5;
+    private const float TutorialCountMetres = 6;
+
+    private CharacterMotor? _motor;
+
+    public float GroundedMoveSpeed = 10;
+    public float Multiplier = 1;
+    public float VelocityLerpSpeed = 15;
+
+    /// <summary>0 or less switches turning off.</summary>
+    public float RotationLerpSpeed = 10;
+
+    public float MaxAirMoveSpeed = 10;
+    public float AirAccelerationSpeed = 5;
+    public float Drag = 0.1f;
+    public float JumpPower = 10;
+
+    /// <summary>Jumps between two ground contacts: 3 is a jump and two air jumps.</summary>
+    public byte MaxJumpCount = 3;
+
+    public Vector3 Gravity = new(0, -30, 0);
+    public float InputLerp = 8;
+
+    /// <summary>The last target velocity of the velocity step.</summary>
+#pragma warning disable IDE1006 // the design names this field, and modes read it
+    public Vector3 _targetMovementVelocity;
+#pragma warning restore IDE1006
+
+    private byte _currentJump;
+    private Vector3 _input;
+    private bool _shouldJump;
+    private bool _autoRotateCharacter = true;
+    private Vector3 _defaultGravity;
+    private float _tutorialDistance;
+    private Vector3 _velocityBonus;
+    private Vector3 _visualVelocity;
+    private bool _isCalculatedVelocity;
+    private Vector3 _tutorialLastPos;
+    private TutorialManager? _tutorials;
+
+    /// <summary>Raised after each jump with its number since the character was last grounded: 1, 2, ...</summary>
+    public event Action<int>? OnJump;
+
+    /// <summary>The ground speed of the template, which <see cref="ResetSpeed"/> restores. Modes may overwrite it.</summary>
+    public float DefaultSpeed { get; set; }
+
+    public float DefaultDrag { get; set; }
+
+    public CharacterMotor Motor => _motor ??= GetComponent<CharacterMotor>()
+        ?? throw new InvalidOperationException($"'{name}' has no character motor.");
+
+    /// <summary>Whether this copy runs the movement: the local player's, or one that is on no network.</summary>
+    public bool IsOwner => !(isServer || isClient) || isOwned;
+
+    /// <summary>Any client may push any character; the server relays a push only from a player near the target.</summary>
+    public Command<Vector3> SetBonusVelocityCommand => field ??= new(RelayBonusVelocity, requiresAuthority: false);
+
+    /// <summary>The server's push of this character, to its owner's client.</summary>
+    public TargetRpc<Vector3> SetBonusVelocityRpc => field ??= new(velocity =>
+    {
+        Log.Info($"SetBonusVelocityRpc {velocity}", this);
+        SetBonusVelocity(velocity);
+    });
+
+    /// <summary>Moves the character at once, bypassing interpolation; the velocity stays.</summary>
+    public void SetPosition(Vector3 position) => Motor.SetPosition(position);
+
+    public void Jump() => _shouldJump = true;
+
+    public void SetInput(float vertical, float horizontal)
+    {
+        var target = new Vector3(vertical, 0, horizontal);
+        _input += (target - _input) * Mathf.Clamp01(InputLerp * Time.deltaTime);
+    }
+
+    /// <summary>Replaces the pending one-shot velocity that the next step adds.</summary>
+    public void SetBonusVelocity(Vector3 velocity) => _velocityBonus = velocity;
+
+    public void ResetBonusVelocity() => _velocityBonus = Vector3.zero;
+
+    public void ResetGravity() => Gravity = _defaultGravity;
+
+    public void SetDefaultGravity(Vector3 gravity) => _defaultGravity = gravity;
+
+    public void ResetSpeed() => GroundedMoveSpeed = MaxAirMoveSpeed = DefaultSpeed;
+
+    public void ResetInputMovement() => _input = Vector3.zero;
+
+    /// <summary>The character then stops under its own lerp; gravity and the current velocity are untouched.</summary>
+    public void ResetAllMovement() => (_input, _velocityBonus) = (Vector3.zero, Vector3.zero);
+
+    public void ResetCurrentJump() => _currentJump = 0;
+
+    /// <summary>The motor's velocity as of this frame; zero on a copy that does not run the movement.</summary>
+    public Vector3 GetVisualVelocity() => _visualVelocity;
+
+    /// <summary>True on a copy whose velocity is computed elsewhere, whose <see cref="GetVisualVelocity"/> means nothing.</summary>
+    public bool GetIsCalculatedVelocity() => _isCalculatedVelocity;
+
+    public bool CanJump() => _shouldJump && _currentJump < MaxJumpCount;
+
+    /// <summary>None left, rather than a wrap-around, when <see cref="MaxJumpCount"/> was lowered below the jumps made.</summary>
+    public byte GetJumpsLeftCount() => _currentJump >= MaxJumpCount ? (byte)0 : (byte)(MaxJumpCount - _currentJump);
+
+    public void EnableAutoRotateCharacter() => _autoRotateCharacter = true;
+
+    public void DisableAutoRotateCharacter() => _autoRotateCharacter = false;
+
+    public virtual void UpdateRotation(ref Quaternion currentRotation, float deltaTime)
+    {
+        if (!_autoRotateCharacter || _isCalculatedVelocity || !IsOwner)
+            return;
+        var planar = new Vector3(_visualVelocity.x, 0, _visualVelocity.z);
+        if (planar.magnitude <= LeastTurningSpeed || RotationLerpSpeed <= 0)
+            return;
+        var up = currentRotation * Vector3.up;
+        var forward = currentRotation * Vector3.forward;
+        var facing = Vector3.Slerp(forward, planar.normalized, RotationLerpSpeed * deltaTime).normalized;
+        currentRotation = Quaternion.LookRotation(facing, up);
+    }
+
+    public virtual void UpdateVelocity(ref Vector3 currentVelocity, float deltaTime)
+    {
+        if (!IsOwner)
+            return;
+        var grounding = Motor.GroundingStatus;
+        var up = Motor.CharacterUp;
+        if (grounding.IsStableOnGround || grounding.FoundAnyGround)
+        {
+            _currentJump = 0;
+            var normal = grounding.GroundNormal;
+            if (currentVelocity.sqrMagnitude > 0 && grounding.SnappingPrevented)
+            {
+                normal = Vector3.Dot(currentVelocity, Motor.TransientPosition - grounding.GroundPoint) >= 0
+                    ? grounding.OuterGroundNormal
+                    : grounding.InnerGroundNormal;
+            }
+            currentVelocity = Motor.GetDirectionTangentToSurface(currentVelocity, normal) * currentVelocity.magnitude;
+            var target = Vector3.Cross(normal, Vector3.Cross(_input, up)).normalized * _input.magnitude * GroundedMoveSpeed * Multiplier;
+            _targetMovementVelocity = target;
+            currentVelocity += (target - currentVelocity) * Mathf.Clamp01(VelocityLerpSpeed * deltaTime);
+        }
+        else
+        {
+            if (_input.sqrMagnitude > 0)
+            {
+                var target = _input * MaxAirMoveSpeed * Multiplier;
+                _targetMovementVelocity = target;
+                var across = Gravity.sqrMagnitude > 0 ? Vector3.ProjectOnPlane(target - currentVelocity, Gravity) : target - currentVelocity;
+                currentVelocity += across * AirAccelerationSpeed * deltaTime;
+            }
+            currentVelocity += Gravity * deltaTime;
+            currentVelocity *= 1 / (1 + Drag * deltaTime);
+        }
+
+        if (_shouldJump && _currentJump < MaxJumpCount)
+        {
+            _currentJump++;
+            Motor.ForceUnground(UngroundSeconds);
+            currentVelocity += up * JumpPower - Vector3.Project(currentVelocity, up);
+            OnJump?.Invoke(_currentJump);
+        }
+        _shouldJump = false;
+
+        currentVelocity += _velocityBonus;
+        _velocityBonus = Vector3.zero;
+    }
+
+    /// <summary>Sets the motor's capsule to a player's: about 0.4 wide each way and 1.8 tall, climbing slopes of up to 70°.</summary>
+    public static CharacterMotor AddPlayerMotor(GameObject character)
+    {
+        var motor = character.GetOrAddComponent<CharacterMotor>();
+        motor.SetCapsuleDimensions(0.4f, 1.8f, 0.9f);
+        motor.MaxStableSlopeAngle = 70;
+        return motor;
+    }
+
+    protected override void Awake()
+    {
+        Motor.CharacterController = this;
+        _defaultGravity = Gravity;
+        DefaultSpeed = GroundedMoveSpeed;
+        DefaultDrag = Drag;
+        _velocityBonus = -_visualVelocity;
+        SetPosition(transform.position);
+    }
+
+    protected override void Start() => _tutorialLastPos = transform.position;
+
+    protected override void Update()
+    {
+        if (!IsOwner)
+        {
+            _isCalculatedVelocity = true;
+            _visualVelocity = Vector3.zero;
+            if (Motor.enabled)
+                Motor.enabled = false;
+            return;
+        }
+
+        _isCalculatedVelocity = false;
+        if (!Motor.enabled)
+            Motor.enabled = true;
+        _visualVelocity = Motor.BaseVelocity;
+        if (_visualVelocity != Vector3.zero)
+            MirrorCallbacks.StopAFK?.Invoke();
+        CountTutorialDistance();
+    }
+
+    private void CountTutorialDistance()
+    {
+        var position = transform.position;
+        if (_tutorialDistance >= TutorialCountMetres || position == Vector3.zero)
+            return;
+        _tutorialDistance += Vector3.Distance(_tutorialLastPos, position);
+        _tutorialLastPos = position;
+        if (_tutorialDistance > TutorialDoneMetres && (_tutorials ??= ManagerRunner.GetManager<TutorialManager>()) is { } tutorials)
+            tutorials.CompleteTutorial(eTutorial.Joystick);
+    }
+
+    private void RelayBonusVelocity(Vector3 velocity, NetworkConnectionToClient sender)
+    {
+        if (sender.identity == null)
+        {
+            Log.Warning($"Dropped a push of '{name}' from {sender}, which has no player.", this);
+            return;
+        }
+        float distance = Vector3.Distance(sender.identity.transform.position, transform.position);
+        if (distance > MaxPushDistance || !float.IsFinite(velocity.sqrMagnitude))
+        {
+            Log.Warning($"Dropped a push of '{name}' from {sender}, {distance:0.#} units away.", this);
+            return;
+        }
+        if (velocity.magnitude > MaxBonusVelocityLength)
+        {
+            Log.Warning($"Capped a push of '{name}' from {sender} at {MaxBonusVelocityLength}.", this);
+            velocity = velocity.normalized * MaxBonusVelocityLength;
+        }
+        Log.Info($"SetBonusVelocityCommand {velocity}", this);
+        SetBonusVelocityRpc.Send(connectionToClient, velocity);
+    }
+}

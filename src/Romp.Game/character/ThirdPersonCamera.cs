@@ -1,0 +1,156 @@
+using Core.Character;
+using Framework.Utility;
+
+/// <summary>
+/// The orbiting follow camera of the player character, an extension of its scene's <see cref="VirtualCamera"/>. At the last
+/// stage it puts the camera on a sphere around the follow target at the yaw and pitch of <see cref="YAxis"/> and
+/// <see cref="XAxis"/>, pulls it in before obstacles, brings it closer when it looks up from low, fades the target character
+/// when it comes very close, and publishes its forward direction for the stick.
+/// </summary>
+/// <remarks>
+/// The character's material layer is looked up once, from the first target set, and stays when the target changes: a spectator
+/// still fades the first character.
+/// </remarks>
+public sealed class ThirdPersonCamera : VirtualCameraExtension
+{
+    /// <summary>The share of the way to a nearer obstacle, and of the cast radius's change, covered in each frame.</summary>
+    private const float FastShare = 0.6f;
+
+    /// <summary>A wanted distance this near the zoom distance counts as the zoom distance.</summary>
+    private const float AtZoomDistance = 0.01f;
+
+    public float Distance = 5;
+    public float MinDistance;
+    public float MinFadeDistance = 0.5f;
+    public float StartFadeDistance = 6;
+    public float GetCloserLerpSpeed = 10;
+    public float GetFurtherLerpSpeed = 4;
+
+    /// <summary>Degrees: the camera above the target, looking down.</summary>
+    public float MinXAngle = -60;
+
+    /// <summary>Degrees: the camera below the target's height, looking up.</summary>
+    public float MaxXAngle = 70;
+
+    public float CloseUpAngle = 40;
+    public float Radius = 0.25f;
+    public LayerMask WorldMask = LayerMask.Everything;
+
+    private float _deltaDistance;
+    private float _cDistance;
+    private ICharacterMaterialLayer? _cachedCustomizer;
+    private float _targetAlpha = 1;
+    private bool _isDoingFadeLogic = true;
+    private float _radius;
+
+    /// <summary>Pitch in degrees, written by the look-around input.</summary>
+    public ScriptableFloatValue XAxis { get; set; } = null!;
+
+    /// <summary>Yaw in degrees, written by the look-around input and by the stick.</summary>
+    public ScriptableFloatValue YAxis { get; set; } = null!;
+
+    /// <summary>Receives the camera's forward direction, when set.</summary>
+    public ScriptableVector3Value? Forward { get; set; }
+
+    /// <summary>Zoom steps: each change adds to the wanted distance.</summary>
+    public ScriptableFloatValue DeltaZoom { get; set; } = null!;
+
+    public float DistanceFromTarget => _cDistance;
+
+    /// <summary>The zoom distance, which the camera goes back out to when nothing is in the way.</summary>
+    public float WantedDistance => _deltaDistance;
+
+    /// <summary>The last fade value given to the target character; 1 is not faded.</summary>
+    public float TargetAlpha => _targetAlpha;
+
+    public void SetTarget(Transform? target)
+    {
+        var camera = VirtualCamera ?? GetComponent<VirtualCamera>();
+        camera?.Follow = target;
+        if (_cachedCustomizer is null && target != null)
+            CacheCustomizer(target);
+    }
+
+    public Transform? GetTarget() => (VirtualCamera ?? GetComponent<VirtualCamera>())?.Follow;
+
+    public void EnableCharacterTransparency() => _isDoingFadeLogic = true;
+
+    /// <summary>Leaves the target at the fade value it last had.</summary>
+    public void DisableCharacterTransparency() => _isDoingFadeLogic = false;
+
+    public float GetYRotation() => YAxis.Value;
+
+    protected override void Awake()
+    {
+        _deltaDistance = _cDistance = Distance;
+        _radius = Radius;
+        XAxis ??= Framework.Input.InputAssets.XAxis;
+        YAxis ??= Framework.Input.InputAssets.YAxis;
+        DeltaZoom ??= Framework.Input.InputAssets.DeltaZoom;
+        DeltaZoom.Value = 0;
+        DeltaZoom.ValueChanged += Zoom;
+    }
+
+    protected override void OnDestroy() => DeltaZoom.ValueChanged -= Zoom;
+
+    protected override void PostPipelineStageCallback(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime)
+    {
+        if (stage != CameraStage.Finalize || camera.Follow == null)
+            return;
+
+        XAxis.Value = Mathf.Clamp(XAxis.Value, MinXAngle, MaxXAngle);
+        var yaw = Quaternion.AngleAxis(YAxis.Value, Vector3.up);
+        var pitch = Quaternion.AngleAxis(XAxis.Value, Vector3.right);
+        var target = camera.Follow.position;
+        var from = camera.transform.position;
+
+        _radius = Mathf.Lerp(_radius, MathF.Min(Radius, _cDistance), FastShare);
+        var direction = from - target is { sqrMagnitude: > 1e-8f } away ? away.normalized : yaw * pitch * Vector3.forward;
+        bool blocked = Physics.SphereCast(target, _radius, direction, out var hit, _deltaDistance, WorldMask.value, QueryTriggerInteraction.Ignore);
+        float wanted = blocked ? hit.distance : _deltaDistance;
+
+        Fade(_cDistance);
+
+        if (XAxis.Value > CloseUpAngle && !blocked)
+            wanted = MathF.Min(wanted, Mathf.Lerp(_deltaDistance, MinDistance, Mathf.InverseLerp(CloseUpAngle, MaxXAngle, XAxis.Value)));
+
+        if (blocked)
+            _cDistance = Mathf.Lerp(_cDistance, wanted, FastShare);
+        else if (MathF.Abs(wanted - _deltaDistance) < AtZoomDistance)
+            _cDistance = Mathf.Lerp(_cDistance, _deltaDistance, GetFurtherLerpSpeed * deltaTime);
+        else
+            _cDistance = Mathf.Lerp(_cDistance, wanted, GetCloserLerpSpeed * deltaTime);
+
+        var position = target + yaw * pitch * new Vector3(0, 0, _cDistance);
+        state.RawPosition = position;
+        var look = target - position;
+        state.RawOrientation = look.sqrMagnitude > 1e-8f ? Quaternion.LookRotation(look, Vector3.up) : yaw * pitch * Quaternion.AngleAxis(180, Vector3.up);
+        Forward?.Value = state.RawOrientation * Vector3.forward;
+    }
+
+    private void Zoom(IObservableValue<float> step)
+    {
+        if (MathF.Abs(step.Value) > float.Epsilon)
+            _deltaDistance = Mathf.Clamp(_deltaDistance + step.Value, MinDistance, Distance);
+    }
+
+    private void Fade(float distance)
+    {
+        if (!_isDoingFadeLogic)
+            return;
+        float alpha;
+        if (distance <= StartFadeDistance)
+            alpha = Mathf.InverseLerp(MinFadeDistance, StartFadeDistance, distance);
+        else if (MathF.Abs(_targetAlpha - 1) > float.Epsilon)
+            alpha = 1;
+        else
+            return;
+
+        if (_cachedCustomizer is null && GetTarget() is { } target)
+            CacheCustomizer(target);
+        _targetAlpha = alpha;
+        _cachedCustomizer?.SetTransparency(alpha);
+    }
+
+    private void CacheCustomizer(Transform target) => _cachedCustomizer = target.GetComponentInParent<ICharacterMaterialLayer>();
+}
