@@ -1,0 +1,125 @@
+using Core.Character;
+using Framework.Utility;
+using static Romp.Game.Tests.Characters.CharacterProps;
+
+namespace Romp.Game.Tests.Characters;
+
+public sealed class ThirdPersonCameraTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly MovementController _character;
+    private readonly ThirdPersonCamera _camera;
+
+    public ThirdPersonCameraTests()
+    {
+        Floor();
+        _character = Character(Vector3.zero);
+        _camera = Rig(_character.transform);
+    }
+
+    private Vector3 Target => _character.transform.position;
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>A follow camera on a virtual camera that the main camera's brain shows, set just behind the target.</summary>
+    public static ThirdPersonCamera Rig(Transform target, Action<ThirdPersonCamera>? configure = null)
+    {
+        Camera.CreateMain(Vector3.zero, Vector3.forward).gameObject.AddComponent<CameraBrain>();
+        var rig = new GameObject("Follow camera") { transform = { position = target.position + new Vector3(0, 0, 5) } };
+        rig.SetActive(false);
+        rig.AddComponent<VirtualCamera>();
+        var camera = rig.AddComponent<ThirdPersonCamera>(made =>
+        {
+            (made.XAxis, made.YAxis, made.DeltaZoom) = (DataAsset.Create<ScriptableFloatValue>(),
+                DataAsset.Create<ScriptableFloatValue>(), DataAsset.Create<ScriptableFloatValue>());
+            made.Forward = DataAsset.Create<ScriptableVector3Value>();
+            configure?.Invoke(made);
+        });
+        rig.SetActive(true);
+        camera.SetTarget(target);
+        return camera;
+    }
+
+    [Fact]
+    public void APitchBeyondTheLimitIsWrittenBackAsTheLimit()
+    {
+        List<float> heard = [];
+        _camera.XAxis.ValueChanged += value => heard.Add(value.Value);
+        _camera.XAxis.Value = 100;
+        _world.Step();
+        Assert.Equal(70, _camera.XAxis.Value);
+        Assert.Equal([100, 70], heard);
+    }
+
+    [Theory]
+    [InlineData(70, 0)]
+    [InlineData(55, 2.5f)]
+    [InlineData(40, 5)]
+    [InlineData(-30, 5)]
+    public void LookingUpFromLowBringsTheCameraCloserUntilItWantsTheNearestDistance(float pitch, float distance)
+    {
+        _camera.XAxis.Value = pitch;
+        _world.StepSeconds(5);
+        Assert.Equal(distance, _camera.DistanceFromTarget, 0.02f);
+        Assert.Equal(distance, Vector3.Distance(Target, Camera.main!.transform.position), 0.02f);
+    }
+
+    [Fact]
+    public void AWallBetweenTargetAndCameraTakesSixtyPercentOfTheWayInTheNextFrame()
+    {
+        _world.StepSeconds(1);
+        Assert.Equal(5, _camera.DistanceFromTarget, 0.01f);
+        // Its near face is 3 from the target; the cast's sphere touches it 0.25 earlier.
+        Box(new Vector3(0, 0, 3.5f), new Vector3(10, 10, 1));
+        _world.Step();
+        Assert.Equal(5 - 0.6f * (5 - 2.75f), _camera.DistanceFromTarget, 0.01f);
+        _world.StepSeconds(1);
+        Assert.Equal(2.75f, _camera.DistanceFromTarget, 0.01f);
+    }
+
+    [Fact]
+    public void ZoomingOutBeyondTheDistanceChangesNothingAndZoomingInStopsAtTheNearest()
+    {
+        _camera.MinDistance = 2;
+        _camera.DeltaZoom.Value = 1;
+        Assert.Equal(5, _camera.WantedDistance);
+
+        for (int step = 0; step < 5; step++)
+        {
+            _camera.DeltaZoom.Value = 0;
+            _camera.DeltaZoom.Value = -1;
+        }
+        Assert.Equal(2, _camera.WantedDistance);
+    }
+
+    [Fact]
+    public void NearTheCameraTheCharacterFadesAndSwitchingTheFadeOffLeavesItWhereItWas()
+    {
+        var layer = _character.GetComponent<RigMaterialLayer>()!;
+        var close = Rig(_character.transform, camera => camera.Distance = 3.25f);
+        _camera.enabled = false;
+        _world.Step();
+        Assert.Equal(0.5f, close.TargetAlpha, 1e-3f);
+        Assert.Equal(0.5f, layer.Transparency, 1e-3f);
+
+        close.DisableCharacterTransparency();
+        close.DeltaZoom.Value = 1;
+        _world.StepSeconds(2);
+        Assert.Equal(0.5f, layer.Transparency, 1e-3f);
+
+        close.EnableCharacterTransparency();
+        _world.Step();
+        // Still within the fade distances.
+        Assert.Equal(Mathf.InverseLerp(0.5f, 6, close.DistanceFromTarget), layer.Transparency, 1e-3f);
+    }
+
+    [Fact]
+    public void TheCameraPublishesItsForwardTowardTheTargetAndOrbitsWithTheYaw()
+    {
+        _camera.YAxis.Value = 90;
+        _world.StepSeconds(1);
+        var position = Camera.main!.transform.position;
+        Assert.True(Vector3.Distance(Target + new Vector3(5, 0, 0), position) < 0.05f, $"At {position}.");
+        Assert.True(Vector3.Distance(Vector3.left, _camera.Forward!.Value) < 0.01f, $"Forward {_camera.Forward.Value}.");
+    }
+}
