@@ -1,0 +1,13 @@
+namespace Framework.Gameplay;
+
+/// <summary>A disc of <see cref="Radius"/>, scaled with its object.</summary>
+public sealed class CircleArea : SpawnArea
+{
+    public float Radius = 1;
+
+    public override Vector3 GetRandomPoint()
+    {
+        var unit = GameRandom.insideUnitCircle;
+        return transform.position + Across(new Vector3(unit.x * Radius, 0, unit.y * Radius));
+    }
+}
