@@ -22,7 +22,7 @@ public sealed class CharacterInput : Behaviour
     public ScriptableInputEvent? JumpButton = InputAssets.JumpButton;
 
     /// <summary>The camera's forward, without which the stick is read in world axes.</summary>
-    public ScriptableVector3Value? ForwardDirection;
+    public ScriptableVector3Value? ForwardDirection = CharacterAssets.CameraForward;
 
     public ScriptableFloatValue? YAxis = InputAssets.YAxis;
 

@@ -87,6 +87,7 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
         XAxis ??= Framework.Input.InputAssets.XAxis;
         YAxis ??= Framework.Input.InputAssets.YAxis;
         DeltaZoom ??= Framework.Input.InputAssets.DeltaZoom;
+        Forward ??= CharacterAssets.CameraForward;
         DeltaZoom.Value = 0;
         DeltaZoom.ValueChanged += Zoom;
     }
