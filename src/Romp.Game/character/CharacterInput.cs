@@ -53,7 +53,8 @@ public sealed class CharacterInput : Behaviour
 
     protected override void Update()
     {
-        if (_characterController is null || VerticalAxis is null || HorizontalAxis is null)
+        // Another player's copy hears this peer's stick too.
+        if (_characterController is null || VerticalAxis is null || HorizontalAxis is null || _characterController is MovementController { IsOwner: false })
             return;
         var input = new Vector3(HorizontalAxis.Value, 0, VerticalAxis.Value);
         if (input.magnitude > 1)
@@ -79,7 +80,7 @@ public sealed class CharacterInput : Behaviour
 
     private void JumpButtonDown(ButtonEventType phase)
     {
-        if (phase == ButtonEventType.Down && isActiveAndEnabled)
+        if (phase == ButtonEventType.Down && isActiveAndEnabled && _characterController is not MovementController { IsOwner: false })
             _characterController?.Jump();
     }
 }
