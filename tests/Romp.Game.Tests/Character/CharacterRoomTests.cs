@@ -126,4 +126,22 @@ public sealed class CharacterRoomTests : IDisposable
         Assert.True(MathF.Abs(velocity.x) < 1, $"The first push applied: {velocity}.");
         Assert.True(velocity.y > 15, $"The second did not: {velocity}.");
     }
+
+    [Fact]
+    public void TheOwnersScooterIsSeenByEveryoneAndAnotherCopyCannotToggleIt()
+    {
+        var own = Runner.Player<ScooterController>();
+        var seen = Watcher.CopyOf(own);
+
+        Watcher.Run(seen.Toggle);
+        _room.Settle();
+        Assert.False(own.inScooter);
+
+        Runner.Run(own.Toggle);
+        _room.Settle();
+        Assert.True(seen.inScooter);
+        Assert.True(seen.scooterObj!.activeSelf);
+        Assert.Equal(20, Runner.Player<MovementController>().GroundedMoveSpeed);
+        Assert.True(Watcher.Run(() => Animations(Watcher, Runner).Animator!.GetBool(CharacterAnimatorController.Scooter)));
+    }
 }
