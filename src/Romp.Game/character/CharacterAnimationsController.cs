@@ -1,5 +1,4 @@
 using Framework.Input;
-using Quests;
 using Romp.Networking;
 using static Core.Character.CharacterAnimatorController;
 

@@ -1,5 +1,3 @@
-namespace Quests;
-
 /// <summary>
 /// Where movement, pickups and abilities report quest progress. The quest manager will count them; until it exists the reports
 /// go nowhere, and callers need not care.

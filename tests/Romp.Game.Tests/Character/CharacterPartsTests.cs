@@ -137,8 +137,12 @@ public sealed class CharacterPartsTests : IDisposable
             new Vector3(1, 2, 3), Quaternion.Euler(0, 40, 0), new Vector3(4, 5, 6), true, 0.05f, true,
             new GroundingReport
             {
-                FoundAnyGround = true, IsStableOnGround = true, SnappingPrevented = true,
-                GroundNormal = Vector3.up, InnerGroundNormal = Vector3.forward, OuterGroundNormal = Vector3.right,
+                FoundAnyGround = true,
+                IsStableOnGround = true,
+                SnappingPrevented = true,
+                GroundNormal = Vector3.up,
+                InnerGroundNormal = Vector3.forward,
+                OuterGroundNormal = Vector3.right,
             },
             null, new Vector3(7, 8, 9));
 
