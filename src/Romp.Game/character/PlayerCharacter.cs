@@ -12,6 +12,11 @@ public static class PlayerCharacter
 {
     public const float PivotHeight = 1.4f;
 
+    /// <summary>The catalogue's one effect so far: a burst of sparks around the character.</summary>
+    public const string SparkleName = "Sparkle";
+
+    private static GameObject Sparkle => World.Current.Get<Effects>().Sparkle;
+
     /// <summary>Adds the character's components to <paramref name="root"/>, which stands at its feet.</summary>
     /// <param name="networked">Adds the owner-driven transform and animator synchronisation.</param>
     public static MovementController AddTo(GameObject root, Color skin, Color outfit, bool networked = false)
@@ -34,7 +39,7 @@ public static class PlayerCharacter
             made.freezeEffect = AddFreezeEffect(root.transform);
         });
         root.AddComponent<CharacterSoundController>();
-        root.AddComponent<CharacterParticleSpawner>();
+        root.AddComponent<CharacterParticleSpawner>(spawner => spawner.particles.Add(new(SparkleName, Sparkle)));
         root.AddComponent<ScooterController>(scooter => (scooter.scooterObj, scooter.animController) = (BuildScooter(root.transform), animations));
         root.AddComponent<SimpleBlobShadow>();
 
@@ -65,5 +70,22 @@ public static class PlayerCharacter
             wheel.transform.localEulerAngles = new Vector3(0, 0, 90);
         }
         return scooter;
+    }
+
+    /// <summary>A world's effect templates, made once.</summary>
+    private sealed class Effects
+    {
+        public GameObject Sparkle { get; } = Template.Create(() =>
+        {
+            var sparkle = new GameObject(SparkleName);
+            sparkle.AddComponent<ParticleSystem>(effect =>
+            {
+                (effect.playOnAwake, effect.loop, effect.burstCount, effect.emissionRate) = (false, false, 30, 0);
+                (effect.startColor, effect.startSize, effect.startSpeed) = (Palette.Yellow, 0.15f, 3);
+            });
+            sparkle.AddComponent<CharacterParticle>(particle => particle.destroyDelay = 1.5f);
+            sparkle.transform.localPosition = Vector3.up;
+            return sparkle;
+        });
     }
 }

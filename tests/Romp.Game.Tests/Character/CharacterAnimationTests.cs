@@ -133,15 +133,15 @@ public sealed class CharacterAnimationTests : IDisposable
         var spawner = _movement.GetComponent<CharacterParticleSpawner>()!;
         var effect = Template.Create(() =>
         {
-            var made = new GameObject("Sparkle");
+            var made = new GameObject("Glow");
             made.AddComponent<ParticleSystem>();
             made.AddComponent<CharacterParticle>(particle => particle.destroyDelay = 1);
             return made;
         });
-        spawner.particles.Add(new CharacterParticleSpawner.Particles("Sparkle", effect));
+        spawner.particles.Add(new CharacterParticleSpawner.Particles("Glow", effect));
 
-        spawner.SpawnParticle("Sparkle", spawnOnline: false);
-        spawner.SpawnParticle("Sparkle", spawnOnline: false);
+        spawner.SpawnParticle("Glow", spawnOnline: false);
+        spawner.SpawnParticle("Glow", spawnOnline: false);
         _world.Step();
         Assert.Single(spawner.activeParticles);
         Assert.Single(_movement.GetComponentsInChildren<CharacterParticle>());
@@ -149,7 +149,7 @@ public sealed class CharacterAnimationTests : IDisposable
         _world.StepSeconds(1.1f);
         Assert.Empty(spawner.activeParticles);
         Assert.Empty(_movement.GetComponentsInChildren<CharacterParticle>());
-        spawner.SpawnParticle("Sparkle", spawnOnline: false);
+        spawner.SpawnParticle("Glow", spawnOnline: false);
         Assert.Single(spawner.activeParticles);
     }
 

@@ -144,4 +144,32 @@ public sealed class CharacterRoomTests : IDisposable
         Assert.Equal(20, Runner.Player<MovementController>().GroundedMoveSpeed);
         Assert.True(Watcher.Run(() => Animations(Watcher, Runner).Animator!.GetBool(CharacterAnimatorController.Scooter)));
     }
+
+    [Theory]
+    [InlineData("owner", "Sparkle", 1)]
+    [InlineData("owner", "Fireworks", 0)]
+    [InlineData("other", "Sparkle", 0)]
+    public void AParticleSpawnsOnEveryCopyOnlyFromTheOwnerAndOnlyFromTheCatalogue(string sender, string particle, int spawned)
+    {
+        var from = sender == "owner" ? Runner : Watcher;
+        var spawner = from.CopyOf(Runner.Player<CharacterParticleSpawner>());
+
+        from.Run(() => spawner.SpawnParticle(particle, spawnOnline: true));
+        _room.Settle();
+
+        Assert.Equal(spawned, Runner.Player<CharacterParticleSpawner>().activeParticles.Count);
+        Assert.Equal(spawned, Watcher.CopyOf(Runner.Player<CharacterParticleSpawner>()).activeParticles.Count);
+        Assert.Equal(spawned == 0, _room.Log.Entries.Any(entry => entry.Message.StartsWith("Dropped a particle spawn", StringComparison.Ordinal)));
+        Assert.True(from.Client.isConnected);
+
+        if (spawned > 0)
+        {
+            Watcher.Run(() => Watcher.CopyOf(Runner.Player<CharacterParticleSpawner>()).DestroyParticle(particle));
+            _room.Settle();
+            Assert.Single(Runner.Player<CharacterParticleSpawner>().activeParticles);
+            Runner.Run(() => Runner.Player<CharacterParticleSpawner>().DestroyParticle(particle));
+            _room.Settle();
+            Assert.Empty(Watcher.CopyOf(Runner.Player<CharacterParticleSpawner>()).activeParticles);
+        }
+    }
 }
