@@ -163,4 +163,23 @@ public sealed class CharacterAnimationTests : IDisposable
         _movement.GroundedMoveSpeed = 2 * _movement.DefaultSpeed;
         Assert.Equal(0.25f, sound.StepSeconds, 1e-4f);
     }
+
+    [Fact]
+    public void AimingSmoothsTheAnglesAndLookingStraightBehindKeepsTheLastStrafe()
+    {
+        var forward = _movement.transform.forward;
+        var right = _movement.transform.right;
+        var aside = Quaternion.AngleAxis(30, Vector3.up) * forward;
+
+        _animations.UpdateAim(aside);
+        float strafe = _animator.GetFloat(CharacterAnimatorController.AimStrafe);
+        Assert.Equal(0.6f * Vector3.SignedAngle(aside, forward, Vector3.up), strafe, 0.01f);
+
+        _animations.UpdateAim(Quaternion.AngleAxis(20, right) * forward);
+        Assert.NotEqual(0, _animator.GetFloat(CharacterAnimatorController.AimAngle));
+        float kept = _animator.GetFloat(CharacterAnimatorController.AimStrafe);
+
+        _animations.UpdateAim(-forward);
+        Assert.Equal(kept, _animator.GetFloat(CharacterAnimatorController.AimStrafe));
+    }
 }
