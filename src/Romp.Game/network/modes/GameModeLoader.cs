@@ -2,6 +2,7 @@ using System.Collections;
 using Framework.Core.Managers;
 using Framework.UI;
 using Framework.Utility;
+using Romp.Contracts.Fleet.Processes;
 using Romp.Networking;
 using Romp.Platform.Backend;
 
@@ -279,6 +280,24 @@ public static class GameModeLoader
         public ModeLoadWillStartDelegate? FillPreventers;
         public ModeLoadCompletedDelegate? Completed;
         public Action<bool>? LoadingStateChanged;
-        public Func<FirebaseDatabase?> DatabaseSource = static () => null;
+        public Func<FirebaseDatabase?> DatabaseSource = DefaultDatabase;
+    }
+
+    /// <summary>A game server that a fleet launched reads with the credential the fleet gave it.</summary>
+    private static FirebaseDatabase? DefaultDatabase()
+    {
+        if (!Application.isServer)
+            return null;
+        var server = World.Current.Get<ServerBackend>();
+        if (server.App is null && ProcessEnvironment.Read() is { } environment)
+            server.App = new BackendApp(environment.ServicesUrl, environment.ServiceCredential);
+        return server.App?.Database;
+    }
+
+    private sealed class ServerBackend : IDisposable
+    {
+        public BackendApp? App;
+
+        public void Dispose() => App?.Dispose();
     }
 }
