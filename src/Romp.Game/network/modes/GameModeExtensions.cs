@@ -72,7 +72,14 @@ public static class GameModeExtensions
             IncludeFields = true,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver
             {
-                Modifiers = { info => info.CreateObject = info.Type == type ? () => fresh : info.CreateObject },
+                Modifiers =
+                {
+                    info =>
+                    {
+                        if (info.Type == type)
+                            info.CreateObject = () => fresh;
+                    },
+                },
             },
         };
         return (TSettings)(JsonSerializer.Deserialize(json, type, options) ?? fresh);

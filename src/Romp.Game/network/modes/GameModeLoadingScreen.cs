@@ -24,6 +24,9 @@ public sealed class GameModeLoadingScreen : Behaviour
     public Text ModeName = null!;
     public Text TipLine = null!;
 
+    /// <summary>False on the plain loading scene, which changes to a scene that is no mode.</summary>
+    public bool NamesMode = true;
+
     /// <summary>The smoothed progress, 0 to 1.</summary>
     public float progress;
 
@@ -44,6 +47,7 @@ public sealed class GameModeLoadingScreen : Behaviour
     public void OnLoadingStarted(AsyncOperation operation)
     {
         _loader = operation ?? throw new ArgumentNullException(nameof(operation));
+        ModeName.text = LoadingModeName();
         Show(0);
         gameObject.SetActive(true);
         DontDestroyOnLoad(gameObject);
@@ -51,7 +55,8 @@ public sealed class GameModeLoadingScreen : Behaviour
 
     protected override void Start()
     {
-        ModeName.text = ActiveGameMode.Value?.PublicGameName ?? "";
+        if (_loader is null)
+            ModeName.text = NamesMode ? LoadingModeName() : "";
         TipLine.text = Tips[Math.Min((int)(GameRandom.value * Tips.Length), Tips.Length - 1)];
         Show(0);
     }
@@ -69,6 +74,9 @@ public sealed class GameModeLoadingScreen : Behaviour
         if (_loader.isDone && AllowClose())
             Destroy(gameObject);
     }
+
+    /// <summary>The mode whose load passed last, which is the one loading now; else the active one.</summary>
+    private static string LoadingModeName() => (GameModeLoader.LoadParams?.Mode ?? ActiveGameMode.Value)?.PublicGameName ?? "";
 
     private bool AllowClose()
     {
@@ -126,7 +134,7 @@ public sealed class GameModeLoadingScreen : Behaviour
     private static void BuildPlain()
     {
         var screen = Build();
-        screen.ModeName.text = "";
+        screen.NamesMode = false;
         screen.gameObject.name = "Changing scene";
     }
 }

@@ -35,7 +35,7 @@ public static class ModeIdentifiers
     public static void Register<TMode>(string uniqueIdentifier, Action<TMode> configure) where TMode : DataAsset, IGameMode, new() =>
         Resources.Register<TMode>($"{ResourceFolder}/{uniqueIdentifier}", configure);
 
-    public static TMode Load<TMode>(string uniqueIdentifier) where TMode : DataAsset, IGameMode =>
+    public static TMode Load<TMode>(string uniqueIdentifier) where TMode : DataAsset =>
         Resources.Require<TMode>($"{ResourceFolder}/{uniqueIdentifier}");
 
     private static bool Find(string name, int column, [NotNullWhen(true)] out string? other)
