@@ -5,7 +5,7 @@ namespace GameModes.TheFloorIsLava;
 /// <summary>The slime rises: stay above it.</summary>
 public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
 {
-    public TheFloorIsLavaSettings _defaultSettings = new();
+    public TheFloorIsLavaSettings _defaultSettings = new() { LavaSettings = new(), Rewards = new() };
 
     public override TheFloorIsLavaSettings GetDefaultSettings() => _defaultSettings;
 

@@ -5,7 +5,7 @@ namespace MiningSim;
 /// <summary>Dig down through a mine, sell what you find and fill the sticker book.</summary>
 public class MiningSimulatorMode : GameMode<MiningSimulatorSettings>
 {
-    public MiningSimulatorSettings _defaultSettings = new();
+    public MiningSimulatorSettings _defaultSettings = new() { Rewards = new() };
 
     public override MiningSimulatorSettings GetDefaultSettings() => _defaultSettings;
 
