@@ -1,3 +1,4 @@
+using Framework.Core.Configs;
 using Framework.UI;
 using Framework.Utility;
 using GameModes.HideAndSeek;
@@ -159,6 +160,25 @@ public sealed class ModeLoadingTests : IAsyncLifetime
         characterThere = true;
         modes.World.Step(2);
         Assert.Null(GameModeLoadingScreen.Current);
+    }
+
+    [Fact]
+    public void StoppingTheServicesIsSeenOnTheMenuOnceAndStartingThemAgainOnce()
+    {
+        using var modes = ModeWorld.Start(_services);
+        GameConfig.Instance.UseServicesAt(_services.BaseUrl);
+        List<bool> raised = [];
+        modes.Manager.ConnectionStatusChanged += raised.Add;
+        modes.World.StepSeconds(2);
+
+        modes.World.Await(_services.StopForNowAsync());
+        modes.World.WaitUntil(() => raised.Count == 1);
+        modes.World.StepSeconds(2);
+        modes.World.Await(_services.StartAgainAsync());
+        modes.World.WaitUntil(() => raised.Count == 2);
+        modes.World.StepSeconds(2);
+
+        Assert.Equal([false, true], raised);
     }
 
     private sealed class StuckPreventer : GameModeLoader.IPreventGameLoad
