@@ -2,6 +2,8 @@ using Framework.Core.Configs;
 using Framework.UI;
 using Framework.Utility;
 using GameModes.HideAndSeek;
+using MiningSim;
+using Romp.Game.Tests.Backend;
 using Romp.Engine.UI;
 using Romp.Services.Testing;
 
@@ -179,6 +181,21 @@ public sealed class ModeLoadingTests : IAsyncLifetime
         modes.World.StepSeconds(2);
 
         Assert.Equal([false, true], raised);
+    }
+
+    [Fact]
+    public void APlayerSignedInThroughTheBackEndClientReadsTheSettingsAsItself()
+    {
+        using var backend = BackendWorld.Start(_services);
+        Assert.Null(backend.SignIn(backend.CreateGuest()));
+        var parameters = new ModeLoadParams(ModeWorld.Mode(ModeIdentifiers.MiningSimulator));
+
+        GameModeLoader.LoadMode(parameters);
+        backend.World.WaitUntil(() => !GameModeLoader.IsLoading);
+
+        Assert.Equal(1800, Assert.IsType<MiningSimulatorSettings>(parameters.ModeSettings).MiningMaxTimeBeforeReset);
+        Assert.Equal(ModeIdentifiers.MiningSimulator, SceneManager.GetActiveScene().name);
+        Assert.Equal(1, _counting.SettingsReads);
     }
 
     private sealed class StuckPreventer : GameModeLoader.IPreventGameLoad

@@ -75,8 +75,8 @@ public static class GameModeLoader
     public static AsyncOperation? Operation { get; set; }
 
     /// <summary>
-    /// Where the settings download reads from: by default the back-end client's database. A test or a tool that has a database
-    /// of its own sets it.
+    /// Where the settings download reads from: by default the back-end client's database, or on a game server its own. A test or a
+    /// tool that has a database of its own sets it.
     /// </summary>
     public static Func<FirebaseDatabase?> DatabaseSource
     {
@@ -283,11 +283,14 @@ public static class GameModeLoader
         public Func<FirebaseDatabase?> DatabaseSource = DefaultDatabase;
     }
 
-    /// <summary>A game server that a fleet launched reads with the credential the fleet gave it.</summary>
+    /// <summary>
+    /// A player reads as the signed-in user of the back-end client; a game server that a fleet launched reads with the credential
+    /// the fleet gave it.
+    /// </summary>
     private static FirebaseDatabase? DefaultDatabase()
     {
         if (!Application.isServer)
-            return null;
+            return ManagerRunner.GetManager<FirebaseManager>()?.Database;
         var server = World.Current.Get<ServerBackend>();
         if (server.App is null && ProcessEnvironment.Read() is { } environment)
             server.App = new BackendApp(environment.ServicesUrl, environment.ServiceCredential);

@@ -61,7 +61,7 @@ public sealed class NetworkedGameManager : ManagerBase
     /// <summary>Whether the game has a scene of that name; it loads nothing.</summary>
     public static bool LoadAdditiveScene(string sceneName) => SceneManager.IsRegistered(sceneName);
 
-    public override void HandleAwake() { }
+    public override void HandleAwake() => AnalyticsEvents.LoadedSceneSource = GetLoadedScene;
 
     public override void HandleStart() { }
 
@@ -77,7 +77,12 @@ public sealed class NetworkedGameManager : ManagerBase
 
     public override void HandleLateUpdate() { }
 
-    public override void HandleOnDestroy() => _reachability.Dispose();
+    public override void HandleOnDestroy()
+    {
+        _reachability.Dispose();
+        if (AnalyticsEvents.LoadedSceneSource == GetLoadedScene)
+            AnalyticsEvents.LoadedSceneSource = null;
+    }
 
     private void CheckReachability()
     {

@@ -24,22 +24,25 @@ public sealed class ServicesReachability : IDisposable
 
     private async Task AskAsync(Uri health)
     {
-        bool reachable;
+        bool reachable = false;
         try
         {
             using var answer = await _http.GetAsync(health);
             reachable = answer.IsSuccessStatusCode;
         }
-        catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException)
-        {
-            reachable = false;
-        }
         catch (ObjectDisposedException)
         {
             return;
         }
-        _asking = false;
-        _next = Time.realtimeSinceStartupAsDouble + IntervalSeconds;
+        catch (Exception exception) when (exception is HttpRequestException or OperationCanceledException or IOException)
+        {
+            // Any failure to get an answer is what "not reachable" means here.
+        }
+        finally
+        {
+            _asking = false;
+            _next = Time.realtimeSinceStartupAsDouble + IntervalSeconds;
+        }
         Application.internetReachability = reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
     }
 }
