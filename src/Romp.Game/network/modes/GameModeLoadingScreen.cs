@@ -11,6 +11,9 @@ public sealed class GameModeLoadingScreen : Behaviour
     /// <summary>How fast the shown progress follows the load's, per second.</summary>
     public const float EaseRate = 3;
 
+    /// <summary>The longest frame the ease counts, so that a slow first frame does not make the bar jump to its end.</summary>
+    public const float LongestEasedFrameSeconds = 1f / 30;
+
     public static readonly string[] Tips =
     [
         "Tip: hold the right mouse button to look around.",
@@ -69,7 +72,7 @@ public sealed class GameModeLoadingScreen : Behaviour
             return;
         }
 
-        progress = Mathf.Lerp(progress, _loader.progress, Time.unscaledDeltaTime * EaseRate);
+        progress = Mathf.Lerp(progress, _loader.progress, Math.Min(Time.unscaledDeltaTime, LongestEasedFrameSeconds) * EaseRate);
         Show(progress);
         if (_loader.isDone && AllowClose())
             Destroy(gameObject);

@@ -35,7 +35,7 @@ public static class ModeArena
 
         new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f);
         Light.CreateSun();
-        Camera.CreateMain(new Vector3(0, 9, -16), new Vector3(0, 1.5f, 3));
+        Camera.CreateMain(new Vector3(0, 7, -13), new Vector3(0, 2.5f, 4));
         RoomNetworking.Build(BuildPlayer);
     }
 
@@ -59,10 +59,10 @@ public static class ModeArena
 
     private static void BuildSign(string title, Color accent)
     {
-        var post = Solid(Palette.Ink, new Vector3(0, 2, 10), new Vector3(0.3f, 4, 0.3f));
+        var post = Solid(Palette.Ink, new Vector3(0, 2.5f, 10), new Vector3(0.4f, 5, 0.4f));
         post.name = "Sign post";
-        var sign = Widgets.Sign(null, "Sign", new Vector2(720, 200), metresWide: 9);
-        sign.transform.position = new Vector3(0, 4.6f, 9.8f);
+        var sign = Widgets.Sign(null, "Sign", new Vector2(720, 200), metresWide: 12);
+        sign.transform.position = new Vector3(0, 6, 9.7f);
         var panel = Widgets.Panel(sign, accent).Fill().AsColumn(padding: Widgets.Margin, align: TextAnchor.MiddleCenter);
         Widgets.Label(panel, title, TextStyle.Title with { Size = 72 }, TextAnchor.MiddleCenter).Named("Title").OneLine()
             .Rect().sizeDelta = new Vector2(660, 110);

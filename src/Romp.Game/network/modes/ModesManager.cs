@@ -9,9 +9,19 @@ public sealed class ModesManager : ManagerBase
 
     public IGameMode<ModeSettings>[] GameModes => _gameModes ??= AllModes();
 
-    /// <summary>Every registered mode asset, in the order of their paths.</summary>
+    /// <summary>Every registered mode asset, the game's own in the order they are offered and any other after them.</summary>
     public static IGameMode<ModeSettings>[] AllModes() =>
-        [.. Resources.LoadAll<DataAsset>(ModeIdentifiers.ResourceFolder).OfType<IGameMode<ModeSettings>>()];
+        [.. Resources.LoadAll<DataAsset>(ModeIdentifiers.ResourceFolder).OfType<IGameMode<ModeSettings>>().OrderBy(OfferedAt)];
+
+    private static int OfferedAt(IGameMode mode)
+    {
+        for (int index = 0; index < ModeIdentifiers.Table.Count; index++)
+        {
+            if (ModeIdentifiers.Table[index].UniqueIdentifier == mode.UniqueIdentifier)
+                return index;
+        }
+        return ModeIdentifiers.Table.Count;
+    }
 
     /// <summary>The first mode with exactly that key.</summary>
     public bool FindMode(string modeUniqueIdentifier, [NotNullWhen(true)] out IGameMode<ModeSettings>? result)
