@@ -92,4 +92,22 @@ public sealed class NetworkedGameManagerTests : IDisposable
         Assert.Equal([false, true], raised);
         Assert.True(_manager.IsInternetReachable);
     }
+
+    [Fact]
+    public void AListedTemplateIsCopiedInactiveWhereAskedAndKeptAcrossScenes()
+    {
+        Resources.Register("Networked/Crate", () => Template.Create(() => new GameObject("Crate")));
+        _manager._networkedPrefabsList = DataAsset.Create<NetworkedPrefabsList>(list =>
+            list._cachedAssets = [ResourcesObject.To<GameObject>("Networked/Crate")]);
+
+        var copy = _manager.Instantiate("Networked/Crate", new Vector3(1, 2, 3), Quaternion.identity)!;
+        SceneManager.LoadScene(NetworkedGameManager.MenuScene);
+        _world.Step(2);
+
+        Assert.False(copy.activeSelf);
+        Assert.False(copy == null);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+        Assert.True(Resources.Load<GameObject>("Networked/Crate")!.activeSelf);
+        Assert.Null(_manager.Instantiate("Networked/Barrel", Vector3.zero, Quaternion.identity));
+    }
 }

@@ -17,7 +17,8 @@ public sealed class ServerModeTests
         world.Step(2);
 
         Assert.Equal(ModeIdentifiers.HideAndSeek, SceneManager.GetActiveScene().name);
-        Assert.IsType<HideAndSeekMode>(ActiveGameMode.Value);
+        Assert.Same(ActiveGameMode.Value, ActiveGameMode.GetValueAs<HideAndSeekMode>());
+        Assert.Throws<InvalidCastException>(() => ActiveGameMode.GetValueAs<LobbyMode>());
         Assert.IsType<MirrorNetworkManager>(NetworkManager.singleton);
         Assert.IsType<HideAndSeekSettings>(GameModeLoader.LoadParams!.ModeSettings);
         Assert.Contains("command line gamemode: hns", world.Log.Messages);

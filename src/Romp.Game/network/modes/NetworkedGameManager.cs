@@ -16,6 +16,9 @@ public sealed class NetworkedGameManager : ManagerBase
     /// <summary>The region that the offline guards report; nothing sets it.</summary>
     public const string CloudRegion = "";
 
+    /// <summary>The templates that <see cref="Instantiate"/> finds by identifier.</summary>
+    public NetworkedPrefabsList? _networkedPrefabsList;
+
     private readonly List<SceneLoader> _sceneLoaders = [];
     private readonly ServicesReachability _reachability = new();
     private bool _internetNotReachable;
@@ -60,6 +63,36 @@ public sealed class NetworkedGameManager : ManagerBase
 
     /// <summary>Whether the game has a scene of that name; it loads nothing.</summary>
     public static bool LoadAdditiveScene(string sceneName) => SceneManager.IsRegistered(sceneName);
+
+    /// <summary>
+    /// An inactive copy, kept across scene loads, of the listed template with that identifier: the caller sets it up before it
+    /// wakes. Null when no entry has the identifier.
+    /// </summary>
+    public GameObject? Instantiate(string id, Vector3 position, Quaternion rotation)
+    {
+        foreach (var entry in _networkedPrefabsList?.CachedAssets ?? [])
+        {
+            if (entry.Guid != id)
+                continue;
+            if (entry.Load() is not GameObject template)
+                return null;
+            bool wasActive = template.activeSelf;
+            template.SetActive(false);
+            try
+            {
+                var copy = Instantiate(template, position, rotation);
+                DontDestroyOnLoad(copy);
+                return copy;
+            }
+            finally
+            {
+                template.SetActive(wasActive);
+            }
+        }
+        return null;
+    }
+
+    public void Destroy(GameObject obj) => EngineObject.Destroy(obj);
 
     public override void HandleAwake() => AnalyticsEvents.LoadedSceneSource = GetLoadedScene;
 
