@@ -198,6 +198,30 @@ public sealed class ModeLoadingTests : IAsyncLifetime
         Assert.Equal(1, _counting.SettingsReads);
     }
 
+    [Theory]
+    [InlineData(true, "LoadingScene")]
+    [InlineData(false, null)]
+    public void APlainSceneChangeGoesThroughTheLoadingSceneOrStraightThere(bool throughLoadingScene, string? between)
+    {
+        using var modes = ModeWorld.Start(_services);
+        List<string> scenes = [];
+        SceneManager.sceneLoaded += (scene, _) => scenes.Add(scene.name);
+        List<bool> ended = [];
+        bool flagged = false;
+
+        var change = throughLoadingScene
+            ? LoadingScreenUtils.ChangeSceneCoroutine(NetworkedGameManager.MenuScene, ended.Add, increaseTimeSlice: false)
+            : LoadingScreenUtils.ChangeSceneCoroutineNonAsync(NetworkedGameManager.MenuScene, ended.Add, increaseTimeSlice: false);
+        CoroutineRunner.StartCoroutineStatic(change);
+        flagged = LoadingScreenUtils.IsLoadingScene;
+        modes.World.StepUntil(() => ended.Count > 0);
+
+        Assert.True(flagged);
+        Assert.False(LoadingScreenUtils.IsLoadingScene);
+        Assert.Equal([true], ended);
+        Assert.Equal(between is null ? [NetworkedGameManager.MenuScene] : [between, NetworkedGameManager.MenuScene], scenes);
+    }
+
     private sealed class StuckPreventer : GameModeLoader.IPreventGameLoad
     {
         public bool Disposed { get; private set; }
