@@ -41,4 +41,20 @@ public class CommandLineTests
         await game.ExpectCleanExitAsync();
         Assert.Contains("Romp quits with the exit code 0.", game.Output);
     }
+
+    [Fact]
+    public async Task AServerWithAModeOpensThatModesSceneAndOneWithAnUnknownModeOpensNothing()
+    {
+        using var known = new GameProcess("--server", "-gamemode", "hns");
+        using var unknown = new GameProcess("--server", "-gamemode", "nope", "--frames", "200");
+
+        await known.WaitForOutputAsync("OnStartServer");
+        Assert.Equal(0, await unknown.ExitCodeAsync());
+
+        Assert.Contains("Loading mode Hide and Seek", known.Output);
+        Assert.Contains("Opening a room for mode 'hns'", known.Output);
+        Assert.Contains("gamemode not implemented: nope", unknown.Output);
+        Assert.DoesNotContain("Loading mode", unknown.Output);
+        Assert.DoesNotContain("OnStartServer", unknown.Output);
+    }
 }

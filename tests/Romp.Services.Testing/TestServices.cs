@@ -16,6 +16,7 @@ public sealed class TestServices : IAsyncDisposable
     private readonly string[] _args;
     private readonly Action<WebApplicationBuilder>? _configure;
     private WebApplication _app = null!;
+    private bool _running;
 
     private TestServices(string[] args, Action<WebApplicationBuilder>? configure) => (_args, _configure) = (args, configure);
 
@@ -65,12 +66,19 @@ public sealed class TestServices : IAsyncDisposable
         await LaunchAsync(args);
     }
 
+    /// <summary>Stops the services, as a crash or an operator would, until <see cref="StartAgainAsync"/>.</summary>
+    public Task StopForNowAsync() => StopAsync();
+
+    /// <summary>Starts stopped services again on the same port and data.</summary>
+    public Task StartAgainAsync(params string[] args) => LaunchAsync(args);
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         foreach (var app in _apps)
             await app.DisposeAsync();
-        await StopAsync();
+        if (_running)
+            await StopAsync();
         _folder.Dispose();
     }
 
@@ -90,11 +98,13 @@ public sealed class TestServices : IAsyncDisposable
                 _configure?.Invoke(builder);
             });
         await _app.StartAsync();
+        _running = true;
         BaseUrl = Get<ServiceAddress>().BaseUrl;
     }
 
     private async Task StopAsync()
     {
+        _running = false;
         await _app.StopAsync();
         await _app.DisposeAsync();
     }

@@ -18,6 +18,16 @@ public static class QualitySettings
         set => Current.VSyncCount = value;
     }
 
+    /// <summary>
+    /// Milliseconds a frame may spend on finishing asynchronous loads. Scenes here are built in code, so nothing reads it yet;
+    /// a loading screen raises it and puts it back like any other frame budget.
+    /// </summary>
+    public static int asyncUploadTimeSlice
+    {
+        get => Current.AsyncUploadTimeSlice;
+        set => Current.AsyncUploadTimeSlice = value;
+    }
+
     private static State Current => World.Current.Get<State>();
 
     public static int GetQualityLevel() => Current.Level;
@@ -29,5 +39,6 @@ public static class QualitySettings
     {
         public int Level = Levels.Length - 1;
         public int VSyncCount;
+        public int AsyncUploadTimeSlice = 2;
     }
 }

@@ -25,11 +25,18 @@ public class AsyncOperation : CustomYieldInstruction
     /// <summary>While false, a scene load stops at a progress of 0.9.</summary>
     public bool allowSceneActivation { get; set; } = true;
 
+    /// <summary>
+    /// A scene load has done all it can before its activation: set once, and then it waits only for
+    /// <see cref="allowSceneActivation"/>. A caller that holds the activation waits for this, not for a progress value.
+    /// </summary>
+    public bool readyToActivate { get; internal set; }
+
     public override bool keepWaiting => !isDone;
 
     internal void Complete()
     {
         progress = 1;
+        readyToActivate = true;
         isDone = true;
         Guard.Run(_completed, this);
         _completed = null;

@@ -41,7 +41,7 @@ internal sealed class SceneSet
         // Earlier requests lose their frame of grace too, or they would come after this load and undo it.
         Enqueue(() => Load(name, mode));
         foreach (var (operation, _) in _pending)
-            operation.progress = ReadyToActivate;
+            MarkReady(operation);
     }
 
     public AsyncOperation Enqueue(Action work)
@@ -62,9 +62,9 @@ internal sealed class SceneSet
         foreach (var entry in _pending.ToArray())
         {
             // Scenes are code, with nothing to read first; the one frame of grace is what lets a loading screen be drawn.
-            if (entry.Operation.progress < ReadyToActivate)
+            if (!entry.Operation.readyToActivate)
             {
-                entry.Operation.progress = ReadyToActivate;
+                MarkReady(entry.Operation);
             }
             else if (entry.Operation.allowSceneActivation)
             {
@@ -73,6 +73,12 @@ internal sealed class SceneSet
                 entry.Operation.Complete();
             }
         }
+    }
+
+    private static void MarkReady(AsyncOperation operation)
+    {
+        operation.progress = ReadyToActivate;
+        operation.readyToActivate = true;
     }
 
     public void Load(string name, LoadSceneMode mode)

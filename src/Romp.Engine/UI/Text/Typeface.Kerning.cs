@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Romp.Engine.UI;
@@ -10,7 +11,8 @@ internal sealed partial class Typeface
     private const int AdvanceField = 4;
 
     private readonly List<int> _pairTables = [];
-    private readonly Dictionary<int, float> _kerning = [];
+    // A typeface is shared by every world of the process, and worlds may lay out text on threads of their own.
+    private readonly ConcurrentDictionary<int, float> _kerning = [];
 
     /// <summary>What to add to the left glyph's advance before the right one.</summary>
     public float Kerning(int left, int right)

@@ -1,10 +1,11 @@
+using Romp.ModeFlow;
 using Romp.Networking;
 
 /// <summary>
 /// The room's register of player objects, and the carrier of the mode graph's state. It sits on one scene object of each room,
-/// which every client observes whatever its area.
+/// which every client observes whatever its area. The mode flow hears of players and states through it.
 /// </summary>
-public sealed class NetworkIdentityManager : NetworkBehaviour
+public sealed class NetworkIdentityManager : NetworkBehaviour, IModeStateCarrier
 {
     private readonly List<NetworkIdentity> _connectedPlayers = [];
     private long _modeState;
@@ -31,12 +32,14 @@ public sealed class NetworkIdentityManager : NetworkBehaviour
     {
         _modeState = state;
         MirrorCallbacks.OnStateChanged?.Invoke(state);
+        ModeFlowSession.Current.RaiseStateChanged(state);
     });
 
     public TargetRpc<long> SyncStateOnConnectedRpc => field ??= new(state =>
     {
         _modeState = state;
         MirrorCallbacks.OnStateSync?.Invoke(state);
+        ModeFlowSession.Current.RaiseStateSync(state);
     });
 
     /// <summary>Null when no listed player has that net id.</summary>
@@ -62,6 +65,7 @@ public sealed class NetworkIdentityManager : NetworkBehaviour
         if (!PlayerNames.ContainsKey(identity) && identity.GetComponent<NetworkPlayerProperties>()?.UserName is { } name)
             PlayerNames[identity] = name;
         MirrorCallbacks.OnPlayerConnected?.Invoke(identity);
+        ModeFlowSession.Current.RaisePlayerConnected(identity);
     }
 
     /// <summary>Drops the player, and tells the room even when it was not listed.</summary>
@@ -72,6 +76,7 @@ public sealed class NetworkIdentityManager : NetworkBehaviour
         PlayerNames.Remove(identity);
         _connectedPlayers.Remove(identity);
         MirrorCallbacks.OnPlayerDisconnected?.Invoke(identity);
+        ModeFlowSession.Current.RaisePlayerDisconnected(identity);
     }
 
     /// <summary>The server's graph has entered a state: every client follows. The server's own graph is the caller's to change.</summary>
@@ -92,8 +97,15 @@ public sealed class NetworkIdentityManager : NetworkBehaviour
     protected override void Awake()
     {
         Instance = this;
+        ModeFlowSession.Current.StateCarrier = this;
         if (netIdentity is { } identity)
             identity.alwaysVisible = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(ModeFlowSession.Current.StateCarrier, this))
+            ModeFlowSession.Current.StateCarrier = null;
     }
 
     private sealed class Holder

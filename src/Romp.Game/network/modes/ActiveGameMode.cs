@@ -24,6 +24,10 @@ public class ActiveGameMode : DataAsset
 
     private static State Current => World.Current.Get<State>();
 
+    /// <summary>Null when no mode is active.</summary>
+    /// <exception cref="InvalidCastException">The active mode is not a <typeparamref name="T"/>.</exception>
+    public static T? GetValueAs<T>() where T : class => Value is null ? null : (T)Value;
+
     private sealed class State
     {
         public IGameMode<ModeSettings>? Value;

@@ -68,21 +68,36 @@ public static class FleetSessionHost
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
     }
 
-    /// <summary>Every mode opens the plain room until modes bring scenes of their own.</summary>
+    /// <summary>Opens the mode's scene, which brings the session layer, and starts the server in it.</summary>
     private static async Task<bool> OpenRoomAsync(string mode, IPlayerSessionValidator validator, ushort port, Func<ushort> pickPort)
     {
         // The boot's own load would replace the room.
         while (SceneManager.GetActiveScene().name == BootScene.Name)
             await MainThread.NextFrame();
         Log.Info($"Opening a room for mode '{mode}'");
-        SceneManager.LoadScene(SessionRoomScene.Name);
+        var loader = World.Current.Get<Loader>();
+        if (loader.Instance == null)
+            loader.Instance = ServerSceneLoader.Create();
+        if (loader.Instance.FindMode(mode) is not { } asset || !loader.Instance.LoadMode(asset))
+            return false;
+        while (GameModeLoader.IsLoading)
+            await MainThread.NextFrame();
         await MainThread.NextFrame();
 
-        var manager = (MirrorNetworkManager)NetworkManager.singleton!;
+        if (SceneManager.GetActiveScene().name != asset.Scene || NetworkManager.singleton is not MirrorNetworkManager manager)
+        {
+            Log.Error($"The scene '{asset.Scene}' of {asset.UniqueIdentifier} did not open with a room in it.");
+            return false;
+        }
         manager.GetComponent<RompNetworkAuthenticator>()!.Validator = validator;
         if (Transport.Active is TcpTransport tcp)
             tcp.ListenAddress = System.Net.IPAddress.Loopback;
         Transport.Active.Port = port;
         return await manager.StartServerWithRetriesAsync(pickPort);
+    }
+
+    private sealed class Loader
+    {
+        public ServerSceneLoader? Instance;
     }
 }

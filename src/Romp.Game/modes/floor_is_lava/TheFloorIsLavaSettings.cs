@@ -1,0 +1,15 @@
+namespace GameModes.TheFloorIsLava;
+
+/// <summary>The round's times and the fewest players; the field names are the keys of the downloaded document.</summary>
+[Serializable]
+public class TheFloorIsLavaSettings : ModeSettings
+{
+    public int LobbyStayTime = 60;
+
+    /// <summary>Seconds of the game phase, which is also how long the slime takes to rise.</summary>
+    public int GameTime = 60;
+
+    public int MinimumPlayers = 1;
+    public TheFloorIsLavaLavaSettings? LavaSettings;
+    public TheFloorIsLavaRewards? Rewards;
+}

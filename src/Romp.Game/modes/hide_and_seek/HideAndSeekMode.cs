@@ -1,0 +1,19 @@
+using Framework.UI.Kit;
+
+namespace GameModes.HideAndSeek;
+
+/// <summary>One seeker hunts the others before the time runs out.</summary>
+public class HideAndSeekMode : GameMode<HideAndSeekSettings>
+{
+    public HideAndSeekSettings _defaultSettings = new();
+
+    public override HideAndSeekSettings GetDefaultSettings() => _defaultSettings;
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register()
+    {
+        ModeIdentifiers.Register<HideAndSeekMode>(ModeIdentifiers.HideAndSeek, mode => mode.Describe(
+            ModeIdentifiers.HideAndSeek, ModeIdentifiers.HideAndSeek, "v1", "Hide and Seek", "Hide well, or be the one who seeks.", "round", "team"));
+        ModeArena.Register(ModeIdentifiers.HideAndSeek, "Hide and Seek", Palette.Green);
+    }
+}

@@ -1,0 +1,19 @@
+using Framework.UI.Kit;
+
+namespace MiningSim;
+
+/// <summary>Dig down through a mine, sell what you find and fill the sticker book.</summary>
+public class MiningSimulatorMode : GameMode<MiningSimulatorSettings>
+{
+    public MiningSimulatorSettings _defaultSettings = new() { Rewards = new() };
+
+    public override MiningSimulatorSettings GetDefaultSettings() => _defaultSettings;
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register()
+    {
+        ModeIdentifiers.Register<MiningSimulatorMode>(ModeIdentifiers.MiningSimulator, mode => mode.Describe(
+            ModeIdentifiers.MiningSimulator, ModeIdentifiers.MiningSimulator, "v1", "Mining Simulator", "Dig deep, sell your finds, collect stickers.", "endless"));
+        ModeArena.Register(ModeIdentifiers.MiningSimulator, "Mining Simulator", Palette.Yellow);
+    }
+}

@@ -1,0 +1,7 @@
+namespace MiningSim;
+
+[Serializable]
+public class MiningSimulatorRewards
+{
+    public int Stone;
+}

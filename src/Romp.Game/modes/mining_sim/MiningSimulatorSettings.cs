@@ -1,0 +1,15 @@
+namespace MiningSim;
+
+/// <summary>The mine's periods; the field names are the keys of the downloaded document.</summary>
+[Serializable]
+public class MiningSimulatorSettings : ModeSettings
+{
+    public int MaxDepth = 5000;
+    public MiningSimulatorRewards? Rewards;
+
+    /// <summary>Seconds of mining before the mine collapses.</summary>
+    public int MiningMaxTimeBeforeReset = 1800;
+
+    /// <summary>Seconds of the coin round after a collapse.</summary>
+    public int CoinsPickupTime = 30;
+}

@@ -1,0 +1,19 @@
+using Framework.UI.Kit;
+
+namespace GameModes.Parkour;
+
+/// <summary>A race round a course that is new every round.</summary>
+public class ParkourMode : GameMode<ParkourSettings>
+{
+    public ParkourSettings _defaultSettings = new();
+
+    public override ParkourSettings GetDefaultSettings() => _defaultSettings;
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register()
+    {
+        ModeIdentifiers.Register<ParkourMode>(ModeIdentifiers.Parkour, mode => mode.Describe(
+            ModeIdentifiers.Parkour, ModeIdentifiers.Parkour, "v1", "Parkour", "Run, jump and race to the finish.", "round", "race"));
+        ModeArena.Register(ModeIdentifiers.Parkour, "Parkour", Palette.Blue);
+    }
+}

@@ -1,0 +1,88 @@
+using GameModes.HideAndSeek;
+using GameModes.Parkour;
+using GameModes.TheFloorIsLava;
+using MiningSim;
+
+/// <summary>
+/// Loads the room's mode on a game server: the session's name, or the value of "-gamemode", picks one of the five mode assets.
+/// It lives across the scene change it starts.
+/// </summary>
+public sealed class ServerSceneLoader : Behaviour
+{
+    public const string NotImplemented = "gamemode not implemented: ";
+
+    public IGameMode<ModeSettings>? ParkourGameMode;
+    public IGameMode<ModeSettings>? FISGameMode;
+    public IGameMode<ModeSettings>? HNSGameMode;
+    public IGameMode<ModeSettings>? MiningGameMode;
+    public IGameMode<ModeSettings>? LobbyGameMode;
+
+    /// <summary>A loader on an object of its own that survives scene loads, with the game's five modes.</summary>
+    public static ServerSceneLoader Create()
+    {
+        var loader = new GameObject(nameof(ServerSceneLoader)).AddComponent<ServerSceneLoader>(loader =>
+        {
+            loader.ParkourGameMode = ModeIdentifiers.Load<ParkourMode>(ModeIdentifiers.Parkour);
+            loader.FISGameMode = ModeIdentifiers.Load<TheFloorIsLavaMode>(ModeIdentifiers.TheFloorIsLava);
+            loader.HNSGameMode = ModeIdentifiers.Load<HideAndSeekMode>(ModeIdentifiers.HideAndSeek);
+            loader.MiningGameMode = ModeIdentifiers.Load<MiningSimulatorMode>(ModeIdentifiers.MiningSimulator);
+            loader.LobbyGameMode = ModeIdentifiers.Load<LobbyMode>(ModeIdentifiers.Lobby);
+        });
+        DontDestroyOnLoad(loader.gameObject);
+        return loader;
+    }
+
+    /// <summary>The mode asset of a session name; null, with the error logged, for a name that is no mode.</summary>
+    public IGameMode<ModeSettings>? FindMode(string? sessionName)
+    {
+        var mode = sessionName switch
+        {
+            "parkour" => ParkourGameMode,
+            "fis" => FISGameMode,
+            "hns" => HNSGameMode,
+            "mining" => MiningGameMode,
+            "lobby" => LobbyGameMode,
+            _ => null,
+        };
+        if (mode is null)
+            Log.Error(NotImplemented + sessionName, this);
+        return mode;
+    }
+
+    /// <summary>Starts the load of the mode the session names; false when it names none or a load runs already.</summary>
+    public bool StartGameMode(string? sessionName)
+    {
+        if (Application.commandLine.GameMode is { } fromCommandLine && fromCommandLine == sessionName)
+            Log.Info("command line gamemode: " + sessionName, this);
+        Log.Info("ServerSceneLoader StartGameMode", this);
+        return FindMode(sessionName) is { } mode && LoadMode(mode);
+    }
+
+    public bool LoadMode(IGameMode<ModeSettings> mode)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        Log.Info("Loading mode " + mode.PublicGameName, this);
+        ActiveGameMode.Value = mode;
+        return ModeSelected(mode);
+    }
+
+    /// <summary>
+    /// A server that no fleet launched has no credential to read the settings with; it plays the mode's own defaults, which is
+    /// fine for a room on this machine alone.
+    /// </summary>
+    public bool ModeSelected(IGameMode<ModeSettings> mode)
+    {
+        if (ActiveGameMode.Value is not { } active)
+            return false;
+        var parameters = new ModeLoadParams(active);
+        if (GameModeLoader.DatabaseSource() is null)
+        {
+            Log.Warning($"No back end to read the settings of {active.UniqueIdentifier} from; its own defaults are used.", this);
+            parameters.ModeSettings = active.GetDownloadedSettingsOrDefault();
+        }
+        if (!GameModeLoader.LoadMode(parameters))
+            return false;
+        Log.Info("Loading..", this);
+        return true;
+    }
+}
