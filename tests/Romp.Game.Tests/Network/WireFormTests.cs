@@ -1,3 +1,4 @@
+using GameModes.MiningSim.Vector;
 using Romp.Network;
 using Romp.Networking;
 using Romp.Testing;

@@ -1,3 +1,4 @@
+using GameModes.MiningSim.Vector;
 using Romp.Networking;
 
 namespace Romp.Network;
