@@ -120,7 +120,9 @@ public sealed class MineFillTests
         var mine = new VoxelMine(Data());
         mine.Reset(seed, clearSave: false);
         Assert.Equal(set, mine.SetIndex);
-        Assert.Equal(Entry(set, 1, 0), At(mine, Fill(mine, Surface), 1, 1, 1));
+        var cells = Fill(mine, Surface);
+        for (int entry = 0; entry < 16; entry++)
+            Assert.Equal(Entry(set, 1, entry), At(mine, cells, 1 + entry / 4, 1, 1 + entry % 4));
     }
 
     [Fact]

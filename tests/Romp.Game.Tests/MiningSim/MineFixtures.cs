@@ -35,7 +35,8 @@ internal static class MineFixtures
         })],
     };
 
-    public static byte Entry(int set, int depth, int entry) => (byte)(4 + (set * 7 + depth * 3 + entry) % 3);
+    /// <summary>Ore or gem, never a chest (a chest appears only where a test puts one); a layer's 16 spell out its set and depth.</summary>
+    public static byte Entry(int set, int depth, int entry) => (byte)(Ore + (((set * 3 + depth) >> (entry % 8)) & 1));
 
     public static MiningBlock Block(string name, int column, int row, int maxDepth = 20) =>
         new() { BlockName = name, RederedTextureCoordinates = new Vector2(column, row), MaximizedDepth = (short)maxDepth };
