@@ -24,6 +24,18 @@ public sealed class ChunkMeshData
 
     public int FaceCount { get; internal set; }
 
+    private byte[] _flags = [];
+
+    /// <summary>The mesher's scratch grid, kept with the lists so that it too is made once.</summary>
+    internal Span<byte> FlagsFor(int count)
+    {
+        if (_flags.Length < count)
+            _flags = new byte[count];
+        var flags = _flags.AsSpan(0, count);
+        flags.Clear();
+        return flags;
+    }
+
     public void Clear()
     {
         FaceCount = 0;

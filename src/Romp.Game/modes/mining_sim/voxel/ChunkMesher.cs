@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using GameModes.MiningSim.Vector;
 
 namespace Romp.MiningSim;
@@ -41,7 +42,33 @@ public static class ChunkMesher
     public static void Build(ReadOnlySpan<byte> cells, int size, float voxelSize, BlockTable blocks, ChunkMeshData mesh, bool weakDevice = false)
     {
         mesh.Clear();
-        var context = new Context(cells, size, blocks);
+        // Every sample reads one byte of a grid with an empty border, so no sample needs a bounds check of its own.
+        int padded = size + 2;
+        var flags = mesh.FlagsFor(padded * padded * padded);
+        int solidCount = 0;
+        for (int x = 0; x < size; x++)
+        {
+            for (int y = 0; y < size; y++)
+            {
+                for (int z = 0; z < size; z++)
+                {
+                    var entry = blocks.EntryOf(cells[VoxelMine.CellIndex(x, y, z, size)]);
+                    byte flag = entry is null ? (byte)0 : entry.HasModel ? (byte)(Solid | Model) : Solid;
+                    flags[((x + 1) * padded + y + 1) * padded + z + 1] = flag;
+                    solidCount += flag & Solid;
+                }
+            }
+        }
+
+        Span<int> offsets = stackalloc int[Faces.Length * 5];
+        for (int face = 0; face < Faces.Length; face++)
+        {
+            offsets[5 * face] = Linear(Faces[face].Plane, padded);
+            for (int edge = 0; edge < 4; edge++)
+                offsets[5 * face + 1 + edge] = Linear(Faces[face].Edges[edge], padded);
+        }
+
+        var writer = new Writer(mesh, solidCount * Faces.Length);
         float half = voxelSize * size / 2;
         for (int y = 0; y < size; y++)
         {
@@ -49,115 +76,87 @@ public static class ChunkMesher
             {
                 for (int z = 0; z < size; z++)
                 {
-                    byte type = cells[VoxelMine.CellIndex(x, y, z, size)];
-                    if (type == 0 || blocks.EntryOf(type) is not { } entry)
+                    int at = ((x + 1) * padded + y + 1) * padded + z + 1;
+                    if ((flags[at] & Solid) == 0)
                         continue;
+                    byte type = cells[VoxelMine.CellIndex(x, y, z, size)];
+                    var entry = blocks.EntryOf(type)!;
                     var low = new Vector3(voxelSize * x - half, half - voxelSize * y, voxelSize * z - half);
-                    GenerateVoxel(in context, mesh, x, y, z, low, voxelSize, type, entry, weakDevice);
+                    if (entry.HasModel && IsExposed(flags, at, padded))
+                    {
+                        var position = new Vector3(low.x + voxelSize / 2, low.y - voxelSize / 2, low.z + voxelSize / 2);
+                        mesh.Specials.Add(new SpecialVoxelPlacement(new Vector3Byte(x, y, z), position, (x + y + z) % 4 * 90, entry.Block));
+                    }
+                    GenerateVoxel(ref writer, flags, offsets, at, low, voxelSize, type, entry, blocks, weakDevice);
                 }
             }
         }
+        writer.Finish();
     }
+
+    private const byte Solid = 1;
+    private const byte Model = 2;
+
+    private static int Linear(Offset offset, int padded) => (offset.X * padded + offset.Y) * padded + offset.Z;
 
     private static void GenerateVoxel(
-        in Context context, ChunkMeshData mesh, int x, int y, int z, Vector3 corner, float v, byte type, BlockTable.Entry entry, bool weakDevice)
+        ref Writer writer, scoped ReadOnlySpan<byte> flags, scoped ReadOnlySpan<int> offsets, int at, Vector3 corner, float v, byte type,
+        BlockTable.Entry entry, BlockTable blocks, bool weakDevice)
     {
-        if (entry.HasModel && IsExposed(in context, x, y, z))
-        {
-            var position = new Vector3(corner.x + v / 2, corner.y - v / 2, corner.z + v / 2);
-            mesh.Specials.Add(new SpecialVoxelPlacement(new Vector3Byte(x, y, z), position, (x + y + z) % 4 * 90, entry.Block));
-        }
-
         float x0 = corner.x, x1 = corner.x + v, z0 = corner.z, z1 = corner.z + v, top = corner.y, bottom = corner.y - v;
-        foreach (var face in Faces)
+        for (int face = 0; face < Faces.Length; face++)
         {
-            var n = face.Plane;
-            if (!context.ShowsFaceTowards(x + n.X, y + n.Y, z + n.Z))
+            int neighbour = at + offsets[5 * face];
+            // Towards an empty cell, or towards a model, which does not close the cell it stands in.
+            if (flags[neighbour] == Solid)
                 continue;
-            var tile = type == 1 ? face.Side switch
+            var side = Faces[face].Side;
+            var tile = type == 1 ? side switch
             {
-                FaceSide.Top => context.Blocks.GrassTop ?? entry,
-                FaceSide.Bottom => context.Blocks.GrassBottom ?? entry,
+                FaceSide.Top => blocks.GrassTop ?? entry,
+                FaceSide.Bottom => blocks.GrassBottom ?? entry,
                 _ => entry,
             } : entry;
-            switch (face.Side)
+            switch (side)
             {
                 case FaceSide.Front:
-                    AddQuad(mesh, new(x1, bottom, z1), new(x1, top, z1), new(x0, top, z1), new(x0, bottom, z1));
+                    writer.Quad(new(x1, bottom, z1), new(x1, top, z1), new(x0, top, z1), new(x0, bottom, z1));
                     break;
                 case FaceSide.Left:
-                    AddQuad(mesh, new(x0, bottom, z1), new(x0, top, z1), new(x0, top, z0), new(x0, bottom, z0));
+                    writer.Quad(new(x0, bottom, z1), new(x0, top, z1), new(x0, top, z0), new(x0, bottom, z0));
                     break;
                 case FaceSide.Back:
-                    AddQuad(mesh, new(x0, bottom, z0), new(x0, top, z0), new(x1, top, z0), new(x1, bottom, z0));
+                    writer.Quad(new(x0, bottom, z0), new(x0, top, z0), new(x1, top, z0), new(x1, bottom, z0));
                     break;
                 case FaceSide.Right:
-                    AddQuad(mesh, new(x1, bottom, z0), new(x1, top, z0), new(x1, top, z1), new(x1, bottom, z1));
+                    writer.Quad(new(x1, bottom, z0), new(x1, top, z0), new(x1, top, z1), new(x1, bottom, z1));
                     break;
                 case FaceSide.Bottom:
-                    AddQuad(mesh, new(x0, bottom, z0), new(x1, bottom, z0), new(x1, bottom, z1), new(x0, bottom, z1));
+                    writer.Quad(new(x0, bottom, z0), new(x1, bottom, z0), new(x1, bottom, z1), new(x0, bottom, z1));
                     break;
                 default:
-                    AddQuad(mesh, new(x0, top, z1), new(x1, top, z1), new(x1, top, z0), new(x0, top, z0));
+                    writer.Quad(new(x0, top, z1), new(x1, top, z1), new(x1, top, z0), new(x0, top, z0));
                     break;
             }
-            GeneralFaceSetUp(in context, mesh, face, x, y, z, tile, weakDevice);
-        }
-    }
-
-    private static void AddQuad(ChunkMeshData mesh, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
-    {
-        mesh.Vertices.Add(v0);
-        mesh.Vertices.Add(v1);
-        mesh.Vertices.Add(v2);
-        mesh.Vertices.Add(v3);
-    }
-
-    private static void GeneralFaceSetUp(in Context context, ChunkMeshData mesh, Face face, int x, int y, int z, BlockTable.Entry tile, bool weakDevice)
-    {
-        int first = 4 * mesh.FaceCount;
-        var triangles = mesh.Triangles;
-        triangles.Add(first);
-        triangles.Add(first + 1);
-        triangles.Add(first + 2);
-        triangles.Add(first);
-        triangles.Add(first + 2);
-        triangles.Add(first + 3);
-
-        mesh.UVs.Add(new Vector2(tile.U0, tile.VBottom));
-        mesh.UVs.Add(new Vector2(tile.U0, tile.VTop));
-        mesh.UVs.Add(new Vector2(tile.U1, tile.VTop));
-        mesh.UVs.Add(new Vector2(tile.U1, tile.VBottom));
-
-        var tint = tile.Tint;
-        if (weakDevice)
-        {
-            for (int vertex = 0; vertex < 4; vertex++)
-                mesh.Colors.Add(tint);
-        }
-        else
-        {
-            // Each vertex is darkened by the two edge samples on its sides and the corner sample between them.
-            int px = x + face.Plane.X, py = y + face.Plane.Y, pz = z + face.Plane.Z;
-            var edges = face.Edges;
-            Span<bool> edge = stackalloc bool[4];
-            for (int index = 0; index < 4; index++)
-                edge[index] = context.IsOccupied(px + edges[index].X, py + edges[index].Y, pz + edges[index].Z);
-            for (int vertex = 0; vertex < 4; vertex++)
+            writer.Tile(tile);
+            if (weakDevice)
             {
-                int before = (vertex + 3) % 4;
-                var (a, b) = (edges[before], edges[vertex]);
-                float brightness = 1;
-                if (edge[before])
-                    brightness -= SideDarkSubstract;
-                if (edge[vertex])
-                    brightness -= SideDarkSubstract;
-                if (context.IsOccupied(px + a.X + b.X, py + a.Y + b.Y, pz + a.Z + b.Z))
-                    brightness -= CornerDarkSubstract;
-                mesh.Colors.Add(Shade(tint, brightness));
+                Color32 tint = tile.Tint;
+                writer.Colors(tint, tint, tint, tint);
+                continue;
             }
+            // Each vertex is darkened by the two edge samples on its sides and the corner sample between them.
+            var edges = offsets.Slice(5 * face + 1, 4);
+            int e0 = flags[neighbour + edges[0]] & Solid, e1 = flags[neighbour + edges[1]] & Solid;
+            int e2 = flags[neighbour + edges[2]] & Solid, e3 = flags[neighbour + edges[3]] & Solid;
+            int c0 = flags[neighbour + edges[3] + edges[0]] & Solid, c1 = flags[neighbour + edges[0] + edges[1]] & Solid;
+            int c2 = flags[neighbour + edges[1] + edges[2]] & Solid, c3 = flags[neighbour + edges[2] + edges[3]] & Solid;
+            writer.Colors(
+                Shade(tile.Tint, 1 - SideDarkSubstract * (e3 + e0) - CornerDarkSubstract * c0),
+                Shade(tile.Tint, 1 - SideDarkSubstract * (e0 + e1) - CornerDarkSubstract * c1),
+                Shade(tile.Tint, 1 - SideDarkSubstract * (e1 + e2) - CornerDarkSubstract * c2),
+                Shade(tile.Tint, 1 - SideDarkSubstract * (e2 + e3) - CornerDarkSubstract * c3));
         }
-        mesh.FaceCount++;
     }
 
     private static Color32 Shade(Color tint, float brightness) => new(
@@ -165,31 +164,70 @@ public static class ChunkMesher
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
 
-    private static bool IsExposed(in Context context, int x, int y, int z) =>
-        !context.IsOccupied(x + 1, y, z) || !context.IsOccupied(x - 1, y, z) || !context.IsOccupied(x, y + 1, z)
-        || !context.IsOccupied(x, y - 1, z) || !context.IsOccupied(x, y, z + 1) || !context.IsOccupied(x, y, z - 1);
+    private static bool IsExposed(ReadOnlySpan<byte> flags, int at, int padded) =>
+        (flags[at + padded * padded] & Solid) == 0 || (flags[at - padded * padded] & Solid) == 0 || (flags[at + padded] & Solid) == 0
+        || (flags[at - padded] & Solid) == 0 || (flags[at + 1] & Solid) == 0 || (flags[at - 1] & Solid) == 0;
+
+    /// <summary>Writes faces straight into the lists, sized once for the most faces the cells can have.</summary>
+    private ref struct Writer
+    {
+        private readonly ChunkMeshData _mesh;
+        private readonly Span<Vector3> _vertices;
+        private readonly Span<int> _triangles;
+        private readonly Span<Vector2> _uvs;
+        private readonly Span<Color32> _colors;
+        private int _faces;
+
+        public Writer(ChunkMeshData mesh, int maxFaces)
+        {
+            _mesh = mesh;
+            CollectionsMarshal.SetCount(mesh.Vertices, 4 * maxFaces);
+            CollectionsMarshal.SetCount(mesh.UVs, 4 * maxFaces);
+            CollectionsMarshal.SetCount(mesh.Colors, 4 * maxFaces);
+            CollectionsMarshal.SetCount(mesh.Triangles, 6 * maxFaces);
+            _vertices = CollectionsMarshal.AsSpan(mesh.Vertices);
+            _uvs = CollectionsMarshal.AsSpan(mesh.UVs);
+            _colors = CollectionsMarshal.AsSpan(mesh.Colors);
+            _triangles = CollectionsMarshal.AsSpan(mesh.Triangles);
+        }
+
+        public void Quad(Vector3 v0, Vector3 v1, Vector3 v2, Vector3 v3)
+        {
+            int first = 4 * _faces;
+            (_vertices[first], _vertices[first + 1], _vertices[first + 2], _vertices[first + 3]) = (v0, v1, v2, v3);
+            var triangles = _triangles.Slice(6 * _faces, 6);
+            (triangles[0], triangles[1], triangles[2]) = (first, first + 1, first + 2);
+            (triangles[3], triangles[4], triangles[5]) = (first, first + 2, first + 3);
+        }
+
+        public void Tile(BlockTable.Entry tile)
+        {
+            int first = 4 * _faces;
+            _uvs[first] = new Vector2(tile.U0, tile.VBottom);
+            _uvs[first + 1] = new Vector2(tile.U0, tile.VTop);
+            _uvs[first + 2] = new Vector2(tile.U1, tile.VTop);
+            _uvs[first + 3] = new Vector2(tile.U1, tile.VBottom);
+        }
+
+        /// <summary>The last part of a face.</summary>
+        public void Colors(Color32 c0, Color32 c1, Color32 c2, Color32 c3)
+        {
+            int first = 4 * _faces;
+            (_colors[first], _colors[first + 1], _colors[first + 2], _colors[first + 3]) = (c0, c1, c2, c3);
+            _faces++;
+        }
+
+        public readonly void Finish()
+        {
+            CollectionsMarshal.SetCount(_mesh.Vertices, 4 * _faces);
+            CollectionsMarshal.SetCount(_mesh.UVs, 4 * _faces);
+            CollectionsMarshal.SetCount(_mesh.Colors, 4 * _faces);
+            CollectionsMarshal.SetCount(_mesh.Triangles, 6 * _faces);
+            _mesh.FaceCount = _faces;
+        }
+    }
 
     private readonly record struct Offset(int X, int Y, int Z);
 
     private sealed record Face(FaceSide Side, Offset Plane, Offset[] Edges);
-
-    private readonly ref struct Context(ReadOnlySpan<byte> cells, int size, BlockTable blocks)
-    {
-        private readonly ReadOnlySpan<byte> _cells = cells;
-        private readonly int _size = size;
-
-        public BlockTable Blocks { get; } = blocks;
-
-        /// <summary>A cell outside the chunk, or of a type without a block, is empty.</summary>
-        public bool IsOccupied(int x, int y, int z) =>
-            (uint)x < (uint)_size && (uint)y < (uint)_size && (uint)z < (uint)_size && Blocks.IsSolid(_cells[VoxelMine.CellIndex(x, y, z, _size)]);
-
-        public bool ShowsFaceTowards(int x, int y, int z)
-        {
-            if ((uint)x >= (uint)_size || (uint)y >= (uint)_size || (uint)z >= (uint)_size)
-                return true;
-            var neighbour = Blocks.EntryOf(_cells[VoxelMine.CellIndex(x, y, z, _size)]);
-            return neighbour is null || neighbour.HasModel;
-        }
-    }
 }
