@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.UI;
+using Romp.Shell;
 
 namespace Romp.DevScenes;
 
@@ -10,6 +11,11 @@ public static class GateAndSettingsScenes
     private static void Register()
     {
         AddPopUp("ParentalGateDemo", () => ParentalGate.Guard(8, () => Log.Info("The gate let a grown-up through")));
+        AddPopUp("SettingsDemo", () =>
+        {
+            PlayerAccounts.Current.SignedIn = new DemoAccount("Captain Waffle", 10);
+            UiManagerExtensions.CreateAdditive<AdditiveSettingsMenu>();
+        });
     }
 
     private static void AddPopUp(string sceneName, Action open) => SceneManager.Register(sceneName, () =>
@@ -17,4 +23,17 @@ public static class GateAndSettingsScenes
         StartStage.Build();
         StandardManagers.Build().InitializeEnded += open;
     });
+
+    /// <summary>A player who is signed in without a back end; calls to it fail.</summary>
+    private sealed class DemoAccount(string userName, int userAge) : IPlayerAccount
+    {
+        public string UserId => "demo";
+
+        public string UserName => userName;
+
+        public int UserAge => userAge;
+
+        public Task<string> CallFunctionAsync(string name, string json, CancellationToken token = default) =>
+            Task.FromException<string>(new InvalidOperationException("A demo scene has no back end."));
+    }
 }

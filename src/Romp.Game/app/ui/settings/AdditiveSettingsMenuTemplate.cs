@@ -1,0 +1,120 @@
+using Framework.Core.Managers;
+using Framework.UI.Kit;
+using Romp.Engine.UI;
+using Romp.UI;
+
+namespace Framework.UI;
+
+/// <summary>The look of the settings pop-up: a main page, a chat page and the birth-year question over both.</summary>
+internal static class AdditiveSettingsMenuTemplate
+{
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => UiManagerConfig.Register(Build);
+
+    private static AdditiveSettingsMenu Build()
+    {
+        var screen = Widgets.Screen("Settings", AdditiveSettingsMenu.SortingOrder);
+        Widgets.Scrim(screen);
+        var dialog = Widgets.Dialog(screen, "Settings", width: 640);
+        var menu = screen.gameObject.AddComponent<AdditiveSettingsMenu>(made => made.IsModal = true);
+        var adapter = screen.gameObject.AddComponent<SettingsPlayerPrefsUIAdapter>(made => Fill(made, dialog));
+        Widgets.Button(dialog.Buttons, "Back", adapter.BackButtonPressed, Palette.Orange).Width(200);
+        return menu;
+    }
+
+    private static void Fill(SettingsPlayerPrefsUIAdapter adapter, Dialog dialog)
+    {
+        var main = Widgets.Column(dialog.Body, 14).Named("Main");
+        main.FitContent(width: false);
+        adapter.mainSettingsPanel = main.gameObject;
+        adapter._soundsVolume = VolumeRow(main, Icon.Star, "Sounds");
+        adapter._musicVolume = VolumeRow(main, Icon.Heart, "Music");
+        var quality = Widgets.Row(main, 16).Height(60);
+        Widgets.Label(quality, "Quality", TextStyle.Heading).Width(130);
+        adapter._quality = Widgets.Dropdown(quality, QualitySettings.names).GrowWidth();
+
+        var entries = Widgets.Row(main, 12, TextAnchor.MiddleCenter).Height(70);
+        adapter.socialButton = Widgets.Button(entries, "Chat", adapter.ShowChatSettings, Palette.Blue, Icon.Chat).Width(170).gameObject;
+        adapter.parentalButton = Widgets.Button(
+            entries, "Chat", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.ChatTarget), Palette.Blue, Icon.Lock)
+            .Width(170).gameObject;
+        adapter.parentalButton.SetActive(false);
+        Widgets.Button(entries, "Privacy", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.PrivacyTarget), Palette.Purple)
+            .Width(170);
+        Widgets.Button(entries, "Licence", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.EulaTarget), Palette.Purple)
+            .Width(170);
+        adapter.debugPanelButton = Widgets.Button(main, "Debug panel", null, Palette.Grey, Icon.Gear).Width(240).gameObject;
+        adapter.debugPanelButton.SetActive(false);
+
+        var chat = Widgets.Column(dialog.Body, 10).Named("Chat");
+        chat.FitContent(width: false);
+        adapter.chatSettingsPanel = chat.gameObject;
+        Widgets.Label(chat, "Who may you chat with?", TextStyle.Heading, TextAnchor.MiddleCenter);
+        var group = chat.gameObject.AddComponent<ToggleGroup>();
+        adapter.allChatToggle = Widgets.Checkbox(chat, "Everybody", false, adapter.allChatToggleValueChanged, group);
+        adapter.friendsOnlyToggle = Widgets.Checkbox(chat, "Friends only", false, adapter.friendsOnlyToggleValueChanged, group);
+        adapter.emojisOnlyToggle = Widgets.Checkbox(chat, "Emojis only", false, adapter.emojisOnlyToggleValueChanged, group);
+        adapter.disableChatToggle = Widgets.Checkbox(chat, "Nobody", false, adapter.disableChatToggleValueChanged, group);
+        chat.gameObject.SetActive(false);
+
+        var gate = Widgets.Column(dialog.Body, 10).Named("Gate");
+        gate.FitContent(width: false);
+        adapter.parentalGate = gate.gameObject;
+        Widgets.Label(gate, "Ask a grown-up to type their year of birth.", TextStyle.Body, TextAnchor.MiddleCenter);
+        var pad = BirthYearPadTemplate.Build(gate, adapter.ParentalInput, adapter.ParentalRemove);
+        (adapter.thousandText, adapter.hundredText, adapter.tenText, adapter.oneText) = (pad.Slots[0], pad.Slots[1], pad.Slots[2], pad.Slots[3]);
+        adapter.parentalCheckmark = pad.Checkmark;
+        gate.gameObject.SetActive(false);
+        ShowOnePage(adapter);
+    }
+
+    /// <summary>The question stands in for the pages while it is asked.</summary>
+    private static void ShowOnePage(SettingsPlayerPrefsUIAdapter adapter)
+    {
+        var gate = adapter.parentalGate!.AddComponent<HidesWhileShown>();
+        gate.Others = [adapter.mainSettingsPanel!, adapter.chatSettingsPanel!];
+    }
+
+    private static Slider VolumeRow(Component parent, Icon icon, string name)
+    {
+        var row = Widgets.Row(parent, 16).Height(56);
+        Widgets.Picture(row, icon, 36);
+        Widgets.Label(row, name, TextStyle.Heading).Width(110);
+        return Widgets.Slider(row).Named(name).GrowWidth();
+    }
+
+    /// <summary>Hides the others while this object is shown, and shows again those it hid.</summary>
+    private sealed class HidesWhileShown : Behaviour
+    {
+        public GameObject[] Others = [];
+        private readonly List<GameObject> _hidden = [];
+
+        protected override void OnEnable()
+        {
+            foreach (var other in Others)
+            {
+                if (other.activeSelf)
+                {
+                    other.SetActive(false);
+                    _hidden.Add(other);
+                }
+            }
+        }
+
+        /// <summary>A page that was opened meanwhile, such as the chat page after a good year, stays the one shown.</summary>
+        protected override void OnDisable()
+        {
+            if (Array.Exists(Others, other => other != null && other.activeSelf))
+            {
+                _hidden.Clear();
+                return;
+            }
+            foreach (var other in _hidden)
+            {
+                if (other != null)
+                    other.SetActive(true);
+            }
+            _hidden.Clear();
+        }
+    }
+}
