@@ -34,6 +34,8 @@ public sealed class RenderScene
 
     internal List<Light> Lights { get; } = [];
 
+    internal List<BlurSource> Blurs { get; } = [];
+
     /// <summary>Replaces the contents of <paramref name="lists"/> with the overlays.</summary>
     public void CollectOverlays(List<DrawList> lists)
     {

@@ -11,6 +11,7 @@ internal sealed class FrameRenderer
     private readonly SkyPass _sky = new();
     private readonly MeshPass _meshes;
     private readonly ListPass _lists;
+    private BlurPass? _blur;
 
     public FrameRenderer()
     {
@@ -32,6 +33,7 @@ internal sealed class FrameRenderer
             if (camera.targetTexture is { IsDestroyed: false } target)
                 DrawCamera(camera, Assets.SurfaceOf(target));
         }
+        DrawBlurs(scene, screen);
         screen.Clear(Color.black);
         foreach (var camera in cameras)
         {
@@ -68,6 +70,18 @@ internal sealed class FrameRenderer
             _sky.Draw(_view, sky);
         DrawItems(solid, _view.Count, ref done);
         _view.Clear();
+    }
+
+    /// <summary>A blurred copy of a camera's picture, made before the screen is drawn so that this frame's panels show it.</summary>
+    private void DrawBlurs(RenderScene scene, Surface screen)
+    {
+        foreach (var source in scene.Blurs)
+        {
+            if (source.Camera is not { isActiveAndEnabled: true } camera || !source.TakeTurn(screen.Width, screen.Height))
+                continue;
+            DrawCamera(camera, Assets.SurfaceOf(source.Capture!));
+            (_blur ??= new BlurPass(Assets)).Draw(source.Capture!, source.Scratch!, source.blurredTexture!, source.radius, source.iterations);
+        }
     }
 
     private static bool HasSilhouette(in DrawItem item) => item.Material?.shader == Shader.Silhouette;

@@ -135,6 +135,34 @@ internal static class ShaderCode
         }
         """;
 
+    public const string BlurVertex = """
+        out vec2 texel;
+
+        void main()
+        {
+            // One triangle that covers the picture.
+            vec2 corner = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            gl_Position = vec4(corner, 0.0, 1.0);
+            texel = corner * 0.5 + 0.5;
+        }
+        """;
+
+    /// <summary>A Gaussian of nine taps along one axis, in five reads by sampling between texels.</summary>
+    public const string BlurFragment = """
+        in vec2 texel;
+        uniform sampler2D picture;
+        uniform vec4 stride;
+        out vec4 result;
+
+        void main()
+        {
+            vec2 near = stride.xy * 1.3846153846, far = stride.xy * 3.2307692308;
+            result = texture(picture, texel) * 0.2270270270
+                + (texture(picture, texel + near) + texture(picture, texel - near)) * 0.3162162162
+                + (texture(picture, texel + far) + texture(picture, texel - far)) * 0.0702702703;
+        }
+        """;
+
     private const string Shading = """
         in vec4 surface;
         in vec2 texel;

@@ -43,6 +43,15 @@ public sealed class UIMesh
         }
     }
 
+    internal int VertexCount => _vertices.Count;
+
+    /// <summary>Multiplies the colours of the vertices from <paramref name="first"/> on.</summary>
+    internal void Tint(int first, Color color)
+    {
+        for (int index = first; index < _vertices.Count; index++)
+            _vertices[index] = _vertices[index] with { Color = (Color)_vertices[index].Color * color };
+    }
+
     internal void Clear()
     {
         _vertices.Clear();
