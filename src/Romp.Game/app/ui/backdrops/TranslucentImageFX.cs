@@ -17,7 +17,7 @@ public class TranslucentImageFX : Behaviour
     public TranslucentImage? image;
 
     /// <summary>Shared by every panel of a world, like the main camera it lives on.</summary>
-    public static BlurSource? source
+    public static BlurSource? Source
     {
         get => World.Current.Get<SharedSource>().Source;
         set => World.Current.Get<SharedSource>().Source = value;
@@ -29,7 +29,7 @@ public class TranslucentImageFX : Behaviour
             return;
         if (!main.TryGetComponent(out BlurSource? found))
             found = main.gameObject.AddComponent<BlurSource>();
-        source = found;
+        Source = found;
         (found.downsample, found.maxUpdateRate) = (Downsampling, UpdatesPerSecond);
 
         image = GetComponent<TranslucentImage>();
@@ -43,7 +43,7 @@ public class TranslucentImageFX : Behaviour
 
     protected override void Update()
     {
-        if (source != null || Camera.main == null)
+        if (Source != null || Camera.main == null)
             return;
         InitializeFx();
         Log.Warning("Re-initialized TranslucentImageFX after main camera is destroyed.", this);

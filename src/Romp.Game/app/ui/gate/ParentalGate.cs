@@ -28,7 +28,9 @@ public class ParentalGate : AdditiveMenu
 
     public delegate void Result(bool selection);
 
+#pragma warning disable IDE1006 // The chat panel and the purchase buttons subscribe to it by this name.
     public event Result resultDelegate
+#pragma warning restore IDE1006
     {
         add
         {

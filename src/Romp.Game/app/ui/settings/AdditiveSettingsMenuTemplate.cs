@@ -51,10 +51,10 @@ internal static class AdditiveSettingsMenuTemplate
         adapter.chatSettingsPanel = chat.gameObject;
         Widgets.Label(chat, "Who may you chat with?", TextStyle.Heading, TextAnchor.MiddleCenter);
         var group = chat.gameObject.AddComponent<ToggleGroup>();
-        adapter.allChatToggle = Widgets.Checkbox(chat, "Everybody", false, adapter.allChatToggleValueChanged, group);
-        adapter.friendsOnlyToggle = Widgets.Checkbox(chat, "Friends only", false, adapter.friendsOnlyToggleValueChanged, group);
-        adapter.emojisOnlyToggle = Widgets.Checkbox(chat, "Emojis only", false, adapter.emojisOnlyToggleValueChanged, group);
-        adapter.disableChatToggle = Widgets.Checkbox(chat, "Nobody", false, adapter.disableChatToggleValueChanged, group);
+        adapter.allChatToggle = Widgets.Checkbox(chat, "Everybody", false, adapter.AllChatToggleValueChanged, group);
+        adapter.friendsOnlyToggle = Widgets.Checkbox(chat, "Friends only", false, adapter.FriendsOnlyToggleValueChanged, group);
+        adapter.emojisOnlyToggle = Widgets.Checkbox(chat, "Emojis only", false, adapter.EmojisOnlyToggleValueChanged, group);
+        adapter.disableChatToggle = Widgets.Checkbox(chat, "Nobody", false, adapter.DisableChatToggleValueChanged, group);
         chat.gameObject.SetActive(false);
 
         var gate = Widgets.Column(dialog.Body, 10).Named("Gate");

@@ -156,13 +156,13 @@ public class SettingsPlayerPrefsUIAdapter : Behaviour
         ShowParentalGate(parentalTarget);
     }
 
-    public void allChatToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 1);
+    public void AllChatToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 1);
 
-    public void friendsOnlyToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 2);
+    public void FriendsOnlyToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 2);
 
-    public void emojisOnlyToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 3);
+    public void EmojisOnlyToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 3);
 
-    public void disableChatToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 0);
+    public void DisableChatToggleValueChanged(bool isOn) => ChatModeChosen(isOn, 0);
 
     protected override void Awake()
     {
