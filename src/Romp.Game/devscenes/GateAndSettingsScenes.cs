@@ -16,6 +16,13 @@ public static class GateAndSettingsScenes
             PlayerAccounts.Current.SignedIn = new DemoAccount("Captain Waffle", 10);
             UiManagerExtensions.CreateAdditive<AdditiveSettingsMenu>();
         });
+        AddPopUp("FeedbackDemo", () =>
+        {
+            PlayerAccounts.Current.SignedIn = new DemoAccount("Captain Waffle", 30);
+            var menu = UiManagerExtensions.CreateAdditive<GameFeedbackMenu>()!;
+            menu.SetUserName("Captain Waffle");
+            menu._feedbackText!.text = "The lava rises a bit";
+        });
     }
 
     private static void AddPopUp(string sceneName, Action open) => SceneManager.Register(sceneName, () =>
