@@ -1,0 +1,45 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Romp.Services.Testing;
+
+namespace Romp.Services.Tests.Backend;
+
+public class DebugFunctionTests : BackendTest
+{
+    private static readonly object Grant = new { Mode = "Shared", Currency = "Coins", Amount = 25, Add = true };
+
+#if DEBUG
+    [Fact]
+    public async Task ADebugBuildSetsAndAddsToTheCallersOwnBalanceOnly()
+    {
+        var player = await Services.NewPlayerAsync();
+
+        await player.CallAsync("DebugSetCurrency", new { Mode = "Shared", Currency = "Coins", Amount = 100, Add = false });
+        var reply = await player.CallAsync("DebugSetCurrency", Grant);
+
+        Assert.Equal("125", reply.Member("Balance"));
+        var balances = JsonNode.Parse(await WholeDatabaseAsync())!["CurrenciesAndItems"]!.AsObject();
+        Assert.Equal([player.UserId()], balances.Select(entry => entry.Key));
+    }
+
+    [Theory]
+    [InlineData("Shared", "Gold")]
+    [InlineData("Sha/red", "Coins")]
+    public async Task AnUnknownCurrencyOrABadWalletKeyIsRefused(string mode, string currency)
+    {
+        var player = await Services.NewPlayerAsync();
+
+        var reply = await player.CallAsync("DebugSetCurrency", new { Mode = mode, Currency = currency, Amount = 1, Add = false });
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+    }
+#else
+    [Fact]
+    public async Task AReleaseBuildHasNoCheatFunction()
+    {
+        var player = await Services.NewPlayerAsync();
+
+        Assert.Equal(HttpStatusCode.NotFound, (await player.CallAsync("DebugSetCurrency", Grant)).Status);
+    }
+#endif
+}
