@@ -117,7 +117,12 @@ public class InputManager : ManagerBase
 
     /// <summary>F2 makes the character wander by itself, to keep a test client moving in a room.</summary>
     [Conditional("DEBUG")]
-    private void ToggleRandomInput() => _randomInput ^= DeviceInput.GetKeyUp(KeyCode.F2);
+    private void ToggleRandomInput()
+    {
+#if DEBUG
+        _randomInput ^= Romp.Shell.DebugKeys.RandomInputToggled;
+#endif
+    }
 
     private void HoldRandomKeys()
     {

@@ -1,6 +1,8 @@
 using System.Collections;
 using Romp.Engine.UI;
-using Romp.Shell;
+
+// Not in the global namespace, where the test fixtures' picture reader of the same name would be hidden by it.
+namespace Romp.Shell;
 
 /// <summary>
 /// Saves pictures as PNG files in the folder "Screenshots" of the profile, making it when missing: a render of the main camera
@@ -54,11 +56,9 @@ public class Screenshot : Behaviour
 
     protected override void LateUpdate()
     {
+        bool renderKey = false, captureKey = false;
 #if DEBUG
-        bool renderKey = DeviceInput.GetKeyDown(KeyCode.K);
-        bool captureKey = DeviceInput.GetKeyDown(KeyCode.L);
-#else
-        const bool renderKey = false, captureKey = false;
+        (renderKey, captureKey) = (DebugKeys.RenderShot, DebugKeys.CaptureShot);
 #endif
         if (takeHiResShot || renderKey)
             RenderHiRes();

@@ -1,3 +1,6 @@
+// Beside Screenshot, which leaves the global namespace to the test fixtures' picture reader.
+namespace Romp.Shell;
+
 /// <summary>For the photo button: a capture of the screen by the scene's "ScreenshotManager".</summary>
 public class TakeScreenShotButton : Behaviour
 {

@@ -30,12 +30,13 @@ public static class CharacterCardsTemplate
             made.ItemsParent = items;
             made.MaxDistance = 2 * CardSpacing;
         });
-        foreach (var character in characters)
+        for (int index = 0; index < characters.Count; index++)
         {
+            var character = characters[index];
             var slot = Widgets.Group(items, "Card").Size(100, 380);
             var frame = Widgets.Panel(slot, Palette.Glass).At(TextAnchor.MiddleCenter).Size(PictureSize.x + 16, PictureSize.y + 16);
             frame.raycastTarget = false;
-            var picture = Widgets.Group(frame, "Picture").At(TextAnchor.MiddleCenter).Size(PictureSize.x, PictureSize.y)
+            var picture = Widgets.Group(frame, $"Card picture {index}").At(TextAnchor.MiddleCenter).Size(PictureSize.x, PictureSize.y)
                 .gameObject.AddComponent<RawImage>(image => image.raycastTarget = false);
             var card = slot.gameObject.AddComponent<UiCharacterCard>(made =>
             {
