@@ -117,12 +117,15 @@ public class InputManager : ManagerBase
 
     /// <summary>F2 makes the character wander by itself, to keep a test client moving in a room.</summary>
     [Conditional("DEBUG")]
-    private void ToggleRandomInput()
-    {
+    private void ToggleRandomInput() => _randomInput ^= RandomInputKey();
+
+    /// <summary>A release build has no such key.</summary>
+    private static bool RandomInputKey() =>
 #if DEBUG
-        _randomInput ^= Romp.Shell.DebugKeys.RandomInputToggled;
+        Romp.Shell.DebugKeys.RandomInputToggled;
+#else
+        false;
 #endif
-    }
 
     private void HoldRandomKeys()
     {
