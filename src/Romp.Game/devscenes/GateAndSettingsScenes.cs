@@ -16,6 +16,12 @@ public static class GateAndSettingsScenes
             PlayerAccounts.Current.SignedIn = new DemoAccount("Captain Waffle", 10);
             UiManagerExtensions.CreateAdditive<AdditiveSettingsMenu>();
         });
+        AddPopUp("NotificationDemo", () =>
+        {
+            var manager = ManagerRunner.GetManager<NotificationManager>()!;
+            manager.notifications = [new Notification { ID = 9, title = "Your lucky chest is ready", desc = "Come and spin the wheel!", seconds = 0.5 }];
+            manager.TriggerNotification(NotificationManager.notificationType.none, 9);
+        });
         AddPopUp("FeedbackDemo", () =>
         {
             PlayerAccounts.Current.SignedIn = new DemoAccount("Captain Waffle", 30);
