@@ -28,7 +28,12 @@ public static class PhotoScene
     {
         public Button? Button;
 
-        protected override void Start() => StartCoroutine(Press());
+        /// <summary>Without a window there is no screen to capture.</summary>
+        protected override void Start()
+        {
+            if (World.Current.Display is not NullDisplay)
+                StartCoroutine(Press());
+        }
 
         private IEnumerator Press()
         {

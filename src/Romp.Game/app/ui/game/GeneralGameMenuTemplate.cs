@@ -37,6 +37,8 @@ public static class GeneralGameMenuTemplate
         Widgets.Spacer(bar);
 
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
+        var photo = menu.screenshotButton.AddComponent<Romp.Shell.TakeScreenShotButton>();
+        menu.screenshotButton.GetComponent<Button>()!.onClick.AddListener(photo.SayCheese);
         var coins = Widgets.Chip(bar, Icon.Coin, $"0/{GeneralGameMenu.CoinsPerRound}");
         menu.CoinsInRoundText = coins.GetComponentInChildren<Text>();
         menu.CoinsSateliteTarget = coins.transform.GetChild(0);
