@@ -28,7 +28,7 @@ public static class BackdropScenes
             FrostedMenu(screen);
         });
 
-        SceneManager.Register("BackdropDemo", () =>
+        SceneManager.Register("MenuBackdropDemo", () =>
         {
             var host = new GameObject("Menu backdrop").AddComponent<BlurBackground>();
             host.bgCanvasPrefab = Template.Create(BuildBackdropCanvas);
