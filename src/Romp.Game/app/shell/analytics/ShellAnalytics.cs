@@ -1,8 +1,8 @@
 namespace Romp.Shell;
 
 /// <summary>
-/// The analytics events that the shell's screens report, until the back-end client's catalogue takes them over. Each is
-/// logged as the catalogue would, and handed to <see cref="Sink"/>, by name and parameters, when one is set.
+/// The analytics events that the shell's screens report: each goes to the back-end client's catalogue, and to
+/// <see cref="Sink"/>, by name and parameters, when one is set, so that a test can watch the screens report.
 /// </summary>
 public sealed class ShellAnalytics
 {
@@ -14,34 +14,34 @@ public sealed class ShellAnalytics
 
     public void RatingDisplayed()
     {
+        AnalyticsEvents.RatingDisplayed();
         Send("rating_displayed", []);
-        Log.Info("Log event - rating displayed");
     }
 
     public void RatingAccepted()
     {
+        AnalyticsEvents.RatingAccepted();
         Send("rating_accepted", []);
-        Log.Info("Log event - rating accepted");
     }
 
     public void RatingCanceled(int cancelCount)
     {
+        AnalyticsEvents.RatingCanceled(cancelCount);
         Send("rating_canceled", new() { ["cancel_count"] = cancelCount });
-        Log.Info("Log event - rating canceled: " + cancelCount);
     }
 
     public void ModeEnter()
     {
         string mode = ActiveGameMode.Value?.UniqueIdentifier ?? "";
+        AnalyticsEvents.ModeEnter();
         Send("mode_enter", new() { ["mode_identifier"] = mode });
-        Log.Info("Analytics user joined " + mode);
     }
 
     public void ModeLeave(uint timeInSeconds)
     {
         string mode = ActiveGameMode.Value?.UniqueIdentifier ?? "";
+        AnalyticsEvents.ModeLeave(timeInSeconds);
         Send("mode_leave", new() { ["mode_identifier"] = mode, ["time"] = timeInSeconds });
-        Log.Info($"Analytics user left {mode} after {timeInSeconds} seconds");
     }
 
     public void SetScreen(string screenName, string screenClass)
@@ -49,8 +49,8 @@ public sealed class ShellAnalytics
         if (_lastScreen == (screenName, screenClass))
             return;
         _lastScreen = (screenName, screenClass);
+        AnalyticsEvents.SetScreen(screenName, screenClass);
         Send("screen_view", new() { ["screen_name"] = screenName, ["screen_class"] = screenClass });
-        Log.Info("Analytics SetScreen " + screenName);
     }
 
     private void Send(string name, Dictionary<string, object> parameters) => Sink?.Invoke(name, parameters);
