@@ -72,18 +72,27 @@ public static class GuestSignIn
 
             Save(guest.ToDeviceAccount());
             Log.Info($"Made the guest account {guest.UserId}.");
-            manager.DeviceLogin(guest, SignedIn, (_, error) => Log.Error($"The new guest {guest.UserId} could not sign in: {error}"));
+            manager.DeviceLogin(guest, SignedIn, (_, error) => ReportFailure($"The new guest {guest.UserId} could not sign in", error));
         });
     }
 
     private static void SignedIn(FirebaseManager manager) => Log.Info($"Signed in as {manager.LocalId}.");
+
+    // A sign-in called off because the game quits or another sign-in took over is no fault of the account.
+    private static void ReportFailure(string what, CloudFunctionErrorData error)
+    {
+        if (error.ErrorMessage == CloudFunctionErrorData.LocalCanceled)
+            Log.Info($"{what}: it was called off.");
+        else
+            Log.Error($"{what}: {error}");
+    }
 
     private static void SavedAccountFailed(FirebaseManager manager, DeviceAccount saved, CloudFunctionErrorData error)
     {
         // Only a refusal of the record itself means the account is gone; a lost connection must not cost the player it.
         if (Array.IndexOf(UnknownAccountErrors, error.ErrorMessage) < 0)
         {
-            Log.Error($"The guest {saved.UserId} could not sign in: {error}");
+            ReportFailure($"The guest {saved.UserId} could not sign in", error);
             return;
         }
 
