@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Reflection;
 
 namespace Romp.Engine;
@@ -12,6 +10,13 @@ public static class Application
     {
         add => State.Quitting += value;
         remove => State.Quitting -= value;
+    }
+
+    /// <summary>Each link the game asked to open, with its address, so the game can show what it would have opened.</summary>
+    public static event Action<string> linkRecorded
+    {
+        add => State.LinkRecorded += value;
+        remove => State.LinkRecorded -= value;
     }
 
     public static string version { get; } = Assembly.GetExecutingAssembly().GetName().Version!.ToString(3);
@@ -64,7 +69,11 @@ public static class Application
     /// <summary>Sends OnApplicationPause to every active behaviour if this is a change. A minimised window counts as paused.</summary>
     public static void NotifyPause(bool paused) => State.SetPaused(paused);
 
-    /// <summary>Opens a web or mail link on the desktop. Links can come from downloaded data, so nothing else is handed to the shell.</summary>
+    /// <summary>
+    /// Records a web or mail link instead of opening it: this desktop has no browser or store to hand it to. The address
+    /// goes to the log as "Would open: …" and to <see cref="linkRecorded"/>. Links can come from downloaded data, so
+    /// anything but a web or mail link is refused.
+    /// </summary>
     public static void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var link) || link.Scheme is not ("http" or "https" or "mailto"))
@@ -73,16 +82,7 @@ public static class Application
             return;
         }
 
-        Log.Info($"Opening {url}");
-        if (World.Current.Display is NullDisplay)
-            return;
-        try
-        {
-            Process.Start(new ProcessStartInfo(link.AbsoluteUri) { UseShellExecute = true })?.Dispose();
-        }
-        catch (Win32Exception exception)
-        {
-            Log.Warning($"The desktop could not open {url}: {exception.Message}");
-        }
+        Log.Info($"Would open: {link.AbsoluteUri}");
+        State.LinkRecorded?.Invoke(link.AbsoluteUri);
     }
 }

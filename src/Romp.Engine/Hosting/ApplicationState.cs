@@ -9,6 +9,7 @@ internal sealed class ApplicationState
     public bool IsPaused { get; private set; }
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public Action? Quitting { get; set; }
+    public Action<string>? LinkRecorded { get; set; }
 
     public void SetFocused(bool focused)
     {

@@ -63,6 +63,7 @@ public class NotificationManager : ManagerBase
         service.RegisterChannel(ChannelId, "Default Channel", "Generic notifications", DefaultImportance);
         service.CancelAllDisplayed();
         service.Shown += ShowToast;
+        Application.linkRecorded += ShowLink;
         RenewNotifications();
         GetLastNotification();
     }
@@ -73,7 +74,14 @@ public class NotificationManager : ManagerBase
 
     public override void HandleLateUpdate() { }
 
-    public override void HandleOnDestroy() => LocalNotifications.Current.Shown -= ShowToast;
+    public override void HandleOnDestroy()
+    {
+        LocalNotifications.Current.Shown -= ShowToast;
+        Application.linkRecorded -= ShowLink;
+    }
+
+    // Nothing is opened on this desktop, so the player is told which address a button leads to.
+    private static void ShowLink(string address) => NotificationToast.Show("Link", "Would open: " + address);
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => StandardManagers.Register<NotificationManager>();
