@@ -13,6 +13,12 @@ public sealed class ConnectionStatus
 
     public static ConnectionStatus Current => World.Current.Get<ConnectionStatus>();
 
+    /// <summary>
+    /// The coming disconnect was started by the player or by the program's own leave, guard or reload steps, so no "Connection
+    /// closed." box follows it.
+    /// </summary>
+    public bool PlayerTriggeredTransition { get; set; }
+
     public bool CanvasActive { get; private set; }
 
     public bool BoxActive { get; private set; }
