@@ -79,9 +79,12 @@ public sealed class ConnectionManager : ManagerBase
     {
     }
 
-    public override void HandleStart()
+    public override void HandleStart() => StartFleetRecordRead();
+
+    /// <summary>Starts the read of the fleet record once, in the client role; the matchmaking client waits for it.</summary>
+    public void StartFleetRecordRead()
     {
-        if (Application.isServer || MatchmakingBackend.Current is not { } backend)
+        if (FleetRecordRead is not null || Application.isServer || MatchmakingBackend.Current is not { } backend)
             return;
         FleetRecordRead = ReadFleetRecordAsync(backend, GameConfigAppVersion(), GeoCountry.Data?.continentCode);
     }
