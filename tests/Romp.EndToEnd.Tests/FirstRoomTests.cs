@@ -56,6 +56,23 @@ public sealed partial class FirstRoomTests : IAsyncLifetime
         Assert.Equal(1, PlayersSeenBy(ann));
     }
 
+    [Fact]
+    public async Task AKilledServerEndsItsSessionAndItsClientsSeeTheRoomClose()
+    {
+        using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "ann");
+        await ann.WaitForOutputAsync("Connected! (");
+        var fleet = _services.FleetClientFor(UserOf(ann));
+        var seat = (await fleet.DescribePlayerSessionsAsync(new() { PlayerId = UserOf(ann) })).PlayerSessions.Single();
+        var server = (await _services.FleetProcessesAsync()).Single(process => (string?)process["GameSessionId"] == seat.GameSessionId);
+
+        using (var process = System.Diagnostics.Process.GetProcessById((int)server["Pid"]!))
+            process.Kill();
+
+        await ann.WaitForOutputAsync("Connection box: Disconnected: Connection closed.");
+        await Eventually.True(async () => (await fleet.DescribeGameSessionsAsync(new() { GameSessionId = seat.GameSessionId }))
+            .GameSessions[0].Status == GameSessionStatus.Terminated);
+    }
+
     private static void OpenTheRoomScene()
     {
         new Romp.Engine.LoadHooks(typeof(MirrorNetworkManager).Assembly).Run(Romp.Engine.LoadPhase.Registration);

@@ -71,10 +71,12 @@ public sealed class ConnectionStatus
     public void SetBoxMessage(string message) => Write(() => BoxMessage = message);
 
     /// <summary>Shows the box with a title and a message at once, as the guards and failures do.</summary>
-    public void ShowBox(string title, string message) => Write(() =>
+    public void ShowBox(string title, string message)
     {
-        (BoxTitle, BoxMessage, BoxActive, CanvasActive) = (title, message, true, true);
-    });
+        // A client without a window shows the box only here.
+        Log.Info($"Connection box: {title}: {message}");
+        Write(() => (BoxTitle, BoxMessage, BoxActive, CanvasActive) = (title, message, true, true));
+    }
 
     private void Write(Action change)
     {
