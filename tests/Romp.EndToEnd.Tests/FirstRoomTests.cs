@@ -38,6 +38,7 @@ public sealed partial class FirstRoomTests : IAsyncLifetime
     {
         using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "ann");
         await ann.WaitForOutputAsync("Connected! (");
+        await Eventually.True(() => PlayersSeenBy(ann) == 1);
         var seat = (await _services.FleetClientFor(UserOf(ann)).DescribePlayerSessionsAsync(new() { PlayerId = UserOf(ann) }))
             .PlayerSessions.Single();
 
