@@ -13,8 +13,13 @@ public static class GeolocationEndpoints
 
     private static readonly Dictionary<string, string> Continents = new()
     {
-        ["AF"] = "Africa", ["AN"] = "Antarctica", ["AS"] = "Asia", ["EU"] = "Europe", ["NA"] = "North America",
-        ["OC"] = "Oceania", ["SA"] = "South America",
+        ["AF"] = "Africa",
+        ["AN"] = "Antarctica",
+        ["AS"] = "Asia",
+        ["EU"] = "Europe",
+        ["NA"] = "North America",
+        ["OC"] = "Oceania",
+        ["SA"] = "South America",
     };
 
     public static void MapGeolocation(this WebApplication app)

@@ -17,7 +17,10 @@ public sealed class PlayerCountTests
         world.Create("zed4", "parkour", MatchmakingWorld.Home);
         var lobby = world.World.Await(world.Services.FleetClientFor("zed5").CreateGameSessionAsync(new()
         {
-            AliasId = FleetOptions.LobbyAliasId, Name = "lobby", MaximumPlayerSessionCount = 8, Location = MatchmakingWorld.Home,
+            AliasId = FleetOptions.LobbyAliasId,
+            Name = "lobby",
+            MaximumPlayerSessionCount = 8,
+            Location = MatchmakingWorld.Home,
         })).GameSession;
         Fill(world, lobby, 4);
         world.Backend.Records["GameLiftFleets/1_334"] = Record;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Romp.Contracts.Fleet;
 using Romp.Network;
 using Romp.Networking;
@@ -146,7 +145,6 @@ public sealed class MirrorConnectionGUI : Behaviour
         // Attempts that fail on the way are this routine's business; it says so itself when it gives up.
         status.PlayerTriggeredTransition = true;
         _manager.StopClient();
-        var stopwatch = Stopwatch.StartNew();
         double started = Time.unscaledTimeAsDouble;
 
         int counter = 0;
@@ -193,7 +191,6 @@ public sealed class MirrorConnectionGUI : Behaviour
         await WorldTime.Delay(ConnectedHoldSeconds, cancel);
         status.SetCanvasActive(false);
         status.PlayerTriggeredTransition = false;
-        _ = stopwatch;
     }
 
     private static async Task WaitForConnection(float seconds, CancellationToken cancel)
