@@ -19,7 +19,13 @@ internal static class ConnectionRoom
             var connection = new GameObject("Connection").AddComponent<ConnectionManager>();
             (connection.IP, connection.Port, connection.GameMode) = ("localhost", port ?? Transport.Active.Port, "hns");
             connection.PlayerSession = new PlayerSession { PlayerSessionId = seat, PlayerId = user };
-            connection.GameSession = new GameSession { GameSessionId = "gsess-1", Name = "hns", Location = "us-east-1" };
+            connection.GameSession = new GameSession
+            {
+                GameSessionId = "gsess-1",
+                Name = "hns",
+                Location = "us-east-1",
+                CreationTime = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc),
+            };
             var gui = NetworkManager.singleton!.gameObject.AddComponent<MirrorConnectionGUI>();
             gui.RequestPlayerSession = _ => Task.FromResult<PlayerSession?>(new PlayerSession { PlayerSessionId = seats.Reserve(user) });
             if (guarded)

@@ -11,6 +11,9 @@ public sealed class MirrorConnectionGUI : Behaviour
 {
     public const float StartDelaySeconds = 1;
     public const float ConnectedHoldSeconds = 1;
+    public const float FirstBetterSessionCheckSeconds = 45;
+    public const float BetterSessionCheckSeconds = 15;
+    public const float RelocationNoticeSeconds = 3;
 
     private NetworkManager? _manager;
     private ConnectionManager? _connectionManager;
@@ -19,12 +22,19 @@ public sealed class MirrorConnectionGUI : Behaviour
     private DateTime _disconnectTime = DateTime.MaxValue;
     private Task<PlayerSession?>? _seatRequest;
     private CancellationTokenSource _routines = new();
+    private bool _checkStarted;
 
     /// <summary>A disconnect or relocation message has been shown.</summary>
     public bool MsgShown { get; private set; }
 
     /// <summary>Asks the fleet for a new seat in the current game session; by default through the matchmaking client.</summary>
     public Func<string, Task<PlayerSession?>>? RequestPlayerSession { get; set; }
+
+    /// <summary>Searches for an open session of the scene's mode; by default through the matchmaking client.</summary>
+    public Func<CancellationToken, Task<GameSession?>>? FindSession { get; set; }
+
+    /// <summary>The better-session watch, once it has started.</summary>
+    public Task? Watching { get; private set; }
 
     /// <summary>Loads the active mode again before rejoining; none until the mode loader provides one.</summary>
     public IModeReloader? ModeReloader { get; set; }
@@ -60,6 +70,82 @@ public sealed class MirrorConnectionGUI : Behaviour
     protected override void Start() => _ = Connect(_routines.Token);
 
     protected override void OnDestroy() => _routines.Cancel();
+
+    protected override void Update()
+    {
+        if (!_checkStarted && NetworkClient.Current.isConnected && _connectionManager?.GameSession is not null)
+        {
+            _checkStarted = true;
+            Watching = CheckForBetterGameSession(_routines.Token);
+        }
+    }
+
+    /// <summary>A player alone in its session moves to a fuller one of the same mode: first after 45 s, then every 15 s.</summary>
+    private async Task CheckForBetterGameSession(CancellationToken cancel)
+    {
+        try
+        {
+            await WorldTime.Delay(FirstBetterSessionCheckSeconds, cancel);
+            while (this != null && isActiveAndEnabled && NetworkIdentityManager.Instance is { } identities && _connectionManager is { } connection)
+            {
+                if (identities.PlayerCount == 1 && connection.GameSession is { } current)
+                {
+                    Log.Info("Looking for better gamesession...", this);
+                    var found = await SearchAsync(cancel);
+                    if (found is null || found.GameSessionId == current.GameSessionId || found.CreationTime < current.CreationTime)
+                    {
+                        Log.Info("Didn't find better gamesession.", this);
+                    }
+                    else
+                    {
+                        Log.Info("Found better gamesession!", this);
+                        if (await RequestSeat(found.GameSessionId) is { } seat)
+                        {
+                            await RelocateAsync(connection, found, seat, cancel);
+                            return;
+                        }
+                    }
+                }
+                await WorldTime.Delay(BetterSessionCheckSeconds, cancel);
+            }
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            Log.Warning($"The better-session watch ends: {exception.Message}", this);
+        }
+    }
+
+    private async Task<GameSession?> SearchAsync(CancellationToken cancel)
+    {
+        if (FindSession is { } find)
+            return await find(cancel);
+        if (_glManager?.Client is not { } client || MatchmakingBackend.Current is not { } backend || _connectionManager is null)
+            return null;
+        var context = new MatchmakingContext(client, _connectionManager, backend, ConnectionStatus.Current, () => 0);
+        return (await new GameliftSearchServer(context, _glManager.GameMode).RequestInfo(cancel)).GameSession;
+    }
+
+    private async Task RelocateAsync(ConnectionManager connection, GameSession found, PlayerSession seat, CancellationToken cancel)
+    {
+        var status = ConnectionStatus.Current;
+        status.PlayerTriggeredTransition = true;
+        _manager!.StopClient();
+        connection.PlayerSession = seat;
+        connection.GameSession = found;
+        (connection.IP, connection.Port, connection.GameMode) = (found.IpAddress, found.Port, found.Name);
+        MsgShown = true;
+        status.SetLoadingText("No one is here, ...let's take you to where the FUN is!");
+        status.SetBoxActive(false);
+        status.SetCanvasActive(true);
+        await WorldTime.Delay(RelocationNoticeSeconds, cancel);
+        if (ModeReloader is not null)
+        {
+            Log.Info("Loading...", this);
+            await ModeReloader.ReloadActiveModeAsync();
+        }
+        _checkStarted = false;
+        OnClient();
+    }
 
     protected override void OnApplicationPause(bool paused)
     {
