@@ -32,7 +32,18 @@ public static class ClientRoad
             Log.Info($"Joining a room of mode '{mode}' as {backend.CurrentUser.UserId}");
             MatchmakingBackend.Current = new FirebaseMatchmakingBackend(backend);
             RoomCredentials.Current.FirebaseId = backend.CurrentUser.UserId;
-            SceneManager.LoadScene(SessionRoomScene.Name);
+
+            // The client opens the mode's own scene, as the server does, with the mode's downloaded settings.
+            var modes = ServerSceneLoader.Create();
+            var asset = modes.FindMode(mode);
+            EngineObject.Destroy(modes.gameObject);
+            if (asset is null)
+                return;
+            ActiveGameMode.Value = asset;
+            while (!GameModeLoader.LoadMode(new ModeLoadParams(asset)))
+                await MainThread.NextFrame();
+            while (GameModeLoader.IsLoading || SceneManager.GetActiveScene().name != asset.Scene)
+                await MainThread.NextFrame();
             await MainThread.NextFrame();
             AddTo(mode);
         }

@@ -31,8 +31,13 @@ public sealed class GameLiftClientManager : ManagerBase
 
     public FleetClient? Client { get; internal set; }
 
-    /// <summary>The capacity of a session this client creates; by default that of the active mode's settings.</summary>
-    public Func<int> MaxPlayers { get; set; } = () => ActiveGameMode.Value?.GetDefaultSettings().MaxPlayers ?? new ModeSettings().MaxPlayers;
+    /// <summary>
+    /// The capacity of a session this client creates: that of the settings the mode loader downloaded, else the mode's own.
+    /// </summary>
+    public Func<int> MaxPlayers { get; set; } = () =>
+        GameModeLoader.LoadParams?.ModeSettings?.MaxPlayers
+        ?? ActiveGameMode.Value?.GetDefaultSettings().MaxPlayers
+        ?? new ModeSettings().MaxPlayers;
 
     public IMatchmakingBackend? Backend => MatchmakingBackend.Current;
 
