@@ -75,8 +75,11 @@ public static class FleetSessionHost
         }
 
         var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
+        // The session outlives the scenes its mode moves through.
+        EngineObject.DontDestroyOnLoad(manager.gameObject);
         manager.StartSession(new FleetServerProcess(fleet), session);
         manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
+        manager.gameObject.AddComponent<ServerIdleGuard>();
         var activated = await fleet.ActivateGameSessionAsync();
         Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}");
         if (!activated.Success)
