@@ -128,8 +128,8 @@ public static class LocalServices
         if (FindExecutable(GameName) is { } game)
             start.ArgumentList.Add($"--Fleet:GameExecutable={game}");
 
-        // A player's machine runs a game server only for a room. In the environment, so that a setting there still wins.
-        start.Environment.TryAdd(WarmProcessesVariable, "0");
+        // One server waits ready, so that a player's first room opens at once. In the environment, so that a setting there still wins.
+        start.Environment.TryAdd(WarmProcessesVariable, "1");
 
         // The runtime we run on may be installed where an executable would not look for it.
         var runtimeRoot = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));

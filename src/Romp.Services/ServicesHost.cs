@@ -59,6 +59,7 @@ public static class ServicesHost
         app.MapBackend();
 
         app.MapFleet();
+        app.MapGeolocation();
 
         return app;
     }

@@ -24,7 +24,7 @@ public class BootTests
     }
 
     [Fact]
-    public async Task AClientsFleetLaunchesAServerOnlyForARoomAndItEndsWhenTheServicesAreKilled()
+    public async Task AClientsFleetKeepsOneServerWarmAndItsServersEndWhenTheServicesAreKilled()
     {
         using var game = new GameProcess("-testclient");
         await game.WaitForOutputAsync("The local services are at ");
@@ -34,14 +34,14 @@ public class BootTests
         var fleet = new FleetClient(services.BaseUrl, async () => await player.Auth.CurrentUser!.TokenAsync());
 
         Assert.Empty((await fleet.SearchGameSessionsAsync(new() { AliasId = alias })).GameSessions);
-        Assert.Equal(2, game.RunningProcessIds().Length);
-
-        Task creation = fleet.CreateGameSessionAsync(new() { AliasId = alias, Name = "hns", MaximumPlayerSessionCount = 2 });
         await Eventually.True(() => game.RunningProcessIds().Length == 3);
+
+        // The warm server takes the room, and the fleet warms the next one.
+        await fleet.CreateGameSessionAsync(new() { AliasId = alias, Name = "hns", MaximumPlayerSessionCount = 2 });
+        await Eventually.True(() => game.RunningProcessIds().Length == 4);
         using (var doomed = Process.GetProcessById(services.ProcessId))
             doomed.Kill();
 
-        await creation.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
         await Eventually.True(() => game.RunningProcessIds().Length == 1);
     }
 

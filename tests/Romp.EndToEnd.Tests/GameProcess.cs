@@ -26,7 +26,7 @@ public sealed class GameProcess : IDisposable
     {
     }
 
-    private GameProcess(VirtualDesktop? desktop, TempFolder? folder, string[] arguments)
+    private GameProcess(VirtualDesktop? desktop, TempFolder? folder, string[] arguments, Uri? services = null)
     {
         (Folder, _ownsFolder) = (folder ?? new TempFolder(), folder is null);
         Desktop = desktop;
@@ -39,7 +39,7 @@ public sealed class GameProcess : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 // The game servers that the fleet launches are given no data folder, and must not use the developer's.
-                Environment = { ["DISPLAY"] = Desktop?.Display, [DataHomeVariable] = Folder.Path, ["ROMP_SERVICES_URL"] = null },
+                Environment = { ["DISPLAY"] = Desktop?.Display, [DataHomeVariable] = Folder.Path, ["ROMP_SERVICES_URL"] = services?.ToString() },
             },
         };
         _process.OutputDataReceived += (_, line) => _output.Enqueue(line.Data ?? "");
@@ -59,6 +59,9 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>A headless game on a data folder that outlives it, for a test of what a second start finds.</summary>
     public static GameProcess InFolder(TempFolder folder, params string[] arguments) => new(null, folder, arguments);
+
+    /// <summary>A headless game that uses the given services instead of starting its own.</summary>
+    public static GameProcess WithServices(Uri services, params string[] arguments) => new(null, null, arguments, services);
 
     /// <summary>Opens a scene in a window for some frames and returns the last one.</summary>
     /// <param name="objects">Names of objects whose places on the picture it then knows (<see cref="Screenshot.Of"/>).</param>

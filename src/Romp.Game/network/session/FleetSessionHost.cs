@@ -30,6 +30,7 @@ public static class FleetSessionHost
     private static async Task OfferToTheFleetAsync(FleetServer fleet)
     {
         var mainThread = SynchronizationContext.Current!;
+        var health = new HealthReport();
         var connected = await fleet.InitializeAsync();
         var port = fleet.PickFreePort();
         if (!connected.Success || !port.Success)
@@ -43,9 +44,9 @@ public static class FleetSessionHost
         {
             Port = port.Result,
             LogPaths = Application.commandLine.LogFile is { } log ? [log] : [],
-            OnStartGameSession = session => mainThread.Post(_ => _ = HostSessionAsync(fleet, session, (ushort)port.Result), null),
-            OnProcessTerminate = () => mainThread.Post(_ => Application.Quit(), null),
-            OnHealthCheck = () => true,
+            OnStartGameSession = session => mainThread.Post(_ => _ = HostSessionAsync(fleet, session, (ushort)port.Result, health), null),
+            OnProcessTerminate = () => mainThread.Post(_ => Terminate(), null),
+            OnHealthCheck = () => health.Healthy,
         });
         if (!ready.Success)
         {
@@ -54,7 +55,16 @@ public static class FleetSessionHost
         }
     }
 
-    private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port)
+    /// <summary>Before a session there is nothing to close in order.</summary>
+    private static void Terminate()
+    {
+        if (EngineObject.FindObjectOfType<GameLiftServerManager>() is { } manager)
+            manager.OnProcessTerminate();
+        else
+            Application.Quit();
+    }
+
+    private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port, HealthReport health)
     {
         Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}");
         if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
@@ -63,7 +73,15 @@ public static class FleetSessionHost
             Application.Quit(1);
             return;
         }
+
+        var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
+        // The session outlives the scenes its mode moves through.
+        EngineObject.DontDestroyOnLoad(manager.gameObject);
+        manager.StartSession(new FleetServerProcess(fleet), session);
+        manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
+        manager.gameObject.AddComponent<ServerIdleGuard>();
         var activated = await fleet.ActivateGameSessionAsync();
+        Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}");
         if (!activated.Success)
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
     }
@@ -99,5 +117,31 @@ public static class FleetSessionHost
     private sealed class Loader
     {
         public ServerSceneLoader? Instance;
+    }
+
+    /// <summary>The fleet asks for health on a thread of its own, so the main thread leaves its answer here each frame.</summary>
+    private sealed class HealthReport
+    {
+        private volatile bool _healthy = true;
+
+        public bool Healthy
+        {
+            get => _healthy;
+            set => _healthy = value;
+        }
+    }
+
+    private sealed class HealthReporter : Behaviour
+    {
+        public HealthReport? Report;
+        private GameLiftServerManager? _manager;
+
+        protected override void Start() => _manager = GetComponent<GameLiftServerManager>();
+
+        protected override void Update()
+        {
+            if (Report is not null && _manager != null)
+                Report.Healthy = _manager.EvaluateHealth();
+        }
     }
 }

@@ -118,10 +118,23 @@ public class MirrorNetworkManager : NetworkManager
     protected override void OnClientConnect()
     {
         base.OnClientConnect();
+        Romp.Network.ConnectionStatus.Current.PlayerTriggeredTransition = false;
         ManagerRunner.GetManager<InputManager>()?.CurrentPlatformInputSetup?.EnableInput();
     }
 
-    protected override void OnStartServer() => Log.Info($"OnStartServer {networkAddress}:{Transport.Active.Port}", this);
+    /// <summary>A room that ends without the player or the program asking says so.</summary>
+    protected override void OnClientDisconnect()
+    {
+        var status = Romp.Network.ConnectionStatus.Current;
+        if (!status.PlayerTriggeredTransition && !Application.isServer)
+            status.ShowBox(ConnectionCodes.DisconnectedTitle, ConnectionCodes.ConnectionClosed);
+    }
+
+    protected override void OnStartServer()
+    {
+        Log.Info($"OnStartServer {networkAddress}:{Transport.Active.Port}", this);
+        server.RegisterHandler<Romp.Network.ActivityMessage>(Romp.Network.ServerIdleGuard.Saw);
+    }
 
     protected override void OnStopServer() => Log.Info($"{name} OnStopServer", this);
 

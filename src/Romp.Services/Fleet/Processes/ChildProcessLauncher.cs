@@ -18,11 +18,11 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
             foreach (var old in folder.GetFiles("proc-*.log").OrderByDescending(file => file.LastWriteTimeUtc).Skip(OutputFilesKept))
                 old.Delete();
 
-            var start = new ProcessStartInfo(order.Executable, order.Fleet.Arguments ?? [FleetDefinition.DefaultArgument])
-            {
-                WorkingDirectory = folder.FullName,
-                CreateNoWindow = true,
-            };
+            string[] arguments = order.Fleet.Arguments ?? [FleetDefinition.DefaultArgument, .. OwnProfileAndLog(folder, order)];
+            var start = SessionLeader is { } leader && order.Executable != leader
+                ? new ProcessStartInfo(leader, [order.Executable, .. arguments])
+                : new ProcessStartInfo(order.Executable, arguments);
+            (start.WorkingDirectory, start.CreateNoWindow) = (folder.FullName, true);
             new ProcessEnvironment
             {
                 ServicesUrl = ReachableUrl(address.BaseUrl),
@@ -39,6 +39,16 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
             throw new IOException(failure.Message, failure);
         }
     }
+
+    /// <summary>
+    /// Starts a program in a session of its own, so that a Ctrl-C in the terminal of whoever started the services does not
+    /// reach the game servers, which the fleet ends in order. It keeps the program's process id.
+    /// </summary>
+    private static readonly string? SessionLeader = OperatingSystem.IsLinux() && File.Exists("/usr/bin/setsid") ? "/usr/bin/setsid" : null;
+
+    /// <summary>The game's own switches: a profile apart from any player's, and a log file beside the process's output.</summary>
+    private static string[] OwnProfileAndLog(DirectoryInfo folder, LaunchOrder order) =>
+        ["--profile", "fleet-server", "-Logfile", Path.Combine(folder.FullName, $"{order.ProcessId}.game.log")];
 
     // "Every interface" is an address to listen on, not one to connect to.
     private static Uri ReachableUrl(Uri bound) =>

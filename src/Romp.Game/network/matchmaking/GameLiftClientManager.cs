@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using Framework.Core.Managers;
+using Romp.Network;
+using Romp.Platform.Fleet;
+
+/// <summary>
+/// Takes the client from the wish to play a mode to a seat in a game session of it: up to three searches a second apart, else a
+/// new session, a short wait for one that is still activating, then the player session; the address, port and session go to
+/// the <see cref="ConnectionManager"/>, from which the client connects. Every failure that ends the attempt shows the
+/// connection box with its code.
+/// </summary>
+public sealed class GameLiftClientManager : ManagerBase
+{
+    public const string LobbyMode = "lobby";
+    public const int SearchAttempts = 3;
+    public const float SearchWaitSeconds = 1;
+    public const float ActivatingWaitSeconds = 3;
+
+    /// <summary>Runs that may start over in a row before the attempt ends with a box; the fleet is not asked for ever.</summary>
+    public int MaxRestarts = 5;
+
+    /// <summary>The session name this scene searches for and creates: "hns", "fis", "parkour", "mining" or "lobby".</summary>
+    public string GameMode = "";
+
+    private CancellationTokenSource? _cancellationTokenSource;
+    private ConnectionManager? _connectionManager;
+    private Task? _running;
+
+    /// <summary>Matchmaking runs in the client role only.</summary>
+    public static bool Enabled => !Application.isServer;
+
+    public FleetClient? Client { get; internal set; }
+
+    /// <summary>
+    /// The capacity of a session this client creates: that of the settings the mode loader downloaded, else the mode's own.
+    /// </summary>
+    public Func<int> MaxPlayers { get; set; } = () =>
+        GameModeLoader.LoadParams?.ModeSettings?.MaxPlayers
+        ?? ActiveGameMode.Value?.GetDefaultSettings().MaxPlayers
+        ?? new ModeSettings().MaxPlayers;
+
+    public IMatchmakingBackend? Backend => MatchmakingBackend.Current;
+
+    /// <summary>The run going on now, if any.</summary>
+    public Task? Running => _running is { IsCompleted: false } running ? running : null;
+
+    public static string GetGameSessionName(string? gameMode) => gameMode switch
+    {
+        "hns" => "Hide & Seek",
+        "fis" => "Floor is Slime",
+        "parkour" => "Parkour",
+        "mining" => "Mining Simulator",
+        LobbyMode => "Lobby",
+        _ => "Server",
+    };
+
+    public string GetGameSessionName() => GetGameSessionName(GameMode);
+
+    public override void HandleAwake() => _connectionManager = ManagerRunner.GetManager<ConnectionManager>();
+
+    public override void HandleStart()
+    {
+    }
+
+    public override void HandleUpdate()
+    {
+    }
+
+    public override void HandleLateUpdate()
+    {
+    }
+
+    public override void HandleOnDestroy()
+    {
+    }
+
+    /// <summary>Does nothing; the network manager calls it when the client stops.</summary>
+    public void PlayerDisconnected()
+    {
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ConnectionStatus.Current.SetBoxActive(false);
+        ConnectionStatus.Current.SetBoxTitle(ConnectionCodes.ErrorTitle);
+        if (!Enabled)
+            Destroy(gameObject);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!Enabled)
+            return;
+        Log.Info("GameLiftClientManager Start", this);
+        _ = GameLiftClientInit();
+    }
+
+    protected override void OnDestroy()
+    {
+        _cancellationTokenSource?.Cancel();
+        Log.Info("destroying " + name, this);
+        base.OnDestroy();
+    }
+
+    /// <summary>Waits for the fleet record, makes the client and starts matchmaking.</summary>
+    public async Task GameLiftClientInit()
+    {
+        var connection = _connectionManager ??= FindConnectionManager();
+        while (connection.FleetRecordRead is null)
+            await MainThread.NextFrame();
+        await connection.FleetRecordRead;
+
+        if (string.IsNullOrEmpty(connection.AliasId) || Backend?.ServicesUrl is not { } url)
+        {
+            // Waiting for an alias that will not come would end in a timeout that names the wrong cause.
+            Log.Error($"Matchmaking cannot start: {(Backend?.ServicesUrl is null ? "no back end" : "no fleet alias")}", this);
+            ShowFailure(ConnectionCodes.WithCode(ConnectionCodes.ServiceUnavailable, ConnectionCodes.FleetRecord));
+            return;
+        }
+
+        var backend = Backend;
+        Client = new FleetClient(url, backend.GetIdTokenAsync);
+        _cancellationTokenSource = new CancellationTokenSource();
+        _ = FindServer();
+    }
+
+    /// <summary>Starts matchmaking unless a run is going on already, which this call then joins.</summary>
+    public Task FindServer()
+    {
+        if (Running is { } running)
+            return running;
+        var connection = _connectionManager ??= FindConnectionManager();
+        if (Client is null || Backend is null)
+            return Task.CompletedTask;
+        _cancellationTokenSource ??= new CancellationTokenSource();
+        var context = new MatchmakingContext(Client, connection, Backend, ConnectionStatus.Current, MaxPlayers);
+        return _running = RunAsync(context, _cancellationTokenSource.Token);
+    }
+
+    /// <summary>Whole runs, started over while one yields no session or no seat without ending the attempt.</summary>
+    private async Task RunAsync(MatchmakingContext context, CancellationToken cancel)
+    {
+        for (int run = 0; run <= MaxRestarts; run++)
+        {
+            try
+            {
+                switch (await RunOnceAsync(context, cancel))
+                {
+                    case RunResult.Retry:
+                        Log.Info("failed to connect, retry", this);
+                        continue;
+                    default:
+                        return;
+                }
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, this);
+                return;
+            }
+        }
+        Log.Warning($"Matchmaking gave up after {MaxRestarts + 1} runs", this);
+        ShowFailure(ConnectionCodes.WithCode(ConnectionCodes.ServiceUnavailable, ConnectionCodes.CreateOther));
+    }
+
+    private async Task<RunResult> RunOnceAsync(MatchmakingContext context, CancellationToken cancel)
+    {
+        var connection = context.Connection;
+        (connection.IP, connection.Port, connection.GameMode) = ("", 0, "");
+        var stopwatch = Stopwatch.StartNew();
+        GameConnectionInfo? info = null;
+
+        for (int attempt = 0; attempt < SearchAttempts; attempt++)
+        {
+            var found = await new GameliftSearchServer(context, GameMode).RequestInfo(cancel);
+            cancel.ThrowIfCancellationRequested();
+            info = found;
+            if (!string.IsNullOrEmpty(found.Address))
+                break;
+            Log.Info($"looking for game session... {stopwatch.ElapsedMilliseconds}ms", this);
+            await WorldTime.Delay(SearchWaitSeconds, cancel);
+            context.Status.RaiseTarget(0.05f);
+        }
+
+        if (string.IsNullOrEmpty(info?.Address))
+        {
+            if (info is { EndsAttempt: true })
+                return Failed(stopwatch);
+            Log.Info($"creating game session... {stopwatch.ElapsedMilliseconds}ms", this);
+            info = await new GameliftCreateServer(context, GameMode).RequestInfo(cancel);
+            cancel.ThrowIfCancellationRequested();
+            context.Status.RaiseTarget(0.05f);
+        }
+
+        if (info.EndsAttempt)
+            return Failed(stopwatch);
+        if (info.GameSession is not { } session)
+            return RunResult.Retry;
+        if (session.Status == Romp.Contracts.Fleet.GameSessionStatus.Activating)
+        {
+            await WorldTime.Delay(ActivatingWaitSeconds, cancel);
+            context.Status.RaiseTarget(0.05f);
+        }
+
+        context.Status.RaiseTarget(0.05f);
+        Log.Info($"creating player session... {stopwatch.ElapsedMilliseconds}ms", this);
+        var seat = await new CreatePlayerSession(context, session.GameSessionId).Request(cancel);
+        cancel.ThrowIfCancellationRequested();
+        if (seat.Abort)
+            return Failed(stopwatch);
+        if (seat.PlayerSession is null || string.IsNullOrEmpty(info.Address))
+            return RunResult.Retry;
+
+        Log.Info($"connecting to game session... {stopwatch.ElapsedMilliseconds}ms", this);
+        context.Status.TargetFill = 0.75f;
+        Connect(info);
+        return RunResult.HandedOver;
+    }
+
+    /// <summary>Hands the found session to the connection manager, which makes the server available to connect to.</summary>
+    public void Connect(GameConnectionInfo info)
+    {
+        var connection = _connectionManager ??= FindConnectionManager();
+        connection.IP = info.GameSession!.IpAddress;
+        connection.Port = info.GameSession.Port;
+        connection.GameMode = GameMode;
+        connection.GameSession = info.GameSession;
+        RoomCredentials.Current.GameSessionLocation = info.GameSession.Location;
+        RoomCredentials.Current.GameSessionMode = info.GameSession.Name;
+    }
+
+    private static ConnectionManager FindConnectionManager() =>
+        ManagerRunner.GetManager<ConnectionManager>() ?? FindObjectOfType<ConnectionManager>()
+        ?? throw new InvalidOperationException("Matchmaking needs a connection manager in the scene.");
+
+    private RunResult Failed(Stopwatch stopwatch)
+    {
+        Log.Info($"failed {stopwatch.ElapsedMilliseconds}ms", this);
+        ConnectionStatus.Current.SetBoxActive(true);
+        return RunResult.Failed;
+    }
+
+    private static void ShowFailure(string message)
+    {
+        ConnectionStatus.Current.ShowBox(ConnectionCodes.ErrorTitle, message);
+    }
+
+    private enum RunResult
+    {
+        HandedOver,
+        Failed,
+        Retry,
+    }
+}

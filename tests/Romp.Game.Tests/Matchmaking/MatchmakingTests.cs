@@ -1,0 +1,92 @@
+using Romp.Contracts.Fleet;
+using Romp.Engine;
+using Romp.Network;
+
+namespace Romp.Game.Tests.Matchmaking;
+
+public sealed class MatchmakingTests
+{
+    [Fact]
+    public void TwoPlayersAskingForAModeEndInOneSessionThatTheFirstCreatedAfterThreeEmptySearches()
+    {
+        using var world = MatchmakingWorld.Start();
+        world.Create("zed", "fis", MatchmakingWorld.Home);
+        world.Create("zed", "hns", MatchmakingWorld.Elsewhere);
+
+        world.FindServer();
+        var created = world.Connection.GameSession!;
+        Assert.Equal(3, world.Searches);
+        world.World.Log.Expect(LogType.Information, "creating game session: alias-modes, ann, hns");
+        Assert.Equal(("hns", MatchmakingWorld.Home), (created.Name, created.Location));
+        Assert.Equal(created.GameSessionId, world.Connection.PlayerSession!.GameSessionId);
+        Assert.Equal(world.Connection.PlayerSession.PlayerSessionId, RoomCredentials.Current.PlayerSessionId);
+        Assert.Equal(("127.0.0.1", created.Port, "hns"), (world.Connection.IP, world.Connection.Port, world.Connection.GameMode));
+        Assert.True(world.Connection.ServerAvailable);
+        Assert.Equal(0.75f, world.Status.TargetFill);
+
+        world.SignIn("bob");
+        world.FindServer();
+        Assert.Equal(4, world.Searches);
+        Assert.Equal(created.GameSessionId, world.Connection.GameSession!.GameSessionId);
+        Assert.Equal("bob", world.Connection.PlayerSession!.PlayerId);
+        Assert.Equal(2, world.Describe(created.GameSessionId).CurrentPlayerSessionCount);
+        world.World.Log.Expect(LogType.Information, $"found ACTIVE session 127.0.0.1:{created.Port} (1/16) {created.GameSessionId}");
+    }
+
+    [Fact]
+    public void AFriendsSessionIsFoundByItsExactIdAndOnlyOnce()
+    {
+        using var world = MatchmakingWorld.Start();
+        var fuller = world.Create("zed", "hns", MatchmakingWorld.Home);
+        world.Seat("zed", fuller);
+        var friends = world.Create("fay", "hns", MatchmakingWorld.Home);
+
+        world.Connection.GameSessionId = friends.GameSessionId[..^1];
+        world.FindServer();
+        Assert.Equal(fuller.GameSessionId, world.Connection.GameSession!.GameSessionId);
+
+        world.SignIn("bob");
+        world.Connection.GameSessionId = friends.GameSessionId;
+        world.FindServer();
+        Assert.Equal(friends.GameSessionId, world.Connection.GameSession!.GameSessionId);
+        Assert.Equal("", world.Connection.GameSessionId);
+        world.World.Log.Expect(LogType.Information, "found FRIEND session");
+    }
+
+    public static TheoryData<string[], string> Picks => new()
+    {
+        { ["activating", "active"], "active" },
+        { ["activating", "activating-2"], "activating" },
+        { ["elsewhere-active", "activating"], "activating" },
+        { ["friend-denying", "active"], "friend" },
+        { ["activating", "friend-denying"], "friend" },
+        { ["active", "friend"], "friend" },
+        { ["activating", "friend"], "friend" },
+        { ["elsewhere-friend"], "" },
+    };
+
+    /// <summary>
+    /// The friend's session id is "friend"; a "-denying" one takes no more players, an "elsewhere-" one runs in another region.
+    /// A friend's session wins wherever it stands in the service's order.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Picks))]
+    public void TheSearchPicksTheFriendThenActiveThenActivatingInTheClientsRegion(string[] found, string expected)
+    {
+        using var world = new Romp.Testing.TestWorld();
+        var connection = new GameObject("Connection").AddComponent<ConnectionManager>();
+        (connection.RegionEndpoint, connection.GameSessionId) = ("us-east-1", "friend");
+
+        var picked = GameliftSearchServer.PickSession(found.Select(Session), connection, ConnectionStatus.Current);
+
+        Assert.Equal(expected, picked?.GameSessionId ?? "");
+
+        static GameSession Session(string id) => new()
+        {
+            GameSessionId = id.Replace("elsewhere-", "").Replace("-denying", ""),
+            Location = id.StartsWith("elsewhere") ? "eu-west-1" : "us-east-1",
+            Status = id.StartsWith("activating") ? GameSessionStatus.Activating : GameSessionStatus.Active,
+            PlayerSessionCreationPolicy = id.EndsWith("denying") ? PlayerSessionCreationPolicy.DenyAll : PlayerSessionCreationPolicy.AcceptAll,
+        };
+    }
+}
