@@ -1,3 +1,4 @@
+using Core.Character;
 using GameModes.MiningSim.Vector;
 using Romp.Network;
 using Romp.Networking;
@@ -23,10 +24,13 @@ public sealed class WireFormTests
         ["a result row without a name"] = Form(new FinishEntry { coin = 2 }, "00 00  00 00 00 00 00 00 00 00  00  02 00 00 00  00 00  00 00 00 00"),
         ["no result rows"] = Form<List<FinishEntry>?>(null, "FF FF FF FF"),
         ["a leaderboard row"] = Form(new _FinishEntry { name = "", coin = -1, id = 9 }, "01 00  FF FF FF FF  09 00 00 00  00 00 00 00"),
-        ["no appearance"] = Form<CustomizationData?>(null, "00"),
+        ["no appearance"] = Form<CustomizationData?>(null, ""),
+        ["a default appearance"] = Form<CustomizationData?>(new CustomizationData(), "07 00 00 00  00 00 00 00  00 00 00 00  00 00 00 00"),
         ["an appearance"] = Form<CustomizationData?>(
-            new CustomizationData { face = 1, expression = 2, skinColorIndex = 3, clothes = ["g"] },
-            "01  01 00 00 00  02 00 00 00  03 00 00 00  01 00 00 00 02 00 67"),
+            new CustomizationData { Face = 1, Expression = 2, SkinColorIndex = 3, ClothesGuids = ["g", "f"] },
+            "01 00 00 00  02 00 00 00  03 00 00 00  02 00 00 00 02 00 67 02 00 66"),
+        ["an appearance through its interface"] = Form<ICustomizationData?>(
+            new CustomizationData { Face = 12, ClothesGuids = ["g"] }, "0C 00 00 00  00 00 00 00  00 00 00 00  01 00 00 00 02 00 67"),
         ["no credentials"] = Form<AuthData?>(null, "00"),
         ["credentials"] = Form<AuthData?>(new AuthData { FirebaseId = "u", PlayerSessionId = "" }, "01 02 00 75 01 00"),
         ["a join request"] = Form(new RompNetworkAuthenticator.AuthRequestMessage { AuthData = new() { FirebaseId = "u" } }, "01 02 00 75 00 00"),
@@ -46,10 +50,12 @@ public sealed class WireFormTests
     }
 
     [Theory]
-    [InlineData("01 01 00 00 00 02 00 00 00 03 00 00 00 00 00 00 80", "claims -2147483648 pieces")]
-    [InlineData("01 01 00 00 00 02 00 00 00 03 00 00 00 41 00 00 00", "claims 65 pieces")]
-    [InlineData("01 01 00 00 00 02 00 00 00 03 00 00 00 01 00 00 00 00 00", "names a piece of clothing none")]
-    public void AnAppearanceWithAForgedCountIsRefused(string bytes, string reason)
+    [InlineData("01 00 00 00 02 00 00 00 03 00 00 00 00 00 00 80", "claims -2147483648 elements")]
+    [InlineData("01 00 00 00 02 00 00 00 03 00 00 00 FF FF FF FF", "claims -1 pieces")]
+    [InlineData("01 00 00 00 02 00 00 00 03 00 00 00 21 00 00 00" + ThirtyThreeGuids, "claims 33 pieces")]
+    [InlineData("01 00 00 00 02 00 00 00 03 00 00 00 01 00 00 00 00 00", "names a piece of clothing none")]
+    [InlineData("01 00 00 00 02 00 00 00 03 00 00 00 01 00 00 00 42 00" + SixtyFiveLetters, "by 65 characters")]
+    public void AnAppearanceWithAForgedListIsRefused(string bytes, string reason)
     {
         OwnWireForms.Register();
 
@@ -59,7 +65,7 @@ public sealed class WireFormTests
     }
 
     [Fact]
-    public void AClientThatSendsAForgedAppearanceIsDroppedAndAnHonestOneArrivesWhole()
+    public void AClientThatSendsThirtyThreeGuidsIsDroppedAndTheServerRunsOn()
     {
         var seats = new FakeSeats();
         using var room = NetworkRoom.Open(seats);
@@ -68,15 +74,41 @@ public sealed class WireFormTests
         forger.Run(() => forger.World.Get<NetworkRoom.Forgery>().IsForging = true);
         room.Join(forger);
 
-        forger.Player<ForgedWardrobe>().WearCommand.Send((true, 1, 2, 3, int.MinValue));
-        honest.Player<Wardrobe>().WearCommand.Send(new CustomizationData { face = 4, expression = 5, skinColorIndex = 6, clothes = ["cap", "boots"] });
+        forger.Player<ForgedWardrobe>().WearCommand.Send((1, 2, 3, [.. Enumerable.Repeat("g", 33)]));
+        room.Settle();
+        honest.Player<Wardrobe>().WearCommand.Send(new CustomizationData { Face = 4, Expression = 5, SkinColorIndex = 6, ClothesGuids = ["cap", "boots"] });
+        honest.Player<Wardrobe>().WearCommand.Send(null);
+        honest.Player<Wardrobe>().WearCommand.Send(new CustomizationData());
         room.Settle();
 
-        room.Log.Expect(LogType.Warning, "Disconnecting connection 2 (localhost): An appearance claims -2147483648 pieces of clothing.");
+        room.Log.Expect(LogType.Warning, "Disconnecting connection 2 (localhost): An appearance claims 33 pieces of clothing.");
         Assert.Equal([1], room.Server.Server.connections.Keys);
-        var worn = room.Server.CopyOf(honest.Player<Wardrobe>()).Worn!;
-        Assert.Equal((4, 5, 6, "cap boots"), (worn.face, worn.expression, worn.skinColorIndex, string.Join(' ', worn.clothes)));
+        var received = room.Server.CopyOf(honest.Player<Wardrobe>()).Received;
+        Assert.Equal(
+            ["CustomizationData 4 5 6 [cap,boots]", "none", "CustomizationData 7 0 0 []"],
+            received.Select(Describe));
     }
+
+    [Fact]
+    public void AnAppearanceVariableDeclaredWithTheClassArrivesWhole()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var onServer = room.Server.CopyOf(ann.Player<Wardrobe>());
+
+        room.Server.Run(() => onServer.Shown.Value = new CustomizationData { Face = 23, Expression = 1, SkinColorIndex = 4, ClothesGuids = ["b", "a"] });
+        room.Settle();
+
+        Assert.Equal("CustomizationData 23 1 4 [b,a]", Describe(ann.Run(() => ann.Player<Wardrobe>().Shown.Value)));
+    }
+
+    private const string ThirtyThreeGuids = " 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67"
+        + " 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67"
+        + " 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67 02 00 67";
+
+    private const string SixtyFiveLetters = " 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67"
+        + " 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67 67";
 
     private static Action Form<T>(T value, string bytes) => () =>
     {
@@ -94,7 +126,7 @@ public sealed class WireFormTests
         null => "none",
         FinishEntry row => $"{row.name ?? "none"} {row.time} {row.survived} {row.coin} {row.id ?? "none"} {Describe(row.identity)}",
         _FinishEntry row => $"{row.name ?? "none"} {row.coin} {row.id} {Describe(row.networkIdentity)}",
-        CustomizationData data => $"{data.face} {data.expression} {data.skinColorIndex} [{string.Join(',', data.clothes)}]",
+        ICustomizationData data => $"{data.GetType().Name} {data.Face} {data.Expression} {data.SkinColorIndex} [{string.Join(',', data.ClothesGuids)}]",
         AuthData data => $"{data.FirebaseId ?? "none"}/{data.PlayerSessionId ?? "none"}",
         RompNetworkAuthenticator.AuthRequestMessage request => Describe(request.AuthData),
         RompNetworkAuthenticator.AuthResponseMessage response => $"{response.Success} {response.ErrorMsg} {Describe(response.AuthData)}",

@@ -1,3 +1,4 @@
+using Core.Character;
 using GameModes.MiningSim.Vector;
 using Romp.Networking;
 
@@ -9,9 +10,6 @@ namespace Romp.Network;
 /// </summary>
 public static class OwnWireForms
 {
-    /// <summary>More than any character can wear; a longer list is a forged one.</summary>
-    public const int MaxClothes = 64;
-
     /// <summary>Safe to call again, as tests do: each type keeps exactly one writer.</summary>
     [LoadHook(LoadPhase.Registration)]
     public static void Register()
@@ -19,7 +17,8 @@ public static class OwnWireForms
         NetworkTypes.Register(WriteVector3Byte, ReadVector3Byte);
         NetworkTypes.Register(WriteFinishEntry, ReadFinishEntry);
         NetworkTypes.Register(WriteRunningEntry, ReadRunningEntry);
-        NetworkTypes.Register(WriteCustomization, ReadCustomization);
+        // The appearance keeps its one form beside the record.
+        ICustomizationDataReaderWriter.Register();
         NetworkTypes.Register(AuthData.Write, AuthData.Read);
     }
 
@@ -67,31 +66,4 @@ public static class OwnWireForms
         id = reader.ReadUInt(),
         networkIdentity = reader.ReadNetworkIdentity(),
     };
-
-    /// <summary>The whole record, so that a peer sees the same character as its owner does.</summary>
-    private static void WriteCustomization(NetworkWriter writer, CustomizationData? data)
-    {
-        writer.WriteBool(data is not null);
-        if (data is null)
-            return;
-        if (data.clothes.Count > MaxClothes)
-            throw new ArgumentException($"A character wears at most {MaxClothes} pieces, not {data.clothes.Count}.", nameof(data));
-        writer.WriteInt(data.face);
-        writer.WriteInt(data.expression);
-        writer.WriteInt(data.skinColorIndex);
-        writer.WriteList(data.clothes);
-    }
-
-    private static CustomizationData? ReadCustomization(NetworkReader reader)
-    {
-        if (!reader.ReadBool())
-            return null;
-        var data = new CustomizationData { face = reader.ReadInt(), expression = reader.ReadInt(), skinColorIndex = reader.ReadInt() };
-        int count = reader.ReadInt();
-        if (count is < 0 or > MaxClothes)
-            throw new InvalidDataException($"An appearance claims {count} pieces of clothing.");
-        for (int index = 0; index < count; index++)
-            data.clothes.Add(reader.ReadString() ?? throw new InvalidDataException("An appearance names a piece of clothing none."));
-        return data;
-    }
 }

@@ -1,0 +1,19 @@
+namespace Core.Character;
+
+/// <summary>
+/// A character's appearance: the face cell and expression of the head's face atlas, the skin palette entry and the guids of the
+/// worn clothes, in the order they were put on. Whatever sends or stores an appearance goes through this.
+/// </summary>
+public interface ICustomizationData
+{
+    int Face { get; set; }
+
+    int Expression { get; set; }
+
+    int SkinColorIndex { get; set; }
+
+    /// <summary>The holder's own list where it keeps one: changing it changes the appearance.</summary>
+    List<string> ClothesGuids { get; }
+
+    string ToString();
+}
