@@ -158,6 +158,8 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             "_face" or "_expression" or "_skinColorIndex" => member.Value.Leaf is long and >= int.MinValue and <= int.MaxValue,
             "_clothesGuids" => member.Value.IsArray(out var count) && count <= MaxClothes
                 && member.Value.Children.Values.All(guid => ShortText.Accepts(guid, "")),
+            // The character template the player last picked; the game writes an empty text for none.
+            "TemplateIdentifier" => ShortText.Accepts(member.Value, ""),
             _ => false,
         });
     }

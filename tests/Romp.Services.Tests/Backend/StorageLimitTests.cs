@@ -90,6 +90,7 @@ public class StorageLimitTests : BackendTest
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"_shoes\":1}")]
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":\"7\"}")]
     [InlineData("SocialData/ann/CharacterData/_clothesGuids/0", "{\"a\":1}")]
+    [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"TemplateIdentifier\":5}")]
     [InlineData("Feedback/key", "\"free text\"")]
     [InlineData("Feedback/key", "{\"UserId\":\"bob\",\"Feedback\":\"from someone else\"}")]
     [InlineData("Feedback/key", "{\"UserId\":\"ann\",\"Feedback\":\"hi\",\"Extra\":1}")]
@@ -120,7 +121,7 @@ public class StorageLimitTests : BackendTest
     [Fact]
     public async Task ValuesOfTheRightKindAreKeptAndALeaderboardHoldsOnlyNumbers()
     {
-        await AsAnnAsync("PUT", "/db/SocialData/ann/CharacterData.json", """{"_face":7,"_expression":0,"_skinColorIndex":2,"_clothesGuids":["a","b"]}""");
+        await AsAnnAsync("PUT", "/db/SocialData/ann/CharacterData.json", """{"_face":7,"_expression":0,"_skinColorIndex":2,"_clothesGuids":["a","b"],"TemplateIdentifier":""}""");
         await AsAnnAsync("PATCH", "/db/SocialData/ann.json", """{"UserState":"Online","LastActivity":{".sv":"timestamp"},"RoomMode":null}""");
         await AsAnnAsync("PUT", "/db/HighScores/Shared/ann.json", """{".sv":{"increment":5}}""");
         foreach (var (user, score) in new[] { ("bob", "\"999999\""), ("cat", Text(1 << 20)), ("dan", "12") })
