@@ -1,0 +1,63 @@
+using Firebase;
+using Framework.Core.Managers;
+using Framework;
+using Framework.Utility;
+using Items;
+using Items.Configuration;
+
+namespace Core.Character;
+
+/// <summary>
+/// The parts that face and skin items share. Their equip only checks that the user's appearance is there: the store screens
+/// write the index into it and preview it themselves.
+/// </summary>
+public abstract class AppearanceItem : Item, IDescription, IName, IPreview, IHaveInventoryTags, IHaveCustomData, IInventoryEquip, IAd
+{
+#pragma warning disable IDE1006 // the asset's field names
+    [SerializeField] internal Texture? _previewTexture;
+    public Sprite? adIcon;
+    public Sprite? adContentImage;
+    [SerializeField] internal string _publicDescription = "DESCRIPTION_HERE";
+    [SerializeField] internal string _publicName = "NAME_HERE";
+    [SerializeField] internal InventoryTag[] _inventoryTags = [];
+#pragma warning restore IDE1006
+
+    public string Description => _publicDescription;
+
+    public string Name => _publicName;
+
+    public InventoryTag[] InventoryTags => _inventoryTags;
+
+    public Sprite? AdIcon => adIcon;
+
+    public Sprite? AdContentImage => adContentImage;
+
+    public void SetTexts(string publicName, string description, Texture? preview, params InventoryTag[] tags) =>
+        (_publicName, _publicDescription, _previewTexture, _inventoryTags) = (publicName, description, preview, tags);
+
+    /// <summary>Completes in the next frame with the stored picture, set or not.</summary>
+    public IAsyncLoadObjectOperation<Texture>? GetPreview() => new MockedLoadOperation<Texture>(_previewTexture!);
+
+    public Task Equip(string uniqueInventoryId, CancellationToken cancellationToken) =>
+        ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserCharacterData? _)
+            ? Task.CompletedTask
+            : Task.FromException(new InvalidOperationException(ClothItem.NoCharacterData));
+
+    public virtual IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
+}
+
+/// <summary>A face of the atlas, for the appearance's <see cref="ICustomizationData.Face"/>.</summary>
+public sealed class FaceItem : AppearanceItem
+{
+#pragma warning disable IDE1006 // the asset's field name
+    public int faceIndex;
+#pragma warning restore IDE1006
+}
+
+/// <summary>A skin of the palette, for the appearance's <see cref="ICustomizationData.SkinColorIndex"/>.</summary>
+public sealed class ColorItem : AppearanceItem
+{
+#pragma warning disable IDE1006 // the asset's field name
+    public int colorIndex;
+#pragma warning restore IDE1006
+}
