@@ -32,6 +32,8 @@ internal sealed class BackendWorld : IDisposable
             manager.UserChanged += user => backend.UserChanges.Add(user?.UserId);
             configure?.Invoke(manager);
         });
+        // The game makes its per-frame host at start; the per-user data of a sign-in counts on it.
+        LifeCycleEvents.AutoInitialize();
         backend.World.WaitUntil(() => backend.Manager.Started);
         return backend;
     }

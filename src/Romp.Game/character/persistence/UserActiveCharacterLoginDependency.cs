@@ -8,9 +8,19 @@ using Romp.Platform.Backend;
 /// </summary>
 public sealed class UserActiveCharacterLoginDependency : IAuthenticationDependency, LifeCycleEvents.ILifeCycleUpdate
 {
+    private AuthenticationDependencyState _state = AuthenticationDependencyState.Working;
+
     public UserCharacterData? CharacterData { get; private set; }
 
-    public AuthenticationDependencyState State { get; private set; } = AuthenticationDependencyState.Working;
+    /// <summary>Also looked at when asked, so that the gate is never held by a missing per-frame host.</summary>
+    public AuthenticationDependencyState State
+    {
+        get
+        {
+            DoUpdate();
+            return _state;
+        }
+    }
 
     public int Sorting => 0;
 
@@ -24,15 +34,15 @@ public sealed class UserActiveCharacterLoginDependency : IAuthenticationDependen
 
     public void DoUpdate()
     {
-        if (CharacterData is null || CharacterData.IsLoading)
+        if (_state != AuthenticationDependencyState.Working || CharacterData is null || CharacterData.IsLoading)
             return;
         Log.Info("Character data loaded.");
-        State = AuthenticationDependencyState.Completed;
+        _state = AuthenticationDependencyState.Completed;
     }
 
     public void StopCheck(FirebaseManager firebaseManager, FirebaseUser user)
     {
-        if (State == AuthenticationDependencyState.Working && CharacterData is not null)
+        if (_state == AuthenticationDependencyState.Working && CharacterData is not null)
             firebaseManager.RemoveProperty(CharacterData);
         LifeCycleEvents.RemoveListener(this);
     }
