@@ -15,7 +15,9 @@ public static class CharacterGalleryScene
 
     public const int FadedIndex = 11;
 
-    private const float Spacing = 1.25f;
+    private const float Spacing = 1.3f;
+    private const float BackRow = 1.7f;
+    private const float RiserHeight = 0.55f;
 
     private static readonly CustomizationData[] Appearances =
     [
@@ -38,12 +40,12 @@ public static class CharacterGalleryScene
 
     private static void Build()
     {
-        var camera = Camera.CreateMain(new Vector3(0, 3.2f, -10.5f), new Vector3(0, 0.75f, 0.9f));
-        (camera.fieldOfView, camera.clearFlags, camera.backgroundColor) = (30, CameraClearFlags.SolidColor, Color.FromRgb(0xBFE3FF));
+        var camera = Camera.CreateMain(new Vector3(0, 3.1f, -9.4f), new Vector3(0, 1.0f, 1.0f));
+        (camera.fieldOfView, camera.clearFlags, camera.backgroundColor) = (31, CameraClearFlags.SolidColor, Color.FromRgb(0xBFE3FF));
         Light.CreateSun();
         Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0xA5DC8B), scale: Vector3.one * 3);
-        var stage = Primitives.Create(PrimitiveType.Cylinder, Color.FromRgb(0xF7E3C4), position: new Vector3(0, -0.04f, 0.9f), scale: new Vector3(9, 0.05f, 4.2f));
-        stage.name = "Stage";
+        Primitives.Create(PrimitiveType.Cylinder, Color.FromRgb(0xF7E3C4), position: new Vector3(0, -0.04f, 0.6f), scale: new Vector3(9, 0.05f, 3.4f)).name = "Stage";
+        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0xF2C9A0), position: new Vector3(0, RiserHeight / 2, BackRow), scale: new Vector3(8.4f, RiserHeight, 1.3f)).name = "Riser";
 
         var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();
         runner.AddManager<ItemsManager>(items => items.Configurations = Resources.LoadAll<ItemsConfiguration>(ItemsManager.ConfigurationsFolder));
@@ -53,8 +55,10 @@ public static class CharacterGalleryScene
             int row = index / 6, column = index % 6;
             var customizer = CharacterModels.Create();
             customizer.name = $"Character {index}";
-            customizer.transform.position = new Vector3((column - 2.5f) * Spacing + row * 0.45f, 0, row * 1.8f);
-            customizer.transform.eulerAngles = new Vector3(0, 180 + (column - 2.5f) * 6, 0);
+            customizer.transform.position = new Vector3((column - 2.5f + row * 0.5f - 0.25f) * Spacing, row * RiserHeight, row * BackRow);
+            // Those with something on their back turn to show it.
+            bool showsBack = Appearances[index].ClothesGuids.Any(guid => Resources.Require<ClothItem>(guid).ClothType is ClothingType.Back or ClothingType.Wings);
+            customizer.transform.eulerAngles = new Vector3(0, 180 + (column - 2.5f) * 6 + (showsBack ? (column < 3 ? -55 : 55) : 0), 0);
             Primitives.CreateBlobShadow(customizer.transform, 0.45f);
             var appearance = Appearances[index];
             bool faded = index == FadedIndex;

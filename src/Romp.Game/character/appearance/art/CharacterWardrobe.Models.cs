@@ -17,7 +17,7 @@ public static partial class CharacterWardrobe
             .. Sleeves(0.108f, 0.35f, 0),
             SkinnedPart.Limb(Spine, new Vector3(0, -0.07f, 0), 0.298f, new Vector3(0, -0.03f, 0), 0.296f, 1),
             SkinnedPart.Limb(UpperChest, new Vector3(0, -0.02f, 0), 0.17f, new Vector3(0, 0.03f, 0), 0.15f, 1),
-            SkinnedPart.Ball(Spine, new Vector3(0, 0.1f, 0.275f), new Vector3(0.085f, 0.085f, 0.02f), 1),
+            SkinnedPart.Ball(Spine, new Vector3(0, 0.14f, 0.262f), new Vector3(0.07f, 0.07f, 0.02f), 1),
         ],
         Cloth(main), Cloth(trim));
 
@@ -129,9 +129,10 @@ public static partial class CharacterWardrobe
     private static GameObject Cap(int crown, int button)
     {
         var hat = Worn("Cap");
-        Part(hat, PrimitiveType.Sphere, Cloth(crown), Head0 + new Vector3(0, 0.17f, -0.02f), new Vector3(0.9f, 0.62f, 0.84f));
-        var brim = Part(hat, PrimitiveType.Cylinder, Cloth(crown), Head0 + new Vector3(0, 0.2f, 0.3f), new Vector3(0.6f, 0.015f, 0.42f));
-        brim.transform.localEulerAngles = new Vector3(-12, 0, 0);
+        Part(hat, PrimitiveType.Sphere, Cloth(crown), Head0 + new Vector3(0, 0.2f, -0.03f), new Vector3(0.9f, 0.56f, 0.84f));
+        Part(hat, PrimitiveType.Cylinder, Cloth(button), Head0 + new Vector3(0, 0.2f, -0.03f), new Vector3(0.905f, 0.025f, 0.845f));
+        var brim = Part(hat, PrimitiveType.Cylinder, Cloth(crown), Head0 + new Vector3(0, 0.23f, 0.36f), new Vector3(0.62f, 0.02f, 0.46f));
+        brim.transform.localEulerAngles = new Vector3(-14, 0, 0);
         Part(hat, PrimitiveType.Sphere, Cloth(button), Head0 + new Vector3(0, 0.48f, -0.02f), Vector3.one * 0.07f);
         return hat;
     }
