@@ -1,7 +1,7 @@
 using Core.Character;
 using static Core.Character.CharacterWardrobe;
 
-namespace Romp.Game.Tests.Character.Appearance;
+namespace Romp.Game.Tests.Characters;
 
 public sealed class CharacterCustomizerTests : IDisposable
 {

@@ -9,7 +9,7 @@ using Romp.Game.Tests.Backend;
 using Romp.Services.Storage;
 using Romp.Services.Testing;
 
-namespace Romp.Game.Tests.Character.Appearance;
+namespace Romp.Game.Tests.Characters;
 
 public sealed class CharacterPersistenceTests : IAsyncLifetime
 {

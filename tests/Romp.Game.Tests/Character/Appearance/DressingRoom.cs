@@ -4,7 +4,7 @@ using Items;
 using Items.Configuration;
 using Romp.Game.Tests.Shell;
 
-namespace Romp.Game.Tests.Character.Appearance;
+namespace Romp.Game.Tests.Characters;
 
 /// <summary>A world with the items manager and the shipped wardrobe, plus a mining backpack, and dressed models to try things on.</summary>
 internal sealed class DressingRoom : IDisposable

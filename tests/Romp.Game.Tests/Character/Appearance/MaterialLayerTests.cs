@@ -2,7 +2,7 @@ using Core.Character;
 using Framework.Core.Managers;
 using static Core.Character.CharacterWardrobe;
 
-namespace Romp.Game.Tests.Character.Appearance;
+namespace Romp.Game.Tests.Characters;
 
 public sealed class MaterialLayerTests : IDisposable
 {
