@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework;
 using Framework.Core.Managers;
 using Framework.Utility;
@@ -174,7 +175,7 @@ public sealed class ItemsManagerTests : IDisposable
     [Fact]
     public void TheStandardManagersFindEveryItemOfTheShippedConfigurations()
     {
-        foreach (string guid in ItemCatalogue.Guids)
+        foreach (string guid in ItemCatalogue.Guids.Concat(CharacterWardrobe.Guids))
         {
             var item = _world.Await(_manager.GetItemAsync<Item>(guid, null));
             Assert.Equal(guid, item.Guid);

@@ -1,3 +1,4 @@
+using Core.Character;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Items;
@@ -19,7 +20,7 @@ public sealed partial class ShippedCatalogueTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    public static TheoryData<string> Guids => [.. ItemCatalogue.Guids];
+    public static TheoryData<string> Guids => [.. ItemCatalogue.Guids, .. CharacterWardrobe.Guids];
 
     [Theory]
     [MemberData(nameof(Guids))]
