@@ -24,7 +24,7 @@ public static class CharacterGalleryScene
         Look(7, 0, TeeSunny, ShoesSneakers, HairTousled),
         Look(0, 1, HoodieOcean, ShoesHighTops, HairPonytail, GlassesRound),
         Look(13, 2, SweaterStriped, ShoesBoots, HairSpiky, HatBeanie),
-        Look(21, 3, JacketVarsity, ShoesSneakers, HairSpiky, HatCap),
+        Look(21, 3, JacketVarsity, ShoesSneakers, HairPonytail, HatCap),
         Look(34, 4, TeeSunny, ShoesBoots, HairBuns, NecklaceBeads),
         Look(42, 5, HoodieOcean, ShoesSneakers, HairTousled, BackBackpack),
         Look(55, 6, SweaterStriped, ShoesHighTops, HairPonytail, HatCrown, WingsButterfly),
@@ -32,7 +32,7 @@ public static class CharacterGalleryScene
         Look(76, 8, TeeSunny, ShoesHighTops, HairSpiky, WingsAngel, SparkleTrail),
         Look(83, 9, HoodieOcean, ShoesBoots, HairTousled, AccessoryBowTie, BackJetpack),
         Look(90, 3, JacketVarsity, ShoesSneakers, HairPonytail, HatBeanie, NecklaceBeads),
-        Look(98, 1, SweaterStriped, ShoesSneakers, HairBuns, HatCap, GlassesRound),
+        Look(98, 1, SweaterStriped, ShoesSneakers, HairPonytail, HatCap, GlassesRound),
     ];
 
     [LoadHook(LoadPhase.Registration)]

@@ -140,9 +140,9 @@ public static partial class CharacterWardrobe
     private static GameObject Beanie(int knit, int pompom)
     {
         var hat = Worn("Beanie");
-        Part(hat, PrimitiveType.Sphere, Cloth(knit), Head0 + new Vector3(0, 0.1f, -0.04f), new Vector3(0.92f, 0.86f, 0.86f));
-        Part(hat, PrimitiveType.Cylinder, Cloth(pompom), Head0 + new Vector3(0, 0.16f, -0.03f), new Vector3(0.93f, 0.05f, 0.87f));
-        Part(hat, PrimitiveType.Sphere, Cloth(pompom), Head0 + new Vector3(0, 0.55f, -0.05f), Vector3.one * 0.22f);
+        Part(hat, PrimitiveType.Sphere, Cloth(knit), Head0 + new Vector3(0, 0.17f, -0.04f), new Vector3(0.92f, 0.8f, 0.86f));
+        Part(hat, PrimitiveType.Cylinder, Cloth(pompom), Head0 + new Vector3(0, 0.23f, -0.03f), new Vector3(0.925f, 0.05f, 0.865f));
+        Part(hat, PrimitiveType.Sphere, Cloth(pompom), Head0 + new Vector3(0, 0.6f, -0.05f), Vector3.one * 0.22f);
         return hat;
     }
 
