@@ -48,22 +48,23 @@ public class BootTests
     [Fact]
     public async Task AClientSignsInAsItsProfilesGuestAndASecondStartMakesNoOtherGuest()
     {
-        const string created = "Creating a guest account for this device.";
+        const string created = "Creating new guest account.";
         using var folder = new TempFolder();
         string user;
         using (var first = GameProcess.InFolder(folder, "-testclient"))
         {
-            await first.WaitForOutputAsync("Signed in as ");
-            user = Regex.Match(first.Output, @"Signed in as (\S+)\.").Groups[1].Value;
+            await first.WaitForOutputAsync("Logged in local id: ");
+            user = Regex.Match(first.Output, @"Logged in local id: (\S+)").Groups[1].Value;
             Assert.Contains(created, first.Output);
+            await first.WaitForOutputAsync($"The start menu is shown for {user}.");
             first.Terminate();
             await first.ExpectCleanExitAsync();
         }
 
         using var second = GameProcess.InFolder(folder, "-testclient");
-        await second.WaitForOutputAsync("Signed in as ");
+        await second.WaitForOutputAsync("Logged in local id: ");
 
-        Assert.Equal(user, Regex.Match(second.Output, @"Signed in as (\S+)\.").Groups[1].Value);
+        Assert.Equal(user, Regex.Match(second.Output, @"Logged in local id: (\S+)").Groups[1].Value);
         Assert.DoesNotContain(created, second.Output);
         Assert.Single(Regex.Matches(second.Output, "Analytics: user_log_in"));
     }
@@ -96,7 +97,7 @@ public class BootTests
     public async Task AClickOnTheStartMenuOpensAMessageBox()
     {
         using var game = new GameProcess("--report-rects", "Dialog");
-        await game.WaitForOutputAsync("All managers are ready.");
+        await game.WaitForOutputAsync("The start menu is shown for ");
 
         game.Desktop!.Send("mousemove 230 420 click 1");
         await game.WaitForOutputAsync("There is no room to join");

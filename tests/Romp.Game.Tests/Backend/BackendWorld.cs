@@ -28,7 +28,6 @@ internal sealed class BackendWorld : IDisposable
         {
             GameConfig.Instance.UseServicesAt(services.BaseUrl);
             FirebaseInstaller.Initialize();
-            manager.SignInAsGuestAtStart = false;
             manager.UserChanged += user => backend.UserChanges.Add(user?.UserId);
             configure?.Invoke(manager);
         });
@@ -37,6 +36,47 @@ internal sealed class BackendWorld : IDisposable
         backend.World.WaitUntil(() => backend.Manager.Started);
         return backend;
     }
+
+    /// <summary>The game's own menu scene, whose sign-in screen signs in by itself, against the test's services.</summary>
+    public static BackendWorld StartMenus(TestServices services, Profile profile)
+    {
+        var backend = new BackendWorld(new TestWorld(profile));
+        backend.World.WithContentOf(typeof(ManagerRunner).Assembly);
+        GameConfig.Instance.UseServicesAt(services.BaseUrl);
+        FirebaseInstaller.Initialize();
+        SceneManager.LoadScene(Romp.Shell.UserInterfaceScene.Name);
+        backend.World.Step();
+        backend.Manager = ManagerRunner.GetManager<FirebaseManager>()!;
+        backend.Manager.UserChanged += user => backend.UserChanges.Add(user?.UserId);
+        backend.World.WaitUntil(() => backend.Manager.Started);
+        return backend;
+    }
+
+    /// <summary>The newest code mailed to <paramref name="address"/> since <paramref name="after"/> mails had been sent.</summary>
+    public string NextCode(TestServices services, string address, int after)
+    {
+        string folder = Path.Combine(services.DataFolder, "outbox");
+        World.WaitUntil(() => Mails(folder).Length > after);
+        string mail = File.ReadAllText(Mails(folder)[^1]);
+        Assert.Contains($"To: {address}", mail);
+        return System.Text.RegularExpressions.Regex.Match(mail, @"code is (\d+)").Groups[1].Value;
+    }
+
+    public static int MailCount(TestServices services) => Mails(Path.Combine(services.DataFolder, "outbox")).Length;
+
+    /// <summary>The newest message box's title, or null when none is open.</summary>
+    public static string? NewestBoxTitle() => OpenBoxes().LastOrDefault()?.TitleTextComponent.text;
+
+    /// <summary>The message boxes still open, oldest first.</summary>
+    public static Framework.UI.MessageBoxAdditiveMenu[] OpenBoxes() =>
+        [.. ManagerRunner.GetManager<UiManager>()!.AdditiveMenus.OfType<Framework.UI.MessageBoxAdditiveMenu>().Where(box => box != null)];
+
+    /// <summary>The newest open pop-up of the type.</summary>
+    public static T? Newest<T>() where T : Framework.UI.AdditiveMenu =>
+        ManagerRunner.GetManager<UiManager>()!.AdditiveMenus.OfType<T>().LastOrDefault(menu => menu != null);
+
+    private static string[] Mails(string folder) =>
+        Directory.Exists(folder) ? [.. Directory.GetFiles(folder, "*.eml").Order(StringComparer.Ordinal)] : [];
 
     /// <summary>A new guest account of this device, with its custom token.</summary>
     public AuthenticatedDeviceAccount CreateGuest()

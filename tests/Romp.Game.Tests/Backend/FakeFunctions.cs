@@ -22,6 +22,9 @@ internal sealed class FakeFunctions : IDisposable
 
     public List<WebHeaderCollection> Headers { get; } = [];
 
+    /// <summary>The body of every request, as text; read under a lock on the list.</summary>
+    public List<string> Bodies { get; } = [];
+
     /// <summary>An address where nothing listens.</summary>
     public static Uri Nowhere => new($"http://127.0.0.1:{FreePort()}/");
 
@@ -47,6 +50,12 @@ internal sealed class FakeFunctions : IDisposable
                 var context = await _listener.GetContextAsync();
                 lock (Headers)
                     Headers.Add(new WebHeaderCollection { context.Request.Headers });
+                using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+                {
+                    string sent = await reader.ReadToEndAsync();
+                    lock (Bodies)
+                        Bodies.Add(sent);
+                }
                 if (answer(context.Request) is not var (status, body))
                 {
                     _held.Add(context);

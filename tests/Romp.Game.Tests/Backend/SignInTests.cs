@@ -23,27 +23,6 @@ public sealed class SignInTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheFirstStartMakesOneGuestAndTheNextStartSignsInAsTheSameUser()
-    {
-        string firstUser;
-        using (var first = BackendWorld.Start(_services, new Profile(_dataRoot.Path, "player"), manager => manager.SignInAsGuestAtStart = true))
-        {
-            first.World.WaitUntil(() => first.UserChanges.Count > 0);
-            firstUser = first.UserChanges[0]!;
-            Assert.Equal(firstUser, first.Manager.LocalId);
-            Assert.Single(first.World.Log.Messages, line => line == "Creating a guest account for this device.");
-        }
-
-        using var second = BackendWorld.Start(_services, new Profile(_dataRoot.Path, "player"), manager => manager.SignInAsGuestAtStart = true);
-        second.World.WaitUntil(() => second.UserChanges.Count > 0);
-        second.World.Step(5);
-
-        Assert.Equal([firstUser], second.UserChanges);
-        Assert.DoesNotContain("Creating a guest account for this device.", second.World.Log.Messages);
-        Assert.Contains($"Signing in with the saved guest account {firstUser}.", second.World.Log.Messages);
-    }
-
-    [Fact]
     public void UserChangedWaitsForEveryDependencyAndIsRaisedOnce()
     {
         double readyAt = double.MaxValue;
@@ -242,9 +221,8 @@ public sealed class SignInTests : IAsyncLifetime
     [Fact]
     public void TheFullSignInLeavesNoSecretInTheLogOrTheAnalyticsFile()
     {
-        using var backend = BackendWorld.Start(_services, configure: manager => manager.SignInAsGuestAtStart = true);
-        backend.World.WaitUntil(() => backend.UserChanges.Count > 0);
-        var saved = GuestSignIn.LoadSaved()!;
+        using var backend = BackendWorld.Start(_services);
+        var saved = backend.CreateGuest().ToDeviceAccount();
         var guest = backend.CreateGuest();
         Assert.Null(backend.SignIn(guest));
         Assert.Null(backend.SignIn(saved));

@@ -32,9 +32,6 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
     /// <summary>How long a sign-in may wait for its checks before it fails; a check that hangs must not hold the player for ever.</summary>
     public float LoginGateTimeoutSeconds = 60;
 
-    /// <summary>Whether the start signs in with this device's guest account by itself.</summary>
-    public bool SignInAsGuestAtStart = true;
-
     private readonly List<IUserData> _customDatas = [];
     private GameConfig? _gameConfig;
     private string _formattedCloudUrl = "";
@@ -49,6 +46,9 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
 
     /// <summary>With the user once a sign-in has passed its gate, with null at log-out.</summary>
     public event Action<FirebaseUser?>? UserChanged;
+
+    /// <summary>With the signed-in user once its profile has been read again, as after an address was linked to it.</summary>
+    public event Action<FirebaseUser>? UserReloaded;
 
     /// <summary>With the user that is about to be signed out.</summary>
     public event Action<FirebaseUser>? BeforeLogOut;
@@ -113,8 +113,6 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
 
     public override void HandleStart()
     {
-        if (SignInAsGuestAtStart && App is not null)
-            GuestSignIn.Start(this);
     }
 
     public override void HandleUpdate()
@@ -169,6 +167,24 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
             _customDatas.Clear();
             CreateNativeFirebase();
         }
+    }
+
+    /// <summary>Reads the signed-in user's profile again, so that it shows what changed since the sign-in, such as a linked address.</summary>
+    public async void ReloadUser()
+    {
+        if (CurrentUser is not { } user)
+            return;
+        try
+        {
+            await user.ReloadAsync();
+        }
+        catch (BackendException exception)
+        {
+            Log.Warning($"The profile of {user.UserId} could not be read again: {exception.Message}", this);
+            return;
+        }
+        if (CurrentUser == user)
+            UserReloaded?.Invoke(user);
     }
 
     public void AuthCheck()

@@ -1,6 +1,7 @@
 using Framework.Core.Managers;
 using Framework.Input;
 using Framework.UI;
+using Romp.UI;
 
 namespace Romp.Shell;
 
@@ -18,8 +19,10 @@ public static class UserInterfaceScene
         {
             // A test client has the menus, to drive them; a server has nobody to show them to.
             if (!Application.isServer)
-                ui.AddMenu(StartMenu.Build, first: true);
+                ui.AddMenu(AccountScreens.BuildLoginMenu, first: true).AddMenu(StartMenu.Build);
         });
+        if (!Application.isServer)
+            new GameObject(nameof(SignedInMenus)).AddComponent<SignedInMenus>();
         new GameObject("Input Off").AddComponent<DisableInputBehaviour>();
         if (!Application.isHeadless)
             StartStage.Build();

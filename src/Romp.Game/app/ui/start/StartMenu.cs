@@ -33,6 +33,7 @@ public sealed class StartMenu : Menu
         games.onClick.AddListener(() => menu.BrowseGames(games.rectTransform));
         Widgets.Button(buttons, "Quit", color: Palette.Purple).gameObject.AddComponent<QuitToDesktopButton>();
 
+        Romp.UI.AccountScreens.AddAccountsButton(screen);
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
         return menu;

@@ -1,0 +1,189 @@
+using System.Text.Json;
+using Framework;
+using Framework.Core.Managers;
+using Framework.UI;
+using Framework.Utility;
+using Romp.Backend;
+using Romp.Engine.UI;
+using Romp.Platform.Backend;
+using Romp.UI;
+
+namespace Firebase;
+
+/// <summary>
+/// Signs in to an existing e-mail account without a password: the player types the address, the back end mails a code, the player
+/// types it, and the back end answers with this device's record of the account. The owner signs in with it. An address the back
+/// end does not know is offered for registration (<see cref="WantsToRegister"/>).
+/// </summary>
+public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
+{
+    public ErrorSettings[] _settingForErrors = [];
+    public MessageBoxAdditiveMenuSettings? _unknownErrorSettings;
+
+    /// <summary>The code screen's line, with the address in place of {0}.</summary>
+    public string? _sentEmailToTextVar = "We sent a code to <b>{0}</b>. Type it here!";
+
+    public MessageBoxAdditiveMenuSettings? _invalidEmailSettings;
+
+    /// <summary>Put into the e-mail screen as a reminder; nothing is read from it.</summary>
+    public GameObject? RememberMeElement;
+
+    public readonly ResendPause Pause = new();
+
+    private EMailInputAdditiveMenu? _emailScreen;
+    private VerificationCodeAdditiveMenu? _codeScreen;
+    private string? _email;
+    private FirebaseManager? _firebaseManager;
+    private UiManager? _uiManager;
+
+    public event Action<string>? WantsToRegister;
+
+    public event Action<DeviceAccount>? Authenticated;
+
+    public ObservableValue<bool> IsWorking { get; } = new(false);
+
+    public void BeginAuthenticate()
+    {
+        if (!_uiManager.CreateAdditive(out EMailInputAdditiveMenu? screen))
+        {
+            Log.Error("Could not create EMailInputAdditiveMenu", this);
+            return;
+        }
+        _emailScreen = screen;
+        if (screen.TryGetComponent(out Canvas? canvas))
+            canvas.sortingOrder = 400;
+        screen.RequireEmailRepeat = false;
+        screen.SetTitleText("Welcome back!");
+        screen.SetStatusText("Enter your email and we will send you a code for logging in!");
+        if (RememberMeElement != null)
+            screen.InsertElement(RememberMeElement, 4, instantiate: true);
+        screen.SubmitEmail += LoginEmailSubmitted;
+    }
+
+    public void LoginEmailSubmitted(string email)
+    {
+        if (Pause.IsPaused())
+        {
+            PromptUser();
+            return;
+        }
+        _email = email;
+        IsWorking.Value = true;
+        AuthenticationUtils.RequestDeviceAccount(Manager.Functions, email, LogInRequestCompleted);
+    }
+
+    public void LogInRequestCompleted(CloudFunctionRequest request, FunctionReply? reply)
+    {
+        IsWorking.Value = false;
+        if (request.State != CloudFunctionRequestState.Finished || reply is null)
+        {
+            Log.Error("HTTPRequest not finished!", this);
+            ShowError(CloudFunctionErrorData.LocalHttpNotFinished);
+            return;
+        }
+        if (reply.IsSuccess)
+        {
+            Pause.Succeeded();
+            CreateLoginVerificationMenu();
+            return;
+        }
+
+        string error = LoginBehaviour.ErrorText(reply.Body);
+        if (error == AccountErrorBoxes.BadEmail)
+        {
+            if (!_uiManager.CreateAdditive(out MessageBoxAdditiveMenu? box))
+                return;
+            box.Setup(_invalidEmailSettings ?? AccountErrorBoxes.UnknownAddress);
+            box.OptionSelected += UserWantToCreate;
+            return;
+        }
+        ShowError(error);
+    }
+
+    public void CreateLoginVerificationMenu()
+    {
+        if (!_uiManager.CreateAdditive(out VerificationCodeAdditiveMenu? screen))
+        {
+            Log.Error("Could not find VerificationCodeAdditiveMenu!", this);
+            return;
+        }
+        _codeScreen = screen;
+        if (screen.TryGetComponent(out Canvas? canvas))
+            canvas.sortingOrder = 500;
+        if (_sentEmailToTextVar is { } line)
+            screen.SetStatusText(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, RichText.Escape(_email ?? "")));
+        screen.SubmitNumbers += LoginNumbersSubmitted;
+    }
+
+    public void LoginNumbersSubmitted(int[] numbers)
+    {
+        IsWorking.Value = true;
+        AuthenticationUtils.ValidateDeviceAccount(Manager.Functions, _email ?? "", numbers, LoginValidateCompleted);
+    }
+
+    public void LoginValidateCompleted(CloudFunctionRequest request, FunctionReply? reply)
+    {
+        IsWorking.Value = false;
+        if (request.State != CloudFunctionRequestState.Finished || reply is null)
+        {
+            Log.Error("HTTPRequest not finished!", this);
+            ShowError(CloudFunctionErrorData.LocalHttpNotFinished);
+            return;
+        }
+        if (!reply.IsSuccess)
+        {
+            ShowError(LoginBehaviour.ErrorText(reply.Body));
+            return;
+        }
+
+        DeviceAccount? account;
+        try
+        {
+            account = JsonSerializer.Deserialize<DeviceAccount>(reply.Body);
+        }
+        catch (JsonException)
+        {
+            account = null;
+        }
+        if (account is not { UserId.Length: > 0 })
+        {
+            ShowError(CloudFunctionErrorData.LocalException);
+            return;
+        }
+        CloseAllWindows();
+        Authenticated?.Invoke(account);
+        _email = null;
+    }
+
+    public void UserWantToCreate(MessageBoxButtonType option)
+    {
+        if (option == MessageBoxButtonType.Yes && _email is { } email)
+            WantsToRegister?.Invoke(email);
+    }
+
+    public void CloseAllWindows()
+    {
+        if (_emailScreen != null)
+            _emailScreen.Close();
+        if (_codeScreen != null)
+            _codeScreen.Close();
+        (_emailScreen, _codeScreen) = (null, null);
+    }
+
+    public void PromptUser() => MailPrompts.ShowWaitNotice();
+
+    protected override void Awake()
+    {
+        _firebaseManager = ManagerRunner.GetManager<FirebaseManager>();
+        _uiManager = ManagerRunner.GetManager<UiManager>();
+    }
+
+    private FirebaseManager Manager => _firebaseManager ??= ManagerRunner.GetManager<FirebaseManager>()!;
+
+    private void ShowError(string error)
+    {
+        var boxes = _settingForErrors.Length > 0 ? _settingForErrors : AccountErrorBoxes.Errors;
+        if (!boxes.ShowErrorMessageBox(_unknownErrorSettings ?? AccountErrorBoxes.Unknown, error, _uiManager, out _))
+            Log.Error("Could not create MessageBoxAdditiveMenu", this);
+    }
+}
