@@ -292,6 +292,19 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Equal([0, 1, 2, 3, 4, 5], JsonDocument.Parse(body).RootElement.GetProperty("numbers").EnumerateArray().Select(n => n.GetInt32()));
     }
 
+    [Fact]
+    public void TheAdsConfigurationIsReadAtTheFirstSignInAndItsSkipCountsHoldBackAds()
+    {
+        using var backend = BackendWorld.Start(_services);
+        var ads = ManagerRunner.GetManager<AdsManager>()!;
+        Assert.Null(backend.SignIn(backend.CreateGuest()));
+        backend.World.WaitUntil(() => AdsManager.CatchedAdsCloudData is not null);
+
+        Assert.Equal(2, AdsManager.CatchedAdsCloudData!.SkipAds["WinUI"]);
+        Assert.Equal([true, false, false, true, false], Enumerable.Range(0, 5).Select(_ => ads.UpdateSkipCounter("WinUI", false)));
+        Assert.True(ads.UpdateSkipCounter("Elsewhere", false));
+    }
+
     private static UnixFileMode ModeOf(string path) => OperatingSystem.IsWindows() ? OwnerOnly : File.GetUnixFileMode(path);
 
     private Profile Profile() => new(_dataRoot.Path, "player");
