@@ -16,7 +16,7 @@ public static class AccountDemoScenes
             StartStage.Build();
             StandardManagers.Build(ui => ui.AddMenu(BuildQuietLoginMenu, first: true));
         });
-        AddPopUp("AccountPickerDemo", () =>
+        AddPopUp("LoginAccountPickerDemo", () =>
         {
             var picker = UiManagerExtensions.CreateAdditive<LoginSelectDeviceAccountMenu>()!;
             picker.LoadAccounts = () => new SavedAccountsData
@@ -24,7 +24,7 @@ public static class AccountDemoScenes
                 DeviceAccounts = [Account("captain.waffle@example.test"), Account("pancake.queen@example.test")],
             };
         });
-        AddPopUp("EMailInputDemo", () =>
+        AddPopUp("LoginEMailDemo", () =>
         {
             var screen = UiManagerExtensions.CreateAdditive<EMailInputAdditiveMenu>()!;
             screen.RequireEmailRepeat = false;
@@ -40,14 +40,14 @@ public static class AccountDemoScenes
             screen.EMailInput!.text = "captain.waffle@example.test";
             screen.RepeatInput!.text = "captain.waffle@example";
         });
-        AddPopUp("CodeInputDemo", () =>
+        AddPopUp("LoginCodeDemo", () =>
         {
             var screen = UiManagerExtensions.CreateAdditive<VerificationCodeAdditiveMenu>()!;
             screen.SetStatusText("We sent a code to <b>captain.waffle@example.test</b>. Type it here!");
             screen.HiddenInput!.text = "0472";
         });
         AddPopUp("RegistrationDemo", () => UiManagerExtensions.CreateAdditive<RegistrationMenu>());
-        AddPopUp("AccountMenuDemo", () => UiManagerExtensions.CreateAdditive<AccountMenu>());
+        AddPopUp("MyAccountMenuDemo", () => UiManagerExtensions.CreateAdditive<AccountMenu>());
         AddPopUp("RewardedAdDemo", () => ManagerRunner.GetManager<AdsManager>()!.ShowRewardAd(result => Log.Info($"The video ended: {result}")));
     }
 

@@ -109,7 +109,7 @@ public class LoginBehaviour : Behaviour, IWorkOnSomething
 
     public void GuestAccountCreated(CloudFunctionRequest request, FunctionReply? reply)
     {
-        if (_destroyed)
+        if (_destroyed || ManagerRunner.IsQuitting)
             return;
         if (request.State != CloudFunctionRequestState.Finished || reply is null)
         {
@@ -146,6 +146,13 @@ public class LoginBehaviour : Behaviour, IWorkOnSomething
     {
         if (_destroyed)
             return;
+        // Called off by quitting or by a newer sign-in: no fault of the account, and the next start must sign in as before.
+        if (error.ErrorMessage == CloudFunctionErrorData.LocalCanceled || ManagerRunner.IsQuitting)
+        {
+            Log.Info($"The sign-in of {_account?.UserId} was called off.", this);
+            IsWorking.Value = false;
+            return;
+        }
         if (CheckInvalidAccount(error) && _account?.UserId is { } userId)
         {
             // By user id: a guest made in this run is remembered with its token, so it never equals the record saved for it.
