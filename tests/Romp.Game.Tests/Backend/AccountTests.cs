@@ -305,6 +305,31 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.True(ads.UpdateSkipCounter("Elsewhere", false));
     }
 
+    [Fact]
+    public void TheAccountsBadgeGoesAtALogOutAndComesBackWithTheNextSignInWhileAResetWithNobodyOpensNothing()
+    {
+        using var menus = BackendWorld.StartMenus(_services, Profile());
+        menus.World.WaitUntil(() => menus.UserChanges.Count > 0);
+        var badge = EngineObject.FindObjectOfType<AccountsButton>(includeInactive: true)!;
+        Assert.True(badge.gameObject.activeSelf);
+        Assert.Equal("Guest", badge.Label!.text);
+
+        menus.Manager.LogOut();
+        menus.World.Step(2);
+        Assert.False(badge.gameObject.activeSelf);
+        Assert.IsType<LoginMenu>(ManagerRunner.GetManager<UiManager>()!.ActiveMenu);
+
+        var reset = new GameObject("Reset").AddComponent<ResetAccountDataButton>();
+        reset.Clicked();
+        menus.World.Step(2);
+        Assert.Null(EngineObject.FindObjectOfType<LoadingBoxAdditiveMenu>());
+
+        Assert.Null(menus.SignIn(SavedAccountsData.LoadData().GuestAccount!));
+        menus.World.Step(2);
+        Assert.True(badge.gameObject.activeSelf);
+        Assert.IsType<StartMenu>(ManagerRunner.GetManager<UiManager>()!.ActiveMenu);
+    }
+
     private static UnixFileMode ModeOf(string path) => OperatingSystem.IsWindows() ? OwnerOnly : File.GetUnixFileMode(path);
 
     private Profile Profile() => new(_dataRoot.Path, "player");

@@ -156,11 +156,11 @@ public static class AccountScreens
         return menu;
     }
 
-    /// <summary>The start menu's badge of who is signed in, in its top left corner.</summary>
+    /// <summary>The start menu's badge of who is signed in, in its top right corner, clear of the logo.</summary>
     public static AccountsButton AddAccountsButton(Component screen)
     {
         var button = Widgets.Button(screen, "Guest", color: Palette.Yellow, icon: Icon.Person).Named("AccountsButton")
-            .At(TextAnchor.UpperLeft, Widgets.Margin, -Widgets.Margin).Size(300, 60);
+            .At(TextAnchor.UpperRight, -Widgets.Margin, -Widgets.Margin).Size(280, 56);
         var badge = button.gameObject.AddComponent<AccountsButton>();
         (badge.Button, badge.ButtonImage, badge.Label) = (button, button.GetComponent<Image>(), button.Label);
         return badge;
