@@ -87,6 +87,6 @@ public sealed partial class FirstRoomTests : IAsyncLifetime
     [GeneratedRegex(@"Player object \d+ is in the room")]
     private static partial Regex PlayerLine();
 
-    [GeneratedRegex(@"Signed in as ([^\s.]+)\.")]
+    [GeneratedRegex(@"Logged in local id: (\S+)")]
     private static partial Regex SignedIn();
 }
