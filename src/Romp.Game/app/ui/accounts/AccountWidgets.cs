@@ -197,5 +197,5 @@ public class EMailPrivacyPolicyButton : Behaviour
 {
     public string Address = AccountScreens.PrivacyPolicyAddress;
 
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(() => OutsideLink.Open(Address));
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(() => Application.OpenURL(Address));
 }
