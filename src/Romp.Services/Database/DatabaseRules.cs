@@ -60,8 +60,10 @@ internal static class DatabaseRules
         new("SocialData/$user/CharacterData",          SignedIn,   Owner),
         new("UserCharacterDatas/$user",                SignedIn,   Nobody),
 
+        // A score is what a room measured, so the room's server writes it, never the player.
         new("HighScores",                              SignedIn,   GameServer),
-        new("HighScores/*/$user",                      SignedIn,   Owner),
+        // Names the player's scores as theirs, so that a reset takes them.
+        new("HighScores/*/$user",                      SignedIn,   GameServer),
         new("HighScores/Parkour/Weekly/Scores/$user",  SignedIn,   Owner),
         new("HighScores/MiningSimulator/*/*/$user",    SignedIn,   Owner),
 

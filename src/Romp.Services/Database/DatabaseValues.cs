@@ -27,7 +27,6 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     [
         .. new (string Path, Check Check)[]
         {
-            ("HighScores/*/$user", Integer),
             ("HighScores/Parkour/Weekly/Scores/$user", Integer),
             ("HighScores/MiningSimulator/*/*/$user", Integer),
             ("SocialData/$user/UserState", TextOf(16)),

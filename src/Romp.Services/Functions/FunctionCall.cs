@@ -10,6 +10,9 @@ internal sealed class FunctionCall(HttpRequest request, Caller? caller)
     /// <summary>The user that the verified token names. Reading it refuses a call that no user made.</summary>
     public string UserId => caller is { IsService: false } ? caller.UserId : throw ApiException.Forbidden(AccountErrors.BadUserId);
 
+    /// <summary>Whether a game server made the call with its service credential, in place of a player's token.</summary>
+    public bool IsGameServer => caller is { IsService: true };
+
     /// <summary>The network address the call came from.</summary>
     public string Origin => $"{request.HttpContext.Connection.RemoteIpAddress}";
 

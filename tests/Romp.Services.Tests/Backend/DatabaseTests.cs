@@ -177,6 +177,8 @@ public class DatabaseTests : BackendTest
     [InlineData(Ann, "SocialData", false, false)]
     [InlineData(Ann, "HighScores/Shared", true, false)]
     [InlineData(Ann, "HighScores/Shared/bob", true, false)]
+    [InlineData(Ann, "HighScores/HideAndSeek/ann", true, false)]
+    [InlineData(Ann, "RewardsData/ann/AppVersion", true, false)]
     [InlineData(Ann, "HighScores/Parkour/Weekly/Scores/ann", true, true)]
     [InlineData(Ann, "HighScores/MiningSimulator/Depth/Mine1/ann", true, true)]
     [InlineData(Ann, "PushNotif/bob/token", false, false)]

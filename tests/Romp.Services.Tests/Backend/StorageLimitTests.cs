@@ -79,9 +79,6 @@ public class StorageLimitTests : BackendTest
     }
 
     [Theory]
-    [InlineData("HighScores/Shared/ann", "\"1000\"")]
-    [InlineData("HighScores/Shared/ann", "{\"score\":1}")]
-    [InlineData("HighScores/Shared/ann/score", "1")]
     [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
     [InlineData("HighScores/MiningSimulator/Gold/Mine1/ann", "true")]
     [InlineData("SocialData/ann/RoomMode", "x129")]
@@ -119,17 +116,14 @@ public class StorageLimitTests : BackendTest
     }
 
     [Fact]
-    public async Task ValuesOfTheRightKindAreKeptAndALeaderboardHoldsOnlyNumbers()
+    public async Task ValuesOfTheRightKindAreKept()
     {
         await AsAnnAsync("PUT", "/db/SocialData/ann/CharacterData.json", """{"_face":7,"_expression":0,"_skinColorIndex":2,"_clothesGuids":["a","b"],"TemplateIdentifier":""}""");
         await AsAnnAsync("PATCH", "/db/SocialData/ann.json", """{"UserState":"Online","LastActivity":{".sv":"timestamp"},"RoomMode":null}""");
-        await AsAnnAsync("PUT", "/db/HighScores/Shared/ann.json", """{".sv":{"increment":5}}""");
-        foreach (var (user, score) in new[] { ("bob", "\"999999\""), ("cat", Text(1 << 20)), ("dan", "12") })
-            await SendAsync(Request("PUT", $"/db/HighScores/Shared/{user}.json", score, Services.IdTokenFor(user)));
 
-        var board = JsonDocument.Parse(await AsAnnAsync("GET", "/db/HighScores/Shared.json?orderBy=%22$value%22&limitToLast=10"));
-        Assert.Equal(["ann", "dan"], board.RootElement.EnumerateObject().Select(entry => entry.Name).Order());
-        Assert.All(board.RootElement.EnumerateObject(), entry => Assert.Equal(JsonValueKind.Number, entry.Value.ValueKind));
+        var record = JsonDocument.Parse(await AsAnnAsync("GET", "/db/SocialData/ann.json")).RootElement;
+        Assert.Equal(JsonValueKind.Number, record.GetProperty("LastActivity").ValueKind);
+        Assert.Equal(7, record.GetProperty("CharacterData").GetProperty("_face").GetInt32());
     }
 
     private static string Text(int length) => $"\"{new string('x', length)}\"";

@@ -1,0 +1,16 @@
+namespace Romp.Services.Economy;
+
+/// <summary>The messages of the economy's refusals, which the client tells apart by them.</summary>
+internal static class EconomyErrors
+{
+    /// <summary>An amount that is not a whole number above 0: a negative payment would mint currency.</summary>
+    public const string BadAmount = "BAD_AMOUNT";
+
+    /// <summary>A wallet that is not one of <see cref="Wallets.Keys"/>, or a currency that is not one of <see cref="Wallets.Currencies"/>.</summary>
+    public const string BadWallet = "BAD_WALLET";
+
+    public const string NotEnoughCurrency = "NOT_ENOUGH_CURRENCY";
+
+    /// <summary>An app version that is not a whole number above 0, or newer than the one released.</summary>
+    public const string BadVersion = "BAD_VERSION";
+}
