@@ -1,3 +1,4 @@
+using Framework.Core.Managers;
 using Framework.Utility;
 using Items.Configuration;
 
@@ -90,10 +91,25 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
     public void SetUpScene(Camera renderCamera, GameObject instance) =>
         I3DPreviewUtils.PlaceBeforeCamera(renderCamera, instance, PreviewOffset, PreviewEulerAngles);
 
-    /// <summary>Needs the user's inventory, which comes with the per-user data; until then nothing is equipped.</summary>
-    public Task Equip(string uniqueInventoryId, CancellationToken cancellationToken)
+    /// <summary>
+    /// Waits until the back end's entry of the bundle has arrived, then equips each of its items that can be equipped and that the
+    /// user owns, with the first owned entry of each; the others are left out without a word.
+    /// </summary>
+    public async Task Equip(string uniqueInventoryId, CancellationToken cancellationToken)
     {
-        Log.Error("Could not find InventoryItems!");
-        return Task.CompletedTask;
+        if (ManagerRunner.GetManager<FirebaseManager>() is not { } manager || !manager.GetProperty<InventoryItems>(out var inventory) || inventory is null)
+        {
+            Log.Error("Could not find InventoryItems!");
+            return;
+        }
+
+        await inventory.WaitForItem(uniqueInventoryId, cancellationToken);
+        var equips = new List<Task>();
+        foreach (var entry in Items)
+        {
+            if (entry.item is IInventoryEquip equippable && inventory.TryGetItemWithGuid(entry.item.Guid, out var owned))
+                equips.Add(equippable.Equip(owned.InventoryUniqueIdentifier, cancellationToken));
+        }
+        await Task.WhenAll(equips);
     }
 }
