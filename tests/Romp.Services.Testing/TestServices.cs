@@ -1,9 +1,11 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Romp.Contracts.Database;
 using Romp.Platform.Backend;
 using Romp.Services.Auth;
 using Romp.Services.Hosting;
+using Romp.Services.Storage;
 using Romp.Testing;
 
 namespace Romp.Services.Testing;
@@ -49,6 +51,10 @@ public sealed class TestServices : IAsyncDisposable
 
     /// <summary>A valid ID token for any user id; no account is needed.</summary>
     public string IdTokenFor(string userId) => Get<IdTokens>().Issue(userId);
+
+    /// <summary>Writes where no caller may, as a seed file does: configuration such as the released version.</summary>
+    public Task SeedAsync(string path, string json) => Get<Store>().TransactAsync(transaction =>
+        transaction.Set(DataPath.Parse(path), DataJson.Parse(json)));
 
     /// <summary>A client that nobody is signed in to. Like the other clients below, it is disposed with the services.</summary>
     public BackendApp NewApp() => Track(new BackendApp(BaseUrl));

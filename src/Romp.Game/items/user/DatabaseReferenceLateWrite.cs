@@ -150,6 +150,10 @@ public sealed class DatabaseReferenceLateWrite<T> : LifeCycleEvents.ILifeCycleUp
             {
                 // That write's own save reports it.
             }
+
+            // The save that made the write may not have had its turn yet to let go of it.
+            if (ReferenceEquals(_setValueTask, inFlight))
+                await Task.Yield();
         }
         if (!IsDirty)
             return;
