@@ -36,6 +36,12 @@ public sealed partial class NetworkClient
 
     internal NetworkManager? Manager { get; private set; }
 
+    /// <summary>After the manager's own hook, once the server has accepted this client.</summary>
+    public event Action? OnConnectedEvent;
+
+    /// <summary>After the manager's own hook, when the session or the attempt to connect has ended.</summary>
+    public event Action? OnDisconnectedEvent;
+
     internal ServerClockEstimate Clock { get; private set; } = new();
 
     /// <summary>Replaces the type's handler, until the client stops.</summary>
@@ -83,6 +89,7 @@ public sealed partial class NetworkClient
         AbandonAttempt();
         connection?.Disconnect();
         Guard.Run(manager.OnClientDisconnect, manager);
+        Guard.Run(OnDisconnectedEvent);
 
         RemoveAllObjects();
         _handlers.Clear();
@@ -114,6 +121,7 @@ public sealed partial class NetworkClient
             return;
         connection.isAuthenticated = true;
         Guard.Run(Manager!.OnClientConnect, Manager);
+        Guard.Run(OnConnectedEvent);
     }
 
     internal NetworkWriter BeginCall(NetworkBehaviour behaviour) => _writer.Begin(MessageKind.Call, behaviour);
