@@ -16,5 +16,7 @@ public static class StandardStates
         NodeTypes.Register(() => new ChangeMenuState(), ChangeMenuState.DeclaredPorts);
         NodeTypes.Register(() => new FrameworkEventState(), FrameworkEventState.DeclaredPorts);
         NodeTypes.Register(() => new QuitApplicationState());
+        NodeTypes.Register(() => new InstantiateCharacter(), InstantiateCharacter.DeclaredPorts);
+        NodeTypes.Register(() => new RandomizeCharacterPosition(), RandomizeCharacterPosition.DeclaredPorts);
     }
 }

@@ -74,6 +74,20 @@ public sealed class StandardStateTests
     }
 
     [Fact]
+    public void OnADedicatedServerRandomizingMovesNoPlayerAndGoesOn()
+    {
+        using var room = ModeFlowRoom.Open(graph: null, clients: 1);
+        var player = room.Server.Server.spawned[room.Clients[0].Client.localPlayer!.netId];
+        var before = player.transform.position;
+
+        var (graph, _, _) = Graph<RandomizeCharacterPosition>(RandomizeCharacterPosition.NextStatePort);
+
+        Assert.Equal(RandomizeCharacterPosition.NextStatePort, graph.CurrentState?.name);
+        Assert.Equal(before, player.transform.position);
+        Assert.DoesNotContain(room.Log.Messages, message => message.StartsWith("GetSpawnPosition", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LeavingOutsideARoomGoesOnAtOnceAndUnwiredLeavesNoCurrentState()
     {
         using var world = new TestWorld();
