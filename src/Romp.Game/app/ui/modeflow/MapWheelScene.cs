@@ -1,0 +1,73 @@
+using Framework.Gameplay;
+using Framework.UI.Kit;
+using Romp.Engine.UI;
+
+namespace Gameplay.States;
+
+/// <summary>The map wheel on its own: the strip spins until a player holds it, and snaps to the nearest map.</summary>
+public static class MapWheelScene
+{
+    public const string Name = "MapWheel";
+    public const float TileSpacing = 250;
+
+    private static readonly (string Map, Icon Icon)[] Maps =
+    [
+        ("Candy Castle", Icon.Crown), ("Jelly Docks", Icon.Drop), ("Sky Farm", Icon.Egg),
+        ("Toy Town", Icon.Balloon), ("Lava Lanes", Icon.Flag), ("Bubble Bay", Icon.Bubble),
+    ];
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => SceneManager.Register(Name, Build);
+
+    private static void Build()
+    {
+        var screen = Widgets.Screen("Map wheel");
+        Widgets.Backdrop(screen);
+        var page = Widgets.Column(screen, 26, TextAnchor.MiddleCenter).Fill(Widgets.Margin);
+        Widgets.Label(page, "Choose the map!", TextStyle.Title, TextAnchor.MiddleCenter);
+        Widgets.Label(page, "The wheel picks a map for the round. Hold it to pick one yourself.", TextStyle.Body, TextAnchor.MiddleCenter);
+        var wheel = Build(page, Maps);
+        Widgets.Button(page, "Stop!", () => Toggle(wheel), Palette.Green, Icon.Hand).Named("Stop").Width(260);
+        wheel.autoSpin = true;
+    }
+
+    /// <summary>A wheel of map tiles under <paramref name="parent"/>, for the modes' map-choice screens.</summary>
+    public static InfiniteScrollSnap_MapList Build(Component parent, IReadOnlyList<(string Map, Icon Icon)> maps)
+    {
+        var viewport = Widgets.Tile(parent, Palette.Glass).Named("Wheel").Height(260).GrowWidth();
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var group = viewport.gameObject.AddComponent<CanvasGroup>();
+        var marker = Widgets.Group(viewport, "Centre").At(TextAnchor.MiddleCenter).Size(4, 230);
+        var panel = Widgets.Group(viewport, "Strip").At(TextAnchor.MiddleCenter).Size(TileSpacing * maps.Count, 200);
+        for (int index = 0; index < maps.Count; index++)
+        {
+            var tile = MapTile(panel, maps[index].Map, maps[index].Icon);
+            tile.anchoredPosition = new Vector2((index - (maps.Count - 1) / 2f) * TileSpacing, 0);
+        }
+        var arrow = Widgets.Picture(viewport, Icon.Down, 44, Palette.Yellow).Named("Pointer");
+        arrow.rectTransform.At(TextAnchor.UpperCenter);
+        return viewport.gameObject.AddComponent<InfiniteScrollSnap_MapList>(wheel =>
+            (wheel.canvasGroup, wheel.panel, wheel.center) = (group, panel, marker));
+    }
+
+    private static RectTransform MapTile(RectTransform strip, string map, Icon icon)
+    {
+        var tile = Widgets.Group(strip, map).At(TextAnchor.MiddleCenter).Size(220, 178);
+        tile.gameObject.AddComponent<CanvasGroup>();
+        tile.gameObject.AddComponent<RandomMapElement>(element => element.entry = new ModeSceneEntry(map));
+        Widgets.Panel(tile, InfiniteScrollSnap_MapList.UnselectedFrame).Named(InfiniteScrollSnap_MapList.FrameName).Fill();
+        var card = Widgets.Panel(tile, InfiniteScrollSnap_MapList.UnselectedBackground).Named(InfiniteScrollSnap_MapList.BackgroundName)
+            .Fill(new RectOffset(8, 8, 8, 8)).AsColumn(6, new RectOffset(10, 10, 12, 12), TextAnchor.MiddleCenter);
+        Widgets.Picture(card, icon, 86);
+        Widgets.Label(card, map, TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
+        return tile;
+    }
+
+    private static void Toggle(InfiniteScrollSnap_MapList wheel)
+    {
+        if (wheel.autoSpin)
+            wheel.PlayerPaused();
+        else
+            wheel.PlayerUnpaused();
+    }
+}
