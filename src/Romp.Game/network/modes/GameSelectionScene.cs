@@ -1,14 +1,14 @@
 using Framework.Core.Managers;
-using Framework.UI.Kit;
-using Romp.Engine.UI;
+using Framework.Gameplay;
 
 /// <summary>
-/// The mode-selection menu scene: one button per mode, each loading it through <see cref="GameModeLoader"/>. The full selection
-/// screen with its gates and panels replaces these buttons; the scene's name stays.
+/// The mode-selection menu scene: a card per mode with its live player count, each loading its mode through
+/// <see cref="GameModeLoader"/>.
 /// </summary>
 public static class GameSelectionScene
 {
     public const string Name = NetworkedGameManager.ModeSelectionScene;
+    public const string DemoName = "GameSelectionDemo";
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(Name, Build);
@@ -18,17 +18,14 @@ public static class GameSelectionScene
         StandardManagers.Build();
         if (Application.isHeadless)
             return;
-        var screen = Widgets.Screen("Mode selection");
-        Widgets.Backdrop(screen);
-        var column = Widgets.Column(screen, 18, TextAnchor.MiddleCenter).At(TextAnchor.MiddleCenter).Width(520).FitContent(width: false);
-        Widgets.Label(column, "Choose a mode", TextStyle.Title, TextAnchor.MiddleCenter);
-        foreach (var mode in ModesManager.AllModes())
-            Widgets.Button(column, mode.PublicGameName, () => Choose(mode)).Named(mode.UniqueIdentifier);
+        ModeSelectionScreen.Build(ModesManager.AllModes());
     }
 
-    private static void Choose(IGameMode<ModeSettings> mode)
+    /// <summary>The screen with sample player counts, to look at it without a fleet.</summary>
+    [LoadHook(LoadPhase.Registration)]
+    private static void RegisterDemo() => SceneManager.Register(DemoName, () =>
     {
-        ActiveGameMode.Value = mode;
-        GameModeLoader.LoadMode(new ModeLoadParams(mode));
-    }
+        Build();
+        PlayerCounts.Publish(new Dictionary<string, int> { ["lobby"] = 23, ["hns"] = 8, ["fis"] = 0, ["parkour"] = 14 });
+    });
 }

@@ -1,0 +1,71 @@
+using Framework.UI.Kit;
+using Romp.Engine.UI;
+
+namespace Framework.Gameplay;
+
+/// <summary>
+/// The mode-selection screen: a card per mode with its live player count, and a first-time tutorial before a mode's first play.
+/// </summary>
+public static class ModeSelectionScreen
+{
+    public const float CardWidth = 228;
+    public const string DontShowAgain = "Don't show this again";
+    public const string LetsPlay = "Let's play!";
+
+    public static Canvas Build(IReadOnlyList<IGameMode<ModeSettings>> modes)
+    {
+        var screen = Widgets.Screen("Mode selection");
+        Widgets.Backdrop(screen);
+        screen.gameObject.AddComponent<GameModeSelection>();
+        var page = Widgets.Column(screen, 28, TextAnchor.MiddleCenter).Fill(Widgets.Margin);
+        Widgets.Label(page, "Choose a mode", TextStyle.Title with { Size = 56 }, TextAnchor.MiddleCenter).Named("Title");
+        Widgets.Label(page, "Walk through a gate in the lobby, or pick a game here.", TextStyle.Body with { Color = Color.white }, TextAnchor.MiddleCenter);
+        var row = Widgets.Row(page, 20, TextAnchor.MiddleCenter).Named("Modes");
+        foreach (var mode in modes)
+            Card(row, screen, mode);
+        return screen;
+    }
+
+    private static void Card(Component row, Canvas screen, IGameMode<ModeSettings> mode)
+    {
+        string id = mode.UniqueIdentifier;
+        var color = ModeLook.CardColor(id);
+        var card = Widgets.Panel(row, color).Named(id).Size(CardWidth, 330).AsColumn(10, new RectOffset(16, 16, 22, 20), TextAnchor.UpperCenter);
+        var disc = Widgets.Disc(card, 118, Color.white.WithAlpha(0.35f)).Named("Icon disc");
+        Widgets.Picture(disc, ModeLook.IconOf(id), 84).At(TextAnchor.MiddleCenter);
+        Widgets.Label(card, mode.PublicGameName, TextStyle.Hud with { Size = 28, Outline = Palette.Shade(color) }, TextAnchor.MiddleCenter)
+            .Named("Name").OneLine().Height(40);
+        // The count's place is kept while it is hidden, so the cards do not change shape as counts come and go.
+        var countSlot = Widgets.Group(card, "Count slot").Height(48).GrowWidth();
+        var countBg = Widgets.Chip(countSlot, Icon.Person, "0").Named("Player count");
+        countBg.At(TextAnchor.MiddleCenter);
+        countBg.gameObject.SetActive(false);
+        Widgets.Spacer(card);
+        var play = Widgets.Button(card, "Play", color: Palette.Green, icon: Icon.Play).Named("Play").GrowWidth();
+
+        var tutorial = Tutorial(screen, mode, out var tutorialPlay, out var toggle);
+        card.gameObject.AddComponent<ModeSelectorUI>(selector =>
+        {
+            selector.GameMode = mode;
+            selector._shortName = ModeIdentifiers.TryGetSessionName(id, out var session) ? session : "";
+            selector.gameButton = play;
+            selector.tutorial = tutorial;
+            selector.tutorialPlayButton = tutorialPlay;
+            selector.showTutorialToggle = toggle;
+            selector.PlayerCountBg = countBg.gameObject;
+            selector.PlayerCount = countBg.GetComponentInChildren<Text>();
+        });
+    }
+
+    private static GameObject Tutorial(Canvas screen, IGameMode<ModeSettings> mode, out Button play, out Toggle toggle)
+    {
+        var layer = Widgets.Screen($"{mode.UniqueIdentifier} tutorial", 100, screen);
+        var dialog = Widgets.Dialog(layer, mode.PublicGameName, 600, ModeLook.CardColor(mode.UniqueIdentifier));
+        Widgets.Label(dialog.Body, mode.GameDescription, align: TextAnchor.MiddleCenter).Named("Description");
+        toggle = Widgets.Checkbox(dialog.Body, DontShowAgain);
+        Widgets.Button(dialog.Buttons, "Back", () => layer.gameObject.SetActive(false), Palette.Red).GrowWidth();
+        play = Widgets.Button(dialog.Buttons, LetsPlay, color: Palette.Green, icon: Icon.Play).GrowWidth();
+        layer.gameObject.SetActive(false);
+        return layer.gameObject;
+    }
+}
