@@ -30,7 +30,7 @@ public static class ModeSelectionScreen
     {
         string id = mode.UniqueIdentifier;
         var color = ModeLook.CardColor(id);
-        var card = Widgets.Panel(row, color).Named(id).Size(CardWidth, 330).AsColumn(10, new RectOffset(16, 16, 22, 20), TextAnchor.UpperCenter);
+        var card = Widgets.Panel(row, color).Named(id).Size(CardWidth, 352).AsColumn(10, new RectOffset(16, 16, 22, 20), TextAnchor.UpperCenter);
         var disc = Widgets.Disc(card, 118, Color.white.WithAlpha(0.35f)).Named("Icon disc");
         Widgets.Picture(disc, ModeLook.IconOf(id), 84).At(TextAnchor.MiddleCenter);
         Widgets.Label(card, mode.PublicGameName, TextStyle.Hud with { Size = 28, Outline = Palette.Shade(color) }, TextAnchor.MiddleCenter)
