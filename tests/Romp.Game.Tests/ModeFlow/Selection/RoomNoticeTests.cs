@@ -1,0 +1,81 @@
+using Framework.Core.Managers;
+using Framework.Gameplay;
+using Romp.Networking;
+
+namespace Romp.Game.Tests.ModeFlow.Selection;
+
+public sealed class RoomNoticeTests
+{
+    private static TestRoom Room(int clients) => TestRoom.Dedicated(() =>
+    {
+        new LoadHooks(typeof(RoomNotices).Assembly).Run(LoadPhase.Registration);
+        SceneManager.Register("Notice room", () =>
+        {
+            new GameObject("Network").AddComponent<NetworkManager>(manager => manager.playerPrefab = Template.Create(() =>
+            {
+                var player = new GameObject("Player");
+                player.AddComponent<NetworkIdentity>();
+                player.AddComponent<NetworkPlayerProperties>();
+                return player;
+            }));
+            var notices = new GameObject("Notices");
+            notices.AddComponent<NetworkIdentity>();
+            notices.AddComponent<RoomNotices>();
+        });
+        SceneManager.LoadScene("Notice room");
+    }, clients);
+
+    private static IReadOnlyList<string> LogOf(TestPeer peer) => peer.Run(() => peer.Find<RoomNotices>().MessageLog);
+
+    [Fact]
+    public void TheServerComposesTheNoticeWithTheNameEscaped()
+    {
+        using var room = Room(clients: 2);
+        var (sender, other) = (room.Clients[0], room.Clients[1]);
+        sender.Run(() => sender.Player<NetworkPlayerProperties>().SetNameCommand.Send("<b>Pip</b>"));
+        room.Settle();
+
+        sender.Run(() => sender.Find<RoomNotices>().RequestLeftToPlay(ModesManager.AllModes().First(mode => mode.UniqueIdentifier == ModeIdentifiers.Parkour)));
+        room.Settle();
+
+        string expected = $"<#FF912C>{Romp.Engine.UI.RichText.Escape("<b>Pip</b>")} left to play Parkour</color>";
+        Assert.Equal([expected], LogOf(other));
+        Assert.Equal([expected], LogOf(room.Server));
+        Assert.DoesNotContain("<b>", expected, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("NoSuchMode")]
+    [InlineData("</color><size=300>")]
+    [InlineData(null)]
+    public void ANoticeForAModeThatIsNotOneIsRefused(string? modeId)
+    {
+        using var room = Room(clients: 1);
+        var client = room.Clients[0];
+        client.Run(() => client.Find<RoomNotices>().LeftToPlayCommand.Send(modeId));
+        room.Settle();
+
+        Assert.Empty(LogOf(room.Server));
+        Assert.Empty(LogOf(client));
+        room.Log.Expect(LogType.Warning, "LeftToPlayCommand from");
+    }
+
+    [Fact]
+    public void ANoticeBurstIsCutToOneInTheLobbysColour()
+    {
+        using var room = Room(clients: 1);
+        var client = room.Clients[0];
+        client.Run(() =>
+        {
+            var lobby = ModesManager.AllModes().First(mode => mode.UniqueIdentifier == ModeIdentifiers.Lobby);
+            for (int request = 0; request < 5; request++)
+                client.Find<RoomNotices>().RequestLeftToPlay(lobby);
+        });
+        room.Settle();
+
+        // The room's own name for a player who sent none, in the lobby's white.
+        string line = Assert.Single(LogOf(room.Server));
+        Assert.StartsWith("<#FFFFFF>Guest", line, StringComparison.Ordinal);
+        Assert.EndsWith(" left to play Lobby</color>", line, StringComparison.Ordinal);
+    }
+}
