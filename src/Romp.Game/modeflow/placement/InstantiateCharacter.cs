@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Core.Managers;
 using Framework.Input;
 using Romp.Networking;
@@ -22,12 +23,12 @@ public class InstantiateCharacter : StandardState, IStateMachineStarted
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 SpawnRotation;
 
-    private IUserCharacterData? _characterData;
+    private UserCharacterData? _characterData;
 
     public void MachineStarted(global::ModeGraph machine)
     {
         _characterData = null;
-        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out IUserCharacterData? data))
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserCharacterData? data))
             _characterData = data;
         else
             Log.Error("Not found UserActiveCharacter!");
@@ -36,10 +37,10 @@ public class InstantiateCharacter : StandardState, IStateMachineStarted
     public override void Enter(ModeState? lastGameModeState)
     {
         if (_characterData is not null)
-            Instantiate(_characterData.ActiveCharacter);
+            Instantiate(_characterData);
     }
 
-    public void Instantiate(CustomizationData activeCharacter)
+    public void Instantiate(ICustomizationData activeCharacter)
     {
         var player = NetworkClient.Current.localPlayer;
         if (player == null && !NetworkServer.Current.active)
@@ -53,7 +54,8 @@ public class InstantiateCharacter : StandardState, IStateMachineStarted
             player.transform.rotation = Quaternion.Euler(SpawnRotation);
             if (player.TryGetComponent(out MovementController? movement))
                 movement.SetPosition(SpawnPosition);
-            player.GetComponentInChildren<ICharacterCustomizer>(includeInactive: true)?.SetUpCharacter(activeCharacter);
+            if (player.GetComponentInChildren<CharacterCustomizer>(includeInactive: true) is { } customizer)
+                customizer.SetUpCharacter(activeCharacter);
             ManagerRunner.GetManager<InputManager>()?.CurrentPlatformInputSetup?.EnableInput();
         }
         ChangeTo(SpawnSuccesfullPort);

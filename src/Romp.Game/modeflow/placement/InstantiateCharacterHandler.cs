@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Core.Character;
 using Romp.Networking;
 
 namespace Gameplay.States;
@@ -6,7 +7,7 @@ namespace Gameplay.States;
 /// <summary>A synchronised copy of a character's appearance, and whether what the character wears now differs from it.</summary>
 public class InstantiateCharacterHandler : NetworkBehaviour
 {
-    private ICharacterCustomizer? _characterCustomizer;
+    private CharacterCustomizer? _characterCustomizer;
 
     private SyncVar<CustomizationData?> _instantiationData => field ??= new();
 
@@ -20,7 +21,7 @@ public class InstantiateCharacterHandler : NetworkBehaviour
     /// True, with what the character wears now, when that differs from the synchronised copy. Before any copy arrived
     /// everything counts as changed, so the first look is always sent.
     /// </summary>
-    public bool GetChangedData([NotNullWhen(true)] out CustomizationData? data)
+    public bool GetChangedData([NotNullWhen(true)] out ICustomizationData? data)
     {
         data = null;
         if (_characterCustomizer is null)
@@ -34,12 +35,12 @@ public class InstantiateCharacterHandler : NetworkBehaviour
         return false;
     }
 
-    public static bool Differs(CustomizationData a, CustomizationData b) =>
-        a.skinColorIndex != b.skinColorIndex || a.expression != b.expression || a.face != b.face || !a.clothes.SequenceEqual(b.clothes);
+    public static bool Differs(ICustomizationData a, ICustomizationData b) =>
+        a.SkinColorIndex != b.SkinColorIndex || a.Expression != b.Expression || a.Face != b.Face || !a.ClothesGuids.SequenceEqual(b.ClothesGuids);
 
     protected override void Awake()
     {
         base.Awake();
-        _characterCustomizer = GetComponent<ICharacterCustomizer>();
+        _characterCustomizer = GetComponent<CharacterCustomizer>();
     }
 }

@@ -45,15 +45,8 @@ public static class ModeLoading
         }
     }
 
-    /// <summary>Whether an advertisement covers the game now; none when no ad manager runs.</summary>
-    public static bool AdShowing => ManagerRunner.GetManager<IAdShowingState>()?.AdShowing ?? false;
-}
-
-/// <summary>What the mode screens ask of the ad manager.</summary>
-public interface IAdShowingState
-{
-    /// <summary>True while any hold on ad showing lives.</summary>
-    bool AdShowing { get; }
+    /// <summary>Whether an advertisement (or anything else that holds ad showing) covers the game now.</summary>
+    public static bool AdShowing => AdsManager.AdShowing;
 }
 
 internal sealed class Loader

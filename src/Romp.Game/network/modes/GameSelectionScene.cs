@@ -19,6 +19,11 @@ public static class GameSelectionScene
         if (Application.isHeadless)
             return;
         ModeSelectionScreen.Build(ModesManager.AllModes());
+        var counts = new GameObject("Player counts");
+        counts.AddComponent<PlayerCountRelay>();
+        // The counts come from the fleet, which only a signed-in client with matchmaking can ask.
+        if (Romp.Network.MatchmakingBackend.Current is not null)
+            counts.AddComponent<PlayerCountCollector>();
     }
 
     /// <summary>The screen with sample player counts, to look at it without a fleet.</summary>

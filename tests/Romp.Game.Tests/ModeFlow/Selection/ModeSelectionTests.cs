@@ -17,14 +17,13 @@ public sealed class ModeSelectionTests
         return true;
     };
 
-    private static TestWorld SelectionScreen(bool adShowing = false)
+    private static TestWorld SelectionScreen()
     {
         var world = new TestWorld().WithGameContent();
         RecordLoads();
         SceneManager.Register("Selection under test", () =>
         {
-            var runner = StandardManagers.Build();
-            runner.AddManager<FakeAds>(ads => ads.Showing = adShowing);
+            StandardManagers.Build();
             ModeSelectionScreen.Build(ModesManager.AllModes());
         });
         SceneManager.LoadScene("Selection under test");
@@ -80,13 +79,14 @@ public sealed class ModeSelectionTests
     [Fact]
     public void PressingAModeWhileAnAdShowsDoesNothing()
     {
-        using var world = SelectionScreen(adShowing: true);
+        using var world = SelectionScreen();
+        var ad = AdsManager.HoldAdShowing(this);
         LocalSettings.SetInt("Parkour_ShowTutorial", 1);
         var parkour = Selector(ModeIdentifiers.Parkour);
         parkour.OnGameButtonPressed();
         Assert.False(Loads.Count > 0);
 
-        ManagerRunner.GetManager<FakeAds>()!.Showing = false;
+        ad.Dispose();
         parkour.OnGameButtonPressed();
         Assert.True(Loads.Count > 0);
     }
@@ -133,22 +133,5 @@ public sealed class ModeSelectionTests
             Assert.True(ConnectionLoadingScreen.PlayerTriggeredTransition);
             Assert.False(NetworkClient.Current.active);
         });
-    }
-
-    private sealed class FakeAds : ManagerBase, IAdShowingState
-    {
-        public bool Showing;
-
-        public bool AdShowing => Showing;
-
-        public override void HandleAwake() { }
-
-        public override void HandleStart() { }
-
-        public override void HandleUpdate() { }
-
-        public override void HandleLateUpdate() { }
-
-        public override void HandleOnDestroy() { }
     }
 }

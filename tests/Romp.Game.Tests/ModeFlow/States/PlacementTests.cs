@@ -90,3 +90,23 @@ public sealed class PlacementTests : IDisposable
         Assert.Equal(-1, randomizer.FallbackSpawnPosition.y);
     }
 }
+
+public sealed class AppearanceChangeTests
+{
+    [Theory]
+    [InlineData(new[] { "hat", "boots" }, false)]
+    [InlineData(new[] { "boots", "hat" }, true)]
+    [InlineData(new[] { "hat" }, true)]
+    public void TheClothesCountInTheirOrder(string[] worn, bool differs)
+    {
+        var copy = new Core.Character.CustomizationData { Face = 2, Expression = 1, SkinColorIndex = 3 };
+        copy.ClothesGuids.AddRange(["hat", "boots"]);
+        var now = new Core.Character.CustomizationData { Face = 2, Expression = 1, SkinColorIndex = 3 };
+        now.ClothesGuids.AddRange(worn);
+        Assert.Equal(differs, InstantiateCharacterHandler.Differs(now, copy));
+        now.ClothesGuids.Clear();
+        now.ClothesGuids.AddRange(copy.ClothesGuids);
+        now.SkinColorIndex = 4;
+        Assert.True(InstantiateCharacterHandler.Differs(now, copy));
+    }
+}
