@@ -22,6 +22,24 @@ public sealed class InterestArea : Behaviour
         return InterestManager.Instance is { } manager ? manager.DefaultArea : eArea.Default;
     }
 
+    /// <summary>
+    /// Whether a player at the point may belong to the area: a volume of that area holds the point, or it is the scene's default
+    /// and no volume does. Volumes may overlap, so a player standing in two may belong to either.
+    /// </summary>
+    public static bool Allows(eArea id, Vector3 position)
+    {
+        bool inAny = false;
+        foreach (var volume in Live)
+        {
+            if (!volume.Contains(position))
+                continue;
+            if (volume.AreaID == id)
+                return true;
+            inAny = true;
+        }
+        return !inAny && id == (InterestManager.Instance is { } manager ? manager.DefaultArea : eArea.Default);
+    }
+
     public bool Contains(Vector3 position)
     {
         var local = transform.InverseTransformPoint(position);

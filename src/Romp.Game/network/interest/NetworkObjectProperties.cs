@@ -10,8 +10,15 @@ public class NetworkObjectProperties : NetworkBehaviour
     /// <summary>A client may ask for a rebuild this often; more would let it make the server rebuild every object every frame.</summary>
     public const float RebuildIntervalSeconds = 0.5f;
 
+    /// <summary>
+    /// The owner feels its trigger as soon as it moves, while the server sees that move only with the owner's next transform
+    /// update: a claim waits this long for the server's copy to arrive where the owner stands before it is refused.
+    /// </summary>
+    public const float AreaClaimGraceSeconds = 0.15f;
+
     private RequestBudget _rebuilds = new(1 / RebuildIntervalSeconds, burst: 1);
     private int _refusedRebuilds;
+    private (eArea Id, NetworkConnectionToClient Sender, double Until)? _pendingClaim;
 
     /// <summary>Raised on every process that holds a copy, when the copy is destroyed.</summary>
     public event Action<NetworkObjectProperties>? OnDestroyEvent;
@@ -51,14 +58,31 @@ public class NetworkObjectProperties : NetworkBehaviour
 
     protected override void OnDestroy() => OnDestroyEvent?.Invoke(this);
 
-    private void OnAreaRequested(eArea id, NetworkConnectionToClient sender)
+    protected override void Update()
     {
-        var standsIn = InterestArea.AreaAt(transform.position);
-        if (id != standsIn)
+        if (_pendingClaim is not { } claim)
+            return;
+        if (InterestArea.Allows(claim.Id, transform.position) || Time.unscaledTimeAsDouble >= claim.Until)
         {
-            Log.Warning($"SetAreaCommand({id}) from {sender} is refused: '{name}' stands in {standsIn}.", this);
+            _pendingClaim = null;
+            OnAreaRequested(claim.Id, claim.Sender, mayWait: false);
+        }
+    }
+
+    private void OnAreaRequested(eArea id, NetworkConnectionToClient sender) => OnAreaRequested(id, sender, mayWait: true);
+
+    private void OnAreaRequested(eArea id, NetworkConnectionToClient sender, bool mayWait)
+    {
+        if (!InterestArea.Allows(id, transform.position))
+        {
+            // Only the latest claim waits: a newer one replaces what the owner asked before.
+            if (mayWait)
+                _pendingClaim = (id, sender, Time.unscaledTimeAsDouble + AreaClaimGraceSeconds);
+            else
+                Log.Warning($"SetAreaCommand({id}) from {sender} is refused: '{name}' stands in {InterestArea.AreaAt(transform.position)}.", this);
             return;
         }
+        _pendingClaim = null;
         if (id == _area.Value)
             return;
         _area.Value = id;

@@ -13,7 +13,6 @@ public static class ModeArena
 
     private static readonly Color Floor = Color.FromRgb(0xD8E2DC);
     private static readonly Color Block = Color.FromRgb(0xB8C4D6);
-    private static readonly Color Body = Color.FromRgb(0x2F7DF6);
 
     /// <summary>Registers the arena under the mode's key, which is the scene name the mode's asset opens.</summary>
     public static void Register(string uniqueIdentifier, string title, Color accent) =>
@@ -35,8 +34,8 @@ public static class ModeArena
 
         new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f);
         Light.CreateSun();
-        Camera.CreateMain(new Vector3(0, 7, -13), new Vector3(0, 2.5f, 4));
-        RoomNetworking.Build(BuildPlayer);
+        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 7, -13), new Vector3(0, 2.5f, 4));
+        RoomNetworking.Build(PlayerCharacterTemplate.Build);
     }
 
     private static IGameMode<ModeSettings>? FindMode(string uniqueIdentifier)
@@ -67,12 +66,5 @@ public static class ModeArena
         Widgets.Label(panel, title, TextStyle.Title with { Size = 72 }, TextAnchor.MiddleCenter).Named("Title").OneLine()
             .Rect().sizeDelta = new Vector2(660, 110);
         Widgets.Label(panel, "greybox arena", TextStyle.Hud, TextAnchor.MiddleCenter).Named("Caption");
-    }
-
-    private static GameObject BuildPlayer()
-    {
-        var player = RoomNetworking.BuildPlayer();
-        Primitives.Create(PrimitiveType.Capsule, Body, player.transform, new Vector3(0, 1, 0));
-        return player;
     }
 }

@@ -1,0 +1,36 @@
+using Core.Character;
+using Framework.UI.Kit;
+using Romp.Network;
+
+/// <summary>
+/// The player of every room: the session layer's player components, the character body with its owner-driven transform and
+/// animator, and the networked character's own components. Tagged "Player", on the players' layer.
+/// </summary>
+public static class PlayerCharacterTemplate
+{
+    public const string PlayerTag = "Player";
+    public const int PlayerLayer = 11;
+
+    private static readonly Color Skin = Color.FromRgb(0xFFD2AE);
+
+    /// <summary>A room scene hands this to <see cref="RoomNetworking.Build"/>.</summary>
+    public static GameObject Build()
+    {
+        var player = new GameObject(RoomNetworking.PlayerName) { tag = PlayerTag, layer = PlayerLayer };
+        RoomNetworking.AddPlayerComponents(player);
+        PlayerCharacter.AddTo(player, Skin, Palette.Blue, networked: true);
+        player.AddComponent<NetworkVisibility>();
+        player.AddComponent<NetworkedCharacter>();
+        return player;
+    }
+
+    /// <summary>The room's main camera with the follow rig that the local player's character takes.</summary>
+    public static ThirdPersonCamera AddFollowCamera(Vector3 position, Vector3 lookAt)
+    {
+        var camera = Camera.CreateMain(position, lookAt);
+        camera.gameObject.AddComponent<CameraBrain>();
+        var rig = new GameObject("Follow camera") { transform = { position = position } };
+        rig.AddComponent<VirtualCamera>();
+        return rig.AddComponent<ThirdPersonCamera>();
+    }
+}
