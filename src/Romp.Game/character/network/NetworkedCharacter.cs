@@ -195,6 +195,11 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
             MovementController.enabled = true;
     }
 
+    /// <summary>The player's items are read as it joins, so that its first requests find them.</summary>
+    protected override void OnStartServer() => ServerItemOwnership.Current.Prefetch(connectionToClient);
+
+    protected override void OnStopServer() => ServerItemOwnership.Current.Forget(connectionToClient);
+
     /// <summary>The player's properties already report the character to the identity manager, on the server and on each client.</summary>
     protected override void OnStartClient()
     {
