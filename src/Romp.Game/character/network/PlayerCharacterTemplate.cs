@@ -4,12 +4,15 @@ using Romp.Network;
 
 /// <summary>
 /// The player of every room: the session layer's player components, the character body with its owner-driven transform and
-/// animator, and the networked character's own components. Tagged "Player", on the players' layer.
+/// animator, dressed by the appearance sync, and the networked character's own components. Tagged "Player", on the players' layer.
 /// </summary>
 public static class PlayerCharacterTemplate
 {
     public const string PlayerTag = "Player";
     public const int PlayerLayer = 11;
+
+    /// <summary>The body's rig, which the customiser dresses.</summary>
+    public const string ModelName = "Model";
 
     private static readonly Color Skin = Color.FromRgb(0xFFD2AE);
 
@@ -19,9 +22,27 @@ public static class PlayerCharacterTemplate
         var player = new GameObject(RoomNetworking.PlayerName) { tag = PlayerTag, layer = PlayerLayer };
         RoomNetworking.AddPlayerComponents(player);
         PlayerCharacter.AddTo(player, Skin, Palette.Blue, networked: true);
+        Dress(player.transform.Find(ModelName)!.gameObject);
+        player.AddComponent<NetworkCharacterCustomizer>();
+        player.AddComponent<SynkActiveCharacterWithCustomizer>();
         player.AddComponent<NetworkVisibility>();
         player.AddComponent<NetworkedCharacter>();
         return player;
+    }
+
+    /// <summary>Makes the body's rig the dressed model: the face atlas, the customiser with the shipped palette and defaults.</summary>
+    private static void Dress(GameObject model)
+    {
+        var rig = model.GetComponent<CharacterRig>()!;
+        rig.faceRenderer.sharedMaterial = FaceAtlas.Configure(new Material(Shader.Transparent) { name = "Face" });
+        model.AddComponent<CharacterCustomizer>(customizer =>
+        {
+            customizer.CharacterSkinColors = Resources.Require<CharacterSkinColors>(CharacterWardrobe.SkinColorsPath);
+            customizer.DefaultData = Resources.Require<CharacterDefaultData>(CharacterWardrobe.DefaultDataPath);
+            (customizer.FaceRenderer, customizer.BodyRenderer) = (rig.faceRenderer, rig.bodyRenderer);
+        });
+        rig.bodyRenderer.gameObject.AddComponent<CustomShaderHandler>(handler => handler.InstantiateMaterials = false);
+        rig.faceRenderer.gameObject.AddComponent<CustomShaderHandler>(handler => handler.InstantiateMaterials = false);
     }
 
     /// <summary>The room's main camera with the follow rig that the local player's character takes.</summary>

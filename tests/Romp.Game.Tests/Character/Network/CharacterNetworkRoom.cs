@@ -1,3 +1,4 @@
+using Framework.Core.Managers;
 using Romp.Game.Tests.Network;
 using Romp.Network;
 using Romp.Networking;
@@ -20,9 +21,12 @@ internal static class CharacterNetworkRoom
 
     public static void SetUp()
     {
+        // The player template is dressed from the game's own wardrobe.
+        new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
         SceneManager.Register(Scene, () =>
         {
+            StandardManagers.Build();
             Primitives.Create(PrimitiveType.Cube, Color.white, null, new Vector3(20, -0.5f, 0), new Vector3(120, 1, 40)).AddMatchingCollider();
             new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
             PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 6, -10), Vector3.zero);
