@@ -44,6 +44,7 @@ public static class CharacterAnimatorController
             controller.AddTrigger(gun);
 
         BuildBaseLayer(controller.baseLayer);
+        CharacterTaunts.AddTo(controller, controller.baseLayer.FindState("idle")!);
         BuildToolLayer(controller.AddLayer("Tool"), guns);
         return controller;
     }

@@ -25,6 +25,7 @@ public static class PlayerCharacterTemplate
         Dress(player.transform.Find(ModelName)!.gameObject);
         player.AddComponent<NetworkCharacterCustomizer>();
         player.AddComponent<SynkActiveCharacterWithCustomizer>();
+        player.AddComponent<CharacterTaunt>();
         player.AddComponent<PetInstantiator>();
         player.AddComponent<NetworkVisibility>();
         player.AddComponent<NetworkedCharacter>();

@@ -1,0 +1,33 @@
+using Framework.Core.Configs;
+using Framework.Utility;
+using Items;
+using Items.Configuration;
+
+namespace Core.Character;
+
+/// <summary>A short emote a player owns and plays in the room: the state of the character's animator it starts, its clip and sound.</summary>
+public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData
+{
+    /// <summary>The name of the taunt's state behaviour in the character's animator, and the button's caption.</summary>
+    public string TauntAnimationName = "";
+
+    /// <summary>The taunt's clip; its length is the taunt's.</summary>
+#pragma warning disable IDE1006 // the asset's field names
+    public AnimationClip? motion;
+    [SerializeField] internal string _publicDescription = "DESCRIPTION_HERE";
+    [SerializeField] internal string _publicName = "NAME_HERE";
+    [SerializeField] internal InventoryTag[] _inventoryTags = [];
+#pragma warning restore IDE1006
+
+    public Vector3 PreviewOffset = new(0, 0, 0.7f);
+
+    public SoundType Audio;
+
+    public string Name => _publicName;
+
+    public string Description => _publicDescription;
+
+    public InventoryTag[] InventoryTags => _inventoryTags;
+
+    public IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
+}

@@ -1,0 +1,113 @@
+using Core.Character;
+using Romp.Game.Tests.Network;
+
+namespace Romp.Game.Tests.Characters.Network;
+
+public sealed class TauntTests
+{
+    [Fact]
+    public void FromIdleATauntPlaysOnBothClientsHidesTheHandItemsAndEndsAfterItsClip()
+    {
+        var (room, seats) = Open();
+        using var _ = room;
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+        room.StepSeconds(1);
+        var held = HoldSomething(bob, ann);
+        var hidden = HoldSomething(bob, ann, active: false);
+
+        ann.Run(() => ann.Player<CharacterTaunt>().PlayTaunt(Item(ann, CharacterTaunts.Wave)));
+        room.WaitUntil(() => bob.CopyOf(ann.Player<CharacterTaunt>()).IsPlaying && ann.Player<CharacterTaunt>().IsPlaying);
+        Assert.Equal(("Held [PAUSED]", false), (held.name, held.activeSelf));
+        Assert.Equal(("Spare", false), (hidden.name, hidden.activeSelf));
+
+        room.StepSeconds(Item(ann, CharacterTaunts.Wave).motion!.length + 0.2f);
+        Assert.False(bob.CopyOf(ann.Player<CharacterTaunt>()).IsPlaying);
+        Assert.Equal(("Held", true, false), (held.name, held.activeSelf, hidden.activeSelf));
+    }
+
+    [Fact]
+    public void StoppingByAnAbilityKeepsTheHandItemsHiddenAndByAShotShowsThem()
+    {
+        var (room, seats) = Open();
+        using var _ = room;
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+        room.StepSeconds(1);
+        var held = HoldSomething(bob, ann);
+        var own = ann.Player<CharacterTaunt>();
+
+        foreach (bool byAbility in new[] { true, false })
+        {
+            ann.Run(() => own.PlayTaunt(Item(ann, CharacterTaunts.Cheer)));
+            room.WaitUntil(() => bob.CopyOf(own).IsPlaying && own.IsPlaying);
+            ann.Run(() =>
+            {
+                if (byAbility)
+                    own.OnAbilityPausedOrResumed();
+                else
+                    own.OnAbilityShoot(Framework.Utility.ScriptableInputEvent.ButtonEventType.Down);
+            });
+            room.Settle();
+            Assert.Equal((false, "Held", !byAbility), (bob.CopyOf(own).IsPlaying, held.name, held.activeSelf));
+            bob.Run(() => held.SetActive(true));
+            room.StepSeconds(1);
+        }
+    }
+
+    [Fact]
+    public void AnUnownedTauntAndMoreThanTwoASecondAreRefused()
+    {
+        var (room, seats) = Open();
+        using var _ = room;
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var own = ann.Player<CharacterTaunt>();
+
+        ann.Run(() => own.CommandPlayTaunt.Send(CharacterTaunts.Flex));
+        room.Settle();
+        Assert.Single(room.Log.Expect(LogType.Warning, $"CommandPlayTaunt(\"{CharacterTaunts.Flex}\") from connection 1 (localhost) is refused"));
+
+        room.StepSeconds(2);
+        ann.Run(() =>
+        {
+            for (int sent = 0; sent < 4; sent++)
+                own.CommandPlayTaunt.Send(CharacterTaunts.Wave);
+        });
+        room.Settle();
+        Assert.Equal(2, room.Log.Expect(LogType.Warning, "CommandPlayTaunt from connection 1 (localhost) is dropped").Count);
+    }
+
+    [Fact]
+    public void ALateJoinerDoesNotSeeATauntBegunBeforeIt()
+    {
+        var (room, seats) = Open();
+        using var _ = room;
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        room.StepSeconds(1);
+        ann.Run(() => ann.Player<CharacterTaunt>().PlayTaunt(Item(ann, CharacterTaunts.Dance)));
+        room.WaitUntil(() => ann.Player<CharacterTaunt>().IsPlaying);
+
+        var late = NetworkRoom.Join(room, seats, "cat");
+        room.Settle();
+
+        Assert.False(late.CopyOf(ann.Player<CharacterTaunt>()).IsPlaying);
+    }
+
+    private static (TestRoom Room, FakeSeats Seats) Open()
+    {
+        var seats = new FakeSeats();
+        var room = CharacterNetworkRoom.Open(seats);
+        var source = new FakeOwnedItems();
+        source.Owned["ann"] = [CharacterTaunts.Wave, CharacterTaunts.Cheer, CharacterTaunts.Dance];
+        ServerItemOwnership.Current.Source = source;
+        return (room, seats);
+    }
+
+    private static TauntItem Item(TestPeer peer, string guid) => peer.Run(() => Resources.Require<TauntItem>(guid));
+
+    private static GameObject HoldSomething(TestPeer viewer, TestPeer owner, bool active = true) => viewer.Run(() =>
+    {
+        var hand = viewer.CopyOf(owner.Player<CharacterTaunt>()).GetComponentInChildren<Animator>()!.GetBoneTransform(HumanBone.RightHand)!;
+        var item = new GameObject(active ? "Held" : "Spare", hand);
+        item.SetActive(active);
+        return item;
+    });
+}
