@@ -76,6 +76,30 @@ public sealed class TauntTests
     }
 
     [Fact]
+    public void PressingTheSameTauntWhileItPlaysSendsNothing()
+    {
+        var (room, seats) = Open();
+        using var _ = room;
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+        room.StepSeconds(1);
+        var own = ann.Player<CharacterTaunt>();
+
+        ann.Run(() => own.PlayTaunt(Item(ann, CharacterTaunts.Dance)));
+        room.WaitUntil(() => own.IsPlaying);
+        room.StepSeconds(0.5f);
+        ann.Run(() =>
+        {
+            for (int pressed = 0; pressed < 3; pressed++)
+                own.PlayTaunt(Item(ann, CharacterTaunts.Dance));
+        });
+        room.Settle();
+
+        Assert.True(own.IsPlaying);
+        Assert.True(bob.CopyOf(own).IsPlaying);
+        Assert.DoesNotContain(room.Log.Messages, line => line.Contains("CommandPlayTaunt from", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ALateJoinerDoesNotSeeATauntBegunBeforeIt()
     {
         var (room, seats) = Open();
