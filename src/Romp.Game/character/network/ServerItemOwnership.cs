@@ -1,6 +1,6 @@
 using Framework.Core.Configs;
 using Items.Configuration;
-using Romp.Contracts.Fleet.Processes;
+using Items;
 using Romp.Network;
 using Romp.Networking;
 using Romp.Platform.Backend;
@@ -12,29 +12,25 @@ using Romp.Platform.Backend;
 /// so a purchase made in the room is seen. A server that holds no service credential (a development server started with a mode
 /// of its own) cannot read inventories and lets everything through, with one warning.
 /// </summary>
-public sealed class ServerItemOwnership : IDisposable
+public sealed class ServerItemOwnership
 {
     public const float MissRereadSeconds = 5;
 
     private readonly Dictionary<string, Entry> _byUser = new(StringComparer.Ordinal);
     private IOwnedItemsSource? _source;
     private bool _sourceLooked;
-    private BackendApp? _ownBackend;
     private IReadOnlyDictionary<string, ConfigItem>? _catalogue;
     private bool _warnedOpen;
 
     public static ServerItemOwnership Current => World.Current.Get<ServerItemOwnership>();
 
-    /// <summary>By default the back end the fleet's environment names, with its credential; null without one.</summary>
+    /// <summary>By default the server's one client of the back end, which holds the fleet's credential; null without one.</summary>
     public IOwnedItemsSource? Source
     {
         get
         {
-            if (!_sourceLooked && ProcessEnvironment.Read() is { } fleet)
-            {
-                _ownBackend = new BackendApp(fleet.ServicesUrl, fleet.ServiceCredential);
-                _source = new DatabaseOwnedItems(_ownBackend.Database);
-            }
+            if (!_sourceLooked && ServerCurrencies.Backend is { } backend)
+                _source = new DatabaseOwnedItems(backend.Database);
             _sourceLooked = true;
             return _source;
         }
@@ -96,8 +92,6 @@ public sealed class ServerItemOwnership : IDisposable
         if (CheckedUserOf(connection) is { } user)
             _byUser.Remove(user);
     }
-
-    public void Dispose() => _ownBackend?.Dispose();
 
     private Entry Read(string user) => new(ReadSafely(user), Time.unscaledTimeAsDouble);
 

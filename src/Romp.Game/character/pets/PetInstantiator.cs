@@ -1,4 +1,5 @@
 using Core.Character;
+using Firebase;
 using Framework.Core.Managers;
 using Framework.Utility;
 using Items;
@@ -11,7 +12,10 @@ using Romp.Networking;
 /// </summary>
 public class PetInstantiator : NetworkBehaviour
 {
+    public const string ActivePetKey = "ActivePet";
+
     private ItemLoadOperation<PetItem>? _loading;
+    private SavedInventoryItem? _activePet;
     private Pet? _pet;
     private int _requests;
 
@@ -35,12 +39,29 @@ public class PetInstantiator : NetworkBehaviour
 
     protected override void OnDisable() => SetPetVisible(false);
 
+    /// <summary>The owner's character publishes the user's saved pet, now and whenever it changes.</summary>
+    protected override void Start()
+    {
+        if (!isLocalPlayer)
+            return;
+        if (ManagerRunner.GetManager<FirebaseManager>() is not { } firebase || !firebase.GetProperty(out UserSavedData? saved) || saved is null)
+            return;
+        _activePet = saved.GetSavedItem(ActivePetKey);
+        _activePet.Changed += PublishPet;
+        if (_activePet.Item is { } owned)
+            PublishPet(owned);
+    }
+
     protected override void OnDestroy()
     {
+        _activePet?.Dispose();
+        _activePet = null;
         _loading?.CancelLoading();
         _loading = null;
         RemovePet();
     }
+
+    private void PublishPet(UserInventoryItem? item) => SetPetGuid.Send(item is null ? "" : item.Guid());
 
     private async Task SetPetGuidServerAsync(string guid, NetworkConnectionToClient sender)
     {

@@ -2,7 +2,7 @@ using Items;
 using Items.Configuration;
 
 /// <summary>A companion that follows its player's character: the catalogue item of a <see cref="Pet"/> template.</summary>
-public class PetItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData
+public class PetItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData, IInventoryEquip
 {
     public Vector3 PreviewPositionOffset = new(0, 0, 0.7f);
     public Vector3 PreviewEulerAnglesOffset;
@@ -28,6 +28,10 @@ public class PetItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCusto
     public InventoryTag[] InventoryTags => _inventoryTags;
 
     public GameObject? GetPreviewGameObject() => _prefab;
+
+    /// <summary>Makes the owned pet the active one; the owner's character then shows it to the room.</summary>
+    public Task Equip(string uniqueInventoryId, CancellationToken cancellationToken) =>
+        SavedSelectionEquip.EquipAsync(PetInstantiator.ActivePetKey, uniqueInventoryId, cancellationToken);
 
     public IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
 }

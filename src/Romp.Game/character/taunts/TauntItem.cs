@@ -6,7 +6,7 @@ using Items.Configuration;
 namespace Core.Character;
 
 /// <summary>A short emote a player owns and plays in the room: the state of the character's animator it starts, its clip and sound.</summary>
-public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData
+public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData, IInventoryEquip
 {
     /// <summary>The name of the taunt's state behaviour in the character's animator, and the button's caption.</summary>
     public string TauntAnimationName = "";
@@ -28,6 +28,12 @@ public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCus
     public string Description => _publicDescription;
 
     public InventoryTag[] InventoryTags => _inventoryTags;
+
+    public const string ActiveTauntKey = "ActiveTaunt";
+
+    /// <summary>Makes the owned taunt the active one, which the taunt bar shows.</summary>
+    public Task Equip(string uniqueInventoryId, CancellationToken cancellationToken) =>
+        SavedSelectionEquip.EquipAsync(ActiveTauntKey, uniqueInventoryId, cancellationToken);
 
     public IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
 }
