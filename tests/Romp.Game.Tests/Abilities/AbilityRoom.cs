@@ -1,0 +1,133 @@
+using Framework.Core.Managers;
+using Framework.Gameplay;
+using Framework.Utility;
+using Items;
+using Items.Configuration;
+using Romp.Game.Tests.Network;
+using Romp.Network;
+
+namespace Romp.Game.Tests.Abilities;
+
+/// <summary>
+/// A small ability that records what reaches it and follows the active state of its code-0 events, as every real ability does.
+/// </summary>
+public sealed class TestAbility : AbilityItem, IAbilityTagData
+{
+    public AbilityTag[] TagList = [];
+
+    public List<string> Received { get; } = [];
+
+    public AbilityData? BeganWith { get; private set; }
+
+    public int Ended { get; private set; }
+
+    public IEnumerable<AbilityTag> Tags => TagList;
+
+    public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
+    {
+        base.BeginAbility(abilitySystem, addData);
+        BeganWith = addData;
+    }
+
+    public override void CustomEventReceived(byte code, AbilityEventData data)
+    {
+        Received.Add($"{code} {data.BoolValue} {data.StringValue}");
+        if (code != 0)
+            return;
+        IsPaused = !data.BoolValue;
+        OnPauseStateChange(this);
+        if (AbilityIsMine && !IsPaused)
+            AbilityUtils.PauseAbilitiesOverlapingMyModifierTags(this);
+    }
+
+    public override void EndAbility(AbilitySystem abilitySystem) => Ended++;
+
+    public override void EquipItem()
+    {
+    }
+
+    public override void UseItem()
+    {
+    }
+}
+
+/// <summary>
+/// A room whose players carry an ability system, with a catalogue of test abilities: <see cref="Free"/> (registered as free on
+/// the server), <see cref="Paid"/> (neither free nor granted), <see cref="Hand"/> and <see cref="OtherHand"/> (right hand and
+/// bar), <see cref="Bar"/> (only the bar) and <see cref="Shoes"/> (a clothing slot).
+/// </summary>
+internal static class AbilityRoom
+{
+    public const string Scene = "AbilityRoom";
+    public const string Free = "a0000000000000000000000000000001";
+    public const string Paid = "a0000000000000000000000000000002";
+    public const string Hand = "a0000000000000000000000000000003";
+    public const string OtherHand = "a0000000000000000000000000000004";
+    public const string Bar = "a0000000000000000000000000000005";
+    public const string Shoes = "a0000000000000000000000000000006";
+
+    private static readonly (string Guid, AbilityTag[] Tags)[] Catalogue =
+    [
+        (Free, []),
+        (Paid, []),
+        (Hand, [AbilityTag.UseRightHand, AbilityTag.UsesAbilityBar]),
+        (OtherHand, [AbilityTag.UseRightHand, AbilityTag.UsesAbilityBar]),
+        (Bar, [AbilityTag.UsesAbilityBar, AbilityTag.CharacterSpeedModifier]),
+        (Shoes, [AbilityTag.UseClothingShoes]),
+    ];
+
+    public static void SetUp()
+    {
+        OwnWireForms.Register();
+        AbilityWireForms.Register();
+        foreach (var (guid, tags) in Catalogue)
+            Resources.Register<TestAbility>(guid, item => (item.name, item.TagList) = (Identified(item, guid), tags));
+        SceneManager.Register(Scene, () =>
+        {
+            var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();
+            runner.AddManager<ItemsManager>(manager => manager.Configurations =
+            [
+                DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
+                    [.. Catalogue.Select(entry => new LocalConfigItem(new ResourcesObject(entry.Guid, typeof(TestAbility))))]),
+            ]);
+            RoomNetworking.Build(() =>
+            {
+                var player = RoomNetworking.BuildPlayer();
+                player.AddComponent<AbilitySystem>();
+                return player;
+            });
+            AbilityGrants.Current.Free.UnionWith([Free, Hand, OtherHand, Bar, Shoes]);
+        });
+        SceneManager.LoadScene(Scene);
+    }
+
+    public static TestRoom Open(FakeSeats seats)
+    {
+        var room = new TestRoom(SetUp);
+        try
+        {
+            room.Step();
+            room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
+            room.Server.Manager.StartServer();
+            return room;
+        }
+        catch
+        {
+            room.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The viewer's copy of the owner's ability system.</summary>
+    public static AbilitySystem SystemOf(TestPeer viewer, TestPeer owner) => viewer.CopyOf(owner.Player<AbilitySystem>());
+
+    /// <summary>The viewer's running copy of an ability of the owner, or null.</summary>
+    public static TestAbility? Copy(TestPeer viewer, TestPeer owner, string guid) =>
+        viewer.Run(() => SystemOf(viewer, owner).ContainsAbility(guid, out var item) ? item as TestAbility : null);
+
+    private static string Identified(Item item, string guid)
+    {
+        item.SetIdentity(guid);
+        return "Test ability " + guid[^1];
+    }
+}
