@@ -1,10 +1,13 @@
 using Framework.Core.Managers;
 using Framework.Gameplay;
 using Framework.Utility;
+using GameModes;
+using Gameplay.PlayerVariables;
 using Items;
 using Items.Configuration;
 using Romp.Game.Tests.Network;
 using Romp.Network;
+using Romp.Networking;
 
 namespace Romp.Game.Tests.Abilities;
 
@@ -51,6 +54,19 @@ public sealed class TestAbility : AbilityItem, IAbilityTagData
     }
 }
 
+/// <summary>The per-player variable of a peer, which records what its peer asked of it instead of sending it.</summary>
+public sealed class RecordingVariable : IntPlayerVariabile
+{
+    public List<(uint Player, int Value)> Set { get; } = [];
+
+    public override void SetValueForPlayer(NetworkIdentity? player, int value) => Set.Add((player?.netId ?? 0, value));
+
+    public sealed class Holder
+    {
+        public RecordingVariable Variable { get; } = DataAsset.Create<RecordingVariable>();
+    }
+}
+
 /// <summary>
 /// A room whose players carry an ability system, with a catalogue of test abilities: <see cref="Free"/> (registered as free on
 /// the server), <see cref="Paid"/> (neither free nor granted), <see cref="Hand"/> and <see cref="OtherHand"/> (right hand and
@@ -65,6 +81,7 @@ internal static class AbilityRoom
     public const string OtherHand = "a0000000000000000000000000000004";
     public const string Bar = "a0000000000000000000000000000005";
     public const string Shoes = "a0000000000000000000000000000006";
+    public const string VariableSet = "a0000000000000000000000000000007";
 
     private static readonly (string Guid, AbilityTag[] Tags)[] Catalogue =
     [
@@ -82,13 +99,18 @@ internal static class AbilityRoom
         AbilityWireForms.Register();
         foreach (var (guid, tags) in Catalogue)
             Resources.Register<TestAbility>(guid, item => (item.name, item.TagList) = (Identified(item, guid), tags));
+        Resources.Register<IntPlayerVariableSetAbility>(VariableSet, item =>
+            (item.name, item._variable) = (Identified(item, VariableSet), World.Current.Get<RecordingVariable.Holder>().Variable));
         SceneManager.Register(Scene, () =>
         {
             var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();
             runner.AddManager<ItemsManager>(manager => manager.Configurations =
             [
                 DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
-                    [.. Catalogue.Select(entry => new LocalConfigItem(new ResourcesObject(entry.Guid, typeof(TestAbility))))]),
+                    [
+                        .. Catalogue.Select(entry => new LocalConfigItem(new ResourcesObject(entry.Guid, typeof(TestAbility)))),
+                        new LocalConfigItem(new ResourcesObject(VariableSet, typeof(IntPlayerVariableSetAbility))),
+                    ]),
             ]);
             RoomNetworking.Build(() =>
             {
@@ -96,7 +118,7 @@ internal static class AbilityRoom
                 player.AddComponent<AbilitySystem>();
                 return player;
             });
-            AbilityGrants.Current.Free.UnionWith([Free, Hand, OtherHand, Bar, Shoes]);
+            AbilityGrants.Current.Free.UnionWith([Free, Hand, OtherHand, Bar, Shoes, VariableSet]);
         });
         SceneManager.LoadScene(Scene);
     }
