@@ -45,6 +45,8 @@ public sealed class TestAbility : AbilityItem, IAbilityTagData
 
     public override void EndAbility(AbilitySystem abilitySystem) => Ended++;
 
+    public override void SetSpawnedWorldItem(NetworkWorldObject item) => Received.Add("placed " + item.netId);
+
     public override void EquipItem()
     {
     }
@@ -52,6 +54,25 @@ public sealed class TestAbility : AbilityItem, IAbilityTagData
     public override void UseItem()
     {
     }
+}
+
+/// <summary>The templates of the abilities that spawn something, made with each peer's scene.</summary>
+public sealed class Templates
+{
+    public Dictionary<string, GameObject> ByGuid { get; } = [];
+}
+
+/// <summary>Marks an impact or an effect that a peer shows.</summary>
+public sealed class ImpactMarker : Behaviour;
+
+/// <summary>A projectile that records what it hit.</summary>
+public sealed class TestProjectile : ShootingProjectileBase
+{
+    public List<string> Hits { get; } = [];
+
+    public override void OnTargetHit(NetworkIdentity? target, bool isIntendedTarget) => Hits.Add($"target {target?.netId} {isIntendedTarget}");
+
+    public override void OnOtherHit(Collider other, Vector3 projectileDirection) => Hits.Add($"other {other.name}");
 }
 
 /// <summary>The per-player variable of a peer, which records what its peer asked of it instead of sending it.</summary>
@@ -82,6 +103,9 @@ internal static class AbilityRoom
     public const string Bar = "a0000000000000000000000000000005";
     public const string Shoes = "a0000000000000000000000000000006";
     public const string VariableSet = "a0000000000000000000000000000007";
+    public const string Thrower = "a0000000000000000000000000000008";
+    public const string Gun = "a0000000000000000000000000000009";
+    public const string Sparkle = "a000000000000000000000000000000a";
 
     private static readonly (string Guid, AbilityTag[] Tags)[] Catalogue =
     [
@@ -91,6 +115,9 @@ internal static class AbilityRoom
         (OtherHand, [AbilityTag.UseRightHand, AbilityTag.UsesAbilityBar]),
         (Bar, [AbilityTag.UsesAbilityBar, AbilityTag.CharacterSpeedModifier]),
         (Shoes, [AbilityTag.UseClothingShoes]),
+        (Thrower, []),
+        (Gun, []),
+        (Sparkle, []),
     ];
 
     public static void SetUp()
@@ -98,7 +125,8 @@ internal static class AbilityRoom
         OwnWireForms.Register();
         AbilityWireForms.Register();
         foreach (var (guid, tags) in Catalogue)
-            Resources.Register<TestAbility>(guid, item => (item.name, item.TagList) = (Identified(item, guid), tags));
+            Resources.Register<TestAbility>(guid, item => (item.name, item.TagList, item.WorldPrefab) =
+                (Identified(item, guid), tags, World.Current.Get<Templates>().ByGuid.GetValueOrDefault(guid)));
         Resources.Register<IntPlayerVariableSetAbility>(VariableSet, item =>
             (item.name, item._variable) = (Identified(item, VariableSet), World.Current.Get<RecordingVariable.Holder>().Variable));
         SceneManager.Register(Scene, () =>
@@ -112,13 +140,36 @@ internal static class AbilityRoom
                         new LocalConfigItem(new ResourcesObject(VariableSet, typeof(IntPlayerVariableSetAbility))),
                     ]),
             ]);
-            RoomNetworking.Build(() =>
+            var manager = RoomNetworking.Build(() =>
             {
                 var player = RoomNetworking.BuildPlayer();
+                player.AddComponent<BoxCollider>();
                 player.AddComponent<AbilitySystem>();
                 return player;
             });
-            AbilityGrants.Current.Free.UnionWith([Free, Hand, OtherHand, Bar, Shoes, VariableSet]);
+            var templates = World.Current.Get<Templates>();
+            templates.ByGuid[Thrower] = Template.Create(() =>
+            {
+                var thrown = new GameObject("Thrown");
+                thrown.AddComponent<NetworkIdentity>();
+                thrown.AddComponent<NetworkObjectProperties>();
+                thrown.AddComponent<NetworkWorldObject>();
+                thrown.AddComponent<BoxCollider>(box => box.enabled = false);
+                thrown.AddComponent<Rigidbody>(body => (body.isKinematic, body.useGravity) = (true, false));
+                return thrown;
+            });
+            var impact = Template.Create(() => new GameObject("Impact").AddComponent<ImpactMarker>().gameObject);
+            templates.ByGuid[Gun] = Template.Create(() =>
+            {
+                var ball = new GameObject("Ball");
+                ball.AddComponent<NetworkIdentity>();
+                ball.AddComponent<NetworkObjectProperties>();
+                ball.AddComponent<TestProjectile>(projectile => projectile.spawnAtImpact = [impact]);
+                return ball;
+            });
+            templates.ByGuid[Sparkle] = Template.Create(() => new GameObject("Sparkle").AddComponent<ImpactMarker>().gameObject);
+            manager.spawnPrefabs.AddRange([templates.ByGuid[Thrower], templates.ByGuid[Gun]]);
+            AbilityGrants.Current.Free.UnionWith([Free, Hand, OtherHand, Bar, Shoes, VariableSet, Thrower, Gun, Sparkle]);
         });
         SceneManager.LoadScene(Scene);
     }
@@ -146,6 +197,10 @@ internal static class AbilityRoom
     /// <summary>The viewer's running copy of an ability of the owner, or null.</summary>
     public static TestAbility? Copy(TestPeer viewer, TestPeer owner, string guid) =>
         viewer.Run(() => SystemOf(viewer, owner).ContainsAbility(guid, out var item) ? item as TestAbility : null);
+
+    /// <summary>Moves the server's copy of a player, which is where the server measures and hits it.</summary>
+    public static void Place(TestRoom room, TestPeer player, Vector3 position) =>
+        room.Server.Run(() => SystemOf(room.Server, player).transform.position = position);
 
     private static string Identified(Item item, string guid)
     {

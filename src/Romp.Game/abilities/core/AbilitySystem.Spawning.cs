@@ -1,3 +1,4 @@
+using Romp.Network;
 using Romp.Networking;
 
 namespace Framework.Gameplay;
@@ -95,6 +96,7 @@ public partial class AbilitySystem
         }
         if (worldObject != null)
             worldObject.AbilityGuid.Value = properties.ItemGuid;
+        ShareArea(spawned);
         server.Spawn(spawned);
         SpawnableEvents.Spawned(spawned.transform);
         if (worldObject != null)
@@ -135,8 +137,16 @@ public partial class AbilitySystem
         }
         if (spawned.TryGetComponent(out Rigidbody? body))
             body.AddForce(force * direction);
+        ShareArea(spawned);
         server.Spawn(spawned);
         SpawnableEvents.Spawned(spawned.transform);
+    }
+
+    /// <summary>What a player places is seen by those who see the player: it starts in the player's interest area.</summary>
+    private void ShareArea(GameObject spawned)
+    {
+        if (spawned.TryGetComponent(out NetworkObjectProperties? properties) && TryGetComponent(out NetworkObjectProperties? own))
+            properties.SetAreaInternal(own.Area);
     }
 
     private void SpawnEffectOnServer(EffectSpawnProperties properties, NetworkConnectionToClient sender)
@@ -195,7 +205,10 @@ public partial class AbilitySystem
     private void SpawnedWorldItemArrived(NetworkIdentity? spawned)
     {
         if (spawned == null)
+        {
+            Log.Warning("A placed object arrived that this client does not hold.", this);
             return;
+        }
         if (!spawned.TryGetComponent(out NetworkWorldObject? worldObject))
         {
             Log.Warning("NetworkWorldObject is missing on " + spawned.name, this);
