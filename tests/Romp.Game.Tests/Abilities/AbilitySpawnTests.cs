@@ -35,7 +35,10 @@ public sealed class AbilitySpawnTests
         var target = game.Room.Server.CopyOf(game.Other.Player<AbilitySystem>()).netIdentity;
         game.Fire(new ProjectileSpawnProperties
         {
-            Position = OwnerAt + new Vector3(1, 0, 0), Direction = Vector3.right, Guid = Gun, ProjectileSpeed = 1000,
+            Position = OwnerAt + new Vector3(1, 0, 0),
+            Direction = Vector3.right,
+            Guid = Gun,
+            ProjectileSpeed = 1000,
             Target = game.Owner.CopyOf(game.Other.Player<AbilitySystem>()).netIdentity,
         });
         var ball = game.Projectile();
@@ -74,7 +77,10 @@ public sealed class AbilitySpawnTests
 
         game.Fire(new ProjectileSpawnProperties
         {
-            Position = OwnerAt + new Vector3(0, 0, 1), Direction = new Vector3(0, 0, 7), Guid = Gun, ProjectileSpeed = 100,
+            Position = OwnerAt + new Vector3(0, 0, 1),
+            Direction = new Vector3(0, 0, 7),
+            Guid = Gun,
+            ProjectileSpeed = 100,
             owner = game.Owner.CopyOf(game.Other.Player<AbilitySystem>()).netIdentity,
         });
         var ball = game.Projectile();
