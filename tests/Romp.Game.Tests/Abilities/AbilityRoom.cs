@@ -47,6 +47,8 @@ public sealed class TestAbility : AbilityItem, IAbilityTagData
 
     public override void SetSpawnedWorldItem(NetworkWorldObject item) => Received.Add("placed " + item.netId);
 
+    public override void AddComplexEffects(AbilitySystem abilitySystem) => Received.Add("complex " + abilitySystem.netId);
+
     public override void EquipItem()
     {
     }

@@ -155,6 +155,23 @@ public sealed class AbilitySpawnTests
         game.Room.Log.Expect(LogType.Warning, "which the server does not run for it, is dropped");
     }
 
+    [Fact]
+    public void AComplexEffectReachesEveryClientsCopyAndAnUnknownOneIsReported()
+    {
+        using var game = Game.Start(Sparkle);
+        var onServer = game.Room.Server.CopyOf(game.Owner.Player<AbilitySystem>());
+
+        game.Room.Server.Run(() =>
+        {
+            onServer.SpawnComplexEffect(Sparkle);
+            onServer.SpawnComplexEffect(Free);
+        });
+        game.Room.Settle();
+
+        Assert.All([game.Owner, game.Other], peer => Assert.Equal("complex " + onServer.netId, Copy(peer, game.Owner, Sparkle)!.Received[^1]));
+        game.Room.Log.Expect(LogType.Warning, "failed to find ability guid: " + Free);
+    }
+
     /// <summary>A dedicated server, the owner at the origin with the ability switched on, and another client ten units along x.</summary>
     private sealed class Game : IDisposable
     {
