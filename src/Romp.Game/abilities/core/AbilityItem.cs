@@ -1,0 +1,126 @@
+using Framework.Core.Configs;
+using Framework.Core.Managers;
+using Items;
+using Items.Configuration;
+
+namespace Framework.Gameplay;
+
+/// <summary>
+/// The base of every ability. The catalogue asset is never run: a player's system makes a private copy of it on each peer, and
+/// the copies keep in step through events that the owner's copy sends and that every copy, the sender's too, receives back
+/// from the server. Pausing and resuming only send the switch-off or switch-on event (code 0); <see cref="IsPaused"/> changes
+/// when that event comes back, in the subclass's <see cref="CustomEventReceived"/>.
+/// </summary>
+public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustomData, IPausable
+{
+    /// <summary>A placed world object; the base neither sets nor reads it.</summary>
+    public NetworkWorldObject? SpawnedWorldItem;
+
+    /// <summary>What the server spawns for this ability: the world object, projectile or effect.</summary>
+    public GameObject? WorldPrefab;
+
+    /// <summary>The model subclasses attach to the owner's right hand.</summary>
+    public GameObject? EquippedPrefab;
+
+#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
+    public InventoryTag[] _inventoryTags = [];
+    public ScriptableStringEvent? _onAbilityPause;
+    public ScriptableObjectEvent? _onAbilityResume;
+    public SoundType clipOn;
+    public SoundType clipOff;
+    public bool silenceNextPauseResume;
+#pragma warning restore IDE1006
+
+    /// <summary>The owning system of a running copy.</summary>
+    public AbilitySystem? AbilitySystem { get; set; }
+
+    /// <summary>A running copy starts switched off.</summary>
+    public virtual bool IsPaused { get; set; } = true;
+
+    public event Action<IPausable>? PauseStateChanged;
+
+    /// <summary>
+    /// Whether this copy is the local player's own. False on the catalogue asset, on other players' copies and on every copy a
+    /// dedicated server holds.
+    /// </summary>
+    public bool AbilityIsMine => AbilitySystem != null && AbilitySystem.isLocalPlayer;
+
+    public string Name => name;
+
+    public InventoryTag[] InventoryTags => _inventoryTags;
+
+    public virtual IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags ?? [] }];
+
+    /// <summary>Called once when the copy has been made.</summary>
+    public virtual void BeginAbility(AbilitySystem abilitySystem, AbilityData addData) => AbilitySystem = abilitySystem;
+
+    /// <summary>Every event that reaches this copy, its own included.</summary>
+    public virtual void CustomEventReceived(byte code, AbilityEventData data)
+    {
+    }
+
+    public virtual void UpdateAbility()
+    {
+    }
+
+    public virtual void EndAbility(AbilitySystem abilitySystem)
+    {
+    }
+
+    public abstract void EquipItem();
+
+    public abstract void UseItem();
+
+    public virtual void HandItemSetTrigger(string? trigger)
+    {
+    }
+
+    public virtual void HandItemPlayRandomSound()
+    {
+    }
+
+    /// <summary>Told on the owner's copy when the server has placed a world object for it.</summary>
+    public virtual void SetSpawnedWorldItem(NetworkWorldObject item)
+    {
+    }
+
+    public virtual void AddComplexEffects(AbilitySystem abilitySystem)
+    {
+    }
+
+    public void SendCustomEvent(byte code, AbilityEventData data) => AbilitySystem!.SendCustomEvent(this, code, data);
+
+    public virtual void PauseAbility()
+    {
+        if (IsPaused)
+            return;
+        SendCustomEvent(0, new AbilityEventData { BoolValue = false });
+        if (_onAbilityPause != null)
+            _onAbilityPause.Invoke(Guid);
+        PlayDisableSound();
+    }
+
+    public virtual void ResumeAbility()
+    {
+        if (!IsPaused)
+            return;
+        SendCustomEvent(0, new AbilityEventData { BoolValue = true });
+        if (_onAbilityResume != null)
+            _onAbilityResume.Invoke(this);
+        PlayEnableSound();
+    }
+
+    public virtual void InvokePauseStateChanged(IPausable pausable) => PauseStateChanged?.Invoke(pausable);
+
+    public void OnPauseStateChange(IPausable pausable) => PauseStateChanged?.Invoke(pausable);
+
+    public void PlayEnableSound() => PlayAtOwner(clipOn);
+
+    public void PlayDisableSound() => PlayAtOwner(clipOff);
+
+    private void PlayAtOwner(SoundType sound)
+    {
+        if (AbilitySystem != null)
+            SoundManager.PlaySound(sound, AbilitySystem.transform.position, AbilitySystem.transform);
+    }
+}

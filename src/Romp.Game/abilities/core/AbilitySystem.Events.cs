@@ -1,0 +1,161 @@
+using System.Collections;
+using Items;
+using Romp.Networking;
+
+namespace Framework.Gameplay;
+
+public partial class AbilitySystem
+{
+    /// <summary>
+    /// The server's side of an event: only from the connection that owns this player, within the text limits and the rate. The
+    /// first event for an ability the server has no copy of gives it one only for an ability the active mode allows and the player
+    /// may use; what follows for that ability while the answer is out waits for it, so events keep their order.
+    /// </summary>
+    private void ServerEvent(string? guid, byte code, AbilityEventData? data, NetworkConnectionToClient sender)
+    {
+        if (!Admits(guid, data, sender))
+            return;
+        if (_awaitingVerdict.TryGetValue(guid!, out var waiting))
+        {
+            waiting.Add((code, data!));
+            return;
+        }
+        if (FirstEntry(guid) is not null || isLocalPlayer || !isServer)
+        {
+            Relay(guid!, code, data!);
+            return;
+        }
+        _awaitingVerdict[guid!] = [(code, data!)];
+        _ = DecideAsync(guid!, sender);
+    }
+
+    private bool Admits(string? guid, AbilityEventData? data, NetworkConnectionToClient sender)
+    {
+        if (sender != connectionToClient)
+            return Refuse($"An ability event for {name} from {sender}, which does not own that player, is dropped.");
+        if (guid is null || guid.Length > MaxGuidLength || data is null)
+            return Refuse($"An ability event from {sender} with no guid or one over {MaxGuidLength} characters is refused.");
+        if (data.StringValue is { Length: > MaxStringValueLength })
+            return Refuse($"An ability event from {sender} with a text over {MaxStringValueLength} characters is refused.");
+        double now = Time.unscaledTimeAsDouble;
+        while (_recentEvents.Count > 0 && now - _recentEvents.Peek() >= 1)
+            _recentEvents.Dequeue();
+        if (_recentEvents.Count >= MaxEventsPerSecond)
+        {
+            // A flood would flood the log too: its first drop is enough until events are taken again.
+            if (!_floodLogged)
+                Log.Warning($"More than {MaxEventsPerSecond} ability events a second from {sender}; the rest are dropped.", this);
+            _floodLogged = true;
+            return false;
+        }
+        _floodLogged = false;
+        _recentEvents.Enqueue(now);
+        return true;
+    }
+
+    private bool Refuse(string message)
+    {
+        Log.Warning(message, this);
+        return false;
+    }
+
+    private async Task DecideAsync(string guid, NetworkConnectionToClient sender)
+    {
+        bool allowed;
+        try
+        {
+            allowed = await IsAvailableAsync(guid) && await AbilityGrants.Current.MayUseAsync(netId, sender, guid);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, this);
+            allowed = false;
+        }
+        var waiting = _awaitingVerdict[guid];
+        _awaitingVerdict.Remove(guid);
+        if (this == null)
+            return;
+        if (!allowed)
+        {
+            Log.Warning($"{sender} sent an event for the ability {guid}, which {name} neither owns nor was given here; it is dropped.", this);
+            return;
+        }
+        // The first event's record never travels: the server's copy begins with default flags.
+        AddAbility(guid, waiting[0].Data.AbilityData);
+        foreach (var (code, data) in waiting)
+            Relay(guid, code, data);
+    }
+
+    private async Task<bool> IsAvailableAsync(string guid)
+    {
+        if (_itemsManager is null)
+            return false;
+        try
+        {
+            var item = await _itemsManager.GetItemAsync<AbilityItem>(guid, ActiveGameMode.Value);
+            return item != null;
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    private void Relay(string guid, byte code, AbilityEventData data)
+    {
+        if (code == 0)
+        {
+            int index = initialAbilities.FindIndex(record => string.Equals(record._initialActiveAbility, guid, StringComparison.Ordinal));
+            if (data.BoolValue && index < 0)
+                initialAbilities.Add(new InitialAbility { _initialAbilityEventdata = data, _initialAbilityCode = 0, _initialActiveAbility = guid });
+            else if (!data.BoolValue && index >= 0)
+                initialAbilities.RemoveAt(index);
+        }
+        RpcCustomEvent.Send((guid, code, data));
+    }
+
+    /// <summary>An event that came back from the server, or one of offline play.</summary>
+    private void Receive(string guid, byte code, AbilityEventData data)
+    {
+        if (!gameObject.activeInHierarchy)
+        {
+            // No routine runs on an inactive object: a copy still loading keeps the event for when it begins.
+            if (FirstEntry(guid) is { } entry)
+                Deliver(entry, code, data);
+            return;
+        }
+        StartCoroutine(Receiving(guid, code, data));
+    }
+
+    private IEnumerator Receiving(string guid, byte code, AbilityEventData data)
+    {
+        _receiving++;
+        try
+        {
+            for (int tries = ReceiveRetries; tries >= 0; tries--)
+            {
+                if (FirstEntry(guid) is { } entry)
+                {
+                    Deliver(entry, code, data);
+                    yield break;
+                }
+                bool switchOff = code == 0 && !data.BoolValue;
+                if (!switchOff && !isLocalPlayer)
+                    AddAbility(guid, data.AbilityData);
+                yield return null;
+            }
+        }
+        finally
+        {
+            _receiving--;
+        }
+    }
+
+    private static void Deliver(AbilityEntry entry, byte code, AbilityEventData data)
+    {
+        if (entry.AbilityItem is { } item)
+            item.CustomEventReceived(code, data);
+        else
+            entry.CachedEvents.Add((code, data));
+    }
+}
