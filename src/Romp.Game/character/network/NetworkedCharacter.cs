@@ -1,3 +1,4 @@
+using Framework.Gameplay;
 using System.Collections;
 using Core.Character;
 using Romp.Networking;
@@ -196,7 +197,12 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
     }
 
     /// <summary>The player's items are read as it joins, so that its first requests find them.</summary>
-    protected override void OnStartServer() => ServerItemOwnership.Current.Prefetch(connectionToClient);
+    protected override void OnStartServer()
+    {
+        ServerItemOwnership.Current.Prefetch(connectionToClient);
+        // The abilities a player owns are the ones its inventory holds, read by the same service as its clothes.
+        AbilityGrants.Current.Owns ??= ServerItemOwnership.Current.MayUseAsync;
+    }
 
     protected override void OnStopServer() => ServerItemOwnership.Current.Forget(connectionToClient);
 

@@ -1,3 +1,4 @@
+using Framework.Gameplay;
 using Core.Character;
 using Framework.UI.Kit;
 using Romp.Network;
@@ -29,6 +30,7 @@ public static class PlayerCharacterTemplate
         player.AddComponent<PetInstantiator>();
         player.AddComponent<NetworkVisibility>();
         player.AddComponent<NetworkedCharacter>();
+        player.AddComponent<AbilitySystem>();
         return player;
     }
 
