@@ -1,4 +1,5 @@
 using Core.Character;
+using Romp.Network;
 using Romp.Networking;
 using Romp.Props;
 
@@ -42,6 +43,8 @@ internal static class PropsRoom
         {
             var player = Instantiate(playerPrefab!, new Vector3(4 * _joined++, 0, 0), Quaternion.identity);
             server.AddPlayerForConnection(connection, player);
+            // As the session layer's identity manager does once a player is in.
+            MirrorCallbacks.OnPlayerConnected?.Invoke(player.GetComponent<NetworkIdentity>()!);
         }
     }
 }
