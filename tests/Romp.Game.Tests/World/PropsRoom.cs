@@ -29,6 +29,8 @@ internal static class PropsRoom
                 player.AddComponent<NetworkIdentity>();
                 WorldCharacters.Mark(player);
                 PlayerCharacter.AddTo(player, Color.white, Color.red, networked: true);
+                // The character's controller has no "Falling" yet, which the cannon's flight sets.
+                player.GetComponentInChildren<Animator>()!.runtimeAnimatorController = CharacterAnimatorController.Build().AddBool(CannonBall.FallingParameter);
                 return player;
             }));
         });
