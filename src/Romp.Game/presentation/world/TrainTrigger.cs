@@ -105,6 +105,13 @@ public class TrainTrigger : NetworkBehaviour, ITriggerEnterHandler
         train.Play(TrainState, 0, CurrentPhase());
     }
 
+    /// <summary>The server's own toggle, for scenes that start with the train running.</summary>
+    public void StartOnServer()
+    {
+        if (isServer && !Moving.Value)
+            Accept(null);
+    }
+
     private void HandleRequest(NetworkConnectionToClient sender)
     {
         if (!_pending.ContainsKey(sender))
@@ -129,7 +136,7 @@ public class TrainTrigger : NetworkBehaviour, ITriggerEnterHandler
         }
     }
 
-    private void Accept(NetworkConnectionToClient sender)
+    private void Accept(NetworkConnectionToClient? sender)
     {
         double now = NetworkTime.time;
         if (now - _lastToggleAt < ToggleIntervalSeconds)
