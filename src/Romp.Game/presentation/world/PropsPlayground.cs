@@ -218,7 +218,8 @@ public static class PropsPlayground
             float angle = t * 360;
             pose.transform.localPosition = Quaternion.Euler(0, angle, 0) * new Vector3(TrackRadius, 0, 0);
             pose.transform.localRotation = Quaternion.Euler(0, angle, 0);
-        }) { isLooping = true };
+        })
+        { isLooping = true };
         var animator = train.AddComponent<Animator>();
         animator.runtimeAnimatorController = AnimatorController.Of("Train", loop);
 
