@@ -1,0 +1,4 @@
+/// <summary>Marks a collider that area effects ignore.</summary>
+public class AreaEffectException : Behaviour
+{
+}
