@@ -32,7 +32,7 @@ internal sealed class SocialWorld : IDisposable
     }
 
     /// <summary>Another player with an account, who acts only through the services.</summary>
-    public async Task<string> NewUserAsync() => (await _services.NewPlayerAsync()).UserId();
+    public string NewUser() => World.Await(_services.NewPlayerAsync()).UserId();
 
     public JsonNode? Read(string path) => World.Await(ReadAsync(path));
 
