@@ -1,3 +1,5 @@
+using Core.Character;
+
 namespace Framework.Social;
 
 /// <summary>One user the search found.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Core.Character;
 using Framework.Utility;
 using Romp.Platform.Backend;
 
@@ -82,19 +83,9 @@ public sealed class SocialFriend : IDisposable
             return Option<CustomizationData>.Nothing;
         try
         {
-            var root = JsonDocument.Parse(json).RootElement;
-            var data = new CustomizationData();
-            if (root.TryGetProperty("_face", out var face))
-                data.face = face.GetInt32();
-            if (root.TryGetProperty("_expression", out var expression))
-                data.expression = expression.GetInt32();
-            if (root.TryGetProperty("_skinColorIndex", out var skin))
-                data.skinColorIndex = skin.GetInt32();
-            if (root.TryGetProperty("_clothesGuids", out var clothes))
-                data.clothes = [.. clothes.EnumerateArray().Select(guid => guid.GetString() ?? "")];
-            return data;
+            return CustomizationData.FromDocument(json);
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException)
+        catch (JsonException)
         {
             return Option<CustomizationData>.Nothing;
         }
