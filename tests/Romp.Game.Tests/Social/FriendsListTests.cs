@@ -47,7 +47,8 @@ public sealed class FriendsListTests : IAsyncLifetime
 
         bool? sent = null;
         SocialRequest.AddFriend(social.Backend.Manager.Functions, bob, error => sent = !error.HasValue);
-        social.World.WaitUntil(() => list.Users.Count == 1);
+        // The record and the function's reply race each other.
+        social.World.WaitUntil(() => list.Users.Count == 1 && sent is not null);
         Assert.True(sent);
         Assert.Equal(FriendshipStatus.SentRequest, list.Users[0].FriendshipStatus);
 
