@@ -26,6 +26,7 @@ internal static class BackendSetup
         services.AddSingleton<MailCodes>();
         services.AddSingleton<Outbox>();
         services.AddSingleton<ReportBook>();
+        services.AddSingleton<Functions.Social.SocialCallBudget>();
         services.AddFunctions();
 
         // These finish starting before the first request is taken.

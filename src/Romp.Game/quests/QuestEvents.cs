@@ -14,4 +14,19 @@ public static class QuestEvents
     public static void TriggerCoinPickupEvent() { }
 
     public static void TriggerUseAbilityEvent() { }
+
+    /// <summary>A friend request was accepted; a friendship that was already there when the list loaded does not count.</summary>
+    public static void TriggerAddNewFriendEvent() => World.Current.Get<Listeners>().AddNewFriend?.Invoke();
+
+    /// <summary>Until the quest manager counts friends, tests listen here.</summary>
+    public static event Action? AddNewFriend
+    {
+        add => World.Current.Get<Listeners>().AddNewFriend += value;
+        remove => World.Current.Get<Listeners>().AddNewFriend -= value;
+    }
+
+    private sealed class Listeners
+    {
+        public Action? AddNewFriend;
+    }
 }

@@ -48,17 +48,18 @@ internal static class DatabaseRules
         new("FriendsData/$user",                       Owner,      GameServer),
         new("RewardsData/$user",                       Owner,      GameServer),
 
-        // Friends follow the whole record. PublicName, SocialId and UserAge are missing below because functions check them.
+        // Friends follow the whole record. PublicName and SocialId are missing below because functions check them, and the
+        // room fields (Status, RoomMode, RoomRegion) because the fleet writes them when it accepts and removes player sessions.
         new("SocialData/$user",                        SignedIn,   GameServer),
         new("SocialData/$user/UserState",              SignedIn,   Owner),
-        new("SocialData/$user/Status",                 SignedIn,   Owner),
-        new("SocialData/$user/RoomMode",               SignedIn,   Owner),
-        new("SocialData/$user/RoomRegion",             SignedIn,   Owner),
         new("SocialData/$user/SocialToken",            SignedIn,   Owner),
         new("SocialData/$user/AppVersion",             SignedIn,   Owner),
         new("SocialData/$user/LastActivity",           SignedIn,   Owner),
         new("SocialData/$user/CharacterData",          SignedIn,   Owner),
         new("UserCharacterDatas/$user",                SignedIn,   Nobody),
+
+        // A player's age is theirs alone to read; only the age function writes it.
+        new("SocialPrivateData/$user",                 Owner,      Nobody),
 
         // A score is what a room measured, so the room's server writes it, never the player.
         new("HighScores",                              SignedIn,   GameServer),

@@ -20,7 +20,19 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     private const int MaxAppearanceBytes = 4096;
     private const int MaxClothes = 64;
 
+    private const int MaxAppVersionLength = 16;
+    private const long MaxClockSkewMilliseconds = 1000;
+
     private static readonly Check Integer = new("a whole number", (value, _) => value.Leaf is long or ServerPlaceholder);
+
+    // Only the server's own clock: a client that sent a time of its choosing could look active for ever. The value as stored is
+    // checked after the placeholder was filled in, and that happens within the same transaction.
+    private static readonly Check ServerTime = new("the server's timestamp", (value, _) => value.Leaf is ServerPlaceholder
+        || (value.Leaf is long stamp && _checkedAt is { } now && Math.Abs(stamp - now) <= MaxClockSkewMilliseconds));
+
+    // The time of the transaction whose values are being checked; only the store's one thread checks stored values.
+    [ThreadStatic]
+    private static long? _checkedAt;
     private static readonly Check ShortText = TextOf(MaxTextBytes);
 
     private static readonly (string[] Keys, Check Check)[] Table =
@@ -29,13 +41,10 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
         {
             ("HighScores/Parkour/Weekly/Scores/$user", Integer),
             ("HighScores/MiningSimulator/*/*/$user", Integer),
-            ("SocialData/$user/UserState", TextOf(16)),
-            ("SocialData/$user/Status", ShortText),
-            ("SocialData/$user/RoomMode", ShortText),
-            ("SocialData/$user/RoomRegion", ShortText),
-            ("SocialData/$user/AppVersion", ShortText),
-            ("SocialData/$user/SocialToken", Integer),
-            ("SocialData/$user/LastActivity", Integer),
+            ("SocialData/$user/UserState", new("\"Online\" or \"Offline\"", (value, _) => value.Leaf is "Online" or "Offline")),
+            ("SocialData/$user/AppVersion", TextOf(MaxAppVersionLength)),
+            ("SocialData/$user/SocialToken", new("a whole number", (value, _) => value.Leaf is long)),
+            ("SocialData/$user/LastActivity", ServerTime),
             ("SocialData/$user/CharacterData", new("an appearance record", (value, _) => IsAppearance(value))),
             ($"{FeedbackRoot}/*", new("a feedback record of the writer", IsFeedback)),
         }.Select(entry => (DataPath.Split(entry.Path), entry.Check)),
@@ -67,6 +76,7 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     {
         if (caller is not { IsService: false } player)
             return;
+        _checkedAt = transaction.NowMilliseconds;
         foreach (var path in written)
         {
             foreach (var (location, check) in LocationsAt(player.UserId, path, transaction.Get(DataPath.Root)))

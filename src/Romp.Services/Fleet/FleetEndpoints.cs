@@ -23,6 +23,7 @@ internal static class FleetEndpoints
         services.AddSingleton<FleetContext>();
         services.AddSingleton<FleetManager>();
         services.AddHostedService<FleetRunner>();
+        services.AddHostedService<FleetPresence>();
     }
 
     public static void MapFleet(this WebApplication app)

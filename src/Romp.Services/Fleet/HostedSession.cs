@@ -95,6 +95,7 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
         foreach (var player in _players.Values.ToList())
             Release(player, PlayerSessionStatus.Completed);
         SetStatus(status, reason);
+        context.OnGameSessionEnded(Record);
     }
 
     private PlayerSession Find(string playerSessionId) =>
@@ -121,6 +122,8 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
     private PlayerSession SetStatus(PlayerSession player, PlayerSessionStatus status)
     {
         context.Log.LogInformation("Player {Player} in session {Session} is {Status}", player.PlayerId, Record.GameSessionId, status);
-        return _players[player.PlayerSessionId] = player with { Status = status };
+        var changed = _players[player.PlayerSessionId] = player with { Status = status };
+        context.OnPlayerSessionChanged(Record, changed);
+        return changed;
     }
 }

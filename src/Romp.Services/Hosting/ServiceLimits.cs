@@ -46,6 +46,9 @@ public sealed class ServiceLimits
     /// <summary>Feedback records one player may send in an hour.</summary>
     public int FeedbackPerUserPerHour { get; set; } = 20;
 
+    /// <summary>Calls of the social functions (friendships, names, ages, social ids) one player may make in a minute.</summary>
+    public int SocialCallsPerUserPerMinute { get; set; } = 60;
+
     /// <summary>Guest accounts made from one network address in an hour.</summary>
     public int GuestsPerAddressPerHour { get; set; } = 60;
 
@@ -83,7 +86,7 @@ public sealed class ServiceLimits
         [
             limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
-            limits.FeedbackPerUserPerHour, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.FeedbackPerUserPerHour, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
         ];
         if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)

@@ -29,7 +29,7 @@ public class ExhaustionTests
             await Task.WhenAll(idle.Select(socket => EndsAsync(socket).WaitAsync(Eventually.Limit)));
 
             var player = await services.NewPlayerAsync().WaitAsync(TimeSpan.FromSeconds(5));
-            var record = player.Database.GetReference($"SocialData/{player.UserId()}/LastActivity");
+            var record = player.Database.GetReference($"SocialData/{player.UserId()}/SocialToken");
             await record.SetValueAsync(7).WaitAsync(TimeSpan.FromSeconds(1));
             Assert.Equal(7L, (await record.GetValueAsync().WaitAsync(TimeSpan.FromSeconds(1))).Value);
         }

@@ -81,9 +81,12 @@ public class StorageLimitTests : BackendTest
     [Theory]
     [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
     [InlineData("HighScores/MiningSimulator/Gold/Mine1/ann", "true")]
-    [InlineData("SocialData/ann/RoomMode", "x129")]
+    [InlineData("SocialData/ann/AppVersion", "x17")]
     [InlineData("SocialData/ann/UserState", "\"Online and very much more than that\"")]
+    [InlineData("SocialData/ann/UserState", "\"Away\"")]
+    [InlineData("SocialData/ann/SocialToken", "\"637\"")]
     [InlineData("SocialData/ann/LastActivity", "\"yesterday\"")]
+    [InlineData("SocialData/ann/LastActivity", "4102444800000")]
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"_shoes\":1}")]
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":\"7\"}")]
     [InlineData("SocialData/ann/CharacterData/_clothesGuids/0", "{\"a\":1}")]
@@ -93,7 +96,7 @@ public class StorageLimitTests : BackendTest
     [InlineData("Feedback/key", "{\"UserId\":\"ann\",\"Feedback\":\"hi\",\"Extra\":1}")]
     public async Task AValueOfTheWrongKindForItsPlaceIsRefused(string path, string json)
     {
-        json = json == "x129" ? Text(129) : json;
+        json = json switch { "x129" => Text(129), "x17" => Text(17), _ => json };
         var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.IdTokenFor(Ann)));
 
         Assert.True(status == HttpStatusCode.BadRequest, $"{status} {body}");
@@ -119,7 +122,7 @@ public class StorageLimitTests : BackendTest
     public async Task ValuesOfTheRightKindAreKept()
     {
         await AsAnnAsync("PUT", "/db/SocialData/ann/CharacterData.json", """{"_face":7,"_expression":0,"_skinColorIndex":2,"_clothesGuids":["a","b"],"TemplateIdentifier":""}""");
-        await AsAnnAsync("PATCH", "/db/SocialData/ann.json", """{"UserState":"Online","LastActivity":{".sv":"timestamp"},"RoomMode":null}""");
+        await AsAnnAsync("PATCH", "/db/SocialData/ann.json", """{"UserState":"Online","LastActivity":{".sv":"timestamp"},"SocialToken":638000000000000000}""");
 
         var record = JsonDocument.Parse(await AsAnnAsync("GET", "/db/SocialData/ann.json")).RootElement;
         Assert.Equal(JsonValueKind.Number, record.GetProperty("LastActivity").ValueKind);

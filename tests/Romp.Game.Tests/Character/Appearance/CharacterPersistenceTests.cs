@@ -190,7 +190,9 @@ public sealed class CharacterPersistenceTests : IAsyncLifetime
         {
             app.Use(async (context, rest) =>
             {
-                if (Failing && context.Request.Method == HttpMethods.Get && context.Request.Path.StartsWithSegments("/db/SocialData"))
+                // Only one-off reads: the social player's presence stream must still reach the sign-in.
+                if (Failing && context.Request.Method == HttpMethods.Get && context.Request.Path.StartsWithSegments("/db/SocialData")
+                    && !context.Request.Headers.Accept.ToString().Contains("text/event-stream", StringComparison.Ordinal))
                 {
                     context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                     return;

@@ -1,0 +1,43 @@
+using Romp.Contracts.Text;
+
+namespace Romp.Services.Tests.Social;
+
+public sealed class WordFilterTests
+{
+    [Theory]
+    [InlineData("Scunthorpe", false)]
+    [InlineData("Sussex", false)]
+    [InlineData("class", false)]
+    [InlineData("a classic grape", false)]
+    [InlineData("Hello there", false)]
+    [InlineData("shit", true)]
+    [InlineData("SHIT", true)]
+    [InlineData("what the fuck", true)]
+    [InlineData("b1tch", true)]
+    [InlineData("wh0r3", true)]
+    [InlineData("s.h.i.t", true)]
+    [InlineData("s h i t", true)]
+    [InlineData("s-h-i-t happens", true)]
+    [InlineData("$lut", true)]
+    [InlineData("a s s", true)]
+    [InlineData("a b c", false)]
+    public void OnlyWholeListedWordsAreCaughtThroughTheirDisguises(string text, bool caught) =>
+        Assert.Equal(caught, WordFilter.ContainsBadWord(text));
+
+    [Fact]
+    public void TheListsAreBuiltInAndEveryComposedNameFitsTheFreeTextBounds()
+    {
+        Assert.InRange(WordLists.BadWords.Count, 200, 1000);
+        Assert.All(WordLists.BadWords, word => Assert.Equal(WordFilter.Fold(word), word));
+        Assert.NotEmpty(WordLists.FirstNames);
+        Assert.NotEmpty(WordLists.SecondNames);
+        foreach (string first in WordLists.FirstNames)
+        {
+            foreach (string second in WordLists.SecondNames)
+                Assert.Null(PublicNameRules.Refusal($"{first} {second}", age: 10));
+        }
+
+        Assert.False(PublicNameRules.IsComposed("happy panda"));
+        Assert.False(PublicNameRules.IsComposed("Happy  Panda"));
+    }
+}
