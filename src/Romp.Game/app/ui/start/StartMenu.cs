@@ -113,6 +113,7 @@ public sealed class StartMenu : Menu
     private static RectTransform BuildSettingsPanel(RectTransform content, MainMenu panels)
     {
         var holder = Widgets.Group(content, "Settings Panel").Fill();
+        holder.gameObject.SetActive(false);
         holder.gameObject.AddComponent<SettingsPanelOpener>(opener => opener.Closed = panels.ShowMenu);
         return holder;
     }
