@@ -77,6 +77,8 @@ public static class ClientRoad
         var connection = road.AddComponent<ConnectionManager>();
         road.AddComponent<GameLiftClientManager>(matchmaking => matchmaking.GameMode = mode);
         road.AddComponent<ClientGuards>();
+        // A test client has the screens too, to drive them.
+        Romp.UI.RoomScreens.AddTo();
         var status = ConnectionStatus.Current;
         status.SetCanvasActive(true);
         if (!Application.isHeadless)
