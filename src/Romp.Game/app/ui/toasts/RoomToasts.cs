@@ -37,7 +37,7 @@ public static class RoomToasts
         var column = Widgets.Column(screen, Widgets.Gap, TextAnchor.UpperCenter).Named("Toasts")
             .At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Width(640).FitContent(width: false);
         var welcome = Widgets.Label(screen, WelcomeLine, TextStyle.Title, TextAnchor.MiddleCenter).Named("Welcome")
-            .At(TextAnchor.MiddleCenter, 0, 180).Width(900);
+            .At(TextAnchor.LowerCenter, 0, 150).Width(900);
         screen.gameObject.AddComponent<WelcomeMessage>(message => message.text = welcome);
 
         var info = screen.gameObject.AddComponent<QuickInfo>(made =>

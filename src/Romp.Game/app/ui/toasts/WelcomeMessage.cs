@@ -18,21 +18,25 @@ public sealed class WelcomeMessage : Behaviour
     {
         var token = _token!.Token;
         NetworkIdentity? player;
-        while ((player = NetworkClient.Current.localPlayer) == null)
+        NetworkPlayerProperties? properties = null;
+        // The name follows the player object by a frame or so; a greeting without it would greet nobody.
+        while ((player = NetworkClient.Current.localPlayer) == null
+            || (player.TryGetComponent(out properties) && properties.UserName is null))
         {
             token.ThrowIfCancellationRequested();
             // In the game's own time, a frame at a time, so that a stepped clock steps it too.
-            float lookAgainAt = Time.unscaledTime + LookIntervalMilliseconds / 1000f;
-            while (Time.unscaledTime < lookAgainAt)
+            float lookAgainAt = Time.unscaledTime + (player == null ? LookIntervalMilliseconds / 1000f : 0);
+            do
             {
                 await MainThread.NextFrame();
                 token.ThrowIfCancellationRequested();
             }
+            while (Time.unscaledTime < lookAgainAt);
         }
         if (text == null || this == null)
             return;
         // A name is what its player typed: escaped, it cannot restyle the line.
-        string name = player.TryGetComponent(out NetworkPlayerProperties? properties) ? properties.UserName ?? "" : "";
+        string name = properties?.UserName ?? "";
         text.text = text.text.Replace(nameTag, RichText.Escape(name));
         text.gameObject.SetActive(true);
         StartCoroutine(HideLater());
