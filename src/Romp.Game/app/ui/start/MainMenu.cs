@@ -78,6 +78,7 @@ public sealed class MainMenu : Behaviour
             StartLobbyNow();
             return;
         }
+        Log.Info("Showing the lobby tutorial.", this);
         gameObject.SetActive(false);
         LobbyTutorial?.SetActive(true);
     }
