@@ -94,13 +94,13 @@ public class BootTests
     }
 
     [Fact]
-    public async Task AClickOnTheStartMenuOpensAMessageBox()
+    public async Task TheFirstPlayOnTheStartMenuOpensTheLobbyTutorial()
     {
         using var game = new GameProcess("--report-rects", "Dialog");
         await game.WaitForOutputAsync("The start menu is shown for ");
 
         game.Desktop!.Send("mousemove 230 420 click 1");
-        await game.WaitForOutputAsync("There is no room to join");
+        await game.WaitForOutputAsync("Showing the lobby tutorial.");
         game.Terminate();
         var shot = await game.LastFrameAsync();
 

@@ -141,6 +141,8 @@ public sealed class AccountTests : IAsyncLifetime
         }
 
         using var next = BackendWorld.StartMenus(_services, Profile());
+        // The version check reads the live version first, and only then lets the sign-in screen do its work.
+        next.World.WaitUntil(() => ManagerRunner.GetManager<UiManager>()!.ActiveMenu is LoginMenu);
         next.World.Step(30);
         Assert.DoesNotContain("Authenticating!", next.World.Log.Messages);
         Assert.DoesNotContain(Created, next.World.Log.Messages);

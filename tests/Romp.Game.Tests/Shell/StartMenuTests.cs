@@ -56,3 +56,71 @@ public sealed class StartMenuTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsOfType<UIContextMenu>());
     }
 }
+
+public sealed class LobbyStartTests : IDisposable
+{
+    private readonly TestWorld _world = new TestWorld().WithGameContent();
+
+    public LobbyStartTests()
+    {
+        SceneManager.LoadScene(BootScene.Name);
+        _world.StepUntil(() => EngineObject.FindObjectOfType<StartMenu>() is { IsVisible: true });
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstPlayShowsTheTutorialAndOnlyTheToggleKeepsItAway(bool dontShowAgain)
+    {
+        var panels = EngineObject.FindObjectOfType<StartMenu>()!.Panels;
+
+        _world.Press("Play");
+        Assert.True(panels.LobbyTutorial!.activeSelf);
+        Assert.False(ActiveGameMode.Value is not null && GameModeLoader.IsLoading);
+
+        panels.LobbyTutorialToggle!.isOn = dontShowAgain;
+        _world.Press("Let's go");
+
+        Assert.Equal(ModeIdentifiers.Lobby, ActiveGameMode.Value?.UniqueIdentifier);
+        Assert.Contains("Loading..", _world.Log.Messages);
+        Assert.Equal(dontShowAgain ? 1 : 0, LocalSettings.GetInt(MainMenu.LobbyTutorialKey));
+        // This world has no back end to load the lobby's settings from, nor anybody signed in to matchmake.
+        _world.Step(3);
+        _world.Log.Expect(LogType.Error, "could not be read");
+        _world.Log.Expect(LogType.Error, "Nobody is signed in");
+    }
+
+    [Fact]
+    public void EscapeClosesTheNewestPanelThatLeftABreadcrumbOnePerPress()
+    {
+        var panels = EngineObject.FindObjectOfType<StartMenu>()!.Panels;
+        _world.Press("Games");
+        Assert.True(panels.SelectGamePanel!.activeSelf);
+
+        _world.PressKeys(KeyCode.Escape);
+        Assert.False(panels.SelectGamePanel.activeSelf);
+        Assert.True(panels.MenuPanel!.activeSelf);
+
+        _world.Press("Friends");
+        Assert.Equal(1, panels.SocialPanel!.alpha);
+        _world.PressKeys(KeyCode.Escape);
+        Assert.Equal(0, panels.SocialPanel.alpha);
+        Assert.Empty(Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.BreadcrumbManager>()!.subscribers);
+    }
+
+    [Fact]
+    public void AScreenReportsItsOpeningOnlyAfterItsMinimumAndItsClosingWithTheSeconds()
+    {
+        _world.Press("Games");
+        _world.StepSeconds(2.5f);
+        Assert.DoesNotContain("Analytics: menu_open", _world.Log.Messages);
+
+        _world.StepSeconds(1);
+        EngineObject.FindObjectOfType<StartMenu>()!.Panels.ShowMenu();
+
+        Assert.Contains("Analytics: menu_open", _world.Log.Messages);
+        Assert.Contains("Analytics: menu_close", _world.Log.Messages);
+    }
+}

@@ -30,8 +30,6 @@ public static class ClientRoad
                 await MainThread.NextFrame();
 
             Log.Info($"Joining a room of mode '{mode}' as {backend.CurrentUser.UserId}");
-            MatchmakingBackend.Current = new FirebaseMatchmakingBackend(backend);
-            RoomCredentials.Current.FirebaseId = backend.CurrentUser.UserId;
 
             // The client opens the mode's own scene, as the server does, with the mode's downloaded settings.
             var modes = ServerSceneLoader.Create();
@@ -42,15 +40,33 @@ public static class ClientRoad
             ActiveGameMode.Value = asset;
             while (!GameModeLoader.LoadMode(new ModeLoadParams(asset)))
                 await MainThread.NextFrame();
-            while (GameModeLoader.IsLoading || SceneManager.GetActiveScene().name != asset.Scene)
-                await MainThread.NextFrame();
-            await MainThread.NextFrame();
-            AddTo(mode);
+            await FollowIntoRoomAsync(backend, asset, mode);
         }
         catch (Exception exception)
         {
             Log.Exception(exception);
         }
+    }
+
+    /// <summary>
+    /// After a mode load of <paramref name="asset"/> has begun: waits for the mode's scene and finds a session of it for the
+    /// signed-in user, as a menu's Play does.
+    /// </summary>
+    public static async Task FollowIntoRoomAsync(FirebaseManager backend, IGameMode<ModeSettings> asset, string mode)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(asset);
+        if (backend.CurrentUser is not { } user)
+        {
+            Log.Error($"Nobody is signed in to join a room of mode '{mode}'.");
+            return;
+        }
+        MatchmakingBackend.Current = new FirebaseMatchmakingBackend(backend);
+        RoomCredentials.Current.FirebaseId = user.UserId;
+        while (GameModeLoader.IsLoading || SceneManager.GetActiveScene().name != asset.Scene)
+            await MainThread.NextFrame();
+        await MainThread.NextFrame();
+        AddTo(mode);
     }
 
     /// <summary>Gives the loaded room scene what a client needs to find its way in.</summary>
@@ -61,6 +77,8 @@ public static class ClientRoad
         var connection = road.AddComponent<ConnectionManager>();
         road.AddComponent<GameLiftClientManager>(matchmaking => matchmaking.GameMode = mode);
         road.AddComponent<ClientGuards>();
+        // A test client has the screens too, to drive them.
+        Romp.UI.RoomScreens.AddTo();
         var status = ConnectionStatus.Current;
         status.SetCanvasActive(true);
         if (!Application.isHeadless)

@@ -22,6 +22,7 @@ public static class RoomNetworking
         var identities = new GameObject("Identities");
         identities.AddComponent<NetworkIdentity>();
         identities.AddComponent<NetworkIdentityManager>();
+        Romp.UI.RoomToasts.BuildNetworked();
         return manager;
     }
 

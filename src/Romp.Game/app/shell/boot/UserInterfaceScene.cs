@@ -19,7 +19,7 @@ public static class UserInterfaceScene
         {
             // A test client has the menus, to drive them; a server has nobody to show them to.
             if (!Application.isServer)
-                ui.AddMenu(AccountScreens.BuildLoginMenu, first: true).AddMenu(StartMenu.Build);
+                ui.AddMenu(VersionCheckerTemplate.Build, first: true).AddMenu(AccountScreens.BuildLoginMenu).AddMenu(StartMenu.Build);
         });
         if (!Application.isServer)
             new GameObject(nameof(SignedInMenus)).AddComponent<SignedInMenus>();

@@ -5,77 +5,136 @@ using Romp.Engine.UI;
 
 namespace Framework.UI;
 
-/// <summary>The title screen: the logo, a look at the games, and the way out.</summary>
+/// <summary>
+/// The title screen: the logo, Play, the games, the settings and friends, and the way out. Its panels are switched by the
+/// <see cref="MainMenu"/> on its content; the lobby's tutorial sits beside that content, since showing it hides the rest.
+/// </summary>
 public sealed class StartMenu : Menu
 {
-    private const string PlayNotice = "PlayNotOpen";
-
-    private static readonly (string Name, string Pitch)[] Games =
+    private static readonly (string Name, string Pitch, Color Color, Icon Icon)[] Games =
     [
-        ("Hide and Seek", "Find a cosy corner and keep very still, or be the seeker and catch them all."),
-        ("Floor Is Lava", "The slime is rising! Climb, jump and be the last one with dry feet."),
-        ("Parkour", "A new obstacle course every round. The fastest to the finish wins."),
-        ("Mining", "Dig deep, sell your ore and fill your sticker book."),
+        ("Hide and Seek", "Find a cosy corner and keep very still, or be the seeker and catch them all.", Palette.Green, Icon.Egg),
+        ("Floor Is Lava", "The slime is rising! Climb, jump and be the last one with dry feet.", Palette.Orange, Icon.Drop),
+        ("Parkour", "A new obstacle course every round. The fastest to the finish wins.", Palette.Blue, Icon.Flag),
+        ("Mining", "Dig deep, sell your ore and fill your sticker book.", Palette.Purple, Icon.Gem),
     ];
+
+    public MainMenu Panels { get; private set; } = null!;
 
     public static StartMenu Build()
     {
         var screen = Widgets.Screen(nameof(StartMenu));
         var menu = screen.AsMenu<StartMenu>();
-        var side = Widgets.Group(screen, "Side").Anchor(Vector2.zero, new Vector2(0.52f, 1));
-        GameLogo.Build(side).At(TextAnchor.MiddleCenter, -6, 205);
-        Widgets.Label(side, "Run, hide and climb together!", TextStyle.Hud, TextAnchor.MiddleCenter)
-            .At(TextAnchor.MiddleCenter, y: 48).Width(560);
+        var content = Widgets.Group(screen, "Main Menu").Fill();
+        var panels = menu.Panels = content.gameObject.AddComponent<MainMenu>();
+        panels.LobbyMode = ModeIdentifiers.Load<LobbyMode>(ModeIdentifiers.Lobby);
 
-        var buttons = Widgets.Column(side, 14).At(TextAnchor.MiddleCenter, y: -140).Width(340).FitContent(width: false);
-        Widgets.Button(buttons, "Play", menu.Play, Palette.Yellow, Icon.Play).Height(92).Label!.fontSize = 40;
-        var games = Widgets.Button(buttons, "Games", icon: Icon.Star);
-        games.onClick.AddListener(() => menu.BrowseGames(games.rectTransform));
-        Widgets.Button(buttons, "Quit", color: Palette.Purple).gameObject.AddComponent<QuitToDesktopButton>();
+        panels.MenuPanel = BuildMainPanel(content, panels).gameObject;
+        panels.CharacterList = BuildCharacterList(content).gameObject;
+        panels.SelectGamePanel = BuildGameList(content, panels).gameObject;
+        panels.SocialPanel = BuildSocialPanel(content, panels);
+        panels.SettingsPanel = BuildSettingsPanel(content, panels).gameObject;
+        BuildLobbyTutorial(screen, panels);
 
         Romp.UI.AccountScreens.AddAccountsButton(screen);
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
+        screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
         return menu;
     }
 
     public override void Show(Menu? lastMenu)
     {
         base.Show(lastMenu);
-        SoundManager.PlayMusic(SoundType.Music_MainMenu);
+        SoundManager.PlayMusic(SoundType.Music_MainMenu, 2, 2);
+        AnalyticsEvents.SetScreen("MainMenu", "MainActivity");
     }
 
-    [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
-        PlayNotice, "Almost party time!", "The rooms are not open in this build yet. Have a look at the games to come!",
-        MessageBoxButtonType.Ok);
-
-    private static Task ListGames(UIContextMenu list, Action<Button, int> addButton, CancellationToken token)
+    private static RectTransform BuildMainPanel(RectTransform content, MainMenu panels)
     {
-        foreach (var (index, game) in Games.Index())
-            addButton(PromptButtonTemplates.CreateMenuItem(game.Name), index);
-        return Task.CompletedTask;
+        var side = Widgets.Group(content, "Menu Panel").Anchor(Vector2.zero, new Vector2(0.52f, 1));
+        GameLogo.Build(side).At(TextAnchor.MiddleCenter, -6, 205);
+        Widgets.Label(side, "Run, hide and climb together!", TextStyle.Hud, TextAnchor.MiddleCenter)
+            .At(TextAnchor.MiddleCenter, y: 48).Width(560);
+
+        var buttons = Widgets.Column(side, 14).At(TextAnchor.MiddleCenter, y: -150).Width(340).FitContent(width: false);
+        Widgets.Button(buttons, "Play", panels.StartLobby, Palette.Yellow, Icon.Play).Height(92).Label!.fontSize = 40;
+        Widgets.Button(buttons, "Games", panels.ShowSelectGame, icon: Icon.Star);
+        var small = Widgets.Row(buttons, 14, TextAnchor.MiddleCenter).Height(64);
+        Widgets.Button(small, "Friends", panels.ShowSocialPanel, Palette.Pink, Icon.Person).Width(163);
+        Widgets.Button(small, "Settings", panels.ShowSettings, Palette.Green, Icon.Gear).Width(163);
+        Widgets.Button(buttons, "Quit", color: Palette.Purple).gameObject.AddComponent<QuitToDesktopButton>();
+        return side;
     }
 
-    private void Play()
+    /// <summary>The player's character, on a card in the corner; a placeholder until characters can be chosen.</summary>
+    private static RectTransform BuildCharacterList(RectTransform content)
     {
-        Log.Info("There is no room to join in this build.");
-        UiManager.CreateAdditive<MessageBoxAdditiveMenu>()?.SetupFromResource(PlayNotice);
+        var card = Widgets.Panel(content).Named("Character List").At(TextAnchor.LowerRight, -Widgets.Margin, 56)
+            .Size(250, 96).AsRow(14, new RectOffset(16, 16, 12, 12));
+        var portrait = Widgets.Disc(card, 68, Palette.Blue).Named("Character Card");
+        Widgets.Picture(portrait, Icon.Person, 44, Color.white).At(TextAnchor.MiddleCenter);
+        var words = Widgets.Column(card, 2, TextAnchor.MiddleLeft).GrowWidth();
+        Widgets.Label(words, "Your character", TextStyle.Heading with { Size = 22 }).OneLine();
+        Widgets.Label(words, "More looks soon", TextStyle.Caption).OneLine();
+        return card.rectTransform;
     }
 
-    private async void BrowseGames(RectTransform opener)
+    private static RectTransform BuildGameList(RectTransform content, MainMenu panels)
     {
-        try
+        var holder = Widgets.Group(content, "Select Game Panel").Fill();
+        var dialog = Widgets.Dialog(holder, "Games", width: 720);
+        foreach (var (name, pitch, color, icon) in Games)
         {
-            // Beside the button and well above it: a context menu opens downwards, whether or not the screen ends there.
-            var corner = opener.TransformPoint(new Vector2(opener.rect.xMax + Widgets.Gap, opener.rect.yMax + 100));
-            var (title, pitch) = Games[await UIContextMenu.PromptAsync<int>(ListGames, corner, CancellationToken.None)];
-            var notice = MessageBoxAdditiveMenuSettings.Of(title, pitch, MessageBoxButtonType.Ok);
-            UiManager.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(notice);
+            var row = Widgets.Row(dialog.Body, 16).Height(64);
+            Widgets.Button(row, name, () => Explain(name, pitch), color, icon).Width(280);
+            Widgets.Label(row, pitch, TextStyle.Body with { Size = 18 }).GrowWidth();
         }
-        catch (Exception exception) when (exception is UIContextClosedException || this == null)
-        {
-            // The player changed their mind, or the scene has gone.
-        }
+        Widgets.Button(dialog.Buttons, "Back", panels.ShowMenu, Palette.Orange).Width(200);
+        holder.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += panels.ShowMenu;
+        holder.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "GameSelection");
+        return holder;
     }
+
+    private static CanvasGroup BuildSocialPanel(RectTransform content, MainMenu panels)
+    {
+        var holder = Widgets.Group(content, "Social Panel").Fill();
+        var group = holder.gameObject.AddComponent<CanvasGroup>();
+        var dialog = Widgets.Dialog(holder, "Friends", width: 560, color: Palette.Pink);
+        Widgets.Label(dialog.Body, "Play a round with someone, then add them here to meet again.", TextStyle.Body, TextAnchor.MiddleCenter)
+            .Width(480);
+        Widgets.Button(dialog.Buttons, "Back", panels.ShowMenu, Palette.Orange).Width(200);
+        holder.gameObject.AddComponent<BreadcrumbSubscriber>(subscriber => subscriber.manualSubscribe = true)
+            .backButtonEvent += panels.ShowMenu;
+        return group;
+    }
+
+    /// <summary>While shown, the settings pop-up is open; closing it goes back to the main panel.</summary>
+    private static RectTransform BuildSettingsPanel(RectTransform content, MainMenu panels)
+    {
+        var holder = Widgets.Group(content, "Settings Panel").Fill();
+        holder.gameObject.SetActive(false);
+        holder.gameObject.AddComponent<SettingsPanelOpener>(opener => opener.Closed = panels.ShowMenu);
+        return holder;
+    }
+
+    private static void BuildLobbyTutorial(Canvas screen, MainMenu panels)
+    {
+        var holder = Widgets.Group(screen, "Lobby Tutorial").Fill();
+        var dialog = Widgets.Dialog(holder, "Welcome to the lobby!", width: 640, color: Palette.Blue);
+        Widgets.Label(dialog.Body, "Run about with the others, try the games on the signs, and jump into a round when a game calls.",
+            TextStyle.Body, TextAnchor.MiddleCenter).Width(560);
+        panels.LobbyTutorialToggle = Widgets.Checkbox(dialog.Body, "Don't show this again", isOn: true);
+        panels.LobbyTutorialPlay = Widgets.Button(dialog.Buttons, "Let's go", color: Palette.Yellow, icon: Icon.Play).Width(240);
+        panels.LobbyTutorial = holder.gameObject;
+        holder.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += () =>
+        {
+            holder.gameObject.SetActive(false);
+            panels.gameObject.SetActive(true);
+        };
+        holder.gameObject.SetActive(false);
+    }
+
+    private static void Explain(string title, string pitch) =>
+        UiManagerExtensions.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(MessageBoxAdditiveMenuSettings.Of(title, pitch, MessageBoxButtonType.Ok));
 }

@@ -1,0 +1,19 @@
+using Framework.UI;
+
+namespace Romp.UI;
+
+/// <summary>What a player's client shows in a room: the in-room menu with its leave button, the toasts and the latency guard.</summary>
+public static class RoomScreens
+{
+    public static void AddTo(Transform? parent = null)
+    {
+        var menu = GeneralGameMenuTemplate.Build();
+        menu.transform.SetParent(parent, false);
+        menu.Show(null);
+        RoomToasts.Build().transform.SetParent(parent, false);
+        var guards = new GameObject("Room guards");
+        guards.transform.SetParent(parent, false);
+        guards.AddComponent<SimpleLeaveGameButton>();
+        guards.AddComponent<GameLatencyTracker>();
+    }
+}

@@ -1,0 +1,113 @@
+using Framework.Core.Managers;
+using Framework.UI;
+using Romp.Engine.UI;
+using Romp.Network;
+
+/// <summary>
+/// The start screen's panel switcher: the main panel with the character list, the settings, the friends panel and the game
+/// list; it shows the lobby's tutorial once and takes the player into the lobby.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    public const string LobbyTutorialKey = "LobbyTutorial";
+
+    public GameObject? MenuPanel;
+    public GameObject? SettingsPanel;
+    public CanvasGroup? SocialPanel;
+    public Button? luckyChestButton;
+    public GameObject? LobbyTutorial;
+    public Toggle? LobbyTutorialToggle;
+    public Button? LobbyTutorialPlay;
+    public IGameMode<ModeSettings>? LobbyMode;
+    public GameObject? SelectGamePanel;
+    public GameObject? CharacterList;
+
+    /// <summary>The last mode load this menu began, for those that wait on it.</summary>
+    public Task? Joining { get; private set; }
+
+    public void HideAllPanels()
+    {
+        foreach (var panel in (ReadOnlySpan<GameObject?>)[MenuPanel, SettingsPanel, CharacterList, SelectGamePanel])
+            panel?.SetActive(false);
+        HideSocialPanel();
+    }
+
+    public void ShowMenu()
+    {
+        HideAllPanels();
+        MenuPanel?.SetActive(true);
+        CharacterList?.SetActive(true);
+    }
+
+    public void ShowSettings()
+    {
+        HideAllPanels();
+        SettingsPanel?.SetActive(true);
+    }
+
+    public void ShowSelectGame()
+    {
+        HideAllPanels();
+        SelectGamePanel?.SetActive(true);
+    }
+
+    public void ShowSocialPanel()
+    {
+        HideAllPanels();
+        if (SocialPanel == null)
+            return;
+        (SocialPanel.alpha, SocialPanel.blocksRaycasts, SocialPanel.interactable) = (1, true, true);
+        if (SocialPanel.TryGetComponent(out BreadcrumbSubscriber? subscriber))
+            subscriber.Subscribe();
+    }
+
+    public void HideSocialPanel()
+    {
+        Log.Info("hide social");
+        if (SocialPanel == null)
+            return;
+        (SocialPanel.alpha, SocialPanel.blocksRaycasts, SocialPanel.interactable) = (0, false, false);
+        if (SocialPanel.TryGetComponent(out BreadcrumbSubscriber? subscriber))
+            subscriber.Unsubscribe();
+    }
+
+    public void StartLobby()
+    {
+        if (LocalSettings.GetInt(LobbyTutorialKey) != 0)
+        {
+            StartLobbyNow();
+            return;
+        }
+        Log.Info("Showing the lobby tutorial.", this);
+        gameObject.SetActive(false);
+        LobbyTutorial?.SetActive(true);
+    }
+
+    /// <summary>Loads the active mode; the chosen mode itself is not looked at.</summary>
+    public void ModeSelected(IGameMode? mode)
+    {
+        if (ActiveGameMode.Value is not { } active)
+            return;
+        if (!GameModeLoader.LoadMode(new ModeLoadParams(active)))
+            return;
+        Log.Info("Loading..", this);
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } backend
+            && ModeIdentifiers.TryGetSessionName(active.UniqueIdentifier, out string? session))
+            Joining = ClientRoad.FollowIntoRoomAsync(backend, active, session);
+    }
+
+    protected override void Start()
+    {
+        HideAllPanels();
+        ShowMenu();
+        LobbyTutorialPlay?.onClick.AddListener(StartLobbyNow);
+    }
+
+    private void StartLobbyNow()
+    {
+        if (LocalSettings.GetInt(LobbyTutorialKey) == 0 && LobbyTutorialToggle is { isOn: true })
+            LocalSettings.SetInt(LobbyTutorialKey, 1);
+        ActiveGameMode.Value = LobbyMode;
+        ModeSelected(LobbyMode);
+    }
+}
