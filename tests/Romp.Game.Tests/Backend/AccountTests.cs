@@ -196,11 +196,7 @@ public sealed class AccountTests : IAsyncLifetime
     {
         using var menus = BackendWorld.StartMenus(_services, Profile());
         menus.World.WaitUntil(() => menus.UserChanges.Count > 0);
-        LinkNewAccount(menus);
-        var picker = ManagerRunner.GetManager<UiManager>().CreateAdditive<LoginSelectDeviceAccountMenu>()!;
-        menus.World.Step();
-        picker.ClickedOnAddAccount();
-        var email = BackendWorld.Newest<EMailInputAdditiveMenu>()!;
+        var email = OpenSignInByCode(menus, out _);
         Assert.False(email.RequireEmailRepeat);
 
         Send(email, "nobody@example.test");
@@ -231,11 +227,7 @@ public sealed class AccountTests : IAsyncLifetime
     {
         using var menus = BackendWorld.StartMenus(_services, Profile());
         menus.World.WaitUntil(() => menus.UserChanges.Count > 0);
-        LinkNewAccount(menus);
-        var picker = ManagerRunner.GetManager<UiManager>().CreateAdditive<LoginSelectDeviceAccountMenu>()!;
-        menus.World.Step();
-        picker.ClickedOnAddAccount();
-        var email = BackendWorld.Newest<EMailInputAdditiveMenu>()!;
+        var email = OpenSignInByCode(menus, out var picker);
 
         var flow = picker.AuthenticationFlowBehaviour!;
         for (int request = 0; request < 2; request++)
@@ -365,6 +357,16 @@ public sealed class AccountTests : IAsyncLifetime
                 PressFirstButton(box);
         }
         menus.World.Step(2);
+    }
+
+    /// <summary>Gives another device the address, then opens the picker's e-mail screen for signing in to it by code.</summary>
+    private EMailInputAdditiveMenu OpenSignInByCode(BackendWorld menus, out LoginSelectDeviceAccountMenu picker)
+    {
+        LinkNewAccount(menus);
+        picker = ManagerRunner.GetManager<UiManager>().CreateAdditive<LoginSelectDeviceAccountMenu>()!;
+        menus.World.Step();
+        picker.ClickedOnAddAccount();
+        return BackendWorld.Newest<EMailInputAdditiveMenu>()!;
     }
 
     /// <summary>Gives a second guest of the services the address, as another device would have.</summary>

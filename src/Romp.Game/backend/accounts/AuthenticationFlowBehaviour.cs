@@ -15,11 +15,8 @@ namespace Firebase;
 /// types it, and the back end answers with this device's record of the account. The owner signs in with it. An address the back
 /// end does not know is offered for registration (<see cref="WantsToRegister"/>).
 /// </summary>
-public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
+public class AuthenticationFlowBehaviour : MailCodeFlowBehaviour
 {
-    public ErrorSettings[] _settingForErrors = [];
-    public MessageBoxAdditiveMenuSettings? _unknownErrorSettings;
-
     /// <summary>The code screen's line, with the address in place of {0}.</summary>
     public string? _sentEmailToTextVar = "We sent a code to <b>{0}</b>. Type it here!";
 
@@ -28,30 +25,16 @@ public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
     /// <summary>Put into the e-mail screen as a reminder; nothing is read from it.</summary>
     public GameObject? RememberMeElement;
 
-    public readonly ResendPause Pause = new();
-
-    private EMailInputAdditiveMenu? _emailScreen;
-    private VerificationCodeAdditiveMenu? _codeScreen;
     private string? _email;
-    private FirebaseManager? _firebaseManager;
-    private UiManager? _uiManager;
 
     public event Action<string>? WantsToRegister;
 
     public event Action<DeviceAccount>? Authenticated;
 
-    public ObservableValue<bool> IsWorking { get; } = new(false);
-
     public void BeginAuthenticate()
     {
-        if (!_uiManager.CreateAdditive(out EMailInputAdditiveMenu? screen))
-        {
-            Log.Error("Could not create EMailInputAdditiveMenu", this);
+        if (OpenEmailScreen() is not { } screen)
             return;
-        }
-        _emailScreen = screen;
-        if (screen.TryGetComponent(out Canvas? canvas))
-            canvas.sortingOrder = 400;
         screen.RequireEmailRepeat = false;
         screen.SetTitleText("Welcome back!");
         screen.SetStatusText("Enter your email and we will send you a code for logging in!");
@@ -74,13 +57,8 @@ public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
 
     public void LogInRequestCompleted(CloudFunctionRequest request, FunctionReply? reply)
     {
-        IsWorking.Value = false;
-        if (request.State != CloudFunctionRequestState.Finished || reply is null)
-        {
-            Log.Error("HTTPRequest not finished!", this);
-            ShowError(CloudFunctionErrorData.LocalHttpNotFinished);
+        if (!Answered(request, reply))
             return;
-        }
         if (reply.IsSuccess)
         {
             Pause.Succeeded();
@@ -91,7 +69,7 @@ public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
         string error = LoginBehaviour.ErrorText(reply.Body);
         if (error == AccountErrorBoxes.BadEmail)
         {
-            if (!_uiManager.CreateAdditive(out MessageBoxAdditiveMenu? box))
+            if (!UiManager.CreateAdditive(out MessageBoxAdditiveMenu? box))
                 return;
             box.Setup(_invalidEmailSettings ?? AccountErrorBoxes.UnknownAddress);
             box.OptionSelected += UserWantToCreate;
@@ -100,20 +78,7 @@ public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
         ShowError(error);
     }
 
-    public void CreateLoginVerificationMenu()
-    {
-        if (!_uiManager.CreateAdditive(out VerificationCodeAdditiveMenu? screen))
-        {
-            Log.Error("Could not find VerificationCodeAdditiveMenu!", this);
-            return;
-        }
-        _codeScreen = screen;
-        if (screen.TryGetComponent(out Canvas? canvas))
-            canvas.sortingOrder = 500;
-        if (_sentEmailToTextVar is { } line)
-            screen.SetStatusText(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, RichText.Escape(_email ?? "")));
-        screen.SubmitNumbers += LoginNumbersSubmitted;
-    }
+    public void CreateLoginVerificationMenu() => OpenCodeScreen(_sentEmailToTextVar, _email, LoginNumbersSubmitted);
 
     public void LoginNumbersSubmitted(int[] numbers)
     {
@@ -123,18 +88,8 @@ public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
 
     public void LoginValidateCompleted(CloudFunctionRequest request, FunctionReply? reply)
     {
-        IsWorking.Value = false;
-        if (request.State != CloudFunctionRequestState.Finished || reply is null)
-        {
-            Log.Error("HTTPRequest not finished!", this);
-            ShowError(CloudFunctionErrorData.LocalHttpNotFinished);
+        if (!Succeeded(request, reply))
             return;
-        }
-        if (!reply.IsSuccess)
-        {
-            ShowError(LoginBehaviour.ErrorText(reply.Body));
-            return;
-        }
 
         DeviceAccount? account;
         try
@@ -159,31 +114,5 @@ public class AuthenticationFlowBehaviour : Behaviour, IWorkOnSomething
     {
         if (option == MessageBoxButtonType.Yes && _email is { } email)
             WantsToRegister?.Invoke(email);
-    }
-
-    public void CloseAllWindows()
-    {
-        if (_emailScreen != null)
-            _emailScreen.Close();
-        if (_codeScreen != null)
-            _codeScreen.Close();
-        (_emailScreen, _codeScreen) = (null, null);
-    }
-
-    public void PromptUser() => MailPrompts.ShowWaitNotice();
-
-    protected override void Awake()
-    {
-        _firebaseManager = ManagerRunner.GetManager<FirebaseManager>();
-        _uiManager = ManagerRunner.GetManager<UiManager>();
-    }
-
-    private FirebaseManager Manager => _firebaseManager ??= ManagerRunner.GetManager<FirebaseManager>()!;
-
-    private void ShowError(string error)
-    {
-        var boxes = _settingForErrors.Length > 0 ? _settingForErrors : AccountErrorBoxes.Errors;
-        if (!boxes.ShowErrorMessageBox(_unknownErrorSettings ?? AccountErrorBoxes.Unknown, error, _uiManager, out _))
-            Log.Error("Could not create MessageBoxAdditiveMenu", this);
     }
 }

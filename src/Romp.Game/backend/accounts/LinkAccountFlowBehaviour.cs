@@ -12,10 +12,8 @@ namespace Firebase;
 /// Makes this device's guest an e-mail account: the player types an address twice, the back end mails a code to it, the player types
 /// the code, and the back end gives the guest that address. The account keeps its user id, device and password.
 /// </summary>
-public class LinkAccountFlowBehaviour : Behaviour, IWorkOnSomething
+public class LinkAccountFlowBehaviour : MailCodeFlowBehaviour
 {
-    public ErrorSettings[] _settingForErrors = [];
-    public MessageBoxAdditiveMenuSettings? _unknownErrorSettings;
     public MessageBoxAdditiveMenuSettings? _registerSuccessMessage;
     public string? _sentEmailToTextVar = "We sent a code to <b>{0}</b>. Type it here to save your account!";
 
@@ -23,37 +21,23 @@ public class LinkAccountFlowBehaviour : Behaviour, IWorkOnSomething
     public GameObject? VerificationElement;
     public GameObject? BottomText;
 
-    public readonly ResendPause Pause = new();
-
-    private EMailInputAdditiveMenu? _emailScreen;
-    private VerificationCodeAdditiveMenu? _codeScreen;
     private string? _email;
     private DeviceAccount? _account;
-    private FirebaseManager? _firebaseManager;
-    private UiManager? _uiManager;
 
     /// <summary>With the account given to <see cref="BeginLinkAccount(DeviceAccount)"/>, its <c>EMail</c> now set.</summary>
     public event Action<DeviceAccount>? AccountLinked;
 
-    public ObservableValue<bool> IsWorking { get; } = new(false);
-
     public void BeginLinkAccount(DeviceAccount deviceAccount)
     {
         ArgumentNullException.ThrowIfNull(deviceAccount);
-        if (!_uiManager.CreateAdditive(out EMailInputAdditiveMenu? screen))
-        {
-            Log.Error("Could not create EMailInputAdditiveMenu", this);
+        if (OpenEmailScreen() is not { } screen)
             return;
-        }
-        _emailScreen = screen;
         screen.SetTitleText("EMail Registration");
         screen.SetStatusText("Make sure you have a valid email!, We will send you a code for creating a account!");
         if (VerificationElement != null)
             screen.InsertElement(VerificationElement, 3, instantiate: true);
         if (BottomText != null)
             screen.InsertElement(BottomText, 9999, instantiate: true);
-        if (screen.TryGetComponent(out Canvas? canvas))
-            canvas.sortingOrder = 400;
         screen.SubmitEmail += email =>
         {
             if (Pause.IsPaused())
@@ -77,36 +61,13 @@ public class LinkAccountFlowBehaviour : Behaviour, IWorkOnSomething
 
     public void LinkRequestCompleted(CloudFunctionRequest request, FunctionReply? reply)
     {
-        IsWorking.Value = false;
-        if (request.State != CloudFunctionRequestState.Finished || reply is null)
-        {
-            Log.Error("HTTPRequest not finished!", this);
-            ShowError(CloudFunctionErrorData.LocalHttpNotFinished);
+        if (!Succeeded(request, reply))
             return;
-        }
-        if (!reply.IsSuccess)
-        {
-            ShowError(LoginBehaviour.ErrorText(reply.Body));
-            return;
-        }
         Pause.Succeeded();
         CreateLinkAccountVerificationMenu();
     }
 
-    public void CreateLinkAccountVerificationMenu()
-    {
-        if (!_uiManager.CreateAdditive(out VerificationCodeAdditiveMenu? screen))
-        {
-            Log.Error("Could not find VerificationCodeAdditiveMenu!", this);
-            return;
-        }
-        _codeScreen = screen;
-        if (screen.TryGetComponent(out Canvas? canvas))
-            canvas.sortingOrder = 500;
-        if (_sentEmailToTextVar is { } line)
-            screen.SetStatusText(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, RichText.Escape(_email ?? "")));
-        screen.SubmitNumbers += LinkAccountNumbersSubmitted;
-    }
+    public void CreateLinkAccountVerificationMenu() => OpenCodeScreen(_sentEmailToTextVar, _email, LinkAccountNumbersSubmitted);
 
     public void LinkAccountNumbersSubmitted(int[] numbers)
     {
@@ -118,24 +79,14 @@ public class LinkAccountFlowBehaviour : Behaviour, IWorkOnSomething
 
     public void ValidateLinkAccountCompleted(CloudFunctionRequest request, FunctionReply? reply)
     {
-        IsWorking.Value = false;
-        if (request.State != CloudFunctionRequestState.Finished || reply is null)
-        {
-            Log.Error("HTTPRequest not finished!", this);
-            ShowError(CloudFunctionErrorData.LocalHttpNotFinished);
+        if (!Succeeded(request, reply))
             return;
-        }
-        if (!reply.IsSuccess)
-        {
-            ShowError(LoginBehaviour.ErrorText(reply.Body));
-            return;
-        }
 
         CloseAllWindows();
         var account = _account!;
         account.EMail = PlainText(reply.Body);
         _email = null;
-        if (!_uiManager.CreateAdditive(out MessageBoxAdditiveMenu? box))
+        if (!UiManager.CreateAdditive(out MessageBoxAdditiveMenu? box))
         {
             Log.Error("Could not create MessageBoxAdditiveMenu", this);
             Finish(account);
@@ -144,25 +95,6 @@ public class LinkAccountFlowBehaviour : Behaviour, IWorkOnSomething
         box.Setup(_registerSuccessMessage ?? AccountErrorBoxes.Linked);
         box.OptionSelected += _ => Finish(account);
     }
-
-    public void CloseAllWindows()
-    {
-        if (_emailScreen != null)
-            _emailScreen.Close();
-        if (_codeScreen != null)
-            _codeScreen.Close();
-        (_emailScreen, _codeScreen) = (null, null);
-    }
-
-    public void PromptUser() => MailPrompts.ShowWaitNotice();
-
-    protected override void Awake()
-    {
-        _firebaseManager = ManagerRunner.GetManager<FirebaseManager>();
-        _uiManager = ManagerRunner.GetManager<UiManager>();
-    }
-
-    private FirebaseManager Manager => _firebaseManager ??= ManagerRunner.GetManager<FirebaseManager>()!;
 
     /// <summary>The address comes as a JSON string from our services, and as bare text from others.</summary>
     private static string PlainText(string body)
@@ -182,12 +114,5 @@ public class LinkAccountFlowBehaviour : Behaviour, IWorkOnSomething
         AccountLinked?.Invoke(account);
         if (_account == account)
             _account = null;
-    }
-
-    private void ShowError(string error)
-    {
-        var boxes = _settingForErrors.Length > 0 ? _settingForErrors : AccountErrorBoxes.Errors;
-        if (!boxes.ShowErrorMessageBox(_unknownErrorSettings ?? AccountErrorBoxes.Unknown, error, _uiManager, out _))
-            Log.Error("Could not create MessageBoxAdditiveMenu", this);
     }
 }

@@ -67,6 +67,22 @@ public sealed class SavedAccountsData
         }
     }
 
+    /// <summary>
+    /// Saves <paramref name="account"/> as the device's e-mail account, in one row of the list (an earlier sign-in here under the
+    /// same address leaves one too). <paramref name="forgetGuest"/>: the account was this device's guest, which it no longer is.
+    /// </summary>
+    public static void SaveEMailAccount(DeviceAccount account, bool forgetGuest)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        var data = LoadData();
+        if (forgetGuest)
+            data.GuestAccount = null;
+        data.DeleteWhereEMailAndUserId(account.EMail, account.UserId);
+        data.EMailAccount = account;
+        data.DeviceAccounts.Add(account);
+        SaveData(data);
+    }
+
     /// <summary>Forgets the e-mail records of one account; the guest is left alone.</summary>
     public void DeleteWhereEMailAndUserId(string? eMail, string? userId)
     {

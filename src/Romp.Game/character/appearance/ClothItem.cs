@@ -12,7 +12,7 @@ namespace Core.Character;
 /// customiser attaches to a character, in one slot (<see cref="ClothType"/>), hiding the slots in <see cref="HidesTypes"/>
 /// while it is worn.
 /// </summary>
-public class ClothItem : Item, IDescription, IName, I3DPreview, IPreview, IHaveInventoryTags, IHaveCustomData, IInventoryEquip, IAd
+public class ClothItem : CharacterItem, I3DPreview, IPreview, IInventoryEquip
 {
     public const string NoCharacterData = "Could not find UserActiveCharacter!";
 
@@ -24,25 +24,6 @@ public class ClothItem : Item, IDescription, IName, I3DPreview, IPreview, IHaveI
     public List<ClothingType> HidesTypes = [];
     public Vector3 PreviewOffset = new(0, 0, 0.7f);
     public Vector3 PreviewEulerAngles;
-
-#pragma warning disable IDE1006 // the asset's field names
-    [SerializeField] internal Texture? _previewTexture;
-    public Sprite? adIcon;
-    public Sprite? adContentImage;
-    [SerializeField] internal string _publicDescription = "DESCRIPTION_HERE";
-    [SerializeField] internal string _publicName = "NAME_HERE";
-    [SerializeField] internal InventoryTag[] _inventoryTags = [];
-#pragma warning restore IDE1006
-
-    public string Description => _publicDescription;
-
-    public string Name => _publicName;
-
-    public InventoryTag[] InventoryTags => _inventoryTags;
-
-    public Sprite? AdIcon => adIcon;
-
-    public Sprite? AdContentImage => adContentImage;
 
     /// <summary>For the item's builder.</summary>
     public void SetTexts(string publicName, string description, params InventoryTag[] tags) =>
@@ -129,8 +110,6 @@ public class ClothItem : Item, IDescription, IName, I3DPreview, IPreview, IHaveI
         character.ClothesGuids.Add(Guid);
         character.SetDirty();
     }
-
-    public virtual IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
 }
 
 public sealed class NecklaceItem : ClothItem;

@@ -11,27 +11,8 @@ namespace Core.Character;
 /// The parts that face and skin items share. Their equip only checks that the user's appearance is there: the store screens
 /// write the index into it and preview it themselves.
 /// </summary>
-public abstract class AppearanceItem : Item, IDescription, IName, IPreview, IHaveInventoryTags, IHaveCustomData, IInventoryEquip, IAd
+public abstract class AppearanceItem : CharacterItem, IPreview, IInventoryEquip
 {
-#pragma warning disable IDE1006 // the asset's field names
-    [SerializeField] internal Texture? _previewTexture;
-    public Sprite? adIcon;
-    public Sprite? adContentImage;
-    [SerializeField] internal string _publicDescription = "DESCRIPTION_HERE";
-    [SerializeField] internal string _publicName = "NAME_HERE";
-    [SerializeField] internal InventoryTag[] _inventoryTags = [];
-#pragma warning restore IDE1006
-
-    public string Description => _publicDescription;
-
-    public string Name => _publicName;
-
-    public InventoryTag[] InventoryTags => _inventoryTags;
-
-    public Sprite? AdIcon => adIcon;
-
-    public Sprite? AdContentImage => adContentImage;
-
     public void SetTexts(string publicName, string description, Texture? preview, params InventoryTag[] tags) =>
         (_publicName, _publicDescription, _previewTexture, _inventoryTags) = (publicName, description, preview, tags);
 
@@ -42,8 +23,6 @@ public abstract class AppearanceItem : Item, IDescription, IName, IPreview, IHav
         ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserCharacterData? _)
             ? Task.CompletedTask
             : Task.FromException(new InvalidOperationException(ClothItem.NoCharacterData));
-
-    public virtual IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
 }
 
 /// <summary>A face of the atlas, for the appearance's <see cref="ICustomizationData.Face"/>.</summary>

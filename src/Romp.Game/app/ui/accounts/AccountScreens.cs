@@ -61,10 +61,8 @@ public static class AccountScreens
 
     public static LoginSelectDeviceAccountMenu BuildAccountPicker()
     {
-        var (screen, dialog) = Pop("AccountPicker", "Your accounts");
-        var menu = screen.gameObject.AddComponent<LoginSelectDeviceAccountMenu>();
+        var (menu, dialog) = Pop<LoginSelectDeviceAccountMenu>("AccountPicker", "Your accounts");
         AddFlows(menu, out menu.AuthenticationFlowBehaviour, out menu.LinkAccountFlowBehaviour);
-        menu.IsModal = true;
         Widgets.Label(dialog.Body, "Pick the account to play with.", TextStyle.Body, TextAnchor.MiddleCenter).GrowWidth();
         var list = Widgets.ScrollList(dialog.Body).Height(260);
         menu.EntriesParent = list.content;
@@ -76,9 +74,7 @@ public static class AccountScreens
 
     public static EMailInputAdditiveMenu BuildEMailInput()
     {
-        var (screen, dialog) = Pop("EMailInput", "Welcome back!");
-        var menu = screen.gameObject.AddComponent<EMailInputAdditiveMenu>();
-        menu.IsModal = true;
+        var (menu, dialog) = Pop<EMailInputAdditiveMenu>("EMailInput", "Welcome back!");
         menu.TitleText = dialog.Title;
         menu.LayoutGroup = dialog.Body;
         menu.StatusText = Widgets.Label(dialog.Body, "", TextStyle.Body, TextAnchor.MiddleCenter).GrowWidth().Height(64);
@@ -92,9 +88,7 @@ public static class AccountScreens
 
     public static VerificationCodeAdditiveMenu BuildCodeInput()
     {
-        var (screen, dialog) = Pop("CodeInput", "Check your mail");
-        var menu = screen.gameObject.AddComponent<VerificationCodeAdditiveMenu>();
-        menu.IsModal = true;
+        var (menu, dialog) = Pop<VerificationCodeAdditiveMenu>("CodeInput", "Check your mail");
         menu.TitleText = dialog.Title;
         menu.StatusText = Widgets.Label(dialog.Body, "", TextStyle.Body, TextAnchor.MiddleCenter).GrowWidth().Height(64);
 
@@ -124,10 +118,8 @@ public static class AccountScreens
 
     public static RegistrationMenu BuildRegistration()
     {
-        var (screen, dialog) = Pop("Registration", "Save your account");
-        var menu = screen.gameObject.AddComponent<RegistrationMenu>();
+        var (menu, dialog) = Pop<RegistrationMenu>("Registration", "Save your account");
         AddFlows(menu, out menu.AuthenticationFlowBehaviour, out menu.LinkAccountFlowBehaviour);
-        menu.IsModal = true;
         var row = Widgets.Row(dialog.Body, 18).GrowWidth();
         Widgets.Disc(row, 96, Palette.Yellow).Named("Badge");
         Widgets.Picture(row.GetChild(0), Icon.Person, 60).At(TextAnchor.MiddleCenter);
@@ -141,9 +133,7 @@ public static class AccountScreens
 
     public static AccountMenu BuildAccountMenu()
     {
-        var (screen, dialog) = Pop("AccountMenu", "Your account");
-        var menu = screen.gameObject.AddComponent<AccountMenu>();
-        menu.IsModal = true;
+        var (menu, dialog) = Pop<AccountMenu>("AccountMenu", "Your account");
         Widgets.Label(dialog.Body, "Signed in as", TextStyle.Caption, TextAnchor.MiddleCenter).GrowWidth();
         Widgets.Label(dialog.Body, "", TextStyle.Heading, TextAnchor.MiddleCenter).Named("EMail").OneLine().GrowWidth()
             .gameObject.AddComponent<AccountEMailTextBehaviour>();
@@ -176,10 +166,15 @@ public static class AccountScreens
         UiManagerConfig.Register(BuildAccountMenu);
     }
 
-    private static (Canvas Screen, Dialog Dialog) Pop(string name, string title)
+    /// <summary>A modal pop-up: its own screen with a dialog on it, and the menu that runs it.</summary>
+    private static (T Menu, Dialog Dialog) Pop<T>(string name, string title)
+        where T : AdditiveMenu, new()
     {
         var screen = Widgets.Screen(name, 300);
-        return (screen, Widgets.Dialog(screen, title, DialogWidth));
+        var dialog = Widgets.Dialog(screen, title, DialogWidth);
+        var menu = screen.gameObject.AddComponent<T>();
+        menu.IsModal = true;
+        return (menu, dialog);
     }
 
     private static void AddFlows(Component menu, out AuthenticationFlowBehaviour signIn, out LinkAccountFlowBehaviour link)

@@ -135,11 +135,7 @@ public class LoginSelectDeviceAccountMenu : AdditiveMenu, IWorkOnSomething
 
     public void Authenticated(DeviceAccount account)
     {
-        var data = SavedAccountsData.LoadData();
-        data.DeleteWhereEMailAndUserId(account.EMail, account.UserId);
-        data.EMailAccount = account;
-        data.DeviceAccounts.Add(account);
-        SavedAccountsData.SaveData(data);
+        SavedAccountsData.SaveEMailAccount(account, forgetGuest: false);
         EMailAccountSelected?.Invoke(account);
         CloseFlows();
         Close();
@@ -147,13 +143,7 @@ public class LoginSelectDeviceAccountMenu : AdditiveMenu, IWorkOnSomething
 
     public void AccountLinked(DeviceAccount account)
     {
-        var data = SavedAccountsData.LoadData();
-        // The guest may have signed in here before under this address; one row per account is enough.
-        data.DeleteWhereEMailAndUserId(account.EMail, account.UserId);
-        data.EMailAccount = account;
-        data.DeviceAccounts.Add(account);
-        data.GuestAccount = null;
-        SavedAccountsData.SaveData(data);
+        SavedAccountsData.SaveEMailAccount(account, forgetGuest: true);
         EMailAccountSelected?.Invoke(account);
         CloseFlows();
         Close();

@@ -25,13 +25,7 @@ public class RegistrationMenu : AdditiveMenu
     {
         CloseFlows();
         Close();
-        var data = SavedAccountsData.LoadData();
-        data.GuestAccount = null;
-        // The guest may have signed in here before under this address; one row per account is enough.
-        data.DeleteWhereEMailAndUserId(account.EMail, account.UserId);
-        data.EMailAccount = account;
-        data.DeviceAccounts.Add(account);
-        SavedAccountsData.SaveData(data);
+        SavedAccountsData.SaveEMailAccount(account, forgetGuest: true);
         LoginBehaviour.EnableEMailAutoLogIn();
         ManagerRunner.GetManager<FirebaseManager>()?.ReloadUser();
     }
@@ -40,11 +34,7 @@ public class RegistrationMenu : AdditiveMenu
     {
         CloseFlows();
         Close();
-        var data = SavedAccountsData.LoadData();
-        data.DeleteWhereEMailAndUserId(account.EMail, account.UserId);
-        data.EMailAccount = account;
-        data.DeviceAccounts.Add(account);
-        SavedAccountsData.SaveData(data);
+        SavedAccountsData.SaveEMailAccount(account, forgetGuest: false);
         LoginBehaviour.EnableEMailAutoLogIn();
         ManagerRunner.GetManager<FirebaseManager>()?.LogOut();
     }

@@ -67,6 +67,19 @@ public sealed class BirthYearEntry
 
     public bool IsAccepted() => IsComplete && IsAdultYear(Year, Calendar.Current.Today);
 
+    /// <summary>Takes a pressed digit; once the four are filled, runs <paramref name="accepted"/> or <paramref name="rejected"/>.</summary>
+    public void Press(int digit, Action accepted, Action rejected)
+    {
+        ArgumentNullException.ThrowIfNull(accepted);
+        ArgumentNullException.ThrowIfNull(rejected);
+        if (!Add(digit))
+            return;
+        if (IsAccepted())
+            accepted();
+        else
+            rejected();
+    }
+
     private void SetText(int slot, string text)
     {
         if (_texts[slot] is { } label && label != null)

@@ -80,14 +80,8 @@ public class ParentalGate : AdditiveMenu
 
     public void ParentalInput(int number)
     {
-        if (bParentalSuccess)
-            return;
-        if (!Entry.Add(number))
-            return;
-        if (Entry.IsAccepted())
-            ParentalSuccess();
-        else
-            ResetParentalGate();
+        if (!bParentalSuccess)
+            Entry.Press(number, ParentalSuccess, ResetParentalGate);
     }
 
     public void ParentalRemove()

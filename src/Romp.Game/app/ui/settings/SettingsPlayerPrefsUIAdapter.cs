@@ -126,12 +126,8 @@ public class SettingsPlayerPrefsUIAdapter : Behaviour
 
     public void ParentalInput(int number)
     {
-        if (bParentalSuccess || !Entry.Add(number))
-            return;
-        if (Entry.IsAccepted())
-            ParentalSuccess();
-        else
-            ResetParentalGate();
+        if (!bParentalSuccess)
+            Entry.Press(number, ParentalSuccess, ResetParentalGate);
     }
 
     public void ParentalRemove()
