@@ -1,3 +1,4 @@
+using Romp.Networking;
 namespace Romp.Network;
 
 /// <summary>
@@ -22,6 +23,8 @@ public sealed class SessionRoomDemo : Behaviour
         (RoomCredentials.Current.FirebaseId, RoomCredentials.Current.PlayerSessionId, RoomCredentials.Current.UserName) = ("dev", "dev", "Dev");
         var manager = FindObjectOfType<MirrorNetworkManager>()!;
         manager.GetComponent<CustomNetworkStatistics>()!.Enabled = true;
+        // Any free port: the demo is for looking at, and a fixed one may be taken on a developer's machine.
+        Transport.Active.Port = 0;
         manager.StartHost();
     }
 }
