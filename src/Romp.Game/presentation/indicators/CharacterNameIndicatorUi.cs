@@ -63,16 +63,17 @@ public sealed class CharacterNameIndicatorUi : Behaviour, IIndicatorUi
             gameObject.SetActive(active);
     }
 
-    /// <summary>The plate as the characters carry it: white outlined text with the icon to its left.</summary>
+    /// <summary>The plate as the characters carry it: white outlined text with the icon above it.</summary>
     public static CharacterNameIndicatorUi Build()
     {
         var root = RectTransform.Create("NamePlate");
         root.sizeDelta = new Vector2(260, 40);
+        root.pivot = new Vector2(0.5f, 0);
         var name = Widgets.Label(root, "", TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
         name.rectTransform.sizeDelta = new Vector2(240, 36);
         var icon = Widgets.Picture(root, (Sprite?)null);
         icon.rectTransform.sizeDelta = new Vector2(34, 34);
-        icon.rectTransform.anchoredPosition = new Vector2(-140, 0);
+        icon.rectTransform.anchoredPosition = new Vector2(0, 36);
         icon.enabled = false;
         var ui = root.gameObject.AddComponent<CharacterNameIndicatorUi>();
         (ui._nameText, ui._stateImage, ui._anchored, ui._pivot) = (name, icon, icon.rectTransform.anchoredPosition, icon.rectTransform.pivot);
