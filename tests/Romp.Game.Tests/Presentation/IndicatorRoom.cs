@@ -1,4 +1,6 @@
+using Core.Character;
 using Hud.Indicators;
+using Hud.Results;
 using Romp.Game.Tests.Network;
 using Romp.Network;
 using Romp.Testing;
@@ -12,20 +14,23 @@ internal static class IndicatorRoom
 
     public static void SetUp()
     {
-        OwnWireForms.Register();
+        // The wire forms, and the dressed character that stands as the results board's statue.
+        new LoadHooks(typeof(ResultsBoard).Assembly).Run(LoadPhase.Registration);
         LifeCycleEvents.AutoInitialize();
         SceneManager.Register(Scene, () =>
         {
             RoomNetworking.Build(BuildPlayer);
             IndicatorCanvas.Create(Camera.CreateMain(new Vector3(0, 2, -10), new Vector3(0, 2, 0)));
+            ResultsBoard.Create().transform.position = new Vector3(0, 0, 20);
         });
         SceneManager.LoadScene(Scene);
     }
 
     /// <summary>A dedicated server and clients signed in with these users and names, in order.</summary>
-    public static (TestRoom Room, TestPeer[] Clients) Open(params (string User, string Name)[] players)
+    public static (TestRoom Room, TestPeer[] Clients) Open(params (string User, string Name)[] players) => Open(new FakeSeats(), players);
+
+    public static (TestRoom Room, TestPeer[] Clients) Open(FakeSeats seats, params (string User, string Name)[] players)
     {
-        var seats = new FakeSeats();
         var room = new TestRoom(SetUp);
         try
         {
@@ -51,6 +56,7 @@ internal static class IndicatorRoom
         var player = RoomNetworking.BuildPlayer();
         player.AddComponent<Visibility>();
         player.AddComponent<CharacterNameIndicator>();
+        CharacterModels.Create(player.transform);
         return player;
     }
 
