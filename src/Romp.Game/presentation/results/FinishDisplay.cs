@@ -118,6 +118,11 @@ public sealed class FinishDisplay : NetworkBehaviour
             Log.Error("RPC UpdatePlayerDisplayRPC called on server.", this);
             return;
         }
+        Show(results);
+    }
+
+    private void Show(List<FinishEntry> results)
+    {
         ClearDisplay();
         if (results.Count == 0)
             return;
@@ -142,6 +147,13 @@ public sealed class FinishDisplay : NetworkBehaviour
             scrollContent.sizeDelta = new Vector2(scrollContent.sizeDelta.x, RowHeight * entries.Count + 1);
         if (hasStatue)
             SetBestPlayer(results[0]);
+    }
+
+    /// <summary>Fills the board as a client would, outside any room, dressing the statue as <paramref name="best"/>.</summary>
+    internal void ShowForDemo(List<FinishEntry> results, ICustomizationData best)
+    {
+        _backupCharData.Value = (CustomizationData)best;
+        Show(results);
     }
 
     private Color ColourOf(FinishEntry entry, NetworkIdentity? seeker)

@@ -23,7 +23,7 @@ public static class ResultsBoard
         // Seen by the players of its area, as every networked object of a room is.
         root.AddComponent<NetworkObjectProperties>();
 
-        Primitives.Create(PrimitiveType.Cube, Palette.Shade(Palette.Purple), root.transform, new Vector3(0, 1.4f, 0.1f), new Vector3(0.25f, 2.8f, 0.25f))
+        Primitives.Create(PrimitiveType.Cube, Palette.Shade(Palette.Purple), root.transform, new Vector3(0, 1.05f, 0.2f), new Vector3(0.25f, 2.1f, 0.25f))
             .name = "Post";
         var sign = Widgets.Sign(root.transform, "Sign", new Vector2(SignWidth, 76), metresWide: 3.6f);
         sign.transform.localPosition = new Vector3(0, 3.2f, 0);
@@ -90,7 +90,7 @@ public static class ResultsBoard
         mannequin.transform.localScale = Vector3.zero;
         var name = WorldText.Create("BestPlayerName", root, "", 0.5f);
         name.outlineWidth = 0.06f;
-        name.transform.localPosition = new Vector3(3.2f, 3.1f, 0);
+        name.transform.localPosition = new Vector3(3.2f, 2.7f, 0);
         name.gameObject.SetActive(false);
         (display._mannequin, display.BestPlayerMeshProUgui) = (mannequin, name);
         mannequin.transform.localPosition = Vector3.zero;
