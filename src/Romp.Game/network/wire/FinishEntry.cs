@@ -9,4 +9,7 @@ public struct FinishEntry
     public int coin;
     public string? id;
     public NetworkIdentity? identity;
+
+    public FinishEntry(string? name, double time, bool survived, int coin, string? id, NetworkIdentity? identity) =>
+        (this.name, this.time, this.survived, this.coin, this.id, this.identity) = (name, time, survived, coin, id, identity);
 }

@@ -1,0 +1,53 @@
+using Framework.UI.Kit;
+using Hud.Effects;
+using Romp.Testing;
+
+namespace Romp.Game.Tests.Presentation;
+
+public sealed class FadeTests
+{
+    private const float Frame = 1 / 60f;
+
+    [Fact]
+    public void AFadeOutAfterAnImmediateFadeInWaitsThenEasesOut()
+    {
+        using var world = new TestWorld();
+        var fader = FadeInOut.CreatePanel(Widgets.Screen("Hud"));
+        world.Step();
+        fader.FadeInImmediately();
+        fader.FadeOut(1, 2);
+
+        int opaqueFrames = 0;
+        while (fader.image!.color.a == 1 && opaqueFrames < 200)
+        {
+            world.Step(1, Frame);
+            opaqueFrames++;
+        }
+        Assert.InRange(opaqueFrames, 60, 61);
+        Assert.InRange(fader.image.color.a, 1 - 2 * Frame - 0.0005f, 1 - 2 * Frame + 0.0005f);
+        world.StepSeconds(6);
+        Assert.InRange(fader.image.color.a, 0, 0.01f);
+
+        // A new fade replaces the running one.
+        fader.FadeIn(0, 4);
+        fader.FadeOut(0, 0);
+        float held = fader.image.color.a;
+        world.StepSeconds(1);
+        Assert.Equal(held, fader.image.color.a);
+    }
+
+    [Fact]
+    public void AnInactiveFaderStartsNothing()
+    {
+        using var world = new TestWorld();
+        var fader = FadeInOut.CreatePanel(Widgets.Screen("Hud"));
+        world.Step();
+        fader.gameObject.SetActive(false);
+        fader.FadeInImmediately();
+        fader.FadeIn(0, 10);
+        fader.gameObject.SetActive(true);
+        world.StepSeconds(1);
+        Assert.Equal(0, fader.image!.color.a);
+        Assert.Equal(FadeInOut.PanelName, fader.name);
+    }
+}
