@@ -61,7 +61,8 @@ public sealed partial class FirstRoomTests : IAsyncLifetime
     public async Task AKilledServerEndsItsSessionAndItsClientsSeeTheRoomClose()
     {
         using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "ann");
-        await ann.WaitForOutputAsync("Connected! (");
+        // In the room, not just connected: a server killed before the handshake is a failed attempt, which shows no box.
+        await ann.WaitForOutputAsync("auth SUCCESS");
         var fleet = _services.FleetClientFor(UserOf(ann));
         var seat = (await fleet.DescribePlayerSessionsAsync(new() { PlayerId = UserOf(ann) })).PlayerSessions.Single();
         var server = (await _services.FleetProcessesAsync()).Single(process => (string?)process["GameSessionId"] == seat.GameSessionId);
