@@ -105,18 +105,14 @@ public sealed class CharacterMessageIndicator : Behaviour, IIndicatorItem<Charac
     protected override void OnEnable()
     {
         _uiInstance?.SetActive(true);
-        if (!_registered && IndicatorSystem.FindSystem(out var system))
-        {
-            system!.AddItem(this);
-            _registered = true;
-        }
+        _registered = _registered || IndicatorSystem.Join(this);
     }
 
     protected override void OnDisable()
     {
         _uiInstance?.SetActive(false);
-        if (_registered && IndicatorSystem.FindSystem(out var system))
-            system!.RemoveItem(this);
+        if (_registered)
+            IndicatorSystem.Leave(this);
         _registered = false;
     }
 

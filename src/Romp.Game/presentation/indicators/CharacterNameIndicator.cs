@@ -80,18 +80,14 @@ public sealed class CharacterNameIndicator : NetworkBehaviour, IIndicatorItem<Ch
     protected override void OnEnable()
     {
         _uiInstance?.SetActive(true);
-        if (!_registered && IndicatorSystem.FindSystem(out var system))
-        {
-            system!.AddItem(this);
-            _registered = true;
-        }
+        _registered = _registered || IndicatorSystem.Join(this);
     }
 
     protected override void OnDisable()
     {
         _uiInstance?.SetActive(false);
-        if (_registered && IndicatorSystem.FindSystem(out var system))
-            system!.RemoveItem(this);
+        if (_registered)
+            IndicatorSystem.Leave(this);
         _registered = false;
     }
 

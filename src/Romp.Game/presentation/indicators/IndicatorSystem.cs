@@ -85,6 +85,22 @@ public sealed class IndicatorSystem : Behaviour, LifeCycleEvents.ILifeCycleLateU
         return false;
     }
 
+    /// <summary>An item switched on joins the first live system; false while there is none, so it tries again next time.</summary>
+    public static bool Join(IIndicatorItem<IIndicatorUi> item)
+    {
+        if (!FindSystem(out var system))
+            return false;
+        system!.AddItem(item);
+        return true;
+    }
+
+    /// <summary>An item switched off leaves the first live system, if there still is one.</summary>
+    public static void Leave(IIndicatorItem<IIndicatorUi> item)
+    {
+        if (FindSystem(out var system))
+            system!.RemoveItem(item);
+    }
+
     public void AddItem(IIndicatorItem<IIndicatorUi> item)
     {
         ArgumentNullException.ThrowIfNull(item);
