@@ -25,6 +25,9 @@ public sealed partial class SocialPlayer : IUserDataExtended
     private DatabaseReference? _presence;
     private DatabaseReference? _age;
     private CloudFunctionRequest? _pendingSocialId;
+
+    // Set once the back end has answered with an id, so a snapshot older than its write does not ask again.
+    private bool _socialIdGiven;
     private bool _presenceAnswered;
     private bool _ageAnswered;
 
@@ -98,6 +101,7 @@ public sealed partial class SocialPlayer : IUserDataExtended
         (_presence, _age, Owner, FirebaseManager) = (null, null, null, null);
         _pendingSocialId?.Abort();
         _pendingSocialId = null;
+        _socialIdGiven = false;
         MirrorCallbacks.OnLocalPlayerConnected -= OnConnectedToMaster;
     }
 
@@ -332,7 +336,7 @@ public sealed partial class SocialPlayer : IUserDataExtended
 
     private void CheckSocialId()
     {
-        if (string.IsNullOrEmpty(SocialId) && _pendingSocialId is null && FirebaseManager is { } manager)
+        if (string.IsNullOrEmpty(SocialId) && _pendingSocialId is null && !_socialIdGiven && FirebaseManager is { } manager)
         {
             Log.Info("Generating SocialId because it s null.");
             var request = _pendingSocialId = manager.Functions.Invoke("GenerateSocialId", (ended, reply) =>
@@ -341,6 +345,7 @@ public sealed partial class SocialPlayer : IUserDataExtended
                     _pendingSocialId = null;
                 if (ended.State != CloudFunctionRequestState.Finished)
                     return;
+                _socialIdGiven |= ended.IsSuccess;
                 if (ended.IsSuccess)
                     Log.Info("Social id set to " + reply!.Body);
                 else
