@@ -33,7 +33,7 @@ public static class GenericAbilities
             Identify(spray, ColorSpray, "ColorSpray");
             spray.paintColor = GenericAbilityModels.SprayPink;
             spray.GunModel = Resources.Require<GameObject>(GenericAbilityModels.SprayGun);
-            (spray.GunPosition, spray.GunRotation, spray.GunScale, spray.GunId) = (new Vector3(0, -0.05f, 0.1f), Vector3.zero, Vector3.one, "ColorSpray");
+            (spray.GunPosition, spray.GunRotation, spray.GunScale, spray.GunId) = (new Vector3(0, -0.05f, 0.15f), Vector3.zero, Vector3.one * 2.5f, "ColorSpray");
             spray.AimUiPrefab = Resources.Require<GameObject>(GenericAbilityModels.Crosshair);
             spray.WorldPrefab = Resources.Require<GameObject>(GenericAbilityModels.ColorBallPath);
             spray.ProjectilePrefab = spray.WorldPrefab.GetComponent<ColorBall>();

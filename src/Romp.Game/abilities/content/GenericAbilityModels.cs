@@ -49,7 +49,7 @@ public static class GenericAbilityModels
         Resources.Register(Splash, () => Template.Create(() => Burst("Splash", SprayPink, 0.6f)));
         Resources.Register(ColorBallPath, () => Template.Create(BuildColorBall));
         Resources.Register(SmokeBall, () => Template.Create(BuildSmokeBall));
-        Resources.Register(SmokeCloud, () => Template.Create(() => Cloud("Smoke cloud", SmokeGrey, 2.5f, 6)));
+        Resources.Register(SmokeCloud, () => Template.Create(() => Cloud("Smoke cloud", SmokeGrey, 1.6f, 6)));
         Resources.Register(MineBlast, () => Template.Create(() => Burst("Mine blast", ExplosiveRed, 2)));
         foreach (var type in Enum.GetValues<ParkourMine.mineType>())
         {
@@ -102,7 +102,7 @@ public static class GenericAbilityModels
 
     private static GameObject BuildCrosshair()
     {
-        var canvas = Widgets.Sign(null, "Crosshair canvas", new Vector2(200, 200), 1);
+        var canvas = Widgets.Sign(null, "Crosshair canvas", new Vector2(200, 200), 200);
         var controller = canvas.gameObject.AddComponent<CrosshairController>();
         var mark = Widgets.Group(canvas, "Crosshair").Size(200, 200);
         // The canvas faces along its forward axis, which points back at the camera; the drawing is turned to be read from there.
@@ -176,7 +176,8 @@ public static class GenericAbilityModels
         ball.AddComponent<SphereCollider>(collider => (collider.radius, collider.enabled) = (0.5f, false));
         ball.AddComponent<Rigidbody>(body => (body.isKinematic, body.useGravity) = (true, false));
         ball.AddComponent<CustomShaderHandler>();
-        ball.AddComponent<SmokeBombBall>(thrown => thrown.SmokeFxPrefab = Resources.Require<GameObject>(SmokeCloud));
+        ball.AddComponent<SmokeBombBall>(thrown => (thrown.SmokeFxPrefab, thrown.HittableLayers) =
+            (Resources.Require<GameObject>(SmokeCloud), new LayerMask(~((1 << LayerMask.IgnoreRaycastLayer) | (1 << TriggerVolumeLayer)))));
         return ball;
     }
 
