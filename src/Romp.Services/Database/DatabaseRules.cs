@@ -34,12 +34,18 @@ internal static class DatabaseRules
         [NewAccountKey] = Nobody,
     };
 
+    /// <summary>The children of "UserCustomData/&lt;uid&gt;" that the owner writes.</summary>
+    public static readonly IReadOnlyList<string> OwnerWrittenCustomData =
+        ["ActivePet", "ActiveTaunt", "ActiveAbilities", "VersionData", "CharactersTemplateData", "Quests"];
+
     private static readonly Rule[] Table =
     [
         //  path                                       read        write
         new("",                                        GameServer, Nobody),
 
-        new("UserCustomData/$user",                    Owner,      Owner | GameServer),
+        // The player's choices; the rest of the node is written by functions and servers. Each child has a value check.
+        new("UserCustomData/$user",                    Owner,      GameServer),
+        .. OwnerWrittenCustomData.Select(child => new Rule($"UserCustomData/$user/{child}", Owner, Owner | GameServer)),
         new("UserIAPData/$user",                       Owner,      Owner | GameServer),
         new("PushNotif/$user",                         Owner,      Owner),
 

@@ -17,6 +17,8 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     private const int MaxFeedbackBytes = 4096;
 
     private const int MaxTextBytes = 128;
+    private const int MaxSelectionBytes = 1024;
+    private const int MaxQuestsBytes = 16384;
     private const int MaxAppearanceBytes = 4096;
     private const int MaxClothes = 64;
 
@@ -47,6 +49,12 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             ("SocialData/$user/LastActivity", ServerTime),
             ("SocialData/$user/CharacterData", new("an appearance record", (value, _) => IsAppearance(value))),
             ($"{FeedbackRoot}/*", new("a feedback record of the writer", IsFeedback)),
+            ("UserCustomData/$user/ActivePet", ShortText),
+            ("UserCustomData/$user/ActiveTaunt", ShortText),
+            ("UserCustomData/$user/ActiveAbilities/*", TextOf(MaxSelectionBytes)),
+            ("UserCustomData/$user/VersionData", Integer),
+            ("UserCustomData/$user/CharactersTemplateData/*", new("an appearance record", (value, _) => IsAppearance(value))),
+            ("UserCustomData/$user/Quests", new($"a record of at most {MaxQuestsBytes} bytes", (value, _) => SizeOf(value) <= MaxQuestsBytes)),
         }.Select(entry => (DataPath.Split(entry.Path), entry.Check)),
     ];
 

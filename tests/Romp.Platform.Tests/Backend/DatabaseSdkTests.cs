@@ -18,7 +18,7 @@ public class DatabaseSdkTests : IAsyncLifetime
         _services = await TestServices.StartAsync();
         _player = await _services.NewPlayerAsync();
         _own = _player.Own().Child("test");
-        _other = _services.NewGameServer().Database.GetReference($"UserCustomData/{_player.UserId()}/test");
+        _other = _services.NewGameServer().Database.GetReference($"UserIAPData/{_player.UserId()}/test");
     }
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
@@ -67,7 +67,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     {
         await Task.WhenAll(Enumerable.Range(0, 20).Select(async _ =>
         {
-            var counter = _services.NewGameServer().Database.GetReference($"UserCustomData/{_player.UserId()}/test");
+            var counter = _services.NewGameServer().Database.GetReference($"UserIAPData/{_player.UserId()}/test");
             for (var i = 0; i < 50; i++)
                 await counter.RunTransactionAsync(current => (long)(current.Value ?? 0L) + 1);
         }));
@@ -202,7 +202,7 @@ public class DatabaseSdkTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Forbidden, refusal.Status);
 
         var (prying, own) = (new Recorder(), new Recorder());
-        _player.Database.GetReference("UserCustomData/bob").ValueChanged += prying.Handle;
+        _player.Database.GetReference("UserIAPData/bob").ValueChanged += prying.Handle;
         _own.ValueChanged += own.Handle;
         await prying.HearsAsync("Forbidden");
         await own.HearsAsync("null");
@@ -248,7 +248,7 @@ public class DatabaseSdkTests : IAsyncLifetime
         // The connection goes on serving the next user, whose write shows when it has dropped.
         await _player.SignInAsGuestAsync();
         await _player.Own().Child("left").OnDisconnect().SetValueAsync(true);
-        var left = _other.Database.GetReference($"UserCustomData/{_player.UserId()}/left");
+        var left = _other.Database.GetReference($"UserIAPData/{_player.UserId()}/left");
         _player.Dispose();
         await Eventually.True(async () => await left.JsonAsync() == "true");
         Assert.Equal("1", await _other.JsonAsync());

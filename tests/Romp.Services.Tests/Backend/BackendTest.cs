@@ -10,7 +10,7 @@ public abstract class BackendTest : IAsyncLifetime
     protected const string Ann = "ann";
 
     /// <summary>A place in the database that <see cref="Ann"/> may read and write.</summary>
-    protected const string AnnsData = "/db/UserCustomData/ann";
+    protected const string AnnsData = "/db/UserIAPData/ann";
 
     protected TestServices Services { get; private set; } = null!;
 

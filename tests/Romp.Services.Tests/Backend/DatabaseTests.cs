@@ -165,6 +165,11 @@ public class DatabaseTests : BackendTest
     [InlineData(Ann, "UserCustomData/ann/Quests", true, true)]
     [InlineData(Ann, "UserCustomData/bob/Quests", false, false)]
     [InlineData(Ann, "UserCustomData", false, false)]
+    [InlineData(Ann, "UserCustomData/ann", true, false)]
+    [InlineData(Ann, "UserCustomData/ann/UnlockedCharacters", true, false)]
+    [InlineData(Ann, "UserCustomData/ann/ActiveAbilities/Lobby", true, true)]
+    [InlineData(Ann, "UserCustomData/ann/CharactersTemplateData/t1", true, true)]
+    [InlineData("server", "UserCustomData/ann/UnlockedCharacters", true, true)]
     [InlineData(Ann, "", false, false)]
     [InlineData(Ann, "CurrenciesAndItems/ann/Currencies/Shared/Coins", true, false)]
     [InlineData(Ann, "CurrenciesAndItems/bob", false, false)]
@@ -209,7 +214,8 @@ public class DatabaseTests : BackendTest
         // A value that fits every place the rules name.
         var value = path switch
         {
-            _ when path.EndsWith("CharacterData", StringComparison.Ordinal) => """{"_face":7}""",
+            _ when path.EndsWith("CharacterData", StringComparison.Ordinal) || path.Contains("CharactersTemplateData/", StringComparison.Ordinal) => """{"_face":7}""",
+            _ when path.Contains("ActiveAbilities/", StringComparison.Ordinal) => "\"7\"",
             _ when path.StartsWith("Feedback/", StringComparison.Ordinal) => $$"""{"Feedback":"7","UserId":"{{who}}"}""",
             _ => "7",
         };

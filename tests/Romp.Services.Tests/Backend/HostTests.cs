@@ -24,7 +24,7 @@ public class HostTests
         players.ForEach(player => player.Dispose());
         using var restarted = await ServicesProcess.StartAsync(folder.Path);
         await using var server = new BackendApp(restarted.BaseUrl, File.ReadAllText(folder.Combine("service-credential.key")));
-        var stored = await server.Database.GetReference("UserCustomData").GetValueAsync();
+        var stored = await server.Database.GetReference("UserIAPData").GetValueAsync();
         Assert.All(players, player => Assert.Equal(50, stored.Child($"{player.UserId()}/log").ChildrenCount));
         Assert.True(stored.HasChild($"{players[0].UserId()}/left"));
     }
@@ -38,13 +38,13 @@ public class HostTests
         File.WriteAllText(seed.Combine("AdsCloudData.json"), "1");
         await using var services = await TestServices.StartAsync("--seed-dir", seed.Path);
         var root = services.NewGameServer().Database.RootReference;
-        await root.Child("UserCustomData/ann").SetValueAsync(1);
+        await root.Child("UserIAPData/ann").SetValueAsync(1);
 
         File.Delete(seed.Combine("AdsCloudData.json"));
         File.WriteAllText(seed.Combine("Items", "v1.json"), """{"cap":1}""");
         File.WriteAllText(seed.Combine("Items", "v2.json"), "2");
         await services.RestartAsync();
-        Assert.Equal("""{"Items":{"v1":{"cap":1},"v2":2},"UserCustomData":{"ann":1}}""", await root.JsonAsync());
+        Assert.Equal("""{"Items":{"v1":{"cap":1},"v2":2},"UserIAPData":{"ann":1}}""", await root.JsonAsync());
 
         await services.RestartAsync("--reset");
         Assert.Equal("""{"Items":{"v1":{"cap":1},"v2":2}}""", await root.JsonAsync());
