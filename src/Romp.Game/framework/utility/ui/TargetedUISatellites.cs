@@ -18,9 +18,7 @@ public sealed class TargetedUISatellites : Behaviour
     public int satellites;
     public int maxSatellites = -1;
     public Transform? satelliteSample;
-#pragma warning disable IDE1006 // The scenes set the burst's easing under this name.
     public AnimationCurve? satelliteExlosion;
-#pragma warning restore IDE1006
     public AnimationCurve? satelliteCurve;
     public float spawnArea;
     public bool hideSample = true;
