@@ -10,7 +10,8 @@ namespace Romp.Props;
 /// <summary>
 /// A hosted courtyard with one of each world prop: a house whose linked doors open for you and whose roof lifts and rain
 /// stops while you are inside, a pond that splashes, a fan up to a ledge, a circling train with its lever, a cannon to a
-/// hill, bounds that bring a fallen player back, and a day and a night of ten seconds each.
+/// hill, a windmill turning in step on every peer, bounds that bring a fallen player back, and a day and a night of ten
+/// seconds each.
 /// </summary>
 public static class PropsPlayground
 {
@@ -27,11 +28,13 @@ public static class PropsPlayground
     public static readonly Vector3 CannonAt = new(14, 0, -4);
     public static readonly Vector3 HillAt = new(30, 0, -4);
     public static readonly Vector3 FanAt = new(-2, 0, 14);
+    public static readonly Vector3 WindmillAt = new(22, 0, -22);
 
     private const float Half = 40;
     private const float TrackRadius = 9;
     private const float TrainLoopSeconds = 16;
     private const float FlightSeconds = 1.6f;
+    private const float SailTurnSeconds = 6;
 
     private static readonly Color Grass = Color.FromRgb(0x8FD877);
     private static readonly Color Paving = Color.FromRgb(0xE8DFC9);
@@ -58,6 +61,7 @@ public static class PropsPlayground
         BuildFan();
         BuildRailway();
         BuildCannon();
+        BuildWindmill();
         BuildBounds();
         BuildDayAndNight(sun, night);
 
@@ -282,6 +286,31 @@ public static class PropsPlayground
         var hill = Primitives.Create(PrimitiveType.Sphere, Color.FromRgb(0x7BC96F), null, HillAt, new Vector3(12, 6, 12));
         hill.AddMatchingCollider();
         hill.name = "Hill";
+    }
+
+    /// <summary>The sails turn by the room's clock, so a joiner sees them where everyone else does.</summary>
+    private static void BuildWindmill()
+    {
+        // Facing the middle of the courtyard.
+        var root = new GameObject("Windmill") { transform = { position = WindmillAt, rotation = Quaternion.LookRotation(new Vector3(-WindmillAt.x, 0, -WindmillAt.z)) } };
+        Block("Windmill tower", Wall, WindmillAt + new Vector3(0, 3, 0), new Vector3(2.4f, 6, 2.4f), root.transform);
+        Primitives.Create(PrimitiveType.Cube, Roof, root.transform, new Vector3(0, 6.5f, 0), new Vector3(2.8f, 1, 2.8f));
+        var sails = new GameObject("Sails", root.transform) { transform = { localPosition = new Vector3(0, 5.5f, 1.4f) } };
+        for (int arm = 0; arm < 4; arm++)
+        {
+            var blade = Primitives.Create(PrimitiveType.Cube, Wood, sails.transform, Vector3.zero, new Vector3(0.6f, 3.6f, 0.1f));
+            blade.transform.localRotation = Quaternion.Euler(0, 0, arm * 90);
+            blade.transform.localPosition = blade.transform.localRotation * new Vector3(0, 1.9f, 0);
+        }
+        var turn = new AnimationClip("Windmill_Turn", SailTurnSeconds, (pose, t) => pose.transform.localRotation = Quaternion.Euler(0, 0, -360 * t))
+        {
+            isLooping = true,
+        };
+        var animator = sails.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Of("Windmill", turn);
+        sails.AddComponent<NetworkIdentity>();
+        sails.AddComponent<NetworkObjectProperties>();
+        sails.AddComponent<AnimationSync>(sync => (sync._animator, sync.clipName) = (animator, turn.name));
     }
 
     private static void BuildBounds()
