@@ -171,4 +171,30 @@ public sealed class SmallPropTests : IDisposable
         _world.StepSeconds(0.2f);
         Assert.Equal(1, Count("Print("));
     }
+
+    [Fact]
+    public void APopUpAreaOpensForTheCameraOnlyAndItsExitSoundPlaysWheneverTheCameraLeaves()
+    {
+        _world.StartManagers<SoundManager>();
+        var menu = Template.Create(() => Framework.UI.Kit.Widgets.Screen("Info").gameObject.AddComponent<AdditiveMenuSimple>());
+        var area = new GameObject("Info point").AddComponent<AreaUI>(made =>
+            (made.additiveMenu, made.insideClip, made.exitClip, made.getMainCameraAsTarget) = (menu, SoundType.Water_Under, SoundType.Fan_Loop, false));
+        var camera = new GameObject("Main camera collider").AddComponent<SphereCollider>();
+        var walker = new GameObject("Walker").AddComponent<SphereCollider>();
+
+        area.OnTriggerEnter(walker);
+        area.OnTriggerExit(walker);
+        Assert.Null(area.OpenMenu);
+        Assert.Equal(0, Playing(SoundType.Fan_Loop));
+
+        area.OnTriggerEnter(camera);
+        Assert.NotNull(area.OpenMenu);
+        Assert.Equal(1, Playing(SoundType.Water_Under));
+        area.OnTriggerExit(camera);
+        _world.Step();
+        Assert.Null(area.OpenMenu);
+        Assert.Equal((0, 1), (Playing(SoundType.Water_Under), Playing(SoundType.Fan_Loop)));
+        area.OnTriggerExit(camera);
+        Assert.Equal(2, Playing(SoundType.Fan_Loop));
+    }
 }
