@@ -77,17 +77,18 @@ public class ItemFunctionTests : BackendTest
     public async Task AnItemWithoutDuplicatesIsBoughtOnceAndPacksAndBundlesPayTheirWallets()
     {
         var player = await Services.NewPlayerAsync();
-        await Balance(player, "Shared", "Coins").SetValueAsync(600);
+        await Balance(player, "Shared", "Coins").SetValueAsync(300);
         await Balance(player, "Shared", "Gems").SetValueAsync(17);
 
         Assert.True((await BuyAsync(player, Hoodie)).IsSuccess);
+        // Owning it is the answer, though 50 coins would not pay for it either.
         AssertRefused(HttpStatusCode.Conflict, "ALREADY_OWNED", await BuyAsync(player, Hoodie));
-        Assert.Equal(350L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
+        Assert.Equal(50L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
 
         // A pack used up at once pays its wallet and leaves no entry.
         var pack = await BuyAsync(player, CoinPocket, "Gems");
         Assert.Equal(("", "2"), (pack.Member("UniqueInventoryId"), pack.Member("Price")));
-        Assert.Equal(450L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
+        Assert.Equal(150L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
 
         // The bundle's entry lists its parts; its parts here are packs, which pay their wallets.
         var bundle = await BuyAsync(player, StarterBundle, "Gems");
@@ -96,7 +97,7 @@ public class ItemFunctionTests : BackendTest
         Assert.True(entry["BundleData"]!["IsBundle"]!.GetValue<bool>());
         Assert.Equal(3, entry["BundleData"]!["SubItems"]!.AsArray().Count);
         Assert.Equal(
-            """{"Coins":950,"Gems":10,"Videos":5}""",
+            """{"Coins":650,"Gems":10,"Videos":5}""",
             await Server.Database.GetReference($"CurrenciesAndItems/{player.UserId()}/Currencies/Shared").JsonAsync());
         Assert.Equal(2, (await ItemsOf(player)).Count);
     }

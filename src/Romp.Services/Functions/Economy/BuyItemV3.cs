@@ -36,6 +36,9 @@ internal sealed class BuyItemV3(Store store) : CloudFunction
                     price = price * today.DealPercent / 100;
             }
 
+            // Owning it already is the answer, whatever the balance.
+            if (!Catalogue.Flag(item["AllowDuplicate"]) && Inventory.EntryWithGuid(transaction, userId, body.Guid!) is not null)
+                throw ApiException.Conflict(ItemErrors.AlreadyOwned);
             Wallets.Deduct(transaction, userId, wallet, currency, price);
             string entry = Inventory.Grant(transaction, userId, version, body.Guid!, item, new Payment(wallet, currency, price), refuseOwned: true);
             return new Reply(entry, price);
