@@ -33,7 +33,7 @@ public sealed class LocalServicesTests : IAsyncLifetime
         await otherGame.StandardOutput.ReadLineAsync();
         LocalServices.Release(_folder.Path);
         await using (var app = await new BackendApp(url).SignInAsGuestAsync())
-            Assert.NotNull(await app.Own("UserCustomData").JsonAsync());
+            Assert.NotNull(await app.Own().JsonAsync());
 
         otherGame.Kill();
         await ServicesEndAsync();

@@ -23,7 +23,7 @@ public static class BackendAppExtensions
     public static string UserId(this BackendApp app) => app.Auth.CurrentUser!.UserId;
 
     /// <summary>The signed-in user's record under a root.</summary>
-    public static DatabaseReference Own(this BackendApp app, string root = "UserIAPData") =>
+    public static DatabaseReference Own(this BackendApp app, string root = "UserCustomData") =>
         app.Database.GetReference(root).Child(app.UserId());
 
     public static async Task<string?> JsonAsync(this Query query) => (await query.GetValueAsync()).GetRawJsonValue();

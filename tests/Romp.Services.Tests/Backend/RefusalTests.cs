@@ -37,9 +37,9 @@ public class RefusalTests : BackendTest
         Assert.Equal(HttpStatusCode.Unauthorized,
             (await SendAsync(Request("DELETE", $"{AnnsData}/state.json?cancelOnDisconnect={connection}", null, null))).Status);
         Assert.Equal(HttpStatusCode.Forbidden,
-            (await SendAsync(Request("DELETE", $"/db/UserIAPData/bob.json?cancelOnDisconnect={connection}", null, bob))).Status);
+            (await SendAsync(Request("DELETE", $"/db/PushNotif/bob.json?cancelOnDisconnect={connection}", null, bob))).Status);
         Assert.Equal(HttpStatusCode.Forbidden,
-            (await SendAsync(Request("PUT", $"/db/UserIAPData/bob/x.json?onDisconnect={connection}", "1", bob))).Status);
+            (await SendAsync(Request("PUT", $"/db/PushNotif/bob/x.json?onDisconnect={connection}", "1", bob))).Status);
 
         // Those writes are made outside the player's quota, so one connection holds only so many.
         for (var key = 1; key < Romp.Services.Database.Connections.MaxWritesPerConnection; key++)
@@ -49,7 +49,7 @@ public class RefusalTests : BackendTest
 
         stream.Dispose();
         await Eventually.True(async () => await AsAnnAsync("GET", $"{AnnsData}/state.json") == "\"gone\"");
-        Assert.Equal("null", (await SendAsync(Request("GET", "/db/UserIAPData/bob.json", null, bob))).Body);
+        Assert.Equal("null", (await SendAsync(Request("GET", "/db/PushNotif/bob.json", null, bob))).Body);
     }
 
     [Fact]
@@ -58,13 +58,13 @@ public class RefusalTests : BackendTest
         var player = await Services.NewPlayerAsync();
         var (userId, token) = (player.UserId(), await player.Auth.CurrentUser!.TokenAsync());
         var early = Services.IdTokenFor(Ann);
-        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("GET", $"/db/UserIAPData/{userId}.json", null, token))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("GET", $"/db/UserCustomData/{userId}.json", null, token))).Status);
 
         Services.Clock.Skip(TimeSpan.FromMinutes(-5));
         Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("GET", $"{AnnsData}.json", null, early))).Status);
 
         await Services.RestartAsync("--reset");
-        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("GET", $"/db/UserIAPData/{userId}.json", null, token))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("GET", $"/db/UserCustomData/{userId}.json", null, token))).Status);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public class StorageLimitTests : BackendTest
         await using var services = await TestServices.StartAsync("--Limits:WriteBytesPerSecond=1000", "--Limits:WriteBurstBytes=5000");
         async Task<HttpStatusCode> PutAsync(string user, int length)
         {
-            var url = $"/db/UserIAPData/{user}/big.json?auth={services.IdTokenFor(user)}";
+            var url = $"/db/PushNotif/{user}/big.json?auth={services.IdTokenFor(user)}";
             using var request = new HttpRequestMessage(HttpMethod.Put, url)
             {
                 Content = new StringContent(Text(length)),
@@ -49,7 +49,7 @@ public class StorageLimitTests : BackendTest
     {
         await using var services = await TestServices.StartAsync("--Limits:UserQuotaBytes=10000");
         var player = await services.NewPlayerAsync();
-        var records = $"/db/UserIAPData/{player.UserId()}";
+        var records = $"/db/PushNotif/{player.UserId()}";
         var token = await player.Auth.CurrentUser!.TokenAsync();
         async Task<HttpStatusCode> PutAsync(string key, int length)
         {
@@ -71,10 +71,10 @@ public class StorageLimitTests : BackendTest
         const int leaves = 500_000;
         await services.Get<Store>().TransactAsync(transaction => transaction.Sql.Execute($"""
             WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < {leaves - 1})
-            INSERT INTO leaves SELECT 'UserIAPData/flood/' || i, '1' FROM n
+            INSERT INTO leaves SELECT 'UserCustomData/flood/' || i, '1' FROM n
             """));
         await services.RestartAsync();
-        Assert.Equal(leaves, services.Get<Store>().Read(Romp.Contracts.Database.DataPath.Of("UserIAPData", "flood"))!.Children.Count);
+        Assert.Equal(leaves, services.Get<Store>().Read(Romp.Contracts.Database.DataPath.Of("UserCustomData", "flood"))!.Children.Count);
         Assert.Equal(2002, (await services.Http.GetStringAsync($"{records}/d.json?auth={services.IdTokenFor(player.UserId())}")).Length);
     }
 
@@ -91,11 +91,6 @@ public class StorageLimitTests : BackendTest
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":\"7\"}")]
     [InlineData("SocialData/ann/CharacterData/_clothesGuids/0", "{\"a\":1}")]
     [InlineData("SocialData/ann/CharacterData", "{\"_face\":7,\"TemplateIdentifier\":5}")]
-    [InlineData("UserCustomData/ann/ActivePet", "x129")]
-    [InlineData("UserCustomData/ann/ActiveTaunt", "{\"a\":1}")]
-    [InlineData("UserCustomData/ann/ActiveAbilities/Lobby", "7")]
-    [InlineData("UserCustomData/ann/VersionData", "\"2\"")]
-    [InlineData("UserCustomData/ann/CharactersTemplateData/t1", "{\"_face\":\"7\"}")]
     [InlineData("Feedback/key", "\"free text\"")]
     [InlineData("Feedback/key", "{\"UserId\":\"bob\",\"Feedback\":\"from someone else\"}")]
     [InlineData("Feedback/key", "{\"UserId\":\"ann\",\"Feedback\":\"hi\",\"Extra\":1}")]

@@ -39,7 +39,7 @@ public class StreamTests : BackendTest
         await using var services = await TestServices.StartAsync(host => host.Services.AddSingleton<TimeProvider>(new HurriedKeepAlives()));
         var player = await services.NewPlayerAsync();
         var token = await player.Auth.CurrentUser!.TokenAsync();
-        using var stream = await ListenAsync(services, $"/db/UserIAPData/{player.UserId()}.json?auth={token}{query}");
+        using var stream = await ListenAsync(services, $"/db/UserCustomData/{player.UserId()}.json?auth={token}{query}");
 
         Assert.StartsWith("put", await NextEventAsync(stream));
         Assert.Equal([KeepAlive, KeepAlive], new[] { await NextEventAsync(stream), await NextEventAsync(stream) });
@@ -53,7 +53,7 @@ public class StreamTests : BackendTest
     public async Task AReaderThatFallsBehindIsCancelledWithoutAGapInWhatItWasSent()
     {
         // A first value larger than the sockets' buffers holds the stream up until the test reads.
-        var (store, path) = (Services.Get<Store>(), DataPath.Of("UserIAPData", Ann));
+        var (store, path) = (Services.Get<Store>(), DataPath.Of("UserCustomData", Ann, "Quests"));
         await store.TransactAsync(transaction => transaction.Set(path, DataNode.Of(new string('x', 24 << 20))));
         using var stream = await ListenAsync(Services, $"{AnnsData}.json?auth={Services.IdTokenFor(Ann)}");
 

@@ -68,7 +68,7 @@ public class EconomyFunctionTests : BackendTest
         Assert.Equal(2L, (await BalanceOf(player, "Shared", "Gems").GetValueAsync()).Value);
 
         // The client's own note of its version is no proof of anything.
-        await player.Own("UserCustomData").Child("VersionData").SetValueAsync(1);
+        await player.Own().Child("VersionData").SetValueAsync(1);
         Assert.Equal("0", (await ClaimAsync(player, 2)).Member("Reward"));
         Assert.Equal(2L, (await BalanceOf(player, "Shared", "Gems").GetValueAsync()).Value);
     }
