@@ -144,8 +144,7 @@ public sealed class ShootingAbilityTests : IDisposable
     [MemberData(nameof(HostileShots))]
     public void AClientThatLiesAboutItsGunGetsNoMoreShotsThanAnHonestOne(string what, bool lobby, int sent, float seconds, int relayed, string refusal)
     {
-        _ = what;
-        var gun = Arm(GenericAbilities.ColorSpray, lobby, switchOn: !refusal.Contains("switched off", StringComparison.Ordinal));
+        Arm(GenericAbilities.ColorSpray, lobby, switchOn: !refusal.Contains("switched off", StringComparison.Ordinal));
         var system = _owner.Player<AbilitySystem>();
 
         for (int shot = 0; shot < sent; shot++)
@@ -157,10 +156,9 @@ public sealed class ShootingAbilityTests : IDisposable
         }
         _room.Settle();
 
-        Assert.Equal(relayed, _spawned);
+        Assert.True(relayed == _spawned, $"{what}: {_spawned} shots were spawned, not {relayed}");
         Assert.Contains(_room.Log.Entries, entry => entry.Message.Contains(refusal, StringComparison.Ordinal));
         Assert.True(_owner.Client.isConnected);
-        _ = gun;
     }
 
     [Fact]
@@ -171,8 +169,12 @@ public sealed class ShootingAbilityTests : IDisposable
 
         _owner.Run(() => system.SpawnProjectile(new ProjectileSpawnProperties
         {
-            Position = system.transform.position + Vector3.up, Direction = Vector3.forward, Guid = GenericAbilities.ColorSpray,
-            owner = system.netIdentity, Radius = 40, ProjectileSpeed = 5000,
+            Position = system.transform.position + Vector3.up,
+            Direction = Vector3.forward,
+            Guid = GenericAbilities.ColorSpray,
+            owner = system.netIdentity,
+            Radius = 40,
+            ProjectileSpeed = 5000,
         }));
         _room.Settle();
 

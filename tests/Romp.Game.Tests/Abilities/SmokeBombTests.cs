@@ -70,7 +70,7 @@ public sealed class SmokeBombTests : IDisposable
     public void WithOneBombTheAbilityGoesAfterTheBallIsThrownOnEveryPeer()
     {
         var other = Join(_room, _seats, "t");
-        var bomb = Arm(lobby: false, collectable: true);
+        Arm(lobby: false, collectable: true);
         var seen = Copy<SmokeBombAbility>(other, _owner, GenericAbilities.SmokeBomb)!;
         var seenBall = other.Run(() => seen.BallInHand!.GetComponent<SmokeBombBall>()!);
 
@@ -79,7 +79,6 @@ public sealed class SmokeBombTests : IDisposable
 
         Assert.Null(Copy<SmokeBombAbility>(_owner, _owner, GenericAbilities.SmokeBomb));
         Assert.True(other.Run(() => seenBall == null || seenBall.Thrown), "the other peer threw its own copy of the ball");
-        _ = bomb;
     }
 
     [Fact]
