@@ -40,7 +40,8 @@ internal static class DatabaseRules
         new("",                                        GameServer, Nobody),
 
         new("UserCustomData/$user",                    Owner,      Owner | GameServer),
-        new("UserIAPData/$user",                       Owner,      Owner | GameServer),
+        // Sale end times are the back end's: a player who wrote them could stretch a sale for ever.
+        new("UserIAPData/$user",                       Owner,      GameServer),
         new("PushNotif/$user",                         Owner,      Owner),
 
         // What is worth cheating for is never the player's to write.
