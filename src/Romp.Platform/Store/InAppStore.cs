@@ -12,14 +12,14 @@ namespace Romp.Platform.Store;
 public sealed class InAppStore : IStoreController, IExtensionProvider
 {
     private readonly IStoreListener _listener;
-    private readonly Uri _baseUrl;
+    private readonly Uri? _baseUrl;
     private readonly string _account;
     private readonly Func<Task<string?>> _idToken;
     private readonly IPurchaseDialog _dialog;
     private bool _purchasing;
 
     private InAppStore(
-        ProductCatalog catalog, IStoreListener listener, Uri baseUrl, string account, Func<Task<string?>> idToken, IPurchaseDialog dialog)
+        ProductCatalog catalog, IStoreListener listener, Uri? baseUrl, string account, Func<Task<string?>> idToken, IPurchaseDialog dialog)
     {
         Products = new ProductCollection([.. catalog.Products.Select(entry => new StoreProduct(entry))]);
         (_listener, _baseUrl, _account, _idToken, _dialog) = (listener, baseUrl, account, idToken, dialog);
@@ -30,11 +30,12 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
     /// <summary>Raised when a confirmation or the delivery of open purchases did not reach the store; both are tried again later.</summary>
     public event Action<string>? Trouble;
 
+    /// <param name="baseUrl">The services; without them the store shows its products but cannot sell.</param>
     /// <param name="account">The store account: the device's id.</param>
     /// <param name="idToken">The signed-in player's token, or null; the store puts that player on each receipt.</param>
     /// <returns>The store, which reports to <paramref name="listener"/> once it is ready, and then delivers the open purchases.</returns>
     public static InAppStore Initialize(
-        IStoreListener listener, ProductCatalog catalog, Uri baseUrl, string account, Func<Task<string?>> idToken, IPurchaseDialog dialog)
+        IStoreListener listener, ProductCatalog catalog, Uri? baseUrl, string account, Func<Task<string?>> idToken, IPurchaseDialog dialog)
     {
         ArgumentNullException.ThrowIfNull(listener);
         ArgumentNullException.ThrowIfNull(catalog);
@@ -60,6 +61,8 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
             return;
         }
         _listener.OnInitialized(this, this);
+        if (_baseUrl is null)
+            return;
 
         StorePurchase[] open;
         try
@@ -105,6 +108,8 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
             StorePurchase made;
             try
             {
+                if (_baseUrl is null)
+                    throw new BackendException("The store has no connection.");
                 var request = BackendHttp.Request(
                     HttpMethod.Post, Url(StoreProtocol.Purchases(_account)), JsonContent.Create(new StorePurchaseRequest(productId)), await _idToken());
                 made = await BackendHttp.CallAsync<StorePurchase>(request);
@@ -146,7 +151,7 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
         }
     }
 
-    private Uri Url(string path) => new(_baseUrl, path);
+    private Uri Url(string path) => new(_baseUrl!, path);
 
     private static StoreProduct Unknown(string productId) =>
         new(new CatalogProduct(productId, CatalogProductType.Consumable, productId, 0, "", []));

@@ -26,7 +26,7 @@ public sealed class IAPManager : ManagerBase, IStoreListener
     private PurchaseCompletedDelegate? _purchaseCompleted;
     private PurchaseFailedDelegate? _purchaseFailed;
 
-    /// <summary>Draws the store's purchase dialogue; a test puts a script here before the manager wakes.</summary>
+    /// <summary>Draws the store's purchase dialogue; a test puts a script here.</summary>
     public IPurchaseDialog Dialog { get; set; } = new StoreDialogMenu.Asker();
 
     public Option<IExtensionProvider?> Extensions { get; private set; }
@@ -34,7 +34,7 @@ public sealed class IAPManager : ManagerBase, IStoreListener
     public bool IsInitiatedAndReady => _storeController.HasValue && _storeController.Value is not null;
 
     /// <summary>The purchases waiting for a signed-in user, oldest first.</summary>
-    public int PendingCount => _pendingProducts.Count;
+    public IEnumerable<StoreProduct> PendingProducts => _pendingProducts.Select(pending => pending.Product);
 
     public event PurchaseCompletedDelegate PurchaseCompleted
     {
@@ -64,7 +64,7 @@ public sealed class IAPManager : ManagerBase, IStoreListener
         try
         {
             var store = InAppStore.Initialize(
-                this, _catalog, _firebase?.App?.BaseUrl, Application.deviceUniqueIdentifier, IdTokenAsync, Dialog);
+                this, _catalog, _firebase?.App?.BaseUrl, Application.deviceUniqueIdentifier, IdTokenAsync, new DialogOfManager(this));
             store.Trouble += message => Log.Warning(message, this);
         }
         catch (Exception error)
@@ -80,7 +80,7 @@ public sealed class IAPManager : ManagerBase, IStoreListener
     /// <summary>Sends every queued purchase in the first frame that somebody is signed in.</summary>
     public override void HandleUpdate()
     {
-        if (_pendingProducts.Count == 0 || _firebase?.CurrentUser is null)
+        if (_pendingProducts.Count == 0 || !IsSignedIn)
             return;
         while (_pendingProducts.TryDequeue(out var pending))
         {
@@ -162,7 +162,7 @@ public sealed class IAPManager : ManagerBase, IStoreListener
 
         // One started in this run carries its own sale flag; one left from an earlier run has none to tell.
         var pending = new PendingPurchase(product, _startedUseSale.Remove(product.Definition.Id, out bool useSale) && useSale);
-        if (_firebase?.CurrentUser is not null)
+        if (IsSignedIn)
         {
             Log.Info($"Processing purchase {product}", this);
             Validate(pending);
@@ -235,6 +235,9 @@ public sealed class IAPManager : ManagerBase, IStoreListener
         return true;
     }
 
+    /// <summary>Signed in and through the login checks: the catalogue versions that a validation names are known only then.</summary>
+    private bool IsSignedIn => _firebase is { CurrentUser: not null, IsValidatingDependencies: false, ItemsVersions: not null };
+
     private async Task<string?> IdTokenAsync() =>
         _firebase?.CurrentUser is { } user ? await user.TokenAsync() : null;
 
@@ -257,4 +260,11 @@ public sealed class IAPManager : ManagerBase, IStoreListener
     private static void Register() => StandardManagers.Register<IAPManager>(manager => manager.Order = -50);
 
     private readonly record struct PendingPurchase(StoreProduct Product, bool UseSale);
+
+    /// <summary>Asks whichever dialogue the manager holds at the time of the purchase.</summary>
+    private sealed class DialogOfManager(IAPManager manager) : IPurchaseDialog
+    {
+        public Task<StoreDialogChoice> AskAsync(StoreProduct product, CancellationToken cancellation) =>
+            manager.Dialog.AskAsync(product, cancellation);
+    }
 }

@@ -1,0 +1,205 @@
+using System.Net.Http.Json;
+using Firebase;
+using Framework.Core.Managers;
+using Framework.IAP;
+using Items;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Romp.Contracts.Store;
+using Romp.Game.Tests.Backend;
+using Romp.Platform.Store;
+using Romp.Services.Testing;
+
+namespace Romp.Game.Tests.Items;
+
+/// <summary>
+/// A purchase from the store's dialogue to the wallet: the back end grants, the listener brings the gems, and only then is the
+/// purchase confirmed; one that was not granted comes back at the next start and is granted once.
+/// </summary>
+public sealed class InAppPurchaseTests : IAsyncLifetime
+{
+    private readonly FailingValidation _validation = new();
+    private TestServices _services = null!;
+
+    public async Task InitializeAsync() =>
+        _services = await TestServices.StartAsync(builder => builder.Services.AddSingleton<IStartupFilter>(_validation));
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    [Fact]
+    public void BuyingRaisesTheSharedGemsThroughTheListenerAndConfirmsWhileCancellingGrantsNothing()
+    {
+        using var backend = SignedIn(new Profile("buyer"), out _, out var iap);
+        var events = Record(iap);
+        Assert.True(backend.Manager.GetProperty(out UserCurrencies? wallet));
+        var pouch = Offer(backend, ItemCatalogue.ProductIds.GemsPouch);
+
+        iap.Dialog = new ScriptedDialog(StoreDialogChoice.Buy);
+        Assert.True(iap.InitiatePurchase(pouch));
+        backend.World.WaitUntil(() => events.Count > 0);
+        backend.World.WaitUntil(() => Gems(wallet!) == 80);
+
+        Assert.Equal(["completed romp_gems_pouch"], events);
+        backend.World.WaitUntil(() => Pending(backend).Length == 0);
+
+        events.Clear();
+        iap.Dialog = new ScriptedDialog(StoreDialogChoice.Cancel);
+        Assert.True(iap.InitiatePurchase(pouch));
+        backend.World.WaitUntil(() => events.Count > 0);
+        Assert.Equal(["failed romp_gems_pouch UserCancelled"], events);
+        iap.Dialog = new ScriptedDialog(StoreDialogChoice.Decline);
+        Assert.True(iap.InitiatePurchase(pouch));
+        backend.World.WaitUntil(() => events.Count > 1);
+        Assert.Equal("failed romp_gems_pouch PaymentDeclined", events[1]);
+        backend.World.StepSeconds(0.5f);
+        Assert.Equal(80, Gems(wallet!));
+        Assert.Empty(Pending(backend));
+    }
+
+    [Fact]
+    public void APurchaseWhoseValidationFailedIsDeliveredAgainAtTheNextStartQueuedOnceUntilSignInAndGrantedOnce()
+    {
+        var profile = new Profile("returning");
+        AuthenticatedDeviceAccount account;
+        using (var first = SignedIn(profile, out account, out var iap))
+        {
+            var events = Record(iap);
+            _validation.Failing = true;
+            iap.Dialog = new ScriptedDialog(StoreDialogChoice.Buy);
+            Assert.True(iap.InitiatePurchase(Offer(first, ItemCatalogue.ProductIds.GemsSack)));
+            first.World.WaitUntil(() => events.Count > 0);
+
+            Assert.Equal(["failed romp_gems_sack Unknown"], events);
+            Assert.Single(Pending(first));
+            first.World.Log.Expect(LogType.Error, "because of the processor.");
+            first.World.Log.Expect(LogType.Error, "INTERNAL");
+        }
+        _validation.Failing = false;
+
+        using var again = BackendWorld.Start(_services, profile);
+        Listen();
+        var later = ManagerRunner.GetManager<IAPManager>()!;
+        var completed = Record(later);
+        again.World.WaitUntil(() => later.PendingProducts.Any());
+        var queued = later.PendingProducts.Single();
+        Assert.Equal(PurchaseProcessingResult.Pending, later.ProcessPurchase(new PurchaseEventArgs(queued)));
+        Assert.Single(later.PendingProducts);
+
+        Assert.Null(again.SignIn(account));
+        Assert.True(again.Manager.GetProperty(out UserCurrencies? wallet));
+        again.World.WaitUntil(() => Gems(wallet!) > 0);
+        again.World.WaitUntil(() => Pending(again).Length == 0);
+        again.World.StepSeconds(0.5f);
+
+        Assert.Equal(650, Gems(wallet!));
+        Assert.Equal(["completed romp_gems_sack"], completed);
+        Assert.Equal(1, _validation.Calls);
+    }
+
+    [Fact]
+    public void AReceiptOfAnotherPlayerOnTheSameDeviceIsRefusedAndStaysOpenUntilItsOwnerSignsInThere()
+    {
+        var profile = new Profile("shared");
+        AuthenticatedDeviceAccount owner;
+        using (var first = SignedIn(profile, out owner, out var iap))
+        {
+            var events = Record(iap);
+            _validation.Failing = true;
+            iap.Dialog = new ScriptedDialog(StoreDialogChoice.Buy);
+            Assert.True(iap.InitiatePurchase(Offer(first, ItemCatalogue.ProductIds.GemsPouch)));
+            first.World.WaitUntil(() => events.Count > 0);
+            first.World.Log.Expect(LogType.Error, "because of the processor.");
+            first.World.Log.Expect(LogType.Error, "INTERNAL");
+        }
+        _validation.Failing = false;
+
+        using (var sibling = SignedIn(profile, out _, out var iap))
+        {
+            var events = Record(iap);
+            sibling.World.WaitUntil(() => events.Count > 0);
+            Assert.Equal(["failed romp_gems_pouch Unknown"], events);
+            Assert.Single(Pending(sibling));
+            Assert.True(sibling.Manager.GetProperty(out UserCurrencies? wallet));
+            Assert.Equal(0, Gems(wallet!));
+            sibling.World.Log.Expect(LogType.Error, "WRONG_USER");
+            sibling.World.Log.Expect(LogType.Error, "because of the processor.");
+        }
+
+        using var back = BackendWorld.Start(_services, profile);
+        Listen();
+        var completed = Record(ManagerRunner.GetManager<IAPManager>()!);
+        Assert.Null(back.SignIn(owner));
+        back.World.WaitUntil(() => completed.Count > 0);
+        Assert.True(back.Manager.GetProperty(out UserCurrencies? ownWallet));
+        back.World.WaitUntil(() => Gems(ownWallet!) == 80);
+        Assert.Equal(["completed romp_gems_pouch"], completed);
+    }
+
+    private static List<string> Record(IAPManager iap)
+    {
+        var events = new List<string>();
+        iap.PurchaseCompleted += product => events.Add($"completed {product}");
+        iap.PurchaseFailed += (product, reason) => events.Add($"failed {product} {reason}");
+        return events;
+    }
+
+    private static long Gems(UserCurrencies wallet) => wallet.GetCurrency("Shared", CurrencyType.Gems, out long gems) ? gems : 0;
+
+    private static IAPProductConfig Offer(BackendWorld backend, string productId) =>
+        backend.World.Await(IapOffers.LoadAsync()).Single(offer => offer.ProductId == productId);
+
+    private StorePurchase[] Pending(BackendWorld backend) =>
+        backend.World.Await(_services.Http.GetFromJsonAsync<StorePurchase[]>(StoreProtocol.Pending(backend.World.World.Profile.DeviceIdentifier)))!;
+
+    private BackendWorld SignedIn(Profile profile, out AuthenticatedDeviceAccount account, out IAPManager iap)
+    {
+        var backend = BackendWorld.Start(_services, profile);
+        Listen();
+        account = backend.CreateGuest();
+        Assert.Null(backend.SignIn(account));
+        iap = ManagerRunner.GetManager<IAPManager>()!;
+        var manager = iap;
+        backend.World.WaitUntil(() => manager.IsInitiatedAndReady);
+        return backend;
+    }
+
+    private static void Listen() =>
+        new GameObject("Sign-ins").AddComponent<AuthenticationListener>().Listeners = [new UserAuthenticatedInstaller()];
+
+    /// <summary>Answers the store's dialogue as a player would.</summary>
+    private sealed class ScriptedDialog(StoreDialogChoice choice) : IPurchaseDialog
+    {
+        public Task<StoreDialogChoice> AskAsync(StoreProduct product, CancellationToken cancellation) => Task.FromResult(choice);
+    }
+
+    /// <summary>Makes the receipt check answer 500 while set, and counts the checks that reached the function.</summary>
+    private sealed class FailingValidation : IStartupFilter
+    {
+        private int _calls;
+
+        public volatile bool Failing;
+
+        public int Calls => Volatile.Read(ref _calls);
+
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use(async (context, rest) =>
+            {
+                if (context.Request.Path.Value?.EndsWith("/ValidatePurchase", StringComparison.Ordinal) == true)
+                {
+                    if (Failing)
+                    {
+                        context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                        await context.Response.WriteAsJsonAsync(new { code = 500, message = "INTERNAL" });
+                        return;
+                    }
+                    Interlocked.Increment(ref _calls);
+                }
+                await rest(context);
+            });
+            next(app);
+        };
+    }
+}
