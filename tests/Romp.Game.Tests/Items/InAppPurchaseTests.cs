@@ -1,5 +1,7 @@
 using System.Net.Http.Json;
 using Firebase;
+using Framework.Social;
+using Framework.UI;
 using Framework.Core.Managers;
 using Framework.IAP;
 using Items;
@@ -137,6 +139,62 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
         Assert.Equal(["completed romp_gems_pouch"], completed);
     }
 
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(-1, true)]
+    [InlineData(13, false)]
+    public void AYoungPlayerOrOneOfUnknownAgeMeetsTheParentalGateBeforeTheStoreAsks(int age, bool gated)
+    {
+        using var backend = SignedIn(new Profile($"age{age}"), out _, out var iap, age);
+        Assert.True(backend.Manager.GetProperty(out SocialPlayer? social));
+        Assert.Equal(age, social!.UserAge);
+        var dialog = new CountingDialog();
+        iap.Dialog = dialog;
+        var menu = UiManagerExtensions.CreateAdditive<IAPMenu>()!;
+        backend.World.WaitUntil(() => menu.Buttons.Count == 3);
+
+        menu.Buttons[0].Button!.onClick.Invoke();
+        backend.World.Step(3);
+
+        Assert.Equal(gated, BackendWorld.Newest<ParentalGate>() != null);
+        Assert.Equal(gated ? 0 : 1, dialog.Asked);
+    }
+
+    [Theory]
+    [InlineData(49, true)]
+    [InlineData(50, false)]
+    public void TheDealIsOfferedOnlyBelowItsGemLimitAndNotAtTheFirstStartOrWithinItsDelay(int gems, bool offered)
+    {
+        using var backend = SignedIn(new Profile($"deal{gems}"), out _, out _);
+        var first = Visit(backend);
+        Assert.Null(first.OpenedMenu);
+        Assert.Equal(0, LocalSettings.GetInt(GameSelectionDealBehaviour.FirstLoadTimeSetting, 1));
+
+        Assert.True(backend.Manager.GetProperty(out UserCurrencies? wallet));
+        backend.World.Await(_services.NewGameServer().Database
+            .GetReference($"CurrenciesAndItems/{backend.Manager.CurrentUser!.UserId}/Currencies/Shared/Gems").SetValueAsync(gems));
+        backend.World.WaitUntil(() => Gems(wallet!) == gems);
+        Assert.Null(Visit(backend).OpenedMenu);
+
+        backend.World.Clock.Advance(GameSelectionDealBehaviour.DefaultSecondsDelay + 1);
+        var later = Visit(backend);
+
+        Assert.Equal(offered, later.OpenedMenu != null);
+        if (offered)
+        {
+            Assert.Equal(ItemCatalogue.ProductIds.GemsPouch, later.OpenedMenu!.ProductConfig!.ProductId);
+            Assert.Equal(["80"], later.OpenedMenu.Rewards.Select(line => line.rewardAmountText!.text));
+        }
+    }
+
+    private static GameSelectionDealBehaviour Visit(BackendWorld backend)
+    {
+        var visit = new GameObject("GameSelection").AddComponent<GameSelectionDealBehaviour>();
+        backend.World.WaitUntil(() => visit.Checked);
+        backend.World.Step();
+        return visit;
+    }
+
     private static List<string> Record(IAPManager iap)
     {
         var events = new List<string>();
@@ -153,11 +211,13 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     private StorePurchase[] Pending(BackendWorld backend) =>
         backend.World.Await(_services.Http.GetFromJsonAsync<StorePurchase[]>(StoreProtocol.Pending(backend.World.World.Profile.DeviceIdentifier)))!;
 
-    private BackendWorld SignedIn(Profile profile, out AuthenticatedDeviceAccount account, out IAPManager iap)
+    private BackendWorld SignedIn(Profile profile, out AuthenticatedDeviceAccount account, out IAPManager iap, int age = -1)
     {
         var backend = BackendWorld.Start(_services, profile);
         Listen();
         account = backend.CreateGuest();
+        if (age >= 0)
+            backend.World.Await(_services.SeedAsync($"SocialPrivateData/{account.UserId}/UserAge", $"{age}"));
         Assert.Null(backend.SignIn(account));
         iap = ManagerRunner.GetManager<IAPManager>()!;
         var manager = iap;
@@ -167,6 +227,18 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
 
     private static void Listen() =>
         new GameObject("Sign-ins").AddComponent<AuthenticationListener>().Listeners = [new UserAuthenticatedInstaller()];
+
+    /// <summary>Counts the store's questions and cancels each.</summary>
+    private sealed class CountingDialog : IPurchaseDialog
+    {
+        public int Asked { get; private set; }
+
+        public Task<StoreDialogChoice> AskAsync(StoreProduct product, CancellationToken cancellation)
+        {
+            Asked++;
+            return Task.FromResult(StoreDialogChoice.Cancel);
+        }
+    }
 
     /// <summary>Answers the store's dialogue as a player would.</summary>
     private sealed class ScriptedDialog(StoreDialogChoice choice) : IPurchaseDialog

@@ -14,8 +14,9 @@ public sealed class GameSelectionDealBehaviour : Behaviour
 {
     public const string FirstLoadTimeSetting = "FirstLoadTime";
     public const long DefaultMaxGems = 50;
+    public const int DefaultSecondsDelay = 300;
 
-    public int SecondsDelay = 300;
+    public int SecondsDelay = DefaultSecondsDelay;
 
     /// <summary>The last offer opened, for a test or a caller that wants to look at it.</summary>
     public IAPDealMenu? OpenedMenu { get; private set; }
