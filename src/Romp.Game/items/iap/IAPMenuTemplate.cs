@@ -18,12 +18,16 @@ internal static class IAPMenuTemplate
     /// <summary>The signs shown before a price in place of its ISO code.</summary>
     public static readonly IReadOnlyDictionary<string, string> CurrencySigns = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["USD"] = "$", ["EUR"] = "€", ["GBP"] = "£",
+        ["USD"] = "$",
+        ["EUR"] = "€",
+        ["GBP"] = "£",
     };
 
     public static Dictionary<string, Sprite> CurrencyIcons() => new(StringComparer.Ordinal)
     {
-        ["Gems"] = Icons.Get(Icon.Gem), ["Coins"] = Icons.Get(Icon.Coin), ["Videos"] = Icons.Get(Icon.Heart),
+        ["Gems"] = Icons.Get(Icon.Gem),
+        ["Coins"] = Icons.Get(Icon.Coin),
+        ["Videos"] = Icons.Get(Icon.Heart),
     };
 
     public static IAPMenu Build()
