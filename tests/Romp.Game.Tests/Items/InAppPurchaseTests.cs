@@ -23,17 +23,22 @@ namespace Romp.Game.Tests.Items;
 public sealed class InAppPurchaseTests : IAsyncLifetime
 {
     private readonly FailingValidation _validation = new();
+    private readonly TempFolder _dataRoot = new();
     private TestServices _services = null!;
 
     public async Task InitializeAsync() =>
         _services = await TestServices.StartAsync(builder => builder.Services.AddSingleton<IStartupFilter>(_validation));
 
-    public async Task DisposeAsync() => await _services.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        await _services.DisposeAsync();
+        _dataRoot.Dispose();
+    }
 
     [Fact]
     public void BuyingRaisesTheSharedGemsThroughTheListenerAndConfirmsWhileCancellingGrantsNothing()
     {
-        using var backend = SignedIn(new Profile("buyer"), out _, out var iap);
+        using var backend = SignedIn(new Profile(_dataRoot.Path, "buyer"), out _, out var iap);
         var events = Record(iap);
         Assert.True(backend.Manager.GetProperty(out UserCurrencies? wallet));
         var pouch = Offer(backend, ItemCatalogue.ProductIds.GemsPouch);
@@ -63,7 +68,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     [Fact]
     public void APurchaseWhoseValidationFailedIsDeliveredAgainAtTheNextStartQueuedOnceUntilSignInAndGrantedOnce()
     {
-        var profile = new Profile("returning");
+        var profile = new Profile(_dataRoot.Path, "returning");
         AuthenticatedDeviceAccount account;
         using (var first = SignedIn(profile, out account, out var iap))
         {
@@ -103,7 +108,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     [Fact]
     public void AReceiptOfAnotherPlayerOnTheSameDeviceIsRefusedAndStaysOpenUntilItsOwnerSignsInThere()
     {
-        var profile = new Profile("shared");
+        var profile = new Profile(_dataRoot.Path, "shared");
         AuthenticatedDeviceAccount owner;
         using (var first = SignedIn(profile, out owner, out var iap))
         {
@@ -145,7 +150,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     [InlineData(13, false)]
     public void AYoungPlayerOrOneOfUnknownAgeMeetsTheParentalGateBeforeTheStoreAsks(int age, bool gated)
     {
-        using var backend = SignedIn(new Profile($"age{age}"), out _, out var iap, age);
+        using var backend = SignedIn(new Profile(_dataRoot.Path, $"age{age}"), out _, out var iap, age);
         Assert.True(backend.Manager.GetProperty(out SocialPlayer? social));
         Assert.Equal(age, social!.UserAge);
         var dialog = new CountingDialog();
@@ -165,7 +170,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     [InlineData(50, false)]
     public void TheDealIsOfferedOnlyBelowItsGemLimitAndNotAtTheFirstStartOrWithinItsDelay(int gems, bool offered)
     {
-        using var backend = SignedIn(new Profile($"deal{gems}"), out _, out _);
+        using var backend = SignedIn(new Profile(_dataRoot.Path, $"deal{gems}"), out _, out _);
         var first = Visit(backend);
         Assert.Null(first.OpenedMenu);
         Assert.Equal(0, LocalSettings.GetInt(GameSelectionDealBehaviour.FirstLoadTimeSetting, 1));
