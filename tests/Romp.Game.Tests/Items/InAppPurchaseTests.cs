@@ -106,6 +106,42 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     }
 
     [Fact]
+    public void APurchaseCarriesTheSaleFlagOfItsOwnStartNotOfTheLastPurchaseStarted()
+    {
+        var profile = new Profile(_dataRoot.Path, "flags");
+        AuthenticatedDeviceAccount account;
+        using (var first = SignedIn(profile, out account, out var iap))
+        {
+            var events = Record(iap);
+            _validation.Failing = true;
+            iap.Dialog = new ScriptedDialog(StoreDialogChoice.Buy);
+            Assert.True(iap.InitiatePurchase(Offer(first, ItemCatalogue.ProductIds.GemsPouch)));
+            first.World.WaitUntil(() => events.Count > 0);
+            first.World.Log.Expect(LogType.Error, "because of the processor.");
+            first.World.Log.Expect(LogType.Error, "INTERNAL");
+        }
+        _validation.Failing = false;
+
+        using var again = BackendWorld.Start(_services, profile);
+        Listen();
+        var later = ManagerRunner.GetManager<IAPManager>()!;
+        again.World.WaitUntil(() => later.PendingProducts.Any());
+        var held = new HeldDialog();
+        later.Dialog = held;
+        var onSale = CloudIAPConfig.Parse("""{"Configs":{"romp_gems_sack":{"CurrencyRewards":[],"Sale":{"UniqueId":"S","Enabled":true}}}}""")
+            .Resolve(default).Single();
+        Assert.True(later.InitiatePurchase(onSale));
+
+        Assert.Null(again.SignIn(account));
+        again.World.WaitUntil(() => _validation.Calls == 1);
+        held.Answer(StoreDialogChoice.Cancel);
+        again.World.Step(3);
+
+        lock (_validation.UseSale)
+            Assert.Equal(["romp_gems_pouch False", "romp_gems_pouch False"], _validation.UseSale);
+    }
+
+    [Fact]
     public void AReceiptOfAnotherPlayerOnTheSameDeviceIsRefusedAndStaysOpenUntilItsOwnerSignsInThere()
     {
         var profile = new Profile(_dataRoot.Path, "shared");
@@ -233,6 +269,16 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     private static void Listen() =>
         new GameObject("Sign-ins").AddComponent<AuthenticationListener>().Listeners = [new UserAuthenticatedInstaller()];
 
+    /// <summary>Keeps a purchase in its dialogue until the test answers.</summary>
+    private sealed class HeldDialog : IPurchaseDialog
+    {
+        private readonly TaskCompletionSource<StoreDialogChoice> _answer = new();
+
+        public void Answer(StoreDialogChoice choice) => _answer.TrySetResult(choice);
+
+        public Task<StoreDialogChoice> AskAsync(StoreProduct product, CancellationToken cancellation) => _answer.Task;
+    }
+
     /// <summary>Counts the store's questions and cancels each.</summary>
     private sealed class CountingDialog : IPurchaseDialog
     {
@@ -260,12 +306,20 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
 
         public int Calls => Volatile.Read(ref _calls);
 
+        /// <summary>The product and sale flag of every check, as "id True".</summary>
+        public List<string> UseSale { get; } = [];
+
         public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
         {
             app.Use(async (context, rest) =>
             {
                 if (context.Request.Path.Value?.EndsWith("/ValidatePurchase", StringComparison.Ordinal) == true)
                 {
+                    context.Request.EnableBuffering();
+                    var body = await System.Text.Json.JsonDocument.ParseAsync(context.Request.Body);
+                    context.Request.Body.Position = 0;
+                    lock (UseSale)
+                        UseSale.Add($"{body.RootElement.GetProperty("RewardIdentifier")} {body.RootElement.GetProperty("UseSale")}");
                     if (Failing)
                     {
                         context.Response.StatusCode = StatusCodes.Status500InternalServerError;
