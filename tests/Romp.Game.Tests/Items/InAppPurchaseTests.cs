@@ -63,6 +63,19 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
         backend.World.StepSeconds(0.5f);
         Assert.Equal(80, Gems(wallet!));
         Assert.Empty(Pending(backend));
+
+        iap.Dialog = new ScriptedDialog(StoreDialogChoice.Buy);
+        var menu = UiManagerExtensions.CreateAdditive<IAPMenu>()!;
+        backend.World.WaitUntil(() => menu.Buttons.Count == 3);
+        var chest = (IAPCurrencyButton)menu.Buttons[2];
+        chest.CallBuyTheItem();
+        Assert.True(menu.IsBusy);
+        backend.World.WaitUntil(() => !menu.IsBusy);
+
+        Assert.Equal("completed romp_gems_chest", events[^1]);
+        Assert.True(chest.transform.localScale.x > 1);
+        Assert.NotEmpty(chest._satellites!.InFlight);
+        backend.World.WaitUntil(() => Gems(wallet!) == 80 + 1200);
     }
 
     [Fact]

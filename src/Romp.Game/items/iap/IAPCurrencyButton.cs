@@ -4,7 +4,6 @@ using Framework.Core.Managers;
 using Framework.Social;
 using Framework.UI;
 using Framework.Utility;
-using Hud.Effects;
 using Romp.Engine.Tweening;
 using Romp.Engine.UI;
 using Romp.Platform.Store;

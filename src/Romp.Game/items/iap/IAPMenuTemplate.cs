@@ -1,7 +1,7 @@
 using Framework.Core.Configs;
 using Framework.UI;
 using Framework.UI.Kit;
-using Hud.Effects;
+using Framework.Utility;
 using Items;
 using Romp.Contracts.Store;
 using Romp.Engine.UI;
@@ -105,7 +105,8 @@ internal static class IAPMenuTemplate
         var satellites = Widgets.Group(card, "Satellites");
         satellites.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         button._satellites = satellites.gameObject.AddComponent<TargetedUISatellites>();
-        button._satellites.SampleIcon = Template.Create(() => Widgets.Picture(null, Icon.Gem, 40).Named("Satellite"));
+        (button._satellites.maxSatellites, button._satellites.spawnArea) = (12, 120);
+        button._satellites.satelliteSample = Template.Create(() => Widgets.Picture(null, Icon.Gem, 40).Named("Satellite")).transform;
         return button;
     }
 
