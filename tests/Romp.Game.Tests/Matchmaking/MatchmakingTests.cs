@@ -65,7 +65,8 @@ public sealed class MatchmakingTests
 
         Assert.True(GameModeLoader.LoadMode(new ModeLoadParams(mode)
         {
-            ModeSettings = new GameModes.HideAndSeek.HideAndSeekSettings(), DesiredRoom = friends.GameSessionId,
+            ModeSettings = new GameModes.HideAndSeek.HideAndSeekSettings(),
+            DesiredRoom = friends.GameSessionId,
         }, skipSceneLoading: true));
         world.World.WaitUntil(() => !GameModeLoader.IsLoading);
         world.FindServer();
