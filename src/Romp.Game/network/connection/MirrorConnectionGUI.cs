@@ -36,9 +36,6 @@ public sealed class MirrorConnectionGUI : Behaviour
     /// <summary>The better-session watch, once it has started.</summary>
     public Task? Watching { get; private set; }
 
-    /// <summary>Loads the active mode again before rejoining; none until the mode loader provides one.</summary>
-    public IModeReloader? ModeReloader { get; set; }
-
     /// <summary>The running connect routine, if any.</summary>
     public Task? Connecting { get; private set; }
 
@@ -138,10 +135,12 @@ public sealed class MirrorConnectionGUI : Behaviour
         status.SetBoxActive(false);
         status.SetCanvasActive(true);
         await WorldTime.Delay(RelocationNoticeSeconds, cancel);
-        if (ModeReloader is not null)
+        if (ActiveGameMode.Value is not null)
         {
+            // The mode's scene is loaded again and its own road connects with the seat; this object goes with the old scene.
             Log.Info("Loading...", this);
-            await ModeReloader.ReloadActiveModeAsync();
+            _ = ClientRoad.ReloadActiveModeAsync(RoadState.Of(connection, _glManager));
+            return;
         }
         _checkStarted = false;
         OnClient();
@@ -184,7 +183,8 @@ public sealed class MirrorConnectionGUI : Behaviour
             return;
         }
         Log.Info("finished player session request when resuming", this);
-        _ = ReloadAndReconnect(_routines.Token);
+        _ = new ReloadAndReconnect(this, _seatRequest);
+        _seatRequest = null;
     }
 
     private static DateTime Now => DateTime.UnixEpoch.AddSeconds(Time.realtimeSinceStartupAsDouble);
@@ -296,31 +296,6 @@ public sealed class MirrorConnectionGUI : Behaviour
         if (_connectionManager.Port != 0)
             Transport.Active.Port = (ushort)_connectionManager.Port;
         _manager!.networkAddress = _connectionManager.IP;
-    }
-
-    private async Task ReloadAndReconnect(CancellationToken cancel)
-    {
-        Log.Info("ReloadAndReconnect", this);
-        var status = ConnectionStatus.Current;
-        status.PlayerTriggeredTransition = true;
-        _manager!.StopClient();
-        if (ModeReloader is not null)
-        {
-            Log.Info("Loading..", this);
-            await ModeReloader.ReloadActiveModeAsync();
-        }
-        Log.Info("ReloadAndReconnect loadmode complete", this);
-
-        var seat = _seatRequest is null ? null : await _seatRequest;
-        cancel.ThrowIfCancellationRequested();
-        _seatRequest = null;
-        if (_connectionManager is not null)
-            _connectionManager.PlayerSession = seat;
-        if (seat is null && _glManager != null)
-            _ = _glManager.FindServer();
-        status.SetLoadingText("Resuming Game...");
-        status.SetCanvasActive(true);
-        OnClient();
     }
 
     private async Task<PlayerSession?> RequestSeat(string gameSessionId)

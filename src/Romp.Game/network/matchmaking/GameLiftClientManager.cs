@@ -123,6 +123,12 @@ public sealed class GameLiftClientManager : ManagerBase
         var backend = Backend;
         Client = new FleetClient(url, backend.GetIdTokenAsync);
         _cancellationTokenSource = new CancellationTokenSource();
+        // A scene loaded again on the way back into a room arrives with its seat; a search would give that seat away.
+        if (connection.ServerAvailable && connection.PlayerSession is not null)
+        {
+            Log.Info($"Keeping the seat in game session {connection.GameSession?.GameSessionId}", this);
+            return;
+        }
         _ = FindServer();
     }
 
