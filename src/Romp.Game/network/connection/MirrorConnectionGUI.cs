@@ -23,6 +23,8 @@ public sealed class MirrorConnectionGUI : Behaviour
     private Task<PlayerSession?>? _seatRequest;
     private CancellationTokenSource _routines = new();
     private bool _checkStarted;
+    private Transport? _transport;
+    private Action<TransportError, string>? _onTransportError;
 
     /// <summary>A disconnect or relocation message has been shown.</summary>
     public bool MsgShown { get; private set; }
@@ -64,9 +66,22 @@ public sealed class MirrorConnectionGUI : Behaviour
         _glManager = FindObjectOfType<GameLiftClientManager>(includeInactive: true);
     }
 
-    protected override void Start() => _ = Connect(_routines.Token);
+    protected override void Start()
+    {
+        _transport = Transport.Active;
+        if (_transport is not null)
+            _transport.OnClientError += _onTransportError ??= OnTransportClientError;
+        _ = Connect(_routines.Token);
+    }
 
-    protected override void OnDestroy() => _routines.Cancel();
+    protected override void OnDestroy()
+    {
+        _routines.Cancel();
+        if (_transport is not null && _onTransportError is not null)
+            _transport.OnClientError -= _onTransportError;
+    }
+
+    private static void OnTransportClientError(TransportError error, string message) => AnalyticsEvents.ClientTransportErrorEvent(error, message);
 
     protected override void Update()
     {
@@ -273,6 +288,9 @@ public sealed class MirrorConnectionGUI : Behaviour
         Log.Info($"Connected! ({seconds} seconds)", this);
         if (status.CanvasActive)
             status.SetLoadingText($"Connected! ({seconds} seconds)");
+        var joined = _connectionManager?.GameSession;
+        AnalyticsEvents.NetworkConnectionSuccess(Time.unscaledTimeAsDouble - started, joined?.Location ?? "null", joined?.Name ?? "null",
+            joined?.GameSessionId ?? "null");
         status.TargetFill = 0.99f;
         await WorldTime.Delay(ConnectedHoldSeconds, cancel);
         status.SetCanvasActive(false);
