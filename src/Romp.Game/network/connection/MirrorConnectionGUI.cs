@@ -1,3 +1,4 @@
+using Romp.Engine.UI;
 using Romp.Contracts.Fleet;
 using Romp.Network;
 using Romp.Networking;
@@ -7,7 +8,7 @@ using Romp.Networking;
 /// check every 5.2 s and gives up after 15 ("Connection Timeout! (0x00e)"); when the window is minimised it leaves the room
 /// and asks for a new seat, and on return it rejoins, unless it was away for more than 110 s.
 /// </summary>
-public sealed class MirrorConnectionGUI : Behaviour
+public sealed partial class MirrorConnectionGUI : Behaviour
 {
     public const float StartDelaySeconds = 1;
     public const float ConnectedHoldSeconds = 1;
@@ -23,6 +24,16 @@ public sealed class MirrorConnectionGUI : Behaviour
     private Task<PlayerSession?>? _seatRequest;
     private CancellationTokenSource _routines = new();
     private bool _checkStarted;
+#pragma warning disable IDE1006 // The debug panel's parts keep the names a scene sets them by.
+    public Canvas? _canvas;
+    public InputField? _addressInput;
+    public Button? _hostButton;
+    public Button? _clientButton;
+    public Button? _readyButton;
+    public Button? _serverButton;
+    public Button? _disconnectButton;
+    public Text? _status;
+#pragma warning restore IDE1006
     private Transport? _transport;
     private Action<TransportError, string>? _onTransportError;
 
@@ -40,6 +51,37 @@ public sealed class MirrorConnectionGUI : Behaviour
 
     /// <summary>The running connect routine, if any.</summary>
     public Task? Connecting { get; private set; }
+
+    /// <summary>Hosts at the address of the debug panel's field, else at the connection manager's.</summary>
+    public void OnHost()
+    {
+        Log.Info("MirrorConnectionGUI OnHost", this);
+        _manager!.networkAddress = Address();
+        _manager.StartHost();
+        ConnectionStatus.Current.SetCanvasActive(false);
+    }
+
+    public void OnServer()
+    {
+        Log.Info("MirrorConnectionGUI OnServer", this);
+        _manager!.networkAddress = Address();
+        _manager.StartServer();
+        ConnectionStatus.Current.SetCanvasActive(false);
+    }
+
+    /// <summary>Marks a connected client ready and asks for its player when it has none yet.</summary>
+    public void OnReady()
+    {
+        Log.Info("MirrorConnectionGUI OnReady", this);
+        var client = NetworkClient.Current;
+        if (!client.isConnected)
+            return;
+        if (!client.ready)
+            client.Ready();
+        if (client.localPlayer == null)
+            client.AddPlayer();
+        ConnectionStatus.Current.SetCanvasActive(false);
+    }
 
     public void OnClient()
     {
@@ -85,6 +127,7 @@ public sealed class MirrorConnectionGUI : Behaviour
 
     protected override void Update()
     {
+        UpdateDebugPanel();
         if (!_checkStarted && NetworkClient.Current.isConnected && _connectionManager?.GameSession is not null)
         {
             _checkStarted = true;
@@ -202,24 +245,32 @@ public sealed class MirrorConnectionGUI : Behaviour
         _seatRequest = null;
     }
 
+    /// <summary>The debug panel's address field when there is one, else where the connection manager points.</summary>
+    private string Address() => _addressInput != null && _addressInput.text.Length > 0 ? _addressInput.text : _connectionManager?.IP ?? "";
+
+    private void FillAddress()
+    {
+        if (_addressInput != null && _connectionManager is not null)
+            _addressInput.text = _connectionManager.IP;
+    }
+
+    /// <summary>Shows and fills the debug builds' connection panel; release builds have none.</summary>
+    partial void UpdateDebugPanel();
+
     private static DateTime Now => DateTime.UnixEpoch.AddSeconds(Time.realtimeSinceStartupAsDouble);
 
     private async Task Connect(CancellationToken cancel)
     {
         Log.Info("MirrorConnectionGUI Connect", this);
         await WorldTime.Delay(StartDelaySeconds, cancel);
+        FillAddress();
         switch (_connectionManager?.connectionType)
         {
             case ConnectionManager.Type.Server:
-                Log.Info("MirrorConnectionGUI OnServer", this);
-                _manager!.StartServer();
-                ConnectionStatus.Current.SetCanvasActive(false);
+                OnServer();
                 break;
             case ConnectionManager.Type.Host:
-                Log.Info("MirrorConnectionGUI OnHost", this);
-                _manager!.networkAddress = _connectionManager.IP;
-                _manager.StartHost();
-                ConnectionStatus.Current.SetCanvasActive(false);
+                OnHost();
                 break;
             default:
                 OnClient();
