@@ -22,7 +22,12 @@ public static class UserInterfaceScene
                 ui.AddMenu(VersionCheckerTemplate.Build, first: true).AddMenu(AccountScreens.BuildLoginMenu).AddMenu(StartMenu.Build);
         });
         if (!Application.isServer)
+        {
             new GameObject(nameof(SignedInMenus)).AddComponent<SignedInMenus>();
+            var guards = new GameObject("Account guards");
+            guards.AddComponent<LogOutWhenMoreThenOneGame>();
+            guards.AddComponent<LogOutWhenOffline>();
+        }
         new GameObject("Input Off").AddComponent<DisableInputBehaviour>();
         if (!Application.isHeadless)
             StartStage.Build();
