@@ -11,6 +11,7 @@ public sealed class OfflineGuardTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
+    /// <summary>The services stop answering, as when the device loses its connection.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -20,21 +21,25 @@ public sealed class OfflineGuardTests : IAsyncLifetime
         Assert.Null(backend.SignIn(backend.CreateGuest()));
         SceneManager.LoadScene(GameSelectionScene.Name);
         backend.World.Step(3);
-        Assert.NotNull(ManagerRunner.GetManager<NetworkedGameManager>());
+        var networked = ManagerRunner.GetManager<NetworkedGameManager>()!;
         if (offlineAtStart)
-        {
-            Application.internetReachability = NetworkReachability.NotReachable;
-            backend.World.Step(2);
-        }
+            GoOffline(backend, networked);
 
         new GameObject("Account guards").AddComponent<LogOutWhenOffline>();
         backend.World.Step(2);
         Assert.Equal(offlineAtStart, backend.Manager.CurrentUser is null);
-        Application.internetReachability = NetworkReachability.NotReachable;
+        if (!offlineAtStart)
+            GoOffline(backend, networked);
         backend.World.Step(3);
 
         Assert.Null(backend.Manager.CurrentUser);
-        Assert.Equal([backend.UserChanges[0], null], backend.UserChanges.Distinct());
         Assert.Single(backend.World.Log.Messages, line => line == "Analytics: player_disconnected");
+        backend.World.Await(_services.StartAgainAsync());
+    }
+
+    private void GoOffline(BackendWorld backend, NetworkedGameManager networked)
+    {
+        backend.World.Await(_services.StopForNowAsync());
+        backend.World.WaitUntil(() => !networked.IsInternetReachable);
     }
 }

@@ -27,6 +27,8 @@ public static class UserInterfaceScene
             var guards = new GameObject("Account guards");
             guards.AddComponent<LogOutWhenMoreThenOneGame>();
             guards.AddComponent<LogOutWhenOffline>();
+            guards.AddComponent<NetworkStatusMessageBox>();
+            guards.AddComponent<GameLatencyWarnBehaviour>();
         }
         new GameObject("Input Off").AddComponent<DisableInputBehaviour>();
         if (!Application.isHeadless)
