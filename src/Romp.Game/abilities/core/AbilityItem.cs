@@ -24,6 +24,12 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
 
 #pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public InventoryTag[] _inventoryTags = [];
+
+    /// <summary>The bar icon shown while the ability is paused, when it has one.</summary>
+    public Texture? _previewTextureSecondary;
+
+    /// <summary>The bar button the owner's copy made; the loader greys it out and back.</summary>
+    public Framework.Gameplay.Abilities.AbilitiesBarItem? _abilitiesBarItem;
     public ScriptableStringEvent? _onAbilityPause;
     public ScriptableObjectEvent? _onAbilityResume;
     public SoundType clipOn;
