@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.UI;
@@ -57,15 +58,20 @@ public class CoinPickUpCurrency : PickupBase, ITriggerEnterHandler
             menu.OnCollectCoinFailed();
     }
 
-    /// <summary>Every mesh under the pickup turns red and back to white, as a refusal reads.</summary>
+    /// <summary>
+    /// Every mesh under the pickup turns red and back, as a refusal reads. Back to its own colour, not to white: these meshes are
+    /// coloured by their material, where white would bleach them.
+    /// </summary>
     public static void FlashNotPickable(Behaviour pickup)
     {
         foreach (var renderer in pickup.GetComponentsInChildren<MeshRenderer>())
         {
             var material = renderer.material;
+            var own = World.Current.Get<OwnColours>().Of(material);
             material.KillTweens();
+            material.color = own;
             material.TweenColor(Color.red, FlashSeconds);
-            material.TweenColor(Color.white, FlashSeconds).SetDelay(FlashSeconds);
+            material.TweenColor(own, FlashSeconds).SetDelay(FlashSeconds);
         }
     }
 
@@ -152,5 +158,13 @@ public class CoinPickUpCurrency : PickupBase, ITriggerEnterHandler
     private sealed class Registry
     {
         public readonly List<CoinPickUpCurrency> Coins = [];
+    }
+
+    /// <summary>The colour a material had before its first flash, so that a flash begun mid-flash still ends there.</summary>
+    private sealed class OwnColours
+    {
+        private readonly ConditionalWeakTable<Material, StrongBox<Color>> _colours = [];
+
+        public Color Of(Material material) => _colours.GetValue(material, static material => new StrongBox<Color>(material.color)).Value;
     }
 }

@@ -17,6 +17,9 @@ public sealed class PickupClaims
 
     private readonly Dictionary<PickupBase, NetworkIdentity> _holders = [];
 
+    /// <summary>Who was told no about what: a client that keeps asking is logged once per pickup.</summary>
+    private readonly HashSet<(PickupBase Pickup, NetworkIdentity Player)> _refused = [];
+
     public static PickupClaims Current => World.Current.Get<PickupClaims>();
 
     /// <summary>Raised on the server once for each claim it accepts, with the pickup and its taker.</summary>
@@ -38,7 +41,11 @@ public sealed class PickupClaims
     public bool IsHeldBy(PickupBase pickup, NetworkIdentity? player) => player is not null && HolderOf(pickup) == player;
 
     /// <summary>Lets the pickup be taken again, by anyone: for a pickup that is shown again after its grant fell through.</summary>
-    public void Release(PickupBase pickup) => _holders.Remove(pickup);
+    public void Release(PickupBase pickup)
+    {
+        _holders.Remove(pickup);
+        _refused.RemoveWhere(entry => entry.Pickup == pickup);
+    }
 
     private bool Claim(PickupBase pickup, NetworkIdentity? player)
     {
@@ -59,12 +66,14 @@ public sealed class PickupClaims
         {
             if (holder == player)
                 return true;
-            Log.Warning($"A claim of '{pickup.name}' from {sender} is refused: '{holder.name}' took it first.", pickup);
+            if (_refused.Add((pickup, player)))
+                Log.Warning($"A claim of '{pickup.name}' from {sender} is refused: '{holder.name}' took it first.", pickup);
             return false;
         }
         if (!InReach(pickup, player))
         {
             float distance = Vector3.Distance(pickup.transform.position, player.transform.position);
+            // Each far request is logged: the next may come from closer, and a client sending them from afar is worth seeing.
             Log.Warning($"A claim of '{pickup.name}' from {sender} is refused: its character is {distance:0.#} units away.", pickup);
             return false;
         }
@@ -85,5 +94,6 @@ public sealed class PickupClaims
                 (gone ??= []).Add(pickup!);
         }
         gone?.ForEach(pickup => _holders.Remove(pickup));
+        _refused.RemoveWhere(static entry => entry.Pickup == null || entry.Player == null);
     }
 }

@@ -27,6 +27,8 @@ public static class PickupTemplates
     {
         var coin = new GameObject(CoinName);
         coin.AddComponent<NetworkIdentity>();
+        // Seen by the players of its interest area, as everything in a room is.
+        coin.AddComponent<NetworkObjectProperties>();
         coin.AddComponent<SphereCollider>(sphere => (sphere.isTrigger, sphere.radius, sphere.center) = (true, CoinTriggerRadius, Vector3.up * 0.5f));
         var pivot = new GameObject("Pivot").transform;
         pivot.SetParent(coin.transform, false);

@@ -1,0 +1,93 @@
+using Framework.Core.Configs;
+using Framework.Core.Managers;
+using Framework.Gameplay;
+using Framework.UI;
+using Romp.Game.Tests.Characters.Network;
+using Romp.Game.Tests.Network;
+using Romp.Network;
+using Romp.Networking;
+
+namespace Romp.Game.Tests.Pickups;
+
+/// <summary>A filter that answers as told.</summary>
+public sealed class SwitchFilter(bool allows) : IPickupFilter
+{
+    public bool Allows { get; set; } = allows;
+
+    public bool CanPickup(PickupBase pickup, NetworkIdentity player) => Allows;
+}
+
+/// <summary>Counts coins as a mode's tracker does: by their worth.</summary>
+public sealed class CoinCounter : IPickupTracker
+{
+    public int Coins { get; private set; }
+
+    public void PickedUp(PickupBase pickup, NetworkIdentity player) => Coins += pickup is CoinPickUpCurrency coin ? coin.CollectOneValue : 0;
+}
+
+/// <summary>
+/// The game's player template on a wide floor, with the in-round menu, joined through the checked handshake. Coins are the game's
+/// own template, spawned by the server away from the spawn circle at the origin.
+/// </summary>
+internal static class PickupRoom
+{
+    public const string Scene = "PickupRoom";
+
+    public static TestRoom Open(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: SetUp);
+
+    public static CoinPickUpCurrency SpawnCoin(TestRoom room, Vector3 at) => room.Server.Run(() =>
+    {
+        var coin = EngineObject.Instantiate(Resources.Require<GameObject>(PickupTemplates.CoinPath), at, Quaternion.identity);
+        room.Server.Server.Spawn(coin);
+        return coin.GetComponent<CoinPickUpCurrency>()!;
+    });
+
+    /// <summary>Puts the player's own character on the spot at once: the server hears of it a moment later.</summary>
+    public static void PutAt(TestPeer player, Vector3 at)
+    {
+        var movement = player.Player<MovementController>();
+        player.Run(() => movement.SetPosition(at));
+    }
+
+    /// <summary>Walks the players' own characters to their spots at a run, a step each frame, all together.</summary>
+    public static void WalkTo(TestRoom room, params (TestPeer Player, Vector3 To)[] walks)
+    {
+        const float StepUnits = 0.1f;
+        var movements = walks.Select(walk => walk.Player.Player<MovementController>()).ToArray();
+        bool arrived = false;
+        while (!arrived)
+        {
+            arrived = true;
+            for (int index = 0; index < walks.Length; index++)
+            {
+                var (player, to) = walks[index];
+                var movement = movements[index];
+                player.Run(() =>
+                {
+                    var here = movement.transform.position;
+                    var next = Vector3.MoveTowards(here, to, StepUnits);
+                    movement.SetPosition(next);
+                    arrived &= next == to;
+                });
+            }
+            room.Step();
+        }
+    }
+
+    public static bool Exists(TestPeer peer, NetworkBehaviour thing) => peer.Holds(thing);
+
+    private static void SetUp()
+    {
+        new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
+        OwnWireForms.Register();
+        SceneManager.Register(Scene, () =>
+        {
+            StandardManagers.Build(ui => ui.AddMenu(GeneralGameMenuTemplate.Build, first: true));
+            Primitives.Create(PrimitiveType.Cube, Color.white, null, new Vector3(20, -0.5f, 0), new Vector3(120, 1, 40)).AddMatchingCollider();
+            new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
+            PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 6, -10), Vector3.zero);
+            RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        });
+        SceneManager.LoadScene(Scene);
+    }
+}
