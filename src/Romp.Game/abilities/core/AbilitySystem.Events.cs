@@ -20,7 +20,13 @@ public partial class AbilitySystem
             waiting.Add((code, data!));
             return;
         }
-        if (FirstEntry(guid) is not null || isLocalPlayer || !isServer)
+        if (FirstEntry(guid) is { } entry)
+        {
+            if (Checked(entry, code, data!, sender))
+                Relay(guid!, code, data!);
+            return;
+        }
+        if (isLocalPlayer || !isServer)
         {
             Relay(guid!, code, data!);
             return;
@@ -83,7 +89,26 @@ public partial class AbilitySystem
         // The first event's record never travels: the server's copy begins with default flags.
         AddAbility(guid, waiting[0].Data.AbilityData);
         foreach (var (code, data) in waiting)
-            Relay(guid, code, data);
+        {
+            if (FirstEntry(guid) is not { } entry || Checked(entry, code, data, sender))
+                Relay(guid, code, data);
+        }
+    }
+
+    /// <summary>
+    /// A use of an ability whose uses the server counts goes on only when the server's copy admits it; one that comes while that
+    /// copy is still loading is dropped, since nothing could count it.
+    /// </summary>
+    private bool Checked(AbilityEntry entry, byte code, AbilityEventData data, NetworkConnectionToClient sender)
+    {
+        // A host's own player is the server's own.
+        if (isLocalPlayer)
+            return true;
+        if (entry.AbilityItem is IServerCheckedUse checkedUse)
+            return checkedUse.AdmitEvent(code, data, sender);
+        if (entry.AbilityItem is null && code != 0)
+            return Refuse($"A use of {entry.Guid} from {sender} came before the server held the ability; it is dropped.");
+        return true;
     }
 
     private async Task<bool> IsAvailableAsync(string guid)

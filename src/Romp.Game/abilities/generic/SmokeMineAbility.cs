@@ -1,0 +1,22 @@
+namespace Framework.Gameplay.Abilities;
+
+/// <summary>A mine that only makes smoke. Its drop runs on the owner's peer alone, so another player's smoke mine is silent here.</summary>
+public class SmokeMineAbility : MineAbilityBase
+{
+    public GameObject? SmokeBombPrefab => WorldPrefab;
+
+    protected override bool PlacesOnEveryPeer => false;
+
+    public override void PlaceMine()
+    {
+        base.PlaceMine();
+        QuestEvents.TriggerUseAbilityEvent();
+    }
+
+    public override void EndAbility(AbilitySystem abilitySystem)
+    {
+        base.EndAbility(abilitySystem);
+        if (AbilityIsMine)
+            SendCustomEvent(ActiveStateCode, new AbilityEventData { BoolValue = false });
+    }
+}
