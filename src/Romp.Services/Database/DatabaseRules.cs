@@ -26,6 +26,7 @@ internal static class DatabaseRules
         ["AdsCloudData"] = SignedIn,
         ["CloudIAPConfig"] = SignedIn,
         ["CompensationItemsCloudData"] = SignedIn,
+        ["DealsSettings"] = SignedIn,
         ["LootBoxCloudData"] = SignedIn,
         ["LuckyChestItems"] = SignedIn,
         ["SpecialAdsCloudData"] = SignedIn,
@@ -47,6 +48,8 @@ internal static class DatabaseRules
         new("CurrenciesAndItems/$user",                Owner,      GameServer),
         new("FriendsData/$user",                       Owner,      GameServer),
         new("RewardsData/$user",                       Owner,      GameServer),
+        // Sticker progress is what a room's server saw the player find.
+        new("StickerBooks/$user",                      Owner,      GameServer),
 
         // Friends follow the whole record. PublicName and SocialId are missing below because functions check them, and the
         // room fields (Status, RoomMode, RoomRegion) because the fleet writes them when it accepts and removes player sessions.
