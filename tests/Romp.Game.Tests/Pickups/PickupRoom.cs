@@ -2,6 +2,9 @@ using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Gameplay;
 using Framework.UI;
+using Items;
+using Items.Configuration;
+using Romp.Game.Tests.Abilities;
 using Romp.Game.Tests.Characters.Network;
 using Romp.Game.Tests.Network;
 using Romp.Network;
@@ -33,7 +36,29 @@ internal static class PickupRoom
 {
     public const string Scene = "PickupRoom";
 
-    public static TestRoom Open(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: SetUp);
+    /// <summary>Abilities that use the bar: the first five are owned, the last is not.</summary>
+    public static readonly string[] BarAbilities = [.. Enumerable.Range(1, 6).Select(index => $"b00000000000000000000000000000{index:00}")];
+
+    public static TestRoom Open(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: () => SetUp(withLoader: false));
+
+    /// <summary>
+    /// Players also carry the inventory ability loader, fed with an inventory that owns the first five <see cref="BarAbilities"/>;
+    /// each client's loader logs once that it has no saved selection to read.
+    /// </summary>
+    public static TestRoom OpenWithLoader(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: () => SetUp(withLoader: true));
+
+    public static AbilityPickup SpawnAbilityPickup(TestRoom room, Vector3 at, string guid, Action<AbilityPickup>? configure = null) => room.Server.Run(() =>
+    {
+        var copy = EngineObject.Instantiate(Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath), at, Quaternion.identity);
+        var pickup = copy.GetComponent<AbilityPickup>()!;
+        pickup.Ability = Resources.Require<AbilityItem>(guid);
+        configure?.Invoke(pickup);
+        room.Server.Server.Spawn(copy);
+        return pickup;
+    });
+
+    public static UserInventoryItem Owned(TestPeer peer, string guid) => peer.Run(() => World.Current.Get<GivenUserData.Inventory>().Items.Items
+        .First(item => item.HaveAGuidEqualTo(guid)));
 
     public static CoinPickUpCurrency SpawnCoin(TestRoom room, Vector3 at) => room.Server.Run(() =>
     {
@@ -76,18 +101,61 @@ internal static class PickupRoom
 
     public static bool Exists(TestPeer peer, NetworkBehaviour thing) => peer.Holds(thing);
 
-    private static void SetUp()
+    private static void SetUp(bool withLoader)
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
+        AbilityWireForms.Register();
+        foreach (string guid in BarAbilities)
+        {
+            Resources.Register<TestAbility>(guid, item =>
+            {
+                item.SetIdentity(guid);
+                (item.name, item.AnalyticsName, item.TagList) = ("Bar ability " + guid[^1], "bar_" + guid[^1], [AbilityTag.UsesAbilityBar]);
+            });
+        }
+        var owned = new InventoryItems();
+        owned.Replace([.. BarAbilities.Take(5).Select(guid =>
+        {
+            Assert.True(ItemDataExtensions.TryReadRecord(guid, "ItemGuid", $"\"{guid}\"", out var record));
+            return new UserInventoryItem("entry-" + guid[^2..], [record]);
+        })]);
+        World.Current.Get<GivenUserData.Inventory>().Items = owned;
         SceneManager.Register(Scene, () =>
         {
-            StandardManagers.Build(ui => ui.AddMenu(GeneralGameMenuTemplate.Build, first: true));
+            var runner = StandardManagers.Build(ui => ui.AddMenu(GeneralGameMenuTemplate.Build, first: true));
+            var items = runner.GetComponentInChildren<ItemsManager>()!;
+            items.Configurations =
+            [
+                .. items.Configurations,
+                DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
+                    [.. BarAbilities.Select(guid => new LocalConfigItem(new ResourcesObject(guid, typeof(TestAbility))))]),
+            ];
             Primitives.Create(PrimitiveType.Cube, Color.white, null, new Vector3(20, -0.5f, 0), new Vector3(120, 1, 40)).AddMatchingCollider();
             new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
             PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 6, -10), Vector3.zero);
-            RoomNetworking.Build(PlayerCharacterTemplate.Build);
+            RoomNetworking.Build(() =>
+            {
+                var player = PlayerCharacterTemplate.Build();
+                if (withLoader)
+                {
+                    player.AddComponent<InventoryAbilityLoader>();
+                    player.AddComponent<GivenUserData>();
+                }
+                return player;
+            });
         });
         SceneManager.LoadScene(Scene);
+    }
+}
+
+/// <summary>Hands the player's loader this world's test inventory before the loader starts.</summary>
+public sealed class GivenUserData : Behaviour
+{
+    protected override void Awake() => GetComponent<InventoryAbilityLoader>()!.UseUserData(World.Current.Get<Inventory>().Items, null);
+
+    public sealed class Inventory
+    {
+        public InventoryItems Items = new();
     }
 }
