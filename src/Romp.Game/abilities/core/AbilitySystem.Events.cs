@@ -6,6 +6,9 @@ namespace Framework.Gameplay;
 
 public partial class AbilitySystem
 {
+    /// <summary>The abilities of this player whose uses the server counts, known from their assets before a copy runs.</summary>
+    private readonly HashSet<string> _countedGuids = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The server's side of an event: only from the connection that owns this player, within the text limits and the rate. The
     /// first event for an ability the server has no copy of gives it one only for an ability the active mode allows and the player
@@ -99,6 +102,7 @@ public partial class AbilitySystem
     /// A use of an ability whose uses the server counts goes on only when the server's copy admits it; one that comes while that
     /// copy is still loading is dropped, since nothing could count it.
     /// </summary>
+
     private bool Checked(AbilityEntry entry, byte code, AbilityEventData data, NetworkConnectionToClient sender)
     {
         // A host's own player is the server's own.
@@ -106,7 +110,7 @@ public partial class AbilitySystem
             return true;
         if (entry.AbilityItem is IServerCheckedUse checkedUse)
             return checkedUse.AdmitEvent(code, data, sender);
-        if (entry.AbilityItem is null && code != 0)
+        if (entry.AbilityItem is null && code != 0 && _countedGuids.Contains(entry.Guid))
             return Refuse($"A use of {entry.Guid} from {sender} came before the server held the ability; it is dropped.");
         return true;
     }
@@ -118,6 +122,8 @@ public partial class AbilitySystem
         try
         {
             var item = await _itemsManager.GetItemAsync<AbilityItem>(guid, ActiveGameMode.Value);
+            if (item is IServerCheckedUse)
+                _countedGuids.Add(guid);
             return item != null;
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)

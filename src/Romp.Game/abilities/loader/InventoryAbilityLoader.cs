@@ -297,8 +297,8 @@ public class InventoryAbilityLoader : NetworkBehaviour
         if (_savedData is { CanSave: true } && _gameMode is not null)
             _activeAbilities.LoadSerializedData(_savedData.GetCustomData(ActiveAbilitiesKey, _gameMode));
         else
-            // Without saved data there is nothing to read; the defaults still load, and later loads work.
-            Log.Error("Could not find UserSavedModeData!", this);
+            // Without saved data there is nothing to read, but the start-up still ends: the defaults load and later loads work.
+            Log.Warning("Could not find UserSavedModeData!", this);
         _loadingInitialData = true;
         while (!_characterItems.GotInitialData || _activeAbilities.IsLoading)
             yield return null;

@@ -19,6 +19,7 @@ public static class GeneralGameMenuTemplate
         var below = Widgets.Group(page, "Sides").Fill(new RectOffset(0, 0, BarHeight + Widgets.Gap, 0));
         menu._leftContent = Widgets.Group(below, "Left").Dock(Edge.Left, SideWidth);
         menu._rightContent = Widgets.Group(below, "Right").Dock(Edge.Right, SideWidth);
+        Framework.Gameplay.Abilities.AbilityBarTemplates.BuildBar(screen);
         menu.socialCanvasObj = Widgets.Group(screen, "Social").Fill().gameObject;
 
         var blocker = Widgets.Scrim(screen).Named("RaycastBlocker");
