@@ -11,7 +11,6 @@ namespace Romp.Game.Tests.Pickups;
 
 public sealed class AbilityPickupTests
 {
-    private const string NoSavedSelection = "Could not find UserSavedModeData!";
     private static readonly Vector3 PickupPlace = new(12, 0, 0);
 
     private static string Picked => BarAbilities[5];
@@ -47,7 +46,6 @@ public sealed class AbilityPickupTests
         Assert.Equal(collected, room.Server.Run(() => AbilityGrants.Current.IsGranted(ann.Client.localPlayer!.netId, Picked)));
         // Only a claim the server accepted hides the pickup from everyone else.
         Assert.Equal(!collected, bob.Run(() => bob.CopyOf(pickup).GetComponentInChildren<MeshRenderer>()!.enabled));
-        Assert.Equal(2, room.Log.Expect(LogType.Error, NoSavedSelection).Count);
     }
 
     public static TheoryData<bool, bool, bool> Grants => new()
@@ -102,7 +100,6 @@ public sealed class AbilityPickupTests
         Assert.Equal(collected ? annOnServer : null, room.Server.Run(() => PickupClaims.Current.HolderOf(pickup)));
         if (leaves)
             room.Log.Expect(LogType.Warning, "who has left");
-        room.Log.Expect(LogType.Error, NoSavedSelection);
     }
 
     [Fact]
@@ -127,6 +124,5 @@ public sealed class AbilityPickupTests
         room.Log.Expect(LogType.Warning, "units away");
         room.Log.Expect(LogType.Warning, "took it first");
         Assert.True(bob.Client.isConnected);
-        room.Log.Expect(LogType.Error, NoSavedSelection);
     }
 }

@@ -41,10 +41,7 @@ internal static class PickupRoom
 
     public static TestRoom Open(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: () => SetUp(withLoader: false));
 
-    /// <summary>
-    /// Players also carry the inventory ability loader, fed with an inventory that owns the first five <see cref="BarAbilities"/>;
-    /// each client's loader logs once that it has no saved selection to read.
-    /// </summary>
+    /// <summary>Players also carry the inventory ability loader, fed with an inventory that owns the first five <see cref="BarAbilities"/>.</summary>
     public static TestRoom OpenWithLoader(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: () => SetUp(withLoader: true));
 
     public static AbilityPickup SpawnAbilityPickup(TestRoom room, Vector3 at, string guid, Action<AbilityPickup>? configure = null) => room.Server.Run(() =>

@@ -8,6 +8,7 @@ namespace Framework.Gameplay;
 public static class PickupTemplates
 {
     public const string CoinPath = "Pickups/Coin";
+    public const string PoolPath = Romp.Network.RoomNetworking.SpawnablePoolsFolder + "/Pickups";
     public const string CoinName = "Coin";
 
     /// <summary>A coin a player touches from a little way off, not only when standing in it.</summary>
@@ -27,7 +28,8 @@ public static class PickupTemplates
     {
         Resources.Register(CoinPath, () => Template.Create(BuildCoin));
         Resources.Register(AbilityPickupPath, () => Template.Create(BuildAbilityPickup));
-        MirrorNetworkObjectsPool.EveryRoom.AddRange([CoinPath, AbilityPickupPath]);
+        Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
+            ("Pickups", [Resources.Require<GameObject>(CoinPath), Resources.Require<GameObject>(AbilityPickupPath)]));
     }
 
     /// <summary>A gold coin standing on its edge, on a pivot half a unit up that spins and bobs.</summary>

@@ -88,8 +88,6 @@ public class MirrorNetworkManager : NetworkManager
         base.Awake();
         foreach (var pool in _objectPools)
             pool.Objects.ForEach(spawnPrefabs.Add);
-        foreach (string path in MirrorNetworkObjectsPool.EveryRoom)
-            spawnPrefabs.Add(Resources.Require<GameObject>(path));
     }
 
     protected override void OnServerAddPlayer(NetworkConnectionToClient connection)
