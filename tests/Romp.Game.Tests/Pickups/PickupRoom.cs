@@ -2,6 +2,7 @@ using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Gameplay;
 using Framework.UI;
+using Core.Character;
 using Items;
 using Items.Configuration;
 using Romp.Game.Tests.Abilities;
@@ -38,6 +39,9 @@ internal static class PickupRoom
 
     /// <summary>Abilities that use the bar: the first five are owned, the last is not.</summary>
     public static readonly string[] BarAbilities = [.. Enumerable.Range(1, 6).Select(index => $"b00000000000000000000000000000{index:00}")];
+
+    /// <summary>Abilities that show a visual on a character model.</summary>
+    public static readonly string[] VisualAbilities = ["c0000000000000000000000000000001", "c0000000000000000000000000000002"];
 
     public static TestRoom Open(FakeSeats seats) => CharacterNetworkRoom.Open(seats, setUp: () => SetUp(withLoader: false));
 
@@ -98,6 +102,12 @@ internal static class PickupRoom
 
     public static bool Exists(TestPeer peer, NetworkBehaviour thing) => peer.Holds(thing);
 
+    private static string Identified(Item item, string guid)
+    {
+        item.SetIdentity(guid);
+        return "Visual ability " + guid[^1];
+    }
+
     private static void SetUp(bool withLoader)
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
@@ -111,6 +121,8 @@ internal static class PickupRoom
                 (item.name, item.AnalyticsName, item.TagList) = ("Bar ability " + guid[^1], "bar_" + guid[^1], [AbilityTag.UsesAbilityBar]);
             });
         }
+        foreach (string guid in VisualAbilities)
+            Resources.Register<VisualAbility>(guid, item => (item.name, item.AnalyticsName) = (Identified(item, guid), "visual"));
         var owned = new InventoryItems();
         owned.Replace([.. BarAbilities.Take(5).Select(guid =>
         {
@@ -126,7 +138,10 @@ internal static class PickupRoom
             [
                 .. items.Configurations,
                 DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
-                    [.. BarAbilities.Select(guid => new LocalConfigItem(new ResourcesObject(guid, typeof(TestAbility))))]),
+                    [
+                        .. BarAbilities.Select(guid => new LocalConfigItem(new ResourcesObject(guid, typeof(TestAbility)))),
+                        .. VisualAbilities.Select(guid => new LocalConfigItem(new ResourcesObject(guid, typeof(VisualAbility)))),
+                    ]),
             ];
             Primitives.Create(PrimitiveType.Cube, Color.white, null, new Vector3(20, -0.5f, 0), new Vector3(120, 1, 40)).AddMatchingCollider();
             new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
@@ -144,6 +159,53 @@ internal static class PickupRoom
         });
         SceneManager.LoadScene(Scene);
     }
+}
+
+/// <summary>An ability that follows its code-0 events, as real ones do, and shows a <see cref="RecordedVisual"/>.</summary>
+public sealed class VisualAbility : AbilityItem, IHaveCharacterVisualItem
+{
+    public List<RecordedVisual> Visuals { get; } = [];
+
+    public ICharacterVisualItem CreateVisualItem()
+    {
+        var visual = new RecordedVisual();
+        Visuals.Add(visual);
+        return visual;
+    }
+
+    public override void CustomEventReceived(byte code, AbilityEventData data)
+    {
+        if (code != 0)
+            return;
+        IsPaused = !data.BoolValue;
+        OnPauseStateChange(this);
+    }
+
+    public override void EquipItem()
+    {
+    }
+
+    public override void UseItem()
+    {
+    }
+}
+
+/// <summary>What was asked of a visual, in order.</summary>
+public sealed class RecordedVisual : ICharacterVisualItem
+{
+    public List<string> Calls { get; } = [];
+
+    public CharacterCustomizer? On { get; private set; }
+
+    public void Create(CharacterCustomizer? customizer, bool active)
+    {
+        On = customizer;
+        Calls.Add($"create {active}");
+    }
+
+    public void SetActive(bool active) => Calls.Add($"show {active}");
+
+    public void Destroy() => Calls.Add("destroy");
 }
 
 /// <summary>Hands the player's loader this world's test inventory before the loader starts.</summary>
