@@ -247,11 +247,17 @@ public class InventoryMannequin : Behaviour
             Destroy(bgCanvas.gameObject);
     }
 
+    /// <summary>
+    /// Stands the mannequin at the point its camera sees at the spot's centre on the screen. The centre is taken from where the
+    /// spot is drawn, in the screen's own upward pixels: a laid-out spot's anchored offset says nothing about where it is.
+    /// </summary>
     protected override void Update()
     {
         if (_camera == null || _customizer == null || PositionOnScreen == null)
             return;
-        var place = PositionOnScreen.RectTransformToScreenSpace().min;
+        var canvas = PositionOnScreen.GetComponentInParent<Canvas>();
+        var eye = canvas == null || canvas.renderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.worldCamera;
+        var place = RectTransformUtility.WorldToScreenPoint(eye, PositionOnScreen.TransformPoint(PositionOnScreen.rect.center));
         _customizer.transform.position = _camera.ScreenToWorldPoint(new Vector3(place.x, place.y, DistanceFromCamera)) + InstanceWorldOffset;
     }
 
