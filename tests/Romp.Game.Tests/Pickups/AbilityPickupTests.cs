@@ -115,9 +115,16 @@ public sealed class AbilityPickupTests
         room.Settle();
         WalkTo(room, (ann, PickupPlace));
         room.Settle();
-        bob.Run(() => bob.CopyOf(pickup).ClaimCommand.Send());
+        bob.Run(() =>
+        {
+            bob.CopyOf(pickup).ClaimCommand.Send();
+            bob.CopyOf(pickup).DestroyCommand.Send();
+        });
+        ann.Run(() => ann.CopyOf(pickup).DestroyCommand.Send());
         room.Settle();
 
+        Assert.True(room.Server.Holds(pickup));
+        Assert.Equal(2, room.Log.Expect(LogType.Warning, "it stays when taken").Count);
         var (annId, bobId) = (ann.Client.localPlayer!.netId, bob.Client.localPlayer!.netId);
         Assert.True(room.Server.Run(() => AbilityGrants.Current.IsGranted(annId, Picked)));
         Assert.False(room.Server.Run(() => AbilityGrants.Current.IsGranted(bobId, Picked)));

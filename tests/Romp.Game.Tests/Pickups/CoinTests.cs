@@ -84,6 +84,26 @@ public sealed class CoinTests
     }
 
     [Fact]
+    public void APlayerMayAskTheServerToStartAPickupForItsOwnCharacterWithinReach()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var counter = new CoinCounter();
+        ann.Run(() => PickupBase.AddSharedTracker(counter));
+        var coin = SpawnCoin(room, CoinPlace);
+        PutAt(ann, CoinPlace + 2.5f * Vector3.left);
+        room.Settle();
+
+        var own = ann.Player<NetworkedCharacter>();
+        ann.Run(() => own.PickUpCommand.Send(ann.CopyOf(coin).netIdentity));
+        room.StepSeconds(1);
+
+        Assert.Equal(1, counter.Coins);
+        Assert.False(Exists(room.Server, coin));
+    }
+
+    [Fact]
     public void ACoinOnAnInactiveObjectIsTakenWithoutAFlightAndStays()
     {
         var seats = new FakeSeats();

@@ -38,6 +38,8 @@ public class CoinPickUpCurrency : PickupBase, ITriggerEnterHandler
     private Collider? _collider;
     private Quaternion _pivotRotation;
 
+    protected override bool EndsWhenTaken => true;
+
     /// <summary>Every live coin of this world.</summary>
     public static List<CoinPickUpCurrency> SpawnedCoins => World.Current.Get<Registry>().Coins;
 

@@ -46,12 +46,17 @@ public abstract class PickupBase : NetworkBehaviour
 
     public ClientRpc PlaySoundRpc => field ??= new(PlaySoundHere);
 
-    /// <summary>Ends the pickup for everyone, for the holder of its claim only.</summary>
+    /// <summary>Ends the pickup for everyone, for the holder of its claim only, and only a pickup that is used up when taken.</summary>
     public Command DestroyCommand => field ??= new(sender =>
     {
-        if (sender.identity is { } player && PickupClaims.TryClaim(this, player))
+        if (!EndsWhenTaken)
+            Log.Warning($"DestroyCommand of '{name}' from {sender} is refused: it stays when taken.", this);
+        else if (sender.identity is { } player && PickupClaims.TryClaim(this, player))
             server.Destroy(gameObject);
     }, requiresAuthority: false);
+
+    /// <summary>Whether taking the pickup uses it up, so that its taker may end it for everyone.</summary>
+    protected virtual bool EndsWhenTaken => false;
 
     private static Registry Shared => World.Current.Get<Registry>();
 
