@@ -46,6 +46,7 @@ public sealed class AbilityPickupTests
         Assert.Equal(collected, room.Server.Run(() => AbilityGrants.Current.IsGranted(ann.Client.localPlayer!.netId, Picked)));
         // Only a claim the server accepted hides the pickup from everyone else.
         Assert.Equal(!collected, bob.Run(() => bob.CopyOf(pickup).GetComponentInChildren<MeshRenderer>()!.enabled));
+        Assert.Equal(!collected, bob.Run(() => bob.CopyOf(pickup).GetComponent<Collider>()!.enabled));
     }
 
     public static TheoryData<bool, bool, bool> Grants => new()

@@ -48,10 +48,16 @@ public class AbilityPickup : PickupBase
     /// <summary>Which ability a spawned pickup gives, for the clients that did not build it.</summary>
     public SyncVar<string?> AbilityGuid => field ??= new(null, (_, guid) => TakeAbility(guid));
 
+    /// <summary>
+    /// Shows or hides the pickup on every client. A hidden one cannot be touched either: its claim is taken, so a client that
+    /// collected it now would hold an ability the room never granted.
+    /// </summary>
     public ClientRpc<bool> SetItemVisibleRpc => field ??= new(show =>
     {
         foreach (var renderer in GetComponentsInChildren<Renderer>(includeInactive: true))
             renderer.enabled = show;
+        if (_collider != null)
+            _collider.enabled = show;
     });
 
     /// <summary>Server side: starts the pickup for that player, through the back end's grant when it is kept.</summary>
@@ -122,6 +128,9 @@ public class AbilityPickup : PickupBase
         else
             EnableCollider();
     }
+
+    /// <summary>The server hid the pickup from everyone while it granted it to this client, which now takes it.</summary>
+    protected override void OnServerChoseThisClient() => EnableCollider();
 
     protected override bool OnPickUp(NetworkIdentity player)
     {

@@ -28,7 +28,11 @@ public abstract class PickupBase : NetworkBehaviour
         : 0;
 
     /// <summary>The server runs <see cref="DoPickup"/> on this one client.</summary>
-    public TargetRpc RpcPickUp => field ??= new(DoPickup);
+    public TargetRpc RpcPickUp => field ??= new(() =>
+    {
+        OnServerChoseThisClient();
+        DoPickup();
+    });
 
     /// <summary>Anyone may ask, but only for its own character, standing within reach.</summary>
     public Command<NetworkIdentity?> PickUpCommand => field ??= new((player, sender) =>
@@ -122,6 +126,11 @@ public abstract class PickupBase : NetworkBehaviour
 
     /// <summary>Whether the pickup is collected on this client; false leaves it as it is.</summary>
     protected abstract bool OnPickUp(NetworkIdentity player);
+
+    /// <summary>Before a pickup the server started here: the server's choice stands even where the pickup looks taken.</summary>
+    protected virtual void OnServerChoseThisClient()
+    {
+    }
 
     /// <summary>What the server does with a checked <see cref="PickUpCommand"/>.</summary>
     protected virtual void PickUpCommandBody(NetworkIdentity player) => PickUpServer(player);

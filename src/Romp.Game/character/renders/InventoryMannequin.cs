@@ -208,7 +208,8 @@ public class InventoryMannequin : Behaviour
             _customizer.gameObject.SetActive(true);
             _customizer.OnClothAdded += HideCharacterFX;
         }
-        bgCanvas?.gameObject.SetActive(true);
+        if (bgCanvas != null)
+            bgCanvas.gameObject.SetActive(true);
     }
 
     protected override void OnDisable()
