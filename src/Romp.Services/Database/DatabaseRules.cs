@@ -35,12 +35,19 @@ internal static class DatabaseRules
         [NewAccountKey] = Nobody,
     };
 
+    /// <summary>The children of "UserCustomData/&lt;uid&gt;" that the owner writes.</summary>
+    public static readonly IReadOnlyList<string> OwnerChoices =
+        ["ActivePet", "ActiveTaunt", "ActiveAbilities", "VersionData", "CharactersTemplateData", "Quests"];
+
     private static readonly Rule[] Table =
     [
         //  path                                       read        write
         new("",                                        GameServer, Nobody),
 
-        new("UserCustomData/$user",                    Owner,      Owner | GameServer),
+        // The player's own choices, each of a kind DatabaseValues checks; the rest of the record is what functions and servers
+        // decided, such as the characters unlocked.
+        new("UserCustomData/$user",                    Owner,      GameServer),
+        .. OwnerChoices.Select(choice => new Rule($"UserCustomData/$user/{choice}", Owner, Owner | GameServer)),
         new("UserIAPData/$user",                       Owner,      Owner | GameServer),
         new("PushNotif/$user",                         Owner,      Owner),
 

@@ -22,6 +22,7 @@ public sealed class EconomyCallTests : IAsyncLifetime
     public enum Trouble
     {
         ServicesGone,
+        StoppedMidCall,
         NotJson,
         Refused,
     }
@@ -61,11 +62,17 @@ public sealed class EconomyCallTests : IAsyncLifetime
 
     [Theory]
     [InlineData(Trouble.ServicesGone)]
+    [InlineData(Trouble.StoppedMidCall)]
     [InlineData(Trouble.NotJson)]
     [InlineData(Trouble.Refused)]
     public void EveryCallThatFailsReportsItsErrorSideOnce(Trouble trouble)
     {
-        using var fake = new FakeFunctions(_ => trouble == Trouble.NotJson ? (200, "oops") : (409, """{"code":409,"message":"NOT_ENOUGH_CURRENCY"}"""));
+        using var fake = new FakeFunctions(_ => trouble switch
+        {
+            Trouble.NotJson => (200, "oops"),
+            Trouble.StoppedMidCall => null,
+            _ => (409, """{"code":409,"message":"NOT_ENOUGH_CURRENCY"}"""),
+        });
         using var world = new TestWorld();
         var manager = world.StartManagers<FirebaseManager>(_ =>
             Framework.Core.Configs.GameConfig.Instance.UseServicesAt(trouble == Trouble.ServicesGone ? FakeFunctions.Nowhere : fake.BaseUrl));
@@ -78,6 +85,11 @@ public sealed class EconomyCallTests : IAsyncLifetime
         ItemExtensions.BuyItem(manager.Functions, manager, new ItemPurchaseData(item, "Shared", CurrencyType.Coins), (_, result, _) => purchases.Add(result));
         ItemExtensions.PickupItem(manager.Functions, manager, new ItemPickupData(item, "Shared", "ann"), (_, result) => pickups.Add(result));
         FirebaseInventoryExtensions.BuyLootBox(manager, manager.Functions, "Lobby", "MysteryBox", boxes.Add);
+        if (trouble == Trouble.StoppedMidCall)
+        {
+            world.WaitUntil(() => Sent(fake) == 3);
+            fake.Dispose();
+        }
         world.WaitUntil(() => purchases.Count + pickups.Count + boxes.Count == 3);
         world.Step(10);
 
@@ -218,6 +230,12 @@ public sealed class EconomyCallTests : IAsyncLifetime
         var (items, wallets) = (inventory, currencies);
         backend.World.WaitUntil(() => items.GotInitialData && wallets.GotInitialData);
         return backend;
+    }
+
+    private static int Sent(FakeFunctions fake)
+    {
+        lock (fake.Bodies)
+            return fake.Bodies.Count;
     }
 
     private static Item TestItem(string guid) => DataAsset.Create<CertificateItem>(item => item.SetIdentity(guid));

@@ -246,7 +246,10 @@ public class ItemFunctionTests : BackendTest
 
         var reply = await player.CallAsync("GetRewardItemV3", new
         {
-            UserId = userId ?? player.UserId(), ItemsVersion = itemsVersion, LuckyChestItemsVersion = chestVersion, Currency = currency,
+            UserId = userId ?? player.UserId(),
+            ItemsVersion = itemsVersion,
+            LuckyChestItemsVersion = chestVersion,
+            Currency = currency,
         });
 
         AssertRefused(status, message, reply);

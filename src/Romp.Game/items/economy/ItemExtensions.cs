@@ -133,27 +133,34 @@ public static class ItemExtensions
     private static async Task PickupItemAsync(BackendApp server, ItemPickupData itemPickupData, ItemPickupCompletedDelegate completedDelegate)
     {
         Log.Info($"PickingUp {itemPickupData.Item} in mode {itemPickupData.GameModeIdentifier} for {itemPickupData.UserId}");
-        // The catalogue version is the one this build ships: the server signs nobody in, so it has no live version of its own.
-        string version = GameConfigItemsVersion();
-        string json = JsonSerializer.Serialize(PickupBody(itemPickupData, version));
         (PickupResult? result, string failure) = (null, "");
         try
         {
+            // The catalogue version is the one this build ships: the server signs nobody in, so it has no live version of its own.
+            string json = JsonSerializer.Serialize(PickupBody(itemPickupData, GameConfigItemsVersion()));
             var reply = await server.Functions.CallAsync(PickupFunction, json);
             if (!reply.IsSuccess)
                 failure = reply.Body;
             else if (!TryParse(reply.Body, out result))
                 failure = $"unreadable reply {reply.Body}";
         }
-        catch (BackendException error)
+        catch (Exception error) when (error is BackendException or InvalidOperationException or KeyNotFoundException)
         {
             failure = error.Message;
         }
 
-        if (result is not null)
-            completedDelegate(itemPickupData, result);
-        else
-            FailPickup(itemPickupData, failure, completedDelegate);
+        // Nothing awaits this task, so a fault of the callback is logged here rather than lost.
+        try
+        {
+            if (result is not null)
+                completedDelegate(itemPickupData, result);
+            else
+                FailPickup(itemPickupData, failure, completedDelegate);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
     }
 
     private static string GameConfigItemsVersion() => Framework.Core.Configs.GameConfig.Instance.ItemsVersion;
