@@ -42,7 +42,6 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
 #pragma warning restore IDE1006
 
     private bool _handlerAdded;
-    private bool _serverRunning;
     private int _serverUsesLeft = -1;
     private int _serverBurst;
     private double _serverCooldownUntil;
@@ -195,22 +194,16 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
             CurrentAmmo = _maxAmmo;
         }
         // The server's own count takes the charge too, where the server has accepted the pickup.
-        if (_serverUsesLeft >= 0)
-            _serverUsesLeft += _maxAmmo;
+        _serverUsesLeft = ServerUsesLeft() + _maxAmmo;
         RaiseAmmoChanged();
     }
 
     /// <summary>Server only: the room's own count of this player's uses.</summary>
     public bool AdmitEvent(byte code, AbilityEventData data, NetworkConnectionToClient sender)
     {
-        if (code == ActiveStateCode)
-        {
-            _serverRunning = data.BoolValue;
-            return true;
-        }
         if (code != UseCode)
             return true;
-        if (!_serverRunning)
+        if (!IsSwitchedOnHere())
             return RefuseUse(sender, "while it is switched off");
         double now = Time.timeAsDouble;
         if (ServerFireInterval > 0)
@@ -228,8 +221,7 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
         }
         else if (!ServerEndlessAmmo)
         {
-            if (_serverUsesLeft < 0)
-                _serverUsesLeft = _maxAmmo * (1 + Math.Max(0, StartingCharges));
+            _serverUsesLeft = ServerUsesLeft();
             if (_serverUsesLeft == 0)
                 return RefuseUse(sender, "with nothing left to use");
             _serverUsesLeft--;
@@ -317,6 +309,22 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
         var animator = system.GetComponentInChildren<Animator>();
         return (animator != null ? animator.GetBoneTransform(HumanBone.RightHand) : null) ?? system.transform;
     }
+
+    /// <summary>The server's record of what the player has switched on, which it keeps for late joiners anyway.</summary>
+    private bool IsSwitchedOnHere()
+    {
+        if (AbilitySystem is not { } system)
+            return false;
+        foreach (var record in system.initialAbilities)
+        {
+            if (string.Equals(record._initialActiveAbility, Guid, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>A fresh copy's uses until its first use or pickup on the server.</summary>
+    private int ServerUsesLeft() => _serverUsesLeft >= 0 ? _serverUsesLeft : _maxAmmo * (1 + Math.Max(0, StartingCharges));
 
     private bool RefuseUse(NetworkConnectionToClient sender, string why)
     {

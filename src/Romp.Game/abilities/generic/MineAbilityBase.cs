@@ -30,6 +30,9 @@ public abstract class MineAbilityBase : HandAbilityBase
 
     public GameObject? MinePrefab => WorldPrefab;
 
+    /// <summary>The mine model in the hand, or none.</summary>
+    public Transform? HandModel => _bomb;
+
     public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
     {
         base.BeginAbility(abilitySystem, addData);

@@ -16,7 +16,8 @@ public class SmokeMineAbility : MineAbilityBase
     public override void EndAbility(AbilitySystem abilitySystem)
     {
         base.EndAbility(abilitySystem);
-        if (AbilityIsMine)
+        // Only while connected: a player torn down after the room closed has nobody left to tell.
+        if (AbilityIsMine && abilitySystem.isClient)
             SendCustomEvent(ActiveStateCode, new AbilityEventData { BoolValue = false });
     }
 }

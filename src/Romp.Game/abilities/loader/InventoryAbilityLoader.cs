@@ -355,6 +355,8 @@ public class InventoryAbilityLoader : NetworkBehaviour
                 AbilitySystem.RemoveAbility(item);
                 return;
             }
+            // One deselected while it still loads must not begin afterwards.
+            AbilitySystem.CancelLoading(guid);
         }
         AbilityDeselected?.Invoke(obj);
     }

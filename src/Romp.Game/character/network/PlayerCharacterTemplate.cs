@@ -31,6 +31,7 @@ public static class PlayerCharacterTemplate
         player.AddComponent<NetworkVisibility>();
         player.AddComponent<NetworkedCharacter>();
         player.AddComponent<AbilitySystem>();
+        player.AddComponent<NetworkedParticleController>();
         return player;
     }
 
