@@ -36,10 +36,10 @@ public class RoomChat : Behaviour
     public static void ChooseStartingChatState(int userAge)
     {
         if (!LocalSettings.HasKey(QualitySettingsManager.KeyChatEnabled))
-            LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, userAge > UI.ParentalGate.GatedAge ? ChatAll : ChatEmojisOnly);
+            LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, userAge > Framework.UI.ParentalGate.GatedAge ? ChatAll : ChatEmojisOnly);
     }
 
-    public void PublishChatMessage(string message, bool emoji)
+    public virtual void PublishChatMessage(string message, bool emoji)
     {
         string filtered = emoji ? message : WordFilter.Replace(message);
         _chatHandler?.SendChatMessage(filtered, emoji, 0, false);

@@ -11,7 +11,7 @@ public static partial class Icons
     /// </summary>
     public const int FirstEmojiSprite = 100;
 
-    public static int EmojiCount { get; } = Enum.GetValues<Emoji>().Length;
+    public const int EmojiCount = (int)Emoji.Wave + 1;
 
     public static Sprite Get(Emoji emoji) => SpriteCache.Get($"Emoji {emoji}", name => UIAtlas.Current.Paint(
         name, Pixels, Pixels, pixel => EmojiColorAt(emoji, pixel * (2f / Pixels) - Vector2.one), 2 * Sprite.DefaultPixelsPerUnit));
@@ -24,7 +24,7 @@ public static partial class Icons
     private static Color EmojiColorAt(Emoji emoji, Vector2 p) => emoji switch
     {
         <= Emoji.Neutral => Face(emoji, p),
-        Emoji.Ghost => Ghost(p),
+        Emoji.Ghost => Ghost(p * 0.72f),
         Emoji.Heart => ColorAt(Icon.Heart, p),
         Emoji.Star => ColorAt(Icon.Star, p),
         Emoji.Fire => Fire(p),
