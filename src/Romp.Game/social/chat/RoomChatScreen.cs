@@ -1,3 +1,4 @@
+using Framework.Social.UI;
 using Framework.UI;
 using Framework.UI.Kit;
 using Gameplay.PlayerList;
@@ -7,7 +8,7 @@ namespace Framework.Social.Chat;
 
 /// <summary>
 /// What a player's client adds to a room for chat and company: the chat with its window and bubbles, the player list fed by
-/// the room's player notices, and their buttons in the in-room menu's bar.
+/// the room's player notices, befriending by tapping a character, and their buttons in the in-room menu's bar.
 /// </summary>
 public static class RoomChatScreen
 {
@@ -30,6 +31,9 @@ public static class RoomChatScreen
         var list = PlayerListWindow.Build(screen, listButton);
         var adapter = screen.gameObject.AddComponent<MirrorTextListAdapter>(made => made._list = list);
         adapter.StartCoroutine(adapter.OnJoinedRoom());
+        screen.gameObject.AddComponent<InGameFriendsSystem>(friends =>
+            (friends._addFriendNotification, friends._friendRequestNotification) =
+            (Template.Create(FriendNotices.BuildAddFriend), Template.Create(FriendNotices.BuildFriendRequest)));
 
         if (menu != null)
         {
