@@ -7,13 +7,15 @@ public class RoomChatSystemElement : Behaviour
 {
 #pragma warning disable IDE1006 // The panel wires it by this name.
     public Text? _messageText;
+    public string message = "";
 #pragma warning restore IDE1006
 
     public string Text => _messageText?.text ?? "";
 
-    public void SetUp(string message)
+    public void SetUp(string line)
     {
+        message = line;
         if (_messageText != null)
-            _messageText.text = "<color=#d1570a> " + message + " </color>";
+            _messageText.text = "<color=#d1570a> " + line + " </color>";
     }
 }

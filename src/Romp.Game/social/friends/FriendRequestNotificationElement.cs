@@ -5,7 +5,7 @@ using Romp.Engine.UI;
 
 /// <summary>
 /// The notice of a friend request that arrived while the player is in a room: accept, deny or close. It closes by itself when
-/// the request is no longer waiting, and stays invisible until the sender's record has been read.
+/// the request is no longer waiting, and stays invisible until the sender's public record has been read.
 /// </summary>
 public class FriendRequestNotificationElement : Behaviour
 {
@@ -78,9 +78,8 @@ public class FriendRequestNotificationElement : Behaviour
         if (_userNameText != null)
             _userNameText.text = friend.PublicName.HasValue ? RichText.Escape(friend.PublicName.Value) : "Unknown Player";
         CharacterPortrait.Show(_playerImage, friend.CharacterData.HasValue ? friend.CharacterData.Value : null);
-        // Hidden until the sender's public record has come, so the notice does not show an unknown player for a moment.
-        bool known = friend.PublicName.HasValue || friend.CharacterData.HasValue;
-        (_card ?? transform).localScale = known ? Vector3.one : Vector3.zero;
+        // Hidden until the sender's public record has been read, so the notice does not show an unknown player for a moment.
+        (_card ?? transform).localScale = friend.HasPresence ? Vector3.one : Vector3.zero;
     }
 
     private void Answer(string function, string done)
