@@ -30,6 +30,9 @@ public class RoomChatCharacterMessage : Behaviour
         if (ManagerRunner.GetManager<QualitySettingsManager>() is { ChatEnabled: false })
             return;
         // The bubble escapes what it shows, so it gets the line as typed.
-        sender.GetComponentInChildren<CharacterMessageIndicator>()?.ShowMessage(message);
+        if (sender.GetComponentInChildren<CharacterMessageIndicator>() is not { } bubble)
+            return;
+        bubble.ShowMessage(message);
+        Log.Info($"A chat bubble shows over player {sender.netId}.");
     }
 }

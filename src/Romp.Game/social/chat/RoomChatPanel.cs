@@ -17,8 +17,8 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
 {
     public const float DefaultCooldownSeconds = 3;
 
-    public static readonly Vector2 EmojiPanelSize = new(404, 146);
-    public static readonly Vector2 EmojiOnlyPanelSize = new(464, 146);
+    public static readonly Vector2 EmojiPanelSize = new(372, 136);
+    public static readonly Vector2 EmojiOnlyPanelSize = new(432, 136);
 
 #pragma warning disable IDE1006 // The window's builder wires them by these names.
     public RoomChat? _roomChat;
@@ -92,6 +92,9 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
             return;
         if (!gameObject.activeInHierarchy || !enabled)
             NewsCounter.Value++;
+        // Never the text: players' lines stay out of the log.
+        Log.Info(systemMessage ? "The chat window lists a system line."
+            : $"The chat window lists {(ChatEmojis.IsEmojiTag(message) ? "an emoji" : "a text")} line from player {player!.netId}.", this);
         MakeRoom();
         var line = TakeLine<RoomChatUserElement>(_roomChatUserElement);
         if (systemMessage)

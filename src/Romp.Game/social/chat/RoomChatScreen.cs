@@ -23,9 +23,12 @@ public static class RoomChatScreen
             IndicatorCanvas.Create();
 
         var roomChat = screen.gameObject.AddComponent<RoomChat>();
+        if (World.Current.CommandLine.BotChat)
+            screen.gameObject.AddComponent<BotChatter>();
         screen.gameObject.AddComponent<RoomChatCharacterMessage>();
         var panel = RoomChatWindow.Build(screen, roomChat);
         panel._disableOnStart = true;
+        screen.gameObject.AddComponent<RoomChatHotkey>(hotkey => hotkey.Panel = panel);
 
         var listButton = screen.gameObject.AddComponent<PlayerListButton>(button => button.chat = panel.gameObject);
         var list = PlayerListWindow.Build(screen, listButton);

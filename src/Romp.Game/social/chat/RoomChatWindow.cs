@@ -7,11 +7,11 @@ namespace Framework.Social.Chat;
 /// <summary>The chat window's look: dark glass in the lower left, the lines, and a text field or a grid of emojis beneath.</summary>
 public static class RoomChatWindow
 {
-    public const float Width = 500;
-    public const float Height = 470;
+    public const float Width = 460;
+    public const float Height = 440;
     public const int EmojiColumns = 8;
 
-    private static readonly Vector2 EmojiCell = new(44, 44);
+    private static readonly Vector2 EmojiCell = new(40, 40);
     private static readonly TextStyle LineStyle = new(20, Color.white, Bold: false, Outline: Palette.Ink);
 
     public static RoomChatPanel Build(Component parent, RoomChat roomChat)
