@@ -116,7 +116,11 @@ public sealed class RoomPlayerListTests
             });
             var opened = new ListRoom
             {
-                Room = room, Ann = ann, BobsWorld = bob, List = list, Button = button,
+                Room = room,
+                Ann = ann,
+                BobsWorld = bob,
+                List = list,
+                Button = button,
                 Bob = ann.Run(() => ann.CopyOf(bob.Player<NetworkPlayerProperties>()).netIdentity!),
             };
             ann.Run(() => list.UserNameOf = player => opened.Names.GetValueOrDefault(player));
