@@ -15,10 +15,10 @@ public sealed partial class RoomChatTests : IAsyncLifetime
     [Fact]
     public async Task APlayerInAWindowListsBothBotsLinesAndSeesTheirBubbles()
     {
+        // The first opens the room; the others find it, so they may start together.
         using var pip = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "pip", "--bot-chat");
         await pip.WaitForOutputAsync("Connected! (");
         using var zoe = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "zoe", "--bot-chat");
-        await zoe.WaitForOutputAsync("Connected! (");
 
         using var folder = new TempFolder();
         // A player who chose to read all lines; a new one of unknown age would see emojis only.
@@ -26,7 +26,7 @@ public sealed partial class RoomChatTests : IAsyncLifetime
         File.WriteAllText(folder.Combine("profiles", "ann", "settings.json"), """{"chatState":{"int":1}}""");
         using var ann = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder, "-gamemode", "lobby", "--profile", "ann",
             "--report-rects", "Room chat");
-        await ann.WaitForOutputAsync("Connected! (");
+        await Task.WhenAll(zoe.WaitForOutputAsync("Connected! ("), ann.WaitForOutputAsync("Connected! ("));
         await Eventually.True(() => PlayersSeenBy(ann) == 3);
         ann.Desktop!.Send("search --sync --name ^Romp$ windowfocus --sync key Return");
 
