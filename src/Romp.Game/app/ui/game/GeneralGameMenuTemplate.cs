@@ -35,6 +35,7 @@ public static class GeneralGameMenuTemplate
         playerName.alignment = TextAnchor.MiddleLeft;
         playerName.richText = false; // Players choose their names.
         menu.socialButtons = Widgets.Row(bar).Named("Social buttons").FitContent(height: false).Height(BarHeight);
+        ConnectionIndicator.Build(bar);
         Widgets.Spacer(bar);
 
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
