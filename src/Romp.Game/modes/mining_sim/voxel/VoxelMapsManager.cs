@@ -146,7 +146,8 @@ public sealed class VoxelMapsManager : NetworkBehaviour
             return;
         var target = FollowTarget;
         ClosestMine = target is null ? null : MiningSimEasyEvents.GetClosestMine(target.position);
-        PlaceHologram();
+        if (ClosestMine is { } closest)
+            PlaceHologram(closest);
         _t += Time.deltaTime;
         if (_t < _updateDelay)
             return;
@@ -225,9 +226,10 @@ public sealed class VoxelMapsManager : NetworkBehaviour
         }
     }
 
-    private void PlaceHologram()
+    /// <summary>The marker sits at the deepest layer the backpack allows, and hides where that is the mine's floor anyway.</summary>
+    public void PlaceHologram(VoxelMap mine)
     {
-        if (DepthLimitHologram == null || ClosestMine is not { } mine)
+        if (DepthLimitHologram == null)
             return;
         float v = mine.VoxelSize, c = mine.ChunkSize;
         int m = BackpackMaxDepth;
