@@ -20,7 +20,7 @@ public static class MiningWorld
     /// <summary>Between neighbouring shaft centres.</summary>
     public const float MinePitch = 50;
 
-    public const float GroundHalfWidth = 22.5f;
+    public const float GroundHalfWidth = MinePitch / 2;
 
     /// <summary>The mines in the manager's order: the third is the beginner mine.</summary>
     public static readonly (string Name, MineId Id)[] Mines =
@@ -43,6 +43,18 @@ public static class MiningWorld
     {
         StandardManagers.Build();
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModeArena.FindMode(uniqueIdentifier));
+        BuildGround();
+        new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
+        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
+        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+    }
+
+    /// <summary>
+    /// Light, ground and the mines with their manager: all of the world that is not the room's session. Offline views leave
+    /// out the network identities, whose objects would wait for a server to spawn them.
+    /// </summary>
+    public static VoxelMapsManager BuildGround(bool networked = true)
+    {
         RenderSettings.fog = false;
         RenderSettings.ambientLight = new Color(0.7f, 0.72f, 0.76f);
         Light.CreateSun();
@@ -52,23 +64,21 @@ public static class MiningWorld
         {
             var (name, id) = Mines[index];
             if (MiningSimMineData.TryLoad(name, out var data))
-                maps.Add(BuildMine(data, id, ShaftCentre(index)));
+                maps.Add(BuildMine(data, id, ShaftCentre(index), networked));
         }
         var manager = new GameObject("VoxelMapsManager");
-        manager.AddComponent<NetworkIdentity>();
-        manager.AddComponent<VoxelMapsManager>(made => (made.VoxelSize, made.Maps) = (VoxelSize, maps));
-
-        new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
-        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        if (networked)
+            manager.AddComponent<NetworkIdentity>();
+        return manager.AddComponent<VoxelMapsManager>(made => (made.VoxelSize, made.Maps) = (VoxelSize, maps));
     }
 
-    private static VoxelMap BuildMine(MiningSimMineData data, MineId id, Vector3 centre)
+    private static VoxelMap BuildMine(MiningSimMineData data, MineId id, Vector3 centre, bool networked)
     {
         float shaft = VoxelSize * data.ChunkSize, half = shaft / 2;
         var root = new GameObject(data.MapName);
         root.transform.position = centre + new Vector3(half, 0, half);
-        root.AddComponent<NetworkIdentity>();
+        if (networked)
+            root.AddComponent<NetworkIdentity>();
         var map = root.AddComponent<VoxelMap>(made =>
         {
             (made.Data, made.MapName, made.MineId, made.VoxelSize) = (data, data.MapName, id, VoxelSize);
@@ -86,7 +96,7 @@ public static class MiningWorld
 
         var label = WorldText.Create(data.MapName + " label", null, data.MapName, fontSize: 1.6f);
         label.outlineWidth = 0.08f;
-        label.transform.position = centre + new Vector3(0, 3, -half - 2);
+        label.transform.position = centre + new Vector3(0, 1.2f, -half - 1.5f);
         return map;
     }
 
