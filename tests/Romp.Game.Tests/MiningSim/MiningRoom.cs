@@ -23,6 +23,9 @@ internal static class MiningRoom
         SceneManager.Register(Scene, () =>
         {
             BuildMines();
+            var variables = new GameObject("Mining_NetworkVariables");
+            variables.AddComponent<NetworkIdentity>();
+            variables.AddComponent<Mining_NetworkVariables>();
             new GameObject("Network").AddComponent<FarManager>(manager => manager.playerPrefab = Template.Create(() =>
             {
                 var player = new GameObject("Player");
