@@ -80,7 +80,6 @@ public class StorageLimitTests : BackendTest
 
     [Theory]
     [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
-    [InlineData("HighScores/MiningSimulator/Gold/Mine1/ann", "true")]
     [InlineData("SocialData/ann/AppVersion", "x17")]
     [InlineData("SocialData/ann/UserState", "\"Online and very much more than that\"")]
     [InlineData("SocialData/ann/UserState", "\"Away\"")]
@@ -101,6 +100,19 @@ public class StorageLimitTests : BackendTest
 
         Assert.True(status == HttpStatusCode.BadRequest, $"{status} {body}");
         Assert.Equal("null", (await SendAsync(Request("GET", $"/db/{path}.json", null, Services.ServiceCredential))).Body);
+    }
+
+    [Theory]
+    [InlineData("true", HttpStatusCode.BadRequest)]
+    [InlineData("-1", HttpStatusCode.BadRequest)]
+    [InlineData("9007199254740993", HttpStatusCode.BadRequest)]
+    [InlineData("9007199254740992", HttpStatusCode.OK)]
+    [InlineData("0", HttpStatusCode.OK)]
+    public async Task AMineScoreIsAWholeNumberFromZeroTo2To53(string json, HttpStatusCode expected)
+    {
+        const string path = "HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/ann";
+        var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.ServiceCredential));
+        Assert.True(status == expected, $"{status} {body}");
     }
 
     [Fact]

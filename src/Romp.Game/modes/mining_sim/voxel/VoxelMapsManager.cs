@@ -23,6 +23,14 @@ public sealed class VoxelMapsManager : NetworkBehaviour
     /// <summary>The deepest layer the worn backpack allows; the backpack sets it.</summary>
     public int BackpackMaxDepth = int.MaxValue;
 
+    /// <summary>The least time between two writes of one player's best depth in one mine.</summary>
+    public const double DepthWriteSeconds = 10;
+
+    /// <summary>Where the server's depth records go; the mines' boards unless a test looks on.</summary>
+    public Func<NetworkIdentity, MiningSimLeaderboardManager.MineId, int, Task<bool>> DepthWriter =
+        (player, mine, depth) => MiningScores.SetMaxDepthAsync(player, mine, depth);
+
+    private readonly Dictionary<(uint Player, int Map), DepthRecord> _serverDepths = [];
     private float _updateDelay = 0.05f;
     private float _t;
     private bool _isUnderground;
@@ -121,11 +129,16 @@ public sealed class VoxelMapsManager : NetworkBehaviour
     protected override void OnStartServer()
     {
         MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
+        MirrorCallbacks.OnPlayerDisconnected += OnPlayerDisconnected;
         if (!Seed.Value.Drawn)
             ServerSetSeed(GameRandom.Range(1, int.MaxValue));
     }
 
-    protected override void OnStopServer() => MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
+    protected override void OnStopServer()
+    {
+        MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
+        MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
+    }
 
     /// <summary>A joiner's seed comes with the object's state, which raises no change.</summary>
     protected override void OnStartClient()
@@ -137,7 +150,10 @@ public sealed class VoxelMapsManager : NetworkBehaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(World.Current.Get<Holder>().Instance, this))
+        {
             MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
+            MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
+        }
     }
 
     protected override void Update()
@@ -155,7 +171,94 @@ public sealed class VoxelMapsManager : NetworkBehaviour
         if (target is not null)
             Stream(target.position);
         if (isServer)
+        {
             ResetBeginnerMineOnTimer();
+            TrackDepths(Time.unscaledTimeAsDouble);
+        }
+    }
+
+    /// <summary>
+    /// Server: each player's depth in each mine from where the server sees them, believed only where that cell is air, so a
+    /// claim to stand inside rock counts for nothing. A new best is written at most every ten seconds, and when they leave.
+    /// </summary>
+    public void TrackDepths(double now)
+    {
+        foreach (var connection in NetworkServer.Current.connections.Values)
+        {
+            if (connection.identity is not { } player || player == null)
+                continue;
+            for (int index = 0; index < Maps.Count; index++)
+            {
+                if (ServerDepth(Maps[index], player.transform.position) is not { } depth)
+                    continue;
+                var key = (player.netId, index);
+                if (!_serverDepths.TryGetValue(key, out var record))
+                    _serverDepths[key] = record = new DepthRecord(player, Maps[index]);
+                record.Best = Math.Max(record.Best, depth);
+                if (record.Best > record.Written && now - record.LastWrite >= DepthWriteSeconds)
+                    Write(record, now);
+            }
+        }
+    }
+
+    /// <summary>The layers below the surface plus one, where the cell at the position is air in the server's mine; else none.</summary>
+    public int? ServerDepth(VoxelMap map, Vector3 p)
+    {
+        float v = map.VoxelSize, s = v * map.ChunkSize;
+        var origin = map.PositionOffset;
+        // The chunk that holds the point, not the streaming index, which leans towards the next chunk past a middle.
+        var chunk = new GameModes.MiningSim.Vector.Vector3Byte(
+            127 + (int)MathF.Floor((p.x - origin.x) / s), 2 + (int)MathF.Floor((origin.y - p.y) / s), 127 + (int)MathF.Floor((p.z - origin.z) / s));
+        if (!map.Mine.IsInShaft(chunk))
+            return null;
+        var centre = map.ConvertChunkIndexToWorldCoord(chunk);
+        var cell = new GameModes.MiningSim.Vector.Vector3Byte(
+            (int)MathF.Floor((p.x - (centre.x - s / 2)) / v),
+            (int)MathF.Floor((centre.y + s / 2 - p.y) / v),
+            (int)MathF.Floor((p.z - (centre.z - s / 2)) / v));
+        if (!map.Mine.IsCellIndex(cell) || map.GetCellType(chunk, cell) != 0)
+            return null;
+        int h = (int)MathF.Floor((map.PositionOffset.y - p.y + v) / v);
+        return h >= 1 ? h : null;
+    }
+
+    private void OnPlayerDisconnected(NetworkIdentity player)
+    {
+        foreach (var (key, record) in _serverDepths.ToList())
+        {
+            if (key.Player != player.netId)
+                continue;
+            if (record.Best > record.Written)
+                Write(record, Time.unscaledTimeAsDouble);
+            _serverDepths.Remove(key);
+        }
+    }
+
+    private void Write(DepthRecord record, double now)
+    {
+        (record.Written, record.LastWrite) = (record.Best, now);
+        _ = WriteAsync(record.Player, record.Map.MineId, record.Best);
+    }
+
+    private async Task WriteAsync(NetworkIdentity player, MiningSimLeaderboardManager.MineId mine, int depth)
+    {
+        try
+        {
+            await DepthWriter(player, mine, depth);
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"The best depth {depth} in {mine} of {player.name} was not written: {error.Message}", this);
+        }
+    }
+
+    private sealed class DepthRecord(NetworkIdentity player, VoxelMap map)
+    {
+        public NetworkIdentity Player { get; } = player;
+        public VoxelMap Map { get; } = map;
+        public int Best { get; set; }
+        public int Written { get; set; }
+        public double LastWrite { get; set; } = double.NegativeInfinity;
     }
 
     /// <summary>One tick of streaming, depth and fog for a player at a position.</summary>
