@@ -31,6 +31,7 @@ internal static class DatabaseRules
         ["SpecialAdsCloudData"] = SignedIn,
         ["StickerBookItems"] = SignedIn,
         ["VideoStoreCloudData"] = SignedIn,
+        ["QuestsConfig"] = SignedIn,
         [NewAccountKey] = Nobody,
     };
 

@@ -21,6 +21,10 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     private const int MaxClothes = 64;
 
     private const int MaxAppVersionLength = 16;
+
+    private const int MaxQuestGroups = 4;
+    private const int MaxQuestObjectives = 12;
+    private const int MaxQuestDocumentBytes = 8192;
     private const long MaxClockSkewMilliseconds = 1000;
 
     private static readonly Check Integer = new("a whole number", (value, _) => value.Leaf is long or ServerPlaceholder);
@@ -47,6 +51,7 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             ("SocialData/$user/LastActivity", ServerTime),
             ("SocialData/$user/CharacterData", new("an appearance record", (value, _) => IsAppearance(value))),
             ($"{FeedbackRoot}/*", new("a feedback record of the writer", IsFeedback)),
+            ("UserCustomData/$user/Quests", new($"a quest document of at most {MaxQuestGroups} groups of {MaxQuestObjectives} objectives", (value, _) => IsQuestDocument(value))),
         }.Select(entry => (DataPath.Split(entry.Path), entry.Check)),
     ];
 
@@ -172,6 +177,32 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             _ => false,
         });
     }
+
+    /// <summary>The quest document's own shape: the claims read it, so nothing else may hide in it.</summary>
+    private static bool IsQuestDocument(DataNode value)
+    {
+        if (value.Leaf is not null || SizeOf(value) > MaxQuestDocumentBytes)
+            return false;
+        return value.Children.All(member => member.Key == "Data" && member.Value.IsArray(out int groups) && groups <= MaxQuestGroups
+            && member.Value.Children.Values.All(IsQuestGroup));
+    }
+
+    private static bool IsQuestGroup(DataNode group) => group.Leaf is null && group.Children.All(member => member.Key switch
+    {
+        "questsLength" => member.Value.Leaf is long and >= 0 and <= 366,
+        "expirationTime" or "rewardItem" => ShortText.Accepts(member.Value, ""),
+        "claimed" => member.Value.Leaf is bool,
+        "CurrentQuestObjectives" => member.Value.IsArray(out int objectives) && objectives <= MaxQuestObjectives
+            && member.Value.Children.Values.All(IsQuestObjective),
+        _ => false,
+    });
+
+    private static bool IsQuestObjective(DataNode objective) => objective.Leaf is null && objective.Children.All(member => member.Key switch
+    {
+        "questType" or "amount" => member.Value.Leaf is long and >= int.MinValue and <= int.MaxValue,
+        "completed" or "claimed" => member.Value.Leaf is bool,
+        _ => false,
+    });
 
     /// <summary>Tied to its writer, so that an operator can tell whose it is.</summary>
     private static bool IsFeedback(DataNode value, string userId) =>
