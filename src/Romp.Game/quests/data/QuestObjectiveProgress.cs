@@ -14,5 +14,6 @@ public sealed class QuestObjectiveProgress
     /// <summary>Set only on a completed objective, and only after the back end paid it.</summary>
     public bool claimed;
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public QuestType QuestType => (QuestType)questType;
 }
