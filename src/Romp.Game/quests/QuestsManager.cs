@@ -44,6 +44,12 @@ public sealed partial class QuestsManager : ManagerBase
 
     public bool IsLoading { get; private set; }
 
+    /// <summary>Whether a write of the document is running.</summary>
+    public bool IsSaving => _saveInProgress;
+
+    /// <summary>How many writes of the document have begun, for the save's diagnostics.</summary>
+    public int WritesStarted { get; private set; }
+
     /// <summary>Objectives that are completed and not claimed.</summary>
     public int CountOfRewards { get; private set; }
 
@@ -104,24 +110,32 @@ public sealed partial class QuestsManager : ManagerBase
     /// <summary>Starts the load of the signed-in player's document; events are ignored until it ends.</summary>
     public async void LoadQuestProgress()
     {
-        if (_firebaseManager is not { CurrentUser: { } user, Database: { } database } firebase)
+        if (_firebaseManager is not { CurrentUser: { } user } firebase)
             return;
         int generation = ++_loadGeneration;
         UserId = user.UserId;
         IsLoading = true;
         (_lastResponseJson, _saveRequested, _saveDelta, CountOfRewards) = ("", false, 0, 0);
         QuestGroupsData.Data.Clear();
-        QuestEvents.RegisterCallbacks();
         try
         {
-            if (!firebase.GetProperty(out _inventoryItems) || _inventoryItems is null)
-                Log.Error("No InventoryItems could be found!", this);
-            // The first data is what the draw needs to skip owned reward items; an empty inventory is a normal one.
+            // The per-user data of a sign-in is registered by listeners told after this one, so it is looked for each frame. Its
+            // first data is what the draw needs to skip owned reward items; an empty inventory is a normal one.
             float waitedSince = Time.realtimeSinceStartup;
-            while (_inventoryItems is { GotInitialData: false } && Time.realtimeSinceStartup - waitedSince < InventoryWaitSeconds)
+            _inventoryItems = null;
+            while (!(firebase.GetProperty(out _inventoryItems) && _inventoryItems is { GotInitialData: true })
+                && Time.realtimeSinceStartup - waitedSince < InventoryWaitSeconds)
+            {
                 await MainThread.NextFrame();
-            if (_inventoryItems is { GotInitialData: false })
+                if (generation != _loadGeneration)
+                    return;
+            }
+            if (_inventoryItems is null)
+                Log.Error("No InventoryItems could be found!", this);
+            else if (!_inventoryItems.GotInitialData)
                 Log.Warning($"QuestsManager: the inventory of {user.UserId} has no data after {InventoryWaitSeconds} s; loading without it.", this);
+            QuestEvents.RegisterCallbacks();
+            var database = firebase.Database ?? throw new InvalidOperationException("The back end is not used in this run.");
 
             if (Configuration is null)
             {
@@ -335,6 +349,7 @@ public sealed partial class QuestsManager : ManagerBase
         if (_firebaseManager is not { Database: { } database } || UserId is not { } user)
             return false;
         _saveInProgress = true;
+        WritesStarted++;
         try
         {
             await database.GetReference("UserCustomData").Child(user).Child(QuestsKey).SetRawJsonValueAsync(json);
