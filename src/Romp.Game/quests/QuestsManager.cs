@@ -200,6 +200,15 @@ public sealed partial class QuestsManager : ManagerBase
             RequestSaveQuestProgress();
     }
 
+    /// <summary>Shows the given groups without a back end, for a screen opened alone; nothing of them is saved.</summary>
+    public void UseGroups(QuestsConfiguration configuration, string document)
+    {
+        (Configuration, IsLoading, UserId) = (configuration, false, null);
+        _lastResponseJson = "";
+        OnLoadedQuestData(document);
+        _saveRequested = false;
+    }
+
     /// <summary>Advances the first objective of that kind, unless it is finished, claimed or in an expired group.</summary>
     public void OnQuestEvent(QuestType questType, int amount)
     {
