@@ -130,8 +130,9 @@ public sealed partial class QuestsManager : ManagerBase
                 if (generation != _loadGeneration)
                     return;
             }
+            // A warning, not an error: the groups are drawn all the same, only without skipping owned reward items.
             if (_inventoryItems is null)
-                Log.Error("No InventoryItems could be found!", this);
+                Log.Warning("No InventoryItems could be found!", this);
             else if (!_inventoryItems.GotInitialData)
                 Log.Warning($"QuestsManager: the inventory of {user.UserId} has no data after {InventoryWaitSeconds} s; loading without it.", this);
             QuestEvents.RegisterCallbacks();

@@ -211,6 +211,7 @@ public class DatabaseTests : BackendTest
         {
             _ when path.EndsWith("CharacterData", StringComparison.Ordinal) => """{"_face":7}""",
             _ when path.StartsWith("Feedback/", StringComparison.Ordinal) => $$"""{"Feedback":"7","UserId":"{{who}}"}""",
+            _ when path.EndsWith("/Quests", StringComparison.Ordinal) => """{"Data":[{"questsLength":7}]}""",
             _ => "7",
         };
         if (writes)
