@@ -81,6 +81,33 @@ public sealed class QuestsManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AChestNeverDrawsAnItemThePlayerOwnsAndAShortPoolDrawsWhatItHas()
+    {
+        const string rose = "03369cc380c021a943447338d3b1fcef", mint = "1a7ccb76e7226dfa5c1f2c94af8c9165", coins = "a1301e3adc9814b3ff84864987d46971";
+        await _services.SeedAsync("QuestsConfig/v1", Pool
+            .Replace("""{"GameMode":"Shared","Count":2}]},""", """{"GameMode":"Shared","Count":3}]},""", StringComparison.Ordinal)
+            .Replace($$"""
+            "Daily":["{{coins}}"]
+            """.Trim(), $$"""
+            "Daily":["{{rose}}","{{mint}}","{{coins}}"]
+            """.Trim(), StringComparison.Ordinal));
+        using var backend = Start(out var quests);
+        SignIn(backend, user => backend.World.Await(_server.Database.GetReference($"CurrenciesAndItems/{user}/Items")
+            .SetRawJsonValueAsync($$$"""{"a":{"ItemGuid":"{{{rose}}}"},"b":{"ItemGuid":"{{{mint}}}"}}""")));
+        Load(backend, quests);
+
+        Assert.Equal([rose, mint, coins], quests.Configuration!.RewardItems[QuestLenght.Daily]);
+        for (int draw = 0; draw < 20; draw++)
+            Assert.Equal(coins, quests.GetRewardItemForAllCompletedQuests(QuestLenght.Daily));
+        var daily = quests.GetQuestGroupDataByLength(QuestLenght.Daily)!;
+        Assert.Equal([7, 8], daily.CurrentQuestObjectives.Select(objective => objective.questType).Order());
+        _now = _now.AddDays(1);
+        quests.SaveQuestProgress();
+        Assert.NotSame(daily, quests.GetQuestGroupDataByLength(QuestLenght.Daily));
+        Assert.Single(backend.World.Log.Messages, message => message.StartsWith("QuestsManager: the pool has 2 Shared objectives of length Daily", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ANormalSaveWaitsFifteenSecondsAndACompletionPullsItToOne()
     {
         using var backend = Start(out var quests);
