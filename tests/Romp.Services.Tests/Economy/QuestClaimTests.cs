@@ -117,6 +117,21 @@ public class QuestClaimTests : BackendTest
         Assert.Equal(100, await BalanceAsync(player, "Coins"));
     }
 
+    [Fact]
+    public async Task AWeeklyPeriodCannotBeShortenedByAGroupThatExpiresSooner()
+    {
+        var player = await PlayerWithAsync(Group(7, Tomorrow, (WeeklyJump, 10, true)));
+        Assert.True((await ClaimAsync(player, 107, false)).IsSuccess);
+
+        Services.Clock.Skip(TimeSpan.FromDays(1));
+        await player.Own().Child("Quests").SetRawJsonValueAsync(Group(7, Midnight(2), (WeeklyJump, 10, true)));
+        AssertRefused(HttpStatusCode.Conflict, "WRONG_GROUP", await ClaimAsync(player, 107, false));
+
+        await player.Own().Child("Quests").SetRawJsonValueAsync(Group(7, Midnight(8), (WeeklyJump, 10, true)));
+        Assert.True((await ClaimAsync(player, 107, false)).IsSuccess);
+        Assert.Equal(400, await BalanceAsync(player, "Coins"));
+    }
+
     [Theory]
     [InlineData(Coins500, false, "Coins", 500, false)]
     [InlineData(Rose, true, "Gems", 5, true)]

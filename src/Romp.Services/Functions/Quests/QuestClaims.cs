@@ -71,10 +71,17 @@ internal static class QuestClaims
     {
         var types = group.CurrentQuestObjectives!.Select(objective => objective!.questType).Order().ToArray();
         var record = Read<Claims>(transaction.Get(RecordPath(userId, length)));
+        var fresh = new Claims(group.expirationTime, types, [], false);
         if (record is null || !DateTime.TryParseExact(record.Expires, ExpirationFormat, CultureInfo.InvariantCulture,
-                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var recordExpiry)
-            || recordExpiry <= transaction.Now.UtcDateTime)
-            return new Claims(group.expirationTime, types, [], false);
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var recordExpiry))
+            return fresh;
+        if (recordExpiry <= transaction.Now.UtcDateTime)
+        {
+            // A period lasts its whole length: a group made up to expire sooner would start a new one every day.
+            var expiry = DateTime.ParseExact(group.expirationTime!, ExpirationFormat, CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+            return expiry >= recordExpiry.AddDays(length) ? fresh : throw ApiException.Conflict(QuestErrors.WrongGroup);
+        }
         if (record.Expires != group.expirationTime || !(record.Quests ?? []).SequenceEqual(types))
             throw ApiException.Conflict(QuestErrors.WrongGroup);
         return record with { Claimed = record.Claimed ?? [] };
