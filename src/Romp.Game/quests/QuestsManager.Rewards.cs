@@ -58,8 +58,7 @@ public sealed partial class QuestsManager
             if (paid is { Amount: > 0 })
             {
                 AnalyticsEvents.PlayerRewarded(paid.Currency, paid.Amount);
-                var group = GroupOf(objective);
-                AnalyticsEvents.QuestClaimed(group?.questsLength ?? (int)quest.questLenght, questType.ToString(), reward?.AnalyticsName ?? "");
+                AnalyticsEvents.QuestClaimed((int)quest.questLenght, questType.ToString(), reward?.AnalyticsName ?? "");
             }
             return paid is null
                 ? new QuestClaimOutcome(0, reward?.CurrencyData.CurrencyType ?? CurrencyType.Coins, null)
@@ -103,6 +102,8 @@ public sealed partial class QuestsManager
             if (!await FlushAsync())
                 return Tell(new QuestGroupClaimOutcome(null, 0, "Your progress could not be saved. Try again in a moment."));
             var reply = await Call(ClaimQuestGroupRewardFunction, new() { ["Length"] = (int)questLength });
+            // A save during the call rebuilds the group objects from the document.
+            group = GetQuestGroupDataByLength(questLength) ?? group;
             if (reply.IsLeft)
             {
                 if (reply.Left.ErrorMessage == AlreadyClaimed)
@@ -142,9 +143,6 @@ public sealed partial class QuestsManager
         }
         RequestHighPrioritySave();
     }
-
-    private QuestGroupData? GroupOf(QuestObjectiveProgress objective) =>
-        QuestGroupsData.Data.FirstOrDefault(group => group.CurrentQuestObjectives.Contains(objective));
 
     private async Task<Either<CloudFunctionErrorData, string>> Call(string function, Dictionary<string, object?> body)
     {

@@ -226,26 +226,36 @@ public sealed class QuestsManagerTests : IAsyncLifetime
         using var backend = Start(out var quests);
         string user = SignInAndLoad(backend, quests);
         quests.OnQuestEvent(QuestType.Do_0_jumps, 3);
-        var objective = quests.GetQuestObjectiveProgressByType(QuestType.Do_0_jumps)!;
+        // A save rebuilds the objects from the document, so the objective is looked up each time, as the screen does.
+        QuestObjectiveProgress Jumps() => quests.GetQuestObjectiveProgressByType(QuestType.Do_0_jumps)!;
 
         var claim = quests.ClaimReward(QuestType.Do_0_jumps, doubleReward: true);
-        Assert.False(objective.claimed);
+        Assert.False(Jumps().claimed);
         var outcome = backend.World.Await(claim);
 
         Assert.Equal(new QuestClaimOutcome(100, CurrencyType.Coins, null), outcome);
-        Assert.True(objective.claimed);
+        Assert.True(Jumps().claimed);
         Assert.Equal(0, quests.CountOfRewards);
         Assert.True(backend.Manager.GetProperty<UserCurrencies>(out var wallet));
         backend.World.WaitUntil(() => wallet!.GetCurrency("Shared", CurrencyType.Coins, out long coins) && coins == 100);
 
         // A copy of the game that never saw the reply is told the claim was already paid, and marks it too.
-        objective.claimed = false;
+        Jumps().claimed = false;
         var again = backend.World.Await(quests.ClaimReward(QuestType.Do_0_jumps, doubleReward: false));
-        Assert.Equal((0, (string?)null, true), (again.Amount, again.Error, objective.claimed));
+        Assert.Equal((0, (string?)null, true), (again.Amount, again.Error, Jumps().claimed));
         Assert.Equal(100L, backend.World.Await(_server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value);
 
         var unfinished = backend.World.Await(quests.ClaimReward(QuestType.Walk_0_meters, doubleReward: false));
         Assert.Equal("NOT_CLAIMABLE", unfinished.Error);
+        Assert.Equal("NOT_CLAIMABLE", backend.World.Await(quests.ClaimRewardForAllQuestsCompleted(QuestLenght.Daily)).Error);
+
+        // With both objectives paid, the daily chest pays its coin pack.
+        quests.OnQuestEvent(QuestType.Walk_0_meters, 500);
+        Assert.Equal(30, backend.World.Await(quests.ClaimReward(QuestType.Walk_0_meters, doubleReward: false)).Amount);
+        var chest = backend.World.Await(quests.ClaimRewardForAllQuestsCompleted(QuestLenght.Daily));
+        Assert.Equal(("a1301e3adc9814b3ff84864987d46971", 0, (string?)null), (chest.Item?.Guid, chest.GemsForDuplicate, chest.Error));
+        Assert.True(quests.GetQuestGroupDataByLength(QuestLenght.Daily)!.claimed);
+        backend.World.WaitUntil(() => wallet!.GetCurrency("Shared", CurrencyType.Coins, out long coins) && coins == 630);
     }
 
     private BackendWorld Start(out QuestsManager quests, bool builtIn = false)
