@@ -34,7 +34,7 @@ internal sealed class ClaimQuestGroupReward(Store store) : CloudFunction
             if (configuration.RewardItems?.GetValueOrDefault(QuestClaims.LengthName(length)) is not { } items || !items.Contains(guid, StringComparer.Ordinal))
                 throw ApiException.Conflict(QuestErrors.NoReward);
             string version = DataKey.Checked(configuration.ItemsVersion ?? "v1");
-            var item = transaction.Get(DataPath.Of("Items", version, DataKey.Checked(guid))) ?? throw ApiException.Conflict(QuestErrors.NoReward);
+            var item = transaction.Get(DataPath.Of(Catalogue.Root, version, DataKey.Checked(guid))) ?? throw ApiException.Conflict(QuestErrors.NoReward);
 
             var reply = Grant(transaction, userId, version, guid, item);
             QuestClaims.Save(transaction, userId, length, claims with { GroupClaimed = true });
@@ -42,38 +42,25 @@ internal sealed class ClaimQuestGroupReward(Store store) : CloudFunction
         });
     }
 
+    /// <summary>A currency pack is credited; an item the player owns pays its gem price instead; any other item is granted free.</summary>
     private static Reply Grant(StoreTransaction transaction, string userId, string version, string guid, DataNode item)
     {
         var consumable = item["ConsumableData"];
-        if (consumable?["ConsumableType"]?.Leaf as string == "GiveCurrency" && consumable["CurrencyType"]?.Leaf is string currency
-            && consumable["Amount"]?.Leaf is long amount && amount > 0)
+        if (Catalogue.Text(consumable?["ConsumableType"]) == Inventory.GiveCurrency && Catalogue.Flag(consumable?["ConsumeInstantly"]))
         {
-            string wallet = consumable["ModeId"]?.Leaf as string is { Length: > 0 } mode ? mode : Wallets.Shared;
-            Wallets.Add(transaction, userId, wallet, currency, amount);
-            return new Reply(guid, currency, amount, Duplicate: false);
+            long amount = Inventory.Credit(transaction, userId, consumable!);
+            return new Reply(guid, Catalogue.Text(consumable!["CurrencyType"]) ?? "", amount, Duplicate: false);
         }
 
-        var items = DataPath.Of(Wallets.Root, userId, "Items");
-        bool owned = transaction.Get(items)?.Children.Values.Any(entry => entry["ItemGuid"]?.Leaf as string == guid) == true;
-        if (owned)
+        if (Inventory.EntryWithGuid(transaction, userId, guid) is not null)
         {
-            long price = item["Prices"]?[Wallets.Shared]?[Wallets.Gems]?.Leaf is long gems ? gems : 0;
-            if (price < 1)
+            if (!Catalogue.TryGetPrice(item, Wallets.Shared, Wallets.Gems, out long price) || price < 1)
                 throw ApiException.Conflict(QuestErrors.NoPrice);
             Wallets.Add(transaction, userId, Wallets.Shared, Wallets.Gems, price);
             return new Reply(guid, Wallets.Gems, price, Duplicate: true);
         }
 
-        // The entry's shape is the one every grant writes: its guid, what was paid (nothing) and the catalogue version.
-        transaction.Set(items.Child(DataKey.NewPushKey()), DataNode.Branch(
-        [
-            ("ItemGuid", DataNode.Of(guid)),
-            ("PurchaseData", DataNode.Branch(
-            [
-                ("PurchaseTime", DataNode.Of(transaction.NowMilliseconds)), ("Price", DataNode.Of(0L)), ("PurchaseMode", DataNode.Of(Wallets.Shared)),
-            ])),
-            ("DefaultData", DataNode.Branch([("ItemsVersion", DataNode.Of(version))])),
-        ]));
+        Inventory.Grant(transaction, userId, version, guid, item, Payment.Free(), refuseOwned: true);
         return new Reply(guid, "", 0, Duplicate: false);
     }
 
