@@ -14,10 +14,11 @@ public sealed partial class QuestTests : IAsyncLifetime
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
-    public async Task AClientInALobbyRoomStoresADailyAndAWeeklyGroupOfSix()
+    public async Task AClientOnItsWayToALobbyRoomStoresADailyAndAWeeklyGroupOfSix()
     {
         using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "ann");
-        await ann.WaitForOutputAsync("auth SUCCESS");
+        // The quests need the sign-in only, not the room.
+        await ann.WaitForOutputAsync("Logged in local id:");
         string user = SignedIn().Match(ann.Output).Groups[1].Value;
         var quests = _services.NewGameServer().Database.GetReference($"UserCustomData/{user}/Quests");
 
