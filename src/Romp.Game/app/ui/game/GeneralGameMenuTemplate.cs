@@ -34,6 +34,7 @@ public static class GeneralGameMenuTemplate
         var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Width(260).GetComponentInChildren<Text>()!;
         playerName.alignment = TextAnchor.MiddleLeft;
         playerName.richText = false; // Players choose their names.
+        ConnectionIndicator.Build(bar);
         Widgets.Spacer(bar);
 
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
