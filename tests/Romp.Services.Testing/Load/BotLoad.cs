@@ -21,6 +21,10 @@ public sealed partial class BotLoad : IAsyncDisposable
         "--Limits:AnonymousStreamsPerAddress=100000",
     ];
 
+    /// <summary>What one bot process holds, with room to spare, and what is left for everything else on the machine.</summary>
+    private const long BotMemory = 150L << 20;
+    private const long MemoryReserve = 2L << 30;
+
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(2);
     private static readonly TimeSpan LeaveLimit = TimeSpan.FromMinutes(2);
 
@@ -116,6 +120,10 @@ public sealed partial class BotLoad : IAsyncDisposable
     /// </summary>
     private async Task<Room> FillAsync(int index, TimeSpan stayFor)
     {
+        // The machine is shared: a run that would push it out of memory stops before it starts the room that would.
+        long needed = _options.BotsPerRoom * BotMemory + MemoryReserve;
+        if (AvailableMemory() is var available && available < needed)
+            throw new InsufficientMemoryException($"Room {index} needs about {needed >> 20} MB and the machine has {available >> 20} MB left.");
         var known = (await SessionsAsync()).Select(session => session.Id).ToHashSet();
         int seconds = (int)Math.Ceiling(stayFor.TotalSeconds);
         var first = Launch(index, 0, seconds);
@@ -216,6 +224,12 @@ public sealed partial class BotLoad : IAsyncDisposable
         {
             return new Reading(0, 0);
         }
+    }
+
+    private static long AvailableMemory()
+    {
+        string line = File.ReadLines("/proc/meminfo").First(line => line.StartsWith("MemAvailable:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
     }
 
     private static bool IsRunning(int pid) => File.Exists($"/proc/{pid}/stat");
