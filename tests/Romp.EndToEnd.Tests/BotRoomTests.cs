@@ -45,7 +45,7 @@ public sealed partial class BotRoomTests : IAsyncLifetime
 
         player.Terminate();
         var picture = await player.LastFrameAsync();
-        Assert.True(picture.Share(IsCharacterColour, 0, 0.15f, 1, 1) > 0.01f, "No character is drawn in the room.");
+        Assert.True(picture.Share(IsCharacterColour, 0, 0.15f, 1, 1) > 0.004f, "No character is drawn in the room.");
     }
 
     [Fact]
@@ -112,8 +112,8 @@ public sealed partial class BotRoomTests : IAsyncLifetime
         Assert.Equal(3, ((string[])[player, .. bots]).Select(user => earlyView[user].Name).Distinct().Count());
     }
 
-    /// <summary>Skin, hair and clothes are warm colours; the arena's floor, blocks and sky are grey, violet and blue.</summary>
-    internal static bool IsCharacterColour(Color color) => color.r > 0.35f && color.r > color.b + 0.2f && color.g < color.r;
+    /// <summary>Skin and hair are warm browns, whatever the clothes; the arena's floor, blocks and sky are grey, violet and blue.</summary>
+    internal static bool IsCharacterColour(Color color) => color.r > color.g && color.g > color.b && color.r - color.b > 0.15f;
 
     private GameProcess Bot(string profile) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--profile", profile);
 

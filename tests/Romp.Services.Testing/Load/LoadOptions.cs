@@ -10,7 +10,7 @@ public sealed record LoadOptions(string GameExecutable, int Rooms, int BotsPerRo
     public string ModeSettingsKey { get; init; } = "Lobby";
 
     /// <summary>How long filling one room may take before the run fails; it is also how far ahead the bots' leaving is planned.</summary>
-    public TimeSpan FillTimePerRoom { get; init; } = TimeSpan.FromSeconds(60);
+    public TimeSpan FillTimePerRoom { get; init; } = TimeSpan.FromSeconds(45);
 
     /// <summary>When the first memory reading is taken: after a minute, or a third of a shorter run.</summary>
     public TimeSpan WarmUp => Duration < TimeSpan.FromMinutes(3) ? Duration / 3 : TimeSpan.FromMinutes(1);
