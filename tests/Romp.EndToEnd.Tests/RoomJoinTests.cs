@@ -26,10 +26,13 @@ public sealed class RoomJoinTests : IAsyncLifetime
             new() { AliasId = FleetOptions.ModesAliasId, Name = "hns", MaximumPlayerSessionCount = 4 })).GameSession;
         room.WaitUntil(() => Status(session) == GameSessionStatus.Active);
         var seat = room.Await(fleet.CreatePlayerSessionAsync(new() { GameSessionId = session.GameSessionId, PlayerId = "ann" })).PlayerSession;
+        // The room shows the public name the back end keeps, whatever the client calls itself.
+        var backend = _services.NewGameServer();
+        room.Await(backend.Database.GetReference("SocialData/ann/PublicName").SetValueAsync("Annie"));
 
         var ann = Connect(room, seat, "ann", seat.PlayerSessionId);
         room.WaitUntil(() => ann.Client.localPlayer != null);
-        room.WaitUntil(() => ann.Player<NetworkPlayerProperties>().UserName == "Ann");
+        room.WaitUntil(() => ann.Player<NetworkPlayerProperties>().UserName == "Annie");
         var forger = Connect(room, seat, "eve", "psess-forged");
         room.WaitUntil(() => !forger.Client.active);
 

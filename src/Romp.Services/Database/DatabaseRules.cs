@@ -26,6 +26,7 @@ internal static class DatabaseRules
         ["AdsCloudData"] = SignedIn,
         ["CloudIAPConfig"] = SignedIn,
         ["CompensationItemsCloudData"] = SignedIn,
+        ["DealsSettings"] = SignedIn,
         ["LootBoxCloudData"] = SignedIn,
         ["LuckyChestItems"] = SignedIn,
         ["SpecialAdsCloudData"] = SignedIn,
@@ -34,12 +35,19 @@ internal static class DatabaseRules
         [NewAccountKey] = Nobody,
     };
 
+    /// <summary>The children of "UserCustomData/&lt;uid&gt;" that the owner writes.</summary>
+    public static readonly IReadOnlyList<string> OwnerChoices =
+        ["ActivePet", "ActiveTaunt", "ActiveAbilities", "VersionData", "CharactersTemplateData", "Quests"];
+
     private static readonly Rule[] Table =
     [
         //  path                                       read        write
         new("",                                        GameServer, Nobody),
 
-        new("UserCustomData/$user",                    Owner,      Owner | GameServer),
+        // The player's own choices, each of a kind DatabaseValues checks; the rest of the record is what functions and servers
+        // decided, such as the characters unlocked.
+        new("UserCustomData/$user",                    Owner,      GameServer),
+        .. OwnerChoices.Select(choice => new Rule($"UserCustomData/$user/{choice}", Owner, Owner | GameServer)),
         new("UserIAPData/$user",                       Owner,      Owner | GameServer),
         new("PushNotif/$user",                         Owner,      Owner),
 
@@ -47,6 +55,8 @@ internal static class DatabaseRules
         new("CurrenciesAndItems/$user",                Owner,      GameServer),
         new("FriendsData/$user",                       Owner,      GameServer),
         new("RewardsData/$user",                       Owner,      GameServer),
+        // Sticker progress is what a room's server saw the player find.
+        new("StickerBooks/$user",                      Owner,      GameServer),
 
         // Friends follow the whole record. PublicName and SocialId are missing below because functions check them, and the
         // room fields (Status, RoomMode, RoomRegion) because the fleet writes them when it accepts and removes player sessions.

@@ -21,6 +21,8 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     private const int MaxClothes = 64;
 
     private const int MaxAppVersionLength = 16;
+    private const int MaxSelectionBytes = 2048;
+    private const int MaxQuestsBytes = 64 * 1024;
     private const long MaxClockSkewMilliseconds = 1000;
 
     private static readonly Check Integer = new("a whole number", (value, _) => value.Leaf is long or ServerPlaceholder);
@@ -35,12 +37,23 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     private static long? _checkedAt;
     private static readonly Check ShortText = TextOf(MaxTextBytes);
 
+    private static readonly Check Selection = new($"a text of at most {MaxTextBytes} bytes, or one per mode", (value, _) =>
+        ShortText.Accepts(value, "") || (value.Leaf is null && value.Children.Values.All(mode => ShortText.Accepts(mode, ""))));
+
     private static readonly (string[] Keys, Check Check)[] Table =
     [
         .. new (string Path, Check Check)[]
         {
             ("HighScores/Parkour/Weekly/Scores/$user", Integer),
             ("HighScores/MiningSimulator/*/*/$user", Integer),
+            // A selection is an inventory id, or one per mode; the abilities of a mode are ids joined by "*".
+            ("UserCustomData/$user/ActivePet", Selection),
+            ("UserCustomData/$user/ActiveTaunt", Selection),
+            ("UserCustomData/$user/ActiveAbilities", new("the abilities of each mode", (value, _) => value.Leaf is null)),
+            ("UserCustomData/$user/ActiveAbilities/*", TextOf(MaxSelectionBytes)),
+            ("UserCustomData/$user/VersionData", Integer),
+            ("UserCustomData/$user/CharactersTemplateData/*", new("an appearance record", (value, _) => IsAppearance(value))),
+            ("UserCustomData/$user/Quests", new($"a record of at most {MaxQuestsBytes} bytes", (value, _) => SizeOf(value) <= MaxQuestsBytes)),
             ("SocialData/$user/UserState", new("\"Online\" or \"Offline\"", (value, _) => value.Leaf is "Online" or "Offline")),
             ("SocialData/$user/AppVersion", TextOf(MaxAppVersionLength)),
             ("SocialData/$user/SocialToken", new("a whole number", (value, _) => value.Leaf is long)),

@@ -287,6 +287,46 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheMailPopUpsRiseWhileTheKeyboardIsInUseAndSettleWhenItGoes()
+    {
+        using var world = new TestWorld(Profile());
+        world.StartManagers<FirebaseManager>();
+        var ui = ManagerRunner.GetManager<UiManager>();
+        var email = ui.CreateAdditive<EMailInputAdditiveMenu>()!;
+        world.StepSeconds(0.5f);
+        var panel = (RectTransform)email.PositionAnimator!.transform;
+        float rest = panel.anchoredPosition.y;
+
+        // Space held without a focused field is just a key.
+        world.Input.Press(KeyCode.Space);
+        world.StepSeconds(0.5f);
+        Assert.False(email.PositionAnimator.GetBool(KeyboardPositionAnimator.KeyboardParameter));
+        email.EMailInput!.ActivateInputField();
+        world.StepSeconds(0.5f);
+        Assert.True(email.PositionAnimator.GetBool(KeyboardPositionAnimator.KeyboardParameter));
+        Assert.Equal(rest + KeyboardPositionAnimator.LiftHeight, panel.anchoredPosition.y, 1);
+        world.Input.Release(KeyCode.Space);
+        world.StepSeconds(0.5f);
+        Assert.Equal(rest, panel.anchoredPosition.y, 1);
+        email.Close();
+
+        // The code's screen keeps its lift while its field has the focus, and drops it with the focus.
+        var code = ui.CreateAdditive<VerificationCodeAdditiveMenu>()!;
+        world.StepSeconds(0.5f);
+        var codePanel = (RectTransform)code.PositionAnimator!.transform;
+        float codeRest = codePanel.anchoredPosition.y;
+        world.Input.Press(KeyCode.Space);
+        world.Step();
+        world.Input.Release(KeyCode.Space);
+        world.StepSeconds(0.5f);
+        Assert.Equal(codeRest + KeyboardPositionAnimator.LiftHeight, codePanel.anchoredPosition.y, 1);
+        code.HiddenInput!.DeactivateInputField();
+        world.StepSeconds(0.5f);
+        Assert.False(code.PositionAnimator.GetBool(KeyboardPositionAnimator.KeyboardParameter));
+        Assert.Equal(codeRest, codePanel.anchoredPosition.y, 1);
+    }
+
+    [Fact]
     public void TheAdsConfigurationIsReadAtTheFirstSignInAndItsSkipCountsHoldBackAds()
     {
         using var backend = BackendWorld.Start(_services);

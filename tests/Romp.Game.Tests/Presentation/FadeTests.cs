@@ -50,4 +50,18 @@ public sealed class FadeTests
         Assert.Equal(0, fader.image!.color.a);
         Assert.Equal(FadeInOut.PanelName, fader.name);
     }
+
+    [Fact]
+    public void AScreenFlashFadesAfterASecondAndRemovesItself()
+    {
+        using var world = new TestWorld();
+        var flash = Widgets.Picture(Widgets.Screen("Hud"), (Sprite?)null, Palette.Yellow).Fill();
+        flash.gameObject.AddComponent<ScreenEffect>(effect => effect.image = flash);
+        world.StepSeconds(0.9f);
+        Assert.Equal(1, flash.color.a);
+        world.StepSeconds(0.5f);
+        Assert.InRange(flash.color.a, 0.5f, 0.99f);
+        world.StepSeconds(15);
+        Assert.True(flash == null, "the flash removes its object once faded");
+    }
 }

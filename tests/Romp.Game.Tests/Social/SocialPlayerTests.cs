@@ -2,6 +2,9 @@ using Firebase;
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Social;
+using Items;
+using Romp.Game.Tests.Backend;
+using Romp.Network;
 using Romp.Game.Tests.Shell;
 using Romp.Services.Testing;
 
@@ -76,6 +79,23 @@ public sealed class SocialPlayerTests : IAsyncLifetime
         var record = (await ReadRecordAsync(user))!;
         Assert.InRange((long)record["LastActivity"]!, before - 1000, before + 30_000);
         Assert.Equal(100, (int)record["CharacterData"]!["_face"]!);
+    }
+
+    [Fact]
+    public void TheNameTheClientPresentsInRoomsFollowsThePublicNameFromTheSignIn()
+    {
+        using var backend = BackendWorld.Start(_services);
+        new GameObject("Sign-ins").AddComponent<AuthenticationListener>().Listeners = [new UserAuthenticatedInstaller()];
+        Assert.Null(backend.SignIn(backend.CreateGuest()));
+        Assert.True(backend.Manager.GetProperty<SocialPlayer>(out var player) && player is not null);
+        Assert.Equal(player.UserName, RoomCredentials.Current.UserName);
+
+        // Only a player who said they are grown up may pick a free name.
+        backend.World.Await(player.SetAgeAsync(backend.Manager.Functions, 30, CancellationToken.None));
+        var renamed = backend.World.Await(player.SetPublicNameAsync(backend.Manager.Functions, "Zebulon", CancellationToken.None));
+        Assert.True(renamed.IsRight, renamed.IsLeft ? renamed.Left.ErrorMessage : "unset");
+        Assert.Equal("Zebulon", renamed.Right);
+        Assert.Equal("Zebulon", RoomCredentials.Current.UserName);
     }
 
     [Fact]

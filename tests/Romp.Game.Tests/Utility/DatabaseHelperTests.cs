@@ -13,7 +13,7 @@ public sealed class DatabaseHelperTests : IAsyncLifetime
     {
         _services = await TestServices.StartAsync();
         _player = await _services.NewPlayerAsync();
-        await _player.Own().SetRawJsonValueAsync("""{"Age":12,"Room":{"Mode":"hns","Players":3}}""");
+        await _player.Own("PushNotif").SetRawJsonValueAsync("""{"Age":12,"Room":{"Mode":"hns","Players":3}}""");
     }
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
@@ -22,16 +22,16 @@ public sealed class DatabaseHelperTests : IAsyncLifetime
     public void OverlappingReadsOfOnePathShareOneRequestAndNothingIsKept()
     {
         using var world = new TestWorld();
-        var first = _player.Own().Child("Age").GetValueAsyncSharedCall();
-        var second = _player.Own().Child("Age").GetValueAsyncSharedCall();
-        var elsewhere = _player.Own().Child("Room/Mode").GetValueAsyncSharedCall();
+        var first = _player.Own("PushNotif").Child("Age").GetValueAsyncSharedCall();
+        var second = _player.Own("PushNotif").Child("Age").GetValueAsyncSharedCall();
+        var elsewhere = _player.Own("PushNotif").Child("Room/Mode").GetValueAsyncSharedCall();
 
         Assert.Same(world.Await(first), world.Await(second));
         Assert.Equal("hns", world.Await(elsewhere).Value);
 
-        world.Await(_player.Own().Child("Age").SetValueAsync(13));
-        Assert.Equal(13L, world.Await(_player.Own().Child("Age").GetValueAsyncSharedCall()).Value);
-        Assert.Equal([$"<color=yellow>Using cached task for {_player.Own().Child("Age")}</color>"], world.Log.Messages);
+        world.Await(_player.Own("PushNotif").Child("Age").SetValueAsync(13));
+        Assert.Equal(13L, world.Await(_player.Own("PushNotif").Child("Age").GetValueAsyncSharedCall()).Value);
+        Assert.Equal([$"<color=yellow>Using cached task for {_player.Own("PushNotif").Child("Age")}</color>"], world.Log.Messages);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class DatabaseHelperTests : IAsyncLifetime
     [Fact]
     public async Task ChildrenAreReadAsOptions()
     {
-        var snapshot = await _player.Own().GetValueAsync();
+        var snapshot = await _player.Own("PushNotif").GetValueAsync();
 
         Assert.Equal("hns", snapshot.GetChildValue<string>("Room/Mode").Value);
         Assert.Equal(12, snapshot.GetChildValue("Age", value => (int)(long)value).Value);

@@ -165,6 +165,10 @@ public class DatabaseTests : BackendTest
     [InlineData(Ann, "UserCustomData/ann/Quests", true, true)]
     [InlineData(Ann, "UserCustomData/bob/Quests", false, false)]
     [InlineData(Ann, "UserCustomData", false, false)]
+    [InlineData(Ann, "UserCustomData/ann/VersionData", true, true)]
+    [InlineData(Ann, "UserCustomData/ann/UnlockedCharacters", true, false)]
+    [InlineData(Ann, "UserCustomData/ann/Anything", true, false)]
+    [InlineData("server", "UserCustomData/ann/UnlockedCharacters", true, true)]
     [InlineData(Ann, "", false, false)]
     [InlineData(Ann, "CurrenciesAndItems/ann/Currencies/Shared/Coins", true, false)]
     [InlineData(Ann, "CurrenciesAndItems/bob", false, false)]
@@ -188,6 +192,10 @@ public class DatabaseTests : BackendTest
     [InlineData(Ann, "HighScores/Shared/bob", true, false)]
     [InlineData(Ann, "HighScores/HideAndSeek/ann", true, false)]
     [InlineData(Ann, "RewardsData/ann/AppVersion", true, false)]
+    [InlineData(Ann, "StickerBooks/ann/MiningStickers", true, false)]
+    [InlineData(Ann, "StickerBooks/bob/MiningStickers", false, false)]
+    [InlineData("server", "StickerBooks/ann/MiningStickers", true, true)]
+    [InlineData(Ann, "DealsSettings", true, false)]
     [InlineData(Ann, "HighScores/Parkour/Weekly/Scores/ann", true, true)]
     [InlineData(Ann, "HighScores/MiningSimulator/Depth/Mine1/ann", true, true)]
     [InlineData(Ann, "PushNotif/bob/token", false, false)]
@@ -217,6 +225,37 @@ public class DatabaseTests : BackendTest
             Assert.Equal((HttpStatusCode.OK, value), await SendAsync(Request("PUT", $"/db/{path}.json", value, token)));
         else
             await AssertRefusedAsync(refusal, Request("PUT", $"/db/{path}.json", value, token));
+    }
+
+    [Theory]
+    [InlineData("ActivePet", "\"-Nabc\"", true)]
+    [InlineData("ActivePet", """{"Lobby":"-Nabc"}""", true)]
+    [InlineData("ActivePet", "5", false)]
+    [InlineData("ActiveTaunt", """{"Lobby":{"deep":1}}""", false)]
+    [InlineData("ActiveAbilities/Lobby", "\"-Na*-Nb\"", true)]
+    [InlineData("ActiveAbilities/Lobby", """{"x":1}""", false)]
+    [InlineData("ActiveAbilities", "\"-Na\"", false)]
+    [InlineData("VersionData", "3", true)]
+    [InlineData("VersionData", "\"3\"", false)]
+    [InlineData("CharactersTemplateData/Starter", """{"_face":2,"_clothesGuids":["a"]}""", true)]
+    [InlineData("CharactersTemplateData/Starter", """{"_coins":500}""", false)]
+    [InlineData("Quests", """{"Groups":[{"Id":1,"Progress":3}]}""", true)]
+    public async Task APlayersOwnChoicesMustBeOfTheirKind(string child, string value, bool fits)
+    {
+        var (status, _) = await SendAsync(Request("PUT", $"/db/UserCustomData/ann/{child}.json", value, Services.IdTokenFor(Ann)));
+
+        Assert.Equal(fits ? HttpStatusCode.OK : HttpStatusCode.BadRequest, status);
+    }
+
+    [Fact]
+    public async Task APlayersQuestsHaveABoundAndAWriteAroundTheChoicesIsRefusedWhole()
+    {
+        string tooBig = $$"""{"Log":"{{new string('q', 70 * 1024)}}"}""";
+        Assert.Equal(HttpStatusCode.BadRequest, (await SendAsync(Request("PUT", "/db/UserCustomData/ann/Quests.json", tooBig, Services.IdTokenFor(Ann)))).Status);
+
+        await AssertRefusedAsync(HttpStatusCode.Forbidden, Request(
+            "PATCH", "/db/UserCustomData/ann.json", """{"ActivePet":"-Nabc","UnlockedCharacters":["Everyone"]}""", Services.IdTokenFor(Ann)));
+        Assert.Equal("null", await AsAnnAsync("GET", "/db/UserCustomData/ann.json"));
     }
 
     [Theory]

@@ -7,6 +7,9 @@ namespace Romp.Services.Tests.Backend;
 
 public class HostTests
 {
+    /// <summary>Where a player writes what it likes.</summary>
+    private const string FreeRoot = "PushNotif";
+
     [Fact]
     public async Task KilledServicesLoseNoAcknowledgedWriteAndSettleTheConnectionsTheyHad()
     {
@@ -16,15 +19,15 @@ public class HostTests
         {
             for (var i = 0; i < 8; i++)
                 players.Add(await new BackendApp(doomed.BaseUrl).SignInAsGuestAsync());
-            await players[0].Own().Child("left").OnDisconnect().SetValueAsync(true);
+            await players[0].Own(FreeRoot).Child("left").OnDisconnect().SetValueAsync(true);
             await Task.WhenAll(players.SelectMany(player =>
-                Enumerable.Range(0, 50).Select(i => player.Own().Child($"log/{i}").SetValueAsync(i))));
+                Enumerable.Range(0, 50).Select(i => player.Own(FreeRoot).Child($"log/{i}").SetValueAsync(i))));
         }
 
         players.ForEach(player => player.Dispose());
         using var restarted = await ServicesProcess.StartAsync(folder.Path);
         await using var server = new BackendApp(restarted.BaseUrl, File.ReadAllText(folder.Combine("service-credential.key")));
-        var stored = await server.Database.GetReference("UserCustomData").GetValueAsync();
+        var stored = await server.Database.GetReference(FreeRoot).GetValueAsync();
         Assert.All(players, player => Assert.Equal(50, stored.Child($"{player.UserId()}/log").ChildrenCount));
         Assert.True(stored.HasChild($"{players[0].UserId()}/left"));
     }

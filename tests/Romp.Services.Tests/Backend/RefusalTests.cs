@@ -37,9 +37,9 @@ public class RefusalTests : BackendTest
         Assert.Equal(HttpStatusCode.Unauthorized,
             (await SendAsync(Request("DELETE", $"{AnnsData}/state.json?cancelOnDisconnect={connection}", null, null))).Status);
         Assert.Equal(HttpStatusCode.Forbidden,
-            (await SendAsync(Request("DELETE", $"/db/UserCustomData/bob.json?cancelOnDisconnect={connection}", null, bob))).Status);
+            (await SendAsync(Request("DELETE", $"/db/PushNotif/bob.json?cancelOnDisconnect={connection}", null, bob))).Status);
         Assert.Equal(HttpStatusCode.Forbidden,
-            (await SendAsync(Request("PUT", $"/db/UserCustomData/bob/x.json?onDisconnect={connection}", "1", bob))).Status);
+            (await SendAsync(Request("PUT", $"/db/PushNotif/bob/x.json?onDisconnect={connection}", "1", bob))).Status);
 
         // Those writes are made outside the player's quota, so one connection holds only so many.
         for (var key = 1; key < Romp.Services.Database.Connections.MaxWritesPerConnection; key++)
@@ -49,7 +49,7 @@ public class RefusalTests : BackendTest
 
         stream.Dispose();
         await Eventually.True(async () => await AsAnnAsync("GET", $"{AnnsData}/state.json") == "\"gone\"");
-        Assert.Equal("null", (await SendAsync(Request("GET", "/db/UserCustomData/bob.json", null, bob))).Body);
+        Assert.Equal("null", (await SendAsync(Request("GET", "/db/PushNotif/bob.json", null, bob))).Body);
     }
 
     [Fact]

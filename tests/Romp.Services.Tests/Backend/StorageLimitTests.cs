@@ -28,7 +28,7 @@ public class StorageLimitTests : BackendTest
         await using var services = await TestServices.StartAsync("--Limits:WriteBytesPerSecond=1000", "--Limits:WriteBurstBytes=5000");
         async Task<HttpStatusCode> PutAsync(string user, int length)
         {
-            var url = $"/db/UserCustomData/{user}/big.json?auth={services.IdTokenFor(user)}";
+            var url = $"/db/PushNotif/{user}/big.json?auth={services.IdTokenFor(user)}";
             using var request = new HttpRequestMessage(HttpMethod.Put, url)
             {
                 Content = new StringContent(Text(length)),
@@ -49,7 +49,7 @@ public class StorageLimitTests : BackendTest
     {
         await using var services = await TestServices.StartAsync("--Limits:UserQuotaBytes=10000");
         var player = await services.NewPlayerAsync();
-        var records = $"/db/UserCustomData/{player.UserId()}";
+        var records = $"/db/PushNotif/{player.UserId()}";
         var token = await player.Auth.CurrentUser!.TokenAsync();
         async Task<HttpStatusCode> PutAsync(string key, int length)
         {

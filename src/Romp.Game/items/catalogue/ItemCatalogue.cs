@@ -109,13 +109,12 @@ public static class ItemCatalogue
             Entry<CurrencyItem>(Gems10, "GemPack10"), Entry<CurrencyItem>(Gems50, "GemPack50"), Entry<CurrencyItem>(Hearts5, "HeartPack5"),
             Entry<IAPItem>(StoreGems80, "StoreGems80"), Entry<IAPItem>(StoreGems500, "StoreGems500"),
             Entry<IAPItem>(StoreGems1200, "StoreGems1200"), Entry<IAPItem>(StoreCoins10000, "StoreCoins10000"),
-            Entry<CertificateItem>(MiningZonePass, "MiningZonePass"), Entry<ItemBundle>(StarterBundle, "StarterBundle", dealReady: true),
+            Entry<CertificateItem>(MiningZonePass, "MiningZonePass"), Entry<ItemBundle>(StarterBundle, "StarterBundle"),
             Entry<ItemPreview>(MysteryBox, "MysteryBox"), Entry<StickerBookItem>(PickaxeSticker, "PickaxeSticker"),
         ]);
     }
 
-    private static LocalConfigItem Entry<T>(string guid, string name, bool dealReady = false) where T : Item =>
-        new(new ResourcesObject(guid, typeof(T), name), dealReady: dealReady);
+    private static LocalConfigItem Entry<T>(string guid, string name) where T : Item => new(new ResourcesObject(guid, typeof(T), name));
 
     private static void Identify(Item item, string guid, string name)
     {

@@ -15,11 +15,12 @@ public sealed class LocalConfigItem : ConfigItem
     {
     }
 
-    public LocalConfigItem(ResourcesObject item, bool live = true, bool dealReady = false) : base(null) =>
-        (Item, Live, DealReady) = (item, live, dealReady);
+    /// <param name="dealReady">By default what the shipped deals settings say of the item.</param>
+    public LocalConfigItem(ResourcesObject item, bool live = true, bool? dealReady = null) : base(null) =>
+        (Item, Live, DealReady) = (item, live, dealReady ?? DealsSettings.IsDealReady(item.Guid));
 
     /// <summary>For an item asset: a reference of its class at its guid.</summary>
-    public static LocalConfigItem For(Item item, bool dealReady = false) =>
+    public static LocalConfigItem For(Item item, bool? dealReady = null) =>
         new(new ResourcesObject(item.Guid, item.GetType(), item.name), dealReady: dealReady);
 
     /// <summary>The referenced item's guid; the entry's own stays null.</summary>

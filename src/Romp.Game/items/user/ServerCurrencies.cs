@@ -76,6 +76,9 @@ public static class ServerCurrencies
         return after < 0 ? DatabaseReference.AbortTransaction : after;
     }
 
+    /// <summary>The service-credential client and the player's checked user id, for other grants a room's server makes.</summary>
+    internal static BackendApp? ServiceClientFor(NetworkIdentity player, out string? userId) => Writer(player, out userId);
+
     /// <summary>The back-end client, and the player's checked user id, when this is a server that may write for it.</summary>
     private static BackendApp? Writer(NetworkIdentity player, out string? userId)
     {

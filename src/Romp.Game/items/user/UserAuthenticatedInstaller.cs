@@ -1,10 +1,11 @@
 using Romp.Platform.Backend;
 using Framework.Core.Managers;
+using Framework.Social;
 
 namespace Items;
 
 /// <summary>
-/// Registers the signed-in user's data objects (inventory, balances, high scores, saved selections, version data) with the back-end
+/// Registers the signed-in user's data objects (inventory, balances, high scores, saved selections, version data, and the room name that follows the public name) with the back-end
 /// client at each sign-in; the log-out takes them back. Told twice for one user, it registers nothing the second time.
 /// </summary>
 public sealed class UserAuthenticatedInstaller : IListenForAuthentication
@@ -22,9 +23,11 @@ public sealed class UserAuthenticatedInstaller : IListenForAuthentication
             firebaseManager.SetProperty(inventory);
             firebaseManager.SetProperty(new UserCurrencies());
             firebaseManager.SetProperty(new HighScores());
-            // The name of the social player follows it once the social records exist; without them only that is missing.
             firebaseManager.SetProperty(new UserSavedData(inventory));
             firebaseManager.SetProperty(new UserVersionData());
+            // The name shown in rooms follows the public name; without the social player only that is missing.
+            if (firebaseManager.GetProperty<SocialPlayer>(out var socialPlayer) && socialPlayer is not null)
+                firebaseManager.SetProperty(new SynkSocialPlayerNameWithMirrorNickname(socialPlayer));
         }
         catch (Exception exception)
         {

@@ -1,6 +1,9 @@
+using Framework.Social;
+using Romp.Contracts.Database;
 using Romp.Engine.UI;
 using Romp.Network;
 using Romp.Networking;
+using Romp.Platform.Backend;
 
 /// <summary>
 /// What the whole room knows of one player: its public name, its user ids, a home position, a status and three counters.
@@ -188,10 +191,41 @@ public class NetworkPlayerProperties : NetworkObjectProperties
             Log.Warning($"SetNameCommand from {sender} is dropped: it renames too often.", this);
             return;
         }
+        // A room that holds the service credential shows the public name the back end keeps, so the command only asks it to
+        // look again; a room without one (a developer's host) can only clean what the client sent.
+        if (Items.ServerCurrencies.Backend is { } backend
+            && sender.authenticationData is AuthData { IsAccepted: true, FirebaseId: { Length: > 0 } userId } && DataKey.IsValid(userId))
+        {
+            _ = ReadPublicNameAsync(backend, userId);
+            return;
+        }
         string cleaned = PlayerNames.Clean(name);
+        if (cleaned.Length > 0 && cleaned != name)
+            Log.Info($"The name from {sender} is stored as \"{cleaned}\".", this);
+        StoreName(cleaned);
+    }
+
+    private async Task ReadPublicNameAsync(BackendApp backend, string userId)
+    {
+        string? publicName;
+        try
+        {
+            var snapshot = await backend.Database.GetReference(SocialPlayer.SocialDataRoot).Child(userId).Child("PublicName").GetValueAsync();
+            publicName = snapshot.Value as string;
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"The public name of {userId} could not be read: {exception.Message}", this);
+            return;
+        }
+        // The player may have left while the back end answered.
+        if (this != null && isServer)
+            StoreName(PlayerNames.Clean(publicName));
+    }
+
+    private void StoreName(string cleaned)
+    {
         string stored = cleaned.Length > 0 ? cleaned : PlayerNames.Guest(netId);
-        if (stored != name && cleaned.Length > 0)
-            Log.Info($"The name from {sender} is stored as \"{stored}\".", this);
         _userName.Value = stored;
         OnUserNameChanged?.Invoke(this, stored);
         OnUserNameChangedRpc.Send(stored);

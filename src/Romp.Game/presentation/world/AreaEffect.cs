@@ -111,7 +111,7 @@ public class AreaEffect : Behaviour, ITriggerEnterHandler, ITriggerExitHandler, 
         elements.Clear();
     }
 
-    private bool Acts => isActiveAndEnabled && onTrigger;
+    protected bool Acts => isActiveAndEnabled && onTrigger;
 
     private IEnumerator SpawnLater(Collider collider, float seconds)
     {

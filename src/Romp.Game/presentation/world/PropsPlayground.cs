@@ -10,7 +10,8 @@ namespace Romp.Props;
 /// <summary>
 /// A hosted courtyard with one of each world prop: a house whose linked doors open for you and whose roof lifts and rain
 /// stops while you are inside, a pond that splashes, a fan up to a ledge, a circling train with its lever, a cannon to a
-/// hill, bounds that bring a fallen player back, and a day and a night of ten seconds each.
+/// hill, a windmill turning in step on every peer, bounds that bring a fallen player back, and a day and a night of ten
+/// seconds each.
 /// </summary>
 public static class PropsPlayground
 {
@@ -27,11 +28,13 @@ public static class PropsPlayground
     public static readonly Vector3 CannonAt = new(14, 0, -4);
     public static readonly Vector3 HillAt = new(30, 0, -4);
     public static readonly Vector3 FanAt = new(-2, 0, 14);
+    public static readonly Vector3 WindmillAt = new(22, 0, -22);
 
     private const float Half = 40;
     private const float TrackRadius = 9;
     private const float TrainLoopSeconds = 16;
     private const float FlightSeconds = 1.6f;
+    private const float SailTurnSeconds = 6;
 
     private static readonly Color Grass = Color.FromRgb(0x8FD877);
     private static readonly Color Paving = Color.FromRgb(0xE8DFC9);
@@ -56,10 +59,11 @@ public static class PropsPlayground
         BuildHouse();
         BuildPond();
         BuildFan();
-        BuildRailway();
-        BuildCannon();
+        Railway(TrackCentre);
+        Cannon(CannonAt, HillAt);
+        Windmill(WindmillAt);
         BuildBounds();
-        BuildDayAndNight(sun, night);
+        DayAndNight(sun, PhaseSeconds, night);
 
         var eye = night ? new Vector3(-10, 7, 20) : new Vector3(0, 8, 14);
         var camera = Camera.CreateMain(eye, night ? HouseCentre : new Vector3(0, 0, -2));
@@ -198,13 +202,14 @@ public static class PropsPlayground
         Block("Ledge", Palette.Purple, FanAt + new Vector3(0, 5.5f, 3.2f), new Vector3(5, 0.6f, 3));
     }
 
-    private static void BuildRailway()
+    /// <summary>A circular track round <paramref name="centre"/> with its train and lever, for any map to place.</summary>
+    public static GameObject Railway(Vector3 centre)
     {
-        var railway = new GameObject("Railway") { transform = { position = TrackCentre } };
+        var railway = new GameObject("Railway") { transform = { position = centre } };
         for (int sleeper = 0; sleeper < 48; sleeper++)
         {
             float angle = sleeper * 360f / 48;
-            var at = TrackCentre + Quaternion.Euler(0, angle, 0) * new Vector3(TrackRadius, 0.05f, 0);
+            var at = centre + Quaternion.Euler(0, angle, 0) * new Vector3(TrackRadius, 0.05f, 0);
             var made = Primitives.Create(PrimitiveType.Cube, Rail, railway.transform, Vector3.zero, new Vector3(2, 0.1f, 0.4f));
             (made.transform.position, made.transform.rotation) = (at, Quaternion.Euler(0, angle, 0));
         }
@@ -236,6 +241,7 @@ public static class PropsPlayground
         railway.AddComponent<BoxCollider>(box => (box.isTrigger, box.size, box.center) = (true, new Vector3(1.6f, 2, 1.6f), leverAt + Vector3.up));
         railway.AddComponent<TrainTrigger>(trigger =>
             (trigger.trainSwitchLeverOnObject, trigger.trainSwitchLeverOffObject, trigger.trainAnimation) = (on, off, animator));
+        return railway;
     }
 
     private static void Lever(Transform parent, Vector3 at, float tilt, Color knob)
@@ -246,9 +252,10 @@ public static class PropsPlayground
         Primitives.Create(PrimitiveType.Sphere, knob, pivot.transform, new Vector3(0, 1.05f, 0), Vector3.one * 0.35f);
     }
 
-    private static void BuildCannon()
+    /// <summary>A cannon at <paramref name="at"/> whose ball carries a player to a hill at <paramref name="hillAt"/>.</summary>
+    public static GameObject Cannon(Vector3 at, Vector3 hillAt)
     {
-        var root = new GameObject("Cannon") { transform = { position = CannonAt, rotation = Quaternion.Euler(0, 90, 0) } };
+        var root = new GameObject("Cannon") { transform = { position = at, rotation = Quaternion.LookRotation(hillAt - at) } };
         Primitives.Create(PrimitiveType.Cube, Wood, root.transform, new Vector3(0, 0.4f, 0), new Vector3(1.6f, 0.8f, 2));
         var barrel = new GameObject("Barrel", root.transform);
         (barrel.transform.localPosition, barrel.transform.localEulerAngles) = (new Vector3(0, 1.1f, 0), new Vector3(-30, 0, 0));
@@ -260,7 +267,7 @@ public static class PropsPlayground
             (made.shape, made.startSpeed, made.startSize, made.startColor) = (ParticleShape.Sphere, 5, 0.35f, Palette.Orange);
         });
         blast.transform.localPosition = new Vector3(0, 0, 1.8f);
-        float distance = Vector3.Distance(CannonAt, HillAt);
+        float distance = Vector3.Distance(at, hillAt);
         var ball = Template.Create(() =>
         {
             var made = new GameObject("Cannon ball");
@@ -279,9 +286,36 @@ public static class PropsPlayground
         root.AddComponent<Rigidbody>(body => body.isKinematic = true);
         root.AddComponent<Cannon>(cannon => (cannon.cannonBallObj, cannon.barrel, cannon.ps) = (ball, barrel.transform, blast));
 
-        var hill = Primitives.Create(PrimitiveType.Sphere, Color.FromRgb(0x7BC96F), null, HillAt, new Vector3(12, 6, 12));
+        var hill = Primitives.Create(PrimitiveType.Sphere, Color.FromRgb(0x7BC96F), null, hillAt, new Vector3(12, 6, 12));
         hill.AddMatchingCollider();
         hill.name = "Hill";
+        return root;
+    }
+
+    /// <summary>A windmill at <paramref name="at"/>, its sails turning by the room's clock so a joiner sees them where others do.</summary>
+    public static GameObject Windmill(Vector3 at)
+    {
+        // Facing the middle of the map.
+        var root = new GameObject("Windmill") { transform = { position = at, rotation = Quaternion.LookRotation(new Vector3(-at.x, 0, -at.z)) } };
+        Block("Windmill tower", Wall, at + new Vector3(0, 3, 0), new Vector3(2.4f, 6, 2.4f), root.transform);
+        Primitives.Create(PrimitiveType.Cube, Roof, root.transform, new Vector3(0, 6.5f, 0), new Vector3(2.8f, 1, 2.8f));
+        var sails = new GameObject("Sails", root.transform) { transform = { localPosition = new Vector3(0, 5.5f, 1.4f) } };
+        for (int arm = 0; arm < 4; arm++)
+        {
+            var blade = Primitives.Create(PrimitiveType.Cube, Wood, sails.transform, Vector3.zero, new Vector3(0.6f, 3.6f, 0.1f));
+            blade.transform.localRotation = Quaternion.Euler(0, 0, arm * 90);
+            blade.transform.localPosition = blade.transform.localRotation * new Vector3(0, 1.9f, 0);
+        }
+        var turn = new AnimationClip("Windmill_Turn", SailTurnSeconds, (pose, t) => pose.transform.localRotation = Quaternion.Euler(0, 0, -360 * t))
+        {
+            isLooping = true,
+        };
+        var animator = sails.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Of("Windmill", turn);
+        sails.AddComponent<NetworkIdentity>();
+        sails.AddComponent<NetworkObjectProperties>();
+        sails.AddComponent<AnimationSync>(sync => (sync._animator, sync.clipName) = (animator, turn.name));
+        return root;
     }
 
     private static void BuildBounds()
@@ -291,7 +325,9 @@ public static class PropsPlayground
         new GameObject("Bounds").AddComponent<SceneBounds>(bounds => (bounds.colliders, bounds.filterType) = ([(BoxCollider)box.GetComponent<Collider>()!], SceneBounds.FilterType.Level));
     }
 
-    private static void BuildDayAndNight(Light sun, bool night)
+    /// <summary>A day and a night that the server keeps, each <paramref name="phaseSeconds"/> long, lighting the map with <paramref name="sun"/>.</summary>
+    /// <param name="night">Starts at nightfall: the day lasts a moment.</param>
+    public static DayNightController DayAndNight(Light sun, float phaseSeconds, bool night = false)
     {
         var day = Material.Sky(Color.FromRgb(0x5DB7FF), Color.FromRgb(0xDDF1FF));
         var dark = Material.Sky(Color.FromRgb(0x0E1236), Color.FromRgb(0x2C2F66));
@@ -299,9 +335,9 @@ public static class PropsPlayground
         var cycle = new GameObject("Day and night");
         cycle.AddComponent<NetworkIdentity>();
         cycle.AddComponent<NetworkObjectProperties>();
-        cycle.AddComponent<DayNightController>(controller =>
+        return cycle.AddComponent<DayNightController>(controller =>
         {
-            (controller.dayTimeLength, controller.nightTimeLength) = (night ? 0.05f : PhaseSeconds, PhaseSeconds);
+            (controller.dayTimeLength, controller.nightTimeLength) = (night ? 0.05f : phaseSeconds, phaseSeconds);
             (controller.transitionDuration, controller.dirLight) = (night ? 0.3f : 1.5f, sun);
             (controller.dayLightColor, controller.nightLightColor) = (Color.white, Color.FromRgb(0x5B6BC9));
             (controller.day_skybox_material, controller.night_skybox_material) = (day, dark);

@@ -82,6 +82,7 @@ public static class AccountScreens
         (menu.RepeatInput, menu.RepeatValid, menu.RepeatInvalid) = Field(dialog.Body, "The same address again", out var repeatRow);
         menu.RepeatObjects = [repeatRow.gameObject];
         menu.SendButton = Widgets.Button(dialog.Buttons, "Send me a code", color: Palette.Green, icon: Icon.Right);
+        menu.PositionAnimator = KeyboardPositionAnimator.AddTo(dialog.Panel);
         Widgets.CloseButton(dialog.Panel, menu.Close);
         return menu;
     }
@@ -112,6 +113,7 @@ public static class AccountScreens
         menu.HiddenInput = input;
 
         menu.SubmitButton = Widgets.Button(dialog.Buttons, "Check code", color: Palette.Green, icon: Icon.Check);
+        menu.PositionAnimator = KeyboardPositionAnimator.AddTo(dialog.Panel);
         Widgets.CloseButton(dialog.Panel, menu.Close);
         return menu;
     }

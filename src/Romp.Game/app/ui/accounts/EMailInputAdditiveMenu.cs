@@ -17,6 +17,7 @@ public class EMailInputAdditiveMenu : AdditiveMenu
     public Text? StatusText;
     public Button? SendButton;
     public List<GameObject> RepeatObjects = [];
+    public Animator? PositionAnimator;
 
     private bool _requireRepeat = true;
 
@@ -90,6 +91,15 @@ public class EMailInputAdditiveMenu : AdditiveMenu
         SendButton?.onClick.AddListener(ClickedSendEMail);
         Validate();
         base.Awake();
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        bool typing = EMailInput is { isFocused: true } || RepeatInput is { isFocused: true };
+        // Holding space while typing stands in for the keyboard on a desktop, so the lift can be seen there too.
+        PositionAnimator?.SetBool(KeyboardPositionAnimator.KeyboardParameter,
+            typing && (TouchScreenKeyboard.visible || Romp.Engine.Input.GetKey(KeyCode.Space)));
     }
 
     private static void Show(Graphic? marker, bool shown)

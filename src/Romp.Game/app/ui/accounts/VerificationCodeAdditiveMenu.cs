@@ -15,6 +15,9 @@ public class VerificationCodeAdditiveMenu : AdditiveMenu
     public Button? SubmitButton;
     public Text? TitleText;
     public Text? StatusText;
+    public Animator? PositionAnimator;
+
+    private bool _keyboardWasVisible;
 
     /// <summary>With the code's digits, when the submit button is pressed.</summary>
     public event Action<int[]>? SubmitNumbers;
@@ -90,6 +93,11 @@ public class VerificationCodeAdditiveMenu : AdditiveMenu
             marked |= next;
             label.transform.localScale = Vector3.one * (next ? 1.35f : 1);
         }
+        if (!focused)
+            PositionAnimator?.SetBool(KeyboardPositionAnimator.KeyboardParameter, false);
+        else if (_keyboardWasVisible || Romp.Engine.Input.GetKey(KeyCode.Space))
+            PositionAnimator?.SetBool(KeyboardPositionAnimator.KeyboardParameter, true);
+        _keyboardWasVisible = TouchScreenKeyboard.visible;
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,5 @@
+using Framework.Utility;
+
+namespace Items;
+
+public delegate void ItemPickupCompletedDelegate(ItemPickupData pickupData, Either<PickupError, PickupResult> result);

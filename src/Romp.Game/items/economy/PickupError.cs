@@ -1,0 +1,6 @@
+namespace Items;
+
+public sealed class PickupError
+{
+    public FailReason Reason { get; init; } = FailReason.BackendError;
+}

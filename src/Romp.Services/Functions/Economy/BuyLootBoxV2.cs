@@ -1,0 +1,46 @@
+using Romp.Contracts.Database;
+using Romp.Services.Economy;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Functions.Economy;
+
+/// <summary>
+/// Sells the caller a loot box of a mode and grants its prize, drawn by the box's weights. The price is the box's own
+/// "CurrencyData" {"Currency", "Amount", "Mode"}, paid from the wallet it names ("Shared" when it names none), in the same
+/// transaction as the grant.
+/// </summary>
+internal sealed class BuyLootBoxV2(Store store) : CloudFunction
+{
+    public override async Task<object> RunAsync(FunctionCall call)
+    {
+        string userId = call.UserId;
+        var body = await call.ReadAsync<Body>();
+        string mode = Catalogue.CheckedKey(body.LootBoxMode), box = Catalogue.CheckedKey(body.LootBoxID);
+
+        return await store.TransactAsync(transaction =>
+        {
+            string version = Catalogue.CheckedVersion(transaction, body.ItemsVersion, Catalogue.ItemsVersion);
+            string boxVersion = Catalogue.CheckedVersion(transaction, body.LootBoxItemsVersion, Catalogue.LootBoxItemsVersion);
+            var record = transaction.Get(DataPath.Of("LootBoxCloudData", mode, boxVersion, box)) ?? throw ApiException.NotFound(ItemErrors.NoSuchItem);
+
+            var price = record["CurrencyData"];
+            string wallet = Catalogue.Text(price?["Mode"]) is { Length: > 0 } named ? named : Wallets.Shared;
+            string currency = Catalogue.Text(price?["Currency"]) ?? "";
+            if (!Catalogue.TryWhole(price?["Amount"]?.Leaf, out long amount) || amount < 0)
+                throw ApiException.Conflict(ItemErrors.NoPrice);
+            string prize = new PrizeTable(record["Items"]).Draw() ?? throw ApiException.NotFound(ItemErrors.NoSuchItem);
+
+            Wallets.Deduct(transaction, userId, wallet, currency, amount);
+            string entry = Inventory.Grant(
+                transaction, userId, version, prize, Catalogue.Item(transaction, version, prize), new Payment(wallet, currency, amount), refuseOwned: false);
+            return new Reply(entry, prize);
+        });
+    }
+
+#pragma warning disable IDE1006 // the request's member names
+    private sealed record Body(string? ItemsVersion, string? LootBoxItemsVersion, string? LootBoxMode, string? LootBoxID);
+#pragma warning restore IDE1006
+
+    private sealed record Reply(string UniqueInventoryId, string ItemGuid);
+}
