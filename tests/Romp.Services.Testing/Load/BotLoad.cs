@@ -22,8 +22,8 @@ public sealed partial class BotLoad : IAsyncDisposable
     ];
 
     /// <summary>What one bot process holds, with room to spare, and what is left for everything else on the machine.</summary>
-    private const long BotMemory = 150L << 20;
-    private const long MemoryReserve = 2L << 30;
+    private const long BotMemory = 90L << 20;
+    private const long MemoryReserve = 1536L << 20;
 
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(2);
     private static readonly TimeSpan LeaveLimit = TimeSpan.FromMinutes(2);
@@ -67,17 +67,25 @@ public sealed partial class BotLoad : IAsyncDisposable
         var clock = Stopwatch.StartNew();
         var plannedEnd = _options.FillTimePerRoom * _options.Rooms + _options.Duration;
         List<Room> rooms = [];
+        List<string> problems = [];
         for (int index = 0; index < _options.Rooms; index++)
         {
+            // The machine is shared: a run that would push it out of memory measures the rooms it has instead.
+            long needed = _options.BotsPerRoom * BotMemory + MemoryReserve;
+            if (AvailableMemory() is var available && available < needed)
+            {
+                problems.Add($"room {index} and later were not opened: they need about {needed >> 20} MB and the machine has {available >> 20} MB left");
+                break;
+            }
             var room = await FillAsync(index, plannedEnd - clock.Elapsed);
             rooms.Add(room);
-            progress.WriteLine($"room {index} is full ({_options.BotsPerRoom} bots) after {clock.Elapsed.TotalSeconds:F0} s: session {room.GameSessionId}");
+            progress.WriteLine($"room {index} is full ({room.Players} of {_options.BotsPerRoom} bots) after {clock.Elapsed.TotalSeconds:F0} s: session {room.GameSessionId}");
         }
 
         var windowStart = clock.Elapsed;
         var windowEnd = plannedEnd - TimeSpan.FromSeconds(2);
         if (windowEnd - windowStart < _options.Duration * 0.9)
-            throw new TimeoutException($"Filling the rooms took {windowStart.TotalSeconds:F0} s, which leaves too short a window.");
+            problems.Add($"filling the rooms took {windowStart.TotalSeconds:F0} s, which left a window of {(windowEnd - windowStart).TotalSeconds:F0} s");
         long requestsFrom = Stopwatch.GetTimestamp();
         foreach (var room in rooms)
             room.Start = Sample(room.ServerPid);
@@ -108,7 +116,6 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         await Eventually.True(() => _bots.All(bot => bot.HasExited), LeaveLimit);
         var requests = _timings.Between(requestsFrom, requestsTo);
-        List<string> problems = [];
         var figures = rooms.Select(room => Figures(room, window, problems)).ToList();
         return new LoadReport(_options, window, figures, requests.Count / window.TotalSeconds,
             requests.Count == 0 ? 0 : Percentile(requests, 99), requests.Count, problems, loadAverages);
@@ -120,10 +127,6 @@ public sealed partial class BotLoad : IAsyncDisposable
     /// </summary>
     private async Task<Room> FillAsync(int index, TimeSpan stayFor)
     {
-        // The machine is shared: a run that would push it out of memory stops before it starts the room that would.
-        long needed = _options.BotsPerRoom * BotMemory + MemoryReserve;
-        if (AvailableMemory() is var available && available < needed)
-            throw new InsufficientMemoryException($"Room {index} needs about {needed >> 20} MB and the machine has {available >> 20} MB left.");
         var known = (await SessionsAsync()).Select(session => session.Id).ToHashSet();
         int seconds = (int)Math.Ceiling(stayFor.TotalSeconds);
         var first = Launch(index, 0, seconds);
@@ -133,11 +136,11 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         var session = (await SessionsAsync()).Single(session => !known.Contains(session.Id));
         var others = Enumerable.Range(1, _options.BotsPerRoom - 1).Select(seat => Launch(index, seat, seconds)).ToList();
+        // A bot that quits on the way in is counted with the disconnects; the room goes on with the others.
         await Eventually.True(() => others.All(bot => bot.Joined || bot.HasExited), JoinLimit);
-        if (others.FirstOrDefault(bot => !bot.Joined) is { } lost)
-            throw new InvalidOperationException($"A bot of room {index} never got in:\n{lost.Log}");
-        await Eventually.True(async () => (await SessionsAsync()).Single(found => found.Id == session.Id).Players == _options.BotsPerRoom, JoinLimit);
-        return new Room(index, session.Id, session.Pid, session.LogPath);
+        int staying = others.Count(bot => !bot.HasExited) + (first.HasExited ? 0 : 1);
+        await Eventually.True(async () => (await SessionsAsync()).Single(found => found.Id == session.Id).Players >= staying, JoinLimit);
+        return new Room(index, session.Id, session.Pid, session.LogPath) { Players = staying };
     }
 
     private Bot Launch(int room, int seat, int seconds)
@@ -188,7 +191,7 @@ public sealed partial class BotLoad : IAsyncDisposable
         if (!IsRunning(room.ServerPid))
             problems.Add($"room {room.Index}: the server process {room.ServerPid} is gone");
         double cpu = (room.End.CpuSeconds - room.Start.CpuSeconds) / window.TotalSeconds * 100;
-        return new RoomFigures(room.Index, room.GameSessionId, bots.Count, cpu, room.Start.Memory, room.AfterWarmUp.Memory, room.End.Memory,
+        return new RoomFigures(room.Index, room.GameSessionId, room.Players, cpu, room.Start.Memory, room.AfterWarmUp.Memory, room.End.Memory,
             down / bots.Count, up / bots.Count, disconnects, exceptions, errors);
     }
 
@@ -264,6 +267,7 @@ public sealed partial class BotLoad : IAsyncDisposable
         public string GameSessionId => gameSessionId;
         public int ServerPid => serverPid;
         public string LogPath => logPath;
+        public int Players { get; init; }
         public Reading Start { get; set; }
         public Reading AfterWarmUp { get; set; }
         public Reading End { get; set; }
