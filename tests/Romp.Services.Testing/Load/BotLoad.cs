@@ -65,6 +65,7 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         // The bots leave together, a little after the window closes; filling the rooms may take up to its allowance.
         var clock = Stopwatch.StartNew();
+        long fillFrom = Stopwatch.GetTimestamp();
         var plannedEnd = _options.FillTimePerRoom * _options.Rooms + _options.Duration;
         List<Room> rooms = [];
         List<string> problems = [];
@@ -116,9 +117,17 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         await Eventually.True(() => _bots.All(bot => bot.HasExited), LeaveLimit);
         var requests = _timings.Between(requestsFrom, requestsTo);
+        // Sign-in, settings and matchmaking happen on the way in: in a room a client holds streams and sends no requests.
+        var filling = _timings.Between(fillFrom, requestsFrom);
         var figures = rooms.Select(room => Figures(room, window, problems)).ToList();
         return new LoadReport(_options, window, figures, requests.Count / window.TotalSeconds,
-            requests.Count == 0 ? 0 : Percentile(requests, 99), requests.Count, problems, loadAverages);
+            requests.Count == 0 ? 0 : Percentile(requests, 99), requests.Count, problems, loadAverages)
+        {
+            FillingRequestsPerSecond = filling.Count / windowStart.TotalSeconds,
+            FillingRequestP99Milliseconds = filling.Count == 0 ? 0 : Percentile(filling, 99),
+            FillingRequests = filling.Count,
+            FillingTime = windowStart,
+        };
     }
 
     /// <summary>

@@ -15,6 +15,14 @@ public sealed record LoadReport(
     public const double MemoryGrowthGoal = 0.10;
     public const double BytesPerSecondGoal = 8 * 1024;
 
+    public double FillingRequestsPerSecond { get; init; }
+
+    public double FillingRequestP99Milliseconds { get; init; }
+
+    public int FillingRequests { get; init; }
+
+    public TimeSpan FillingTime { get; init; }
+
     public int Disconnects => Rooms.Sum(room => room.Disconnects);
 
     public int Exceptions => Rooms.Sum(room => room.Exceptions);
@@ -33,7 +41,8 @@ public sealed record LoadReport(
                 + $"  {room.BytesPerSecondDown,7:F0} / {room.BytesPerSecondUp,6:F0}{Flag(room.BytesPerSecondDown + room.BytesPerSecondUp < BytesPerSecondGoal),-14}"
                 + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}");
         }
-        output.WriteLine($"services: {RequestsPerSecond:F1} requests/s ({Requests} in the window), p99 {RequestP99Milliseconds:F1} ms");
+        output.WriteLine($"services while the rooms filled ({FillingTime.TotalSeconds:F0} s): {FillingRequestsPerSecond:F1} requests/s ({FillingRequests}), p99 {FillingRequestP99Milliseconds:F1} ms");
+        output.WriteLine($"services while the rooms were full: {RequestsPerSecond:F1} requests/s ({Requests} in the window), p99 {RequestP99Milliseconds:F1} ms");
         output.WriteLine($"load average (1, 5, 15 min): {string.Join(" | ", LoadAverages)}");
         output.WriteLine(Problems.Count == 0 ? "no crash, no disconnect, no exception" : $"{Problems.Count} problems:");
         foreach (string problem in Problems.Take(40))
