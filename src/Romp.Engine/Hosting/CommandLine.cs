@@ -21,6 +21,9 @@ public sealed record CommandLine
     /// <summary>How long a bot stays in its room before it leaves and quits; without it, it stays.</summary>
     public int? BotSeconds { get; init; }
 
+    /// <summary>A client that says a line now and then in its room's chat, and accepts every friend request.</summary>
+    public bool BotChat { get; init; }
+
     public string? GameMode { get; init; }
     public string? LogFile { get; init; }
     public string Profile { get; init; } = Engine.Profile.DefaultName;
@@ -53,6 +56,7 @@ public sealed record CommandLine
                 "--bot-mode" => parsed with { BotMode = Value("a mode id") },
                 "--bot-seconds" => parsed with { BotSeconds = int.Parse(Value("a number above 0", text => int.TryParse(text, out int n) && n > 0)) },
                 "-gamemode" => parsed with { GameMode = Value("a mode id") },
+                "--bot-chat" => parsed with { BotChat = true },
                 "-Logfile" => parsed with { LogFile = Value("a path") },
                 "--profile" => parsed with { Profile = Value("a name of letters, digits, '-' and '_'", Engine.Profile.IsValidName) },
                 "--data-dir" => parsed with { DataDirectory = Value("a folder") },

@@ -39,6 +39,7 @@ public sealed class BotInputSetup : PlatformInputSetup
         setup.HorizontalAxis = InputAssets.HorizontalAxis;
         setup.JumpButton = InputAssets.JumpButton;
         setup.CameraForward = CharacterAssets.CameraForward;
+        setup.AbilityBar = new PlayScreenAbilityBar();
     });
 
     public override bool CanSetupFor(RuntimePlatform platform) => Application.commandLine.Bot;
