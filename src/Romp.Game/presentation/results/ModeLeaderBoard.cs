@@ -71,8 +71,8 @@ public sealed class ModeLeaderBoard : Behaviour
 
     protected override void Awake()
     {
-        _objectPool.EnableObject += row => row.gameObject.SetActive(true);
-        _objectPool.DisableObject += row => row.gameObject.SetActive(false);
+        _objectPool.EnableObject += row => Show(row, true);
+        _objectPool.DisableObject += row => Show(row, false);
         Boards.Current.Live.Add(this);
     }
 
@@ -82,6 +82,13 @@ public sealed class ModeLeaderBoard : Behaviour
         _cancellationTokenSource?.Dispose();
         _cancellationTokenSource = null;
         Boards.Current.Live.Remove(this);
+    }
+
+    private static void Show(LeaderBoardEntry row, bool shown)
+    {
+        row.gameObject.SetActive(shown);
+        if (row.background != null)
+            row.background.gameObject.SetActive(shown);
     }
 
     private IHighScoreSource? ResolveSource()
@@ -217,6 +224,8 @@ public sealed class ModeLeaderBoard : Behaviour
         for (int index = 0; index < rows.Count; index++)
         {
             rows[index].transform.SetSiblingIndex(index);
+            if (rows[index].background != null)
+                rows[index].background!.transform.SetSiblingIndex(index);
             rows[index].VisualIndex = index + 1;
         }
     }
