@@ -150,3 +150,29 @@ public sealed class TrailTests : IDisposable
         });
     }
 }
+
+/// <summary>The ribbon item on a dressed character.</summary>
+public sealed class RibbonItemTests : IDisposable
+{
+    private readonly Romp.Game.Tests.Characters.DressingRoom _room = new();
+
+    public void Dispose() => _room.Dispose();
+
+    [Fact]
+    public void ARunningCharacterWearingTheRibbonDrawsItFromItsSpineToItsNeck()
+    {
+        Camera.CreateMain(new Vector3(0, 3, -10), Vector3.zero);
+        var runner = _room.Dress(CharacterWardrobe.RibbonTrail);
+        var trail = runner.GetComponentInChildren<Trail>()!;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            runner.transform.position = new Vector3(MathF.Cos(frame * 0.1f), 0, MathF.Sin(frame * 0.1f)) * 3;
+            _room.World.Step();
+        }
+
+        Assert.True(trail.HideBaseAndTip());
+        Assert.Equal(("spine", "spine.004"), (trail._base!.name, trail._tip!.name));
+        Assert.True(trail.SmoothedPoints.Count >= 2);
+        Assert.True(trail.TrailMesh!.vertexCount >= 4);
+    }
+}

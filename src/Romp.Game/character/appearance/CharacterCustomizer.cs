@@ -379,10 +379,13 @@ public sealed class CharacterCustomizer : Behaviour, ICharacterMaterialLayer
         AddCustomShaderHandlers(instance);
         foreach (var renderer in clothing.Renderers)
             Place(instance.transform, renderer, clothItem.ClothType);
+        // A piece that makes what it draws as it runs, such as a ribbon, still goes with the character.
+        if (clothing.Renderers.Length == 0)
+            Place(instance.transform, null, clothItem.ClothType);
         OnClothAdded?.Invoke(clothItem);
     }
 
-    private void Place(Transform root, Renderer renderer, ClothingType slot)
+    private void Place(Transform root, Renderer? renderer, ClothingType slot)
     {
         switch (renderer)
         {

@@ -35,13 +35,12 @@ public static class BoardProps
             character.GetComponent<Animator>()!.runtimeAnimatorController = CharacterAnimatorController.Build();
             character.gameObject.AddComponent<PodiumRandomAnimController>();
             var number = WorldText.Create("Number", root.transform, "", 0.7f);
+            // Text reads along its forward axis, as the podium is seen from its front.
             number.transform.localPosition = new Vector3(x, height / 2, -0.8f);
-            number.transform.localRotation = Quaternion.Euler(0, 180, 0);
             var coins = WorldText.Create("Coins", root.transform, "", 0.45f);
             coins.color = Palette.Yellow;
             coins.outlineWidth = 0.05f;
             coins.transform.localPosition = new Vector3(x, height + 2.3f, 0);
-            coins.transform.localRotation = Quaternion.Euler(0, 180, 0);
             elements.Add(new PodiumElement { customizer = character, pos_text = number, coin_text = coins });
         }
         var close = PodiumCamera(root.transform, "camera_1", new Vector3(0, 2.2f, -6));

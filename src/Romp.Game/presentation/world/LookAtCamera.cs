@@ -47,8 +47,9 @@ public class LookAtCamera : Behaviour
             return;
         var target = Target;
         var towards = _camPos.position - target.position;
+        // Labels read when seen along their forward axis, so the camera looks along it rather than into it.
         if (towards.sqrMagnitude > 1e-8f)
-            target.rotation = Quaternion.LookRotation(towards);
+            target.rotation = Quaternion.LookRotation(-towards);
         float distance = MathF.Min(towards.magnitude, MaxDistance);
         target.localScale = _originalScale * Mathf.LerpUnclamped(MinScale, MaxScale, distance / MaxDistance);
     }
