@@ -1,4 +1,5 @@
 using Romp.Services.Accounts;
+using Romp.Services.AppStore;
 using Romp.Services.Auth;
 using Romp.Services.Database;
 using Romp.Services.Functions;
@@ -28,6 +29,7 @@ internal static class BackendSetup
         services.AddSingleton<ReportBook>();
         services.AddSingleton<Functions.Social.SocialCallBudget>();
         services.AddFunctions();
+        services.AddAppStore();
 
         // These finish starting before the first request is taken.
         services.AddHostedService<SeedLoader>();
@@ -43,6 +45,7 @@ internal static class BackendSetup
         app.MapFunctions();
         app.MapMessaging();
         app.MapReporting();
+        app.MapAppStore();
     }
 
     /// <summary>A singleton that others depend on and that the host also starts and stops.</summary>

@@ -48,7 +48,8 @@ internal static class DatabaseRules
         // decided, such as the characters unlocked.
         new("UserCustomData/$user",                    Owner,      GameServer),
         .. OwnerChoices.Select(choice => new Rule($"UserCustomData/$user/{choice}", Owner, Owner | GameServer)),
-        new("UserIAPData/$user",                       Owner,      Owner | GameServer),
+        // Sale end times are the back end's: a player who wrote them could stretch a sale for ever.
+        new("UserIAPData/$user",                       Owner,      GameServer),
         new("PushNotif/$user",                         Owner,      Owner),
 
         // What is worth cheating for is never the player's to write.

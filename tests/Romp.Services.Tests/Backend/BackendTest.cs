@@ -14,7 +14,7 @@ public abstract class BackendTest : IAsyncLifetime
 
     protected TestServices Services { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Services = await TestServices.StartAsync();
+    public virtual async Task InitializeAsync() => Services = await TestServices.StartAsync();
 
     public async Task DisposeAsync() => await Services.DisposeAsync();
 

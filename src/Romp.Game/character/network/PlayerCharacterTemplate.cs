@@ -31,11 +31,12 @@ public static class PlayerCharacterTemplate
         player.AddComponent<NetworkVisibility>();
         player.AddComponent<NetworkedCharacter>();
         player.AddComponent<AbilitySystem>();
+        player.AddComponent<NetworkedParticleController>();
         return player;
     }
 
     /// <summary>Makes the body's rig the dressed model: the face atlas, the customiser with the shipped palette and defaults.</summary>
-    private static void Dress(GameObject model)
+    internal static void Dress(GameObject model)
     {
         var rig = model.GetComponent<CharacterRig>()!;
         rig.faceRenderer.sharedMaterial = FaceAtlas.Configure(new Material(Shader.Transparent) { name = "Face" });

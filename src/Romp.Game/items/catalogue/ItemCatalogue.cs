@@ -31,13 +31,13 @@ public static class ItemCatalogue
     public const string MysteryBox = "a050430abc75451f03f1b7d4d76a44cc";
     public const string PickaxeSticker = "2f4830e870e5417c82d8dce1d1c26916";
 
-    /// <summary>The simulated store's product ids, each granted by one <see cref="IAPItem"/>.</summary>
+    /// <summary>The simulated store's product ids, each granted by one <see cref="IAPItem"/>. They are database keys too, so they hold no dots.</summary>
     public static class ProductIds
     {
-        public const string GemsPouch = "romp.gems.pouch";
-        public const string GemsSack = "romp.gems.sack";
-        public const string GemsChest = "romp.gems.chest";
-        public const string CoinsChest = "romp.coins.chest";
+        public const string GemsPouch = "romp_gems_pouch";
+        public const string GemsSack = "romp_gems_sack";
+        public const string GemsChest = "romp_gems_chest";
+        public const string CoinsChest = "romp_coins_chest";
     }
 
     /// <summary>Every item of this module, in catalogue order.</summary>
