@@ -63,6 +63,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>A headless game that uses the given services instead of starting its own.</summary>
     public static GameProcess WithServices(Uri services, params string[] arguments) => new(null, null, arguments, services);
 
+    /// <summary>A game in a window of its own, on a data folder the test prepared, that uses the given services.</summary>
+    public static GameProcess OnDesktopWithServices(Uri services, TempFolder folder, params string[] arguments) =>
+        new(new VirtualDesktop(), folder, arguments, services);
+
     /// <summary>Opens a scene in a window for some frames and returns the last one.</summary>
     /// <param name="objects">Names of objects whose places on the picture it then knows (<see cref="Screenshot.Of"/>).</param>
     public static async Task<Screenshot> ShootAsync(string scene, int frames = 60, params string[] objects)

@@ -9,6 +9,9 @@ public sealed record CommandLine
     /// <summary>A client without a window.</summary>
     public bool TestClient { get; init; }
 
+    /// <summary>A client that says a line now and then in its room's chat, and accepts every friend request.</summary>
+    public bool BotChat { get; init; }
+
     public string? GameMode { get; init; }
     public string? LogFile { get; init; }
     public string Profile { get; init; } = Engine.Profile.DefaultName;
@@ -37,6 +40,7 @@ public sealed record CommandLine
                 "--server" => parsed with { Server = true },
                 "-testclient" => parsed with { TestClient = true },
                 "-gamemode" => parsed with { GameMode = Value("a mode id") },
+                "--bot-chat" => parsed with { BotChat = true },
                 "-Logfile" => parsed with { LogFile = Value("a path") },
                 "--profile" => parsed with { Profile = Value("a name of letters, digits, '-' and '_'", Engine.Profile.IsValidName) },
                 "--data-dir" => parsed with { DataDirectory = Value("a folder") },

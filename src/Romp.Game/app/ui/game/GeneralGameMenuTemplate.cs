@@ -35,6 +35,7 @@ public static class GeneralGameMenuTemplate
         var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Width(260).GetComponentInChildren<Text>()!;
         playerName.alignment = TextAnchor.MiddleLeft;
         playerName.richText = false; // Players choose their names.
+        menu.socialButtons = Widgets.Row(bar).Named("Social buttons").FitContent(height: false).Height(BarHeight);
         ConnectionIndicator.Build(bar);
         Widgets.Spacer(bar);
 
