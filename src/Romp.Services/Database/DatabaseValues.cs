@@ -30,9 +30,6 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
 
     private static readonly Check Integer = new("a whole number", (value, _) => value.Leaf is long or ServerPlaceholder);
 
-    // A double holds every whole number up to 2^53 exactly, so any reader of the boards gets the stored score back.
-    private static readonly Check MineScore = new("a whole number from 0 to 2^53", (value, _) => value.Leaf is long score and >= 0 and <= 1L << 53);
-
     // Only the server's own clock: a client that sent a time of its choosing could look active for ever. The value as stored is
     // checked after the placeholder was filled in, and that happens within the same transaction.
     private static readonly Check ServerTime = new("the server's timestamp", (value, _) => value.Leaf is ServerPlaceholder
@@ -51,7 +48,6 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
         .. new (string Path, Check Check)[]
         {
             ("HighScores/Parkour/Weekly/Scores/$user", Integer),
-            ("HighScores/MiningSimulator_Mines/*/*/$user", MineScore),
             // A selection is an inventory id, or one per mode; the abilities of a mode are ids joined by "*".
             ("UserCustomData/$user/ActivePet", Selection),
             ("UserCustomData/$user/ActiveTaunt", Selection),

@@ -34,6 +34,10 @@ public sealed class MiningScoresTests : IAsyncLifetime
         Assert.True(room.Await(MiningScores.SetMaxDepthAsync(player, MineId.HauntedMine, 7)));
         Assert.True(room.Await(MiningScores.SetMaxDepthAsync(player, MineId.HauntedMine, 5)));
         Assert.Equal(7L, room.Await(server.Database.GetReference(depthPath).GetValueAsync()).Value);
+        // Past 2^53 a reader holding doubles would get another number back: the board refuses it.
+        Assert.False(room.Await(MiningScores.SetMaxDepthAsync(player, MineId.HauntedMine, MiningScores.MaxScore + 1)));
+        Assert.False(room.Await(MiningScores.AddWeeklyGoldAsync(player, MineId.CaveMine, -1)));
+        Assert.Equal(7L, room.Await(server.Database.GetReference(depthPath).GetValueAsync()).Value);
 
         Assert.True(room.Await(MiningScores.AddWeeklyGoldAsync(player, MineId.CaveMine, 40)));
         Assert.True(room.Await(MiningScores.AddWeeklyGoldAsync(player, MineId.CaveMine, 2)));

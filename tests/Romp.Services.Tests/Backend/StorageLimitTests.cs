@@ -102,19 +102,6 @@ public class StorageLimitTests : BackendTest
         Assert.Equal("null", (await SendAsync(Request("GET", $"/db/{path}.json", null, Services.ServiceCredential))).Body);
     }
 
-    [Theory]
-    [InlineData("true", HttpStatusCode.BadRequest)]
-    [InlineData("-1", HttpStatusCode.BadRequest)]
-    [InlineData("9007199254740993", HttpStatusCode.BadRequest)]
-    [InlineData("9007199254740992", HttpStatusCode.OK)]
-    [InlineData("0", HttpStatusCode.OK)]
-    public async Task AMineScoreIsAWholeNumberFromZeroTo2To53(string json, HttpStatusCode expected)
-    {
-        const string path = "HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/ann";
-        var (status, body) = await SendAsync(Request("PUT", $"/db/{path}.json", json, Services.ServiceCredential));
-        Assert.True(status == expected, $"{status} {body}");
-    }
-
     [Fact]
     public async Task APlayerSendsABoundedNumberOfFeedbackRecords()
     {

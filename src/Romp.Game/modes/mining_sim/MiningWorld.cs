@@ -44,9 +44,6 @@ public static class MiningWorld
         StandardManagers.Build();
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModeArena.FindMode(uniqueIdentifier));
         BuildGround();
-        var variables = new GameObject("Mining_NetworkVariables");
-        variables.AddComponent<NetworkIdentity>();
-        variables.AddComponent<Mining_NetworkVariables>();
         new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
         RoomNetworking.Build(PlayerCharacterTemplate.Build);
