@@ -1,0 +1,270 @@
+using Core.Character;
+using Firebase;
+using Framework.Core.Managers;
+using Framework.Utility;
+using Items;
+using Items.Configuration;
+
+namespace Store.General;
+
+/// <summary>
+/// The store and the wardrobe in one pop-up: the store lists what can be bought, the wardrobe what is owned. It opens as the
+/// store in the character selection and as the wardrobe everywhere else, with the abilities first in a room.
+/// </summary>
+public sealed class GeneralStore : Behaviour
+{
+    public const string GameSelectionScene = "GameSelection";
+    public const string StoreHeader = "Store";
+    public const string InventoryHeader = "Inventory";
+    public const float WideAspect = 1.75f;
+    public const float WideWidth = 606, NormalWidth = 490;
+    public const string NoInventoryLog = "Could not get InventoryItems";
+    public const string NoCharacterLog = "User doesn't have UserActiveCharacter!";
+
+    public GeneralStoreCategory[] Categories = [];
+    public GeneralStoreCategory? ActiveCategory { get; private set; }
+    public event Action<GeneralStoreCategory?, GeneralStoreCategory?>? CategoryChanged;
+
+    public ObservableValue<bool> IsWorking { get; } = new(false);
+#pragma warning disable IDE1006 // the store's field names
+    public bool isInventory;
+    public List<ConfigItem> itemList = [];
+#pragma warning restore IDE1006
+    public bool IsGeneralMode { get; private set; } = true;
+    public bool IsWideStore { get; private set; }
+    public bool LastCategoryHidden { get; private set; }
+    public bool NoItemsShown { get; private set; }
+    public string HeaderText { get; private set; } = StoreHeader;
+
+    public InventoryItems? InventoryItems { get; set; }
+    public UserCurrencies? Currencies { get; set; }
+    public UserCharacterData? CharacterData { get; set; }
+    public DealsManager? Deals { get; set; }
+    public UserInventoryItem? ActivePetItem { get; private set; }
+    public UserInventoryItem? ActiveTauntItem { get; private set; }
+    public Func<UserInventoryItem, bool>? IsAbilitySelected { get; set; }
+    public SavedInventoryItem? ActivePet { get; set; }
+    public SavedInventoryItem? ActiveTaunt { get; set; }
+
+    public GeneralStoreMannequin? Mannequin { get; set; }
+    public GeneralStoreBuyButton? BuyButton { get; set; }
+    public GeneralStoreSubCategoryToggleManager SubCategoryToggles => _toggles ??= gameObject.AddComponent<GeneralStoreSubCategoryToggleManager>();
+
+    /// <summary>The scene the store opens in; read once at start-up.</summary>
+    public string SceneName { get; set; } = "";
+
+    /// <summary>The active mode's identifier, "MiningSimulator" in the mining store.</summary>
+    public string? ModeIdentifier { get; set; }
+
+    /// <summary>Today's date, for the new badges.</summary>
+    public Func<DateTime> Clock { get; set; } = static () => ServerTimeOffsetDependency.ServerTime;
+    public DateTime Today => Clock();
+
+    /// <summary>Loads a catalogue item with its record's index (-1 when cancelled); the store's scene hands over the item manager.</summary>
+    public Action<string?, int, Action<Item?, int>>? ItemLoader { get; set; }
+
+    /// <summary>The catalogue entries of the current version, in the catalogue's order.</summary>
+    public Func<IReadOnlyList<ConfigItem>>? Catalogue { get; set; }
+
+    private GeneralStoreSubCategoryToggleManager? _toggles;
+    private readonly Dictionary<string, ClothItem> _knownClothes = new(StringComparer.Ordinal);
+    private ScriptableTag? _requestedTag;
+    private bool _started;
+
+    public void LoadItem(string? guid, int index, Action<Item?, int> loaded)
+    {
+        if (ItemLoader is { } loader)
+        {
+            loader(guid, index, (item, at) =>
+            {
+                if (item is ClothItem cloth)
+                    _knownClothes[cloth.Guid] = cloth;
+                loaded(item, at);
+            });
+            return;
+        }
+        if (ManagerRunner.GetManager<ItemsManager>() is { } items)
+            items.GetItemWithInfo<Item>(guid, index, (item, at) => LoadItemDone(item, at, loaded));
+        else
+            loaded(null, -1);
+    }
+
+    private void LoadItemDone(Item? item, int at, Action<Item?, int> loaded)
+    {
+        if (item is ClothItem cloth)
+            _knownClothes[cloth.Guid] = cloth;
+        loaded(item, at);
+    }
+
+    /// <summary>Makes a clothing item known to the store, so a worn guid can be told apart by slot before its tile has loaded.</summary>
+    public void KnowClothing(ClothItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        _knownClothes[item.Guid] = item;
+    }
+
+    public ClothItem? ClothItemOf(string guid) => _knownClothes.TryGetValue(guid, out var item) ? item : null;
+
+    public ClothingType? ClothingTypeOf(string guid) => ClothItemOf(guid)?.ClothType;
+
+    public bool Owns(string guid) => InventoryItems is { } inventory && inventory.HaveItemWithGuid(guid);
+
+    public GeneralStoreCategory.ListingContext ListingContext() =>
+        new(isInventory, ModeIdentifier, Owns, guid => Deals?.CanDiscount(guid) == true, Today);
+
+    /// <summary>The tile that shows <paramref name="guid"/> in the active category, if it is loaded.</summary>
+    public GeneralStoreBuyElement? ElementShowing(string guid) =>
+        ActiveCategory?.Elements.FirstOrDefault(element => element.RepresentedItem?.Guid == guid);
+
+    public void ShowNoItems(bool shown) => NoItemsShown = shown;
+
+    protected override void Start()
+    {
+        var firebase = ManagerRunner.GetManager<FirebaseManager>();
+        if (InventoryItems is null && firebase is not null && firebase.GetProperty(out InventoryItems? inventory))
+            InventoryItems = inventory;
+        if (InventoryItems is null)
+            Log.Error(NoInventoryLog);
+        if (Currencies is null && firebase is not null && firebase.GetProperty(out UserCurrencies? currencies))
+            Currencies = currencies;
+        if (CharacterData is null && firebase is not null && firebase.GetProperty(out UserCharacterData? character))
+            CharacterData = character;
+        if (CharacterData is null)
+            Log.Error(NoCharacterLog);
+        Deals ??= ManagerRunner.GetManager<DealsManager>();
+        StartUp();
+    }
+
+    /// <summary>Chooses the mode by scene, builds the list and opens the first category; a tag asked for before this wins.</summary>
+    public void StartUp()
+    {
+        bool selection = SceneName == GameSelectionScene;
+        isInventory = !selection;
+        IsGeneralMode = selection;
+        LastCategoryHidden = selection;
+        HeaderText = isInventory ? InventoryHeader : StoreHeader;
+        IsWorking.Value = true;
+        try
+        {
+            itemList = [.. Catalogue?.Invoke() ?? []];
+            foreach (var category in Categories)
+                category.Initialize(this);
+            SetDiscountTagsForCategories();
+        }
+        finally
+        {
+            IsWorking.Value = false;
+        }
+        _started = true;
+        Mannequin?.ShowSaved();
+        var initial = _requestedTag is { } tag ? Categories.FirstOrDefault(c => ReferenceEquals(c.CategoryTag, tag)) : null;
+        initial ??= InitialCategory(selection);
+        if (initial is not null)
+            ChangeCategory(initial);
+    }
+
+    private GeneralStoreCategory? InitialCategory(bool selection)
+    {
+        int index = selection ? 1 : 7;
+        return index < Categories.Length ? Categories[index] : Categories.LastOrDefault();
+    }
+
+    public void SetLayout(float screenWidth, float screenHeight) => IsWideStore = screenHeight > 0 && screenWidth / screenHeight >= WideAspect;
+
+    public void ChangeCategoryTag(ScriptableTag categoryTag)
+    {
+        var target = Categories.FirstOrDefault(category => ReferenceEquals(category.CategoryTag, categoryTag));
+        if (target is null)
+            return;
+        if (!_started)
+        {
+            _requestedTag = categoryTag;
+            return;
+        }
+        ChangeCategory(target);
+    }
+
+    public void ChangeCategory(GeneralStoreCategory? target)
+    {
+        var from = ActiveCategory;
+        if (from is not null)
+        {
+            from.SelectionChanged -= OnSelectionChanged;
+            from.Deactivate();
+        }
+        SubCategoryToggles.DeactivateSubCategoryToggles();
+        ActiveCategory = target;
+        if (target is not null)
+        {
+            target.SelectionChanged += OnSelectionChanged;
+            target.Activate();
+        }
+        Mannequin?.ShowSaved();
+        BuyButton?.SetSelection(null);
+        CategoryChanged?.Invoke(from, target);
+    }
+
+    private void OnSelectionChanged(GeneralStoreCategory category) => BuyButton?.SetSelection(category.SelectedElement);
+
+    public void SwitchInventory(bool inventory)
+    {
+        isInventory = inventory;
+        HeaderText = isInventory ? InventoryHeader : StoreHeader;
+        if (ActiveCategory is { } active)
+        {
+            active.Deactivate();
+            active.Activate();
+        }
+        BuyButton?.SetSelection(null);
+    }
+
+    public void OpenStoreButtonPressed() => SwitchInventory(false);
+
+    public void DisableSelection()
+    {
+        foreach (var category in Categories)
+            category.DisableSelection();
+    }
+
+    /// <summary>A category shows its deal badge when it lists one of today's deals that the player does not own.</summary>
+    public void SetDiscountTagsForCategories()
+    {
+        foreach (var category in Categories)
+            category.SetDealTag(false);
+        if (Deals is null || Categories.Length == 0)
+            return;
+        foreach (var entry in itemList)
+        {
+            if (entry.GetGuid() is not { } guid || !Deals.Items.Contains(guid) || Owns(guid))
+                continue;
+            if (entry.GetData(out ItemInventoryTagData? tagged))
+            {
+                foreach (var category in Categories)
+                {
+                    if (category.inventoryTags.Any(tag => tagged.Tags.Contains(tag)))
+                        category.SetDealTag(true);
+                }
+            }
+            else if (entry.GetData(out ItemBundleData? _) && Categories[0].inventoryTags.Contains(InventoryTag.Bundles))
+                Categories[0].SetDealTag(true);
+        }
+    }
+
+    public void SetActivePet(UserInventoryItem? pet)
+    {
+        ActivePetItem = pet;
+        ActivePet?.SetItem(pet);
+    }
+
+    public void SetActiveTaunt(UserInventoryItem? taunt)
+    {
+        ActiveTauntItem = taunt;
+        ActiveTaunt?.SetItem(taunt);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ActiveCategory is not null)
+            ChangeCategory(null);
+    }
+}
