@@ -1,4 +1,4 @@
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>What the buy area shows for a selection: which buttons and price panels, and their texts.</summary>
 public sealed record BuyAreaView

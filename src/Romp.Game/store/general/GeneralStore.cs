@@ -5,7 +5,7 @@ using Framework.Utility;
 using Items;
 using Items.Configuration;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// The store and the wardrobe in one pop-up: the store lists what can be bought, the wardrobe what is owned. It opens as the

@@ -6,7 +6,7 @@ using Framework.Utility;
 using Framework.IAP;
 using Items;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// The store's action area: buys the selection with gems or coins, or equips and unequips what is owned. Its balance test only
@@ -53,7 +53,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
     {
         if (Selection is not { RepresentedItem: { } item } selection)
             return false;
-        if (Store?.CharacterData?.ClothesGuids.Contains(item.Guid) == true && item is Core.Character.ClothItem { CanUnequip: true })
+        if (Store?.CharacterData?.ClothesGuids.Contains(item.Guid) == true && item is global::Core.Character.ClothItem { CanUnequip: true })
             return true;
         return (selection.IsAbility || selection.IsPet) && selection.IsEquiped;
     }

@@ -4,7 +4,7 @@ using Framework.Utility;
 using Items;
 using Items.Configuration;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// One tile of a store category: the unit of selection, what the buy area reads of an item, and the equip and unequip that

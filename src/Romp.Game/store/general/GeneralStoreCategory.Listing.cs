@@ -1,7 +1,7 @@
 using Items;
 using Items.Configuration;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>What a category lists and in which order: planned from the catalogue before any item is loaded.</summary>
 public sealed partial class GeneralStoreCategory

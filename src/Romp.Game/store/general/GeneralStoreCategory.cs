@@ -3,7 +3,7 @@ using Framework.Utility;
 using Items;
 using Items.Configuration;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// One category of the store: plans its tiles from the catalogue on activation, then loads at most one item a frame and gives

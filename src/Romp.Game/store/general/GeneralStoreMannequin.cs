@@ -2,7 +2,7 @@ using Core.Character;
 using Items;
 using Romp.Engine.UI;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// The copy of the player's look that the store dresses while items are tried on. It starts from the saved look and goes back to

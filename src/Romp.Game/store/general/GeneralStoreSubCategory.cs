@@ -3,7 +3,7 @@ using Items;
 using Romp.Engine.UI;
 using Items.Configuration;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// One header and grid inside a category: one per clothing slot for clothes, one per ability shop in the mining store, one per

@@ -1,4 +1,4 @@
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>The row of sub-category toggles: one per panel, in the order the panels were made, found by the name "tgl " + key.</summary>
 public sealed class GeneralStoreSubCategoryToggleManager : Behaviour

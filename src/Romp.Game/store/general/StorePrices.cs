@@ -1,7 +1,7 @@
 using Items;
 using Items.Configuration;
 
-namespace Store.General;
+namespace Framework.Store;
 
 /// <summary>
 /// The prices a tile shows and the buy area tests the balance against, after today's deal; the undiscounted ones are kept to be
