@@ -4,6 +4,7 @@ using Framework.Core.Managers;
 using Framework.Utility;
 using Items;
 using Items.Configuration;
+using Romp.Engine.UI;
 
 namespace Framework.Store;
 
@@ -107,23 +108,50 @@ public sealed class GeneralStore : Behaviour
 
     public ClothingType? ClothingTypeOf(string guid) => ClothItemOf(guid)?.ClothType;
 
-    public bool Owns(string guid) => InventoryItems is { } inventory && inventory.HaveItemWithGuid(guid);
+    /// <summary>Ownership and deals for a store shown over seeded data; otherwise the inventory and the deals manager answer.</summary>
+    public Func<string, bool>? Ownership { get; set; }
+    public Func<string, bool>? DealCheck { get; set; }
+    public int? DealPercentage { get; set; }
 
-    public GeneralStoreCategory.ListingContext ListingContext() =>
-        new(isInventory, ModeIdentifier, Owns, guid => Deals?.CanDiscount(guid) == true, Today);
+    public bool Owns(string guid) => Ownership?.Invoke(guid) ?? (InventoryItems is { } inventory && inventory.HaveItemWithGuid(guid));
+
+    public bool IsDeal(string guid) => DealCheck?.Invoke(guid) ?? Deals?.CanDiscount(guid) == true;
+
+    public int DealPercent => DealPercentage ?? Deals?.GetDiscountPercentage() ?? 100;
+
+    /// <summary>Raised when the active category has loaded every tile.</summary>
+    public event Action? Ready;
+
+    public void CategoryLoaded(GeneralStoreCategory category)
+    {
+        if (category == ActiveCategory)
+            Ready?.Invoke();
+    }
+
+    public GeneralStoreCategory.ListingContext ListingContext() => new(isInventory, ModeIdentifier, Owns, IsDeal, Today);
 
     /// <summary>The tile that shows <paramref name="guid"/> in the active category, if it is loaded.</summary>
     public GeneralStoreBuyElement? ElementShowing(string guid) =>
         ActiveCategory?.Elements.FirstOrDefault(element => element.RepresentedItem?.Guid == guid);
 
-    public void ShowNoItems(bool shown) => NoItemsShown = shown;
+    public Text? NoItemsText { get; set; }
+
+    public void ShowNoItems(bool shown)
+    {
+        NoItemsShown = shown;
+        if (NoItemsText != null)
+        {
+            NoItemsText.gameObject.SetActive(shown);
+            NoItemsText.transform.SetAsLastSibling();
+        }
+    }
 
     protected override void Start()
     {
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (InventoryItems is null && firebase is not null && firebase.GetProperty(out InventoryItems? inventory))
             InventoryItems = inventory;
-        if (InventoryItems is null)
+        if (InventoryItems is null && Ownership is null)
             Log.Error(NoInventoryLog);
         if (Currencies is null && firebase is not null && firebase.GetProperty(out UserCurrencies? currencies))
             Currencies = currencies;

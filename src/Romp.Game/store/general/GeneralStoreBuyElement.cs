@@ -54,8 +54,8 @@ public class GeneralStoreBuyElement : Behaviour
         (Category, RepresentedItem, ItemConfig) = (category, item, entry);
         var store = category.GeneralStore;
         bool owned = store?.Owns(item.Guid) == true;
-        isDeal = store is { isInventory: false } && !owned && store.Deals?.CanDiscount(item.Guid) == true;
-        DealPercent = isDeal ? store!.Deals!.GetDiscountPercentage() : 100;
+        isDeal = store is { isInventory: false } && !owned && store.IsDeal(item.Guid);
+        DealPercent = isDeal ? store!.DealPercent : 100;
         UserInventoryItem = store?.InventoryItems is { } inventory && inventory.TryGetItemWithGuid(item.Guid, out var entryOwned) ? entryOwned : null;
         Prices = StorePrices.For(entry, isDeal, DealPercent, store?.ModeIdentifier);
         SettedUp?.Invoke(this);

@@ -146,6 +146,7 @@ public sealed partial class GeneralStoreCategory : Behaviour
         store.ShowNoItems(buttonsList.Count == 0);
         Log.Info(AllLoadedLog);
         UpdateDisplays();
+        store.CategoryLoaded(this);
     }
 
     public GeneralStoreSubCategory GetSubCategoryForItem(ClothItem? item, SpawnElement record)

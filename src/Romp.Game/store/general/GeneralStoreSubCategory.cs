@@ -36,6 +36,11 @@ public sealed class GeneralStoreSubCategory : Behaviour
     public string abilityType = "";
 #pragma warning restore IDE1006
     public string HeaderText { get; private set; } = "";
+
+    /// <summary>The grid that receives the tiles.</summary>
+    public RectTransform? Content { get; set; }
+
+    public event Action<string>? HeaderChanged;
     public string ToggleKey { get; private set; } = "";
 
     private static readonly InventoryTag[] ClothingTags =
@@ -49,7 +54,10 @@ public sealed class GeneralStoreSubCategory : Behaviour
         (inventoryTag, clothingType, abilityType) = (it, ct, at ?? "");
         var heading = HeadingFor(it, ct, abilityType);
         if (heading.Text is not null)
+        {
             HeaderText = heading.Text;
+            HeaderChanged?.Invoke(HeaderText);
+        }
         ToggleKey = heading.ToggleKey.ToLowerInvariant();
         if (GetComponent<RectTransform>() is { } rect)
             rect.SetSizeWithCurrentAnchors(Axis.Horizontal, isWide ? WideWidth : NormalWidth);
