@@ -111,10 +111,19 @@ public class GeneralStoreBuyElement : Behaviour
         category.SelectElement(this);
     }
 
+    /// <summary>The hat taken off the mannequin so that tried hair shows; buying the hair takes it out of the saved look too.</summary>
+    public ClothItem? RemovedHat => _hat;
+
+#pragma warning disable IDE1006 // the tile's field name
+    private ClothItem? _hat;
+#pragma warning restore IDE1006
+
     public virtual void Select()
     {
         IsSelected = true;
         SelectStatusChanged?.Invoke(this, true);
+        if (RepresentedItem is ClothItem { ClothType: ClothingType.Hair } && Store?.Mannequin is { } mannequin)
+            _hat = mannequin.Worn.FirstOrDefault(worn => worn.ClothType == ClothingType.Hat);
         Store?.Mannequin?.TryOn(RepresentedItem);
         UpdateStatus();
     }
@@ -122,6 +131,7 @@ public class GeneralStoreBuyElement : Behaviour
     public virtual void Deselect()
     {
         IsSelected = false;
+        _hat = null;
         SelectStatusChanged?.Invoke(this, false);
         Store?.Mannequin?.UndoTryOn(RepresentedItem);
         UpdateStatus();
@@ -214,6 +224,14 @@ public class GeneralStoreBuyElement : Behaviour
         var store = Store;
         if (store?.InventoryItems is { } inventory && inventory.TryGetItem(uniqueInventoryId, out var entry))
             UserInventoryItem = entry;
+        if (_hat is { } hat)
+        {
+            if (store?.CharacterData is { } worn)
+                worn.ClothesGuids.Remove(hat.Guid);
+            else
+                Log.Error(ClothItem.NoCharacterData);
+            _hat = null;
+        }
         if (store?.CharacterData is { } data)
         {
             Equip(data);
