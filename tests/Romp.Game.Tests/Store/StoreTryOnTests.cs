@@ -140,6 +140,53 @@ public sealed class StoreTryOnTests : IDisposable
     }
 
     [Fact]
+    public void TwoHatsAndGlassesLoadIntoAHatPanelThenAGlassesPanel()
+    {
+        Cloth("cap", ClothingType.Hat);
+        Cloth("shades", ClothingType.Glasses);
+        Cloth("crown", ClothingType.Hat);
+        var hatToggle = new GameObject(GeneralStoreSubCategory.TogglePrefix + "hat");
+        _store.SubCategoryToggles.toggles = [hatToggle];
+        _store.Catalogue = () => [Entry("cap", InventoryTag.AccessoriesHead), Entry("shades", InventoryTag.AccessoriesHead), Entry("crown", InventoryTag.AccessoriesHead)];
+
+        _store.StartUp();
+        _world.StepUntil(() => !_category.IsLoading);
+
+        Assert.Equal(["Hat", "Glasses"], _category.SubCategories.Select(panel => panel.HeaderText));
+        Assert.Equal([2, 1], _category.SubCategories.Select(panel => _category.Elements.Count(tile => PanelOf(tile) == panel)));
+        // Only the hat panel has a toggle; the glasses panel shows all the same.
+        Assert.Equal([hatToggle], _store.SubCategoryToggles.ActiveToggles.Select(pair => pair.Toggle));
+        _world.Log.Expect(LogType.Information, GeneralStoreCategory.AllLoadedLog);
+    }
+
+    [Theory]
+    [InlineData("MiningSimulator", new[] { "Mining Backpacks", "Mining Tools" })]
+    [InlineData("Lobby", new[] { "Abilities" })]
+    public void MiningAbilitiesGoToTheirShopsPanelsOnlyInTheMiningStore(string mode, string[] panels)
+    {
+        _category.inventoryTags = [InventoryTag.Abilities];
+        var backpack = DataAsset.Create<TestAbilityItem>(item => { item.SetIdentity("backpack"); item.Modes = ["MiningSimulator", "Lobby"]; });
+        var drill = DataAsset.Create<TestAbilityItem>(item => { item.SetIdentity("drill"); item.Modes = ["MiningSimulator", "Lobby"]; });
+        _store.ModeIdentifier = mode;
+        _store.Catalogue = () =>
+        [
+            StoreListingTests.Entry("backpack", coins: 10, miningCoins: 10, tags: [InventoryTag.Abilities], shop: "MiningSim_Backpack"),
+            StoreListingTests.Entry("drill", coins: 10, miningCoins: 10, tags: [InventoryTag.Abilities], shop: "MiningSim_Tools"),
+        ];
+        _store.ItemLoader = (guid, index, loaded) => loaded(guid == "backpack" ? backpack : drill, index);
+
+        _store.StartUp();
+        _world.StepUntil(() => !_category.IsLoading);
+
+        Assert.Equal(panels, _category.SubCategories.Select(panel => panel.HeaderText));
+        Assert.Equal(2, _category.Elements.Count);
+    }
+
+    private GeneralStoreSubCategory? PanelOf(GeneralStoreBuyElement tile) => tile.GetComponentInParent<GeneralStoreSubCategory>();
+
+    private static ConfigItem Entry(string guid, InventoryTag tag) => StoreListingTests.Entry(guid, coins: 10, tags: [tag]);
+
+    [Fact]
     public void HidingTheHatTwiceTakesOneOffAndShowingPutsTheSavedLookBack()
     {
         Cloth("cap", ClothingType.Hat);

@@ -132,11 +132,18 @@ public sealed partial class GeneralStoreCategory : Behaviour
         {
             var record = spawnElements[index] with { item = item };
             var panel = GetSubCategoryForItem(item as ClothItem, record);
-            var element = ElementFactory?.Invoke(this, panel) ?? panel.gameObject.AddComponent<GeneralStoreBuyElement>();
+            var element = ElementFactory?.Invoke(this, panel) ?? PlainElement(panel);
             element.SetUp(this, item, record.config, store.Mannequin);
             buttonsList.Add(element);
         }
         FinishIfLoaded();
+    }
+
+    private static GeneralStoreBuyElement PlainElement(GeneralStoreSubCategory panel)
+    {
+        var made = new GameObject("Element");
+        made.transform.SetParent(panel.transform, false);
+        return made.AddComponent<GeneralStoreBuyElement>();
     }
 
     private void FinishIfLoaded()
