@@ -49,7 +49,9 @@ public sealed class StorePurchaseTests : IAsyncLifetime
         var purchase = Assert.Single(sent);
         Assert.Equal((Hoodie, "Shared", CurrencyType.Coins), (purchase.Item.Guid, purchase.GameModeIdentifier, purchase.Currency));
         backend.World.WaitUntil(() => store.Currencies!.GetCurrency("Shared", CurrencyType.Coins, out long coins) && coins == 50);
-        Assert.Equal(GeneralStoreBuyElement.EquippedText, shirt.OwnedLabel);
+        // The reply and the new inventory entry arrive on their own; the tile reads Equipped once both are in.
+        backend.World.WaitUntil(() => shirt.OwnedLabel == GeneralStoreBuyElement.EquippedText);
+        Assert.False(button.Area.CoinBuyButton, "an owned shirt is not offered for sale again");
         Assert.Contains(Hoodie, store.CharacterData!.ClothesGuids);
 
         backend.World.StepSeconds(UserCharacterData.DirtyCommitDelay + 0.5f);

@@ -35,7 +35,27 @@ public sealed class GeneralStore : Behaviour
     public bool IsWideStore { get; private set; }
     public bool LastCategoryHidden { get; private set; }
     public bool NoItemsShown { get; private set; }
-    public string HeaderText { get; private set; } = StoreHeader;
+    public string HeaderText
+    {
+        get => _headerText;
+        private set
+        {
+            _headerText = value;
+            HeaderChanged?.Invoke();
+        }
+    }
+
+    public event Action? HeaderChanged;
+    public event Action? DealBadgesChanged;
+
+    /// <summary>The balances as the header reads them, coins then gems.</summary>
+    public event Action<string, string>? BalancesChanged;
+
+    /// <summary>Opens this index of <see cref="Categories"/> instead of the scene's first one.</summary>
+    public int? InitialCategoryOverride { get; set; }
+
+    /// <summary>Shown over seeded data rather than the signed-in player's: the header then shows sample balances.</summary>
+    public bool Seeded { get; set; }
 
     public InventoryItems? InventoryItems { get; set; }
     public UserCurrencies? Currencies { get; set; }
@@ -68,6 +88,7 @@ public sealed class GeneralStore : Behaviour
     public Func<IReadOnlyList<ConfigItem>>? Catalogue { get; set; }
 
     private GeneralStoreSubCategoryToggleManager? _toggles;
+    private string _headerText = StoreHeader;
     private readonly Dictionary<string, ClothItem> _knownClothes = new(StringComparer.Ordinal);
     private ScriptableTag? _requestedTag;
     private bool _started;
@@ -104,7 +125,15 @@ public sealed class GeneralStore : Behaviour
         _knownClothes[item.Guid] = item;
     }
 
-    public ClothItem? ClothItemOf(string guid) => _knownClothes.TryGetValue(guid, out var item) ? item : null;
+    /// <summary>A clothing item by guid: one the store has loaded, else the built-in item of that guid.</summary>
+    public ClothItem? ClothItemOf(string guid)
+    {
+        if (_knownClothes.TryGetValue(guid, out var item))
+            return item;
+        if (Resources.Exists(guid) && Resources.Load<Item>(guid) is ClothItem builtIn)
+            return _knownClothes[guid] = builtIn;
+        return null;
+    }
 
     public ClothingType? ClothingTypeOf(string guid) => ClothItemOf(guid)?.ClothType;
 
@@ -151,13 +180,13 @@ public sealed class GeneralStore : Behaviour
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (InventoryItems is null && firebase is not null && firebase.GetProperty(out InventoryItems? inventory))
             InventoryItems = inventory;
-        if (InventoryItems is null && Ownership is null)
+        if (InventoryItems is null && Ownership is null && !Seeded)
             Log.Error(NoInventoryLog);
         if (Currencies is null && firebase is not null && firebase.GetProperty(out UserCurrencies? currencies))
             Currencies = currencies;
         if (CharacterData is null && firebase is not null && firebase.GetProperty(out UserCharacterData? character))
             CharacterData = character;
-        if (CharacterData is null)
+        if (CharacterData is null && !Seeded)
             Log.Error(NoCharacterLog);
         Deals ??= ManagerRunner.GetManager<DealsManager>();
         StartUp();
@@ -179,10 +208,22 @@ public sealed class GeneralStore : Behaviour
                 category.Initialize(this);
             SetDiscountTagsForCategories();
         }
+        catch (Exception error) when (error is InvalidOperationException or IOException or KeyNotFoundException)
+        {
+            // A store without its catalogue would list nothing and sell nothing; it goes away instead of lying empty.
+            Log.Error($"{name} could not read the catalogue: {error.Message}");
+            Destroy(gameObject);
+            return;
+        }
         finally
         {
             IsWorking.Value = false;
         }
+        RefreshBalances();
+        if (Currencies is not null)
+            Currencies.Changed += OnBalanceChanged;
+        if (InventoryItems is not null)
+            InventoryItems.ItemsChanged += OnItemsChanged;
         _started = true;
         Mannequin?.ShowSaved();
         var initial = _requestedTag is { } tag ? Categories.FirstOrDefault(c => ReferenceEquals(c.CategoryTag, tag)) : null;
@@ -193,7 +234,7 @@ public sealed class GeneralStore : Behaviour
 
     private GeneralStoreCategory? InitialCategory(bool selection)
     {
-        int index = selection ? 1 : 7;
+        int index = InitialCategoryOverride ?? (selection ? 1 : 7);
         return index < Categories.Length ? Categories[index] : Categories.LastOrDefault();
     }
 
@@ -259,11 +300,11 @@ public sealed class GeneralStore : Behaviour
     {
         foreach (var category in Categories)
             category.SetDealTag(false);
-        if (Deals is null || Categories.Length == 0)
+        if ((Deals is null && DealCheck is null) || Categories.Length == 0)
             return;
         foreach (var entry in itemList)
         {
-            if (entry.GetGuid() is not { } guid || !Deals.Items.Contains(guid) || Owns(guid))
+            if (entry.GetGuid() is not { } guid || !IsDeal(guid) || Owns(guid))
                 continue;
             if (entry.GetData(out ItemInventoryTagData? tagged))
             {
@@ -276,6 +317,34 @@ public sealed class GeneralStore : Behaviour
             else if (entry.GetData(out ItemBundleData? _) && Categories[0].inventoryTags.Contains(InventoryTag.Bundles))
                 Categories[0].SetDealTag(true);
         }
+        DealBadgesChanged?.Invoke();
+    }
+
+    // A purchase's reply and its new inventory entry arrive separately; tiles and buttons follow whichever comes last.
+    private void OnItemsChanged()
+    {
+        ActiveCategory?.UpdateDisplays();
+        BuyButton?.UpdateButtonStatus();
+    }
+
+    private void OnBalanceChanged(string mode, CurrencyType currency, long amount)
+    {
+        RefreshBalances();
+        BuyButton?.UpdateButtonStatus();
+    }
+
+    private void RefreshBalances()
+    {
+        if (Currencies is not { } wallets)
+        {
+            if (Seeded)
+                BalancesChanged?.Invoke("300", "250");
+            return;
+        }
+        string Text(CurrencyType type) => wallets.GetCurrency(UserCurrencies.SharedWallet, type, out long amount)
+            ? amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
+            : "…";
+        BalancesChanged?.Invoke(Text(CurrencyType.Coins), Text(CurrencyType.Gems));
     }
 
     public void SetActivePet(UserInventoryItem? pet)
@@ -292,6 +361,10 @@ public sealed class GeneralStore : Behaviour
 
     protected override void OnDestroy()
     {
+        if (Currencies is not null)
+            Currencies.Changed -= OnBalanceChanged;
+        if (InventoryItems is not null)
+            InventoryItems.ItemsChanged -= OnItemsChanged;
         if (ActiveCategory is not null)
             ChangeCategory(null);
     }

@@ -72,6 +72,8 @@ public class GeneralStoreBuyElement : Behaviour
             return;
         var worn = store.CharacterData?.ClothesGuids;
         bool owned = store.Owns(item.Guid);
+        if (owned && UserInventoryItem is null && store.InventoryItems is { } inventory && inventory.TryGetItemWithGuid(item.Guid, out var arrived))
+            UserInventoryItem = arrived;
         IsEquiped = worn?.Contains(item.Guid) == true;
         IsNew = !owned && ItemConfig is { } entry && entry.GetData(out GeneralShopFeaturedDatas? featured) && featured.IsNewOn(store.Today);
         if (UserInventoryItem is { } mine

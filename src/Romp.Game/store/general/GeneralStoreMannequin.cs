@@ -29,6 +29,10 @@ public sealed class GeneralStoreMannequin : Behaviour
 
     public IReadOnlyList<ClothItem> Worn => _worn;
 
+    /// <summary>A skin colour or face being tried on; none shows the saved one.</summary>
+    public int? SkinColorIndex { get; private set; }
+    public int? Face { get; private set; }
+
     public event Action<GeneralStoreMannequin>? Changed;
 
     /// <summary>Dresses the mannequin in the saved look: the guids are resolved to the clothing items the store knows.</summary>
@@ -36,6 +40,7 @@ public sealed class GeneralStoreMannequin : Behaviour
     {
         _worn.Clear();
         _tryingOn = false;
+        (SkinColorIndex, Face) = (null, null);
         if (Store?.CharacterData is { } data)
         {
             foreach (string guid in data.ClothesGuids)
@@ -63,6 +68,12 @@ public sealed class GeneralStoreMannequin : Behaviour
                 if (cloth.ClothType == ClothingType.Hair)
                     _worn.RemoveAll(worn => worn.ClothType == ClothingType.Hat);
                 break;
+            case ColorItem color:
+                SkinColorIndex = color.colorIndex;
+                break;
+            case FaceItem face:
+                Face = face.faceIndex;
+                break;
             case ItemBundle bundle:
                 var parts = bundle.Items.Select(part => part.item).OfType<ClothItem>().ToList();
                 _worn.RemoveAll(worn => worn.ClothType != ClothingType.Hair && parts.All(part => part.ClothType != worn.ClothType));
@@ -80,6 +91,7 @@ public sealed class GeneralStoreMannequin : Behaviour
         _worn.Clear();
         _worn.AddRange(_beforeTryOn);
         _tryingOn = false;
+        (SkinColorIndex, Face) = (null, null);
         Changed?.Invoke(this);
     }
 
