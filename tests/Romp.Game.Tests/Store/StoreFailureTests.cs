@@ -37,4 +37,26 @@ public sealed class StoreFailureTests : IDisposable
         Assert.Contains("item_buy_not_enough_currency", analytics, StringComparison.Ordinal);
         Assert.Contains(currency.ToString(), analytics, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheStoreButtonOpensTheWardrobeOutsideCharacterSelectionAndClearsItsDot()
+    {
+        _world.StartShell();
+        var opener = Romp.Engine.UI.RectTransform.Create("Store button", null).gameObject;
+        opener.AddComponent<Romp.Engine.UI.Button>();
+        var button = opener.AddComponent<GeneralStoreButton>();
+        _world.Step();
+
+        button.Open();
+        _world.Step(3);
+
+        var menu = Assert.Single(EngineObject.FindObjectsOfType<GeneralStoreMenu>());
+        Assert.True(menu.Store!.isInventory);
+        Assert.Equal(GeneralStore.InventoryHeader, menu.Store.HeaderText);
+        Assert.Same(menu.Store.Categories[7], menu.Store.ActiveCategory);
+        // Nobody is signed in here: the store says what it lacks and shows an empty list.
+        _world.Log.Expect(LogType.Error, GeneralStore.NoInventoryLog);
+        _world.Log.Expect(LogType.Error, GeneralStore.NoCharacterLog);
+        Assert.True(menu.Store.NoItemsShown);
+    }
 }

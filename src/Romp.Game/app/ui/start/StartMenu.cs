@@ -60,6 +60,7 @@ public sealed class StartMenu : Menu
         var buttons = Widgets.Column(side, 14).At(TextAnchor.MiddleCenter, y: -150).Width(340).FitContent(width: false);
         Widgets.Button(buttons, "Play", panels.StartLobby, Palette.Yellow, Icon.Play).Height(92).Label!.fontSize = 40;
         Widgets.Button(buttons, "Games", panels.ShowSelectGame, icon: Icon.Star);
+        Widgets.Button(buttons, "Store", color: Palette.Blue, icon: Icon.Gem).gameObject.AddComponent<Framework.Store.GeneralStoreButton>();
         var small = Widgets.Row(buttons, 14, TextAnchor.MiddleCenter).Height(64);
         Widgets.Button(small, "Friends", panels.ShowSocialPanel, Palette.Pink, Icon.Person).Width(163);
         Widgets.Button(small, "Settings", panels.ShowSettings, Palette.Green, Icon.Gear).Width(163);
