@@ -20,7 +20,7 @@ public static class GeneralStoreTemplate
         [InventoryTag.Pets], [InventoryTag.Taunts], [InventoryTag.AccessoriesHair], [InventoryTag.Colors, InventoryTag.Faces], [InventoryTag.Abilities],
     ];
 
-    private static readonly Vector2 TileSize = new(150, 150);
+    private static readonly Vector2 TileSize = new(150, 176);
     private static readonly Color[] TileLooks = [Color.FromRgb(0xDCDDF2), Color.FromRgb(0xB9F0AE), Palette.Yellow];
 
     [LoadHook(LoadPhase.Registration)]
@@ -127,7 +127,10 @@ public static class GeneralStoreTemplate
         var badges = Widgets.Row(tile, 4);
         var newBadge = Widgets.Label(badges, "NEW", TextStyle.Caption with { Color = Palette.Pink });
         var dealBadge = Widgets.Label(badges, "", TextStyle.Caption with { Color = Palette.Red });
-        var name = Widgets.Label(tile, "", TextStyle.Body with { Size = 18 }, TextAnchor.MiddleCenter).GrowHeight();
+        var picture = RectTransform.Create("Picture", tile.transform).gameObject.AddComponent<RawImage>(image => (image.enabled, image.raycastTarget) = (false, false));
+        picture.rectTransform.Size(64, 64);
+        tile.gameObject.AddComponent<GeneralStoreElementVisuals>(visuals => (visuals.BuyElement, visuals.Image) = (element, picture));
+        var name = Widgets.Label(tile, "", TextStyle.Body with { Size = 16 }, TextAnchor.MiddleCenter).GrowHeight();
         var gems = Widgets.Label(tile, "", TextStyle.Body with { Size = 17 }, TextAnchor.MiddleCenter);
         var coins = Widgets.Label(tile, "", TextStyle.Body with { Size = 17 }, TextAnchor.MiddleCenter);
         var state = Widgets.Label(tile, "", TextStyle.Caption, TextAnchor.MiddleCenter);
