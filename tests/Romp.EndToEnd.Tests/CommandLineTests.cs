@@ -18,7 +18,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--scene", "Nowhere", "The scenes are: Boot")]
+    [InlineData("--scene", "Nowhere", "There is no scene named 'Nowhere'. The scenes are: ")]
     [InlineData("--frames", "many", "--frames needs a number")]
     [InlineData("--profile", "../other", "--profile needs a name")]
     public async Task ABadValueIsExplainedAndExitsWithOne(string name, string value, string explanation)

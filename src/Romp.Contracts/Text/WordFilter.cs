@@ -26,6 +26,60 @@ public static class WordFilter
         return false;
     }
 
+    /// <summary>
+    /// The text with every character of a listed word, as <see cref="ContainsAny"/> finds them, replaced by
+    /// <paramref name="mask"/>; the rest, separators of a split word included, stays as it is.
+    /// </summary>
+    public static string Replace(string? text, char mask = '*') => Replace(text, WordLists.BadWords, mask);
+
+    /// <inheritdoc cref="Replace(string?, char)"/>
+    public static string Replace(string? text, IReadOnlySet<string> words, char mask = '*')
+    {
+        if (string.IsNullOrEmpty(text))
+            return text ?? "";
+        List<(int Start, int End, string Word)> runs = [];
+        var word = new StringBuilder();
+        for (int index = 0; index <= text.Length; index++)
+        {
+            if (index < text.Length && LetterOf(text[index]) is { } letter)
+            {
+                word.Append(letter);
+                continue;
+            }
+            if (word.Length > 0)
+                runs.Add((index - word.Length, index, word.ToString()));
+            word.Clear();
+        }
+
+        char[]? masked = null;
+        void Mask(int start, int end)
+        {
+            masked ??= text.ToCharArray();
+            for (int index = start; index < end; index++)
+            {
+                if (LetterOf(text[index]) is not null)
+                    masked[index] = mask;
+            }
+        }
+
+        for (int run = 0; run < runs.Count; run++)
+        {
+            if (words.Contains(runs[run].Word))
+                Mask(runs[run].Start, runs[run].End);
+            if (runs[run].Word.Length != 1)
+                continue;
+            var joined = new StringBuilder(runs[run].Word);
+            int last = run;
+            while (last + 1 < runs.Count && runs[last + 1].Word.Length == 1)
+                joined.Append(runs[++last].Word);
+            if (last > run && words.Contains(joined.ToString()))
+                Mask(runs[run].Start, runs[last].End);
+            run = last;
+        }
+
+        return masked is null ? text : new string(masked);
+    }
+
     /// <summary>Lower case, with look-alikes read as letters; what is neither a letter nor a look-alike is kept as it is.</summary>
     public static string Fold(string text)
     {

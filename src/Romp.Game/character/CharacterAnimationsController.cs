@@ -31,6 +31,7 @@ public sealed class CharacterAnimationsController : NetworkBehaviour
     private AnimatorController? _originalController;
     private int _cachedBaseLayerStateHash;
     private float _lastSpeedPercent = float.NaN;
+    private bool _shootButtonHiddenByFreeze;
 
     /// <summary>When set, triggers go through it so that every peer sees them.</summary>
     public NetworkAnimator? NetworkAnimator;
@@ -300,10 +301,16 @@ public sealed class CharacterAnimationsController : NetworkBehaviour
         return null;
     }
 
-    private void ApplyFreeze()
+    internal void ApplyFreeze()
     {
         if (IsOwner)
         {
+            // A frozen player cannot shoot; the button comes back only if something had shown it.
+            if (Framework.Input.MobileInputSetup.FindGameplayControlCanvas() is { } controls && controls.ShootButton.gameObject.activeSelf)
+            {
+                controls.ShootButton.gameObject.SetActive(false);
+                _shootButtonHiddenByFreeze = true;
+            }
             var input = GetComponent<CharacterInput>();
             input?.VerticalAxis?.Value = 0;
             input?.HorizontalAxis?.Value = 0;
@@ -329,6 +336,9 @@ public sealed class CharacterAnimationsController : NetworkBehaviour
         {
             GetComponent<CharacterInput>()?.enabled = true;
             _animator?.speed = 1;
+            if (_shootButtonHiddenByFreeze && Framework.Input.MobileInputSetup.FindGameplayControlCanvas() is { } controls)
+                controls.ShootButton.gameObject.SetActive(true);
+            _shootButtonHiddenByFreeze = false;
         }
         Log.Info("isFrozen FALSE", this);
         isFrozen = false;

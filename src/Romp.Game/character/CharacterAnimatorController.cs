@@ -26,7 +26,7 @@ public static class CharacterAnimatorController
     public const int ToolLayer = 1;
 
     /// <summary>The aim-pose triggers of the guns that exist so far; a gun's ability names its own.</summary>
-    public static IReadOnlyList<string> DefaultGunIds { get; } = ["GooGun", "Blaster"];
+    public static IReadOnlyList<string> DefaultGunIds { get; } = ["GooGun", "Blaster", "ColorSpray"];
 
     /// <summary>Above this aim angle the arms point up, below its negative down.</summary>
     private const float AimSteps = 25;

@@ -175,7 +175,7 @@ public sealed class ItemsManagerTests : IDisposable
     [Fact]
     public void TheStandardManagersFindEveryItemOfTheShippedConfigurations()
     {
-        foreach (string guid in ItemCatalogue.Guids.Concat(CharacterWardrobe.Guids))
+        foreach (string guid in ItemCatalogue.Guids.Concat(CharacterWardrobe.Guids).Concat(Framework.Gameplay.Abilities.GenericAbilities.Guids))
         {
             var item = _world.Await(_manager.GetItemAsync<Item>(guid, null));
             Assert.Equal(guid, item.Guid);

@@ -53,6 +53,28 @@ public sealed class MatchmakingTests
         world.World.Log.Expect(LogType.Information, "found FRIEND session");
     }
 
+    [Fact]
+    public void AModeLoadForAFriendsRoomLeadsTheNextMatchmakingIntoThatRoom()
+    {
+        using var world = MatchmakingWorld.Start();
+        var fuller = world.Create("zed", "hns", MatchmakingWorld.Home);
+        world.Seat("zed", fuller);
+        var friends = world.Create("fay", "hns", MatchmakingWorld.Home);
+        var mode = DataAsset.Create<GameModes.HideAndSeek.HideAndSeekMode>(asset =>
+            asset.Describe(ModeIdentifiers.HideAndSeek, ModeIdentifiers.HideAndSeek, "v1", "Hide and seek", ""));
+
+        Assert.True(GameModeLoader.LoadMode(new ModeLoadParams(mode)
+        {
+            ModeSettings = new GameModes.HideAndSeek.HideAndSeekSettings(),
+            DesiredRoom = friends.GameSessionId,
+        }, skipSceneLoading: true));
+        world.World.WaitUntil(() => !GameModeLoader.IsLoading);
+        world.FindServer();
+
+        Assert.Equal(friends.GameSessionId, world.Connection.GameSession!.GameSessionId);
+        world.World.Log.Expect(LogType.Information, "found FRIEND session");
+    }
+
     public static TheoryData<string[], string> Picks => new()
     {
         { ["activating", "active"], "active" },

@@ -121,6 +121,44 @@ public sealed class ModeGraphTests : IDisposable
         Assert.Contains("enter Results from Round, leave Results to Lobby, enter Lobby from Results", fromBuilt);
     }
 
+    public static TheoryData<string[]?, bool> SceneLists => new()
+    {
+        { null, false },
+        { [], false },
+        { ["Maps/Castle", "Maps/Dock|Harbour", "Maps/Attic"], false },
+        { ["Maps/Castle", "Maps/Dock|Harbour", "Maps/Attic"], true },
+    };
+
+    /// <summary>
+    /// Each entry is "path" or "path|name". The graph's list holds them in reverse and starts at them in order when it resets:
+    /// the stored graph and each running copy carry the one they should start with, entry by entry.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SceneLists))]
+    public void AGraphsListOfMapsTravelsWithTheStoredGraphAndEachRunningCopy(string[]? entries, bool resetWhenLoaded)
+    {
+        var builder = new ModeGraphBuilder("Maps");
+        builder.StartsAt(builder.State<TracedState>("Wheel", configure: state => state.Trace = _trace));
+        var maps = builder.Variable<GraphVariables.ScenesGraphVariable>("Maps", variable =>
+        {
+            variable.Description = "Maps of the wheel";
+            variable.SetDefault(Entries(entries), resetWhenLoaded);
+            variable.Value = Entries(entries?.Reverse().ToArray());
+        });
+        var built = builder.Build();
+        string expected = Described(Entries(resetWhenLoaded ? entries : entries?.Reverse().ToArray()));
+
+        var loaded = GraphStorage.Load<ModeGraph>(GraphStorage.Save(built), name => name == _trace.name ? _trace : null);
+        var running = Run(built).ActiveMachine!.Variabiles[0];
+
+        foreach (var carried in new[] { loaded.Variabiles[0], running }.Cast<GraphVariables.ScenesGraphVariable>())
+        {
+            Assert.NotSame(maps, carried);
+            Assert.Equal(("Maps", "Maps of the wheel"), (carried.name, carried.Description));
+            Assert.Equal(expected, Described(carried.Value));
+        }
+    }
+
     [Theory]
     [InlineData(1, 12, "5, 9")]
     [InlineData(1, 13, "5, 9, 13")]
@@ -272,6 +310,15 @@ public sealed class ModeGraphTests : IDisposable
         builder.Variable<IntRoomVariable>("Round", variable => (variable._photonVariableName, variable.Description) = ("round", "Rounds played"));
         return builder.Build();
     }
+
+    private static Framework.Gameplay.ModeSceneEntry[]? Entries(string[]? entries) => entries?.Select(entry => entry.Split('|') switch
+    {
+        [var path, var name] => new Framework.Gameplay.ModeSceneEntry { ScenePath = new Framework.Utility.ObjectPath(path, name) },
+        _ => new Framework.Gameplay.ModeSceneEntry(entry),
+    }).ToArray();
+
+    private static string Described(Framework.Gameplay.ModeSceneEntry[]? entries) =>
+        entries is null ? "none" : "[" + string.Join(", ", entries.Select(entry => $"{entry.ScenePath.Path} as {entry.SceneName}")) + "]";
 
     private ModeGraphRunner Run(ModeGraph graph)
     {

@@ -61,6 +61,22 @@ public sealed class ModeLoadingTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheRoomAskedForIsGivenToTheConnectionManagerAndOutlivesTheSceneChange()
+    {
+        using var modes = ModeWorld.Start(_services);
+        var menuConnection = new GameObject("Menu connection").AddComponent<ConnectionManager>();
+        var parameters = new ModeLoadParams(ModeWorld.Mode(ModeIdentifiers.Lobby)) { ModeSettings = new LobbySettings(), DesiredRoom = "friends-room" };
+
+        Assert.True(GameModeLoader.LoadMode(parameters));
+        Assert.Equal("friends-room", menuConnection.GameSessionId);
+        modes.World.WaitUntil(() => !GameModeLoader.IsLoading);
+        modes.World.Step(2);
+
+        Assert.Equal(ModeIdentifiers.Lobby, SceneManager.GetActiveScene().name);
+        Assert.Equal("friends-room", new GameObject("Room connection").AddComponent<ConnectionManager>().GameSessionId);
+    }
+
+    [Fact]
     public void AMissingSettingsNodeFailsTheLoadWithAMessageAndLeavesThePlayerOnTheMenu()
     {
         using var modes = ModeWorld.Start(_services);

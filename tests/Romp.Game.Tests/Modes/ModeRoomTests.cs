@@ -68,7 +68,7 @@ public sealed class ModeRoomTests
         Assert.Equal(42, bob.Run(() => ModeFlowSession.Current.StateCarrier!.ModeState));
     }
 
-    private static TestRoom Open(string arena, FakeSeats seats)
+    internal static TestRoom Open(string arena, FakeSeats seats)
     {
         var room = new TestRoom(() =>
         {

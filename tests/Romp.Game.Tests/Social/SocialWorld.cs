@@ -38,6 +38,10 @@ internal sealed class SocialWorld : IDisposable
 
     public void Write(string path, string json) => World.Await(SendAsync(HttpMethod.Put, $"/db/{path}.json", json, _services.ServiceCredential));
 
+    /// <summary>A write as <paramref name="user"/> would make it, with that user's own ID token; the reply's status.</summary>
+    public int WriteAs(string user, string path, string json) =>
+        World.Await(SendAsync(HttpMethod.Put, $"/db/{path}.json", json, _services.IdTokenFor(user))).Status;
+
     /// <summary>A cloud function called by <paramref name="user"/>; the reply's status and body.</summary>
     public (int Status, string Body) Call(string user, string function, object body) =>
         World.Await(SendAsync(HttpMethod.Post, $"/functions/us-central1/{function}", JsonSerializer.Serialize(body), _services.IdTokenFor(user)));

@@ -24,6 +24,19 @@ public sealed class WordFilterTests
     public void OnlyWholeListedWordsAreCaughtThroughTheirDisguises(string text, bool caught) =>
         Assert.Equal(caught, WordFilter.ContainsBadWord(text));
 
+    [Theory]
+    [InlineData("Scunthorpe is lovely", "Scunthorpe is lovely")]
+    [InlineData("what the fuck", "what the ****")]
+    [InlineData("SHIT happens, shit.", "**** happens, ****.")]
+    [InlineData("b1tch", "*****")]
+    [InlineData("s.h.i.t happens", "*.*.*.* happens")]
+    [InlineData("a s s", "* * *")]
+    [InlineData("a b c", "a b c")]
+    [InlineData("<sprite=101> shit <color=red>", "<sprite=101> **** <color=red>")]
+    [InlineData("", "")]
+    public void ReplacingMasksTheLettersOfEveryCaughtWordAndNothingElse(string text, string expected) =>
+        Assert.Equal(expected, WordFilter.Replace(text));
+
     [Fact]
     public void TheListsAreBuiltInAndEveryComposedNameFitsTheFreeTextBounds()
     {

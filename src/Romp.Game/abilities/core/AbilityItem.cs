@@ -1,5 +1,6 @@
 using Framework.Core.Configs;
 using Framework.Core.Managers;
+using Framework.Utility;
 using Items;
 using Items.Configuration;
 
@@ -11,7 +12,7 @@ namespace Framework.Gameplay;
 /// from the server. Pausing and resuming only send the switch-off or switch-on event (code 0); <see cref="IsPaused"/> changes
 /// when that event comes back, in the subclass's <see cref="CustomEventReceived"/>.
 /// </summary>
-public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustomData, IPausable
+public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustomData, IPausable, IPreview
 {
     /// <summary>A placed world object; the base neither sets nor reads it.</summary>
     public NetworkWorldObject? SpawnedWorldItem;
@@ -24,6 +25,15 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
 
 #pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public InventoryTag[] _inventoryTags = [];
+
+    /// <summary>The ability's picture: its store preview and its bar icon.</summary>
+    public Texture? _previewTexture;
+
+    /// <summary>The bar icon shown while the ability is paused, when it has one.</summary>
+    public Texture? _previewTextureSecondary;
+
+    /// <summary>The bar button the owner's copy made; the loader greys it out and back.</summary>
+    public Framework.Gameplay.Abilities.AbilitiesBarItem? _abilitiesBarItem;
     public ScriptableStringEvent? _onAbilityPause;
     public ScriptableObjectEvent? _onAbilityResume;
     public SoundType clipOn;
@@ -48,6 +58,9 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
     public string Name => name;
 
     public InventoryTag[] InventoryTags => _inventoryTags;
+
+    public IAsyncLoadObjectOperation<Texture>? GetPreview() =>
+        _previewTexture != null ? new MockedLoadOperation<Texture>(_previewTexture) : null;
 
     public virtual IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags ?? [] }];
 

@@ -6,6 +6,9 @@ namespace Framework.Gameplay;
 
 public partial class AbilitySystem
 {
+    /// <summary>The abilities of this player whose uses the server counts, known from their assets before a copy runs.</summary>
+    private readonly HashSet<string> _countedGuids = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The server's side of an event: only from the connection that owns this player, within the text limits and the rate. The
     /// first event for an ability the server has no copy of gives it one only for an ability the active mode allows and the player
@@ -20,7 +23,13 @@ public partial class AbilitySystem
             waiting.Add((code, data!));
             return;
         }
-        if (FirstEntry(guid) is not null || isLocalPlayer || !isServer)
+        if (FirstEntry(guid) is { } entry)
+        {
+            if (Checked(entry, code, data!, sender))
+                Relay(guid!, code, data!);
+            return;
+        }
+        if (isLocalPlayer || !isServer)
         {
             Relay(guid!, code, data!);
             return;
@@ -83,7 +92,27 @@ public partial class AbilitySystem
         // The first event's record never travels: the server's copy begins with default flags.
         AddAbility(guid, waiting[0].Data.AbilityData);
         foreach (var (code, data) in waiting)
-            Relay(guid, code, data);
+        {
+            if (FirstEntry(guid) is not { } entry || Checked(entry, code, data, sender))
+                Relay(guid, code, data);
+        }
+    }
+
+    /// <summary>
+    /// A use of an ability whose uses the server counts goes on only when the server's copy admits it; one that comes while that
+    /// copy is still loading is dropped, since nothing could count it.
+    /// </summary>
+
+    private bool Checked(AbilityEntry entry, byte code, AbilityEventData data, NetworkConnectionToClient sender)
+    {
+        // A host's own player is the server's own.
+        if (isLocalPlayer)
+            return true;
+        if (entry.AbilityItem is IServerCheckedUse checkedUse)
+            return checkedUse.AdmitEvent(code, data, sender);
+        if (entry.AbilityItem is null && code != 0 && _countedGuids.Contains(entry.Guid))
+            return Refuse($"A use of {entry.Guid} from {sender} came before the server held the ability; it is dropped.");
+        return true;
     }
 
     private async Task<bool> IsAvailableAsync(string guid)
@@ -93,6 +122,8 @@ public partial class AbilitySystem
         try
         {
             var item = await _itemsManager.GetItemAsync<AbilityItem>(guid, ActiveGameMode.Value);
+            if (item is IServerCheckedUse)
+                _countedGuids.Add(guid);
             return item != null;
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)

@@ -68,6 +68,9 @@ public partial class AbilitySystem
         if (Vector3.Distance(position, transform.position) > MaxSpawnDistance)
             return Refuse($"A spawn request from {sender} {Vector3.Distance(position, transform.position):0.#} units from its player is refused.");
         ability = FirstEntry(guid)?.AbilityItem;
+        // A counted ability spawns once per use the server admitted, never on a bare request.
+        if (!isLocalPlayer && ability is IServerCheckedUse checkedUse && !checkedUse.TakeSpawn())
+            return Refuse($"A spawn request from {sender} for {guid} without a use the server admitted is refused.");
         return true;
     }
 

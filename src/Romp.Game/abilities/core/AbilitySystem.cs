@@ -162,6 +162,20 @@ public partial class AbilitySystem : NetworkBehaviour
         }
     }
 
+    /// <summary>Takes away an entry of the guid that is still loading, so that it never begins; false when there is none.</summary>
+    public bool CancelLoading(string guid)
+    {
+        for (int index = _abilities.Count - 1; index >= 0; index--)
+        {
+            if (_abilities[index].IsLoading && string.Equals(_abilities[index].Guid, guid, StringComparison.Ordinal))
+            {
+                RemoveAt(index);
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void RemoveAllAbilities()
     {
         for (int index = _abilities.Count - 1; index >= 0; index--)

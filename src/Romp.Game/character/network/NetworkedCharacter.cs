@@ -93,6 +93,22 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
     public ClientRpc<(bool IsActive, bool DisableAnimator)> RpcSetComps => field ??= new(request =>
         SetGameplayComponentsOffline(request.IsActive, false));
 
+    /// <summary>
+    /// Asks the server to start a pickup for this character. Open to anyone, since it names its pickup, but only the character's
+    /// own player may send it, and only for a pickup within reach of it.
+    /// </summary>
+    public Command<NetworkIdentity?> PickUpCommand => field ??= new((target, sender) =>
+    {
+        if (target == null || !target.TryGetComponent(out PickupBase? pickup))
+            return;
+        if (sender.identity != netIdentity)
+            Log.Warning($"PickUpCommand of '{name}' from {sender} is refused: it is not that player's character.", this);
+        else if (!PickupClaims.InReach(pickup, netIdentity!))
+            Log.Warning($"PickUpCommand of '{name}' from {sender} is refused: '{pickup.name}' is out of reach.", this);
+        else
+            pickup.PickUpServer(netIdentity!);
+    }, requiresAuthority: false);
+
     /// <summary>The only variable of the component: which properties belong to this character.</summary>
     public SyncVar<NetworkPlayerProperties?> Properties => field ??= new();
 
@@ -156,6 +172,11 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
             return;
         if (other.TryGetComponent(out InterestArea? area) && NetworkProperties is { isLocalPlayer: true } properties)
             properties.SetAreaCommand.Send(area.AreaID);
+        if (other.TryGetComponent(out PickupBase? pickup))
+        {
+            Log.Info("PICK UP - " + other.name, this);
+            pickup.DoPickup();
+        }
         if (other.TryGetComponent(out TriggerListener? listener))
             listener.TriggerEntered(netIdentity!);
     }

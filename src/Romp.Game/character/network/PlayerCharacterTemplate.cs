@@ -15,6 +15,10 @@ public static class PlayerCharacterTemplate
     /// <summary>The body's rig, which the customiser dresses.</summary>
     public const string ModelName = "Model";
 
+    public const string ChatBubbleName = "Chat bubble";
+
+    private const float ChatBubbleHeight = 2.4f;
+
     private static readonly Color Skin = Color.FromRgb(0xFFD2AE);
 
     /// <summary>A room scene hands this to <see cref="RoomNetworking.Build"/>.</summary>
@@ -31,11 +35,23 @@ public static class PlayerCharacterTemplate
         player.AddComponent<NetworkVisibility>();
         player.AddComponent<NetworkedCharacter>();
         player.AddComponent<AbilitySystem>();
+        player.AddComponent<NetworkedParticleController>();
+        player.AddComponent<Framework.Social.Chat.MirrorChatClient>();
+        AddChatBubble(player);
         return player;
     }
 
+    /// <summary>The speech bubble hangs from a point above the head, where the room chat finds it among the player's children.</summary>
+    private static void AddChatBubble(GameObject player)
+    {
+        var anchor = new GameObject(ChatBubbleName);
+        anchor.transform.SetParent(player.transform, worldPositionStays: false);
+        anchor.transform.localPosition = new Vector3(0, ChatBubbleHeight, 0);
+        anchor.AddComponent<Hud.Indicators.CharacterMessageIndicator>();
+    }
+
     /// <summary>Makes the body's rig the dressed model: the face atlas, the customiser with the shipped palette and defaults.</summary>
-    private static void Dress(GameObject model)
+    internal static void Dress(GameObject model)
     {
         var rig = model.GetComponent<CharacterRig>()!;
         rig.faceRenderer.sharedMaterial = FaceAtlas.Configure(new Material(Shader.Transparent) { name = "Face" });

@@ -89,10 +89,15 @@ public sealed class InventoryItems : IUserData
         if (_databaseReference is null)
             return;
 
-        GotInitialData = true;
         Log.Info("InventoryItems: value changed, updating!");
+        Replace(change.Snapshot.Exists ? Read(change.Snapshot) : []);
+    }
+
+    /// <summary>Swaps in a whole new list and tells the listeners what came and went; the node's reader and test fixtures use it.</summary>
+    internal void Replace(List<UserInventoryItem> fresh)
+    {
+        GotInitialData = true;
         var old = _items;
-        var fresh = change.Snapshot.Exists ? Read(change.Snapshot) : [];
         _items = fresh;
 
         var gone = new List<UserInventoryItem>(old);

@@ -42,6 +42,7 @@ public static class NodeTypes
         RegisterAsset(() => new BoolPlayerVariable());
         RegisterAsset(() => new IntPlayerVariabile());
         RegisterAsset(() => new StringPlayerVariabile());
+        RegisterAsset(() => new GraphVariables.ScenesGraphVariable());
     }
 
     /// <param name="ports">The class's own declarations after those of its bases.</param>

@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using Framework.Social.Chat;
 using Romp.Engine.UI;
 using Romp.Networking;
 
@@ -6,8 +7,8 @@ namespace Framework.Gameplay;
 
 /// <summary>
 /// The room's system notices that players cause, composed by the server: a client only asks, naming the mode it leaves for,
-/// and the server writes the line with the player's name as the handshake and the server stored it, escaped. Until the room
-/// has a chat, the lines go to the room's message log on every peer.
+/// and the server writes the line with the player's name as the handshake and the server stored it, escaped. The line goes to
+/// every player as a system line of the room chat, and to the server's own message log.
 /// </summary>
 public class RoomNotices : NetworkBehaviour
 {
@@ -18,7 +19,7 @@ public class RoomNotices : NetworkBehaviour
 
     private readonly List<string> _messageLog = [];
 
-    /// <summary>The lines this peer has heard, oldest first.</summary>
+    /// <summary>The lines the server has sent, oldest first.</summary>
     public IReadOnlyList<string> MessageLog => _messageLog;
 
     public event Action<string>? LineAdded;
@@ -28,12 +29,6 @@ public class RoomNotices : NetworkBehaviour
     {
         MinIntervalSeconds = MinSecondsBetweenNotices,
     };
-
-    public ClientRpc<string?> SystemLineRpc => field ??= new(line =>
-    {
-        if (!isServer && line is not null)
-            Add(line);
-    });
 
     /// <summary>The line a mode change shows: the player's name in the mode's colour.</summary>
     public static string LeftToPlayLine(string? playerName, IGameMode mode) =>
@@ -58,7 +53,7 @@ public class RoomNotices : NetworkBehaviour
         string? name = player.TryGetComponent(out NetworkPlayerProperties? properties) ? properties.UserName : null;
         string line = LeftToPlayLine(name, mode);
         Add(line);
-        SystemLineRpc.Send(line);
+        RoomChatServer.SendSystemLine(line);
     }
 
     private static IGameMode<ModeSettings>? ModeOf(string? modeId)

@@ -24,6 +24,11 @@ public sealed class StoredFields
 
     public void Write(string key, IEnumerable<string> values) => _data[key] = new JsonArray([.. values.Select(value => (JsonNode?)value)]);
 
+    /// <summary>Rows of texts, such as a list of records of a few fields each; none stays none.</summary>
+    public void WriteRows(string key, IEnumerable<IEnumerable<string>>? rows) => _data[key] = rows is null
+        ? null
+        : new JsonArray([.. rows.Select(row => (JsonNode?)new JsonArray([.. row.Select(value => (JsonNode?)value)]))]);
+
     public void WriteNode(string key, Node? node) => _data[key] = _context.NodeIndex(node);
 
     public void WriteNodes(string key, IEnumerable<Node?> nodes) =>
@@ -43,6 +48,11 @@ public sealed class StoredFields
 
     public string[] ReadStrings(string key) =>
         _data[key] is JsonArray array ? [.. array.Select(item => item?.GetValue<string>() ?? "")] : [];
+
+    /// <summary>None when none was stored; a missing text of a row reads as the empty text.</summary>
+    public string[][]? ReadRows(string key) => _data[key] is JsonArray rows
+        ? [.. rows.Select(row => row is JsonArray values ? values.Select(value => value?.GetValue<string>() ?? "").ToArray() : [])]
+        : null;
 
     public T? ReadNode<T>(string key) where T : Node => _context.NodeAt(_data[key]) as T;
 

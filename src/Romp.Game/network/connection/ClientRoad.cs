@@ -7,14 +7,14 @@ namespace Romp.Network;
 /// <summary>
 /// A client started with "-gamemode ID" joins a room of that mode through matchmaking as soon as it is signed in, with or
 /// without a window: the room scene gets the connection manager, the matchmaking client, the connect routine, the guards and
-/// the overlay.
+/// the overlay. A bot finds its own way in (<see cref="Romp.Bots.BotSession"/>).
 /// </summary>
 public static class ClientRoad
 {
     [LoadHook(LoadPhase.AfterFirstScene)]
     private static void JoinTheModeOfTheCommandLine()
     {
-        if (!Application.isServer && Application.commandLine is { GameMode: { } mode, Scene: null })
+        if (!Application.isServer && Application.commandLine is { GameMode: { } mode, Scene: null, Bot: false })
             _ = JoinAsync(mode);
     }
 
@@ -70,11 +70,13 @@ public static class ClientRoad
     }
 
     /// <summary>Gives the loaded room scene what a client needs to find its way in.</summary>
-    public static void AddTo(string mode)
+    /// <param name="carried">Where the client was going before the scene was loaded again; with a seat it connects with that.</param>
+    public static void AddTo(string mode, RoadState? carried = null)
     {
         var road = new GameObject("Client road");
         road.AddComponent<GeoCountry>();
         var connection = road.AddComponent<ConnectionManager>();
+        carried?.ApplyTo(connection);
         road.AddComponent<GameLiftClientManager>(matchmaking => matchmaking.GameMode = mode);
         road.AddComponent<ClientGuards>();
         // A test client has the screens too, to drive them.
@@ -85,8 +87,34 @@ public static class ClientRoad
             ConnectionLoadingScreen.Build();
         connection.StartFleetRecordRead();
         NetworkManagerObject().AddComponent<MirrorConnectionGUI>();
-        MirrorCallbacks.OnPlayerConnected += player => Log.Info($"Player object {player.netId} is in the room");
+        MirrorCallbacks.OnPlayerConnected -= LogArrival;
+        MirrorCallbacks.OnPlayerConnected += LogArrival;
     }
+
+    /// <summary>
+    /// Loads the active mode's scene again and gives the new scene the road, carrying <paramref name="carried"/>: with a seat in
+    /// it the client connects with that seat, without one it finds a session as on the first way in. False when no mode is
+    /// active or the mode could not be loaded (the loader then says why).
+    /// </summary>
+    public static async Task<bool> ReloadActiveModeAsync(RoadState carried)
+    {
+        ArgumentNullException.ThrowIfNull(carried);
+        if (ActiveGameMode.Value is not { } mode)
+            return false;
+        while (!GameModeLoader.LoadMode(new ModeLoadParams(mode)))
+            await MainThread.NextFrame();
+        Log.Info($"Loading the mode {mode.UniqueIdentifier} again to come back into its room");
+        while (GameModeLoader.IsLoading)
+            await MainThread.NextFrame();
+        if (SceneManager.GetActiveScene().name != mode.Scene)
+            return false;
+        // The scene's own objects wake first, the network manager among them.
+        await MainThread.NextFrame();
+        AddTo(carried.MatchmakingMode, carried);
+        return true;
+    }
+
+    private static void LogArrival(Romp.Networking.NetworkIdentity player) => Log.Info($"Player object {player.netId} is in the room");
 
     private static GameObject NetworkManagerObject() =>
         Romp.Networking.NetworkManager.singleton?.gameObject ?? throw new InvalidOperationException("The room scene has no network manager.");

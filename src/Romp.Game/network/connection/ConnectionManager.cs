@@ -20,8 +20,22 @@ public sealed class ConnectionManager : ManagerBase
     /// <summary>The session name of the mode: "hns", "lobby" ...</summary>
     public string GameMode = "";
 
-    /// <summary>A friend's game session to look for first; emptied once it was found.</summary>
-    public string GameSessionId = "";
+    /// <summary>
+    /// A friend's game session that the next matchmaking looks for first; emptied once it was found. The world keeps it rather
+    /// than this manager, because the load that asks for the session replaces the scene, and the room's manager is made after.
+    /// </summary>
+    public string GameSessionId
+    {
+        get => (gameObject.World ?? World.Current).Get<DesiredSession>().Id;
+        set => (gameObject.World ?? World.Current).Get<DesiredSession>().Id = value ?? "";
+    }
+
+    /// <summary><see cref="GameSessionId"/> of every connection manager of this world, also while there is none.</summary>
+    public static string NextGameSessionId
+    {
+        get => World.Current.Get<DesiredSession>().Id;
+        set => World.Current.Get<DesiredSession>().Id = value ?? "";
+    }
 
     public Type connectionType = Type.Client;
 
@@ -154,6 +168,11 @@ public sealed class ConnectionManager : ManagerBase
     }
 
     private static string GameConfigAppVersion() => Framework.Core.Configs.GameConfig.Instance.AppSettings.AppVersion;
+
+    private sealed class DesiredSession
+    {
+        public string Id = "";
+    }
 
     private sealed class SharedRecord
     {

@@ -1,3 +1,4 @@
+using Romp.Engine.UI;
 using Romp.Contracts.Fleet;
 using Romp.Network;
 using Romp.Networking;
@@ -7,7 +8,7 @@ using Romp.Networking;
 /// check every 5.2 s and gives up after 15 ("Connection Timeout! (0x00e)"); when the window is minimised it leaves the room
 /// and asks for a new seat, and on return it rejoins, unless it was away for more than 110 s.
 /// </summary>
-public sealed class MirrorConnectionGUI : Behaviour
+public sealed partial class MirrorConnectionGUI : Behaviour
 {
     public const float StartDelaySeconds = 1;
     public const float ConnectedHoldSeconds = 1;
@@ -23,6 +24,18 @@ public sealed class MirrorConnectionGUI : Behaviour
     private Task<PlayerSession?>? _seatRequest;
     private CancellationTokenSource _routines = new();
     private bool _checkStarted;
+#pragma warning disable IDE1006 // The debug panel's parts keep the names a scene sets them by.
+    public Canvas? _canvas;
+    public InputField? _addressInput;
+    public Button? _hostButton;
+    public Button? _clientButton;
+    public Button? _readyButton;
+    public Button? _serverButton;
+    public Button? _disconnectButton;
+    public Text? _status;
+#pragma warning restore IDE1006
+    private Transport? _transport;
+    private Action<TransportError, string>? _onTransportError;
 
     /// <summary>A disconnect or relocation message has been shown.</summary>
     public bool MsgShown { get; private set; }
@@ -36,11 +49,39 @@ public sealed class MirrorConnectionGUI : Behaviour
     /// <summary>The better-session watch, once it has started.</summary>
     public Task? Watching { get; private set; }
 
-    /// <summary>Loads the active mode again before rejoining; none until the mode loader provides one.</summary>
-    public IModeReloader? ModeReloader { get; set; }
-
     /// <summary>The running connect routine, if any.</summary>
     public Task? Connecting { get; private set; }
+
+    /// <summary>Hosts at the address of the debug panel's field, else at the connection manager's.</summary>
+    public void OnHost()
+    {
+        Log.Info("MirrorConnectionGUI OnHost", this);
+        _manager!.networkAddress = Address();
+        _manager.StartHost();
+        ConnectionStatus.Current.SetCanvasActive(false);
+    }
+
+    public void OnServer()
+    {
+        Log.Info("MirrorConnectionGUI OnServer", this);
+        _manager!.networkAddress = Address();
+        _manager.StartServer();
+        ConnectionStatus.Current.SetCanvasActive(false);
+    }
+
+    /// <summary>Marks a connected client ready and asks for its player when it has none yet.</summary>
+    public void OnReady()
+    {
+        Log.Info("MirrorConnectionGUI OnReady", this);
+        var client = NetworkClient.Current;
+        if (!client.isConnected)
+            return;
+        if (!client.ready)
+            client.Ready();
+        if (client.localPlayer == null)
+            client.AddPlayer();
+        ConnectionStatus.Current.SetCanvasActive(false);
+    }
 
     public void OnClient()
     {
@@ -67,12 +108,26 @@ public sealed class MirrorConnectionGUI : Behaviour
         _glManager = FindObjectOfType<GameLiftClientManager>(includeInactive: true);
     }
 
-    protected override void Start() => _ = Connect(_routines.Token);
+    protected override void Start()
+    {
+        _transport = Transport.Active;
+        if (_transport is not null)
+            _transport.OnClientError += _onTransportError ??= OnTransportClientError;
+        _ = Connect(_routines.Token);
+    }
 
-    protected override void OnDestroy() => _routines.Cancel();
+    protected override void OnDestroy()
+    {
+        _routines.Cancel();
+        if (_transport is not null && _onTransportError is not null)
+            _transport.OnClientError -= _onTransportError;
+    }
+
+    private static void OnTransportClientError(TransportError error, string message) => AnalyticsEvents.ClientTransportErrorEvent(error, message);
 
     protected override void Update()
     {
+        UpdateDebugPanel();
         if (!_checkStarted && NetworkClient.Current.isConnected && _connectionManager?.GameSession is not null)
         {
             _checkStarted = true;
@@ -138,10 +193,12 @@ public sealed class MirrorConnectionGUI : Behaviour
         status.SetBoxActive(false);
         status.SetCanvasActive(true);
         await WorldTime.Delay(RelocationNoticeSeconds, cancel);
-        if (ModeReloader is not null)
+        if (ActiveGameMode.Value is not null)
         {
+            // The mode's scene is loaded again and its own road connects with the seat; this object goes with the old scene.
             Log.Info("Loading...", this);
-            await ModeReloader.ReloadActiveModeAsync();
+            _ = ClientRoad.ReloadActiveModeAsync(RoadState.Of(connection, _glManager));
+            return;
         }
         _checkStarted = false;
         OnClient();
@@ -184,8 +241,21 @@ public sealed class MirrorConnectionGUI : Behaviour
             return;
         }
         Log.Info("finished player session request when resuming", this);
-        _ = ReloadAndReconnect(_routines.Token);
+        _ = new ReloadAndReconnect(this, _seatRequest);
+        _seatRequest = null;
     }
+
+    /// <summary>The debug panel's address field when there is one, else where the connection manager points.</summary>
+    private string Address() => _addressInput != null && _addressInput.text.Length > 0 ? _addressInput.text : _connectionManager?.IP ?? "";
+
+    private void FillAddress()
+    {
+        if (_addressInput != null && _connectionManager is not null)
+            _addressInput.text = _connectionManager.IP;
+    }
+
+    /// <summary>Shows and fills the debug builds' connection panel; release builds have none.</summary>
+    partial void UpdateDebugPanel();
 
     private static DateTime Now => DateTime.UnixEpoch.AddSeconds(Time.realtimeSinceStartupAsDouble);
 
@@ -193,18 +263,14 @@ public sealed class MirrorConnectionGUI : Behaviour
     {
         Log.Info("MirrorConnectionGUI Connect", this);
         await WorldTime.Delay(StartDelaySeconds, cancel);
+        FillAddress();
         switch (_connectionManager?.connectionType)
         {
             case ConnectionManager.Type.Server:
-                Log.Info("MirrorConnectionGUI OnServer", this);
-                _manager!.StartServer();
-                ConnectionStatus.Current.SetCanvasActive(false);
+                OnServer();
                 break;
             case ConnectionManager.Type.Host:
-                Log.Info("MirrorConnectionGUI OnHost", this);
-                _manager!.networkAddress = _connectionManager.IP;
-                _manager.StartHost();
-                ConnectionStatus.Current.SetCanvasActive(false);
+                OnHost();
                 break;
             default:
                 OnClient();
@@ -273,10 +339,14 @@ public sealed class MirrorConnectionGUI : Behaviour
         Log.Info($"Connected! ({seconds} seconds)", this);
         if (status.CanvasActive)
             status.SetLoadingText($"Connected! ({seconds} seconds)");
+        var joined = _connectionManager?.GameSession;
+        AnalyticsEvents.NetworkConnectionSuccess(Time.unscaledTimeAsDouble - started, joined?.Location ?? "null", joined?.Name ?? "null",
+            joined?.GameSessionId ?? "null");
         status.TargetFill = 0.99f;
         await WorldTime.Delay(ConnectedHoldSeconds, cancel);
         status.SetCanvasActive(false);
         status.PlayerTriggeredTransition = false;
+        Log.Info("The connection overlay is hidden: the room is in view.", this);
     }
 
     private static async Task WaitForConnection(float seconds, CancellationToken cancel)
@@ -296,31 +366,6 @@ public sealed class MirrorConnectionGUI : Behaviour
         if (_connectionManager.Port != 0)
             Transport.Active.Port = (ushort)_connectionManager.Port;
         _manager!.networkAddress = _connectionManager.IP;
-    }
-
-    private async Task ReloadAndReconnect(CancellationToken cancel)
-    {
-        Log.Info("ReloadAndReconnect", this);
-        var status = ConnectionStatus.Current;
-        status.PlayerTriggeredTransition = true;
-        _manager!.StopClient();
-        if (ModeReloader is not null)
-        {
-            Log.Info("Loading..", this);
-            await ModeReloader.ReloadActiveModeAsync();
-        }
-        Log.Info("ReloadAndReconnect loadmode complete", this);
-
-        var seat = _seatRequest is null ? null : await _seatRequest;
-        cancel.ThrowIfCancellationRequested();
-        _seatRequest = null;
-        if (_connectionManager is not null)
-            _connectionManager.PlayerSession = seat;
-        if (seat is null && _glManager != null)
-            _ = _glManager.FindServer();
-        status.SetLoadingText("Resuming Game...");
-        status.SetCanvasActive(true);
-        OnClient();
     }
 
     private async Task<PlayerSession?> RequestSeat(string gameSessionId)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Framework.Core.Managers;
 using Romp.Network;
+using Romp.Networking;
 using Romp.Platform.Fleet;
 
 /// <summary>
@@ -15,6 +16,7 @@ public sealed class GameLiftClientManager : ManagerBase
     public const int SearchAttempts = 3;
     public const float SearchWaitSeconds = 1;
     public const float ActivatingWaitSeconds = 3;
+    public const float HealthReportSeconds = 30;
 
     /// <summary>Runs that may start over in a row before the attempt ends with a box; the fleet is not asked for ever.</summary>
     public int MaxRestarts = 5;
@@ -25,6 +27,7 @@ public sealed class GameLiftClientManager : ManagerBase
     private CancellationTokenSource? _cancellationTokenSource;
     private ConnectionManager? _connectionManager;
     private Task? _running;
+    private float _healthReport;
 
     /// <summary>Matchmaking runs in the client role only.</summary>
     public static bool Enabled => !Application.isServer;
@@ -72,6 +75,21 @@ public sealed class GameLiftClientManager : ManagerBase
 
     public override void HandleOnDestroy()
     {
+    }
+
+    /// <summary>
+    /// Reports the round trip while connected to a session: on the first frame that can, then every 30 s. The scene's road is
+    /// added after the manager runner has collected its managers, so this is the engine's own late update, not the runner's.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        _healthReport -= Time.deltaTime;
+        double rtt = NetworkTime.rtt;
+        if (_healthReport > 0 || !NetworkClient.Current.isConnected || rtt <= 0
+            || (_connectionManager ??= ManagerRunner.GetManager<ConnectionManager>() ?? FindObjectOfType<ConnectionManager>())?.GameSession is not { } session)
+            return;
+        AnalyticsEvents.NetworkHealth((int)(rtt * 1000), session.Location ?? "null", GameMode, session.GameSessionId ?? "null");
+        _healthReport = HealthReportSeconds;
     }
 
     /// <summary>Does nothing; the network manager calls it when the client stops.</summary>
@@ -123,6 +141,12 @@ public sealed class GameLiftClientManager : ManagerBase
         var backend = Backend;
         Client = new FleetClient(url, backend.GetIdTokenAsync);
         _cancellationTokenSource = new CancellationTokenSource();
+        // A scene loaded again on the way back into a room arrives with its seat; a search would give that seat away.
+        if (connection.ServerAvailable && connection.PlayerSession is not null)
+        {
+            Log.Info($"Keeping the seat in game session {connection.GameSession?.GameSessionId}", this);
+            return;
+        }
         _ = FindServer();
     }
 

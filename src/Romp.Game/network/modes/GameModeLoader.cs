@@ -123,6 +123,9 @@ public static class GameModeLoader
     {
         var state = Current;
         bool stoppedClient = StopRunningClient();
+        // The region of a friend's session is not applied: the connection manager picks the region by the continent.
+        if (modeLoadParams.DesiredRoom.HasValue)
+            ConnectionManager.NextGameSessionId = modeLoadParams.DesiredRoom.Value;
 
         var preventers = new List<IPreventGameLoad> { new ModeSettingsLoader(modeLoadParams, SafeDatabase(state)) };
         Guard.Run(() => state.FillPreventers?.Invoke(modeLoadParams, preventers));

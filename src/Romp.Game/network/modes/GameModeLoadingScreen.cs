@@ -60,7 +60,6 @@ public sealed class GameModeLoadingScreen : Behaviour
     {
         if (_loader is null)
             ModeName.text = NamesMode ? LoadingModeName() : "";
-        TipLine.text = Tips[Math.Min((int)(GameRandom.value * Tips.Length), Tips.Length - 1)];
         Show(0);
     }
 
@@ -122,6 +121,7 @@ public sealed class GameModeLoadingScreen : Behaviour
             screen._percentText = Widgets.Label(column, "0%", TextStyle.Hud with { Size = 34 }, TextAnchor.MiddleCenter).Named("Percent");
             screen.TipLine = Widgets.Label(canvas, "", TextStyle.Hud with { Size = 22 }, TextAnchor.MiddleCenter).Named("Tip")
                 .Dock(Edge.Bottom, 60, Widgets.Margin);
+            screen.TipLine.gameObject.AddComponent<LoadingScreenMessages>(tips => (tips.messageText, tips.messages) = (screen.TipLine, Tips));
         });
         return screen;
     }

@@ -5,4 +5,14 @@ public sealed class MirrorNetworkObjectsPool : DataAsset
     public string ItemType = "";
 
     public List<GameObject> Objects = [];
+
+    /// <summary>
+    /// Resource paths of templates that every room may spawn, such as coins; each subsystem adds its own at registration.
+    /// </summary>
+    public static List<string> EveryRoom => World.Current.Get<Shared>().Paths;
+
+    private sealed class Shared
+    {
+        public readonly List<string> Paths = [];
+    }
 }

@@ -11,12 +11,18 @@ public static class RoomNetworking
     /// <summary>The player template's name, by which server and clients know it.</summary>
     public const string PlayerName = "Player";
 
+    /// <summary>Where subsystems register the pools of networked templates that every room can spawn.</summary>
+    public const string SpawnablePoolsFolder = "NetworkObjectPools";
+
     public static MirrorNetworkManager Build(Func<GameObject>? buildPlayer = null)
     {
         var network = new GameObject("Network");
         network.AddComponent<RompNetworkAuthenticator>();
         var manager = network.AddComponent<MirrorNetworkManager>(manager =>
-            manager.playerPrefab = Template.Create(buildPlayer ?? BuildPlayer));
+        {
+            manager.playerPrefab = Template.Create(buildPlayer ?? BuildPlayer);
+            manager._objectPools.AddRange(Resources.LoadAll<MirrorNetworkObjectsPool>(SpawnablePoolsFolder));
+        });
         network.AddComponent<CustomNetworkStatistics>();
         new GameObject("Interest").AddComponent<InterestManager>();
         var identities = new GameObject("Identities");

@@ -53,6 +53,9 @@ public sealed class SocialFriend : IDisposable
 
     public Option<string> PublicName { get; private set; }
 
+    /// <summary>The user's public record has been read at least once, whether or not it holds anything.</summary>
+    public bool HasPresence { get; private set; }
+
     public Option<string> RoomMode { get; private set; }
 
     public Option<string> RoomId { get; private set; }
@@ -100,6 +103,7 @@ public sealed class SocialFriend : IDisposable
         }
 
         var snapshot = change.Snapshot;
+        HasPresence = true;
         LastActivity = snapshot.GetChildValue<DateTime>("LastActivity", value => value is long milliseconds
             ? new Option<DateTime>(DateTime.UnixEpoch.AddMilliseconds(milliseconds))
             : Option<DateTime>.Nothing);

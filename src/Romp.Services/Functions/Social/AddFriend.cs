@@ -27,38 +27,43 @@ internal sealed class AddFriend(Store store, SocialCallBudget budget) : SocialFu
         if (other == user)
             throw ApiException.BadRequest(Self);
 
-        return await Store.TransactAsync(transaction =>
-        {
-            if (AccountBook.Find(transaction, other) is null)
-                throw ApiException.NotFound(NoSuchUser);
-
-            var mine = DataPath.Of(FriendsRoot, user, other);
-            var theirs = DataPath.Of(FriendsRoot, other, user);
-            switch (transaction.Get(mine)?.Leaf as string, transaction.Get(theirs)?.Leaf as string)
-            {
-                case (FriendshipStatus.Friend, FriendshipStatus.Friend):
-                    throw ApiException.Conflict(AlreadyFriends);
-                case (FriendshipStatus.SentRequest, FriendshipStatus.ReceivedRequest):
-                    throw ApiException.Conflict(AlreadySent);
-                case (FriendshipStatus.ReceivedRequest, FriendshipStatus.SentRequest):
-                    if (Count(transaction, user, FriendshipStatus.Friend) >= MaxFriends
-                        || Count(transaction, other, FriendshipStatus.Friend) >= MaxFriends)
-                        throw ApiException.Conflict(FriendLimit);
-                    transaction.Set(mine, DataNode.Of(FriendshipStatus.Friend));
-                    transaction.Set(theirs, DataNode.Of(FriendshipStatus.Friend));
-                    return FriendshipStatus.Friend;
-                default:
-                    if (Count(transaction, user, FriendshipStatus.Friend) >= MaxFriends
-                        || Count(transaction, user, FriendshipStatus.SentRequest) >= MaxSentRequests)
-                        throw ApiException.Conflict(FriendLimit);
-                    transaction.Set(mine, DataNode.Of(FriendshipStatus.SentRequest));
-                    transaction.Set(theirs, DataNode.Of(FriendshipStatus.ReceivedRequest));
-                    return FriendshipStatus.SentRequest;
-            }
-        });
+        return await Store.TransactAsync(transaction => Change(transaction, user, other));
     }
 
-    private static int Count(StoreTransaction transaction, string user, string status) =>
+    /// <summary>Sends the request, or accepts the one <paramref name="other"/> sent, in the caller's transaction.</summary>
+    /// <returns>The caller's new status toward the other user.</returns>
+    public static string Change(StoreTransaction transaction, string user, string other)
+    {
+        if (AccountBook.Find(transaction, other) is null)
+            throw ApiException.NotFound(NoSuchUser);
+
+        var mine = DataPath.Of(FriendsRoot, user, other);
+        var theirs = DataPath.Of(FriendsRoot, other, user);
+        switch (transaction.Get(mine)?.Leaf as string, transaction.Get(theirs)?.Leaf as string)
+        {
+            case (FriendshipStatus.Friend, FriendshipStatus.Friend):
+                throw ApiException.Conflict(AlreadyFriends);
+            case (FriendshipStatus.SentRequest, FriendshipStatus.ReceivedRequest):
+                throw ApiException.Conflict(AlreadySent);
+            case (FriendshipStatus.ReceivedRequest, FriendshipStatus.SentRequest):
+                if (Count(transaction, user, FriendshipStatus.Friend) >= MaxFriends
+                    || Count(transaction, other, FriendshipStatus.Friend) >= MaxFriends)
+                    throw ApiException.Conflict(FriendLimit);
+                transaction.Set(mine, DataNode.Of(FriendshipStatus.Friend));
+                transaction.Set(theirs, DataNode.Of(FriendshipStatus.Friend));
+                return FriendshipStatus.Friend;
+            default:
+                if (Count(transaction, user, FriendshipStatus.Friend) >= MaxFriends
+                    || Count(transaction, user, FriendshipStatus.SentRequest) >= MaxSentRequests)
+                    throw ApiException.Conflict(FriendLimit);
+                transaction.Set(mine, DataNode.Of(FriendshipStatus.SentRequest));
+                transaction.Set(theirs, DataNode.Of(FriendshipStatus.ReceivedRequest));
+                return FriendshipStatus.SentRequest;
+        }
+    }
+
+    /// <summary>How many of the user's relations have this status.</summary>
+    public static int Count(StoreTransaction transaction, string user, string status) =>
         transaction.Get(DataPath.Of(FriendsRoot, user))?.Children.Values.Count(value => value.Leaf as string == status) ?? 0;
 
 #pragma warning disable IDE1006 // The member is named as the game sends it.

@@ -6,10 +6,14 @@ using Romp.Game.Tests.Shell;
 
 namespace Romp.Game.Tests.Characters;
 
-/// <summary>A world with the items manager and the shipped wardrobe, plus a mining backpack, and dressed models to try things on.</summary>
+/// <summary>
+/// A world with the items manager and the shipped wardrobe, plus a mining backpack and a comet tail (a model that draws a trail),
+/// and dressed models to try things on.
+/// </summary>
 internal sealed class DressingRoom : IDisposable
 {
     public const string MiningBackpack = "0123456789abcdef0123456789abcdef";
+    public const string CometTail = "0123456789abcdef0123456789abcdee";
 
     public DressingRoom()
     {
@@ -23,7 +27,24 @@ internal sealed class DressingRoom : IDisposable
                 item.ClothType = ClothingType.Back;
                 item.ClothPrefab = Resources.Require<GameObject>(CharacterWardrobe.ModelsFolder + "BackBackpack");
             });
-            manager.Configurations = [.. manager.Configurations, new ItemsConfiguration { Items = [LocalConfigItem.For(Resources.Require<Item>(MiningBackpack))] }];
+            Resources.Register<ClothItem>(CometTail, item =>
+            {
+                item.SetIdentity(CometTail);
+                item.name = item.AnalyticsName = "CometTail";
+                item.ClothType = ClothingType.Sparkles;
+                item.ClothPrefab = Template.Create(() =>
+                {
+                    var tail = new GameObject("CometTail");
+                    tail.AddComponent<CharacterClothing>();
+                    new GameObject("Trail").AddComponent<TrailRenderer>().transform.SetParent(tail.transform, false);
+                    return tail;
+                });
+            });
+            manager.Configurations =
+            [
+                .. manager.Configurations,
+                new ItemsConfiguration { Items = [LocalConfigItem.For(Resources.Require<Item>(MiningBackpack)), LocalConfigItem.For(Resources.Require<Item>(CometTail))] },
+            ];
         });
         Firebase = ManagerRunner.GetManager<FirebaseManager>()!;
     }

@@ -19,11 +19,15 @@ internal static class CharacterNetworkRoom
     /// <summary>Inside both volumes.</summary>
     public static readonly Vector3 Overlap = new(43, 0.2f, 0);
 
-    public static void SetUp()
+    public static void SetUp() => SetUp(beforeLoad: null);
+
+    /// <param name="beforeLoad">Runs once the game's content is registered, before the scene wakes its managers.</param>
+    public static void SetUp(Action? beforeLoad)
     {
         // The player template is dressed from the game's own wardrobe.
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
+        beforeLoad?.Invoke();
         SceneManager.Register(Scene, () =>
         {
             StandardManagers.Build();

@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.Gameplay;
+using Framework.Social.Chat;
 using Romp.Networking;
 
 namespace Romp.Game.Tests.ModeFlow.Selection;
@@ -16,6 +17,7 @@ public sealed class RoomNoticeTests
                 var player = new GameObject("Player");
                 player.AddComponent<NetworkIdentity>();
                 player.AddComponent<NetworkPlayerProperties>();
+                player.AddComponent<MirrorChatClient>();
                 return player;
             }));
             var notices = new GameObject("Notices");
@@ -27,11 +29,21 @@ public sealed class RoomNoticeTests
 
     private static IReadOnlyList<string> LogOf(TestPeer peer) => peer.Run(() => peer.Find<RoomNotices>().MessageLog);
 
+    /// <summary>The system lines of the room chat that reach this client from now on.</summary>
+    private static List<string> HearSystemLines(TestPeer client)
+    {
+        List<string> heard = [];
+        client.Run(() => client.Player<MirrorChatClient>().OnChatMessageReceived += (sender, line) =>
+            heard.Add($"{(sender == null && line.SystemMessage ? "system" : "player")}: {line.Message}"));
+        return heard;
+    }
+
     [Fact]
     public void TheServerComposesTheNoticeWithTheNameEscaped()
     {
         using var room = Room(clients: 2);
         var (sender, other) = (room.Clients[0], room.Clients[1]);
+        var heard = HearSystemLines(other);
         sender.Run(() => sender.Player<NetworkPlayerProperties>().SetNameCommand.Send("<b>Pip</b>"));
         room.Settle();
 
@@ -39,7 +51,7 @@ public sealed class RoomNoticeTests
         room.Settle();
 
         string expected = $"<#FF912C>{Romp.Engine.UI.RichText.Escape("<b>Pip</b>")} left to play Parkour</color>";
-        Assert.Equal([expected], LogOf(other));
+        Assert.Equal(["system: " + expected], heard);
         Assert.Equal([expected], LogOf(room.Server));
         Assert.DoesNotContain("<b>", expected, StringComparison.Ordinal);
     }
@@ -52,11 +64,12 @@ public sealed class RoomNoticeTests
     {
         using var room = Room(clients: 1);
         var client = room.Clients[0];
+        var heard = HearSystemLines(client);
         client.Run(() => client.Find<RoomNotices>().LeftToPlayCommand.Send(modeId));
         room.Settle();
 
         Assert.Empty(LogOf(room.Server));
-        Assert.Empty(LogOf(client));
+        Assert.Empty(heard);
         room.Log.Expect(LogType.Warning, "LeftToPlayCommand from");
     }
 

@@ -22,7 +22,14 @@ public static class UserInterfaceScene
                 ui.AddMenu(VersionCheckerTemplate.Build, first: true).AddMenu(AccountScreens.BuildLoginMenu).AddMenu(StartMenu.Build);
         });
         if (!Application.isServer)
+        {
             new GameObject(nameof(SignedInMenus)).AddComponent<SignedInMenus>();
+            var guards = new GameObject("Account guards");
+            guards.AddComponent<LogOutWhenMoreThenOneGame>();
+            guards.AddComponent<LogOutWhenOffline>();
+            guards.AddComponent<NetworkStatusMessageBox>();
+            guards.AddComponent<GameLatencyWarnBehaviour>();
+        }
         new GameObject("Input Off").AddComponent<DisableInputBehaviour>();
         if (!Application.isHeadless)
             StartStage.Build();

@@ -1,3 +1,4 @@
+using Framework.Core.Managers;
 using Framework.UI;
 using Framework.Utility;
 using Romp.Engine.UI;
@@ -39,6 +40,19 @@ public class MobileInputSetup : PlatformInputSetup, ICanBeFirstPerson
 
     /// <summary>Null unless this is the chosen setup.</summary>
     public MobileInputCanvas? GetGameplayControlCanvas() => _mobileInputCanvas;
+
+    /// <summary>The on-screen controls of the first touch setup that has them, or none on a device without them.</summary>
+    public static MobileInputCanvas? FindGameplayControlCanvas()
+    {
+        if (ManagerRunner.GetManager<InputManager>() is not { } inputManager)
+            return null;
+        foreach (var setup in inputManager.InputSetups)
+        {
+            if (setup is MobileInputSetup { IsDestroyed: false } mobile && mobile.GetGameplayControlCanvas() is { } canvas && canvas != null)
+                return canvas;
+        }
+        return null;
+    }
 
     public void EnableFirstPersonMode() { }
 

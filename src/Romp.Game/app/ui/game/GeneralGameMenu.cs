@@ -19,6 +19,9 @@ public class GeneralGameMenu : Menu
     /// <summary>Where the social screens are put.</summary>
     public GameObject socialCanvasObj = null!;
 
+    /// <summary>The top bar's place for the room's chat toggle and player list button.</summary>
+    public Transform socialButtons = null!;
+
     public GameObject raycastBlocker = null!;
     public GameObject screenshotButton = null!;
 

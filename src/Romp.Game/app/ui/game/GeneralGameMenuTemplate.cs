@@ -19,6 +19,7 @@ public static class GeneralGameMenuTemplate
         var below = Widgets.Group(page, "Sides").Fill(new RectOffset(0, 0, BarHeight + Widgets.Gap, 0));
         menu._leftContent = Widgets.Group(below, "Left").Dock(Edge.Left, SideWidth);
         menu._rightContent = Widgets.Group(below, "Right").Dock(Edge.Right, SideWidth);
+        Framework.Gameplay.Abilities.AbilityBarTemplates.BuildBar(screen);
         menu.socialCanvasObj = Widgets.Group(screen, "Social").Fill().gameObject;
 
         var blocker = Widgets.Scrim(screen).Named("RaycastBlocker");
@@ -34,6 +35,8 @@ public static class GeneralGameMenuTemplate
         var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Width(260).GetComponentInChildren<Text>()!;
         playerName.alignment = TextAnchor.MiddleLeft;
         playerName.richText = false; // Players choose their names.
+        menu.socialButtons = Widgets.Row(bar).Named("Social buttons").FitContent(height: false).Height(BarHeight);
+        ConnectionIndicator.Build(bar);
         Widgets.Spacer(bar);
 
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;

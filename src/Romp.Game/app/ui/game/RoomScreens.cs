@@ -2,7 +2,7 @@ using Framework.UI;
 
 namespace Romp.UI;
 
-/// <summary>What a player's client shows in a room: the in-room menu with its leave button, the toasts and the latency guard.</summary>
+/// <summary>What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the toasts and the latency guard.</summary>
 public static class RoomScreens
 {
     public static void AddTo(Transform? parent = null)
@@ -10,6 +10,7 @@ public static class RoomScreens
         var menu = GeneralGameMenuTemplate.Build();
         menu.transform.SetParent(parent, false);
         menu.Show(null);
+        Framework.Social.Chat.RoomChatScreen.AddTo(menu, parent);
         RoomToasts.Build().transform.SetParent(parent, false);
         var guards = new GameObject("Room guards");
         guards.transform.SetParent(parent, false);

@@ -17,7 +17,7 @@ public static partial class Icons
     private static readonly Vector2[] StarCorners = [.. Enumerable.Range(0, 10).Select(corner =>
         new Vector2(MathF.Sin(corner * MathF.PI / 5), MathF.Cos(corner * MathF.PI / 5)) * (corner % 2 == 0 ? 0.78f : 0.4f))];
 
-    /// <summary>Every icon by its number, for <see cref="Text.sprites"/>.</summary>
+    /// <summary>Every icon and emoji by its number, for <see cref="Text.sprites"/>.</summary>
     public static IReadOnlyList<Sprite> Inline { get; } = new InlineIcons();
 
     public static Sprite Get(Icon icon) => SpriteCache.Get($"Icon {icon}", name => UIAtlas.Current.Paint(
@@ -88,11 +88,15 @@ public static partial class Icons
 
     private sealed class InlineIcons : IReadOnlyList<Sprite>
     {
-        public int Count { get; } = Enum.GetValues<Icon>().Length;
+        private static readonly int IconCount = Enum.GetValues<Icon>().Length;
 
-        public Sprite this[int index] => Get((Icon)index);
+        public int Count { get; } = FirstEmojiSprite + EmojiCount;
 
-        public IEnumerator<Sprite> GetEnumerator() => Enum.GetValues<Icon>().Select(Get).GetEnumerator();
+        // Numbers between the icons and the emojis show nothing.
+        public Sprite this[int index] => index < IconCount ? Get((Icon)index)
+            : index >= FirstEmojiSprite ? Get((Emoji)(index - FirstEmojiSprite)) : Blank;
+
+        public IEnumerator<Sprite> GetEnumerator() => Enumerable.Range(0, Count).Select(index => this[index]).GetEnumerator();
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }

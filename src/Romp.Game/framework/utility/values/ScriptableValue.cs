@@ -30,6 +30,9 @@ public abstract class ScriptableValue<T> : DataAsset, IObservableValue<T>, IEqua
         _setToDefaultWhenDeserialized = resetWhenLoaded;
     }
 
+    /// <summary>Whether the asset, and each copy of it, starts at the default.</summary>
+    protected bool ResetsWhenLoaded => _setToDefaultWhenDeserialized;
+
     public override void OnAfterDeserialize()
     {
         if (_setToDefaultWhenDeserialized)
