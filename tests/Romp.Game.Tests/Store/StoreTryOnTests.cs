@@ -186,6 +186,24 @@ public sealed class StoreTryOnTests : IDisposable
 
     private static ConfigItem Entry(string guid, InventoryTag tag) => StoreListingTests.Entry(guid, coins: 10, tags: [tag]);
 
+    [Theory]
+    [InlineData("MiningSim_Backpack", true)]
+    [InlineData("MiningSim_Tools_Indian", true)]
+    [InlineData("HideAndSeek_Tools", false)]
+    public void TheMinesOwnKitIsNeverUnequipped(string shop, bool kept)
+    {
+        _store.StartUp();
+        var backpack = DataAsset.Create<TestAbilityItem>(item => item.SetIdentity("kit"));
+        var tile = new GameObject("Tile").AddComponent<GeneralStoreBuyElement>();
+        tile.SetUp(_category, backpack, StoreListingTests.Entry("kit", coins: 10, tags: [InventoryTag.Abilities], shop: shop), _mannequin);
+        _store.CharacterData!.ClothesGuids = ["kit"];
+
+        tile.Unequip(_store.CharacterData);
+
+        Assert.Equal(kept, _store.CharacterData.ClothesGuids.Contains("kit"));
+        Assert.Equal(kept, _world.Log.Messages.Contains("is backpack"));
+    }
+
     [Fact]
     public void HidingTheHatTwiceTakesOneOffAndShowingPutsTheSavedLookBack()
     {

@@ -1,6 +1,7 @@
 using Core.Character;
 using Firebase;
 using Framework.Core.Managers;
+using Framework.Gameplay;
 using Framework.Utility;
 using Items;
 using Items.Configuration;
@@ -63,7 +64,8 @@ public sealed class GeneralStore : Behaviour
     public DealsManager? Deals { get; set; }
     public UserInventoryItem? ActivePetItem { get; private set; }
     public UserInventoryItem? ActiveTauntItem { get; private set; }
-    public Func<UserInventoryItem, bool>? IsAbilitySelected { get; set; }
+    /// <summary>The local player's ability loader inside a room; none outside.</summary>
+    public InventoryAbilityLoader? AbilityLoader { get; set; }
     public SavedInventoryItem? ActivePet { get; set; }
     public SavedInventoryItem? ActiveTaunt { get; set; }
 
@@ -189,6 +191,7 @@ public sealed class GeneralStore : Behaviour
         if (CharacterData is null && !Seeded)
             Log.Error(NoCharacterLog);
         Deals ??= ManagerRunner.GetManager<DealsManager>();
+        AbilityLoader ??= InventoryAbilityLoader.Local;
         StartUp();
     }
 

@@ -209,6 +209,9 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         Store?.ElementShowing(item.Guid)?.Purchased(purchaseData, uniqueId);
         AnalyticsEvents.ItemBought(item.AnalyticsName, item.GetType().Name, item.Guid, purchaseData.Currency.ToString(), bought.Price,
             ButtonIdentifier, dealPercent);
+        QuestEvents.TriggerBuyItemInStoreEvent();
+        if (purchaseData.Currency == CurrencyType.Gems)
+            QuestEvents.TriggerSpendDiamondEvent(bought.Price);
         OnItemBought?.Invoke(purchaseData, uniqueId);
         UpdateButtonStatus();
     }

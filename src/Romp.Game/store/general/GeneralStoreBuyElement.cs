@@ -15,6 +15,8 @@ public class GeneralStoreBuyElement : Behaviour
     public const string EquippedText = "Equipped";
     public const string OwnedText = "Owned";
 
+    private static readonly string[] MiningShopsKept = ["MiningSim_Backpack", "MiningSim_Tools", "MiningSim_Tools_Indian", "MiningSim_Backpack_Indian"];
+
     public event Action<GeneralStoreBuyElement>? SettedUp;
     public event Action<GeneralStoreBuyElement>? Deactivated;
     public event Action<GeneralStoreBuyElement, bool>? SelectStatusChanged;
@@ -77,7 +79,7 @@ public class GeneralStoreBuyElement : Behaviour
         IsEquiped = worn?.Contains(item.Guid) == true;
         IsNew = !owned && ItemConfig is { } entry && entry.GetData(out GeneralShopFeaturedDatas? featured) && featured.IsNewOn(store.Today);
         if (UserInventoryItem is { } mine
-            && (store.ActivePetItem == mine || store.ActiveTauntItem == mine || store.IsAbilitySelected?.Invoke(mine) == true))
+            && (store.ActivePetItem == mine || store.ActiveTauntItem == mine || store.AbilityLoader?.IsAbilitySelected(mine) == true))
             IsEquiped = true;
         if (item is ItemBundle bundle && worn is not null)
             IsEquiped = bundle.Items.Length > 0 && bundle.Items.All(part => part.item is { } p && worn.Contains(p.Guid));
@@ -163,6 +165,7 @@ public class GeneralStoreBuyElement : Behaviour
                 }
                 if (!characterData.ClothesGuids.Contains(cloth.Guid))
                     characterData.ClothesGuids.Add(cloth.Guid);
+                QuestEvents.TriggerChangeClothesEvent();
                 break;
             case ItemBundle bundle:
                 var keptHair = new List<string>();
@@ -181,6 +184,7 @@ public class GeneralStoreBuyElement : Behaviour
                         continue;
                     bundleHasHair |= piece.ClothType == ClothingType.Hair;
                     characterData.ClothesGuids.Add(piece.Guid);
+                    QuestEvents.TriggerChangeClothesEvent();
                 }
                 if (!bundleHasHair)
                     characterData.ClothesGuids.AddRange(keptHair);
@@ -190,6 +194,9 @@ public class GeneralStoreBuyElement : Behaviour
                 break;
             case TauntItem when UserInventoryItem is { } taunt:
                 store?.SetActiveTaunt(taunt);
+                break;
+            case AbilityItem ability when UserInventoryItem is { } owned && store?.AbilityLoader is { } loader && loader.CanAddAbility(ability):
+                loader.SelectAbility(owned);
                 break;
             case ColorItem color:
                 characterData.SkinColorIndex = color.colorIndex;
@@ -208,6 +215,15 @@ public class GeneralStoreBuyElement : Behaviour
         ArgumentNullException.ThrowIfNull(characterData);
         Log.Info("unequip");
         var store = Store;
+        if (RepresentedItem is AbilityItem && ItemConfig is { } entry && entry.GetData(out ItemShopTarget? shop)
+            && Array.IndexOf(MiningShopsKept, shop.ShopName) >= 0)
+        {
+            // The mining backpack and tools are the mine's own kit: they stay selected.
+            Log.Info("is backpack");
+            return;
+        }
+        if (RepresentedItem is AbilityItem && UserInventoryItem is { } selected)
+            store?.AbilityLoader?.DeselectAbility(selected, ignoreLock: false);
         if (RepresentedItem is PetItem)
             store?.SetActivePet(null);
         else if (RepresentedItem is TauntItem)

@@ -133,6 +133,10 @@ public sealed class GeneralStoreMannequin : Behaviour
             ToggleStateChanged(true);
     }
 
+    protected override void Awake() => InventoryMannequin.OnHideHatToggleStateChanged += ToggleStateChanged;
+
+    protected override void OnDestroy() => InventoryMannequin.OnHideHatToggleStateChanged -= ToggleStateChanged;
+
     /// <summary>Where the character stands this frame: the centre of its screen rectangle.</summary>
     public Vector2 ScreenAnchor { get; private set; }
 
