@@ -83,7 +83,12 @@ public sealed class StorePurchaseTests : IAsyncLifetime
         // A client that lies about the deal: the back end prices from its own catalogue and today's deals.
         var body = new Dictionary<string, object?>
         {
-            ["Guid"] = Hoodie, ["Mode"] = "Shared", ["Currency"] = "Coins", ["Version"] = "v1", ["DealId"] = 7, ["DealPercent"] = 1,
+            ["Guid"] = Hoodie,
+            ["Mode"] = "Shared",
+            ["Currency"] = "Coins",
+            ["Version"] = "v1",
+            ["DealId"] = 7,
+            ["DealPercent"] = 1,
         };
         CloudFunctionRequest? request = null;
         request = backend.Manager.Functions.Invoke(ItemExtensions.BuyFunction, body, (_, _) => { });

@@ -350,6 +350,25 @@ public sealed class GeneralStore : Behaviour
         BalancesChanged?.Invoke(Text(CurrencyType.Coins), Text(CurrencyType.Gems));
     }
 
+    /// <summary>The ability described beside the grid, or none; raised for the panel's look.</summary>
+    public AbilityPreview? AbilityShown { get; private set; }
+
+    public event Action<AbilityPreview?>? AbilityPanelChanged;
+
+    public void ShowAbilityPanel(AbilityItem ability, ConfigItem entry)
+    {
+        AbilityShown = AbilityPreview.For(ability, entry);
+        AbilityPanelChanged?.Invoke(AbilityShown);
+    }
+
+    public void HideAbilityPanel()
+    {
+        if (AbilityShown is null)
+            return;
+        AbilityShown = null;
+        AbilityPanelChanged?.Invoke(null);
+    }
+
     public void SetActivePet(UserInventoryItem? pet)
     {
         ActivePetItem = pet;

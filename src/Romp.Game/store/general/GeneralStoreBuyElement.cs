@@ -129,6 +129,10 @@ public class GeneralStoreBuyElement : Behaviour
         if (RepresentedItem is ClothItem { ClothType: ClothingType.Hair } && Store?.Mannequin is { } mannequin)
             _hat = mannequin.Worn.FirstOrDefault(worn => worn.ClothType == ClothingType.Hat);
         Store?.Mannequin?.TryOn(RepresentedItem);
+        if (RepresentedItem is AbilityItem ability && ItemConfig is { } entry)
+            Store?.ShowAbilityPanel(ability, entry);
+        else
+            Store?.HideAbilityPanel();
         UpdateStatus();
     }
 
@@ -138,6 +142,8 @@ public class GeneralStoreBuyElement : Behaviour
         _hat = null;
         SelectStatusChanged?.Invoke(this, false);
         Store?.Mannequin?.UndoTryOn(RepresentedItem);
+        if (RepresentedItem is AbilityItem)
+            Store?.HideAbilityPanel();
         UpdateStatus();
     }
 

@@ -103,7 +103,7 @@ public static class GeneralStoreTemplate
                 toggles[i].Label!.text = categories[i].HasDeal ? $"{CategoryNames[i]} {Icons.Tag(Icon.Star)}" : CategoryNames[i];
         };
 
-        BuildSide(side, mannequin, button);
+        BuildSide(side, store, mannequin, button);
         store.NoItemsText = Widgets.Label(list.content, "Nothing here yet", TextStyle.Heading, TextAnchor.MiddleCenter);
         return store;
     }
@@ -156,12 +156,28 @@ public static class GeneralStoreTemplate
         return element;
     }
 
-    private static void BuildSide(Component side, GeneralStoreMannequin mannequin, GeneralStoreBuyButton button)
+    private static void BuildSide(Component side, GeneralStore store, GeneralStoreMannequin mannequin, GeneralStoreBuyButton button)
     {
         Widgets.Label(side, "Try-on", TextStyle.Heading, TextAnchor.MiddleCenter);
         var stand = Widgets.Tile(side, Color.FromRgb(0xD6ECFF)).AsColumn(6, new RectOffset(12, 12, 12, 12)).GrowHeight();
         mannequin.PositionOnScreen = stand.Rect();
-        MannequinFigure.Build(stand, mannequin);
+        var figure = MannequinFigure.Build(stand, mannequin);
+        var ability = Widgets.Column(stand, 6).GrowHeight();
+        var abilityName = Widgets.Label(ability, "", TextStyle.Heading, TextAnchor.MiddleCenter);
+        var abilityText = Widgets.Label(ability, "", TextStyle.Body, TextAnchor.MiddleCenter);
+        var abilityDetail = Widgets.Label(ability, "", TextStyle.Caption, TextAnchor.MiddleCenter);
+        ability.gameObject.SetActive(false);
+        store.AbilityPanelChanged += preview =>
+        {
+            // An ability has no look to try on: its description takes the mannequin's place.
+            figure.gameObject.SetActive(preview is null);
+            ability.gameObject.SetActive(preview is not null);
+            if (preview is not { } shown)
+                return;
+            abilityName.text = RichText.Escape(shown.Name);
+            abilityText.text = RichText.Escape(shown.Description);
+            abilityDetail.text = shown.Detail;
+        };
         var area = Widgets.Row(side, 10, TextAnchor.MiddleCenter);
         var gemButton = Widgets.Button(area, "", button.Buy, Palette.Purple, Icon.Gem);
         var coinButton = Widgets.Button(area, "", button.SharedBuyWithCoin, Palette.Yellow, Icon.Coin);
