@@ -49,6 +49,8 @@ public static class ParkourScene
         var island = BuildIsland();
         var lobby = new GameObject("LobbySpawner");
         lobby.transform.position = new Vector3(0, 0.2f, 0);
+        // Players arrive at the circle; a racer sent back to the lobby, in the area.
+        lobby.AddComponent<SpawnCircle>(circle => circle.Radius = 6);
         var lobbyArea = lobby.AddComponent<CircleArea>(circle => circle.Radius = 6);
 
         new GameObject("coins");
