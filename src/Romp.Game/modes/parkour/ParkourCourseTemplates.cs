@@ -89,10 +89,7 @@ public static class ParkourCourseTemplates
 
         var slots = root.GetComponentsInChildren<CoinSlot>();
         for (int slot = 0; slot < slots.Length; slot++)
-        {
-            if (!placed.CoinSlots.Contains(slot))
-                EngineObject.Destroy(slots[slot].gameObject);
-        }
+            slots[slot].Filled = placed.CoinSlots.Contains(slot);
         OutOfBounds(root.transform, section);
         return section;
     }

@@ -19,15 +19,22 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
 
     private readonly Dictionary<NetworkConnectionToClient, (double Second, int Count)> _effectRates = [];
     private readonly List<GameObject> _coins = [];
+    private CourseSpec _built;
+
+    /// <summary>The players the coins were laid out for; it travels with the course, ahead of it.</summary>
+    public SyncVar<int> CoinPlayers => field ??= new(0);
 
     public SyncVar<CourseSpec> Course => field ??= new(default, (_, spec) => Build(spec));
     public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
 
-    public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GateAt(gate.Section, gate.Slot)?.Swing());
+    public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
     public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
     public Command<Vector3> SpawnTeleportEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, TeleportEffectRpc), requiresAuthority: false);
-    public ClientRpc<Vector3> HitEffectRpc => field ??= new(at => ParkourCourseTemplates.Burst(at, Palette.Red));
-    public ClientRpc<Vector3> TeleportEffectRpc => field ??= new(at => ParkourCourseTemplates.Burst(at, Palette.Blue));
+    public ClientRpc<Vector3> HitEffectRpc => field ??= new(at => ShowEffect(at, Palette.Red));
+    public ClientRpc<Vector3> TeleportEffectRpc => field ??= new(at => ShowEffect(at, Palette.Blue));
+
+    /// <summary>Effects shown on this peer, for the debug overlay and tests.</summary>
+    public int EffectsShown { get; private set; }
 
     public SpawnArea? LobbySpawner;
     public Transform? Platforms;
@@ -64,6 +71,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         Log.Info("Generate Level", this);
         StartOpen.Value = false;
         var spec = new CourseSpec(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), 0, testing, NetworkTime.time);
+        CoinPlayers.Value = server.connections.Count;
         Course.Value = spec;
         Build(spec);
         SpawnCoins();
@@ -84,6 +92,10 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     /// <summary>Builds the course of the record here, leaving nothing of the one before. Offline scenes call it directly.</summary>
     public void Build(CourseSpec spec)
     {
+        // A host hears its own change too.
+        if (spec == _built)
+            return;
+        _built = spec;
         foreach (var old in Sections)
         {
             if (old != null)
@@ -92,7 +104,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         Sections.Clear();
         if (spec.Number <= 0)
             return;
-        var layout = ParkourCourseTemplates.Layout(spec, ConnectedPlayers());
+        var layout = ParkourCourseTemplates.Layout(spec, CoinPlayers.Value);
         var names = new StringBuilder();
         foreach (var placed in layout)
         {
@@ -148,19 +160,22 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         relay.Send(at);
     }
 
-    private ParkourGateTriggerHandler? GateAt(int section, int slot) =>
+    private void ShowEffect(Vector3 at, Color color)
+    {
+        EffectsShown++;
+        ParkourCourseTemplates.Burst(at, color);
+    }
+
+    private List<ParkourGateTriggerHandler> GatesAt(int section, int slot) =>
         section >= 0 && section < Sections.Count
-            ? Sections[section].GetComponentsInChildren<ParkourGateTriggerHandler>().FirstOrDefault(gate => gate.Slot == slot)
-            : null;
+            ? [.. Sections[section].GetComponentsInChildren<ParkourGateTriggerHandler>().Where(gate => gate.Slot == slot)]
+            : [];
 
     private void ApplyStartOpen(bool open)
     {
         if (Sections.FirstOrDefault() is { } start && start.transform.childCount > 1)
             start.transform.GetChild(1).gameObject.SetActive(!open);
     }
-
-    /// <summary>Coins for the players connected at the build; the lobby's players have no race status yet.</summary>
-    private int ConnectedPlayers() => server.active ? server.connections.Count : 0;
 
     private void SpawnCoins()
     {
@@ -174,7 +189,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         var holder = GameObject.Find("coins")?.transform;
         foreach (var section in Sections)
         {
-            foreach (var slot in section.GetComponentsInChildren<CoinSlot>())
+            foreach (var slot in section.GetComponentsInChildren<CoinSlot>().Where(slot => slot.Filled))
             {
                 var coin = Instantiate(template, slot.transform.position, Quaternion.identity, holder);
                 server.Spawn(coin);
@@ -204,4 +219,8 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
 }
 
 /// <summary>Where a section may hold a course coin.</summary>
-public sealed class CoinSlot : Behaviour;
+public sealed class CoinSlot : Behaviour
+{
+    /// <summary>Whether this course puts a coin here, by the players it was laid out for.</summary>
+    public bool Filled;
+}

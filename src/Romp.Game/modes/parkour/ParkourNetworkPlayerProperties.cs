@@ -205,6 +205,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     protected override void Start()
     {
+        if (Owner.Value is { } owner && owner != null)
+            name = owner.name + NameSuffix;
         if (isOwned)
             Local = this;
         var all = PlayerProperties;
@@ -227,7 +229,12 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     protected override void Update()
     {
-        if (!isOwned || Owner.Value is not { } owner || owner == null)
+        if (Owner.Value is not { } owner || owner == null)
+            return;
+        // The character's name may change after this object started, as a client names its copies.
+        if (name != owner.name + NameSuffix)
+            name = owner.name + NameSuffix;
+        if (!isOwned)
             return;
         if (_pendingRequest is { } pending && NetworkTime.time >= pending.At)
         {

@@ -42,7 +42,8 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     private static GameObject BuildRacerState()
     {
         var racer = new GameObject("ParkourNetworkPlayerProperties");
-        racer.AddComponent<NetworkIdentity>();
+        // Every peer keeps every racer, for the places and the results.
+        racer.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         racer.AddComponent<ParkourNetworkPlayerProperties>();
         return racer;
     }
@@ -77,12 +78,15 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
         MirrorCallbacks.OnPlayerDisconnected += OnPlayerDisconnected;
+        // Nothing in a race hides, kills or revives a character at its own player's asking.
+        CharacterCommandGates.Current = (_, _, _, _) => false;
     }
 
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
         MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
+        CharacterCommandGates.Current = null;
     }
 
     protected override void Update()

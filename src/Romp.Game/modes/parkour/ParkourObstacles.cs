@@ -176,7 +176,9 @@ public sealed class ParkourGateTriggerHandler : ParkourObstacleBase, ITriggerabl
     {
         if (RacerOf(identity) is null || Section is not { } section)
             return;
-        Swing();
+        // A pair of leaves is one gate.
+        foreach (var leaf in GetComponents<ParkourGateTriggerHandler>())
+            leaf.Swing();
         if (OnServer)
             ParkourLevel.Current?.SwingGateRpc.Send((section.Index, Slot));
     }

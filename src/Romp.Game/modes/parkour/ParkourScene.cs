@@ -58,7 +58,8 @@ public static class ParkourScene
         var platforms = new GameObject("platforms");
 
         var levelObject = new GameObject("Level");
-        levelObject.AddComponent<NetworkIdentity>();
+        // Room-wide: every player sees the course, wherever its interest area.
+        levelObject.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         var variables = levelObject.AddComponent<ParkourNetworkVariables>();
         var level = levelObject.AddComponent<ParkourLevel>(level => (level.LobbySpawner, level.Platforms) = (lobbyArea, platforms.transform));
         new GameObject("Course builder").AddComponent<OfflineCourse>(builder => builder.Level = level);
