@@ -308,8 +308,12 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     private void LastCheckpointHook(int old, int index)
     {
-        if (isOwned && old != index)
-            CurrentCheckpoint++;
+        if (!isOwned || old == index)
+            return;
+        QuestEvents.TriggerReachCheckpointEvent();
+        CurrentCheckpoint++;
+        if (index >= 0 && index == Level?.Sections.Count - 1 && !Falled)
+            QuestEvents.TriggerFinishARaceWithoutFalling();
     }
 
     private MovementController? Motion => Owner.Value?.GetComponentInChildren<MovementController>();
