@@ -108,7 +108,8 @@ public sealed class RacerFallTests : IDisposable
     public void AKillerHitsDiesAndRespawnsAfterItsTime()
     {
         Race();
-        var killer = _room.Server.Run(() => EngineObject.FindObjectsOfType<ParkourKillerObstacle>().First());
+        // Not every course holds a killer section; the behaviour is the same on any object.
+        var killer = _room.Server.Run(() => new GameObject("Killer").AddComponent<ParkourKillerObstacle>());
         var character = _room.ConnectionOf(_ann).identity!;
         _room.Server.Run(() => killer.TriggerEntered(character));
         _room.Settle();
