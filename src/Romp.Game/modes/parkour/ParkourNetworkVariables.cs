@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the design's name of the last race's results
 using GameModes.Parkour;
 using Romp.Network;
 using Romp.Networking;
@@ -47,6 +48,13 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         racer.AddComponent<ParkourNetworkPlayerProperties>();
         return racer;
     }
+
+    /// <summary>The results of the last race; none before the first ends.</summary>
+    public List<RaceResult>? lastResults { get; set; }
+
+    /// <summary>The ranked results of the race now ending, from this peer's values.</summary>
+    public static List<RaceResult> GetBestPlayers() =>
+        ParkourRanking.Rank(ParkourRanking.EntriesOf(ParkourNetworkPlayerProperties.PlayerProperties, Current?.GameStartedTime.Value ?? 0));
 
     /// <summary>The racers with that status whose character is known.</summary>
     public static IEnumerable<ParkourNetworkPlayerProperties> GetPlayersWithStatus(eParkourPlayerStatus status) =>
