@@ -80,6 +80,25 @@ public sealed class ParkourRoomTests : IDisposable
     }
 
     [Fact]
+    public void TheServerCountsTheLobbyAndTellsOfEveryStatusItSets()
+    {
+        List<eParkourPlayerStatus> told = [];
+        _room.Server.Run(() => ParkourNetworkPlayerProperties.OnStatusChanged += (_, status) => told.Add(status));
+        var (ann, bob) = (ServerRacerOf(_ann), ServerRacerOf(_bob));
+        _room.Server.Run(() =>
+        {
+            ann.SetPlayerStatusServer(eParkourPlayerStatus.LOBBY);
+            bob.SetPlayerStatusServer(eParkourPlayerStatus.LOBBY);
+            bob.SetPlayerStatusServer(eParkourPlayerStatus.LOBBY);
+        });
+        Assert.Equal(2, _room.Server.Run(() => ParkourNetworkVariables.Current!.InLobbyCount.Value));
+        _room.Server.Run(() => ann.SetPlayerStatusServer(eParkourPlayerStatus.INGAME));
+        _room.Settle();
+        Assert.Equal(1, _bob.Run(() => ParkourNetworkVariables.Current!.InLobbyCount.Value));
+        Assert.Equal([eParkourPlayerStatus.LOBBY, eParkourPlayerStatus.LOBBY, eParkourPlayerStatus.INGAME], told);
+    }
+
+    [Fact]
     public void AGateEnteredOnTheServerSwingsEverywhere()
     {
         int gateSection = -1;

@@ -111,7 +111,13 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             Log.Warning("[Server] function 'SetPlayerStatusServer' called when server was not active", this);
             return;
         }
+        if (_playerStatus.Value == status)
+            return;
         _playerStatus.Value = status;
+        // Here and not in the hook, which never runs on a dedicated server.
+        if (ParkourNetworkVariables.Current is { } variables)
+            variables.InLobbyCount.Value = ParkourNetworkVariables.GetPlayersWithStatus(eParkourPlayerStatus.LOBBY).Count();
+        Registry.StatusChanged?.Invoke(this, status);
     }
 
     /// <summary>Asks the server for a status; it grants only the lobby's two, and only where the lobby says.</summary>
@@ -302,8 +308,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     private void PlayerStatusChanged(eParkourPlayerStatus old, eParkourPlayerStatus status)
     {
-        if (server.active)
-            Registry.StatusChanged?.Invoke(this, status);
+        // The screen's status change comes with the round's screen; the server raises its own event when it sets the value.
     }
 
     private void LastCheckpointHook(int old, int index)
