@@ -285,10 +285,11 @@ public class Lobby_EggState : LobbyTimedState
     protected override void SendLateJoin(NetworkConnectionToClient connection) => PlayerConnectedRpc.Send(connection);
 
     /// <summary>Never two eggs on one anchor: a count above the anchors fills each once.</summary>
-    private void PlaceEggs(string anchorsName, GameObject? template, int count)
+    /// <returns>How many were placed.</returns>
+    public int PlaceEggs(string anchorsName, GameObject? template, int count)
     {
-        if (template is null || count <= 0 || GameObject.Find(anchorsName) is not { } anchors)
-            return;
+        if (!RequireServer() || template is null || count <= 0 || GameObject.Find(anchorsName) is not { } anchors)
+            return 0;
         var spots = Enumerable.Range(0, anchors.transform.childCount).Select(anchors.transform.GetChild).ToList();
         spots.Shuffle();
         foreach (var spot in spots.Take(Math.Min(count, spots.Count)))
@@ -297,6 +298,7 @@ public class Lobby_EggState : LobbyTimedState
             eggList.Add(egg);
             server.Spawn(egg);
         }
+        return Math.Min(count, spots.Count);
     }
 
     private void Init()
