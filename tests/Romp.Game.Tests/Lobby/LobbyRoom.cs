@@ -45,7 +45,9 @@ internal static class LobbyRoom
         }
     }
 
-    public static string? StateOf(TestRoom room) => room.Server.Run(() => room.Server.Find<NetworkStateMachine>().CurrentStateName);
+    public static string? StateOf(TestRoom room) => room.Server.Run(() =>
+        EngineObject.FindObjectOfType<NetworkStateMachine>() is { } machine ? machine.CurrentStateName
+        : throw new InvalidOperationException(string.Join("\n", room.Log.Messages.TakeLast(30))));
 
     /// <summary>The server's record of a client's player.</summary>
     public static LobbyNetworkPlayerProperties ServerRecord(TestRoom room, TestPeer client)

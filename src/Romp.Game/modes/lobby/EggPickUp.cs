@@ -16,7 +16,11 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
     public bool AnimateRotation = true;
     public bool AnimatePosition = true;
 
+    /// <summary>How long a taken egg stays on the server, answering late claims with a refusal.</summary>
+    public const double LingerSeconds = 0.5;
+
     private bool _credited;
+    private double _destroyAt = double.NaN;
     private Transform? _model;
     private Vector3 _modelRest;
     private float _spinDelay;
@@ -43,7 +47,8 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
         }
         _credited = true;
         record.CollectEgg(value);
-        server.Destroy(gameObject);
+        // The egg stays a moment, so that whoever touched it in the same breath is told no rather than nothing.
+        _destroyAt = NetworkTime.time + LingerSeconds;
     }, requiresAuthority: false);
 
     /// <summary>The server said no: the egg was someone else's or out of reach, so this client shows it again.</summary>
@@ -64,6 +69,12 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
 
     protected override void Update()
     {
+        if (!double.IsNaN(_destroyAt) && server.active && NetworkTime.time >= _destroyAt)
+        {
+            _destroyAt = double.NaN;
+            server.Destroy(gameObject);
+            return;
+        }
         _age += Time.deltaTime;
         if (_model is null)
             return;

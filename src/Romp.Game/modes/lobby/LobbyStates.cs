@@ -3,8 +3,58 @@ using Framework.Core.Managers;
 using Romp.Networking;
 
 #pragma warning disable IDE1006 // the lobby's networked fields and states keep their design names
+/// <summary>
+/// A lobby state that answers late joiners. A player is announced before its client observes the state's object, so the answer
+/// waits until it does; a player who leaves first gets none.
+/// </summary>
+public abstract class LobbyRoundState : NetworkedState
+{
+    private readonly List<NetworkConnectionToClient> _lateJoiners = [];
+
+    /// <summary>Server: sends the late-join call to a connection that observes this state.</summary>
+    protected abstract void SendLateJoin(NetworkConnectionToClient connection);
+
+    protected void AnswerWhenObserved(NetworkConnectionToClient connection)
+    {
+        if (!_lateJoiners.Contains(connection))
+            _lateJoiners.Add(connection);
+        SendObserved();
+    }
+
+    protected override void Update()
+    {
+        if (_lateJoiners.Count > 0 && server.active)
+            SendObserved();
+    }
+
+    private void SendObserved()
+    {
+        for (int index = _lateJoiners.Count - 1; index >= 0; index--)
+        {
+            var connection = _lateJoiners[index];
+            if (!connection.isOpen)
+            {
+                _lateJoiners.RemoveAt(index);
+                continue;
+            }
+            if (netIdentity is not { } identity || !identity.observers.Contains(connection))
+                continue;
+            _lateJoiners.RemoveAt(index);
+            try
+            {
+                SendLateJoin(connection);
+            }
+            catch (Exception error)
+            {
+                Log.Error(error.Message, this);
+                Log.Error(error.StackTrace ?? "", this);
+            }
+        }
+    }
+}
+
 /// <summary>What the lobby's round states share: a deadline every client shows, the minimum of players, and the late-join logs.</summary>
-public abstract class LobbyTimedState : NetworkedState
+public abstract class LobbyTimedState : LobbyRoundState
 {
     public int MinimumPlayers = 1;
 
@@ -64,25 +114,16 @@ public abstract class LobbyTimedState : NetworkedState
         }
         if (connection.authenticationData is null)
             Log.Warning("AUTHENTICATIONDATA NULL", this);
-        try
-        {
-            SendLateJoin(connection);
-        }
-        catch (Exception error)
-        {
-            Log.Error(error.Message, this);
-            Log.Error(error.StackTrace ?? "", this);
-        }
+        AnswerWhenObserved(connection);
     }
 
     public override void OnPlayerDisconnected(NetworkIdentity identity) => Log.Info(name + " OnClientDisconnect", this);
 
     protected virtual string NextStateName => SuccessStateName;
 
-    protected abstract void SendLateJoin(NetworkConnectionToClient connection);
-
     protected override void Update()
     {
+        base.Update();
         if (client.active && LobbyUI.Find() is { } hud)
             hud.SetTimer(TimeLeft);
     }
@@ -117,7 +158,7 @@ public abstract class LobbyTimedState : NetworkedState
 }
 
 /// <summary>Holds the room until enough players are in, then starts the pause a second later.</summary>
-public class Lobby_WaitingForPlayersState : NetworkedState
+public class Lobby_WaitingForPlayersState : LobbyRoundState
 {
     public int MinimumPlayers = 1;
 
@@ -155,9 +196,12 @@ public class Lobby_WaitingForPlayersState : NetworkedState
 
     public override void OnPlayerConnected(NetworkIdentity identity)
     {
+        Log.Info(name + " OnPlayerConnected", this);
         if (identity?.connectionToClient is { } connection)
-            PlayerConnectedRpc.Send(connection);
+            AnswerWhenObserved(connection);
     }
+
+    protected override void SendLateJoin(NetworkConnectionToClient connection) => PlayerConnectedRpc.Send(connection);
 
     public override void OnPlayerDisconnected(NetworkIdentity identity) => Log.Info(name + " OnClientDisconnect", this);
 }
