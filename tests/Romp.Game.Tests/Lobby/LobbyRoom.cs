@@ -96,7 +96,7 @@ internal static class LobbyRoom
             var template = Template.Create(() =>
             {
                 var state = new GameObject(name);
-                state.AddComponent<NetworkIdentity>();
+                state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
                 state.AddComponent<ProbeLobbyGame>();
                 return state;
             });
@@ -110,7 +110,7 @@ internal static class LobbyRoom
         var pause = Template.Create(() =>
         {
             var state = new GameObject("LobbyState");
-            state.AddComponent<NetworkIdentity>();
+            state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
             state.AddComponent<Lobby_LobbyState>(made => made._successStateName = [.. ProbeGames]);
             return state;
         });

@@ -67,7 +67,8 @@ public static class LobbyHub
         var record = Template.Create(() =>
         {
             var made = new GameObject("LobbyNetworkPlayerProperties");
-            made.AddComponent<NetworkIdentity>();
+            // Every client ranks every player itself, so every record is seen by all, wherever its player stands.
+            made.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
             made.AddComponent<LobbyNetworkPlayerProperties>();
             return made;
         });
@@ -82,10 +83,10 @@ public static class LobbyHub
         manager.spawnPrefabs.AddRange([record, egg, golden, .. states]);
 
         var variables = new GameObject("LobbyNetworkVariables");
-        variables.AddComponent<NetworkIdentity>();
+        variables.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         variables.AddComponent<LobbyNetworkVariables>(made => made._playerPropertiesPrefab = record);
         var rounds = new GameObject("Rounds");
-        rounds.AddComponent<NetworkIdentity>();
+        rounds.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         rounds.AddComponent<NetworkStateMachine>(machine =>
         {
             machine.States.AddRange(states);
@@ -127,7 +128,8 @@ public static class LobbyHub
     private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() => Template.Create(() =>
     {
         var state = new GameObject(name);
-        state.AddComponent<NetworkIdentity>();
+        // The round is the whole room's: the store and any interest area see it too.
+        state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         state.AddComponent<T>(made => configure?.Invoke(made));
         return state;
     });
