@@ -50,6 +50,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
 
     private readonly List<NetworkIdentity> _targetList = [];
     private double _gameStateDueAt = double.NaN;
+    private bool _fallSent;
     private eLobbyGameState _gameStateDue;
 
     /// <summary>The record owned by this client, or null (always on a dedicated server).</summary>
@@ -272,11 +273,12 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
             _gameStateDueAt = double.NaN;
             SetPlayerGameState(_gameStateDue);
         }
-        if (Owner.Value is { } owner && owner.transform.position.y < FallHeight
+        // The fall is told once: the flag covers the round trip until the server's FALLEN comes back.
+        if (!_fallSent && Owner.Value is { } owner && owner.transform.position.y < FallHeight
             && PlayerGameState is not (eLobbyGameState.FALLEN or eLobbyGameState.RESPAWN))
         {
             Log.Info($"{owner.name} FALLEN", this);
-            _playerGameState.Value = eLobbyGameState.FALLEN;
+            _fallSent = true;
             SetPlayerGameState(eLobbyGameState.FALLEN);
         }
     }
@@ -350,6 +352,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
                 DisableControl();
                 break;
             case eLobbyGameState.FALLEN:
+                _fallSent = false;
                 TimedGameState(NetworkTime.time + 0.1, eLobbyGameState.RESPAWN);
                 break;
             case eLobbyGameState.KILLED:
