@@ -102,10 +102,10 @@ public static class LobbyHub
         Light.CreateSun();
         var camera = Camera.CreateMain(new Vector3(0, 16, -34), new Vector3(0, 2, 6));
         camera.clearFlags = CameraClearFlags.Skybox;
-        // A few eggs where the hunt would put them, so the look of one can be judged.
-        var anchors = GameObject.Find(Lobby_EggState.EggAnchors)!.transform;
-        for (int index = 0; index < 6; index++)
-            BuildEgg("Egg", 1, golden: index == 5).transform.position = anchors.GetChild(index).position;
+        // A few eggs on the plaza, so the look of one can be judged.
+        Vector3[] spots = [new(-9, 0.05f, -6), new(-5, 0.05f, -13), new(6, 0.05f, -12), new(10, 0.05f, -5), new(13, 0.05f, 4)];
+        for (int index = 0; index < spots.Length; index++)
+            EggModel(null, index, golden: index == 2).position = spots[index];
     }
 
     public static GameObject BuildEgg(string name, int worth, bool golden)
@@ -114,16 +114,23 @@ public static class LobbyHub
         egg.AddComponent<NetworkIdentity>();
         egg.AddComponent<NetworkObjectProperties>();
         egg.AddComponent<SphereCollider>(sphere => (sphere.isTrigger, sphere.radius, sphere.center) = (true, 0.8f, Vector3.up * 0.7f));
-        var model = new GameObject("model").transform;
-        model.SetParent(egg.transform, false);
-        var colour = golden ? Palette.Yellow : EggColours[Math.Abs(name.GetHashCode()) % EggColours.Length];
-        Primitives.Create(PrimitiveType.Sphere, colour, model, new Vector3(0, 0.7f, 0), new Vector3(0.8f, 1.05f, 0.8f)).name = "Shell";
-        Primitives.Create(PrimitiveType.Cylinder, golden ? Palette.Orange : Color.white, model, new Vector3(0, 0.72f, 0), new Vector3(0.83f, 0.06f, 0.83f)).name = "Stripe";
+        EggModel(egg.transform, GameRandom.Range(0, EggColours.Length), golden);
         egg.AddComponent<EggPickUp>(pickup => (pickup.value, pickup.PickupSound) = (worth, golden ? SoundType.Lobby_Egg_Gold_Pickup : SoundType.Lobby_Egg_Pickup));
         return egg;
     }
 
     private static readonly Color[] EggColours = [Palette.Pink, Palette.Blue, Palette.Green, Palette.Purple];
+
+    /// <summary>An egg's look: a shell in one of the egg colours, or gold, with a stripe round it.</summary>
+    private static Transform EggModel(Transform? parent, int colour, bool golden)
+    {
+        var model = new GameObject("model").transform;
+        model.SetParent(parent, false);
+        var shell = golden ? Palette.Yellow : EggColours[colour % EggColours.Length];
+        Primitives.Create(PrimitiveType.Sphere, shell, model, new Vector3(0, 0.7f, 0), new Vector3(0.8f, 1.05f, 0.8f)).name = "Shell";
+        Primitives.Create(PrimitiveType.Cylinder, golden ? Palette.Orange : Color.white, model, new Vector3(0, 0.72f, 0), new Vector3(0.83f, 0.06f, 0.83f)).name = "Stripe";
+        return model;
+    }
 
     private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() => Template.Create(() =>
     {

@@ -92,7 +92,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
             return;
         }
         _playerStatus.Value = status;
-    }) { MinIntervalSeconds = 0.05f };
+    })
+    { MinIntervalSeconds = 0.05f };
 
     public Command<eLobbyGameState> SetPlayerGameStateCommand => field ??= new((state, sender) =>
     {
@@ -102,7 +103,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
             return;
         }
         _playerGameState.Value = state;
-    }) { MinIntervalSeconds = 0.05f };
+    })
+    { MinIntervalSeconds = 0.05f };
 
     public eLobbyPlayerStatus PlayerStatus => _playerStatus.Value;
 

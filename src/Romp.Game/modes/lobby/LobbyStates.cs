@@ -69,7 +69,8 @@ public abstract class LobbyTimedState : LobbyRoundState
 #else
         Log.Warning($"DecreaseTimeCMD from {sender} is refused: not in this build.", this);
 #endif
-    }, requiresAuthority: false) { MinIntervalSeconds = 0.5f };
+    }, requiresAuthority: false)
+    { MinIntervalSeconds = 0.5f };
 
     public double TimeLeft => _countdownEnd.Value - NetworkTime.time;
 
