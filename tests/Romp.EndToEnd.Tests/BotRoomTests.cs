@@ -154,10 +154,11 @@ public sealed partial class BotRoomTests : IAsyncLifetime
         return seen;
     });
 
+    /// <summary>The watchers open the scene of the room they join, the lobby's, so its networked objects are known to them.</summary>
     private static void OpenTheRoomScene()
     {
         new Romp.Engine.LoadHooks(typeof(MirrorNetworkManager).Assembly).Run(Romp.Engine.LoadPhase.Registration);
-        Romp.Engine.SceneManager.LoadScene(SessionRoomScene.Name);
+        Romp.Engine.SceneManager.LoadScene(LobbyHub.RoomScene);
     }
 
     private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;

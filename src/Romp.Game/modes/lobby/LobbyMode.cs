@@ -1,5 +1,3 @@
-using Framework.UI.Kit;
-
 /// <summary>The shared lobby, where players meet between modes.</summary>
 public class LobbyMode : GameMode<LobbySettings>
 {
@@ -12,6 +10,5 @@ public class LobbyMode : GameMode<LobbySettings>
     {
         ModeIdentifiers.Register<LobbyMode>(ModeIdentifiers.Lobby, mode => mode.Describe(
             ModeIdentifiers.Lobby, ModeIdentifiers.Lobby, "v1", "Lobby", "Meet everyone, play quick games and pick a mode.", "social"));
-        ModeArena.Register(ModeIdentifiers.Lobby, "Lobby", Palette.Purple);
     }
 }

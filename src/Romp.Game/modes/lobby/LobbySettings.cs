@@ -3,4 +3,11 @@
 public class LobbySettings : ModeSettings
 {
     public int MinimumPlayers = 1;
+
+    /// <summary>Seconds of the pause between mini-games.</summary>
+    public double PauseTime = 120;
+
+    public double EggHuntTime = 120;
+
+    public double MiniGameTime = 90;
 }

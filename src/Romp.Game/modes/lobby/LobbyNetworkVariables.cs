@@ -1,0 +1,213 @@
+using Framework.Gameplay;
+using Items;
+using Romp.ModeFlow;
+using Romp.Network;
+using Romp.Networking;
+
+/// <summary>One place in a mini-game's results: the player, a time the lobby does not measure, and the points.</summary>
+public readonly record struct LobbyResult(NetworkIdentity? Player, double Time, int Points);
+
+#pragma warning disable IDE1006 // the lobby's networked fields and states keep their design names
+/// <summary>
+/// The lobby room's one networked object, owned by the server. It gives every joining player its record, keeps the rotation of
+/// the mini-games and what abilities left lying about, and pays the ranks of the last mini-game once per player.
+/// </summary>
+public class LobbyNetworkVariables : NetworkBehaviour
+{
+    /// <summary>The template of a player's record; the scene sets it and registers it with the network manager.</summary>
+    public GameObject? _playerPropertiesPrefab;
+
+    /// <summary>Index, in the pause's list, of the last mini-game chosen; outlives every state.</summary>
+    public int previousStateIndex = -1;
+
+    public readonly List<Transform> placedMines = [];
+
+    /// <summary>Server: the ranks of the last finished mini-game, which reward claims are judged against.</summary>
+    public List<LobbyResult>? lastResults;
+
+    /// <summary>Server: who has claimed the reward of <see cref="lastResults"/>; cleared when a newer game ends.</summary>
+    private readonly HashSet<NetworkIdentity> _claimed = [];
+
+    private Action<NetworkIdentity>? _onConnected;
+    private Action<Transform>? _onSpawned;
+    private Action<Transform>? _onDestroyed;
+    private ModeFlowSession? _session;
+    private int _gameNumber;
+
+    /// <summary>Raised on the server after a reward was paid: the player, its coins and whether a sticker was due.</summary>
+    public event Action<NetworkIdentity, int, bool>? RewardGranted;
+
+    public SyncVar<double> LobbyTimer => field ??= new(0, (_, now) => LobbyUI.Find()?.SetTimer(now));
+
+    public SyncVar<int> InLobbyCount => field ??= new();
+
+    /// <summary>Anyone may send it, for its own player only; a claim names the game it was shown, so it cannot be spent on another.</summary>
+    public Command<(NetworkIdentity? Player, bool AutoClose)> ClaimRewardCmd => field ??= new((claim, sender) =>
+        _ = ClaimRewardAsync(claim.Player, claim.AutoClose, sender), requiresAuthority: false);
+
+    public TargetRpc<(bool AutoClose, int Coins, bool GetSticker)> GiveRewardToPlayer => field ??= new(reward =>
+        LobbyUI.Find()?.ShowReward(reward.Coins, reward.GetSticker, reward.AutoClose));
+
+    public static LobbyNetworkVariables? Find() => EngineObject.FindObjectOfType<LobbyNetworkVariables>();
+
+    public static List<LobbyNetworkPlayerProperties> PlayerProperties => LobbyNetworkPlayerProperties.All;
+
+    public static List<LobbyResult> GetBestEggHunters() => Best(eLobbyPlayerStatus.EGG);
+
+    public static List<LobbyResult> GetBestBubbleBlasters() => Best(eLobbyPlayerStatus.BUBBLE);
+
+    public static List<LobbyResult> GetBestTargetShooters() => Best(eLobbyPlayerStatus.TARGET);
+
+    public static List<LobbyResult> GetBestZonePlayers() => Best(eLobbyPlayerStatus.ZONE);
+
+    /// <summary>
+    /// The scorers of a game, best first. Equal points are ordered by net id, which every peer shares, so a player's place on its
+    /// results screen is the place the server pays.
+    /// </summary>
+    public static List<LobbyResult> Best(eLobbyPlayerStatus game)
+    {
+        var results = PlayerProperties
+            .Where(record => record != null && record.Owner.Value != null && record.PointsOf(game) > 0)
+            .Select(record => new LobbyResult(record.Owner.Value, 0, record.PointsOf(game)))
+            .OrderByDescending(result => result.Points)
+            .ThenBy(result => result.Player!.netId)
+            .ToList();
+        if (game is eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.TARGET)
+            Log.Info($"{game} best list holds {results.Count}");
+        return results;
+    }
+
+    /// <summary>The reward of a place among <paramref name="scorers"/>: the last gets 5 coins, each place above 5 more.</summary>
+    public static (int Coins, bool Sticker) RewardFor(int place, int scorers) =>
+        (5 * (scorers - place + 1), (place == 1 && scorers >= 4) || (place <= 3 && scorers >= 10));
+
+    public static IEnumerable<LobbyNetworkPlayerProperties> GetPlayersWithStatus(eLobbyPlayerStatus status) =>
+        PlayerProperties.Where(record => record != null && record.Owner.Value != null && record.PlayerStatus == status);
+
+    public static LobbyNetworkPlayerProperties? GetPropertiesOfPlayer(NetworkIdentity? player) =>
+        player == null ? null : PlayerProperties.FirstOrDefault(record => record != null && record.Owner.Value == player);
+
+    /// <summary>Server: a mini-game ended; its ranks replace the last ones and nobody has claimed them yet.</summary>
+    public void FinishGame(List<LobbyResult> results)
+    {
+        if (!RequireServer())
+            return;
+        lastResults = results;
+        _claimed.Clear();
+        _gameNumber++;
+    }
+
+    public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
+
+    public void CleanUpMines()
+    {
+        if (!RequireServer())
+            return;
+        foreach (var mine in placedMines)
+        {
+            if (mine != null)
+                server.Destroy(mine.gameObject);
+        }
+        placedMines.Clear();
+    }
+
+    protected override void OnStartServer()
+    {
+        _session = ModeFlowSession.Current;
+        _session.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
+        SpawnableEvents.OnSpawned += _onSpawned ??= OnSpawnedSpawnable;
+        SpawnableEvents.OnDestroyed += _onDestroyed ??= OnDestroyedSpawnable;
+        // Players already in the room when the scene's object started get their records too.
+        foreach (var connection in server.connections.Values)
+        {
+            if (connection.identity is { } identity)
+                OnPlayerConnected(identity);
+        }
+    }
+
+    protected override void OnStopServer()
+    {
+        if (_session is not null)
+            _session.OnPlayerConnected -= _onConnected;
+        SpawnableEvents.OnSpawned -= _onSpawned;
+        SpawnableEvents.OnDestroyed -= _onDestroyed;
+        _session = null;
+    }
+
+    private void OnPlayerConnected(NetworkIdentity player)
+    {
+        Log.Info("LobbyNetworkVariables OnPlayerConnected", this);
+        if (!server.active || _playerPropertiesPrefab is null || player.connectionToClient is not { } connection)
+            return;
+        if (GetPropertiesOfPlayer(player) is not null)
+            return;
+        var record = Instantiate(_playerPropertiesPrefab, transform);
+        record.name = player.name + "_LobbyNetworkPlayerProperties";
+        var properties = record.GetComponent<LobbyNetworkPlayerProperties>()!;
+        properties.Owner.Value = player;
+        server.Spawn(record, connection);
+        if (!PlayerProperties.Contains(properties))
+            PlayerProperties.Add(properties);
+    }
+
+    private void OnSpawnedSpawnable(Transform spawned)
+    {
+        Log.Info("added " + spawned.name + " to mines", this);
+        placedMines.Add(spawned);
+    }
+
+    private void OnDestroyedSpawnable(Transform destroyed)
+    {
+        Log.Info("removing " + (destroyed == null ? "a gone object" : destroyed.name) + " from mines", this);
+        if (destroyed != null)
+            placedMines.Remove(destroyed);
+        placedMines.RemoveAll(mine => mine == null);
+    }
+
+    /// <summary>
+    /// Pays the claimant's place once per game: the claim is marked before the grant, so a second claim sent while the first is
+    /// still being written is refused rather than paid twice; a failed grant frees the mark so the claim can be made again.
+    /// </summary>
+    private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
+    {
+        if (player == null || player != sender.identity)
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
+            return;
+        }
+        if (lastResults is not { } results)
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: no mini-game has ended.", this);
+            return;
+        }
+        int place = results.FindIndex(result => result.Player == player) + 1;
+        if (place == 0)
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: it scored nothing in the last mini-game.", this);
+            return;
+        }
+        if (!_claimed.Add(player))
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: its reward of this mini-game was claimed already.", this);
+            return;
+        }
+        int game = _gameNumber;
+        var (coins, sticker) = RewardFor(place, results.Count);
+        bool paid = await ServerCurrencies.AddCurrencyAsync(player, UserCurrencies.SharedWallet, CurrencyType.Coins, coins);
+        if (!paid)
+        {
+            Log.Warning($"The reward of {coins} coins for {sender} was not granted.", this);
+            if (game == _gameNumber)
+                _claimed.Remove(player);
+            return;
+        }
+        if (sticker)
+            Log.Info($"sticker due for {UserIdOf(player)}", this);
+        if (player != null && player.connectionToClient is { } connection)
+            GiveRewardToPlayer.Send(connection, (autoClose, coins, sticker));
+        RewardGranted?.Invoke(player!, coins, sticker);
+    }
+
+    private static string UserIdOf(NetworkIdentity player) =>
+        player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "";
+}
