@@ -10,6 +10,14 @@ namespace GameModes.HideAndSeek;
 /// </summary>
 public class HAS_CollectedCoinTracker : NetworkBehaviour, IPickupFilter, IPickupTracker
 {
+    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+    }
+
     private readonly HashSet<CoinPickUpCurrency> _counted = [];
     private Action<NetworkIdentity>? _onDisconnected;
 

@@ -148,6 +148,9 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     protected override void Awake()
     {
         base.Awake();
+        // Every player sees every record and the room's variables, wherever it stands.
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
         if (GameObject.Find(HideAndSeekRoom.MapCenterName) is { } center)
             (_mapCenterPos, _hasMapCenter) = (center.transform.position, true);
     }

@@ -148,6 +148,9 @@ public class HAS_NetworkVariables : NetworkBehaviour
     protected override void Awake()
     {
         base.Awake();
+        // Every player sees every record and the room's variables, wherever it stands.
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
         if (CoinTracker != null)
             CoinTracker.CoinLimit = MaxCollectedCoins.Value;
     }

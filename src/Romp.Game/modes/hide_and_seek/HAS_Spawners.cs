@@ -6,6 +6,14 @@ namespace GameModes.HideAndSeek;
 /// <summary>Puts coins on the loaded map's coin anchors: every anchor in a full game, fewer where fewer play.</summary>
 public class HAS_CoinSpawner : NetworkBehaviour
 {
+    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+    }
+
     public const string AnchorsName = "CoinAnchors";
 
     public GameObject? coinPrefab;
@@ -43,7 +51,7 @@ public class HAS_CoinSpawner : NetworkBehaviour
         foreach (int index in CoinAnchorIndices(PlayersForCoins(), anchors.Count))
         {
             var coin = Instantiate(coinPrefab, anchors[index].position, Quaternion.identity, transform);
-            server.Spawn(coin);
+            Spawn(this, coin);
         }
     }
 
@@ -58,6 +66,14 @@ public class HAS_CoinSpawner : NetworkBehaviour
 
     internal static List<Transform> ChildrenOf(Transform parent) => [.. Enumerable.Range(0, parent.childCount).Select(parent.GetChild)];
 
+    /// <summary>What lies on the map is for everybody, like the spawner itself.</summary>
+    internal static void Spawn(NetworkBehaviour spawner, GameObject thing)
+    {
+        if (thing.GetComponent<NetworkIdentity>() is { } identity)
+            identity.alwaysVisible = true;
+        spawner.server.Spawn(thing);
+    }
+
     internal static void DestroyChildren(NetworkBehaviour spawner)
     {
         foreach (var child in ChildrenOf(spawner.transform))
@@ -68,6 +84,14 @@ public class HAS_CoinSpawner : NetworkBehaviour
 /// <summary>Puts ability and time pickups on the loaded map's ability anchors, each kind named by its anchor.</summary>
 public class HAS_AbilitySpawner : NetworkBehaviour
 {
+    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+    }
+
     public const string AnchorsName = "AbilityAnchors";
 
     /// <summary>The anchor names a map may use, each for one kind of pickup.</summary>
@@ -108,7 +132,7 @@ public class HAS_AbilitySpawner : NetworkBehaviour
         foreach (var anchor in GetAbilityAnchors())
         {
             if (TemplateFor(anchor.name) is { } template)
-                server.Spawn(Instantiate(template, anchor.position, Quaternion.identity, transform));
+                HAS_CoinSpawner.Spawn(this, Instantiate(template, anchor.position, Quaternion.identity, transform));
         }
     }
 

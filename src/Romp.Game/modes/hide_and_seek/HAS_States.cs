@@ -32,6 +32,14 @@ public static class HideAndSeekStates
 /// <summary>Holds the room until enough players are in, then moves to the lobby a second later.</summary>
 public class HAS_WaitingForPlayersState : NetworkedState
 {
+    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+    }
+
     public const double SettleSeconds = 1;
 
     public int MinimumPlayers = 2;
@@ -101,6 +109,14 @@ public class HAS_WaitingForPlayersState : NetworkedState
 /// </summary>
 public class HAS_LobbyState : NetworkedState, ICountdownState
 {
+    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+    }
+
     public int MinimumPlayers = 1;
     public string _successStateName = HideAndSeekStates.MapWheel;
     public string _failedStateName = HideAndSeekStates.Waiting;
@@ -271,6 +287,14 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
 /// <summary>Stands in for the map wheel until the round is built: straight back to the lobby.</summary>
 public class HAS_MapWheelStub : RandomizeSceneState
 {
+    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+    }
+
     public override string SuccessStateName => HideAndSeekStates.Lobby;
 
     public override string FailedStateName => HideAndSeekStates.Lobby;
