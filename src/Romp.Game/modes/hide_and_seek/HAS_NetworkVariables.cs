@@ -104,15 +104,15 @@ public class HAS_NetworkVariables : NetworkBehaviour
     public static int Score(int caught, int survivalTime) => caught * 10 + survivalTime / 3;
 
     /// <summary>
-    /// Survivors first, then the seeker, then the rest by survival time, longest first. Ties are broken by net id, so every
-    /// server orders the same round the same way.
+    /// Survivors first, in the records' order, then the seeker, then the rest by survival time, longest first. Equal times are
+    /// ordered by net id, so a round's board reads the same on every look.
     /// </summary>
     public static List<HideAndSeekResult> Rank(IEnumerable<HideAndSeekResult> rows, NetworkIdentity? seeker)
     {
         var all = rows.ToList();
         var seekers = all.Where(row => seeker != null && row.Player == seeker).ToList();
         var others = all.Where(row => seeker == null || row.Player != seeker).ToList();
-        var survivors = others.Where(row => row.Survived).OrderBy(row => row.Player.netId);
+        var survivors = others.Where(row => row.Survived);
         var rest = others.Where(row => !row.Survived).OrderByDescending(row => row.SurvivalTime).ThenBy(row => row.Player.netId);
         return [.. survivors, .. seekers, .. rest];
     }
