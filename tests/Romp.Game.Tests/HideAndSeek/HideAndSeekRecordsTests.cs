@@ -2,6 +2,7 @@ using Core.Character;
 using Framework.Gameplay;
 using GameModes.HideAndSeek;
 using Romp.Game.Tests.Network;
+using Romp.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.HideAndSeek.HideAndSeekTestRoom;
 
@@ -228,5 +229,38 @@ public sealed class HideAndSeekRecordsTests
         var thing = Spawn(room, path, at);
         Assert.True(room.Server.Run(() => PickupClaims.TryClaim(thing.GetComponent<PickupBase>()!, player)));
         return thing;
+    }
+}
+
+public sealed class HideAndSeekInterestTests
+{
+    private static readonly Vector3 House = new(0, 0, 250);
+
+    [Fact]
+    public void APlayerOutsideTheRoundSeesIntoTheHousesAndAPlayerInTheRoundDoesNot()
+    {
+        var seats = new FakeSeats();
+        var (room, ann, bob) = InLobby(seats, extra: () =>
+        {
+            var volume = new GameObject("House");
+            volume.transform.position = House;
+            volume.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, new Vector3(10, 10, 10)));
+            volume.AddComponent<InterestArea>(interest => (interest.AreaID, interest.Size) = (eArea.House, new Vector3(10, 10, 10)));
+        });
+        using var owned = room;
+        var bobsPlayer = bob.Player<NetworkPlayerProperties>();
+        var (annRecord, bobRecord) = (Record(room, ann), Record(room, bob));
+        room.Server.Run(() => bobRecord.SetPlayerStatusServer(eHideAndSeekPlayerStatus.INGAME));
+        NetworkRoom.PropertiesOf(room.Server, bob).transform.position = House + Vector3.up;
+        bobsPlayer.SetAreaCommand.Send(eArea.House);
+        room.Settle();
+
+        Assert.Equal(eArea.House, NetworkRoom.PropertiesOf(room.Server, bob).Area);
+        Assert.True(ann.Holds(bobsPlayer));
+
+        room.Server.Run(() => annRecord.SetPlayerStatusServer(eHideAndSeekPlayerStatus.INGAME));
+        room.Settle();
+        Assert.False(ann.Holds(bobsPlayer));
+        Assert.True(ann.Holds(bobRecord));
     }
 }

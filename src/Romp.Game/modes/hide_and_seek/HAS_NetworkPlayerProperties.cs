@@ -107,8 +107,13 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             return;
         var old = _playerStatus.Value;
         _playerStatus.Value = status;
-        if (old != status && !isClient)
+        if (old == status)
+            return;
+        if (!isClient)
             Shared.StatusChanged?.Invoke(this, status);
+        // Whether this player sees into every area depends on being in the round.
+        if ((old == eHideAndSeekPlayerStatus.INGAME) != (status == eHideAndSeekPlayerStatus.INGAME))
+            InterestManager.Instance?.ManualRebuild();
     }
 
     public void SetPlayerGameStateServer(eHideAndSeekGameState state)

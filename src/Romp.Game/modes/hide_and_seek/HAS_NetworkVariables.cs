@@ -155,9 +155,23 @@ public class HAS_NetworkVariables : NetworkBehaviour
             CoinTracker.CoinLimit = MaxCollectedCoins.Value;
     }
 
-    protected override void OnStartServer() => MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
+    /// <summary>Areas hide players only from those in the round: the garden and the spectators see into every house.</summary>
+    public static bool ObservesEveryArea(NetworkConnectionToClient viewer) =>
+        GetPropertiesOfPlayer(viewer.identity) is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME };
 
-    protected override void OnStopServer() => MirrorCallbacks.OnPlayerConnected -= _onConnected;
+    protected override void OnStartServer()
+    {
+        MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
+        if (InterestManager.Instance is { } interest)
+            interest.ObservesEveryArea = ObservesEveryArea;
+    }
+
+    protected override void OnStopServer()
+    {
+        MirrorCallbacks.OnPlayerConnected -= _onConnected;
+        if (InterestManager.Instance is { } interest && interest.ObservesEveryArea == ObservesEveryArea)
+            interest.ObservesEveryArea = null;
+    }
 
     private void OnPlayerConnected(NetworkIdentity player)
     {
