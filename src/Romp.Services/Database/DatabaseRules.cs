@@ -32,6 +32,7 @@ internal static class DatabaseRules
         ["SpecialAdsCloudData"] = SignedIn,
         ["StickerBookItems"] = SignedIn,
         ["VideoStoreCloudData"] = SignedIn,
+        ["QuestsConfig"] = SignedIn,
         [NewAccountKey] = Nobody,
     };
 
@@ -50,7 +51,7 @@ internal static class DatabaseRules
         .. OwnerChoices.Select(choice => new Rule($"UserCustomData/$user/{choice}", Owner, Owner | GameServer)),
         // Sale end times are the back end's: a player who wrote them could stretch a sale for ever.
         new("UserIAPData/$user",                       Owner,      GameServer),
-        new("PushNotif/$user",                         Owner,      Owner),
+        new("PushNotif/$user",                         Owner,      Owner | GameServer),
 
         // What is worth cheating for is never the player's to write.
         new("CurrenciesAndItems/$user",                Owner,      GameServer),

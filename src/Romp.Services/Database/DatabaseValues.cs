@@ -22,7 +22,10 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
 
     private const int MaxAppVersionLength = 16;
     private const int MaxSelectionBytes = 2048;
-    private const int MaxQuestsBytes = 64 * 1024;
+
+    private const int MaxQuestGroups = 4;
+    private const int MaxQuestObjectives = 12;
+    private const int MaxQuestDocumentBytes = 8192;
     private const long MaxClockSkewMilliseconds = 1000;
 
     private static readonly Check Integer = new("a whole number", (value, _) => value.Leaf is long or ServerPlaceholder);
@@ -53,13 +56,14 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             ("UserCustomData/$user/ActiveAbilities/*", TextOf(MaxSelectionBytes)),
             ("UserCustomData/$user/VersionData", Integer),
             ("UserCustomData/$user/CharactersTemplateData/*", new("an appearance record", (value, _) => IsAppearance(value))),
-            ("UserCustomData/$user/Quests", new($"a record of at most {MaxQuestsBytes} bytes", (value, _) => SizeOf(value) <= MaxQuestsBytes)),
             ("SocialData/$user/UserState", new("\"Online\" or \"Offline\"", (value, _) => value.Leaf is "Online" or "Offline")),
             ("SocialData/$user/AppVersion", TextOf(MaxAppVersionLength)),
             ("SocialData/$user/SocialToken", new("a whole number", (value, _) => value.Leaf is long)),
             ("SocialData/$user/LastActivity", ServerTime),
             ("SocialData/$user/CharacterData", new("an appearance record", (value, _) => IsAppearance(value))),
             ($"{FeedbackRoot}/*", new("a feedback record of the writer", IsFeedback)),
+            // The claims read the document, so nothing else may hide in it.
+            ("UserCustomData/$user/Quests", new($"a quest document of at most {MaxQuestGroups} groups of {MaxQuestObjectives} objectives", (value, _) => IsQuestDocument(value))),
         }.Select(entry => (DataPath.Split(entry.Path), entry.Check)),
     ];
 
@@ -185,6 +189,32 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             _ => false,
         });
     }
+
+    /// <summary>The quest document's own shape: the claims read it, so nothing else may hide in it.</summary>
+    private static bool IsQuestDocument(DataNode value)
+    {
+        if (value.Leaf is not null || SizeOf(value) > MaxQuestDocumentBytes)
+            return false;
+        return value.Children.All(member => member.Key == "Data" && member.Value.IsArray(out int groups) && groups <= MaxQuestGroups
+            && member.Value.Children.Values.All(IsQuestGroup));
+    }
+
+    private static bool IsQuestGroup(DataNode group) => group.Leaf is null && group.Children.All(member => member.Key switch
+    {
+        "questsLength" => member.Value.Leaf is long and >= 0 and <= 366,
+        "expirationTime" or "rewardItem" => ShortText.Accepts(member.Value, ""),
+        "claimed" => member.Value.Leaf is bool,
+        "CurrentQuestObjectives" => member.Value.IsArray(out int objectives) && objectives <= MaxQuestObjectives
+            && member.Value.Children.Values.All(IsQuestObjective),
+        _ => false,
+    });
+
+    private static bool IsQuestObjective(DataNode objective) => objective.Leaf is null && objective.Children.All(member => member.Key switch
+    {
+        "questType" or "amount" => member.Value.Leaf is long and >= int.MinValue and <= int.MaxValue,
+        "completed" or "claimed" => member.Value.Leaf is bool,
+        _ => false,
+    });
 
     /// <summary>Tied to its writer, so that an operator can tell whose it is.</summary>
     private static bool IsFeedback(DataNode value, string userId) =>

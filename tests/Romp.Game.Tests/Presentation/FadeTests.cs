@@ -64,4 +64,27 @@ public sealed class FadeTests
         world.StepSeconds(15);
         Assert.True(flash == null, "the flash removes its object once faded");
     }
+
+    [Fact]
+    public void AnEffectFitsItsParticlesToTheirRectanglesAndPlaysWithoutASound()
+    {
+        using var world = new TestWorld();
+        var screen = Widgets.Screen("Hud");
+        screen.transform.localScale = Vector3.one * 0.5f;
+        var effect = Widgets.Group(screen, "Confetti").Size(400, 300);
+        var wide = Widgets.Group(effect, "Wide").Size(200, 100);
+        var tall = Widgets.Group(effect, "Tall").Size(50, 80);
+        var first = wide.gameObject.AddComponent<ParticleSystem>(made => made.playOnAwake = false);
+        var second = tall.gameObject.AddComponent<ParticleSystem>(made => made.playOnAwake = false);
+        var handler = effect.gameObject.AddComponent<UIFXHandler>(made => made.particleSystems.Add(new UIFXHandler.PSModule { ps = first, scaleMultiplier = new Vector2(2, 1) }));
+        world.Step();
+
+        Assert.Equal([first, second], handler.particleSystems.Select(module => module.ps));
+        Assert.Equal(new Vector3(200, 50, 0), first.shapeScale);
+        Assert.Equal(new Vector3(25, 40, 0), second.shapeScale);
+        handler.Play();
+        Assert.True(first.isPlaying && second.isPlaying);
+        handler.Stop();
+        Assert.False(first.isPlaying || second.isPlaying);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class FriendsListTests : IAsyncLifetime
         List<string> events = [];
         list.Added += friend => friend.StateChanged += changed => events.Add($"entry {changed.FriendshipStatus}");
         list.UserFriendshipStateChanged += (_, old, now) => events.Add($"list {old}->{now}");
-        QuestEvents.AddNewFriend += () => events.Add("quest");
+        QuestEvents.Reported += (type, _) => { if (type == QuestType.Add_a_new_friend_to_your_list) events.Add("quest"); };
 
         bool? sent = null;
         SocialRequest.AddFriend(social.Backend.Manager.Functions, bob, error => sent = !error.HasValue);

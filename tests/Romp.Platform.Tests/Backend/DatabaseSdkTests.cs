@@ -17,8 +17,8 @@ public class DatabaseSdkTests : IAsyncLifetime
     {
         _services = await TestServices.StartAsync();
         _player = await _services.NewPlayerAsync();
-        _own = _player.Own().Child("Quests/test");
-        _other = _services.NewGameServer().Database.GetReference($"UserCustomData/{_player.UserId()}/Quests/test");
+        _own = _player.Own("PushNotif").Child("test");
+        _other = _services.NewGameServer().Database.GetReference($"PushNotif/{_player.UserId()}/test");
     }
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
@@ -67,7 +67,7 @@ public class DatabaseSdkTests : IAsyncLifetime
     {
         await Task.WhenAll(Enumerable.Range(0, 20).Select(async _ =>
         {
-            var counter = _services.NewGameServer().Database.GetReference($"UserCustomData/{_player.UserId()}/Quests/test");
+            var counter = _services.NewGameServer().Database.GetReference($"PushNotif/{_player.UserId()}/test");
             for (var i = 0; i < 50; i++)
                 await counter.RunTransactionAsync(current => (long)(current.Value ?? 0L) + 1);
         }));
@@ -90,7 +90,7 @@ public class DatabaseSdkTests : IAsyncLifetime
         await first.HearsAsync("null", """{"a":1,"b":[1,2]}""", """{"b":[1,2,3]}""");
 
         _own.ValueChanged += second.Handle;
-        _player.Own().Child("Quests/test").ValueChanged -= first.Handle;
+        _player.Own("PushNotif").Child("test").ValueChanged -= first.Handle;
         await _other.RemoveValueAsync();
         await second.HearsAsync("""{"b":[1,2,3]}""", "null");
         Assert.Equal(3, first.Heard.Count);
@@ -247,8 +247,8 @@ public class DatabaseSdkTests : IAsyncLifetime
 
         // The connection goes on serving the next user, whose write shows when it has dropped.
         await _player.SignInAsGuestAsync();
-        await _player.Own().Child("Quests/left").OnDisconnect().SetValueAsync(true);
-        var left = _other.Database.GetReference($"UserCustomData/{_player.UserId()}/Quests/left");
+        await _player.Own("PushNotif").Child("left").OnDisconnect().SetValueAsync(true);
+        var left = _other.Database.GetReference($"PushNotif/{_player.UserId()}/left");
         _player.Dispose();
         await Eventually.True(async () => await left.JsonAsync() == "true");
         Assert.Equal("1", await _other.JsonAsync());

@@ -9,8 +9,8 @@ public abstract class BackendTest : IAsyncLifetime
 {
     protected const string Ann = "ann";
 
-    /// <summary>A place in the database that <see cref="Ann"/> may read and write as she likes: her quest record holds any JSON.</summary>
-    protected const string AnnsData = "/db/UserCustomData/ann/Quests";
+    /// <summary>A place in the database that <see cref="Ann"/> may read and write as she likes: her push record holds any JSON.</summary>
+    protected const string AnnsData = "/db/PushNotif/ann";
 
     protected TestServices Services { get; private set; } = null!;
 

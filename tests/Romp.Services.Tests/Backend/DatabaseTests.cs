@@ -219,6 +219,7 @@ public class DatabaseTests : BackendTest
         {
             _ when path.EndsWith("CharacterData", StringComparison.Ordinal) => """{"_face":7}""",
             _ when path.StartsWith("Feedback/", StringComparison.Ordinal) => $$"""{"Feedback":"7","UserId":"{{who}}"}""",
+            _ when path.EndsWith("/Quests", StringComparison.Ordinal) => """{"Data":[{"questsLength":7}]}""",
             _ => "7",
         };
         if (writes)
@@ -239,7 +240,8 @@ public class DatabaseTests : BackendTest
     [InlineData("VersionData", "\"3\"", false)]
     [InlineData("CharactersTemplateData/Starter", """{"_face":2,"_clothesGuids":["a"]}""", true)]
     [InlineData("CharactersTemplateData/Starter", """{"_coins":500}""", false)]
-    [InlineData("Quests", """{"Groups":[{"Id":1,"Progress":3}]}""", true)]
+    [InlineData("Quests", """{"Data":[{"questsLength":1,"CurrentQuestObjectives":[{"questType":8,"amount":3}]}]}""", true)]
+    [InlineData("Quests", """{"Groups":[{"Id":1,"Progress":3}]}""", false)]
     public async Task APlayersOwnChoicesMustBeOfTheirKind(string child, string value, bool fits)
     {
         var (status, _) = await SendAsync(Request("PUT", $"/db/UserCustomData/ann/{child}.json", value, Services.IdTokenFor(Ann)));

@@ -53,7 +53,7 @@ public class StreamTests : BackendTest
     public async Task AReaderThatFallsBehindIsCancelledWithoutAGapInWhatItWasSent()
     {
         // A first value larger than the sockets' buffers holds the stream up until the test reads.
-        var (store, path) = (Services.Get<Store>(), DataPath.Of("UserCustomData", Ann, "Quests"));
+        var (store, path) = (Services.Get<Store>(), DataPath.Of("PushNotif", Ann));
         await store.TransactAsync(transaction => transaction.Set(path, DataNode.Of(new string('x', 24 << 20))));
         using var stream = await ListenAsync(Services, $"{AnnsData}.json?auth={Services.IdTokenFor(Ann)}");
 

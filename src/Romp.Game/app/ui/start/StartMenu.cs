@@ -37,6 +37,7 @@ public sealed class StartMenu : Menu
         BuildLobbyTutorial(screen, panels);
 
         Romp.UI.AccountScreens.AddAccountsButton(screen);
+        GameModes.Quests.UI.QuestTrackerButton.Create(screen).At(TextAnchor.UpperRight, -Widgets.Margin - 300, -Widgets.Margin + 8);
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
         screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
