@@ -184,3 +184,19 @@ public sealed class SpectateTests
         public readonly List<NetworkIdentity> Players = [];
     }
 }
+
+public sealed class HideAndSeekBotTests
+{
+    [Theory]
+    [InlineData(0, 0, -10, 0, 0, 1)]
+    [InlineData(10, 0, 20, -1, 0, 0)]
+    [InlineData(0.5f, 0, 20, 0, 0, 0)]
+    public void ABotInTheLobbyHeadsForTheReadyZoneAndStandsInIt(float x, float y, float z, float headX, float headY, float headZ)
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => HideAndSeekRoom.ReadyZoneCentre);
+
+        var intent = brain.Think(new Romp.Bots.BotSenses(new Vector3(x, y, z), 0, 0));
+
+        Assert.Equal(new Vector3(headX, headY, headZ), intent.Heading);
+    }
+}

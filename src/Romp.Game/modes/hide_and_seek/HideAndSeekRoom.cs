@@ -27,7 +27,11 @@ public static class HideAndSeekRoom
     /// <summary>Half the garden's width: its walls stand inside the lobby's leash.</summary>
     public const float GardenHalfSize = 48;
 
+    public const float LobbySpawnRadius = 4;
+
     public static readonly Vector3 ReadyZoneCentre = new(0, 0, 20);
+
+    public static readonly Vector3 LobbySpawnCentre = new(0, 0, -14);
 
     private static readonly Color Grass = Color.FromRgb(0x8BD46E);
     private static readonly Color Hedge = Color.FromRgb(0x3E9B4F);
@@ -221,14 +225,12 @@ public static class HideAndSeekRoom
     {
         var provider = new GameObject(LobbySpawnProviderName, garden.transform);
         var areas = new List<SpawnAreaEntry>();
-        foreach (var at in new[] { new Vector3(-8, 0.1f, -12), new Vector3(8, 0.1f, -12), new Vector3(0, 0.1f, -20) })
-        {
-            var area = new GameObject("Lobby spawn area", provider.transform);
-            area.transform.localPosition = at;
-            areas.Add(new SpawnAreaEntry(null, null, area.AddComponent<CircleArea>(circle => circle.Radius = 3)));
-        }
+        // Players are put back where they first came in: the lobby's spawn area is the room's spawn circle.
+        var area = new GameObject("Lobby spawn area", provider.transform);
+        area.transform.localPosition = LobbySpawnCentre + new Vector3(0, 0.1f, 0);
+        areas.Add(new SpawnAreaEntry(null, null, area.AddComponent<CircleArea>(circle => circle.Radius = LobbySpawnRadius)));
         provider.AddComponent<SpawnDataProvider>(spawns => spawns.SpawnAreas = [.. areas]);
-        new GameObject("Spawn", garden.transform).AddComponent<SpawnCircle>(spawn => (spawn.transform.localPosition, spawn.Radius) = (new Vector3(0, 0, -14), 4));
+        new GameObject("Spawn", garden.transform).AddComponent<SpawnCircle>(spawn => (spawn.transform.localPosition, spawn.Radius) = (LobbySpawnCentre, LobbySpawnRadius));
     }
 
     private static void BuildGate(GameObject garden)
