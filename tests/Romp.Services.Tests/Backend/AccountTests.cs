@@ -208,7 +208,7 @@ public class AccountTests : BackendTest
             [$"CurrenciesAndItems/{ann.UserId()}/Currencies/Shared/Coins"] = 500,
             [$"UserCustomData/{ann.UserId()}/ActivePet"] = "cat",
             [$"HighScores/Shared/{ann.UserId()}"] = 9,
-            [$"HighScores/MiningSimulator/Depth/Mine1/{ann.UserId()}"] = 9,
+            [$"HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/{ann.UserId()}"] = 9,
             [$"FriendsData/{ann.UserId()}/{bob.UserId()}"] = "Friend",
             [$"FriendsData/{bob.UserId()}/{ann.UserId()}"] = "Friend",
         });

@@ -80,7 +80,6 @@ public class StorageLimitTests : BackendTest
 
     [Theory]
     [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
-    [InlineData("HighScores/MiningSimulator/Gold/Mine1/ann", "true")]
     [InlineData("SocialData/ann/AppVersion", "x17")]
     [InlineData("SocialData/ann/UserState", "\"Online and very much more than that\"")]
     [InlineData("SocialData/ann/UserState", "\"Away\"")]

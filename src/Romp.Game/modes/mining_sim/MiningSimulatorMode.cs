@@ -1,5 +1,3 @@
-using Framework.UI.Kit;
-
 namespace MiningSim;
 
 /// <summary>Dig down through a mine, sell what you find and fill the sticker book.</summary>
@@ -14,6 +12,6 @@ public class MiningSimulatorMode : GameMode<MiningSimulatorSettings>
     {
         ModeIdentifiers.Register<MiningSimulatorMode>(ModeIdentifiers.MiningSimulator, mode => mode.Describe(
             ModeIdentifiers.MiningSimulator, ModeIdentifiers.MiningSimulator, "v1", "Mining Simulator", "Dig deep, sell your finds, collect stickers.", "endless"));
-        ModeArena.Register(ModeIdentifiers.MiningSimulator, "Mining Simulator", Palette.Yellow);
+        SceneManager.Register(ModeIdentifiers.MiningSimulator, () => MiningWorld.Build(ModeIdentifiers.MiningSimulator));
     }
 }

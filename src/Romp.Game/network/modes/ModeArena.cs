@@ -38,7 +38,7 @@ public static class ModeArena
         RoomNetworking.Build(PlayerCharacterTemplate.Build);
     }
 
-    private static IGameMode<ModeSettings>? FindMode(string uniqueIdentifier)
+    public static IGameMode<ModeSettings>? FindMode(string uniqueIdentifier)
     {
         foreach (var mode in ModesManager.AllModes())
         {

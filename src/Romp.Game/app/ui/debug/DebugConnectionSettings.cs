@@ -26,7 +26,11 @@ public class DebugConnectionSettings : Behaviour
         Button?.onClick.AddListener(ButtonClicked);
         input?.onValueChanged.AddListener(_ => InputChanged());
         if (connectionManager == null)
+        {
+            // Without a connection there is no role to mark.
+            activeButton?.SetActive(false);
             return;
+        }
         if (input != null)
             connectionManager.IP = input.text;
         if (activeButton == null)

@@ -145,6 +145,23 @@ public sealed class MiningSimRoomMapSaver
         }
     }
 
+    /// <summary>The server's healths for a late joiner, in record order: the room keeps them, so no two diggers take one block's ores.</summary>
+    public void CollectHealthEdits(List<Vector3Byte> chunkList, List<Vector3Byte> voxelList, List<ushort> healthList)
+    {
+        foreach (var chunkIndex in _chunkOrder)
+        {
+            var edits = _savedData[chunkIndex];
+            foreach (var cell in edits.Cells)
+            {
+                if (edits.Find(cell) is not { HealthWasSaved: true } record)
+                    continue;
+                chunkList.Add(chunkIndex);
+                voxelList.Add(cell);
+                healthList.Add(record.Health);
+            }
+        }
+    }
+
     /// <summary>The master data a late joiner received after the room's seed.</summary>
     public void LoadData(IReadOnlyList<Vector3Byte> chunkList, IReadOnlyList<Vector3Byte> voxelList, IReadOnlyList<byte> blockTypeList) =>
         UpdateChunkList(chunkList, voxelList, blockTypeList);

@@ -48,6 +48,9 @@ public sealed class VoxelChunk : Behaviour, IVoxelEditTarget
 
     public Mesh? Mesh => _mesh;
 
+    /// <summary>Raised after each remesh, for the mine's count of rebuilds.</summary>
+    public event Action? Rebuilt;
+
     public ChunkMeshData MeshData => _meshData;
 
     public IReadOnlyDictionary<Vector3Byte, CustomVoxel> CustomPrefabs => _customPrefabs;
@@ -151,6 +154,7 @@ public sealed class VoxelChunk : Behaviour, IVoxelEditTarget
         ClearCustomPrefabs();
         BuildMesh();
         UpdateMesh();
+        Rebuilt?.Invoke();
     }
 
     public void ClearCustomPrefabs()

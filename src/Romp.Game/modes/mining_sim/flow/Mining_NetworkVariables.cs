@@ -1,0 +1,80 @@
+using Romp.Network;
+using Romp.Networking;
+
+#pragma warning disable IDE1006 // The design's name for the room's networked variables.
+
+/// <summary>
+/// The mining room's networked variables: one per room scene. On the server it gives every player who connects a properties
+/// object owned by that player, and refuses the character requests no mining round uses.
+/// </summary>
+public sealed class Mining_NetworkVariables : NetworkBehaviour
+{
+    private static readonly CharacterCommandGate RefuseAll = (_, _, _, _) => false;
+
+    private GameObject? _playerPropertiesPrefab;
+
+    public Transform? _propertiesParent;
+
+    private sealed class Registry
+    {
+        public readonly List<Mining_NetworkPlayerProperties> All = [];
+    }
+
+    /// <summary>Every properties object known to this peer.</summary>
+    public static List<Mining_NetworkPlayerProperties> PlayerProperties => World.Current.Get<Registry>().All;
+
+    public SyncVar<int> MaxCollectedCoins => field ??= new(200000);
+
+    public SyncVar<double> LobbyTimer => field ??= new(0);
+
+    /// <summary>The players still present whose status is the one asked for.</summary>
+    public static IEnumerable<Mining_NetworkPlayerProperties> GetPlayersWithStatus(eMiningPlayerStatus status)
+    {
+        foreach (var properties in PlayerProperties.ToList())
+        {
+            if (properties != null && properties.Owner.Value is { } owner && owner != null && properties.PlayerStatus == status)
+                yield return properties;
+        }
+    }
+
+    public static Mining_NetworkPlayerProperties? GetPropertiesOfPlayer(NetworkIdentity player) =>
+        PlayerProperties.FirstOrDefault(properties => properties != null && properties.Owner.Value == player);
+
+    protected override void Awake()
+    {
+        _playerPropertiesPrefab = Template.Create(() =>
+        {
+            var properties = new GameObject("Mining_NetworkPlayerProperties");
+            properties.AddComponent<NetworkIdentity>();
+            properties.AddComponent<Mining_NetworkPlayerProperties>();
+            return properties;
+        });
+        NetworkClient.Current.RegisterPrefab(_playerPropertiesPrefab);
+    }
+
+    protected override void OnStartServer()
+    {
+        MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
+        CharacterCommandGates.Current = RefuseAll;
+    }
+
+    protected override void OnStopServer()
+    {
+        MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
+        if (CharacterCommandGates.Current == RefuseAll)
+            CharacterCommandGates.Current = null;
+    }
+
+    private void OnPlayerConnected(NetworkIdentity player)
+    {
+        if (!NetworkServer.Current.active || _playerPropertiesPrefab is null)
+        {
+            Log.Warning("OnPlayerConnected was called while the server was not active.", this);
+            return;
+        }
+        var copy = Instantiate(_playerPropertiesPrefab, _propertiesParent);
+        copy.name = player.name + "_Mining_NetworkPlayerProperties";
+        copy.GetComponent<Mining_NetworkPlayerProperties>()!.Owner.Value = player;
+        NetworkServer.Current.Spawn(copy, player.connectionToClient);
+    }
+}
