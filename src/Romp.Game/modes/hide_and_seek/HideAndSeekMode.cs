@@ -1,5 +1,3 @@
-using Framework.UI.Kit;
-
 namespace GameModes.HideAndSeek;
 
 /// <summary>One seeker hunts the others before the time runs out.</summary>
@@ -14,6 +12,6 @@ public class HideAndSeekMode : GameMode<HideAndSeekSettings>
     {
         ModeIdentifiers.Register<HideAndSeekMode>(ModeIdentifiers.HideAndSeek, mode => mode.Describe(
             ModeIdentifiers.HideAndSeek, ModeIdentifiers.HideAndSeek, "v1", "Hide and Seek", "Hide well, or be the one who seeks.", "round", "team"));
-        ModeArena.Register(ModeIdentifiers.HideAndSeek, "Hide and Seek", Palette.Green);
+        SceneManager.Register(ModeIdentifiers.HideAndSeek, HideAndSeekRoom.Build);
     }
 }

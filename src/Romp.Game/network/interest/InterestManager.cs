@@ -13,6 +13,12 @@ public sealed class InterestManager : InterestManagement
         set => World.Current.Get<Holder>().Instance = value;
     }
 
+    /// <summary>
+    /// A mode's rule for viewers who see every area, such as players watching a round from outside it; null for none.
+    /// Whoever changes what the rule answers asks for a <see cref="ManualRebuild"/>.
+    /// </summary>
+    public Func<NetworkConnectionToClient, bool>? ObservesEveryArea { get; set; }
+
     /// <summary>How many full rebuilds this manager has made.</summary>
     public int RebuildCount { get; private set; }
 
@@ -30,7 +36,7 @@ public sealed class InterestManager : InterestManagement
         identity.TryGetComponent(out NetworkObjectProperties? properties)
         && connection.identity != null
         && connection.identity.TryGetComponent(out NetworkObjectProperties? viewer)
-        && properties.Area == viewer.Area;
+        && (properties.Area == viewer.Area || ObservesEveryArea?.Invoke(connection) == true);
 
     protected override void Awake()
     {

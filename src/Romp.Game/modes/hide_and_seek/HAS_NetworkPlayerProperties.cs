@@ -1,0 +1,270 @@
+#pragma warning disable IDE1006 // The room's record names are the ones the round states and screens use.
+using Core.Character;
+using Framework.Gameplay;
+using Romp.Network;
+using Romp.Networking;
+
+namespace GameModes.HideAndSeek;
+
+/// <summary>
+/// One player's record in a hide-and-seek room: status, in-round state, tickets, catches and survival, spawned by the server
+/// for each player and owned by that player's connection. The server sets every value; the owner may only ask to be ready or
+/// back in the lobby, while the lobby runs, and is ready only while the server's copy of its character stands in the zone.
+/// </summary>
+public class HAS_NetworkPlayerProperties : NetworkBehaviour
+{
+    /// <summary>How far from the garden's centre a lobby player may wander before being put back.</summary>
+    public const float LeashUnits = 70;
+
+    /// <summary>Status requests a client may send; a walk in and out of the zone is a few a second at most.</summary>
+    public const float StatusRequestsPerSecond = 4;
+
+    private RequestBudget _statusRequests = new(StatusRequestsPerSecond, burst: 8);
+    private Vector3 _mapCenterPos;
+    private bool _hasMapCenter;
+
+    /// <summary>The owning client's record, or null (always on a dedicated server).</summary>
+    public static HAS_NetworkPlayerProperties? Local
+    {
+        get => Shared.Local is { IsDestroyed: false } local ? local : null;
+        private set => Shared.Local = value;
+    }
+
+    /// <summary>Raised on every peer that applies a game-state change.</summary>
+    public static event Action<HAS_NetworkPlayerProperties, eHideAndSeekGameState>? OnGameStateChanged
+    {
+        add => Shared.GameStateChanged += value;
+        remove => Shared.GameStateChanged -= value;
+    }
+
+    /// <summary>Raised once the owning client's record has started.</summary>
+    public static event Action? OnHideAndSeekPropertiesAssigned
+    {
+        add => Shared.Assigned += value;
+        remove => Shared.Assigned -= value;
+    }
+
+    /// <summary>Raised on every peer that applies a status change, the server's own included.</summary>
+    public static event Action<HAS_NetworkPlayerProperties, eHideAndSeekPlayerStatus>? OnStatusChanged
+    {
+        add => Shared.StatusChanged += value;
+        remove => Shared.StatusChanged -= value;
+    }
+
+    public SyncVar<NetworkIdentity?> Owner => field ??= new();
+
+    /// <summary>The round's own word for the same player, kept for the screens that read it.</summary>
+    public NetworkIdentity? NetworkOwner => Owner.Value;
+
+    public SyncVar<bool> survived => field ??= new();
+
+    public SyncVar<int> CaughtPlayers => field ??= new();
+
+    public SyncVar<int> calculatedScore => field ??= new();
+
+    public SyncVar<bool> chanceMultiplier => field ??= new();
+
+    public SyncVar<eHideAndSeekPlayerStatus> _playerStatus => field ??= new(eHideAndSeekPlayerStatus.JOINED, (old, now) => StatusHook(old, now));
+
+    public SyncVar<int> timesPlayed => field ??= new(1);
+
+    public SyncVar<eHideAndSeekGameState> _playerGameState => field ??= new(eHideAndSeekGameState.ANY, (old, now) => GameStateHook(old, now));
+
+    /// <summary>Seconds this player stayed hidden and alive; counted by the server during seeking.</summary>
+    public int survivalTime;
+
+    public eHideAndSeekPlayerStatus PlayerStatus => _playerStatus.Value;
+
+    public eHideAndSeekGameState PlayerGameState => _playerGameState.Value;
+
+    /// <summary>The owner asks for a status; the server decides (see <see cref="MayTakeStatus"/>).</summary>
+    public Command<eHideAndSeekPlayerStatus> SetPlayerStatusCommand => field ??= new(OnStatusRequested);
+
+    /// <summary>The server's answer to a refused request: the owner's copy goes back to what the server holds.</summary>
+    public TargetRpc<eHideAndSeekPlayerStatus> StatusRefusedRpc => field ??= new(held => _playerStatus.Value = held);
+
+    private static Handlers Shared => World.Current.Get<Handlers>();
+
+    /// <summary>
+    /// The owner's step: its own copy changes at once, so whatever it does next in the same call reads the new status; the
+    /// server's answer follows. On the server (no local player) it sets the status itself.
+    /// </summary>
+    public void SetPlayerMachineStatus(eHideAndSeekPlayerStatus status)
+    {
+        Log.Info($"SetPlayerMachineStatus - {status}", this);
+        if (isServer)
+        {
+            SetPlayerStatusServer(status);
+            return;
+        }
+        _playerStatus.Value = status;
+        SetPlayerStatusCommand.Send(status);
+    }
+
+    public void SetPlayerStatusServer(eHideAndSeekPlayerStatus status)
+    {
+        if (!RequireServer())
+            return;
+        var old = _playerStatus.Value;
+        _playerStatus.Value = status;
+        if (old == status)
+            return;
+        if (!isClient)
+            Shared.StatusChanged?.Invoke(this, status);
+        // Whether this player sees into every area depends on being in the round.
+        if ((old == eHideAndSeekPlayerStatus.INGAME) != (status == eHideAndSeekPlayerStatus.INGAME))
+            InterestManager.Instance?.ManualRebuild();
+    }
+
+    public void SetPlayerGameStateServer(eHideAndSeekGameState state)
+    {
+        if (!RequireServer())
+            return;
+        var old = _playerGameState.Value;
+        _playerGameState.Value = state;
+        if (old != state && !isClient)
+            Shared.GameStateChanged?.Invoke(this, state);
+    }
+
+    /// <summary>
+    /// Server: an owner may ask only for <c>READY</c> or <c>LOBBY</c>, only while the lobby is the room's state and it is a
+    /// lobby player, and for <c>READY</c> only while the server's copy of its character stands in the ready zone.
+    /// </summary>
+    public string? MayTakeStatus(eHideAndSeekPlayerStatus status)
+    {
+        if (status is not (eHideAndSeekPlayerStatus.READY or eHideAndSeekPlayerStatus.LOBBY))
+            return $"a player may not set its status to {status}";
+        if (HAS_LobbyState.Running is null)
+            return "the lobby is not running";
+        if (_playerStatus.Value is not (eHideAndSeekPlayerStatus.LOBBY or eHideAndSeekPlayerStatus.READY))
+            return $"its status is {_playerStatus.Value}";
+        if (status == eHideAndSeekPlayerStatus.READY)
+        {
+            var zone = HAS_ReadyTrigger.Find();
+            if (zone is null || Owner.Value is not { } owner || !zone.Contains(owner.transform.position, HAS_ReadyTrigger.ServerSlackUnits))
+            {
+                float distance = zone is null || Owner.Value is null ? float.PositiveInfinity : zone.DistanceTo(Owner.Value.transform.position);
+                return $"its character is {distance:0.#} units from the ready zone";
+            }
+        }
+        return null;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // Every player sees every record and the room's variables, wherever it stands.
+        if (netIdentity is { } identity)
+            identity.alwaysVisible = true;
+        if (GameObject.Find(HideAndSeekRoom.MapCenterName) is { } center)
+            (_mapCenterPos, _hasMapCenter) = (center.transform.position, true);
+    }
+
+    protected override void OnStartClient()
+    {
+        if (isOwned)
+        {
+            Local = this;
+            if (HAS_NetworkVariables.Find()?.CoinTracker is { } tracker)
+            {
+                PickupBase.AddSharedFilter(tracker);
+                PickupBase.AddSharedTracker(tracker);
+            }
+        }
+        RebuildList();
+        if (isOwned)
+            Shared.Assigned?.Invoke();
+    }
+
+    protected override void OnStartServer()
+    {
+        if (!HAS_NetworkVariables.PlayerProperties.Contains(this))
+            HAS_NetworkVariables.PlayerProperties.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        HAS_NetworkVariables.PlayerProperties.RemoveAll(entry => entry == this || entry == null || entry.IsDestroyed);
+        if (Shared.Local == this)
+            Shared.Local = null;
+        base.OnDestroy();
+    }
+
+    protected override void Update()
+    {
+        if (!isOwned || !_hasMapCenter)
+            return;
+        if (_playerStatus.Value is eHideAndSeekPlayerStatus.MAPSELECT or eHideAndSeekPlayerStatus.INGAME or eHideAndSeekPlayerStatus.RESULTS)
+            return;
+        if (client.localPlayer is not { } player || Owner.Value != player)
+            return;
+        if (Vector3.Distance(player.transform.position, _mapCenterPos) > LeashUnits)
+            Teleport();
+    }
+
+    /// <summary>The owner's character goes to a random point of the garden's spawn areas, its motion cancelled.</summary>
+    public static void Teleport()
+    {
+        Log.Info("TeleportPlayer");
+        if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement)
+            return;
+        var provider = GameObject.Find(HideAndSeekRoom.LobbySpawnProviderName)?.GetComponent<SpawnDataProvider>();
+        if (provider?.GetRandomSpawnPointFromSpawnAreas(null)?.SpawnArea is not { } area)
+        {
+            Log.Warning("No lobby spawn area to put the player back in.");
+            return;
+        }
+        if (EngineObject.FindObjectOfType<ThirdPersonCamera>() is { } camera)
+        {
+            if (camera.XAxis is { } x)
+                x.Value = -25;
+            if (camera.YAxis is { } y)
+                y.Value = -90;
+            if (camera.DeltaZoom is { } zoom)
+                zoom.Value = 0;
+        }
+        movement.SetPosition(area.GetRandomPoint());
+        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+    }
+
+    private void RebuildList()
+    {
+        var list = HAS_NetworkVariables.PlayerProperties;
+        list.Clear();
+        list.AddRange(EngineObject.FindObjectsOfType<HAS_NetworkPlayerProperties>().Where(entry => !entry.IsDestroyed));
+    }
+
+    private void OnStatusRequested(eHideAndSeekPlayerStatus status, NetworkConnectionToClient sender)
+    {
+        if (!_statusRequests.TryTake(Time.unscaledTimeAsDouble))
+        {
+            Log.Warning($"SetPlayerStatusCommand from {sender} is dropped: it asks too often.", this);
+            StatusRefusedRpc.Send(sender, _playerStatus.Value);
+            return;
+        }
+        if (MayTakeStatus(status) is { } reason)
+        {
+            Log.Warning($"SetPlayerStatusCommand {status} from {sender} is refused: {reason}.", this);
+            StatusRefusedRpc.Send(sender, _playerStatus.Value);
+            return;
+        }
+        SetPlayerStatusServer(status);
+    }
+
+    private void StatusHook(eHideAndSeekPlayerStatus old, eHideAndSeekPlayerStatus now)
+    {
+        Shared.StatusChanged?.Invoke(this, now);
+        if (isOwned)
+            HideAndSeekUI.Find()?.PlayerStatusChanged(now);
+    }
+
+    private void GameStateHook(eHideAndSeekGameState old, eHideAndSeekGameState now) => Shared.GameStateChanged?.Invoke(this, now);
+
+    private sealed class Handlers
+    {
+        public HAS_NetworkPlayerProperties? Local;
+        public Action<HAS_NetworkPlayerProperties, eHideAndSeekGameState>? GameStateChanged;
+        public Action<HAS_NetworkPlayerProperties, eHideAndSeekPlayerStatus>? StatusChanged;
+        public Action? Assigned;
+    }
+}

@@ -1,0 +1,57 @@
+namespace GameModes.HideAndSeek;
+
+/// <summary>
+/// The HUD over the garden on its own, stepping through what a player sees: the lobby's last seconds with the big digits,
+/// the waiting panel, a round with coins and the caught counter, and watching as a caught hider.
+/// </summary>
+public sealed class HideAndSeekHudScene : Behaviour
+{
+    public const string SceneName = "HideAndSeekHud";
+
+    private HideAndSeekUI? _hud;
+    private double _startedAt = -1;
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => SceneManager.Register(SceneName, () =>
+    {
+        Light.CreateSun();
+        HideAndSeekRoom.BuildGarden();
+        Camera.CreateMain(new Vector3(0, 6, 4), HideAndSeekRoom.ReadyZoneCentre + new Vector3(0, 1.5f, 0));
+        var hud = HideAndSeekUI.Build();
+        hud.gameObject.AddComponent<HideAndSeekHudScene>(scene => scene._hud = hud);
+    });
+
+    protected override void Update()
+    {
+        if (_hud == null)
+            return;
+        double now = Time.unscaledTimeAsDouble;
+        if (_startedAt < 0)
+            _startedAt = now;
+        // Twelve seconds a turn: four of countdown, then two each of waiting, round, watching and the lobby again.
+        int second = (int)((now - _startedAt) % 12);
+        switch (second)
+        {
+            case < 5:
+                _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.LOBBY);
+                _hud.SwitchWaitingPanel(false);
+                _hud.SetGameTimer(4 - second);
+                break;
+            case < 7:
+                _hud.SetGameTimer(-1);
+                _hud.SwitchWaitingPanel(true);
+                _hud.HideInGameUI();
+                break;
+            case < 9:
+                _hud.SwitchWaitingPanel(false);
+                _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.INGAME);
+                _hud.userCoins = 120;
+                _hud.SetCoins(second - 4);
+                _hud.SetTimer(95.4);
+                break;
+            default:
+                _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.SPECTATE);
+                break;
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using Core.Character;
+using GameModes.HideAndSeek;
+using Romp.Game.Tests.Network;
+using Romp.Networking;
+using Romp.Testing;
+using static Romp.Game.Tests.HideAndSeek.HideAndSeekTestRoom;
+
+namespace Romp.Game.Tests.HideAndSeek;
+
+public sealed class HideAndSeekHudTests
+{
+    [Fact]
+    public void TheLastTenSecondsTickOnceSpeakOnceAndPopEachOfThreeTwoOne()
+    {
+        using var world = new TestWorld();
+        var hud = HideAndSeekUI.Build();
+
+        for (int seconds = 12; seconds >= 0; seconds--)
+        {
+            hud.SetGameTimer(seconds);
+            hud.SetGameTimer(seconds);
+            world.Step();
+        }
+
+        Assert.Equal((1, 1), (hud.TickingSoundsPlayed, hud.VoiceSoundsPlayed));
+        Assert.Equal([3, 2, 1], hud.DigitsShown);
+        Assert.False(hud.CountdownMessageContaner!.activeSelf);
+        hud.SetGameTimer(-1);
+        Assert.False(hud.TimerContainer!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 1, "1/4")]
+    [InlineData(0, 0, "")]
+    [InlineData(0, 2, "2/2")]
+    public void TheCaughtCounterReadsCaughtOfEveryHider(int alive, int caught, string text) =>
+        Assert.Equal(text, HideAndSeekUI.CaughtText(alive, caught));
+
+    [Theory]
+    [InlineData(95.4, "1:35")]
+    [InlineData(59.5, "1:00")]
+    [InlineData(58.5, "0:58")]
+    [InlineData(0, "0:00")]
+    public void ASurvivalTimeReadsAsMinutesAndSeconds(double seconds, string text) =>
+        Assert.Equal(text, HideAndSeekUI.FormatSurvival(seconds));
+
+    [Fact]
+    public void TheCoinCounterShowsTheWalletAndTheRoundsCoins()
+    {
+        using var world = new TestWorld();
+        var hud = HideAndSeekUI.Build();
+        hud.userCoins = 120;
+
+        hud.SetCoins(7);
+
+        Assert.Equal("127", hud.collectedCoinsText!.text);
+    }
+
+    [Fact]
+    public void ThePlayerStatusSwitchesBetweenTheLobbyAndTheRoundsPanels()
+    {
+        using var world = new TestWorld();
+        var hud = HideAndSeekUI.Build();
+
+        hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.INGAME);
+        Assert.Equal((true, false, false), (hud.ingameOnlyParent!.activeSelf, hud.lobbyOnlyParent!.activeSelf, hud.ReadyButton!.activeSelf));
+        hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.SPECTATE);
+        Assert.Equal((false, true, true), (hud.ingameOnlyParent.activeSelf, hud.lobbyOnlyParent.activeSelf, hud.messageBox!.activeSelf));
+        hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.LOBBY);
+        Assert.Equal((true, false), (hud.ReadyButton.activeSelf, hud.messageBox.activeSelf));
+    }
+}
+
+public sealed class SpectateTests
+{
+    [Fact]
+    public void NextAndPreviousGoRoundTheWatchablePlayers()
+    {
+        var (room, ann) = Watching(3);
+        using var owned = room;
+        var (logic, players) = Start(ann, 3);
+        ann.Run(() => logic.NextSpectateTarget());
+        Assert.Same(players[1], logic.SpectateTarget);
+
+        var order = new List<string>();
+        ann.Run(() =>
+        {
+            logic.NextSpectateTarget();
+            order.Add(logic.SpectateTarget!.name);
+            logic.NextSpectateTarget();
+            order.Add(logic.SpectateTarget!.name);
+            logic.PrevSpectateTarget();
+            order.Add(logic.SpectateTarget!.name);
+        });
+
+        Assert.Equal(["C", "A", "C"], order);
+        Assert.Equal(CameraTarget(ann), ann.Run(() => players[2].transform.Find("CameraPivot")));
+    }
+
+    [Fact]
+    public void AWatchedPlayerWhoDropsOutMovesTheCameraOnWithoutEndingTheWatch()
+    {
+        var (room, ann) = Watching(3);
+        using var owned = room;
+        var (logic, players) = Start(ann, 3);
+        var (states, targets) = (0, 0);
+        logic.SpectateStateChanged += _ => states++;
+        logic.SpectateTargetChanged += _ => targets++;
+        ann.Run(() => { logic.NextSpectateTarget(); logic.NextSpectateTarget(); });
+        targets = 0;
+
+        ann.Run(() => { Source(ann).Remove(players[2]); logic.UpdateSpectateList(); });
+
+        Assert.Same(players[0], logic.SpectateTarget);
+        Assert.Equal((0, 1), (states, targets));
+    }
+
+    [Fact]
+    public void TheLastWatchablePlayerLeavingGivesTheCameraBack()
+    {
+        var (room, ann) = Watching(1);
+        using var owned = room;
+        var (logic, players) = Start(ann, 1);
+        var (states, targets) = (0, 0);
+        logic.SpectateStateChanged += _ => states++;
+        logic.SpectateTargetChanged += _ => targets++;
+
+        ann.Run(() => { Source(ann).Clear(); logic.UpdateSpectateList(); });
+
+        Assert.False(logic.IsSpectating);
+        Assert.Equal((1, 1), (states, targets));
+        Assert.Equal(ann.Run(() => ann.Player<MovementController>().transform.Find("CameraPivot")), CameraTarget(ann));
+    }
+
+    [Fact]
+    public void AMissingCameraOrFilterIsRefused()
+    {
+        using var world = new TestWorld();
+        var camera = PlayerCharacterTemplate.AddFollowCamera(Vector3.zero, Vector3.forward);
+        Assert.Equal("thirdPersonCamera", Assert.Throws<ArgumentNullException>(() => new SpectateLogic(null!, _ => true)).ParamName);
+        Assert.Equal("canSpectateFilter", Assert.Throws<ArgumentNullException>(() => new SpectateLogic(camera, null!)).ParamName);
+    }
+
+    private static (TestRoom Room, TestPeer Ann) Watching(int players)
+    {
+        var seats = new FakeSeats();
+        var room = Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        return (room, ann);
+    }
+
+    /// <summary>Watchable stand-ins, A, B, C..., in ann's world, each a character with its camera pivot; ann starts on A.</summary>
+    private static (SpectateLogic Logic, List<NetworkIdentity> Players) Start(TestPeer ann, int count) => ann.Run(() =>
+    {
+        var players = Source(ann);
+        for (int index = 0; index < count; index++)
+        {
+            var stand = new GameObject(((char)('A' + index)).ToString());
+            stand.AddComponent<CharacterMotor>();
+            stand.AddComponent<MovementController>();
+            new GameObject("CameraPivot", stand.transform);
+            stand.transform.position = new Vector3(10 * index, 0, 10);
+            players.Add(stand.AddComponent<NetworkIdentity>());
+        }
+        var camera = EngineObject.FindObjectOfType<ThirdPersonCamera>()!;
+        var logic = new SpectateLogic(camera, _ => true, () => players.ToList());
+        logic.UpdateSpectateList();
+        while (logic.SpectateTarget != players[0])
+        {
+            if (!logic.IsSpectating)
+                logic.Spectate();
+            else
+                logic.NextSpectateTarget();
+        }
+        return (logic, players.ToList());
+    });
+
+    private static List<NetworkIdentity> Source(TestPeer ann) => ann.Run(() => World.Current.Get<WatchSource>().Players);
+
+    private static Transform? CameraTarget(TestPeer ann) => ann.Run(() => EngineObject.FindObjectOfType<ThirdPersonCamera>()!.GetTarget());
+
+    private sealed class WatchSource
+    {
+        public readonly List<NetworkIdentity> Players = [];
+    }
+}
+
+public sealed class HideAndSeekBotTests
+{
+    [Theory]
+    [InlineData(0, 0, -10, 0, 0, 1)]
+    [InlineData(10, 0, 20, -1, 0, 0)]
+    [InlineData(0.5f, 0, 20, 0, 0, 0)]
+    public void ABotInTheLobbyHeadsForTheReadyZoneAndStandsInIt(float x, float y, float z, float headX, float headY, float headZ)
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => HideAndSeekRoom.ReadyZoneCentre);
+
+        var intent = brain.Think(new Romp.Bots.BotSenses(new Vector3(x, y, z), 0, 0));
+
+        Assert.Equal(new Vector3(headX, headY, headZ), intent.Heading);
+    }
+}
