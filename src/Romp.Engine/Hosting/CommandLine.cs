@@ -35,6 +35,9 @@ public sealed record CommandLine
     public IReadOnlyList<string> ReportRects { get; init; } = [];
     public string? Scene { get; init; }
 
+    /// <summary>For a scene that is built from a seed, such as a course.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>The arguments nobody knows, to be logged once there is a log.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
 
@@ -64,6 +67,7 @@ public sealed record CommandLine
                 "--screenshot" => parsed with { Screenshot = Value("a path") },
                 "--report-rects" => parsed with { ReportRects = Value("object names, split by commas").Split(',', StringSplitOptions.TrimEntries) },
                 "--scene" => parsed with { Scene = Value("a scene name") },
+                "--seed" => parsed with { Seed = int.Parse(Value("a whole number", text => int.TryParse(text, out _))) },
                 _ => parsed with { Unknown = [.. parsed.Unknown, name] },
             };
 

@@ -4,7 +4,7 @@ using Romp.Shell;
 
 namespace Romp.DevScenes;
 
-/// <summary>The parental gate, the settings and the feedback form, each alone in a scene.</summary>
+/// <summary>The parental gate, the settings, the debug panel and the feedback form, each alone in a scene.</summary>
 public static class GateAndSettingsScenes
 {
     [LoadHook(LoadPhase.Registration)]
@@ -16,6 +16,9 @@ public static class GateAndSettingsScenes
             PlayerAccounts.Current.SignedIn = new DemoAccount("Captain Waffle", 10);
             UiManagerExtensions.CreateAdditive<AdditiveSettingsMenu>();
         });
+#if DEBUG
+        AddPopUp("DebugPanelDemo", () => UiManagerExtensions.CreateAdditive<DebugPanelMenu>());
+#endif
         AddPopUp("NotificationDemo", () =>
         {
             var manager = ManagerRunner.GetManager<NotificationManager>()!;

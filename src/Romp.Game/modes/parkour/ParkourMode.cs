@@ -14,6 +14,6 @@ public class ParkourMode : GameMode<ParkourSettings>
     {
         ModeIdentifiers.Register<ParkourMode>(ModeIdentifiers.Parkour, mode => mode.Describe(
             ModeIdentifiers.Parkour, ModeIdentifiers.Parkour, "v1", "Parkour", "Run, jump and race to the finish.", "round", "race"));
-        ModeArena.Register(ModeIdentifiers.Parkour, "Parkour", Palette.Blue);
+        SceneManager.Register(ModeIdentifiers.Parkour, ParkourScene.Build);
     }
 }

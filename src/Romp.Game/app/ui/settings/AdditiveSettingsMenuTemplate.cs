@@ -22,6 +22,13 @@ internal static class AdditiveSettingsMenuTemplate
         return menu;
     }
 
+    private static void OpenDebugPanel()
+    {
+#if DEBUG
+        ManagerRunner.GetManager<UiManager>()?.CreateAdditive<DebugPanelMenu>();
+#endif
+    }
+
     private static void Fill(SettingsPlayerPrefsUIAdapter adapter, Dialog dialog)
     {
         var main = Widgets.Column(dialog.Body, 14).Named("Main");
@@ -43,7 +50,7 @@ internal static class AdditiveSettingsMenuTemplate
             .Width(170);
         Widgets.Button(entries, "Licence", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.EulaTarget), Palette.Purple)
             .Width(170);
-        adapter.debugPanelButton = Widgets.Button(main, "Debug panel", null, Palette.Grey, Icon.Gear).Width(240).gameObject;
+        adapter.debugPanelButton = Widgets.Button(main, "Debug panel", OpenDebugPanel, Palette.Grey, Icon.Gear).Width(240).gameObject;
         adapter.debugPanelButton.SetActive(false);
 
         var chat = Widgets.Column(dialog.Body, 10).Named("Chat");

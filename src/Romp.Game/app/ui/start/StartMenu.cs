@@ -60,7 +60,9 @@ public sealed class StartMenu : Menu
 
         var buttons = Widgets.Column(side, 14).At(TextAnchor.MiddleCenter, y: -150).Width(340).FitContent(width: false);
         Widgets.Button(buttons, "Play", panels.StartLobby, Palette.Yellow, Icon.Play).Height(92).Label!.fontSize = 40;
-        Widgets.Button(buttons, "Games", panels.ShowSelectGame, icon: Icon.Star);
+        var games = Widgets.Row(buttons, 14, TextAnchor.MiddleCenter).Height(64);
+        Widgets.Button(games, "Games", panels.ShowSelectGame, icon: Icon.Star).Width(163);
+        Widgets.Button(games, "Store", color: Palette.Orange, icon: Icon.Gem).Width(163).gameObject.AddComponent<Framework.Store.GeneralStoreButton>();
         var small = Widgets.Row(buttons, 14, TextAnchor.MiddleCenter).Height(64);
         Widgets.Button(small, "Friends", panels.ShowSocialPanel, Palette.Pink, Icon.Person).Width(163);
         Widgets.Button(small, "Settings", panels.ShowSettings, Palette.Green, Icon.Gear).Width(163);

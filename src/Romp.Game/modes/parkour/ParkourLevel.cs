@@ -1,0 +1,226 @@
+using Framework.UI.Kit;
+#pragma warning disable IDE1006 // the design's name of the course's list for analytics
+using System.Globalization;
+using System.Text;
+using Framework.Gameplay;
+using GameModes.Parkour;
+using Romp.Network;
+using Romp.Networking;
+
+/// <summary>
+/// The course of the parkour scene. The server draws a seed at each <see cref="GenerateLevel"/>; every peer, a late joiner too,
+/// builds the same course from the synchronised <see cref="Course"/> alone. Coins are the server's pickups; gate swings travel
+/// as calls naming section and slot.
+/// </summary>
+public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
+{
+    public const float EffectRange = 5;
+    public const int EffectsPerSecond = 4;
+
+    private readonly Dictionary<NetworkConnectionToClient, (double Second, int Count)> _effectRates = [];
+    private readonly List<GameObject> _coins = [];
+    private CourseSpec _built;
+
+    /// <summary>The players the coins were laid out for; it travels with the course, ahead of it.</summary>
+    public SyncVar<int> CoinPlayers => field ??= new(0);
+
+    public SyncVar<CourseSpec> Course => field ??= new(default, (_, spec) => Build(spec));
+    public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
+
+    public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
+    public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
+    public Command<Vector3> SpawnTeleportEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, TeleportEffectRpc), requiresAuthority: false);
+    public ClientRpc<Vector3> HitEffectRpc => field ??= new(at => ShowEffect(at, Palette.Red));
+    public ClientRpc<Vector3> TeleportEffectRpc => field ??= new(at => ShowEffect(at, Palette.Blue));
+
+    /// <summary>Effects shown on this peer, for the debug overlay and tests.</summary>
+    public int EffectsShown { get; private set; }
+
+    public SpawnArea? LobbySpawner;
+    public Transform? Platforms;
+
+    public static ParkourLevel? Current => FindObjectOfType<ParkourLevel>(includeInactive: true);
+
+    /// <summary>The sections of the course built here, in index order.</summary>
+    public List<ParkourSection> Sections { get; } = [];
+
+    public string analyticsObstacleList { get; private set; } = "";
+
+    public string LastDump { get; private set; } = "";
+
+    public SpawnArea? GameSpawner => Sections.FirstOrDefault()?.GetComponentInChildren<SpawnArea>();
+
+    public ParkourSection? Finish => Sections.LastOrDefault();
+
+    public SpawnArea? SpawnSource => LobbySpawner;
+
+    /// <summary>New players appear in the lobby.</summary>
+    public Vector3 GetRandomPoint() => LobbySpawner?.GetRandomPoint() ?? Vector3.up;
+
+    /// <summary>A room's first course, which the lobby replaces at each round.</summary>
+    protected override void OnStartServer() => GenerateLevel();
+
+    /// <summary>On the server: a new course from a new seed, built here and on every client.</summary>
+    public void GenerateLevel(bool testing = false)
+    {
+        if (!server.active)
+        {
+            Log.Warning("[Server] function 'GenerateLevel' called when server was not active", this);
+            return;
+        }
+        Log.Info("Generate Level", this);
+        StartOpen.Value = false;
+        var spec = new CourseSpec(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), 0, testing, NetworkTime.time);
+        CoinPlayers.Value = server.connections.Count;
+        Course.Value = spec;
+        Build(spec);
+        SpawnCoins();
+    }
+
+    /// <summary>Opens the start's barrier on every peer, those that build the course later too.</summary>
+    public void StartRace()
+    {
+        if (!server.active)
+        {
+            Log.Warning("[Server] function 'StartRace' called when server was not active", this);
+            return;
+        }
+        StartOpen.Value = true;
+        ApplyStartOpen(true);
+    }
+
+    /// <summary>Builds the course of the record here, leaving nothing of the one before. Offline scenes call it directly.</summary>
+    public void Build(CourseSpec spec)
+    {
+        // A host hears its own change too.
+        if (spec == _built)
+            return;
+        _built = spec;
+        foreach (var old in Sections)
+        {
+            if (old != null)
+                Destroy(old.gameObject);
+        }
+        Sections.Clear();
+        if (spec.Number <= 0)
+            return;
+        var layout = ParkourCourseTemplates.Layout(spec, CoinPlayers.Value);
+        var names = new StringBuilder();
+        foreach (var placed in layout)
+        {
+            var section = ParkourCourseTemplates.Build(placed, Platforms ?? transform);
+            Sections.Add(section);
+            names.Append(section.name).Append(',');
+        }
+        analyticsObstacleList = names.ToString();
+        ApplyStartOpen(StartOpen.Value);
+        LastDump = Dump(layout);
+        Log.Info($"Course {spec.Number} seed {spec.Seed} hash {CourseLayout.Hash(LastDump)}", this);
+    }
+
+    /// <summary>Where a racer reappears: at the race's start before any checkpoint, else in the last one's spawn area.</summary>
+    public Vector3 RespawnPoint(int lastCheckpoint)
+    {
+        var section = lastCheckpoint >= 0 && lastCheckpoint < Sections.Count ? Sections[lastCheckpoint] : null;
+        var area = section?.GetComponentInChildren<SpawnArea>() ?? GameSpawner;
+        return area?.GetRandomPoint() ?? (section != null ? section.transform.position + 3 * Vector3.up : Vector3.up);
+    }
+
+    public void SpawnObstacleHitEffect(Vector3 at) => SendEffect(at, SpawnObstacleHitEffectCommand, HitEffectRpc);
+
+    public void SpawnTeleportEffect(Vector3 at) => SendEffect(at, SpawnTeleportEffectCommand, TeleportEffectRpc);
+
+    private void SendEffect(Vector3 at, Command<Vector3> command, ClientRpc<Vector3> relay)
+    {
+        if (server.active)
+            relay.Send(at);
+        else if (client.isConnected)
+            command.Send(at);
+        else
+            relay.Send(at);
+    }
+
+    /// <summary>Effects are asked for near the sender's own character, a few a second at most.</summary>
+    private void RelayEffect(Vector3 at, NetworkConnectionToClient sender, ClientRpc<Vector3> relay)
+    {
+        if (sender.identity is not { } character || Vector3.Distance(character.transform.position, at) > EffectRange)
+        {
+            Log.Warning($"Refused an effect at {at} from {sender}: not within {EffectRange} units of its character.", this);
+            return;
+        }
+        double second = Math.Floor(NetworkTime.time);
+        var (at0, count) = _effectRates.GetValueOrDefault(sender);
+        count = at0 == second ? count + 1 : 1;
+        _effectRates[sender] = (second, count);
+        if (count > EffectsPerSecond)
+        {
+            Log.Warning($"Refused an effect from {sender}: more than {EffectsPerSecond} a second.", this);
+            return;
+        }
+        relay.Send(at);
+    }
+
+    private void ShowEffect(Vector3 at, Color color)
+    {
+        EffectsShown++;
+        ParkourCourseTemplates.Burst(at, color);
+    }
+
+    private List<ParkourGateTriggerHandler> GatesAt(int section, int slot) =>
+        section >= 0 && section < Sections.Count
+            ? [.. Sections[section].GetComponentsInChildren<ParkourGateTriggerHandler>().Where(gate => gate.Slot == slot)]
+            : [];
+
+    private void ApplyStartOpen(bool open)
+    {
+        if (Sections.FirstOrDefault() is { } start && start.transform.childCount > 1)
+            start.transform.GetChild(1).gameObject.SetActive(!open);
+    }
+
+    private void SpawnCoins()
+    {
+        foreach (var coin in _coins)
+        {
+            if (coin != null)
+                server.Destroy(coin);
+        }
+        _coins.Clear();
+        var template = Resources.Require<GameObject>(PickupTemplates.CoinPath);
+        var holder = GameObject.Find("coins")?.transform;
+        foreach (var section in Sections)
+        {
+            foreach (var slot in section.GetComponentsInChildren<CoinSlot>().Where(slot => slot.Filled))
+            {
+                var coin = Instantiate(template, slot.transform.position, Quaternion.identity, holder);
+                server.Spawn(coin);
+                _coins.Add(coin);
+            }
+        }
+    }
+
+    /// <summary>Template ids, transform bits of every object in order, gate picks and coin slots: equal on every peer.</summary>
+    private string Dump(IReadOnlyList<PlacedSection> layout)
+    {
+        var dump = new StringBuilder();
+        foreach (var placed in layout)
+        {
+            dump.Append(placed.Shape.Id).Append('|').Append(string.Join(',', placed.GatePicks)).Append('|')
+                .Append(string.Join(',', placed.CoinSlots)).Append('\n');
+            foreach (var part in Sections[placed.Index].GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                var (p, r) = (part.position, part.rotation);
+                foreach (float value in (float[])[p.x, p.y, p.z, r.x, r.y, r.z, r.w])
+                    dump.Append(BitConverter.SingleToInt32Bits(CourseLayout.Round(value)).ToString("x8", CultureInfo.InvariantCulture));
+                dump.Append(' ').Append(part.name).Append('\n');
+            }
+        }
+        return dump.ToString();
+    }
+}
+
+/// <summary>Where a section may hold a course coin.</summary>
+public sealed class CoinSlot : Behaviour
+{
+    /// <summary>Whether this course puts a coin here, by the players it was laid out for.</summary>
+    public bool Filled;
+}

@@ -1,0 +1,371 @@
+#pragma warning disable IDE1006 // the design's names of the racer's synchronised values
+using Core.Character;
+using GameModes.Parkour;
+using Romp.Networking;
+
+/// <summary>
+/// One racer: status in the room, phase in the race, the last checkpoint (a section index), the finish time and the distance
+/// left. The server keeps every value; the owning client drives the racer by asking for phases and reacting to them.
+/// </summary>
+public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
+{
+    public const string NameSuffix = "_ParkourNetworkPlayerProperties";
+    public const float FallHeight = -15;
+    public const float LobbyRange = 70;
+    public const float HitSeconds = 1.5f;
+    public const float FallSeconds = 0.1f;
+
+    /// <summary>The least a client must wait after a hit, or a fall, before it may ask to respawn.</summary>
+    public const float HitRespawnFloor = 1.3f;
+    public const float FallRespawnFloor = 0.05f;
+
+    private (eParkourGameState State, double At)? _pendingRequest;
+    private double _phaseSince;
+
+    public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
+    public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
+    public SyncVar<float> distance => field ??= new(-1);
+    public SyncVar<eParkourPlayerStatus> _playerStatus => field ??= new(eParkourPlayerStatus.JOINED, PlayerStatusChanged);
+    public SyncVar<double> _finishTime => field ??= new(-1);
+    public SyncVar<eParkourGameState> _playerGameState => field ??= new(0, PlayerGameStateChanged);
+    public SyncVar<bool> Winner => field ??= new(false);
+    public SyncVar<int> PlayerPosition => field ??= new(-1);
+
+    public Command<eParkourGameState> SetPlayerGameStateCommand => field ??= new(RequestGameState);
+    public Command<eParkourPlayerStatus> SetPlayerStatusCommand => field ??= new(RequestStatus);
+
+    /// <summary>Refused: the finish time is the server's clock at its own finish trigger.</summary>
+    public Command<double> SetFinishTimeCommand => field ??= new((time, sender) =>
+        Log.Warning($"Refused SetFinishTimeCommand({time}) from {sender}: the finish time is the server's.", this));
+
+    /// <summary>Written and read only by the owner: whether it fell in this race.</summary>
+    public bool Falled;
+
+    /// <summary>Checkpoints reached in this race, counted on the owning client.</summary>
+    public int CurrentCheckpoint;
+
+    public static ParkourNetworkPlayerProperties? Local
+    {
+        get => Registry.Local;
+        private set => Registry.Local = value;
+    }
+
+    /// <summary>Every racer state on this peer.</summary>
+    public static List<ParkourNetworkPlayerProperties> PlayerProperties => Registry.All;
+
+    public static event Action<ParkourNetworkPlayerProperties, eParkourPlayerStatus>? OnStatusChanged
+    {
+        add => Registry.StatusChanged += value;
+        remove => Registry.StatusChanged -= value;
+    }
+
+    public eParkourPlayerStatus PlayerStatus => _playerStatus.Value;
+    public eParkourGameState PlayerGameState => _playerGameState.Value;
+    public double FinishTime => _finishTime.Value;
+
+    private static RacerRegistry Registry => World.Current.Get<RacerRegistry>();
+
+    private ParkourLevel? Level => ParkourLevel.Current;
+
+    /// <summary>The first racer whose character is the identity.</summary>
+    public static ParkourNetworkPlayerProperties? Of(NetworkIdentity? identity) =>
+        identity == null ? null : PlayerProperties.FirstOrDefault(racer => racer != null && racer.Owner.Value == identity);
+
+    /// <summary>The phase rule: after a hit, a fall or a respawn some changes wait.</summary>
+    public static bool CanChangeState(eParkourGameState current, eParkourGameState next) => current switch
+    {
+        eParkourGameState.HIT => next is not (eParkourGameState.FREEZE or eParkourGameState.FALLEN),
+        eParkourGameState.FALLEN => next is not (eParkourGameState.FREEZE or eParkourGameState.HIT),
+        eParkourGameState.RESPAWN => next is not (eParkourGameState.FREEZE or eParkourGameState.HIT or eParkourGameState.FALLEN),
+        _ => true,
+    };
+
+    public bool CanChangeState(eParkourGameState next) => CanChangeState(_playerGameState.Value, next);
+
+    /// <summary>Applied on the server, asked for from the owning client.</summary>
+    public void SetPlayerGameState(eParkourGameState state)
+    {
+        if (server.active)
+            SetPlayerGameStateServer(state);
+        else
+            SetPlayerGameStateCommand.Send(state);
+    }
+
+    public void SetPlayerGameStateServer(eParkourGameState state)
+    {
+        if (!server.active)
+        {
+            Log.Warning("[Server] function 'SetPlayerGameStateServer' called when server was not active", this);
+            return;
+        }
+        if (!CanChangeState(state) || _playerGameState.Value == state)
+            return;
+        _phaseSince = NetworkTime.time;
+        _playerGameState.Value = state;
+    }
+
+    public void SetPlayerStatusServer(eParkourPlayerStatus status)
+    {
+        if (!server.active)
+        {
+            Log.Warning("[Server] function 'SetPlayerStatusServer' called when server was not active", this);
+            return;
+        }
+        if (_playerStatus.Value == status)
+            return;
+        _playerStatus.Value = status;
+        // Here and not in the hook, which never runs on a dedicated server.
+        if (ParkourNetworkVariables.Current is { } variables)
+            variables.InLobbyCount.Value = ParkourNetworkVariables.GetPlayersWithStatus(eParkourPlayerStatus.LOBBY).Count();
+        Registry.StatusChanged?.Invoke(this, status);
+    }
+
+    /// <summary>Asks the server for a status; it grants only the lobby's two, and only where the lobby says.</summary>
+    public void SetPlayerMachineStatus(eParkourPlayerStatus status)
+    {
+        if (server.active)
+            SetPlayerStatusServer(status);
+        else
+            SetPlayerStatusCommand.Send(status);
+    }
+
+    /// <summary>The finish-time rule: written once per race, cleared only by a negative value, 0 changes nothing.</summary>
+    public void SetFinishTimeServer(double time)
+    {
+        double stored = _finishTime.Value;
+        if (time < 0 && stored >= 0)
+            _finishTime.Value = time;
+        else if (time > 0 && stored <= 0)
+        {
+            _finishTime.Value = time;
+            ParkourNetworkVariables.Current?.UpdateFinishedServer();
+        }
+    }
+
+    /// <summary>On the server: a checkpoint counts only further round the course than the last one.</summary>
+    public bool ReachCheckpointServer(int sectionIndex)
+    {
+        if (sectionIndex <= LastCheckpointIndex.Value)
+            return false;
+        LastCheckpointIndex.Value = sectionIndex;
+        ParkourNetworkVariables.Current?.UpdateFinishedServer();
+        return true;
+    }
+
+    /// <summary>On the server: the finish counts once, and only after the last checkpoint.</summary>
+    public bool ReachFinishServer(int finishIndex)
+    {
+        if (LastCheckpointIndex.Value != finishIndex - 2 || _finishTime.Value > 0)
+            return false;
+        SetPlayerGameStateServer(eParkourGameState.FINISHED);
+        SetFinishTimeServer(NetworkTime.time);
+        LastCheckpointIndex.Value = finishIndex;
+        return true;
+    }
+
+    /// <summary>Why a client may not have the phase now; null when it may.</summary>
+    internal string? RefusalOf(eParkourGameState state)
+    {
+        var current = _playerGameState.Value;
+        double since = NetworkTime.time - _phaseSince;
+        bool racing = _playerStatus.Value is eParkourPlayerStatus.INGAME or eParkourPlayerStatus.RESULTS;
+        return state switch
+        {
+            eParkourGameState.INGAME when current is eParkourGameState.START or eParkourGameState.RESPAWN => null,
+            eParkourGameState.HIT or eParkourGameState.FALLEN => null,
+            eParkourGameState.RESPAWN when current == eParkourGameState.HIT && since >= HitRespawnFloor => null,
+            eParkourGameState.RESPAWN when current == eParkourGameState.FALLEN && since >= FallRespawnFloor => null,
+            eParkourGameState.RESPAWN when current is eParkourGameState.HIT or eParkourGameState.FALLEN =>
+                $"too soon after {current} ({since:0.00} s)",
+            eParkourGameState.LOBBY when !racing => null,
+            eParkourGameState.FINISHED_WAIT when _finishTime.Value > 0
+                && current is eParkourGameState.FINISHED or eParkourGameState.RESPAWN => null,
+            _ => $"not asked for in {current}",
+        };
+    }
+
+    private void RequestGameState(eParkourGameState state, NetworkConnectionToClient sender)
+    {
+        if (RefusalOf(state) is { } refusal)
+        {
+            Log.Warning($"Refused SetPlayerGameStateCommand({state}) from {sender}: {refusal}.", this);
+            return;
+        }
+        SetPlayerGameStateServer(state);
+    }
+
+    private void RequestStatus(eParkourPlayerStatus status, NetworkConnectionToClient sender)
+    {
+        var variables = ParkourNetworkVariables.Current;
+        string? refusal = status is not (eParkourPlayerStatus.READY or eParkourPlayerStatus.LOBBY) ? "the status is the server's"
+            : variables is not { LobbyRunning: true } ? "the lobby is not running"
+            : !variables.IsInReadyZone(Owner.Value) ? "the character is not in the ready zone"
+            : null;
+        if (refusal is not null)
+        {
+            Log.Warning($"Refused SetPlayerStatusCommand({status}) from {sender}: {refusal}.", this);
+            return;
+        }
+        SetPlayerStatusServer(status);
+    }
+
+    protected override void Start()
+    {
+        if (Owner.Value is { } owner && owner != null)
+            name = owner.name + NameSuffix;
+        if (isOwned)
+            Local = this;
+        var all = PlayerProperties;
+        all.RemoveAll(racer => racer == null);
+        foreach (var racer in FindObjectsOfType<ParkourNetworkPlayerProperties>())
+        {
+            if (!all.Contains(racer))
+                all.Add(racer);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        var all = PlayerProperties;
+        all.Remove(this);
+        all.RemoveAll(racer => racer == null);
+        if (Local == this)
+            Local = null;
+    }
+
+    protected override void Update()
+    {
+        if (Owner.Value is not { } owner || owner == null)
+            return;
+        // The character's name may change after this object started, as a client names its copies.
+        if (name != owner.name + NameSuffix)
+            name = owner.name + NameSuffix;
+        if (!isOwned)
+            return;
+        if (_pendingRequest is { } pending && NetworkTime.time >= pending.At)
+        {
+            _pendingRequest = null;
+            SetPlayerGameState(pending.State);
+        }
+        var position = owner.transform.position;
+        if (_playerStatus.Value is eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.SPECTATE
+            && position.magnitude > LobbyRange)
+            Teleport();
+        if (position.y < FallHeight && _playerGameState.Value is not (eParkourGameState.FALLEN or eParkourGameState.RESPAWN))
+        {
+            Log.Info($"{owner} FALLEN", this);
+            SetPlayerGameState(eParkourGameState.FALLEN);
+        }
+    }
+
+    /// <summary>Asks for a phase after a while, timed on the network clock.</summary>
+    private void AskLater(eParkourGameState state, float seconds) => _pendingRequest = (state, NetworkTime.time + seconds);
+
+    private void PlayerGameStateChanged(eParkourGameState old, eParkourGameState state)
+    {
+        if (!isOwned)
+            return;
+        switch (state)
+        {
+            case eParkourGameState.LOBBY or eParkourGameState.INGAME or eParkourGameState.RESULTS:
+                break;
+            case eParkourGameState.START:
+                SetPlayerGameState(eParkourGameState.INGAME);
+                (CurrentCheckpoint, Falled) = (0, false);
+                break;
+            case eParkourGameState.FINISHED:
+                SetPlayerGameState(eParkourGameState.FINISHED_WAIT);
+                break;
+            case eParkourGameState.FINISHED_WAIT:
+                break;
+            case eParkourGameState.HIT:
+                DisableControl();
+                if (Motion is { } motion)
+                    motion.SetBonusVelocity(-motion.GetVisualVelocity());
+                Owner.Value?.GetComponentInChildren<CharacterAnimationsController>()?.SetDieAnim(true);
+                if (Owner.Value is { } hit)
+                    Level?.SpawnObstacleHitEffect(hit.transform.position + Vector3.up);
+                AskLater(eParkourGameState.RESPAWN, HitSeconds);
+                break;
+            case eParkourGameState.FREEZE:
+                DisableControl();
+                break;
+            case eParkourGameState.FALLEN:
+                Falled = true;
+                AskLater(eParkourGameState.RESPAWN, FallSeconds);
+                break;
+            case eParkourGameState.RESPAWN:
+                Owner.Value?.GetComponentInChildren<CharacterAnimationsController>()?.SetDieAnim(false);
+                SetPlayerGameState(_playerStatus.Value == eParkourPlayerStatus.RESULTS ? eParkourGameState.FINISHED_WAIT : eParkourGameState.INGAME);
+                EnableControl();
+                Teleport();
+                break;
+            default:
+                Log.Warning($"state {state} not implemented!", this);
+                break;
+        }
+    }
+
+    private void PlayerStatusChanged(eParkourPlayerStatus old, eParkourPlayerStatus status)
+    {
+        // The screen's status change comes with the round's screen; the server raises its own event when it sets the value.
+    }
+
+    private void LastCheckpointHook(int old, int index)
+    {
+        if (!isOwned || old == index)
+            return;
+        QuestEvents.TriggerReachCheckpointEvent();
+        CurrentCheckpoint++;
+        if (index >= 0 && index == Level?.Sections.Count - 1 && !Falled)
+            QuestEvents.TriggerFinishARaceWithoutFalling();
+    }
+
+    private MovementController? Motion => Owner.Value?.GetComponentInChildren<MovementController>();
+
+    private CharacterInput? Input => Owner.Value?.GetComponentInChildren<CharacterInput>();
+
+    public void EnableControl()
+    {
+        if (Input is { } input)
+            input.enabled = true;
+    }
+
+    public void DisableControl()
+    {
+        Motion?.ResetAllMovement();
+        if (Input is { } input)
+            input.enabled = false;
+    }
+
+    /// <summary>Puts the owner back: in the lobby, at the race's start, or at the last checkpoint reached.</summary>
+    public void Teleport()
+    {
+        if (Level is not { } level || Owner.Value is not { } owner)
+            return;
+        Vector3 target;
+        if (_playerStatus.Value is not (eParkourPlayerStatus.INGAME or eParkourPlayerStatus.RESULTS))
+        {
+            SetPlayerGameState(eParkourGameState.LOBBY);
+            target = level.LobbySpawner?.GetRandomPoint() ?? Vector3.up;
+        }
+        else
+            target = level.RespawnPoint(LastCheckpointIndex.Value);
+        if (owner.GetComponentInChildren<MovementController>() is { } motion)
+        {
+            motion.SetBonusVelocity(-motion.GetVisualVelocity());
+            motion.SetPosition(target);
+        }
+        else
+            owner.transform.position = target;
+        level.SpawnTeleportEffect(target);
+    }
+
+    /// <summary>The racer states of one peer.</summary>
+    private sealed class RacerRegistry
+    {
+        public readonly List<ParkourNetworkPlayerProperties> All = [];
+        public ParkourNetworkPlayerProperties? Local;
+        public Action<ParkourNetworkPlayerProperties, eParkourPlayerStatus>? StatusChanged;
+    }
+}

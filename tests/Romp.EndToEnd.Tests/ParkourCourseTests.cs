@@ -1,0 +1,41 @@
+using System.Text.RegularExpressions;
+
+namespace Romp.EndToEnd.Tests;
+
+/// <summary>A fleet-launched parkour server and a bot that joins it build one course from the server's seed.</summary>
+public sealed partial class ParkourCourseTests : IAsyncLifetime
+{
+    private TestServices _services = null!;
+
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync(
+        $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    [Fact]
+    public async Task TheServerAndABotLogOneCourseHash()
+    {
+        using var bot = GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "parkour", "--profile", "racer");
+        await bot.WaitForOutputAsync("hash ");
+        string botLine = CourseLine().Match(bot.Output).Value;
+        Assert.NotEmpty(botLine);
+
+        var server = (await _services.FleetProcessesAsync()).Single();
+        var paths = server["LogPaths"]!.AsArray().Select(path => (string)path!).ToList();
+        string? serverLine = null;
+        await Eventually.True(async () =>
+        {
+            foreach (var path in paths.Where(File.Exists))
+            {
+                await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                var lines = CourseLine().Matches(await new StreamReader(stream).ReadToEndAsync());
+                serverLine = lines.LastOrDefault()?.Value;
+            }
+            return serverLine is not null;
+        });
+        Assert.Equal(serverLine, botLine);
+    }
+
+    [GeneratedRegex(@"Course \d+ seed -?\d+ hash [0-9A-F]+")]
+    private static partial Regex CourseLine();
+}
