@@ -5,19 +5,20 @@ namespace Romp.Services.Economy;
 
 /// <summary>
 /// A weighted list of prizes from the configuration, [{"ItemGuid", "Weight"}, ...]: each prize is drawn with its weight's share of
-/// the total. Entries without a guid or with a weight that is not above 0 never win.
+/// the total. Entries without a guid or with a weight that is not above 0 never win, nor do those <c>receivable</c> turns down.
 /// </summary>
 internal sealed class PrizeTable
 {
     private readonly List<(string Guid, double Weight)> _prizes = [];
     private readonly double _total;
 
-    public PrizeTable(DataNode? items)
+    public PrizeTable(DataNode? items, Func<string, bool>? receivable = null)
     {
         foreach (var entry in items?.Children.Values ?? [])
         {
             double weight = entry["Weight"]?.Leaf switch { long whole => whole, double real => real, _ => 0 };
-            if (Catalogue.Text(entry["ItemGuid"]) is { } guid && DataKey.IsValid(guid) && weight > 0 && double.IsFinite(weight))
+            if (Catalogue.Text(entry["ItemGuid"]) is { } guid && DataKey.IsValid(guid) && weight > 0 && double.IsFinite(weight)
+                && (receivable is null || receivable(guid)))
             {
                 _prizes.Add((guid, weight));
                 _total += weight;

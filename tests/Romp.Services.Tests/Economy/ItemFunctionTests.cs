@@ -316,6 +316,25 @@ public class ItemFunctionTests : BackendTest
         Assert.Equal(50L, (await Balance(player, "Shared", "Gems").GetValueAsync()).Value);
     }
 
+    [Fact]
+    public async Task ALootBoxDrawsOnlyPrizesStillReceivableAndChargesNothingOnceAllAreOwned()
+    {
+        var player = await Services.NewPlayerAsync();
+        await Balance(player, "Shared", "Coins").SetValueAsync(250);
+
+        var first = await BuyBoxAsync(player, "TheFloorIsLava", "LavaBox");
+        var second = await BuyBoxAsync(player, "TheFloorIsLava", "LavaBox");
+
+        Assert.True(first.IsSuccess && second.IsSuccess, first.Body + second.Body);
+        Assert.Equal(["55f279d4f60ffa1f22da96584380e361", "79ece4e954973b3248e8a298e2d5e6d0"],
+            new[] { first.Member("ItemGuid")!, second.Member("ItemGuid")! }.Order());
+        Assert.Equal(2, (await ItemsOf(player)).Count);
+        var before = await WholeDatabaseAsync();
+        AssertRefused(HttpStatusCode.Conflict, "ALL_OWNED", await BuyBoxAsync(player, "TheFloorIsLava", "LavaBox"));
+        Assert.Equal(before, await WholeDatabaseAsync());
+        Assert.Equal(50L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
+    }
+
     private async Task AssertPrizeAsync(BackendApp player, FunctionReply reply)
     {
         Assert.True(reply.IsSuccess, reply.Body);

@@ -29,13 +29,27 @@ internal sealed class BuyLootBoxV2(Store store) : CloudFunction
             string currency = Catalogue.Text(price?["Currency"]) ?? "";
             if (!Catalogue.TryWhole(price?["Amount"]?.Leaf, out long amount) || amount < 0)
                 throw ApiException.Conflict(ItemErrors.NoPrice);
-            string prize = new PrizeTable(record["Items"]).Draw() ?? throw ApiException.NotFound(ItemErrors.NoSuchItem);
+            if (new PrizeTable(record["Items"]).IsEmpty)
+                throw ApiException.NotFound(ItemErrors.NoSuchItem);
+            // A prize the user could not receive would be paid for and lost, so only the others are drawn.
+            string prize = new PrizeTable(record["Items"], guid => Receivable(transaction, userId, version, guid)).Draw()
+                ?? throw ApiException.Conflict(ItemErrors.AllOwned);
 
             Wallets.Deduct(transaction, userId, wallet, currency, amount);
             string entry = Inventory.Grant(
                 transaction, userId, version, prize, Catalogue.Item(transaction, version, prize), new Payment(wallet, currency, amount), refuseOwned: false);
             return new Reply(entry, prize);
         });
+    }
+
+    /// <summary>An item of the catalogue that is used up at once, may be owned twice, or is not owned yet.</summary>
+    private static bool Receivable(StoreTransaction transaction, string userId, string version, string guid)
+    {
+        if (transaction.Get(DataPath.Of(Catalogue.Root, version, guid)) is not { Leaf: null } item)
+            return false;
+        var consumable = item["ConsumableData"];
+        bool usedUpAtOnce = Catalogue.Text(consumable?["ConsumableType"]) == Inventory.GiveCurrency && Catalogue.Flag(consumable?["ConsumeInstantly"]);
+        return usedUpAtOnce || Catalogue.Flag(item["AllowDuplicate"]) || Inventory.EntryWithGuid(transaction, userId, guid) is null;
     }
 
 #pragma warning disable IDE1006 // the request's member names

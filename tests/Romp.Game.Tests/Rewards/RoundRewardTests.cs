@@ -1,0 +1,130 @@
+using Items;
+using Romp.Contracts;
+using Romp.Game.Tests.Network;
+using Romp.Networking;
+using Romp.Services.Testing;
+using Romp.Testing;
+using Romp.Rewards;
+
+namespace Romp.Game.Tests.Rewards;
+
+/// <summary>A round's reward is paid by the room's server once per checked user and round, within its bounds, whoever asks.</summary>
+public sealed class RoundRewardTests : IAsyncLifetime
+{
+    private TestServices _services = null!;
+
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    [Fact]
+    public void AClaimPaysTheCheckedUserOnceAndARepeatGetsTheFirstAnswer()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var client = NetworkRoom.Join(room, seats, "ann");
+        var player = room.ConnectionOf(client).identity!;
+        var server = _services.NewGameServer();
+        ServerCurrencies.Backend = server;
+        var grants = new FakeStickerGrants();
+        RoundRewards.StickerGrants = grants;
+        RoundRewards.StickerTable = [new StickerRarity(1, ["sticker-a"])];
+
+        var first = room.Await(RoundRewards.GrantAsync(player, "game-1:1", 25, stickerDue: true));
+        var again = room.Await(RoundRewards.GrantAsync(player, "game-1:1", 25, stickerDue: true));
+        var bigger = room.Await(RoundRewards.GrantAsync(player, "game-1:1", 900, stickerDue: false));
+        var nextRound = room.Await(RoundRewards.GrantAsync(player, "game-1:2", 5, stickerDue: false));
+
+        Assert.Equal(new RoundReward(25, "sticker-a"), first);
+        Assert.Equal(first, again);
+        Assert.Equal(first, bigger);
+        Assert.Equal(new RoundReward(5, ""), nextRound);
+        Assert.Equal(["ann:sticker-a"], grants.Granted);
+        Assert.Equal(30L, Coins(room, server, "ann"));
+    }
+
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(-1)]
+    public void AnAmountOutsideZeroToAThousandIsRefusedAndLogged(int coins)
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var player = room.ConnectionOf(NetworkRoom.Join(room, seats, "ann")).identity!;
+        var server = _services.NewGameServer();
+        ServerCurrencies.Backend = server;
+
+        Assert.Equal(RoundReward.None, room.Await(RoundRewards.GrantAsync(player, "game-1:1", coins, stickerDue: false)));
+        room.Log.Expect(LogType.Error, $"A round's reward of {coins} coins");
+        Assert.Null(Coins(room, server, "ann"));
+        // The refusal leaves the round open for a sound claim.
+        Assert.Equal(new RoundReward(20, ""), room.Await(RoundRewards.GrantAsync(player, "game-1:1", 20, stickerDue: false)));
+    }
+
+    [Fact]
+    public void ADueStickerWithoutAGrantServiceAnswersNoneAndAClientPaysNothing()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var client = NetworkRoom.Join(room, seats, "ann");
+        var player = room.ConnectionOf(client).identity!;
+        var server = _services.NewGameServer();
+        ServerCurrencies.Backend = server;
+
+        Assert.Equal(new RoundReward(10, ""), room.Await(RoundRewards.GrantAsync(player, "game-1:1", 10, stickerDue: true)));
+        room.Log.Expect(LogType.Information, "A sticker is due for ann");
+
+        // A hostile client calling the grant itself, with the server's credential, is paid nothing.
+        var fromClient = RoundReward.None with { Coins = -1 };
+        client.Run(() => ServerCurrencies.Backend = server);
+        client.Run(() => fromClient = RoundRewards.GrantAsync(client.Client.localPlayer!, "game-1:9", 500, stickerDue: true).Result);
+        Assert.Equal(RoundReward.None, fromClient);
+        Assert.Equal(10L, Coins(room, server, "ann"));
+    }
+
+    [Fact]
+    public void SeededDrawsFollowTheWeights()
+    {
+        StickerRarity[] table = [new(0.6f, ["common"]), new(0.3f, ["rare-1", "rare-2"]), new(0.1f, ["legend"])];
+        var random = new SeededRandom(48);
+        var counts = new Dictionary<string, int>();
+        const int Draws = 10_000;
+        for (int draw = 0; draw < Draws; draw++)
+        {
+            string sticker = RoundRewards.Draw(table, random);
+            counts[sticker] = counts.GetValueOrDefault(sticker) + 1;
+        }
+
+        (string Sticker, double Share)[] expected = [("common", 0.6), ("rare-1", 0.15), ("rare-2", 0.15), ("legend", 0.1)];
+        foreach (var (sticker, share) in expected)
+            Assert.InRange(counts.GetValueOrDefault(sticker) / (double)Draws, share - 0.02, share + 0.02);
+        Assert.Equal(Draws, expected.Sum(entry => counts.GetValueOrDefault(entry.Sticker)));
+    }
+
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.25, 0)]
+    [InlineData(0.2500001, 1)]
+    [InlineData(0.75, 1)]
+    [InlineData(0.76, -1)]
+    public void ADrawOnABoundaryTakesTheEarlierEntryAndOnePastTheWeightsNone(double draw, int entry)
+    {
+        StickerRarity[] table = [new(0.25f, ["a"]), new(0.5f, ["b"])];
+
+        Assert.Equal(entry, RoundRewards.EntryFor(table, draw));
+    }
+
+    private static object? Coins(TestRoom room, Romp.Platform.Backend.BackendApp server, string user) =>
+        room.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value;
+
+    private sealed class FakeStickerGrants : IServerStickerGrants
+    {
+        public List<string> Granted { get; } = [];
+
+        public Task<bool> GrantAsync(NetworkIdentity player, string userId, string stickerGuid)
+        {
+            Granted.Add($"{userId}:{stickerGuid}");
+            return Task.FromResult(true);
+        }
+    }
+}
