@@ -122,8 +122,9 @@ namespace GameModes.TheFloorIsLava
             base.Awake();
             ReadyTrigger = GameObject.Find(FIS_ReadyTrigger.ZoneName)?.GetComponent<ReadyTriggerController>();
             ReadyTrigger?.TurnOffTrigger();
-            Set(coinsPanel, false);
         }
+
+        protected override void Start() => Set(coinsPanel, false);
 
         private static void Set(GameObject? part, bool on)
         {

@@ -24,10 +24,10 @@ public static class TheFloorIsLavaScenes
     public const float MapFloor = 570;
 
     /// <summary>The terrace looks down on the maps from here; "mapCenter" stands in its middle.</summary>
-    public static readonly Vector3 TerraceCentre = new(0, 600, 0);
+    public static readonly Vector3 TerraceCentre = new(0, 580, 0);
 
     /// <summary>Where each map lies: beyond the leash, below the terrace's rail.</summary>
-    public static readonly Vector3 MapCentre = new(0, MapFloor, 90);
+    public static readonly Vector3 MapCentre = new(0, MapFloor, 88);
 
     private static readonly Color Stone = Color.FromRgb(0xD8E2DC);
     private static readonly Color Rail = Color.FromRgb(0xB8C4D6);
@@ -58,6 +58,10 @@ public static class TheFloorIsLavaScenes
             ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.TheFloorIsLava));
         var centre = TerraceCentre;
         new GameObject("mapCenter").transform.position = centre;
+        // Players arrive by the rail, outside the ready zone; the room takes the first spawn point provider it finds.
+        var arrival = new GameObject("Spawn");
+        arrival.transform.position = centre + new Vector3(0, 0.1f, 6);
+        arrival.AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f);
         Solid(Stone, centre + new Vector3(0, -0.5f, 0), new Vector3(30, 1, 24)).name = "Terrace";
         Solid(Rail, centre + new Vector3(0, 0.6f, 12), new Vector3(30, 1.2f, 0.4f)).name = "Rail";
         Solid(Rail, centre + new Vector3(-15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail left";
@@ -67,7 +71,7 @@ public static class TheFloorIsLavaScenes
         var zone = new GameObject(FIS_ReadyTrigger.ZoneName);
         zone.transform.position = centre + new Vector3(0, 1.5f, -4);
         var collider = zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, new Vector3(8, 3, 6)));
-        var pad = Primitives.Create(PrimitiveType.Cube, Palette.Green.WithAlpha(0.6f), zone.transform, centre + new Vector3(0, 0.03f, -4), new Vector3(8, 0.06f, 6));
+        var pad = Primitives.Create(PrimitiveType.Cube, Color.Lerp(Palette.Green, Color.white, 0.35f), zone.transform, new Vector3(0, -1.42f, 0), new Vector3(8, 0.16f, 6));
         pad.name = "Pad";
         var sign = Widgets.Sign(zone.GetComponent<Transform>(), "Ready sign", new Vector2(420, 110), metresWide: 5);
         sign.transform.position = centre + new Vector3(0, 3.4f, -1);
@@ -87,11 +91,13 @@ public static class TheFloorIsLavaScenes
 
         var room = new GameObject("FIS");
         room.AddComponent<Romp.Networking.NetworkIdentity>();
+        room.AddComponent<NetworkObjectProperties>();
         room.AddComponent<FIS_CollectedCoinTracker>();
         room.AddComponent<FIS_NetworkVariables>();
 
         var rounds = new GameObject("Rounds");
         rounds.AddComponent<Romp.Networking.NetworkIdentity>();
+        rounds.AddComponent<NetworkObjectProperties>();
         rounds.AddComponent<NetworkStateMachine>(machine =>
         {
             machine.States.Add(Resources.Require<GameObject>("FloorIsLava/WaitingForPlayersState"));
@@ -101,7 +107,6 @@ public static class TheFloorIsLavaScenes
 
         // The farm lies below in view until the wheel draws a map.
         BuildFarm();
-        new GameObject("Spawn").AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f).transform.position = centre + new Vector3(0, 0.1f, -4);
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
         RoomNetworking.Build(PlayerCharacterTemplate.Build);
@@ -153,7 +158,7 @@ public static class TheFloorIsLavaScenes
         anchor.transform.SetParent(map.transform, false);
         anchor.transform.localPosition = new Vector3(0, -0.2f, 0);
         lava.transform.position = new Vector3(MapCentre.x, anchor.transform.position.y, MapCentre.z);
-        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, lava.transform.position + new Vector3(0, -1, 0), new Vector3(31.5f, 2, 31.5f));
+        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, new Vector3(0, -1, 0), new Vector3(31.5f, 2, 31.5f));
         plane.name = "Slime";
         plane.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, Vector3.one));
         plane.AddComponent<LavaObject>();
@@ -179,7 +184,7 @@ public static class TheFloorIsLavaScenes
             float radius = index < 14 ? 6 : 12;
             var coinAnchor = new GameObject($"Coin anchor {index + 1}");
             coinAnchor.transform.SetParent(anchors.transform, false);
-            coinAnchor.transform.localPosition = new Vector3(MathF.Cos(angle) * radius, 0.5f + (index % 4) * 1.5f, MathF.Sin(angle) * radius);
+            coinAnchor.transform.localPosition = new Vector3(MathF.Cos(angle) * radius, 1.5f + (index % 5) * 2.2f, MathF.Sin(angle) * radius);
         }
 
         var route = new GameObject("BotRoute");
@@ -208,11 +213,11 @@ public static class TheFloorIsLavaScenes
         {
             var template = Resources.Require<GameObject>(PickupTemplates.CoinPath);
             foreach (int index in FIS_CoinSpawner.ChosenAnchors(anchors.transform.childCount, 1))
-                EngineObject.Instantiate(template, anchors.transform.GetChild(index).position, Quaternion.identity);
+                EngineObject.Instantiate(template, anchors.transform.GetChild(index).position, Quaternion.identity).SetActive(true);
         }
         Light.CreateSun();
         var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.transform.position = MapCentre + new Vector3(0, 22, -34);
+        camera.transform.position = MapCentre + new Vector3(0, 15, -27);
         camera.transform.LookAt(MapCentre + new Vector3(0, 3, 0));
     }
 
@@ -222,10 +227,21 @@ public static class TheFloorIsLavaScenes
         Light.CreateSun();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 4, -10);
-        var screen = BuildHud();
-        screen.PlayerStatusChanged(eFloorIsSlimePlayerStatus.INGAME);
-        screen.SetCoins(7);
-        screen.SetTimer(42);
+        BuildHud().gameObject.AddComponent<HudPreview>();
+    }
+
+    /// <summary>Shows the HUD as a player in the round sees it, once the screen has started.</summary>
+    private sealed class HudPreview : Behaviour
+    {
+        protected override void Start()
+        {
+            var screen = GetComponent<FloorIsSlimeUI>()!;
+            screen.userCoins = 120;
+            screen.PlayerStatusChanged(eFloorIsSlimePlayerStatus.INGAME);
+            screen.SetCoins(7);
+            screen.SetTimer(42);
+            PlayerHealthUI.Find()?.SetNewLifeValue(70);
+        }
     }
 
     private static FloorIsSlimeUI BuildHud()
@@ -273,6 +289,7 @@ public static class TheFloorIsLavaScenes
     {
         var state = new GameObject(name);
         state.AddComponent<Romp.Networking.NetworkIdentity>();
+        state.AddComponent<NetworkObjectProperties>();
         state.AddComponent<T>();
         return state;
     }
@@ -281,6 +298,7 @@ public static class TheFloorIsLavaScenes
     {
         var record = new GameObject("FIS_NetworkPlayerProperties");
         record.AddComponent<Romp.Networking.NetworkIdentity>();
+        record.AddComponent<NetworkObjectProperties>();
         record.AddComponent<FIS_NetworkPlayerProperties>();
         return record;
     }
