@@ -62,6 +62,8 @@ public class FIS_NetworkVariables : NetworkBehaviour
     {
         World.Current.Get<Registry>().Variables = this;
         CoinTracker ??= GetComponent<FIS_CollectedCoinTracker>() ?? EngineObject.FindObjectOfType<FIS_CollectedCoinTracker>();
+        // A map that woke first has no variables to tell.
+        LavaObject ??= EngineObject.FindObjectOfType<TheGreatLava>();
         HandLimit(MaxCollectedCoins.Value);
     }
 

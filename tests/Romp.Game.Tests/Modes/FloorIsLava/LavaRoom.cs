@@ -34,6 +34,13 @@ internal static class LavaRoom
         }
     }
 
+    /// <summary>Until the lobby has begun and brought its players onto its spawn, where a test may move them.</summary>
+    public static void InLobby(TestRoom room)
+    {
+        room.StepUntil(() => StateOf(room) == "LobbyState");
+        room.Settle();
+    }
+
     public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
 
     public static string? StateOf(TestRoom room) => room.Server.Run(() => Machine(room).CurrentStateName);
