@@ -10,4 +10,7 @@ public interface IScenario
     string Name { get; }
 
     Task RunAsync();
+
+    /// <summary>With the words after its name on the command line; a scenario that takes none ignores them.</summary>
+    Task RunAsync(IReadOnlyList<string> options) => RunAsync();
 }

@@ -12,9 +12,9 @@ var scenarios = assembly.GetTypes()
     .Select(type => (IScenario)Activator.CreateInstance(type)!)
     .ToDictionary(scenario => scenario.Name);
 
-if (args is [var name] && scenarios.TryGetValue(name, out var chosen))
+if (args is [var name, .. var options] && scenarios.TryGetValue(name, out var chosen))
 {
-    await chosen.RunAsync();
+    await chosen.RunAsync(options);
     return 0;
 }
 

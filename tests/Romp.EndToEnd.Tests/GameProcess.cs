@@ -16,7 +16,7 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>A windowed game writes a screenshot when it quits; see <see cref="LastFrameAsync"/>.</summary>
     public GameProcess(params string[] arguments)
-        : this(arguments.Intersect(["--server", "-testclient"]).Any() ? null : new VirtualDesktop(), arguments)
+        : this(arguments.Intersect(["--server", "-testclient", "--bot"]).Any() ? null : new VirtualDesktop(), arguments)
     {
     }
 
@@ -60,8 +60,15 @@ public sealed class GameProcess : IDisposable
     /// <summary>A headless game on a data folder that outlives it, for a test of what a second start finds.</summary>
     public static GameProcess InFolder(TempFolder folder, params string[] arguments) => new(null, folder, arguments);
 
+    /// <summary>A game in a window on a data folder that outlives it.</summary>
+    public static GameProcess InWindowInFolder(TempFolder folder, params string[] arguments) => new(new VirtualDesktop(), folder, arguments);
+
     /// <summary>A headless game that uses the given services instead of starting its own.</summary>
     public static GameProcess WithServices(Uri services, params string[] arguments) => new(null, null, arguments, services);
+
+    /// <summary>A game in a window of its own that uses the given services instead of starting its own.</summary>
+    public static GameProcess InWindowWithServices(Uri services, params string[] arguments) =>
+        new(new VirtualDesktop(), null, arguments, services);
 
     /// <summary>A game in a window of its own, on a data folder the test prepared, that uses the given services.</summary>
     public static GameProcess OnDesktopWithServices(Uri services, TempFolder folder, params string[] arguments) =>

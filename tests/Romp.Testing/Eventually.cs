@@ -11,13 +11,20 @@ public static class Eventually
     public static Task True(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "") =>
         True(() => Task.FromResult(condition()), what);
 
-    public static async Task True(Func<Task<bool>> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
+    public static Task True(Func<Task<bool>> condition, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        True(condition, Limit, what);
+
+    /// <summary>For what takes long by its nature, such as a room filling with processes that start one after another.</summary>
+    public static Task True(Func<bool> condition, TimeSpan limit, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        True(() => Task.FromResult(condition()), limit, what);
+
+    public static async Task True(Func<Task<bool>> condition, TimeSpan limit, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var waited = Stopwatch.StartNew();
         while (!await condition())
         {
-            if (waited.Elapsed > Limit)
-                throw new TimeoutException($"Still not true after {Limit.TotalSeconds} s: {what}");
+            if (waited.Elapsed > limit)
+                throw new TimeoutException($"Still not true after {limit.TotalSeconds} s: {what}");
             await Task.Delay(5);
         }
     }

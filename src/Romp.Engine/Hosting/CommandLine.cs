@@ -9,6 +9,18 @@ public sealed record CommandLine
     /// <summary>A client without a window.</summary>
     public bool TestClient { get; init; }
 
+    /// <summary>The profile of a bot that is given none: it must not sign in as the player of this machine.</summary>
+    public const string BotProfile = "bot";
+
+    /// <summary>A client without a window whose character is driven by a bot brain instead of a player.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>The session name of the mode a bot plays; see <see cref="Bot"/>.</summary>
+    public string? BotMode { get; init; }
+
+    /// <summary>How long a bot stays in its room before it leaves and quits; without it, it stays.</summary>
+    public int? BotSeconds { get; init; }
+
     /// <summary>A client that says a line now and then in its room's chat, and accepts every friend request.</summary>
     public bool BotChat { get; init; }
 
@@ -26,19 +38,23 @@ public sealed record CommandLine
     /// <summary>The arguments nobody knows, to be logged once there is a log.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
 
-    public bool Headless => Server || TestClient;
+    public bool Headless => Server || TestClient || Bot;
 
     /// <exception cref="FormatException">A known switch lacks its value, or has one it cannot use.</exception>
     public static CommandLine Parse(IEnumerable<string> arguments)
     {
         var parsed = new CommandLine();
         var remaining = new Queue<string>(arguments);
+        bool profileGiven = false;
         while (remaining.TryDequeue(out string? name))
         {
             parsed = name switch
             {
                 "--server" => parsed with { Server = true },
                 "-testclient" => parsed with { TestClient = true },
+                "--bot" => parsed with { Bot = true },
+                "--bot-mode" => parsed with { BotMode = Value("a mode id") },
+                "--bot-seconds" => parsed with { BotSeconds = int.Parse(Value("a number above 0", text => int.TryParse(text, out int n) && n > 0)) },
                 "-gamemode" => parsed with { GameMode = Value("a mode id") },
                 "--bot-chat" => parsed with { BotChat = true },
                 "-Logfile" => parsed with { LogFile = Value("a path") },
@@ -51,11 +67,14 @@ public sealed record CommandLine
                 _ => parsed with { Unknown = [.. parsed.Unknown, name] },
             };
 
+            if (name == "--profile")
+                profileGiven = true;
+
             string Value(string expected, Predicate<string>? isValid = null) =>
                 remaining.TryDequeue(out string? value) && value.Length > 0 && !value.StartsWith('-') && (isValid?.Invoke(value) ?? true)
                     ? value
                     : throw new FormatException($"{name} needs {expected}.");
         }
-        return parsed;
+        return parsed.Bot && !profileGiven ? parsed with { Profile = BotProfile } : parsed;
     }
 }

@@ -23,6 +23,11 @@ public static class CharacterAnimatorController
     public const string ClimbingDirection = "ClimbingDirection";
     public const string InterruptTaunt = "InterruptTaunt";
 
+    /// <summary>The podium poses' triggers are this followed by 1 to 4.</summary>
+    public const string PodiumPosePrefix = "anim";
+
+    public const int PodiumPoseCount = 4;
+
     public const int ToolLayer = 1;
 
     /// <summary>The aim-pose triggers of the guns that exist so far; a gun's ability names its own.</summary>
@@ -45,6 +50,7 @@ public static class CharacterAnimatorController
 
         BuildBaseLayer(controller.baseLayer);
         CharacterTaunts.AddTo(controller, controller.baseLayer.FindState("idle")!);
+        AddPodiumPoses(controller, controller.baseLayer.FindState("idle")!);
         BuildToolLayer(controller.AddLayer("Tool"), guns);
         return controller;
     }
@@ -98,6 +104,19 @@ public static class CharacterAnimatorController
         swim.To(swimIdle).When(SwimIndex, 1);
         swimIdle.To(idle).When(SwimIndex, 0);
         swim.To(idle).When(SwimIndex, 0);
+    }
+
+    /// <summary>A podium character strikes a pose from standing and goes back to standing when it ends.</summary>
+    private static void AddPodiumPoses(AnimatorController controller, AnimatorState idle)
+    {
+        for (int index = 0; index < PodiumPoseCount; index++)
+        {
+            string trigger = PodiumPosePrefix + (index + 1);
+            controller.AddTrigger(trigger);
+            var pose = controller.baseLayer.AddState(trigger, CharacterMotionClips.PodiumPoses[index]);
+            idle.To(pose).When(trigger).Over(0.15f);
+            pose.To(idle).AtEnd().Over(0.25f);
+        }
     }
 
     private static void BuildToolLayer(AnimatorLayer layer, List<string> guns)

@@ -27,6 +27,49 @@ public static class CharacterMotionClips
 
     public static AnimationClip AimDown { get; } = new("aim_down", 1, (pose, _) => PoseAim(pose, -35)) { isLooping = true };
 
+    /// <summary>The four podium poses, in trigger order: both fists up, a flex, a wave and a bow.</summary>
+    public static IReadOnlyList<AnimationClip> PodiumPoses { get; } =
+    [
+        new("pose_cheer", 1.6f, PoseCheer),
+        new("pose_flex", 1.6f, PoseFlex),
+        new("pose_wave", 1.6f, PoseWave),
+        new("pose_bow", 1.6f, PoseBow),
+    ];
+
+    private static void PoseCheer(AnimationPose pose, float t)
+    {
+        pose.Move(Hips, 0, 0.1f * Arc(2 * t), 0);
+        pose.Rotate(Head, -15 * Arc(t));
+        pose.Rotate(LeftArm, 0, 0, -150 * Arc(t));
+        pose.Rotate(RightArm, 0, 0, 150 * Arc(t));
+    }
+
+    private static void PoseFlex(AnimationPose pose, float t)
+    {
+        float hold = Arc(t);
+        pose.Rotate(Chest, 0, 10 * Wave(t));
+        pose.Rotate(LeftArm, 0, 0, -90 * hold);
+        pose.Rotate(RightArm, 0, 0, 90 * hold);
+        pose.Rotate(LeftHand, 0, 0, -100 * hold);
+        pose.Rotate(RightHand, 0, 0, 100 * hold);
+    }
+
+    private static void PoseWave(AnimationPose pose, float t)
+    {
+        pose.Rotate(Head, 0, 10 * Wave(t));
+        pose.Rotate(RightArm, 0, 0, 140 * Arc(t));
+        pose.Rotate(RightHand, 0, 0, 25 * Wave(3 * t) * Arc(t));
+    }
+
+    private static void PoseBow(AnimationPose pose, float t)
+    {
+        float bow = Arc(t);
+        pose.Rotate(Spine, 45 * bow);
+        pose.Rotate(Head, 15 * bow);
+        pose.Rotate(LeftArm, 10 * bow, 0, -10);
+        pose.Rotate(RightArm, -60 * bow, 0, 30 * bow);
+    }
+
     private static void PoseSwimIdle(AnimationPose pose, float t)
     {
         pose.Move(Hips, 0, 0.04f * Wave(t), 0);

@@ -55,7 +55,12 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
     /// <summary>Zoom steps: each change adds to the wanted distance.</summary>
     public ScriptableFloatValue DeltaZoom { get; set; } = null!;
 
-    public float DistanceFromTarget => _cDistance;
+    /// <summary>Set only by tests that place the camera without running its pipeline.</summary>
+    public float DistanceFromTarget
+    {
+        get => _cDistance;
+        internal set => _cDistance = value;
+    }
 
     /// <summary>The zoom distance, which the camera goes back out to when nothing is in the way.</summary>
     public float WantedDistance => _deltaDistance;

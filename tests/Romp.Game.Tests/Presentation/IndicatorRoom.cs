@@ -22,6 +22,7 @@ internal static class IndicatorRoom
             RoomNetworking.Build(BuildPlayer);
             IndicatorCanvas.Create(Camera.CreateMain(new Vector3(0, 2, -10), new Vector3(0, 2, 0)));
             ResultsBoard.Create().transform.position = new Vector3(0, 0, 20);
+            LeaderBoardSigns.CreateGameLeaderBoard().transform.position = new Vector3(10, 0, 20);
         });
         SceneManager.LoadScene(Scene);
     }

@@ -32,6 +32,13 @@ public sealed class Shader
     public static Shader Silhouette { get; } =
         new("Silhouette") { IsLit = true, UsesVertexColors = true, renderQueue = RenderQueue.GeometryLast };
 
+    /// <summary>
+    /// Unlit and see-through, tinted by its colour, with scan lines across the screen and a bright rim where the surface
+    /// turns away from the eye: for statues and projections.
+    /// </summary>
+    public static Shader Hologram { get; } =
+        new("Hologram") { IsBlended = true, IsHologram = true, renderQueue = RenderQueue.Transparent };
+
     /// <summary>For <see cref="RenderSettings.skybox"/>; see <see cref="Material.Sky"/>.</summary>
     public static Shader Sky { get; } = new("Sky");
 
@@ -49,6 +56,8 @@ public sealed class Shader
     internal bool UsesVertexColors { get; private init; }
 
     internal bool IsBlended { get; private init; }
+
+    internal bool IsHologram { get; private init; }
 
     /// <summary>For an unknown name, logs it and gives <see cref="Missing"/>.</summary>
     public static Shader Find(string name)

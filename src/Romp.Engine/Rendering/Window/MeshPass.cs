@@ -23,6 +23,7 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
         {
             program.Use();
             program.Set("worldToClip", uniforms.WorldToClip);
+            program.Set("eye", uniforms.Eye);
             uniforms.ApplyLights(program);
         }
     }
@@ -69,6 +70,7 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
         program.Use();
         program.Set("lit", normal && material.shader.IsLit ? 1 : 0);
         program.Set("vertexColors", normal && material.shader.UsesVertexColors ? 1 : 0);
+        program.Set("hologram", normal && material.shader.IsHologram ? 1 : 0);
         program.Set("solid", blended ? Vector3.zero : Vector3.one);
         uniforms.ApplyFog(program, normal);
         if (texture is not null)

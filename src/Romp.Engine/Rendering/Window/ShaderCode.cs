@@ -14,7 +14,8 @@ internal static class ShaderCode
         layout(location = 10) in vec4 uvLimits;
         uniform mat4 worldToClip;
         uniform vec4 fogRange, ambient, towardsSun, sunColor, pointPlaces[POINT_LIGHTS], pointColors[POINT_LIGHTS];
-        uniform int pointCount, lit, vertexColors;
+        uniform vec4 eye;
+        uniform int pointCount, lit, vertexColors, hologram;
         out vec4 surface;
         out vec2 texel;
         flat out vec4 limits;
@@ -46,6 +47,15 @@ internal static class ShaderCode
                 vec3 stretch = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
                 surface.rgb *= lightAt(place.xyz, normalize(axes * (normal / max(stretch, 1e-12))));
             }
+            if (hologram != 0)
+            {
+                // Edges seen side-on glow, and the faces towards the eye stay faint, so the shape reads through itself.
+                vec3 facing = normalize(mat3(model) * normal);
+                float rim = 1.0 - abs(dot(facing, normalize(eye.xyz - place.xyz)));
+                rim *= rim;
+                surface.rgb = surface.rgb * (0.75 + 0.6 * rim) + vec3(0.35 * rim);
+                surface.a *= 0.45 + 0.55 * rim;
+            }
             texel = uv * uvTransform.xy + uvTransform.zw;
             limits = uvLimits;
             fog = gl_Position.w * fogRange.x + fogRange.y;
@@ -55,10 +65,18 @@ internal static class ShaderCode
     public const string MeshFragment = Shading + """
 
         flat in vec4 limits;
+        uniform int hologram;
 
         void main()
         {
             result = shade(clamp(texel, limits.xy, limits.zw));
+            if (hologram != 0)
+            {
+                // Scan lines fixed to the screen, so they stay put while the statue turns.
+                float line = step(2.0, mod(gl_FragCoord.y, 4.0));
+                result.rgb *= 0.7 + 0.3 * line;
+                result.a *= 0.75 + 0.25 * line;
+            }
             result.a = mix(result.a, 1.0, solid.x);
         }
         """;

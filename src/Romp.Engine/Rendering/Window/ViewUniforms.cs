@@ -19,6 +19,9 @@ internal sealed class ViewUniforms
 
     public Matrix4x4 WorldToClip { get; private set; }
 
+    /// <summary>Where the camera stands, for surfaces that change with the angle they are seen at.</summary>
+    public Vector3 Eye { get; private set; }
+
     /// <summary>Whatever shows this texture is left out, since it cannot be read while it is drawn into.</summary>
     public Texture? Target { get; private set; }
 
@@ -28,6 +31,7 @@ internal sealed class ViewUniforms
     {
         WorldToClip = view.Camera.worldToCameraMatrix * view.Camera.projectionMatrix;
         Target = target;
+        Eye = view.Camera.transform.position;
         _look = RenderSettings.look;
         (_towardsSun, _sunColor, _pointCount) = (Vector3.zero, Color.clear, 0);
         foreach (var light in lights)
@@ -51,6 +55,7 @@ internal sealed class ViewUniforms
     {
         WorldToClip = Matrix4x4.CreateScale(2f / width, 2f / height, 0) * Matrix4x4.CreateTranslation(-1, -1, 0);
         Target = null;
+        Eye = Vector3.zero;
         _look = default;
     }
 

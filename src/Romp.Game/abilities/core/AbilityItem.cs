@@ -12,7 +12,7 @@ namespace Framework.Gameplay;
 /// from the server. Pausing and resuming only send the switch-off or switch-on event (code 0); <see cref="IsPaused"/> changes
 /// when that event comes back, in the subclass's <see cref="CustomEventReceived"/>.
 /// </summary>
-public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustomData, IPausable, IPreview
+public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustomData, IPausable, IPreview, I3DPreview, IInventoryEquip, IAd
 {
     /// <summary>A placed world object; the base neither sets nor reads it.</summary>
     public NetworkWorldObject? SpawnedWorldItem;
@@ -31,6 +31,15 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
 
     /// <summary>The bar icon shown while the ability is paused, when it has one.</summary>
     public Texture? _previewTextureSecondary;
+
+    /// <summary>A model to picture the ability by when it has no ready-made preview.</summary>
+    public GameObject? _previewGameObject;
+
+    /// <summary>Pictures of the item's rewarded-video offer.</summary>
+    public Sprite? adIcon;
+
+    /// <inheritdoc cref="adIcon"/>
+    public Sprite? adContentImage;
 
     /// <summary>The bar button the owner's copy made; the loader greys it out and back.</summary>
     public Framework.Gameplay.Abilities.AbilitiesBarItem? _abilitiesBarItem;
@@ -59,8 +68,71 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
 
     public InventoryTag[] InventoryTags => _inventoryTags;
 
-    public IAsyncLoadObjectOperation<Texture>? GetPreview() =>
-        _previewTexture != null ? new MockedLoadOperation<Texture>(_previewTexture) : null;
+#pragma warning disable IDE1006 // The abilities' content sets the preview's placing under these names.
+    /// <summary>Where the preview model stands, in the camera's frame.</summary>
+    public Vector3 previewPosition { get; set; } = new(0, 0, 0.7f);
+
+    /// <summary>The preview model's turn, as Euler angles.</summary>
+    public Vector3 previewRotation { get; set; }
+
+    public float previewScaleMultiplier { get; set; } = 1;
+#pragma warning restore IDE1006
+
+    public Sprite? AdIcon => adIcon;
+
+    public Sprite? AdContentImage => adContentImage;
+
+    /// <summary>The ready-made picture, or a square render of the preview model; null with neither.</summary>
+    public IAsyncLoadObjectOperation<Texture>? GetPreview()
+    {
+        if (_previewTexture != null)
+            return new MockedLoadOperation<Texture>(_previewTexture);
+        if (GetPreviewGameObject() is not { } model)
+            return null;
+        int side = I3DPreviewUtils.PictureSize;
+        var snapshot = new GameObjectOperationSnapShoter(model, side, side, createInstance: true);
+        snapshot.SetUpScene += SetUpScene;
+        return snapshot;
+    }
+
+    public Texture? GetSecondaryPreview() => _previewTextureSecondary;
+
+    public GameObject? GetPreviewGameObject() => _previewGameObject;
+
+    /// <summary>Centres the model's bounds where the preview stands, turned and scaled as the item says.</summary>
+    public void SetUpScene(Camera renderCamera, GameObject instance)
+    {
+        I3DPreviewUtils.PlaceBeforeCamera(renderCamera, instance, previewPosition, previewRotation);
+        instance.transform.localScale *= previewScaleMultiplier;
+    }
+
+    /// <summary>A placed copy of the preview model, owned by the caller; null when the item has no model.</summary>
+    public async Task<GameObject> CreateObjectPreviewInstance(CancellationToken cancellationToken)
+    {
+        await I3DPreviewUtils.DelayLoad(cancellationToken);
+        if (GetPreviewGameObject() is not { } model)
+            return null!;
+        var instance = Instantiate(model);
+        instance.transform.localPosition = previewPosition;
+        instance.transform.rotation = Quaternion.Euler(previewRotation);
+        instance.transform.localScale *= previewScaleMultiplier;
+        return instance;
+    }
+
+    /// <summary>Selects the owned entry as one of the local player's active abilities, when its loader will take it.</summary>
+    public async Task Equip(string uniqueInventoryId, CancellationToken cancellationToken)
+    {
+        if (ManagerRunner.GetManager<FirebaseManager>() is not { } backend || !backend.GetProperty<InventoryItems>(out var inventory) || inventory is null)
+        {
+            Log.Error("Could not find InventoryItems!", this);
+            return;
+        }
+        if (Romp.Networking.NetworkClient.Current.localPlayer?.GetComponent<InventoryAbilityLoader>() is not { } loader
+            || loader.IsAbilityWithGuidSelected(Guid) || !loader.CanAddAbility(this))
+            return;
+        var owned = await inventory.WaitForItem(uniqueInventoryId, cancellationToken);
+        loader.SelectAbility(owned);
+    }
 
     public virtual IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags ?? [] }];
 

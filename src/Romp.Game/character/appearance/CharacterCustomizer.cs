@@ -219,12 +219,11 @@ public sealed class CharacterCustomizer : Behaviour, ICharacterMaterialLayer
 
     public void UpdateFace() => _faceMat?.SetVector(MaterialProperty.Offset, FaceOffset(CellShown()));
 
-    /// <summary>For a hologram face material, which takes the cell as its texture's offset.</summary>
-    public void UpdateHologramFace()
-    {
-        var offset = FaceOffset(CellShown());
-        _faceMat?.SetTextureOffset(MaterialProperty.BaseMap, new Vector2(offset.x, offset.y));
-    }
+    /// <summary>
+    /// For a hologram face material that replaced the face's own: it shows the same cell, through the same offset on top of
+    /// the atlas's own placement, which the copy carries over.
+    /// </summary>
+    public void UpdateHologramFace() => _faceMat?.SetVector(MaterialProperty.Offset, FaceOffset(CellShown()));
 
     public void ResetFaceMaterial()
     {
@@ -380,10 +379,13 @@ public sealed class CharacterCustomizer : Behaviour, ICharacterMaterialLayer
         AddCustomShaderHandlers(instance);
         foreach (var renderer in clothing.Renderers)
             Place(instance.transform, renderer, clothItem.ClothType);
+        // A piece that makes what it draws as it runs, such as a ribbon, still goes with the character.
+        if (clothing.Renderers.Length == 0)
+            Place(instance.transform, null, clothItem.ClothType);
         OnClothAdded?.Invoke(clothItem);
     }
 
-    private void Place(Transform root, Renderer renderer, ClothingType slot)
+    private void Place(Transform root, Renderer? renderer, ClothingType slot)
     {
         switch (renderer)
         {

@@ -70,8 +70,12 @@ public static class PlayerCharacterTemplate
     {
         var camera = Camera.CreateMain(position, lookAt);
         camera.gameObject.AddComponent<CameraBrain>();
+        // Water and other camera effect zones feel the camera itself, not the character.
+        CameraTriggerZoneBehaviour.AddTo(camera);
         var rig = new GameObject("Follow camera") { transform = { position = position } };
         rig.AddComponent<VirtualCamera>();
-        return rig.AddComponent<ThirdPersonCamera>();
+        var follow = rig.AddComponent<ThirdPersonCamera>();
+        rig.AddComponent<FirstPersonCameraMode>();
+        return follow;
     }
 }

@@ -7,14 +7,14 @@ namespace Romp.Network;
 /// <summary>
 /// A client started with "-gamemode ID" joins a room of that mode through matchmaking as soon as it is signed in, with or
 /// without a window: the room scene gets the connection manager, the matchmaking client, the connect routine, the guards and
-/// the overlay.
+/// the overlay. A bot finds its own way in (<see cref="Romp.Bots.BotSession"/>).
 /// </summary>
 public static class ClientRoad
 {
     [LoadHook(LoadPhase.AfterFirstScene)]
     private static void JoinTheModeOfTheCommandLine()
     {
-        if (!Application.isServer && Application.commandLine is { GameMode: { } mode, Scene: null })
+        if (!Application.isServer && Application.commandLine is { GameMode: { } mode, Scene: null, Bot: false })
             _ = JoinAsync(mode);
     }
 

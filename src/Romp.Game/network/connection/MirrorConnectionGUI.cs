@@ -346,6 +346,7 @@ public sealed partial class MirrorConnectionGUI : Behaviour
         await WorldTime.Delay(ConnectedHoldSeconds, cancel);
         status.SetCanvasActive(false);
         status.PlayerTriggeredTransition = false;
+        Log.Info("The connection overlay is hidden: the room is in view.", this);
     }
 
     private static async Task WaitForConnection(float seconds, CancellationToken cancel)

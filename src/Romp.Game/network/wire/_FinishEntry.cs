@@ -9,4 +9,7 @@ public struct _FinishEntry
     public int coin;
     public uint id;
     public NetworkIdentity? networkIdentity;
+
+    public _FinishEntry(string? name, int coin, uint id, NetworkIdentity? networkIdentity) =>
+        (this.name, this.coin, this.id, this.networkIdentity) = (name, coin, id, networkIdentity);
 }

@@ -100,7 +100,7 @@ public class InputManager : ManagerBase
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => StandardManagers.Register<InputManager>(
-        input => input.InputSetups = [DesktopInputSetup.CreateStandard(), MobileInputSetup.CreateStandard()]);
+        input => input.InputSetups = [BotInputSetup.CreateStandard(), DesktopInputSetup.CreateStandard(), MobileInputSetup.CreateStandard()]);
 
     private void PollKeys()
     {

@@ -1,14 +1,21 @@
 using Framework.UI;
+using Romp.Shell;
 
 namespace Romp.UI;
 
-/// <summary>What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the toasts and the latency guard.</summary>
+/// <summary>
+/// What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the toasts, the
+/// latency guard and the photo taker.
+/// </summary>
 public static class RoomScreens
 {
     public static void AddTo(Transform? parent = null)
     {
         var menu = GeneralGameMenuTemplate.Build();
         menu.transform.SetParent(parent, false);
+        // The photo button of photo mode takes its pictures through this, with the room's screen out of the picture.
+        var photos = new GameObject(TakeScreenShotButton.ManagerName).AddComponent<Screenshot>(shot => shot.objects_to_hide = [menu.gameObject]);
+        photos.transform.SetParent(parent, false);
         menu.Show(null);
         Framework.Social.Chat.RoomChatScreen.AddTo(menu, parent);
         RoomToasts.Build().transform.SetParent(parent, false);

@@ -10,6 +10,9 @@ public class TogglePanelButton : Behaviour
     public Button? _toggleButton;
     public GameObject? _panel;
 
+    /// <summary>The room's player list, which gives way to the chat panel.</summary>
+    public Framework.Social.Chat.PlayerListButton? playerList;
+
     private QualitySettingsManager? _qualitySettingsManager;
 
     public void ToggleClicked()
@@ -23,6 +26,7 @@ public class TogglePanelButton : Behaviour
         if (_panel == null)
             return;
         _panel.SetActive(show);
+        playerList?.Hide();
         UiUtils.RebuildParentLayoutGroups(_panel);
         VisibilityChanged?.Invoke(show);
     }

@@ -285,8 +285,31 @@ public static partial class CharacterWardrobe
         sparkles.randomColor = Gradient.Of(Color.FromRgb(0xFFF3A0), Color.FromRgb(0xFF9BE0), Color.FromRgb(0xA0F0FF));
         sparkles.colorOverLifetime = Gradient.Of(Color.white, Color.white, Color.white.WithAlpha(0));
         sparkles.transform.localPosition = Vector3.up * 0.8f;
+        // A faint streak of light behind the sparkles as the character runs.
+        var streak = new GameObject("Streak", root.transform).AddComponent<TrailRenderer>();
+        streak.transform.localPosition = Vector3.up * 0.8f;
+        (streak.time, streak.startWidth, streak.endWidth) = (0.5f, 0.18f, 0);
+        (streak.startColor, streak.endColor) = (Color.FromRgb(0xFFF3A0).WithAlpha(0.6f), Color.FromRgb(0xA0F0FF).WithAlpha(0));
         root.AddComponent<CharacterClothing>();
         root.AddComponent<CustomShaderHandler>(handler => handler.UnchangeableMaterial = true);
+        root.AddComponent<CharacterTrailTeleportHandler>();
+        return root;
+    }
+
+    /// <summary>A ribbon from the spine to the neck that streams behind the character, fading from pink to blue.</summary>
+    private static GameObject Ribbon()
+    {
+        var root = new GameObject("RibbonTrail");
+        root.AddComponent<CharacterClothing>();
+        root.AddComponent<CustomShaderHandler>(handler => (handler.UnchangeableMaterial, handler.DisableOnTemporaryMaterial) = (true, true));
+        root.AddComponent<Trail>(trail =>
+        {
+            trail.application = Trail.Application.Character;
+            trail._material = new Material(Shader.UnlitTransparent) { name = "Ribbon", doubleSided = true };
+            trail._lifeTime = 0.8f;
+            trail._colors = [Color.FromRgb(0xFF6EC4).WithAlpha(0.9f), Color.FromRgb(0x9466FF).WithAlpha(0.6f), Color.FromRgb(0x35B2FF).WithAlpha(0)];
+            trail._sizes = [0.6f, 1.4f];
+        });
         return root;
     }
 

@@ -40,6 +40,7 @@ public static partial class CharacterWardrobe
     public const string EarringsGold = "7c143f54ca9d4d371ae0e8d584d967d2";
     public const string AccessoryBowTie = "7c2a7e8cc39ed4c6ef13e3d5b779b155";
     public const string SparkleTrail = "882abb0337612f53c34cc314c1f91652";
+    public const string RibbonTrail = "aebb8614fc79ef005f0ed770db9eb467";
     public const string Face07 = "910922e169cde5abd31a879bf003652a";
     public const string Face00 = "020f6a2005c605e8883c350fd8b92afb";
     public const string Face13 = "f81b6e40433157e26989cfa8759a06dc";
@@ -96,6 +97,7 @@ public static partial class CharacterWardrobe
         (EarringsGold, "EarringsGold", ClothingType.Earings, Earrings, []),
         (AccessoryBowTie, "AccessoryBowTie", ClothingType.Accessory, BowTie, []),
         (SparkleTrail, "SparkleTrail", ClothingType.Sparkles, Sparkles, []),
+        (RibbonTrail, "RibbonTrail", ClothingType.Sparkles, Ribbon, []),
     ];
 
     private static readonly (string Guid, string Name, int Cell, string PublicName)[] Faces =
@@ -208,6 +210,7 @@ public static partial class CharacterWardrobe
         EarringsGold => ("Gold Earrings", "Little golden drops.", [InventoryTag.AccessoriesHead]),
         AccessoryBowTie => ("Bow Tie", "Dressed up for the party.", [InventoryTag.AccessoriesStuff]),
         SparkleTrail => ("Sparkle Trail", "Sparkles follow wherever you go.", [InventoryTag.AccessoriesStuff]),
+        RibbonTrail => ("Ribbon Trail", "A ribbon of colour streams behind you.", [InventoryTag.AccessoriesStuff]),
         _ => throw new ArgumentException($"{guid} is no piece of the wardrobe.", nameof(guid)),
     };
 

@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+
+namespace Romp.EndToEnd.Tests;
+
+/// <summary>The path of a new player from the first command to the lobby room and back out.</summary>
+public sealed partial class FirstPlayTests
+{
+    private const string LetsGo = "Let's go";
+
+    [Fact]
+    public async Task ANewPlayerPressesPlayAndRunsInTheLobbyRoomAndQuittingLeavesNothingRunning()
+    {
+        var button = await WhereTheTutorialsButtonIsAsync();
+        using var folder = new TempFolder();
+        string user;
+        using (var game = GameProcess.InWindowInFolder(folder))
+        {
+            await game.WaitForOutputAsync("The start menu is shown for ");
+            user = SignedIn().Match(game.Output).Groups[1].Value;
+            game.Desktop!.Send(PlayOnTheStartMenu);
+            await game.WaitForOutputAsync("Showing the lobby tutorial.");
+            game.Desktop.Send(ClickAt(button));
+            await game.WaitForOutputAsync("auth SUCCESS");
+            await game.WaitForOutputAsync("Player object ");
+            await game.WaitForOutputAsync("The connection overlay is hidden");
+
+            game.Terminate();
+            var picture = await game.LastFrameAsync();
+            Assert.True(picture.Share(BotRoomTests.IsCharacterColour, 0, 0.15f, 1, 1) > 0.004f, "The character is not drawn in the room.");
+            await Eventually.True(() => game.RunningProcessIds().Length == 0);
+        }
+
+        using var second = GameProcess.InFolder(folder, "-testclient");
+        await second.WaitForOutputAsync("Logged in local id: ");
+        Assert.Equal(user, SignedIn().Match(second.Output).Groups[1].Value);
+    }
+
+    private const string PlayOnTheStartMenu = "mousemove 230 420 click 1";
+
+    /// <summary>The tutorial comes only with a profile's first Play, so a profile of its own is spent on finding its button.</summary>
+    private static async Task<Screenshot.Region> WhereTheTutorialsButtonIsAsync()
+    {
+        using var game = new GameProcess("--report-rects", LetsGo);
+        await game.WaitForOutputAsync("The start menu is shown for ");
+        game.Desktop!.Send(PlayOnTheStartMenu);
+        await game.WaitForOutputAsync("Showing the lobby tutorial.");
+        game.Terminate();
+        return (await game.LastFrameAsync()).Of(LetsGo);
+    }
+
+    private static string ClickAt(Screenshot.Region region) =>
+        $"mousemove {(region.Left + region.Right) / 2 * 1280:F0} {(region.Top + region.Bottom) / 2 * 720:F0} click 1";
+
+    [GeneratedRegex(@"Logged in local id: (\S+)")]
+    private static partial Regex SignedIn();
+}
