@@ -22,7 +22,9 @@ public sealed class ModeRoomTests
 
         var spawn = room.Server.Run(() => EngineObject.FindObjectOfType<SpawnCircle>()!);
         var player = room.Server.Run(() => room.ConnectionOf(ann).identity!.transform.position);
-        Assert.InRange(Vector3.Distance(new Vector3(player.x, 0, player.z), spawn.transform.position), 0, spawn.Radius + 0.01f);
+        var centre = spawn.transform.position;
+        // On the ground plane: a mode's scene may stand its spawn high up, as the floor-is-lava terrace does.
+        Assert.InRange(Vector3.Distance(new Vector3(player.x, 0, player.z), new Vector3(centre.x, 0, centre.z)), 0, spawn.Radius + 0.01f);
         Assert.Equal(arena, ann.Run(() => ActiveGameMode.Value?.UniqueIdentifier));
         Assert.Equal(arena, room.Server.Run(() => ActiveGameMode.Value?.UniqueIdentifier));
     }

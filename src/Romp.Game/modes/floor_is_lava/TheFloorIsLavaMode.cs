@@ -1,4 +1,3 @@
-using Framework.UI.Kit;
 
 namespace GameModes.TheFloorIsLava;
 
@@ -14,6 +13,6 @@ public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
     {
         ModeIdentifiers.Register<TheFloorIsLavaMode>(ModeIdentifiers.TheFloorIsLava, mode => mode.Describe(
             ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.TheFloorIsLava, "v1", "The Floor is Lava", "Climb high and keep out of the rising slime.", "round"));
-        ModeArena.Register(ModeIdentifiers.TheFloorIsLava, "The Floor is Lava", Palette.Orange);
+        TheFloorIsLavaScenes.Register();
     }
 }

@@ -1,0 +1,318 @@
+using Framework.Core.Managers;
+using Hud.Effects;
+using Framework.Gameplay;
+using System.Collections;
+using Core.Character;
+using Framework.Input;
+using Framework.UI;
+using GameModes.TheFloorIsLava;
+using Romp.Networking;
+
+#pragma warning disable IDE1006 // The record and its fields keep the names the round's peers know them by.
+
+/// <summary>
+/// One player's place in a floor-is-lava round: status, game state, survival and health. The server spawns it for each connection,
+/// owned by that connection, and it alone changes status, health and survival; the owner may ask for the few changes its own
+/// client decides (stepping into and out of the ready zone, answering the game-state signals), and the server checks each.
+/// </summary>
+public class FIS_NetworkPlayerProperties : NetworkBehaviour
+{
+    public const string NameSuffix = "_FIS_NetworkPlayerProperties";
+
+    /// <summary>How far from "mapCenter" a player outside a game may wander before being put back on the terrace.</summary>
+    public const float LeashUnits = 70;
+
+    public const float FreezeSeconds = 2;
+
+    public const float FullHealth = 100;
+
+    /// <summary>The server's count of seconds in the game; clients never learn it.</summary>
+    public int survivalTime = -1;
+
+    /// <summary>Server only: whether the server's own copy of the character stands in the slime, as the lava finds it.</summary>
+    public bool inSlime;
+
+    public Vector3 mapCenterPos;
+
+    private Coroutine? _freeze;
+
+    public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
+
+    public SyncVar<bool> survived => field ??= new(false);
+
+    public SyncVar<float> Health => field ??= new(FullHealth, (_, now) => OnHealthChanged(now));
+
+    private SyncVar<eFloorIsSlimePlayerStatus> _playerStatus => field ??= new(eFloorIsSlimePlayerStatus.JOINED, PlayerStatusChanged);
+
+    private SyncVar<eFloorIsSlimeGameState> _playerGameState => field ??= new(0, PlayerGameStateChanged);
+
+    /// <summary>The owner asks; the server grants only stepping between LOBBY and READY, READY only inside the ready zone.</summary>
+    public Command<eFloorIsSlimePlayerStatus> SetPlayerStatusCommand => field ??= new((status, sender) =>
+    {
+        if (RefusalOfStatus(status) is { } why)
+        {
+            Log.Warning($"SetPlayerStatusCommand({status}) on '{name}' from {sender} is refused: {why}.", this);
+            return;
+        }
+        SetPlayerStatusServer(status);
+    });
+
+    /// <summary>The owner answers the server's signals: START with INGAME, PAUSE with KILLED. Nothing else is the client's to say.</summary>
+    public Command<eFloorIsSlimeGameState> SetPlayerGameStateCommand => field ??= new((state, sender) =>
+    {
+        var now = PlayerGameState;
+        bool answers = (now, state) is (eFloorIsSlimeGameState.START, eFloorIsSlimeGameState.INGAME) or (eFloorIsSlimeGameState.PAUSE, eFloorIsSlimeGameState.KILLED);
+        if (!answers)
+        {
+            Log.Warning($"SetPlayerGameStateCommand({state}) on '{name}' from {sender} is refused: it does not answer {now}.", this);
+            return;
+        }
+        SetPlayerGameStateServer(state);
+    });
+
+    public eFloorIsSlimePlayerStatus PlayerStatus => _playerStatus.Value;
+
+    public eFloorIsSlimeGameState PlayerGameState => _playerGameState.Value;
+
+    public NetworkIdentity? NetworkOwner => Owner.Value;
+
+    /// <summary>This client's own record, or null.</summary>
+    public static FIS_NetworkPlayerProperties? Local
+    {
+        get => World.Current.Get<Peer>().Local is { IsDestroyed: false } local ? local : null;
+        set => World.Current.Get<Peer>().Local = value;
+    }
+
+    /// <summary>Raised on the server whenever a status changes.</summary>
+    public static event Action<FIS_NetworkPlayerProperties, eFloorIsSlimePlayerStatus>? OnStatusChanged;
+
+    public bool InputEnabled => LocalInput() is { enabled: true };
+
+    public void SetPlayerStatusServer(eFloorIsSlimePlayerStatus status)
+    {
+        if (!RequireServer())
+            return;
+        var old = _playerStatus.Value;
+        _playerStatus.Value = status;
+        if (old != status)
+            OnStatusChanged?.Invoke(this, status);
+    }
+
+    public void SetPlayerGameStateServer(eFloorIsSlimeGameState state)
+    {
+        if (RequireServer())
+            _playerGameState.Value = state;
+    }
+
+    /// <summary>A client asks its server; a server (or a peer with no player of its own) sets it.</summary>
+    public void SetPlayerMachineStatus(eFloorIsSlimePlayerStatus status)
+    {
+        if (isServer)
+            SetPlayerStatusServer(status);
+        else if (client.localPlayer != null)
+            SetPlayerStatusCommand.Send(status);
+    }
+
+    public void SetPlayerGameState(eFloorIsSlimeGameState state)
+    {
+        if (isServer || client.localPlayer == null)
+            SetPlayerGameStateServer(state);
+        else
+            SetPlayerGameStateCommand.Send(state);
+    }
+
+    public void DisableControl()
+    {
+        if (LocalInput() is { } input)
+        {
+            if (input.VerticalAxis is { } vertical)
+                vertical.Value = 0;
+            if (input.HorizontalAxis is { } horizontal)
+                horizontal.Value = 0;
+            input.enabled = false;
+        }
+        if (LocalMovement() is { } movement)
+            movement.ResetAllMovement();
+    }
+
+    public void EnableControl()
+    {
+        if (LocalInput() is { } input)
+            input.enabled = true;
+    }
+
+    /// <summary>Puts the local player on a random point of the terrace's spawn areas, facing the maps.</summary>
+    public void Teleport()
+    {
+        Log.Info("TeleportPlayer", this);
+        PlaceLocalPlayer(LobbySpawnProviderName);
+    }
+
+    public const string LobbySpawnProviderName = "LobbySpawnProvider";
+    public const string InGameSpawnProviderName = "InGameSpawnProvider";
+
+    /// <summary>The one placement every state uses: a random point of a random area of the named provider, the camera reset, motion cancelled.</summary>
+    /// <returns>Whether there was a local player and a provider to place it by.</returns>
+    public static bool PlaceLocalPlayer(string providerName)
+    {
+        var local = NetworkClient.Current.localPlayer;
+        if (local == null || GameObject.Find(providerName) is not { } holder || holder.GetComponent<SpawnDataProvider>() is not { } provider)
+            return false;
+        if (provider.GetRandomSpawnPointFromSpawnAreas(null) is not { } entry)
+            return false;
+        (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, -90, 0);
+        if (local.TryGetComponent(out MovementController? movement))
+        {
+            movement.SetPosition(entry.SpawnArea.GetRandomPoint());
+            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        }
+        else
+        {
+            local.transform.position = entry.SpawnArea.GetRandomPoint();
+        }
+        return true;
+    }
+
+    protected override void Awake() => mapCenterPos = GameObject.Find("mapCenter")?.transform.position ?? Vector3.zero;
+
+    protected override void Start()
+    {
+        if (isOwned)
+            Local = this;
+        FIS_NetworkVariables.RebuildPlayerProperties();
+        if (isOwned && FIS_NetworkVariables.Find() is { CoinTracker: { } tracker })
+        {
+            PickupBase.AddSharedFilter(tracker);
+            PickupBase.AddSharedTracker(tracker);
+        }
+        NameAfter(Owner.Value);
+    }
+
+    protected override void OnStopAuthority() => Unregister();
+
+    protected override void OnDestroy()
+    {
+        Unregister();
+        FIS_NetworkVariables.PlayerProperties.RemoveAll(entry => entry == null || entry == this);
+        if (World.Current.Get<Peer>().Local == this)
+            Local = null;
+    }
+
+    protected override void Update()
+    {
+        bool leashed = PlayerStatus is not (eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.INGAME or eFloorIsSlimePlayerStatus.RESULTS);
+        if (leashed && isOwned && Owner.Value is { } owner && owner == client.localPlayer
+            && Vector3.Distance(owner.transform.position, mapCenterPos) > LeashUnits)
+            Teleport();
+    }
+
+    /// <summary>Why the server will not grant the owner's request for that status, or null when it will.</summary>
+    private string? RefusalOfStatus(eFloorIsSlimePlayerStatus status)
+    {
+        var now = PlayerStatus;
+        switch (status)
+        {
+            case eFloorIsSlimePlayerStatus.LOBBY when now is eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.READY:
+                return null;
+            case eFloorIsSlimePlayerStatus.READY when now is eFloorIsSlimePlayerStatus.READY:
+                return null;
+            case eFloorIsSlimePlayerStatus.READY when now is eFloorIsSlimePlayerStatus.LOBBY:
+                return FIS_ReadyTrigger.SeesInside(Owner.Value) ? null : "its character is not in the ready zone";
+            default:
+                return $"a client may not go from {now} to {status}";
+        }
+    }
+
+    private void PlayerStatusChanged(eFloorIsSlimePlayerStatus old, eFloorIsSlimePlayerStatus now)
+    {
+        if (!isOwned)
+            return;
+        if (FloorIsSlimeUI.Find() is { } screen)
+            screen.PlayerStatusChanged(now);
+        SetAbilityMode();
+    }
+
+    /// <summary>Abilities take their in-game form exactly while the player plays.</summary>
+    private void SetAbilityMode()
+    {
+        if (client.localPlayer is not { } local || !local.TryGetComponent(out InventoryAbilityLoader? loader))
+            return;
+        bool wasLobby = loader.AddData.LobbyMode;
+        bool lobby = PlayerStatus != eFloorIsSlimePlayerStatus.INGAME;
+        loader.AddData.LobbyMode = lobby;
+        loader.ResetLoadedAbilities(lobby != wasLobby);
+    }
+
+    private void PlayerGameStateChanged(eFloorIsSlimeGameState old, eFloorIsSlimeGameState now)
+    {
+        if (!isOwned || isServer && client.localPlayer == null)
+            return;
+        switch (now)
+        {
+            case eFloorIsSlimeGameState.LOBBY or eFloorIsSlimeGameState.INGAME:
+                break;
+            case eFloorIsSlimeGameState.START:
+                SetPlayerGameState(eFloorIsSlimeGameState.INGAME);
+                break;
+            case eFloorIsSlimeGameState.RESULTS:
+                // The server marks survivors itself; here only the controls stop.
+                if (PlayerStatus is eFloorIsSlimePlayerStatus.INGAME or eFloorIsSlimePlayerStatus.RESULTS && InputEnabled)
+                    DisableControl();
+                break;
+            case eFloorIsSlimeGameState.PAUSE:
+                SetPlayerGameState(eFloorIsSlimeGameState.KILLED);
+                break;
+            case eFloorIsSlimeGameState.FREEZE:
+                OnFreeze();
+                break;
+            default:
+                Log.Warning($"state {now} not implemented!", this);
+                break;
+        }
+    }
+
+    private void OnFreeze()
+    {
+        DisableControl();
+        if (_freeze != null)
+            StopCoroutine(_freeze);
+        _freeze = StartCoroutine(TimedAction(NetworkTime.time + FreezeSeconds, EnableControl));
+    }
+
+    private static IEnumerator TimedAction(double at, Action action)
+    {
+        while (NetworkTime.time < at)
+            yield return null;
+        action();
+    }
+
+    private void OnHealthChanged(float health)
+    {
+        if (isOwned && PlayerHealthUI.Find() is { } bar)
+            bar.SetNewLifeValue(health);
+    }
+
+    private void NameAfter(NetworkIdentity? owner)
+    {
+        if (owner != null)
+            name = owner.name + NameSuffix;
+    }
+
+    private void Unregister()
+    {
+        if (!isOwned || FIS_NetworkVariables.Find() is not { CoinTracker: { } tracker })
+            return;
+        PickupBase.RemoveSharedFilter(tracker);
+        PickupBase.RemoveSharedTracker(tracker);
+    }
+
+    private CharacterInput? LocalInput() => client.localPlayer is { } local && local.TryGetComponent(out CharacterInput? input) ? input : null;
+
+    private MovementController? LocalMovement() =>
+        client.localPlayer is { } local && local.TryGetComponent(out MovementController? movement) ? movement : null;
+
+    private sealed class Peer
+    {
+        public FIS_NetworkPlayerProperties? Local;
+    }
+}

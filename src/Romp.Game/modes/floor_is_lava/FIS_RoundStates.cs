@@ -1,0 +1,240 @@
+using Framework.Core.Managers;
+using Hud.Effects;
+using Framework.Gameplay;
+using System.Collections;
+using Framework.UI;
+using GameModes.TheFloorIsLava;
+using Gameplay.States;
+using Romp.Networking;
+
+#pragma warning disable IDE1006 // The states keep the names the round's peers know them by.
+
+/// <summary>Holds the room until enough players are connected, then goes on once, a second later.</summary>
+public class FIS_WaitingForPlayersState : NetworkedState
+{
+    public const float DelaySeconds = 1;
+
+    public int MinimumPlayers = 1;
+    public string _successStateName = "LobbyState";
+    public string _failedStateName = "";
+    public bool _stateEnded;
+
+    public override string SuccessStateName => _successStateName;
+
+    public override string FailedStateName => _failedStateName;
+
+    public override void Tick()
+    {
+        base.Tick();
+        if (_stateEnded || server.connections.Count < MinimumPlayers)
+            return;
+        _stateEnded = true;
+        StartCoroutine(GoOn(NetworkTime.time + DelaySeconds));
+    }
+
+    public override void OnPlayerConnected(NetworkIdentity identity)
+    {
+    }
+
+    public override void OnPlayerDisconnected(NetworkIdentity identity)
+    {
+    }
+
+    private IEnumerator GoOn(double at)
+    {
+        while (NetworkTime.time < at)
+            yield return null;
+        _machine?.SetStateServer(SuccessStateName);
+    }
+}
+
+/// <summary>
+/// The terrace between rounds: the last map goes, the lava and coins are reset, and a countdown runs; at its end enough ready
+/// players go on to the map wheel, too few start it again. The server itself puts every player in LOBBY as it begins.
+/// </summary>
+public class FIS_LobbyState : NetworkedState, ICountdownState
+{
+    public string _successStateName = "RandomizeSceneState";
+    public string _failedStateName = "WaitingForPlayersState";
+    public Material? lobbySkybox;
+
+    private TheFloorIsLavaSettings _settings = new();
+
+    public SyncVar<int> _inLobbyCount => field ??= new(0);
+
+    public SyncVar<double> _countdownEnd => field ??= new(0);
+
+    public ClientRpc BeginRpc => field ??= new(Init);
+
+    public TargetRpc PlayerConnectedRpc => field ??= new(Init);
+
+    public ClientRpc EndRpc => field ??= new(OnEnded);
+
+    public override string SuccessStateName => _successStateName;
+
+    public override string FailedStateName => _failedStateName;
+
+    public int MinimumPlayers => _settings.MinimumPlayers;
+
+    public double CountDown => _settings.LobbyStayTime;
+
+    public FIS_NetworkVariables? Variables => FIS_NetworkVariables.Find();
+
+    public static TheFloorIsLavaSettings ReadSettings() =>
+        ModesManager.AllModes().OfType<TheFloorIsLavaMode>().FirstOrDefault() is { } mode
+            ? mode.GetDownloadedSettingsOrDefault()
+            : new TheFloorIsLavaSettings();
+
+    public override void Begin(NetworkStateMachine machine)
+    {
+        base.Begin(machine);
+        _settings = ReadSettings();
+        UnloadMap();
+        _countdownEnd.Value = NetworkTime.time + _settings.LobbyStayTime;
+        if (Variables?.CoinTracker is { } tracker)
+            tracker.ResetCount();
+        if (GameObject.Find("CoinSpawner")?.GetComponent<FIS_CoinSpawner>() is { } spawner)
+            spawner.DestroyCoins();
+        Variables?.LavaObject?.ResetHeight();
+        // Statuses are the server's: everyone is back in the lobby, whatever the last round left them as.
+        foreach (var record in FIS_NetworkVariables.PlayerProperties.ToArray())
+        {
+            if (record == null)
+                continue;
+            record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.LOBBY);
+            record.survived.Value = false;
+        }
+        BeginRpc.Send();
+    }
+
+    public override void Tick()
+    {
+        base.Tick();
+        double now = NetworkTime.time;
+        if (client.localPlayer == null)
+            FloorIsSlimeUI.Find()?.SetTimer(_countdownEnd.Value - now);
+        int connections = server.connections.Count;
+        if (connections < MinimumPlayers)
+        {
+            _machine?.SetStateServer(FailedStateName);
+            return;
+        }
+        if (_countdownEnd.Value > now)
+            return;
+        int ready = FIS_NetworkVariables.PlayerProperties.Count(record => record != null && record.PlayerStatus == eFloorIsSlimePlayerStatus.READY);
+        if (ready < MinimumPlayers)
+            _countdownEnd.Value = now + _settings.LobbyStayTime;
+        else
+            _machine?.SetStateServer(SuccessStateName);
+    }
+
+    public override void End()
+    {
+        EndRpc.Send();
+        base.End();
+    }
+
+    public override void OnPlayerConnected(NetworkIdentity identity)
+    {
+        Log.Info("GameState OnPlayerConnected", this);
+        if (identity == null)
+        {
+            Log.Warning("IDENTITY NULL", this);
+            return;
+        }
+        if (identity.connectionToClient is not { } connection)
+        {
+            Log.Warning("CONNECTIONTOCLIENT NULL", this);
+            return;
+        }
+        if (connection.authenticationData == null)
+            Log.Warning("AUTHENTICATIONDATA NULL", this);
+        try
+        {
+            PlayerConnectedRpc.Send(connection);
+            // A joiner's record may come after this call; the server puts it in the lobby as it would at the lobby's start.
+            StartCoroutine(PutInLobbyWhenListed(identity));
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"{exception.Message}\n{exception.StackTrace}", this);
+        }
+    }
+
+    public override void OnPlayerDisconnected(NetworkIdentity identity)
+    {
+    }
+
+    protected override void Update()
+    {
+#if DEBUG
+        // A debug key that moves the countdown on; only the server's word counts, so only a server or a host has it.
+        if (isServer && DeviceInput.GetKeyDown(KeyCode.F1))
+            _countdownEnd.Value -= 60;
+#endif
+        if (!isClient || client.localPlayer == null)
+            return;
+        FloorIsSlimeUI.Find()?.SetTimer(_countdownEnd.Value - NetworkTime.time);
+    }
+
+    private IEnumerator PutInLobbyWhenListed(NetworkIdentity identity)
+    {
+        for (int frame = 0; frame < 600 && identity != null; frame++)
+        {
+            if (FIS_NetworkVariables.GetPropertiesOfPlayer(identity) is { } record)
+            {
+                if (record.PlayerStatus is eFloorIsSlimePlayerStatus.JOINED or eFloorIsSlimePlayerStatus.NONE)
+                    record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.LOBBY);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void Init()
+    {
+        _settings = ReadSettings();
+        var screen = FloorIsSlimeUI.Ensure();
+        UnloadMap();
+        if (FIS_NetworkPlayerProperties.Local is not { } local)
+            return;
+        if (local.PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY or eFloorIsSlimePlayerStatus.SPECTATE))
+        {
+            TeleportPlayer();
+            screen?.Show();
+        }
+        local.SetPlayerMachineStatus(eFloorIsSlimePlayerStatus.LOBBY);
+        local.EnableControl();
+        screen?.SwitchReadyButton(true);
+        ReadyZone()?.TurnOnTrigger();
+        if (client.localPlayer is { } player && player.TryGetComponent(out InventoryAbilityLoader? loader))
+        {
+            loader.LockState = false;
+            loader.AddData.LobbyMode = true;
+            loader.LoadSelectedAbilities();
+        }
+        Variables?.LavaObject?.HideSlime();
+        if (lobbySkybox != null)
+            RenderSettings.skybox = lobbySkybox;
+    }
+
+    private void OnEnded()
+    {
+        if (FIS_NetworkPlayerProperties.Local is { PlayerStatus: eFloorIsSlimePlayerStatus.READY })
+            ManagerRunner.GetManager<UiManager>()?.CloseModalMenus(null);
+        FloorIsSlimeUI.Find()?.SwitchReadyButton(false);
+        ReadyZone()?.TurnOffTrigger();
+    }
+
+    private static ReadyTriggerController? ReadyZone() => GameObject.Find(FIS_ReadyTrigger.ZoneName)?.GetComponent<ReadyTriggerController>();
+
+    private static void UnloadMap() => ManagerRunner.GetManager<NetworkedGameManager>()?.UnloadAdditiveScene("");
+
+    private static void TeleportPlayer()
+    {
+        var fade = GameObject.Find(FadeInOut.PanelName)?.GetComponent<FadeInOut>();
+        fade?.FadeInImmediately();
+        FIS_NetworkPlayerProperties.PlaceLocalPlayer(FIS_NetworkPlayerProperties.LobbySpawnProviderName);
+        fade?.FadeOut(1, 2);
+    }
+}

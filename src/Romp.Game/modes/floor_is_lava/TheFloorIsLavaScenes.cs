@@ -1,0 +1,319 @@
+using Framework.Core.Managers;
+using Hud.Effects;
+using Framework.Gameplay;
+using Framework.UI;
+using Framework.UI.Kit;
+using Gameplay.States;
+using Romp.Engine.UI;
+using Romp.Network;
+
+namespace GameModes.TheFloorIsLava;
+
+/// <summary>
+/// The floor-is-lava scenes, built in code: the terrace the room gathers on, with its ready zone and the round's networked objects,
+/// and the maps below it, each with its own slime, coin anchors and climbing route. The HUD and the round's templates too.
+/// </summary>
+public static class TheFloorIsLavaScenes
+{
+    public const string FarmScene = "TheFloorIsLava_Farm";
+    public const string VolcanoScene = "TheFloorIsLava_Volcano";
+    public const string HudScene = "TheFloorIsLava_HUD";
+    public const string PoolPath = RoomNetworking.SpawnablePoolsFolder + "/FloorIsLava";
+
+    /// <summary>The maps' floor; their lava's absolute heights are measured from it.</summary>
+    public const float MapFloor = 570;
+
+    /// <summary>The terrace looks down on the maps from here; "mapCenter" stands in its middle.</summary>
+    public static readonly Vector3 TerraceCentre = new(0, 580, 0);
+
+    /// <summary>Where each map lies: beyond the leash, below the terrace's rail.</summary>
+    public static readonly Vector3 MapCentre = new(0, MapFloor, 88);
+
+    private static readonly Color Stone = Color.FromRgb(0xD8E2DC);
+    private static readonly Color Rail = Color.FromRgb(0xB8C4D6);
+    private static readonly Color Slime = Palette.Green.WithAlpha(0.75f);
+
+    public static void Register()
+    {
+        Resources.Register(FIS_NetworkVariables.RecordPath, () => Template.Create(BuildRecord));
+        Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<FIS_WaitingForPlayersState>("WaitingForPlayersState")));
+        Resources.Register("FloorIsLava/LobbyState", () => Template.Create(() => State<FIS_LobbyState>("LobbyState")));
+        Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) = ("FloorIsLava",
+        [
+            Resources.Require<GameObject>(FIS_NetworkVariables.RecordPath),
+            Resources.Require<GameObject>("FloorIsLava/WaitingForPlayersState"),
+            Resources.Require<GameObject>("FloorIsLava/LobbyState"),
+        ]));
+        UiManagerConfig.Register(BuildHud);
+        SceneManager.Register(ModeIdentifiers.TheFloorIsLava, BuildTerrace);
+        SceneManager.Register(FarmScene, () => BuildMapAlone(BuildFarm));
+        SceneManager.Register(VolcanoScene, () => BuildMapAlone(BuildVolcano));
+        SceneManager.Register(HudScene, BuildHudScene);
+    }
+
+    public static void BuildTerrace()
+    {
+        StandardManagers.Build();
+        new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode =
+            ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.TheFloorIsLava));
+        var centre = TerraceCentre;
+        new GameObject("mapCenter").transform.position = centre;
+        // Players arrive by the rail, outside the ready zone; the room takes the first spawn point provider it finds.
+        var arrival = new GameObject("Spawn");
+        arrival.transform.position = centre + new Vector3(0, 0.1f, 6);
+        arrival.AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f);
+        Solid(Stone, centre + new Vector3(0, -0.5f, 0), new Vector3(30, 1, 24)).name = "Terrace";
+        Solid(Rail, centre + new Vector3(0, 0.6f, 12), new Vector3(30, 1.2f, 0.4f)).name = "Rail";
+        Solid(Rail, centre + new Vector3(-15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail left";
+        Solid(Rail, centre + new Vector3(15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail right";
+        Solid(Palette.Purple, centre + new Vector3(9, 0.75f, -7), new Vector3(5, 1.5f, 3)).name = "ResultsStand";
+
+        var zone = new GameObject(FIS_ReadyTrigger.ZoneName);
+        zone.transform.position = centre + new Vector3(0, 1.5f, -4);
+        var collider = zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, new Vector3(8, 3, 6)));
+        var pad = Primitives.Create(PrimitiveType.Cube, Color.Lerp(Palette.Green, Color.white, 0.35f), zone.transform, new Vector3(0, -1.42f, 0), new Vector3(8, 0.16f, 6));
+        pad.name = "Pad";
+        var sign = Widgets.Sign(zone.GetComponent<Transform>(), "Ready sign", new Vector2(420, 110), metresWide: 5);
+        sign.transform.position = centre + new Vector3(0, 3.4f, -1);
+        Widgets.Label(Widgets.Panel(sign, Palette.Green).Fill(), "Stand here to play", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+        zone.AddComponent<ReadyTriggerController>(controller =>
+            (controller.renderer, controller.collider, controller.text) = (pad.GetComponent<Renderer>(), collider, sign.gameObject));
+        zone.AddComponent<FIS_ReadyTrigger>();
+
+        var spawns = new GameObject(FIS_NetworkPlayerProperties.LobbySpawnProviderName);
+        var area = new GameObject("Lobby spawn area");
+        area.transform.position = centre + new Vector3(0, 0.1f, -4);
+        var rectangle = area.AddComponent<RectangleArea>(rectangle => (rectangle.Width, rectangle.Height) = (5, 3));
+        spawns.AddComponent<SpawnDataProvider>(provider => provider.SpawnAreas = [new SpawnAreaEntry(null, null, rectangle)]);
+
+        var fade = Widgets.Screen("Fade", AdditiveMenu.TopSortingOrder - 10);
+        FadeInOut.CreatePanel(fade).FadeOutImmediately();
+
+        var room = new GameObject("FIS");
+        room.AddComponent<Romp.Networking.NetworkIdentity>();
+        room.AddComponent<NetworkObjectProperties>();
+        room.AddComponent<FIS_CollectedCoinTracker>();
+        room.AddComponent<FIS_NetworkVariables>();
+
+        var rounds = new GameObject("Rounds");
+        rounds.AddComponent<Romp.Networking.NetworkIdentity>();
+        rounds.AddComponent<NetworkObjectProperties>();
+        rounds.AddComponent<NetworkStateMachine>(machine =>
+        {
+            machine.States.Add(Resources.Require<GameObject>("FloorIsLava/WaitingForPlayersState"));
+            machine.States.Add(Resources.Require<GameObject>("FloorIsLava/LobbyState"));
+            machine.DefaultState = "WaitingForPlayersState";
+        });
+
+        // The farm lies below in view until the wheel draws a map.
+        BuildFarm();
+        Light.CreateSun();
+        PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
+        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+    }
+
+    /// <summary>A barn loft, a silo and hay stacks.</summary>
+    public static GameObject BuildFarm() => BuildMap("Farm", Palette.Yellow, Color.FromRgb(0xC7563C), map =>
+    {
+        Block(map, Color.FromRgb(0xC7563C), new Vector3(-8, 3, 4), new Vector3(8, 6, 8), "Barn");
+        Block(map, Color.FromRgb(0x9C3F2C), new Vector3(-8, 6.3f, 4), new Vector3(9, 0.6f, 9), "Barn loft");
+        Block(map, Rail, new Vector3(9, 6, 6), new Vector3(4, 12, 4), "Silo");
+        Block(map, Palette.Yellow, new Vector3(2, 1, -4), new Vector3(3, 2, 3), "Hay stack");
+        Block(map, Palette.Yellow, new Vector3(5, 2, -1), new Vector3(3, 4, 3), "Hay stack high");
+        Block(map, Palette.Yellow, new Vector3(-2, 1.5f, -8), new Vector3(3, 3, 3), "Hay bale");
+    });
+
+    /// <summary>Basalt columns around a rim path.</summary>
+    public static GameObject BuildVolcano() => BuildMap("Volcano", Color.FromRgb(0x4A4560), Palette.Red, map =>
+    {
+        for (int column = 0; column < 7; column++)
+        {
+            float angle = column * MathF.PI * 2 / 7;
+            float height = 2 + column * 1.4f;
+            Block(map, Color.FromRgb(0x3B3650), new Vector3(MathF.Cos(angle) * 9, height / 2, MathF.Sin(angle) * 9), new Vector3(2.5f, height, 2.5f), $"Basalt column {column + 1}");
+        }
+        Block(map, Color.FromRgb(0x5C5575), new Vector3(0, 4, -11), new Vector3(14, 0.6f, 2), "Rim path");
+    });
+
+    private static GameObject BuildMap(string title, Color accent, Color tier, Action<Transform> props)
+    {
+        var map = new GameObject("TheFloorIsLava_" + title);
+        map.transform.position = MapCentre;
+        Block(map.transform, Stone, new Vector3(0, -0.5f, 0), new Vector3(32, 1, 32), "Map floor");
+        props(map.transform);
+        // Tiers up to 12 m, with three perches above the lava's end that only jumps reach.
+        Vector3[] perches = [new(-12, 11.5f, -12), new(12, 11.5f, -12), new(0, 11.5f, 12)];
+        for (int step = 0; step < 6; step++)
+            Block(map.transform, tier, new Vector3(-12 + step * 1.8f, step * 2 + 1, -8 - step * 0.6f), new Vector3(2, 0.5f, 2), $"Tier {step + 1}");
+        foreach (var (perch, index) in perches.Select((perch, index) => (perch, index)))
+            Block(map.transform, accent, perch, new Vector3(2.2f, 0.5f, 2.2f), $"Perch {index + 1}");
+
+        var end = new GameObject("LavaEnd");
+        end.transform.SetParent(map.transform, false);
+        end.transform.localPosition = new Vector3(0, 10, 0);
+
+        var lava = new GameObject("TheGreatLava");
+        lava.transform.SetParent(map.transform, false);
+        var anchor = new GameObject("Lava start");
+        anchor.transform.SetParent(map.transform, false);
+        anchor.transform.localPosition = new Vector3(0, -0.2f, 0);
+        lava.transform.position = new Vector3(MapCentre.x, anchor.transform.position.y, MapCentre.z);
+        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, new Vector3(0, -1, 0), new Vector3(31.5f, 2, 31.5f));
+        plane.name = "Slime";
+        plane.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, Vector3.one));
+        plane.AddComponent<LavaObject>();
+        lava.AddComponent<TheGreatLava>(great => (great.slimePlane, great.lavaSurfaceRenderer, great._lavaStartAnchor, great.lavaEndHeight) =
+            (plane, plane.GetComponent<Renderer>(), anchor.transform, end.transform.position.y));
+
+        var spawns = new GameObject(FIS_NetworkPlayerProperties.InGameSpawnProviderName);
+        spawns.transform.SetParent(map.transform, false);
+        var area = new GameObject("Game spawn area");
+        area.transform.SetParent(map.transform, false);
+        area.transform.localPosition = new Vector3(0, 0.1f, -12);
+        var rectangle = area.AddComponent<RectangleArea>(rectangle => (rectangle.Width, rectangle.Height) = (10, 4));
+        spawns.AddComponent<SpawnDataProvider>(provider => provider.SpawnAreas = [new SpawnAreaEntry(null, null, rectangle)]);
+
+        var spawner = new GameObject("CoinSpawner");
+        spawner.transform.SetParent(map.transform, false);
+        spawner.AddComponent<FIS_CoinSpawner>();
+        var anchors = new GameObject(FIS_CoinSpawner.AnchorsName);
+        anchors.transform.SetParent(map.transform, false);
+        for (int index = 0; index < 28; index++)
+        {
+            float angle = index * MathF.PI * 2 / 14;
+            float radius = index < 14 ? 6 : 12;
+            var coinAnchor = new GameObject($"Coin anchor {index + 1}");
+            coinAnchor.transform.SetParent(anchors.transform, false);
+            coinAnchor.transform.localPosition = new Vector3(MathF.Cos(angle) * radius, 1.5f + (index % 5) * 2.2f, MathF.Sin(angle) * radius);
+        }
+
+        var route = new GameObject("BotRoute");
+        route.transform.SetParent(map.transform, false);
+        Vector3[] waypoints = [new(-12, 0.5f, -8), new(-8.4f, 4.5f, -9.2f), new(-3, 10.5f, -11), new(-12, 12, -12)];
+        foreach (var (point, index) in waypoints.Select((point, index) => (point, index)))
+        {
+            var waypoint = new GameObject($"Waypoint {index + 1}");
+            waypoint.transform.SetParent(route.transform, false);
+            waypoint.transform.localPosition = point;
+        }
+        return map;
+    }
+
+    /// <summary>A map on its own, for a look: its slime half up and coins where one player's round would lay them.</summary>
+    private static void BuildMapAlone(Func<GameObject> build)
+    {
+        StandardManagers.Build();
+        var map = build();
+        if (map.GetComponentInChildren<TheGreatLava>() is { } lava)
+        {
+            var at = lava.transform.position;
+            lava.transform.position = new Vector3(at.x, (lava.LavaStartHeight + lava.LavaEndHeight) / 2, at.z);
+        }
+        if (GameObject.Find(FIS_CoinSpawner.AnchorsName) is { } anchors)
+        {
+            var template = Resources.Require<GameObject>(PickupTemplates.CoinPath);
+            foreach (int index in FIS_CoinSpawner.ChosenAnchors(anchors.transform.childCount, 1))
+                EngineObject.Instantiate(template, anchors.transform.GetChild(index).position, Quaternion.identity).SetActive(true);
+        }
+        Light.CreateSun();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.transform.position = MapCentre + new Vector3(0, 15, -27);
+        camera.transform.LookAt(MapCentre + new Vector3(0, 3, 0));
+    }
+
+    private static void BuildHudScene()
+    {
+        StandardManagers.Build();
+        Light.CreateSun();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 4, -10);
+        BuildHud().gameObject.AddComponent<HudPreview>();
+    }
+
+    /// <summary>Shows the HUD as a player in the round sees it, once the screen has started.</summary>
+    private sealed class HudPreview : Behaviour
+    {
+        protected override void Start()
+        {
+            var screen = GetComponent<FloorIsSlimeUI>()!;
+            screen.userCoins = 120;
+            screen.PlayerStatusChanged(eFloorIsSlimePlayerStatus.INGAME);
+            screen.SetCoins(7);
+            screen.SetTimer(42);
+            PlayerHealthUI.Find()?.SetNewLifeValue(70);
+        }
+    }
+
+    private static FloorIsSlimeUI BuildHud()
+    {
+        var canvas = Widgets.Screen("FloorIsSlimeUI", 10);
+        var screen = canvas.gameObject.AddComponent<FloorIsSlimeUI>();
+
+        var lobby = Widgets.Group(canvas, "Lobby only").Fill();
+        var lobbyTimer = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Size(260, 70)
+            .AsRow(align: TextAnchor.MiddleCenter);
+        Widgets.Picture(lobbyTimer, Icon.Clock, 40);
+        var lobbyTime = Widgets.Label(lobbyTimer, TimeDisplayText.Elapsed, TextStyle.Title with { Size = 40 }).OneLine();
+        var ready = Widgets.Button(lobby, "Ready", screen.Ready, Palette.Green).At(TextAnchor.LowerCenter, 0, Widgets.Margin).Width(260);
+
+        var ingame = Widgets.Group(canvas, "In game only").Fill();
+        var gameTimer = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Size(260, 70)
+            .AsRow(align: TextAnchor.MiddleCenter);
+        Widgets.Picture(gameTimer, Icon.Clock, 40);
+        var gameTime = Widgets.Label(gameTimer, TimeDisplayText.Elapsed, TextStyle.Title with { Size = 40 }).OneLine();
+
+        var coins = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -Widgets.Margin).Size(220, 70)
+            .AsRow(align: TextAnchor.MiddleCenter).Named("Coins");
+        Widgets.Picture(coins, Icon.Coin, 40);
+        var coinText = Widgets.Label(coins, "0", TextStyle.Title with { Size = 40 }).OneLine();
+
+        var health = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerLeft, Widgets.Margin, Widgets.Margin).Size(360, 70)
+            .AsRow(align: TextAnchor.MiddleCenter).Named("Health");
+        Widgets.Picture(health, Icon.Heart, 40, Palette.Red);
+        var bar = Widgets.ProgressBar(health, 1, Palette.Red).Width(260);
+        health.gameObject.AddComponent<PlayerHealthUI>(ui => (ui.healthImage, ui.panel) = (bar, health.gameObject));
+
+        var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(620, 80).Named("Spectator message");
+        Widgets.Label(message, "You are watching this round. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+
+        (screen.lobbyOnlyParent, screen.ingameOnlyParent, screen.ReadyButton, screen.messageBox, screen.coinsPanel, screen.HPDisplay) =
+            (lobby.gameObject, ingame.gameObject, ready, message.gameObject, coins.gameObject, health.gameObject);
+        (screen.TimeDisplay_Lobby, screen.TimeDisplay_Ingame, screen.collectedCoinsText) =
+            (lobbyTime.gameObject.AddComponent<TimeDisplayText>(), gameTime.gameObject.AddComponent<TimeDisplayText>(), coinText);
+        ingame.gameObject.SetActive(false);
+        message.gameObject.SetActive(false);
+        return screen;
+    }
+
+    private static GameObject State<T>(string name) where T : NetworkedState, new()
+    {
+        var state = new GameObject(name);
+        state.AddComponent<Romp.Networking.NetworkIdentity>();
+        state.AddComponent<NetworkObjectProperties>();
+        state.AddComponent<T>();
+        return state;
+    }
+
+    private static GameObject BuildRecord()
+    {
+        var record = new GameObject("FIS_NetworkPlayerProperties");
+        record.AddComponent<Romp.Networking.NetworkIdentity>();
+        record.AddComponent<NetworkObjectProperties>();
+        record.AddComponent<FIS_NetworkPlayerProperties>();
+        return record;
+    }
+
+    private static GameObject Solid(Color color, Vector3 position, Vector3 size)
+    {
+        var block = Primitives.Create(PrimitiveType.Cube, color, null, position, size);
+        block.AddMatchingCollider();
+        return block;
+    }
+
+    private static void Block(Transform map, Color color, Vector3 local, Vector3 size, string name)
+    {
+        var block = Solid(color, map.TransformPoint(local), size);
+        block.name = name;
+        block.transform.SetParent(map, true);
+    }
+}
