@@ -83,17 +83,7 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
     public Sprite? AdContentImage => adContentImage;
 
     /// <summary>The ready-made picture, or a square render of the preview model; null with neither.</summary>
-    public IAsyncLoadObjectOperation<Texture>? GetPreview()
-    {
-        if (_previewTexture != null)
-            return new MockedLoadOperation<Texture>(_previewTexture);
-        if (GetPreviewGameObject() is not { } model)
-            return null;
-        int side = I3DPreviewUtils.PictureSize;
-        var snapshot = new GameObjectOperationSnapShoter(model, side, side, createInstance: true);
-        snapshot.SetUpScene += SetUpScene;
-        return snapshot;
-    }
+    public IAsyncLoadObjectOperation<Texture>? GetPreview() => I3DPreviewUtils.Picture(_previewTexture, GetPreviewGameObject(), SetUpScene);
 
     public Texture? GetSecondaryPreview() => _previewTextureSecondary;
 

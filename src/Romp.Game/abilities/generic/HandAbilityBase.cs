@@ -137,6 +137,29 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
     /// The switch of event code 0 on every peer. On the owner's peer a switch-on takes the shoot button (and pauses the other
     /// abilities in the hand); a switch-off gives it back.
     /// </summary>
+    /// <summary>Shows or hides what the hand holds, with the character's shader effects on it while shown.</summary>
+    protected void ShowHeld(Transform? held, bool isActive)
+    {
+        if (held == null)
+            return;
+        if (_charCust != null)
+        {
+            if (isActive)
+                _charCust.AddCustomShaderHandlers(held.gameObject);
+            else
+                _charCust.RemoveCustomShaderHandlers(held.gameObject);
+        }
+        held.gameObject.SetActive(isActive);
+    }
+
+    /// <summary>What the hand still holds goes with the ability.</summary>
+    protected static void DropHeld(ref Transform? held)
+    {
+        if (held != null)
+            Destroy(held.gameObject);
+        held = null;
+    }
+
     public virtual void SetAbilityActiveState(bool isActive)
     {
         IsPaused = !isActive;

@@ -67,24 +67,13 @@ public abstract class MineAbilityBase : HandAbilityBase
     public override void SetAbilityActiveState(bool isActive)
     {
         base.SetAbilityActiveState(isActive);
-        if (_bomb == null)
-            return;
-        if (_charCust != null)
-        {
-            if (isActive)
-                _charCust.AddCustomShaderHandlers(_bomb.gameObject);
-            else
-                _charCust.RemoveCustomShaderHandlers(_bomb.gameObject);
-        }
-        _bomb.gameObject.SetActive(isActive);
+        ShowHeld(_bomb, isActive);
     }
 
     public override void EndAbility(AbilitySystem abilitySystem)
     {
         base.EndAbility(abilitySystem);
-        if (_bomb != null)
-            Destroy(_bomb.gameObject);
-        _bomb = null;
+        DropHeld(ref _bomb);
     }
 
     /// <summary>Makes the hand model on the right hand.</summary>

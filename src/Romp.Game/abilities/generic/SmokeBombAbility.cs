@@ -51,25 +51,14 @@ public class SmokeBombAbility : HandAbilityBase
     public override void SetAbilityActiveState(bool isActive)
     {
         base.SetAbilityActiveState(isActive);
-        if (_bomb == null)
-            return;
-        if (_charCust != null)
-        {
-            if (isActive)
-                _charCust.AddCustomShaderHandlers(_bomb.gameObject);
-            else
-                _charCust.RemoveCustomShaderHandlers(_bomb.gameObject);
-        }
-        _bomb.gameObject.SetActive(isActive);
+        ShowHeld(_bomb, isActive);
     }
 
     /// <summary>The ball left in the hand goes with the ability.</summary>
     public override void EndAbility(AbilitySystem abilitySystem)
     {
         base.EndAbility(abilitySystem);
-        if (_bomb != null)
-            Destroy(_bomb.gameObject);
-        _bomb = null;
+        DropHeld(ref _bomb);
     }
 
     public override void EquipItem() => throw new NotImplementedException();

@@ -31,17 +31,7 @@ public class ClothItem : CharacterItem, I3DPreview, IPreview, IInventoryEquip
 
     public GameObject? GetPreviewGameObject() => ClothPreview != null ? ClothPreview : ClothPrefab;
 
-    public IAsyncLoadObjectOperation<Texture>? GetPreview()
-    {
-        if (_previewTexture != null)
-            return new MockedLoadOperation<Texture>(_previewTexture);
-        if (GetPreviewGameObject() is not { } model)
-            return null;
-        int side = I3DPreviewUtils.PictureSize;
-        var snapshot = new GameObjectOperationSnapShoter(model, side, side, createInstance: true);
-        snapshot.SetUpScene += SetUpScene;
-        return snapshot;
-    }
+    public IAsyncLoadObjectOperation<Texture>? GetPreview() => I3DPreviewUtils.Picture(_previewTexture, GetPreviewGameObject(), SetUpScene);
 
     public void SetUpScene(Camera renderCamera, GameObject instance) =>
         I3DPreviewUtils.PlaceBeforeCamera(renderCamera, instance, PreviewOffset, PreviewEulerAngles);

@@ -1,3 +1,4 @@
+using Framework;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
 using Framework.Utility;
@@ -51,6 +52,21 @@ public static class I3DPreviewUtils
         var cameraTransform = camera.transform;
         instance.transform.position = cameraTransform.position + cameraTransform.TransformDirection(offset) - (centre - pivot);
         instance.transform.eulerAngles = eulerAngles;
+    }
+
+    /// <summary>
+    /// An item's picture: the ready-made one when there is one, else a square render of its model set up by
+    /// <paramref name="setUpScene"/>, else none.
+    /// </summary>
+    public static IAsyncLoadObjectOperation<Texture>? Picture(Texture? ready, GameObject? model, Action<Camera, GameObject> setUpScene)
+    {
+        if (ready != null)
+            return new MockedLoadOperation<Texture>(ready);
+        if (model == null)
+            return null;
+        var snapshot = new GameObjectOperationSnapShoter(model, PictureSize, PictureSize, createInstance: true);
+        snapshot.SetUpScene += setUpScene;
+        return snapshot;
     }
 
     /// <summary>Writes the amount into every 3D text label of an active part of the model.</summary>
