@@ -59,7 +59,7 @@ internal static class HideAndSeekTestRoom
             ActiveGameMode.Value = mode;
             HideAndSeekRoom.BuildGarden();
             PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 8, -24), new Vector3(0, 0, -10));
-            RoomNetworking.Build(PlayerCharacterTemplate.Build);
+            RoomNetworking.Build(PlayerCharacterTemplate.Build, HideAndSeekRoom.PoolPath);
             HideAndSeekRoom.BuildRoomObjects();
             HideAndSeekUI.Build();
             extra?.Invoke();

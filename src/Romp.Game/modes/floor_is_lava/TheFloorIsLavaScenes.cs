@@ -18,7 +18,7 @@ public static class TheFloorIsLavaScenes
     public const string FarmScene = "TheFloorIsLava_Farm";
     public const string VolcanoScene = "TheFloorIsLava_Volcano";
     public const string HudScene = "TheFloorIsLava_HUD";
-    public const string PoolPath = RoomNetworking.SpawnablePoolsFolder + "/FloorIsLava";
+    public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLava";
 
     /// <summary>The maps' floor; their lava's absolute heights are measured from it.</summary>
     public const float MapFloor = 570;
@@ -109,7 +109,7 @@ public static class TheFloorIsLavaScenes
         BuildFarm();
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
     }
 
     /// <summary>A barn loft, a silo and hay stacks.</summary>

@@ -21,7 +21,7 @@ public static class HideAndSeekRoom
     public const string ReadyTriggerName = "ReadyTrigger";
     public const string CoinSpawnerName = "CoinSpawner";
     public const string AbilitySpawnerName = "AbilitySpawner";
-    public const string PoolPath = RoomNetworking.SpawnablePoolsFolder + "/HideAndSeek";
+    public const string PoolPath = RoomNetworking.ModePoolsFolder + "/HideAndSeek";
     public const string PropertiesPath = "HideAndSeek/PlayerProperties";
 
     /// <summary>Half the garden's width: its walls stand inside the lobby's leash.</summary>
@@ -88,7 +88,7 @@ public static class HideAndSeekRoom
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -16), new Vector3(0, 2, 6));
         BuildGarden();
-        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
         BuildRoomObjects();
         HideAndSeekUI.Build();
     }

@@ -14,7 +14,14 @@ public static class RoomNetworking
     /// <summary>Where subsystems register the pools of networked templates that every room can spawn.</summary>
     public const string SpawnablePoolsFolder = "NetworkObjectPools";
 
-    public static MirrorNetworkManager Build(Func<GameObject>? buildPlayer = null)
+    /// <summary>
+    /// Pools that only their mode's room registers: modes name their round states alike, and one room may register each name
+    /// once.
+    /// </summary>
+    public const string ModePoolsFolder = "ModeNetworkObjectPools";
+
+    /// <param name="modePool">The path of the mode's own pool under <see cref="ModePoolsFolder"/>, if it has one.</param>
+    public static MirrorNetworkManager Build(Func<GameObject>? buildPlayer = null, string? modePool = null)
     {
         var network = new GameObject("Network");
         network.AddComponent<RompNetworkAuthenticator>();
@@ -22,6 +29,8 @@ public static class RoomNetworking
         {
             manager.playerPrefab = Template.Create(buildPlayer ?? BuildPlayer);
             manager._objectPools.AddRange(Resources.LoadAll<MirrorNetworkObjectsPool>(SpawnablePoolsFolder));
+            if (modePool != null)
+                manager._objectPools.Add(Resources.Require<MirrorNetworkObjectsPool>(modePool));
         });
         network.AddComponent<CustomNetworkStatistics>();
         new GameObject("Interest").AddComponent<InterestManager>();
