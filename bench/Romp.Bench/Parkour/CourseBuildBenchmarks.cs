@@ -25,7 +25,7 @@ public class CourseBuildBenchmarks
     [Benchmark]
     public int BuildOneCourse()
     {
-        var layout = ParkourCourseTemplates.Layout(new CourseSpec(1, _seed++, 0, false, 0), 2);
+        var layout = ParkourCourseTemplates.Layout(new CourseRecord(1, _seed++, 0, false, 0), 2);
         int parts = 0;
         foreach (var placed in layout)
         {

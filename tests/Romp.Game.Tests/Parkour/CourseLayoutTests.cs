@@ -8,7 +8,7 @@ public sealed class CourseLayoutTests
     private const int Seeds = 500;
 
     private static IReadOnlyList<PlacedSection> Layout(int seed, int players = 2) =>
-        ParkourCourseTemplates.Layout(new CourseSpec(1, seed, 0, false, 0), players);
+        ParkourCourseTemplates.Layout(new CourseRecord(1, seed, 0, false, 0), players);
 
     private static float AngleOf(Vector3 position) => MathF.Atan2(position.z, position.x);
 

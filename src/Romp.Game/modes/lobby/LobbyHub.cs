@@ -174,7 +174,8 @@ public static class LobbyHub
         }
         var spawn = new GameObject(LobbySpawns.InitialSpawnArea) { transform = { position = new Vector3(0, 0.1f, -11) } };
         spawn.transform.SetParent(plaza, true);
-        spawn.AddComponent<CircleArea>(area => area.Radius = 3.5f);
+        // The same circle as the room's own spawn, so a player placed by either stands where the other would put it.
+        spawn.AddComponent<CircleArea>(area => area.Radius = 3);
         new GameObject("Spawn") { transform = { position = new Vector3(0, 0.1f, -11) } }.AddComponent<SpawnCircle>(circle => circle.Radius = 3);
     }
 

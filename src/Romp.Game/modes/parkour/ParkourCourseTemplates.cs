@@ -47,8 +47,8 @@ public static class ParkourCourseTemplates
     public static IReadOnlyList<SectionShape> Pool(bool testing) =>
         testing ? [Obstacles[0].Shape, Obstacles[6].Shape] : [.. Obstacles.Select(entry => entry.Shape)];
 
-    public static IReadOnlyList<PlacedSection> Layout(CourseSpec spec, int connectedPlayers) =>
-        CourseLayout.Generate(spec.Seed, Start, Checkpoint, FinishShape, Pool(spec.TestPool), GateTemplates, connectedPlayers);
+    public static IReadOnlyList<PlacedSection> Layout(CourseRecord plan, int connectedPlayers) =>
+        CourseLayout.Generate(plan.Seed, Start, Checkpoint, FinishShape, Pool(plan.TestPool), GateTemplates, connectedPlayers);
 
     /// <summary>The exit of a long run, in its own frame: where the next section's entry lies, 2.24 steps on.</summary>
     public static Vector3 LongExit

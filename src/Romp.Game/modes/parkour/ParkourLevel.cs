@@ -19,12 +19,12 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
 
     private readonly Dictionary<NetworkConnectionToClient, (double Second, int Count)> _effectRates = [];
     private readonly List<GameObject> _coins = [];
-    private CourseSpec _built;
+    private CourseRecord _built;
 
     /// <summary>The players the coins were laid out for; it travels with the course, ahead of it.</summary>
     public SyncVar<int> CoinPlayers => field ??= new(0);
 
-    public SyncVar<CourseSpec> Course => field ??= new(default, (_, spec) => Build(spec));
+    public SyncVar<CourseRecord> Course => field ??= new(default, (_, plan) => Build(plan));
     public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
 
     public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
@@ -70,10 +70,10 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         Log.Info("Generate Level", this);
         StartOpen.Value = false;
-        var spec = new CourseSpec(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), 0, testing, NetworkTime.time);
+        var plan = new CourseRecord(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), 0, testing, NetworkTime.time);
         CoinPlayers.Value = server.connections.Count;
-        Course.Value = spec;
-        Build(spec);
+        Course.Value = plan;
+        Build(plan);
         SpawnCoins();
     }
 
@@ -90,21 +90,21 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     }
 
     /// <summary>Builds the course of the record here, leaving nothing of the one before. Offline scenes call it directly.</summary>
-    public void Build(CourseSpec spec)
+    public void Build(CourseRecord plan)
     {
         // A host hears its own change too.
-        if (spec == _built)
+        if (plan == _built)
             return;
-        _built = spec;
+        _built = plan;
         foreach (var old in Sections)
         {
             if (old != null)
                 Destroy(old.gameObject);
         }
         Sections.Clear();
-        if (spec.Number <= 0)
+        if (plan.Number <= 0)
             return;
-        var layout = ParkourCourseTemplates.Layout(spec, CoinPlayers.Value);
+        var layout = ParkourCourseTemplates.Layout(plan, CoinPlayers.Value);
         var names = new StringBuilder();
         foreach (var placed in layout)
         {
@@ -115,7 +115,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         analyticsObstacleList = names.ToString();
         ApplyStartOpen(StartOpen.Value);
         LastDump = Dump(layout);
-        Log.Info($"Course {spec.Number} seed {spec.Seed} hash {CourseLayout.Hash(LastDump)}", this);
+        Log.Info($"Course {plan.Number} seed {plan.Seed} hash {CourseLayout.Hash(LastDump)}", this);
     }
 
     /// <summary>Where a racer reappears: at the race's start before any checkpoint, else in the last one's spawn area.</summary>

@@ -119,7 +119,7 @@ public static class ParkourScene
         protected override void Start()
         {
             if (Level != null && !NetworkServer.Current.active && !NetworkClient.Current.active)
-                Level.Build(new CourseSpec(1, World.Current.CommandLine.Seed ?? DefaultSeed, 0, false, 0));
+                Level.Build(new CourseRecord(1, World.Current.CommandLine.Seed ?? DefaultSeed, 0, false, 0));
         }
     }
 }

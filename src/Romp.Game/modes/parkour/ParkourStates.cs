@@ -36,5 +36,5 @@ namespace GameModes.Parkour
     /// What the server has a round's course built from. Every peer, a late joiner too, builds the same course from it alone.
     /// <see cref="BuiltAt"/> is the network time of the build, from which delayed starts are timed.
     /// </summary>
-    public readonly record struct CourseSpec(int Number, int Seed, int Theme, bool TestPool, double BuiltAt) : INetworkMessage;
+    public readonly record struct CourseRecord(int Number, int Seed, int Theme, bool TestPool, double BuiltAt) : INetworkMessage;
 }
