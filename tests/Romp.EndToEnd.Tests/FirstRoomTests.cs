@@ -75,10 +75,11 @@ public sealed partial class FirstRoomTests : IAsyncLifetime
             .GameSessions[0].Status == GameSessionStatus.Terminated);
     }
 
+    /// <summary>The hide-and-seek room's own scene, as a player's client opens it: the room's objects are spawned from its templates.</summary>
     private static void OpenTheRoomScene()
     {
         new Romp.Engine.LoadHooks(typeof(MirrorNetworkManager).Assembly).Run(Romp.Engine.LoadPhase.Registration);
-        Romp.Engine.SceneManager.LoadScene(SessionRoomScene.Name);
+        Romp.Engine.SceneManager.LoadScene(Romp.Contracts.Modes.ModeNames.HideAndSeek);
     }
 
     private static int PlayersSeenBy(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Value).Distinct().Count();

@@ -45,10 +45,11 @@ public sealed class RoomJoinTests : IAsyncLifetime
         room.WaitUntil(() => Seat(fleet, "ann") == PlayerSessionStatus.Completed);
     }
 
+    /// <summary>The hide-and-seek room's own scene, as a player's client opens it: the room's objects are spawned from its templates.</summary>
     private static void OpenTheRoomScene()
     {
         new LoadHooks(typeof(MirrorNetworkManager).Assembly).Run(LoadPhase.Registration);
-        SceneManager.LoadScene(SessionRoomScene.Name);
+        SceneManager.LoadScene(Romp.Contracts.Modes.ModeNames.HideAndSeek);
     }
 
     private static TestPeer Connect(TestRoom room, PlayerSession seat, string user, string playerSession)
