@@ -70,6 +70,9 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
 
     public SyncVar<eHideAndSeekGameState> _playerGameState => field ??= new(eHideAndSeekGameState.ANY, (old, now) => GameStateHook(old, now));
 
+    /// <summary>Whole metres from the seeker, kept by the owning client for its own player.</summary>
+    public int DistanceFromIt = -1;
+
     /// <summary>Seconds this player stayed hidden and alive; counted by the server during seeking.</summary>
     public int survivalTime;
 
@@ -202,16 +205,19 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             Teleport();
     }
 
-    /// <summary>The owner's character goes to a random point of the garden's spawn areas, its motion cancelled.</summary>
-    public static void Teleport()
+    /// <summary>
+    /// The owner's character goes to a random point of the spawn areas on the named provider (the garden's by default), raised a
+    /// little, its motion cancelled.
+    /// </summary>
+    public static void Teleport(string providerName = HideAndSeekRoom.LobbySpawnProviderName)
     {
-        Log.Info("TeleportPlayer");
+        Log.Info("TeleportPlayer - " + providerName);
         if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement)
             return;
-        var provider = GameObject.Find(HideAndSeekRoom.LobbySpawnProviderName)?.GetComponent<SpawnDataProvider>();
+        var provider = GameObject.Find(providerName)?.GetComponent<SpawnDataProvider>();
         if (provider?.GetRandomSpawnPointFromSpawnAreas(null)?.SpawnArea is not { } area)
         {
-            Log.Warning("No lobby spawn area to put the player back in.");
+            Log.Warning($"No spawn area on {providerName} to put the player in.");
             return;
         }
         if (EngineObject.FindObjectOfType<ThirdPersonCamera>() is { } camera)
@@ -223,9 +229,35 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             if (camera.DeltaZoom is { } zoom)
                 zoom.Value = 0;
         }
-        movement.SetPosition(area.GetRandomPoint());
+        movement.SetPosition(area.GetRandomPoint() + Vector3.up * (providerName == HideAndSeekRoom.LobbySpawnProviderName ? 0 : 1));
         movement.SetBonusVelocity(-movement.GetVisualVelocity());
     }
+
+    /// <summary>Gives the local player its controls back.</summary>
+    public static void EnableControl()
+    {
+        if (LocalInput() is { } input)
+            input.enabled = true;
+    }
+
+    /// <summary>Freezes the local player: its sticks read 0 and its character stops.</summary>
+    public static void DisableControl()
+    {
+        if (LocalInput() is { } input)
+        {
+            if (input.VerticalAxis is { } vertical)
+                vertical.Value = 0;
+            if (input.HorizontalAxis is { } horizontal)
+                horizontal.Value = 0;
+            input.enabled = false;
+        }
+        NetworkClient.Current.localPlayer?.GetComponent<MovementController>()?.ResetAllMovement();
+    }
+
+    /// <summary>Whether the local player's controls are on.</summary>
+    public static bool ControlEnabled => LocalInput() is not { enabled: false };
+
+    private static CharacterInput? LocalInput() => NetworkClient.Current.localPlayer?.GetComponentInChildren<CharacterInput>();
 
     private void RebuildList()
     {

@@ -11,7 +11,7 @@ public readonly record struct HideAndSeekResult(NetworkIdentity Player, double S
 /// What every player of a hide-and-seek room shares: the seeker, the coin cap, the lobby timer and the list of player records,
 /// of which the server spawns one per player. Exactly one lives in each room scene.
 /// </summary>
-public class HAS_NetworkVariables : NetworkBehaviour
+public partial class HAS_NetworkVariables : NetworkBehaviour
 {
     /// <summary>Walking speed of the seeker: one step below 12.6 in single precision, so it never equals a hider's multiple.</summary>
     public const float SeekerSpeed = 12.599999f;

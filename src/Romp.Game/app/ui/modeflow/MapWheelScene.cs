@@ -32,7 +32,8 @@ public static class MapWheelScene
     }
 
     /// <summary>A wheel of map tiles under <paramref name="parent"/>, for the modes' map-choice screens.</summary>
-    public static InfiniteScrollSnap_MapList Build(Component parent, IReadOnlyList<(string Map, Icon Icon)> maps)
+    /// <param name="label">The name a tile shows for its scene; the scene's own name by default.</param>
+    public static InfiniteScrollSnap_MapList Build(Component parent, IReadOnlyList<(string Map, Icon Icon)> maps, Func<string, string>? label = null)
     {
         var viewport = Widgets.Tile(parent, Palette.Glass).Named("Wheel").Height(260).GrowWidth();
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -41,7 +42,7 @@ public static class MapWheelScene
         var panel = Widgets.Group(viewport, "Strip").At(TextAnchor.MiddleCenter).Size(TileSpacing * maps.Count, 200);
         for (int index = 0; index < maps.Count; index++)
         {
-            var tile = MapTile(panel, maps[index].Map, maps[index].Icon);
+            var tile = MapTile(panel, maps[index].Map, maps[index].Icon, label?.Invoke(maps[index].Map) ?? maps[index].Map);
             tile.anchoredPosition = new Vector2((index - (maps.Count - 1) / 2f) * TileSpacing, 0);
         }
         var arrow = Widgets.Picture(viewport, Icon.Down, 44, Palette.Yellow).Named("Pointer");
@@ -50,7 +51,7 @@ public static class MapWheelScene
             (wheel.canvasGroup, wheel.panel, wheel.center) = (group, panel, marker));
     }
 
-    private static RectTransform MapTile(RectTransform strip, string map, Icon icon)
+    private static RectTransform MapTile(RectTransform strip, string map, Icon icon, string label)
     {
         var tile = Widgets.Group(strip, map).At(TextAnchor.MiddleCenter).Size(220, 178);
         tile.gameObject.AddComponent<CanvasGroup>();
@@ -59,7 +60,7 @@ public static class MapWheelScene
         var card = Widgets.Panel(tile, InfiniteScrollSnap_MapList.UnselectedBackground).Named(InfiniteScrollSnap_MapList.BackgroundName)
             .Fill(new RectOffset(8, 8, 8, 8)).AsColumn(6, new RectOffset(10, 10, 12, 12), TextAnchor.MiddleCenter);
         Widgets.Picture(card, icon, 86);
-        Widgets.Label(card, map, TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
+        Widgets.Label(card, label, TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
         return tile;
     }
 
