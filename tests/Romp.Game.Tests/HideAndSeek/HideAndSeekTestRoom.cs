@@ -42,6 +42,11 @@ internal static class HideAndSeekTestRoom
     /// <summary>The client's own record, as it holds it.</summary>
     public static HAS_NetworkPlayerProperties LocalRecord(TestPeer player) => player.Run(() => HAS_NetworkPlayerProperties.Local!);
 
+    /// <summary>Places in the open on each map, along its street or track, 18 units apart.</summary>
+    public static Vector3 OpenSpot(string map, int index) => map == HideAndSeekMaps.Farm
+        ? HideAndSeekMaps.FarmOrigin + new Vector3(0, 0.1f, -38 + 18 * index)
+        : HideAndSeekMaps.SuburbOrigin + new Vector3(-40 + 18 * index, 0.1f, -6);
+
     public static void PutAt(TestPeer player, Vector3 at)
     {
         var movement = player.Player<MovementController>();

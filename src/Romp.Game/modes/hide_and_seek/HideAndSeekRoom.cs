@@ -137,6 +137,10 @@ public static class HideAndSeekRoom
             machine.DefaultState = HideAndSeekStates.Waiting;
         });
 
+        var maps = new GameObject("MapLoader");
+        maps.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+        maps.AddComponent<MapLoader>();
+
         var coins = new GameObject(CoinSpawnerName);
         coins.AddComponent<NetworkIdentity>();
         coins.AddComponent<HAS_CoinSpawner>(spawner => spawner.coinPrefab = Resources.Require<GameObject>(PickupTemplates.CoinPath));
