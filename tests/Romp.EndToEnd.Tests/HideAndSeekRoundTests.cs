@@ -21,15 +21,29 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
     [Fact]
     public async Task FourBotsPlayARoundWithACatchClaimTheirRewardsOnceAndReachTheNextLobby()
     {
-        var bots = Enumerable.Range(1, 4).Select(index => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "hns", "--profile", $"hns{index}")).ToList();
+        var bots = new List<GameProcess>();
         try
         {
+            // The first bot opens the room; the others join it once it is open.
+            bots.Add(Bot(1));
+            await bots[0].WaitForOutputAsync("BeginRpc - WaitingForPlayersState");
+            bots.AddRange(Enumerable.Range(2, 3).Select(Bot));
             string serverLog = "";
-            await Eventually.True(async () =>
+            try
             {
-                serverLog = await ServerLogAsync();
-                return serverLog.Contains("HAS_ResultsState End", StringComparison.Ordinal);
-            }, TimeSpan.FromMinutes(4));
+                await Eventually.True(async () =>
+                {
+                    serverLog = await ServerLogAsync();
+                    return serverLog.Contains("HAS_ResultsState End", StringComparison.Ordinal);
+                }, TimeSpan.FromMinutes(3));
+            }
+            catch (TimeoutException)
+            {
+                File.WriteAllText(Path.Combine(Path.GetTempPath(), "hns-round-server.log"), serverLog);
+                for (int index = 0; index < bots.Count; index++)
+                    File.WriteAllText(Path.Combine(Path.GetTempPath(), $"hns-round-bot{index + 1}.log"), bots[index].Output);
+                throw;
+            }
 
             string[] chain = ["HAS_LobbyState End", "HAS_RandomizeSceneState Begin", "itPlayer - ", "GameState Begin", "Seeking begins", " caught ",
                 "ResultsState Begin", "HAS_ResultsState End"];
@@ -66,6 +80,8 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
 
     [System.Text.RegularExpressions.GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} (error|exception|assert) .*$", System.Text.RegularExpressions.RegexOptions.Multiline)]
     private static partial System.Text.RegularExpressions.Regex ErrorLine();
+
+    private GameProcess Bot(int index) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "hns", "--profile", $"hns{index}");
 
     private async Task<string> ServerLogAsync()
     {

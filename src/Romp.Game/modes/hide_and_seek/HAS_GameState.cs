@@ -282,7 +282,7 @@ public class HAS_GameState : NetworkedState
         if (seekerRecord != null)
             seekerRecord.CaughtPlayers.Value++;
         string hiderName = NameOf(hider);
-        Log.Info($"{seeker.name} caught {hider.name}", this);
+        Log.Info($"{seeker.name} caught {hider.name} {Vector3.Distance(seeker.transform.position, hider.transform.position):0.00} m away ({seeker.transform.position} {hider.transform.position})", this);
         CaughtEffectRpc.Send(hider.transform.position);
         if (hider.connectionToClient is { } hiderConnection)
             PlayerCaught.Send(hiderConnection, (record.survivalTime, NameOf(seeker)));

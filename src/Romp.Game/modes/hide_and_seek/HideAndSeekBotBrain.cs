@@ -65,13 +65,13 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
 
     public BotIntent Think(in BotSenses senses)
     {
-        PressContinue(senses.Time);
         if (_readyZone() is { } zone)
         {
             _spot = -1;
             var toZone = Flat(zone - senses.Position);
             return new BotIntent(toZone.magnitude <= StandDistance ? Vector3.zero : toZone.normalized);
         }
+        PressContinue(senses.Time);
         if (HAS_NetworkPlayerProperties.Local is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME } local)
             return _wander.Think(senses);
         var heading = local.PlayerGameState switch
