@@ -26,24 +26,14 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
         {
             // The first bot opens the room; the others join it once it is open.
             bots.Add(Bot(1));
-            await bots[0].WaitForOutputAsync("BeginRpc - WaitingForPlayersState");
+            await Eventually.True(() => bots[0].Output.Contains("MirrorClientManager.OnStartClient", StringComparison.Ordinal), TimeSpan.FromMinutes(2));
             bots.AddRange(Enumerable.Range(2, 3).Select(Bot));
             string serverLog = "";
-            try
+            await Eventually.True(async () =>
             {
-                await Eventually.True(async () =>
-                {
-                    serverLog = await ServerLogAsync();
-                    return serverLog.Contains("HAS_ResultsState End", StringComparison.Ordinal);
-                }, TimeSpan.FromMinutes(3));
-            }
-            catch (TimeoutException)
-            {
-                File.WriteAllText(Path.Combine(Path.GetTempPath(), "hns-round-server.log"), serverLog);
-                for (int index = 0; index < bots.Count; index++)
-                    File.WriteAllText(Path.Combine(Path.GetTempPath(), $"hns-round-bot{index + 1}.log"), bots[index].Output);
-                throw;
-            }
+                serverLog = await ServerLogAsync();
+                return serverLog.Contains("HAS_ResultsState End", StringComparison.Ordinal);
+            }, TimeSpan.FromMinutes(3));
 
             string[] chain = ["HAS_LobbyState End", "HAS_RandomizeSceneState Begin", "itPlayer - ", "GameState Begin", "Seeking begins", " caught ",
                 "ResultsState Begin", "HAS_ResultsState End"];
@@ -70,6 +60,14 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
             }
             foreach (string log in bots.Select(bot => bot.Output).Append(await ServerLogAsync()))
                 Assert.DoesNotMatch(ErrorLine(), log);
+        }
+        catch
+        {
+            // What each process logged, for the one who reads the failure.
+            File.WriteAllText(Path.Combine(Path.GetTempPath(), "hns-round-server.log"), await ServerLogAsync());
+            for (int index = 0; index < bots.Count; index++)
+                File.WriteAllText(Path.Combine(Path.GetTempPath(), $"hns-round-bot{index + 1}.log"), bots[index].Output);
+            throw;
         }
         finally
         {

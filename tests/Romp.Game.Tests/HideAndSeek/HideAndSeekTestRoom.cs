@@ -55,6 +55,20 @@ internal static class HideAndSeekTestRoom
         return (room, players, game);
     }
 
+    /// <summary>A room whose <paramref name="ready"/> players stood in the ready zone as the lobby ended: the wheel has begun.</summary>
+    public static (TestRoom Room, TestPeer[] Players, HAS_RandomizeSceneState Wheel) AtTheWheel(FakeSeats seats, string[] ready, Action<TestRoom>? beforeJoin = null)
+    {
+        var room = Open(seats, settings: Quick);
+        beforeJoin?.Invoke(room);
+        var players = ready.Select(user => NetworkRoom.Join(room, seats, user)).ToArray();
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby);
+        room.Settle();
+        for (int index = 0; index < ready.Length; index++)
+            PutAt(players[index], HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.MapWheel, maxFrames: (LobbySeconds + 2) * 60);
+        return (room, players, (HAS_RandomizeSceneState)Machine(room).CurrentState!);
+    }
+
     /// <summary>The round's seeker among <paramref name="players"/>, and the others.</summary>
     public static (TestPeer Seeker, TestPeer[] Hiders) Roles(TestRoom room, TestPeer[] players)
     {

@@ -83,6 +83,9 @@ public abstract class MapWheelState : RandomizeSceneState
     /// <summary>Seconds since the wheel's start time, which a pick or a cancel moves.</summary>
     public double Elapsed => NetworkTime.time - _timeOffset;
 
+    /// <summary>Server: the stop has been sent to the screens.</summary>
+    public bool Stopped => !_spin;
+
     /// <summary>Server: the wheel waits while a player picks or the pick is being charged.</summary>
     public bool IsPaused => (pauser != null && !pauser.IsDestroyed) || _charging;
 
