@@ -71,6 +71,9 @@ public class HAS_GameState : NetworkedState
     private readonly HashSet<uint> _revived = [];
     private readonly HashSet<uint> _reviving = [];
 
+    /// <summary>The round being played on this peer; null outside it. Templates of the state are never it.</summary>
+    public static HAS_GameState? Running => World.Current.Get<Holder>().Running is { IsDestroyed: false } running ? running : null;
+
     public SyncVar<double> _countdownEnd => field ??= new();
 
     public SyncVar<eInnerState> _innerState => field ??= new(eInnerState.NONE);
@@ -127,9 +130,19 @@ public class HAS_GameState : NetworkedState
     /// <summary>A caught hider asks to come back; the server charges first.</summary>
     public Command ReviveCommand => field ??= new(sender => _ = ReviveServerAsync(sender), requiresAuthority: false);
 
+    protected override void OnStartClient() => World.Current.Get<Holder>().Running = this;
+
+    protected override void OnDestroy()
+    {
+        if (World.Current.Get<Holder>().Running == this)
+            World.Current.Get<Holder>().Running = null;
+        base.OnDestroy();
+    }
+
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
+        World.Current.Get<Holder>().Running = this;
         _settings = HideAndSeekStates.Settings();
         var variables = HAS_NetworkVariables.Find();
         var seeker = variables?.ItIdentifier.Value;
@@ -348,6 +361,7 @@ public class HAS_GameState : NetworkedState
     private async Task ReviveServerAsync(NetworkConnectionToClient sender)
     {
         var player = sender.identity;
+        Log.Info($"ReviveCommand from {sender}", this);
         var record = HAS_NetworkVariables.GetPropertiesOfPlayer(player);
         string? refusal = player == null || record == null ? "it has no player in the round"
             : _innerState.Value != eInnerState.InGame ? "seeking is not running"
@@ -513,5 +527,10 @@ public class HAS_GameState : NetworkedState
             hud.SwitchRevive(false);
             hud.UpdateDistance(-1);
         }
+    }
+
+    private sealed class Holder
+    {
+        public HAS_GameState? Running;
     }
 }

@@ -51,7 +51,7 @@ public class HideAndSeekReviveButton : Behaviour
         if (!yes || HAS_NetworkPlayerProperties.Local is not { PlayerGameState: eHideAndSeekGameState.WAITING or eHideAndSeekGameState.HIDING_PLAYER_DEAD })
             return;
         Log.Info("_wantsToRevive", this);
-        EngineObject.FindObjectOfType<HAS_GameState>()?.RevivePlayer();
+        HAS_GameState.Running?.RevivePlayer();
     }
 
     public void CancelAskOperation() => _confirmation?.SetActive(false);
