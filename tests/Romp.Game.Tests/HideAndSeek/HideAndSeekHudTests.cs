@@ -228,4 +228,18 @@ public sealed class HideAndSeekBotRoundTests
         // The seeker comes within ten units: off to the farthest spot from it.
         Assert.Equal(Spots[1] - Spots[2], brain.HiderHeading(Spots[2], Spots[2] + new Vector3(-5, 0, 0), Spots));
     }
+
+    [Fact]
+    public void ABotThatHardlyMovesWalksAsideForASecondThenHeadsOnAgain()
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+        var forward = new Vector3(0, 0, 1);
+
+        Assert.Equal(forward, brain.Unstuck(Vector3.zero, 0, forward));
+        // Two seconds against a wall: a walk aside, mostly across the heading and a little back.
+        var aside = brain.Unstuck(new Vector3(0, 0, 0.2f), HideAndSeekBotBrain.StuckSeconds, forward);
+        Assert.True(Math.Abs(aside.x) > 0.9f && aside.z < 0, $"aside is {aside}");
+        Assert.Equal(aside, brain.Unstuck(new Vector3(1, 0, 0.2f), HideAndSeekBotBrain.StuckSeconds + 0.5f, forward));
+        Assert.Equal(forward, brain.Unstuck(new Vector3(3, 0, 0.2f), HideAndSeekBotBrain.StuckSeconds + HideAndSeekBotBrain.DetourSeconds + 0.1f, forward));
+    }
 }

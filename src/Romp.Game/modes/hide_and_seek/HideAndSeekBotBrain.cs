@@ -24,7 +24,20 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// <summary>Seconds the win screen stays up before the bot presses continue, as a player reads it.</summary>
     public const float ReadSeconds = 1;
 
+    /// <summary>A bot that has moved less than this in <see cref="StuckSeconds"/> while walking is stuck on something.</summary>
+    public const float StuckDistance = 1;
+
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>How long a stuck bot walks aside before it heads on.</summary>
+    public const float DetourSeconds = 1;
+
     private readonly WanderBrain _wander = new(random);
+    private readonly SeededRandom _random = random;
+    private Vector3 _checkedAt;
+    private float _checkTime = -1;
+    private float _detourUntil = -1;
+    private Vector3 _detour;
     private readonly Func<Vector3?> _readyZone = readyZone ?? LobbyReadyZone;
     private int _spot = -1;
     private float _winScreenSince = -1;
@@ -80,7 +93,32 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots()),
             _ => Vector3.zero,
         };
-        return new BotIntent(heading.magnitude < 0.01f ? Vector3.zero : heading.normalized);
+        if (heading.magnitude < 0.01f)
+            return new BotIntent(Vector3.zero);
+        return new BotIntent(Unstuck(senses.Position, senses.Time, heading.normalized));
+    }
+
+    /// <summary>
+    /// The heading, or a short walk aside when the bot has hardly moved for a while: walls and furniture stand in the straight
+    /// line the brain wants.
+    /// </summary>
+    public Vector3 Unstuck(Vector3 position, float now, Vector3 heading)
+    {
+        if (now < _detourUntil)
+            return _detour;
+        if (_checkTime < 0 || now - _checkTime >= StuckSeconds)
+        {
+            bool stuck = _checkTime >= 0 && Flat(position - _checkedAt).magnitude < StuckDistance;
+            (_checkedAt, _checkTime) = (position, now);
+            if (stuck)
+            {
+                float side = _random.Next(2) == 0 ? -1 : 1;
+                _detour = (new Vector3(heading.z, 0, -heading.x) * side - heading * 0.3f).normalized;
+                _detourUntil = now + DetourSeconds;
+                return _detour;
+            }
+        }
+        return heading;
     }
 
     private void PressContinue(float now)
@@ -114,7 +152,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             ? seeker.transform.position
             : null;
 
-    /// <summary>The loaded map's hiding spots on the ground floor, where a bot can walk.</summary>
+    /// <summary>The loaded map's hiding spots out of doors, where a bot can walk straight to.</summary>
     private static List<Vector3> HidingSpots()
     {
         var spots = new List<Vector3>();
@@ -122,7 +160,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         {
             foreach (var spot in HAS_CoinSpawner.ChildrenOf(holder.transform))
             {
-                if (spot.position.y < 1)
+                if (spot.position.y < 1 && InterestArea.AreaAt(spot.position) != eArea.House)
                     spots.Add(spot.position);
             }
         }

@@ -19,16 +19,13 @@ public static class MapWheelScene
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(Name, Build);
 
+    /// <summary>The map wheel's screen as the picker sees it: paused, with the pick buttons and the pick's countdown.</summary>
     private static void Build()
     {
-        var screen = Widgets.Screen("Map wheel");
-        Widgets.Backdrop(screen);
-        var page = Widgets.Column(screen, 26, TextAnchor.MiddleCenter).Fill(Widgets.Margin);
-        Widgets.Label(page, "Choose the map!", TextStyle.Title, TextAnchor.MiddleCenter);
-        Widgets.Label(page, "The wheel picks a map for the round. Hold it to pick one yourself.", TextStyle.Body, TextAnchor.MiddleCenter);
-        var wheel = Build(page, Maps);
-        Widgets.Button(page, "Stop!", () => Toggle(wheel), Palette.Green, Icon.Hand).Named("Stop").Width(260);
-        wheel.autoSpin = true;
+        var menu = RandomizeGameplaySceneMenu.Build(Maps);
+        menu.Show();
+        menu.GamePaused(pausedByMe: true);
+        menu.PauseTimeInvoked(10);
     }
 
     /// <summary>A wheel of map tiles under <paramref name="parent"/>, for the modes' map-choice screens.</summary>
@@ -62,13 +59,5 @@ public static class MapWheelScene
         Widgets.Picture(card, icon, 86);
         Widgets.Label(card, label, TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
         return tile;
-    }
-
-    private static void Toggle(InfiniteScrollSnap_MapList wheel)
-    {
-        if (wheel.autoSpin)
-            wheel.PlayerPaused();
-        else
-            wheel.PlayerUnpaused();
     }
 }
