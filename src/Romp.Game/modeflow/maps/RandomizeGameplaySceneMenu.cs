@@ -103,7 +103,8 @@ public class RandomizeGameplaySceneMenu : Behaviour
         Switch(CountdownObject, true);
         Switch(cancelledPanel, false);
         ShowSecondsLeft();
-        _countdown = StartCoroutine(CountDown());
+        if (isActiveAndEnabled)
+            _countdown = StartCoroutine(CountDown());
     }
 
     public void SelectMap()

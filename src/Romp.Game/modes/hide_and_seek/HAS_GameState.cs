@@ -313,7 +313,10 @@ public class HAS_GameState : NetworkedState
         foreach (var record in HAS_NetworkVariables.PlayerProperties)
         {
             if (record != null && !record.IsDestroyed)
+            {
                 record.survived.Value = record.PlayerStatus == eHideAndSeekPlayerStatus.INGAME && record.PlayerGameState == eHideAndSeekGameState.HIDING_PLAYER_ALIVE;
+                record.WinnerStatus.Value = record.survived.Value;
+            }
         }
     }
 

@@ -68,6 +68,12 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
 
     public SyncVar<int> timesPlayed => field ??= new(1);
 
+    /// <summary>What the name plates read of this player's place in the round; the server writes it with every change.</summary>
+    public SyncVar<string> HideAndSeekPlayerStatus => field ??= new("");
+
+    /// <summary>This player survived the last round; its plate carries the winner's icon.</summary>
+    public SyncVar<bool> WinnerStatus => field ??= new(false);
+
     public SyncVar<eHideAndSeekGameState> _playerGameState => field ??= new(eHideAndSeekGameState.ANY, (old, now) => GameStateHook(old, now));
 
     /// <summary>Whole metres from the seeker, kept by the owning client for its own player.</summary>
@@ -110,6 +116,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             return;
         var old = _playerStatus.Value;
         _playerStatus.Value = status;
+        HideAndSeekPlayerStatus.Value = PlateStatus(status, _playerGameState.Value);
         if (old == status)
             return;
         if (!isClient)
@@ -125,9 +132,24 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             return;
         var old = _playerGameState.Value;
         _playerGameState.Value = state;
+        HideAndSeekPlayerStatus.Value = PlateStatus(_playerStatus.Value, state);
         if (old != state && !isClient)
             Shared.GameStateChanged?.Invoke(this, state);
     }
+
+    /// <summary>
+    /// The plates' word for a player's place: a caught hider is "HIDING_PLAYER_DEAD", a ready player "LOBBY", a wheel's
+    /// candidate "RANDOMIZE_PLAYER", a player of the round "PLAYER_IN_GAME", and any other the status's own name.
+    /// </summary>
+    public static string PlateStatus(eHideAndSeekPlayerStatus status, eHideAndSeekGameState gameState) =>
+        gameState == eHideAndSeekGameState.HIDING_PLAYER_DEAD ? "HIDING_PLAYER_DEAD" : status switch
+        {
+            eHideAndSeekPlayerStatus.NONE => "",
+            eHideAndSeekPlayerStatus.READY => "LOBBY",
+            eHideAndSeekPlayerStatus.MAPSELECT => "RANDOMIZE_PLAYER",
+            eHideAndSeekPlayerStatus.INGAME => "PLAYER_IN_GAME",
+            _ => status.ToString(),
+        };
 
     /// <summary>
     /// Server: an owner may ask only for <c>READY</c> or <c>LOBBY</c>, only while the lobby is the room's state and it is a

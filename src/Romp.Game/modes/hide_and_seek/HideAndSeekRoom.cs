@@ -106,6 +106,7 @@ public static class HideAndSeekRoom
         RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
         BuildRoomObjects();
         HideAndSeekUI.Build();
+        new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();
     }
 
     /// <summary>The networked objects of the room: records, round machine, coin tracker and the two spawners.</summary>

@@ -8,6 +8,7 @@ namespace Gameplay.States;
 public static class MapWheelScene
 {
     public const string Name = "MapWheel";
+    public const string PausedName = "MapWheelPaused";
     public const float TileSpacing = 250;
 
     private static readonly (string Map, Icon Icon)[] Maps =
@@ -17,15 +18,36 @@ public static class MapWheelScene
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    private static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        SceneManager.Register(PausedName, BuildPaused);
+    }
 
-    /// <summary>The map wheel's screen as the picker sees it: paused, with the pick buttons and the pick's countdown.</summary>
+    /// <summary>The map wheel's screen spinning, with the button that asks for the pause.</summary>
     private static void Build()
     {
         var menu = RandomizeGameplaySceneMenu.Build(Maps);
         menu.Show();
+        menu.CanSelectSceneVariable = true;
+        menu.mapList!.autoSpin = true;
+    }
+
+    /// <summary>The same screen as the picker sees it once the wheel is paused: the pick buttons and the pick's countdown.</summary>
+    private static void BuildPaused()
+    {
+        var menu = RandomizeGameplaySceneMenu.Build(Maps);
+        menu.Show();
         menu.GamePaused(pausedByMe: true);
-        menu.PauseTimeInvoked(10);
+        new GameObject("Pause").AddComponent<PauseOnStart>(pause => pause.Menu = menu);
+    }
+
+    /// <summary>Starts the pick's countdown once the screen is awake.</summary>
+    private sealed class PauseOnStart : Behaviour
+    {
+        public RandomizeGameplaySceneMenu? Menu;
+
+        protected override void Start() => Menu?.PauseTimeInvoked(10);
     }
 
     /// <summary>A wheel of map tiles under <paramref name="parent"/>, for the modes' map-choice screens.</summary>
