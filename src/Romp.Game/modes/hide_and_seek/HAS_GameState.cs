@@ -460,6 +460,12 @@ public class HAS_GameState : NetworkedState
             Log.Info("You are now IT!", this);
             QuickInfo.AddInfo("You are now IT!");
             HAS_NetworkPlayerProperties.DisableControl();
+            // The seeker waits without its abilities, and cannot pick any, until seeking begins.
+            if (InventoryAbilityLoader.Local is { } loader)
+            {
+                loader.UnloadAbilities();
+                loader.LockState = true;
+            }
         }
         else
         {
@@ -470,8 +476,14 @@ public class HAS_GameState : NetworkedState
 
     private void ClientStartSeeking(NetworkIdentity? seeker)
     {
-        if (seeker != null && seeker == client.localPlayer)
-            HAS_NetworkPlayerProperties.EnableControl();
+        if (seeker == null || seeker != client.localPlayer)
+            return;
+        HAS_NetworkPlayerProperties.EnableControl();
+        if (InventoryAbilityLoader.Local is { } loader)
+        {
+            loader.LockState = false;
+            loader.LoadSelectedAbilities();
+        }
     }
 
     private void ClientCaught(int survivalSeconds, string seekerName)
@@ -523,6 +535,8 @@ public class HAS_GameState : NetworkedState
             return;
         IndicatorSystem.ShowIndicators();
         HAS_NetworkPlayerProperties.EnableControl();
+        if (InventoryAbilityLoader.Local is { LockState: true } loader)
+            loader.LockState = false;
         client.localPlayer?.GetComponentInChildren<Animator>()?.SetBool(CharacterAnimatorController.Die, false);
         if (HideAndSeekUI.Find() is { } hud)
         {

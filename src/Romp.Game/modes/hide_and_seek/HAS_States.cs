@@ -293,6 +293,7 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
             return;
         }
         SwitchZone(true);
+        Framework.Core.Managers.SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 1, 1);
         if (HideAndSeekUI.Find() is { } hud)
         {
             hud.SwitchWaitingPanel(false);
