@@ -272,8 +272,10 @@ public class HAS_GameState : NetworkedState
     {
         var seekerRecord = HAS_NetworkVariables.GetPropertiesOfPlayer(seeker);
         var eyes = seeker.transform.position + Vector3.up * SightHeight;
-        foreach (var record in HAS_NetworkVariables.PlayerProperties.ToList())
+        var records = HAS_NetworkVariables.PlayerProperties;
+        for (int index = 0; index < records.Count; index++)
         {
+            var record = records[index];
             if (record == null || record.IsDestroyed || record.Owner.Value is not { } hider || hider == seeker || hider.IsDestroyed)
                 continue;
             if (record.PlayerStatus != eHideAndSeekPlayerStatus.INGAME || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_ALIVE)

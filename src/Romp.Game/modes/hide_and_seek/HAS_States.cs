@@ -15,7 +15,17 @@ public static class HideAndSeekStates
     public const string Results = "ResultsState";
 
     /// <summary>Players in the room: connections that carry a player object.</summary>
-    public static int Players(NetworkServer server) => server.connections.Values.Count(connection => connection.identity != null);
+    public static int Players(NetworkServer server)
+    {
+        // Read every frame of a round: a plain loop, so the server's tick allocates nothing.
+        int players = 0;
+        foreach (var connection in server.connections.Values)
+        {
+            if (connection.identity != null)
+                players++;
+        }
+        return players;
+    }
 
     /// <summary>Server: every record's status and game state, as a state boundary sets them.</summary>
     public static void SetAll(eHideAndSeekPlayerStatus status, eHideAndSeekGameState? gameState = null)
