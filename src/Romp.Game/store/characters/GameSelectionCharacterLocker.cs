@@ -60,12 +60,29 @@ public sealed class GameSelectionCharacterLocker : Behaviour, IWorkOnSomething
 
     public IReadOnlyList<string> UnlockedCharacters => _unlockedCharacters;
 
+    /// <summary>Taken as the unlock list instead of the player's, where no player is signed in.</summary>
+    public IReadOnlyList<string>? SeededUnlocked { get; set; }
+
     public event Action? UnlockListLoaded;
 
     public bool IsUnlocked(string key) => _unlockedCharacters.Contains(key, StringComparer.Ordinal);
 
     protected override void Start()
     {
+        if (SeededUnlocked is { } seeded)
+        {
+            TakeList(seeded);
+            if (_charactersList is not null)
+            {
+                _charactersList.ActiveCharacterChanged += ApplyRecord;
+                _charactersList.UpdateCharacterSorting(_unlockedCharacters);
+                _charactersList.UnlockedSort = true;
+            }
+            ApplyRecord();
+            _started = true;
+            UnlockListLoaded?.Invoke();
+            return;
+        }
         _firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (_firebase == null)
         {
