@@ -285,7 +285,7 @@ public sealed class GameSelectionCharactersList : Behaviour
     protected override void OnDestroy() => _charactersParent?.KillTweens();
 
     /// <summary>Only once the unlock list is known: before that the order of the row may still change.</summary>
-    private void WrapAround()
+    public void WrapAround()
     {
         if (!UnlockedSort)
             return;
