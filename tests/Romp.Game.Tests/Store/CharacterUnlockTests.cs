@@ -172,10 +172,58 @@ public sealed class CharacterUnlockTests : IAsyncLifetime
         backend.World.WaitUntil(() => currencies!.GetCurrency("Shared", CurrencyType.Gems, out long gems) && gems == 100);
         backend.World.WaitUntil(() => inventory!.Items.Count == 0);
         Assert.DoesNotContain(RetiredTee, record.ClothesGuids);
+        Assert.Equal("100 Gems", BackendWorld.Newest<CompensateForLostItemsUI>()!.compensationAmount!.text);
 
         var again = new GameObject("Compensation again").AddComponent<CompensateForLostItems>();
         backend.World.WaitUntil(() => again.compensated);
         Assert.Empty(again.LastSentIds);
         Assert.True(again.enabled);
+    }
+
+    [Fact]
+    public void ANewUserTakesTheFirstCharacterAndOnlyChangedLooksAreStored()
+    {
+        using var backend = SignedIn(_services);
+        string user = backend.Manager.LocalId!;
+        Assert.True(backend.Manager.GetProperty(out UserCharacterData? record));
+        var player = backend.Manager.Database!;
+        backend.World.Await(player.GetReference($"UserCustomData/{user}/CharactersTemplateData/Rocket")
+            .SetRawJsonValueAsync("""{"_face":55,"_expression":0,"_skinColorIndex":3,"_clothesGuids":[]}"""));
+        var holder = new GameObject("Character selection");
+        holder.SetActive(false);
+        var list = holder.AddComponent<GameSelectionCharactersList>(made =>
+        {
+            made.CharacterTemplates = new Dictionary<string, TemplateData>
+            {
+                ["Starter"] = new(0, new CustomizationData()),
+                ["Rocket"] = new(1, new CustomizationData { Face = 3 }),
+            };
+            made.CharacterPrefab = parent => new GameObject("Model", parent).AddComponent<CharacterCustomizer>();
+            made._charactersParent = new GameObject("Row").transform;
+            made.Pointer = static () => default;
+        });
+        holder.AddComponent<GameSelectionUserCharacterLoader>(loader => loader.CharactersList = list);
+        var saver = holder.AddComponent<GameSelectionUserCharacterSaver>(made => made.CharactersList = list);
+        holder.SetActive(true);
+        backend.World.Step();
+
+        // The record takes the first character at once and is written when its delay has passed.
+        Assert.Equal("Starter", record!.TemplateIdentifier);
+        backend.World.StepSeconds(UserCharacterData.DirtyCommitDelay - 0.5f);
+        Assert.True(record.IsSavePending);
+        backend.World.StepSeconds(1);
+        backend.World.WaitUntil(() => backend.World.Await(player.GetReference($"SocialData/{user}/CharacterData/TemplateIdentifier").GetValueAsync()).GetRawJsonValue() == "\"Starter\"");
+
+        // Rocket wears its stored look.
+        var rocket = list.Instances.First(instance => instance.Key == "Rocket");
+        backend.World.WaitUntil(() => rocket.Data?.Face == 55);
+        Assert.Equal((55, 3), (rocket.Model.GetFace(), rocket.Data!.SkinColorIndex));
+
+        var templates = player.GetReference($"UserCustomData/{user}/CharactersTemplateData");
+        saver.SaveCurrentSelection();
+        rocket.Model.SetFace(21);
+        saver.SaveCurrentSelection();
+        backend.World.WaitUntil(() => backend.World.Await(templates.Child("Rocket").Child("_face").GetValueAsync()).GetRawJsonValue() == "21");
+        Assert.False(backend.World.Await(templates.Child("Starter").GetValueAsync()).Exists, "Starter still wears what it was given");
     }
 }

@@ -22,7 +22,8 @@ public sealed class ShowGameUpdateReward : Behaviour
         }
         if (!firebase.GetProperty(out _versionData))
         {
-            Log.Error(NoVersionLog, this);
+            // Only a warning: a screen opened while the player is being signed out has no record to follow, and needs none.
+            Log.Warning(NoVersionLog, this);
             return;
         }
         _versionData!.Changed += OnVersionChanged;
