@@ -52,6 +52,10 @@ public static partial class CharacterWardrobe
     public const string TeePixel = "d9253fcb976ab040b4ce1ec6b3713c54";
     public const string HairMidnight = "c2704e6635d0ff34a0eeff6d29f92c91";
 
+    /// <summary>Outfits sold whole: the party pack is featured, the rainy-day pack is not and so stays out of the store.</summary>
+    public const string PartyPack = "349220fe663a7e20297f7acf1d82dde4";
+    public const string RainyDayPack = "772887f05fc737cd0a3b4320d606bda1";
+
     /// <summary>Taken out of the game: an owner is paid for it in gems and it leaves their looks.</summary>
     public const string TeeRetired = "3416e633a1aeea142598e502498cbe77";
     public const string Face07 = "910922e169cde5abd31a879bf003652a";
@@ -144,7 +148,13 @@ public static partial class CharacterWardrobe
 
     /// <summary>Every item of the wardrobe, in catalogue order.</summary>
     public static IReadOnlyList<string> Guids { get; } =
-        [.. Clothes.Select(cloth => cloth.Guid), .. Faces.Select(face => face.Guid), .. Skins.Select(skin => skin.Guid)];
+        [.. Clothes.Select(cloth => cloth.Guid), .. Faces.Select(face => face.Guid), .. Skins.Select(skin => skin.Guid), PartyPack, RainyDayPack];
+
+    private static readonly (string Guid, string Name, string PublicName, string Description, string[] Parts)[] Outfits =
+    [
+        (PartyPack, "PartyPack", "Party Pack", "A crown, a bow tie and star shades for the big day.", [HatCrown, AccessoryBowTie, GlassesStar]),
+        (RainyDayPack, "RainyDayPack", "Rainy Day Pack", "A hoodie and boots for the wettest days.", [HoodieOcean, ShoesBoots]),
+    ];
 
     public static IReadOnlyList<string> ClothGuids { get; } = [.. Clothes.Select(cloth => cloth.Guid)];
 
@@ -185,6 +195,16 @@ public static partial class CharacterWardrobe
             });
         }
 
+        foreach (var (guid, name, publicName, description, parts) in Outfits)
+        {
+            Resources.Register<ItemBundle>(guid, bundle =>
+            {
+                Identify(bundle, guid, name);
+                bundle.SetTexts(publicName, description, InventoryTag.Bundles);
+                bundle.Items = [.. parts.Select(part => new BundleItemInfo { item = Resources.Require<Item>(part) })];
+            });
+        }
+
         Resources.Register<CharacterSkinColors>(SkinColorsPath, palette => palette.SkinColors = [.. SkinColors]);
         Resources.Register<CharacterDefaultData>(DefaultDataPath, defaults =>
         {
@@ -197,6 +217,7 @@ public static partial class CharacterWardrobe
             .. Clothes.Select(cloth => LocalConfigItem.For(Resources.Require<Item>(cloth.Guid))),
             .. Faces.Select(face => LocalConfigItem.For(Resources.Require<Item>(face.Guid))),
             .. Skins.Select(skin => LocalConfigItem.For(Resources.Require<Item>(skin.Guid))),
+            .. Outfits.Select(outfit => LocalConfigItem.For(Resources.Require<Item>(outfit.Guid))),
         ]);
     }
 
