@@ -179,6 +179,7 @@ public sealed class GeneralStore : Behaviour
 
     protected override void Start()
     {
+        ShowSwitchTutorial();
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (InventoryItems is null && firebase is not null && firebase.GetProperty(out InventoryItems? inventory))
             InventoryItems = inventory;
@@ -339,6 +340,19 @@ public sealed class GeneralStore : Behaviour
     }
 
     public void OpenStoreButtonPressed() => SwitchInventory(false);
+
+    /// <summary>The store / wardrobe switch, which the switching tutorial points at until the player has used it.</summary>
+    public GameObject? InventorySwitch { get; set; }
+
+    /// <summary>Shows the switching tutorial's pointer unless the player has already switched once.</summary>
+    public void ShowSwitchTutorial() =>
+        ManagerRunner.GetManager<TutorialManager>()?.ShowTutorialPointer(eTutorial.InventorySwitchToStore, InventorySwitch);
+
+    public void CompleteTutorial(bool _)
+    {
+        Log.Info("CompleteTutorial", this);
+        ManagerRunner.GetManager<TutorialManager>()?.CompleteTutorial(eTutorial.InventorySwitchToStore);
+    }
 
     public void DisableSelection()
     {

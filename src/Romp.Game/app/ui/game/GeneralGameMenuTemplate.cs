@@ -39,6 +39,9 @@ public static class GeneralGameMenuTemplate
         ConnectionIndicator.Build(bar);
         Widgets.Spacer(bar);
 
+        // The store's button opens the wardrobe in a room.
+        Widgets.Button(bar, "Wardrobe", color: Palette.Blue, icon: Icon.Star).Named("Store").Height(BarHeight)
+            .gameObject.AddComponent<Framework.Store.GeneralStoreButton>();
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
         var photo = menu.screenshotButton.AddComponent<Romp.Shell.TakeScreenShotButton>();
         menu.screenshotButton.GetComponent<Button>()!.onClick.AddListener(photo.SayCheese);
