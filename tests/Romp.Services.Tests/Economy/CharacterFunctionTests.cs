@@ -103,7 +103,7 @@ public class CharacterFunctionTests : BackendTest
     }
 
     [Fact]
-    public async Task EveryItemACharacterWearsIsInTheCatalogueAndPricedAtNothing()
+    public async Task EveryItemACharacterWearsIsInTheCatalogueAndSoldForNothing()
     {
         var player = await Services.NewPlayerAsync();
         var templates = JsonNode.Parse((await player.Database.GetReference("CharacterTemplates/Templates").JsonAsync())!)!.AsObject();
@@ -121,6 +121,17 @@ public class CharacterFunctionTests : BackendTest
                 Assert.All(prices, price => Assert.Equal(0, price.Value!.GetValue<long>()));
             }
         }
+    }
+
+    [Fact]
+    public async Task ACharactersOwnPieceCannotBeBoughtEvenForNothing()
+    {
+        var player = await Services.NewPlayerAsync();
+
+        var reply = await player.CallAsync("BuyItemV3", new { Guid = "614cd55b83740d971c35db7628dd5ffa", Mode = "Shared", Currency = "Gems", Version = "v1", DealId = -1, DealPercent = 1 });
+
+        Assert.Equal((HttpStatusCode.Conflict, "NO_PRICE"), (reply.Status, reply.Member("message")));
+        Assert.Empty(await OwnedGuidsAsync(player));
     }
 
     [Fact]
