@@ -1,6 +1,12 @@
+using System.Globalization;
 using Firebase;
+using Framework.Core.Managers;
 using Framework.Social;
+using Romp.Game.Tests.Social.Chat;
+using Romp.Networking;
 using Romp.Services.Testing;
+using Romp.Shell;
+using Romp.UI;
 
 namespace Romp.Game.Tests.Social;
 
@@ -55,5 +61,30 @@ public sealed class OneDeviceGuardTests : IAsyncLifetime
 
         Assert.Equal(403, status);
         Assert.Equal(200, social.WriteAs(mallory, $"{SocialPlayer.SocialDataRoot}/{mallory}/SocialToken", "1"));
+    }
+
+    [Fact]
+    public void InARoomANewerSignInElsewhereAlsoTakesThePlayerOutOfTheRoom()
+    {
+        using var social = SocialRoom.Open(_services);
+        var ann = social.Join("Ann");
+        var bob = social.Join("Bob");
+        var player = SocialRoom.SocialOf(ann)!;
+        social.Room.WaitUntil(() => player.PresenceWrite.IsCompleted);
+        ann.Run(() => RoomScreens.AddGuards());
+        bob.Run(() => RoomScreens.AddGuards());
+        social.Room.Step(2);
+
+        string token = (player.SocialToken + 1).ToString(CultureInfo.InvariantCulture);
+        social.Room.Await(_services.NewGameServer().Database
+            .GetReference($"{SocialPlayer.SocialDataRoot}/{SocialRoom.UserIdOf(ann)}/SocialToken").SetRawJsonValueAsync(token));
+        social.Room.WaitUntil(() => ann.Run(() => ManagerRunner.GetManager<FirebaseManager>()?.CurrentUser is null));
+        social.Room.Settle();
+
+        Assert.False(ann.Client.isConnected);
+        Assert.Equal(UserInterfaceScene.Name, ann.Run(() => SceneManager.GetActiveScene().name));
+        Assert.True(bob.Client.isConnected);
+        Assert.NotNull(bob.Run(() => ManagerRunner.GetManager<FirebaseManager>()!.CurrentUser));
+        Assert.Equal(1, social.Room.Server.Run(() => NetworkServer.Current.connections.Count));
     }
 }
