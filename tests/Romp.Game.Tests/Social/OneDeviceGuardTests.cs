@@ -13,6 +13,8 @@ namespace Romp.Game.Tests.Social;
 /// <summary>One running game per account: a newer sign-in elsewhere signs this device out.</summary>
 public sealed class OneDeviceGuardTests : IAsyncLifetime
 {
+    private const string SocialPlayerHeard = "SocialPlayer: value changed, updating!";
+
     private TestServices _services = null!;
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync();
@@ -35,6 +37,7 @@ public sealed class OneDeviceGuardTests : IAsyncLifetime
         long mine = social.Player.SocialToken;
 
         string path = $"{SocialPlayer.SocialDataRoot}/{social.UserId}";
+        int heard = social.CountOf(SocialPlayerHeard);
         switch (change)
         {
             case "another device's token": social.Write($"{path}/SocialToken", (mine + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
@@ -42,6 +45,11 @@ public sealed class OneDeviceGuardTests : IAsyncLifetime
             case "a token that is no number": social.Write($"{path}/SocialToken", "\"soon\""); break;
             default: social.Write($"{path}/AppVersion", "\"9.9\""); break;
         }
+        // The guard listens on the same record as the social player: once that has heard the change, so has the guard. The
+        // same token written again changes nothing, so nobody hears anything.
+        if (change != "this device's token again")
+            social.World.WaitUntil(() => social.CountOf(SocialPlayerHeard) > heard);
+        social.World.Step(2);
         social.World.StepSeconds(0.5f);
         Assert.NotNull(social.Backend.Manager.CurrentUser);
         social.World.StepSeconds(1.5f);

@@ -94,14 +94,17 @@ public sealed class ProfilePopupTests : IAsyncLifetime
         return found!;
     }
 
+    /// <summary>The prompts start with the screen, before the sign-in, as on the start screen.</summary>
     private SocialWorld SignedInWithPopups()
     {
-        var social = SocialWorld.SignIn(_services);
+        var social = SocialWorld.SignIn(_services, beforeSignIn: () =>
+        {
+            var prompts = new GameObject("Profile prompts");
+            prompts.AddComponent<SetPublicNameBehaviour>();
+            prompts.AddComponent<SetAgeBehaviour>();
+        });
         social.World.WaitUntil(() => social.Player.GotInitialData);
         Assert.True(social.Player.UserAge < 0);
-        var prompts = new GameObject("Profile prompts");
-        prompts.AddComponent<SetAgeBehaviour>();
-        prompts.AddComponent<SetPublicNameBehaviour>();
         return social;
     }
 }

@@ -6,13 +6,14 @@ using Romp.Engine.UI;
 
 /// <summary>
 /// Opens a profile pop-up by itself while the signed-in user lacks what it asks for, and cancels it when the answer arrives from
-/// elsewhere (another device, another screen).
+/// elsewhere (another device, another screen). It follows whoever signs in, also after the screen has started.
 /// </summary>
 public abstract class ProfilePromptBehaviour : Behaviour
 {
     /// <summary>Above every other pop-up.</summary>
     public const int SortingOrder = 32747;
 
+    private FirebaseManager? _firebase;
     private SocialPlayer? _socialPlayer;
     private CancellationTokenSource? _token;
     private Task? _popup;
@@ -33,23 +34,51 @@ public abstract class ProfilePromptBehaviour : Behaviour
         if (ManagerRunner.GetManager<FirebaseManager>() is not { } firebase)
         {
             Log.Error(MissingManagerLog, this);
+            enabled = false;
             return;
         }
-        if (!firebase.GetProperty(out SocialPlayer? social) || social is null)
-        {
+        _firebase = firebase;
+        if (firebase.CurrentUser is not null && !Attach())
             Log.Warning("Could not get SocialPlayer", this);
+    }
+
+    /// <summary>The screen may start before the sign-in, and a sign-in may change the user: each one's record is followed.</summary>
+    protected override void Update()
+    {
+        if (_firebase is null)
             return;
-        }
-        _socialPlayer = social;
-        social.PropertyChanged += _onChanged ??= Changed;
-        Changed(social);
+        if (_firebase.CurrentUser is null)
+            Detach();
+        else if (!_firebase.GetProperty(out SocialPlayer? now) || !ReferenceEquals(now, _socialPlayer))
+            Attach();
     }
 
     protected override void OnDestroy()
     {
         _token?.Cancel();
-        if (_socialPlayer is not null && _onChanged is not null)
+        Detach();
+    }
+
+    private bool Attach()
+    {
+        Detach();
+        if (_firebase is null || !_firebase.GetProperty(out SocialPlayer? social) || social is null)
+            return false;
+        _socialPlayer = social;
+        social.PropertyChanged += _onChanged ??= Changed;
+        Changed(social);
+        return true;
+    }
+
+    /// <summary>A pop-up open for the user who has gone is closed.</summary>
+    private void Detach()
+    {
+        if (_socialPlayer is null)
+            return;
+        if (_onChanged is not null)
             _socialPlayer.PropertyChanged -= _onChanged;
+        _socialPlayer = null;
+        _token?.Cancel();
     }
 
     private void Changed(SocialPlayer player)
