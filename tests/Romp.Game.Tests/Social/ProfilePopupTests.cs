@@ -1,6 +1,7 @@
 using Framework.Core.Managers;
 using Framework.Social;
 using Framework.Social.UI;
+using Framework.UI;
 using Romp.Game.Tests.Shell;
 using Romp.Services.Testing;
 
@@ -84,6 +85,47 @@ public sealed class ProfilePopupTests : IAsyncLifetime
         social.World.WaitUntil(() => menu.InfoPanel!.activeSelf);
         Assert.True(menu.infoTextForBigOnes!.activeSelf);
         Assert.DoesNotContain(social.World.Log.Messages, line => line.StartsWith("Set user name to", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheChangeButtonAsksFirstThenTakesANewAgeAndANewName()
+    {
+        using var social = SocialWorld.SignIn(_services);
+        social.World.WaitUntil(() => social.Player.GotInitialData);
+        Assert.Equal(200, social.Call(social.UserId, "SetUserAgeV2", new { UserAge = 9 }).Status);
+        social.World.WaitUntil(() => social.Player.UserAge == 9);
+        var change = new GameObject("Change").AddComponent<ChangePublicNameAndAgeButton>(made =>
+            made._payToChangeNicknameText = DataAsset.Create<Framework.Utility.ScriptableStringValue>(text => text.Value = "Sure?"));
+
+        // The red button opens neither pop-up.
+        change.Clicked();
+        Answer(social, "No");
+        social.World.Await(change.Running!);
+        Assert.Null(EngineObject.FindObjectOfType<SetAgePanel>());
+
+        change.Clicked();
+        Answer(social, "Yes");
+        var panel = Found(social.World, () => EngineObject.FindObjectOfType<SetAgePanel>());
+        panel.Step(30);
+        panel.button!.onClick.Invoke();
+        var menu = Found(social.World, () => EngineObject.FindObjectOfType<SetPublicNameMenu>());
+        social.World.WaitUntil(() => menu.nameInput!.activeSelf);
+        Assert.Equal(ChangePublicNameAndAgeButton.NewNameSubtitle, menu.subtitleText!.text);
+        menu.userNameText!.text = "Pipster";
+        menu.setNameButton!.onClick.Invoke();
+        social.World.Await(change.Running!);
+        Assert.Equal((30, "Pipster"), (social.Player.UserAge, social.Player.UserName));
+        Assert.Contains("Changed user name to Pipster", social.World.Log.Messages);
+    }
+
+    /// <summary>Presses the button of that label on the open question box.</summary>
+    private static void Answer(SocialWorld social, string label)
+    {
+        var box = Found(social.World, () => EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>());
+        Assert.Equal(ChangePublicNameAndAgeButton.Title, box.TitleTextComponent.text);
+        social.World.WaitUntil(() => box.ButtonsParent.GetComponentsInChildren<Framework.UI.Kit.LabeledButton>().Any(button => button.Label?.text == label));
+        social.World.Step(30);
+        box.ButtonsParent.GetComponentsInChildren<Framework.UI.Kit.LabeledButton>().Single(button => button.Label?.text == label).onClick.Invoke();
     }
 
     private static T Found<T>(TestWorld world, Func<T?> find) where T : EngineObject
