@@ -29,10 +29,6 @@ public static class UserInterfaceScene
             guards.AddComponent<LogOutWhenOffline>();
             guards.AddComponent<NetworkStatusMessageBox>();
             guards.AddComponent<GameLatencyWarnBehaviour>();
-            // A new player is asked for an age first; the name menu behind it then fits that age.
-            var profile = new GameObject("Profile prompts");
-            profile.AddComponent<SetPublicNameBehaviour>();
-            profile.AddComponent<SetAgeBehaviour>();
         }
         new GameObject("Input Off").AddComponent<DisableInputBehaviour>();
         if (!Application.isHeadless)
