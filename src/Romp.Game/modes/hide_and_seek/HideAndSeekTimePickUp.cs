@@ -82,7 +82,13 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
         {
             _shown = shown;
             if (shown)
+            {
+                // Its last taker keeps the claim while it is hidden (its pickup sound still asks under it); shown again, it
+                // is anyone's.
+                if (isServer)
+                    PickupClaims.Current.Release(this);
                 ReEnable();
+            }
             else
                 DisablePickup();
         }
@@ -149,8 +155,6 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
         bool seeker = HAS_NetworkVariables.Find()?.ItIdentifier.Value == player;
         round.IncreaseTime(seeker ? EffectSeconds : -EffectSeconds);
         AvailableAt.Value = NetworkTime.time + CoolDownTime;
-        // Taken again after its cool-down, by anyone.
-        PickupClaims.Current.Release(this);
         Log.Info($"Time pickup accepted from {player.name}: {(seeker ? "+" : "-")}{EffectSeconds} s", this);
     }
 
