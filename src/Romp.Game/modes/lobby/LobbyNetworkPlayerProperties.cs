@@ -3,6 +3,7 @@ using Framework.Gameplay;
 using Core.Character;
 using Framework.Core.Managers;
 using Romp.Networking;
+using Hud.Indicators;
 
 #pragma warning disable IDE1006 // the lobby's enumerations keep their design names
 
@@ -40,13 +41,15 @@ public enum eLobbyGameState
 /// One player's record in the lobby, owned by that player's connection. The owner says which part of the flow it is in; the
 /// points of the mini-games are the server's alone, raised by what the server accepts and zeroed by the server when a game begins.
 /// </summary>
-public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
+public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList, ILocalInteriorState
 {
     /// <summary>Below this height a player has fallen off the map.</summary>
     public const float FallHeight = -15;
 
     /// <summary>True while the local player is inside the store building.</summary>
     public bool isInsideStore;
+
+    public bool IsInsideStore => isInsideStore;
 
     private readonly List<NetworkIdentity> _targetList = [];
     private double _gameStateDueAt = double.NaN;
@@ -264,6 +267,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
             Local = null;
         if (ReferenceEquals(VisibleTargets.Current, this))
             VisibleTargets.Current = null;
+        if (ReferenceEquals(IndicatorSources.Current.Interior, this))
+            IndicatorSources.Current.Interior = null;
     }
 
     protected override void Update()
@@ -290,6 +295,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
         Local = this;
         // The shooting ability aims at what this client sees: the local record keeps that list.
         VisibleTargets.Current = this;
+        // The name plates draw closer while this player is in the store.
+        IndicatorSources.Current.Interior = this;
     }
 
     /// <summary>Before a status is asked for: abilities come back in their lobby form, reloaded when that form was off.</summary>
