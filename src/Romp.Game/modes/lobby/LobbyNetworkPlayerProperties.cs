@@ -80,11 +80,11 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
 
     public SyncVar<int> collectedEggs => field ??= new(0, (old, now) => EggCollected(old, now));
 
-    public SyncVar<int> collectedBubble => field ??= new();
+    public SyncVar<int> collectedBubble => field ??= new(0, (_, now) => ScoreChanged(eLobbyPlayerStatus.BUBBLE, now));
 
-    public SyncVar<int> targetShootingPoint => field ??= new();
+    public SyncVar<int> targetShootingPoint => field ??= new(0, (_, now) => ScoreChanged(eLobbyPlayerStatus.TARGET, now));
 
-    public SyncVar<int> zonePoint => field ??= new();
+    public SyncVar<int> zonePoint => field ??= new(0, (old, now) => ZonePointChanged(old, now));
 
     /// <summary>The owner's own status; only the enumeration's values are taken, and nothing paid reads it.</summary>
     public Command<eLobbyPlayerStatus> SetPlayerStatusCommand => field ??= new((status, sender) =>
@@ -340,6 +340,22 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
         if (now > old && Owner.Value is { } owner)
             SoundManager.PlaySound(now - old > 1 ? SoundType.Lobby_Egg_Gold_Pickup : SoundType.Lobby_Egg_Pickup, owner.transform.position);
         LobbyUI.Find()?.SetEggs(now);
+    }
+
+    private void ScoreChanged(eLobbyPlayerStatus game, int now)
+    {
+        if (isOwned)
+            LobbyUI.Find()?.SetScore(game, now);
+    }
+
+    /// <summary>A rise of one is a second in the zone; more is a second in its inner circle.</summary>
+    private void ZonePointChanged(int old, int now)
+    {
+        if (!isOwned)
+            return;
+        if (now > old && Owner.Value is { } owner)
+            SoundManager.PlaySound(now - old > 1 ? SoundType.Lobby_Zone_Inner_Point : SoundType.Lobby_Zone_Point, owner.transform.position);
+        LobbyUI.Find()?.SetScore(eLobbyPlayerStatus.ZONE, now);
     }
 
     private void PlayerGameStateChanged(eLobbyGameState old, eLobbyGameState now)

@@ -211,7 +211,7 @@ public class Lobby_WaitingForPlayersState : LobbyRoundState
 public class Lobby_LobbyState : LobbyTimedState
 {
     /// <summary>The mini-games in turn; a template may list others.</summary>
-    public List<string> _successStateName = ["EggState"];
+    public List<string> _successStateName = ["EggState", "TargetState", "BubbleState", "ZoneState"];
 
     public string? nextState;
 
@@ -358,22 +358,5 @@ public class Lobby_EggState : LobbyTimedState
         });
     }
 
-    private void ShowResults()
-    {
-        var results = LobbyNetworkVariables.GetBestEggHunters();
-        var local = NetworkClient.Current.localPlayer;
-        int place = results.FindIndex(result => result.Player != null && result.Player == local) + 1;
-        int players = NetworkIdentityManager.Instance?.PlayerCount ?? results.Count;
-        if (place > 0)
-        {
-            SoundManager.PlaySound(SoundType.Lobby_Game_Ends_Score);
-            LobbyUI.Find()?.SetUpResults(results);
-            AnalyticsEvents.LobbyMiniGameFinished("egg", results[place - 1].Points, place, results.Count, players);
-        }
-        else
-        {
-            AnalyticsEvents.LobbyMiniGameFinished("egg", 0, -1, results.Count, players);
-            SoundManager.PlaySound(SoundType.Lobby_Game_Ends);
-        }
-    }
+    private void ShowResults() => LobbyMiniGameState.ShowResults("egg", LobbyNetworkVariables.GetBestEggHunters());
 }
