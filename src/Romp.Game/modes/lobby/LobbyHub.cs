@@ -79,8 +79,18 @@ public static class LobbyHub
             State<Lobby_WaitingForPlayersState>("WaitingForPlayersState"),
             State<Lobby_LobbyState>("LobbyState"),
             State<Lobby_EggState>("EggState", state => (state.eggPrefab, state.eggPrefab_golden) = (egg, golden)),
+            State<Lobby_TargetState>("TargetState", state =>
+            {
+                state.simple_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.SimpleTargetPath);
+                state.vertical_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.VerticalTargetPath);
+                state.waterGunPrefab = Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath);
+                state.waterGunItem = Resources.Require<WaterGunAbility>(LobbyAbilities.WaterGun);
+            }),
+            State<Lobby_BubbleState>("BubbleState", state => (state.ballonPrefab, state.bubblePrefab) =
+                (Resources.Require<GameObject>(LobbyGameTemplates.BalloonPath), Resources.Require<GameObject>(LobbyGameTemplates.BubblePath))),
+            State<Lobby_ZoneState>("ZoneState", state => state.zonePrefab = Resources.Require<GameObject>(LobbyGameTemplates.ZonePath)),
         };
-        manager.spawnPrefabs.AddRange([record, egg, golden, .. states]);
+        manager.spawnPrefabs.AddRange([record, egg, golden, .. states, .. LobbyGameTemplates.Networked()]);
 
         var variables = new GameObject("LobbyNetworkVariables");
         variables.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
@@ -333,20 +343,29 @@ public static class LobbyHub
         foreach (var at in hard)
             new GameObject("golden_" + golden.childCount, golden).transform.position = at;
 
-        var guns = new GameObject("WaterGunAnchors", map).transform;
+        // Each water gun waits at the foot of a lamp post; the anchor's first child is the lamp, whose light goes out for a player
+        // who holds a gun.
+        var guns = new GameObject(Lobby_TargetState.WaterGunAnchors, map).transform;
         for (int index = 0; index < 4; index++)
         {
-            var at = Quaternion.Euler(0, 45 + index * 90, 0) * new Vector3(0, 0, 16);
-            var pole = Primitives.Create(PrimitiveType.Cylinder, Palette.Ink, guns, at + new Vector3(0, 2, 0), new Vector3(0.3f, 2, 0.3f));
-            pole.name = "Light pole";
-            Primitives.Create(PrimitiveType.Sphere, Palette.Yellow, pole.transform, new Vector3(0, 1.1f, 0), new Vector3(2.4f, 0.3f, 2.4f)).name = "Lamp";
+            var at = Quaternion.Euler(0, 45 + index * 90, 0) * new Vector3(0, 0.1f, 16);
+            var anchor = new GameObject("WaterGunAnchor" + index, guns).transform;
+            anchor.position = at;
+            var outward = at.normalized;
+            var lamp = Primitives.Create(PrimitiveType.Sphere, Palette.Yellow, anchor, outward * 1.6f + new Vector3(0, 4.3f, 0), new Vector3(1.2f, 0.7f, 1.2f));
+            lamp.name = "Lamp";
+            Primitives.Create(PrimitiveType.Sphere, Palette.Yellow.WithAlpha(0.35f), lamp.transform, Vector3.zero, Vector3.one * 2.2f).name = "Glow";
+            Block(anchor, "Light pole", Palette.Ink, outward * 1.6f + new Vector3(0, 2, 0), new Vector3(0.3f, 4, 0.3f));
         }
-        var targets = new GameObject("target_spawn_positions", map).transform;
+        // Targets in a range across the meadow north of the gates, tall ones among them, each facing the plaza.
+        var targets = new GameObject(Lobby_TargetState.TargetAnchors, map).transform;
         for (int index = 0; index < 16; index++)
         {
             bool vertical = index % 4 == 0;
-            var at = new Vector3(-60 + index * 8, vertical ? 4 : 0.1f, 60 + (index % 3) * 10);
-            new GameObject(vertical ? "vertical" : "target_" + index, targets).transform.position = at;
+            var at = new Vector3(-60 + index * 8, 0.05f, 42 + (index % 3) * 10);
+            var spot = new GameObject(vertical ? "vertical_" + index : "target_" + index, targets).transform;
+            spot.position = at;
+            spot.rotation = Quaternion.LookRotation(new Vector3(-at.x, 0, -at.z));
         }
     }
 
