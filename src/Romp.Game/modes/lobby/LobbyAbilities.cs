@@ -43,7 +43,7 @@ public static class LobbyAbilities
         gun.AimUiPrefab = Resources.Require<GameObject>(GenericAbilityModels.Crosshair);
         gun.WorldPrefab = Resources.Require<GameObject>(LobbyGameTemplates.WaterBallPath);
         gun.ProjectilePrefab = gun.WorldPrefab.GetComponent<WaterBall>();
-        (gun.ProjectileSpeed, gun.ExplosionRadius, gun.fireRateCooldown) = (45, 1.5f, fireSeconds);
+        (gun.ProjectileSpeed, gun.ExplosionRadius, gun.fireRateCooldown) = (150, 1.5f, fireSeconds);
         (gun.clipShoot, gun.clipOn, gun.clipOff) = (SoundType.Ability_ColorSpray_Use, SoundType.Ability_ColorSpray_On, SoundType.Ability_ColorSpray_Off);
         gun.ShootButton = InputAssets.ShootButton;
         gun.AbilitiesBarPrefab = Resources.Require<GameObject>(AbilityBarTemplates.ButtonPath).GetComponent<AbilitiesBarItem>();
