@@ -27,7 +27,7 @@ public static class LobbyGameTemplates
     public static readonly Color BubbleTint = Color.FromRgb(0xB8ECFF).WithAlpha(0.55f);
     public static readonly Color ZoneTint = Color.FromRgb(0xFF5FA2).WithAlpha(0.28f);
     public static readonly Color InnerTint = Color.FromRgb(0xFFE14D).WithAlpha(0.6f);
-    private static readonly Color[] BalloonColours = [Palette.Pink, Palette.Blue, Palette.Yellow];
+    public static readonly Color[] BalloonColours = [Palette.Pink, Palette.Blue, Palette.Yellow];
 
     /// <summary>The templates a lobby room spawns, for its network manager.</summary>
     public static IEnumerable<GameObject> Networked() =>
@@ -52,8 +52,7 @@ public static class LobbyGameTemplates
         var balloon = new GameObject("Balloon");
         balloon.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         balloon.AddComponent<NetworkTransform>();
-        var colour = BalloonColours[GameRandom.Range(0, BalloonColours.Length)];
-        Primitives.Create(PrimitiveType.Sphere, colour, balloon.transform, new Vector3(0, 4, 0), new Vector3(7, 8, 7)).name = "Envelope";
+        Primitives.Create(PrimitiveType.Sphere, BalloonColours[0], balloon.transform, new Vector3(0, 4, 0), new Vector3(7, 8, 7)).name = "Envelope";
         Primitives.Create(PrimitiveType.Sphere, Color.white, balloon.transform, new Vector3(0, 4, 0), new Vector3(7.1f, 1.2f, 7.1f)).name = "Band";
         foreach (float side in (float[])[-1, 1])
         {
@@ -69,6 +68,7 @@ public static class LobbyGameTemplates
             (particles.playOnAwake, particles.emissionRate, particles.startLifetime, particles.startSpeed) = (false, 14, 2.5f, 1.5f);
             (particles.startColor, particles.startSize, particles.gravityModifier) = (BubbleTint, 0.5f, 0.2f);
         });
+        balloon.AddComponent<LobbyBalloon>();
         return balloon;
     }
 
@@ -111,7 +111,7 @@ public static class LobbyGameTemplates
         board.SetParent(target.transform, false);
         board.localPosition = new Vector3(0, height + 0.9f, 0);
         board.localRotation = Quaternion.Euler(90, 0, 0);
-        float size = vertical ? 2.4f : 1.8f;
+        float size = vertical ? 3.2f : 2.6f;
         board.gameObject.AddComponent<BoxCollider>(box => box.size = new Vector3(size, 0.3f, size));
         var face = new GameObject("mesh").transform;
         face.SetParent(board, false);
@@ -119,7 +119,7 @@ public static class LobbyGameTemplates
         for (int ring = 0; ring < rings.Length; ring++)
         {
             float diameter = size * (1 - ring * 0.18f);
-            Primitives.Create(PrimitiveType.Cylinder, rings[ring], face, new Vector3(0, -0.02f * ring, 0), new Vector3(diameter, 0.08f, diameter)).name = "Ring";
+            Primitives.Create(PrimitiveType.Cylinder, rings[ring], face, new Vector3(0, 0.03f * ring, 0), new Vector3(diameter, 0.04f, diameter)).name = "Ring";
         }
         var splash = Primitives.Create(PrimitiveType.Sphere, LobbyAbilities.WaterBlue.WithAlpha(0.7f), target.transform, board.localPosition, new Vector3(size, size, 0.6f));
         splash.name = "effect";
@@ -197,5 +197,17 @@ public static class LobbyGameTemplates
         barrel.localPosition = new Vector3(0, 0.02f, 0.27f);
         gun.AddComponent<PlaySound>(sound => sound.sounds = [SoundType.Ability_ColorSpray_Use]);
         return gun;
+    }
+}
+
+/// <summary>A balloon's colour, the same on every peer: taken from its network id.</summary>
+public sealed class LobbyBalloon : NetworkBehaviour
+{
+    protected override void OnStartClient() => Tint((int)netId);
+
+    public void Tint(int index)
+    {
+        if (transform.Find("Envelope")?.GetComponent<MeshRenderer>() is { } envelope)
+            envelope.material.color = LobbyGameTemplates.BalloonColours[index % LobbyGameTemplates.BalloonColours.Length];
     }
 }

@@ -259,7 +259,8 @@ public static class LobbyHub
         {
             var at = new Vector3(MinX + 6 + (MaxX - MinX - 12) * random.NextSingle(), 0, MinZ + 6 + (MaxZ - MinZ - 12) * random.NextSingle());
             // Keep the plaza, the pond, the store and the ways between them open.
-            if (at.magnitude < 32 || Vector3.Distance(at, new Vector3(40, 0, -50)) < 20 || Vector3.Distance(at, StoreAt) < 16 || Math.Abs(at.x) < 4)
+            if (at.magnitude < 32 || Vector3.Distance(at, new Vector3(40, 0, -50)) < 20 || Vector3.Distance(at, StoreAt) < 16 || Math.Abs(at.x) < 4
+                || TargetSpots().Exists(target => Vector3.Distance(target, at) < 6))
                 continue;
             float size = 0.8f + random.NextSingle() * 0.7f;
             var trunk = Primitives.Create(PrimitiveType.Cylinder, Trunk, trees, at + new Vector3(0, 1.5f * size, 0), new Vector3(0.6f, 1.5f, 0.6f) * size);
@@ -357,16 +358,33 @@ public static class LobbyHub
             Primitives.Create(PrimitiveType.Sphere, Palette.Yellow.WithAlpha(0.35f), lamp.transform, Vector3.zero, Vector3.one * 2.2f).name = "Glow";
             Block(anchor, "Light pole", Palette.Ink, outward * 1.6f + new Vector3(0, 2, 0), new Vector3(0.3f, 4, 0.3f));
         }
-        // Targets in a range across the meadow north of the gates, tall ones among them, each facing the plaza.
         var targets = new GameObject(Lobby_TargetState.TargetAnchors, map).transform;
-        for (int index = 0; index < 16; index++)
+        var spots = TargetSpots();
+        for (int index = 0; index < spots.Count; index++)
         {
-            bool vertical = index % 4 == 0;
-            var at = new Vector3(-60 + index * 8, 0.05f, 42 + (index % 3) * 10);
-            var spot = new GameObject(vertical ? "vertical_" + index : "target_" + index, targets).transform;
+            var at = spots[index];
+            var spot = new GameObject(index % 4 == 0 ? "vertical_" + index : "target_" + index, targets).transform;
             spot.position = at;
             spot.rotation = Quaternion.LookRotation(new Vector3(-at.x, 0, -at.z));
         }
+    }
+
+    public const int TargetCount = 16;
+
+    /// <summary>
+    /// The targets stand round the plaza in three staggered rows on its east, south and west, away from the gates, each facing
+    /// the fountain; every fourth is a tall one.
+    /// </summary>
+    public static List<Vector3> TargetSpots()
+    {
+        var spots = new List<Vector3>(TargetCount);
+        for (int index = 0; index < TargetCount; index++)
+        {
+            float yaw = (80 + index * 200f / (TargetCount - 1)) * MathF.PI / 180;
+            float radius = 27 + (index % 3) * 5;
+            spots.Add(new Vector3(MathF.Sin(yaw) * radius, 0.05f, MathF.Cos(yaw) * radius));
+        }
+        return spots;
     }
 
     /// <summary>Invisible walls at the meadow's edges; a player who still falls is brought back by the fall check.</summary>

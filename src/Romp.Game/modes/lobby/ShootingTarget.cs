@@ -22,10 +22,13 @@ public class ShootingTarget : NetworkBehaviour
 
     private double _removeAt = double.NaN;
 
-    public ClientRpc<NetworkIdentity?> PlayEffectRPC => field ??= new(shooter =>
+    public ClientRpc<NetworkIdentity?> PlayEffectRPC => field ??= new(shooter => ShowSoaked(shooter != null && shooter == client.localPlayer));
+
+    /// <summary>How a soaked target looks: its board gone, a puddle below, and a splash for the one who shot it.</summary>
+    public void ShowSoaked(bool byLocalPlayer)
     {
         hit = true;
-        if (shooter != null && shooter == client.localPlayer && effect != null)
+        if (byLocalPlayer && effect != null)
             effect.SetActive(true);
         if (animator != null)
             animator.enabled = false;
@@ -33,7 +36,7 @@ public class ShootingTarget : NetworkBehaviour
             mesh.SetActive(false);
         soaked?.SetActive(true);
         SoundManager.PlaySound(SoundType.Lobby_Target_Hit, transform.position);
-    });
+    }
 
     /// <summary>
     /// A burst reached the target. Counted on the server only, once: a client's copy has no say over points or removal, so a ball
