@@ -62,7 +62,7 @@ public static class LobbyHub
         BuildMap();
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 8, -14), new Vector3(0, 2, 6));
-        var manager = RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        var manager = RoomNetworking.Build(BuildPlayer);
 
         var record = Template.Create(() =>
         {
@@ -102,6 +102,18 @@ public static class LobbyHub
             machine.States.AddRange(states);
             machine.DefaultState = "WaitingForPlayersState";
         });
+    }
+
+    /// <summary>
+    /// The lobby's player: the game's character with the ability loader, through which pickups hand out abilities, the store's
+    /// doors put them away and the records switch them between their lobby and game forms.
+    /// </summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        player.AddComponent<LobbyPlayerAbilities>();
+        return player;
     }
 
     /// <summary>The map without a room, seen from above the plaza.</summary>
@@ -493,5 +505,21 @@ public class TeleportToSpawnArea : Behaviour, ITriggerEnterHandler
             local.PlayOutsideMusic();
             loader?.EnableAbilities();
         }
+    }
+}
+
+/// <summary>
+/// Gives the ability loader an empty inventory where no user is signed in (a watcher, a test's client): it then starts with the
+/// abilities the room hands out, instead of waiting for items that never come. A signed-in player's loader reads the user's own.
+/// </summary>
+public sealed class LobbyPlayerAbilities : Behaviour
+{
+    protected override void Awake()
+    {
+        if (GetComponent<InventoryAbilityLoader>() is not { } loader)
+            return;
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out Items.InventoryItems? items) && items is not null)
+            return;
+        loader.UseUserData(new Items.InventoryItems(), savedData: null);
     }
 }

@@ -32,7 +32,7 @@ public abstract class LobbyMiniGameState : LobbyTimedState
     public TargetRpc PlayerConnectedRpc => field ??= new(LateJoin);
 
     /// <summary>Server: set once the machine has left the state; the object lives on a moment after.</summary>
-    protected bool Ended { get; private set; }
+    protected bool Ended => HasEnded;
 
     protected override double Length => Settings.MiniGameTime;
 
@@ -46,7 +46,7 @@ public abstract class LobbyMiniGameState : LobbyTimedState
                 record.ResetPoints(Game);
         }
         BeginGame();
-        Log.Info($"{name}: {MiniGameName} begins", this);
+        Log.Info($"{machine.CurrentStateName}: {MiniGameName} begins", this);
         BeginRpc.Send();
     }
 
@@ -54,7 +54,6 @@ public abstract class LobbyMiniGameState : LobbyTimedState
     {
         if (Ended)
             return;
-        Ended = true;
         Variables?.FinishGame(LobbyNetworkVariables.Best(Game));
         EndGame();
         EndRpc.Send();

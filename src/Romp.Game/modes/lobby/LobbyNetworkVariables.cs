@@ -201,6 +201,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
                 _claimed.Remove(player);
             return;
         }
+        Log.Info($"Paid {coins} coins to {UserIdOf(player)} for place {place} of {results.Count} in lobby game {game}", this);
         if (sticker)
             Log.Info($"sticker due for {UserIdOf(player)}", this);
         if (player != null && player.connectionToClient is { } connection)

@@ -14,8 +14,21 @@ public abstract class LobbyRoundState : NetworkedState
     /// <summary>Server: sends the late-join call to a connection that observes this state.</summary>
     protected abstract void SendLateJoin(NetworkConnectionToClient connection);
 
+    /// <summary>Server: the machine has left this state; its object lives on a moment, and answers nobody any more.</summary>
+    public bool HasEnded { get; private set; }
+
+    public override void End()
+    {
+        HasEnded = true;
+        _lateJoiners.Clear();
+        base.End();
+    }
+
+    /// <summary>Only the running state places a joiner: an ended one still hears of players in its last moment.</summary>
     protected void AnswerWhenObserved(NetworkConnectionToClient connection)
     {
+        if (HasEnded)
+            return;
         if (!_lateJoiners.Contains(connection))
             _lateJoiners.Add(connection);
         SendObserved();
