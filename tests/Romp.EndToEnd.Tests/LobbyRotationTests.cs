@@ -51,21 +51,26 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             Assert.Equal([.. Games, "EggState"], NextUp().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length + 1).ToList());
             Assert.Equal(Games, Begun().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length).ToList());
 
-            // The last game's screens close within seconds; by then every grant the log tells of is in the database, once.
+            // Each game's scorers close their screens within seconds and are paid; the database holds what the log tells of.
             var paid = new List<(string User, int Coins, int Game)>();
             await Eventually.True(async () =>
             {
                 log = await ReadAsync(paths);
+                var scorers = Ended().Matches(log).ToDictionary(match => int.Parse(match.Groups[1].Value), match => int.Parse(match.Groups[2].Value));
                 paid = [.. Paid().Matches(log).Select(match => (match.Groups[2].Value, int.Parse(match.Groups[1].Value), int.Parse(match.Groups[5].Value)))];
-                if (!paid.Any(payment => payment.Game == 1))
-                    return false;
+                for (int game = 1; game <= Games.Length; game++)
+                {
+                    if (!scorers.TryGetValue(game, out int count) || paid.Count(payment => payment.Game == game) != count)
+                        return false;
+                }
                 foreach (var user in paid.Select(payment => payment.User).Distinct())
                 {
                     if (await CoinsOf(user) != paid.Where(payment => payment.User == user).Sum(payment => payment.Coins))
                         return false;
                 }
                 return true;
-            }, TimeSpan.FromSeconds(60));
+            }, TimeSpan.FromSeconds(90));
+            Assert.Contains(paid, payment => payment.Game <= Games.Length);
             Assert.Equal(paid.Count, paid.Select(payment => (payment.User, payment.Game)).Distinct().Count());
             Assert.All(Paid().Matches(log), match =>
                 Assert.Equal(5 * (int.Parse(match.Groups[4].Value) - int.Parse(match.Groups[3].Value) + 1), int.Parse(match.Groups[1].Value)));
@@ -100,6 +105,9 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
 
     [GeneratedRegex(@"(\w+State): (?:\w+ begins|\d+ eggs placed)")]
     private static partial Regex Begun();
+
+    [GeneratedRegex(@"Lobby game (\d+) ended with (\d+) scorers")]
+    private static partial Regex Ended();
 
     [GeneratedRegex(@"Paid (\d+) coins to (\S+) for place (\d+) of (\d+) in lobby game (\d+)")]
     private static partial Regex Paid();

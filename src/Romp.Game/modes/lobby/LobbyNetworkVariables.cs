@@ -95,6 +95,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
         lastResults = results;
         _claimed.Clear();
         _gameNumber++;
+        Log.Info($"Lobby game {_gameNumber} ended with {results.Count} scorers", this);
     }
 
     public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
