@@ -106,6 +106,33 @@ public sealed class LobbyBubbleTests
     }
 
     [Fact]
+    public void AClaimForAnotherPlayerOrFromAfarScoresNothing()
+    {
+        var seats = new FakeSeats();
+        using var room = OpenAt(seats, "BubbleState", Seeded);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        StepUntilState(room, "BubbleState");
+        PutAt(ann, Beside);
+        PutAt(bob, Beside + new Vector3(0.5f, 0, 0));
+        room.Settle();
+        var far = SpawnBubble(room, Beside + new Vector3(0, 1, 25));
+        room.Settle();
+        var bobAsAnnSees = ann.CopyOf(bob.Player<MovementController>()).netIdentity;
+
+        ann.Run(() =>
+        {
+            ann.CopyOf(far).CollectCommand.Send(ann.Client.localPlayer);
+            ann.CopyOf(far).CollectCommand.Send(bobAsAnnSees);
+        });
+        room.Settle();
+
+        Assert.Equal(0, room.Server.Run(() => ServerRecord(room, ann).collectedBubble.Value + ServerRecord(room, bob).collectedBubble.Value));
+        room.Log.Expect(LogType.Warning, "out of reach");
+        room.Log.Expect(LogType.Warning, "names a character not its own");
+    }
+
+    [Fact]
     public void ABubbleSlowsDownOverTheGroundAndIsGoneWhenItLandsWithoutAPoint()
     {
         var seats = new FakeSeats();
