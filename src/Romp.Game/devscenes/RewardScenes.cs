@@ -1,0 +1,65 @@
+using Framework.Core.Managers;
+using Framework.IAP;
+using Romp.Rewards;
+
+namespace Romp.DevScenes;
+
+/// <summary>The lucky wheel of a daily chest, without the back end: the free spin due, and one spin on its way to a prize.</summary>
+public static class RewardScenes
+{
+    public const string Wheel = "LuckyWheelDemo";
+    public const string WheelSpin = "LuckyWheelSpinDemo";
+
+    /// <summary>Eight prizes of the catalogue, in wheel order.</summary>
+    private static readonly string[] s_prizes =
+    [
+        "a4d9ed404fe26c312e5cc50e8b9fb3a8", "a84048bb03b99a66392cf8a1dbccbe9d", "79ece4e954973b3248e8a298e2d5e6d0",
+        "955b94db4c15d67c063eb2e82771504b", "55f279d4f60ffa1f22da96584380e361", "a1301e3adc9814b3ff84864987d46971",
+        "fb82e6d50ebc60fa37741c1cd60bd57c", "6ea92508cfac6e814ee14fa57aa81e63",
+    ];
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register()
+    {
+        SceneManager.Register(Wheel, () => Build(spin: false));
+        SceneManager.Register(WheelSpin, () => Build(spin: true));
+    }
+
+    private static void Build(bool spin)
+    {
+        StandardManagers.Build();
+        Light.CreateSun();
+        Camera.CreateMain(new Vector3(0, 3, -8), new Vector3(0, 1, 0));
+        Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0x7FD35A), scale: Vector3.one * 30).name = "Ground";
+        DailyRewardsChest.CachedCloudData = new LuckyChestCloudData { NextGiftTime = 24, Items = s_prizes };
+        var chest = new GameObject("DailyChest").AddComponent<DailyRewardsChest>(chest => chest.CatalogueGuids = () => s_prizes);
+        new GameObject(nameof(Opener)).AddComponent<Opener>(opener => (opener.Chest, opener.Spin) = (chest, spin));
+    }
+
+    /// <summary>Opens the wheel as the chest's zone does, and with <see cref="Spin"/> spins it to the seventh prize.</summary>
+    private sealed class Opener : Behaviour
+    {
+        public DailyRewardsChest? Chest;
+        public bool Spin;
+        private TaskCompletionSource<SpinReply>? _answer;
+        private float _answerIn = 0.3f;
+
+        protected override void Start()
+        {
+            Chest!.OpenLuckyChest();
+            if (Chest.Wheel is not { } wheel)
+                return;
+            wheel.Spinner = _ => (_answer = new TaskCompletionSource<SpinReply>()).Task;
+            if (Spin)
+                wheel.DoSpin("DailyReward");
+        }
+
+        protected override void Update()
+        {
+            if (_answer is null || (_answerIn -= Time.deltaTime) > 0)
+                return;
+            _answer.TrySetResult(new SpinReply(true, true, $$"""{"ItemGuid":"{{s_prizes[6]}}"}""", ""));
+            _answer = null;
+        }
+    }
+}
