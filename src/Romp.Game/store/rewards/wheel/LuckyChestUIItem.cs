@@ -54,7 +54,7 @@ public sealed class LuckyChestUIItem : Behaviour
         loadObject?.SetActive(true);
         if (image != null)
             image.enabled = false;
-        if (ManagerRunner.GetManager<ItemsManager>() is not { } items)
+        if (ManagerRunner.GetManager<ItemsManager>() is not { } items || !items.GetItemType(guid, out _))
         {
             loadObject?.SetActive(false);
             return;
@@ -70,10 +70,13 @@ public sealed class LuckyChestUIItem : Behaviour
 
     protected override void OnDestroy()
     {
-        _itemLoad?.CancelAndUnload();
+        if (_itemLoad is { } item)
+            item.CancelAndUnload();
         if (_previewLoad is { } preview)
+        {
             preview.OperationCompleted -= OnPreviewLoaded;
-        _previewLoad.CancelAndUnload();
+            preview.CancelAndUnload();
+        }
     }
 
     private void OnItemLoaded(Item? item)
