@@ -9,6 +9,11 @@ public static class RewardScenes
 {
     public const string Wheel = "LuckyWheelDemo";
     public const string WheelSpin = "LuckyWheelSpinDemo";
+    public const string VideoStoreDemo = "VideoStoreDemo";
+
+    /// <summary>The floor-is-lava kiosk's list.</summary>
+    private static readonly string[] s_kiosk =
+        ["a84048bb03b99a66392cf8a1dbccbe9d", "fb82e6d50ebc60fa37741c1cd60bd57c", "c6a762e0f710b89775da8734ea9ba0f0", "882abb0337612f53c34cc314c1f91652"];
 
     /// <summary>Eight prizes of the catalogue, in wheel order.</summary>
     private static readonly string[] s_prizes =
@@ -23,6 +28,7 @@ public static class RewardScenes
     {
         SceneManager.Register(Wheel, () => Build(spin: false));
         SceneManager.Register(WheelSpin, () => Build(spin: true));
+        SceneManager.Register(VideoStoreDemo, BuildVideoStore);
     }
 
     private static void Build(bool spin)
@@ -34,6 +40,39 @@ public static class RewardScenes
         DailyRewardsChest.CachedCloudData = new LuckyChestCloudData { NextGiftTime = 24, Items = s_prizes };
         var chest = new GameObject("DailyChest").AddComponent<DailyRewardsChest>(chest => chest.CatalogueGuids = () => s_prizes);
         new GameObject(nameof(Opener)).AddComponent<Opener>(opener => (opener.Chest, opener.Spin) = (chest, spin));
+    }
+
+    /// <summary>The floor-is-lava kiosk open before the balances arrived, from the built-in catalogue.</summary>
+    private static void BuildVideoStore()
+    {
+        StandardManagers.Build();
+        Light.CreateSun();
+        Camera.CreateMain(new Vector3(0, 3, -8), new Vector3(0, 1, 0));
+        Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0x7FD35A), scale: Vector3.one * 30).name = "Ground";
+        VideoStore.CachedGuids = s_kiosk;
+        var kiosk = new GameObject("Kiosk").AddComponent<VideoStore>(kiosk => kiosk.CatalogueLoader = _ =>
+            Task.FromResult(Items.Configuration.CatalogueReader.Read(Resources.Load<TextAsset>(Items.Configuration.BuiltInCatalogues.ResourceFolder + "/v1")!.text)));
+        new GameObject("KioskOpener").AddComponent<KioskOpener>(opener => opener.Kiosk = kiosk);
+    }
+
+    private sealed class KioskOpener : Behaviour
+    {
+        public VideoStore? Kiosk;
+
+        protected override void Start()
+        {
+            // Nobody signs in here: the rows show the balance as not yet arrived.
+            var firebase = ManagerRunner.GetManager<FirebaseManager>()!;
+            firebase.SetProperty(new Items.UserCurrencies());
+            firebase.SetProperty(new Items.InventoryItems());
+        }
+
+        protected override void Update()
+        {
+            if (Kiosk == null || Kiosk.Items.Count == 0 || Kiosk.Popup != null)
+                return;
+            Kiosk.ShowVideoStore();
+        }
     }
 
     /// <summary>Opens the wheel as the chest's zone does, and with <see cref="Spin"/> spins it to the seventh prize.</summary>
