@@ -10,6 +10,8 @@ public static class RewardScenes
     public const string Wheel = "LuckyWheelDemo";
     public const string WheelSpin = "LuckyWheelSpinDemo";
     public const string VideoStoreDemo = "VideoStoreDemo";
+    public const string LootBoxDemo = "LootBoxDemo";
+    public const string UnboxingDemo = "UnboxingDemo";
 
     /// <summary>The floor-is-lava kiosk's list.</summary>
     private static readonly string[] s_kiosk =
@@ -29,6 +31,8 @@ public static class RewardScenes
         SceneManager.Register(Wheel, () => Build(spin: false));
         SceneManager.Register(WheelSpin, () => Build(spin: true));
         SceneManager.Register(VideoStoreDemo, BuildVideoStore);
+        SceneManager.Register(LootBoxDemo, () => BuildLootBox(buy: false));
+        SceneManager.Register(UnboxingDemo, () => BuildLootBox(buy: true));
     }
 
     private static void Build(bool spin)
@@ -53,6 +57,47 @@ public static class RewardScenes
         var kiosk = new GameObject("Kiosk").AddComponent<VideoStore>(kiosk => kiosk.CatalogueLoader = _ =>
             Task.FromResult(Items.Configuration.CatalogueReader.Read(Resources.Load<TextAsset>(Items.Configuration.BuiltInCatalogues.ResourceFolder + "/v1")!.text)));
         new GameObject("KioskOpener").AddComponent<KioskOpener>(opener => opener.Kiosk = kiosk);
+    }
+
+    /// <summary>The floor-is-lava box on its stand, its pop-up open; with <paramref name="buy"/> it is bought at once and unboxes a cap.</summary>
+    private static void BuildLootBox(bool buy)
+    {
+        StandardManagers.Build();
+        Light.CreateSun();
+        Camera.CreateMain(new Vector3(0, 2.5f, -5), new Vector3(0, 1, 0));
+        Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0x7FD35A), scale: Vector3.one * 30).name = "Ground";
+        var store = LootBoxTemplates.PlaceStand(null, Vector3.zero, "LavaBox");
+        store.ModeIdentifier = "TheFloorIsLava";
+        // The seeded lava box's prizes and price.
+        store.LootBoxCloudData = new LootBoxCloudData
+        {
+            Items = ["79ece4e954973b3248e8a298e2d5e6d0", "55f279d4f60ffa1f22da96584380e361"],
+            CurrencyData = new LootBoxCurrencyData(buy ? 0 : 100, "Coins", "Shared"),
+        };
+        (store.Inventory, store.Currencies) = (new Items.InventoryItems(), new Items.UserCurrencies());
+        // Nothing is charged here: the demo answers as the back end would, with the sports cap.
+        store.Buyer = (_, _) => Task.FromResult<Framework.Utility.Either<string, Items.FirebaseInventoryExtensions.LootBoxPurchaseResult>>(
+            new Items.FirebaseInventoryExtensions.LootBoxPurchaseResult { ItemGuid = "79ece4e954973b3248e8a298e2d5e6d0" });
+        new GameObject("BoxOpener").AddComponent<BoxOpener>(opener => (opener.Store, opener.Buy) = (store, buy));
+    }
+
+    private sealed class BoxOpener : Behaviour
+    {
+        public LootBoxStore? Store;
+        public bool Buy;
+        private bool _pressed;
+
+        protected override void Start() => _ = Store!.SelectAsync();
+
+        protected override void Update()
+        {
+            if (!Buy || _pressed || Store!.Popup == null)
+                return;
+            _pressed = true;
+            // Long enough to look at.
+            Store.Popup.duration = 30;
+            Store.Popup.OnYesPressed();
+        }
     }
 
     private sealed class KioskOpener : Behaviour
