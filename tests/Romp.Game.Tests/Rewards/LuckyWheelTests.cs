@@ -143,18 +143,16 @@ public sealed class LuckyWheelTests : IDisposable
     }
 
     [Fact]
-    public void OpeningBeforeTheRecordArrivedShowsNothingAndHoldsTheFlagUntilTheChestIsClosed()
+    public void TheButtonBeforeTheRecordArrivedShowsNothingAndHoldsNothing()
     {
         var chest = NewChest(record: () => new TaskCompletionSource<string?>().Task);
 
         chest.OpenLuckyChest();
         _world.Step();
-        Assert.Null(chest.Wheel);
-        Assert.True(AdsManager.AdShowing);
-        _world.Log.Expect(LogType.Warning, "_cachedCloudData is not ready yet");
 
-        chest.CloseLuckyChest();
+        Assert.Null(chest.Wheel);
         Assert.False(AdsManager.AdShowing);
+        _world.Log.Expect(LogType.Warning, "_cachedCloudData is not ready yet");
     }
 
     private (DailyRewardsChest Chest, LuckyChestUI Wheel) OpenWheel(int prizes, int nextGiftHours = 24)

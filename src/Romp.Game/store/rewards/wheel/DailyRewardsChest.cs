@@ -3,6 +3,7 @@ using Firebase;
 using Framework.Core.Managers;
 using Framework.IAP;
 using Framework.UI;
+using Framework.UI.Kit;
 using Romp.Engine.UI;
 using Romp.Platform.Backend;
 
@@ -30,6 +31,7 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
     private DatabaseReference? _lastRewardReference;
     private IDisposable? _hold;
     private float _untilUpdate;
+    private bool _inZone;
 
     /// <summary>Reads the prize record's JSON, null when the database has none; by default the live version's record.</summary>
     public Func<CancellationToken, Task<string?>>? RecordLoader { get; set; }
@@ -59,6 +61,15 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
         set => World.Current.Get<Shared>().Record = value;
     }
 
+    /// <summary>The start screen's lucky-chest button: a daily chest of its own that opens the wheel when tapped.</summary>
+    public static Button AddButton(Component parent)
+    {
+        var button = Widgets.IconButton(parent, Icon.Star, null, Palette.Yellow, 64)
+            .Named("LuckyChestButton");
+        button.gameObject.AddComponent<DailyRewardsChest>(chest => chest.chestButton = button);
+        return button;
+    }
+
     public bool GetCloudData([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LuckyChestCloudData? data) => (data = CachedCloudData) is not null;
 
     /// <summary>Until the next free spin; zero or less when one is due.</summary>
@@ -86,16 +97,19 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
 
     public void OpenLuckyChest()
     {
-        // Held from here, also when nothing opens, until the player leaves the zone or the chest goes.
+        // Held from here until the wheel closes; in the zone, also when nothing opens, until the player leaves it.
         _hold ??= AdsManager.HoldAdShowing(this);
         if (CachedCloudData is null)
         {
             Log.Warning("Failed to open LuckyWheelUI. _cachedCloudData is not ready yet.");
+            StartDownload();
+            ReleaseUnlessInZone();
             return;
         }
         if (ManagerRunner.GetManager<UiManager>() is not { } ui)
         {
             Log.Warning("DailyRewardsChest: Can not show Lucky Chest UI because UI Manager is missing on the scene.");
+            ReleaseUnlessInZone();
             return;
         }
         if (Wheel != null)
@@ -103,6 +117,7 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
         if (!ui.CreateAdditive(out LuckyChestUI? wheel))
         {
             Log.Error("DailyRewardsChest: LuckyWheelUI Is missing in UI Manager.");
+            ReleaseUnlessInZone();
             return;
         }
         Wheel = wheel;
@@ -138,24 +153,24 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsLocalPlayer(other))
-            OpenLuckyChest();
+        if (!IsLocalPlayer(other))
+            return;
+        _inZone = true;
+        OpenLuckyChest();
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (IsLocalPlayer(other))
-            CloseLuckyChest();
+        if (!IsLocalPlayer(other))
+            return;
+        _inZone = false;
+        CloseLuckyChest();
     }
 
     protected override void Awake()
     {
         chestButton?.onClick.AddListener(OpenLuckyChest);
-        if (CachedCloudData is null)
-        {
-            _download = new CancellationTokenSource();
-            _ = DownloadAsync(_download.Token);
-        }
+        StartDownload();
     }
 
     protected override void Start()
@@ -191,6 +206,26 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
     }
 
     private static bool IsLocalPlayer(Collider other) => other.GetComponentInParent<NetworkedCharacter>() is { isLocalPlayer: true };
+
+    private void StartDownload()
+    {
+        if (CachedCloudData is not null || _download is not null)
+            return;
+        if (RecordLoader is null && ManagerRunner.GetManager<FirebaseManager>() is not { Database: not null, CurrentUser: not null })
+        {
+            // Nobody is signed in yet (the start screen before its sign-in): the next opening tries again.
+            Log.Info("LuckyChestCloudData waits for a sign-in.");
+            return;
+        }
+        _download = new CancellationTokenSource();
+        _ = DownloadAsync(_download.Token);
+    }
+
+    private void ReleaseUnlessInZone()
+    {
+        if (!_inZone)
+            ReleaseHold();
+    }
 
     private void ReleaseHold()
     {
@@ -244,6 +279,7 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
         try
         {
             string? json = await (RecordLoader ?? LoadFromDatabase)(cancellation);
+            cancellation.ThrowIfCancellationRequested();
             if (json is null)
             {
                 Log.Error("Failed to download LuckyChestCloudData. No data!");
@@ -259,6 +295,14 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
         catch (Exception error) when (error is BackendException or System.Text.Json.JsonException or InvalidOperationException)
         {
             Log.Error($"Failed to download LuckyChestCloudData. {error.Message}");
+        }
+        finally
+        {
+            if (!cancellation.IsCancellationRequested)
+            {
+                _download?.Dispose();
+                _download = null;
+            }
         }
     }
 
