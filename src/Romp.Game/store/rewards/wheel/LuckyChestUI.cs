@@ -382,13 +382,18 @@ public sealed class LuckyChestUI : AdditiveMenu, IWorkOnSomething
         return [.. CloudConfigItem.GetItemsDatas(database, firebase).Keys];
     }
 
-    private static Func<string, Task<SpinReply>>? DefaultSpinner()
+    private static Func<string, Task<SpinReply>>? DefaultSpinner() =>
+        ManagerRunner.GetManager<FirebaseManager>() is { CurrentUser: not null } firebase ? BackEndSpinner(firebase) : null;
+
+    /// <summary>Spins through "GetRewardItemV3" for the signed-in user of <paramref name="firebase"/>.</summary>
+    public static Func<string, Task<SpinReply>> BackEndSpinner(FirebaseManager firebase)
     {
-        if (ManagerRunner.GetManager<FirebaseManager>() is not { CurrentUser: { } user } firebase || firebase.Functions is null)
-            return null;
+        ArgumentNullException.ThrowIfNull(firebase);
         return currency =>
         {
             var done = new TaskCompletionSource<SpinReply>();
+            if (firebase.CurrentUser is not { } user)
+                return Task.FromResult(SpinReply.Unfinished);
             FirebaseInventoryExtensions.GetRewardItem(firebase.Functions, firebase, user, currency, (request, reply) =>
                 done.TrySetResult(request.State != CloudFunctionRequestState.Finished || reply is null
                     ? SpinReply.Unfinished
