@@ -73,6 +73,32 @@ public sealed class RoundRewardTests : IAsyncLifetime
         room.Log.Expect(LogType.Error, "A round's reward of 1001 coins");
     }
 
+    [Fact]
+    public void TheYardsTestRewardPaysTheSendersOwnPlayerAndRefusesAClaimTwoSecondsAfterTheLast()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats, addToScene: () =>
+        {
+            var holder = new GameObject("RewardYardRoom");
+            holder.AddComponent<NetworkIdentity>().alwaysVisible = true;
+            holder.AddComponent<Romp.DevScenes.RewardYardRoom>();
+        });
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        NetworkRoom.Join(room, seats, "bob");
+        var server = _services.NewGameServer();
+        room.Server.Run(() => ServerCurrencies.Backend = server);
+        var yard = ann.Find<Romp.DevScenes.RewardYardRoom>();
+
+        ann.Run(() => yard.ClaimTestReward.Send());
+        room.WaitUntil(() => Coins(room, server, "ann") is not null);
+        ann.Run(() => yard.ClaimTestReward.Send());
+        room.Settle();
+
+        Assert.Equal(25L, Coins(room, server, "ann"));
+        Assert.Null(Coins(room, server, "bob"));
+        room.Log.Expect(LogType.Warning, "A test reward for");
+    }
+
     [Theory]
     [InlineData(1001)]
     [InlineData(-1)]
