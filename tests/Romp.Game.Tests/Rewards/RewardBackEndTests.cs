@@ -86,6 +86,32 @@ public sealed class RewardBackEndTests : IAsyncLifetime
         Assert.True(currencies.GetCurrency("Shared", CurrencyType.Videos, out long paid) && paid == 10);
     }
 
+    [Fact]
+    public void ABoxPricedAtTheWholeBalanceIsBoughtChargedUnboxedAndItsPrizeWorn()
+    {
+        using var backend = SignedIn(out var currencies, out var inventory);
+        string user = backend.Manager.CurrentUser!.UserId;
+        backend.World.Await(_services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").SetValueAsync(100));
+        backend.World.WaitUntil(() => currencies.GetCurrency("Shared", CurrencyType.Coins, out long coins) && coins == 100);
+        Assert.True(backend.Manager.GetProperty(out UserCharacterData? character));
+        var store = LootBoxTemplates.PlaceStand(null, Vector3.zero, "LavaBox");
+        store.ModeIdentifier = "TheFloorIsLava";
+        backend.World.Await(store.SelectAsync());
+        backend.World.Step();
+        var popup = store.Popup!;
+        Assert.Equal("100", popup.amountText!.text);
+
+        popup.OnYesPressed();
+        backend.World.WaitUntil(() => popup == null);
+
+        string[] prizes = ["79ece4e954973b3248e8a298e2d5e6d0", "55f279d4f60ffa1f22da96584380e361"];
+        var won = Assert.Single(inventory.Items, entry => entry.TryGetData<InventoryItemGuidData>(out var guid) && prizes.Contains(guid.Guid));
+        Assert.True(won.TryGetData<InventoryItemGuidData>(out var prize));
+        backend.World.WaitUntil(() => currencies.GetCurrency("Shared", CurrencyType.Coins, out long left) && left == 0);
+        Assert.Equal(1, popup!.Presentation!.transform.Find("Item")!.childCount);
+        backend.World.WaitUntil(() => character!.ClothesGuids.Contains(prize.Guid));
+    }
+
     private BackendWorld SignedIn(out UserCurrencies currencies, out InventoryItems inventory)
     {
         var backend = BackendWorld.Start(_services);

@@ -89,9 +89,14 @@ public sealed class RoundRewardTests : IAsyncLifetime
         room.Server.Run(() => ServerCurrencies.Backend = server);
         var yard = ann.Find<Romp.DevScenes.RewardYardRoom>();
 
-        ann.Run(() => yard.ClaimTestReward.Send());
+        // Both in one frame: the second comes well within two seconds of the first.
+        ann.Run(() =>
+        {
+            yard.ClaimTestReward.Send();
+            yard.ClaimTestReward.Send();
+        });
+        room.Settle();
         room.WaitUntil(() => Coins(room, server, "ann") is not null);
-        ann.Run(() => yard.ClaimTestReward.Send());
         room.Settle();
 
         Assert.Equal(25L, Coins(room, server, "ann"));
