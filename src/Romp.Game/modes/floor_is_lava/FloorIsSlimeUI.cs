@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Core.Managers;
 using Hud.Effects;
 using Framework.Gameplay;
@@ -5,7 +6,10 @@ using Framework.UI;
 using Framework.UI.Kit;
 using Gameplay.States;
 using Items;
+using GameModes.HideAndSeek;
+using Hud.Results;
 using Romp.Engine.UI;
+using Romp.Networking;
 
 namespace GameModes.TheFloorIsLava
 {
@@ -27,6 +31,103 @@ namespace GameModes.TheFloorIsLava
         public GameObject? coinsPanel;
         public int collectedCoins;
         public long userCoins;
+        public Color survivedColor = Palette.Green;
+        public Color notSurvivedColor = Palette.Well;
+        public FIS_NetworkVariables? Variables;
+        private HideAndSeekWinUI? _winUi;
+
+        /// <summary>The win screen while the board is up; null otherwise.</summary>
+        public HideAndSeekWinUI? WinUi => _winUi;
+
+        /// <summary>
+        /// How a result's time reads on the board: minutes and two-digit seconds, whole seconds rounded half to even; nothing for 0.
+        /// </summary>
+        public static string TimeText(double seconds)
+        {
+            if (seconds <= 0)
+                return "";
+            long whole = (long)Math.Round(seconds, MidpointRounding.ToEven);
+            return $"{whole / 60}:{whole % 60:00}";
+        }
+
+        /// <summary>The local player's place in the results, 1 for the first, 0 when absent.</summary>
+        public static int PlaceOf(IReadOnlyList<FinishEntry> results, NetworkIdentity? local)
+        {
+            for (int index = 0; local != null && index < results.Count; index++)
+            {
+                if (results[index].identity == local)
+                    return index + 1;
+            }
+            return 0;
+        }
+
+        /// <summary>The round's rows on the shared win screen, whose continue button claims this player's chest.</summary>
+        public void ShowScoreBoard(List<FinishEntry> results)
+        {
+            if (ManagerRunner.GetManager<UiManager>() is not { } ui)
+                return;
+            ui.CloseModalMenus(null);
+            Hide();
+            if (!ui.ChangeMenu<HideAndSeekWinUI>(out var win) || win == null)
+            {
+                Log.Error("Failed to load WIN UI", this);
+                return;
+            }
+            _winUi = win;
+            win.ClearRows();
+            var local = NetworkClient.Current.localPlayer;
+            for (int index = 0; index < results.Count; index++)
+            {
+                var result = results[index];
+                var row = HideAndSeekWinUIUserPanel.Build();
+                row.name = "plName_" + index;
+                row.transform.SetParent(win.ListContent, false);
+                row.NumberText?.gameObject.SetActive(false);
+                if (row.UsernameText != null)
+                    row.UsernameText.text = result.identity == null ? "???" : RichText.Escape(NameOf(result, local));
+                if (row.ScoreText != null)
+                    row.ScoreText.text = result.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (result.identity != null)
+                {
+                    if (row.BgPanelImg != null)
+                        row.BgPanelImg.color = result.survived ? survivedColor : notSurvivedColor;
+                    if (row.DetailText != null)
+                        row.DetailText.text = result.survived ? "survived" : TimeText(result.time);
+                    if (result.identity.GetComponentInChildren<CharacterCustomizer>() is { } look)
+                        row.SetPlayerIcon(look.GetCustomizationData());
+                }
+            }
+            win.UpdateScrollPinCount();
+            Variables ??= FIS_NetworkVariables.Find();
+            if (win.continueButton is { } button)
+            {
+                var close = button.GetComponent<FIS_WinUIClose>() ?? button.gameObject.AddComponent<FIS_WinUIClose>();
+                close.SetUp(PlaceOf(results, local));
+                close.variables = Variables;
+                if (close.Started)
+                    close.Restart();
+            }
+        }
+
+        /// <summary>Back from the win screen to this screen.</summary>
+        public void HideScoreBoard()
+        {
+            if (_winUi != null)
+            {
+                _winUi.Hide(null);
+                if (ManagerRunner.GetManager<UiManager>() is { ActiveMenu: HideAndSeekWinUI } ui)
+                    ui.HideActiveMenu();
+            }
+            _winUi = null;
+            Show();
+        }
+
+        private static string NameOf(FinishEntry result, NetworkIdentity? local)
+        {
+            if (!string.IsNullOrEmpty(result.name))
+                return result.name;
+            return result.identity == local ? "Me_Guest" : "Guest " + result.identity!.netId;
+        }
 
         public static FloorIsSlimeUI? Find() => FindObjectOfType<FloorIsSlimeUI>(includeInactive: true);
 

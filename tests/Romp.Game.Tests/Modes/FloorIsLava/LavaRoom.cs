@@ -8,22 +8,19 @@ using Romp.Networking;
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 
 /// <summary>
-/// The floor-is-lava terrace as the game builds it, on a dedicated server, with a short lobby and a map wheel that only writes
-/// down that it began. Players join through the checked handshake.
+/// The floor-is-lava terrace as the game builds it, on a dedicated server, with a short lobby and game. Players join through the
+/// checked handshake.
 /// </summary>
 internal static class LavaRoom
 {
-    public const string WheelPath = "FloorIsLavaTests/RandomizeSceneState";
-
-    public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1)
+    public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1, int gameSeconds = 60)
     {
-        var room = new TestRoom(() => SetUp(lobbySeconds, minimumPlayers));
+        var room = new TestRoom(() => SetUp(lobbySeconds, minimumPlayers, gameSeconds));
         try
         {
             room.Step();
             room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
             room.Server.Manager.StartServer();
-            room.Server.Run(() => EngineObject.FindObjectOfType<NetworkStateMachine>(includeInactive: true)!.States.Add(Resources.Require<GameObject>(WheelPath)));
             room.Step();
             return room;
         }
@@ -38,6 +35,15 @@ internal static class LavaRoom
     public static void InLobby(TestRoom room)
     {
         room.StepUntil(() => StateOf(room) == "LobbyState");
+        room.Settle();
+    }
+
+    /// <summary>The server loads that map on itself and every client, as the wheel's end does; until every peer has its lava.</summary>
+    public static void LoadMap(TestRoom room, string scene = TheFloorIsLavaScenes.FarmScene)
+    {
+        room.Server.Run(() => room.Server.Find<MapLoader>().LoadMap(new Framework.Gameplay.ModeSceneEntry(scene)));
+        foreach (var peer in room.Clients.Prepend(room.Server))
+            room.WaitUntil(() => peer.Run(() => FIS_NetworkVariables.Find()?.LavaObject is { } lava && lava != null && lava.gameObject.activeInHierarchy));
         room.Settle();
     }
 
@@ -68,22 +74,12 @@ internal static class LavaRoom
         room.Settle();
     }
 
-    private static void SetUp(int lobbySeconds, int minimumPlayers)
+    private static void SetUp(int lobbySeconds, int minimumPlayers, int gameSeconds)
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
-        Resources.Register(WheelPath, () => Template.Create(() =>
-        {
-            var wheel = new GameObject("RandomizeSceneState");
-            wheel.AddComponent<NetworkIdentity>();
-            wheel.AddComponent<ProbeRoundState>();
-            wheel.AddComponent<NetworkObjectProperties>();
-            return wheel;
-        }));
-        Resources.Register<MirrorNetworkObjectsPool>(RoomNetworking.SpawnablePoolsFolder + "/FloorIsLavaTests", pool =>
-            pool.Objects = [Resources.Require<GameObject>(WheelPath)]);
         var mode = ModesManager.AllModes().OfType<TheFloorIsLavaMode>().Single();
-        (mode._defaultSettings.LobbyStayTime, mode._defaultSettings.MinimumPlayers) = (lobbySeconds, minimumPlayers);
+        (mode._defaultSettings.LobbyStayTime, mode._defaultSettings.MinimumPlayers, mode._defaultSettings.GameTime) = (lobbySeconds, minimumPlayers, gameSeconds);
         SceneManager.LoadScene(ModeIdentifiers.TheFloorIsLava);
     }
 }
