@@ -171,6 +171,8 @@ public class FIS_RandomizeSceneState : RandomizeSceneState
             Log.Warning($"RequestPause from {sender} is refused: {why}.", this);
             return;
         }
+        // The pick's ten seconds run from the ask: the server's read of the gems is no time of the player's.
+        double askedAt = NetworkTime.time;
         _asking = requester;
         long gems = await GemsOf(requester!);
         _asking = null;
@@ -183,9 +185,9 @@ public class FIS_RandomizeSceneState : RandomizeSceneState
         }
         pauser = requester;
         _hasPaused.Add(requester);
-        PausedRpc.Send((NetworkTime.time, requester));
+        PausedRpc.Send((askedAt, requester));
         StopTimeout();
-        _pauseTimeout = StartCoroutine(PauseTimeout(NetworkTime.time + timeToWaitForRoomChange));
+        _pauseTimeout = StartCoroutine(PauseTimeout(askedAt + timeToWaitForRoomChange));
     }
 
     /// <summary>The pick stands only once it is paid; one that cannot be paid, or names no map of the wheel, is a cancel.</summary>

@@ -47,6 +47,36 @@ internal static class LavaRoom
         room.Settle();
     }
 
+    /// <summary>Until the lobby hands over to the wheel; the server's network time then.</summary>
+    public static double ToWheel(TestRoom room) => StepUntilAt(room, () => StateOf(room) == "RandomizeSceneState", maxFrames: 60 * 50);
+
+    /// <summary>Steps until the condition holds; the server's network time then.</summary>
+    public static double StepUntilAt(TestRoom room, Func<bool> condition, int maxFrames = 20 * 50)
+    {
+        room.StepUntil(condition, maxFrames);
+        return room.Server.Run(() => NetworkTime.time);
+    }
+
+    /// <summary>Steps until the server's network time has reached that time.</summary>
+    public static void StepTo(TestRoom room, double time) => room.StepUntil(() => room.Server.Run(() => NetworkTime.time) >= time, maxFrames: 100 * 50);
+
+    /// <summary>
+    /// For what waits on the services: frames run a millisecond each, enough for the room's messages to travel, so timings measured
+    /// around it hardly depend on how fast the services answer.
+    /// </summary>
+    public static void Hold(TestRoom room, Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > Eventually.Limit)
+                throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}\n"
+                    + string.Join("\n", room.Log.Messages.Where(message => message.Contains("Pause") || message.Contains("gems") || message.Contains("rror") || message.Contains("xception")).TakeLast(8)));
+            room.Step(1, 0.001f);
+            Thread.Yield();
+        }
+    }
+
     public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
 
     public static string? StateOf(TestRoom room) => room.Server.Run(() => Machine(room).CurrentStateName);
