@@ -139,9 +139,9 @@ public class FIS_GameState : NetworkedState
             case eInnerState.Results when _countdownEnd.Value <= now:
                 _machine?.SetStateServer(SuccessStateName);
                 _innerState.Value = eInnerState.Ended;
-                break;
+                return;
         }
-        if (_innerState.Value != eInnerState.Results && server.connections.Count < MinimumPlayers)
+        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && server.connections.Count < MinimumPlayers)
             _machine?.SetStateServer(FailedStateName);
     }
 

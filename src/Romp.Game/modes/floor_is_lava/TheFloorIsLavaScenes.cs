@@ -198,7 +198,8 @@ public static class TheFloorIsLavaScenes
         anchor.transform.SetParent(map.transform, false);
         anchor.transform.localPosition = new Vector3(0, -0.2f, 0);
         lava.transform.position = new Vector3(MapCentre.x, anchor.transform.position.y, MapCentre.z);
-        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, new Vector3(0, -1, 0), new Vector3(31.5f, 2, 31.5f));
+        // The slime fills the map from its surface down, so standing under its top is standing in it.
+        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, new Vector3(0, -7, 0), new Vector3(31.5f, 14, 31.5f));
         plane.name = "Slime";
         plane.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, Vector3.one));
         plane.AddComponent<LavaObject>();

@@ -77,6 +77,30 @@ internal static class LavaRoom
         }
     }
 
+    /// <summary>The server's game state, while it is current.</summary>
+    public static FIS_GameState GameOf(TestRoom room) => room.Server.Run(() => (FIS_GameState)Machine(room).CurrentState!);
+
+    /// <summary>Through the lobby and the wheel until the game's countdown has run out; the server's network time then.</summary>
+    public static double ToPlay(TestRoom room)
+    {
+        room.StepUntil(() => StateOf(room) == "GameState", maxFrames: 60 * 50);
+        return StepUntilAt(room, () => room.Server.Run(() => ((FIS_GameState)Machine(room).CurrentState!)._innerState.Value) == FIS_GameState.eInnerState.InGame,
+            maxFrames: 30 * 50);
+    }
+
+    /// <summary>The slime stands at that height from now on, on every peer.</summary>
+    public static void FloodTo(TestRoom room, float height)
+    {
+        var game = GameOf(room);
+        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value) = (height, height, NetworkTime.time));
+    }
+
+    /// <summary>A perch of the loaded map: above the slime at its highest.</summary>
+    public static Vector3 Perch(TestPeer peer) => peer.Run(() => GameObject.Find("Perch 1")!.transform.position + new Vector3(0, 0.4f, 0));
+
+    /// <summary>The loaded map's floor, by its spawn area.</summary>
+    public static Vector3 Floor(TestPeer peer) => peer.Run(() => GameObject.Find("Game spawn area")!.transform.position + new Vector3(0, 0.2f, 0));
+
     public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
 
     public static string? StateOf(TestRoom room) => room.Server.Run(() => Machine(room).CurrentStateName);
