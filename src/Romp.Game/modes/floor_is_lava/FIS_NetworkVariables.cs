@@ -212,18 +212,23 @@ public class FIS_NetworkVariables : NetworkBehaviour
             return;
         }
         var reward = await granting;
-        if (player != null && player.connectionToClient is { } connection)
-            GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
+        if (player == null || player.connectionToClient is not { } connection)
+            return;
+        Log.Info($"Showing {UserOf(player)} the chest of {reward.Coins} coins{(autoClose ? ", unanimated" : "")}.", this);
+        GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
     }
 
     private async Task ReportAsync(NetworkIdentity player, Task<RoundReward> granting)
     {
         var reward = await granting;
-        string user = player != null && player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "?";
+        string user = UserOf(player);
         Log.Info($"The floor-is-lava round paid {user} {reward.Coins} coins" + (reward.StickerGuid.Length > 0 ? $" and the sticker {reward.StickerGuid}." : "."), this);
         if (player != null)
             RewardGranted?.Invoke(player, reward);
     }
+
+    private static string UserOf(NetworkIdentity? player) =>
+        player != null && player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "?";
 
     private void HandLimit(int limit)
     {
