@@ -79,23 +79,8 @@ namespace GameModes.TheFloorIsLava
             for (int index = 0; index < results.Count; index++)
             {
                 var result = results[index];
-                var row = HideAndSeekWinUIUserPanel.Build();
-                row.name = "plName_" + index;
-                row.transform.SetParent(win.ListContent, false);
-                row.NumberText?.gameObject.SetActive(false);
-                if (row.UsernameText != null)
-                    row.UsernameText.text = result.identity == null ? "???" : RichText.Escape(NameOf(result, local));
-                if (row.ScoreText != null)
-                    row.ScoreText.text = result.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                if (result.identity != null)
-                {
-                    if (row.BgPanelImg != null)
-                        row.BgPanelImg.color = result.survived ? survivedColor : notSurvivedColor;
-                    if (row.DetailText != null)
-                        row.DetailText.text = result.survived ? "survived" : TimeText(result.time);
-                    if (result.identity.GetComponentInChildren<CharacterCustomizer>() is { } look)
-                        row.SetPlayerIcon(look.GetCustomizationData());
-                }
+                var look = result.identity != null ? result.identity.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData() : null;
+                AddRow(win, index, result.identity == null ? null : NameOf(result, local), result.survived, result.time, result.coin, look);
             }
             win.UpdateScrollPinCount();
             Variables ??= FIS_NetworkVariables.Find();
@@ -107,6 +92,27 @@ namespace GameModes.TheFloorIsLava
                 if (close.Started)
                     close.Restart();
             }
+        }
+
+        /// <summary>One row of the board; a result whose player is gone (no name) reads "???" and shows no detail.</summary>
+        public void AddRow(HideAndSeekWinUI win, int index, string? playerName, bool survived, double time, int coins, ICustomizationData? look)
+        {
+            var row = HideAndSeekWinUIUserPanel.Build();
+            row.name = "plName_" + index;
+            row.transform.SetParent(win.ListContent, false);
+            row.NumberText?.gameObject.SetActive(false);
+            if (row.UsernameText != null)
+                row.UsernameText.text = playerName == null ? "???" : RichText.Escape(playerName);
+            if (row.ScoreText != null)
+                row.ScoreText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (playerName == null)
+                return;
+            if (row.BgPanelImg != null)
+                row.BgPanelImg.color = survived ? survivedColor : notSurvivedColor;
+            if (row.DetailText != null)
+                row.DetailText.text = survived ? "survived" : TimeText(time);
+            if (look != null)
+                row.SetPlayerIcon(look);
         }
 
         /// <summary>Back from the win screen to this screen.</summary>

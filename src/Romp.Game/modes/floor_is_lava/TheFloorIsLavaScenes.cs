@@ -20,6 +20,8 @@ public static class TheFloorIsLavaScenes
     public const string FarmScene = "TheFloorIsLava_Farm";
     public const string VolcanoScene = "TheFloorIsLava_Volcano";
     public const string HudScene = "TheFloorIsLava_HUD";
+    public const string ResultsScene = "TheFloorIsLava_Results";
+    public const string WheelScene = "TheFloorIsLava_Wheel";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLava";
 
     /// <summary>The maps on the wheel.</summary>
@@ -66,6 +68,8 @@ public static class TheFloorIsLavaScenes
         SceneManager.Register(FarmScene, () => BuildMapScene(BuildFarm));
         SceneManager.Register(VolcanoScene, () => BuildMapScene(BuildVolcano));
         SceneManager.Register(HudScene, BuildHudScene);
+        SceneManager.Register(ResultsScene, BuildResultsScene);
+        SceneManager.Register(WheelScene, BuildWheelScene);
     }
 
     /// <summary>The round's states, in the order a round runs them.</summary>
@@ -266,6 +270,8 @@ public static class TheFloorIsLavaScenes
                 EngineObject.Instantiate(template, anchors.transform.GetChild(index).position, Quaternion.identity).SetActive(true);
         }
         Light.CreateSun();
+        RenderSettings.skybox = Material.Sky(GameSky[0], GameSky[1]);
+        BuildHud().gameObject.AddComponent<HudPreview>();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = MapCentre + new Vector3(0, 15, -27);
         camera.transform.LookAt(MapCentre + new Vector3(0, 3, 0));
@@ -278,6 +284,61 @@ public static class TheFloorIsLavaScenes
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 4, -10);
         BuildHud().gameObject.AddComponent<HudPreview>();
+    }
+
+    /// <summary>A round's board on the win screen, over the terrace: a survivor, two who dropped out, one who left.</summary>
+    private static void BuildResultsScene()
+    {
+        StandardManagers.Build(ui => ui.AddMenu(HideAndSeekWinUI.Build, first: true));
+        Light.CreateSun();
+        RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
+        Solid(Stone, TerraceCentre + new Vector3(0, -0.5f, 0), new Vector3(30, 1, 24)).name = "Terrace";
+        Camera.CreateMain(TerraceCentre + new Vector3(0, 6, -14), TerraceCentre);
+        BuildHud().gameObject.AddComponent<BoardPreview>();
+    }
+
+    /// <summary>The map wheel as the player who paused it sees it, with the pick's countdown running.</summary>
+    private static void BuildWheelScene()
+    {
+        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build, first: true));
+        Light.CreateSun();
+        RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
+        Camera.CreateMain(TerraceCentre + new Vector3(0, 6, -14), TerraceCentre);
+        new GameObject("Wheel preview").AddComponent<WheelPreview>();
+    }
+
+    private sealed class WheelPreview : Behaviour
+    {
+        protected override void Start()
+        {
+            if (ManagerRunner.GetManager<UiManager>()?.ActiveMenu is not FIS_MapWheelMenu wheel)
+                return;
+            wheel.Begin(FarmScene);
+            wheel.GamePaused(pausedByMe: true, pickSeconds: 10);
+        }
+    }
+
+    /// <summary>Fills the board as the results do, with names a player could have typed.</summary>
+    private sealed class BoardPreview : Behaviour
+    {
+        public static readonly (string? Name, bool Survived, double Time, int Coins)[] Rows =
+        [
+            ("Ann", true, 60, 30), ("<b>x</b>", false, 125.5, 62), ("Cat", false, 19, 9), (null, false, 8, 4),
+        ];
+
+        protected override void Start()
+        {
+            var screen = GetComponent<FloorIsSlimeUI>()!;
+            if (ManagerRunner.GetManager<UiManager>()?.ActiveMenu is not HideAndSeekWinUI win)
+                return;
+            win.ClearRows();
+            for (int index = 0; index < Rows.Length; index++)
+            {
+                var (name, survived, time, coins) = Rows[index];
+                screen.AddRow(win, index, name, survived, time, coins, new Core.Character.CustomizationData { Face = index, SkinColorIndex = index });
+            }
+            win.UpdateScrollPinCount();
+        }
     }
 
     /// <summary>Shows the HUD as a player in the round sees it, once the screen has started.</summary>
