@@ -234,7 +234,8 @@ public static class TheFloorIsLavaScenes
 
         var route = new GameObject("BotRoute");
         route.transform.SetParent(map.transform, false);
-        Vector3[] waypoints = [new(-12, 0.5f, -8), new(-8.4f, 4.5f, -9.2f), new(-3, 10.5f, -11), new(-12, 12, -12)];
+        // Up the tiers one by one; the top one stands clear of the slime at its highest.
+        var waypoints = Enumerable.Range(0, 6).Select(step => new Vector3(-12 + step * 1.8f, step * 2 + 1.75f, -8 - step * 0.6f)).ToArray();
         foreach (var (point, index) in waypoints.Select((point, index) => (point, index)))
         {
             var waypoint = new GameObject($"Waypoint {index + 1}");
