@@ -330,6 +330,9 @@ public class FIS_GameState : NetworkedState
         _settings = FIS_LobbyState.ReadSettings();
         Variables?.LavaObject?.ShowSlime();
         var screen = FloorIsSlimeUI.Ensure();
+        // Watchers see the slime rise too.
+        if (!isServer && _waitForMap == null && !_mapReady)
+            _waitForMap = StartCoroutine(WaitForMap(onServer: false));
         if (!plays)
             return;
         AnalyticsEvents.ModeStartGame();
@@ -347,11 +350,8 @@ public class FIS_GameState : NetworkedState
     /// <summary>Onto the map as soon as it has loaded here, facing a random way.</summary>
     private IEnumerator PlaceOnMap()
     {
-        if (!isServer)
-            yield return WaitForMap(onServer: false);
-        else
-            while (!_mapReady)
-                yield return null;
+        while (!_mapReady)
+            yield return null;
         Variables?.LavaObject?.ShowSlime();
         if (client.localPlayer is { } local && local.TryGetComponent(out MovementController? movement))
         {
@@ -368,8 +368,8 @@ public class FIS_GameState : NetworkedState
         TeleportPlayer(toLobby: true);
         screen?.SetCoins(0);
         screen?.SetTimer(_settings.GameTime);
-        if (!_mapReady && !isServer)
-            StartCoroutine(WaitForMap(onServer: false));
+        if (!_mapReady && !isServer && _waitForMap == null)
+            _waitForMap = StartCoroutine(WaitForMap(onServer: false));
     }
 
     private void OnDroppedOut(float secondsPlayed)
