@@ -120,6 +120,8 @@ public class FIS_NetworkVariables : NetworkBehaviour
             var player = lastResults[index].Player;
             int coins = lastResults[index].Coins + (CoinTracker != null ? CoinTracker.CountOf(player) : 0);
             var granting = RoundRewards.GrantAsync(player, roundKey, coins, index < stickers);
+            // The round's score joins the mode's board once, as the round is settled.
+            _ = ServerCurrencies.UpdateHighScoreForModeAsync(player, ModeIdentifiers.TheFloorIsLava, coins);
             _rewards[player] = granting;
             _ = ReportAsync(player, granting);
         }

@@ -34,7 +34,39 @@ namespace GameModes.TheFloorIsLava
         public Color survivedColor = Palette.Green;
         public Color notSurvivedColor = Palette.Well;
         public FIS_NetworkVariables? Variables;
+        public GameObject? watchControls;
         private HideAndSeekWinUI? _winUi;
+        private SpectateLogic? _spectate;
+
+        /// <summary>Who the watch buttons follow: the players still in the game, this client's own left out.</summary>
+        public static IEnumerable<NetworkIdentity> Watchable()
+        {
+            foreach (var record in FIS_NetworkVariables.PlayerProperties)
+            {
+                if (record != null && record != FIS_NetworkPlayerProperties.Local && record.PlayerStatus == eFloorIsSlimePlayerStatus.INGAME
+                    && record.NetworkOwner is { } owner)
+                    yield return owner;
+            }
+        }
+
+        /// <summary>Whom this client watches, or null.</summary>
+        public NetworkIdentity? WatchTarget => _spectate?.SpectateTarget;
+
+        /// <summary>The Watch button: follow a player still in the game, or come back to one's own.</summary>
+        public void ToggleWatch()
+        {
+            if (_spectate == null)
+            {
+                if (FindObjectOfType<ThirdPersonCamera>() is not { } camera)
+                    return;
+                _spectate = new SpectateLogic(camera, _ => true, Watchable);
+            }
+            _spectate.ToggleSpectate();
+        }
+
+        public void WatchNext() => _spectate?.NextSpectateTarget();
+
+        private void StopWatching() => _spectate?.StopSpectating();
 
         /// <summary>The win screen while the board is up; null otherwise.</summary>
         public HideAndSeekWinUI? WinUi => _winUi;
@@ -179,6 +211,11 @@ namespace GameModes.TheFloorIsLava
                     HideInGameUI();
                     break;
             }
+            // Those out of the game may watch those still in it; the rest watch no one.
+            bool mayWatch = status is eFloorIsSlimePlayerStatus.SPECTATE or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY;
+            Set(watchControls, mayWatch);
+            if (!mayWatch)
+                StopWatching();
         }
 
         /// <summary>Shows the seconds on whichever timer is showing.</summary>
@@ -232,6 +269,12 @@ namespace GameModes.TheFloorIsLava
         }
 
         protected override void Start() => Set(coinsPanel, false);
+
+        protected override void OnDestroy()
+        {
+            _spectate?.Dispose();
+            _spectate = null;
+        }
 
         private static void Set(GameObject? part, bool on)
         {

@@ -127,6 +127,11 @@ public sealed class LavaGameTests
         double began = ToPlay(room);
         var cat = NetworkRoom.Join(room, seats, "cat");
         room.StepUntil(() => StatusOf(room, cat) == eFloorIsSlimePlayerStatus.SPECTATE, maxFrames: 50);
+        room.Settle();
+        // The watcher may follow those still in the game, and only them.
+        cat.Run(() => FloorIsSlimeUI.Find()!.ToggleWatch());
+        var watched = cat.Run(() => FloorIsSlimeUI.Find()!.WatchTarget?.netId);
+        Assert.Contains(watched ?? 0, new[] { room.ConnectionOf(ann).identity!.netId, room.ConnectionOf(bob).identity!.netId });
         PutAt(room, ann, Floor(ann) + new Vector3(-2, 0, 0));
         PutAt(room, bob, Floor(bob) + new Vector3(2, 0, 0));
         FloodTo(room, TheFloorIsLavaScenes.MapFloor + 5);

@@ -60,7 +60,10 @@ public sealed class LavaResultsTests : IAsyncLifetime
         room.Log.Expect(LogType.Information, "sticker is due for ann");
         Assert.DoesNotContain(room.Log.Messages, message => message.Contains("sticker is due for bob") || message.Contains("sticker is due for cat"));
         foreach (var (user, coins) in byUser)
+        {
             Assert.Equal((long)coins, room.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value);
+            room.WaitUntil(() => room.Await(server.Database.GetReference($"HighScores/TheFloorIsLava/{user}").GetValueAsync()).Value is long score && score == coins);
+        }
 
         // The board: survivors first, every client that played sees it; ann's continue opens her chest with what was paid.
         Assert.Equal(["survived", FloorIsSlimeUI.TimeText(results[1].Time), FloorIsSlimeUI.TimeText(results[2].Time)],
