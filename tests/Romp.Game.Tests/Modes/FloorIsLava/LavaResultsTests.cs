@@ -44,6 +44,8 @@ public sealed class LavaResultsTests : IAsyncLifetime
         PutAt(room, bob, Floor(bob));
         room.StepUntil(() => StatusOf(room, bob) == eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY, maxFrames: 14 * 50);
         room.StepUntil(() => StateOf(room) == "ResultsState", maxFrames: 10 * 50);
+        // The results stay up while the back end answers and the screens are read; claims are judged all the same.
+        room.Server.Run(() => ((FIS_ResultsState)Machine(room).CurrentState!)._countdownEnd.Value += 1000);
         room.WaitUntil(() => paid.Count == 3);
         room.Settle();
 
@@ -72,10 +74,6 @@ public sealed class LavaResultsTests : IAsyncLifetime
         ann.Run(() => FloorIsSlimeUI.Find()!.WinUi!.continueButton!.GetComponent<FIS_WinUIClose>()!.Close());
         room.Settle();
         room.Log.Expect(LogType.Information, "Showing ann the chest of 34 coins");
-
-        // The next lobby waits while the screens are open; claims are judged against the last round all the same.
-        room.StepUntil(() => StateOf(room) == "LobbyState", maxFrames: 6 * 50);
-        room.Server.Run(() => ((FIS_LobbyState)Machine(room).CurrentState!)._countdownEnd.Value += 1000);
 
         // A second claim, or one naming another player, shows and pays nothing.
         var variables = room.Server.Run(() => FIS_NetworkVariables.Find()!);
