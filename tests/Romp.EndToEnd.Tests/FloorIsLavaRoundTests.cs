@@ -34,7 +34,8 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
         {
             var bot = Bot(profile);
             bots.Add(bot);
-            await bot.WaitForOutputAsync(InTheRoom);
+            // The first waits for the fleet to launch the server as well.
+            await Eventually.True(() => bot.Output.Contains(InTheRoom), TimeSpan.FromSeconds(90));
             string user = SignedIn().Match(bot.Output).Groups[1].Value;
             before[user] = await CoinsOf(database, user);
         }
