@@ -388,10 +388,11 @@ public static class TheFloorIsLavaScenes
         var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(620, 80).Named("Spectator message");
         Widgets.Label(message, "You are watching this round. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
-        var watch = Widgets.Row(canvas, 12, TextAnchor.MiddleCenter).At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Margin).Size(420, Widgets.ButtonHeight)
+        // Where the health bar stands in a game: those who may watch have none.
+        var watch = Widgets.Row(canvas, 12, TextAnchor.MiddleLeft).At(TextAnchor.LowerLeft, Widgets.Margin, Widgets.Margin).Size(310, Widgets.ButtonHeight)
             .Named("Watch");
-        Widgets.Button(watch, "Watch", screen.ToggleWatch, Palette.Purple, Icon.Person).Width(200);
-        Widgets.Button(watch, "Next", screen.WatchNext, Palette.Purple, Icon.Right).Width(180);
+        Widgets.Button(watch, "Watch", screen.ToggleWatch, Palette.Purple, Icon.Person).Width(160);
+        Widgets.Button(watch, "Next", screen.WatchNext, Palette.Purple, Icon.Right).Width(130);
         watch.gameObject.SetActive(false);
         screen.watchControls = watch.gameObject;
         (screen.lobbyOnlyParent, screen.ingameOnlyParent, screen.ReadyButton, screen.messageBox, screen.coinsPanel, screen.HPDisplay) =
