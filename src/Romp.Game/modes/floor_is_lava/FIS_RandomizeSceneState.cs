@@ -340,6 +340,15 @@ public class FIS_RandomizeSceneState : RandomizeSceneState
     private void OnJoinedLate()
     {
         FloorIsSlimeUI.Ensure();
+        StartCoroutine(MoveToLobbyWhenHere());
+    }
+
+    /// <summary>The call may come before this client's own player has arrived and taken its first place; the move waits for both.</summary>
+    private IEnumerator MoveToLobbyWhenHere()
+    {
+        for (int frame = 0; frame < 600 && !(client.localPlayer != null && client.localPlayer.TryGetComponent(out MovementController? _)); frame++)
+            yield return null;
+        yield return null;
         var fade = GameObject.Find(FadeInOut.PanelName)?.GetComponent<FadeInOut>();
         fade?.FadeInImmediately();
         (Framework.Input.InputAssets.XAxis.Value, Framework.Input.InputAssets.YAxis.Value, Framework.Input.InputAssets.DeltaZoom.Value) = (-25, -90, 0);
