@@ -58,7 +58,11 @@ public sealed class LavaResultsTests : IAsyncLifetime
         Assert.All(results.Skip(1), result => Assert.Equal(((int)result.Time / 2, false), (result.Coins, result.Survived)));
         // Paid once each: the seconds' coins plus the counted ones; only the first third's sticker.
         var byUser = paid.ToDictionary(entry => entry.User, entry => entry.Reward.Coins);
-        Assert.Equal(new Dictionary<string, int> { ["ann"] = 34, ["bob"] = results[1].Coins, ["cat"] = results[2].Coins }, byUser);
+        // Bob and cat may have run through a coin of the map themselves; it counts as ann's four do.
+        var tracker = room.Server.Run(() => FIS_NetworkVariables.Find()!.CoinTracker!);
+        int Counted(TestPeer peer) => room.Server.Run(() => tracker.CountOf(room.ConnectionOf(peer).identity));
+        Assert.True(Counted(ann) >= 4);
+        Assert.Equal(new Dictionary<string, int> { ["ann"] = 30 + Counted(ann), ["bob"] = results[1].Coins + Counted(bob), ["cat"] = results[2].Coins + Counted(cat) }, byUser);
         room.Log.Expect(LogType.Information, "sticker is due for ann");
         Assert.DoesNotContain(room.Log.Messages, message => message.Contains("sticker is due for bob") || message.Contains("sticker is due for cat"));
         foreach (var (user, coins) in byUser)
@@ -73,7 +77,7 @@ public sealed class LavaResultsTests : IAsyncLifetime
                 .Select(row => row.DetailText!.text).ToList()));
         ann.Run(() => FloorIsSlimeUI.Find()!.WinUi!.continueButton!.GetComponent<FIS_WinUIClose>()!.Close());
         room.Settle();
-        room.Log.Expect(LogType.Information, "Showing ann the chest of 34 coins");
+        room.Log.Expect(LogType.Information, $"Showing ann the chest of {byUser["ann"]} coins");
 
         // A second claim, or one naming another player, shows and pays nothing.
         var variables = room.Server.Run(() => FIS_NetworkVariables.Find()!);
@@ -88,8 +92,8 @@ public sealed class LavaResultsTests : IAsyncLifetime
         // Bob never presses: half a minute later his screen claims it unanimated.
         room.StepSeconds(FIS_WinUIClose.AutoCloseSeconds + 0.5f);
         room.Settle();
-        room.Log.Expect(LogType.Information, $"Showing bob the chest of {results[1].Coins} coins, unanimated");
+        room.Log.Expect(LogType.Information, $"Showing bob the chest of {byUser["bob"]} coins, unanimated");
         Assert.Equal(3, paid.Count);
-        Assert.Equal(34L, room.Await(server.Database.GetReference("CurrenciesAndItems/ann/Currencies/Shared/Coins").GetValueAsync()).Value);
+        Assert.Equal((long)byUser["ann"], room.Await(server.Database.GetReference("CurrenciesAndItems/ann/Currencies/Shared/Coins").GetValueAsync()).Value);
     }
 }
