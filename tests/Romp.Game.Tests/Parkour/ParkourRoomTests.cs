@@ -19,6 +19,9 @@ public sealed class ParkourRoomTests : IDisposable
         _room = ModeRoomTests.Open(ModeIdentifiers.Parkour, _seats);
         _ann = NetworkRoom.Join(_room, _seats, "ann", "Ann");
         _bob = NetworkRoom.Join(_room, _seats, "bob", "Bob");
+        // The lobby builds its course and sets every racer up as it begins, a second after the first player is in.
+        _room.StepUntil(() => ParkourTestRoom.StateName(_room) == ParkourRound.Lobby);
+        _room.Settle();
     }
 
     public void Dispose() => _room.Dispose();
@@ -83,8 +86,14 @@ public sealed class ParkourRoomTests : IDisposable
     public void TheServerCountsTheLobbyAndTellsOfEveryStatusItSets()
     {
         List<eParkourPlayerStatus> told = [];
-        _room.Server.Run(() => ParkourNetworkPlayerProperties.OnStatusChanged += (_, status) => told.Add(status));
         var (ann, bob) = (ServerRacerOf(_ann), ServerRacerOf(_bob));
+        _room.Server.Run(() =>
+        {
+            ann.SetPlayerStatusServer(eParkourPlayerStatus.SPECTATE);
+            bob.SetPlayerStatusServer(eParkourPlayerStatus.SPECTATE);
+        });
+        Assert.Equal(0, _room.Server.Run(() => ParkourNetworkVariables.Current!.InLobbyCount.Value));
+        _room.Server.Run(() => ParkourNetworkPlayerProperties.OnStatusChanged += (_, status) => told.Add(status));
         _room.Server.Run(() =>
         {
             ann.SetPlayerStatusServer(eParkourPlayerStatus.LOBBY);

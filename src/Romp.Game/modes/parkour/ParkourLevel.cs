@@ -6,6 +6,10 @@ using Framework.Gameplay;
 using GameModes.Parkour;
 using Romp.Network;
 using Romp.Networking;
+using Romp.Engine.Tweening;
+using Framework.Core.Configs;
+using Framework.Core.Managers;
+using Romp.Engine.UI;
 
 /// <summary>
 /// The course of the parkour scene. The server draws a seed at each <see cref="GenerateLevel"/>; every peer, a late joiner too,
@@ -87,6 +91,29 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         StartOpen.Value = true;
         ApplyStartOpen(true);
+    }
+
+    /// <summary>The start's own countdown over the barrier: the whole seconds left, "Go!" in the last one, then it shrinks away.</summary>
+    public void ShowStartCount(double left)
+    {
+        if (Sections.FirstOrDefault()?.transform.Find("Countdown")?.GetComponent<WorldText>() is not { } text)
+            return;
+        if (!text.gameObject.activeSelf)
+        {
+            SoundManager.PlaySound(SoundType.Voice_Countdown, text.transform.position);
+            text.transform.localScale = Vector3.one;
+            text.gameObject.SetActive(true);
+        }
+        if (left <= 1)
+        {
+            if (text.text != "Go!")
+            {
+                text.text = "Go!";
+                text.transform.TweenScale(0, 0.5f).SetDelay(0.5f).SetTarget(text.transform);
+            }
+        }
+        else
+            text.text = ((int)left).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Builds the course of the record here, leaving nothing of the one before. Offline scenes call it directly.</summary>

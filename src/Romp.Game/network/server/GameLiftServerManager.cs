@@ -38,6 +38,9 @@ public sealed class GameLiftServerManager : Behaviour
 
     public bool Terminating => _terminating;
 
+    /// <summary>The session this process hosts; null before it started.</summary>
+    public GameSession? GameSession => _gameSession;
+
     /// <summary>The exit routine, once it has started.</summary>
     public Task? Exiting { get; private set; }
 
