@@ -52,9 +52,11 @@ internal static class ParkourTestRoom
     }
 
     /// <summary>Walks the player onto the ready pad and waits for the server to hear it.</summary>
+    /// <remarks>Players stand apart on the pad: two put on one spot push each other off it.</remarks>
     public static void MakeReady(TestRoom room, TestPeer player)
     {
-        PutAt(player, ParkourRoom.ReadyZoneCentre + new Vector3(0, 0.2f, 0));
+        float across = room.Clients.ToList().IndexOf(player) * 1.6f - 3;
+        PutAt(player, ParkourRoom.ReadyZoneCentre + new Vector3(across, 0.2f, 0));
         room.StepUntil(() => Status(room, player) == eParkourPlayerStatus.READY);
     }
 

@@ -198,7 +198,11 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             return;
         var racer = Instantiate(Resources.Require<GameObject>(RacerTemplatePath), _propertiesParent);
         racer.name = player.name + ParkourNetworkPlayerProperties.NameSuffix;
-        racer.GetComponent<ParkourNetworkPlayerProperties>()!.Owner.Value = player;
+        var properties = racer.GetComponent<ParkourNetworkPlayerProperties>()!;
+        properties.Owner.Value = player;
+        // A player who comes during a race watches it; the race's own notice of the joiner may come before this one.
+        if (FindObjectOfType<NetworkStateMachine>()?.CurrentState is ParkourGameState)
+            properties._playerStatus.Value = eParkourPlayerStatus.SPECTATE;
         server.Spawn(racer, player.connectionToClient);
     }
 

@@ -59,12 +59,14 @@ public static class ParkourRoom
         board.transform.localRotation = Quaternion.Euler(0, -60, 0);
     }
 
-    /// <summary>The screen's parts the round uses: the fader, and the win screen as a full-screen menu.</summary>
+    /// <summary>The scene's UI manager gets the win screen as a full-screen menu.</summary>
+    public static void ConfigureUi(UiManager ui) => ui.AddMenu(HideAndSeekWinUI.Build);
+
+    /// <summary>The full-screen fader the podium fades through.</summary>
     public static void BuildScreens()
     {
         var fade = Widgets.Screen("Fade screen", 90);
         FadeInOut.CreatePanel(fade);
-        ManagerRunner.GetManager<UiManager>()?.AddMenu(HideAndSeekWinUI.Build);
     }
 
     private static void BuildReadyZone(Transform island)

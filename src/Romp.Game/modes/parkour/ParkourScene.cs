@@ -39,7 +39,7 @@ public static class ParkourScene
 
     public static void Build()
     {
-        StandardManagers.Build();
+        StandardManagers.Build(ParkourRoom.ConfigureUi);
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.Parkour));
         RenderSettings.skybox = Material.Sky(Color.FromRgb(0x4FA8FF), Color.FromRgb(0xFFE9F6));
         var sun = Light.CreateSun();

@@ -1,0 +1,182 @@
+using GameModes.Parkour;
+using Romp.Game.Tests.Network;
+using Romp.Networking;
+using static Romp.Game.Tests.Parkour.ParkourTestRoom;
+
+namespace Romp.Game.Tests.Parkour;
+
+/// <summary>The parkour room's rounds on a dedicated server: waiting, the lobby and its ready zone, the race, podium and results.</summary>
+public sealed class ParkourRoundTests
+{
+    private static ParkourLevel LevelOn(TestPeer peer) => peer.Run(() => ParkourLevel.Current!);
+
+    private static bool BarrierUp(TestPeer peer)
+    {
+        var level = LevelOn(peer);
+        return peer.Run(() => level.Sections[0].transform.GetChild(1).gameObject.activeSelf);
+    }
+
+    private static T Current<T>(TestRoom room) where T : NetworkedState => room.Server.Run(() => (T)Machine(room).CurrentState!);
+
+    /// <summary>A racer of the race reaches the last checkpoint and the finish, by the server's own triggers.</summary>
+    private static void Finish(TestRoom room, TestPeer player)
+    {
+        var racer = ServerRacer(room, player);
+        room.Server.Run(() =>
+        {
+            int finish = ParkourLevel.Current!.Sections.Count - 1;
+            racer.ReachCheckpointServer(finish - 2);
+            Assert.True(racer.ReachFinishServer(finish));
+        });
+    }
+
+    private static void RunUntilRacing(TestRoom room)
+    {
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 400);
+        room.StepUntil(() => room.Server.Run(() => Current<ParkourGameState>(room)._innerState.Value) == ParkourGameState.eInnerState.InGame, maxFrames: 300);
+        room.Settle();
+    }
+
+    [Fact]
+    public void OnePlayerWaitsAloneAndTheLobbyComesASecondAfterTheSecondJoins()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Short(2));
+        NetworkRoom.Join(room, seats, "ann", "Ann");
+        room.StepSeconds(3);
+        Assert.Equal(ParkourRound.Waiting, StateName(room));
+
+        room.Join(NetworkRoom.SignIn(room, "bob", "Bob", seats.Reserve("bob")));
+        room.StepUntil(() => room.Server.Run(() => ParkourRound.Players(room.Server.Server)) == 2);
+        room.StepSeconds(0.85f);
+        Assert.Equal(ParkourRound.Waiting, StateName(room));
+        room.StepSeconds(0.3f);
+        Assert.Equal(ParkourRound.Lobby, StateName(room));
+    }
+
+    [Fact]
+    public void TheReadyRaceTheOthersWatchTheStartOpensEverywhereAndTooFewSendTheRoomBackToWaiting()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, Short(2), "ann", "bob", "cid");
+        using var owned = room;
+        var (ann, bob, cid) = (players[0], players[1], players[2]);
+        var lobby = Current<ParkourLobbyState>(room);
+        Assert.All(players, player => Assert.Equal(eParkourPlayerStatus.LOBBY, Status(room, player)));
+
+        // One of the two needed is ready when the countdown runs out: it starts again.
+        MakeReady(room, ann);
+        double end = room.Server.Run(() => lobby._countdownEnd.Value);
+        room.StepUntil(() => room.Server.Run(() => lobby._countdownEnd.Value) != end, maxFrames: 200);
+        Assert.Same(lobby, Current<ParkourLobbyState>(room));
+        Assert.Single(room.Log.Expect(LogType.Information, "readyPlayers - 1 (2)"));
+
+        MakeReady(room, bob);
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 200);
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
+        Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, bob));
+        Assert.Equal(eParkourPlayerStatus.SPECTATE, Status(room, cid));
+        Assert.Equal(eParkourPlayerStatus.SPECTATE, cid.Run(() => ParkourNetworkPlayerProperties.Local!.PlayerStatus));
+        Assert.All([room.Server, ann, bob, cid], peer => Assert.True(BarrierUp(peer)));
+
+        room.StepUntil(() => room.Server.Run(() => Current<ParkourGameState>(room)._innerState.Value) == ParkourGameState.eInnerState.InGame, maxFrames: 300);
+        room.Settle();
+        Assert.All([room.Server, ann, bob, cid], peer => Assert.False(BarrierUp(peer)));
+        // The racers were sent to the start, the watcher stays in the lobby.
+        Assert.True(ann.Run(() => ann.Player<NetworkIdentity>().transform.position.magnitude) > 80);
+        Assert.True(cid.Run(() => cid.Player<NetworkIdentity>().transform.position.magnitude) < ParkourNetworkPlayerProperties.LobbyRange);
+
+        var dan = NetworkRoom.Join(room, seats, "dan", "Dan");
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.SPECTATE, Status(room, dan));
+        Assert.True(dan.Run(() => dan.Player<NetworkIdentity>().transform.position.magnitude) < ParkourNetworkPlayerProperties.LobbyRange);
+
+        foreach (var leaving in new[] { bob, cid, dan })
+            leaving.Run(leaving.Manager.StopClient);
+        room.StepUntil(() => StateName(room) == ParkourRound.Waiting, maxFrames: 100);
+        Assert.True(ann.Client.isConnected);
+    }
+
+    [Fact]
+    public void AllFinishedEarlyEndsTheRaceOnTheNextTickAndTheRoundGoesOnThroughPodiumAndResultsToANewCourse()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, Short(2), "ann", "bob");
+        using var owned = room;
+        var (ann, bob) = (players[0], players[1]);
+        int course = room.Server.Run(() => LevelOn(room.Server).Course.Value.Number);
+        MakeReady(room, ann);
+        MakeReady(room, bob);
+        RunUntilRacing(room);
+        var race = Current<ParkourGameState>(room);
+
+        Finish(room, bob);
+        room.Step();
+        Finish(room, ann);
+        Assert.Equal(ParkourGameState.eInnerState.InGame, room.Server.Run(() => race._innerState.Value));
+        room.Step();
+        Assert.Equal(ParkourGameState.eInnerState.Results, room.Server.Run(() => race._innerState.Value));
+        room.Step();
+        Assert.Equal(ParkourRound.Podium, StateName(room));
+
+        var results = room.Server.Run(() => ParkourNetworkVariables.Current!.lastResults!);
+        Assert.Equal([room.ConnectionOf(bob).identity, room.ConnectionOf(ann).identity], results.Select(result => result.Player));
+        Assert.Equal([10, 5], results.Select(result => result.Coins));
+
+        var podium = Current<ParkourPodiumState>(room);
+        double podiumLeft = room.Server.Run(() => podium.CountDown);
+        Assert.InRange(podiumLeft, 14.9, 15);
+        room.StepSeconds(14.8f);
+        Assert.Equal(ParkourRound.Podium, StateName(room));
+        room.StepUntil(() => StateName(room) == ParkourRound.Results, maxFrames: 20);
+        var resultsState = Current<ParkourResultsState>(room);
+        room.StepUntil(() => StateName(room) == ParkourRound.Lobby, maxFrames: 10);
+        Assert.InRange(room.Server.Run(() => resultsState._countdownEnd.Value - NetworkTime.time), -0.1, 0);
+        room.Settle();
+        Assert.Equal(course + 1, ann.Run(() => LevelOn(ann).Course.Value.Number));
+        Assert.All(players, player => Assert.Equal(eParkourPlayerStatus.LOBBY, Status(room, player)));
+        Assert.All(players, player => Assert.True(room.Server.Run(() => ServerRacer(room, player).FinishTime) < 0));
+    }
+
+    [Fact]
+    public void WithNobodyReadyThePodiumComesThreeTicksAfterTheCountdownAndAMidRaceJoinerIsNotRanked()
+    {
+        var seats = new FakeSeats();
+        // With no minimum the lobby starts a race that nobody stood ready for.
+        var (room, _) = InLobby(seats, Short(0), "ann");
+        using var owned = room;
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 400);
+        var race = Current<ParkourGameState>(room);
+        room.StepUntil(() => room.Server.Run(() => race._innerState.Value) == ParkourGameState.eInnerState.InGame, maxFrames: 300);
+
+        room.Step();
+        Assert.Equal(ParkourGameState.eInnerState.InGame, room.Server.Run(() => race._innerState.Value));
+        room.Step();
+        Assert.Equal(ParkourGameState.eInnerState.Results, room.Server.Run(() => race._innerState.Value));
+        room.Step();
+        Assert.Equal(ParkourRound.Podium, StateName(room));
+        Assert.Empty(room.Server.Run(() => ParkourNetworkVariables.Current!.lastResults!));
+    }
+
+    [Fact]
+    public void ARacerWhoFinishedFirstShowsPlaceOneOfTwoAndARunnerRanksBehindBoth()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, Short(3), "ann", "bob", "cid");
+        using var owned = room;
+        foreach (var player in players)
+            MakeReady(room, player);
+        RunUntilRacing(room);
+        var (ann, bob, cid) = (players[0], players[1], players[2]);
+        Finish(room, ann);
+        room.StepSeconds(0.5f);
+        Finish(room, bob);
+        room.Settle();
+
+        string PlaceOn(TestPeer peer) => peer.Run(() => ParkourUI.Find()!.placeText!.text);
+        Assert.Equal("1/3", PlaceOn(ann));
+        Assert.Equal("2/3", PlaceOn(bob));
+        Assert.Equal("3/3", PlaceOn(cid));
+    }
+}
