@@ -40,10 +40,14 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     /// <summary>What the server paid: the chest shows it, and credits nothing itself.</summary>
     public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(reward =>
     {
+        LastReward = reward;
         if (ManagerRunner.GetManager<UiManager>() is null)
             return;
         RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
     });
+
+    /// <summary>On a client: the last reward the server told it of, which its chest shows.</summary>
+    public (bool AutoClose, int Coins, string StickerGuid)? LastReward { get; private set; }
 
     /// <summary>Raised on the server for each reward it paid, with the user id and what was paid.</summary>
     public event Action<string, RoundReward>? RewardPaid;
