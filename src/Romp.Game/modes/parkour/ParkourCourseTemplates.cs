@@ -173,6 +173,8 @@ public static class ParkourCourseTemplates
         Arch(root, H - 1.5f, Palette.Green, 7);
         var text = WorldText.Create("Countdown", root, "3", 4);
         text.transform.localPosition = new Vector3(H - 1.5f, 5, 0);
+        // Read by the racers waiting behind the barrier, who look along the course.
+        text.transform.localRotation = Quaternion.Euler(0, 90, 0);
         text.gameObject.SetActive(false);
         SpawnArea(root, new Vector3(-3, 0.1f, 0), 2.5f);
     }

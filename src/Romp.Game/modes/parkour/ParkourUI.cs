@@ -311,7 +311,7 @@ namespace GameModes.Parkour
             (screen.lobbyOnlyParent, screen.ingameOnlyParent, screen.ReadyButton, screen.messageBox) = (lobby.gameObject, ingame.gameObject, ready, message.gameObject);
             (screen.coinsPanel, screen.placePanel, screen.collectedCoinsText, screen.placeText, screen.countDownText) =
                 (coins.gameObject, place.gameObject, coinText, placeText, centre);
-            screen.TimeDisplay = time.gameObject.AddComponent<TimeDisplayText>();
+            screen.TimeDisplay = time.gameObject.AddComponent<TimeDisplayText>(display => display.FormatMinSec = "{0}:{1:00}");
             ingame.gameObject.SetActive(false);
             message.gameObject.SetActive(false);
             return screen;
