@@ -51,6 +51,41 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         claimant.Run(() => ParkourNetworkVariables.Current!.ClaimReward(claimant.CopyOf(player.GetComponent<NetworkPlayerProperties>()!).netIdentity, autoClose));
     }
 
+    private static List<(bool AutoClose, int Coins, string StickerGuid)> Told(TestPeer player) =>
+        player.Run(() => ParkourNetworkVariables.Current!.RewardsTold.ToList());
+
+    private static bool WinScreenOpen(TestPeer player) => player.Run(() => ParkourUI.Find()?.IsOnResultsScreen() ?? false);
+
+    [Fact]
+    public void EveryRoundsWinScreenClaimsOnceClosedByItselfAfterThirtySecondsOrEarlierByItsButton()
+    {
+        var seats = new FakeSeats();
+        var (room, players, _) = Racing(seats, "ann");
+        using var owned = room;
+        var ann = players[0];
+        Finish(room, ann);
+        room.StepUntil(() => WinScreenOpen(ann), maxFrames: 1000);
+        room.StepSeconds(29);
+        Assert.Empty(Told(ann));
+        room.StepSeconds(1.5f);
+        room.WaitUntil(() => Told(ann).Count == 1);
+        Assert.False(WinScreenOpen(ann));
+
+        // The next round's win screen closes itself too; pressed earlier, it claims with the chest's animation, and once.
+        MakeReady(room, ann);
+        room.StepUntil(() => room.Server.Run(() => Machine(room).CurrentState is ParkourGameState { _innerState.Value: ParkourGameState.eInnerState.InGame }), maxFrames: 600);
+        room.Settle();
+        Finish(room, ann);
+        room.StepUntil(() => WinScreenOpen(ann), maxFrames: 1000);
+        room.StepSeconds(5);
+        ann.Run(() => EngineObject.FindObjectOfType<Parkour_WinUIClose>()!.Close());
+        room.WaitUntil(() => Told(ann).Count == 2);
+        room.StepSeconds(30);
+        room.Settle();
+        Assert.Equal([(true, 5, ""), (false, 5, "")], Told(ann));
+        Assert.False(WinScreenOpen(ann));
+    }
+
     [Fact]
     public void EachRacerIsPaidItsPlaceOnceWhoeverClaimsAndHowever()
     {
@@ -58,6 +93,12 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         var (room, players, server) = Racing(seats, "ann", "bob", "cid");
         using var owned = room;
         var (ann, bob, cid) = (players[0], players[1], players[2]);
+        // A coin reported for another racer's character counts for nobody.
+        var coin = room.Server.Run(() => CoinPickUpCurrency.SpawnedCoins[0].netIdentity!);
+        bob.Run(() => ParkourNetworkVariables.Current!.CoinTracker!.PickedUpCommand.Send((bob.CopyOf(ann.Player<NetworkPlayerProperties>()).netIdentity, bob.CopyOf(coin.GetComponent<CoinPickUpCurrency>()!).netIdentity)));
+        room.Settle();
+        Assert.Single(room.Log.Expect(LogType.Warning, "Refused PickedUpCommand"));
+        Assert.Equal(0, room.Server.Run(() => ParkourNetworkVariables.Current!.CoinTracker!.CountOf(room.ConnectionOf(ann).identity)));
         Finish(room, ann);
         room.StepSeconds(0.3f);
         Finish(room, bob);
@@ -69,15 +110,15 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.WaitUntil(() => Coins(room, server, "ann") is not null);
         Assert.Equal(15L, Coins(room, server, "ann"));
         Assert.Single(room.Log.Expect(LogType.Information, "A sticker is due for ann"));
-        room.WaitUntil(() => ann.Run(() => ParkourNetworkVariables.Current!.LastReward) is not null);
-        Assert.Equal((true, 15, ""), ann.Run(() => ParkourNetworkVariables.Current!.LastReward));
+        room.WaitUntil(() => Told(ann).Count > 0);
+        Assert.Equal([(true, 15, "")], Told(ann));
 
         Claim(bob, autoClose: false);
         room.WaitUntil(() => Coins(room, server, "bob") is not null);
         Assert.Equal(10L, Coins(room, server, "bob"));
         Assert.DoesNotContain(room.Log.Messages, line => line.Contains("A sticker is due for bob", StringComparison.Ordinal));
-        room.WaitUntil(() => bob.Run(() => ParkourNetworkVariables.Current!.LastReward) is not null);
-        Assert.Equal((false, 10, ""), bob.Run(() => ParkourNetworkVariables.Current!.LastReward));
+        room.WaitUntil(() => Told(bob).Count > 0);
+        Assert.Equal([(false, 10, "")], Told(bob));
 
         Claim(ann);
         Claim(bob, naming: ann);
@@ -85,7 +126,7 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         Claim(dan);
         room.Settle();
         Assert.Single(room.Log.Expect(LogType.Warning, "claimed already"));
-        Assert.Single(room.Log.Expect(LogType.Warning, "not its own"));
+        Assert.Single(room.Log.Expect(LogType.Warning, "names a player not its own"));
         Assert.Single(room.Log.Expect(LogType.Warning, "not in the results"));
 
         // Cid comes back on a new connection and claims its place once.

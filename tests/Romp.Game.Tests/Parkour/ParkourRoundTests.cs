@@ -179,4 +179,63 @@ public sealed class ParkourRoundTests
         Assert.Equal("2/3", PlaceOn(bob));
         Assert.Equal("3/3", PlaceOn(cid));
     }
+
+    [Fact]
+    public void ThePodiumDressesOnlyThePlacesOfTheRacersAndNeitherItNorTheWinScreenShowsToAWatcher()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, Short(2), "ann", "bob", "cid");
+        using var owned = room;
+        var (ann, bob, cid) = (players[0], players[1], players[2]);
+        MakeReady(room, ann);
+        MakeReady(room, bob);
+        RunUntilRacing(room);
+        Finish(room, ann);
+        Finish(room, bob);
+        room.StepUntil(() => StateName(room) == ParkourRound.Podium, maxFrames: 20);
+        room.StepSeconds(2.5f);
+
+        bool[] Dressed(TestPeer peer) => peer.Run(() => Enumerable.Range(0, 3)
+            .Select(place => GameObject.Find(ParkourPodiumState.PlacePrefix + place)!.transform.GetChild(0).gameObject.activeSelf).ToArray());
+        bool ResultCameraOn(TestPeer peer) => peer.Run(() => GameObject.Find(ParkourPodiumState.ResultCameraName)!.GetComponent<VirtualCamera>()!.enabled);
+        Assert.Equal([true, true, false], Dressed(ann));
+        Assert.True(ResultCameraOn(ann));
+        Assert.Equal([false, false, false], Dressed(cid));
+        Assert.False(ResultCameraOn(cid));
+        // The racers were put back on the lobby island.
+        Assert.True(bob.Run(() => bob.Player<NetworkIdentity>().transform.position.magnitude) < ParkourNetworkPlayerProperties.LobbyRange);
+
+        room.StepUntil(() => StateName(room) == ParkourRound.Lobby, maxFrames: 1000);
+        room.Settle();
+        Assert.False(ResultCameraOn(ann));
+        Assert.True(ann.Run(() => ParkourUI.Find()!.IsOnResultsScreen()));
+        Assert.False(cid.Run(() => ParkourUI.Find()!.IsOnResultsScreen()));
+    }
+
+    public static TheoryData<string, RacerView, RacerView[], int, int> Places() => new()
+    {
+        { "the first finisher", new(false, true, 10, 0), [new(false, true, 12, 0)], 1, 2 },
+        { "the second finisher", new(false, true, 12, 0), [new(false, true, 10, 0)], 2, 2 },
+        { "a runner behind both finishers", new(true, false, -1, 5), [new(false, true, 10, 0), new(false, true, 12, 0)], 3, 3 },
+        { "a runner nearer the finish than another", new(true, false, -1, 20), [new(true, false, -1, 40), new(true, false, -1, 20)], 1, 3 },
+        { "a runner further than another", new(true, false, -1, 40), [new(true, false, -1, 20)], 2, 2 },
+        { "watchers are not counted", new(true, false, -1, 40), [new(false, false, -1, 0)], 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void ThePlaceShownInTheRaceRanksFinishersByTimeAndRunnersBehindThemByDistance(string racer, RacerView local, RacerView[] others, int place, int total)
+    {
+        var shown = ParkourRanking.PlaceOf(local, others);
+        Assert.True(shown == (place, total), $"{racer}: shown {shown}");
+    }
+
+    [Theory]
+    [InlineData("Start,Spinner,Checkpoint,Gate,Finish,", 0, "Spinner")]
+    [InlineData("Start,Spinner,Checkpoint,Gate,Finish,", 1, "Gate")]
+    [InlineData("Start,Spinner,Checkpoint,Gate,Finish,", 2, "")]
+    [InlineData("Start,Spinner,Checkpoint,Gate,Finish,", 7, "")]
+    [InlineData("", 0, "")]
+    public void TheRaceReportNamesTheObstacleAfterTheLastCheckpointAndNothingPastTheList(string obstacles, int checkpoint, string reported) =>
+        Assert.Equal(reported, ParkourGameState.ObstacleAfter(obstacles, checkpoint));
 }

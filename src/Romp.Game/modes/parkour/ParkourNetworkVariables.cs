@@ -40,14 +40,14 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     /// <summary>What the server paid: the chest shows it, and credits nothing itself.</summary>
     public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(reward =>
     {
-        LastReward = reward;
+        RewardsTold.Add(reward);
         if (ManagerRunner.GetManager<UiManager>() is null)
             return;
         RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
     });
 
-    /// <summary>On a client: the last reward the server told it of, which its chest shows.</summary>
-    public (bool AutoClose, int Coins, string StickerGuid)? LastReward { get; private set; }
+    /// <summary>On a client: the rewards the server told it of, oldest first, which its chest showed.</summary>
+    public List<(bool AutoClose, int Coins, string StickerGuid)> RewardsTold { get; } = [];
 
     /// <summary>Raised on the server for each reward it paid, with the user id and what was paid.</summary>
     public event Action<string, RoundReward>? RewardPaid;
