@@ -31,6 +31,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     public SyncVar<CourseRecord> Course => field ??= new(default, (_, plan) => Build(plan));
     public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
 
+    public ClientRpc<(int Section, int Slot)> ButtonPressRpc => field ??= new(button => ButtonsAt(button.Section, button.Slot).ForEach(pressed => pressed.Press()));
     public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
     public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
     public Command<Vector3> SpawnTeleportEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, TeleportEffectRpc), requiresAuthority: false);
@@ -192,6 +193,11 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         EffectsShown++;
         ParkourCourseTemplates.Burst(at, color);
     }
+
+    private List<ParkourButtonObstacle> ButtonsAt(int section, int slot) =>
+        section >= 0 && section < Sections.Count
+            ? [.. Sections[section].GetComponentsInChildren<ParkourButtonObstacle>().Where(button => button.Slot == slot)]
+            : [];
 
     private List<ParkourGateTriggerHandler> GatesAt(int section, int slot) =>
         section >= 0 && section < Sections.Count
