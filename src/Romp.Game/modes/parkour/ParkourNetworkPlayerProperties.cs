@@ -1,5 +1,6 @@
 #pragma warning disable IDE1006 // the design's names of the racer's synchronised values
 using Core.Character;
+using Framework.Core.Managers;
 using GameModes.Parkour;
 using Romp.Networking;
 using Framework.Input;
@@ -370,6 +371,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
                 CurrentCheckpoint = 0;
                 if (Level?.GameSpawner is { } start)
                     RaceTeleport(start.GetRandomPoint(), 180);
+                SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_InGame, 2, 2);
                 AnalyticsEvents.ModeStartGame();
                 QuestEvents.TriggerPlayEvent();
                 break;

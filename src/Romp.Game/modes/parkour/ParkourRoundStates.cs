@@ -254,6 +254,8 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
 
     private void ShowLobby()
     {
+        Hud.Indicators.IndicatorSystem.ShowIndicators();
+        SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 2, 2);
         if (ParkourUI.Ensure() is { } screen && ParkourNetworkPlayerProperties.Local is not { PlayerStatus: eParkourPlayerStatus.SPECTATE })
         {
             screen.Show();
@@ -603,6 +605,7 @@ public class ParkourPodiumState : NetworkedState
 
     private System.Collections.IEnumerator PodiumScene()
     {
+        Hud.Indicators.IndicatorSystem.HideIndicators();
         var fader = GameObject.Find(FadePanelName)?.GetComponent<FadeInOut>();
         fader?.FadeIn(0, 4);
         yield return new WaitForSeconds(1);
