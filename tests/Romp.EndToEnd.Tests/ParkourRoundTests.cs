@@ -60,6 +60,11 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
             long expected = before[user] + places[user].Coins + courseCoins.GetValueOrDefault(user);
             await Eventually.True(async () => await CoinsOf(user) == expected);
         }
+        foreach (string user in users)
+        {
+            long weekly = Convert.ToInt64((await database.GetReference($"HighScores/Parkour_Weekly/{user}").GetValueAsync()).Value ?? 0L, CultureInfo.InvariantCulture);
+            Assert.Equal(places[user].Coins, weekly);
+        }
         foreach (var bot in bots)
             Assert.Single(RaceStats().Matches(bot.Output));
     }

@@ -144,6 +144,10 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.Settle();
         Assert.Equal((15L, 10L, 5L), (Coins(room, server, "ann"), Coins(room, server, "bob"), Coins(room, server, "cid")));
         Assert.Null(Coins(room, server, "dan"));
+        // The weekly board got each racer's place coins once.
+        object? Weekly(string user) => room.Await(server.Database.GetReference($"HighScores/{ParkourNetworkVariables.WeeklyBoard}/{user}").GetValueAsync()).Value;
+        room.WaitUntil(() => Weekly("cid") is not null);
+        Assert.Equal((15L, 10L, 5L), (Weekly("ann"), Weekly("bob"), Weekly("cid")));
         Assert.Equal(3, room.Log.Expect(LogType.Information, "Paid the reward of round").Count);
         Assert.All(new[] { ann, bob, dan }, player => Assert.True(player.Client.isConnected));
     }

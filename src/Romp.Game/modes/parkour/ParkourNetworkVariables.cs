@@ -147,6 +147,34 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         }
     }
 
+    /// <summary>The weekly board's key under "HighScores": no mode's key and no user id, so no generic reader takes it for either.</summary>
+    public const string WeeklyBoard = "Parkour_Weekly";
+
+    /// <summary>
+    /// On the server, as the results begin: adds each ranked racer's place coins to the weekly board, once per race, by a
+    /// transaction that loses no add made at the same time by another room.
+    /// </summary>
+    public void AddWeeklyScoresServer()
+    {
+        if (!RequireServer() || !_weeklyAdded.Add(_roundKey))
+            return;
+        foreach (var claim in _claims.Where(claim => claim.Coins > 0))
+        {
+            if (PlayerOf(claim.UserId) is { } player)
+                _ = AddWeeklyAsync(player, claim);
+        }
+    }
+
+    private async Task AddWeeklyAsync(NetworkIdentity player, RaceClaim claim)
+    {
+        if (await ServerCurrencies.UpdateHighScoreForModeAsync(player, WeeklyBoard, claim.Coins))
+            Log.Info($"Weekly board: +{claim.Coins} for {claim.UserId}", this);
+        else
+            Log.Warning($"The weekly board's +{claim.Coins} for {claim.UserId} was not written.", this);
+    }
+
+    private readonly HashSet<string> _weeklyAdded = new(StringComparer.Ordinal);
+
     /// <summary>
     /// On the server, as the results end: pays every racer still here whether or not it claimed, so no reward is lost; a racer that
     /// claimed already is paid nothing more.

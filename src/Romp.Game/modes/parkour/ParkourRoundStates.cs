@@ -661,6 +661,7 @@ public class ParkourResultsState : NetworkedState
         _countdownEnd.Value = NetworkTime.time + _Lenght;
         if (GameObject.Find(BoardName)?.GetComponent<FinishDisplay>() is { } board && ParkourNetworkVariables.Current?.lastResults is { } results)
             board.UpdateDisplay([.. results.Select(result => (result.Player!, result.Time, result.Coins, result.Flag))]);
+        ParkourNetworkVariables.Current?.AddWeeklyScoresServer();
         BeginRpc.Send();
     }
 
