@@ -1,3 +1,4 @@
+using Framework.Gameplay.Abilities;
 using GameModes.Parkour;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
@@ -127,7 +128,18 @@ public sealed class ParkourRoundTests
         var podium = Current<ParkourPodiumState>(room);
         double podiumLeft = room.Server.Run(() => podium.CountDown);
         Assert.InRange(podiumLeft, 14.9, 15);
-        room.StepSeconds(14.8f);
+        // A mine left from the race is gone on every peer by the next lobby.
+        room.Server.Run(() =>
+        {
+            var placed = EngineObject.Instantiate(Resources.Require<GameObject>(GenericAbilityModels.PlacedMine(ParkourMine.mineType.SMOKE)),
+                new Vector3(0, 0.5f, -10), Quaternion.identity).GetComponent<ParkourMine>()!;
+            placed.OwnerId.Value = room.ConnectionOf(ann).identity!.netId;
+            NetworkServer.Current!.Spawn(placed.gameObject);
+        });
+        room.Settle();
+        Assert.NotNull(bob.Run(() => EngineObject.FindObjectOfType<ParkourMine>()));
+
+        room.StepSeconds((float)room.Server.Run(() => podium.CountDown) - 0.2f);
         Assert.Equal(ParkourRound.Podium, StateName(room));
         room.StepUntil(() => StateName(room) == ParkourRound.Results, maxFrames: 20);
         var resultsState = Current<ParkourResultsState>(room);
@@ -135,12 +147,13 @@ public sealed class ParkourRoundTests
         Assert.InRange(room.Server.Run(() => resultsState._countdownEnd.Value - NetworkTime.time), -0.1, 0);
         room.Settle();
         Assert.Equal(course + 1, ann.Run(() => LevelOn(ann).Course.Value.Number));
+        Assert.All([room.Server, ann, bob], peer => Assert.Null(peer.Run(() => EngineObject.FindObjectOfType<ParkourMine>())));
         Assert.All(players, player => Assert.Equal(eParkourPlayerStatus.LOBBY, Status(room, player)));
         Assert.All(players, player => Assert.True(room.Server.Run(() => ServerRacer(room, player).FinishTime) < 0));
     }
 
     [Fact]
-    public void WithNobodyReadyThePodiumComesThreeTicksAfterTheCountdownAndAMidRaceJoinerIsNotRanked()
+    public void WithNobodyReadyThePodiumComesThreeTicksAfterTheCountdownAndNobodyIsRanked()
     {
         var seats = new FakeSeats();
         // With no minimum the lobby starts a race that nobody stood ready for.

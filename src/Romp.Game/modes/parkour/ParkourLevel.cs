@@ -82,6 +82,18 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         SpawnCoins();
     }
 
+    /// <summary>On the server: every mine left on the course goes, on every peer.</summary>
+    public void CleanUpMines()
+    {
+        if (!server.active)
+        {
+            Log.Warning("[Server] function 'CleanUpMines' called when server was not active", this);
+            return;
+        }
+        foreach (var mine in FindObjectsOfType<ParkourMine>())
+            mine.DestroyCommand();
+    }
+
     /// <summary>Opens the start's barrier on every peer, those that build the course later too.</summary>
     public void StartRace()
     {

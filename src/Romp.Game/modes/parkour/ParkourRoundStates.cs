@@ -170,8 +170,9 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
         var variables = ParkourNetworkVariables.Current;
         if (MirrorNetworkManager.IsMaster && ParkourLevel.Current is { } level)
         {
-            // The course's coins go with the old course.
+            // The course's coins go with the old course, and the last race's mines with them.
             level.GenerateLevel();
+            level.CleanUpMines();
             if (variables != null)
                 variables.MaxCollectedCoins.Value = 10;
         }
@@ -213,6 +214,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
 
     public override void End()
     {
+        ParkourLevel.Current?.CleanUpMines();
         if (ParkourNetworkVariables.Current is { } variables)
         {
             variables.LobbyRunning = false;
