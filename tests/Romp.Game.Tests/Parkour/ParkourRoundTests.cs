@@ -100,7 +100,7 @@ public sealed class ParkourRoundTests
     }
 
     [Fact]
-    public void AllFinishedEarlyEndsTheRaceOnTheNextTickAndTheRoundGoesOnThroughPodiumAndResultsToANewCourse()
+    public void AllFinishedEarlyEndsTheRaceOnTheNextTickARaceJoinerIsNotRankedAndTheRoundGoesOnToANewCourse()
     {
         var seats = new FakeSeats();
         var (room, players) = InLobby(seats, Short(2), "ann", "bob");
@@ -111,6 +111,8 @@ public sealed class ParkourRoundTests
         MakeReady(room, bob);
         RunUntilRacing(room);
         var race = Current<ParkourGameState>(room);
+        // A joiner during the race watches it and is not ranked.
+        NetworkRoom.Join(room, seats, "cid", "cid");
 
         Finish(room, bob);
         room.Step();
