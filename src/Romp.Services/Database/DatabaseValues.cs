@@ -47,9 +47,6 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     [
         .. new (string Path, Check Check)[]
         {
-            // The weekly table's totals; the game servers add to them in transactions.
-            ("HighScores/Parkour_Weekly/$user", new("a whole number from 0 to 2^53", (value, _) => value.Leaf is ServerPlaceholder
-                || (value.Leaf is long total && total >= 0 && total <= 1L << 53))),
             // A selection is an inventory id, or one per mode; the abilities of a mode are ids joined by "*".
             ("UserCustomData/$user/ActivePet", Selection),
             ("UserCustomData/$user/ActiveTaunt", Selection),

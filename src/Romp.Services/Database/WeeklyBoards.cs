@@ -7,7 +7,8 @@ namespace Romp.Services.Database;
 /// <summary>
 /// Empties the weekly high-score tables when a new week begins, Monday 00:00 UTC by the services' clock. Each table keeps the
 /// Monday of its week at "BoardWeeks/&lt;key&gt;", which no client may read or write; a table seen for the first time only gets its
-/// week written, so starting the services never empties a table in the middle of its week. The keys are the setting
+/// week written, so starting the services never empties a table in the middle of its week; a table that holds nothing yet gets
+/// no week either. The keys are the setting
 /// <c>--Boards:Weekly</c>, separated by commas.
 /// </summary>
 internal sealed class WeeklyBoards(Store store, IConfiguration configuration, ILogger<WeeklyBoards> log) : BackgroundService
@@ -59,7 +60,8 @@ internal sealed class WeeklyBoards(Store store, IConfiguration configuration, IL
         {
             var marker = DataPath.Parse($"{WeeksRoot}/{key}");
             var stored = transaction.Get(marker)?.Leaf as string;
-            if (stored == week)
+            // A table that never held a score needs no week yet.
+            if (stored == week || (stored is null && transaction.Get(DataPath.Parse($"HighScores/{key}")) is null))
                 continue;
             if (stored is not null)
             {
