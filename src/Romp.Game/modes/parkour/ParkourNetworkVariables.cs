@@ -291,7 +291,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     private readonly HashSet<string> _paidLogged = new(StringComparer.Ordinal);
 
     /// <summary>The game session this room is, or an id of this process's own where no fleet started it.</summary>
-    private string RoomId() => _roomId ??= FindObjectOfType<GameLiftServerManager>()?.GameSession?.GameSessionId is { Length: > 0 } session
+    private string RoomId() => _roomId ??= FindObjectOfType<GameLiftServerManager>()?.GameSessionId is { Length: > 0 } session
         ? session
         : $"room-{SeededRandom.NewSeed():x8}";
 
