@@ -1,6 +1,9 @@
 using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.Vector;
 using Romp.Contracts;
+using Romp.Game.Tests.Modes;
+using Romp.Game.Tests.Network;
+using Romp.Network;
 using Romp.MiningSim;
 using static Romp.Game.Tests.MiningSim.MiningRoom;
 
@@ -104,6 +107,26 @@ public sealed class MiningRoomTests
         Assert.Equal(Healths(room.Server), Healths(late));
         Assert.Equal(Healths(room.Server), Healths(room.Clients[0]));
         Assert.Contains("LoadMasterDataRpc", room.Log.Messages);
+    }
+
+    [Fact]
+    public void InTheModesOwnSceneAJoinerGetsItsPropertiesAndALateJoinerTheRoomsEdits()
+    {
+        var seats = new FakeSeats();
+        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        var server = Manager(room.Server);
+        room.Server.Run(() => server.Maps[0].ServerSetType(Chunk(2), new Vector3Byte(2, 1, 2), 0));
+        room.Settle();
+        var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
+
+        foreach (var peer in new[] { ann, bob })
+        {
+            Assert.NotNull(peer.Run(() => Mining_NetworkPlayerProperties.Local));
+            Assert.Equal(2, peer.Run(() => Mining_NetworkVariables.PlayerProperties.Count));
+            Assert.Equal(Hashes(room.Server), Hashes(peer));
+        }
+        Assert.True(bob.Client.isConnected);
     }
 
     [Fact]

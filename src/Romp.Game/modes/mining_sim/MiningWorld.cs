@@ -44,9 +44,10 @@ public static class MiningWorld
         StandardManagers.Build();
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModeArena.FindMode(uniqueIdentifier));
         BuildGround();
+        Mining_NetworkVariables.Build();
         new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        RoomNetworking.Build(PlayerCharacterTemplate.Build, Mining_NetworkVariables.PoolPath);
     }
 
     /// <summary>
@@ -67,8 +68,10 @@ public static class MiningWorld
                 maps.Add(BuildMine(data, id, ShaftCentre(index), networked));
         }
         var manager = new GameObject("VoxelMapsManager");
+        // The mines stand in the world but every peer keeps all six, so the interest manager must not hide them by area: a
+        // hidden mine would take no edits and miss the late joiner's seed.
         if (networked)
-            manager.AddComponent<NetworkIdentity>();
+            manager.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         return manager.AddComponent<VoxelMapsManager>(made => (made.VoxelSize, made.Maps) = (VoxelSize, maps));
     }
 
@@ -78,7 +81,7 @@ public static class MiningWorld
         var root = new GameObject(data.MapName);
         root.transform.position = centre + new Vector3(half, 0, half);
         if (networked)
-            root.AddComponent<NetworkIdentity>();
+            root.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         var map = root.AddComponent<VoxelMap>(made =>
         {
             (made.Data, made.MapName, made.MineId, made.VoxelSize) = (data, data.MapName, id, VoxelSize);
