@@ -230,6 +230,10 @@ public sealed class AccountTests : IAsyncLifetime
         var email = OpenSignInByCode(menus, out var picker);
 
         var flow = picker.AuthenticationFlowBehaviour!;
+        // The pause begins with the second reply. Waiting for mail and boxes steps many frames, so the later asks are placed
+        // against the moment of that reply rather than after fixed steps.
+        double pauseFrom = 0;
+        flow.IsWorking.ValueChanged += working => pauseFrom = working.Value ? pauseFrom : Time.unscaledTimeAsDouble;
         for (int request = 0; request < 2; request++)
         {
             int before = BackendWorld.MailCount(_services);
@@ -241,14 +245,14 @@ public sealed class AccountTests : IAsyncLifetime
         int sent = BackendWorld.MailCount(_services);
         Send(email, Address);
         menus.World.WaitUntil(() => BackendWorld.NewestBoxTitle() == MailPrompts.WaitTitle);
-        menus.World.StepSeconds(119);
         CloseBoxes(menus);
+        StepTo(menus, pauseFrom + 119);
         Send(email, Address);
         menus.World.WaitUntil(() => BackendWorld.NewestBoxTitle() == MailPrompts.WaitTitle);
         Assert.Equal(sent, BackendWorld.MailCount(_services));
 
-        menus.World.StepSeconds(2);
         CloseBoxes(menus);
+        StepTo(menus, pauseFrom + 121);
         Send(email, Address);
         menus.NextCode(_services, Address, sent);
     }
@@ -386,6 +390,13 @@ public sealed class AccountTests : IAsyncLifetime
 
     private static void PressFirstButton(MessageBoxAdditiveMenu box) =>
         box.ButtonsParent.GetComponentsInChildren<Button>(true)[0].onClick.Invoke();
+
+    private static void StepTo(BackendWorld menus, double time)
+    {
+        double left = time - Time.unscaledTimeAsDouble;
+        Assert.True(left >= 0, $"already {-left:0.0} s past the moment to act");
+        menus.World.StepSeconds((float)left);
+    }
 
     private static void CloseBoxes(BackendWorld menus)
     {

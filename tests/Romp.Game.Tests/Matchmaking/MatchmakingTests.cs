@@ -40,6 +40,7 @@ public sealed class MatchmakingTests
         var fuller = world.Create("zed", "hns", MatchmakingWorld.Home);
         world.Seat("zed", fuller);
         var friends = world.Create("fay", "hns", MatchmakingWorld.Home);
+        world.WaitActive(friends);
 
         world.Connection.GameSessionId = friends.GameSessionId[..^1];
         world.FindServer();
@@ -60,6 +61,7 @@ public sealed class MatchmakingTests
         var fuller = world.Create("zed", "hns", MatchmakingWorld.Home);
         world.Seat("zed", fuller);
         var friends = world.Create("fay", "hns", MatchmakingWorld.Home);
+        world.WaitActive(friends);
         var mode = DataAsset.Create<GameModes.HideAndSeek.HideAndSeekMode>(asset =>
             asset.Describe(ModeIdentifiers.HideAndSeek, ModeIdentifiers.HideAndSeek, "v1", "Hide and seek", ""));
 

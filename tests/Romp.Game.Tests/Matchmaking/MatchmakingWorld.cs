@@ -67,10 +67,14 @@ public sealed class MatchmakingWorld : IDisposable
 
     public PlayerSession Seat(string user, GameSession session)
     {
-        World.WaitUntil(() => Describe(session.GameSessionId).Status == GameSessionStatus.Active);
+        WaitActive(session);
         return World.Await(Services.FleetClientFor(user).CreatePlayerSessionAsync(
             new() { GameSessionId = session.GameSessionId, PlayerId = user })).PlayerSession;
     }
+
+    /// <summary>A seat is refused while the session's process is still starting, which takes a while on a busy machine.</summary>
+    public void WaitActive(GameSession session) =>
+        World.WaitUntil(() => Describe(session.GameSessionId).Status == GameSessionStatus.Active);
 
     public GameSession Describe(string sessionId) => World.Await(Services.FleetClientFor("ann").DescribeGameSessionsAsync(
         new() { GameSessionId = sessionId })).GameSessions[0];

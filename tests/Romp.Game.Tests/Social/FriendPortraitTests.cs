@@ -20,7 +20,7 @@ public sealed class FriendPortraitTests : IDisposable
         var portrait = CharacterPortrait.Build(Framework.UI.Kit.Widgets.Screen("Friends"), 72);
         var render = portrait.GetComponent<PortraitRender>()!;
         CharacterPortrait.Show(portrait, Look(1));
-        _room.World.StepUntil(() => render.Texture != null, maxFrames: 300);
+        _room.World.WaitUntil(() => render.Texture != null);
         var first = render.Texture!;
         Assert.Same(first, render.Picture!.texture);
         Assert.Equal(PortraitRender.TextureSize, first.width);
@@ -28,7 +28,7 @@ public sealed class FriendPortraitTests : IDisposable
         CharacterPortrait.Show(portrait, Look(2));
         _room.World.Step();
         Assert.True(first.IsDestroyed);
-        _room.World.StepUntil(() => render.Texture != null, maxFrames: 300);
+        _room.World.WaitUntil(() => render.Texture != null);
         Assert.NotSame(first, render.Texture);
 
         CharacterPortrait.Show(portrait, null);
