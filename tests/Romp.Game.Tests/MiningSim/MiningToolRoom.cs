@@ -139,5 +139,11 @@ internal static class MiningToolRoom
             server.AddPlayerForConnection(connection, player);
             MirrorCallbacks.OnPlayerConnected?.Invoke(player.GetComponent<NetworkIdentity>()!);
         }
+
+        protected override void OnServerDisconnect(NetworkConnectionToClient connection)
+        {
+            if (connection.identity is { } player)
+                MirrorCallbacks.OnPlayerDisconnected?.Invoke(player);
+        }
     }
 }

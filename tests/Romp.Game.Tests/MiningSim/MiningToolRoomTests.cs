@@ -193,3 +193,45 @@ public sealed class MiningToolRoomTests
         Assert.True(a.Client.isConnected);
     }
 }
+
+/// <summary>The backpack the server keeps between rooms.</summary>
+public sealed class MiningBackpackStoreTests
+{
+    private static readonly Vector3Byte Chunk2 = MiningRoom.Chunk(2);
+
+    [Fact]
+    public void TheStoredPackIsReadAtJoiningStoredTenSecondsAfterAChangeAndAgainAtLeaving()
+    {
+        var stored = new Dictionary<string, string> { ["Player"] = "A,2,4;B,1,40" };
+        List<string> saves = [];
+        using var room = TestRoom.Dedicated(() =>
+        {
+            MiningToolRoom.SetUp();
+            MiningBackpackStore.Current.Load = player => Task.FromResult(stored.GetValueOrDefault(player.name.Replace("(Clone)", "", StringComparison.Ordinal)));
+            MiningBackpackStore.Current.Save = (_, text) =>
+            {
+                saves.Add(text);
+                return Task.FromResult(true);
+            };
+        }, clients: 1);
+        var a = room.Clients[0];
+        room.WaitUntil(() => a.Run(() => MiningSimBackpackManager.Current.NrOfOres) == 3);
+        Assert.Equal(44UL, a.Run(() => MiningSimBackpackManager.Current.ValueOfOres));
+
+        Give(room, a, Pack);
+        Give(room, a, Drill);
+        Prepare(room, a, Beginner, Chunk2, new Vector3Byte(2, 1, 2));
+        Hit(a, Beginner, Chunk2, new Vector3Byte(2, 1, 2));
+        room.StepSeconds(9);
+        Assert.Equal(4, a.Run(() => MiningSimBackpackManager.Current.NrOfOres));
+        Assert.Empty(saves);
+        room.StepSeconds(1.5f);
+        Assert.Equal(["A,2,4;B,1,40;Stone,1,2"], saves);
+
+        Hit(a, Beginner, Chunk2, new Vector3Byte(2, 1, 2));
+        room.Settle();
+        a.Run(() => a.Manager.StopClient());
+        room.Settle();
+        Assert.Equal("A,2,4;B,1,40;Stone,2,4", saves[^1]);
+    }
+}

@@ -159,18 +159,20 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
             SaveBackpack();
     }
 
-    protected override void OnStopServer()
+    /// <summary>Server: the player leaves; a change not yet stored is stored now.</summary>
+    public void ServerLeaving(NetworkIdentity owner)
     {
         if (!double.IsPositiveInfinity(_saveDue))
-            SaveBackpack();
-        if (Owner.Value is { } owner && owner != null)
-            MiningToolsServer.Current.Forget(owner.netId);
+            SaveBackpack(owner);
+        MiningToolsServer.Current.Forget(owner.netId);
     }
 
-    private void SaveBackpack()
+    private void SaveBackpack(NetworkIdentity? owner = null)
     {
         _saveDue = double.PositiveInfinity;
-        if (Owner.Value is not { } owner || owner == null || !_backpackLoaded)
+        owner ??= Owner.Value;
+        // A pack not yet read from the store would overwrite the stored one with less.
+        if (owner is null || !_backpackLoaded)
             return;
         _ = SaveAsync(owner, ServerBackpack.ToText());
     }
@@ -179,7 +181,7 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     {
         try
         {
-            await MiningBackpackStore.SaveAsync(owner, text);
+            await MiningBackpackStore.Current.Save(owner, text);
         }
         catch (Exception error)
         {
@@ -192,7 +194,7 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     {
         try
         {
-            string? text = await MiningBackpackStore.LoadAsync(owner);
+            string? text = await MiningBackpackStore.Current.Load(owner);
             if (this == null)
                 return;
             if (text is { Length: > MiningBackpack.MaxTextBytes })

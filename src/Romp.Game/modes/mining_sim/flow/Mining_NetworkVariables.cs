@@ -81,14 +81,23 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     protected override void OnStartServer()
     {
         MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
+        MirrorCallbacks.OnPlayerDisconnected += OnPlayerDisconnected;
         CharacterCommandGates.Current = RefuseAll;
     }
 
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
+        MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
         if (CharacterCommandGates.Current == RefuseAll)
             CharacterCommandGates.Current = null;
+    }
+
+    /// <summary>A leaving player's backpack is stored before its properties go.</summary>
+    private void OnPlayerDisconnected(NetworkIdentity player)
+    {
+        if (GetPropertiesOfPlayer(player) is { } properties)
+            properties.ServerLeaving(player);
     }
 
     private void OnPlayerConnected(NetworkIdentity player)

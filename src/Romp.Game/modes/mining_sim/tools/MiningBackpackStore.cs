@@ -12,6 +12,16 @@ public static class MiningBackpackStore
 {
     public static string PathOf(string userId) => $"MiningData/{userId}/Backpack";
 
+    /// <summary>How this world's server reads and writes stored backpacks; the database unless a test sets another.</summary>
+    public static Routes Current => World.Current.Get<Routes>();
+
+    public sealed class Routes
+    {
+        public Func<NetworkIdentity, Task<string?>> Load { get; set; } = LoadAsync;
+
+        public Func<NetworkIdentity, string, Task<bool>> Save { get; set; } = SaveAsync;
+    }
+
     /// <summary>The stored text, or none without a credential, a record or a readable one.</summary>
     public static async Task<string?> LoadAsync(NetworkIdentity player)
     {
