@@ -130,6 +130,23 @@ public sealed class MiningRoomTests
     }
 
     [Fact]
+    public void AJoinerOfTheModeDigsWithTheFreeStarterDrillAndBackpack()
+    {
+        var seats = new FakeSeats();
+        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        var system = room.Server.CopyOf(ann.Player<Framework.Gameplay.AbilitySystem>());
+
+        room.WaitUntil(() => room.Server.Run(() =>
+            global::GameModes.MiningSim.Tools.MiningToolsServer.RunningTool<global::GameModes.MiningSim.Tools.MiningSimDrillAbility>(system) != null
+            && global::GameModes.MiningSim.Tools.MiningToolsServer.Capacity(system) == 10));
+        room.WaitUntil(() => ann.Run(() => global::GameModes.MiningSim.Tools.MiningSimBackpackManager.Current.MaxSpace) == 10);
+        var drill = room.Server.Run(() => global::GameModes.MiningSim.Tools.MiningToolsServer.RunningTool<global::GameModes.MiningSim.Tools.MiningSimDrillAbility>(system)!);
+        Assert.Equal(global::GameModes.MiningSim.Tools.MiningToolContent.StarterDrill, drill.Guid);
+        Assert.Equal((1f, 1), (drill.Speed, drill.Power));
+    }
+
+    [Fact]
     public void AJoinerAfterAResetGetsOnlyTheNewSeedsEdits()
     {
         using var room = Open(clients: 1);

@@ -25,6 +25,9 @@ public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbili
 
     public int MaxDepth => _maxDepth;
 
+    /// <summary>The numbers the catalogue holds for this asset, which the shipped catalogue must repeat.</summary>
+    public override IEnumerable<Items.Configuration.IItemData> GetCustomItemData() => [.. base.GetCustomItemData(), new BackpackInfoData { Capacity = _maxSpace, MaxDepth = _maxDepth }];
+
     public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
     {
         base.BeginAbility(abilitySystem, addData);

@@ -45,6 +45,9 @@ public sealed class MiningSimBombAbility : MiningSimAbility, IMiningToolStats, I
     /// <summary>The least time between two throws the server relays: the cooldown or the fuse, whichever is shorter.</summary>
     public float ServerThrowInterval => Math.Min(Cooldown, TimeTillExplosion);
 
+    /// <summary>The numbers the catalogue holds for this asset, which the shipped catalogue must repeat.</summary>
+    public override IEnumerable<Items.Configuration.IItemData> GetCustomItemData() => [.. base.GetCustomItemData(), new Items.Configuration.MiningToolInfoData { MiningSpeed = Speed, Power = Power }];
+
     public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
     {
         if (MiningToolCatalogue.TryGet(Guid, out Items.Configuration.MiningToolInfoData? data))

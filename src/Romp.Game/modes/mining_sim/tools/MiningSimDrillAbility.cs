@@ -42,6 +42,9 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
     /// <summary>Opened when the drill finds the backpack full; none of the window's own is shown before that.</summary>
     public event Action? FullBackpack;
 
+    /// <summary>The numbers the catalogue holds for this asset, which the shipped catalogue must repeat.</summary>
+    public override IEnumerable<Items.Configuration.IItemData> GetCustomItemData() => [.. base.GetCustomItemData(), new Items.Configuration.MiningToolInfoData { MiningSpeed = Speed, Power = Power }];
+
     public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
     {
         if (MiningToolCatalogue.TryGet(Guid, out Items.Configuration.MiningToolInfoData? data))
