@@ -13,7 +13,7 @@ namespace Romp.Game.Tests.MiningSim;
 /// <summary>
 /// The mining room of <see cref="MiningRoom"/> with players that carry an ability system, and a catalogue of test tools, all
 /// free on the server: a drill of 0.5 s an ore and reach 8, a bomb launcher (power 5, range 3, fuse 1 s, cooldown 0.5 s,
-/// half the ores kept), a ten-ore backpack and a Dig booster of 2.
+/// half the ores kept), a ten-ore backpack, a Dig booster of 2 and Speed boosters of 1.5 and 2.
 /// </summary>
 internal static class MiningToolRoom
 {
@@ -22,6 +22,8 @@ internal static class MiningToolRoom
     public const string Bomb = "c0000000000000000000000000000002";
     public const string Pack = "c0000000000000000000000000000003";
     public const string Dig = "c0000000000000000000000000000004";
+    public const string Speed = "c0000000000000000000000000000005";
+    public const string FasterSpeed = "c0000000000000000000000000000006";
     public const float DrillSpeed = 0.5f;
     public const int Beginner = VoxelMapsManager.BeginnerMineIndex;
 
@@ -44,6 +46,10 @@ internal static class MiningToolRoom
         Resources.Register<MiningSimBackpackAbility>(Pack, pack => Identified(pack, Pack)._maxSpace = 10);
         Resources.Register<MiningSimBoosterAbility>(Dig, booster =>
             (Identified(booster, Dig)._boosterType, booster._multiplier) = (MiningSimBoosterAbility.BoosterTypes.Dig, 2));
+        Resources.Register<MiningSimBoosterAbility>(Speed, booster =>
+            (Identified(booster, Speed)._boosterType, booster._multiplier) = (MiningSimBoosterAbility.BoosterTypes.Speed, 1.5f));
+        Resources.Register<MiningSimBoosterAbility>(FasterSpeed, booster =>
+            (Identified(booster, FasterSpeed)._boosterType, booster._multiplier) = (MiningSimBoosterAbility.BoosterTypes.Speed, 2));
         SceneManager.Register(Scene, () =>
         {
             var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();
@@ -55,6 +61,8 @@ internal static class MiningToolRoom
                     new LocalConfigItem(new ResourcesObject(Bomb, typeof(MiningSimBombAbility))),
                     new LocalConfigItem(new ResourcesObject(Pack, typeof(MiningSimBackpackAbility))),
                     new LocalConfigItem(new ResourcesObject(Dig, typeof(MiningSimBoosterAbility))),
+                    new LocalConfigItem(new ResourcesObject(Speed, typeof(MiningSimBoosterAbility))),
+                    new LocalConfigItem(new ResourcesObject(FasterSpeed, typeof(MiningSimBoosterAbility))),
                 ]),
             ]);
             MiningRoom.BuildMines();
@@ -70,7 +78,7 @@ internal static class MiningToolRoom
                 });
                 manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));
             });
-            AbilityGrants.Current.Free.UnionWith([Drill, Bomb, Pack, Dig]);
+            AbilityGrants.Current.Free.UnionWith([Drill, Bomb, Pack, Dig, Speed, FasterSpeed]);
         });
         SceneManager.LoadScene(Scene);
     }

@@ -235,3 +235,147 @@ public sealed class MiningBackpackStoreTests
         Assert.Equal("A,2,4;B,1,40;Stone,2,4", saves[^1]);
     }
 }
+
+/// <summary>The drill as its owner holds it: progress, pauses, the panel and the full-pack prompt.</summary>
+public sealed class MiningDrillTests
+{
+    private static readonly Vector3Byte Chunk2 = MiningRoom.Chunk(2);
+    private static readonly Vector3Byte Cell = new(2, 1, 2);
+
+    /// <summary>The owner's drill aims at the top of the cell, as a pointer on it would, and the button goes down.</summary>
+    private static MiningSimDrillAbility Aim(TestRoom room, TestPeer a, Vector3 centre)
+    {
+        var system = SystemOf(a, a);
+        var manager = MiningRoom.Manager(a);
+        var map = manager.Maps[Beginner];
+        a.Run(() => a.Client.localPlayer!.transform.position = centre + Vector3.up);
+        room.WaitUntil(() => a.Run(() => map.GetChunkAt(Chunk2) != null));
+        var drill = a.Run(() => (MiningSimDrillAbility)system.GetByGuid(Drill)!);
+        a.Run(() =>
+        {
+            drill.SelectByPointer = false;
+            var chunk = map.GetChunkAt(Chunk2)!;
+            var top = centre + Vector3.up * (map.VoxelSize / 2);
+            // Twice: usability is judged on the block selected before.
+            drill.Select(map, chunk, top, Vector3.up);
+            drill.Select(map, chunk, top, Vector3.up);
+            drill.StartDrilling();
+        });
+        return drill;
+    }
+
+    [Fact]
+    public void HoldingTheButtonTakesAHealthThreeBlockInThreeHitsAndThePanelNeverReadsNought()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        Give(room, a, Pack);
+        Give(room, a, Drill);
+        var centre = Prepare(room, a, Beginner, Chunk2, Cell);
+        List<string> panel = [];
+        a.Run(() => MiningToolPanel.Current.Changed += () => panel.Add(MiningToolPanel.Current.OreNameAndHealth));
+        Aim(room, a, centre);
+
+        room.StepSeconds(3 * (DrillSpeed + MiningSimDrillAbility.HitPauseSeconds) + 0.5f);
+        room.Settle();
+
+        Assert.Equal(3, room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.NrOfOres));
+        Assert.Equal(0, a.Run(() => MiningRoom.Manager(a).Maps[Beginner].GetCellType(Chunk2, Cell)));
+        Assert.Contains("Stone x 1", panel);
+        Assert.DoesNotContain(panel, text => text.EndsWith(" x 0", StringComparison.Ordinal));
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABlockThatIgnoresToolSpeedTakesItsDifficultyInSecondsAHit()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        foreach (var peer in new[] { room.Server, a })
+        {
+            var stone = MiningRoom.Manager(peer).Maps[Beginner].Mine.Data.MiningBlocks[1];
+            peer.Run(() => (stone.IgnoreToolSpeed, stone.Difficulty) = (true, 2));
+        }
+        Give(room, a, Pack);
+        Give(room, a, Drill);
+        var centre = Prepare(room, a, Beginner, Chunk2, Cell);
+        Aim(room, a, centre);
+
+        room.StepSeconds(1.8f);
+        room.Settle();
+        Assert.Equal(0, room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.NrOfOres));
+        room.StepSeconds(0.4f);
+        room.Settle();
+        Assert.Equal(1, room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.NrOfOres));
+    }
+
+    [Fact]
+    public void AFullPackMakesNoProgressAndPromptsAtMostOnceASecond()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        Give(room, a, Pack);
+        Give(room, a, Drill);
+        var properties = PropertiesOf(room.Server, a);
+        room.Server.Run(() =>
+        {
+            properties.ServerBackpack.AddOres("Stone", 10, 20);
+            properties.PublishBackpack();
+        });
+        var centre = Prepare(room, a, Beginner, Chunk2, Cell);
+        int prompts = 0;
+        a.Run(() => MiningSimBackpackManager.Current.FullPrompt += () => prompts++);
+        var drill = Aim(room, a, centre);
+
+        // Each press after the prompt finds the pack full again; only one prompt a second comes of them.
+        for (int press = 0; press < 10; press++)
+        {
+            a.Run(drill.StartDrilling);
+            room.StepSeconds(0.25f);
+        }
+
+        Assert.InRange(prompts, 2, 3);
+        Assert.Equal(0f, a.Run(() => MiningToolPanel.Current.MiningProgress));
+        Assert.Equal(Stone, room.Server.Run(() => MiningRoom.Manager(room.Server).Maps[Beginner].GetCellType(Chunk2, Cell)));
+        Assert.Equal(10, room.Server.Run(() => properties.ServerBackpack.NrOfOres));
+    }
+}
+
+/// <summary>Boosters as the owner and the server see them.</summary>
+public sealed class MiningBoosterTests
+{
+    [Fact]
+    public void ASecondSpeedBoosterReplacesTheFirstAndItsFactorHolds()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        Give(room, a, Speed);
+        Give(room, a, FasterSpeed);
+        var system = SystemOf(a, a);
+
+        Assert.Equal(2f, a.Run(() => MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed)));
+        Assert.False(a.Run(() => system.ContainsAbility(Speed, out _)));
+        Assert.Equal(1f, a.Run(() => MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Dig)));
+        var onServer = SystemOf(room.Server, a);
+        Assert.Equal(2f, room.Server.Run(() => MiningSimBoosterAbility.ServerMultiplier(onServer, MiningSimBoosterAbility.BoosterTypes.Speed)));
+    }
+
+    [Fact]
+    public void TheServerGivesTheWornPacksCapacityTimesItsOwnDigBoosterAndTheOwnerSeesIt()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        var onServer = SystemOf(room.Server, a);
+        Assert.Equal(0, room.Server.Run(() => MiningToolsServer.Capacity(onServer)));
+        Give(room, a, Pack);
+        Assert.Equal(10, a.Run(() => MiningSimBackpackManager.Current.MaxSpace));
+        Give(room, a, Dig);
+        Assert.Equal(20, room.Server.Run(() => MiningToolsServer.Capacity(onServer)));
+        Assert.Equal(20, a.Run(() => MiningSimBackpackManager.Current.MaxSpace));
+
+        var system = SystemOf(a, a);
+        a.Run(() => system.RemoveAbility(system.GetByGuid(Dig)));
+        room.Settle();
+        Assert.Equal(10, a.Run(() => MiningSimBackpackManager.Current.MaxSpace));
+    }
+}

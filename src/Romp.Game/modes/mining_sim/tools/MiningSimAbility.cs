@@ -31,6 +31,9 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
     /// <summary>The model held in the right hand; a plain block when none is set.</summary>
     public Func<GameObject>? ToolModel;
 
+    /// <summary>Whether the pointer chooses the voxel; a bot's brain, which has none, calls <see cref="Select"/> itself.</summary>
+    public bool SelectByPointer = true;
+
     public Vector3 ToolPosition = new(0, -0.05f, 0.2f);
     public Vector3 ToolRotation;
     public Vector3 ToolScale = Vector3.one;
@@ -126,7 +129,7 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
 
     public override void UpdateAbility()
     {
-        if (IsPaused || !AbilityIsMine)
+        if (IsPaused || !AbilityIsMine || !SelectByPointer)
             return;
         var pointer = PointerPosition();
         if (pointer.x < 0 || pointer.y < 0 || pointer.x > Screen.width || pointer.y > Screen.height || Camera.main is not { } camera)
@@ -183,6 +186,13 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
         CurrentVoxelHealth = map.CellHealth(chunk.ChunkIndex, index, block);
         MiningToolPanel.Current.OreNameAndHealth = MiningToolPanel.Text(block, CurrentVoxelHealth);
         MiningToolPanel.Current.OreValue = block.RawValue;
+    }
+
+    /// <summary>Nothing is selected until the next ray finds a voxel.</summary>
+    protected void ForgetSelection()
+    {
+        (_hasSelection, CurrentMiningBlock) = (false, null);
+        OnFoundNewVoxel();
     }
 
     /// <summary>The drill starts its progress again on a new voxel.</summary>

@@ -168,6 +168,9 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         _cooldownTime = now + (breaks ? BreakPauseSeconds : HitPauseSeconds);
         if (Mining_NetworkPlayerProperties.Local is { } local && MapIndex(map) is >= 0 and var index)
             local.MineHitCommand.Send(((byte)index, chunk.ChunkIndex, CurrentDrillingIndex));
+        // A broken voxel is gone: the next hit waits for the pointer to find what lies behind it.
+        if (breaks)
+            ForgetSelection();
     }
 
     private void Listen(bool listen)
