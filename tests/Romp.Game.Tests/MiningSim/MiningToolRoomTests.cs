@@ -309,11 +309,14 @@ public sealed class MiningDrillTests
         Assert.Equal(1, room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.NrOfOres));
     }
 
-    [Fact]
-    public void AFullPackMakesNoProgressAndPromptsAtMostOnceASecond()
+    [Theory]
+    [InlineData(1, 2, 3, false)]
+    [InlineData(0, 1, 1, true)]
+    public void AFullPackMakesNoProgressAndPromptsAtMostOnceASecond(int dontShow, int fewest, int most, bool windowOpen)
     {
         using var room = Open(clients: 1);
         var a = room.Clients[0];
+        a.Run(() => LocalSettings.SetInt(GameModes.MiningSim.UI.MiningSimFullBackpackUI.DontShowKey, dontShow));
         Give(room, a, Pack);
         Give(room, a, Drill);
         var properties = PropertiesOf(room.Server, a);
@@ -327,14 +330,16 @@ public sealed class MiningDrillTests
         a.Run(() => MiningSimBackpackManager.Current.FullPrompt += () => prompts++);
         var drill = Aim(room, a, centre);
 
-        // Each press after the prompt finds the pack full again; only one prompt a second comes of them.
+        // Each press after the prompt finds the pack full again; only one prompt a second comes of them, and none while the
+        // window is open.
         for (int press = 0; press < 10; press++)
         {
             a.Run(drill.StartDrilling);
             room.StepSeconds(0.25f);
         }
 
-        Assert.InRange(prompts, 2, 3);
+        Assert.InRange(prompts, fewest, most);
+        Assert.Equal(windowOpen, a.Run(() => GameModes.MiningSim.UI.MiningSimFullBackpackUI.Find() != null));
         Assert.Equal(0f, a.Run(() => MiningToolPanel.Current.MiningProgress));
         Assert.Equal(Stone, room.Server.Run(() => MiningRoom.Manager(room.Server).Maps[Beginner].GetCellType(Chunk2, Cell)));
         Assert.Equal(10, room.Server.Run(() => properties.ServerBackpack.NrOfOres));

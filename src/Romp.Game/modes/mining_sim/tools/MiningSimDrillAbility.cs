@@ -144,11 +144,14 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         bool special = CurrentMiningBlock is { UseCustomPrefab: true };
         if (!special && backpack.BackPackIsFull())
         {
-            if (now <= _cooldownTime)
+            if (UI.MiningSimFullBackpackUI.Find() != null || now <= _cooldownTime)
                 return;
             _isDrilling = false;
             _cooldownTime = now + FullPromptSeconds;
             FullBackpack?.Invoke();
+            // The setting keeps the window shut; the HUD still flashes.
+            if (UI.MiningSimFullBackpackUI.MayOpen)
+                UI.MiningSimFullBackpackUI.Open();
             backpack.RaiseFullPrompt();
             return;
         }
