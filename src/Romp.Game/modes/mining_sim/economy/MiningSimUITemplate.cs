@@ -50,7 +50,7 @@ public static class MiningSimUITemplate
         fields.ToSurfaceBorder = sell.GetComponent<Image>();
 
         // The ore under the tool: its name and health, its value and the drilling bar.
-        var ore = Widgets.Panel(page, Palette.Glass).Named("MiningPanel").At(TextAnchor.LowerCenter, 0, 24).Size(360, 120);
+        var ore = Widgets.Panel(page, Palette.Glass).Named("MiningPanel").At(TextAnchor.LowerCenter, 0, 180).Size(360, 120);
         fields.MiningPanel = ore.gameObject;
         fields.OreName = Widgets.Label(ore, "", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().At(TextAnchor.UpperCenter, 0, -6).Size(330, 40);
         var value = Widgets.Row(ore, 6, TextAnchor.MiddleCenter).Named("OreValue").At(TextAnchor.MiddleCenter, 0, -4).Size(200, 34);

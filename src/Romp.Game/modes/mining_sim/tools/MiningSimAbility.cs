@@ -87,6 +87,11 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
             Selection = cube;
         }
         MiningToolPanel.Current.IsRenderingMiningPanel = false;
+        if (Framework.Gameplay.Abilities.AbilitiesBar.Find(out var bar))
+        {
+            _abilitiesBarItem = Framework.Gameplay.Abilities.AbilitiesBarItem.CreateItemInstance(MiningToolBarButton.Button(), this);
+            bar.AddItem(_abilitiesBarItem);
+        }
         SendCustomEvent(ActiveStateCode, new AbilityEventData { BoolValue = true });
     }
 
@@ -206,6 +211,13 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
         if (_toolModel != null)
             Destroy(_toolModel);
         _toolModel = null;
+        if (_abilitiesBarItem != null)
+        {
+            if (Framework.Gameplay.Abilities.AbilitiesBar.Find(out var bar))
+                bar.RemoveItem(_abilitiesBarItem);
+            Destroy(_abilitiesBarItem.gameObject);
+        }
+        _abilitiesBarItem = null;
         base.EndAbility(abilitySystem);
     }
 

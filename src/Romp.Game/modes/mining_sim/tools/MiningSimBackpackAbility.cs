@@ -8,7 +8,7 @@ namespace GameModes.MiningSim.Tools;
 /// room, so the server holds its own copy and takes the capacity from that copy, never from the client. A pack with no
 /// catalogue record is unlimited.
 /// </summary>
-public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbility
+public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbility, IProgressBar
 {
 #pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public int _maxSpace = -1;
@@ -22,6 +22,12 @@ public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbili
     private bool _initialized;
 
     public int MaxSpace => _maxSpace;
+
+    public event Action<IProgressBar>? ProgressChanged;
+
+    public float CurrentValue { get; private set; }
+
+    float IProgressBar.MaxSpace => _maxSpace;
 
     public int MaxDepth => _maxDepth;
 
@@ -41,8 +47,24 @@ public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbili
             if (other != this && other is MiningSimBackpackAbility)
                 abilitySystem.RemoveAbility(other);
         }
+        var backpack = MiningSimBackpackManager.Current;
+        backpack.MaxDepth = _maxDepth;
+        backpack.OnOresAddedToBackpack += OnAddedToBackpack;
+        CurrentValue = backpack.NrOfOres;
+        if (Framework.Gameplay.Abilities.AbilitiesBar.Find(out var bar))
+        {
+            var button = Resources.Require<GameObject>(Framework.Gameplay.Abilities.AbilityBarTemplates.ButtonPath).GetComponent<Framework.Gameplay.Abilities.AbilitiesBarItem>()!;
+            _abilitiesBarItem = Framework.Gameplay.Abilities.AbilitiesBarItem.CreateItemInstance(button, this);
+            bar.AddItem(_abilitiesBarItem);
+        }
         SendCustomEvent(0, new AbilityEventData { BoolValue = true });
-        MiningSimBackpackManager.Current.MaxDepth = _maxDepth;
+    }
+
+    /// <summary>The owner's mirror changed: the bar's gauge follows.</summary>
+    public void OnAddedToBackpack(int previous, int current)
+    {
+        CurrentValue = current;
+        ProgressChanged?.Invoke(this);
     }
 
     public override void CustomEventReceived(byte code, AbilityEventData data)
@@ -66,6 +88,16 @@ public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbili
         if (_worn != null)
             Destroy(_worn);
         _worn = null;
+        if (!AbilityIsMine)
+            return;
+        MiningSimBackpackManager.Current.OnOresAddedToBackpack -= OnAddedToBackpack;
+        if (_abilitiesBarItem != null)
+        {
+            if (Framework.Gameplay.Abilities.AbilitiesBar.Find(out var bar))
+                bar.RemoveItem(_abilitiesBarItem);
+            Destroy(_abilitiesBarItem.gameObject);
+        }
+        _abilitiesBarItem = null;
     }
 
     public override void EquipItem()
@@ -75,6 +107,14 @@ public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbili
         _worn = BackpackModel?.Invoke() ?? MiningToolModels.Backpack();
         _worn.transform.SetParent(system.transform, false);
         _worn.transform.localPosition = new Vector3(0, 1.2f, -0.35f);
+        // The gauge tells the owner's own backpack; on other players it would show the local one.
+        if (_worn.GetComponentInChildren<WorldSlidingUI>() is { } gauge)
+        {
+            if (AbilityIsMine)
+                gauge.Equip();
+            else
+                gauge.Hide();
+        }
     }
 
     public override void UseItem() => throw new NotImplementedException();

@@ -33,7 +33,15 @@ public static class MiningToolModels
     {
         var pack = new GameObject("MiningBackpack");
         Primitives.Create(PrimitiveType.Cube, new Color(0.55f, 0.36f, 0.2f), pack.transform, Vector3.zero, new Vector3(0.5f, 0.6f, 0.25f)).name = "Bag";
-        Primitives.Create(PrimitiveType.Cube, new Color(0.2f, 0.85f, 0.35f), pack.transform, new Vector3(0, 0, -0.13f), new Vector3(0.35f, 0.08f, 0.02f)).name = "Gauge";
+        var gauge = new GameObject("Gauge");
+        gauge.transform.SetParent(pack.transform, false);
+        gauge.transform.localPosition = new Vector3(-0.175f, 0.2f, -0.14f);
+        var fill = Primitives.Create(PrimitiveType.Cube, new Color(0.2f, 0.85f, 0.35f), gauge.transform, new Vector3(0.175f, 0, 0), new Vector3(0.35f, 0.08f, 0.02f));
+        fill.name = "Fill";
+        var text = Romp.Engine.UI.WorldText.Create("GaugeText", pack.transform, "", fontSize: 0.18f);
+        text.transform.localPosition = new Vector3(0, 0.45f, -0.14f);
+        text.transform.localRotation = Quaternion.Euler(0, 180, 0);
+        pack.AddComponent<WorldSlidingUI>(ui => (ui._slider, ui._text) = (gauge.transform, text));
         return pack;
     }
 }
