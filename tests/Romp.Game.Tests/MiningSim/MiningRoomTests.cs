@@ -125,6 +125,9 @@ public sealed class MiningRoomTests
             Assert.NotNull(peer.Run(() => Mining_NetworkPlayerProperties.Local));
             Assert.Equal(2, peer.Run(() => Mining_NetworkVariables.PlayerProperties.Count));
             Assert.Equal(Hashes(room.Server), Hashes(peer));
+            // A client shows the lobby's area, which the lobby's mines stand in, and no other.
+            Assert.NotNull(peer.Run(() => SceneManager.GetSceneByName(global::MiningSim.MiningAreas.Lobby)));
+            Assert.Null(peer.Run(() => SceneManager.GetSceneByName(global::MiningSim.MiningAreas.Cave)));
         }
         Assert.True(bob.Client.isConnected);
     }

@@ -47,6 +47,7 @@ public sealed class MiningToolsDemo : Behaviour
     private static void Build(Shot shot)
     {
         var manager = MiningWorld.BuildGround(networked: false);
+        MiningAreas.BuildAll();
         var camera = Camera.CreateMain(Vector3.zero, Vector3.forward);
         camera.fieldOfView = 55;
         camera.clearFlags = CameraClearFlags.SolidColor;
