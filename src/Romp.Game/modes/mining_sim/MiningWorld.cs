@@ -55,6 +55,10 @@ public static class MiningWorld
         Mining_NetworkVariables.Build();
         new GameObject("Areas").AddComponent<MiningAreas>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
+        // The hospital: a row of beds behind the lobby's spawn, one a player by its network id.
+        var hospital = new GameObject("Hospital") { transform = { position = new Vector3(0, 0, -30) } };
+        for (int bed = 0; bed < 4; bed++)
+            new GameObject(GameModes.MiningSim.Managers.MiningSimEasyEvents.HospitalSpotName, hospital.transform) { transform = { localPosition = new Vector3(bed * 3 - 4.5f, 0.1f, 0) } };
         new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
         RoomNetworking.Build(PlayerCharacterTemplate.Build, Mining_NetworkVariables.PoolPath);

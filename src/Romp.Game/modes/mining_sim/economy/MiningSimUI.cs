@@ -139,7 +139,7 @@ public sealed class MiningSimUI : Behaviour
     }
 
     /// <summary>A coin gain: "+" and the amount for 2.5 s, or the nothing-to-sell marker for 0; coins fly to the wallet.</summary>
-    public void OnGoldChanged(long added, long current, bool needSatellite) => ShowGain(added, gems: false);
+    public void OnGoldChanged(long added, ulong current, bool needSatellite) => ShowGain(added, gems: false);
 
     /// <summary>A gem gain: five flying gems per gem.</summary>
     public void OnGemChanged(long added) => ShowGain(added, gems: true);
@@ -188,6 +188,10 @@ public sealed class MiningSimUI : Behaviour
         _panel.Changed += PanelChanged;
         _backpack.OnOresAddedToBackpack += BackpackChanged;
         _backpack.FullPrompt += FlashBackpack;
+        Managers.MiningSimEasyEvents.OnGoldAddedAmount += OnGoldChanged;
+        Managers.MiningSimEasyEvents.OnGemAddedAmount += OnGemChanged;
+        if (ToSurfaceBtn != null && ToSurfaceBtn.TryGetComponent(out Button? sell))
+            Managers.MiningSimEasyEvents.AssignEventToButton(sell!, Managers.MiningSimEasyEvents.EventType.TeleportToSurface);
         if (gainPanel != null)
             gainPanel.SetActive(false);
         if (nothingToSell != null)
@@ -205,6 +209,8 @@ public sealed class MiningSimUI : Behaviour
             _backpack.OnOresAddedToBackpack -= BackpackChanged;
             _backpack.FullPrompt -= FlashBackpack;
         }
+        Managers.MiningSimEasyEvents.OnGoldAddedAmount -= OnGoldChanged;
+        Managers.MiningSimEasyEvents.OnGemAddedAmount -= OnGemChanged;
     }
 
     protected override void Update()
