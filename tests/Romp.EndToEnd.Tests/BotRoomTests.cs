@@ -22,6 +22,9 @@ public sealed partial class BotRoomTests : IAsyncLifetime
     /// <summary>Far enough that a bot has surely run, not just been nudged by the motor settling.</summary>
     private const float Walked = 3;
 
+    /// <summary>How far behind one copy of a player may show it against the other.</summary>
+    private static readonly TimeSpan Lag = TimeSpan.FromSeconds(0.5);
+
     private TestServices _services = null!;
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync(
@@ -88,16 +91,24 @@ public sealed partial class BotRoomTests : IAsyncLifetime
         var late = Watch(room, session, "fay");
         room.WaitUntil(() => Seen(late).Count == 5);
 
-        // Both copies of a running player trail the server a little, each by its own lag; a copy left where the player
-        // spawned, or where it stood when the late comer arrived, would part from the other for good as the bots wander on.
+        // Both copies of a running player trail the server, each by its own lag, which a busy machine stretches: each copy is
+        // held against where the other was a moment ago. A copy left where the player spawned, or where it stood when the late
+        // comer arrived, would part from the other for good as the bots wander on.
         string[] everyone = [player, .. bots];
-        var agreeing = System.Diagnostics.Stopwatch.StartNew();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var agreeingSince = TimeSpan.Zero;
+        List<(TimeSpan At, Dictionary<string, SeenPlayer> Known, Dictionary<string, SeenPlayer> Fresh)> recent = [];
         room.WaitUntil(() =>
         {
-            var (known, fresh) = (Seen(early), Seen(late));
-            if (!everyone.All(user => Vector3.Distance(known[user].Position, fresh[user].Position) < Together))
-                agreeing.Restart();
-            return agreeing.Elapsed > TimeSpan.FromSeconds(1);
+            var (now, known, fresh) = (clock.Elapsed, Seen(early), Seen(late));
+            recent.Add((now, known, fresh));
+            recent.RemoveAll(sample => now - sample.At > Lag);
+            bool Near(SeenPlayer copy, Func<(TimeSpan, Dictionary<string, SeenPlayer> Known, Dictionary<string, SeenPlayer> Fresh),
+                Dictionary<string, SeenPlayer>> other, string user) =>
+                recent.Any(sample => other(sample).TryGetValue(user, out var was) && Vector3.Distance(copy.Position, was.Position) < Together);
+            if (!everyone.All(user => Near(fresh[user], sample => sample.Known, user) || Near(known[user], sample => sample.Fresh, user)))
+                agreeingSince = now;
+            return now - agreeingSince > TimeSpan.FromSeconds(1);
         });
 
         var (earlyView, lateView) = (Seen(early), Seen(late));

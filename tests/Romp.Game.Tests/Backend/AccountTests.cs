@@ -252,7 +252,8 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.Equal(sent, BackendWorld.MailCount(_services));
 
         CloseBoxes(menus);
-        StepTo(menus, pauseFrom + 121);
+        // Any moment after the pause will do, so having waited past it already is fine.
+        menus.World.StepSeconds((float)Math.Max(0, pauseFrom + 121 - Time.unscaledTimeAsDouble));
         Send(email, Address);
         menus.NextCode(_services, Address, sent);
     }

@@ -127,7 +127,7 @@ public sealed class ModeLoadingTests : IAsyncLifetime
         List<(int, int)> during = [];
 
         GameModeLoader.LoadMode(new ModeLoadParams(ModeWorld.Mode(ModeIdentifiers.Lobby)) { ModeSettings = new LobbySettings() });
-        modes.World.StepUntil(() =>
+        modes.World.WaitUntil(() =>
         {
             if (LoadingScreenUtils.IsLoadingMode)
                 during.Add((Application.targetFrameRate, QualitySettings.asyncUploadTimeSlice));
@@ -230,7 +230,7 @@ public sealed class ModeLoadingTests : IAsyncLifetime
             : LoadingScreenUtils.ChangeSceneCoroutineNonAsync(NetworkedGameManager.MenuScene, ended.Add, increaseTimeSlice: false);
         CoroutineRunner.StartCoroutineStatic(change);
         flagged = LoadingScreenUtils.IsLoadingScene;
-        modes.World.StepUntil(() => ended.Count > 0);
+        modes.World.WaitUntil(() => ended.Count > 0);
 
         Assert.True(flagged);
         Assert.False(LoadingScreenUtils.IsLoadingScene);

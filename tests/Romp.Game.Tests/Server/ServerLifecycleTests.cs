@@ -124,16 +124,19 @@ public sealed class ServerLifecycleTests
         var sent = new List<(int Seconds, float At)>();
         room.Server.Run(() => MirrorCallbacks.ServerClosingNotification += left => sent.Add(((int)left.TotalSeconds, Time.time)));
         float start = room.Server.Run(() => Time.time);
-        fleet.TerminationTime = room.Server.Run(() => DateTime.UtcNow).AddSeconds(secondsAhead);
+        // The deadline is a wall-clock time, which goes on between setting it and the process reading it.
+        var setAt = DateTime.UtcNow;
+        fleet.TerminationTime = setAt.AddSeconds(secondsAhead);
 
         room.Server.Run(manager.OnProcessTerminate);
         room.Server.Run(manager.OnProcessTerminate);
+        double late = (DateTime.UtcNow - setAt).TotalSeconds;
         room.StepUntil(() => room.Log.Messages.Contains("EnvironmentExit notifications sent"), maxFrames: secondsAhead * 60);
         float left = room.Server.Run(() => Time.time) - start;
         room.Settle();
 
         Assert.Equal(notices, sent.Select(notice => notice.Seconds));
-        Assert.InRange(left, leavesAfter - 1, leavesAfter + 1);
+        Assert.InRange(left, leavesAfter - 1 - late, leavesAfter + 1);
         Assert.False(ann.Client.active);
         Assert.Equal(2, room.Log.Expect(LogType.Information, "OnProcessTerminate callback killing at").Count);
         Assert.Single(room.Log.Expect(LogType.Information, "EnvironmentExit started"));

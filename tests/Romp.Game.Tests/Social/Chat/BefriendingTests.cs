@@ -168,7 +168,7 @@ public sealed class BefriendingTests : IAsyncLifetime
     private static PlayerListElement RowOf(SocialRoom social, TestPeer viewer, TestPeer other)
     {
         var shown = viewer.Run(() => viewer.CopyOf(other.Player<MirrorChatClient>()).netIdentity!);
-        social.Room.StepUntil(() => viewer.Run(() => viewer.Find<PlayerList>().Rows.Any(row => row.Player == shown)), maxFrames: 2000);
+        social.Room.WaitUntil(() => viewer.Run(() => viewer.Find<PlayerList>().Rows.Any(row => row.Player == shown)));
         return viewer.Run(() => viewer.Find<PlayerList>().Rows.Single(row => row.Player == shown));
     }
 

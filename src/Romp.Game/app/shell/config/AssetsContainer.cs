@@ -5,8 +5,6 @@ public class AssetsContainer : DataAsset
 {
     public const string InstanceName = "AssetsContainer";
 
-    private const int PollMilliseconds = 50;
-
     [SerializeField] private Dictionary<AssetIdentifier, AssetData> _assets = [];
 
     public static AssetsContainer? Instance => BuiltInAsset.Find<AssetsContainer>(InstanceName);
@@ -21,9 +19,17 @@ public class AssetsContainer : DataAsset
         if (string.IsNullOrEmpty(path))
             throw new Exception($"Asset with identifier {assetIdentifier} is null!");
 
+        // The load ends in a frame; waiting for that frame rather than on a timer keeps a screen from lagging its assets, and a
+        // loaded machine from stretching the wait.
         var request = Resources.LoadAsync<T>(path);
-        while (!request.isDone)
-            await Task.Delay(PollMilliseconds, token);
+        if (!request.isDone)
+        {
+            var loaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            request.completed += _ => loaded.TrySetResult();
+            if (request.isDone)
+                loaded.TrySetResult();
+            await loaded.Task.WaitAsync(token);
+        }
         return request.asset as T
             ?? throw new Exception($"Asset with identifier {assetIdentifier} completed but is null, make sure it is in resources!");
     }

@@ -16,13 +16,17 @@ public static class DatabaseReferenceExtensions
             return await pending;
         }
 
+        var read = sharedTasks[key] = reference.GetValueAsync();
         try
         {
-            return await (sharedTasks[key] = reference.GetValueAsync());
+            // Resumed in a later frame even when the read has ended already: a caller held up between starting the read and
+            // awaiting it would otherwise drop the shared entry before the next caller of the same frame could find it.
+            return await read.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.ForceYielding);
         }
         finally
         {
-            sharedTasks.Remove(key);
+            if (sharedTasks.TryGetValue(key, out var shared) && shared == read)
+                sharedTasks.Remove(key);
         }
     }
 
