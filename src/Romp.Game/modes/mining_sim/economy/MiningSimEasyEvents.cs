@@ -77,7 +77,7 @@ public static class MiningSimEasyEvents
     public static bool IsWeakerDevice => Statics.IsWeakerDevice;
 
     /// <summary>
-    /// The coin grant of the Part's hub, as a notice only: the server credits what the room decided (a sale, a chest), and the
+    /// A coin grant, as a notice only: the server credits what the room decided (a sale, a chest), and the
     /// client's balance follows the database. Nothing is written from here.
     /// </summary>
     public static Task AddGold(ulong toAdd, string? modeId = null)
