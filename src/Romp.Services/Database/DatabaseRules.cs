@@ -26,6 +26,7 @@ internal static class DatabaseRules
         ["AdsCloudData"] = SignedIn,
         ["CloudIAPConfig"] = SignedIn,
         ["CompensationItemsCloudData"] = SignedIn,
+        ["CharacterTemplates"] = SignedIn,
         ["DealsSettings"] = SignedIn,
         ["LootBoxCloudData"] = SignedIn,
         ["LuckyChestItems"] = SignedIn,

@@ -21,6 +21,8 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     private const int MaxClothes = 64;
 
     private const int MaxAppVersionLength = 16;
+    private const int MaxUnlockedCharacters = 32;
+    private const int MaxCharacterKeyLength = 32;
     private const int MaxSelectionBytes = 2048;
 
     private const int MaxQuestGroups = 4;
@@ -55,6 +57,11 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
             ("UserCustomData/$user/ActiveAbilities/*", TextOf(MaxSelectionBytes)),
             ("UserCustomData/$user/VersionData", Integer),
             ("UserCustomData/$user/CharactersTemplateData/*", new("an appearance record", (value, _) => IsAppearance(value))),
+            // Written by the unlock function alone; the check holds should a writer ever be let in.
+            ("UserCustomData/$user/UnlockedCharacters", new(
+                $"a list of at most {MaxUnlockedCharacters} character keys of {MaxCharacterKeyLength} characters",
+                (value, _) => value.IsArray(out int count) && count <= MaxUnlockedCharacters
+                    && value.Children.Values.All(key => key.Leaf is string { Length: > 0 and <= MaxCharacterKeyLength }))),
             ("SocialData/$user/UserState", new("\"Online\" or \"Offline\"", (value, _) => value.Leaf is "Online" or "Offline")),
             ("SocialData/$user/AppVersion", TextOf(MaxAppVersionLength)),
             ("SocialData/$user/SocialToken", new("a whole number", (value, _) => value.Leaf is long)),

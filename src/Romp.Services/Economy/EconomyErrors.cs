@@ -13,4 +13,15 @@ internal static class EconomyErrors
 
     /// <summary>An app version that is not a whole number above 0, or newer than the one released.</summary>
     public const string BadVersion = "BAD_VERSION";
+
+    /// <summary>A character key that "CharacterTemplates" does not list.</summary>
+    public const string NoSuchCharacter = "NO_SUCH_CHARACTER";
+
+    /// <summary>An unlock that is paid neither by a video nor in gems.</summary>
+    public const string BadMethod = "BAD_METHOD";
+
+    public const string AlreadyUnlocked = "ALREADY_UNLOCKED";
+
+    /// <summary>More removed entries than one compensation may name.</summary>
+    public const string TooManyItems = "TOO_MANY_ITEMS";
 }

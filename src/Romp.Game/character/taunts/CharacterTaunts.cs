@@ -27,6 +27,9 @@ public static class CharacterTaunts
         (Flex, "Flex", new AnimationClip("taunt_flex", 1.8f, PoseFlex)),
     ];
 
+    /// <summary>Every taunt, in catalogue order.</summary>
+    public static IReadOnlyList<string> Guids { get; } = [.. Taunts.Select(taunt => taunt.Guid)];
+
     /// <summary>The bool that starts a taunt's state.</summary>
     public static string BoolOf(string tauntName) => "Taunt" + tauntName;
 
@@ -55,6 +58,7 @@ public static class CharacterTaunts
                 item.name = item.AnalyticsName = name;
                 (item.TauntAnimationName, item.motion, item.Audio) = (name, clip, SoundType.Button_Click);
                 (item._publicName, item._publicDescription) = (name, $"Play the {name.ToLowerInvariant()} taunt.");
+                item._inventoryTags = [InventoryTag.Taunts];
             });
         }
         Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration =>

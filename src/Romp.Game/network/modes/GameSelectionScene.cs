@@ -9,6 +9,7 @@ public static class GameSelectionScene
 {
     public const string Name = NetworkedGameManager.ModeSelectionScene;
     public const string DemoName = "GameSelectionDemo";
+    public const string LockedDemoName = "GameSelectionLockedDemo";
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(Name, Build);
@@ -18,7 +19,8 @@ public static class GameSelectionScene
         StandardManagers.Build();
         if (Application.isHeadless)
             return;
-        ModeSelectionScreen.Build(ModesManager.AllModes());
+        var screen = ModeSelectionScreen.Build(ModesManager.AllModes());
+        Framework.Store.CharacterSelectionTemplate.Build(screen, PlayButtons(screen), seededUnlocked: Seeded);
         var counts = new GameObject("Player counts");
         counts.AddComponent<PlayerCountRelay>();
         // The counts come from the fleet, which only a signed-in client with matchmaking can ask.
@@ -26,11 +28,28 @@ public static class GameSelectionScene
             counts.AddComponent<PlayerCountCollector>();
     }
 
+    private static Romp.Engine.UI.Button[] PlayButtons(Romp.Engine.UI.Canvas screen) =>
+        [.. screen.GetComponentsInChildren<ModeSelectorUI>(includeInactive: true).Select(card => card.gameButton).OfType<Romp.Engine.UI.Button>()];
+
+    /// <summary>The unlocked characters of a screen shown without a signed-in player; none when one is.</summary>
+    private static IReadOnlyList<string>? Seeded =>
+        ManagerRunner.GetManager<FirebaseManager>()?.CurrentUser is null ? ["Starter", "Bubbles"] : null;
+
     /// <summary>The screen with sample player counts, to look at it without a fleet.</summary>
     [LoadHook(LoadPhase.Registration)]
     private static void RegisterDemo() => SceneManager.Register(DemoName, () =>
     {
         Build();
         PlayerCounts.Publish(new Dictionary<string, int> { ["lobby"] = 23, ["hns"] = 8, ["fis"] = 0, ["parkour"] = 14 });
+    });
+
+    /// <summary>The same with a locked character in the middle: its padlock, and Unlock in place of the play buttons.</summary>
+    [LoadHook(LoadPhase.Registration)]
+    private static void RegisterLockedDemo() => SceneManager.Register(LockedDemoName, () =>
+    {
+        Build();
+        PlayerCounts.Publish(new Dictionary<string, int> { ["lobby"] = 23, ["hns"] = 8, ["fis"] = 0, ["parkour"] = 14 });
+        if (EngineObject.FindObjectOfType<Framework.Store.Characters.GameSelectionCharactersList>() is { } list)
+            list.gameObject.AddComponent<Framework.Store.Characters.SelectOnStart>(select => select.Key = "Rocket");
     });
 }

@@ -179,6 +179,7 @@ public sealed class GeneralStore : Behaviour
 
     protected override void Start()
     {
+        ShowSwitchTutorial();
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (InventoryItems is null && firebase is not null && firebase.GetProperty(out InventoryItems? inventory))
             InventoryItems = inventory;
@@ -192,7 +193,55 @@ public sealed class GeneralStore : Behaviour
             Log.Error(NoCharacterLog);
         Deals ??= ManagerRunner.GetManager<DealsManager>();
         AbilityLoader ??= InventoryAbilityLoader.Local;
+        if (firebase is not null && firebase.GetProperty(out UserSavedData? saved))
+        {
+            ActivePet ??= _ownPet = saved!.GetSavedItem(PetInstantiator.ActivePetKey);
+            ActiveTaunt ??= _ownTaunt = saved!.GetSavedItem(TauntItem.ActiveTauntKey);
+        }
+        (ActivePetItem, ActiveTauntItem) = (ActivePet?.Item, ActiveTaunt?.Item);
+        // The saved selections may arrive after the store opened.
+        ActivePet?.Changed += OnSavedPetChanged;
+        ActiveTaunt?.Changed += OnSavedTauntChanged;
         StartUp();
+        ShowSavedPet(ActivePetItem);
+    }
+
+    private void OnSavedPetChanged(UserInventoryItem? pet)
+    {
+        ActivePetItem = pet;
+        ShowSavedPet(pet);
+        ActiveCategory?.UpdateDisplays();
+    }
+
+    private void OnSavedTauntChanged(UserInventoryItem? taunt)
+    {
+        ActiveTauntItem = taunt;
+        ActiveCategory?.UpdateDisplays();
+    }
+
+    private void ShowSavedPet(UserInventoryItem? pet)
+    {
+        if (pet is not null && pet.TryGetData<InventoryItemGuidData>(out var petGuid))
+            LoadItem(petGuid.Guid, -1, (item, _) => SpawnPetOnMannequin(item));
+        else
+            Mannequin?.ShowSavedPet(null);
+    }
+
+    private SavedInventoryItem? _ownPet;
+    private SavedInventoryItem? _ownTaunt;
+
+    /// <summary>Stands the pet beside the mannequin as the player's own; anything but a pet changes nothing.</summary>
+    public void SpawnPetOnMannequin(Item? item)
+    {
+        if (item is PetItem pet)
+            Mannequin?.ShowSavedPet(pet);
+    }
+
+    /// <summary>The pet of that guid in the catalogue, stood beside the mannequin once it has loaded.</summary>
+    public void GetPetByGuid(string guid)
+    {
+        if (itemList.Any(entry => entry.GetGuid() == guid && entry.GetData(out ItemInventoryTagData? tags) && tags.Tags.Contains(InventoryTag.Pets)))
+            LoadItem(guid, -1, (item, _) => SpawnPetOnMannequin(item));
     }
 
     /// <summary>Chooses the mode by scene, builds the list and opens the first category; a tag asked for before this wins.</summary>
@@ -292,6 +341,19 @@ public sealed class GeneralStore : Behaviour
 
     public void OpenStoreButtonPressed() => SwitchInventory(false);
 
+    /// <summary>The store / wardrobe switch, which the switching tutorial points at until the player has used it.</summary>
+    public GameObject? InventorySwitch { get; set; }
+
+    /// <summary>Shows the switching tutorial's pointer unless the player has already switched once.</summary>
+    public void ShowSwitchTutorial() =>
+        ManagerRunner.GetManager<TutorialManager>()?.ShowTutorialPointer(eTutorial.InventorySwitchToStore, InventorySwitch);
+
+    public void CompleteTutorial(bool _)
+    {
+        Log.Info("CompleteTutorial", this);
+        ManagerRunner.GetManager<TutorialManager>()?.CompleteTutorial(eTutorial.InventorySwitchToStore);
+    }
+
     public void DisableSelection()
     {
         foreach (var category in Categories)
@@ -383,6 +445,10 @@ public sealed class GeneralStore : Behaviour
 
     protected override void OnDestroy()
     {
+        ActivePet?.Changed -= OnSavedPetChanged;
+        ActiveTaunt?.Changed -= OnSavedTauntChanged;
+        _ownPet?.Dispose();
+        _ownTaunt?.Dispose();
         if (Currencies is not null)
             Currencies.Changed -= OnBalanceChanged;
         if (InventoryItems is not null)

@@ -35,12 +35,30 @@ public sealed class GeneralStoreMannequin : Behaviour
 
     public event Action<GeneralStoreMannequin>? Changed;
 
+    /// <summary>The pet standing beside the mannequin: one being tried, else the saved one; none shows no pet.</summary>
+    public PetItem? Pet { get; private set; }
+
+    /// <summary>Raised when a taunt is tried: the mannequin plays it once.</summary>
+    public event Action<TauntItem>? TauntRequested;
+
+    private PetItem? _savedPet;
+
+    /// <summary>The player's own pet, shown whenever no other is being tried.</summary>
+    public void ShowSavedPet(PetItem? pet)
+    {
+        _savedPet = pet;
+        if (!_tryingOn)
+            Pet = pet;
+        Changed?.Invoke(this);
+    }
+
     /// <summary>Dresses the mannequin in the saved look: the guids are resolved to the clothing items the store knows.</summary>
     public void ShowSaved()
     {
         _worn.Clear();
         _tryingOn = false;
         (SkinColorIndex, Face) = (null, null);
+        Pet = _savedPet;
         if (Store?.CharacterData is { } data)
         {
             foreach (string guid in data.ClothesGuids)
@@ -74,6 +92,12 @@ public sealed class GeneralStoreMannequin : Behaviour
             case FaceItem face:
                 Face = face.faceIndex;
                 break;
+            case PetItem pet:
+                Pet = pet;
+                break;
+            case TauntItem taunt:
+                TauntRequested?.Invoke(taunt);
+                break;
             case ItemBundle bundle:
                 var parts = bundle.Items.Select(part => part.item).OfType<ClothItem>().ToList();
                 _worn.RemoveAll(worn => worn.ClothType != ClothingType.Hair && parts.All(part => part.ClothType != worn.ClothType));
@@ -92,6 +116,7 @@ public sealed class GeneralStoreMannequin : Behaviour
         _worn.AddRange(_beforeTryOn);
         _tryingOn = false;
         (SkinColorIndex, Face) = (null, null);
+        Pet = _savedPet;
         Changed?.Invoke(this);
     }
 

@@ -22,6 +22,13 @@ public sealed class GeneralStoreMenu : AdditiveMenu
         gameObject.AddComponent<MenuAnalyticsTracker>().MenuName = "GeneralStore";
     }
 
+    /// <summary>Looks tried and bought in the character selection are the row's too: its saver stores what changed.</summary>
+    public override void Close()
+    {
+        FindObjectOfType<Framework.Store.Characters.GameSelectionUserCharacterSaver>()?.SaveCurrentSelection();
+        base.Close();
+    }
+
     private static IReadOnlyList<ConfigItem> LiveCatalogue()
     {
         var firebase = ManagerRunner.GetManager<FirebaseManager>();

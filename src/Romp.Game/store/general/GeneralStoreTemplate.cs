@@ -58,7 +58,12 @@ public static class GeneralStoreTemplate
         var title = Widgets.Label(header, GeneralStore.StoreHeader, TextStyle.Title).Named("Header").GrowWidth();
         var coins = Widgets.Chip(header, Icon.Coin, "");
         var gems = Widgets.Chip(header, Icon.Gem, "");
-        var wardrobe = Widgets.Switch(header, "Wardrobe", onChanged: on => store.SwitchInventory(on));
+        var wardrobe = Widgets.Switch(header, "Wardrobe", onChanged: on =>
+        {
+            store.SwitchInventory(on);
+            store.CompleteTutorial(on);
+        });
+        store.InventorySwitch = wardrobe.gameObject;
         Widgets.Spacer(header).Width(64);
         store.HeaderChanged += () =>
         {

@@ -67,7 +67,7 @@ public sealed class AppearanceRecordTests : IDisposable
             [ClothingType.Clothing, ClothingType.Shoes, ClothingType.Hair],
             defaults.DefaultClothes.Select(cloth => cloth!.ClothType));
         Assert.Equal(10, Resources.Require<CharacterSkinColors>(SkinColorsPath).SkinColors.Length);
-        Assert.Equal(12, Guids.Count(guid => Resources.Require<global::Items.Item>(guid) is FaceItem));
+        Assert.Equal(16, Guids.Count(guid => Resources.Require<global::Items.Item>(guid) is FaceItem));
         Assert.Equal(10, Guids.Count(guid => Resources.Require<global::Items.Item>(guid) is ColorItem));
     }
 

@@ -39,12 +39,18 @@ public static class GeneralGameMenuTemplate
         ConnectionIndicator.Build(bar);
         Widgets.Spacer(bar);
 
+        // The store's button opens the wardrobe in a room.
+        Widgets.Button(bar, "Wardrobe", color: Palette.Blue, icon: Icon.Star).Named("Store").Height(BarHeight)
+            .gameObject.AddComponent<Framework.Store.GeneralStoreButton>();
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
         var photo = menu.screenshotButton.AddComponent<Romp.Shell.TakeScreenShotButton>();
         menu.screenshotButton.GetComponent<Button>()!.onClick.AddListener(photo.SayCheese);
         var coins = Widgets.Chip(bar, Icon.Coin, $"0/{GeneralGameMenu.CoinsPerRound}");
         menu.CoinsInRoundText = coins.GetComponentInChildren<Text>();
         menu.CoinsSateliteTarget = coins.transform.GetChild(0);
+        var wallet = Widgets.Chip(bar, Icon.Coin, "0").Named("Wallet");
+        bar.gameObject.AddComponent<RoomWalletChip>(chip => (chip.Chip, chip.Value, chip.Picture, chip.Pictures) =
+            (wallet.gameObject, wallet.GetComponentInChildren<Text>(), wallet.transform.GetChild(0).GetComponent<Image>(), RoomWalletChip.StandardPictures()));
         menu.MiningCoinSateliteTarget = Widgets.Group(bar, "MiningCoinTarget").At(TextAnchor.MiddleRight, -280).Size(0, 0);
         menu.GemsSateliteTarget = Widgets.Group(bar, "GemsTarget").At(TextAnchor.MiddleRight, -440).Size(0, 0);
     }

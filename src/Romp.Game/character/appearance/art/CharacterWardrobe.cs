@@ -41,6 +41,23 @@ public static partial class CharacterWardrobe
     public const string AccessoryBowTie = "7c2a7e8cc39ed4c6ef13e3d5b779b155";
     public const string SparkleTrail = "882abb0337612f53c34cc314c1f91652";
     public const string RibbonTrail = "aebb8614fc79ef005f0ed770db9eb467";
+
+    // The preset characters' own pieces: nobody buys them, they come with a character.
+    public const string HoodieRocket = "614cd55b83740d971c35db7628dd5ffa";
+    public const string HairFlameSpikes = "a08955a2a9ad38e7e3000c849f5009c6";
+    public const string SweaterBubble = "252173f477e0b4ec3086833b6c8ef94f";
+    public const string HairCandyBuns = "b97b5f3c9e5733b7d50c4b75368a6153";
+    public const string JacketForest = "5b5f42845b1a06a06e58b0622c6713f3";
+    public const string HairSunPonytail = "51ef7e7a00ea356145fe0a3468d8e6b0";
+    public const string TeePixel = "d9253fcb976ab040b4ce1ec6b3713c54";
+    public const string HairMidnight = "c2704e6635d0ff34a0eeff6d29f92c91";
+
+    /// <summary>Outfits sold whole: the party pack is featured, the rainy-day pack is not and so stays out of the store.</summary>
+    public const string PartyPack = "349220fe663a7e20297f7acf1d82dde4";
+    public const string RainyDayPack = "772887f05fc737cd0a3b4320d606bda1";
+
+    /// <summary>Taken out of the game: an owner is paid for it in gems and it leaves their looks.</summary>
+    public const string TeeRetired = "3416e633a1aeea142598e502498cbe77";
     public const string Face07 = "910922e169cde5abd31a879bf003652a";
     public const string Face00 = "020f6a2005c605e8883c350fd8b92afb";
     public const string Face13 = "f81b6e40433157e26989cfa8759a06dc";
@@ -53,6 +70,10 @@ public static partial class CharacterWardrobe
     public const string Face83 = "dcec9eac8de6c4122afbecb2a4720ff9";
     public const string Face90 = "a7cf5db937a7c646fac15bb8415a8ab0";
     public const string Face98 = "cc060fa11581e494a99d463f019741ad";
+    public const string Face03 = "3f8422f4830d1deae47e52edb47228e3";
+    public const string Face27 = "87a88644c695803d30e61be0a12482da";
+    public const string Face48 = "45566293106aa5f0def714c83254a608";
+    public const string Face66 = "e83cb08786c4b1ef58b55cbcaf8423e7";
     public const string SkinPeach = "33cf3f129935e364428aa96b651d8b11";
     public const string SkinSand = "930c16302ca81e3e861d1103ed0c4972";
     public const string SkinHoney = "4394346c90eb5cc5120aa57dfd991be4";
@@ -98,6 +119,15 @@ public static partial class CharacterWardrobe
         (AccessoryBowTie, "AccessoryBowTie", ClothingType.Accessory, BowTie, []),
         (SparkleTrail, "SparkleTrail", ClothingType.Sparkles, Sparkles, []),
         (RibbonTrail, "RibbonTrail", ClothingType.Sparkles, Ribbon, []),
+        (HoodieRocket, "HoodieRocket", ClothingType.Clothing, () => Hoodie(0xE84A5F, 0xFFC94A), []),
+        (HairFlameSpikes, "HairFlameSpikes", ClothingType.Hair, () => Hair(0xFF7A2B, Spiky), []),
+        (SweaterBubble, "SweaterBubble", ClothingType.Clothing, () => Sweater(0x8C5CF2, 0xFFF1D6), []),
+        (HairCandyBuns, "HairCandyBuns", ClothingType.Hair, () => Hair(0x5CC8FF, Buns), []),
+        (JacketForest, "JacketForest", ClothingType.Clothing, () => Jacket(0x3E7D4A, 0xF5EBD7, 0xFFC53D), []),
+        (HairSunPonytail, "HairSunPonytail", ClothingType.Hair, () => Hair(0xB5652B, Ponytail), []),
+        (TeePixel, "TeePixel", ClothingType.Clothing, () => Tee(0x2B2B3A, 0x5CFFB0), []),
+        (HairMidnight, "HairMidnight", ClothingType.Hair, () => Hair(0x1E2A5A, Tousled), []),
+        (TeeRetired, "TeeRetired", ClothingType.Clothing, () => Tee(0x9A9A9A, 0x6E6E6E), []),
     ];
 
     private static readonly (string Guid, string Name, int Cell, string PublicName)[] Faces =
@@ -106,6 +136,8 @@ public static partial class CharacterWardrobe
         (Face21, "Face21", 21, "Cheeky Grin"), (Face34, "Face34", 34, "Sleepy"), (Face42, "Face42", 42, "Determined"),
         (Face55, "Face55", 55, "Wink"), (Face61, "Face61", 61, "Worried"), (Face76, "Face76", 76, "Delighted"),
         (Face83, "Face83", 83, "Cool"), (Face90, "Face90", 90, "Shy"), (Face98, "Face98", 98, "Beaming"),
+        (Face03, "Face03", 3, "Bold Grin"), (Face27, "Face27", 27, "Starry Eyes"), (Face48, "Face48", 48, "Calm"),
+        (Face66, "Face66", 66, "Giggle"),
     ];
 
     private static readonly (string Guid, string Name)[] Skins =
@@ -116,7 +148,13 @@ public static partial class CharacterWardrobe
 
     /// <summary>Every item of the wardrobe, in catalogue order.</summary>
     public static IReadOnlyList<string> Guids { get; } =
-        [.. Clothes.Select(cloth => cloth.Guid), .. Faces.Select(face => face.Guid), .. Skins.Select(skin => skin.Guid)];
+        [.. Clothes.Select(cloth => cloth.Guid), .. Faces.Select(face => face.Guid), .. Skins.Select(skin => skin.Guid), PartyPack, RainyDayPack];
+
+    private static readonly (string Guid, string Name, string PublicName, string Description, string[] Parts)[] Outfits =
+    [
+        (PartyPack, "PartyPack", "Party Pack", "A crown, a bow tie and star shades for the big day.", [HatCrown, AccessoryBowTie, GlassesStar]),
+        (RainyDayPack, "RainyDayPack", "Rainy Day Pack", "A hoodie and boots for the wettest days.", [HoodieOcean, ShoesBoots]),
+    ];
 
     public static IReadOnlyList<string> ClothGuids { get; } = [.. Clothes.Select(cloth => cloth.Guid)];
 
@@ -157,6 +195,16 @@ public static partial class CharacterWardrobe
             });
         }
 
+        foreach (var (guid, name, publicName, description, parts) in Outfits)
+        {
+            Resources.Register<ItemBundle>(guid, bundle =>
+            {
+                Identify(bundle, guid, name);
+                bundle.SetTexts(publicName, description, InventoryTag.Bundles);
+                bundle.Items = [.. parts.Select(part => new BundleItemInfo { item = Resources.Require<Item>(part) })];
+            });
+        }
+
         Resources.Register<CharacterSkinColors>(SkinColorsPath, palette => palette.SkinColors = [.. SkinColors]);
         Resources.Register<CharacterDefaultData>(DefaultDataPath, defaults =>
         {
@@ -169,6 +217,7 @@ public static partial class CharacterWardrobe
             .. Clothes.Select(cloth => LocalConfigItem.For(Resources.Require<Item>(cloth.Guid))),
             .. Faces.Select(face => LocalConfigItem.For(Resources.Require<Item>(face.Guid))),
             .. Skins.Select(skin => LocalConfigItem.For(Resources.Require<Item>(skin.Guid))),
+            .. Outfits.Select(outfit => LocalConfigItem.For(Resources.Require<Item>(outfit.Guid))),
         ]);
     }
 
@@ -211,6 +260,15 @@ public static partial class CharacterWardrobe
         AccessoryBowTie => ("Bow Tie", "Dressed up for the party.", [InventoryTag.AccessoriesStuff]),
         SparkleTrail => ("Sparkle Trail", "Sparkles follow wherever you go.", [InventoryTag.AccessoriesStuff]),
         RibbonTrail => ("Ribbon Trail", "A ribbon of colour streams behind you.", [InventoryTag.AccessoriesStuff]),
+        HoodieRocket => ("Rocket Hoodie", "Red and gold, for the fastest of the playground.", [InventoryTag.Clothing]),
+        HairFlameSpikes => ("Flame Spikes", "Spikes as hot as they look.", [InventoryTag.AccessoriesHair]),
+        SweaterBubble => ("Bubble Sweater", "Soft purple stripes that float.", [InventoryTag.Clothing]),
+        HairCandyBuns => ("Candy Buns", "Two sky-blue buns.", [InventoryTag.AccessoriesHair]),
+        JacketForest => ("Forest Jacket", "A green jacket for long walks.", [InventoryTag.Clothing]),
+        HairSunPonytail => ("Sun Ponytail", "A chestnut ponytail tied for the trail.", [InventoryTag.AccessoriesHair]),
+        TeePixel => ("Pixel Tee", "Dark with a glowing trim.", [InventoryTag.Clothing]),
+        HairMidnight => ("Midnight Hair", "Deep blue, a little messy.", [InventoryTag.AccessoriesHair]),
+        TeeRetired => ("Grey Tee", "A plain grey tee.", [InventoryTag.Clothing]),
         _ => throw new ArgumentException($"{guid} is no piece of the wardrobe.", nameof(guid)),
     };
 
