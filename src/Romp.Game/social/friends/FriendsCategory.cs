@@ -57,8 +57,8 @@ public class FriendsCategory : FriendsListCategory
 
     protected override void RefreshPanels()
     {
-        bool any = Friends?.Users.Any(static user => user.FriendshipStatus == FriendshipStatus.Friend) == true;
-        bool shown = Active && Player is not null;
+        bool any = Users.Any(static user => user.FriendshipStatus == FriendshipStatus.Friend);
+        bool shown = Active && HasList;
         _friendsPanel?.SetActive(shown && any);
         _addFriendsPanel?.SetActive(shown && !any);
     }

@@ -10,10 +10,25 @@ namespace Framework.Social.UI;
 public abstract class FriendsListCategory : SocialCanvas.CategoryBase
 {
     private FriendsList? _followed;
+    private IReadOnlyList<SocialFriend> _preview = [];
 
     protected SocialPlayer? Player { get; private set; }
 
-    protected FriendsList? Friends => _followed;
+    /// <summary>Whom the rows follow: the signed-in user's list, or a preview's entries.</summary>
+    protected IReadOnlyList<SocialFriend> Users => _followed?.Users ?? _preview;
+
+    /// <summary>The rows have someone's list to show.</summary>
+    protected bool HasList => Player is not null || _preview.Count > 0;
+
+    /// <summary>Lays the category out over fixed entries, for a preview with nobody signed in.</summary>
+    public void ShowPreview(IReadOnlyList<SocialFriend> entries)
+    {
+        Follow(null);
+        _preview = entries;
+        foreach (var entry in entries)
+            AddRow(entry);
+        RefreshPanels();
+    }
 
     public override void Select()
     {
@@ -57,12 +72,15 @@ public abstract class FriendsListCategory : SocialCanvas.CategoryBase
 
     protected override void Start()
     {
-        Follow(FindPlayer(OwnerName, quiet: false));
+        if (_preview.Count == 0)
+            Follow(FindPlayer(OwnerName, quiet: false));
         RefreshPanels();
     }
 
     protected override void Update()
     {
+        if (_preview.Count > 0)
+            return;
         var player = FindPlayer(OwnerName, quiet: true);
         if (player != Player || player?.FriendsList != _followed)
             Follow(player);

@@ -85,10 +85,10 @@ public class FriendsRequestsCategory : FriendsListCategory, IHaveNews
 
     protected override void RefreshPanels()
     {
-        bool waiting = Player is not null && Friends?.Users.Any(static user => user.FriendshipStatus == FriendshipStatus.ReceivedRequest) == true;
+        bool waiting = HasList && Users.Any(static user => user.FriendshipStatus == FriendshipStatus.ReceivedRequest);
         NewsCounter.Value = waiting ? 1 : 0;
-        _requestsPanel?.SetActive(Active && Player is not null && waiting);
-        _addFriendsPanel?.SetActive(Active && Player is not null && !waiting);
+        _requestsPanel?.SetActive(Active && HasList && waiting);
+        _addFriendsPanel?.SetActive(Active && HasList && !waiting);
     }
 
     protected override void OnDestroy()
