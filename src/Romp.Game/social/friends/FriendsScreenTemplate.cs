@@ -26,7 +26,8 @@ public static class FriendsScreenTemplate
     });
 
     /// <summary>The screen, shown; the first category (the friends) is the active one once it starts.</summary>
-    public static SocialCanvas Build(Component? parent)
+    /// <param name="close">What the close button does; without it, it hides the screen.</param>
+    public static SocialCanvas Build(Component? parent, Action? close = null)
     {
         var screen = Widgets.Screen("Friends screen", SortingOrder, parent);
         Widgets.Scrim(screen);
@@ -39,6 +40,7 @@ public static class FriendsScreenTemplate
         var friends = BuildFriends(body);
         var requests = BuildRequests(body);
         var find = BuildFind(body);
+        BuildFooter(panel);
 
         var group = screen.gameObject.AddComponent<CanvasGroup>();
         (group.alpha, group.interactable, group.blocksRaycasts) = (1, true, true);
@@ -48,7 +50,9 @@ public static class FriendsScreenTemplate
         var requestsTab = Tab(tabs, canvas, requests, "Requests", Icon.Person, Palette.Orange);
         Badge(requestsTab, requests);
         Tab(tabs, canvas, find, "Find", Icon.Target, Palette.Blue);
-        Widgets.IconButton(tabs, Icon.Close, canvas.DisablePanel, Palette.Red, 56).Named("Close");
+        Widgets.IconButton(tabs, Icon.Close, close ?? canvas.DisablePanel, Palette.Red, 56).Named("Close");
+        screen.gameObject.AddComponent<DynamicLinkHandler>(handler =>
+            (handler._socialCanvas, handler._menu) = (canvas, parent == null ? null : parent.GetComponentInParent<MainMenu>()));
         return canvas;
     }
 
@@ -91,6 +95,20 @@ public static class FriendsScreenTemplate
         return root.gameObject.AddComponent<FindUsersCategory>(made =>
             (made._panel, made._input, made._findUsersButton, made._entryTemplate, made._entriesParent) =
             (root.gameObject, input, button, template, results.content));
+    }
+
+    /// <summary>The player's own id, adding by someone else's id, and the share link.</summary>
+    private static RectTransform BuildFooter(Component panel)
+    {
+        var footer = Widgets.Row(panel, 12).Named("Footer").Height(Widgets.FieldHeight).GrowWidth();
+        var own = Widgets.Label(footer, "", TextStyle.Heading with { Size = 22 }).Named("Own ID").OneLine().Width(250);
+        own.gameObject.AddComponent<SocialIDText>(made => made._text = own);
+        var input = Widgets.InputField(footer, "A friend's ID", limit: 10);
+        var send = Widgets.Button(footer, "Add", color: Palette.Green, icon: Icon.Plus).Named("Add by ID").Width(150);
+        footer.gameObject.AddComponent<SocialAddFriendFromID>(made => (made._inputField, made._button) = (input, send));
+        var share = Widgets.Button(footer, "Share link", color: Palette.Purple, icon: Icon.Heart).Named("Share").Width(220);
+        share.gameObject.AddComponent<SocialIdShareButton>(made => made._button = share);
+        return footer;
     }
 
     private static LabeledButton Tab(Component tabs, SocialCanvas canvas, SocialCanvas.CategoryBase category, string text, Icon icon, Color color)
