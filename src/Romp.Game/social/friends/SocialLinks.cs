@@ -20,8 +20,10 @@ public class SocialAddFriendFromID : Behaviour
     public Dictionary<string, string> _failMessages = new(StringComparer.Ordinal)
     {
         ["NO_SUCH_ID"] = "Nobody has that ID. Check it and try again.",
-        ["SELF"] = "That is your own ID!",
+        ["CANNOT_ADD_SELF"] = "That is your own ID!",
         ["ALREADY_FRIENDS"] = "You are friends already.",
+        ["ALREADY_SENT"] = "You have asked this player already.",
+        ["FRIEND_LIMIT"] = "Your friends list is full.",
     };
     public string _genericFailMessage = "Could not send the request. Try again later.";
     public string _requestSentMessage = "Friend request sent!";
