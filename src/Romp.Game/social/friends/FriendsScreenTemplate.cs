@@ -46,7 +46,7 @@ public static class FriendsScreenTemplate
         (group.alpha, group.interactable, group.blocksRaycasts) = (1, true, true);
         var canvas = screen.gameObject.AddComponent<SocialCanvas>(made =>
             (made.categoriesBase, made.canvasGroup, made.Panel) = ([friends, requests, find], group, panel.gameObject));
-        Tab(tabs, canvas, friends, "Friends", Icon.Heart, Palette.Pink);
+        Tab(tabs, canvas, friends, "My friends", Icon.Heart, Palette.Pink, 220);
         var requestsTab = Tab(tabs, canvas, requests, "Requests", Icon.Person, Palette.Orange);
         Badge(requestsTab, requests);
         Tab(tabs, canvas, find, "Find", Icon.Target, Palette.Blue);
@@ -111,9 +111,10 @@ public static class FriendsScreenTemplate
         return footer;
     }
 
-    private static LabeledButton Tab(Component tabs, SocialCanvas canvas, SocialCanvas.CategoryBase category, string text, Icon icon, Color color)
+    private static LabeledButton Tab(
+        Component tabs, SocialCanvas canvas, SocialCanvas.CategoryBase category, string text, Icon icon, Color color, float width = 190)
     {
-        var button = Widgets.Button(tabs, text, color: color, icon: icon).Named(text + " tab").Width(190);
+        var button = Widgets.Button(tabs, text, color: color, icon: icon).Named(text + " tab").Width(width);
         var marker = Widgets.Picture(button, Shapes.Outline(Widgets.ControlRadius, 4), Palette.Ink).Named("Active").Fill();
         button.gameObject.AddComponent<CategoryButton>(made =>
             (made.SocialCanvas, made.categoryBase, made.Button, made.ActiveRepresentation) = (canvas, category, button, marker.gameObject));

@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
 using Framework.UI;
@@ -148,4 +149,50 @@ public class CategoryButton : Behaviour
 
     private void OnCategoryChanged(SocialCanvas.CategoryBase? oldCategory, SocialCanvas.CategoryBase? newCategory) =>
         ActiveRepresentation?.SetActive(newCategory != null && newCategory == categoryBase);
+}
+
+/// <summary>The in-round friends button: shows or hides the round screen's friends screen, and holds the character still meanwhile.</summary>
+public class SocialCanvasToggleButton : Behaviour
+{
+#pragma warning disable IDE1006 // The round screen's builder wires them by these names.
+    public SocialCanvas? SocialCanvas;
+    public Button? Button;
+    public CharacterInput? _playerInput;
+    public MovementController? _playerCharacterMovCtrl;
+#pragma warning restore IDE1006
+
+    public void OnButtonClick() => OnChatToggle();
+
+    public void OnChatToggle()
+    {
+        SocialCanvas ??= RoundScreenCanvas();
+        SocialCanvas?.Toggle();
+    }
+
+    public void VisibilityChanged(bool visible) => SetPlayerInputState(!visible);
+
+    public void SetPlayerInputState(bool isActive)
+    {
+        if (_playerInput == null)
+        {
+            _playerInput = FindObjectOfType<CharacterInput>();
+            _playerCharacterMovCtrl = _playerInput?.GetComponent<MovementController>();
+        }
+        if (_playerInput == null)
+            return;
+        _playerInput.enabled = isActive;
+        if (!isActive)
+            _playerCharacterMovCtrl?.ResetInputMovement();
+    }
+
+    protected override void Start()
+    {
+        SocialCanvas ??= RoundScreenCanvas();
+        Button?.onClick.AddListener(OnButtonClick);
+    }
+
+    protected override void OnDestroy() => Button?.onClick.RemoveListener(OnButtonClick);
+
+    private static SocialCanvas? RoundScreenCanvas() =>
+        GeneralGameMenu.Instance is { socialCanvasObj: { } holder } ? holder.GetComponentInChildren<SocialCanvas>() : null;
 }
