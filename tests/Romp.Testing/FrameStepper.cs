@@ -49,6 +49,23 @@ public abstract class FrameStepper
         }
     }
 
+    /// <summary>
+    /// For a wait on other threads (the services, a file) while the world's timers must stand: a wall-clock wait steps frames far
+    /// faster than real time, so a slow answer would otherwise arrive seconds of world time late. Frames go on, a hundredth of a
+    /// fixed step apiece, so that messages and continuations are still handled.
+    /// </summary>
+    public void WaitHoldingTime(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > Eventually.Limit)
+                throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}");
+            Step(1, FrameSeconds / 100);
+            Thread.Sleep(1);
+        }
+    }
+
     public void Await(Task task)
     {
         WaitUntil(() => task.IsCompleted);

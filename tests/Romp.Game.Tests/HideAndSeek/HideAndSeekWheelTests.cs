@@ -38,13 +38,13 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         var ann = players[0];
         room.StepSeconds(2);
         Request(ann, wheel);
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) != null);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) != null);
         room.StepSeconds(4);
         Assert.False(room.Server.Run(() => wheel.Stopped));
 
         var copy = ann.CopyOf(wheel);
         ann.Run(() => copy.ChoseSceneCMD.Send(HideAndSeekMaps.Farm));
-        room.WaitUntil(() => room.Server.Run(() => wheel.SelectedSceneName == HideAndSeekMaps.Farm && !wheel.IsPaused));
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.SelectedSceneName == HideAndSeekMaps.Farm && !wheel.IsPaused));
         double stop = StepUntilServer(room, () => wheel.Stopped);
         double end = StepUntilServer(room, () => Machine(room).CurrentState != wheel);
 
@@ -62,7 +62,7 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         using var owned = room;
         room.StepSeconds(2);
         Request(players[0], wheel);
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) != null);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) != null);
 
         double cancelled = StepUntilServer(room, () => wheel.pauser == null, maxSeconds: 11);
         Assert.Equal(10, cancelled, 0.1);
@@ -70,7 +70,7 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         room.Settle();
         Assert.Single(room.Log.Expect(LogType.Warning, "it has paused this wheel already"));
         Request(players[1], wheel);
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) != null);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) != null);
         Assert.Equal(3L, Gems(room, "ann"));
     }
 
@@ -81,7 +81,7 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         using var owned = room;
         room.StepSeconds(2);
         Request(players[0], wheel);
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) != null);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) != null);
         StepUntilServer(room, () => wheel.pauser == null, maxSeconds: 11);
 
         double stop = StepUntilServer(room, () => wheel.Stopped);
@@ -97,7 +97,7 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         using var owned = room;
         Request(players[0], wheel);
         room.Settle();
-        room.WaitUntil(() => room.Log.Messages.Any(line => line.Contains("gems of the 1", StringComparison.Ordinal)));
+        room.WaitHoldingTime(() => room.Log.Messages.Any(line => line.Contains("gems of the 1", StringComparison.Ordinal)));
         Assert.Null(room.Server.Run(() => wheel.pauser));
 
         var bobCopy = players[1].CopyOf(wheel);
@@ -106,7 +106,7 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         var cat = players[2].Player<NetworkIdentity>();
         players[1].Run(() => bobCopy.RequestPause.Send(bob));
         players[2].Run(() => catCopy.RequestPause.Send(cat));
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) != null);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) != null);
         room.Settle();
 
         Assert.Equal(Record(room, players[1]).Owner.Value, room.Server.Run(() => wheel.pauser));
@@ -121,13 +121,13 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         string drawn = room.Server.Run(() => wheel.SelectedSceneName);
         string other = drawn == HideAndSeekMaps.Farm ? HideAndSeekMaps.Suburb : HideAndSeekMaps.Farm;
         Request(players[0], wheel);
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) != null);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) != null);
         // The gem is spent elsewhere before the pick.
         room.Await(_services.SeedAsync("CurrenciesAndItems/ann/Currencies/Shared/Gems", "0"));
 
         var copy = players[0].CopyOf(wheel);
         players[0].Run(() => copy.ChoseSceneCMD.Send(other));
-        room.WaitUntil(() => room.Server.Run(() => wheel.pauser) == null && !wheel.IsPaused);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser) == null && !wheel.IsPaused);
 
         Assert.Equal(drawn, room.Server.Run(() => wheel.SelectedSceneName));
         Assert.Single(room.Log.Expect(LogType.Warning, "could not be charged"));
