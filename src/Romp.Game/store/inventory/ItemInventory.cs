@@ -23,7 +23,8 @@ public sealed class ItemInventory : AdditiveMenu
         (typeof(ClothItem), typeof(ItemInventoryClothItem)),
     ];
 
-    public ItemInventoryItemUIContainer? CellTemplate;
+    /// <summary>Builds a new cell under the given parent; the panel's template sets it.</summary>
+    public Func<Transform, ItemInventoryItemUIContainer>? CellFactory;
     public Transform? _parent;
     public Transform? _content;
     public Button? OpenInvertoryButton;
@@ -44,6 +45,22 @@ public sealed class ItemInventory : AdditiveMenu
 
     /// <summary>The catalogue the tabs list from; unset, the live one of the signed-in player.</summary>
     public Func<IReadOnlyDictionary<string, Items.Configuration.ConfigItem>>? Catalogue { get; set; }
+
+    /// <summary>The owned items, the character and the saved selections the panel works on; unset, the signed-in player's.</summary>
+    public InventoryItems? Owned { get; set; }
+
+    public UserCharacterData? CharacterData { get; set; }
+
+    public UserSavedData? SavedData { get; set; }
+
+    /// <summary>One of the signed-in player's records, unless the panel was given its own.</summary>
+    internal T? UserData<T>(T? given) where T : class, Firebase.IUserData
+    {
+        if (given is not null)
+            return given;
+        T? found = null;
+        return ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out found) ? found : null;
+    }
 
     public bool HaveElements => _objectPool.ActiveElements.Any();
 
@@ -173,9 +190,8 @@ public sealed class ItemInventory : AdditiveMenu
 
     private ItemInventoryItemUIContainer CreateCell()
     {
-        var template = CellTemplate ?? throw new InvalidOperationException($"{name} has no cell template.");
-        var copy = Instantiate(template.gameObject, _parent ?? transform);
-        return copy.GetComponent<ItemInventoryItemUIContainer>()!;
+        var factory = CellFactory ?? throw new InvalidOperationException($"{name} has no cell template.");
+        return factory(_parent ?? transform);
     }
 
     private void Release(ItemInventoryItemUIContainer cell)

@@ -38,8 +38,12 @@ public sealed class ItemInventoryCategory : Behaviour
     /// <summary>The pass under way, for whoever waits for a listing to end.</summary>
     public Task? Listing { get; private set; }
 
+    /// <summary>The tab whose entries the panel shows.</summary>
+    public bool IsSelected { get; private set; }
+
     public void OnButtonClick()
     {
+        IsSelected = true;
         SubCategoriesObject?.SetActive(true);
         SelectionObject?.SetActive(true);
         foreach (var other in OtherCategories)
@@ -47,6 +51,7 @@ public sealed class ItemInventoryCategory : Behaviour
             if (other == null || other == this)
                 continue;
             other.CancelProcessItemsOperation();
+            other.IsSelected = false;
             other.SubCategoriesObject?.SetActive(false);
             other.SelectionObject?.SetActive(false);
         }
@@ -98,11 +103,16 @@ public sealed class ItemInventoryCategory : Behaviour
             _button.onClick.RemoveAllListeners();
     }
 
-    /// <summary>The owned items changed: an enabled tab lists them again beside what the panel shows until the next selection.</summary>
+    /// <summary>
+    /// The owned items changed: the selected tab lists them again from a cleared panel, so an entry already shown is not shown twice
+    /// and another tab's entries never join it.
+    /// </summary>
     public void WaitItemsListSynk()
     {
-        if (enabled && _characterItems is { } items)
-            Listing = ProcessItems(items.Items);
+        if (!enabled || !IsSelected || _characterItems is not { } items || _itemInventory is not { } panel)
+            return;
+        panel.Clear();
+        Listing = ProcessItems(items.Items);
     }
 
     public async Task ProcessItems(IReadOnlyList<UserInventoryItem> list)
@@ -159,8 +169,8 @@ public sealed class ItemInventoryCategory : Behaviour
     protected override void Awake()
     {
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
-        if (firebase is not null && firebase.GetProperty(out InventoryItems? items))
-            (_characterItems = items!).ItemsChanged += WaitItemsListSynk;
+        if (_itemInventory?.UserData(_itemInventory.Owned) is { } items)
+            (_characterItems = items).ItemsChanged += WaitItemsListSynk;
         else
             Log.Error(NoCharacterItemsLog);
 

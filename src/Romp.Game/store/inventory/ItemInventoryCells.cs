@@ -118,8 +118,8 @@ public sealed class ItemInventoryClothItem : ItemInventoryItem
 
     protected override void Awake()
     {
-        var firebase = ManagerRunner.GetManager<FirebaseManager>();
-        if (firebase is null || !firebase.GetProperty(out _characterData))
+        _characterData = ItemInventory?.UserData(ItemInventory.CharacterData);
+        if (_characterData is null)
             Log.Error("User doesn't have UserActiveCharacter!");
     }
 
@@ -181,8 +181,7 @@ public abstract class ItemInventorySelectionItem : ItemInventoryItem
 
     protected override void Awake()
     {
-        var firebase = ManagerRunner.GetManager<FirebaseManager>();
-        if (firebase is not null && firebase.GetProperty(out UserSavedData? saved) && saved!.CanSave)
+        if (ItemInventory?.UserData(ItemInventory.SavedData) is { CanSave: true } saved)
             _selection = saved.GetSavedItem(SelectionKey);
     }
 
