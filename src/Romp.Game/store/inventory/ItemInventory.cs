@@ -159,9 +159,13 @@ public sealed class ItemInventory : AdditiveMenu
         base.Awake();
         _createInstanceDelegate = CreateCell;
         _objectPool.DisableObject += Release;
-        BackButton?.onClick.AddListener(Hide);
         Hide();
+        // Only the panel's own hide on creation is silent, whether or not it ran the disable step.
+        _skipClosingSound = false;
     }
+
+    // The template sets the back button after the panel wakes, so it is bound on the first showing.
+    protected override void Start() => BackButton?.onClick.AddListener(Hide);
 
     protected override void OnEnable()
     {
@@ -185,6 +189,7 @@ public sealed class ItemInventory : AdditiveMenu
     {
         OpenInvertoryButton?.onClick.RemoveListener(Show);
         CloseInvertoryButton?.onClick.RemoveListener(Hide);
+        BackButton?.onClick.RemoveListener(Hide);
         base.OnDestroy();
     }
 
