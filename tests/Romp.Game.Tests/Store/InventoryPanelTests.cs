@@ -151,6 +151,24 @@ public sealed class InventoryPanelTests : IDisposable
         Assert.Equal(left, _character.ClothesGuids);
     }
 
+    [Theory]
+    [InlineData("Gems", "Lobby", true)]
+    [InlineData("Coins", "Lobby", false)]
+    [InlineData("Gems", "Parkour", false)]
+    [InlineData(null, null, false)]
+    public void OnlyAPurchaseInASessionModeAndCurrencyShowsTheSessionMark(string? currency, string? mode, bool marked)
+    {
+        _items[Shirt].SessionData = [new SessionData { mode = "Parkour", currency = CurrencyType.Coins }, new SessionData { mode = "Lobby", currency = CurrencyType.Gems }];
+        var records = new List<IItemData> { new InventoryItemGuidData { Guid = Shirt } };
+        if (currency is not null)
+            records.Add(new InventoryItemPurchaseData { Currency = currency, PurchaseMode = mode, Price = 5 });
+        _owned.Replace([new UserInventoryItem("bought", records)]);
+        var panel = Open();
+        SelectClothes(panel, "Clothes");
+
+        Assert.Equal(marked, Cell(panel, Shirt).ShowsSessionMark);
+    }
+
     private ItemInventory Open()
     {
         var panel = ItemInventoryTemplate.Build();
