@@ -198,24 +198,7 @@ public sealed class AnalyticsEventTests
         Assert.Equal(["Analytics: menu_open", "Analytics: rating_displayed"], world.Log.Messages);
     }
 
-    private static List<string> Lines()
-    {
-        string path = AnalyticsRecorder.Current.FilePath;
-        return !File.Exists(path) ? [] : [.. File.ReadAllLines(path).Select(Compact)];
-    }
-
-    private static string Compact(string line)
-    {
-        using var json = JsonDocument.Parse(line);
-        var root = json.RootElement;
-        var parts = root.GetProperty("parameters").EnumerateArray().Select(parameter =>
-        {
-            var value = parameter.GetProperty("value");
-            string text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
-            return $" {parameter.GetProperty("key").GetString()}:{parameter.GetProperty("type").GetString()}={text}";
-        });
-        return $"{root.GetProperty("sink").GetString()} {root.GetProperty("event").GetString()}{string.Concat(parts)}";
-    }
+    private static List<string> Lines() => AnalyticsFile.Lines();
 
     private sealed class Mode(string identifier) : IGameMode<ModeSettings>
     {

@@ -200,3 +200,46 @@ public sealed class HideAndSeekBotTests
         Assert.Equal(new Vector3(headX, headY, headZ), intent.Heading);
     }
 }
+
+public sealed class HideAndSeekBotRoundTests
+{
+    private static readonly Vector3[] Spots = [new(0, 0, 30), new(30, 0, 0), new(-30, 0, 0)];
+
+    [Fact]
+    public void ASeekingBotChasesTheNearestHiderItSeesElseWalksTheSpotsInTurn()
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+
+        Assert.Equal(new Vector3(5, 0, 0), brain.SeekerHeading(Vector3.zero, [new(5, 1, 0), new(0, 0, 9)], Spots));
+        Assert.Equal(Spots[0], brain.SeekerHeading(Vector3.zero, [], Spots));
+        // At the first spot, the next one.
+        Assert.Equal(Spots[1] - Spots[0], brain.SeekerHeading(Spots[0], [], Spots));
+    }
+
+    [Fact]
+    public void AHidingBotRunsFarFromTheSeekerAndMovesOnWhenItComesNear()
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+
+        // The seeker stands by the first spot: the bot heads for the spot farthest from it, and stays there.
+        var seeker = new Vector3(28, 0, 0);
+        Assert.Equal(Spots[2], brain.HiderHeading(Vector3.zero, seeker, Spots));
+        Assert.Equal(Vector3.zero, brain.HiderHeading(Spots[2], seeker, Spots));
+        // The seeker comes within ten units: off to the farthest spot from it.
+        Assert.Equal(Spots[1] - Spots[2], brain.HiderHeading(Spots[2], Spots[2] + new Vector3(-5, 0, 0), Spots));
+    }
+
+    [Fact]
+    public void ABotThatHardlyMovesWalksAsideForASecondThenHeadsOnAgain()
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+        var forward = new Vector3(0, 0, 1);
+
+        Assert.Equal(forward, brain.Unstuck(Vector3.zero, 0, forward));
+        // Two seconds against a wall: a walk aside, mostly across the heading and a little back.
+        var aside = brain.Unstuck(new Vector3(0, 0, 0.2f), HideAndSeekBotBrain.StuckSeconds, forward);
+        Assert.True(Math.Abs(aside.x) > 0.9f && aside.z < 0, $"aside is {aside}");
+        Assert.Equal(aside, brain.Unstuck(new Vector3(1, 0, 0.2f), HideAndSeekBotBrain.StuckSeconds + 0.5f, forward));
+        Assert.Equal(forward, brain.Unstuck(new Vector3(3, 0, 0.2f), HideAndSeekBotBrain.StuckSeconds + HideAndSeekBotBrain.DetourSeconds + 0.1f, forward));
+    }
+}

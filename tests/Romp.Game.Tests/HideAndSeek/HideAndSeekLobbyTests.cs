@@ -67,12 +67,11 @@ public sealed class HideAndSeekLobbyTests
         Assert.Equal(eHideAndSeekPlayerStatus.READY, Record(room, ann).PlayerStatus);
         Assert.Equal(eHideAndSeekPlayerStatus.LOBBY, Record(room, bob).PlayerStatus);
         room.StepUntil(() => Machine(room).CurrentState != lobby, maxFrames: (LobbySeconds + 1) * 60);
-        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby, maxFrames: 3);
 
-        // The wheel's stand-in hands the round straight back to a new lobby.
-        Assert.Contains(seen, entry => entry.Status == eHideAndSeekPlayerStatus.MAPSELECT);
-        Assert.Equal(HideAndSeekStates.Lobby, Machine(room).CurrentStateName);
-        Assert.NotSame(lobby, Machine(room).CurrentState);
+        // The ready player takes part in the wheel; the other watches.
+        Assert.Equal(HideAndSeekStates.MapWheel, Machine(room).CurrentStateName);
+        Assert.Contains(seen, entry => entry.Player == Record(room, ann).Owner.Value!.name && entry.Status == eHideAndSeekPlayerStatus.MAPSELECT);
+        Assert.Equal(eHideAndSeekPlayerStatus.SPECTATE, Record(room, bob).PlayerStatus);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Romp.Network;
+using Romp.Game.Tests.Shell;
 using Romp.Testing;
 
 namespace Romp.Game.Tests.Matchmaking;
@@ -38,6 +39,44 @@ public sealed class FleetRecordTests
         Assert.Equal(reported ? ["0xFFF"] : [], backend.Errors);
         if (reported)
             world.Log.Expect(Romp.Engine.LogType.Warning, "The fleet record GameLiftFleets/1_334 cannot be used");
+    }
+
+    [Theory]
+    [InlineData("eu-west-1", "AS", "eu-west-1", false)]
+    [InlineData("us-east-1", "EU", "us-east-1", false)]
+    [InlineData("mars-1", "EU", "eu-west-1", true)]
+    [InlineData("", "EU", "eu-west-1", false)]
+    public void AFriendsRegionIsSearchedOnlyWhenTheFleetRecordListsIt(string desired, string continent, string region, bool warned)
+    {
+        using var world = new TestWorld();
+        var backend = new RecordBackend();
+        backend.Records["GameLiftFleets/1_334"] = Version;
+        ConnectionManager.NextRegionEndpoint = desired;
+        var connection = new GameObject("Connection").AddComponent<ConnectionManager>();
+
+        world.Await(connection.ReadFleetRecordAsync(backend, "1.334", continent));
+
+        Assert.Equal(region, connection.RegionEndpoint);
+        if (warned)
+            world.Log.Expect(Romp.Engine.LogType.Warning, "which the fleet record does not list");
+    }
+
+    [Fact]
+    public void EveryModeLoadSaysAfreshWhichRegionItWants()
+    {
+        using var world = new TestWorld().WithGameContent();
+        var mode = Framework.Core.Managers.ModesManager.AllModes()[0];
+        GameModeLoader.LoadMode(new ModeLoadParams(mode) { DesiredRoom = "s1", DesiredRegion = "eu-west-1" });
+        world.Step();
+        Assert.Equal(("s1", "eu-west-1"), (ConnectionManager.NextGameSessionId, ConnectionManager.NextRegionEndpoint));
+        world.WaitUntil(() => !GameModeLoader.IsLoading);
+
+        GameModeLoader.LoadMode(new ModeLoadParams(mode));
+        world.Step();
+        Assert.Equal("", ConnectionManager.NextRegionEndpoint);
+        world.WaitUntil(() => !GameModeLoader.IsLoading);
+        // No back end in this world: the loads stop at the mode's settings, after the wish is recorded.
+        world.Log.Expect(Romp.Engine.LogType.Error, "could not be read");
     }
 
     private sealed class RecordBackend : IMatchmakingBackend

@@ -113,14 +113,22 @@ public sealed class LobbyStartTests : IDisposable
     [Fact]
     public void AScreenReportsItsOpeningOnlyAfterItsMinimumAndItsClosingWithTheSeconds()
     {
+        Romp.Backend.AnalyticsRecorder.Current.MobileReady = () => true;
         _world.Press("Games");
         _world.StepSeconds(2.5f);
-        Assert.DoesNotContain("Analytics: menu_open", _world.Log.Messages);
+        Assert.DoesNotContain(GamesLines(), line => line.Contains("menu_open", StringComparison.Ordinal));
 
-        _world.StepSeconds(1);
+        _world.StepSeconds(2);
         EngineObject.FindObjectOfType<StartMenu>()!.Panels.ShowMenu();
 
-        Assert.Contains("Analytics: menu_open", _world.Log.Messages);
-        Assert.Contains("Analytics: menu_close", _world.Log.Messages);
+        Assert.Equal(
+        [
+            "mobile menu_open menu_name:text=GameSelection", "engine menu_open menu_name:string=GameSelection",
+            "mobile menu_close menu_name:text=GameSelection time:int=4", "engine menu_close menu_name:string=GameSelection time:uint=4",
+        ], GamesLines());
     }
+
+    /// <summary>The games panel's lines of the analytics file.</summary>
+    private static List<string> GamesLines() =>
+        [.. Backend.AnalyticsFile.Lines().Where(line => line.Contains("menu_name:", StringComparison.Ordinal) && line.Contains("=GameSelection", StringComparison.Ordinal))];
 }

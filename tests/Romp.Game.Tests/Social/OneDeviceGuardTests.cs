@@ -1,12 +1,20 @@
+using System.Globalization;
 using Firebase;
+using Framework.Core.Managers;
 using Framework.Social;
+using Romp.Game.Tests.Social.Chat;
+using Romp.Networking;
 using Romp.Services.Testing;
+using Romp.Shell;
+using Romp.UI;
 
 namespace Romp.Game.Tests.Social;
 
 /// <summary>One running game per account: a newer sign-in elsewhere signs this device out.</summary>
 public sealed class OneDeviceGuardTests : IAsyncLifetime
 {
+    private const string SocialPlayerHeard = "SocialPlayer: value changed, updating!";
+
     private TestServices _services = null!;
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync();
@@ -29,6 +37,7 @@ public sealed class OneDeviceGuardTests : IAsyncLifetime
         long mine = social.Player.SocialToken;
 
         string path = $"{SocialPlayer.SocialDataRoot}/{social.UserId}";
+        int heard = social.CountOf(SocialPlayerHeard);
         switch (change)
         {
             case "another device's token": social.Write($"{path}/SocialToken", (mine + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
@@ -36,6 +45,11 @@ public sealed class OneDeviceGuardTests : IAsyncLifetime
             case "a token that is no number": social.Write($"{path}/SocialToken", "\"soon\""); break;
             default: social.Write($"{path}/AppVersion", "\"9.9\""); break;
         }
+        // The guard listens on the same record as the social player: once that has heard the change, so has the guard. The
+        // same token written again changes nothing, so nobody hears anything.
+        if (change != "this device's token again")
+            social.World.WaitUntil(() => social.CountOf(SocialPlayerHeard) > heard);
+        social.World.Step(2);
         social.World.StepSeconds(0.5f);
         Assert.NotNull(social.Backend.Manager.CurrentUser);
         social.World.StepSeconds(1.5f);
@@ -55,5 +69,30 @@ public sealed class OneDeviceGuardTests : IAsyncLifetime
 
         Assert.Equal(403, status);
         Assert.Equal(200, social.WriteAs(mallory, $"{SocialPlayer.SocialDataRoot}/{mallory}/SocialToken", "1"));
+    }
+
+    [Fact]
+    public void InARoomANewerSignInElsewhereAlsoTakesThePlayerOutOfTheRoom()
+    {
+        using var social = SocialRoom.Open(_services);
+        var ann = social.Join("Ann");
+        var bob = social.Join("Bob");
+        var player = SocialRoom.SocialOf(ann)!;
+        social.Room.WaitUntil(() => player.PresenceWrite.IsCompleted);
+        ann.Run(() => RoomScreens.AddGuards());
+        bob.Run(() => RoomScreens.AddGuards());
+        social.Room.Step(2);
+
+        string token = (player.SocialToken + 1).ToString(CultureInfo.InvariantCulture);
+        social.Room.Await(_services.NewGameServer().Database
+            .GetReference($"{SocialPlayer.SocialDataRoot}/{SocialRoom.UserIdOf(ann)}/SocialToken").SetRawJsonValueAsync(token));
+        social.Room.WaitUntil(() => ann.Run(() => ManagerRunner.GetManager<FirebaseManager>()?.CurrentUser is null));
+        social.Room.Settle();
+
+        Assert.False(ann.Client.isConnected);
+        Assert.Equal(UserInterfaceScene.Name, ann.Run(() => SceneManager.GetActiveScene().name));
+        Assert.True(bob.Client.isConnected);
+        Assert.NotNull(bob.Run(() => ManagerRunner.GetManager<FirebaseManager>()!.CurrentUser));
+        Assert.Equal(1, social.Room.Server.Run(() => NetworkServer.Current.connections.Count));
     }
 }

@@ -24,9 +24,11 @@ internal sealed class SocialWorld : IDisposable
 
     public SocialPlayer Player => Backend.Manager.GetProperty<SocialPlayer>(out var player) ? player! : throw new InvalidOperationException("Nobody is signed in.");
 
-    public static SocialWorld SignIn(TestServices services)
+    /// <param name="beforeSignIn">Runs once the managers have started, before anybody is signed in.</param>
+    public static SocialWorld SignIn(TestServices services, Action? beforeSignIn = null)
     {
         var backend = BackendWorld.Start(services);
+        beforeSignIn?.Invoke();
         Assert.Null(backend.SignIn(backend.CreateGuest()));
         return new SocialWorld(services, backend);
     }

@@ -42,6 +42,27 @@ public static class ServerCurrencies
         return result.Committed;
     }
 
+    /// <summary>The player's balance as the database holds it now, read by the server before a charge it may refuse.</summary>
+    /// <returns>The balance (0 when none is stored), or null when this server cannot read it.</returns>
+    public static async Task<long?> GetBalanceAsync(NetworkIdentity player, string wallet, CurrencyType currency)
+    {
+        if (!WalletKeys.Contains(wallet) || !Enum.IsDefined(currency))
+        {
+            Log.Error($"There is no wallet {wallet} with {currency} to read.");
+            return null;
+        }
+        if (Writer(player, out string? userId) is not { } backend)
+            return null;
+        var stored = await backend.Database.GetReference("CurrenciesAndItems").Child(userId!).Child("Currencies").Child(wallet)
+            .Child(currency.ToString()).GetValueAsync();
+        return stored.Value switch
+        {
+            long whole => whole,
+            double real => (long)real,
+            _ => 0,
+        };
+    }
+
     /// <summary>Adds what the room measured to the player's score of the mode.</summary>
     /// <returns>Whether the score was changed.</returns>
     public static async Task<bool> UpdateHighScoreForModeAsync(NetworkIdentity player, string mode, long amount)

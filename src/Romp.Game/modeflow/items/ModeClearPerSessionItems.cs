@@ -1,16 +1,18 @@
 using Firebase;
 using Framework.Core.Managers;
+using Items.Configuration;
+using Items.Consumables;
 
 namespace Items;
 
 /// <summary>
-/// Once per run of the program, consumes the owned items that last one session and were bought with coins. Whatever is
-/// consumed goes through the economy's consume function, which the back end checks; this only asks.
+/// Once per run of the program, uses up the owned items that last one session and were bought with coins. The entry is used up
+/// by the economy's "ConsumeItem" function, which the back end checks against the caller's own inventory; this only asks.
 /// </summary>
 public class ModeClearPerSessionItems : Behaviour
 {
-    private IPerSessionInventory? _characterItems;
-    private IItemConsumer? _consumer;
+    private InventoryItems? _characterItems;
+    private FirebaseManager? _firebase;
     private ItemsManager? _manager;
 
     /// <summary>Whether this run of the program has cleared already.</summary>
@@ -20,40 +22,42 @@ public class ModeClearPerSessionItems : Behaviour
         private set => World.Current.Get<RunState>().Consumed = value;
     }
 
-    public void ProcessItem(OwnedItemEntry entry)
+    public void ProcessItem(UserInventoryItem entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        if (entry.ItemGuid is not { } guid || _manager is null)
+        if (!entry.TryGetData<InventoryItemGuidData>(out var guid) || _manager is null)
             return;
-        _manager.GetModeItem<Item>(guid, null, item =>
+        _manager.GetModeItem<Item>(guid.Guid, null, item =>
         {
-            if (item is not null && entry.PurchaseCurrency is { } currency && item.SessionData is { Length: > 0 }
-                && currency == nameof(CurrencyType.Coins))
-                _consumer?.ConsumeItem(entry);
+            if (item is not { SessionData.Length: > 0 } || _firebase is not { } firebase
+                || !entry.TryGetData<InventoryItemPurchaseData>(out var purchase) || purchase.Currency != nameof(CurrencyType.Coins))
+                return;
+            entry.TryToConsumeItem(firebase, firebase.Functions, (request, _) =>
+            {
+                if (!request.IsSuccess)
+                    Log.Warning($"Could not use up the session item {entry.InventoryUniqueIdentifier}: {request.Failure ?? request.Reply?.Body}");
+            });
         });
     }
 
     protected override void Start()
     {
         _manager = ManagerRunner.GetManager<ItemsManager>();
-        if (ManagerRunner.GetManager<FirebaseManager>() is not { } firebase)
+        _firebase = ManagerRunner.GetManager<FirebaseManager>();
+        if (_firebase is null)
         {
             Log.Warning("ModeClearPerSessionItems: FirebaseManager is missing on the scene!", this);
             return;
         }
-        if (!firebase.GetProperty(out IUserPerSessionInventory? inventory))
-        {
+        if (!_firebase.GetProperty(out _characterItems))
             Log.Warning("Could not get character items!", this);
-            return;
-        }
-        (_characterItems, _consumer) = (inventory, inventory);
     }
 
     protected override void Update()
     {
         if (_characterItems is not { GotInitialData: true } || Consumed)
             return;
-        foreach (var entry in _characterItems.OwnedItems)
+        foreach (var entry in _characterItems.Items)
             ProcessItem(entry);
         Consumed = true;
         enabled = false;
@@ -64,6 +68,3 @@ public class ModeClearPerSessionItems : Behaviour
         public bool Consumed;
     }
 }
-
-/// <summary>The per-user inventory as the back-end client's registry holds it: readable, and able to ask for a consume.</summary>
-public interface IUserPerSessionInventory : IUserData, IPerSessionInventory, IItemConsumer;

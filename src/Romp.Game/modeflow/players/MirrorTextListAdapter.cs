@@ -1,4 +1,7 @@
 using System.Collections;
+using Firebase;
+using Framework.Core.Managers;
+using Framework.Social;
 using Romp.Engine.UI;
 using Romp.Networking;
 
@@ -19,6 +22,8 @@ public class MirrorTextListAdapter : Behaviour
 
     private Action<NetworkIdentity>? _onConnected;
     private Action<NetworkIdentity>? _onDisconnected;
+    private Action<SocialPlayer>? _onSocialChanged;
+    private SocialPlayer? _socialPlayer;
 
     public void AddPlayer(NetworkIdentity player)
     {
@@ -55,9 +60,26 @@ public class MirrorTextListAdapter : Behaviour
     {
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= AddPlayer;
         MirrorCallbacks.OnPlayerDisconnected += _onDisconnected ??= RemovePlayer;
-        if (playerNameText != null && NetworkClient.Current.localPlayer is { } local && local != null
-            && local.TryGetComponent(out NetworkPlayerProperties? properties))
-            playerNameText.text = properties.DisplayName;
+        string? shown = null;
+        if (NetworkClient.Current.localPlayer is { } local && local != null && local.TryGetComponent(out NetworkPlayerProperties? properties))
+            shown = properties.DisplayName;
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out SocialPlayer? social) && social is not null)
+        {
+            _socialPlayer = social;
+            if (string.IsNullOrEmpty(shown))
+                shown = social.UserName;
+            social.PropertyChanged += _onSocialChanged ??= SocialPlayerChangedProp;
+        }
+        if (playerNameText != null)
+            playerNameText.text = shown ?? "";
+    }
+
+    /// <summary>The signed-in user's record changed, perhaps its name: the name shown follows it.</summary>
+    public void SocialPlayerChangedProp(SocialPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (playerNameText != null)
+            playerNameText.text = player.UserName ?? "";
     }
 
     protected override void OnDestroy()
@@ -65,6 +87,8 @@ public class MirrorTextListAdapter : Behaviour
         StopAllCoroutines();
         MirrorCallbacks.OnPlayerConnected -= _onConnected;
         MirrorCallbacks.OnPlayerDisconnected -= _onDisconnected;
+        if (_socialPlayer is not null)
+            _socialPlayer.PropertyChanged -= _onSocialChanged;
     }
 
     private void AddPlayerToList(NetworkIdentity? player)

@@ -68,7 +68,16 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
 
     public SyncVar<int> timesPlayed => field ??= new(1);
 
+    /// <summary>What the name plates read of this player's place in the round; the server writes it with every change.</summary>
+    public SyncVar<string> HideAndSeekPlayerStatus => field ??= new("");
+
+    /// <summary>This player survived the last round; its plate carries the winner's icon.</summary>
+    public SyncVar<bool> WinnerStatus => field ??= new(false);
+
     public SyncVar<eHideAndSeekGameState> _playerGameState => field ??= new(eHideAndSeekGameState.ANY, (old, now) => GameStateHook(old, now));
+
+    /// <summary>Whole metres from the seeker, kept by the owning client for its own player.</summary>
+    public int DistanceFromIt = -1;
 
     /// <summary>Seconds this player stayed hidden and alive; counted by the server during seeking.</summary>
     public int survivalTime;
@@ -107,6 +116,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             return;
         var old = _playerStatus.Value;
         _playerStatus.Value = status;
+        HideAndSeekPlayerStatus.Value = PlateStatus(status, _playerGameState.Value);
         if (old == status)
             return;
         if (!isClient)
@@ -122,9 +132,24 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             return;
         var old = _playerGameState.Value;
         _playerGameState.Value = state;
+        HideAndSeekPlayerStatus.Value = PlateStatus(_playerStatus.Value, state);
         if (old != state && !isClient)
             Shared.GameStateChanged?.Invoke(this, state);
     }
+
+    /// <summary>
+    /// The plates' word for a player's place: a caught hider is "HIDING_PLAYER_DEAD", a ready player "LOBBY", a wheel's
+    /// candidate "RANDOMIZE_PLAYER", a player of the round "PLAYER_IN_GAME", and any other the status's own name.
+    /// </summary>
+    public static string PlateStatus(eHideAndSeekPlayerStatus status, eHideAndSeekGameState gameState) =>
+        gameState == eHideAndSeekGameState.HIDING_PLAYER_DEAD ? "HIDING_PLAYER_DEAD" : status switch
+        {
+            eHideAndSeekPlayerStatus.NONE => "",
+            eHideAndSeekPlayerStatus.READY => "LOBBY",
+            eHideAndSeekPlayerStatus.MAPSELECT => "RANDOMIZE_PLAYER",
+            eHideAndSeekPlayerStatus.INGAME => "PLAYER_IN_GAME",
+            _ => status.ToString(),
+        };
 
     /// <summary>
     /// Server: an owner may ask only for <c>READY</c> or <c>LOBBY</c>, only while the lobby is the room's state and it is a
@@ -202,16 +227,19 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             Teleport();
     }
 
-    /// <summary>The owner's character goes to a random point of the garden's spawn areas, its motion cancelled.</summary>
-    public static void Teleport()
+    /// <summary>
+    /// The owner's character goes to a random point of the spawn areas on the named provider (the garden's by default), raised a
+    /// little, its motion cancelled.
+    /// </summary>
+    public static void Teleport(string providerName = HideAndSeekRoom.LobbySpawnProviderName)
     {
-        Log.Info("TeleportPlayer");
+        Log.Info("TeleportPlayer - " + providerName);
         if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement)
             return;
-        var provider = GameObject.Find(HideAndSeekRoom.LobbySpawnProviderName)?.GetComponent<SpawnDataProvider>();
+        var provider = GameObject.Find(providerName)?.GetComponent<SpawnDataProvider>();
         if (provider?.GetRandomSpawnPointFromSpawnAreas(null)?.SpawnArea is not { } area)
         {
-            Log.Warning("No lobby spawn area to put the player back in.");
+            Log.Warning($"No spawn area on {providerName} to put the player in.");
             return;
         }
         if (EngineObject.FindObjectOfType<ThirdPersonCamera>() is { } camera)
@@ -223,9 +251,35 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             if (camera.DeltaZoom is { } zoom)
                 zoom.Value = 0;
         }
-        movement.SetPosition(area.GetRandomPoint());
+        movement.SetPosition(area.GetRandomPoint() + Vector3.up * (providerName == HideAndSeekRoom.LobbySpawnProviderName ? 0 : 1));
         movement.SetBonusVelocity(-movement.GetVisualVelocity());
     }
+
+    /// <summary>Gives the local player its controls back.</summary>
+    public static void EnableControl()
+    {
+        if (LocalInput() is { } input)
+            input.enabled = true;
+    }
+
+    /// <summary>Freezes the local player: its sticks read 0 and its character stops.</summary>
+    public static void DisableControl()
+    {
+        if (LocalInput() is { } input)
+        {
+            if (input.VerticalAxis is { } vertical)
+                vertical.Value = 0;
+            if (input.HorizontalAxis is { } horizontal)
+                horizontal.Value = 0;
+            input.enabled = false;
+        }
+        NetworkClient.Current.localPlayer?.GetComponent<MovementController>()?.ResetAllMovement();
+    }
+
+    /// <summary>Whether the local player's controls are on.</summary>
+    public static bool ControlEnabled => LocalInput() is not { enabled: false };
+
+    private static CharacterInput? LocalInput() => NetworkClient.Current.localPlayer?.GetComponentInChildren<CharacterInput>();
 
     private void RebuildList()
     {

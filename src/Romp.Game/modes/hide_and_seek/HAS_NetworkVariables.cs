@@ -11,7 +11,7 @@ public readonly record struct HideAndSeekResult(NetworkIdentity Player, double S
 /// What every player of a hide-and-seek room shares: the seeker, the coin cap, the lobby timer and the list of player records,
 /// of which the server spawns one per player. Exactly one lives in each room scene.
 /// </summary>
-public class HAS_NetworkVariables : NetworkBehaviour
+public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurrentSeekerSource
 {
     /// <summary>Walking speed of the seeker: one step below 12.6 in single precision, so it never equals a hider's multiple.</summary>
     public const float SeekerSpeed = 12.599999f;
@@ -47,6 +47,9 @@ public class HAS_NetworkVariables : NetworkBehaviour
     public static List<HAS_NetworkPlayerProperties> PlayerProperties => World.Current.Get<Registry>().Properties;
 
     public GameObject? ItEffect => _itEffectGo;
+
+    /// <summary>The boards colour the seeker's row from this.</summary>
+    public NetworkIdentity? CurrentSeeker => ItIdentifier.Value;
 
     public static HAS_NetworkVariables? Find() => EngineObject.FindObjectOfType<HAS_NetworkVariables>();
 
@@ -153,6 +156,14 @@ public class HAS_NetworkVariables : NetworkBehaviour
             identity.alwaysVisible = true;
         if (CoinTracker != null)
             CoinTracker.CoinLimit = MaxCollectedCoins.Value;
+        Hud.Results.ResultsSources.Current.Seeker = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Hud.Results.ResultsSources.Current.Seeker, this))
+            Hud.Results.ResultsSources.Current.Seeker = null;
+        base.OnDestroy();
     }
 
     /// <summary>Areas hide players only from those in the round: the garden and the spectators see into every house.</summary>

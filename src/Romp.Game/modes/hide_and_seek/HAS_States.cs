@@ -10,9 +10,22 @@ public static class HideAndSeekStates
     public const string Waiting = "WaitingForPlayersState";
     public const string Lobby = "LobbyState";
     public const string MapWheel = "RandomizeSceneState";
+    public const string SeekerChoice = "RandomizePlayerState";
+    public const string Game = "GameState";
+    public const string Results = "ResultsState";
 
     /// <summary>Players in the room: connections that carry a player object.</summary>
-    public static int Players(NetworkServer server) => server.connections.Values.Count(connection => connection.identity != null);
+    public static int Players(NetworkServer server)
+    {
+        // Read every frame of a round: a plain loop, so the server's tick allocates nothing.
+        int players = 0;
+        foreach (var connection in server.connections.Values)
+        {
+            if (connection.identity != null)
+                players++;
+        }
+        return players;
+    }
 
     /// <summary>Server: every record's status and game state, as a state boundary sets them.</summary>
     public static void SetAll(eHideAndSeekPlayerStatus status, eHideAndSeekGameState? gameState = null)
@@ -24,6 +37,34 @@ public static class HideAndSeekStates
                 record.SetPlayerGameStateServer(state);
         }
     }
+
+    /// <summary>
+    /// Server: a late joiner's status, set once its record exists: the record is spawned beside the player, and may come a
+    /// frame after the state hears of it.
+    /// </summary>
+    public static void SetLateJoiner(NetworkBehaviour runner, NetworkIdentity player, eHideAndSeekPlayerStatus status, eHideAndSeekGameState gameState)
+    {
+        runner.StartCoroutine(WhenRecordExists());
+
+        System.Collections.IEnumerator WhenRecordExists()
+        {
+            for (int frame = 0; frame < LateRecordFrames; frame++)
+            {
+                if (player == null)
+                    yield break;
+                if (HAS_NetworkVariables.GetPropertiesOfPlayer(player) is { } record)
+                {
+                    record.SetPlayerStatusServer(status);
+                    record.SetPlayerGameStateServer(gameState);
+                    yield break;
+                }
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>How long a late joiner's record is waited for.</summary>
+    public const int LateRecordFrames = 120;
 
     public static HideAndSeekSettings Settings() =>
         ActiveGameMode.GetValueAs<HideAndSeekMode>()?.GetDownloadedSettingsOrDefault() ?? new HideAndSeekSettings();
@@ -262,6 +303,7 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
             return;
         }
         SwitchZone(true);
+        Framework.Core.Managers.SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 1, 1);
         if (HideAndSeekUI.Find() is { } hud)
         {
             hud.SwitchWaitingPanel(false);
@@ -282,32 +324,4 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
     {
         public HAS_LobbyState? Running;
     }
-}
-
-/// <summary>Stands in for the map wheel until the round is built: straight back to the lobby.</summary>
-public class HAS_MapWheelStub : RandomizeSceneState
-{
-    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        if (netIdentity is { } identity)
-            identity.alwaysVisible = true;
-    }
-
-    public override string SuccessStateName => HideAndSeekStates.Lobby;
-
-    public override string FailedStateName => HideAndSeekStates.Lobby;
-
-    public override void Begin(NetworkStateMachine machine)
-    {
-        base.Begin(machine);
-        HideAndSeekStates.SetAll(eHideAndSeekPlayerStatus.MAPSELECT);
-    }
-
-    public override void Tick() => _machine?.SetStateServer(SuccessStateName);
-
-    public override void OnPlayerConnected(NetworkIdentity identity) { }
-
-    public override void OnPlayerDisconnected(NetworkIdentity identity) { }
 }

@@ -1,19 +1,46 @@
 using Romp.Bots;
 using Romp.Contracts;
+using Romp.Networking;
 
 namespace GameModes.HideAndSeek;
 
 /// <summary>
-/// A bot in a hide-and-seek room walks into the ready zone while the lobby runs, as a player who wants to play would, and
-/// wanders like any bot otherwise.
+/// A bot in a hide-and-seek room plays as a player would: it walks into the ready zone while the lobby runs; as the seeker it
+/// chases the nearest hider it can see, else walks the map's hiding spots in turn; as a hider it runs to a spot far from the
+/// seeker and moves on when the seeker comes within <see cref="FleeDistance"/>; and it presses continue on the win screen.
+/// Otherwise it wanders like any bot.
 /// </summary>
 public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? readyZone = null) : IBotBrain
 {
     /// <summary>Closer than this to the zone's middle, the bot stands still: it is well inside.</summary>
     public const float StandDistance = 1;
 
+    /// <summary>A hider moves on when the seeker comes this near.</summary>
+    public const float FleeDistance = 10;
+
+    /// <summary>A spot is reached this near.</summary>
+    public const float ReachedDistance = 1.5f;
+
+    /// <summary>Seconds the win screen stays up before the bot presses continue, as a player reads it.</summary>
+    public const float ReadSeconds = 1;
+
+    /// <summary>A bot that has moved less than this in <see cref="StuckSeconds"/> while walking is stuck on something.</summary>
+    public const float StuckDistance = 1;
+
+    public const float StuckSeconds = 1.5f;
+
+    /// <summary>How long a stuck bot walks aside before it heads on.</summary>
+    public const float DetourSeconds = 1;
+
     private readonly WanderBrain _wander = new(random);
+    private readonly SeededRandom _random = random;
+    private Vector3 _checkedAt;
+    private float _checkTime = -1;
+    private float _detourUntil = -1;
+    private Vector3 _detour;
     private readonly Func<Vector3?> _readyZone = readyZone ?? LobbyReadyZone;
+    private int _spot = -1;
+    private float _winScreenSince = -1;
 
     /// <summary>The zone's middle while this client's player is a lobby player and the zone is on; null otherwise.</summary>
     public static Vector3? LobbyReadyZone() =>
@@ -25,12 +52,144 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => BotBrains.Current.Register("hns", random => new HideAndSeekBotBrain(random));
 
+    /// <summary>The seeker's heading: toward the nearest hider in sight, else toward the next of <paramref name="spots"/>.</summary>
+    public Vector3 SeekerHeading(Vector3 position, IReadOnlyList<Vector3> hiders, IReadOnlyList<Vector3> spots)
+    {
+        if (Nearest(position, hiders) is { } hider)
+            return Flat(hider - position);
+        if (spots.Count == 0)
+            return Vector3.zero;
+        if (_spot < 0 || _spot >= spots.Count || Flat(spots[_spot] - position).magnitude < ReachedDistance)
+            _spot = (_spot + 1) % spots.Count;
+        return Flat(spots[_spot] - position);
+    }
+
+    /// <summary>A hider's heading: to its spot, and to the spot farthest from the seeker once the seeker comes near.</summary>
+    public Vector3 HiderHeading(Vector3 position, Vector3? seeker, IReadOnlyList<Vector3> spots)
+    {
+        if (spots.Count == 0)
+            return Vector3.zero;
+        bool near = seeker is { } it && Vector3.Distance(it, position) < FleeDistance;
+        if (_spot < 0 || _spot >= spots.Count || near)
+            _spot = Farthest(seeker ?? position, spots);
+        var heading = Flat(spots[_spot] - position);
+        return heading.magnitude < ReachedDistance ? Vector3.zero : heading;
+    }
+
     public BotIntent Think(in BotSenses senses)
     {
-        if (_readyZone() is not { } zone)
+        if (_readyZone() is { } zone)
+        {
+            _spot = -1;
+            var toZone = Flat(zone - senses.Position);
+            return new BotIntent(toZone.magnitude <= StandDistance ? Vector3.zero : toZone.normalized);
+        }
+        PressContinue(senses.Time);
+        if (HAS_NetworkPlayerProperties.Local is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME } local)
             return _wander.Think(senses);
-        var heading = zone - senses.Position;
-        heading.y = 0;
-        return new BotIntent(heading.magnitude <= StandDistance ? Vector3.zero : heading.normalized);
+        var heading = local.PlayerGameState switch
+        {
+            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), HidingSpots()),
+            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots()),
+            _ => Vector3.zero,
+        };
+        if (heading.magnitude < 0.01f)
+            return new BotIntent(Vector3.zero);
+        return new BotIntent(Unstuck(senses.Position, senses.Time, heading.normalized));
     }
+
+    /// <summary>
+    /// The heading, or a short walk aside when the bot has hardly moved for a while: walls and furniture stand in the straight
+    /// line the brain wants.
+    /// </summary>
+    public Vector3 Unstuck(Vector3 position, float now, Vector3 heading)
+    {
+        if (now < _detourUntil)
+            return _detour;
+        if (_checkTime < 0 || now - _checkTime >= StuckSeconds)
+        {
+            bool stuck = _checkTime >= 0 && Flat(position - _checkedAt).magnitude < StuckDistance;
+            (_checkedAt, _checkTime) = (position, now);
+            if (stuck)
+            {
+                float side = _random.Next(2) == 0 ? -1 : 1;
+                _detour = (new Vector3(heading.z, 0, -heading.x) * side - heading * 0.3f).normalized;
+                _detourUntil = now + DetourSeconds;
+                return _detour;
+            }
+        }
+        return heading;
+    }
+
+    private void PressContinue(float now)
+    {
+        if (HideAndSeekUI.Find()?.WinScreen is not { } screen || !screen.gameObject.activeSelf)
+        {
+            _winScreenSince = -1;
+            return;
+        }
+        if (_winScreenSince < 0)
+            _winScreenSince = now;
+        if (now - _winScreenSince >= ReadSeconds && screen.continueButton?.GetComponent<HAS_WinUIClose>() is { } close)
+            close.Close();
+    }
+
+    private static List<Vector3> VisibleHiders()
+    {
+        var hiders = new List<Vector3>();
+        foreach (var record in HAS_NetworkVariables.PlayerProperties)
+        {
+            if (record == null || record == HAS_NetworkPlayerProperties.Local || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_ALIVE)
+                continue;
+            if (record.Owner.Value is { IsDestroyed: false } owner && owner.gameObject.activeInHierarchy)
+                hiders.Add(owner.transform.position);
+        }
+        return hiders;
+    }
+
+    private static Vector3? SeekerPosition() =>
+        HAS_NetworkVariables.Find()?.ItIdentifier.Value is { IsDestroyed: false } seeker && seeker.gameObject.activeInHierarchy
+            ? seeker.transform.position
+            : null;
+
+    /// <summary>The loaded map's hiding spots out of doors, where a bot can walk straight to.</summary>
+    private static List<Vector3> HidingSpots()
+    {
+        var spots = new List<Vector3>();
+        if (GameObject.Find(HideAndSeekMaps.HidingSpotsName) is { } holder)
+        {
+            foreach (var spot in HAS_CoinSpawner.ChildrenOf(holder.transform))
+            {
+                if (spot.position.y < 1 && InterestArea.AreaAt(spot.position) != eArea.House)
+                    spots.Add(spot.position);
+            }
+        }
+        return spots;
+    }
+
+    private static Vector3? Nearest(Vector3 from, IReadOnlyList<Vector3> points)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var point in points)
+        {
+            float distance = Vector3.Distance(from, point);
+            if (distance < bestDistance)
+                (best, bestDistance) = (point, distance);
+        }
+        return best;
+    }
+
+    private static int Farthest(Vector3 from, IReadOnlyList<Vector3> points)
+    {
+        int best = 0;
+        for (int index = 1; index < points.Count; index++)
+        {
+            if (Vector3.Distance(from, points[index]) > Vector3.Distance(from, points[best]))
+                best = index;
+        }
+        return best;
+    }
+
+    private static Vector3 Flat(Vector3 heading) => new(heading.x, 0, heading.z);
 }

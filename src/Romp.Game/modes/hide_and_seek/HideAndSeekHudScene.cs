@@ -28,11 +28,13 @@ public sealed class HideAndSeekHudScene : Behaviour
         double now = Time.unscaledTimeAsDouble;
         if (_startedAt < 0)
             _startedAt = now;
-        // Twelve seconds a turn: four of countdown, then two each of waiting, round, watching and the lobby again.
+        // Twelve seconds a turn: four of countdown, then two each of waiting, round, caught and the lobby again.
         int second = (int)((now - _startedAt) % 12);
         switch (second)
         {
             case < 5:
+                _hud.CloseCaughtPopUp();
+                _hud.SwitchRevive(false);
                 _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.LOBBY);
                 _hud.SwitchWaitingPanel(false);
                 _hud.SetGameTimer(4 - second);
@@ -43,6 +45,9 @@ public sealed class HideAndSeekHudScene : Behaviour
                 _hud.HideInGameUI();
                 break;
             case < 9:
+                _hud.CloseCaughtPopUp();
+                _hud.SwitchRevive(false);
+                _hud.UpdateDistance(14);
                 _hud.SwitchWaitingPanel(false);
                 _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.INGAME);
                 _hud.userCoins = 120;
@@ -50,7 +55,12 @@ public sealed class HideAndSeekHudScene : Behaviour
                 _hud.SetTimer(95.4);
                 break;
             default:
-                _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.SPECTATE);
+                // A caught hider: the pop-up and the revive over the round's panels.
+                _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.INGAME);
+                _hud.UpdateDistance(-1);
+                if (_hud.CaughtPopUp is { IsOpen: false } popUp)
+                    popUp.Open(60);
+                _hud.SwitchRevive(true);
                 break;
         }
     }

@@ -23,6 +23,7 @@ public static class HideAndSeekRoom
     public const string AbilitySpawnerName = "AbilitySpawner";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/HideAndSeek";
     public const string PropertiesPath = "HideAndSeek/PlayerProperties";
+    public const string CaughtEffectPath = "HideAndSeek/CaughtEffect";
 
     /// <summary>Half the garden's width: its walls stand inside the lobby's leash.</summary>
     public const float GardenHalfSize = 48;
@@ -41,12 +42,17 @@ public static class HideAndSeekRoom
     private static readonly Color Trunk = Color.FromRgb(0x9A6B45);
 
     /// <summary>The round states by name, in the order the room goes through them.</summary>
-    public static string[] StateNames { get; } = [HideAndSeekStates.Waiting, HideAndSeekStates.Lobby, HideAndSeekStates.MapWheel];
+    public static string[] StateNames { get; } =
+    [
+        HideAndSeekStates.Waiting, HideAndSeekStates.Lobby, HideAndSeekStates.MapWheel, HideAndSeekStates.SeekerChoice,
+        HideAndSeekStates.Game, HideAndSeekStates.Results,
+    ];
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
+        Resources.Register(CaughtEffectPath, () => Template.Create(BuildCaughtEffect));
         foreach (string state in StateNames)
             Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
@@ -73,8 +79,17 @@ public static class HideAndSeekRoom
             case HideAndSeekStates.Lobby:
                 state.AddComponent<HAS_LobbyState>();
                 break;
+            case HideAndSeekStates.MapWheel:
+                state.AddComponent<HAS_RandomizeSceneState>();
+                break;
+            case HideAndSeekStates.SeekerChoice:
+                state.AddComponent<HAS_RandomizePlayerState>();
+                break;
+            case HideAndSeekStates.Game:
+                state.AddComponent<HAS_GameState>(game => game.coughtEffect = Resources.Require<GameObject>(CaughtEffectPath));
+                break;
             default:
-                state.AddComponent<HAS_MapWheelStub>();
+                state.AddComponent<HAS_ResultsState>();
                 break;
         }
         return state;
@@ -91,6 +106,7 @@ public static class HideAndSeekRoom
         RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
         BuildRoomObjects();
         HideAndSeekUI.Build();
+        new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();
     }
 
     /// <summary>The networked objects of the room: records, round machine, coin tracker and the two spawners.</summary>
@@ -122,12 +138,26 @@ public static class HideAndSeekRoom
             machine.DefaultState = HideAndSeekStates.Waiting;
         });
 
+        var maps = new GameObject("MapLoader");
+        maps.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+        maps.AddComponent<MapLoader>();
+
         var coins = new GameObject(CoinSpawnerName);
         coins.AddComponent<NetworkIdentity>();
         coins.AddComponent<HAS_CoinSpawner>(spawner => spawner.coinPrefab = Resources.Require<GameObject>(PickupTemplates.CoinPath));
         var abilities = new GameObject(AbilitySpawnerName);
         abilities.AddComponent<NetworkIdentity>();
         abilities.AddComponent<HAS_AbilitySpawner>(spawner => spawner.Time_pref = Resources.Require<GameObject>(PickupTemplates.CoinPath));
+    }
+
+    /// <summary>A puff of stars where a hider was caught; it goes by itself.</summary>
+    public static GameObject BuildCaughtEffect()
+    {
+        var puff = new GameObject("CaughtEffect");
+        foreach (var (offset, colour) in new[] { (new Vector3(0, 1.2f, 0), Palette.Yellow), (new Vector3(0.5f, 1.8f, 0.2f), Palette.Pink), (new Vector3(-0.4f, 1.6f, -0.3f), Palette.Blue) })
+            Primitives.Create(PrimitiveType.Sphere, colour, puff.transform, offset, Vector3.one * 0.5f);
+        puff.AddComponent<Framework.Gameplay.Abilities.EffectLifetime>(life => life.Seconds = 1.5f);
+        return puff;
     }
 
     /// <summary>The marker over the seeker: a red ring and the label "IT".</summary>

@@ -12,7 +12,7 @@ namespace GameModes.HideAndSeek;
 /// The room's heads-up display on a client: the timer, the lobby's 3-2-1 digits, the waiting panel, the ready prompt, coins,
 /// the caught counter and the spectate controls. It holds no round logic: the states and records call it.
 /// </summary>
-public class HideAndSeekUI : Behaviour
+public partial class HideAndSeekUI : Behaviour
 {
     /// <summary>The last seconds of the lobby countdown shown as big digits.</summary>
     public int CountdownMessageTime = 3;
@@ -279,6 +279,7 @@ public class HideAndSeekUI : Behaviour
         Widgets.IconButton(spectate, Icon.Right, hud.NextSpectateTarget, size: 56).Named("NextSpectateBtn");
         hud.SpectateModePanel = spectate.gameObject;
         spectate.gameObject.SetActive(false);
+        BuildRoundPanels(hud, page, inGame);
         inGame.gameObject.SetActive(false);
         return hud;
     }

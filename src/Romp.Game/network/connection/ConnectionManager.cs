@@ -37,6 +37,16 @@ public sealed class ConnectionManager : ManagerBase
         set => World.Current.Get<DesiredSession>().Id = value ?? "";
     }
 
+    /// <summary>
+    /// The region of the session asked for, such as a friend's; empty for the player's own. It is only taken when the fleet
+    /// record lists it, since it comes from another player's record.
+    /// </summary>
+    public static string NextRegionEndpoint
+    {
+        get => World.Current.Get<DesiredSession>().Region;
+        set => World.Current.Get<DesiredSession>().Region = value ?? "";
+    }
+
     public Type connectionType = Type.Client;
 
     private PlayerSession? _playerSession;
@@ -146,9 +156,20 @@ public sealed class ConnectionManager : ManagerBase
             LobbyAliasId = AliasId;
         Log.Info("received fleet id: " + AliasId, this);
 
-        if (string.IsNullOrEmpty(RegionEndpoint))
-            RegionEndpoint = record?.RegionFor(continentCode) is { Length: > 0 } region ? region : DefaultRegion;
+        string desired = (gameObject.World ?? World.Current).Get<DesiredSession>().Region;
+        if (desired.Length > 0 && IsListed(record, desired))
+            RegionEndpoint = desired;
+        else
+        {
+            if (desired.Length > 0)
+                Log.Warning($"The session asked for is in {desired}, which the fleet record does not list; searching this player's region.", this);
+            if (string.IsNullOrEmpty(RegionEndpoint))
+                RegionEndpoint = record?.RegionFor(continentCode) is { Length: > 0 } region ? region : DefaultRegion;
+        }
     }
+
+    private static bool IsListed(GameLiftConnectionData? record, string region) =>
+        region == DefaultRegion || record?.HomeRegion == region || record?.Regions?.ContainsValue(region) == true;
 
     /// <summary>The text of "GameLiftFleets/default", or the empty text.</summary>
     public static async Task<string> ReadDefaultAliasAsync(IMatchmakingBackend backend)
@@ -172,6 +193,7 @@ public sealed class ConnectionManager : ManagerBase
     private sealed class DesiredSession
     {
         public string Id = "";
+        public string Region = "";
     }
 
     private sealed class SharedRecord

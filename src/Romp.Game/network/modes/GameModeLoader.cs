@@ -123,9 +123,10 @@ public static class GameModeLoader
     {
         var state = Current;
         bool stoppedClient = StopRunningClient();
-        // The region of a friend's session is not applied: the connection manager picks the region by the continent.
         if (modeLoadParams.DesiredRoom.HasValue)
             ConnectionManager.NextGameSessionId = modeLoadParams.DesiredRoom.Value;
+        // Every load says afresh where to search: a friend's region once, the player's own afterwards.
+        ConnectionManager.NextRegionEndpoint = modeLoadParams.DesiredRegion.HasValue ? modeLoadParams.DesiredRegion.Value : "";
 
         var preventers = new List<IPreventGameLoad> { new ModeSettingsLoader(modeLoadParams, SafeDatabase(state)) };
         Guard.Run(() => state.FillPreventers?.Invoke(modeLoadParams, preventers));

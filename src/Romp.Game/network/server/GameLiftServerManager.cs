@@ -38,6 +38,9 @@ public sealed class GameLiftServerManager : Behaviour
 
     public bool Terminating => _terminating;
 
+    /// <summary>The fleet's id of the session this process hosts; null before it starts.</summary>
+    public string? GameSessionId => _gameSession?.GameSessionId;
+
     /// <summary>The exit routine, once it has started.</summary>
     public Task? Exiting { get; private set; }
 

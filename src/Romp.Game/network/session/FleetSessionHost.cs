@@ -24,7 +24,17 @@ public static class FleetSessionHost
         if (ProcessEnvironment.Read() is not null)
             _ = OfferToTheFleetAsync(new FleetServer());
         else if (Application.commandLine.GameMode is { } mode)
-            _ = OpenRoomAsync(mode, new UncheckedLoopbackValidator(), LocalPort, pickPort: () => 0);
+            _ = OpenLocalRoomAsync(mode);
+    }
+
+    /// <summary>A room for this machine alone; it drops silent clients as a fleet's room does.</summary>
+    private static async Task OpenLocalRoomAsync(string mode)
+    {
+        if (!await OpenRoomAsync(mode, new UncheckedLoopbackValidator(), LocalPort, pickPort: () => 0))
+            return;
+        var guard = new GameObject(nameof(ServerIdleGuard)).AddComponent<ServerIdleGuard>();
+        // The room outlives the scenes its mode moves through.
+        EngineObject.DontDestroyOnLoad(guard.gameObject);
     }
 
     private static async Task OfferToTheFleetAsync(FleetServer fleet)

@@ -1,31 +1,37 @@
 using Firebase;
-using Framework.Core.Managers;
 using Framework;
+using Framework.Core.Managers;
 using Framework.Utility;
 using Items;
 using Items.Configuration;
-using Romp.Game.Tests.Shell;
-using Romp.Platform.Backend;
+using Romp.Game.Tests.Backend;
+using Romp.Services.Testing;
 
 namespace Romp.Game.Tests.ModeFlow.Items;
 
-public sealed class PerSessionItemTests : IDisposable
+/// <summary>The per-session clearing against the services: what it asks the economy to use up, and how often.</summary>
+public sealed class PerSessionItemTests : IAsyncLifetime
 {
     private const string SessionHat = "30000000000000000000000000000001";
     private const string LastingHat = "30000000000000000000000000000002";
 
-    private readonly TestWorld _world = new();
-    private readonly FakeInventory _inventory = new();
+    private TestServices _services = null!;
 
-    public PerSessionItemTests()
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    [Fact]
+    public void OnlySessionItemsBoughtWithCoinsAreUsedUpAndOnlyOnceARun()
     {
-        _world.StartManagers<ItemsManager>(manager =>
+        using var backend = BackendWorld.Start(_services, configure: manager =>
         {
-            Resources.Register<StickerBookItem>(SessionHat, item => (item.name, item.SessionData) = (Identified(item, SessionHat), [new SessionData { mode = "Lobby" }]));
-            Resources.Register<StickerBookItem>(LastingHat, item => item.name = Identified(item, LastingHat));
-            manager.Configurations =
+            Resources.Register<StickerBookItem>(SessionHat, item => item.name = Identified(item, SessionHat, session: true));
+            Resources.Register<StickerBookItem>(LastingHat, item => item.name = Identified(item, LastingHat, session: false));
+            var items = manager.transform.parent!.GetComponentInChildren<ItemsManager>(includeInactive: true)!;
+            items.Configurations =
             [
-                .. manager.Configurations,
+                .. items.Configurations,
                 DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
                 [
                     new(new ResourcesObject(SessionHat, typeof(StickerBookItem))),
@@ -33,60 +39,48 @@ public sealed class PerSessionItemTests : IDisposable
                 ]),
             ];
         });
-        ManagerRunner.GetManager<FirebaseManager>()!.SetProperty(_inventory);
+        new GameObject("Sign-ins").AddComponent<AuthenticationListener>().Listeners = [new UserAuthenticatedInstaller()];
+        Assert.Null(backend.SignIn(backend.CreateGuest()));
+        string user = backend.Manager.CurrentUser!.UserId;
+        Assert.True(backend.Manager.GetProperty(out InventoryItems? inventory));
+
+        // Entries as the back end writes them: a: session item paid in coins; b: the same paid in gems; c: a lasting item paid in
+        // coins; d: an entry with no guid; e: a session item with no purchase record.
+        backend.World.Await(_services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Items").SetRawJsonValueAsync($$"""
+            {
+              "a": {"ItemGuid":"{{SessionHat}}", {{Paid("Coins")}}, {{UsedUp}}},
+              "b": {"ItemGuid":"{{SessionHat}}", {{Paid("Gems")}}, {{UsedUp}}},
+              "c": {"ItemGuid":"{{LastingHat}}", {{Paid("Coins")}}, {{UsedUp}}},
+              "d": {{{Paid("Coins")}}, {{UsedUp}}},
+              "e": {"ItemGuid":"{{SessionHat}}", {{UsedUp}}}
+            }
+            """));
+        backend.World.WaitUntil(() => inventory!.GotInitialData && inventory.Items.Count == 5);
+
+        new GameObject("Clearing").AddComponent<ModeClearPerSessionItems>();
+        backend.World.WaitUntil(() => inventory!.Items.Count == 4);
+        Assert.Equal(["b", "c", "d", "e"], inventory!.Items.Select(entry => entry.InventoryUniqueIdentifier).Order());
+        Assert.True(ModeClearPerSessionItems.Consumed);
+
+        // Another mode scene in the same run: a session item bought since then stays.
+        backend.World.Await(_services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Items/f").SetRawJsonValueAsync(
+            $$"""{"ItemGuid":"{{SessionHat}}", {{Paid("Coins")}}, {{UsedUp}}}"""));
+        backend.World.WaitUntil(() => inventory.Items.Count == 5);
+        new GameObject("Clearing again").AddComponent<ModeClearPerSessionItems>();
+        backend.World.Step(30);
+        Assert.Contains(inventory.Items, entry => entry.InventoryUniqueIdentifier == "f");
     }
 
-    public void Dispose() => _world.Dispose();
+    private const string UsedUp = """ "ConsumableData":{"ConsumableType":"DeleteOnly"} """;
 
-    private static string Identified(Item item, string guid)
+    private static string Paid(string currency) =>
+        $$""" "PurchaseData":{"PurchaseTime":1,"Currency":"{{currency}}","Price":10,"PurchaseMode":"Shared"} """;
+
+    private static string Identified(Item item, string guid, bool session)
     {
         item.SetIdentity(guid);
+        if (session)
+            item.SessionData = [new SessionData { mode = "Lobby" }];
         return guid;
-    }
-
-    private void VisitModeScene()
-    {
-        new GameObject("Clearing").AddComponent<ModeClearPerSessionItems>();
-        _world.Step(5);
-    }
-
-    [Fact]
-    public void OnlySessionItemsBoughtWithCoinsAreConsumedAndOnlyOnceARun()
-    {
-        _inventory.OwnedItems =
-        [
-            new("a", SessionHat, nameof(CurrencyType.Coins)),
-            new("b", SessionHat, nameof(CurrencyType.Gems)),
-            new("c", LastingHat, nameof(CurrencyType.Coins)),
-            new("d", null, nameof(CurrencyType.Coins)),
-            new("e", SessionHat, null),
-        ];
-        VisitModeScene();
-        Assert.Empty(_inventory.Consumed);
-
-        _inventory.GotInitialData = true;
-        _world.Step(5);
-        Assert.Equal(["a"], _inventory.Consumed);
-
-        VisitModeScene();
-        Assert.Equal(["a"], _inventory.Consumed);
-        Assert.True(ModeClearPerSessionItems.Consumed);
-    }
-
-    private sealed class FakeInventory : IUserPerSessionInventory
-    {
-        public List<string> Consumed { get; } = [];
-
-        public bool GotInitialData { get; set; }
-
-        public IReadOnlyList<OwnedItemEntry> OwnedItems { get; set; } = [];
-
-        public FirebaseUser? Owner => null;
-
-        public void Authenticated(FirebaseManager firebaseManager, FirebaseUser? user) { }
-
-        public void Unauthenticated(FirebaseManager firebaseManager, FirebaseUser? user) { }
-
-        public void ConsumeItem(OwnedItemEntry entry) => Consumed.Add(entry.EntryId);
     }
 }

@@ -91,4 +91,34 @@ public sealed class RoomNoticeTests
         Assert.StartsWith("<#FFFFFF>Guest", line, StringComparison.Ordinal);
         Assert.EndsWith(" left to play Lobby</color>", line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ThePanelsChoiceTellsTheRoomThenLeavesItAndLoadsTheMode()
+    {
+        using var room = Room(clients: 2);
+        var (leaver, other) = (room.Clients[0], room.Clients[1]);
+        var heard = HearSystemLines(other);
+        leaver.Run(() => leaver.Player<NetworkPlayerProperties>().SetNameCommand.Send("Pip"));
+        room.Settle();
+        var loads = new List<string>();
+        leaver.Run(() =>
+        {
+            ModeLoading.StartLoad = load =>
+            {
+                loads.Add(load.Mode!.UniqueIdentifier);
+                return true;
+            };
+            var mode = ModesManager.AllModes().First(mode => mode.UniqueIdentifier == ModeIdentifiers.MiningSimulator);
+            ActiveGameMode.Value = ModesManager.AllModes().First(mode => mode.UniqueIdentifier == ModeIdentifiers.Lobby);
+            new GameObject("Panel").AddComponent<PlayMoreGamesUI>().OnLoadModeButtonPressed(mode);
+        });
+        room.Settle();
+        Assert.Equal(["system: <#9A70F3>Pip left to play Mining Simulator</color>"], heard);
+        Assert.Empty(loads);
+        Assert.True(leaver.Run(() => NetworkClient.Current.active));
+
+        room.StepSeconds(PlayMoreGamesUI.NoticeSeconds);
+        Assert.Equal([ModeIdentifiers.MiningSimulator], loads);
+        Assert.False(leaver.Run(() => NetworkClient.Current.active));
+    }
 }

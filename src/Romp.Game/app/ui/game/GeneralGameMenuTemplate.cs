@@ -49,6 +49,9 @@ public static class GeneralGameMenuTemplate
         var coins = Widgets.Chip(bar, Icon.Coin, $"0/{GeneralGameMenu.CoinsPerRound}");
         menu.CoinsInRoundText = coins.GetComponentInChildren<Text>();
         menu.CoinsSateliteTarget = coins.transform.GetChild(0);
+        var wallet = Widgets.Chip(bar, Icon.Coin, "0").Named("Wallet");
+        bar.gameObject.AddComponent<RoomWalletChip>(chip => (chip.Chip, chip.Value, chip.Picture, chip.Pictures) =
+            (wallet.gameObject, wallet.GetComponentInChildren<Text>(), wallet.transform.GetChild(0).GetComponent<Image>(), RoomWalletChip.StandardPictures()));
         menu.MiningCoinSateliteTarget = Widgets.Group(bar, "MiningCoinTarget").At(TextAnchor.MiddleRight, -280).Size(0, 0);
         menu.GemsSateliteTarget = Widgets.Group(bar, "GemsTarget").At(TextAnchor.MiddleRight, -440).Size(0, 0);
     }

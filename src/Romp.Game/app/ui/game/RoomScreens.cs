@@ -5,7 +5,7 @@ namespace Romp.UI;
 
 /// <summary>
 /// What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the toasts, the
-/// latency guard and the photo taker.
+/// latency and one-device guards and the photo taker.
 /// </summary>
 public static class RoomScreens
 {
@@ -19,9 +19,17 @@ public static class RoomScreens
         menu.Show(null);
         Framework.Social.Chat.RoomChatScreen.AddTo(menu, parent);
         RoomToasts.Build().transform.SetParent(parent, false);
+        AddGuards(parent);
+    }
+
+    /// <summary>The leave button's hook, the latency guard, and the one-device guard, which here also leaves the room.</summary>
+    public static GameObject AddGuards(Transform? parent = null)
+    {
         var guards = new GameObject("Room guards");
         guards.transform.SetParent(parent, false);
         guards.AddComponent<SimpleLeaveGameButton>();
         guards.AddComponent<GameLatencyTracker>();
+        guards.AddComponent<LogOutWhenMoreThenOneGame>(guard => guard.LeavesRoom = true);
+        return guards;
     }
 }

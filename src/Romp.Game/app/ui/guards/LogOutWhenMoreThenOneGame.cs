@@ -4,6 +4,7 @@ using Framework.Core.Managers;
 using Framework.Social;
 using Framework.UI;
 using Framework.Utility;
+using Romp.Networking;
 using Romp.Platform.Backend;
 
 /// <summary>
@@ -17,6 +18,9 @@ public sealed class LogOutWhenMoreThenOneGame : Behaviour
     public const float LogOutDelaySeconds = 1;
 
     public MessageBoxAdditiveMenuSettings? MoreThenOneGameMessageBoxSettings;
+
+    /// <summary>In a room: after signing out, leave the room the way the leave button does, so the account plays on one device only.</summary>
+    public bool LeavesRoom;
 
     private FirebaseManager? _firebaseManager;
     private UiManager? _uiManager;
@@ -58,6 +62,13 @@ public sealed class LogOutWhenMoreThenOneGame : Behaviour
         yield return new WaitForSeconds(LogOutDelaySeconds);
         _loggingOut = false;
         _firebaseManager?.LogOut();
+        if (LeavesRoom && (NetworkClient.Current.connection is not null || NetworkServer.Current.active))
+        {
+            if (TryGetComponent(out SimpleLeaveGameButton? leave))
+                leave.OnLeaveConfirmed();
+            else
+                Log.Error("LogOutWhenMoreThenOneGame: nothing here leaves the room.", this);
+        }
     }
 
     protected override void Start()

@@ -8,6 +8,7 @@ namespace Gameplay.States;
 public static class MapWheelScene
 {
     public const string Name = "MapWheel";
+    public const string PausedName = "MapWheelPaused";
     public const float TileSpacing = 250;
 
     private static readonly (string Map, Icon Icon)[] Maps =
@@ -17,22 +18,41 @@ public static class MapWheelScene
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    private static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        SceneManager.Register(PausedName, BuildPaused);
+    }
 
+    /// <summary>The map wheel's screen spinning, with the button that asks for the pause.</summary>
     private static void Build()
     {
-        var screen = Widgets.Screen("Map wheel");
-        Widgets.Backdrop(screen);
-        var page = Widgets.Column(screen, 26, TextAnchor.MiddleCenter).Fill(Widgets.Margin);
-        Widgets.Label(page, "Choose the map!", TextStyle.Title, TextAnchor.MiddleCenter);
-        Widgets.Label(page, "The wheel picks a map for the round. Hold it to pick one yourself.", TextStyle.Body, TextAnchor.MiddleCenter);
-        var wheel = Build(page, Maps);
-        Widgets.Button(page, "Stop!", () => Toggle(wheel), Palette.Green, Icon.Hand).Named("Stop").Width(260);
-        wheel.autoSpin = true;
+        var menu = RandomizeGameplaySceneMenu.Build(Maps);
+        menu.Show();
+        menu.CanSelectSceneVariable = true;
+        menu.mapList!.autoSpin = true;
+    }
+
+    /// <summary>The same screen as the picker sees it once the wheel is paused: the pick buttons and the pick's countdown.</summary>
+    private static void BuildPaused()
+    {
+        var menu = RandomizeGameplaySceneMenu.Build(Maps);
+        menu.Show();
+        menu.GamePaused(pausedByMe: true);
+        new GameObject("Pause").AddComponent<PauseOnStart>(pause => pause.Menu = menu);
+    }
+
+    /// <summary>Starts the pick's countdown once the screen is awake.</summary>
+    private sealed class PauseOnStart : Behaviour
+    {
+        public RandomizeGameplaySceneMenu? Menu;
+
+        protected override void Start() => Menu?.PauseTimeInvoked(10);
     }
 
     /// <summary>A wheel of map tiles under <paramref name="parent"/>, for the modes' map-choice screens.</summary>
-    public static InfiniteScrollSnap_MapList Build(Component parent, IReadOnlyList<(string Map, Icon Icon)> maps)
+    /// <param name="label">The name a tile shows for its scene; the scene's own name by default.</param>
+    public static InfiniteScrollSnap_MapList Build(Component parent, IReadOnlyList<(string Map, Icon Icon)> maps, Func<string, string>? label = null)
     {
         var viewport = Widgets.Tile(parent, Palette.Glass).Named("Wheel").Height(260).GrowWidth();
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -41,7 +61,7 @@ public static class MapWheelScene
         var panel = Widgets.Group(viewport, "Strip").At(TextAnchor.MiddleCenter).Size(TileSpacing * maps.Count, 200);
         for (int index = 0; index < maps.Count; index++)
         {
-            var tile = MapTile(panel, maps[index].Map, maps[index].Icon);
+            var tile = MapTile(panel, maps[index].Map, maps[index].Icon, label?.Invoke(maps[index].Map) ?? maps[index].Map);
             tile.anchoredPosition = new Vector2((index - (maps.Count - 1) / 2f) * TileSpacing, 0);
         }
         var arrow = Widgets.Picture(viewport, Icon.Down, 44, Palette.Yellow).Named("Pointer");
@@ -50,7 +70,7 @@ public static class MapWheelScene
             (wheel.canvasGroup, wheel.panel, wheel.center) = (group, panel, marker));
     }
 
-    private static RectTransform MapTile(RectTransform strip, string map, Icon icon)
+    private static RectTransform MapTile(RectTransform strip, string map, Icon icon, string label)
     {
         var tile = Widgets.Group(strip, map).At(TextAnchor.MiddleCenter).Size(220, 178);
         tile.gameObject.AddComponent<CanvasGroup>();
@@ -59,15 +79,7 @@ public static class MapWheelScene
         var card = Widgets.Panel(tile, InfiniteScrollSnap_MapList.UnselectedBackground).Named(InfiniteScrollSnap_MapList.BackgroundName)
             .Fill(new RectOffset(8, 8, 8, 8)).AsColumn(6, new RectOffset(10, 10, 12, 12), TextAnchor.MiddleCenter);
         Widgets.Picture(card, icon, 86);
-        Widgets.Label(card, map, TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
+        Widgets.Label(card, label, TextStyle.Hud with { Size = 24 }, TextAnchor.MiddleCenter).OneLine();
         return tile;
-    }
-
-    private static void Toggle(InfiniteScrollSnap_MapList wheel)
-    {
-        if (wheel.autoSpin)
-            wheel.PlayerPaused();
-        else
-            wheel.PlayerUnpaused();
     }
 }

@@ -22,6 +22,8 @@ internal static class AdditiveSettingsMenuTemplate
         return menu;
     }
 
+    public const string ChangeProfileQuestion = "Do you want to choose your age and your nickname again?";
+
     private static void OpenDebugPanel()
     {
 #if DEBUG
@@ -50,6 +52,9 @@ internal static class AdditiveSettingsMenuTemplate
             .Width(170);
         Widgets.Button(entries, "Licence", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.EulaTarget), Palette.Purple)
             .Width(170);
+        var profile = Widgets.Button(main, "Nickname and age", color: Palette.Pink, icon: Icon.Person).Named("Nickname and age").Width(320);
+        profile.gameObject.AddComponent<ChangePublicNameAndAgeButton>(change => (change._button, change._payToChangeNicknameText) =
+            (profile, DataAsset.Create<Framework.Utility.ScriptableStringValue>(text => text.Value = ChangeProfileQuestion)));
         adapter.debugPanelButton = Widgets.Button(main, "Debug panel", OpenDebugPanel, Palette.Grey, Icon.Gear).Width(240).gameObject;
         adapter.debugPanelButton.SetActive(false);
 

@@ -44,10 +44,12 @@ public static class RoomToasts
         {
             made.parent = column;
             made.templateText = Template.Create(BuildToast);
-            made.categories[QuickInfo.EventCategory.Default] = new(SoundType.Unknown, Color.clear);
-            made.categories[QuickInfo.EventCategory.System] = new(SoundType.Unknown, Palette.Yellow);
-            made.categories[QuickInfo.EventCategory.PlayerJoin] = new(SoundType.Unknown, Palette.Green);
-            made.categories[QuickInfo.EventCategory.PlayerLeave] = new(SoundType.Unknown, Palette.Pink);
+            made.categories[QuickInfo.EventCategory.Default] = new(SoundType.QuickInfo_Default, Color.clear);
+            made.categories[QuickInfo.EventCategory.System] = new(SoundType.QuickInfo_System, Palette.Yellow);
+            made.categories[QuickInfo.EventCategory.PlayerJoin] = new(SoundType.QuickInfo_PlayerJoin, Palette.Green);
+            made.categories[QuickInfo.EventCategory.PlayerLeave] = new(SoundType.QuickInfo_PlayerLeave, Palette.Pink);
+            made.categories[QuickInfo.EventCategory.YouCatchedPlayer] = new(SoundType.QuickInfo_YouCatchedPlayer, Palette.Green);
+            made.categories[QuickInfo.EventCategory.YoAreCaughByIt] = new(SoundType.QuickInfo_YouAreCaughtByIt, Palette.Orange);
             foreach (var (type, line) in Lines)
             {
                 made.strings[type] = DataAsset.Create<ScriptableStringValue>(value => value.Value = line);
