@@ -98,7 +98,9 @@ public class GeneralGameMenu : Menu
 
     private void CreateInventory()
     {
-        if (inventoryOpenButton == null || Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.UiManager>() is not { } ui)
+        // A world without the game's pop-ups (a bare test world) has no panel to make.
+        if (inventoryOpenButton == null || !Resources.Exists(UiManagerConfig.InstanceName)
+            || Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.UiManager>() is not { } ui)
             return;
         Inventory = ui.CreateAdditive<Framework.Store.Inventory.ItemInventory>();
         Inventory?.Setup(transform, inventoryOpenButton, inventoryCloseButton, 1);
