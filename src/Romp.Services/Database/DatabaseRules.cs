@@ -78,9 +78,12 @@ internal static class DatabaseRules
         new("HighScores",                              SignedIn,   GameServer),
         // Names the player's scores as theirs, so that a reset takes them.
         new("HighScores/*/$user",                      SignedIn,   GameServer),
-        new("HighScores/Parkour/Weekly/Scores/$user",  SignedIn,   Owner),
         // The mines' boards sit beside the mode's own board, so no score type or mine reads as a user of it.
         new("HighScores/MiningSimulator_Mines/*/*/$user", SignedIn, GameServer),
+
+        // A mining player's backpack and hospital stay are what the room's server saw: an edited backpack could sell for any
+        // amount.
+        new("MiningData/$user",                        Owner,      GameServer),
 
         new("ActiveGames/*",                           SignedIn,   GameServer),
 

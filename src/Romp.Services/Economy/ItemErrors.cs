@@ -29,6 +29,9 @@ internal static class ItemErrors
     /// <summary>Today's spins after a video are used up.</summary>
     public const string DailyLimit = "DAILY_LIMIT";
 
+    /// <summary>A rewarded video watched somewhere that pays nothing.</summary>
+    public const string BadPlacement = "BAD_PLACEMENT";
+
     /// <summary>A prize source that is neither of the chest's.</summary>
     public const string BadCurrency = "BAD_CURRENCY";
 

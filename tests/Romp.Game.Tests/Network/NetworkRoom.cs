@@ -21,7 +21,10 @@ internal static class NetworkRoom
         public bool IsForging { get; set; }
     }
 
-    public static void SetUp()
+    public static void SetUp() => SetUp(null);
+
+    /// <param name="addToScene">Builds more of the room's scene on every peer, such as a networked object of a test's own.</param>
+    public static void SetUp(Action? addToScene)
     {
         OwnWireForms.Register();
         SceneManager.Register(Scene, () =>
@@ -35,14 +38,15 @@ internal static class NetworkRoom
             var house = new GameObject("House");
             house.transform.position = HouseCentre;
             house.AddComponent<InterestArea>(area => (area.AreaID, area.Size) = (eArea.House, new Vector3(10, 10, 10)));
+            addToScene?.Invoke();
         });
         SceneManager.LoadScene(Scene);
     }
 
     /// <summary>A dedicated server, or a host signed in as "host", whose seats are those of <paramref name="seats"/>; no clients yet.</summary>
-    public static TestRoom Open(FakeSeats seats, bool hosted = false)
+    public static TestRoom Open(FakeSeats seats, bool hosted = false, Action? addToScene = null)
     {
-        var room = new TestRoom(SetUp);
+        var room = new TestRoom(() => SetUp(addToScene));
         try
         {
             room.Step();

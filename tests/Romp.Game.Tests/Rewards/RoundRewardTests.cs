@@ -43,6 +43,67 @@ public sealed class RoundRewardTests : IAsyncLifetime
         Assert.Equal(30L, Coins(room, server, "ann"));
     }
 
+    [Fact]
+    public void AClaimOpensThePlayersChestOnceAndTheEndOfTheResultsPaysTheOthersSilently()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats, addToScene: RewardCaller.Build);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        var (annPlayer, bobPlayer) = (room.ConnectionOf(ann).identity!, room.ConnectionOf(bob).identity!);
+        var server = _services.NewGameServer();
+        ServerCurrencies.Backend = server;
+        var caller = room.Server.Find<RewardCaller>();
+
+        // Bob's claim comes after the results' end paid him: it still opens his chest, with the first answer.
+        room.Await(RoundRewards.GrantAsync(bobPlayer, "game-1:1", 10, stickerDue: false));
+        var claims = new[]
+        {
+            room.Await(RoundRewards.ClaimAsync(caller.GiveRewardToPlayer, annPlayer, "game-1:1", 25, stickerDue: false, autoClose: false)),
+            room.Await(RoundRewards.ClaimAsync(caller.GiveRewardToPlayer, annPlayer, "game-1:1", 25, stickerDue: false, autoClose: false)),
+            room.Await(RoundRewards.ClaimAsync(caller.GiveRewardToPlayer, bobPlayer, "game-1:1", 40, stickerDue: false, autoClose: true)),
+            room.Await(RoundRewards.ClaimAsync(caller.GiveRewardToPlayer, annPlayer, "game-1:1", 1001, stickerDue: false, autoClose: true)),
+        };
+        room.Settle();
+
+        Assert.Equal([new(25, ""), new(25, ""), new(10, ""), RoundReward.None], claims);
+        Assert.Equal([(false, 25, "")], ann.Find<RewardCaller>().Shown);
+        Assert.Equal([(true, 10, "")], bob.Find<RewardCaller>().Shown);
+        Assert.Equal((25L, 10L), (Coins(room, server, "ann"), Coins(room, server, "bob")));
+        room.Log.Expect(LogType.Error, "A round's reward of 1001 coins");
+    }
+
+    [Fact]
+    public void TheYardsTestRewardPaysTheSendersOwnPlayerAndRefusesAClaimTwoSecondsAfterTheLast()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats, addToScene: () =>
+        {
+            var holder = new GameObject("RewardYardRoom");
+            holder.AddComponent<NetworkIdentity>().alwaysVisible = true;
+            holder.AddComponent<Romp.DevScenes.RewardYardRoom>();
+        });
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        NetworkRoom.Join(room, seats, "bob");
+        var server = _services.NewGameServer();
+        room.Server.Run(() => ServerCurrencies.Backend = server);
+        var yard = ann.Find<Romp.DevScenes.RewardYardRoom>();
+
+        // Both in one frame: the second comes well within two seconds of the first.
+        ann.Run(() =>
+        {
+            yard.ClaimTestReward.Send();
+            yard.ClaimTestReward.Send();
+        });
+        room.Settle();
+        room.WaitUntil(() => Coins(room, server, "ann") is not null);
+        room.Settle();
+
+        Assert.Equal(25L, Coins(room, server, "ann"));
+        Assert.Null(Coins(room, server, "bob"));
+        room.Log.Expect(LogType.Warning, "A test reward for");
+    }
+
     [Theory]
     [InlineData(1001)]
     [InlineData(-1)]
@@ -116,6 +177,21 @@ public sealed class RoundRewardTests : IAsyncLifetime
 
     private static object? Coins(TestRoom room, Romp.Platform.Backend.BackendApp server, string user) =>
         room.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value;
+
+    /// <summary>A mode's networked object as far as the reward goes: its reward call, recorded where it arrives.</summary>
+    private sealed class RewardCaller : NetworkBehaviour
+    {
+        public List<(bool AutoClose, int Coins, string StickerGuid)> Shown { get; } = [];
+
+        public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(Shown.Add);
+
+        public static void Build()
+        {
+            var holder = new GameObject("Rewards");
+            holder.AddComponent<NetworkIdentity>().alwaysVisible = true;
+            holder.AddComponent<RewardCaller>();
+        }
+    }
 
     private sealed class FakeStickerGrants : IServerStickerGrants
     {

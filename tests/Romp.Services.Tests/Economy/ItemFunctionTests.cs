@@ -22,6 +22,8 @@ public class ItemFunctionTests : BackendTest
     private const string GemPack50 = "6ea92508cfac6e814ee14fa57aa81e63";
     private const string StarterBundle = "5511d7fd4b9719b7371f9aeaedb2ed06";
     private const string Pickaxe = "2f4830e870e5417c82d8dce1d1c26916";
+    private const string Crown = "c6a762e0f710b89775da8734ea9ba0f0";
+    private const string SparkleTrail = "882abb0337612f53c34cc314c1f91652";
 
     private BackendApp? _server;
 
@@ -233,6 +235,38 @@ public class ItemFunctionTests : BackendTest
         await AssertPrizeAsync(player, await SpinAsync(player, "VideoReward"));
     }
 
+    [Fact]
+    public async Task AVideoPaysOneHeartUpToTheDailyCapAndHeartsBuyOnlyItemsPricedInThem()
+    {
+        var player = await Services.NewPlayerAsync();
+        var other = await Services.NewPlayerAsync();
+
+        for (int video = 1; video <= 10; video++)
+        {
+            var reply = await WatchAsync(player);
+            Assert.True(reply.IsSuccess, reply.Body);
+            Assert.Equal(("Videos", "1"), (reply.Member("Currency"), reply.Member("Amount")));
+        }
+        var before = await WholeDatabaseAsync();
+        AssertRefused(HttpStatusCode.Conflict, "DAILY_LIMIT", await WatchAsync(player));
+        AssertRefused(HttpStatusCode.BadRequest, "BAD_PLACEMENT", await player.CallAsync("ClaimVideoReward", new { Placement = "Wheel" }));
+        Assert.Equal(before, await WholeDatabaseAsync());
+        Assert.Equal(10L, (await Balance(player, "Shared", "Videos").GetValueAsync()).Value);
+        // The count is the caller's own: another player's first video of the day is paid.
+        Assert.True((await WatchAsync(other)).IsSuccess);
+
+        Assert.Equal("5", (await BuyAsync(player, Crown, "Videos")).Member("Price"));
+        AssertRefused(HttpStatusCode.Conflict, "ALREADY_OWNED", await BuyAsync(player, Crown, "Videos"));
+        AssertRefused(HttpStatusCode.Conflict, "NO_PRICE", await BuyAsync(player, Hoodie, "Videos"));
+        AssertRefused(HttpStatusCode.Conflict, "NOT_ENOUGH_CURRENCY", await BuyAsync(player, SparkleTrail, "Videos"));
+        Assert.Equal(5L, (await Balance(player, "Shared", "Videos").GetValueAsync()).Value);
+
+        var now = Services.Clock.GetUtcNow();
+        Services.Clock.Skip(new DateTimeOffset(now.UtcDateTime.Date.AddDays(1), TimeSpan.Zero) - now + TimeSpan.FromMinutes(1));
+        Assert.True((await WatchAsync(player)).IsSuccess);
+        Assert.Equal(6L, (await Balance(player, "Shared", "Videos").GetValueAsync()).Value);
+    }
+
     [Theory]
     [InlineData("bob", "v1", "v1", "DailyReward", HttpStatusCode.Forbidden, "BAD_USER_ID")]
     [InlineData(null, "v1", "v1", "Gems", HttpStatusCode.BadRequest, "BAD_CURRENCY")]
@@ -362,6 +396,9 @@ public class ItemFunctionTests : BackendTest
 
     private static Task<FunctionReply> SpinAsync(BackendApp player, string currency) =>
         player.CallAsync("GetRewardItemV3", new { UserId = player.UserId(), ItemsVersion = "v1", LuckyChestItemsVersion = "v1", Currency = currency });
+
+    private static Task<FunctionReply> WatchAsync(BackendApp player) =>
+        player.CallAsync("ClaimVideoReward", new { Placement = "VideoStore" });
 
     private static Task<FunctionReply> BuyBoxAsync(BackendApp player, string mode, string box) =>
         player.CallAsync("BuyLootBoxV2", new { ItemsVersion = "v1", LootBoxItemsVersion = "v1", LootBoxMode = mode, LootBoxID = box });

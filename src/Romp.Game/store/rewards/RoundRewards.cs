@@ -54,25 +54,57 @@ public static class RoundRewards
         set => World.Current.Get<State>().Random = value;
     }
 
+    /// <summary>
+    /// The reward call a mode's networked object declares, once:
+    /// <c>public TargetRpc&lt;(bool AutoClose, int Coins, string StickerGuid)&gt; GiveRewardToPlayer =&gt; field ??= RoundRewards.RewardCall(this);</c>
+    /// On the client it opens the chest, run by <paramref name="runner"/> so that it stops when the room is left.
+    /// </summary>
+    public static TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> RewardCall(Behaviour runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        return new(reward => RewardCanvas.Show(runner, reward.AutoClose, reward.Coins, reward.StickerGuid ?? ""));
+    }
+
+    /// <summary>
+    /// What a mode's claim handler does with a player's claim: pays the round's reward once (<see cref="GrantAsync"/>) and shows the
+    /// answer in that player's chest through <paramref name="giveRewardToPlayer"/>. The chest opens once per player and round, also
+    /// when the end of the results paid first; a repeated claim and a refused one open nothing.
+    /// </summary>
+    public static async Task<RoundReward> ClaimAsync(
+        TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> giveRewardToPlayer, NetworkIdentity player, string roundKey, int coins,
+        bool stickerDue, bool autoClose)
+    {
+        ArgumentNullException.ThrowIfNull(giveRewardToPlayer);
+        var answer = await PayOnceAsync(player, roundKey, coins, stickerDue);
+        if (answer is not { } reward || player == null || UserIdOf(player) is not { } userId)
+            return RoundReward.None;
+        if (World.Current.Get<State>().Shown.Add($"{roundKey}\n{userId}") && player.connectionToClient is { } connection)
+            giveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
+        return reward;
+    }
+
     /// <summary>Pays <paramref name="player"/> the round's reward once. Only the room's server pays.</summary>
-    public static Task<RoundReward> GrantAsync(NetworkIdentity player, string roundKey, int coins, bool stickerDue)
+    public static async Task<RoundReward> GrantAsync(NetworkIdentity player, string roundKey, int coins, bool stickerDue) =>
+        await PayOnceAsync(player, roundKey, coins, stickerDue) ?? RoundReward.None;
+
+    /// <returns>Null when nothing is paid: refused, or the write failed.</returns>
+    private static Task<RoundReward?> PayOnceAsync(NetworkIdentity player, string roundKey, int coins, bool stickerDue)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (!NetworkServer.Current.active)
         {
             Log.Warning("Only the room's server pays a round's reward.");
-            return Task.FromResult(RoundReward.None);
+            return Task.FromResult<RoundReward?>(null);
         }
         if (coins is < 0 or > MaxCoins)
         {
             Log.Error($"A round's reward of {coins} coins for {player.name} is refused: it must be 0 to {MaxCoins}.");
-            return Task.FromResult(RoundReward.None);
+            return Task.FromResult<RoundReward?>(null);
         }
-        if (string.IsNullOrEmpty(roundKey)
-            || player.connectionToClient?.authenticationData is not AuthData { IsAccepted: true, FirebaseId: { Length: > 0 } userId })
+        if (string.IsNullOrEmpty(roundKey) || UserIdOf(player) is not { } userId)
         {
             Log.Warning($"{player.name} has no checked user id or round; no reward is paid.");
-            return Task.FromResult(RoundReward.None);
+            return Task.FromResult<RoundReward?>(null);
         }
 
         var paid = World.Current.Get<State>().Paid;
@@ -108,18 +140,21 @@ public static class RoundRewards
         return table[entry].items[random.Next(table[entry].items.Length)] ?? "";
     }
 
-    private static async Task<RoundReward> PayAsync(NetworkIdentity player, string userId, string key, int coins, bool stickerDue)
+    private static string? UserIdOf(NetworkIdentity player) =>
+        player.connectionToClient?.authenticationData is AuthData { IsAccepted: true, FirebaseId: { Length: > 0 } userId } ? userId : null;
+
+    private static async Task<RoundReward?> PayAsync(NetworkIdentity player, string userId, string key, int coins, bool stickerDue)
     {
         var paid = World.Current.Get<State>().Paid;
         if (coins > 0 && !await ServerCurrencies.AddCurrencyAsync(player, UserCurrencies.SharedWallet, CurrencyType.Coins, coins))
         {
             // Nothing was paid, so a later ask may try again.
             paid.Remove(key);
-            return RoundReward.None;
+            return null;
         }
         string sticker = stickerDue ? await GrantStickerAsync(player, userId) : "";
         var answer = new RoundReward(coins, sticker);
-        paid[key] = Task.FromResult(answer);
+        paid[key] = Task.FromResult<RoundReward?>(answer);
         return answer;
     }
 
@@ -148,7 +183,8 @@ public static class RoundRewards
 
     private sealed class State
     {
-        public readonly Dictionary<string, Task<RoundReward>> Paid = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<RoundReward?>> Paid = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Shown = new(StringComparer.Ordinal);
         public IServerStickerGrants? Grants;
         public IReadOnlyList<StickerRarity>? Table;
         public SeededRandom Random = new(SeededRandom.NewSeed());

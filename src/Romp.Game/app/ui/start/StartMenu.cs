@@ -36,6 +36,7 @@ public sealed class StartMenu : Menu
         panels.SettingsPanel = BuildSettingsPanel(content, panels).gameObject;
         BuildLobbyTutorial(screen, panels);
 
+        panels.luckyChestButton = Romp.Rewards.DailyRewardsChest.AddButton(screen).At(TextAnchor.UpperRight, -Widgets.Margin - 390, -Widgets.Margin + 4);
         Romp.UI.AccountScreens.AddAccountsButton(screen);
         GameModes.Quests.UI.QuestTrackerButton.Create(screen).At(TextAnchor.UpperRight, -Widgets.Margin - 300, -Widgets.Margin + 8);
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
