@@ -25,6 +25,12 @@ public class GeneralGameMenu : Menu
     public GameObject raycastBlocker = null!;
     public GameObject screenshotButton = null!;
 
+    /// <summary>The inventory panel's open and close buttons on the top bar; the panel itself is made when the screen starts.</summary>
+    public Button? inventoryOpenButton;
+    public Button? inventoryCloseButton;
+
+    public Framework.Store.Inventory.ItemInventory? Inventory { get; private set; }
+
     internal Transform _leftContent = null!;
     internal Transform _rightContent = null!;
 
@@ -87,6 +93,17 @@ public class GeneralGameMenu : Menu
         MirrorCallbacks.OnLocalPlayerConnected += OnJoinedRoom;
         RefreshPlayerName();
         screenshotButton.SetActive(LocalSettings.GetInt(PhotoModeKey, 0) != 0);
+        CreateInventory();
+    }
+
+    private void CreateInventory()
+    {
+        // A world without the game's pop-ups (a bare test world) has no panel to make.
+        if (inventoryOpenButton == null || !Resources.Exists(UiManagerConfig.InstanceName)
+            || Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.UiManager>() is not { } ui)
+            return;
+        Inventory = ui.CreateAdditive<Framework.Store.Inventory.ItemInventory>();
+        Inventory?.Setup(transform, inventoryOpenButton, inventoryCloseButton, 1);
     }
 
     protected override void OnDestroy()

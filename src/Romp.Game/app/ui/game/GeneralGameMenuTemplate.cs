@@ -42,6 +42,7 @@ public static class GeneralGameMenuTemplate
         // The store's button opens the wardrobe in a room.
         Widgets.Button(bar, "Wardrobe", color: Palette.Blue, icon: Icon.Star).Named("Store").Height(BarHeight)
             .gameObject.AddComponent<Framework.Store.GeneralStoreButton>();
+        (menu.inventoryOpenButton, menu.inventoryCloseButton) = Framework.Store.Inventory.ItemInventoryTemplate.Buttons(bar, BarHeight);
         menu.screenshotButton = Widgets.Button(bar, "Photo", color: Palette.Pink).Height(BarHeight).gameObject;
         var photo = menu.screenshotButton.AddComponent<Romp.Shell.TakeScreenShotButton>();
         menu.screenshotButton.GetComponent<Button>()!.onClick.AddListener(photo.SayCheese);
