@@ -35,6 +35,7 @@ internal static class BackendSetup
         services.AddHostedService<SeedLoader>();
         services.AddStartedSingleton<Sessions>();
         services.AddStartedSingleton<Connections>();
+        services.AddHostedService<WeeklyBoards>();
     }
 
     public static void MapBackend(this WebApplication app)

@@ -17,9 +17,8 @@ public sealed partial class ParkourCourseTests : IAsyncLifetime
     {
         using var bot = GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "parkour", "--profile", "racer");
         await bot.WaitForOutputAsync("hash ");
-        string botLine = CourseLine().Match(bot.Output).Value;
-        Assert.NotEmpty(botLine);
 
+        // The room's lobby builds a new course once a player is in: the bot's last line and the server's are compared.
         var server = (await _services.FleetProcessesAsync()).Single();
         var paths = server["LogPaths"]!.AsArray().Select(path => (string)path!).ToList();
         string? serverLine = null;
@@ -31,9 +30,9 @@ public sealed partial class ParkourCourseTests : IAsyncLifetime
                 var lines = CourseLine().Matches(await new StreamReader(stream).ReadToEndAsync());
                 serverLine = lines.LastOrDefault()?.Value;
             }
-            return serverLine is not null;
+            return serverLine is not null && CourseLine().Matches(bot.Output).LastOrDefault()?.Value == serverLine;
         });
-        Assert.Equal(serverLine, botLine);
+        Assert.Equal(serverLine, CourseLine().Matches(bot.Output).Last().Value);
     }
 
     [GeneratedRegex(@"Course \d+ seed -?\d+ hash [0-9A-F]+")]

@@ -78,7 +78,6 @@ internal static class DatabaseRules
         new("HighScores",                              SignedIn,   GameServer),
         // Names the player's scores as theirs, so that a reset takes them.
         new("HighScores/*/$user",                      SignedIn,   GameServer),
-        new("HighScores/Parkour/Weekly/Scores/$user",  SignedIn,   Owner),
         // The mines' boards sit beside the mode's own board, so no score type or mine reads as a user of it.
         new("HighScores/MiningSimulator_Mines/*/*/$user", SignedIn, GameServer),
 

@@ -49,7 +49,6 @@ internal sealed class DatabaseValues(ServiceLimits limits, TimeProvider clock)
     [
         .. new (string Path, Check Check)[]
         {
-            ("HighScores/Parkour/Weekly/Scores/$user", Integer),
             // A selection is an inventory id, or one per mode; the abilities of a mode are ids joined by "*".
             ("UserCustomData/$user/ActivePet", Selection),
             ("UserCustomData/$user/ActiveTaunt", Selection),

@@ -45,6 +45,23 @@ internal static class LobbyRoom
         }
     }
 
+    /// <summary>A room whose first pause leads to <paramref name="game"/>, one of the pause's rotation.</summary>
+    public static TestRoom OpenAt(FakeSeats seats, string game, string settings)
+    {
+        var room = Open(seats, settings);
+        room.Server.Run(() =>
+        {
+            LobbyNetworkVariables.Find()!.previousStateIndex = Array.IndexOf(Rotation, game) - 1;
+        });
+        return room;
+    }
+
+    public static readonly string[] Rotation = ["EggState", "TargetState", "BubbleState", "ZoneState"];
+
+    /// <summary>The server's current state, as the type the test expects.</summary>
+    public static T Current<T>(TestRoom room) where T : NetworkedState =>
+        room.Server.Run(() => (T)room.Server.Find<NetworkStateMachine>().CurrentState!);
+
     public static string? StateOf(TestRoom room) => room.Server.Run(() =>
         EngineObject.FindObjectOfType<NetworkStateMachine>() is { } machine ? machine.CurrentStateName
         : throw new InvalidOperationException(string.Join("\n", room.Log.Messages.TakeLast(30))));

@@ -23,6 +23,16 @@ public sealed class ObstacleMotionTests
         Assert.Equal(angle, ObstacleMotion.RotatorAngle(timer, speed, start, reverse), 3);
 
     [Theory]
+    [InlineData(0f, 0.0, 2f, 0f)]
+    [InlineData(0f, 3.0, 2f, 0.5f)]
+    [InlineData(0.5f, 3.0, 2f, 0.75f)]
+    [InlineData(0f, 4.0, 2f, 0f)]
+    [InlineData(-1f, 0.5, 2f, 0.75f)]
+    [InlineData(0f, 2.5, 0f, 0.5f)]
+    public void AClipStartsAtThePhaseOfTheNetworkTimeAndItsOffset(float offset, double time, float length, float phase) =>
+        Assert.Equal(phase, ObstacleMotion.ClipPhase(offset, time, length), 4);
+
+    [Theory]
     [InlineData(3, 0f, -0.375f)]
     [InlineData(8, 0.5f, -1.0f)]
     [InlineData(12, 0.5f, -0.5f)]

@@ -19,6 +19,9 @@ public sealed class ParkourRoomTests : IDisposable
         _room = ModeRoomTests.Open(ModeIdentifiers.Parkour, _seats);
         _ann = NetworkRoom.Join(_room, _seats, "ann", "Ann");
         _bob = NetworkRoom.Join(_room, _seats, "bob", "Bob");
+        // The lobby builds its course and sets every racer up as it begins, a second after the first player is in.
+        _room.StepUntil(() => ParkourTestRoom.StateName(_room) == ParkourRound.Lobby);
+        _room.Settle();
     }
 
     public void Dispose() => _room.Dispose();
@@ -83,8 +86,14 @@ public sealed class ParkourRoomTests : IDisposable
     public void TheServerCountsTheLobbyAndTellsOfEveryStatusItSets()
     {
         List<eParkourPlayerStatus> told = [];
-        _room.Server.Run(() => ParkourNetworkPlayerProperties.OnStatusChanged += (_, status) => told.Add(status));
         var (ann, bob) = (ServerRacerOf(_ann), ServerRacerOf(_bob));
+        _room.Server.Run(() =>
+        {
+            ann.SetPlayerStatusServer(eParkourPlayerStatus.SPECTATE);
+            bob.SetPlayerStatusServer(eParkourPlayerStatus.SPECTATE);
+        });
+        Assert.Equal(0, _room.Server.Run(() => ParkourNetworkVariables.Current!.InLobbyCount.Value));
+        _room.Server.Run(() => ParkourNetworkPlayerProperties.OnStatusChanged += (_, status) => told.Add(status));
         _room.Server.Run(() =>
         {
             ann.SetPlayerStatusServer(eParkourPlayerStatus.LOBBY);
@@ -117,6 +126,35 @@ public sealed class ParkourRoomTests : IDisposable
             var gates = peer.Run(() => LevelOn(peer).Sections[gateSection].GetComponentsInChildren<ParkourGateTriggerHandler>());
             Assert.All(gates, gate => Assert.Equal(gate.Slot == 1, peer.Run(() => gate.IsOpen)));
         }
+    }
+
+    [Fact]
+    public void AButtonPressedOnTheServerOpensItsShortcutEverywhereForItsCoolDownAndIgnoresPressesMeanwhile()
+    {
+        int section = -1;
+        for (int tries = 0; tries < 40 && section < 0; tries++)
+        {
+            Regenerate();
+            section = _room.Server.Run(() => LevelOn(_room.Server).Sections.FindIndex(s => s.TemplateId == "Barrier"));
+        }
+        Assert.True(section >= 0);
+        float DoorHeight(TestPeer peer) => peer.Run(() => LevelOn(peer).Sections[section].transform.Find("Shortcut door")!.localPosition.y);
+        float closed = DoorHeight(_bob);
+        var button = _room.Server.Run(() => LevelOn(_room.Server).Sections[section].GetComponentInChildren<ParkourButtonObstacle>()!);
+        var annOnServer = _room.ConnectionOf(_ann).identity!;
+
+        _room.Server.Run(() => button.TriggerEntered(annOnServer));
+        _room.Settle();
+        Assert.All([_room.Server, _ann, _bob], peer => Assert.True(DoorHeight(peer) < closed - 2, "the door sank"));
+        _room.StepSeconds(1);
+        _room.Server.Run(() => button.TriggerEntered(annOnServer));
+        Assert.InRange(_room.Server.Run(() => button.cooldownTimer), ParkourCourseTemplates.ShortcutSeconds - 1.7f, ParkourCourseTemplates.ShortcutSeconds - 0.9f);
+
+        _room.StepSeconds(ParkourCourseTemplates.ShortcutSeconds - 0.5f);
+        Assert.All([_room.Server, _ann, _bob], peer => Assert.Equal(closed, DoorHeight(peer)));
+        // Each checkpoint's flag shows its own tile of the sheet.
+        var flag = _bob.Run(() => LevelOn(_bob).Sections[2].GetComponent<ParkourCheckpointPlatform>()!.Flag!.GetComponent<Renderer>()!.material.mainTextureOffset);
+        Assert.Equal(ObstacleMotion.MaterialShift(3), flag);
     }
 
     public static TheoryData<string, Action<ParkourNetworkPlayerProperties>> HostileRequests() => new()

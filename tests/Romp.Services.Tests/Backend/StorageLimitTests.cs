@@ -79,7 +79,6 @@ public class StorageLimitTests : BackendTest
     }
 
     [Theory]
-    [InlineData("HighScores/Parkour/Weekly/Scores/ann", "1.5")]
     [InlineData("SocialData/ann/AppVersion", "x17")]
     [InlineData("SocialData/ann/UserState", "\"Online and very much more than that\"")]
     [InlineData("SocialData/ann/UserState", "\"Away\"")]

@@ -35,6 +35,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     public Vector3 mapCenterPos;
 
     private Coroutine? _freeze;
+    private string? _namedAfter;
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
 
@@ -200,6 +201,9 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     protected override void Update()
     {
+        // The player object may be renamed after the record has arrived; the record follows it.
+        if (Owner.Value is { } named && !ReferenceEquals(named.name, _namedAfter))
+            NameAfter(named);
         bool leashed = PlayerStatus is not (eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.INGAME or eFloorIsSlimePlayerStatus.RESULTS);
         if (leashed && isOwned && Owner.Value is { } owner && owner == client.localPlayer
             && Vector3.Distance(owner.transform.position, mapCenterPos) > LeashUnits)
@@ -294,8 +298,10 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     private void NameAfter(NetworkIdentity? owner)
     {
-        if (owner != null)
-            name = owner.name + NameSuffix;
+        if (owner == null)
+            return;
+        _namedAfter = owner.name;
+        name = owner.name + NameSuffix;
     }
 
     private void Unregister()

@@ -3,7 +3,9 @@ using Hud.Effects;
 using Framework.Gameplay;
 using Framework.UI;
 using GameModes.TheFloorIsLava;
+using Items;
 using Romp.Networking;
+using Romp.Rewards;
 
 #pragma warning disable IDE1006 // The room's variables keep the names the round's peers know them by.
 
@@ -23,6 +25,34 @@ public class FIS_NetworkVariables : NetworkBehaviour
     public SyncVar<int> MaxCollectedCoins => field ??= new(1000, (_, now) => HandLimit(now));
 
     public SyncVar<double> LobbyTimer => field ??= new(0, (_, now) => FloorIsSlimeUI.Find()?.SetTimer(now));
+
+    /// <summary>Survivors are paid for a full minute whatever the round's length.</summary>
+    public const int SurvivorSeconds = 60;
+
+    /// <summary>
+    /// Server only: the last finished round, best first (most coins, ties by net id so every peer orders alike). Claims are judged
+    /// against it until the next round ends.
+    /// </summary>
+    public List<(NetworkIdentity Player, double Time, int Coins, bool Survived)> lastResults = [];
+
+    /// <summary>Anyone may ask, for its own player only; the server answers once per round with what it granted.</summary>
+    public Command<(NetworkIdentity? Player, bool AutoClose)> ClaimRewardCmd => field ??= new((claim, sender) =>
+        _ = ClaimRewardAsync(claim.Player, claim.AutoClose, sender), requiresAuthority: false);
+
+    /// <summary>Opens the chest on the claimant's client with what the server paid: coins and the sticker's guid ("" for none).</summary>
+    public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(reward =>
+    {
+        if (ManagerRunner.GetManager<UiManager>() == null)
+            return;
+        RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
+    });
+
+    private readonly Dictionary<NetworkIdentity, Task<RoundReward>> _rewards = [];
+    private readonly HashSet<NetworkIdentity> _answered = [];
+    private int _roundNumber;
+
+    /// <summary>Raised on the server with each reward the room paid.</summary>
+    public event Action<NetworkIdentity, RoundReward>? RewardGranted;
 
     private Action<NetworkIdentity>? _onConnected;
 
@@ -48,6 +78,57 @@ public class FIS_NetworkVariables : NetworkBehaviour
         }
     }
 
+    /// <summary>
+    /// The round's results, best first: the records of players who played it (dropped out, still in or in the results) whose
+    /// player is still here. A survivor counts a full minute; coins are half the seconds.
+    /// </summary>
+    public static List<(NetworkIdentity Player, double Time, int Coins, bool Survived)> GetBestPlayers()
+    {
+        var results = new List<(NetworkIdentity Player, double Time, int Coins, bool Survived)>();
+        foreach (var record in PlayerProperties)
+        {
+            if (record == null)
+                continue;
+            if (record.survived.Value)
+                record.survivalTime = SurvivorSeconds;
+            if (record.NetworkOwner is not { } owner || owner.IsDestroyed
+                || record.PlayerStatus is not (eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY or eFloorIsSlimePlayerStatus.INGAME or eFloorIsSlimePlayerStatus.RESULTS))
+                continue;
+            int seconds = Math.Max(0, record.survivalTime);
+            results.Add((owner, seconds, seconds / 2, record.survived.Value));
+        }
+        // Most coins first; equal coins by net id, the same order on every peer.
+        results.Sort((a, b) => a.Coins != b.Coins ? b.Coins.CompareTo(a.Coins) : a.Player.netId.CompareTo(b.Player.netId));
+        return results;
+    }
+
+    /// <summary>
+    /// Server only, once per round as its game ends: keeps the results and pays each player its coins and those it picked up,
+    /// a sticker to the first third, once per round whoever asks.
+    /// </summary>
+    public void SettleRound(string sessionKey)
+    {
+        if (!RequireServer())
+            return;
+        lastResults = GetBestPlayers();
+        _rewards.Clear();
+        _answered.Clear();
+        string roundKey = $"{sessionKey}:{++_roundNumber}";
+        int stickers = lastResults.Count / 3;
+        for (int index = 0; index < lastResults.Count; index++)
+        {
+            var player = lastResults[index].Player;
+            int coins = lastResults[index].Coins + (CoinTracker != null ? CoinTracker.CountOf(player) : 0);
+            var granting = RoundRewards.GrantAsync(player, roundKey, coins, index < stickers);
+            // The round's score joins the mode's board once, as the round is settled.
+            _ = ServerCurrencies.UpdateHighScoreForModeAsync(player, ModeIdentifiers.TheFloorIsLava, coins);
+            _rewards[player] = granting;
+            _ = ReportAsync(player, granting);
+        }
+    }
+
+    public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
+
     public static List<NetworkIdentity> GetInGamePlayers() =>
         [.. PlayerProperties.Where(record => record != null && record.PlayerStatus == eFloorIsSlimePlayerStatus.INGAME && record.NetworkOwner != null)
             .Select(record => record.NetworkOwner!)];
@@ -67,8 +148,18 @@ public class FIS_NetworkVariables : NetworkBehaviour
         HandLimit(MaxCollectedCoins.Value);
     }
 
+    /// <summary>Nothing in this mode hides, dies or revives at its own player's asking; showing and switching parts stay open.</summary>
+    public static bool GateRequest(NetworkedCharacter character, CharacterRequest request, bool value, NetworkConnectionToClient sender) =>
+        request switch
+        {
+            CharacterRequest.Visibility => value,
+            CharacterRequest.Kill or CharacterRequest.Revive => false,
+            _ => true,
+        };
+
     protected override void OnStartServer()
     {
+        CharacterCommandGates.Current = GateRequest;
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
         // Players who arrived before the room's variables did still get their records.
         foreach (var connection in server.connections.Values)
@@ -78,7 +169,12 @@ public class FIS_NetworkVariables : NetworkBehaviour
         }
     }
 
-    protected override void OnStopServer() => MirrorCallbacks.OnPlayerConnected -= _onConnected;
+    protected override void OnStopServer()
+    {
+        MirrorCallbacks.OnPlayerConnected -= _onConnected;
+        if (CharacterCommandGates.Current == GateRequest)
+            CharacterCommandGates.Current = null;
+    }
 
     protected override void OnDestroy()
     {
@@ -98,6 +194,43 @@ public class FIS_NetworkVariables : NetworkBehaviour
         record.Owner.Value = identity;
         server.Spawn(copy, connection);
     }
+
+    /// <summary>One answer per round and player, naming what the server paid; a claim pays nothing itself.</summary>
+    private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
+    {
+        if (player == null || player != sender.identity)
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
+            return;
+        }
+        if (!_rewards.TryGetValue(player, out var granting))
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: it is not in the last round's results.", this);
+            return;
+        }
+        if (!_answered.Add(player))
+        {
+            Log.Warning($"ClaimRewardCmd from {sender} is refused: its reward of this round was shown already.", this);
+            return;
+        }
+        var reward = await granting;
+        if (player == null || player.connectionToClient is not { } connection)
+            return;
+        Log.Info($"Showing {UserOf(player)} the chest of {reward.Coins} coins{(autoClose ? ", unanimated" : "")}.", this);
+        GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
+    }
+
+    private async Task ReportAsync(NetworkIdentity player, Task<RoundReward> granting)
+    {
+        var reward = await granting;
+        string user = UserOf(player);
+        Log.Info($"The floor-is-lava round paid {user} {reward.Coins} coins" + (reward.StickerGuid.Length > 0 ? $" and the sticker {reward.StickerGuid}." : "."), this);
+        if (player != null)
+            RewardGranted?.Invoke(player, reward);
+    }
+
+    private static string UserOf(NetworkIdentity? player) =>
+        player != null && player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "?";
 
     private void HandLimit(int limit)
     {

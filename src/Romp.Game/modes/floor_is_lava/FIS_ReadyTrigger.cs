@@ -40,7 +40,9 @@ public class FIS_ReadyTrigger : Behaviour, ITriggerStayHandler, ITriggerExitHand
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsLocalPlayer(other) || FIS_NetworkPlayerProperties.Local is not { } local || local.PlayerStatus != eFloorIsSlimePlayerStatus.READY)
+        // A zone switched off at the lobby's end is no step out: the wheel's server makes the ready players candidates.
+        if (!IsLocalPlayer(other) || FIS_NetworkPlayerProperties.Local is not { } local || local.PlayerStatus != eFloorIsSlimePlayerStatus.READY
+            || GetComponent<Collider>() is not { enabled: true })
             return;
         local.SetPlayerMachineStatus(eFloorIsSlimePlayerStatus.LOBBY);
         FloorIsSlimeUI.Find()?.SwitchReadyButton(true);

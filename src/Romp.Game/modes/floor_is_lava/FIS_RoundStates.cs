@@ -89,6 +89,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
     {
         base.Begin(machine);
         _settings = ReadSettings();
+        Log.Info($"The floor-is-lava lobby begins: {_settings.LobbyStayTime} s to get ready.", this);
         UnloadMap();
         _countdownEnd.Value = NetworkTime.time + _settings.LobbyStayTime;
         if (Variables?.CoinTracker is { } tracker)

@@ -1,30 +1,96 @@
 using Romp.Contracts;
+using Framework.Gameplay;
 using Romp.Bots;
 
 namespace GameModes.TheFloorIsLava;
 
 /// <summary>
-/// How a bot waits for a floor-is-lava round: it walks to the ready zone it sees on the terrace and stands in it, as a player who
-/// wants to play does. Outside the terrace (in a round) it wanders as any bot does.
+/// How a bot plays floor is lava: between games it stands in the ready zone; in a game it climbs the map's "BotRoute" ahead of
+/// the slime, jumping up each tier, and turns aside for a coin within a few metres; on the results board it presses continue
+/// after reading it for a moment.
 /// </summary>
 public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
 {
     /// <summary>How close to the zone's middle a bot stops.</summary>
     public const float StandingUnits = 1;
 
+    /// <summary>How near a coin must be for a bot to turn aside for it.</summary>
+    public const float CoinUnits = 3;
+
+    public const float ReadSeconds = 2;
+
+    /// <summary>How near a waypoint a bot counts as there.</summary>
+    public const float WaypointUnits = 0.8f;
+
     private readonly WanderBrain _wander = new(random);
+    private int _waypoint;
+    private float _lastHeight = float.NaN;
+    private float _continueAt = float.NaN;
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => BotBrains.Current.Register("fis", random => new FloorIsLavaBotBrain(random));
 
     public BotIntent Think(in BotSenses senses)
     {
-        bool waiting = FIS_NetworkPlayerProperties.Local is not { } local
-            || local.PlayerStatus is not (eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.INGAME or eFloorIsSlimePlayerStatus.RESULTS);
-        if (!waiting || GameObject.Find(FIS_ReadyTrigger.ZoneName) is not { } zone)
+        if (FloorIsSlimeUI.Find()?.WinUi is { } win && win.continueButton?.GetComponent<FIS_WinUIClose>() is { } close)
+        {
+            if (float.IsNaN(_continueAt))
+                _continueAt = senses.Time + ReadSeconds;
+            if (senses.Time >= _continueAt)
+            {
+                _continueAt = float.NaN;
+                close.Close();
+            }
+            return new BotIntent(Vector3.zero);
+        }
+        _continueAt = float.NaN;
+        var status = FIS_NetworkPlayerProperties.Local?.PlayerStatus;
+        if (status == eFloorIsSlimePlayerStatus.INGAME)
+            return Climb(senses);
+        _waypoint = 0;
+        if (status is eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.RESULTS)
+            return new BotIntent(Vector3.zero);
+        if (GameObject.Find(FIS_ReadyTrigger.ZoneName) is not { } zone)
             return _wander.Think(senses);
         var toZone = zone.transform.position - senses.Position;
         toZone.y = 0;
         return toZone.magnitude <= StandingUnits ? new BotIntent(Vector3.zero) : new BotIntent(toZone.normalized);
+    }
+
+    private BotIntent Climb(in BotSenses senses)
+    {
+        var route = GameObject.Find("BotRoute")?.transform;
+        if (route == null || route.childCount == 0)
+            return _wander.Think(senses);
+        _waypoint = Math.Min(_waypoint, route.childCount - 1);
+        var target = route.GetChild(_waypoint).position;
+        var flat = target - senses.Position;
+        flat.y = 0;
+        if (flat.magnitude < WaypointUnits && Math.Abs(target.y - senses.Position.y) < 1.5f && _waypoint < route.childCount - 1)
+            target = route.GetChild(++_waypoint).position;
+        if (NearestCoin(senses.Position) is { } coin && coin.y >= senses.Position.y - 1)
+            target = coin;
+        var heading = target - senses.Position;
+        heading.y = 0;
+        // Jump again at the top of each jump while the next step is above: that is how a player climbs the tiers.
+        bool falling = !float.IsNaN(_lastHeight) && senses.Position.y - _lastHeight <= 0.001f;
+        bool jump = target.y - senses.Position.y > 0.4f && heading.magnitude < 3 && falling;
+        _lastHeight = senses.Position.y;
+        return new BotIntent(heading.magnitude < 0.2f ? Vector3.zero : heading.normalized, jump);
+    }
+
+    private static Vector3? NearestCoin(Vector3 from)
+    {
+        Vector3? nearest = null;
+        float best = CoinUnits;
+        foreach (var coin in EngineObject.FindObjectsOfType<CoinPickUpCurrency>())
+        {
+            if (coin == null || coin.GetComponent<Collider>() is not { enabled: true })
+                continue;
+            float distance = Vector3.Distance(from, coin.transform.position);
+            if (distance < best)
+                (best, nearest) = (distance, coin.transform.position);
+        }
+        return nearest;
     }
 }

@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Core.Managers;
 using Hud.Effects;
 using Framework.Gameplay;
@@ -5,7 +6,10 @@ using Framework.UI;
 using Framework.UI.Kit;
 using Gameplay.States;
 using Items;
+using GameModes.HideAndSeek;
+using Hud.Results;
 using Romp.Engine.UI;
+using Romp.Networking;
 
 namespace GameModes.TheFloorIsLava
 {
@@ -27,6 +31,141 @@ namespace GameModes.TheFloorIsLava
         public GameObject? coinsPanel;
         public int collectedCoins;
         public long userCoins;
+        public Color survivedColor = Palette.Green;
+        public Color notSurvivedColor = Palette.Well;
+        public FIS_NetworkVariables? Variables;
+        public GameObject? watchControls;
+        private HideAndSeekWinUI? _winUi;
+        private SpectateLogic? _spectate;
+
+        /// <summary>Who the watch buttons follow: the players still in the game, this client's own left out.</summary>
+        public static IEnumerable<NetworkIdentity> Watchable()
+        {
+            foreach (var record in FIS_NetworkVariables.PlayerProperties)
+            {
+                if (record != null && record != FIS_NetworkPlayerProperties.Local && record.PlayerStatus == eFloorIsSlimePlayerStatus.INGAME
+                    && record.NetworkOwner is { } owner)
+                    yield return owner;
+            }
+        }
+
+        /// <summary>Whom this client watches, or null.</summary>
+        public NetworkIdentity? WatchTarget => _spectate?.SpectateTarget;
+
+        /// <summary>The Watch button: follow a player still in the game, or come back to one's own.</summary>
+        public void ToggleWatch()
+        {
+            if (_spectate == null)
+            {
+                if (FindObjectOfType<ThirdPersonCamera>() is not { } camera)
+                    return;
+                _spectate = new SpectateLogic(camera, _ => true, Watchable);
+            }
+            _spectate.ToggleSpectate();
+        }
+
+        public void WatchNext() => _spectate?.NextSpectateTarget();
+
+        private void StopWatching() => _spectate?.StopSpectating();
+
+        /// <summary>The win screen while the board is up; null otherwise.</summary>
+        public HideAndSeekWinUI? WinUi => _winUi;
+
+        /// <summary>
+        /// How a result's time reads on the board: minutes and two-digit seconds, whole seconds rounded half to even; nothing for 0.
+        /// </summary>
+        public static string TimeText(double seconds)
+        {
+            if (seconds <= 0)
+                return "";
+            long whole = (long)Math.Round(seconds, MidpointRounding.ToEven);
+            return $"{whole / 60}:{whole % 60:00}";
+        }
+
+        /// <summary>The local player's place in the results, 1 for the first, 0 when absent.</summary>
+        public static int PlaceOf(IReadOnlyList<FinishEntry> results, NetworkIdentity? local)
+        {
+            for (int index = 0; local != null && index < results.Count; index++)
+            {
+                if (results[index].identity == local)
+                    return index + 1;
+            }
+            return 0;
+        }
+
+        /// <summary>The round's rows on the shared win screen, whose continue button claims this player's chest.</summary>
+        public void ShowScoreBoard(List<FinishEntry> results)
+        {
+            if (ManagerRunner.GetManager<UiManager>() is not { } ui)
+                return;
+            ui.CloseModalMenus(null);
+            Hide();
+            if (!ui.ChangeMenu<HideAndSeekWinUI>(out var win) || win == null)
+            {
+                Log.Error("Failed to load WIN UI", this);
+                return;
+            }
+            _winUi = win;
+            win.ClearRows();
+            var local = NetworkClient.Current.localPlayer;
+            for (int index = 0; index < results.Count; index++)
+            {
+                var result = results[index];
+                var look = result.identity != null ? result.identity.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData() : null;
+                AddRow(win, index, result.identity == null ? null : NameOf(result, local), result.survived, result.time, result.coin, look);
+            }
+            win.UpdateScrollPinCount();
+            Variables ??= FIS_NetworkVariables.Find();
+            if (win.continueButton is { } button)
+            {
+                var close = button.GetComponent<FIS_WinUIClose>() ?? button.gameObject.AddComponent<FIS_WinUIClose>();
+                close.SetUp(PlaceOf(results, local));
+                close.variables = Variables;
+                if (close.Started)
+                    close.Restart();
+            }
+        }
+
+        /// <summary>One row of the board; a result whose player is gone (no name) reads "???" and shows no detail.</summary>
+        public void AddRow(HideAndSeekWinUI win, int index, string? playerName, bool survived, double time, int coins, ICustomizationData? look)
+        {
+            var row = HideAndSeekWinUIUserPanel.Build();
+            row.name = "plName_" + index;
+            row.transform.SetParent(win.ListContent, false);
+            row.NumberText?.gameObject.SetActive(false);
+            if (row.UsernameText != null)
+                row.UsernameText.text = playerName == null ? "???" : RichText.Escape(playerName);
+            if (row.ScoreText != null)
+                row.ScoreText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (playerName == null)
+                return;
+            if (row.BgPanelImg != null)
+                row.BgPanelImg.color = survived ? survivedColor : notSurvivedColor;
+            if (row.DetailText != null)
+                row.DetailText.text = survived ? "survived" : TimeText(time);
+            if (look != null)
+                row.SetPlayerIcon(look);
+        }
+
+        /// <summary>Back from the win screen to this screen.</summary>
+        public void HideScoreBoard()
+        {
+            if (_winUi != null)
+            {
+                _winUi.Hide(null);
+                if (ManagerRunner.GetManager<UiManager>() is { ActiveMenu: HideAndSeekWinUI } ui)
+                    ui.HideActiveMenu();
+            }
+            _winUi = null;
+            Show();
+        }
+
+        private static string NameOf(FinishEntry result, NetworkIdentity? local)
+        {
+            if (!string.IsNullOrEmpty(result.name))
+                return result.name;
+            return result.identity == local ? "Me_Guest" : "Guest " + result.identity!.netId;
+        }
 
         public static FloorIsSlimeUI? Find() => FindObjectOfType<FloorIsSlimeUI>(includeInactive: true);
 
@@ -72,6 +211,11 @@ namespace GameModes.TheFloorIsLava
                     HideInGameUI();
                     break;
             }
+            // Those out of the game may watch those still in it; the rest watch no one.
+            bool mayWatch = status is eFloorIsSlimePlayerStatus.SPECTATE or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY;
+            Set(watchControls, mayWatch);
+            if (!mayWatch)
+                StopWatching();
         }
 
         /// <summary>Shows the seconds on whichever timer is showing.</summary>
@@ -125,6 +269,12 @@ namespace GameModes.TheFloorIsLava
         }
 
         protected override void Start() => Set(coinsPanel, false);
+
+        protected override void OnDestroy()
+        {
+            _spectate?.Dispose();
+            _spectate = null;
+        }
 
         private static void Set(GameObject? part, bool on)
         {

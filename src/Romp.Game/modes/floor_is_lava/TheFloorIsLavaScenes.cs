@@ -4,6 +4,8 @@ using Framework.Gameplay;
 using Framework.UI;
 using Framework.UI.Kit;
 using Gameplay.States;
+using GameModes.HideAndSeek;
+using Hud.Results;
 using Romp.Engine.UI;
 using Romp.Network;
 
@@ -18,7 +20,12 @@ public static class TheFloorIsLavaScenes
     public const string FarmScene = "TheFloorIsLava_Farm";
     public const string VolcanoScene = "TheFloorIsLava_Volcano";
     public const string HudScene = "TheFloorIsLava_HUD";
+    public const string ResultsScene = "TheFloorIsLava_Results";
+    public const string WheelScene = "TheFloorIsLava_Wheel";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLava";
+
+    /// <summary>The maps on the wheel.</summary>
+    public static readonly string[] Maps = [FarmScene, VolcanoScene];
 
     /// <summary>The maps' floor; their lava's absolute heights are measured from it.</summary>
     public const float MapFloor = 570;
@@ -33,27 +40,46 @@ public static class TheFloorIsLavaScenes
     private static readonly Color Rail = Color.FromRgb(0xB8C4D6);
     private static readonly Color Slime = Palette.Green.WithAlpha(0.75f);
 
+    /// <summary>A clear afternoon over the terrace, a hot haze over the game.</summary>
+    private static readonly Color[] LobbySky = [Color.FromRgb(0x4F9DFF), Color.FromRgb(0xCDEFFF)];
+    private static readonly Color[] GameSky = [Color.FromRgb(0xFF7A3D), Color.FromRgb(0xFFE1A8)];
+
+    /// <summary>What a map is called on its card.</summary>
+    public static string TitleOf(string scene) => scene.StartsWith("TheFloorIsLava_", StringComparison.Ordinal) ? scene["TheFloorIsLava_".Length..] : scene;
+
     public static void Register()
     {
         Resources.Register(FIS_NetworkVariables.RecordPath, () => Template.Create(BuildRecord));
         Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<FIS_WaitingForPlayersState>("WaitingForPlayersState")));
-        Resources.Register("FloorIsLava/LobbyState", () => Template.Create(() => State<FIS_LobbyState>("LobbyState")));
+        Resources.Register("FloorIsLava/LobbyState", () => Template.Create(() => State<FIS_LobbyState>("LobbyState",
+            lobby => lobby.lobbySkybox = Material.Sky(LobbySky[0], LobbySky[1]))));
+        Resources.Register("FloorIsLava/RandomizeSceneState", () => Template.Create(() => State<FIS_RandomizeSceneState>("RandomizeSceneState",
+            wheel => wheel.scenes = [.. Maps.Select(map => new ModeSceneEntry(map))])));
+        Resources.Register("FloorIsLava/GameState", () => Template.Create(() => State<FIS_GameState>("GameState",
+            game => game.gameSkybox = Material.Sky(GameSky[0], GameSky[1]))));
+        Resources.Register("FloorIsLava/ResultsState", () => Template.Create(() => State<FIS_ResultsState>("ResultsState")));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) = ("FloorIsLava",
         [
             Resources.Require<GameObject>(FIS_NetworkVariables.RecordPath),
-            Resources.Require<GameObject>("FloorIsLava/WaitingForPlayersState"),
-            Resources.Require<GameObject>("FloorIsLava/LobbyState"),
+            .. RoundStates.Select(Resources.Require<GameObject>),
         ]));
         UiManagerConfig.Register(BuildHud);
         SceneManager.Register(ModeIdentifiers.TheFloorIsLava, BuildTerrace);
-        SceneManager.Register(FarmScene, () => BuildMapAlone(BuildFarm));
-        SceneManager.Register(VolcanoScene, () => BuildMapAlone(BuildVolcano));
+        SceneManager.Register(FarmScene, () => BuildMapScene(BuildFarm));
+        SceneManager.Register(VolcanoScene, () => BuildMapScene(BuildVolcano));
         SceneManager.Register(HudScene, BuildHudScene);
+        SceneManager.Register(ResultsScene, BuildResultsScene);
+        SceneManager.Register(WheelScene, BuildWheelScene);
     }
+
+    /// <summary>The round's states, in the order a round runs them.</summary>
+    public static readonly string[] RoundStates =
+        ["FloorIsLava/WaitingForPlayersState", "FloorIsLava/LobbyState", "FloorIsLava/RandomizeSceneState", "FloorIsLava/GameState", "FloorIsLava/ResultsState"];
 
     public static void BuildTerrace()
     {
-        StandardManagers.Build();
+        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build).AddMenu(HideAndSeekWinUI.Build));
+        RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode =
             ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.TheFloorIsLava));
         var centre = TerraceCentre;
@@ -66,7 +92,13 @@ public static class TheFloorIsLavaScenes
         Solid(Rail, centre + new Vector3(0, 0.6f, 12), new Vector3(30, 1.2f, 0.4f)).name = "Rail";
         Solid(Rail, centre + new Vector3(-15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail left";
         Solid(Rail, centre + new Vector3(15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail right";
-        Solid(Palette.Purple, centre + new Vector3(9, 0.75f, -7), new Vector3(5, 1.5f, 3)).name = "ResultsStand";
+        var stand = Solid(Palette.Purple, centre + new Vector3(9, 0.75f, -7), new Vector3(5, 1.5f, 3));
+        stand.name = "ResultsStand";
+        // The board stands on the terrace, where those who dropped out and the spectators watch; its statue shows the best player.
+        var board = ResultsBoard.Create();
+        board.transform.position = centre + new Vector3(9, 1.5f, -7);
+        board.transform.rotation = Quaternion.Euler(0, 180, 0);
+        board.GetComponent<Romp.Networking.NetworkIdentity>()!.alwaysVisible = true;
 
         var zone = new GameObject(FIS_ReadyTrigger.ZoneName);
         zone.transform.position = centre + new Vector3(0, 1.5f, -4);
@@ -81,6 +113,8 @@ public static class TheFloorIsLavaScenes
         zone.AddComponent<FIS_ReadyTrigger>();
 
         var spawns = new GameObject(FIS_NetworkPlayerProperties.LobbySpawnProviderName);
+        // A late joiner to the wheel is put on the provider's own spot, in the zone.
+        spawns.transform.position = centre + new Vector3(0, 0.1f, -4);
         var area = new GameObject("Lobby spawn area");
         area.transform.position = centre + new Vector3(0, 0.1f, -4);
         var rectangle = area.AddComponent<RectangleArea>(rectangle => (rectangle.Width, rectangle.Height) = (5, 3));
@@ -90,30 +124,32 @@ public static class TheFloorIsLavaScenes
         FadeInOut.CreatePanel(fade).FadeOutImmediately();
 
         var room = new GameObject("FIS");
-        room.AddComponent<Romp.Networking.NetworkIdentity>();
+        room.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
         room.AddComponent<NetworkObjectProperties>();
         room.AddComponent<FIS_CollectedCoinTracker>();
         room.AddComponent<FIS_NetworkVariables>();
+        room.AddComponent<MapLoader>();
 
         var rounds = new GameObject("Rounds");
-        rounds.AddComponent<Romp.Networking.NetworkIdentity>();
+        rounds.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
         rounds.AddComponent<NetworkObjectProperties>();
         rounds.AddComponent<NetworkStateMachine>(machine =>
         {
-            machine.States.Add(Resources.Require<GameObject>("FloorIsLava/WaitingForPlayersState"));
-            machine.States.Add(Resources.Require<GameObject>("FloorIsLava/LobbyState"));
+            foreach (string state in RoundStates)
+                machine.States.Add(Resources.Require<GameObject>(state));
             machine.DefaultState = "WaitingForPlayersState";
         });
 
-        // The farm lies below in view until the wheel draws a map.
-        BuildFarm();
+        // The map the wheel draws is loaded below, in view of the rail.
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
         RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
     }
 
     /// <summary>A barn loft, a silo and hay stacks.</summary>
-    public static GameObject BuildFarm() => BuildMap("Farm", Palette.Yellow, Color.FromRgb(0xC7563C), map =>
+    public static GameObject BuildFarm() => BuildFarm(false);
+
+    public static GameObject BuildFarm(bool networked) => BuildMap("Farm", networked, Palette.Yellow, Color.FromRgb(0xC7563C), map =>
     {
         Block(map, Color.FromRgb(0xC7563C), new Vector3(-8, 3, 4), new Vector3(8, 6, 8), "Barn");
         Block(map, Color.FromRgb(0x9C3F2C), new Vector3(-8, 6.3f, 4), new Vector3(9, 0.6f, 9), "Barn loft");
@@ -124,7 +160,9 @@ public static class TheFloorIsLavaScenes
     });
 
     /// <summary>Basalt columns around a rim path.</summary>
-    public static GameObject BuildVolcano() => BuildMap("Volcano", Color.FromRgb(0x4A4560), Palette.Red, map =>
+    public static GameObject BuildVolcano() => BuildVolcano(false);
+
+    public static GameObject BuildVolcano(bool networked) => BuildMap("Volcano", networked, Color.FromRgb(0x4A4560), Palette.Red, map =>
     {
         for (int column = 0; column < 7; column++)
         {
@@ -135,7 +173,7 @@ public static class TheFloorIsLavaScenes
         Block(map, Color.FromRgb(0x5C5575), new Vector3(0, 4, -11), new Vector3(14, 0.6f, 2), "Rim path");
     });
 
-    private static GameObject BuildMap(string title, Color accent, Color tier, Action<Transform> props)
+    private static GameObject BuildMap(string title, bool networked, Color accent, Color tier, Action<Transform> props)
     {
         var map = new GameObject("TheFloorIsLava_" + title);
         map.transform.position = MapCentre;
@@ -154,11 +192,18 @@ public static class TheFloorIsLavaScenes
 
         var lava = new GameObject("TheGreatLava");
         lava.transform.SetParent(map.transform, false);
+        // Networked in a room so that what aims at the slime can name it; its height every peer works out itself.
+        if (networked)
+        {
+            lava.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
+            lava.AddComponent<NetworkObjectProperties>();
+        }
         var anchor = new GameObject("Lava start");
         anchor.transform.SetParent(map.transform, false);
         anchor.transform.localPosition = new Vector3(0, -0.2f, 0);
         lava.transform.position = new Vector3(MapCentre.x, anchor.transform.position.y, MapCentre.z);
-        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, new Vector3(0, -1, 0), new Vector3(31.5f, 2, 31.5f));
+        // The slime fills the map from its surface down, so standing under its top is standing in it.
+        var plane = Primitives.Create(PrimitiveType.Cube, Slime, lava.transform, new Vector3(0, -7, 0), new Vector3(31.5f, 14, 31.5f));
         plane.name = "Slime";
         plane.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, Vector3.one));
         plane.AddComponent<LavaObject>();
@@ -189,7 +234,8 @@ public static class TheFloorIsLavaScenes
 
         var route = new GameObject("BotRoute");
         route.transform.SetParent(map.transform, false);
-        Vector3[] waypoints = [new(-12, 0.5f, -8), new(-8.4f, 4.5f, -9.2f), new(-3, 10.5f, -11), new(-12, 12, -12)];
+        // Up the tiers one by one; the top one stands clear of the slime at its highest.
+        var waypoints = Enumerable.Range(0, 6).Select(step => new Vector3(-12 + step * 1.8f, step * 2 + 1.75f, -8 - step * 0.6f)).ToArray();
         foreach (var (point, index) in waypoints.Select((point, index) => (point, index)))
         {
             var waypoint = new GameObject($"Waypoint {index + 1}");
@@ -199,11 +245,20 @@ public static class TheFloorIsLavaScenes
         return map;
     }
 
+    /// <summary>Into a room the map comes alone; opened by itself it gets the managers and a camera for a look.</summary>
+    private static void BuildMapScene(Func<bool, GameObject> build)
+    {
+        if (FIS_NetworkVariables.Find() != null)
+            build(true);
+        else
+            BuildMapAlone(build);
+    }
+
     /// <summary>A map on its own, for a look: its slime half up and coins where one player's round would lay them.</summary>
-    private static void BuildMapAlone(Func<GameObject> build)
+    private static void BuildMapAlone(Func<bool, GameObject> build)
     {
         StandardManagers.Build();
-        var map = build();
+        var map = build(false);
         if (map.GetComponentInChildren<TheGreatLava>() is { } lava)
         {
             var at = lava.transform.position;
@@ -216,6 +271,8 @@ public static class TheFloorIsLavaScenes
                 EngineObject.Instantiate(template, anchors.transform.GetChild(index).position, Quaternion.identity).SetActive(true);
         }
         Light.CreateSun();
+        RenderSettings.skybox = Material.Sky(GameSky[0], GameSky[1]);
+        BuildHud().gameObject.AddComponent<HudPreview>();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = MapCentre + new Vector3(0, 15, -27);
         camera.transform.LookAt(MapCentre + new Vector3(0, 3, 0));
@@ -228,6 +285,61 @@ public static class TheFloorIsLavaScenes
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 4, -10);
         BuildHud().gameObject.AddComponent<HudPreview>();
+    }
+
+    /// <summary>A round's board on the win screen, over the terrace: a survivor, two who dropped out, one who left.</summary>
+    private static void BuildResultsScene()
+    {
+        StandardManagers.Build(ui => ui.AddMenu(HideAndSeekWinUI.Build, first: true));
+        Light.CreateSun();
+        RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
+        Solid(Stone, TerraceCentre + new Vector3(0, -0.5f, 0), new Vector3(30, 1, 24)).name = "Terrace";
+        Camera.CreateMain(TerraceCentre + new Vector3(0, 6, -14), TerraceCentre);
+        BuildHud().gameObject.AddComponent<BoardPreview>();
+    }
+
+    /// <summary>The map wheel as the player who paused it sees it, with the pick's countdown running.</summary>
+    private static void BuildWheelScene()
+    {
+        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build, first: true));
+        Light.CreateSun();
+        RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
+        Camera.CreateMain(TerraceCentre + new Vector3(0, 6, -14), TerraceCentre);
+        new GameObject("Wheel preview").AddComponent<WheelPreview>();
+    }
+
+    private sealed class WheelPreview : Behaviour
+    {
+        protected override void Start()
+        {
+            if (ManagerRunner.GetManager<UiManager>()?.ActiveMenu is not FIS_MapWheelMenu wheel)
+                return;
+            wheel.Begin(FarmScene);
+            wheel.GamePaused(pausedByMe: true, pickSeconds: 10);
+        }
+    }
+
+    /// <summary>Fills the board as the results do, with names a player could have typed.</summary>
+    private sealed class BoardPreview : Behaviour
+    {
+        public static readonly (string? Name, bool Survived, double Time, int Coins)[] Rows =
+        [
+            ("Ann", true, 60, 30), ("<b>x</b>", false, 125.5, 62), ("Cat", false, 19, 9), (null, false, 8, 4),
+        ];
+
+        protected override void Start()
+        {
+            var screen = GetComponent<FloorIsSlimeUI>()!;
+            if (ManagerRunner.GetManager<UiManager>()?.ActiveMenu is not HideAndSeekWinUI win)
+                return;
+            win.ClearRows();
+            for (int index = 0; index < Rows.Length; index++)
+            {
+                var (name, survived, time, coins) = Rows[index];
+                screen.AddRow(win, index, name, survived, time, coins, new Core.Character.CustomizationData { Face = index, SkinColorIndex = index });
+            }
+            win.UpdateScrollPinCount();
+        }
     }
 
     /// <summary>Shows the HUD as a player in the round sees it, once the screen has started.</summary>
@@ -276,6 +388,13 @@ public static class TheFloorIsLavaScenes
         var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(620, 80).Named("Spectator message");
         Widgets.Label(message, "You are watching this round. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
+        // Where the health bar stands in a game: those who may watch have none.
+        var watch = Widgets.Row(canvas, 12, TextAnchor.MiddleLeft).At(TextAnchor.LowerLeft, Widgets.Margin, Widgets.Margin).Size(310, Widgets.ButtonHeight)
+            .Named("Watch");
+        Widgets.Button(watch, "Watch", screen.ToggleWatch, Palette.Purple, Icon.Person).Width(160);
+        Widgets.Button(watch, "Next", screen.WatchNext, Palette.Purple, Icon.Right).Width(130);
+        watch.gameObject.SetActive(false);
+        screen.watchControls = watch.gameObject;
         (screen.lobbyOnlyParent, screen.ingameOnlyParent, screen.ReadyButton, screen.messageBox, screen.coinsPanel, screen.HPDisplay) =
             (lobby.gameObject, ingame.gameObject, ready, message.gameObject, coins.gameObject, health.gameObject);
         (screen.TimeDisplay_Lobby, screen.TimeDisplay_Ingame, screen.collectedCoinsText) =
@@ -285,19 +404,19 @@ public static class TheFloorIsLavaScenes
         return screen;
     }
 
-    private static GameObject State<T>(string name) where T : NetworkedState, new()
+    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new()
     {
         var state = new GameObject(name);
-        state.AddComponent<Romp.Networking.NetworkIdentity>();
+        state.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
         state.AddComponent<NetworkObjectProperties>();
-        state.AddComponent<T>();
+        state.AddComponent<T>(configure ?? (_ => { }));
         return state;
     }
 
     private static GameObject BuildRecord()
     {
         var record = new GameObject("FIS_NetworkPlayerProperties");
-        record.AddComponent<Romp.Networking.NetworkIdentity>();
+        record.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
         record.AddComponent<NetworkObjectProperties>();
         record.AddComponent<FIS_NetworkPlayerProperties>();
         return record;

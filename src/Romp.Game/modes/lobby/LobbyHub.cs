@@ -62,7 +62,7 @@ public static class LobbyHub
         BuildMap();
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 8, -14), new Vector3(0, 2, 6));
-        var manager = RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        var manager = RoomNetworking.Build(BuildPlayer);
 
         var record = Template.Create(() =>
         {
@@ -79,8 +79,18 @@ public static class LobbyHub
             State<Lobby_WaitingForPlayersState>("WaitingForPlayersState"),
             State<Lobby_LobbyState>("LobbyState"),
             State<Lobby_EggState>("EggState", state => (state.eggPrefab, state.eggPrefab_golden) = (egg, golden)),
+            State<Lobby_TargetState>("TargetState", state =>
+            {
+                state.simple_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.SimpleTargetPath);
+                state.vertical_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.VerticalTargetPath);
+                state.waterGunPrefab = Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath);
+                state.waterGunItem = Resources.Require<WaterGunAbility>(LobbyAbilities.WaterGun);
+            }),
+            State<Lobby_BubbleState>("BubbleState", state => (state.ballonPrefab, state.bubblePrefab) =
+                (Resources.Require<GameObject>(LobbyGameTemplates.BalloonPath), Resources.Require<GameObject>(LobbyGameTemplates.BubblePath))),
+            State<Lobby_ZoneState>("ZoneState", state => state.zonePrefab = Resources.Require<GameObject>(LobbyGameTemplates.ZonePath)),
         };
-        manager.spawnPrefabs.AddRange([record, egg, golden, .. states]);
+        manager.spawnPrefabs.AddRange([record, egg, golden, .. states, .. LobbyGameTemplates.Networked()]);
 
         var variables = new GameObject("LobbyNetworkVariables");
         variables.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
@@ -92,6 +102,18 @@ public static class LobbyHub
             machine.States.AddRange(states);
             machine.DefaultState = "WaitingForPlayersState";
         });
+    }
+
+    /// <summary>
+    /// The lobby's player: the game's character with the ability loader, through which pickups hand out abilities, the store's
+    /// doors put them away and the records switch them between their lobby and game forms.
+    /// </summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        player.AddComponent<LobbyPlayerAbilities>();
+        return player;
     }
 
     /// <summary>The map without a room, seen from above the plaza.</summary>
@@ -249,7 +271,8 @@ public static class LobbyHub
         {
             var at = new Vector3(MinX + 6 + (MaxX - MinX - 12) * random.NextSingle(), 0, MinZ + 6 + (MaxZ - MinZ - 12) * random.NextSingle());
             // Keep the plaza, the pond, the store and the ways between them open.
-            if (at.magnitude < 32 || Vector3.Distance(at, new Vector3(40, 0, -50)) < 20 || Vector3.Distance(at, StoreAt) < 16 || Math.Abs(at.x) < 4)
+            if (at.magnitude < 32 || Vector3.Distance(at, new Vector3(40, 0, -50)) < 20 || Vector3.Distance(at, StoreAt) < 16 || Math.Abs(at.x) < 4
+                || TargetSpots().Exists(target => Vector3.Distance(target, at) < 6))
                 continue;
             float size = 0.8f + random.NextSingle() * 0.7f;
             var trunk = Primitives.Create(PrimitiveType.Cylinder, Trunk, trees, at + new Vector3(0, 1.5f * size, 0), new Vector3(0.6f, 1.5f, 0.6f) * size);
@@ -333,21 +356,47 @@ public static class LobbyHub
         foreach (var at in hard)
             new GameObject("golden_" + golden.childCount, golden).transform.position = at;
 
-        var guns = new GameObject("WaterGunAnchors", map).transform;
+        // Each water gun waits at the foot of a lamp post; the anchor's first child is the lamp, whose light goes out for a player
+        // who holds a gun.
+        var guns = new GameObject(Lobby_TargetState.WaterGunAnchors, map).transform;
         for (int index = 0; index < 4; index++)
         {
-            var at = Quaternion.Euler(0, 45 + index * 90, 0) * new Vector3(0, 0, 16);
-            var pole = Primitives.Create(PrimitiveType.Cylinder, Palette.Ink, guns, at + new Vector3(0, 2, 0), new Vector3(0.3f, 2, 0.3f));
-            pole.name = "Light pole";
-            Primitives.Create(PrimitiveType.Sphere, Palette.Yellow, pole.transform, new Vector3(0, 1.1f, 0), new Vector3(2.4f, 0.3f, 2.4f)).name = "Lamp";
+            var at = Quaternion.Euler(0, 45 + index * 90, 0) * new Vector3(0, 0.1f, 16);
+            var anchor = new GameObject("WaterGunAnchor" + index, guns).transform;
+            anchor.position = at;
+            var outward = at.normalized;
+            var lamp = Primitives.Create(PrimitiveType.Sphere, Palette.Yellow, anchor, outward * 1.6f + new Vector3(0, 4.3f, 0), new Vector3(1.2f, 0.7f, 1.2f));
+            lamp.name = "Lamp";
+            Primitives.Create(PrimitiveType.Sphere, Palette.Yellow.WithAlpha(0.35f), lamp.transform, Vector3.zero, Vector3.one * 2.2f).name = "Glow";
+            Block(anchor, "Light pole", Palette.Ink, outward * 1.6f + new Vector3(0, 2, 0), new Vector3(0.3f, 4, 0.3f));
         }
-        var targets = new GameObject("target_spawn_positions", map).transform;
-        for (int index = 0; index < 16; index++)
+        var targets = new GameObject(Lobby_TargetState.TargetAnchors, map).transform;
+        var spots = TargetSpots();
+        for (int index = 0; index < spots.Count; index++)
         {
-            bool vertical = index % 4 == 0;
-            var at = new Vector3(-60 + index * 8, vertical ? 4 : 0.1f, 60 + (index % 3) * 10);
-            new GameObject(vertical ? "vertical" : "target_" + index, targets).transform.position = at;
+            var at = spots[index];
+            var spot = new GameObject(index % 4 == 0 ? "vertical_" + index : "target_" + index, targets).transform;
+            spot.position = at;
+            spot.rotation = Quaternion.LookRotation(new Vector3(-at.x, 0, -at.z));
         }
+    }
+
+    public const int TargetCount = 16;
+
+    /// <summary>
+    /// The targets stand round the plaza in three staggered rows on its east, south and west, away from the gates, each facing
+    /// the fountain; every fourth is a tall one.
+    /// </summary>
+    public static List<Vector3> TargetSpots()
+    {
+        var spots = new List<Vector3>(TargetCount);
+        for (int index = 0; index < TargetCount; index++)
+        {
+            float yaw = (80 + index * 200f / (TargetCount - 1)) * MathF.PI / 180;
+            float radius = 27 + (index % 3) * 5;
+            spots.Add(new Vector3(MathF.Sin(yaw) * radius, 0.05f, MathF.Cos(yaw) * radius));
+        }
+        return spots;
     }
 
     /// <summary>Invisible walls at the meadow's edges; a player who still falls is brought back by the fall check.</summary>
@@ -456,5 +505,21 @@ public class TeleportToSpawnArea : Behaviour, ITriggerEnterHandler
             local.PlayOutsideMusic();
             loader?.EnableAbilities();
         }
+    }
+}
+
+/// <summary>
+/// Gives the ability loader an empty inventory where no user is signed in (a watcher, a test's client): it then starts with the
+/// abilities the room hands out, instead of waiting for items that never come. A signed-in player's loader reads the user's own.
+/// </summary>
+public sealed class LobbyPlayerAbilities : Behaviour
+{
+    protected override void Awake()
+    {
+        if (GetComponent<InventoryAbilityLoader>() is not { } loader)
+            return;
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out Items.InventoryItems? items) && items is not null)
+            return;
+        loader.UseUserData(new Items.InventoryItems(), savedData: null);
     }
 }

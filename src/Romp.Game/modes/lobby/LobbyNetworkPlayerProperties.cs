@@ -3,6 +3,7 @@ using Framework.Gameplay;
 using Core.Character;
 using Framework.Core.Managers;
 using Romp.Networking;
+using Hud.Indicators;
 
 #pragma warning disable IDE1006 // the lobby's enumerations keep their design names
 
@@ -40,13 +41,15 @@ public enum eLobbyGameState
 /// One player's record in the lobby, owned by that player's connection. The owner says which part of the flow it is in; the
 /// points of the mini-games are the server's alone, raised by what the server accepts and zeroed by the server when a game begins.
 /// </summary>
-public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
+public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList, ILocalInteriorState
 {
     /// <summary>Below this height a player has fallen off the map.</summary>
     public const float FallHeight = -15;
 
     /// <summary>True while the local player is inside the store building.</summary>
     public bool isInsideStore;
+
+    public bool IsInsideStore => isInsideStore;
 
     private readonly List<NetworkIdentity> _targetList = [];
     private double _gameStateDueAt = double.NaN;
@@ -77,11 +80,11 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
 
     public SyncVar<int> collectedEggs => field ??= new(0, (old, now) => EggCollected(old, now));
 
-    public SyncVar<int> collectedBubble => field ??= new();
+    public SyncVar<int> collectedBubble => field ??= new(0, (_, now) => ScoreChanged(eLobbyPlayerStatus.BUBBLE, now));
 
-    public SyncVar<int> targetShootingPoint => field ??= new();
+    public SyncVar<int> targetShootingPoint => field ??= new(0, (_, now) => ScoreChanged(eLobbyPlayerStatus.TARGET, now));
 
-    public SyncVar<int> zonePoint => field ??= new();
+    public SyncVar<int> zonePoint => field ??= new(0, (old, now) => ZonePointChanged(old, now));
 
     /// <summary>The owner's own status; only the enumeration's values are taken, and nothing paid reads it.</summary>
     public Command<eLobbyPlayerStatus> SetPlayerStatusCommand => field ??= new((status, sender) =>
@@ -264,6 +267,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
             Local = null;
         if (ReferenceEquals(VisibleTargets.Current, this))
             VisibleTargets.Current = null;
+        if (ReferenceEquals(IndicatorSources.Current.Interior, this))
+            IndicatorSources.Current.Interior = null;
     }
 
     protected override void Update()
@@ -290,6 +295,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
         Local = this;
         // The shooting ability aims at what this client sees: the local record keeps that list.
         VisibleTargets.Current = this;
+        // The name plates draw closer while this player is in the store.
+        IndicatorSources.Current.Interior = this;
     }
 
     /// <summary>Before a status is asked for: abilities come back in their lobby form, reloaded when that form was off.</summary>
@@ -333,6 +340,22 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
         if (now > old && Owner.Value is { } owner)
             SoundManager.PlaySound(now - old > 1 ? SoundType.Lobby_Egg_Gold_Pickup : SoundType.Lobby_Egg_Pickup, owner.transform.position);
         LobbyUI.Find()?.SetEggs(now);
+    }
+
+    private void ScoreChanged(eLobbyPlayerStatus game, int now)
+    {
+        if (isOwned)
+            LobbyUI.Find()?.SetScore(game, now);
+    }
+
+    /// <summary>A rise of one is a second in the zone; more is a second in its inner circle.</summary>
+    private void ZonePointChanged(int old, int now)
+    {
+        if (!isOwned)
+            return;
+        if (now > old && Owner.Value is { } owner)
+            SoundManager.PlaySound(now - old > 1 ? SoundType.Lobby_Zone_Inner_Point : SoundType.Lobby_Zone_Point, owner.transform.position);
+        LobbyUI.Find()?.SetScore(eLobbyPlayerStatus.ZONE, now);
     }
 
     private void PlayerGameStateChanged(eLobbyGameState old, eLobbyGameState now)

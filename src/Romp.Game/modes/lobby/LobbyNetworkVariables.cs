@@ -95,6 +95,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
         lastResults = results;
         _claimed.Clear();
         _gameNumber++;
+        Log.Info($"Lobby game {_gameNumber} ended with {results.Count} scorers", this);
     }
 
     public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
@@ -201,6 +202,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
                 _claimed.Remove(player);
             return;
         }
+        Log.Info($"Paid {coins} coins to {UserIdOf(player)} for place {place} of {results.Count} in lobby game {game}", this);
         if (sticker)
             Log.Info($"sticker due for {UserIdOf(player)}", this);
         if (player != null && player.connectionToClient is { } connection)

@@ -14,8 +14,21 @@ public abstract class LobbyRoundState : NetworkedState
     /// <summary>Server: sends the late-join call to a connection that observes this state.</summary>
     protected abstract void SendLateJoin(NetworkConnectionToClient connection);
 
+    /// <summary>Server: the machine has left this state; its object lives on a moment, and answers nobody any more.</summary>
+    public bool HasEnded { get; private set; }
+
+    public override void End()
+    {
+        HasEnded = true;
+        _lateJoiners.Clear();
+        base.End();
+    }
+
+    /// <summary>Only the running state places a joiner: an ended one still hears of players in its last moment.</summary>
     protected void AnswerWhenObserved(NetworkConnectionToClient connection)
     {
+        if (HasEnded)
+            return;
         if (!_lateJoiners.Contains(connection))
             _lateJoiners.Add(connection);
         SendObserved();
@@ -211,7 +224,7 @@ public class Lobby_WaitingForPlayersState : LobbyRoundState
 public class Lobby_LobbyState : LobbyTimedState
 {
     /// <summary>The mini-games in turn; a template may list others.</summary>
-    public List<string> _successStateName = ["EggState"];
+    public List<string> _successStateName = ["EggState", "TargetState", "BubbleState", "ZoneState"];
 
     public string? nextState;
 
@@ -358,22 +371,5 @@ public class Lobby_EggState : LobbyTimedState
         });
     }
 
-    private void ShowResults()
-    {
-        var results = LobbyNetworkVariables.GetBestEggHunters();
-        var local = NetworkClient.Current.localPlayer;
-        int place = results.FindIndex(result => result.Player != null && result.Player == local) + 1;
-        int players = NetworkIdentityManager.Instance?.PlayerCount ?? results.Count;
-        if (place > 0)
-        {
-            SoundManager.PlaySound(SoundType.Lobby_Game_Ends_Score);
-            LobbyUI.Find()?.SetUpResults(results);
-            AnalyticsEvents.LobbyMiniGameFinished("egg", results[place - 1].Points, place, results.Count, players);
-        }
-        else
-        {
-            AnalyticsEvents.LobbyMiniGameFinished("egg", 0, -1, results.Count, players);
-            SoundManager.PlaySound(SoundType.Lobby_Game_Ends);
-        }
-    }
+    private void ShowResults() => LobbyMiniGameState.ShowResults("egg", LobbyNetworkVariables.GetBestEggHunters());
 }

@@ -154,10 +154,12 @@ public class LobbyUI : Behaviour
         _timerText.text = $"{whole / 60}:{whole % 60:00}";
     }
 
-    public void SetEggs(int eggs)
+    public void SetEggs(int eggs) => SetScore(eLobbyPlayerStatus.EGG, eggs);
+
+    public void SetScore(eLobbyPlayerStatus game, int points)
     {
         if (this != null)
-            _scoreText.text = ScoreLine(eLobbyPlayerStatus.EGG, eggs);
+            _scoreText.text = ScoreLine(game, points);
     }
 
     /// <summary>A game ended with the local player among the scorers: its place, then the results screen.</summary>

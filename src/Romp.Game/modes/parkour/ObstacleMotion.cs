@@ -32,6 +32,16 @@ public static class ObstacleMotion
         return (float)(minHeight + (along <= span ? along : 2 * span - along));
     }
 
+    /// <summary>Where a looping clip of this length stands, as a share of it, at the time plus the offset.</summary>
+    public static float ClipPhase(float offset, double time, float length)
+    {
+        if (length <= 0)
+            length = 1;
+        float at = offset + (float)time;
+        float loops = MathF.Floor(at / length);
+        return (at - length * loops) / length;
+    }
+
     /// <summary>The texture offset of a shifted material: eight tiles to a column, two columns.</summary>
     public static Vector2 MaterialShift(int shift)
     {

@@ -173,6 +173,8 @@ public static class ParkourCourseTemplates
         Arch(root, H - 1.5f, Palette.Green, 7);
         var text = WorldText.Create("Countdown", root, "3", 4);
         text.transform.localPosition = new Vector3(H - 1.5f, 5, 0);
+        // Read by the racers waiting behind the barrier, who look along the course.
+        text.transform.localRotation = Quaternion.Euler(0, 90, 0);
         text.gameObject.SetActive(false);
         SpawnArea(root, new Vector3(-3, 0.1f, 0), 2.5f);
     }
@@ -184,6 +186,8 @@ public static class ParkourCourseTemplates
         Arch(root, 0, Palette.Yellow);
         var platform = root.gameObject.AddComponent<ParkourCheckpointPlatform>();
         platform.Flag = Block(root, Palette.Pink, new Vector3(0, 8.2f, 0), new Vector3(0.3f, 2.4f, 2.5f), "Flag", solid: false);
+        // The flag's picture is one tile of the sheet.
+        platform.Flag.AddComponent<ParkourMaterialShifter>(shifter => shifter.shift = 3);
         platform.CheckpointSpawner = SpawnArea(root, new Vector3(2, 0.1f, 0), 2);
         Trigger(root, root.gameObject, new Vector3(0, 2, 0), new Vector3(1.5f, 4, Width));
         Coin(root, new Vector3(-7, 0.2f, -2));
@@ -221,6 +225,29 @@ public static class ParkourCourseTemplates
         }
         Coin(root, new Vector3(-3.5f, 0.2f, 0));
         Coin(root, new Vector3(6, 0.2f, 0));
+        BuildShortcutButton(root);
+    }
+
+    public const float ShortcutSeconds = 4;
+
+    /// <summary>
+    /// A lane beside the walls, reached over a short bridge that a door shuts. Stepping on the button before it sinks the door
+    /// for a few seconds, so whoever presses it, and whoever follows close behind, may take the lane round the walls.
+    /// </summary>
+    private static void BuildShortcutButton(Transform root)
+    {
+        float lane = -Width / 2 - 2.2f;
+        Block(root, DeckColor, new Vector3(0, -0.3f, lane), new Vector3(2 * H - 4, 0.6f, 1.6f), "Shortcut lane");
+        foreach (float x in new[] { -H + 3.25f, H - 3.25f })
+            Block(root, DeckColor, new Vector3(x, -0.3f, -Width / 2 - 0.7f), new Vector3(1.5f, 0.6f, 1.4f), "Shortcut bridge");
+        var door = Block(root, Door, new Vector3(-H + 3.25f, 1.25f, -Width / 2 - 0.7f), new Vector3(1.5f, 2.5f, 0.4f), "Shortcut door");
+        var plate = Block(root, Palette.Red, new Vector3(-H + 1.5f, 0.08f, -Width / 2 + 1), new Vector3(1.4f, 0.16f, 1.4f), "Button", solid: false);
+        var button = plate.AddComponent<ParkourButtonObstacle>(made => (made.Slot, made.cooldown) = (0, ShortcutSeconds));
+        plate.AddComponent<ParkourButtonRelay>();
+        var closed = door.transform.localPosition;
+        button.buttonEvent += () => door.transform.localPosition = closed + new Vector3(0, -2.6f, 0);
+        button.turnOff += () => door.transform.localPosition = closed;
+        Trigger(root, plate, new Vector3(-H + 1.5f, 1, -Width / 2 + 1), new Vector3(1.4f, 2, 1.4f), "Button trigger");
     }
 
     private static void BuildFloor(Transform root)

@@ -6,6 +6,10 @@ using Framework.Gameplay;
 using GameModes.Parkour;
 using Romp.Network;
 using Romp.Networking;
+using Romp.Engine.Tweening;
+using Framework.Core.Configs;
+using Framework.Core.Managers;
+using Romp.Engine.UI;
 
 /// <summary>
 /// The course of the parkour scene. The server draws a seed at each <see cref="GenerateLevel"/>; every peer, a late joiner too,
@@ -27,6 +31,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     public SyncVar<CourseRecord> Course => field ??= new(default, (_, plan) => Build(plan));
     public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
 
+    public ClientRpc<(int Section, int Slot)> ButtonPressRpc => field ??= new(button => ButtonsAt(button.Section, button.Slot).ForEach(pressed => pressed.Press()));
     public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
     public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
     public Command<Vector3> SpawnTeleportEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, TeleportEffectRpc), requiresAuthority: false);
@@ -77,6 +82,18 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         SpawnCoins();
     }
 
+    /// <summary>On the server: every mine left on the course goes, on every peer.</summary>
+    public void CleanUpMines()
+    {
+        if (!server.active)
+        {
+            Log.Warning("[Server] function 'CleanUpMines' called when server was not active", this);
+            return;
+        }
+        foreach (var mine in FindObjectsOfType<ParkourMine>())
+            mine.DestroyCommand();
+    }
+
     /// <summary>Opens the start's barrier on every peer, those that build the course later too.</summary>
     public void StartRace()
     {
@@ -87,6 +104,29 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         StartOpen.Value = true;
         ApplyStartOpen(true);
+    }
+
+    /// <summary>The start's own countdown over the barrier: the whole seconds left, "Go!" in the last one, then it shrinks away.</summary>
+    public void ShowStartCount(double left)
+    {
+        if (Sections.FirstOrDefault()?.transform.Find("Countdown")?.GetComponent<WorldText>() is not { } text)
+            return;
+        if (!text.gameObject.activeSelf)
+        {
+            SoundManager.PlaySound(SoundType.Voice_Countdown, text.transform.position);
+            text.transform.localScale = Vector3.one;
+            text.gameObject.SetActive(true);
+        }
+        if (left <= 1)
+        {
+            if (text.text != "Go!")
+            {
+                text.text = "Go!";
+                text.transform.TweenScale(0, 0.5f).SetDelay(0.5f).SetTarget(text.transform);
+            }
+        }
+        else
+            text.text = ((int)left).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Builds the course of the record here, leaving nothing of the one before. Offline scenes call it directly.</summary>
@@ -165,6 +205,11 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         EffectsShown++;
         ParkourCourseTemplates.Burst(at, color);
     }
+
+    private List<ParkourButtonObstacle> ButtonsAt(int section, int slot) =>
+        section >= 0 && section < Sections.Count
+            ? [.. Sections[section].GetComponentsInChildren<ParkourButtonObstacle>().Where(button => button.Slot == slot)]
+            : [];
 
     private List<ParkourGateTriggerHandler> GatesAt(int section, int slot) =>
         section >= 0 && section < Sections.Count

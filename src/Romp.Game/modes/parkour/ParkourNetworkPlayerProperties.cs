@@ -1,7 +1,10 @@
 #pragma warning disable IDE1006 // the design's names of the racer's synchronised values
 using Core.Character;
+using Framework.Core.Managers;
 using GameModes.Parkour;
 using Romp.Networking;
+using Framework.Input;
+using Framework.Gameplay;
 
 /// <summary>
 /// One racer: status in the room, phase in the race, the last checkpoint (a section index), the finish time and the distance
@@ -160,7 +163,23 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         SetPlayerGameStateServer(eParkourGameState.FINISHED);
         SetFinishTimeServer(NetworkTime.time);
         LastCheckpointIndex.Value = finishIndex;
+        if (_playerStatus.Value == eParkourPlayerStatus.INGAME)
+            SetPlayerStatusServer(eParkourPlayerStatus.RESULTS);
         return true;
+    }
+
+    /// <summary>On the server, as a lobby begins: a lobby player with nothing left of the last race.</summary>
+    public void ResetForLobbyServer()
+    {
+        if (!RequireServer())
+            return;
+        SetPlayerStatusServer(eParkourPlayerStatus.LOBBY);
+        _finishTime.Value = -1;
+        LastCheckpointIndex.Value = -1;
+        distance.Value = -1;
+        PlayerPosition.Value = -1;
+        Winner.Value = false;
+        SetPlayerGameStateServer(eParkourGameState.LOBBY);
     }
 
     /// <summary>Why a client may not have the phase now; null when it may.</summary>
@@ -197,9 +216,12 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     private void RequestStatus(eParkourPlayerStatus status, NetworkConnectionToClient sender)
     {
         var variables = ParkourNetworkVariables.Current;
+        var current = _playerStatus.Value;
         string? refusal = status is not (eParkourPlayerStatus.READY or eParkourPlayerStatus.LOBBY) ? "the status is the server's"
             : variables is not { LobbyRunning: true } ? "the lobby is not running"
-            : !variables.IsInReadyZone(Owner.Value) ? "the character is not in the ready zone"
+            : status == eParkourPlayerStatus.READY && current is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED) ? $"not asked for as {current}"
+            : status == eParkourPlayerStatus.READY && !variables.IsInReadyZone(Owner.Value) ? "the character is not in the ready zone"
+            : status == eParkourPlayerStatus.LOBBY && current != eParkourPlayerStatus.READY ? $"not asked for as {current}"
             : null;
         if (refusal is not null)
         {
@@ -214,7 +236,16 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         if (Owner.Value is { } owner && owner != null)
             name = owner.name + NameSuffix;
         if (isOwned)
+        {
             Local = this;
+            if (ParkourNetworkVariables.Current is { CoinTracker: { } tracker })
+            {
+                PickupBase.AddSharedFilter(tracker);
+                PickupBase.AddSharedTracker(tracker);
+            }
+            // A status set before this object started here had no hook to run.
+            PlayerStatusChanged(eParkourPlayerStatus.NONE, _playerStatus.Value);
+        }
         var all = PlayerProperties;
         all.RemoveAll(racer => racer == null);
         foreach (var racer in FindObjectsOfType<ParkourNetworkPlayerProperties>())
@@ -230,7 +261,14 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         all.Remove(this);
         all.RemoveAll(racer => racer == null);
         if (Local == this)
+        {
             Local = null;
+            if (ParkourNetworkVariables.Current is { CoinTracker: { } tracker })
+            {
+                PickupBase.RemoveSharedFilter(tracker);
+                PickupBase.RemoveSharedTracker(tracker);
+            }
+        }
     }
 
     protected override void Update()
@@ -306,9 +344,61 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         }
     }
 
+    /// <summary>
+    /// The owner acts on the status the server set, not on the round's calls: a state's call may arrive before this value does.
+    /// The server raises its own event where it sets the value.
+    /// </summary>
     private void PlayerStatusChanged(eParkourPlayerStatus old, eParkourPlayerStatus status)
     {
-        // The screen's status change comes with the round's screen; the server raises its own event when it sets the value.
+        if (!isOwned || old == status)
+            return;
+        if (ParkourUI.Ensure() is { } screen)
+        {
+            screen.PlayerStatusChanged(status);
+            if (status == eParkourPlayerStatus.INGAME)
+                screen.HideScoreBoardIfOpen();
+        }
+        var loader = Owner.Value != null ? Owner.Value.GetComponentInChildren<InventoryAbilityLoader>() : null;
+        switch (status)
+        {
+            case eParkourPlayerStatus.INGAME:
+                // Racers start without gadgets; the countdown's end hands them out.
+                if (loader != null)
+                {
+                    loader.UnloadAbilities();
+                    loader.LockState = true;
+                }
+                CurrentCheckpoint = 0;
+                if (Level?.GameSpawner is { } start)
+                    RaceTeleport(start.GetRandomPoint(), 180);
+                SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_InGame, 2, 2);
+                AnalyticsEvents.ModeStartGame();
+                QuestEvents.TriggerPlayEvent();
+                break;
+            case eParkourPlayerStatus.SPECTATE when old is eParkourPlayerStatus.NONE or eParkourPlayerStatus.JOINED:
+                if (Level?.LobbySpawner is { } lobby)
+                    RaceTeleport(lobby.GetRandomPoint(), -90);
+                break;
+            case eParkourPlayerStatus.LOBBY when old is eParkourPlayerStatus.INGAME or eParkourPlayerStatus.RESULTS:
+                if (Level?.LobbySpawner is { } area)
+                    RaceTeleport(area.GetRandomPoint(), -90);
+                break;
+        }
+        if (status == eParkourPlayerStatus.LOBBY && loader != null && old is not eParkourPlayerStatus.READY)
+        {
+            loader.LockState = false;
+            loader.LoadSelectedAbilities();
+        }
+    }
+
+    /// <summary>Puts the owner at a point of the course with the camera turned along it, its motion cancelled.</summary>
+    private void RaceTeleport(Vector3 at, float yaw)
+    {
+        if (Motion is not { } motion)
+            return;
+        motion.SetBonusVelocity(-motion.GetVisualVelocity());
+        motion.SetPosition(at);
+        (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, yaw, 0);
     }
 
     private void LastCheckpointHook(int old, int index)

@@ -1,7 +1,11 @@
 #pragma warning disable IDE1006 // the design's name of the last race's results
+using Framework.Core.Managers;
 using GameModes.Parkour;
+using Items;
 using Romp.Network;
 using Romp.Networking;
+using Romp.Rewards;
+using Romp.Contracts;
 
 /// <summary>
 /// The parkour room's shared values, and the server's making of each player's racer state when the player arrives.
@@ -9,9 +13,12 @@ using Romp.Networking;
 public sealed class ParkourNetworkVariables : NetworkBehaviour
 {
     public const string RacerTemplatePath = "Parkour/RacerState";
-    public const string PoolPath = RoomNetworking.SpawnablePoolsFolder + "/Parkour";
 
     private double _lastTimerWrite = double.NegativeInfinity;
+    private readonly List<RaceClaim> _claims = [];
+    private readonly HashSet<string> _answered = new(StringComparer.Ordinal);
+    private string _roundKey = "";
+    private string? _roomId;
 
     public SyncVar<int> MaxCollectedCoins => field ??= new(10);
     public SyncVar<double> LevelControlTimer => field ??= new(0);
@@ -20,6 +27,30 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     public SyncVar<double> GameStartedTime => field ??= new(0);
 
     public Transform? _propertiesParent;
+
+    /// <summary>The room's coin counts of the race; the course's coins report to it.</summary>
+    public ParkourCollectedCoinTracker? CoinTracker;
+
+    /// <summary>Anyone may claim, for its own player only; the server pays from its own results.</summary>
+    public Command<(NetworkIdentity? Player, bool AutoClose)> ClaimRewardCmd => field ??= new(
+        (claim, sender) => _ = ClaimRewardAsync(claim.Player, claim.AutoClose, sender), requiresAuthority: false);
+
+    public Command UpdateFinishedCommand => field ??= new(_ => UpdateFinishedServer(), requiresAuthority: false);
+
+    /// <summary>What the server paid: the chest shows it, and credits nothing itself.</summary>
+    public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(reward =>
+    {
+        RewardsTold.Add(reward);
+        if (ManagerRunner.GetManager<UiManager>() is null)
+            return;
+        RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
+    });
+
+    /// <summary>On a client: the rewards the server told it of, oldest first, which its chest showed.</summary>
+    public List<(bool AutoClose, int Coins, string StickerGuid)> RewardsTold { get; } = [];
+
+    /// <summary>Raised on the server for each reward it paid, with the user id and what was paid.</summary>
+    public event Action<string, RoundReward>? RewardPaid;
 
     /// <summary>On the server: every racer has finished.</summary>
     public bool IsEveryPlayerFinished { get; set; }
@@ -36,8 +67,6 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     private static void Register()
     {
         Resources.Register(RacerTemplatePath, () => Template.Create(BuildRacerState));
-        Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("Parkour", [Resources.Require<GameObject>(RacerTemplatePath)]));
     }
 
     private static GameObject BuildRacerState()
@@ -51,6 +80,12 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
 
     /// <summary>The results of the last race; none before the first ends.</summary>
     public List<RaceResult>? lastResults { get; set; }
+
+    /// <summary>The key the server pays the last race's rewards under: the room, then the course's number.</summary>
+    public string RoundKey => _roundKey;
+
+    /// <summary>On the server: the places of the last race by checked user id, so a player who came back claims its own once.</summary>
+    public IReadOnlyList<RaceClaim> Claims => _claims;
 
     /// <summary>The ranked results of the race now ending, from this peer's values.</summary>
     public static List<RaceResult> GetBestPlayers() =>
@@ -80,6 +115,87 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             if (racer != null && (condition == eParkourGameState.ANY || racer.PlayerGameState == condition))
                 racer.SetPlayerGameStateServer(target);
         }
+    }
+
+    /// <summary>Asks the server for the local player's reward of the last race; the win screen's closing does.</summary>
+    public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
+
+    public void UpdateFinished()
+    {
+        if (server.active)
+            UpdateFinishedServer();
+        else
+            UpdateFinishedCommand.Send();
+    }
+
+    /// <summary>
+    /// On the server, as a race ends: keeps its results with each racer's checked user id, under the course's round key.
+    /// A racer without a checked id is ranked but has nothing to claim.
+    /// </summary>
+    public void RecordResultsServer(List<RaceResult> results, int courseNumber)
+    {
+        if (!RequireServer())
+            return;
+        lastResults = results;
+        _roundKey = $"{RoomId()}:{courseNumber}";
+        _claims.Clear();
+        _answered.Clear();
+        for (int place = 0; place < results.Count; place++)
+        {
+            if (UserIdOf(results[place].Player) is { Length: > 0 } userId)
+                _claims.Add(new RaceClaim(userId, place, results[place].Coins, ParkourRanking.StickerDue(place, results.Count)));
+        }
+    }
+
+    /// <summary>The weekly board's key under "HighScores": no mode's key and no user id, so no generic reader takes it for either.</summary>
+    public const string WeeklyBoard = "Parkour_Weekly";
+
+    /// <summary>
+    /// On the server, as the results begin: adds each ranked racer's place coins to the weekly board, once per race, by a
+    /// transaction that loses no add made at the same time by another room.
+    /// </summary>
+    public void AddWeeklyScoresServer()
+    {
+        if (!RequireServer() || !_weeklyAdded.Add(_roundKey))
+            return;
+        foreach (var claim in _claims.Where(claim => claim.Coins > 0))
+        {
+            if (PlayerOf(claim.UserId) is { } player)
+                _ = AddWeeklyAsync(player, claim);
+        }
+    }
+
+    private async Task AddWeeklyAsync(NetworkIdentity player, RaceClaim claim)
+    {
+        if (await ServerCurrencies.UpdateHighScoreForModeAsync(player, WeeklyBoard, claim.Coins))
+            Log.Info($"Weekly board: +{claim.Coins} for {claim.UserId}", this);
+        else
+            Log.Warning($"The weekly board's +{claim.Coins} for {claim.UserId} was not written.", this);
+    }
+
+    private readonly HashSet<string> _weeklyAdded = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// On the server, as the results end: pays every racer still here whether or not it claimed, so no reward is lost; a racer that
+    /// claimed already is paid nothing more.
+    /// </summary>
+    public void PayEveryRacerServer()
+    {
+        if (!RequireServer())
+            return;
+        foreach (var claim in _claims.ToList())
+        {
+            if (PlayerOf(claim.UserId) is { } player)
+                _ = PayAsync(player, claim, answerWith: null);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // Taken once, as the room's values are made: a later change of the limit does not reach the tracker.
+        if (CoinTracker != null)
+            CoinTracker.CoinLimit = MaxCollectedCoins.Value;
     }
 
     protected override void OnStartServer()
@@ -114,7 +230,11 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             return;
         var racer = Instantiate(Resources.Require<GameObject>(RacerTemplatePath), _propertiesParent);
         racer.name = player.name + ParkourNetworkPlayerProperties.NameSuffix;
-        racer.GetComponent<ParkourNetworkPlayerProperties>()!.Owner.Value = player;
+        var properties = racer.GetComponent<ParkourNetworkPlayerProperties>()!;
+        properties.Owner.Value = player;
+        // A player who comes during a race watches it; the race's own notice of the joiner may come before this one.
+        if (FindObjectOfType<NetworkStateMachine>()?.CurrentState is ParkourGameState)
+            properties._playerStatus.Value = eParkourPlayerStatus.SPECTATE;
         server.Spawn(racer, player.connectionToClient);
     }
 
@@ -122,4 +242,65 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         // The racer state is owned by the player's connection and goes with it.
     }
+
+    /// <summary>
+    /// A claim is answered once per user and race: it is marked before the grant, so a second claim sent meanwhile is refused, and
+    /// unmarked when the grant fails, so the player may claim again.
+    /// </summary>
+    private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
+    {
+        if (player == null || player != sender.identity)
+        {
+            Log.Warning($"Refused ClaimRewardCmd from {sender}: it names a player not its own.", this);
+            return;
+        }
+        string userId = UserIdOf(player);
+        if (_claims.FirstOrDefault(claim => claim.UserId == userId) is not { UserId.Length: > 0 } claim)
+        {
+            Log.Warning($"Refused ClaimRewardCmd from {sender}: it is not in the results of the last race.", this);
+            return;
+        }
+        if (!_answered.Add(userId))
+        {
+            Log.Warning($"Refused ClaimRewardCmd from {sender}: its reward of round {_roundKey} was claimed already.", this);
+            return;
+        }
+        await PayAsync(player, claim, answerWith: autoClose);
+    }
+
+    private async Task PayAsync(NetworkIdentity player, RaceClaim claim, bool? answerWith)
+    {
+        string round = _roundKey;
+        var reward = await RoundRewards.GrantAsync(player, round, claim.Coins, claim.StickerDue);
+        if (reward == RoundReward.None && claim.Coins > 0)
+        {
+            Log.Warning($"The reward of round {round} for {claim.UserId} was not granted; it may be claimed again.", this);
+            if (round == _roundKey)
+                _answered.Remove(claim.UserId);
+            return;
+        }
+        if (_paidLogged.Add($"{round}\n{claim.UserId}"))
+        {
+            Log.Info($"Paid the reward of round {round} to {claim.UserId}: place {claim.Place + 1}, {reward.Coins} coins, sticker '{reward.StickerGuid}'", this);
+            RewardPaid?.Invoke(claim.UserId, reward);
+        }
+        if (answerWith is { } autoClose && player != null && player.connectionToClient is { } connection)
+            GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
+    }
+
+    private readonly HashSet<string> _paidLogged = new(StringComparer.Ordinal);
+
+    /// <summary>The game session this room is, or an id of this process's own where no fleet started it.</summary>
+    private string RoomId() => _roomId ??= FindObjectOfType<GameLiftServerManager>()?.GameSessionId is { Length: > 0 } session
+        ? session
+        : $"room-{SeededRandom.NewSeed():x8}";
+
+    private NetworkIdentity? PlayerOf(string userId) =>
+        server.connections.Values.Select(connection => connection.identity).FirstOrDefault(player => player != null && UserIdOf(player) == userId);
+
+    internal static string UserIdOf(NetworkIdentity? player) =>
+        player != null && player.connectionToClient?.authenticationData is AuthData { IsAccepted: true, FirebaseId: { Length: > 0 } id } ? id : "";
 }
+
+/// <summary>A place of the last race as the server pays it: to the racer's checked user id, wherever it claims from.</summary>
+public readonly record struct RaceClaim(string UserId, int Place, int Coins, bool StickerDue);

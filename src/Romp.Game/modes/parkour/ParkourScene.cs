@@ -39,7 +39,7 @@ public static class ParkourScene
 
     public static void Build()
     {
-        StandardManagers.Build();
+        StandardManagers.Build(ParkourRoom.ConfigureUi);
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.Parkour));
         RenderSettings.skybox = Material.Sky(Color.FromRgb(0x4FA8FF), Color.FromRgb(0xFFE9F6));
         var sun = Light.CreateSun();
@@ -60,13 +60,18 @@ public static class ParkourScene
         var levelObject = new GameObject("Level");
         // Room-wide: every player sees the course, wherever its interest area.
         levelObject.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        var variables = levelObject.AddComponent<ParkourNetworkVariables>();
+        var tracker = levelObject.AddComponent<ParkourCollectedCoinTracker>();
+        var variables = levelObject.AddComponent<ParkourNetworkVariables>(variables => variables.CoinTracker = tracker);
         var level = levelObject.AddComponent<ParkourLevel>(level => (level.LobbySpawner, level.Platforms) = (lobbyArea, platforms.transform));
         new GameObject("Course builder").AddComponent<OfflineCourse>(builder => builder.Level = level);
         _ = (island, variables, level);
 
+        ParkourRoom.BuildIslandContent(island.transform);
+        ParkourRoom.BuildMachine();
+        ParkourRoom.BuildScreens();
+
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 12, -24), new Vector3(0, 2, 10));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        RoomNetworking.Build(PlayerCharacterTemplate.Build, ParkourRoom.PoolPath);
     }
 
     private static GameObject BuildIsland()
@@ -77,8 +82,6 @@ public static class ParkourScene
         top.AddMatchingCollider();
         var rock = Primitives.Create(PrimitiveType.Cylinder, Cliff, island.transform, new Vector3(0, -5, 0), new Vector3(2 * IslandRadius - 3, 4, 2 * IslandRadius - 3));
         rock.name = "Cliff";
-        var pad = Primitives.Create(PrimitiveType.Cylinder, Palette.Yellow, island.transform, new Vector3(0, -0.2f, 0), new Vector3(12, 0.25f, 12));
-        pad.name = "Ready zone";
         // A bridge out to the start, which stands at (100, 0, 0).
         var bridge = Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0xF4F1FF), island.transform,
             new Vector3((IslandRadius + 100 - CourseLayout.HalfLength) / 2, -0.5f, 0), new Vector3(100 - CourseLayout.HalfLength - IslandRadius + 2, 1, 4));

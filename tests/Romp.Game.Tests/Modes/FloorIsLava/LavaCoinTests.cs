@@ -112,6 +112,7 @@ public sealed class LavaCoinTests
         using var room = Open(seats, lobbySeconds: 600);
         var ann = NetworkRoom.Join(room, seats, "ann");
         InLobby(room);
+        LoadMap(room);
         var lava = room.Server.Run(() => FIS_NetworkVariables.Find()!.LavaObject!);
         var anchor = room.Server.Run(() => lava._lavaStartAnchor!);
         room.Server.Run(() => anchor.position += Vector3.up * 3);

@@ -8,22 +8,19 @@ using Romp.Networking;
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 
 /// <summary>
-/// The floor-is-lava terrace as the game builds it, on a dedicated server, with a short lobby and a map wheel that only writes
-/// down that it began. Players join through the checked handshake.
+/// The floor-is-lava terrace as the game builds it, on a dedicated server, with a short lobby and game. Players join through the
+/// checked handshake.
 /// </summary>
 internal static class LavaRoom
 {
-    public const string WheelPath = "FloorIsLavaTests/RandomizeSceneState";
-
-    public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1)
+    public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1, int gameSeconds = 60)
     {
-        var room = new TestRoom(() => SetUp(lobbySeconds, minimumPlayers));
+        var room = new TestRoom(() => SetUp(lobbySeconds, minimumPlayers, gameSeconds));
         try
         {
             room.Step();
             room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
             room.Server.Manager.StartServer();
-            room.Server.Run(() => EngineObject.FindObjectOfType<NetworkStateMachine>(includeInactive: true)!.States.Add(Resources.Require<GameObject>(WheelPath)));
             room.Step();
             return room;
         }
@@ -40,6 +37,69 @@ internal static class LavaRoom
         room.StepUntil(() => StateOf(room) == "LobbyState");
         room.Settle();
     }
+
+    /// <summary>The server loads that map on itself and every client, as the wheel's end does; until every peer has its lava.</summary>
+    public static void LoadMap(TestRoom room, string scene = TheFloorIsLavaScenes.FarmScene)
+    {
+        room.Server.Run(() => room.Server.Find<MapLoader>().LoadMap(new Framework.Gameplay.ModeSceneEntry(scene)));
+        foreach (var peer in room.Clients.Prepend(room.Server))
+            room.WaitUntil(() => peer.Run(() => FIS_NetworkVariables.Find()?.LavaObject is { } lava && lava != null && lava.gameObject.activeInHierarchy));
+        room.Settle();
+    }
+
+    /// <summary>Until the lobby hands over to the wheel; the server's network time then.</summary>
+    public static double ToWheel(TestRoom room) => StepUntilAt(room, () => StateOf(room) == "RandomizeSceneState", maxFrames: 60 * 50);
+
+    /// <summary>Steps until the condition holds; the server's network time then.</summary>
+    public static double StepUntilAt(TestRoom room, Func<bool> condition, int maxFrames = 20 * 50)
+    {
+        room.StepUntil(condition, maxFrames);
+        return room.Server.Run(() => NetworkTime.time);
+    }
+
+    /// <summary>Steps until the server's network time has reached that time.</summary>
+    public static void StepTo(TestRoom room, double time) => room.StepUntil(() => room.Server.Run(() => NetworkTime.time) >= time, maxFrames: 100 * 50);
+
+    /// <summary>
+    /// For what waits on the services: frames run a millisecond each, enough for the room's messages to travel, so timings measured
+    /// around it hardly depend on how fast the services answer.
+    /// </summary>
+    public static void Hold(TestRoom room, Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > Eventually.Limit)
+                throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}\n"
+                    + string.Join("\n", room.Log.Messages.Where(message => message.Contains("Pause") || message.Contains("gems") || message.Contains("rror") || message.Contains("xception")).TakeLast(8)));
+            room.Step(1, 0.001f);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>The server's game state, while it is current.</summary>
+    public static FIS_GameState GameOf(TestRoom room) => room.Server.Run(() => (FIS_GameState)Machine(room).CurrentState!);
+
+    /// <summary>Through the lobby and the wheel until the game's countdown has run out; the server's network time then.</summary>
+    public static double ToPlay(TestRoom room)
+    {
+        room.StepUntil(() => StateOf(room) == "GameState", maxFrames: 60 * 50);
+        return StepUntilAt(room, () => room.Server.Run(() => ((FIS_GameState)Machine(room).CurrentState!)._innerState.Value) == FIS_GameState.eInnerState.InGame,
+            maxFrames: 30 * 50);
+    }
+
+    /// <summary>The slime stands at that height from now on, on every peer.</summary>
+    public static void FloodTo(TestRoom room, float height)
+    {
+        var game = GameOf(room);
+        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value) = (height, height, NetworkTime.time));
+    }
+
+    /// <summary>A perch of the loaded map: above the slime at its highest.</summary>
+    public static Vector3 Perch(TestPeer peer) => peer.Run(() => GameObject.Find("Perch 1")!.transform.position + new Vector3(0, 0.4f, 0));
+
+    /// <summary>The loaded map's floor, by its spawn area.</summary>
+    public static Vector3 Floor(TestPeer peer) => peer.Run(() => GameObject.Find("Game spawn area")!.transform.position + new Vector3(0, 0.2f, 0));
 
     public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
 
@@ -68,22 +128,12 @@ internal static class LavaRoom
         room.Settle();
     }
 
-    private static void SetUp(int lobbySeconds, int minimumPlayers)
+    private static void SetUp(int lobbySeconds, int minimumPlayers, int gameSeconds)
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
-        Resources.Register(WheelPath, () => Template.Create(() =>
-        {
-            var wheel = new GameObject("RandomizeSceneState");
-            wheel.AddComponent<NetworkIdentity>();
-            wheel.AddComponent<ProbeRoundState>();
-            wheel.AddComponent<NetworkObjectProperties>();
-            return wheel;
-        }));
-        Resources.Register<MirrorNetworkObjectsPool>(RoomNetworking.SpawnablePoolsFolder + "/FloorIsLavaTests", pool =>
-            pool.Objects = [Resources.Require<GameObject>(WheelPath)]);
         var mode = ModesManager.AllModes().OfType<TheFloorIsLavaMode>().Single();
-        (mode._defaultSettings.LobbyStayTime, mode._defaultSettings.MinimumPlayers) = (lobbySeconds, minimumPlayers);
+        (mode._defaultSettings.LobbyStayTime, mode._defaultSettings.MinimumPlayers, mode._defaultSettings.GameTime) = (lobbySeconds, minimumPlayers, gameSeconds);
         SceneManager.LoadScene(ModeIdentifiers.TheFloorIsLava);
     }
 }

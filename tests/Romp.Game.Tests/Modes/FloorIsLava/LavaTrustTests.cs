@@ -114,4 +114,51 @@ public sealed class LavaTrustTests
         var record = RecordOf(room, player);
         return room.Server.Run(() => $"{record.PlayerStatus}/{record.PlayerGameState}/{record.survived.Value}");
     }));
+
+    public static TheoryData<string, bool> CharacterRequests => new()
+    {
+        // what the player's own client asks of its character, whether the room relays it
+        { "hide", false },
+        { "die", false },
+        { "revive", false },
+        { "show", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharacterRequests))]
+    public void NothingInThisModeHidesDiesOrRevivesAtItsOwnClientsAsking(string request, bool relayed)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 600);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        InLobby(room);
+        var character = ann.Player<NetworkedCharacter>();
+        int refusals = room.Log.Messages.Count(message => message.Contains("is refused by the mode"));
+
+        ann.Run(() =>
+        {
+            switch (request)
+            {
+                case "hide":
+                    character.SetVisible(false);
+                    break;
+                case "die":
+                    character.Kill();
+                    break;
+                case "revive":
+                    character.Revive();
+                    break;
+                default:
+                    character.SetVisible(true);
+                    break;
+            }
+        });
+        room.Settle();
+
+        Assert.Equal(relayed ? refusals : refusals + 1, room.Log.Messages.Count(message => message.Contains("is refused by the mode")));
+        // Bob still sees ann's character, standing.
+        Assert.True(bob.Run(() => bob.CopyOf(character).gameObject.activeSelf));
+        Assert.True(room.ConnectionOf(ann).isOpen);
+    }
 }

@@ -91,6 +91,9 @@ public class SoundManager : ManagerBase
     }
 
     /// <summary>Fades the present music out and then the new one in. Asking again for the music asked for last does nothing.</summary>
+    /// <summary>The music last asked for, fading in or playing.</summary>
+    public SoundType MusicType => _musicType;
+
     public void PlayMusicInternal(SoundType type, float fadeInTime = DefaultFadeSeconds, float fadeOutTime = DefaultFadeSeconds)
     {
         if (type == _musicType)

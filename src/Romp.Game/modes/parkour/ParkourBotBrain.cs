@@ -1,0 +1,141 @@
+using Romp.Bots;
+using Romp.Contracts;
+
+namespace GameModes.Parkour;
+
+/// <summary>
+/// How a bot plays a parkour round: in the lobby it walks onto the ready pad and stands there; in the race it runs the course's
+/// bot lines section by section, jumping where a line says and when it finds itself stuck, takes a coin near its way, and after
+/// a respawn picks the line up again where it stands; on the win screen it presses continue after a few seconds' reading.
+/// </summary>
+public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
+{
+    public const float MinReadSeconds = 2;
+    public const float MaxReadSeconds = 10;
+
+    /// <summary>Closer than this on the ground plane, a waypoint counts as reached.</summary>
+    public const float ArrivalDistance = 1.2f;
+
+    /// <summary>A coin this close to the bot's way is worth the detour.</summary>
+    public const float CoinDetour = 3;
+
+    /// <summary>Further than this in one look, the bot was put somewhere else: a respawn.</summary>
+    public const float TeleportDistance = 6;
+
+    public const float StuckCheckSeconds = 0.8f;
+    public const float StuckDistance = 0.4f;
+
+    private readonly WanderBrain _wander = new(random);
+    private float _continueAt = float.NaN;
+    private int _next = -1;
+    private int _course;
+    private Vector3 _last;
+    private float _nextStuckCheck;
+    private Vector3 _lastChecked;
+    private Vector3? _spot;
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => BotBrains.Current.Register("parkour", random => new ParkourBotBrain(random));
+
+    public BotIntent Think(in BotSenses senses)
+    {
+        var position = senses.Position;
+        bool teleported = Vector3.Distance(position, _last) > TeleportDistance;
+        _last = position;
+        if (ParkourUI.Find() is { } screen && screen.IsOnResultsScreen())
+        {
+            if (float.IsNaN(_continueAt))
+                _continueAt = senses.Time + MinReadSeconds + (MaxReadSeconds - MinReadSeconds) * random.NextSingle();
+            if (senses.Time >= _continueAt && screen._winUi?.continueButton?.GetComponent<Parkour_WinUIClose>() is { } close)
+            {
+                _continueAt = float.NaN;
+                close.Close();
+            }
+            return new BotIntent(Vector3.zero);
+        }
+        _continueAt = float.NaN;
+
+        var local = ParkourNetworkPlayerProperties.Local;
+        switch (local?.PlayerStatus)
+        {
+            case eParkourPlayerStatus.JOINED or eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.READY:
+                _next = -1;
+                // Each bot its own spot on the pad: bots sent to one point push each other off it.
+                _spot ??= new Vector3((random.NextSingle() - 0.5f) * 5, 0, (random.NextSingle() - 0.5f) * 3);
+                return ToReadyZone(position, _spot.Value);
+            case eParkourPlayerStatus.INGAME when local.PlayerGameState is eParkourGameState.INGAME or eParkourGameState.START:
+                return Race(senses, teleported);
+            case eParkourPlayerStatus.SPECTATE or null:
+                return _wander.Think(senses);
+            default:
+                return new BotIntent(Vector3.zero);
+        }
+    }
+
+    private static BotIntent ToReadyZone(Vector3 position, Vector3 spot)
+    {
+        if (GameObject.Find(Parkour_ReadyTrigger.ZoneName) is not { } zone)
+            return new BotIntent(Vector3.zero);
+        var toZone = Flat(zone.transform.position + spot - position);
+        return toZone.magnitude <= ArrivalDistance ? new BotIntent(Vector3.zero) : new BotIntent(toZone.normalized);
+    }
+
+    private BotIntent Race(in BotSenses senses, bool teleported)
+    {
+        if (ParkourLevel.Current is not { } level)
+            return new BotIntent(Vector3.zero);
+        var line = Line(level);
+        if (line.Count == 0)
+            return new BotIntent(Vector3.zero);
+        var position = senses.Position;
+        int course = level.Course.Value.Number;
+        if (_next < 0 || teleported || course != _course)
+            (_next, _course) = (Nearest(line, position) + 1, course);
+        while (_next < line.Count - 1 && Flat(line[_next].Point - position).magnitude < ArrivalDistance)
+            _next++;
+        var (target, jump) = line[Math.Min(_next, line.Count - 1)];
+
+        if (NearCoin(position, target) is { } coin)
+            target = coin;
+        if (senses.Time >= _nextStuckCheck)
+        {
+            jump |= Flat(position - _lastChecked).magnitude < StuckDistance;
+            (_nextStuckCheck, _lastChecked) = (senses.Time + StuckCheckSeconds, position);
+        }
+        jump |= target.y - position.y > 0.8f;
+        var heading = Flat(target - position);
+        return new BotIntent(heading.sqrMagnitude > 0 ? heading.normalized : Vector3.zero, jump);
+    }
+
+    /// <summary>The course's bot lines end to end, in world space.</summary>
+    private static List<(Vector3 Point, bool Jump)> Line(ParkourLevel level) =>
+        [.. level.Sections.Where(section => section != null)
+            .SelectMany(section => section.BotLine.Select(point => (section.transform.TransformPoint(point.Point), point.Jump)))];
+
+    private static int Nearest(List<(Vector3 Point, bool Jump)> line, Vector3 position)
+    {
+        int nearest = 0;
+        for (int index = 1; index < line.Count; index++)
+        {
+            if (Vector3.Distance(line[index].Point, position) < Vector3.Distance(line[nearest].Point, position))
+                nearest = index;
+        }
+        return nearest;
+    }
+
+    /// <summary>A coin on the way: close to the bot and no further from the next waypoint than the bot is.</summary>
+    private static Vector3? NearCoin(Vector3 position, Vector3 target)
+    {
+        foreach (var coin in Framework.Gameplay.CoinPickUpCurrency.SpawnedCoins)
+        {
+            if (coin == null || coin.GetComponent<Collider>() is not { enabled: true })
+                continue;
+            var at = coin.transform.position;
+            if (Vector3.Distance(at, position) < CoinDetour && Vector3.Distance(at, target) <= Vector3.Distance(position, target))
+                return at;
+        }
+        return null;
+    }
+
+    private static Vector3 Flat(Vector3 vector) => new(vector.x, 0, vector.z);
+}

@@ -1,0 +1,114 @@
+using System.Text.RegularExpressions;
+
+namespace Romp.EndToEnd.Tests;
+
+/// <summary>
+/// Four bots on a fleet-launched lobby server, with short seeded rounds, play one whole rotation of the lobby's mini-games;
+/// the server pays every scorer of each game its rank coins once, into the database.
+/// </summary>
+public sealed partial class LobbyRotationTests : IAsyncLifetime
+{
+    private const int Bots = 4;
+    private const string InTheRoom = "is in the room as player object";
+    private const string Settings = """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 10, "EggHuntTime": 30, "MiniGameTime": 40}""";
+
+    private static readonly string[] Games = ["EggState", "TargetState", "BubbleState", "ZoneState"];
+
+    private TestServices _services = null!;
+
+    public async Task InitializeAsync()
+    {
+        _services = await TestServices.StartAsync(
+            $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
+        await _services.SeedAsync("CustomGameData/Lobby/v1/Settings", Settings);
+    }
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    [Fact]
+    public async Task BotsPlayEveryGameInTurnAndEachScorerIsPaidItsPlaceOncePerGame()
+    {
+        var bots = new List<GameProcess>();
+        try
+        {
+            // The first makes the room; the others then find it rather than each asking for a room of its own.
+            bots.Add(Bot(1));
+            await bots[0].WaitForOutputAsync(InTheRoom);
+            bots.AddRange(Enumerable.Range(2, Bots - 1).Select(Bot));
+            foreach (var bot in bots)
+                await bot.WaitForOutputAsync(InTheRoom);
+            var server = (await _services.FleetProcessesAsync()).Single();
+            var paths = server["LogPaths"]!.AsArray().Select(path => (string)path!).ToList();
+
+            // Waiting, the pause, each game in turn with a pause after it, and the rotation back at the egg hunt.
+            string log = "";
+            await Eventually.True(async () =>
+            {
+                log = await ReadAsync(paths);
+                return NextUp().Matches(log).Count >= Games.Length + 1;
+            }, TimeSpan.FromMinutes(6));
+            Assert.Contains("WaitingForPlayersState", log);
+            Assert.Equal([.. Games, "EggState"], NextUp().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length + 1).ToList());
+            Assert.Equal(Games, Begun().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length).ToList());
+
+            // Each game's scorers close their screens within seconds and are paid; the database holds what the log tells of.
+            var paid = new List<(string User, int Coins, int Game)>();
+            await Eventually.True(async () =>
+            {
+                log = await ReadAsync(paths);
+                var scorers = Ended().Matches(log).ToDictionary(match => int.Parse(match.Groups[1].Value), match => int.Parse(match.Groups[2].Value));
+                paid = [.. Paid().Matches(log).Select(match => (match.Groups[2].Value, int.Parse(match.Groups[1].Value), int.Parse(match.Groups[5].Value)))];
+                for (int game = 1; game <= Games.Length; game++)
+                {
+                    if (!scorers.TryGetValue(game, out int count) || paid.Count(payment => payment.Game == game) != count)
+                        return false;
+                }
+                foreach (var user in paid.Select(payment => payment.User).Distinct())
+                {
+                    if (await CoinsOf(user) != paid.Where(payment => payment.User == user).Sum(payment => payment.Coins))
+                        return false;
+                }
+                return true;
+            }, TimeSpan.FromSeconds(90));
+            Assert.Contains(paid, payment => payment.Game <= Games.Length);
+            Assert.Equal(paid.Count, paid.Select(payment => (payment.User, payment.Game)).Distinct().Count());
+            Assert.All(Paid().Matches(log), match =>
+                Assert.Equal(5 * (int.Parse(match.Groups[4].Value) - int.Parse(match.Groups[3].Value) + 1), int.Parse(match.Groups[1].Value)));
+
+            Assert.DoesNotContain(log.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]);
+            Assert.All(bots, bot => Assert.DoesNotContain(bot.Output.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]));
+        }
+        finally
+        {
+            bots.ForEach(bot => bot.Dispose());
+        }
+    }
+
+    private GameProcess Bot(int index) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "lobby", "--profile", $"lobby-bot-{index}");
+
+    private async Task<long> CoinsOf(string user) =>
+        (await _services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value is long coins ? coins : 0;
+
+    private static async Task<string> ReadAsync(IEnumerable<string> paths)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var path in paths.Where(File.Exists))
+        {
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            text.Append(await new StreamReader(stream).ReadToEndAsync());
+        }
+        return text.ToString();
+    }
+
+    [GeneratedRegex(@"LobbyState: next up (\w+)")]
+    private static partial Regex NextUp();
+
+    [GeneratedRegex(@"(\w+State): (?:\w+ begins|\d+ eggs placed)")]
+    private static partial Regex Begun();
+
+    [GeneratedRegex(@"Lobby game (\d+) ended with (\d+) scorers")]
+    private static partial Regex Ended();
+
+    [GeneratedRegex(@"Paid (\d+) coins to (\S+) for place (\d+) of (\d+) in lobby game (\d+)")]
+    private static partial Regex Paid();
+}
