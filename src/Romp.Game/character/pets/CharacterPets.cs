@@ -73,6 +73,8 @@ public static class CharacterPets
                 item.SetIdentity(guid);
                 item.name = item.AnalyticsName = name;
                 item.Prefab = Template.Create(() => Build(name, figure));
+                // Previews stand before a camera that looks along +z: turn the face to it, a little to one side.
+                item.PreviewEulerAnglesOffset = new Vector3(0, 200, 0);
                 (item._publicName, item._publicDescription) = (name, description);
                 item._inventoryTags = [InventoryTag.Pets];
             });

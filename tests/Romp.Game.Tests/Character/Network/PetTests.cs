@@ -140,6 +140,21 @@ public sealed class PetTests
         Assert.True(heights.Distinct().Count() > 1, "the model does not bob");
     }
 
+    [Fact]
+    public void APetsPreviewStaysWithNobodyToFollowWhileAPetLeftBehindGoesAway()
+    {
+        using var world = new TestWorld().WithContentOf(typeof(Item).Assembly);
+        var item = Resources.Require<PetItem>(Core.Character.CharacterPets.Kitten);
+        var preview = world.Await(item.CreateObjectPreviewInstance(CancellationToken.None));
+        var stray = EngineObject.Instantiate(item.Prefab!);
+
+        world.StepSeconds(PetAnimationController.LostTargetSeconds + 0.5f);
+
+        Assert.False(preview.IsDestroyed);
+        Assert.True(stray.IsDestroyed);
+        Assert.Equal(item.PreviewPositionOffset, preview.transform.localPosition);
+    }
+
     private static (TestRoom Room, FakeSeats Seats) OpenWithPets()
     {
         var seats = new FakeSeats();
