@@ -10,8 +10,28 @@ public static class PetsDemoScene
 {
     public const string Name = "PetsDemo";
 
+    /// <summary>The taunts' statues in a row, each placed as its store preview places it.</summary>
+    public const string StatuesName = "TauntStatuesDemo";
+
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    private static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        SceneManager.Register(StatuesName, BuildStatues);
+    }
+
+    private static void BuildStatues()
+    {
+        var camera = Camera.CreateMain(new Vector3(0, 1.6f, -4.2f), new Vector3(0, 0.9f, 0.7f));
+        (camera.fieldOfView, camera.clearFlags, camera.backgroundColor) = (45, CameraClearFlags.SolidColor, Color.FromRgb(0x2E3566));
+        Light.CreateSun();
+        for (int index = 0; index < CharacterTaunts.Guids.Count; index++)
+        {
+            var statue = EngineObject.Instantiate(Resources.Require<TauntItem>(CharacterTaunts.Guids[index]).Statue!);
+            statue.transform.position = new Vector3((index - 1.5f) * 1.3f, 0, 0.7f);
+            statue.transform.eulerAngles = new Vector3(0, 180, 0);
+        }
+    }
 
     private static void Build()
     {
