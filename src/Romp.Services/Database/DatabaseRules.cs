@@ -81,6 +81,10 @@ internal static class DatabaseRules
         // The mines' boards sit beside the mode's own board, so no score type or mine reads as a user of it.
         new("HighScores/MiningSimulator_Mines/*/*/$user", SignedIn, GameServer),
 
+        // A mining player's backpack and hospital stay are what the room's server saw: an edited backpack could sell for any
+        // amount.
+        new("MiningData/$user",                        Owner,      GameServer),
+
         new("ActiveGames/*",                           SignedIn,   GameServer),
 
         // These two are guarded by their keys, which cannot be guessed or listed.

@@ -20,18 +20,21 @@ internal static class MiningRoom
 
     public static void SetUp()
     {
+        Mining_NetworkVariables.Register();
         SceneManager.Register(Scene, () =>
         {
             BuildMines();
-            var variables = new GameObject("Mining_NetworkVariables");
-            variables.AddComponent<NetworkIdentity>();
-            variables.AddComponent<Mining_NetworkVariables>();
-            new GameObject("Network").AddComponent<FarManager>(manager => manager.playerPrefab = Template.Create(() =>
+            Mining_NetworkVariables.Build();
+            new GameObject("Network").AddComponent<FarManager>(manager =>
             {
-                var player = new GameObject("Player");
-                player.AddComponent<NetworkIdentity>();
-                return player;
-            }));
+                manager.playerPrefab = Template.Create(() =>
+                {
+                    var player = new GameObject("Player");
+                    player.AddComponent<NetworkIdentity>();
+                    return player;
+                });
+                manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));
+            });
         });
         SceneManager.LoadScene(Scene);
     }

@@ -1,6 +1,9 @@
 using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.Vector;
 using Romp.Contracts;
+using Romp.Game.Tests.Modes;
+using Romp.Game.Tests.Network;
+using Romp.Network;
 using Romp.MiningSim;
 using static Romp.Game.Tests.MiningSim.MiningRoom;
 
@@ -104,6 +107,46 @@ public sealed class MiningRoomTests
         Assert.Equal(Healths(room.Server), Healths(late));
         Assert.Equal(Healths(room.Server), Healths(room.Clients[0]));
         Assert.Contains("LoadMasterDataRpc", room.Log.Messages);
+    }
+
+    [Fact]
+    public void InTheModesOwnSceneAJoinerGetsItsPropertiesAndALateJoinerTheRoomsEdits()
+    {
+        var seats = new FakeSeats();
+        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        var server = Manager(room.Server);
+        room.Server.Run(() => server.Maps[0].ServerSetType(Chunk(2), new Vector3Byte(2, 1, 2), 0));
+        room.Settle();
+        var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
+
+        foreach (var peer in new[] { ann, bob })
+        {
+            Assert.NotNull(peer.Run(() => Mining_NetworkPlayerProperties.Local));
+            Assert.Equal(2, peer.Run(() => Mining_NetworkVariables.PlayerProperties.Count));
+            Assert.Equal(Hashes(room.Server), Hashes(peer));
+            // A client shows the lobby's area, which the lobby's mines stand in, and no other.
+            Assert.NotNull(peer.Run(() => SceneManager.GetSceneByName(global::MiningSim.MiningAreas.Lobby)));
+            Assert.Null(peer.Run(() => SceneManager.GetSceneByName(global::MiningSim.MiningAreas.Cave)));
+        }
+        Assert.True(bob.Client.isConnected);
+    }
+
+    [Fact]
+    public void AJoinerOfTheModeDigsWithTheFreeStarterDrillAndBackpack()
+    {
+        var seats = new FakeSeats();
+        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        var system = room.Server.CopyOf(ann.Player<Framework.Gameplay.AbilitySystem>());
+
+        room.WaitUntil(() => room.Server.Run(() =>
+            global::GameModes.MiningSim.Tools.MiningToolsServer.RunningTool<global::GameModes.MiningSim.Tools.MiningSimDrillAbility>(system) != null
+            && global::GameModes.MiningSim.Tools.MiningToolsServer.Capacity(system) == 10));
+        room.WaitUntil(() => ann.Run(() => global::GameModes.MiningSim.Tools.MiningSimBackpackManager.Current.MaxSpace) == 10);
+        var drill = room.Server.Run(() => global::GameModes.MiningSim.Tools.MiningToolsServer.RunningTool<global::GameModes.MiningSim.Tools.MiningSimDrillAbility>(system)!);
+        Assert.Equal(global::GameModes.MiningSim.Tools.MiningToolContent.StarterDrill, drill.Guid);
+        Assert.Equal((1f, 1), (drill.Speed, drill.Power));
     }
 
     [Fact]

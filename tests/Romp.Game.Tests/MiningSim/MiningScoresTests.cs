@@ -47,4 +47,24 @@ public sealed class MiningScoresTests : IAsyncLifetime
         Assert.Contains("Permission denied", Assert.ThrowsAny<BackendException>(() => backend.World.Await(own.SetValueAsync(1000))).Message);
         Assert.Equal(7L, room.Await(server.Database.GetReference(depthPath).GetValueAsync()).Value);
     }
+
+    [Fact]
+    public void TheRoomsServerStoresABackpackTheOwnerReadsButCannotWrite()
+    {
+        using var backend = BackendWorld.Start(_services);
+        Assert.Null(backend.SignIn(backend.CreateGuest()));
+        string user = backend.Manager.CurrentUser!.UserId;
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var client = NetworkRoom.Join(room, seats, user);
+        var player = room.ConnectionOf(client).identity!;
+        ServerCurrencies.Backend = _services.NewGameServer();
+
+        Assert.True(room.Await(global::GameModes.MiningSim.Tools.MiningBackpackStore.SaveAsync(player, "A,12,24;B,1,40")));
+        Assert.Equal("A,12,24;B,1,40", room.Await(global::GameModes.MiningSim.Tools.MiningBackpackStore.LoadAsync(player)));
+
+        var own = backend.Manager.Database!.GetReference($"MiningData/{user}/Backpack");
+        Assert.Equal("A,12,24;B,1,40", backend.World.Await(own.GetValueAsync()).Value);
+        Assert.Contains("Permission denied", Assert.ThrowsAny<BackendException>(() => backend.World.Await(own.SetValueAsync("Gold,999,99999"))).Message);
+    }
 }

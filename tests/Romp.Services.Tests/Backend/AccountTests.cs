@@ -209,6 +209,7 @@ public class AccountTests : BackendTest
             [$"UserCustomData/{ann.UserId()}/ActivePet"] = "cat",
             [$"HighScores/Shared/{ann.UserId()}"] = 9,
             [$"HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/{ann.UserId()}"] = 9,
+            [$"MiningData/{ann.UserId()}/Backpack"] = "Stone,3,6",
             [$"FriendsData/{ann.UserId()}/{bob.UserId()}"] = "Friend",
             [$"FriendsData/{bob.UserId()}/{ann.UserId()}"] = "Friend",
         });

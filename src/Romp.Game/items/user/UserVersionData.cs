@@ -47,6 +47,7 @@ public sealed class UserVersionData : IUserData
         if (_databaseReference is { } reference)
             reference.ValueChanged -= OnValueChanged;
         _databaseReference = null;
+        _rewardAmount = 0;
         Owner = null;
     }
 
@@ -110,7 +111,10 @@ public sealed class UserVersionData : IUserData
             return;
         if (!int.TryParse(change.Snapshot.GetRawJsonValue(), out int version) || version == 0 || _rewardAmount < 1)
             return;
-        Changed?.Invoke(version, _rewardAmount);
+        // Told once: a later write of the version, or the next sign-in, must not announce the same reward again.
+        int reward = _rewardAmount;
+        _rewardAmount = 0;
+        Changed?.Invoke(version, reward);
     }
 
     private sealed record ClaimReply(int Reward);

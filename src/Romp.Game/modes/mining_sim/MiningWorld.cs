@@ -9,9 +9,9 @@ using static GameModes.MiningSim.Procedural.MiningSimLeaderboardManager;
 namespace MiningSim;
 
 /// <summary>
-/// The mining mode's scene: six shafts in a row on bright greybox ground, the beginner mine in the middle where players
-/// arrive, the mines' manager and the room's session layer. The ground stops at each shaft's edge, so the mine's own grass
-/// is the floor above it.
+/// The mining mode's scene: the six mines and their manager, the room's variables, the session layer and the HUD. The ground
+/// round the shafts lives in the four area scenes (<see cref="MiningAreas"/>), which stop at each shaft's edge, so the mine's
+/// own grass is the floor above it. Players arrive beside the beginner mine.
 /// </summary>
 public static class MiningWorld
 {
@@ -21,6 +21,12 @@ public static class MiningWorld
     public const float MinePitch = 50;
 
     public const float GroundHalfWidth = MinePitch / 2;
+
+    /// <summary>Half a shaft's width: the mines are square, 6 cells of <see cref="VoxelSize"/>.</summary>
+    public const float ShaftHalfWidth = VoxelSize * 6 / 2;
+
+    /// <summary>Between the areas' first shafts: far enough apart that a client sees only the area it is in.</summary>
+    public const float AreaPitch = 400;
 
     /// <summary>The mines in the manager's order: the third is the beginner mine.</summary>
     public static readonly (string Name, MineId Id)[] Mines =
@@ -33,20 +39,30 @@ public static class MiningWorld
         ("Space Mine", MineId.SpaceMine),
     ];
 
-    private static readonly Color Ground = Color.FromRgb(0xCFE8C4);
-    private static readonly Color Rim = Color.FromRgb(0x9CC48C);
-
-    /// <summary>The horizontal centre of mine i's shaft.</summary>
-    public static Vector3 ShaftCentre(int index) => new((index - VoxelMapsManager.BeginnerMineIndex) * MinePitch, 0, 0);
+    /// <summary>
+    /// The horizontal centre of mine i's shaft: the lobby's three in a row ending at the beginner mine, the other three each
+    /// in an area of its own further on.
+    /// </summary>
+    public static Vector3 ShaftCentre(int index) => index <= VoxelMapsManager.BeginnerMineIndex
+        ? new((index - VoxelMapsManager.BeginnerMineIndex) * MinePitch, 0, 0)
+        : new((index - VoxelMapsManager.BeginnerMineIndex) * AreaPitch, 0, 0);
 
     public static void Build(string uniqueIdentifier)
     {
         StandardManagers.Build();
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModeArena.FindMode(uniqueIdentifier));
         BuildGround();
+        Mining_NetworkVariables.Build();
+        new GameObject("Areas").AddComponent<MiningAreas>();
+        new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
+        // The hospital: a row of beds behind the lobby's spawn, one a player by its network id.
+        var hospital = new GameObject("Hospital") { transform = { position = new Vector3(0, 0, -30) } };
+        for (int bed = 0; bed < 4; bed++)
+            new GameObject(GameModes.MiningSim.Managers.MiningSimEasyEvents.HospitalSpotName, hospital.transform) { transform = { localPosition = new Vector3(bed * 3 - 4.5f, 0.1f, 0) } };
         new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build);
+        RoomNetworking.Build(PlayerCharacterTemplate.Build, Mining_NetworkVariables.PoolPath);
+        GameModes.MiningSim.UI.MiningSimUITemplate.Build();
     }
 
     /// <summary>
@@ -67,8 +83,10 @@ public static class MiningWorld
                 maps.Add(BuildMine(data, id, ShaftCentre(index), networked));
         }
         var manager = new GameObject("VoxelMapsManager");
+        // The mines stand in the world but every peer keeps all six, so the interest manager must not hide them by area: a
+        // hidden mine would take no edits and miss the late joiner's seed.
         if (networked)
-            manager.AddComponent<NetworkIdentity>();
+            manager.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         return manager.AddComponent<VoxelMapsManager>(made => (made.VoxelSize, made.Maps) = (VoxelSize, maps));
     }
 
@@ -78,32 +96,12 @@ public static class MiningWorld
         var root = new GameObject(data.MapName);
         root.transform.position = centre + new Vector3(half, 0, half);
         if (networked)
-            root.AddComponent<NetworkIdentity>();
+            root.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         var map = root.AddComponent<VoxelMap>(made =>
         {
             (made.Data, made.MapName, made.MineId, made.VoxelSize) = (data, data.MapName, id, VoxelSize);
             (made.XLimit, made.ZLimit) = (data.ChunkSize, data.ChunkSize);
         });
-
-        // Four slabs round the shaft: the ground's top is the mine's surface.
-        float outer = GroundHalfWidth, band = outer - half;
-        Slab(centre + new Vector3(0, -0.5f, half + band / 2), new Vector3(2 * outer, 1, band));
-        Slab(centre + new Vector3(0, -0.5f, -half - band / 2), new Vector3(2 * outer, 1, band));
-        Slab(centre + new Vector3(half + band / 2, -0.5f, 0), new Vector3(band, 1, shaft));
-        Slab(centre + new Vector3(-half - band / 2, -0.5f, 0), new Vector3(band, 1, shaft));
-        var rim = Primitives.Create(PrimitiveType.Cube, Rim, null, centre + new Vector3(0, 0.05f, -half - 0.6f), new Vector3(shaft + 2.4f, 0.1f, 1.2f));
-        rim.name = data.MapName + " rim";
-
-        var label = WorldText.Create(data.MapName + " label", null, data.MapName, fontSize: 1.6f);
-        label.outlineWidth = 0.08f;
-        label.transform.position = centre + new Vector3(0, 1.2f, -half - 1.5f);
         return map;
-    }
-
-    private static void Slab(Vector3 position, Vector3 size)
-    {
-        var slab = Primitives.Create(PrimitiveType.Cube, Ground, null, position, size);
-        slab.name = "Ground";
-        slab.AddMatchingCollider();
     }
 }

@@ -29,6 +29,7 @@ public sealed class MiningWorldDemo : Behaviour
     private static void Build(Vector3 eye, Vector3 lookAt)
     {
         var manager = MiningWorld.BuildGround(networked: false);
+        MiningAreas.BuildAll();
         var centre = MiningWorld.ShaftCentre(VoxelMapsManager.BeginnerMineIndex);
         var camera = Camera.CreateMain(centre + eye, centre + lookAt);
         camera.fieldOfView = 60;

@@ -1,4 +1,6 @@
 using GameModes.MiningSim;
+using GameModes.MiningSim.Tools;
+using GameModes.MiningSim.Vector;
 using Romp.Networking;
 
 #pragma warning disable IDE1006 // The design's names for the per-player object and its synchronised fields.
@@ -43,6 +45,38 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     }
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
+
+    /// <summary>Seconds after a change before the server stores the backpack.</summary>
+    public const double BackpackSaveDelaySeconds = 10;
+
+    /// <summary>The backpack the server keeps, as "block,count,value;..." text; only the server changes it.</summary>
+    public SyncVar<string> BackpackSynched => field ??= new("", (_, _) => BackpackChanged());
+
+    /// <summary>The capacity the server gives the player: negative is unlimited, 0 full.</summary>
+    public SyncVar<int> BackpackMaxSpace => field ??= new(0, (_, _) => BackpackChanged());
+
+    /// <summary>One completed drill hit on a cell of a mine (its index in the mines' manager).</summary>
+    public Command<(byte Map, Vector3Byte Chunk, Vector3Byte Cell)> MineHitCommand => field ??= new((hit, sender) =>
+        MiningToolsServer.Current.Hit(this, hit.Map, hit.Chunk, hit.Cell, sender));
+
+    /// <summary>The blast of the sender's thrown bomb, where it went off.</summary>
+    public Command<(byte Map, Vector3 Centre)> BlastCommand => field ??= new((blast, sender) =>
+        MiningToolsServer.Current.Blast(this, blast.Map, blast.Centre, sender));
+
+    /// <summary>To the digger: what a hit or blast took, by block, and the healths it left.</summary>
+    public TargetRpc<(byte Map, List<string> Blocks, List<int> Ores, List<int> Values, List<ushort> Healths, int Broken, int Specials)> MiningResultRpc =>
+        field ??= new(result => ResultArrived(result));
+
+    /// <summary>Server: the player's backpack.</summary>
+    public MiningBackpack ServerBackpack { get; } = new();
+
+    /// <summary>The last result this client heard; the HUD and the tools read it.</summary>
+    public MiningResult? LastResult { get; private set; }
+
+    public event Action<MiningResult>? ResultReceived;
+
+    private double _saveDue = double.PositiveInfinity;
+    private bool _backpackLoaded;
 
     public SyncVar<eMiningPlayerStatus> _playerStatus => field ??= new(eMiningPlayerStatus.JOINED, (_, status) => PlayerStatusChanged(status));
 
@@ -90,9 +124,125 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
 
     protected override void OnStartAuthority() => Statics.Local = this;
 
+    /// <summary>Server: publishes the backpack after a hit or blast, answers the digger and schedules the store.</summary>
+    public void Finish(MiningResult result)
+    {
+        PublishBackpack();
+        if (Owner.Value is { connectionToClient: { } connection })
+            MiningResultRpc.Send(connection, (result.Map, result.Blocks, result.Ores, result.Values, result.Healths, result.Broken, result.Specials));
+    }
+
+    /// <summary>Server: the backpack's text and capacity go to every peer, and the store follows within its delay.</summary>
+    public void PublishBackpack()
+    {
+        BackpackSynched.Value = ServerBackpack.ToText();
+        BackpackMaxSpace.Value = ServerBackpack.MaxSpace;
+        if (double.IsPositiveInfinity(_saveDue))
+            _saveDue = Time.unscaledTimeAsDouble + BackpackSaveDelaySeconds;
+    }
+
+    protected override void Update()
+    {
+        if (!isServer)
+            return;
+        if (Owner.Value is { } owner && owner != null && owner.GetComponentInChildren<Framework.Gameplay.AbilitySystem>() is { } system)
+        {
+            // The capacity follows the server's copies of the worn pack and boosters as they switch on and off.
+            int capacity = MiningToolsServer.Capacity(system);
+            if (capacity != ServerBackpack.MaxSpace)
+            {
+                ServerBackpack.MaxSpace = capacity;
+                BackpackMaxSpace.Value = capacity;
+            }
+        }
+        if (Time.unscaledTimeAsDouble >= _saveDue)
+            SaveBackpack();
+    }
+
+    /// <summary>Server: the player leaves; a change not yet stored is stored now.</summary>
+    public void ServerLeaving(NetworkIdentity owner)
+    {
+        if (!double.IsPositiveInfinity(_saveDue))
+            SaveBackpack(owner);
+        MiningToolsServer.Current.Forget(owner.netId);
+    }
+
+    private void SaveBackpack(NetworkIdentity? owner = null)
+    {
+        _saveDue = double.PositiveInfinity;
+        owner ??= Owner.Value;
+        // A pack not yet read from the store would overwrite the stored one with less.
+        if (owner is null || !_backpackLoaded)
+            return;
+        _ = SaveAsync(owner, ServerBackpack.ToText());
+    }
+
+    private async Task SaveAsync(NetworkIdentity owner, string text)
+    {
+        try
+        {
+            await MiningBackpackStore.Current.Save(owner, text);
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"The backpack of {owner.name} was not stored: {error.Message}", this);
+        }
+    }
+
+    /// <summary>Server: the stored backpack is read once when the player joins; malformed entries are skipped and logged.</summary>
+    private async Task LoadBackpackAsync(NetworkIdentity owner)
+    {
+        try
+        {
+            string? text = await MiningBackpackStore.Current.Load(owner);
+            if (this == null)
+                return;
+            if (text is { Length: > MiningBackpack.MaxTextBytes })
+                Log.Warning($"The stored backpack of {owner.name} is longer than {MiningBackpack.MaxTextBytes} characters and is not read.", this);
+            else
+                ServerBackpack.LoadText(text, part => Log.Warning($"The stored backpack of {owner.name} has a malformed entry '{part}'; it is skipped.", this));
+        }
+        catch (Exception error)
+        {
+            Log.Warning($"The stored backpack of {owner.name} was not read: {error.Message}", this);
+        }
+        if (this == null)
+            return;
+        _backpackLoaded = true;
+        BackpackSynched.Value = ServerBackpack.ToText();
+    }
+
+    private void BackpackChanged()
+    {
+        if (isOwned)
+            MiningSimBackpackManager.Current.Mirror(BackpackSynched.Value, BackpackMaxSpace.Value);
+    }
+
+    private void ResultArrived((byte Map, List<string> Blocks, List<int> Ores, List<int> Values, List<ushort> Healths, int Broken, int Specials) data)
+    {
+        if (data.Blocks.Count != data.Ores.Count || data.Blocks.Count != data.Values.Count)
+        {
+            Log.Warning($"{name} drops a mining result whose lists differ in length.", this);
+            return;
+        }
+        var result = new MiningResult(data.Map) { Broken = data.Broken, Specials = data.Specials };
+        for (int index = 0; index < data.Blocks.Count; index++)
+            result.Add(data.Blocks[index], data.Ores[index], data.Values[index]);
+        result.Healths.AddRange(data.Healths);
+        LastResult = result;
+        for (int index = 0; index < result.Blocks.Count; index++)
+            MiningSimBackpackManager.Current.InvokeOnBlockMined(result.Blocks[index], result.Ores[index]);
+        ResultReceived?.Invoke(result);
+    }
+
     protected override void OnStartClient() => Started();
 
-    protected override void OnStartServer() => Started();
+    protected override void OnStartServer()
+    {
+        Started();
+        if (Owner.Value is { } owner && owner != null)
+            _ = LoadBackpackAsync(owner);
+    }
 
     protected override void OnDestroy()
     {
@@ -102,7 +252,10 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     private void Started()
     {
         if (isOwned)
+        {
             Statics.Local = this;
+            BackpackChanged();
+        }
         var all = Mining_NetworkVariables.PlayerProperties;
         all.Clear();
         all.AddRange(FindObjectsOfType<Mining_NetworkPlayerProperties>());

@@ -9,6 +9,11 @@ using Romp.Networking;
 /// </summary>
 public sealed class Mining_NetworkVariables : NetworkBehaviour
 {
+    public const string PropertiesPath = "MiningSimulator/PlayerProperties";
+
+    /// <summary>The mode's own pool: only the mining room registers its templates.</summary>
+    public const string PoolPath = RoomNetworking.ModePoolsFolder + "/MiningSimulator";
+
     private static readonly CharacterCommandGate RefuseAll = (_, _, _, _) => false;
 
     private GameObject? _playerPropertiesPrefab;
@@ -40,29 +45,59 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     public static Mining_NetworkPlayerProperties? GetPropertiesOfPlayer(NetworkIdentity player) =>
         PlayerProperties.FirstOrDefault(properties => properties != null && properties.Owner.Value == player);
 
-    protected override void Awake()
+    /// <summary>The properties template and the mode's pool; a test world without the load hooks calls it itself.</summary>
+    [LoadHook(LoadPhase.Registration)]
+    public static void Register()
     {
-        _playerPropertiesPrefab = Template.Create(() =>
-        {
-            var properties = new GameObject("Mining_NetworkPlayerProperties");
-            properties.AddComponent<NetworkIdentity>();
-            properties.AddComponent<Mining_NetworkPlayerProperties>();
-            return properties;
-        });
-        NetworkClient.Current.RegisterPrefab(_playerPropertiesPrefab);
+        Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
+        Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
+            ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath)]));
     }
+
+    /// <summary>
+    /// The template every peer registers through the room's pool. Made once per world: a template made in this object's Awake
+    /// was new in every scene load, and the client that registered it was cleared when the old scene's manager went, so the
+    /// server's spawn of it was refused and the joiner disconnected.
+    /// </summary>
+    public static GameObject BuildPropertiesTemplate()
+    {
+        var properties = new GameObject("Mining_NetworkPlayerProperties");
+        // Every peer keeps every player's properties; they stand nowhere, so no area may hide them.
+        properties.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+        properties.AddComponent<Mining_NetworkPlayerProperties>();
+        return properties;
+    }
+
+    /// <summary>The room's variables object, as the mode's scene holds it.</summary>
+    public static Mining_NetworkVariables Build()
+    {
+        var variables = new GameObject("Mining_NetworkVariables");
+        variables.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+        return variables.AddComponent<Mining_NetworkVariables>();
+    }
+
+    protected override void Awake() => _playerPropertiesPrefab = Resources.Require<GameObject>(PropertiesPath);
 
     protected override void OnStartServer()
     {
         MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
+        MirrorCallbacks.OnPlayerDisconnected += OnPlayerDisconnected;
         CharacterCommandGates.Current = RefuseAll;
     }
 
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
+        MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
         if (CharacterCommandGates.Current == RefuseAll)
             CharacterCommandGates.Current = null;
+    }
+
+    /// <summary>A leaving player's backpack is stored before its properties go.</summary>
+    private void OnPlayerDisconnected(NetworkIdentity player)
+    {
+        if (GetPropertiesOfPlayer(player) is { } properties)
+            properties.ServerLeaving(player);
     }
 
     private void OnPlayerConnected(NetworkIdentity player)

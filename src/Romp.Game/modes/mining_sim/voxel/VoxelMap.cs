@@ -143,6 +143,40 @@ public sealed class VoxelMap : NetworkBehaviour
             s * (index.z - 127) + h + p.z);
     }
 
+    /// <summary>The world centre of a cell of a chunk.</summary>
+    public Vector3 CellCentre(Vector3Byte chunkIndex, Vector3Byte voxelIndex)
+    {
+        float v = VoxelSize, s = v * ChunkSize;
+        var centre = ConvertChunkIndexToWorldCoord(chunkIndex);
+        return new Vector3(
+            centre.x - s / 2 + (voxelIndex.x + 0.5f) * v,
+            centre.y + s / 2 - (voxelIndex.y + 0.5f) * v,
+            centre.z - s / 2 + (voxelIndex.z + 0.5f) * v);
+    }
+
+    /// <summary>The shaft chunk and cell that hold a world point; false outside the shaft.</summary>
+    public bool TryLocateCell(Vector3 p, out Vector3Byte chunkIndex, out Vector3Byte voxelIndex)
+    {
+        float v = VoxelSize, s = v * ChunkSize;
+        var origin = _positionOffset;
+        // The chunk that holds the point, not the streaming index, which leans towards the next chunk past a middle.
+        int x = 127 + (int)MathF.Floor((p.x - origin.x) / s), y = 2 + (int)MathF.Floor((origin.y - p.y) / s), z = 127 + (int)MathF.Floor((p.z - origin.z) / s);
+        chunkIndex = new Vector3Byte(x, y, z);
+        voxelIndex = default;
+        if (x is < 0 or > 255 || y is < 0 or > 255 || z is < 0 or > 255 || !Mine.IsInShaft(chunkIndex))
+            return false;
+        var centre = ConvertChunkIndexToWorldCoord(chunkIndex);
+        voxelIndex = new Vector3Byte(
+            (int)MathF.Floor((p.x - (centre.x - s / 2)) / v),
+            (int)MathF.Floor((centre.y + s / 2 - p.y) / v),
+            (int)MathF.Floor((p.z - (centre.z - s / 2)) / v));
+        return Mine.IsCellIndex(voxelIndex);
+    }
+
+    /// <summary>A cell's health on this peer: the saved one, else its block's, else 0.</summary>
+    public int CellHealth(Vector3Byte chunkIndex, Vector3Byte voxelIndex, MiningBlock? block) =>
+        GetSavedVoxelHealth(chunkIndex, voxelIndex, out ushort saved) ? saved : block?.Health ?? 0;
+
     public VoxelChunk? GetChunk(int x, int y, int z) =>
         (uint)x < (uint)_chunks.GetLength(0) && (uint)y < (uint)_chunks.GetLength(1) && (uint)z < (uint)_chunks.GetLength(2) ? _chunks[x, y, z] : null;
 

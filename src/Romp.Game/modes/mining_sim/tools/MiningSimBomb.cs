@@ -1,0 +1,83 @@
+using GameModes.MiningSim.Procedural;
+
+namespace GameModes.MiningSim.Tools;
+
+/// <summary>
+/// One thrown bomb on one peer: it flies a curve to its target in half a second whatever the distance, waits out the fuse and
+/// goes off. The thrower's bomb asks the server for the blast; every other copy only shows it.
+/// </summary>
+public sealed class MiningSimBomb : Behaviour
+{
+    public const float CurveSeconds = 0.5f;
+
+    public Vector3 BezierP0;
+    public Vector3 BezierP1;
+    public Vector3 BezierP2;
+    public Vector3 BezierP3;
+
+    private float _t;
+
+    public MiningSimBombAbility? BombAbility { get; private set; }
+
+    public bool IsMine { get; private set; }
+
+    public float TimeTillExplosion { get; private set; }
+
+    public bool Exploded { get; private set; }
+
+    /// <summary>Where on the curve the bomb is at its age.</summary>
+    public Vector3 PositionAt(float age) => CubeBezier3(BezierP0, BezierP1, BezierP2, BezierP3, Math.Clamp(age / CurveSeconds, 0, 1));
+
+    public void Launch(MiningSimBombAbility ability, bool isMine, Vector3 start, Vector3 end)
+    {
+        (BombAbility, IsMine, TimeTillExplosion) = (ability, isMine, ability.TimeTillExplosion);
+        float d = Vector3.Distance(start, end);
+        BezierP0 = start;
+        BezierP1 = 0.7f * start + 0.3f * end + Vector3.up * (0.3f * d);
+        BezierP2 = 0.3f * start + 0.7f * end + Vector3.up * (0.1f * d);
+        BezierP3 = end;
+        transform.position = start;
+    }
+
+    public static Vector3 CubeBezier3(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float u = 1 - t;
+        return u * u * u * p0 + 3 * u * u * t * p1 + 3 * u * t * t * p2 + t * t * t * p3;
+    }
+
+    protected override void Update()
+    {
+        if (Exploded)
+            return;
+        _t += Time.deltaTime;
+        transform.position = PositionAt(_t);
+        if (_t <= TimeTillExplosion)
+            return;
+        Exploded = true;
+        if (IsMine && BombAbility != null)
+        {
+            if (VoxelMapsManager.Instance is { } manager && Mining_NetworkPlayerProperties.Local is { } local)
+            {
+                int index = ClosestMap(manager, transform.position);
+                if (index >= 0)
+                    local.BlastCommand.Send(((byte)index, transform.position));
+            }
+            BombAbility.ResetCooldown();
+        }
+        Destroy(gameObject);
+    }
+
+    private static int ClosestMap(VoxelMapsManager manager, Vector3 p)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int index = 0; index < manager.Maps.Count; index++)
+        {
+            var origin = manager.Maps[index].transform.position;
+            float distance = new Vector2(p.x - origin.x, p.z - origin.z).sqrMagnitude;
+            if (distance < bestDistance)
+                (best, bestDistance) = (index, distance);
+        }
+        return best;
+    }
+}

@@ -1,0 +1,188 @@
+using Framework.Gameplay;
+using GameModes.MiningSim.Procedural;
+using static Framework.Utility.ScriptableInputEvent;
+
+namespace GameModes.MiningSim.Tools;
+
+/// <summary>
+/// The drill: while the use button is held on a voxel it can reach, progress fills, and each time it is full the drill asks
+/// the server for one hit (<see cref="Mining_NetworkPlayerProperties.MineHitCommand"/>). The server takes the ore, lowers the
+/// voxel's health or breaks it, and answers the digger; the panel reads the server's health when the answer comes. Code 1
+/// starts and stops the drilling animation on every peer.
+/// </summary>
+public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, IServerCheckedUse
+{
+    public const float HitPauseSeconds = 0.04f;
+    public const float BreakPauseSeconds = 0.15f;
+    public const float FullPromptSeconds = 1;
+
+    /// <summary>Seconds per ore at difficulty 1.</summary>
+    public float Speed = 1;
+
+    public int Power = 1;
+
+    private readonly ButtonHandler _input;
+    private float _t;
+    private bool _isDrilling;
+    private bool _playingSyncedAnimation;
+    private bool _listening;
+    private double _cooldownTime;
+
+    public MiningSimDrillAbility() => _input = new ButtonHandler(OnShootButtonEvent);
+
+    public event Action? OnStatsChanged;
+
+    /// <summary>Progress per second at difficulty 1.</summary>
+    public float SpeedStat => MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed) / Speed;
+
+    int IMiningToolStats.Power => Power;
+
+    public bool IsDrilling => _isDrilling;
+
+    /// <summary>Opened when the drill finds the backpack full; none of the window's own is shown before that.</summary>
+    public event Action? FullBackpack;
+
+    /// <summary>The numbers the catalogue holds for this asset, which the shipped catalogue must repeat.</summary>
+    public override IEnumerable<Items.Configuration.IItemData> GetCustomItemData() => [.. base.GetCustomItemData(), new Items.Configuration.MiningToolInfoData { MiningSpeed = Speed, Power = Power }];
+
+    public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
+    {
+        if (MiningToolCatalogue.TryGet(Guid, out Items.Configuration.MiningToolInfoData? data))
+            (Power, Speed) = (data!.Power, data.MiningSpeed > 0 ? data.MiningSpeed : Speed);
+        base.BeginAbility(abilitySystem, addData);
+        if (!AbilityIsMine)
+            return;
+        // A player holds one drill: the one that begins last wins.
+        foreach (var other in abilitySystem.ActiveAbilityItems.ToList())
+        {
+            if (other != this && other is MiningSimDrillAbility)
+                abilitySystem.RemoveAbility(other);
+        }
+        MiningSimBoosterAbility.Changed += RaiseStatsChanged;
+    }
+
+    public override void EndAbility(AbilitySystem abilitySystem)
+    {
+        base.EndAbility(abilitySystem);
+        if (!AbilityIsMine)
+            return;
+        MiningSimBoosterAbility.Changed -= RaiseStatsChanged;
+        Listen(false);
+    }
+
+    public override void SetAbilityActiveState(bool isActive)
+    {
+        base.SetAbilityActiveState(isActive);
+        if (!AbilityIsMine)
+            return;
+        if (!isActive)
+            _isDrilling = false;
+        Listen(isActive);
+    }
+
+    public override void CustomEventReceived(byte code, AbilityEventData data)
+    {
+        base.CustomEventReceived(code, data);
+        if (code == ActionCode)
+            _playingSyncedAnimation = data.BoolValue;
+    }
+
+    /// <summary>Server: code 1 only animates, so it passes when the drill is on; hits are the server's own check.</summary>
+    public bool AdmitEvent(byte code, AbilityEventData data, Romp.Networking.NetworkConnectionToClient sender) => true;
+
+    public bool TakeSpawn() => false;
+
+    public override void OnFoundNewVoxel() => _t = 0;
+
+    public void OnShootButtonEvent(ButtonEventType phase)
+    {
+        switch (phase)
+        {
+            case ButtonEventType.Up:
+                StopDrilling();
+                break;
+            case ButtonEventType.Down:
+                StartDrilling();
+                break;
+        }
+    }
+
+    public void StartDrilling()
+    {
+        _isDrilling = true;
+        if (CanUse && !_playingSyncedAnimation)
+            SendCustomEvent(ActionCode, new AbilityEventData { BoolValue = true });
+    }
+
+    public void StopDrilling()
+    {
+        _isDrilling = false;
+        _t = 0;
+        MiningToolPanel.Current.MiningProgress = 0;
+        if (_playingSyncedAnimation)
+            SendCustomEvent(ActionCode, new AbilityEventData { BoolValue = false });
+    }
+
+    public override void UpdateAbility()
+    {
+        base.UpdateAbility();
+        if (!AbilityIsMine || IsPaused)
+            return;
+        Step(Time.deltaTime, Time.timeAsDouble);
+    }
+
+    /// <summary>One frame of drilling on the selected voxel; the tests drive it with a stepped clock.</summary>
+    public void Step(float deltaTime, double now)
+    {
+        if (!CanUse || !_isDrilling || CurrentMap is not { } map || CurrentChunk is not { } chunk)
+            return;
+        if (!_playingSyncedAnimation)
+            StartDrilling();
+        var panel = MiningToolPanel.Current;
+        var backpack = MiningSimBackpackManager.Current;
+        panel.MiningProgress = 0;
+        bool special = CurrentMiningBlock is { UseCustomPrefab: true };
+        if (!special && backpack.BackPackIsFull())
+        {
+            if (UI.MiningSimFullBackpackUI.Find() != null || now <= _cooldownTime)
+                return;
+            _isDrilling = false;
+            _cooldownTime = now + FullPromptSeconds;
+            FullBackpack?.Invoke();
+            // The setting keeps the window shut; the HUD still flashes.
+            if (UI.MiningSimFullBackpackUI.MayOpen)
+                UI.MiningSimFullBackpackUI.Open();
+            backpack.RaiseFullPrompt();
+            return;
+        }
+        if (CurrentMiningBlock is not { } block || block is UnbreakableBlock || now <= _cooldownTime)
+            return;
+        panel.MiningProgress = _t;
+        float seconds = MiningToolMath.HitSeconds(Speed, block.Difficulty, block.IgnoreToolSpeed,
+            MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed));
+        _t += deltaTime / seconds;
+        if (_t < 1)
+            return;
+        _t = 0;
+        int n = MiningToolMath.DrillTake(CurrentVoxelHealth, backpack.SpaceLeft());
+        CurrentVoxelHealth -= n;
+        panel.OreNameAndHealth = MiningToolPanel.Text(block, CurrentVoxelHealth);
+        bool breaks = special || CurrentVoxelHealth <= 0;
+        _cooldownTime = now + (breaks ? BreakPauseSeconds : HitPauseSeconds);
+        if (Mining_NetworkPlayerProperties.Local is { } local && MapIndex(map) is >= 0 and var index)
+            local.MineHitCommand.Send(((byte)index, chunk.ChunkIndex, CurrentDrillingIndex));
+        // A broken voxel is gone: the next hit waits for the pointer to find what lies behind it.
+        if (breaks)
+            ForgetSelection();
+    }
+
+    private void Listen(bool listen)
+    {
+        if (_listening == listen)
+            return;
+        _listening = listen;
+        SetInput(listen, _input);
+    }
+
+    private void RaiseStatsChanged() => OnStatsChanged?.Invoke();
+}

@@ -1,0 +1,157 @@
+using Framework.Core.Managers;
+using Framework.Gameplay;
+using GameModes.MiningSim.Procedural;
+using GameModes.MiningSim.Tools;
+using GameModes.MiningSim.Vector;
+using Items;
+using Items.Configuration;
+using Romp.Network;
+using Romp.Networking;
+
+namespace Romp.Game.Tests.MiningSim;
+
+/// <summary>
+/// The mining room of <see cref="MiningRoom"/> with players that carry an ability system, and a catalogue of test tools, all
+/// free on the server: a drill of 0.5 s an ore and reach 8, a bomb launcher (power 5, range 3, fuse 1 s, cooldown 0.5 s,
+/// half the ores kept), a ten-ore backpack, a Dig booster of 2 and Speed boosters of 1.5 and 2.
+/// </summary>
+internal static class MiningToolRoom
+{
+    public const string Scene = "MiningToolRoom";
+    public const string Drill = "c0000000000000000000000000000001";
+    public const string Bomb = "c0000000000000000000000000000002";
+    public const string Pack = "c0000000000000000000000000000003";
+    public const string Dig = "c0000000000000000000000000000004";
+    public const string Speed = "c0000000000000000000000000000005";
+    public const string FasterSpeed = "c0000000000000000000000000000006";
+    public const float DrillSpeed = 0.5f;
+    public const int Beginner = VoxelMapsManager.BeginnerMineIndex;
+
+    /// <summary>Stone: three ores worth 2 each.</summary>
+    public const byte Stone = 5;
+
+    public static TestRoom Open(int clients) => TestRoom.Dedicated(SetUp, clients);
+
+    public static void SetUp()
+    {
+        OwnWireForms.Register();
+        AbilityWireForms.Register();
+        Mining_NetworkVariables.Register();
+        Resources.Register<MiningSimDrillAbility>(Drill, drill => (Identified(drill, Drill).Speed, drill.Distance) = (DrillSpeed, 8));
+        Resources.Register<MiningSimBombAbility>(Bomb, bomb =>
+        {
+            Identified(bomb, Bomb);
+            (bomb.Power, bomb.Range, bomb.TimeTillExplosion, bomb.Cooldown, bomb.PercentageGained) = (5, 3, 1, 0.5f, 0.5f);
+        });
+        Resources.Register<MiningSimBackpackAbility>(Pack, pack => Identified(pack, Pack)._maxSpace = 10);
+        Resources.Register<MiningSimBoosterAbility>(Dig, booster =>
+            (Identified(booster, Dig)._boosterType, booster._multiplier) = (MiningSimBoosterAbility.BoosterTypes.Dig, 2));
+        Resources.Register<MiningSimBoosterAbility>(Speed, booster =>
+            (Identified(booster, Speed)._boosterType, booster._multiplier) = (MiningSimBoosterAbility.BoosterTypes.Speed, 1.5f));
+        Resources.Register<MiningSimBoosterAbility>(FasterSpeed, booster =>
+            (Identified(booster, FasterSpeed)._boosterType, booster._multiplier) = (MiningSimBoosterAbility.BoosterTypes.Speed, 2));
+        SceneManager.Register(Scene, () =>
+        {
+            var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();
+            runner.AddManager<ItemsManager>(manager => manager.Configurations =
+            [
+                DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
+                [
+                    new LocalConfigItem(new ResourcesObject(Drill, typeof(MiningSimDrillAbility))),
+                    new LocalConfigItem(new ResourcesObject(Bomb, typeof(MiningSimBombAbility))),
+                    new LocalConfigItem(new ResourcesObject(Pack, typeof(MiningSimBackpackAbility))),
+                    new LocalConfigItem(new ResourcesObject(Dig, typeof(MiningSimBoosterAbility))),
+                    new LocalConfigItem(new ResourcesObject(Speed, typeof(MiningSimBoosterAbility))),
+                    new LocalConfigItem(new ResourcesObject(FasterSpeed, typeof(MiningSimBoosterAbility))),
+                ]),
+            ]);
+            MiningRoom.BuildMines();
+            Mining_NetworkVariables.Build();
+            new GameObject("Network").AddComponent<ToolManager>(manager =>
+            {
+                manager.playerPrefab = Template.Create(() =>
+                {
+                    var player = new GameObject("Player");
+                    player.AddComponent<NetworkIdentity>();
+                    player.AddComponent<AbilitySystem>();
+                    return player;
+                });
+                manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));
+            });
+            AbilityGrants.Current.Free.UnionWith([Drill, Bomb, Pack, Dig, Speed, FasterSpeed]);
+        });
+        SceneManager.LoadScene(Scene);
+    }
+
+    public static AbilitySystem SystemOf(TestPeer viewer, TestPeer owner) => viewer.CopyOf(owner.Player<AbilitySystem>());
+
+    public static Mining_NetworkPlayerProperties PropertiesOf(TestPeer viewer, TestPeer owner) => viewer.Run(() =>
+        Mining_NetworkVariables.PlayerProperties.Single(properties => properties.Owner.Value!.netId == owner.Client.localPlayer!.netId));
+
+    /// <summary>The owner's client gives itself the tool; it runs once the server's own copy is switched on.</summary>
+    public static void Give(TestRoom room, TestPeer owner, string guid)
+    {
+        var system = owner.Player<AbilitySystem>();
+        owner.Run(() => system.AddAbility(guid, new AbilityData()));
+        var onServer = SystemOf(room.Server, owner);
+        room.WaitUntil(() => room.Server.Run(() => MiningToolsServer.IsSwitchedOn(onServer, guid) && onServer.ContainsAbility(guid, out var item) && item != null));
+        room.Settle();
+    }
+
+    /// <summary>The owner's client switches one of its tools off, as the bar does.</summary>
+    public static void Pause(TestRoom room, TestPeer owner, string guid)
+    {
+        var system = owner.Player<AbilitySystem>();
+        owner.Run(() => system.GetByGuid(guid)!.PauseAbility());
+        room.Settle();
+    }
+
+    /// <summary>Makes a cell of a mine a block of the type, full health, and stands the player's server copy right above it.</summary>
+    public static Vector3 Prepare(TestRoom room, TestPeer player, int mine, Vector3Byte chunk, Vector3Byte cell, byte type = Stone, float away = 1)
+    {
+        var map = MiningRoom.Manager(room.Server).Maps[mine];
+        var centre = room.Server.Run(() =>
+        {
+            map.ServerSetType(chunk, cell, type);
+            return map.CellCentre(chunk, cell);
+        });
+        Place(room, player, centre + Vector3.up * away);
+        room.Settle();
+        return centre;
+    }
+
+    public static void Place(TestRoom room, TestPeer player, Vector3 position)
+    {
+        var onServer = SystemOf(room.Server, player);
+        room.Server.Run(() => onServer.transform.position = position);
+    }
+
+    public static void Hit(TestPeer player, int mine, Vector3Byte chunk, Vector3Byte cell)
+    {
+        var properties = PropertiesOf(player, player);
+        player.Run(() => properties.MineHitCommand.Send(((byte)mine, chunk, cell)));
+    }
+
+    private static T Identified<T>(T item, string guid) where T : Item
+    {
+        item.SetIdentity(guid);
+        item.name = "Test tool " + guid[^1];
+        return item;
+    }
+
+    private sealed class ToolManager : NetworkManager
+    {
+        protected override void OnServerAddPlayer(NetworkConnectionToClient connection)
+        {
+            var player = Instantiate(playerPrefab!, MiningRoom.FarAway, Quaternion.identity);
+            server.AddPlayerForConnection(connection, player);
+            MirrorCallbacks.OnPlayerConnected?.Invoke(player.GetComponent<NetworkIdentity>()!);
+        }
+
+        protected override void OnServerDisconnect(NetworkConnectionToClient connection)
+        {
+            if (connection.identity is { } player)
+                MirrorCallbacks.OnPlayerDisconnected?.Invoke(player);
+        }
+    }
+}
