@@ -38,6 +38,9 @@ public sealed record CommandLine
     /// <summary>For a scene that is built from a seed, such as a course.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>A link the game is opened with, as a link handed over by the system would open it.</summary>
+    public string? Link { get; init; }
+
     /// <summary>The arguments nobody knows, to be logged once there is a log.</summary>
     public IReadOnlyList<string> Unknown { get; init; } = [];
 
@@ -67,6 +70,7 @@ public sealed record CommandLine
                 "--screenshot" => parsed with { Screenshot = Value("a path") },
                 "--report-rects" => parsed with { ReportRects = Value("object names, split by commas").Split(',', StringSplitOptions.TrimEntries) },
                 "--scene" => parsed with { Scene = Value("a scene name") },
+                "--link" => parsed with { Link = Value("an absolute address", text => Uri.IsWellFormedUriString(text, UriKind.Absolute)) },
                 "--seed" => parsed with { Seed = int.Parse(Value("a whole number", text => int.TryParse(text, out _))) },
                 _ => parsed with { Unknown = [.. parsed.Unknown, name] },
             };

@@ -217,6 +217,17 @@ public sealed class HideAndSeekBotRoundTests
     }
 
     [Fact]
+    public void ASeekingBotWithNoHiderInSightTakesANearTimePickupFirst()
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+
+        Assert.Equal(new Vector3(0, 0, -20), brain.SeekerHeading(Vector3.zero, [], Spots, [new(0, 1, -20), new(0, 1, -24)]));
+        // A hider in sight comes before it, and one too far is left for the patrol.
+        Assert.Equal(new Vector3(5, 0, 0), brain.SeekerHeading(Vector3.zero, [new(5, 0, 0)], Spots, [new(0, 1, -20)]));
+        Assert.Equal(Spots[0], brain.SeekerHeading(Vector3.zero, [], Spots, [new(0, 1, -40)]));
+    }
+
+    [Fact]
     public void AHidingBotRunsFarFromTheSeekerAndMovesOnWhenItComesNear()
     {
         var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);

@@ -113,7 +113,8 @@ public sealed class HideAndSeekRecordsTests
 
         Assert.Equal([6f, 15f, 24f], room.Server.Run(() => Children(coinSpawner).Select(child => child.position.x).ToArray()));
         Assert.Equal([5f], room.Server.Run(() => Children(abilitySpawner).Select(child => child.position.x).ToArray()));
-        Assert.All(new[] { ann, bob }, peer => Assert.Equal(3, peer.Run(() => EngineObject.FindObjectsOfType<CoinPickUpCurrency>().Length - 1)));
+        Assert.All(new[] { ann, bob }, peer => Assert.Equal((3, 1), peer.Run(() =>
+            (EngineObject.FindObjectsOfType<CoinPickUpCurrency>().Length, EngineObject.FindObjectsOfType<HideAndSeekTimePickUp>().Length))));
 
         room.Server.Run(() => { coinSpawner.DestroyCoins(); abilitySpawner.DestroyAbilities(); });
         room.Settle();

@@ -28,6 +28,8 @@ public static class FirebaseInstaller
 
     internal static Uri? ServicesUrl => Current.ServicesUrl;
 
+    internal static DynamicLinks? Links => Current.Links;
+
     internal static BackendAnalytics? Analytics => Current.Analytics;
 
     internal static PushMessaging? Messaging => Current.Messaging;

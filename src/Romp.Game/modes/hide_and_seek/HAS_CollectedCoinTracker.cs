@@ -45,7 +45,7 @@ public class HAS_CollectedCoinTracker : NetworkBehaviour, IPickupFilter, IPickup
 
     public void PickedUp(PickupBase pickup, NetworkIdentity player)
     {
-        if (player != client.localPlayer || pickup.netIdentity is not { } identity)
+        if (player != client.localPlayer || pickup is not CoinPickUpCurrency || pickup.netIdentity is not { } identity)
             return;
         if (isServer)
             PickedUpServer(player, identity);

@@ -495,6 +495,9 @@ public class HAS_GameState : NetworkedState
         QuickInfo.Instance?.AddPredefinedInfo(QuickInfo.EventType.YoAreCaughByIt, QuickInfo.EventCategory.YoAreCaughByIt, "<color=#00ff00><b>",
             "</b></color>", RichText.Escape(seekerName));
         SoundManager.PlaySound(SoundType.BetterLuck);
+        // Caught mid-teleport: control comes back where the hider stands, for the caught routine to take over.
+        foreach (var teleporter in FindObjectsOfType<HideAndSeekTeleporter>())
+            teleporter.CancelTeleportation(resetCamera: false);
         if (coughtEffect != null && client.localPlayer is { } local)
             Instantiate(coughtEffect, local.transform.position, Quaternion.identity);
         StartCoroutine(CaughtRoutine());

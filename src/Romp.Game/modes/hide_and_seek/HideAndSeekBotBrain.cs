@@ -21,6 +21,9 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// <summary>A spot is reached this near.</summary>
     public const float ReachedDistance = 1.5f;
 
+    /// <summary>How far a seeking bot goes out of its way for a time pickup.</summary>
+    public const float PickupDistance = 25;
+
     /// <summary>Seconds the win screen stays up before the bot presses continue, as a player reads it.</summary>
     public const float ReadSeconds = 1;
 
@@ -53,10 +56,13 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private static void Register() => BotBrains.Current.Register("hns", random => new HideAndSeekBotBrain(random));
 
     /// <summary>The seeker's heading: toward the nearest hider in sight, else toward the next of <paramref name="spots"/>.</summary>
-    public Vector3 SeekerHeading(Vector3 position, IReadOnlyList<Vector3> hiders, IReadOnlyList<Vector3> spots)
+    /// <remarks>With no hider in sight, a time pickup showing within <see cref="PickupDistance"/> comes first.</remarks>
+    public Vector3 SeekerHeading(Vector3 position, IReadOnlyList<Vector3> hiders, IReadOnlyList<Vector3> spots, IReadOnlyList<Vector3>? timePickups = null)
     {
         if (Nearest(position, hiders) is { } hider)
             return Flat(hider - position);
+        if (timePickups is not null && Nearest(position, timePickups) is { } pickup && Vector3.Distance(pickup, position) <= PickupDistance)
+            return Flat(pickup - position);
         if (spots.Count == 0)
             return Vector3.zero;
         if (_spot < 0 || _spot >= spots.Count || Flat(spots[_spot] - position).magnitude < ReachedDistance)
@@ -89,7 +95,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             return _wander.Think(senses);
         var heading = local.PlayerGameState switch
         {
-            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), HidingSpots()),
+            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), [.. HidingSpots(), .. JumpPads()], TimePickups()),
             eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots()),
             _ => Vector3.zero,
         };
@@ -151,6 +157,14 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         HAS_NetworkVariables.Find()?.ItIdentifier.Value is { IsDestroyed: false } seeker && seeker.gameObject.activeInHierarchy
             ? seeker.transform.position
             : null;
+
+    /// <summary>The time pickups showing now.</summary>
+    private static List<Vector3> TimePickups() =>
+        [.. EngineObject.FindObjectsOfType<HideAndSeekTimePickUp>().Where(pickup => pickup.IsShown).Select(pickup => pickup.transform.position)];
+
+    /// <summary>The seeker's patrol takes in the jump pads too: a look over the roofs.</summary>
+    private static List<Vector3> JumpPads() =>
+        [.. EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>().Select(pad => pad.transform.position - new Vector3(0, 0.6f, 0))];
 
     /// <summary>The loaded map's hiding spots out of doors, where a bot can walk straight to.</summary>
     private static List<Vector3> HidingSpots()

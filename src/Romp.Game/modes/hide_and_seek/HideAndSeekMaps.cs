@@ -93,6 +93,8 @@ public static class HideAndSeekMaps
         HidingSpots(map, [new(-27, 0.1f, 9), new(-22, FloorHeight * 2 + 0.1f, 14), new(-3, FloorHeight + 0.1f, 14),
             new(21, 0.1f, 16), new(36, 0.1f, 16), new(-38, 0.1f, 31), new(10, 0.1f, 38), new(-14, 0.1f, 32)]);
         GadgetSpots(map, [new(-44, 0.1f, 20), new(0, 0.1f, 24), new(44, 0.1f, 24)]);
+        // Beside both side walls of house 1: a player steers over the roof while high in the air.
+        HideAndSeekGadgets.Place(map, [new(-32.5f, 0, 12), new(-13.5f, 0, 12)]);
     }
 
     public static void BuildFarm()
@@ -119,6 +121,8 @@ public static class HideAndSeekMaps
         HidingSpots(map, [new(-31, 0.1f, -21), new(-24, FloorHeight * 2 + 0.1f, -16), new(4, 4.3f, 12), new(14, 0.1f, 16),
             new(34, 0.1f, 8), new(-44, 0.1f, 24), new(25, 0.1f, -30), new(40, 0.1f, -38)]);
         GadgetSpots(map, [new(-20, 0.1f, 0), new(22, 0.1f, 30), new(48, 0.1f, -8)]);
+        // Beside the farmhouse and the barn's west wall, away from its door.
+        HideAndSeekGadgets.Place(map, [new(-36.5f, 0, -18), new(5.5f, 0, 16)]);
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public static class HideAndSeekRoom
         foreach (string state in StateNames)
             Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
+            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
     }
 
     public static GameObject BuildPropertiesTemplate()
@@ -147,7 +147,7 @@ public static class HideAndSeekRoom
         coins.AddComponent<HAS_CoinSpawner>(spawner => spawner.coinPrefab = Resources.Require<GameObject>(PickupTemplates.CoinPath));
         var abilities = new GameObject(AbilitySpawnerName);
         abilities.AddComponent<NetworkIdentity>();
-        abilities.AddComponent<HAS_AbilitySpawner>(spawner => spawner.Time_pref = Resources.Require<GameObject>(PickupTemplates.CoinPath));
+        abilities.AddComponent<HAS_AbilitySpawner>(spawner => spawner.Time_pref = Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath));
     }
 
     /// <summary>A puff of stars where a hider was caught; it goes by itself.</summary>

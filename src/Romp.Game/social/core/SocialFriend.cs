@@ -22,6 +22,8 @@ public sealed class SocialFriend : IDisposable
         _reference.ValueChanged += OnPresenceChanged;
     }
 
+    private SocialFriend(string uniqueIdentifier) => UniqueIdentifier = uniqueIdentifier;
+
     public delegate void StateChangedDelegate(SocialFriend friend);
 
     public enum UserState
@@ -78,6 +80,22 @@ public sealed class SocialFriend : IDisposable
         _reference?.ValueChanged -= OnPresenceChanged;
         (_reference, _database) = (null, null);
     }
+
+    /// <summary>An entry that follows no record, for screens laid out with nobody signed in.</summary>
+    public static SocialFriend Preview(
+        string uniqueIdentifier, FriendshipStatus friendship, string publicName, UserState state, DateTime? lastActivity = null,
+        string? roomMode = null, string? roomId = null) => new(uniqueIdentifier)
+        {
+            FriendshipStatus = friendship,
+            PublicName = publicName,
+            Status = state,
+            HasPresence = true,
+            LastActivity = lastActivity is { } seen ? seen : Option<DateTime>.Nothing,
+            RoomMode = roomMode is null ? Option<string>.Nothing : roomMode,
+            RoomId = roomId is null ? Option<string>.Nothing : roomId,
+            RoomRegion = roomId is null ? Option<string>.Nothing : "local",
+            CharacterData = new CustomizationData(),
+        };
 
     /// <summary>The appearance record as the database keeps it; anything unreadable gives none.</summary>
     public static Option<CustomizationData> ReadAppearance(string? json)

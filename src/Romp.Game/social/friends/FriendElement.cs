@@ -27,6 +27,8 @@ public class FriendElement : Behaviour
     public string _roomFullFriendMessage = "Your friend's game is full right now.";
     public Button? joinButton;
     public Color onlineGreenColor = Color.FromRgb(0x5CDB46);
+    // White reads on a dark row; a light row's builder sets a darker one.
+    public Color offlineColor = Color.white;
     public GameObject? removePanelPref;
     public GameObject? removePanel;
 #pragma warning restore IDE1006
@@ -194,7 +196,7 @@ public class FriendElement : Behaviour
         transform.SetAsLastSibling();
         if (_statusText != null)
         {
-            _statusText.color = Color.white;
+            _statusText.color = offlineColor;
             if (friend.LastActivity.HasValue)
                 _statusText.text = FriendPresence.OfflineLine(friend.LastActivity.Value, ServerTimeOffsetDependency.ServerTime);
         }

@@ -104,10 +104,7 @@ public sealed class StartMenu : Menu
     {
         var holder = Widgets.Group(content, "Social Panel").Fill();
         var group = holder.gameObject.AddComponent<CanvasGroup>();
-        var dialog = Widgets.Dialog(holder, "Friends", width: 560, color: Palette.Pink);
-        Widgets.Label(dialog.Body, "Play a round with someone, then add them here to meet again.", TextStyle.Body, TextAnchor.MiddleCenter)
-            .Width(480);
-        Widgets.Button(dialog.Buttons, "Back", panels.ShowMenu, Palette.Orange).Width(200);
+        Framework.Social.UI.FriendsScreenTemplate.Build(holder, panels.ShowMenu);
         holder.gameObject.AddComponent<BreadcrumbSubscriber>(subscriber => subscriber.manualSubscribe = true)
             .backButtonEvent += panels.ShowMenu;
         return group;
