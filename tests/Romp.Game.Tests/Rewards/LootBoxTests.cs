@@ -175,9 +175,9 @@ public sealed class LootBoxTests : IDisposable
     {
         public List<string> Equipped { get; } = [];
 
-        public GameObject? GetPreviewGameObject() => Template.Create(Model);
+        public new GameObject? GetPreviewGameObject() => Template.Create(Model);
 
-        public Task<GameObject> CreateObjectPreviewInstance(CancellationToken cancellationToken) => Task.FromResult(Model());
+        public new Task<GameObject> CreateObjectPreviewInstance(CancellationToken cancellationToken) => Task.FromResult(Model());
 
         public new Task Equip(string uniqueInventoryId, CancellationToken cancellationToken)
         {

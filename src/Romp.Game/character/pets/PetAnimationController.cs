@@ -44,7 +44,8 @@ public class PetAnimationController : Behaviour
     protected override void Awake()
     {
         _animator = GetComponentInChildren<Animator>();
-        _model = GetComponentInChildren<Renderer>()?.transform ?? transform;
+        // The first child bobs as a whole; the clips play on what lies under it, so the two never fight over one transform.
+        _model = transform.childCount > 0 ? transform.GetChild(0) : transform;
         _phase = GameRandom.value * FullTurn;
         MaxDistance = DefaultMaxDistance;
         NormaliseChances(RandomClips);

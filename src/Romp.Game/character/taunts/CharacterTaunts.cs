@@ -57,6 +57,7 @@ public static class CharacterTaunts
                 item.SetIdentity(guid);
                 item.name = item.AnalyticsName = name;
                 (item.TauntAnimationName, item.motion, item.Audio) = (name, clip, SoundType.Button_Click);
+                item.Statue = Template.Create(() => TauntStatue.Build(name, clip));
                 (item._publicName, item._publicDescription) = (name, $"Play the {name.ToLowerInvariant()} taunt.");
                 item._inventoryTags = [InventoryTag.Taunts];
             });

@@ -6,7 +6,7 @@ using Items.Configuration;
 namespace Core.Character;
 
 /// <summary>A short emote a player owns and plays in the room: the state of the character's animator it starts, its clip and sound.</summary>
-public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData, IInventoryEquip
+public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCustomData, IInventoryEquip, I3DPreview
 {
     /// <summary>The name of the taunt's state behaviour in the character's animator, and the button's caption.</summary>
     public string TauntAnimationName = "";
@@ -21,6 +21,9 @@ public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCus
 
     public Vector3 PreviewOffset = new(0, 0, 0.7f);
 
+    /// <summary>The preview's template: a statue in the taunt's pose; none for a taunt without a clip.</summary>
+    public GameObject? Statue;
+
     public SoundType Audio;
 
     public string Name => _publicName;
@@ -34,6 +37,19 @@ public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCus
     /// <summary>Makes the owned taunt the active one, which the taunt bar shows.</summary>
     public Task Equip(string uniqueInventoryId, CancellationToken cancellationToken) =>
         SavedSelectionEquip.EquipAsync(ActiveTauntKey, uniqueInventoryId, cancellationToken);
+
+    public GameObject? GetPreviewGameObject() => Statue;
+
+    /// <exception cref="ArgumentNullException">The taunt has no statue: ask <see cref="GetPreviewGameObject"/> first.</exception>
+    public async Task<GameObject> CreateObjectPreviewInstance(CancellationToken cancellationToken)
+    {
+        await I3DPreviewUtils.DelayLoad(cancellationToken);
+        var instance = EngineObject.Instantiate(Statue ?? throw new ArgumentNullException(nameof(Statue)));
+        instance.transform.localPosition = PreviewOffset;
+        // The statue faces the preview camera, which looks along +z.
+        instance.transform.rotation = Quaternion.Euler(0, 180, 0);
+        return instance;
+    }
 
     public IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];
 }

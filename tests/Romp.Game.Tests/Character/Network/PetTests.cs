@@ -113,6 +113,48 @@ public sealed class PetTests
         Assert.Equal(expected, clips.Select(clip => clip.Chance), (a, b) => MathF.Abs(a - b) < 1e-5f);
     }
 
+    public static TheoryData<string> ShippedPets => [.. Core.Character.CharacterPets.Guids];
+
+    [Theory]
+    [MemberData(nameof(ShippedPets))]
+    public void EveryShippedPetPlaysEachOfItsClipsOnceAndGoesBackToIdleWhileItsModelKeepsBobbing(string guid)
+    {
+        using var world = new TestWorld().WithContentOf(typeof(Item).Assembly);
+        var pet = EngineObject.Instantiate(Resources.Require<PetItem>(guid).Prefab!).GetComponent<Pet>()!;
+        var animator = pet.GetComponentInChildren<Animator>()!;
+        var (clips, model) = (pet.RandomClips, pet.transform.GetChild(0));
+        pet.RandomClips = [];
+        Assert.NotEmpty(clips);
+        Assert.NotSame(model, animator.transform);
+
+        var heights = new List<float>();
+        foreach (var clip in clips)
+        {
+            animator.Play(clip.Name, 0);
+            world.Step();
+            Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(clip.Name), $"{clip.Name} does not play");
+            world.StepSeconds(animator.GetCurrentAnimatorStateInfo(0).length + 0.3f);
+            Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(Core.Character.CharacterPets.IdleClip), $"{clip.Name} does not end in idle");
+            heights.Add(model.localPosition.y);
+        }
+        Assert.True(heights.Distinct().Count() > 1, "the model does not bob");
+    }
+
+    [Fact]
+    public void APetsPreviewStaysWithNobodyToFollowWhileAPetLeftBehindGoesAway()
+    {
+        using var world = new TestWorld().WithContentOf(typeof(Item).Assembly);
+        var item = Resources.Require<PetItem>(Core.Character.CharacterPets.Kitten);
+        var preview = world.Await(item.CreateObjectPreviewInstance(CancellationToken.None));
+        var stray = EngineObject.Instantiate(item.Prefab!);
+
+        world.StepSeconds(PetAnimationController.LostTargetSeconds + 0.5f);
+
+        Assert.False(preview.IsDestroyed);
+        Assert.True(stray.IsDestroyed);
+        Assert.Equal(item.PreviewPositionOffset, preview.transform.localPosition);
+    }
+
     private static (TestRoom Room, FakeSeats Seats) OpenWithPets()
     {
         var seats = new FakeSeats();

@@ -1,4 +1,6 @@
 using Core.Character;
+using Romp.Engine.Tweening;
+using Romp.Engine.UI;
 using Romp.Game.Tests.Network;
 
 namespace Romp.Game.Tests.Characters.Network;
@@ -134,4 +136,25 @@ public sealed class TauntTests
         item.SetActive(active);
         return item;
     });
+
+    [Fact]
+    public void ADestroyedTauntButtonStopsItsScaleTweenWhereItIsAndSaysWhichItWas()
+    {
+        using var world = new TestWorld();
+        var button = RectTransform.Create("Taunt button").gameObject.AddComponent<TauntUiButton>();
+        button.NameText = RectTransform.Create("Name", button.transform).gameObject.AddComponent<Text>(text => text.text = "Wave");
+        var tween = button.transform.TweenScale(2f, 1f);
+        world.StepSeconds(0.3f);
+
+        // Destroying takes effect at the end of the frame it is asked in.
+        EngineObject.Destroy(button.gameObject);
+        world.Step();
+        var scale = button.transform.localScale;
+        world.StepSeconds(1f);
+
+        Assert.False(tween.IsActive);
+        Assert.Equal(scale, button.transform.localScale);
+        Assert.InRange(scale.x, 1.01f, 1.99f);
+        Assert.Single(world.Log.Expect(LogType.Information, "Destroyed button: Wave"));
+    }
 }
