@@ -28,6 +28,24 @@ public abstract class NetworkedState : NetworkBehaviour
     /// <summary>A player joined: answer with what this state's copy on that player's client needs, typically by a target call.</summary>
     public abstract void OnPlayerConnected(NetworkIdentity identity);
 
+    /// <summary>A joiner's connection, or null, with a warning, when the joiner or its connection is gone already.</summary>
+    protected NetworkConnectionToClient? JoinerConnection(NetworkIdentity? identity)
+    {
+        if (identity == null)
+        {
+            Log.Warning("IDENTITY NULL", this);
+            return null;
+        }
+        if (identity.connectionToClient is not { } connection)
+        {
+            Log.Warning("CONNECTIONTOCLIENT NULL", this);
+            return null;
+        }
+        if (connection.authenticationData is null)
+            Log.Warning("AUTHENTICATIONDATA NULL", this);
+        return connection;
+    }
+
     public abstract void OnPlayerDisconnected(NetworkIdentity identity);
 
     /// <summary>Player notices come while the object lives on the server, including its last second after <see cref="End"/>.</summary>

@@ -157,18 +157,8 @@ public class FIS_GameState : NetworkedState
     public override void OnPlayerConnected(NetworkIdentity identity)
     {
         Log.Info("GameState OnPlayerConnected", this);
-        if (identity == null)
-        {
-            Log.Warning("IDENTITY NULL", this);
+        if (JoinerConnection(identity) is not { } connection)
             return;
-        }
-        if (identity.connectionToClient is not { } connection)
-        {
-            Log.Warning("CONNECTIONTOCLIENT NULL", this);
-            return;
-        }
-        if (connection.authenticationData == null)
-            Log.Warning("AUTHENTICATIONDATA NULL", this);
         try
         {
             PlayerConnectedRpc.Send(connection);

@@ -116,18 +116,8 @@ public abstract class LobbyTimedState : LobbyRoundState
     public override void OnPlayerConnected(NetworkIdentity identity)
     {
         Log.Info(name + " OnPlayerConnected", this);
-        if (identity == null)
-        {
-            Log.Warning("IDENTITY NULL", this);
+        if (JoinerConnection(identity) is not { } connection)
             return;
-        }
-        if (identity.connectionToClient is not { } connection)
-        {
-            Log.Warning("CONNECTIONTOCLIENT NULL", this);
-            return;
-        }
-        if (connection.authenticationData is null)
-            Log.Warning("AUTHENTICATIONDATA NULL", this);
         AnswerWhenObserved(connection);
     }
 
