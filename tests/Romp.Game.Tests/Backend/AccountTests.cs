@@ -256,6 +256,7 @@ public sealed class AccountTests : IAsyncLifetime
         menus.World.StepSeconds((float)Math.Max(0, pauseFrom + 121 - Time.unscaledTimeAsDouble));
         Send(email, Address);
         menus.NextCode(_services, Address, sent);
+        CloseBoxes(menus);
     }
 
     [Fact]

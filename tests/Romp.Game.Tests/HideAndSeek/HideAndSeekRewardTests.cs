@@ -40,7 +40,8 @@ public sealed class HideAndSeekRewardTests : IAsyncLifetime
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Results, maxFrames: 8 * 60);
         room.Settle();
         string seekerId = UserOf(room, seeker), survivorId = UserOf(room, survivor);
-        room.WaitUntil(() => Score(room, seekerId) == 20 && Score(room, survivorId) == 33);
+        // Held: a wait by the clock would run the results on to their end, which pays the claims too.
+        room.WaitHoldingTime(() => Score(room, seekerId) == 20 && Score(room, survivorId) == 33);
         Assert.Equal(3L, Coins(room, seekerId));
 
         // The three of the round see the win screen; the watcher does not.
@@ -48,7 +49,7 @@ public sealed class HideAndSeekRewardTests : IAsyncLifetime
         Assert.False(players[3].Run(() => HideAndSeekUI.Find()!.WinScreen!.gameObject.activeSelf));
         foreach (var player in new[] { seeker, survivor })
             player.Run(() => HideAndSeekUI.Find()!.WinScreen!.continueButton!.GetComponent<HAS_WinUIClose>()!.Close());
-        room.WaitUntil(() => Coins(room, seekerId) == 3 + 20 && Coins(room, survivorId) == 4 + 33);
+        room.WaitHoldingTime(() => Coins(room, seekerId) == 3 + 20 && Coins(room, survivorId) == 4 + 33);
         room.Settle();
         Assert.Equal((33, true), survivor.Run(() => HideAndSeekUI.Find()!.LastReward) is { } reward ? (reward.Coins, reward.AutoClose == false) : (0, false));
 
