@@ -64,7 +64,7 @@ public sealed class DatabaseScenario : IScenario
     }
 
     private static DatabaseReference RecordOf(BackendApp owner, BackendApp seenBy) =>
-        seenBy.Database.GetReference($"SocialData/{owner.UserId()}/LastActivity");
+        seenBy.Database.GetReference($"SocialData/{owner.UserId()}/SocialToken");
 
     private static async Task<int> WriteAsync(BackendApp writer, TimeSpan time, TimeSpan pause)
     {
