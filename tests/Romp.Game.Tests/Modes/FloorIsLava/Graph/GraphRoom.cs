@@ -31,23 +31,23 @@ internal static class GraphRoom
         }
     }
 
-    public static ModeGraph Graph(TestPeer peer) => peer.Find<ModeGraphRunner>().ActiveMachine!;
+    public static ModeGraph GraphOf(TestPeer peer) => peer.Find<ModeGraphRunner>().ActiveMachine!;
 
-    public static string? StateOf(TestPeer peer) => peer.Run(() => Graph(peer).CurrentState?.name);
+    public static string? StateOf(TestPeer peer) => peer.Run(() => GraphOf(peer).CurrentState?.name);
 
     public static T Variable<T>(TestPeer peer, string name) where T : DataAsset =>
-        peer.Run(() => (T)Graph(peer).Variabiles.First(variable => variable.name == name));
+        peer.Run(() => (T)GraphOf(peer).Variabiles.First(variable => variable.name == name));
 
     public static int RoomTimer(TestPeer peer) => peer.Run(() => Variable<IntRoomVariable>(peer, "roomTimer").Value);
 
     public static int TimeLeft(TestPeer peer) => peer.Run(() => Variable<IntRoomVariable>(peer, nameof(TheFloorIsLavaGameState.TimeVariable)).Value);
 
-    public static TheFloorIsLavaGameState Game(TestPeer peer) => peer.Run(() => Graph(peer).nodes.OfType<TheFloorIsLavaGameState>().Single());
+    public static TheFloorIsLavaGameState GameOf(TestPeer peer) => peer.Run(() => GraphOf(peer).nodes.OfType<TheFloorIsLavaGameState>().Single());
 
-    public static TheFloorIsLavaInLobby Lobby(TestPeer peer) => peer.Run(() => Graph(peer).nodes.OfType<TheFloorIsLavaInLobby>().Single());
+    public static TheFloorIsLavaInLobby LobbyOf(TestPeer peer) => peer.Run(() => GraphOf(peer).nodes.OfType<TheFloorIsLavaInLobby>().Single());
 
-    public static GameModes.HideAndSeek.TheFloorIsLavaEndingState Ending(TestPeer peer) =>
-        peer.Run(() => Graph(peer).nodes.OfType<GameModes.HideAndSeek.TheFloorIsLavaEndingState>().Single());
+    public static GameModes.HideAndSeek.TheFloorIsLavaEndingState EndingOf(TestPeer peer) =>
+        peer.Run(() => GraphOf(peer).nodes.OfType<GameModes.HideAndSeek.TheFloorIsLavaEndingState>().Single());
 
     public static FloorIsLavaGraphRoom RoomOf(TestPeer peer) => peer.Find<FloorIsLavaGraphRoom>();
 
@@ -62,7 +62,7 @@ internal static class GraphRoom
     public static void ToGame(TestRoom room, int maxFrames = 40 * 50)
     {
         room.StepUntil(() => StateOf(room.Server) == "Game", maxFrames);
-        room.WaitUntil(() => room.Server.Run(() => Game(room.Server).IsLoaded));
+        room.WaitUntil(() => room.Server.Run(() => GameOf(room.Server).IsLoaded));
     }
 
     /// <summary>Until every client that has a map has been judged.</summary>
@@ -79,7 +79,7 @@ internal static class GraphRoom
     /// <summary>The slime stands that high on the server from now on.</summary>
     public static void FloodTo(TestRoom room, float height) => room.Server.Run(() =>
     {
-        var game = Game(room.Server);
+        var game = GameOf(room.Server);
         game.moveLava = false;
         var lava = game.Lava!;
         lava.transform.position = new Vector3(lava.transform.position.x, height, lava.transform.position.z);
