@@ -117,6 +117,8 @@ public static class FloorIsLavaGraphScene
         Solid(Rail, centre + new Vector3(0, 0.6f, 12), new Vector3(30, 1.2f, 0.4f)).name = "Rail";
         Solid(Rail, centre + new Vector3(-15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail left";
         Solid(Rail, centre + new Vector3(15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail right";
+        // Nobody waits at a gate here: the lobby is wherever the players stand, so the terrace is closed all round.
+        Solid(Rail, centre + new Vector3(0, 0.6f, -12), new Vector3(30, 1.2f, 0.4f)).name = "Rail back";
         Primitives.Create(PrimitiveType.Cube, Color.Lerp(Palette.Green, Color.white, 0.35f), null, LobbyAreaCentre + new Vector3(0, -0.02f, 0), new Vector3(6, 0.16f, 4)).name = "Lobby pad";
         Primitives.Create(PrimitiveType.Cube, DeadGround, null, DeadAreaCentre + new Vector3(0, -0.02f, 0), new Vector3(8, 0.16f, 6)).name = "Dead pad";
         Area("Lobby area", LobbyGroup, LobbyAreaCentre, 5, 3);

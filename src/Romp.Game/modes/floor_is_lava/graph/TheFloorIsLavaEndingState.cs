@@ -191,6 +191,8 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
                 (FloorIsLavaGraphRoom.ReadInt(player, FloorIsLavaGraphRoom.TotalScoreKey) + amount).ToString(CultureInfo.InvariantCulture));
             if (amount > 0)
                 _ = PayAsync(room, player, room.RoundKey, amount);
+            else
+                Log.Info($"The floor-is-lava graph round paid {UserOf(player)} 0 coins.", room);
             if (status is TheFloorIsLavaGameState.InGame or TheFloorIsLavaGameState.BackToLobby)
                 listed.Add((player, player.GetComponent<NetworkPlayerProperties>()?.UserName ?? "", amount));
         }
@@ -200,9 +202,12 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
         room.SendBoard(rows);
     }
 
+    private static string UserOf(NetworkIdentity player) =>
+        player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "?";
+
     private static async Task PayAsync(FloorIsLavaGraphRoom room, NetworkIdentity player, string roundKey, int amount)
     {
-        string user = player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "?";
+        string user = UserOf(player);
         var reward = await RoundRewards.GrantAsync(player, roundKey, amount, stickerDue: false);
         // Only what was paid joins the board, once, with the payment.
         if (reward.Coins > 0 && player != null)

@@ -85,6 +85,7 @@ public class TheFloorIsLavaInLobby : ModeStateMachineState, IStateMachineStarted
         }
         if (MirrorNetworkManager.IsMaster)
         {
+            Log.Info("The floor-is-lava graph lobby begins.", this);
             foreach (var player in FloorIsLavaGraphRoom.Players())
                 FloorIsLavaGraphRoom.WriteStatus(player, TheFloorIsLavaGameState.Lobby, TheFloorIsLavaGameState.eLocalState.LOBBY);
             if (roomTimer != null)

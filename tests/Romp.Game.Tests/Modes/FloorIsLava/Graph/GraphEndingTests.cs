@@ -93,7 +93,8 @@ public sealed class GraphEndingTests : IAsyncLifetime
         Assert.Equal([("Ann", "1", "0")], Rows(ann));
         Assert.Empty(ann.Run(() => EndingOf(ann).WinUi!.GetComponent<Framework.Utility.TargetedUISatellites>()!.InFlight));
         room.StepUntil(() => StateOf(ann) == "Lobby", maxFrames: 8 * 50);
-        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Analytics: player_rewarded") || message.Contains("graph round paid"));
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Analytics: player_rewarded"));
+        room.Log.Expect(LogType.Information, "The floor-is-lava graph round paid ann 0 coins.");
     }
 
     /// <summary>Equal scores stand in net-id order.</summary>
