@@ -43,6 +43,7 @@ public static class FloorIsLavaGraphScene
         NodeTypes.Register(() => new TheFloorIsLavaGameState(), SynkedModeStateMachineState.DeclaredPorts);
         NodeTypes.Register(() => new TheFloorIsLavaEndingState(), SynkedModeStateMachineState.DeclaredPorts);
         SceneManager.Register(SceneName, Build);
+        FloorIsLavaGraphPreviews.Register();
     }
 
     /// <summary>lobby → (map wheel → game → ending, the master deciding each change) → lobby.</summary>
@@ -108,21 +109,7 @@ public static class FloorIsLavaGraphScene
         RenderSettings.skybox = LobbySky();
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode =
             ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.TheFloorIsLava));
-        var centre = TheFloorIsLavaScenes.TerraceCentre;
-        new GameObject("mapCenter").transform.position = centre;
-        var arrival = new GameObject("Spawn");
-        arrival.transform.position = centre + new Vector3(0, 0.1f, 2);
-        arrival.AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f);
-        Solid(Stone, centre + new Vector3(0, -0.5f, 0), new Vector3(30, 1, 24)).name = "Terrace";
-        Solid(Rail, centre + new Vector3(0, 0.6f, 12), new Vector3(30, 1.2f, 0.4f)).name = "Rail";
-        Solid(Rail, centre + new Vector3(-15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail left";
-        Solid(Rail, centre + new Vector3(15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail right";
-        // Nobody waits at a gate here: the lobby is wherever the players stand, so the terrace is closed all round.
-        Solid(Rail, centre + new Vector3(0, 0.6f, -12), new Vector3(30, 1.2f, 0.4f)).name = "Rail back";
-        Primitives.Create(PrimitiveType.Cube, Color.Lerp(Palette.Green, Color.white, 0.35f), null, LobbyAreaCentre + new Vector3(0, -0.02f, 0), new Vector3(6, 0.16f, 4)).name = "Lobby pad";
-        Primitives.Create(PrimitiveType.Cube, DeadGround, null, DeadAreaCentre + new Vector3(0, -0.02f, 0), new Vector3(8, 0.16f, 6)).name = "Dead pad";
-        Area("Lobby area", LobbyGroup, LobbyAreaCentre, 5, 3);
-        Area("Dead area", DeadGroup, DeadAreaCentre, 7, 5);
+        BuildTerrace();
 
         var fade = Widgets.Screen("Fade", AdditiveMenu.TopSortingOrder - 10);
         FadeInOut.CreatePanel(fade).FadeOutImmediately();
@@ -138,8 +125,28 @@ public static class FloorIsLavaGraphScene
 
         FloorIsLavaGraphHud.Build();
         Light.CreateSun();
-        PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
+        PlayerCharacterTemplate.AddFollowCamera(TheFloorIsLavaScenes.TerraceCentre + new Vector3(0, 9, -16), TheFloorIsLavaScenes.TerraceCentre + new Vector3(0, 1, 6));
         RoomNetworking.Build(BuildPlayer);
+    }
+
+    /// <summary>The terrace with its lobby and dead areas, as every copy of the scene has it.</summary>
+    public static void BuildTerrace()
+    {
+        var centre = TheFloorIsLavaScenes.TerraceCentre;
+        new GameObject("mapCenter").transform.position = centre;
+        var arrival = new GameObject("Spawn");
+        arrival.transform.position = centre + new Vector3(0, 0.1f, 2);
+        arrival.AddComponent<SpawnCircle>(spawn => spawn.Radius = 2.5f);
+        Solid(Stone, centre + new Vector3(0, -0.5f, 0), new Vector3(30, 1, 24)).name = "Terrace";
+        Solid(Rail, centre + new Vector3(0, 0.6f, 12), new Vector3(30, 1.2f, 0.4f)).name = "Rail";
+        Solid(Rail, centre + new Vector3(-15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail left";
+        Solid(Rail, centre + new Vector3(15, 0.6f, 0), new Vector3(0.4f, 1.2f, 24)).name = "Rail right";
+        // Nobody waits at a gate here: the lobby is wherever the players stand, so the terrace is closed all round.
+        Solid(Rail, centre + new Vector3(0, 0.6f, -12), new Vector3(30, 1.2f, 0.4f)).name = "Rail back";
+        Primitives.Create(PrimitiveType.Cube, Color.Lerp(Palette.Green, Color.white, 0.35f), null, LobbyAreaCentre + new Vector3(0, -0.02f, 0), new Vector3(6, 0.16f, 4)).name = "Lobby pad";
+        Primitives.Create(PrimitiveType.Cube, DeadGround, null, DeadAreaCentre + new Vector3(0, -0.02f, 0), new Vector3(8, 0.16f, 6)).name = "Dead pad";
+        Area("Lobby area", LobbyGroup, LobbyAreaCentre, 5, 3);
+        Area("Dead area", DeadGroup, DeadAreaCentre, 7, 5);
     }
 
     /// <summary>The room's player, with the table of values the round's server writes for it.</summary>

@@ -1,6 +1,8 @@
 using Romp.Engine.UI;
 using System.Globalization;
+using Core.Character;
 using Framework.Core.Configs;
+using Framework.UI.Kit;
 using Framework.Core.Managers;
 using Framework.Gameplay;
 using Framework.UI;
@@ -24,6 +26,9 @@ namespace GameModes.HideAndSeek;
 public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
 {
     public const float BoardDelaySeconds = 0.5f;
+
+    public static readonly Color WinnerColour = Palette.Yellow;
+    public static readonly Color OtherColour = Palette.Well;
 
     public float MinimumDisplayTime = 4;
     public StringPlayerVariabile? PlayerStatusVariabile;
@@ -144,15 +149,26 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
     private void SetUpScoreBoard(HideAndSeekWinUI win, FloorIsLavaGraphRoom room)
     {
         Log.Info("Creating scoreboard.", this);
-        win.SetBestPlayerPanelVisibility(false);
         var local = NetworkClient.Current.localPlayer;
-        var board = room.Board;
+        _myScore = FillBoard(win, room.Board, local != null ? local.netId : null, LookOf);
+        Log.Info("###   UPDATE SCROLL PINS   ###", this);
+        win.UpdateScrollPinCount();
+    }
+
+    /// <summary>One row per listed player, numbered from 1, winners marked; the local player's score, 0 when it is not listed.</summary>
+    public static int FillBoard(HideAndSeekWinUI win, IReadOnlyList<(uint NetId, string Name, int Score, bool Winner)> board, uint? localNetId,
+        Func<uint, ICustomizationData?>? lookOf = null)
+    {
+        ArgumentNullException.ThrowIfNull(win);
+        ArgumentNullException.ThrowIfNull(board);
+        win.SetBestPlayerPanelVisibility(false);
+        int myScore = 0;
         for (int index = 0; index < board.Count; index++)
         {
             var (netId, name, score, winner) = board[index];
-            bool mine = local != null && local.netId == netId;
+            bool mine = localNetId == netId;
             if (mine)
-                _myScore = score;
+                myScore = score;
             var row = HideAndSeekWinUIUserPanel.Build();
             row.name = "plName_" + index;
             row.transform.SetParent(win.ListContent, false);
@@ -164,10 +180,20 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
                 row.ScoreText.text = score.ToString(CultureInfo.InvariantCulture);
             if (row.DetailText != null)
                 row.DetailText.text = winner ? "winner" : "";
+            // This board keeps no times: the row's clock has nothing to show.
+            row.DetailIcon?.gameObject.SetActive(false);
+            if (row.BgPanelImg != null)
+                row.BgPanelImg.color = winner ? WinnerColour : OtherColour;
+            if (lookOf?.Invoke(netId) is { } look)
+                row.SetPlayerIcon(look);
         }
-        Log.Info("###   UPDATE SCROLL PINS   ###", this);
-        win.UpdateScrollPinCount();
+        return myScore;
     }
+
+    private static ICustomizationData? LookOf(uint netId) =>
+        NetworkClient.Current.spawned.TryGetValue(netId, out var player) && player != null
+            ? player.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData()
+            : null;
 
     /// <summary>
     /// Master only: each player who took part is paid its reward once (the coins the server counted, and staying alive), its score
