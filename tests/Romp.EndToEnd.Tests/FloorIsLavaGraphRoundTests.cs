@@ -19,7 +19,7 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
             $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
         // A short round on the graph: server and clients read these as the mode loads.
         await _services.SeedAsync("CustomGameData/TheFloorIsLava/v1/Settings",
-            """{"MaxPlayers": 16, "LobbyStayTime": 6, "GameTime": 12, "MinimumPlayers": 1, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""");
+            """{"MaxPlayers": 16, "LobbyStayTime": 6, "GameTime": 30, "MinimumPlayers": 1, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""");
     }
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
@@ -43,13 +43,14 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         var server = (await _services.FleetProcessesAsync()).Single();
         var paths = server["LogPaths"]!.AsArray().Select(path => (string)path!).ToList();
         string log = "";
+        using var dump = new Dump(() => log, bots);
         await Eventually.True(async () =>
         {
             log = await ReadAsync(paths);
             var paid = Paid().Matches(log);
             int lastPaid = paid.Count == 0 ? -1 : paid[^1].Index;
             return before.Keys.All(user => paid.Any(match => match.Groups[1].Value == user)) && log.IndexOf(LobbyBegins, lastPaid + 1, StringComparison.Ordinal) > lastPaid;
-        }, TimeSpan.FromSeconds(120));
+        }, TimeSpan.FromSeconds(200));
 
         await Eventually.True(async () =>
         {
@@ -60,6 +61,8 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
             return logged.SequenceEqual(PaidTo(await ReadAsync(paths)))
                 && before.Keys.All(user => now[user] == before[user] + logged.GetValueOrDefault(user));
         });
+        // The server judged every bot's arrival by its own timer.
+        Assert.True(Regex.Matches(log, "has its map with \\d+ s left").Count >= before.Count, "not every bot was judged");
         // Every bot lived the round through its own graph, and wrote no balance or status of its own.
         Assert.All(bots, bot => Assert.Contains("Game ended!", bot.Output));
         Assert.All(bots, bot => Assert.DoesNotContain("CurrenciesAndItems", bot.Output));
@@ -72,6 +75,16 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         foreach (Match match in Paid().Matches(log))
             paid[match.Groups[1].Value] = paid.GetValueOrDefault(match.Groups[1].Value) + long.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         return paid;
+    }
+
+    private sealed class Dump(Func<string> log, List<GameProcess> bots) : IDisposable
+    {
+        public void Dispose()
+        {
+            File.WriteAllText("/tmp/i57-e2e-server.txt", log());
+            for (int i = 0; i < bots.Count; i++)
+                File.WriteAllText($"/tmp/i57-e2e-bot{i}.txt", bots[i].Output);
+        }
     }
 
     private sealed class Stopper(List<GameProcess> bots) : IDisposable

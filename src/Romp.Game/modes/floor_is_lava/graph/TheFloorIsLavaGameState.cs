@@ -325,22 +325,36 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
             RoomChatServer.SendSystemLine("Slime has started to flow in!");
     }
 
-    /// <summary>Waits for this peer's map load; a peer with no load in progress stays unloaded, and the timer ends the game.</summary>
+    /// <summary>
+    /// Waits for this peer's map load. A player who joins a running game may hear of the game before the map loader's word, so
+    /// the wait is for a load to begin, and then for it to end; a failed load leaves the peer unloaded, and the timer ends the game.
+    /// </summary>
     private IEnumerator WaitForSceneToLoad()
     {
         yield return null;
         var games = ManagerRunner.GetManager<NetworkedGameManager>();
-        var loader = games?.GetActiveLoader();
+        NetworkedGameManager.SceneLoader? loader;
+        while ((loader = games?.GetActiveLoader()) is null && games != null && _entered)
+            yield return null;
         while (loader is { IsDone: false })
             yield return null;
         _waiting = null;
-        if (loader?.Scene is { isLoaded: true } scene)
+        if (_entered && loader?.Scene is { isLoaded: true } scene)
             LateLoadingGameplaySceneCompleted(scene);
     }
 
     private void LateLoadingGameplaySceneCompleted(Scene scene)
     {
-        _lava = EngineObject.FindObjectOfType<TheGreatLava>();
+        // The map's lava is networked: on a client it sleeps until the server's spawn reaches it, which may come later.
+        _lava = null;
+        foreach (var root in scene.GetRootGameObjects())
+        {
+            if (root.GetComponentInChildren<TheGreatLava>(includeInactive: true) is { } found)
+            {
+                _lava = found;
+                break;
+            }
+        }
         if (_lava == null)
         {
             Log.Warning($"The map {scene.name} has no lava.", this);
@@ -348,7 +362,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
         }
         _lava.ResetHeight();
         _lava.ShowSlime();
-        _lavaObject = _lava.GetComponentInChildren<LavaObject>();
+        _lavaObject = _lava.GetComponentInChildren<LavaObject>(includeInactive: true);
         currentsceneName = scene.name;
         _curve = LavaCurve.Build(_gameTime, _lava.LavaStartHeight, _lava.LavaEndHeight, LavaStartTimeOf(scene.name, _lava));
         SceneManager.SetActiveScene(scene);
