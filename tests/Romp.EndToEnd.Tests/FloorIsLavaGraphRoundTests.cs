@@ -43,7 +43,6 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         var server = (await _services.FleetProcessesAsync()).Single();
         var paths = server["LogPaths"]!.AsArray().Select(path => (string)path!).ToList();
         string log = "";
-        using var dump = new Dump(() => log, bots);
         await Eventually.True(async () =>
         {
             log = await ReadAsync(paths);
@@ -75,16 +74,6 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         foreach (Match match in Paid().Matches(log))
             paid[match.Groups[1].Value] = paid.GetValueOrDefault(match.Groups[1].Value) + long.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         return paid;
-    }
-
-    private sealed class Dump(Func<string> log, List<GameProcess> bots) : IDisposable
-    {
-        public void Dispose()
-        {
-            File.WriteAllText("/tmp/i57-e2e-server.txt", log());
-            for (int i = 0; i < bots.Count; i++)
-                File.WriteAllText($"/tmp/i57-e2e-bot{i}.txt", bots[i].Output);
-        }
     }
 
     private sealed class Stopper(List<GameProcess> bots) : IDisposable

@@ -110,6 +110,9 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
         _gameTime = Math.Max(2, settings.GameTime);
         (_localTimer, _localState, _loaded, _health, _lava, _lavaObject, _curve) = (_gameTime, eLocalState.WAITING, false, FloorIsLavaGraphRoom.FullHealth, null, null, null);
         (moveLava, currentsceneName) = (true, "");
+        // A player joining a running game has the room's timer already; at a game's start it still holds the last game's 0.
+        if (!MirrorNetworkManager.IsMaster && TimeVariable is { Value: > 0 } running && running.Value <= _gameTime)
+            _localTimer = running.Value;
         _timeSinceLastHealthUpdate = Time.unscaledTime;
         if (SecondsTicker != null)
             SecondsTicker.OnTick += _onTick ??= GameRoundTimer;

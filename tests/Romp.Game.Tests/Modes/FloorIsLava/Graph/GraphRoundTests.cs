@@ -155,6 +155,26 @@ public sealed class GraphRoundTests
         Assert.Equal(plays, ann.Run(() => FloorIsLavaGraphHud.Find()!.HealthShown));
     }
 
+    [Fact]
+    public void APlayerWhoJoinsARunningGameLoadsItsMapAndIsJudgedByTheServersTimer()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, gameSeconds: 20);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToGame(room);
+        Judged(room);
+        room.StepUntil(() => TimeLeft(room.Server) <= 12, maxFrames: 10 * 50);
+
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        room.StepUntil(() => StatusOf(room, bob) != TheFloorIsLavaGameState.Waiting, maxFrames: 5 * 50);
+        room.Settle();
+
+        Assert.Equal(TheFloorIsLavaGameState.Lobby, StatusOf(room, bob));
+        Assert.Equal(TheFloorIsLavaGameState.eLocalState.LOBBY, bob.Run(() => GameOf(bob).LocalState));
+        Assert.Equal(room.Server.Run(() => GameOf(room.Server).Lava!.transform.position.y), bob.Run(() => GameOf(bob).Lava!.transform.position.y), 3);
+        Assert.Equal(TheFloorIsLavaGameState.InGame, StatusOf(room, ann));
+    }
+
     [Theory]
     [InlineData("own status", "is not player-writable")]
     [InlineData("own number", "is not player-writable")]
