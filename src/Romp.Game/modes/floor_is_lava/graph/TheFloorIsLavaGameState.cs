@@ -248,6 +248,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
         FloorIsLavaGraphHud.Find()?.ShowHealth(plays);
         if (plays)
         {
+            RenderSettings.skybox = FloorIsLavaGraphScene.GameSky();
             AnalyticsEvents.ModeStartGame();
             QuestEvents.TriggerPlayEvent();
         }
