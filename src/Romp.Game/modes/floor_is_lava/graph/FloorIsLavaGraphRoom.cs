@@ -1,4 +1,5 @@
 using Framework.Gameplay;
+using Romp.Network;
 using Romp.ModeFlow;
 using Romp.Networking;
 
@@ -19,6 +20,12 @@ public class FloorIsLavaGraphRoom : NetworkBehaviour
 
     public const float FullHealth = 100;
 
+    /// <summary>An honest client reports once a game; a few more are forgiven, a flood is dropped unlogged after one line.</summary>
+    public const float ReportsPerSecond = 1;
+    public const float ReportBurst = 3;
+
+    private readonly Dictionary<int, RequestBudget> _reportBudgets = [];
+    private readonly HashSet<int> _warnedFlooders = [];
     private Action<NetworkIdentity>? _onConnected;
     private Action<NetworkIdentity>? _onDisconnected;
     private readonly List<(uint NetId, string Name, int Score, bool Winner)> _board = [];
@@ -162,12 +169,27 @@ public class FloorIsLavaGraphRoom : NetworkBehaviour
 
     private void OnPlayerDisconnected(NetworkIdentity player)
     {
-        if (player != null)
-            Health.Remove(player.netId);
+        if (player == null)
+            return;
+        Health.Remove(player.netId);
+        if (player.connectionToClient is { } connection)
+        {
+            _reportBudgets.Remove(connection.connectionId);
+            _warnedFlooders.Remove(connection.connectionId);
+        }
     }
 
     private void MapLoadedServer(NetworkConnectionToClient sender)
     {
+        var budget = _reportBudgets.TryGetValue(sender.connectionId, out var held) ? held : new RequestBudget(ReportsPerSecond, ReportBurst);
+        bool allowed = budget.TryTake(Time.unscaledTimeAsDouble);
+        _reportBudgets[sender.connectionId] = budget;
+        if (!allowed)
+        {
+            if (_warnedFlooders.Add(sender.connectionId))
+                Log.Warning($"Dropped MapLoadedCommand from {sender}: it reports its map too often.", this);
+            return;
+        }
         if (sender.identity is not { } player)
         {
             Log.Warning($"Refused MapLoadedCommand from {sender}: it has no player.", this);

@@ -180,6 +180,7 @@ public sealed class GraphRoundTests
     [InlineData("own number", "is not player-writable")]
     [InlineData("own winner flag", "is not player-writable")]
     [InlineData("a second arrival", "is not waiting for its map")]
+    [InlineData("a flood of arrivals", "reports its map too often")]
     public void AClientsOwnWordOnItsStatusChangesNothingAndIsLogged(string attack, string refusal)
     {
         var seats = new FakeSeats();
@@ -203,6 +204,10 @@ public sealed class GraphRoundTests
                 case "own winner flag":
                     table.SetValueCommand.Send((FloorIsLavaGraphRoom.WinnerKey, "True"));
                     break;
+                case "a flood of arrivals":
+                    for (int report = 0; report < 30; report++)
+                        RoomOf(ann).MapLoadedCommand.Send();
+                    break;
                 default:
                     RoomOf(ann).MapLoadedCommand.Send();
                     break;
@@ -210,7 +215,7 @@ public sealed class GraphRoundTests
         });
         room.Settle();
 
-        room.Log.Expect(LogType.Warning, refusal);
+        Assert.Single(room.Log.Expect(LogType.Warning, refusal));
         Assert.Equal(TheFloorIsLavaGameState.InGame, before);
         Assert.Equal(before, StatusOf(room, ann));
         Assert.Equal("4", ValueOf(room, ann, FloorIsLavaGraphRoom.LocalStateKey));
