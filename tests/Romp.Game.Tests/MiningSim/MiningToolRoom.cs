@@ -82,6 +82,8 @@ internal static class MiningToolRoom
             });
             AbilityGrants.Current.Free.UnionWith([Drill, Bomb, Pack, Dig, Speed, FasterSpeed]);
             new GameObject("PowerUps").AddComponent<MiningSimLocalPowerUps>();
+            var sell = new GameObject("SellZone") { transform = { position = SellSpot } };
+            GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningSimLeaderboardManager.MineId.DefaultMine, Color.white);
         });
         MiningPowerUpTable.Current = PowerUps();
         SceneManager.LoadScene(Scene);
@@ -102,6 +104,9 @@ internal static class MiningToolRoom
     };
 
     public const float StaySeconds = 60;
+
+    /// <summary>The centre of the room's one sell zone, of radius 3, selling for the beginner mine.</summary>
+    public static readonly Vector3 SellSpot = new(0, 0, -40);
 
     /// <summary>The server takes the player as signed in as that user, as the join handshake would.</summary>
     public static void Accept(TestRoom room, TestPeer player, string userId)

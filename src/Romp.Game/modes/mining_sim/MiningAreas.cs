@@ -113,7 +113,8 @@ public sealed class MiningAreas : Behaviour
             spawn.transform.position = centre + new Vector3(0, 0, -half - 8);
             spawns.Add(new SpawnAreaEntry(null, null, spawn.AddComponent<CircleArea>(circle => circle.Radius = 3)));
 
-            Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
+            var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
+            GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningWorld.Mines[index].Id, SellColor);
             Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6));
             Decor(root.transform, centre, half);
         }
@@ -146,7 +147,7 @@ public sealed class MiningAreas : Behaviour
         Primitives.Create(PrimitiveType.Cube, Wood, arch.transform, new Vector3(0, 4.2f, 0), new Vector3(width + 0.6f, 0.6f, 0.6f));
     }
 
-    private static void Spot(Transform parent, string name, string text, Color color, Vector3 at)
+    private static GameObject Spot(Transform parent, string name, string text, Color color, Vector3 at)
     {
         var spot = new GameObject(name, parent);
         spot.transform.position = at;
@@ -154,6 +155,7 @@ public sealed class MiningAreas : Behaviour
         var sign = WorldText.Create(name + " sign", spot.transform, text, fontSize: 1.4f);
         sign.outlineWidth = 0.08f;
         sign.transform.localPosition = new Vector3(0, 2.5f, 0);
+        return spot;
     }
 
     private static void Decor(Transform parent, Vector3 centre, float half)

@@ -66,6 +66,7 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
         properties.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         properties.AddComponent<Mining_NetworkPlayerProperties>();
         properties.AddComponent<Mining_NetworkPowerUps>();
+        properties.AddComponent<Mining_NetworkSales>();
         return properties;
     }
 
