@@ -66,8 +66,11 @@ public sealed class Mining_NetworkPowerUps : NetworkBehaviour
 
     protected override void OnStartServer()
     {
-        if (Owner is { } owner && owner != null)
-            _ = MiningHospital.LoadStayAsync(this, owner);
+        if (Owner is not { } owner || owner == null)
+            return;
+        _ = MiningHospital.LoadStayAsync(this, owner);
+        // The paid mines' questions are asked at once, so the first dig in one need not wait for the answer.
+        GameModes.MiningSim.Managers.MiningMineAccess.Current.Prefetch(owner);
     }
 
     protected override void Update()

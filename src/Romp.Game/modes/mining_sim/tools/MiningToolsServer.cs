@@ -80,6 +80,7 @@ public sealed class MiningToolsServer
         _lastHit.Remove(player);
         _throws.Remove(player);
         InHospital.Remove(player);
+        Managers.MiningMineAccess.Current.Forget(player);
     }
 
     /// <summary>One completed drill hit on a cell, asked for by the owner of the properties.</summary>
@@ -95,6 +96,11 @@ public sealed class MiningToolsServer
         if (InHospital.Contains(player!.netId))
         {
             Refuse(sender, "hit", "from the hospital");
+            return;
+        }
+        if (!Managers.MiningMineAccess.Current.MayDig(player, mapIndex))
+        {
+            Refuse(sender, "hit", $"in {map!.MapName}, which the player has not unlocked");
             return;
         }
         if (!map!.Mine.IsInShaft(chunk) || !map.Mine.IsCellIndex(cell))
@@ -181,6 +187,11 @@ public sealed class MiningToolsServer
         if (InHospital.Contains(player.netId))
         {
             Refuse(sender, "blast", "from the hospital");
+            return;
+        }
+        if (!Managers.MiningMineAccess.Current.MayDig(player, mapIndex))
+        {
+            Refuse(sender, "blast", $"in {map!.MapName}, which the player has not unlocked");
             return;
         }
         float radius = MiningToolMath.BlastRadius(map!.VoxelSize, bomb.Range);
