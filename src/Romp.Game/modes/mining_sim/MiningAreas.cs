@@ -1,5 +1,6 @@
 using Framework.Gameplay;
 using GameModes.MiningSim.Procedural;
+using GameModes.MiningSim.ShopsAndStuff;
 using Romp.Engine.UI;
 
 namespace MiningSim;
@@ -48,8 +49,9 @@ public sealed class MiningAreas : Behaviour
         }
     }
 
+    /// <summary>The four area scenes; a test world without the load hooks calls it itself.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    public static void Register()
     {
         foreach (string area in All)
             SceneManager.Register(area, () => Build(area));
@@ -119,6 +121,21 @@ public sealed class MiningAreas : Behaviour
             Decor(root.transform, centre, half);
         }
         provider.AddComponent<SpawnDataProvider>(made => made.SpawnAreas = [.. spawns]);
+        Portals(root.transform, area);
+    }
+
+    /// <summary>The lobby leads to the three paid areas beside its first mine; each of those leads back.</summary>
+    private static void Portals(Transform parent, string area)
+    {
+        var first = MiningWorld.ShaftCentre(MinesOf(area).First());
+        if (area != Lobby)
+        {
+            MiningSimGoToLevel.Build(parent, first + new Vector3(-14, 0, -16), MiningSimGoToLevel.MiningScene.Lobby, ShopColor);
+            return;
+        }
+        MiningSimGoToLevel.MiningScene[] paid = [MiningSimGoToLevel.MiningScene.Cave, MiningSimGoToLevel.MiningScene.Pirate, MiningSimGoToLevel.MiningScene.Space];
+        for (int index = 0; index < paid.Length; index++)
+            MiningSimGoToLevel.Build(parent, first + new Vector3(-16 + index * 6, 0, -20), paid[index], ShopColor);
     }
 
     /// <summary>Four slabs round the shaft: the ground's top is the mine's surface, and the shaft stays open.</summary>

@@ -20,8 +20,9 @@ public static class MiningShopContent
 
     public static IReadOnlyList<string> Guids { get; } = [TeleportToCave, TeleportToPirate, TeleportToSpace, DesertVipPass];
 
+    /// <summary>The items and their configuration; a test world without the load hooks calls it itself.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    public static void Register()
     {
         Certificate(TeleportToCave, "TeleportToCave");
         Certificate(TeleportToPirate, "TeleportToPirate");
