@@ -119,6 +119,8 @@ public sealed class MiningAreas : Behaviour
             GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningWorld.Mines[index].Id, SellColor);
             Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6));
             Decor(root.transform, centre, half);
+            if (index == GameModes.MiningSim.Managers.MiningMineAccess.VipMineIndex)
+                MiningSimVIPEntranceBlock.Build(root.transform, centre, half + 1, name, GameModes.MiningSim.Managers.MiningShopContent.DesertVipPass, ShopColor);
         }
         provider.AddComponent<SpawnDataProvider>(made => made.SpawnAreas = [.. spawns]);
         Portals(root.transform, area);
