@@ -64,6 +64,7 @@ public static class MiningWorld
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
         RoomNetworking.Build(PlayerCharacterTemplate.Build, Mining_NetworkVariables.PoolPath);
         GameModes.MiningSim.UI.MiningSimUITemplate.Build();
+        GameModes.MiningSim.UI.MiningSimLocalPowerUpsPanel.Build();
     }
 
     /// <summary>
