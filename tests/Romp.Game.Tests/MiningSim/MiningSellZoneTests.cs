@@ -96,4 +96,28 @@ public sealed class MiningSellZoneTests
         Assert.Equal(1, Windows(player));
         Assert.Equal(250UL, player.Run(() => MiningSimSellZoneUI.Find()!.GoldAmount));
     }
+
+    [Fact]
+    public void AnotherPlayersSaleRequestSellsNothingOfTheOwnersPack()
+    {
+        using var room = MiningToolRoom.Open(clients: 2);
+        var (owner, thief) = (room.Clients[0], room.Clients[1]);
+        Give(room, owner, Pack);
+        var properties = PropertiesOf(room.Server, owner);
+        room.Server.Run(() =>
+        {
+            properties.ServerBackpack.AddOres("Gold", 2, 250);
+            properties.PublishBackpack();
+        });
+        Place(room, owner, SellSpot);
+        Place(room, thief, SellSpot);
+        room.Settle();
+
+        var sales = PropertiesOf(thief, owner).GetComponent<Mining_NetworkSales>()!;
+        thief.Run(() => sales.SellCommand.Send(false));
+        room.Settle();
+
+        Assert.Equal(250UL, room.Server.Run(() => properties.ServerBackpack.ValueOfOres));
+        Assert.Null(owner.Run(() => PropertiesOf(owner, owner).GetComponent<Mining_NetworkSales>()!.LastSale));
+    }
 }

@@ -100,6 +100,9 @@ public sealed class MiningSimLocalPowerUps : Behaviour
     /// <summary>Asks the server to end the stay for gems; a refusal opens the gem store.</summary>
     public bool PayGemsToExitHospitalPressed(string panelName) => AskToPay(CurrencyType.Gems, panelName);
 
+    /// <summary>Asks the server to end the stay in either currency.</summary>
+    public bool PayCoinsToExitHospitalPressedFor(CurrencyType currency) => AskToPay(currency, nameof(MiningSimLocalPowerUps));
+
     /// <summary>After a finished video: asks the server to end the stay (it allows one a stay).</summary>
     public void ExitByVideo()
     {
