@@ -62,6 +62,7 @@ public static class TheFloorIsLavaScenes
         [
             Resources.Require<GameObject>(FIS_NetworkVariables.RecordPath),
             .. RoundStates.Select(Resources.Require<GameObject>),
+            .. FloorIsLavaAbilities.NetworkTemplates.Select(Resources.Require<GameObject>),
         ]));
         UiManagerConfig.Register(BuildHud);
         SceneManager.Register(ModeIdentifiers.TheFloorIsLava, BuildTerrace);
@@ -207,6 +208,7 @@ public static class TheFloorIsLavaScenes
         plane.name = "Slime";
         plane.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, Vector3.one));
         plane.AddComponent<LavaObject>();
+        plane.layer = LavaLayers.Lava;
         lava.AddComponent<TheGreatLava>(great => (great.slimePlane, great.lavaSurfaceRenderer, great._lavaStartAnchor, great.lavaEndHeight) =
             (plane, plane.GetComponent<Renderer>(), anchor.transform, end.transform.position.y));
 
