@@ -43,7 +43,12 @@ namespace GameModes.TheFloorIsLava
         public static readonly Color GrappleOrange = Color.FromRgb(0xFF8A3D);
 
         /// <summary>The abilities with a catalogue record, in catalogue order.</summary>
-        public static List<string> Guids { get; } = [Heal, SpeedBoost, Gravity, FireFighter, Bathtub];
+        public static List<string> Guids { get; } = [Heal, SpeedBoost, Gravity, FireFighter, Bathtub, Phone];
+
+        public const string PhoneSoundsPath = ModelsFolder + "PhoneSounds";
+
+        /// <summary>The phone's clips, synthesised: a ring, a squeak, a honk-like alarm and a clap, each named so peers can ask for it.</summary>
+        private static readonly SoundEffect[] PhoneClips = [SoundEffect.Ring, SoundEffect.Squeak, SoundEffect.Alarm, SoundEffect.Clap];
 
         /// <summary>The networked templates the mode's abilities place, for the mode's pool.</summary>
         public static List<string> NetworkTemplates { get; } = [TubPath];
@@ -104,6 +109,30 @@ namespace GameModes.TheFloorIsLava
             {
                 Identify(tub, Bathtub, "BathtubAbility", TubWhite, Tub);
                 tub.WorldPrefab = Resources.Require<GameObject>(TubPath);
+            });
+            Resources.Register(ModelsFolder + "Phone", () => Template.Create(BuildPhone));
+            foreach (var (effect, index) in PhoneClips.Select((effect, index) => (effect, index)))
+            {
+                Resources.Register(ModelsFolder + $"PhoneClips/Phone_{index + 1}", () =>
+                {
+                    var clip = SoundKit.Effect(effect, index);
+                    clip.name = $"Phone_{index + 1}";
+                    return clip;
+                });
+            }
+            Resources.Register<SoundConfig>(PhoneSoundsPath, sounds =>
+            {
+                (sounds.soundType, sounds.avoidRepeating, sounds.spatialBlend, sounds.minDistance, sounds.maxDistance) = (SoundType.Ability_Phone_Use, true, 1, 10, 50);
+                sounds.SetClips([.. PhoneClips.Select((_, index) => ResourcesObject.To<AudioClip>(ModelsFolder + $"PhoneClips/Phone_{index + 1}"))]);
+            });
+            Resources.Register<PhoneAbility>(Phone, phone =>
+            {
+                Identify(phone, Phone, "PhoneAbility", PhonePink, Handset);
+                phone.phonePrefab = Resources.Require<GameObject>(ModelsFolder + "Phone");
+                phone.sounds = Resources.Require<SoundConfig>(PhoneSoundsPath);
+                phone.InputButton = Framework.Input.InputAssets.ShootButton;
+                (phone.offsetInHand, phone.rotationInHand) = (new Vector3(0, 0.02f, 0.06f), new Vector3(-20, 0, 0));
+                (phone.clipOn, phone.clipOff) = (SoundType.Ability_Phone_On, SoundType.Ability_Phone_Off);
             });
             Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items =
                 [.. Guids.Append(FirefighterOutfit).Select(guid => LocalConfigItem.For(Resources.Require<Item>(guid)))]);
@@ -201,6 +230,16 @@ namespace GameModes.TheFloorIsLava
             foreach (var (x, z) in new[] { (0.65f, 0.35f), (-0.65f, 0.35f), (0.65f, -0.35f), (-0.65f, -0.35f) })
                 Primitives.Create(PrimitiveType.Sphere, Palette.Yellow, parent, new Vector3(x, 0, z), Vector3.one * 0.14f);
         }
+
+        private static GameObject BuildPhone()
+        {
+            var phone = new GameObject("Phone");
+            Primitives.Create(PrimitiveType.Cube, PhonePink, phone.transform, Vector3.zero, new Vector3(0.07f, 0.13f, 0.015f));
+            Primitives.Create(PrimitiveType.Cube, Palette.Ink, phone.transform, new Vector3(0, 0.005f, 0.009f), new Vector3(0.06f, 0.1f, 0.004f));
+            return phone;
+        }
+
+        private static bool Handset(Vector2 p) => MathF.Abs(p.x) < 0.25f && MathF.Abs(p.y) < 0.45f && !(MathF.Abs(p.x) < 0.17f && p.y > -0.3f && p.y < 0.35f);
 
         private static bool Cross(Vector2 p) => (MathF.Abs(p.x) < 0.15f && MathF.Abs(p.y) < 0.5f) || (MathF.Abs(p.y) < 0.15f && MathF.Abs(p.x) < 0.5f);
 
