@@ -43,7 +43,12 @@ namespace GameModes.TheFloorIsLava
         public static readonly Color GrappleOrange = Color.FromRgb(0xFF8A3D);
 
         /// <summary>The abilities with a catalogue record, in catalogue order.</summary>
-        public static List<string> Guids { get; } = [Heal, SpeedBoost, Gravity, FireFighter, Bathtub, Phone];
+        public static List<string> Guids { get; } = [Heal, SpeedBoost, Gravity, FireFighter, Bathtub, Phone, IceBombGun, GrappleGun];
+
+        public const string IceBombPath = ModelsFolder + "IceBomb";
+        public const string IceIslandPath = ModelsFolder + "IceIsland";
+        public const string IceShardsPath = ModelsFolder + "IceShards";
+        public const string HookPath = ModelsFolder + "GrappleHook";
 
         public const string PhoneSoundsPath = ModelsFolder + "PhoneSounds";
 
@@ -51,7 +56,7 @@ namespace GameModes.TheFloorIsLava
         private static readonly SoundEffect[] PhoneClips = [SoundEffect.Ring, SoundEffect.Squeak, SoundEffect.Alarm, SoundEffect.Clap];
 
         /// <summary>The networked templates the mode's abilities place, for the mode's pool.</summary>
-        public static List<string> NetworkTemplates { get; } = [TubPath];
+        public static List<string> NetworkTemplates { get; } = [TubPath, IceBombPath, IceIslandPath, IceShardsPath];
 
         [LoadHook(LoadPhase.Registration)]
         private static void Register()
@@ -134,6 +139,29 @@ namespace GameModes.TheFloorIsLava
                 (phone.offsetInHand, phone.rotationInHand) = (new Vector3(0, 0.02f, 0.06f), new Vector3(-20, 0, 0));
                 (phone.clipOn, phone.clipOff) = (SoundType.Ability_Phone_On, SoundType.Ability_Phone_Off);
             });
+            Resources.Register(ModelsFolder + "IceBombGun", () => Template.Create(() => BuildGun("Ice bomb gun", IceBlue, withBullet: false)));
+            Resources.Register(ModelsFolder + "GrappleGunModel", () => Template.Create(() => BuildGun("Grapple gun", GrappleOrange, withBullet: true)));
+            Resources.Register(IceBombPath, () => Template.Create(BuildIceBomb));
+            Resources.Register(IceIslandPath, () => Template.Create(BuildIceIsland));
+            Resources.Register(IceShardsPath, () => Template.Create(BuildIceShards));
+            Resources.Register(HookPath, () => Template.Create(BuildHook));
+            Resources.Register<GameModes.HideAndSeek.IceBombGunAbility>(IceBombGun, gun =>
+            {
+                IdentifyGun(gun, IceBombGun, "IceBombGunAbility", IceBlue, Snow);
+                gun.GunModel = Resources.Require<GameObject>(ModelsFolder + "IceBombGun");
+                gun.WorldPrefab = Resources.Require<GameObject>(IceBombPath);
+                gun.ProjectilePrefab = gun.WorldPrefab.GetComponent<GameModes.HideAndSeek.IceBomb>();
+                (gun.ProjectileSpeed, gun.ExplosionRadius, gun.launchForce, gun.fireRateCooldown, gun._maxAmmo) = (20, 2.5f, 600, 1, 3);
+                (gun.clipShoot, gun.clipOn, gun.clipOff) = (SoundType.Ability_IceBomb_Shoot, SoundType.Button_Click, SoundType.Button_Click);
+            });
+            Resources.Register<GrippleGunAbility>(GrappleGun, gun =>
+            {
+                IdentifyGun(gun, GrappleGun, "GrippleGunAbility", GrappleOrange, Hook);
+                gun.GunModel = Resources.Require<GameObject>(ModelsFolder + "GrappleGunModel");
+                gun.ProjectilePrefab = Resources.Require<GameObject>(HookPath).GetComponent<GrippleGun>();
+                (gun.fireRateCooldown, gun._maxAmmo, gun.isInfiniteAmmo) = (0.3f, 10, true);
+                (gun.clipShoot, gun.clipOn, gun.clipOff) = (SoundType.Button_Click, SoundType.Button_Click, SoundType.Button_Click);
+            });
             Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items =
                 [.. Guids.Append(FirefighterOutfit).Select(guid => LocalConfigItem.For(Resources.Require<Item>(guid)))]);
         }
@@ -148,6 +176,99 @@ namespace GameModes.TheFloorIsLava
             ability._previewTexture = GenericAbilityModels.Icon(name, color, mark, paused: false);
             ability._previewTextureSecondary = GenericAbilityModels.Icon(name, color, mark, paused: true);
         }
+
+        private static void IdentifyGun(ShootingAbilityBase gun, string guid, string name, Color color, Func<Vector2, bool> mark)
+        {
+            gun.SetIdentity(guid);
+            gun.name = gun.AnalyticsName = name;
+            gun._inventoryTags = [InventoryTag.Abilities];
+            gun.Modes = [Mode];
+            gun.ShootButton = Framework.Input.InputAssets.ShootButton;
+            gun.AimUiPrefab = Resources.Require<GameObject>(GenericAbilityModels.Crosshair);
+            gun.AbilitiesBarPrefab = Resources.Require<GameObject>(AbilityBarTemplates.ButtonPath).GetComponent<AbilitiesBarItem>();
+            (gun.GunPosition, gun.GunRotation, gun.GunScale, gun.GunId) = (new Vector3(0, -0.05f, 0.15f), Vector3.zero, Vector3.one * 2.5f, name);
+            gun._previewTexture = GenericAbilityModels.Icon(name, color, mark, paused: false);
+            gun._previewTextureSecondary = GenericAbilityModels.Icon(name, color, mark, paused: true);
+        }
+
+        private static GameObject BuildGun(string name, Color color, bool withBullet)
+        {
+            var gun = new GameObject(name);
+            Primitives.Create(PrimitiveType.Cube, color, gun.transform, new Vector3(0, 0, 0.05f), new Vector3(0.09f, 0.11f, 0.24f));
+            Primitives.Create(PrimitiveType.Cube, Palette.Ink, gun.transform, new Vector3(0, -0.09f, -0.02f), new Vector3(0.06f, 0.12f, 0.06f));
+            var muzzle = Primitives.Create(PrimitiveType.Cylinder, Color.white, gun.transform, new Vector3(0, 0.01f, 0.2f), new Vector3(0.06f, 0.04f, 0.06f));
+            muzzle.transform.localRotation = Quaternion.Euler(90, 0, 0);
+            var barrel = new GameObject("barrel");
+            barrel.transform.SetParent(gun.transform, false);
+            barrel.transform.localPosition = new Vector3(0, 0.01f, 0.27f);
+            if (withBullet)
+                Primitives.Create(PrimitiveType.Sphere, Palette.Ink, gun.transform, new Vector3(0, 0.01f, 0.25f), Vector3.one * 0.06f).name = GrippleGunAbility.BulletName;
+            return gun;
+        }
+
+        private static GameObject BuildIceBomb()
+        {
+            var bomb = new GameObject("IceBomb");
+            bomb.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
+            bomb.AddComponent<NetworkObjectProperties>();
+            bomb.AddComponent<Romp.Networking.NetworkTransform>();
+            bomb.AddComponent<Rigidbody>(body => (body.isKinematic, body.useGravity, body.mass) = (true, false, 1));
+            bomb.AddComponent<SphereCollider>(collider => collider.radius = 0.2f);
+            var model = Primitives.Create(PrimitiveType.Sphere, IceBlue, bomb.transform, Vector3.zero, Vector3.one * 0.4f);
+            model.name = "Bomb model";
+            bomb.AddComponent<GameModes.HideAndSeek.IceBomb>(ice =>
+            {
+                ice._projectile = model;
+                ice._goodEffectPrefab = Resources.Require<GameObject>(IceIslandPath);
+                ice._badEffectPrefab = Resources.Require<GameObject>(IceShardsPath);
+                ice.triggerLayerMask = new LayerMask(~((1 << PlayerCharacterTemplate.PlayerLayer) | (1 << LayerMask.IgnoreRaycastLayer) | (1 << GenericAbilityModels.TriggerVolumeLayer)));
+                ice.goodLayerMask = LavaLayers.LavaMask;
+            });
+            return bomb;
+        }
+
+        /// <summary>A round floe to stand on, with the trigger a tub comes to rest on.</summary>
+        private static GameObject BuildIceIsland()
+        {
+            var island = new GameObject("IceIsland");
+            island.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
+            island.AddComponent<NetworkObjectProperties>();
+            var floe = Primitives.Create(PrimitiveType.Cylinder, Color.FromRgb(0xDFF6FF), island.transform, new Vector3(0, 0.1f, 0), new Vector3(4, 0.15f, 4));
+            floe.AddMatchingCollider();
+            Primitives.Create(PrimitiveType.Cylinder, IceBlue, island.transform, new Vector3(0, 0.02f, 0), new Vector3(4.4f, 0.08f, 4.4f));
+            var trigger = new GameObject(GameModes.TheFloorIsLava.Bathtub.IceIslandTriggerName);
+            trigger.transform.SetParent(island.transform, false);
+            trigger.transform.localPosition = new Vector3(0, 0.3f, 0);
+            trigger.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, new Vector3(3.6f, 0.3f, 3.6f)));
+            island.AddComponent<IceIsland>();
+            return island;
+        }
+
+        private static GameObject BuildIceShards()
+        {
+            var shards = new GameObject("IceShards");
+            shards.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
+            shards.AddComponent<NetworkObjectProperties>();
+            shards.AddComponent<ParticleSystem>(fx => (fx.startColor, fx.startSize, fx.startSpeed, fx.emissionRate, fx.startLifetime) =
+                (IceBlue.WithAlpha(0.8f), 0.2f, 2, 40, 0.5f));
+            shards.AddComponent<GameModes.HideAndSeek.IceShards>();
+            return shards;
+        }
+
+        private static GameObject BuildHook()
+        {
+            var hook = new GameObject("GrappleHook");
+            Primitives.Create(PrimitiveType.Sphere, GrappleOrange, hook.transform, Vector3.zero, Vector3.one * 0.2f);
+            hook.AddComponent<Rigidbody>(body => (body.isKinematic, body.useGravity) = (true, false));
+            hook.AddComponent<SphereCollider>(collider => (collider.isTrigger, collider.radius) = (true, 0.15f));
+            hook.AddComponent<LineRenderer>(rope => (rope.startWidth, rope.endWidth, rope.positionCount) = (0.04f, 0.04f, 2));
+            hook.AddComponent<GrippleGun>();
+            return hook;
+        }
+
+        private static bool Snow(Vector2 p) => MathF.Abs(p.x) < 0.08f && MathF.Abs(p.y) < 0.5f || MathF.Abs(p.y) < 0.08f && MathF.Abs(p.x) < 0.5f || MathF.Abs(p.x - p.y) < 0.1f && p.magnitude < 0.45f;
+
+        private static bool Hook(Vector2 p) => (MathF.Abs(p.x) < 0.08f && p.y > -0.2f && p.y < 0.5f) || (MathF.Abs((p - new Vector2(-0.15f, -0.2f)).magnitude - 0.2f) < 0.07f && p.y < -0.2f);
 
         private static GameObject BuildHealHand()
         {

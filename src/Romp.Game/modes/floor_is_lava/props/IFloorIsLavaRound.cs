@@ -33,11 +33,19 @@ namespace GameModes.TheFloorIsLava
                 end.gameState = round;
         }
 
-        /// <summary>A drop-out or the round's end: no climber stays pinned to stairs or a ladder, and its gravity comes back.</summary>
+        /// <summary>A drop-out or the round's end: no climber stays pinned and no grapple keeps pulling; gravity and control come back.</summary>
         public static void ReleaseLocalPlayer()
         {
             foreach (var climb in EngineObject.FindObjectsOfType<ClimbLogic>(includeInactive: true))
                 climb.ResetLadder();
+            if (Romp.Networking.NetworkClient.Current.localPlayer is { } local && local.TryGetComponent(out Framework.Gameplay.AbilitySystem? abilities))
+            {
+                foreach (var item in abilities.ActiveAbilityItems)
+                {
+                    if (item is GrippleGunAbility grapple)
+                        grapple.ReleaseHook();
+                }
+            }
         }
     }
 }
