@@ -90,6 +90,14 @@ namespace GameModes.TheFloorIsLava
             heightOffset = _lava != null ? _lava.BathTubHeightOffset : 0;
         }
 
+        /// <summary>Server: the tub is afloat on that slime, as after a good landing on it.</summary>
+        public void FloatOn(TheGreatLava lava)
+        {
+            (_lava, heightOffset, active) = (lava, lava.BathTubHeightOffset, false);
+            Freeze();
+            Landing.Value = eLanding.GOOD;
+        }
+
         public override void Destroy()
         {
             if (NetworkClient.Current.active || NetworkServer.Current.active)

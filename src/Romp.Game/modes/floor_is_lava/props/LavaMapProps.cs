@@ -11,13 +11,16 @@ namespace GameModes.TheFloorIsLava
         public static readonly Color Wood = Color.FromRgb(0xB5793F);
         public static readonly Color Hull = Color.FromRgb(0x3C8DDE);
 
+        /// <summary>How high over a rider's feet the cable runs.</summary>
+        public const float HandHeight = 2.35f;
+
         /// <summary>Each map's climbing and riding props, in map coordinates: a zip line, stairs and, on some, a ladder or the boat.</summary>
         public static void Furnish(string title, Transform map, bool networked)
         {
             switch (title)
             {
                 case "Farm":
-                    ZipLine(map, new Vector3(2, 0, -13), new Vector3(-8, 6.6f, 2), "Zip line to the loft", networked);
+                    ZipLine(map, new Vector3(6, 0, -13), new Vector3(-8, 6.6f, 2), "Zip line to the loft", networked);
                     Stairs(map, new Vector3(6.4f, 0, 6), 12, new Vector3(9, 12.4f, 6), 90, "Silo stairs");
                     Ladder(map, new Vector3(5, 0, -2.6f), 4, new Vector3(5, 4.4f, -1), 0, "Hay ladder");
                     break;
@@ -44,26 +47,31 @@ namespace GameModes.TheFloorIsLava
             root.transform.SetParent(map, false);
             var from = map.TransformPoint(low);
             var to = map.TransformPoint(high);
-            PostAt(root.transform, from, 3.2f);
-            PostAt(root.transform, to, 1.2f);
-            var cableFrom = from + Vector3.up * 3.2f;
-            var cableTo = to + Vector3.up * 1.2f;
-            var cable = Primitives.Create(PrimitiveType.Cube, Cable, root.transform, (cableFrom + cableTo) / 2, new Vector3(0.06f, 0.06f, Vector3.Distance(cableFrom, cableTo)));
+            PostAt(root.transform, from, 2.6f);
+            PostAt(root.transform, to, 2.6f);
+            var cableFrom = from + Vector3.up * HandHeight;
+            var cableTo = to + Vector3.up * HandHeight;
+            var cable = Primitives.Create(PrimitiveType.Cube, Cable, root.transform, root.transform.InverseTransformPoint((cableFrom + cableTo) / 2),
+                new Vector3(0.12f, 0.12f, Vector3.Distance(cableFrom, cableTo)));
             cable.transform.rotation = Quaternion.LookRotation(cableTo - cableFrom);
             cable.name = "Cable";
-            var handle = Primitives.Create(PrimitiveType.Cube, Palette.Red, root.transform, cableFrom - Vector3.up * 1.9f, new Vector3(0.5f, 0.12f, 0.12f));
+            // The rider hangs from the handle: the point its feet are pinned to runs along under the cable.
+            var rider = new GameObject("Rider point");
+            rider.transform.SetParent(root.transform, false);
+            rider.transform.position = from + Vector3.up * 0.2f;
+            rider.transform.rotation = Quaternion.LookRotation(new Vector3(to.x - from.x, 0, to.z - from.z));
+            var handle = Primitives.Create(PrimitiveType.Cube, Palette.Red, rider.transform, Vector3.zero, new Vector3(0.6f, 0.1f, 0.1f));
+            handle.transform.localPosition = new Vector3(0, HandHeight - 0.25f, 0);
+            handle.transform.localRotation = Quaternion.identity;
             handle.name = "Handle";
-            handle.transform.rotation = Quaternion.LookRotation(new Vector3(cableTo.x - cableFrom.x, 0, cableTo.z - cableFrom.z));
             if (!networked)
                 return (null, null);
             var lowEnd = End(root.transform, "Zip line low end", from, withTrigger: true);
-            var highEnd = End(root.transform, "Zip line high end", to - Vector3.up * 0.7f, withTrigger: false);
-            // The handle hangs where the rider's feet go: its start is the low end, its end above the high end's landing.
-            handle.transform.position = from + Vector3.up * 0.2f;
-            var low2 = lowEnd.AddComponent<Slider>(slider => (slider.targetOmegaGlider, slider.rideSeconds) = (handle.transform, seconds));
-            var high2 = highEnd.AddComponent<Slider>(slider => (slider.targetOmegaGlider, slider.rideSeconds) = (handle.transform, seconds));
-            (low2.sliderPair, high2.sliderPair) = (high2, low2);
-            return (low2, high2);
+            var highEnd = End(root.transform, "Zip line high end", to, withTrigger: false);
+            var start = lowEnd.AddComponent<Slider>(slider => (slider.targetOmegaGlider, slider.rideSeconds) = (rider.transform, seconds));
+            var finish = highEnd.AddComponent<Slider>(slider => (slider.targetOmegaGlider, slider.rideSeconds) = (rider.transform, seconds));
+            (start.sliderPair, finish.sliderPair) = (finish, start);
+            return (start, finish);
         }
 
         /// <summary>Stairs up a wall: the round's inputs climb them; at the top the climber steps onto <paramref name="landing"/>.</summary>
@@ -147,7 +155,7 @@ namespace GameModes.TheFloorIsLava
 
         private static void PostAt(Transform parent, Vector3 foot, float height)
         {
-            var post = Primitives.Create(PrimitiveType.Cylinder, Post, parent, foot + Vector3.up * (height / 2), new Vector3(0.25f, height / 2, 0.25f));
+            var post = Primitives.Create(PrimitiveType.Cylinder, Post, parent, parent.InverseTransformPoint(foot + Vector3.up * (height / 2)), new Vector3(0.25f, height / 2, 0.25f));
             post.name = "Post";
         }
 
