@@ -104,6 +104,50 @@ public sealed class LavaTubTests
         room.StepUntil(() => room.Server.Run(() => tub == null), maxFrames: 10);
     }
 
+    [Theory]
+    [InlineData(0.02f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(0.02f, true)]
+    public void AfloatATubClosesThreeTimesTheFrameOfTheGapToTheSurfaceOrToTheIslandItRestsOnAndStaysWhenAbove(float frame, bool onIsland)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 600);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        InLobby(room);
+        LoadMap(room);
+        var owner = room.ConnectionOf(ann).identity!;
+        var (tub, target) = room.Server.Run(() =>
+        {
+            var lava = FIS_NetworkVariables.Find()!.LavaObject!;
+            var at = lava.transform.position + new Vector3(3, -2, 3);
+            var made = EngineObject.Instantiate(Resources.Require<GameObject>(FloorIsLavaAbilities.TubPath), at, Quaternion.identity).GetComponent<Bathtub>()!;
+            NetworkServer.Current.Spawn(made.gameObject);
+            (made.OwnerId.Value, made._owner.Value) = (owner.netId, owner);
+            made.FloatOn(lava);
+            float height = lava.CorrectVerticalPosition;
+            if (onIsland)
+            {
+                var trigger = new GameObject(Bathtub.IceIslandTriggerName);
+                trigger.transform.position = at + new Vector3(0, 1, 0);
+                made.touchedObject = trigger.transform;
+                height = trigger.transform.position.y;
+            }
+            return (made, height);
+        });
+        float before = room.Server.Run(() => tub.transform.position.y);
+
+        room.Step(1, frame);
+
+        float expected = before + (target - before) * Math.Min(1, 3 * frame);
+        Assert.Equal(expected, room.Server.Run(() => tub.transform.position.y), 3);
+        room.Step(200, 0.05f);
+        Assert.Equal(target, room.Server.Run(() => tub.transform.position.y), 2);
+        // Lifted above it, the tub stays where it is.
+        room.Server.Run(() => tub.transform.position += new Vector3(0, 3, 0));
+        room.Step(20);
+        Assert.Equal(target + 3, room.Server.Run(() => tub.transform.position.y), 2);
+    }
+
     private static Bathtub? TubOf(TestRoom room, TestPeer player)
     {
         uint owner = room.ConnectionOf(player).identity!.netId;
