@@ -55,6 +55,9 @@ namespace GameModes.TheFloorIsLava
         /// <summary>The phone's clips, synthesised: a ring, a squeak, a honk-like alarm and a clap, each named so peers can ask for it.</summary>
         private static readonly SoundEffect[] PhoneClips = [SoundEffect.Ring, SoundEffect.Squeak, SoundEffect.Alarm, SoundEffect.Clap];
 
+        /// <summary>Every record of the mode in the catalogue, in catalogue order: the abilities, then the outfit.</summary>
+        public static IReadOnlyList<string> CatalogueGuids => [.. Guids, FirefighterOutfit];
+
         /// <summary>The networked templates the mode's abilities place, for the mode's pool.</summary>
         public static List<string> NetworkTemplates { get; } = [TubPath, IceBombPath, IceIslandPath, IceShardsPath];
 
@@ -163,7 +166,7 @@ namespace GameModes.TheFloorIsLava
                 (gun.clipShoot, gun.clipOn, gun.clipOff) = (SoundType.Button_Click, SoundType.Button_Click, SoundType.Button_Click);
             });
             Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items =
-                [.. Guids.Append(FirefighterOutfit).Select(guid => LocalConfigItem.For(Resources.Require<Item>(guid)))]);
+                [.. CatalogueGuids.Select(guid => LocalConfigItem.For(Resources.Require<Item>(guid)))]);
         }
 
         private static void Identify(LavaBarAbility ability, string guid, string name, Color color, Func<Vector2, bool> mark)

@@ -14,13 +14,16 @@ namespace GameModes.TheFloorIsLava
         /// <summary>How high over a rider's feet the cable runs.</summary>
         public const float HandHeight = 2.35f;
 
-        /// <summary>Each map's climbing and riding props, in map coordinates: a zip line, stairs and, on some, a ladder or the boat.</summary>
+        /// <summary>
+        /// Each map's climbing and riding props, in map coordinates: a zip line, stairs and, on some, a ladder or the boat. None
+        /// stands in the game's spawn area (x within 5, z from -14 to -10), so nobody starts a round on a ride.
+        /// </summary>
         public static void Furnish(string title, Transform map, bool networked)
         {
             switch (title)
             {
                 case "Farm":
-                    ZipLine(map, new Vector3(6, 0, -13), new Vector3(-8, 6.6f, 2), "Zip line to the loft", networked);
+                    ZipLine(map, new Vector3(8, 0, -13), new Vector3(-8, 6.6f, 2), "Zip line to the loft", networked);
                     Stairs(map, new Vector3(6.4f, 0, 6), 12, new Vector3(9, 12.4f, 6), 90, "Silo stairs");
                     Ladder(map, new Vector3(5, 0, -2.6f), 4, new Vector3(5, 4.4f, -1), 0, "Hay ladder");
                     break;
@@ -30,7 +33,7 @@ namespace GameModes.TheFloorIsLava
                     Ladder(map, new Vector3(3, 0, -9.6f), 4, new Vector3(3, 4.6f, -11), 180, "Rim ladder");
                     break;
                 case "Forest":
-                    ZipLine(map, new Vector3(-2, 0, -13), new Vector3(-9, 9.2f, 6), "Zip line to the pine", networked);
+                    ZipLine(map, new Vector3(-9, 0, -11), new Vector3(-9, 9.2f, 6), "Zip line to the pine", networked);
                     Stairs(map, new Vector3(8, 0, 7.2f), 9, new Vector3(8, 9.4f, 8), 0, "Pine stairs");
                     Boat(map, new Vector3(-4, 0, -2), "Boat");
                     break;
