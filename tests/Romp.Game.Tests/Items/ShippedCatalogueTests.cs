@@ -20,7 +20,15 @@ public sealed partial class ShippedCatalogueTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    public static TheoryData<string> Guids => [.. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids, .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. GameModes.MiningSim.Managers.MiningShopContent.Guids, .. CharacterPets.Guids];
+    /// <summary>Every record the built-in catalogue ships, in the order of its file.</summary>
+    public static IReadOnlyList<string> ShippedGuids =>
+    [
+        .. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids,
+        .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids, .. GameModes.MiningSim.Managers.MiningShopContent.Guids,
+        .. GameModes.TheFloorIsLava.FloorIsLavaAbilities.CatalogueGuids,
+    ];
+
+    public static TheoryData<string> Guids => [.. ShippedGuids];
 
     [Theory]
     [MemberData(nameof(Guids))]

@@ -80,17 +80,23 @@ public partial class AbilitySystem
             Log.Exception(exception, this);
             allowed = false;
         }
-        var waiting = _awaitingVerdict[guid];
-        _awaitingVerdict.Remove(guid);
         if (this == null)
             return;
         if (!allowed)
         {
+            _awaitingVerdict.Remove(guid);
             Log.Warning($"{sender} sent an event for the ability {guid}, which {name} neither owns nor was given here; it is dropped.", this);
             return;
         }
         // The first event's record never travels: the server's copy begins with default flags.
-        AddAbility(guid, waiting[0].Data.AbilityData);
+        AddAbility(guid, _awaitingVerdict[guid][0].Data.AbilityData);
+        // The owner acts on the relayed switch at once (a tub asks to be placed): the server's copy must be running by then.
+        while (this != null && FirstEntry(guid) is { IsLoading: true })
+            await Task.Yield();
+        var waiting = _awaitingVerdict[guid];
+        _awaitingVerdict.Remove(guid);
+        if (this == null)
+            return;
         foreach (var (code, data) in waiting)
         {
             if (FirstEntry(guid) is not { } entry || Checked(entry, code, data, sender))

@@ -84,6 +84,20 @@ public partial class AbilitySystem : NetworkBehaviour
         }
     }
 
+    /// <summary>
+    /// The server's word on whether the player has that ability switched on: its record of the switches it relayed. The server's
+    /// own copies receive no events, so this, not their pause flag, is what the room's rules read.
+    /// </summary>
+    public bool IsSwitchedOn(string guid)
+    {
+        foreach (var record in initialAbilities)
+        {
+            if (string.Equals(record._initialActiveAbility, guid, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     public bool ContainsAbility(string guid, out AbilityItem? item)
     {
         for (int index = _abilities.Count - 1; index >= 0; index--)

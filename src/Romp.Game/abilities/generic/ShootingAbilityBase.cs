@@ -74,7 +74,8 @@ public abstract class ShootingAbilityBase : HandAbilityBase, IHaveCharacterVisua
 
     public float MaxRadius => ExplosionRadius;
 
-    public float MaxForce => 0;
+    /// <summary>A gun that throws its projectile by force rather than flying it says how hard it may throw.</summary>
+    public virtual float MaxForce => 0;
 
     protected override float ServerFireInterval => fireRateCooldown;
 

@@ -6,6 +6,7 @@ using System.Collections;
 using Framework.Input;
 using GameModes.TheFloorIsLava;
 using Romp.Networking;
+using Framework.Utility;
 
 #pragma warning disable IDE1006 // The state keeps the names the round's peers know it by.
 
@@ -15,7 +16,7 @@ using Romp.Networking;
 /// is up or nobody is left playing; a short pause leads to the results. Health, drop-outs and survival are the server's; every
 /// peer places the slime from the rise the state synchronises, so it stands at one height on every screen at one network time.
 /// </summary>
-public class FIS_GameState : NetworkedState
+public class FIS_GameState : NetworkedState, IFloorIsLavaRound
 {
     public enum eInnerState
     {
@@ -68,12 +69,24 @@ public class FIS_GameState : NetworkedState
     /// <summary>To each client as the game begins: whether its player plays it, or watches.</summary>
     public TargetRpc<bool> BeginRpc => field ??= new(OnBegin);
 
-    public ClientRpc EndRpc => field ??= new(() => GameObject.Find(FadeInOut.PanelName)?.GetComponent<FadeInOut>()?.FadeOutImmediately());
+    public ClientRpc EndRpc => field ??= new(() =>
+    {
+        LavaProps.ReleaseLocalPlayer();
+        GameObject.Find(FadeInOut.PanelName)?.GetComponent<FadeInOut>()?.FadeOutImmediately();
+    });
 
     public TargetRpc PlayerConnectedRpc => field ??= new(OnJoinedLate);
 
     /// <summary>To the owner whose health the server took to 0: the seconds it played, for its own report.</summary>
     public TargetRpc<float> DroppedOutRpc => field ??= new(OnDroppedOut);
+
+    public ScriptableFloatValue VerticalInput => InputAssets.VerticalAxis;
+
+    public ScriptableInputEvent JumpInput => InputAssets.JumpButton;
+
+    public bool IsPlayerOnLadder { get; set; }
+
+    public StairBottomLogic? currentActiveStairs { get; set; }
 
     public override string SuccessStateName => _successStateName;
 
@@ -220,6 +233,7 @@ public class FIS_GameState : NetworkedState
         var variables = Variables;
         if (variables != null && variables.LavaObject == null)
             variables.LavaObject = FindObjectOfType<TheGreatLava>();
+        LavaProps.Bind(this);
         if (onServer)
             SetMapUp(variables);
         _mapReady = true;
@@ -364,6 +378,8 @@ public class FIS_GameState : NetworkedState
 
     private void OnDroppedOut(float secondsPlayed)
     {
+        // No climb or pull outlives the player's game: control and gravity come back before the move to the terrace.
+        LavaProps.ReleaseLocalPlayer();
         AnalyticsEvents.ModeEndGame(secondsPlayed, "Died");
         TeleportPlayer(toLobby: true);
         SoundManager.PlaySound(SoundType.BetterLuck);

@@ -1,5 +1,6 @@
 using Romp.Contracts;
 using Framework.Gameplay;
+using Framework.Gameplay.Abilities;
 using Romp.Bots;
 
 namespace GameModes.TheFloorIsLava;
@@ -7,7 +8,8 @@ namespace GameModes.TheFloorIsLava;
 /// <summary>
 /// How a bot plays floor is lava: between games it stands in the ready zone; in a game it climbs the map's "BotRoute" ahead of
 /// the slime, jumping up each tier, and turns aside for a coin within a few metres; on the results board it presses continue
-/// after reading it for a moment.
+/// after reading it for a moment. Now and then it switches an ability on its bar, and it throws its tub down when the slime
+/// reaches its feet.
 /// </summary>
 public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
 {
@@ -22,7 +24,12 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     /// <summary>How near a waypoint a bot counts as there.</summary>
     public const float WaypointUnits = 0.8f;
 
+    /// <summary>The least and most seconds between two taps on the bar.</summary>
+    public const int MinAbilitySeconds = 8;
+    public const int MaxAbilitySeconds = 20;
+
     private readonly WanderBrain _wander = new(random);
+    private float _nextAbilityAt = float.NaN;
     private int _waypoint;
     private float _lastHeight = float.NaN;
     private float _continueAt = float.NaN;
@@ -47,7 +54,10 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         var status = FIS_NetworkPlayerProperties.Local?.PlayerStatus;
         // The mode-graph round keeps its statuses on the player; the same climb serves it.
         if (status == eFloorIsSlimePlayerStatus.INGAME || TheFloorIsLavaGameState.Running is { LocalState: TheFloorIsLavaGameState.eLocalState.IS_IN_GAME })
+        {
+            UseAbilities(senses);
             return Climb(senses);
+        }
         _waypoint = 0;
         if (status is eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.RESULTS)
             return new BotIntent(Vector3.zero);
@@ -78,6 +88,31 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         bool jump = target.y - senses.Position.y > 0.4f && heading.magnitude < 3 && falling;
         _lastHeight = senses.Position.y;
         return new BotIntent(heading.magnitude < 0.2f ? Vector3.zero : heading.normalized, jump);
+    }
+
+    /// <summary>The tub when the slime is at its feet; otherwise a tap on a random bar button now and then.</summary>
+    private void UseAbilities(in BotSenses senses)
+    {
+        if (Romp.Networking.NetworkClient.Current.localPlayer is not { } local || !local.TryGetComponent(out AbilitySystem? abilities))
+            return;
+        if (FIS_NetworkVariables.Find()?.LavaObject is { } lava && lava != null && lava.CorrectVerticalPosition >= senses.Position.y - 0.2f)
+        {
+            foreach (var item in abilities.ActiveAbilityItems)
+            {
+                if (item is BathtubAbility { IsPaused: true, BathTub: null } tub)
+                {
+                    tub.ResumeAbility();
+                    return;
+                }
+            }
+        }
+        if (float.IsNaN(_nextAbilityAt))
+            _nextAbilityAt = senses.Time + random.Next(MinAbilitySeconds, MaxAbilitySeconds);
+        if (senses.Time < _nextAbilityAt)
+            return;
+        _nextAbilityAt = float.NaN;
+        if (AbilitiesBar.Find(out var bar) && bar.Items.Count > 0)
+            bar.UseSlot(random.Next(bar.Items.Count));
     }
 
     private static Vector3? NearestCoin(Vector3 from)

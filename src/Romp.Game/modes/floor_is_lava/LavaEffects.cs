@@ -51,14 +51,15 @@ namespace GameModes.TheFloorIsLava
             return Math.Min(FIS_NetworkPlayerProperties.FullHealth, health + regeneration * (1 + (heal ?? 0)));
         }
 
-        /// <summary>The server's copies of what protects the player: its running, unpaused abilities and the character's own parts.</summary>
+        /// <summary>The server's copies of what protects the player: its abilities the server saw switched on, and the character's own parts.</summary>
         public static IEnumerable<object> EffectsOf(NetworkIdentity player)
         {
             if (player.TryGetComponent(out AbilitySystem? abilities))
             {
-                foreach (var item in abilities.ActiveAbilityItems)
+                // The server's copies hear no switches: what the server relayed says which are on.
+                foreach (var (item, guid) in abilities.ActiveAbilities())
                 {
-                    if (!item.IsPaused && item is ILavaResistance or ILavaHealing)
+                    if (item is ILavaResistance or ILavaHealing && abilities.IsSwitchedOn(guid))
                         yield return item;
                 }
             }

@@ -19,13 +19,14 @@ public static class TheFloorIsLavaScenes
 {
     public const string FarmScene = "TheFloorIsLava_Farm";
     public const string VolcanoScene = "TheFloorIsLava_Volcano";
+    public const string ForestScene = "TheFloorIsLava_Forest";
     public const string HudScene = "TheFloorIsLava_HUD";
     public const string ResultsScene = "TheFloorIsLava_Results";
     public const string WheelScene = "TheFloorIsLava_Wheel";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLava";
 
     /// <summary>The maps on the wheel.</summary>
-    public static readonly string[] Maps = [FarmScene, VolcanoScene];
+    public static readonly string[] Maps = [FarmScene, VolcanoScene, ForestScene];
 
     public const int MapLavaStartSeconds = 5;
 
@@ -64,11 +65,13 @@ public static class TheFloorIsLavaScenes
         [
             Resources.Require<GameObject>(FIS_NetworkVariables.RecordPath),
             .. RoundStates.Select(Resources.Require<GameObject>),
+            .. FloorIsLavaAbilities.NetworkTemplates.Select(Resources.Require<GameObject>),
         ]));
         UiManagerConfig.Register(BuildHud);
         SceneManager.Register(ModeIdentifiers.TheFloorIsLava, BuildTerrace);
         SceneManager.Register(FarmScene, () => BuildMapScene(BuildFarm));
         SceneManager.Register(VolcanoScene, () => BuildMapScene(BuildVolcano));
+        SceneManager.Register(ForestScene, () => BuildMapScene(BuildForest));
         SceneManager.Register(HudScene, BuildHudScene);
         SceneManager.Register(ResultsScene, BuildResultsScene);
         SceneManager.Register(WheelScene, BuildWheelScene);
@@ -175,12 +178,27 @@ public static class TheFloorIsLavaScenes
         Block(map, Color.FromRgb(0x5C5575), new Vector3(0, 4, -11), new Vector3(14, 0.6f, 2), "Rim path");
     });
 
+    /// <summary>Tall pines, a fallen log and a boat in the clearing.</summary>
+    public static GameObject BuildForest() => BuildForest(false);
+
+    public static GameObject BuildForest(bool networked) => BuildMap("Forest", networked, Palette.Green, Color.FromRgb(0x7A5230), map =>
+    {
+        Vector3[] pines = [new(-9, 0, 6), new(8, 0, 8), new(-4, 0, 10), new(10, 0, -3)];
+        foreach (var (pine, index) in pines.Select((pine, index) => (pine, index)))
+        {
+            Block(map, Color.FromRgb(0x7A5230), pine + new Vector3(0, 4, 0), new Vector3(1.2f, 8, 1.2f), $"Pine trunk {index + 1}");
+            Block(map, Color.FromRgb(0x2E8B57), pine + new Vector3(0, 8.5f, 0), new Vector3(4, 1, 4), $"Pine top {index + 1}");
+        }
+        Block(map, Color.FromRgb(0x8B5A2B), new Vector3(3, 0.6f, 3), new Vector3(7, 1.2f, 1.2f), "Fallen log");
+    });
+
     private static GameObject BuildMap(string title, bool networked, Color accent, Color tier, Action<Transform> props)
     {
         var map = new GameObject("TheFloorIsLava_" + title);
         map.transform.position = MapCentre;
         Block(map.transform, Stone, new Vector3(0, -0.5f, 0), new Vector3(32, 1, 32), "Map floor");
         props(map.transform);
+        LavaMapProps.Furnish(title, map.transform, networked);
         // Tiers up to 12 m, with three perches above the lava's end that only jumps reach.
         Vector3[] perches = [new(-12, 11.5f, -12), new(12, 11.5f, -12), new(0, 11.5f, 12)];
         for (int step = 0; step < 6; step++)
@@ -209,6 +227,7 @@ public static class TheFloorIsLavaScenes
         plane.name = "Slime";
         plane.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, Vector3.one));
         plane.AddComponent<LavaObject>();
+        plane.layer = LavaLayers.Lava;
         lava.AddComponent<TheGreatLava>(great => (great.slimePlane, great.lavaSurfaceRenderer, great._lavaStartAnchor, great.lavaEndHeight) =
             (plane, plane.GetComponent<Renderer>(), anchor.transform, end.transform.position.y));
         // The mode-graph round holds the slime still this long; the server-run round has a wait of its own.

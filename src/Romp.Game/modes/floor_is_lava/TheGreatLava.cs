@@ -18,7 +18,8 @@ public class TheGreatLava : Behaviour
     public Transform? _lavaStartAnchor;
 #pragma warning restore IDE1006
 
-    public float CorrectVerticalPosition => lavaSurfaceRenderer != null ? lavaSurfaceRenderer.transform.position.y : transform.position.y;
+    /// <summary>The slime's surface: the top of its drawn volume (whose own origin is its middle), or the lava's height without one.</summary>
+    public float CorrectVerticalPosition => lavaSurfaceRenderer != null ? lavaSurfaceRenderer.bounds.max.y : transform.position.y;
 
     public int LavaStartTime => lavaStartTime;
 

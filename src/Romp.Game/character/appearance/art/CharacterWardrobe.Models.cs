@@ -41,6 +41,9 @@ public static partial class CharacterWardrobe
         return Skinned<CharacterClothing>("Sweater", [.. parts], Cloth(main), Cloth(stripe));
     }
 
+    /// <summary>The jacket in other colours, for an outfit a mode dresses its players in.</summary>
+    internal static GameObject JacketModel(int main, int sleeves, int star) => Jacket(main, sleeves, star);
+
     private static GameObject Jacket(int main, int sleeves, int star) => Skinned<CharacterClothing>("Jacket",
         [
             Torso(0.305f, 0.27f, 0),

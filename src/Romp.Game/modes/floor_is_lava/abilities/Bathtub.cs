@@ -1,0 +1,238 @@
+using Framework.Core.Managers;
+using Romp.Engine.Tweening;
+using Framework.Core.Configs;
+using Framework.Gameplay;
+using Romp.Networking;
+
+namespace GameModes.TheFloorIsLava
+{
+    /// <summary>
+    /// A thrown tub. The server moves it: it falls, lands, and once it has landed well it floats up on the slime (or on the ice
+    /// island it came to rest on), and it goes when its owner asks or leaves. Which way it landed is the server's verdict, which every
+    /// peer shows. Only its owner may have it removed.
+    /// </summary>
+    public class Bathtub : NetworkWorldObject, ICollisionEnterHandler, ITriggerEnterHandler
+    {
+        public const string IceIslandTriggerName = "IceBombIslandTrigger";
+
+        public enum eLanding
+        {
+            NONE = 0,
+            GOOD = 1,
+            BAD = 2,
+        }
+
+        public float heightOffset;
+        public GameObject? projectile;
+        public GameObject? goodEffect;
+        public GameObject? badEffect;
+        public LayerMask triggerLayerMask = LayerMask.Everything;
+        public LayerMask goodLayerMask;
+        public SphereCollider? bathTubTrigger;
+        public SoundType SummonSound = SoundType.Ability_Bathtub_Spawn;
+        public SoundType RemoveSound = SoundType.Ability_Bathtub_Remove;
+        public bool active = true;
+        public Transform? touchedObject;
+
+#pragma warning disable IDE1006 // Fields keep their design names.
+        public float _launchForce = 350;
+        public float _floatingSpeed = 3;
+        public SyncVar<NetworkIdentity?> _owner => field ??= new(null);
+        private TheGreatLava? _lava;
+#pragma warning restore IDE1006
+
+        /// <summary>The server's verdict on the landing, shown by every peer.</summary>
+        public SyncVar<eLanding> Landing => field ??= new(eLanding.NONE, (_, landing) => ShowLanding(landing));
+
+        /// <summary>Needs no authority, as the tub is the server's; the handler takes it only from the owner's connection.</summary>
+        public Command DestroyCommand => field ??= new(sender => DestroyRequested(sender), requiresAuthority: false);
+
+        public ClientRpc DestroySoundRpc => field ??= new(() => SoundManager.PlaySound(RemoveSound, transform.position));
+
+        public TargetRpc GetOverHere => field ??= new(PutOwnerOnTop);
+
+        /// <summary>Server: whether a player stands strictly inside the safe sphere of a tub placed for it.</summary>
+        public static bool SheltersOwner(uint owner, Vector3 position)
+        {
+            foreach (var tub in World.Current.Get<Live>().Tubs)
+            {
+                if (tub != null && tub.isServer && tub.OwnerId.Value == owner && tub.Shelters(position))
+                    return true;
+            }
+            return false;
+        }
+
+        /// <summary>Strictly inside: a player at exactly the radius is out.</summary>
+        public bool Shelters(Vector3 position)
+        {
+            if (bathTubTrigger == null)
+                return false;
+            float radius = bathTubTrigger.radius * MaxAbs(bathTubTrigger.transform.lossyScale);
+            return Vector3.Distance(position, bathTubTrigger.transform.position + bathTubTrigger.center) < radius;
+        }
+
+        public override void SpawnedCallback(NetworkIdentity owner)
+        {
+            base.SpawnedCallback(owner);
+            _owner.Value = owner;
+            if (owner.connectionToClient is { } connection)
+                GetOverHere.Send(connection);
+            if (owner.TryGetComponent(out AbilitySystem? _))
+            {
+                var animator = owner.GetComponentInChildren<Animator>();
+                var spine = animator != null ? animator.GetBoneTransform(HumanBone.Spine) : null;
+                transform.position = spine != null ? spine.position : owner.transform.position;
+                transform.rotation = owner.transform.rotation;
+                if (TryGetComponent(out Rigidbody? body))
+                    body.AddForce(-transform.up * _launchForce);
+            }
+            _lava = FindObjectOfType<TheGreatLava>();
+            heightOffset = _lava != null ? _lava.BathTubHeightOffset : 0;
+        }
+
+        /// <summary>Server: the tub is afloat on that slime, as after a good landing on it.</summary>
+        public void FloatOn(TheGreatLava lava)
+        {
+            (_lava, heightOffset, active) = (lava, lava.BathTubHeightOffset, false);
+            Freeze();
+            Landing.Value = eLanding.GOOD;
+        }
+
+        public override void Destroy()
+        {
+            if (NetworkClient.Current.active || NetworkServer.Current.active)
+                DestroyCommand.Send();
+        }
+
+        public void OnCollisionEnter(Collision collision) => Land(collision.collider.gameObject);
+
+        public void OnTriggerEnter(Collider other) => Land(other.gameObject);
+
+        /// <summary>Server: one contact. A good landing ends the checks; a bad one leaves the tub to land again.</summary>
+        public void Land(GameObject other)
+        {
+            if (!isServer || !active || other == null || !triggerLayerMask.Holds(other.layer))
+                return;
+            if (other.GetComponentInParent<NetworkIdentity>() is { } identity && identity == _owner.Value)
+                return;
+            Freeze();
+            if (other.name == IceIslandTriggerName)
+                touchedObject = other.transform;
+            if (goodLayerMask.Holds(other.layer) || touchedObject != null)
+            {
+                active = false;
+                Landing.Value = eLanding.GOOD;
+            }
+            else
+            {
+                Landing.Value = eLanding.BAD;
+            }
+            Upright();
+        }
+
+        protected override void Awake()
+        {
+            projectile?.SetActive(true);
+            badEffect?.SetActive(false);
+            goodEffect?.SetActive(false);
+            SoundManager.PlaySound(SummonSound, transform.position, transform);
+        }
+
+        protected override void OnEnable() => World.Current.Get<Live>().Tubs.Add(this);
+
+        protected override void OnDisable() => World.Current.Get<Live>().Tubs.Remove(this);
+
+        protected override void Update()
+        {
+            if (!isServer)
+                return;
+            if (_owner.Value == null)
+            {
+                server.Destroy(gameObject);
+                return;
+            }
+            if (_lava == null || Landing.Value != eLanding.GOOD)
+                return;
+            var at = transform.position;
+            float target;
+            if (touchedObject != null)
+            {
+                target = touchedObject.position.y;
+                if (at.y >= target)
+                    return;
+            }
+            else
+            {
+                float surface = _lava.CorrectVerticalPosition;
+                if (at.y >= surface)
+                    return;
+                target = surface - heightOffset;
+            }
+            float share = Mathf.Clamp01(_floatingSpeed * Time.deltaTime);
+            transform.position = new Vector3(at.x, at.y + (target - at.y) * share, at.z);
+        }
+
+        protected override void OnDestroy() => this.KillTweens();
+
+        private void DestroyRequested(NetworkConnectionToClient sender)
+        {
+            if (_owner.Value == null || sender.identity != _owner.Value)
+            {
+                Log.Warning($"A removal of {name} from {sender}, which does not own it, is ignored.", this);
+                return;
+            }
+            DestroySoundRpc.Send();
+            server.Destroy(gameObject);
+        }
+
+        private void PutOwnerOnTop()
+        {
+            if (client.localPlayer is not { } local || !local.TryGetComponent(out MovementController? movement))
+                return;
+            movement.ResetAllMovement();
+            movement.SetPosition(transform.position + Vector3.up);
+        }
+
+        private void Freeze()
+        {
+            if (!TryGetComponent(out Rigidbody? body))
+                return;
+            body.isKinematic = true;
+            body.useGravity = false;
+            body.velocity = Vector3.zero;
+        }
+
+        private void Upright()
+        {
+            var yaw = transform.rotation.eulerAngles.y;
+            transform.rotation = Quaternion.Euler(0, yaw, 0);
+        }
+
+        private void ShowLanding(eLanding landing)
+        {
+            if (landing == eLanding.GOOD)
+            {
+                projectile?.SetActive(false);
+                goodEffect?.SetActive(true);
+                if (goodEffect != null && goodEffect.GetComponentInChildren<Animator>() is { } animator)
+                    animator.Play(0);
+            }
+            else if (landing == eLanding.BAD)
+            {
+                badEffect?.SetActive(true);
+                if (projectile != null)
+                {
+                    foreach (var renderer in projectile.GetComponentsInChildren<MeshRenderer>())
+                        renderer.enabled = false;
+                }
+            }
+        }
+
+        private static float MaxAbs(Vector3 scale) => Math.Max(Math.Abs(scale.x), Math.Max(Math.Abs(scale.y), Math.Abs(scale.z)));
+
+        private sealed class Live
+        {
+            public readonly List<Bathtub> Tubs = [];
+        }
+    }
+}
