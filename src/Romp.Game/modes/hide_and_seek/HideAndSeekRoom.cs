@@ -95,6 +95,14 @@ public static class HideAndSeekRoom
         return state;
     }
 
+    /// <summary>The room's player: the game's character with the ability loader, through which pickups hand out abilities.</summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        return player;
+    }
+
     /// <summary>The whole room scene: garden, networking, round machine and HUD.</summary>
     public static void Build()
     {
@@ -103,7 +111,7 @@ public static class HideAndSeekRoom
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -16), new Vector3(0, 2, 6));
         BuildGarden();
-        RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
+        RoomNetworking.Build(BuildPlayer, PoolPath);
         BuildRoomObjects();
         HideAndSeekUI.Build();
         new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();
