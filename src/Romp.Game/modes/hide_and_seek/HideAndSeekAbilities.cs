@@ -26,7 +26,7 @@ public static class HideAndSeekAbilities
     public const string MudDebuff = "9c2e4a7b1d3f4e60a5b8c7d6e5f40a18";
 
     /// <summary>The abilities with a catalogue record, in catalogue order.</summary>
-    public static IReadOnlyList<string> Guids { get; } = [HoverBoots, JetBoosters, Xray, InvisibleCloak];
+    public static IReadOnlyList<string> Guids { get; } = [HoverBoots, JetBoosters, Xray, InvisibleCloak, GooGun, MudGun, GooDebuff, MudDebuff];
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
@@ -65,6 +65,23 @@ public static class HideAndSeekAbilities
             (cloak.clipOn, cloak.clipOff) = (SoundType.Ability_Cloak_On, SoundType.Ability_Cloak_Off);
             Dress(cloak, HideAndSeekAbilityModels.CloakViolet, HideAndSeekAbilityModels.CloakMark, bar => cloak.AbilitiesBarPrefab = bar);
         });
+        Resources.Register<GueBallDebuff>(GooDebuff, goo =>
+        {
+            Identify(goo, GooDebuff, "GueBallDebuff");
+            goo._inventoryTags = [];
+            (goo.SlowPercentage, goo.Duration, goo.DebuffEffect) = (0.4f, 4, Resources.Require<GameObject>(HideAndSeekAbilityModels.GooDrip));
+        });
+        Resources.Register<MudBallDebuff>(MudDebuff, mud =>
+        {
+            Identify(mud, MudDebuff, "MudBallDebuff");
+            mud._inventoryTags = [];
+            mud.DebuffEffect = Resources.Require<GameObject>(HideAndSeekAbilityModels.MudDrip);
+            mud.Screen = Resources.Require<GameObject>(HideAndSeekAbilityModels.MudScreen).GetComponent<MudUIEffect>();
+        });
+        Gun<GueBallShootingAbility>(GooGun, "GooGun", HideAndSeekAbilityModels.GooGunModel, HideAndSeekAbilityModels.GooBallPath, HideAndSeekAbilityModels.GooGreen,
+            SoundType.Ability_GooGun_Shoot);
+        Gun<MudBallShootingAbility>(MudGun, "MudGun", HideAndSeekAbilityModels.MudGunModel, HideAndSeekAbilityModels.MudBallPath, HideAndSeekAbilityModels.MudBrown,
+            SoundType.Ability_MudGun_Shoot);
         Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items =
             [.. Guids.Prepend(Marker).Select(guid => LocalConfigItem.For(Resources.Require<Item>(guid)))]);
     }
@@ -77,6 +94,21 @@ public static class HideAndSeekAbilities
         (hover.clipOn, hover.clipOff, hover.useSound) = (SoundType.Ability_Boots_On, SoundType.Ability_Boots_Off, SoundType.Ability_Boots_Loop);
         Dress(hover, color, mark, bar => hover.AbilitiesBarPrefab = bar);
     }
+
+    private static void Gun<T>(string guid, string name, string model, string ball, Color color, SoundType shot) where T : ShootingAbilityBase, new() =>
+        Resources.Register<T>(guid, gun =>
+        {
+            Identify(gun, guid, name);
+            gun.GunModel = Resources.Require<GameObject>(model);
+            (gun.GunPosition, gun.GunRotation, gun.GunScale, gun.GunId) = (new Vector3(0, -0.05f, 0.15f), Vector3.zero, Vector3.one * 2.5f, "ColorSpray");
+            gun.AimUiPrefab = Resources.Require<GameObject>(GenericAbilityModels.Crosshair);
+            gun.WorldPrefab = Resources.Require<GameObject>(ball);
+            gun.ProjectilePrefab = gun.WorldPrefab.GetComponent<DebuffBall>();
+            (gun.ProjectileSpeed, gun.ExplosionRadius, gun._maxAmmo, gun.fireRateCooldown) = (60, 2.5f, 3, 0.5f);
+            (gun.clipShoot, gun.clipOn, gun.clipOff) = (shot, SoundType.Ability_Gun_On, SoundType.Ability_Gun_Off);
+            gun.ShootButton = InputAssets.ShootButton;
+            Dress(gun, color, HideAndSeekAbilityModels.GunMark, bar => gun.AbilitiesBarPrefab = bar);
+        });
 
     private static void Identify(AbilityItem item, string guid, string name)
     {

@@ -19,6 +19,19 @@ public static class HideAndSeekAbilityModels
     public const string XrayOverlay = Folder + "XrayOverlay";
     public const string CloakPuff = Folder + "CloakPuff";
 
+    public const string GooGunModel = Folder + "GooGun";
+    public const string MudGunModel = Folder + "MudGun";
+    public const string GooBallPath = Folder + "GooBall";
+    public const string MudBallPath = Folder + "MudBall";
+    public const string GooPuddle = Folder + "GooPuddle";
+    public const string GooSplash = Folder + "GooSplash";
+    public const string MudSplash = Folder + "MudSplash";
+    public const string GooDrip = Folder + "GooDrip";
+    public const string MudDrip = Folder + "MudDrip";
+    public const string MudScreen = Folder + "MudScreen";
+
+    public static readonly Color GooGreen = Color.FromRgb(0x8BE04A);
+    public static readonly Color MudBrown = Color.FromRgb(0x7A4E2D);
     public static readonly Color XrayCyan = Color.FromRgb(0x3DE8FF);
     public static readonly Color CloakViolet = Color.FromRgb(0x9B7CFF);
 
@@ -37,6 +50,111 @@ public static class HideAndSeekAbilityModels
         Resources.Register(Goggles, () => Template.Create(BuildGoggles));
         Resources.Register(XrayOverlay, () => Template.Create(BuildXrayOverlay));
         Resources.Register(CloakPuff, () => Template.Create(BuildCloakPuff));
+        Resources.Register(GooGunModel, () => Template.Create(() => BuildGun("Goo gun", GooGreen)));
+        Resources.Register(MudGunModel, () => Template.Create(() => BuildGun("Mud gun", MudBrown)));
+        Resources.Register(GooSplash, () => Template.Create(() => Splash("Goo splash", GooGreen)));
+        Resources.Register(MudSplash, () => Template.Create(() => Splash("Mud splash", MudBrown)));
+        Resources.Register(GooDrip, () => Template.Create(() => Drip("Goo drip", GooGreen)));
+        Resources.Register(MudDrip, () => Template.Create(() => Drip("Mud drip", MudBrown)));
+        Resources.Register(GooPuddle, () => Template.Create(BuildGooPuddle));
+        Resources.Register(GooBallPath, () => Template.Create(() => BuildBall<GueBall>("GooBall", GooGreen, GooSplash, HideAndSeekAbilities.GooDebuff)));
+        Resources.Register(MudBallPath, () => Template.Create(() => BuildBall<MudBall>("MudBall", MudBrown, MudSplash, HideAndSeekAbilities.MudDebuff)));
+        Resources.Register(MudScreen, () => Template.Create(BuildMudScreen));
+    }
+
+    /// <summary>The networked things the mode's abilities spawn, for the room's pool.</summary>
+    public static IEnumerable<GameObject> Networked() => new[] { GooBallPath, MudBallPath, GooPuddle }.Select(Resources.Require<GameObject>);
+
+    /// <summary>A chunky blaster with a tank on top, its barrel marked for the shot's start.</summary>
+    public static GameObject BuildGun(string name, Color color)
+    {
+        var gun = new GameObject(name);
+        Primitives.Create(PrimitiveType.Cube, color, gun.transform, new Vector3(0, 0, 0.06f), new Vector3(0.1f, 0.12f, 0.26f)).name = "Body";
+        Primitives.Create(PrimitiveType.Cube, Sole, gun.transform, new Vector3(0, -0.09f, -0.02f), new Vector3(0.06f, 0.12f, 0.06f)).name = "Grip";
+        var muzzle = Primitives.Create(PrimitiveType.Cylinder, Metal, gun.transform, new Vector3(0, 0.02f, 0.22f), new Vector3(0.07f, 0.05f, 0.07f));
+        muzzle.transform.localRotation = Quaternion.Euler(90, 0, 0);
+        Primitives.Create(PrimitiveType.Sphere, color, gun.transform, new Vector3(0, 0.11f, 0.02f), Vector3.one * 0.12f).name = "Tank";
+        var barrel = new GameObject("barrel").transform;
+        barrel.SetParent(gun.transform, false);
+        barrel.localPosition = new Vector3(0, 0.02f, 0.28f);
+        AddShaderHandlers(gun);
+        return gun;
+    }
+
+    /// <summary>A ball the server flies, with its burst's splash and the debuff it gives.</summary>
+    public static GameObject BuildBall<T>(string name, Color color, string splash, string debuff) where T : DebuffBall, new()
+    {
+        var ball = new GameObject(name);
+        ball.AddComponent<NetworkIdentity>();
+        ball.AddComponent<NetworkObjectProperties>();
+        Primitives.Create(PrimitiveType.Sphere, color, ball.transform, Vector3.zero, Vector3.one * 0.35f);
+        ball.AddComponent<ParticleSystem>(trail => (trail.startColor, trail.startSize, trail.startSpeed, trail.emissionRate, trail.startLifetime) =
+            (color.WithAlpha(0.6f), 0.2f, 0.2f, 30, 0.35f));
+        ball.AddComponent<T>(projectile =>
+        {
+            projectile.Debuff = Resources.Require<Framework.Gameplay.AbilityItem>(debuff);
+            projectile.PlayerLayerMask = new LayerMask(1 << PlayerCharacterTemplate.PlayerLayer);
+            projectile.HittableLayerMask = new LayerMask(~((1 << LayerMask.IgnoreRaycastLayer) | (1 << GenericAbilityModels.TriggerVolumeLayer)));
+            projectile.HitParticleEffect = [Resources.Require<GameObject>(splash)];
+            if (projectile is GueBall goo)
+                goo.GueAreaPrefab = Resources.Require<GameObject>(GooPuddle);
+        });
+        return ball;
+    }
+
+    /// <summary>A flat green puddle with a trigger over it, two units across.</summary>
+    public static GameObject BuildGooPuddle()
+    {
+        var puddle = new GameObject("GooPuddle");
+        puddle.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+        Primitives.Create(PrimitiveType.Cylinder, GooGreen.WithAlpha(0.85f), puddle.transform, Vector3.zero, new Vector3(2.4f, 0.02f, 2.4f)).name = "Goo";
+        puddle.AddComponent<BoxCollider>(box => (box.isTrigger, box.size, box.center) = (true, new Vector3(2.4f, 1.6f, 2.4f), Vector3.up * 0.8f));
+        puddle.AddComponent<GueBallArea>(area => area.Debuff = Resources.Require<GueBallDebuff>(HideAndSeekAbilities.GooDebuff));
+        return puddle;
+    }
+
+    /// <summary>A splat of drops where a ball bursts; it goes by itself.</summary>
+    public static GameObject Splash(string name, Color color)
+    {
+        var splash = new GameObject(name);
+        splash.AddComponent<ParticleSystem>(drops =>
+        {
+            (drops.loop, drops.emissionRate, drops.burstCount, drops.duration) = (false, 0, 40, 0.6f);
+            (drops.startColor, drops.startSize, drops.startSpeed, drops.startLifetime, drops.gravityModifier) = (color, 0.3f, 5, 0.7f, 1);
+        });
+        splash.AddComponent<EffectLifetime>(lifetime => lifetime.Seconds = 2);
+        return splash;
+    }
+
+    /// <summary>What drips off a victim while the debuff lasts.</summary>
+    public static GameObject Drip(string name, Color color)
+    {
+        var drip = new GameObject(name);
+        Primitives.Create(PrimitiveType.Sphere, color.WithAlpha(0.8f), drip.transform, Vector3.zero, new Vector3(0.9f, 0.5f, 0.9f)).name = "Blob";
+        drip.AddComponent<ParticleSystem>(drops => (drops.startColor, drops.startSize, drops.startSpeed, drops.emissionRate, drops.gravityModifier) =
+            (color, 0.15f, 0.5f, 12, 1));
+        return drip;
+    }
+
+    /// <summary>The mud screen: a cover that slides down from the top, three blots and a slime sheen, faded by its curve.</summary>
+    public static GameObject BuildMudScreen()
+    {
+        var canvas = Widgets.Screen("MudScreen", sortingOrder: 60);
+        if (canvas.GetComponent<GraphicRaycaster>() is { } raycaster)
+            EngineObject.Destroy(raycaster);
+        var cover = Widgets.Picture(canvas, Shapes.Rounded(60), MudBrown).Named("InitialCover").At(TextAnchor.UpperCenter, 0, 80).Size(1500, 620);
+        cover.raycastTarget = false;
+        var blots = new List<Image>();
+        foreach (var (x, y, size) in new[] { (-330f, -40f, 420f), (360f, 60f, 360f), (40f, -220f, 300f) })
+        {
+            var blot = Widgets.Picture(canvas, Shapes.Circle(256), MudBrown.WithAlpha(0.95f)).Named("Blot").At(TextAnchor.MiddleCenter, x, y).Size(size, size * 0.85f);
+            blot.raycastTarget = false;
+            blots.Add(blot);
+        }
+        var slime = Widgets.Picture(canvas, (Sprite?)null, Color.FromRgb(0x5A3A1E).WithAlpha(0.5f)).Named("Slime").Fill();
+        slime.raycastTarget = false;
+        canvas.gameObject.AddComponent<MudUIEffect>(screen => (screen.InitialCover, screen.Covers, screen.Slime) = (cover.rectTransform, [cover, .. blots], slime));
+        return canvas.gameObject;
     }
 
     /// <summary>What the x-ray shows the others in: a bright see-through cyan, drawn over walls.</summary>
@@ -88,6 +206,8 @@ public static class HideAndSeekAbilityModels
         puff.AddComponent<EffectLifetime>(life => life.Seconds = 1);
         return puff;
     }
+
+    public static bool GunMark(Vector2 p) => (p.x > -0.45f && p.x < 0.35f && p.y > -0.05f && p.y < 0.25f) || (p.x > -0.35f && p.x < -0.15f && p.y > -0.45f && p.y <= -0.05f) || (p - new Vector2(0.5f, 0.1f)).magnitude < 0.13f;
 
     public static bool XrayMark(Vector2 p) => (p - new Vector2(-0.3f, 0)).magnitude is > 0.12f and < 0.26f || (p - new Vector2(0.3f, 0)).magnitude is > 0.12f and < 0.26f;
 
