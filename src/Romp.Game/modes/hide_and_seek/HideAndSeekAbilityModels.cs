@@ -157,8 +157,13 @@ public static class HideAndSeekAbilityModels
         return canvas.gameObject;
     }
 
-    /// <summary>What the x-ray shows the others in: a bright see-through cyan, drawn over walls.</summary>
-    public static Material XrayMaterial() => new(Shader.Transparent) { name = "Xray", color = XrayCyan.WithAlpha(0.75f), renderQueue = 4000 };
+    /// <summary>What the x-ray shows the others in: bright cyan, and where a wall hides them, their cyan shape through it.</summary>
+    public static Material XrayMaterial()
+    {
+        var material = new Material(Shader.Silhouette) { name = "Xray", color = XrayCyan };
+        material.SetColor(MaterialProperty.Silhouette, XrayCyan.WithAlpha(0.8f));
+        return material;
+    }
 
     /// <summary>How a cloaked player sees himself: a ghost of his shape.</summary>
     public static Material InvisibilityMaterial() => new(Shader.Transparent) { name = "Invisibility", color = CloakViolet.WithAlpha(0.35f) };
