@@ -8,7 +8,27 @@ using Romp.Networking;
 namespace GameModes.HideAndSeek;
 
 /// <summary>The goo gun: its balls slow every other player where they burst. The server spawns and flies them.</summary>
-public sealed class GueBallShootingAbility : ShootingAbilityBase;
+public sealed class GueBallShootingAbility : ShootingAbilityBase
+{
+    /// <summary>
+    /// Owner: one shot straight at <paramref name="target"/>, counted as a press of the shoot button would be (a bot's aim, which has
+    /// no camera to aim with). False when the gun is off, cooling down or empty.
+    /// </summary>
+    public bool FireAt(NetworkIdentity target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!AbilityIsMine || IsPaused || AbilitySystem is not { } system || CulldownTime > 0)
+            return false;
+        if (_inLobby)
+            CountLobbyUse();
+        else if (!TryTakeAmmo())
+            return false;
+        RaiseAmmoChanged();
+        var direction = (target.transform.position - system.transform.position).normalized;
+        SendCustomEvent(UseCode, new ProjectileEventData { Target = (int)target.netId, Direction = direction });
+        return true;
+    }
+}
 
 /// <summary>The mud gun: its balls cover the screens of the players where they burst. The server spawns and flies them.</summary>
 public sealed class MudBallShootingAbility : ShootingAbilityBase;

@@ -155,7 +155,10 @@ public static class HideAndSeekServerUse
             return true;
         }
         if (countsOnTime ? budget.TrySwitchOn(now) : budget.HasLeft(now))
+        {
+            Log.Info($"{ability.name} of {system.name} switched on, {budget.Left(now):0.#} s left to use", system);
             return true;
+        }
         Log.Warning($"A switch-on of {ability.name} from {sender} with no time left to use is dropped.", system);
         return false;
     }
