@@ -100,6 +100,8 @@ public static class HideAndSeekRoom
     {
         var player = PlayerCharacterTemplate.Build();
         player.AddComponent<InventoryAbilityLoader>();
+        // Where no user is signed in (a watcher, a test's client) the loader starts with an empty inventory.
+        player.AddComponent<LobbyPlayerAbilities>();
         return player;
     }
 
