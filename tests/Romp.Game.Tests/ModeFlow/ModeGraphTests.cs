@@ -102,6 +102,20 @@ public sealed class ModeGraphTests : IDisposable
     }
 
     [Fact]
+    public void ACopyKeepsTwoVariablesApartWhoseValuesAreEqual()
+    {
+        var builder = new ModeGraphBuilder("Twins");
+        builder.Variable<IntRoomVariable>("First");
+        var second = builder.Variable<IntRoomVariable>("Second");
+        var state = builder.State<Romp.DevScenes.TimedSynkedState>("Counting", configure: counting => counting.Counter = second);
+        builder.StartsAt(state);
+
+        var copy = GraphStorage.Copy(builder.Build(), out _);
+
+        Assert.Same(copy.Variabiles[1], copy.nodes.OfType<Romp.DevScenes.TimedSynkedState>().Single().Counter);
+    }
+
+    [Fact]
     public void AGraphSavedAndReadBackRunsTheSameStatesInTheSameOrder()
     {
         var built = Loop("Loop");

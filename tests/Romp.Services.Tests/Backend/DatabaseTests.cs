@@ -193,6 +193,8 @@ public class DatabaseTests : BackendTest
     [InlineData(Ann, "HighScores/Shared", true, false)]
     [InlineData(Ann, "HighScores/Shared/bob", true, false)]
     [InlineData(Ann, "HighScores/HideAndSeek/ann", true, false)]
+    [InlineData(Ann, "HighScores/TheFloorIsLava/ann", true, false)]
+    [InlineData("server", "HighScores/TheFloorIsLava/ann", true, true)]
     [InlineData(Ann, "RewardsData/ann/AppVersion", true, false)]
     [InlineData(Ann, "StickerBooks/ann/MiningStickers", true, false)]
     [InlineData(Ann, "StickerBooks/bob/MiningStickers", false, false)]

@@ -54,18 +54,34 @@ public sealed class UIAtlas
     /// <param name="border">Left, bottom, right and top, in pixels.</param>
     public Sprite Paint(
         string name, int width, int height, Func<Vector2, Color> colorAt,
-        float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default)
+        float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default) =>
+        Place(name, width, height, PaintPixels(width, height, colorAt), pixelsPerUnit, border);
+
+    /// <summary>
+    /// The pixels that <see cref="Paint"/> puts in the atlas, rows from the bottom: the sprite with its edge pixels repeated all
+    /// round, so that filtering never picks up a neighbour. They depend on nothing else, so a caller may keep them for other worlds.
+    /// </summary>
+    public static Color32[] PaintPixels(int width, int height, Func<Vector2, Color> colorAt)
     {
-        // The edge pixels are repeated all round, so that filtering never picks up a neighbour.
-        var (left, bottom) = Reserve(_spriteSpace, width + 2, height + 2);
+        var pixels = new Color32[(width + 2) * (height + 2)];
         for (int y = -1; y <= height; y++)
         {
             for (int x = -1; x <= width; x++)
             {
                 var centre = new Vector2(Math.Clamp(x, 0, width - 1) + 0.5f, Math.Clamp(y, 0, height - 1) + 0.5f);
-                Texture.SetPixel(left + 1 + x, bottom + 1 + y, colorAt(centre));
+                pixels[(y + 1) * (width + 2) + x + 1] = colorAt(centre);
             }
         }
+        return pixels;
+    }
+
+    /// <summary>A sprite of pixels made by <see cref="PaintPixels"/> for that size.</summary>
+    public Sprite Place(
+        string name, int width, int height, ReadOnlySpan<Color32> painted,
+        float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default)
+    {
+        var (left, bottom) = Reserve(_spriteSpace, width + 2, height + 2);
+        Texture.SetPixels32(left, bottom, width + 2, height + 2, painted);
         var sprite = Sprite.Create(Texture, new Rect(left + 1, bottom + 1, width, height), Vector2.one / 2, pixelsPerUnit, border);
         sprite.name = name;
         return sprite;

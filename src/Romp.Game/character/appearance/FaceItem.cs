@@ -13,11 +13,25 @@ namespace Core.Character;
 /// </summary>
 public abstract class AppearanceItem : CharacterItem, IPreview, IInventoryEquip
 {
+    private Func<Texture>? _paintPreview;
+
     public void SetTexts(string publicName, string description, Texture? preview, params InventoryTag[] tags) =>
         (_publicName, _publicDescription, _previewTexture, _inventoryTags) = (publicName, description, preview, tags);
 
+    /// <summary>With a picture painted when it is first asked for: most rooms, and every server, never show it.</summary>
+    public void SetTexts(string publicName, string description, Func<Texture> paintPreview, params InventoryTag[] tags)
+    {
+        SetTexts(publicName, description, preview: null, tags);
+        _paintPreview = paintPreview;
+    }
+
     /// <summary>Completes in the next frame with the stored picture, set or not.</summary>
-    public IAsyncLoadObjectOperation<Texture>? GetPreview() => new MockedLoadOperation<Texture>(_previewTexture!);
+    public IAsyncLoadObjectOperation<Texture>? GetPreview()
+    {
+        if (_previewTexture == null && _paintPreview is { } paint)
+            (_previewTexture, _paintPreview) = (paint(), null);
+        return new MockedLoadOperation<Texture>(_previewTexture!);
+    }
 
     public Task Equip(string uniqueInventoryId, CancellationToken cancellationToken) =>
         ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserCharacterData? _)

@@ -207,18 +207,29 @@ public static class GraphStorage
                 return null;
             if (asset is Node node && _source.nodes.Contains(node))
                 return new JsonObject { ["node"] = _source.nodes.IndexOf(node) };
-            int own = _source.OwnAssets.IndexOf(asset);
+            // By reference: value assets count as equal when their values are, and two variables holding 0 are still two.
+            int own = IndexOfReference(_source.OwnAssets, asset);
             if (own >= 0)
                 return new JsonObject { ["own"] = own };
             if (Shared is null)
                 return new JsonObject { ["shared"] = _sharedName!(asset) };
-            int index = Shared.IndexOf(asset);
+            int index = IndexOfReference(Shared, asset);
             if (index < 0)
             {
                 index = Shared.Count;
                 Shared.Add(asset);
             }
             return new JsonObject { ["shared"] = index };
+        }
+
+        private static int IndexOfReference(IList<DataAsset> assets, DataAsset asset)
+        {
+            for (int index = 0; index < assets.Count; index++)
+            {
+                if (ReferenceEquals(assets[index], asset))
+                    return index;
+            }
+            return -1;
         }
 
         public DataAsset? ResolveAsset(JsonNode? reference)

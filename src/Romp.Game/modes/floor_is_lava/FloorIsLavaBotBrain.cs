@@ -45,7 +45,8 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         }
         _continueAt = float.NaN;
         var status = FIS_NetworkPlayerProperties.Local?.PlayerStatus;
-        if (status == eFloorIsSlimePlayerStatus.INGAME)
+        // The mode-graph round keeps its statuses on the player; the same climb serves it.
+        if (status == eFloorIsSlimePlayerStatus.INGAME || TheFloorIsLavaGameState.Running is { LocalState: TheFloorIsLavaGameState.eLocalState.IS_IN_GAME })
             return Climb(senses);
         _waypoint = 0;
         if (status is eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.RESULTS)

@@ -27,6 +27,8 @@ public static class TheFloorIsLavaScenes
     /// <summary>The maps on the wheel.</summary>
     public static readonly string[] Maps = [FarmScene, VolcanoScene];
 
+    public const int MapLavaStartSeconds = 5;
+
     /// <summary>The maps' floor; their lava's absolute heights are measured from it.</summary>
     public const float MapFloor = 570;
 
@@ -209,6 +211,8 @@ public static class TheFloorIsLavaScenes
         plane.AddComponent<LavaObject>();
         lava.AddComponent<TheGreatLava>(great => (great.slimePlane, great.lavaSurfaceRenderer, great._lavaStartAnchor, great.lavaEndHeight) =
             (plane, plane.GetComponent<Renderer>(), anchor.transform, end.transform.position.y));
+        // The mode-graph round holds the slime still this long; the server-run round has a wait of its own.
+        lava.GetComponent<TheGreatLava>()!.lavaStartTime = MapLavaStartSeconds;
 
         var spawns = new GameObject(FIS_NetworkPlayerProperties.InGameSpawnProviderName);
         spawns.transform.SetParent(map.transform, false);
@@ -248,7 +252,7 @@ public static class TheFloorIsLavaScenes
     /// <summary>Into a room the map comes alone; opened by itself it gets the managers and a camera for a look.</summary>
     private static void BuildMapScene(Func<bool, GameObject> build)
     {
-        if (FIS_NetworkVariables.Find() != null)
+        if (FIS_NetworkVariables.Find() != null || FloorIsLavaGraphRoom.Find() != null)
             build(true);
         else
             BuildMapAlone(build);

@@ -12,4 +12,14 @@ public class TheFloorIsLavaSettings : ModeSettings
     public int MinimumPlayers = 1;
     public TheFloorIsLavaLavaSettings? LavaSettings;
     public TheFloorIsLavaRewards? Rewards;
+
+    /// <summary>Which round a room runs: "States", the server's round states, or "Graph", the mode graph every peer runs.</summary>
+    public string RoundFlow = RoundFlows.States;
+}
+
+/// <summary>The values of <see cref="TheFloorIsLavaSettings.RoundFlow"/>.</summary>
+public static class RoundFlows
+{
+    public const string States = "States";
+    public const string Graph = "Graph";
 }

@@ -1,5 +1,6 @@
 using Framework.Gameplay;
 using GameModes.MiningSim.Procedural;
+using GameModes.MiningSim.ShopsAndStuff;
 using Romp.Engine.UI;
 
 namespace MiningSim;
@@ -48,8 +49,9 @@ public sealed class MiningAreas : Behaviour
         }
     }
 
+    /// <summary>The four area scenes; a test world without the load hooks calls it itself.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    public static void Register()
     {
         foreach (string area in All)
             SceneManager.Register(area, () => Build(area));
@@ -113,11 +115,29 @@ public sealed class MiningAreas : Behaviour
             spawn.transform.position = centre + new Vector3(0, 0, -half - 8);
             spawns.Add(new SpawnAreaEntry(null, null, spawn.AddComponent<CircleArea>(circle => circle.Radius = 3)));
 
-            Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
+            var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
+            GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningWorld.Mines[index].Id, SellColor);
             Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6));
             Decor(root.transform, centre, half);
+            if (index == GameModes.MiningSim.Managers.MiningMineAccess.VipMineIndex)
+                MiningSimVIPEntranceBlock.Build(root.transform, centre, half + 1, name, GameModes.MiningSim.Managers.MiningShopContent.DesertVipPass, ShopColor);
         }
         provider.AddComponent<SpawnDataProvider>(made => made.SpawnAreas = [.. spawns]);
+        Portals(root.transform, area);
+    }
+
+    /// <summary>The lobby leads to the three paid areas beside its first mine; each of those leads back.</summary>
+    private static void Portals(Transform parent, string area)
+    {
+        var first = MiningWorld.ShaftCentre(MinesOf(area).First());
+        if (area != Lobby)
+        {
+            MiningSimGoToLevel.Build(parent, first + new Vector3(-14, 0, -16), MiningSimGoToLevel.MiningScene.Lobby, ShopColor);
+            return;
+        }
+        MiningSimGoToLevel.MiningScene[] paid = [MiningSimGoToLevel.MiningScene.Cave, MiningSimGoToLevel.MiningScene.Pirate, MiningSimGoToLevel.MiningScene.Space];
+        for (int index = 0; index < paid.Length; index++)
+            MiningSimGoToLevel.Build(parent, first + new Vector3(-16 + index * 6, 0, -20), paid[index], ShopColor);
     }
 
     /// <summary>Four slabs round the shaft: the ground's top is the mine's surface, and the shaft stays open.</summary>
@@ -146,7 +166,7 @@ public sealed class MiningAreas : Behaviour
         Primitives.Create(PrimitiveType.Cube, Wood, arch.transform, new Vector3(0, 4.2f, 0), new Vector3(width + 0.6f, 0.6f, 0.6f));
     }
 
-    private static void Spot(Transform parent, string name, string text, Color color, Vector3 at)
+    private static GameObject Spot(Transform parent, string name, string text, Color color, Vector3 at)
     {
         var spot = new GameObject(name, parent);
         spot.transform.position = at;
@@ -154,6 +174,7 @@ public sealed class MiningAreas : Behaviour
         var sign = WorldText.Create(name + " sign", spot.transform, text, fontSize: 1.4f);
         sign.outlineWidth = 0.08f;
         sign.transform.localPosition = new Vector3(0, 2.5f, 0);
+        return spot;
     }
 
     private static void Decor(Transform parent, Vector3 centre, float half)

@@ -12,4 +12,7 @@ public class MiningSimulatorSettings : ModeSettings
 
     /// <summary>Seconds of the coin round after a collapse.</summary>
     public int CoinsPickupTime = 30;
+
+    /// <summary>Doubled sales a player may make in one UTC day; past it a sale pays once. A desktop video cannot be checked.</summary>
+    public int MaxDoubledSalesPerDay = 5;
 }

@@ -55,6 +55,7 @@ public static class MiningWorld
         Mining_NetworkVariables.Build();
         new GameObject("Areas").AddComponent<MiningAreas>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
+        new GameObject("PowerUps").AddComponent<GameModes.MiningSim.MiningSimLocalPowerUps>();
         // The hospital: a row of beds behind the lobby's spawn, one a player by its network id.
         var hospital = new GameObject("Hospital") { transform = { position = new Vector3(0, 0, -30) } };
         for (int bed = 0; bed < 4; bed++)
@@ -63,6 +64,7 @@ public static class MiningWorld
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -30), new Vector3(0, 1, -10));
         RoomNetworking.Build(PlayerCharacterTemplate.Build, Mining_NetworkVariables.PoolPath);
         GameModes.MiningSim.UI.MiningSimUITemplate.Build();
+        GameModes.MiningSim.UI.MiningSimLocalPowerUpsPanel.Build();
     }
 
     /// <summary>

@@ -67,7 +67,7 @@ public sealed class ConnectionIndicator : Behaviour
     }
 
     /// <summary>Three rising bars, as many lit as the signal is strong, in the colour of that strength.</summary>
-    private static Sprite Bars(Signal signal) => SpriteCache.Get($"Signal {signal}", name => UIAtlas.Current.Paint(name, Pixels, Pixels, pixel =>
+    private static Sprite Bars(Signal signal) => SpriteCache.Get($"Signal {signal}", () => new SpritePainting(Pixels, Pixels, pixel =>
     {
         var lit = signal switch
         {

@@ -13,13 +13,13 @@ public static partial class Icons
 
     public const int EmojiCount = (int)Emoji.Wave + 1;
 
-    public static Sprite Get(Emoji emoji) => SpriteCache.Get($"Emoji {emoji}", name => UIAtlas.Current.Paint(
-        name, Pixels, Pixels, pixel => EmojiColorAt(emoji, pixel * (2f / Pixels) - Vector2.one), 2 * Sprite.DefaultPixelsPerUnit));
+    public static Sprite Get(Emoji emoji) => SpriteCache.Get($"Emoji {emoji}", () => new SpritePainting(
+        Pixels, Pixels, pixel => EmojiColorAt(emoji, pixel * (2f / Pixels) - Vector2.one), 2 * Sprite.DefaultPixelsPerUnit));
 
     /// <summary>The rich text that shows an emoji within a line.</summary>
     public static string Tag(Emoji emoji) => $"<sprite={FirstEmojiSprite + (int)emoji}>";
 
-    private static Sprite Blank => SpriteCache.Get("Icon blank", name => UIAtlas.Current.Paint(name, 4, 4, _ => Color.clear));
+    private static Sprite Blank => SpriteCache.Get("Icon blank", () => new SpritePainting(4, 4, _ => Color.clear));
 
     private static Color EmojiColorAt(Emoji emoji, Vector2 p) => emoji switch
     {

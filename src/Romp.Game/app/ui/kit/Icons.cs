@@ -20,8 +20,8 @@ public static partial class Icons
     /// <summary>Every icon and emoji by its number, for <see cref="Text.sprites"/>.</summary>
     public static IReadOnlyList<Sprite> Inline { get; } = new InlineIcons();
 
-    public static Sprite Get(Icon icon) => SpriteCache.Get($"Icon {icon}", name => UIAtlas.Current.Paint(
-        name, Pixels, Pixels, pixel => ColorAt(icon, pixel * (2f / Pixels) - Vector2.one), 2 * Sprite.DefaultPixelsPerUnit));
+    public static Sprite Get(Icon icon) => SpriteCache.Get($"Icon {icon}", () => new SpritePainting(
+        Pixels, Pixels, pixel => ColorAt(icon, pixel * (2f / Pixels) - Vector2.one), 2 * Sprite.DefaultPixelsPerUnit));
 
     /// <summary>The rich text that shows an icon within a line.</summary>
     public static string Tag(Icon icon) => $"<sprite={(int)icon}>";

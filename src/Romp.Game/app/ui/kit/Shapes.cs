@@ -51,8 +51,8 @@ public static class Shapes
     });
 
     /// <summary>In its own colours, from bottom to top.</summary>
-    public static Sprite Gradient(Color bottom, Color top) => SpriteCache.Get($"Gradient {bottom} {top}", name =>
-        UIAtlas.Current.Paint(name, 2, 64, pixel => Color.Lerp(bottom, top, pixel.y / 64)));
+    public static Sprite Gradient(Color bottom, Color top) => SpriteCache.Get($"Gradient {bottom} {top}", () =>
+        new SpritePainting(2, 64, pixel => Color.Lerp(bottom, top, pixel.y / 64)));
 
     private static Sprite PaintRaised(string name, int radius, float lipShade, float bottomShade) =>
         Paint(name, radius, sliced: true, lip: Lip, shade: (point, box) =>
@@ -66,13 +66,12 @@ public static class Shapes
     /// <param name="shade">From a point and its distance to the rounded box, in units: its brightness and its distance to the shape.</param>
     private static Sprite Paint(
         string name, int radius, bool sliced, Func<Vector2, float, (float Light, float Distance)> shade, int lip = 0) =>
-        SpriteCache.Get(name, _ =>
+        SpriteCache.Get(name, () =>
         {
             var box = new Rect(0, 0, 2 * radius + (sliced ? 1 : 0), 2 * radius + (sliced ? 1 : 0) + lip);
             float corner = radius * Density;
             var border = sliced ? new Vector4(corner, corner + lip * Density, corner, corner) : default;
-            return UIAtlas.Current.Paint(
-                name, (int)box.width * Density, (int)box.height * Density, ColorAt, Sprite.DefaultPixelsPerUnit * Density, border);
+            return new SpritePainting((int)box.width * Density, (int)box.height * Density, ColorAt, Sprite.DefaultPixelsPerUnit * Density, border);
 
             Color ColorAt(Vector2 pixel)
             {

@@ -178,7 +178,7 @@ public static partial class CharacterWardrobe
             {
                 Identify(face, guid, name);
                 face.faceIndex = cell;
-                face.SetTexts(publicName, "A face for your character.", FaceAtlas.PaintCell(cell, SkinColors[0]), InventoryTag.Faces);
+                face.SetTexts(publicName, "A face for your character.", () => FaceAtlas.PaintCell(cell, SkinColors[0]), InventoryTag.Faces);
             });
         }
         for (int index = 0; index < Skins.Length; index++)
@@ -190,8 +190,9 @@ public static partial class CharacterWardrobe
                 Identify(skin, guid, "Skin" + name);
                 skin.colorIndex = colorIndex;
                 var color = SkinColors[colorIndex];
-                var picture = Texture2D.Paint(name, 64, 64, uv => color.WithAlpha(Mathf.Clamp01((1 - (uv * 2 - Vector2.one).magnitude) * 32)));
-                skin.SetTexts(name, "A skin colour for your character.", picture, InventoryTag.Colors);
+                skin.SetTexts(name, "A skin colour for your character.",
+                    () => Texture2D.Paint(name, 64, 64, uv => color.WithAlpha(Mathf.Clamp01((1 - (uv * 2 - Vector2.one).magnitude) * 32))),
+                    InventoryTag.Colors);
             });
         }
 

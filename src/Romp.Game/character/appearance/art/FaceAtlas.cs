@@ -42,11 +42,21 @@ public static class FaceAtlas
         return (eyes, mouth, brows, (eyes + mouth) % 2 == 0);
     }
 
+    /// <summary>A new texture of the atlas for the running world; the pixels are worked out once for the whole process.</summary>
     public static Texture2D Paint()
     {
         int side = CellSize * CharacterCustomizer.NrOfColumns;
         var texture = new Texture2D(side, side) { name = "Face atlas", wrapMode = TextureWrapMode.Clamp };
-        var pixels = texture.Pixels;
+        texture.SetPixels32(AtlasPixels.Value);
+        texture.Apply();
+        return texture;
+    }
+
+    // Every world that shows a character needs the atlas, and working out its 400,000 pixels was a large share of opening a room.
+    private static readonly Lazy<Color32[]> AtlasPixels = new(() =>
+    {
+        int side = CellSize * CharacterCustomizer.NrOfColumns;
+        var pixels = new Color32[side * side];
         for (int cell = 0; cell < Cells; cell++)
         {
             var parts = PartsOf(cell);
@@ -58,9 +68,8 @@ public static class FaceAtlas
                     pixels[(bottom + y) * side + left + x] = ColorAt(parts, new Vector2(x + 0.5f, y + 0.5f) * 2 / CellSize - Vector2.one);
             }
         }
-        texture.Apply();
-        return texture;
-    }
+        return pixels;
+    });
 
     /// <summary>One cell on its own, for a face item's picture.</summary>
     public static Texture2D PaintCell(int cell, Color skin)

@@ -243,6 +243,13 @@ public static class MiningSimEasyEvents
         Move(player, spot);
     }
 
+    /// <summary>Moves the local player to a position, stopping its motion first.</summary>
+    public static void MoveLocalPlayer(Vector3 position)
+    {
+        if (NetworkClient.Current.localPlayer is { } player && player != null)
+            Move(player, position);
+    }
+
     private static void Move(NetworkIdentity player, Vector3 position)
     {
         if (player.GetComponent<MovementController>() is { } movement)

@@ -65,6 +65,8 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
         // Every peer keeps every player's properties; they stand nowhere, so no area may hide them.
         properties.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         properties.AddComponent<Mining_NetworkPlayerProperties>();
+        properties.AddComponent<Mining_NetworkPowerUps>();
+        properties.AddComponent<Mining_NetworkSales>();
         return properties;
     }
 

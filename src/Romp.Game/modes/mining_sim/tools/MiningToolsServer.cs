@@ -80,6 +80,7 @@ public sealed class MiningToolsServer
         _lastHit.Remove(player);
         _throws.Remove(player);
         InHospital.Remove(player);
+        Managers.MiningMineAccess.Current.Forget(player);
     }
 
     /// <summary>One completed drill hit on a cell, asked for by the owner of the properties.</summary>
@@ -95,6 +96,11 @@ public sealed class MiningToolsServer
         if (InHospital.Contains(player!.netId))
         {
             Refuse(sender, "hit", "from the hospital");
+            return;
+        }
+        if (!Managers.MiningMineAccess.Current.MayDig(player, mapIndex))
+        {
+            Refuse(sender, "hit", $"in {map!.MapName}, which the player has not unlocked");
             return;
         }
         if (!map!.Mine.IsInShaft(chunk) || !map.Mine.IsCellIndex(cell))
@@ -116,7 +122,7 @@ public sealed class MiningToolsServer
         }
         double now = Time.timeAsDouble;
         float seconds = MiningToolMath.HitSeconds(drill.Speed, block.Difficulty, block.IgnoreToolSpeed,
-            MiningSimBoosterAbility.ServerMultiplier(system!, MiningSimBoosterAbility.BoosterTypes.Speed));
+            MiningSimBoosterAbility.ServerMultiplier(system!, MiningSimBoosterAbility.BoosterTypes.Speed), MiningPowerUps.SpeedMultiplier(player.netId));
         if (_lastHit.TryGetValue(player.netId, out double last) && now - last < HitTimingShare * seconds)
         {
             Refuse(sender, "hit", "sooner than the drill digs");
@@ -148,6 +154,12 @@ public sealed class MiningToolsServer
         }
         result.Healths.Add((ushort)Math.Max(0, remaining));
         Take(properties, block, n, result, toBackpack: !special);
+        // The extra-gold power-up adds one to the worth of every hit that put ore into the pack.
+        if (!special && n > 0 && MiningPowerUps.GivesGoldPerHit(player.netId))
+        {
+            properties.ServerBackpack.AddOres(block.BlockName, 0, 1);
+            result.Add(block.BlockName, 0, 1);
+        }
         properties.Finish(result);
     }
 
@@ -175,6 +187,11 @@ public sealed class MiningToolsServer
         if (InHospital.Contains(player.netId))
         {
             Refuse(sender, "blast", "from the hospital");
+            return;
+        }
+        if (!Managers.MiningMineAccess.Current.MayDig(player, mapIndex))
+        {
+            Refuse(sender, "blast", $"in {map!.MapName}, which the player has not unlocked");
             return;
         }
         float radius = MiningToolMath.BlastRadius(map!.VoxelSize, bomb.Range);
