@@ -134,6 +134,9 @@ internal static class HideAndSeekTestRoom
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
+        var inventory = new global::Items.InventoryItems();
+        inventory.Replace([]);
+        World.Current.Get<Romp.Game.Tests.Pickups.GivenUserData.Inventory>().Items = inventory;
         var mode = DataAsset.Create<HideAndSeekMode>(asset => asset._defaultSettings = settings ?? new HideAndSeekSettings { LobbyStayTime = LobbySeconds });
         SceneManager.Register(Scene, () =>
         {
@@ -141,7 +144,13 @@ internal static class HideAndSeekTestRoom
             ActiveGameMode.Value = mode;
             HideAndSeekRoom.BuildGarden();
             PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 8, -24), new Vector3(0, 0, -10));
-            RoomNetworking.Build(PlayerCharacterTemplate.Build, HideAndSeekRoom.PoolPath);
+            RoomNetworking.Build(() =>
+            {
+                // The room's player, with an empty inventory of its own in place of the signed-in user's.
+                var player = HideAndSeekRoom.BuildPlayer();
+                player.AddComponent<Romp.Game.Tests.Pickups.GivenUserData>();
+                return player;
+            }, HideAndSeekRoom.PoolPath);
             HideAndSeekRoom.BuildRoomObjects();
             HideAndSeekUI.Build();
             extra?.Invoke();

@@ -151,6 +151,20 @@ public partial class AbilitySystem
         RpcCustomEvent.Send((guid, code, data));
     }
 
+    /// <summary>
+    /// Server only: an event the server itself sends for this player's ability, as the owner's would go (kept for late joiners
+    /// when it is a switch), such as the switch-off of a use the owner kept on past what the room allows.
+    /// </summary>
+    public void RelayFromServer(AbilityItem ability, byte code, AbilityEventData data)
+    {
+        if (!RequireServer())
+            return;
+        ArgumentNullException.ThrowIfNull(ability);
+        ArgumentNullException.ThrowIfNull(data);
+        if (_abilities.Find(candidate => candidate.AbilityItem == ability) is { } entry)
+            Relay(entry.Guid, code, data);
+    }
+
     /// <summary>An event that came back from the server, or one of offline play.</summary>
     private void Receive(string guid, byte code, AbilityEventData data)
     {

@@ -28,6 +28,10 @@ public partial class AbilitySystem : NetworkBehaviour
 #pragma warning restore IDE1006
 
     private readonly List<AbilityEntry> _abilities = [];
+
+    /// <summary>Server only: the abilities given for a while, with the time each is taken away again.</summary>
+    private readonly Dictionary<string, double> _serverTimed = new(StringComparer.Ordinal);
+    private readonly List<string> _expired = [];
     private readonly Queue<double> _recentEvents = new();
     private readonly Dictionary<string, List<(byte Code, AbilityEventData Data)>> _awaitingVerdict = new(StringComparer.Ordinal);
     private ItemsManager? _itemsManager;
@@ -53,6 +57,13 @@ public partial class AbilitySystem : NetworkBehaviour
 
     public ClientRpc<(string AbilityGuid, AbilityData CustomData)> AddAbilityRpc => field ??= new(
         call => AddAbility(call.AbilityGuid, call.CustomData));
+
+    /// <summary>The server's removal of an ability it gave for a while; a copy still loading never begins.</summary>
+    public ClientRpc<string> RemoveAbilityRpc => field ??= new(guid =>
+    {
+        if (!CancelLoading(guid))
+            RemoveAbility(guid);
+    });
 
     /// <summary>The running copies, last entry first; entries still loading are skipped.</summary>
     public IEnumerable<AbilityItem> ActiveAbilityItems
@@ -151,6 +162,37 @@ public partial class AbilitySystem : NetworkBehaviour
         AddAbilityRpc.Send((abilityGuid, customData));
     }
 
+    /// <summary>
+    /// Server only: gives every client's copy of this player the ability for <paramref name="seconds"/>, then takes it away on every
+    /// client; false, and nothing sent, while an earlier timed grant of it still runs, so a second hit neither stacks nor refreshes.
+    /// </summary>
+    public bool AddAbilityServer(string abilityGuid, AbilityData customData, float seconds)
+    {
+        if (!RequireServer())
+            return false;
+        double now = Time.timeAsDouble;
+        if (_serverTimed.TryGetValue(abilityGuid, out double until) && until > now)
+            return false;
+        _serverTimed[abilityGuid] = now + seconds;
+        AddAbilityServer(abilityGuid, customData);
+        return true;
+    }
+
+    /// <summary>Server only: takes the ability away from every client's copy of this player, and from the server's own.</summary>
+    public void RemoveAbilityServer(string abilityGuid)
+    {
+        if (!RequireServer())
+            return;
+        _serverTimed.Remove(abilityGuid);
+        RemoveAbilityRpc.Send(abilityGuid);
+        if (!isClient)
+            RemoveAbility(abilityGuid);
+    }
+
+    /// <summary>Server only: whether a timed grant of the ability still runs for this player.</summary>
+    public bool HasTimedAbilityServer(string abilityGuid) =>
+        _serverTimed.TryGetValue(abilityGuid, out double until) && until > Time.timeAsDouble;
+
     public void RemoveAbility(AbilityItem? ability)
     {
         for (int index = _abilities.Count - 1; index >= 0; index--)
@@ -240,6 +282,8 @@ public partial class AbilitySystem : NetworkBehaviour
 
     protected override void Update()
     {
+        if (_serverTimed.Count > 0 && isServer)
+            EndExpiredGrants();
         for (int index = _abilities.Count - 1; index >= 0; index--)
         {
             if (index < _abilities.Count && _abilities[index].AbilityItem is { } item)
@@ -259,6 +303,19 @@ public partial class AbilitySystem : NetworkBehaviour
         _abilities.Clear();
         if (isServer)
             AbilityGrants.Current.Forget(netId);
+    }
+
+    private void EndExpiredGrants()
+    {
+        double now = Time.timeAsDouble;
+        _expired.Clear();
+        foreach (var (guid, until) in _serverTimed)
+        {
+            if (until <= now)
+                _expired.Add(guid);
+        }
+        foreach (var guid in _expired)
+            RemoveAbilityServer(guid);
     }
 
     private Transform? FindRightHand()

@@ -12,6 +12,12 @@ public class NetworkedParticleController : NetworkBehaviour
 
     public bool IsInitialized { get; set; }
 
+    /// <summary>
+    /// Server only: asked before an owner's start or stop is relayed (true for a start); false drops it. An ability whose effect
+    /// stands for a use the server counts decides here.
+    /// </summary>
+    public Func<bool, bool>? AdmitRelay { get; set; }
+
     /// <summary>Needs no authority, as every peer's copy of the ability may stop it; the server relays only the owner's.</summary>
     public Command PlayCommand => field ??= new(sender => Relay(sender, play: true), requiresAuthority: false);
 
@@ -82,6 +88,8 @@ public class NetworkedParticleController : NetworkBehaviour
             Log.Warning($"A particle {(play ? "start" : "stop")} for {name} from {sender}, which does not own it, is dropped.", this);
             return;
         }
+        if (AdmitRelay is { } admit && !admit(play))
+            return;
         if (play)
             PlayRpc.Send();
         else

@@ -47,6 +47,9 @@ public sealed class CharacterCustomizer : Behaviour, ICharacterMaterialLayer
     private readonly List<ClothEntry> _clothes = [];
     private List<CustomShaderHandler>? _cachedTransparencyHandlers;
     private Material? _currentTemporaryMaterial;
+
+    /// <summary>The material an ability has put on the whole character for a while, or null.</summary>
+    public Material? TemporaryMaterial => _currentTemporaryMaterial;
     private Shader? _currentTemporaryShader;
     private bool _currentTemporaryShaderIgnoreFace;
     private Shader? _originalBodyShader;

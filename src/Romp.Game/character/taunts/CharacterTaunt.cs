@@ -24,6 +24,9 @@ public class CharacterTaunt : NetworkBehaviour
 
     public ScriptableTauntEvent? TauntEvent;
 
+    /// <summary>The world's one taunt event, which taunt buttons raise and the local player's taunt player takes by default.</summary>
+    public static ScriptableTauntEvent SharedTauntEvent => Romp.Shell.BuiltInAsset.GetOrRegister<ScriptableTauntEvent>("Taunts/TauntEvent");
+
     private RequestBudget _requests = new(TauntsPerSecond, burst: TauntsPerSecond);
     private Animator? _animator;
     private AudioSource? _sound;
@@ -113,6 +116,7 @@ public class CharacterTaunt : NetworkBehaviour
 
     protected override void Start()
     {
+        TauntEvent ??= SharedTauntEvent;
         if (isLocalPlayer && TauntEvent != null)
             TauntEvent.Invoked += PlayTaunt;
     }

@@ -309,7 +309,20 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     {
         Shared.StatusChanged?.Invoke(this, now);
         if (isOwned)
+        {
             HideAndSeekUI.Find()?.PlayerStatusChanged(now);
+            SetAbilityMode();
+        }
+    }
+
+    /// <summary>
+    /// Abilities the owner takes from now on (pickups) take their in-game form exactly while it plays in the round, as the server
+    /// counts them. Running ones are left as they are: a reload would also drop what the round gave (the seeker's marker).
+    /// </summary>
+    private void SetAbilityMode()
+    {
+        if (client.localPlayer is { } local && Owner.Value == local && local.TryGetComponent(out InventoryAbilityLoader? loader))
+            loader.AddData.LobbyMode = PlayerStatus != eHideAndSeekPlayerStatus.INGAME;
     }
 
     private void GameStateHook(eHideAndSeekGameState old, eHideAndSeekGameState now) => Shared.GameStateChanged?.Invoke(this, now);

@@ -166,13 +166,18 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
         base.OnDestroy();
     }
 
-    /// <summary>Areas hide players only from those in the round: the garden and the spectators see into every house.</summary>
+    /// <summary>
+    /// Areas hide players only from those in the round: the garden and the spectators see into every house, and so does a player
+    /// whose x-ray is on.
+    /// </summary>
     public static bool ObservesEveryArea(NetworkConnectionToClient viewer) =>
-        GetPropertiesOfPlayer(viewer.identity) is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME };
+        GetPropertiesOfPlayer(viewer.identity) is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME } || XrayAbility.IsOn(viewer.identity);
 
     protected override void OnStartServer()
     {
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
+        // The budgets count the pickups the server accepts from now on.
+        _ = HideAndSeekUseBudgets.Current;
         if (InterestManager.Instance is { } interest)
             interest.ObservesEveryArea = ObservesEveryArea;
     }

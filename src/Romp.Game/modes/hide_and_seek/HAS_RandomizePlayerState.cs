@@ -202,6 +202,8 @@ public class HAS_RandomizePlayerState : NetworkedState
         if (onServer)
         {
             GameObject.Find(HideAndSeekRoom.CoinSpawnerName)?.GetComponent<HAS_CoinSpawner>()?.SpawnCoins();
+            // A new round: the charges collected in the last one are gone.
+            HideAndSeekUseBudgets.Current.NewRound();
             GameObject.Find(HideAndSeekRoom.AbilitySpawnerName)?.GetComponent<HAS_AbilitySpawner>()?.SpawnAbilities();
         }
         if (NetworkClient.Current.active && NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is { } movement)

@@ -131,9 +131,38 @@ public class HAS_AbilitySpawner : NetworkBehaviour
             return;
         foreach (var anchor in GetAbilityAnchors())
         {
-            if (TemplateFor(anchor.name) is { } template)
+            if (AbilityFor(anchor.name) is { } guid)
+            {
+                if (Resources.Exists(guid))
+                    SpawnPickup(guid, anchor.position);
+            }
+            else if (TemplateFor(anchor.name) is { } template)
                 HAS_CoinSpawner.Spawn(this, Instantiate(template, anchor.position, Quaternion.identity, transform));
         }
+    }
+
+    /// <summary>The ability an anchor's pickup gives; none for the time pickup and unknown anchors.</summary>
+    public static string? AbilityFor(string anchorName) => anchorName switch
+    {
+        "XrayPickUp_pos" => HideAndSeekAbilities.Xray,
+        "JumpBootsPickUp_pos" => HideAndSeekAbilities.HoverBoots,
+        "InvisibleCloakPickUp_pos" => HideAndSeekAbilities.InvisibleCloak,
+        "GooBallPickUp_pos" => HideAndSeekAbilities.GooGun,
+        "MudBallPickUp_pos" => HideAndSeekAbilities.MudGun,
+        "SmokeBombPickUp_pos" => Framework.Gameplay.Abilities.GenericAbilities.SmokeBomb,
+        _ => null,
+    };
+
+    /// <summary>Server only: a pickup of the ability at the place, for everybody; null where no server runs.</summary>
+    public GameObject? SpawnPickup(string abilityGuid, Vector3 at)
+    {
+        if (!RequireServer())
+            return null;
+        var pickup = Instantiate(Resources.Require<GameObject>(Framework.Gameplay.PickupTemplates.AbilityPickupPath), at, Quaternion.identity, transform);
+        pickup.name = "AbilityPickup " + abilityGuid[..8];
+        pickup.GetComponent<Framework.Gameplay.AbilityPickup>()!.Ability = Resources.Require<Framework.Gameplay.AbilityItem>(abilityGuid);
+        HAS_CoinSpawner.Spawn(this, pickup);
+        return pickup;
     }
 
     public void DestroyAbilities()

@@ -1,3 +1,4 @@
+using Framework.Gameplay;
 using Romp.Bots;
 using Romp.Contracts;
 using Romp.Networking;
@@ -35,6 +36,16 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// <summary>How long a stuck bot walks aside before it heads on.</summary>
     public const float DetourSeconds = 1;
 
+    /// <summary>How far a hider goes out of its way for an ability pickup while the seeker is far.</summary>
+    public const float AbilityPickupDistance = 60;
+
+    /// <summary>How near the seeker comes before a hider with a cloak puts it on.</summary>
+    public const float CloakDistance = 15;
+
+    /// <summary>How far the seeker fires goo, and how often.</summary>
+    public const float GooRange = 30;
+    public const float GooSeconds = 1.5f;
+
     private readonly WanderBrain _wander = new(random);
     private readonly SeededRandom _random = random;
     private Vector3 _checkedAt;
@@ -43,6 +54,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private Vector3 _detour;
     private readonly Func<Vector3?> _readyZone = readyZone ?? LobbyReadyZone;
     private int _spot = -1;
+    private float _nextShot = -1;
     private float _winScreenSince = -1;
 
     /// <summary>The zone's middle while this client's player is a lobby player and the zone is on; null otherwise.</summary>
@@ -70,12 +82,18 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         return Flat(spots[_spot] - position);
     }
 
-    /// <summary>A hider's heading: to its spot, and to the spot farthest from the seeker once the seeker comes near.</summary>
-    public Vector3 HiderHeading(Vector3 position, Vector3? seeker, IReadOnlyList<Vector3> spots)
+    /// <summary>
+    /// A hider's heading: to its spot, and to the spot farthest from the seeker once the seeker comes near. While the seeker is far,
+    /// an ability pickup within <see cref="AbilityPickupDistance"/> comes first.
+    /// </summary>
+    public Vector3 HiderHeading(Vector3 position, Vector3? seeker, IReadOnlyList<Vector3> spots, IReadOnlyList<Vector3>? pickups = null)
     {
+        bool near = seeker is { } it && Vector3.Distance(it, position) < FleeDistance;
+        if (!near && (seeker is not { } far || Vector3.Distance(far, position) > 2 * FleeDistance)
+            && pickups is not null && Nearest(position, pickups) is { } pickup && Vector3.Distance(pickup, position) <= AbilityPickupDistance)
+            return Flat(pickup - position);
         if (spots.Count == 0)
             return Vector3.zero;
-        bool near = seeker is { } it && Vector3.Distance(it, position) < FleeDistance;
         if (_spot < 0 || _spot >= spots.Count || near)
             _spot = Farthest(seeker ?? position, spots);
         var heading = Flat(spots[_spot] - position);
@@ -95,10 +113,13 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             return _wander.Think(senses);
         var heading = local.PlayerGameState switch
         {
-            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), [.. HidingSpots(), .. JumpPads()], TimePickups()),
-            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots()),
+            // The seeker's round starts over a jump pad and past the hourglass, then searches the hiding spots.
+            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), [.. JumpPads(), .. TimePickups(), .. HidingSpots()],
+                [.. TimePickups(), .. AbilityPickups()]),
+            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), AbilityPickups()),
             _ => Vector3.zero,
         };
+        UseAbilities(local.PlayerGameState, senses.Position, senses.Time);
         if (heading.magnitude < 0.01f)
             return new BotIntent(Vector3.zero);
         return new BotIntent(Unstuck(senses.Position, senses.Time, heading.normalized));
@@ -126,6 +147,53 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         }
         return heading;
     }
+
+    /// <summary>A hider puts its cloak on when the seeker comes near; the seeker fires goo at the nearest hider in sight.</summary>
+    private void UseAbilities(eHideAndSeekGameState state, Vector3 position, float now)
+    {
+        if (NetworkClient.Current?.localPlayer?.GetComponent<AbilitySystem>() is not { } system)
+            return;
+        if (state == eHideAndSeekGameState.HIDING_PLAYER_ALIVE)
+        {
+            if (SeekerPosition() is { } seeker && Vector3.Distance(seeker, position) < CloakDistance
+                && system.ActiveAbilityItems.OfType<InvisibleCloakAbility>().FirstOrDefault() is { IsPaused: true } cloak)
+            {
+                Log.Info("The seeker is near: the bot puts its cloak on");
+                cloak.ResumeAbility();
+            }
+            return;
+        }
+        if (state != eHideAndSeekGameState.HIDING_IT_SEEK || now < _nextShot
+            || system.ActiveAbilityItems.OfType<GueBallShootingAbility>().FirstOrDefault() is not { } goo)
+            return;
+        _nextShot = now + GooSeconds;
+        if (goo.IsPaused)
+        {
+            goo.ResumeAbility();
+            return;
+        }
+        var target = NearestVisibleHider(position);
+        if (target != null && Vector3.Distance(target.transform.position, position) <= GooRange && goo.FireAt(target))
+            Log.Info($"The bot fires goo at {target.name}");
+    }
+
+    private static NetworkIdentity? NearestVisibleHider(Vector3 from)
+    {
+        NetworkIdentity? best = null;
+        foreach (var record in HAS_NetworkVariables.PlayerProperties)
+        {
+            if (record == null || record == HAS_NetworkPlayerProperties.Local || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_ALIVE)
+                continue;
+            if (record.Owner.Value is { IsDestroyed: false } owner && owner.gameObject.activeInHierarchy
+                && (best == null || Vector3.Distance(owner.transform.position, from) < Vector3.Distance(best.transform.position, from)))
+                best = owner;
+        }
+        return best;
+    }
+
+    private static List<Vector3> AbilityPickups() =>
+        [.. EngineObject.FindObjectsOfType<AbilityPickup>().Where(pickup => pickup.Ability != null && pickup.GetComponent<Collider>() is { enabled: true })
+            .Select(pickup => pickup.transform.position)];
 
     private void PressContinue(float now)
     {

@@ -1,3 +1,6 @@
+using Core.Character;
+using Framework.Core.Managers;
+
 namespace GameModes.HideAndSeek;
 
 /// <summary>
@@ -14,11 +17,13 @@ public sealed class HideAndSeekHudScene : Behaviour
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(SceneName, () =>
     {
+        StandardManagers.Build();
         Light.CreateSun();
         HideAndSeekRoom.BuildGarden();
         Camera.CreateMain(new Vector3(0, 6, 4), HideAndSeekRoom.ReadyZoneCentre + new Vector3(0, 1.5f, 0));
         var hud = HideAndSeekUI.Build();
         hud.gameObject.AddComponent<HideAndSeekHudScene>(scene => scene._hud = hud);
+        hud.gameObject.AddComponent<DemoTaunt>(demo => demo.Bar = hud.TauntBar);
     });
 
     protected override void Update()
@@ -38,6 +43,7 @@ public sealed class HideAndSeekHudScene : Behaviour
                 _hud.PlayerStatusChanged(eHideAndSeekPlayerStatus.LOBBY);
                 _hud.SwitchWaitingPanel(false);
                 _hud.SetGameTimer(4 - second);
+                _hud.AmmoRow?.ShowAmmo(false);
                 break;
             case < 7:
                 _hud.SetGameTimer(-1);
@@ -53,6 +59,12 @@ public sealed class HideAndSeekHudScene : Behaviour
                 _hud.userCoins = 120;
                 _hud.SetCoins(second - 4);
                 _hud.SetTimer(95.4);
+                // A mud gun with two of its three shots left.
+                if (_hud.AmmoRow is { } row)
+                {
+                    row.MaxAmmo = 3;
+                    row.Ammo = 2;
+                }
                 break;
             default:
                 // A caught hider: the pop-up and the revive over the round's panels.
@@ -62,6 +74,17 @@ public sealed class HideAndSeekHudScene : Behaviour
                     popUp.Open(60);
                 _hud.SwitchRevive(true);
                 break;
+        }
+    }
+
+    /// <summary>Gives the taunt bar a taunt, as a player's saved one would.</summary>
+    private sealed class DemoTaunt : Behaviour
+    {
+        public TauntBar? Bar;
+
+        protected override void Start()
+        {
+            Bar?.ApplySelection(new Items.UserInventoryItem("demo-taunt", [new Items.Configuration.InventoryItemGuidData { Guid = CharacterTaunts.Wave }]));
         }
     }
 }

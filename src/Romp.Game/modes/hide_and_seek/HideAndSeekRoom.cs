@@ -56,7 +56,7 @@ public static class HideAndSeekRoom
         foreach (string state in StateNames)
             Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
+            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. HideAndSeekAbilityModels.Networked(), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
     }
 
     public static GameObject BuildPropertiesTemplate()
@@ -95,6 +95,16 @@ public static class HideAndSeekRoom
         return state;
     }
 
+    /// <summary>The room's player: the game's character with the ability loader, through which pickups hand out abilities.</summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        // Where no user is signed in (a watcher, a test's client) the loader starts with an empty inventory.
+        player.AddComponent<LobbyPlayerAbilities>();
+        return player;
+    }
+
     /// <summary>The whole room scene: garden, networking, round machine and HUD.</summary>
     public static void Build()
     {
@@ -103,7 +113,7 @@ public static class HideAndSeekRoom
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 9, -16), new Vector3(0, 2, 6));
         BuildGarden();
-        RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
+        RoomNetworking.Build(BuildPlayer, PoolPath);
         BuildRoomObjects();
         HideAndSeekUI.Build();
         new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();

@@ -226,6 +226,12 @@ public partial class HideAndSeekUI : Behaviour
     }
 
     /// <summary>The HUD's look, on its own screen above the in-room menu.</summary>
+    /// <summary>The active taunt's button, bottom left.</summary>
+    public TauntBar? TauntBar;
+
+    /// <summary>The goo or mud gun's shots while one is selected.</summary>
+    public HideAndSeekAmmoUi? AmmoRow;
+
     public static HideAndSeekUI Build(Component? parent = null)
     {
         var screen = Widgets.Screen(nameof(HideAndSeekUI), sortingOrder: 5, parent);
@@ -281,6 +287,9 @@ public partial class HideAndSeekUI : Behaviour
         spectate.gameObject.SetActive(false);
         BuildRoundPanels(hud, page, inGame);
         inGame.gameObject.SetActive(false);
+        hud.TauntBar = global::GameModes.HideAndSeek.TauntBar.Build(page);
+        hud.AmmoRow = HideAndSeekAmmoUi.Build(page);
+        screen.gameObject.AddComponent<HideAndSeekAmmoFeed>(feed => feed.Row = hud.AmmoRow);
         return hud;
     }
 }
