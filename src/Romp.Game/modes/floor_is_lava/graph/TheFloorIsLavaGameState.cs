@@ -23,7 +23,7 @@ namespace GameModes.TheFloorIsLava;
 /// keeps every player's health from its own view of the slime, sends the fallen to the dead area, and ends the game when time is
 /// up or nobody is left. Each peer places and shows its own player as the server tells it.
 /// </summary>
-public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
+public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLavaRound
 {
     public enum eLocalState : byte
     {
@@ -92,9 +92,13 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
 
     public bool IsInSlime { get; set; }
 
+    public ScriptableFloatValue VerticalInput => InputAssets.VerticalAxis;
+
+    public ScriptableInputEvent JumpInput => InputAssets.JumpButton;
+
     public bool IsPlayerOnLadder { get; set; }
 
-    public bool HasEnteredSliding { get; set; }
+    public StairBottomLogic? currentActiveStairs { get; set; }
 
     public override void Enter(ModeState? lastGameModeState)
     {
@@ -105,7 +109,6 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
         _entered = true;
         _ending = false;
         Running = this;
-        LavaRounds.Current = this;
         var settings = FIS_LobbyState.ReadSettings();
         _gameTime = Math.Max(2, settings.GameTime);
         (_localTimer, _localState, _loaded, _health, _lava, _lavaObject, _curve) = (_gameTime, eLocalState.WAITING, false, FloorIsLavaGraphRoom.FullHealth, null, null, null);
@@ -174,11 +177,11 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
             CoroutineRunner.StopCoroutineStatic(_waiting);
         _waiting = null;
         _health = FloorIsLavaGraphRoom.FullHealth;
-        (IsPlayerOnLadder, IsInSlime, HasEnteredSliding) = (false, false, false);
+        // No climb or pull outlives the game.
+        LavaProps.ReleaseLocalPlayer();
+        (IsPlayerOnLadder, IsInSlime, currentActiveStairs) = (false, false, null);
         if (Running == this)
             Running = null;
-        if (ReferenceEquals(LavaRounds.Current, this))
-            LavaRounds.Current = null;
     }
 
     /// <summary>Master only, once a tick: a round of G seconds ends on its (G + 1)th tick.</summary>
@@ -258,6 +261,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
     public void Die(int secondsPlayed)
     {
         AnalyticsEvents.ModeEndGame(secondsPlayed, "Died");
+        LavaProps.ReleaseLocalPlayer();
         _localState = eLocalState.IS_BACK_TO_LOBBY;
         IsPlayerOnLadder = false;
         IsInSlime = false;
@@ -371,6 +375,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, ILavaRound
         _curve = LavaCurve.Build(_gameTime, _lava.LavaStartHeight, _lava.LavaEndHeight, LavaStartTimeOf(scene.name, _lava));
         SceneManager.SetActiveScene(scene);
         JoinMapSpawns(scene);
+        LavaProps.Bind(this);
         _loaded = true;
         PlaceLava(_localTimer);
         if (MirrorNetworkManager.IsMaster)
