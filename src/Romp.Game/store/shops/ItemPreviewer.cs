@@ -135,6 +135,9 @@ public sealed class ItemPreviewer : ShopItem, IInteractiveObject
         model.transform.localPosition = offset;
         model.transform.localScale = _scale;
         model.transform.localEulerAngles = _localRotation;
+        // A worn piece's origin is the wearer's, not its own middle: the stand turns it about its middle instead.
+        var middle = GetRenderersBounds(model).center;
+        model.transform.position += pivot.position + pivot.TransformVector(offset) - middle;
         if (!SetupCollider)
             return;
         var collider = PredefinedCollider;
