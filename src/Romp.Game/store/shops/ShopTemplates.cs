@@ -88,6 +88,8 @@ public static class ShopTemplates
             (menu._buttonLeft, menu._buttonRight, menu.satellites) = (left, right, satellites);
             menu.txtJustBoughtIt = DataAsset.Create<ScriptableStringValue>(value => value.Value = JustBought);
             menu.txtProcessingIt = DataAsset.Create<ScriptableStringValue>(value => value.Value = Processing);
+            foreach (var marker in new[] { sessionOnly, dealSession, forLife, dealForLife })
+                marker.gameObject.SetActive(false);
             foreach (var (code, sign) in IAPMenuTemplate.CurrencySigns)
                 menu._subtypeCurrency[code] = sign;
         });
