@@ -186,7 +186,7 @@ public class AdMenu : AdditiveMenu
         var client = Romp.Networking.NetworkClient.Current;
         if (client.localPlayer is { } local)
             return local.GetComponentInChildren<MovementController>();
-        return client.active ? null : FindObjectOfType<CharacterInput>()?.GetComponentInParent<MovementController>();
+        return client.active ? null : FindObjectOfType<CharacterInput>()?.GetComponentInParent<MovementController>() ?? FindObjectOfType<MovementController>();
     }
 
     private void SetBuyInteractable(bool interactable)

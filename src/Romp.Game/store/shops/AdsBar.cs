@@ -64,6 +64,13 @@ public sealed class AdsBar : Behaviour
         return typeof(AdMenu).IsAssignableFrom(type);
     }
 
+    /// <summary>The offer that opens by itself: any of them, the last included, from the world's generator.</summary>
+    public static string DrawPopup(IReadOnlyList<string> guids)
+    {
+        ArgumentNullException.ThrowIfNull(guids);
+        return guids[GameRandom.Range(0, guids.Count)];
+    }
+
     /// <summary>The path of the ad list for a mode and an ad list version.</summary>
     public string ListPath(string mode, string version) => $"{databaseItemsPath}/{mode}/{version}/Items";
 
@@ -115,7 +122,7 @@ public sealed class AdsBar : Behaviour
             }
         }
         if (_itemsGuid.Count > 0 && loadPopupAdOnLoad)
-            _currentPopup = _itemsGuid[GameRandom.Range(0, _itemsGuid.Count)];
+            _currentPopup = DrawPopup(_itemsGuid);
         var manager = ManagerRunner.GetManager<ItemsManager>();
         if (manager is null)
             return;
