@@ -177,6 +177,68 @@ public sealed class WorldShopTests : IDisposable
         Assert.Equal(gated, EngineObject.FindObjectsOfType<ParentalGate>().Length == 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AGemPackShowsItsRealMoneyPriceUnlessHiddenAndItsPurchaseBurstsAStarPerTwentyGems(bool hidden)
+    {
+        var iap = Framework.Core.Managers.ManagerRunner.GetManager<Framework.IAP.IAPManager>()!;
+        _world.WaitUntil(() => iap.IsInitiatedAndReady);
+        string flags = hidden ? "\"HideInIapMenu\":true" : "\"IAPShopIndex\":1";
+        string json = "{\"Configs\":{\"romp_gems_pouch\":{\"CurrencyRewards\":[{\"Currency\":\"Gems\",\"Mode\":\"Shared\",\"Amount\":100}],\"Flags\":{" + flags + "}}}}";
+        var offers = Framework.IAP.CloudIAPConfig.Parse(json)
+            .Resolve(System.Text.Json.JsonDocument.Parse("{}").RootElement);
+        Framework.IAP.IapOffers.Current.Override = () => Task.FromResult(offers);
+        var pack = Resources.Require<Item>(ItemCatalogue.StoreGems80);
+        _catalogue[pack.Guid] = StoreListingTests.Entry(pack.Guid);
+        var display = Display(stands: 1, pack);
+        Focus(display, 0);
+        var panel = display.LobbyShopUI!;
+
+        Assert.Equal(!hidden, panel.ButtonIAP!.gameObject.activeSelf);
+        if (hidden)
+            return;
+        Assert.Equal(("$0.99", "100", LobbyShopUi.DiamondsCategory), (panel._iapPriceText!.text, panel.gem_amount_txt!.text, panel._categoryName!.text));
+        panel.OnPurchaseCompleted(iap.GetProduct("romp_gems_pouch", out var product) ? product! : throw new InvalidOperationException());
+        Assert.Equal(5, panel.satellites!.InFlight.Count);
+    }
+
+    [Fact]
+    public void TheCharacterStandsStillWhileThePanelIsOpen()
+    {
+        var character = new GameObject("Character");
+        PlayerCharacter.AddTo(character, Color.white, Color.white, networked: false);
+        var input = character.GetComponent<CharacterInput>()!;
+        var display = Display(stands: 1, Garment(Cap));
+        Focus(display, 0);
+        Assert.False(input.enabled);
+
+        display.LobbyShopUI!.Hide();
+        Assert.True(input.enabled);
+    }
+
+    [Fact]
+    public void ANewUtcDayRedrawsTheStandsOnlyWhileThePanelIsClosed()
+    {
+        var pool = Enumerable.Range(0, 12).Select(i => (Item)DataAsset.Create<CertificateItem>(item => item.SetIdentity("g" + i))).ToList();
+        var today = new DateTime(2026, 3, 1, 23, 59, 0, DateTimeKind.Utc);
+        var display = Display(stands: 1);
+        _world.Log.Expect(LogType.Error, "ItemsProvider is not assigned on ShopDisplay!");
+        (display.UseRandomItems, display.RandomItems, display.Clock) = (true, pool, () => today);
+        display.LoadItems();
+        display.RandomItemsDay = ShopItemDisplay.DayOf(today);
+        string first = display.Elements[0].Item!.Guid;
+
+        display.LobbyShopUI!.Show();
+        today = today.AddDays(1);
+        _world.Step();
+        Assert.Equal(first, display.Elements[0].Item!.Guid);
+        display.LobbyShopUI.Hide();
+        _world.Step();
+        Assert.Equal(ShopItemDisplay.Draw(pool, [], ShopItemDisplay.DayOf(today), 1)[0].Guid, display.Elements[0].Item!.Guid);
+        Assert.Equal(ShopItemDisplay.DayOf(today), display.RandomItemsDay);
+    }
+
     private Item Garment(string guid, ClothingType type = ClothingType.Clothing) => DataAsset.Create<ClothItem>(item =>
     {
         item.SetIdentity(guid);

@@ -352,6 +352,10 @@ public class LobbyShopUi : AdditiveMenu
     {
         var ordered = IAPProductConfigs!.ToArray();
         Array.Sort(ordered, (left, right) => ShopIndex(left).CompareTo(ShopIndex(right)));
+        // A product that no offer sells (hidden, or not offered) keeps no buttons of the item shown before it.
+        foreach (var button in new Component?[] { _buttonCoin, _buttonGem, _buttonIAP, _buttonDiscountCoin, _buttonDiscountGem, _alreadyHaveItButton })
+            button?.gameObject.SetActive(false);
+        productConfig = null;
         foreach (var config in ordered)
         {
             if ((config.GetSaleAwareFlag("HideInIapMenu", out bool hidden, false) && hidden)
