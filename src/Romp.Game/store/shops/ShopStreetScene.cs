@@ -46,29 +46,29 @@ public static class ShopStreetScene
         IapOffers.Current.Override = () => Task.FromResult(Romp.DevScenes.IapDemoScenes.Offers());
         Light.CreateSun();
         Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0xC9CCE8), null, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 26)).AddMatchingCollider();
-        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0x8ED081), null, new Vector3(0, -0.45f, -9), new Vector3(40, 1, 6)).name = "Lawn";
+        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0x8ED081), null, new Vector3(0, -0.45f, 9), new Vector3(40, 1, 6)).name = "Lawn";
         var spawn = new GameObject("Spawn").AddComponent<SpawnCircle>(made => made.Radius = 0.1f);
-        spawn.transform.position = new Vector3(0, 0, -6);
-        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 5, -13), new Vector3(0, 1, 0));
+        spawn.transform.position = new Vector3(0, 0, 6);
+        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 5, 13), new Vector3(0, 1, 0));
         RoomNetworking.Build(PlayerCharacterTemplate.Build);
 
         var street = new GameObject("ShopStreet").transform;
-        Shopfront(street, new Vector3(-9, 0, 4), Palette.Pink, "Daily Picks");
-        Shopfront(street, new Vector3(5, 0, 4), Palette.Blue, "Street Clothes");
-        Shopfront(street, new Vector3(14.5f, 0, 4), Palette.Purple, "Gems");
+        Shopfront(street, new Vector3(9, 0, -4), Palette.Pink, "Daily Picks");
+        Shopfront(street, new Vector3(-5, 0, -4), Palette.Blue, "Street Clothes");
+        Shopfront(street, new Vector3(-14.5f, 0, -4), Palette.Purple, "Gems");
 
         var catalogue = Catalogue();
         var owned = new InventoryItems();
         owned.Replace([new UserInventoryItem("street-cap", [new InventoryItemGuidData { Guid = OwnedCap }])]);
 
-        var daily = ShopTemplates.PlaceDisplay(street, new Vector3(-9, 0, 2), Quaternion.identity, stands: 5);
+        var daily = ShopTemplates.PlaceDisplay(street, new Vector3(9, 0, -2), Facing, stands: 5);
         daily.name = "Garments";
         daily.UseRandomItems = true;
         daily.RandomItems = [.. DrawnGarments.Select(guid => Resources.Require<Item>(guid))];
-        var clothes = ShopTemplates.PlaceDisplay(street, new Vector3(5, 0, 2), Quaternion.identity, stands: 4);
+        var clothes = ShopTemplates.PlaceDisplay(street, new Vector3(-5, 0, -2), Facing, stands: 4);
         clothes.name = "StreetClothes";
         clothes.ItemsProvider = new BuiltInShop(catalogue);
-        var gems = ShopTemplates.PlaceDisplay(street, new Vector3(14.5f, 0, 2), Quaternion.identity, stands: 3);
+        var gems = ShopTemplates.PlaceDisplay(street, new Vector3(-14.5f, 0, -2), Facing, stands: 3);
         gems.name = "Gems";
         string[] packs = [ItemCatalogue.StoreGems80, ItemCatalogue.StoreGems500, ItemCatalogue.StoreGems1200];
         for (int i = 0; i < gems.Elements.Length; i++)
@@ -87,16 +87,21 @@ public static class ShopStreetScene
         new GameObject("Host").AddComponent<Host>(host => host.Focus = focus);
     }
 
+    /// <summary>The shops face the street, which is where the player arrives.</summary>
+    private static Quaternion Facing => Quaternion.Euler(0, 180, 0);
+
     private static IReadOnlyDictionary<string, ConfigItem> Catalogue() =>
         CatalogueReader.Read(Resources.Load<TextAsset>(BuiltInCatalogues.ResourceFolder + "/v1")!.text);
 
     private static void Shopfront(Transform parent, Vector3 at, Color colour, string title)
     {
-        var front = Primitives.Create(PrimitiveType.Cube, colour, parent, at + new Vector3(0, 2.5f, 1.5f), new Vector3(8.6f, 5, 0.6f));
+        var front = Primitives.Create(PrimitiveType.Cube, colour, parent, at + new Vector3(0, 2.5f, -1.5f), new Vector3(8.6f, 5, 0.6f));
         front.name = title + " front";
+        front.transform.localRotation = Facing;
         Primitives.Create(PrimitiveType.Cube, Color.white, front.transform, new Vector3(0, 0.42f, -0.6f), new Vector3(0.7f, 0.12f, 0.4f)).name = "Awning";
-        var sign = Widgets.Sign(front.transform, title + " sign", new Vector2(600, 110), 4.5f);
-        sign.transform.localPosition = new Vector3(0, 0.38f, -0.9f);
+        var sign = Widgets.Sign(parent, title + " sign", new Vector2(600, 110), 6);
+        sign.transform.localPosition = at + new Vector3(0, 4.3f, -1.1f);
+        sign.transform.localRotation = Facing;
         Widgets.Label(sign, title, TextStyle.Title, TextAnchor.MiddleCenter).Fill();
     }
 
