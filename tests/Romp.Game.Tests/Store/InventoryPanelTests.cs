@@ -169,6 +169,21 @@ public sealed class InventoryPanelTests : IDisposable
         Assert.Equal(marked, Cell(panel, Shirt).ShowsSessionMark);
     }
 
+    [Fact]
+    public void AListingStepThatFailsIsLoggedWithItsTabAndKeepsTheCellsAddedBefore()
+    {
+        Own(Shirt, OtherShirt);
+        _held[OtherShirt] = new TaskCompletionSource<Item>();
+        var panel = Open();
+        SelectClothes(panel, "Clothes");
+
+        _held[OtherShirt].SetException(new InvalidOperationException("the item's file is broken"));
+        _world.Step(2);
+
+        Assert.Equal([Shirt], ListedGuids(panel));
+        _world.Log.Expect(LogType.Error, "Clothes: listing the owned items failed: the item's file is broken");
+    }
+
     private ItemInventory Open()
     {
         var panel = ItemInventoryTemplate.Build();

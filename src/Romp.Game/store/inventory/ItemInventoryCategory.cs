@@ -74,7 +74,7 @@ public sealed class ItemInventoryCategory : Behaviour
         panel.Clear();
         if (_characterItems is { GotInitialData: true } items)
         {
-            Listing = ProcessItems(items.Items);
+            Listing = ListAndLog(items.Items);
             return;
         }
         if (_loadingGO is { } loading)
@@ -112,7 +112,20 @@ public sealed class ItemInventoryCategory : Behaviour
         if (!enabled || !IsSelected || _characterItems is not { } items || _itemInventory is not { } panel)
             return;
         panel.Clear();
-        Listing = ProcessItems(items.Items);
+        Listing = ListAndLog(items.Items);
+    }
+
+    /// <summary>
+    /// A pass that nobody awaits: its failure (other than a cancellation or an item of another mode, which end a step quietly) is
+    /// logged with the tab, and the cells it added stay.
+    /// </summary>
+    private Task ListAndLog(IReadOnlyList<UserInventoryItem> list)
+    {
+        var pass = ProcessItems(list);
+        pass.ContinueWith(
+            failed => Log.Error($"{name}: listing the owned items failed: {failed.Exception!.GetBaseException().Message}", this),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return pass;
     }
 
     public async Task ProcessItems(IReadOnlyList<UserInventoryItem> list)
