@@ -8,8 +8,8 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
 {
     private const string Asking = "Asking whether to add the player who shared the link.";
 
-    /// <summary>The box's answers are copies of the shared button templates.</summary>
-    private const string YesButton = "Yes(Clone)";
+    /// <summary>Enter answers a box with its default button, here Yes.</summary>
+    private const string PressEnter = "search --sync --name ^Romp$ windowfocus --sync key Return";
 
     private TestServices _services = null!;
 
@@ -25,7 +25,6 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
         string annId = UserOf(ann);
         await _services.SeedAsync($"SocialData/{annId}/PublicName", "\"Ann\"");
         string link = SocialIdShareButton.CreateDynamicLinkComponents(await TokenOfAsync(annId), "Ann", "", "http://localhost/").Link.ToString();
-        var yes = await WhereTheAnswerIsAsync(link);
 
         using var bob = GameProcess.InWindowWithServices(_services.BaseUrl, "--link", link, "--profile", "link-bob");
         await bob.WaitForOutputAsync(Asking);
@@ -35,7 +34,7 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
         // The box takes answers once it has popped in: press until the answer is taken.
         await Eventually.True(() =>
         {
-            bob.Desktop!.Send($"mousemove {(yes.Left + yes.Right) / 2 * 1280:F0} {(yes.Top + yes.Bottom) / 2 * 720:F0} click 1");
+            bob.Desktop!.Send(PressEnter);
             return bob.Output.Contains("Adding friend using token.");
         });
 
@@ -44,16 +43,6 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
         Assert.Equal(("Friend", "Friend"), (await FriendshipAsync(bobId, annId), await FriendshipAsync(annId, bobId)));
         Assert.All(new[] { ann, bob }, client =>
             Assert.DoesNotContain(client.Output.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]));
-    }
-
-    /// <summary>A first client, which never answers, shows where the box puts its "Yes".</summary>
-    private async Task<Screenshot.Region> WhereTheAnswerIsAsync(string link)
-    {
-        using var probe = GameProcess.InWindowWithServices(_services.BaseUrl, "--link", link, "--profile", "link-probe", "--report-rects", YesButton);
-        await probe.WaitForOutputAsync(Asking);
-        await probe.WaitForOutputAsync("The start menu is shown for ");
-        probe.Terminate();
-        return (await probe.LastFrameAsync()).Of(YesButton);
     }
 
     private async Task<string> TokenOfAsync(string user)
