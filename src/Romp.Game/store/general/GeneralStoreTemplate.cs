@@ -90,6 +90,7 @@ public static class GeneralStoreTemplate
             var category = categories[i] = new GameObject("Category " + CategoryNames[i]).AddComponent<GeneralStoreCategory>();
             category.transform.SetParent(screen.transform, false);
             category.inventoryTags = CategoryTags[i];
+            category.CategoryTag = StoreCategoryTags.Of(CategoryNames[i]);
             category.Title = CategoryNames[i];
             category.SubCategoryFactory = _ => Panel(list.content);
             category.ElementFactory = (_, panel) => TileFor(panel);
