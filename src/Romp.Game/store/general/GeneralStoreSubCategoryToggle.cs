@@ -68,9 +68,17 @@ public sealed class GeneralStoreSubCategoryToggle : Behaviour
     public static float PanelTop(GeneralStoreSubCategory panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var rect = (RectTransform)panel.transform;
+        if (panel.transform is not RectTransform rect)
+            return panel.transform.localPosition.y;
         float top = rect.localPosition.y + rect.rect.yMax;
         return rect.parent is RectTransform content ? top - content.rect.yMax : top;
+    }
+
+    /// <summary>The height a panel takes in the list; nothing for a panel outside a layout.</summary>
+    public static float PanelHeight(GeneralStoreSubCategory panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        return panel.transform is RectTransform rect ? rect.rect.height : 0;
     }
 
     protected override void Awake()

@@ -65,7 +65,7 @@ public sealed class GeneralStoreSubCategoryToggleManager : Behaviour
         {
             if (toggle == null || !toggle.activeSelf || panel == null)
                 continue;
-            float top = GeneralStoreSubCategoryToggle.PanelTop(panel), height = ((RectTransform)panel.transform).rect.height;
+            float top = GeneralStoreSubCategoryToggle.PanelTop(panel), height = GeneralStoreSubCategoryToggle.PanelHeight(panel);
             if (top - height < line && line < top)
                 current = toggle;
         }
