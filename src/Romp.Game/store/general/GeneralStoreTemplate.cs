@@ -104,6 +104,7 @@ public static class GeneralStoreTemplate
         {
             for (int i = 0; i < toggles.Count; i++)
                 toggles[i].SetColor(categories[i] == to ? Palette.Blue : Palette.Purple);
+            toggles[^1].gameObject.SetActive(!store.LastCategoryHidden);
         };
         store.DealBadgesChanged += () =>
         {
