@@ -1,3 +1,5 @@
+using Framework.Core.Managers;
+using Framework.Gameplay;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Lobby.LobbyRoom;
@@ -63,6 +65,33 @@ public sealed class LobbyEggTests
     }
 
     [Fact]
+    public void APlayerWithACreditedEggIsAskedBeforeLeavingWhileOneWithoutEggsGoesStraightToTheOtherGames()
+    {
+        var seats = new FakeSeats();
+        using var room = LobbyRoom.Open(seats, """{"PauseTime": 2, "EggHuntTime": 15}""");
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        StepUntilState(room, "EggState");
+        var egg = SpawnEgg(room, golden: false, Beside + new Vector3(0, 0, 6));
+        room.Settle();
+        Assert.False(ann.Run(PlayMoreGamesTrigger.LobbyProgress));
+        WalkTo(room, (ann, Beside), (bob, Beside + new Vector3(0, 0, -4)));
+        WalkTo(room, (ann, Beside + new Vector3(0, 0, 6)));
+        room.Settle();
+        room.StepSeconds((float)EggPickUp.LingerSeconds);
+        room.Settle();
+        Assert.Equal(1, ann.Run(() => LobbyNetworkPlayerProperties.Local!.collectedEggs.Value));
+
+        Assert.Equal((1, 0), (LeaveMenus(ann).Question, LeaveMenus(ann).Panel));
+        Assert.Equal((0, 1), (LeaveMenus(bob).Question, LeaveMenus(bob).Panel));
+
+        // The next pause brings nobody's eggs along: the zone no longer asks.
+        StepUntilState(room, "LobbyState");
+        room.Settle();
+        Assert.False(ann.Run(PlayMoreGamesTrigger.LobbyProgress));
+    }
+
+    [Fact]
     public void TwoClientsClaimingOneEggInOneFrameGiveOneCreditAndOneLoggedRefusal()
     {
         var seats = new FakeSeats();
@@ -124,5 +153,14 @@ public sealed class LobbyEggTests
         var copy = EngineObject.Instantiate(Resources.Require<GameObject>(golden ? LobbyHub.GoldenEggPath : LobbyHub.EggPath), at, Quaternion.identity);
         room.Server.Server.Spawn(copy);
         return copy.GetComponent<EggPickUp>()!;
+    });
+
+    /// <summary>The peer's own player walks into a play-more-games zone: how many leave questions and panels are then open.</summary>
+    private static (int Question, int Panel) LeaveMenus(TestPeer peer) => peer.Run(() =>
+    {
+        var zone = new GameObject("Play more games").AddComponent<PlayMoreGamesTrigger>();
+        zone.OnTriggerEnter(peer.Client.localPlayer!.GetComponent<Collider>()!);
+        var ui = ManagerRunner.GetManager<UiManager>()!;
+        return (ui.AdditiveMenus.Count(menu => menu is LeaveLobbyPanel), ui.AdditiveMenus.Count(menu => menu is PlayMoreGamesUI));
     });
 }

@@ -74,6 +74,36 @@ public sealed class MatchmakingFailureTests
         Assert.Equal(3, world.Searches);
     }
 
+    public enum FriendsSession
+    {
+        Full,
+        Unknown,
+    }
+
+    /// <summary>An open session of the mode is there all along: the player must not be put in it instead of the friend's.</summary>
+    [Theory]
+    [InlineData(FriendsSession.Full)]
+    [InlineData(FriendsSession.Unknown)]
+    public void AFriendsSessionTheFleetDoesNotOfferEndsTheAttemptInTheCodedBoxInsteadOfAStrangersRoom(FriendsSession friends)
+    {
+        using var world = MatchmakingWorld.Start();
+        var stranger = world.Create("zed", "hns", MatchmakingWorld.Home);
+        world.Seat("zed", stranger);
+        var full = world.Create("fay", "hns", MatchmakingWorld.Home, maximumPlayers: 1);
+        world.Seat("fay", full);
+
+        world.Connection.GameSessionId = friends == FriendsSession.Full ? full.GameSessionId : "gsess-ended";
+        world.FindServer();
+
+        AssertBox(world, "Service unavailable. (0x00a)");
+        Assert.Equal([("0x00a", null)], world.Backend.Errors);
+        Assert.Null(world.Connection.GameSession);
+        Assert.Equal("", world.Connection.GameSessionId);
+        Assert.Equal(1, world.Describe(stranger.GameSessionId).CurrentPlayerSessionCount);
+        Assert.DoesNotContain(world.World.Log.Messages, message => message.StartsWith("creating game session", StringComparison.Ordinal));
+        world.World.Log.Expect(LogType.Warning, "The fleet refused a seat in the friend's session");
+    }
+
     private static void AssertBox(MatchmakingWorld world, string message)
     {
         world.World.Step();

@@ -42,9 +42,10 @@ public sealed class MatchmakingTests
         var friends = world.Create("fay", "hns", MatchmakingWorld.Home);
         world.WaitActive(friends);
 
+        // Only the exact id is the friend's session: a tail match would let one id stand for several sessions.
         world.Connection.GameSessionId = friends.GameSessionId[..^1];
         world.FindServer();
-        Assert.Equal(fuller.GameSessionId, world.Connection.GameSession!.GameSessionId);
+        Assert.Null(world.Connection.GameSession);
 
         world.SignIn("bob");
         world.Connection.GameSessionId = friends.GameSessionId;

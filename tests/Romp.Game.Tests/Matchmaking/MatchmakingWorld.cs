@@ -62,8 +62,8 @@ public sealed class MatchmakingWorld : IDisposable
     /// <summary>One whole run, from the first search to a seat or a failure.</summary>
     public void FindServer() => World.Await(Matchmaking.FindServer());
 
-    public GameSession Create(string user, string name, string location) => World.Await(Services.FleetClientFor(user).CreateGameSessionAsync(
-        new() { AliasId = FleetOptions.ModesAliasId, Name = name, MaximumPlayerSessionCount = 8, Location = location })).GameSession;
+    public GameSession Create(string user, string name, string location, int maximumPlayers = 8) => World.Await(Services.FleetClientFor(user).CreateGameSessionAsync(
+        new() { AliasId = FleetOptions.ModesAliasId, Name = name, MaximumPlayerSessionCount = maximumPlayers, Location = location })).GameSession;
 
     public PlayerSession Seat(string user, GameSession session)
     {

@@ -91,4 +91,24 @@ public sealed class MiningHudTests
         Assert.False(hud.TimerContainer.activeSelf);
         Assert.Equal("Depth 5", hud.DepthText!.text);
     }
+
+    [Fact]
+    public void InHospitalTheHudHidesTheTimersAndTheWayUpAndTellsTheStore()
+    {
+        using var world = new TestWorld();
+        var hud = MiningSimUITemplate.Build();
+        world.Step();
+
+        hud.inHospital = true;
+        hud.GameTimerOnValueChanged(60);
+        world.Step();
+        Assert.Equal((false, false), (hud.top_panel!.gameObject.activeSelf, hud.ToSurfaceBtn!.activeSelf));
+        Assert.True(Framework.Store.LocalHospitalStay.Current.InHospital);
+
+        hud.inHospital = false;
+        hud.GameTimerOnValueChanged(59);
+        world.Step();
+        Assert.Equal((true, true), (hud.top_panel.gameObject.activeSelf, hud.ToSurfaceBtn.activeSelf));
+        Assert.False(Framework.Store.LocalHospitalStay.Current.InHospital);
+    }
 }

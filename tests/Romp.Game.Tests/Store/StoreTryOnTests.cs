@@ -231,6 +231,21 @@ public sealed class StoreTryOnTests : IDisposable
         Assert.Equal((wardrobe, wardrobe ? "Inventory" : "Store"), (_store.isInventory, _store.HeaderText));
     }
 
+    /// <summary>Abilities are of no use in the mining hospital: the store opens on the clothes and leaves their shop out.</summary>
+    [Theory]
+    [InlineData(GeneralStoreCategory.MiningModeIdentifier, true, 1, true)]
+    [InlineData(GeneralStoreCategory.MiningModeIdentifier, false, 7, false)]
+    [InlineData("Lobby", true, 7, false)]
+    [InlineData(GeneralStore.GameSelectionScene, false, 1, true)]
+    public void AMiningPlayerInHospitalGetsTheClothesFirstAndNoAbilities(string scene, bool inHospital, int category, bool lastHidden)
+    {
+        LocalHospitalStay.Current.InHospital = inHospital;
+        _store.SceneName = scene;
+        _store.StartUp();
+        Assert.Same(_store.Categories[category], _store.ActiveCategory);
+        Assert.Equal(lastHidden, _store.LastCategoryHidden);
+    }
+
     [Fact]
     public void ATagAskedForBeforeStartUpWinsAndAnUnknownOneChangesNothing()
     {

@@ -26,12 +26,7 @@ public class PlayMoreGamesTrigger : Behaviour, ITriggerEnterHandler
             menu.Show();
     }
 
-    /// <summary>Whether the local player is in a lobby game with points that leaving would lose.</summary>
-    public static bool LobbyProgress()
-    {
-        if (ActiveGameMode.Value?.UniqueIdentifier != ModeIdentifiers.Lobby || LobbyNetworkPlayerProperties.Local is not { } local)
-            return false;
-        return local.PlayerStatus is eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.BUBBLE or eLobbyPlayerStatus.TARGET or eLobbyPlayerStatus.ZONE
-            && local.PointsOf(local.PlayerStatus) > 0;
-    }
+    /// <summary>Whether the local player is in a lobby game with points that leaving would lose; the lobby's record tells.</summary>
+    public static bool LobbyProgress() =>
+        ActiveGameMode.Value?.UniqueIdentifier == ModeIdentifiers.Lobby && LocalGameProgress.Current.Source is { HasProgress: true };
 }

@@ -41,7 +41,7 @@ public enum eLobbyGameState
 /// One player's record in the lobby, owned by that player's connection. The owner says which part of the flow it is in; the
 /// points of the mini-games are the server's alone, raised by what the server accepts and zeroed by the server when a game begins.
 /// </summary>
-public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList, ILocalInteriorState
+public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList, ILocalInteriorState, ILocalGameProgress
 {
     /// <summary>Below this height a player has fallen off the map.</summary>
     public const float FallHeight = -15;
@@ -50,6 +50,11 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     public bool isInsideStore;
 
     public bool IsInsideStore => isInsideStore;
+
+    /// <summary>True while this player plays a mini-game in which it already has points.</summary>
+    public bool HasProgress =>
+        PlayerStatus is eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.BUBBLE or eLobbyPlayerStatus.TARGET or eLobbyPlayerStatus.ZONE
+        && PointsOf(PlayerStatus) > 0;
 
     private readonly List<NetworkIdentity> _targetList = [];
     private double _gameStateDueAt = double.NaN;
@@ -269,6 +274,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
             VisibleTargets.Current = null;
         if (ReferenceEquals(IndicatorSources.Current.Interior, this))
             IndicatorSources.Current.Interior = null;
+        if (ReferenceEquals(LocalGameProgress.Current.Source, this))
+            LocalGameProgress.Current.Source = null;
     }
 
     protected override void Update()
@@ -297,6 +304,8 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
         VisibleTargets.Current = this;
         // The name plates draw closer while this player is in the store.
         IndicatorSources.Current.Interior = this;
+        // The play-more-games zone asks before a player walks away from points.
+        LocalGameProgress.Current.Source = this;
     }
 
     /// <summary>Before a status is asked for: abilities come back in their lobby form, reloaded when that form was off.</summary>

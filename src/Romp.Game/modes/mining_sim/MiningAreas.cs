@@ -73,6 +73,7 @@ public sealed class MiningAreas : Behaviour
             SceneManager.UnloadSceneAsync(previous);
         SceneManager.LoadScene(area, LoadSceneMode.Additive);
         Shown = area;
+        Log.Info($"Mining area {area} shown.", this);
     }
 
     protected override void Start()

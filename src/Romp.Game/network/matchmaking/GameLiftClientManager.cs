@@ -199,12 +199,15 @@ public sealed class GameLiftClientManager : ManagerBase
         (connection.IP, connection.Port, connection.GameMode) = ("", 0, "");
         var stopwatch = Stopwatch.StartNew();
         GameConnectionInfo? info = null;
+        string friendSession = connection.GameSessionId;
 
         for (int attempt = 0; attempt < SearchAttempts; attempt++)
         {
             var found = await new GameliftSearchServer(context, GameMode).RequestInfo(cancel);
             cancel.ThrowIfCancellationRequested();
             info = found;
+            if (friendSession.Length > 0 && found.GameSession is { } offered && offered.GameSessionId != friendSession)
+                return FriendSessionRefused(context, friendSession, stopwatch);
             if (!string.IsNullOrEmpty(found.Address))
                 break;
             Log.Info($"looking for game session... {stopwatch.ElapsedMilliseconds}ms", this);
@@ -216,6 +219,8 @@ public sealed class GameLiftClientManager : ManagerBase
         {
             if (info is { EndsAttempt: true })
                 return Failed(stopwatch);
+            if (friendSession.Length > 0)
+                return FriendSessionRefused(context, friendSession, stopwatch);
             Log.Info($"creating game session... {stopwatch.ElapsedMilliseconds}ms", this);
             info = await new GameliftCreateServer(context, GameMode).RequestInfo(cancel);
             cancel.ThrowIfCancellationRequested();
@@ -238,6 +243,8 @@ public sealed class GameLiftClientManager : ManagerBase
         cancel.ThrowIfCancellationRequested();
         if (seat.Abort)
             return Failed(stopwatch);
+        if (seat.PlayerSession is null && friendSession.Length > 0)
+            return FriendSessionRefused(context, friendSession, stopwatch);
         if (seat.PlayerSession is null || string.IsNullOrEmpty(info.Address))
             return RunResult.Retry;
 
@@ -268,6 +275,20 @@ public sealed class GameLiftClientManager : ManagerBase
         Log.Info($"failed {stopwatch.ElapsedMilliseconds}ms", this);
         ConnectionStatus.Current.SetBoxActive(true);
         return RunResult.Failed;
+    }
+
+    /// <summary>
+    /// A friend's session that the search does not offer (full, ended, closed to new players) or whose seat the fleet refuses ends
+    /// the attempt in the coded box: going on would put the player in a stranger's room instead of the friend's.
+    /// </summary>
+    private RunResult FriendSessionRefused(MatchmakingContext context, string sessionId, Stopwatch stopwatch)
+    {
+        context.Connection.GameSessionId = "";
+        Log.Warning($"The fleet refused a seat in the friend's session {sessionId}", this);
+        context.Backend.ReportConnectionError(ConnectionCodes.PlayerSessionNotFound, null);
+        context.Status.SetBoxMessage(ConnectionCodes.WithCode(ConnectionCodes.ServiceUnavailableShort, ConnectionCodes.PlayerSessionNotFound));
+        Log.Info($"Connection box: {ConnectionCodes.ErrorTitle}: {context.Status.BoxMessage}", this);
+        return Failed(stopwatch);
     }
 
     private static void ShowFailure(string message)

@@ -79,6 +79,7 @@ public class FriendElement : Behaviour
         var token = source.Token;
         try
         {
+            Log.Info($"Asking whether to join {friend.UniqueIdentifier}.", this);
             bool yes = await MessageBoxAdditiveMenu.Prompt<bool>(async (box, addButton, cancellation) =>
             {
                 box.SetTitle(JoinTitle);
@@ -105,7 +106,16 @@ public class FriendElement : Behaviour
             var load = new ModeLoadParams(mode) { DesiredRoom = friend.RoomId.Value, DesiredRegion = friend.RoomRegion.Value };
             if (FindObjectOfType<ConnectionManager>() is { } connection)
                 connection.GameSessionId = friend.RoomId.Value;
-            Log.Info(GameModeLoader.LoadMode(load) ? "Joining my friend" : "Could not join my friend!", this);
+            if (!GameModeLoader.LoadMode(load))
+            {
+                Log.Info("Could not join my friend!", this);
+                return;
+            }
+            Log.Info("Joining my friend", this);
+            // The mode's scene alone is no room: the road into it (matchmaking for the friend's session) follows, as after Play.
+            if (ManagerRunner.GetManager<FirebaseManager>() is { } backend
+                && ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out string? session))
+                _ = Romp.Network.ClientRoad.FollowIntoRoomAsync(backend, mode, session);
         }
         catch (OperationCanceledException)
         {
@@ -188,7 +198,10 @@ public class FriendElement : Behaviour
             _statusText.text = FriendPresence.OnlineLine(friend.RoomMode);
         }
         SetAlphas(text: 1, frames: 1, portrait: 1);
-        joinButton?.interactable = CanJoin();
+        bool joinable = CanJoin();
+        if (joinable)
+            Log.Info($"{friend.UniqueIdentifier} can be joined.", this);
+        joinButton?.interactable = joinable;
     }
 
     private void ShowOffline(SocialFriend friend)

@@ -121,7 +121,7 @@ public static class FriendsScreenTemplate
         return button;
     }
 
-    private static void Badge(Component tab, IHaveNews source)
+    internal static void Badge(Component tab, IHaveNews source)
     {
         var badge = Widgets.Disc(tab, 34, Palette.Red).Named("Badge").At(TextAnchor.UpperRight, 8, 10);
         var count = Widgets.Label(badge, "", TextStyle.Heading with { Size = 20, Color = Color.white }, TextAnchor.MiddleCenter).OneLine().Fill();

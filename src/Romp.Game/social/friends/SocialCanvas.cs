@@ -21,6 +21,9 @@ public class SocialCanvas : Behaviour
 
     public event CategoryChangedDelegate? CategoryChanged;
 
+    /// <summary>Raised with true when the panel shows and with false when it hides.</summary>
+    public event Action<bool>? PanelVisibilityChanged;
+
     public GameObject? Panel;
 
     public bool IsPanelActive => Panel != null && Panel.activeSelf;
@@ -64,6 +67,7 @@ public class SocialCanvas : Behaviour
         if (ActiveCategory != null && !ActiveCategory.Active)
             ActiveCategory.Select();
         breadcrumbSubscriber?.Subscribe();
+        PanelVisibilityChanged?.Invoke(true);
     }
 
     public void DisablePanel()
@@ -75,6 +79,7 @@ public class SocialCanvas : Behaviour
         if (ActiveCategory != null && ActiveCategory.Active)
             ActiveCategory.Deselect();
         breadcrumbSubscriber?.Unsubscribe();
+        PanelVisibilityChanged?.Invoke(false);
     }
 
     public void OnBackButtonPressed()

@@ -314,6 +314,7 @@ namespace Framework.Social.UI
             try
             {
                 // A link can come from anyone: befriend only after the player agrees.
+                Log.Info("Asking whether to add the player who shared the link.", this);
                 bool yes = await MessageBoxAdditiveMenu.Prompt<bool>(async (box, addButton, cancellation) =>
                 {
                     box.SetTitle(SocialAddFriendFromID.Title);

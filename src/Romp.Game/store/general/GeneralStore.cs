@@ -248,9 +248,11 @@ public sealed class GeneralStore : Behaviour
     public void StartUp()
     {
         bool selection = SceneName == GameSelectionScene;
+        // A player in the mining hospital cannot use abilities: the store leaves their shop out and opens on the clothes.
+        bool inHospital = SceneName == GeneralStoreCategory.MiningModeIdentifier && LocalHospitalStay.Current.InHospital;
         isInventory = !selection;
         IsGeneralMode = selection;
-        LastCategoryHidden = selection;
+        LastCategoryHidden = selection || inHospital;
         HeaderText = isInventory ? InventoryHeader : StoreHeader;
         IsWorking.Value = true;
         try
@@ -279,7 +281,7 @@ public sealed class GeneralStore : Behaviour
         _started = true;
         Mannequin?.ShowSaved();
         var initial = _requestedTag is { } tag ? Categories.FirstOrDefault(c => ReferenceEquals(c.CategoryTag, tag)) : null;
-        initial ??= InitialCategory(selection);
+        initial ??= InitialCategory(selection || inHospital);
         if (initial is not null)
             ChangeCategory(initial);
     }

@@ -78,9 +78,11 @@ public static class GeneralStoreTemplate
 
         var categoryRow = Widgets.Row(page, 8);
         var body = Widgets.Row(page, 18).GrowHeight();
-        var listPanel = Widgets.Panel(body).AsColumn(0, new RectOffset(18, 10, 14, 18)).GrowWidth(store.IsWideStore ? 1.8f : 1.5f).GrowHeight();
+        var listPanel = Widgets.Panel(body).AsColumn(8, new RectOffset(18, 10, 14, 18)).GrowWidth(store.IsWideStore ? 1.8f : 1.5f).GrowHeight();
+        var subCategoryRow = Widgets.Row(listPanel, 6).Named("Sub-categories").Height(44);
         var list = Widgets.ScrollList(listPanel, 12);
         list.GrowHeight();
+        SubCategoryToggles(store, subCategoryRow, list);
         var side = Widgets.Panel(body).AsColumn(12, new RectOffset(18, 18, 18, 18)).GrowWidth().GrowHeight();
 
         var categories = new GeneralStoreCategory[CategoryNames.Length];
@@ -90,6 +92,7 @@ public static class GeneralStoreTemplate
             var category = categories[i] = new GameObject("Category " + CategoryNames[i]).AddComponent<GeneralStoreCategory>();
             category.transform.SetParent(screen.transform, false);
             category.inventoryTags = CategoryTags[i];
+            category.CategoryTag = StoreCategoryTags.Of(CategoryNames[i]);
             category.Title = CategoryNames[i];
             category.SubCategoryFactory = _ => Panel(list.content);
             category.ElementFactory = (_, panel) => TileFor(panel);
@@ -101,6 +104,7 @@ public static class GeneralStoreTemplate
         {
             for (int i = 0; i < toggles.Count; i++)
                 toggles[i].SetColor(categories[i] == to ? Palette.Blue : Palette.Purple);
+            toggles[^1].gameObject.SetActive(!store.LastCategoryHidden);
         };
         store.DealBadgesChanged += () =>
         {
@@ -111,6 +115,47 @@ public static class GeneralStoreTemplate
         BuildSide(side, store, mannequin, button);
         store.NoItemsText = Widgets.Label(list.content, "Nothing here yet", TextStyle.Heading, TextAnchor.MiddleCenter);
         return store;
+    }
+
+    /// <summary>
+    /// A toggle for every panel a category can make, named "tgl " + the panel's key and hidden until a panel of that key exists;
+    /// the list's scrolling moves the highlight.
+    /// </summary>
+    private static void SubCategoryToggles(GeneralStore store, RectTransform row, ScrollRect list)
+    {
+        var headings = new List<GeneralStoreSubCategory.Heading>();
+        foreach (var tag in Enum.GetValues<InventoryTag>())
+        {
+            if (GeneralStoreSubCategory.IsClothingTag(tag))
+                continue;
+            headings.Add(GeneralStoreSubCategory.HeadingFor(tag, ClothingType.Clothing, ""));
+        }
+        foreach (var type in Enum.GetValues<ClothingType>())
+            headings.Add(GeneralStoreSubCategory.HeadingFor(InventoryTag.Clothing, type, ""));
+        foreach (string shop in new[] { GeneralStoreSubCategory.BackpackShop, GeneralStoreSubCategory.ToolsShop })
+            headings.Add(GeneralStoreSubCategory.HeadingFor(InventoryTag.Abilities, ClothingType.Clothing, shop));
+
+        var manager = store.SubCategoryToggles;
+        manager.containerRect = list.content;
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var heading in headings)
+        {
+            string name = GeneralStoreSubCategory.TogglePrefix + heading.ToggleKey.ToLowerInvariant();
+            if (heading.Text is null || !named.Add(name))
+                continue;
+            var button = Widgets.Button(row, heading.Text, color: Palette.Purple).Named(name).Height(44);
+            button.Label!.fontSize = 18;
+            var selected = Widgets.Disc(button, 10, Palette.Yellow).Named("Selected");
+            selected.rectTransform.At(TextAnchor.LowerCenter, 0, 3).Size(70, 6);
+            selected.raycastTarget = false;
+            var control = button.gameObject.AddComponent<GeneralStoreSubCategoryToggle>(toggle =>
+                (toggle.toggle, toggle.container, toggle.selectedObj) = (button, list.content, selected.gameObject));
+            control.LookChanged += on => button.SetColor(on ? Palette.Blue : Palette.Purple);
+            selected.gameObject.SetActive(false);
+            button.gameObject.SetActive(false);
+            manager.toggles.Add(button.gameObject);
+        }
+        list.onValueChanged.AddListener(_ => manager.ChangeActiveToggle());
     }
 
     private static GeneralStoreSubCategory Panel(Component content)

@@ -175,6 +175,23 @@ public sealed class PlayMoreGamesTests
         world.Log.Expect(LogType.Error, Framework.Store.GeneralStore.NoCharacterLog);
     }
 
+    /// <summary>Away from the character selection the store would open the wardrobe on its abilities.</summary>
+    [Fact]
+    public void ThePanelsStoreButtonOpensTheStoreOnTheClothes()
+    {
+        using var world = Scene(ModeIdentifiers.Lobby);
+        var ui = OpenPanel(world);
+
+        ui.GetComponentsInChildren<Romp.Engine.UI.Button>(includeInactive: true).Single(button => button.name == "Store").onClick.Invoke();
+        world.Step(2);
+
+        var store = EngineObject.FindObjectOfType<Framework.Store.GeneralStoreMenu>()!.Store!;
+        Assert.Equal(PlayMoreGamesTemplate.StoreCategory, store.ActiveCategory?.Title);
+        Assert.Same(Framework.Store.StoreCategoryTags.Of(PlayMoreGamesTemplate.StoreCategory), store.ActiveCategory!.CategoryTag);
+        world.Log.Expect(LogType.Error, Framework.Store.GeneralStore.NoInventoryLog);
+        world.Log.Expect(LogType.Error, Framework.Store.GeneralStore.NoCharacterLog);
+    }
+
     public enum Expected
     {
         Panel,

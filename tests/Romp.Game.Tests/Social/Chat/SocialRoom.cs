@@ -40,7 +40,8 @@ internal sealed class SocialRoom : IDisposable
     }
 
     /// <summary>A new guest, signed in, joined with this public name, with the chat screens; its chat shows every line.</summary>
-    public TestPeer Join(string name, int chatState = RoomChat.ChatAll)
+    /// <param name="beforeJoin">Runs once the guest is signed in, before it joins the room (to seed what it owns and saved).</param>
+    public TestPeer Join(string name, int chatState = RoomChat.ChatAll, Action<TestPeer>? beforeJoin = null)
     {
         var peer = Room.AddPeer();
         Room.WaitUntil(() => peer.Run(() => ManagerRunner.GetManager<FirebaseManager>() is { Started: true }));
@@ -60,6 +61,7 @@ internal sealed class SocialRoom : IDisposable
                 (userId, name, _seats.Reserve(userId));
             LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, chatState);
         });
+        beforeJoin?.Invoke(peer);
         Room.Join(peer);
         Room.Settle();
         peer.Run(() => RoomChatScreen.AddTo(menu: null));

@@ -4,8 +4,8 @@ using Romp.Shell;
 namespace Romp.UI;
 
 /// <summary>
-/// What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the toasts, the
-/// latency and one-device guards and the photo taker.
+/// What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the friends screen,
+/// the toasts, the latency and one-device guards and the photo taker.
 /// </summary>
 public static class RoomScreens
 {
@@ -18,6 +18,7 @@ public static class RoomScreens
         photos.transform.SetParent(parent, false);
         menu.Show(null);
         Framework.Social.Chat.RoomChatScreen.AddTo(menu, parent);
+        Framework.Social.UI.RoomFriendsScreen.AddTo(menu);
         RoomToasts.Build().transform.SetParent(parent, false);
         AddGuards(parent);
     }

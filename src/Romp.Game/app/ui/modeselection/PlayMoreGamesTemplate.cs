@@ -11,6 +11,9 @@ public static class PlayMoreGamesTemplate
 {
     public const string Title = "Play more games";
     public const string StoreText = "Store";
+
+    /// <summary>The store link opens the store on the clothes.</summary>
+    public const string StoreCategory = "Clothing";
     public const string LeaveQuestion = "You have points in a lobby game. Leave it and lose them?";
     public const float CardWidth = 190, CardHeight = 224, CardGap = 22;
 
@@ -48,7 +51,7 @@ public static class PlayMoreGamesTemplate
             TutorialPanel = Template.Create(() => Description(mode)),
         }).ToArray();
 
-        var storeTag = DataAsset.Create<ScriptableTag>(tag => tag.name = "Outfits");
+        var storeTag = Framework.Store.StoreCategoryTags.Of(StoreCategory);
         Widgets.Button(dialog.Buttons, StoreText, color: Palette.Orange, icon: Icon.Star).Named("Store").Width(220)
             .onClick.AddListener(() => screen.GetComponent<PlayMoreGamesUI>()?.OpenGeneralsShop(storeTag));
         var close = Widgets.CloseButton(dialog.Panel);

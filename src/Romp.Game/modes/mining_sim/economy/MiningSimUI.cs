@@ -53,8 +53,14 @@ public sealed class MiningSimUI : Behaviour
     public GameObject? nothingToSell;
     public TargetedUISatellites? _goldSatellites;
     public TargetedUISatellites? _gemSatellites;
-    public bool inHospital;
     public int currentDepth = -1;
+
+    /// <summary>While the player is in hospital the HUD shows neither timer panel nor the way to the surface; the store reads it too.</summary>
+    public bool inHospital
+    {
+        get => Framework.Store.LocalHospitalStay.Current.InHospital;
+        set => Framework.Store.LocalHospitalStay.Current.InHospital = value;
+    }
 #pragma warning restore IDE1006
 
     /// <summary>Whole seconds left, as <see cref="SetTimer"/> last set them.</summary>

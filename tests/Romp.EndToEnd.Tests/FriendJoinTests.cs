@@ -1,0 +1,86 @@
+using System.Text.RegularExpressions;
+using Romp.Services.Fleet;
+
+namespace Romp.EndToEnd.Tests;
+
+/// <summary>Joining a friend's room from the friends screen, with the services, a fleet-launched room and real clients.</summary>
+public sealed partial class FriendJoinTests : IAsyncLifetime
+{
+    /// <summary>The start menu's Friends button, in the window's pixels.</summary>
+    private const string FriendsOnTheStartMenu = "mousemove 245 560 click 1";
+
+    /// <summary>Enter answers a box with its default button, here Yes.</summary>
+    private const string PressEnter = "search --sync --name ^Romp$ windowfocus --sync key Return";
+
+    private TestServices _services = null!;
+
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync(
+        $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=2");
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    [Fact]
+    public async Task AFriendJoinsFromTheRowAndLandsInTheSessionAndRegionOfTheFriendsRoom()
+    {
+        using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "join-ann");
+        await ann.WaitForOutputAsync("auth SUCCESS");
+        string annId = UserOf(ann);
+        var annSeat = await SeatOfAsync(annId);
+        using var folder = new TempFolder();
+
+        // Bob's first start makes him; once the two are friends, it shows where the row's join button is.
+        string bobId;
+        Screenshot.Region join;
+        using (var probe = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder, "--report-rects", "Join"))
+        {
+            await probe.WaitForOutputAsync("The start menu is shown for ");
+            bobId = UserOf(probe);
+            await _services.SeedAsync($"FriendsData/{bobId}/{annId}", "\"Friend\"");
+            await _services.SeedAsync($"FriendsData/{annId}/{bobId}", "\"Friend\"");
+            await OpenTheRowAsync(probe, annId);
+            probe.Terminate();
+            join = (await probe.LastFrameAsync()).Of("Join");
+        }
+
+        using var bob = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder);
+        await OpenTheRowAsync(bob, annId);
+        await PressUntilAsync(bob, ClickAt(join), $"Asking whether to join {annId}.");
+        await PressUntilAsync(bob, PressEnter, "Joining my friend");
+        await bob.WaitForOutputAsync("found FRIEND session");
+        await bob.WaitForOutputAsync("auth SUCCESS");
+
+        var bobSeat = await SeatOfAsync(bobId);
+        Assert.Equal(annSeat.GameSessionId, bobSeat.GameSessionId);
+        var session = (await _services.FleetClientFor(bobId).DescribeGameSessionsAsync(new() { GameSessionId = bobSeat.GameSessionId })).GameSessions.Single();
+        Assert.Equal(2, session.CurrentPlayerSessionCount);
+        Assert.Contains($"found FRIEND session {session.IpAddress}:{session.Port}", bob.Output);
+        var region = await _services.NewGameServer().Database.GetReference($"SocialData/{annId}/RoomRegion").GetValueAsync();
+        Assert.Equal($"\"{session.Location}\"", region.GetRawJsonValue());
+    }
+
+    private static async Task OpenTheRowAsync(GameProcess bob, string friend)
+    {
+        await bob.WaitForOutputAsync("The start menu is shown for ");
+        bob.Desktop!.Send(FriendsOnTheStartMenu);
+        await bob.WaitForOutputAsync($"{friend} can be joined.");
+    }
+
+    /// <summary>A button takes presses once its screen or box has shown: press until the game tells it was taken.</summary>
+    private static Task PressUntilAsync(GameProcess game, string press, string told) => Eventually.True(() =>
+    {
+        game.Desktop!.Send(press);
+        return game.Output.Contains(told);
+    });
+
+    private static string ClickAt(Screenshot.Region button) =>
+        $"mousemove {(button.Left + button.Right) / 2 * 1280:F0} {(button.Top + button.Bottom) / 2 * 720:F0} click 1";
+
+    private async Task<Romp.Contracts.Fleet.PlayerSession> SeatOfAsync(string user) =>
+        (await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user })).PlayerSessions
+            .Single(seat => seat.Status is Romp.Contracts.Fleet.PlayerSessionStatus.Active or Romp.Contracts.Fleet.PlayerSessionStatus.Reserved);
+
+    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+
+    [GeneratedRegex(@"Logged in local id: (\S+)")]
+    private static partial Regex SignedIn();
+}
