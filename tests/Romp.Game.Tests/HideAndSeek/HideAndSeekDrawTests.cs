@@ -1,4 +1,6 @@
+using Framework.Gameplay;
 using GameModes.HideAndSeek;
+using Romp.Networking;
 using Romp.Contracts;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.HideAndSeek.HideAndSeekTestRoom;
@@ -83,5 +85,43 @@ public sealed class HideAndSeekDrawTests
         // The seeker choice has ended: the seeker's tickets are gone, the hider's grew.
         Assert.Equal(0, Record(room, seeker).timesPlayed.Value);
         Assert.Equal(2, Record(room, hiders[0]).timesPlayed.Value);
+    }
+
+    [Fact]
+    public void TheChanceItemDoublesTicketsOnlyWhereTheServerHoldsItSwitchedOnForAPlayerWhoMayUseIt()
+    {
+        var seats = new FakeSeats();
+        // Ann bought the item; bob switches it on without owning it; cat's client writes its own record.
+        var inventories = new Characters.Network.FakeOwnedItems();
+        inventories.Owned["ann"] = [HideAndSeekAbilities.ChanceItem];
+        var (room, players, _) = AtTheWheel(seats, ["ann", "bob", "cat"], beforeJoin: room => room.Server.Run(() => ServerItemOwnership.Current.Source = inventories));
+        using var owned = room;
+        var (ann, bob, cat) = (players[0], players[1], players[2]);
+        var annOnServer = room.ConnectionOf(ann).identity!;
+
+        foreach (var player in new[] { ann, bob })
+        {
+            var system = player.Player<AbilitySystem>();
+            player.Run(() => system.AddAbility(HideAndSeekAbilities.ChanceItem, new AbilityData()));
+        }
+        cat.Run(() => HAS_NetworkPlayerProperties.Local!.chanceMultiplier.Value = true);
+        room.WaitUntil(() =>
+        {
+            room.Step();
+            return room.Server.Run(() => ITChanceMultiplier.IsOnServer(annOnServer));
+        });
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.SeekerChoice, maxFrames: 400);
+        room.Settle();
+
+        Assert.Equal([true, false, false], players.Select(player => Record(room, player).chanceMultiplier.Value));
+        // Tickets 2, 1 and 1, as every candidate's wheel shows them.
+        Assert.Equal([50, 25, 25], players.Select(player => player.Run(() => player.Find<HAS_RandomizePlayerState>().ChanceToBeChosen)));
+        room.Log.Expect(LogType.Warning, "neither owns nor was given");
+
+        // Switched off by its owner, the item no longer counts on the server.
+        var annSystem = ann.Player<AbilitySystem>();
+        ann.Run(() => annSystem.RemoveAbility(HideAndSeekAbilities.ChanceItem));
+        room.Settle();
+        Assert.False(room.Server.Run(() => ITChanceMultiplier.IsOnServer(annOnServer)));
     }
 }

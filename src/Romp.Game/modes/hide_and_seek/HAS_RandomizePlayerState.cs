@@ -95,6 +95,9 @@ public class HAS_RandomizePlayerState : NetworkedState
         var variables = HAS_NetworkVariables.Find();
         var candidates = HAS_NetworkVariables.GetPlayersWithStatus(eHideAndSeekPlayerStatus.MAPSELECT).Select(record => record.Owner.Value!).ToList();
         _readyPlayers = [.. candidates];
+        // The chance item counts as the server holds it switched on; the record tells each candidate's wheel the same.
+        foreach (var record in HAS_NetworkVariables.GetPlayersWithStatus(eHideAndSeekPlayerStatus.MAPSELECT))
+            record.chanceMultiplier.Value = ITChanceMultiplier.IsOnServer(record.Owner.Value);
         int[] tickets = [.. candidates.Select(HAS_NetworkVariables.GetPlayerTimesPlayed)];
         foreach (var (candidate, count) in candidates.Zip(tickets))
             Log.Warning($"GetTimesPlayedForCalculus ({candidate.name}) - {count}", this);

@@ -13,6 +13,9 @@ public static class HideAndSeekAbilities
     /// <summary>The seeker's marker, given by the round, never sold.</summary>
     public const string Marker = "6b1f3c2e9d0a4f57a8e4c1d2b3f40521";
 
+    /// <summary>The chance item, bought and switched on by its owner: its tickets in the seeker draw count double.</summary>
+    public const string ChanceItem = "1c901b41eabb4cc6b4a31eaf5e3263ea";
+
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
     {
@@ -22,6 +25,13 @@ public static class HideAndSeekAbilities
             marker.name = marker.AnalyticsName = "HideAndSeekAbility";
             marker._inventoryTags = [];
         });
-        Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items = [LocalConfigItem.For(Resources.Require<Item>(Marker))]);
+        Resources.Register<ITChanceMultiplier>(ChanceItem, item =>
+        {
+            item.SetIdentity(ChanceItem);
+            item.name = item.AnalyticsName = "ITChanceMultiplier";
+            item._inventoryTags = [InventoryTag.Abilities];
+        });
+        Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items =
+            [LocalConfigItem.For(Resources.Require<Item>(Marker)), LocalConfigItem.For(Resources.Require<Item>(ChanceItem))]);
     }
 }
