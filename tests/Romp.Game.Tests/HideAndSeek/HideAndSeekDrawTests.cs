@@ -75,6 +75,29 @@ public sealed class HideAndSeekDrawTests
     }
 
     [Fact]
+    public void EachCandidateWithAnAppearanceGetsItsPortraitOnItsCardAndTheSeekerBesideItsName()
+    {
+        using var room = new Romp.Game.Tests.Characters.DressingRoom();
+        Core.Character.CharacterSnapshotSystem.UseClock(new Romp.Testing.SteppedTime(room.World));
+        var menu = SelectingITMenu.Build();
+        menu.Show();
+        var look = new Core.Character.CustomizationData { Face = 1 };
+        menu.Spin(["Ann", "Bob", "Cat"], 2, 33, doubled: false, [look, null, look]);
+
+        var portraits = menu.items.Select(SelectingITMenu.PortraitOf).ToList();
+        Assert.Null(portraits[1]);
+        var renders = new[] { portraits[0]!, portraits[2]!, menu.winnerPortrait! }.Select(portrait => portrait.GetComponent<Framework.Social.UI.PortraitRender>()!).ToList();
+        room.World.WaitUntil(() =>
+        {
+            room.World.Step();
+            return renders.All(render => render.Texture != null);
+        });
+        // The one who left before the spin shows no portrait as the seeker either.
+        menu.Spin(["Ann", "Bob", "Cat"], 1, 33, doubled: false, [look, null, look]);
+        Assert.Null(renders[2].Texture);
+    }
+
+    [Fact]
     public void LastRoundsSeekerHoldsNoTicketAtTheNextDrawAndOneAfterIt()
     {
         var seats = new FakeSeats();

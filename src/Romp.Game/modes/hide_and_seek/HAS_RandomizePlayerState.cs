@@ -170,8 +170,12 @@ public class HAS_RandomizePlayerState : NetworkedState
         }
         menu.Show();
         bool doubled = HAS_NetworkPlayerProperties.Local is { chanceMultiplier.Value: true };
-        menu.Spin([.. candidates.Select(NameOf)], won, ChanceToBeChosen, doubled);
+        menu.Spin([.. candidates.Select(NameOf)], won, ChanceToBeChosen, doubled, [.. candidates.Select(LookOf)]);
     }
+
+    /// <summary>The candidate's appearance as its character wears it, for its portrait; none for a candidate that left.</summary>
+    private static ICustomizationData? LookOf(NetworkIdentity? player) =>
+        player == null || player.IsDestroyed ? null : player.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData();
 
     private static string NameOf(NetworkIdentity? player) =>
         player?.GetComponent<NetworkPlayerProperties>() is { } properties && properties.DisplayName.Length > 0
