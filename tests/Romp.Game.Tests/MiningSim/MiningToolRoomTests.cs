@@ -22,6 +22,18 @@ public sealed class MiningToolRoomTests
         return peer.Run(() => map.GetCellType(chunk, cell));
     }
 
+    /// <summary>The dug blocks a client reported to its quests, from now on.</summary>
+    private static List<int> DugReports(TestPeer peer)
+    {
+        var reports = new List<int>();
+        peer.Run(() => QuestEvents.Reported += (type, amount) =>
+        {
+            if (type == QuestType.Dig_0_blocks_in_Mining_Simulator)
+                reports.Add(amount);
+        });
+        return reports;
+    }
+
     [Fact]
     public void ThreeAcceptedHitsTakeAHealthThreeBlocksOresAndItTurnsToAirForEveryone()
     {
@@ -30,6 +42,7 @@ public sealed class MiningToolRoomTests
         Give(room, a, Pack);
         Give(room, a, Drill);
         Prepare(room, a, Beginner, Chunk2, Cell);
+        var (dugByA, dugByB) = (DugReports(a), DugReports(b));
 
         List<int> afterEach = [];
         for (int hit = 0; hit < 3; hit++)
@@ -44,6 +57,9 @@ public sealed class MiningToolRoomTests
         Assert.Equal(0, TypeOn(b, Chunk2, Cell));
         Assert.Equal(3, a.Run(() => MiningSimBackpackManager.Current.NrOfOres));
         Assert.Equal("Stone,3,6", room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.ToText()));
+        // Each hit the server answered is one dug block for the digger's quests, and nobody else's.
+        Assert.Equal([1, 1, 1], dugByA);
+        Assert.Empty(dugByB);
         Assert.DoesNotContain(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal));
     }
 
@@ -88,6 +104,7 @@ public sealed class MiningToolRoomTests
         byte type = what switch { "rock" => 2, "air" => 0, _ => Stone };
         Prepare(room, a, Beginner, Chunk2, cell, type, away: what == "12 units away" ? 12 : 1);
         var before = MiningRoom.Hashes(room.Server);
+        var dug = DugReports(a);
 
         int hits = what == "20 in a second" ? 20 : 1;
         for (int hit = 0; hit < hits; hit++)
@@ -101,7 +118,10 @@ public sealed class MiningToolRoomTests
         int expected = what == "20 in a second" ? 2 : 0;
         Assert.InRange(Ores(room, a), what == "20 in a second" ? 1 : 0, expected);
         if (what != "20 in a second")
+        {
             Assert.Equal(before, MiningRoom.Hashes(room.Server));
+            Assert.Empty(dug);
+        }
         string sender = room.Server.Run(() => room.ConnectionOf(a).ToString());
         Assert.Contains(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal) && message.Contains(sender, StringComparison.Ordinal));
         Assert.True(a.Client.isConnected);
