@@ -105,26 +105,26 @@ public static class ParkourCourseTemplates
         switch (shape.Id)
         {
             case "Barrier":
-            {
-                List<(Vector3, bool)> line = [entry];
-                for (int wall = 0; wall < BarrierWalls.Length; wall++)
                 {
-                    float gap = wall % 2 == 0 ? BarrierGapZ : -BarrierGapZ;
-                    line.Add((new Vector3(BarrierWalls[wall] - 1.4f, 0, gap), false));
-                    line.Add((new Vector3(BarrierWalls[wall] + 1.4f, 0, gap), false));
+                    List<(Vector3, bool)> line = [entry];
+                    for (int wall = 0; wall < BarrierWalls.Length; wall++)
+                    {
+                        float gap = wall % 2 == 0 ? BarrierGapZ : -BarrierGapZ;
+                        line.Add((new Vector3(BarrierWalls[wall] - 1.4f, 0, gap), false));
+                        line.Add((new Vector3(BarrierWalls[wall] + 1.4f, 0, gap), false));
+                    }
+                    line.Add(exit);
+                    return line;
                 }
-                line.Add(exit);
-                return line;
-            }
             case "Jumping":
-            {
-                List<(Vector3, bool)> line = [entry, (new Vector3(-H + 2.6f, 0, 0), false)];
-                for (int pad = 0; pad < JumpingPads; pad++)
-                    line.Add((JumpingPad(pad), true));
-                line.Add((new Vector3(H - 2, 0, 0), true));
-                line.Add(exit);
-                return line;
-            }
+                {
+                    List<(Vector3, bool)> line = [entry, (new Vector3(-H + 2.6f, 0, 0), false)];
+                    for (int pad = 0; pad < JumpingPads; pad++)
+                        line.Add((JumpingPad(pad), true));
+                    line.Add((new Vector3(H - 2, 0, 0), true));
+                    line.Add(exit);
+                    return line;
+                }
             case "LongFloor":
                 return [entry, (Vector3.zero, true), (LongExit, true)];
             case "LongRotating":
