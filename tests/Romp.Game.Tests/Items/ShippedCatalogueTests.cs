@@ -20,7 +20,7 @@ public sealed partial class ShippedCatalogueTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    public static TheoryData<string> Guids => [.. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids, .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids];
+    public static TheoryData<string> Guids => [.. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids, .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids, .. GameModes.HideAndSeek.HideAndSeekAbilities.Guids];
 
     [Theory]
     [MemberData(nameof(Guids))]

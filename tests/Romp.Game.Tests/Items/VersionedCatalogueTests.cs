@@ -51,7 +51,7 @@ public sealed class VersionedCatalogueTests : IAsyncLifetime
         var second = CloudConfigItem.GetItemsDatas(database, live);
 
         Assert.Same(first, second);
-        Assert.Equal(ItemCatalogue.Guids.Count + CharacterWardrobe.Guids.Count + Framework.Gameplay.Abilities.GenericAbilities.Guids.Count + CharacterTaunts.Guids.Count + GameModes.MiningSim.Tools.MiningToolContent.Guids.Count + CharacterPets.Guids.Count, first.Count);
+        Assert.Equal(ItemCatalogue.Guids.Count + CharacterWardrobe.Guids.Count + Framework.Gameplay.Abilities.GenericAbilities.Guids.Count + CharacterTaunts.Guids.Count + GameModes.MiningSim.Tools.MiningToolContent.Guids.Count + CharacterPets.Guids.Count + GameModes.HideAndSeek.HideAndSeekAbilities.Guids.Count, first.Count);
         Assert.True(CloudConfigItem.GetItemDatas(database, live, ItemCatalogue.StarterBundle).GetData(out ItemBundleData? bundle));
         Assert.Equal(3, bundle.ItemGuids.Length);
         Assert.Equal("Item with guid zz not found!", Assert.Throws<KeyNotFoundException>(() => CloudConfigItem.GetItemDatas(database, live, "zz")).Message);
@@ -96,7 +96,7 @@ public sealed class VersionedCatalogueTests : IAsyncLifetime
         Assert.Null(backend.SignIn(backend.CreateGuest()));
         backend.World.Log.Expect(LogType.Information, "Using built in ItemsVersion v1");
         var (database, live) = (backend.Manager.Database!, new Versions("v2"));
-        Assert.Equal([.. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids, .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids], CloudConfigItem.GetItemsDatas(database, backend.Manager).Keys);
+        Assert.Equal([.. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids, .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids, .. GameModes.HideAndSeek.HideAndSeekAbilities.Guids], CloudConfigItem.GetItemsDatas(database, backend.Manager).Keys);
 
         var first = CloudConfigItem.GetItemsDatas(database, live, CancellationToken.None);
         var second = CloudConfigItem.GetItemsDatas(database, live, CancellationToken.None);

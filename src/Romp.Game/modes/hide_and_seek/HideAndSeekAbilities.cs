@@ -16,6 +16,9 @@ public static class HideAndSeekAbilities
     /// <summary>The chance item, bought and switched on by its owner: its tickets in the seeker draw count double.</summary>
     public const string ChanceItem = "1c901b41eabb4cc6b4a31eaf5e3263ea";
 
+    /// <summary>The mode's abilities that the shipped catalogue lists (the marker is the round's and is not sold).</summary>
+    public static IReadOnlyList<string> Guids { get; } = [ChanceItem];
+
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
     {
