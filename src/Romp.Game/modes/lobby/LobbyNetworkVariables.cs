@@ -199,10 +199,10 @@ public class LobbyNetworkVariables : NetworkBehaviour
         var (coins, sticker) = RewardFor(place, results.Count);
         if (sticker)
             Log.Info($"sticker due for {userId}", this);
-        string round = RoundKey;
+        (string round, int game) = (RoundKey, _gameNumber);
         var reward = await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, round, coins, sticker, autoClose, opened: paid =>
         {
-            Log.Info($"Paid {paid.Coins} coins to {userId} for place {place} of {results.Count} in lobby game {round}", this);
+            Log.Info($"Paid {paid.Coins} coins to {userId} for place {place} of {results.Count} in lobby game {game} (round {round})", this);
             RewardGranted?.Invoke(player, paid);
         });
         if (reward == RoundReward.None && coins > 0)
