@@ -172,6 +172,13 @@ public sealed class CharacterAnimationsController : NetworkBehaviour
             FireTrigger(animParam);
     }
 
+    /// <summary>Owner only: a held tool's trigger on the tool layer, which every peer sees.</summary>
+    public void SetToolTrigger(string trigger)
+    {
+        if (IsOwner)
+            FireTrigger(trigger);
+    }
+
     public void SetDieAnim(bool isDead)
     {
         if (IsOwner)

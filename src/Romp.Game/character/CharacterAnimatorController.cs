@@ -30,6 +30,13 @@ public static class CharacterAnimatorController
 
     public const int ToolLayer = 1;
 
+    /// <summary>The tool layer's triggers of a held hand tool: at rest, at work, and put away.</summary>
+    public const string ToolAtRest = "Aim1DStatic";
+
+    public const string ToolAtWork = "Aim1DDynamic";
+
+    public const string NoTool = "NoAim";
+
     /// <summary>The aim-pose triggers of the guns that exist so far; a gun's ability names its own.</summary>
     public static IReadOnlyList<string> DefaultGunIds { get; } = ["GooGun", "Blaster", "ColorSpray"];
 
@@ -43,7 +50,7 @@ public static class CharacterAnimatorController
             .AddBool(Jumping).AddBool(Running).AddFloat(RunSpeed).AddTrigger(DoubleJump)
             .AddFloat(AimAngle).AddFloat(AimStrafe).AddInt(SwimIndex).AddTrigger(Swim)
             .AddBool(Die).AddBool(Scooter).AddBool(Win).AddBool(Lost).AddBool(IsClimbing).AddBool(IsGliding)
-            .AddFloat(ClimbingDirection).AddTrigger(InterruptTaunt);
+            .AddFloat(ClimbingDirection).AddTrigger(InterruptTaunt).AddTrigger(ToolAtRest).AddTrigger(ToolAtWork).AddTrigger(NoTool);
         List<string> guns = [.. gunIds ?? DefaultGunIds];
         foreach (var gun in guns)
             controller.AddTrigger(gun);
@@ -121,7 +128,12 @@ public static class CharacterAnimatorController
 
     private static void BuildToolLayer(AnimatorLayer layer, List<string> guns)
     {
-        layer.AddState("empty");
+        var empty = layer.AddState("empty");
+        var rest = layer.AddState("tool_rest", CharacterMotionClips.HoldLow);
+        var work = layer.AddState("tool_work", CharacterMotionClips.HoldLowWorking);
+        layer.FromAnyStateTo(rest).When(ToolAtRest).Over(0.15f);
+        layer.FromAnyStateTo(work).When(ToolAtWork).Over(0.1f);
+        layer.FromAnyStateTo(empty).When(NoTool).Over(0.15f);
         var level = layer.AddState("aim", CharacterMotionClips.Aim);
         var up = layer.AddState("aim_up", CharacterMotionClips.AimUp);
         var down = layer.AddState("aim_down", CharacterMotionClips.AimDown);

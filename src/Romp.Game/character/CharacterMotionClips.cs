@@ -27,6 +27,12 @@ public static class CharacterMotionClips
 
     public static AnimationClip AimDown { get; } = new("aim_down", 1, (pose, _) => PoseAim(pose, -35)) { isLooping = true };
 
+    /// <summary>A hand tool held low and still, ready to dig.</summary>
+    public static AnimationClip HoldLow { get; } = new("hold_low", 1, (pose, _) => PoseAim(pose, -20)) { isLooping = true };
+
+    /// <summary>A hand tool at work: held low, the arms shaking with it.</summary>
+    public static AnimationClip HoldLowWorking { get; } = new("hold_low_working", 0.25f, (pose, t) => PoseAim(pose, -20 + 4 * Wave(t))) { isLooping = true };
+
     /// <summary>The four podium poses, in trigger order: both fists up, a flex, a wave and a bow.</summary>
     public static IReadOnlyList<AnimationClip> PodiumPoses { get; } =
     [

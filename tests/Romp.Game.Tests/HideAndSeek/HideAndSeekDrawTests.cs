@@ -1,4 +1,6 @@
+using Framework.Gameplay;
 using GameModes.HideAndSeek;
+using Romp.Networking;
 using Romp.Contracts;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.HideAndSeek.HideAndSeekTestRoom;
@@ -73,6 +75,29 @@ public sealed class HideAndSeekDrawTests
     }
 
     [Fact]
+    public void EachCandidateWithAnAppearanceGetsItsPortraitOnItsCardAndTheSeekerBesideItsName()
+    {
+        using var room = new Romp.Game.Tests.Characters.DressingRoom();
+        Core.Character.CharacterSnapshotSystem.UseClock(new Romp.Testing.SteppedTime(room.World));
+        var menu = SelectingITMenu.Build();
+        menu.Show();
+        var look = new Core.Character.CustomizationData { Face = 1 };
+        menu.Spin(["Ann", "Bob", "Cat"], 2, 33, doubled: false, [look, null, look]);
+
+        var portraits = menu.items.Select(SelectingITMenu.PortraitOf).ToList();
+        Assert.Null(portraits[1]);
+        var renders = new[] { portraits[0]!, portraits[2]!, menu.winnerPortrait! }.Select(portrait => portrait.GetComponent<Framework.Social.UI.PortraitRender>()!).ToList();
+        room.World.WaitUntil(() =>
+        {
+            room.World.Step();
+            return renders.All(render => render.Texture != null);
+        });
+        // The one who left before the spin shows no portrait as the seeker either.
+        menu.Spin(["Ann", "Bob", "Cat"], 1, 33, doubled: false, [look, null, look]);
+        Assert.Null(renders[2].Texture);
+    }
+
+    [Fact]
     public void LastRoundsSeekerHoldsNoTicketAtTheNextDrawAndOneAfterIt()
     {
         var seats = new FakeSeats();
@@ -83,5 +108,43 @@ public sealed class HideAndSeekDrawTests
         // The seeker choice has ended: the seeker's tickets are gone, the hider's grew.
         Assert.Equal(0, Record(room, seeker).timesPlayed.Value);
         Assert.Equal(2, Record(room, hiders[0]).timesPlayed.Value);
+    }
+
+    [Fact]
+    public void TheChanceItemDoublesTicketsOnlyWhereTheServerHoldsItSwitchedOnForAPlayerWhoMayUseIt()
+    {
+        var seats = new FakeSeats();
+        // Ann bought the item; bob switches it on without owning it; cat's client writes its own record.
+        var inventories = new Characters.Network.FakeOwnedItems();
+        inventories.Owned["ann"] = [HideAndSeekAbilities.ChanceItem];
+        var (room, players, _) = AtTheWheel(seats, ["ann", "bob", "cat"], beforeJoin: room => room.Server.Run(() => ServerItemOwnership.Current.Source = inventories));
+        using var owned = room;
+        var (ann, bob, cat) = (players[0], players[1], players[2]);
+        var annOnServer = room.ConnectionOf(ann).identity!;
+
+        foreach (var player in new[] { ann, bob })
+        {
+            var system = player.Player<AbilitySystem>();
+            player.Run(() => system.AddAbility(HideAndSeekAbilities.ChanceItem, new AbilityData()));
+        }
+        cat.Run(() => HAS_NetworkPlayerProperties.Local!.chanceMultiplier.Value = true);
+        room.WaitUntil(() =>
+        {
+            room.Step();
+            return room.Server.Run(() => ITChanceMultiplier.IsOnServer(annOnServer));
+        });
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.SeekerChoice, maxFrames: 400);
+        room.Settle();
+
+        Assert.Equal([true, false, false], players.Select(player => Record(room, player).chanceMultiplier.Value));
+        // Tickets 2, 1 and 1, as every candidate's wheel shows them.
+        Assert.Equal([50, 25, 25], players.Select(player => player.Run(() => player.Find<HAS_RandomizePlayerState>().ChanceToBeChosen)));
+        room.Log.Expect(LogType.Warning, "neither owns nor was given");
+
+        // Switched off by its owner, the item no longer counts on the server.
+        var annSystem = ann.Player<AbilitySystem>();
+        ann.Run(() => annSystem.RemoveAbility(HideAndSeekAbilities.ChanceItem));
+        room.Settle();
+        Assert.False(room.Server.Run(() => ITChanceMultiplier.IsOnServer(annOnServer)));
     }
 }

@@ -150,6 +150,39 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         Assert.Null(room.Server.Run(() => wheel.pauser));
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void ABotThatPicksPausesTheWheelAndPicksAMapWhichTheServerChargesWhenItsWalletHoldsTheGems(int gems, bool picked)
+    {
+        var (room, players, wheel) = Open(("ann", gems), ("bob", 3));
+        using var owned = room;
+        var ann = players[0];
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(7), pickChance: 1);
+        var copy = ann.CopyOf(wheel);
+        // Ann's screen offers the pause as a wallet showing gems would; the server reads the gems it charges.
+        ann.Run(() => copy.CanPause = true);
+        var settled = new List<string>();
+        room.Server.Run(() => wheel.PickSettled += settled.Add);
+        string drawn = room.Server.Run(() => wheel.SelectedSceneName);
+
+        room.WaitHoldingTime(() =>
+        {
+            room.Step();
+            ann.Run(() => brain.Think(new Romp.Bots.BotSenses(Vector3.zero, Time.unscaledTime, 0)));
+            return settled.Count > 0 || room.Server.Run(() => Machine(room).CurrentState != wheel);
+        });
+        room.Settle();
+
+        Assert.Equal(picked, settled.Count == 1 && settled[0].Length > 0);
+        Assert.Equal(picked ? 2L : 0L, Gems(room, "ann") ?? 0);
+        if (!picked)
+        {
+            Assert.Single(room.Log.Expect(LogType.Warning, "gems of the"));
+            Assert.Equal(drawn, room.Server.Run(() => wheel.SelectedSceneName));
+        }
+    }
+
     private (TestRoom Room, TestPeer[] Players, HAS_RandomizeSceneState Wheel) Open(params (string User, int Gems)[] users)
     {
         var seats = new FakeSeats();

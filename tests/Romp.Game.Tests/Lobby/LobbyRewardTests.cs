@@ -1,6 +1,7 @@
 using Items;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
+using Romp.Rewards;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Lobby.LobbyRoom;
 
@@ -41,12 +42,19 @@ public sealed class LobbyRewardTests : IAsyncLifetime
         var seats = new FakeSeats();
         using var room = LobbyRoom.Open(seats, """{"PauseTime": 1, "EggHuntTime": 2}""");
         var server = _services.NewGameServer();
-        room.Server.Run(() => ServerCurrencies.Backend = server);
+        var grants = new Rewards.RoundRewardTests.FakeStickerGrants();
+        room.Server.Run(() =>
+        {
+            ServerCurrencies.Backend = server;
+            // The winner's due sticker is drawn and granted by the server; the chest is only told its guid.
+            RoundRewards.StickerGrants = grants;
+            RoundRewards.StickerTable = [new StickerRarity(1, ["sticker-a"])];
+        });
         string[] users = ["ann", "bob", "cat", "dan", "eve"];
         var clients = users.Select(user => NetworkRoom.Join(room, seats, user)).ToArray();
-        var paid = new List<(string User, int Coins, bool Sticker)>();
-        room.Server.Run(() => room.Server.Find<LobbyNetworkVariables>().RewardGranted += (player, coins, sticker) =>
-            paid.Add((((AuthData)player.connectionToClient!.authenticationData!).FirebaseId!, coins, sticker)));
+        var paid = new List<(string User, int Coins, string Sticker)>();
+        room.Server.Run(() => room.Server.Find<LobbyNetworkVariables>().RewardGranted += (player, reward) =>
+            paid.Add((((AuthData)player.connectionToClient!.authenticationData!).FirebaseId!, reward.Coins, reward.StickerGuid)));
 
         StepUntilState(room, "EggState");
         room.Settle();
@@ -96,9 +104,10 @@ public sealed class LobbyRewardTests : IAsyncLifetime
 
         var byUser = paid.ToDictionary(entry => entry.User);
         Assert.Equal(4, byUser.Count);
-        Assert.Equal((20, true), (byUser["ann"].Coins, byUser["ann"].Sticker));
+        Assert.Equal((20, "sticker-a"), (byUser["ann"].Coins, byUser["ann"].Sticker));
         Assert.Equal(15 + 10, byUser["bob"].Coins + byUser["cat"].Coins);
-        Assert.Equal((5, false), (byUser["dan"].Coins, byUser["dan"].Sticker));
+        Assert.Equal((5, ""), (byUser["dan"].Coins, byUser["dan"].Sticker));
+        Assert.Equal(["ann:sticker-a"], grants.Granted);
         foreach (var (user, coins, _) in paid)
             Assert.Equal((long)coins, room.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value);
         Assert.False(room.Await(server.Database.GetReference("CurrenciesAndItems/eve").GetValueAsync()).Exists);

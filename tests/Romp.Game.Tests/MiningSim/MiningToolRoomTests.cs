@@ -22,6 +22,18 @@ public sealed class MiningToolRoomTests
         return peer.Run(() => map.GetCellType(chunk, cell));
     }
 
+    /// <summary>The dug blocks a client reported to its quests, from now on.</summary>
+    private static List<int> DugReports(TestPeer peer)
+    {
+        var reports = new List<int>();
+        peer.Run(() => QuestEvents.Reported += (type, amount) =>
+        {
+            if (type == QuestType.Dig_0_blocks_in_Mining_Simulator)
+                reports.Add(amount);
+        });
+        return reports;
+    }
+
     [Fact]
     public void ThreeAcceptedHitsTakeAHealthThreeBlocksOresAndItTurnsToAirForEveryone()
     {
@@ -30,6 +42,7 @@ public sealed class MiningToolRoomTests
         Give(room, a, Pack);
         Give(room, a, Drill);
         Prepare(room, a, Beginner, Chunk2, Cell);
+        var (dugByA, dugByB) = (DugReports(a), DugReports(b));
 
         List<int> afterEach = [];
         for (int hit = 0; hit < 3; hit++)
@@ -44,6 +57,9 @@ public sealed class MiningToolRoomTests
         Assert.Equal(0, TypeOn(b, Chunk2, Cell));
         Assert.Equal(3, a.Run(() => MiningSimBackpackManager.Current.NrOfOres));
         Assert.Equal("Stone,3,6", room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.ToText()));
+        // Each hit the server answered is one dug block for the digger's quests, and nobody else's.
+        Assert.Equal([1, 1, 1], dugByA);
+        Assert.Empty(dugByB);
         Assert.DoesNotContain(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal));
     }
 
@@ -88,6 +104,7 @@ public sealed class MiningToolRoomTests
         byte type = what switch { "rock" => 2, "air" => 0, _ => Stone };
         Prepare(room, a, Beginner, Chunk2, cell, type, away: what == "12 units away" ? 12 : 1);
         var before = MiningRoom.Hashes(room.Server);
+        var dug = DugReports(a);
 
         int hits = what == "20 in a second" ? 20 : 1;
         for (int hit = 0; hit < hits; hit++)
@@ -101,7 +118,10 @@ public sealed class MiningToolRoomTests
         int expected = what == "20 in a second" ? 2 : 0;
         Assert.InRange(Ores(room, a), what == "20 in a second" ? 1 : 0, expected);
         if (what != "20 in a second")
+        {
             Assert.Equal(before, MiningRoom.Hashes(room.Server));
+            Assert.Empty(dug);
+        }
         string sender = room.Server.Run(() => room.ConnectionOf(a).ToString());
         Assert.Contains(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal) && message.Contains(sender, StringComparison.Ordinal));
         Assert.True(a.Client.isConnected);
@@ -146,6 +166,9 @@ public sealed class MiningToolRoomTests
         var properties = PropertiesOf(a, a);
         var bomb = a.Run(() => (MiningSimBombAbility)SystemOf(a, a).GetByGuid(Bomb)!);
 
+        var blownUp = new List<(string Who, QuestType Type)>();
+        foreach (var (peer, who) in new[] { (a, "a"), (b, "b") })
+            peer.Run(() => QuestEvents.Reported += (type, _) => blownUp.Add((who, type)));
         a.Run(() => bomb.Throw(centre));
         room.Settle();
         // Every client flies its own bomb.
@@ -154,6 +177,8 @@ public sealed class MiningToolRoomTests
         room.Settle();
 
         Assert.Equal(0, TypeOn(b, Chunk2, Cell));
+        // The blast shows on every peer; only the thrower's quests hear of it.
+        Assert.Equal([("a", QuestType.Blow_up_a_bomb_in_Mining_Simulator)], blownUp.Where(report => report.Type == QuestType.Blow_up_a_bomb_in_Mining_Simulator));
         int ores = Ores(room, a);
         Assert.InRange(ores, 1, 10);
         var before = MiningRoom.Hashes(room.Server);
@@ -162,6 +187,39 @@ public sealed class MiningToolRoomTests
         Assert.Equal(before, MiningRoom.Hashes(room.Server));
         Assert.Equal(ores, Ores(room, a));
         Assert.Contains(room.Log.Messages, message => message.Contains("without a throw of its own", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABombWhoseThrowerIsTeleportedGoesOffAsAShowAsksNoBlastAndFreesTheLauncherWhenItsFuseWouldEnd()
+    {
+        using var room = Open(clients: 2);
+        var (a, b) = (room.Clients[0], room.Clients[1]);
+        Give(room, a, Pack);
+        Give(room, a, Bomb);
+        var centre = Prepare(room, a, Beginner, Chunk2, Cell);
+        var bomb = a.Run(() => (MiningSimBombAbility)SystemOf(a, a).GetByGuid(Bomb)!);
+        var before = MiningRoom.Hashes(room.Server);
+        // A launcher slower than its fuse: only the bomb's own end frees it early.
+        a.Run(() => bomb.Cooldown = 5);
+
+        double thrownAt = a.Run(() => Time.timeAsDouble);
+        a.Run(() => bomb.Throw(centre));
+        room.StepSeconds(0.3f);
+        var flying = a.Run(() => EngineObject.FindObjectOfType<MiningSimBomb>()!);
+        a.Run(() => GameModes.MiningSim.Managers.MiningSimEasyEvents.TeleportToNearestSurface());
+        Assert.True(flying.Fizzled);
+        Assert.True(a.Run(() => bomb.IsCoolingDown));
+        room.StepUntil(() => !a.Run(() => bomb.IsCoolingDown), maxFrames: 6 * 60);
+        double freedAfter = a.Run(() => Time.timeAsDouble) - thrownAt;
+        Assert.InRange(freedAfter, bomb.TimeTillExplosion - 0.1, bomb.TimeTillExplosion + 0.1);
+        room.Settle();
+        Assert.True(a.Run(() => EngineObject.FindObjectOfType<MiningSimBomb>()) is null);
+        // Nothing was asked, so nothing was refused; the mine is as it was and the pack holds nothing.
+        Assert.Equal(before, MiningRoom.Hashes(room.Server));
+        Assert.Equal(0, Ores(room, a));
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal));
+        // Bob's copy of the bomb was not the thrower's: it goes off at its fuse as a show.
+        Assert.True(b.Run(() => EngineObject.FindObjectOfType<MiningSimBomb>()) is null);
     }
 
     public static TheoryData<string> RefusedBlasts() => ["no throw", "60 units away"];
@@ -284,6 +342,33 @@ public sealed class MiningDrillTests
         Assert.Contains("Stone x 1", panel);
         Assert.DoesNotContain(panel, text => text.EndsWith(" x 0", StringComparison.Ordinal));
         Assert.DoesNotContain(room.Log.Messages, message => message.Contains("is refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADrillAtWorkThrowsDustOnEveryPeerAndItsChipsAndBurstShowWhereItBites()
+    {
+        using var room = Open(clients: 2);
+        var (a, b) = (room.Clients[0], room.Clients[1]);
+        Give(room, a, Pack);
+        Give(room, a, Drill);
+        var centre = Prepare(room, a, Beginner, Chunk2, Cell);
+        var drill = Aim(room, a, centre);
+        var copy = b.Run(() => (MiningSimDrillAbility)SystemOf(b, a).GetByGuid(Drill)!);
+        (bool Working, bool Dust) Shown(TestPeer peer, MiningSimDrillAbility tool) => peer.Run(() => (tool.IsShowingWork, tool.ActiveParticle is { isPlaying: true }));
+
+        room.StepSeconds(MiningSimDrillAbility.HitFeedbackSeconds + 0.1f);
+        Assert.Equal((true, true), Shown(a, drill));
+        Assert.Equal((true, true), Shown(b, copy));
+        Assert.NotNull(a.Run(() => GameObject.Find("BlockHitParticle")));
+
+        room.StepSeconds(3 * (DrillSpeed + MiningSimDrillAbility.HitPauseSeconds));
+        room.Settle();
+        Assert.Equal(0, a.Run(() => MiningRoom.Manager(a).Maps[Beginner].GetCellType(Chunk2, Cell)));
+        Assert.NotNull(a.Run(() => GameObject.Find("BlockDestroyParticle")));
+        a.Run(drill.StopDrilling);
+        room.Settle();
+        Assert.Equal((false, false), Shown(a, drill));
+        Assert.Equal((false, false), Shown(b, copy));
     }
 
     [Fact]

@@ -205,10 +205,21 @@ public sealed class ParkourRoundTests
         MakeReady(room, ann);
         MakeReady(room, bob);
         RunUntilRacing(room);
+        // Each client's touch controls, as their tag marks them.
+        GameObject Controls(TestPeer peer) => peer.Run(() =>
+        {
+            var controls = new GameObject("Controls");
+            controls.AddComponent<Framework.UI.ModalHideById>(hide => hide.Ids = [Framework.UI.MobileInputCanvasTemplate.HideId]);
+            return controls;
+        });
+        var (annControls, cidControls) = (Controls(ann), Controls(cid));
         Finish(room, ann);
         Finish(room, bob);
         room.StepUntil(() => StateName(room) == ParkourRound.Podium, maxFrames: 20);
         room.StepSeconds(2.5f);
+        // The podium hides the racer's controls; the watcher, who sees no podium, keeps its own.
+        Assert.False(ann.Run(() => annControls.activeSelf));
+        Assert.True(cid.Run(() => cidControls.activeSelf));
 
         bool[] Dressed(TestPeer peer) => peer.Run(() => Enumerable.Range(0, 3)
             .Select(place => GameObject.Find(ParkourPodiumState.PlacePrefix + place)!.transform.GetChild(0).gameObject.activeSelf).ToArray());
@@ -223,6 +234,7 @@ public sealed class ParkourRoundTests
         room.StepUntil(() => StateName(room) == ParkourRound.Lobby, maxFrames: 1000);
         room.Settle();
         Assert.False(ResultCameraOn(ann));
+        Assert.True(ann.Run(() => annControls.activeSelf));
         Assert.True(ann.Run(() => ParkourUI.Find()!.IsOnResultsScreen()));
         Assert.False(cid.Run(() => ParkourUI.Find()!.IsOnResultsScreen()));
     }

@@ -1,4 +1,6 @@
 using GameModes.Parkour;
+using Framework.Input;
+using Romp.Game.Tests.Shell;
 using Romp.Testing;
 
 namespace Romp.Game.Tests.Parkour;
@@ -23,6 +25,22 @@ public sealed class ParkourScreenTests
     [InlineData(true, "Ann", false, 12u, "???")]
     public void ARowsNameIsTheUserNameElseAGuestsAndQuestionMarksForAPlayerWhoLeft(bool gone, string? userName, bool isLocal, uint netId, string shown) =>
         Assert.Equal(shown, ParkourUI.RowName(gone, userName, isLocal, netId));
+
+    [Fact]
+    public void OnATouchDeviceTheScreenEnlargesTheJumpButtonsTouchArea()
+    {
+        using var world = new TestWorld();
+        var input = world.StartManagers<InputManager>(manager => manager.ForceMobilePlatform = true);
+        var setup = Assert.Single(input.InputSetups.OfType<Framework.Input.MobileInputSetup>());
+        setup.EnableInput();
+        world.Step();
+        var extender = setup.GetGameplayControlCanvas()!.jumpButtonExtender;
+        Assert.False(extender.activeSelf);
+
+        ParkourUI.Build();
+        world.Step();
+        Assert.True(extender.activeSelf);
+    }
 
     [Fact]
     public void TheTimeIsUpCounterCalledEveryFrameShowsEachNumberOnceAndOnlyOnceTheLastHasShrunk()

@@ -193,7 +193,8 @@ public sealed class RoundRewardTests : IAsyncLifetime
         }
     }
 
-    private sealed class FakeStickerGrants : IServerStickerGrants
+    /// <summary>A sticker book's server side that grants every sticker and records it; the modes' reward tests use it too.</summary>
+    internal sealed class FakeStickerGrants : IServerStickerGrants
     {
         public List<string> Granted { get; } = [];
 

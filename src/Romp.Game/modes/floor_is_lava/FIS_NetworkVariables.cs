@@ -47,8 +47,9 @@ public class FIS_NetworkVariables : NetworkBehaviour
         RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
     });
 
-    private readonly Dictionary<NetworkIdentity, Task<RoundReward>> _rewards = [];
-    private readonly HashSet<NetworkIdentity> _answered = [];
+    /// <summary>Server: what each player of the last round is paid, and the round's key; a claim asks for the same again.</summary>
+    private readonly Dictionary<NetworkIdentity, (int Coins, bool StickerDue)> _rewards = [];
+    private string _roundKey = "";
     private int _roundNumber;
 
     /// <summary>Raised on the server with each reward the room paid.</summary>
@@ -112,8 +113,7 @@ public class FIS_NetworkVariables : NetworkBehaviour
             return;
         lastResults = GetBestPlayers();
         _rewards.Clear();
-        _answered.Clear();
-        string roundKey = $"{sessionKey}:{++_roundNumber}";
+        string roundKey = _roundKey = $"{sessionKey}:{++_roundNumber}";
         int stickers = lastResults.Count / 3;
         for (int index = 0; index < lastResults.Count; index++)
         {
@@ -122,7 +122,7 @@ public class FIS_NetworkVariables : NetworkBehaviour
             var granting = RoundRewards.GrantAsync(player, roundKey, coins, index < stickers);
             // The round's score joins the mode's board once, as the round is settled.
             _ = ServerCurrencies.UpdateHighScoreForModeAsync(player, ModeIdentifiers.TheFloorIsLava, coins);
-            _rewards[player] = granting;
+            _rewards[player] = (coins, index < stickers);
             _ = ReportAsync(player, granting);
         }
     }
@@ -195,7 +195,10 @@ public class FIS_NetworkVariables : NetworkBehaviour
         server.Spawn(copy, connection);
     }
 
-    /// <summary>One answer per round and player, naming what the server paid; a claim pays nothing itself.</summary>
+    /// <summary>
+    /// Shows the claimant what the round paid it as it was settled: <see cref="RoundRewards"/> answers with that first payment and
+    /// opens the chest once per round and user.
+    /// </summary>
     private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
     {
         if (player == null || player != sender.identity)
@@ -203,21 +206,12 @@ public class FIS_NetworkVariables : NetworkBehaviour
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
-        if (!_rewards.TryGetValue(player, out var granting))
+        if (!_rewards.TryGetValue(player, out var due))
         {
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it is not in the last round's results.", this);
             return;
         }
-        if (!_answered.Add(player))
-        {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: its reward of this round was shown already.", this);
-            return;
-        }
-        var reward = await granting;
-        if (player == null || player.connectionToClient is not { } connection)
-            return;
-        Log.Info($"Showing {UserOf(player)} the chest of {reward.Coins} coins{(autoClose ? ", unanimated" : "")}.", this);
-        GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
+        await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, _roundKey, due.Coins, due.StickerDue, autoClose);
     }
 
     private async Task ReportAsync(NetworkIdentity player, Task<RoundReward> granting)

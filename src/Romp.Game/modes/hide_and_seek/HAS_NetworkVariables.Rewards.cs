@@ -12,7 +12,6 @@ public partial class HAS_NetworkVariables
     /// <summary>The board a round's score is added to.</summary>
     public const string HighScoreBoard = "HideAndSeek";
 
-    private readonly HashSet<uint> _claimed = [];
     private string _sessionKey = "";
 
     /// <summary>Server: rounds begun in this room.</summary>
@@ -21,7 +20,7 @@ public partial class HAS_NetworkVariables
     /// <summary>The key a round's reward is paid under: the game session and the round.</summary>
     public string RoundKey => $"{SessionKey()}:{RoundNumber}";
 
-    /// <summary>Raised on the server with each player's answered claim.</summary>
+    /// <summary>Raised on the server as a player's claim opens its chest, with what the round paid it.</summary>
     public event Action<NetworkIdentity, RoundReward>? RewardGranted;
 
     /// <summary>A player's claim of its round reward, for its own player only.</summary>
@@ -43,7 +42,6 @@ public partial class HAS_NetworkVariables
     {
         if (!RequireServer())
             return;
-        _claimed.Clear();
         foreach (var row in results)
         {
             if (row.Player == null)
@@ -77,7 +75,7 @@ public partial class HAS_NetworkVariables
 
     /// <summary>
     /// Pays the claimant's row of the last round: the score as coins and, for the top third, a sticker. A claim counts once per
-    /// round and player; the payment itself is <see cref="RoundRewards"/>', which pays a round once whoever asks.
+    /// round and user, as <see cref="RoundRewards"/> judges it: it pays a round once whoever asks and opens the chest once.
     /// </summary>
     private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
     {
@@ -92,20 +90,12 @@ public partial class HAS_NetworkVariables
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it has no row in the last round.", this);
             return;
         }
-        if (!_claimed.Add(player.netId))
-        {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: its reward of this round was claimed already.", this);
-            return;
-        }
         var row = lastResults[position];
         bool sticker = EarnsSticker(position, lastResults.Count);
         if (sticker)
             Log.Info($"A sticker is due for {player.name} in round {RoundKey}.", this);
-        var reward = await RoundRewards.GrantAsync(player, RoundKey, row.Score, sticker);
-        if (player == null || player.connectionToClient is not { } connection)
-            return;
-        GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
-        RewardGranted?.Invoke(player, reward);
+        await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, RoundKey, row.Score, sticker, autoClose,
+            opened: reward => RewardGranted?.Invoke(player, reward));
     }
 
     private string SessionKey()

@@ -95,6 +95,9 @@ public class HAS_RandomizePlayerState : NetworkedState
         var variables = HAS_NetworkVariables.Find();
         var candidates = HAS_NetworkVariables.GetPlayersWithStatus(eHideAndSeekPlayerStatus.MAPSELECT).Select(record => record.Owner.Value!).ToList();
         _readyPlayers = [.. candidates];
+        // The chance item counts as the server holds it switched on; the record tells each candidate's wheel the same.
+        foreach (var record in HAS_NetworkVariables.GetPlayersWithStatus(eHideAndSeekPlayerStatus.MAPSELECT))
+            record.chanceMultiplier.Value = ITChanceMultiplier.IsOnServer(record.Owner.Value);
         int[] tickets = [.. candidates.Select(HAS_NetworkVariables.GetPlayerTimesPlayed)];
         foreach (var (candidate, count) in candidates.Zip(tickets))
             Log.Warning($"GetTimesPlayedForCalculus ({candidate.name}) - {count}", this);
@@ -167,8 +170,12 @@ public class HAS_RandomizePlayerState : NetworkedState
         }
         menu.Show();
         bool doubled = HAS_NetworkPlayerProperties.Local is { chanceMultiplier.Value: true };
-        menu.Spin([.. candidates.Select(NameOf)], won, ChanceToBeChosen, doubled);
+        menu.Spin([.. candidates.Select(NameOf)], won, ChanceToBeChosen, doubled, [.. candidates.Select(LookOf)]);
     }
+
+    /// <summary>The candidate's appearance as its character wears it, for its portrait; none for a candidate that left.</summary>
+    private static ICustomizationData? LookOf(NetworkIdentity? player) =>
+        player == null || player.IsDestroyed ? null : player.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData();
 
     private static string NameOf(NetworkIdentity? player) =>
         player?.GetComponent<NetworkPlayerProperties>() is { } properties && properties.DisplayName.Length > 0

@@ -25,8 +25,11 @@ public static class HideAndSeekAbilities
     public const string GooDebuff = "9c2e4a7b1d3f4e60a5b8c7d6e5f40a17";
     public const string MudDebuff = "9c2e4a7b1d3f4e60a5b8c7d6e5f40a18";
 
+    /// <summary>The chance item, bought and switched on by its owner: its tickets in the seeker draw count double.</summary>
+    public const string ChanceItem = "1c901b41eabb4cc6b4a31eaf5e3263ea";
+
     /// <summary>The abilities with a catalogue record, in catalogue order.</summary>
-    public static IReadOnlyList<string> Guids { get; } = [HoverBoots, JetBoosters, Xray, InvisibleCloak, GooGun, MudGun, GooDebuff, MudDebuff];
+    public static IReadOnlyList<string> Guids { get; } = [HoverBoots, JetBoosters, Xray, InvisibleCloak, GooGun, MudGun, GooDebuff, MudDebuff, ChanceItem];
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
@@ -82,6 +85,7 @@ public static class HideAndSeekAbilities
             SoundType.Ability_GooGun_Shoot);
         Gun<MudBallShootingAbility>(MudGun, "MudGun", HideAndSeekAbilityModels.MudGunModel, HideAndSeekAbilityModels.MudBallPath, HideAndSeekAbilityModels.MudBrown,
             SoundType.Ability_MudGun_Shoot);
+        Resources.Register<ITChanceMultiplier>(ChanceItem, item => Identify(item, ChanceItem, "ITChanceMultiplier"));
         Resources.Register<ItemsConfiguration>(ConfigurationPath, configuration => configuration.Items =
             [.. Guids.Prepend(Marker).Select(guid => LocalConfigItem.For(Resources.Require<Item>(guid)))]);
     }

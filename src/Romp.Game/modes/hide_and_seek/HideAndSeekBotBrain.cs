@@ -9,10 +9,17 @@ namespace GameModes.HideAndSeek;
 /// A bot in a hide-and-seek room plays as a player would: it walks into the ready zone while the lobby runs; as the seeker it
 /// chases the nearest hider it can see, else walks the map's hiding spots in turn; as a hider it runs to a spot far from the
 /// seeker and moves on when the seeker comes within <see cref="FleeDistance"/>; and it presses continue on the win screen.
-/// Otherwise it wanders like any bot.
+/// On the map wheel some bots (<paramref name="pickChance"/> of the wheels) pause it when their wallet allows and pick a map a
+/// moment later, which the server charges as it would a player's. Otherwise it wanders like any bot.
 /// </summary>
-public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? readyZone = null) : IBotBrain
+public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? readyZone = null, float pickChance = HideAndSeekBotBrain.DefaultPickChance) : IBotBrain
 {
+    /// <summary>The share of wheels on which a bot that may pause does.</summary>
+    public const float DefaultPickChance = 1 / 3f;
+
+    /// <summary>Seconds a pausing bot looks at the maps before it picks one.</summary>
+    public const float PickSeconds = 1;
+
     /// <summary>Closer than this to the zone's middle, the bot stands still: it is well inside.</summary>
     public const float StandDistance = 1;
 
@@ -56,6 +63,10 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private int _spot = -1;
     private float _nextShot = -1;
     private float _winScreenSince = -1;
+    private MapWheelState? _wheel;
+    private bool _wantsPick;
+    private bool _asked;
+    private float _pausedSince = -1;
 
     /// <summary>The zone's middle while this client's player is a lobby player and the zone is on; null otherwise.</summary>
     public static Vector3? LobbyReadyZone() =>
@@ -109,6 +120,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             return new BotIntent(toZone.magnitude <= StandDistance ? Vector3.zero : toZone.normalized);
         }
         PressContinue(senses.Time);
+        PickMap(senses.Time);
         if (HAS_NetworkPlayerProperties.Local is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME } local)
             return _wander.Think(senses);
         var heading = local.PlayerGameState switch
@@ -194,6 +206,40 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private static List<Vector3> AbilityPickups() =>
         [.. EngineObject.FindObjectsOfType<AbilityPickup>().Where(pickup => pickup.Ability != null && pickup.GetComponent<Collider>() is { enabled: true })
             .Select(pickup => pickup.transform.position)];
+
+    /// <summary>
+    /// Once per wheel the bot decides whether it picks; one that does asks for the pause as soon as its screen offers it, and
+    /// picks a map of the wheel's own list <see cref="PickSeconds"/> after the server paused the wheel for it.
+    /// </summary>
+    private void PickMap(float now)
+    {
+        var wheel = HAS_NetworkPlayerProperties.Local is { PlayerStatus: eHideAndSeekPlayerStatus.MAPSELECT }
+            ? EngineObject.FindObjectOfType<HAS_RandomizeSceneState>()
+            : null;
+        if (wheel != _wheel)
+        {
+            (_wheel, _asked, _pausedSince) = (wheel, false, -1);
+            _wantsPick = wheel != null && _random.NextDouble() < pickChance;
+        }
+        if (wheel == null || !_wantsPick)
+            return;
+        if (wheel.iPaused)
+        {
+            if (_pausedSince < 0)
+                _pausedSince = now;
+            if (now - _pausedSince >= PickSeconds && wheel.scenes.Count > 0)
+            {
+                _wantsPick = false;
+                wheel.ChoseScene(wheel.scenes[_random.Next(wheel.scenes.Count)].SceneName);
+            }
+            return;
+        }
+        if (!_asked && wheel.CanPause)
+        {
+            _asked = true;
+            wheel.Pause();
+        }
+    }
 
     private void PressContinue(float now)
     {

@@ -80,6 +80,8 @@ public partial class HideAndSeekUI
             row.DetailText!.text = isSeeker ? "Seeker" : entry.survived ? "Survived!" : FormatSurvival(entry.time);
             row.BgPanelImg!.color = isSeeker ? Palette.Yellow : entry.survived ? Palette.Green : Palette.Well;
             row.Frame!.SetActive(entry.identity == NetworkClient.Current.localPlayer);
+            if (entry.identity != null && !entry.identity.IsDestroyed && entry.identity.GetComponentInChildren<CharacterCustomizer>() is { } customizer)
+                row.SetPlayerIcon(customizer.GetCustomizationData());
         }
         _winClose ??= screen.continueButton?.gameObject.GetComponent<HAS_WinUIClose>() ?? screen.continueButton?.gameObject.AddComponent<HAS_WinUIClose>();
         _winClose?.Open(this);

@@ -1,3 +1,5 @@
+using Core.Character;
+
 namespace GameModes.HideAndSeek;
 
 /// <summary>The seeker wheel on its own over the garden, spinning for five candidates again and again.</summary>
@@ -13,6 +15,7 @@ public sealed class SeekerWheelScene : Behaviour
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => SceneManager.Register(SceneName, () =>
     {
+        Framework.Core.Managers.StandardManagers.Build();
         Light.CreateSun();
         HideAndSeekRoom.BuildGarden();
         Camera.CreateMain(new Vector3(0, 6, 4), HideAndSeekRoom.ReadyZoneCentre + new Vector3(0, 1.5f, 0));
@@ -27,6 +30,10 @@ public sealed class SeekerWheelScene : Behaviour
         // A new draw every six seconds: the spin, the reveal, and a moment to read it.
         _next = Time.unscaledTime + 6;
         _menu.Show();
-        _menu.Spin([.. Names.Select(Romp.Engine.UI.RichText.Escape)], 3, 20, doubled: true);
+        _menu.Spin([.. Names.Select(Romp.Engine.UI.RichText.Escape)], 3, 20, doubled: true,
+            [.. Names.Select((_, index) => (ICustomizationData)new CustomizationData
+            {
+                Face = index, SkinColorIndex = index, ClothesGuids = [CharacterWardrobe.TeeSunny, CharacterWardrobe.ShoesSneakers, CharacterWardrobe.HairTousled],
+            })]);
     }
 }

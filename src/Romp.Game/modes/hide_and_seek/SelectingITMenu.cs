@@ -1,4 +1,6 @@
 using System.Globalization;
+using Core.Character;
+using Framework.Social.UI;
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
@@ -31,6 +33,7 @@ public class SelectingITMenu : Behaviour
     public GameObject? winnerObj;
     public GameObject? questionmark;
     public Text? winnerName;
+    public Image? winnerPortrait;
 
     /// <summary>The sectors of the current wheel.</summary>
     public readonly List<RectTransform> items = [];
@@ -74,7 +77,11 @@ public class SelectingITMenu : Behaviour
 
     public void Hide() => gameObject.SetActive(false);
 
-    public void Spin(string[] names, int won, int chance, bool doubled)
+    /// <summary>
+    /// Spins to <paramref name="won"/> among the candidates; <paramref name="looks"/>, where given, puts each candidate's rendered
+    /// portrait on its card and the winner's beside its name (a candidate without one keeps the figure).
+    /// </summary>
+    public void Spin(string[] names, int won, int chance, bool doubled, ICustomizationData?[]? looks = null)
     {
         ClearSectors();
         if (names.Length == 0 || won < 0 || won >= names.Length)
@@ -83,6 +90,7 @@ public class SelectingITMenu : Behaviour
             return;
         }
         (_names, _won, _spinTime) = (names, won, 0);
+        CharacterPortrait.Show(winnerPortrait, looks is { } given && won < given.Length ? given[won] : null);
         _chance = BarFill(chance);
         if (chanceText != null)
             chanceText.text = string.Create(CultureInfo.InvariantCulture, $"Your chance to seek: {chance}%");
@@ -91,7 +99,7 @@ public class SelectingITMenu : Behaviour
             return;
         sectorsParent.localEulerAngles = Vector3.zero;
         for (int index = 0; index < names.Length; index++)
-            items.Add(Sector(sectorsParent, names[index], index, names.Length));
+            items.Add(Sector(sectorsParent, names[index], looks is { } all && index < all.Length ? all[index] : null, index, names.Length));
         _targetAngle = StopAngle(won, names.Length);
     }
 
@@ -128,14 +136,24 @@ public class SelectingITMenu : Behaviour
     }
 
     /// <summary>A sector is a name card on a spoke; turning the wheel by its position brings it under the pointer at the top.</summary>
-    private static RectTransform Sector(RectTransform wheel, string name, int index, int count)
+    private static RectTransform Sector(RectTransform wheel, string name, ICustomizationData? look, int index, int count)
     {
         var spoke = Widgets.Group(wheel, $"Sector {index + 1}").At(TextAnchor.MiddleCenter).Size(10, 10);
         spoke.localEulerAngles = new Vector3(0, 0, -SectorPosition(index, count));
-        var card = Widgets.Panel(spoke, SectorColors[index % SectorColors.Length]).Named("Card").At(TextAnchor.MiddleCenter, 0, WheelRadius - 50).Size(170, 70);
-        Widgets.Label(card, name, TextStyle.Hud with { Size = 22 }, TextAnchor.MiddleCenter).OneLine().Fill();
+        var card = Widgets.Panel(spoke, SectorColors[index % SectorColors.Length]).Named("Card").At(TextAnchor.MiddleCenter, 0, WheelRadius - 50)
+            .Size(190, 70).AsRow(6, new RectOffset(6, 8, 4, 4), TextAnchor.MiddleLeft);
+        if (look != null)
+            CharacterPortrait.Show(CharacterPortrait.Build(card, PortraitSize), look);
+        Widgets.Label(card, name, TextStyle.Hud with { Size = 22 }, TextAnchor.MiddleCenter).OneLine().GrowWidth();
         return spoke;
     }
+
+    /// <summary>The portrait of a candidate on its card.</summary>
+    public const int PortraitSize = 58;
+
+    /// <summary>The portrait on a candidate's card, or null for one shown by name alone.</summary>
+    public static Image? PortraitOf(RectTransform sector) =>
+        sector.GetComponentsInChildren<PortraitRender>(includeInactive: true).FirstOrDefault()?.GetComponent<Image>();
 
     private static void Switch(GameObject? thing, bool on)
     {
@@ -155,10 +173,12 @@ public class SelectingITMenu : Behaviour
         var wheel = Widgets.Group(area, "Sectors").At(TextAnchor.MiddleCenter).Size(10, 10);
         Widgets.Picture(area, Icon.Down, 54, Palette.Red).Named("Pointer").rectTransform.At(TextAnchor.UpperCenter, 0, 14);
         var question = Widgets.Label(area, "?", TextStyle.Title with { Size = 120 }, TextAnchor.MiddleCenter).Named("questionmark").At(TextAnchor.MiddleCenter).Size(160, 160);
-        var winner = Widgets.Panel(area, Palette.Yellow).Named("winnerObj").At(TextAnchor.MiddleCenter).Size(300, 110)
+        var winner = Widgets.Panel(area, Palette.Yellow).Named("winnerObj").At(TextAnchor.MiddleCenter).Size(300, 120)
             .AsColumn(4, new RectOffset(10, 10, 8, 8), TextAnchor.MiddleCenter);
         Widgets.Label(winner, "The seeker is", TextStyle.Body, TextAnchor.MiddleCenter).OneLine().Size(280, 30);
-        var name = Widgets.Label(winner, "", TextStyle.Heading, TextAnchor.MiddleCenter).OneLine().Size(280, 50);
+        var named = Widgets.Row(winner, 8, TextAnchor.MiddleCenter).Size(280, 60);
+        var portrait = CharacterPortrait.Build(named, PortraitSize);
+        var name = Widgets.Label(named, "", TextStyle.Heading, TextAnchor.MiddleCenter).OneLine().GrowWidth();
 
         var chance = Widgets.Row(page, 12, TextAnchor.MiddleCenter).Named("Chance").Size(640, 50);
         var bar = Widgets.ProgressBar(chance, 0, Palette.Red).Size(300, 30);
@@ -167,7 +187,7 @@ public class SelectingITMenu : Behaviour
 
         var menu = screen.gameObject.AddComponent<SelectingITMenu>();
         (menu.sectorsParent, menu.active_bar, menu.chanceText, menu.multiplier_img) = (wheel, bar, text, doubled.gameObject);
-        (menu.winnerObj, menu.questionmark, menu.winnerName) = (winner.gameObject, question.gameObject, name);
+        (menu.winnerObj, menu.questionmark, menu.winnerName, menu.winnerPortrait) = (winner.gameObject, question.gameObject, name, portrait);
         winner.gameObject.SetActive(false);
         doubled.gameObject.SetActive(false);
         screen.gameObject.SetActive(false);

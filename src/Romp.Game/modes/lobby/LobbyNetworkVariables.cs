@@ -1,8 +1,11 @@
+using Framework.Core.Managers;
 using Framework.Gameplay;
 using Items;
+using Romp.Contracts;
 using Romp.ModeFlow;
 using Romp.Network;
 using Romp.Networking;
+using Romp.Rewards;
 
 /// <summary>One place in a mini-game's results: the player, a time the lobby does not measure, and the points.</summary>
 public readonly record struct LobbyResult(NetworkIdentity? Player, double Time, int Points);
@@ -25,17 +28,15 @@ public class LobbyNetworkVariables : NetworkBehaviour
     /// <summary>Server: the ranks of the last finished mini-game, which reward claims are judged against.</summary>
     public List<LobbyResult>? lastResults;
 
-    /// <summary>Server: who has claimed the reward of <see cref="lastResults"/>; cleared when a newer game ends.</summary>
-    private readonly HashSet<NetworkIdentity> _claimed = [];
-
     private Action<NetworkIdentity>? _onConnected;
     private Action<Transform>? _onSpawned;
     private Action<Transform>? _onDestroyed;
     private ModeFlowSession? _session;
     private int _gameNumber;
+    private string? _roomId;
 
-    /// <summary>Raised on the server after a reward was paid: the player, its coins and whether a sticker was due.</summary>
-    public event Action<NetworkIdentity, int, bool>? RewardGranted;
+    /// <summary>Raised on the server after a claim opened a chest: the player and what the round paid it.</summary>
+    public event Action<NetworkIdentity, RoundReward>? RewardGranted;
 
     public SyncVar<double> LobbyTimer => field ??= new(0, (_, now) => LobbyUI.Find()?.SetTimer(now));
 
@@ -45,8 +46,16 @@ public class LobbyNetworkVariables : NetworkBehaviour
     public Command<(NetworkIdentity? Player, bool AutoClose)> ClaimRewardCmd => field ??= new((claim, sender) =>
         _ = ClaimRewardAsync(claim.Player, claim.AutoClose, sender), requiresAuthority: false);
 
-    public TargetRpc<(bool AutoClose, int Coins, bool GetSticker)> GiveRewardToPlayer => field ??= new(reward =>
-        LobbyUI.Find()?.ShowReward(reward.Coins, reward.GetSticker, reward.AutoClose));
+    /// <summary>What the server paid: the HUD names it and the chest shows it; neither credits anything.</summary>
+    public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(reward =>
+    {
+        LobbyUI.Find()?.ShowReward(reward.Coins, reward.StickerGuid ?? "", reward.AutoClose);
+        if (ManagerRunner.GetManager<UiManager>() != null)
+            RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid ?? "");
+    });
+
+    /// <summary>The key the last game's rewards are paid under: this room's game session and the game's number.</summary>
+    public string RoundKey => $"{RoomId()}:{_gameNumber}";
 
     public static LobbyNetworkVariables? Find() => EngineObject.FindObjectOfType<LobbyNetworkVariables>();
 
@@ -93,7 +102,6 @@ public class LobbyNetworkVariables : NetworkBehaviour
         if (!RequireServer())
             return;
         lastResults = results;
-        _claimed.Clear();
         _gameNumber++;
         Log.Info($"Lobby game {_gameNumber} ended with {results.Count} scorers", this);
     }
@@ -166,8 +174,8 @@ public class LobbyNetworkVariables : NetworkBehaviour
     }
 
     /// <summary>
-    /// Pays the claimant's place once per game: the claim is marked before the grant, so a second claim sent while the first is
-    /// still being written is refused rather than paid twice; a failed grant frees the mark so the claim can be made again.
+    /// Pays the claimant's place of the last game. Whether it was paid or shown already is <see cref="RoundRewards"/>' to judge, by
+    /// the checked user id and the game's round key; a due sticker is drawn and granted there too, and the chest shows its guid.
     /// </summary>
     private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
     {
@@ -181,34 +189,30 @@ public class LobbyNetworkVariables : NetworkBehaviour
             Log.Warning($"ClaimRewardCmd from {sender} is refused: no mini-game has ended.", this);
             return;
         }
+        string userId = UserIdOf(player);
         int place = results.FindIndex(result => result.Player == player) + 1;
         if (place == 0)
         {
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it scored nothing in the last mini-game.", this);
             return;
         }
-        if (!_claimed.Add(player))
-        {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: its reward of this mini-game was claimed already.", this);
-            return;
-        }
-        int game = _gameNumber;
         var (coins, sticker) = RewardFor(place, results.Count);
-        bool paid = await ServerCurrencies.AddCurrencyAsync(player, UserCurrencies.SharedWallet, CurrencyType.Coins, coins);
-        if (!paid)
-        {
-            Log.Warning($"The reward of {coins} coins for {sender} was not granted.", this);
-            if (game == _gameNumber)
-                _claimed.Remove(player);
-            return;
-        }
-        Log.Info($"Paid {coins} coins to {UserIdOf(player)} for place {place} of {results.Count} in lobby game {game}", this);
         if (sticker)
-            Log.Info($"sticker due for {UserIdOf(player)}", this);
-        if (player != null && player.connectionToClient is { } connection)
-            GiveRewardToPlayer.Send(connection, (autoClose, coins, sticker));
-        RewardGranted?.Invoke(player!, coins, sticker);
+            Log.Info($"sticker due for {userId}", this);
+        (string round, int game) = (RoundKey, _gameNumber);
+        var reward = await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, round, coins, sticker, autoClose, opened: paid =>
+        {
+            Log.Info($"Paid {paid.Coins} coins to {userId} for place {place} of {results.Count} in lobby game {game} (round {round})", this);
+            RewardGranted?.Invoke(player, paid);
+        });
+        if (reward == RoundReward.None && coins > 0)
+            Log.Warning($"The reward of {coins} coins for {sender} in round {round} was not granted; it may be claimed again.", this);
     }
+
+    /// <summary>The game session this room is, or an id of this process's own where no fleet started it.</summary>
+    private string RoomId() => _roomId ??= FindObjectOfType<GameLiftServerManager>()?.GameSessionId is { Length: > 0 } session
+        ? session
+        : $"lobby-{SeededRandom.NewSeed():x8}";
 
     private static string UserIdOf(NetworkIdentity player) =>
         player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "";

@@ -182,10 +182,10 @@ public class LobbyUI : Behaviour
     }
 
     /// <summary>The server paid: the coins fly in and the line says what came.</summary>
-    public void ShowReward(int coins, bool sticker, bool autoClose)
+    public void ShowReward(int coins, string stickerGuid, bool autoClose)
     {
         SoundManager.PlaySound(SoundType.Win_Coin_Collect);
-        _rewardText.text = sticker ? $"+{coins} coins and a sticker!" : $"+{coins} coins!";
+        _rewardText.text = stickerGuid.Length > 0 ? $"+{coins} coins and a sticker!" : $"+{coins} coins!";
         _rewardText.gameObject.SetActive(true);
         _rewardLeft = autoClose ? 2 : 4;
     }

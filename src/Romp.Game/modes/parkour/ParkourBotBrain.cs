@@ -64,7 +64,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
                 _spot ??= new Vector3((random.NextSingle() - 0.5f) * 5, 0, (random.NextSingle() - 0.5f) * 3);
                 return ToReadyZone(position, _spot.Value);
             case eParkourPlayerStatus.INGAME when local.PlayerGameState is eParkourGameState.INGAME or eParkourGameState.START:
-                return Race(senses, teleported);
+                return ParkourLevel.Current is { } level ? Race(senses, Line(level.Sections), level.Course.Value.Number, teleported) : new BotIntent(Vector3.zero);
             case eParkourPlayerStatus.SPECTATE or null:
                 return _wander.Think(senses);
             default:
@@ -80,15 +80,22 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
         return toZone.magnitude <= ArrivalDistance ? new BotIntent(Vector3.zero) : new BotIntent(toZone.normalized);
     }
 
-    private BotIntent Race(in BotSenses senses, bool teleported)
+    /// <summary>
+    /// One look of a racing bot along <paramref name="line"/> (the course's bot lines end to end): the heading to the next
+    /// waypoint, or a coin near it, and a jump where the line says, where the way climbs, or when the bot has hardly moved.
+    /// </summary>
+    public BotIntent Race(in BotSenses senses, IReadOnlyList<(Vector3 Point, bool Jump)> line, int course)
     {
-        if (ParkourLevel.Current is not { } level)
-            return new BotIntent(Vector3.zero);
-        var line = Line(level);
+        bool teleported = Vector3.Distance(senses.Position, _last) > TeleportDistance;
+        _last = senses.Position;
+        return Race(senses, line, course, teleported);
+    }
+
+    private BotIntent Race(in BotSenses senses, IReadOnlyList<(Vector3 Point, bool Jump)> line, int course, bool teleported)
+    {
         if (line.Count == 0)
             return new BotIntent(Vector3.zero);
         var position = senses.Position;
-        int course = level.Course.Value.Number;
         if (_next < 0 || teleported || course != _course)
             (_next, _course) = (Nearest(line, position) + 1, course);
         while (_next < line.Count - 1 && Flat(line[_next].Point - position).magnitude < ArrivalDistance)
@@ -107,12 +114,12 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
         return new BotIntent(heading.sqrMagnitude > 0 ? heading.normalized : Vector3.zero, jump);
     }
 
-    /// <summary>The course's bot lines end to end, in world space.</summary>
-    private static List<(Vector3 Point, bool Jump)> Line(ParkourLevel level) =>
-        [.. level.Sections.Where(section => section != null)
+    /// <summary>The sections' bot lines end to end, in world space.</summary>
+    public static List<(Vector3 Point, bool Jump)> Line(IEnumerable<ParkourSection> sections) =>
+        [.. sections.Where(section => section != null)
             .SelectMany(section => section.BotLine.Select(point => (section.transform.TransformPoint(point.Point), point.Jump)))];
 
-    private static int Nearest(List<(Vector3 Point, bool Jump)> line, Vector3 position)
+    private static int Nearest(IReadOnlyList<(Vector3 Point, bool Jump)> line, Vector3 position)
     {
         int nearest = 0;
         for (int index = 1; index < line.Count; index++)

@@ -69,7 +69,7 @@ public static class ParkourCourseTemplates
         var section = root.AddComponent<ParkourSection>(s => (s.Index, s.TemplateId) = (placed.Index, placed.Shape.Id));
         section.EntryAnchor = new Vector3(-H, 0, 0);
         section.ExitAnchor = placed.Shape.LongObstacle ? LongExit : new Vector3(H, 0, 0);
-        section.BotLine = [(section.EntryAnchor, false), (section.ExitAnchor, false)];
+        section.BotLine = BotLineOf(placed.Shape, section);
 
         if (placed.Shape == Start)
             BuildStart(root.transform);
@@ -93,6 +93,56 @@ public static class ParkourCourseTemplates
         OutOfBounds(root.transform, section);
         return section;
     }
+
+    /// <summary>
+    /// The way a bot takes through a section, in its own frame: round the barrier's walls through their gaps, hopping from pad
+    /// to pad, along the long runs' bend (hopping the long floor's gaps); a straight line elsewhere.
+    /// </summary>
+    public static List<(Vector3 Point, bool Jump)> BotLineOf(SectionShape shape, ParkourSection section)
+    {
+        var entry = (section.EntryAnchor, false);
+        var exit = (section.ExitAnchor, false);
+        switch (shape.Id)
+        {
+            case "Barrier":
+                {
+                    List<(Vector3, bool)> line = [entry];
+                    for (int wall = 0; wall < BarrierWalls.Length; wall++)
+                    {
+                        float gap = wall % 2 == 0 ? BarrierGapZ : -BarrierGapZ;
+                        line.Add((new Vector3(BarrierWalls[wall] - 1.4f, 0, gap), false));
+                        line.Add((new Vector3(BarrierWalls[wall] + 1.4f, 0, gap), false));
+                    }
+                    line.Add(exit);
+                    return line;
+                }
+            case "Jumping":
+                {
+                    List<(Vector3, bool)> line = [entry, (new Vector3(-H + 2.6f, 0, 0), false)];
+                    for (int pad = 0; pad < JumpingPads; pad++)
+                        line.Add((JumpingPad(pad), true));
+                    line.Add((new Vector3(H - 2, 0, 0), true));
+                    line.Add(exit);
+                    return line;
+                }
+            case "LongFloor":
+                return [entry, (Vector3.zero, true), (LongExit, true)];
+            case "LongRotating":
+                return [entry, (Vector3.zero, false), exit];
+            default:
+                return [entry, exit];
+        }
+    }
+
+    /// <summary>Where the barrier's walls stand along the section, and how far from the middle their gaps are.</summary>
+    private static readonly float[] BarrierWalls = [-6, -1, 4, 8.5f];
+
+    private const float BarrierGapZ = 3;
+    private const int JumpingPads = 5;
+
+    /// <summary>The middle of a jumping pad's top.</summary>
+    private static Vector3 JumpingPad(int pad) =>
+        new(-H + 5 + pad * ((2 * H - 10) / 4), pad * 0.35f, pad % 2 == 0 ? -1.5f : 1.5f);
 
     /// <summary>A quick puff where a racer was hit or teleported.</summary>
     public static void Burst(Vector3 at, Color color)
@@ -217,7 +267,7 @@ public static class ParkourCourseTemplates
     {
         Deck(root, -H, H);
         Rails(root, -H, H);
-        float[] walls = [-6, -1, 4, 8.5f];
+        float[] walls = BarrierWalls;
         for (int w = 0; w < walls.Length; w++)
         {
             float gap = w % 2 == 0 ? 2.2f : -2.2f;
@@ -312,10 +362,10 @@ public static class ParkourCourseTemplates
     {
         Deck(root, -H, -H + 3);
         Deck(root, H - 3, H);
-        for (int pad = 0; pad < 5; pad++)
+        for (int pad = 0; pad < JumpingPads; pad++)
         {
-            float x = -H + 5 + pad * ((2 * H - 10) / 4);
-            float z = pad % 2 == 0 ? -1.5f : 1.5f;
+            var top = JumpingPad(pad);
+            float x = top.x, z = top.z;
             var pillar = Primitives.Create(PrimitiveType.Cylinder, pad % 2 == 0 ? Hop : Spin, root, new Vector3(x, -2 + pad * 0.35f, z), new Vector3(2.6f, 2, 2.6f));
             pillar.name = "Pillar";
             pillar.AddMatchingCollider();

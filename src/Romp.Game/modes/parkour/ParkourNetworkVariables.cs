@@ -16,7 +16,6 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
 
     private double _lastTimerWrite = double.NegativeInfinity;
     private readonly List<RaceClaim> _claims = [];
-    private readonly HashSet<string> _answered = new(StringComparer.Ordinal);
     private string _roundKey = "";
     private string? _roomId;
 
@@ -139,7 +138,6 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         lastResults = results;
         _roundKey = $"{RoomId()}:{courseNumber}";
         _claims.Clear();
-        _answered.Clear();
         for (int place = 0; place < results.Count; place++)
         {
             if (UserIdOf(results[place].Player) is { Length: > 0 } userId)
@@ -186,7 +184,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         foreach (var claim in _claims.ToList())
         {
             if (PlayerOf(claim.UserId) is { } player)
-                _ = PayAsync(player, claim, answerWith: null);
+                _ = PayAsync(player, claim);
         }
     }
 
@@ -244,8 +242,8 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     }
 
     /// <summary>
-    /// A claim is answered once per user and race: it is marked before the grant, so a second claim sent meanwhile is refused, and
-    /// unmarked when the grant fails, so the player may claim again.
+    /// A claim is answered once per user and race, as <see cref="RoundRewards"/> judges it by the checked user id: a second claim
+    /// (also from a new connection) opens nothing, and a grant that failed leaves the claim open.
     /// </summary>
     private async Task ClaimRewardAsync(NetworkIdentity? player, bool autoClose, NetworkConnectionToClient sender)
     {
@@ -260,23 +258,22 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             Log.Warning($"Refused ClaimRewardCmd from {sender}: it is not in the results of the last race.", this);
             return;
         }
-        if (!_answered.Add(userId))
-        {
-            Log.Warning($"Refused ClaimRewardCmd from {sender}: its reward of round {_roundKey} was claimed already.", this);
-            return;
-        }
-        await PayAsync(player, claim, answerWith: autoClose);
+        string round = _roundKey;
+        var reward = await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, round, claim.Coins, claim.StickerDue, autoClose);
+        Settled(round, claim, reward);
     }
 
-    private async Task PayAsync(NetworkIdentity player, RaceClaim claim, bool? answerWith)
+    private async Task PayAsync(NetworkIdentity player, RaceClaim claim)
     {
         string round = _roundKey;
-        var reward = await RoundRewards.GrantAsync(player, round, claim.Coins, claim.StickerDue);
+        Settled(round, claim, await RoundRewards.GrantAsync(player, round, claim.Coins, claim.StickerDue));
+    }
+
+    private void Settled(string round, RaceClaim claim, RoundReward reward)
+    {
         if (reward == RoundReward.None && claim.Coins > 0)
         {
             Log.Warning($"The reward of round {round} for {claim.UserId} was not granted; it may be claimed again.", this);
-            if (round == _roundKey)
-                _answered.Remove(claim.UserId);
             return;
         }
         if (_paidLogged.Add($"{round}\n{claim.UserId}"))
@@ -284,8 +281,6 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             Log.Info($"Paid the reward of round {round} to {claim.UserId}: place {claim.Place + 1}, {reward.Coins} coins, sticker '{reward.StickerGuid}'", this);
             RewardPaid?.Invoke(claim.UserId, reward);
         }
-        if (answerWith is { } autoClose && player != null && player.connectionToClient is { } connection)
-            GiveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
     }
 
     private readonly HashSet<string> _paidLogged = new(StringComparer.Ordinal);

@@ -519,7 +519,9 @@ public class ParkourGameState : NetworkedState, ICountdownState
 
 /// <summary>
 /// 15 s after the race: the racers' screens fade, they are put back on the lobby island, the first three stand dressed on the
-/// podium with confetti, and the result camera looks at them; then the results.
+/// podium with confetti, and the result camera looks at them; then the results. While it shows, the screen elements tagged
+/// with one of <see cref="ModalHideIds"/> (by default the touch controls) are hidden and the general menu's raycast blocker
+/// keeps taps off the screens behind.
 /// </summary>
 public class ParkourPodiumState : NetworkedState
 {
@@ -531,6 +533,11 @@ public class ParkourPodiumState : NetworkedState
     public string _successStateName = ParkourRound.Results;
     public string _failedStateName = "";
     public double _Lenght = 15;
+
+    /// <summary>Ids of the screen elements hidden while the podium shows.</summary>
+    public Framework.Utility.ScriptableTag[] ModalHideIds = [Framework.UI.MobileInputCanvasTemplate.HideId];
+
+    private Framework.UI.ModalHiderBehaviour? _hider;
 
     public SyncVar<double> _countdownEnd => field ??= new(0);
 
@@ -548,6 +555,7 @@ public class ParkourPodiumState : NetworkedState
         if (!ParkourRound.LocalRaced)
             return;
         Showing = true;
+        HideModals(true);
         ParkourNetworkPlayerProperties.Local?.Owner.Value?.GetComponentInChildren<InventoryAbilityLoader>()?.UnloadAbilities();
         ParkourUI.Find()?.SetTimer(0);
         StartCoroutine(PodiumScene());
@@ -610,6 +618,7 @@ public class ParkourPodiumState : NetworkedState
         Hud.Indicators.IndicatorSystem.HideIndicators();
         var fader = GameObject.Find(FadePanelName)?.GetComponent<FadeInOut>();
         fader?.FadeIn(0, 4);
+        Framework.UI.GeneralGameMenu.Instance?.SwitchRaycastBlocker(true);
         yield return new WaitForSeconds(1);
         if (ParkourNetworkPlayerProperties.Local is { PlayerStatus: eParkourPlayerStatus.INGAME or eParkourPlayerStatus.RESULTS })
         {
@@ -624,11 +633,25 @@ public class ParkourPodiumState : NetworkedState
         fader?.FadeOut(0.5f, 2);
     }
 
+    /// <summary>The podium's hider hides the tagged elements while enabled and gives them back when disabled.</summary>
+    private void HideModals(bool hide)
+    {
+        if (hide && _hider == null)
+        {
+            _hider = gameObject.AddComponent<Framework.UI.ModalHiderBehaviour>(hider => hider.ModalHideIds = ModalHideIds);
+            return;
+        }
+        if (_hider != null)
+            _hider.enabled = hide;
+    }
+
     private void StopShowing()
     {
         if (!Showing)
             return;
         Showing = false;
+        HideModals(false);
+        Framework.UI.GeneralGameMenu.Instance?.SwitchRaycastBlocker(false);
         if (GameObject.Find(ResultCameraName)?.GetComponent<VirtualCamera>() is { } camera)
             camera.enabled = false;
         Log.Info("mainCamera - " + (Camera.main != null && Camera.main.enabled), this);

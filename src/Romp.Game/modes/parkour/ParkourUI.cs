@@ -255,6 +255,14 @@ namespace GameModes.Parkour
             ReadyTrigger?.TurnOffTrigger();
         }
 
+        /// <summary>On a touch device the jump button takes a larger touch area here: the course asks for many quick jumps.</summary>
+        protected override void Start()
+        {
+            base.Start();
+            if (Framework.Input.MobileInputSetup.FindGameplayControlCanvas() is { jumpButtonExtender: { } extender } && extender != null)
+                extender.SetActive(true);
+        }
+
         private void Centre(string text, Color color, float scale, float grow, float shrinkAfter, float shrink)
         {
             if (countDownText == null)

@@ -68,18 +68,29 @@ public static class RoundRewards
     /// <summary>
     /// What a mode's claim handler does with a player's claim: pays the round's reward once (<see cref="GrantAsync"/>) and shows the
     /// answer in that player's chest through <paramref name="giveRewardToPlayer"/>. The chest opens once per player and round, also
-    /// when the end of the results paid first; a repeated claim and a refused one open nothing.
+    /// when the end of the results paid first; a repeated claim and a refused one open nothing. <paramref name="opened"/> is called
+    /// with the reward when this claim opened the chest.
     /// </summary>
+    /// <returns>What the round paid the player (the first answer for a repeated claim); <see cref="RoundReward.None"/> when refused.</returns>
     public static async Task<RoundReward> ClaimAsync(
         TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> giveRewardToPlayer, NetworkIdentity player, string roundKey, int coins,
-        bool stickerDue, bool autoClose)
+        bool stickerDue, bool autoClose, Action<RoundReward>? opened = null)
     {
         ArgumentNullException.ThrowIfNull(giveRewardToPlayer);
         var answer = await PayOnceAsync(player, roundKey, coins, stickerDue);
         if (answer is not { } reward || player == null || UserIdOf(player) is not { } userId)
             return RoundReward.None;
-        if (World.Current.Get<State>().Shown.Add($"{roundKey}\n{userId}") && player.connectionToClient is { } connection)
+        if (!World.Current.Get<State>().Shown.Add($"{roundKey}\n{userId}"))
+        {
+            Log.Warning($"A claim of round {roundKey} by {userId} opens nothing: its reward was claimed already.");
+            return reward;
+        }
+        if (player.connectionToClient is { } connection)
+        {
+            Log.Info($"Showing {userId} the chest of {reward.Coins} coins{(autoClose ? ", unanimated" : "")} for round {roundKey}.");
             giveRewardToPlayer.Send(connection, (autoClose, reward.Coins, reward.StickerGuid));
+            opened?.Invoke(reward);
+        }
         return reward;
     }
 

@@ -85,7 +85,7 @@ public sealed class LavaResultsTests : IAsyncLifetime
         var bobsPlayer = bob.CopyOf(ann.Player<MovementController>()).netIdentity;
         bob.Run(() => bob.CopyOf(variables).ClaimReward(bobsPlayer, autoClose: false));
         room.Settle();
-        room.Log.Expect(LogType.Warning, "shown already");
+        room.Log.Expect(LogType.Warning, "claimed already");
         room.Log.Expect(LogType.Warning, "not its own");
         Assert.Equal(1, room.Log.Messages.Count(message => message.Contains("Showing ann the chest")));
 

@@ -232,7 +232,22 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
         LastResult = result;
         for (int index = 0; index < result.Blocks.Count; index++)
             MiningSimBackpackManager.Current.InvokeOnBlockMined(result.Blocks[index], result.Ores[index]);
+        ReportDug(result);
         ResultReceived?.Invoke(result);
+    }
+
+    /// <summary>
+    /// Every cell the server's answer handled is one dug block for the quests, whether or not it gave ore, and the analytics
+    /// hear the depth the digger stands at in that mine. Only the server's answer counts, so a refused hit reports nothing.
+    /// </summary>
+    private static void ReportDug(MiningResult result)
+    {
+        int depth = GameModes.MiningSim.Procedural.VoxelMapsManager.Instance is { } maps && result.Map < maps.Maps.Count ? maps.Maps[result.Map].Depth : 0;
+        for (int cell = 0; cell < result.Healths.Count; cell++)
+        {
+            QuestEvents.TriggerDiggBlockEvent();
+            AnalyticsEvents.OnBlockMined(depth);
+        }
     }
 
     protected override void OnStartClient() => Started();

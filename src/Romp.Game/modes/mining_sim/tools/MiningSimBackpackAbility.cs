@@ -56,6 +56,8 @@ public sealed class MiningSimBackpackAbility : AbilityItem, IMiningBackpackAbili
             var button = Resources.Require<GameObject>(Framework.Gameplay.Abilities.AbilityBarTemplates.ButtonPath).GetComponent<Framework.Gameplay.Abilities.AbilitiesBarItem>()!;
             _abilitiesBarItem = Framework.Gameplay.Abilities.AbilitiesBarItem.CreateItemInstance(button, this);
             bar.AddItem(_abilitiesBarItem);
+            // A tap on the worn pack shows what it holds.
+            _abilitiesBarItem.Button?.onClick.AddListener(MiningSimBackpackUI.Toggle);
         }
         SendCustomEvent(0, new AbilityEventData { BoolValue = true });
     }

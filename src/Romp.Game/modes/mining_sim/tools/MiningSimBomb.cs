@@ -1,10 +1,14 @@
+using GameModes.MiningSim.Managers;
 using GameModes.MiningSim.Procedural;
 
 namespace GameModes.MiningSim.Tools;
 
 /// <summary>
 /// One thrown bomb on one peer: it flies a curve to its target in half a second whatever the distance, waits out the fuse and
-/// goes off. The thrower's bomb asks the server for the blast; every other copy only shows it.
+/// goes off with its blast and sound on every peer. The thrower's bomb asks the server for the blast and reports a blown-up
+/// bomb to the quests; every other copy only shows it. When its thrower is teleported (to the surface, a sell spot, the
+/// hospital) the thrower's bomb goes off at once as a show only, asking for nothing: its thrower is no longer there, and the
+/// launcher is ready again when the fuse would have run out.
 /// </summary>
 public sealed class MiningSimBomb : Behaviour
 {
@@ -25,6 +29,11 @@ public sealed class MiningSimBomb : Behaviour
 
     public bool Exploded { get; private set; }
 
+    /// <summary>The thrower was teleported away: the blast was only shown.</summary>
+    public bool Fizzled { get; private set; }
+
+    private Action? _onTeleport;
+
     /// <summary>Where on the curve the bomb is at its age.</summary>
     public Vector3 PositionAt(float age) => CubeBezier3(BezierP0, BezierP1, BezierP2, BezierP3, Math.Clamp(age / CurveSeconds, 0, 1));
 
@@ -37,6 +46,33 @@ public sealed class MiningSimBomb : Behaviour
         BezierP2 = 0.3f * start + 0.7f * end + Vector3.up * (0.1f * d);
         BezierP3 = end;
         transform.position = start;
+        if (isMine)
+            MiningSimEasyEvents.OnBeforeTeleport += _onTeleport ??= OnPlayerTeleported;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onTeleport != null)
+            MiningSimEasyEvents.OnBeforeTeleport -= _onTeleport;
+    }
+
+    /// <summary>The thrower leaves: the bomb goes off where it is, shown only; the launcher is ready when the fuse is out.</summary>
+    private void OnPlayerTeleported()
+    {
+        if (Exploded)
+            return;
+        (Exploded, Fizzled) = (true, true);
+        ShowBlast();
+        if (BombAbility is { } launcher)
+            launcher.ResetCooldownIn(Math.Max(0, TimeTillExplosion - _t));
+        Destroy(gameObject);
+    }
+
+    private void ShowBlast()
+    {
+        float range = BombAbility?.Range ?? 3;
+        MiningToolEffects.Blast(transform.position, range);
+        MiningToolEffects.Play(Framework.Core.Configs.SoundType.Ability_Nuke_Explosion, transform.position);
     }
 
     public static Vector3 CubeBezier3(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
@@ -54,8 +90,10 @@ public sealed class MiningSimBomb : Behaviour
         if (_t <= TimeTillExplosion)
             return;
         Exploded = true;
+        ShowBlast();
         if (IsMine && BombAbility != null)
         {
+            QuestEvents.TriggerBlowUpBombEvent();
             if (VoxelMapsManager.Instance is { } manager && Mining_NetworkPlayerProperties.Local is { } local)
             {
                 int index = ClosestMap(manager, transform.position);

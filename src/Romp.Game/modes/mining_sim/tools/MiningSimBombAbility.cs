@@ -172,6 +172,12 @@ public sealed class MiningSimBombAbility : MiningSimAbility, IMiningToolStats, I
     /// <summary>The thrower's bomb went off: the next throw may come at once.</summary>
     public void ResetCooldown() => _throwTimeStamp = double.NegativeInfinity;
 
+    /// <summary>Owner: the launcher waits before the next throw.</summary>
+    public bool IsCoolingDown => Math.Abs(Time.timeAsDouble - _throwTimeStamp) <= Cooldown;
+
+    /// <summary>The launcher is ready <paramref name="seconds"/> from now (a bomb that went off early keeps its fuse's wait).</summary>
+    public void ResetCooldownIn(float seconds) => _throwTimeStamp = Time.timeAsDouble + seconds - Cooldown;
+
     private bool Refuse(NetworkConnectionToClient sender, string why)
     {
         Log.Warning($"A throw of {name} {why} from {sender} is refused.", this);

@@ -8,13 +8,25 @@ namespace GameModes.MiningSim.Tools;
 /// The drill: while the use button is held on a voxel it can reach, progress fills, and each time it is full the drill asks
 /// the server for one hit (<see cref="Mining_NetworkPlayerProperties.MineHitCommand"/>). The server takes the ore, lowers the
 /// voxel's health or breaks it, and answers the digger; the panel reads the server's health when the answer comes. Code 1
-/// starts and stops the drilling animation on every peer.
+/// starts and stops the drilling on every peer: the head spins, the dust flies and the working sound follows the idle one; the
+/// owner's character raises the tool on its tool layer. Chips fly and the hit sounds every <see cref="HitFeedbackSeconds"/>
+/// while it bites, and a voxel the server broke bursts where it was.
 /// </summary>
 public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, IServerCheckedUse
 {
     public const float HitPauseSeconds = 0.04f;
     public const float BreakPauseSeconds = 0.15f;
     public const float FullPromptSeconds = 1;
+
+    /// <summary>How often a biting drill sounds the hit and throws chips.</summary>
+    public const float HitFeedbackSeconds = 0.55f;
+
+    /// <summary>The sound held while the drill is out, the one of a drill at work and the one after it stops.</summary>
+    public Framework.Core.Configs.SoundType PassiveSound = Framework.Core.Configs.SoundType.Mining_Chainsaw_Idle;
+
+    public Framework.Core.Configs.SoundType ActiveSound = Framework.Core.Configs.SoundType.Mining_Small_Drill_Active;
+
+    public Framework.Core.Configs.SoundType IdleSound = Framework.Core.Configs.SoundType.Mining_Chainsaw_Idle;
 
     /// <summary>Seconds per ore at difficulty 1.</summary>
     public float Speed = 1;
@@ -27,6 +39,12 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
     private bool _playingSyncedAnimation;
     private bool _listening;
     private double _cooldownTime;
+    private float _hitFeedbackTimer;
+    private ParticleSystem? _activeParticle;
+    private AudioSource? _passiveSound;
+    private AudioSource? _currentlyPlaying;
+    private Vector3 _lastHitPoint;
+    private Color _lastHitColour;
 
     public MiningSimDrillAbility() => _input = new ButtonHandler(OnShootButtonEvent);
 
@@ -59,7 +77,19 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
                 abilitySystem.RemoveAbility(other);
         }
         MiningSimBoosterAbility.Changed += RaiseStatsChanged;
+        if (Mining_NetworkPlayerProperties.Local is { } local)
+            local.ResultReceived += OnResult;
     }
+
+    /// <summary>The owner's character: its tool layer and the triggers every peer sees.</summary>
+    private Core.Character.CharacterAnimationsController? Animations =>
+        AbilitySystem != null ? AbilitySystem.GetComponentInParent<Core.Character.CharacterAnimationsController>() : null;
+
+    /// <summary>Whether the working show (spin, dust, working sound) runs on this peer now.</summary>
+    public bool IsShowingWork => _playingSyncedAnimation;
+
+    /// <summary>The dust of the drill head, once the tool is shown.</summary>
+    public ParticleSystem? ActiveParticle => _activeParticle;
 
     public override void EndAbility(AbilitySystem abilitySystem)
     {
@@ -67,14 +97,27 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         if (!AbilityIsMine)
             return;
         MiningSimBoosterAbility.Changed -= RaiseStatsChanged;
+        if (Mining_NetworkPlayerProperties.Local is { } local)
+            local.ResultReceived -= OnResult;
         Listen(false);
+        StopSounds();
+        SetToolLayer(false);
     }
 
     public override void SetAbilityActiveState(bool isActive)
     {
         base.SetAbilityActiveState(isActive);
+        if (HeldModel != null && _activeParticle == null)
+            _activeParticle = MiningToolEffects.DrillDust(HeldModel.transform);
+        _activeParticle?.Stop();
+        StopSounds();
+        if (isActive && HeldModel != null)
+            _passiveSound = MiningToolEffects.Play(PassiveSound, HeldModel.transform.position, HeldModel.transform);
+        if (!isActive)
+            ShowWork(false);
         if (!AbilityIsMine)
             return;
+        SetToolLayer(isActive);
         if (!isActive)
             _isDrilling = false;
         Listen(isActive);
@@ -84,7 +127,64 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
     {
         base.CustomEventReceived(code, data);
         if (code == ActionCode)
-            _playingSyncedAnimation = data.BoolValue;
+            ShowWork(data.BoolValue);
+    }
+
+    /// <summary>Starts or stops the drilling show on this peer; the owner's character follows with its tool layer.</summary>
+    private void ShowWork(bool working)
+    {
+        bool changed = _playingSyncedAnimation != working;
+        _playingSyncedAnimation = working;
+        if (!changed)
+            return;
+        if (HeldModel != null)
+        {
+            foreach (var spin in HeldModel.GetComponentsInChildren<MiningSimToolAnimation>())
+            {
+                if (working)
+                    spin.Play();
+                else
+                    spin.Stop();
+            }
+            if (_currentlyPlaying != null)
+                _currentlyPlaying.Stop();
+            _currentlyPlaying = MiningToolEffects.Play(working ? ActiveSound : IdleSound, HeldModel.transform.position, HeldModel.transform);
+        }
+        if (working)
+            _activeParticle?.Play();
+        else
+            _activeParticle?.Stop();
+        if (AbilityIsMine && !IsPaused)
+            Animations?.SetToolTrigger(working ? Core.Character.CharacterAnimatorController.ToolAtWork : Core.Character.CharacterAnimatorController.ToolAtRest);
+    }
+
+    private void SetToolLayer(bool on)
+    {
+        if (Animations is not { } animations)
+            return;
+        animations.SetToolLayerStatus(on);
+        animations.SetToolTrigger(Core.Character.CharacterAnimatorController.ToolAtRest);
+        if (!on)
+            animations.SetToolTrigger(Core.Character.CharacterAnimatorController.NoTool);
+    }
+
+    private void StopSounds()
+    {
+        if (_passiveSound != null)
+            _passiveSound.Stop();
+        if (_currentlyPlaying != null)
+            _currentlyPlaying.Stop();
+        (_passiveSound, _currentlyPlaying) = (null, null);
+    }
+
+    /// <summary>The server's answer: a voxel it broke bursts where the drill bit it, with the break sound.</summary>
+    private void OnResult(MiningResult result)
+    {
+        if (!_isDrilling && !_playingSyncedAnimation || result.Broken == 0 || IsPaused)
+            return;
+        float size = CurrentMap?.VoxelSize ?? 1;
+        MiningToolEffects.Break(_lastHitPoint, _lastHitColour, size);
+        MiningToolEffects.Play(Framework.Core.Configs.SoundType.Mining_Block_Break, _lastHitPoint);
     }
 
     /// <summary>Server: code 1 only animates, so it passes when the drill is on; hits are the server's own check.</summary>
@@ -158,6 +258,7 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         if (CurrentMiningBlock is not { } block || block is UnbreakableBlock || now <= _cooldownTime)
             return;
         panel.MiningProgress = _t;
+        HitFeedback(deltaTime, block);
         float seconds = MiningToolMath.HitSeconds(Speed, block.Difficulty, block.IgnoreToolSpeed,
             MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed), MiningSimLocalPowerUps.Instance?.SpeedMultiplier ?? 1);
         _t += deltaTime / seconds;
@@ -174,6 +275,18 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         // A broken voxel is gone: the next hit waits for the pointer to find what lies behind it.
         if (breaks)
             ForgetSelection();
+    }
+
+    /// <summary>Chips and the hit sound where the drill bites, every <see cref="HitFeedbackSeconds"/> while it does.</summary>
+    private void HitFeedback(float deltaTime, MiningBlock block)
+    {
+        (_lastHitPoint, _lastHitColour) = (CurrentRawRaycastPoint, MiningToolEffects.ColourOf(block));
+        _hitFeedbackTimer += deltaTime;
+        if (_hitFeedbackTimer < HitFeedbackSeconds)
+            return;
+        _hitFeedbackTimer = 0;
+        MiningToolEffects.Play(Framework.Core.Configs.SoundType.Mining_Block_Hit, CurrentRawRaycastPoint);
+        MiningToolEffects.Hit(CurrentRawRaycastPoint, _lastHitColour);
     }
 
     private void Listen(bool listen)

@@ -10,7 +10,7 @@ namespace GameModes.MiningSim.Tools;
 /// <summary>
 /// The mining tools offline, seen over a player in a small pit of the beginner mine: drilling, with the green cube on the
 /// voxel, the panel, the bar and the HUD ("MiningDrillDemo"); a bomb in flight ("MiningBombDemo"); the HUD with a gain
-/// ("MiningSimUI"); and the full-backpack window ("MiningSimFullBackpackUI").
+/// ("MiningSimUI"); the full-backpack window ("MiningSimFullBackpackUI"); and the backpack's contents ("MiningSimBackpackUI").
 /// </summary>
 public sealed class MiningToolsDemo : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class MiningToolsDemo : Behaviour
     public const string BombScene = "MiningBombDemo";
     public const string HudScene = "MiningSimUI";
     public const string FullScene = "MiningSimFullBackpackUI";
+    public const string ContentsScene = "MiningSimBackpackUI";
     public const int Seed = 63;
     public const int PitDepth = 3;
 
@@ -27,6 +28,7 @@ public sealed class MiningToolsDemo : Behaviour
         Bomb,
         Hud,
         Full,
+        Contents,
     }
 
     public Shot Showing;
@@ -42,6 +44,7 @@ public sealed class MiningToolsDemo : Behaviour
         SceneManager.Register(BombScene, () => Build(Shot.Bomb));
         SceneManager.Register(HudScene, () => Build(Shot.Hud));
         SceneManager.Register(FullScene, () => Build(Shot.Full));
+        SceneManager.Register(ContentsScene, () => Build(Shot.Contents));
     }
 
     private static void Build(Shot shot)
@@ -106,6 +109,11 @@ public sealed class MiningToolsDemo : Behaviour
         {
             backpack.Mirror("Dirt,6,6;Stone,4,8", 10);
             MiningSimFullBackpackUI.Open();
+        }
+        if (Showing == Shot.Contents)
+        {
+            backpack.Mirror("Dirt,6,6;Stone,4,8;Coal,3,15;Gold,1,40", 25);
+            MiningSimBackpackUI.Open();
         }
     }
 
