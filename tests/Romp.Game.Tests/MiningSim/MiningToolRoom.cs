@@ -7,6 +7,8 @@ using Items;
 using Items.Configuration;
 using Romp.Network;
 using Romp.Networking;
+using GameModes.MiningSim;
+using static GameModes.MiningSim.MiningSimLocalPowerUps;
 
 namespace Romp.Game.Tests.MiningSim;
 
@@ -79,9 +81,36 @@ internal static class MiningToolRoom
                 manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));
             });
             AbilityGrants.Current.Free.UnionWith([Drill, Bomb, Pack, Dig, Speed, FasterSpeed]);
+            new GameObject("PowerUps").AddComponent<MiningSimLocalPowerUps>();
         });
+        MiningPowerUpTable.Current = PowerUps();
         SceneManager.LoadScene(Scene);
     }
+
+    /// <summary>
+    /// The test's power-ups: a speed of 2 for 30 s, armour of exactly two pieces, extra gold for 30 s and a stay of 60 s.
+    /// </summary>
+    public static MiningPowerUpTable PowerUps() => new()
+    {
+        PowerUps =
+        [
+            new() { type = PowerUpType.PowerPlus10, speedMultiplier = 2, uses = [0, 0], time = 30 },
+            new() { type = PowerUpType.BombInvulnerability, uses = [2, 2], time = 0 },
+            new() { type = PowerUpType.Plus1GoldPerHp, uses = [0, 0], time = 30 },
+            new() { type = PowerUpType.Bomb, uses = [0, 0], time = StaySeconds },
+        ],
+    };
+
+    public const float StaySeconds = 60;
+
+    /// <summary>The server takes the player as signed in as that user, as the join handshake would.</summary>
+    public static void Accept(TestRoom room, TestPeer player, string userId)
+    {
+        var connection = room.ConnectionOf(player);
+        room.Server.Run(() => connection.authenticationData = new AuthData { FirebaseId = userId, IsAccepted = true });
+    }
+
+    public static NetworkIdentity IdentityOf(TestRoom room, TestPeer player) => room.ConnectionOf(player).identity!;
 
     public static AbilitySystem SystemOf(TestPeer viewer, TestPeer owner) => viewer.CopyOf(owner.Player<AbilitySystem>());
 

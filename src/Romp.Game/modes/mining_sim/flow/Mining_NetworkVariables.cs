@@ -74,6 +74,7 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
         // Every peer keeps every player's properties; they stand nowhere, so no area may hide them.
         properties.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         properties.AddComponent<Mining_NetworkPlayerProperties>();
+        properties.AddComponent<Mining_NetworkPowerUps>();
         return properties;
     }
 

@@ -159,7 +159,7 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
             return;
         panel.MiningProgress = _t;
         float seconds = MiningToolMath.HitSeconds(Speed, block.Difficulty, block.IgnoreToolSpeed,
-            MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed));
+            MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed), MiningSimLocalPowerUps.Instance?.SpeedMultiplier ?? 1);
         _t += deltaTime / seconds;
         if (_t < 1)
             return;

@@ -30,6 +30,9 @@ public sealed class MiningSimStarterTools : Behaviour
             system.AddAbility(MiningToolContent.StarterDrill, new AbilityData());
     }
 
+    /// <summary>Looks at the player again next frame: after a hospital stay took its tools, the starters come back.</summary>
+    public void GiveAgain() => _given = null;
+
     private static bool Holds<T>(AbilitySystem system) where T : AbilityItem
     {
         foreach (var (item, _) in system.ActiveAbilities())

@@ -116,7 +116,7 @@ public sealed class MiningToolsServer
         }
         double now = Time.timeAsDouble;
         float seconds = MiningToolMath.HitSeconds(drill.Speed, block.Difficulty, block.IgnoreToolSpeed,
-            MiningSimBoosterAbility.ServerMultiplier(system!, MiningSimBoosterAbility.BoosterTypes.Speed));
+            MiningSimBoosterAbility.ServerMultiplier(system!, MiningSimBoosterAbility.BoosterTypes.Speed), MiningPowerUps.SpeedMultiplier(player.netId));
         if (_lastHit.TryGetValue(player.netId, out double last) && now - last < HitTimingShare * seconds)
         {
             Refuse(sender, "hit", "sooner than the drill digs");
@@ -148,6 +148,12 @@ public sealed class MiningToolsServer
         }
         result.Healths.Add((ushort)Math.Max(0, remaining));
         Take(properties, block, n, result, toBackpack: !special);
+        // The extra-gold power-up adds one to the worth of every hit that put ore into the pack.
+        if (!special && n > 0 && MiningPowerUps.GivesGoldPerHit(player.netId))
+        {
+            properties.ServerBackpack.AddOres(block.BlockName, 0, 1);
+            result.Add(block.BlockName, 0, 1);
+        }
         properties.Finish(result);
     }
 
