@@ -30,12 +30,16 @@ public sealed class MiningRoundTests
 
         var server = MiningRoom.Manager(room.Server);
         var firstSeed = Seed(room.Server);
+        var cancelled = new List<uint>();
+        room.Server.Run(() => MiningRoundHospital.Current.CancelPowerUp = player => cancelled.Add(player.netId));
         room.Server.Run(() => server.Maps[0].ServerSetType(EditedChunk, EditedCell, 0));
         room.Settle();
         Assert.True(ann.Run(() => MiningRoom.Manager(ann).Maps[0].GetSavedVoxelType(EditedChunk, EditedCell, out _)));
 
         room.StepUntil(() => State(room) == MiningRound.End, maxFrames: 400);
         room.Settle();
+        // The period's end takes every player's power-up (and stay) away, on the server.
+        Assert.Equal(new[] { ann, bob }.Select(client => room.ConnectionOf(client).identity!.netId).Order(), cancelled.Order());
         Assert.All(everyone, peer => Assert.True(EntrancesClosed(peer)));
         Assert.All(new[] { ann, bob }, client => Assert.True(client.Run(() => MineEntranceCovers.Find()!.Closed)));
         // Five anchors: coins on the first, the third and the fifth, on the server and on both clients.
