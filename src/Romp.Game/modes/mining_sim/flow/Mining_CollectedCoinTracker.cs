@@ -50,6 +50,9 @@ public sealed class Mining_CollectedCoinTracker() : RoundCoinTracker(coinLimit: 
         return PayAsync(owed);
     }
 
+    private static string UserOf(NetworkIdentity player) =>
+        player != null && player.connectionToClient?.authenticationData is AuthData { FirebaseId: { Length: > 0 } id } ? id : "?";
+
     /// <summary>Only coins: while this is a filter, every other pickup is refused.</summary>
     protected override bool LetsOtherPickupsThrough => false;
 
@@ -72,6 +75,8 @@ public sealed class Mining_CollectedCoinTracker() : RoundCoinTracker(coinLimit: 
                 Log.Error($"The coin round's {coins} coins for {player.name} were not paid: {exception.Message}", this);
             }
             paid.Add((player, coins, granted));
+            if (granted)
+                Log.Info($"The coin round paid {UserOf(player)} {coins} coins.", this);
             if (granted && player != null && player.connectionToClient is { } connection && server.active)
                 CoinsPaidRpc.Send(connection, coins);
         }
