@@ -99,7 +99,7 @@ public sealed class MiningAreas : Behaviour
         foreach (int index in MinesOf(area))
         {
             var centre = MiningWorld.ShaftCentre(index);
-            var (name, _) = MiningWorld.Mines[index];
+            var (name, mine) = MiningWorld.Mines[index];
             float half = MiningWorld.ShaftHalfWidth;
             GroundRound(root.transform, centre, half);
             var rim = Primitives.Create(PrimitiveType.Cube, Rim, root.transform, centre + new Vector3(0, 0.05f, -half - 0.6f), new Vector3(2 * half + 2.4f, 0.1f, 1.2f));
@@ -116,6 +116,8 @@ public sealed class MiningAreas : Behaviour
             Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
             Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6));
             Decor(root.transform, centre, half);
+            // The mine's boards and posters beyond its shaft, facing the players who arrive in front of it.
+            MiningBoards.BuildFor(root.transform, mine, centre + new Vector3(-1, 0, half + 6), 0);
         }
         provider.AddComponent<SpawnDataProvider>(made => made.SpawnAreas = [.. spawns]);
     }
