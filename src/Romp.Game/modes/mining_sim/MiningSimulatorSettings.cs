@@ -12,4 +12,10 @@ public class MiningSimulatorSettings : ModeSettings
 
     /// <summary>Seconds of the coin round after a collapse.</summary>
     public int CoinsPickupTime = 30;
+
+    public const string StatesFlow = "States";
+    public const string GraphFlow = "Graph";
+
+    /// <summary>Which form runs the round: the server's networked states (the default) or the mode graph on every peer.</summary>
+    public string RoundFlow = StatesFlow;
 }

@@ -60,9 +60,16 @@ namespace GameModes.MiningSim.Flow
             return state;
         }
 
-        /// <summary>The room's machine, starting in the waiting state.</summary>
+        /// <summary>
+        /// The room's machine, starting in the waiting state, and what the graph form needs beside it: the relay of the master's
+        /// room variables and the component that starts the graph when the settings ask for it.
+        /// </summary>
         public static NetworkStateMachine BuildMachine()
         {
+            var relay = new GameObject("RoomVariables");
+            relay.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+            relay.AddComponent<Romp.ModeFlow.RoomVariableRelay>();
+            new GameObject("RoundForm").AddComponent<MiningRoundForm>();
             var rounds = new GameObject("Rounds");
             rounds.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
             return rounds.AddComponent<NetworkStateMachine>(machine =>
@@ -199,6 +206,9 @@ namespace GameModes.MiningSim.Flow
             // Players, not bare connections: one still signing in has no character to mine with, and the first player then
             // arrives at the spawn before the period starts, rather than being placed as a late joiner of it.
             if (_stateEnded || server.connections.Values.Count(connection => connection.identity != null) < MinimumPlayers)
+                return;
+            // A room whose round runs as a mode graph keeps its machine here.
+            if (MiningRoundGraph.Chosen())
                 return;
             _stateEnded = true;
             _machine?.SetStateServer(SuccessStateName);
