@@ -32,21 +32,28 @@ public sealed class DatabaseScenario : IScenario
 
         Task<int[]> WriteFlatOut(TimeSpan time) => Task.WhenAll(writers.Select(writer => WriteAsync(writer, time, TimeSpan.Zero)));
 
-        Console.WriteLine("Goals: 10,000 acknowledged writes/s from 50 clients; 500 listeners; every change heard, p99 under 50 ms.");
+        Console.WriteLine("Goals: at least 0.6 of the Kestrel floor's writes/s from 50 clients, with 10 listeners on each record and with "
+            + "500 on one more; every change heard, p99 under 50 ms.");
 
-        await MeasureAsync(services, "1 writer, 1 listener", listeners[..1], _ => star, async time =>
+        // The floors first, on the same machine in the same run, so each figure below reads as a ratio.
+        var sqliteFloor = await WriteFloors.SqliteWritesPerSecondAsync(folder.Path, Writers, WarmUp, Measured);
+        var kestrelFloor = await WriteFloors.KestrelWritesPerSecondAsync(folder.Path, Writers, WarmUp, Measured);
+        Console.WriteLine($"Floors: SQLite with the group commit {sqliteFloor:N0} writes/s; a Kestrel PUT with the token check and that commit "
+            + $"{kestrelFloor:N0} writes/s.");
+
+        await MeasureAsync(services, kestrelFloor, "1 writer, 1 listener", listeners[..1], _ => star, async time =>
         {
             var writes = await WriteAsync(star, time, SharedWriteInterval);
             return (writes, writes);
         });
 
-        await MeasureAsync(services, "50 writers, 10 listeners on each", listeners, index => writers[index % Writers], async time =>
+        await MeasureAsync(services, kestrelFloor, "50 writers, 10 listeners on each", listeners, index => writers[index % Writers], async time =>
         {
             var writes = (await WriteFlatOut(time)).Sum();
             return (writes, writes * (Listeners / Writers));
         });
 
-        await MeasureAsync(services, "50 writers, 500 listeners on one more", listeners, _ => star, async time =>
+        await MeasureAsync(services, kestrelFloor, "50 writers, 500 listeners on one more", listeners, _ => star, async time =>
         {
             var (load, shared) = (WriteFlatOut(time), WriteAsync(star, time, SharedWriteInterval));
             return ((await load).Sum() + await shared, await shared * Listeners);
@@ -57,7 +64,7 @@ public sealed class DatabaseScenario : IScenario
     }
 
     private static DatabaseReference RecordOf(BackendApp owner, BackendApp seenBy) =>
-        seenBy.Database.GetReference($"SocialData/{owner.UserId()}/LastActivity");
+        seenBy.Database.GetReference($"SocialData/{owner.UserId()}/SocialToken");
 
     private static async Task<int> WriteAsync(BackendApp writer, TimeSpan time, TimeSpan pause)
     {
@@ -74,6 +81,7 @@ public sealed class DatabaseScenario : IScenario
 
     private static async Task MeasureAsync(
         ServicesProcess services,
+        double floor,
         string title, BackendApp[] listeners, Func<int, BackendApp> ownerFor, Func<TimeSpan, Task<(int Writes, int Events)>> write)
     {
         var latencies = new ConcurrentQueue<double>();
@@ -90,7 +98,7 @@ public sealed class DatabaseScenario : IScenario
         await Eventually.True(() => latencies.Count == events);
         records.ForEach(record => record.ValueChanged -= Heard);
 
-        Console.WriteLine($"{title}: {writes / seconds:N0} writes/s, {events / seconds:N0} events/s, "
+        Console.WriteLine($"{title}: {writes / seconds:N0} writes/s ({writes / seconds / floor:F2} of the floor), {events / seconds:N0} events/s, "
             + $"latency median {latencies.Median():F1} ms, p99 {latencies.Percentile(99):F1} ms; services' processor time {perWrite:F0} µs a write");
 
         void Heard(object? sender, ValueChangedEventArgs change)

@@ -41,7 +41,7 @@ public sealed class FleetScenario : IScenario
             }
         }
 
-        Report("create session to ACTIVE", activations, goalMilliseconds: 200);
+        Report("create session to ACTIVE", activations, goalMilliseconds: 20);
         Report("create player session", reservations, goalMilliseconds: 20);
     }
 

@@ -23,6 +23,7 @@ public sealed class RoomScenario : IScenario
         await using var services = await TestServices.StartAsync(
             $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", $"--Fleet:Fleets:Romp:MaximumProcesses={Rooms + 2}");
         List<double> activations = [], joins = [];
+        List<(PlayerSession Seat, string User)> seats = [];
 
         for (int room = 0; room < Rooms; room++)
         {
@@ -37,11 +38,12 @@ public sealed class RoomScenario : IScenario
                 session = (await client.DescribeGameSessionsAsync(new() { GameSessionId = session.GameSessionId })).GameSessions[0];
             activations.Add(watch.Elapsed.TotalMilliseconds);
 
-            var seat = (await client.CreatePlayerSessionAsync(new() { GameSessionId = session.GameSessionId, PlayerId = user })).PlayerSession;
-            joins.Add(Join(seat, user));
+            seats.Add(((await client.CreatePlayerSessionAsync(new() { GameSessionId = session.GameSessionId, PlayerId = user })).PlayerSession, user));
         }
 
         Report("create session to ACTIVE (warm process)", activations, goalMilliseconds: 50);
+        foreach (var (seat, user) in seats)
+            joins.Add(Join(seat, user));
         Report("join to player object", joins, goalMilliseconds: 300);
     }
 
@@ -67,7 +69,8 @@ public sealed class RoomScenario : IScenario
     private static void OpenTheRoomScene()
     {
         new Romp.Engine.LoadHooks(typeof(MirrorNetworkManager).Assembly).Run(Romp.Engine.LoadPhase.Registration);
-        Romp.Engine.SceneManager.LoadScene(SessionRoomScene.Name);
+        // The mode's own scene: its room registers the templates the server spawns.
+        Romp.Engine.SceneManager.LoadScene(ModeIdentifiers.HideAndSeek);
     }
 
     private static void Report(string what, List<double> samples, int goalMilliseconds) => Console.WriteLine(

@@ -65,6 +65,7 @@ public sealed class FleetServer(ProcessEnvironment? environment) : IDisposable
 
         _initialized = true;
         _ = RunConnectionAsync(socket);
+        WarmUpMessages();
         return new FleetOutcome(Error: null);
     }
 
@@ -131,6 +132,29 @@ public sealed class FleetServer(ProcessEnvironment? environment) : IDisposable
         _leaving = true;
         _outbox.Writer.TryComplete();
         _callbacks.Writer.TryComplete();
+    }
+
+    /// <summary>Every field of both directions, so that the session's arrival finds the wire form ready.</summary>
+    private static void WarmUpMessages()
+    {
+        var now = DateTime.UtcNow;
+        ProcessSocket.WarmUp(
+            new ServiceMessage(ServiceMessageType.StartGameSession)
+            {
+                RequestId = 0,
+                Error = new FleetError(FleetErrorType.Other, ""),
+                GameSession = new GameSession { GameSessionId = "", GameProperties = [new GameProperty("", "")], CreationTime = now },
+                PlayerSession = new PlayerSession { PlayerSessionId = "", CreationTime = now },
+                TerminationTime = now,
+            },
+            new ProcessRequest(ProcessAction.ProcessReady)
+            {
+                Port = 0,
+                LogPaths = [""],
+                PlayerSessionId = "",
+                Policy = PlayerSessionCreationPolicy.AcceptAll,
+                Healthy = true,
+            });
     }
 
     private static bool IsFree(int port)

@@ -15,6 +15,8 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
     private const string IdAudience = "romp-id";
     private const string CustomAudience = "romp-sign-in";
 
+    private const int MaxVerifiedTokens = 100_000;
+
     private static readonly TimeSpan CustomTokenLifetime = TimeSpan.FromHours(1);
 
     private readonly JsonWebTokenHandler _handler = new();
@@ -22,6 +24,9 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
     // Sign-ins that are neither revoked nor gone, as the store holds them. A token of any other, such as one from before the
     // database was emptied, proves nothing.
     private readonly ConcurrentDictionary<string, bool> _liveSessions = [];
+    // Tokens whose signature was checked, by audience and text: the signature check is most of what a request costs, and a
+    // client sends one token with every request for an hour. Lifetime and sign-in are checked on every use all the same.
+    private readonly ConcurrentDictionary<(string Audience, string Token), Verified> _verified = [];
 
     public TimeSpan Lifetime => options.IdTokenLifetime;
 
@@ -68,6 +73,15 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
 
     private async ValueTask<Caller?> VerifyAsync(string audience, string? token)
     {
+        if (token is null)
+            return null;
+        if (_verified.TryGetValue((audience, token), out var known))
+        {
+            if (known.Caller.ExpiresAt <= clock.GetUtcNow())
+                _verified.TryRemove((audience, token), out _);
+            return Admits(known) ? known.Caller : null;
+        }
+
         var result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
         {
             ValidIssuer = Issuer,
@@ -80,7 +94,18 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
         if (result is not { IsValid: true, SecurityToken: JsonWebToken jwt })
             return null;
 
-        var caller = new Caller(jwt.Subject, jwt.ValidTo, jwt.TryGetPayloadValue(JwtRegisteredClaimNames.Sid, out string id) ? id : null);
-        return jwt.ValidFrom <= clock.GetUtcNow().UtcDateTime && IsStillValid(caller) ? caller : null;
+        var verified = new Verified(
+            new Caller(jwt.Subject, jwt.ValidTo, jwt.TryGetPayloadValue(JwtRegisteredClaimNames.Sid, out string id) ? id : null), jwt.ValidFrom);
+        if (!Admits(verified))
+            return null;
+        // Bounded: past the cap the cache starts again rather than grow with every token ever seen.
+        if (_verified.Count >= MaxVerifiedTokens)
+            _verified.Clear();
+        _verified[(audience, token)] = verified;
+        return verified.Caller;
     }
+
+    private bool Admits(Verified token) => token.ValidFrom <= clock.GetUtcNow().UtcDateTime && IsStillValid(token.Caller);
+
+    private readonly record struct Verified(Caller Caller, DateTime ValidFrom);
 }

@@ -16,6 +16,7 @@ internal sealed class Listener(DataPath path, int maxBacklogBytes)
 
     private readonly TaskCompletionSource _cutOff = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _backlogBytes;
+    private int _backlogEvents;
 
     public DataPath Path => path;
 
@@ -28,7 +29,9 @@ internal sealed class Listener(DataPath path, int maxBacklogBytes)
     public void Send(Notice notice)
     {
         // The value is shared with the store's tree; only the event's bytes are this listener's own.
-        if (Interlocked.Add(ref _backlogBytes, notice.Event.Length) > maxBacklogBytes || !_notices.Writer.TryWrite(notice))
+        if (Interlocked.Add(ref _backlogBytes, notice.Event.Length) > maxBacklogBytes
+            || Interlocked.Add(ref _backlogEvents, notice.Count) > MaxBacklog
+            || !_notices.Writer.TryWrite(notice))
         {
             _notices.Writer.TryComplete();
             _cutOff.TrySetResult();
@@ -40,9 +43,25 @@ internal sealed class Listener(DataPath path, int maxBacklogBytes)
         if (!_notices.Reader.TryRead(out notice))
             return false;
         Interlocked.Add(ref _backlogBytes, -notice.Event.Length);
+        Interlocked.Add(ref _backlogEvents, -notice.Count);
         return true;
     }
 
-    /// <summary>An event, and the value at the listener's location once it is applied.</summary>
-    public readonly record struct Notice(byte[] Event, DataNode? Value);
+    /// <summary>Events (one, or <paramref name="Count"/> joined), and the value at the listener's location once they are applied.</summary>
+    public readonly record struct Notice(byte[] Event, DataNode? Value, int Count = 1)
+    {
+        /// <summary>The events one after another, with the value after the last of them.</summary>
+        public static Notice Joined(List<Notice> notices)
+        {
+            var events = new byte[notices.Sum(notice => notice.Event.Length)];
+            var at = 0;
+            foreach (var notice in notices)
+            {
+                notice.Event.CopyTo(events, at);
+                at += notice.Event.Length;
+            }
+
+            return new Notice(events, notices[^1].Value, notices.Sum(notice => notice.Count));
+        }
+    }
 }

@@ -9,6 +9,9 @@ internal sealed class ListenerRegistry
     private readonly Lock _lock = new();
     private readonly Location _root = new(DataPath.Root);
     private readonly HashSet<Location> _concerned = [];
+    // What one commit has for each listener, sent as one notice when the commit is through: a stream then writes to its
+    // socket once per commit, however many of the commit's transactions it hears of.
+    private readonly Dictionary<Listener, List<Listener.Notice>> _pending = [];
 
     // The tree as listeners were last told it. The store's own may be ahead, and a new listener would get that change twice.
     private DataNode? _tree;
@@ -18,6 +21,7 @@ internal sealed class ListenerRegistry
         lock (_lock)
         {
             store.Committed += Publish;
+            store.BatchCommitted += Deliver;
             _tree = store.Read(DataPath.Root);
         }
     }
@@ -91,10 +95,24 @@ internal sealed class ListenerRegistry
                 if (Describe(change, location.Path, value) is not { } bytes)
                     continue;
                 foreach (var listener in location.Listeners)
-                    listener.Send(new Listener.Notice(bytes, value));
+                {
+                    if (!_pending.TryGetValue(listener, out var notices))
+                        _pending[listener] = notices = [];
+                    notices.Add(new Listener.Notice(bytes, value));
+                }
             }
 
             _concerned.Clear();
+        }
+    }
+
+    private void Deliver()
+    {
+        lock (_lock)
+        {
+            foreach (var (listener, notices) in _pending)
+                listener.Send(notices is [var only] ? only : Listener.Notice.Joined(notices));
+            _pending.Clear();
         }
     }
 

@@ -42,6 +42,9 @@ public sealed class Store : IDisposable
     /// <summary>Raised on the store's thread for every committed change, in order. Handlers must be quick.</summary>
     public event Action<TreeChange>? Committed;
 
+    /// <summary>Raised on the store's thread once the changes of one commit were all raised, so that handlers can send them together.</summary>
+    public event Action? BatchCommitted;
+
     private interface IWork
     {
         void Run(StoreTransaction transaction);
@@ -109,6 +112,8 @@ public sealed class Store : IDisposable
         _tree = Newest(changes);
         foreach (var change in changes)
             Committed?.Invoke(change);
+        if (changes.Count > 0)
+            BatchCommitted?.Invoke();
         for (var i = 0; i < batch.Count; i++)
             batch[i].Finish(errors[i]);
     }

@@ -145,7 +145,9 @@ public class DatabaseTests : BackendTest
     [Fact]
     public async Task AMissingForgedExpiredOrMisusedTokenIsRefused()
     {
+        // Taken once while good, so a remembered check must not outlive the token.
         var expired = Services.IdTokenFor(Ann);
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("PUT", $"{AnnsData}.json", "1", expired))).Status);
         Services.Clock.Skip(TimeSpan.FromMinutes(61));
         var (anns, bobs) = (Services.IdTokenFor(Ann).Split('.'), Services.IdTokenFor("bob").Split('.'));
         const string unsignedHeader = "eyJhbGciOiJub25lIn0";

@@ -27,6 +27,19 @@ public static class ProcessSocket
         return first.Exception?.InnerException?.Message ?? "The connection was closed.";
     }
 
+    /// <summary>
+    /// Puts a message of each direction through the wire form once, so that the first real one is not held up while the
+    /// serializer learns the types: a process does this before it offers itself, when nobody waits on it.
+    /// </summary>
+    public static void WarmUp<TIn, TOut>(TIn incoming, TOut outgoing)
+    {
+        foreach (var (message, type) in new (object?, Type)[] { (incoming, typeof(TIn)), (outgoing, typeof(TOut)) })
+        {
+            using var json = new MemoryStream(JsonSerializer.SerializeToUtf8Bytes(message, type, FleetJson.Options));
+            _ = JsonSerializer.Deserialize(json, type, FleetJson.Options);
+        }
+    }
+
     private static async Task SendAsync<T>(WebSocket socket, ChannelReader<T> outbox, CancellationToken stop)
     {
         await foreach (var message in outbox.ReadAllAsync(stop).ConfigureAwait(false))

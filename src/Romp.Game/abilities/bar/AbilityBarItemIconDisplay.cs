@@ -21,40 +21,31 @@ public sealed class AbilityBarItemIconDisplay : IBarItemPart
     public Texture? secondaryImage;
 #pragma warning restore IDE1006
 
-    private IAsyncLoadObjectOperation<Texture>? _previewLoader;
-    private IPreview? _preview;
+    private readonly PreviewPicture _picture = new();
+    private AbilityItem? _ability;
     private AbilitiesBarItem? _item;
 
-    public void SetUp(AbilityItem abilityItem, AbilitiesBarItem item) => (_preview, _item) = (abilityItem as IPreview, item);
+    public void SetUp(AbilityItem abilityItem, AbilitiesBarItem item) => (_ability, _item) = (abilityItem, item);
 
     public void AddedToBar(AbilitiesBar bar, AbilitiesBarItem item)
     {
         secondaryImage = item.Ability?._previewTextureSecondary;
-        _previewLoader = _preview?.GetPreview();
-        if (_previewLoader is null)
-            return;
-        var loader = _previewLoader;
-        loader.OperationCompleted += _ =>
+        _picture.Load(_ability, texture =>
         {
-            if (loader != _previewLoader || loader.Status != AsyncLoadStatus.Completed)
-                return;
-            if (loader.OperationResult is { IsRight: true } result && result.Right is { } texture)
-            {
-                primaryImage = texture;
-                if (ItemImage != null)
-                    ItemImage.texture = texture;
-            }
-            else
+            if (texture == null)
             {
                 Log.Info("Could not load preview for " + item.Ability, item);
+                return;
             }
-        };
+            primaryImage = texture;
+            if (ItemImage != null)
+                ItemImage.texture = texture;
+        });
     }
 
     public void RemovedFromBar(AbilitiesBar bar, AbilitiesBarItem item)
     {
-        _previewLoader?.CancelAndUnload();
-        _previewLoader = null;
+        _picture.Release();
     }
 
     public void SetActive(bool active)

@@ -30,7 +30,7 @@ public class AbilityPickup : PickupBase
 
     private Collider? _collider;
     private bool _pickupInProgress;
-    private IAsyncLoadObjectOperation<Texture>? _iconLoad;
+    private readonly PreviewPicture _icon = new();
 
     /// <summary>True while the server waits for the back end's grant.</summary>
     public bool PickupInProgress => _pickupInProgress;
@@ -122,7 +122,7 @@ public class AbilityPickup : PickupBase
 
     protected override void OnDestroy()
     {
-        _iconLoad?.CancelAndUnload();
+        _icon.Release();
         if (ShowAnimation != null)
             ShowAnimation.onComplete -= EnableCollider;
         else
@@ -217,16 +217,13 @@ public class AbilityPickup : PickupBase
 
     private void ShowIcon()
     {
-        if (IconRenderer == null || Ability is not IPreview preview || _iconLoad is not null)
+        if (IconRenderer == null || Ability is null || _icon.IsLoading)
             return;
-        _iconLoad = preview.GetPreview();
-        if (_iconLoad is null)
-            return;
-        _iconLoad.OperationCompleted += done =>
+        _icon.Load(Ability, texture =>
         {
-            if (done.Status == AsyncLoadStatus.Completed && done.OperationResult.IsRight && IconRenderer != null)
-                IconRenderer.material.mainTexture = done.OperationResult.Right;
-        };
+            if (texture != null && IconRenderer != null)
+                IconRenderer.material.mainTexture = texture;
+        });
     }
 
     private void EnableCollider()

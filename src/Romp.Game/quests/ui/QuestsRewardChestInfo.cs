@@ -21,7 +21,7 @@ public sealed class QuestsRewardChestInfo : Behaviour
     public bool LoadPreviews = true;
 
     private QuestUI? _questUI;
-    private IAsyncLoadObjectOperation<Texture>? _previewLoader;
+    private readonly PreviewPicture _picture = new();
     private Sprite? _createdSprite;
 
     /// <summary>What the slot shows now, for whoever looks: the amount text.</summary>
@@ -65,9 +65,9 @@ public sealed class QuestsRewardChestInfo : Behaviour
                 rewardSlot.sprite = Icons.Get(Icon.Gem);
                 rewardSlot.gameObject.SetActive(true);
                 break;
-            case IPreview preview:
+            case IPreview and Item previewed:
                 rewardAmount.text = "Item";
-                LoadPreview(preview);
+                _picture.Load(previewed, ShowPicture);
                 break;
             case { }:
                 rewardAmount.text = "Item";
@@ -90,8 +90,7 @@ public sealed class QuestsRewardChestInfo : Behaviour
     {
         if (!LoadPreviews)
             return;
-        _previewLoader?.CancelLoading();
-        _previewLoader = null;
+        _picture.Release();
         rewardSlot.sprite = null;
         rewardSlot.preserveAspect = false;
         rewardSlot.Rect().sizeDelta = DefaultSlotSize;
@@ -104,24 +103,9 @@ public sealed class QuestsRewardChestInfo : Behaviour
 
     protected override void OnDestroy() => ClearPreviewLoader();
 
-    private void LoadPreview(IPreview preview)
+    private void ShowPicture(Texture? texture)
     {
-        var loader = preview.GetPreview();
-        _previewLoader = loader;
-        if (loader is null)
-            return;
-        if (loader.Status == AsyncLoadStatus.Completed)
-            OnPreviewLoaded(loader);
-        else
-            loader.OperationCompleted += OnPreviewLoaded;
-    }
-
-    private void OnPreviewLoaded(IAsyncLoadObjectOperation<Texture> loader)
-    {
-        loader.OperationCompleted -= OnPreviewLoaded;
-        if (this == null || loader.Status == AsyncLoadStatus.Canceled || _previewLoader != loader)
-            return;
-        if (!loader.OperationResult.IsRight || loader.OperationResult.Right is not { } texture)
+        if (texture == null)
         {
             Log.Warning("Could not load preview for QuestsRewardChestInfo", this);
             return;

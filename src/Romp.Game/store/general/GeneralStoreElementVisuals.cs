@@ -10,7 +10,7 @@ public sealed class GeneralStoreElementVisuals : Behaviour
     public GeneralStoreBuyElement? BuyElement;
     public RawImage? Image;
 
-    private IAsyncLoadObjectOperation<Texture>? _preview;
+    private readonly PreviewPicture _picture = new();
 
     protected override void Awake()
     {
@@ -22,43 +22,17 @@ public sealed class GeneralStoreElementVisuals : Behaviour
 
     private void OnSetUp(GeneralStoreBuyElement element)
     {
-        Cancel();
+        // A load cancelled or failed leaves the tile without a picture.
         if (Image != null)
             Image.enabled = false;
-        if (element.RepresentedItem is not IPreview previewed || previewed.GetPreview() is not { } preview)
-            return;
-        _preview = preview;
-        if (preview.Status == AsyncLoadStatus.Completed)
-            Show(preview);
-        else
-            preview.OperationCompleted += Show;
+        _picture.Load(element.RepresentedItem, picture => PreviewPicture.Put(Image, picture));
     }
 
-    private void Show(IAsyncLoadObjectOperation<Texture> preview)
-    {
-        // A load cancelled or failed leaves the tile without a picture.
-        if (preview != _preview || preview.Status != AsyncLoadStatus.Completed || !preview.OperationResult.IsRight || Image == null)
-            return;
-        Image.texture = preview.OperationResult.Right;
-        Image.enabled = true;
-    }
-
-    private void OnReleased(GeneralStoreBuyElement element) => Cancel();
-
-    private void Cancel()
-    {
-        if (_preview is not { } preview)
-            return;
-        _preview = null;
-        preview.OperationCompleted -= Show;
-        if (preview.Status == AsyncLoadStatus.Loading)
-            preview.CancelLoading();
-        preview.Unload();
-    }
+    private void OnReleased(GeneralStoreBuyElement element) => _picture.Release();
 
     protected override void OnDestroy()
     {
-        Cancel();
+        _picture.Release();
         if (BuyElement is null)
             return;
         BuyElement.SettedUp -= OnSetUp;

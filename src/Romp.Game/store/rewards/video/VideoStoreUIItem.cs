@@ -27,7 +27,7 @@ public sealed class VideoStoreUIItem : Behaviour
 #pragma warning restore IDE1006
 
     private ItemLoadOperation<Item>? _itemLoad;
-    private IAsyncLoadObjectOperation<Texture>? _previewLoad;
+    private readonly PreviewPicture _picture = new();
     private InventoryItems? _inventory;
     private UserCurrencies? _currencies;
     private CloudFunctionRequest? _purchase;
@@ -112,11 +112,7 @@ public sealed class VideoStoreUIItem : Behaviour
         loadObject?.SetActive(false);
         if (_itemLoad is { } item)
             item.CancelAndUnload();
-        if (_previewLoad is { } preview)
-        {
-            preview.OperationCompleted -= OnPreviewLoaded;
-            preview.CancelAndUnload();
-        }
+        _picture.Release();
         _inventory?.ItemsChanged -= RefreshBuyButton;
         _currencies?.Changed -= OnBalanceChanged;
         _purchase?.Abort();
@@ -144,28 +140,14 @@ public sealed class VideoStoreUIItem : Behaviour
         if (this == null || item is null)
             return;
         Item = item;
-        if (item is IPreview preview && preview.GetPreview() is { } load)
-        {
-            _previewLoad = load;
-            load.OperationCompleted += OnPreviewLoaded;
-            if (load.Status != AsyncLoadStatus.Loading)
-                OnPreviewLoaded(load);
-            return;
-        }
-        loadObject?.SetActive(false);
+        if (!_picture.Load(item, ShowPicture))
+            loadObject?.SetActive(false);
     }
 
-    private void OnPreviewLoaded(IAsyncLoadObjectOperation<Texture> load)
+    private void ShowPicture(Texture? picture)
     {
-        load.OperationCompleted -= OnPreviewLoaded;
-        if (this == null)
-            return;
         loadObject?.SetActive(false);
-        if (load.Status == AsyncLoadStatus.Completed && load.OperationResult.IsRight && image != null)
-        {
-            image.enabled = true;
-            image.texture = load.OperationResult.Right;
-        }
+        PreviewPicture.Put(image, picture);
     }
 
     private static void SetText(Text? label, string text)

@@ -18,7 +18,7 @@ public sealed class LuckyChestUIItem : Behaviour
 #pragma warning restore IDE1006
 
     private ItemLoadOperation<Item>? _itemLoad;
-    private IAsyncLoadObjectOperation<Texture>? _previewLoad;
+    private readonly PreviewPicture _picture = new();
 
     public string Guid { get; private set; } = "";
 
@@ -72,11 +72,7 @@ public sealed class LuckyChestUIItem : Behaviour
     {
         if (_itemLoad is { } item)
             item.CancelAndUnload();
-        if (_previewLoad is { } preview)
-        {
-            preview.OperationCompleted -= OnPreviewLoaded;
-            preview.CancelAndUnload();
-        }
+        _picture.Release();
     }
 
     private void OnItemLoaded(Item? item)
@@ -86,26 +82,13 @@ public sealed class LuckyChestUIItem : Behaviour
         Item = item;
         if (item is IDescription { Description: { } text } && description != null)
             description.text = item is IName { Name: { Length: > 0 } name } ? name : text;
-        if (item is IPreview preview && preview.GetPreview() is { } load)
-        {
-            _previewLoad = load;
-            load.OperationCompleted += OnPreviewLoaded;
-            if (load.Status != AsyncLoadStatus.Loading)
-                OnPreviewLoaded(load);
-            return;
-        }
-        loadObject?.SetActive(false);
+        if (!_picture.Load(item, ShowPicture))
+            loadObject?.SetActive(false);
     }
 
-    private void OnPreviewLoaded(IAsyncLoadObjectOperation<Texture> load)
+    private void ShowPicture(Texture? picture)
     {
-        load.OperationCompleted -= OnPreviewLoaded;
-        if (this == null)
-            return;
         loadObject?.SetActive(false);
-        if (load.Status != AsyncLoadStatus.Completed || !load.OperationResult.IsRight || image == null)
-            return;
-        image.enabled = true;
-        image.texture = load.OperationResult.Right;
+        PreviewPicture.Put(image, picture);
     }
 }
