@@ -46,8 +46,10 @@ public sealed partial class MiningRoundTests : IAsyncLifetime
             {
                 serverLog = await ServerLogAsync();
                 int reset = serverLog.IndexOf("The mine resets with seed", StringComparison.Ordinal);
-                return reset >= 0 && serverLog.IndexOf(PeriodBegins, reset, StringComparison.Ordinal) > reset;
-            }, TimeSpan.FromMinutes(3));
+                // A bot that joined late, on a busy machine, digs in the next period.
+                return reset >= 0 && serverLog.IndexOf(PeriodBegins, reset, StringComparison.Ordinal) > reset
+                    && bots.All(bot => bot.Output.Contains("Mining bot: digging.", StringComparison.Ordinal));
+            }, TimeSpan.FromMinutes(4));
 
             string[] chain = [PeriodBegins, "Mine has collapsed!", "The mine resets with seed", PeriodBegins];
             int at = 0;
