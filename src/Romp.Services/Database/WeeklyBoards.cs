@@ -9,18 +9,20 @@ namespace Romp.Services.Database;
 /// Monday of its week at "BoardWeeks/&lt;key&gt;", which no client may read or write; a table seen for the first time only gets its
 /// week written, so starting the services never empties a table in the middle of its week; a table that holds nothing yet gets
 /// no week either. The keys are the setting
-/// <c>--Boards:Weekly</c>, separated by commas.
+/// <c>--Boards:Weekly</c>, separated by commas; a key may name a table below "HighScores" by its path ("A/B").
 /// </summary>
 internal sealed class WeeklyBoards(Store store, IConfiguration configuration, ILogger<WeeklyBoards> log) : BackgroundService
 {
-    public const string DefaultKeys = "Parkour_Weekly";
+    /// <summary>The parkour weekly table, and the mines' weekly gold (every mine's table under one key).</summary>
+    public const string DefaultKeys = "Parkour_Weekly,MiningSimulator_Mines/WeeklyGold";
     public const string WeeksRoot = "BoardWeeks";
 
     /// <summary>How often the week is looked at: a table is emptied within this of the week's beginning.</summary>
     public static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(1);
 
     private readonly string[] _keys = [.. (configuration["Boards:Weekly"] ?? DefaultKeys)
-        .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(DataKey.IsValid)];
+        .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        .Where(key => key.Split('/').All(DataKey.IsValid))];
 
     /// <summary>The Monday, 00:00 UTC, that begins the week of the moment.</summary>
     public static DateOnly WeekOf(DateTimeOffset now)

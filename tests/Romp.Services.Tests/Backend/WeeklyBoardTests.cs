@@ -17,12 +17,13 @@ public class WeeklyBoardTests : BackendTest
             WeeklyBoards.WeekOf(DateTimeOffset.Parse(moment, System.Globalization.CultureInfo.InvariantCulture)));
 
     [Fact]
-    public async Task TheNextMondayEmptiesTheWeeklyTableAndLeavesTheOtherBoards()
+    public async Task TheNextMondayEmptiesTheWeeklyTablesAndLeavesTheOtherBoards()
     {
         var store = Services.Get<Store>();
         object? Read(string path) => store.Read(DataPath.Parse(path))?.Leaf;
         await Services.SeedAsync("HighScores/Parkour_Weekly", """{"ann":15,"bob":10}""");
         await Services.SeedAsync("HighScores/Parkour", """{"ann":7}""");
+        await Services.SeedAsync("HighScores/MiningSimulator_Mines", """{"WeeklyGold":{"DefaultMine":{"ann":5}},"MaxDepth":{"DefaultMine":{"ann":9}}}""");
         // The services started in this week: its table is kept.
         await Eventually.True(() => Read($"{WeeklyBoards.WeeksRoot}/Parkour_Weekly") is not null);
         Assert.Equal(15L, Read("HighScores/Parkour_Weekly/ann"));
@@ -34,6 +35,9 @@ public class WeeklyBoardTests : BackendTest
         await Eventually.True(() => Read("HighScores/Parkour_Weekly/ann") is null);
         Assert.Null(Read("HighScores/Parkour_Weekly/bob"));
         Assert.Equal(7L, Read("HighScores/Parkour/ann"));
+        // The mines' weekly gold goes with the week; their depths stay.
+        await Eventually.True(() => Read("HighScores/MiningSimulator_Mines/WeeklyGold/DefaultMine/ann") is null);
+        Assert.Equal(9L, Read("HighScores/MiningSimulator_Mines/MaxDepth/DefaultMine/ann"));
         Assert.Equal(WeeklyBoards.WeekOf(Services.Clock.GetUtcNow()).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
             Read($"{WeeklyBoards.WeeksRoot}/Parkour_Weekly"));
     }

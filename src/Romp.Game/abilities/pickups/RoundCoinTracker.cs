@@ -59,7 +59,7 @@ public abstract class RoundCoinTracker : NetworkBehaviour, IPickupFilter, IPicku
             Log.Warning($"Refused a coin for {player.name}: it has {CoinLimit} already.", this);
             return false;
         }
-        CollectedCoins[player.netId] = count + 1;
+        CollectedCoins[player.netId] = count + ValueOf(coin);
         return true;
     }
 
@@ -72,6 +72,9 @@ public abstract class RoundCoinTracker : NetworkBehaviour, IPickupFilter, IPicku
             CollectedCoins.Remove(key);
         _counted.Clear();
     }
+
+    /// <summary>What one coin adds, by the server's own reading of the coin, never by what a client says it was worth.</summary>
+    protected virtual int ValueOf(CoinPickUpCurrency coin) => 1;
 
     /// <summary>Whether the filter leaves pickups other than coins to others.</summary>
     protected virtual bool LetsOtherPickupsThrough => true;

@@ -102,7 +102,7 @@ public sealed class MiningAreas : Behaviour
         foreach (int index in MinesOf(area))
         {
             var centre = MiningWorld.ShaftCentre(index);
-            var (name, _) = MiningWorld.Mines[index];
+            var (name, mine) = MiningWorld.Mines[index];
             float half = MiningWorld.ShaftHalfWidth;
             GroundRound(root.transform, centre, half);
             var rim = Primitives.Create(PrimitiveType.Cube, Rim, root.transform, centre + new Vector3(0, 0.05f, -half - 0.6f), new Vector3(2 * half + 2.4f, 0.1f, 1.2f));
@@ -122,6 +122,8 @@ public sealed class MiningAreas : Behaviour
             Decor(root.transform, centre, half);
             if (index == GameModes.MiningSim.Managers.MiningMineAccess.VipMineIndex)
                 MiningSimVIPEntranceBlock.Build(root.transform, centre, half + 1, name, GameModes.MiningSim.Managers.MiningShopContent.DesertVipPass, ShopColor);
+            // The mine's boards and posters beyond its shaft, facing the players who arrive in front of it.
+            MiningBoards.BuildFor(root.transform, mine, centre + new Vector3(-1, 0, half + 6), 0);
         }
         provider.AddComponent<SpawnDataProvider>(made => made.SpawnAreas = [.. spawns]);
         Portals(root.transform, area);

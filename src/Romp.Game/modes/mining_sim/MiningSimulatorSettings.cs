@@ -15,4 +15,10 @@ public class MiningSimulatorSettings : ModeSettings
 
     /// <summary>Doubled sales a player may make in one UTC day; past it a sale pays once. A desktop video cannot be checked.</summary>
     public int MaxDoubledSalesPerDay = 5;
+
+    public const string StatesFlow = "States";
+    public const string GraphFlow = "Graph";
+
+    /// <summary>Which form runs the round: the server's networked states (the default) or the mode graph on every peer.</summary>
+    public string RoundFlow = StatesFlow;
 }

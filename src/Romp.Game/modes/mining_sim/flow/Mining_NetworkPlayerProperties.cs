@@ -15,6 +15,8 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     /// <summary>Blocks this client mined; only the local object's count is used, so it is not synchronised.</summary>
     public ulong blocksMinedSynched;
 
+    private Mining_CollectedCoinTracker? _coinTracker;
+
     private sealed class Shared
     {
         public Mining_NetworkPlayerProperties? Local;
@@ -261,7 +263,29 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
 
     protected override void OnDestroy()
     {
+        UnregisterCoinTracker();
         Mining_NetworkVariables.PlayerProperties.RemoveAll(properties => properties == this || properties == null);
+    }
+
+    protected override void OnStopAuthority() => UnregisterCoinTracker();
+
+    /// <summary>The room's coin counter judges and hears this client's pickups while it owns its properties.</summary>
+    private void RegisterCoinTracker()
+    {
+        if (_coinTracker is not null || Mining_NetworkVariables.Find()?.CoinTracker is not { } tracker)
+            return;
+        _coinTracker = tracker;
+        Framework.Gameplay.PickupBase.AddSharedFilter(tracker);
+        Framework.Gameplay.PickupBase.AddSharedTracker(tracker);
+    }
+
+    private void UnregisterCoinTracker()
+    {
+        if (_coinTracker is not { } tracker)
+            return;
+        _coinTracker = null;
+        Framework.Gameplay.PickupBase.RemoveSharedFilter(tracker);
+        Framework.Gameplay.PickupBase.RemoveSharedTracker(tracker);
     }
 
     private void Started()
@@ -270,6 +294,7 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
         {
             Statics.Local = this;
             BackpackChanged();
+            RegisterCoinTracker();
         }
         var all = Mining_NetworkVariables.PlayerProperties;
         all.Clear();

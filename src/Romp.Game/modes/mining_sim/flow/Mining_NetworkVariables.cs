@@ -32,6 +32,14 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
 
     public SyncVar<double> LobbyTimer => field ??= new(0);
 
+    /// <summary>True while the coin round keeps the mine entrances closed; the server's to set.</summary>
+    public SyncVar<bool> BlockMineEntrancesEvent => field ??= new(false);
+
+    /// <summary>The room's coin counter, on this object.</summary>
+    public Mining_CollectedCoinTracker? CoinTracker => GetComponent<Mining_CollectedCoinTracker>();
+
+    public static Mining_NetworkVariables? Find() => FindObjectOfType<Mining_NetworkVariables>();
+
     /// <summary>The players still present whose status is the one asked for.</summary>
     public static IEnumerable<Mining_NetworkPlayerProperties> GetPlayersWithStatus(eMiningPlayerStatus status)
     {
@@ -50,8 +58,9 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     public static void Register()
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
+        GameModes.MiningSim.Flow.MiningRound.RegisterStates();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath)]));
+            ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath), .. GameModes.MiningSim.Flow.MiningRound.StatePaths.Select(Resources.Require<GameObject>)]));
     }
 
     /// <summary>
@@ -75,10 +84,18 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     {
         var variables = new GameObject("Mining_NetworkVariables");
         variables.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        return variables.AddComponent<Mining_NetworkVariables>();
+        var made = variables.AddComponent<Mining_NetworkVariables>();
+        variables.AddComponent<Mining_CollectedCoinTracker>();
+        return made;
     }
 
-    protected override void Awake() => _playerPropertiesPrefab = Resources.Require<GameObject>(PropertiesPath);
+    protected override void Awake()
+    {
+        _playerPropertiesPrefab = Resources.Require<GameObject>(PropertiesPath);
+        // Copied once, as the room starts: the counter's limit is the room's.
+        if (CoinTracker is { } tracker)
+            tracker.CoinLimit = MaxCollectedCoins.Value;
+    }
 
     protected override void OnStartServer()
     {

@@ -7,8 +7,10 @@ namespace GameModes.MiningSim.Procedural;
 /// <summary>The mines' boards; their names are path segments.</summary>
 public enum ScoreTypes
 {
-    MaxDepth,
-    WeeklyGold,
+    /// <summary>All-time gold of a mine: read by boards and posters, written by nothing in the game.</summary>
+    GoldMined = 0,
+    MaxDepth = 1,
+    WeeklyGold = 2,
 }
 
 /// <summary>

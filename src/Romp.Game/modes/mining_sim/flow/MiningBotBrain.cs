@@ -1,0 +1,149 @@
+using Framework.Gameplay;
+using GameModes.MiningSim.Managers;
+using GameModes.MiningSim.Procedural;
+using GameModes.MiningSim.Tools;
+using Romp.Bots;
+using Romp.Contracts;
+using Romp.Networking;
+
+namespace GameModes.MiningSim.Flow;
+
+/// <summary>
+/// How a bot mines: with the starter drill it walks onto the nearest shaft and drills the cell under its feet, as a player
+/// who looks straight down with the pointer in the middle and holds the button; with a full backpack it presses the surface
+/// button, which takes it to the sell spot, and waits there; while the coin round keeps the mines shut it runs to the
+/// nearest coin. The drill's hits go to the server like any player's, and the server judges them the same.
+/// </summary>
+public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
+{
+    /// <summary>How far inside a shaft's edge a bot walks before it digs.</summary>
+    public const float InsideUnits = 2.5f;
+
+    /// <summary>How long a bot waits at the sell spot for its backpack to empty before it goes back.</summary>
+    public const float SellWaitSeconds = 5;
+
+    /// <summary>How far down a bot looks for the cell to drill.</summary>
+    public const float LookDownUnits = 4;
+
+    private readonly WanderBrain _wander = new(random);
+    private float _sellingUntil = float.NaN;
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void Register() => BotBrains.Current.Register("mining", random => new MiningBotBrain(random));
+
+    /// <summary>What the bot does now, for its log and its tests.</summary>
+    public string Doing { get; private set; } = "";
+
+    public BotIntent Think(in BotSenses senses)
+    {
+        var drill = LocalDrill();
+        if (Mining_NetworkVariables.Find() is { } variables && variables.BlockMineEntrancesEvent.Value)
+        {
+            drill?.StopDrilling();
+            _sellingUntil = float.NaN;
+            return ToCoin(senses);
+        }
+        if (drill is null)
+            return Is("waiting for its drill", _wander.Think(senses));
+        if (drill.IsPaused)
+            drill.ResumeAbility();
+        // A backpack still loading holds no space yet, which is not full.
+        var backpack = MiningSimBackpackManager.Current;
+        if (backpack.MaxSpace > 0 && backpack.BackPackIsFull())
+            return Sell(senses, drill);
+        _sellingUntil = float.NaN;
+        if (MiningSimEasyEvents.GetClosestMine(senses.Position) is not { } mine)
+            return Is("looking for a mine", _wander.Think(senses));
+        if (!Inside(mine, senses.Position))
+        {
+            drill.StopDrilling();
+            var centre = Centre(mine);
+            var heading = new Vector3(centre.x - senses.Position.x, 0, centre.z - senses.Position.z);
+            return Is("walking to a shaft", new BotIntent(heading.normalized));
+        }
+        Dig(drill, senses.Position);
+        return Is("digging", new BotIntent(Vector3.zero));
+    }
+
+    private BotIntent Sell(in BotSenses senses, MiningSimDrillAbility drill)
+    {
+        drill.StopDrilling();
+        if (float.IsNaN(_sellingUntil))
+        {
+            _sellingUntil = senses.Time + SellWaitSeconds;
+            MiningSimEasyEvents.OnTeleportToNearestSellZonePressed();
+            return Is("going to sell", new BotIntent(Vector3.zero));
+        }
+        // Nothing bought it in time: press the button again.
+        if (senses.Time >= _sellingUntil)
+            _sellingUntil = float.NaN;
+        return Is("selling", new BotIntent(Vector3.zero));
+    }
+
+    private BotIntent ToCoin(in BotSenses senses)
+    {
+        Vector3? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var coin in CoinPickUpCurrency.SpawnedCoins)
+        {
+            if (coin == null || coin.GetComponent<Collider>() is not { enabled: true })
+                continue;
+            float distance = Vector3.Distance(senses.Position, coin.transform.position);
+            if (distance < best)
+                (best, nearest) = (distance, coin.transform.position);
+        }
+        if (nearest is not { } target)
+            return Is("waiting for the mine to open", new BotIntent(Vector3.zero));
+        var heading = new Vector3(target.x - senses.Position.x, 0, target.z - senses.Position.z);
+        return Is("running to a coin", new BotIntent(heading.magnitude < 0.2f ? Vector3.zero : heading.normalized));
+    }
+
+    /// <summary>The cell under the bot's feet, selected as the pointer would, with the button held.</summary>
+    private static void Dig(MiningSimDrillAbility drill, Vector3 position)
+    {
+        drill.SelectByPointer = false;
+        foreach (var hit in Physics.RaycastAll(new Ray(position + Vector3.up * 0.5f, Vector3.down), LookDownUnits + 0.5f))
+        {
+            if (hit.collider == null || !hit.collider.TryGetComponent(out VoxelChunk? chunk) || chunk!.GetComponentInParent<VoxelMap>() is not { } map)
+                continue;
+            drill.Select(map, chunk, hit.point, Vector3.up);
+            if (!drill.IsDrilling)
+                drill.StartDrilling();
+            return;
+        }
+    }
+
+    private static MiningSimDrillAbility? LocalDrill()
+    {
+        if (NetworkClient.Current.localPlayer is not { } player || player == null || player.GetComponentInChildren<AbilitySystem>() is not { } system)
+            return null;
+        foreach (var item in system.ActiveAbilityItems)
+        {
+            if (item is MiningSimDrillAbility drill)
+                return drill;
+        }
+        return null;
+    }
+
+    private static bool Inside(VoxelMap mine, Vector3 at)
+    {
+        var centre = Centre(mine);
+        float half = mine.VoxelSize * mine.ChunkSize / 2 - InsideUnits;
+        return Math.Abs(at.x - centre.x) < half && Math.Abs(at.z - centre.z) < half;
+    }
+
+    private static Vector3 Centre(VoxelMap mine)
+    {
+        float half = mine.VoxelSize * mine.ChunkSize / 2;
+        var offset = mine.PositionOffset;
+        return new Vector3(offset.x - half, offset.y, offset.z - half);
+    }
+
+    private BotIntent Is(string doing, BotIntent intent)
+    {
+        if (Doing != doing)
+            Log.Info($"Mining bot: {doing}.");
+        Doing = doing;
+        return intent;
+    }
+}
