@@ -256,6 +256,8 @@ public sealed class AccountTests : IAsyncLifetime
         menus.World.StepSeconds((float)Math.Max(0, pauseFrom + 121 - Time.unscaledTimeAsDouble));
         Send(email, Address);
         menus.NextCode(_services, Address, sent);
+        // The mail leaves before the reply arrives: closing the boxes while the flow still waits would close its notice under it.
+        menus.World.WaitUntil(() => !flow.IsWorking.Value);
         CloseBoxes(menus);
     }
 

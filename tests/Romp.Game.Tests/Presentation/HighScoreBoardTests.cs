@@ -69,9 +69,6 @@ public sealed class HighScoreBoardTests : IAsyncLifetime
         Refresh(backend, board);
         Assert.Equal(before, RowsOf(board));
         backend.World.Log.Expect(LogType.Error, "Could not get high scores!");
-        // Whatever else the signed-in client was writing fails with the services too.
-        if (backend.World.Log.Entries.Any(entry => entry.Type == LogType.Error && entry.Message.Contains("notif token", StringComparison.Ordinal)))
-            backend.World.Log.Expect(LogType.Error, "notif token");
     }
 
     [Fact]

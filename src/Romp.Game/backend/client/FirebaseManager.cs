@@ -622,7 +622,8 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
         if (write.IsCompletedSuccessfully)
             Log.Info("Finished writing notif token to the database", this);
         else
-            Log.Error("Failed to write notif token to the database: " + write.Exception?.GetBaseException().Message, this);
+            // Most often the device went offline; the token is written again at the next start, so nothing is lost for good.
+            Log.Warning("Failed to write notif token to the database: " + write.Exception?.GetBaseException().Message, this);
     }
 
     private void OnMessageReceived(PushMessage message)
