@@ -45,7 +45,7 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         string log = "";
         await Eventually.True(async () =>
         {
-            log = await ReadAsync(paths);
+            log = await LogFiles.ReadAllAsync(paths);
             var paid = Paid().Matches(log);
             int lastPaid = paid.Count == 0 ? -1 : paid[^1].Index;
             return before.Keys.All(user => paid.Any(match => match.Groups[1].Value == user)) && log.IndexOf(LobbyBegins, lastPaid + 1, StringComparison.Ordinal) > lastPaid;
@@ -53,11 +53,11 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
 
         await Eventually.True(async () =>
         {
-            var logged = PaidTo(await ReadAsync(paths));
+            var logged = PaidTo(await LogFiles.ReadAllAsync(paths));
             var now = new Dictionary<string, long>();
             foreach (string user in before.Keys)
                 now[user] = await CoinsOf(database, user);
-            return logged.SequenceEqual(PaidTo(await ReadAsync(paths)))
+            return logged.SequenceEqual(PaidTo(await LogFiles.ReadAllAsync(paths)))
                 && before.Keys.All(user => now[user] == before[user] + logged.GetValueOrDefault(user));
         });
         // The server judged every bot's arrival by its own timer.
@@ -85,17 +85,6 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
     {
         var stored = await database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync();
         return stored.Value switch { long whole => whole, double real => (long)real, _ => 0 };
-    }
-
-    private static async Task<string> ReadAsync(IEnumerable<string> paths)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var path in paths.Where(File.Exists))
-        {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            text.Append(await new StreamReader(stream).ReadToEndAsync());
-        }
-        return text.ToString();
     }
 
     [GeneratedRegex(@"Logged in local id: (\S+)")]

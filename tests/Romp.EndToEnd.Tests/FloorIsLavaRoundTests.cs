@@ -45,7 +45,7 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
         string log = "";
         await Eventually.True(async () =>
         {
-            log = await ReadAsync(paths);
+            log = await LogFiles.ReadAllAsync(paths);
             // Paid for every bot, then a new lobby began.
             var paid = Paid().Matches(log);
             int lastPaid = paid.Count == 0 ? -1 : paid[^1].Index;
@@ -56,11 +56,11 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
         // the balances are read is read again.
         await Eventually.True(async () =>
         {
-            var logged = PaidTo(await ReadAsync(paths));
+            var logged = PaidTo(await LogFiles.ReadAllAsync(paths));
             var now = new Dictionary<string, long>();
             foreach (string user in before.Keys)
                 now[user] = await CoinsOf(database, user);
-            return logged.SequenceEqual(PaidTo(await ReadAsync(paths)))
+            return logged.SequenceEqual(PaidTo(await LogFiles.ReadAllAsync(paths)))
                 && before.Keys.All(user => now[user] == before[user] + logged.GetValueOrDefault(user));
         });
         Assert.DoesNotContain("FAILED TO FIND STATE", log);
@@ -88,17 +88,6 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
     {
         var stored = await database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync();
         return stored.Value switch { long whole => whole, double real => (long)real, _ => 0 };
-    }
-
-    private static async Task<string> ReadAsync(IEnumerable<string> paths)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var path in paths.Where(File.Exists))
-        {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            text.Append(await new StreamReader(stream).ReadToEndAsync());
-        }
-        return text.ToString();
     }
 
     [GeneratedRegex(@"Logged in local id: (\S+)")]

@@ -44,7 +44,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             string log = "";
             await Eventually.True(async () =>
             {
-                log = await ReadAsync(paths);
+                log = await LogFiles.ReadAllAsync(paths);
                 return NextUp().Matches(log).Count >= Games.Length + 1;
             }, TimeSpan.FromMinutes(6));
             Assert.Contains("WaitingForPlayersState", log);
@@ -55,7 +55,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             var paid = new List<(string User, int Coins, int Game)>();
             await Eventually.True(async () =>
             {
-                log = await ReadAsync(paths);
+                log = await LogFiles.ReadAllAsync(paths);
                 var scorers = Ended().Matches(log).ToDictionary(match => int.Parse(match.Groups[1].Value), match => int.Parse(match.Groups[2].Value));
                 paid = [.. Paid().Matches(log).Select(match => (match.Groups[2].Value, int.Parse(match.Groups[1].Value), int.Parse(match.Groups[5].Value)))];
                 for (int game = 1; game <= Games.Length; game++)
@@ -88,17 +88,6 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
 
     private async Task<long> CoinsOf(string user) =>
         (await _services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value is long coins ? coins : 0;
-
-    private static async Task<string> ReadAsync(IEnumerable<string> paths)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var path in paths.Where(File.Exists))
-        {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            text.Append(await new StreamReader(stream).ReadToEndAsync());
-        }
-        return text.ToString();
-    }
 
     [GeneratedRegex(@"LobbyState: next up (\w+)")]
     private static partial Regex NextUp();

@@ -31,7 +31,7 @@ public sealed partial class MiningRoomTests : IAsyncLifetime
             new() { AliasId = FleetOptions.ModesAliasId, FilterExpression = "gameSessionName='mining'" });
         Assert.Equal(2, Assert.Single(sessions.GameSessions).CurrentPlayerSessionCount);
         var server = Assert.Single(await _services.FleetProcessesAsync());
-        string serverLog = await ReadAsync(server["LogPaths"]!.AsArray().Select(path => (string)path!));
+        string serverLog = await LogFiles.ReadAllAsync(server["LogPaths"]!.AsArray().Select(path => (string)path!));
         Assert.Contains("Loading mode Mining Simulator", serverLog);
         Assert.Equal(2, Regex.Matches(serverLog, "SUCCESS: user '[^']+' with player session").Count);
         Assert.All(new[] { ann.Output, bob.Output, serverLog }, output =>
@@ -42,17 +42,6 @@ public sealed partial class MiningRoomTests : IAsyncLifetime
         GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "mining", "--profile", $"mining-{profile}");
 
     private static int PlayersSeenBy(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Value).Distinct().Count();
-
-    private static async Task<string> ReadAsync(IEnumerable<string> paths)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (var path in paths.Where(File.Exists))
-        {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            text.Append(await new StreamReader(stream).ReadToEndAsync());
-        }
-        return text.ToString();
-    }
 
     [GeneratedRegex(@"Player object \d+ is in the room")]
     private static partial Regex PlayerLine();

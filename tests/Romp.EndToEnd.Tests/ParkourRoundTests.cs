@@ -41,7 +41,7 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
         string serverLog = "";
         await Eventually.True(async () =>
         {
-            serverLog = await ReadAsync(logs);
+            serverLog = await LogFiles.ReadAllAsync(logs);
             return PaidPlace().Matches(serverLog).Count >= 3;
         }, TimeSpan.FromMinutes(3));
 
@@ -70,17 +70,6 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
     }
 
     private GameProcess Bot(string profile) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "parkour", "--profile", profile);
-
-    private static async Task<string> ReadAsync(IEnumerable<string> paths)
-    {
-        var text = new System.Text.StringBuilder();
-        foreach (string path in paths.Where(File.Exists))
-        {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            text.Append(await new StreamReader(stream).ReadToEndAsync());
-        }
-        return text.ToString();
-    }
 
     private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
 
