@@ -48,6 +48,18 @@ public sealed class StoreListingTests
     }
 
     [Fact]
+    public void ThePetsTabOfTheShippedCatalogueListsEveryShippedPet()
+    {
+        using var world = new TestWorld();
+        world.WithContentOf(typeof(Item).Assembly);
+        var shipped = CatalogueReader.Read(Resources.Load<TextAsset>(BuiltInCatalogues.ResourceFolder + "/v1")!.text);
+
+        var listed = Listed([.. shipped.Values], Context(), InventoryTag.Pets);
+
+        Assert.Equal(Core.Character.CharacterPets.Guids.Order(), listed.Order());
+    }
+
+    [Fact]
     public void TheStoreListsOnlyWhatIsNotOwnedAndTheWardrobeOnlyWhatIs()
     {
         ConfigItem[] catalogue = [Entry("mine", coins: 10), Entry("theirs", coins: 20), Entry("free"), Entry("pet", coins: 5, tags: [InventoryTag.Pets])];
