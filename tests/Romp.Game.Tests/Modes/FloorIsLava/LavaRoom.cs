@@ -61,8 +61,8 @@ internal static class LavaRoom
     public static void StepTo(TestRoom room, double time) => room.StepUntil(() => room.Server.Run(() => NetworkTime.time) >= time, maxFrames: 100 * 50);
 
     /// <summary>
-    /// For what waits on the services: frames run a millisecond each, enough for the room's messages to travel, so timings measured
-    /// around it hardly depend on how fast the services answer.
+    /// For what waits on the services: frames run a fifth of a millisecond each, and each waits a real millisecond, enough for
+    /// the room's messages to travel while the round's clock hardly moves, however slowly the services answer on a busy machine.
     /// </summary>
     public static void Hold(TestRoom room, Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
     {
@@ -72,8 +72,8 @@ internal static class LavaRoom
             if (waited.Elapsed > Eventually.Limit)
                 throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}\n"
                     + string.Join("\n", room.Log.Messages.Where(message => message.Contains("Pause") || message.Contains("gems") || message.Contains("rror") || message.Contains("xception")).TakeLast(8)));
-            room.Step(1, 0.001f);
-            Thread.Yield();
+            room.Step(1, 0.0002f);
+            Thread.Sleep(1);
         }
     }
 
