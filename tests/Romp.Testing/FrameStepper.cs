@@ -78,5 +78,12 @@ public abstract class FrameStepper
         return task.Result;
     }
 
+    /// <summary>Awaits work on other threads while the world's timers stand (see <see cref="WaitHoldingTime"/>).</summary>
+    public T AwaitHoldingTime<T>(Task<T> task)
+    {
+        WaitHoldingTime(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
     protected abstract void RunFrame();
 }

@@ -74,7 +74,8 @@ public sealed class MiningGraphRoundTests : IAsyncLifetime
         room.StepUntil(() => !EntrancesClosed(room.Server), maxFrames: 300);
         Assert.Equal(6 - 3 - 1, Timer(room.Server));
         var mining = Mining(room.Server)!;
-        var paid = room.Await(room.Server.Run(() => mining.Payouts.Last()));
+        // The payment goes to the services; the period must not run on to the next collapse while it does.
+        var paid = room.AwaitHoldingTime(room.Server.Run(() => mining.Payouts.Last()));
         Assert.Equal([(room.ConnectionOf(ann).identity!, 1, true)], paid);
         room.Settle();
         Assert.Empty(Coins(room));
