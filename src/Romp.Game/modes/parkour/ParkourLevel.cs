@@ -10,6 +10,8 @@ using Romp.Engine.Tweening;
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
+using Romp.Contracts;
+using Hud.Results;
 
 /// <summary>
 /// The course of the parkour scene. The server draws a seed at each <see cref="GenerateLevel"/>; every peer, a late joiner too,
@@ -31,6 +33,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     public SyncVar<CourseRecord> Course => field ??= new(default, (_, plan) => Build(plan));
     public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
 
+    public ClientRpc StartRaceRpc => field ??= new(() => ParkourBillboards.Change(BillboardManager.type.letsGo));
     public ClientRpc<(int Section, int Slot)> ButtonPressRpc => field ??= new(button => ButtonsAt(button.Section, button.Slot).ForEach(pressed => pressed.Press()));
     public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
     public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
@@ -75,7 +78,8 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         Log.Info("Generate Level", this);
         StartOpen.Value = false;
-        var plan = new CourseRecord(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), 0, testing, NetworkTime.time);
+        var theme = ParkourEventManager.Current?.ServerChoice() ?? EventName.Default;
+        var plan = new CourseRecord(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), (int)theme, testing, NetworkTime.time);
         CoinPlayers.Value = server.connections.Count;
         Course.Value = plan;
         Build(plan);
@@ -104,6 +108,8 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         StartOpen.Value = true;
         ApplyStartOpen(true);
+        // Only those racing now: a late joiner's start opens without the cheer.
+        StartRaceRpc.Send();
     }
 
     /// <summary>The start's own countdown over the barrier: the whole seconds left, "Go!" in the last one, then it shrinks away.</summary>
@@ -142,16 +148,23 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
                 Destroy(old.gameObject);
         }
         Sections.Clear();
+        var billboards = ParkourBillboards.Manager;
+        billboards?.ClearList();
         if (plan.Number <= 0)
             return;
-        var layout = ParkourCourseTemplates.Layout(plan, CoinPlayers.Value);
+        var theme = (EventName)plan.Theme;
+        var themes = ParkourEventManager.Current;
+        themes?.Apply(theme);
+        var random = new SeededRandom(plan.Seed);
+        var layout = ParkourCourseTemplates.Layout(plan, CoinPlayers.Value, random);
         var names = new StringBuilder();
         foreach (var placed in layout)
         {
-            var section = ParkourCourseTemplates.Build(placed, Platforms ?? transform);
+            var section = ParkourCourseTemplates.Build(placed, Platforms ?? transform, themes?.StyleOf(placed.Shape), theme);
             Sections.Add(section);
             names.Append(section.name).Append(',');
         }
+        ParkourDressing.Dress(Sections, random, billboards);
         analyticsObstacleList = names.ToString();
         ApplyStartOpen(StartOpen.Value);
         LastDump = Dump(layout);
