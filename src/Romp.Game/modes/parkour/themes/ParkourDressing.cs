@@ -24,25 +24,19 @@ public static class ParkourDressing
 
     public static readonly Vector3[] DecorSlots = [new(0, -19, -6), new(-4, 10, -17)];
 
-    private static string IslandPath(EventName theme, int template) => $"Parkour/Dressing/{theme}/Island{template}";
-
-    private static string DecorPath(EventName theme, int template) => $"Parkour/Dressing/{theme}/Decor{template}";
-
-    [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    /// <summary>The templates, made once per world when a course first needs them, as the world owns its objects.</summary>
+    private sealed class Templates
     {
-        foreach (var theme in Enum.GetValues<EventName>())
+        private readonly Dictionary<(EventName, bool Island, int Kind), GameObject> _made = [];
+
+        public GameObject Get(EventName theme, bool island, int kind)
         {
-            for (int template = 0; template < IslandTemplates; template++)
+            if (!_made.TryGetValue((theme, island, kind), out var template))
             {
-                int kind = template;
-                Resources.Register(IslandPath(theme, kind), () => Template.Create(() => BuildIsland(theme, kind)));
+                template = Template.Create(() => island ? BuildIsland(theme, kind) : BuildDecor(theme, kind));
+                _made[(theme, island, kind)] = template;
             }
-            for (int template = 0; template < DecorTemplates; template++)
-            {
-                int kind = template;
-                Resources.Register(DecorPath(theme, kind), () => Template.Create(() => BuildDecor(theme, kind)));
-            }
+            return template;
         }
     }
 
@@ -59,10 +53,11 @@ public static class ParkourDressing
             spawner.decorPositions.Add(Slot(section, DecorSlot, at));
         if (!Enum.IsDefined(theme))
             theme = EventName.Default;
+        var templates = World.Current.Get<Templates>();
         for (int template = 0; template < IslandTemplates; template++)
-            spawner.islandPrefabs.Add(Resources.Require<GameObject>(IslandPath(theme, template)));
+            spawner.islandPrefabs.Add(templates.Get(theme, island: true, template));
         for (int template = 0; template < DecorTemplates; template++)
-            spawner.decorPrefabs.Add(Resources.Require<GameObject>(DecorPath(theme, template)));
+            spawner.decorPrefabs.Add(templates.Get(theme, island: false, template));
         return spawner;
     }
 
