@@ -1,3 +1,5 @@
+using Framework.Gameplay;
+using Framework.Gameplay.Abilities;
 using GameModes.Parkour;
 using Hud.Results;
 using Romp.Game.Tests.Modes;
@@ -128,6 +130,36 @@ public sealed class ParkourRoomTests : IDisposable
         Assert.Equal(BillboardManager.type.go.ToString(), cid.Run(() => cidSpy.sprite!.name));
         // Its start is open all the same.
         Assert.False(cid.Run(() => LevelOn(cid).Sections[0].transform.GetChild(1).gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void APlacedMineIsListedForTheLobbyAndGoesEverywhereAtOnceWhenItsOwnerLeaves()
+    {
+        var cid = NetworkRoom.Join(_room, _seats, "cid", "Cid");
+        GameObject Place(TestPeer owner, float x) => _room.Server.Run(() =>
+        {
+            var mine = EngineObject.Instantiate(Resources.Require<GameObject>(GenericAbilityModels.PlacedMine(ParkourMine.mineType.FREEZE)),
+                new Vector3(x, 0.5f, -10), Quaternion.identity).GetComponent<ParkourMine>()!;
+            mine.OwnerId.Value = _room.ConnectionOf(owner).identity!.netId;
+            NetworkServer.Current!.Spawn(mine.gameObject);
+            SpawnableEvents.Spawned(mine.transform);
+            return mine.gameObject;
+        });
+        var (anns, cids) = (Place(_ann, -3), Place(cid, 3));
+        _room.Settle();
+        Assert.Equal([anns, cids], _room.Server.Run(() => LevelOn(_room.Server).placedMines.ToList()));
+        Assert.Equal(2, _bob.Run(() => EngineObject.FindObjectsOfType<ParkourMine>().Length));
+
+        cid.Run(cid.Manager.StopClient);
+        _room.Settle();
+        Assert.Equal([anns], _room.Server.Run(() => LevelOn(_room.Server).placedMines.ToList()));
+        Assert.All([_room.Server, _ann, _bob], peer => Assert.Single(peer.Run(() => EngineObject.FindObjectsOfType<ParkourMine>())));
+        _room.Log.Expect(LogType.Information, "from mines");
+
+        _room.Server.Run(() => LevelOn(_room.Server).CleanUpMines());
+        _room.Settle();
+        Assert.All([_room.Server, _ann, _bob], peer => Assert.Empty(peer.Run(() => EngineObject.FindObjectsOfType<ParkourMine>())));
+        Assert.Empty(_room.Server.Run(() => LevelOn(_room.Server).placedMines));
     }
 
     [Fact]

@@ -65,8 +65,40 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     /// <summary>New players appear in the lobby.</summary>
     public Vector3 GetRandomPoint() => LobbySpawner?.GetRandomPoint() ?? Vector3.up;
 
+    /// <summary>What players placed on the course this round (mines and other ability objects), for the lobby to clear.</summary>
+    public List<GameObject> placedMines { get; } = [];
+
+    private Action<Transform>? _onPlaced;
+    private Action<Transform>? _onRemoved;
+
     /// <summary>A room's first course, which the lobby replaces at each round.</summary>
-    protected override void OnStartServer() => GenerateLevel();
+    protected override void OnStartServer()
+    {
+        SpawnableEvents.OnSpawned += _onPlaced ??= Placed;
+        SpawnableEvents.OnDestroyed += _onRemoved ??= Removed;
+        GenerateLevel();
+    }
+
+    protected override void OnStopServer()
+    {
+        SpawnableEvents.OnSpawned -= _onPlaced;
+        SpawnableEvents.OnDestroyed -= _onRemoved;
+    }
+
+    private void Placed(Transform placed)
+    {
+        if (placed.GetComponent<NetworkWorldObject>() is null)
+            return;
+        Log.Info("added " + placed.name + " to mines", this);
+        placedMines.Add(placed.gameObject);
+    }
+
+    private void Removed(Transform removed)
+    {
+        Log.Info("removing " + removed.name + " from mines", this);
+        placedMines.Remove(removed.gameObject);
+        placedMines.RemoveAll(mine => mine == null);
+    }
 
     /// <summary>On the server: a new course from a new seed, built here and on every client.</summary>
     public void GenerateLevel(bool testing = false)
@@ -94,8 +126,17 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
             Log.Warning("[Server] function 'CleanUpMines' called when server was not active", this);
             return;
         }
-        foreach (var mine in FindObjectsOfType<ParkourMine>())
-            mine.DestroyCommand();
+        // A mine's own destroy tells the list; the copy is walked.
+        foreach (var placed in placedMines.ToList())
+        {
+            if (placed == null)
+                continue;
+            if (placed.GetComponent<ParkourMine>() is { } mine)
+                mine.DestroyCommand();
+            else
+                server.Destroy(placed);
+        }
+        placedMines.Clear();
     }
 
     /// <summary>Opens the start's barrier on every peer, those that build the course later too.</summary>
