@@ -165,4 +165,28 @@ public sealed class CourseDressingTests
         Assert.Equal(expected, themes.ServerChoice());
         Assert.Equal(warned, world.Log.Messages.Any(message => message.Contains("There is no course theme", StringComparison.Ordinal)));
     }
+
+    public static TheoryData<Vector3, bool, bool, Vector3> Snaps() => new()
+    {
+        // All three axes are normalised: a piece above the ring comes down onto the sphere of the radius, not the circle.
+        { new Vector3(30, 40, 0), true, false, new Vector3(60, 80, 0) },
+        { new Vector3(30, 40, 0), true, true, new Vector3(60, 0, 0) },
+        { new Vector3(0, 0, -5), true, false, new Vector3(0, 0, -100) },
+        { new Vector3(7, 3, 2), false, true, new Vector3(7, 0, 2) },
+        { Vector3.zero, true, false, Vector3.zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Snaps))]
+    public void TheAuthoringAidPutsAPieceOnTheRingAndTurnsItToFaceTheOrigin(Vector3 at, bool toCurve, bool zeroY, Vector3 expected)
+    {
+        using var world = new TestWorld();
+        var piece = new GameObject("Piece").AddComponent<ParkourLevelElementEditor>(made => (made.snapToCurve, made.zeroY) = (toCurve, zeroY));
+        piece.transform.position = at;
+        piece.SnapNow();
+        Assert.InRange(Vector3.Distance(expected, piece.transform.position), 0, 0.001f);
+        var inward = new Vector3(-at.x, 0, -at.z);
+        if (inward != Vector3.zero)
+            Assert.InRange(Vector3.Angle(inward, piece.transform.forward), 0, 0.01f);
+    }
 }
