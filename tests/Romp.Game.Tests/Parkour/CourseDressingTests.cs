@@ -168,7 +168,7 @@ public sealed class CourseDressingTests
 
     public static TheoryData<Vector3, bool, bool, Vector3> Snaps() => new()
     {
-        // All three axes are normalised: a piece above the ring comes down onto the sphere of the radius, not the circle.
+        // All three axes are normalised: an element above the ring comes down onto the sphere of the radius, not the circle.
         { new Vector3(30, 40, 0), true, false, new Vector3(60, 80, 0) },
         { new Vector3(30, 40, 0), true, true, new Vector3(60, 0, 0) },
         { new Vector3(0, 0, -5), true, false, new Vector3(0, 0, -100) },
@@ -178,15 +178,15 @@ public sealed class CourseDressingTests
 
     [Theory]
     [MemberData(nameof(Snaps))]
-    public void TheAuthoringAidPutsAPieceOnTheRingAndTurnsItToFaceTheOrigin(Vector3 at, bool toCurve, bool zeroY, Vector3 expected)
+    public void TheAuthoringAidPutsAnElementOnTheRingAndTurnsItToFaceTheOrigin(Vector3 at, bool toCurve, bool zeroY, Vector3 expected)
     {
         using var world = new TestWorld();
-        var piece = new GameObject("Piece").AddComponent<ParkourLevelElementEditor>(made => (made.snapToCurve, made.zeroY) = (toCurve, zeroY));
-        piece.transform.position = at;
-        piece.SnapNow();
-        Assert.InRange(Vector3.Distance(expected, piece.transform.position), 0, 0.001f);
+        var element = new GameObject("Element").AddComponent<ParkourLevelElementEditor>(made => (made.snapToCurve, made.zeroY) = (toCurve, zeroY));
+        element.transform.position = at;
+        element.SnapNow();
+        Assert.InRange(Vector3.Distance(expected, element.transform.position), 0, 0.001f);
         var inward = new Vector3(-at.x, 0, -at.z);
         if (inward != Vector3.zero)
-            Assert.InRange(Vector3.Angle(inward, piece.transform.forward), 0, 0.01f);
+            Assert.InRange(Vector3.Angle(inward, element.transform.forward), 0, 0.01f);
     }
 }

@@ -2,7 +2,7 @@
 namespace GameModes.Parkour;
 
 /// <summary>
-/// An authoring aid for course pieces placed by hand round the ring: it turns a piece to face the origin and puts it on the
+/// An authoring aid for course elements placed by hand round the ring: it turns an element to face the origin and puts it on the
 /// circle of its level's radius (100 without a level), optionally at height 0. The game has no authoring mode, so at run
 /// time it does nothing by itself; <see cref="SnapNow"/> is the one step an authoring tool runs while a course is edited.
 /// </summary>
@@ -15,8 +15,8 @@ public sealed class ParkourLevelElementEditor : Behaviour
     public bool snapRotation = true;
 
     /// <summary>
-    /// Where a piece at <paramref name="position"/> belongs: on the circle of <paramref name="radius"/> (normalised over all
-    /// three axes, as the piece may stand above the ring), then at height 0 when asked. A piece at the origin stays there.
+    /// Where an element at <paramref name="position"/> belongs: on the circle of <paramref name="radius"/> (normalised over all
+    /// three axes, as the element may stand above the ring), then at height 0 when asked. An element at the origin stays there.
     /// </summary>
     public static Vector3 Snapped(Vector3 position, float radius, bool toCurve, bool zeroHeight)
     {
@@ -27,14 +27,14 @@ public sealed class ParkourLevelElementEditor : Behaviour
         return position;
     }
 
-    /// <summary>The turn that faces the origin in the horizontal plane; none for a piece standing on the vertical axis.</summary>
+    /// <summary>The turn that faces the origin in the horizontal plane; none for an element standing on the vertical axis.</summary>
     public static Quaternion FacingOrigin(Vector3 position, Quaternion current)
     {
         var inward = new Vector3(-position.x, 0, -position.z);
         return inward.sqrMagnitude > 0 ? Quaternion.LookRotation(inward, Vector3.up) : current;
     }
 
-    /// <summary>Snaps this piece once, as the authoring aid would while the course is edited.</summary>
+    /// <summary>Snaps this element once, as the authoring aid would while the course is edited.</summary>
     public void SnapNow()
     {
         if (snapRotation)
