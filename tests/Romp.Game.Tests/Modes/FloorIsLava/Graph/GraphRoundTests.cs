@@ -175,6 +175,33 @@ public sealed class GraphRoundTests
         Assert.Equal(TheFloorIsLavaGameState.InGame, StatusOf(room, ann));
     }
 
+    [Fact]
+    public void TheForestBoatSinksOnEveryPeerOnceTheTimerFallsBelowItsOwnDrowningTime()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, gameSeconds: 20);
+        room.Server.Run(() => GraphOf(room.Server).nodes.OfType<TheFloorIsLavaMapWheel>().Single().scenes = [TheFloorIsLavaScenes.ForestScene]);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToGame(room);
+        Judged(room);
+        PutAt(room, ann, Perch(ann));
+        var peers = new[] { room.Server, ann };
+        Assert.All(peers, peer => Assert.Equal(BoatT.DefaultDrowningSeconds, peer.Run(() => GameOf(peer).Boat!.drowningSeconds)));
+
+        room.StepUntil(() => TimeLeft(ann) == BoatT.DefaultDrowningSeconds, maxFrames: 10 * 50);
+        Assert.All(peers, peer => Assert.False(peer.Run(() => GameOf(peer).Boat!.isBoatNowDrowning)));
+        room.StepUntil(() => TimeLeft(ann) == BoatT.DefaultDrowningSeconds - 1, maxFrames: 2 * 50);
+        room.Settle();
+
+        Assert.All(peers, peer => Assert.True(peer.Run(() => GameOf(peer).Boat!.isBoatNowDrowning)));
+        // Sinking, it no longer rides the slime: once under, the boat stays under.
+        float sunk = ann.Run(() => GameOf(ann).Boat!.transform.position.y);
+        room.StepSeconds(BoatT.SinkSeconds + 1);
+        Assert.True(ann.Run(() => GameOf(ann).Boat!.transform.position.y) < sunk - 3, "the boat went down");
+        // Sunk once on each peer, however many ticks followed.
+        Assert.Equal(peers.Length, room.Log.Expect(LogType.Information, "BoatSink").Count);
+    }
+
     [Theory]
     [InlineData("own status", "is not player-writable")]
     [InlineData("own number", "is not player-writable")]
