@@ -122,6 +122,7 @@ public static class FloorIsLavaGraphScene
         room.AddComponent<FloorIsLavaGraphCoinTracker>();
         room.AddComponent<FloorIsLavaGraphRoom>();
         new GameObject("Round graph").AddComponent<ModeGraphRunner>(runner => runner.EntryGraph = BuildGraph());
+        new GameObject("Status screens").AddComponent<FloorIsLavaGraphScreens>();
 
         FloorIsLavaGraphHud.Build();
         Light.CreateSun();

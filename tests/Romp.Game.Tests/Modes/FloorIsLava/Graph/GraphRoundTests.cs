@@ -176,6 +176,29 @@ public sealed class GraphRoundTests
     }
 
     [Fact]
+    public void TheTerracesScreensShowTheLobbysCountdownAndTheGamesSecondsOnAClient()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 4, gameSeconds: 20);
+        room.Step();
+        Assert.Equal("Waiting for players", room.Server.Run(() => FloorIsLavaGraphScreens.Find()!.LobbyScreen!.txtMessage!.text));
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        room.StepUntil(() => RoomTimer(ann) is > 0 and < 4, maxFrames: 5 * 50);
+        room.Step();
+
+        var (lobbyTime, lobbyShown, _) = ann.Run(() => FloorIsLavaGraphScreens.Find()!.LobbyScreen!.Texts());
+        Assert.Equal((RoomTimer(ann).ToString(System.Globalization.CultureInfo.InvariantCulture), true), (lobbyTime, lobbyShown));
+
+        ToGame(room);
+        Judged(room);
+        room.StepUntil(() => TimeLeft(ann) is > 0 and < 19, maxFrames: 3 * 50);
+        room.Step();
+        var (gameTime, gameShown, gameMessage) = ann.Run(() => FloorIsLavaGraphScreens.Find()!.GameScreen!.Texts());
+        Assert.Equal((TimeLeft(ann).ToString(System.Globalization.CultureInfo.InvariantCulture), true), (gameTime, gameShown));
+        Assert.Equal("The slime is rising!", gameMessage);
+    }
+
+    [Fact]
     public void TheForestBoatSinksOnEveryPeerOnceTheTimerFallsBelowItsOwnDrowningTime()
     {
         var seats = new FakeSeats();
@@ -263,4 +286,10 @@ public sealed class GraphRoundTests
         room.Log.Expect(LogType.Warning, "no game runs");
         Assert.Equal(TheFloorIsLavaGameState.Lobby, StatusOf(room, ann));
     }
+}
+
+internal static class GreatScreenReading
+{
+    public static (string Time, bool Shown, string Message) Texts(this Gameplay.States.GreatScreen screen) =>
+        (screen.txtTime!.text, screen.txtTime.gameObject.activeSelf, screen.txtMessage!.text);
 }
