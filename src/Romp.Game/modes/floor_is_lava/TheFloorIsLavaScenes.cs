@@ -20,13 +20,14 @@ public static class TheFloorIsLavaScenes
     public const string FarmScene = "TheFloorIsLava_Farm";
     public const string VolcanoScene = "TheFloorIsLava_Volcano";
     public const string ForestScene = "TheFloorIsLava_Forest";
+    public const string SeaPortScene = "TheFloorIsLava_SeaPort";
     public const string HudScene = "TheFloorIsLava_HUD";
     public const string ResultsScene = "TheFloorIsLava_Results";
     public const string WheelScene = "TheFloorIsLava_Wheel";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLava";
 
     /// <summary>The maps on the wheel.</summary>
-    public static readonly string[] Maps = [FarmScene, VolcanoScene, ForestScene];
+    public static readonly string[] Maps = [FarmScene, VolcanoScene, ForestScene, SeaPortScene];
 
     public const int MapLavaStartSeconds = 5;
 
@@ -72,6 +73,7 @@ public static class TheFloorIsLavaScenes
         SceneManager.Register(FarmScene, () => BuildMapScene(BuildFarm));
         SceneManager.Register(VolcanoScene, () => BuildMapScene(BuildVolcano));
         SceneManager.Register(ForestScene, () => BuildMapScene(BuildForest));
+        SceneManager.Register(SeaPortScene, () => BuildMapScene(BuildSeaPort));
         SceneManager.Register(HudScene, BuildHudScene);
         SceneManager.Register(ResultsScene, BuildResultsScene);
         SceneManager.Register(WheelScene, BuildWheelScene);
@@ -190,6 +192,21 @@ public static class TheFloorIsLavaScenes
             Block(map, Color.FromRgb(0x2E8B57), pine + new Vector3(0, 8.5f, 0), new Vector3(4, 1, 4), $"Pine top {index + 1}");
         }
         Block(map, Color.FromRgb(0x8B5A2B), new Vector3(3, 0.6f, 3), new Vector3(7, 1.2f, 1.2f), "Fallen log");
+    });
+
+    /// <summary>A quay with stacked containers, bollards and a crane whose stairs climb to its jib.</summary>
+    public static GameObject BuildSeaPort() => BuildSeaPort(false);
+
+    public static GameObject BuildSeaPort(bool networked) => BuildMap("SeaPort", networked, Palette.Blue, Color.FromRgb(0x6B7A8F), map =>
+    {
+        Block(map, Color.FromRgb(0x9AA5B1), new Vector3(0, 0.3f, 13), new Vector3(32, 0.6f, 6), "Quay");
+        Block(map, Palette.Red, new Vector3(-9, 1.3f, 3), new Vector3(6, 2.6f, 2.5f), "Container low");
+        Block(map, Palette.Blue, new Vector3(-9, 3.9f, 3), new Vector3(6, 2.6f, 2.5f), "Container high");
+        Block(map, Palette.Yellow, new Vector3(6, 1.3f, 8.5f), new Vector3(2.5f, 2.6f, 5), "Container on the quay");
+        Block(map, Color.FromRgb(0xF2A541), new Vector3(10, 6, 2), new Vector3(1.5f, 12, 1.5f), "Crane tower");
+        Block(map, Color.FromRgb(0xF2A541), new Vector3(6, 12.3f, 2), new Vector3(10, 0.6f, 1.6f), "Crane jib");
+        foreach (float x in (float[])[-13, -5, 3, 11])
+            Block(map, Color.FromRgb(0x2D3142), new Vector3(x, 0.9f, 10.5f), new Vector3(0.6f, 0.6f, 0.6f), $"Bollard {x}");
     });
 
     private static GameObject BuildMap(string title, bool networked, Color accent, Color tier, Action<Transform> props)
