@@ -274,8 +274,11 @@ public static class TheFloorIsLavaScenes
 
         var route = new GameObject("BotRoute");
         route.transform.SetParent(map.transform, false);
-        // Up the tiers one by one; the top one stands clear of the slime at its highest.
-        var waypoints = Enumerable.Range(0, 6).Select(step => new Vector3(-12 + step * 1.8f, step * 2 + 1.75f, -8 - step * 0.6f)).ToArray();
+        // Round the spawn area's west end to the first tier's open south side: from anywhere else a climber ends up under the
+        // second tier, which overhangs the first's east side by a head's height. Then up the tiers one by one; the top one
+        // stands clear of the slime at its highest.
+        Vector3[] approach = [new(-5.5f, 0.9f, -14.5f), new(-14, 0.9f, -14.5f), new(-12, 0.9f, -11)];
+        var waypoints = approach.Concat(Enumerable.Range(0, 6).Select(step => new Vector3(-12 + step * 1.8f, step * 2 + 1.75f, -8 - step * 0.6f))).ToArray();
         foreach (var (point, index) in waypoints.Select((point, index) => (point, index)))
         {
             var waypoint = new GameObject($"Waypoint {index + 1}");
