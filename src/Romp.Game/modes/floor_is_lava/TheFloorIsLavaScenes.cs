@@ -150,7 +150,20 @@ public static class TheFloorIsLavaScenes
         // The map the wheel draws is loaded below, in view of the rail.
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
+        RoomNetworking.Build(BuildPlayer, PoolPath);
+    }
+
+    /// <summary>
+    /// The room's player: the game's character with the ability loader, which puts the mode's bought abilities on the bar in
+    /// their lobby or round form and through which the map's pickups hand abilities out.
+    /// </summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        // Where no user is signed in (a watcher, a test's client) the loader starts with an empty inventory.
+        player.AddComponent<LobbyPlayerAbilities>();
+        return player;
     }
 
     /// <summary>A barn loft, a silo and hay stacks.</summary>

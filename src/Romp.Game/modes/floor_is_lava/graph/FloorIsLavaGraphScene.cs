@@ -153,7 +153,7 @@ public static class FloorIsLavaGraphScene
     /// <summary>The room's player, with the table of values the round's server writes for it.</summary>
     public static GameObject BuildPlayer()
     {
-        var player = PlayerCharacterTemplate.Build();
+        var player = TheFloorIsLavaScenes.BuildPlayer();
         player.AddComponent<PlayerVariableTable>();
         return player;
     }
