@@ -285,6 +285,24 @@ public static class TheFloorIsLavaScenes
             coinAnchor.transform.localPosition = new Vector3(MathF.Cos(angle) * radius, 1.5f + (index % 5) * 2.2f, MathF.Sin(angle) * radius);
         }
 
+        // A few abilities lie about the map: on open ground, by the quay's end, and one on the third tier, on the climb.
+        var abilitySpawner = new GameObject(FIS_AbilitySpawner.SpawnerName);
+        abilitySpawner.transform.SetParent(map.transform, false);
+        abilitySpawner.AddComponent<FIS_AbilitySpawner>();
+        var abilityAnchors = new GameObject(FIS_AbilitySpawner.AnchorsName);
+        abilityAnchors.transform.SetParent(map.transform, false);
+        (string Name, Vector3 At)[] abilityPlaces =
+        [
+            ("HealPickUp_pos", new(7, 1, -3)), ("SpeedBoostPickUp_pos", new(0, 1, 6)), ("GravityPickUp_pos", new(13, 1.2f, 9)),
+            ("BathtubPickUp_pos", new(-8.4f, 6.25f, -9.2f)),
+        ];
+        foreach (var (name, at) in abilityPlaces)
+        {
+            var abilityAnchor = new GameObject(name);
+            abilityAnchor.transform.SetParent(abilityAnchors.transform, false);
+            abilityAnchor.transform.localPosition = at;
+        }
+
         var route = new GameObject("BotRoute");
         route.transform.SetParent(map.transform, false);
         // Round the spawn area's west end to the first tier's open south side: from anywhere else a climber ends up under the

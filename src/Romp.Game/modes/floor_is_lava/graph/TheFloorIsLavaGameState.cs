@@ -177,6 +177,8 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
             TimeVariable.ValueChanged -= _onTimer;
         if (!_loaded)
             _localState = eLocalState.WAITING;
+        if (MirrorNetworkManager.IsMaster && NetworkServer.Current.active)
+            FIS_AbilitySpawner.Find()?.DestroyAbilities();
         if (_waiting != null)
             CoroutineRunner.StopCoroutineStatic(_waiting);
         _waiting = null;
@@ -398,6 +400,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         if (MirrorNetworkManager.IsMaster)
         {
             GameObject.Find("CoinSpawner")?.GetComponent<FIS_CoinSpawner>()?.SpawnCoins();
+            FIS_AbilitySpawner.Find()?.SpawnAbilities();
             if (NetworkClient.Current.localPlayer is { } own)
                 JudgeArrival(own);
         }
