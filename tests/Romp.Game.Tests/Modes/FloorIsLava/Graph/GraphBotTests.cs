@@ -41,4 +41,26 @@ public sealed class GraphBotTests
         float top = ann.Run(() => GameObject.Find("Tier 6")!.GetComponent<Collider>()!.bounds.max.y);
         Assert.True(highest >= top - 0.1f, $"The bot got no higher than {highest} on {map}; the top tier is at {top}.");
     }
+
+    [Fact]
+    public void ABotSwitchesAnAbilityOnItsBarNowAndThenWhileItPlays()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, gameSeconds: 30);
+        room.Server.Run(() => Framework.Gameplay.AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var ann = NetworkRoom.Join(room, seats, "ann", commandLine: new CommandLine { Bot = true, BotMode = "fis", Profile = "ann" });
+        // What a client that came by matchmaking shows in a room, the ability bar among it.
+        ann.Run(() => Romp.UI.RoomScreens.AddTo());
+        ToGame(room);
+        Judged(room);
+        ann.Run(() => ann.Player<Framework.Gameplay.AbilitySystem>().AddAbility(FloorIsLavaAbilities.SpeedBoost, new Framework.Gameplay.AbilityData()));
+        room.Settle();
+        var annOnServer = room.ConnectionOf(ann).identity!;
+        var system = room.Server.Run(() => annOnServer.GetComponent<Framework.Gameplay.AbilitySystem>()!);
+        Assert.False(room.Server.Run(() => system.IsSwitchedOn(FloorIsLavaAbilities.SpeedBoost)));
+
+        // The server hears the switch the bot's own tap on its bar relays.
+        room.StepUntil(() => room.Server.Run(() => system.IsSwitchedOn(FloorIsLavaAbilities.SpeedBoost)), maxFrames: (FloorIsLavaBotBrain.MaxAbilitySeconds + 2) * 50);
+        Assert.Equal("Game", StateOf(room.Server));
+    }
 }
