@@ -7,7 +7,8 @@ namespace Romp.Services.Functions.Social;
 /// <summary>
 /// Every public name, folded to one case once when it is written, in the order of the user keys. A name search then compares
 /// plain characters against a flat list instead of reading each record and folding its name on every call. The list follows the
-/// store's commits; a reader takes the list as it stands, without waiting for a writer.
+/// store's commits; a reader takes the list as it stands, without waiting for a writer. A search scans the names joined into one
+/// text, which a character search goes through far faster than it walks a tree of entries.
 /// </summary>
 internal sealed class FoldedNameIndex
 {
@@ -34,16 +35,81 @@ internal sealed class FoldedNameIndex
     public List<(string UserId, string Name)> Find(string text, string caller, int most)
     {
         string folded = Fold(text);
+        var flat = Flat();
         List<(string, string)> found = [];
-        foreach (var (userId, name) in _names)
+        for (int at = 0; found.Count < most && at < flat.Text.Length;)
         {
-            if (!name.Folded.Contains(folded, StringComparison.Ordinal) || userId == caller)
-                continue;
-            found.Add((userId, name.Shown));
-            if (found.Count == most)
+            int hit = flat.Text.IndexOf(folded, at, StringComparison.Ordinal);
+            if (hit < 0)
                 break;
+            int index = flat.IndexAt(hit);
+            if (hit + folded.Length > flat.Ends[index])
+            {
+                // The text ran over into the next name (it holds the separator): look again from one further on.
+                at = hit + 1;
+                continue;
+            }
+
+            if (flat.Users[index] != caller)
+                found.Add((flat.Users[index], flat.Shown[index]));
+            at = flat.Ends[index] + 1;
         }
         return found;
+    }
+
+    /// <summary>The names as one text, rebuilt on the first search after a name changed: one search then scans it at once.</summary>
+    private FlatNames Flat()
+    {
+        var names = _names;
+        if (_flat is { } flat && ReferenceEquals(flat.Source, names))
+            return flat;
+        return _flat = FlatNames.Of(names);
+    }
+
+    private volatile FlatNames? _flat;
+
+    private sealed class FlatNames
+    {
+        private const char Separator = '\0';
+
+        private FlatNames(ImmutableSortedDictionary<string, Name> source, string text, int[] starts, int[] ends, string[] users, string[] shown) =>
+            (Source, Text, _starts, Ends, Users, Shown) = (source, text, starts, ends, users, shown);
+
+        private readonly int[] _starts;
+
+        public ImmutableSortedDictionary<string, Name> Source { get; }
+
+        public string Text { get; }
+
+        public int[] Ends { get; }
+
+        public string[] Users { get; }
+
+        public string[] Shown { get; }
+
+        public static FlatNames Of(ImmutableSortedDictionary<string, Name> names)
+        {
+            var text = new System.Text.StringBuilder();
+            int count = names.Count, index = 0;
+            var (starts, ends, users, shown) = (new int[count], new int[count], new string[count], new string[count]);
+            foreach (var (userId, name) in names)
+            {
+                starts[index] = text.Length;
+                text.Append(name.Folded);
+                ends[index] = text.Length;
+                text.Append(Separator);
+                (users[index], shown[index]) = (userId, name.Shown);
+                index++;
+            }
+            return new FlatNames(names, text.ToString(), starts, ends, users, shown);
+        }
+
+        /// <summary>The name that the character at <paramref name="position"/> belongs to.</summary>
+        public int IndexAt(int position)
+        {
+            int index = Array.BinarySearch(_starts, position);
+            return index >= 0 ? index : ~index - 1;
+        }
     }
 
     private void Follow(TreeChange change)
@@ -63,10 +129,12 @@ internal sealed class FoldedNameIndex
                     continue;
                 }
 
+                // Presence and appearance are written far more often than names; they leave the list as it is.
                 string userId = path.Keys[1];
-                _names = records?[userId]?[PublicNameKey]?.Leaf is string shown
-                    ? _names.SetItem(userId, new Name(shown, Fold(shown)))
-                    : _names.Remove(userId);
+                if (records?[userId]?[PublicNameKey]?.Leaf is not string shown)
+                    _names = _names.Remove(userId);
+                else if (!_names.TryGetValue(userId, out var known) || known.Shown != shown)
+                    _names = _names.SetItem(userId, new Name(shown, Fold(shown)));
             }
         }
     }
