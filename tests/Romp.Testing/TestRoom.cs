@@ -38,6 +38,7 @@ public sealed class TestRoom : FrameStepper, IDisposable
             throw;
         }
         _scope = Server.World.Enter();
+        TakeHomeContext();
     }
 
     /// <summary>The log of all peers together.</summary>
