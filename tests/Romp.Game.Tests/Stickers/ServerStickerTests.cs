@@ -18,20 +18,24 @@ internal static class StickerFixture
     public const string Moon = "5b000000000000000000000000000002";
     public const string Book = "StickerBook1";
 
-    /// <summary>Two stickers of <see cref="Book"/>, a common one and a rare one, in the room's catalogue.</summary>
-    public static void AddCatalogue()
+    /// <summary>Two stickers of <see cref="Book"/>, a common one and a rare one, as resources of the peer's world.</summary>
+    public static void Register()
     {
         Resources.Register<StickerBookItem>(Star, sticker => Identified(sticker, Star, StickerRarityType.Common));
         Resources.Register<StickerBookItem>(Moon, sticker => Identified(sticker, Moon, StickerRarityType.Rare));
+    }
+
+    /// <summary>The catalogue's entries of the two stickers.</summary>
+    public static LocalConfigItem[] ConfigItems() =>
+        [new(new ResourcesObject(Star, typeof(StickerBookItem))), new(new ResourcesObject(Moon, typeof(StickerBookItem)))];
+
+    /// <summary>The two stickers in a catalogue of their own.</summary>
+    public static void AddCatalogue()
+    {
+        Register();
         var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();
         runner.AddManager<ItemsManager>(manager => manager.Configurations =
-        [
-            DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items =
-            [
-                new LocalConfigItem(new ResourcesObject(Star, typeof(StickerBookItem))),
-                new LocalConfigItem(new ResourcesObject(Moon, typeof(StickerBookItem))),
-            ]),
-        ]);
+            [DataAsset.Create<ItemsConfiguration>(configuration => configuration.Items = [.. ConfigItems()])]);
     }
 
     private static StickerBookItem Identified(StickerBookItem sticker, string guid, StickerRarityType rarity)
