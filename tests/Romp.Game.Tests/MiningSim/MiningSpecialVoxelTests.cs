@@ -212,4 +212,28 @@ public sealed class MiningSpecialVoxelTests : IAsyncLifetime
         Assert.Equal(PowerUpType.Plus1GoldPerHp, room.Server.Run(() => MiningPowerUps.Of(player)!.ActivePowerUp.Value));
         Assert.Equal(0, room.Server.Run(() => MiningRoom.Manager(room.Server).Maps[Beginner].GetCellType(Chunk2, Cell)));
     }
+
+    [Fact]
+    public void AHitTheServerRefusesOpensNoChestAndPaysNothing()
+    {
+        using var room = Open(clients: 1);
+        var a = Digger(room);
+        var heard = Listen(a);
+        byte chest = TypeOf(room, MineCatalogue.ChestModel);
+        // Out of the drill's reach, and then without a drill at all.
+        Give(room, a, Drill);
+        Prepare(room, a, Beginner, Chunk2, Cell, chest, away: 20);
+        Hit(a, Beginner, Chunk2, Cell);
+        room.Settle();
+        Pause(room, a, Drill);
+        Prepare(room, a, Beginner, Chunk2, Cell, chest);
+        Hit(a, Beginner, Chunk2, Cell);
+        room.Settle();
+
+        Assert.Equal(2, room.Log.Messages.Count(message => message.StartsWith("A mining hit from", StringComparison.Ordinal) && message.EndsWith("is refused.", StringComparison.Ordinal)));
+        Assert.Equal(chest, room.Server.Run(() => MiningRoom.Manager(room.Server).Maps[Beginner].GetCellType(Chunk2, Cell)));
+        Assert.Empty(heard.PopUps);
+        Assert.Empty(heard.Quests);
+        Assert.Null(Stored(room, "CurrenciesAndItems/ann/Currencies/MiningSimulator/Coins"));
+    }
 }
