@@ -111,7 +111,8 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         Assert.Equal(15L, Coins(room, server, "ann"));
         Assert.Single(room.Log.Expect(LogType.Information, "A sticker is due for ann"));
         room.WaitUntil(() => Told(ann).Count > 0);
-        Assert.Equal([(true, 15, "")], Told(ann));
+        // The winner's sticker is the catalogue's one sticker, granted by the server.
+        Assert.Equal([(true, 15, global::Items.ItemCatalogue.PickaxeSticker)], Told(ann));
 
         Claim(bob, autoClose: false);
         room.WaitUntil(() => Coins(room, server, "bob") is not null);

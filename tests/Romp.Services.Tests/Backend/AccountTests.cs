@@ -210,6 +210,8 @@ public class AccountTests : BackendTest
             [$"HighScores/Shared/{ann.UserId()}"] = 9,
             [$"HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/{ann.UserId()}"] = 9,
             [$"MiningData/{ann.UserId()}/Backpack"] = "Stone,3,6",
+            [$"StickerBooks/{ann.UserId()}/StickerBook1/UnscratchedStickers/s1"] = 2,
+            [$"StickerBooks/{ann.UserId()}/StickerBook1/Stickers/0"] = "s2",
             [$"FriendsData/{ann.UserId()}/{bob.UserId()}"] = "Friend",
             [$"FriendsData/{bob.UserId()}/{ann.UserId()}"] = "Friend",
         });
