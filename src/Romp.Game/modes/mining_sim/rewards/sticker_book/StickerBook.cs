@@ -85,6 +85,20 @@ public sealed class StickerBook : IUserData
 
     public StickerBookData? Book(string bookId) => _books.GetValueOrDefault(bookId);
 
+    /// <summary>A book nobody signed in for, filled from JSON, as the one this client shows: for demos and screen tests.</summary>
+    public static StickerBook Seed(string? progressJson, string? pagesJson)
+    {
+        var book = new StickerBook();
+        book.OnLoadedPages(pagesJson);
+        book.OnLoadedStickerBookData(progressJson);
+        book.GotInitialData = true;
+        Instance = book;
+        return book;
+    }
+
+    /// <summary>The shipped page definitions, as the back end serves them.</summary>
+    public static string ShippedPagesJson() => File.ReadAllText(Path.Combine(Content.Folder, "seed", PagesRoot, "v1.json"));
+
     public void Authenticated(FirebaseManager firebaseManager, FirebaseUser? user)
     {
         ArgumentNullException.ThrowIfNull(firebaseManager);
@@ -96,6 +110,7 @@ public sealed class StickerBook : IUserData
             return;
         _progress = database.GetReference(ProgressRoot).Child(user.UserId);
         _progress.ValueChanged += OnProgressChanged;
+        PlayerStickers.Granted += OnStickerGranted;
         _ = LoadStickerBookItems(firebaseManager, database);
     }
 
@@ -103,6 +118,7 @@ public sealed class StickerBook : IUserData
     {
         if (_progress is { } progress)
             progress.ValueChanged -= OnProgressChanged;
+        PlayerStickers.Granted -= OnStickerGranted;
         _progress = null;
         Owner = null;
         Clear();

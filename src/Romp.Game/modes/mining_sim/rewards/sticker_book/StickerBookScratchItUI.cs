@@ -59,6 +59,8 @@ public sealed class StickerBookScratchItUI : Behaviour
 
     public StickerBookItem? Sticker => _stickerBookItem;
 
+    public StickerCover? Foil => _cover;
+
     public int PixelCount => _cover?.PixelCount ?? 0;
 
     public int TotalPixelCount => _cover?.TotalPixelCount ?? 0;

@@ -124,12 +124,9 @@ public sealed class StickerBookUI : Behaviour
         foreach (var tab in tabs)
         {
             bool active = tab.ID == bookID;
+            // The tabs sit in a row, so the chosen one grows rather than moving to the front, which would reorder the row.
             if (tab.obj != null)
-            {
-                if (active)
-                    tab.obj.transform.SetAsLastSibling();
                 tab.obj.transform.localScale = Vector3.one * (active ? 1.1f : 1);
-            }
             if (active && title != null)
                 title.text = tab.name;
             if (tab.icon != null)

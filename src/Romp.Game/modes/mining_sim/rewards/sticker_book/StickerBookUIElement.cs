@@ -113,7 +113,7 @@ public sealed class StickerBookUIElement : Behaviour
         var stuck = Widgets.Group(cell, "StickerElement").Size(110, 110).At(TextAnchor.UpperCenter, 0, -12);
         var icon = RectTransform.Create("ItemIcon", stuck.transform).gameObject.AddComponent<RawImage>();
         icon.Fill();
-        var name = Widgets.Label(cell, "", TextStyle.Caption, TextAnchor.MiddleCenter).Size(CellWidth - 8, 34).At(TextAnchor.LowerCenter, 0, 6);
+        var name = Widgets.Label(cell, "", new TextStyle(17, Palette.Ink), TextAnchor.MiddleCenter).Size(CellWidth - 8, 34).At(TextAnchor.LowerCenter, 0, 6);
 
         return cell.gameObject.AddComponent<StickerBookUIElement>(made =>
         {

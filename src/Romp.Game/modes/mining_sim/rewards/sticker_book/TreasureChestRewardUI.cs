@@ -18,9 +18,11 @@ public sealed class TreasureChestRewardUI : Behaviour
     public Text? amountText;
 #pragma warning restore IDE1006
 
-    private float _left = ShowSeconds;
 
     public long Amount { get; private set; }
+
+    /// <summary>Seconds until the pop-up closes itself.</summary>
+    public float ShowSecondsLeft { get; set; } = ShowSeconds;
 
     public static TreasureChestRewardUI? FindOpen() => EngineObject.FindObjectOfType<TreasureChestRewardUI>();
 
@@ -35,7 +37,7 @@ public sealed class TreasureChestRewardUI : Behaviour
     public void Setup(long amount)
     {
         Amount = amount;
-        _left = ShowSeconds;
+        ShowSecondsLeft = ShowSeconds;
         if (amountText != null)
             amountText.text = amount.ToString("n0", CultureInfo.InvariantCulture);
     }
@@ -44,8 +46,8 @@ public sealed class TreasureChestRewardUI : Behaviour
 
     protected override void Update()
     {
-        _left -= Time.unscaledDeltaTime;
-        if (_left <= 0)
+        ShowSecondsLeft -= Time.unscaledDeltaTime;
+        if (ShowSecondsLeft <= 0)
             Close();
     }
 
@@ -53,12 +55,12 @@ public sealed class TreasureChestRewardUI : Behaviour
     {
         var screen = Widgets.Screen(nameof(TreasureChestRewardUI), sortingOrder: 22);
         TreasureChestRewardUI? popUp = null;
-        var panel = Widgets.Panel(screen, Palette.Panel).Size(420, 250).At(TextAnchor.MiddleCenter, 0, 80);
+        var panel = Widgets.Panel(screen, Palette.Panel).Size(420, 270).At(TextAnchor.MiddleCenter, 0, 80);
         var band = Widgets.Tile(panel, Color.FromRgb(0xB5792B)).Size(420, 70).At(TextAnchor.UpperCenter);
         var found = Widgets.Label(band, FoundText, TextStyle.Title, TextAnchor.MiddleCenter).Fill();
-        var row = Widgets.Row(panel, 14, TextAnchor.MiddleCenter).Size(400, 110).At(TextAnchor.MiddleCenter, 0, -20);
+        var row = Widgets.Row(panel, 14, TextAnchor.MiddleCenter).Size(400, 110).At(TextAnchor.MiddleCenter, 0, 0);
         Widgets.Picture(row, Icon.Coin, 84);
-        var amount = Widgets.Label(row, "0", new TextStyle(64, Palette.Ink), TextAnchor.MiddleLeft).Size(220, 100);
+        var amount = Widgets.Label(row, "0", new TextStyle(64, Palette.Ink), TextAnchor.MiddleLeft).Size(150, 100);
         Widgets.Button(panel, "Nice!", () => popUp!.Close(), Palette.Green).Size(160, 54).At(TextAnchor.LowerCenter, 0, 14);
         popUp = screen.gameObject.AddComponent<TreasureChestRewardUI>(made => (made.foundText, made.amountText) = (found, amount));
         return popUp;
