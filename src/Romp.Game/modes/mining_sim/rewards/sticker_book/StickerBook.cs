@@ -86,9 +86,11 @@ public sealed class StickerBook : IUserData
     public StickerBookData? Book(string bookId) => _books.GetValueOrDefault(bookId);
 
     /// <summary>A book nobody signed in for, filled from JSON, as the one this client shows: for demos and screen tests.</summary>
-    public static StickerBook Seed(string? progressJson, string? pagesJson)
+    public static StickerBook Seed(string? progressJson, string? pagesJson, Func<string, StickerBookItem?>? lookup = null)
     {
         var book = new StickerBook();
+        if (lookup is not null)
+            book.ItemLookup = lookup;
         book.OnLoadedPages(pagesJson);
         book.OnLoadedStickerBookData(progressJson);
         book.GotInitialData = true;
