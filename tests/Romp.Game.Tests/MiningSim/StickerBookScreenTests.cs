@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using GameModes.MiningSim.StickerBook;
+using Framework.UI.Kit;
 using Items;
 
 namespace Romp.Game.Tests.MiningSim;
@@ -78,6 +79,28 @@ public sealed class StickerBookScreenTests : IDisposable
         screen.OnShowUnscratchedStickerButtonPressed();
 
         Assert.Equal([(Guid(3), true)], opened);
+    }
+
+    [Fact]
+    public void TheHudButtonCountsFaceDownStickersAndReopensItsBookAfresh()
+    {
+        var first = Open(Progress(stuck: [], unscratched: [1, 2]), count: 8);
+        var button = StickerBookButton.Build(Widgets.Screen("Hud"));
+        button.stickerBookId = BookId;
+        first.Close();
+        _world.Step();
+        Assert.Equal((true, "2"), (button.badge!.activeSelf, button.badgeText!.text));
+
+        button.ShowStickerBook();
+        _world.Step();
+        var opened = StickerBookButton.SpawnedUi;
+        button.ShowStickerBook();
+        _world.Step();
+
+        Assert.NotNull(opened);
+        Assert.True(opened == null, "the open book is closed first");
+        Assert.NotNull(StickerBookButton.SpawnedUi);
+        Assert.Single(EngineObject.FindObjectsOfType<StickerBookUI>());
     }
 
     private StickerBookUI Open(JsonObject progress, int count)

@@ -240,6 +240,25 @@ public sealed class StickerBookUI : Behaviour
             Setup(sticker.StickerBookId, false);
     }
 
+    /// <summary>
+    /// A tester's shortcut: asks the room's development server for the first sticker not yet stuck in. Only a debug build offers
+    /// it and only a "-gamemode" development server honours it, so it gives nothing anywhere else.
+    /// </summary>
+    public void GiveStickerDebug()
+    {
+        Log.Warning("GiveStickerDebug", this);
+        if (StickerBook.Instance is not { } book)
+            return;
+        foreach (var sticker in book.Items)
+        {
+            if (sticker is not null && !book.OwnSticker(sticker.Guid, sticker.StickerBookId))
+            {
+                PlayerStickers.GiveStickerDebug(sticker.Guid);
+                return;
+            }
+        }
+    }
+
     public void Close() => Destroy(gameObject);
 
     protected override void Update() => Refresh();
@@ -340,6 +359,9 @@ public sealed class StickerBookUI : Behaviour
             faceDown[index] = Widgets.IconButton(buttonRow, Icon.Star, () => book!.OnShowUnscratchedStickerButtonPressed(), Palette.Orange, 64);
         var countContainer = Widgets.Disc(unscratched, 52, Palette.Red).At(TextAnchor.MiddleRight, -14, -10);
         var countText = Widgets.Label(countContainer, "0", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+#if DEBUG
+        Widgets.Button(panel, "Debug sticker", () => book!.GiveStickerDebug(), Palette.Grey).Size(170, 44).At(TextAnchor.UpperCenter, 120, -22);
+#endif
 
         book = screen.gameObject.AddComponent<StickerBookUI>(made =>
         {
