@@ -37,7 +37,6 @@ public static class PlayerCharacterTemplate
         player.AddComponent<AbilitySystem>();
         player.AddComponent<NetworkedParticleController>();
         player.AddComponent<Framework.Social.Chat.MirrorChatClient>();
-        player.AddComponent<GameModes.MiningSim.StickerBook.PlayerStickers>();
         AddChatBubble(player);
         return player;
     }

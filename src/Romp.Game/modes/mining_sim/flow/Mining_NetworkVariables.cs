@@ -76,6 +76,7 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
         properties.AddComponent<Mining_NetworkPlayerProperties>();
         properties.AddComponent<Mining_NetworkPowerUps>();
         properties.AddComponent<Mining_NetworkSales>();
+        properties.AddComponent<Mining_NetworkSpecialVoxels>();
         return properties;
     }
 
