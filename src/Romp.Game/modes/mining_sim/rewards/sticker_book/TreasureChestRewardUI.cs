@@ -44,6 +44,17 @@ public sealed class TreasureChestRewardUI : Behaviour
 
     public void Close() => Destroy(gameObject);
 
+    /// <summary>Every client shows the coins the server credited for what its player opened.</summary>
+    [LoadHook(LoadPhase.AfterFirstScene)]
+    internal static void ListenForChests()
+    {
+        if (Application.isServer)
+            return;
+        Mining_NetworkSpecialVoxels.CoinsFound += OnCoinsFound;
+    }
+
+    private static void OnCoinsFound(CurrencyType currency, ulong coins) => Show((long)Math.Min(coins, long.MaxValue));
+
     protected override void Update()
     {
         ShowSecondsLeft -= Time.unscaledDeltaTime;
