@@ -84,6 +84,7 @@ public static class MiningSimUITemplate
         fields.Nothing = nothing.gameObject;
         fields.GoldSatellites = Satellites(page, "_goldSatellites", Icon.Coin, pack.transform);
         fields.GemSatellites = Satellites(page, "_gemSatellites", Icon.Gem, pack.transform);
+        global::GameModes.MiningSim.StickerBook.StickerBookButton.Build(page).At(TextAnchor.UpperLeft, 0, -222);
 
         return screen.gameObject.AddComponent<MiningSimUI>(fields.Wire);
     }
