@@ -26,7 +26,7 @@ public sealed partial class ShippedCatalogueTests : IDisposable
         .. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids,
         .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids, .. GameModes.MiningSim.Managers.MiningShopContent.Guids,
         .. GameModes.TheFloorIsLava.FloorIsLavaAbilities.CatalogueGuids, .. GameModes.HideAndSeek.HideAndSeekAbilities.Guids,
-        .. Framework.Store.Shops.ShopContent.Guids,
+        .. Framework.Store.Shops.ShopContent.Guids, .. GameModes.Parkour.ParkourGadgets.Guids,
     ];
 
     public static TheoryData<string> Guids => [.. ShippedGuids];
