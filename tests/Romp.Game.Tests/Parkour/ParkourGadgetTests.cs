@@ -213,6 +213,26 @@ public sealed class ParkourGadgetRoomTests : IDisposable
         Assert.All(punches, count => Assert.Equal(1, count()));
     }
 
+    [Fact]
+    public void ABotTakesItsGadgetInHandAndFiresOnlyWithARacerInSight()
+    {
+        var glove = Arm(_a, ParkourGadgets.BoxingGloveGuid, switchOn: false);
+        var system = _a.Player<AbilitySystem>();
+        bool Fire(Vector3 aim) => _a.Run(() => ParkourBotGadgets.TryFire(system, aim));
+
+        Assert.False(Fire(-_ahead));
+        Assert.True(glove.IsPaused);
+        Assert.False(Fire(_ahead));
+        _room.Settle();
+        Assert.False(glove.IsPaused);
+        Assert.False(Fire(-_ahead));
+        Assert.True(Fire(_ahead));
+        _room.Settle();
+
+        Assert.Single(PushesOf(_b));
+        Assert.Empty(PushesOf(_a).Concat(PushesOf(_c)));
+    }
+
     private T Arm<T>(TestPeer player, string guid, bool switchOn = true) where T : AbilityItem
     {
         _room.Server.Run(() => AbilityRoomRules.Current.LobbyMode = false);

@@ -33,6 +33,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
     private float _nextStuckCheck;
     private Vector3 _lastChecked;
     private Vector3? _spot;
+    private float _nextGadgetPress;
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => BotBrains.Current.Register("parkour", random => new ParkourBotBrain(random));
@@ -64,12 +65,23 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
                 _spot ??= new Vector3((random.NextSingle() - 0.5f) * 5, 0, (random.NextSingle() - 0.5f) * 3);
                 return ToReadyZone(position, _spot.Value);
             case eParkourPlayerStatus.INGAME when local.PlayerGameState is eParkourGameState.INGAME or eParkourGameState.START:
+                UseGadget(senses.Time);
                 return ParkourLevel.Current is { } level ? Race(senses, Line(level.Sections), level.Course.Value.Number, teleported) : new BotIntent(Vector3.zero);
             case eParkourPlayerStatus.SPECTATE or null:
                 return _wander.Think(senses);
             default:
                 return new BotIntent(Vector3.zero);
         }
+    }
+
+    /// <summary>A gadget is fired at most once a second, whenever its aim has a racer.</summary>
+    private void UseGadget(float time)
+    {
+        if (time < _nextGadgetPress || Romp.Networking.NetworkClient.Current?.localPlayer?.GetComponent<Framework.Gameplay.AbilitySystem>() is not { } system
+            || ParkourBotGadgets.Aim() is not { } aim)
+            return;
+        if (ParkourBotGadgets.TryFire(system, aim))
+            _nextGadgetPress = time + ParkourBotGadgets.PressEverySeconds;
     }
 
     private static BotIntent ToReadyZone(Vector3 position, Vector3 spot)
