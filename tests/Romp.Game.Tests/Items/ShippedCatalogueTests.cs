@@ -27,6 +27,7 @@ public sealed partial class ShippedCatalogueTests : IDisposable
         .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids, .. GameModes.MiningSim.Managers.MiningShopContent.Guids,
         .. GameModes.TheFloorIsLava.FloorIsLavaAbilities.CatalogueGuids, .. GameModes.HideAndSeek.HideAndSeekAbilities.Guids,
         .. Framework.Store.Shops.ShopContent.Guids, .. GameModes.MiningSim.StickerBook.StickerBookContent.Guids,
+        .. GameModes.Parkour.ParkourGadgets.Guids,
     ];
 
     public static TheoryData<string> Guids => [.. ShippedGuids];

@@ -202,12 +202,14 @@ public class AccountTests : BackendTest
         var (ann, bob) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
         var root = Services.NewGameServer().Database.RootReference;
         await root.Child($"HighScores/Shared/{bob.UserId()}").SetValueAsync(5);
+        await root.Child($"HighScores/Parkour_Weekly/{bob.UserId()}").SetValueAsync(12);
         var fresh = await WholeDatabaseAsync();
         await root.UpdateChildrenAsync(new Dictionary<string, object?>
         {
             [$"CurrenciesAndItems/{ann.UserId()}/Currencies/Shared/Coins"] = 500,
             [$"UserCustomData/{ann.UserId()}/ActivePet"] = "cat",
             [$"HighScores/Shared/{ann.UserId()}"] = 9,
+            [$"HighScores/Parkour_Weekly/{ann.UserId()}"] = 30,
             [$"HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/{ann.UserId()}"] = 9,
             [$"MiningData/{ann.UserId()}/Backpack"] = "Stone,3,6",
             [$"StickerBooks/{ann.UserId()}/StickerBook1/UnscratchedStickers/s1"] = 2,
