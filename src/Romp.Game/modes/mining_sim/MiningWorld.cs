@@ -54,8 +54,10 @@ public static class MiningWorld
         BuildGround();
         Mining_NetworkVariables.Build();
         GameModes.MiningSim.Flow.MiningRound.BuildMachine();
-        new GameObject(MiningSimCoinSpawner.SpawnerName).AddComponent<MiningSimCoinSpawner>();
+        new GameObject(MiningSimCoinSpawner.SpawnerName).AddComponent<MiningSimCoinSpawner>(spawner =>
+            spawner.CoinPrefabs = [Resources.Require<GameObject>(MiningSimCoinAnimation.CoinPath)]);
         MiningSimCoinSpawner.BuildLobbyAnchors();
+        MineResetWorldTextUI.Build(new Vector3(-75, 9, -6), new Vector3(0, 9, -6));
         new GameObject("Entrance covers").AddComponent<GameModes.MiningSim.Flow.MineEntranceCovers>();
         new GameObject("Areas").AddComponent<MiningAreas>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
