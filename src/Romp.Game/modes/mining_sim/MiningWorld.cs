@@ -62,6 +62,7 @@ public static class MiningWorld
         new GameObject("Areas").AddComponent<MiningAreas>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
         new GameObject("PowerUps").AddComponent<GameModes.MiningSim.MiningSimLocalPowerUps>();
+        new GameObject("SellManager").AddComponent<GameModes.MiningSim.ShopsAndStuff.MiningSimSellManager>();
         // The hospital: a row of beds behind the lobby's spawn, one a player by its network id.
         var hospital = new GameObject("Hospital") { transform = { position = new Vector3(0, 0, -30) } };
         // Behind the lobby's ground: the ward has a floor of its own, or a patient falls out of the world.
