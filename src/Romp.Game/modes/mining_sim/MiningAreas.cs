@@ -118,7 +118,7 @@ public sealed class MiningAreas : Behaviour
 
             var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
             GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningWorld.Mines[index].Id, SellColor);
-            Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6));
+            MiningSimShopZone.AddTo(Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6)));
             Decor(root.transform, centre, half);
             if (index == GameModes.MiningSim.Managers.MiningMineAccess.VipMineIndex)
                 MiningSimVIPEntranceBlock.Build(root.transform, centre, half + 1, name, GameModes.MiningSim.Managers.MiningShopContent.DesertVipPass, ShopColor);
