@@ -69,6 +69,7 @@ public static class MiningWorld
         var ward = Primitives.Create(PrimitiveType.Cube, new Color(0.93f, 0.95f, 0.97f), hospital.transform, new Vector3(0, -0.5f, 0), new Vector3(16, 1, 10));
         ward.name = "Ward floor";
         ward.AddMatchingCollider();
+        GameModes.MiningSim.Flow.MiningHospitalBillboard.Build(hospital.transform);
         for (int bed = 0; bed < 4; bed++)
             new GameObject(GameModes.MiningSim.Managers.MiningSimEasyEvents.HospitalSpotName, hospital.transform) { transform = { localPosition = new Vector3(bed * 3 - 4.5f, 0.1f, 0) } };
         new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);
