@@ -107,21 +107,21 @@ public sealed class MiningSimSellManager : Behaviour
         switch (currencyType)
         {
             case CurrencyType.Gems:
-            {
-                ulong gems = Shared(CurrencyType.Gems);
-                if (gems > _currentGemValue)
-                    MiningSimEasyEvents.InvokeGemAddedAmount((long)Math.Min(int.MaxValue, gems - _currentGemValue));
-                _currentGemValue = gems;
-                break;
-            }
+                {
+                    ulong gems = Shared(CurrencyType.Gems);
+                    if (gems > _currentGemValue)
+                        MiningSimEasyEvents.InvokeGemAddedAmount((long)Math.Min(int.MaxValue, gems - _currentGemValue));
+                    _currentGemValue = gems;
+                    break;
+                }
             case CurrencyType.Coins:
-            {
-                ulong coins = Shared(CurrencyType.Coins);
-                if (coins > _currentGoldValue)
-                    MiningSimEasyEvents.InvokeGoldAddedAmount((long)Math.Min(int.MaxValue, coins - _currentGoldValue), _currentGoldValue, false);
-                _currentGoldValue = coins;
-                break;
-            }
+                {
+                    ulong coins = Shared(CurrencyType.Coins);
+                    if (coins > _currentGoldValue)
+                        MiningSimEasyEvents.InvokeGoldAddedAmount((long)Math.Min(int.MaxValue, coins - _currentGoldValue), _currentGoldValue, false);
+                    _currentGoldValue = coins;
+                    break;
+                }
         }
     }
 
