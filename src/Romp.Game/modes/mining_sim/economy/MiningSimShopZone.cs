@@ -117,8 +117,9 @@ public sealed class MiningSimShopZone : Behaviour, IShopZone
         // Facing the pad in front of it, so the players on it see the stands' fronts.
         var display = ShopTemplates.PlaceDisplay(parent, at, Quaternion.identity, stands: guids.Length);
         display.name = name;
+        // A world built without the catalogue (an offline view of the areas) leaves the stands empty.
         for (int index = 0; index < guids.Length; index++)
-            display.Elements[index].PredefinedShopItem = Resources.Load<Item>(guids[index]);
+            display.Elements[index].PredefinedShopItem = Resources.Exists(guids[index]) ? Resources.Load<Item>(guids[index]) : null;
         return display;
     }
 
