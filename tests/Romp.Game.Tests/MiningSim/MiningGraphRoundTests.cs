@@ -111,8 +111,8 @@ public sealed class MiningGraphRoundTests : IAsyncLifetime
         var pivot = ann.Run(() => ann.Client.localPlayer!.transform.Find(Core.Character.OfflineCharacter.CameraPivotName)!);
         float home = ann.Run(() => pivot.localPosition.y);
 
-        room.StepUntil(() => Resetting(ann) is not null, maxFrames: 600);
-        room.StepUntil(() => Mining(room.Server) is not null, maxFrames: 600);
+        room.WaitUntil(() => Resetting(ann) is not null);
+        room.WaitUntil(() => Mining(room.Server) is not null);
         room.Settle();
         Assert.Equal(home - 0.3f, ann.Run(() => pivot.localPosition.y), 3);
 
@@ -121,8 +121,8 @@ public sealed class MiningGraphRoundTests : IAsyncLifetime
         room.Settle();
         Assert.False(ann.Run(global::MiningSim.MiningAreas.CurrentAreaLoaded));
         var seed = Seed(room.Server);
-        room.StepUntil(() => Resetting(ann) is not null, maxFrames: 600);
-        room.StepUntil(() => Mining(room.Server) is not null, maxFrames: 600);
+        room.WaitUntil(() => Resetting(ann) is not null);
+        room.WaitUntil(() => Mining(room.Server) is not null);
         room.Settle();
 
         Assert.True(ann.Run(global::MiningSim.MiningAreas.CurrentAreaLoaded));
