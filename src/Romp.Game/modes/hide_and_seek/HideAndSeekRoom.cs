@@ -56,7 +56,7 @@ public static class HideAndSeekRoom
         foreach (string state in StateNames)
             Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. HideAndSeekAbilityModels.Networked(), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
+            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
     }
 
     public static GameObject BuildPropertiesTemplate()
