@@ -58,6 +58,30 @@ public sealed class CloakAndXrayTests
     }
 
     [Fact]
+    public void InTheGardenTheCloakHidesItsOwnersPlateFromOthersUntilItPauses()
+    {
+        var seats = new FakeSeats();
+        var (room, ann, bob) = InLobby(seats, extra: () =>
+        {
+            Hud.Indicators.IndicatorCanvas.Create();
+            new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();
+        });
+        using var owned = room;
+        bool PlateShown() => bob.Run(() => bob.CopyOf(ann.Player<Hud.Indicators.CharacterNameIndicator>()).UiInstance.gameObject.activeSelf);
+        room.Settle();
+        Assert.True(PlateShown());
+
+        var cloak = Give<InvisibleCloakAbility>(room, ann, HideAndSeekAbilities.InvisibleCloak, lobbyMode: true);
+        room.Settle();
+        Assert.False(PlateShown());
+
+        room.StepSeconds(cloak.Duration + 0.5f);
+        room.Settle();
+        Assert.True(cloak.IsPaused);
+        Assert.True(PlateShown());
+    }
+
+    [Fact]
     public void WithASpareChargeFromAPickupTheCloakPausesWithNoneLeftAndResumesForTenSecondsMore()
     {
         var seats = new FakeSeats();
