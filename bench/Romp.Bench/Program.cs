@@ -6,6 +6,10 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Romp.Bench;
 
+// The floor of the server-start scenario: a program that starts and does nothing.
+if (args is [Romp.Bench.Fleet.ServerStartScenario.EmptyStart])
+    return 0;
+
 var assembly = typeof(IScenario).Assembly;
 var scenarios = assembly.GetTypes()
     .Where(type => type.IsClass && type.IsAssignableTo(typeof(IScenario)))

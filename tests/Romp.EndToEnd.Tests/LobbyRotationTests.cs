@@ -42,18 +42,18 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
 
             // Waiting, the pause, each game in turn with a pause after it, and the rotation back at the egg hunt.
             string log = "";
-            await Eventually.True(async () =>
+            await Explained(() => Eventually.True(async () =>
             {
                 log = await LogFiles.ReadAllAsync(paths);
                 return NextUp().Matches(log).Count >= Games.Length + 1;
-            }, TimeSpan.FromMinutes(6));
+            }, TimeSpan.FromMinutes(6)), () => log, bots);
             Assert.Contains("WaitingForPlayersState", log);
             Assert.Equal([.. Games, "EggState"], NextUp().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length + 1).ToList());
             Assert.Equal(Games, Begun().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length).ToList());
 
             // Each game's scorers close their screens within seconds and are paid; the database holds what the log tells of.
             var paid = new List<(string User, int Coins, int Game)>();
-            await Eventually.True(async () =>
+            await Explained(() => Eventually.True(async () =>
             {
                 log = await LogFiles.ReadAllAsync(paths);
                 var scorers = Ended().Matches(log).ToDictionary(match => int.Parse(match.Groups[1].Value), match => int.Parse(match.Groups[2].Value));
@@ -69,7 +69,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
                         return false;
                 }
                 return true;
-            }, TimeSpan.FromSeconds(90));
+            }, TimeSpan.FromSeconds(90)), () => log, bots);
             Assert.Contains(paid, payment => payment.Game <= Games.Length);
             Assert.Equal(paid.Count, paid.Select(payment => (payment.User, payment.Game)).Distinct().Count());
             Assert.All(Paid().Matches(log), match =>
@@ -81,6 +81,21 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
         finally
         {
             bots.ForEach(bot => bot.Dispose());
+        }
+    }
+
+    /// <summary>A rotation that stops short says where: the server's last lines and each bot's, not only that time ran out.</summary>
+    private static async Task Explained(Func<Task> wait, Func<string> serverLog, IReadOnlyList<GameProcess> bots)
+    {
+        try
+        {
+            await wait();
+        }
+        catch (TimeoutException timeout)
+        {
+            static string Tail(string text) => string.Join('\n', text.Split('\n').TakeLast(40));
+            var bySide = bots.Select((bot, index) => $"--- bot {index + 1} ---\n{Tail(bot.Output)}");
+            throw new TimeoutException($"{timeout.Message}\n--- server ---\n{Tail(serverLog())}\n{string.Join('\n', bySide)}", timeout);
         }
     }
 

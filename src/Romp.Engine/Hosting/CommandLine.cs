@@ -31,6 +31,9 @@ public sealed record CommandLine
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>A WAV file that the mix is written to instead of a sound card.</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Objects whose screen rectangles are written beside the screenshot; see <see cref="ScreenRects"/>.</summary>
     public IReadOnlyList<string> ReportRects { get; init; } = [];
     public string? Scene { get; init; }
@@ -68,6 +71,7 @@ public sealed record CommandLine
                 "--data-dir" => parsed with { DataDirectory = Value("a folder") },
                 "--frames" => parsed with { Frames = int.Parse(Value("a number above 0", text => int.TryParse(text, out int n) && n > 0)) },
                 "--screenshot" => parsed with { Screenshot = Value("a path") },
+                "--record-audio" => parsed with { RecordAudio = Value("a path") },
                 "--report-rects" => parsed with { ReportRects = Value("object names, split by commas").Split(',', StringSplitOptions.TrimEntries) },
                 "--scene" => parsed with { Scene = Value("a scene name") },
                 "--link" => parsed with { Link = Value("an absolute address", text => Uri.IsWellFormedUriString(text, UriKind.Absolute)) },

@@ -67,7 +67,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         world.Enter();
         if (!commandLine.Headless)
             Input.device = new RaylibInput();
-        using var audio = RaylibAudio.Open(world);
+        using var recording = AudioRecorder.Open(world);
+        using var audio = recording is null ? RaylibAudio.Open(world) : null;
 
         var hooks = new LoadHooks(game);
         hooks.Run(LoadPhase.Registration);

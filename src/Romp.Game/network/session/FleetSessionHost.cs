@@ -50,6 +50,7 @@ public static class FleetSessionHost
             return;
         }
 
+        await WarmUpModeScenesAsync();
         var ready = await fleet.ProcessReadyAsync(new ProcessParameters
         {
             Port = port.Result,
@@ -63,6 +64,34 @@ public static class FleetSessionHost
             Log.Error($"The fleet did not take this server: {ready.Error.Message}");
             Application.Quit(1);
         }
+    }
+
+    /// <summary>
+    /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
+    /// and the pictures are painted once per process. Building each mode's scene once, before the fleet may hand over a session,
+    /// keeps that out of the first player's wait. Nothing listens meanwhile: the room opens only for a session.
+    /// </summary>
+    private static async Task WarmUpModeScenesAsync()
+    {
+        while (SceneManager.GetActiveScene().name == BootScene.Name)
+            await MainThread.NextFrame();
+        var started = Time.realtimeSinceStartupAsDouble;
+        var idle = SceneManager.GetActiveScene().name;
+        var loader = World.Current.Get<Loader>();
+        if (loader.Instance == null)
+            loader.Instance = ServerSceneLoader.Create();
+        foreach (var mode in loader.Instance.Modes)
+        {
+            ActiveGameMode.Value = mode;
+            SceneManager.LoadScene(mode.Scene);
+            await MainThread.NextFrame();
+            await MainThread.NextFrame();
+            // A mode's objects read the active mode as their own: it changes only once they are gone.
+            SceneManager.LoadScene(idle);
+            await MainThread.NextFrame();
+        }
+        ActiveGameMode.Value = null;
+        Log.Info($"The modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
     }
 
     /// <summary>Before a session there is nothing to close in order.</summary>

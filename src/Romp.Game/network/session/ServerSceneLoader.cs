@@ -32,6 +32,10 @@ public sealed class ServerSceneLoader : Behaviour
         return loader;
     }
 
+    /// <summary>Every mode this server can open.</summary>
+    public IEnumerable<IGameMode<ModeSettings>> Modes =>
+        new[] { ParkourGameMode, FISGameMode, HNSGameMode, MiningGameMode, LobbyGameMode }.OfType<IGameMode<ModeSettings>>();
+
     /// <summary>The mode asset of a session name; null, with the error logged, for a name that is no mode.</summary>
     public IGameMode<ModeSettings>? FindMode(string? sessionName)
     {

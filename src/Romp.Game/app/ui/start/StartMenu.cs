@@ -42,6 +42,7 @@ public sealed class StartMenu : Menu
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
         screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
+        screen.gameObject.AddComponent<IdleFrameThrottle>();
         return menu;
     }
 
