@@ -41,6 +41,9 @@ public sealed record CommandLine
     /// <summary>For a scene that is built from a seed, such as a course.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The look a themed scene wears (a course's dressing, say), by name; without it, the scene's own.</summary>
+    public string? Theme { get; init; }
+
     /// <summary>A link the game is opened with, as a link handed over by the system would open it.</summary>
     public string? Link { get; init; }
 
@@ -76,6 +79,7 @@ public sealed record CommandLine
                 "--scene" => parsed with { Scene = Value("a scene name") },
                 "--link" => parsed with { Link = Value("an absolute address", text => Uri.IsWellFormedUriString(text, UriKind.Absolute)) },
                 "--seed" => parsed with { Seed = int.Parse(Value("a whole number", text => int.TryParse(text, out _))) },
+                "--theme" or "--parkour-theme" => parsed with { Theme = Value("a theme name") },
                 _ => parsed with { Unknown = [.. parsed.Unknown, name] },
             };
 

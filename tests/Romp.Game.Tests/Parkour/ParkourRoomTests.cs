@@ -1,4 +1,7 @@
+using Framework.Gameplay;
+using Framework.Gameplay.Abilities;
 using GameModes.Parkour;
+using Hud.Results;
 using Romp.Game.Tests.Modes;
 using Romp.Game.Tests.Network;
 using Romp.Network;
@@ -80,6 +83,83 @@ public sealed class ParkourRoomTests : IDisposable
         // Coins of the old course are gone; the new one's stand at its filled slots.
         int filled = _room.Server.Run(() => LevelOn(_room.Server).Sections.Sum(s => s.GetComponentsInChildren<CoinSlot>().Count(slot => slot.Filled)));
         Assert.Equal(filled, _room.Server.Run(() => EngineObject.FindObjectsOfType<Framework.Gameplay.CoinPickUpCurrency>().Length));
+    }
+
+    [Fact]
+    public void TheServersThemeAndTheSeedsDressingStandAlikeOnEveryPeerALateJoinerToo()
+    {
+        _room.Server.Run(() => ParkourEventManager.Current!.activeEvent = EventName.Halloween);
+        Regenerate();
+        var cid = NetworkRoom.Join(_room, _seats, "cid", "Cid");
+        TestPeer[] peers = [_room.Server, _ann, _bob, cid];
+        string dump = LevelOn(_room.Server).LastDump;
+        // The dump holds the theme's props and the dressing: islands and decor.
+        Assert.Contains("Pumpkin", dump);
+        Assert.Contains("Decor Halloween", dump);
+        Assert.Contains(ParkourDressing.IslandSlotRight, dump);
+        foreach (var peer in peers)
+        {
+            Assert.Equal(dump, LevelOn(peer).LastDump);
+            Assert.Equal((int)EventName.Halloween, peer.Run(() => LevelOn(peer).Course.Value.Theme));
+            Assert.True(peer.Run(() => RenderSettings.skybox == ParkourEventManager.Current!.events.Single(e => e.eventName == EventName.Halloween).skyboxMat));
+        }
+    }
+
+    [Fact]
+    public void TheRaceStartCheersOnTheBillboardsOfThoseRacingWhileALateJoinersStartOpensQuietly()
+    {
+        static SpriteRenderer Spy(TestPeer peer) => peer.Run(() =>
+        {
+            var billboard = new GameObject("Spy billboard");
+            var picture = new GameObject("Picture", billboard.transform).AddComponent<SpriteRenderer>();
+            var manager = ParkourBillboards.Manager!;
+            picture.sprite = manager.images[0];
+            manager.AddBillboard(billboard.transform);
+            return picture;
+        });
+        var letsGo = _ann.Run(() => ParkourBillboards.Manager!.images[BillboardManager.PictureOf(BillboardManager.type.letsGo)]);
+        var (annSpy, bobSpy) = (Spy(_ann), Spy(_bob));
+        _room.Server.Run(() => LevelOn(_room.Server).StartRace());
+        _room.Settle();
+        Assert.Same(letsGo, _ann.Run(() => annSpy.sprite));
+        Assert.Equal(letsGo.name, _bob.Run(() => bobSpy.sprite!.name));
+
+        var cid = NetworkRoom.Join(_room, _seats, "cid", "Cid");
+        var cidSpy = Spy(cid);
+        _room.Settle();
+        Assert.Equal(BillboardManager.type.go.ToString(), cid.Run(() => cidSpy.sprite!.name));
+        // Its start is open all the same.
+        Assert.False(cid.Run(() => LevelOn(cid).Sections[0].transform.GetChild(1).gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void APlacedMineIsListedForTheLobbyAndGoesEverywhereAtOnceWhenItsOwnerLeaves()
+    {
+        var cid = NetworkRoom.Join(_room, _seats, "cid", "Cid");
+        GameObject Place(TestPeer owner, float x) => _room.Server.Run(() =>
+        {
+            var mine = EngineObject.Instantiate(Resources.Require<GameObject>(GenericAbilityModels.PlacedMine(ParkourMine.mineType.FREEZE)),
+                new Vector3(x, 0.5f, -10), Quaternion.identity).GetComponent<ParkourMine>()!;
+            mine.OwnerId.Value = _room.ConnectionOf(owner).identity!.netId;
+            NetworkServer.Current!.Spawn(mine.gameObject);
+            SpawnableEvents.Spawned(mine.transform);
+            return mine.gameObject;
+        });
+        var (anns, cids) = (Place(_ann, -3), Place(cid, 3));
+        _room.Settle();
+        Assert.Equal([anns, cids], _room.Server.Run(() => LevelOn(_room.Server).placedMines.ToList()));
+        Assert.Equal(2, _bob.Run(() => EngineObject.FindObjectsOfType<ParkourMine>().Length));
+
+        cid.Run(cid.Manager.StopClient);
+        _room.Settle();
+        Assert.Equal([anns], _room.Server.Run(() => LevelOn(_room.Server).placedMines.ToList()));
+        Assert.All([_room.Server, _ann, _bob], peer => Assert.Single(peer.Run(() => EngineObject.FindObjectsOfType<ParkourMine>())));
+        _room.Log.Expect(LogType.Information, "from mines");
+
+        _room.Server.Run(() => LevelOn(_room.Server).CleanUpMines());
+        _room.Settle();
+        Assert.All([_room.Server, _ann, _bob], peer => Assert.Empty(peer.Run(() => EngineObject.FindObjectsOfType<ParkourMine>())));
+        Assert.Empty(_room.Server.Run(() => LevelOn(_room.Server).placedMines));
     }
 
     [Fact]

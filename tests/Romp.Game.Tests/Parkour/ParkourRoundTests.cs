@@ -1,3 +1,4 @@
+using Framework.Gameplay;
 using Framework.Gameplay.Abilities;
 using GameModes.Parkour;
 using Romp.Game.Tests.Network;
@@ -137,6 +138,8 @@ public sealed class ParkourRoundTests
                 new Vector3(0, 0.5f, -10), Quaternion.identity).GetComponent<ParkourMine>()!;
             placed.OwnerId.Value = room.ConnectionOf(ann).identity!.netId;
             NetworkServer.Current!.Spawn(placed.gameObject);
+            // As the ability system tells of what it places.
+            SpawnableEvents.Spawned(placed.transform);
         });
         room.Settle();
         Assert.NotNull(bob.Run(() => EngineObject.FindObjectOfType<ParkourMine>()));

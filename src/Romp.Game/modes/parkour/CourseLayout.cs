@@ -41,11 +41,16 @@ public static class CourseLayout
     /// </summary>
     public static IReadOnlyList<PlacedSection> Generate(
         int seed, SectionShape start, SectionShape checkpoint, SectionShape finish, IReadOnlyList<SectionShape> obstacles,
+        int gateTemplates, int connectedPlayers) =>
+        Generate(new SeededRandom(seed), start, checkpoint, finish, obstacles, gateTemplates, connectedPlayers);
+
+    /// <summary>From a generator the caller goes on drawing from afterwards, as the course's dressing does.</summary>
+    public static IReadOnlyList<PlacedSection> Generate(
+        SeededRandom random, SectionShape start, SectionShape checkpoint, SectionShape finish, IReadOnlyList<SectionShape> obstacles,
         int gateTemplates, int connectedPlayers)
     {
         if (!obstacles.Any(shape => !shape.LongObstacle))
             throw new ArgumentException("The pool needs at least one obstacle that is not long.", nameof(obstacles));
-        var random = new SeededRandom(seed);
         int obstacleCount = random.Next(5, 7);
         var sections = new List<PlacedSection>(2 * obstacleCount + 1);
         float angle = 0;

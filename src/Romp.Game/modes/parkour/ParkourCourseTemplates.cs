@@ -1,3 +1,4 @@
+using Romp.Contracts;
 using Romp.Engine.UI;
 using Framework.UI.Kit;
 using Framework.Gameplay;
@@ -48,7 +49,11 @@ public static class ParkourCourseTemplates
         testing ? [Obstacles[0].Shape, Obstacles[6].Shape] : [.. Obstacles.Select(entry => entry.Shape)];
 
     public static IReadOnlyList<PlacedSection> Layout(CourseRecord plan, int connectedPlayers) =>
-        CourseLayout.Generate(plan.Seed, Start, Checkpoint, FinishShape, Pool(plan.TestPool), GateTemplates, connectedPlayers);
+        Layout(plan, connectedPlayers, new SeededRandom(plan.Seed));
+
+    /// <summary>Drawn from <paramref name="random"/>, seeded with the plan's seed, which the dressing then goes on with.</summary>
+    public static IReadOnlyList<PlacedSection> Layout(CourseRecord plan, int connectedPlayers, SeededRandom random) =>
+        CourseLayout.Generate(random, Start, Checkpoint, FinishShape, Pool(plan.TestPool), GateTemplates, connectedPlayers);
 
     /// <summary>The exit of a long run, in its own frame: where the next section's entry lies, 2.24 steps on.</summary>
     public static Vector3 LongExit
@@ -61,7 +66,8 @@ public static class ParkourCourseTemplates
         }
     }
 
-    public static ParkourSection Build(PlacedSection placed, Transform parent)
+    /// <param name="style">How the course's theme dresses this section; none leaves the template plain.</param>
+    public static ParkourSection Build(PlacedSection placed, Transform parent, SectionStyle? style = null, EventName theme = EventName.Default)
     {
         var root = new GameObject($"{placed.Index:00} {placed.Shape.Id}");
         root.transform.SetParent(parent, false);
@@ -86,6 +92,9 @@ public static class ParkourCourseTemplates
             else
                 entry.Build(root.transform);
         }
+
+        style?.Restyle(root.transform);
+        ParkourDressing.AddSlots(root.transform, theme, bridgeSide: placed.Shape == Start);
 
         var slots = root.GetComponentsInChildren<CoinSlot>();
         for (int slot = 0; slot < slots.Length; slot++)

@@ -10,6 +10,8 @@ using Romp.Engine.Tweening;
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
+using Romp.Contracts;
+using Hud.Results;
 
 /// <summary>
 /// The course of the parkour scene. The server draws a seed at each <see cref="GenerateLevel"/>; every peer, a late joiner too,
@@ -31,6 +33,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     public SyncVar<CourseRecord> Course => field ??= new(default, (_, plan) => Build(plan));
     public SyncVar<bool> StartOpen => field ??= new(false, (_, open) => ApplyStartOpen(open));
 
+    public ClientRpc StartRaceRpc => field ??= new(() => ParkourBillboards.Change(BillboardManager.type.letsGo));
     public ClientRpc<(int Section, int Slot)> ButtonPressRpc => field ??= new(button => ButtonsAt(button.Section, button.Slot).ForEach(pressed => pressed.Press()));
     public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
     public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
@@ -62,8 +65,40 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     /// <summary>New players appear in the lobby.</summary>
     public Vector3 GetRandomPoint() => LobbySpawner?.GetRandomPoint() ?? Vector3.up;
 
+    /// <summary>What players placed on the course this round (mines and other ability objects), for the lobby to clear.</summary>
+    public List<GameObject> placedMines { get; } = [];
+
+    private Action<Transform>? _onPlaced;
+    private Action<Transform>? _onRemoved;
+
     /// <summary>A room's first course, which the lobby replaces at each round.</summary>
-    protected override void OnStartServer() => GenerateLevel();
+    protected override void OnStartServer()
+    {
+        SpawnableEvents.OnSpawned += _onPlaced ??= Placed;
+        SpawnableEvents.OnDestroyed += _onRemoved ??= Removed;
+        GenerateLevel();
+    }
+
+    protected override void OnStopServer()
+    {
+        SpawnableEvents.OnSpawned -= _onPlaced;
+        SpawnableEvents.OnDestroyed -= _onRemoved;
+    }
+
+    private void Placed(Transform placed)
+    {
+        if (placed.GetComponent<NetworkWorldObject>() is null)
+            return;
+        Log.Info("added " + placed.name + " to mines", this);
+        placedMines.Add(placed.gameObject);
+    }
+
+    private void Removed(Transform removed)
+    {
+        Log.Info("removing " + removed.name + " from mines", this);
+        placedMines.Remove(removed.gameObject);
+        placedMines.RemoveAll(mine => mine == null);
+    }
 
     /// <summary>On the server: a new course from a new seed, built here and on every client.</summary>
     public void GenerateLevel(bool testing = false)
@@ -75,7 +110,8 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         Log.Info("Generate Level", this);
         StartOpen.Value = false;
-        var plan = new CourseRecord(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), 0, testing, NetworkTime.time);
+        var theme = ParkourEventManager.Current?.ServerChoice() ?? EventName.Default;
+        var plan = new CourseRecord(Course.Value.Number + 1, GameRandom.Range(0, int.MaxValue), (int)theme, testing, NetworkTime.time);
         CoinPlayers.Value = server.connections.Count;
         Course.Value = plan;
         Build(plan);
@@ -90,8 +126,17 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
             Log.Warning("[Server] function 'CleanUpMines' called when server was not active", this);
             return;
         }
-        foreach (var mine in FindObjectsOfType<ParkourMine>())
-            mine.DestroyCommand();
+        // A mine's own destroy tells the list; the copy is walked.
+        foreach (var placed in placedMines.ToList())
+        {
+            if (placed == null)
+                continue;
+            if (placed.GetComponent<ParkourMine>() is { } mine)
+                mine.DestroyCommand();
+            else
+                server.Destroy(placed);
+        }
+        placedMines.Clear();
     }
 
     /// <summary>Opens the start's barrier on every peer, those that build the course later too.</summary>
@@ -104,6 +149,8 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         }
         StartOpen.Value = true;
         ApplyStartOpen(true);
+        // Only those racing now: a late joiner's start opens without the cheer.
+        StartRaceRpc.Send();
     }
 
     /// <summary>The start's own countdown over the barrier: the whole seconds left, "Go!" in the last one, then it shrinks away.</summary>
@@ -142,16 +189,23 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
                 Destroy(old.gameObject);
         }
         Sections.Clear();
+        var billboards = ParkourBillboards.Manager;
+        billboards?.ClearList();
         if (plan.Number <= 0)
             return;
-        var layout = ParkourCourseTemplates.Layout(plan, CoinPlayers.Value);
+        var theme = (EventName)plan.Theme;
+        var themes = ParkourEventManager.Current;
+        themes?.Apply(theme);
+        var random = new SeededRandom(plan.Seed);
+        var layout = ParkourCourseTemplates.Layout(plan, CoinPlayers.Value, random);
         var names = new StringBuilder();
         foreach (var placed in layout)
         {
-            var section = ParkourCourseTemplates.Build(placed, Platforms ?? transform);
+            var section = ParkourCourseTemplates.Build(placed, Platforms ?? transform, themes?.StyleOf(placed.Shape), theme);
             Sections.Add(section);
             names.Append(section.name).Append(',');
         }
+        ParkourDressing.Dress(Sections, random, billboards);
         analyticsObstacleList = names.ToString();
         ApplyStartOpen(StartOpen.Value);
         LastDump = Dump(layout);

@@ -334,7 +334,13 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
                 break;
             case eParkourGameState.RESPAWN:
                 Owner.Value?.GetComponentInChildren<CharacterAnimationsController>()?.SetDieAnim(false);
-                SetPlayerGameState(_playerStatus.Value == eParkourPlayerStatus.RESULTS ? eParkourGameState.FINISHED_WAIT : eParkourGameState.INGAME);
+                if (_playerStatus.Value == eParkourPlayerStatus.RESULTS)
+                    SetPlayerGameState(eParkourGameState.FINISHED_WAIT);
+                else
+                {
+                    SetPlayerGameState(eParkourGameState.INGAME);
+                    ParkourBillboards.Change(Hud.Results.BillboardManager.type.tired);
+                }
                 EnableControl();
                 Teleport();
                 break;
@@ -409,6 +415,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         CurrentCheckpoint++;
         if (index >= 0 && index == Level?.Sections.Count - 1 && !Falled)
             QuestEvents.TriggerFinishARaceWithoutFalling();
+        if (index >= 0)
+            ParkourBillboards.Change(Hud.Results.BillboardManager.type.thumbsUp);
     }
 
     private MovementController? Motion => Owner.Value?.GetComponentInChildren<MovementController>();

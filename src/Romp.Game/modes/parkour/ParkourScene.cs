@@ -7,7 +7,8 @@ using Romp.Networking;
 
 /// <summary>
 /// The parkour map: a lobby island at the origin, ringed by the course. In a room the server's seed builds the course on every
-/// peer; opened alone (<c>--scene Parkour --seed 7</c>) the seed of the command line does, 7 without one.
+/// peer; opened alone (<c>--scene Parkour --seed 7 --theme Halloween</c>) the seed and theme of the command line do, 7 and the
+/// scene's own theme without them.
 /// </summary>
 public static class ParkourScene
 {
@@ -41,10 +42,10 @@ public static class ParkourScene
     {
         StandardManagers.Build(ParkourRoom.ConfigureUi);
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.Parkour));
-        RenderSettings.skybox = Material.Sky(Color.FromRgb(0x4FA8FF), Color.FromRgb(0xFFE9F6));
+        RenderSettings.skybox = Material.Sky(ParkourThemes.DefaultSkyTop, ParkourThemes.DefaultSkyHorizon);
         var sun = Light.CreateSun();
         sun.name = "Directional Light";
-        sun.color = Color.FromRgb(0xFFF6E8);
+        sun.color = ParkourThemes.DefaultLight;
 
         var island = BuildIsland();
         var lobby = new GameObject("LobbySpawner");
@@ -54,7 +55,7 @@ public static class ParkourScene
         var lobbyArea = lobby.AddComponent<CircleArea>(circle => circle.Radius = 6);
 
         new GameObject("coins");
-        new GameObject("BillboardManager");
+        ParkourBillboards.Create();
         var platforms = new GameObject("platforms");
 
         var levelObject = new GameObject("Level");
@@ -63,6 +64,7 @@ public static class ParkourScene
         var tracker = levelObject.AddComponent<ParkourCollectedCoinTracker>();
         var variables = levelObject.AddComponent<ParkourNetworkVariables>(variables => variables.CoinTracker = tracker);
         var level = levelObject.AddComponent<ParkourLevel>(level => (level.LobbySpawner, level.Platforms) = (lobbyArea, platforms.transform));
+        new GameObject("Themes").AddComponent<ParkourEventManager>(themes => (themes.levelManager, themes.events) = (level, ParkourThemes.All()));
         new GameObject("Course builder").AddComponent<OfflineCourse>(builder => builder.Level = level);
         _ = (island, variables, level);
 
@@ -122,7 +124,10 @@ public static class ParkourScene
         protected override void Start()
         {
             if (Level != null && !NetworkServer.Current.active && !NetworkClient.Current.active)
-                Level.Build(new CourseRecord(1, World.Current.CommandLine.Seed ?? DefaultSeed, 0, false, 0));
+            {
+                var theme = ParkourEventManager.Current?.ServerChoice() ?? EventName.Default;
+                Level.Build(new CourseRecord(1, World.Current.CommandLine.Seed ?? DefaultSeed, (int)theme, false, 0));
+            }
         }
     }
 }

@@ -50,7 +50,7 @@ public static class FleetSessionHost
             return;
         }
 
-        await WarmUpModeScenesAsync();
+        await WarmUpModeScenesAsync(World.Current.Get<Loader>());
         var ready = await fleet.ProcessReadyAsync(new ProcessParameters
         {
             Port = port.Result,
@@ -68,30 +68,40 @@ public static class FleetSessionHost
 
     /// <summary>
     /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
-    /// and the pictures are painted once per process. Building each mode's scene once, before the fleet may hand over a session,
-    /// keeps that out of the first player's wait. Nothing listens meanwhile: the room opens only for a session.
+    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server builds each mode's
+    /// scene once, with nothing listening, and goes back to its idle scene: a process is warm only once that is done.
     /// </summary>
-    private static async Task WarmUpModeScenesAsync()
+    private static async Task WarmUpModeScenesAsync(Loader loader)
     {
         while (SceneManager.GetActiveScene().name == BootScene.Name)
             await MainThread.NextFrame();
         var started = Time.realtimeSinceStartupAsDouble;
         var idle = SceneManager.GetActiveScene().name;
-        var loader = World.Current.Get<Loader>();
         if (loader.Instance == null)
             loader.Instance = ServerSceneLoader.Create();
-        foreach (var mode in loader.Instance.Modes)
+        int built = 0;
+        try
         {
-            ActiveGameMode.Value = mode;
-            SceneManager.LoadScene(mode.Scene);
-            await MainThread.NextFrame();
-            await MainThread.NextFrame();
-            // A mode's objects read the active mode as their own: it changes only once they are gone.
+            foreach (var mode in loader.Instance.Modes)
+            {
+                ActiveGameMode.Value = mode;
+                SceneManager.LoadScene(mode.Scene);
+                await MainThread.NextFrame();
+                await MainThread.NextFrame();
+                // A mode's objects read the active mode as their own: it changes only once they are gone.
+                SceneManager.LoadScene(idle);
+                await MainThread.NextFrame();
+                built++;
+            }
+        }
+        catch (Exception exception)
+        {
+            // Only the first room's wait is at stake: the session opens its mode as it would have anyway.
+            Log.Warning($"Building the modes' scenes ahead stopped: {exception.Message}");
             SceneManager.LoadScene(idle);
-            await MainThread.NextFrame();
         }
         ActiveGameMode.Value = null;
-        Log.Info($"The modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+        Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
     }
 
     /// <summary>Before a session there is nothing to close in order.</summary>
