@@ -107,7 +107,7 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.Settle();
 
         Claim(ann);
-        room.WaitUntil(() => Coins(room, server, "ann") is not null);
+        room.WaitHoldingTime(() => Coins(room, server, "ann") is not null);
         Assert.Equal(15L, Coins(room, server, "ann"));
         Assert.Single(room.Log.Expect(LogType.Information, "A sticker is due for ann"));
         room.WaitUntil(() => Told(ann).Count > 0);
@@ -117,7 +117,7 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         Assert.Contains(told.StickerGuid, (string[])[.. GameModes.MiningSim.StickerBook.StickerBookContent.Guids, global::Items.ItemCatalogue.PickaxeSticker]);
 
         Claim(bob, autoClose: false);
-        room.WaitUntil(() => Coins(room, server, "bob") is not null);
+        room.WaitHoldingTime(() => Coins(room, server, "bob") is not null);
         Assert.Equal(10L, Coins(room, server, "bob"));
         Assert.DoesNotContain(room.Log.Messages, line => line.Contains("A sticker is due for bob", StringComparison.Ordinal));
         room.WaitUntil(() => Told(bob).Count > 0);
@@ -137,7 +137,7 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.Settle();
         var cidAgain = NetworkRoom.Join(room, seats, "cid", "cid");
         Claim(cidAgain);
-        room.WaitUntil(() => Coins(room, server, "cid") is not null);
+        room.WaitHoldingTime(() => Coins(room, server, "cid") is not null);
         Claim(cidAgain);
         room.Settle();
         Assert.Equal(2, room.Log.Expect(LogType.Warning, "claimed already").Count);
@@ -202,7 +202,8 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.Server.Run(() => tracker.CollectedCoins[annOnServer.netId] = 3);
         Finish(room, ann);
         room.StepUntil(() => StateName(room) == ParkourRound.Podium, maxFrames: 50);
-        room.WaitUntil(() => Coins(room, server, "ann") is not null);
+        // The podium must not run on to the lobby, which pays the place, while the course coins reach the services.
+        room.WaitHoldingTime(() => Coins(room, server, "ann") is not null);
         // One racer: its place pays 5, and its three course coins on top.
         Assert.Equal(3L, Coins(room, server, "ann"));
         room.StepUntil(() => StateName(room) == ParkourRound.Lobby, maxFrames: 1000);
