@@ -73,9 +73,14 @@ public sealed class ParkourRoundTests
         Assert.Same(lobby, Current<ParkourLobbyState>(room));
         Assert.Single(room.Log.Expect(LogType.Information, "readyPlayers - 1 (2)"));
 
+        // A racer's open sticker book closes as the race starts; a watcher's stays.
+        var annBook = ann.Run(() => GameModes.MiningSim.StickerBook.StickerBookUI.Build());
+        var cidBook = cid.Run(() => GameModes.MiningSim.StickerBook.StickerBookUI.Build());
         MakeReady(room, bob);
         room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 200);
         room.Settle();
+        Assert.True(ann.Run(() => annBook == null));
+        Assert.False(cid.Run(() => cidBook == null));
         Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
         Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, bob));
         Assert.Equal(eParkourPlayerStatus.SPECTATE, Status(room, cid));

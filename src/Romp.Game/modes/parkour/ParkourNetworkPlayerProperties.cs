@@ -374,6 +374,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
                     loader.UnloadAbilities();
                     loader.LockState = true;
                 }
+                // A book left open would cover the race; every mode's chest gives stickers, so it may be open here too.
+                GameModes.MiningSim.StickerBook.StickerBookUI.FindOpen()?.Close();
                 CurrentCheckpoint = 0;
                 if (Level?.GameSpawner is { } start)
                     RaceTeleport(start.GetRandomPoint(), 180);
