@@ -8,7 +8,7 @@ namespace GameModes.Parkour;
 /// The racers' glove: a shot at the auto-aimed racer punches that racer away from the shooter. As with the hook, only the
 /// shooter's own client asks for the push and the effect; every peer plays the punch on its copy of the glove.
 /// </summary>
-public class BoxingGlove : ShootingAbilityBase
+public class BoxingGlove : ParkourGadget
 {
     public const string PunchTrigger = "boxing";
 
@@ -49,15 +49,4 @@ public class BoxingGlove : ShootingAbilityBase
     }
 
     public override void ShootProjectileEvent(ShootingProjectileBase projectile) => Log.Info("BoxingGlove override ShootProjectileEvent", AbilitySystem);
-
-    public override NetworkIdentity? SelectPlayerTarget(Vector3 projectileDirection)
-    {
-        if (AbilitySystem is not { } own)
-            return null;
-        var target = ParkourAutoAim.SelectTarget(own, _barrel != null ? _barrel.position : own.transform.position, projectileDirection,
-            AutoAimDistanceRange, AutoAimIgnoreAbilityTypes);
-        if (!IsPaused)
-            _mobileInputCanvas?.ActivateShootButton(target != null);
-        return target;
-    }
 }

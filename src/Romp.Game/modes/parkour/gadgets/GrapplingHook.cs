@@ -10,7 +10,7 @@ namespace GameModes.Parkour;
 /// the shooter's own client asks the server for the pull and the effect, so one shot is one pull; the server relays a pull only
 /// from a player near its target.
 /// </summary>
-public class GrapplingHook : ShootingAbilityBase
+public class GrapplingHook : ParkourGadget
 {
     public const float EffectSeconds = 5;
 
@@ -67,15 +67,4 @@ public class GrapplingHook : ShootingAbilityBase
     }
 
     public override void ShootProjectileEvent(ShootingProjectileBase projectile) => Log.Info("Grapplinghook override ShootProjectileEvent", AbilitySystem);
-
-    public override NetworkIdentity? SelectPlayerTarget(Vector3 projectileDirection)
-    {
-        if (AbilitySystem is not { } own)
-            return null;
-        var target = ParkourAutoAim.SelectTarget(own, _barrel != null ? _barrel.position : own.transform.position, projectileDirection,
-            AutoAimDistanceRange, AutoAimIgnoreAbilityTypes);
-        if (!IsPaused)
-            _mobileInputCanvas?.ActivateShootButton(target != null);
-        return target;
-    }
 }
