@@ -18,6 +18,9 @@ public sealed class FrameRateScenario : IScenario
     private const int MeasuredFrames = 900;
     private const double GoalMilliseconds = 16.7;
 
+    /// <summary>Against raylib drawing the same meshes with one instanced draw per shape.</summary>
+    private const double GoalRatio = 1.1;
+
     public string Name => "frame-rate";
 
     public Task RunAsync()
@@ -26,7 +29,7 @@ public sealed class FrameRateScenario : IScenario
         using var display = new RaylibDisplay(Name);
         using var world = new World(new SystemClock(), new Profile(folder.Path), display);
         using var scope = world.Enter();
-        var particles = BuildRoom();
+        var (particles, camera) = BuildRoom();
 
         for (int frame = 0; frame < WarmUpFrames; frame++)
             world.Step();
@@ -45,14 +48,24 @@ public sealed class FrameRateScenario : IScenario
         Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
         Console.WriteLine($"frame time: median {samples.Median():F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
         Console.WriteLine($"allocated: {allocated / MeasuredFrames} bytes per frame");
+
+        // The floors draw in the same window and the same run, so that the machine's load weighs on both alike.
+        using var floor = new DirectDrawing(camera);
+        double median = samples.Median();
+        double single = floor.Measure(WarmUpFrames, MeasuredFrames, instanced: false).Median();
+        double instanced = floor.Measure(WarmUpFrames, MeasuredFrames, instanced: true).Median();
+        floor.SavePicture(Path.Combine(Path.GetTempPath(), "romp-frame-rate-floor.png"), instanced: true);
+        Console.WriteLine($"floor, raylib with one draw per mesh ({floor.DrawCount} draws): median {single:F2} ms; ratio {median / single:F2}x");
+        Console.WriteLine(
+            $"floor, raylib instanced ({floor.GroupCount} draws): median {instanced:F2} ms; ratio {median / instanced:F2}x (goal: at most {GoalRatio}x)");
         return Task.CompletedTask;
     }
 
-    private static ParticleSystem BuildRoom()
+    private static (ParticleSystem Particles, Camera Camera) BuildRoom()
     {
         Light.CreateSun();
         (RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) = (true, 30, 150);
-        Camera.CreateMain(new Vector3(0, 5, -9), new Vector3(0, 1, 4));
+        var camera = Camera.CreateMain(new Vector3(0, 5, -9), new Vector3(0, 1, 4));
         Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0x7FD35A), scale: Vector3.one * 40);
 
         for (int box = 0; box < BoxColumns * BoxRows; box++)
@@ -70,7 +83,7 @@ public sealed class FrameRateScenario : IScenario
         fountain.transform.SetPositionAndRotation(new Vector3(0, 1, 4), Quaternion.Euler(-90, 0, 0));
         (fountain.maxParticles, fountain.emissionRate, fountain.startLifetime) = (Particles, 2 * Particles, 1.5f);
         (fountain.startSpeed, fountain.startSize, fountain.gravityModifier) = (new FloatRange(4, 7), 0.4f, 0.6f);
-        return fountain;
+        return (fountain, camera);
     }
 
     private static void AddRunner(int index)
