@@ -16,6 +16,7 @@ public sealed class FrameRateScenario : IScenario
     private const int Particles = 200;
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 900;
+    private const int Rounds = 3;
     private const double GoalMilliseconds = 16.7;
 
     /// <summary>Against raylib drawing the same meshes with one instanced draw per shape.</summary>
@@ -33,32 +34,46 @@ public sealed class FrameRateScenario : IScenario
 
         for (int frame = 0; frame < WarmUpFrames; frame++)
             world.Step();
-        var samples = new double[MeasuredFrames];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < MeasuredFrames; frame++)
+
+        // The floors draw in the same window, in turns with the game, so that the machine's load weighs on all of them alike.
+        using var floor = new DirectDrawing(camera);
+        var (samples, single, instanced) = (new List<double>(MeasuredFrames), new List<double>(MeasuredFrames), new List<double>(MeasuredFrames));
+        long allocated = 0;
+        for (int round = 0; round < Rounds; round++)
         {
-            long start = Stopwatch.GetTimestamp();
-            world.Step();
-            samples[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += MeasureFrames(world, samples);
+            single.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: false));
+            instanced.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: true));
+            for (int frame = 0; frame < WarmUpFrames / Rounds; frame++)
+                world.Step();
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         string picture = Path.Combine(Path.GetTempPath(), "romp-frame-rate.png");
         ScreenCapture.TrySave(picture);
-        Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
-        Console.WriteLine($"frame time: median {samples.Median():F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
-        Console.WriteLine($"allocated: {allocated / MeasuredFrames} bytes per frame");
-
-        // The floors draw in the same window and the same run, so that the machine's load weighs on both alike.
-        using var floor = new DirectDrawing(camera);
-        double median = samples.Median();
-        double single = floor.Measure(WarmUpFrames, MeasuredFrames, instanced: false).Median();
-        double instanced = floor.Measure(WarmUpFrames, MeasuredFrames, instanced: true).Median();
         floor.SavePicture(Path.Combine(Path.GetTempPath(), "romp-frame-rate-floor.png"), instanced: true);
-        Console.WriteLine($"floor, raylib with one draw per mesh ({floor.DrawCount} draws): median {single:F2} ms; ratio {median / single:F2}x");
+        double median = samples.Median();
+        var (singleMedian, instancedMedian) = (single.Median(), instanced.Median());
+        Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
+        Console.WriteLine($"frame time: median {median:F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
+        Console.WriteLine($"allocated: {allocated / samples.Count} bytes per frame");
         Console.WriteLine(
-            $"floor, raylib instanced ({floor.GroupCount} draws): median {instanced:F2} ms; ratio {median / instanced:F2}x (goal: at most {GoalRatio}x)");
+            $"floor, raylib with one draw per mesh ({floor.DrawCount} draws): median {singleMedian:F2} ms; ratio {median / singleMedian:F2}x");
+        Console.WriteLine(
+            $"floor, raylib instanced ({floor.GroupCount} draws): median {instancedMedian:F2} ms; ratio {median / instancedMedian:F2}x (goal: at most {GoalRatio}x)");
         return Task.CompletedTask;
+    }
+
+    /// <summary>Adds the milliseconds of each frame to <paramref name="samples"/>; returns the bytes the frames allocated.</summary>
+    private static long MeasureFrames(World world, List<double> samples)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < MeasuredFrames / Rounds; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step();
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     private static (ParticleSystem Particles, Camera Camera) BuildRoom()
