@@ -28,6 +28,7 @@ internal static class BackendSetup
         services.AddSingleton<Outbox>();
         services.AddSingleton<ReportBook>();
         services.AddSingleton<Functions.Social.SocialCallBudget>();
+        services.AddSingleton<Functions.Social.FoldedNameIndex>();
         services.AddFunctions();
         services.AddAppStore();
 

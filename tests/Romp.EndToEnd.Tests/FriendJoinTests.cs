@@ -12,6 +12,8 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
     /// <summary>Enter answers a box with its default button, here Yes.</summary>
     private const string PressEnter = "search --sync --name ^Romp$ windowfocus --sync key Return";
 
+    private const int RoomPlaces = 16;
+
     private TestServices _services = null!;
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync(
@@ -22,25 +24,9 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
     [Fact]
     public async Task AFriendJoinsFromTheRowAndLandsInTheSessionAndRegionOfTheFriendsRoom()
     {
-        using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "join-ann");
-        await ann.WaitForOutputAsync("auth SUCCESS");
-        string annId = UserOf(ann);
-        var annSeat = await SeatOfAsync(annId);
         using var folder = new TempFolder();
-
-        // Bob's first start makes him; once the two are friends, it shows where the row's join button is.
-        string bobId;
-        Screenshot.Region join;
-        using (var probe = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder, "--report-rects", "Join"))
-        {
-            await probe.WaitForOutputAsync("The start menu is shown for ");
-            bobId = UserOf(probe);
-            await _services.SeedAsync($"FriendsData/{bobId}/{annId}", "\"Friend\"");
-            await _services.SeedAsync($"FriendsData/{annId}/{bobId}", "\"Friend\"");
-            await OpenTheRowAsync(probe, annId);
-            probe.Terminate();
-            join = (await probe.LastFrameAsync()).Of("Join");
-        }
+        var (ann, annId, annSeat, bobId, join) = await AnnInARoomAndBobsFriendAsync(folder);
+        using var _ = ann;
 
         using var bob = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder);
         await OpenTheRowAsync(bob, annId);
@@ -56,6 +42,58 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
         Assert.Contains($"found FRIEND session {session.IpAddress}:{session.Port}", bob.Output);
         var region = await _services.NewGameServer().Database.GetReference($"SocialData/{annId}/RoomRegion").GetValueAsync();
         Assert.Equal($"\"{session.Location}\"", region.GetRawJsonValue());
+    }
+
+    [Fact]
+    public async Task AFriendsRoomWithAllSixteenPlacesTakenFailsToJoinAndSeatsNobody()
+    {
+        using var folder = new TempFolder();
+        var (ann, annId, annSeat, bobId, join) = await AnnInARoomAndBobsFriendAsync(folder);
+        using var _ = ann;
+        var others = Enumerable.Range(1, RoomPlaces - 1).ToDictionary(other => $"other{other}", other => true);
+        others[annId] = true;
+        await _services.SeedAsync($"ActiveGames/{annSeat.GameSessionId}/MaxPlayers", $"{RoomPlaces}");
+        await _services.SeedAsync($"ActiveGames/{annSeat.GameSessionId}/RoomUsers", System.Text.Json.JsonSerializer.Serialize(others));
+
+        using var bob = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder);
+        await OpenTheRowAsync(bob, annId);
+        await PressUntilAsync(bob, ClickAt(join), $"Asking whether to join {annId}.");
+        await PressUntilAsync(bob, PressEnter, $"The room of {annId} has no free place");
+
+        Assert.DoesNotContain("Joining my friend", bob.Output);
+        var seats = await _services.FleetClientFor(bobId).DescribePlayerSessionsAsync(new() { PlayerId = bobId });
+        Assert.Empty(seats.PlayerSessions);
+        Assert.Equal(1, (await _services.FleetClientFor(annId).DescribeGameSessionsAsync(new() { GameSessionId = annSeat.GameSessionId }))
+            .GameSessions.Single().CurrentPlayerSessionCount);
+    }
+
+    /// <summary>
+    /// Ann in a fleet-launched hide-and-seek room, and Bob, made by a first start in <paramref name="folder"/>, her friend. That
+    /// first start also shows where the join button of Ann's row is.
+    /// </summary>
+    private async Task<(GameProcess Ann, string AnnId, Romp.Contracts.Fleet.PlayerSession AnnSeat, string BobId, Screenshot.Region Join)>
+        AnnInARoomAndBobsFriendAsync(TempFolder folder)
+    {
+        var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "join-ann");
+        try
+        {
+            await ann.WaitForOutputAsync("auth SUCCESS");
+            string annId = UserOf(ann);
+            var annSeat = await SeatOfAsync(annId);
+            using var probe = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder, "--report-rects", "Join");
+            await probe.WaitForOutputAsync("The start menu is shown for ");
+            string bobId = UserOf(probe);
+            await _services.SeedAsync($"FriendsData/{bobId}/{annId}", "\"Friend\"");
+            await _services.SeedAsync($"FriendsData/{annId}/{bobId}", "\"Friend\"");
+            await OpenTheRowAsync(probe, annId);
+            probe.Terminate();
+            return (ann, annId, annSeat, bobId, (await probe.LastFrameAsync()).Of("Join"));
+        }
+        catch
+        {
+            ann.Dispose();
+            throw;
+        }
     }
 
     private static async Task OpenTheRowAsync(GameProcess bob, string friend)

@@ -2,7 +2,10 @@ using System.Text.Json.Nodes;
 
 namespace Romp.EndToEnd.Tests;
 
-/// <summary>Four bots play a whole hide-and-seek round on a fleet-launched server: a catch, claims, and the next lobby.</summary>
+/// <summary>
+/// Four bots play a whole hide-and-seek round on a fleet-launched server: a jump pad, an ability and a time pickup, a catch,
+/// claims, and the next lobby.
+/// </summary>
 public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
 {
     private TestServices _services = null!;
@@ -43,6 +46,10 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
                 at = serverLog.IndexOf(step, at, StringComparison.Ordinal);
                 Assert.True(at >= 0, $"the server's log lacks '{step}' in its place");
             }
+            // The bots played with the gadgets: the seeker opens over a jump pad, and pickups lie on everyone's way.
+            Assert.Contains(" switched on, ", serverLog, StringComparison.Ordinal);
+            Assert.Contains("Time pickup accepted from ", serverLog, StringComparison.Ordinal);
+            Assert.Contains(bots, bot => bot.Output.Contains("Jump pad '", StringComparison.Ordinal) && bot.Output.Contains("' launched ", StringComparison.Ordinal));
             await Eventually.True(() => Task.FromResult(bots.All(bot => bot.Output.LastIndexOf("HAS_LobbyState BeginRpc", StringComparison.Ordinal)
                 > bot.Output.IndexOf("HAS_ResultsState BeginRpc", StringComparison.Ordinal))));
 

@@ -11,6 +11,16 @@ public abstract class FrameStepper
 
     public ManualClock Clock { get; } = new();
 
+    // The test runner puts its own context over the one the fixture entered before it calls the test's body, and it waits at the
+    // test's end for every async void begun under its context. A world's async void that never finishes (a listing pass the world
+    // left pending) would then hold the whole run forever, and one that failed would fail a test that expected the failure logged.
+    // So after every frame a test's thread that holds no world's context goes back to the fixture's own, as if the body ran on the
+    // world's main thread. One that holds a world's context keeps it: a test with several fixtures acts in the one it entered last.
+    private SynchronizationContext? _home;
+
+    /// <summary>Called once the fixture has entered the world whose main thread the test's thread plays.</summary>
+    protected void TakeHomeContext() => _home = SynchronizationContext.Current;
+
     /// <summary>By default each frame is exactly one fixed step long.</summary>
     public void Step(int frames = 1, float deltaTime = FrameSeconds)
     {
@@ -18,6 +28,8 @@ public abstract class FrameStepper
         {
             Clock.Advance(deltaTime);
             RunFrame();
+            if (_home is { } home && !IsWorldContext(SynchronizationContext.Current))
+                SynchronizationContext.SetSynchronizationContext(home);
         }
     }
 
@@ -86,4 +98,6 @@ public abstract class FrameStepper
     }
 
     protected abstract void RunFrame();
+
+    private static bool IsWorldContext(SynchronizationContext? context) => context?.GetType().Assembly == typeof(World).Assembly;
 }

@@ -38,6 +38,7 @@ public sealed class TestRoom : FrameStepper, IDisposable
             throw;
         }
         _scope = Server.World.Enter();
+        TakeHomeContext();
     }
 
     /// <summary>The log of all peers together.</summary>
@@ -61,9 +62,10 @@ public sealed class TestRoom : FrameStepper, IDisposable
         new TestRoom(setUp, overTcp).Open(manager => manager.StartHost(), clients);
 
     /// <summary>Another world, set up and stepped with the rest, whose transport points at the server. Nothing is started in it.</summary>
-    public TestPeer AddPeer()
+    /// <param name="commandLine">What the peer's program was started with, e.g. as a bot; a plain client without it.</param>
+    public TestPeer AddPeer(CommandLine? commandLine = null)
     {
-        var peer = new TestPeer(new World(Clock, new Profile(_folder.Path, $"peer{_peers.Count}"), new NullDisplay()));
+        var peer = new TestPeer(new World(Clock, new Profile(_folder.Path, $"peer{_peers.Count}"), new NullDisplay(), commandLine));
         var transport = CreateTransport();
         _peers.Add(peer);
         peer.Run(() => Transport.Active = transport);

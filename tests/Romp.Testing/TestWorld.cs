@@ -18,6 +18,7 @@ public sealed class TestWorld : FrameStepper, IDisposable
     {
         World = new World(Clock, profile ?? new Profile(_folder.Path), Display, commandLine);
         _scope = World.Enter();
+        TakeHomeContext();
     }
 
     public LogCapture Log { get; } = new();

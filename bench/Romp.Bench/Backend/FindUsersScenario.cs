@@ -6,7 +6,7 @@ namespace Romp.Bench.Backend;
 
 /// <summary>
 /// The name search over a crowd of 100,000 public records, as a signed-in player asks for it: a text that many names hold (the
-/// search stops at its twentieth hit) and one that none holds (every record is read).
+/// search stops at its twentieth hit) and one that none holds (every name is scanned).
 /// </summary>
 public sealed class FindUsersScenario : IScenario
 {

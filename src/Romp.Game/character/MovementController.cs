@@ -21,6 +21,9 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     /// <summary>A client may push only characters this near its own.</summary>
     public const float MaxPushDistance = 65;
 
+    /// <summary>How often one client may push this character in a second; the gadgets fire once a second.</summary>
+    public const int MaxPushesPerSecond = 4;
+
     public const float UngroundSeconds = 0.1f;
 
     /// <summary>Below this planar speed the facing stays as it is.</summary>
@@ -65,6 +68,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     private bool _isCalculatedVelocity;
     private Vector3 _tutorialLastPos;
     private TutorialManager? _tutorials;
+    private readonly Dictionary<int, Queue<double>> _recentPushes = [];
 
     /// <summary>Raised after each jump with its number since the character was last grounded: 1, 2, ...</summary>
     public event Action<int>? OnJump;
@@ -259,6 +263,11 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
             Log.Warning($"Dropped a push of '{name}' from {sender}, {distance:0.#} units away.", this);
             return;
         }
+        if (!TakePush(sender))
+        {
+            Log.Warning($"Dropped a push of '{name}' from {sender}, more than {MaxPushesPerSecond} in a second.", this);
+            return;
+        }
         if (velocity.magnitude > MaxBonusVelocityLength)
         {
             Log.Warning($"Capped a push of '{name}' from {sender} at {MaxBonusVelocityLength}.", this);
@@ -266,5 +275,18 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
         }
         Log.Info($"SetBonusVelocityCommand {velocity}", this);
         SetBonusVelocityRpc.Send(connectionToClient, velocity);
+    }
+
+    private bool TakePush(NetworkConnectionToClient sender)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        if (!_recentPushes.TryGetValue(sender.connectionId, out var recent))
+            _recentPushes[sender.connectionId] = recent = new Queue<double>();
+        while (recent.Count > 0 && now - recent.Peek() >= 1)
+            recent.Dequeue();
+        if (recent.Count >= MaxPushesPerSecond)
+            return false;
+        recent.Enqueue(now);
+        return true;
     }
 }

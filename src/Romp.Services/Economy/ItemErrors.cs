@@ -42,4 +42,10 @@ internal static class ItemErrors
 
     /// <summary>A sticker of the page is still missing.</summary>
     public const string MissingStickers = "MISSING_STICKERS";
+
+    /// <summary>The guid is no sticker of the book the request names.</summary>
+    public const string BadSticker = "BAD_STICKER";
+
+    /// <summary>The player holds no face-down copy of the sticker to reveal.</summary>
+    public const string NotUnscratched = "NOT_UNSCRATCHED";
 }

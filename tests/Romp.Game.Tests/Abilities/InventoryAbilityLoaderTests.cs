@@ -170,4 +170,33 @@ public sealed class InventoryAbilityLoaderTests : IDisposable
         Assert.NotSame(first.BeganWith, second.BeganWith);
         Assert.Equal((true, false), (first.BeganWith!.LobbyMode, second.BeganWith!.LobbyMode));
     }
+
+    [Fact]
+    public void AReloadStartsTheSelectionAfreshInTheNewFormAndLeavesWhatWasPickedUpRunning()
+    {
+        var owner = Join(_room, _seats, "o", Owning(Recorder));
+        var loader = owner.Player<InventoryAbilityLoader>();
+        owner.Run(() =>
+        {
+            loader.SelectAbility(Entry(Recorder));
+            loader.CollectedAbility(OtherRecorder);
+        });
+        _room.Settle();
+        var (lobbyForm, picked) = (Copy<PickupRecorder>(owner, owner, Recorder)!, Copy<PickupRecorder>(owner, owner, OtherRecorder)!);
+        lobbyForm.Uses = 3;
+
+        owner.Run(() =>
+        {
+            loader.AddData.LobbyMode = false;
+            loader.ReloadSelectedAbilities();
+        });
+        _room.Settle();
+
+        var roundForm = Copy<PickupRecorder>(owner, owner, Recorder)!;
+        Assert.NotSame(lobbyForm, roundForm);
+        Assert.False(roundForm.BeganWith!.LobbyMode);
+        Assert.Null(roundForm.Restored);
+        Assert.Same(picked, Copy<PickupRecorder>(owner, owner, OtherRecorder));
+        Assert.Equal([Recorder], loader.SelectedItems.Select(entry => entry.Guid()));
+    }
 }

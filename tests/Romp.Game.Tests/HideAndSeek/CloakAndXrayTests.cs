@@ -58,6 +58,58 @@ public sealed class CloakAndXrayTests
     }
 
     [Fact]
+    public void ACloakSelectedInTheGardenRunsInItsRoundFormWhileItsOwnerPlaysAndTheMarkerStays()
+    {
+        var seats = new FakeSeats();
+        var (room, ann, _) = InLobby(seats);
+        using var owned = room;
+        var loader = ann.Player<InventoryAbilityLoader>();
+        ann.Run(() =>
+        {
+            World.Current.Get<Romp.Game.Tests.Pickups.GivenUserData.Inventory>().Items.Replace([Abilities.GenericAbilityRoom.Entry(HideAndSeekAbilities.InvisibleCloak)]);
+            loader.SelectAbility(Abilities.GenericAbilityRoom.Entry(HideAndSeekAbilities.InvisibleCloak));
+        });
+        room.Settle();
+        var garden = Copy<InvisibleCloakAbility>(ann, ann, HideAndSeekAbilities.InvisibleCloak)!;
+        Assert.Equal(-1, garden.Clips);
+
+        InRound(room, ann);
+        Give<HideAndSeekAbility>(room, ann, HideAndSeekAbilities.Marker, lobbyMode: false, switchOn: false);
+        var round = Copy<InvisibleCloakAbility>(ann, ann, HideAndSeekAbilities.InvisibleCloak)!;
+        Assert.NotSame(garden, round);
+        Assert.Equal(0, round.Clips);
+
+        room.Server.Run(() => Record(room, ann).SetPlayerStatusServer(eHideAndSeekPlayerStatus.RESULTS));
+        room.Settle();
+        Assert.Equal(-1, Copy<InvisibleCloakAbility>(ann, ann, HideAndSeekAbilities.InvisibleCloak)!.Clips);
+        Assert.NotNull(Copy<HideAndSeekAbility>(ann, ann, HideAndSeekAbilities.Marker));
+    }
+
+    [Fact]
+    public void InTheGardenTheCloakHidesItsOwnersPlateFromOthersUntilItPauses()
+    {
+        var seats = new FakeSeats();
+        var (room, ann, bob) = InLobby(seats, extra: () =>
+        {
+            Hud.Indicators.IndicatorCanvas.Create();
+            new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();
+        });
+        using var owned = room;
+        bool PlateShown() => bob.Run(() => bob.CopyOf(ann.Player<Hud.Indicators.CharacterNameIndicator>()).UiInstance.gameObject.activeSelf);
+        room.Settle();
+        Assert.True(PlateShown());
+
+        var cloak = Give<InvisibleCloakAbility>(room, ann, HideAndSeekAbilities.InvisibleCloak, lobbyMode: true);
+        room.Settle();
+        Assert.False(PlateShown());
+
+        room.StepSeconds(cloak.Duration + 0.5f);
+        room.Settle();
+        Assert.True(cloak.IsPaused);
+        Assert.True(PlateShown());
+    }
+
+    [Fact]
     public void WithASpareChargeFromAPickupTheCloakPausesWithNoneLeftAndResumesForTenSecondsMore()
     {
         var seats = new FakeSeats();

@@ -131,3 +131,24 @@ public sealed class GooAndMudTests
         room.Settle();
     }
 }
+
+/// <summary>The guns run in every lobby, so every room's server must know how to spawn what they fire.</summary>
+public sealed class GooAndMudPoolTests
+{
+    [Theory]
+    [InlineData("Lobby")]
+    [InlineData("HideAndSeek")]
+    [InlineData("TheFloorIsLava")]
+    [InlineData("Parkour")]
+    [InlineData("MiningSimulator")]
+    public void EveryRoomSpawnsTheGooAndMudBallsAndThePuddleOnce(string room)
+    {
+        using var world = Shell.ShellScene.WithGameContent(new TestWorld());
+        SceneManager.LoadScene(room);
+        world.Step(2);
+
+        var spawnable = EngineObject.FindObjectOfType<MirrorNetworkManager>()!.spawnPrefabs;
+        foreach (var template in HideAndSeekAbilityModels.Networked())
+            Assert.Single(spawnable, prefab => prefab == template);
+    }
+}

@@ -181,3 +181,22 @@ public sealed class HideAndSeekGadgetsTests : IDisposable
         }
     }
 }
+
+public sealed class HideAndSeekGadgetYardTests
+{
+    [Fact]
+    public void TheOfflineYardShowsAPickupOfEveryAbilityBesideItsGadgets()
+    {
+        using var world = Shell.ShellScene.WithGameContent(new TestWorld());
+        SceneManager.LoadScene(HideAndSeekGadgets.SceneName);
+        world.Step(30);
+
+        var pickups = EngineObject.FindObjectsOfType<Framework.Gameplay.AbilityPickup>();
+        // Only awake objects are found: a sleeping pickup is missing here.
+        Assert.Equal(HideAndSeekGadgets.YardAbilities.Order(), pickups.Select(pickup => pickup.Ability!.Guid).Order());
+        Assert.All(pickups, pickup => Assert.All(pickup.GetComponentsInChildren<MeshRenderer>(), renderer => Assert.True(renderer.enabled)));
+        Assert.Equal(2, EngineObject.FindObjectsOfType<HideAndSeekTeleporter>().Length);
+        Assert.Single(EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>());
+        Assert.Single(EngineObject.FindObjectsOfType<HideAndSeekSpeedRail>());
+    }
+}

@@ -228,6 +228,45 @@ public sealed class HideAndSeekBotRoundTests
     }
 
     [Fact]
+    public void ANewSeekerRunsOntoTheNearestJumpPadThenToAnHourglassBeforeItHunts()
+    {
+        using var world = new TestWorld();
+        Characters.CharacterProps.Floor();
+        var yard = new GameObject("Yard");
+        HideAndSeekJumpPlatform[] pads = [HideAndSeekGadgets.JumpPad(yard, new Vector3(8, 0, 0)), HideAndSeekGadgets.JumpPad(yard, new Vector3(-20, 0, 0))];
+        Vector3[] hourglasses = [new(0, 0.6f, 30)];
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+        world.Step();
+
+        var first = brain.Opening(Vector3.zero, 0, pads, hourglasses);
+        Assert.Equal(pads[0].transform.position, first);
+        // The opening comes before a hider in plain sight.
+        Assert.Equal(new Vector3(8, 0, 0), brain.SeekerHeading(Vector3.zero, [new(3, 0, 0)], Spots, opening: first));
+
+        var character = Characters.CharacterProps.Character(new Vector3(8, 0.1f, 0));
+        world.StepUntil(() => character.transform.position.y > 5, maxFrames: 120);
+        Assert.Equal(hourglasses[0], brain.Opening(new Vector3(8, 0, 0), 1, pads, hourglasses));
+        Assert.Null(brain.Opening(new Vector3(0, 0, 29.5f), 2, pads, hourglasses));
+        // Once it reached one, an hourglass shown again is left for the patrol.
+        Assert.Null(brain.Opening(new Vector3(0, 0, 10), 3, pads, hourglasses));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASeekerThatFindsNoWayThroughItsOpeningGivesItUpAfterItsSeconds(bool pad)
+    {
+        using var world = new TestWorld();
+        HideAndSeekJumpPlatform[] pads = pad ? [HideAndSeekGadgets.JumpPad(new GameObject("Yard"), new Vector3(8, 0, 0))] : [];
+        Vector3[] hourglasses = pad ? [] : [new(0, 0.6f, 30)];
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+
+        Assert.NotNull(brain.Opening(Vector3.zero, 10, pads, hourglasses));
+        Assert.NotNull(brain.Opening(Vector3.zero, 10 + HideAndSeekBotBrain.OpeningSeconds, pads, hourglasses));
+        Assert.Null(brain.Opening(Vector3.zero, 10.1f + HideAndSeekBotBrain.OpeningSeconds, pads, hourglasses));
+    }
+
+    [Fact]
     public void AHidingBotRunsFarFromTheSeekerAndMovesOnWhenItComesNear()
     {
         var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);

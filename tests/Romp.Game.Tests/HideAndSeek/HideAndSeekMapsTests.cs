@@ -29,4 +29,34 @@ public sealed class HideAndSeekMapsTests
         Assert.True(map.transform.Find(HideAndSeekMaps.HidingSpotsName)!.childCount >= 8);
         Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), renderer => renderer.name == "Wall" && renderer.gameObject.layer == HideAndSeekMaps.BlockingLayer);
     }
+
+    [Theory]
+    [InlineData(HideAndSeekMaps.Suburb, 1, 0)]
+    [InlineData(HideAndSeekMaps.Suburb, 0, -1)]
+    [InlineData(HideAndSeekMaps.Farm, -1, 0)]
+    [InlineData(HideAndSeekMaps.Farm, 0, 1)]
+    public void ACharacterRunningAtAMapsEdgeStaysOnItsGround(string name, float x, float z)
+    {
+        using var world = new TestWorld();
+        if (name == HideAndSeekMaps.Suburb)
+            HideAndSeekMaps.BuildSuburb();
+        else
+            HideAndSeekMaps.BuildFarm();
+        var ground = GameObject.Find(name)!.transform.Find("Ground")!;
+        var half = ground.localScale / 2;
+        var outward = new Vector3(x, 0, z);
+        var start = ground.position + new Vector3(x * (half.x - 3), 0.6f, z * (half.z - 3));
+        var character = Characters.CharacterProps.Character(start);
+        world.Step(3);
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            character.Motor.BaseVelocity = outward * 10 + new Vector3(0, character.Motor.BaseVelocity.y, 0);
+            world.Step();
+        }
+
+        var at = character.transform.position;
+        Assert.True(at.y > -0.5f, $"fell to {at}");
+        Assert.True(Math.Abs(at.x - ground.position.x) < half.x && Math.Abs(at.z - ground.position.z) < half.z, $"left the ground at {at}");
+    }
 }

@@ -77,3 +77,44 @@ public sealed class HideAndSeekSmallScreensTests : IDisposable
         Assert.Equal(0, bar.TauntItemsParent!.childCount);
     }
 }
+
+/// <summary>The room opens its status menu while a client connects and waits for its record.</summary>
+public sealed class HideAndSeekStatusMenuTests
+{
+    /// <summary>Each frame of a client: whether the menu showed, what it said, and whether the player's record had come.</summary>
+    private sealed class Watch : Behaviour
+    {
+        public List<(bool Shown, string Text, bool Record)> Frames { get; } = [];
+
+        protected override void LateUpdate()
+        {
+            var hud = HideAndSeekUI.Find();
+            if (hud?.StatusMenu is { } menu)
+                Frames.Add((menu.gameObject.activeSelf, menu.StatusText!.text, HAS_NetworkPlayerProperties.Local != null));
+        }
+    }
+
+    [Fact]
+    public void AJoiningClientSeesTheStatusMenuUntilItsRecordComesAndThenTheGarden()
+    {
+        var seats = new Romp.Game.Tests.Network.FakeSeats();
+        using var room = HideAndSeekTestRoom.Open(seats);
+        var peer = Romp.Game.Tests.Network.NetworkRoom.SignIn(room, "ann", "Ann", seats.Reserve("ann"));
+        var watch = peer.Run(() => new GameObject("Watch").AddComponent<Watch>());
+        room.Step();
+        Assert.All(watch.Frames, frame => Assert.False(frame.Shown));
+
+        room.Join(peer);
+        room.WaitUntil(() =>
+        {
+            room.Step();
+            return peer.Run(() => HAS_NetworkPlayerProperties.Local != null);
+        });
+        room.Step(2);
+
+        var waiting = watch.Frames.Where(frame => !frame.Record).ToList();
+        Assert.Contains(waiting, frame => frame.Shown && frame.Text == HideAndSeekStatusMenuFeed.JoiningText);
+        Assert.False(watch.Frames[^1].Shown);
+        Assert.True(watch.Frames[^1].Record);
+    }
+}

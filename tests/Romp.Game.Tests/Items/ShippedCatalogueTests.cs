@@ -26,10 +26,14 @@ public sealed partial class ShippedCatalogueTests : IDisposable
         .. ItemCatalogue.Guids, .. CharacterWardrobe.Guids, .. Framework.Gameplay.Abilities.GenericAbilities.Guids, .. CharacterTaunts.Guids,
         .. GameModes.MiningSim.Tools.MiningToolContent.Guids, .. CharacterPets.Guids, .. GameModes.MiningSim.Managers.MiningShopContent.Guids,
         .. GameModes.TheFloorIsLava.FloorIsLavaAbilities.CatalogueGuids, .. GameModes.HideAndSeek.HideAndSeekAbilities.Guids,
-        .. Framework.Store.Shops.ShopContent.Guids,
+        .. Framework.Store.Shops.ShopContent.Guids, .. GameModes.MiningSim.StickerBook.StickerBookContent.Guids,
+        .. GameModes.Parkour.ParkourGadgets.Guids,
     ];
 
     public static TheoryData<string> Guids => [.. ShippedGuids];
+
+    /// <summary>Plain facts of an entry that the back end reads and the game takes from the asset, so no record of its own.</summary>
+    private static readonly string[] ItemFacts = ["AllowDuplicate", "StickerBookId", "RarityType", "GemsForSellingDuplicate"];
 
     [Theory]
     [MemberData(nameof(Guids))]
@@ -57,7 +61,7 @@ public sealed partial class ShippedCatalogueTests : IDisposable
         {
             Assert.Matches(GuidPattern(), member.Key);
             Assert.True(Resources.Exists(member.Key), $"{member.Key} is no item");
-            Assert.Equal(member.Value!.AsObject().Count(record => record.Key != "AllowDuplicate"), read[member.Key].Datas.Count);
+            Assert.Equal(member.Value!.AsObject().Count(record => !ItemFacts.Contains(record.Key)), read[member.Key].Datas.Count);
         });
         Assert.True(read[ItemCatalogue.Coins500].GetData(out PriceData? prices) && prices.GetPrice("Shared", CurrencyType.Gems, out _));
     }

@@ -90,4 +90,44 @@ public sealed class MiningGraphRoundTests : IAsyncLifetime
         Assert.Equal(Timer(room.Server), Timer(bob));
         Assert.Equal(Seed(room.Server), Seed(bob));
     }
+
+    private static MiningSimResetMineState? Resetting(TestPeer peer) => peer.Run(() =>
+        peer.Find<MiningRoundForm>().Runner?.ActiveMachine?.CurrentState as MiningSimResetMineState);
+
+    [Fact]
+    public void EachResetLowersTheCameraPivotOnceAndBringsBackTheGroundWhereItIsMissing()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Graph());
+        var server = _services.NewGameServer();
+        room.Server.Run(() =>
+        {
+            ServerCurrencies.Backend = server;
+            room.Server.Find<MiningRoundForm>().WaitBeforeMineOpen = 1;
+        });
+        var ann = Join(room, seats, "ann");
+        room.WaitUntil(() => Mining(room.Server) is not null);
+        room.Settle();
+        var pivot = ann.Run(() => ann.Client.localPlayer!.transform.Find(Core.Character.OfflineCharacter.CameraPivotName)!);
+        float home = ann.Run(() => pivot.localPosition.y);
+
+        room.WaitUntil(() => Resetting(ann) is not null);
+        room.WaitUntil(() => Mining(room.Server) is not null);
+        room.Settle();
+        Assert.Equal(home - 0.3f, ann.Run(() => pivot.localPosition.y), 3);
+
+        // Ann's ground goes before the next reset: that reset loads it again and the round goes on.
+        ann.Run(() => SceneManager.UnloadSceneAsync(global::MiningSim.MiningAreas.Lobby));
+        room.Settle();
+        Assert.False(ann.Run(global::MiningSim.MiningAreas.CurrentAreaLoaded));
+        var seed = Seed(room.Server);
+        room.WaitUntil(() => Resetting(ann) is not null);
+        room.WaitUntil(() => Mining(room.Server) is not null);
+        room.Settle();
+
+        Assert.True(ann.Run(global::MiningSim.MiningAreas.CurrentAreaLoaded));
+        Assert.NotEqual(seed.Value, Seed(room.Server).Value);
+        Assert.Equal(Seed(room.Server), Seed(ann));
+        Assert.Equal(home - 0.3f, ann.Run(() => pivot.localPosition.y), 3);
+    }
 }

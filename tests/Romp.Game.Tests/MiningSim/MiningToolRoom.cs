@@ -39,6 +39,7 @@ internal static class MiningToolRoom
         OwnWireForms.Register();
         AbilityWireForms.Register();
         Mining_NetworkVariables.Register();
+        Stickers.StickerFixture.Register();
         Resources.Register<MiningSimDrillAbility>(Drill, drill => (Identified(drill, Drill).Speed, drill.Distance) = (DrillSpeed, 8));
         Resources.Register<MiningSimBombAbility>(Bomb, bomb =>
         {
@@ -65,6 +66,7 @@ internal static class MiningToolRoom
                     new LocalConfigItem(new ResourcesObject(Dig, typeof(MiningSimBoosterAbility))),
                     new LocalConfigItem(new ResourcesObject(Speed, typeof(MiningSimBoosterAbility))),
                     new LocalConfigItem(new ResourcesObject(FasterSpeed, typeof(MiningSimBoosterAbility))),
+                    .. Stickers.StickerFixture.ConfigItems(),
                 ]),
             ]);
             MiningRoom.BuildMines();
@@ -76,6 +78,7 @@ internal static class MiningToolRoom
                     var player = new GameObject("Player");
                     player.AddComponent<NetworkIdentity>();
                     player.AddComponent<AbilitySystem>();
+                    player.AddComponent<GameModes.MiningSim.StickerBook.PlayerStickers>();
                     return player;
                 });
                 manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));

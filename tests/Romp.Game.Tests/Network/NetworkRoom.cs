@@ -71,18 +71,18 @@ internal static class NetworkRoom
     }
 
     /// <summary>A new client with a seat of its own, joined.</summary>
-    public static TestPeer Join(TestRoom room, FakeSeats seats, string user, string? name = null)
+    public static TestPeer Join(TestRoom room, FakeSeats seats, string user, string? name = null, CommandLine? commandLine = null)
     {
-        var peer = SignIn(room, user, name, seats.Reserve(user));
+        var peer = SignIn(room, user, name, seats.Reserve(user), commandLine);
         room.Join(peer);
         room.Settle();
         return peer;
     }
 
     /// <summary>A new client that presents these credentials when it joins.</summary>
-    public static TestPeer SignIn(TestRoom room, string? user, string? name, string? playerSession)
+    public static TestPeer SignIn(TestRoom room, string? user, string? name, string? playerSession, CommandLine? commandLine = null)
     {
-        var peer = room.AddPeer();
+        var peer = room.AddPeer(commandLine);
         peer.Run(() => (RoomCredentials.Current.FirebaseId, RoomCredentials.Current.UserName, RoomCredentials.Current.PlayerSessionId)
             = (user, name, playerSession));
         return peer;

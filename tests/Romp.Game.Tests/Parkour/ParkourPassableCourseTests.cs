@@ -9,15 +9,8 @@ public sealed class ParkourPassableCourseTests
     public const int MustPass = 8;
     public const float LimitSeconds = 60;
 
-    /// <summary>
-    /// Templates this check finds a bot cannot yet get through, kept out until their content or the brain is mended: at a gate
-    /// the bot stays stuck against the swung leaves; the crushers' killer is walked into, since the brain does not time them;
-    /// on the jumping pads the bot falls between the pillars.
-    /// </summary>
-    public static readonly string[] NotYetPassable = ["Gate", "Killer", "Jumping"];
-
     public static TheoryData<string> Templates() =>
-        [.. ParkourCourseTemplates.Pool(testing: false).Select(shape => shape.Id).Except(NotYetPassable)];
+        [.. ParkourCourseTemplates.Pool(testing: false).Select(shape => shape.Id)];
 
     [Theory]
     [MemberData(nameof(Templates))]

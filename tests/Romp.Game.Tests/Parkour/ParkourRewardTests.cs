@@ -111,7 +111,10 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         Assert.Equal(15L, Coins(room, server, "ann"));
         Assert.Single(room.Log.Expect(LogType.Information, "A sticker is due for ann"));
         room.WaitUntil(() => Told(ann).Count > 0);
-        Assert.Equal([(true, 15, "")], Told(ann));
+        // The winner's sticker is one of the catalogue's, drawn and granted by the server.
+        var told = Assert.Single(Told(ann));
+        Assert.Equal((true, 15), (told.AutoClose, told.Coins));
+        Assert.Contains(told.StickerGuid, (string[])[.. GameModes.MiningSim.StickerBook.StickerBookContent.Guids, global::Items.ItemCatalogue.PickaxeSticker]);
 
         Claim(bob, autoClose: false);
         room.WaitUntil(() => Coins(room, server, "bob") is not null);

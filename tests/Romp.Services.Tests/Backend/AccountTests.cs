@@ -202,14 +202,18 @@ public class AccountTests : BackendTest
         var (ann, bob) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
         var root = Services.NewGameServer().Database.RootReference;
         await root.Child($"HighScores/Shared/{bob.UserId()}").SetValueAsync(5);
+        await root.Child($"HighScores/Parkour_Weekly/{bob.UserId()}").SetValueAsync(12);
         var fresh = await WholeDatabaseAsync();
         await root.UpdateChildrenAsync(new Dictionary<string, object?>
         {
             [$"CurrenciesAndItems/{ann.UserId()}/Currencies/Shared/Coins"] = 500,
             [$"UserCustomData/{ann.UserId()}/ActivePet"] = "cat",
             [$"HighScores/Shared/{ann.UserId()}"] = 9,
+            [$"HighScores/Parkour_Weekly/{ann.UserId()}"] = 30,
             [$"HighScores/MiningSimulator_Mines/MaxDepth/HauntedMine/{ann.UserId()}"] = 9,
             [$"MiningData/{ann.UserId()}/Backpack"] = "Stone,3,6",
+            [$"StickerBooks/{ann.UserId()}/StickerBook1/UnscratchedStickers/s1"] = 2,
+            [$"StickerBooks/{ann.UserId()}/StickerBook1/Stickers/0"] = "s2",
             [$"FriendsData/{ann.UserId()}/{bob.UserId()}"] = "Friend",
             [$"FriendsData/{bob.UserId()}/{ann.UserId()}"] = "Friend",
         });

@@ -339,10 +339,10 @@ public class ItemFunctionTests : BackendTest
 
         AssertRefused(HttpStatusCode.Conflict, "MISSING_STICKERS", await ClaimPageAsync(player, 0));
         // The player's own word for a sticker counts for nothing.
-        await Assert.ThrowsAnyAsync<BackendException>(() => player.Own("StickerBooks").Child("MiningStickers").Child(Pickaxe).SetValueAsync(1));
+        await Assert.ThrowsAnyAsync<BackendException>(() => player.Own("StickerBooks").Child("MiningStickers").Child("Stickers").SetValueAsync(new[] { Pickaxe }));
         AssertRefused(HttpStatusCode.Conflict, "MISSING_STICKERS", await ClaimPageAsync(player, 0));
 
-        await Server.Database.GetReference($"StickerBooks/{player.UserId()}/MiningStickers/{Pickaxe}").SetValueAsync(1);
+        await Server.Database.GetReference($"StickerBooks/{player.UserId()}/MiningStickers/Stickers").SetValueAsync(new[] { Pickaxe });
         var claimed = await ClaimPageAsync(player, 0);
         Assert.Equal(GemPack50, claimed.Member("ItemGuid"));
         AssertRefused(HttpStatusCode.Conflict, "ALREADY_CLAIMED", await ClaimPageAsync(player, 0));

@@ -57,6 +57,62 @@ public sealed class FriendFindingTests : BackendTest
     }
 
     [Theory]
+    [InlineData("renamed", "Zebra Queen", "Zebra,zeb", "Old Name")]
+    [InlineData("name removed", null, "", "Old Name")]
+    [InlineData("record removed", null, "", "Old Name")]
+    [InlineData("all records written at once", "Zebra Seeded", "Zebra", "Old Name")]
+    [InlineData("other field written", "Old Name", "Old", "Zebra")]
+    public async Task ASearchFollowsEveryWriteOfTheNames(string write, string? name, string findsWith, string missesWith)
+    {
+        await SignUpAsync("me", "bob");
+        await NameAsync("bob", "Old Name");
+        var database = Services.NewGameServer().Database;
+        string bob = _users["bob"];
+        switch (write)
+        {
+            case "renamed":
+                await NameAsync("bob", name!);
+                break;
+            case "name removed":
+                await database.GetReference($"SocialData/{bob}/PublicName").RemoveValueAsync();
+                break;
+            case "record removed":
+                await database.GetReference($"SocialData/{bob}").RemoveValueAsync();
+                break;
+            case "all records written at once":
+                await Services.SeedAsync("SocialData", JsonSerializer.Serialize(new Dictionary<string, object> { [bob] = new { PublicName = name } }));
+                break;
+            default:
+                await database.GetReference($"SocialData/{bob}/SocialId").SetValueAsync("ABCDEFGHIJ");
+                break;
+        }
+
+        foreach (string text in findsWith.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            Assert.Equal(name, Assert.Single(await FoundAsync(text)));
+        Assert.Empty(await FoundAsync(missesWith));
+    }
+
+    /// <summary>Names are folded once when written and compared character for character; that must find what a comparison in any case finds.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void FoldedNamesHoldATextExactlyWhenTheNamesHoldItInAnyCase(int seed)
+    {
+        string[] letters = ["a", "A", "s", "S", "i", "I", "k", "K", "\u212A", "\u017F", "\u0131", "\u0130", "\u00DF", "\u1E9E",
+            "\u03C3", "\u03C2", "\u03A3", "\u01C5", "\u01C4", "\u01C6", "\U00010400", "\U00010428", "\u00E9", "\u00C9", "1", " "];
+        var random = new Random(seed);
+        string Draw(int length) => string.Concat(Enumerable.Range(0, length).Select(_ => letters[random.Next(letters.Length)]));
+        for (int pair = 0; pair < 20_000; pair++)
+        {
+            string name = Draw(random.Next(3, 12)), text = Draw(random.Next(1, 4));
+            Assert.True(name.Contains(text, StringComparison.OrdinalIgnoreCase)
+                == Romp.Services.Functions.Social.FoldedNameIndex.Fold(name).Contains(Romp.Services.Functions.Social.FoldedNameIndex.Fold(text), StringComparison.Ordinal),
+                $"\"{name}\" and \"{text}\"");
+        }
+    }
+
+    [Theory]
     [InlineData("known", 200, "", "SentRequest")]
     [InlineData("lower case", 200, "", "SentRequest")]
     [InlineData("unknown", 404, "NO_SUCH_ID", "")]
@@ -114,6 +170,12 @@ public sealed class FriendFindingTests : BackendTest
 
         var (refused, _) = await SendAsync(Request("GET", $"/db/FriendTokens/{token}.json", null, Services.IdTokenFor(_users["bob"])));
         Assert.Equal(HttpStatusCode.Forbidden, refused);
+    }
+
+    private async Task<string?[]> FoundAsync(string text)
+    {
+        var (_, body) = await CallAsync("me", "FindUsers2", new { SearchText = text });
+        return [.. JsonNode.Parse(body)!["Entries"]!.AsArray().Select(entry => (string?)entry!["UserName"])];
     }
 
     private async Task SignUpAsync(params string[] names)

@@ -239,6 +239,30 @@ public class InventoryAbilityLoader : NetworkBehaviour
         }
     }
 
+    /// <summary>
+    /// Starts the selected abilities again under the flags <see cref="AddData"/> now holds (a mode's round form after its lobby
+    /// form), each afresh; what the room or a pickup gave beside the selection runs on untouched.
+    /// </summary>
+    public void ReloadSelectedAbilities()
+    {
+        if (!isLocalPlayer || _loadingInitialData || _activeAbilities is null || AbilitySystem == null)
+            return;
+        var selected = _activeAbilities.Items.ToList();
+        DetachRemoveHandler();
+        foreach (var entry in selected)
+        {
+            string guid = entry.Guid();
+            if (AbilitySystem.ContainsAbility(guid, out var running) && running != null)
+                AbilitySystem.RemoveAbility(running);
+            else
+                AbilitySystem.CancelLoading(guid);
+            _cachedData.Remove(guid);
+        }
+        AttachRemoveHandler();
+        foreach (var entry in selected)
+            AddSelectedAbility(entry);
+    }
+
     public void DisableAbilities() => SetAbilitiesEnabled(false);
 
     public void EnableAbilities() => SetAbilitiesEnabled(true);

@@ -249,6 +249,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
             _lavaTo.Value = GameObject.Find("LavaEnd") is { } end ? end.transform.position.y : lava.LavaEndHeight;
         }
         GameObject.Find("CoinSpawner")?.GetComponent<FIS_CoinSpawner>()?.SpawnCoins();
+        FIS_AbilitySpawner.Find()?.SpawnAbilities();
         _countdownEnd.Value = NetworkTime.time + startDelay;
         _innerState.Value = eInnerState.Countdown;
     }

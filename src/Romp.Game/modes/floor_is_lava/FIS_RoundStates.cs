@@ -96,6 +96,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
             tracker.ResetCount();
         if (GameObject.Find("CoinSpawner")?.GetComponent<FIS_CoinSpawner>() is { } spawner)
             spawner.DestroyCoins();
+        FIS_AbilitySpawner.Find()?.DestroyAbilities();
         Variables?.LavaObject?.ResetHeight();
         // Statuses are the server's: everyone is back in the lobby, whatever the last round left them as.
         foreach (var record in FIS_NetworkVariables.PlayerProperties.ToArray())

@@ -19,10 +19,16 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     /// <summary>How near a coin must be for a bot to turn aside for it.</summary>
     public const float CoinUnits = 3;
 
+    /// <summary>How high over a standing player's feet a coin it can walk into floats.</summary>
+    public const float CoinHeight = 1;
+
     public const float ReadSeconds = 2;
 
     /// <summary>How near a waypoint a bot counts as there.</summary>
     public const float WaypointUnits = 0.8f;
+
+    /// <summary>How far below its next waypoint a bot has fallen off the route: more than one tier's climb.</summary>
+    public const float FallUnits = 3.5f;
 
     /// <summary>The least and most seconds between two taps on the bar.</summary>
     public const int MinAbilitySeconds = 8;
@@ -79,7 +85,11 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         flat.y = 0;
         if (flat.magnitude < WaypointUnits && Math.Abs(target.y - senses.Position.y) < 1.5f && _waypoint < route.childCount - 1)
             target = route.GetChild(++_waypoint).position;
-        if (NearestCoin(senses.Position) is { } coin && coin.y >= senses.Position.y - 1)
+        // Fallen from a tier: straight at the next one it would stand under it, so it goes round by the route's start again.
+        if (_waypoint > 0 && target.y - senses.Position.y > FallUnits)
+            target = route.GetChild(_waypoint = 0).position;
+        // Only a coin at its own level: one up or down is under or over a tier, where the route does not go.
+        if (NearestCoin(senses.Position) is { } coin && Math.Abs(coin.y - senses.Position.y - CoinHeight) < 1.2f)
             target = coin;
         var heading = target - senses.Position;
         heading.y = 0;
@@ -95,7 +105,8 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     {
         if (Romp.Networking.NetworkClient.Current.localPlayer is not { } local || !local.TryGetComponent(out AbilitySystem? abilities))
             return;
-        if (FIS_NetworkVariables.Find()?.LavaObject is { } lava && lava != null && lava.CorrectVerticalPosition >= senses.Position.y - 0.2f)
+        var lava = FIS_NetworkVariables.Find()?.LavaObject is { } roomLava && roomLava != null ? roomLava : TheFloorIsLavaGameState.Running?.Lava;
+        if (lava != null && lava.CorrectVerticalPosition >= senses.Position.y - 0.2f)
         {
             foreach (var item in abilities.ActiveAbilityItems)
             {

@@ -20,13 +20,14 @@ public static class TheFloorIsLavaScenes
     public const string FarmScene = "TheFloorIsLava_Farm";
     public const string VolcanoScene = "TheFloorIsLava_Volcano";
     public const string ForestScene = "TheFloorIsLava_Forest";
+    public const string SeaPortScene = "TheFloorIsLava_SeaPort";
     public const string HudScene = "TheFloorIsLava_HUD";
     public const string ResultsScene = "TheFloorIsLava_Results";
     public const string WheelScene = "TheFloorIsLava_Wheel";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLava";
 
     /// <summary>The maps on the wheel.</summary>
-    public static readonly string[] Maps = [FarmScene, VolcanoScene, ForestScene];
+    public static readonly string[] Maps = [FarmScene, VolcanoScene, ForestScene, SeaPortScene];
 
     public const int MapLavaStartSeconds = 5;
 
@@ -72,6 +73,7 @@ public static class TheFloorIsLavaScenes
         SceneManager.Register(FarmScene, () => BuildMapScene(BuildFarm));
         SceneManager.Register(VolcanoScene, () => BuildMapScene(BuildVolcano));
         SceneManager.Register(ForestScene, () => BuildMapScene(BuildForest));
+        SceneManager.Register(SeaPortScene, () => BuildMapScene(BuildSeaPort));
         SceneManager.Register(HudScene, BuildHudScene);
         SceneManager.Register(ResultsScene, BuildResultsScene);
         SceneManager.Register(WheelScene, BuildWheelScene);
@@ -148,7 +150,20 @@ public static class TheFloorIsLavaScenes
         // The map the wheel draws is loaded below, in view of the rail.
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(centre + new Vector3(0, 9, -16), centre + new Vector3(0, 1, 6));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build, PoolPath);
+        RoomNetworking.Build(BuildPlayer, PoolPath);
+    }
+
+    /// <summary>
+    /// The room's player: the game's character with the ability loader, which puts the mode's bought abilities on the bar in
+    /// their lobby or round form and through which the map's pickups hand abilities out.
+    /// </summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        // Where no user is signed in (a watcher, a test's client) the loader starts with an empty inventory.
+        player.AddComponent<LobbyPlayerAbilities>();
+        return player;
     }
 
     /// <summary>A barn loft, a silo and hay stacks.</summary>
@@ -190,6 +205,21 @@ public static class TheFloorIsLavaScenes
             Block(map, Color.FromRgb(0x2E8B57), pine + new Vector3(0, 8.5f, 0), new Vector3(4, 1, 4), $"Pine top {index + 1}");
         }
         Block(map, Color.FromRgb(0x8B5A2B), new Vector3(3, 0.6f, 3), new Vector3(7, 1.2f, 1.2f), "Fallen log");
+    });
+
+    /// <summary>A quay with stacked containers, bollards and a crane whose stairs climb to its jib.</summary>
+    public static GameObject BuildSeaPort() => BuildSeaPort(false);
+
+    public static GameObject BuildSeaPort(bool networked) => BuildMap("SeaPort", networked, Palette.Blue, Color.FromRgb(0x6B7A8F), map =>
+    {
+        Block(map, Color.FromRgb(0x9AA5B1), new Vector3(0, 0.3f, 13), new Vector3(32, 0.6f, 6), "Quay");
+        Block(map, Palette.Red, new Vector3(-9, 1.3f, 3), new Vector3(6, 2.6f, 2.5f), "Container low");
+        Block(map, Palette.Blue, new Vector3(-9, 3.9f, 3), new Vector3(6, 2.6f, 2.5f), "Container high");
+        Block(map, Palette.Yellow, new Vector3(6, 1.3f, 8.5f), new Vector3(2.5f, 2.6f, 5), "Container on the quay");
+        Block(map, Color.FromRgb(0xF2A541), new Vector3(10, 6, 2), new Vector3(1.5f, 12, 1.5f), "Crane tower");
+        Block(map, Color.FromRgb(0xF2A541), new Vector3(6, 12.3f, 2), new Vector3(10, 0.6f, 1.6f), "Crane jib");
+        foreach (float x in (float[])[-13, -5, 3, 11])
+            Block(map, Color.FromRgb(0x2D3142), new Vector3(x, 0.9f, 10.5f), new Vector3(0.6f, 0.6f, 0.6f), $"Bollard {x}");
     });
 
     private static GameObject BuildMap(string title, bool networked, Color accent, Color tier, Action<Transform> props)
@@ -255,10 +285,31 @@ public static class TheFloorIsLavaScenes
             coinAnchor.transform.localPosition = new Vector3(MathF.Cos(angle) * radius, 1.5f + (index % 5) * 2.2f, MathF.Sin(angle) * radius);
         }
 
+        // A few abilities lie about the map: on open ground, by the quay's end, and one on the third tier, on the climb.
+        var abilitySpawner = new GameObject(FIS_AbilitySpawner.SpawnerName);
+        abilitySpawner.transform.SetParent(map.transform, false);
+        abilitySpawner.AddComponent<FIS_AbilitySpawner>();
+        var abilityAnchors = new GameObject(FIS_AbilitySpawner.AnchorsName);
+        abilityAnchors.transform.SetParent(map.transform, false);
+        (string Name, Vector3 At)[] abilityPlaces =
+        [
+            ("HealPickUp_pos", new(7, 1, -3)), ("SpeedBoostPickUp_pos", new(0, 1, 6)), ("GravityPickUp_pos", new(13, 1.2f, 9)),
+            ("BathtubPickUp_pos", new(-8.4f, 6.25f, -9.2f)),
+        ];
+        foreach (var (name, at) in abilityPlaces)
+        {
+            var abilityAnchor = new GameObject(name);
+            abilityAnchor.transform.SetParent(abilityAnchors.transform, false);
+            abilityAnchor.transform.localPosition = at;
+        }
+
         var route = new GameObject("BotRoute");
         route.transform.SetParent(map.transform, false);
-        // Up the tiers one by one; the top one stands clear of the slime at its highest.
-        var waypoints = Enumerable.Range(0, 6).Select(step => new Vector3(-12 + step * 1.8f, step * 2 + 1.75f, -8 - step * 0.6f)).ToArray();
+        // Round the spawn area's west end to the first tier's open south side: from anywhere else a climber ends up under the
+        // second tier, which overhangs the first's east side by a head's height. Then up the tiers one by one; the top one
+        // stands clear of the slime at its highest.
+        Vector3[] approach = [new(-5.5f, 0.9f, -14.5f), new(-14, 0.9f, -14.5f), new(-12, 0.9f, -11)];
+        var waypoints = approach.Concat(Enumerable.Range(0, 6).Select(step => new Vector3(-12 + step * 1.8f, step * 2 + 1.75f, -8 - step * 0.6f))).ToArray();
         foreach (var (point, index) in waypoints.Select((point, index) => (point, index)))
         {
             var waypoint = new GameObject($"Waypoint {index + 1}");

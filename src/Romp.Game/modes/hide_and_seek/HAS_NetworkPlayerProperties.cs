@@ -316,13 +316,19 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     }
 
     /// <summary>
-    /// Abilities the owner takes from now on (pickups) take their in-game form exactly while it plays in the round, as the server
-    /// counts them. Running ones are left as they are: a reload would also drop what the round gave (the seeker's marker).
+    /// The owner's abilities take their in-game form exactly while it plays in the round, as the server counts them: pickups from
+    /// now on, and the ones selected in the garden, started again in the other form. Only the selection is started again: what
+    /// the round gave (the seeker's marker) and what was picked up run on.
     /// </summary>
     private void SetAbilityMode()
     {
-        if (client.localPlayer is { } local && Owner.Value == local && local.TryGetComponent(out InventoryAbilityLoader? loader))
-            loader.AddData.LobbyMode = PlayerStatus != eHideAndSeekPlayerStatus.INGAME;
+        if (client.localPlayer is not { } local || Owner.Value != local || !local.TryGetComponent(out InventoryAbilityLoader? loader))
+            return;
+        bool lobby = PlayerStatus != eHideAndSeekPlayerStatus.INGAME;
+        if (loader.AddData.LobbyMode == lobby)
+            return;
+        loader.AddData.LobbyMode = lobby;
+        loader.ReloadSelectedAbilities();
     }
 
     private void GameStateHook(eHideAndSeekGameState old, eHideAndSeekGameState now) => Shared.GameStateChanged?.Invoke(this, now);

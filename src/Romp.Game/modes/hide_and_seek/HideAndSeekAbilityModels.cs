@@ -60,9 +60,16 @@ public static class HideAndSeekAbilityModels
         Resources.Register(GooBallPath, () => Template.Create(() => BuildBall<GueBall>("GooBall", GooGreen, GooSplash, HideAndSeekAbilities.GooDebuff)));
         Resources.Register(MudBallPath, () => Template.Create(() => BuildBall<MudBall>("MudBall", MudBrown, MudSplash, HideAndSeekAbilities.MudDebuff)));
         Resources.Register(MudScreen, () => Template.Create(BuildMudScreen));
+        Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) = ("HideAndSeekAbilities", [.. Networked()]));
     }
 
-    /// <summary>The networked things the mode's abilities spawn, for the room's pool.</summary>
+    /// <summary>
+    /// The guns are sold and run in every lobby, whose server spawns their balls and puddles: their pool is one that every room
+    /// loads, not the hide-and-seek room's own.
+    /// </summary>
+    public const string PoolPath = Romp.Network.RoomNetworking.SpawnablePoolsFolder + "/HideAndSeekAbilities";
+
+    /// <summary>The networked things the mode's abilities spawn.</summary>
     public static IEnumerable<GameObject> Networked() => new[] { GooBallPath, MudBallPath, GooPuddle }.Select(Resources.Require<GameObject>);
 
     /// <summary>A chunky blaster with a tank on top, its barrel marked for the shot's start.</summary>

@@ -53,7 +53,18 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     public const float GooRange = 30;
     public const float GooSeconds = 1.5f;
 
+    /// <summary>Seconds between two lines of the bot's whereabouts in its log.</summary>
+    public const float WhereaboutsSeconds = 2;
+
+    /// <summary>How long a new seeker keeps to its opening (a jump pad, then an hourglass) before it gives it up and hunts.</summary>
+    public const float OpeningSeconds = 25;
+
     private readonly WanderBrain _wander = new(random);
+    private readonly HashSet<HideAndSeekJumpPlatform> _watchedPads = [];
+    private float _seekingSince = -1;
+    private bool _launched;
+    private bool _reachedHourglass;
+    private float _nextWhereabouts = -1;
     private readonly SeededRandom _random = random;
     private Vector3 _checkedAt;
     private float _checkTime = -1;
@@ -80,8 +91,12 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
 
     /// <summary>The seeker's heading: toward the nearest hider in sight, else toward the next of <paramref name="spots"/>.</summary>
     /// <remarks>With no hider in sight, a time pickup showing within <see cref="PickupDistance"/> comes first.</remarks>
-    public Vector3 SeekerHeading(Vector3 position, IReadOnlyList<Vector3> hiders, IReadOnlyList<Vector3> spots, IReadOnlyList<Vector3>? timePickups = null)
+    /// <remarks>The seeker's <paramref name="opening"/> (see <see cref="Opening"/>) comes before everything.</remarks>
+    public Vector3 SeekerHeading(Vector3 position, IReadOnlyList<Vector3> hiders, IReadOnlyList<Vector3> spots, IReadOnlyList<Vector3>? timePickups = null,
+        Vector3? opening = null)
     {
+        if (opening is { } first)
+            return Flat(first - position);
         if (Nearest(position, hiders) is { } hider)
             return Flat(hider - position);
         if (timePickups is not null && Nearest(position, timePickups) is { } pickup && Vector3.Distance(pickup, position) <= PickupDistance)
@@ -95,7 +110,8 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
 
     /// <summary>
     /// A hider's heading: to its spot, and to the spot farthest from the seeker once the seeker comes near. While the seeker is far,
-    /// an ability pickup within <see cref="AbilityPickupDistance"/> comes first.
+    /// a pickup within <see cref="AbilityPickupDistance"/> comes first: an ability, or an hourglass, which a hider's hand takes
+    /// time off the seeking.
     /// </summary>
     public Vector3 HiderHeading(Vector3 position, Vector3? seeker, IReadOnlyList<Vector3> spots, IReadOnlyList<Vector3>? pickups = null)
     {
@@ -121,20 +137,54 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         }
         PressContinue(senses.Time);
         PickMap(senses.Time);
+        // On the wheels the bot already stands where the round puts it: the wanderer would head back to where it first stood, in
+        // the garden, and walk off the map on the way.
+        if (HAS_NetworkPlayerProperties.Local is { PlayerStatus: eHideAndSeekPlayerStatus.MAPSELECT })
+            return new BotIntent(Vector3.zero);
         if (HAS_NetworkPlayerProperties.Local is not { PlayerStatus: eHideAndSeekPlayerStatus.INGAME } local)
             return _wander.Think(senses);
+        if (local.PlayerGameState != eHideAndSeekGameState.HIDING_IT_SEEK)
+            (_seekingSince, _launched, _reachedHourglass) = (-1, false, false);
         var heading = local.PlayerGameState switch
         {
             // The seeker's round starts over a jump pad and past the hourglass, then searches the hiding spots.
             eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), [.. JumpPads(), .. TimePickups(), .. HidingSpots()],
-                [.. TimePickups(), .. AbilityPickups()]),
-            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), AbilityPickups()),
+                [.. TimePickups(), .. AbilityPickups()], Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
+            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(), .. TimePickups()]),
             _ => Vector3.zero,
         };
         UseAbilities(local.PlayerGameState, senses.Position, senses.Time);
+        LogWhereabouts(local.PlayerGameState, senses, heading);
         if (heading.magnitude < 0.01f)
             return new BotIntent(Vector3.zero);
         return new BotIntent(Unstuck(senses.Position, senses.Time, heading.normalized));
+    }
+
+    /// <summary>
+    /// Where a new seeker heads before it hunts: onto the nearest jump pad, for a look from above, until a pad has thrown this
+    /// bot's character; then to the nearest hourglass showing, for ten more seconds, until it has reached one. Null once both are
+    /// done or <see cref="OpeningSeconds"/> have gone by, and when there is neither.
+    /// </summary>
+    public Vector3? Opening(Vector3 position, float now, IReadOnlyList<HideAndSeekJumpPlatform> pads, IReadOnlyList<Vector3> hourglasses)
+    {
+        if (_seekingSince < 0)
+            _seekingSince = now;
+        if (now - _seekingSince > OpeningSeconds)
+            return null;
+        HideAndSeekJumpPlatform? nearest = null;
+        foreach (var pad in pads)
+        {
+            if (_watchedPads.Add(pad))
+                pad.Launched += movement => _launched |= movement.IsOwner;
+            if (nearest == null || Vector3.Distance(pad.transform.position, position) < Vector3.Distance(nearest.transform.position, position))
+                nearest = pad;
+        }
+        if (!_launched && nearest != null)
+            return nearest.transform.position;
+        if (_reachedHourglass || Nearest(position, hourglasses) is not { } hourglass)
+            return null;
+        _reachedHourglass = Flat(hourglass - position).magnitude < ReachedDistance;
+        return _reachedHourglass ? null : hourglass;
     }
 
     /// <summary>
@@ -158,6 +208,16 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             }
         }
         return heading;
+    }
+
+    /// <summary>Where the bot is and where it heads, now and then: a round's log then shows why it missed a pad or a pickup.</summary>
+    private void LogWhereabouts(eHideAndSeekGameState state, in BotSenses senses, Vector3 heading)
+    {
+        if (senses.Time < _nextWhereabouts)
+            return;
+        _nextWhereabouts = senses.Time + WhereaboutsSeconds;
+        var at = senses.Position;
+        Log.Info(FormattableString.Invariant($"Bot whereabouts: {state} at ({at.x:F1}, {at.y:F1}, {at.z:F1}) heading ({heading.x:F1}, {heading.z:F1}), {AbilityPickups().Count} ability and {TimePickups().Count} time pickups in sight"));
     }
 
     /// <summary>A hider puts its cloak on when the seeker comes near; the seeker fires goo at the nearest hider in sight.</summary>

@@ -103,6 +103,30 @@ public static class HideAndSeekGadgets
         return landing.transform;
     }
 
+    /// <summary>The abilities whose pickups lie in the yard, in a row in front of the player.</summary>
+    public static readonly string[] YardAbilities =
+    [
+        HideAndSeekAbilities.HoverBoots, HideAndSeekAbilities.JetBoosters, HideAndSeekAbilities.Xray, HideAndSeekAbilities.InvisibleCloak,
+        HideAndSeekAbilities.GooGun, HideAndSeekAbilities.MudGun,
+    ];
+
+    /// <summary>
+    /// Lays the ability pickups once the yard is built. Networked objects that are part of a scene sleep until a server spawns
+    /// them, and no server runs here: placed by the builder, the pickups would never show.
+    /// </summary>
+    private sealed class YardPickups : Behaviour
+    {
+        protected override void Start()
+        {
+            var template = Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath);
+            for (int index = 0; index < YardAbilities.Length; index++)
+            {
+                var pickup = Instantiate(template, new Vector3(-6 + index * 2.5f, 0, -12), Quaternion.identity, transform);
+                pickup.GetComponent<AbilityPickup>()!.Ability = Resources.Require<AbilityItem>(YardAbilities[index]);
+            }
+        }
+    }
+
     /// <summary>The yard: a house, a teleporter pair, a jump pad at its side, a rail, and the pickups the round spawns.</summary>
     private static void BuildYard()
     {
@@ -116,6 +140,7 @@ public static class HideAndSeekGadgets
         JumpPad(yard, new Vector3(2, 0, 10));
         Rail(yard, new Vector3(-4, 0, -6), yaw: 90);
         HideAndSeekTimePickUp.BuildModel(yard, new Vector3(8, 0.6f, -4));
+        yard.AddComponent<YardPickups>();
 
         var camera = Camera.CreateMain(new Vector3(-4, 16, -24), new Vector3(-2, 0, 4));
         camera.gameObject.AddComponent<CameraBrain>();

@@ -71,6 +71,7 @@ public static class HideAndSeekMaps
         var map = new GameObject(Suburb);
         map.transform.position = SuburbOrigin;
         Block(map, Grass, new Vector3(0, -0.5f, 0), new Vector3(110, 1, 90), blocks: false).name = "Ground";
+        Edges(map, 110, 90);
         Block(map, Road, new Vector3(0, 0.02f, -6), new Vector3(110, 0.05f, 8), blocks: false).name = "Street";
         House(map, "House 1", new Vector3(-30, 0, 6), 14, 12, Color.FromRgb(0xF7E1A8));
         House(map, "House 2", new Vector3(-6, 0, 6), 14, 12, Color.FromRgb(0xBFE3F5));
@@ -102,6 +103,7 @@ public static class HideAndSeekMaps
         var map = new GameObject(Farm);
         map.transform.position = FarmOrigin;
         Block(map, Grass, new Vector3(0, -0.5f, 0), new Vector3(120, 1, 100), blocks: false).name = "Ground";
+        Edges(map, 120, 100);
         Block(map, Floor, new Vector3(0, 0.02f, -10), new Vector3(6, 0.05f, 60), blocks: false).name = "Farm track";
         House(map, "Farmhouse", new Vector3(-34, 0, -24), 16, 12, Color.FromRgb(0xF3E6C4));
         Barn(map, new Vector3(8, 0, 4));
@@ -123,6 +125,30 @@ public static class HideAndSeekMaps
         GadgetSpots(map, [new(-20, 0.1f, 0), new(22, 0.1f, 30), new(48, 0.1f, -8)]);
         // Beside the farmhouse and the barn's west wall, away from its door.
         HideAndSeekGadgets.Place(map, [new(-36.5f, 0, -18), new(5.5f, 0, 16)]);
+    }
+
+    /// <summary>How high the unseen walls round a map's ground reach: above the highest a jump pad throws.</summary>
+    public const float EdgeHeight = 80;
+
+    /// <summary>
+    /// Unseen walls round the ground of <paramref name="width"/> by <paramref name="depth"/>: the maps float far from everything
+    /// else, and whoever walks or glides off an edge would fall for ever.
+    /// </summary>
+    private static void Edges(GameObject map, float width, float depth)
+    {
+        const float thickness = 1;
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(0, EdgeHeight / 2, -(depth + thickness) / 2), new Vector3(width + 2 * thickness, EdgeHeight, thickness)),
+            (new Vector3(0, EdgeHeight / 2, (depth + thickness) / 2), new Vector3(width + 2 * thickness, EdgeHeight, thickness)),
+            (new Vector3(-(width + thickness) / 2, EdgeHeight / 2, 0), new Vector3(thickness, EdgeHeight, depth)),
+            (new Vector3((width + thickness) / 2, EdgeHeight / 2, 0), new Vector3(thickness, EdgeHeight, depth)),
+        })
+        {
+            var edge = new GameObject("Map edge", map.transform);
+            edge.transform.localPosition = centre;
+            edge.AddComponent<BoxCollider>(box => box.size = size);
+        }
     }
 
     /// <summary>

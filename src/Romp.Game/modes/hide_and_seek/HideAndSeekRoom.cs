@@ -56,7 +56,7 @@ public static class HideAndSeekRoom
         foreach (string state in StateNames)
             Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. HideAndSeekAbilityModels.Networked(), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
+            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
     }
 
     public static GameObject BuildPropertiesTemplate()
@@ -95,11 +95,19 @@ public static class HideAndSeekRoom
         return state;
     }
 
-    /// <summary>The room's player: the game's character with the ability loader, through which pickups hand out abilities.</summary>
+    /// <summary>How high over a character's feet its name plate floats: just above the head, under the chat bubbles.</summary>
+    public const float NamePlateHeight = 2.2f;
+
+    /// <summary>
+    /// The room's player: the game's character with its name plate and the ability loader, through which pickups hand out
+    /// abilities.
+    /// </summary>
     public static GameObject BuildPlayer()
     {
         var player = PlayerCharacterTemplate.Build();
         player.AddComponent<InventoryAbilityLoader>();
+        // The plate over the head, which the room's plates and the cloak hide and show.
+        player.AddComponent<Hud.Indicators.CharacterNameIndicator>(plate => plate.NameIndicatorVerticalOffset = NamePlateHeight);
         // Where no user is signed in (a watcher, a test's client) the loader starts with an empty inventory.
         player.AddComponent<LobbyPlayerAbilities>();
         return player;

@@ -232,6 +232,9 @@ public partial class HideAndSeekUI : Behaviour
     /// <summary>The goo or mud gun's shots while one is selected.</summary>
     public HideAndSeekAmmoUi? AmmoRow;
 
+    /// <summary>Over everything while this client connects and waits for its record.</summary>
+    public GameModeStatusMenu? StatusMenu;
+
     public static HideAndSeekUI Build(Component? parent = null)
     {
         var screen = Widgets.Screen(nameof(HideAndSeekUI), sortingOrder: 5, parent);
@@ -290,6 +293,9 @@ public partial class HideAndSeekUI : Behaviour
         hud.TauntBar = global::GameModes.HideAndSeek.TauntBar.Build(page);
         hud.AmmoRow = HideAndSeekAmmoUi.Build(page);
         screen.gameObject.AddComponent<HideAndSeekAmmoFeed>(feed => feed.Row = hud.AmmoRow);
+        var line = DataAsset.Create<Framework.Utility.ScriptableStringValue>();
+        hud.StatusMenu = GameModeStatusMenu.Build(parent, line);
+        screen.gameObject.AddComponent<HideAndSeekStatusMenuFeed>(feed => (feed.Menu, feed.ConnectionLine) = (hud.StatusMenu, line));
         return hud;
     }
 }

@@ -64,6 +64,29 @@ public sealed class MiningAreas : Behaviour
             BuildContent(area);
     }
 
+    public static MiningAreas? Find() => FindObjectOfType<MiningAreas>();
+
+    /// <summary>
+    /// Whether the ground players stand on is loaded on this peer: the area a client shows, or on the server (which loads
+    /// them all) the lobby's.
+    /// </summary>
+    public static bool CurrentAreaLoaded()
+    {
+        string? area = Find()?.Shown ?? (Romp.Networking.NetworkServer.Current.active ? Lobby : null);
+        return area is not null && SceneManager.GetSceneByName(area) is { isLoaded: true };
+    }
+
+    /// <summary>Loads the ground players stand on again where it is missing: the area shown, or the lobby's.</summary>
+    public static void LoadCurrentArea()
+    {
+        var areas = Find();
+        string area = areas?.Shown ?? Lobby;
+        if (areas is not null && !Application.commandLine.Server)
+            areas.Shown = area;
+        if (SceneManager.GetSceneByName(area) is not { isLoaded: true })
+            SceneManager.LoadScene(area, LoadSceneMode.Additive);
+    }
+
     /// <summary>Shows another area on this client, in place of the one shown.</summary>
     public void Show(string area)
     {
@@ -118,7 +141,7 @@ public sealed class MiningAreas : Behaviour
 
             var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
             GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningWorld.Mines[index].Id, SellColor);
-            Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6));
+            MiningSimShopZone.AddTo(Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6)));
             Decor(root.transform, centre, half);
             if (index == GameModes.MiningSim.Managers.MiningMineAccess.VipMineIndex)
                 MiningSimVIPEntranceBlock.Build(root.transform, centre, half + 1, name, GameModes.MiningSim.Managers.MiningShopContent.DesertVipPass, ShopColor);

@@ -54,18 +54,22 @@ public static class MiningWorld
         BuildGround();
         Mining_NetworkVariables.Build();
         GameModes.MiningSim.Flow.MiningRound.BuildMachine();
-        new GameObject(MiningSimCoinSpawner.SpawnerName).AddComponent<MiningSimCoinSpawner>();
+        new GameObject(MiningSimCoinSpawner.SpawnerName).AddComponent<MiningSimCoinSpawner>(spawner =>
+            spawner.CoinPrefabs = [Resources.Require<GameObject>(MiningSimCoinAnimation.CoinPath)]);
         MiningSimCoinSpawner.BuildLobbyAnchors();
+        MineResetWorldTextUI.Build(new Vector3(-75, 9, -6), new Vector3(0, 9, -6));
         new GameObject("Entrance covers").AddComponent<GameModes.MiningSim.Flow.MineEntranceCovers>();
         new GameObject("Areas").AddComponent<MiningAreas>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
         new GameObject("PowerUps").AddComponent<GameModes.MiningSim.MiningSimLocalPowerUps>();
+        new GameObject("SellManager").AddComponent<GameModes.MiningSim.ShopsAndStuff.MiningSimSellManager>();
         // The hospital: a row of beds behind the lobby's spawn, one a player by its network id.
         var hospital = new GameObject("Hospital") { transform = { position = new Vector3(0, 0, -30) } };
         // Behind the lobby's ground: the ward has a floor of its own, or a patient falls out of the world.
         var ward = Primitives.Create(PrimitiveType.Cube, new Color(0.93f, 0.95f, 0.97f), hospital.transform, new Vector3(0, -0.5f, 0), new Vector3(16, 1, 10));
         ward.name = "Ward floor";
         ward.AddMatchingCollider();
+        GameModes.MiningSim.Flow.MiningHospitalBillboard.Build(hospital.transform);
         for (int bed = 0; bed < 4; bed++)
             new GameObject(GameModes.MiningSim.Managers.MiningSimEasyEvents.HospitalSpotName, hospital.transform) { transform = { localPosition = new Vector3(bed * 3 - 4.5f, 0.1f, 0) } };
         new GameObject("LobbySpawnProvider") { transform = { position = new Vector3(0, 0, -14) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 3);

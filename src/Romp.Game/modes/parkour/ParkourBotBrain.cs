@@ -33,6 +33,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
     private float _nextStuckCheck;
     private Vector3 _lastChecked;
     private Vector3? _spot;
+    private float _nextGadgetPress;
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => BotBrains.Current.Register("parkour", random => new ParkourBotBrain(random));
@@ -64,12 +65,23 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
                 _spot ??= new Vector3((random.NextSingle() - 0.5f) * 5, 0, (random.NextSingle() - 0.5f) * 3);
                 return ToReadyZone(position, _spot.Value);
             case eParkourPlayerStatus.INGAME when local.PlayerGameState is eParkourGameState.INGAME or eParkourGameState.START:
+                UseGadget(senses.Time);
                 return ParkourLevel.Current is { } level ? Race(senses, Line(level.Sections), level.Course.Value.Number, teleported) : new BotIntent(Vector3.zero);
             case eParkourPlayerStatus.SPECTATE or null:
                 return _wander.Think(senses);
             default:
                 return new BotIntent(Vector3.zero);
         }
+    }
+
+    /// <summary>A gadget is fired at most once a second, whenever its aim has a racer.</summary>
+    private void UseGadget(float time)
+    {
+        if (time < _nextGadgetPress || Romp.Networking.NetworkClient.Current?.localPlayer?.GetComponent<Framework.Gameplay.AbilitySystem>() is not { } system
+            || ParkourBotGadgets.Aim() is not { } aim)
+            return;
+        if (ParkourBotGadgets.TryFire(system, aim))
+            _nextGadgetPress = time + ParkourBotGadgets.PressEverySeconds;
     }
 
     private static BotIntent ToReadyZone(Vector3 position, Vector3 spot)
@@ -100,7 +112,10 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
             (_next, _course) = (Nearest(line, position) + 1, course);
         while (_next < line.Count - 1 && Flat(line[_next].Point - position).magnitude < ArrivalDistance)
             _next++;
-        var (target, jump) = line[Math.Min(_next, line.Count - 1)];
+        int at = Math.Min(_next, line.Count - 1);
+        var (target, jump) = line[at];
+        // A hop in a chain of near pads, where a full-speed jump would carry past the pad.
+        bool hop = jump && at + 1 < line.Count && line[at + 1].Jump && Flat(line[at + 1].Point - target).magnitude < LeapLength;
 
         if (NearCoin(position, target) is { } coin)
             target = coin;
@@ -111,7 +126,73 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
         }
         jump |= target.y - position.y > 0.8f;
         var heading = Flat(target - position);
-        return new BotIntent(heading.sqrMagnitude > 0 ? heading.normalized : Vector3.zero, jump);
+        if (CrusherCloses(position))
+        {
+            // Waiting is not being stuck.
+            (_nextStuckCheck, _lastChecked) = (senses.Time + StuckCheckSeconds, position);
+            return new BotIntent(Vector3.zero);
+        }
+        // A leap to a near pad goes only as fast as lands it: a full-speed jump carries past a pad a few steps off.
+        float pace = hop ? Math.Clamp(heading.magnitude / LeapLength, MinLeapPace, 1) : 1;
+        return new BotIntent(heading.sqrMagnitude > 0 ? heading.normalized * pace : Vector3.zero, jump);
+    }
+
+    /// <summary>How far a jump at full speed carries, and the slowest a bot leaps.</summary>
+    public const float LeapLength = 6.5f;
+    public const float MinLeapPace = 0.35f;
+
+    /// <summary>Where before a crusher's middle a bot decides whether to run under it, and how far its reach spans either way.</summary>
+    public const float CrusherDecideFrom = 4.5f;
+    public const float CrusherDecideTo = 1.8f;
+    public const float CrusherReach = 1.6f;
+
+    /// <summary>The height a crusher's lower face must keep over the deck while a bot is under it.</summary>
+    public const float CrusherClearance = 2.1f;
+
+    /// <summary>A bot's run under a crusher, at its top speed, with the time it takes to get going.</summary>
+    public const float RunSpeed = 10;
+    public const float RunLagSeconds = 0.25f;
+
+    private VerticalObstacleMover? _committed;
+
+    /// <summary>
+    /// Whether a crusher just ahead will come down on the bot before it is through, so it waits before it. Once it runs, it
+    /// runs on: stopping under a crusher is worse. The crushers move by the room's clock alone, so where one will be is known.
+    /// </summary>
+    private bool CrusherCloses(Vector3 position)
+    {
+        foreach (var crusher in EngineObject.FindObjectsOfType<VerticalObstacleMover>())
+        {
+            if (crusher == null || crusher.transform.parent is not { } section)
+                continue;
+            var local = section.InverseTransformPoint(position);
+            float before = crusher.transform.localPosition.x - local.x;
+            if (crusher == _committed)
+            {
+                if (before < -CrusherReach || before > CrusherDecideFrom)
+                    _committed = null;
+                continue;
+            }
+            if (before < CrusherDecideTo || before > CrusherDecideFrom || Math.Abs(local.z) > ParkourCourseTemplates.Width / 2)
+                continue;
+            if (!ClearWhileUnder(crusher, before, local.y))
+                return true;
+            _committed = crusher;
+        }
+        return false;
+    }
+
+    private static bool ClearWhileUnder(VerticalObstacleMover crusher, float before, float feet)
+    {
+        double now = Romp.Networking.NetworkTime.time;
+        float enter = Math.Max(0, (before - CrusherReach) / RunSpeed);
+        float leave = (before + CrusherReach) / RunSpeed + RunLagSeconds;
+        for (float ahead = enter; ahead <= leave; ahead += 0.05f)
+        {
+            if (ObstacleMotion.MoverHeight(now + ahead, crusher._speed, crusher._minHeight, crusher._maxHeight, crusher._startHeight) - feet < CrusherClearance)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The sections' bot lines end to end, in world space.</summary>

@@ -359,7 +359,7 @@ public static class ParkourCourseTemplates
             hinge.localPosition = new Vector3(0, 0, hingeZ);
             float toward = leaf == 0 ? 1 : -1;
             Block(hinge, color, new Vector3(0, 1.5f, toward * leafWidth / 2), new Vector3(0.3f, 3, leafWidth - 0.1f), "Door");
-            var handler = gate.AddComponent<ParkourGateTriggerHandler>(h => (h.Slot, h.Hinge, h.OpenAngle) = (slot, hinge, toward * -95));
+            var handler = gate.AddComponent<ParkourGateTriggerHandler>(h => (h.Slot, h.Hinge, h.OpenAngle) = (slot, hinge, toward * 95));
             Trigger(gate.transform, gate, new Vector3(-0.6f, 1.5f, 0), new Vector3(1, 3, Width));
             _ = handler;
         }

@@ -156,19 +156,38 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         if (!RequireServer() || !_weeklyAdded.Add(_roundKey))
             return;
+        var adds = new List<Task>();
         foreach (var claim in _claims.Where(claim => claim.Coins > 0))
         {
             if (PlayerOf(claim.UserId) is { } player)
-                _ = AddWeeklyAsync(player, claim);
+                adds.Add(AddWeeklyAsync(player, claim));
         }
+        _ = TellBoardsAsync(adds);
+    }
+
+    /// <summary>Every client's boards refresh once, when this race's adds are all written (or failed).</summary>
+    public ClientRpc BoardsChangedRpc => field ??= new(() => ParkourLeaderboardManager.UpdateLeaderboard(ParkourLeaderboardManager.ParkourLeaderboardId.Weekly));
+
+    private async Task TellBoardsAsync(List<Task> adds)
+    {
+        await Task.WhenAll(adds);
+        if (this != null && isServer)
+            BoardsChangedRpc.Send();
     }
 
     private async Task AddWeeklyAsync(NetworkIdentity player, RaceClaim claim)
     {
-        if (await ServerCurrencies.UpdateHighScoreForModeAsync(player, WeeklyBoard, claim.Coins))
-            Log.Info($"Weekly board: +{claim.Coins} for {claim.UserId}", this);
-        else
-            Log.Warning($"The weekly board's +{claim.Coins} for {claim.UserId} was not written.", this);
+        try
+        {
+            if (await ServerCurrencies.UpdateHighScoreForModeAsync(player, WeeklyBoard, claim.Coins))
+                Log.Info($"Weekly board: +{claim.Coins} for {claim.UserId}", this);
+            else
+                Log.Warning($"The weekly board's +{claim.Coins} for {claim.UserId} was not written.", this);
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"The weekly board's +{claim.Coins} for {claim.UserId} was not written: {exception.Message}", this);
+        }
     }
 
     private readonly HashSet<string> _weeklyAdded = new(StringComparer.Ordinal);

@@ -57,6 +57,7 @@ public static class ParkourRoom
         board.name = ParkourResultsState.BoardName;
         board.transform.localPosition = new Vector3(14, 0, -6);
         board.transform.localRotation = Quaternion.Euler(0, -60, 0);
+        ParkourBoards.Weekly(island, new Vector3(10, 0, 9), 20);
     }
 
     /// <summary>The scene's UI manager gets the win screen as a full-screen menu.</summary>

@@ -55,5 +55,7 @@ public static class RoomNetworking
         player.AddComponent<NetworkPlayerProperties>();
         player.AddComponent<CustomNetworkProperties>();
         player.AddComponent<MirrorClientManager>();
+        // Every mode's chest may grant a sticker, so every player can be told of one.
+        player.AddComponent<GameModes.MiningSim.StickerBook.PlayerStickers>();
     }
 }

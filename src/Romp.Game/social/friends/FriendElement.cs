@@ -93,6 +93,7 @@ public class FriendElement : Behaviour
                 return;
             if (!await FriendPresence.CanRoomBeJoined(database, friend.RoomId.Value))
             {
+                Log.Info($"The room of {friend.UniqueIdentifier} has no free place, or has ended.", this);
                 _ = MessageBoxAdditiveMenu.Prompt<bool>(async (box, addButton, cancellation) =>
                 {
                     box.SetTitle(FailedTitle);

@@ -13,6 +13,7 @@ namespace Framework.Social.UI;
 public static class FriendsScreenTemplate
 {
     public const string SceneName = "FriendsScreen";
+    public const string ShareBoxSceneName = "FriendsShareBox";
     public const int SortingOrder = 30;
 
     private const float RowHeight = 84;
@@ -23,6 +24,16 @@ public static class FriendsScreenTemplate
         StandardManagers.Build();
         var canvas = Build(null);
         canvas.gameObject.AddComponent<PreviewFiller>();
+    });
+
+    /// <summary>The share box over the friends screen, with a link of the form the services' link endpoint makes.</summary>
+    [LoadHook(LoadPhase.Registration)]
+    private static void RegisterShareBox() => SceneManager.Register(ShareBoxSceneName, () =>
+    {
+        StandardManagers.Build();
+        var canvas = Build(null);
+        canvas.gameObject.AddComponent<PreviewFiller>();
+        canvas.gameObject.AddComponent<ShareBoxOpener>();
     });
 
     /// <summary>The screen, shown; the first category (the friends) is the active one once it starts.</summary>
@@ -241,6 +252,12 @@ public static class FriendsScreenTemplate
     }
 
     /// <summary>Seeds the preview: an online friend in a room, an offline one, a request each way.</summary>
+    /// <summary>Opens the box once the managers it needs are awake.</summary>
+    private sealed class ShareBoxOpener : Behaviour
+    {
+        protected override void Start() => _ = SocialIdShareButton.ShowBox(new Uri("http://localhost/links/pQ4xT9aB"));
+    }
+
     private sealed class PreviewFiller : Behaviour
     {
         protected override void Awake()

@@ -256,7 +256,7 @@ public class SocialIdShareButton : Behaviour
 
     protected override void OnDestroy() => _button?.onClick.RemoveListener(ShareLink);
 
-    private static async Task ShowBox(Uri link)
+    internal static async Task ShowBox(Uri link)
     {
         try
         {

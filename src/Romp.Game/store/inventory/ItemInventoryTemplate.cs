@@ -1,6 +1,8 @@
 using Framework.UI;
 using Framework.UI.Kit;
+using Core.Character;
 using Items;
+using Romp.Characters;
 using Romp.Engine.UI;
 
 namespace Framework.Store.Inventory;
@@ -93,7 +95,21 @@ public static class ItemInventoryTemplate
         }
         foreach (var tab in tabs)
             tab.OtherCategories = tabs;
+        CharacterView(screen, tabs[1]);
         return menu;
+    }
+
+    /// <summary>Where the player's character stands beside the panel, dressed as the cells change it.</summary>
+    private static void CharacterView(Component screen, ItemInventoryCategory clothes)
+    {
+        var view = Widgets.Group(screen, "Character view").Anchor(new Vector2(0.3f, 0.12f), new Vector2(0.54f, 0.86f));
+        view.gameObject.AddComponent<InventoryMannequin>(mannequin =>
+        {
+            mannequin.MannequinPrefab = Resources.Require<GameObject>(MannequinTemplate.Path).GetComponent<CharacterCustomizer>();
+            mannequin.PositionOnScreen = view;
+            mannequin.enabled = false;
+        });
+        view.gameObject.AddComponent<InventoryMannequinFake>(fake => (fake.PositionOnScreen, fake.activeCategory) = (view, clothes));
     }
 
     private static ItemInventorySubCategory[] ClothesSubCategories(RectTransform bar)

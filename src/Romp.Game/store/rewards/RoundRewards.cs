@@ -33,10 +33,10 @@ public static class RoundRewards
 {
     public const int MaxCoins = 1000;
 
-    /// <summary>Sticker grants; null until the sticker book's server side registers itself.</summary>
+    /// <summary>Sticker grants: the sticker book's server side, unless a test puts its own.</summary>
     public static IServerStickerGrants? StickerGrants
     {
-        get => World.Current.Get<State>().Grants;
+        get => World.Current.Get<State>().Grants ?? GameModes.MiningSim.StickerBook.ServerStickers.Current;
         set => World.Current.Get<State>().Grants = value;
     }
 
@@ -171,11 +171,9 @@ public static class RoundRewards
 
     private static async Task<string> GrantStickerAsync(NetworkIdentity player, string userId)
     {
+        Log.Info($"A sticker is due for {userId}.");
         if (StickerGrants is not { } grants)
-        {
-            Log.Info($"A sticker is due for {userId}, but this server grants no stickers yet.");
             return "";
-        }
         string sticker = Draw(StickerTable, Random);
         if (sticker.Length == 0)
             return "";

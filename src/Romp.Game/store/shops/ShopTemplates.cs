@@ -136,6 +136,7 @@ public static class ShopTemplates
     public static AdsBar PlaceAdsBar(Component parent, bool destroyWhenOwned = false)
     {
         var column = Widgets.Row(parent, 10).Named("AdsBar").Anchor(Vector2.zero, new Vector2(0.6f, 0), new RectOffset(20, 0, -150, 20));
+        column.gameObject.AddComponent<SpecialItemsFocuser>();
         return column.gameObject.AddComponent<AdsBar>(bar =>
         {
             (bar.buttonParent, bar.DestroyWhenOwned, bar.ElementFactory) = (column, destroyWhenOwned, AdElement);
@@ -186,6 +187,7 @@ public static class ShopTemplates
             {
                 (made.RotatePivot, made.dealIndicatorObject, made._scale, made.RotationSpeed) = (pivot, badge, Vector3.one * 1.2f, 40);
             });
+            stand.AddComponent<AnimateTauntWhenSelected>();
             var buyer = stand.AddComponent<ItemBuyer>();
             var group = stand.AddComponent<ShopItemGroup>(made => made.ShopItem = [previewer, buyer]);
             stand.AddComponent<InteractiveObjectIndicator>(marker => (marker.InteractiveObject, marker.SqrDistance) = (previewer, 16));

@@ -28,38 +28,25 @@ internal sealed class GetStickerBookRewardItem(Store store) : CloudFunction
             string bookVersion = Catalogue.CheckedVersion(transaction, body.StickerBookItemsVersion, Catalogue.StickerBookItemsVersion);
             var pageRecord = transaction.Get(DataPath.Of("StickerBookItems", bookVersion, book, pageKey)) ?? throw ApiException.NotFound(ItemErrors.NoSuchItem);
 
-            var owned = Stickers(transaction.Get(DataPath.Of("StickerBooks", DataKey.Checked(userId), book)));
-            foreach (var required in pageRecord["RequiredItems"]?.Children.Values ?? [])
+            var progress = StickerProgress.PathOf(userId, book);
+            var owned = StickerProgress.Texts(transaction.Get(progress.Child(StickerProgress.Stickers))).ToHashSet(StringComparer.Ordinal);
+            foreach (var required in (pageRecord["Required"] ?? pageRecord["RequiredItems"])?.Children.Values ?? [])
             {
                 if (Catalogue.Text(required) is not { } sticker || !owned.Contains(sticker))
                     throw ApiException.Conflict(ItemErrors.MissingStickers);
             }
 
+            string reward = Catalogue.Text(pageRecord["Reward"] ?? pageRecord["RewardItem"]) ?? throw ApiException.NotFound(ItemErrors.NoSuchItem);
             var claim = DataPath.Of("RewardsData", userId, "StickerBooks", book, pageKey);
             if (transaction.Get(claim) is not null)
                 throw ApiException.Conflict(ItemErrors.AlreadyClaimed);
             transaction.Set(claim, DataNode.Of(transaction.NowMilliseconds));
+            // The book shows the page as claimed from its own record, which the player may not write.
+            StickerProgress.AppendOnce(transaction, progress.Child(StickerProgress.RewardsCollected), reward);
 
-            string reward = Catalogue.Text(pageRecord["RewardItem"]) ?? throw ApiException.NotFound(ItemErrors.NoSuchItem);
             Inventory.Grant(transaction, userId, version, reward, Catalogue.Item(transaction, version, reward), Payment.Free(), refuseOwned: false);
             return new Reply(reward);
         });
-    }
-
-    /// <summary>The stickers of a book's progress, kept either as a list of guids or as guids with a count or a flag.</summary>
-    private static HashSet<string> Stickers(DataNode? progress)
-    {
-        var owned = new HashSet<string>(StringComparer.Ordinal);
-        if (progress is null)
-            return owned;
-        foreach (var (key, value) in progress.Children)
-        {
-            if (value.Leaf is string guid)
-                owned.Add(guid);
-            else if (value.Leaf is true || (Catalogue.TryWhole(value.Leaf, out long count) && count > 0))
-                owned.Add(key);
-        }
-        return owned;
     }
 
     private sealed record Body(string? ItemsVersion, string? StickerBookItemsVersion, string? StickerBookId, JsonElement StickerBookPage = default);

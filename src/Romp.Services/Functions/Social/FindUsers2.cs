@@ -7,9 +7,10 @@ namespace Romp.Services.Functions.Social;
 
 /// <summary>
 /// Finds other players by their public name: every name that holds the text, whatever its case. The text is only ever compared
-/// with names, never made into a query or a path, and the answer holds only what the public record shows.
+/// with names, never made into a query or a path, and the answer holds only what the public record shows. The names come from
+/// <see cref="FoldedNameIndex"/>, so a search reads only the records it answers with.
 /// </summary>
-internal sealed class FindUsers2(Store store, SocialCallBudget budget) : SocialFunction(store, budget)
+internal sealed class FindUsers2(Store store, SocialCallBudget budget, FoldedNameIndex names) : SocialFunction(store, budget)
 {
     public const int LeastLength = 3;
     public const int MostLength = 15;
@@ -24,23 +25,15 @@ internal sealed class FindUsers2(Store store, SocialCallBudget budget) : SocialF
             throw ApiException.BadRequest(BadSearch);
 
         List<Entry> found = [];
-        if (Store.Read(DataPath.Of(SocialRoot)) is not { } records)
-            return new Result(found);
-        foreach (var (userId, record) in records.Children)
+        foreach (var (userId, name) in names.Find(text, user, MostResults))
         {
-            if (userId == user || record[PublicNameKey]?.Leaf is not string name || !name.Contains(text, StringComparison.OrdinalIgnoreCase))
-                continue;
-            var appearance = record["CharacterData"] is { Children.Count: > 0 } data
+            var appearance = Store.Read(DataPath.Of(SocialRoot, userId, "CharacterData")) is { Children.Count: > 0 } data
                 ? JsonDocument.Parse(DataJson.ToText(data)).RootElement.Clone()
                 : (JsonElement?)null;
             found.Add(new Entry(userId, name, appearance));
-            if (found.Count == MostResults)
-                break;
         }
         return new Result(found);
     }
-
-    private const string PublicNameKey = "PublicName";
 
     private sealed record Body(string? SearchText);
 

@@ -81,16 +81,16 @@ public sealed class SavedPetRoomTests : IAsyncLifetime
     }
 
     /// <summary>What a client's start-up listener registers at every sign-in; the room fixture runs no start-up hooks.</summary>
-    private static string RegisterUserData(TestPeer peer) => peer.Run(() =>
+    internal static string RegisterUserData(TestPeer peer) => peer.Run(() =>
     {
         var manager = ManagerRunner.GetManager<FirebaseManager>()!;
         new UserAuthenticatedInstaller().Authenticated(manager, manager.CurrentUser!);
         return manager.LocalId!;
     });
 
-    private static InventoryItems Inventory() =>
+    internal static InventoryItems Inventory() =>
         ManagerRunner.GetManager<FirebaseManager>()!.GetProperty(out InventoryItems? items) ? items! : throw new InvalidOperationException("No inventory.");
 
-    private static UserSavedData Saved() =>
+    internal static UserSavedData Saved() =>
         ManagerRunner.GetManager<FirebaseManager>()!.GetProperty(out UserSavedData? saved) ? saved! : throw new InvalidOperationException("No saved data.");
 }

@@ -77,6 +77,51 @@ public sealed class LavaGrappleTests
         Assert.Equal(GrippleGunAbility.EShootType.None, gun.shootType);
     }
 
+    public enum InTheAim
+    {
+        Wall,
+        IgnoredWall,
+        Nothing,
+    }
+
+    [Theory]
+    [InlineData(InTheAim.Wall)]
+    [InlineData(InTheAim.IgnoredWall)]
+    [InlineData(InTheAim.Nothing)]
+    public void TheShotsRayRunsFromTheCrosshairsMarkAlongTheAimAndHooksOnlyWhatItMayHit(InTheAim what)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats);
+        var (ann, gun) = Holding(room, seats);
+        var player = ann.Client.localPlayer!;
+        // Aimed aside from where the player faces, as a player looking round does; the mark floats a step ahead on the aim.
+        var aim = new Vector3(0.6f, 0, 0.8f);
+        var eye = ann.Run(() => player.transform.position + new Vector3(0, 1.5f, 0));
+        var face = eye + aim * 12;
+        ann.Run(() =>
+        {
+            player.transform.rotation = Quaternion.Euler(0, -90, 0);
+            Camera.CreateMain(eye - aim * 5 + Vector3.up, eye);
+            gun.Crosshair!.SetPositionInWorld(eye + aim, -aim, null);
+            if (what == InTheAim.Nothing)
+                return;
+            var wall = Primitives.Create(PrimitiveType.Cube, Color.white, null, face + aim * 0.25f, new Vector3(6, 6, 0.5f));
+            wall.transform.rotation = Quaternion.LookRotation(aim);
+            wall.AddMatchingCollider();
+            if (what == InTheAim.IgnoredWall)
+                wall.tag = GrippleGunAbility.IgnoredTag;
+        });
+        room.Step(1, Frame);
+
+        ann.Run(() => gun.ShootProjectile(null, aim));
+
+        bool hooked = what == InTheAim.Wall;
+        Assert.Equal(hooked ? GrippleGunAbility.EShootType.Shoot : GrippleGunAbility.EShootType.None, gun.shootType);
+        Assert.Equal(hooked, ann.Run(() => gun.pBase != null));
+        if (hooked)
+            Assert.True(Vector3.Distance(face, gun.linePos) < 0.05f, $"Hooked at {gun.linePos}, not on the wall's face at {face}.");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

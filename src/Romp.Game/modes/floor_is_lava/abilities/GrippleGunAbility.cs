@@ -57,8 +57,10 @@ namespace GameModes.TheFloorIsLava
             if (shootType != EShootType.None || !AbilityIsMine || Camera.main is not { } camera)
                 return;
             crosshairController = Crosshair ?? FindObjectOfType<CrosshairController>();
-            var from = crosshairController != null ? crosshairController.transform : camera.transform;
-            var along = crosshairController != null ? -from.forward : from.forward;
+            // The mark is what the aim places in the world, facing the camera; its canvas stays where it was made, on the player.
+            var mark = crosshairController != null && crosshairController.Crosshair != null ? crosshairController.Crosshair : null;
+            var from = mark != null ? mark : camera.transform;
+            var along = mark != null ? -from.forward : from.forward;
             if (Physics.Raycast(from.position, along, out var hit) && !hit.collider.gameObject.CompareTag(IgnoredTag))
                 PlaceHook(hit.point, camera.transform.rotation);
             else

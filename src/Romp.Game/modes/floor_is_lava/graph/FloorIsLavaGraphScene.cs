@@ -122,6 +122,7 @@ public static class FloorIsLavaGraphScene
         room.AddComponent<FloorIsLavaGraphCoinTracker>();
         room.AddComponent<FloorIsLavaGraphRoom>();
         new GameObject("Round graph").AddComponent<ModeGraphRunner>(runner => runner.EntryGraph = BuildGraph());
+        new GameObject("Status screens").AddComponent<FloorIsLavaGraphScreens>();
 
         FloorIsLavaGraphHud.Build();
         Light.CreateSun();
@@ -152,7 +153,7 @@ public static class FloorIsLavaGraphScene
     /// <summary>The room's player, with the table of values the round's server writes for it.</summary>
     public static GameObject BuildPlayer()
     {
-        var player = PlayerCharacterTemplate.Build();
+        var player = TheFloorIsLavaScenes.BuildPlayer();
         player.AddComponent<PlayerVariableTable>();
         return player;
     }

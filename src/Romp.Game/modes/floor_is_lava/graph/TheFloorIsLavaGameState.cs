@@ -67,6 +67,9 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
     private TheGreatLava? _lava;
     private LavaObject? _lavaObject;
     private LavaCurve? _curve;
+    private BoatT? _boat;
+    private int _boatDrowningSeconds;
+    private bool _hasBoatDrownCalled;
     private Coroutine? _waiting;
     private Action? _onTick;
     private ObservableValueChangedDelegate<int>? _onTimer;
@@ -112,6 +115,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         var settings = FIS_LobbyState.ReadSettings();
         _gameTime = Math.Max(2, settings.GameTime);
         (_localTimer, _localState, _loaded, _health, _lava, _lavaObject, _curve) = (_gameTime, eLocalState.WAITING, false, FloorIsLavaGraphRoom.FullHealth, null, null, null);
+        (_boat, _hasBoatDrownCalled) = (null, false);
         (moveLava, currentsceneName) = (true, "");
         // A player joining a running game has the room's timer already; at a game's start it still holds the last game's 0.
         if (!MirrorNetworkManager.IsMaster && TimeVariable is { Value: > 0 } running && running.Value <= _gameTime)
@@ -173,6 +177,8 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
             TimeVariable.ValueChanged -= _onTimer;
         if (!_loaded)
             _localState = eLocalState.WAITING;
+        if (MirrorNetworkManager.IsMaster && NetworkServer.Current.active)
+            FIS_AbilitySpawner.Find()?.DestroyAbilities();
         if (_waiting != null)
             CoroutineRunner.StopCoroutineStatic(_waiting);
         _waiting = null;
@@ -207,7 +213,19 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         if (!MirrorNetworkManager.IsMaster)
             _localTimer = secondsLeft;
         FloorIsLavaGraphHud.Find()?.SetTimer(secondsLeft);
+        SinkBoatBelow(secondsLeft);
         PlaceLava(secondsLeft);
+    }
+
+    /// <summary>The forest boat, once the timer is under its drowning time; once a game.</summary>
+    public BoatT? Boat => _boat;
+
+    private void SinkBoatBelow(int secondsLeft)
+    {
+        if (_boat == null || _hasBoatDrownCalled || currentsceneName != TheFloorIsLavaScenes.ForestScene || secondsLeft >= _boatDrowningSeconds)
+            return;
+        _hasBoatDrownCalled = true;
+        _boat.DrownBoat();
     }
 
     public void OnStopStartLavaButtonLogic()
@@ -376,11 +394,13 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         SceneManager.SetActiveScene(scene);
         JoinMapSpawns(scene);
         LavaProps.Bind(this);
+        FindBoat(scene);
         _loaded = true;
         PlaceLava(_localTimer);
         if (MirrorNetworkManager.IsMaster)
         {
             GameObject.Find("CoinSpawner")?.GetComponent<FIS_CoinSpawner>()?.SpawnCoins();
+            FIS_AbilitySpawner.Find()?.SpawnAbilities();
             if (NetworkClient.Current.localPlayer is { } own)
                 JudgeArrival(own);
         }
@@ -388,6 +408,23 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         {
             FloorIsLavaGraphRoom.Find()?.MapLoadedCommand.Send();
         }
+    }
+
+    /// <summary>The forest's boat floats on this map's lava and sinks by its own drowning time.</summary>
+    private void FindBoat(Scene scene)
+    {
+        foreach (var root in scene.GetRootGameObjects())
+        {
+            if (root.GetComponentInChildren<BoatT>(includeInactive: true) is { } boat)
+            {
+                _boat = boat;
+                break;
+            }
+        }
+        if (_boat == null || _lava == null)
+            return;
+        _boat.lavaT = _lava.transform;
+        _boatDrowningSeconds = _boat.drowningSeconds;
     }
 
     /// <summary>The settings' start time for the map where they give one, else the map's own.</summary>

@@ -4,7 +4,7 @@ namespace GameModes.TheFloorIsLava
 {
     /// <summary>
     /// The forest map's boat: it waits on the ground until the slime reaches it, then goes with the slime (under the slime's parent,
-    /// so it rides the rise) and shakes once; only the graph flow sinks it. The clips are tweens whose ends call the deck's
+    /// so it rides the rise) and shakes once; only the graph flow sinks it, once its timer falls below <see cref="drowningSeconds"/>. The clips are tweens whose ends call the deck's
     /// <see cref="BoatTrigger.MakeAdjustments"/>, so a player on deck is lifted with the boat.
     /// </summary>
     public class BoatT : Behaviour
@@ -23,6 +23,11 @@ namespace GameModes.TheFloorIsLava
         /// <summary>How far under the slime's surface the hull sits once afloat.</summary>
         public float draught = 0.3f;
 
+        /// <summary>The seconds left in a game below which the graph round sinks the boat.</summary>
+        public int drowningSeconds = DefaultDrowningSeconds;
+
+        public const int DefaultDrowningSeconds = 15;
+
         public void DrownBoat()
         {
             if (hasDrownAnimationStarted)
@@ -35,7 +40,8 @@ namespace GameModes.TheFloorIsLava
         protected override void Start()
         {
             (hasShakeAnimationStarted, hasDrownAnimationStarted, isBoatNowDrowning) = (false, false, false);
-            lavaT = FIS_NetworkVariables.Find()?.LavaObject is { } lava && lava != null ? lava.transform : null;
+            // The graph round has no room variables: it hands the boat its map's lava when the map is set up.
+            lavaT ??= FIS_NetworkVariables.Find()?.LavaObject is { } lava && lava != null ? lava.transform : null;
         }
 
         protected override void Update()

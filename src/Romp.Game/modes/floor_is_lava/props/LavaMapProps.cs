@@ -37,6 +37,11 @@ namespace GameModes.TheFloorIsLava
                     Stairs(map, new Vector3(8, 0, 7.2f), 9, new Vector3(8, 9.4f, 8), 0, "Pine stairs");
                     Boat(map, new Vector3(-4, 0, -2), "Boat");
                     break;
+                case "SeaPort":
+                    ZipLine(map, new Vector3(-4, 0, -5), new Vector3(-11, 5.2f, 3.4f), "Zip line to the containers", networked);
+                    Stairs(map, new Vector3(10, 0, 1.1f), 12, new Vector3(8, 13, 2), 0, "Crane stairs");
+                    Ladder(map, new Vector3(-7, 0, 1.6f), 5.2f, new Vector3(-7, 5.6f, 3), 0, "Container ladder");
+                    break;
             }
         }
 

@@ -131,6 +131,22 @@ public static class MiningSimIAPManager
             window.ActivateCurrencyTypeButton(CurrencyType.Coins, coins);
     }
 
+    /// <summary>
+    /// Opens a message box from its settings, its offer hidden when the player owns the item already. The box is the kit's own
+    /// and needs no menu manager, as the purchase window does not.
+    /// </summary>
+    public static MiningSimMsgUI CreateIAPMessageUI(MiningSimMsgSettings msgSettings)
+    {
+        ArgumentNullException.ThrowIfNull(msgSettings);
+        var box = MiningSimMsgUI.Build();
+        box.Setup(msgSettings);
+        if (CheckIfAlreadyOwned(msgSettings.MiningIAP))
+            box.HideIAP();
+        else
+            box.ShowIAP();
+        return box;
+    }
+
     public static void CancelBuy()
     {
         if (State.OpenUi != null)

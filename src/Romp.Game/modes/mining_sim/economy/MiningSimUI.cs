@@ -172,6 +172,13 @@ public sealed class MiningSimUI : Behaviour
         }
     }
 
+    /// <summary>The backpack's upgrades, in the mode's message box; one box at a time.</summary>
+    public void OpenUpgrades()
+    {
+        if (MiningSimMsgUI.Find() == null)
+            Managers.MiningSimIAPManager.CreateIAPMessageUI(MiningSimMsgSettings.Upgrades());
+    }
+
     /// <summary>The full-backpack warning: the sell button and the count flash three times.</summary>
     public void FlashBackpack()
     {
@@ -198,6 +205,8 @@ public sealed class MiningSimUI : Behaviour
         Managers.MiningSimEasyEvents.OnGemAddedAmount += OnGemChanged;
         if (ToSurfaceBtn != null && ToSurfaceBtn.TryGetComponent(out Button? sell))
             Managers.MiningSimEasyEvents.AssignEventToButton(sell!, Managers.MiningSimEasyEvents.EventType.TeleportToSurface);
+        if (BackpackIcon != null && BackpackIcon.TryGetComponent(out Button? upgrades))
+            upgrades!.onClick.AddListener(OpenUpgrades);
         if (gainPanel != null)
             gainPanel.SetActive(false);
         if (nothingToSell != null)

@@ -44,6 +44,9 @@ public static class MiningSimUITemplate
         var pack = Widgets.Panel(page, Palette.Glass).Named("Backpack").At(TextAnchor.UpperLeft, 0, -70).Size(300, 70)
             .AsRow(10, new RectOffset(12, 12, 0, 0), TextAnchor.MiddleLeft);
         fields.BackpackIcon = Widgets.Picture(pack, Icon.Hand, 44, Gold).Named("BackpackIcon");
+        // A tap on the backpack opens its upgrades.
+        fields.BackpackIcon.raycastTarget = true;
+        fields.BackpackIcon.gameObject.AddComponent<Button>(button => button.targetGraphic = fields.BackpackIcon);
         fields.BackpackText = Widgets.Label(pack, "0 / 0", TextStyle.Hud with { Color = Color.white }, TextAnchor.MiddleLeft).OneLine().Size(150, 44);
         var sell = Widgets.IconButton(pack, Icon.Coin, null, Palette.Green, 56).Named("ToSurfaceBtn");
         fields.ToSurface = sell.gameObject;
@@ -84,6 +87,7 @@ public static class MiningSimUITemplate
         fields.Nothing = nothing.gameObject;
         fields.GoldSatellites = Satellites(page, "_goldSatellites", Icon.Coin, pack.transform);
         fields.GemSatellites = Satellites(page, "_gemSatellites", Icon.Gem, pack.transform);
+        global::GameModes.MiningSim.StickerBook.StickerBookButton.Build(page).At(TextAnchor.UpperLeft, 0, -222);
 
         return screen.gameObject.AddComponent<MiningSimUI>(fields.Wire);
     }

@@ -20,6 +20,9 @@ public sealed class MiningSimVIPEntranceBlock : Behaviour
     /// <summary>How near the barrier's sides the player walks into its offer.</summary>
     public const float TouchMargin = 1;
 
+    /// <summary>How near the barrier's sides a bomb in flight is stopped.</summary>
+    public const float BombRadius = 0.4f;
+
     public const string DefaultDescription = "Gather enough coins to enter or simply pay with gems!";
 
     public string Name = "";
@@ -145,6 +148,8 @@ public sealed class MiningSimVIPEntranceBlock : Behaviour
 
     protected override void Update()
     {
+        if (!Unlocked)
+            StopBombs();
         if (!Unlocked && DeviceInput.GetMouseButtonUp(0) && Camera.main is { } camera)
             OnTap(camera.ScreenPointToRay(DeviceInput.mousePosition));
         bool inside = !Unlocked && MiningSimEasyEvents.LocalPlayerPosition() is { } position && Touches(position, TouchMargin);
@@ -158,6 +163,28 @@ public sealed class MiningSimVIPEntranceBlock : Behaviour
     }
 
     protected override void OnDestroy() => StopWaiting();
+
+    /// <summary>Server: tells the room that the player has opened this zone. The player's name is escaped; the zone's is ours.</summary>
+    public void PrintBoughtMessage(NetworkIdentity identity)
+    {
+        if (!NetworkServer.Current.active)
+        {
+            Log.Warning($"{nameof(PrintBoughtMessage)} is for the server only.", this);
+            return;
+        }
+        string? userName = identity != null ? identity.GetComponent<NetworkPlayerProperties>()?.UserName : null;
+        Framework.Social.Chat.RoomChatServer.SendSystemLine(RichText.Escape(userName ?? "") + " has unlocked " + Name);
+    }
+
+    /// <summary>A bomb flying into the locked barrier goes off on it as a show; the server would refuse its blast anyway.</summary>
+    public void StopBombs()
+    {
+        foreach (var bomb in FindObjectsOfType<MiningSimBomb>())
+        {
+            if (!bomb.Exploded && Touches(bomb.transform.position, BombRadius))
+                bomb.FakeDetonate();
+        }
+    }
 
     private void OnSuccesfulBuy(ItemPurchaseData purchase, string inventoryId)
     {

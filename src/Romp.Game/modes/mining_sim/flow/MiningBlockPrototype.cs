@@ -141,6 +141,7 @@ public sealed class Miner : NetworkBehaviour
     private NetworkBlock? _block;
     private float _syncTime;
     private double _lastAccepted = double.NegativeInfinity;
+    private GameModes.MiningSim.UI.MiningIndicator? _indicator;
 
     public NetworkBlock? Target => _block;
 
@@ -173,7 +174,10 @@ public sealed class Miner : NetworkBehaviour
                 && hit.collider.GetComponentInParent<NetworkBlock>() is { } block)
             {
                 if (block != _block)
+                {
                     (_block, _syncTime) = (block, 0);
+                    _indicator?.SetBlock(block);
+                }
             }
             else
             {
@@ -192,6 +196,11 @@ public sealed class Miner : NetworkBehaviour
         _syncTime -= SyncInterval;
         if (!_block.Destroyed)
             MineBlock.Send((_block.netIdentity, SyncInterval));
+    }
+
+    protected override void Start()
+    {
+        _indicator = GameModes.MiningSim.UI.MiningIndicator.Find();
     }
 
     protected override void Update()
@@ -245,6 +254,7 @@ public static class MiningBlockPrototype
         Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0xCFE8C4), null, new Vector3(-7, -0.5f, -22), new Vector3(40, 1, 16)).AddMatchingCollider();
         new GameObject("Spawn") { transform = { position = new Vector3(-7, 0, -17) } }.AddComponent<SpawnCircle>(spawn => spawn.Radius = 0.5f);
         BuildMine(new Vector3(0, -1.4f, -31.4f));
+        GameModes.MiningSim.UI.MiningIndicator.Build();
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(-7, 10, -30), new Vector3(-7, -3, -7));
         RoomNetworking.Build(() =>
         {

@@ -58,9 +58,11 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     public static void Register()
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
+        Resources.Register(MiningSimCoinAnimation.CoinPath, () => Template.Create(MiningSimCoinAnimation.BuildCoin));
         GameModes.MiningSim.Flow.MiningRound.RegisterStates();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath), .. GameModes.MiningSim.Flow.MiningRound.StatePaths.Select(Resources.Require<GameObject>)]));
+            ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(MiningSimCoinAnimation.CoinPath),
+                .. GameModes.MiningSim.Flow.MiningRound.StatePaths.Select(Resources.Require<GameObject>)]));
     }
 
     /// <summary>
@@ -76,6 +78,7 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
         properties.AddComponent<Mining_NetworkPlayerProperties>();
         properties.AddComponent<Mining_NetworkPowerUps>();
         properties.AddComponent<Mining_NetworkSales>();
+        properties.AddComponent<Mining_NetworkSpecialVoxels>();
         return properties;
     }
 

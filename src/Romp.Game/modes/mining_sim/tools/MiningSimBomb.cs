@@ -68,6 +68,21 @@ public sealed class MiningSimBomb : Behaviour
         Destroy(gameObject);
     }
 
+    /// <summary>
+    /// Goes off as a show only, changing no mine: a locked barrier stops a bomb this way. The thrower's launcher is ready at
+    /// once, as after a real blast.
+    /// </summary>
+    public void FakeDetonate()
+    {
+        if (Exploded)
+            return;
+        Exploded = true;
+        ShowBlast();
+        if (IsMine)
+            BombAbility?.ResetCooldown();
+        Destroy(gameObject);
+    }
+
     private void ShowBlast()
     {
         float range = BombAbility?.Range ?? 3;

@@ -161,6 +161,8 @@ public sealed class MiningToolsServer
             result.Add(block.BlockName, 0, 1);
         }
         properties.Finish(result);
+        if (special && MiningSpecialVoxels.Broken(map, block, chunk, cell) is { } opened)
+            MiningSpecialVoxels.Resolve(properties, player, mapIndex, map, [opened], stacked: false);
     }
 
     /// <summary>The blast of a bomb the player threw, centred where the thrower's bomb went off.</summary>
@@ -207,6 +209,7 @@ public sealed class MiningToolsServer
         var seen = new HashSet<(Vector3Byte, Vector3Byte)>();
         var removed = new Dictionary<Vector3Byte, List<Vector3Byte>>();
         var damaged = new Dictionary<Vector3Byte, (List<Vector3Byte> Cells, List<ushort> Healths)>();
+        var specials = new List<BrokenSpecial>();
         foreach (var point in MiningToolMath.BlastPoints(centre, map.VoxelSize, bomb.Range))
         {
             if (!map.TryLocateCell(point, out var chunk, out var cell) || !seen.Add((chunk, cell)))
@@ -223,6 +226,8 @@ public sealed class MiningToolsServer
                 result.Broken++;
                 if (block.UseCustomPrefab)
                     result.Specials++;
+                if (MiningSpecialVoxels.Broken(map, block, chunk, cell) is { } opened)
+                    specials.Add(opened);
             }
             else
             {
@@ -239,6 +244,7 @@ public sealed class MiningToolsServer
         foreach (var (chunk, (cells, healths)) in damaged)
             map.ServerSetHealths(Enumerable.Repeat(chunk, cells.Count).ToList(), cells, healths);
         properties.Finish(result);
+        MiningSpecialVoxels.Resolve(properties, player, mapIndex, map, specials, stacked: true);
     }
 
     private static void Take(Mining_NetworkPlayerProperties properties, MiningBlock block, int n, MiningResult result, bool toBackpack)

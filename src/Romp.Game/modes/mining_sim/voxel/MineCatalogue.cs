@@ -98,7 +98,7 @@ public static class MineCatalogue
             [
                 Special("Power-Up Box", 4, PowerUpBoxModel, 2, depth, countPerStep: 1, stepRange: 3),
                 Special("Sticker Box", 5, StickerBoxModel, 3, depth, countPerStep: 2, stepRange: 5),
-                Special("Chest", 6, ChestModel, 4, depth, countPerStep: 1, stepRange: depth <= 20 ? 4 : 8),
+                Special("Chest", 6, ChestModel, 4, depth, countPerStep: 1, stepRange: depth <= 20 ? 4 : 8, rawValue: ChestCoins * recipe.DifficultyMultiplier),
             ],
             Tiles = Palette(recipe),
             Rewards = Rewards(recipe),
@@ -106,7 +106,10 @@ public static class MineCatalogue
     }
 
     /// <summary>Placed in steps over depth ranges rather than by weight, which keeps the weight total whole and every list full.</summary>
-    private static MiningBlock Special(string name, int column, string model, int start, int end, byte countPerStep, int stepRange) => new()
+    /// <summary>What a chest of the easiest mines pays; a harder mine's pays its difficulty times more.</summary>
+    public const int ChestCoins = 25;
+
+    private static MiningBlock Special(string name, int column, string model, int start, int end, byte countPerStep, int stepRange, int rawValue = 0) => new()
     {
         BlockName = name,
         StartingDepth = (short)start,
@@ -115,7 +118,7 @@ public static class MineCatalogue
         UseCustomPrefab = true,
         CustomPrefab = model,
         Health = 3,
-        RawValue = 0,
+        RawValue = rawValue,
         CountPerStep = countPerStep,
         StepRange = stepRange,
     };

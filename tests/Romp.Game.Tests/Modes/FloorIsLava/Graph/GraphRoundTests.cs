@@ -175,6 +175,56 @@ public sealed class GraphRoundTests
         Assert.Equal(TheFloorIsLavaGameState.InGame, StatusOf(room, ann));
     }
 
+    [Fact]
+    public void TheTerracesScreensShowTheLobbysCountdownAndTheGamesSecondsOnAClient()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 4, gameSeconds: 20);
+        room.Step();
+        Assert.Equal("Waiting for players", room.Server.Run(() => FloorIsLavaGraphScreens.Find()!.LobbyScreen!.txtMessage!.text));
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        room.StepUntil(() => RoomTimer(ann) is > 0 and < 4, maxFrames: 5 * 50);
+        room.Step();
+
+        var (lobbyTime, lobbyShown, _) = ann.Run(() => FloorIsLavaGraphScreens.Find()!.LobbyScreen!.Texts());
+        Assert.Equal((RoomTimer(ann).ToString(System.Globalization.CultureInfo.InvariantCulture), true), (lobbyTime, lobbyShown));
+
+        ToGame(room);
+        Judged(room);
+        room.StepUntil(() => TimeLeft(ann) is > 0 and < 19, maxFrames: 3 * 50);
+        room.Step();
+        var (gameTime, gameShown, gameMessage) = ann.Run(() => FloorIsLavaGraphScreens.Find()!.GameScreen!.Texts());
+        Assert.Equal((TimeLeft(ann).ToString(System.Globalization.CultureInfo.InvariantCulture), true), (gameTime, gameShown));
+        Assert.Equal("The slime is rising!", gameMessage);
+    }
+
+    [Fact]
+    public void TheForestBoatSinksOnEveryPeerOnceTheTimerFallsBelowItsOwnDrowningTime()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, gameSeconds: 20);
+        room.Server.Run(() => GraphOf(room.Server).nodes.OfType<TheFloorIsLavaMapWheel>().Single().scenes = [TheFloorIsLavaScenes.ForestScene]);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToGame(room);
+        Judged(room);
+        PutAt(room, ann, Perch(ann));
+        var peers = new[] { room.Server, ann };
+        Assert.All(peers, peer => Assert.Equal(BoatT.DefaultDrowningSeconds, peer.Run(() => GameOf(peer).Boat!.drowningSeconds)));
+
+        room.StepUntil(() => TimeLeft(ann) == BoatT.DefaultDrowningSeconds, maxFrames: 10 * 50);
+        Assert.All(peers, peer => Assert.False(peer.Run(() => GameOf(peer).Boat!.isBoatNowDrowning)));
+        room.StepUntil(() => TimeLeft(ann) == BoatT.DefaultDrowningSeconds - 1, maxFrames: 2 * 50);
+        room.Settle();
+
+        Assert.All(peers, peer => Assert.True(peer.Run(() => GameOf(peer).Boat!.isBoatNowDrowning)));
+        // Sinking, it no longer rides the slime: once under, the boat stays under.
+        float sunk = ann.Run(() => GameOf(ann).Boat!.transform.position.y);
+        room.StepSeconds(BoatT.SinkSeconds + 1);
+        Assert.True(ann.Run(() => GameOf(ann).Boat!.transform.position.y) < sunk - 3, "the boat went down");
+        // Sunk once on each peer, however many ticks followed.
+        Assert.Equal(peers.Length, room.Log.Expect(LogType.Information, "BoatSink").Count);
+    }
+
     [Theory]
     [InlineData("own status", "is not player-writable")]
     [InlineData("own number", "is not player-writable")]
@@ -236,4 +286,10 @@ public sealed class GraphRoundTests
         room.Log.Expect(LogType.Warning, "no game runs");
         Assert.Equal(TheFloorIsLavaGameState.Lobby, StatusOf(room, ann));
     }
+}
+
+internal static class GreatScreenReading
+{
+    public static (string Time, bool Shown, string Message) Texts(this Gameplay.States.GreatScreen screen) =>
+        (screen.txtTime!.text, screen.txtTime.gameObject.activeSelf, screen.txtMessage!.text);
 }
