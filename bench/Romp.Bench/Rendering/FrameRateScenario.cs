@@ -16,7 +16,11 @@ public sealed class FrameRateScenario : IScenario
     private const int Particles = 200;
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 900;
+    private const int Rounds = 3;
     private const double GoalMilliseconds = 16.7;
+
+    /// <summary>Against raylib drawing the same meshes with one instanced draw per shape.</summary>
+    private const double GoalRatio = 1.1;
 
     public string Name => "frame-rate";
 
@@ -26,33 +30,57 @@ public sealed class FrameRateScenario : IScenario
         using var display = new RaylibDisplay(Name);
         using var world = new World(new SystemClock(), new Profile(folder.Path), display);
         using var scope = world.Enter();
-        var particles = BuildRoom();
+        var (particles, camera) = BuildRoom();
 
         for (int frame = 0; frame < WarmUpFrames; frame++)
             world.Step();
-        var samples = new double[MeasuredFrames];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < MeasuredFrames; frame++)
+
+        // The floors draw in the same window, in turns with the game, so that the machine's load weighs on all of them alike.
+        using var floor = new DirectDrawing(camera);
+        var (samples, single, instanced) = (new List<double>(MeasuredFrames), new List<double>(MeasuredFrames), new List<double>(MeasuredFrames));
+        long allocated = 0;
+        for (int round = 0; round < Rounds; round++)
         {
-            long start = Stopwatch.GetTimestamp();
-            world.Step();
-            samples[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += MeasureFrames(world, samples);
+            single.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: false));
+            instanced.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: true));
+            for (int frame = 0; frame < WarmUpFrames / Rounds; frame++)
+                world.Step();
         }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         string picture = Path.Combine(Path.GetTempPath(), "romp-frame-rate.png");
         ScreenCapture.TrySave(picture);
+        floor.SavePicture(Path.Combine(Path.GetTempPath(), "romp-frame-rate-floor.png"), instanced: true);
+        double median = samples.Median();
+        var (singleMedian, instancedMedian) = (single.Median(), instanced.Median());
         Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
-        Console.WriteLine($"frame time: median {samples.Median():F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
-        Console.WriteLine($"allocated: {allocated / MeasuredFrames} bytes per frame");
+        Console.WriteLine($"frame time: median {median:F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
+        Console.WriteLine($"allocated: {allocated / samples.Count} bytes per frame");
+        Console.WriteLine(
+            $"floor, raylib with one draw per mesh ({floor.DrawCount} draws): median {singleMedian:F2} ms; ratio {median / singleMedian:F2}x");
+        Console.WriteLine(
+            $"floor, raylib instanced ({floor.GroupCount} draws): median {instancedMedian:F2} ms; ratio {median / instancedMedian:F2}x (goal: at most {GoalRatio}x)");
         return Task.CompletedTask;
     }
 
-    private static ParticleSystem BuildRoom()
+    /// <summary>Adds the milliseconds of each frame to <paramref name="samples"/>; returns the bytes the frames allocated.</summary>
+    private static long MeasureFrames(World world, List<double> samples)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < MeasuredFrames / Rounds; frame++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step();
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    private static (ParticleSystem Particles, Camera Camera) BuildRoom()
     {
         Light.CreateSun();
         (RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) = (true, 30, 150);
-        Camera.CreateMain(new Vector3(0, 5, -9), new Vector3(0, 1, 4));
+        var camera = Camera.CreateMain(new Vector3(0, 5, -9), new Vector3(0, 1, 4));
         Primitives.Create(PrimitiveType.Plane, Color.FromRgb(0x7FD35A), scale: Vector3.one * 40);
 
         for (int box = 0; box < BoxColumns * BoxRows; box++)
@@ -70,7 +98,7 @@ public sealed class FrameRateScenario : IScenario
         fountain.transform.SetPositionAndRotation(new Vector3(0, 1, 4), Quaternion.Euler(-90, 0, 0));
         (fountain.maxParticles, fountain.emissionRate, fountain.startLifetime) = (Particles, 2 * Particles, 1.5f);
         (fountain.startSpeed, fountain.startSize, fountain.gravityModifier) = (new FloatRange(4, 7), 0.4f, 0.6f);
-        return fountain;
+        return (fountain, camera);
     }
 
     private static void AddRunner(int index)
