@@ -12,6 +12,7 @@ public sealed class ScratchDust : Behaviour
     public const float FlakesPerSecond = 45;
     public const float FlakeSeconds = 0.55f;
     public const float Gravity = 900;
+    public const int FirstBurst = 3;
 
     private readonly List<Flake> _flakes = [];
     private float _owed;
@@ -23,7 +24,16 @@ public sealed class ScratchDust : Behaviour
     /// <summary>Flakes in flight now.</summary>
     public int LiveFlakes => _flakes.Count(flake => flake.Left > 0);
 
-    public void Play() => IsPlaying = true;
+    /// <summary>A first touch throws a few flakes at once, so even the shortest rub shows.</summary>
+    public void Play()
+    {
+        if (!IsPlaying)
+        {
+            for (int flake = 0; flake < FirstBurst; flake++)
+                Emit();
+        }
+        IsPlaying = true;
+    }
 
     public void Stop()
     {

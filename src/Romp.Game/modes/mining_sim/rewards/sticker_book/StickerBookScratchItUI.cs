@@ -357,6 +357,8 @@ public sealed class StickerBookScratchItUI : Behaviour
         return holder.Template ??= Template.Create(() =>
         {
             var card = Widgets.Panel(null, Palette.Purple).Named("ScratchLaterCard").Size(90, 108);
+            // It flies over the button's own pictures, whatever lays them out.
+            card.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
             Widgets.Panel(card, Color.FromRgb(0xC9CED6)).Fill(new RectOffset(8, 8, 8, 8));
             Widgets.Picture(card, Icon.Star, 40, Color.FromRgb(0xFFD54F)).At(TextAnchor.MiddleCenter);
             card.raycastTarget = false;
