@@ -107,7 +107,7 @@ public sealed class MiningPowerUpTests
     }
 
     [Fact]
-    public void EveryShippedPowerUpButTheTrapNamesAnEffectThatExists()
+    public void EveryShippedPowerUpButTheTrapNamesAnEffectWhoseMotesRiseAroundThePlayer()
     {
         using var world = new TestWorld();
         var table = MiningPowerUpTable.Load();
@@ -116,9 +116,18 @@ public sealed class MiningPowerUpTests
         foreach (var entry in table.PowerUps)
         {
             if (entry.type == PowerUpType.Bomb)
+            {
                 Assert.Null(entry.particle);
-            else
-                Assert.NotNull(MiningPowerUpEffects.Template(entry.particle));
+                continue;
+            }
+            var player = new GameObject("Player") { transform = { position = new Vector3(0, 10, 0) } };
+            var worn = EngineObject.Instantiate(MiningPowerUpEffects.Template(entry.particle)!, player.transform);
+            worn.transform.localPosition = Vector3.zero;
+            world.StepSeconds(0.5f);
+            var motes = worn.GetComponent<ParticleSystem>()!;
+            Assert.True(motes.particleCount > 0, $"{entry.particle} shows");
+            Assert.True(motes.bounds.center.y > 10.1f, $"{entry.particle} rises, its motes' middle is at {motes.bounds.center.y}");
+            EngineObject.Destroy(player);
         }
     }
 

@@ -23,7 +23,7 @@ public static class MiningPowerUpEffects
         template = name switch
         {
             DrillSparks => Sparks(name, Color.FromRgb(0xFFB300), Color.FromRgb(0xFF6F00), rate: 26, speed: 2.4f),
-            ArmourShimmer => Sparks(name, Color.FromRgb(0x80D8FF), Color.FromRgb(0x2979FF), rate: 14, speed: 0.8f),
+            ArmourShimmer => Sparks(name, Color.FromRgb(0x80D8FF), Color.FromRgb(0x2979FF), rate: 14, speed: 1.2f),
             GoldGlints => Sparks(name, Color.FromRgb(0xFFF176), Color.FromRgb(0xFFC400), rate: 10, speed: 1.4f),
             _ => null,
         };
@@ -44,7 +44,7 @@ public static class MiningPowerUpEffects
         {
             (system.loop, system.duration, system.emissionRate, system.maxParticles) = (true, 1, rate, 80);
             (system.shape, system.shapeScale, system.coneAngle) = (ParticleShape.Cone, new Vector3(0.7f, 0.7f, 0.1f), 8);
-            (system.startLifetime, system.startSpeed, system.startSize) = (new FloatRange(0.6f, 1.1f), new FloatRange(speed * 0.6f, speed), new FloatRange(0.08f, 0.16f));
+            (system.startLifetime, system.startSpeed, system.startSize) = (new FloatRange(0.6f, 1.1f), new FloatRange(speed * 0.6f, speed), new FloatRange(0.1f, 0.2f));
             system.startColor = Color.white;
             system.randomColor = Gradient.Of(light, dark);
             system.simulationSpace = ParticleSystemSimulationSpace.World;

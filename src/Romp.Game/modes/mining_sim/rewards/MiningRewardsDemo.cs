@@ -6,7 +6,8 @@ namespace GameModes.MiningSim;
 
 /// <summary>
 /// The sell window, the injured screen and the hospital panel opened alone over the lobby's ground, with sample data:
-/// a backpack worth 1,234, a stay of 45 s, a stay at depth 7 with 38 s left, a faster drill of 45 s found as the scene opens,
+/// a backpack worth 1,234, a stay of 45 s, a stay at depth 7 with 38 s left, a faster drill of 45 s found as the scene opens
+/// (its effect stands where the camera looks),
 /// and an armour of five pieces that loses two after three seconds.
 /// </summary>
 public sealed class MiningRewardsDemo : Behaviour
@@ -56,6 +57,9 @@ public sealed class MiningRewardsDemo : Behaviour
             panel.Source = () => new MiningSimLocalPowerUpsPanel.Status(MiningSimLocalPowerUps.PowerUpType.Bomb, 38.6f, 60, 0,
                 MiningHospital.ExitPrice(CurrencyType.Coins, 7), MiningHospital.GemsToExitHospital, Dying: false);
         float opened = Time.time;
+        // The effect a faster drill puts on its player, standing where the camera looks.
+        if (shot == Shot.PowerUp && MiningPowerUpEffects.Template(MiningPowerUpEffects.DrillSparks) is { } sparks)
+            Instantiate(sparks).transform.position = centre + new Vector3(-6, 0, -10);
         if (shot == Shot.PowerUp)
             panel.Source = () => new MiningSimLocalPowerUpsPanel.Status(MiningSimLocalPowerUps.PowerUpType.PowerPlus10, 45 - (Time.time - opened), 45, 0, 0, 0, Dying: false);
         if (shot == Shot.Armour)
