@@ -43,6 +43,28 @@ public static class GameModeExtensions
         return settings;
     }
 
+    /// <summary>
+    /// Keeps a document read another way (followed ahead of a load) as the mode's download. One already kept stays: every reader
+    /// of the run gets the same values. False, with nothing kept, when the document does not fit the settings class.
+    /// </summary>
+    public static bool KeepDownloadedSettings<TSettings>(this IGameMode<TSettings> mode, string json) where TSettings : ModeSettings
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(json);
+        if (mode.GetDownloadedSettings<TSettings>(out _))
+            return true;
+        try
+        {
+            Overwrite(mode, json);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        ModeData.Add((mode, json));
+        return true;
+    }
+
     /// <summary>A fresh record from the mode's downloaded document; false when nothing was downloaded for this very asset.</summary>
     public static bool GetDownloadedSettings<TSettings>(this IGameMode<TSettings> mode, out TSettings settings) where TSettings : ModeSettings
     {
