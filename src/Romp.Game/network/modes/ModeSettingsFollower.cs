@@ -13,7 +13,7 @@ public sealed class ModeSettingsFollower : IDisposable
     private readonly TaskCompletionSource _allHeard = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Starts following; call it on the main thread, where the notices then arrive.</summary>
-    public ModeSettingsFollower(FirebaseDatabase database, IEnumerable<IGameMode> modes)
+    public ModeSettingsFollower(FirebaseDatabase database, IEnumerable<IGameMode<ModeSettings>> modes)
     {
         ArgumentNullException.ThrowIfNull(database);
         ArgumentNullException.ThrowIfNull(modes);
@@ -56,11 +56,11 @@ public sealed class ModeSettingsFollower : IDisposable
             _allHeard.TrySetResult();
     }
 
-    private sealed class Followed(ModeSettingsFollower owner, IGameMode mode, DatabaseReference reference)
+    private sealed class Followed(ModeSettingsFollower owner, IGameMode<ModeSettings> mode, DatabaseReference reference)
     {
         private bool _stopped;
 
-        public IGameMode Mode => mode;
+        public IGameMode<ModeSettings> Mode => mode;
 
         public DatabaseReference Reference => reference;
 
@@ -75,6 +75,9 @@ public sealed class ModeSettingsFollower : IDisposable
             if (change.DatabaseError is { } refusal)
                 Log.Warning($"The settings of {mode.UniqueIdentifier} are no longer followed ({refusal.Message}); a session reads them.");
             Json = change.DatabaseError is null ? change.Snapshot.GetRawJsonValue() : null;
+            // Read once as it comes: a settings class's first read is the slow one, better paid while the process waits.
+            if (Json is not null)
+                mode.TryReadSettings<ModeSettings>(Json, out _);
             Heard = true;
             owner.CheckAllHeard();
         }
