@@ -134,6 +134,8 @@ public static class FleetSessionHost
 
     private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port, HealthReport health)
     {
+        // The room opens in steps a frame apart, and nobody plays in it before it is active: they need not wait for the frame rate.
+        using var hurry = Application.RunFramesBackToBack();
         Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}");
         if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
         {
