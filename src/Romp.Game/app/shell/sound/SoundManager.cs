@@ -25,6 +25,7 @@ public class SoundManager : ManagerBase
     private QualitySettingsManager? _qualitySettingsManager;
     private AudioSource? _musicAudioSource;
     private SoundType _musicType;
+    private readonly Dictionary<SoundType, int> _played = [];
 
     /// <summary>The awakened manager, unless it has been destroyed.</summary>
     public static SoundManager? Instance
@@ -64,6 +65,7 @@ public class SoundManager : ManagerBase
             return null;
         }
         config.GetRandomClip(out var clip);
+        _played[type] = _played.GetValueOrDefault(type) + 1;
         return Play(config, clip, position, parent);
     }
 
@@ -128,6 +130,8 @@ public class SoundManager : ManagerBase
     public override void HandleAwake()
     {
         Instance = this;
+        if (Application.commandLine.RecordAudio is not null)
+            Application.quitting += LogPlayedSounds;
         if (ManagerRunner.FillManager(out _qualitySettingsManager))
         {
             SetSoundsVolume(_qualitySettingsManager.SoundsVolume);
@@ -152,8 +156,16 @@ public class SoundManager : ManagerBase
 
     public override void HandleOnDestroy()
     {
+        Application.quitting -= LogPlayedSounds;
         _qualitySettingsManager?.OnSoundsVolumeChanged -= SetSoundsVolume;
         _qualitySettingsManager?.OnMusicVolumeChanged -= SetMusicVolume;
+    }
+
+    /// <summary>What a recording should hold, to hear it against: a sound that never played is missing from the file, not quiet.</summary>
+    private void LogPlayedSounds()
+    {
+        var played = _played.OrderBy(entry => entry.Key.ToString(), StringComparer.Ordinal).Select(entry => $"{entry.Key} x{entry.Value}");
+        Log.Info($"Sounds played: {(_played.Count == 0 ? "none" : string.Join(", ", played))}.", this);
     }
 
     private static void SetDecibels(AudioMixerGroup group, float decibels) => group.audioMixer.SetFloat(AudioMixer.MasterVolume, decibels);
