@@ -87,7 +87,6 @@ public class SoundTests
     {
         using var world = new TestWorld();
         var manager = world.StartManagers<SoundManager>();
-        MakeTunes(world, SoundType.Music_Lobby, SoundType.Music_InGame);
         // Never audible, and must not be left looping.
         SoundManager.PlayMusic(SoundType.Music_Store);
         SoundManager.PlayMusic(SoundType.Music_Lobby);
@@ -113,7 +112,9 @@ public class SoundTests
     [Fact]
     public void TheOldTunePlaysOnUntilTheNextIsMadeSoTheChangeLeavesNoSilence()
     {
-        using var world = new TestWorld();
+        using var folder = new TempFolder();
+        using var world = new TestWorld(commandLine: CommandLine.Parse(["--record-audio", folder.Combine("mix.wav")]));
+        using var recording = AudioRecorder.Open(world.World);
         using var made = new ManualResetEventSlim();
         var slow = AudioClip.Create("Slow tune", 44100, 44100, () =>
         {
@@ -126,8 +127,8 @@ public class SoundTests
         round.SetClips(reference);
         world.StartManagers<SoundManager>(manager =>
             manager.Configurations = [round, .. manager.Configurations.Where(config => config.soundType != SoundType.Music_InGame)]);
-        MakeTunes(world, SoundType.Music_Lobby);
         SoundManager.PlayMusic(SoundType.Music_Lobby, fadeInTime: 0.1f);
+        world.WaitUntil(() => Sources.Length == 1);
         world.StepSeconds(1);
         var lobby = Assert.Single(Sources);
         float full = lobby.volume;
@@ -168,8 +169,6 @@ public class SoundTests
         setup.EnableInput();
         SceneManager.LoadScene(UserInterfaceScene.Name);
         world.StepSeconds(3);
-        // The tune starts once it is made, which takes real time.
-        world.WaitUntil(() => Sources.Length == 1);
         Assert.False(setup.IsEnabled);
         var play = GameObject.Find("Play")!.GetComponent<Button>()!;
 
@@ -180,16 +179,6 @@ public class SoundTests
         }
 
         Assert.Equal(["Music_MainMenu_1", "Button_Click_1"], Sources.Select(source => source.clip!.name));
-    }
-
-    /// <summary>Tunes take real time to make: made first, a test's changes of music run on its frames alone.</summary>
-    private static void MakeTunes(TestWorld world, params SoundType[] types)
-    {
-        var clips = types.Select(type =>
-            SoundManager.GetSoundConfig(type, out var config) && config.GetClipWithName(out var clip, $"{type}_1") ? clip! : throw new ArgumentException($"{type} has no tune.")).ToArray();
-        foreach (var clip in clips)
-            clip.LoadAudioData();
-        world.WaitHoldingTime(() => clips.All(clip => clip.loadState == AudioDataLoadState.Loaded));
     }
 
     [Fact]

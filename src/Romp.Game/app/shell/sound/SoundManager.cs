@@ -206,7 +206,8 @@ public class SoundManager : ManagerBase
     {
         // The next tune is made while the present one plays on: made only once it starts, it would leave a gap of silence.
         AudioClip? next = null;
-        if (_soundConfigs.TryGetValue(_musicType, out var config) && config.GetRandomClip(out next) && next != null && next.LoadAudioData())
+        if (_soundConfigs.TryGetValue(_musicType, out var config) && config.GetRandomClip(out next) && next != null
+            && AudioSettings.hasOutput && next.LoadAudioData())
         {
             float giveUpAt = Time.realtimeSinceStartup + MusicMakingLimitSeconds;
             while (next.loadState == AudioDataLoadState.Loading && Time.realtimeSinceStartup < giveUpAt)
