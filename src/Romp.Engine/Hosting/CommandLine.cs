@@ -52,6 +52,9 @@ public sealed record CommandLine
 
     public bool Headless => Server || TestClient || Bot;
 
+    /// <summary>Someone can hear this process: a window plays on the sound card, and a client without one can be recorded.</summary>
+    public bool Audible => !Server && (!Headless || RecordAudio is not null);
+
     /// <exception cref="FormatException">A known switch lacks its value, or has one it cannot use.</exception>
     public static CommandLine Parse(IEnumerable<string> arguments)
     {

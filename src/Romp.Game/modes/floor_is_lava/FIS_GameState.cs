@@ -338,6 +338,8 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
         // Watchers see the slime rise too.
         if (!isServer && _waitForMap == null && !_mapReady)
             _waitForMap = StartCoroutine(WaitForMap(onServer: false));
+        // Watchers hear the game too.
+        SoundManager.PlayMusic(SoundType.Music_InGame, 1, 1);
         if (!plays)
             return;
         LocalRound.Begins();
