@@ -1,4 +1,6 @@
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Romp.Contracts.Fleet.Processes;
 using Romp.Platform.Backend;
@@ -55,9 +57,10 @@ public sealed class ServerGrantOutbox : IDisposable
 
     /// <summary>
     /// Where the grants are kept; by default, for a process a fleet launched, a folder of the profile that the fleet's servers
-    /// share; null keeps them in memory only. Set it before the first grant.
+    /// share, one per installation of the services (named by a hash of their credential, which survives their restarts): a grant
+    /// goes to the services it was meant for, whose credential takes it. Null keeps them in memory only. Set it before the first grant.
     /// </summary>
-    public string? Folder { get; set; } = ProcessEnvironment.Read() is null ? null : Path.Combine(World.Current.Profile.Folder, FolderName);
+    public string? Folder { get; set; } = DefaultFolder();
 
     /// <summary>The name of this process's files under <see cref="Folder"/>.</summary>
     public string FileName { get; set; } = $"server-{Environment.ProcessId}";
@@ -89,6 +92,7 @@ public sealed class ServerGrantOutbox : IDisposable
             _owed.Add(grant);
             SaveLocked();
         }
+        Log.Info($"Grant {grant.Id}: {amount} at {path} ({reason})");
 
         // While older grants wait for the services, this one waits behind them instead of waiting out the services on its own.
         if (!behindOthers && await TrySendAsync(backend, grant) is { } answered)
@@ -187,6 +191,14 @@ public sealed class ServerGrantOutbox : IDisposable
         if (before is not { } number || number > grant.Ceiling - grant.Amount || number + grant.Amount < 0)
             return DatabaseReference.AbortTransaction;
         return number + grant.Amount;
+    }
+
+    private static string? DefaultFolder()
+    {
+        if (ProcessEnvironment.Read() is not { } fleet)
+            return null;
+        var installation = SHA256.HashData(Encoding.UTF8.GetBytes(fleet.ServiceCredential));
+        return Path.Combine(World.Current.Profile.Folder, FolderName, Convert.ToHexStringLower(installation.AsSpan(0, 8)));
     }
 
     private static TaskCompletionSource NewSignal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
