@@ -58,10 +58,12 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
             await Eventually.True(() => Contains(serverLog = Read(logFile), "Seeking begins"), TimeSpan.FromMinutes(3));
 
             services.Kill();
+            int[] killedAt = [.. _bots.Select(bot => bot.Output.Length)];
             await Eventually.True(() => Contains(serverLog = Read(logFile), "The fleet is gone;"));
-            // The round goes on to its results, whose rewards and scores the services cannot take now.
+            // The round goes on to its results, whose rewards and scores the services cannot take now; nobody is dropped for it.
             await Eventually.True(() => Contains(serverLog = Read(logFile), "HAS_ResultsState End"), TimeSpan.FromMinutes(2));
-            Assert.All(_bots, bot => Assert.DoesNotContain(" quits, shown ", bot.Output, StringComparison.Ordinal));
+            Assert.All(_bots.Select((bot, index) => bot.Output[killedAt[index]..]),
+                output => Assert.DoesNotContain("Disconnected: Connection closed.", output, StringComparison.Ordinal));
             Assert.Contains("it is kept and sent again until they do", serverLog, StringComparison.Ordinal);
 
             services = new ServicesProcess(_services.DataFolder, url, home, settings);
@@ -69,6 +71,7 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
             // The players leave; the emptied room sends what it owes to the services that are back, and ends.
             foreach (var bot in _bots)
                 bot.Dispose();
+            _bots.Clear();
             await serverProcess.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
             serverLog = Read(logFile);
             Assert.DoesNotContain("stay for the next server process", serverLog, StringComparison.Ordinal);
@@ -101,10 +104,13 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
     public async Task WhenAGameServerIsKilledMidRoundItsPlayersAreToldAndComeBackInAnotherRoom()
     {
         _services = await TestServices.StartAsync([$"--Fleet:GameExecutable={Game}", "--Fleet:Fleets:Romp:MaximumProcesses=2", .. Limits]);
-        _bots.Add(Bot(_services.BaseUrl, "lobby", "kill1"));
-        _bots.Add(Bot(_services.BaseUrl, "lobby", "kill2"));
-        foreach (var bot in _bots)
+        // The second finds the room the first opened.
+        foreach (string profile in new[] { "kill1", "kill2" })
+        {
+            var bot = Bot(_services.BaseUrl, "lobby", profile);
+            _bots.Add(bot);
             await Eventually.True(() => Contains(bot.Output, InTheRoom), TimeSpan.FromMinutes(2));
+        }
         string user = UserOf(_bots[0]);
         string dead = await SessionOfAsync(user);
         Assert.Equal(dead, await SessionOfAsync(UserOf(_bots[1])));
