@@ -74,7 +74,7 @@ public sealed class GrantOutboxTests : IAsyncLifetime
     }
 
     [Fact]
-    public void AGrantThatCanNeverBeMadeIsDroppedAndTheNextGoesOut()
+    public void GrantsMadeTogetherAreEachMadeAndAGrantThatCanNeverBeMadeIsDropped()
     {
         using var world = new TestWorld();
         var server = _services.NewGameServer();
@@ -83,8 +83,12 @@ public sealed class GrantOutboxTests : IAsyncLifetime
 
         Assert.Equal(GrantOutcome.Refused, world.Await(outbox.GrantAsync(server, Coins, 5, long.MaxValue, "coins")));
         Assert.Equal(GrantOutcome.Refused, world.Await(outbox.GrantAsync(server, "StickerBooks/ann/b/x", 1, 0, "a sticker past its ceiling")));
-        Assert.Equal(GrantOutcome.Granted, world.Await(outbox.GrantAsync(server, "HighScores/Lobby/ann", 3, long.MaxValue, "points")));
+        // One still in flight is no reason for the other to wait.
+        var together = world.Await(Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
+            outbox.GrantAsync(server, "HighScores/Lobby/ann", 3, long.MaxValue, "points"))));
 
+        Assert.All(together, outcome => Assert.Equal(GrantOutcome.Granted, outcome));
+        Assert.Equal(12L, world.Await(server.Database.GetReference("HighScores/Lobby/ann").GetValueAsync()).Value);
         Assert.Empty(outbox.Owed);
         Assert.Equal("not a number", world.Await(server.Database.GetReference(Coins).GetValueAsync()).Value);
         world.Log.Expect(LogType.Warning, "holds no number it can be added to");

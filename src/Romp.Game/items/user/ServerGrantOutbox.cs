@@ -51,6 +51,9 @@ public sealed class ServerGrantOutbox : IDisposable
     private string? _file;
     private bool _opened;
     private Task? _retrying;
+
+    /// <summary>A grant went unanswered and the retries have not caught up yet; grants in their first try do not count.</summary>
+    private bool _stalled;
     private TaskCompletionSource _emptied = NewSignal();
 
     public static ServerGrantOutbox Current => World.Current.Get<ServerGrantOutbox>();
@@ -88,7 +91,7 @@ public sealed class ServerGrantOutbox : IDisposable
         {
             OpenLocked();
             _backend = backend;
-            behindOthers = _owed.Count > 0;
+            behindOthers = _stalled;
             _owed.Add(grant);
             SaveLocked();
         }
@@ -174,7 +177,7 @@ public sealed class ServerGrantOutbox : IDisposable
         }
         catch (BackendException refused)
         {
-            Log.Error($"The services refused the grant {grant.Id} ({grant.Reason}): {refused.Message}");
+            Log.Warning($"The services refused the grant {grant.Id} ({grant.Reason}): {refused.Message}");
             return GrantOutcome.Refused;
         }
     }
@@ -207,6 +210,7 @@ public sealed class ServerGrantOutbox : IDisposable
     {
         lock (_gate)
         {
+            _stalled = true;
             if (_retrying is null || _retrying.IsCompleted)
                 _retrying = Task.Run(RetryAsync);
         }
@@ -224,7 +228,7 @@ public sealed class ServerGrantOutbox : IDisposable
                 (next, backend) = (_owed.Count > 0 ? _owed[0] : null, _backend);
                 if (next is null)
                 {
-                    _retrying = null;
+                    (_retrying, _stalled) = (null, false);
                     return;
                 }
             }
