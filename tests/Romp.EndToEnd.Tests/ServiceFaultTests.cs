@@ -64,7 +64,8 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
             await Eventually.True(() => Contains(serverLog = Read(logFile), "HAS_ResultsState End"), TimeSpan.FromMinutes(2));
             Assert.All(_bots.Select((bot, index) => bot.Output[killedAt[index]..]),
                 output => Assert.DoesNotContain("Disconnected: Connection closed.", output, StringComparison.Ordinal));
-            Assert.Contains("it is kept and sent again until they do", serverLog, StringComparison.Ordinal);
+            // A grant is owed once its first try has waited out the missing services.
+            await Eventually.True(() => Contains(serverLog = Read(logFile), "it is kept and sent again until they do"));
 
             services = new ServicesProcess(_services.DataFolder, url, home, settings);
             await services.WaitUntilUpAsync();
