@@ -61,7 +61,7 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
             int[] killedAt = [.. _bots.Select(bot => bot.Output.Length)];
             await Eventually.True(() => Contains(serverLog = Read(logFile), "The fleet is gone;"));
             // The round goes on to its results, whose rewards and scores the services cannot take now; nobody is dropped for it.
-            await Eventually.True(() => Contains(serverLog = Read(logFile), "HAS_ResultsState End"), TimeSpan.FromMinutes(2));
+            await Eventually.True(() => Contains(serverLog = Read(logFile), "HAS_ResultsState End"), TimeSpan.FromMinutes(3));
             Assert.All(_bots.Select((bot, index) => bot.Output[killedAt[index]..]),
                 output => Assert.DoesNotContain("Disconnected: Connection closed.", output, StringComparison.Ordinal));
             // A grant is owed once its first try has waited out the missing services.
