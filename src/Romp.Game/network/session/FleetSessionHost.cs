@@ -66,6 +66,7 @@ public static class FleetSessionHost
             LogPaths = Application.commandLine.LogFile is { } log ? [log] : [],
             OnStartGameSession = session => mainThread.Post(_ => _ = HostSessionAsync(fleet, session, (ushort)port.Result, health), null),
             OnProcessTerminate = () => mainThread.Post(_ => Terminate(), null),
+            OnConnectionLost = () => mainThread.Post(_ => LoseTheFleet(), null),
             OnHealthCheck = () => health.Healthy,
         });
         if (!ready.Success)
@@ -121,6 +122,28 @@ public static class FleetSessionHost
         }
         ActiveGameMode.Value = null;
         Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+    }
+
+    /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
+    [LoadHook(LoadPhase.BeforeFirstScene)]
+    private static async void EndWithTheFleet()
+    {
+        if (!Application.isServer || ProcessEnvironment.Read() is null)
+            return;
+        await FleetLifeline.WaitUntilCutAsync();
+        LoseTheFleet();
+    }
+
+    /// <summary>A room with players keeps them (<see cref="GameLiftServerManager.OnFleetLost"/>); without a session nobody would ever end the process.</summary>
+    private static void LoseTheFleet()
+    {
+        if (EngineObject.FindObjectOfType<GameLiftServerManager>() is { } manager && NetworkServer.Current.active)
+        {
+            manager.OnFleetLost();
+            return;
+        }
+        Log.Info("The fleet that launched this server is gone; quitting.");
+        Application.Quit();
     }
 
     /// <summary>Before a session there is nothing to close in order.</summary>
