@@ -44,9 +44,12 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
 
     public static string CoinCaption(int price) => "Pay <size=40>" + Icons.Tag(Icon.Coin) + "</size> " + price.ToString(CultureInfo.InvariantCulture) + " to Exit";
 
+    private MiningSimUI? _hud;
+
     public void UpdateFromStatus(Status status)
     {
-        var hud = MiningSimUI.Find();
+        // Found once: a search of the scene every frame was a good part of a frame's work.
+        var hud = _hud != null ? _hud : _hud = MiningSimUI.Find();
         if (status.Type == PowerUpType.Unknown || status.Dying)
         {
             powerUpPanel?.SetActive(false);
@@ -101,6 +104,9 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
 
     protected override void Update()
     {
+        // A game server shows no panel, and its share of the frame is every room's.
+        if (Application.isServer)
+            return;
         if (Source is { } source)
         {
             UpdateFromStatus(source());
