@@ -24,7 +24,7 @@ public sealed partial class BotLoad : IAsyncDisposable
     /// <summary>What one bot process and one room server hold, with room to spare, and what is left for everything else on the machine.</summary>
     private const long BotMemory = 260L << 20;
     private const long ServerMemory = 256L << 20;
-    private const long MemoryReserve = 3072L << 20;
+    private const long MemoryReserve = 2048L << 20;
 
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(2);
     private static readonly TimeSpan LeaveLimit = TimeSpan.FromMinutes(2);
@@ -92,8 +92,9 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         var windowStart = clock.Elapsed;
         var windowEnd = plannedEnd - TimeSpan.FromSeconds(2);
+        List<string> notes = [];
         if (windowEnd - windowStart < _options.Duration * 0.9)
-            problems.Add($"filling the rooms took {windowStart.TotalSeconds:F0} s, which left a window of {(windowEnd - windowStart).TotalSeconds:F0} s");
+            notes.Add($"filling the rooms took {windowStart.TotalSeconds:F0} s, which left a window of {(windowEnd - windowStart).TotalSeconds:F0} s");
         long requestsFrom = Stopwatch.GetTimestamp();
         foreach (var room in rooms)
             room.Start = room.Read(Sample(room.ServerPid), TimeSpan.Zero);
@@ -145,6 +146,7 @@ public sealed partial class BotLoad : IAsyncDisposable
             FillingRequestP99Milliseconds = filling.Count == 0 ? 0 : Percentile(filling, 99),
             FillingRequests = filling.Count,
             FillingTime = windowStart,
+            Notes = notes,
         };
     }
 

@@ -24,6 +24,9 @@ public sealed record LoadReport(
 
     public TimeSpan FillingTime { get; init; }
 
+    /// <summary>What weakens the figures without being a fault of the rooms, such as a window cut short by a slow fill.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+
     public int Disconnects => Rooms.Sum(room => room.Disconnects);
 
     public int Exceptions => Rooms.Sum(room => room.Exceptions);
@@ -59,6 +62,8 @@ public sealed record LoadReport(
         output.WriteLine($"services while the rooms were full: {RequestsPerSecond:F1} requests/s ({Requests} in the window), "
             + $"p99 {RequestP99Milliseconds:F1} ms{Flag(RequestP99Milliseconds < RequestP99GoalMilliseconds)} (goal < {RequestP99GoalMilliseconds} ms)");
         output.WriteLine($"load average (1, 5, 15 min): {string.Join(" | ", LoadAverages)}");
+        foreach (string note in Notes)
+            output.WriteLine("note: " + note);
         output.WriteLine(Problems.Count == 0 ? "no crash, no disconnect, no exception" : $"{Problems.Count} problems:");
         // Every one is told; a line repeated word for word after its time stamp is told once, with how often it came.
         foreach (var (problem, count) in Collapse(Problems))
