@@ -90,6 +90,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
     private void Loop(World world, IClock clock)
     {
         var display = world.Display;
+        var stats = world.CommandLine.FrameStats is { } seconds ? new FrameStats(seconds, clock.Now) : null;
         double nextFrame = clock.Now;
         while (world.ExitCode is null && !_signalled && !display.CloseRequested && Time.frameCount != world.CommandLine.Frames)
         {
@@ -99,7 +100,9 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
 
             Application.NotifyFocus(display.IsFocused);
             Application.NotifyPause(display.IsMinimized);
+            double frameStart = clock.Now;
             world.Step();
+            stats?.Add(frameStart, clock.Now);
 
             if (Application.FramesBackToBack)
                 nextFrame = clock.Now;

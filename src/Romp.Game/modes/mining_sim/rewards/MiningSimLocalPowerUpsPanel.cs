@@ -80,6 +80,8 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
 
     public static string CoinCaption(int price) => "Pay <size=40>" + Icons.Tag(Icon.Coin) + "</size> " + price.ToString(CultureInfo.InvariantCulture) + " to Exit";
 
+    private MiningSimUI? _hud;
+
     /// <summary>The state shown now: the demo's or the local mirror's, or none.</summary>
     public Status? Current()
     {
@@ -147,7 +149,8 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
 
     public void UpdateFromStatus(Status status)
     {
-        var hud = MiningSimUI.Find();
+        // Found once: a search of the scene every frame was a good part of a frame's work.
+        var hud = _hud != null ? _hud : _hud = MiningSimUI.Find();
         if (status.Type == PowerUpType.Unknown || status.Dying)
         {
             activePowerUpIcon?.gameObject.SetActive(false);
@@ -219,6 +222,9 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
 
     protected override void Update()
     {
+        // A game server shows no panel, and its share of the frame is every room's.
+        if (Application.isServer)
+            return;
         // The mirror may come after the panel (it follows the local player's properties), so the panel listens once it is there.
         if (Source is null && _powerUpsController == null && MiningSimLocalPowerUps.Instance is { } mirror)
         {
