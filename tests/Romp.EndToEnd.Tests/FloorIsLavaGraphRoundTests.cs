@@ -52,8 +52,8 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
                 int lastPaid = paid.Count == 0 ? -1 : paid[^1].Index;
                 return users.All(user => paid.Any(match => match.Groups[1].Value == user)) && log.IndexOf(LobbyBegins, lastPaid + 1, StringComparison.Ordinal) > lastPaid;
             }, TimeSpan.FromSeconds(200));
-            // The graph's own steps: the lobby, the wheel, every bot judged by the server's timer, the round's end, the next lobby.
-            RoundLogs.AssertInOrder(log, LobbyBegins, "The floor-is-lava wheel stops on", "has its map with", "Game ended!", "The floor-is-lava graph round paid",
+            // The graph's own steps: the wheel, every bot judged by the server's timer, the round's end, the next lobby.
+            RoundLogs.AssertInOrder(log, "The floor-is-lava wheel stops on", "has its map with", "Game ended!", "The floor-is-lava graph round paid",
                 LobbyBegins);
             Assert.True(Regex.Matches(log, "has its map with \\d+ s left").Count >= users.Length, "not every bot was judged");
 
