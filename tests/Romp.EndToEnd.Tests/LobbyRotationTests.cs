@@ -10,7 +10,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
 {
     private const int Bots = 4;
     private const string InTheRoom = "is in the room as player object";
-    private const string Settings = """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 10, "EggHuntTime": 30, "MiniGameTime": 40}""";
+    private const string Settings = """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 6, "EggHuntTime": 25, "MiniGameTime": 30}""";
 
     private static readonly string[] Games = ["EggState", "TargetState", "BubbleState", "ZoneState"];
 
