@@ -101,6 +101,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
             Application.NotifyPause(display.IsMinimized);
             world.Step();
 
+            if (Application.FramesBackToBack)
+                nextFrame = clock.Now;
             double spare = nextFrame - clock.Now;
             if (spare > 0)
 #pragma warning disable RS0030 // The frame loop idles until the next frame is due; nothing else waits on this thread.
