@@ -84,6 +84,11 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             Assert.All(Paid().Matches(log), match => Assert.Contains(grants, grant => grant.User == match.Groups[2].Value && grant.Coins == int.Parse(match.Groups[1].Value)));
             RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
         }
+        catch
+        {
+            RoundLogs.Keep("lobby-rotation", await RoundLogs.ServerAsync(_services), bots);
+            throw;
+        }
         finally
         {
             bots.ForEach(bot => bot.Dispose());
