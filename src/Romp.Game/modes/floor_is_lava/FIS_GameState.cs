@@ -340,13 +340,12 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
             _waitForMap = StartCoroutine(WaitForMap(onServer: false));
         if (!plays)
             return;
-        AnalyticsEvents.ModeStartGame();
+        LocalRound.Begins();
         screen?.SetCoins(0);
         screen?.SetTimer(_settings.GameTime);
         PlayerHealthUI.Find()?.SetNewLifeValue(FIS_NetworkPlayerProperties.FullHealth);
         _climbReported = false;
         QuestEvents.ResetClimb5MetersEvent();
-        QuestEvents.TriggerPlayEvent();
         if (gameSkybox != null)
             RenderSettings.skybox = gameSkybox;
         StartCoroutine(PlaceOnMap());
