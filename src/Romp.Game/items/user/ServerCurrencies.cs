@@ -48,6 +48,8 @@ public static class ServerCurrencies
         var result = await backend.Database.GetReference(path).RunTransactionAsync(balance => Sum(balance, amount));
         if (!result.Committed)
             Log.Warning($"{userId} has not enough {currency} in {wallet} to add {amount}.");
+        else
+            Log.Info($"Added {amount} {currency} to the {wallet} wallet of {userId}.");
         return result.Committed;
     }
 
