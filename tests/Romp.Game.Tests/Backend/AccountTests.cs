@@ -226,7 +226,7 @@ public sealed class AccountTests : IAsyncLifetime
     public void AThirdCodeRequestWithinThePauseSendsNothingAndOneAfterItIsSent()
     {
         using var menus = BackendWorld.StartMenus(_services, Profile());
-        menus.World.WaitUntil(() => menus.UserChanges.Count > 0);
+        menus.World.WaitHoldingTime(() => menus.UserChanges.Count > 0);
         var email = OpenSignInByCode(menus, out var picker);
 
         var flow = picker.AuthenticationFlowBehaviour!;
@@ -239,16 +239,16 @@ public sealed class AccountTests : IAsyncLifetime
             int before = BackendWorld.MailCount(_services);
             Send(email, Address);
             menus.NextCode(_services, Address, before);
-            menus.World.WaitUntil(() => !flow.IsWorking.Value);
+            menus.World.WaitHoldingTime(() => !flow.IsWorking.Value);
         }
 
         int sent = BackendWorld.MailCount(_services);
         Send(email, Address);
-        menus.World.WaitUntil(() => BackendWorld.NewestBoxTitle() == MailPrompts.WaitTitle);
+        menus.World.WaitHoldingTime(() => BackendWorld.NewestBoxTitle() == MailPrompts.WaitTitle);
         CloseBoxes(menus);
         StepTo(menus, pauseFrom + 119);
         Send(email, Address);
-        menus.World.WaitUntil(() => BackendWorld.NewestBoxTitle() == MailPrompts.WaitTitle);
+        menus.World.WaitHoldingTime(() => BackendWorld.NewestBoxTitle() == MailPrompts.WaitTitle);
         Assert.Equal(sent, BackendWorld.MailCount(_services));
 
         CloseBoxes(menus);
@@ -257,7 +257,7 @@ public sealed class AccountTests : IAsyncLifetime
         Send(email, Address);
         menus.NextCode(_services, Address, sent);
         // The mail leaves before the reply arrives: closing the boxes while the flow still waits would close its notice under it.
-        menus.World.WaitUntil(() => !flow.IsWorking.Value);
+        menus.World.WaitHoldingTime(() => !flow.IsWorking.Value);
         CloseBoxes(menus);
     }
 

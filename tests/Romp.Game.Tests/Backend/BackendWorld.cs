@@ -56,7 +56,8 @@ internal sealed class BackendWorld : IDisposable
     public string NextCode(TestServices services, string address, int after)
     {
         string folder = Path.Combine(services.DataFolder, "outbox");
-        World.WaitUntil(() => Mails(folder).Length > after);
+        // The services write the mail on their own threads; the world's timers (a code's pause) must not run on meanwhile.
+        World.WaitHoldingTime(() => Mails(folder).Length > after);
         string mail = File.ReadAllText(Mails(folder)[^1]);
         Assert.Contains($"To: {address}", mail);
         return System.Text.RegularExpressions.Regex.Match(mail, @"code is (\d+)").Groups[1].Value;
