@@ -34,7 +34,8 @@ public static class GeneralStoreTemplate
             made.IsModal = true;
             made.Store = store;
         });
-        Widgets.CloseButton(store.transform, menu.Close);
+        // On the whole screen, not a panel's corner to overhang: it takes the place kept for it at the header's end.
+        Widgets.CloseButton(store.transform, menu.Close).At(TextAnchor.UpperRight, -Widgets.Margin, -Widgets.Margin);
         return menu;
     }
 
@@ -64,6 +65,8 @@ public static class GeneralStoreTemplate
             store.CompleteTutorial(on);
         });
         store.InventorySwitch = wardrobe.gameObject;
+        // Its caption stands on the scrim or the backdrop beside the white title, not on a panel.
+        TextStyle.Hud.ApplyTo(wardrobe.GetComponentInChildren<Text>()!);
         Widgets.Spacer(header).Width(64);
         store.HeaderChanged += () =>
         {
