@@ -98,7 +98,7 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// A picture of the window as it is now, with the rectangles of the objects named by <c>--report-rects</c>, taken by the
-    /// game at the end of its next frame; a copy is kept in <paramref name="keepIn"/> as <c>NN-label.png</c>.
+    /// game at the end of its next frame; a copy is kept in <paramref name="keepIn"/> as <c>label.png</c>.
     /// </summary>
     public async Task<Screenshot> ShotAsync(string label, string? keepIn = null)
     {
@@ -110,7 +110,7 @@ public sealed class GameProcess : IDisposable
         if (keepIn is not null)
         {
             Directory.CreateDirectory(keepIn);
-            string kept = Path.Combine(keepIn, $"{number:00}-{label}.png");
+            string kept = Path.Combine(keepIn, $"{label}.png");
             File.Copy(path, kept, overwrite: true);
             if (File.Exists(Romp.Engine.ScreenRects.PathBeside(path)))
                 File.Copy(Romp.Engine.ScreenRects.PathBeside(path), Romp.Engine.ScreenRects.PathBeside(kept), overwrite: true);

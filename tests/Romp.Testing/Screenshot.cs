@@ -51,6 +51,9 @@ public sealed class Screenshot
         return new(outerLeft + left * outerWidth, outerTop + top * outerHeight, outerLeft + right * outerWidth, outerTop + bottom * outerHeight);
     }
 
+    /// <summary>Whether the game reported the named object on the screen.</summary>
+    public bool Has(string name) => _rects.TryGetValue(name, out float[]? rect) && rect is not null;
+
     public Color Average(Region region) => Average(region.Left, region.Top, region.Right, region.Bottom);
 
     public float Share(Func<Color, bool> matches, Region region) => Share(matches, region.Left, region.Top, region.Right, region.Bottom);
@@ -76,5 +79,8 @@ public sealed class Screenshot
     }
 
     /// <summary>Fractions of the picture, from its top left corner.</summary>
-    public readonly record struct Region(float Left, float Top, float Right, float Bottom);
+    public readonly record struct Region(float Left, float Top, float Right, float Bottom)
+    {
+        public (float X, float Y) Middle => ((Left + Right) / 2, (Top + Bottom) / 2);
+    }
 }
