@@ -11,6 +11,8 @@ public sealed partial class FirstHourTests : IAsyncLifetime
 {
     private const string InTheRoom = "is in the room as player object";
 
+    private const string MiningGoldBoard = "DefaultMine WeeklyGold board";
+
     /// <summary>What the first garment the store shows costs in coins.</summary>
     private const long FirstGarmentPrice = 300;
 
@@ -107,6 +109,8 @@ public sealed partial class FirstHourTests : IAsyncLifetime
         var (settingsPath, settings, begun, ended) = RoundOf(mode);
         await _services.SeedAsync(settingsPath, settings);
         var bots = new List<GameProcess>();
+        using var busy = new CancellationTokenSource();
+        var jumping = Task.CompletedTask;
         using var game = Window(folder, "-gamemode", mode);
         try
         {
@@ -128,17 +132,34 @@ public sealed partial class FirstHourTests : IAsyncLifetime
                 await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
             var server = await ServerOfAsync(user);
             // A player who stands still is sent out of the room after a minute; this one jumps now and then.
-            using var busy = new CancellationTokenSource();
-            var jumping = KeepBusyAsync(game, busy.Token);
+            jumping = KeepBusyAsync(game, busy.Token);
             await Step(game, $"{mode}-round", () => { }, null, () => Logged(server, begun), TimeSpan.FromMinutes(3));
             await Step(game, $"{mode}-results", () => { }, null, () => Logged(server, ended), TimeSpan.FromMinutes(3));
-            // The results close with Continue, which claims the round's reward; its chest opens once the server has paid.
-            await Eventually.True(async () => (await game.ShotAsync("probe")).Has("Continue"), TimeSpan.FromMinutes(1));
-            game.ClickAt((await game.ShotAsync("probe")).Of("Continue"));
-            Screenshot chest = null!;
-            await Eventually.True(async () => (chest = await game.ShotAsync("probe")).Has("Lid"), TimeSpan.FromMinutes(1));
-            await Shot(game, $"{mode}-reward");
-            await Step(game, $"{mode}-reward-opened", () => game.ClickAt(chest.Of("Lid")), null);
+            if (mode == "mining")
+            {
+                // The mine pays its coin round without a chest; its boards beyond the shaft now hold what the server wrote.
+                await TurnTowardsAsync(game, MiningGoldBoard);
+                await Shot(game, "mining-boards");
+            }
+            else
+            {
+                // The results close with Continue, which claims the round's reward; its chest opens once the server has paid.
+                await Eventually.True(async () => (await game.ShotAsync("probe")).Has("Continue"), TimeSpan.FromMinutes(1));
+                game.ClickAt((await game.ShotAsync("probe")).Of("Continue"));
+                if (mode == "hns")
+                {
+                    // Hide-and-seek opens every player's chest, nothing in it or not.
+                    Screenshot chest = null!;
+                    await Eventually.True(async () => (chest = await game.ShotAsync("probe")).Has("Lid"), TimeSpan.FromMinutes(1));
+                    await Shot(game, $"{mode}-reward");
+                    await Step(game, $"{mode}-reward-opened", () => game.ClickAt(chest.Of("Lid")), null);
+                }
+                else
+                {
+                    // The other rounds open a chest only for a player they paid; one who watched or fell is shown the room again.
+                    await Step(game, $"{mode}-after-results", () => { }, null, null);
+                }
+            }
             await busy.CancelAsync();
             await jumping;
             await QuitCleanlyAsync(game, [.. bots]);
@@ -150,6 +171,8 @@ public sealed partial class FirstHourTests : IAsyncLifetime
         }
         finally
         {
+            await busy.CancelAsync();
+            await jumping;
             File.WriteAllText(Path.Combine(ShotsFolder, $"client-{mode}.log"), game.Output);
             bots.ForEach(bot => bot.Dispose());
         }
@@ -173,8 +196,9 @@ public sealed partial class FirstHourTests : IAsyncLifetime
             var store = await Step(game, "store-with-coins", () => game.ClickAt(wardrobe.Of("Wardrobe")), null);
             var clothing = await Step(game, "store-clothing", () => game.ClickAt(store.Of("Clothing")), null);
             var chosen = await Step(game, "store-item-chosen", () => game.ClickAt(clothing.Of("Store tile")), null);
-            await Step(game, "store-item-bought", () => game.ClickAt(chosen.Of("Buy with coins")), null,
-                () => CoinsOfAsync(user).Result < coins && game.Output.Contains("Saved changes made to character.", StringComparison.Ordinal));
+            game.ClickAt(chosen.Of("Buy with coins"));
+            await Eventually.True(async () => await CoinsOfAsync(user) < coins && game.Output.Contains("Saved changes made to character.", StringComparison.Ordinal));
+            await Step(game, "store-item-bought", () => { }, null);
             // A garment bought is worn at once; the wardrobe lists it, and the saved look holds it.
             var owned = await Step(game, "wardrobe", () => game.ClickAt(chosen.Of("Wardrobe")), null);
             var worn = await Step(game, "wardrobe-item-worn", () => game.ClickAt(owned.Of("Store tile")), null);
@@ -231,7 +255,7 @@ public sealed partial class FirstHourTests : IAsyncLifetime
     [
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go",
         "Chat toggle", "Emoji Wave", "Show players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
-        "Buy with coins", "Buy with gems", "Amount", "ReadyButton", "Ready pad", "Lid",
+        "Buy with coins", "Buy with gems", "Amount", "ReadyButton", "Ready pad", "Lid", MiningGoldBoard,
     ];
 
     private GameProcess Bot(string mode, string profile) =>
@@ -264,7 +288,7 @@ public sealed partial class FirstHourTests : IAsyncLifetime
             await Eventually.True(() => game.Output.IndexOf(logged, before, StringComparison.Ordinal) >= 0, limit ?? TimeSpan.FromSeconds(60), $"{label}: {logged}");
         if (reached is not null)
             await Eventually.True(reached, limit ?? TimeSpan.FromSeconds(60), label);
-        await Pause(game);
+        await SettleAsync(game);
         return await Shot(game, label);
     }
 
@@ -307,6 +331,17 @@ public sealed partial class FirstHourTests : IAsyncLifetime
         }
     }
 
+    /// <summary>Turns the follow camera (the right button held, the pointer dragged) until the named thing stands in the picture's middle.</summary>
+    private static async Task TurnTowardsAsync(GameProcess game, string target) =>
+        await Eventually.True(async () =>
+        {
+            var shot = await game.ShotAsync("probe");
+            if (shot.Has(target) && shot.Of(target) is { Middle.X: > 0.35f and < 0.65f })
+                return true;
+            game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 60 0 mouseup 3");
+            return false;
+        }, TimeSpan.FromSeconds(60));
+
     private static void Hold(GameProcess game, string keys, string how)
     {
         if (keys.Length > 0)
@@ -329,6 +364,15 @@ public sealed partial class FirstHourTests : IAsyncLifetime
         }
     }
 
-    /// <summary>Lets a screen's opening animation finish before its picture: a second of the game's own frames is not counted here.</summary>
-    private static Task Pause(GameProcess game) => Task.Delay(1500);
+    /// <summary>Waits for a screen's opening to have played: two pictures in a row with every named object where it was.</summary>
+    private static async Task SettleAsync(GameProcess game)
+    {
+        var last = await game.ShotAsync("probe");
+        await Eventually.True(async () =>
+        {
+            var now = await game.ShotAsync("probe");
+            (bool settled, last) = (now.SameLayoutAs(last), now);
+            return settled;
+        });
+    }
 }

@@ -51,6 +51,10 @@ public sealed class Screenshot
         return new(outerLeft + left * outerWidth, outerTop + top * outerHeight, outerLeft + right * outerWidth, outerTop + bottom * outerHeight);
     }
 
+    /// <summary>Whether the named objects stand where they stood in the other picture, as they do once a screen has opened.</summary>
+    public bool SameLayoutAs(Screenshot other) => _rects.Count == other._rects.Count && _rects.All(pair =>
+        other._rects.TryGetValue(pair.Key, out float[]? rect) && (pair.Value is null ? rect is null : rect is not null && pair.Value.SequenceEqual(rect)));
+
     /// <summary>Whether the game reported the named object on the screen.</summary>
     public bool Has(string name) => _rects.TryGetValue(name, out float[]? rect) && rect is not null;
 
