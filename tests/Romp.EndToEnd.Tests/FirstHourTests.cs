@@ -25,8 +25,9 @@ public sealed partial class FirstHourTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        // A server for the lobby and for each mode: a room the run has left stays open a while.
         _services = await TestServices.StartAsync(
-            $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=3");
+            $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=6");
         // Short lobby games, so that a mini-game comes within the run's first minutes.
         await _services.SeedAsync("CustomGameData/Lobby/v1/Settings",
             """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 15, "EggHuntTime": 25, "MiniGameTime": 30}""");
