@@ -223,7 +223,7 @@ public sealed partial class FirstHourTests : IAsyncLifetime
             """{"MaxPlayers": 16, "LobbyStayTime": 10, "GameTime": 30, "MinimumPlayers": 2, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""",
             "has its map with", "Game ended!"),
         "parkour" => ("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
-            "GameState Begin", "ResultsState Begin"),
+            "readyPlayers - ", "Paid the reward of round"),
         "mining" => ("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 30, "CoinsPickupTime": 12}""",
             "The mining period begins", "The coin round paid"),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
