@@ -35,10 +35,16 @@ public sealed partial class FirstHourTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
-    /// <summary><c>ROMP_FIRST_HOUR=full</c> plays a round of every mode; CI plays one, to keep the run within a few minutes.</summary>
-    private static readonly string[] Modes = Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") == "full"
-        ? ["hns", "fis", "parkour", "mining"]
-        : ["hns"];
+    /// <summary>
+    /// <c>ROMP_FIRST_HOUR=full</c> plays a round of every mode, <c>ROMP_FIRST_HOUR=fis,mining</c> of those; CI plays one, to keep
+    /// the run within a few minutes.
+    /// </summary>
+    private static readonly string[] Modes = Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") switch
+    {
+        "full" => ["hns", "fis", "parkour", "mining"],
+        { Length: > 0 } chosen => chosen.Split(','),
+        _ => ["hns"],
+    };
 
     [Fact]
     public async Task ANewPlayerFindsEveryScreenOfTheirFirstHour()
@@ -316,15 +322,18 @@ public sealed partial class FirstHourTests : IAsyncLifetime
     private static async Task RunToAsync(GameProcess game, string target, Func<Screenshot, bool> arrived)
     {
         string held = "";
+        int settled = 0;
         try
         {
             await Eventually.True(async () =>
             {
                 var shot = await game.ShotAsync("probe");
-                if (arrived(shot))
-                    return true;
                 var (x, y) = shot.Has(target) ? shot.Of(target).Middle : (0.3f, 0.3f);
                 string keys = (y < 0.55f ? "w" : y > 0.75f ? "s" : "") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                // In, and standing on the thing's middle for two pictures in a row, not at its edge on the way past.
+                settled = arrived(shot) && keys.Length == 0 ? settled + 1 : 0;
+                if (settled >= 2)
+                    return true;
                 if (keys != held)
                 {
                     Hold(game, held, "keyup");
