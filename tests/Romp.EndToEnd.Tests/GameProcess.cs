@@ -67,6 +67,10 @@ public sealed class GameProcess : IDisposable
     /// <summary>A headless game that uses the given services instead of starting its own.</summary>
     public static GameProcess WithServices(Uri services, params string[] arguments) => new(null, null, arguments, services);
 
+    /// <summary>A headless game on a data folder another run left, such as a player starting again, that uses the given services.</summary>
+    public static GameProcess InFolderWithServices(Uri services, TempFolder folder, params string[] arguments) =>
+        new(null, folder, arguments, services);
+
     /// <summary>A game in a window of its own that uses the given services instead of starting its own.</summary>
     public static GameProcess InWindowWithServices(Uri services, params string[] arguments) =>
         new(new VirtualDesktop(), null, arguments, services);

@@ -10,20 +10,26 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
 {
     private const int Bots = 4;
     private const string InTheRoom = "is in the room as player object";
-    private const string Settings = """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 10, "EggHuntTime": 30, "MiniGameTime": 40}""";
+    private const string Settings = """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 6, "EggHuntTime": 25, "MiniGameTime": 30}""";
 
     private static readonly string[] Games = ["EggState", "TargetState", "BubbleState", "ZoneState"];
 
     private TestServices _services = null!;
+    private CoinLedger _ledger = null!;
 
     public async Task InitializeAsync()
     {
         _services = await TestServices.StartAsync(
             $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
+        _ledger = new CoinLedger(_services);
         await _services.SeedAsync("CustomGameData/Lobby/v1/Settings", Settings);
     }
 
-    public async Task DisposeAsync() => await _services.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        _ledger.Dispose();
+        await _services.DisposeAsync();
+    }
 
     [Fact]
     public async Task BotsPlayEveryGameInTurnAndEachScorerIsPaidItsPlaceOncePerGame()
@@ -47,7 +53,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
                 log = await LogFiles.ReadAllAsync(paths);
                 return NextUp().Matches(log).Count >= Games.Length + 1;
             }, TimeSpan.FromMinutes(6)), () => log, bots);
-            Assert.Contains("WaitingForPlayersState", log);
+            RoundLogs.AssertInOrder(log, ["Round state WaitingForPlayersState begins", .. Games.Select(game => $"Round state {game} begins")]);
             Assert.Equal([.. Games, "EggState"], NextUp().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length + 1).ToList());
             Assert.Equal(Games, Begun().Matches(log).Select(match => match.Groups[1].Value).Take(Games.Length).ToList());
 
@@ -63,11 +69,6 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
                     if (!scorers.TryGetValue(game, out int count) || paid.Count(payment => payment.Game == game) != count)
                         return false;
                 }
-                foreach (var user in paid.Select(payment => payment.User).Distinct())
-                {
-                    if (await CoinsOf(user) != paid.Where(payment => payment.User == user).Sum(payment => payment.Coins))
-                        return false;
-                }
                 return true;
             }, TimeSpan.FromSeconds(90)), () => log, bots);
             Assert.Contains(paid, payment => payment.Game <= Games.Length);
@@ -75,8 +76,18 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             Assert.All(Paid().Matches(log), match =>
                 Assert.Equal(5 * (int.Parse(match.Groups[4].Value) - int.Parse(match.Groups[3].Value) + 1), int.Parse(match.Groups[1].Value)));
 
-            Assert.DoesNotContain(log.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]);
-            Assert.All(bots, bot => Assert.DoesNotContain(bot.Output.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]));
+
+            // Every rise of a balance the database committed is one payment the server logged, and a game paid each scorer once.
+            log = await _ledger.ExpectMatchesAsync(_services, "Shared");
+            var grants = RoundLogs.RoundGrants(log);
+            Assert.Equal(grants.Count, grants.Select(grant => (grant.Round, grant.User)).Distinct().Count());
+            Assert.All(Paid().Matches(log), match => Assert.Contains(grants, grant => grant.User == match.Groups[2].Value && grant.Coins == int.Parse(match.Groups[1].Value)));
+            RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
+        }
+        catch
+        {
+            RoundLogs.Keep("lobby-rotation", await RoundLogs.ServerAsync(_services), bots);
+            throw;
         }
         finally
         {
@@ -100,9 +111,6 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
     }
 
     private GameProcess Bot(int index) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "lobby", "--profile", $"lobby-bot-{index}");
-
-    private async Task<long> CoinsOf(string user) =>
-        (await _services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value is long coins ? coins : 0;
 
     [GeneratedRegex(@"LobbyState: next up (\w+)")]
     private static partial Regex NextUp();

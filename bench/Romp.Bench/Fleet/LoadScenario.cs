@@ -3,8 +3,9 @@ using Romp.Services.Testing.Load;
 namespace Romp.Bench.Fleet;
 
 /// <summary>
-/// Rooms full of bots on the real fleet for minutes: each server's CPU and memory, the bots' traffic, the services' request
-/// rate and latency, and every disconnect and exception. "load --rooms 8 --bots 16 --minutes 10".
+/// Rooms full of bots on the real fleet for minutes: each server's CPU, its memory over time, the rounds it finished, the bots'
+/// traffic, the services' request rate and latency, and every disconnect and exception, room by room and mode by mode.
+/// "load --rooms 8 --bots 16 --minutes 10"; "load --modes all --rooms 1 --bots 6 --minutes 10 --short-rounds" for every mode at once.
 /// </summary>
 public sealed class LoadScenario : IScenario
 {

@@ -10,6 +10,21 @@ public static class DatabaseProtocol
     /// <summary>With the value "true", asks for the ETag that a conditional write needs.</summary>
     public const string WantETagHeader = "X-Firebase-ETag";
 
+    /// <summary>
+    /// Names a PUT, PATCH or DELETE so that it takes effect once: the same id again from the same caller is answered as made and
+    /// changes nothing, so a writer that lost the answer can send again. Up to <see cref="MaxWriteIdLength"/> letters, digits,
+    /// "-" and "_".
+    /// </summary>
+    public const string WriteIdHeader = "X-Write-Id";
+
+    /// <summary>Answers a write whose id was made already, with the value "true".</summary>
+    public const string RepeatedWriteHeader = "X-Write-Repeated";
+
+    public const int MaxWriteIdLength = 64;
+
+    /// <summary>How long the services remember a write id: longer than any writer goes on sending one again.</summary>
+    public static readonly TimeSpan WriteIdRetention = TimeSpan.FromDays(30);
+
     /// <summary>Sent with the stream of "/.info/connected": the connection that writes on disconnect are tied to.</summary>
     public const string ConnectionHeader = "X-Connection-Id";
 
@@ -27,6 +42,9 @@ public static class DatabaseProtocol
     public const string KeepAliveEvent = "keep-alive";
     public const string CancelEvent = "cancel";
     public const string AuthRevokedEvent = "auth_revoked";
+
+    public static bool IsValidWriteId(string? id) =>
+        id is { Length: > 0 and <= MaxWriteIdLength } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>A quiet stream says at least this often that it is alive.</summary>
     public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(15);

@@ -39,6 +39,11 @@ public sealed class AudioClip : EngineObject
         return clip;
     }
 
+    /// <summary>A clip whose samples are made when it is first played or loaded, away from the main thread.</summary>
+    /// <param name="make">Gives exactly <paramref name="lengthSamples"/> samples.</param>
+    public static AudioClip Create(string name, int lengthSamples, int frequency, Func<float[]> make) =>
+        new(name, lengthSamples, frequency, make);
+
     /// <summary>Reads a WAV file of the game's content. One that is missing or damaged is logged and gives a moment of silence.</summary>
     public static AudioClip Load(string relativePath)
     {
@@ -55,6 +60,20 @@ public sealed class AudioClip : EngineObject
             Log.Warning($"The audio clip '{relativePath}' cannot be loaded: {exception.Message}");
             return Create(name, new float[(int)(FallbackSeconds * DefaultFrequency)]);
         }
+    }
+
+    /// <summary>A clip that plays before its samples are made is silent until they are.</summary>
+    public AudioDataLoadState loadState => _data.IsValueCreated ? AudioDataLoadState.Loaded
+        : _making is null ? AudioDataLoadState.Unloaded
+        : _making.IsFaulted ? AudioDataLoadState.Failed
+        : AudioDataLoadState.Loading;
+
+    /// <summary>Starts making the samples away from the caller's thread, if that has not begun; see <see cref="loadState"/>.</summary>
+    /// <returns>False if making them failed.</returns>
+    public bool LoadAudioData()
+    {
+        TryGetData(out _);
+        return loadState != AudioDataLoadState.Failed;
     }
 
     /// <summary>Never blocks: a piece of music takes longer to make than a frame or the sound card can wait.</summary>

@@ -7,7 +7,7 @@ namespace Romp.Engine;
 /// a 16-bit stereo WAV file, so a machine without speakers can still be listened to afterwards. The header's sizes are
 /// brought up to date about once a second, so a file of a process that was killed still plays up to then.
 /// </summary>
-internal sealed class AudioRecorder : IDisposable
+public sealed class AudioRecorder : IDisposable
 {
     private const int Channels = 2;
     private const int BytesPerSample = 2;

@@ -48,6 +48,20 @@ public static class Application
         set => State.TargetFrameRate = value;
     }
 
+    /// <summary>Whether frames now follow each other without waiting for the frame rate (see <see cref="RunFramesBackToBack"/>).</summary>
+    public static bool FramesBackToBack => State.BackToBackHolds > 0;
+
+    /// <summary>
+    /// Until the hold is disposed, the next frame starts as soon as one ends: work that takes a frame per step, such as a room
+    /// opening, takes as long as its steps do rather than a frame period each. Holds nest; for the main thread.
+    /// </summary>
+    public static IDisposable RunFramesBackToBack()
+    {
+        var state = State;
+        state.BackToBackHolds++;
+        return new BackToBackHold(state);
+    }
+
     /// <summary>
     /// Whether the game's services can be reached. They run on this machine, so an unplugged cable does not make the game
     /// offline: it is reachable until the code that talks to them says otherwise.
@@ -84,5 +98,18 @@ public static class Application
 
         Log.Info($"Would open: {link.AbsoluteUri}");
         State.LinkRecorded?.Invoke(link.AbsoluteUri);
+    }
+
+    private sealed class BackToBackHold(ApplicationState state) : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (_released)
+                return;
+            _released = true;
+            state.BackToBackHolds--;
+        }
     }
 }

@@ -4,6 +4,8 @@ namespace Romp.Engine;
 internal sealed class ApplicationState
 {
     public int TargetFrameRate { get; set; } = -1;
+
+    public int BackToBackHolds { get; set; }
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }

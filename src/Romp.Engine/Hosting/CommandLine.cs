@@ -29,6 +29,9 @@ public sealed record CommandLine
     public string Profile { get; init; } = Engine.Profile.DefaultName;
     public string? DataDirectory { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>Every this many seconds the log tells the frames drawn a second and what a frame's work took; see <see cref="FrameStats"/>.</summary>
+    public int? FrameStats { get; init; }
     public string? Screenshot { get; init; }
 
     /// <summary>A WAV file that the mix is written to instead of a sound card.</summary>
@@ -52,6 +55,9 @@ public sealed record CommandLine
 
     public bool Headless => Server || TestClient || Bot;
 
+    /// <summary>Someone can hear this process: a window plays on the sound card, and a client without one can be recorded.</summary>
+    public bool Audible => !Server && (!Headless || RecordAudio is not null);
+
     /// <exception cref="FormatException">A known switch lacks its value, or has one it cannot use.</exception>
     public static CommandLine Parse(IEnumerable<string> arguments)
     {
@@ -73,6 +79,7 @@ public sealed record CommandLine
                 "--profile" => parsed with { Profile = Value("a name of letters, digits, '-' and '_'", Engine.Profile.IsValidName) },
                 "--data-dir" => parsed with { DataDirectory = Value("a folder") },
                 "--frames" => parsed with { Frames = int.Parse(Value("a number above 0", text => int.TryParse(text, out int n) && n > 0)) },
+                "--frame-stats" => parsed with { FrameStats = int.Parse(Value("a number of seconds above 0", text => int.TryParse(text, out int n) && n > 0)) },
                 "--screenshot" => parsed with { Screenshot = Value("a path") },
                 "--record-audio" => parsed with { RecordAudio = Value("a path") },
                 "--report-rects" => parsed with { ReportRects = Value("object names, split by commas").Split(',', StringSplitOptions.TrimEntries) },

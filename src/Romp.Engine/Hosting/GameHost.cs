@@ -97,6 +97,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
     private void Loop(World world, IClock clock)
     {
         var display = world.Display;
+        var stats = world.CommandLine.FrameStats is { } seconds ? new FrameStats(seconds, clock.Now) : null;
         double nextFrame = clock.Now;
         while (world.ExitCode is null && !_signalled && !display.CloseRequested && Time.frameCount != world.CommandLine.Frames)
         {
@@ -106,10 +107,14 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
 
             Application.NotifyFocus(display.IsFocused);
             Application.NotifyPause(display.IsMinimized);
+            double frameStart = clock.Now;
             world.Step();
+            stats?.Add(frameStart, clock.Now);
             if (world.CommandLine.Screenshot is { } shot && _shotsTaken < Volatile.Read(ref _shotsAsked))
                 TakeNumberedShot(shot, ++_shotsTaken, world.CommandLine.ReportRects);
 
+            if (Application.FramesBackToBack)
+                nextFrame = clock.Now;
             double spare = nextFrame - clock.Now;
             if (spare > 0)
 #pragma warning disable RS0030 // The frame loop idles until the next frame is due; nothing else waits on this thread.

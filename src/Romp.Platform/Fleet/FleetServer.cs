@@ -18,6 +18,9 @@ public sealed class FleetServer(ProcessEnvironment? environment) : IDisposable
     private static readonly FleetError NotLaunchedByFleet = new(FleetErrorType.Other, "This process was not launched by a fleet.");
     private static readonly FleetError NotConnected = new(FleetErrorType.Other, "There is no connection to the fleet service.");
 
+    /// <summary>Queued among the callbacks when the connection drops; never sent by the service.</summary>
+    private static readonly ServiceMessage ConnectionLost = new(ServiceMessageType.Terminate);
+
     private readonly Channel<ProcessRequest> _outbox = Channel.CreateUnbounded<ProcessRequest>();
     private readonly Channel<ServiceMessage> _callbacks = Channel.CreateUnbounded<ServiceMessage>();
     private readonly ConcurrentDictionary<long, TaskCompletionSource<ServiceMessage>> _calls = new();
@@ -206,7 +209,7 @@ public sealed class FleetServer(ProcessEnvironment? environment) : IDisposable
 
         // Without its fleet nobody can join this process and nobody would ever end it.
         if (!_leaving)
-            Receive(new ServiceMessage(ServiceMessageType.Terminate) { TerminationTime = DateTime.UtcNow });
+            Receive(ConnectionLost);
         _callbacks.Writer.TryComplete();
     }
 
@@ -236,6 +239,14 @@ public sealed class FleetServer(ProcessEnvironment? environment) : IDisposable
 
     private void RunCallback(ProcessParameters parameters, ServiceMessage message)
     {
+        if (ReferenceEquals(message, ConnectionLost))
+        {
+            if (parameters.OnConnectionLost is { } lost)
+                lost();
+            else
+                RunCallback(parameters, new ServiceMessage(ServiceMessageType.Terminate) { TerminationTime = DateTime.UtcNow });
+            return;
+        }
         switch (message)
         {
             case { Type: ServiceMessageType.StartGameSession, GameSession: { } session }:

@@ -19,8 +19,17 @@ public sealed record ProcessParameters
     /// <summary>The session's creation policy has changed.</summary>
     public Action<GameSession>? OnUpdateGameSession { get; init; }
 
-    /// <summary>The process must exit by <see cref="FleetServer.GetTerminationTime"/>. Also called when the service is lost.</summary>
+    /// <summary>
+    /// The process must exit by <see cref="FleetServer.GetTerminationTime"/>. Also called when the service is lost, unless
+    /// <see cref="OnConnectionLost"/> is given.
+    /// </summary>
     public required Action OnProcessTerminate { get; init; }
+
+    /// <summary>
+    /// The connection to the fleet dropped without the fleet ending this process: the services died or are restarting. The
+    /// process may keep its players; no new seat can be accepted and no later call reaches the fleet.
+    /// </summary>
+    public Action? OnConnectionLost { get; init; }
 
     /// <summary>Three bad or missing answers in a row end the process.</summary>
     public required Func<bool> OnHealthCheck { get; init; }

@@ -117,16 +117,26 @@ internal sealed class DatabaseEndpoint(
         if (await DeferAsync(context, caller, [new DataWrite(path, value)]))
             return;
 
-        // A failed condition answers with the stored value, which makes it a read.
+        // A failed condition, or a write made already, answers with the stored value, which makes it a read.
         string? expected = context.Request.Headers.IfMatch;
-        if (expected is not null)
+        string? writeId = AppliedWrites.IdOf(context.Request);
+        if (expected is not null || writeId is not null)
             DatabaseRules.DemandRead(caller, path);
 
-        var (written, stored) = await store.TransactAsync(transaction => expected is null || expected == ETagOf(transaction.Get(path))
-            ? (true, Checked(transaction, caller, [path], () => transaction.Set(path, value)))
-            : (false, transaction.Get(path)));
-        if (!written)
+        var (outcome, stored) = await store.TransactAsync(transaction =>
+        {
+            if (expected is not null && expected != ETagOf(transaction.Get(path)))
+                return AppliedWrites.IsRecorded(transaction, caller, writeId)
+                    ? (WriteOutcome.Repeated, transaction.Get(path))
+                    : (WriteOutcome.Refused, transaction.Get(path));
+            if (!AppliedWrites.TryRecord(transaction, caller, writeId))
+                return (WriteOutcome.Repeated, transaction.Get(path));
+            return (WriteOutcome.Written, Checked(transaction, caller, [path], () => transaction.Set(path, value)));
+        });
+        if (outcome == WriteOutcome.Refused)
             context.Response.StatusCode = StatusCodes.Status412PreconditionFailed;
+        if (outcome == WriteOutcome.Repeated)
+            context.Response.Headers[DatabaseProtocol.RepeatedWriteHeader] = "true";
         if (expected is not null || WantsETag(context.Request))
             context.Response.Headers.ETag = ETagOf(stored);
         await ReplyAsync(context, DataJson.ToUtf8(stored));
@@ -143,8 +153,18 @@ internal sealed class DatabaseEndpoint(
         if (await DeferAsync(context, caller, writes))
             return;
 
-        var stored = await store.TransactAsync(transaction =>
-            Checked(transaction, caller, [.. writes.Select(write => write.Path)], () => transaction.Update(writes)));
+        string? writeId = AppliedWrites.IdOf(context.Request);
+        if (writeId is not null)
+        {
+            foreach (var write in writes)
+                DatabaseRules.DemandRead(caller, write.Path);
+        }
+
+        var (repeated, stored) = await store.TransactAsync(transaction => AppliedWrites.TryRecord(transaction, caller, writeId)
+            ? (false, Checked(transaction, caller, [.. writes.Select(write => write.Path)], () => transaction.Update(writes)))
+            : (true, [.. writes.Select(write => write with { Value = transaction.Get(write.Path) })]));
+        if (repeated)
+            context.Response.Headers[DatabaseProtocol.RepeatedWriteHeader] = "true";
         await ReplyAsync(context, DataJson.Build(writer => DataJson.WriteUpdate(writer, path, stored)));
     }
 
@@ -180,10 +200,19 @@ internal sealed class DatabaseEndpoint(
     {
         if ((string?)context.Request.Query[DatabaseProtocol.OnDisconnectParameter] is not { } connection)
             return false;
+        if (context.Request.Headers.ContainsKey(DatabaseProtocol.WriteIdHeader))
+            throw ApiException.BadRequest("A write that waits for a disconnect takes no write id.");
 
         DatabaseValues.DemandValid(caller, writes);
         await connections.RegisterAsync(connection, caller, writes);
         context.Response.StatusCode = StatusCodes.Status204NoContent;
         return true;
+    }
+
+    private enum WriteOutcome
+    {
+        Written,
+        Refused,
+        Repeated,
     }
 }

@@ -15,6 +15,10 @@ internal static class Schema
             id INTEGER PRIMARY KEY, connection TEXT NOT NULL, path TEXT NOT NULL, json TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS disconnect_writes_by_connection ON disconnect_writes (connection);
 
+        CREATE TABLE IF NOT EXISTS applied_writes (
+            caller TEXT NOT NULL, write_id TEXT NOT NULL, applied_at INTEGER NOT NULL, PRIMARY KEY (caller, write_id)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS applied_writes_by_time ON applied_writes (applied_at);
+
         CREATE TABLE IF NOT EXISTS accounts (user_id TEXT PRIMARY KEY, email TEXT UNIQUE, created_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS devices (
             user_id TEXT NOT NULL, device_id TEXT NOT NULL, password_hash TEXT NOT NULL, PRIMARY KEY (user_id, device_id));

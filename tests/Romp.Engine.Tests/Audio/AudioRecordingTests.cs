@@ -60,6 +60,17 @@ public sealed class AudioRecordingTests : IDisposable
         Assert.All(samples[(samples.Length / 2)..], sample => Assert.InRange(sample, 0.9f, 0.9999f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--record-audio", "mix.wav")]
+    [InlineData(false, "--bot")]
+    [InlineData(true, "--bot", "--record-audio", "mix.wav")]
+    [InlineData(true, "-testclient", "--record-audio", "mix.wav")]
+    // A server has no listener, whatever it is asked to write.
+    [InlineData(false, "--server", "--record-audio", "mix.wav")]
+    public void AClientWithoutAWindowIsHeardOnlyWhenItIsRecorded(bool audible, params string[] arguments) =>
+        Assert.Equal(audible, CommandLine.Parse(arguments).Audible);
+
     private float[] ReadShared()
     {
         using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

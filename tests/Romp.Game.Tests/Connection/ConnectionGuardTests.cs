@@ -1,3 +1,6 @@
+using Framework.Input;
+using Framework.Utility;
+using Romp.Bots;
 using Romp.Engine;
 using Romp.Game.Tests.Network;
 using Romp.Network;
@@ -60,6 +63,44 @@ public sealed class ConnectionGuardTests
         Assert.False(ann.Client.active);
         AssertBox(ann, ConnectionCodes.Inactive);
         room.Log.Expect(LogType.Warning, "AFK, disconnecting");
+    }
+
+    [Fact]
+    public void ABotWaitingInPlaceHopsNowAndThenAndSoIsNotTakenForIdle()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var bot = Arrived(room, seats, "bot");
+        int hops = 0;
+        bot.Run(() =>
+        {
+            InputAssets.JumpButton.Invoked += press => hops += press == ScriptableInputEvent.ButtonEventType.Down ? 1 : 0;
+            new GameObject("Hands").AddComponent<BotHands>();
+        });
+
+        room.Step(4 * 130, Quarter);
+
+        Assert.True(bot.Client.isConnected, string.Join("\n", room.Log.Messages.TakeLast(30)));
+        Assert.InRange(hops, 130 / (int)BotInputSetup.FidgetSeconds - 1, 130 / (int)BotInputSetup.FidgetSeconds);
+    }
+
+    /// <summary>A bot's input setup, switched on and driven every frame, with a brain that only ever stands.</summary>
+    private sealed class BotHands : Behaviour
+    {
+        private readonly BotInputSetup _setup = BotInputSetup.CreateStandard();
+
+        protected override void Awake()
+        {
+            _setup.Brain = new Standing();
+            _setup.IsEnabled = true;
+        }
+
+        protected override void Update() => _setup.AfterInputUpdate(null!);
+
+        private sealed class Standing : IBotBrain
+        {
+            public BotIntent Think(in BotSenses senses) => new(Vector3.zero);
+        }
     }
 
     [Fact]

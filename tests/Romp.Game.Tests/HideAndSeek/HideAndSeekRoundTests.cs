@@ -17,6 +17,8 @@ public sealed class HideAndSeekRoundTests
         PutAt(ann, HideAndSeekRoom.ReadyZoneCentre);
         PutAt(bob, HideAndSeekRoom.ReadyZoneCentre + new Vector3(1, 0, 0));
         room.Settle();
+        // A sticker book left open in the lobby is put away when the round begins.
+        var annBook = ann.Run(() => GameModes.MiningSim.StickerBook.StickerBookUI.Build());
 
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.MapWheel, maxFrames: (LobbySeconds + 1) * 60);
         room.Settle();
@@ -27,6 +29,7 @@ public sealed class HideAndSeekRoundTests
         room.WaitUntil(() => { room.Step(); return Machine(room).CurrentStateName == HideAndSeekStates.Game; });
         room.Settle();
         var game = (HAS_GameState)Machine(room).CurrentState!;
+        room.WaitUntil(() => { room.Step(); return ann.Run(() => annBook == null); });
         var seekerIdentity = room.Server.Run(() => HAS_NetworkVariables.Find()!.ItIdentifier.Value!);
         var (seeker, hider) = Record(room, ann).Owner.Value == seekerIdentity ? (ann, bob) : (bob, ann);
         Assert.Equal(eHideAndSeekPlayerStatus.INGAME, Record(room, hider).PlayerStatus);

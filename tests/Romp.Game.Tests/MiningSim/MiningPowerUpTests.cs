@@ -79,6 +79,59 @@ public sealed class MiningPowerUpTests
     }
 
     [Fact]
+    public void APowerUpsEffectRidesOnItsPlayerWhileItRunsAndAStayWearsNone()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        room.Server.Run(() => MiningPowerUpTable.Current.Find(PowerUpType.BombInvulnerability)!.uses = [1, 1]);
+        GameObject? Effect() => a.Run(() => MiningSimLocalPowerUps.Instance!.ActiveParticle);
+        bool Gone(GameObject effect) => a.Run(() => effect == null);
+
+        Assert.True(Activate(room, a, PowerUpType.PowerPlus10));
+        var sparks = Effect();
+        Assert.Equal(MiningPowerUpEffects.DrillSparks, sparks?.name);
+        Assert.True(a.Run(() => sparks!.transform.parent == a.Client.localPlayer!.transform && sparks.transform.localPosition == Vector3.zero));
+
+        Assert.True(Activate(room, a, PowerUpType.BombInvulnerability));
+        var shimmer = Effect();
+        Assert.Equal(MiningPowerUpEffects.ArmourShimmer, shimmer?.name);
+        Assert.True(Gone(sparks!));
+
+        // The armour's one piece takes the trap and the armour ends with it; the next trap is a stay.
+        Assert.True(Activate(room, a, PowerUpType.Bomb));
+        Assert.Null(Effect());
+        Assert.True(Gone(shimmer!));
+        Assert.True(Activate(room, a, PowerUpType.Bomb));
+        Assert.Equal(PowerUpType.Bomb, TypeOn(a, a));
+        Assert.Null(Effect());
+    }
+
+    [Fact]
+    public void EveryShippedPowerUpButTheTrapNamesAnEffectWhoseMotesRiseAroundThePlayer()
+    {
+        using var world = new TestWorld();
+        var table = MiningPowerUpTable.Load();
+
+        Assert.NotEmpty(table.PowerUps);
+        foreach (var entry in table.PowerUps)
+        {
+            if (entry.type == PowerUpType.Bomb)
+            {
+                Assert.Null(entry.particle);
+                continue;
+            }
+            var player = new GameObject("Player") { transform = { position = new Vector3(0, 10, 0) } };
+            var worn = EngineObject.Instantiate(MiningPowerUpEffects.Template(entry.particle)!, player.transform);
+            worn.transform.localPosition = Vector3.zero;
+            world.StepSeconds(0.5f);
+            var motes = worn.GetComponent<ParticleSystem>()!;
+            Assert.True(motes.particleCount > 0, $"{entry.particle} shows");
+            Assert.True(motes.bounds.center.y > 10.1f, $"{entry.particle} rises, its motes' middle is at {motes.bounds.center.y}");
+            EngineObject.Destroy(player);
+        }
+    }
+
+    [Fact]
     public void ExtraGoldAddsOneToEveryHitThatTakesOreAndEndsWithItsTime()
     {
         using var room = Open(clients: 1);

@@ -99,8 +99,8 @@ internal static class MiningToolRoom
     {
         PowerUps =
         [
-            new() { type = PowerUpType.PowerPlus10, speedMultiplier = 2, uses = [0, 0], time = 30 },
-            new() { type = PowerUpType.BombInvulnerability, uses = [2, 2], time = 0 },
+            new() { type = PowerUpType.PowerPlus10, speedMultiplier = 2, uses = [0, 0], time = 30, particle = MiningPowerUpEffects.DrillSparks },
+            new() { type = PowerUpType.BombInvulnerability, uses = [2, 2], time = 0, particle = MiningPowerUpEffects.ArmourShimmer },
             new() { type = PowerUpType.Plus1GoldPerHp, uses = [0, 0], time = 30 },
             new() { type = PowerUpType.Bomb, uses = [0, 0], time = StaySeconds },
         ],

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 using GameModes.MiningSim.StickerBook;
 using Framework.UI.Kit;
+using Framework.Core.Managers;
+using Romp.Game.Tests.Shell;
+using Framework.UI;
 using Items;
 
 namespace Romp.Game.Tests.MiningSim;
@@ -101,6 +104,58 @@ public sealed class StickerBookScreenTests : IDisposable
         Assert.True(opened == null, "the open book is closed first");
         Assert.NotNull(StickerBookButton.SpawnedUi);
         Assert.Single(EngineObject.FindObjectsOfType<StickerBookUI>());
+    }
+
+    [Theory]
+    [InlineData(301, 0, "", true)]
+    [InlineData(299, 0, "", false)]
+    [InlineData(301, 2, "", false)]
+    [InlineData(301, 0, "this version", false)]
+    public void PuttingTheBookOrACardAwayAsksForARatingOnThePromptsRulesAndARoundNever(float secondsIn, int postponed, string rated, bool asked)
+    {
+        // The game's own managers bring the game's content with them, so this test has a world of its own.
+        using var world = new TestWorld();
+        world.StartManagers<UiManager>();
+        LocalSettings.SetInt(RateUs.DelayedCountKey, postponed);
+        LocalSettings.SetString(RateUs.RatedVersionKey, rated.Length > 0 ? Application.version : "");
+        world.Step(1, secondsIn);
+
+        StickerBookUI.Build().CloseForRound();
+        world.Step();
+        Assert.Equal(0, Prompts());
+
+        StickerBookUI.Build().Close();
+        world.Step();
+        Assert.Equal(asked ? 1 : 0, Prompts());
+
+        var card = StickerBookScratchItUI.Build(new Texture2D(8, 8));
+        card.OnScratchLaterButtonPressed();
+        world.Step();
+        Assert.Equal(asked ? 1 : 0, Prompts());
+
+        static int Prompts() => ManagerRunner.GetManager<UiManager>()!.AdditiveMenus.Count(menu => menu is RateUs && menu != null && menu.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(200, 100, StickerRarityType.Rare, 160, 80, "You Got Rare Item")]
+    [InlineData(100, 200, StickerRarityType.Legendary, 80, 160, "You Got Legendary Item")]
+    [InlineData(50, 50, StickerRarityType.Common, 160, 160, "You Got Common Item")]
+    public void AWonStickerFitsItsPictureToTheIconsFirstSizeAndNamesItsRarity(int width, int height, StickerRarityType rarity, float shownWidth, float shownHeight, string title)
+    {
+        var sticker = DataAsset.Create<StickerBookItem>(item =>
+        {
+            item.SetIdentity("sticker-won");
+            (item.RarityType, item.Preview, item.AnalyticsName) = (rarity, new Texture2D(width, height), "Lucky Pick");
+        });
+        var screen = StickerBookRewardUI.Build();
+
+        screen.Setup(sticker);
+        screen.Setup(sticker);
+
+        Assert.Equal(new Vector2(shownWidth, shownHeight), screen.itemIcon!.rectTransform.sizeDelta);
+        Assert.Same(sticker.Preview, screen.itemIcon.texture);
+        Assert.Equal(title, screen.itemTypeText!.text);
+        Assert.Equal("Lucky Pick", screen.itemText!.text);
     }
 
     private StickerBookUI Open(JsonObject progress, int count)

@@ -1,4 +1,5 @@
 using GameModes.MiningSim.StickerBook;
+using Framework.UI.Kit;
 using Items;
 using Romp.Engine.UI;
 using static GameModes.MiningSim.StickerBook.StickerBook;
@@ -62,7 +63,7 @@ public sealed class StickerScratchCardTests : IDisposable
     }
 
     [Fact]
-    public void AStillPointerScratchesNothing()
+    public void AStillPointerScratchesNothingAndStopsTheFlakesThatAMovingOneThrows()
     {
         var card = Card(Cover(100, 100, _ => true), new RevealResult(true, false, 0, ""));
         var centre = _world.ScreenPointOf(card.Cover!);
@@ -71,14 +72,96 @@ public sealed class StickerScratchCardTests : IDisposable
         _world.FinishInput();
         _world.Step();
         int afterFirstTouch = card.PixelCount;
+        var dust = card.scratchItParticleSystem!;
 
         _world.Step(30);
 
         Assert.True(afterFirstTouch > 0);
         Assert.Equal(afterFirstTouch, card.PixelCount);
-        _world.Input.MoveMouse(centre + new Vector2(40, 0));
-        _world.Step(2);
+        Assert.False(dust.IsPlaying);
+        Assert.Equal(0, dust.LiveFlakes);
+
+        var moved = centre + new Vector2(40, 0);
+        _world.Input.MoveMouse(moved);
+        _world.Step();
         Assert.True(card.PixelCount > afterFirstTouch);
+        Assert.True(dust.IsPlaying, "flakes fly while the foil comes off");
+        Assert.Equal(LocalPoint(card.Cover!, moved), (Vector2)dust.transform.localPosition, new Vector2Comparer(1.5f));
+        _world.Step(2);
+        Assert.True(dust.LiveFlakes > 0);
+        Assert.False(dust.IsPlaying);
+        _world.StepSeconds(ScratchDust.FlakeSeconds);
+        Assert.Equal(0, dust.LiveFlakes);
+    }
+
+    [Fact]
+    public void TheCardComesInFromBelowAndTakesNoFingerUntilItRestsInItsPlace()
+    {
+        var card = StickerBookScratchItUI.Build(Cover(100, 100, _ => true));
+        card.Setup(Sticker(), openedFromStickerBook: false);
+        var face = card.ShowAnimation!.transform;
+        _world.Step();
+        var cover = card.Cover!;
+        _world.Input.MoveMouse(_world.ScreenPointOf(cover));
+        _world.Input.Press(KeyCode.Mouse0);
+
+        var path = new List<(float Y, float Scale, bool Ready, int Pixels)>();
+        for (int frame = 0; frame < StickerBookScratchItUI.ShowSeconds / FrameStepper.FrameSeconds + 4; frame++)
+        {
+            _world.Input.MoveMouse(_world.ScreenPointOf(cover) + new Vector2(frame % 2 * 3, 0));
+            _world.Step();
+            path.Add((face.localPosition.y, face.localScale.x, card.IsReadyToScratch, card.PixelCount));
+        }
+
+        Assert.True(path[0].Y < StickerBookScratchItUI.ShowFromY / 2 && path[0].Scale < 0.6f, "it starts low and small");
+        int ready = path.FindIndex(step => step.Ready);
+        Assert.InRange(ready, (int)(StickerBookScratchItUI.ShowSeconds / FrameStepper.FrameSeconds) - 2, path.Count - 1);
+        Assert.Equal((0f, 1f), (path[^1].Y, path[^1].Scale));
+        Assert.Equal(Vector3.zero, face.localPosition);
+        Assert.All(path.Take(ready), step => Assert.Equal(0, step.Pixels));
+        Assert.True(path[^1].Pixels > 0, "once it rests, the finger scratches");
+    }
+
+    [Fact]
+    public void ScratchLaterSendsASmallCardFromTheCardIntoTheBookButtonAndLeavesTheStickerFaceDown()
+    {
+        var hud = Widgets.Screen("Hud");
+        var button = StickerBookButton.Build(hud);
+        button.GetComponent<RectTransform>()!.At(TextAnchor.UpperLeft, 24, -246);
+        var card = Card(Cover(100, 100, _ => true), new RevealResult(true, false, 0, ""));
+        var cardAt = card.scratchItContainer!.position;
+
+        card.OnScratchLaterButtonPressed();
+        _world.Step();
+        var copy = StickerBookScratchItUI.LastLaterCopy!;
+
+        Assert.True(card == null);
+        Assert.Same(button.transform, copy.transform.parent);
+        Assert.True(Vector3.Distance(cardAt, copy.transform.position) < 1, "it sets off from where the card was");
+        _world.StepSeconds(StickerBookScratchItUI.LaterGrowSeconds);
+        Assert.Equal(StickerBookScratchItUI.LaterGrowScale, copy.transform.localScale.x, 2);
+        Assert.True(Vector3.Distance(cardAt, copy.transform.position) < 1, "it grows where it is before it flies");
+        _world.StepSeconds(StickerBookScratchItUI.LaterDelaySeconds + StickerBookScratchItUI.LaterFlightSeconds / 2);
+        float halfway = Vector3.Distance(copy.transform.localPosition, Vector3.zero);
+        Assert.InRange(halfway, 1, Vector3.Distance(button.transform.InverseTransformPoint(cardAt), Vector3.zero) - 1);
+        Assert.InRange(copy.transform.localScale.x, StickerBookScratchItUI.LaterEndScale, StickerBookScratchItUI.LaterGrowScale);
+        _world.StepSeconds(StickerBookScratchItUI.LaterFlightSeconds / 2 + 0.1f);
+
+        Assert.True(copy == null);
+        Assert.Null(StickerBookScratchItUI.LastLaterCopy);
+        Assert.Empty(_revealed);
+    }
+
+    [Fact]
+    public void WithoutABookButtonScratchLaterOnlyPutsTheCardAway()
+    {
+        var card = Card(Cover(100, 100, _ => true), new RevealResult(true, false, 0, ""));
+
+        card.OnScratchLaterButtonPressed();
+        _world.Step();
+
+        Assert.True(card == null);
+        Assert.Null(StickerBookScratchItUI.LastLaterCopy);
     }
 
     [Theory]
@@ -127,14 +210,16 @@ public sealed class StickerScratchCardTests : IDisposable
         Assert.False(card.collectGemsButton!.gameObject.activeSelf);
     }
 
+    private static StickerBookItem Sticker() => DataAsset.Create<StickerBookItem>(item =>
+    {
+        item.SetIdentity("sticker-a");
+        (item.StickerBookId, item.RarityType, item.GemsForSellingDuplicate) = ("Book", StickerRarityType.Legendary, 15);
+    });
+
     private StickerBookScratchItUI Card(Texture2D cover, RevealResult answer, bool fromBook = false)
     {
         using var scope = _world.World.Enter();
-        var sticker = DataAsset.Create<StickerBookItem>(item =>
-        {
-            item.SetIdentity("sticker-a");
-            (item.StickerBookId, item.RarityType, item.GemsForSellingDuplicate) = ("Book", StickerRarityType.Legendary, 15);
-        });
+        var sticker = Sticker();
         var card = StickerBookScratchItUI.Build(cover);
         card.Reveal = revealed =>
         {
@@ -142,6 +227,7 @@ public sealed class StickerScratchCardTests : IDisposable
             return Task.FromResult(answer);
         };
         card.Setup(sticker, fromBook);
+        _world.StepUntil(() => card.IsReadyToScratch);
         _world.Step();
         return card;
     }
@@ -176,6 +262,20 @@ public sealed class StickerScratchCardTests : IDisposable
             if (card.IsScratched)
                 return;
         }
+    }
+
+    private Vector2 LocalPoint(RectTransform rect, Vector2 screen)
+    {
+        using var scope = _world.World.Enter();
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screen, null, out var local);
+        return local;
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 value) => 0;
     }
 
     private (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rect)

@@ -214,23 +214,50 @@ public sealed class ParkourGadgetRoomTests : IDisposable
     }
 
     [Fact]
-    public void ABotTakesItsGadgetInHandAndFiresOnlyWithARacerInSight()
+    public void ABotTakesItsGadgetInHandAtOnceAndFiresOnlyWithARacerInSight()
     {
         var glove = Arm(_a, ParkourGadgets.BoxingGloveGuid, switchOn: false);
         var system = _a.Player<AbilitySystem>();
-        bool Fire(Vector3 aim) => _a.Run(() => ParkourBotGadgets.TryFire(system, aim));
+        GadgetPress Fire(Vector3 aim) => _a.Run(() => ParkourBotGadgets.TryFire(system, aim));
 
-        Assert.False(Fire(-_ahead));
         Assert.True(glove.IsPaused);
-        Assert.False(Fire(_ahead));
+        Assert.Equal(GadgetPress.TakenInHand, Fire(-_ahead));
         _room.Settle();
         Assert.False(glove.IsPaused);
-        Assert.False(Fire(-_ahead));
-        Assert.True(Fire(_ahead));
+        Assert.Equal(GadgetPress.None, Fire(-_ahead));
+        Assert.Equal(GadgetPress.Fired, Fire(_ahead));
         _room.Settle();
 
         Assert.Single(PushesOf(_b));
         Assert.Empty(PushesOf(_a).Concat(PushesOf(_c)));
+    }
+
+    [Fact]
+    public void ABotTurnsItsViewOntoTheNearestRacerBehindItAndHitsItThere()
+    {
+        Arm(_a, ParkourGadgets.BoxingGloveGuid);
+        MoveTo(_room, _b, -_ahead * 12);
+        var system = _a.Player<AbilitySystem>();
+        GadgetPress Fire() => _a.Run(() => ParkourBotGadgets.TryFire(system, ParkourBotGadgets.Aim()!.Value));
+        Assert.Equal(GadgetPress.None, Fire());
+
+        Assert.True(_a.Run(() => ParkourBotGadgets.LookAtNearestRacer(system, 60)));
+        _room.Settle();
+        Assert.Equal(GadgetPress.Fired, Fire());
+        _room.Settle();
+
+        Assert.Single(PushesOf(_b));
+        Assert.Empty(PushesOf(_a).Concat(PushesOf(_c)));
+    }
+
+    [Fact]
+    public void ABotWithNoRacerInReachLeavesItsViewAlone()
+    {
+        var system = _a.Player<AbilitySystem>();
+        float before = _a.Run(() => InputAssets.YAxis.Value);
+
+        Assert.False(_a.Run(() => ParkourBotGadgets.LookAtNearestRacer(system, 5)));
+        Assert.Equal(before, _a.Run(() => InputAssets.YAxis.Value));
     }
 
     private T Arm<T>(TestPeer player, string guid, bool switchOn = true) where T : AbilityItem

@@ -41,6 +41,29 @@ public sealed class ServerLifecycleTests
     }
 
     [Fact]
+    public void WhenTheFleetIsLostTheRoomKeepsItsPlayersUntilTheLastLeavesAndThenEndsWithoutCallingIt()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var (manager, fleet) = Host(room, Session);
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+
+        room.Server.Run(manager.OnFleetLost);
+        room.Server.Run(manager.OnFleetLost);
+        ann.Run(ann.Manager.StopClient);
+        room.StepUntil(() => room.Server.Server.connections.Count == 1);
+        room.Step(4 * (int)GameLiftServerManager.DefaultCountdownSeconds * 2, Quarter);
+        Assert.True(bob.Client.active);
+        Assert.False(manager.Terminating);
+
+        bob.Run(bob.Manager.StopClient);
+        room.WaitUntil(() => room.Server.World.ExitCode is not null);
+        Assert.Equal(0, room.Server.World.ExitCode);
+        Assert.Empty(fleet.Calls);
+        Assert.Single(room.Log.Expect(LogType.Warning, "The fleet is gone; game session gsess-1 plays on with its 2 players"));
+    }
+
+    [Fact]
     public void ARefusedDenialIsTriedAgainAtMostFiveTimesAndTheProcessEndsAnyway()
     {
         var seats = new FakeSeats();

@@ -53,7 +53,11 @@ public class SoundTests
         using var world = new TestWorld();
         world.StartManagers<SoundManager>();
 
-        var clips = Enumerable.Range(0, 12).Select(_ => SoundManager.PlaySound(SoundType.Water_Enter)!.clip!).ToArray();
+        var clips = Enumerable.Range(0, 12).Select(_ =>
+        {
+            world.StepSeconds(0.1f);
+            return SoundManager.PlaySound(SoundType.Water_Enter)!.clip!;
+        }).ToArray();
 
         Assert.Equal(Enumerable.Range(0, 12).Select(pick => $"Water_Enter_{2 - pick % 2}"), clips.Select(clip => clip.name));
         Assert.True(SoundManager.GetSoundConfig(SoundType.Water_Enter, out var config));
@@ -103,6 +107,58 @@ public class SoundTests
         world.StepSeconds(60);
         Assert.True(round.isPlaying);
         Assert.Equal(2 * halfway, round.volume, tolerance: 0.03f);
+    }
+
+    [Fact]
+    public void TheOldTunePlaysOnUntilTheNextIsMadeSoTheChangeLeavesNoSilence()
+    {
+        using var folder = new TempFolder();
+        using var world = new TestWorld(commandLine: CommandLine.Parse(["--record-audio", folder.Combine("mix.wav")]));
+        using var recording = AudioRecorder.Open(world.World);
+        using var made = new ManualResetEventSlim();
+        var slow = AudioClip.Create("Slow tune", 44100, 44100, () =>
+        {
+            made.Wait();
+            return [.. Enumerable.Repeat(0.5f, 44100)];
+        });
+        var reference = ResourcesObject.To<AudioClip>("Sounds/Slow tune");
+        Resources.Register(reference.Guid, () => slow);
+        var round = DataAsset.Create<SoundConfig>(config => (config.soundType, config.loop) = (SoundType.Music_InGame, true));
+        round.SetClips(reference);
+        world.StartManagers<SoundManager>(manager =>
+            manager.Configurations = [round, .. manager.Configurations.Where(config => config.soundType != SoundType.Music_InGame)]);
+        SoundManager.PlayMusic(SoundType.Music_Lobby, fadeInTime: 0.1f);
+        world.WaitUntil(() => Sources.Length == 1);
+        world.StepSeconds(1);
+        var lobby = Assert.Single(Sources);
+        float full = lobby.volume;
+
+        SoundManager.PlayMusic(SoundType.Music_InGame, fadeInTime: 0.5f, fadeOutTime: 0.5f);
+        world.StepSeconds(3);
+        Assert.Equal((full, AudioDataLoadState.Loading), (Assert.Single(Sources).volume, slow.loadState));
+
+        made.Set();
+        world.WaitUntil(() => Sources is [{ clip.name: "Slow tune" }]);
+        Assert.True(lobby == null);
+    }
+
+    [Fact]
+    public void AOneShotAskedForTwiceAtOnceIsHeardOnceButTwoPlacesOrMomentsAreHeardApart()
+    {
+        using var world = new TestWorld();
+        world.StartManagers<SoundManager>();
+
+        var click = SoundManager.PlaySound(SoundType.Button_Click)!;
+        Assert.Same(click, SoundManager.PlaySound(SoundType.Button_Click));
+        var here = SoundManager.PlaySound(SoundType.Character_Jump, Vector3.zero)!;
+        Assert.Same(here, SoundManager.PlaySound(SoundType.Character_Jump, new Vector3(0.5f, 0, 0)));
+        Assert.NotSame(here, SoundManager.PlaySound(SoundType.Character_Jump, new Vector3(20, 0, 0)));
+        // Loops are their callers' to stop, each its own.
+        Assert.NotSame(SoundManager.PlaySound(SoundType.Mining_Chainsaw_Idle), SoundManager.PlaySound(SoundType.Mining_Chainsaw_Idle));
+        Assert.Equal(5, Sources.Length);
+
+        world.StepSeconds(0.1f);
+        Assert.NotSame(click, SoundManager.PlaySound(SoundType.Button_Click));
     }
 
     [Fact]

@@ -163,6 +163,25 @@ public sealed class WorldShopTests : IDisposable
         Assert.Equal(10, previewer.RotatePivot.localEulerAngles.y, 3);
     }
 
+    [Fact]
+    public async Task AnItemWithNoModelToShowLeavesTheStandEmptyWithoutAnException()
+    {
+        var display = Display(stands: 1, Garment(Cap, ClothingType.Hair));
+        var previewer = display.GetComponentInChildren<ItemPreviewer>()!;
+        previewer.UnloadPreview();
+
+        await previewer.Load3DPreview(new NoModel(), CancellationToken.None);
+
+        Assert.Null(previewer.Model);
+    }
+
+    private sealed class NoModel : I3DPreview
+    {
+        public GameObject? GetPreviewGameObject() => null;
+
+        public Task<GameObject> CreateObjectPreviewInstance(CancellationToken cancellationToken) => Task.FromResult<GameObject>(null!);
+    }
+
     [Theory]
     [InlineData(12, true)]
     [InlineData(-1, true)]

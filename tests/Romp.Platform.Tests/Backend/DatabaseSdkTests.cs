@@ -79,6 +79,20 @@ public class DatabaseSdkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ATransactionRunAgainWithItsWriteIdAfterTheServicesCameBackAddsOnce()
+    {
+        var counter = _services.NewGameServer().Database.GetReference($"PushNotif/{_player.UserId()}/test");
+        var first = await counter.RunTransactionAsync(current => (long)(current.Value ?? 0L) + 5, "grant-1");
+        await _services.RestartAsync();
+        var again = await counter.RunTransactionAsync(current => (long)(current.Value ?? 0L) + 5, "grant-1");
+        var other = await counter.RunTransactionAsync(current => (long)(current.Value ?? 0L) + 1, "grant-2");
+
+        Assert.Equal((true, false, true, true, false), (first.Committed, first.Repeated, again.Committed, again.Repeated, other.Repeated));
+        Assert.Equal("6", await _own.JsonAsync());
+        Assert.Throws<ArgumentException>(() => { _ = counter.RunTransactionAsync(_ => 1L, "no/slash"); });
+    }
+
+    [Fact]
     public async Task AValueListenerFollowsAnotherClientsWritesUntilItIsRemoved()
     {
         var (first, second) = (new Recorder(), new Recorder());

@@ -21,20 +21,22 @@ public sealed partial class BotLoad : IAsyncDisposable
         "--Limits:AnonymousStreamsPerAddress=100000",
     ];
 
-    /// <summary>What one bot process holds, with room to spare, and what is left for everything else on the machine.</summary>
-    private const long BotMemory = 90L << 20;
-    private const long MemoryReserve = 1536L << 20;
+    /// <summary>What one bot process and one room server hold, with room to spare, and what is left for everything else on the machine.</summary>
+    private const long BotMemory = 260L << 20;
+    private const long ServerMemory = 256L << 20;
+    private const long MemoryReserve = 2048L << 20;
 
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(2);
     private static readonly TimeSpan LeaveLimit = TimeSpan.FromMinutes(2);
 
     private readonly LoadOptions _options;
+    private readonly SemaphoreSlim _starting;
     private readonly RequestTimings _timings = new();
     private readonly TempFolder _folder = new();
     private readonly List<Bot> _bots = [];
     private TestServices _services = null!;
 
-    private BotLoad(LoadOptions options) => _options = options;
+    private BotLoad(LoadOptions options) => (_options, _starting) = (options, new SemaphoreSlim(options.StartingAtOnce));
 
     public static async Task<LoadReport> RunAsync(LoadOptions options, TextWriter progress)
     {
@@ -53,73 +55,90 @@ public sealed partial class BotLoad : IAsyncDisposable
 
     private async Task<LoadReport> RunAsync(TextWriter progress)
     {
+        progress = TextWriter.Synchronized(progress);
         _services = await TestServices.StartAsync(_timings.AddTo,
         [
             $"--Fleet:GameExecutable={_options.GameExecutable}",
-            $"--Fleet:Fleets:Romp:MaximumProcesses={_options.Rooms + 1}",
+            $"--Fleet:Fleets:Romp:MaximumProcesses={_options.RoomCount + 1}",
             "--Fleet:Fleets:Romp:WarmProcesses=1",
             .. LoadLimits,
         ]);
-        await _services.SeedAsync($"CustomGameData/{_options.ModeSettingsKey}/v1/Settings/MaxPlayers", _options.BotsPerRoom.ToString(CultureInfo.InvariantCulture));
+        foreach (var (path, json) in _options.Seeds)
+            await _services.SeedAsync(path, json);
+        foreach (string mode in _options.Modes)
+            await _services.SeedAsync($"CustomGameData/{LoadOptions.SettingsKeyOf(mode)}/v1/Settings/MaxPlayers", _options.BotsPerRoom.ToString(CultureInfo.InvariantCulture));
         List<string> loadAverages = [LoadAverage()];
+        List<string> problems = [];
 
-        // The bots leave together, a little after the window closes; filling the rooms may take up to its allowance.
+        // The bots leave together, a little after the window closes; the modes fill side by side, each its rooms one after
+        // another, and filling may take up to its allowance.
         var clock = Stopwatch.StartNew();
         long fillFrom = Stopwatch.GetTimestamp();
-        var plannedEnd = _options.FillTimePerRoom * _options.Rooms + _options.Duration;
-        List<Room> rooms = [];
-        List<string> problems = [];
-        for (int index = 0; index < _options.Rooms; index++)
+        var planned = PlanRooms(problems);
+        var plannedEnd = _options.FillTime + _options.Duration;
+        int SecondsLeft() => (int)Math.Ceiling((plannedEnd - clock.Elapsed).TotalSeconds);
+        var filled = await Task.WhenAll(planned.Select(async mode =>
         {
-            // The machine is shared: a run that would push it out of memory measures the rooms it has instead.
-            long needed = _options.BotsPerRoom * BotMemory + MemoryReserve;
-            if (AvailableMemory() is var available && available < needed)
+            List<Room> rooms = [];
+            foreach (int index in mode.Rooms)
             {
-                problems.Add($"room {index} and later were not opened: they need about {needed >> 20} MB and the machine has {available >> 20} MB left");
-                break;
+                var room = await FillAsync(index, mode.Mode, SecondsLeft);
+                rooms.Add(room);
+                progress.WriteLine($"room {index} ({mode.Mode}) is full ({room.Players} of {_options.BotsPerRoom} bots) after {clock.Elapsed.TotalSeconds:F0} s: session {room.GameSessionId}");
             }
-            var room = await FillAsync(index, plannedEnd - clock.Elapsed);
-            rooms.Add(room);
-            progress.WriteLine($"room {index} is full ({room.Players} of {_options.BotsPerRoom} bots) after {clock.Elapsed.TotalSeconds:F0} s: session {room.GameSessionId}");
-        }
+            return rooms;
+        }));
+        var rooms = filled.SelectMany(rooms => rooms).OrderBy(room => room.Index).ToList();
 
         var windowStart = clock.Elapsed;
         var windowEnd = plannedEnd - TimeSpan.FromSeconds(2);
+        List<string> notes = [];
         if (windowEnd - windowStart < _options.Duration * 0.9)
-            problems.Add($"filling the rooms took {windowStart.TotalSeconds:F0} s, which left a window of {(windowEnd - windowStart).TotalSeconds:F0} s");
+            notes.Add($"filling the rooms took {windowStart.TotalSeconds:F0} s, which left a window of {(windowEnd - windowStart).TotalSeconds:F0} s");
         long requestsFrom = Stopwatch.GetTimestamp();
         foreach (var room in rooms)
-            room.Start = Sample(room.ServerPid);
+            room.Start = room.Read(Sample(room.ServerPid), TimeSpan.Zero);
 
         bool warmedUp = false;
         int minutesReported = 0;
+        var nextSample = windowStart + _options.SampleEvery;
         while (clock.Elapsed < windowEnd)
         {
             await Task.Delay(TimeSpan.FromSeconds(1));
-            if (!warmedUp && clock.Elapsed - windowStart >= _options.WarmUp)
+            var sinceStart = clock.Elapsed - windowStart;
+            if (!warmedUp && sinceStart >= _options.WarmUp)
             {
                 warmedUp = true;
                 foreach (var room in rooms)
-                    room.AfterWarmUp = Sample(room.ServerPid);
+                    room.AfterWarmUp = room.Read(Sample(room.ServerPid), sinceStart);
             }
-            if ((int)(clock.Elapsed - windowStart).TotalMinutes > minutesReported)
+            else if (clock.Elapsed >= nextSample)
+            {
+                foreach (var room in rooms)
+                    room.Read(Sample(room.ServerPid), sinceStart);
+            }
+            if (clock.Elapsed >= nextSample)
+                nextSample += _options.SampleEvery;
+            if ((int)sinceStart.TotalMinutes > minutesReported)
             {
                 minutesReported++;
                 loadAverages.Add(LoadAverage());
-                progress.WriteLine($"{(clock.Elapsed - windowStart).TotalMinutes:F0} min in: load average {loadAverages[^1]}, {Exited()} bots have quit");
+                progress.WriteLine($"{sinceStart.TotalMinutes:F0} min in: load average {loadAverages[^1]}, {Exited()} bots have quit");
             }
         }
         foreach (var room in rooms)
-            room.End = Sample(room.ServerPid);
+            room.End = room.Read(Sample(room.ServerPid), clock.Elapsed - windowStart);
         long requestsTo = Stopwatch.GetTimestamp();
         var window = windowEnd - windowStart;
         loadAverages.Add(LoadAverage());
 
-        await Eventually.True(() => _bots.All(bot => bot.HasExited), LeaveLimit);
+        await Eventually.True(() => Bots().All(bot => bot.HasExited), LeaveLimit);
         var requests = _timings.Between(requestsFrom, requestsTo);
         // Sign-in, settings and matchmaking happen on the way in: in a room a client holds streams and sends no requests.
         var filling = _timings.Between(fillFrom, requestsFrom);
         var figures = rooms.Select(room => Figures(room, window, problems)).ToList();
+        if (_options.KeepLogsIn is { } keep)
+            KeepLogs(keep, rooms);
         return new LoadReport(_options, window, figures, requests.Count / window.TotalSeconds,
             requests.Count == 0 ? 0 : Percentile(requests, 99), requests.Count, problems, loadAverages)
         {
@@ -127,49 +146,111 @@ public sealed partial class BotLoad : IAsyncDisposable
             FillingRequestP99Milliseconds = filling.Count == 0 ? 0 : Percentile(filling, 99),
             FillingRequests = filling.Count,
             FillingTime = windowStart,
+            Notes = notes,
         };
     }
 
     /// <summary>
-    /// One bot opens the room and the others follow it in: the rooms before are full, so matchmaking finds this one, as it
-    /// would for players arriving one after another.
+    /// Which rooms of which mode the run opens, numbered mode after mode within each round of rooms. The machine is shared: a run
+    /// that would push it out of memory measures the rooms that fit instead, the same number of each mode as far as it can.
     /// </summary>
-    private async Task<Room> FillAsync(int index, TimeSpan stayFor)
+    private List<(string Mode, List<int> Rooms)> PlanRooms(List<string> problems)
     {
-        var known = (await SessionsAsync()).Select(session => session.Id).ToHashSet();
-        int seconds = (int)Math.Ceiling(stayFor.TotalSeconds);
-        var first = Launch(index, 0, seconds);
+        long perRoom = _options.BotsPerRoom * BotMemory + ServerMemory;
+        long available = AvailableMemory();
+        int fits = (int)Math.Clamp((available - MemoryReserve) / perRoom, 1, _options.RoomCount);
+        if (fits < _options.RoomCount)
+        {
+            problems.Add($"only {fits} of {_options.RoomCount} rooms were opened: each needs about {perRoom >> 20} MB, "
+                + $"and the machine had {available >> 20} MB left, {MemoryReserve >> 20} MB of it kept for everything else");
+        }
+        var plan = _options.Modes.Select(mode => (Mode: mode, Rooms: new List<int>())).ToList();
+        for (int index = 0; index < fits; index++)
+            plan[index % plan.Count].Rooms.Add(index);
+        return [.. plan.Where(mode => mode.Rooms.Count > 0)];
+    }
+
+    /// <summary>
+    /// One bot opens the room and the others follow it in: the mode's rooms before are full, so matchmaking finds this one, as
+    /// it would for players arriving one after another.
+    /// </summary>
+    private async Task<Room> FillAsync(int index, string mode, Func<int> secondsLeft)
+    {
+        var known = (await SessionsAsync()).Where(session => session.Mode == mode).Select(session => session.Id).ToHashSet();
+        var first = await StartAsync(index, mode, 0, secondsLeft);
         await Eventually.True(() => first.Joined || first.HasExited, JoinLimit);
         if (!first.Joined)
-            throw new InvalidOperationException($"The first bot of room {index} never got in:\n{first.Log}");
+            throw new InvalidOperationException($"The first bot of room {index} ({mode}) never got in:\n{first.Log}");
 
-        var session = (await SessionsAsync()).Single(session => !known.Contains(session.Id));
-        var others = Enumerable.Range(1, _options.BotsPerRoom - 1).Select(seat => Launch(index, seat, seconds)).ToList();
+        var session = (await SessionsAsync()).Single(session => session.Mode == mode && !known.Contains(session.Id));
+        List<Bot> others = [];
+        for (int seat = 1; seat < _options.BotsPerRoom; seat++)
+            others.Add(await StartAsync(index, mode, seat, secondsLeft));
         // A bot that quits on the way in is counted with the disconnects; the room goes on with the others.
         await Eventually.True(() => others.All(bot => bot.Joined || bot.HasExited), JoinLimit);
         int staying = others.Count(bot => !bot.HasExited) + (first.HasExited ? 0 : 1);
         await Eventually.True(async () => (await SessionsAsync()).Single(found => found.Id == session.Id).Players >= staying, JoinLimit);
-        return new Room(index, session.Id, session.Pid, session.LogPath) { Players = staying };
+        return new Room(index, mode, session.Id, session.Pid, session.LogPath) { Players = staying };
     }
 
-    private Bot Launch(int room, int seat, int seconds)
+    /// <summary>Launches a bot once fewer than <see cref="LoadOptions.StartingAtOnce"/> are on their way in; it is told to stay to the planned end.</summary>
+    private async Task<Bot> StartAsync(int room, string mode, int seat, Func<int> secondsLeft)
+    {
+        await _starting.WaitAsync();
+        Bot bot;
+        try
+        {
+            bot = Launch(room, mode, seat, secondsLeft());
+        }
+        catch
+        {
+            _starting.Release();
+            throw;
+        }
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await Eventually.True(() => bot.Joined || bot.HasExited, JoinLimit);
+            }
+            catch (TimeoutException)
+            {
+                // Its room's fill fails on the same wait and says so.
+            }
+            finally
+            {
+                _starting.Release();
+            }
+        });
+        return bot;
+    }
+
+    private Bot Launch(int room, string mode, int seat, int seconds)
     {
         string profile = $"bot-{room}-{seat}";
         var bot = new Bot(room, _folder.Combine($"{profile}.log"), new ProcessStartInfo(_options.GameExecutable,
-            ["--bot", "--bot-mode", _options.Mode, "--bot-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--profile", profile,
+            ["--bot", "--bot-mode", mode, "--bot-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--profile", profile,
                 "--data-dir", _folder.Combine("bots"), "-Logfile", _folder.Combine($"{profile}.log")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             Environment = { ["ROMP_SERVICES_URL"] = _services.BaseUrl.ToString(), ["XDG_DATA_HOME"] = _folder.Path },
         });
-        _bots.Add(bot);
+        lock (_bots)
+            _bots.Add(bot);
         return bot;
+    }
+
+    private List<Bot> Bots()
+    {
+        lock (_bots)
+            return [.. _bots];
     }
 
     private RoomFigures Figures(Room room, TimeSpan window, List<string> problems)
     {
-        var bots = _bots.Where(bot => bot.Room == room.Index).ToList();
+        var bots = Bots().Where(bot => bot.Room == room.Index).ToList();
+        string where = $"room {room.Index} ({room.Mode})";
         int disconnects = 0;
         double down = 0, up = 0;
         foreach (var bot in bots)
@@ -178,47 +259,72 @@ public sealed partial class BotLoad : IAsyncDisposable
             if (bot.ExitCode != 0)
             {
                 disconnects++;
-                problems.Add($"room {room.Index}: {Path.GetFileName(bot.LogPath)} ended with code {bot.ExitCode}: {LastLine(log)}");
+                problems.Add($"{where}: {Path.GetFileName(bot.LogPath)} ended with code {bot.ExitCode}: {WhyItQuit(log)}");
             }
             var traffic = TrafficLine().Match(log);
             if (traffic.Success)
                 (down, up) = (down + double.Parse(traffic.Groups[1].Value, CultureInfo.InvariantCulture), up + double.Parse(traffic.Groups[2].Value, CultureInfo.InvariantCulture));
         }
 
+        string serverLog = ReadShared(room.LogPath);
         var (exceptions, errors) = (0, 0);
-        foreach (var (name, log) in bots.Select(bot => (Path.GetFileName(bot.LogPath), bot.Log)).Append(("server", ReadShared(room.LogPath))))
+        foreach (var (name, log) in bots.Select(bot => (Path.GetFileName(bot.LogPath), bot.Log)).Append(("server", serverLog)))
         {
             foreach (string line in log.Split('\n'))
             {
                 if (line.Split(' ') is not [_, ("exception" or "error" or "assert") and var level, ..])
                     continue;
                 _ = level == "error" ? errors++ : exceptions++;
-                problems.Add($"room {room.Index}, {name}: {line.Trim()}");
+                problems.Add($"{where}, {name}: {line.Trim()}");
             }
         }
 
         if (!IsRunning(room.ServerPid))
-            problems.Add($"room {room.Index}: the server process {room.ServerPid} is gone");
+            problems.Add($"{where}: the server process {room.ServerPid} is gone");
         double cpu = (room.End.CpuSeconds - room.Start.CpuSeconds) / window.TotalSeconds * 100;
-        return new RoomFigures(room.Index, room.GameSessionId, room.Players, cpu, room.Start.Memory, room.AfterWarmUp.Memory, room.End.Memory,
+        var memory = new MemoryFigures(room.Start.Memory, room.AfterWarmUp.Memory, room.End.Memory, room.Samples.Max(sample => sample.Memory),
+            SlopePerMinute(room.Samples.Where(sample => sample.At >= _options.WarmUp).ToList()));
+        return new RoomFigures(room.Index, room.Mode, room.GameSessionId, room.Players, cpu, memory, RoundMarkers.Count(room.Mode, serverLog),
             down / bots.Count, up / bots.Count, disconnects, exceptions, errors);
     }
 
-    private async Task<List<(string Id, int Pid, int Players, string LogPath)>> SessionsAsync()
+    private void KeepLogs(string folder, List<Room> rooms)
     {
-        var status = await _services.Http.GetFromJsonAsync<JsonNode>("/fleet/status");
-        var players = status!["GameSessions"]!.AsArray().OfType<JsonNode>()
-            .ToDictionary(session => (string)session["GameSessionId"]!, session => (int)session["CurrentPlayerSessionCount"]!);
-        return
-        [
-            .. status["Fleets"]![0]!["Processes"]!.AsArray().OfType<JsonNode>()
-                .Where(process => process["GameSessionId"] is not null)
-                .Select(process => ((string)process["GameSessionId"]!, (int)process["Pid"]!, players.GetValueOrDefault((string)process["GameSessionId"]!),
-                    process["LogPaths"]!.AsArray().Select(path => (string)path!).FirstOrDefault(path => path.EndsWith(".game.log", StringComparison.Ordinal)) ?? "")),
-        ];
+        Directory.CreateDirectory(folder);
+        foreach (var room in rooms)
+            File.WriteAllText(Path.Combine(folder, $"server-{room.Index}-{room.Mode}.log"), ReadShared(room.LogPath));
+        foreach (var bot in Bots())
+            File.WriteAllText(Path.Combine(folder, Path.GetFileName(bot.LogPath)), bot.Log);
     }
 
-    private int Exited() => _bots.Count(bot => bot.HasExited);
+    /// <summary>The least-squares line through the readings after the warm-up, in bytes a minute; none for fewer than two.</summary>
+    private static double SlopePerMinute(IReadOnlyList<(TimeSpan At, long Memory)> samples)
+    {
+        if (samples.Count < 2)
+            return 0;
+        double meanX = samples.Average(sample => sample.At.TotalMinutes), meanY = samples.Average(sample => (double)sample.Memory);
+        double covariance = samples.Sum(sample => (sample.At.TotalMinutes - meanX) * (sample.Memory - meanY));
+        double variance = samples.Sum(sample => Math.Pow(sample.At.TotalMinutes - meanX, 2));
+        return variance == 0 ? 0 : covariance / variance;
+    }
+
+    private async Task<List<(string Id, string Mode, int Pid, int Players, string LogPath)>> SessionsAsync()
+    {
+        var status = await _services.Http.GetFromJsonAsync<JsonNode>("/fleet/status");
+        var sessions = status!["GameSessions"]!.AsArray().OfType<JsonNode>().ToDictionary(session => (string)session["GameSessionId"]!,
+            session => (Mode: (string?)session["Name"] ?? "", Players: (int)session["CurrentPlayerSessionCount"]!));
+        List<(string, string, int, int, string)> found = [];
+        foreach (var process in status["Fleets"]![0]!["Processes"]!.AsArray().OfType<JsonNode>())
+        {
+            if ((string?)process["GameSessionId"] is not { } id || !sessions.TryGetValue(id, out var session))
+                continue;
+            string log = process["LogPaths"]!.AsArray().Select(path => (string)path!).FirstOrDefault(path => path.EndsWith(".game.log", StringComparison.Ordinal)) ?? "";
+            found.Add((id, session.Mode, (int)process["Pid"]!, session.Players, log));
+        }
+        return found;
+    }
+
+    private int Exited() => Bots().Count(bot => bot.HasExited);
 
     /// <summary>CPU seconds so far and resident memory now, from the kernel's own accounts of the process.</summary>
     private static Reading Sample(int pid)
@@ -254,7 +360,12 @@ public sealed partial class BotLoad : IAsyncDisposable
         return sorted[(int)Math.Round((sorted.Length - 1) * percent / 100)];
     }
 
-    private static string LastLine(string log) => log.TrimEnd().Split('\n')[^1];
+    /// <summary>The bot's own line on why it quits, or its last line where it wrote none.</summary>
+    private static string WhyItQuit(string log)
+    {
+        string[] lines = log.TrimEnd().Split('\n');
+        return lines.LastOrDefault(line => line.Contains("' quits", StringComparison.Ordinal))?.Trim() ?? lines[^1];
+    }
 
     /// <summary>A log another process is still writing.</summary>
     private static string ReadShared(string path)
@@ -270,9 +381,10 @@ public sealed partial class BotLoad : IAsyncDisposable
 
     private readonly record struct Reading(double CpuSeconds, long Memory);
 
-    private sealed class Room(int index, string gameSessionId, int serverPid, string logPath)
+    private sealed class Room(int index, string mode, string gameSessionId, int serverPid, string logPath)
     {
         public int Index => index;
+        public string Mode => mode;
         public string GameSessionId => gameSessionId;
         public int ServerPid => serverPid;
         public string LogPath => logPath;
@@ -280,6 +392,16 @@ public sealed partial class BotLoad : IAsyncDisposable
         public Reading Start { get; set; }
         public Reading AfterWarmUp { get; set; }
         public Reading End { get; set; }
+
+        /// <summary>The server's resident memory over the window, from its start.</summary>
+        public List<(TimeSpan At, long Memory)> Samples { get; } = [];
+
+        public Reading Read(Reading reading, TimeSpan at)
+        {
+            if (reading.Memory > 0)
+                Samples.Add((at, reading.Memory));
+            return reading;
+        }
     }
 
     private sealed class Bot : IDisposable

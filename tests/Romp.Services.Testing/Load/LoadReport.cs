@@ -1,6 +1,6 @@
 namespace Romp.Services.Testing.Load;
 
-/// <summary>What a load run measured, room by room, and what went wrong in it.</summary>
+/// <summary>What a load run measured, room by room and mode by mode, and what went wrong in it.</summary>
 public sealed record LoadReport(
     LoadOptions Options,
     TimeSpan Window,
@@ -14,6 +14,7 @@ public sealed record LoadReport(
     public const double CpuGoalPercent = 5;
     public const double MemoryGrowthGoal = 0.10;
     public const double BytesPerSecondGoal = 8 * 1024;
+    public const double RequestP99GoalMilliseconds = 50;
 
     public double FillingRequestsPerSecond { get; init; }
 
@@ -23,6 +24,9 @@ public sealed record LoadReport(
 
     public TimeSpan FillingTime { get; init; }
 
+    /// <summary>What weakens the figures without being a fault of the rooms, such as a window cut short by a slow fill.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+
     public int Disconnects => Rooms.Sum(room => room.Disconnects);
 
     public int Exceptions => Rooms.Sum(room => room.Exceptions);
@@ -31,23 +35,47 @@ public sealed record LoadReport(
 
     public void Print(TextWriter output)
     {
-        output.WriteLine($"load: {Options.Rooms} rooms x {Options.BotsPerRoom} bots of '{Options.Mode}', measured for {Window.TotalSeconds:F0} s");
-        output.WriteLine("room  players  server CPU (goal < 5 % of a core)  memory start / after warm-up / end (goal: end within 10 %)  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors");
+        output.WriteLine($"load: {Options.Rooms} rooms of each of {string.Join(", ", Options.Modes)} x {Options.BotsPerRoom} bots, measured for {Window.TotalSeconds:F0} s");
+        output.WriteLine("room  mode     players  rounds  server CPU (goal < 5 % of a core)  memory first / after warm-up / last / peak, slope after warm-up (goal: last within 10 %)"
+            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors");
         foreach (var room in Rooms)
         {
+            var memory = room.Memory;
             output.WriteLine(
-                $"{room.Index,4}  {room.Players,7}  {room.CpuPercent,9:F2} %{Flag(room.CpuPercent < CpuGoalPercent),-24}"
-                + $"  {Megabytes(room.MemoryAtStart)} / {Megabytes(room.MemoryAfterWarmUp)} / {Megabytes(room.MemoryAtEnd)} ({room.MemoryGrowth:+0.0%;-0.0%}){Flag(room.MemoryGrowth <= MemoryGrowthGoal),-14}"
+                $"{room.Index,4}  {room.Mode,-7}  {room.Players,7}  {room.RoundsFinished,6}  {room.CpuPercent,9:F2} %{Flag(room.CpuPercent < CpuGoalPercent),-24}"
+                + $"  {Megabytes(memory.First)} / {Megabytes(memory.AfterWarmUp)} / {Megabytes(memory.Last)} / {Megabytes(memory.Peak)}, "
+                + $"{memory.SlopeBytesPerMinute / (1024 * 1024):+0.00;-0.00} MB/min ({memory.Growth:+0.0%;-0.0%}){Flag(memory.Growth <= MemoryGrowthGoal),-7}"
                 + $"  {room.BytesPerSecondDown,7:F0} / {room.BytesPerSecondUp,6:F0}{Flag(room.BytesPerSecondDown + room.BytesPerSecondUp < BytesPerSecondGoal),-14}"
                 + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}");
         }
-        output.WriteLine($"services while the rooms filled ({FillingTime.TotalSeconds:F0} s): {FillingRequestsPerSecond:F1} requests/s ({FillingRequests}), p99 {FillingRequestP99Milliseconds:F1} ms");
-        output.WriteLine($"services while the rooms were full: {RequestsPerSecond:F1} requests/s ({Requests} in the window), p99 {RequestP99Milliseconds:F1} ms");
+        output.WriteLine("mode     rooms  players  rounds (fewest in a room)  server CPU mean / highest  memory slope mean  disconnects  exceptions  errors");
+        foreach (var mode in Rooms.GroupBy(room => room.Mode))
+        {
+            output.WriteLine(
+                $"{mode.Key,-7}  {mode.Count(),5}  {mode.Sum(room => room.Players),7}  {mode.Sum(room => room.RoundsFinished),6} ({mode.Min(room => room.RoundsFinished),2})          "
+                + $"  {mode.Average(room => room.CpuPercent),6:F2} / {mode.Max(room => room.CpuPercent),5:F2} %{Flag(mode.Max(room => room.CpuPercent) < CpuGoalPercent),-7}"
+                + $"  {mode.Average(room => room.Memory.SlopeBytesPerMinute) / (1024 * 1024),+10:+0.00;-0.00} MB/min"
+                + $"  {mode.Sum(room => room.Disconnects),11}  {mode.Sum(room => room.Exceptions),10}  {mode.Sum(room => room.Errors),6}");
+        }
+        output.WriteLine($"services while the rooms filled ({FillingTime.TotalSeconds:F0} s): {FillingRequestsPerSecond:F1} requests/s ({FillingRequests}), "
+            + $"p99 {FillingRequestP99Milliseconds:F1} ms{Flag(FillingRequestP99Milliseconds < RequestP99GoalMilliseconds)} (goal < {RequestP99GoalMilliseconds} ms)");
+        output.WriteLine($"services while the rooms were full: {RequestsPerSecond:F1} requests/s ({Requests} in the window), "
+            + $"p99 {RequestP99Milliseconds:F1} ms{Flag(RequestP99Milliseconds < RequestP99GoalMilliseconds)} (goal < {RequestP99GoalMilliseconds} ms)");
         output.WriteLine($"load average (1, 5, 15 min): {string.Join(" | ", LoadAverages)}");
+        foreach (string note in Notes)
+            output.WriteLine("note: " + note);
         output.WriteLine(Problems.Count == 0 ? "no crash, no disconnect, no exception" : $"{Problems.Count} problems:");
-        foreach (string problem in Problems.Take(40))
-            output.WriteLine("  " + problem);
+        // Every one is told; a line repeated word for word after its time stamp is told once, with how often it came.
+        foreach (var (problem, count) in Collapse(Problems))
+            output.WriteLine("  " + problem + (count > 1 ? $" (and {count - 1} more like it)" : ""));
     }
+
+    private static IEnumerable<(string Problem, int Count)> Collapse(IReadOnlyList<string> problems) =>
+        problems.GroupBy(WithoutTime).Select(group => (group.First(), group.Count()));
+
+    /// <summary>"room 1 (hns), server: 12:00:01.234 error ..." without its time stamp, which differs from one line to the next.</summary>
+    private static string WithoutTime(string problem) =>
+        System.Text.RegularExpressions.Regex.Replace(problem, @"\d\d:\d\d:\d\d\.\d{3} ", "");
 
     private static string Flag(bool met) => met ? "" : " (over)";
 
@@ -56,19 +84,24 @@ public sealed record LoadReport(
 
 /// <summary>One room: its server process and the bots that filled it.</summary>
 /// <param name="CpuPercent">The server's CPU time over the window, as a share of one core.</param>
+/// <param name="RoundsFinished">Rounds (in the lobby, mini-games) its server finished, as its log tells.</param>
 public sealed record RoomFigures(
     int Index,
+    string Mode,
     string GameSessionId,
     int Players,
     double CpuPercent,
-    long MemoryAtStart,
-    long MemoryAfterWarmUp,
-    long MemoryAtEnd,
+    MemoryFigures Memory,
+    int RoundsFinished,
     double BytesPerSecondDown,
     double BytesPerSecondUp,
     int Disconnects,
     int Exceptions,
-    int Errors)
+    int Errors);
+
+/// <summary>A server's resident memory over the window.</summary>
+/// <param name="SlopeBytesPerMinute">The least-squares line through the readings after the warm-up.</param>
+public sealed record MemoryFigures(long First, long AfterWarmUp, long Last, long Peak, double SlopeBytesPerMinute)
 {
-    public double MemoryGrowth => MemoryAfterWarmUp == 0 ? 0 : (double)(MemoryAtEnd - MemoryAfterWarmUp) / MemoryAfterWarmUp;
+    public double Growth => AfterWarmUp == 0 ? 0 : (double)(Last - AfterWarmUp) / AfterWarmUp;
 }

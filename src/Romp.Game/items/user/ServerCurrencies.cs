@@ -24,7 +24,11 @@ public static class ServerCurrencies
         set => World.Current.Get<ServerBackend>().App = value;
     }
 
-    /// <returns>Whether the balance was changed.</returns>
+    /// <summary>
+    /// Adds to a balance, or charges it with a negative <paramref name="amount"/>. An addition the services do not answer is owed
+    /// (<see cref="ServerGrantOutbox"/>) and made once when they are back.
+    /// </summary>
+    /// <returns>Whether the balance was changed, or is owed the addition.</returns>
     public static async Task<bool> AddCurrencyAsync(NetworkIdentity player, string wallet, CurrencyType currency, long amount)
     {
         if (!WalletKeys.Contains(wallet) || !Enum.IsDefined(currency))
@@ -35,10 +39,17 @@ public static class ServerCurrencies
         if (Writer(player, out string? userId) is not { } backend)
             return false;
 
-        var result = await backend.Database.GetReference("CurrenciesAndItems").Child(userId!).Child("Currencies").Child(wallet)
-            .Child(currency.ToString()).RunTransactionAsync(balance => Sum(balance, amount));
+        string path = $"CurrenciesAndItems/{userId}/Currencies/{wallet}/{currency}";
+        if (amount > 0)
+            return await ServerGrantOutbox.Current.GrantAsync(backend, path, amount, long.MaxValue, $"{amount} {currency} to {wallet} of {userId}")
+                != GrantOutcome.Refused;
+
+        // A charge is decided now or not at all: what it pays for cannot wait for the services to come back.
+        var result = await backend.Database.GetReference(path).RunTransactionAsync(balance => Sum(balance, amount));
         if (!result.Committed)
             Log.Warning($"{userId} has not enough {currency} in {wallet} to add {amount}.");
+        else
+            Log.Info($"Added {amount} {currency} to the {wallet} wallet of {userId}.");
         return result.Committed;
     }
 
@@ -63,8 +74,8 @@ public static class ServerCurrencies
         };
     }
 
-    /// <summary>Adds what the room measured to the player's score of the mode.</summary>
-    /// <returns>Whether the score was changed.</returns>
+    /// <summary>Adds what the room measured to the player's score of the mode; owed like a balance when the services do not answer.</summary>
+    /// <returns>Whether the score was changed, or is owed the addition.</returns>
     public static async Task<bool> UpdateHighScoreForModeAsync(NetworkIdentity player, string mode, long amount)
     {
         if (!DataKey.IsValid(mode))
@@ -75,7 +86,11 @@ public static class ServerCurrencies
         if (Writer(player, out string? userId) is not { } backend)
             return false;
 
-        var result = await backend.Database.GetReference("HighScores").Child(mode).Child(userId!).RunTransactionAsync(score => Sum(score, amount));
+        string path = $"HighScores/{mode}/{userId}";
+        if (amount > 0)
+            return await ServerGrantOutbox.Current.GrantAsync(backend, path, amount, long.MaxValue, $"{amount} points on {mode} for {userId}")
+                != GrantOutcome.Refused;
+        var result = await backend.Database.GetReference(path).RunTransactionAsync(score => Sum(score, amount));
         return result.Committed;
     }
 
@@ -142,5 +157,13 @@ public static class ServerCurrencies
         }
 
         public void Dispose() => _app?.Dispose();
+    }
+
+    /// <summary>A fleet's server first sends what it, or a server process before it on this machine, still owes.</summary>
+    [LoadHook(LoadPhase.BeforeFirstScene)]
+    private static void SendOwedGrants()
+    {
+        if (Application.isServer && Backend is { } backend)
+            ServerGrantOutbox.Current.Resume(backend);
     }
 }

@@ -105,6 +105,8 @@ public class NetworkStateMachine : NetworkBehaviour
             return;
         }
         server.Spawn(instance);
+        // One line per switch, in every mode: what the room went through can be read back from its log.
+        Log.Info($"Round state {stateName} begins.", this);
         _currentStateName = stateName;
         _currentState = state;
         state.Begin(this);

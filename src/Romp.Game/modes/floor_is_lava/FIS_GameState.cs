@@ -338,15 +338,16 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
         // Watchers see the slime rise too.
         if (!isServer && _waitForMap == null && !_mapReady)
             _waitForMap = StartCoroutine(WaitForMap(onServer: false));
+        // Watchers hear the game too.
+        SoundManager.PlayMusic(SoundType.Music_InGame, 1, 1);
         if (!plays)
             return;
-        AnalyticsEvents.ModeStartGame();
+        LocalRound.Begins();
         screen?.SetCoins(0);
         screen?.SetTimer(_settings.GameTime);
         PlayerHealthUI.Find()?.SetNewLifeValue(FIS_NetworkPlayerProperties.FullHealth);
         _climbReported = false;
         QuestEvents.ResetClimb5MetersEvent();
-        QuestEvents.TriggerPlayEvent();
         if (gameSkybox != null)
             RenderSettings.skybox = gameSkybox;
         StartCoroutine(PlaceOnMap());

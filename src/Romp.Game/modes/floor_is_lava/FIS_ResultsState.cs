@@ -38,6 +38,8 @@ public class FIS_ResultsState : NetworkedState
         base.Begin(machine);
         _countdownEnd.Value = NetworkTime.time + _Lenght;
         var results = FIS_NetworkVariables.Find()?.lastResults ?? [];
+        // One line a round, for whoever counts the rounds a room finishes from its log.
+        Log.Info($"The floor-is-lava round ends with {results.Count} results.", this);
         var entries = new List<FinishEntry>();
         if (FindObjectOfType<FinishDisplay>() is { } display)
         {

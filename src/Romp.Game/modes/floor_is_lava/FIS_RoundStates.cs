@@ -188,6 +188,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         _settings = ReadSettings();
         var screen = FloorIsSlimeUI.Ensure();
         UnloadMap();
+        SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 1, 1);
         if (FIS_NetworkPlayerProperties.Local is not { } local)
             return;
         if (local.PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY or eFloorIsSlimePlayerStatus.SPECTATE))

@@ -445,8 +445,7 @@ public class HAS_GameState : NetworkedState
         if (local == null || Array.IndexOf(players, local) < 0)
             return;
         _loaded = true;
-        AnalyticsEvents.ModeStartGame();
-        QuestEvents.TriggerPlayEvent();
+        LocalRound.Begins();
         if (HideAndSeekUI.Find() is { } hud)
         {
             hud.ShowInGameUI();

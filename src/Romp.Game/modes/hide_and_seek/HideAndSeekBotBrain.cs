@@ -73,6 +73,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private readonly Func<Vector3?> _readyZone = readyZone ?? LobbyReadyZone;
     private int _spot = -1;
     private float _nextShot = -1;
+    private readonly HashSet<AbilityItem> _switchedOn = [];
     private float _winScreenSince = -1;
     private MapWheelState? _wheel;
     private bool _wantsPick;
@@ -220,11 +221,26 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         Log.Info(FormattableString.Invariant($"Bot whereabouts: {state} at ({at.x:F1}, {at.y:F1}, {at.z:F1}) heading ({heading.x:F1}, {heading.z:F1}), {AbilityPickups().Count} ability and {TimePickups().Count} time pickups in sight"));
     }
 
-    /// <summary>A hider puts its cloak on when the seeker comes near; the seeker fires goo at the nearest hider in sight.</summary>
+    /// <summary>
+    /// A bot switches on the x-ray, jump boots or jet boosters it picked up, once each, as soon as it holds them in the game; a
+    /// hider puts its cloak on when the seeker comes near; the seeker fires goo at the nearest hider in sight.
+    /// </summary>
     private void UseAbilities(eHideAndSeekGameState state, Vector3 position, float now)
     {
         if (NetworkClient.Current?.localPlayer?.GetComponent<AbilitySystem>() is not { } system)
             return;
+        if (state is eHideAndSeekGameState.HIDING_PLAYER_ALIVE or eHideAndSeekGameState.HIDING_IT_SEEK)
+        {
+            // Once a copy: the server switches a spent one off, and asking again would only be refused.
+            foreach (var item in system.ActiveAbilityItems)
+            {
+                if (item is XrayAbility or HoverAbilityBase && item.IsPaused && _switchedOn.Add(item))
+                {
+                    Log.Info($"The bot switches its {item.name} on");
+                    item.ResumeAbility();
+                }
+            }
+        }
         if (state == eHideAndSeekGameState.HIDING_PLAYER_ALIVE)
         {
             if (SeekerPosition() is { } seeker && Vector3.Distance(seeker, position) < CloakDistance

@@ -34,6 +34,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
     private Vector3 _lastChecked;
     private Vector3? _spot;
     private float _nextGadgetPress;
+    private float _nextGadgetLook;
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register() => BotBrains.Current.Register("parkour", random => new ParkourBotBrain(random));
@@ -61,6 +62,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
         {
             case eParkourPlayerStatus.JOINED or eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.READY:
                 _next = -1;
+                SelectGadgets(senses.Time);
                 // Each bot its own spot on the pad: bots sent to one point push each other off it.
                 _spot ??= new Vector3((random.NextSingle() - 0.5f) * 5, 0, (random.NextSingle() - 0.5f) * 3);
                 return ToReadyZone(position, _spot.Value);
@@ -74,14 +76,39 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
         }
     }
 
-    /// <summary>A gadget is fired at most once a second, whenever its aim has a racer.</summary>
+    /// <summary>Owned gadgets are selected in the lobby, looked for once a second: one given meanwhile is taken to the next race.</summary>
+    private void SelectGadgets(float time)
+    {
+        if (time < _nextGadgetLook)
+            return;
+        _nextGadgetLook = time + 1;
+        foreach (string gadget in ParkourBotGadgets.SelectOwned())
+            Log.Info($"Parkour bot: selected the {gadget}.");
+    }
+
+    /// <summary>
+    /// A held gadget is aimed at the nearest racer in its reach and fired at most once a second, whenever its aim has one; a gadget
+    /// is taken in hand as the race starts.
+    /// </summary>
     private void UseGadget(float time)
     {
         if (time < _nextGadgetPress || Romp.Networking.NetworkClient.Current?.localPlayer?.GetComponent<Framework.Gameplay.AbilitySystem>() is not { } system
-            || ParkourBotGadgets.Aim() is not { } aim)
+            || ParkourBotGadgets.Held(system) is not { } held)
             return;
-        if (ParkourBotGadgets.TryFire(system, aim))
-            _nextGadgetPress = time + ParkourBotGadgets.PressEverySeconds;
+        if (!held.IsPaused)
+            ParkourBotGadgets.LookAtNearestRacer(system, held.AutoAimDistanceRange);
+        if (ParkourBotGadgets.Aim() is not { } aim)
+            return;
+        switch (ParkourBotGadgets.TryFire(system, aim))
+        {
+            case GadgetPress.Fired:
+                _nextGadgetPress = time + ParkourBotGadgets.PressEverySeconds;
+                break;
+            case GadgetPress.TakenInHand:
+                // The switch goes to the server and back; asking again at once would only repeat it.
+                _nextGadgetPress = time + ParkourBotGadgets.PressEverySeconds / 2;
+                break;
+        }
     }
 
     private static BotIntent ToReadyZone(Vector3 position, Vector3 spot)

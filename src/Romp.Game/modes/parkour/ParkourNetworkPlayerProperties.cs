@@ -374,14 +374,11 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
                     loader.UnloadAbilities();
                     loader.LockState = true;
                 }
-                // A book left open would cover the race; every mode's chest gives stickers, so it may be open here too.
-                GameModes.MiningSim.StickerBook.StickerBookUI.FindOpen()?.Close();
                 CurrentCheckpoint = 0;
                 if (Level?.GameSpawner is { } start)
                     RaceTeleport(start.GetRandomPoint(), 180);
                 SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_InGame, 2, 2);
-                AnalyticsEvents.ModeStartGame();
-                QuestEvents.TriggerPlayEvent();
+                LocalRound.Begins();
                 break;
             case eParkourPlayerStatus.SPECTATE when old is eParkourPlayerStatus.NONE or eParkourPlayerStatus.JOINED:
                 if (Level?.LobbySpawner is { } lobby)

@@ -687,6 +687,8 @@ public class ParkourResultsState : NetworkedState
         if (GameObject.Find(BoardName)?.GetComponent<FinishDisplay>() is { } board && ParkourNetworkVariables.Current?.lastResults is { } results)
             board.UpdateDisplay([.. results.Select(result => (result.Player!, result.Time, result.Coins, result.Flag))]);
         ParkourNetworkVariables.Current?.AddWeeklyScoresServer();
+        // One line a round, for whoever counts the rounds a room finishes from its log.
+        Log.Info($"The parkour race ends with {ParkourNetworkVariables.Current?.lastResults?.Count ?? 0} results.", this);
         BeginRpc.Send();
     }
 

@@ -73,7 +73,19 @@ public static class ParkourScene
         ParkourRoom.BuildScreens();
 
         PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 12, -24), new Vector3(0, 2, 10));
-        RoomNetworking.Build(PlayerCharacterTemplate.Build, ParkourRoom.PoolPath);
+        RoomNetworking.Build(BuildPlayer, ParkourRoom.PoolPath);
+    }
+
+    /// <summary>
+    /// The racer: the game's character with the ability loader, through which the gadgets a player owns and selected are handed
+    /// out as the race starts. Where no user is signed in (a watcher, a test's client) the loader starts with an empty inventory.
+    /// </summary>
+    public static GameObject BuildPlayer()
+    {
+        var player = PlayerCharacterTemplate.Build();
+        player.AddComponent<InventoryAbilityLoader>();
+        player.AddComponent<LobbyPlayerAbilities>();
+        return player;
     }
 
     private static GameObject BuildIsland()

@@ -43,6 +43,39 @@ public static class GameModeExtensions
         return settings;
     }
 
+    /// <summary>
+    /// Keeps a document read another way (followed ahead of a load) as the mode's download. One already kept stays: every reader
+    /// of the run gets the same values. False, with nothing kept, when the document does not fit the settings class.
+    /// </summary>
+    public static bool KeepDownloadedSettings<TSettings>(this IGameMode<TSettings> mode, string json) where TSettings : ModeSettings
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(json);
+        if (mode.GetDownloadedSettings<TSettings>(out _))
+            return true;
+        if (!mode.TryReadSettings<TSettings>(json, out _))
+            return false;
+        ModeData.Add((mode, json));
+        return true;
+    }
+
+    /// <summary>The record a document gives the mode; false when it does not fit the settings class.</summary>
+    public static bool TryReadSettings<TSettings>(this IGameMode<TSettings> mode, string json, out TSettings settings) where TSettings : ModeSettings
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            settings = Overwrite(mode, json);
+            return true;
+        }
+        catch (JsonException)
+        {
+            settings = null!;
+            return false;
+        }
+    }
+
     /// <summary>A fresh record from the mode's downloaded document; false when nothing was downloaded for this very asset.</summary>
     public static bool GetDownloadedSettings<TSettings>(this IGameMode<TSettings> mode, out TSettings settings) where TSettings : ModeSettings
     {
@@ -65,8 +98,17 @@ public static class GameModeExtensions
     /// <summary>The mode's fresh record with the document's fields written over it, nested records included.</summary>
     private static TSettings Overwrite<TSettings>(IGameMode<TSettings> mode, string json) where TSettings : ModeSettings
     {
-        var fresh = mode.GetNewSettingsInstance();
-        var type = fresh.GetType();
+        var reader = World.Current.Get<Downloads>().Readers.GetOrAdd(mode, static mode => ReaderOf((IGameMode<ModeSettings>)mode));
+        return (TSettings)(JsonSerializer.Deserialize(json, reader.Type, reader.Options) ?? mode.GetNewSettingsInstance());
+    }
+
+    /// <summary>
+    /// Kept per mode: options made afresh for every read describe the settings class anew each time, which cost a reader
+    /// milliseconds on every call.
+    /// </summary>
+    private static SettingsReader ReaderOf(IGameMode<ModeSettings> mode)
+    {
+        var type = mode.GetNewSettingsInstance().GetType();
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -77,16 +119,20 @@ public static class GameModeExtensions
                     info =>
                     {
                         if (info.Type == type)
-                            info.CreateObject = () => fresh;
+                            info.CreateObject = mode.GetNewSettingsInstance;
                     },
                 },
             },
         };
-        return (TSettings)(JsonSerializer.Deserialize(json, type, options) ?? fresh);
+        return new SettingsReader(type, options);
     }
+
+    private sealed record SettingsReader(Type Type, JsonSerializerOptions Options);
 
     private sealed class Downloads
     {
         public List<(IGameMode Mode, string Json)> ModeData { get; } = [];
+
+        public System.Collections.Concurrent.ConcurrentDictionary<IGameMode, SettingsReader> Readers { get; } = new(ReferenceEqualityComparer.Instance);
     }
 }

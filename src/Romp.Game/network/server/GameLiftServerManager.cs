@@ -1,3 +1,4 @@
+using Items;
 using Romp.Contracts.Fleet;
 using Romp.Network;
 using Romp.Networking;
@@ -17,6 +18,9 @@ public sealed class GameLiftServerManager : Behaviour
     public const int DenyAttempts = 5;
     public const float ExitDelaySeconds = 3;
 
+    /// <summary>How long a server whose fleet is gone waits, once its room is empty, for the services to take what it owes.</summary>
+    public const float OrphanDrainSeconds = 60;
+
     /// <summary>Before the fleet's deadline, so that the last notice and the goodbye reach the players in time.</summary>
     public const float DeadlineMarginSeconds = 15;
 
@@ -31,12 +35,16 @@ public sealed class GameLiftServerManager : Behaviour
     private float _lastPlayerDisconnectTime;
     private int _playerCount;
     private bool _terminating;
+    private bool _fleetLost;
     private float _countdown = DefaultCountdownSeconds;
 
     /// <summary>How long an emptied session lives on.</summary>
     public float Countdown => _countdown;
 
     public bool Terminating => _terminating;
+
+    /// <summary>The fleet is gone: the room keeps its players until they leave, and nobody new can join.</summary>
+    public bool FleetLost => _fleetLost;
 
     /// <summary>The fleet's id of the session this process hosts; null before it starts.</summary>
     public string? GameSessionId => _gameSession?.GameSessionId;
@@ -78,6 +86,20 @@ public sealed class GameLiftServerManager : Behaviour
             return;
         _terminating = true;
         Exiting = EnvironmentExit(time);
+    }
+
+    /// <summary>
+    /// The fleet is gone (the services died or restart) without having asked this process to end. Its players play on: a round
+    /// under way finishes, and what it grants waits for the services in the grant outbox. Once the room is empty the process
+    /// gives the services a while to take what it owes and ends; what they did not take stays for the next server process.
+    /// </summary>
+    public void OnFleetLost()
+    {
+        if (_terminating || _fleetLost)
+            return;
+        _fleetLost = true;
+        int players = NetworkServer.Current.active ? NetworkServer.Current.connections.Count : 0;
+        Log.Warning($"The fleet is gone; game session {GameSessionId} plays on with its {players} players, and nobody new can join.", this);
     }
 
     /// <summary>Ends the session: no new seats, the room closed, then the exit routine.</summary>
@@ -172,6 +194,12 @@ public sealed class GameLiftServerManager : Behaviour
 
         if (_terminating)
             return;
+        if (_fleetLost && _playerCount == 0)
+        {
+            _terminating = true;
+            Exiting = EndWithoutTheFleetAsync();
+            return;
+        }
         if (Time.realtimeSinceStartup > MaxLifeTimeSeconds)
         {
             _ = KillGameSessionAndTerminate();
@@ -179,6 +207,19 @@ public sealed class GameLiftServerManager : Behaviour
         }
         if (_playerConnected && _playerCount == 0 && Time.time - _lastPlayerDisconnectTime > _countdown)
             _ = KillGameSessionAndTerminate();
+    }
+
+    /// <summary>Nobody is left to tell: the room is empty and the fleet gone.</summary>
+    private async Task EndWithoutTheFleetAsync()
+    {
+        Log.Info("The room of a lost fleet is empty; sending what it owes before leaving.", this);
+        _gameSession = null;
+        var outbox = ServerGrantOutbox.Current;
+        if (!await outbox.DrainAsync(TimeSpan.FromSeconds(OrphanDrainSeconds)))
+            Log.Warning($"The services did not take {outbox.Owed.Count} grants; they stay for the next server process.", this);
+        await MainThread.NextFrame();
+        Log.Info("shutting down", this);
+        Application.Quit(0);
     }
 
     /// <summary>The fleet's deadlines are wall-clock times; this world's clock stands in for the wall so tests can move it.</summary>

@@ -16,6 +16,9 @@ public static class FleetSessionHost
     /// <summary>Where a server listens with "-gamemode", unless that port is taken.</summary>
     public const ushort LocalPort = 7777;
 
+    /// <summary>How long a process waits for the first notices of the modes' settings before it reports ready without them.</summary>
+    private static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(5);
+
     [LoadHook(LoadPhase.AfterFirstScene)]
     private static void StartInTheServerRole()
     {
@@ -50,13 +53,20 @@ public static class FleetSessionHost
             return;
         }
 
-        await WarmUpModeScenesAsync(World.Current.Get<Loader>());
+        var loader = World.Current.Get<Loader>();
+        if (loader.Instance == null)
+            loader.Instance = ServerSceneLoader.Create();
+        FollowModeSettings(loader);
+        await WarmUpModeScenesAsync(loader);
+        if (loader.Settings is { } settings)
+            await Task.WhenAny(settings.AllHeard, Task.Delay(SettingsWait));
         var ready = await fleet.ProcessReadyAsync(new ProcessParameters
         {
             Port = port.Result,
             LogPaths = Application.commandLine.LogFile is { } log ? [log] : [],
             OnStartGameSession = session => mainThread.Post(_ => _ = HostSessionAsync(fleet, session, (ushort)port.Result, health), null),
             OnProcessTerminate = () => mainThread.Post(_ => Terminate(), null),
+            OnConnectionLost = () => mainThread.Post(_ => LoseTheFleet(), null),
             OnHealthCheck = () => health.Healthy,
         });
         if (!ready.Success)
@@ -64,6 +74,16 @@ public static class FleetSessionHost
             Log.Error($"The fleet did not take this server: {ready.Error.Message}");
             Application.Quit(1);
         }
+    }
+
+    /// <summary>
+    /// The session's load would otherwise wait on a read of its mode's settings: a warm process follows every mode's instead,
+    /// and the load takes the latest. Without a back end the load plays the defaults anyway.
+    /// </summary>
+    private static void FollowModeSettings(Loader loader)
+    {
+        if (GameModeLoader.DatabaseSource() is { } database)
+            loader.Settings = new ModeSettingsFollower(database, loader.Instance!.Modes);
     }
 
     /// <summary>
@@ -104,6 +124,28 @@ public static class FleetSessionHost
         Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
     }
 
+    /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
+    [LoadHook(LoadPhase.BeforeFirstScene)]
+    private static async void EndWithTheFleet()
+    {
+        if (!Application.isServer || ProcessEnvironment.Read() is null)
+            return;
+        await FleetLifeline.WaitUntilCutAsync();
+        LoseTheFleet();
+    }
+
+    /// <summary>A room with players keeps them (<see cref="GameLiftServerManager.OnFleetLost"/>); without a session nobody would ever end the process.</summary>
+    private static void LoseTheFleet()
+    {
+        if (EngineObject.FindObjectOfType<GameLiftServerManager>() is { } manager && NetworkServer.Current.active)
+        {
+            manager.OnFleetLost();
+            return;
+        }
+        Log.Info("The fleet that launched this server is gone; quitting.");
+        Application.Quit();
+    }
+
     /// <summary>Before a session there is nothing to close in order.</summary>
     private static void Terminate()
     {
@@ -115,6 +157,8 @@ public static class FleetSessionHost
 
     private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port, HealthReport health)
     {
+        // The room opens in steps a frame apart, and nobody plays in it before it is active: they need not wait for the frame rate.
+        using var hurry = Application.RunFramesBackToBack();
         Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}");
         if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
         {
@@ -145,7 +189,11 @@ public static class FleetSessionHost
         var loader = World.Current.Get<Loader>();
         if (loader.Instance == null)
             loader.Instance = ServerSceneLoader.Create();
-        if (loader.Instance.FindMode(mode) is not { } asset || !loader.Instance.LoadMode(asset))
+        if (loader.Instance.FindMode(mode) is not { } asset)
+            return false;
+        loader.Settings?.HandOver(asset);
+        loader.Settings = null;
+        if (!loader.Instance.LoadMode(asset))
             return false;
         while (GameModeLoader.IsLoading)
             await MainThread.NextFrame();
@@ -166,6 +214,9 @@ public static class FleetSessionHost
     private sealed class Loader
     {
         public ServerSceneLoader? Instance;
+
+        /// <summary>Until the session's mode takes its settings.</summary>
+        public ModeSettingsFollower? Settings;
     }
 
     /// <summary>The fleet asks for health on a thread of its own, so the main thread leaves its answer here each frame.</summary>

@@ -166,6 +166,8 @@ public static class RoundRewards
         string sticker = stickerDue ? await GrantStickerAsync(player, userId) : "";
         var answer = new RoundReward(coins, sticker);
         paid[key] = Task.FromResult<RoundReward?>(answer);
+        // One line per grant, whichever ask made it: whoever audits the wallets matches them against these.
+        Log.Info($"Granted the reward of round {key[..key.IndexOf('\n', StringComparison.Ordinal)]} to {userId}: {coins} coins" + (sticker.Length > 0 ? $", sticker {sticker}." : "."));
         return answer;
     }
 

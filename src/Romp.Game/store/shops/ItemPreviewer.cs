@@ -96,6 +96,9 @@ public sealed class ItemPreviewer : ShopItem, IInteractiveObject
         {
             return;
         }
+        // An item with no model to show (none made for it in this mode) leaves the stand empty, as an unavailable one does.
+        if (model == null)
+            return;
         if (this == null || token.IsCancellationRequested)
         {
             Destroy(model);

@@ -50,7 +50,7 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
             }
         });
 
-    public Task<TransactionResult> TransactAsync(DatabaseReference reference, Func<DataSnapshot, object?> update) => Enqueue(async call =>
+    public Task<TransactionResult> TransactAsync(DatabaseReference reference, Func<DataSnapshot, object?> update, string? writeId) => Enqueue(async call =>
     {
         var reply = await SendAsync(call, HttpMethod.Get, reference.Path, wantETag: true).ConfigureAwait(false);
         for (var attempt = 1; attempt <= MaxTransactionAttempts; attempt++)
@@ -60,10 +60,10 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
             if (wanted == DatabaseReference.AbortTransaction)
                 return new TransactionResult(Committed: false, current);
 
-            reply = await SendAsync(call, HttpMethod.Put, reference.Path, json: DataValues.ToJson(wanted), ifMatch: reply.ETag)
+            reply = await SendAsync(call, HttpMethod.Put, reference.Path, json: DataValues.ToJson(wanted), ifMatch: reply.ETag, writeId: writeId)
                 .ConfigureAwait(false);
             if (!reply.Conflicted)
-                return new TransactionResult(Committed: true, new DataSnapshot(reference, DataJson.Parse(reply.Json)));
+                return new TransactionResult(Committed: true, new DataSnapshot(reference, DataJson.Parse(reply.Json)), reply.Repeated);
 
             // The refusal carries the new value, so the first retry goes at once; after that, rivals must get out of step.
             if (attempt % 2 == 0)
@@ -108,7 +108,7 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
 
     private async Task<Reply> SendAsync(
         Call call, HttpMethod method, DataPath path, string parameters = "", byte[]? json = null,
-        bool wantETag = false, EntityTagHeaderValue? ifMatch = null)
+        bool wantETag = false, EntityTagHeaderValue? ifMatch = null, string? writeId = null)
     {
         while (true)
         {
@@ -118,7 +118,8 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
                 var conflicted = response.StatusCode == HttpStatusCode.PreconditionFailed;
                 if (!conflicted)
                     await BackendHttp.EnsureSuccessAsync(response).ConfigureAwait(false);
-                return new Reply(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), response.Headers.ETag, conflicted);
+                var repeated = response.Headers.TryGetValues(DatabaseProtocol.RepeatedWriteHeader, out var said) && said.Contains("true");
+                return new Reply(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), response.Headers.ETag, conflicted, repeated);
             }
             // Only a request that never left is safe to repeat: an unanswered increment may well have been applied.
             catch (BackendException offline)
@@ -136,6 +137,8 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
                 request.Headers.Add(DatabaseProtocol.WantETagHeader, "true");
             if (ifMatch is not null)
                 request.Headers.IfMatch.Add(ifMatch);
+            if (writeId is not null)
+                request.Headers.Add(DatabaseProtocol.WriteIdHeader, writeId);
             return BackendHttp.SendAsync(request);
         }
     }
@@ -145,5 +148,5 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
         public bool IsOverdue => Stopwatch.GetElapsedTime(MadeAt) > OfflineLimit;
     }
 
-    private readonly record struct Reply(byte[] Json, EntityTagHeaderValue? ETag, bool Conflicted);
+    private readonly record struct Reply(byte[] Json, EntityTagHeaderValue? ETag, bool Conflicted, bool Repeated = false);
 }

@@ -49,7 +49,20 @@ public sealed class DatabaseReference : Query
     /// Returns the new value or <see cref="AbortTransaction"/>. It runs on a pool thread, and again whenever the value changed in
     /// the meantime, so it must do nothing but compute. An exception from it fails the transaction.
     /// </param>
-    public Task<TransactionResult> RunTransactionAsync(Func<DataSnapshot, object?> update) => Database.Client.TransactAsync(this, update);
+    public Task<TransactionResult> RunTransactionAsync(Func<DataSnapshot, object?> update) => Database.Client.TransactAsync(this, update, null);
+
+    /// <summary>
+    /// Like <see cref="RunTransactionAsync(Func{DataSnapshot, object?})"/>, and takes effect once for <paramref name="writeId"/>: run
+    /// again with the same id after a failure whose outcome is unknown (the services went away before they answered), it commits
+    /// without writing when the first run had committed. The result then says <see cref="TransactionResult.Repeated"/>.
+    /// </summary>
+    /// <param name="writeId">Letters, digits, "-" and "_"; unique for what it grants, such as a new guid.</param>
+    public Task<TransactionResult> RunTransactionAsync(Func<DataSnapshot, object?> update, string writeId)
+    {
+        if (!DatabaseProtocol.IsValidWriteId(writeId))
+            throw new ArgumentException($"A write id is 1 to {DatabaseProtocol.MaxWriteIdLength} letters, digits, \"-\" and \"_\".", nameof(writeId));
+        return Database.Client.TransactAsync(this, update, writeId);
+    }
 
     public OnDisconnect OnDisconnect() => new(this);
 

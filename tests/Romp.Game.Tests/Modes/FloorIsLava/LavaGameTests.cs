@@ -124,7 +124,9 @@ public sealed class LavaGameTests
         using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
         var ann = NetworkRoom.Join(room, seats, "ann");
         var bob = NetworkRoom.Join(room, seats, "bob");
+        var bobBook = bob.Run(() => GameModes.MiningSim.StickerBook.StickerBookUI.Build());
         double began = ToPlay(room);
+        Assert.True(bob.Run(() => bobBook == null), "a player's open sticker book goes as the round begins");
         var cat = NetworkRoom.Join(room, seats, "cat");
         room.StepUntil(() => StatusOf(room, cat) == eFloorIsSlimePlayerStatus.SPECTATE, maxFrames: 50);
         room.Settle();

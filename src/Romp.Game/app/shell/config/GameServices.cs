@@ -35,17 +35,6 @@ public static class GameServices
             EnsureReadyAsync().ContinueWith(static attempt => attempt.Exception, TaskContinuationOptions.OnlyOnFaulted);
     }
 
-    /// <summary>Without its fleet nobody can join a game server, and nobody would ever end it.</summary>
-    [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static async void EndWithTheFleet()
-    {
-        if (!Application.isServer || ProcessEnvironment.Read() is null)
-            return;
-        await FleetLifeline.WaitUntilCutAsync();
-        Log.Info("The fleet that launched this server is gone; quitting.");
-        Application.Quit();
-    }
-
     private static async Task<Uri> StartAsync(GameConfig config, Launch launch)
     {
         try

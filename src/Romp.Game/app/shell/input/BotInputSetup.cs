@@ -20,8 +20,15 @@ public sealed class BotInputSetup : PlatformInputSetup
     /// <summary>The camera's forward, against which the stick is read, as a player reads it off the screen.</summary>
     public ScriptableVector3Value? CameraForward;
 
+    /// <summary>
+    /// How long a bot stands without touching anything before it hops once, as a waiting player shifts about: the client leaves
+    /// a room after a minute without input, and a bot may wait in a ready zone through a whole round it did not get into.
+    /// </summary>
+    public const float FidgetSeconds = 20;
+
     private readonly RefCounter _activeCounter = new();
     private bool _jumpHeld;
+    private float _stillSince = float.NaN;
 
     /// <summary>Made for the bot's mode when it is first needed, unless set before.</summary>
     public IBotBrain? Brain { get; set; }
@@ -71,6 +78,7 @@ public sealed class BotInputSetup : PlatformInputSetup
         Brain ??= BotBrains.Current.Create(BotSession.ModeOf(Application.commandLine), new(BotSession.SeedOf(Application.commandLine.Profile)));
         var intent = LastIntent = Brain.Think(new BotSenses(player.transform.position, Time.unscaledTime, AbilityBar?.SlotCount ?? 0));
         Steer(StickFor(intent.Heading, CameraForward?.Value ?? Vector3.zero));
+        intent = Fidget(intent);
 
         if (intent.Jump && CanPress(JumpButton))
         {
@@ -80,6 +88,17 @@ public sealed class BotInputSetup : PlatformInputSetup
         }
         if (intent.AbilitySlot != BotIntent.NoAbility && AbilityBar is { } bar && bar.TryUseSlot(intent.AbilitySlot))
             MirrorCallbacks.StopAFK?.Invoke();
+    }
+
+    private BotIntent Fidget(BotIntent intent)
+    {
+        bool still = intent.Heading == Vector3.zero && !intent.Jump && intent.AbilitySlot == BotIntent.NoAbility;
+        if (!still || float.IsNaN(_stillSince))
+            _stillSince = Time.unscaledTime;
+        if (!still || Time.unscaledTime - _stillSince < FidgetSeconds)
+            return intent;
+        _stillSince = Time.unscaledTime;
+        return intent with { Jump = true };
     }
 
     /// <summary>

@@ -13,6 +13,13 @@ public class SoundManager : ManagerBase
     private const float DefaultFadeSeconds = 2;
     private const float ConfigTableHeadroom = 1.75f;
 
+    /// <summary>Starts of one sound closer than this in time, and in place, are one start: together they are only louder.</summary>
+    private const float SameMomentSeconds = 0.05f;
+    private const float SamePlaceMetres = 1;
+
+    /// <summary>Past this the next tune starts unmade, and is silent until it is made, rather than the change waiting longer.</summary>
+    private const float MusicMakingLimitSeconds = 10;
+
     /// <summary>The template that is copied for every sound.</summary>
     public AudioSource audioSourcePrefab = null!;
 
@@ -25,6 +32,8 @@ public class SoundManager : ManagerBase
     private QualitySettingsManager? _qualitySettingsManager;
     private AudioSource? _musicAudioSource;
     private SoundType _musicType;
+    private readonly Dictionary<SoundType, int> _played = [];
+    private readonly Dictionary<SoundType, (AudioSource Source, float At, Vector3 Position)> _lastStarts = [];
 
     /// <summary>The awakened manager, unless it has been destroyed.</summary>
     public static SoundManager? Instance
@@ -63,8 +72,22 @@ public class SoundManager : ManagerBase
             Log.Warning($"Sound type {type} is not assigned to the sound manager.", this);
             return null;
         }
+        // A one-shot asked for twice at once (a double click, two events of one moment) is heard once, not clipped.
+        if (!config.loop && _lastStarts.TryGetValue(type, out var last) && last.Source != null
+            && Time.unscaledTime - last.At < SameMomentSeconds && (config.spatialBlend == 0 || Vector3.Distance(last.Position, position) < SamePlaceMetres))
+            return last.Source;
         config.GetRandomClip(out var clip);
-        return Play(config, clip, position, parent);
+        var source = Played(config, Play(config, clip, position, parent));
+        if (source != null && !config.loop)
+            _lastStarts[type] = (source, Time.unscaledTime, position);
+        return source;
+    }
+
+    /// <summary>Counts what a recording should hold; see <see cref="LogPlayedSounds"/>.</summary>
+    private AudioSource? Played(SoundConfig config, AudioSource? source)
+    {
+        _played[config.soundType] = _played.GetValueOrDefault(config.soundType) + 1;
+        return source;
     }
 
     /// <summary>Plays a clip of the caller's choice the way the configuration says.</summary>
@@ -128,6 +151,8 @@ public class SoundManager : ManagerBase
     public override void HandleAwake()
     {
         Instance = this;
+        if (Application.commandLine.RecordAudio is not null)
+            Application.quitting += LogPlayedSounds;
         if (ManagerRunner.FillManager(out _qualitySettingsManager))
         {
             SetSoundsVolume(_qualitySettingsManager.SoundsVolume);
@@ -152,8 +177,16 @@ public class SoundManager : ManagerBase
 
     public override void HandleOnDestroy()
     {
+        Application.quitting -= LogPlayedSounds;
         _qualitySettingsManager?.OnSoundsVolumeChanged -= SetSoundsVolume;
         _qualitySettingsManager?.OnMusicVolumeChanged -= SetMusicVolume;
+    }
+
+    /// <summary>What a recording should hold, to hear it against: a sound that never played is missing from the file, not quiet.</summary>
+    private void LogPlayedSounds()
+    {
+        var played = _played.OrderBy(entry => entry.Key.ToString(), StringComparer.Ordinal).Select(entry => $"{entry.Key} x{entry.Value}");
+        Log.Info($"Sounds played: {(_played.Count == 0 ? "none" : string.Join(", ", played))}.", this);
     }
 
     private static void SetDecibels(AudioMixerGroup group, float decibels) => group.audioMixer.SetFloat(AudioMixer.MasterVolume, decibels);
@@ -171,13 +204,23 @@ public class SoundManager : ManagerBase
 
     private IEnumerator CrossFade(float fadeInTime, float fadeOutTime)
     {
+        // The next tune is made while the present one plays on: made only once it starts, it would leave a gap of silence.
+        AudioClip? next = null;
+        if (_soundConfigs.TryGetValue(_musicType, out var config) && config.GetRandomClip(out next) && next != null
+            && AudioSettings.hasOutput && next.LoadAudioData())
+        {
+            float giveUpAt = Time.realtimeSinceStartup + MusicMakingLimitSeconds;
+            while (next.loadState == AudioDataLoadState.Loading && Time.realtimeSinceStartup < giveUpAt)
+                yield return null;
+        }
+
         if (_musicAudioSource != null && _musicAudioSource.volume > 0)
             yield return Fade(_musicAudioSource, _musicAudioSource.volume, 0, fadeOutTime);
         // Also one that had not become audible yet, which would otherwise loop in silence for the rest of the run.
         if (_musicAudioSource != null)
             _musicAudioSource.Stop();
 
-        _musicAudioSource = Play(_musicType);
+        _musicAudioSource = config is null ? Play(_musicType) : Played(config, Play(config, next));
         if (_musicAudioSource == null)
             yield break;
         _musicAudioSource.outputAudioMixerGroup = MusicMixerGroup;

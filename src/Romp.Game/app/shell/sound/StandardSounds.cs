@@ -23,7 +23,7 @@ public static class StandardSounds
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
     {
-        if (Application.isHeadless)
+        if (!Application.commandLine.Audible)
             return;
         StandardManagers.Register<SoundManager>(manager =>
         {

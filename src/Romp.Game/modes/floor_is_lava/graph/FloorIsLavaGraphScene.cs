@@ -28,6 +28,9 @@ public static class FloorIsLavaGraphScene
     public const string DeadGroup = "FIS_Dead";
     public const string GameGroup = "FIS_Game";
 
+    /// <summary>The room's own networked templates: the objects the mode's abilities put into the world.</summary>
+    public const string PoolPath = RoomNetworking.ModePoolsFolder + "/FloorIsLavaGraph";
+
     private static readonly Color Stone = Color.FromRgb(0xD8E2DC);
     private static readonly Color Rail = Color.FromRgb(0xB8C4D6);
     private static readonly Color DeadGround = Color.FromRgb(0x8E8AA6);
@@ -42,6 +45,8 @@ public static class FloorIsLavaGraphScene
         NodeTypes.Register(() => new TheFloorIsLavaMapWheel(), SynkedModeStateMachineState.DeclaredPorts);
         NodeTypes.Register(() => new TheFloorIsLavaGameState(), SynkedModeStateMachineState.DeclaredPorts);
         NodeTypes.Register(() => new TheFloorIsLavaEndingState(), SynkedModeStateMachineState.DeclaredPorts);
+        Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) = ("FloorIsLavaGraph",
+            [.. FloorIsLavaAbilities.NetworkTemplates.Select(Resources.Require<GameObject>)]));
         SceneManager.Register(SceneName, Build);
         FloorIsLavaGraphPreviews.Register();
     }
@@ -127,7 +132,7 @@ public static class FloorIsLavaGraphScene
         FloorIsLavaGraphHud.Build();
         Light.CreateSun();
         PlayerCharacterTemplate.AddFollowCamera(TheFloorIsLavaScenes.TerraceCentre + new Vector3(0, 9, -16), TheFloorIsLavaScenes.TerraceCentre + new Vector3(0, 1, 6));
-        RoomNetworking.Build(BuildPlayer);
+        RoomNetworking.Build(BuildPlayer, PoolPath);
     }
 
     /// <summary>The terrace with its lobby and dead areas, as every copy of the scene has it.</summary>

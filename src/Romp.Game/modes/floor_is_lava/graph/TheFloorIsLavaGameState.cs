@@ -270,8 +270,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         if (plays)
         {
             RenderSettings.skybox = FloorIsLavaGraphScene.GameSky();
-            AnalyticsEvents.ModeStartGame();
-            QuestEvents.TriggerPlayEvent();
+            LocalRound.Begins();
         }
     }
 

@@ -179,9 +179,10 @@ public sealed class MiningSimVIPEntranceBlock : Behaviour
     /// <summary>A bomb flying into the locked barrier goes off on it as a show; the server would refuse its blast anyway.</summary>
     public void StopBombs()
     {
-        foreach (var bomb in FindObjectsOfType<MiningSimBomb>())
+        var bombs = MiningSimBomb.Live;
+        for (int index = bombs.Count - 1; index >= 0; index--)
         {
-            if (!bomb.Exploded && Touches(bomb.transform.position, BombRadius))
+            if (index < bombs.Count && bombs[index] is { Exploded: false } bomb && Touches(bomb.transform.position, BombRadius))
                 bomb.FakeDetonate();
         }
     }

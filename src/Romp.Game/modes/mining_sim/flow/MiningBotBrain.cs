@@ -2,6 +2,7 @@ using Framework.Gameplay;
 using GameModes.MiningSim.Managers;
 using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.Tools;
+using GameModes.MiningSim.UI;
 using Romp.Bots;
 using Romp.Contracts;
 using Romp.Networking;
@@ -11,8 +12,8 @@ namespace GameModes.MiningSim.Flow;
 /// <summary>
 /// How a bot mines: with the starter drill it walks onto the nearest shaft and drills the cell under its feet, as a player
 /// who looks straight down with the pointer in the middle and holds the button; with a full backpack it presses the surface
-/// button, which takes it to the sell spot, and waits there; while the coin round keeps the mines shut it runs to the
-/// nearest coin. The drill's hits go to the server like any player's, and the server judges them the same.
+/// button, which takes it to the sell spot, and taps "Sell" when the zone offers the backpack's value; when the mine collapses it
+/// sells what it holds the same way, then runs to the nearest coin while the coin round keeps the mines shut. The drill's hits go to the server like any player's, and the server judges them the same.
 /// </summary>
 public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
 {
@@ -37,9 +38,13 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     public BotIntent Think(in BotSenses senses)
     {
         var drill = LocalDrill();
+        var backpack = MiningSimBackpackManager.Current;
         if (Mining_NetworkVariables.Find() is { } variables && variables.BlockMineEntrancesEvent.Value)
         {
             drill?.StopDrilling();
+            // The shut mine is the time to cash in what the backpack holds; then the coins.
+            if (backpack.ValueOfOres > 0)
+                return Sell(senses, drill);
             _sellingUntil = float.NaN;
             return ToCoin(senses);
         }
@@ -48,7 +53,6 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
         if (drill.IsPaused)
             drill.ResumeAbility();
         // A backpack still loading holds no space yet, which is not full.
-        var backpack = MiningSimBackpackManager.Current;
         if (backpack.MaxSpace > 0 && backpack.BackPackIsFull())
             return Sell(senses, drill);
         _sellingUntil = float.NaN;
@@ -65,19 +69,26 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
         return Is("digging", new BotIntent(Vector3.zero));
     }
 
-    private BotIntent Sell(in BotSenses senses, MiningSimDrillAbility drill)
+    /// <summary>
+    /// The sell button takes the bot to the sell spot, where the sell zone offers the backpack's value; the bot taps "Sell" as a
+    /// player does, and the server pays what it keeps in the backpack. An offer that never comes, or a sale never paid, is tried again.
+    /// </summary>
+    private BotIntent Sell(in BotSenses senses, MiningSimDrillAbility? drill)
     {
-        drill.StopDrilling();
-        if (float.IsNaN(_sellingUntil))
+        drill?.StopDrilling();
+        if (MiningSimSellZoneUI.Find() is { GoldAmount: > 0, _sellButton: { interactable: true } sell })
+        {
+            sell.onClick.Invoke();
+            _sellingUntil = senses.Time + SellWaitSeconds;
+            return Is("selling", new BotIntent(Vector3.zero));
+        }
+        if (float.IsNaN(_sellingUntil) || senses.Time >= _sellingUntil)
         {
             _sellingUntil = senses.Time + SellWaitSeconds;
             MiningSimEasyEvents.OnTeleportToNearestSellZonePressed();
             return Is("going to sell", new BotIntent(Vector3.zero));
         }
-        // Nothing bought it in time: press the button again.
-        if (senses.Time >= _sellingUntil)
-            _sellingUntil = float.NaN;
-        return Is("selling", new BotIntent(Vector3.zero));
+        return new BotIntent(Vector3.zero);
     }
 
     private BotIntent ToCoin(in BotSenses senses)

@@ -6,24 +6,31 @@ namespace GameModes.MiningSim;
 
 /// <summary>
 /// The sell window, the injured screen and the hospital panel opened alone over the lobby's ground, with sample data:
-/// a backpack worth 1,234, a stay of 45 s, and a stay at depth 7 with 38 s left.
+/// a backpack worth 1,234, a stay of 45 s, a stay at depth 7 with 38 s left, a faster drill of 45 s found as the scene opens
+/// (its effect stands where the camera looks),
+/// and an armour of five pieces that loses two after three seconds.
 /// </summary>
 public sealed class MiningRewardsDemo : Behaviour
 {
     public const string SellScene = "MiningSimSellZoneUI";
     public const string InjuredScene = "MiningSimInjuredUI";
     public const string HospitalScene = "MiningSimHospitalPanel";
+    public const string PowerUpScene = "MiningSimPowerUpPanel";
+    public const string ArmourScene = "MiningSimPowerUpArmour";
 
     public enum Shot
     {
         Sell,
         Injured,
         Hospital,
+        PowerUp,
+        Armour,
     }
 
     public Shot Showing;
     public VoxelMapsManager? Manager;
     public Camera? View;
+    public MiningSimLocalPowerUpsPanel? Panel;
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
@@ -31,6 +38,8 @@ public sealed class MiningRewardsDemo : Behaviour
         SceneManager.Register(SellScene, () => Build(Shot.Sell));
         SceneManager.Register(InjuredScene, () => Build(Shot.Injured));
         SceneManager.Register(HospitalScene, () => Build(Shot.Hospital));
+        SceneManager.Register(PowerUpScene, () => Build(Shot.PowerUp));
+        SceneManager.Register(ArmourScene, () => Build(Shot.Armour));
     }
 
     private static void Build(Shot shot)
@@ -47,7 +56,16 @@ public sealed class MiningRewardsDemo : Behaviour
         if (shot == Shot.Hospital)
             panel.Source = () => new MiningSimLocalPowerUpsPanel.Status(MiningSimLocalPowerUps.PowerUpType.Bomb, 38.6f, 60, 0,
                 MiningHospital.ExitPrice(CurrencyType.Coins, 7), MiningHospital.GemsToExitHospital, Dying: false);
-        new GameObject("Demo").AddComponent<MiningRewardsDemo>(demo => (demo.Showing, demo.Manager, demo.View) = (shot, manager, camera));
+        float opened = Time.time;
+        // The effect a faster drill puts on its player, standing where the camera looks.
+        if (shot == Shot.PowerUp && MiningPowerUpEffects.Template(MiningPowerUpEffects.DrillSparks) is { } sparks)
+            Instantiate(sparks).transform.position = centre + new Vector3(-6, 0, -10);
+        if (shot == Shot.PowerUp)
+            panel.Source = () => new MiningSimLocalPowerUpsPanel.Status(MiningSimLocalPowerUps.PowerUpType.PowerPlus10, 45 - (Time.time - opened), 45, 0, 0, 0, Dying: false);
+        if (shot == Shot.Armour)
+            panel.Source = () => new MiningSimLocalPowerUpsPanel.Status(MiningSimLocalPowerUps.PowerUpType.BombInvulnerability, 0, 0,
+                Time.time - opened < 3 ? 5 : 3, 0, 0, Dying: false);
+        new GameObject("Demo").AddComponent<MiningRewardsDemo>(demo => (demo.Showing, demo.Manager, demo.View, demo.Panel) = (shot, manager, camera, panel));
         hud.SetTimer(1234);
     }
 
@@ -61,6 +79,9 @@ public sealed class MiningRewardsDemo : Behaviour
                 break;
             case Shot.Injured:
                 MiningSimInjuredUI.Open(45);
+                break;
+            case Shot.PowerUp or Shot.Armour:
+                Panel?.ShowPowerUp(1);
                 break;
         }
     }

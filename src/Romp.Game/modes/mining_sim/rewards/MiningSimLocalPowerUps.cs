@@ -42,6 +42,9 @@ public sealed class MiningSimLocalPowerUps : Behaviour
         /// <summary>Seconds of a timed power-up, and the length of a hospital stay.</summary>
         public float time { get; set; } = 300;
 
+        /// <summary>The name of the effect the player wears while it runs (<see cref="MiningPowerUpEffects"/>), or none.</summary>
+        public string? particle { get; set; }
+
         public float Least => uses.Length > 0 ? uses[0] : 0;
 
         public float Most => uses.Length > 1 ? uses[1] : Least;
@@ -57,6 +60,7 @@ public sealed class MiningSimLocalPowerUps : Behaviour
     private PowerUpType _seen = PowerUpType.Unknown;
     private bool _sawDieAnimation;
     private Mining_NetworkPowerUps? _state;
+    private GameObject? _activeParticle;
 
     public static MiningSimLocalPowerUps? Instance => World.Current.Get<Holder>().Live;
 
@@ -75,6 +79,9 @@ public sealed class MiningSimLocalPowerUps : Behaviour
     public int DeathDepth => State?.DeathDepth.Value ?? 0;
 
     public bool IsPlayingDieAnimation => State?.IsPlayingDieAnimation.Value ?? false;
+
+    /// <summary>The effect the local player wears for the running power-up, or none.</summary>
+    public GameObject? ActiveParticle => _activeParticle != null ? _activeParticle : null;
 
     /// <summary>The price the server asks to leave by coins now.</summary>
     public int CoinPrice => MiningHospital.ExitPrice(CurrencyType.Coins, DeathDepth);
@@ -123,6 +130,7 @@ public sealed class MiningSimLocalPowerUps : Behaviour
 
     protected override void OnDestroy()
     {
+        RemoveEffect();
         if (_state != null)
             _state.ExitRefused -= OnExitRefused;
         var holder = World.Current.Get<Holder>();
@@ -146,6 +154,7 @@ public sealed class MiningSimLocalPowerUps : Behaviour
         {
             var was = _seen;
             _seen = type;
+            WearEffect(type);
             // Armour that runs out of pieces ends without a notice; everything else tells its listeners.
             if (!(type == PowerUpType.Unknown && was == PowerUpType.BombInvulnerability))
                 powerUpChanged?.Invoke(state.SpeedMultiplier.Value);
@@ -195,6 +204,25 @@ public sealed class MiningSimLocalPowerUps : Behaviour
         }
         FindObjectOfType<MiningSimStarterTools>()?.GiveAgain();
         MiningSimEasyEvents.TeleportToNearestSurface();
+    }
+
+    /// <summary>A power-up's effect on the player while it runs; a stay, or none, wears nothing.</summary>
+    private void WearEffect(PowerUpType type)
+    {
+        RemoveEffect();
+        if (type is PowerUpType.Unknown or PowerUpType.Bomb || LocalPlayer() is not { } player)
+            return;
+        if (MiningPowerUpEffects.Template(MiningPowerUpTable.Current.Find(type)?.particle) is not { } template)
+            return;
+        _activeParticle = Instantiate(template, player.transform);
+        (_activeParticle.name, _activeParticle.transform.localPosition) = (template.name, Vector3.zero);
+    }
+
+    private void RemoveEffect()
+    {
+        if (_activeParticle != null)
+            Destroy(_activeParticle);
+        _activeParticle = null;
     }
 
     /// <summary>The fall: the character stops and takes no input until it lies in the hospital.</summary>

@@ -34,6 +34,12 @@ public sealed class MiningSimBomb : Behaviour
 
     private Action? _onTeleport;
 
+    /// <summary>
+    /// The bombs in this world now, in the order they were made: the barriers look at them every frame, and a search of the
+    /// whole scene for them cost a mining server a tenth of a core.
+    /// </summary>
+    public static IReadOnlyList<MiningSimBomb> Live => World.Current.Get<Registry>().Bombs;
+
     /// <summary>Where on the curve the bomb is at its age.</summary>
     public Vector3 PositionAt(float age) => CubeBezier3(BezierP0, BezierP1, BezierP2, BezierP3, Math.Clamp(age / CurveSeconds, 0, 1));
 
@@ -49,6 +55,10 @@ public sealed class MiningSimBomb : Behaviour
         if (isMine)
             MiningSimEasyEvents.OnBeforeTeleport += _onTeleport ??= OnPlayerTeleported;
     }
+
+    protected override void OnEnable() => World.Current.Get<Registry>().Bombs.Add(this);
+
+    protected override void OnDisable() => World.Current.Get<Registry>().Bombs.Remove(this);
 
     protected override void OnDestroy()
     {
@@ -132,5 +142,10 @@ public sealed class MiningSimBomb : Behaviour
                 (best, bestDistance) = (index, distance);
         }
         return best;
+    }
+
+    private sealed class Registry
+    {
+        public List<MiningSimBomb> Bombs { get; } = [];
     }
 }

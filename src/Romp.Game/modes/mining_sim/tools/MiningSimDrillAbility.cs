@@ -148,7 +148,9 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
             }
             if (_currentlyPlaying != null)
                 _currentlyPlaying.Stop();
-            _currentlyPlaying = MiningToolEffects.Play(working ? ActiveSound : IdleSound, HeldModel.transform.position, HeldModel.transform);
+            // At rest the held tool's own hum is already going: the same loop twice would only sound louder and hollow.
+            bool humming = !working && IdleSound == PassiveSound && _passiveSound != null;
+            _currentlyPlaying = humming ? null : MiningToolEffects.Play(working ? ActiveSound : IdleSound, HeldModel.transform.position, HeldModel.transform);
         }
         if (working)
             _activeParticle?.Play();

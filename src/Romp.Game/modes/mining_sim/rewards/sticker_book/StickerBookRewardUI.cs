@@ -18,17 +18,45 @@ public sealed class StickerBookRewardUI : Behaviour
     public Text? itemText;
 #pragma warning restore IDE1006
 
+    private float _defaultIconHeight;
+    private float _defaultIconWidth;
+
     public static StickerBookRewardUI Open(Item item)
     {
         var screen = Build();
-        screen.Setup(item);
+        if (item is StickerBookItem sticker)
+            screen.Setup(sticker);
+        else
+            screen.Setup(item);
         return screen;
+    }
+
+    /// <summary>A sticker: its picture fitted in the icon's first size, its rarity and its name.</summary>
+    public void Setup(StickerBookItem sticker)
+    {
+        ArgumentNullException.ThrowIfNull(sticker);
+        TakeDefaultSize();
+        if (itemIcon != null)
+        {
+            itemIcon.texture = sticker.Preview;
+            if (sticker.Preview is { width: > 0, height: > 0 } preview)
+            {
+                itemIcon.rectTransform.sizeDelta = preview.width > preview.height
+                    ? new Vector2(_defaultIconWidth, _defaultIconWidth / preview.width * preview.height)
+                    : new Vector2(_defaultIconHeight / preview.height * preview.width, _defaultIconHeight);
+            }
+        }
+        if (itemTypeText != null)
+            itemTypeText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, RarityTemplate, sticker.RarityType);
+        if (itemText != null)
+            itemText.text = sticker.AnalyticsName;
     }
 
     /// <summary>The page reward.</summary>
     public void Setup(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
+        TakeDefaultSize();
         if (itemTypeText != null)
             itemTypeText.text = RewardTitle;
         if (itemText != null)
@@ -42,9 +70,31 @@ public sealed class StickerBookRewardUI : Behaviour
         {
             if (texture is null)
                 Log.Error("StickerBookReward: Item is missing preview texture", this);
-            else if (this != null && itemIcon != null)
-                itemIcon.texture = texture;
+            else if (this != null)
+                OnPreviewLoaded(texture);
         });
+    }
+
+    /// <summary>The reward's picture at the icon's first height, as wide as its shape asks.</summary>
+    public void OnPreviewLoaded(Texture texture)
+    {
+        if (itemIcon == null)
+            return;
+        itemIcon.texture = texture;
+        if (texture.height > 0)
+            itemIcon.rectTransform.sizeDelta = new Vector2(_defaultIconHeight / texture.height * texture.width, _defaultIconHeight);
+    }
+
+    /// <summary>The icon's size as laid out, taken once, before any picture has changed it.</summary>
+    private void TakeDefaultSize()
+    {
+        if (itemIcon == null)
+            return;
+        var size = itemIcon.rectTransform.rect.size;
+        if (_defaultIconWidth == 0)
+            _defaultIconWidth = size.x;
+        if (_defaultIconHeight == 0)
+            _defaultIconHeight = size.y;
     }
 
     /// <summary>Hands over an item's picture once it has loaded, or none when it cannot.</summary>

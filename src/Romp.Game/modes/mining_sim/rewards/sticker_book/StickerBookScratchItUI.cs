@@ -3,6 +3,7 @@ using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.UI.Kit;
 using Items;
+using Romp.Engine.Tweening;
 using Romp.Engine.UI;
 
 namespace GameModes.MiningSim.StickerBook;
@@ -22,6 +23,13 @@ public sealed class StickerBookScratchItUI : Behaviour
     public const string DuplicateText = "It's a duplicate!";
     public const string GemsTemplate = "Sell for {0}";
     public const string HintTemplate = "Stickers you already have sell for gems. This one is worth {0}!";
+    public const float ShowSeconds = 0.5f;
+    public const float ShowFromY = -520;
+    public const float LaterGrowSeconds = 0.2f;
+    public const float LaterGrowScale = 1.2f;
+    public const float LaterDelaySeconds = 0.2f;
+    public const float LaterFlightSeconds = 1;
+    public const float LaterEndScale = 0.2f;
 
 #pragma warning disable IDE1006 // The layout's objects keep the design's names.
     public RawImage? itemIcon;
@@ -41,6 +49,9 @@ public sealed class StickerBookScratchItUI : Behaviour
     public GameObject? youHaveAStickerTitle;
     public GameObject? itsADuplicateTitle;
     public GameObject? starsParticle;
+    public TweenAnimation? ShowAnimation;
+    public ScratchDust? scratchItParticleSystem;
+    public GameObject? scratchItLaterButtonAnimatedObject;
     public Text? errorText;
 #pragma warning restore IDE1006
 
@@ -53,6 +64,9 @@ public sealed class StickerBookScratchItUI : Behaviour
 
     /// <summary>How the card reveals its sticker; the signed-in user's book unless a test answers.</summary>
     public Func<StickerBookItem, Task<StickerBook.RevealResult>>? Reveal { get; set; }
+
+    /// <summary>Where the finger presses on the screen, or none; the mouse while its button is held unless a demo moves it.</summary>
+    public Func<Vector2?>? Finger { get; set; }
 
     /// <summary>Raised when the card has been revealed, with what the back end said.</summary>
     public event Action<StickerBook.RevealResult>? Revealed;
@@ -68,6 +82,12 @@ public sealed class StickerBookScratchItUI : Behaviour
     public bool IsScratched => _scratched;
 
     public bool OpenedFromStickerBook { get; private set; }
+
+    /// <summary>The card has come in and takes the finger.</summary>
+    public bool IsReadyToScratch => _readyToScratch;
+
+    /// <summary>The copy flying to the HUD's book button after "Scratch later", while it flies.</summary>
+    public static GameObject? LastLaterCopy => World.Current.Get<Flying>().Copy is { } copy && copy != null ? copy : null;
 
     public RectTransform? Cover => scratchItImage == null ? null : scratchItImage.rectTransform;
 
@@ -96,11 +116,20 @@ public sealed class StickerBookScratchItUI : Behaviour
         itsADuplicateTitle?.SetActive(false);
         scratchItLaterButton?.gameObject.SetActive(!openedFromStickerBook);
         starsParticle?.SetActive(!openedFromStickerBook);
-        SetReadyToScratch();
+        _readyToScratch = false;
+        if (ShowAnimation == null)
+        {
+            SetReadyToScratch();
+            return;
+        }
+        ShowAnimation.Restart();
     }
 
+    /// <summary>The card has come in: it rests where it belongs and the finger may scratch.</summary>
     public void SetReadyToScratch()
     {
+        if (ShowAnimation != null)
+            ShowAnimation.transform.localPosition = Vector3.zero;
         _readyToScratch = true;
         _mPos = DeviceInput.mousePosition;
     }
@@ -117,7 +146,18 @@ public sealed class StickerBookScratchItUI : Behaviour
         _mPos = screenPoint;
         var size = rect.rect.size;
         var (x, y) = StickerCover.BrushCentre(local - rect.rect.center, size, _cover.Texture.width, _cover.Texture.height);
-        _cover.Scratch(x, y);
+        if (_cover.Scratch(x, y) > 0)
+        {
+            if (scratchItParticleSystem != null)
+            {
+                scratchItParticleSystem.transform.localPosition = new Vector3(local.x, local.y, 0);
+                scratchItParticleSystem.Play();
+            }
+        }
+        else
+        {
+            scratchItParticleSystem?.Stop();
+        }
         if (_cover.PixelCount > _cover.TotalPixelCount * RevealLimit)
             OnCoverGone();
     }
@@ -145,23 +185,61 @@ public sealed class StickerBookScratchItUI : Behaviour
         Close();
     }
 
-    /// <summary>Leaves the sticker face down in the book, to be scratched from there.</summary>
-    public void OnScratchLaterButtonPressed() => Close();
+    /// <summary>
+    /// Leaves the sticker face down in the book, to be scratched from there: a small card flies from here into the HUD's book
+    /// button, so the player sees where it went.
+    /// </summary>
+    public void OnScratchLaterButtonPressed()
+    {
+        if (FindObjectOfType<StickerBookButton>(includeInactive: true) is { } button && scratchItLaterButtonAnimatedObject != null)
+            FlyToButton(button);
+        Close();
+        StickerBookUI.OfferRating();
+    }
 
     public void Close() => Destroy(gameObject);
+
+    protected override void OnEnable()
+    {
+        if (ShowAnimation != null)
+            ShowAnimation.onComplete += SetReadyToScratch;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ShowAnimation != null)
+            ShowAnimation.onComplete -= SetReadyToScratch;
+    }
 
     protected override void Update()
     {
         if (_scratched || !_readyToScratch)
             return;
-        var pointer = DeviceInput.mousePosition;
-        if (DeviceInput.GetMouseButton(0) && pointer != _mPos)
+        var finger = Finger is { } given ? given() : DeviceInput.GetMouseButton(0) ? DeviceInput.mousePosition : (Vector2?)null;
+        if (finger is { } pointer && pointer != _mPos)
             Scratch(pointer);
+        else
+            scratchItParticleSystem?.Stop();
+    }
+
+    private void FlyToButton(StickerBookButton button)
+    {
+        var copy = Instantiate(scratchItLaterButtonAnimatedObject!, button.transform);
+        copy.name = scratchItLaterButtonAnimatedObject!.name;
+        if (scratchItContainer != null)
+            copy.transform.position = scratchItContainer.position;
+        copy.SetActive(true);
+        World.Current.Get<Flying>().Copy = copy;
+        var place = copy.transform;
+        place.TweenScale(LaterGrowScale, LaterGrowSeconds).SetEase(Ease.OutQuad);
+        place.TweenLocalMove(Vector3.zero, LaterFlightSeconds).SetDelay(LaterDelaySeconds).SetEase(Ease.InOutQuad);
+        place.TweenScale(LaterEndScale, LaterFlightSeconds).SetDelay(LaterDelaySeconds).SetEase(Ease.InQuad).OnComplete(() => Destroy(copy));
     }
 
     private async void OnCoverGone()
     {
         _scratched = true;
+        scratchItParticleSystem?.Stop();
         scratchItImage?.gameObject.SetActive(false);
         scratchItLaterButton?.gameObject.SetActive(false);
         var sticker = _stickerBookItem!;
@@ -171,6 +249,12 @@ public sealed class StickerBookScratchItUI : Behaviour
             return;
         ShowResult(sticker, result);
         Revealed?.Invoke(result);
+    }
+
+    private sealed class Flying
+    {
+        public GameObject? Copy;
+        public GameObject? Template;
     }
 
     private void ShowResult(StickerBookItem sticker, StickerBook.RevealResult result)
@@ -221,19 +305,26 @@ public sealed class StickerBookScratchItUI : Behaviour
         var duplicate = Widgets.Label(titles, DuplicateText, TextStyle.Title, TextAnchor.MiddleCenter).Fill();
 
         var container = Widgets.Group(column, "ScratchItContainer").Size(300, 360);
-        var common = Widgets.Panel(container, StickerPictures.RarityColour(StickerRarityType.Common)).Fill();
-        var rare = Widgets.Panel(container, StickerPictures.RarityColour(StickerRarityType.Rare)).Fill();
-        var legendary = Widgets.Panel(container, StickerPictures.RarityColour(StickerRarityType.Legendary)).Fill();
-        var face = Widgets.Panel(container, Color.white).Fill(new RectOffset(14, 14, 14, 14));
-        var stars = Widgets.Group(container, "Stars").Fill();
+        // The card itself moves in its place in the column, which the column's layout would not allow the place to do.
+        var cardFace = Widgets.Group(container, "Card").Fill();
+        var show = cardFace.gameObject.AddComponent<TweenAnimation>();
+        show.create = static card => Tweens.Sequence()
+            .Append(card.TweenLocalMove(Vector3.zero, ShowSeconds).From(new Vector3(0, ShowFromY, 0)).SetEase(Ease.OutBack))
+            .Join(card.TweenScale(1, ShowSeconds).From(Vector3.one * 0.4f).SetEase(Ease.OutQuad));
+        var common = Widgets.Panel(cardFace, StickerPictures.RarityColour(StickerRarityType.Common)).Fill();
+        var rare = Widgets.Panel(cardFace, StickerPictures.RarityColour(StickerRarityType.Rare)).Fill();
+        var legendary = Widgets.Panel(cardFace, StickerPictures.RarityColour(StickerRarityType.Legendary)).Fill();
+        var face = Widgets.Panel(cardFace, Color.white).Fill(new RectOffset(14, 14, 14, 14));
+        var stars = Widgets.Group(cardFace, "Stars").Fill();
         foreach (var (x, y) in new[] { (-130f, 160f), (135f, 150f), (-140f, -150f), (128f, -165f) })
             Widgets.Picture(stars, Icon.Star, 40, Color.FromRgb(0xFFD54F)).At(TextAnchor.MiddleCenter, x, y);
-        var icon = RectTransform.Create("ItemIcon", container.transform).gameObject.AddComponent<RawImage>();
+        var icon = RectTransform.Create("ItemIcon", cardFace.transform).gameObject.AddComponent<RawImage>();
         icon.Size(200, 200).At(TextAnchor.MiddleCenter);
         var copy = new StickerCover(coverTexture);
-        var foil = Widgets.Picture(container, Sprite.Create(copy.Texture)).Size(coverTexture.width, coverTexture.height).At(TextAnchor.MiddleCenter);
+        var foil = Widgets.Picture(cardFace, Sprite.Create(copy.Texture)).Size(coverTexture.width, coverTexture.height).At(TextAnchor.MiddleCenter);
         foil.gameObject.name = "ScratchItImage";
-        var duplicates = Widgets.Group(container, "DuplicatedContainer").Fill();
+        var duplicates = Widgets.Group(cardFace, "DuplicatedContainer").Fill();
+        var dust = ScratchDust.Build(foil);
 
         var hint = Widgets.Panel(column, Palette.Yellow).Size(480, 70);
         var hintText = Widgets.Label(hint, HintTemplate, TextStyle.Body, TextAnchor.MiddleCenter).Fill(new RectOffset(12, 12, 6, 6));
@@ -251,10 +342,27 @@ public sealed class StickerBookScratchItUI : Behaviour
             (made.tutorialContainer, made.tutorialContainerGemsAmount, made.errorText) = (hint.gameObject, hintText, error);
             (made.collectButton, made.collectGemsButton, made.collectButtonGemsAmount, made.scratchItLaterButton) = (collect, sell, sell.Label, later);
             (made.youFoundAStickerTitle, made.youHaveAStickerTitle, made.itsADuplicateTitle) = (found.gameObject, have.gameObject, duplicate.gameObject);
-            made.starsParticle = stars.gameObject;
+            (made.starsParticle, made.ShowAnimation, made.scratchItParticleSystem) = (stars.gameObject, show, dust);
+            made.scratchItLaterButtonAnimatedObject = LaterCard();
         });
         foreach (var hidden in new GameObject[] { collect.gameObject, sell.gameObject, hint.gameObject, error.gameObject, duplicate.gameObject, have.gameObject })
             hidden.SetActive(false);
         return card;
+    }
+
+    /// <summary>The small face-down card that flies to the book button, one template per world.</summary>
+    private static GameObject LaterCard()
+    {
+        var holder = World.Current.Get<Flying>();
+        return holder.Template ??= Template.Create(() =>
+        {
+            var card = Widgets.Panel(null, Palette.Purple).Named("ScratchLaterCard").Size(90, 108);
+            // It flies over the button's own pictures, whatever lays them out.
+            card.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+            Widgets.Panel(card, Color.FromRgb(0xC9CED6)).Fill(new RectOffset(8, 8, 8, 8));
+            Widgets.Picture(card, Icon.Star, 40, Color.FromRgb(0xFFD54F)).At(TextAnchor.MiddleCenter);
+            card.raycastTarget = false;
+            return card.gameObject;
+        });
     }
 }

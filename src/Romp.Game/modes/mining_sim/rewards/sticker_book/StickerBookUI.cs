@@ -1,5 +1,7 @@
 using System.Globalization;
 using Firebase;
+using Framework.Core.Managers;
+using Framework.UI;
 using Framework.UI.Kit;
 using Items;
 using Romp.Engine.UI;
@@ -259,7 +261,29 @@ public sealed class StickerBookUI : Behaviour
         }
     }
 
-    public void Close() => Destroy(gameObject);
+    /// <summary>The player puts the book away, which may be the moment to ask for a rating.</summary>
+    public void Close()
+    {
+        OfferRating();
+        Destroy(gameObject);
+    }
+
+    /// <summary>A round is starting: the book goes without asking anything, as nothing may cover the round.</summary>
+    public void CloseForRound() => Destroy(gameObject);
+
+    /// <summary>
+    /// After a look at the book or a card put away: the rating prompt, reusing an open one, on the prompt's own rules (five
+    /// minutes into the game, once a version, once a day, not after two refusals). True when it opened.
+    /// </summary>
+    public static bool OfferRating()
+    {
+        if (!RateUs.ShouldOffer(Time.realtimeSinceStartup, Application.version, Romp.Shell.Calendar.Current.Today))
+            return false;
+        if (ManagerRunner.GetManager<UiManager>().CreateAdditive<RateUs>(useExisting: true) is not { } prompt)
+            return false;
+        prompt.Show();
+        return true;
+    }
 
     protected override void Update() => Refresh();
 

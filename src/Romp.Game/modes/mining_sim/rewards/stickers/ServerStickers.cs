@@ -74,13 +74,10 @@ public sealed class ServerStickers : IServerStickerGrants
             return false;
         }
 
-        var result = await backend.Database.GetReference(Root).Child(userId!).Child(book).Child(UnscratchedKey).Child(stickerGuid)
-            .RunTransactionAsync(stored =>
-            {
-                long before = stored.Value switch { long whole => whole, double real => (long)real, _ => 0 };
-                return before is < 0 or >= MaxUnscratchedCopies ? DatabaseReference.AbortTransaction : before + 1;
-            });
-        if (!result.Committed)
+        // A copy the services cannot count now is owed and counted once when they are back; the player hears of it at once.
+        var outcome = await ServerGrantOutbox.Current.GrantAsync(backend, $"{PathOf(userId!, book)}/{UnscratchedKey}/{stickerGuid}", 1,
+            MaxUnscratchedCopies, $"sticker {stickerGuid} of {book} to {userId}");
+        if (outcome == GrantOutcome.Refused)
         {
             Log.Warning($"{userId} already holds {MaxUnscratchedCopies} unscratched copies of {stickerGuid}, or the grant failed; none is added.");
             return false;

@@ -1,0 +1,17 @@
+using GameModes.MiningSim.StickerBook;
+
+/// <summary>
+/// The moment the local player's round begins, in every mode: it is reported and counted for the play quests once, and a
+/// sticker book left open is put away, since it would cover the round (every mode's round chest gives stickers, so the book
+/// may be open in any mode's lobby).
+/// </summary>
+public static class LocalRound
+{
+    public static void Begins()
+    {
+        foreach (var book in EngineObject.FindObjectsOfType<StickerBookUI>())
+            book.CloseForRound();
+        AnalyticsEvents.ModeStartGame();
+        QuestEvents.TriggerPlayEvent();
+    }
+}
