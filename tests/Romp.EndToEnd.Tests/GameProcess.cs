@@ -13,6 +13,7 @@ public sealed class GameProcess : IDisposable
     private readonly ConcurrentQueue<string> _output = new();
     private readonly Process _process;
     private readonly bool _ownsFolder;
+    private int _shots;
 
     /// <summary>A windowed game writes a screenshot when it quits; see <see cref="LastFrameAsync"/>.</summary>
     public GameProcess(params string[] arguments)
@@ -97,6 +98,35 @@ public sealed class GameProcess : IDisposable
         {
             Assert.Fail($"The game never logged \"{text}\". It logged:\n{Output}");
         }
+    }
+
+    /// <summary>
+    /// A picture of the window as it is now, with the rectangles of the objects named by <c>--report-rects</c>, taken by the
+    /// game at the end of its next frame; a copy is kept in <paramref name="keepIn"/> as <c>label.png</c>.
+    /// </summary>
+    public async Task<Screenshot> ShotAsync(string label, string? keepIn = null)
+    {
+        int number = ++_shots;
+        using (var signal = Process.Start("kill", ["-USR1", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            await signal.WaitForExitAsync();
+        await WaitForOutputAsync($"Screenshot {number} is written to ");
+        string path = Folder.Combine($"{Path.GetFileNameWithoutExtension(ScreenshotPath)}-{number}.png");
+        if (keepIn is not null)
+        {
+            Directory.CreateDirectory(keepIn);
+            string kept = Path.Combine(keepIn, $"{label}.png");
+            File.Copy(path, kept, overwrite: true);
+            if (File.Exists(Romp.Engine.ScreenRects.PathBeside(path)))
+                File.Copy(Romp.Engine.ScreenRects.PathBeside(path), Romp.Engine.ScreenRects.PathBeside(kept), overwrite: true);
+        }
+        return new Screenshot(path);
+    }
+
+    /// <summary>Moves the real pointer to the middle of a region of the window and clicks.</summary>
+    public void ClickAt(Screenshot.Region region)
+    {
+        var (x, y) = ((region.Left + region.Right) / 2 * 1280, (region.Top + region.Bottom) / 2 * 720);
+        Desktop!.Send(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mousemove {x:F0} {y:F0} click 1"));
     }
 
     /// <summary>Asks the game to quit in order, as a service manager would.</summary>

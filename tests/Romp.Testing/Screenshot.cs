@@ -51,6 +51,13 @@ public sealed class Screenshot
         return new(outerLeft + left * outerWidth, outerTop + top * outerHeight, outerLeft + right * outerWidth, outerTop + bottom * outerHeight);
     }
 
+    /// <summary>Whether the named objects stand where they stood in the other picture, as they do once a screen has opened.</summary>
+    public bool SameLayoutAs(Screenshot other) => _rects.Count == other._rects.Count && _rects.All(pair =>
+        other._rects.TryGetValue(pair.Key, out float[]? rect) && (pair.Value is null ? rect is null : rect is not null && pair.Value.SequenceEqual(rect)));
+
+    /// <summary>Whether the game reported the named object on the screen.</summary>
+    public bool Has(string name) => _rects.TryGetValue(name, out float[]? rect) && rect is not null;
+
     public Color Average(Region region) => Average(region.Left, region.Top, region.Right, region.Bottom);
 
     public float Share(Func<Color, bool> matches, Region region) => Share(matches, region.Left, region.Top, region.Right, region.Bottom);
@@ -76,5 +83,8 @@ public sealed class Screenshot
     }
 
     /// <summary>Fractions of the picture, from its top left corner.</summary>
-    public readonly record struct Region(float Left, float Top, float Right, float Bottom);
+    public readonly record struct Region(float Left, float Top, float Right, float Bottom)
+    {
+        public (float X, float Y) Middle => ((Left + Right) / 2, (Top + Bottom) / 2);
+    }
 }

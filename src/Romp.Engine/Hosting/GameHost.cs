@@ -9,7 +9,12 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
 {
     internal const int FailureExitCode = 1;
 
+    /// <summary>The user signal that asks a game with <c>--screenshot</c> for a picture of the screen as it is now.</summary>
+    private const PosixSignal ShotSignal = (PosixSignal)10;
+
     private volatile bool _signalled;
+    private int _shotsAsked;
+    private int _shotsTaken;
 
     /// <summary>Whichever way it ends, the last line of the log says so.</summary>
     public int Run(string[] arguments)
@@ -55,6 +60,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitInOrder);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder);
+        // Only a game that was asked for a screenshot listens: to any other the signal keeps its usual meaning.
+        using var shoot = commandLine.Screenshot is null || !OperatingSystem.IsLinux() ? null : PosixSignalRegistration.Create(ShotSignal, AskForShot);
         TaskScheduler.UnobservedTaskException += (_, failure) => Log.Exception(failure.Exception.GetBaseException());
 
         Log.Info($"{title} {Application.version} starts as a {(commandLine.Server ? "server" : "client")} with the profile '{commandLine.Profile}'.");
@@ -103,6 +110,8 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
             double frameStart = clock.Now;
             world.Step();
             stats?.Add(frameStart, clock.Now);
+            if (world.CommandLine.Screenshot is { } shot && _shotsTaken < Volatile.Read(ref _shotsAsked))
+                TakeNumberedShot(shot, ++_shotsTaken, world.CommandLine.ReportRects);
 
             if (Application.FramesBackToBack)
                 nextFrame = clock.Now;
@@ -112,6 +121,26 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
                 Thread.Sleep((int)Math.Ceiling(spare * 1000));
 #pragma warning restore RS0030
         }
+    }
+
+    /// <summary>
+    /// A picture of the frame just drawn, beside the last frame's path with its number (<c>shot-3.png</c>), and the named
+    /// objects' rectangles beside it, so that a script driving the game can see each step and find the next button.
+    /// </summary>
+    private static void TakeNumberedShot(string lastFrame, int number, IReadOnlyList<string> names)
+    {
+        string path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(lastFrame))!, $"{Path.GetFileNameWithoutExtension(lastFrame)}-{number}.png");
+        if (!ScreenCapture.TrySave(path))
+            return;
+        if (names is [_, ..])
+            ScreenRects.Save(ScreenRects.PathBeside(path), names);
+        Log.Info($"Screenshot {number} is written to {path}.");
+    }
+
+    private void AskForShot(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        Interlocked.Increment(ref _shotsAsked);
     }
 
     /// <summary>The first signal ends the game in order; a second one is left to kill it.</summary>

@@ -32,4 +32,23 @@ public sealed class ScreenRectTests : UiTest
         Assert.True(both.center.x < Screen.width / 2f && Math.Abs(both.center.y - Screen.height / 2f) < 1, $"{both} is left of the middle.");
         Assert.Null(ScreenRects.Of(behind));
     }
+
+    [Fact]
+    public void OfSeveralObjectsOfOneNameTheOneReportedIsTheOneAPlayerSeesOnTop()
+    {
+        var hidden = NewCanvas(50);
+        hidden.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        Add<Image>(hidden, x: -300).name = "Close";
+        Add<Image>(Root, x: -100).name = "Close";
+        Add<Image>(NewCanvas(10), x: 200).name = "Close";
+        Add<Image>(hidden, x: 300).name = "Faded";
+        using var folder = new TempFolder();
+        string path = folder.Combine("rects.json");
+
+        ScreenRects.Save(path, ["Close", "Faded"]);
+
+        var rects = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, float[]?>>(File.ReadAllText(path))!;
+        Assert.Equal([790, 310, 100, 100], rects["Close"]!);
+        Assert.Null(rects["Faded"]);
+    }
 }

@@ -41,6 +41,17 @@ public sealed class WinScreenTests
     }
 
     [Fact]
+    public void AScreenJustShownHasNoCoinOfItsBurstStandingInItsMiddle()
+    {
+        using var world = new TestWorld();
+        var (screen, _) = Screens();
+        screen.Show(null);
+        world.Step();
+
+        Assert.False(screen.satellites!.satelliteSample!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void TwoCoinAnimationsMakeTwoBurstsOfFifty()
     {
         using var world = new TestWorld();

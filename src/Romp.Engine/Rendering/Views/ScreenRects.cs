@@ -53,13 +53,54 @@ public static class ScreenRects
         void Include(Vector2 point) => (min, max) = (Vector2.Min(min, point), Vector2.Max(max, point));
     }
 
-    /// <summary>Writes, for each name, the rectangle of the first active object so named, or null, as a JSON object.</summary>
+    /// <summary>
+    /// Writes, for each name, the rectangle of the active object so named that a player would see, or null, as a JSON object:
+    /// of several, the one on the screen drawn last, so that a pop-up's button wins over a hidden panel's of the same name.
+    /// </summary>
     public static void Save(string path, IEnumerable<string> names)
     {
-        var rects = names.Distinct().ToDictionary(name => name, name => GameObject.Find(name) is { } found && Of(found) is { } rect
+        var all = EngineObject.FindObjectsOfType<Transform>();
+        var rects = names.Distinct().ToDictionary(name => name, name => Seen(all, name) is { } rect
             ? new[] { rect.x, rect.y, rect.width, rect.height }
             : null);
         File.WriteAllText(path, JsonSerializer.Serialize(rects));
+    }
+
+    private static Rect? Seen(Transform[] all, string name)
+    {
+        (Rect Rect, int Order)? best = null;
+        foreach (var found in all)
+        {
+            if (found.name != name || Of(found.gameObject) is not { } rect || IsFadedOut(found))
+                continue;
+            int order = SortingOrderOf(found);
+            if (best is null || order > best.Value.Order)
+                best = (rect, order);
+        }
+        return best?.Rect;
+    }
+
+    /// <summary>Under a group faded to nothing, as a panel that is kept but not shown.</summary>
+    private static bool IsFadedOut(Transform target)
+    {
+        foreach (var group in target.GetComponentsInParent<CanvasGroup>())
+        {
+            if (group.alpha <= 0)
+                return true;
+            if (group.ignoreParentGroups)
+                break;
+        }
+        return false;
+    }
+
+    private static int SortingOrderOf(Transform target)
+    {
+        for (var canvas = target.GetComponentInParent<Canvas>(); canvas != null; canvas = canvas.transform.parent?.GetComponentInParent<Canvas>())
+        {
+            if (canvas.isRootCanvas || canvas.overrideSorting)
+                return canvas.sortingOrder;
+        }
+        return int.MinValue;
     }
 
     /// <summary>The file beside a screenshot that holds its rectangles.</summary>

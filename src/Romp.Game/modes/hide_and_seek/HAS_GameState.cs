@@ -491,8 +491,9 @@ public class HAS_GameState : NetworkedState
     {
         Log.Info("PlayerCaught", this);
         AnalyticsEvents.ModeEndGame(survivalSeconds, "Caught");
-        QuickInfo.Instance?.AddPredefinedInfo(QuickInfo.EventType.YoAreCaughByIt, QuickInfo.EventCategory.YoAreCaughByIt, "<color=#00ff00><b>",
-            "</b></color>", RichText.Escape(seekerName));
+        // The line is " caught you!": the seeker's name goes before it.
+        QuickInfo.Instance?.AddPredefinedInfo(QuickInfo.EventType.YoAreCaughByIt, QuickInfo.EventCategory.YoAreCaughByIt,
+            $"<color=#00ff00><b>{RichText.Escape(seekerName)}</b></color>");
         SoundManager.PlaySound(SoundType.BetterLuck);
         // Caught mid-teleport: control comes back where the hider stands, for the caught routine to take over.
         foreach (var teleporter in FindObjectsOfType<HideAndSeekTeleporter>())

@@ -125,8 +125,9 @@ public class HideAndSeekWinUI : Menu
         var burst = screen.gameObject.AddComponent<TargetedUISatellites>();
         // Copies are made of the sample, so it is itself a copy of a template.
         var sample = Instantiate(Template.Create(() => Widgets.Picture(null, Icon.Coin, 44).Named("Coin").gameObject), screen.transform);
-        burst.SetupSatellites(Widgets.Group(panel, "BurstOrigin"), screen.transform, counter.transform, CoinsInBurst);
+        // The sample first, so that setting up hides it: else it stands in the screen's middle as a stray coin.
         burst.satelliteSample = sample.transform;
+        burst.SetupSatellites(Widgets.Group(panel, "BurstOrigin"), screen.transform, counter.transform, CoinsInBurst);
         (burst.spawnArea, burst.maxSatellites) = (160, CoinsInBurst);
 
         var menu = screen.gameObject.AddComponent<HideAndSeekWinUI>();

@@ -59,8 +59,11 @@ public static class RoomChatWindow
         send.onClick.AddListener(() => panel.Send(field.text));
         foreach (var emoji in ChatEmojis.All)
         {
-            var button = Widgets.Picture(emojiPanel, Icons.Get(emoji)).Named($"Emoji {emoji}").gameObject.AddComponent<Button>();
-            button.targetGraphic = button.GetComponent<Image>();
+            var picture = Widgets.Picture(emojiPanel, Icons.Get(emoji)).Named($"Emoji {emoji}");
+            // A picture lets clicks through unless told otherwise; this one is the button.
+            picture.raycastTarget = true;
+            var button = picture.gameObject.AddComponent<Button>();
+            button.targetGraphic = picture;
             button.onClick.AddListener(() => panel.SendEmoji(emoji));
         }
         return panel;

@@ -34,7 +34,8 @@ public static class GeneralStoreTemplate
             made.IsModal = true;
             made.Store = store;
         });
-        Widgets.CloseButton(store.transform, menu.Close);
+        // On the whole screen, not a panel's corner to overhang: it takes the place kept for it at the header's end.
+        Widgets.CloseButton(store.transform, menu.Close).At(TextAnchor.UpperRight, -Widgets.Margin, -Widgets.Margin);
         return menu;
     }
 
@@ -64,6 +65,8 @@ public static class GeneralStoreTemplate
             store.CompleteTutorial(on);
         });
         store.InventorySwitch = wardrobe.gameObject;
+        // Its caption stands on the scrim or the backdrop beside the white title, not on a panel.
+        TextStyle.Hud.ApplyTo(wardrobe.GetComponentInChildren<Text>()!);
         Widgets.Spacer(header).Width(64);
         store.HeaderChanged += () =>
         {
@@ -172,7 +175,7 @@ public static class GeneralStoreTemplate
 
     private static GeneralStoreBuyElement TileFor(GeneralStoreSubCategory panel)
     {
-        var tile = Widgets.Tile(panel.Content, TileLooks[0]).AsColumn(2, new RectOffset(8, 8, 8, 8));
+        var tile = Widgets.Tile(panel.Content, TileLooks[0]).Named("Store tile").AsColumn(2, new RectOffset(8, 8, 8, 8));
         var element = tile.gameObject.AddComponent<GeneralStoreBuyElement>();
         var badges = Widgets.Row(tile, 4);
         var newBadge = Widgets.Label(badges, "NEW", TextStyle.Caption with { Color = Palette.Pink });
@@ -229,8 +232,8 @@ public static class GeneralStoreTemplate
             abilityDetail.text = shown.Detail;
         };
         var area = Widgets.Row(side, 10, TextAnchor.MiddleCenter);
-        var gemButton = Widgets.Button(area, "", button.Buy, Palette.Purple, Icon.Gem);
-        var coinButton = Widgets.Button(area, "", button.SharedBuyWithCoin, Palette.Yellow, Icon.Coin);
+        var gemButton = Widgets.Button(area, "", button.Buy, Palette.Purple, Icon.Gem).Named("Buy with gems");
+        var coinButton = Widgets.Button(area, "", button.SharedBuyWithCoin, Palette.Yellow, Icon.Coin).Named("Buy with coins");
         button.AreaChanged += view =>
         {
             gemButton.gameObject.SetActive(view.BuyButton);

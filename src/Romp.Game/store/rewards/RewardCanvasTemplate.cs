@@ -56,8 +56,9 @@ internal static class RewardCanvasTemplate
 
         var burst = screen.gameObject.AddComponent<TargetedUISatellites>();
         var sample = EngineObject.Instantiate(Template.Create(() => Widgets.Picture(null, Icon.Coin, 44).Named("Coin").gameObject), screen.transform);
-        burst.SetupSatellites(Widgets.Group(stage, "BurstOrigin").At(TextAnchor.MiddleCenter), screen.transform, counter.transform, CoinsInBurst);
+        // The sample first, so that setting up hides it: else it stands in the screen's middle as a stray coin.
         burst.satelliteSample = sample.transform;
+        burst.SetupSatellites(Widgets.Group(stage, "BurstOrigin").At(TextAnchor.MiddleCenter), screen.transform, counter.transform, CoinsInBurst);
         (burst.spawnArea, burst.maxSatellites) = (160, CoinsInBurst);
 
         var menu = screen.gameObject.AddComponent<RewardCanvas>();
