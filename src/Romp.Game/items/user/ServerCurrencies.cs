@@ -41,8 +41,13 @@ public static class ServerCurrencies
 
         string path = $"CurrenciesAndItems/{userId}/Currencies/{wallet}/{currency}";
         if (amount > 0)
-            return await ServerGrantOutbox.Current.GrantAsync(backend, path, amount, long.MaxValue, $"{amount} {currency} to {wallet} of {userId}")
-                != GrantOutcome.Refused;
+        {
+            var outcome = await ServerGrantOutbox.Current.GrantAsync(backend, path, amount, long.MaxValue, $"{amount} {currency} to {wallet} of {userId}");
+            // An owed grant is logged by the outbox when the services take it; this line is for a balance raised now.
+            if (outcome == GrantOutcome.Granted)
+                Log.Info($"Added {amount} {currency} to the {wallet} wallet of {userId}.");
+            return outcome != GrantOutcome.Refused;
+        }
 
         // A charge is decided now or not at all: what it pays for cannot wait for the services to come back.
         var result = await backend.Database.GetReference(path).RunTransactionAsync(balance => Sum(balance, amount));
