@@ -1,0 +1,303 @@
+using Gameplay.TriggerZones;
+using Romp.Networking;
+
+namespace Core.Character;
+
+/// <summary>
+/// The server's judge of a player character's poses, from what the character can do: run (at the fastest walking speed any mode
+/// sets, on a scooter, with its speed multiplier), jump its jumps under its gravity, fall as far as it likes but not through a
+/// floor, and swim. What else moves it must be granted through its <see cref="MovementController"/> (pushes, teleports,
+/// abilities) or come from a zone the server finds it in (<see cref="IMotionGrantZone"/>); a teleport may also land where the
+/// scene puts players (<see cref="MotionLandings"/>). Granted slack decays.
+/// </summary>
+/// <remarks>
+/// The poses are measured against the server's clock, so a client cannot claim more time than passed. Distance is a budget
+/// that fills at the speed allowed and holds about a second of it: poses that arrive bunched by the network are taken, a
+/// steady excess is not. In the air the character may rise no higher than its jumps take it and must come down once they are
+/// spent; a refused pose in the air puts the character where that envelope lets it be, so a client that hovers falls on the
+/// server all the same.
+/// </remarks>
+public sealed class CharacterMotionJudge : IPoseJudge
+{
+    /// <summary>The hider's, the runner's and the seeker's walking speeds lie below this, the last at 12.6.</summary>
+    public const float FastestWalkingSpeed = 13;
+
+    public const float SpeedTolerance = 1.25f;
+
+    /// <summary>What the default character's three jumps reach, and how long they keep it up, at its jump power under its gravity.</summary>
+    public const float JumpsRise = 6.5f;
+
+    public const float JumpsHoldSeconds = 2;
+
+    /// <summary>How long a run the distance budget holds: what the network may bunch up.</summary>
+    public const float BurstSeconds = 1;
+
+    public const float SlackMetres = 1.5f;
+
+    /// <summary>A longer gap between poses counts as this long: waiting buys no more than a burst.</summary>
+    public const float MaxJudgedSeconds = 2;
+
+    /// <summary>Ground at most this far below the feet holds a character up.</summary>
+    public const float SupportMetres = 0.6f;
+
+    /// <summary>How long a push may be carried after it was granted.</summary>
+    public const float PushSeconds = 3;
+
+    /// <summary>A granted teleport waits this long for its pose.</summary>
+    public const float TeleportSeconds = 5;
+
+    public const float TeleportRadius = 3;
+
+    /// <summary>Drag and rounding: what the envelope takes of gravity as it comes down.</summary>
+    private const float FallShare = 0.8f;
+
+    private const float CentreHeight = 0.9f;
+    private const float ZoneProbeRadius = 1;
+    private const float LeastGravity = 5;
+
+    private readonly MovementController _character;
+    private readonly Collider[] _touching = new Collider[32];
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly List<(Vector3 At, float Radius, double Until)> _teleports = [];
+
+    private float _planarCredit = float.NaN;
+    private float _riseCredit = float.NaN;
+    private bool _heldSupported = true;
+    private bool _leftWater;
+    private bool _airborne;
+    private float _takeoffY;
+    private float _airSeconds;
+    private float _heldY;
+
+    private float _grantSpeed;
+    private float _grantRise;
+    private float _grantHold;
+    private double _grantFrom;
+    private double _grantUntil;
+
+    public CharacterMotionJudge(MovementController character)
+    {
+        _character = character;
+        _heldY = _takeoffY = character.transform.position.y;
+    }
+
+    /// <summary>Extra speed, height and hang time granted, as they are now: a grant fades to nothing as it runs out.</summary>
+    public (float Speed, float Rise, float Hold) Granted
+    {
+        get
+        {
+            double now = Time.unscaledTimeAsDouble;
+            if (now >= _grantUntil)
+                return default;
+            float share = (float)((_grantUntil - now) / Math.Max(_grantUntil - _grantFrom, 1e-3));
+            return (_grantSpeed * share, _grantRise * share, _grantHold * share);
+        }
+    }
+
+    /// <summary>A push of <paramref name="velocity"/> that the character may carry for a few seconds, and rise with.</summary>
+    public void GrantPush(Vector3 velocity)
+    {
+        if (!float.IsFinite(velocity.sqrMagnitude))
+            return;
+        float up = Math.Max(0, velocity.y);
+        float gravity = GravityNow;
+        float hold = 2 * up / gravity;
+        Grant(velocity.magnitude, up * up / (2 * gravity) * SpeedTolerance, hold, PushSeconds + hold);
+        // The push starts from where the character is, not from where it last left the ground.
+        if (_airborne)
+            (_takeoffY, _airSeconds) = (_heldY, 0);
+    }
+
+    /// <summary>For <paramref name="seconds"/> the character may also go <paramref name="speed"/> faster, rise <paramref name="rise"/> higher and stay up <paramref name="hold"/> longer.</summary>
+    public void Grant(float speed, float rise, float hold, float seconds)
+    {
+        if (!(seconds > 0))
+            return;
+        var (nowSpeed, nowRise, nowHold) = Granted;
+        double now = Time.unscaledTimeAsDouble;
+        (_grantSpeed, _grantRise, _grantHold) = (Math.Max(nowSpeed, speed), Math.Max(nowRise, rise), Math.Max(nowHold, hold));
+        (_grantFrom, _grantUntil) = (now, Math.Max(now + seconds, _grantUntil));
+    }
+
+    /// <summary>The character's next pose may be anywhere within <paramref name="radius"/> of <paramref name="destination"/>.</summary>
+    public void GrantTeleport(Vector3 destination, float radius = TeleportRadius)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        _teleports.RemoveAll(teleport => teleport.Until <= now);
+        _teleports.Add((destination, radius, now + TeleportSeconds));
+    }
+
+    public bool IsPlausible(in PoseUpdate last, in PoseUpdate next, double seconds, out PoseUpdate correction, out string refusal)
+    {
+        float elapsed = Math.Clamp((float)seconds, 0, MaxJudgedSeconds);
+        var from = last.Position;
+        var to = next.Position;
+        if (_character.HeldMotion?.Invoke() is { Seconds: > 0 } abilities)
+            Grant(abilities.Speed, abilities.Rise, abilities.HoldSeconds, abilities.Seconds);
+        bool held = TouchZones(to, out bool inWater);
+        bool supported = held || IsOnGround(to);
+        if (supported)
+            _leftWater = inWater;
+
+        var (grantSpeed, _, _) = Granted;
+        float speed = PlanarSpeedLimit + grantSpeed;
+        float planarRoom = speed * BurstSeconds + SlackMetres;
+        float riseRoom = RiseLimit + SlackMetres;
+        _planarCredit = float.IsNaN(_planarCredit) ? planarRoom : Math.Min(planarRoom, _planarCredit + speed * elapsed);
+        _riseCredit = float.IsNaN(_riseCredit) ? riseRoom : Math.Min(riseRoom, _riseCredit + speed * elapsed);
+        if (_airborne || !supported)
+            _airSeconds += elapsed;
+
+        float planar = new Vector2(to.x - from.x, to.z - from.z).magnitude;
+        float rise = Math.Max(0, to.y - from.y);
+        refusal = "";
+        if (planar > _planarCredit)
+            refusal = $"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m";
+        else if (rise > _riseCredit)
+            refusal = $"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m";
+        else if (to.y < from.y && PassesThroughFloor(from, to))
+            refusal = "through the floor";
+        else if (!supported && to.y > Ceiling(from.y))
+            refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
+
+        if (refusal.Length > 0 && !Lands(to))
+        {
+            correction = Corrected(last);
+            return false;
+        }
+        if (refusal.Length > 0)
+            StartOver();
+        else
+            (_planarCredit, _riseCredit) = (_planarCredit - planar, _riseCredit - rise);
+
+        if (supported)
+            (_airborne, _airSeconds, _takeoffY) = (false, 0, to.y);
+        else if (!_airborne)
+            (_airborne, _takeoffY) = (true, _heldSupported ? from.y : _takeoffY);
+        (_heldSupported, _heldY) = (supported, to.y);
+        correction = next;
+        return true;
+    }
+
+    private float GravityNow => Math.Max(_character.Gravity.magnitude, LeastGravity);
+
+    /// <summary>A swimmer jumps out of the water harder than off the ground.</summary>
+    private float JumpPowerNow => _leftWater ? Math.Max(_character.JumpPower, WaterZone.SurfaceJumpPower) : _character.JumpPower;
+
+    /// <summary>The fastest a character runs on its own: its owner's speed changes never reach the server, so the fastest any makes.</summary>
+    public static float RunningSpeedLimit => FastestWalkingSpeed * ScooterController.SpeedFactor * SpeedTolerance;
+
+    private float PlanarSpeedLimit =>
+        Math.Max(RunningSpeedLimit, Math.Max(_character.GroundedMoveSpeed, _character.MaxAirMoveSpeed) * ScooterController.SpeedFactor * SpeedTolerance)
+        * Math.Max(1, _character.Multiplier);
+
+    private int Jumps => Math.Max((int)_character.MaxJumpCount, 1);
+
+    /// <summary>How far above its take-off its jumps and grants lift a character.</summary>
+    private float RiseLimit
+    {
+        get
+        {
+            float power = JumpPowerNow;
+            return Jumps * power * power / (2 * GravityNow) * SpeedTolerance + Granted.Rise;
+        }
+    }
+
+    /// <summary>The highest a character may be now, this long in the air since it left the ground.</summary>
+    private float Ceiling(float heldY)
+    {
+        float gravity = GravityNow;
+        float hold = Jumps * 2 * JumpPowerNow / gravity + Granted.Hold + BurstSeconds;
+        float falling = Math.Max(0, _airSeconds - hold);
+        float takeoff = _airborne ? _takeoffY : heldY;
+        return takeoff + RiseLimit + SlackMetres - 0.5f * FallShare * gravity * falling * falling;
+    }
+
+    /// <summary>Where the character is held instead: on the ground where it stood, or in the air as low as the envelope says.</summary>
+    private PoseUpdate Corrected(in PoseUpdate last)
+    {
+        if (_heldSupported)
+            return last;
+        var position = last.Position;
+        float ceiling = Ceiling(position.y);
+        float lowest = FloorBelow(position) ?? float.NegativeInfinity;
+        position.y = Math.Max(lowest, Math.Min(position.y, ceiling));
+        _heldY = position.y;
+        if (position.y <= lowest)
+            (_heldSupported, _airborne, _airSeconds, _takeoffY) = (true, false, 0, position.y);
+        return last with { Position = position };
+    }
+
+    private void StartOver()
+    {
+        (_planarCredit, _riseCredit) = (float.NaN, float.NaN);
+        (_airborne, _airSeconds) = (false, 0);
+    }
+
+    /// <summary>A granted teleport, or a place the scene puts players.</summary>
+    private bool Lands(Vector3 at)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        for (int index = 0; index < _teleports.Count; index++)
+        {
+            var (destination, radius, until) = _teleports[index];
+            if (until > now && Vector3.Distance(destination, at) <= radius)
+            {
+                _teleports.RemoveAt(index);
+                return true;
+            }
+        }
+        return MotionLandings.Allows(_character, at);
+    }
+
+    /// <summary>Takes the grants of the zones the character is in; true where they hold it up, as water and fans do.</summary>
+    private bool TouchZones(Vector3 at, out bool inWater)
+    {
+        bool held = false;
+        inWater = false;
+        int count = Physics.OverlapSphereNonAlloc(at + Vector3.up * CentreHeight, ZoneProbeRadius, _touching, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        for (int index = 0; index < count; index++)
+        {
+            var collider = _touching[index];
+            if (!collider.isTrigger || IsOwn(collider))
+                continue;
+            if (collider.GetComponentInParent<IMotionGrantZone>() is { } zone)
+                held |= zone.GrantTo(_character, this);
+            else if (collider.GetComponentInParent<WaterZone>() is not null)
+                held = inWater = true;
+        }
+        return held;
+    }
+
+    private bool IsOnGround(Vector3 feet) =>
+        FloorBelow(feet) is { } floor && feet.y - floor <= SupportMetres;
+
+    /// <summary>The top of the nearest solid thing below <paramref name="feet"/> that is not the character itself.</summary>
+    private float? FloorBelow(Vector3 feet)
+    {
+        const float Above = 0.5f;
+        int count = Physics.RaycastNonAlloc(feet + Vector3.up * Above, Vector3.down, _hits, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int index = 0; index < count; index++)
+        {
+            if (!IsOwn(_hits[index].collider))
+                return _hits[index].point.y;
+        }
+        return null;
+    }
+
+    /// <summary>Coming down onto the top of something solid and out below it.</summary>
+    private bool PassesThroughFloor(Vector3 from, Vector3 to)
+    {
+        var start = from + Vector3.up * CentreHeight;
+        var end = to + Vector3.up * CentreHeight;
+        int count = Physics.RaycastNonAlloc(start, end - start, _hits, Vector3.Distance(start, end), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int index = 0; index < count; index++)
+        {
+            if (!IsOwn(_hits[index].collider) && _hits[index].normal.y > 0.5f)
+                return true;
+        }
+        return false;
+    }
+
+    private bool IsOwn(Collider collider) => collider.GetComponentInParent<MovementController>() == _character;
+}

@@ -1,0 +1,10 @@
+namespace Core.Character;
+
+/// <summary>Whether this server judges its players' poses (<see cref="CharacterMotionJudge"/>). Held by the world.</summary>
+public sealed class MotionJudging
+{
+    /// <summary>A server process judges; rooms in one test process say so themselves, since their tests place players by hand.</summary>
+    public bool Enabled { get; set; } = Application.isServer;
+
+    public static MotionJudging Current => World.Current.Get<MotionJudging>();
+}
