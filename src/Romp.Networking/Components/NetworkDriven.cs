@@ -62,13 +62,19 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
         }
         else if (IsSound(update) && Admits(ref update, sender))
         {
-            Follow(update);
-            if (OnlyLatestCounts)
-                (_held, _isHeld) = (update, true);
-            else if (TryTakeRelay())
-                RelayRpc.Send(update);
+            Take(update);
         }
         RelayHeld();
+    }
+
+    /// <summary>On the server: follows an update as the owner's, and passes it on to the other observers.</summary>
+    private protected void Take(TUpdate update)
+    {
+        Follow(update);
+        if (OnlyLatestCounts)
+            (_held, _isHeld) = (update, true);
+        else if (TryTakeRelay())
+            RelayRpc.Send(update);
     }
 
     /// <summary>On the server, passes on the newest update held back, once its interval allows.</summary>

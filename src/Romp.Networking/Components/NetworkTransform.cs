@@ -16,6 +16,12 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
     /// <summary>The owner is put back at most this often: poses it sent before the last correction reached it are refused too.</summary>
     public const double CorrectionSeconds = 0.2;
 
+    /// <summary>
+    /// An owner sends nothing while its object is still, so the judge is also asked, this often, whether the object may still be
+    /// where it last was: a client that stops in mid-air must not stay there.
+    /// </summary>
+    public const double StillnessSeconds = 0.25;
+
     private readonly PoseTimeline _timeline = new();
 
     /// <summary>The pose last sent or received.</summary>
@@ -78,7 +84,10 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
         if (!isDriver)
         {
             if (isServer)
+            {
+                JudgeStillness();
                 RelayHeld();
+            }
             return;
         }
         var pose = Shown;
@@ -109,6 +118,15 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
             CorrectionRpc.Send(sender, update);
         }
         return true;
+    }
+
+    private void JudgeStillness()
+    {
+        if (Judge is null || !clientAuthority || connectionToClient is not { } owner || Time.unscaledTimeAsDouble - _judgedAt < StillnessSeconds)
+            return;
+        var still = _latest;
+        if (Admits(ref still, owner) && still != _latest)
+            Take(still);
     }
 
     private void LogRefusal(NetworkConnectionToClient sender, string refusal, double now)

@@ -48,6 +48,9 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
     public const float TeleportRadius = 3;
 
+    /// <summary>After a refusal the owner must come back this near where it was put before anything else it sends is taken.</summary>
+    public const float ResyncMetres = 1.5f;
+
     /// <summary>Drag and rounding: what the envelope takes of gravity as it comes down.</summary>
     private const float FallShare = 0.8f;
 
@@ -63,6 +66,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private float _planarCredit = float.NaN;
     private float _riseCredit = float.NaN;
     private bool _heldSupported = true;
+    private bool _resyncing;
     private bool _leftWater;
     private bool _airborne;
     private float _takeoffY;
@@ -148,27 +152,48 @@ public sealed class CharacterMotionJudge : IPoseJudge
         if (_airborne || !supported)
             _airSeconds += elapsed;
 
+        // A client that ignores its corrections gets nothing more taken; the server's copy meanwhile falls as it must.
+        bool news = !next.Equals(last);
+        bool landsChecked = false, lands = false;
+        if (_resyncing && news && Vector3.Distance(from, to) > ResyncMetres)
+            (landsChecked, lands) = (true, Lands(to));
+        if (landsChecked && !lands)
+        {
+            refusal = "not back where it was put";
+            correction = Corrected(last);
+            return false;
+        }
+        if (news)
+            _resyncing = false;
+
         float planar = new Vector2(to.x - from.x, to.z - from.z).magnitude;
         float rise = Math.Max(0, to.y - from.y);
+        // Only a move too long to run may be a teleport: one that lands where players are put starts the character afresh.
         refusal = "";
+        bool jumped = false;
         if (planar > _planarCredit)
-            refusal = $"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m";
+            (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", true);
         else if (rise > _riseCredit)
-            refusal = $"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m";
+            (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", true);
         else if (to.y < from.y && PassesThroughFloor(from, to))
             refusal = "through the floor";
         else if (!supported && to.y > Ceiling(from.y))
             refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
 
-        if (refusal.Length > 0 && !Lands(to))
+        if (jumped && (landsChecked ? lands : Lands(to)))
+        {
+            StartOver();
+        }
+        else if (refusal.Length > 0)
         {
             correction = Corrected(last);
+            _resyncing = true;
             return false;
         }
-        if (refusal.Length > 0)
-            StartOver();
         else
+        {
             (_planarCredit, _riseCredit) = (_planarCredit - planar, _riseCredit - rise);
+        }
 
         if (supported)
             (_airborne, _airSeconds, _takeoffY) = (false, 0, to.y);
