@@ -64,8 +64,7 @@ public sealed class NetworkTransformTests
         var owned = room.Clients[0].Player<NetworkTransform>();
         var onServer = room.Server.CopyOf(owned);
         var seen = room.Clients[1].CopyOf(owned).transform;
-        var judge = new FenceJudge(5);
-        onServer.Judge = judge;
+        onServer.Judge = new FenceJudge(5);
 
         owned.transform.position = new(3, 0, 0);
         room.StepUntil(() => seen.position.x == 3);
@@ -82,7 +81,35 @@ public sealed class NetworkTransformTests
         // The owner carries on from where it was put back, and what it may do is taken again.
         owned.transform.position = new(4, 0, 0);
         room.StepUntil(() => seen.position.x == 4);
-        Assert.Equal(2, judge.Judged.Count(taken => taken));
+        Assert.Equal(1, onServer.RefusedPoses);
+    }
+
+    [Fact]
+    public void AnOwnerThatStopsSendingIsStillJudgedWhereItStands()
+    {
+        using var room = TestRoom.Dedicated(SetUp(ownerDrives: true), 2);
+        var owned = room.Clients[0].Player<NetworkTransform>();
+        var onServer = room.Server.CopyOf(owned);
+        var seen = room.Clients[1].CopyOf(owned).transform;
+        onServer.Judge = new GroundJudge();
+
+        owned.transform.position = new(0, 3, 0);
+        room.StepUntil(() => seen.position.y == 3);
+        // The owner holds still up there and sends nothing more; the server's judge brings it down all the same.
+        room.StepUntil(() => seen.position.y == 0, maxFrames: (int)(3 * NetworkTransform.StillnessSeconds / TestRoom.FrameSeconds));
+        Assert.Equal(0, onServer.transform.position.y);
+        Assert.Equal(0, owned.transform.position.y);
+    }
+
+    /// <summary>Takes every pose that moves, but nothing may stay above the ground.</summary>
+    private sealed class GroundJudge : IPoseJudge
+    {
+        public bool IsPlausible(in PoseUpdate last, in PoseUpdate next, double seconds, out PoseUpdate correction, out string refusal)
+        {
+            bool taken = !next.Equals(last) || next.Position.y <= 0;
+            (correction, refusal) = (last with { Position = last.Position with { y = 0 } }, "floating");
+            return taken;
+        }
     }
 
     [Fact]
@@ -114,12 +141,9 @@ public sealed class NetworkTransformTests
     /// <summary>Takes every pose short of a fence across x, and puts a pose past it back where the object was.</summary>
     private sealed class FenceJudge(float fence) : IPoseJudge
     {
-        public List<bool> Judged { get; } = [];
-
         public bool IsPlausible(in PoseUpdate last, in PoseUpdate next, double seconds, out PoseUpdate correction, out string refusal)
         {
             bool taken = next.Position.x < fence;
-            Judged.Add(taken);
             (correction, refusal) = (last, "past the fence");
             return taken;
         }
