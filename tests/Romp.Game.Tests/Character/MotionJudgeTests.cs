@@ -114,6 +114,26 @@ public sealed class MotionJudgeTests : IDisposable
     }
 
     [Fact]
+    public void WhereLandingsAreNotStrictATeleportOntoTheGroundIsTakenOnceInAWhile()
+    {
+        _room.Server.Run(() => MotionJudging.Current.StrictLandings = false);
+        var first = new Vector3(80, 0, 80);
+        Runner.Run(() => Own.SetPosition(first));
+        _room.Settle();
+        Assert.InRange(Vector3.Distance(ServerAt, first), 0, 0.1f);
+
+        // Another at once is not, nor one into the air.
+        Runner.Run(() => Own.SetPosition(new Vector3(-80, 0, -80)));
+        _room.StepUntil(() => OwnAt.x > 0);
+        _room.StepSeconds(CharacterMotionJudge.FreeLandingSeconds);
+        Runner.Run(() => Own.SetPosition(new Vector3(-80, 20, -80)));
+        _room.StepUntil(() => OwnAt.x > 0);
+        _room.Settle();
+        Assert.InRange(Vector3.Distance(ServerAt, first), 0, 0.5f);
+        Assert.Equal(2, Refused);
+    }
+
+    [Fact]
     public void ASpeedHackGetsNoFurtherThanRunningWould()
     {
         var start = ServerAt;
@@ -220,6 +240,7 @@ public sealed class MotionJudgeTests : IDisposable
     private static void SetUp()
     {
         MotionJudging.Current.Enabled = true;
+        MotionJudging.Current.StrictLandings = true;
         SceneManager.Register(Scene, () =>
         {
             Floor();

@@ -40,6 +40,9 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// <summary>Ground at most this far below the feet holds a character up.</summary>
     public const float SupportMetres = 0.6f;
 
+    /// <summary>How far under a floor a character must end up to have gone through it, rather than stepped down past its edge.</summary>
+    public const float ThroughFloorMetres = 0.5f;
+
     /// <summary>How long a push may be carried after it was granted.</summary>
     public const float PushSeconds = 3;
 
@@ -47,6 +50,9 @@ public sealed class CharacterMotionJudge : IPoseJudge
     public const float TeleportSeconds = 5;
 
     public const float TeleportRadius = 3;
+
+    /// <summary>Where landings are not strict, how often a teleport onto firm ground is taken wherever it lands.</summary>
+    public const float FreeLandingSeconds = 10;
 
     /// <summary>After a refusal the owner must come back this near where it was put before anything else it sends is taken.</summary>
     public const float ResyncMetres = 1.5f;
@@ -67,6 +73,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private float _riseCredit = float.NaN;
     private bool _heldSupported = true;
     private bool _resyncing;
+    private double _freeLandingAt = double.NegativeInfinity;
     private bool _leftWater;
     private bool _airborne;
     private float _takeoffY;
@@ -175,7 +182,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
             (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", true);
         else if (rise > _riseCredit)
             (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", true);
-        else if (to.y < from.y && PassesThroughFloor(from, to))
+        else if (!held && PassesThroughFloor(from, to))
             refusal = "through the floor";
         else if (!supported && to.y > Ceiling(from.y))
             refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
@@ -245,7 +252,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
             return last;
         var position = last.Position;
         float ceiling = Ceiling(position.y);
-        float lowest = FloorBelow(position) ?? float.NegativeInfinity;
+        float lowest = FloorBelow(position, out _) ?? float.NegativeInfinity;
         position.y = Math.Max(lowest, Math.Min(position.y, ceiling));
         _heldY = position.y;
         if (position.y <= lowest)
@@ -272,7 +279,12 @@ public sealed class CharacterMotionJudge : IPoseJudge
                 return true;
             }
         }
-        return MotionLandings.Allows(_character, at);
+        if (MotionLandings.Allows(_character, at))
+            return true;
+        if (MotionJudging.Current.StrictLandings || now - _freeLandingAt < FreeLandingSeconds || !IsOnGround(at))
+            return false;
+        _freeLandingAt = now;
+        return true;
     }
 
     /// <summary>Takes the grants of the zones the character is in; true where they hold it up, as water and fans do.</summary>
@@ -294,31 +306,44 @@ public sealed class CharacterMotionJudge : IPoseJudge
         return held;
     }
 
-    private bool IsOnGround(Vector3 feet) =>
-        FloorBelow(feet) is { } floor && feet.y - floor <= SupportMetres;
+    /// <summary>Ground under the capsule, not only under its middle: a character stands on an edge with most of it over the drop.</summary>
+    private bool IsOnGround(Vector3 feet)
+    {
+        const float Radius = 0.35f, Above = 0.5f;
+        if (Physics.SphereCast(feet + Vector3.up * Above, Radius, Vector3.down, out var hit, Above - Radius + SupportMetres, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && !IsOwn(hit.collider))
+        {
+            return true;
+        }
+        return FloorBelow(feet, out _) is { } floor && feet.y - floor <= SupportMetres;
+    }
 
     /// <summary>The top of the nearest solid thing below <paramref name="feet"/> that is not the character itself.</summary>
-    private float? FloorBelow(Vector3 feet)
+    private float? FloorBelow(Vector3 feet, out Collider? floor)
     {
         const float Above = 0.5f;
         int count = Physics.RaycastNonAlloc(feet + Vector3.up * Above, Vector3.down, _hits, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         for (int index = 0; index < count; index++)
         {
             if (!IsOwn(_hits[index].collider))
+            {
+                floor = _hits[index].collider;
                 return _hits[index].point.y;
+            }
         }
+        floor = null;
         return null;
     }
 
-    /// <summary>Coming down onto the top of something solid and out below it.</summary>
+    /// <summary>From over a floor to well under that same floor.</summary>
     private bool PassesThroughFloor(Vector3 from, Vector3 to)
     {
-        var start = from + Vector3.up * CentreHeight;
-        var end = to + Vector3.up * CentreHeight;
-        int count = Physics.RaycastNonAlloc(start, end - start, _hits, Vector3.Distance(start, end), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        if (from.y - to.y < ThroughFloorMetres || FloorBelow(from, out var floor) is not { } top || to.y > top - ThroughFloorMetres)
+            return false;
+        int count = Physics.RaycastNonAlloc(to + Vector3.up * 0.1f, Vector3.up, _hits, top - to.y + ThroughFloorMetres, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         for (int index = 0; index < count; index++)
         {
-            if (!IsOwn(_hits[index].collider) && _hits[index].normal.y > 0.5f)
+            if (_hits[index].collider == floor)
                 return true;
         }
         return false;
