@@ -54,11 +54,17 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// <summary>Where landings are not strict, how often a teleport onto firm ground is taken wherever it lands.</summary>
     public const float FreeLandingSeconds = 10;
 
-    /// <summary>After a refusal the owner must come back this near where it was put before anything else it sends is taken.</summary>
+    /// <summary>
+    /// After a refusal the owner must come back this near where it was put, across and above, before anything else it sends is
+    /// taken; below is no matter, for it may be falling.
+    /// </summary>
     public const float ResyncMetres = 1.5f;
 
-    /// <summary>Drag and rounding: what the envelope takes of gravity as it comes down.</summary>
+    /// <summary>Rounding: what the envelope takes of gravity as it comes down.</summary>
     private const float FallShare = 0.8f;
+
+    /// <summary>The most drag a mode gives a walking character (the hider's and the seeker's): a long fall is slowest with it.</summary>
+    private const float FallDrag = 0.5f;
 
     private const float CentreHeight = 0.9f;
     private const float ZoneProbeRadius = 1;
@@ -145,7 +151,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         var to = next.Position;
         if (_character.HeldMotion?.Invoke() is { Seconds: > 0 } abilities)
             Grant(abilities.Speed, abilities.Rise, abilities.HoldSeconds, abilities.Seconds);
-        bool held = TouchZones(to, out bool inWater);
+        bool held = TouchZones(to, out bool inWater) || OnUnseenGround(to);
         bool supported = held || IsOnGround(to);
         if (supported)
             _leftWater = inWater;
@@ -162,7 +168,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         // A client that ignores its corrections gets nothing more taken; the server's copy meanwhile falls as it must.
         bool news = !next.Equals(last);
         bool landsChecked = false, lands = false;
-        if (_resyncing && news && Vector3.Distance(from, to) > ResyncMetres)
+        if (_resyncing && news && (to.y > from.y + ResyncMetres || new Vector2(to.x - from.x, to.z - from.z).magnitude > ResyncMetres + PlanarSpeedLimit * elapsed))
             (landsChecked, lands) = (true, Lands(to));
         if (landsChecked && !lands)
         {
@@ -242,7 +248,10 @@ public sealed class CharacterMotionJudge : IPoseJudge
         float hold = Jumps * 2 * JumpPowerNow / gravity + Granted.Hold + BurstSeconds;
         float falling = Math.Max(0, _airSeconds - hold);
         float takeoff = _airborne ? _takeoffY : heldY;
-        return takeoff + RiseLimit + SlackMetres - 0.5f * FallShare * gravity * falling * falling;
+        // Under drag d the fall is g/d (t - (1 - e^-dt)/d): about g t²/2 at first, the terminal speed g/d later.
+        float drag = Math.Max(FallDrag, _character.Drag);
+        float fallen = gravity / drag * (falling - (1 - MathF.Exp(-drag * falling)) / drag);
+        return takeoff + RiseLimit + SlackMetres - FallShare * fallen;
     }
 
     /// <summary>Where the character is held instead: on the ground where it stood, or in the air as low as the envelope says.</summary>
@@ -344,6 +353,17 @@ public sealed class CharacterMotionJudge : IPoseJudge
         for (int index = 0; index < count; index++)
         {
             if (_hits[index].collider == floor)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool OnUnseenGround(Vector3 at)
+    {
+        var unseen = MotionJudging.Current.UnseenGround;
+        for (int index = 0; index < unseen.Count; index++)
+        {
+            if (unseen[index].Covers(at))
                 return true;
         }
         return false;

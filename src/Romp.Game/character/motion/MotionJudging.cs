@@ -13,5 +13,8 @@ public sealed class MotionJudging
     /// </summary>
     public bool StrictLandings { get; set; }
 
+    /// <summary>Where the server cannot see the ground; what holds it registers itself.</summary>
+    public List<IUnseenGround> UnseenGround { get; } = [];
+
     public static MotionJudging Current => World.Current.Get<MotionJudging>();
 }
