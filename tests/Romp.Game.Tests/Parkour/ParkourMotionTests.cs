@@ -39,8 +39,12 @@ public sealed class ParkourMotionTests : IDisposable
             });
         }
         _room.StepUntil(() => Phase == eParkourGameState.INGAME);
-        // The race puts each racer on the start, an area every racer may be put on.
+        // The race puts each racer on the start, an area every racer may be put on; Ann stands in its middle.
         _room.StepSeconds(1);
+        var start = _room.Server.Run(() => Level.GameSpawner!.transform.position) + Vector3.up * 0.2f;
+        _ann.Run(() => Ann.SetPosition(start));
+        _room.StepUntil(() => Vector3.Distance(AnnOnServerAt, start) < 0.5f);
+        _room.Settle();
     }
 
     public void Dispose() => _room.Dispose();
@@ -107,11 +111,14 @@ public sealed class ParkourMotionTests : IDisposable
     public void ARacerKnockedOffByAGadgetFallsRespawnsAtTheStartAndIsNeverRefused()
     {
         // Bob's glove, as the gadget sends it: a push of Ann through the server, which checks and relays it.
-        // Across the course, off its side.
+        // Up over the start's walls and away from the course, off its end.
         var away = _room.Server.Run(() =>
         {
-            var along = Level.Sections[^1].transform.position - Level.Sections[0].transform.position;
-            return Vector3.Cross(Vector3.up, new Vector3(along.x, 0, along.z)).normalized * 70 + Vector3.up * 15;
+            var centre = Vector3.zero;
+            foreach (var section in Level.Sections)
+                centre += section.transform.position / Level.Sections.Count;
+            var outwards = Level.GameSpawner!.transform.position - centre;
+            return new Vector3(outwards.x, 0, outwards.z).normalized * 60 + Vector3.up * 30;
         });
         var annOnBob = _bob.CopyOf(Ann);
         _room.StepUntil(() => Vector3.Distance(_bob.Run(() => annOnBob.transform.position), _bob.Run(() => _bob.Player<MovementController>().transform.position)) < MovementController.MaxPushDistance);

@@ -181,19 +181,21 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
         float planar = new Vector2(to.x - from.x, to.z - from.z).magnitude;
         float rise = Math.Max(0, to.y - from.y);
-        // Only a move too long to run may be a teleport: one that lands where players are put starts the character afresh.
         refusal = "";
         bool jumped = false;
+        bool tooFar = false;
         if (planar > _planarCredit)
-            (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", true);
+            (refusal, tooFar, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", true, planar > planarRoom);
         else if (rise > _riseCredit)
-            (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", true);
+            (refusal, tooFar, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", true, rise > riseRoom);
         else if (!held && PassesThroughFloor(from, to))
             refusal = "through the floor";
         else if (!supported && to.y > Ceiling(from.y))
             refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
 
-        if (jumped && (landsChecked ? lands : Lands(to)))
+        // A teleport the server granted may be short; any other landing must be further than a whole burst could run, or a fast
+        // run over a spawn area would start afresh at every pose.
+        if ((tooFar && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
         {
             StartOver();
         }
@@ -275,8 +277,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         (_airborne, _airSeconds) = (false, 0);
     }
 
-    /// <summary>A granted teleport, or a place the scene puts players.</summary>
-    private bool Lands(Vector3 at)
+    private bool TakeGrantedTeleport(Vector3 at)
     {
         double now = Time.unscaledTimeAsDouble;
         for (int index = 0; index < _teleports.Count; index++)
@@ -288,7 +289,14 @@ public sealed class CharacterMotionJudge : IPoseJudge
                 return true;
             }
         }
-        if (MotionLandings.Allows(_character, at))
+        return false;
+    }
+
+    /// <summary>A granted teleport, or a place the scene puts players.</summary>
+    private bool Lands(Vector3 at)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        if (TakeGrantedTeleport(at) || MotionLandings.Allows(_character, at))
             return true;
         if (MotionJudging.Current.StrictLandings || now - _freeLandingAt < FreeLandingSeconds || !IsOnGround(at))
             return false;
