@@ -57,6 +57,98 @@ public sealed class NetworkTransformTests
         room.StepUntil(() => seen.position.y == 501, maxFrames: 15);
     }
 
+    [Fact]
+    public void ARefusedPoseIsSeenByNoOneAndPutsTheOwnerBack()
+    {
+        using var room = TestRoom.Dedicated(SetUp(ownerDrives: true), 2);
+        var owned = room.Clients[0].Player<NetworkTransform>();
+        var onServer = room.Server.CopyOf(owned);
+        var seen = room.Clients[1].CopyOf(owned).transform;
+        onServer.Judge = new FenceJudge(5);
+
+        owned.transform.position = new(3, 0, 0);
+        room.StepUntil(() => seen.position.x == 3);
+        owned.transform.position = new(40, 0, 0);
+        room.StepUntil(() => owned.transform.position.x != 40);
+
+        Assert.Equal(new Vector3(3, 0, 0), owned.transform.position);
+        Assert.Equal(new Vector3(3, 0, 0), onServer.transform.position);
+        Assert.Equal(1, onServer.RefusedPoses);
+        room.Settle();
+        Assert.Equal(3, seen.position.x);
+        Assert.Contains(room.Log.Expect(LogType.Warning, "Refused a pose of"), entry => entry.Message.Contains("past the fence"));
+
+        // The owner carries on from where it was put back, and what it may do is taken again.
+        owned.transform.position = new(4, 0, 0);
+        room.StepUntil(() => seen.position.x == 4);
+        Assert.Equal(1, onServer.RefusedPoses);
+    }
+
+    [Fact]
+    public void AnOwnerThatStopsSendingIsStillJudgedWhereItStands()
+    {
+        using var room = TestRoom.Dedicated(SetUp(ownerDrives: true), 2);
+        var owned = room.Clients[0].Player<NetworkTransform>();
+        var onServer = room.Server.CopyOf(owned);
+        var seen = room.Clients[1].CopyOf(owned).transform;
+        onServer.Judge = new GroundJudge();
+
+        owned.transform.position = new(0, 3, 0);
+        room.StepUntil(() => seen.position.y == 3);
+        // The owner holds still up there and sends nothing more; the server's judge brings it down all the same.
+        room.StepUntil(() => seen.position.y == 0, maxFrames: (int)(3 * NetworkTransform.StillnessSeconds / TestRoom.FrameSeconds));
+        Assert.Equal(0, onServer.transform.position.y);
+        Assert.Equal(0, owned.transform.position.y);
+    }
+
+    /// <summary>Takes every pose that moves, but nothing may stay above the ground.</summary>
+    private sealed class GroundJudge : IPoseJudge
+    {
+        public bool IsPlausible(in PoseUpdate last, in PoseUpdate next, double seconds, out PoseUpdate correction, out string refusal)
+        {
+            bool taken = !next.Equals(last) || next.Position.y <= 0;
+            (correction, refusal) = (last with { Position = last.Position with { y = 0 } }, "floating");
+            return taken;
+        }
+    }
+
+    [Fact]
+    public void AFloodOfRefusedPosesIsLoggedOnceInAWhileAndTheOwnerIsNotFloodedWithCorrections()
+    {
+        using var room = TestRoom.Dedicated(SetUp(ownerDrives: true), 1);
+        var owned = room.Clients[0].Player<NetworkTransform>();
+        var onServer = room.Server.CopyOf(owned);
+        onServer.Judge = new FenceJudge(5);
+        int corrections = 0;
+        owned.CorrectionHandler = (position, _) => (corrections, owned.transform.position) = (corrections + 1, position);
+
+        // Every frame a new refused pose, for a little longer than the log's quiet spell.
+        int frames = (int)((NetworkTransform.RefusalLogSeconds + 1) / (1 / 60.0));
+        for (int frame = 0; frame < frames; frame++)
+        {
+            owned.transform.position = new(10 + frame % 2, 0, 0);
+            room.Step();
+        }
+
+        Assert.InRange(onServer.RefusedPoses, 50, frames);
+        var reports = room.Log.Expect(LogType.Warning, "Refused a pose of");
+        Assert.Equal(2, reports.Count);
+        Assert.Contains("more refused since the last report", reports[1].Message);
+        Assert.InRange(corrections, 2, (NetworkTransform.RefusalLogSeconds + 1) / NetworkTransform.CorrectionSeconds + 1);
+        Assert.Equal(0, onServer.transform.position.x);
+    }
+
+    /// <summary>Takes every pose short of a fence across x, and puts a pose past it back where the object was.</summary>
+    private sealed class FenceJudge(float fence) : IPoseJudge
+    {
+        public bool IsPlausible(in PoseUpdate last, in PoseUpdate next, double seconds, out PoseUpdate correction, out string refusal)
+        {
+            bool taken = next.Position.x < fence;
+            (correction, refusal) = (last, "past the fence");
+            return taken;
+        }
+    }
+
     private static Action SetUp(bool ownerDrives) => ProbeManager.SetUpWith(built => built.AddComponent<NetworkTransform>(sync =>
     {
         sync.clientAuthority = ownerDrives;

@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Core.Managers;
 using Romp.Network;
 using Romp.Networking;
@@ -12,6 +13,11 @@ using Romp.Networking;
 /// own owner. Other copies disable the motor, are moved by the transform's replication and report zero velocity, so nothing may
 /// read a remote copy's velocity. A teleport that should also stop the carried motion is
 /// <c>SetPosition(p); SetBonusVelocity(-GetVisualVelocity());</c>, in either order.
+/// <para>
+/// On a server that judges poses, this is also the one place that tells its <see cref="MotionJudge"/> what the server lets
+/// the character do beyond its own motion: the pushes it relays or sends, teleports it decides, and abilities and gadgets
+/// (<see cref="GrantMotion"/>). Zones that move characters grant through <see cref="IMotionGrantZone"/>.
+/// </para>
 /// </remarks>
 public class MovementController : NetworkBehaviour, ICharacterMotorController, ICharacterController
 {
@@ -84,6 +90,12 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     /// <summary>Whether this copy runs the movement: the local player's, or one that is on no network.</summary>
     public bool IsOwner => !(isServer || isClient) || isOwned;
 
+    /// <summary>On the server, while it judges poses: the judge of this character's owner.</summary>
+    public CharacterMotionJudge? MotionJudge { get; private set; }
+
+    /// <summary>On the server: what the abilities the player holds let it do, asked at every pose.</summary>
+    public Func<MotionAllowance>? HeldMotion { get; set; }
+
     /// <summary>Any client may push any character; the server relays a push only from a player near the target.</summary>
     public Command<Vector3> SetBonusVelocityCommand => field ??= new(RelayBonusVelocity, requiresAuthority: false);
 
@@ -94,8 +106,32 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
         SetBonusVelocity(velocity);
     });
 
-    /// <summary>Moves the character at once, bypassing interpolation; the velocity stays.</summary>
-    public void SetPosition(Vector3 position) => Motor.SetPosition(position);
+    /// <summary>
+    /// Moves the character at once, bypassing interpolation; the velocity stays. On the server it grants the owner's copy the
+    /// same move, for the server's copy of an owner's character is not the one that moves.
+    /// </summary>
+    public void SetPosition(Vector3 position)
+    {
+        Motor.SetPosition(position);
+        MotionJudge?.GrantTeleport(position);
+    }
+
+    /// <summary>On the server: tells the judge that the owner's character may be pushed by <paramref name="velocity"/>.</summary>
+    public void GrantPush(Vector3 velocity) => MotionJudge?.GrantPush(velocity);
+
+    /// <summary>On the server: an ability or gadget lets the owner's character go faster, higher or longer in the air for a while.</summary>
+    public void GrantMotion(in MotionAllowance allowance) =>
+        MotionJudge?.Grant(allowance.Speed, allowance.Rise, allowance.HoldSeconds, allowance.Seconds);
+
+    /// <summary>On the server: the owner's next pose may be at <paramref name="destination"/>, as the server sends it there.</summary>
+    public void GrantTeleport(Vector3 destination) => MotionJudge?.GrantTeleport(destination);
+
+    /// <summary>The server's push of the owner's character: granted to the judge, then sent to the owner.</summary>
+    public void PushFromServer(Vector3 velocity)
+    {
+        GrantPush(velocity);
+        SetBonusVelocityRpc.Send(connectionToClient, velocity);
+    }
 
     public void Jump() => _shouldJump = true;
 
@@ -219,6 +255,25 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
 
     protected override void Start() => _tutorialLastPos = transform.position;
 
+    protected override void OnStartServer()
+    {
+        if (MotionJudging.Current.Enabled && TryGetComponent(out NetworkTransform? sync) && sync.clientAuthority)
+            sync.Judge = MotionJudge = new CharacterMotionJudge(this);
+    }
+
+    protected override void OnStartAuthority()
+    {
+        if (TryGetComponent(out NetworkTransform? sync))
+            sync.CorrectionHandler = TakeCorrection;
+    }
+
+    /// <summary>The server refused a pose: the character is where the server holds it, without the motion it carried.</summary>
+    private void TakeCorrection(Vector3 position, Quaternion rotation)
+    {
+        SetBonusVelocity(-GetVisualVelocity());
+        Motor.SetPositionAndRotation(position, rotation);
+    }
+
     protected override void Update()
     {
         if (!IsOwner)
@@ -274,7 +329,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
             velocity = velocity.normalized * MaxBonusVelocityLength;
         }
         Log.Info($"SetBonusVelocityCommand {velocity}", this);
-        SetBonusVelocityRpc.Send(connectionToClient, velocity);
+        PushFromServer(velocity);
     }
 
     private bool TakePush(NetworkConnectionToClient sender)

@@ -45,6 +45,12 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
     /// <summary>What is not sound is neither followed nor relayed.</summary>
     private protected virtual bool IsSound(TUpdate update) => true;
 
+    /// <summary>
+    /// On the server: whether the owner's update is taken. One that is not may be replaced by what the server takes instead,
+    /// which then goes on as though the owner had sent it; false drops it.
+    /// </summary>
+    private protected virtual bool Admits(ref TUpdate update, NetworkConnectionToClient sender) => true;
+
     /// <summary>On every peer but the driver, the server included.</summary>
     private protected abstract void Follow(TUpdate update);
 
@@ -54,15 +60,21 @@ public abstract class NetworkDriven<TUpdate> : NetworkBehaviour
         {
             sender.Fail(TransportError.InvalidReceive, $"It tried to drive {this}, which only the server does.");
         }
-        else if (IsSound(update))
+        else if (IsSound(update) && Admits(ref update, sender))
         {
-            Follow(update);
-            if (OnlyLatestCounts)
-                (_held, _isHeld) = (update, true);
-            else if (TryTakeRelay())
-                RelayRpc.Send(update);
+            Take(update);
         }
         RelayHeld();
+    }
+
+    /// <summary>On the server: follows an update as the owner's, and passes it on to the other observers.</summary>
+    private protected void Take(TUpdate update)
+    {
+        Follow(update);
+        if (OnlyLatestCounts)
+            (_held, _isHeld) = (update, true);
+        else if (TryTakeRelay())
+            RelayRpc.Send(update);
     }
 
     /// <summary>On the server, passes on the newest update held back, once its interval allows.</summary>

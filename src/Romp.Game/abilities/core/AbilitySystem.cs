@@ -267,6 +267,20 @@ public partial class AbilitySystem : NetworkBehaviour
     {
         _itemsManager = ManagerRunner.GetManager<ItemsManager>();
         _rightHand = FindRightHand();
+        if (TryGetComponent(out MovementController? movement))
+            movement.HeldMotion = HeldMotion;
+    }
+
+    /// <summary>On the server: what the abilities this player holds let its character do beyond its own motion.</summary>
+    public global::Core.Character.MotionAllowance HeldMotion()
+    {
+        global::Core.Character.MotionAllowance held = default;
+        foreach (var entry in _abilities)
+        {
+            if (entry.AbilityItem is global::Core.Character.IMotionAbility { MotionAllowance: var allowance })
+                held = held.With(allowance);
+        }
+        return held;
     }
 
     protected override void OnStartClient()

@@ -12,6 +12,18 @@ public sealed class AreaRaycast : SpawnArea
     /// <summary>Along the source area's up, above the hit.</summary>
     public float UpOffset;
 
+    protected override float Reach => 0;
+
+    /// <summary>Across, where the source area is; up and down, anywhere along the cast.</summary>
+    public override bool Covers(Vector3 point, float margin, float above)
+    {
+        if (RaycastArea == null)
+            return base.Covers(point, margin, above);
+        float top = RaycastArea.transform.position.y;
+        return point.y > top - RaycastDistance - margin && point.y < top + above + margin
+            && RaycastArea.Covers(point with { y = top }, margin, above);
+    }
+
     public override Vector3 GetRandomPoint() => GetRandomPoint(out _);
 
     /// <summary>Also gives the point that was cast from; a ray that hits nothing gives that point itself.</summary>

@@ -5,6 +5,8 @@ public sealed class CircleArea : SpawnArea
 {
     public float Radius = 1;
 
+    protected override float Reach => Radius;
+
     public override Vector3 GetRandomPoint()
     {
         var unit = GameRandom.insideUnitCircle;

@@ -8,6 +8,17 @@ public sealed class PolygonArea : SpawnArea
 {
     public List<Vector2> Points = [];
 
+    protected override float Reach
+    {
+        get
+        {
+            float reach = 0;
+            foreach (var point in Points)
+                reach = Math.Max(reach, point.magnitude);
+            return reach;
+        }
+    }
+
     private Polygon? _polygon;
     private Vector2[] _cut = [];
     private bool _reported;

@@ -7,6 +7,8 @@ public sealed class TriangleArea : SpawnArea
     public Vector3 B = new(0.5f, 0, 0.5f);
     public Vector3 C = new(0, 0, -0.5f);
 
+    protected override float Reach => Math.Max(A.magnitude, Math.Max(B.magnitude, C.magnitude));
+
     public override Vector3 GetRandomPoint() => transform.TransformPoint(Sample(A, B, C));
 
     /// <summary>A uniform point: a point of the parallelogram on AB and AC, folded back into the triangle.</summary>

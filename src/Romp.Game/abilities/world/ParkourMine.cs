@@ -135,8 +135,8 @@ public class ParkourMine : NetworkWorldObject, ITriggerStayHandler, ITriggerExit
                     Log.Info("ParkourMine EXPLOSIVE", this);
                     var away = (character.transform.position - transform.position).normalized;
                     var push = (1 - (distance / EffectRange)) * (away * PushForce);
-                    if (character.TryGetComponent(out MovementController? movement) && movement.connectionToClient is { } owner)
-                        movement.SetBonusVelocityRpc.Send(owner, push);
+                    if (character.TryGetComponent(out MovementController? movement) && movement.connectionToClient is not null)
+                        movement.PushFromServer(push);
                 }
             }
         }

@@ -159,6 +159,8 @@ public class FIS_NetworkVariables : NetworkBehaviour
 
     protected override void OnStartServer()
     {
+        // A player appears only where a state puts it: anywhere else may be out of the slime's reach.
+        Core.Character.MotionJudging.Current.StrictLandings = true;
         CharacterCommandGates.Current = GateRequest;
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
         // Players who arrived before the room's variables did still get their records.

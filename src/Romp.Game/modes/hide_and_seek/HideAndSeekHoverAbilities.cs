@@ -18,8 +18,12 @@ namespace GameModes.HideAndSeek;
 /// <see cref="HideAndSeekServerUse"/>).
 /// </summary>
 public abstract class HoverAbilityBase : AbilityItem, IProgressBar, ICanSaveState, IPickupLogic, IHaveClips, IHaveCharacterVisualItem,
-    IAbilityTagData, ICullDown, IFuelAbility, IServerCheckedUse
+    IAbilityTagData, ICullDown, IFuelAbility, IServerCheckedUse, IMotionAbility
 {
+    /// <summary>A tank's worth of boosting up, at the boost's top speed.</summary>
+    public MotionAllowance MotionAllowance =>
+        new(0, BoostVelocityLimit * SecondsPerTank, SecondsPerTank + HoverDelay, MotionAllowance.HeldSeconds);
+
     /// <summary>How long jump is held, with jumps left, before the booster starts.</summary>
     public const float HoverDelay = 0.2f;
 

@@ -8,7 +8,7 @@ namespace GameModes.HideAndSeek;
 /// A pad that lifts a character level with itself and throws it up with <see cref="Force"/>, onto a roof. Only the client
 /// that drives the character moves it: a remote copy follows its owner's replication, and pushing it here would fight that.
 /// </summary>
-public sealed class HideAndSeekJumpPlatform : Behaviour, ITriggerEnterHandler
+public sealed class HideAndSeekJumpPlatform : Behaviour, ITriggerEnterHandler, Core.Character.IMotionGrantZone
 {
     /// <summary>How far a character below the pad is lifted each frame before the launch.</summary>
     public const float LiftPerFrame = 0.5f;
@@ -23,6 +23,13 @@ public sealed class HideAndSeekJumpPlatform : Behaviour, ITriggerEnterHandler
 
     /// <summary>Raised on the driving client at the launch.</summary>
     public event Action<MovementController>? Launched;
+
+    /// <summary>The pad lifts a character level with itself and throws it with its force.</summary>
+    public bool GrantTo(MovementController character, Core.Character.CharacterMotionJudge judge)
+    {
+        judge.GrantPush(Force);
+        return true;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

@@ -8,7 +8,7 @@ namespace GameModes.HideAndSeek;
 /// A strip that drives a grounded character along its forward direction, and on leaving gives the local player an
 /// after-boost that grows with the time spent on it (<see cref="HideAndSeekSpeedRailBuff"/>).
 /// </summary>
-public sealed class HideAndSeekSpeedRail : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
+public sealed class HideAndSeekSpeedRail : Behaviour, ITriggerEnterHandler, ITriggerExitHandler, Core.Character.IMotionGrantZone
 {
     public const float RailSpeed = 16;
     public const float BoostPower = 8;
@@ -46,6 +46,13 @@ public sealed class HideAndSeekSpeedRail : Behaviour, ITriggerEnterHandler, ITri
     }
 
     protected override void Awake() => _boostVelocity = transform.forward * RailSpeed;
+
+    /// <summary>The rail runs a character along at its speed, and the boost it leaves with fades over the slow-down.</summary>
+    public bool GrantTo(MovementController character, Core.Character.CharacterMotionJudge judge)
+    {
+        judge.Grant(RailSpeed * (1 + BoostPower), 0, 0, SlowDownDuration + Core.Character.CharacterMotionJudge.PushSeconds);
+        return false;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

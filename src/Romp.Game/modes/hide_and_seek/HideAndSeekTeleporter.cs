@@ -11,7 +11,7 @@ namespace GameModes.HideAndSeek;
 /// A pad that spins the local player into the floor and puts it down at <see cref="target"/>. Each client moves only its own
 /// player; the character's own replication carries the jump to the others.
 /// </summary>
-public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler
+public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler, IMotionGrantZone
 {
     /// <summary>Seconds after arriving during which a character is not sent again, so the pad at the far end does not bounce it back.</summary>
     public const float CoolDown = 1.8f;
@@ -31,6 +31,14 @@ public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler
     public event Action<MovementController>? Arrived;
 
     public bool IsTeleporting => _movCtrl != null;
+
+    /// <summary>The pad sends a character to its target.</summary>
+    public bool GrantTo(MovementController character, CharacterMotionJudge judge)
+    {
+        if (target != null)
+            judge.GrantTeleport(target.position);
+        return true;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

@@ -74,6 +74,8 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     /// <summary>A room's first course, which the lobby replaces at each round.</summary>
     protected override void OnStartServer()
     {
+        // A racer appears only where the race puts it: anywhere else would skip the course.
+        Core.Character.MotionJudging.Current.StrictLandings = true;
         SpawnableEvents.OnSpawned += _onPlaced ??= Placed;
         SpawnableEvents.OnDestroyed += _onRemoved ??= Removed;
         GenerateLevel();
@@ -206,10 +208,25 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
             names.Append(section.name).Append(',');
         }
         ParkourDressing.Dress(Sections, random, billboards);
+        KeepCheckpointsForTheirRacers();
         analyticsObstacleList = names.ToString();
         ApplyStartOpen(StartOpen.Value);
         LastDump = Dump(layout);
         Log.Info($"Course {plan.Number} seed {plan.Seed} hash {CourseLayout.Hash(LastDump)}", this);
+    }
+
+    /// <summary>
+    /// A checkpoint's spawn area takes only the racers who reached it last: anyone else appearing there skipped the course.
+    /// The start's takes everyone.
+    /// </summary>
+    private void KeepCheckpointsForTheirRacers()
+    {
+        for (int index = 1; index < Sections.Count; index++)
+        {
+            int checkpoint = index;
+            if (Sections[index].GetComponentInChildren<SpawnArea>() is { } area)
+                area.LandingFor = character => ParkourNetworkPlayerProperties.Of(character.netIdentity)?.LastCheckpointIndex.Value == checkpoint;
+        }
     }
 
     /// <summary>Where a racer reappears: at the race's start before any checkpoint, else in the last one's spawn area.</summary>

@@ -7,13 +7,26 @@ using Romp.Props;
 /// Shoots the local player's character along the flight of its ball; every peer shows the blast for any character that
 /// enters. Local to each peer: the flight is the carried character's own motion, which its owner sends on as usual.
 /// </summary>
-public class Cannon : Behaviour, ITriggerEnterHandler
+public class Cannon : Behaviour, ITriggerEnterHandler, IMotionGrantZone
 {
+    /// <summary>What a ball's flight may carry a player: across, up and for how long; the playground's flies 9 m up in 1.6 s.</summary>
+    public const float FlightSpeed = 40;
+
+    public const float FlightRise = 15;
+
+    public const float FlightSeconds = 3;
+
     public GameObject? cannonBallObj;
     public Transform? barrel;
     public ParticleSystem? ps;
     public SoundType cannonBlastSfx = SoundType.Cannon_Blast;
     public bool flyingPlayer;
+
+    public bool GrantTo(MovementController character, CharacterMotionJudge judge)
+    {
+        judge.Grant(FlightSpeed, FlightRise, FlightSeconds, FlightSeconds + CharacterMotionJudge.PushSeconds);
+        return true;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

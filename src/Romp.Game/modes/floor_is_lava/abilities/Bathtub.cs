@@ -76,7 +76,10 @@ namespace GameModes.TheFloorIsLava
             base.SpawnedCallback(owner);
             _owner.Value = owner;
             if (owner.connectionToClient is { } connection)
+            {
+                owner.GetComponent<MovementController>()?.GrantTeleport(transform.position + Vector3.up);
                 GetOverHere.Send(connection);
+            }
             if (owner.TryGetComponent(out AbilitySystem? _))
             {
                 var animator = owner.GetComponentInChildren<Animator>();

@@ -6,8 +6,10 @@ namespace GameModes.TheFloorIsLava
     /// While switched on, its owner's gravity is <see cref="GravityDecreasePercent"/> weaker. The share is taken once, however many
     /// times the switch-on arrives, and switching off gives back exactly what was taken, so the gravity never drifts.
     /// </summary>
-    public class GravityAbility : LavaBarAbility
+    public class GravityAbility : LavaBarAbility, global::Core.Character.IMotionAbility
     {
+        public global::Core.Character.MotionAllowance MotionAllowance => global::Core.Character.MotionAllowance.Lighter(GravityDecreasePercent / 100f);
+
         public int GravityDecreasePercent = 25;
 
         /// <summary>What every peer shows on the character while it is switched on.</summary>

@@ -12,8 +12,11 @@ namespace GameModes.TheFloorIsLava
     /// the character's own movement and input off until it arrives, the gun is paused or the player drops out. Others see only the
     /// character move.
     /// </summary>
-    public class GrippleGunAbility : ShootingAbilityBase
+    public class GrippleGunAbility : ShootingAbilityBase, global::Core.Character.IMotionAbility
     {
+        /// <summary>Pulled in along the whole rope, faster the longer it is.</summary>
+        public global::Core.Character.MotionAllowance MotionAllowance => new(PulledSpeed, MaxRopeLength, PullSeconds, global::Core.Character.MotionAllowance.HeldSeconds);
+
         public enum EShootType
         {
             None = 0,
@@ -26,6 +29,11 @@ namespace GameModes.TheFloorIsLava
         public const float ArrivalDistance = 3;
         public const float PullRate = 2;
         public const float HookRate = 5;
+
+        /// <summary>The pull covers half its rope in about a third of a second, so the budget of a second holds the rest.</summary>
+        public const float PulledSpeed = 40;
+
+        public const float PullSeconds = 3;
         public const string BulletName = "GrappleBullet";
         public const string IgnoredTag = "WorldIgnoreCamera";
 

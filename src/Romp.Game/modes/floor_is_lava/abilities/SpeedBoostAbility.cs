@@ -7,8 +7,10 @@ namespace GameModes.TheFloorIsLava
     /// switches at once on a press rather than waiting for the switch to come back. Switching off puts back the multiplier it found,
     /// so a boost that ends under another speed change does not undo that change.
     /// </summary>
-    public class SpeedBoostAbility : LavaBarAbility
+    public class SpeedBoostAbility : LavaBarAbility, global::Core.Character.IMotionAbility
     {
+        public global::Core.Character.MotionAllowance MotionAllowance => global::Core.Character.MotionAllowance.Faster(SpeedMultiplier);
+
         public float SpeedMultiplier = 1.2f;
         public GameObject? speedEffectObject;
 

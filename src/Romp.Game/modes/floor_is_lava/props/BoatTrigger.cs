@@ -3,8 +3,11 @@ using Romp.Networking;
 namespace GameModes.TheFloorIsLava
 {
     /// <summary>The boat's deck: it remembers the local player standing on it and lifts it to the deck when the boat has moved.</summary>
-    public class BoatTrigger : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
+    public class BoatTrigger : Behaviour, ITriggerEnterHandler, ITriggerExitHandler, Core.Character.IMotionGrantZone
     {
+        /// <summary>The deck carries those on it, and lifts them to itself as it moves.</summary>
+        public bool GrantTo(MovementController character, Core.Character.CharacterMotionJudge judge) => true;
+
         public Transform? targetPosition;
         public MovementController? localPlayer;
 

@@ -10,8 +10,11 @@ namespace GameModes.TheFloorIsLava
     /// climbing and comes back at every end of the climb, not only when the player leaves the volume, so a jump off falls at once.
     /// Everything acts on the local player only; others see it through the character's own replication.
     /// </summary>
-    public abstract class ClimbLogic : Behaviour, ITriggerEnterHandler, ITriggerExitHandler
+    public abstract class ClimbLogic : Behaviour, ITriggerEnterHandler, ITriggerExitHandler, Core.Character.IMotionGrantZone
     {
+        /// <summary>A climber hangs on, without gravity, and is put on top at the end.</summary>
+        public bool GrantTo(MovementController character, Core.Character.CharacterMotionJudge judge) => true;
+
         public const string ClimbingDirection = "ClimbingDirection";
         public const string IsClimbing = "IsClimbing";
 

@@ -139,8 +139,19 @@ namespace GameModes.TheFloorIsLava
             }
             _rider = character;
             _freeAt = NetworkTime.time + rideSeconds + ReleaseSlackSeconds;
+            GrantRide(character);
             SetLine(true);
             RideRpc.Send(sender);
+        }
+
+        /// <summary>The rider hangs from the handle the whole way, as fast as the line is long, and drops off at the far end.</summary>
+        private void GrantRide(NetworkIdentity character)
+        {
+            var end = sliderPair != null ? sliderPair.transform.position : transform.position;
+            float length = Vector3.Distance(transform.position, end);
+            float ride = Math.Max(0.01f, rideSeconds) + ReleaseSlackSeconds;
+            character.GetComponent<MovementController>()?.GrantMotion(
+                new(2 * length / Math.Max(0.01f, rideSeconds), Math.Max(0, end.y - transform.position.y), ride, ride + Core.Character.CharacterMotionJudge.PushSeconds));
         }
 
         private void ReleaseRequested(NetworkConnectionToClient sender)

@@ -8,8 +8,10 @@ namespace GameModes.MiningSim.Tools;
 /// begins last wins. The owner switches it on for the room, so the server holds its own copy and judges hits and blasts by
 /// the boosters it knows of, not by what a client claims.
 /// </summary>
-public sealed class MiningSimBoosterAbility : AbilityItem
+public sealed class MiningSimBoosterAbility : AbilityItem, global::Core.Character.IMotionAbility
 {
+    public global::Core.Character.MotionAllowance MotionAllowance => global::Core.Character.MotionAllowance.Faster(_multiplier);
+
     public enum BoosterTypes
     {
         Speed = 0,

@@ -11,7 +11,7 @@ namespace GameModes.MiningSim.Procedural;
 /// mine never drifts from the server's by half a list. Five chunks stacked in the shaft are shown at a time, following the
 /// local camera; nothing shows until the first seed arrives.
 /// </summary>
-public sealed class VoxelMap : NetworkBehaviour
+public sealed class VoxelMap : NetworkBehaviour, Core.Character.IUnseenGround
 {
     /// <summary>Edits per message: a late joiner of a busy room gets several.</summary>
     public const int MaxEditsPerMessage = 4096;
@@ -315,6 +315,18 @@ public sealed class VoxelMap : NetworkBehaviour
     {
         _positionOffset = transform.position;
         _ = Mine;
+        Core.Character.MotionJudging.Current.UnseenGround.Add(this);
+    }
+
+    /// <summary>The server streams no chunks, so it has none of the mine's blocks to stand on: the whole shaft, and a little round it.</summary>
+    public bool Covers(Vector3 at)
+    {
+        const float Margin = 2;
+        float width = VoxelSize * ChunkSize;
+        float x = at.x - (_positionOffset.x - width / 2), z = at.z - (_positionOffset.z - width / 2);
+        float depth = VerticalChunkSlots * width;
+        return Math.Abs(x) <= width / 2 + Margin && Math.Abs(z) <= width / 2 + Margin
+            && at.y <= _positionOffset.y + Margin && at.y >= _positionOffset.y - depth - Margin;
     }
 
     protected override void Start()
@@ -326,6 +338,7 @@ public sealed class VoxelMap : NetworkBehaviour
 
     protected override void OnDestroy()
     {
+        Core.Character.MotionJudging.Current.UnseenGround.Remove(this);
         Mine.Store.ClearData();
         Mine.ChunkLookup = null;
     }

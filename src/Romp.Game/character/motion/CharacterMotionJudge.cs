@@ -1,0 +1,381 @@
+using Gameplay.TriggerZones;
+using Romp.Networking;
+
+namespace Core.Character;
+
+/// <summary>
+/// The server's judge of a player character's poses, from what the character can do: run (at the fastest walking speed any mode
+/// sets, on a scooter, with its speed multiplier), jump its jumps under its gravity, fall as far as it likes but not through a
+/// floor, and swim. What else moves it must be granted through its <see cref="MovementController"/> (pushes, teleports,
+/// abilities) or come from a zone the server finds it in (<see cref="IMotionGrantZone"/>); a teleport may also land where the
+/// scene puts players (<see cref="MotionLandings"/>). Granted slack decays.
+/// </summary>
+/// <remarks>
+/// The poses are measured against the server's clock, so a client cannot claim more time than passed. Distance is a budget
+/// that fills at the speed allowed and holds about a second of it: poses that arrive bunched by the network are taken, a
+/// steady excess is not. In the air the character may rise no higher than its jumps take it and must come down once they are
+/// spent; a refused pose in the air puts the character where that envelope lets it be, so a client that hovers falls on the
+/// server all the same.
+/// </remarks>
+public sealed class CharacterMotionJudge : IPoseJudge
+{
+    /// <summary>The hider's, the runner's and the seeker's walking speeds lie below this, the last at 12.6.</summary>
+    public const float FastestWalkingSpeed = 13;
+
+    public const float SpeedTolerance = 1.25f;
+
+    /// <summary>What the default character's three jumps reach, and how long they keep it up, at its jump power under its gravity.</summary>
+    public const float JumpsRise = 6.5f;
+
+    public const float JumpsHoldSeconds = 2;
+
+    /// <summary>How long a run the distance budget holds: what the network may bunch up.</summary>
+    public const float BurstSeconds = 1;
+
+    public const float SlackMetres = 1.5f;
+
+    /// <summary>A longer gap between poses counts as this long: waiting buys no more than a burst.</summary>
+    public const float MaxJudgedSeconds = 2;
+
+    /// <summary>Ground at most this far below the feet holds a character up.</summary>
+    public const float SupportMetres = 0.6f;
+
+    /// <summary>How far under a floor a character must end up to have gone through it, rather than stepped down past its edge.</summary>
+    public const float ThroughFloorMetres = 0.5f;
+
+    /// <summary>How long a push may be carried after it was granted.</summary>
+    public const float PushSeconds = 3;
+
+    /// <summary>A granted teleport waits this long for its pose.</summary>
+    public const float TeleportSeconds = 5;
+
+    public const float TeleportRadius = 3;
+
+    /// <summary>Where landings are not strict, how often a teleport onto firm ground is taken wherever it lands.</summary>
+    public const float FreeLandingSeconds = 10;
+
+    /// <summary>
+    /// After a refusal the owner must come back this near where it was put, across and above, before anything else it sends is
+    /// taken; below is no matter, for it may be falling.
+    /// </summary>
+    public const float ResyncMetres = 1.5f;
+
+    /// <summary>Rounding: what the envelope takes of gravity as it comes down.</summary>
+    private const float FallShare = 0.8f;
+
+    /// <summary>The most drag a mode gives a walking character (the hider's and the seeker's): a long fall is slowest with it.</summary>
+    private const float FallDrag = 0.5f;
+
+    private const float CentreHeight = 0.9f;
+    private const float ZoneProbeRadius = 1;
+    private const float LeastGravity = 5;
+
+    private readonly MovementController _character;
+    private readonly Collider[] _touching = new Collider[32];
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly List<(Vector3 At, float Radius, double Until)> _teleports = [];
+
+    private float _planarCredit = float.NaN;
+    private float _riseCredit = float.NaN;
+    private bool _heldSupported = true;
+    private bool _resyncing;
+    private double _freeLandingAt = double.NegativeInfinity;
+    private bool _leftWater;
+    private bool _airborne;
+    private float _takeoffY;
+    private float _airSeconds;
+    private float _heldY;
+
+    private float _grantSpeed;
+    private float _grantRise;
+    private float _grantHold;
+    private double _grantFrom;
+    private double _grantUntil;
+
+    public CharacterMotionJudge(MovementController character)
+    {
+        _character = character;
+        _heldY = _takeoffY = character.transform.position.y;
+    }
+
+    /// <summary>Extra speed, height and hang time granted, as they are now: a grant fades to nothing as it runs out.</summary>
+    public (float Speed, float Rise, float Hold) Granted
+    {
+        get
+        {
+            double now = Time.unscaledTimeAsDouble;
+            if (now >= _grantUntil)
+                return default;
+            float share = (float)((_grantUntil - now) / Math.Max(_grantUntil - _grantFrom, 1e-3));
+            return (_grantSpeed * share, _grantRise * share, _grantHold * share);
+        }
+    }
+
+    /// <summary>A push of <paramref name="velocity"/> that the character may carry for a few seconds, and rise with.</summary>
+    public void GrantPush(Vector3 velocity)
+    {
+        if (!float.IsFinite(velocity.sqrMagnitude))
+            return;
+        float up = Math.Max(0, velocity.y);
+        float gravity = GravityNow;
+        float hold = 2 * up / gravity;
+        Grant(velocity.magnitude, up * up / (2 * gravity) * SpeedTolerance, hold, PushSeconds + hold);
+        // The push starts from where the character is, not from where it last left the ground.
+        if (_airborne)
+            (_takeoffY, _airSeconds) = (_heldY, 0);
+    }
+
+    /// <summary>For <paramref name="seconds"/> the character may also go <paramref name="speed"/> faster, rise <paramref name="rise"/> higher and stay up <paramref name="hold"/> longer.</summary>
+    public void Grant(float speed, float rise, float hold, float seconds)
+    {
+        if (!(seconds > 0))
+            return;
+        var (nowSpeed, nowRise, nowHold) = Granted;
+        double now = Time.unscaledTimeAsDouble;
+        (_grantSpeed, _grantRise, _grantHold) = (Math.Max(nowSpeed, speed), Math.Max(nowRise, rise), Math.Max(nowHold, hold));
+        (_grantFrom, _grantUntil) = (now, Math.Max(now + seconds, _grantUntil));
+    }
+
+    /// <summary>The character's next pose may be anywhere within <paramref name="radius"/> of <paramref name="destination"/>.</summary>
+    public void GrantTeleport(Vector3 destination, float radius = TeleportRadius)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        _teleports.RemoveAll(teleport => teleport.Until <= now);
+        _teleports.Add((destination, radius, now + TeleportSeconds));
+    }
+
+    public bool IsPlausible(in PoseUpdate last, in PoseUpdate next, double seconds, out PoseUpdate correction, out string refusal)
+    {
+        float elapsed = Math.Clamp((float)seconds, 0, MaxJudgedSeconds);
+        var from = last.Position;
+        var to = next.Position;
+        if (_character.HeldMotion?.Invoke() is { Seconds: > 0 } abilities)
+            Grant(abilities.Speed, abilities.Rise, abilities.HoldSeconds, abilities.Seconds);
+        bool held = TouchZones(to, out bool inWater) || OnUnseenGround(to);
+        bool supported = held || IsOnGround(to);
+        if (supported)
+            _leftWater = inWater;
+
+        var (grantSpeed, _, _) = Granted;
+        float speed = PlanarSpeedLimit + grantSpeed;
+        float planarRoom = speed * BurstSeconds + SlackMetres;
+        float riseRoom = RiseLimit + SlackMetres;
+        _planarCredit = float.IsNaN(_planarCredit) ? planarRoom : Math.Min(planarRoom, _planarCredit + speed * elapsed);
+        _riseCredit = float.IsNaN(_riseCredit) ? riseRoom : Math.Min(riseRoom, _riseCredit + speed * elapsed);
+        if (_airborne || !supported)
+            _airSeconds += elapsed;
+
+        // A client that ignores its corrections gets nothing more taken; the server's copy meanwhile falls as it must.
+        bool news = !next.Equals(last);
+        bool landsChecked = false, lands = false;
+        if (_resyncing && news && (to.y > from.y + ResyncMetres || new Vector2(to.x - from.x, to.z - from.z).magnitude > ResyncMetres + PlanarSpeedLimit * elapsed))
+            (landsChecked, lands) = (true, Lands(to));
+        if (landsChecked && !lands)
+        {
+            refusal = "not back where it was put";
+            correction = Corrected(last);
+            return false;
+        }
+        if (news)
+            _resyncing = false;
+
+        float planar = new Vector2(to.x - from.x, to.z - from.z).magnitude;
+        float rise = Math.Max(0, to.y - from.y);
+        refusal = "";
+        bool jumped = false;
+        bool tooFar = false;
+        if (planar > _planarCredit)
+            (refusal, tooFar, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", true, planar > planarRoom);
+        else if (rise > _riseCredit)
+            (refusal, tooFar, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", true, rise > riseRoom);
+        else if (!held && PassesThroughFloor(from, to))
+            refusal = "through the floor";
+        else if (!supported && to.y > Ceiling(from.y))
+            refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
+
+        // A teleport the server granted may be short; any other landing must be further than a whole burst could run, or a fast
+        // run over a spawn area would start afresh at every pose.
+        if ((tooFar && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
+        {
+            StartOver();
+        }
+        else if (refusal.Length > 0)
+        {
+            correction = Corrected(last);
+            _resyncing = true;
+            return false;
+        }
+        else
+        {
+            (_planarCredit, _riseCredit) = (_planarCredit - planar, _riseCredit - rise);
+        }
+
+        if (supported)
+            (_airborne, _airSeconds, _takeoffY) = (false, 0, to.y);
+        else if (!_airborne)
+            (_airborne, _takeoffY) = (true, _heldSupported ? from.y : _takeoffY);
+        (_heldSupported, _heldY) = (supported, to.y);
+        correction = next;
+        return true;
+    }
+
+    private float GravityNow => Math.Max(_character.Gravity.magnitude, LeastGravity);
+
+    /// <summary>A swimmer jumps out of the water harder than off the ground.</summary>
+    private float JumpPowerNow => _leftWater ? Math.Max(_character.JumpPower, WaterZone.SurfaceJumpPower) : _character.JumpPower;
+
+    /// <summary>The fastest a character runs on its own: its owner's speed changes never reach the server, so the fastest any makes.</summary>
+    public static float RunningSpeedLimit => FastestWalkingSpeed * ScooterController.SpeedFactor * SpeedTolerance;
+
+    private float PlanarSpeedLimit =>
+        Math.Max(RunningSpeedLimit, Math.Max(_character.GroundedMoveSpeed, _character.MaxAirMoveSpeed) * ScooterController.SpeedFactor * SpeedTolerance)
+        * Math.Max(1, _character.Multiplier);
+
+    private int Jumps => Math.Max((int)_character.MaxJumpCount, 1);
+
+    /// <summary>How far above its take-off its jumps and grants lift a character.</summary>
+    private float RiseLimit
+    {
+        get
+        {
+            float power = JumpPowerNow;
+            return Jumps * power * power / (2 * GravityNow) * SpeedTolerance + Granted.Rise;
+        }
+    }
+
+    /// <summary>The highest a character may be now, this long in the air since it left the ground.</summary>
+    private float Ceiling(float heldY)
+    {
+        float gravity = GravityNow;
+        float hold = Jumps * 2 * JumpPowerNow / gravity + Granted.Hold + BurstSeconds;
+        float falling = Math.Max(0, _airSeconds - hold);
+        float takeoff = _airborne ? _takeoffY : heldY;
+        // Under drag d the fall is g/d (t - (1 - e^-dt)/d): about g t²/2 at first, the terminal speed g/d later.
+        float drag = Math.Max(FallDrag, _character.Drag);
+        float fallen = gravity / drag * (falling - (1 - MathF.Exp(-drag * falling)) / drag);
+        return takeoff + RiseLimit + SlackMetres - FallShare * fallen;
+    }
+
+    /// <summary>Where the character is held instead: on the ground where it stood, or in the air as low as the envelope says.</summary>
+    private PoseUpdate Corrected(in PoseUpdate last)
+    {
+        if (_heldSupported)
+            return last;
+        var position = last.Position;
+        float ceiling = Ceiling(position.y);
+        float lowest = FloorBelow(position, out _) ?? float.NegativeInfinity;
+        position.y = Math.Max(lowest, Math.Min(position.y, ceiling));
+        _heldY = position.y;
+        if (position.y <= lowest)
+            (_heldSupported, _airborne, _airSeconds, _takeoffY) = (true, false, 0, position.y);
+        return last with { Position = position };
+    }
+
+    private void StartOver()
+    {
+        (_planarCredit, _riseCredit) = (float.NaN, float.NaN);
+        (_airborne, _airSeconds) = (false, 0);
+    }
+
+    private bool TakeGrantedTeleport(Vector3 at)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        for (int index = 0; index < _teleports.Count; index++)
+        {
+            var (destination, radius, until) = _teleports[index];
+            if (until > now && Vector3.Distance(destination, at) <= radius)
+            {
+                _teleports.RemoveAt(index);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A granted teleport, or a place the scene puts players.</summary>
+    private bool Lands(Vector3 at)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        if (TakeGrantedTeleport(at) || MotionLandings.Allows(_character, at))
+            return true;
+        if (MotionJudging.Current.StrictLandings || now - _freeLandingAt < FreeLandingSeconds || !IsOnGround(at))
+            return false;
+        _freeLandingAt = now;
+        return true;
+    }
+
+    /// <summary>Takes the grants of the zones the character is in; true where they hold it up, as water and fans do.</summary>
+    private bool TouchZones(Vector3 at, out bool inWater)
+    {
+        bool held = false;
+        inWater = false;
+        int count = Physics.OverlapSphereNonAlloc(at + Vector3.up * CentreHeight, ZoneProbeRadius, _touching, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        for (int index = 0; index < count; index++)
+        {
+            var collider = _touching[index];
+            if (!collider.isTrigger || IsOwn(collider))
+                continue;
+            if (collider.GetComponentInParent<IMotionGrantZone>() is { } zone)
+                held |= zone.GrantTo(_character, this);
+            else if (collider.GetComponentInParent<WaterZone>() is not null)
+                held = inWater = true;
+        }
+        return held;
+    }
+
+    /// <summary>Ground under the capsule, not only under its middle: a character stands on an edge with most of it over the drop.</summary>
+    private bool IsOnGround(Vector3 feet)
+    {
+        const float Radius = 0.35f, Above = 0.5f;
+        if (Physics.SphereCast(feet + Vector3.up * Above, Radius, Vector3.down, out var hit, Above - Radius + SupportMetres, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && !IsOwn(hit.collider))
+        {
+            return true;
+        }
+        return FloorBelow(feet, out _) is { } floor && feet.y - floor <= SupportMetres;
+    }
+
+    /// <summary>The top of the nearest solid thing below <paramref name="feet"/> that is not the character itself.</summary>
+    private float? FloorBelow(Vector3 feet, out Collider? floor)
+    {
+        const float Above = 0.5f;
+        int count = Physics.RaycastNonAlloc(feet + Vector3.up * Above, Vector3.down, _hits, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int index = 0; index < count; index++)
+        {
+            if (!IsOwn(_hits[index].collider))
+            {
+                floor = _hits[index].collider;
+                return _hits[index].point.y;
+            }
+        }
+        floor = null;
+        return null;
+    }
+
+    /// <summary>From over a floor to well under that same floor.</summary>
+    private bool PassesThroughFloor(Vector3 from, Vector3 to)
+    {
+        if (from.y - to.y < ThroughFloorMetres || FloorBelow(from, out var floor) is not { } top || to.y > top - ThroughFloorMetres)
+            return false;
+        int count = Physics.RaycastNonAlloc(to + Vector3.up * 0.1f, Vector3.up, _hits, top - to.y + ThroughFloorMetres, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int index = 0; index < count; index++)
+        {
+            if (_hits[index].collider == floor)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool OnUnseenGround(Vector3 at)
+    {
+        var unseen = MotionJudging.Current.UnseenGround;
+        for (int index = 0; index < unseen.Count; index++)
+        {
+            if (unseen[index].Covers(at))
+                return true;
+        }
+        return false;
+    }
+
+    private bool IsOwn(Collider collider) => collider.GetComponentInParent<MovementController>() == _character;
+}

@@ -1,0 +1,281 @@
+using Core.Character;
+using Gameplay.TriggerZones;
+using Romp.Network;
+using Romp.Networking;
+using static Romp.Game.Tests.Characters.CharacterProps;
+
+namespace Romp.Game.Tests.Characters;
+
+/// <summary>
+/// The server's judge of its players' poses, in a yard with a tower, a fan, a bounce pad and a pool: honest running, jumping,
+/// falling, swimming and riding the props are all taken, and a client that teleports, speeds, flies or sinks through the floor
+/// is put back, logged and never seen where it claims to be.
+/// </summary>
+public sealed class MotionJudgeTests : IDisposable
+{
+    private const string Scene = "MotionYard";
+    private const float TowerTop = 10;
+
+    private static readonly Vector3 TowerAt = new(30, 0, 30);
+    private static readonly Vector3 FanAt = new(-20, 0, 20);
+    private static readonly Vector3 PadAt = new(20, 0, -20);
+    private static readonly Vector3 PoolAt = new(-30, 0, -30);
+
+    private readonly TestRoom _room = TestRoom.Dedicated(SetUp, 2);
+
+    public MotionJudgeTests() => Runner.Run(() => Own.GetComponent<CharacterInput>()!.enabled = false);
+
+    private TestPeer Runner => _room.Clients[0];
+
+    private TestPeer Watcher => _room.Clients[1];
+
+    private MovementController Own => Runner.Player<MovementController>();
+
+    private MovementController OnServer => _room.Server.CopyOf(Own);
+
+    private int Refused => _room.Server.Run(() => OnServer.GetComponent<NetworkTransform>()!.RefusedPoses);
+
+    private Vector3 ServerAt => _room.Server.Run(() => OnServer.transform.position);
+
+    private Vector3 SeenAt => Watcher.Run(() => Watcher.CopyOf(Own).transform.position);
+
+    private Vector3 OwnAt => Runner.Run(() => Own.transform.position);
+
+    public void Dispose() => _room.Dispose();
+
+    /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame.</summary>
+    public static TheoryData<string> HonestRuns => ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport"];
+
+    [Theory]
+    [MemberData(nameof(HonestRuns))]
+    public void HonestMotionIsNeverRefused(string run)
+    {
+        switch (run)
+        {
+            case "run":
+                Drive(seconds: 4, stick: new(1, 0), jumpEvery: 0);
+                break;
+            case "scooter":
+                Runner.Run(() => Own.GroundedMoveSpeed = Own.MaxAirMoveSpeed = ScooterController.SpeedFactor * Own.DefaultSpeed);
+                Drive(seconds: 4, stick: new(0.7f, 0.7f), jumpEvery: 0.7f);
+                break;
+            case "triple jump":
+                Drive(seconds: 3, stick: new(0, 1), jumpEvery: 0.25f);
+                break;
+            case "tower fall":
+                TeleportGranted(TowerAt + Vector3.up * TowerTop);
+                Assert.True(OwnAt.y > TowerTop - 0.5f, $"the runner stood on the tower, at {OwnAt}");
+                Drive(seconds: 6, stick: new(1, 0), jumpEvery: 0.3f);
+                Drive(seconds: 2, stick: Vector2.zero, jumpEvery: 0);
+                Assert.True(OwnAt.y < 0.5f, $"the runner came down off the tower, to {OwnAt}");
+                break;
+            case "fan":
+                TeleportGranted(FanAt + new Vector3(0, 0, -4));
+                var fanStart = OwnAt;
+                float high = Drive(seconds: 6, stick: new(0, 0.3f), jumpEvery: 0.5f);
+                Assert.True(high > 4, $"the fan took the runner up: {high} from {fanStart} to {OwnAt}");
+                break;
+            case "pad":
+                TeleportGranted(PadAt + new Vector3(-3, 0, 0));
+                Drive(seconds: 4, stick: new(1, 0), jumpEvery: 0);
+                break;
+            case "pool":
+                TeleportGranted(PoolAt + new Vector3(0, 0.5f, 0));
+                Drive(seconds: 6, stick: new(0.5f, 0.5f), jumpEvery: 0.5f);
+                break;
+            case "granted teleport":
+                TeleportGranted(new Vector3(-60, 0, 60));
+                Drive(seconds: 1, stick: new(1, 0), jumpEvery: 0);
+                break;
+        }
+        // At rest, the server has the runner where its owner does.
+        Drive(seconds: 2, stick: Vector2.zero, jumpEvery: 0);
+        _room.Settle();
+        Assert.Equal(0, Refused);
+        Assert.DoesNotContain(_room.Log.Messages, message => message.Contains("Refused a pose"));
+        Assert.InRange(Vector3.Distance(OwnAt, ServerAt), 0, 0.05f);
+    }
+
+    [Fact]
+    public void ATeleportIsPutBackLoggedWithTheSenderAndNeverSeen()
+    {
+        Drive(seconds: 1, stick: new(1, 0), jumpEvery: 0);
+        var before = ServerAt;
+        Runner.Run(() => Own.SetPosition(new Vector3(80, 0, 80)));
+        _room.StepUntil(() => Vector3.Distance(OwnAt, new Vector3(80, 0, 80)) > 1);
+        _room.Settle();
+
+        Assert.InRange(Vector3.Distance(OwnAt, before), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(ServerAt, before), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(SeenAt, before), 0, 0.5f);
+        var report = Assert.Single(_room.Log.Expect(LogType.Warning, "Refused a pose"));
+        Assert.Contains(_room.ConnectionOf(Runner).ToString(), report.Message);
+        Assert.Contains("across", report.Message);
+    }
+
+    [Fact]
+    public void WhereLandingsAreNotStrictATeleportOntoTheGroundIsTakenOnceInAWhile()
+    {
+        _room.Server.Run(() => MotionJudging.Current.StrictLandings = false);
+        var first = new Vector3(80, 0, 80);
+        Runner.Run(() => Own.SetPosition(first));
+        _room.Settle();
+        Assert.InRange(Vector3.Distance(ServerAt, first), 0, 0.1f);
+
+        // Another at once is not, nor one into the air.
+        Runner.Run(() => Own.SetPosition(new Vector3(-80, 0, -80)));
+        _room.StepUntil(() => OwnAt.x > 0);
+        _room.StepSeconds(CharacterMotionJudge.FreeLandingSeconds);
+        Runner.Run(() => Own.SetPosition(new Vector3(-80, 20, -80)));
+        _room.StepUntil(() => OwnAt.x > 0);
+        _room.Settle();
+        Assert.InRange(Vector3.Distance(ServerAt, first), 0, 0.5f);
+        Assert.Equal(2, Refused);
+    }
+
+    [Fact]
+    public void ASpeedHackGetsNoFurtherThanRunningWould()
+    {
+        var start = ServerAt;
+        const float Seconds = 3, HackedSpeed = 60;
+        for (int frame = 0; frame < Seconds / TestRoom.FrameSeconds; frame++)
+        {
+            Runner.Run(() => Own.SetPosition(Own.transform.position + Vector3.forward * (HackedSpeed * TestRoom.FrameSeconds)));
+            _room.Step();
+        }
+        _room.Settle();
+
+        float allowed = CharacterMotionJudge.RunningSpeedLimit * (Seconds + CharacterMotionJudge.BurstSeconds) + CharacterMotionJudge.SlackMetres;
+        Assert.InRange(Vector3.Distance(start, ServerAt), 0, allowed);
+        Assert.InRange(Vector3.Distance(start, SeenAt), 0, allowed);
+        Assert.True(Refused > 0);
+        _room.Log.Expect(LogType.Warning, "Refused a pose");
+    }
+
+    [Fact]
+    public void AClientThatHoversComesDownOnTheServerAndTheOthersScreens()
+    {
+        const float Height = 5;
+        var start = OwnAt;
+        int frames = (int)(10 / TestRoom.FrameSeconds);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            // Up to its height in a second, then it stays there, whatever the server says.
+            var at = start with { y = Math.Min(Height, Height * frame * TestRoom.FrameSeconds) };
+            Runner.Run(() =>
+            {
+                Own.Gravity = Vector3.zero;
+                Own.Motor.ForceUnground(1);
+                Own.SetPosition(at);
+            });
+            _room.Step();
+        }
+        _room.Settle();
+
+        Assert.InRange(ServerAt.y, -0.1f, 0.1f);
+        Assert.InRange(SeenAt.y, -0.1f, 0.1f);
+        Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
+    }
+
+    [Fact]
+    public void NobodyFallsThroughTheFloor()
+    {
+        _room.Settle();
+        Runner.Run(() => Own.SetPosition(OwnAt + new Vector3(0.5f, -4, 0)));
+        _room.StepUntil(() => OwnAt.y > -1);
+        _room.Settle();
+
+        Assert.InRange(ServerAt.y, -0.1f, 0.1f);
+        Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("through the floor"));
+    }
+
+    /// <summary>A push the server sends is granted, and fades: the same flight a little later is refused.</summary>
+    [Fact]
+    public void AServerPushIsGrantedAndItsSlackFades()
+    {
+        var push = new Vector3(0, 40, 0);
+        _room.Server.Run(() => OnServer.PushFromServer(push));
+        Drive(seconds: 4, stick: Vector2.zero, jumpEvery: 0);
+        Assert.Equal(0, Refused);
+
+        _room.StepSeconds(CharacterMotionJudge.PushSeconds + 2);
+        Runner.Run(() => Own.SetBonusVelocity(push));
+        Drive(seconds: 3, stick: Vector2.zero, jumpEvery: 0);
+        Assert.True(Refused > 0);
+    }
+
+    /// <summary>The server puts the runner somewhere by its own decision, and the owner follows: taken.</summary>
+    private void TeleportGranted(Vector3 at)
+    {
+        _room.Server.Run(() => OnServer.GrantTeleport(at));
+        Runner.Run(() =>
+        {
+            Own.SetBonusVelocity(-Own.GetVisualVelocity());
+            Own.SetPosition(at);
+        });
+        _room.Settle();
+    }
+
+    /// <returns>The highest the runner's feet were.</returns>
+    private float Drive(float seconds, Vector2 stick, float jumpEvery)
+    {
+        float sinceJump = 0, highest = float.NegativeInfinity;
+        for (float elapsed = 0; elapsed < seconds; elapsed += TestRoom.FrameSeconds)
+        {
+            sinceJump += TestRoom.FrameSeconds;
+            Runner.Run(() =>
+            {
+                Own.SetInput(stick.x, stick.y);
+                if (jumpEvery > 0 && sinceJump >= jumpEvery)
+                    Own.Jump();
+            });
+            if (jumpEvery > 0 && sinceJump >= jumpEvery)
+                sinceJump = 0;
+            _room.Step();
+            highest = Math.Max(highest, OwnAt.y);
+        }
+        return highest;
+    }
+
+    private static void SetUp()
+    {
+        MotionJudging.Current.Enabled = true;
+        MotionJudging.Current.StrictLandings = true;
+        SceneManager.Register(Scene, () =>
+        {
+            Floor();
+            Box(TowerAt + Vector3.up * (TowerTop / 2), new Vector3(6, TowerTop, 6));
+            new GameObject("Spawn") { transform = { position = Vector3.zero } }.AddComponent<SpawnCircle>(circle => circle.Radius = 4);
+            Trigger("Fan", FanAt + new Vector3(0, 3, 0), new Vector3(3, 6, 3)).AddComponent<FanArea>(fan =>
+                (fan.changeGravity, fan.gravity, fan.velocityMultiplier) = (true, new Vector3(0, -8, 0), 1.2f));
+            Trigger("Pad", PadAt + new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2)).AddComponent<JumpZone>();
+            Trigger("Pool", PoolAt + new Vector3(0, 1.5f, 0), new Vector3(12, 3, 12)).AddComponent<WaterZone>();
+            new GameObject("Network").AddComponent<SpreadManager>(manager => manager.playerPrefab = Template.Create(() =>
+            {
+                var player = new GameObject("Player");
+                player.AddComponent<NetworkIdentity>();
+                PlayerCharacter.AddTo(player, Color.white, Color.red, networked: true);
+                return player;
+            }));
+        });
+        SceneManager.LoadScene(Scene);
+    }
+
+    private static GameObject Trigger(string name, Vector3 at, Vector3 size)
+    {
+        var zone = new GameObject(name) { transform = { position = at } };
+        zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, size));
+        return zone;
+    }
+
+    private sealed class SpreadManager : NetworkManager
+    {
+        private int _joined;
+
+        protected override void OnServerAddPlayer(NetworkConnectionToClient connection)
+        {
+            var player = Instantiate(playerPrefab!, new Vector3(3 * _joined++, 0, 0), Quaternion.identity);
+            server.AddPlayerForConnection(connection, player);
+        }
+    }
+}
