@@ -8,7 +8,6 @@ namespace Romp.EndToEnd.Tests;
 /// </summary>
 public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
 {
-    private const string InTheRoom = "is in the room as player object";
     private const string LobbyBegins = "The floor-is-lava graph lobby begins";
 
     private TestServices _services = null!;
@@ -37,21 +36,10 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         string log = "";
         try
         {
-            foreach (string profile in (string[])["fisg-ann", "fisg-bob", "fisg-cat"])
-            {
-                var bot = GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "fis", "--profile", profile);
-                bots.Add(bot);
-                await Eventually.True(() => bot.Output.Contains(InTheRoom), TimeSpan.FromSeconds(90));
-            }
+            await RoundLogs.StartBotsOneByOneAsync(_services, "fis", ["fisg-ann", "fisg-bob", "fisg-cat"], bots);
             string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
 
-            await Eventually.True(async () =>
-            {
-                log = await RoundLogs.ServerAsync(_services);
-                var paid = Paid().Matches(log);
-                int lastPaid = paid.Count == 0 ? -1 : paid[^1].Index;
-                return users.All(user => paid.Any(match => match.Groups[1].Value == user)) && log.IndexOf(LobbyBegins, lastPaid + 1, StringComparison.Ordinal) > lastPaid;
-            }, TimeSpan.FromSeconds(200));
+            log = await RoundLogs.AwaitEveryonePaidThenAsync(_services, users, Paid(), LobbyBegins, TimeSpan.FromSeconds(200));
             // The graph's own steps: the wheel, every bot judged by the server's timer, the round's end, the next lobby.
             RoundLogs.AssertInOrder(log, "The floor-is-lava wheel stops on", "has its map with", "Game ended!", "The floor-is-lava graph round paid",
                 LobbyBegins);

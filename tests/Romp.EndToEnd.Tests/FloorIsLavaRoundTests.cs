@@ -8,7 +8,6 @@ namespace Romp.EndToEnd.Tests;
 /// </summary>
 public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
 {
-    private const string InTheRoom = "is in the room as player object";
     private const string LobbyBegins = "The floor-is-lava lobby begins";
 
     private TestServices _services = null!;
@@ -37,24 +36,10 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
         string log = "";
         try
         {
-            // One after the other, so that the first opens the room and the others find it.
-            foreach (string profile in (string[])["fis-ann", "fis-bob", "fis-cat"])
-            {
-                var bot = GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "fis", "--profile", profile);
-                bots.Add(bot);
-                // The first waits for the fleet to launch the server as well.
-                await Eventually.True(() => bot.Output.Contains(InTheRoom), TimeSpan.FromSeconds(90));
-            }
+            await RoundLogs.StartBotsOneByOneAsync(_services, "fis", ["fis-ann", "fis-bob", "fis-cat"], bots);
             string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
 
-            await Eventually.True(async () =>
-            {
-                log = await RoundLogs.ServerAsync(_services);
-                // Paid for every bot, then a new lobby began.
-                var paid = Paid().Matches(log);
-                int lastPaid = paid.Count == 0 ? -1 : paid[^1].Index;
-                return users.All(user => paid.Any(match => match.Groups[1].Value == user)) && log.IndexOf(LobbyBegins, lastPaid + 1, StringComparison.Ordinal) > lastPaid;
-            }, TimeSpan.FromSeconds(120));
+            log = await RoundLogs.AwaitEveryonePaidThenAsync(_services, users, Paid(), LobbyBegins, TimeSpan.FromSeconds(120));
             RoundLogs.AssertInOrder(log, "Round state WaitingForPlayersState begins", "Round state LobbyState begins", "Round state RandomizeSceneState begins",
                 "Round state GameState begins", "Round state ResultsState begins", "Round state LobbyState begins", LobbyBegins);
 

@@ -19,6 +19,38 @@ public static partial class RoundLogs
         return await LogFiles.ReadAllAsync(paths);
     }
 
+    /// <summary>
+    /// Starts a bot of the mode for each profile, one after the other, so that the first opens the room and the others find it;
+    /// the first also waits for the fleet to launch the server.
+    /// </summary>
+    public static async Task StartBotsOneByOneAsync(TestServices services, string mode, IEnumerable<string> profiles, List<GameProcess> bots)
+    {
+        foreach (string profile in profiles)
+        {
+            var bot = GameProcess.WithServices(services.BaseUrl, "--bot", "--bot-mode", mode, "--profile", profile);
+            bots.Add(bot);
+            await Eventually.True(() => bot.Output.Contains("is in the room as player object"), TimeSpan.FromSeconds(90));
+        }
+    }
+
+    /// <summary>
+    /// Waits until the server's logs show a payment (<paramref name="paid"/>, the user its first group) for every one of
+    /// <paramref name="users"/> and, after the last of them, <paramref name="next"/>: the room went on to its next lobby.
+    /// </summary>
+    /// <returns>The server's logs as they then stood.</returns>
+    public static async Task<string> AwaitEveryonePaidThenAsync(TestServices services, IReadOnlyCollection<string> users, Regex paid, string next, TimeSpan limit)
+    {
+        string log = "";
+        await Eventually.True(async () =>
+        {
+            log = await ServerAsync(services);
+            var payments = paid.Matches(log);
+            int lastPaid = payments.Count == 0 ? -1 : payments[^1].Index;
+            return users.All(user => payments.Any(match => match.Groups[1].Value == user)) && log.IndexOf(next, lastPaid + 1, StringComparison.Ordinal) > lastPaid;
+        }, limit);
+        return log;
+    }
+
     /// <summary>No line at error level (nor an exception or a failed assert) in any of the named logs.</summary>
     public static void AssertNoErrors(params IEnumerable<(string Name, string Log)> logs)
     {

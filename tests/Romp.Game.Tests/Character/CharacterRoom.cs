@@ -24,24 +24,34 @@ internal static class CharacterRoom
         SceneManager.Register(Scene, () =>
         {
             Floor();
-            new GameObject("Network").AddComponent<SpreadManager>(manager => manager.playerPrefab = Template.Create(() =>
+            AddNetwork(spacing: 4);
+        });
+        SceneManager.LoadScene(Scene);
+    }
+
+    /// <summary>The scene's network: each joiner a networked player character, <paramref name="spacing"/> further along x than the last.</summary>
+    internal static void AddNetwork(float spacing) =>
+        new GameObject("Network").AddComponent<SpreadManager>(manager =>
+        {
+            manager.Spacing = spacing;
+            manager.playerPrefab = Template.Create(() =>
             {
                 var player = new GameObject("Player");
                 player.AddComponent<NetworkIdentity>();
                 PlayerCharacter.AddTo(player, Color.white, Color.red, networked: true);
                 return player;
-            }));
+            });
         });
-        SceneManager.LoadScene(Scene);
-    }
 
     private sealed class SpreadManager : NetworkManager
     {
         private int _joined;
 
+        public float Spacing;
+
         protected override void OnServerAddPlayer(NetworkConnectionToClient connection)
         {
-            var player = Instantiate(playerPrefab!, new Vector3(4 * _joined++, 0, 0), Quaternion.identity);
+            var player = Instantiate(playerPrefab!, new Vector3(Spacing * _joined++, 0, 0), Quaternion.identity);
             server.AddPlayerForConnection(connection, player);
         }
     }

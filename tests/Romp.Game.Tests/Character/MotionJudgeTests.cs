@@ -250,13 +250,7 @@ public sealed class MotionJudgeTests : IDisposable
                 (fan.changeGravity, fan.gravity, fan.velocityMultiplier) = (true, new Vector3(0, -8, 0), 1.2f));
             Trigger("Pad", PadAt + new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2)).AddComponent<JumpZone>();
             Trigger("Pool", PoolAt + new Vector3(0, 1.5f, 0), new Vector3(12, 3, 12)).AddComponent<WaterZone>();
-            new GameObject("Network").AddComponent<SpreadManager>(manager => manager.playerPrefab = Template.Create(() =>
-            {
-                var player = new GameObject("Player");
-                player.AddComponent<NetworkIdentity>();
-                PlayerCharacter.AddTo(player, Color.white, Color.red, networked: true);
-                return player;
-            }));
+            CharacterRoom.AddNetwork(spacing: 3);
         });
         SceneManager.LoadScene(Scene);
     }
@@ -266,16 +260,5 @@ public sealed class MotionJudgeTests : IDisposable
         var zone = new GameObject(name) { transform = { position = at } };
         zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, size));
         return zone;
-    }
-
-    private sealed class SpreadManager : NetworkManager
-    {
-        private int _joined;
-
-        protected override void OnServerAddPlayer(NetworkConnectionToClient connection)
-        {
-            var player = Instantiate(playerPrefab!, new Vector3(3 * _joined++, 0, 0), Quaternion.identity);
-            server.AddPlayerForConnection(connection, player);
-        }
     }
 }

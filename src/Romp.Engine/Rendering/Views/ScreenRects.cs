@@ -60,7 +60,8 @@ public static class ScreenRects
     public static void Save(string path, IEnumerable<string> names)
     {
         var all = EngineObject.FindObjectsOfType<Transform>();
-        var rects = names.Distinct().ToDictionary(name => name, name => Seen(all, name) is { } rect
+        // Where every one so named is faded out (a panel still fading in, say), the first active one is still the answer.
+        var rects = names.Distinct().ToDictionary(name => name, name => (Seen(all, name) ?? (GameObject.Find(name) is { } first ? Of(first) : null)) is { } rect
             ? new[] { rect.x, rect.y, rect.width, rect.height }
             : null);
         File.WriteAllText(path, JsonSerializer.Serialize(rects));

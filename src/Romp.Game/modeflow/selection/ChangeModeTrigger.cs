@@ -11,6 +11,9 @@ public class ChangeModeTrigger : Behaviour, ITriggerEnterHandler
     {
         if (other.GetComponentInParent<NetworkIdentity>() is not { isLocalPlayer: true })
             return;
+        // A bot plays the room it was sent to: wandering or chasing a lobby game into a gate must not carry it off.
+        if (Application.commandLine.Bot)
+            return;
         SelectMode();
     }
 
