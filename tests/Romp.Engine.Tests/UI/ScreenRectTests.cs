@@ -49,6 +49,7 @@ public sealed class ScreenRectTests : UiTest
 
         var rects = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, float[]?>>(File.ReadAllText(path))!;
         Assert.Equal([790, 310, 100, 100], rects["Close"]!);
-        Assert.Null(rects["Faded"]);
+        // Where every one so named is faded out, as a panel still fading in, the first active one is the answer.
+        Assert.Equal([890, 310, 100, 100], rects["Faded"]!);
     }
 }
