@@ -19,11 +19,13 @@ public sealed partial class ParkourCourseTests : IAsyncLifetime
         await bot.WaitForOutputAsync("hash ");
 
         // The room's lobby builds a new course once a player is in: the bot's last line and the server's are compared.
-        var server = (await _services.FleetProcessesAsync()).Single();
-        var paths = server["LogPaths"]!.AsArray().Select(path => (string)path!).ToList();
+        // The bot's first course is its offline one, drawn before the fleet's process has reported ready and named its
+        // logs, so the process is read again until it has.
         string? serverLine = null;
         await Eventually.True(async () =>
         {
+            var server = (await _services.FleetProcessesAsync()).SingleOrDefault();
+            var paths = server?["LogPaths"]?.AsArray().Select(path => (string)path!) ?? [];
             foreach (var path in paths.Where(File.Exists))
             {
                 await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
