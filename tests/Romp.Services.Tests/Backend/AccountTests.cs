@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Romp.Platform.Backend;
+using Romp.Contracts.Database;
 using Romp.Services.Accounts;
+using Romp.Services.Database;
 using Romp.Services.Storage;
 
 namespace Romp.Services.Tests.Backend;
@@ -203,6 +205,10 @@ public class AccountTests : BackendTest
         var root = Services.NewGameServer().Database.RootReference;
         await root.Child($"HighScores/Shared/{bob.UserId()}").SetValueAsync(5);
         await root.Child($"HighScores/Parkour_Weekly/{bob.UserId()}").SetValueAsync(12);
+        // A weekly table that now holds a score gets its week written within a second: wait for it, or the services' own
+        // write would land between the two readings of the whole database.
+        var store = Services.Get<Store>();
+        await Eventually.True(() => store.Read(DataPath.Parse($"{WeeklyBoards.WeeksRoot}/Parkour_Weekly")) is not null);
         var fresh = await WholeDatabaseAsync();
         await root.UpdateChildrenAsync(new Dictionary<string, object?>
         {
