@@ -36,14 +36,15 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
     [Fact]
     public async Task ServicesKilledMidRoundLeaveTheRoomPlayingAndEveryGrantItOwedIsStoredOnceWhenTheyComeBack()
     {
-        // The settings are seeded by services in this process; the same data folder then serves a process of their own that can be killed.
-        _services = await TestServices.StartAsync("--Fleet:Fleets:Romp:WarmProcesses=0");
-        foreach (var (setting, value) in new[] { ("LobbyStayTime", "10"), ("HidingTime", "5"), ("SeekingTime", "30") })
-            await _services.SeedAsync($"CustomGameData/HideAndSeek/v1/Settings/{setting}", value);
+        // Services in this process make the data folder and its credential; the same folder then serves a process of their own that
+        // can be killed. Both start from seed files with short rounds: the services put their seed back at every start, so a value
+        // written into the database before a restart would not survive it.
+        using var seed = SeedWithShortRounds();
+        _services = await TestServices.StartAsync("--Fleet:Fleets:Romp:WarmProcesses=0", $"--seed-dir={seed.Path}");
         var (url, credential) = (_services.BaseUrl, _services.ServiceCredential);
         await _services.StopForNowAsync();
         using var home = new TempFolder();
-        string[] settings = [$"--Fleet:GameExecutable={Game}", "--Fleet:Fleets:Romp:MaximumProcesses=2", .. Limits];
+        string[] settings = [$"--seed-dir={seed.Path}", $"--Fleet:GameExecutable={Game}", "--Fleet:Fleets:Romp:MaximumProcesses=2", .. Limits];
         var services = new ServicesProcess(_services.DataFolder, url, home, settings);
         string serverLog = "";
         try
@@ -135,6 +136,25 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
         await again.WaitForOutputAsync(InTheRoom);
         Assert.Equal(user, UserOf(again));
         Assert.NotEqual(dead, await SessionOfAsync(user));
+    }
+
+    /// <summary>The shipped seed files, with a hide-and-seek round short enough to play out between the faults.</summary>
+    private static TempFolder SeedWithShortRounds()
+    {
+        var seed = new TempFolder();
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content", "seed");
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(seed.Path, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        string hideAndSeek = Path.Combine(seed.Path, "CustomGameData", "HideAndSeek.json");
+        var document = JsonNode.Parse(File.ReadAllText(hideAndSeek))!;
+        foreach (var (setting, value) in new[] { ("LobbyStayTime", 10), ("HidingTime", 5), ("SeekingTime", 30) })
+            document["v1"]!["Settings"]![setting] = value;
+        File.WriteAllText(hideAndSeek, document.ToJsonString());
+        return seed;
     }
 
     private static GameProcess Bot(Uri services, string mode, string profile) =>

@@ -43,6 +43,22 @@ public static class GameModeExtensions
         return settings;
     }
 
+    /// <summary>
+    /// Keeps a document read another way (followed ahead of a load) as the mode's download. One already kept stays: every reader
+    /// of the run gets the same values. False, with nothing kept, when the document does not fit the settings class.
+    /// </summary>
+    public static bool KeepDownloadedSettings<TSettings>(this IGameMode<TSettings> mode, string json) where TSettings : ModeSettings
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(json);
+        if (mode.GetDownloadedSettings<TSettings>(out _))
+            return true;
+        if (!mode.TryReadSettings<TSettings>(json, out _))
+            return false;
+        ModeData.Add((mode, json));
+        return true;
+    }
+
     /// <summary>The record a document gives the mode; false when it does not fit the settings class.</summary>
     public static bool TryReadSettings<TSettings>(this IGameMode<TSettings> mode, string json, out TSettings settings) where TSettings : ModeSettings
     {

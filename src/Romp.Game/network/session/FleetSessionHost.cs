@@ -16,6 +16,9 @@ public static class FleetSessionHost
     /// <summary>Where a server listens with "-gamemode", unless that port is taken.</summary>
     public const ushort LocalPort = 7777;
 
+    /// <summary>How long a process waits for the first notices of the modes' settings before it reports ready without them.</summary>
+    private static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(5);
+
     [LoadHook(LoadPhase.AfterFirstScene)]
     private static void StartInTheServerRole()
     {
@@ -53,7 +56,10 @@ public static class FleetSessionHost
         var loader = World.Current.Get<Loader>();
         if (loader.Instance == null)
             loader.Instance = ServerSceneLoader.Create();
+        FollowModeSettings(loader);
         await WarmUpModeScenesAsync(loader);
+        if (loader.Settings is { } settings)
+            await Task.WhenAny(settings.AllHeard, Task.Delay(SettingsWait));
         var ready = await fleet.ProcessReadyAsync(new ProcessParameters
         {
             Port = port.Result,
@@ -68,6 +74,16 @@ public static class FleetSessionHost
             Log.Error($"The fleet did not take this server: {ready.Error.Message}");
             Application.Quit(1);
         }
+    }
+
+    /// <summary>
+    /// The session's load would otherwise wait on a read of its mode's settings: a warm process follows every mode's instead,
+    /// and the load takes the latest. Without a back end the load plays the defaults anyway.
+    /// </summary>
+    private static void FollowModeSettings(Loader loader)
+    {
+        if (GameModeLoader.DatabaseSource() is { } database)
+            loader.Settings = new ModeSettingsFollower(database, loader.Instance!.Modes);
     }
 
     /// <summary>
@@ -175,6 +191,8 @@ public static class FleetSessionHost
             loader.Instance = ServerSceneLoader.Create();
         if (loader.Instance.FindMode(mode) is not { } asset)
             return false;
+        loader.Settings?.HandOver(asset);
+        loader.Settings = null;
         if (!loader.Instance.LoadMode(asset))
             return false;
         while (GameModeLoader.IsLoading)
@@ -196,6 +214,9 @@ public static class FleetSessionHost
     private sealed class Loader
     {
         public ServerSceneLoader? Instance;
+
+        /// <summary>Until the session's mode takes its settings.</summary>
+        public ModeSettingsFollower? Settings;
     }
 
     /// <summary>The fleet asks for health on a thread of its own, so the main thread leaves its answer here each frame.</summary>
