@@ -32,6 +32,25 @@ public sealed class FleetClient(Uri servicesUrl, Func<Task<string?>> getIdToken)
     public Task<GameSessionsResponse> DescribeGameSessionsAsync(DescribeGameSessionsRequest request, CancellationToken cancel = default) =>
         CallAsync<GameSessionsResponse>("DescribeGameSessions", request, cancel);
 
+    /// <summary>
+    /// The session once it has left <paramref name="status"/>, told by the fleet as it happens, or as it stands after
+    /// <paramref name="limit"/>: one call where polling would take many.
+    /// </summary>
+    public async Task<GameSession> WaitWhileGameSessionIsAsync(
+        string gameSessionId, GameSessionStatus status, TimeSpan limit, CancellationToken cancel = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(gameSessionId);
+        long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (true)
+        {
+            int wait = (int)Math.Clamp(deadline - Environment.TickCount64, 0, DescribeGameSessionsRequest.LongestWaitMilliseconds);
+            var request = new DescribeGameSessionsRequest { GameSessionId = gameSessionId, WaitWhileStatus = status, WaitMilliseconds = wait };
+            var session = (await DescribeGameSessionsAsync(request, cancel).ConfigureAwait(false)).GameSessions[0];
+            if (session.Status != status || Environment.TickCount64 >= deadline)
+                return session;
+        }
+    }
+
     public Task<PlayerSessionsResponse> DescribePlayerSessionsAsync(
         DescribePlayerSessionsRequest request, CancellationToken cancel = default) =>
         CallAsync<PlayerSessionsResponse>("DescribePlayerSessions", request, cancel);

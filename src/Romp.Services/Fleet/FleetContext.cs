@@ -11,6 +11,8 @@ internal sealed class FleetContext(FleetOptions options, TimeProvider clock, ILo
 
     public DateTime Now => clock.GetUtcNow().UtcDateTime;
 
+    public TimeProvider Clock => clock;
+
     /// <summary>Raised under the fleet's lock with a player session's new state and its game session; handlers must be quick.</summary>
     public event Action<GameSession, PlayerSession>? PlayerSessionChanged;
 

@@ -49,7 +49,8 @@ internal static class FleetEndpoints
                 "CreateGameSession" =>
                     await fleet.CreateGameSessionAsync(await ReadAsync<CreateGameSessionRequest>(http), user, http.RequestAborted),
                 "CreatePlayerSession" => fleet.CreatePlayerSession(await ReadAsync<CreatePlayerSessionRequest>(http), user),
-                "DescribeGameSessions" => fleet.DescribeGameSessions(await ReadAsync<DescribeGameSessionsRequest>(http)),
+                "DescribeGameSessions" =>
+                    await fleet.DescribeGameSessionsAsync(await ReadAsync<DescribeGameSessionsRequest>(http), user, http.RequestAborted),
                 "DescribePlayerSessions" => fleet.DescribePlayerSessions(await ReadAsync<DescribePlayerSessionsRequest>(http), user),
                 _ => throw new FleetException(FleetErrorType.InvalidRequest, $"There is no action {action}."),
             };

@@ -14,8 +14,12 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
 {
     public static readonly TimeSpan EndedSessionRetention = TimeSpan.FromMinutes(10);
 
+    /// <summary>How many answers one player may have held by <see cref="DescribeGameSessionsRequest.WaitWhileStatus"/> at once.</summary>
+    public const int WaitsPerPlayer = 4;
+
     private readonly Lock _gate = new();
     private readonly List<Placement> _placements = [];
+    private readonly Dictionary<string, int> _waitsByPlayer = [];
     private readonly Dictionary<string, ProcessPool> _pools =
         context.Options.Fleets.ToDictionary(fleet => fleet.Key, fleet => new ProcessPool(fleet.Key, fleet.Value, launcher, context));
 
@@ -62,6 +66,49 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
         RequireSelf(Required(request.PlayerId, nameof(request.PlayerId)), userId, nameof(request.PlayerId));
         lock (_gate)
             return new(FindSession(sessionId).Reserve(userId));
+    }
+
+    /// <summary>
+    /// Answers at once, or, with <see cref="DescribeGameSessionsRequest.WaitWhileStatus"/>, once the session has left that status
+    /// or the wait is over. Each held answer keeps a connection open, so a player may have only a few at a time.
+    /// </summary>
+    public async Task<GameSessionsResponse> DescribeGameSessionsAsync(DescribeGameSessionsRequest request, string userId, CancellationToken cancel)
+    {
+        if (request.WaitWhileStatus is not { } waitWhile)
+            return DescribeGameSessions(request);
+        string sessionId = Required(request.GameSessionId, nameof(request.GameSessionId));
+        int milliseconds = request.WaitMilliseconds ?? DescribeGameSessionsRequest.LongestWaitMilliseconds;
+        Require(milliseconds is >= 0 and <= DescribeGameSessionsRequest.LongestWaitMilliseconds,
+            $"{nameof(request.WaitMilliseconds)} must be from 0 to {DescribeGameSessionsRequest.LongestWaitMilliseconds}.");
+
+        Task changed;
+        lock (_gate)
+        {
+            var session = FindSession(sessionId);
+            if (session.Record.Status != waitWhile || milliseconds == 0)
+                return new([session.Record]);
+            int waits = _waitsByPlayer.GetValueOrDefault(userId);
+            if (waits >= WaitsPerPlayer)
+                throw new FleetException(FleetErrorType.LimitExceeded, $"A player may wait on {WaitsPerPlayer} sessions at once.");
+            _waitsByPlayer[userId] = waits + 1;
+            changed = session.StatusChanged;
+        }
+
+        try
+        {
+            await changed.WaitAsync(TimeSpan.FromMilliseconds(milliseconds), context.Clock, cancel).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                if (--_waitsByPlayer[userId] == 0)
+                    _waitsByPlayer.Remove(userId);
+            }
+        }
+        cancel.ThrowIfCancellationRequested();
+        lock (_gate)
+            return new([FindSession(sessionId).Record]);
     }
 
     public GameSessionsResponse DescribeGameSessions(DescribeGameSessionsRequest request)

@@ -7,12 +7,16 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
 {
     private readonly Dictionary<string, PlayerSession> _players = [];
     private readonly Queue<string> _reservationsByAge = [];
+    private TaskCompletionSource _statusChange = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public GameSession Record { get; private set; } = record;
 
     public DateTime? EndedAt { get; private set; }
 
     public IEnumerable<PlayerSession> Players => _players.Values;
+
+    /// <summary>Completes at the next change of the session's status; its waiters go on outside the fleet's lock.</summary>
+    public Task StatusChanged => _statusChange.Task;
 
     /// <summary>Whether no player has joined yet, nor holds a seat that they may still take.</summary>
     public bool IsUnused => !_players.Values.Any(player => player.Status is PlayerSessionStatus.Reserved or PlayerSessionStatus.Active
@@ -116,6 +120,9 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
     {
         Record = Record with { Status = status };
         context.Log.LogInformation("Session {Session} is {Status}: {Reason}", Record.GameSessionId, status, reason);
+        var changed = _statusChange;
+        _statusChange = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        changed.TrySetResult();
     }
 
     // The log names the player, because the player session's id is their ticket into the room.

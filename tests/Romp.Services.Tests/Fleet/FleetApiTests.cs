@@ -65,6 +65,8 @@ public sealed class FleetApiTests : IAsyncLifetime
             (Join, """{"GameSessionId":"nope","PlayerId":"bob"}""", 401, "Unauthorized"),
             (Join, """{"GameSessionId":"nope","PlayerId":"ann"}""", 404, "NotFound"),
             ("DescribeGameSessions", """{"GameSessionId":"nope"}""", 404, "NotFound"),
+            ("DescribeGameSessions", """{"AliasId":"alias-modes","WaitWhileStatus":"ACTIVATING"}""", 400, "InvalidRequest"),
+            ("DescribeGameSessions", """{"GameSessionId":"nope","WaitWhileStatus":"ACTIVATING","WaitMilliseconds":20001}""", 400, "InvalidRequest"),
             ("DescribePlayerSessions", """{"PlayerId":"bob"}""", 401, "Unauthorized"),
         ];
 
@@ -144,6 +146,24 @@ public sealed class FleetApiTests : IAsyncLifetime
         await terminated.Task.WaitAsync(Eventually.Limit);
         Assert.True(process.GetTerminationTime().Result <= DateTime.UtcNow);
         Assert.False((await process.ActivateGameSessionAsync()).Success);
+    }
+
+    [Fact]
+    public async Task AClientWaitingForItsNewSessionIsToldWhenTheProcessActivatesIt()
+    {
+        var client = _services.FleetClientFor("ann");
+        var creation = client.CreateGameSessionAsync(FleetRig.Room);
+        await Eventually.True(() => _launcher.Launched.Count == 1);
+        using var process = Process(_launcher.Launched[0].Order);
+        await process.InitializeAsync();
+        await process.ProcessReadyAsync(Callbacks);
+        var session = (await creation).GameSession;
+        Assert.Equal(GameSessionStatus.Activating, session.Status);
+
+        var turned = client.WaitWhileGameSessionIsAsync(session.GameSessionId, GameSessionStatus.Activating, TimeSpan.FromMinutes(1));
+        Assert.True((await process.ActivateGameSessionAsync()).Success);
+
+        Assert.Equal(GameSessionStatus.Active, (await turned.WaitAsync(Eventually.Limit)).Status);
     }
 
     [Fact]
