@@ -29,8 +29,8 @@ public sealed class FleetScenario : IScenario
 
             var watch = Stopwatch.StartNew();
             var session = (await client.CreateGameSessionAsync(request)).GameSession;
-            while (session.Status == GameSessionStatus.Activating)
-                session = (await client.DescribeGameSessionsAsync(new() { GameSessionId = session.GameSessionId })).GameSessions[0];
+            // Told by the fleet as it turns, where polling would ask many times.
+            session = await client.WaitWhileGameSessionIsAsync(session.GameSessionId, GameSessionStatus.Activating, TimeSpan.FromSeconds(30));
             activations.Add(watch.Elapsed.TotalMilliseconds);
 
             for (int seat = 0; seat < SeatsPerRoom; seat++)

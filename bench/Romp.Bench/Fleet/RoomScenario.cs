@@ -18,8 +18,12 @@ public sealed class RoomScenario : IScenario
 
     public string Name => "game-room";
 
-    public async Task RunAsync()
+    public Task RunAsync() => RunAsync([]);
+
+    /// <summary>"--logs FOLDER" keeps the game servers' logs there, to read where a session's time went.</summary>
+    public async Task RunAsync(IReadOnlyList<string> options)
     {
+        string? logs = options is ["--logs", var folder] ? folder : null;
         await using var services = await TestServices.StartAsync(
             $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", $"--Fleet:Fleets:Romp:MaximumProcesses={Rooms + 2}");
         List<double> activations = [], joins = [];
@@ -34,8 +38,8 @@ public sealed class RoomScenario : IScenario
             var watch = Stopwatch.StartNew();
             var session = (await client.CreateGameSessionAsync(
                 new() { AliasId = FleetOptions.ModesAliasId, Name = "hns", MaximumPlayerSessionCount = 16 })).GameSession;
-            while (session.Status == GameSessionStatus.Activating)
-                session = (await client.DescribeGameSessionsAsync(new() { GameSessionId = session.GameSessionId })).GameSessions[0];
+            // Told by the fleet as it turns, where polling would ask many times.
+            session = await client.WaitWhileGameSessionIsAsync(session.GameSessionId, GameSessionStatus.Activating, TimeSpan.FromSeconds(30));
             activations.Add(watch.Elapsed.TotalMilliseconds);
 
             seats.Add(((await client.CreatePlayerSessionAsync(new() { GameSessionId = session.GameSessionId, PlayerId = user })).PlayerSession, user));
@@ -45,6 +49,8 @@ public sealed class RoomScenario : IScenario
         foreach (var (seat, user) in seats)
             joins.Add(Join(seat, user));
         Report("join to player object", joins, goalMilliseconds: 300);
+        if (logs is not null)
+            KeepLogs(services.DataFolder, logs);
     }
 
     /// <summary>In one synchronous stretch: the room's worlds belong to this flow alone.</summary>
@@ -64,6 +70,14 @@ public sealed class RoomScenario : IScenario
         double elapsed = watch.Elapsed.TotalMilliseconds;
         peer.Run(peer.Manager.StopClient);
         return elapsed;
+    }
+
+    private static void KeepLogs(string dataFolder, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (string log in Directory.EnumerateFiles(dataFolder, "*.game.log", SearchOption.AllDirectories))
+            File.Copy(log, Path.Combine(folder, Path.GetFileName(log)), overwrite: true);
+        Console.WriteLine($"The game servers' logs are in {folder}.");
     }
 
     private static void OpenTheRoomScene()

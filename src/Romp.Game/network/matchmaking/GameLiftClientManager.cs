@@ -233,7 +233,7 @@ public sealed class GameLiftClientManager : ManagerBase
             return RunResult.Retry;
         if (session.Status == Romp.Contracts.Fleet.GameSessionStatus.Activating)
         {
-            await WorldTime.Delay(ActivatingWaitSeconds, cancel);
+            await WaitForActivationAsync(context, session.GameSessionId, cancel);
             context.Status.RaiseTarget(0.05f);
         }
 
@@ -252,6 +252,25 @@ public sealed class GameLiftClientManager : ManagerBase
         context.Status.TargetFill = 0.75f;
         Connect(info);
         return RunResult.HandedOver;
+    }
+
+    /// <summary>
+    /// Up to <see cref="ActivatingWaitSeconds"/> for a session that is still activating, over as soon as the fleet tells that it
+    /// has turned: a warm server activates in milliseconds, and the seat is asked for at once. A failed wait leaves the seat's
+    /// request to find out how the session stands.
+    /// </summary>
+    private async Task WaitForActivationAsync(MatchmakingContext context, string sessionId, CancellationToken cancel)
+    {
+        try
+        {
+            var session = await context.Client.WaitWhileGameSessionIsAsync(
+                sessionId, Romp.Contracts.Fleet.GameSessionStatus.Activating, TimeSpan.FromSeconds(ActivatingWaitSeconds), cancel);
+            Log.Info($"game session is {session.Status}", this);
+        }
+        catch (Romp.Contracts.Fleet.FleetException failure)
+        {
+            Log.Warning($"Waiting for the game session to activate failed: {failure.Message}", this);
+        }
     }
 
     /// <summary>Hands the found session to the connection manager, which makes the server available to connect to.</summary>
