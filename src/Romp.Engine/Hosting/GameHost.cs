@@ -116,10 +116,9 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
             if (Application.FramesBackToBack)
                 nextFrame = clock.Now;
             double spare = nextFrame - clock.Now;
-            if (spare > 0)
-#pragma warning disable RS0030 // The frame loop idles until the next frame is due; nothing else waits on this thread.
-                Thread.Sleep((int)Math.Ceiling(spare * 1000));
-#pragma warning restore RS0030
+            // Idles until the next frame is due, or until work that somebody waits on is posted: that frame starts now.
+            if (spare > 0 && world.MainThread.Idle((int)Math.Ceiling(spare * 1000)))
+                nextFrame = clock.Now;
         }
     }
 

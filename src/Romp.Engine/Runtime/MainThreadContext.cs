@@ -6,8 +6,28 @@ namespace Romp.Engine;
 internal sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
+    private readonly ManualResetEventSlim _woken = new();
 
     public override void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
+
+    /// <summary>Posts, and ends the frame loop's idling so that the next frame, which runs it, starts now.</summary>
+    public void PostAndWake(SendOrPostCallback callback, object? state)
+    {
+        Post(callback, state);
+        _woken.Set();
+    }
+
+    /// <summary>
+    /// The frame loop's wait between frames: up to <paramref name="milliseconds"/>, less when work that wakes comes. True when it
+    /// was woken. A wake that comes just after a wait ran out ends the next wait at once, so none is lost.
+    /// </summary>
+    public bool Idle(int milliseconds)
+    {
+        if (!_woken.Wait(milliseconds))
+            return false;
+        _woken.Reset();
+        return true;
+    }
 
     public override void Send(SendOrPostCallback callback, object? state) =>
         throw new NotSupportedException("Blocking on the main thread invites deadlock; post the work instead.");

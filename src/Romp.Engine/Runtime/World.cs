@@ -45,6 +45,9 @@ public sealed class World : IDisposable
     internal bool InFrame { get; private set; }
     internal bool IsDisposed { get; private set; }
 
+    /// <summary>Runs <paramref name="work"/> on this world's main thread in a frame that starts now (<see cref="Engine.MainThread.PostAndWake"/>). Safe from any thread.</summary>
+    public void PostAndWake(Action work) => MainThread.PostAndWake(static state => ((Action)state!)(), work);
+
     /// <summary>Makes this world current, and the calling thread its main thread, until the scope ends.</summary>
     public Scope Enter() => new(this);
 

@@ -43,6 +43,7 @@ public static class FleetSessionHost
     private static async Task OfferToTheFleetAsync(FleetServer fleet)
     {
         var mainThread = SynchronizationContext.Current!;
+        var world = World.Current;
         var health = new HealthReport();
         var connected = await fleet.InitializeAsync();
         var port = fleet.PickFreePort();
@@ -64,7 +65,12 @@ public static class FleetSessionHost
         {
             Port = port.Result,
             LogPaths = Application.commandLine.LogFile is { } log ? [log] : [],
-            OnStartGameSession = session => mainThread.Post(_ => _ = HostSessionAsync(fleet, session, (ushort)port.Result, health), null),
+            // The player who asked for the session waits on it: its first frame need not wait for the frame rate.
+            OnStartGameSession = session =>
+            {
+                long given = System.Diagnostics.Stopwatch.GetTimestamp();
+                world.PostAndWake(() => _ = HostSessionAsync(fleet, session, (ushort)port.Result, health, given));
+            },
             OnProcessTerminate = () => mainThread.Post(_ => Terminate(), null),
             OnConnectionLost = () => mainThread.Post(_ => LoseTheFleet(), null),
             OnHealthCheck = () => health.Healthy,
@@ -155,11 +161,13 @@ public static class FleetSessionHost
             Application.Quit();
     }
 
-    private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port, HealthReport health)
+    /// <param name="given">When the fleet's callback came (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): the log tells how long each step took from there.</param>
+    private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port, HealthReport health, long given)
     {
+        string Since() => $"{System.Diagnostics.Stopwatch.GetElapsedTime(given).TotalMilliseconds:F1} ms after the fleet gave it";
         // The room opens in steps a frame apart, and nobody plays in it before it is active: they need not wait for the frame rate.
         using var hurry = Application.RunFramesBackToBack();
-        Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}");
+        Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}, {Since()}");
         if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
         {
             await fleet.ProcessEndingAsync();
@@ -167,6 +175,7 @@ public static class FleetSessionHost
             return;
         }
 
+        Log.Info($"The room of {session.GameSessionId} listens, {Since()}");
         var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
         // The session outlives the scenes its mode moves through.
         EngineObject.DontDestroyOnLoad(manager.gameObject);
@@ -174,7 +183,7 @@ public static class FleetSessionHost
         manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
         manager.gameObject.AddComponent<ServerIdleGuard>();
         var activated = await fleet.ActivateGameSessionAsync();
-        Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}");
+        Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}, {Since()}");
         if (!activated.Success)
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
     }
