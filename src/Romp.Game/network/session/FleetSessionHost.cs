@@ -114,6 +114,7 @@ public static class FleetSessionHost
                 SceneManager.LoadScene(mode.Scene);
                 await MainThread.NextFrame();
                 await MainThread.NextFrame();
+                await RehearseRoomAsync();
                 // A mode's objects read the active mode as their own: it changes only once they are gone.
                 SceneManager.LoadScene(idle);
                 await MainThread.NextFrame();
@@ -128,6 +129,25 @@ public static class FleetSessionHost
         }
         ActiveGameMode.Value = null;
         Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+    }
+
+    /// <summary>
+    /// Starts the built scene's room once, on a port of the system's choosing on loopback that nobody is told of and with every
+    /// joiner refused, and stops it a frame later: the first session's server start, its spawns and its first round state then run
+    /// code that has run before, which a fresh process compiles as it goes.
+    /// </summary>
+    private static async Task RehearseRoomAsync()
+    {
+        if (NetworkManager.singleton is not MirrorNetworkManager manager || Transport.Active is not TcpTransport tcp)
+            return;
+        var authenticator = manager.GetComponent<RompNetworkAuthenticator>()!;
+        authenticator.Validator = new NobodyJoins();
+        tcp.ListenAddress = System.Net.IPAddress.Loopback;
+        tcp.Port = 0;
+        manager.StartServer();
+        await MainThread.NextFrame();
+        manager.StopServer();
+        await MainThread.NextFrame();
     }
 
     /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
@@ -218,6 +238,17 @@ public static class FleetSessionHost
             tcp.ListenAddress = System.Net.IPAddress.Loopback;
         Transport.Active.Port = port;
         return await manager.StartServerWithRetriesAsync(pickPort);
+    }
+
+    /// <summary>The rehearsal's door: nobody knows the port, and anyone who finds it is turned away.</summary>
+    private sealed class NobodyJoins : IPlayerSessionValidator
+    {
+        public Task<PlayerSessionVerdict> AcceptAsync(AuthData claim) =>
+            Task.FromResult(PlayerSessionVerdict.Refuse("this server is not open to players yet"));
+
+        public void Release(AuthData accepted)
+        {
+        }
     }
 
     private sealed class Loader
