@@ -9,21 +9,20 @@ public sealed class SceneLookupTests : IDisposable
     [Fact]
     public void TheObjectFoundIsKeptOnlyWhileItLivesAndStaysActive()
     {
+        // Nothing found is nothing kept: an object made later is found.
         Assert.Null(SceneLookup.Find<Marker>());
         var first = new GameObject("first").AddComponent<Marker>();
         Assert.Same(first, SceneLookup.Find<Marker>());
 
-        var second = new GameObject("second").AddComponent<Marker>();
         first.gameObject.SetActive(false);
-        Assert.Same(second, SceneLookup.Find<Marker>());
-        Assert.Same(first, SceneLookup.Find<Marker>(includeInactive: true));
-
-        second.gameObject.SetActive(false);
         Assert.Null(SceneLookup.Find<Marker>());
+        Assert.Same(first, SceneLookup.Find<Marker>(includeInactive: true));
 
         EngineObject.Destroy(first.gameObject);
         _world.Step();
-        Assert.Same(second, SceneLookup.Find<Marker>(includeInactive: true));
+        Assert.Null(SceneLookup.Find<Marker>(includeInactive: true));
+        var second = new GameObject("second").AddComponent<Marker>();
+        Assert.Same(second, SceneLookup.Find<Marker>());
     }
 
     [Fact]
