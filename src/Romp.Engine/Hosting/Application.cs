@@ -48,6 +48,23 @@ public static class Application
         set => State.TargetFrameRate = value;
     }
 
+    /// <summary>
+    /// A ceiling on <see cref="targetFrameRate"/> that the code asking for a rate cannot lift (0: none): a game server's
+    /// frames need follow only what its room sends, whatever its drawing code asks for.
+    /// </summary>
+    public static int maximumFrameRate
+    {
+        get => State.MaximumFrameRate;
+        set => State.MaximumFrameRate = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Seconds from one frame's start to the next's: the target rate, or the display's, held under the ceiling.</summary>
+    public static double FramePeriod(int targetFrameRate, int refreshRate, int maximumFrameRate)
+    {
+        int rate = targetFrameRate > 0 ? targetFrameRate : refreshRate;
+        return 1.0 / (maximumFrameRate > 0 ? Math.Min(rate, maximumFrameRate) : rate);
+    }
+
     /// <summary>Whether frames now follow each other without waiting for the frame rate (see <see cref="RunFramesBackToBack"/>).</summary>
     public static bool FramesBackToBack => State.BackToBackHolds > 0;
 

@@ -5,6 +5,8 @@ internal sealed class ApplicationState
 {
     public int TargetFrameRate { get; set; } = -1;
 
+    public int MaximumFrameRate { get; set; }
+
     public int BackToBackHolds { get; set; }
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
     public bool IsFocused { get; private set; } = true;

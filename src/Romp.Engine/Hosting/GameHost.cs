@@ -102,7 +102,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         while (world.ExitCode is null && !_signalled && !display.CloseRequested && Time.frameCount != world.CommandLine.Frames)
         {
             // Oversleeping is made up for in the next frame, but a long stall is not chased with a burst of short ones.
-            double period = 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : display.RefreshRate);
+            double period = Application.FramePeriod(Application.targetFrameRate, display.RefreshRate, Application.maximumFrameRate);
             nextFrame = Math.Max(nextFrame, clock.Now - period) + period;
 
             Application.NotifyFocus(display.IsFocused);

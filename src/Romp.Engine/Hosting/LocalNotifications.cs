@@ -58,12 +58,11 @@ public sealed partial class LocalNotifications
 
     private void DeliverDue()
     {
-        if (_scheduled is null && !File.Exists(FilePath))
-            return;
+        // Every frame, on every peer: the file is read once, and nothing is made while nothing is due.
         var now = Clock.GetUtcNow();
-        var due = Pending.Where(notice => notice.FireTime <= now).OrderBy(notice => notice.FireTime).ToList();
-        if (due.Count == 0)
+        if (!AnyDue(Pending, now))
             return;
+        var due = Pending.Where(notice => notice.FireTime <= now).OrderBy(notice => notice.FireTime).ToList();
         Pending.RemoveAll(due.Contains);
         Save();
         foreach (var notice in due)
@@ -71,6 +70,16 @@ public sealed partial class LocalNotifications
             Log.Info($"Notification {notice.Id}: {notice.Title} - {notice.Text}");
             Guard.Run(Shown, notice);
         }
+    }
+
+    private static bool AnyDue(List<LocalNotification> pending, DateTimeOffset now)
+    {
+        foreach (var notice in pending)
+        {
+            if (notice.FireTime <= now)
+                return true;
+        }
+        return false;
     }
 
     private List<LocalNotification> Read()

@@ -19,8 +19,12 @@ public sealed class SimpleBlobShadow : Behaviour
 
     public void SwitchShadow(bool active) => shadow?.SetActive(active);
 
-    protected override void Start() =>
-        shadow = refShadow != null ? Instantiate(refShadow) : Primitives.CreateBlobShadow();
+    protected override void Start()
+    {
+        // Nobody sees a game server's shadows, and each one cast a ray every frame for every player.
+        if (!Application.isServer)
+            shadow = refShadow != null ? Instantiate(refShadow) : Primitives.CreateBlobShadow();
+    }
 
     protected override void OnDestroy()
     {

@@ -81,7 +81,8 @@ public class CoinPickUpCurrency : PickupBase, ITriggerEnterHandler
     {
         SpawnedCoins.Add(this);
         _collider = GetComponent<Collider>();
-        if (Pivot == null)
+        // The spin and the bob move the coin's look, not the collider it is picked up by: on a game server they are work for nobody.
+        if (Pivot == null || Application.isServer)
             return;
         _pivotRotation = Pivot.rotation;
         var pivot = Pivot;

@@ -51,7 +51,7 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
     /// <summary>The boards colour the seeker's row from this.</summary>
     public NetworkIdentity? CurrentSeeker => ItIdentifier.Value;
 
-    public static HAS_NetworkVariables? Find() => EngineObject.FindObjectOfType<HAS_NetworkVariables>();
+    public static HAS_NetworkVariables? Find() => SceneLookup.Find<HAS_NetworkVariables>();
 
     public static HAS_NetworkPlayerProperties? GetPropertiesOfPlayer(NetworkIdentity? player) =>
         player is null ? null : PlayerProperties.FirstOrDefault(entry => entry != null && !entry.IsDestroyed && entry.Owner.Value == player);

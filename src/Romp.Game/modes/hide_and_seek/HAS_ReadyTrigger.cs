@@ -17,7 +17,7 @@ public class HAS_ReadyTrigger : Behaviour
 
     private bool _wasInside;
 
-    public static HAS_ReadyTrigger? Find() => EngineObject.FindObjectOfType<HAS_ReadyTrigger>();
+    public static HAS_ReadyTrigger? Find() => SceneLookup.Find<HAS_ReadyTrigger>();
 
     /// <summary>Whether the zone takes players now: the lobby switches it on and off.</summary>
     public bool IsOn => GetComponent<ReadyTriggerController>() is not { collider: { } collider } || collider.enabled;

@@ -57,7 +57,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
     /// <summary>The key the last game's rewards are paid under: this room's game session and the game's number.</summary>
     public string RoundKey => $"{RoomId()}:{_gameNumber}";
 
-    public static LobbyNetworkVariables? Find() => EngineObject.FindObjectOfType<LobbyNetworkVariables>();
+    public static LobbyNetworkVariables? Find() => SceneLookup.Find<LobbyNetworkVariables>();
 
     public static List<LobbyNetworkPlayerProperties> PlayerProperties => LobbyNetworkPlayerProperties.All;
 

@@ -64,7 +64,7 @@ public sealed class MiningAreas : Behaviour
             BuildContent(area);
     }
 
-    public static MiningAreas? Find() => FindObjectOfType<MiningAreas>();
+    public static MiningAreas? Find() => SceneLookup.Find<MiningAreas>();
 
     /// <summary>
     /// Whether the ground players stand on is loaded on this peer: the area a client shows, or on the server (which loads

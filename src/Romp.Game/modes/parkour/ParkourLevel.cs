@@ -47,7 +47,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     public SpawnArea? LobbySpawner;
     public Transform? Platforms;
 
-    public static ParkourLevel? Current => FindObjectOfType<ParkourLevel>(includeInactive: true);
+    public static ParkourLevel? Current => SceneLookup.Find<ParkourLevel>(includeInactive: true);
 
     /// <summary>The sections of the course built here, in index order.</summary>
     public List<ParkourSection> Sections { get; } = [];

@@ -60,7 +60,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     /// <summary>On the server: whether a character stands in the lobby's ready zone. The lobby sets it; none is, until then.</summary>
     public Func<NetworkIdentity?, bool> IsInReadyZone { get; set; } = _ => false;
 
-    public static ParkourNetworkVariables? Current => FindObjectOfType<ParkourNetworkVariables>(includeInactive: true);
+    public static ParkourNetworkVariables? Current => SceneLookup.Find<ParkourNetworkVariables>(includeInactive: true);
 
     [LoadHook(LoadPhase.Registration)]
     private static void Register()

@@ -18,7 +18,7 @@ public sealed class MineEntranceCovers : Behaviour
     /// <summary>Whether the lids lie over the shafts on this peer now.</summary>
     public bool Closed => _shown == true;
 
-    public static MineEntranceCovers? Find() => FindObjectOfType<MineEntranceCovers>();
+    public static MineEntranceCovers? Find() => SceneLookup.Find<MineEntranceCovers>();
 
     protected override void Update()
     {

@@ -17,7 +17,7 @@ public sealed class MiningSimCoinSpawner : Behaviour
     /// <summary>The coin templates one is drawn from for each anchor; the room's standard coin when none is set.</summary>
     public GameObject[] CoinPrefabs = [];
 
-    public static MiningSimCoinSpawner? Find() => FindObjectOfType<MiningSimCoinSpawner>();
+    public static MiningSimCoinSpawner? Find() => SceneLookup.Find<MiningSimCoinSpawner>();
 
     /// <summary>Which anchors, by index, get a coin.</summary>
     public static IEnumerable<int> ChosenAnchors(int anchors)

@@ -30,7 +30,7 @@ public sealed class Mining_CollectedCoinTracker() : RoundCoinTracker(coinLimit: 
     /// <summary>On a client, what the last coin round paid it.</summary>
     public int? LastPaid { get; private set; }
 
-    public static Mining_CollectedCoinTracker? Find() => FindObjectOfType<Mining_CollectedCoinTracker>();
+    public static Mining_CollectedCoinTracker? Find() => SceneLookup.Find<Mining_CollectedCoinTracker>();
 
     /// <summary>
     /// Server: pays every connected player its count and tells it; the counts are taken at once, so a clear that follows does

@@ -38,7 +38,7 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     /// <summary>The room's coin counter, on this object.</summary>
     public Mining_CollectedCoinTracker? CoinTracker => GetComponent<Mining_CollectedCoinTracker>();
 
-    public static Mining_NetworkVariables? Find() => FindObjectOfType<Mining_NetworkVariables>();
+    public static Mining_NetworkVariables? Find() => SceneLookup.Find<Mining_NetworkVariables>();
 
     /// <summary>The players still present whose status is the one asked for.</summary>
     public static IEnumerable<Mining_NetworkPlayerProperties> GetPlayersWithStatus(eMiningPlayerStatus status)

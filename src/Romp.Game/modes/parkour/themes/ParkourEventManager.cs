@@ -20,7 +20,7 @@ public sealed class ParkourEventManager : Behaviour
     public SectionStyle? checkpointPref { get; private set; }
     public SectionStyle? finishPref { get; private set; }
 
-    public static ParkourEventManager? Current => FindObjectOfType<ParkourEventManager>(includeInactive: true);
+    public static ParkourEventManager? Current => SceneLookup.Find<ParkourEventManager>(includeInactive: true);
 
     /// <summary>The theme a server builds its courses in: the command line's when it names one, else the scene's.</summary>
     public EventName ServerChoice()
