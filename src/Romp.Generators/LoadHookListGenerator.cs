@@ -193,7 +193,8 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
         for (int index = 0; index < ordered.Count; index++)
         {
             var hook = ordered[index];
-            text.AppendLine($"            new((global::Romp.Engine.LoadPhase){hook.Phase}, \"{hook.TypeName}\", \"{hook.MethodName}\", () => Hook{index}(null)),");
+            string waits = Waits(hook) ? ", [" + string.Join(", ", hook.KeyList.Select(Literal)) + "]" : "";
+            text.AppendLine($"            new((global::Romp.Engine.LoadPhase){hook.Phase}, \"{hook.TypeName}\", \"{hook.MethodName}\", () => Hook{index}(null){waits}),");
         }
         text.AppendLine("        ];");
         for (int index = 0; index < ordered.Count; index++)

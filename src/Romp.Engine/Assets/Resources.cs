@@ -18,6 +18,10 @@ public static class Resources
     public static void Register<T>([RegistrationKey(RegistrationKind)] string path, Action<T>? configure = null) where T : DataAsset, new() =>
         Current.Makers.Add(path, (() => new T(), asset => configure?.Invoke((T)asset)));
 
+    /// <summary>With the paths whose hooks have not run yet: a path here loads.</summary>
+    public static IEnumerable<string> RegisteredPaths =>
+        Current.Makers.Keys.Union(DeferredRegistrations.Current.Names(RegistrationKind)).Order(StringComparer.Ordinal);
+
     public static bool Exists(string path) => Current.Knows(path) || Content.TryFind(path + ".json", out _);
 
     /// <inheritdoc cref="Load(string, Type)"/>
