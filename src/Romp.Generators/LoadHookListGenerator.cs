@@ -27,6 +27,9 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
     private const string KeyAttribute = "Romp.Engine.RegistrationKeyAttribute";
     private const int RegistrationPhase = 0;
 
+    /// <summary>Stands for any name of a kind: the hook's author says all it does is register into that one registry.</summary>
+    private const string AnyName = "*";
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var hooks = context.SyntaxProvider.ForAttributeWithMetadataName(
@@ -50,9 +53,11 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
             || attribute.ConstructorArguments[0].Value is not int phase)
             return null;
         var location = method.Locations.FirstOrDefault();
-        string keys = phase == RegistrationPhase && !HasStaticConstructor(method.ContainingType)
-            ? string.Join("\n", RegisteredKeys((MethodDeclarationSyntax)attributed.TargetNode, attributed.SemanticModel, cancel) ?? [])
-            : "";
+        string keys = "";
+        if (phase == RegistrationPhase && attribute.NamedArguments.FirstOrDefault(named => named.Key == "OnlyRegisters").Value.Value is string kind)
+            keys = kind + ":" + AnyName;
+        else if (phase == RegistrationPhase && !HasStaticConstructor(method.ContainingType))
+            keys = string.Join("\n", RegisteredKeys((MethodDeclarationSyntax)attributed.TargetNode, attributed.SemanticModel, cancel) ?? []);
         return new Hook(MetadataName(method.ContainingType), method.Name, phase,
             location?.SourceTree?.FilePath ?? "", location?.SourceSpan.Start ?? 0, keys);
     }
@@ -144,7 +149,7 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
         text.AppendLine("    {");
         // One plain method for the start: no delegate, name or list is made for a hook that is only to be called.
         // A name two hooks would register is left to both running at the start, where the registry reports it as it always has.
-        var claimed = ordered.SelectMany(hook => hook.KeyList).GroupBy(key => key).Where(group => group.Count() > 1)
+        var claimed = ordered.SelectMany(hook => hook.KeyList).Where(key => !key.EndsWith(":" + AnyName)).GroupBy(key => key).Where(group => group.Count() > 1)
             .Select(group => group.Key).ToImmutableHashSet();
         bool Waits(Hook hook) => hook.KeyList.Length > 0 && !hook.KeyList.Any(claimed.Contains);
         text.AppendLine("        public static void Run(global::Romp.Engine.LoadPhase phase)");

@@ -22,6 +22,13 @@ public static class Resources
     public static IEnumerable<string> RegisteredPaths =>
         Current.Makers.Keys.Union(DeferredRegistrations.Current.Names(RegistrationKind)).Order(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Registered under this very path (waiting under it, too), without running the hooks that may register any path: for a
+    /// registration that makes a shared asset only where there is none yet.
+    /// </summary>
+    public static bool IsRegistered(string path) => Current.Makers.ContainsKey(path)
+        || (DeferredRegistrations.Current.TryRunNamed(RegistrationKind, path) && Current.Makers.ContainsKey(path));
+
     public static bool Exists(string path) => Current.Knows(path) || Content.TryFind(path + ".json", out _);
 
     /// <inheritdoc cref="Load(string, Type)"/>

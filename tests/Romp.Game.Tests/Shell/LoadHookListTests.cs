@@ -32,7 +32,12 @@ public sealed class LoadHookListTests
 
         hook.Run();
 
-        Assert.Equal(hook.Waits.Order(StringComparer.Ordinal), Registered().Except(before).Order(StringComparer.Ordinal));
+        var added = Registered().Except(before).Order(StringComparer.Ordinal).ToList();
+        if (hook.Waits is [var anyOfKind] && anyOfKind.EndsWith(":" + DeferredRegistrations.AnyName, StringComparison.Ordinal))
+            Assert.All(added, key => Assert.StartsWith(anyOfKind[..^DeferredRegistrations.AnyName.Length], key));
+        else
+            Assert.Equal(hook.Waits.Order(StringComparer.Ordinal), added);
+        Assert.NotEmpty(added);
     }
 
     /// <summary>What the build-time list leaves waiting, and under which names: a hook of nothing but registrations named by
@@ -44,6 +49,7 @@ public sealed class LoadHookListTests
     [InlineData("Framework.IAP.IAPMenu", "menu:Framework.IAP.IAPMenu", "resource:MessageBoxSettings/NoGemsForItemIAPSettings")]
     [InlineData("Framework.Core.Managers.AdsManager")]
     [InlineData("Framework.UI.PromptButtonTemplates")]
+    [InlineData("Core.Character.CharacterPets", "resource:*")]
     public void AHookWaitsOnlyWhenAllItDoesIsRegisterNamesKnownAtBuildTime(string type, params string[] waits) =>
         Assert.Equal(waits, LoadHooks.Listed(Game)!.Single(hook => hook.TypeName == type && hook.Phase == LoadPhase.Registration).Waits);
 
