@@ -48,7 +48,7 @@ public sealed class LoadHookListTests
     [InlineData("Framework.Gameplay.PlayMoreGamesTemplate", "menu:Framework.Gameplay.PlayMoreGamesUI", "menu:Framework.Gameplay.LeaveLobbyPanel")]
     [InlineData("Framework.IAP.IAPMenu", "menu:Framework.IAP.IAPMenu", "resource:MessageBoxSettings/NoGemsForItemIAPSettings")]
     [InlineData("Framework.Core.Managers.AdsManager")]
-    [InlineData("Framework.UI.PromptButtonTemplates")]
+    [InlineData("Framework.Core.Managers.StandardTutorials")]
     [InlineData("Core.Character.CharacterPets", "resource:*")]
     public void AHookWaitsOnlyWhenAllItDoesIsRegisterNamesKnownAtBuildTime(string type, params string[] waits) =>
         Assert.Equal(waits, LoadHooks.Listed(Game)!.Single(hook => hook.TypeName == type && hook.Phase == LoadPhase.Registration).Waits);
