@@ -6,16 +6,30 @@ namespace Romp.Engine;
 /// </summary>
 public static class Resources
 {
+    /// <summary>Kind of the paths of assets whose registration waits in <see cref="DeferredRegistrations"/>.</summary>
+    public const string RegistrationKind = "resource";
+
     private static Registry Current => World.Current.Get<Registry>();
 
     /// <summary>Registers any kind of asset; a <see cref="Template"/>, for one.</summary>
-    public static void Register(string path, Func<EngineObject> create) => Current.Makers.Add(path, (create, null));
+    public static void Register([RegistrationKey(RegistrationKind)] string path, Func<EngineObject> create) => Current.Makers.Add(path, (create, null));
 
     /// <summary>Registers a data asset. It exists before it is set up, so assets may load each other in a circle.</summary>
-    public static void Register<T>(string path, Action<T>? configure = null) where T : DataAsset, new() =>
+    public static void Register<T>([RegistrationKey(RegistrationKind)] string path, Action<T>? configure = null) where T : DataAsset, new() =>
         Current.Makers.Add(path, (() => new T(), asset => configure?.Invoke((T)asset)));
 
-    public static bool Exists(string path) => Current.Makers.ContainsKey(path) || Content.TryFind(path + ".json", out _);
+    /// <summary>With the paths whose hooks have not run yet: a path here loads.</summary>
+    public static IEnumerable<string> RegisteredPaths =>
+        Current.Makers.Keys.Union(DeferredRegistrations.Current.Names(RegistrationKind)).Order(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Registered under this very path (waiting under it, too), without running the hooks that may register any path: for a
+    /// registration that makes a shared asset only where there is none yet.
+    /// </summary>
+    public static bool IsRegistered(string path) => Current.Makers.ContainsKey(path)
+        || (DeferredRegistrations.Current.TryRunNamed(RegistrationKind, path) && Current.Makers.ContainsKey(path));
+
+    public static bool Exists(string path) => Current.Knows(path) || Content.TryFind(path + ".json", out _);
 
     /// <inheritdoc cref="Load(string, Type)"/>
     public static T? Load<T>(string path) where T : EngineObject => (T?)Load(path, typeof(T));
@@ -55,6 +69,7 @@ public static class Resources
     public static T[] LoadAll<T>(string folder) where T : EngineObject
     {
         string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
+        DeferredRegistrations.Current.RunAll(RegistrationKind, path => path.StartsWith(prefix, StringComparison.Ordinal));
         var paths = Current.Makers.Keys.Where(path => path.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal);
         return [.. paths.Select(Load<T>).OfType<T>()];
     }
@@ -75,12 +90,16 @@ public static class Resources
 
         public IEnumerable<EngineObject> Loaded => _loaded.Values;
 
+        /// <summary>Registered, by now or by the waiting hook that this question runs.</summary>
+        public bool Knows(string path) => Makers.ContainsKey(path)
+            || (DeferredRegistrations.Current.TryRun(RegistrationKind, path) && Makers.ContainsKey(path));
+
         public EngineObject? Load(string path)
         {
             if (_loaded.TryGetValue(path, out var asset) && asset != null)
                 return asset;
 
-            if (Makers.TryGetValue(path, out var maker))
+            if (Makers.TryGetValue(path, out var maker) || (Knows(path) && Makers.TryGetValue(path, out maker)))
             {
                 asset = maker.Create();
 

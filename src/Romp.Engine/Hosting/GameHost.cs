@@ -53,7 +53,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         if (path is null)
             return;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Log.Handler = new TextLogHandler(Console.Out, File.CreateText(path));
+        Log.Handler = new TextLogHandler(TextLogHandler.StandardOutput, File.CreateText(path));
     }
 
     private int Run(CommandLine commandLine)

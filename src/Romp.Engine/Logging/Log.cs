@@ -6,7 +6,7 @@ public static class Log
     private static readonly AsyncLocal<ILogHandler?> HandlerOfFlow = new();
 
     /// <summary>Where lines go from a flow that has not <see cref="Redirect"/>ed them.</summary>
-    public static ILogHandler Handler { get; set; } = new TextLogHandler(Console.Out);
+    public static ILogHandler Handler { get; set; } = new TextLogHandler(TextLogHandler.StandardOutput);
 
     /// <summary>
     /// Sends the lines of this async flow, and of the tasks and threads it starts, to <paramref name="handler"/> until the

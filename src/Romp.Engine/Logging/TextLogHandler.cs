@@ -5,12 +5,18 @@ public sealed class TextLogHandler(params TextWriter[] outputs) : ILogHandler
 {
     private readonly Lock _lock = new();
 
+    /// <summary>
+    /// The process's standard output, written to straight, without the console's own set-up (terminal, encodings), which a
+    /// headless process has no use for. Lines written here and through <see cref="Console.Out"/> do not mix within a line:
+    /// each is flushed whole.
+    /// </summary>
+    public static TextWriter StandardOutput => Output.Writer;
+
     public void Write(in LogEntry entry)
     {
         string about = entry.Context is null ? "" : $"[{entry.Context}] ";
-#pragma warning disable RS0030 // A log line is stamped with the wall time of whoever reads the file, not with a world's clock.
-        string line = $"{DateTime.Now:HH:mm:ss.fff} {Label(entry.Type)} {about}{entry.Exception?.ToString() ?? entry.Message}";
-#pragma warning restore RS0030
+        // Stamped with the wall time of whoever reads the file, not with a world's clock.
+        string line = string.Concat(WallClock.Stamp(), " ", Label(entry.Type), " ", about, entry.Exception?.ToString() ?? entry.Message);
         lock (_lock)
         {
             foreach (var output in outputs)
@@ -36,4 +42,10 @@ public sealed class TextLogHandler(params TextWriter[] outputs) : ILogHandler
         LogType.Assertion => "assert",
         _ => "exception",
     };
+
+    private static class Output
+    {
+        public static readonly TextWriter Writer =
+            TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)));
+    }
 }

@@ -25,14 +25,20 @@ public static class SceneManager
 
     public static IReadOnlyList<Scene> LoadedScenes => Scenes.Loaded;
 
-    public static IEnumerable<string> RegisteredNames => Scenes.Builders.Keys.Order(StringComparer.Ordinal);
+    /// <summary>Kind of the names of scenes whose registration waits in <see cref="DeferredRegistrations"/>.</summary>
+    public const string RegistrationKind = "scene";
+
+    /// <summary>With the scenes whose hooks have not run yet: a name here opens.</summary>
+    public static IEnumerable<string> RegisteredNames =>
+        Scenes.Builders.Keys.Union(DeferredRegistrations.Current.Names(RegistrationKind)).Order(StringComparer.Ordinal);
 
     private static SceneSet Scenes => World.Current.Scenes;
 
     /// <param name="build">Makes the scene's objects. They wake together when it returns.</param>
-    public static void Register(string name, Action build) => Scenes.Builders.Add(name, build);
+    public static void Register([RegistrationKey(RegistrationKind)] string name, Action build) => Scenes.Builders.Add(name, build);
 
-    public static bool IsRegistered(string name) => Scenes.Builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => Scenes.Builders.ContainsKey(name)
+        || (DeferredRegistrations.Current.TryRun(RegistrationKind, name) && Scenes.Builders.ContainsKey(name));
 
     /// <summary>Where new root objects go.</summary>
     public static Scene GetActiveScene() => Scenes.Active;

@@ -25,7 +25,7 @@ public static class GenericAbilities
     /// <summary>The abilities with a catalogue record, in catalogue order; the paint effect is only ever given by a hit.</summary>
     public static IReadOnlyList<string> Guids { get; } = [ColorSpray, ExplosiveMine, FreezeMine, SmokeMine, SmokeBomb];
 
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     private static void Register()
     {
         Resources.Register<ColorSprayAbility>(ColorSpray, spray =>

@@ -63,7 +63,7 @@ public static class CharacterPets
         model.localScale = new Vector3(1 / MathF.Sqrt(squash), squash, 1 / MathF.Sqrt(squash));
     }
 
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     private static void Register()
     {
         foreach (var (guid, name, description, figure) in Pets)

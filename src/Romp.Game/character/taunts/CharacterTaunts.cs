@@ -47,7 +47,7 @@ public static class CharacterTaunts
         }
     }
 
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     private static void Register()
     {
         foreach (var (guid, name, clip) in Taunts)

@@ -31,7 +31,7 @@ public static class HideAndSeekAbilities
     /// <summary>The abilities with a catalogue record, in catalogue order.</summary>
     public static IReadOnlyList<string> Guids { get; } = [HoverBoots, JetBoosters, Xray, InvisibleCloak, GooGun, MudGun, GooDebuff, MudDebuff, ChanceItem];
 
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     private static void Register()
     {
         Resources.Register<HideAndSeekAbility>(Marker, marker =>

@@ -15,7 +15,8 @@ internal static class BuiltInAsset
     /// <summary>Hooks run in no useful order, so whichever is the first to add an entry brings the asset into being.</summary>
     public static T GetOrRegister<T>(string path) where T : DataAsset, new()
     {
-        if (!Resources.Exists(path))
+        // Not Exists: a miss there would run every hook that may register any asset.
+        if (!Resources.IsRegistered(path))
             Resources.Register<T>(path);
         return Resources.Require<T>(path);
     }

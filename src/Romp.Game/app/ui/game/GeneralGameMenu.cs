@@ -99,7 +99,7 @@ public class GeneralGameMenu : Menu
     private void CreateInventory()
     {
         // A world without the game's pop-ups (a bare test world) has no panel to make.
-        if (inventoryOpenButton == null || !Resources.Exists(UiManagerConfig.InstanceName)
+        if (inventoryOpenButton == null || !UiManagerConfig.HasMenus
             || Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.UiManager>() is not { } ui)
             return;
         Inventory = ui.CreateAdditive<Framework.Store.Inventory.ItemInventory>();

@@ -8,15 +8,21 @@ public class UiManagerConfig : DataAsset
 {
     public const string InstanceName = "UiManagerConfig";
 
+    /// <summary>Kind of the menus (by their types' full names) whose registration waits in <see cref="DeferredRegistrations"/>.</summary>
+    public const string RegistrationKind = "menu";
+
     private const string TemplateFolder = "AdditiveMenus/";
 
     [SerializeField] private List<AdditiveMenuMainAsset> _additiveMenus = [];
+
+    /// <summary>The world has the game's pop-ups (a bare test world has none), registered or waiting for their hooks.</summary>
+    public static bool HasMenus => Resources.Exists(InstanceName) || DeferredRegistrations.Current.Names(RegistrationKind).Any();
 
     public static UiManagerConfig? Instance => BuiltInAsset.Find<UiManagerConfig>(InstanceName);
 
     /// <summary>For a registration hook: <c>UiManagerConfig.Register(SettingsMenu.Build)</c> lets <c>CreateAdditive</c> open it.</summary>
     /// <param name="build">Makes the pop-up's object tree and returns the menu on its root.</param>
-    public static void Register<T>(Func<T> build) where T : AdditiveMenu
+    public static void Register<[RegistrationKey(RegistrationKind)] T>(Func<T> build) where T : AdditiveMenu
     {
         string path = TemplateFolder + typeof(T).FullName;
         Resources.Register(path, () => Template.Create(build).gameObject);
@@ -29,7 +35,11 @@ public class UiManagerConfig : DataAsset
 
     public static bool GetAdditiveMenuOfType(Type type, [NotNullWhen(true)] out AdditiveMenu? additiveMenu)
     {
+        ArgumentNullException.ThrowIfNull(type);
         additiveMenu = null;
+        // A menu whose hook has not run yet is registered now; one registered already is not waited for.
+        if (type.FullName is { } name)
+            DeferredRegistrations.Current.TryRun(RegistrationKind, name);
         foreach (var (index, entry) in (Instance?._additiveMenus ?? []).Index())
         {
             if (entry.MenuType.SerializedType != type)

@@ -21,7 +21,7 @@ public class MessageBoxAdditiveMenuSettings : DataAsset
         });
 
     /// <summary>For a registration hook: settings that <see cref="MessageBoxAdditiveMenu.SetupFromResource"/> finds by name.</summary>
-    public static void Register(string name, string title, string message, params MessageBoxButtonType[] buttons) =>
+    public static void Register([RegistrationKey(Resources.RegistrationKind, Prefix = ResourceFolder)] string name, string title, string message, params MessageBoxButtonType[] buttons) =>
         Resources.Register(ResourceFolder + name, () => Of(title, message, buttons));
 
     public void SetUp(MessageBoxAdditiveMenu menu, Action<Button, MessageBoxButtonType> addButton)

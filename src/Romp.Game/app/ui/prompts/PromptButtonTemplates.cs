@@ -24,28 +24,37 @@ public static class PromptButtonTemplates
         return button;
     }
 
-    private static string PathOf(MessageBoxButtonType type) => $"Buttons/{type}";
+    private const string Folder = "Buttons/";
+    private const string NoPath = Folder + nameof(MessageBoxButtonType.No), YesPath = Folder + nameof(MessageBoxButtonType.Yes),
+        OkPath = Folder + nameof(MessageBoxButtonType.Ok), CancelPath = Folder + nameof(MessageBoxButtonType.Cancel),
+        ClosePath = Folder + nameof(MessageBoxButtonType.Close), TryAgainPath = Folder + nameof(MessageBoxButtonType.TryAgain);
 
+    private static string PathOf(MessageBoxButtonType type) => Folder + type.ToString();
+
+    /// <summary>Each by a path known now, so that the hook waits until a message box first asks for a button.</summary>
     [LoadHook(LoadPhase.Registration)]
     private static void Register()
     {
-        Add(MessageBoxButtonType.No, "No", Palette.Red, AssetIdentifier.ButtonRedNo);
-        Add(MessageBoxButtonType.Yes, "Yes", Palette.Green, AssetIdentifier.ButtonGreenYes);
-        Add(MessageBoxButtonType.Ok, "OK", Palette.Green, AssetIdentifier.ButtonGreenOk);
-        Add(MessageBoxButtonType.Cancel, "Cancel", Palette.Orange);
-        Add(MessageBoxButtonType.Close, "Close", Palette.Blue);
-        Add(MessageBoxButtonType.TryAgain, "Try again", Palette.Green);
-
-        static void Add(MessageBoxButtonType type, string text, Color color, AssetIdentifier? identifier = null)
-        {
-            Resources.Register(PathOf(type), () => Template.Create(() =>
-            {
-                var button = Build(text, color);
-                MessageBoxButtonTag.Set(button, type);
-                return button.gameObject;
-            }));
-            if (identifier is { } known)
-                AssetsContainer.Register(known, ResourcesObject.To<GameObject>(PathOf(type)));
-        }
+        Resources.Register(NoPath, () => Answer(MessageBoxButtonType.No, "No", Palette.Red));
+        Resources.Register(YesPath, () => Answer(MessageBoxButtonType.Yes, "Yes", Palette.Green));
+        Resources.Register(OkPath, () => Answer(MessageBoxButtonType.Ok, "OK", Palette.Green));
+        Resources.Register(CancelPath, () => Answer(MessageBoxButtonType.Cancel, "Cancel", Palette.Orange));
+        Resources.Register(ClosePath, () => Answer(MessageBoxButtonType.Close, "Close", Palette.Blue));
+        Resources.Register(TryAgainPath, () => Answer(MessageBoxButtonType.TryAgain, "Try again", Palette.Green));
     }
+
+    [LoadHook(LoadPhase.Registration)]
+    private static void RegisterSharedAssets()
+    {
+        AssetsContainer.Register(AssetIdentifier.ButtonRedNo, ResourcesObject.To<GameObject>(NoPath));
+        AssetsContainer.Register(AssetIdentifier.ButtonGreenYes, ResourcesObject.To<GameObject>(YesPath));
+        AssetsContainer.Register(AssetIdentifier.ButtonGreenOk, ResourcesObject.To<GameObject>(OkPath));
+    }
+
+    private static GameObject Answer(MessageBoxButtonType type, string text, Color color) => Template.Create(() =>
+    {
+        var button = Build(text, color);
+        MessageBoxButtonTag.Set(button, type);
+        return button.gameObject;
+    });
 }

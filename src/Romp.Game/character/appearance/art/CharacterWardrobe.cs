@@ -158,7 +158,7 @@ public static partial class CharacterWardrobe
 
     public static IReadOnlyList<string> ClothGuids { get; } = [.. Clothes.Select(cloth => cloth.Guid)];
 
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     private static void Register()
     {
         foreach (var (guid, name, slot, build, hides) in Clothes)

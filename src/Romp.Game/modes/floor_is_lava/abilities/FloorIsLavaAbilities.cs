@@ -61,7 +61,7 @@ namespace GameModes.TheFloorIsLava
         /// <summary>The networked templates the mode's abilities place, for the mode's pool.</summary>
         public static List<string> NetworkTemplates { get; } = [TubPath, IceBombPath, IceIslandPath, IceShardsPath];
 
-        [LoadHook(LoadPhase.Registration)]
+        [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
         private static void Register()
         {
             Resources.Register(ModelsFolder + "HealHand", () => Template.Create(BuildHealHand));

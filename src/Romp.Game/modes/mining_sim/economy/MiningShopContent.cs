@@ -21,7 +21,7 @@ public static class MiningShopContent
     public static IReadOnlyList<string> Guids { get; } = [TeleportToCave, TeleportToPirate, TeleportToSpace, DesertVipPass];
 
     /// <summary>The items and their configuration; a test world without the load hooks calls it itself.</summary>
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     public static void Register()
     {
         Certificate(TeleportToCave, "TeleportToCave");

@@ -36,7 +36,7 @@ public static class MiningToolContent
     /// <summary>What every player of the mode may use without owning it.</summary>
     public static IReadOnlyList<string> Free { get; } = [StarterDrill, StarterBackpack];
 
-    [LoadHook(LoadPhase.Registration)]
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
     private static void Register()
     {
         Drill(StarterDrill, "StarterDrill", 1f, 1, new Color(0.55f, 0.55f, 0.6f), new Color(0.8f, 0.8f, 0.85f));
