@@ -306,6 +306,24 @@ public sealed class HostileLoadTests
         Assert.Single(server.spawned);
     }
 
+    [Fact]
+    public void OverTcpAMessageLeftHalfSentEndsItsConnectionThoughItsSocketHasNothingMoreToRead()
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1, overTcp: true);
+        var server = room.Server.Server;
+        using var halfSender = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        halfSender.Connect(IPAddress.Loopback, Transport.Active.Port);
+        // Sixteen bytes announced, one sent, and then nothing: the socket is never readable again.
+        halfSender.Send([.. Hex(Enter), 0x10, 0x01]);
+        room.WaitUntil(() => server.connections.Count == 2 && server.connections.Values.All(connection => connection.identity != null));
+
+        double since = room.Clock.Now;
+        room.StepUntil(() => server.connections.Count == 1, maxFrames: 2000);
+
+        Assert.InRange(room.Clock.Now - since, Transport.Active.MaxMessageSeconds - 0.5, Transport.Active.MaxMessageSeconds + 1.5);
+        Assert.Single(room.Log.Expect(LogType.Warning, "taken more than"));
+    }
+
     private static void SetUpWithMap()
     {
         ProbeManager.SetUp();

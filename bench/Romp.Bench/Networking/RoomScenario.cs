@@ -7,7 +7,8 @@ namespace Romp.Bench.Networking;
 
 /// <summary>
 /// A room of 16 over loopback TCP, in real time: every player runs in a circle (sent at 20 Hz) while sets of eight 32-bit
-/// variables all change at 30 Hz. The clients share the process, so the server's cost is the time its own frames take.
+/// variables all change at 30 Hz. The clients share the process and its thread, so the server's cost is the CPU time of
+/// its own frames, beside the same for a bare TCP fan-out of the very bytes it read and wrote (<see cref="FanOutFloor"/>).
 /// </summary>
 public sealed class RoomScenario : IScenario
 {
@@ -25,7 +26,7 @@ public sealed class RoomScenario : IScenario
     public Task RunAsync()
     {
         Console.WriteLine(
-            "Goals: the server under 2 % of one core; with eight variables on every player under 18 KB/s per client and " +
+            "Goals: the server under 2 % of one core and under 1.1 times its floor (a bare TCP fan-out of the same bytes); with eight variables on every player under 18 KB/s per client and " +
             "under 0.8 of the raw fields; small updates under 1.5 times their payload.");
         Measure("eight variables in the room", busyPlayers: 1);
         Measure("eight variables on every player", busyPlayers: Clients);
@@ -58,12 +59,16 @@ public sealed class RoomScenario : IScenario
                 (updateRaw, updateWire) = (updateRaw + fields, updateWire + bytes);
         });
 
-        var serverTime = new Stopwatch();
+        // Thread CPU time, which a busy machine does not inflate the way it does wall time.
+        double serverCpu = 0, frameStart = 0;
         long allocated = 0;
+        NetworkConnectionToClient[] connections = [];
+        List<FrameBytes> frames = [];
+        long[] readBefore = new long[Clients], writtenBefore = new long[Clients];
         room.Server.World.Subscribe(FramePhase.Input, () =>
         {
             allocated -= GC.GetAllocatedBytesForCurrentThread();
-            serverTime.Start();
+            frameStart = ThreadCpu.Seconds;
         });
         room.Server.World.Subscribe(FramePhase.BeforeUpdate, () =>
         {
@@ -72,28 +77,47 @@ public sealed class RoomScenario : IScenario
         });
         room.Server.World.Subscribe(FramePhase.Send, () =>
         {
-            serverTime.Stop();
+            serverCpu += ThreadCpu.Seconds - frameStart;
             allocated += GC.GetAllocatedBytesForCurrentThread();
+            if (connections.Length > 0)
+                frames.Add(TrafficSince(connections, readBefore, writtenBefore));
         });
 
         Play(room, runners, WarmUpSeconds);
-        var connections = room.Server.Server.connections.Values;
+        connections = [.. room.Server.Server.connections.Values.OrderBy(connection => connection.connectionId)];
+        _ = TrafficSince(connections, readBefore, writtenBefore);
         double Down() => connections.Average(connection => connection.Sent.Bytes) / 1024 / MeasuredSeconds;
         double Up() => connections.Average(connection => connection.Received.Bytes) / 1024 / MeasuredSeconds;
         (double downBefore, double upBefore, allocated) = (Down(), Up(), 0);
         (raw, wire, updateRaw, updateWire) = (0, 0, 0, 0);
-        serverTime.Reset();
-        Play(room, runners, MeasuredSeconds);
+        serverCpu = 0;
+        double wall = Play(room, runners, MeasuredSeconds);
+        double server = serverCpu / wall;
+        double floor = FanOutFloor.CpuPerSecond(frames, FramesPerSecond, warmUpFrames: FramesPerSecond * 2);
 
         Console.WriteLine(
-            $"{title}: server {serverTime.Elapsed.TotalSeconds / MeasuredSeconds:P2} of a core, " +
+            $"{title}: server {server:P2} of a core, floor {floor:P2}, {server / floor:F2} times the floor, " +
             $"allocating {allocated / MeasuredSeconds} B/s; " +
             $"per client {Down() - downBefore:F2} KB/s down, {Up() - upBefore:F2} KB/s up; " +
             $"updates and poses {(double)wire / Math.Max(1, raw):F2} times their raw fields, " +
             $"updates alone {(double)updateWire / Math.Max(1, updateRaw):F2} times");
     }
 
-    private static void Play(TestRoom room, Transform[] runners, int seconds)
+    /// <summary>What each connection took and was sent since the last call, as the bytes the floor replays.</summary>
+    private static FrameBytes TrafficSince(NetworkConnectionToClient[] connections, long[] readBefore, long[] writtenBefore)
+    {
+        var bytes = new FrameBytes(new int[connections.Length], new int[connections.Length]);
+        for (int index = 0; index < connections.Length; index++)
+        {
+            (long read, long written) = (connections[index].Received.Bytes, connections[index].Sent.Bytes);
+            (bytes.Read[index], bytes.Written[index]) = ((int)(read - readBefore[index]), (int)(written - writtenBefore[index]));
+            (readBefore[index], writtenBefore[index]) = (read, written);
+        }
+        return bytes;
+    }
+
+    /// <summary>Returns the wall seconds it took.</summary>
+    private static double Play(TestRoom room, Transform[] runners, int seconds)
     {
         var elapsed = Stopwatch.StartNew();
         for (int frame = 1; frame <= seconds * FramesPerSecond; frame++)
@@ -106,6 +130,7 @@ public sealed class RoomScenario : IScenario
             room.Step(deltaTime: 1f / FramesPerSecond);
             Thread.Sleep(Math.Max(0, frame * 1000 / FramesPerSecond - (int)elapsed.ElapsedMilliseconds));
         }
+        return elapsed.Elapsed.TotalSeconds;
     }
 
     private static void SetUp() => new GameObject("Network").AddComponent<NetworkManager>().playerPrefab = Template.Create(() =>

@@ -94,6 +94,7 @@ public sealed partial class NetworkServer
     {
         if (Manager is not { } listener)
             return;
+        _listening?.FindReadable();
         for (int accepted = 0; accepted < listener.MaxAcceptsPerFrame && _listening?.Accept() is { } link; accepted++)
         {
             if (_admission.Refusal(link.Host, listener, _connections) is { } reason)

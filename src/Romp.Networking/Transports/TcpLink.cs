@@ -12,6 +12,11 @@ internal sealed class TcpLink : ILink
 
     private readonly Socket _socket;
 
+    /// <summary>A server's links are read only when its readiness pass has found something in them; a client's always.</summary>
+    private bool _watched;
+
+    private bool _readable;
+
     public TcpLink(Socket socket)
     {
         _socket = socket;
@@ -24,6 +29,10 @@ internal sealed class TcpLink : ILink
     public string Address { get; }
 
     public string Host { get; }
+
+    internal Socket Socket => _socket;
+
+    internal bool IsDisposed { get; private set; }
 
     public bool HasPeerLeft
     {
@@ -46,7 +55,11 @@ internal sealed class TcpLink : ILink
 
     public int Receive(Span<byte> buffer)
     {
+        if (_watched && !_readable)
+            return 0;
         int count = _socket.Receive(buffer, SocketFlags.None, out var error);
+        // A read that did not fill the buffer emptied the socket; what comes after it is for the next readiness pass to see.
+        _readable = count == buffer.Length && error is SocketError.Success;
         // A peer that closes with bytes still unread resets the connection; that is an ordinary way to leave.
         return error is SocketError.ConnectionReset || (error is SocketError.Success && count == 0) ? ILink.Ended : Checked(count, error);
     }
@@ -58,8 +71,14 @@ internal sealed class TcpLink : ILink
         return error is SocketError.ConnectionReset or SocketError.Shutdown ? bytes.Length : Checked(count, error);
     }
 
+    /// <summary>From the readiness pass: until the next one, reads are made only of a socket that had something.</summary>
+    internal void SetReadable(bool readable) => (_watched, _readable) = (true, readable);
+
     public void Dispose()
     {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
         // Unread bytes would turn the close into a reset, which throws away what is still on its way out.
         _socket.Receive(stackalloc byte[4096], SocketFlags.None, out _);
         _socket.Dispose();

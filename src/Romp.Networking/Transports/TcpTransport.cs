@@ -3,10 +3,19 @@ using System.Net.Sockets;
 
 namespace Romp.Networking;
 
-/// <summary>Non-blocking sockets, read and written once a frame on the main thread: a room needs no threads of its own.</summary>
+/// <summary>
+/// Non-blocking sockets, read and written once a frame on the main thread: a room needs no threads of its own. A server asks
+/// the kernel once a frame which of its sockets have anything, and reads only those.
+/// </summary>
 public sealed class TcpTransport : Transport
 {
+    private readonly List<TcpLink> _served = [];
+    private readonly Dictionary<Socket, TcpLink> _bySocket = [];
+    private readonly List<Socket> _readable = [];
     private Socket? _listener;
+
+    /// <summary>What the readiness pass found of waiting connections; null where none has run since the last accept.</summary>
+    private bool? _mayAccept;
 
     /// <summary>Set <see cref="IPAddress.Any"/> to serve other machines.</summary>
     public IPAddress ListenAddress { get; set; } = IPAddress.Loopback;
@@ -34,8 +43,16 @@ public sealed class TcpTransport : Transport
         Socket? socket = null;
         try
         {
-            socket = _listener!.Poll(0, SelectMode.SelectRead) ? _listener.Accept() : null;
-            return socket is null ? null : new TcpLink(socket);
+            bool waiting = _mayAccept ?? _listener!.Poll(0, SelectMode.SelectRead);
+            // A second connection in the same frame is asked about on its own.
+            _mayAccept = null;
+            socket = waiting ? _listener!.Accept() : null;
+            if (socket is null)
+                return null;
+            var link = new TcpLink(socket);
+            _served.Add(link);
+            _bySocket.Add(socket, link);
+            return link;
         }
         catch (SocketException exception)
         {
@@ -49,6 +66,51 @@ public sealed class TcpTransport : Transport
     {
         _listener?.Dispose();
         _listener = null;
+        _mayAccept = null;
+    }
+
+    internal override void FindReadable()
+    {
+        for (int index = _served.Count - 1; index >= 0; index--)
+        {
+            if (_served[index].IsDisposed)
+            {
+                _bySocket.Remove(_served[index].Socket);
+                _served.RemoveAt(index);
+            }
+        }
+        if (_listener is null && _served.Count == 0)
+            return;
+
+        _readable.Clear();
+        if (_listener is not null)
+            _readable.Add(_listener);
+        foreach (var link in _served)
+            _readable.Add(link.Socket);
+        try
+        {
+            Socket.Select(_readable, null, null, 0);
+        }
+        catch (SocketException exception)
+        {
+            // Every socket is then read, as if all had something: each read reports its own failure.
+            Log.Warning($"The sockets on port {Port} could not be polled: {exception.Message}");
+            _mayAccept = null;
+            foreach (var link in _served)
+                link.SetReadable(true);
+            return;
+        }
+
+        _mayAccept = false;
+        foreach (var link in _served)
+            link.SetReadable(false);
+        foreach (var socket in _readable)
+        {
+            if (socket == _listener)
+                _mayAccept = true;
+            else
+                _bySocket[socket].SetReadable(true);
+        }
     }
 
     internal override async Task<ILink> ConnectAsync(string address, CancellationToken cancellation)

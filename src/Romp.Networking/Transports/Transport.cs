@@ -57,6 +57,14 @@ public abstract class Transport
 
     internal abstract void StopListening();
 
+    /// <summary>
+    /// Once a frame before a server reads: finds which of the links it accepted have anything to be read, so that the rest
+    /// cost no read at all. Until then every link is read.
+    /// </summary>
+    internal virtual void FindReadable()
+    {
+    }
+
     internal abstract Task<ILink> ConnectAsync(string address, CancellationToken cancellation);
 
     internal void ReportClientData(ArraySegment<byte> message, bool sent) =>
