@@ -11,8 +11,9 @@ internal sealed class Listener(DataPath path, int maxBacklogBytes)
 {
     public const int MaxBacklog = 4096;
 
-    private readonly Channel<Notice> _notices =
-        Channel.CreateBounded<Notice>(new BoundedChannelOptions(MaxBacklog) { SingleReader = true });
+    // Bounded by the counts below, not by the channel: a bounded channel's reader takes the lock that the store's thread takes to
+    // deliver, and the two contended on every commit.
+    private readonly Channel<Notice> _notices = Channel.CreateUnbounded<Notice>(new UnboundedChannelOptions { SingleReader = true });
 
     private readonly TaskCompletionSource _cutOff = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _backlogBytes;

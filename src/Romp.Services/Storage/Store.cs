@@ -42,7 +42,10 @@ public sealed class Store : IDisposable
     /// <summary>Raised on the store's thread for every committed change, in order. Handlers must be quick.</summary>
     public event Action<TreeChange>? Committed;
 
-    /// <summary>Raised on the store's thread once the changes of one commit were all raised, so that handlers can send them together.</summary>
+    /// <summary>
+    /// Raised on the store's thread once the changes of one commit were all raised and its callers were told, so that handlers can
+    /// send them together.
+    /// </summary>
     public event Action? BatchCommitted;
 
     private interface IWork
@@ -112,10 +115,12 @@ public sealed class Store : IDisposable
         _tree = Newest(changes);
         foreach (var change in changes)
             Committed?.Invoke(change);
-        if (changes.Count > 0)
-            BatchCommitted?.Invoke();
+        // The callers first: their continuations then queue ahead of the streams woken below, which with hundreds of listeners
+        // held every acknowledgement up behind all of the batch's events.
         for (var i = 0; i < batch.Count; i++)
             batch[i].Finish(errors[i]);
+        if (changes.Count > 0)
+            BatchCommitted?.Invoke();
     }
 
     private Exception? RunOne(IWork work, List<TreeChange> changes)

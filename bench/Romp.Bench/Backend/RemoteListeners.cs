@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Romp.Platform.Backend;
+using Romp.Services.Testing;
+
+namespace Romp.Bench.Backend;
+
+/// <summary>
+/// The database scenario's listeners, signed in and listening from a process of their own. Listeners are other players' machines:
+/// parsing their events in the writers' process would slow the writers' own requests and charge that to the database. Both
+/// processes read the same monotonic clock, so a listener still tells how long a value took to arrive.
+/// </summary>
+internal sealed class RemoteListeners : IAsyncDisposable
+{
+    private const string Answer = "> ";
+
+    private readonly Process _process;
+
+    private RemoteListeners(Process process) => _process = process;
+
+    public static async Task<RemoteListeners> StartAsync(Uri services, int count)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Romp.Bench"))
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var argument in new[] { ListenerSide.ScenarioName, services.ToString(), count.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(argument);
+        var listeners = new RemoteListeners(Process.Start(start)!);
+        await listeners.AnswerAsync();
+        return listeners;
+    }
+
+    /// <summary>Listener i listens to the record of <paramref name="owners"/>[i]; the listeners past its end listen to nothing.</summary>
+    public Task WatchAsync(IEnumerable<string> owners) => AskAsync($"watch {string.Join(' ', owners)}");
+
+    /// <summary>Counts the values written from <paramref name="timestamp"/> on.</summary>
+    public Task CountFromAsync(long timestamp) => AskAsync($"from {timestamp}");
+
+    public async Task<int> HeardAsync() => int.Parse(await AskAsync("heard"), CultureInfo.InvariantCulture);
+
+    /// <summary>The median and the 99th percentile, in milliseconds, of what was heard; then listens to nothing.</summary>
+    public async Task<(double Median, double P99)> StopAsync()
+    {
+        var figures = (await AskAsync("stop")).Split(' ').Select(figure => double.Parse(figure, CultureInfo.InvariantCulture)).ToArray();
+        return (figures[0], figures[1]);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _process.StandardInput.Close();
+        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        _process.Dispose();
+    }
+
+    private async Task<string> AskAsync(string line)
+    {
+        await _process.StandardInput.WriteLineAsync(line);
+        await _process.StandardInput.FlushAsync();
+        return await AnswerAsync();
+    }
+
+    // Anything else the process prints, such as a log line, is not an answer.
+    private async Task<string> AnswerAsync()
+    {
+        while (await _process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line.StartsWith(Answer, StringComparison.Ordinal))
+                return line[Answer.Length..];
+        }
+
+        throw new InvalidOperationException("The listeners' process ended.");
+    }
+
+    /// <summary>The child's side: takes one command a line on its input and answers each with one line.</summary>
+    internal sealed class ListenerSide : IScenario
+    {
+        public const string ScenarioName = "database-listeners";
+
+        private readonly ConcurrentQueue<double> _latencies = new();
+        private long _countFrom = long.MaxValue;
+
+        public string Name => ScenarioName;
+
+        public Task RunAsync() => throw new InvalidOperationException("The database scenario starts this with its services' address.");
+
+        public async Task RunAsync(IReadOnlyList<string> options)
+        {
+            var services = new Uri(options[0]);
+            var players = await Task.WhenAll(Enumerable.Range(0, int.Parse(options[1], CultureInfo.InvariantCulture))
+                .Select(_ => new BackendApp(services).SignInAsGuestAsync()));
+            List<DatabaseReference> watched = [];
+            Console.WriteLine(Answer + "ready");
+
+            while (Console.ReadLine() is { } line)
+            {
+                var words = line.Split(' ');
+                switch (words[0])
+                {
+                    case "watch":
+                        watched = [.. words.Skip(1).Select((owner, index) => DatabaseScenario.RecordOf(owner, players[index]))];
+                        watched.ForEach(record => record.ValueChanged += Heard);
+                        Console.WriteLine(Answer + "watching");
+                        break;
+                    case "from":
+                        _latencies.Clear();
+                        Volatile.Write(ref _countFrom, long.Parse(words[1], CultureInfo.InvariantCulture));
+                        Console.WriteLine(Answer + "counting");
+                        break;
+                    case "heard":
+                        Console.WriteLine(Answer + _latencies.Count.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    case "stop":
+                        watched.ForEach(record => record.ValueChanged -= Heard);
+                        Volatile.Write(ref _countFrom, long.MaxValue);
+                        Console.WriteLine(Answer + string.Create(CultureInfo.InvariantCulture, $"{_latencies.Median()} {_latencies.Percentile(99)}"));
+                        break;
+                }
+            }
+
+            foreach (var player in players)
+                await player.DisposeAsync();
+        }
+
+        private void Heard(object? sender, ValueChangedEventArgs change)
+        {
+            if (change.Snapshot.Value is long writtenAt && writtenAt >= Volatile.Read(ref _countFrom))
+                _latencies.Enqueue(Stopwatch.GetElapsedTime(writtenAt).TotalMilliseconds);
+        }
+    }
+}
