@@ -111,17 +111,21 @@ internal sealed unsafe class DirectDrawing : IDisposable
 
     public int GroupCount => _groups.Count;
 
-    /// <summary>Milliseconds for each frame.</summary>
-    public double[] Measure(int warmUpFrames, int frames, bool instanced)
+    /// <summary>Milliseconds for each frame; <paramref name="used"/> is the processor time of the measured frames.</summary>
+    public double[] Measure(int warmUpFrames, int frames, bool instanced, out ProcessorTime used)
     {
         var samples = new double[frames];
+        var before = ProcessorTime.Now;
         for (int frame = -warmUpFrames; frame < frames; frame++)
         {
+            if (frame == 0)
+                before = ProcessorTime.Now;
             long start = Stopwatch.GetTimestamp();
             DrawFrame(instanced);
             if (frame >= 0)
                 samples[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        used = ProcessorTime.Now - before;
         return samples;
     }
 

@@ -16,7 +16,9 @@ public sealed class FrameRateScenario : IScenario
     private const int Particles = 200;
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 900;
-    private const int Rounds = 3;
+
+    /// <summary>Short turns, so that a change in the machine's load falls on the game and its floors alike.</summary>
+    private const int Rounds = 15;
     private const double GoalMilliseconds = 16.7;
 
     /// <summary>Against raylib drawing the same meshes with one instanced draw per shape.</summary>
@@ -39,11 +41,15 @@ public sealed class FrameRateScenario : IScenario
         using var floor = new DirectDrawing(camera);
         var (samples, single, instanced) = (new List<double>(MeasuredFrames), new List<double>(MeasuredFrames), new List<double>(MeasuredFrames));
         long allocated = 0;
+        var (gameTime, singleTime, instancedTime) = (default(ProcessorTime), default(ProcessorTime), default(ProcessorTime));
         for (int round = 0; round < Rounds; round++)
         {
+            var before = ProcessorTime.Now;
             allocated += MeasureFrames(world, samples);
-            single.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: false));
-            instanced.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: true));
+            var afterGame = ProcessorTime.Now;
+            single.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: false, out var singleRound));
+            instanced.AddRange(floor.Measure(WarmUpFrames / Rounds, MeasuredFrames / Rounds, instanced: true, out var instancedRound));
+            (gameTime, singleTime, instancedTime) = (gameTime + (afterGame - before), singleTime + singleRound, instancedTime + instancedRound);
             for (int frame = 0; frame < WarmUpFrames / Rounds; frame++)
                 world.Step();
         }
@@ -55,11 +61,13 @@ public sealed class FrameRateScenario : IScenario
         var (singleMedian, instancedMedian) = (single.Median(), instanced.Median());
         Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
         Console.WriteLine($"frame time: median {median:F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
-        Console.WriteLine($"allocated: {allocated / samples.Count} bytes per frame");
+        Console.WriteLine($"allocated: {allocated / samples.Count} bytes per frame; {gameTime.PerFrame(samples.Count)}");
         Console.WriteLine(
-            $"floor, raylib with one draw per mesh ({floor.DrawCount} draws): median {singleMedian:F2} ms; ratio {median / singleMedian:F2}x");
+            $"floor, raylib with one draw per mesh ({floor.DrawCount} draws): median {singleMedian:F2} ms; ratio {median / singleMedian:F2}x; {singleTime.PerFrame(single.Count)}");
         Console.WriteLine(
-            $"floor, raylib instanced ({floor.GroupCount} draws): median {instancedMedian:F2} ms; ratio {median / instancedMedian:F2}x (goal: at most {GoalRatio}x)");
+            $"floor, raylib instanced ({floor.GroupCount} draws): median {instancedMedian:F2} ms; ratio {median / instancedMedian:F2}x (goal: at most {GoalRatio}x); "
+            + instancedTime.PerFrame(instanced.Count));
+        Console.WriteLine($"load average (1, 5, 15 min): {Client.IdleMenuScenario.Load()}");
         return Task.CompletedTask;
     }
 

@@ -28,6 +28,49 @@ public class MeshTests
     }
 
     [Fact]
+    public void ABlobShadowCoversEveryPixelItsDiscDarkensAndFacesUpFromTheGround()
+    {
+        using var world = new TestWorld();
+        var shadow = Primitives.CreateBlobShadow();
+        var mesh = shadow.GetComponent<MeshFilter>()!.sharedMesh!;
+        var disc = Texture2D.softDiscTexture;
+
+        var triangles = mesh.triangles.Chunk(3).Select(corners => corners.Select(corner => mesh.UVs[corner]).ToArray()).ToArray();
+        for (int y = 0; y < disc.height; y++)
+        {
+            for (int x = 0; x < disc.width; x++)
+            {
+                if (disc.Pixels[y * disc.width + x].a == 0)
+                    continue;
+                // Bilinear sampling reaches half a texel past a texel's centre.
+                foreach (var (dx, dy) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f) })
+                {
+                    var uv = new Vector2((x + dx) / disc.width, (y + dy) / disc.height);
+                    Assert.True(triangles.Any(triangle => Inside(triangle, uv)), $"texel ({x}, {y}) is left out");
+                }
+            }
+        }
+
+        float area = 0;
+        foreach (int[] corners in mesh.triangles.Chunk(3))
+        {
+            var (a, b, c) = (mesh.Positions[corners[0]], mesh.Positions[corners[1]], mesh.Positions[corners[2]]);
+            var facing = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(shadow.transform.TransformDirection(facing.normalized), Vector3.up) > 0.99f);
+            area += facing.magnitude / 2;
+        }
+        // The square of side 2 would be 4, and every pixel of its clear corners is blended for nothing.
+        Assert.InRange(area, 3, 3.5f);
+    }
+
+    private static bool Inside(Vector2[] triangle, Vector2 point)
+    {
+        float Side(Vector2 from, Vector2 to) => (to.x - from.x) * (point.y - from.y) - (to.y - from.y) * (point.x - from.x);
+        var sides = new[] { Side(triangle[0], triangle[1]), Side(triangle[1], triangle[2]), Side(triangle[2], triangle[0]) };
+        return sides.All(side => side >= -1e-5f) || sides.All(side => side <= 1e-5f);
+    }
+
+    [Fact]
     public void ARebuiltMeshNeverKeepsAnIndexWithoutAVertex()
     {
         var mesh = new Mesh { vertices = [Vector3.zero, Vector3.forward, Vector3.right], triangles = [0, 1, 2] };

@@ -30,12 +30,7 @@ public static class Primitives
     /// </summary>
     public static GameObject CreateBlobShadow(Transform? parent = null, float radius = 0.6f)
     {
-        if (_shadowMesh == null)
-        {
-            var builder = new MeshBuilder();
-            builder.AddFace(Vector3.zero, 2 * Vector3.right, 2 * Vector3.up);
-            _shadowMesh = builder.Build("Blob shadow");
-        }
+        _shadowMesh ??= BuildShadowMesh();
 
         // Before other see-through things, which all lie above the ground; and so all shadows are one batch.
         var material = new Material(Shader.UnlitTransparent)
@@ -49,5 +44,25 @@ public static class Primitives
         transform.localEulerAngles = new Vector3(90, 0, 0);
         transform.localScale = Vector3.one * radius;
         return transform.gameObject;
+    }
+
+    /// <summary>
+    /// The square of the soft disc with its clear corners cut off: an octagon whose sides touch the square's, so no pixel the
+    /// disc darkens is lost, and a sixth fewer pixels are blended for nothing.
+    /// </summary>
+    private static Mesh BuildShadowMesh()
+    {
+        const int Corners = 8;
+        var builder = new MeshBuilder();
+        for (int corner = 0; corner < Corners; corner++)
+        {
+            // Round the rim clockwise as seen from the front (its back faces the ground), from the left end of the top side.
+            float angle = MathF.PI / 2 + MathF.PI / Corners - corner * 2 * MathF.PI / Corners;
+            var place = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) / MathF.Cos(MathF.PI / Corners);
+            builder.AddVertex(place, Vector3.back, (place + Vector2.one) / 2);
+        }
+        for (int corner = 1; corner < Corners - 1; corner++)
+            builder.AddTriangle(0, corner, corner + 1);
+        return builder.Build("Blob shadow");
     }
 }

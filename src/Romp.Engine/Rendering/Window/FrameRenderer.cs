@@ -56,11 +56,11 @@ internal sealed class FrameRenderer
         _uniforms.SetCamera(_view, scene.Lights, surface.Texture);
         _meshes.BeginView();
 
+        var sky = camera.clearFlags == CameraClearFlags.Skybox ? RenderSettings.skybox : null;
         if (camera.clearFlags == CameraClearFlags.Nothing)
             surface.Bind();
         else
-            surface.Clear(camera.clearFlags == CameraClearFlags.Depth ? null : (Color32)camera.backgroundColor);
-        var sky = camera.clearFlags == CameraClearFlags.Skybox ? RenderSettings.skybox : null;
+            surface.Clear(camera.clearFlags == CameraClearFlags.Depth ? null : (Color32)(sky != null ? SkyPass.HorizonOf(sky) : camera.backgroundColor));
 
         // The sky goes after what is solid, which spares the pixels behind it; but that takes a depth buffer.
         int solid = surface.Texture is RenderTexture { depth: 0 } ? 0 : CountSolid();

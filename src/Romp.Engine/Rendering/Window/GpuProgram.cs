@@ -10,14 +10,18 @@ internal sealed unsafe class GpuProgram
     private readonly Dictionary<string, int> _locations = [];
 
     /// <exception cref="PlatformNotSupportedException">The driver refused the code; raylib has logged why.</exception>
-    public GpuProgram(string vertexCode, string fragmentCode, bool textured = false)
+    public GpuProgram(string vertexCode, string fragmentCode, ShaderVariant variant = ShaderVariant.None)
     {
-        string head = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define POINT_LIGHTS {ViewUniforms.MaxPointLights}\n";
+        // What a variant leaves out is compiled out: a software rasteriser pays for a branch in every pixel, taken or not.
+        string head = $"#version 330\n#define POINT_LIGHTS {ViewUniforms.MaxPointLights}\n"
+            + $"#define TEXTURED {Flag(ShaderVariant.Textured)}\n#define HOLOGRAM {Flag(ShaderVariant.Hologram)}\n#define SCISSORED {Flag(ShaderVariant.Scissored)}\n";
         using var vertex = (head + vertexCode).ToUtf8Buffer();
         using var fragment = (head + fragmentCode).ToUtf8Buffer();
         _id = Rlgl.LoadShaderCode(vertex.AsPointer(), fragment.AsPointer());
         if (_id == 0 || _id == Rlgl.GetShaderIdDefault())
             throw new PlatformNotSupportedException("The graphics driver cannot compile the game's shaders; OpenGL 3.3 is needed.");
+
+        int Flag(ShaderVariant flag) => variant.HasFlag(flag) ? 1 : 0;
     }
 
     public void Use() => Rlgl.EnableShader(_id);

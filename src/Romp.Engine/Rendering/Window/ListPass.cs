@@ -6,10 +6,10 @@ namespace Romp.Engine;
 /// <summary>Draws <see cref="DrawList"/>s, in the world or over the screen.</summary>
 internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms)
 {
-    private static readonly Vector4 NoScissor = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
-
     private readonly GpuProgram _plain = new(ShaderCode.ListVertex, ShaderCode.ListFragment);
-    private readonly GpuProgram _textured = new(ShaderCode.ListVertex, ShaderCode.ListFragment, textured: true);
+    private readonly GpuProgram _plainScissored = new(ShaderCode.ListVertex, ShaderCode.ListFragment, ShaderVariant.Scissored);
+    private readonly GpuProgram _textured = new(ShaderCode.ListVertex, ShaderCode.ListFragment, ShaderVariant.Textured);
+    private readonly GpuProgram _texturedScissored = new(ShaderCode.ListVertex, ShaderCode.ListFragment, ShaderVariant.Textured | ShaderVariant.Scissored);
     private readonly GpuProgram _bare = new(ShaderCode.ListVertex, ShaderCode.BareListFragment);
     private readonly uint _vertexArray = VertexLayout.CreateArray(3);
     private readonly GpuBuffer _buffer = new();
@@ -30,12 +30,19 @@ internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms)
             if (texture is not null && (texture.IsDestroyed || ReferenceEquals(texture, uniforms.Target)))
                 continue;
 
-            var program = texture is null ? _plain : scissor is null && !uniforms.HasFog ? _bare : _textured;
+            var program = (texture, scissor) switch
+            {
+                (null, null) => _plain,
+                (null, _) => _plainScissored,
+                (_, null) => uniforms.HasFog ? _textured : _bare,
+                _ => _texturedScissored,
+            };
             program.Use();
             program.Set("modelToClip", modelToClip);
             program.Set("tint", item.Color);
             program.Set("uvTransform", item.UvTransform);
-            program.Set("scissor", scissor is { } rect ? new Vector4(rect.xMin, rect.yMin, rect.xMax, rect.yMax) : NoScissor);
+            if (scissor is { } rect)
+                program.Set("scissor", new Vector4(rect.xMin, rect.yMin, rect.xMax, rect.yMax));
             uniforms.ApplyFog(program);
             if (texture is not null)
                 assets.Bind(texture);

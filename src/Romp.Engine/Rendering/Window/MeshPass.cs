@@ -10,8 +10,12 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
 {
     private const uint InstanceAttributes = 7;
 
-    private readonly GpuProgram _plain = new(ShaderCode.MeshVertex, ShaderCode.MeshFragment);
-    private readonly GpuProgram _textured = new(ShaderCode.MeshVertex, ShaderCode.MeshFragment, textured: true);
+    /// <summary>By <see cref="ShaderVariant"/>: plain, textured, hologram, textured hologram.</summary>
+    private readonly GpuProgram[] _programs =
+    [
+        .. new[] { ShaderVariant.None, ShaderVariant.Textured, ShaderVariant.Hologram, ShaderVariant.Textured | ShaderVariant.Hologram }
+            .Select(variant => new GpuProgram(ShaderCode.MeshVertex, ShaderCode.MeshFragment, variant)),
+    ];
     private readonly uint _vertexArray = VertexLayout.CreateArray(GpuMesh.Attributes + InstanceAttributes, InstanceAttributes);
     private readonly GpuBuffer _buffer = new();
     private readonly List<Instance> _instances = [];
@@ -19,7 +23,7 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
     /// <summary>Call when the uniforms have changed.</summary>
     public void BeginView()
     {
-        foreach (var program in (ReadOnlySpan<GpuProgram>)[_plain, _textured])
+        foreach (var program in _programs)
         {
             program.Use();
             program.Set("worldToClip", uniforms.WorldToClip);
@@ -66,11 +70,11 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
 
         // The depth of a faded mesh must come out exactly the same twice, which only the same program promises.
         var texture = style == MeshStyle.Silhouette ? null : item.Texture;
-        var program = texture is null ? _plain : _textured;
+        bool hologram = style != MeshStyle.Silhouette && material.shader.IsHologram;
+        var program = _programs[(int)((texture is null ? ShaderVariant.None : ShaderVariant.Textured) | (hologram ? ShaderVariant.Hologram : 0))];
         program.Use();
         program.Set("lit", normal && material.shader.IsLit ? 1 : 0);
         program.Set("vertexColors", normal && material.shader.UsesVertexColors ? 1 : 0);
-        program.Set("hologram", normal && material.shader.IsHologram ? 1 : 0);
         program.Set("solid", blended ? Vector3.zero : Vector3.one);
         uniforms.ApplyFog(program, normal);
         if (texture is not null)

@@ -15,7 +15,7 @@ internal static class ShaderCode
         uniform mat4 worldToClip;
         uniform vec4 fogRange, ambient, towardsSun, sunColor, pointPlaces[POINT_LIGHTS], pointColors[POINT_LIGHTS];
         uniform vec4 eye;
-        uniform int pointCount, lit, vertexColors, hologram;
+        uniform int pointCount, lit, vertexColors;
         out vec4 surface;
         out vec2 texel;
         flat out vec4 limits;
@@ -47,7 +47,7 @@ internal static class ShaderCode
                 vec3 stretch = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
                 surface.rgb *= lightAt(place.xyz, normalize(axes * (normal / max(stretch, 1e-12))));
             }
-            if (hologram != 0)
+        #if HOLOGRAM
             {
                 // Edges seen side-on glow, and the faces towards the eye stay faint, so the shape reads through itself.
                 vec3 facing = normalize(mat3(model) * normal);
@@ -56,6 +56,7 @@ internal static class ShaderCode
                 surface.rgb = surface.rgb * (0.75 + 0.6 * rim) + vec3(0.35 * rim);
                 surface.a *= 0.45 + 0.55 * rim;
             }
+        #endif
             texel = uv * uvTransform.xy + uvTransform.zw;
             limits = uvLimits;
             fog = gl_Position.w * fogRange.x + fogRange.y;
@@ -65,18 +66,18 @@ internal static class ShaderCode
     public const string MeshFragment = Shading + """
 
         flat in vec4 limits;
-        uniform int hologram;
 
         void main()
         {
             result = shade(clamp(texel, limits.xy, limits.zw));
-            if (hologram != 0)
+        #if HOLOGRAM
             {
                 // Scan lines fixed to the screen, so they stay put while the statue turns.
                 float line = step(2.0, mod(gl_FragCoord.y, 4.0));
                 result.rgb *= 0.7 + 0.3 * line;
                 result.a *= 0.75 + 0.25 * line;
             }
+        #endif
             result.a = mix(result.a, 1.0, solid.x);
         }
         """;
@@ -108,9 +109,11 @@ internal static class ShaderCode
 
         void main()
         {
-            vec2 inside = step(scissor.xy, local) * step(local, scissor.zw);
             result = shade(texel);
+        #if SCISSORED
+            vec2 inside = step(scissor.xy, local) * step(local, scissor.zw);
             result.a *= inside.x * inside.y;
+        #endif
         }
         """;
 
@@ -128,13 +131,14 @@ internal static class ShaderCode
         """;
 
     public const string SkyVertex = """
-        uniform vec4 right, up, forward;
+        uniform vec4 right, up, forward, corners[5];
         out vec3 direction;
 
         void main()
         {
-            // One triangle that covers the screen, on the far plane.
-            vec2 corner = vec2(gl_VertexID == 1 ? 3.0 : -1.0, gl_VertexID == 2 ? 3.0 : -1.0);
+            // A fan of triangles around the first corner of the part above the horizon, on the far plane.
+            int triangle = gl_VertexID / 3, side = gl_VertexID - 3 * triangle;
+            vec2 corner = corners[side == 0 ? 0 : triangle + side].xy;
             gl_Position = vec4(corner, 1.0, 1.0);
             direction = forward.xyz + corner.x * right.xyz + corner.y * up.xyz;
         }

@@ -1,0 +1,17 @@
+namespace Romp.Engine;
+
+/// <summary>The parts of the game's shaders that a program is compiled with.</summary>
+[Flags]
+internal enum ShaderVariant
+{
+    None = 0,
+
+    /// <summary>Samples the material's picture.</summary>
+    Textured = 1,
+
+    /// <summary>A mesh glows at its edges and shows scan lines.</summary>
+    Hologram = 2,
+
+    /// <summary>A list is cut to a rectangle of its own coordinates.</summary>
+    Scissored = 4,
+}
