@@ -216,6 +216,22 @@ public sealed class HideAndSeekBotRoundTests
         Assert.Equal(Spots[1] - Spots[0], brain.SeekerHeading(Spots[0], [], Spots));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ASeekingBotSeesNoHiderThroughAWall(bool blocking, bool seen)
+    {
+        using var world = new TestWorld();
+        var wall = Primitives.Create(PrimitiveType.Cube, Color.white, null, new Vector3(1.1f, 1.5f, 0), new Vector3(0.3f, 3, 4));
+        wall.AddMatchingCollider();
+        if (blocking)
+            wall.layer = HideAndSeekMaps.BlockingLayer;
+        world.Step();
+
+        Assert.Equal(seen, HideAndSeekBotBrain.InSight(Vector3.zero, new Vector3(2.2f, 0, 0)));
+        Assert.True(HideAndSeekBotBrain.InSight(Vector3.zero, new Vector3(0, 0, 2.2f)));
+    }
+
     [Fact]
     public void ASeekingBotWithNoHiderInSightTakesANearTimePickupFirst()
     {

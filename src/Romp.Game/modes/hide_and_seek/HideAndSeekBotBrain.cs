@@ -7,7 +7,7 @@ namespace GameModes.HideAndSeek;
 
 /// <summary>
 /// A bot in a hide-and-seek room plays as a player would: it walks into the ready zone while the lobby runs; as the seeker it
-/// chases the nearest hider it can see, else walks the map's hiding spots in turn; as a hider it runs to a spot far from the
+/// chases the nearest hider it can see (no wall between), else walks the map's hiding spots in turn; as a hider it runs to a spot far from the
 /// seeker and moves on when the seeker comes within <see cref="FleeDistance"/>; and it presses continue on the win screen.
 /// On the map wheel some bots (<paramref name="pickChance"/> of the wheels) pause it when their wallet allows and pick a map a
 /// moment later, which the server charges as it would a player's. Otherwise it wanders like any bot.
@@ -149,7 +149,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         var heading = local.PlayerGameState switch
         {
             // The seeker's round starts over a jump pad and past the hourglass, then searches the hiding spots.
-            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(), [.. JumpPads(), .. TimePickups(), .. HidingSpots()],
+            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(senses.Position), [.. JumpPads(), .. TimePickups(), .. HidingSpots()],
                 [.. TimePickups(), .. AbilityPickups()], Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
             eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(), .. TimePickups()]),
             _ => Vector3.zero,
@@ -330,17 +330,28 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             close.Close();
     }
 
-    private static List<Vector3> VisibleHiders()
+    /// <summary>
+    /// The live hiders this client shows that the seeker at <paramref name="from"/> could see: a hider behind a wall is left for
+    /// the patrol, or the bot would press into the wall towards one it can never catch there.
+    /// </summary>
+    private static List<Vector3> VisibleHiders(Vector3 from)
     {
         var hiders = new List<Vector3>();
         foreach (var record in HAS_NetworkVariables.PlayerProperties)
         {
             if (record == null || record == HAS_NetworkPlayerProperties.Local || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_ALIVE)
                 continue;
-            if (record.Owner.Value is { IsDestroyed: false } owner && owner.gameObject.activeInHierarchy)
+            if (record.Owner.Value is { IsDestroyed: false } owner && owner.gameObject.activeInHierarchy && InSight(from, owner.transform.position))
                 hiders.Add(owner.transform.position);
         }
         return hiders;
+    }
+
+    /// <summary>Whether nothing that blocks the seeker's view stands between the two, at the height the round's catch looks.</summary>
+    public static bool InSight(Vector3 from, Vector3 to)
+    {
+        var up = Vector3.up * HAS_GameState.SightHeight;
+        return !Physics.Linecast(from + up, to + up, 1 << HideAndSeekMaps.BlockingLayer, QueryTriggerInteraction.Ignore);
     }
 
     private static Vector3? SeekerPosition() =>
