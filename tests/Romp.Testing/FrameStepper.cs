@@ -9,6 +9,9 @@ public abstract class FrameStepper
 {
     public const float FrameSeconds = 0.02f;
 
+    /// <summary>A frame of a wait that holds the world's time: a hundredth of a fixed step.</summary>
+    private const float HeldFrameSeconds = FrameSeconds / 100;
+
     public ManualClock Clock { get; } = new();
 
     // The test runner puts its own context over the one the fixture entered before it calls the test's body, and it waits at the
@@ -17,6 +20,9 @@ public abstract class FrameStepper
     // So after every frame a test's thread that holds no world's context goes back to the fixture's own, as if the body ran on the
     // world's main thread. One that holds a world's context keeps it: a test with several fixtures acts in the one it entered last.
     private SynchronizationContext? _home;
+
+    /// <summary>How many holding waits are under way on this stepper, the inner ones in the conditions of the outer.</summary>
+    private int _holding;
 
     /// <summary>Called once the fixture has entered the world whose main thread the test's thread plays.</summary>
     protected void TakeHomeContext() => _home = SynchronizationContext.Current;
@@ -48,7 +54,11 @@ public abstract class FrameStepper
         return frames;
     }
 
-    /// <summary>For what also depends on other threads, timers or sockets: keeps stepping, with a limit in real time.</summary>
+    /// <summary>
+    /// For what also depends on other threads, timers or sockets: keeps stepping, with a limit in real time. Inside the condition of
+    /// <see cref="WaitHoldingTime"/> (a read of the services, say) it holds time as well: full frames there would run the world's
+    /// timers on at full speed for as long as the read takes, behind the back of the wait that holds them.
+    /// </summary>
     public void WaitUntil(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var waited = Stopwatch.StartNew();
@@ -56,7 +66,7 @@ public abstract class FrameStepper
         {
             if (waited.Elapsed > Eventually.Limit)
                 throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}");
-            Step();
+            Step(1, _holding > 0 ? HeldFrameSeconds : FrameSeconds);
             Thread.Sleep(1);
         }
     }
@@ -69,12 +79,20 @@ public abstract class FrameStepper
     public void WaitHoldingTime(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var waited = Stopwatch.StartNew();
-        while (!condition())
+        _holding++;
+        try
         {
-            if (waited.Elapsed > Eventually.Limit)
-                throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}");
-            Step(1, FrameSeconds / 100);
-            Thread.Sleep(1);
+            while (!condition())
+            {
+                if (waited.Elapsed > Eventually.Limit)
+                    throw new TimeoutException($"Still not true after {Eventually.Limit.TotalSeconds} s: {what}");
+                Step(1, HeldFrameSeconds);
+                Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            _holding--;
         }
     }
 

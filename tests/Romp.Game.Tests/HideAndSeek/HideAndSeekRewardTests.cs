@@ -49,8 +49,9 @@ public sealed class HideAndSeekRewardTests : IAsyncLifetime
         Assert.False(players[3].Run(() => HideAndSeekUI.Find()!.WinScreen!.gameObject.activeSelf));
         foreach (var player in new[] { seeker, survivor })
             player.Run(() => HideAndSeekUI.Find()!.WinScreen!.continueButton!.GetComponent<HAS_WinUIClose>()!.Close());
-        room.WaitHoldingTime(() => Coins(room, seekerId) == 3 + 20 && Coins(room, survivorId) == 4 + 33);
-        room.Settle();
+        // The chest opens once the server has the services' answer, which the stored coins do not say it has.
+        room.WaitHoldingTime(() => Coins(room, seekerId) == 3 + 20 && Coins(room, survivorId) == 4 + 33
+            && survivor.Run(() => HideAndSeekUI.Find()!.LastReward) is not null);
         Assert.Equal((33, true), survivor.Run(() => HideAndSeekUI.Find()!.LastReward) is { } reward ? (reward.Coins, reward.AutoClose == false) : (0, false));
 
         // A second claim and the watcher's are refused; the end of the results pays nobody twice.

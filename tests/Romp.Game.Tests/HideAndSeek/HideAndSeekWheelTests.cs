@@ -1,4 +1,9 @@
+using System.Net;
 using GameModes.HideAndSeek;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Items;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
@@ -12,9 +17,10 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
 {
     private const double Slack = 0.05;
 
+    private readonly HeldGemReads _gemReads = new();
     private TestServices _services = null!;
 
-    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync(_gemReads.AddTo);
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
@@ -151,6 +157,34 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(HttpStatusCode.OK, true)]
+    [InlineData(HttpStatusCode.InternalServerError, false)]
+    public void APauseAskedWhileTheWheelSpinsStandsTheWheelUntilTheGemsAreReadHoweverLongThatTakes(HttpStatusCode answer, bool paused)
+    {
+        var (room, players, wheel) = Open(("ann", 3), ("bob", 3));
+        using var owned = room;
+        room.StepSeconds(2);
+        _gemReads.Hold();
+        Request(players[0], wheel);
+        // Past the stop at four seconds and the end at five: the wheel waits for its answer instead.
+        room.StepSeconds(4);
+        Assert.Equal((false, true), room.Server.Run(() => (wheel.Stopped, Machine(room).CurrentState == wheel)));
+
+        _gemReads.Release(answer);
+        room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser != null || !wheel.IsPaused));
+        Assert.Equal(paused, room.Server.Run(() => wheel.pauser) != null);
+        if (paused)
+        {
+            Assert.False(room.Server.Run(() => wheel.Stopped));
+            return;
+        }
+        Assert.Single(room.Log.Expect(LogType.Warning, "could not be read"));
+        Assert.Single(room.Log.Expect(LogType.Warning, "no known gems"));
+        // Refused, the wheel stands no longer: its time is up, so it stops and ends at once.
+        room.StepUntil(() => room.Server.Run(() => wheel.Stopped && Machine(room).CurrentState != wheel), maxFrames: 5);
+    }
+
+    [Theory]
     [InlineData(3, true)]
     [InlineData(0, false)]
     public void ABotThatPicksPausesTheWheelAndPicksAMapWhichTheServerChargesWhenItsWalletHoldsTheGems(int gems, bool picked)
@@ -205,6 +239,53 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         double from = room.Server.Run(() => NetworkTime.time);
         room.StepUntil(() => room.Server.Run(condition), maxFrames: (int)(maxSeconds / Testing.FrameStepper.FrameSeconds));
         return room.Server.Run(() => NetworkTime.time) - from;
+    }
+
+    /// <summary>While held, the services keep their answers to reads of gems until released with the answer to give.</summary>
+    private sealed class HeldGemReads : IStartupFilter
+    {
+        private readonly Lock _gate = new();
+        private TaskCompletionSource<HttpStatusCode>? _held;
+
+        public void AddTo(WebApplicationBuilder builder) => builder.Services.AddSingleton<IStartupFilter>(this);
+
+        public void Hold()
+        {
+            lock (_gate)
+                _held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+
+        public void Release(HttpStatusCode answer)
+        {
+            lock (_gate)
+            {
+                _held?.TrySetResult(answer);
+                _held = null;
+            }
+        }
+
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use(async (context, pass) =>
+            {
+                Task<HttpStatusCode>? held;
+                lock (_gate)
+                    held = _held?.Task;
+                if (held is null || !HttpMethods.IsGet(context.Request.Method)
+                    || context.Request.Path.Value?.Contains("/Gems", StringComparison.Ordinal) != true)
+                {
+                    await pass();
+                    return;
+                }
+                if (await held is not HttpStatusCode.OK and var status)
+                {
+                    context.Response.StatusCode = (int)status;
+                    return;
+                }
+                await pass();
+            });
+            next(app);
+        };
     }
 
     private long? Gems(TestRoom room, string user) =>

@@ -87,7 +87,8 @@ public sealed class LobbyRewardTests : IAsyncLifetime
         foreach (var client in clients[..3])
             client.Run(() => LobbyUI.Find()!.WinScreen.Close());
         room.Settle();
-        room.WaitUntil(() => paid.Count == 3);
+        // Held: dan's screen closes itself and ann's reward line fades on the room's clock, which must not run while the claims are paid.
+        room.WaitHoldingTime(() => paid.Count == 3);
         room.Settle();
         Assert.Equal("+20 coins and a sticker!", clients[0].Run(() => LobbyUI.Find()!.RewardText));
         Assert.True(clients[3].Run(() => LobbyUI.Find()!.WinScreen.IsOpen));

@@ -2,6 +2,7 @@
 using Framework.Core.Managers;
 using Framework.Gameplay;
 using Items;
+using Romp.Platform.Backend;
 
 using Romp.Networking;
 
@@ -86,8 +87,11 @@ public abstract class MapWheelState : RandomizeSceneState
     /// <summary>Server: the stop has been sent to the screens.</summary>
     public bool Stopped => !_spin;
 
-    /// <summary>Server: the wheel waits while a player picks or the pick is being charged.</summary>
-    public bool IsPaused => (pauser != null && !pauser.IsDestroyed) || _charging;
+    /// <summary>
+    /// Server: the wheel waits while a player picks, and while the server reads a pauser's gems or charges a pick, so that its answer
+    /// is the same however long the services take to give theirs.
+    /// </summary>
+    public bool IsPaused => (pauser != null && !pauser.IsDestroyed) || _checkingPause || _charging;
 
     /// <summary>Raised on the server with each outcome of a pick: the scene, or "" for a cancel.</summary>
     public event Action<string>? PickSettled;
@@ -212,8 +216,21 @@ public abstract class MapWheelState : RandomizeSceneState
         }
         _checkingPause = true;
         _pausedOnce.Add(requester!.netId);
-        long? gems = await ServerCurrencies.GetBalanceAsync(requester, UserCurrencies.SharedWallet, CurrencyType.Gems);
-        _checkingPause = false;
+        long? gems;
+        try
+        {
+            gems = await ServerCurrencies.GetBalanceAsync(requester, UserCurrencies.SharedWallet, CurrencyType.Gems);
+        }
+        catch (BackendException unread)
+        {
+            // A wallet that cannot be read holds no known gems; the wheel must not stand waiting for it.
+            Log.Warning($"The gems of {sender} could not be read: {unread.Message}", this);
+            gems = null;
+        }
+        finally
+        {
+            _checkingPause = false;
+        }
         if (_ended || this == null || requester == null)
             return;
         if (gems is not { } held || held < gemsToChange)
