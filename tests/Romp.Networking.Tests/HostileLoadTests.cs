@@ -290,10 +290,7 @@ public sealed class HostileLoadTests
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1, overTcp: true);
         var server = room.Server.Server;
-        using var flooder = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        flooder.Connect(IPAddress.Loopback, Transport.Active.Port);
-        flooder.Send(Hex(Enter));
-        room.WaitUntil(() => server.connections.Count == 2 && server.connections.Values.All(connection => connection.identity != null));
+        using var flooder = EnterOverTcp(room);
 
         // Far more than the read budget lets through in a second, little enough for the sockets to hold it all.
         flooder.Send([.. Enumerable.Range(0, 10_000).SelectMany(_ => Hex("09 03 00 00 00 00 00 00 00 00"))]);
@@ -311,11 +308,8 @@ public sealed class HostileLoadTests
     {
         using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1, overTcp: true);
         var server = room.Server.Server;
-        using var halfSender = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        halfSender.Connect(IPAddress.Loopback, Transport.Active.Port);
         // Sixteen bytes announced, one sent, and then nothing: the socket is never readable again.
-        halfSender.Send([.. Hex(Enter), 0x10, 0x01]);
-        room.WaitUntil(() => server.connections.Count == 2 && server.connections.Values.All(connection => connection.identity != null));
+        using var halfSender = EnterOverTcp(room, [0x10, 0x01]);
 
         double since = room.Clock.Now;
         room.StepUntil(() => server.connections.Count == 1, maxFrames: 2000);
@@ -328,6 +322,17 @@ public sealed class HostileLoadTests
     {
         ProbeManager.SetUp();
         SceneManager.Register(Map, () => ProbeManager.Build("Gate"));
+    }
+
+    /// <summary>A raw socket that enters the room as a player, with <paramref name="then"/> sent right behind its entry.</summary>
+    private static Socket EnterOverTcp(TestRoom room, byte[]? then = null)
+    {
+        var server = room.Server.Server;
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        socket.Connect(IPAddress.Loopback, Transport.Active.Port);
+        socket.Send([.. Hex(Enter), .. then ?? []]);
+        room.WaitUntil(() => server.connections.Count == 2 && server.connections.Values.All(connection => connection.identity != null));
+        return socket;
     }
 
     private static ILink Connect(TestRoom room) => room.Await(new MemoryTransport(room.Network).ConnectAsync("", default));
