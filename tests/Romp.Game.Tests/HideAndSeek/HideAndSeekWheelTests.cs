@@ -170,6 +170,8 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
         room.StepSeconds(4);
         Assert.Equal((false, true), room.Server.Run(() => (wheel.Stopped, Machine(room).CurrentState == wheel)));
 
+        // The read is sent off the main thread: the answer is given only once the services hold it, or it would pass unheld.
+        room.WaitHoldingTime(() => _gemReads.Holding > 0);
         _gemReads.Release(answer);
         room.WaitHoldingTime(() => room.Server.Run(() => wheel.pauser != null || !wheel.IsPaused));
         Assert.Equal(paused, room.Server.Run(() => wheel.pauser) != null);
@@ -246,6 +248,10 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
     {
         private readonly Lock _gate = new();
         private TaskCompletionSource<HttpStatusCode>? _held;
+        private int _holding;
+
+        /// <summary>How many reads wait for their answer now.</summary>
+        public int Holding => Volatile.Read(ref _holding);
 
         public void AddTo(WebApplicationBuilder builder) => builder.Services.AddSingleton<IStartupFilter>(this);
 
@@ -277,7 +283,10 @@ public sealed class HideAndSeekWheelTests : IAsyncLifetime
                     await pass();
                     return;
                 }
-                if (await held is not HttpStatusCode.OK and var status)
+                Interlocked.Increment(ref _holding);
+                var answer = await held;
+                Interlocked.Decrement(ref _holding);
+                if (answer is not HttpStatusCode.OK and var status)
                 {
                     context.Response.StatusCode = (int)status;
                     return;

@@ -123,7 +123,9 @@ public sealed class ProfilePopupTests : IAsyncLifetime
     {
         var box = Found(social.World, () => EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>());
         Assert.Equal(ChangePublicNameAndAgeButton.Title, box.TitleTextComponent.text);
-        social.World.WaitUntil(() => box.ButtonsParent.GetComponentsInChildren<Framework.UI.Kit.LabeledButton>().Any(button => button.Label?.text == label));
+        // Both answers load after the box opens: the box is pressed once it is whole, as a player sees it.
+        social.World.WaitUntil(() => box.ButtonsParent.GetComponentsInChildren<Framework.UI.Kit.LabeledButton>().Select(button => button.Label?.text)
+            .Intersect(["Yes", "No"]).Count() == 2);
         social.World.Step(30);
         box.ButtonsParent.GetComponentsInChildren<Framework.UI.Kit.LabeledButton>().Single(button => button.Label?.text == label).onClick.Invoke();
     }

@@ -39,6 +39,8 @@ public sealed class StorePurchaseTests : IAsyncLifetime
 
         store.ActiveCategory!.SelectElement(shirt);
         Assert.Equal(new BuyAreaView { CoinBuyButton = true, CoinLarge = true, CoinText = "250" }, button.Area);
+        // The price shows from the catalogue; the press charges only once the wallet the store follows has been read.
+        backend.World.WaitUntil(button.SharedCanBuyCoins);
         button.SharedBuyWithCoin();
         Assert.True(button.IsWorking.Value);
         if (selectionChangesBeforeTheReply)
