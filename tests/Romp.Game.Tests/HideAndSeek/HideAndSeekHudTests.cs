@@ -233,6 +233,24 @@ public sealed class HideAndSeekBotRoundTests
     }
 
     [Fact]
+    public void ASeekerThatComesNoNearerItsTargetGivesItUpAndOneThatGetsOnKeepsIt()
+    {
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
+
+        // Sliding along a wall: 20 m away, and never nearer.
+        Assert.False(brain.GivesUp(0, 20));
+        Assert.False(brain.GivesUp(2, 19.6f));
+        Assert.True(brain.GivesUp(3.1f, 19.8f));
+        // Getting on: a metre nearer now and then.
+        Assert.False(brain.GivesUp(4, 18));
+        Assert.False(brain.GivesUp(6.5f, 16.5f));
+        Assert.False(brain.GivesUp(9, 15));
+        // A far new target starts the count again.
+        Assert.False(brain.GivesUp(11, 40));
+        Assert.False(brain.GivesUp(13, 39.5f));
+    }
+
+    [Fact]
     public void ASeekingBotWithNoHiderInSightTakesANearTimePickupFirst()
     {
         var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);

@@ -40,6 +40,12 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
 
     public const float StuckSeconds = 1.5f;
 
+    /// <summary>A seeker that has come no nearer its target in this many seconds gives the target up: a wall stands between.</summary>
+    public const float ProgressSeconds = 3;
+
+    /// <summary>How long a seeker that gave a target up leaves the time pickups alone, one of which may have been it.</summary>
+    public const float ShunPickupsSeconds = 10;
+
     /// <summary>How long a stuck bot walks aside before it heads on.</summary>
     public const float DetourSeconds = 1;
 
@@ -69,6 +75,9 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private Vector3 _checkedAt;
     private float _checkTime = -1;
     private float _detourUntil = -1;
+    private float _progressSince = -1;
+    private float _progressDistance;
+    private float _shunPickupsUntil = -1;
     private Vector3 _detour;
     private readonly Func<Vector3?> _readyZone = readyZone ?? LobbyReadyZone;
     private int _spot = -1;
@@ -150,10 +159,17 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         {
             // The seeker's round starts over a jump pad and past the hourglass, then searches the hiding spots.
             eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(senses.Position), [.. JumpPads(), .. TimePickups(), .. HidingSpots()],
-                [.. TimePickups(), .. AbilityPickups()], Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
+                senses.Time < _shunPickupsUntil ? null : [.. TimePickups(), .. AbilityPickups()],
+                Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
             eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(), .. TimePickups()]),
             _ => Vector3.zero,
         };
+        if (local.PlayerGameState == eHideAndSeekGameState.HIDING_IT_SEEK && GivesUp(senses.Time, heading.magnitude))
+        {
+            // The next spot of the patrol, and no pickup for a while: the target given up may have been either.
+            _spot++;
+            _shunPickupsUntil = senses.Time + ShunPickupsSeconds;
+        }
         UseAbilities(local.PlayerGameState, senses.Position, senses.Time);
         LogWhereabouts(local.PlayerGameState, senses, heading);
         if (heading.magnitude < 0.01f)
@@ -186,6 +202,24 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             return null;
         _reachedHourglass = Flat(hourglass - position).magnitude < ReachedDistance;
         return _reachedHourglass ? null : hourglass;
+    }
+
+    /// <summary>
+    /// Whether the bot, <paramref name="distance"/> from its target, has come no nearer it for <see cref="ProgressSeconds"/>. A bot
+    /// sliding along a wall moves, so the walk-aside of <see cref="Unstuck"/> never starts, yet it never arrives. A target much
+    /// farther than the last one is a new target and starts the count again.
+    /// </summary>
+    public bool GivesUp(float now, float distance)
+    {
+        if (_progressSince < 0 || distance < _progressDistance - StuckDistance || distance > _progressDistance + 2 * StuckDistance)
+        {
+            (_progressSince, _progressDistance) = (now, distance);
+            return false;
+        }
+        if (now - _progressSince < ProgressSeconds)
+            return false;
+        (_progressSince, _progressDistance) = (now, distance);
+        return true;
     }
 
     /// <summary>
