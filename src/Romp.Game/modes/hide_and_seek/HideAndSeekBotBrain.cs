@@ -157,9 +157,11 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             (_seekingSince, _launched, _reachedHourglass) = (-1, false, false);
         var heading = local.PlayerGameState switch
         {
-            // The seeker's round starts over a jump pad and past the hourglass, then searches the hiding spots.
-            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(senses.Position), [.. JumpPads(), .. TimePickups(), .. HidingSpots()],
-                senses.Time < _shunPickupsUntil ? null : [.. TimePickups(), .. AbilityPickups()],
+            // The seeker's round starts over a jump pad and past an hourglass, then searches the hiding spots.
+            // Past its opening the seeker leaves the hourglasses alone: each adds to the seeking, and a patrol that passed one
+            // again and again would keep the round from ever ending.
+            eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(senses.Position), [.. JumpPads(), .. HidingSpots()],
+                senses.Time < _shunPickupsUntil ? null : AbilityPickups(),
                 Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
             eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(), .. TimePickups()]),
             _ => Vector3.zero,
