@@ -31,6 +31,9 @@ public sealed class GraphEndingTests : IAsyncLifetime
         var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
         var cat = NetworkRoom.Join(room, seats, "cat", "<b>Cat</b>");
         var dan = NetworkRoom.Join(room, seats, "dan", "Dan");
+        // The server reads each joiner's name from the back end, off the main thread.
+        string[] names = ["Ann", "Bob", "<b>Cat</b>", "Dan"];
+        room.WaitUntil(() => room.Server.Run(() => EngineObject.FindObjectsOfType<NetworkPlayerProperties>().Count(player => names.Contains(player.UserName))) == 4);
         var paid = new List<(string User, int Coins)>();
         room.Server.Run(() => RoomOf(room.Server).RewardGranted += (player, coins) =>
             paid.Add((((AuthData)player.connectionToClient!.authenticationData!).FirebaseId!, coins)));
