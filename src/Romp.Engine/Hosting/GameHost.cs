@@ -99,7 +99,7 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         var display = world.Display;
         var stats = world.CommandLine.FrameStats is { } seconds ? new FrameStats(seconds, clock.Now) : null;
         double nextFrame = clock.Now;
-        while (world.ExitCode is null && !_signalled && !display.CloseRequested && Time.frameCount != world.CommandLine.Frames)
+        while (!IsOver(world))
         {
             // Oversleeping is made up for in the next frame, but a long stall is not chased with a burst of short ones.
             double period = Application.FramePeriod(Application.targetFrameRate, display.RefreshRate, Application.maximumFrameRate);
@@ -113,6 +113,9 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
             if (world.CommandLine.Screenshot is { } shot && _shotsTaken < Volatile.Read(ref _shotsAsked))
                 TakeNumberedShot(shot, ++_shotsTaken, world.CommandLine.ReportRects);
 
+            // A game that is over leaves now: waiting out its last frame would only delay its exit.
+            if (IsOver(world))
+                break;
             if (Application.FramesBackToBack)
                 nextFrame = clock.Now;
             double spare = nextFrame - clock.Now;
@@ -121,6 +124,9 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
                 nextFrame = clock.Now;
         }
     }
+
+    private bool IsOver(World world) =>
+        world.ExitCode is not null || _signalled || world.Display.CloseRequested || Time.frameCount == world.CommandLine.Frames;
 
     /// <summary>
     /// A picture of the frame just drawn, beside the last frame's path with its number (<c>shot-3.png</c>), and the named
