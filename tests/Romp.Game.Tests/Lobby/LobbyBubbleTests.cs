@@ -143,8 +143,14 @@ public sealed class LobbyBubbleTests
         var bubble = SpawnBubble(room, over + new Vector3(0, 9, 0));
         Assert.InRange(room.Server.Run(() => bubble.speed), 1, 2);
 
+        // The plaza's paving stands a little above the meadow there: the height that counts is the one above it.
+        float ground = room.Server.Run(() =>
+        {
+            Assert.True(Physics.Raycast(over + Vector3.up * 20, Vector3.down, out var hit, 30, Bubble.GroundMask));
+            return hit.point.y;
+        });
         room.StepUntil(() => room.Server.Run(() => bubble.speedReduced), maxFrames: 400);
-        var (height, speed) = room.Server.Run(() => (bubble.transform.position.y, bubble.speed));
+        var (height, speed) = room.Server.Run(() => (bubble.transform.position.y - ground, bubble.speed));
         Assert.Equal(Bubble.SlowSpeed, speed);
         Assert.InRange(height, Bubble.SlowDownUnits - 1, Bubble.SlowDownUnits);
 
