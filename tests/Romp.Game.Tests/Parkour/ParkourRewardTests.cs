@@ -166,7 +166,8 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         var annOnServer = room.ConnectionOf(ann).identity!;
         int Count() => room.Server.Run(() => tracker.CountOf(annOnServer));
         var coins = room.Server.Run(() => CoinPickUpCurrency.SpawnedCoins.Select(coin => (coin.netIdentity!, coin.transform.position)).ToList());
-        Assert.True(coins.Count >= 5, $"{coins.Count} coins");
+        // The course is drawn from a new seed each round; for one racer every checkpoint holds a coin, so four at least.
+        Assert.True(coins.Count >= 4, $"{coins.Count} coins");
 
         void Report(int index)
         {
@@ -190,11 +191,11 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.Settle();
         Assert.Equal(3, Count());
 
-        // At the limit, a coin in reach counts nothing more.
+        // At the limit, a coin in reach counts nothing more: the one refused from afar, which that refusal left to be taken.
         room.Server.Run(() => tracker.CollectedCoins[annOnServer.netId] = tracker.CoinLimit);
-        PutAt(ann, coins[4].position);
+        PutAt(ann, coins[3].position);
         room.Settle();
-        Report(4);
+        Report(3);
         room.Settle();
         Assert.Equal(tracker.CoinLimit, Count());
         Assert.NotEmpty(room.Log.Expect(LogType.Warning, "has 10 already"));
