@@ -89,14 +89,18 @@ internal sealed class BackendWorld : IDisposable
     }
 
     /// <summary>Signs in and waits for the outcome: null on success, else the error.</summary>
-    public CloudFunctionErrorData? SignIn(DeviceAccount account)
+    /// <param name="holdingTime">
+    /// The world's timers stand while the services answer (see <see cref="FrameStepper.WaitHoldingTime"/>), for a test with a
+    /// timer running that a slow answer must not run out, such as another sign-in's gate.
+    /// </param>
+    public CloudFunctionErrorData? SignIn(DeviceAccount account, bool holdingTime = false)
     {
         var outcome = new TaskCompletionSource<CloudFunctionErrorData?>();
         if (account is AuthenticatedDeviceAccount withToken)
             Manager.DeviceLogin(withToken, _ => outcome.TrySetResult(null), (_, error) => outcome.TrySetResult(error));
         else
             Manager.DeviceLogin(account, _ => outcome.TrySetResult(null), (_, error) => outcome.TrySetResult(error));
-        return World.Await(outcome.Task);
+        return holdingTime ? World.AwaitHoldingTime(outcome.Task) : World.Await(outcome.Task);
     }
 
     public static void Declare(Func<IAuthenticationDependency> dependency) => AuthenticationDependencies.DeclareAuthenticateDependency(dependency);

@@ -189,7 +189,8 @@ public sealed class SignInTests : IAsyncLifetime
         CloudFunctionErrorData? firstError = null;
         backend.Manager.DeviceLogin(first, _ => Assert.Fail("first let in"), (_, error) => firstError = error);
         backend.World.WaitUntil(() => made.Count == 1);
-        Assert.Null(backend.SignIn(second));
+        // The first gate counts its minute on the world's clock while the second sign-in waits for the services.
+        Assert.Null(backend.SignIn(second, holdingTime: true));
 
         Assert.Equal("LOCAL_CANCELED", firstError?.ErrorMessage);
         Assert.Equal(["start", "stop"], made[0].Calls);
