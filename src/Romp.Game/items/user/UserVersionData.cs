@@ -21,6 +21,7 @@ public sealed class UserVersionData : IUserData
     private DatabaseReference? _databaseReference;
     private int _currentVersion;
     private int _rewardAmount;
+    private int _rewardedVersion;
 
     public event ChangeVersionDelegate? Changed;
 
@@ -47,7 +48,7 @@ public sealed class UserVersionData : IUserData
         if (_databaseReference is { } reference)
             reference.ValueChanged -= OnValueChanged;
         _databaseReference = null;
-        _rewardAmount = 0;
+        (_rewardAmount, _rewardedVersion) = (0, 0);
         Owner = null;
     }
 
@@ -87,7 +88,7 @@ public sealed class UserVersionData : IUserData
             if (reward > 0)
             {
                 Log.Info("Game Updated, give reward to player");
-                _rewardAmount = reward;
+                (_rewardAmount, _rewardedVersion) = (reward, appVersion);
             }
 
             await SetVersion(appVersion);
@@ -109,7 +110,9 @@ public sealed class UserVersionData : IUserData
         }
         if (_databaseReference is null || !change.Snapshot.Exists)
             return;
-        if (!int.TryParse(change.Snapshot.GetRawJsonValue(), out int version) || version == 0 || _rewardAmount < 1)
+        // The listener's first snapshot may come only after the claim's reply, holding the version from before the update: the
+        // reward is told with the write of the version it was paid for.
+        if (!int.TryParse(change.Snapshot.GetRawJsonValue(), out int version) || version < _rewardedVersion || _rewardAmount < 1)
             return;
         // Told once: a later write of the version, or the next sign-in, must not announce the same reward again.
         int reward = _rewardAmount;
