@@ -94,8 +94,8 @@ public static class FleetSessionHost
 
     /// <summary>
     /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
-    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server builds each mode's
-    /// scene once, with nothing listening, and goes back to its idle scene: a process is warm only once that is done.
+    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server loads each mode once
+    /// the way a session does, with nothing listening, and goes back to its idle scene: a process is warm only once that is done.
     /// </summary>
     private static async Task WarmUpModeScenesAsync(Loader loader)
     {
@@ -110,10 +110,15 @@ public static class FleetSessionHost
         {
             foreach (var mode in loader.Instance.Modes)
             {
-                ActiveGameMode.Value = mode;
-                SceneManager.LoadScene(mode.Scene);
+                // Through the loader, as a session's mode comes: its preventers and loading scene run once too. The mode's own
+                // defaults are handed in, so nothing is read and no settings are kept for the session's load.
+                if (!loader.Instance.LoadMode(mode, mode.GetDefaultSettings()))
+                    throw new InvalidOperationException($"the load of {mode.UniqueIdentifier} did not start");
+                while (GameModeLoader.IsLoading)
+                    await MainThread.NextFrame();
                 await MainThread.NextFrame();
-                await MainThread.NextFrame();
+                if (SceneManager.GetActiveScene().name != mode.Scene)
+                    throw new InvalidOperationException($"the scene '{mode.Scene}' of {mode.UniqueIdentifier} did not open");
                 await RehearseRoomAsync();
                 // A mode's objects read the active mode as their own: it changes only once they are gone.
                 SceneManager.LoadScene(idle);
