@@ -133,6 +133,8 @@ public static class FleetSessionHost
             SceneManager.LoadScene(idle);
         }
         ActiveGameMode.Value = null;
+        // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
+        GC.Collect();
         Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
     }
 
@@ -201,13 +203,16 @@ public static class FleetSessionHost
         }
 
         Log.Info($"The room of {session.GameSessionId} listens, {Since()}");
+        // The fleet is asked first and the session's keeper set up while the answer travels: no player can reach the room
+        // before this frame ends, and the keeper is in place by then.
+        var activating = fleet.ActivateGameSessionAsync();
         var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
         // The session outlives the scenes its mode moves through.
         EngineObject.DontDestroyOnLoad(manager.gameObject);
         manager.StartSession(new FleetServerProcess(fleet), session);
         manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
         manager.gameObject.AddComponent<ServerIdleGuard>();
-        var activated = await fleet.ActivateGameSessionAsync();
+        var activated = await activating;
         Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}, {Since()}");
         if (!activated.Success)
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
