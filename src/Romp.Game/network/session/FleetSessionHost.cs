@@ -213,6 +213,10 @@ public static class FleetSessionHost
         manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
         manager.gameObject.AddComponent<ServerIdleGuard>();
         var activated = await activating;
+        // Nobody waits any more: the settings' listeners, left in place while the room opened, can go.
+        var loader = World.Current.Get<Loader>();
+        loader.Settings?.Dispose();
+        loader.Settings = null;
         Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}, {Since()}");
         if (!activated.Success)
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
@@ -230,8 +234,8 @@ public static class FleetSessionHost
             loader.Instance = ServerSceneLoader.Create();
         if (loader.Instance.FindMode(mode) is not { } asset)
             return false;
+        // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync).
         loader.Settings?.HandOver(asset);
-        loader.Settings = null;
         if (!loader.Instance.LoadMode(asset))
             return false;
         while (GameModeLoader.IsLoading)
@@ -265,7 +269,7 @@ public static class FleetSessionHost
     {
         public ServerSceneLoader? Instance;
 
-        /// <summary>Until the session's mode takes its settings.</summary>
+        /// <summary>Until the session's mode takes its settings, and its listeners until the session is active.</summary>
         public ModeSettingsFollower? Settings;
     }
 
