@@ -106,6 +106,56 @@ public sealed class TcpTransportTests : IDisposable
         Assert.Equal([9], ReadAll(link));
     }
 
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")]
+    public async Task AClientReachesTheServerByAddressOrByNameAndBothEndsCarryBytes(string address)
+    {
+        var near = Open(await new TcpTransport { Port = _transport.Port }.ConnectAsync(address, default));
+        ILink? accepted = null;
+        await Eventually.True(() =>
+        {
+            _transport.FindReadable();
+            return (accepted = _transport.Accept()) is not null;
+        });
+        var far = (TcpLink)Open(accepted!);
+
+        Assert.Equal(3, near.Send([5, 6, 7]));
+        await Eventually.True(() => far.Socket.Available == 3);
+        _transport.FindReadable();
+        Assert.Equal([5, 6, 7], ReadAll(far));
+        Assert.Equal(1, far.Send([8]));
+        byte[] answer = new byte[4];
+        await Eventually.True(() => near.Receive(answer) == 1);
+        Assert.Equal(8, answer[0]);
+    }
+
+    [Fact]
+    public async Task AnAttemptThatNobodyAnswersEndsOnceItIsGivenUp()
+    {
+        // A listener that never accepts and whose queue is full leaves further attempts unanswered.
+        using var deaf = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        deaf.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        deaf.Listen(1);
+        for (int index = 0; index < 8; index++)
+        {
+            var filler = Open(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false });
+            try
+            {
+                filler.Connect(deaf.LocalEndPoint!);
+            }
+            catch (SocketException)
+            {
+            }
+        }
+        using var cancellation = new CancellationTokenSource();
+        var attempt = new TcpTransport { Port = (ushort)((IPEndPoint)deaf.LocalEndPoint!).Port }.ConnectAsync("127.0.0.1", cancellation.Token);
+
+        cancellation.Cancel();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => attempt.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
     /// <summary>Everything the link gives before it has nothing more, as the server's connection reads it.</summary>
     private static byte[] ReadAll(TcpLink link)
     {

@@ -9,6 +9,9 @@ namespace Romp.Networking;
 /// </summary>
 public sealed class TcpTransport : Transport
 {
+    /// <summary>How long a connecting thread waits at a time before it looks whether the attempt was given up.</summary>
+    private const int ConnectPollMicroseconds = 20_000;
+
     private readonly List<TcpLink> _served = [];
     private readonly Dictionary<Socket, TcpLink> _bySocket = [];
     private readonly List<Socket> _readable = [];
@@ -115,11 +118,47 @@ public sealed class TcpTransport : Transport
 
     internal override async Task<ILink> ConnectAsync(string address, CancellationToken cancellation)
     {
-        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        IPAddress[] candidates = IPAddress.TryParse(address, out var literal)
+            ? [literal]
+            : await Dns.GetHostAddressesAsync(address, cancellation).ConfigureAwait(false);
+        SocketException? refusal = null;
+        foreach (var candidate in candidates)
+        {
+            try
+            {
+                var socket = await Task.Run(() => Connect(new IPEndPoint(candidate, Port), cancellation), CancellationToken.None).ConfigureAwait(false);
+                return new TcpLink(socket);
+            }
+            catch (SocketException exception)
+            {
+                refusal = exception;
+            }
+        }
+        throw refusal ?? new SocketException((int)SocketError.HostNotFound);
+    }
+
+    /// <summary>
+    /// A socket that has never had an asynchronous operation stays out of the runtime's own event loop, whose thread would
+    /// otherwise be woken for every segment that arrives, though the frame reads the socket anyway. So the connection is
+    /// begun without blocking, and a pool thread waits for the kernel to finish it.
+    /// </summary>
+    private static Socket Connect(IPEndPoint server, CancellationToken cancellation)
+    {
+        var socket = new Socket(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
         try
         {
-            await socket.ConnectAsync(address, Port, cancellation).ConfigureAwait(false);
-            return new TcpLink(socket);
+            try
+            {
+                socket.Connect(server);
+            }
+            catch (SocketException exception) when (exception.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+            {
+            }
+            while (!socket.Poll(ConnectPollMicroseconds, SelectMode.SelectWrite) && !socket.Poll(0, SelectMode.SelectError))
+                cancellation.ThrowIfCancellationRequested();
+            if (socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is int error and not 0)
+                throw new SocketException(error);
+            return socket;
         }
         catch
         {
