@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Romp.Networking.Tests;
 
@@ -7,20 +8,31 @@ namespace Romp.Networking.Tests;
 /// A server's sockets are read once a readiness pass has found something in them, and then until they are empty, so that
 /// an idle client costs no read; nothing a client sends may be lost or held back past the next pass for it.
 /// </summary>
-public sealed class TcpTransportTests : IDisposable
+public abstract class TcpTransportTests : IDisposable
 {
     private const int ReadBytes = 16 * 1024;
 
-    private readonly TcpTransport _transport = new() { Port = 0 };
+    private readonly TcpTransport _transport;
     private readonly List<IDisposable> _opened = [];
 
-    public TcpTransportTests() => _transport.Listen();
+    private readonly bool _usesReadinessSet;
+
+    private protected TcpTransportTests(bool usesReadinessSet)
+    {
+        _usesReadinessSet = usesReadinessSet;
+        _transport = new() { Port = 0, UsesReadinessSet = usesReadinessSet };
+        _transport.Listen();
+    }
 
     public void Dispose()
     {
         _opened.ForEach(opened => opened.Dispose());
         _transport.StopListening();
     }
+
+    [Fact]
+    public void PassesAskTheKernelsReadinessSetWhereItHasOne() =>
+        Assert.Equal(_usesReadinessSet && OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64, _transport.HasReadinessSet);
 
     [Theory]
     [InlineData(10)]
@@ -186,3 +198,9 @@ public sealed class TcpTransportTests : IDisposable
         return opened;
     }
 }
+
+/// <summary>The kernel's readiness set, where it has one.</summary>
+public sealed class TcpTransportReadinessSetTests() : TcpTransportTests(usesReadinessSet: true);
+
+/// <summary>A poll over every socket, as where the kernel has no readiness set.</summary>
+public sealed class TcpTransportPollTests() : TcpTransportTests(usesReadinessSet: false);
