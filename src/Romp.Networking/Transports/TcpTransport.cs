@@ -51,8 +51,15 @@ public sealed class TcpTransport : Transport
 
         Port = (ushort)((IPEndPoint)listener.LocalEndPoint!).Port;
         _listener = listener;
+        _readiness?.Dispose();
         _readiness = UsesReadinessSet ? ReadinessSet.TryCreate() : null;
         _readiness?.Add(listener, ListenerToken);
+        // Links that outlived an earlier listener are still served.
+        foreach (var link in _served)
+        {
+            if (!link.IsDisposed)
+                _readiness?.Add(link.Socket, link.Token);
+        }
     }
 
     internal override ILink? Accept()
