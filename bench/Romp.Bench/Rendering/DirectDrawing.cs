@@ -409,7 +409,7 @@ internal sealed unsafe class DirectDrawing : IDisposable
         }
     }
 
-    private static Matrix4x4 Packed(Draw draw) => 
+    private static Matrix4x4 Packed(Draw draw) =>
         draw.Model with { M41 = draw.Color.r, M42 = draw.Color.g, M43 = draw.Color.b };
 
     private static Rl.Color ToRaylib(Color color) => new(
