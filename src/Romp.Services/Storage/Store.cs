@@ -15,7 +15,6 @@ public sealed class Store : IDisposable
     public const string FileName = "romp.db";
 
     private const int MaxTransactionsPerCommit = 256;
-    private const int MinCallersPerWorkItem = 4;
 
     // Writers only add to the queue; the thread is signalled only when it went to sleep on an empty one, so that a burst of
     // writers wakes it once instead of every writer contending on a semaphore.
@@ -89,7 +88,7 @@ public sealed class Store : IDisposable
         _thread.Join();
         // A writer that got past the check as the thread ended.
         while (_queue.TryDequeue(out var late))
-            ThreadPool.QueueUserWorkItem(static late => late.Finish(new ObjectDisposedException(nameof(Store))), late, preferLocal: false);
+            late.Finish(new ObjectDisposedException(nameof(Store)));
         _sql.Dispose();
     }
 
@@ -152,16 +151,10 @@ public sealed class Store : IDisposable
         _tree = Newest(changes);
         foreach (var change in changes)
             Committed?.Invoke(change);
-        // The callers first: they then queue ahead of the streams woken below, which with hundreds of listeners held every
-        // acknowledgement up behind all of the batch's events. A few pool work items tell them all, each running its callers'
-        // continuations in turn: one work item per caller woke a pool thread per write.
-        var share = Math.Max(MinCallersPerWorkItem, (batch.Count + Environment.ProcessorCount - 1) / Environment.ProcessorCount);
-        for (var start = 0; start < batch.Count; start += share)
-        {
-            var told = new Told(batch.GetRange(start, Math.Min(share, batch.Count - start)), errors, start);
-            ThreadPool.UnsafeQueueUserWorkItem(told, preferLocal: false);
-        }
-
+        // The callers first: their continuations then queue ahead of the streams woken below, which with hundreds of listeners
+        // held every acknowledgement up behind all of the batch's events.
+        for (var i = 0; i < batch.Count; i++)
+            batch[i].Finish(errors[i]);
         if (changes.Count > 0)
             BatchCommitted?.Invoke();
     }
@@ -207,18 +200,8 @@ public sealed class Store : IDisposable
         }
     }
 
-    /// <summary>Tells some of a batch's callers how their work went.</summary>
-    private sealed class Told(List<IWork> callers, Exception?[] errors, int first) : IThreadPoolWorkItem
-    {
-        public void Execute()
-        {
-            for (var i = 0; i < callers.Count; i++)
-                callers[i].Finish(errors[first + i]);
-        }
-    }
-
-    // Continuations run where the work is finished: on a pool thread, never the store's own (see RunBatch).
-    private sealed class Work<T>(Func<StoreTransaction, T> work) : TaskCompletionSource<T>, IWork
+    private sealed class Work<T>(Func<StoreTransaction, T> work)
+        : TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously), IWork
     {
         private T? _result;
 
