@@ -21,7 +21,7 @@ public sealed class Store : IDisposable
     private readonly ConcurrentQueue<IWork> _queue = new();
     private readonly SemaphoreSlim _wake = new(0);
     private int _asleep;
-    private volatile bool _stopping;
+    private int _stopped;
     private readonly TimeProvider _clock;
     private readonly ILogger _log;
     private readonly Sql _sql;
@@ -60,13 +60,15 @@ public sealed class Store : IDisposable
         void Finish(Exception? error);
     }
 
+    private bool Stopping => Volatile.Read(ref _stopped) == 1;
+
     /// <summary>The committed value at the path.</summary>
     public DataNode? Read(DataPath path) => _tree?[path];
 
     /// <summary>Runs <paramref name="work"/> exactly once, on the store's thread, and completes when it is committed.</summary>
     public Task<T> TransactAsync<T>(Func<StoreTransaction, T> work)
     {
-        if (_stopping)
+        if (Stopping)
             return Task.FromException<T>(new ObjectDisposedException(nameof(Store)));
         var queued = new Work<T>(work);
         _queue.Enqueue(queued);
@@ -83,7 +85,8 @@ public sealed class Store : IDisposable
 
     public void Dispose()
     {
-        _stopping = true;
+        // A full fence: the thread may be putting its flag up as the flag is read in Wake.
+        Interlocked.Exchange(ref _stopped, 1);
         Wake();
         _thread.Join();
         // A writer that got past the check as the thread ended.
@@ -113,12 +116,12 @@ public sealed class Store : IDisposable
             }
 
             // Work queued until the end is still run, so that no caller is left waiting on a store that is gone.
-            if (_stopping && _queue.IsEmpty)
+            if (Stopping && _queue.IsEmpty)
                 return;
             // A full fence: the look at the queue below must not be read before the flag is up.
             Interlocked.Exchange(ref _asleep, 1);
             // A writer that queued before the flag was up saw no sleeper and signalled nothing: look once more before sleeping.
-            if (!_queue.IsEmpty || _stopping)
+            if (!_queue.IsEmpty || Stopping)
             {
                 if (Interlocked.Exchange(ref _asleep, 0) == 0)
                     _wake.Wait(); // a writer took the flag down and owes us a signal: take it, or the next sleep ends at once
