@@ -46,6 +46,6 @@ public sealed class TextLogHandler(params TextWriter[] outputs) : ILogHandler
     private static class Output
     {
         public static readonly TextWriter Writer =
-            TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)));
+            TextWriter.Synchronized(new StreamWriter(StandardOutputStream.Open(), new System.Text.UTF8Encoding(false)));
     }
 }
