@@ -12,7 +12,7 @@ public static class BuiltInCatalogues
     public const string ResourceFolder = "ItemsVersions";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         string folder = Path.Combine(Content.Folder, SeedFolder);
         if (!Directory.Exists(folder))

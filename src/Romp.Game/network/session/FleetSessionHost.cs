@@ -20,7 +20,7 @@ public static class FleetSessionHost
     private static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(5);
 
     [LoadHook(LoadPhase.AfterFirstScene)]
-    private static void StartInTheServerRole()
+    internal static void StartInTheServerRole()
     {
         if (!Application.isServer)
             return;

@@ -28,7 +28,7 @@ public static class GameServices
 
     /// <summary>A normal client starts them at once, so that they come up while the first scenes load.</summary>
     [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static void StartWithTheClient()
+    internal static void StartWithTheClient()
     {
         // Reading the exception marks it as seen; it is in the log already.
         if (!Application.isServer && Application.commandLine.Scene is null)

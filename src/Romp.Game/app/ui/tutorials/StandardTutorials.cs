@@ -14,7 +14,7 @@ public static class StandardTutorials
     private const float DefaultClearance = 100;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         TutorialTask[] tasks =
         [
