@@ -169,7 +169,8 @@ public sealed class World : IDisposable
     private static Action[][] NoActions(int phases)
     {
         var lists = new Action[phases][];
-        Array.Fill(lists, []);
+        for (int phase = 0; phase < phases; phase++)
+            lists[phase] = [];
         return lists;
     }
 
