@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Romp.Contracts.Fleet.Processes;
 using Romp.Platform;
 using Romp.Platform.Fleet;
@@ -32,8 +33,12 @@ public static class GameServices
     {
         // Reading the exception marks it as seen; it is in the log already.
         if (!Application.isServer && Application.commandLine.Scene is null)
-            EnsureReadyAsync().ContinueWith(static attempt => attempt.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            StartNow();
     }
+
+    /// <summary>Apart from the check: its first call loads the types it names, which a server has no use for.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void StartNow() => EnsureReadyAsync().ContinueWith(static attempt => attempt.Exception, TaskContinuationOptions.OnlyOnFaulted);
 
     private static async Task<Uri> StartAsync(GameConfig config, Launch launch)
     {
