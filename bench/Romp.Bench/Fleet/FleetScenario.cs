@@ -7,7 +7,10 @@ using Romp.Testing;
 
 namespace Romp.Bench.Fleet;
 
-/// <summary>What matchmaking waits for, with one warm server process: a new room turning active, and a seat in it.</summary>
+/// <summary>
+/// What matchmaking waits for, with one warm server process: a new room turning active, and a seat in it. Each room is followed
+/// by one of the floor's (<see cref="FleetFloor"/>), so that a change of the machine's load falls on both alike.
+/// </summary>
 public sealed class FleetScenario : IScenario
 {
     private const int Rooms = 15;
@@ -19,7 +22,8 @@ public sealed class FleetScenario : IScenario
     {
         await using var services = await TestServices.StartAsync($"--Fleet:GameExecutable={TinyServer.Executable}");
         var request = new CreateGameSessionRequest { AliasId = FleetOptions.ModesAliasId, MaximumPlayerSessionCount = SeatsPerRoom };
-        List<double> activations = [], reservations = [];
+        List<double> activations = [], reservations = [], floorActivations = [], floorReservations = [];
+        await using var floor = await FleetFloor.StartAsync();
 
         for (int room = 0; room < Rooms; room++)
         {
@@ -39,12 +43,18 @@ public sealed class FleetScenario : IScenario
                 await client.CreatePlayerSessionAsync(new() { GameSessionId = session.GameSessionId, PlayerId = user });
                 reservations.Add(watch.Elapsed.TotalMilliseconds);
             }
+
+            var (floorActivation, floorSeats) = await floor.MeasureRoomAsync(SeatsPerRoom);
+            floorActivations.Add(floorActivation);
+            floorReservations.AddRange(floorSeats);
         }
 
-        Report("create session to ACTIVE", activations, goalMilliseconds: 20);
-        Report("create player session", reservations, goalMilliseconds: 20);
+        Console.WriteLine("Floor: a bare Kestrel endpoint and a WebSocket to a tiny process that answers at once, the same calls.");
+        Report("create session to ACTIVE", activations, floorActivations, goalMilliseconds: 20);
+        Report("create player session", reservations, floorReservations, goalMilliseconds: 20);
     }
 
-    private static void Report(string what, List<double> samples, int goalMilliseconds) => Console.WriteLine(
-        $"{what}: median {samples.Median():F2} ms, slowest {samples.Max():F2} ms of {samples.Count} (goal: {goalMilliseconds} ms)");
+    private static void Report(string what, List<double> samples, List<double> floor, int goalMilliseconds) => Console.WriteLine(
+        $"{what}: median {samples.Median():F2} ms, slowest {samples.Max():F2} ms of {samples.Count}; floor median {floor.Median():F2} ms, "
+        + $"slowest {floor.Max():F2} ms; {samples.Median() / floor.Median():F2} times the floor (goal: {goalMilliseconds} ms)");
 }

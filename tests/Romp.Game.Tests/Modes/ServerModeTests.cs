@@ -25,6 +25,33 @@ public sealed class ServerModeTests
         world.Log.Expect(LogType.Warning, "its own defaults are used");
     }
 
+    /// <summary>A warm server's rehearsal: the session's later load must still read, or take, settings of its own.</summary>
+    [Fact]
+    public void ALoadWithTheSettingsGivenPlaysThemAndKeepsNothingForTheNextLoadOfTheMode()
+    {
+        using var world = new TestWorld(commandLine: new CommandLine { Server = true }).WithGameContent();
+        // Without a back end a load that tried to read would fail.
+        GameModeLoader.DatabaseSource = () => null;
+        var loader = ServerSceneLoader.Create();
+        var mode = loader.HNSGameMode!;
+        var given = mode.GetDefaultSettings();
+        given.MaxPlayers = 3;
+
+        Assert.True(loader.LoadMode(mode, given));
+        world.WaitUntil(() => !GameModeLoader.IsLoading);
+        world.Step(2);
+
+        Assert.Equal(ModeIdentifiers.HideAndSeek, SceneManager.GetActiveScene().name);
+        Assert.Same(given, GameModeLoader.LoadParams!.ModeSettings);
+        Assert.False(mode.GetDownloadedSettings<ModeSettings>(out _));
+        Assert.Empty(GameModeExtensions.ModeData);
+
+        mode.KeepDownloadedSettings("""{"MaxPlayers": 9}""");
+        Assert.True(loader.StartGameMode("hns"));
+        world.WaitUntil(() => !GameModeLoader.IsLoading);
+        Assert.Equal(9, GameModeLoader.LoadParams!.ModeSettings!.MaxPlayers);
+    }
+
     [Theory]
     [InlineData("nope")]
     [InlineData(null)]

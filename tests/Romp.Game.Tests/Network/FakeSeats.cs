@@ -18,6 +18,9 @@ internal sealed class FakeSeats
     /// <summary>Seats given back, in order.</summary>
     public List<string> Removed { get; } = [];
 
+    /// <summary>Where set, each seat given back is also written here as "remove SEAT", beside other calls to the fleet.</summary>
+    public List<string>? Journal { get; set; }
+
     /// <summary>While set, acceptance waits for it: the fleet is slow to answer.</summary>
     public TaskCompletionSource? Answer { get; set; }
 
@@ -42,6 +45,7 @@ internal sealed class FakeSeats
     private Task<FleetOutcome> RemoveAsync(string seat)
     {
         Removed.Add(seat);
+        Journal?.Add($"remove {seat}");
         _accepted.Remove(seat);
         return Task.FromResult(new FleetOutcome(null));
     }

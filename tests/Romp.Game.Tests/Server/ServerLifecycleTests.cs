@@ -79,6 +79,40 @@ public sealed class ServerLifecycleTests
         Assert.Equal("ending", fleet.Calls[^1]);
     }
 
+    /// <summary>
+    /// Once the fleet hears that the process ends, it has ended the session and every seat in it: a seat given back after that is
+    /// refused. The players the process sends away give theirs back first.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePlayersSentAwayAtTheEndGiveTheirSeatsBackBeforeTheFleetIsToldTheProcessEnds(bool byTheFleet)
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var (manager, fleet) = Host(room, Session);
+        seats.Journal = fleet.Calls;
+        var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+
+        if (byTheFleet)
+        {
+            fleet.TerminationTime = DateTime.UtcNow.AddSeconds(5);
+            room.Server.Run(manager.OnProcessTerminate);
+        }
+        else
+        {
+            room.Server.Run(() => manager.KillGameSessionAndTerminate());
+        }
+        room.StepUntil(() => room.Server.World.ExitCode is not null, maxFrames: 400);
+
+        int ending = fleet.Calls.IndexOf("ending");
+        var removals = fleet.Calls.Select((call, index) => (call, index)).Where(entry => entry.call.StartsWith("remove ", StringComparison.Ordinal)).ToList();
+        Assert.NotEqual(-1, ending);
+        Assert.Equal(2, removals.Count);
+        Assert.All(removals, removal => Assert.True(removal.index < ending, $"{removal.call} came after the ending: {string.Join(", ", fleet.Calls)}"));
+        Assert.False(ann.Client.active || bob.Client.active);
+    }
+
     [Theory]
     [InlineData("hns", 120)]
     [InlineData("lobby", 1800)]

@@ -64,7 +64,7 @@ public static class LoadingScreenUtils
             SceneManager.LoadScene(loadingScene);
             yield return null;
 
-            GC.Collect();
+            CollectLeftovers();
             var operation = SceneManager.LoadSceneAsync(sceneName);
             if (operation is null)
                 yield break;
@@ -92,6 +92,16 @@ public static class LoadingScreenUtils
             Guard.Run(loadingEndCallback, success);
             SetFlag(forMode, false);
         }
+    }
+
+    /// <summary>
+    /// The scene left behind is garbage now, and a player looks at a loading screen anyway. A game server opens its room while
+    /// somebody waits for it: a full collection there (~10 ms) is all wait, and its runtime collects by itself when it must.
+    /// </summary>
+    private static void CollectLeftovers()
+    {
+        if (!Application.isServer)
+            GC.Collect();
     }
 
     private static void SetFlag(bool forMode, bool value)

@@ -5,8 +5,8 @@ using Romp.Platform.Backend;
 /// memory instead of waiting on a read. A warm game server follows every mode's from the moment it offers itself to the
 /// fleet, which may be hours before its session comes: a read at its start would be stale by then, a followed copy is not.
 /// Only a document that reads replaces a copy; a mode that never had one (its listener refused at once, no document yet) is
-/// handed nothing, and its load reads the settings itself. Handing a copy over ends all following: a room keeps the settings it
-/// opened with for the whole session.
+/// handed nothing, and its load reads the settings itself. Handing a copy over ends all following (the listeners themselves go
+/// when it is disposed): a room keeps the settings it opened with for the whole session.
 /// </summary>
 public sealed class ModeSettingsFollower : IDisposable
 {
@@ -31,14 +31,17 @@ public sealed class ModeSettingsFollower : IDisposable
     public string? Latest(IGameMode mode) => Find(mode)?.Json;
 
     /// <summary>
-    /// Stops following and gives the mode its latest document as its downloaded settings; false, with nothing kept, when there
-    /// is no copy or it does not fit (the load then reads the settings, and fails, as it would have).
+    /// Takes no more notices and gives the mode its latest document as its downloaded settings; false, with nothing kept, when
+    /// there is no copy or it does not fit (the load then reads the settings, and fails, as it would have). The listeners are
+    /// removed by <see cref="Dispose"/>, which takes a few milliseconds: a caller that is in a hurry leaves it for later.
     /// </summary>
     public bool HandOver(IGameMode<ModeSettings> mode)
     {
         ArgumentNullException.ThrowIfNull(mode);
         string? json = Latest(mode);
-        Dispose();
+        foreach (var followed in _followed)
+            followed.Mute();
+        _allHeard.TrySetResult();
         return json is not null && mode.KeepDownloadedSettings(json);
     }
 
@@ -59,6 +62,7 @@ public sealed class ModeSettingsFollower : IDisposable
 
     private sealed class Followed(ModeSettingsFollower owner, IGameMode<ModeSettings> mode, DatabaseReference reference)
     {
+        private bool _muted;
         private bool _stopped;
 
         public IGameMode<ModeSettings> Mode => mode;
@@ -71,7 +75,7 @@ public sealed class ModeSettingsFollower : IDisposable
 
         public void OnValueChanged(object? sender, ValueChangedEventArgs change)
         {
-            if (_stopped)
+            if (_muted)
                 return;
             Take(change);
             Heard = true;
@@ -105,8 +109,11 @@ public sealed class ModeSettingsFollower : IDisposable
             Json = json;
         }
 
+        public void Mute() => _muted = true;
+
         public void Stop()
         {
+            _muted = true;
             if (_stopped)
                 return;
             _stopped = true;

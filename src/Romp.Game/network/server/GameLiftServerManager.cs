@@ -157,8 +157,14 @@ public sealed class GameLiftServerManager : Behaviour
         _gameSession = null;
         if (NetworkServer.Current.active)
         {
+            // The fleet ends the session, and every seat in it, once it hears that the process ends; a closed connection's leaving is
+            // only noticed a frame later, which would give its seat back to a session that is gone. So the seats go back first.
+            var authenticator = NetworkManager.singleton?.authenticator as RompNetworkAuthenticator;
             foreach (var connection in NetworkServer.Current.connections.Values.ToList())
+            {
+                authenticator?.ReleaseSeatOf(connection);
                 connection.Disconnect();
+            }
         }
         Log.Info("EnvironmentExit completed", this);
         if (_fleet is not null)

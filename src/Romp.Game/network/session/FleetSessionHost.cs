@@ -94,8 +94,8 @@ public static class FleetSessionHost
 
     /// <summary>
     /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
-    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server builds each mode's
-    /// scene once, with nothing listening, and goes back to its idle scene: a process is warm only once that is done.
+    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server loads each mode once
+    /// the way a session does, with nothing listening, and goes back to its idle scene: a process is warm only once that is done.
     /// </summary>
     private static async Task WarmUpModeScenesAsync(Loader loader)
     {
@@ -110,10 +110,15 @@ public static class FleetSessionHost
         {
             foreach (var mode in loader.Instance.Modes)
             {
-                ActiveGameMode.Value = mode;
-                SceneManager.LoadScene(mode.Scene);
+                // Through the loader, as a session's mode comes: its preventers and loading scene run once too. The mode's own
+                // defaults are handed in, so nothing is read and no settings are kept for the session's load.
+                if (!loader.Instance.LoadMode(mode, mode.GetDefaultSettings()))
+                    throw new InvalidOperationException($"the load of {mode.UniqueIdentifier} did not start");
+                while (GameModeLoader.IsLoading)
+                    await MainThread.NextFrame();
                 await MainThread.NextFrame();
-                await MainThread.NextFrame();
+                if (SceneManager.GetActiveScene().name != mode.Scene)
+                    throw new InvalidOperationException($"the scene '{mode.Scene}' of {mode.UniqueIdentifier} did not open");
                 await RehearseRoomAsync();
                 // A mode's objects read the active mode as their own: it changes only once they are gone.
                 SceneManager.LoadScene(idle);
@@ -128,6 +133,8 @@ public static class FleetSessionHost
             SceneManager.LoadScene(idle);
         }
         ActiveGameMode.Value = null;
+        // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
+        GC.Collect();
         Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
     }
 
@@ -201,13 +208,20 @@ public static class FleetSessionHost
         }
 
         Log.Info($"The room of {session.GameSessionId} listens, {Since()}");
+        // The fleet is asked first and the session's keeper set up while the answer travels: no player can reach the room
+        // before this frame ends, and the keeper is in place by then.
+        var activating = fleet.ActivateGameSessionAsync();
         var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
         // The session outlives the scenes its mode moves through.
         EngineObject.DontDestroyOnLoad(manager.gameObject);
         manager.StartSession(new FleetServerProcess(fleet), session);
         manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
         manager.gameObject.AddComponent<ServerIdleGuard>();
-        var activated = await fleet.ActivateGameSessionAsync();
+        var activated = await activating;
+        // Nobody waits any more: the settings' listeners, left in place while the room opened, can go.
+        var loader = World.Current.Get<Loader>();
+        loader.Settings?.Dispose();
+        loader.Settings = null;
         Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}, {Since()}");
         if (!activated.Success)
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
@@ -225,8 +239,8 @@ public static class FleetSessionHost
             loader.Instance = ServerSceneLoader.Create();
         if (loader.Instance.FindMode(mode) is not { } asset)
             return false;
+        // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync).
         loader.Settings?.HandOver(asset);
-        loader.Settings = null;
         if (!loader.Instance.LoadMode(asset))
             return false;
         while (GameModeLoader.IsLoading)
@@ -260,7 +274,7 @@ public static class FleetSessionHost
     {
         public ServerSceneLoader? Instance;
 
-        /// <summary>Until the session's mode takes its settings.</summary>
+        /// <summary>Until the session's mode takes its settings, and its listeners until the session is active.</summary>
         public ModeSettingsFollower? Settings;
     }
 

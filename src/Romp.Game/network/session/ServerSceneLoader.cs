@@ -71,6 +71,19 @@ public sealed class ServerSceneLoader : Behaviour
     }
 
     /// <summary>
+    /// The same load with the settings given: nothing is read, and nothing is kept as the mode's downloaded settings, so a later
+    /// load of the mode reads or takes its own as if this one had not been.
+    /// </summary>
+    public bool LoadMode(IGameMode<ModeSettings> mode, ModeSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(settings);
+        Log.Info($"Loading mode {mode.PublicGameName} with the settings given", this);
+        ActiveGameMode.Value = mode;
+        return GameModeLoader.LoadMode(new ModeLoadParams(mode) { ModeSettings = settings });
+    }
+
+    /// <summary>
     /// A server that no fleet launched has no credential to read the settings with; it plays the mode's own defaults, which is
     /// fine for a room on this machine alone.
     /// </summary>
