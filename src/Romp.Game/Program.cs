@@ -5,4 +5,5 @@ using Romp.Shell;
 if (MineAuthoringCommand.IsRequested(args))
     return MineAuthoringCommand.Run();
 #endif
-return new GameHost("Romp", typeof(Program).Assembly, bootScene: BootScene.Name).Run(args);
+// The generated hook list is handed over as it is: finding it by reflection was some milliseconds of every start.
+return new GameHost("Romp", Romp.Generated.LoadHookList.Run, bootScene: BootScene.Name).Run(args);

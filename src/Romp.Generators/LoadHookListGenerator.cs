@@ -13,8 +13,9 @@ namespace Romp.Generators;
 
 /// <summary>
 /// Writes the list of an assembly's load hooks while it compiles, so that a starting program need not look through every
-/// method of every type for them. Hooks are mostly private, so each is called through an accessor that the runtime binds to
-/// the method by name, without reflection.
+/// method of every type for them. A hook the assembly can reach (internal or public, in types it can reach) is called
+/// straight; a private one through an accessor that the runtime binds to the method by name. That accessor costs a start:
+/// it is compiled when first called, and the first one sets up the runtime's reading of type names.
 /// <para>A registration hook made only of calls that name what they register by a constant (see RegistrationKeyAttribute)
 /// is not run at the start: it is left with the world's DeferredRegistrations under those names, and runs when one of them
 /// is first asked for. Most hooks register a scene or a pop-up that a given process never opens, and running one is the
@@ -58,8 +59,20 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
             keys = kind + ":" + AnyName;
         else if (phase == RegistrationPhase && !HasStaticConstructor(method.ContainingType))
             keys = string.Join("\n", RegisteredKeys((MethodDeclarationSyntax)attributed.TargetNode, attributed.SemanticModel, cancel) ?? []);
+        string? direct = Reachable(method) ? method.ContainingType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) + "." + method.Name : null;
         return new Hook(MetadataName(method.ContainingType), method.Name, phase,
-            location?.SourceTree?.FilePath ?? "", location?.SourceSpan.Start ?? 0, keys);
+            location?.SourceTree?.FilePath ?? "", location?.SourceSpan.Start ?? 0, keys, direct);
+    }
+
+    /// <summary>Whether code elsewhere in the assembly may call the hook by its name.</summary>
+    private static bool Reachable(IMethodSymbol method)
+    {
+        for (ISymbol symbol = method; symbol is IMethodSymbol or INamedTypeSymbol; symbol = symbol.ContainingSymbol)
+        {
+            if (symbol.DeclaredAccessibility is not (Accessibility.Internal or Accessibility.Public or Accessibility.ProtectedOrInternal))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>A type whose own static constructor may do more than set fields: its hooks run at the start, as written.</summary>
@@ -205,6 +218,11 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
         for (int index = 0; index < ordered.Count; index++)
         {
             var hook = ordered[index];
+            if (hook.Direct is { } direct)
+            {
+                text.AppendLine($"        private static void Hook{index}(object? type) => {direct}();");
+                continue;
+            }
             text.AppendLine($"        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.StaticMethod, Name = \"{hook.MethodName}\")]");
             text.AppendLine($"        private static extern void Hook{index}([global::System.Runtime.CompilerServices.UnsafeAccessorType(\"{hook.TypeName}, {assembly}\")] object? type);");
         }
@@ -216,7 +234,8 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
     private static string Literal(string text) => SymbolDisplay.FormatLiteral(text, quote: true);
 
     /// <param name="Keys">What a hook that can wait registers, one "kind:name" a line; empty for a hook that runs at the start.</param>
-    private readonly record struct Hook(string TypeName, string MethodName, int Phase, string File, int Position, string Keys)
+    /// <param name="Direct">The hook's fully qualified name where the assembly may call it straight; null for a private one.</param>
+    private readonly record struct Hook(string TypeName, string MethodName, int Phase, string File, int Position, string Keys, string? Direct)
     {
         public string[] KeyList => Keys.Length == 0 ? [] : Keys.Split('\n');
     }

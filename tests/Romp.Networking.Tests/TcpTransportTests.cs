@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Romp.Networking.Tests;
 
@@ -7,20 +8,31 @@ namespace Romp.Networking.Tests;
 /// A server's sockets are read once a readiness pass has found something in them, and then until they are empty, so that
 /// an idle client costs no read; nothing a client sends may be lost or held back past the next pass for it.
 /// </summary>
-public sealed class TcpTransportTests : IDisposable
+public abstract class TcpTransportTests : IDisposable
 {
     private const int ReadBytes = 16 * 1024;
 
-    private readonly TcpTransport _transport = new() { Port = 0 };
+    private readonly TcpTransport _transport;
     private readonly List<IDisposable> _opened = [];
 
-    public TcpTransportTests() => _transport.Listen();
+    private readonly bool _usesReadinessSet;
+
+    private protected TcpTransportTests(bool usesReadinessSet)
+    {
+        _usesReadinessSet = usesReadinessSet;
+        _transport = new() { Port = 0, UsesReadinessSet = usesReadinessSet };
+        _transport.Listen();
+    }
 
     public void Dispose()
     {
         _opened.ForEach(opened => opened.Dispose());
         _transport.StopListening();
     }
+
+    [Fact]
+    public void PassesAskTheKernelsReadinessSetWhereItHasOne() =>
+        Assert.Equal(_usesReadinessSet && OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64, _transport.HasReadinessSet);
 
     [Theory]
     [InlineData(10)]
@@ -106,6 +118,56 @@ public sealed class TcpTransportTests : IDisposable
         Assert.Equal([9], ReadAll(link));
     }
 
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")]
+    public async Task AClientReachesTheServerByAddressOrByNameAndBothEndsCarryBytes(string address)
+    {
+        var near = Open(await new TcpTransport { Port = _transport.Port }.ConnectAsync(address, default));
+        ILink? accepted = null;
+        await Eventually.True(() =>
+        {
+            _transport.FindReadable();
+            return (accepted = _transport.Accept()) is not null;
+        });
+        var far = (TcpLink)Open(accepted!);
+
+        Assert.Equal(3, near.Send([5, 6, 7]));
+        await Eventually.True(() => far.Socket.Available == 3);
+        _transport.FindReadable();
+        Assert.Equal([5, 6, 7], ReadAll(far));
+        Assert.Equal(1, far.Send([8]));
+        byte[] answer = new byte[4];
+        await Eventually.True(() => near.Receive(answer) == 1);
+        Assert.Equal(8, answer[0]);
+    }
+
+    [Fact]
+    public async Task AnAttemptThatNobodyAnswersEndsOnceItIsGivenUp()
+    {
+        // A listener that never accepts and whose queue is full leaves further attempts unanswered.
+        using var deaf = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        deaf.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        deaf.Listen(1);
+        for (int index = 0; index < 8; index++)
+        {
+            var filler = Open(new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false });
+            try
+            {
+                filler.Connect(deaf.LocalEndPoint!);
+            }
+            catch (SocketException)
+            {
+            }
+        }
+        using var cancellation = new CancellationTokenSource();
+        var attempt = new TcpTransport { Port = (ushort)((IPEndPoint)deaf.LocalEndPoint!).Port }.ConnectAsync("127.0.0.1", cancellation.Token);
+
+        cancellation.Cancel();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => attempt.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
+
     /// <summary>Everything the link gives before it has nothing more, as the server's connection reads it.</summary>
     private static byte[] ReadAll(TcpLink link)
     {
@@ -136,3 +198,9 @@ public sealed class TcpTransportTests : IDisposable
         return opened;
     }
 }
+
+/// <summary>The kernel's readiness set, where it has one.</summary>
+public sealed class TcpTransportReadinessSetTests() : TcpTransportTests(usesReadinessSet: true);
+
+/// <summary>A poll over every socket, as where the kernel has no readiness set.</summary>
+public sealed class TcpTransportPollTests() : TcpTransportTests(usesReadinessSet: false);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Romp.Bench.Networking;
 
@@ -11,8 +12,9 @@ internal sealed record FrameBytes(int[] Read, int[] Written);
 /// The least a room's server can cost on this machine: the same clients over loopback TCP, the same bytes read from them
 /// and written to each of them frame by frame, and nothing else. One readiness poll a frame, a read of each socket it
 /// names and one write to each client that is owed bytes. Clients run on the same thread, outside the timed part, as in a room.
+/// The poll is the kernel's readiness set where the server has one too (epoll on 64-bit Linux), otherwise a poll over all.
 /// </summary>
-internal static class FanOutFloor
+internal static partial class FanOutFloor
 {
     private const int ReadBytes = 16 * 1024;
 
@@ -52,6 +54,8 @@ internal static class FanOutFloor
     {
         var inbox = new byte[ReadBytes];
         var readable = new List<Socket>(near.Length);
+        using var readiness = ReadinessSet.TryCreate(near);
+        var events = new ReadinessSet.Event[near.Length];
         double cpu = 0;
         var wall = Stopwatch.StartNew();
         for (int frame = 0; frame < frames.Count; frame++)
@@ -62,9 +66,16 @@ internal static class FanOutFloor
 
             double start = ThreadCpu.Seconds;
             readable.Clear();
-            foreach (var socket in near)
-                readable.Add(socket);
-            Socket.Select(readable, null, null, 0);
+            if (readiness is not null)
+            {
+                foreach (var found in readiness.Ready(events))
+                    readable.Add(near[found.Token]);
+            }
+            else
+            {
+                readable.AddRange(near);
+                Socket.Select(readable, null, null, 0);
+            }
             foreach (var socket in readable)
             {
                 while (socket.Receive(inbox, SocketFlags.None, out _) == inbox.Length)
@@ -93,5 +104,50 @@ internal static class FanOutFloor
     {
         while (!bytes.IsEmpty)
             bytes = bytes[socket.Send(bytes)..];
+    }
+
+    /// <summary>The least a readiness set takes: the sockets watched once, a pass that returns only those with bytes.</summary>
+    private sealed partial class ReadinessSet : IDisposable
+    {
+        private readonly int _descriptor;
+
+        private ReadinessSet(int descriptor) => _descriptor = descriptor;
+
+        public static ReadinessSet? TryCreate(Socket[] sockets)
+        {
+            if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
+                return null;
+            var set = new ReadinessSet(EpollCreate(0));
+            for (int index = 0; index < sockets.Length; index++)
+            {
+                var watched = new Event { Events = 1, Token = index };
+                if (EpollControl(set._descriptor, 1, (int)sockets[index].SafeHandle.DangerousGetHandle(), ref watched) != 0)
+                    throw new SocketException(Marshal.GetLastPInvokeError());
+            }
+            return set;
+        }
+
+        public ReadOnlySpan<Event> Ready(Event[] events) => events.AsSpan(0, Math.Max(0, EpollWait(_descriptor, events, events.Length, 0)));
+
+        public void Dispose() => _ = Close(_descriptor);
+
+        [StructLayout(LayoutKind.Sequential, Pack = 4)]
+        public struct Event
+        {
+            public uint Events;
+            public long Token;
+        }
+
+        [LibraryImport("libc", EntryPoint = "epoll_create1", SetLastError = true)]
+        private static partial int EpollCreate(int flags);
+
+        [LibraryImport("libc", EntryPoint = "epoll_ctl", SetLastError = true)]
+        private static partial int EpollControl(int descriptor, int operation, int socket, ref Event watched);
+
+        [LibraryImport("libc", EntryPoint = "epoll_wait", SetLastError = true)]
+        private static partial int EpollWait(int descriptor, [Out] Event[] events, int most, int timeoutMilliseconds);
+
+        [LibraryImport("libc", EntryPoint = "close")]
+        private static partial int Close(int descriptor);
     }
 }

@@ -5,8 +5,9 @@ using Romp.Testing;
 namespace Romp.Bench.Rendering;
 
 /// <summary>
-/// Whole frames of a full room in a real window, with everything in view and no frame limit.
-/// Run it under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>; it leaves its last frame in the temporary folder.
+/// Whole frames of a full room in a real window, with everything in view and no frame limit: a day sky with fog, a lawn,
+/// rows of lit boxes, running characters with textured faces and blob shadows, and a fountain of particles. Its floors
+/// draw what the game's camera collects in one frame, frozen; see <see cref="DirectDrawing"/>. Run it under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>; it leaves its last frame in the temporary folder.
 /// </summary>
 public sealed class FrameRateScenario : IScenario
 {
@@ -57,9 +58,11 @@ public sealed class FrameRateScenario : IScenario
         string picture = Path.Combine(Path.GetTempPath(), "romp-frame-rate.png");
         ScreenCapture.TrySave(picture);
         floor.SavePicture(Path.Combine(Path.GetTempPath(), "romp-frame-rate-floor.png"), instanced: true);
+        floor.SavePicture(Path.Combine(Path.GetTempPath(), "romp-frame-rate-floor-single.png"), instanced: false);
         double median = samples.Median();
         var (singleMedian, instancedMedian) = (single.Median(), instanced.Median());
         Console.WriteLine($"{Characters} characters, {BoxColumns * BoxRows} boxes, {particles.particleCount} particles: see {picture}");
+        Console.WriteLine($"both draw: {floor.Contents}; the game also moves, animates and collects them every frame");
         Console.WriteLine($"frame time: median {median:F2} ms (goal: {GoalMilliseconds} ms), p99 {samples.Percentile(99):F2} ms");
         Console.WriteLine($"allocated: {allocated / samples.Count} bytes per frame; {gameTime.PerFrame(samples.Count)}");
         Console.WriteLine(

@@ -23,12 +23,12 @@ internal sealed unsafe class RaylibAudio : IDisposable
         Raylib.PlayAudioStream(_stream);
     }
 
-    /// <summary>None, with a warning, where there is nothing to play on.</summary>
+    /// <summary>None, with a warning, where there is nothing to play on. A process without a window does not come here.</summary>
     public static RaylibAudio? Open(World world)
     {
-        if (!world.CommandLine.Headless && TryOpenDevice())
+        if (TryOpenDevice())
             return new RaylibAudio(world.Get<AudioSystem>());
-        Log.Warning($"Audio is silent: {(world.CommandLine.Headless ? "this process runs without a window" : "no audio device opened")}.");
+        Log.Warning("Audio is silent: no audio device opened.");
         return null;
     }
 

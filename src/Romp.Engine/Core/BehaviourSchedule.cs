@@ -8,8 +8,14 @@ internal sealed class BehaviourSchedule
 {
     private const int ListCount = 4;
 
+    // Written out, not made by a query: every world makes one, and the query's code over these types is compiled as it starts.
     private readonly SlotList<Behaviour>[] _lists =
-        [.. Enumerable.Range(0, ListCount).Select(list => new SlotList<Behaviour>(behaviour => ref behaviour.Slots[list]))];
+    [
+        new(behaviour => ref behaviour.Slots[0]),
+        new(behaviour => ref behaviour.Slots[1]),
+        new(behaviour => ref behaviour.Slots[2]),
+        new(behaviour => ref behaviour.Slots[3]),
+    ];
 
     public void Change(Behaviour behaviour, Callbacks from, Callbacks to)
     {

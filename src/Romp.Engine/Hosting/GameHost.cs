@@ -1,26 +1,51 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Romp.Engine;
 
 /// <summary>Runs a game from its command line to its exit code, in a window or without one.</summary>
-/// <param name="game">The assembly whose load hooks register the scenes and resources.</param>
-public sealed class GameHost(string title, Assembly game, string bootScene)
+public sealed class GameHost
 {
     internal const int FailureExitCode = 1;
 
     /// <summary>The user signal that asks a game with <c>--screenshot</c> for a picture of the screen as it is now.</summary>
     private const PosixSignal ShotSignal = (PosixSignal)10;
 
+    private readonly string _title;
+    private readonly string _bootScene;
+
+    /// <summary>The game's load hooks, which register the scenes and resources; found once the log is open.</summary>
+    private readonly Func<LoadHooks> _hooks;
+
     private volatile bool _signalled;
     private int _shotsAsked;
     private int _shotsTaken;
+
+    /// <param name="game">The assembly whose load hooks register the scenes and resources.</param>
+    public GameHost(string title, Assembly game, string bootScene)
+        : this(title, () => new LoadHooks(game), bootScene)
+    {
+    }
+
+    /// <param name="runHooks">The game's generated hook list (its <c>Run</c>), called without looking it up.</param>
+    public GameHost(string title, Action<LoadPhase> runHooks, string bootScene)
+        : this(title, () => new LoadHooks(runHooks), bootScene)
+    {
+    }
+
+    private GameHost(string title, Func<LoadHooks> hooks, string bootScene)
+    {
+        _title = title;
+        _hooks = hooks;
+        _bootScene = bootScene;
+    }
 
     /// <summary>Whichever way it ends, the last line of the log says so.</summary>
     public int Run(string[] arguments)
     {
         int exitCode = RunToExit(arguments);
-        Log.Info($"{title} quits with the exit code {exitCode}.");
+        Log.Info($"{_title} quits with the exit code {exitCode}.");
         return exitCode;
     }
 
@@ -64,27 +89,27 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
         using var shoot = commandLine.Screenshot is null || !OperatingSystem.IsLinux() ? null : PosixSignalRegistration.Create(ShotSignal, AskForShot);
         TaskScheduler.UnobservedTaskException += (_, failure) => Log.Exception(failure.Exception.GetBaseException());
 
-        Log.Info($"{title} {Application.version} starts as a {(commandLine.Server ? "server" : "client")} with the profile '{commandLine.Profile}'.");
+        Log.Info($"{_title} {Application.version} starts as a {(commandLine.Server ? "server" : "client")} with the profile '{commandLine.Profile}'.");
 
         var clock = new SystemClock();
         var profile = new Profile(commandLine.DataDirectory, commandLine.Profile);
-        using IDisplay display = commandLine.Headless ? new NullDisplay() : new RaylibDisplay(title);
+        using IDisplay display = commandLine.Headless ? new NullDisplay() : OpenWindow(_title);
         using var world = new World(clock, profile, display, commandLine);
         // Never left: pool threads may still post to the world while the process winds down.
         world.Enter();
         if (!commandLine.Headless)
-            Input.device = new RaylibInput();
+            UseDevices();
         using var recording = AudioRecorder.Open(world);
-        using var audio = recording is null ? RaylibAudio.Open(world) : null;
+        using var audio = recording is null ? OpenSoundCard(world) : null;
 
-        var hooks = new LoadHooks(game);
-        hooks.Run(LoadPhase.Registration);
-        string scene = commandLine.Scene ?? bootScene;
+        var loadHooks = _hooks();
+        loadHooks.Run(LoadPhase.Registration);
+        string scene = commandLine.Scene ?? _bootScene;
         if (!SceneManager.CheckRegistered(scene))
             return FailureExitCode;
-        hooks.Run(LoadPhase.BeforeFirstScene);
+        loadHooks.Run(LoadPhase.BeforeFirstScene);
         SceneManager.LoadScene(scene);
-        hooks.Run(LoadPhase.AfterFirstScene);
+        loadHooks.Run(LoadPhase.AfterFirstScene);
 
         Loop(world, clock);
         if (commandLine.Screenshot is { } path && !ScreenCapture.TrySave(path))
@@ -93,6 +118,27 @@ public sealed class GameHost(string title, Assembly game, string bootScene)
             ScreenRects.Save(ScreenRects.PathBeside(shot), names);
         return world.ExitCode ?? 0;
     }
+
+    // The window, its devices and the sound card are opened by methods of their own, which a process without a window never
+    // calls: the first call of a method loads every type it names, and those types load the native library's bindings.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IDisplay OpenWindow(string title) => new RaylibDisplay(title);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UseDevices() => Input.device = new RaylibInput();
+
+    private static IDisposable? OpenSoundCard(World world)
+    {
+        if (world.CommandLine.Headless)
+        {
+            Log.Warning("Audio is silent: this process runs without a window.");
+            return null;
+        }
+        return OpenRaylibAudio(world);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IDisposable? OpenRaylibAudio(World world) => RaylibAudio.Open(world);
 
     private void Loop(World world, IClock clock)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -29,8 +30,14 @@ internal sealed partial class SettingsFile(string path)
 
     public void Save()
     {
-        if (!_unsaved)
-            return;
+        if (_unsaved)
+            Write();
+    }
+
+    /// <summary>Apart from the check: its first call loads the serializer, which a process that changed nothing never needs.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Write()
+    {
         try
         {
             SafeFile.WriteAtomically(path, JsonSerializer.SerializeToUtf8Bytes(Settings, Json.Default.DictionaryStringSetting));

@@ -16,7 +16,8 @@ public sealed class TextLogHandler(params TextWriter[] outputs) : ILogHandler
     {
         string about = entry.Context is null ? "" : $"[{entry.Context}] ";
         // Stamped with the wall time of whoever reads the file, not with a world's clock.
-        string line = string.Concat(WallClock.Stamp(), " ", Label(entry.Type), " ", about, entry.Exception?.ToString() ?? entry.Message);
+        // Interpolated rather than joined as six: the six-part join is code the runtime compiles at the first line.
+        string line = $"{WallClock.Stamp()} {Label(entry.Type)} {about}{entry.Exception?.ToString() ?? entry.Message}";
         lock (_lock)
         {
             foreach (var output in outputs)
@@ -46,6 +47,6 @@ public sealed class TextLogHandler(params TextWriter[] outputs) : ILogHandler
     private static class Output
     {
         public static readonly TextWriter Writer =
-            TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)));
+            TextWriter.Synchronized(new StreamWriter(StandardOutputStream.Open(), new System.Text.UTF8Encoding(false)));
     }
 }

@@ -12,19 +12,19 @@ internal static partial class WallClock
     /// <summary>"HH:mm:ss.fff", on a 24-hour clock.</summary>
     public static string Stamp() => Format(LocalTimeOfDay(DateTime.UtcNow));
 
-    internal static string Format(TimeSpan timeOfDay)
+    internal static string Format(TimeSpan time)
     {
-        return string.Create(12, timeOfDay, static (text, time) =>
-        {
-            Two(text[0..], time.Hours);
-            text[2] = ':';
-            Two(text[3..], time.Minutes);
-            text[5] = ':';
-            Two(text[6..], time.Seconds);
-            text[8] = '.';
-            text[9] = (char)('0' + time.Milliseconds / 100);
-            Two(text[10..], time.Milliseconds % 100);
-        });
+        // On the stack and copied, not string.Create: that one's code over a time is compiled at the first line of every start.
+        Span<char> text = stackalloc char[12];
+        Two(text[0..], time.Hours);
+        text[2] = ':';
+        Two(text[3..], time.Minutes);
+        text[5] = ':';
+        Two(text[6..], time.Seconds);
+        text[8] = '.';
+        text[9] = (char)('0' + time.Milliseconds / 100);
+        Two(text[10..], time.Milliseconds % 100);
+        return new string(text);
 
         static void Two(Span<char> text, int value) => (text[0], text[1]) = ((char)('0' + value / 10), (char)('0' + value % 10));
     }

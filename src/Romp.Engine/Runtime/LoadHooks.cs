@@ -32,6 +32,16 @@ public sealed class LoadHooks
         };
     }
 
+    /// <summary>
+    /// The hooks <paramref name="run"/> runs by phase: a program hands over its generated list's <c>Run</c> itself, and no
+    /// reflection is needed to find it.
+    /// </summary>
+    public LoadHooks(Action<LoadPhase> run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        _run = run;
+    }
+
     public void Run(LoadPhase phase) => _run(phase);
 
     /// <summary>The hooks of the list the compiler wrote, in the order they run; null for an assembly without one.</summary>

@@ -11,7 +11,8 @@ public sealed class World : IDisposable
     private static readonly AsyncLocal<World?> CurrentOfFlow = new();
     private static int _systemKinds;
 
-    private readonly Action[][] _phases = [.. Enum.GetValues<FramePhase>().Select(_ => Array.Empty<Action>())];
+    // Sized by the last phase rather than by listing the enum's values: that list is made by reflection, a cost of every start.
+    private readonly Action[][] _phases = NoActions((int)FramePhase.Send + 1);
     private readonly List<object> _systemsInOrder = [];
     private object?[] _systems = [];
 
@@ -163,6 +164,14 @@ public sealed class World : IDisposable
             CurrentOfFlow.Value = _previousWorld;
             SynchronizationContext.SetSynchronizationContext(_previousContext);
         }
+    }
+
+    private static Action[][] NoActions(int phases)
+    {
+        var lists = new Action[phases][];
+        for (int phase = 0; phase < phases; phase++)
+            lists[phase] = [];
+        return lists;
     }
 
     private static class SystemKind<T>

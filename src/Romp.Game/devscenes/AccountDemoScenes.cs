@@ -9,7 +9,7 @@ namespace Romp.DevScenes;
 public static class AccountDemoScenes
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register("LoginMenuDemo", () =>
         {

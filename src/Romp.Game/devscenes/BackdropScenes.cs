@@ -14,7 +14,7 @@ public static class BackdropScenes
     private static readonly Color Skin = Color.FromRgb(0xFFD2A6);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register("FrostedMenuDemo", () =>
         {

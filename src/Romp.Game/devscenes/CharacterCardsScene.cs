@@ -12,7 +12,7 @@ public static class CharacterCardsScene
     private static readonly Color Skin = Color.FromRgb(0xFFD2A6);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         Light.CreateSun();
         var camera = Camera.CreateMain(new Vector3(0, 1, -10), new Vector3(0, 1, 0));

@@ -23,7 +23,7 @@ public static class CoinsDemoScene
     private static readonly Color Grass = Color.FromRgb(0x8ED081);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -5,7 +5,7 @@ namespace Romp.DevScenes;
 public static class ConnectionPanelDemo
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register("ConnectionPanelDemo", () =>
+    internal static void Register() => SceneManager.Register("ConnectionPanelDemo", () =>
     {
         ModeArena.Build(ModeIdentifiers.Lobby, "Lobby", Framework.UI.Kit.Palette.Yellow);
         (Romp.Network.RoomCredentials.Current.FirebaseId, Romp.Network.RoomCredentials.Current.PlayerSessionId,

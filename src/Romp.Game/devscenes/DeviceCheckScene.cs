@@ -46,7 +46,7 @@ public sealed class DeviceCheckScene : Behaviour
     protected override void OnApplicationFocus(bool hasFocus) => Log.Info($"Focus: {hasFocus}");
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         Camera.CreateMain(new Vector3(0.6f, 1.2f, -2.2f), new Vector3(0, 0.85f, 0));
         Light.CreateSun();

@@ -15,7 +15,7 @@ public static class EngineDemoScene
     private static readonly Vector3 RunnerPosition = new(0, 0, -1);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

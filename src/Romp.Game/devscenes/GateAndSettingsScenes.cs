@@ -8,7 +8,7 @@ namespace Romp.DevScenes;
 public static class GateAndSettingsScenes
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         AddPopUp("ParentalGateDemo", () => ParentalGate.Guard(8, () => Log.Info("The gate let a grown-up through")));
         AddPopUp("SettingsDemo", () =>

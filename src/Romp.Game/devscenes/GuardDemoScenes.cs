@@ -7,7 +7,7 @@ namespace Romp.DevScenes;
 public static class GuardDemoScenes
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         AddCheck("VersionUpdateDemo", new CloudGameSettings { GameVersion_PC = int.MaxValue, StoreLink_PC = "https://store.example/romp" });
         AddCheck("MaintenanceDemo", new CloudGameSettings { DatabaseMaintenance = true });

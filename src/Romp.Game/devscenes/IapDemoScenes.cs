@@ -29,7 +29,7 @@ public static class IapDemoScenes
         """;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Add("IapDemo", () =>
         {

@@ -17,7 +17,7 @@ public static class IndicatorsDemoScene
     private static readonly string[] s_names = ["Ann", "<b>Bob</b>", "Cat", "Dmitri the Long-Named", "Far Away"];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -30,7 +30,7 @@ public static class ItemPreviewDemoScene
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         Light.CreateSun();
         var camera = Camera.CreateMain(Vector3.zero, Vector3.forward);

@@ -12,7 +12,7 @@ public sealed class LeaveOnEscape : Behaviour
     private bool _takenLastFrame;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.sceneLoaded += (scene, _) =>
+    internal static void Register() => SceneManager.sceneLoaded += (scene, _) =>
     {
         if (scene.name == Application.commandLine.Scene)
             new GameObject(nameof(LeaveOnEscape)).AddComponent<LeaveOnEscape>();

@@ -31,7 +31,7 @@ public static class MannequinDemoScenes
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(MannequinName, BuildMannequin);
         SceneManager.Register(PortraitsName, BuildPortraits);

@@ -13,7 +13,7 @@ public sealed class ModeLoadingDemo : Behaviour
     public const float HoldSeconds = 3;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         StandardManagers.Build();
         new GameObject("Demo").AddComponent<ModeLoadingDemo>();

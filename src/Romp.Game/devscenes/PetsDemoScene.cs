@@ -14,7 +14,7 @@ public static class PetsDemoScene
     public const string StatuesName = "TauntStatuesDemo";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, Build);
         SceneManager.Register(StatuesName, BuildStatues);

@@ -12,7 +12,7 @@ public static class PhotoScene
     public const string Name = "PhotoDemo";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         StartStage.Build();
         var screen = Widgets.Screen("Photo");

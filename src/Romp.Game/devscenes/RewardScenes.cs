@@ -26,7 +26,7 @@ public static class RewardScenes
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Wheel, () => Build(spin: false));
         SceneManager.Register(WheelSpin, () => Build(spin: true));

@@ -29,7 +29,7 @@ public static class RewardYardScene
         ["a84048bb03b99a66392cf8a1dbccbe9d", "fb82e6d50ebc60fa37741c1cd60bd57c", "c6a762e0f710b89775da8734ea9ba0f0", "882abb0337612f53c34cc314c1f91652"];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

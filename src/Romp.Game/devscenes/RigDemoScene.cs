@@ -8,7 +8,7 @@ public static class RigDemoScene
     private const float Spacing = 1.6f;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -25,7 +25,7 @@ public static class RoomChatDemoScene
         ["hi everyone!", "who wants to play hide and seek?", "nice hat <sprite=117>", "brb", "<color=red>not red</color>"];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(showPlayers: false, RoomChat.ChatAll));
         SceneManager.Register(PlayersName, () => Build(showPlayers: true, RoomChat.ChatAll));

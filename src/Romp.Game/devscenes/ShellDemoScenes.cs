@@ -8,7 +8,7 @@ namespace Romp.DevScenes;
 public static class ShellDemoScenes
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         AddPopUp("MessageBoxDemo", async () => Log.Info($"Answered {await MessageBoxAdditiveMenu.Prompt<bool>(FillQuestion, default)}"));
         AddPopUp("ContextMenuDemo", ShowContextMenu);

@@ -26,7 +26,7 @@ public static class SnapshotDemoScene
         [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         Light.CreateSun();
         var camera = Camera.CreateMain(Vector3.zero, Vector3.forward);

@@ -27,7 +27,7 @@ public static class TestCardScene
     private static RenderScene Scene => World.Current.Get<RenderScene>();
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () => new GameObject(Name).AddComponent<Card>());
+    internal static void Register() => SceneManager.Register(Name, () => new GameObject(Name).AddComponent<Card>());
 
     private static void BacksAreCulled(Transform cell)
     {

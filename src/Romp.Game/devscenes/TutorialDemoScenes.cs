@@ -6,7 +6,7 @@ namespace Romp.DevScenes;
 public static class TutorialDemoScenes
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         eTutorial[] panels = [eTutorial.LobbyEggHunt, eTutorial.LobbyBubbles, eTutorial.LobbyTargetPractice, eTutorial.LobbyBattleRoyale];
         foreach (var panel in panels)

@@ -14,7 +14,7 @@ public static class UiGallery
     private static readonly Color[] Accents = [Palette.Pink, Palette.Blue, Palette.Green, Palette.Orange, Palette.Purple];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

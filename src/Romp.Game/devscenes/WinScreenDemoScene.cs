@@ -21,7 +21,7 @@ public static class WinScreenDemoScene
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -346,7 +346,7 @@ public sealed partial class QuestsManager : ManagerBase
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<QuestsManager>();
+    internal static void Register() => StandardManagers.Register<QuestsManager>();
 
     private void OnUserChanged(FirebaseUser? user)
     {

@@ -32,6 +32,9 @@ internal sealed class TcpLink : ILink
 
     internal Socket Socket => _socket;
 
+    /// <summary>What names the link in its server's readiness set.</summary>
+    internal ulong Token { get; set; }
+
     internal bool IsDisposed { get; private set; }
 
     public bool HasPeerLeft

@@ -5,17 +5,32 @@ namespace Romp.Networking;
 
 /// <summary>
 /// Non-blocking sockets, read and written once a frame on the main thread: a room needs no threads of its own. A server asks
-/// the kernel once a frame which of its sockets have anything, and reads only those.
+/// the kernel once a frame which of its sockets have anything, and reads only those: from a readiness set that the kernel
+/// keeps where it has one, otherwise with a poll over them all.
 /// </summary>
 public sealed class TcpTransport : Transport
 {
+    /// <summary>How long a connecting thread waits at a time before it looks whether the attempt was given up.</summary>
+    private const int ConnectPollMicroseconds = 20_000;
+
+    private const ulong ListenerToken = 0;
+
     private readonly List<TcpLink> _served = [];
     private readonly Dictionary<Socket, TcpLink> _bySocket = [];
     private readonly List<Socket> _readable = [];
+    private readonly Dictionary<ulong, TcpLink> _byToken = [];
     private Socket? _listener;
+    private ReadinessSet? _readiness;
+    private ulong _lastToken;
 
     /// <summary>What the readiness pass found of waiting connections; null where none has run since the last accept.</summary>
     private bool? _mayAccept;
+
+    /// <summary>False polls every socket each pass even where the kernel keeps a readiness set.</summary>
+    internal bool UsesReadinessSet { get; init; } = true;
+
+    /// <summary>While listening: passes ask the kernel's readiness set.</summary>
+    internal bool HasReadinessSet => _readiness is not null;
 
     /// <summary>Set <see cref="IPAddress.Any"/> to serve other machines.</summary>
     public IPAddress ListenAddress { get; set; } = IPAddress.Loopback;
@@ -36,6 +51,15 @@ public sealed class TcpTransport : Transport
 
         Port = (ushort)((IPEndPoint)listener.LocalEndPoint!).Port;
         _listener = listener;
+        _readiness?.Dispose();
+        _readiness = UsesReadinessSet ? ReadinessSet.TryCreate() : null;
+        _readiness?.Add(listener, ListenerToken);
+        // Links that outlived an earlier listener are still served.
+        foreach (var link in _served)
+        {
+            if (!link.IsDisposed)
+                _readiness?.Add(link.Socket, link.Token);
+        }
     }
 
     internal override ILink? Accept()
@@ -49,9 +73,11 @@ public sealed class TcpTransport : Transport
             socket = waiting ? _listener!.Accept() : null;
             if (socket is null)
                 return null;
-            var link = new TcpLink(socket);
+            var link = new TcpLink(socket) { Token = ++_lastToken };
+            _readiness?.Add(socket, link.Token);
             _served.Add(link);
             _bySocket.Add(socket, link);
+            _byToken.Add(link.Token, link);
             return link;
         }
         catch (SocketException exception)
@@ -67,6 +93,9 @@ public sealed class TcpTransport : Transport
         _listener?.Dispose();
         _listener = null;
         _mayAccept = null;
+        // Links still open are polled like any others until they close.
+        _readiness?.Dispose();
+        _readiness = null;
     }
 
     internal override void FindReadable()
@@ -76,11 +105,17 @@ public sealed class TcpTransport : Transport
             if (_served[index].IsDisposed)
             {
                 _bySocket.Remove(_served[index].Socket);
+                _byToken.Remove(_served[index].Token);
                 _served.RemoveAt(index);
             }
         }
         if (_listener is null && _served.Count == 0)
             return;
+        if (_readiness is { } readiness)
+        {
+            FindReadable(readiness);
+            return;
+        }
 
         _readable.Clear();
         if (_listener is not null)
@@ -113,13 +148,77 @@ public sealed class TcpTransport : Transport
         }
     }
 
-    internal override async Task<ILink> ConnectAsync(string address, CancellationToken cancellation)
+    private void FindReadable(ReadinessSet readiness)
     {
-        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        ReadOnlySpan<ReadinessSet.Event> ready;
         try
         {
-            await socket.ConnectAsync(address, Port, cancellation).ConfigureAwait(false);
-            return new TcpLink(socket);
+            ready = readiness.Ready(_served.Count + 1);
+        }
+        catch (SocketException exception)
+        {
+            Log.Warning($"The sockets on port {Port} could not be polled: {exception.Message}");
+            _mayAccept = null;
+            foreach (var link in _served)
+                link.SetReadable(true);
+            return;
+        }
+
+        _mayAccept = false;
+        foreach (var link in _served)
+            link.SetReadable(false);
+        foreach (var found in ready)
+        {
+            if (found.Token == ListenerToken)
+                _mayAccept = true;
+            else if (_byToken.TryGetValue(found.Token, out var link))
+                link.SetReadable(true);
+        }
+    }
+
+    internal override async Task<ILink> ConnectAsync(string address, CancellationToken cancellation)
+    {
+        IPAddress[] candidates = IPAddress.TryParse(address, out var literal)
+            ? [literal]
+            : await Dns.GetHostAddressesAsync(address, cancellation).ConfigureAwait(false);
+        SocketException? refusal = null;
+        foreach (var candidate in candidates)
+        {
+            try
+            {
+                var socket = await Task.Run(() => Connect(new IPEndPoint(candidate, Port), cancellation), CancellationToken.None).ConfigureAwait(false);
+                return new TcpLink(socket);
+            }
+            catch (SocketException exception)
+            {
+                refusal = exception;
+            }
+        }
+        throw refusal ?? new SocketException((int)SocketError.HostNotFound);
+    }
+
+    /// <summary>
+    /// A socket that has never had an asynchronous operation stays out of the runtime's own event loop, whose thread would
+    /// otherwise be woken for every segment that arrives, though the frame reads the socket anyway. So the connection is
+    /// begun without blocking, and a pool thread waits for the kernel to finish it.
+    /// </summary>
+    private static Socket Connect(IPEndPoint server, CancellationToken cancellation)
+    {
+        var socket = new Socket(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+        try
+        {
+            try
+            {
+                socket.Connect(server);
+            }
+            catch (SocketException exception) when (exception.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+            {
+            }
+            while (!socket.Poll(ConnectPollMicroseconds, SelectMode.SelectWrite) && !socket.Poll(0, SelectMode.SelectError))
+                cancellation.ThrowIfCancellationRequested();
+            if (socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is int error and not 0)
+                throw new SocketException(error);
+            return socket;
         }
         catch
         {

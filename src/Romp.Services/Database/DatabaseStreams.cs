@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.IO.Pipelines;
 using Romp.Contracts.Database;
 using Romp.Services.Auth;
 using Romp.Services.Hosting;
@@ -83,11 +84,12 @@ internal sealed class DatabaseStreams(
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
         _ = DropIfStalledAsync(context, listener, ending.Token);
         using var keepAlive = clock.CreateTimer(
-            _ => listener.Send(new Listener.Notice(StreamEvents.KeepAlive, null)),
+            _ => listener.SendNow(new Listener.Notice(StreamEvents.KeepAlive, null)),
             null, DatabaseProtocol.KeepAliveInterval, DatabaseProtocol.KeepAliveInterval);
         try
         {
-            await PumpAsync(context.Response, connection is null ? caller : null, listener, query, info ?? stored, ending.Token);
+            var output = new StreamOutput(context.Response.BodyWriter, connection is null ? caller : null, tokens, query, info ?? stored, ending.Token);
+            await listener.RunAsync(output, ending.Token);
         }
         catch (OperationCanceledException) when (ending.IsCancellationRequested)
         {
@@ -118,36 +120,44 @@ internal sealed class DatabaseStreams(
         }
     }
 
-    private async Task PumpAsync(
-        HttpResponse response, Caller? caller, Listener listener, DataQuery query, DataNode? value, CancellationToken ending)
+    /// <summary>Writes a listener's notices to its response, one drain at a time.</summary>
+    private sealed class StreamOutput(
+        PipeWriter output, Caller? caller, IdTokens tokens, DataQuery query, DataNode? value, CancellationToken ending) : Listener.IOutput
     {
-        var output = response.BodyWriter;
-        var selected = query.Apply(value);
-        await output.WriteAsync(StreamEvents.Put(DataPath.Root, selected), ending);
+        private DataNode? _selected;
+        private DataNode? _value = value;
+        private bool _changed;
 
-        while (await listener.Notices.WaitToReadAsync(ending))
+        public async ValueTask StartAsync()
         {
-            var changed = false;
-            while (listener.TryRead(out var notice))
-            {
-                if (caller is not null && !tokens.IsStillValid(caller))
-                {
-                    await output.WriteAsync(StreamEvents.AuthRevoked, ending);
-                    return;
-                }
-
-                if (query.Filters && notice.Event != StreamEvents.KeepAlive)
-                    (value, changed) = (notice.Value, true);
-                else
-                    output.Write(notice.Event);
-            }
-
-            // Any change can move children into or out of a query, so it is run again and sent whole.
-            if (changed && query.Apply(value) is var now && !DataNode.AreEqual(selected, now))
-                output.Write(StreamEvents.Put(DataPath.Root, selected = now));
-            await output.FlushAsync(ending);
+            _selected = query.Apply(_value);
+            await output.WriteAsync(StreamEvents.Put(DataPath.Root, _selected), ending);
         }
 
-        await output.WriteAsync(StreamEvents.FellBehind, ending);
+        public bool Write(Listener.Notice notice)
+        {
+            if (caller is not null && !tokens.IsStillValid(caller))
+            {
+                output.Write(StreamEvents.AuthRevoked);
+                return false;
+            }
+
+            if (query.Filters && notice.Event != StreamEvents.KeepAlive)
+                (_value, _changed) = (notice.Value, true);
+            else
+                output.Write(notice.Event);
+            return true;
+        }
+
+        public void WriteFellBehind() => output.Write(StreamEvents.FellBehind);
+
+        public async ValueTask FlushAsync()
+        {
+            // Any change can move children into or out of a query, so it is run again and sent whole.
+            if (_changed && query.Apply(_value) is var now && !DataNode.AreEqual(_selected, now))
+                output.Write(StreamEvents.Put(DataPath.Root, _selected = now));
+            _changed = false;
+            await output.FlushAsync(ending);
+        }
     }
 }

@@ -6,12 +6,15 @@ namespace Romp.Services.Database;
 /// <summary>Finds the listeners that a change concerns. They hang in a tree of their own, so the others cost a write nothing.</summary>
 internal sealed class ListenerRegistry
 {
+    private const int MinDrainsPerWorkItem = 8;
+
     private readonly Lock _lock = new();
     private readonly Location _root = new(DataPath.Root);
     private readonly HashSet<Location> _concerned = [];
     // What one commit has for each listener, sent as one notice when the commit is through: a stream then writes to its
     // socket once per commit, however many of the commit's transactions it hears of.
     private readonly Dictionary<Listener, List<Listener.Notice>> _pending = [];
+    private readonly List<Listener> _idle = [];
 
     // The tree as listeners were last told it. The store's own may be ahead, and a new listener would get that change twice.
     private DataNode? _tree;
@@ -108,11 +111,31 @@ internal sealed class ListenerRegistry
 
     private void Deliver()
     {
+        Listener[] idle;
         lock (_lock)
         {
+            // Queued here, on the store's thread, so that every listener has the commits in order whoever drains it.
             foreach (var (listener, notices) in _pending)
-                listener.Send(notices is [var only] ? only : Listener.Notice.Joined(notices));
+            {
+                if (listener.Send(notices is [var only] ? only : Listener.Notice.Joined(notices)))
+                    _idle.Add(listener);
+            }
+
             _pending.Clear();
+            idle = [.. _idle];
+            _idle.Clear();
+        }
+
+        // A pool work item per stream was the most of a fan-out's cost in waking threads; a few drain them all between them.
+        var share = Math.Max(MinDrainsPerWorkItem, (idle.Length + Environment.ProcessorCount - 1) / Environment.ProcessorCount);
+        for (var start = 0; start < idle.Length; start += share)
+        {
+            var part = new ArraySegment<Listener>(idle, start, Math.Min(share, idle.Length - start));
+            ThreadPool.UnsafeQueueUserWorkItem(static part =>
+            {
+                foreach (var listener in part)
+                    listener.Drain();
+            }, part, preferLocal: false);
         }
     }
 

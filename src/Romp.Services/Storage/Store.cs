@@ -16,7 +16,12 @@ public sealed class Store : IDisposable
 
     private const int MaxTransactionsPerCommit = 256;
 
-    private readonly BlockingCollection<IWork> _queue = [];
+    // Writers only add to the queue; the thread is signalled only when it went to sleep on an empty one, so that a burst of
+    // writers wakes it once instead of every writer contending on a semaphore.
+    private readonly ConcurrentQueue<IWork> _queue = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private int _asleep;
+    private int _stopped;
     private readonly TimeProvider _clock;
     private readonly ILogger _log;
     private readonly Sql _sql;
@@ -55,14 +60,19 @@ public sealed class Store : IDisposable
         void Finish(Exception? error);
     }
 
+    private bool Stopping => Volatile.Read(ref _stopped) == 1;
+
     /// <summary>The committed value at the path.</summary>
     public DataNode? Read(DataPath path) => _tree?[path];
 
     /// <summary>Runs <paramref name="work"/> exactly once, on the store's thread, and completes when it is committed.</summary>
     public Task<T> TransactAsync<T>(Func<StoreTransaction, T> work)
     {
+        if (Stopping)
+            return Task.FromException<T>(new ObjectDisposedException(nameof(Store)));
         var queued = new Work<T>(work);
-        _queue.Add(queued);
+        _queue.Enqueue(queued);
+        Wake();
         return queued.Task;
     }
 
@@ -75,21 +85,50 @@ public sealed class Store : IDisposable
 
     public void Dispose()
     {
-        _queue.CompleteAdding();
+        // A full fence: the thread may be putting its flag up as the flag is read in Wake.
+        Interlocked.Exchange(ref _stopped, 1);
+        Wake();
         _thread.Join();
+        // A writer that got past the check as the thread ended.
+        while (_queue.TryDequeue(out var late))
+            late.Finish(new ObjectDisposedException(nameof(Store)));
         _sql.Dispose();
+    }
+
+    private void Wake()
+    {
+        if (Volatile.Read(ref _asleep) == 1 && Interlocked.Exchange(ref _asleep, 0) == 1)
+            _wake.Release();
     }
 
     private void Run()
     {
         List<IWork> batch = [];
-        foreach (var first in _queue.GetConsumingEnumerable())
+        while (true)
         {
-            batch.Add(first);
-            while (batch.Count < MaxTransactionsPerCommit && _queue.TryTake(out var next))
+            while (batch.Count < MaxTransactionsPerCommit && _queue.TryDequeue(out var next))
                 batch.Add(next);
-            RunBatch(batch);
-            batch.Clear();
+            if (batch.Count > 0)
+            {
+                RunBatch(batch);
+                batch.Clear();
+                continue;
+            }
+
+            // Work queued until the end is still run, so that no caller is left waiting on a store that is gone.
+            if (Stopping && _queue.IsEmpty)
+                return;
+            // A full fence: the look at the queue below must not be read before the flag is up.
+            Interlocked.Exchange(ref _asleep, 1);
+            // A writer that queued before the flag was up saw no sleeper and signalled nothing: look once more before sleeping.
+            if (!_queue.IsEmpty || Stopping)
+            {
+                if (Interlocked.Exchange(ref _asleep, 0) == 0)
+                    _wake.Wait(); // a writer took the flag down and owes us a signal: take it, or the next sleep ends at once
+                continue;
+            }
+
+            _wake.Wait();
         }
     }
 

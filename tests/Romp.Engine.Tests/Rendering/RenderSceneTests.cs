@@ -55,6 +55,26 @@ public sealed class RenderSceneTests : IDisposable
     }
 
     [Fact]
+    public void SolidBatchesGoFromTheOneWithTheNearestThingAndEachStaysWhole()
+    {
+        // Six batches of two cubes told apart by their textures, made in an order that is neither near to far nor the reverse.
+        float[] nearest = [9, 4, 12, 5, 7, 6];
+        var seeThrough = Add(PrimitiveType.Cube, Color.red.WithAlpha(0.5f), Vector3.forward * 2);
+        var batches = nearest.Select(distance =>
+        {
+            var texture = new Texture2D(1, 1);
+            Renderer At(float at) => Primitives.Create(
+                PrimitiveType.Cube, new Material(Shader.Lit) { mainTexture = texture }, null, Vector3.forward * at).GetComponent<Renderer>()!;
+            return (Nearest: distance, Far: At(distance + 10), Near: At(distance));
+        }).ToList();
+
+        var items = Collect();
+
+        var expected = batches.OrderBy(batch => batch.Nearest).SelectMany(batch => new[] { batch.Near, batch.Far }).Append(seeThrough);
+        Assert.Equal(expected.Select(renderer => renderer.sharedMaterial), items.Select(item => item.Material));
+    }
+
+    [Fact]
     public void ARoundPrimitiveHasFewerTrianglesFromAfarButAChangedCopyIsDrawnAsItIs()
     {
         var ball = Add(PrimitiveType.Sphere, Color.red, Vector3.forward * 2);

@@ -75,6 +75,25 @@ public sealed class ConfigurationTests : IDisposable
         Assert.ThrowsAny<OperationCanceledException>(() => Load<GameObject>(AssetIdentifier.Mannequin, new(canceled: true)));
     }
 
+    /// <summary>The container is made when first asked for: what hooks said before that, and what they say after, both hold.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnIdentifierSaidBeforeOrAfterTheContainerIsMadeIsFoundAndIsNotTakenTwice(bool madeBetween)
+    {
+        Resources.Register("Dummy", () => Template.Create(() => new GameObject("Dummy")));
+        AssetsContainer.Register(AssetIdentifier.ButtonRedNo, ResourcesObject.To<GameObject>("Dummy"));
+        if (madeBetween)
+            Assert.NotNull(AssetsContainer.Instance);
+        AssetsContainer.Register(AssetIdentifier.Mannequin, ResourcesObject.To<GameObject>("Dummy"));
+
+        Assert.Throws<ArgumentException>(() => AssetsContainer.Register(AssetIdentifier.ButtonRedNo, new ResourcesObject()));
+        Assert.Throws<ArgumentException>(() => AssetsContainer.Register(AssetIdentifier.Mannequin, new ResourcesObject()));
+        var dummy = AssetsContainer.LoadObjectNow<GameObject>(AssetIdentifier.ButtonRedNo);
+        Assert.Equal("Dummy", dummy.name);
+        Assert.Same(dummy, AssetsContainer.LoadObjectNow<GameObject>(AssetIdentifier.Mannequin));
+    }
+
     private T Load<T>(AssetIdentifier identifier, CancellationToken token = default) where T : EngineObject =>
         _world.Await(AssetsContainer.LoadObject<T>(identifier, token));
 }

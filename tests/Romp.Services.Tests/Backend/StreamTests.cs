@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Romp.Contracts.Database;
 using Romp.Services.Database;
 using Romp.Services.Storage;
@@ -68,6 +70,87 @@ public class StreamTests : BackendTest
         Assert.Null(await stream.ReadLineAsync());
     }
 
+    [Theory]
+    [InlineData(false, false)] // each commit alone: the next one often comes while a stream still writes the last
+    [InlineData(true, false)] // all at once: one commit holds many, and the next ones queue behind it
+    [InlineData(false, true)] // keep-alives queued from the timer's thread race the commits for a stream's turn
+    [InlineData(true, true)]
+    public async Task ManyStreamsHearEveryCommitOnceAndInOrder(bool together, bool hurriedKeepAlives)
+    {
+        const int streams = 24;
+        const int commits = 300;
+        await using var services = await TestServices.StartAsync(host =>
+        {
+            if (hurriedKeepAlives)
+                host.Services.AddSingleton<TimeProvider>(new HurriedKeepAlives());
+        });
+        var (store, path) = (services.Get<Store>(), DataPath.Of("PushNotif", Ann));
+        var readers = await Task.WhenAll(Enumerable.Range(0, streams)
+            .Select(_ => ListenAsync(services, $"{AnnsData}.json?auth={services.ServiceCredential}")));
+        Assert.All(await Task.WhenAll(readers.Select(NextNewsAsync)), first => Assert.Equal("""put {"path":"/","data":null}""", first));
+
+        // Read while the commits come, so that commits find streams in the middle of writing the ones before.
+        var heard = Task.WhenAll(readers.Select(reader => Task.Run(async () =>
+        {
+            List<string> news = [];
+            while (news.Count < commits)
+                news.Add(await NextNewsAsync(reader));
+            return news;
+        })));
+        var padding = new string('x', 1000);
+        Task<DataNode?> CountOnce() => store.TransactAsync(transaction => transaction.Set(
+            path, DataNode.Of($"{int.Parse(((string?)transaction.Get(path)?.Leaf ?? "0:").Split(':')[0], CultureInfo.InvariantCulture) + 1}:{padding}")));
+        if (together)
+        {
+            await Task.WhenAll(Enumerable.Range(0, commits).Select(_ => CountOnce()));
+        }
+        else
+        {
+            for (var i = 0; i < commits; i++)
+                await CountOnce();
+        }
+
+        var expected = Enumerable.Range(1, commits).Select(number => $$"""put {"path":"/","data":"{{number}}:{{padding}}"}""");
+        Assert.All(await heard, news => Assert.Equal(expected, news));
+        foreach (var reader in readers)
+            reader.Dispose();
+    }
+
+    [Fact]
+    public async Task StreamsThatGoAwayInABurstOfCommitsLeaveTheOthersWholeAndNoErrors()
+    {
+        const int commits = 400;
+        var errors = new ErrorLog();
+        await using var services = await TestServices.StartAsync(host => host.Logging.AddProvider(errors));
+        var (store, path) = (services.Get<Store>(), DataPath.Of("PushNotif", Ann));
+        var readers = await Task.WhenAll(Enumerable.Range(0, 16)
+            .Select(_ => ListenAsync(services, $"{AnnsData}.json?auth={services.ServiceCredential}")));
+        var (leaving, staying) = (readers[..8], readers[8..]);
+        await Task.WhenAll(readers.Select(NextNewsAsync));
+
+        var burst = Task.WhenAll(Enumerable.Range(1, commits).Select(number =>
+            store.TransactAsync(transaction => transaction.Set(path, DataNode.Of(number)))));
+        foreach (var reader in leaving)
+            reader.Dispose();
+        await burst;
+
+        foreach (var reader in staying)
+        {
+            var news = await NextNewsAsync(reader);
+            while (news != $$"""put {"path":"/","data":{{commits}}}""")
+                news = await NextNewsAsync(reader);
+        }
+
+        // A stream that is gone still gets its turn taken back, so the next one on the path starts and hears as usual.
+        using var late = await ListenAsync(services, $"{AnnsData}.json?auth={services.ServiceCredential}");
+        Assert.Equal($$"""put {"path":"/","data":{{commits}}}""", await NextNewsAsync(late));
+        await store.TransactAsync(transaction => transaction.Set(path, DataNode.Of("after")));
+        Assert.Equal("""put {"path":"/","data":"after"}""", await NextNewsAsync(late));
+        Assert.Empty(errors.Lines);
+        foreach (var reader in staying)
+            reader.Dispose();
+    }
+
     private static async Task<StreamReader> ListenAsync(TestServices services, string url)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { { "Accept", "text/event-stream" } } };
@@ -87,6 +170,29 @@ public class StreamTests : BackendTest
         var news = KeepAlive;
         await Eventually.True(async () => (news = await NextEventAsync(stream)) != KeepAlive);
         return news;
+    }
+
+    private sealed class ErrorLog : ILoggerProvider, ILogger
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+        public IEnumerable<string> Lines => _lines;
+
+        public ILogger CreateLogger(string categoryName) => this;
+
+        public void Dispose()
+        {
+        }
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Error;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+                _lines.Enqueue($"{formatter(state, exception)} {exception}");
+        }
     }
 
     private sealed class HurriedKeepAlives : TimeProvider

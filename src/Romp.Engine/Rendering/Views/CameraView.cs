@@ -7,7 +7,9 @@ namespace Romp.Engine;
 public sealed class CameraView
 {
     private readonly List<DrawItem> _items = [];
-    private readonly List<SortKey> _order = [];
+    private List<SortKey> _order = [];
+    private List<SortKey> _sorted = [];
+    private readonly List<Run> _runs = [];
     private Frustum _frustum;
 
     /// <summary>At a distance of 1.</summary>
@@ -97,7 +99,39 @@ public sealed class CameraView
         _order.Clear();
     }
 
-    internal void Sort() => _order.Sort();
+    internal void Sort()
+    {
+        _order.Sort();
+        PutNearBatchesFirst();
+    }
+
+    /// <summary>
+    /// Within each queue, solid batches go by how near the centre of their nearest thing lies (the first of each batch),
+    /// so that fewer hidden pixels are written only to be painted over.
+    /// </summary>
+    private void PutNearBatchesFirst()
+    {
+        _runs.Clear();
+        for (int first = 0; first < _order.Count;)
+        {
+            var key = _order[first];
+            int end = first + 1;
+            bool solid = key.Queue <= RenderQueue.GeometryLast;
+            while (end < _order.Count && _order[end].Queue == key.Queue && (!solid || _order[end].Batch == key.Batch))
+                end++;
+            _runs.Add(new Run(key.Queue, solid ? key.Distance : 0, first, end - first));
+            first = end;
+        }
+        if (_runs.Count <= 1)
+            return;
+
+        // See-through things keep their order from far to near: a queue of them is one run.
+        _runs.Sort();
+        _sorted.Clear();
+        foreach (var run in _runs)
+            _sorted.AddRange(CollectionsMarshal.AsSpan(_order).Slice(run.First, run.Count));
+        (_order, _sorted) = (_sorted, _order);
+    }
 
     private void Add(in DrawItem item, Vector3 center, int batch)
     {
@@ -106,6 +140,15 @@ public sealed class CameraView
         bool solid = item.Queue <= RenderQueue.GeometryLast;
         _order.Add(new SortKey(item.Queue, solid ? batch : 0, solid ? distance : -distance, _items.Count));
         _items.Add(item);
+    }
+
+    /// <summary>Items that go together, from <see cref="First"/> in the order by batch; <see cref="Nearest"/> is a squared distance.</summary>
+    private readonly record struct Run(int Queue, float Nearest, int First, int Count) : IComparable<Run>
+    {
+        public int CompareTo(Run other) =>
+            Queue != other.Queue ? Queue.CompareTo(other.Queue)
+            : Nearest.CompareTo(other.Nearest) is not 0 and var order ? order
+            : First.CompareTo(other.First);
     }
 
     private readonly record struct SortKey(int Queue, int Batch, float Distance, int Item) : IComparable<SortKey>

@@ -16,7 +16,7 @@ public static class AbilityBarTemplates
     private static readonly Color Cover = new(0, 0, 0, 0.55f);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register(ButtonPath, () => Template.Create(() => BuildButton().gameObject));
+    internal static void Register() => Resources.Register(ButtonPath, () => Template.Create(() => BuildButton().gameObject));
 
     /// <summary>The bar at the bottom middle of a screen, hidden until it holds a button.</summary>
     public static AbilitiesBar BuildBar(Component screen)

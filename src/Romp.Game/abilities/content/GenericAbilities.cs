@@ -26,7 +26,7 @@ public static class GenericAbilities
     public static IReadOnlyList<string> Guids { get; } = [ColorSpray, ExplosiveMine, FreezeMine, SmokeMine, SmokeBomb];
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register<ColorSprayAbility>(ColorSpray, spray =>
         {

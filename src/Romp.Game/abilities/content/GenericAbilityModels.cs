@@ -42,7 +42,7 @@ public static class GenericAbilityModels
     };
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(SprayGun, () => Template.Create(BuildSprayGun));
         Resources.Register(Crosshair, () => Template.Create(BuildCrosshair));

@@ -24,7 +24,7 @@ public static class PickupTemplates
     private static readonly Color GoldRim = Color.FromRgb(0xE09A12);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(CoinPath, () => Template.Create(BuildCoin));
         Resources.Register(AbilityPickupPath, () => Template.Create(BuildAbilityPickup));

@@ -25,7 +25,7 @@ public static class AbilityRange
     private static readonly Color Target = Color.FromRgb(0xF2F2F2);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>The owned entries of the seeded inventory, one per generic ability.</summary>
     public static List<UserInventoryItem> SeededInventory() =>

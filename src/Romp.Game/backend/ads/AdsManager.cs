@@ -317,7 +317,7 @@ public sealed class AdsManager : ManagerBase
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<AdsManager>();
+    internal static void Register() => StandardManagers.Register<AdsManager>();
 
     private sealed record SimulatedVideo(float StartedAt, RewardedVideoStandIn? StandIn, bool HadStandIn, IDisposable Hold);
 

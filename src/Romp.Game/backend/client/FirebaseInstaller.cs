@@ -70,7 +70,7 @@ public static class FirebaseInstaller
     }
 
     [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static void InitializeForTheClient()
+    internal static void InitializeForTheClient()
     {
         if (!Application.isServer && Application.commandLine.Scene is null)
             Initialize();

@@ -642,5 +642,5 @@ public sealed class FirebaseManager : ManagerBase, IFirebaseSetupDatas
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<FirebaseManager>(manager => manager.Order = -100);
+    internal static void Register() => StandardManagers.Register<FirebaseManager>(manager => manager.Order = -100);
 }

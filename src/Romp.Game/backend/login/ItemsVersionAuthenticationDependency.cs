@@ -99,7 +99,7 @@ public sealed class ItemsVersionAuthenticationDependency : IAuthenticationDepend
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Declare() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new ItemsVersionAuthenticationDependency());
+    internal static void Declare() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new ItemsVersionAuthenticationDependency());
 
     private void Fail(string reason)
     {

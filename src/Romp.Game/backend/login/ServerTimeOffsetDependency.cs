@@ -44,7 +44,7 @@ public sealed class ServerTimeOffsetDependency : IAuthenticationDependency
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Declare() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new ServerTimeOffsetDependency());
+    internal static void Declare() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new ServerTimeOffsetDependency());
 
     private sealed class Offset
     {

@@ -11,7 +11,7 @@ public static class CharacterModels
     public const string MetarigName = "metarig";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register(DressedPath, () => Template.Create(() => Build("Character")));
+    internal static void Register() => Resources.Register(DressedPath, () => Template.Create(() => Build("Character")));
 
     /// <summary>A new dressed model; its default clothes are on as soon as it wakes.</summary>
     public static CharacterCustomizer Create(Transform? parent = null) =>

@@ -48,5 +48,5 @@ public sealed class UserActiveCharacterLoginDependency : IAuthenticationDependen
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Declare() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new UserActiveCharacterLoginDependency());
+    internal static void Declare() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new UserActiveCharacterLoginDependency());
 }

@@ -64,7 +64,7 @@ public static class CharacterPets
     }
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         foreach (var (guid, name, description, figure) in Pets)
         {

@@ -35,7 +35,7 @@ public static class CharacterPlayground
     private static readonly Color Stone = Color.FromRgb(0xC9C2B6);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(PlaygroundShot.None));
         SceneManager.Register(JumpName, () => Build(PlaygroundShot.JumpByThePool));

@@ -17,7 +17,7 @@ public static class MannequinTemplate
     private static readonly Color Backdrop = Color.FromRgb(0x2E3566);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(Path, () => Template.Create(Build));
         Resources.Register(BackgroundPath, () => Template.Create(BuildBackground));

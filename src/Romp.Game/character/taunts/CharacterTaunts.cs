@@ -48,7 +48,7 @@ public static class CharacterTaunts
     }
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         foreach (var (guid, name, clip) in Taunts)
         {

@@ -16,7 +16,7 @@ public static class InputDemoScene
     private const int Steps = 4;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(phone: false));
         SceneManager.Register(PhoneName, () => Build(phone: true));

@@ -13,7 +13,7 @@ public static class ModeFlowDemoGraph
     public static IEnumerable<string> PhaseNames => Phases.Select(phase => phase.Name);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => NodeTypes.Register(() => new TimedSynkedState(), SynkedModeStateMachineState.DeclaredPorts);
+    internal static void Register() => NodeTypes.Register(() => new TimedSynkedState(), SynkedModeStateMachineState.DeclaredPorts);
 
     public static ModeGraph Build()
     {

@@ -21,7 +21,7 @@ public static class ModeFlowDemoScene
     private static readonly Color[] Accents = [Palette.Purple, Palette.Blue, Palette.Green];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

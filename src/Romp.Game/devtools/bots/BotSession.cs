@@ -40,7 +40,7 @@ public sealed class BotSession : Behaviour
     }
 
     [LoadHook(LoadPhase.AfterFirstScene)]
-    private static void StartTheBotOfTheCommandLine()
+    internal static void StartTheBotOfTheCommandLine()
     {
         if (Application.isServer || Application.commandLine is not { Bot: true, Scene: null } commandLine)
             return;

@@ -48,7 +48,7 @@ public static class ItemCatalogue
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Pack<CurrencyItem>(Coins100, "CoinPack100", item => item.Pack, new(CurrencyType.Coins, 100), "Pocket of Coins", ItemPictures.Coins, ItemModels.CoinStack);
         Pack<CurrencyItem>(Coins500, "CoinPack500", item => item.Pack, new(CurrencyType.Coins, 500), "Bag of Coins", ItemPictures.Coins, ItemModels.CoinStack);

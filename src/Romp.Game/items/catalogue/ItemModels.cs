@@ -28,7 +28,7 @@ public static class ItemModels
     public static readonly Color Violet = Color.FromRgb(0x8C5CF2);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(CoinStack, () => Template.Create(() => Labelled(BuildCoinStack(), 0.42f)));
         Resources.Register(GemCluster, () => Template.Create(() => Labelled(BuildGems(Gem, 3), 0.45f)));

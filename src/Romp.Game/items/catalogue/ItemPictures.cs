@@ -12,7 +12,7 @@ public static class ItemPictures
     private const int Side = 128;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(Coins, () => Badge("Coins picture", ItemModels.Gold, Disc));
         Resources.Register(Gems, () => Badge("Gems picture", ItemModels.Gem, Diamond));

@@ -11,8 +11,10 @@ public static class BuiltInCatalogues
     /// <summary>The resource path of a version is this folder, "/" and the version.</summary>
     public const string ResourceFolder = "ItemsVersions";
 
-    [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    /// <summary>Waits for the first catalogue asked for: a server reads none before its first room, and listing the folder
+    /// and matching its names was a few milliseconds of every start.</summary>
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
+    internal static void Register()
     {
         string folder = Path.Combine(Content.Folder, SeedFolder);
         if (!Directory.Exists(folder))

@@ -90,7 +90,7 @@ public static class ItemDataExtensions
 
     /// <summary>Builds the registry at start-up, so that a key used twice is found before any catalogue is read.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void CheckKeys() => _ = KeyTypeMap;
+    internal static void CheckKeys() => _ = KeyTypeMap;
 
     private static string GetKey(Type type) =>
         type.GetCustomAttribute<ItemDataKeyAttribute>()?.DataKey

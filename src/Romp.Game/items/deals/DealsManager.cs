@@ -173,5 +173,5 @@ public sealed class DealsManager : ManagerBase
     private sealed record DailyDeals(int DealId, int DealPercent, string[] Items, long NextChange);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<DealsManager>();
+    internal static void Register() => StandardManagers.Register<DealsManager>();
 }

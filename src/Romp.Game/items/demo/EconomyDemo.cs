@@ -36,7 +36,7 @@ public sealed class EconomyDemo : Behaviour
     private DealsManager? _deals;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         StandardManagers.Build();
         var screen = Widgets.Screen(Name);

@@ -143,7 +143,7 @@ public sealed class IAPDealMenu : AdditiveMenu, IWorkOnSomething
     private void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => IsWorking.Value = false;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static IAPDealMenu Build()
     {

@@ -257,7 +257,7 @@ public sealed class IAPManager : ManagerBase, IStoreListener
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<IAPManager>(manager => manager.Order = -50);
+    internal static void Register() => StandardManagers.Register<IAPManager>(manager => manager.Order = -50);
 
     private readonly record struct PendingPurchase(StoreProduct Product, bool UseSale);
 

@@ -249,7 +249,7 @@ public sealed class IAPMenu : AdditiveMenu
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(IAPMenuTemplate.Build);
         MessageBoxAdditiveMenuSettings.Register(

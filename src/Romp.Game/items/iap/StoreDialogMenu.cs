@@ -54,7 +54,7 @@ public sealed class StoreDialogMenu : AdditiveMenu
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static StoreDialogMenu Build()
     {

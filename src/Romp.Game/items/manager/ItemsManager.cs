@@ -117,6 +117,6 @@ public sealed class ItemsManager : ManagerBase
             : null;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() =>
+    internal static void Register() =>
         StandardManagers.Register<ItemsManager>(manager => manager.Configurations = Resources.LoadAll<ItemsConfiguration>(ConfigurationsFolder));
 }

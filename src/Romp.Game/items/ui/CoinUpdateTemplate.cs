@@ -13,7 +13,7 @@ internal static class CoinUpdateTemplate
     private const int SortingOrder = AdditiveMenu.TopSortingOrder - 3;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(Build);
         SceneManager.Register(DemoScene, () =>

@@ -166,7 +166,7 @@ public static class ServerCurrencies
 
     /// <summary>A fleet's server first sends what it, or a server process before it on this machine, still owes.</summary>
     [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static void SendOwedGrants()
+    internal static void SendOwedGrants()
     {
         if (Application.isServer && Backend is { } backend)
             ServerGrantOutbox.Current.Resume(backend);

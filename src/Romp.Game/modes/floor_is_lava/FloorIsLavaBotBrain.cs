@@ -41,7 +41,7 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     private float _continueAt = float.NaN;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => BotBrains.Current.Register("fis", random => new FloorIsLavaBotBrain(random));
+    internal static void Register() => BotBrains.Current.Register("fis", random => new FloorIsLavaBotBrain(random));
 
     public BotIntent Think(in BotSenses senses)
     {

@@ -25,7 +25,7 @@ public static class LavaPlayground
     public const float RiseSeconds = 240;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     public static List<UserInventoryItem> SeededInventory() =>
         [.. FloorIsLavaAbilities.Guids.Select(guid => new UserInventoryItem("lava-" + guid[^4..], [new InventoryItemGuidData { Guid = guid }]))];

@@ -13,7 +13,7 @@ public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
         this.GetDownloadedSettingsOrDefault().RoundFlow == RoundFlows.Graph ? FloorIsLavaGraphScene.SceneName : base.Scene;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         ModeIdentifiers.Register<TheFloorIsLavaMode>(ModeIdentifiers.TheFloorIsLava, mode => mode.Describe(
             ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.TheFloorIsLava, "v1", "The Floor is Lava", "Climb high and keep out of the rising slime.", "round"));

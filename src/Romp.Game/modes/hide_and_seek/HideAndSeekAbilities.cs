@@ -32,7 +32,7 @@ public static class HideAndSeekAbilities
     public static IReadOnlyList<string> Guids { get; } = [HoverBoots, JetBoosters, Xray, InvisibleCloak, GooGun, MudGun, GooDebuff, MudDebuff, ChanceItem];
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register<HideAndSeekAbility>(Marker, marker =>
         {

@@ -42,7 +42,7 @@ public static class HideAndSeekAbilityModels
     private static readonly Color Metal = Color.FromRgb(0xB8C2CC);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(Shoe, () => Template.Create(BuildShoe));
         Resources.Register(JetPack, () => Template.Create(BuildJetPack));

@@ -16,7 +16,7 @@ public static class HideAndSeekAbilityScenes
     public const string MudScene = "HideAndSeekMud";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(CloakScene, BuildCloak);
         SceneManager.Register(XrayScene, BuildXray);

@@ -97,7 +97,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             : null;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => BotBrains.Current.Register("hns", random => new HideAndSeekBotBrain(random));
+    internal static void Register() => BotBrains.Current.Register("hns", random => new HideAndSeekBotBrain(random));
 
     /// <summary>The seeker's heading: toward the nearest hider in sight, else toward the next of <paramref name="spots"/>.</summary>
     /// <remarks>With no hider in sight, a time pickup showing within <see cref="PickupDistance"/> comes first.</remarks>

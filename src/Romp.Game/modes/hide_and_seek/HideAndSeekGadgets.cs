@@ -23,7 +23,7 @@ public static class HideAndSeekGadgets
     private static readonly Color Arrow = Color.FromRgb(0xFFFFFF);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(SceneName, BuildYard);
+    internal static void Register() => SceneManager.Register(SceneName, BuildYard);
 
     /// <summary>Places the map's gadgets at its gadget spots, with jump pads at <paramref name="jumpPads"/> (map-local).</summary>
     public static GameObject Place(GameObject map, Vector3[] jumpPads)

@@ -15,7 +15,7 @@ public sealed class HideAndSeekHudScene : Behaviour
     private double _startedAt = -1;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(SceneName, () =>
+    internal static void Register() => SceneManager.Register(SceneName, () =>
     {
         StandardManagers.Build();
         Light.CreateSun();

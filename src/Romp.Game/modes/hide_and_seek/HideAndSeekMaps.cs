@@ -42,7 +42,7 @@ public static class HideAndSeekMaps
     private static readonly Color Metal = Color.FromRgb(0xC9D3DD);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         LayerMask.DefineLayer(BlockingLayer, BlockingLayerName);
         SceneManager.Register(Suburb, () => Viewed(BuildSuburb, SuburbOrigin));

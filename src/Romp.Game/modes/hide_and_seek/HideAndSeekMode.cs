@@ -8,7 +8,7 @@ public class HideAndSeekMode : GameMode<HideAndSeekSettings>
     public override HideAndSeekSettings GetDefaultSettings() => _defaultSettings;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         ModeIdentifiers.Register<HideAndSeekMode>(ModeIdentifiers.HideAndSeek, mode => mode.Describe(
             ModeIdentifiers.HideAndSeek, ModeIdentifiers.HideAndSeek, "v1", "Hide and Seek", "Hide well, or be the one who seeks.", "round", "team"));

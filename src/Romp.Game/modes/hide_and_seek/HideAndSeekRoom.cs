@@ -49,7 +49,7 @@ public static class HideAndSeekRoom
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
         Resources.Register(CaughtEffectPath, () => Template.Create(BuildCaughtEffect));

@@ -38,7 +38,7 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
     public bool IsShown => HAS_GameState.Running is { InnerState: HAS_GameState.eInnerState.InGame } && NetworkTime.time >= AvailableAt.Value;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register(TemplatePath, () => Template.Create(Build));
+    internal static void Register() => Resources.Register(TemplatePath, () => Template.Create(Build));
 
     public static GameObject Build()
     {

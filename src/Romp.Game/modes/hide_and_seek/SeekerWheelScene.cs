@@ -13,7 +13,7 @@ public sealed class SeekerWheelScene : Behaviour
     private float _next;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(SceneName, () =>
+    internal static void Register() => SceneManager.Register(SceneName, () =>
     {
         Framework.Core.Managers.StandardManagers.Build();
         Light.CreateSun();

@@ -21,7 +21,7 @@ public static class LobbyAbilities
     public static readonly Color WaterBlue = Color.FromRgb(0x39A7FF);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register<WaterGunAbility>(WaterGun, gun => Gun(gun, WaterGun, "WaterGun", fireSeconds: 0.35f));
         Resources.Register<WaterGunAbility>(WaterMachineGun, gun => Gun(gun, WaterMachineGun, "WaterMachineGun", fireSeconds: 0.12f));

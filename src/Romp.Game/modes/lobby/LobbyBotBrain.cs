@@ -147,5 +147,5 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => BotBrains.Current.Register("lobby", seed => new LobbyBotBrain(seed));
+    internal static void Register() => BotBrains.Current.Register("lobby", seed => new LobbyBotBrain(seed));
 }

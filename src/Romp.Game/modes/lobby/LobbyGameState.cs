@@ -66,5 +66,5 @@ public class LobbyGameState : SynkedModeStateMachineState
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => NodeTypes.Register(() => new LobbyGameState(), DeclaredPorts);
+    internal static void Register() => NodeTypes.Register(() => new LobbyGameState(), DeclaredPorts);
 }

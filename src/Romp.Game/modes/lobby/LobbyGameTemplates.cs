@@ -34,7 +34,7 @@ public static class LobbyGameTemplates
         new[] { BalloonPath, BubblePath, SimpleTargetPath, VerticalTargetPath, ZonePath, WaterBallPath }.Select(Resources.Require<GameObject>);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(BalloonPath, () => Template.Create(BuildBalloon));
         Resources.Register(BubblePath, () => Template.Create(BuildBubble));

@@ -43,7 +43,7 @@ public static class LobbyHub
     private static readonly Color Wall = Color.FromRgb(0xFFF4E0);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(RoomScene, BuildRoom);
         SceneManager.Register(OfflineScene, BuildOffline);

@@ -6,7 +6,7 @@ public class LobbyMode : GameMode<LobbySettings>
     public override LobbySettings GetDefaultSettings() => _defaultSettings;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         ModeIdentifiers.Register<LobbyMode>(ModeIdentifiers.Lobby, mode => mode.Describe(
             ModeIdentifiers.Lobby, ModeIdentifiers.Lobby, "v1", "Lobby", "Meet everyone, play quick games and pick a mode.", "social"));

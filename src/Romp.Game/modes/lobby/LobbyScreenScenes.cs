@@ -10,7 +10,7 @@ public static class LobbyScreenScenes
     public const string ZoneScene = "LobbyKingOfTheHill";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(HudScene, () => Build(results: false));
         SceneManager.Register(WinScene, () => Build(results: true));

@@ -8,7 +8,7 @@ public class MiningSimulatorMode : GameMode<MiningSimulatorSettings>
     public override MiningSimulatorSettings GetDefaultSettings() => _defaultSettings;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         ModeIdentifiers.Register<MiningSimulatorMode>(ModeIdentifiers.MiningSimulator, mode => mode.Describe(
             ModeIdentifiers.MiningSimulator, ModeIdentifiers.MiningSimulator, "v1", "Mining Simulator", "Dig deep, sell your finds, collect stickers.", "endless"));

@@ -20,7 +20,7 @@ public sealed class MiningWorldDemo : Behaviour
     public Camera? View;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(SurfaceScene, () => Build(new Vector3(4, 14, -22), new Vector3(0, -6, 0)));
         SceneManager.Register(DeepScene, () => Build(new Vector3(-4, -14, -4), new Vector3(1, -30, 2)));

@@ -37,7 +37,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
     private float _nextGadgetLook;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => BotBrains.Current.Register("parkour", random => new ParkourBotBrain(random));
+    internal static void Register() => BotBrains.Current.Register("parkour", random => new ParkourBotBrain(random));
 
     public BotIntent Think(in BotSenses senses)
     {

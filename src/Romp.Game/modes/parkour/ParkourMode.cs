@@ -10,7 +10,7 @@ public class ParkourMode : GameMode<ParkourSettings>
     public override ParkourSettings GetDefaultSettings() => _defaultSettings;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         ModeIdentifiers.Register<ParkourMode>(ModeIdentifiers.Parkour, mode => mode.Describe(
             ModeIdentifiers.Parkour, ModeIdentifiers.Parkour, "v1", "Parkour", "Run, jump and race to the finish.", "round", "race"));

@@ -63,7 +63,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     public static ParkourNetworkVariables? Current => SceneLookup.Find<ParkourNetworkVariables>(includeInactive: true);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(RacerTemplatePath, () => Template.Create(BuildRacerState));
     }

@@ -27,7 +27,7 @@ public static class ParkourRoom
     public static readonly Vector3 PodiumCentre = new(-14, 0, -4);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         foreach (string state in ParkourRound.StateNames)
             Resources.Register($"Parkour/{state}", () => Template.Create(() => ParkourRound.BuildState(state)));

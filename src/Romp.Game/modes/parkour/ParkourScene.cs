@@ -19,7 +19,7 @@ public static class ParkourScene
     private static readonly Color Cliff = Color.FromRgb(0xC9B8FF);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void RegisterViews()
+    internal static void RegisterViews()
     {
         SceneManager.Register("ParkourAbove", () => BuildViewed(level => (new Vector3(10, 150, -25), new Vector3(10, 0, 45))));
         SceneManager.Register("ParkourRotator", () => BuildViewed(level =>

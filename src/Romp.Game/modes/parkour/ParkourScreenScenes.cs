@@ -23,7 +23,7 @@ public static class ParkourScreenScenes
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register("ParkourUI", () => BuildOverCourse(new Vector3(97, 6, -17), new Vector3(100, 3.5f, 6), screen =>
         {

@@ -64,7 +64,7 @@ namespace GameModes.Parkour
         }
 
         [LoadHook(LoadPhase.Registration)]
-        private static void Register() => UiManagerConfig.Register(Build);
+        internal static void Register() => UiManagerConfig.Register(Build);
 
         public void SetTimer(double value) => TimeDisplay?.SetSeconds(value > 0 ? value : 0);
 

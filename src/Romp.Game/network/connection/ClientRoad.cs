@@ -12,7 +12,7 @@ namespace Romp.Network;
 public static class ClientRoad
 {
     [LoadHook(LoadPhase.AfterFirstScene)]
-    private static void JoinTheModeOfTheCommandLine()
+    internal static void JoinTheModeOfTheCommandLine()
     {
         if (!Application.isServer && Application.commandLine is { GameMode: { } mode, Scene: null, Bot: false })
             _ = JoinAsync(mode);

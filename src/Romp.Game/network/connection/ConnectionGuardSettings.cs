@@ -38,5 +38,5 @@ public sealed class ConnectionGuardSettings : DataAsset
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register<ConnectionGuardSettings>(ResourcePath);
+    internal static void Register() => Resources.Register<ConnectionGuardSettings>(ResourcePath);
 }

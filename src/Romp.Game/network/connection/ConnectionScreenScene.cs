@@ -9,7 +9,7 @@ public static class ConnectionScreenScene
     public const string ErrorName = "ConnectionScreenError";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () =>
         {

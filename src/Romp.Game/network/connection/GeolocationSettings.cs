@@ -20,5 +20,5 @@ public sealed class GeolocationSettings : DataAsset
         GameConfig.Instance.ServicesUrl is { } services ? new Uri(services, $"{LocalPath}/{service}").AbsoluteUri : null;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register<GeolocationSettings>(ResourcePath);
+    internal static void Register() => Resources.Register<GeolocationSettings>(ResourcePath);
 }

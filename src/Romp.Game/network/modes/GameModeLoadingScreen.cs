@@ -127,7 +127,7 @@ public sealed class GameModeLoadingScreen : Behaviour
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(LoadingScreenUtils.ModeLoadingScene, () => Build());
         SceneManager.Register(LoadingScreenUtils.PlainLoadingScene, BuildPlain);

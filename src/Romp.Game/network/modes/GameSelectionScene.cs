@@ -12,7 +12,7 @@ public static class GameSelectionScene
     public const string LockedDemoName = "GameSelectionLockedDemo";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {
@@ -37,7 +37,7 @@ public static class GameSelectionScene
 
     /// <summary>The screen with sample player counts, to look at it without a fleet.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void RegisterDemo() => SceneManager.Register(DemoName, () =>
+    internal static void RegisterDemo() => SceneManager.Register(DemoName, () =>
     {
         Build();
         PlayerCounts.Publish(new Dictionary<string, int> { ["lobby"] = 23, ["hns"] = 8, ["fis"] = 0, ["parkour"] = 14 });
@@ -45,7 +45,7 @@ public static class GameSelectionScene
 
     /// <summary>The same with a locked character in the middle: its padlock, and Unlock in place of the play buttons.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void RegisterLockedDemo() => SceneManager.Register(LockedDemoName, () =>
+    internal static void RegisterLockedDemo() => SceneManager.Register(LockedDemoName, () =>
     {
         Build();
         PlayerCounts.Publish(new Dictionary<string, int> { ["lobby"] = 23, ["hns"] = 8, ["fis"] = 0, ["parkour"] = 14 });

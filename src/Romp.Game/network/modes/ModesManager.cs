@@ -49,5 +49,5 @@ public sealed class ModesManager : ManagerBase
     public override void HandleOnDestroy() { }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<ModesManager>();
+    internal static void Register() => StandardManagers.Register<ModesManager>();
 }

@@ -163,7 +163,7 @@ public sealed class NetworkedGameManager : ManagerBase
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<NetworkedGameManager>();
+    internal static void Register() => StandardManagers.Register<NetworkedGameManager>();
 
     /// <summary>One additive load of a map scene, from its start until the manager forgets it.</summary>
     public sealed class SceneLoader

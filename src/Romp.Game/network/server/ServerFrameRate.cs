@@ -11,7 +11,7 @@ public static class ServerFrameRate
 
     /// <summary>Before the first scene, whose managers ask for the display's rate: the ceiling holds whatever they ask.</summary>
     [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static void Cap()
+    internal static void Cap()
     {
         if (Application.isServer)
             Application.maximumFrameRate = FramesPerSecond;

@@ -20,7 +20,7 @@ public static class FleetSessionHost
     private static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(5);
 
     [LoadHook(LoadPhase.AfterFirstScene)]
-    private static void StartInTheServerRole()
+    internal static void StartInTheServerRole()
     {
         if (!Application.isServer)
             return;
@@ -159,10 +159,15 @@ public static class FleetSessionHost
 
     /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
     [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static async void EndWithTheFleet()
+    internal static void EndWithTheFleet()
     {
-        if (!Application.isServer || ProcessEnvironment.Read() is null)
-            return;
+        if (Application.isServer && ProcessEnvironment.Read() is not null)
+            WatchTheLifeline();
+    }
+
+    /// <summary>Apart from the check, so that a process no fleet launched never builds the waiting machinery.</summary>
+    private static async void WatchTheLifeline()
+    {
         await FleetLifeline.WaitUntilCutAsync();
         LoseTheFleet();
     }

@@ -10,7 +10,7 @@ public sealed class SessionRoomDemo : Behaviour
     public const string Name = "SessionRoomDemo";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, () =>
+    internal static void Register() => SceneManager.Register(Name, () =>
     {
         SessionRoomScene.BuildRoom();
         Light.CreateSun();

@@ -11,7 +11,7 @@ public static class SessionRoomScene
     private static readonly Color Floor = Color.FromRgb(0xD8E2DC);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, BuildRoom);
+    internal static void Register() => SceneManager.Register(Name, BuildRoom);
 
     public static void BuildRoom()
     {

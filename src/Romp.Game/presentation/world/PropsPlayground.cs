@@ -45,7 +45,7 @@ public static class PropsPlayground
     private static readonly Color Rail = Color.FromRgb(0x6B6F86);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(night: false));
         SceneManager.Register(NightName, () => Build(night: true));

@@ -85,7 +85,7 @@ public sealed class QuestsConfiguration
     };
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         string file = Path.Combine(Content.Folder, "seed", ResourcePath + ".json");
         if (File.Exists(file))

@@ -15,7 +15,7 @@ internal static class QuestUITemplate
     public static Color RowColor { get; } = Color.Lerp(Palette.Well, Palette.Purple, 0.14f);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static QuestUI Build()
     {

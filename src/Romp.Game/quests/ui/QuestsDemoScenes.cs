@@ -18,7 +18,7 @@ internal static class QuestsDemoScenes
     public const string ListName = "QuestsList";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(screen =>
         {

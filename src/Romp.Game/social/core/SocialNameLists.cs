@@ -8,7 +8,7 @@ public sealed class SocialNameLists : DataAsset
     public IReadOnlyList<string> Words { get; private set; } = [];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register<SocialNameLists>(WordLists.FirstNamesName, lists => lists.Words = WordLists.FirstNames);
         Resources.Register<SocialNameLists>(WordLists.SecondNamesName, lists => lists.Words = WordLists.SecondNames);

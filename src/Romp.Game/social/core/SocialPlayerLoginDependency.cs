@@ -53,5 +53,5 @@ public sealed class SocialPlayerLoginDependency : IAuthenticationDependency, Lif
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void AutoInitialize() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new SocialPlayerLoginDependency());
+    internal static void AutoInitialize() => AuthenticationDependencies.DeclareAuthenticateDependency(() => new SocialPlayerLoginDependency());
 }

@@ -19,7 +19,7 @@ public static class FriendsScreenTemplate
     private const float RowHeight = 84;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(SceneName, () =>
+    internal static void Register() => SceneManager.Register(SceneName, () =>
     {
         StandardManagers.Build();
         var canvas = Build(null);
@@ -28,7 +28,7 @@ public static class FriendsScreenTemplate
 
     /// <summary>The share box over the friends screen, with a link of the form the services' link endpoint makes.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void RegisterShareBox() => SceneManager.Register(ShareBoxSceneName, () =>
+    internal static void RegisterShareBox() => SceneManager.Register(ShareBoxSceneName, () =>
     {
         StandardManagers.Build();
         var canvas = Build(null);

@@ -10,7 +10,7 @@ public static class ProfilePopupScenes
     public const string AgeScene = "AgePopup", NameScene = "NamePopup", WheelsScene = "NameWheelsPopup";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(AgeScene, () => Build(() => UiManagerExtensions.CreateAdditive<SetAgePanel>()));
         SceneManager.Register(NameScene, () => Build(() => Named(ProfileTemplates.BuildNameMenu(previewAge: 20), "Type your new nickname!")));

@@ -16,7 +16,7 @@ public static class ProfileTemplates
     private const int SortingOrder = AdditiveMenu.TopSortingOrder - 3;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(BuildAgePanel);
         UiManagerConfig.Register(() => BuildNameMenu());

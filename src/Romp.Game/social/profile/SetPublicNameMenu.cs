@@ -233,6 +233,6 @@ public partial class SetPublicNameMenu : AdditiveMenu
     private static partial Regex YoungForbidden();
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
+    internal static void Register() => MessageBoxAdditiveMenuSettings.Register(
         BadWordsSettingsName, "Pick another name", "That name has a word in it that is not allowed here.", MessageBoxButtonType.Ok);
 }

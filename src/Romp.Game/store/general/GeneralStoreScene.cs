@@ -28,7 +28,7 @@ public static class GeneralStoreScene
     private static readonly string[] NewItems = ["37971567fe9a6a654858c4e6943942e2", "34638b627129abbfcdacb2273ce6703b"];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(wardrobe: false));
         SceneManager.Register(WardrobeName, () => Build(wardrobe: true));

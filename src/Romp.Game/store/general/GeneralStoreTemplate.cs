@@ -24,7 +24,7 @@ public static class GeneralStoreTemplate
     private static readonly Color[] TileLooks = [Color.FromRgb(0xDCDDF2), Color.FromRgb(0xB9F0AE), Palette.Yellow];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(BuildMenu);
+    internal static void Register() => UiManagerConfig.Register(BuildMenu);
 
     private static GeneralStoreMenu BuildMenu()
     {

@@ -24,7 +24,7 @@ public static class InventoryDemoScene
     private static readonly string[] Worn = ["089ac281aedff9cea67817b5597bc805", "0328aa0b833d91818624f71bceb0f51b"];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -34,7 +34,7 @@ public static class ItemInventoryTemplate
     private static readonly Vector2 _cellSize = new(112, 112);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     /// <summary>The open and close buttons a screen hands the panel: an inventory button and its close twin, in one place.</summary>
     public static (Button Open, Button Close) Buttons(Component parent, float height)

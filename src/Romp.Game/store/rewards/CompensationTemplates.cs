@@ -12,7 +12,7 @@ internal static class CompensationTemplates
     private const int SortingOrder = AdditiveMenu.TopSortingOrder - 8;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(BuildCompensation);
         UiManagerConfig.Register(BuildUpdateReward);

@@ -17,7 +17,7 @@ internal static class RewardCanvasTemplate
     private static readonly Color s_band = Color.FromRgb(0xFFC928);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     public static RewardCanvas Build()
     {

@@ -30,7 +30,7 @@ public static class ShopContent
     public static IReadOnlyList<string> Guids { get; } = [.. Offers.Select(offer => offer.Guid)];
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         foreach (var (guid, name, publicName, description, slot, model, tag, colour) in Offers)
         {

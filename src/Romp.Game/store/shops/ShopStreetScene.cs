@@ -33,7 +33,7 @@ public static class ShopStreetScene
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(focus: null));
         SceneManager.Register(StandName, () => Build(focus: "Garments"));

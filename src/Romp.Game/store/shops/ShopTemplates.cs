@@ -21,7 +21,7 @@ public static class ShopTemplates
     public const float StandSpacing = 2.2f;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(BuildPanel);
         UiManagerConfig.Register(BuildFloatingMenu);

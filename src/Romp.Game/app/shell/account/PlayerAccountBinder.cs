@@ -34,7 +34,7 @@ public sealed class PlayerAccountBinder : ManagerBase
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<PlayerAccountBinder>(manager => manager.Order = -90);
+    internal static void Register() => StandardManagers.Register<PlayerAccountBinder>(manager => manager.Order = -90);
 
     private void Follow(FirebaseUser? user) =>
         PlayerAccounts.Current.SignedIn = user is not null && _backend?.App is { } app ? new BackendPlayerAccount(app, "", 0) : null;

@@ -8,7 +8,7 @@ public static class ServerScene
     public const string Name = "Server";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build() => StandardManagers.Build();
 }

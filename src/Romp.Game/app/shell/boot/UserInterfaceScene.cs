@@ -11,7 +11,7 @@ public static class UserInterfaceScene
     public const string Name = "UserInterface";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -28,5 +28,5 @@ public sealed class BreadcrumbManager : ManagerBase
     public override void HandleOnDestroy() { }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<BreadcrumbManager>();
+    internal static void Register() => StandardManagers.Register<BreadcrumbManager>();
 }

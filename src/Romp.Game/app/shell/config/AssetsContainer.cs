@@ -9,9 +9,26 @@ public class AssetsContainer : DataAsset
 
     public static AssetsContainer? Instance => BuiltInAsset.Find<AssetsContainer>(InstanceName);
 
-    /// <summary>For a registration hook: says which resource the identifier stands for.</summary>
-    public static void Register(AssetIdentifier assetIdentifier, ResourcesObject resource) =>
-        BuiltInAsset.GetOrRegister<AssetsContainer>(InstanceName)._assets.Add(assetIdentifier, new AssetData(resource));
+    /// <summary>
+    /// For a registration hook: says which resource the identifier stands for. The container is made when it is first asked
+    /// for, with what the hooks said until then: making it was the start's first touch of the data assets' machinery, a few
+    /// milliseconds that a server, which asks for none of these, had no use for.
+    /// </summary>
+    /// <exception cref="ArgumentException">The identifier stands for another resource already.</exception>
+    public static void Register(AssetIdentifier assetIdentifier, ResourcesObject resource)
+    {
+        var said = World.Current.Get<Said>();
+        if (said.Container is { } container)
+        {
+            container._assets.Add(assetIdentifier, new AssetData(resource));
+            return;
+        }
+        if (said.Entries.Exists(entry => entry.Identifier == assetIdentifier))
+            throw new ArgumentException($"The asset identifier {assetIdentifier} is registered already.", nameof(assetIdentifier));
+        if (said.Entries.Count == 0)
+            Resources.Register<AssetsContainer>(InstanceName, made => said.Fill(made));
+        said.Entries.Add(new(assetIdentifier, resource));
+    }
 
     public static async Task<T> LoadObject<T>(AssetIdentifier assetIdentifier, CancellationToken token) where T : EngineObject
     {
@@ -46,4 +63,22 @@ public class AssetsContainer : DataAsset
         ?? throw new Exception($"Asset with identifier {assetIdentifier} is not assigned in inspector!");
 
     public sealed record AssetData(ResourcesObject Object);
+
+    /// <summary>A world's registrations, held until its container is made and then the container itself.</summary>
+    private sealed class Said
+    {
+        // Of a class, not of pairs: a list of pairs of these is code the runtime would compile at the start.
+        public List<Entry> Entries { get; } = [];
+
+        public AssetsContainer? Container { get; private set; }
+
+        public void Fill(AssetsContainer container)
+        {
+            foreach (var entry in Entries)
+                container._assets.Add(entry.Identifier, new AssetData(entry.Resource));
+            Container = container;
+        }
+    }
+
+    private sealed record Entry(AssetIdentifier Identifier, ResourcesObject Resource);
 }

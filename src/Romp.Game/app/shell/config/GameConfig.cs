@@ -67,6 +67,6 @@ public class GameConfig : DataAsset
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() =>
+    internal static void Register() =>
         Resources.Register<GameConfig>(ResourcePath, config => config.Apply(GameConfigSettings.Read(Environment.GetEnvironmentVariable)));
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Romp.Contracts.Fleet.Processes;
 using Romp.Platform;
 using Romp.Platform.Fleet;
@@ -28,12 +29,16 @@ public static class GameServices
 
     /// <summary>A normal client starts them at once, so that they come up while the first scenes load.</summary>
     [LoadHook(LoadPhase.BeforeFirstScene)]
-    private static void StartWithTheClient()
+    internal static void StartWithTheClient()
     {
         // Reading the exception marks it as seen; it is in the log already.
         if (!Application.isServer && Application.commandLine.Scene is null)
-            EnsureReadyAsync().ContinueWith(static attempt => attempt.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            StartNow();
     }
+
+    /// <summary>Apart from the check: its first call loads the types it names, which a server has no use for.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void StartNow() => EnsureReadyAsync().ContinueWith(static attempt => attempt.Exception, TaskContinuationOptions.OnlyOnFaulted);
 
     private static async Task<Uri> StartAsync(GameConfig config, Launch launch)
     {

@@ -99,7 +99,7 @@ public class InputManager : ManagerBase
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<InputManager>(
+    internal static void Register() => StandardManagers.Register<InputManager>(
         input => input.InputSetups = [BotInputSetup.CreateStandard(), DesktopInputSetup.CreateStandard(), MobileInputSetup.CreateStandard()]);
 
     private void PollKeys()

@@ -84,7 +84,7 @@ public class NotificationManager : ManagerBase
     private static void ShowLink(string address) => NotificationToast.Show("Link", "Would open: " + address);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<NotificationManager>();
+    internal static void Register() => StandardManagers.Register<NotificationManager>();
 
     private static void ShowToast(LocalNotification notice) => NotificationToast.Show(notice.Title, notice.Text);
 }

@@ -81,7 +81,7 @@ public class QualitySettingsManager : ManagerBase
     public override void HandleOnDestroy() { }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => StandardManagers.Register<QualitySettingsManager>();
+    internal static void Register() => StandardManagers.Register<QualitySettingsManager>();
 
     /// <summary>The settings file is the player's to edit, so what it holds may be out of range.</summary>
     private static float ReadVolume(string key) => Mathf.Clamp01(LocalSettings.GetFloat(key, DefaultVolume));

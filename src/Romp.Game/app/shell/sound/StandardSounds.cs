@@ -21,7 +21,7 @@ public static class StandardSounds
     private const int FlatPriority = 64;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         if (!Application.commandLine.Audible)
             return;

@@ -159,7 +159,7 @@ public static class AccountScreens
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(BuildAccountPicker);
         UiManagerConfig.Register(BuildEMailInput);

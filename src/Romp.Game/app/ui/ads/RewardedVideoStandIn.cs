@@ -44,5 +44,5 @@ public class RewardedVideoStandIn : AdditiveMenu
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 }

@@ -13,7 +13,7 @@ namespace Framework.UI;
 public class DebugPanelMenu : AdditiveMenu
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static DebugPanelMenu Build()
     {

@@ -8,7 +8,7 @@ namespace Framework.UI;
 internal static class GameFeedbackTemplate
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(Build);
         MessageBoxAdditiveMenuSettings.Register(

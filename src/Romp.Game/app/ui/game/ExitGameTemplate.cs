@@ -11,7 +11,7 @@ internal static class ExitGameTemplate
     private const float ButtonWidth = 170;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static ExitGameAdditiveMenu Build()
     {

@@ -22,7 +22,7 @@ public class QuitToDesktopButton : Behaviour
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
+    internal static void Register() => MessageBoxAdditiveMenuSettings.Register(
         StandardQuestion, "Leaving already?", "Do you want to quit the game?", MessageBoxButtonType.No, MessageBoxButtonType.Yes);
 
     private static void OnOptionSelected(MessageBoxButtonType selection)

@@ -92,6 +92,6 @@ public sealed class SimpleLeaveGameButton : Behaviour
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
+    internal static void Register() => MessageBoxAdditiveMenuSettings.Register(
         ConfirmationSettingsName, "Leave the game?", "You will go back to the start screen.", MessageBoxButtonType.No, MessageBoxButtonType.Yes);
 }

@@ -8,7 +8,7 @@ namespace Framework.UI;
 internal static class ParentalGateTemplate
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static ParentalGate Build()
     {

@@ -117,7 +117,7 @@ public sealed class LogOutWhenMoreThenOneGame : Behaviour
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
+    internal static void Register() => MessageBoxAdditiveMenuSettings.Register(
         SettingsName, "Signed in elsewhere", "Your account has just been signed in on another device, so this one signs out.",
         MessageBoxButtonType.Ok);
 }

@@ -58,6 +58,6 @@ public sealed class NetworkStatusMessageBox : Behaviour
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
+    internal static void Register() => MessageBoxAdditiveMenuSettings.Register(
         SettingsName, "No connection", "Your device is offline. Check its connection, then try again.", MessageBoxButtonType.Ok);
 }

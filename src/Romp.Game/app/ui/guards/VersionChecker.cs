@@ -187,7 +187,7 @@ public class VersionChecker : Menu
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => MessageBoxAdditiveMenuSettings.Register(
+    internal static void Register() => MessageBoxAdditiveMenuSettings.Register(
         MaintenanceSettingsName, "Back in a few minutes",
         "We are tidying up the game's database. Please come back in a few minutes!",
         MessageBoxButtonType.Ok, MessageBoxButtonType.TryAgain);

@@ -18,7 +18,7 @@ public static class MapWheelScene
     ];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, Build);
         SceneManager.Register(PausedName, BuildPaused);

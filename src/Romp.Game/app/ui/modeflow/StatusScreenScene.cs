@@ -10,7 +10,7 @@ public static class StatusScreenScene
     public const int StartSeconds = 42;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -9,7 +9,7 @@ public static class ModeGateScene
     public const string Name = "ModeGate";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

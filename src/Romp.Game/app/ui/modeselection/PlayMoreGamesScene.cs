@@ -12,7 +12,7 @@ public static class PlayMoreGamesScene
     public const string DescriptionName = "PlayMoreGamesDescription";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(Name, () => Build(typeof(PlayMoreGamesUI)));
         SceneManager.Register(QuestionName, () => Build(typeof(LeaveLobbyPanel)));

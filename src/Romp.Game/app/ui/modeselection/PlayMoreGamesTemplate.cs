@@ -20,7 +20,7 @@ public static class PlayMoreGamesTemplate
     private const int SortingOrder = AdditiveMenu.TopSortingOrder - 4;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(() => Build(ModesManager.AllModes()));
         UiManagerConfig.Register(BuildLeaveLobby);

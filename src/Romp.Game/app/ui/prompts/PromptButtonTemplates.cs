@@ -33,7 +33,7 @@ public static class PromptButtonTemplates
 
     /// <summary>Each by a path known now, so that the hook waits until a message box first asks for a button.</summary>
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(NoPath, () => Answer(MessageBoxButtonType.No, "No", Palette.Red));
         Resources.Register(YesPath, () => Answer(MessageBoxButtonType.Yes, "Yes", Palette.Green));
@@ -44,7 +44,7 @@ public static class PromptButtonTemplates
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void RegisterSharedAssets()
+    internal static void RegisterSharedAssets()
     {
         AssetsContainer.Register(AssetIdentifier.ButtonRedNo, ResourcesObject.To<GameObject>(NoPath));
         AssetsContainer.Register(AssetIdentifier.ButtonGreenYes, ResourcesObject.To<GameObject>(YesPath));

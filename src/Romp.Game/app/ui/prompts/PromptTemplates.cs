@@ -7,7 +7,7 @@ namespace Framework.UI;
 internal static class PromptTemplates
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(BuildMessageBox);
         UiManagerConfig.Register(BuildContextMenu);

@@ -7,7 +7,7 @@ namespace Framework.UI;
 internal static class RateUsTemplate
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static RateUs Build()
     {

@@ -9,7 +9,7 @@ namespace Framework.UI;
 internal static class AdditiveSettingsMenuTemplate
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     private static AdditiveSettingsMenu Build()
     {

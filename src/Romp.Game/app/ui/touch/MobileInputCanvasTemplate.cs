@@ -23,7 +23,7 @@ public static class MobileInputCanvasTemplate
     public static ScriptableTag HideId => MenuTags.Named("Controls");
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register(ResourcePath, () => Template.Create(Build));
+    internal static void Register() => Resources.Register(ResourcePath, () => Template.Create(Build));
 
     private static GameObject Build()
     {

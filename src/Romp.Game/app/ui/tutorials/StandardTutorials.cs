@@ -14,7 +14,7 @@ public static class StandardTutorials
     private const float DefaultClearance = 100;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         TutorialTask[] tasks =
         [
@@ -64,7 +64,8 @@ public static class StandardTutorials
 
     private static ResourcesObject RegisterTemplate(eTutorial id, Func<GameObject> build)
     {
-        var reference = ResourcesObject.To<GameObject>($"Tutorials/{id}");
+        // Joined, not interpolated: formatting an enum in a template is code the runtime compiles at every start.
+        var reference = ResourcesObject.To<GameObject>("Tutorials/" + id.ToString());
         Resources.Register(reference.Guid, () => Template.Create(build));
         return reference;
     }

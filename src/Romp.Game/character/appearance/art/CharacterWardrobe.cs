@@ -159,7 +159,7 @@ public static partial class CharacterWardrobe
     public static IReadOnlyList<string> ClothGuids { get; } = [.. Clothes.Select(cloth => cloth.Guid)];
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         foreach (var (guid, name, slot, build, hides) in Clothes)
         {

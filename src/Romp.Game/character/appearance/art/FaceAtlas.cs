@@ -21,7 +21,7 @@ public static class FaceAtlas
     private static readonly Color Tongue = Color.FromRgb(0xFF6B81);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register(Path, () => Paint());
+    internal static void Register() => Resources.Register(Path, () => Paint());
 
     /// <summary>Tiles a face material so that an "_Offset" of (column / 10, -row / 10) shows that cell, and only it.</summary>
     public static Material Configure(Material face)

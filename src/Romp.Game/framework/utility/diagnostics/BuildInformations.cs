@@ -18,6 +18,6 @@ public class BuildInformations : DataAsset
 
     // The file's date stands for the build time: a stamp compiled in would make every build a full one.
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register<BuildInformations>(ResourcePath, static build =>
+    internal static void Register() => Resources.Register<BuildInformations>(ResourcePath, static build =>
         build.BuildTimeAsString = File.GetLastWriteTimeUtc(typeof(BuildInformations).Assembly.Location).ToString("u"));
 }

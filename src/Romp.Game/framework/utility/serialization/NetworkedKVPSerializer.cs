@@ -51,5 +51,5 @@ public static class NetworkedKVPSerializer
     };
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => NetworkTypes.Register<NetworkedValue>(WriteNetworkedKVP, ReadNetworkedKVP);
+    internal static void Register() => NetworkTypes.Register<NetworkedValue>(WriteNetworkedKVP, ReadNetworkedKVP);
 }

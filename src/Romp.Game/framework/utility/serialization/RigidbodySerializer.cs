@@ -9,5 +9,5 @@ public static class RigidbodySerializer
     public static Rigidbody? ReadRigidbody(this NetworkReader reader) => reader.ReadNetworkIdentity()?.GetComponent<Rigidbody>();
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => NetworkTypes.Register<Rigidbody?>(WriteRigidbody, ReadRigidbody);
+    internal static void Register() => NetworkTypes.Register<Rigidbody?>(WriteRigidbody, ReadRigidbody);
 }

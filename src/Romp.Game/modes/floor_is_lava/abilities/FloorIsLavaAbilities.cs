@@ -62,7 +62,7 @@ namespace GameModes.TheFloorIsLava
         public static List<string> NetworkTemplates { get; } = [TubPath, IceBombPath, IceIslandPath, IceShardsPath];
 
         [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-        private static void Register()
+        internal static void Register()
         {
             Resources.Register(ModelsFolder + "HealHand", () => Template.Create(BuildHealHand));
             Resources.Register(ModelsFolder + "HealSparkles", () => Template.Create(BuildHealSparkles));

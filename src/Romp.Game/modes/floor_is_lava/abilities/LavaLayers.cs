@@ -11,6 +11,6 @@ namespace GameModes.TheFloorIsLava
         public static bool Holds(this LayerMask mask, int layer) => (mask.value & (1 << layer)) != 0;
 
         [LoadHook(LoadPhase.Registration)]
-        private static void Register() => LayerMask.DefineLayer(Lava, LavaName);
+        internal static void Register() => LayerMask.DefineLayer(Lava, LavaName);
     }
 }

@@ -101,7 +101,7 @@ public sealed class MiningSimMsgUI : Behaviour
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(SceneName, () =>
+    internal static void Register() => SceneManager.Register(SceneName, () =>
     {
         StandardManagers.Build();
         MiningSimIAPManager.CreateIAPMessageUI(MiningSimMsgSettings.Upgrades());

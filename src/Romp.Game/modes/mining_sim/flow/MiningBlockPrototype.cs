@@ -220,7 +220,7 @@ public static class MiningBlockPrototype
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/MiningPrototype";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(BlockPath, () => Template.Create(BuildBlock));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) = ("MiningPrototype", [Resources.Require<GameObject>(BlockPath)]));

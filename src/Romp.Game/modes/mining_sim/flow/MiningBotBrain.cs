@@ -30,7 +30,7 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     private float _sellingUntil = float.NaN;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => BotBrains.Current.Register("mining", random => new MiningBotBrain(random));
+    internal static void Register() => BotBrains.Current.Register("mining", random => new MiningBotBrain(random));
 
     /// <summary>What the bot does now, for its log and its tests.</summary>
     public string Doing { get; private set; } = "";

@@ -28,7 +28,7 @@ public static class MiningRoundGraph
         graph?.Variabiles.OfType<T>().FirstOrDefault(variable => variable.name == name);
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         NodeTypes.Register(() => new MiningSimInitializeLocalManagers(), SynkedModeStateMachineState.DeclaredPorts);
         NodeTypes.Register(() => new MiningSimResetMineState(), SynkedModeStateMachineState.DeclaredPorts);

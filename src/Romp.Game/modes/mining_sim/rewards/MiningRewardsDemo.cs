@@ -33,7 +33,7 @@ public sealed class MiningRewardsDemo : Behaviour
     public MiningSimLocalPowerUpsPanel? Panel;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(SellScene, () => Build(Shot.Sell));
         SceneManager.Register(InjuredScene, () => Build(Shot.Injured));

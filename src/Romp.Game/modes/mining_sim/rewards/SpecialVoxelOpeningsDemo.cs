@@ -18,7 +18,7 @@ public sealed class SpecialVoxelOpeningsDemo : Behaviour
     private float _next;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Scene, Build);
+    internal static void Register() => SceneManager.Register(Scene, Build);
 
     private static void Build()
     {

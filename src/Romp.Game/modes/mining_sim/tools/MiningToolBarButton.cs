@@ -10,7 +10,7 @@ public static class MiningToolBarButton
     public const string Path = "MiningSimulator/ToolBarButton";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => Resources.Register(Path, () => Template.Create(() => Build().gameObject));
+    internal static void Register() => Resources.Register(Path, () => Template.Create(() => Build().gameObject));
 
     public static AbilitiesBarItem Button() => Resources.Require<GameObject>(Path).GetComponent<AbilitiesBarItem>()!;
 

@@ -37,7 +37,7 @@ public static class MiningToolContent
     public static IReadOnlyList<string> Free { get; } = [StarterDrill, StarterBackpack];
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         Drill(StarterDrill, "StarterDrill", 1f, 1, new Color(0.55f, 0.55f, 0.6f), new Color(0.8f, 0.8f, 0.85f));
         Drill(SteelDrill, "SteelDrill", 0.6f, 2, new Color(0.3f, 0.45f, 0.75f), new Color(0.85f, 0.85f, 0.9f));

@@ -38,7 +38,7 @@ public sealed class MiningToolsDemo : Behaviour
     private MiningSimBomb? _bomb;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(DrillScene, () => Build(Shot.Drill));
         SceneManager.Register(BombScene, () => Build(Shot.Bomb));

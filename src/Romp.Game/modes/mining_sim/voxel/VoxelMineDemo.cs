@@ -17,7 +17,7 @@ public static class VoxelMineDemo
     private const int ChunksShown = 3;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

@@ -14,7 +14,7 @@ public static class ParkourBoardsDemo
     public const string Name = "ParkourBoardsDemo";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => SceneManager.Register(Name, Build);
+    internal static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build()
     {

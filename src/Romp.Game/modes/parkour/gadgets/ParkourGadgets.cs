@@ -39,7 +39,7 @@ public static class ParkourGadgets
     public static IReadOnlyList<string> Guids { get; } = [GrapplingHookGuid, BoxingGloveGuid];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         Resources.Register(HookModelPath, () => Template.Create(BuildHookGun));
         Resources.Register(GloveModelPath, () => Template.Create(BuildGlove));

@@ -290,7 +290,7 @@ public sealed class LootBoxStoreUI : AdditiveMenu
     }
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         MessageBoxAdditiveMenuSettings.Register(NotEnoughGemsSettings, "Not enough gems", "You need more gems for this box. Get some?",
             MessageBoxButtonType.No, MessageBoxButtonType.Yes);

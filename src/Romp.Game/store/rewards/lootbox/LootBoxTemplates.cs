@@ -13,7 +13,7 @@ public static class LootBoxTemplates
     public const string ShowoffPath = "Rewards/LootBoxShowoff";
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         UiManagerConfig.Register(BuildPopup);
         Resources.Register(ShowoffPath, () => Template.Create(BuildShowoff));

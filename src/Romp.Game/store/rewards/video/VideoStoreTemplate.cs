@@ -9,7 +9,7 @@ namespace Romp.Rewards;
 internal static class VideoStoreTemplate
 {
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     public static VideoStoreUI Build()
     {

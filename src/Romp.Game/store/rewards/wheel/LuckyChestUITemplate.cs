@@ -16,7 +16,7 @@ internal static class LuckyChestUITemplate
         [Palette.Yellow, Palette.Blue, Palette.Pink, Palette.Green, Palette.Orange, Palette.Purple, Palette.Red, Color.FromRgb(0x3FD0C9)];
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register() => UiManagerConfig.Register(Build);
+    internal static void Register() => UiManagerConfig.Register(Build);
 
     public static LuckyChestUI Build()
     {

@@ -112,7 +112,7 @@ public static class StickerBookContent
     public static string BookPath(string bookId) => BooksFolder + "/" + bookId;
 
     [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
-    private static void Register()
+    internal static void Register()
     {
         foreach (var sticker in Stickers)
         {

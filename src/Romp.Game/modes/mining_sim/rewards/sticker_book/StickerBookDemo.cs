@@ -36,7 +36,7 @@ public sealed class StickerBookDemo : Behaviour
     private float _readyAt = -1;
 
     [LoadHook(LoadPhase.Registration)]
-    private static void Register()
+    internal static void Register()
     {
         SceneManager.Register(CardScene, () => Build(Shot.Card));
         SceneManager.Register(BookScene, () => Build(Shot.Book));

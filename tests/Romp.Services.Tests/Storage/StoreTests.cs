@@ -1,0 +1,59 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using Romp.Contracts.Database;
+using Romp.Services.Hosting;
+using Romp.Services.Storage;
+
+namespace Romp.Services.Tests.Storage;
+
+public class StoreTests
+{
+    [Theory]
+    [InlineData(1, 3000)] // one writer: the queue is empty after every transaction, so every one needs the thread woken
+    [InlineData(32, 200)] // many at once: batches, with writers queueing as the thread goes to sleep
+    public async Task EveryTransactionOfWritersOnManyThreadsIsCommittedOnceInEachWritersOrder(int writers, int transactions)
+    {
+        using var folder = new TempFolder();
+        using var store = Open(folder);
+        var total = DataPath.Of("total");
+
+        await Task.WhenAll(Enumerable.Range(0, writers).Select(writer => Task.Run(async () =>
+        {
+            var own = DataPath.Of("writers", $"w{writer}");
+            for (long number = 1; number <= transactions; number++)
+            {
+                var seen = await store.TransactAsync(transaction =>
+                {
+                    var before = (long?)transaction.Get(own)?.Leaf ?? 0;
+                    transaction.Set(own, DataNode.Of(number));
+                    transaction.Set(total, DataNode.Of(((long?)transaction.Get(total)?.Leaf ?? 0) + 1));
+                    return before;
+                }).WaitAsync(Eventually.Limit);
+                Assert.Equal(number - 1, seen);
+            }
+        })));
+
+        Assert.Equal((long)writers * transactions, store.Read(total)?.Leaf);
+        Assert.All(Enumerable.Range(0, writers), writer => Assert.Equal((long)transactions, store.Read(DataPath.Of("writers", $"w{writer}"))?.Leaf));
+    }
+
+    [Fact]
+    public async Task WorkQueuedBeforeTheStoreIsClosedIsCommittedAndLaterWorkIsRefused()
+    {
+        using var folder = new TempFolder();
+        var path = DataPath.Of("value");
+        var store = Open(folder);
+        var queued = Enumerable.Range(1, 500).Select(number => store.TransactAsync(transaction => transaction.Set(path, DataNode.Of(number)))).ToList();
+
+        store.Dispose();
+
+        await Task.WhenAll(queued).WaitAsync(Eventually.Limit);
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => store.TransactAsync(transaction => transaction.Set(path, null)));
+        using var reopened = Open(folder);
+        Assert.Equal(500L, reopened.Read(path)?.Leaf);
+    }
+
+    private static Store Open(TempFolder folder) => new(
+        new ServicesOptions(folder.Path, folder.Path, Reset: false, Background: false, TimeSpan.FromHours(1)),
+        TimeProvider.System,
+        NullLogger<Store>.Instance);
+}
