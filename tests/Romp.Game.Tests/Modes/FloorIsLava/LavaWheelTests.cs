@@ -97,8 +97,11 @@ public sealed class LavaWheelTests : IAsyncLifetime
         var ann = NetworkRoom.Join(room, seats, "ann");
         var bob = NetworkRoom.Join(room, seats, "bob");
         InLobby(room);
+        // The lobby puts its players at random round the spot a late joiner is put on, and one standing on it would shove the
+        // joiner off: ann waits in the zone, clear of it.
+        PutAt(room, ann, ZoneCentre(ann) + new Vector3(2.5f, 0, 0));
         PutAt(room, bob, ZoneCentre(bob) + new Vector3(0, 0, 9));
-        room.StepUntil(() => StatusOf(room, bob) == eFloorIsSlimePlayerStatus.LOBBY);
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY && StatusOf(room, bob) == eFloorIsSlimePlayerStatus.LOBBY);
         ToWheel(room);
         // The wheel spins on while the late joiner comes, however long joining takes here.
         room.Server.Run(() => Wheel(room)._countdownEnd.Value += 1000);
@@ -118,7 +121,8 @@ public sealed class LavaWheelTests : IAsyncLifetime
         room.StepUntil(() => StatusOf(room, cat) == eFloorIsSlimePlayerStatus.SPECTATE);
         room.Settle();
         var spot = cat.Run(() => GameObject.Find(FIS_NetworkPlayerProperties.LobbySpawnProviderName)!.transform.position);
-        Assert.True(Vector3.Distance(spot, cat.Run(() => cat.Client.localPlayer!.transform.position)) < 0.5f);
+        var at = cat.Run(() => cat.Client.localPlayer!.transform.position);
+        Assert.True(Vector3.Distance(spot, at) < 0.5f, $"The late joiner stands at {at}, not on the spot at {spot}.");
         Assert.False(cat.Run(() => Menu() is { IsVisible: true }));
         Assert.Equal("RandomizeSceneState", StateOf(room));
     }
