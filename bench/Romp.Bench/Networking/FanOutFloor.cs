@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
+using Romp.Networking;
 
 namespace Romp.Bench.Networking;
 
@@ -14,7 +14,7 @@ internal sealed record FrameBytes(int[] Read, int[] Written);
 /// names and one write to each client that is owed bytes. Clients run on the same thread, outside the timed part, as in a room.
 /// The poll is the kernel's readiness set where the server has one too (epoll on 64-bit Linux), otherwise a poll over all.
 /// </summary>
-internal static partial class FanOutFloor
+internal static class FanOutFloor
 {
     private const int ReadBytes = 16 * 1024;
 
@@ -54,8 +54,10 @@ internal static partial class FanOutFloor
     {
         var inbox = new byte[ReadBytes];
         var readable = new List<Socket>(near.Length);
-        using var readiness = ReadinessSet.TryCreate(near);
-        var events = new ReadinessSet.Event[near.Length];
+        // The same kernel list the server reads: the floor is the least a server must do, not a handicapped one.
+        using var readiness = ReadinessSet.TryCreate();
+        for (int index = 0; readiness is not null && index < near.Length; index++)
+            readiness.Add(near[index], (ulong)index);
         double cpu = 0;
         var wall = Stopwatch.StartNew();
         for (int frame = 0; frame < frames.Count; frame++)
@@ -68,8 +70,8 @@ internal static partial class FanOutFloor
             readable.Clear();
             if (readiness is not null)
             {
-                foreach (var found in readiness.Ready(events))
-                    readable.Add(near[found.Token]);
+                foreach (var found in readiness.Ready(near.Length))
+                    readable.Add(near[(int)found.Token]);
             }
             else
             {
@@ -104,50 +106,5 @@ internal static partial class FanOutFloor
     {
         while (!bytes.IsEmpty)
             bytes = bytes[socket.Send(bytes)..];
-    }
-
-    /// <summary>The least a readiness set takes: the sockets watched once, a pass that returns only those with bytes.</summary>
-    private sealed partial class ReadinessSet : IDisposable
-    {
-        private readonly int _descriptor;
-
-        private ReadinessSet(int descriptor) => _descriptor = descriptor;
-
-        public static ReadinessSet? TryCreate(Socket[] sockets)
-        {
-            if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64)
-                return null;
-            var set = new ReadinessSet(EpollCreate(0));
-            for (int index = 0; index < sockets.Length; index++)
-            {
-                var watched = new Event { Events = 1, Token = index };
-                if (EpollControl(set._descriptor, 1, (int)sockets[index].SafeHandle.DangerousGetHandle(), ref watched) != 0)
-                    throw new SocketException(Marshal.GetLastPInvokeError());
-            }
-            return set;
-        }
-
-        public ReadOnlySpan<Event> Ready(Event[] events) => events.AsSpan(0, Math.Max(0, EpollWait(_descriptor, events, events.Length, 0)));
-
-        public void Dispose() => _ = Close(_descriptor);
-
-        [StructLayout(LayoutKind.Sequential, Pack = 4)]
-        public struct Event
-        {
-            public uint Events;
-            public long Token;
-        }
-
-        [LibraryImport("libc", EntryPoint = "epoll_create1", SetLastError = true)]
-        private static partial int EpollCreate(int flags);
-
-        [LibraryImport("libc", EntryPoint = "epoll_ctl", SetLastError = true)]
-        private static partial int EpollControl(int descriptor, int operation, int socket, ref Event watched);
-
-        [LibraryImport("libc", EntryPoint = "epoll_wait", SetLastError = true)]
-        private static partial int EpollWait(int descriptor, [Out] Event[] events, int most, int timeoutMilliseconds);
-
-        [LibraryImport("libc", EntryPoint = "close")]
-        private static partial int Close(int descriptor);
     }
 }

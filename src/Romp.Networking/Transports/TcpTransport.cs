@@ -128,17 +128,11 @@ public sealed class TcpTransport : Transport
         }
         catch (SocketException exception)
         {
-            // Every socket is then read, as if all had something: each read reports its own failure.
-            Log.Warning($"The sockets on port {Port} could not be polled: {exception.Message}");
-            _mayAccept = null;
-            foreach (var link in _served)
-                link.SetReadable(true);
+            PollFailed(exception);
             return;
         }
 
-        _mayAccept = false;
-        foreach (var link in _served)
-            link.SetReadable(false);
+        NothingReadableYet();
         foreach (var socket in _readable)
         {
             if (socket == _listener)
@@ -157,16 +151,11 @@ public sealed class TcpTransport : Transport
         }
         catch (SocketException exception)
         {
-            Log.Warning($"The sockets on port {Port} could not be polled: {exception.Message}");
-            _mayAccept = null;
-            foreach (var link in _served)
-                link.SetReadable(true);
+            PollFailed(exception);
             return;
         }
 
-        _mayAccept = false;
-        foreach (var link in _served)
-            link.SetReadable(false);
+        NothingReadableYet();
         foreach (var found in ready)
         {
             if (found.Token == ListenerToken)
@@ -174,6 +163,22 @@ public sealed class TcpTransport : Transport
             else if (_byToken.TryGetValue(found.Token, out var link))
                 link.SetReadable(true);
         }
+    }
+
+    /// <summary>Every socket is then read, as if all had something: each read reports its own failure.</summary>
+    private void PollFailed(SocketException exception)
+    {
+        Log.Warning($"The sockets on port {Port} could not be polled: {exception.Message}");
+        _mayAccept = null;
+        foreach (var link in _served)
+            link.SetReadable(true);
+    }
+
+    private void NothingReadableYet()
+    {
+        _mayAccept = false;
+        foreach (var link in _served)
+            link.SetReadable(false);
     }
 
     internal override async Task<ILink> ConnectAsync(string address, CancellationToken cancellation)

@@ -27,8 +27,21 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     /// <summary>How near a waypoint a bot counts as there.</summary>
     public const float WaypointUnits = 0.8f;
 
+    /// <summary>How far over its waypoint a bot may stand and still count as on it: a waypoint floats over its tier.</summary>
+    public const float StandingSlack = 0.3f;
+
     /// <summary>How far below its next waypoint a bot has fallen off the route: more than one tier's climb.</summary>
     public const float FallUnits = 3.5f;
+
+    /// <summary>
+    /// A bot that has come less than this much nearer its target in <see cref="GiveUpSeconds"/> gives it up: pressed against a
+    /// tier's side under the one above, it jumps in place and never gets on.
+    /// </summary>
+    public const float StuckUnits = 1;
+    public const float GiveUpSeconds = 3;
+
+    /// <summary>How long a coin given up is left alone.</summary>
+    public const float ShunCoinSeconds = 10;
 
     /// <summary>The least and most seconds between two taps on the bar.</summary>
     public const int MinAbilitySeconds = 8;
@@ -39,6 +52,8 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     private int _waypoint;
     private float _lastHeight = float.NaN;
     private float _continueAt = float.NaN;
+    private readonly ProgressWatch _progress = new(StuckUnits, GiveUpSeconds);
+    private readonly List<(Vector3 At, float Until)> _shunned = [];
 
     [LoadHook(LoadPhase.Registration)]
     internal static void Register() => BotBrains.Current.Register("fis", random => new FloorIsLavaBotBrain(random));
@@ -65,6 +80,8 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
             return Climb(senses);
         }
         _waypoint = 0;
+        _progress.Reset();
+        _shunned.Clear();
         if (status is eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.RESULTS)
             return new BotIntent(Vector3.zero);
         if (GameObject.Find(FIS_ReadyTrigger.ZoneName) is not { } zone)
@@ -79,18 +96,10 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         var route = GameObject.Find("BotRoute")?.transform;
         if (route == null || route.childCount == 0)
             return _wander.Think(senses);
-        _waypoint = Math.Min(_waypoint, route.childCount - 1);
-        var target = route.GetChild(_waypoint).position;
-        var flat = target - senses.Position;
-        flat.y = 0;
-        if (flat.magnitude < WaypointUnits && Math.Abs(target.y - senses.Position.y) < 1.5f && _waypoint < route.childCount - 1)
-            target = route.GetChild(++_waypoint).position;
-        // Fallen from a tier: straight at the next one it would stand under it, so it goes round by the route's start again.
-        if (_waypoint > 0 && target.y - senses.Position.y > FallUnits)
-            target = route.GetChild(_waypoint = 0).position;
-        // Only a coin at its own level: one up or down is under or over a tier, where the route does not go.
-        if (NearestCoin(senses.Position) is { } coin && Math.Abs(coin.y - senses.Position.y - CoinHeight) < 1.2f)
-            target = coin;
+        var waypoints = new Vector3[route.childCount];
+        for (int index = 0; index < waypoints.Length; index++)
+            waypoints[index] = route.GetChild(index).position;
+        var target = Target(senses.Position, senses.Time, waypoints, Coins());
         var heading = target - senses.Position;
         heading.y = 0;
         // Jump again at the top of each jump while the next step is above: that is how a player climbs the tiers.
@@ -98,6 +107,44 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         bool jump = target.y - senses.Position.y > 0.4f && heading.magnitude < 3 && falling;
         _lastHeight = senses.Position.y;
         return new BotIntent(heading.magnitude < 0.2f ? Vector3.zero : heading.normalized, jump);
+    }
+
+    /// <summary>
+    /// Where the bot at <paramref name="position"/> heads along <paramref name="waypoints"/>: the next waypoint, or
+    /// the nearest of <paramref name="coins"/> within reach at the bot's own level. A target it comes no nearer is given up: a
+    /// coin is left alone for a while, and a waypoint is tried again from the one before it, which the route reaches from its
+    /// open side.
+    /// </summary>
+    public Vector3 Target(Vector3 position, float now, IReadOnlyList<Vector3> waypoints, IReadOnlyList<Vector3> coins)
+    {
+        _waypoint = Math.Min(_waypoint, waypoints.Count - 1);
+        var target = waypoints[_waypoint];
+        // Over a tier in the air is not there yet: a bot that took the next tier from the top of its jumps would have none left
+        // for it, and drop past its edge.
+        float above = target.y - position.y;
+        if (Flat(target - position) < WaypointUnits && above > -StandingSlack && above < 1 && _waypoint < waypoints.Count - 1)
+            target = waypoints[++_waypoint];
+        // Fallen from a tier: straight at the next one it would stand under it, so it goes round by the route's start again.
+        if (_waypoint > 0 && target.y - position.y > FallUnits)
+            target = waypoints[_waypoint = 0];
+        // Only a coin at its own level: one up or down is under or over a tier, where the route does not go.
+        bool forCoin = false;
+        if (NearestCoin(position, now, coins) is { } coin && Math.Abs(coin.y - position.y - CoinHeight) < 1.2f)
+            (target, forCoin) = (coin, true);
+        float distance = Flat(target - position);
+        if (distance < WaypointUnits)
+        {
+            _progress.Reset();
+            return target;
+        }
+        if (!_progress.GivesUp(now, distance))
+            return target;
+        if (forCoin)
+            _shunned.Add((target, now + ShunCoinSeconds));
+        else
+            _waypoint = Math.Max(0, _waypoint - 1);
+        _progress.Reset();
+        return waypoints[_waypoint];
     }
 
     /// <summary>The tub when the slime is at its feet; otherwise a tap on a random bar button now and then.</summary>
@@ -126,18 +173,31 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
             bar.UseSlot(random.Next(bar.Items.Count));
     }
 
-    private static Vector3? NearestCoin(Vector3 from)
+    private Vector3? NearestCoin(Vector3 from, float now, IReadOnlyList<Vector3> coins)
     {
+        _shunned.RemoveAll(shunned => now >= shunned.Until);
         Vector3? nearest = null;
         float best = CoinUnits;
-        foreach (var coin in EngineObject.FindObjectsOfType<CoinPickUpCurrency>())
+        foreach (var at in coins)
         {
-            if (coin == null || coin.GetComponent<Collider>() is not { enabled: true })
-                continue;
-            float distance = Vector3.Distance(from, coin.transform.position);
-            if (distance < best)
-                (best, nearest) = (distance, coin.transform.position);
+            float distance = Vector3.Distance(from, at);
+            if (distance < best && !_shunned.Exists(shunned => Vector3.Distance(shunned.At, at) < 0.1f))
+                (best, nearest) = (distance, at);
         }
         return nearest;
     }
+
+    /// <summary>Where the coins still to take float.</summary>
+    private static List<Vector3> Coins()
+    {
+        var coins = new List<Vector3>();
+        foreach (var coin in EngineObject.FindObjectsOfType<CoinPickUpCurrency>())
+        {
+            if (coin != null && coin.GetComponent<Collider>() is { enabled: true })
+                coins.Add(coin.transform.position);
+        }
+        return coins;
+    }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.x, offset.z).magnitude;
 }

@@ -75,8 +75,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private Vector3 _checkedAt;
     private float _checkTime = -1;
     private float _detourUntil = -1;
-    private float _progressSince = -1;
-    private float _progressDistance;
+    private readonly ProgressWatch _progress = new(StuckDistance, ProgressSeconds);
     private float _shunPickupsUntil = -1;
     private Vector3 _detour;
     private readonly Func<Vector3?> _readyZone = readyZone ?? LobbyReadyZone;
@@ -211,18 +210,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// sliding along a wall moves, so the walk-aside of <see cref="Unstuck"/> never starts, yet it never arrives. A target much
     /// farther than the last one is a new target and starts the count again.
     /// </summary>
-    public bool GivesUp(float now, float distance)
-    {
-        if (_progressSince < 0 || distance < _progressDistance - StuckDistance || distance > _progressDistance + 2 * StuckDistance)
-        {
-            (_progressSince, _progressDistance) = (now, distance);
-            return false;
-        }
-        if (now - _progressSince < ProgressSeconds)
-            return false;
-        (_progressSince, _progressDistance) = (now, distance);
-        return true;
-    }
+    public bool GivesUp(float now, float distance) => _progress.GivesUp(now, distance);
 
     /// <summary>
     /// The heading, or a short walk aside when the bot has hardly moved for a while: walls and furniture stand in the straight

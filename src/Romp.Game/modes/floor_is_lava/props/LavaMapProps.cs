@@ -16,7 +16,8 @@ namespace GameModes.TheFloorIsLava
 
         /// <summary>
         /// Each map's climbing and riding props, in map coordinates: a zip line, stairs and, on some, a ladder or the boat. None
-        /// stands in the game's spawn area (x within 5, z from -14 to -10), so nobody starts a round on a ride.
+        /// stands in the game's spawn area (x within 5, z from -14 to -10), so nobody starts a round on a ride, nor south of the
+        /// tiers, where one who falls off them walks back round to climb again and would be carried off.
         /// </summary>
         public static void Furnish(string title, Transform map, bool networked)
         {
@@ -33,7 +34,7 @@ namespace GameModes.TheFloorIsLava
                     Ladder(map, new Vector3(3, 0, -9.6f), 4, new Vector3(3, 4.6f, -11), 180, "Rim ladder");
                     break;
                 case "Forest":
-                    ZipLine(map, new Vector3(-9, 0, -11), new Vector3(-9, 9.2f, 6), "Zip line to the pine", networked);
+                    ZipLine(map, new Vector3(-9, 0, -3), new Vector3(-9, 9.2f, 6), "Zip line to the pine", networked);
                     Stairs(map, new Vector3(8, 0, 7.2f), 9, new Vector3(8, 9.4f, 8), 0, "Pine stairs");
                     Boat(map, new Vector3(-4, 0, -2), "Boat");
                     break;
