@@ -65,6 +65,25 @@ public sealed class CloudFunctionTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ACallThatEndsAtOnceReachesItsCallerOnlyAfterTheCallReturned()
+    {
+        // On a busy machine the reply can be in before the call's first await; a call with no time left ends just as soon.
+        using var fake = new FakeFunctions(_ => null);
+        using var world = new TestWorld();
+        var manager = StartOffline(world, fake.BaseUrl);
+        manager.Functions.RequestTimeout = TimeSpan.Zero;
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ends = new List<(CloudFunctionRequestState State, int Thread)>();
+
+        var request = manager.Functions.Invoke("AuthenticationCheckClient", (ended, _) => ends.Add((ended.State, Environment.CurrentManagedThreadId)));
+
+        Assert.Empty(ends);
+        Assert.Equal(CloudFunctionRequestState.Processing, request.State);
+        world.WaitUntil(() => ends.Count > 0);
+        Assert.Equal([(CloudFunctionRequestState.TimedOut, mainThread)], ends);
+    }
+
+    [Fact]
     public void ACancelledAwaitAbortsTheCall()
     {
         using var fake = new FakeFunctions(_ => null);

@@ -7,8 +7,9 @@ namespace Firebase;
 
 /// <summary>
 /// Calls the back end's cloud functions as the user that <see cref="FirebaseManager"/> holds, or as nobody while nobody is signed in.
-/// Every form sends at once; completions and awaits resume on the main thread, so callers may touch screens directly. A call that
-/// ends without a reply (no answer, time-out, aborted) or with a reply that is no error record reaches the caller's error side.
+/// Every form sends at once and ends only after it has returned; completions and awaits resume on the main thread, so callers
+/// may touch screens directly. A call that ends without a reply (no answer, time-out, aborted) or with a reply that is no error
+/// record reaches the caller's error side.
 /// </summary>
 public sealed class FirebaseFunctions
 {
@@ -73,11 +74,43 @@ public sealed class FirebaseFunctions
     {
         ArgumentException.ThrowIfNullOrEmpty(functionName);
         var request = new CloudFunctionRequest(functionName);
-        _ = RunAsync(request, json, completion);
+        var handedBack = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = RunAsync(request, json, completion, handedBack.Task);
+        handedBack.SetResult();
         return request;
     }
 
-    private async Task RunAsync(CloudFunctionRequest request, string? json, CloudFunctionCompletion? completion)
+    private async Task RunAsync(CloudFunctionRequest request, string? json, CloudFunctionCompletion? completion, Task handedBack)
+    {
+        var (reply, state, failure) = await CallAsync(request, json);
+
+        // A call can end before Send has returned: a busy machine may read the answer before the first await is reached, and
+        // a call with no time left ends at once. Its caller must hold the request before it hears of the end, and hear of it in
+        // a later frame rather than from inside its own call (a button that marks itself busy after calling would stay busy).
+        await handedBack;
+        if (request.Aborting.IsCancellationRequested)
+            request.Fail(CloudFunctionRequestState.Aborted, "aborted");
+        else if (reply is not null)
+            request.Finish(reply);
+        else
+            request.Fail(state, failure!);
+
+        if (request.State != CloudFunctionRequestState.Finished)
+            Log.Warning($"Request did not finished {request.State}: {request.FunctionName} ({request.Failure})");
+        if (completion is null)
+            return;
+        try
+        {
+            completion(request, request.Reply);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    /// <summary>The reply, or how the call ended without one.</summary>
+    private async Task<(FunctionReply? Reply, CloudFunctionRequestState State, string? Failure)> CallAsync(CloudFunctionRequest request, string? json)
     {
         using var timeout = new CancellationTokenSource(RequestTimeout);
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(request.Aborting, timeout.Token);
@@ -91,32 +124,19 @@ public sealed class FirebaseFunctions
             // A token that ran out between two renewals is worth one fresh try; a refusal for any other reason is not.
             if (reply.TokenRefused && signedIn && await _firebaseManager.RefreshTokenAsync() is { } fresh)
                 reply = await CloudFunctionClient.PostAsync(url, json, fresh, ending.Token);
-            request.Finish(reply);
+            return (reply, CloudFunctionRequestState.Finished, null);
         }
         catch (OperationCanceledException) when (request.Aborting.IsCancellationRequested)
         {
-            request.Fail(CloudFunctionRequestState.Aborted, "aborted");
+            return (null, CloudFunctionRequestState.Aborted, "aborted");
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            request.Fail(CloudFunctionRequestState.TimedOut, $"no reply within {RequestTimeout.TotalSeconds} s");
+            return (null, CloudFunctionRequestState.TimedOut, $"no reply within {RequestTimeout.TotalSeconds} s");
         }
         catch (Exception error) when (error is BackendException or UriFormatException or HttpRequestException or OperationCanceledException)
         {
-            request.Fail(CloudFunctionRequestState.Error, error.Message);
-        }
-
-        if (request.State != CloudFunctionRequestState.Finished)
-            Log.Warning($"Request did not finished {request.State}: {request.FunctionName} ({request.Failure})");
-        if (completion is null)
-            return;
-        try
-        {
-            completion(request, request.Reply);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception);
+            return (null, CloudFunctionRequestState.Error, error.Message);
         }
     }
 }
