@@ -1,4 +1,5 @@
 using Core.Character;
+using Framework.Core.Managers;
 using Hud.Results;
 using Romp.Game.Tests.Backend;
 using Romp.Services.Testing;
@@ -65,6 +66,8 @@ public sealed class HighScoreBoardTests : IAsyncLifetime
         Assert.Equal(before, RowsOf(board));
 
         board.Mode = new Mode("TheFloorIsLava");
+        // The sign-in's own reads (the quests' progress among them) must be in before the services go, or theirs fail too.
+        backend.World.WaitUntil(() => ManagerRunner.GetManager<QuestsManager>() is not { IsLoading: true });
         backend.World.Await(_services.StopForNowAsync());
         Refresh(backend, board);
         Assert.Equal(before, RowsOf(board));
