@@ -66,8 +66,11 @@ public sealed class HighScoreBoardTests : IAsyncLifetime
         Assert.Equal(before, RowsOf(board));
 
         board.Mode = new Mode("TheFloorIsLava");
-        // The sign-in's own reads (the quests' progress among them) must be in before the services go, or theirs fail too.
+        // The sign-in's own reads and writes must be done before the services go, or theirs fail too: the quests' progress is
+        // read, and a new player's fresh groups are written 15 s later (a slow run reaches that), so they are written now.
         backend.World.WaitUntil(() => ManagerRunner.GetManager<QuestsManager>() is not { IsLoading: true });
+        if (ManagerRunner.GetManager<QuestsManager>() is { } quests)
+            Assert.True(backend.World.Await(quests.FlushAsync()));
         backend.World.Await(_services.StopForNowAsync());
         Refresh(backend, board);
         Assert.Equal(before, RowsOf(board));
