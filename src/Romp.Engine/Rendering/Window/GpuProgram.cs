@@ -14,7 +14,8 @@ internal sealed unsafe class GpuProgram
     {
         // What a variant leaves out is compiled out: a software rasteriser pays for a branch in every pixel, taken or not.
         string head = $"#version 330\n#define POINT_LIGHTS {ViewUniforms.MaxPointLights}\n"
-            + $"#define TEXTURED {Flag(ShaderVariant.Textured)}\n#define HOLOGRAM {Flag(ShaderVariant.Hologram)}\n#define SCISSORED {Flag(ShaderVariant.Scissored)}\n";
+            + $"#define TEXTURED {Flag(ShaderVariant.Textured)}\n#define HOLOGRAM {Flag(ShaderVariant.Hologram)}\n#define SCISSORED {Flag(ShaderVariant.Scissored)}\n"
+            + $"#define LIT {Flag(ShaderVariant.Lit)}\n#define VERTEX_COLORS {Flag(ShaderVariant.VertexColors)}\n#define POINT_LIT {Flag(ShaderVariant.PointLit)}\n";
         using var vertex = (head + vertexCode).ToUtf8Buffer();
         using var fragment = (head + fragmentCode).ToUtf8Buffer();
         _id = Rlgl.LoadShaderCode(vertex.AsPointer(), fragment.AsPointer());

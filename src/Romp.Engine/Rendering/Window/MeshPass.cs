@@ -10,27 +10,21 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
 {
     private const uint InstanceAttributes = 7;
 
-    /// <summary>By <see cref="ShaderVariant"/>: plain, textured, hologram, textured hologram.</summary>
-    private readonly GpuProgram[] _programs =
-    [
-        .. new[] { ShaderVariant.None, ShaderVariant.Textured, ShaderVariant.Hologram, ShaderVariant.Textured | ShaderVariant.Hologram }
-            .Select(variant => new GpuProgram(ShaderCode.MeshVertex, ShaderCode.MeshFragment, variant)),
-    ];
+    /// <summary>
+    /// By <see cref="ShaderVariant"/>, compiled when first wanted. A software rasteriser shades vertices on the drawing thread,
+    /// so what a mesh does not need (light, vertex colours, point lights) is left out of its program rather than skipped.
+    /// </summary>
+    private readonly GpuProgram?[] _programs = Compile(ShaderVariant.None, ShaderVariant.Lit, ShaderVariant.Lit | ShaderVariant.Textured);
+
+    /// <summary>By variant, the view whose uniforms the program holds.</summary>
+    private readonly int[] _programViews = new int[(int)ShaderVariant.Count];
+    private int _view;
     private readonly uint _vertexArray = VertexLayout.CreateArray(GpuMesh.Attributes + InstanceAttributes, InstanceAttributes);
     private readonly GpuBuffer _buffer = new();
     private readonly List<Instance> _instances = [];
 
     /// <summary>Call when the uniforms have changed.</summary>
-    public void BeginView()
-    {
-        foreach (var program in _programs)
-        {
-            program.Use();
-            program.Set("worldToClip", uniforms.WorldToClip);
-            program.Set("eye", uniforms.Eye);
-            uniforms.ApplyLights(program);
-        }
-    }
+    public void BeginView() => _view++;
 
     /// <summary>Draws the item at <paramref name="first"/> and those after it that batch with it. Returns how many that were.</summary>
     public int DrawBatch(CameraView view, int first, MeshStyle style)
@@ -68,17 +62,50 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
         RasterState.Set(blended, testsDepth: style != MeshStyle.Silhouette);
         RasterState.SetCulling(!material.doubleSided, item.Mirrored);
 
-        // The depth of a faded mesh must come out exactly the same twice, which only the same program promises.
+        // The depth of a faded mesh must come out exactly the same twice, which only the same program promises: so the
+        // variant follows the material, and only a silhouette, drawn on its own, takes the plain one.
         var texture = style == MeshStyle.Silhouette ? null : item.Texture;
-        bool hologram = style != MeshStyle.Silhouette && material.shader.IsHologram;
-        var program = _programs[(int)((texture is null ? ShaderVariant.None : ShaderVariant.Textured) | (hologram ? ShaderVariant.Hologram : 0))];
-        program.Use();
-        program.Set("lit", normal && material.shader.IsLit ? 1 : 0);
-        program.Set("vertexColors", normal && material.shader.UsesVertexColors ? 1 : 0);
+        var program = ProgramFor(style == MeshStyle.Silhouette ? ShaderVariant.None : VariantOf(material.shader, texture));
         program.Set("solid", blended ? Vector3.zero : Vector3.one);
         uniforms.ApplyFog(program, normal);
         if (texture is not null)
             assets.Bind(texture);
+    }
+
+    /// <summary>The usual ones are compiled at once, so that a driver that cannot compile them fails at the start.</summary>
+    private static GpuProgram?[] Compile(params ReadOnlySpan<ShaderVariant> variants)
+    {
+        var programs = new GpuProgram?[(int)ShaderVariant.Count];
+        foreach (var variant in variants)
+            programs[(int)variant] = new GpuProgram(ShaderCode.MeshVertex, ShaderCode.MeshFragment, variant);
+        return programs;
+    }
+
+    private ShaderVariant VariantOf(Shader shader, Texture? texture)
+    {
+        var variant = texture is null ? ShaderVariant.None : ShaderVariant.Textured;
+        if (shader.IsHologram)
+            variant |= ShaderVariant.Hologram;
+        if (shader.UsesVertexColors)
+            variant |= ShaderVariant.VertexColors;
+        if (shader.IsLit)
+            variant |= uniforms.PointLightCount > 0 ? ShaderVariant.Lit | ShaderVariant.PointLit : ShaderVariant.Lit;
+        return variant;
+    }
+
+    /// <summary>The program in use, with this view's uniforms.</summary>
+    private GpuProgram ProgramFor(ShaderVariant variant)
+    {
+        var program = _programs[(int)variant] ??= new GpuProgram(ShaderCode.MeshVertex, ShaderCode.MeshFragment, variant);
+        program.Use();
+        if (_programViews[(int)variant] != _view)
+        {
+            _programViews[(int)variant] = _view;
+            program.Set("worldToClip", uniforms.WorldToClip);
+            program.Set("eye", uniforms.Eye);
+            uniforms.ApplyLights(program);
+        }
+        return program;
     }
 
     private readonly record struct Instance(Matrix4x4 Model, Color Color, Vector4 UvTransform, Vector4 UvLimits);

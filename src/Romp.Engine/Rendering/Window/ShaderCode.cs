@@ -15,7 +15,7 @@ internal static class ShaderCode
         uniform mat4 worldToClip;
         uniform vec4 fogRange, ambient, towardsSun, sunColor, pointPlaces[POINT_LIGHTS], pointColors[POINT_LIGHTS];
         uniform vec4 eye;
-        uniform int pointCount, lit, vertexColors;
+        uniform int pointCount;
         out vec4 surface;
         out vec2 texel;
         flat out vec4 limits;
@@ -26,12 +26,14 @@ internal static class ShaderCode
             // The ambient light comes more from above and the sun wraps around a little, so shaded sides still differ.
             vec3 light = ambient.rgb * (0.93 + 0.07 * facing.y + 0.06 * abs(facing.z))
                 + sunColor.rgb * max((dot(facing, towardsSun.xyz) + 0.3) / 1.3, 0.0);
+        #if POINT_LIT
             for (int index = 0; index < pointCount; index++)
             {
                 vec3 towards = pointPlaces[index].xyz - place;
                 float reach = max(1.0 - length(towards) / pointPlaces[index].w, 0.0);
                 light += pointColors[index].rgb * reach * reach * max(dot(facing, normalize(towards)), 0.0);
             }
+        #endif
             return light;
         }
 
@@ -39,14 +41,19 @@ internal static class ShaderCode
         {
             vec4 place = model * vec4(position, 1.0);
             gl_Position = worldToClip * place;
-            surface = vertexColors != 0 ? tint * color : tint;
-            if (lit != 0)
+        #if VERTEX_COLORS
+            surface = tint * color;
+        #else
+            surface = tint;
+        #endif
+        #if LIT
             {
                 // Dividing by the squared scale keeps normals upright on a stretched shape.
                 mat3 axes = mat3(model);
                 vec3 stretch = vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
                 surface.rgb *= lightAt(place.xyz, normalize(axes * (normal / max(stretch, 1e-12))));
             }
+        #endif
         #if HOLOGRAM
             {
                 // Edges seen side-on glow, and the faces towards the eye stay faint, so the shape reads through itself.

@@ -27,6 +27,9 @@ internal sealed class ViewUniforms
 
     public bool HasFog => _look.Fog;
 
+    /// <summary>How many point lights the view's lit meshes take.</summary>
+    public int PointLightCount => _pointCount;
+
     public void SetCamera(CameraView view, List<Light> lights, Texture? target)
     {
         WorldToClip = view.Camera.worldToCameraMatrix * view.Camera.projectionMatrix;
