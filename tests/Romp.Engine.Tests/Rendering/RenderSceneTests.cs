@@ -38,6 +38,29 @@ public sealed class RenderSceneTests : IDisposable
     }
 
     [Fact]
+    public void ABodyIsDrawnWholeWhileAnyOfItsPartsReachesIntoTheViewAndNotAtAllOnceNoneDoes()
+    {
+        // Its right arm is raised, so that one part reaches out sideways further than the rest of it.
+        var rig = CharacterRig.AddTo(new GameObject(), Color.white, Color.red);
+        rig.GetBone(HumanBone.RightArm).localEulerAngles = new Vector3(0, 0, 90);
+        var body = rig.bodyRenderer;
+        var seen = new List<bool>();
+        for (float x = 8; x <= 16; x += 0.125f)
+        {
+            rig.transform.position = new Vector3(x, 0, 10);
+            var drawn = Collect().Where(item => item.Material == body.sharedMaterials[0] || item.Material == body.sharedMaterials[1]).ToArray();
+            bool inView = _camera.frustum.Intersects(body.bounds);
+            Assert.Equal(inView ? body.parts.Length : 0, drawn.Length);
+            int skin = inView ? body.parts.Count(part => part.materialSlot == 0) : 0;
+            Assert.Equal(skin, drawn.Count(item => item.Material == body.sharedMaterials[0]));
+            seen.Add(inView);
+        }
+
+        // The sweep went from wholly in view to wholly out of it.
+        Assert.Equal([true, false], seen.Distinct());
+    }
+
+    [Fact]
     public void SolidThingsOfAnyColourBatchAndSeeThroughOnesFollowFromFarToNear()
     {
         var near = Add(PrimitiveType.Cube, Color.red.WithAlpha(0.5f), Vector3.forward * 3);

@@ -5,6 +5,9 @@ namespace Romp.Engine;
 /// <summary>Draws pieces that each follow one bone, as one renderer with one set of materials: a body, or clothes over it.</summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
+    /// <summary>Each part's place in the world, worked out while collecting.</summary>
+    private Matrix4x4[] _placed = [];
+
     /// <summary>Not changed by the renderer, so many can share one array.</summary>
     public SkinnedPart[] parts { get; set; } = [];
 
@@ -25,11 +28,32 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    protected internal override void Collect(CameraView view)
+    protected internal override void Collect(CameraView view) => Collect(view, onlyIfSeen: false);
+
+    /// <summary>Places each part once for both the bounds and the drawing: a character has a score of them, moving every frame.</summary>
+    internal override void CollectIfSeen(CameraView view) => Collect(view, onlyIfSeen: true);
+
+    private void Collect(CameraView view, bool onlyIfSeen)
     {
-        var whole = bounds;
-        foreach (var part in parts)
-            view.Add(part.mesh, 0, MaterialToDraw(part.materialSlot), ToWorld(part), whole);
+        var parts = this.parts;
+        if (parts.Length == 0)
+            return;
+        if (_placed.Length < parts.Length)
+            _placed = new Matrix4x4[parts.Length];
+        var whole = default(Bounds);
+        for (int index = 0; index < parts.Length; index++)
+        {
+            _placed[index] = ToWorld(parts[index]);
+            var placed = parts[index].mesh.bounds.Transformed(_placed[index]);
+            if (index == 0)
+                whole = placed;
+            else
+                whole.Encapsulate(placed);
+        }
+        if (onlyIfSeen && !view.Sees(whole))
+            return;
+        for (int index = 0; index < parts.Length; index++)
+            view.Add(parts[index].mesh, 0, MaterialToDraw(parts[index].materialSlot), _placed[index], whole);
     }
 
     private Bounds BoundsOf(in SkinnedPart part) => part.mesh.bounds.Transformed(ToWorld(part));

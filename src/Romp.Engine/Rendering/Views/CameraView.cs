@@ -65,22 +65,25 @@ public sealed class CameraView
             mesh = levels.Pick(model, _pixelsPerUnit / Vector3.Distance(bounds.ClosestPoint(Position), Position));
 
         bool faded = color.a < 1 && !material.shader.IsBlended;
-        var item = new DrawItem
-        {
-            Model = model,
-            Color = color,
-            UvTransform = material.UvTransform,
-            Mesh = mesh,
-            SubMesh = subMesh,
-            Material = material,
-            Texture = material.TextureToDraw,
-            Mirrored = model.GetDeterminant() < 0,
-            Faded = faded,
-            Queue = faded ? Math.Max(material.renderQueue, RenderQueue.Transparent) : material.renderQueue,
-        };
-        item.UvLimits = material.UvLimits(item.Texture);
-        int batch = HashCode.Combine(mesh, subMesh, item.Texture, material.shader, material.doubleSided, item.Mirrored);
-        Add(item, bounds.center, batch);
+        var texture = material.TextureToDraw;
+        bool mirrored = model.GetDeterminant() < 0;
+        int queue = faded ? Math.Max(material.renderQueue, RenderQueue.Transparent) : material.renderQueue;
+        int batch = HashCode.Combine(mesh, subMesh, texture, material.shader, material.doubleSided, mirrored);
+
+        // Written in place: the item is large and holds references, so every copy of it costs.
+        ref var item = ref Append(bounds.center, queue, batch);
+        item.Model = model;
+        item.Color = color;
+        item.UvTransform = material.UvTransform;
+        item.UvLimits = material.UvLimits(texture);
+        item.Mesh = mesh;
+        item.SubMesh = subMesh;
+        item.List = null;
+        item.Material = material;
+        item.Texture = texture;
+        item.Mirrored = mirrored;
+        item.Faded = faded;
+        item.Queue = queue;
     }
 
     internal void Begin(Camera camera)
@@ -133,13 +136,18 @@ public sealed class CameraView
         (_order, _sorted) = (_sorted, _order);
     }
 
-    private void Add(in DrawItem item, Vector3 center, int batch)
+    private void Add(in DrawItem item, Vector3 center, int batch) => Append(center, item.Queue, batch) = item;
+
+    /// <summary>A new item, to be filled in, with its place in the drawing order.</summary>
+    private ref DrawItem Append(Vector3 center, int queue, int batch)
     {
         // Solid things go in batches and near ones first, to spare hidden pixels; see-through ones must go from far to near.
         float distance = (center - Position).sqrMagnitude;
-        bool solid = item.Queue <= RenderQueue.GeometryLast;
-        _order.Add(new SortKey(item.Queue, solid ? batch : 0, solid ? distance : -distance, _items.Count));
-        _items.Add(item);
+        bool solid = queue <= RenderQueue.GeometryLast;
+        int index = _items.Count;
+        _order.Add(new SortKey(queue, solid ? batch : 0, solid ? distance : -distance, index));
+        CollectionsMarshal.SetCount(_items, index + 1);
+        return ref CollectionsMarshal.AsSpan(_items)[index];
     }
 
     /// <summary>Items that go together, from <see cref="First"/> in the order by batch; <see cref="Nearest"/> is a squared distance.</summary>

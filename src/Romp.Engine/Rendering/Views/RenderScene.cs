@@ -53,8 +53,8 @@ public sealed class RenderScene
                 continue;
             try
             {
-                if (view.Sees(renderer.gameObject.layer) && view.Sees(renderer.bounds))
-                    renderer.Collect(view);
+                if (view.Sees(renderer.gameObject.layer))
+                    renderer.CollectIfSeen(view);
             }
             catch (Exception exception)
             {

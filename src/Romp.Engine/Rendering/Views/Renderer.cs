@@ -64,6 +64,13 @@ public abstract class Renderer : Behaviour
     /// <summary>Adds what there is to draw. Called for each camera that has the bounds in view, and never without a window.</summary>
     protected internal abstract void Collect(CameraView view);
 
+    /// <summary>Adds what there is to draw when the bounds are in view; a renderer whose bounds cost much may work them out once for both.</summary>
+    internal virtual void CollectIfSeen(CameraView view)
+    {
+        if (view.Sees(bounds))
+            Collect(view);
+    }
+
     protected override void OnEnable() => OwningWorld.Get<RenderScene>().Add(this);
 
     protected override void OnDisable()
