@@ -31,7 +31,9 @@ internal sealed class SkyPass
         for (int corner = 0; corner < count; corner++)
             _corners[corner] = new Vector4(corners[corner].x, corners[corner].y, 0, 0);
 
+        // Tested against what is solid, but not written: the sky lies on the far plane, where the clear left the depth already.
         RasterState.Set(blended: false, testsDepth: true);
+        Rlgl.DisableDepthMask();
         RasterState.SetCulling(false);
         _program.Use();
         _program.Set("right", right);
