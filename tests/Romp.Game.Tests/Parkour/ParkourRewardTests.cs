@@ -106,21 +106,20 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         room.StepUntil(() => StateName(room) == ParkourRound.Podium, maxFrames: 600);
         room.Settle();
 
+        // The coins land in the database a frame before the server goes on to the sticker, so the claim's answer is awaited.
         Claim(ann);
-        room.WaitHoldingTime(() => Coins(room, server, "ann") is not null);
+        room.WaitHoldingTime(() => Told(ann).Count > 0);
         Assert.Equal(15L, Coins(room, server, "ann"));
         Assert.Single(room.Log.Expect(LogType.Information, "A sticker is due for ann"));
-        room.WaitUntil(() => Told(ann).Count > 0);
         // The winner's sticker is one of the catalogue's, drawn and granted by the server.
         var told = Assert.Single(Told(ann));
         Assert.Equal((true, 15), (told.AutoClose, told.Coins));
         Assert.Contains(told.StickerGuid, (string[])[.. GameModes.MiningSim.StickerBook.StickerBookContent.Guids, global::Items.ItemCatalogue.PickaxeSticker]);
 
         Claim(bob, autoClose: false);
-        room.WaitHoldingTime(() => Coins(room, server, "bob") is not null);
+        room.WaitHoldingTime(() => Told(bob).Count > 0);
         Assert.Equal(10L, Coins(room, server, "bob"));
         Assert.DoesNotContain(room.Log.Messages, line => line.Contains("A sticker is due for bob", StringComparison.Ordinal));
-        room.WaitUntil(() => Told(bob).Count > 0);
         Assert.Equal([(false, 10, "")], Told(bob));
 
         Claim(ann);
