@@ -143,6 +143,32 @@ public sealed class SessionTests
         Assert.Throws<ArgumentException>(() => sender.Client.Send(new Bulk(new byte[sender.Transport.MaxMessageBytes])));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MessagesOfEveryLengthArriveWholeAndInOrder(bool overTcp)
+    {
+        using var room = TestRoom.Dedicated(ProbeManager.SetUp, 1, overTcp);
+        var client = room.Clients[0];
+        List<byte[]> heard = [];
+        client.Client.RegisterHandler<Bulk>(bulk => heard.Add(bulk.Bytes));
+        // Around each length where the length in front of a message takes one more byte, and one far above them.
+        byte[][] sent =
+        [
+            .. Enumerable.Range(0, 140).Concat(Enumerable.Range(16_300, 140)).Concat(Enumerable.Range(262_000, 3))
+                .Select(size => Enumerable.Range(0, size).Select(index => (byte)(index * 7 + size)).ToArray()),
+        ];
+
+        var connection = room.ConnectionOf(client);
+        foreach (var bytes in sent)
+            connection.Send(new Bulk(bytes));
+        // A length misread ends the client's session: it is disconnected for what looks like bad data.
+        room.WaitUntil(() => heard.Count >= sent.Length || !client.Client.isConnected);
+
+        Assert.Equal(sent, heard);
+        Assert.Equal(connection.Sent, client.Client.connection!.Received);
+    }
+
     [Fact]
     public void AClientLearnsTheServersTimeAndTheRoundTripAndItsTimeNeverGoesBack()
     {

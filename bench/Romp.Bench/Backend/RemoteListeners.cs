@@ -25,6 +25,9 @@ internal sealed class RemoteListeners : IAsyncDisposable
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
+            // Idle pool threads spinning for the next event took a fifth of the listeners' processor time on the machine that
+            // the services and their floor are measured on; a player's machine would not charge that to the database.
+            Environment = { ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0" },
         };
         foreach (var argument in new[] { ListenerSide.ScenarioName, services.ToString(), count.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(argument);

@@ -206,6 +206,9 @@ public abstract class NetworkConnection
     private bool TryTakeMessage(out ArraySegment<byte> message)
     {
         message = default;
+        // Most connections have nothing waiting in most frames.
+        if (_incoming.Count == 0)
+            return false;
         _reader.Reset(_incoming.Bytes);
         if (!_reader.TryReadVarUInt(out uint length) || length > _reader.Remaining)
         {

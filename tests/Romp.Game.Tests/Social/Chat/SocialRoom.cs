@@ -83,6 +83,8 @@ internal sealed class SocialRoom : IDisposable
             error => sent.TrySetResult(!error.HasValue)));
         Assert.True(Room.Await(sent.Task));
         WaitForStatus(to, UserIdOf(from), expectedOnTo);
+        // The sender hears of its own request through its own list, which may come after the other's.
+        WaitForStatus(from, target, expectedOnTo == FriendshipStatus.Friend ? FriendshipStatus.Friend : FriendshipStatus.SentRequest);
     }
 
     public void WaitForStatus(TestPeer viewer, string other, FriendshipStatus status) =>
