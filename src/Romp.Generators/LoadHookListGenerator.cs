@@ -40,9 +40,10 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
             .Where(static hook => hook is not null)
             .Select(static (hook, _) => hook!.Value)
             .Collect();
-        var assembly = context.CompilationProvider.Select(static (compilation, _) => compilation.AssemblyName ?? "");
+        var assembly = context.CompilationProvider.Select(static (compilation, _) =>
+            (Name: compilation.AssemblyName ?? "", HasBehaviours: compilation.GetTypeByMetadataName(BehaviourCallbackListGenerator.BehaviourType) is not null));
         context.RegisterSourceOutput(hooks.Combine(assembly), static (output, pair) => output.AddSource(
-            "LoadHookList.g.cs", SourceText.From(Write(pair.Left, pair.Right), Encoding.UTF8)));
+            "LoadHookList.g.cs", SourceText.From(Write(pair.Left, pair.Right.Name, pair.Right.HasBehaviours), Encoding.UTF8)));
     }
 
     private static Hook? Describe(GeneratorAttributeSyntaxContext attributed, CancellationToken cancel)
@@ -148,7 +149,7 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
         return type.ContainingNamespace is { IsGlobalNamespace: false } space ? space.ToDisplayString() + "." + name : name;
     }
 
-    private static string Write(ImmutableArray<Hook> hooks, string assembly)
+    private static string Write(ImmutableArray<Hook> hooks, string assembly, bool hasBehaviours)
     {
         // The order the hooks run in within a phase: by their types' full names, then as they stand in the source.
         var ordered = hooks.OrderBy(hook => hook.TypeName, System.StringComparer.Ordinal)
@@ -167,6 +168,9 @@ public sealed class LoadHookListGenerator : IIncrementalGenerator
         bool Waits(Hook hook) => hook.KeyList.Length > 0 && !hook.KeyList.Any(claimed.Contains);
         text.AppendLine("        public static void Run(global::Romp.Engine.LoadPhase phase)");
         text.AppendLine("        {");
+        // Before the first hook, which may make the first behaviour: the engine then reads its calls from the list.
+        if (hasBehaviours)
+            text.AppendLine($"            if ((int)phase == {RegistrationPhase}) global::Romp.Engine.BehaviourOverrides.Add(global::Romp.Generated.BehaviourCallbackList.Of);");
         text.AppendLine("            switch ((int)phase)");
         text.AppendLine("            {");
         foreach (var phase in ordered.Select(hook => hook.Phase).Distinct().OrderBy(phase => phase))

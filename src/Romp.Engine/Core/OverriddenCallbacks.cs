@@ -4,7 +4,8 @@ using System.Runtime.CompilerServices;
 
 namespace Romp.Engine;
 
-/// <summary>Finds, once per type, which life-cycle calls a behaviour overrides.</summary>
+/// <summary>Finds, once per type, which life-cycle calls a behaviour overrides: from a list written at build time where one
+/// knows the type (see <see cref="BehaviourOverrides"/>), else by reflection.</summary>
 internal static class OverriddenCallbacks
 {
     // Boxed, and the names matched by a switch rather than parsed: a table or a parse over the small enum is generic code the
@@ -13,16 +14,24 @@ internal static class OverriddenCallbacks
 
     public static Callbacks Of(Type type)
     {
+        if (BehaviourOverrides.Listed(type) is { } listed)
+            return listed;
         if (ByType.TryGetValue(type, out var known))
             return known.Value;
 
+        var callbacks = Reflect(type);
+        ByType[type] = new(callbacks);
+        return callbacks;
+    }
+
+    internal static Callbacks Reflect(Type type)
+    {
         var callbacks = Callbacks.None;
         foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic))
         {
             if (method.DeclaringType != typeof(Behaviour) && method.GetBaseDefinition().DeclaringType == typeof(Behaviour))
                 callbacks |= Named(method.Name);
         }
-        ByType[type] = new(callbacks);
         return callbacks;
     }
 

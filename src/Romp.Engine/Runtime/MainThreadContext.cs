@@ -5,10 +5,12 @@ namespace Romp.Engine;
 /// <summary>Brings awaited tasks and posted work back to the main thread, once per frame.</summary>
 internal sealed class MainThreadContext : SynchronizationContext
 {
-    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
+    // Entries are objects, not value pairs: the queue's code over a pair is compiled on the spot as every world is made,
+    // while the runtime ships its code over objects compiled already.
+    private readonly ConcurrentQueue<Posted> _posted = new();
     private readonly ManualResetEventSlim _woken = new();
 
-    public override void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
+    public override void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue(new(callback, state));
 
     /// <summary>Posts, and ends the frame loop's idling so that the next frame, which runs it, starts now.</summary>
     public void PostAndWake(SendOrPostCallback callback, object? state)
@@ -40,4 +42,6 @@ internal sealed class MainThreadContext : SynchronizationContext
         for (int remaining = _posted.Count; remaining > 0 && _posted.TryDequeue(out var work); remaining--)
             Guard.Run(static posted => posted.Callback(posted.State), work);
     }
+
+    private sealed record Posted(SendOrPostCallback Callback, object? State);
 }

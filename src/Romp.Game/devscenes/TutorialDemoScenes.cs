@@ -8,9 +8,11 @@ public static class TutorialDemoScenes
     [LoadHook(LoadPhase.Registration)]
     internal static void Register()
     {
-        eTutorial[] panels = [eTutorial.LobbyEggHunt, eTutorial.LobbyBubbles, eTutorial.LobbyTargetPractice, eTutorial.LobbyBattleRoyale];
-        foreach (var panel in panels)
-            SceneManager.Register($"Tutorial{panel}", () => Build(panel));
+        // Named by constants, so that the hook waits until one of these scenes is asked for.
+        SceneManager.Register("Tutorial" + nameof(eTutorial.LobbyEggHunt), () => Build(eTutorial.LobbyEggHunt));
+        SceneManager.Register("Tutorial" + nameof(eTutorial.LobbyBubbles), () => Build(eTutorial.LobbyBubbles));
+        SceneManager.Register("Tutorial" + nameof(eTutorial.LobbyTargetPractice), () => Build(eTutorial.LobbyTargetPractice));
+        SceneManager.Register("Tutorial" + nameof(eTutorial.LobbyBattleRoyale), () => Build(eTutorial.LobbyBattleRoyale));
     }
 
     private static void Build(eTutorial panel)

@@ -17,6 +17,27 @@ public class OverriddenCallbacksTests
     public void ABehaviourHasTheCallsItOverridesAndNoOthers() =>
         Assert.Equal(Callbacks.Awake | Callbacks.Update | Callbacks.OnDestroy, OverriddenCallbacks.Of(typeof(ThreeCalls)));
 
+    /// <summary>A list written at build time is believed, and a class it does not know is looked through as before.</summary>
+    [Fact]
+    public void ABehaviourAListKnowsHasTheCallsTheListSays()
+    {
+        BehaviourOverrides.Add(ListOfOne);
+        BehaviourOverrides.Add(ListOfOne);
+
+        Assert.Equal(Callbacks.Update, OverriddenCallbacks.Of(typeof(ListedAsUpdating)));
+        Assert.Equal(Callbacks.Awake, (Callbacks)BehaviourOverrides.Reflected(typeof(ListedAsUpdating)));
+        Assert.Equal(Callbacks.Awake | Callbacks.Update | Callbacks.OnDestroy, OverriddenCallbacks.Of(typeof(ThreeCalls)));
+    }
+
+    private static int ListOfOne(Type type) => type == typeof(ListedAsUpdating) ? (int)Callbacks.Update : -1;
+
+    private sealed class ListedAsUpdating : Behaviour
+    {
+        protected override void Awake()
+        {
+        }
+    }
+
     private sealed class ThreeCalls : Behaviour
     {
         protected override void Awake()

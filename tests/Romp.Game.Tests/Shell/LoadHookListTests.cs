@@ -42,16 +42,18 @@ public sealed class LoadHookListTests
 
     /// <summary>What the build-time list leaves waiting, and under which names: a hook of nothing but registrations named by
     /// constants waits (a scene, a pop-up by its menu type, a message box's settings by their folder and name); any other runs
-    /// at the start.</summary>
+    /// at the start. A type with two registration hooks is named with the hook's method.</summary>
     [Theory]
     [InlineData("Framework.Gameplay.ModeGateScene", "scene:ModeGate")]
     [InlineData("Framework.Gameplay.PlayMoreGamesTemplate", "menu:Framework.Gameplay.PlayMoreGamesUI", "menu:Framework.Gameplay.LeaveLobbyPanel")]
     [InlineData("Framework.IAP.IAPMenu", "menu:Framework.IAP.IAPMenu", "resource:MessageBoxSettings/NoGemsForItemIAPSettings")]
     [InlineData("Framework.Core.Managers.AdsManager")]
-    [InlineData("Framework.Core.Managers.StandardTutorials")]
+    [InlineData("Framework.Core.Managers.StandardTutorials.Register")]
+    [InlineData("Framework.Core.Managers.StandardTutorials.RegisterTemplates", "resource:*")]
     [InlineData("Core.Character.CharacterPets", "resource:*")]
-    public void AHookWaitsOnlyWhenAllItDoesIsRegisterNamesKnownAtBuildTime(string type, params string[] waits) =>
-        Assert.Equal(waits, LoadHooks.Listed(Game)!.Single(hook => hook.TypeName == type && hook.Phase == LoadPhase.Registration).Waits);
+    public void AHookWaitsOnlyWhenAllItDoesIsRegisterNamesKnownAtBuildTime(string hook, params string[] waits) =>
+        Assert.Equal(waits, LoadHooks.Listed(Game)!.Single(listed => listed.Phase == LoadPhase.Registration
+            && (listed.TypeName == hook || $"{listed.TypeName}.{listed.MethodName}" == hook)).Waits);
 
     /// <summary>Every name the world's registries hold now, as "kind:name"; a menu by its menu type, not by its template's path.</summary>
     private static HashSet<string> Registered()

@@ -10,7 +10,7 @@ public sealed class Material : EngineObject
 
     private static Material? _missing;
 
-    private Dictionary<string, Vector4>? _others;
+    private OtherValues? _others;
     private Color _coloration = Color.white;
     private float _transparency = 1;
     private Vector4 _offset;
@@ -27,7 +27,7 @@ public sealed class Material : EngineObject
         mainTextureScale = source.mainTextureScale;
         doubleSided = source.doubleSided;
         samplesOneCell = source.samplesOneCell;
-        _others = source._others is null ? null : new(source._others);
+        _others = source._others?.Copy();
         _coloration = source._coloration;
         _transparency = source._transparency;
         _offset = source._offset;
@@ -110,7 +110,7 @@ public sealed class Material : EngineObject
     /// <summary>True for what every surface has, and for anything that was set.</summary>
     public bool HasProperty(string property) =>
         property is MaterialProperty.BaseColor or MaterialProperty.Color or MaterialProperty.Transparency or MaterialProperty.Offset
-        || IsMainTexture(property) || _others?.ContainsKey(property) == true;
+        || IsMainTexture(property) || _others?.Contains(property) == true;
 
     /// <summary>Zero for a property the material does not have.</summary>
     public Vector4 GetVector(string property) => property switch
@@ -119,7 +119,7 @@ public sealed class Material : EngineObject
         MaterialProperty.Color => ToVector(_coloration),
         MaterialProperty.Transparency => new Vector4(_transparency, 0, 0, 0),
         MaterialProperty.Offset => _offset,
-        _ => _others?.GetValueOrDefault(property) ?? default,
+        _ => _others?.Get(property) ?? default,
     };
 
     public void SetVector(string property, Vector4 value)
@@ -130,7 +130,7 @@ public sealed class Material : EngineObject
             case MaterialProperty.Color: _coloration = ToColor(value); break;
             case MaterialProperty.Transparency: _transparency = value.x; break;
             case MaterialProperty.Offset: _offset = value; break;
-            default: (_others ??= [])[property] = value; break;
+            default: (_others ??= new()).Set(property, value); break;
         }
     }
 
@@ -171,5 +171,49 @@ public sealed class Material : EngineObject
             return true;
         Log.Warning($"The material '{name}' has no texture '{property}'.", this);
         return false;
+    }
+
+    /// <summary>
+    /// The values set beyond the common ones, by name: a few (a sky has three), searched in turn. Not a dictionary over
+    /// vectors: the runtime compiles that one's code on the spot, and every scene's sky made it at the start.
+    /// </summary>
+    private sealed class OtherValues
+    {
+        private string[] _names = new string[4];
+        private Vector4[] _values = new Vector4[4];
+        private int _count;
+
+        public OtherValues Copy() => new() { _names = (string[])_names.Clone(), _values = (Vector4[])_values.Clone(), _count = _count };
+
+        public bool Contains(string name) => IndexOf(name) >= 0;
+
+        public Vector4 Get(string name) => IndexOf(name) is >= 0 and var index ? _values[index] : default;
+
+        public void Set(string name, Vector4 value)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            int index = IndexOf(name);
+            if (index < 0)
+            {
+                if (_count == _names.Length)
+                {
+                    Array.Resize(ref _names, _count * 2);
+                    Array.Resize(ref _values, _count * 2);
+                }
+                index = _count++;
+                _names[index] = name;
+            }
+            _values[index] = value;
+        }
+
+        private int IndexOf(string name)
+        {
+            for (int index = 0; index < _count; index++)
+            {
+                if (string.Equals(_names[index], name, StringComparison.Ordinal))
+                    return index;
+            }
+            return -1;
+        }
     }
 }

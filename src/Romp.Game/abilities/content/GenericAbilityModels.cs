@@ -42,7 +42,11 @@ public static class GenericAbilityModels
     };
 
     [LoadHook(LoadPhase.Registration)]
-    internal static void Register()
+    internal static void Register() => LayerMask.DefineLayer(TriggerVolumeLayer, "TriggerVolumes");
+
+    /// <summary>The templates wait until a resource nobody registered is asked for: their names are made as they are registered.</summary>
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
+    internal static void RegisterTemplates()
     {
         Resources.Register(SprayGun, () => Template.Create(BuildSprayGun));
         Resources.Register(Crosshair, () => Template.Create(BuildCrosshair));
@@ -65,7 +69,6 @@ public static class GenericAbilityModels
                 .. Enum.GetValues<ParkourMine.mineType>().Select(type => Resources.Require<GameObject>(PlacedMine(type))),
             ];
         });
-        LayerMask.DefineLayer(TriggerVolumeLayer, "TriggerVolumes");
     }
 
     /// <summary>A round icon with a mark in the middle; the paused one is the same in grey.</summary>

@@ -17,7 +17,6 @@ public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
     {
         ModeIdentifiers.Register<TheFloorIsLavaMode>(ModeIdentifiers.TheFloorIsLava, mode => mode.Describe(
             ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.TheFloorIsLava, "v1", "The Floor is Lava", "Climb high and keep out of the rising slime.", "round"));
-        TheFloorIsLavaScenes.Register();
         FloorIsLavaGraphScene.Register();
     }
 }

@@ -51,6 +51,8 @@ public static class TheFloorIsLavaScenes
     /// <summary>What a map is called on its card.</summary>
     public static string TitleOf(string scene) => scene.StartsWith("TheFloorIsLava_", StringComparison.Ordinal) ? scene["TheFloorIsLava_".Length..] : scene;
 
+    // A hook of its own, made only of registrations by name: it waits until one of its scenes or templates is asked for.
+    [LoadHook(LoadPhase.Registration)]
     public static void Register()
     {
         Resources.Register(FIS_NetworkVariables.RecordPath, () => Template.Create(BuildRecord));

@@ -13,62 +13,69 @@ public static class StandardTutorials
     private const float PanelWidth = 780;
     private const float DefaultClearance = 100;
 
+    /// <summary>
+    /// The manager with the tasks, which it is given when a scene builds it. Their templates wait in a hook of their own until
+    /// one is asked for: making the tasks and templates at the start was some milliseconds of a server's, which shows none.
+    /// </summary>
     [LoadHook(LoadPhase.Registration)]
     internal static void Register()
     {
-        TutorialTask[] tasks =
-        [
-            Pointer(eTutorial.Joystick, "Drag to run", clearance: 124, stroke: new Vector2(0, 78)),
-            Pointer(eTutorial.Jump, "Tap to jump", clearance: 90),
-            Pointer(eTutorial.ActivateAbility, "Use your ability"),
-            Pointer(eTutorial.ViewQuests, "You finished a quest!"),
-            Pointer(eTutorial.ClaimQuestReward, "Claim your reward"),
-            Pointer(eTutorial.LobbyTeleporter, "Step in to play"),
-            Pointer(eTutorial.InventoryOpen, "Try on something new"),
-            Pointer(eTutorial.InventorySwitchToStore, "Visit the store"),
-            Panel(
-                eTutorial.LobbyEggHunt, "Egg Hunt", Palette.Pink,
-                (Icon.Egg, "Run into eggs to collect them"),
-                (Icon.GoldenEgg, "Golden eggs are worth more"),
-                (Icon.Crown, "Find the most before time is up")),
-            Panel(
-                eTutorial.LobbyBubbles, "Bubble Hunt", Palette.Blue,
-                (Icon.Balloon, "Follow the balloons"),
-                (Icon.Bubble, "Touch the bubbles they drop"),
-                (Icon.Crown, "Pop the most before time is up")),
-            Panel(
-                eTutorial.LobbyTargetPractice, "Target Practice", Palette.Orange,
-                (Icon.Drop, "Pick up a water gun"),
-                (Icon.Target, "Soak the targets for points"),
-                (Icon.Crown, "Score the most before time is up")),
-            Panel(
-                eTutorial.LobbyBattleRoyale, "King of the Hill", Palette.Purple,
-                (Icon.Flag, "Stay in the zone as it moves"),
-                (Icon.Star, "Its middle is worth more"),
-                (Icon.Crown, "Score the most before time is up")),
-        ];
-        StandardManagers.Register<TutorialManager>(manager => manager.SetTasks(tasks));
+        // One set of tasks for every manager this world builds, as one was made for them all before.
+        TutorialTask[]? tasks = null;
+        StandardManagers.Register<TutorialManager>(manager => manager.SetTasks(tasks ??= Array.ConvertAll(Hints(), Task)));
     }
 
-    private static TutorialTask Pointer(eTutorial id, string caption, float clearance = DefaultClearance, Vector2 stroke = default) => new()
+    [LoadHook(LoadPhase.Registration, OnlyRegisters = Resources.RegistrationKind)]
+    internal static void RegisterTemplates()
     {
-        TutorialId = id,
-        PointerPrefab = RegisterTemplate(id, () => TutorialPointer.Build(caption, clearance, stroke).gameObject),
-    };
-
-    private static TutorialTask Panel(eTutorial id, string title, Color color, params (Icon Picture, string Text)[] steps) => new()
-    {
-        TutorialId = id,
-        InfoPanelPrefab = RegisterTemplate(id, () => BuildPanel(id, title, color, steps)),
-    };
-
-    private static ResourcesObject RegisterTemplate(eTutorial id, Func<GameObject> build)
-    {
-        // Joined, not interpolated: formatting an enum in a template is code the runtime compiles at every start.
-        var reference = ResourcesObject.To<GameObject>("Tutorials/" + id.ToString());
-        Resources.Register(reference.Guid, () => Template.Create(build));
-        return reference;
+        foreach (var hint in Hints())
+            Resources.Register(TemplateOf(hint.Id).Guid, () => Template.Create(hint.Build));
     }
+
+    private static Hint[] Hints() =>
+    [
+        Pointer(eTutorial.Joystick, "Drag to run", clearance: 124, stroke: new Vector2(0, 78)),
+        Pointer(eTutorial.Jump, "Tap to jump", clearance: 90),
+        Pointer(eTutorial.ActivateAbility, "Use your ability"),
+        Pointer(eTutorial.ViewQuests, "You finished a quest!"),
+        Pointer(eTutorial.ClaimQuestReward, "Claim your reward"),
+        Pointer(eTutorial.LobbyTeleporter, "Step in to play"),
+        Pointer(eTutorial.InventoryOpen, "Try on something new"),
+        Pointer(eTutorial.InventorySwitchToStore, "Visit the store"),
+        Panel(
+            eTutorial.LobbyEggHunt, "Egg Hunt", Palette.Pink,
+            (Icon.Egg, "Run into eggs to collect them"),
+            (Icon.GoldenEgg, "Golden eggs are worth more"),
+            (Icon.Crown, "Find the most before time is up")),
+        Panel(
+            eTutorial.LobbyBubbles, "Bubble Hunt", Palette.Blue,
+            (Icon.Balloon, "Follow the balloons"),
+            (Icon.Bubble, "Touch the bubbles they drop"),
+            (Icon.Crown, "Pop the most before time is up")),
+        Panel(
+            eTutorial.LobbyTargetPractice, "Target Practice", Palette.Orange,
+            (Icon.Drop, "Pick up a water gun"),
+            (Icon.Target, "Soak the targets for points"),
+            (Icon.Crown, "Score the most before time is up")),
+        Panel(
+            eTutorial.LobbyBattleRoyale, "King of the Hill", Palette.Purple,
+            (Icon.Flag, "Stay in the zone as it moves"),
+            (Icon.Star, "Its middle is worth more"),
+            (Icon.Crown, "Score the most before time is up")),
+    ];
+
+    private static Hint Pointer(eTutorial id, string caption, float clearance = DefaultClearance, Vector2 stroke = default) =>
+        new(id, IsPanel: false, () => TutorialPointer.Build(caption, clearance, stroke).gameObject);
+
+    private static Hint Panel(eTutorial id, string title, Color color, params (Icon Picture, string Text)[] steps) =>
+        new(id, IsPanel: true, () => BuildPanel(id, title, color, steps));
+
+    private static TutorialTask Task(Hint hint) => hint.IsPanel
+        ? new() { TutorialId = hint.Id, InfoPanelPrefab = TemplateOf(hint.Id) }
+        : new() { TutorialId = hint.Id, PointerPrefab = TemplateOf(hint.Id) };
+
+    // Joined, not interpolated: formatting an enum in a template is code the runtime compiles at every start.
+    private static ResourcesObject TemplateOf(eTutorial id) => ResourcesObject.To<GameObject>("Tutorials/" + id.ToString());
 
     private static GameObject BuildPanel(eTutorial id, string title, Color color, (Icon Picture, string Text)[] steps)
     {
@@ -98,4 +105,7 @@ public static class StandardTutorials
             .Dock(Edge.Bottom, 72, margin: 12);
         return (picture, label);
     }
+
+    /// <summary>A tutorial's template: a pointer, or a panel that explains a mini-game.</summary>
+    private sealed record Hint(eTutorial Id, bool IsPanel, Func<GameObject> Build);
 }
