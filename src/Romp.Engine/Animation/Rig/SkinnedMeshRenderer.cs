@@ -17,16 +17,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     public IReadOnlyList<Transform> bones { get; set; } = [];
 
-    public override Bounds bounds
-    {
-        get
-        {
-            var whole = parts is [var first, ..] ? BoundsOf(first) : new Bounds(transform.position, Vector3.zero);
-            for (int index = 1; index < parts.Length; index++)
-                whole.Encapsulate(BoundsOf(parts[index]));
-            return whole;
-        }
-    }
+    public override Bounds bounds => parts is { Length: > 0 } placedParts ? Place(placedParts) : new Bounds(transform.position, Vector3.zero);
 
     protected internal override void Collect(CameraView view) => Collect(view, onlyIfSeen: false);
 
@@ -38,6 +29,16 @@ public sealed class SkinnedMeshRenderer : Renderer
         var parts = this.parts;
         if (parts.Length == 0)
             return;
+        var whole = Place(parts);
+        if (onlyIfSeen && !view.Sees(whole))
+            return;
+        for (int index = 0; index < parts.Length; index++)
+            view.Add(parts[index].mesh, 0, MaterialToDraw(parts[index].materialSlot), _placed[index], whole);
+    }
+
+    /// <summary>Works out each part's place into <see cref="_placed"/>; returns the bounds of them all.</summary>
+    private Bounds Place(SkinnedPart[] parts)
+    {
         if (_placed.Length < parts.Length)
             _placed = new Matrix4x4[parts.Length];
         var whole = default(Bounds);
@@ -50,13 +51,8 @@ public sealed class SkinnedMeshRenderer : Renderer
             else
                 whole.Encapsulate(placed);
         }
-        if (onlyIfSeen && !view.Sees(whole))
-            return;
-        for (int index = 0; index < parts.Length; index++)
-            view.Add(parts[index].mesh, 0, MaterialToDraw(parts[index].materialSlot), _placed[index], whole);
+        return whole;
     }
-
-    private Bounds BoundsOf(in SkinnedPart part) => part.mesh.bounds.Transformed(ToWorld(part));
 
     private Matrix4x4 ToWorld(in SkinnedPart part) => part.placement * (bones.Count > 0
         ? bones[(int)part.bone].localToWorldMatrix
