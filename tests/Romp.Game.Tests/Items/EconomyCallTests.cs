@@ -34,6 +34,7 @@ public sealed class EconomyCallTests : IAsyncLifetime
     [Fact]
     public void ABoughtItemIsChargedByTheBackEndAndItsEntryArrives()
     {
+        NoDealsToday();
         using var backend = SignedIn(out var inventory, out var currencies);
         string user = backend.Manager.CurrentUser!.UserId;
         backend.World.Await(_services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").SetValueAsync(300));
@@ -218,6 +219,9 @@ public sealed class EconomyCallTests : IAsyncLifetime
 
         Assert.Equal(["c", "e", "a"], provider.GetItems(catalogue.Values));
     }
+
+    /// <summary>For a purchase at the catalogue's price whatever day the deals' draw would pick.</summary>
+    private void NoDealsToday() => _services.SeedAsync("DealsSettings", """{ "DealReady": [] }""").GetAwaiter().GetResult();
 
     private BackendWorld SignedIn(out InventoryItems inventory, out UserCurrencies currencies)
     {

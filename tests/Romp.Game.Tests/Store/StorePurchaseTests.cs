@@ -19,7 +19,12 @@ public sealed class StorePurchaseTests : IAsyncLifetime
 
     private TestServices _services = null!;
 
-    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
+    // These purchases are at the catalogue's price: no item is today's deal, whatever day the draw would pick.
+    public async Task InitializeAsync()
+    {
+        _services = await TestServices.StartAsync();
+        await _services.SeedAsync("DealsSettings", """{ "DealReady": [] }""");
+    }
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Romp.Platform.Backend;
+using Romp.Services.Testing;
 using Romp.Services.Tests.Backend;
 
 namespace Romp.Services.Tests.Economy;
@@ -192,8 +193,9 @@ public class QuestClaimTests : BackendTest
 
     private BackendApp Server => _server ??= Services.NewGameServer();
 
+    // The services' day, not the machine's: the group's expiry is judged by their clock.
     private static string Midnight(int days) =>
-        DateTime.UtcNow.Date.AddDays(days).ToString("MM/dd/yyyy hh:mm tt", CultureInfo.InvariantCulture);
+        SkippingClock.ConfiguredStart.UtcDateTime.Date.AddDays(days).ToString("MM/dd/yyyy hh:mm tt", CultureInfo.InvariantCulture);
 
     private static string Group(int length, string expires, params (string Type, int Amount, bool Completed)[] objectives) =>
         Group(length, expires, Coins500, objectives);
