@@ -16,7 +16,10 @@ internal static class FunctionEndpoints
 
     public static void MapFunctions(this IEndpointRouteBuilder app)
     {
-        var functions = app.ServiceProvider.GetServices<CloudFunction>().ToDictionary(function => function.Name);
+        bool forDevelopers = app.ServiceProvider.GetRequiredService<ServicesOptions>().DeveloperFunctions;
+        var functions = app.ServiceProvider.GetServices<CloudFunction>()
+            .Where(function => forDevelopers || !function.IsForDevelopers)
+            .ToDictionary(function => function.Name);
         app.MapPost(BackendProtocol.Functions + "/{region}/{name}", async (string name, HttpRequest request, Callers callers) =>
         {
             var function = functions.GetValueOrDefault(name) ?? throw ApiException.NotFound("NO_SUCH_FUNCTION");
