@@ -190,6 +190,33 @@ public class AccountTests : BackendTest
             (await SendAsync(Request("POST", url, json, token))).Status;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ADeletedAccountsIdTokenIsRefusedOnItsNextRequestAndNothingOfItStays(bool tokenInBody)
+    {
+        var before = await WholeDatabaseAsync();
+        var created = await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" });
+        var signIn = $$"""{"token":"{{created.Member("CustomToken")}}","returnSecureToken":true}""";
+        var session = JsonNode.Parse((await SendAsync(Request("POST", "/v1/accounts:signInWithCustomToken", signIn, null))).Body)!;
+        var (idToken, userId) = ((string)session["idToken"]!, (string)session["localId"]!);
+        var refresh = $$"""{"grant_type":"refresh_token","refresh_token":"{{session["refreshToken"]}}"}""";
+        var record = $"/db/UserCustomData/{userId}/ActivePet.json";
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("PUT", record, "\"cat\"", idToken))).Status);
+
+        var deleted = tokenInBody
+            ? await SendAsync(Request("POST", "/v1/accounts:delete", $$"""{"idToken":"{{idToken}}"}""", null))
+            : await SendAsync(Request("POST", "/v1/accounts:delete", null, idToken));
+
+        Assert.Equal(HttpStatusCode.OK, deleted.Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("POST", "/v1/accounts:lookup", null, idToken))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("PUT", record, "\"dog\"", idToken))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await CallAsync("DeviceAuthenticate", DeviceIn(created))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("POST", "/v1/token", refresh, null))).Status);
+        Assert.Equal(before, await WholeDatabaseAsync());
+        Assert.Null(await Services.Get<Store>().TransactAsync(transaction => transaction.Sql.Text("SELECT user_id FROM accounts")));
+    }
+
     [Fact]
     public async Task AMalformedRefreshFormIsTheCallersError()
     {
