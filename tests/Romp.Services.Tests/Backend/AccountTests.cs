@@ -138,12 +138,27 @@ public class AccountTests : BackendTest
         AssertError("TOO_MANY_REQUESTS", await RequestCodeAsync());
         for (var i = 0; i < MailCodes.AttemptsPerAddressAndOrigin; i++)
             AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"device {i}"));
-        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode()));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode(), device: "device 3"));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(WrongCode, device: "device 3"));
 
         Services.Clock.Skip(MailCodes.Lifetime);
         AssertError("NO_DATA", await ValidateAsync(NewestCode()));
         await RequestCodeAsync();
-        Assert.True((await ValidateAsync(NewestCode())).IsSuccess);
+        Assert.True((await ValidateAsync(NewestCode(), device: "device 3")).IsSuccess);
+    }
+
+    [Fact]
+    public async Task WrongCodesFromOtherDevicesOnTheSameMachineDoNotLockTheOwnersDeviceOut()
+    {
+        await LinkAsync(await CreateGuestAsync(), Address);
+        await RequestCodeAsync();
+
+        for (var i = 0; i < MailCodes.AttemptsPerAddressAndOrigin; i++)
+            AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"guesser {i}"));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(WrongCode, device: "guesser 0"));
+
+        // Every client here comes from 127.0.0.1, the guessers as well as the owner.
+        Assert.True((await ValidateAsync(NewestCode(), device: "owners tablet")).IsSuccess);
     }
 
     [Fact]
