@@ -35,6 +35,8 @@ internal sealed class AccountBook(ServiceSecrets secrets)
     public static List<string> Delete(StoreTransaction transaction, string userId)
     {
         RemoveRecords(transaction, userId);
+        AppStore.StoreEndpoints.Forget(transaction, userId);
+        Functions.Social.GenerateAddFriendToken.Prune(transaction, userId, all: true);
         transaction.Sql.Execute("DELETE FROM mail_codes WHERE user_id = $1", userId);
         transaction.Sql.Execute("DELETE FROM devices WHERE user_id = $1", userId);
         transaction.Sql.Execute("DELETE FROM dynamic_links WHERE user_id = $1", userId);
