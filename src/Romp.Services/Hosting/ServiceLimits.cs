@@ -46,6 +46,12 @@ public sealed class ServiceLimits
     /// <summary>Feedback records one player may send in an hour.</summary>
     public int FeedbackPerUserPerHour { get; set; } = 20;
 
+    /// <summary>
+    /// Calls of one cloud function that one player may make in a minute: far above what a game sends, but a loop of thousands a
+    /// minute stops. Game servers are not counted.
+    /// </summary>
+    public int CallsPerUserAndFunctionPerMinute { get; set; } = 600;
+
     /// <summary>Calls of the social functions (friendships, names, ages, social ids) one player may make in a minute.</summary>
     public int SocialCallsPerUserPerMinute { get; set; } = 60;
 
@@ -98,7 +104,7 @@ public sealed class ServiceLimits
         [
             limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
-            limits.FeedbackPerUserPerHour, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
             limits.StoreAccountsPerUser, limits.MaxLinkAddressBytes, limits.LinksPerUser, limits.FriendTokensPerUser,
         ];
