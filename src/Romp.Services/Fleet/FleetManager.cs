@@ -20,6 +20,7 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
     private readonly Lock _gate = new();
     private readonly List<Placement> _placements = [];
     private readonly Dictionary<string, int> _waitsByPlayer = [];
+    private readonly Dictionary<string, Queue<DateTime>> _creationsByPlayer = [];
     private readonly Dictionary<string, ProcessPool> _pools =
         context.Options.Fleets.ToDictionary(fleet => fleet.Key, fleet => new ProcessPool(fleet.Key, fleet.Value, launcher, context));
 
@@ -183,6 +184,12 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
                 pool.Tick();
             var forgetBefore = context.Now - EndedSessionRetention;
             _placements.RemoveAll(placement => placement.HasFailed || placement.Session?.EndedAt < forgetBefore);
+            var hourAgo = context.Now.AddHours(-1);
+            foreach (var (player, creations) in _creationsByPlayer)
+            {
+                if (creations.All(time => time <= hourAgo))
+                    _creationsByPlayer.Remove(player);
+            }
         }
     }
 
@@ -261,14 +268,29 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
 
     private Placement Place(CreateGameSessionRequest request, ProcessPool pool)
     {
-        int limit = context.Options.CreationsPerPlayerPerMinute;
-        var minuteAgo = context.Now.AddMinutes(-1);
-        if (PlacementsBy(request.CreatorId).Count(placement => placement.RequestedAt > minuteAgo) >= limit)
-            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may create {limit} sessions a minute.");
-        int open = context.Options.OpenSessionsPerPlayer;
-        if (PlacementsBy(request.CreatorId).Count(placement => placement.Session?.EndedAt is null) >= open)
-            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may have {open} sessions open at once.");
+        string creator = request.CreatorId!;
+        var now = context.Now;
+        // Kept apart from the placements, which are forgotten sooner than an hour after their sessions end.
+        if (!_creationsByPlayer.TryGetValue(creator, out var creations))
+            creations = _creationsByPlayer[creator] = [];
+        while (creations.TryPeek(out var oldest) && oldest <= now.AddHours(-1))
+            creations.Dequeue();
 
+        int perMinute = context.Options.CreationsPerPlayerPerMinute;
+        if (creations.Count(time => time > now.AddMinutes(-1)) >= perMinute)
+            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may create {perMinute} sessions a minute.");
+        int perHour = context.Options.CreationsPerPlayerPerHour;
+        if (creations.Count >= perHour)
+            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may create {perHour} sessions an hour.");
+        int open = context.Options.OpenSessionsPerPlayer;
+        var unended = PlacementsBy(creator).Where(placement => placement.Session?.EndedAt is null).ToList();
+        if (unended.Count >= open)
+            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may have {open} sessions open at once.");
+        int empty = context.Options.EmptySessionsPerPlayer;
+        if (unended.Count(placement => placement.Session?.HasBeenJoined != true) >= empty)
+            throw new FleetException(FleetErrorType.LimitExceeded, $"A player may have {empty} sessions that nobody has joined yet.");
+
+        creations.Enqueue(now);
         var placement = new Placement(request, context);
         pool.Admit(placement);
         _placements.Add(placement);

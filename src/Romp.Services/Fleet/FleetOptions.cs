@@ -31,8 +31,18 @@ public sealed class FleetOptions
     /// <summary>How many sessions one player may create in a minute.</summary>
     public int CreationsPerPlayerPerMinute { get; set; } = 10;
 
+    /// <summary>How many sessions one player may create in an hour, ended or not.</summary>
+    public int CreationsPerPlayerPerHour { get; set; } = 30;
+
     /// <summary>How many sessions one player may have created that have not ended yet.</summary>
     public int OpenSessionsPerPlayer { get; set; } = 3;
+
+    /// <summary>
+    /// How many of those may be empty: still being placed, or never joined by a player. An empty session holds a process until its
+    /// time-out, so a few players re-creating them as they end could keep the whole fleet busy; a creator's own room counts until
+    /// they have joined it.
+    /// </summary>
+    public int EmptySessionsPerPlayer { get; set; } = 1;
 
     /// <summary>
     /// How long an active session may wait for its first player before it is ended and its process freed. Once players have
@@ -53,7 +63,7 @@ public sealed class FleetOptions
         foreach (var (id, fleet) in options.Fleets)
         {
             Require(fleet.WarmProcesses >= 0 && fleet.MaximumProcesses >= 0, $"Fleets:{id} has a negative number of processes");
-            Require(fleet.FirstPort > 0 && fleet.FirstPort <= fleet.LastPort && fleet.LastPort <= ushort.MaxValue,
+            Require(fleet.FirstPort > 0 && options.EmptySessionsPerPlayer > 0 && options.CreationsPerPlayerPerHour > 0 && fleet.FirstPort <= fleet.LastPort && fleet.LastPort <= ushort.MaxValue,
                 $"Fleets:{id} has no valid port range");
         }
 

@@ -63,12 +63,16 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
         return SetStatus(player, PlayerSessionStatus.Reserved);
     }
 
+    /// <summary>Whether a player has ever been let in; a reservation alone does not count.</summary>
+    public bool HasBeenJoined { get; private set; }
+
     public PlayerSession Accept(string playerSessionId)
     {
         var player = Find(playerSessionId);
-        return player.Status == PlayerSessionStatus.Reserved
-            ? SetStatus(player, PlayerSessionStatus.Active)
-            : throw new FleetException(FleetErrorType.Conflict, $"The player session is {player.Status}, not reserved.");
+        if (player.Status != PlayerSessionStatus.Reserved)
+            throw new FleetException(FleetErrorType.Conflict, $"The player session is {player.Status}, not reserved.");
+        HasBeenJoined = true;
+        return SetStatus(player, PlayerSessionStatus.Active);
     }
 
     public void Remove(string playerSessionId) => Release(Find(playerSessionId), PlayerSessionStatus.Completed);

@@ -47,7 +47,9 @@ public sealed class MatchmakingWorld : IDisposable
     public static MatchmakingWorld Start(params string[] fleetSettings) => new(TestServices.StartAsync(
     [
         $"--Fleet:GameExecutable={TinyServer.Executable}", $"--Fleet:Fleets:Romp:Locations:0={Home}",
-        $"--Fleet:Fleets:Romp:Locations:1={Elsewhere}", .. fleetSettings,
+        $"--Fleet:Fleets:Romp:Locations:1={Elsewhere}",
+        // The tests' other players set rooms up for the one under test without joining them.
+        "--Fleet:EmptySessionsPerPlayer=8", .. fleetSettings,
     ]).GetAwaiter().GetResult());
 
     /// <summary>Another player on the same client, as far as matchmaking can tell.</summary>

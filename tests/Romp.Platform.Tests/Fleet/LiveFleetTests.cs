@@ -19,7 +19,9 @@ public sealed class LiveFleetTests : IAsyncLifetime
     private FleetClient Ann => _services.FleetClientFor("ann");
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync(
-        $"--Fleet:GameExecutable={TinyServer.Executable}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
+        $"--Fleet:GameExecutable={TinyServer.Executable}", "--Fleet:Fleets:Romp:MaximumProcesses=1",
+        // Ann asks for a second room while her seat in the first is only reserved, to find the fleet full.
+        "--Fleet:EmptySessionsPerPlayer=2");
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 

@@ -10,13 +10,21 @@ namespace Romp.Services.Tests.Fleet;
 internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
 {
     private DateTimeOffset _now = DateTimeOffset.UnixEpoch.AddYears(50);
+    private readonly Dictionary<string, ServerProcess> _connected = [];
     private int _nextPort = 7000;
 
     public FleetRig(int warm = 0, int maximum = 16, Action<FleetOptions>? configure = null)
     {
         // Health checks stay out of the way of tests that do not ask for them.
         // Most tests open many rooms as one player; the limit of open rooms has tests of its own.
-        var options = new FleetOptions { GameExecutable = "game", HealthCheckInterval = TimeSpan.FromDays(1), OpenSessionsPerPlayer = 100 };
+        var options = new FleetOptions
+        {
+            GameExecutable = "game",
+            HealthCheckInterval = TimeSpan.FromDays(1),
+            OpenSessionsPerPlayer = 100,
+            EmptySessionsPerPlayer = 100,
+            CreationsPerPlayerPerHour = 1000,
+        };
         options.Fleets[FleetOptions.DefaultFleetId] =
             new() { WarmProcesses = warm, MaximumProcesses = maximum, Locations = ["east", "west"] };
         configure?.Invoke(options);
@@ -58,12 +66,18 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
 
     public ServerProcess ConnectNewest() => Fleet.Connect(Launcher.Launched[^1].Order.ProcessId, Launcher.Launched[^1].Order.Secret)!;
 
-    public ServerProcess ReadyNewest()
+    public ServerProcess ReadyNewest() => ReadyProcess(Launcher.Launched[^1]);
+
+    public ServerProcess ReadyProcess(PaperLauncher.Paper paper)
     {
-        var process = ConnectNewest();
+        var process = Fleet.Connect(paper.Order.ProcessId, paper.Order.Secret)!;
+        _connected[paper.Order.ProcessId] = process;
         Assert.Null(Call(process, new(ProcessAction.ProcessReady) { Port = _nextPort++ }).Error);
         return process;
     }
+
+    /// <summary>The connection of a process that <see cref="ReadyProcess"/> readied.</summary>
+    public ServerProcess? Connected(PaperLauncher.Paper paper) => _connected.GetValueOrDefault(paper.Order.ProcessId);
 
     public ServiceMessage Call(ServerProcess process, ProcessRequest request)
     {

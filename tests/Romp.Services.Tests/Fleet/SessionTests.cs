@@ -151,4 +151,75 @@ public class SessionTests
         rig.Wait(60);
         Assert.False(rig.Create().IsFaulted);
     }
+
+    [Fact]
+    public async Task SixGuestsReCreatingEmptySessionsAsTheyEndLeaveHalfTheFleetFreeForOthers()
+    {
+        // The shipped limits, not the rig's raised ones.
+        var defaults = new FleetOptions();
+        var rig = new FleetRig(maximum: 16, configure: options =>
+        {
+            options.OpenSessionsPerPlayer = defaults.OpenSessionsPerPlayer;
+            options.EmptySessionsPerPlayer = defaults.EmptySessionsPerPlayer;
+            options.CreationsPerPlayerPerHour = defaults.CreationsPerPlayerPerHour;
+            options.TerminationGrace = TimeSpan.FromSeconds(1);
+        });
+        string[] guests = [.. Enumerable.Range(0, 6).Select(guest => $"guest{guest}")];
+        var played = new HashSet<string>();
+        int mostHeld = 0;
+
+        for (int second = 0; second < 150; second++)
+        {
+            foreach (var guest in guests)
+                _ = rig.Create(user: guest).ContinueWith(creation => creation.Exception, TaskScheduler.Default);
+            PlayEveryProcess(rig, played);
+            mostHeld = Math.Max(mostHeld, rig.Fleet.GetStatus().GameSessions.Count(session =>
+                guests.Contains(session.CreatorId) && session.Status is GameSessionStatus.Activating or GameSessionStatus.Active));
+            rig.Wait(1);
+        }
+
+        Assert.True(mostHeld is > 0 and <= 8, $"The six guests held {mostHeld} of 16 processes at once.");
+        var own = rig.Create(user: "seventh");
+        PlayEveryProcess(rig, played);
+        PlayEveryProcess(rig, played);
+        Assert.Equal(GameSessionStatus.Active, rig.Session((await own).GameSession.GameSessionId).Status);
+    }
+
+    [Fact]
+    public async Task APlayersCreationsAreLimitedOverTheHourAndAnEmptySessionCountsUntilItEnds()
+    {
+        var rig = new FleetRig(configure: options =>
+        {
+            options.EmptySessionsPerPlayer = 1;
+            options.CreationsPerPlayerPerHour = 3;
+        });
+        var (empty, _) = await rig.OpenAsync(user: "mallory");
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(user: "mallory")));
+
+        // Joined, a room no longer counts as empty.
+        var (joined, process) = await rig.OpenAsync(user: "ann");
+        rig.Call(process, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = rig.Reserve(joined, "ann") });
+        await rig.OpenAsync(user: "ann");
+
+        rig.Wait((int)new FleetOptions().EmptySessionTimeout.TotalSeconds);
+        Assert.Equal(GameSessionStatus.Terminated, rig.Session(empty).Status);
+        await rig.OpenAsync(user: "mallory");
+        rig.Wait(61);
+        await rig.OpenAsync(user: "mallory");
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(user: "mallory")));
+        rig.Wait(3600);
+        await rig.OpenAsync(user: "mallory");
+    }
+
+    /// <summary>Plays the part of every process the fleet launched: each reports ready and activates the session it is given.</summary>
+    private static void PlayEveryProcess(FleetRig rig, HashSet<string> played)
+    {
+        foreach (var paper in rig.Launcher.Launched.Where(paper => !paper.HasExited))
+        {
+            if (played.Add(paper.Order.ProcessId))
+                rig.ReadyProcess(paper);
+            else if (rig.Connected(paper) is { } process)
+                rig.Call(process, new(ProcessAction.ActivateGameSession));
+        }
+    }
 }
