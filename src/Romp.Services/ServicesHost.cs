@@ -19,7 +19,12 @@ public static class ServicesHost
         });
         builder.WebHost.UseUrls(builder.Configuration["urls"] ?? ServicesOptions.DefaultUrl);
         var limits = ServiceLimits.From(builder.Configuration);
-        builder.WebHost.ConfigureKestrel(kestrel => limits.Apply(kestrel.Limits));
+        var shares = new ConnectionShares(limits);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            limits.Apply(kestrel.Limits);
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(next => connection => shares.OnConnectionAsync(connection, next)));
+        });
         builder.Logging.AddSimpleConsole(console =>
         {
             console.SingleLine = true;
@@ -40,6 +45,7 @@ public static class ServicesHost
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton(shares);
         builder.Services.AddSingleton(_ => folderLock);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ServiceSecrets>();
@@ -55,6 +61,7 @@ public static class ServicesHost
         // Resolved before the services that use the folder, so that the container releases it after them.
         app.Services.GetRequiredService<DataFolderLock>();
 
+        app.Use(shares.OnRequestAsync);
         app.MapGet(BackendProtocol.Health, (InstanceAnnouncer instance) => new HealthReply(instance.InstanceId));
         app.MapBackend();
 

@@ -13,6 +13,15 @@ public sealed class ServiceLimits
     /// <summary>Open connections in all, kept well below the process's file descriptors.</summary>
     public int MaxConnections { get; set; } = 4000;
 
+    /// <summary>Connections that have not carried a token, from one network address.</summary>
+    public int AnonymousConnectionsPerAddress { get; set; } = 1000;
+
+    /// <summary>Connections that have not carried a token, from all addresses together.</summary>
+    public int AnonymousConnections { get; set; } = 2000;
+
+    /// <summary>Connections of one signed-in user that are kept from being closed for others; game servers share no such limit.</summary>
+    public int ConnectionsPerUser { get; set; } = 64;
+
     /// <summary>
     /// How long a connection may sit without sending a request, its first or the next, before it is closed. Clients notice a
     /// pooled connection that was closed and open another.
@@ -85,11 +94,13 @@ public sealed class ServiceLimits
     /// <summary>Friend-link tokens of one user that have not expired yet.</summary>
     public int FriendTokensPerUser { get; set; } = 20;
 
-    /// <summary>The web server's share: a connection past the limit is closed at once, an idle one after the time-out.</summary>
+    /// <summary>The web server's share: an idle connection is closed after the time-out.</summary>
     public void Apply(KestrelServerLimits kestrel)
     {
         kestrel.MaxRequestBodySize = RequestBody.MaxBytes;
-        kestrel.MaxConcurrentConnections = MaxConnections;
+        // Ours are shared out by ConnectionShares, which closes an idle one to make room; the server's own cap only leaves room
+        // for connections that are still closing.
+        kestrel.MaxConcurrentConnections = MaxConnections + MaxConnections / 4;
         kestrel.MaxConcurrentUpgradedConnections = MaxConnections;
         kestrel.KeepAliveTimeout = IdleConnectionTimeout;
         kestrel.RequestHeadersTimeout = IdleConnectionTimeout;
@@ -102,7 +113,8 @@ public sealed class ServiceLimits
         configuration.GetSection(Section).Bind(limits);
         long[] counts =
         [
-            limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
+            limits.MaxConnections, limits.AnonymousConnectionsPerAddress, limits.AnonymousConnections, limits.ConnectionsPerUser,
+            limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
             limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,

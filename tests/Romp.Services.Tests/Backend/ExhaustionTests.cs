@@ -41,6 +41,45 @@ public class ExhaustionTests
     }
 
     [Fact]
+    public async Task APlayerWithATokenIsServedWhileOneProcessHoldsMoreIdleConnectionsThanTheLimit()
+    {
+        // Long enough that none of the greedy connections times out while the test runs.
+        await using var services = await TestServices.StartAsync("--Limits:IdleConnectionTimeout=00:05:00");
+        var greedy = new List<Socket>();
+        try
+        {
+            // Each sends one request without a token and then holds its keep-alive connection open.
+            for (var batch = 0; batch < 45; batch++)
+                greedy.AddRange(await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => KeptAliveAsync(services))));
+
+            var slow = new List<string>();
+            for (var sequence = 0; sequence < 25; sequence++)
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                try
+                {
+                    var player = await services.NewPlayerAsync().WaitAsync(TimeSpan.FromSeconds(1));
+                    var record = player.Database.GetReference($"SocialData/{player.UserId()}/SocialToken");
+                    await record.SetValueAsync(sequence).WaitAsync(TimeSpan.FromSeconds(1) - watch.Elapsed);
+                    Assert.Equal((long)sequence, (await record.GetValueAsync().WaitAsync(TimeSpan.FromSeconds(1) - watch.Elapsed)).Value);
+                }
+                catch (Exception error) when (error is TimeoutException or ArgumentOutOfRangeException or HttpRequestException or BackendException)
+                {
+                    slow.Add($"{sequence}: {error.GetType().Name} after {watch.ElapsedMilliseconds} ms");
+                }
+            }
+
+            Assert.Empty(slow);
+            Assert.True(services.Get<Romp.Services.Hosting.ConnectionShares>().Count.Total <= 4000);
+        }
+        finally
+        {
+            foreach (var socket in greedy)
+                socket.Dispose();
+        }
+    }
+
+    [Fact]
     public async Task ASignedInUserHoldsABoundedNumberOfStreams()
     {
         await using var services = await TestServices.StartAsync("--Limits:StreamsPerUser=3");
@@ -83,6 +122,22 @@ public class ExhaustionTests
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
         await socket.ConnectAsync(IPAddress.Loopback, services.BaseUrl.Port);
+        return socket;
+    }
+
+    /// <summary>A connection that has had one answer without a token and is kept open; one the services closed at once counts too.</summary>
+    private static async Task<Socket> KeptAliveAsync(TestServices services)
+    {
+        var socket = await ConnectAsync(services);
+        try
+        {
+            await socket.SendAsync(Encoding.ASCII.GetBytes("GET /health HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n"));
+            await socket.ReceiveAsync(new byte[4096]);
+        }
+        catch (SocketException)
+        {
+            // Closed to make room: the greedy caller goes on with the others.
+        }
         return socket;
     }
 
