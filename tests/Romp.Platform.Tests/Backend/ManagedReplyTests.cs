@@ -60,6 +60,28 @@ public sealed class ManagedReplyTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task TheDatabaseTokenTravelsAsTheServiceTakesIt(bool inQuery)
+    {
+        var seen = new ConcurrentQueue<string>();
+        await using var services = await TestServices.StartAsync(builder => builder.Services.AddSingleton<IStartupFilter>(new Requests(seen)));
+        var player = await services.NewPlayerAsync();
+        player.Database.TokenInQuery = inQuery;
+        var own = player.Own("PushNotif").Child("token");
+        seen.Clear();
+
+        await own.SetValueAsync(7);
+        var listened = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        own.ValueChanged += (_, change) => listened.TrySetResult(change.Snapshot.Value);
+
+        Assert.Equal(7L, await listened.Task.WaitAsync(Eventually.Limit));
+        var database = seen.Where(request => request.StartsWith("/db/", StringComparison.Ordinal)).ToList();
+        Assert.True(database.Count >= 2, string.Join("\n", seen));
+        Assert.All(database, request => Assert.Equal(inQuery ? "query" : "header", request.Split(' ')[1]));
+    }
+
+    [Theory]
     [InlineData("""{"code":409,"message":"ALREADY_OWNED"}""", "ALREADY_OWNED")]
     [InlineData("""{"error":{"code":400,"message":"INVALID_REFRESH_TOKEN","errors":[{"message":"INVALID_REFRESH_TOKEN","domain":"global","reason":"invalid"}]}}""", "INVALID_REFRESH_TOKEN")]
     [InlineData("""{"error":"Permission denied"}""", "Permission denied")]
@@ -103,6 +125,21 @@ public sealed class ManagedReplyTests
                 context.Response.ContentLength = null;
                 rewritten.Enqueue(reply.ToJsonString());
                 await context.Response.WriteAsync(reply.ToJsonString());
+            });
+            next(app);
+        };
+    }
+
+    /// <summary>Notes each request's path and where its token came: "header", "query" or "none".</summary>
+    private sealed class Requests(ConcurrentQueue<string> seen) : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use(async (context, further) =>
+            {
+                string place = context.Request.Headers.Authorization.Count > 0 ? "header" : context.Request.Query.ContainsKey("auth") ? "query" : "none";
+                seen.Enqueue($"{context.Request.Path} {place}");
+                await further(context);
             });
             next(app);
         };

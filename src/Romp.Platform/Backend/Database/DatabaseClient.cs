@@ -17,6 +17,12 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
 
     private readonly string _root = new Uri(baseUrl, DatabaseProtocol.PathPrefix).AbsoluteUri;
 
+    /// <summary>
+    /// Whether the token travels as the URL's "auth" parameter, as the managed database takes it, instead of a Bearer header,
+    /// which ours takes too. Either way it is never logged.
+    /// </summary>
+    public bool TokenInQuery { get; set; }
+
     public string Locate(DataPath path) => _root + string.Join('/', path.Keys.Select(Uri.EscapeDataString));
 
     public Task<DataSnapshot> ReadAsync(Query query) => Enqueue(async call =>
@@ -84,7 +90,7 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
     {
         var response = await IdentityFor(auth.Identity, path).SendAsync(token =>
         {
-            var request = BackendHttp.Request(HttpMethod.Get, Url(path, selection.ToParameters()), token: token);
+            var request = Request(HttpMethod.Get, path, selection.ToParameters(), null, token);
             request.Headers.Accept.ParseAdd(DatabaseProtocol.StreamMediaType);
             return BackendHttp.Streams.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
         }).ConfigureAwait(false);
@@ -106,6 +112,14 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
         if (path.Is(DataPath.ServerTimeOffset))
             parameters = $"{DatabaseProtocol.ClientTimeParameter}={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}";
         return new Uri($"{Locate(path)}{DatabaseProtocol.PathSuffix}{(parameters.Length == 0 ? "" : "?")}{parameters}");
+    }
+
+    private HttpRequestMessage Request(HttpMethod method, DataPath path, string parameters, HttpContent? content, string? token)
+    {
+        if (!TokenInQuery || token is null)
+            return BackendHttp.Request(method, Url(path, parameters), content, token);
+        string auth = $"auth={Uri.EscapeDataString(token)}";
+        return BackendHttp.Request(method, Url(path, parameters.Length == 0 ? auth : $"{parameters}&{auth}"), content);
     }
 
     private async Task<Reply> SendAsync(
@@ -134,7 +148,7 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
 
         Task<HttpResponseMessage> Send(string? token)
         {
-            var request = BackendHttp.Request(method, Url(path, parameters), json is null ? null : new ByteArrayContent(json), token);
+            var request = Request(method, path, parameters, json is null ? null : new ByteArrayContent(json), token);
             if (wantETag)
                 request.Headers.Add(DatabaseProtocol.WantETagHeader, "true");
             // Sent back exactly as it came, quoted or not: the version is the database's to read.
