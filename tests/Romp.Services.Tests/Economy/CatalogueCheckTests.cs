@@ -111,9 +111,9 @@ public class CatalogueCheckTests
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        // The hearts pack at the price that once made the packs a loop.
+        // The gems pack at the price in hearts that once made the packs a loop.
         var items = JsonNode.Parse(File.ReadAllText(seed.Combine("Items", "v1.json")))!;
-        items["955b94db4c15d67c063eb2e82771504b"]!["Prices"]!["Shared"]!["Coins"] = 400;
+        items["a84048bb03b99a66392cf8a1dbccbe9d"]!["Prices"]!["Shared"]!["Videos"] = 3;
         File.WriteAllText(seed.Combine("Items", "v1.json"), items.ToJsonString());
         var errors = new ErrorLog();
 
@@ -124,7 +124,7 @@ public class CatalogueCheckTests
         Assert.Null(await root.Child("Items/v1").JsonAsync());
         Assert.NotNull(await root.Child("Items/AppVersions").JsonAsync());
         var line = Assert.Single(errors.Lines, line => line.Contains("Items/v1", StringComparison.Ordinal));
-        Assert.Contains("Bunch of Hearts", line);
+        Assert.Contains("Handful of Gems", line);
     }
 
     private static string Pack(string paidIn, long price, string gives, long amount, string wallet = "Shared") =>
