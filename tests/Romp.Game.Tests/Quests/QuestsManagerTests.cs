@@ -226,6 +226,8 @@ public sealed class QuestsManagerTests : IAsyncLifetime
     {
         using var backend = Start(out var quests);
         string user = SignInAndLoad(backend, quests);
+        // From an empty wallet rather than from what a new account starts with.
+        backend.World.Await(_server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").SetValueAsync(0));
         quests.OnQuestEvent(QuestType.Do_0_jumps, 3);
         // A save rebuilds the objects from the document, so the objective is looked up each time, as the screen does.
         QuestObjectiveProgress Jumps() => quests.GetQuestObjectiveProgressByType(QuestType.Do_0_jumps)!;
