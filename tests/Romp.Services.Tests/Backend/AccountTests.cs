@@ -24,7 +24,8 @@ public class AccountTests : BackendTest
         Assert.NotEqual(first.UserId(), second.UserId());
         Assert.Null(first.Auth.CurrentUser!.Email);
         Assert.True((await first.Functions.CallAsync("AuthenticationCheckClient")).IsSuccess);
-        Assert.Equal("""{"Coins":0,"Gems":0,"Videos":0}""", await first.Own("CurrenciesAndItems").Child("Currencies/Shared").JsonAsync());
+        // Enough for one small item of the store.
+        Assert.Equal("""{"Coins":150,"Gems":0,"Videos":0}""", await first.Own("CurrenciesAndItems").Child("Currencies/Shared").JsonAsync());
         Assert.Equal(1, (await first.Own().Child("UnlockedCharacters").GetValueAsync()).ChildrenCount);
         Assert.NotNull(await first.Own("SocialData").JsonAsync());
     }
