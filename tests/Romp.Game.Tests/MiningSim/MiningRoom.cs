@@ -38,7 +38,10 @@ internal static class MiningRoom
         {
             BuildMines();
             if (World.Current.Get<Characters>().On)
+            {
                 BuildGrassBesideShafts();
+                new GameObject("World edge").AddComponent<GameModes.MiningSim.Flow.MiningWorldEdge>();
+            }
             Mining_NetworkVariables.Build();
             new GameObject("Network").AddComponent<FarManager>(manager =>
             {
