@@ -47,6 +47,10 @@ public class RewardCanvas : AdditiveMenu
     {
         if (ManagerRunner.GetManager<UiManager>() is not { } ui || !ui.CreateAdditive(out RewardCanvas? chest, useExisting: true))
             return null;
+        // A new chest lands in the active scene, which during a round is often the round's map: it would go with the map when the
+        // round ends, halfway through opening. It belongs with its runner, whose scene lasts as long as the room.
+        if (runner.gameObject.scene is { } roomScene && chest.transform.parent is null && chest.gameObject.scene != roomScene)
+            SceneManager.MoveGameObjectToScene(chest.gameObject, roomScene);
         if (autoClose)
             chest.OpenChestWithoutAnimation(coins, stickerGuid);
         else
