@@ -45,6 +45,11 @@ public sealed class RoomWalletTests : IAsyncLifetime
         // The room's server pays a round: the bar moves to the new balance once the back end has it.
         backend.World.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").SetValueAsync(17L));
         backend.World.WaitUntil(() => bar.Value!.text == "17");
+        // The round's chest covers the bar's corner with a wallet of its own, the coins' target: it shows the same balance.
+        var chest = EngineObject.Instantiate(Template.Create(Romp.Rewards.RewardCanvasTemplate.Build));
+        backend.World.Step();
+        Assert.Equal("17", chest.WalletText!.text);
+        EngineObject.Destroy(chest.gameObject);
 
         ActiveGameMode.Value = Mode(ModeIdentifiers.MiningSimulator);
         backend.World.Step();
