@@ -36,6 +36,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     private Coroutine? _freeze;
     private string? _namedAfter;
+    private IDisposable? _idleHold;
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
 
@@ -233,6 +234,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
             return;
         if (FloorIsSlimeUI.Find() is { } screen)
             screen.PlayerStatusChanged(now);
+        // Watching a round it was put out of, or standing on the results, the player waits for the game, not idles.
+        IdleExemption.Keep(ref _idleHold, this, now is eFloorIsSlimePlayerStatus.SPECTATE or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY or eFloorIsSlimePlayerStatus.RESULTS);
         SetAbilityMode();
     }
 

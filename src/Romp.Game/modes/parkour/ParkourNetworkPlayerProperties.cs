@@ -24,6 +24,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     private (eParkourGameState State, double At)? _pendingRequest;
     private double _phaseSince;
+    private IDisposable? _idleHold;
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
     public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
@@ -358,6 +359,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (!isOwned || old == status)
             return;
+        // Watching a race it joined late, or standing on the results, the player waits for the game, not idles.
+        IdleExemption.Keep(ref _idleHold, this, status is eParkourPlayerStatus.SPECTATE or eParkourPlayerStatus.RESULTS);
         if (ParkourUI.Ensure() is { } screen)
         {
             screen.PlayerStatusChanged(status);
