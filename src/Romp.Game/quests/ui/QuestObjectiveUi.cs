@@ -94,6 +94,8 @@ public sealed partial class QuestObjectiveUi : Behaviour
         claimButton.onClick.AddListener(OnClaimRewardButtonPressed);
         goToButton.onClick.RemoveAllListeners();
         goToButton.onClick.AddListener(OnGoToQuestPressed);
+        // Named by where it goes, so that a test driving the screen can find the Go of a mode.
+        goToButton.name = $"Go {quest.GameMode}";
         LoadRewardPreview();
         UpdateUI(questProgress);
     }
