@@ -111,10 +111,13 @@ namespace GameModes.TheFloorIsLava
             }
             _winUi = win;
             win.ClearRows();
+            win.SetCoins(0);
             var local = NetworkClient.Current.localPlayer;
             for (int index = 0; index < results.Count; index++)
             {
                 var result = results[index];
+                if (result.identity != null && result.identity == local)
+                    win.SetCoins(result.coin);
                 var look = result.identity != null ? result.identity.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData() : null;
                 AddRow(win, index, result.identity == null ? null : NameOf(result, local), result.survived, result.time, result.coin, look);
             }

@@ -201,10 +201,13 @@ namespace GameModes.Parkour
             if (_winUi is not { } winUi)
                 return;
             winUi.SetBestPlayerPanelVisibility(false);
+            winUi.SetCoins(0);
             var local = ParkourNetworkPlayerProperties.Local?.Owner.Value;
             for (int index = 0; index < results.Count; index++)
             {
                 var (player, time, coins, _) = results[index];
+                if (player != null && player == local)
+                    winUi.SetCoins(coins);
                 var row = HideAndSeekWinUIUserPanel.Build();
                 row.name = "plName_" + index;
                 row.transform.SetParent(winUi.ListContent, false);
