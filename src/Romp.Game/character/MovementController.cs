@@ -75,6 +75,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     private Vector3 _tutorialLastPos;
     private TutorialManager? _tutorials;
     private readonly Dictionary<int, Queue<double>> _recentPushes = [];
+    private readonly Queue<double> _recentMoves = new();
 
     /// <summary>Raised after each jump with its number since the character was last grounded: 1, 2, ...</summary>
     public event Action<int>? OnJump;
@@ -131,6 +132,25 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     {
         GrantPush(velocity);
         SetBonusVelocityRpc.Send(connectionToClient, velocity);
+    }
+
+    /// <summary>The owner asks for a move the game makes (<see cref="GameMoves"/>): the server finds where, or refuses.</summary>
+    public Command<(string Kind, int Argument)> GameMoveCommand => field ??= new(ServeGameMove);
+
+    /// <summary>The server's move of the owner's character to a place of the game, with the kind of move asked.</summary>
+    public TargetRpc<(Vector3 At, string Kind)> GameMoveRpc => field ??= new(move => ArriveFromServer(move.At, move.Kind));
+
+    /// <summary>
+    /// The server sends the character to <paramref name="destination"/>: granted to the judge first, then the owner moves. A
+    /// character on no network, or the host's own, moves at once.
+    /// </summary>
+    public void MoveFromServer(Vector3 destination, string kind)
+    {
+        GrantTeleport(destination);
+        if (isServer && connectionToClient is { } owner && !isOwned)
+            GameMoveRpc.Send(owner, (destination, kind));
+        else
+            ArriveFromServer(destination, kind);
     }
 
     public void Jump() => _shouldJump = true;
@@ -330,6 +350,45 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
         }
         Log.Info($"SetBonusVelocityCommand {velocity}", this);
         PushFromServer(velocity);
+    }
+
+    private void ServeGameMove((string Kind, int Argument) request, NetworkConnectionToClient sender)
+    {
+        if (!TakeGameMove())
+        {
+            Log.Warning($"A move '{request.Kind}' of '{name}' from {sender} is refused: more than {GameMoves.MaxRequestsPerSecond} in a second.", this);
+            return;
+        }
+        if (!GameMoves.Current.TryResolve(this, request.Kind, request.Argument, out var destination, out string refusal))
+        {
+            Log.Warning($"A move '{request.Kind}' of '{name}' from {sender} is refused: {refusal}.", this);
+            return;
+        }
+        MoveFromServer(destination, request.Kind);
+    }
+
+    private bool TakeGameMove()
+    {
+        double now = Time.unscaledTimeAsDouble;
+        while (_recentMoves.Count > 0 && now - _recentMoves.Peek() >= 1)
+            _recentMoves.Dequeue();
+        if (_recentMoves.Count >= GameMoves.MaxRequestsPerSecond)
+            return false;
+        _recentMoves.Enqueue(now);
+        return true;
+    }
+
+    /// <summary>On the owner: put down where the server sent it, without the motion it carried.</summary>
+    private void ArriveFromServer(Vector3 destination, string kind)
+    {
+        if (!IsOwner)
+            return;
+        SetBonusVelocity(-GetVisualVelocity());
+        ResetInputMovement();
+        SetPosition(destination);
+        if (TryGetComponent(out NetworkTransform? sync))
+            sync.PublishNow();
+        GameMoves.Current.RaiseArrived(this, kind, destination);
     }
 
     private bool TakePush(NetworkConnectionToClient sender)

@@ -98,6 +98,16 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
             Publish(_latest = pose);
     }
 
+    /// <summary>
+    /// On the driver: sends the pose now, whatever the interval, so that calls sent after it find the object where it is. A
+    /// move the server asked for is told at once this way, before the requests that depend on where it ended.
+    /// </summary>
+    public void PublishNow()
+    {
+        if (isDriver && (isServer || isClient))
+            Publish(_latest = Shown);
+    }
+
     private protected override bool Admits(ref PoseUpdate update, NetworkConnectionToClient sender)
     {
         if (Judge is null)

@@ -204,6 +204,62 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.True(Refused > 0);
     }
 
+    /// <summary>
+    /// A move the game makes is asked of the server: a kind it knows takes the runner to the place the server picks, with no
+    /// refusal; an unknown kind, a refused one and a flood of requests move nothing and are logged with the sender.
+    /// </summary>
+    [Fact]
+    public void AGameMadeMoveIsTheServersAndOnlyWhatItAllowsMovesTheRunner()
+    {
+        var far = new Vector3(-60, 0, 60);
+        var arrivals = new List<string>();
+        _room.Server.Run(() =>
+        {
+            GameMoves.Current.Register("Test far", (MovementController _, int argument, out Vector3 at, out string refusal) =>
+            {
+                (at, refusal) = (far + new Vector3(argument, 0, 0), "");
+                return true;
+            });
+            GameMoves.Current.Register("Test never", (MovementController _, int _, out Vector3 at, out string refusal) =>
+            {
+                (at, refusal) = (default, "never allowed");
+                return false;
+            });
+        });
+        Runner.Run(() => GameMoves.Current.Arrived += (_, kind, _) => arrivals.Add(kind));
+
+        Runner.Run(() => GameMoves.Request(Own, "Test far", 2));
+        _room.StepUntil(() => Vector3.Distance(OwnAt, far) < 3, maxFrames: 100);
+        Drive(seconds: 1, stick: Vector2.zero, jumpEvery: 0);
+        _room.Settle();
+        Assert.Equal(["Test far"], arrivals);
+        Assert.InRange(Vector3.Distance(ServerAt, far + new Vector3(2, 0, 0)), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(SeenAt, far + new Vector3(2, 0, 0)), 0, 0.5f);
+        Assert.Equal(0, Refused);
+
+        var before = ServerAt;
+        Runner.Run(() => GameMoves.Request(Own, "Test never"));
+        Runner.Run(() => GameMoves.Request(Own, "Test nothing"));
+        _room.Settle();
+        Assert.InRange(Vector3.Distance(OwnAt, before), 0, 0.1f);
+        var refused = _room.Log.Expect(LogType.Warning, "is refused");
+        Assert.Contains(refused, entry => entry.Message.Contains("'Test never'") && entry.Message.Contains("never allowed") && entry.Message.Contains(_room.ConnectionOf(Runner).ToString()));
+        Assert.Contains(refused, entry => entry.Message.Contains("'Test nothing'") && entry.Message.Contains("no such move"));
+
+        // Pressed faster than a person can, the button moves the runner only so many times a second.
+        arrivals.Clear();
+        _room.StepSeconds(1.1f);
+        Runner.Run(() =>
+        {
+            for (int press = 0; press < GameMoves.MaxRequestsPerSecond + 3; press++)
+                GameMoves.Request(Own, "Test far", press);
+        });
+        _room.Settle();
+        Assert.Equal(GameMoves.MaxRequestsPerSecond, arrivals.Count);
+        Assert.Contains(_room.Log.Expect(LogType.Warning, "is refused"), entry => entry.Message.Contains("in a second"));
+        Assert.Equal(0, Refused);
+    }
+
     /// <summary>The server puts the runner somewhere by its own decision, and the owner follows: taken.</summary>
     private void TeleportGranted(Vector3 at)
     {

@@ -67,9 +67,14 @@ public sealed class LobbyArrivalTests
             ann.Run(() => ActiveGameMode.Value = ModesManager.AllModes().First(mode => mode is not LobbyMode));
         var record = ann.Run(() => LobbyNetworkPlayerProperties.Local!);
 
+        // The doors' moves are the server's: it sends only a player it has at a door, and the owner follows once told.
+        Walk(room, ann, entrance);
         ann.Run(entrance.TeleportPlayer);
+        room.StepUntil(() => ann.Run(() => Vector3.Distance(ann.Client.localPlayer!.transform.position, LobbyHub.StoreInterior)) < 16, maxFrames: 100);
         var inside = ann.Run(() => (ann.Client.localPlayer!.transform.position, record.isInsideStore, Music(), Enabled()));
+        Walk(room, ann, exit);
         ann.Run(exit.TeleportPlayer);
+        room.StepUntil(() => ann.Run(() => Vector3.Distance(ann.Client.localPlayer!.transform.position, LobbyHub.StoreAt)) < 16, maxFrames: 100);
         var outside = ann.Run(() => (ann.Client.localPlayer!.transform.position, record.isInsideStore, Music(), Enabled()));
 
         Assert.True(Vector3.Distance(inside.position, LobbyHub.StoreInterior) < 16);
@@ -84,6 +89,15 @@ public sealed class LobbyArrivalTests
             Assert.False(inside.isInsideStore || outside.isInsideStore);
             Assert.NotEqual(SoundType.Music_Store, inside.Item3);
         }
+    }
+
+    /// <summary>Has the server put the player just before a door, as walking up to it would.</summary>
+    private static void Walk(TestRoom room, TestPeer player, TeleportToSpawnArea door)
+    {
+        var at = player.Run(() => door.transform.position) + new Vector3(0, -1.4f, 0);
+        var onServer = room.ConnectionOf(player).identity!.GetComponent<MovementController>()!;
+        room.Server.Run(() => onServer.MoveFromServer(at, "test"));
+        room.StepUntil(() => room.Server.Run(() => Vector3.Distance(onServer.transform.position, at)) < 1, maxFrames: 100);
     }
 
     private static TeleportToSpawnArea Door(string name) => GameObject.Find(name)!.GetComponent<TeleportToSpawnArea>()!;

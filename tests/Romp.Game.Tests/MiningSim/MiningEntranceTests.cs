@@ -13,12 +13,17 @@ public sealed class MiningEntranceTests
 {
     private static (TestRoom Room, TestPeer Player, MiningSimGoToLevel Cave, List<ItemPurchaseData> Sent) Open()
     {
-        var room = MiningToolRoom.Open(clients: 1);
+        // The move to the cave is the server's, which has every area loaded, as a server process does.
+        var room = MiningToolRoom.OpenWithCharacters(clients: 1, MiningAreas.Register);
+        room.Server.Run(() =>
+        {
+            foreach (string area in MiningAreas.All)
+                SceneManager.LoadScene(area, LoadSceneMode.Additive);
+        });
         var player = room.Clients[0];
         var sent = new List<ItemPurchaseData>();
         var cave = player.Run(() =>
         {
-            MiningAreas.Register();
             MiningShopContent.Register();
             new GameObject("Areas").AddComponent<MiningAreas>();
             MiningSimIAPManager.Purchaser = (purchase, _) =>
@@ -71,7 +76,9 @@ public sealed class MiningEntranceTests
         Assert.False(Loaded(player, MiningAreas.Lobby));
         var at = player.Run(() => player.Client.localPlayer!.transform.position);
         var caveSpot = MiningWorld.ShaftCentre(3) + new Vector3(0, 0, -MiningWorld.ShaftHalfWidth - 8);
-        Assert.Equal(0, Vector3.Distance(at, caveSpot), 1);
+        // A whole character stands on what is at the spot, so only across is it exact.
+        Assert.True(new Vector2(at.x - caveSpot.x, at.z - caveSpot.z).magnitude < 0.05f && at.y is > -0.1f and < 2, $"landed at {at}, not on the cave's spot {caveSpot}");
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Refused a pose", StringComparison.Ordinal));
     }
 
     [Fact]

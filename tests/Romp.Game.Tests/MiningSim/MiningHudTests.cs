@@ -16,7 +16,22 @@ public sealed class MiningHudTests
         Assert.Equal(-2, hud.GameTimer);
         Assert.Equal("00:00", hud.TimeDisplay_1!.GetComponent<Text>()!.text);
         hud.SetTimer(83.7);
-        Assert.Equal((83, "1 : 23"), (hud.GameTimer, hud.TimeDisplay_2!.GetComponent<Text>()!.text));
+        Assert.Equal((83, "1:23"), (hud.GameTimer, hud.TimeDisplay_2!.GetComponent<Text>()!.text));
+    }
+
+    /// <summary>Minutes without a leading zero, seconds always in two digits: "2:7" would be a wrong time.</summary>
+    [Theory]
+    [InlineData(127, "2:07")]
+    [InlineData(600, "10:00")]
+    [InlineData(61, "1:01")]
+    [InlineData(9, "9")]
+    public void EveryClockOfTheHudReadsMinutesAndTwoDigitSeconds(double seconds, string shown)
+    {
+        using var world = new TestWorld();
+        var hud = MiningSimUITemplate.Build();
+        world.Step();
+        hud.SetTimer(seconds);
+        Assert.All(new[] { hud.TimeDisplay_1, hud.TimeDisplay_2, hud.collectedCoinsTimeText }, clock => Assert.Equal(shown, clock!.GetComponent<Text>()!.text));
     }
 
     [Theory]

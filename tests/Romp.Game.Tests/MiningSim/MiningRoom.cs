@@ -1,3 +1,4 @@
+using Core.Character;
 using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.Vector;
 using MiningSim;
@@ -18,12 +19,29 @@ internal static class MiningRoom
 
     public static TestRoom Open(int clients) => TestRoom.Dedicated(SetUp, clients);
 
+    /// <summary>
+    /// Players that are whole characters, judged by the server as a real room judges them, with the mode's moves: for tests
+    /// where the game moves a player.
+    /// </summary>
+    public static TestRoom OpenWithCharacters(int clients) => TestRoom.Dedicated(() =>
+    {
+        World.Current.Get<Characters>().On = true;
+        MotionJudging.Current.Enabled = true;
+        GameModes.MiningSim.Managers.MiningMoves.Register();
+        SetUp();
+    }, clients);
+
     public static void SetUp()
     {
         Mining_NetworkVariables.Register();
         SceneManager.Register(Scene, () =>
         {
             BuildMines();
+            if (World.Current.Get<Characters>().On)
+            {
+                BuildGrassBesideShafts();
+                new GameObject("World edge").AddComponent<GameModes.MiningSim.Flow.MiningWorldEdge>();
+            }
             Mining_NetworkVariables.Build();
             new GameObject("Network").AddComponent<FarManager>(manager =>
             {
@@ -31,6 +49,8 @@ internal static class MiningRoom
                 {
                     var player = new GameObject("Player");
                     player.AddComponent<NetworkIdentity>();
+                    if (World.Current.Get<Characters>().On)
+                        PlayerCharacter.AddTo(player, Color.white, Color.red, networked: true);
                     return player;
                 });
                 manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));
@@ -59,6 +79,17 @@ internal static class MiningRoom
         return manager.AddComponent<VoxelMapsManager>(made => (made.VoxelSize, made.Maps) = (MiningWorld.VoxelSize, maps));
     }
 
+    /// <summary>A strip of ground beyond each shaft's far edge, where a lift out of a mine without a surface spot lands.</summary>
+    private static void BuildGrassBesideShafts()
+    {
+        for (int index = 0; index < MiningWorld.Mines.Length; index++)
+        {
+            var centre = MiningWorld.ShaftCentre(index);
+            var strip = Primitives.Create(PrimitiveType.Cube, Color.green, null, centre + new Vector3(0, -0.5f, MiningWorld.ShaftHalfWidth + 5), new Vector3(20, 1, 6));
+            strip.AddMatchingCollider();
+        }
+    }
+
     public static VoxelMapsManager Manager(TestPeer peer) => peer.Find<VoxelMapsManager>();
 
     public static ulong[] Hashes(TestPeer peer)
@@ -68,6 +99,11 @@ internal static class MiningRoom
     }
 
     public static Vector3Byte Chunk(int y) => new(VoxelMine.ShaftColumn, y, VoxelMine.ShaftColumn);
+
+    private sealed class Characters
+    {
+        public bool On { get; set; }
+    }
 
     private sealed class FarManager : NetworkManager
     {

@@ -220,7 +220,7 @@ public sealed class MiningRoomTests
     [Fact]
     public void TheTimerFrom181To0ResetsTheBeginnerMineOnceAndLiftsAPlayerInsideIt()
     {
-        using var room = Open(clients: 1);
+        using var room = OpenWithCharacters(clients: 1);
         var server = Manager(room.Server);
         var client = room.Clients[0];
         var manager = Manager(client);
@@ -233,7 +233,10 @@ public sealed class MiningRoomTests
         });
         room.Settle();
         var centre = global::MiningSim.MiningWorld.ShaftCentre(Beginner);
-        client.Run(() => client.Client.localPlayer!.transform.position = centre + new Vector3(0, -4, 0));
+        // The server puts the player down in the shaft, as a mine entrance would; the lift out is the server's move too.
+        var onServer = room.ConnectionOf(client).identity!.GetComponent<MovementController>()!;
+        room.Server.Run(() => onServer.MoveFromServer(centre + new Vector3(0, -4, 0), "test"));
+        room.StepUntil(() => client.Run(() => client.Client.localPlayer!.transform.position.y) < -2, maxFrames: 100);
 
         // Each reset the client sees is counted and the cell dug again, so a second reset would show too.
         List<int> resetAt = [];
@@ -252,6 +255,8 @@ public sealed class MiningRoomTests
         var position = client.Run(() => client.Client.localPlayer!.transform.position);
         Assert.False(global::GameModes.MiningSim.Managers.MiningSimEasyEvents.IsInsideMine(beginner, position));
         Assert.True(position.y >= 0);
+        // Both moves were the server's own, so its motion judge took them.
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Refused a pose", StringComparison.Ordinal));
     }
 
     private static (Vector3Byte Chunk, Vector3Byte Cell) RandomCell(VoxelMap map, SeededRandom random)

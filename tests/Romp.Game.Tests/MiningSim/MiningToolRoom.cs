@@ -34,6 +34,21 @@ internal static class MiningToolRoom
 
     public static TestRoom Open(int clients) => TestRoom.Dedicated(SetUp, clients);
 
+    /// <summary>Players that are whole characters, judged by the server as a real room judges them, with the mode's moves.</summary>
+    public static TestRoom OpenWithCharacters(int clients, Action? alsoOnEveryPeer = null) => TestRoom.Dedicated(() =>
+    {
+        World.Current.Get<Characters>().On = true;
+        Core.Character.MotionJudging.Current.Enabled = true;
+        GameModes.MiningSim.Managers.MiningMoves.Register();
+        alsoOnEveryPeer?.Invoke();
+        SetUp();
+    }, clients);
+
+    private sealed class Characters
+    {
+        public bool On { get; set; }
+    }
+
     public static void SetUp()
     {
         OwnWireForms.Register();
@@ -79,6 +94,8 @@ internal static class MiningToolRoom
                     player.AddComponent<NetworkIdentity>();
                     player.AddComponent<AbilitySystem>();
                     player.AddComponent<GameModes.MiningSim.StickerBook.PlayerStickers>();
+                    if (World.Current.Get<Characters>().On)
+                        Core.Character.PlayerCharacter.AddTo(player, Color.white, Color.red, networked: true);
                     return player;
                 });
                 manager.spawnPrefabs.Add(Resources.Require<GameObject>(Mining_NetworkVariables.PropertiesPath));

@@ -8,13 +8,23 @@ using Romp.Networking;
 namespace GameModes.HideAndSeek;
 
 /// <summary>
-/// A pad that spins the local player into the floor and puts it down at <see cref="target"/>. Each client moves only its own
-/// player; the character's own replication carries the jump to the others.
+/// A pad that spins the local player into the floor and has it put down at <see cref="target"/>. The spin is the client's; the
+/// jump to the target is the server's (<see cref="GameMoves"/>): it sends only a character it has on a pad, to that pad's
+/// target, and the character's own replication carries the jump to the others.
 /// </summary>
 public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler, IMotionGrantZone
 {
     /// <summary>Seconds after arriving during which a character is not sent again, so the pad at the far end does not bounce it back.</summary>
     public const float CoolDown = 1.8f;
+
+    /// <summary>The kind of move a pad asks of the server.</summary>
+    public const string MoveKind = "HideAndSeekTeleporter";
+
+    /// <summary>How far from a pad's middle the server still has a character on it, for the spread between its view and the client's.</summary>
+    public const float ServerReach = 3;
+
+    /// <summary>How long a pad waits for the server's move before it gives the character back where it stands.</summary>
+    public const float ArrivalWaitSeconds = 3;
 
 #pragma warning disable IDE1006 // the scene data names these fields
     public Transform? target;
@@ -26,18 +36,33 @@ public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler, IMo
     private GameObject? _camTempTarget;
     private Transform? _initialCamTarget;
     private Coroutine? _teleportCoroutine;
+    private Action<MovementController, string, Vector3>? _landed;
 
     /// <summary>Raised on the sending client when a character has been put down at the target.</summary>
     public event Action<MovementController>? Arrived;
 
     public bool IsTeleporting => _movCtrl != null;
 
-    /// <summary>The pad sends a character to its target.</summary>
-    public bool GrantTo(MovementController character, CharacterMotionJudge judge)
+    /// <summary>The spin lifts the character off the pad: it is held up there. The jump itself the server grants when it makes it.</summary>
+    public bool GrantTo(MovementController character, CharacterMotionJudge judge) => true;
+
+    protected override void Awake() => GameMoves.Current.Register(MoveKind, ToTargetOfPad);
+
+    /// <summary>The server's move: the target of the pad the character stands on, as the server has it.</summary>
+    private static bool ToTargetOfPad(MovementController character, int _, out Vector3 destination, out string refusal)
     {
-        if (target != null)
-            judge.GrantTeleport(target.position);
-        return true;
+        var at = character.transform.position;
+        foreach (var pad in FindObjectsOfType<HideAndSeekTeleporter>())
+        {
+            var offset = at - pad.transform.position;
+            if (pad.target != null && new Vector2(offset.x, offset.z).magnitude <= ServerReach && MathF.Abs(offset.y) <= ServerReach)
+            {
+                (destination, refusal) = (pad.target.position, "");
+                return true;
+            }
+        }
+        (destination, refusal) = (default, "not on a teleporter");
+        return false;
     }
 
     public void OnTriggerEnter(Collider other)
@@ -70,6 +95,7 @@ public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler, IMo
             if (resetCamera)
                 FindObjectOfType<ThirdPersonCamera>()?.SetTarget(_initialCamTarget);
         }
+        StopListening();
         _teleportCoroutine = null;
         _movCtrl = null;
         if (_camTempTarget != null)
@@ -130,14 +156,35 @@ public sealed class HideAndSeekTeleporter : Behaviour, ITriggerEnterHandler, IMo
         body.KillTweens();
         body.localScale = Vector3.one;
         SetControl(movement, true);
-        var destination = target != null ? target.position : body.position;
-        // Stops the motion carried in, so the character stands at the target instead of sliding off it.
-        movement.SetPosition(destination);
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
-        SoundManager.PlaySound(SoundType.TeleportOut, destination);
+        bool arrived = false;
+        var destination = body.position;
+        _landed = (who, kind, where) =>
+        {
+            if (who == movement && kind == MoveKind)
+                (arrived, destination) = (true, where);
+        };
+        GameMoves.Current.Arrived += _landed;
+        GameMoves.Request(movement, MoveKind);
+        for (float waited = 0; !arrived && waited < ArrivalWaitSeconds; waited += Time.deltaTime)
+            yield return null;
+        StopListening();
+        if (arrived)
+            SoundManager.PlaySound(SoundType.TeleportOut, destination);
         _teleportCoroutine = null;
         _movCtrl = null;
+        if (!arrived)
+        {
+            Log.Warning($"The server did not move '{movement.name}' from teleporter '{name}'.", this);
+            yield break;
+        }
         Arrived?.Invoke(movement);
+    }
+
+    private void StopListening()
+    {
+        if (_landed is not null)
+            GameMoves.Current.Arrived -= _landed;
+        _landed = null;
     }
 
     private static void SetControl(MovementController movement, bool on)

@@ -1,4 +1,5 @@
 using Romp.Contracts;
+using Core.Character;
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Gameplay;
@@ -455,17 +456,30 @@ public class LobbyCloud : Behaviour
 }
 
 /// <summary>
-/// A volume that moves the local player to a spawn area, facing along its "rotate_dir". A store door also switches the store
-/// music and the abilities, in the lobby only.
+/// A volume that has the local player put on a spawn area, facing along its "rotate_dir". A store door also switches the store
+/// music and the abilities, in the lobby only. The move is the server's (<see cref="GameMoves"/>): it sends only a character it
+/// has at a door, to that door's area.
 /// </summary>
 public class TeleportToSpawnArea : Behaviour, ITriggerEnterHandler
 {
+    /// <summary>The kind of move a door asks of the server.</summary>
+    public const string MoveKind = "SpawnAreaDoor";
+
+    /// <summary>How far from a door the server still has a character at it, for the spread between its view and the client's.</summary>
+    public const float ServerReach = 3;
+
     public SpawnArea? spawnArea;
     public bool isStoreTeleport;
     public bool isEnter;
 
+    private Action<MovementController, string, Vector3>? _landed;
+
     public event Action? BeforeSpawn;
     public event Action? AfterSpawn;
+
+    protected override void Awake() => GameMoves.Current.Register(MoveKind, ToAreaOfDoor);
+
+    protected override void OnDestroy() => StopListening();
 
     public void OnTriggerEnter(Collider other)
     {
@@ -474,15 +488,44 @@ public class TeleportToSpawnArea : Behaviour, ITriggerEnterHandler
         TeleportPlayer();
     }
 
+    /// <summary>Asks the server for the move; the camera, the music and the abilities follow when the character is put down.</summary>
     public void TeleportPlayer()
     {
         if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement || spawnArea is null)
             return;
         BeforeSpawn?.Invoke();
-        var point = spawnArea.GetRandomPoint();
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
-        movement.SetPosition(point);
-        if (EngineObject.FindObjectOfType<ThirdPersonCamera>() is { } camera)
+        StopListening();
+        _landed = (who, kind, _) =>
+        {
+            if (who != movement || kind != MoveKind)
+                return;
+            StopListening();
+            Arrived(movement);
+        };
+        GameMoves.Current.Arrived += _landed;
+        if (!GameMoves.Request(movement, MoveKind))
+            StopListening();
+    }
+
+    /// <summary>The server's move: the area of the door the character stands at, as the server has it.</summary>
+    private static bool ToAreaOfDoor(MovementController character, int _, out Vector3 destination, out string refusal)
+    {
+        var at = character.transform.position;
+        foreach (var door in FindObjectsOfType<TeleportToSpawnArea>())
+        {
+            if (door.spawnArea is { } area && area != null && Vector3.Distance(door.transform.position, at) <= ServerReach)
+            {
+                (destination, refusal) = (area.GetRandomPoint(), "");
+                return true;
+            }
+        }
+        (destination, refusal) = (default, "not at a door");
+        return false;
+    }
+
+    private void Arrived(MovementController movement)
+    {
+        if (EngineObject.FindObjectOfType<ThirdPersonCamera>() is { } camera && spawnArea != null)
         {
             float yaw = spawnArea.transform.Find("rotate_dir")?.rotation.eulerAngles.y ?? 0;
             camera.XAxis.Value = 0;
@@ -505,6 +548,13 @@ public class TeleportToSpawnArea : Behaviour, ITriggerEnterHandler
             local.PlayOutsideMusic();
             loader?.EnableAbilities();
         }
+    }
+
+    private void StopListening()
+    {
+        if (_landed is not null)
+            GameMoves.Current.Arrived -= _landed;
+        _landed = null;
     }
 }
 

@@ -50,6 +50,7 @@ public static class MiningWorld
     public static void Build(string uniqueIdentifier)
     {
         StandardManagers.Build();
+        GameModes.MiningSim.Managers.MiningMoves.Register();
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode = ModeArena.FindMode(uniqueIdentifier));
         BuildGround();
         Mining_NetworkVariables.Build();
@@ -60,6 +61,7 @@ public static class MiningWorld
         MineResetWorldTextUI.Build(new Vector3(-75, 9, -6), new Vector3(0, 9, -6));
         new GameObject("Entrance covers").AddComponent<GameModes.MiningSim.Flow.MineEntranceCovers>();
         new GameObject("Areas").AddComponent<MiningAreas>();
+        new GameObject("World edge").AddComponent<GameModes.MiningSim.Flow.MiningWorldEdge>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
         new GameObject("PowerUps").AddComponent<GameModes.MiningSim.MiningSimLocalPowerUps>();
         new GameObject("SellManager").AddComponent<GameModes.MiningSim.ShopsAndStuff.MiningSimSellManager>();

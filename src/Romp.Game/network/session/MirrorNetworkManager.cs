@@ -106,12 +106,16 @@ public class MirrorNetworkManager : NetworkManager
             NetworkIdentityManager.Instance?.PlayerConnected(identity);
     }
 
-    /// <summary>Also for a connection that was refused: it has no player, and no seat that this server accepted.</summary>
+    /// <summary>
+    /// Also for a connection that was refused: it has no player, and no seat that this server accepted. The room hears of the
+    /// leaving first, while the seat still names the checked user: what it stores for the player (a backpack, a depth) is written
+    /// for that user, and a seat given back first would leave it nobody to write for.
+    /// </summary>
     protected override void OnServerDisconnect(NetworkConnectionToClient connection)
     {
-        (authenticator as RompNetworkAuthenticator)?.ReleaseSeatOf(connection);
         if (connection.identity != null)
             NetworkIdentityManager.Instance?.PlayerDisconnected(connection.identity);
+        (authenticator as RompNetworkAuthenticator)?.ReleaseSeatOf(connection);
     }
 
     /// <summary>Input may have been switched off while the client was connecting.</summary>

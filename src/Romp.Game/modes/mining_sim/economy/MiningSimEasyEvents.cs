@@ -1,4 +1,5 @@
 using Core.Character;
+using GameModes.MiningSim.ShopsAndStuff;
 using Framework.Core.Managers;
 using Framework.UI;
 using GameModes.MiningSim.Procedural;
@@ -125,20 +126,13 @@ public static class MiningSimEasyEvents
         return spots;
     }
 
-    public static void TeleportToNearestSellZone() => TeleportToNearest(SellZoneName);
+    // Every move below is the server's to make: the client asks, and the server checks it and sends the character there.
+    public static void TeleportToNearestSellZone() => RequestMove(MiningMoves.Sell);
 
-    public static void TeleportToNearestShopZone() => TeleportToNearest(ShopZoneName);
+    public static void TeleportToNearestShopZone() => RequestMove(MiningMoves.Shop);
 
     /// <summary>To a hospital spot of the mode's scene, one per player by its network id.</summary>
-    public static void TeleportToHospital()
-    {
-        if (NetworkClient.Current.localPlayer is not { } player || player == null)
-            return;
-        var spots = SpotsNamed(HospitalSpotName);
-        if (spots.Count == 0)
-            return;
-        Move(player, spots[(int)(player.netId % (uint)spots.Count)]);
-    }
+    public static void TeleportToHospital() => GameMoves.RequestForLocalPlayer(MiningMoves.Hospital);
 
     /// <summary>The sell button: to the nearest sell spot, then the rate prompt or an interstitial a little later.</summary>
     public static void OnTeleportToNearestSellZonePressed()
@@ -202,66 +196,34 @@ public static class MiningSimEasyEvents
     }
 
     /// <summary>
-    /// Moves the local player to the nearest surface spawn spot of the shown area, or, where the area has none, to the surface
+    /// Has the local player put on the nearest surface spawn spot of its area, or, where the area has none, on the surface
     /// beside the shaft it is in or nearest.
     /// </summary>
-    public static void TeleportToNearestSurface()
+    public static void TeleportToNearestSurface() => RequestMove(MiningMoves.Surface);
+
+    /// <summary>Where a mine's surface lies when its area has no spawn spot: on its grass, beside the shaft.</summary>
+    public static Vector3 BesideShaft(VoxelMap mine)
     {
-        if (NetworkClient.Current.localPlayer is not { } player || player == null)
-            return;
-        if (Nearest(SpotsNamed(SurfaceSpawnName), player.transform.position) is { } spot)
-        {
-            Statics.BeforeTeleport?.Invoke();
-            Move(player, spot);
-            return;
-        }
-        var position = player.transform.position;
-        if (GetClosestMine(position) is not { } mine)
-            return;
-        Statics.BeforeTeleport?.Invoke();
         var (cx, cz) = Centre(mine);
         float half = mine.VoxelSize * mine.ChunkSize * 0.5f;
-        var surface = new Vector3(cx, mine.PositionOffset.y + 0.5f, cz + half + 3);
-        if (player.GetComponent<MovementController>() is { } movement)
-        {
-            movement.ResetAllMovement();
-            movement.SetPosition(surface);
-        }
-        else
-        {
-            player.transform.position = surface;
-        }
+        return new Vector3(cx, mine.PositionOffset.y + 0.5f, cz + half + 3);
     }
 
-    private static void TeleportToNearest(string spotName)
+    /// <summary>What was under way for the old place (a thrown bomb, a selection) ends as the move is asked for.</summary>
+    private static void RequestMove(string kind, int argument = 0)
     {
         if (NetworkClient.Current.localPlayer is not { } player || player == null)
             return;
-        if (Nearest(SpotsNamed(spotName), player.transform.position) is not { } spot)
-            return;
         Statics.BeforeTeleport?.Invoke();
-        Move(player, spot);
-    }
-
-    /// <summary>Moves the local player to a position, stopping its motion first.</summary>
-    public static void MoveLocalPlayer(Vector3 position)
-    {
-        if (NetworkClient.Current.localPlayer is { } player && player != null)
-            Move(player, position);
-    }
-
-    private static void Move(NetworkIdentity player, Vector3 position)
-    {
         if (player.GetComponent<MovementController>() is { } movement)
-        {
-            movement.ResetAllMovement();
-            movement.SetPosition(position);
-        }
-        else
-        {
-            player.transform.position = position;
-        }
+            GameMoves.Request(movement, kind, argument);
     }
+
+    /// <summary>Has the local player put on another area's surface, nearest where it stands.</summary>
+    public static void MoveLocalPlayerToArea(MiningSimGoToLevel.MiningScene area) => RequestMove(MiningMoves.Area, (int)area);
+
+    /// <summary>Has the local player put on a random point of the nearest surface spawn spot.</summary>
+    public static void MoveLocalPlayerOntoSurface() => RequestMove(MiningMoves.Surface, MiningMoves.AnywhereOnTheSpot);
 
     private static (float X, float Z) Centre(VoxelMap map)
     {

@@ -58,30 +58,18 @@ public sealed class MiningSimGoToLevel : Behaviour
             if (scene.name != area)
                 return;
             SceneManager.sceneLoaded -= Landed;
-            LandOnSurface(scene);
+            LandOnSurface(teleportTo);
         }
         SceneManager.sceneLoaded += Landed;
         areas.Show(area);
     }
 
     /// <summary>To the surface spot of the new area nearest the player; during a hospital stay the player stays in bed.</summary>
-    private static void LandOnSurface(Scene scene)
+    private static void LandOnSurface(MiningScene area)
     {
         if (MiningSimLocalPowerUps.Instance?.ActivePowerUp == MiningSimLocalPowerUps.PowerUpType.Bomb)
             return;
-        if (NetworkClient.Current.localPlayer is not { } player || player == null)
-            return;
-        var spots = new List<Vector3>();
-        foreach (var root in scene.GetRootGameObjects())
-        {
-            foreach (var transform in root.GetComponentsInChildren<Transform>(includeInactive: true))
-            {
-                if (transform.name == MiningSimEasyEvents.SurfaceSpawnName)
-                    spots.Add(transform.position);
-            }
-        }
-        if (MiningSimEasyEvents.Nearest(spots, player.transform.position) is { } spot)
-            MiningSimEasyEvents.MoveLocalPlayer(spot);
+        MiningSimEasyEvents.MoveLocalPlayerToArea(area);
     }
 
     protected override void Update()

@@ -92,8 +92,12 @@ public static class MiningSimUITemplate
         return screen.gameObject.AddComponent<MiningSimUI>(fields.Wire);
     }
 
+    /// <summary>A clock of minutes and two-digit seconds ("2:07"): the minutes have no leading zero, the seconds always two digits.</summary>
+    public const string ClockFormat = "{0}:{1:00}";
+
     private static TimeDisplayText Timer(Component parent, string text) =>
-        Widgets.Label(parent, text, TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().Size(120, 44).gameObject.AddComponent<TimeDisplayText>();
+        Widgets.Label(parent, text, TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().Size(120, 44).gameObject
+            .AddComponent<TimeDisplayText>(timer => timer.FormatMinSec = ClockFormat);
 
     private static TargetedUISatellites Satellites(Component page, string name, Icon icon, Transform origin) =>
         Widgets.Group(page, name).Fill().gameObject.AddComponent<TargetedUISatellites>(burst =>

@@ -166,14 +166,7 @@ namespace GameModes.MiningSim.Flow
                 if (camera.DeltaZoom is { } zoom)
                     zoom.Value = 0;
             }
-            var point = areas[GameRandom.Range(0, areas.Count)].SpawnArea.GetRandomPoint();
-            if (player.GetComponent<MovementController>() is not { } movement)
-            {
-                player.transform.position = point;
-                return;
-            }
-            movement.SetPosition(point);
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            MiningSimEasyEvents.MoveLocalPlayerOntoSurface();
         }
 
         private static T? FindObjectOfType<T>() where T : EngineObject => EngineObject.FindObjectOfType<T>();
