@@ -50,6 +50,11 @@ public sealed class RoomWalletTests : IAsyncLifetime
         backend.World.Step();
         Assert.Equal("17", chest.WalletText!.text);
         EngineObject.Destroy(chest.gameObject);
+        // A hide-and-seek round's counter starts from that balance and adds the coins the round picks up.
+        var hud = GameModes.HideAndSeek.HideAndSeekUI.Build();
+        hud.ShowInGameUI();
+        hud.SetCoins(3);
+        Assert.Equal("20", hud.collectedCoinsText!.text);
 
         ActiveGameMode.Value = Mode(ModeIdentifiers.MiningSimulator);
         backend.World.Step();

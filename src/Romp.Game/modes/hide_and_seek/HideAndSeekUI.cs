@@ -1,5 +1,6 @@
 using Framework.Core.Configs;
 using Framework.Core.Managers;
+using Items;
 using System.Globalization;
 using Framework.UI;
 using Framework.UI.Kit;
@@ -141,10 +142,15 @@ public partial class HideAndSeekUI : Behaviour
         Show(ingameOnlyParent, false);
     }
 
+    /// <summary>The round's layout; the coin counter starts from the shared balance known now, which the round's coins add to.</summary>
     public void ShowInGameUI()
     {
         Show(ingameOnlyParent, true);
         Show(lobbyOnlyParent, false);
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } backend && backend.GetProperty(out UserCurrencies? currencies) && currencies is not null
+            && currencies.GetCurrency(UserCurrencies.SharedWallet, CurrencyType.Coins, out long coins))
+            userCoins = (int)Math.Min(coins, int.MaxValue);
+        SetCoins(0);
     }
 
     /// <summary>Starts watching when a watch source is set; the round gives one when the local hider is caught.</summary>
