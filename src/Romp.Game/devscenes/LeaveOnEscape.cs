@@ -1,3 +1,4 @@
+using Framework.Core.Managers;
 using Framework.UI;
 using Romp.Engine.UI;
 
@@ -5,7 +6,8 @@ namespace Romp.DevScenes;
 
 /// <summary>
 /// Ends the program on Escape. A developer opens a dev scene alone by name, so that scene gets one and is left as it was
-/// entered; a message box open in it, or a field being typed in, takes the key first.
+/// entered; a message box or another screen on the back-navigation stack open in it, or a field being typed in, takes the key
+/// first.
 /// </summary>
 public sealed class LeaveOnEscape : Behaviour
 {
@@ -27,5 +29,8 @@ public sealed class LeaveOnEscape : Behaviour
 
     protected override void LateUpdate() => _takenLastFrame = TakenElsewhere();
 
-    private static bool TakenElsewhere() => InputField.anyFocused || FindObjectOfType<MessageBoxAdditiveMenu>() != null;
+    private static bool TakenElsewhere() =>
+        InputField.anyFocused
+        || FindObjectOfType<MessageBoxAdditiveMenu>() != null
+        || ManagerRunner.GetManager<BreadcrumbManager>()?.Newest is not null;
 }

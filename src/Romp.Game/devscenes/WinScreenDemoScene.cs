@@ -58,6 +58,8 @@ public static class WinScreenDemoScene
                 row.SetPlayerIcon(new CustomizationData { Face = place, SkinColorIndex = place, ClothesGuids = [shirt, ShoesSneakers, HairTousled] });
             }
             screen.UpdateScrollPinCount();
+            // Ann, whose row is framed, is the local player: the counter says what her round pays.
+            screen.SetCoins(s_rows[0].Coins);
             _burstAt = Time.time + 0.8f;
         }
 

@@ -80,6 +80,39 @@ public sealed class ParentalGateTests : IDisposable
         Assert.Equal("8", gate.tenText.text);
     }
 
+    [Theory]
+    [InlineData("clicks")]
+    [InlineData("types")]
+    public void AGrownUpMayClickOrTypeTheYearAndBackspaceTakesADigitBack(string how)
+    {
+        _world.StartShell();
+        List<bool> results = [];
+        var gate = OpenGate(results);
+
+        Enter(how, "198");
+        _world.Input.Tap(KeyCode.Backspace);
+        _world.FinishInput();
+        Assert.Equal([1000, 900, -1, -1], gate.Entry.Slots);
+        Enter(how, "70");
+        _world.StepSeconds(1.2f);
+
+        Assert.Equal([true], results);
+    }
+
+    [Fact]
+    public void EscapeCancelsTheGateAndReportsFalse()
+    {
+        _world.StartShell();
+        List<bool> results = [];
+        var gate = OpenGate(results);
+
+        _world.PressKeys(KeyCode.Escape);
+        _world.Step();
+
+        Assert.Equal([false], results);
+        Assert.True(gate == null);
+    }
+
     [Fact]
     public void CancelReportsFalseAndClosingAnyOtherWayReportsNothing()
     {
@@ -123,6 +156,24 @@ public sealed class ParentalGateTests : IDisposable
         gate.resultDelegate += results.Add;
         _world.Step();
         return gate;
+    }
+
+    /// <summary>Digits clicked on the pad, or typed on the keyboard, each key down, its character and up.</summary>
+    private void Enter(string how, string digits)
+    {
+        foreach (char digit in digits)
+        {
+            if (how == "clicks")
+            {
+                _world.Press(digit.ToString());
+                continue;
+            }
+            var key = KeyCode.Alpha0 + (digit - '0');
+            _world.Input.Press(key);
+            _world.Input.Type(digit.ToString());
+            _world.Input.Release(key);
+            _world.FinishInput();
+        }
     }
 
     private void Type(ParentalGate gate, int year)

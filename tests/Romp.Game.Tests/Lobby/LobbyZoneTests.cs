@@ -91,4 +91,38 @@ public sealed class LobbyZoneTests
         Assert.Equal([annPlayer.netId, bobPlayer.netId], room.Server.Run(() => LobbyNetworkVariables.Find()!.lastResults!.Select(result => result.Player!.netId).ToList()));
         Assert.Equal("You finished 2nd!", bob.Run(() => LobbyUI.Find()!.PlaceText));
     }
+
+    [Fact]
+    public void TheStandersClientSeesTheZoneAroundItFromInsideAndItsHudPointsRiseEachSecondItStaysThere()
+    {
+        var seats = new FakeSeats();
+        using var room = OpenAt(seats, "ZoneState", Seeded);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        StepUntilState(room, "ZoneState");
+        var game = Current<Lobby_ZoneState>(room);
+        room.Server.Run(() =>
+        {
+            game.zoneObj!.transform.localScale = Lobby_ZoneState.ReducedScale;
+            game.zoneObj.transform.position = new Vector3(Hill.x, Lobby_ZoneState.ZoneY, Hill.z);
+            game.zoneMoveSpeed = 0;
+        });
+        PutAt(ann, Hill + new Vector3(4.5f, 0, 0));
+        room.StepUntil(() => room.Server.Run(() => game.state.Value) == Lobby_ZoneState.zoneState.move, maxFrames: 5);
+        room.Settle();
+
+        // Ann's own copy of the zone stands where the server's does, around her, and draws its faces from inside too.
+        var zone = ann.CopyOf(room.Server.Run(() => game.zoneObj!.GetComponent<NetworkTransform>()!)).gameObject;
+        var (centre, scaleX, at) = ann.Run(() => (zone.transform.position, zone.transform.localScale.x, ann.Player<NetworkIdentity>().transform.position));
+        Assert.True(new Vector2(at.x - centre.x, at.z - centre.z).magnitude < Lobby_ZoneState.ColumnRadius(scaleX), $"{at} outside the zone at {centre}");
+        Assert.True(centre.y < at.y && centre.y + 0.12f * zone.transform.localScale.z > at.y + 2, "the column does not reach up past her");
+        var parts = ann.Run(() => zone.GetComponentsInChildren<Renderer>().Select(part => (part.name, part.enabled && part.gameObject.activeInHierarchy, part.sharedMaterial!.doubleSided)).ToList());
+        Assert.Equal([("Column", true, true), ("subZone", true, true)], parts);
+
+        // Outside the inner circle, a point a second, on her own screen.
+        int Shown() => int.Parse(ann.Run(() => LobbyUI.Find()!.ScoreText)["Zone: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        int before = Shown();
+        room.StepSeconds(3);
+        room.Settle();
+        Assert.InRange(Shown() - before, 3, 4);
+    }
 }

@@ -1,6 +1,7 @@
 using Romp.Contracts.Fleet;
 using Romp.Engine;
 using Romp.Network;
+using Romp.Services.Testing;
 
 namespace Romp.Game.Tests.Matchmaking;
 
@@ -77,6 +78,57 @@ public sealed class MatchmakingTests
         Assert.Equal(friends.GameSessionId, world.Connection.GameSession!.GameSessionId);
         world.World.Log.Expect(LogType.Information, "found FRIEND session");
     }
+
+    [Fact]
+    public void ARoomOfTheModeWithFreeSeatsIsTakenRatherThanAFullOneOrANewOne()
+    {
+        using var world = MatchmakingWorld.Start();
+        var full = world.Create("zed", "parkour", MatchmakingWorld.Home, maximumPlayers: 1);
+        world.Seat("zed", full);
+        var roomy = world.Create("fay", "parkour", MatchmakingWorld.Home);
+        world.Seat("fay", roomy);
+        world.Matchmaking.GameMode = "parkour";
+
+        world.FindServer();
+
+        Assert.Equal(roomy.GameSessionId, world.Connection.GameSession!.GameSessionId);
+        Assert.DoesNotContain(world.World.Log.Messages, message => message.StartsWith("creating game session:", StringComparison.Ordinal));
+        Assert.Equal(2, OpenSessions(world, "parkour"));
+    }
+
+    /// <summary>
+    /// Without a warm server process, a room takes a while to be made, and nobody can find it meanwhile: the players who ask for
+    /// the mode then must not each make a room of their own.
+    /// </summary>
+    [Fact]
+    public void ThreePlayersJoiningAModeOneAfterAnotherWhileItsRoomIsBeingMadeEndInOneRoom()
+    {
+        using var world = MatchmakingWorld.Start("--Fleet:Fleets:Romp:WarmProcesses=0", "--Fleet:Fleets:Romp:MaximumProcesses=4");
+        world.Matchmaking.GameMode = "parkour";
+        // The first player's client has asked for the room; its server process is still starting.
+        var making = world.Services.FleetClientFor("zed").CreateGameSessionAsync(new()
+        {
+            AliasId = Romp.Services.Fleet.FleetOptions.ModesAliasId, Name = "parkour", MaximumPlayerSessionCount = 16,
+            Location = MatchmakingWorld.Home,
+        });
+
+        var seated = new List<string>();
+        foreach (string player in new[] { "ann", "bob" })
+        {
+            world.SignIn(player);
+            world.FindServer();
+            seated.Add(world.Connection.PlayerSession!.GameSessionId);
+        }
+
+        string first = world.World.Await(making).GameSession.GameSessionId;
+        Assert.Equal([first, first], seated);
+        Assert.Equal(1, OpenSessions(world, "parkour"));
+    }
+
+    /// <summary>The sessions of a mode that are being made or are playing, as the fleet lists them.</summary>
+    private static int OpenSessions(MatchmakingWorld world, string mode) => world.World.Await(world.Services.FleetClientFor("ann")
+        .DescribeGameSessionsAsync(new() { AliasId = Romp.Services.Fleet.FleetOptions.ModesAliasId })).GameSessions
+        .Count(session => session.Name == mode && session.Status is GameSessionStatus.Activating or GameSessionStatus.Active);
 
     public static TheoryData<string[], string> Picks => new()
     {

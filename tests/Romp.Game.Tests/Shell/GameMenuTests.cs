@@ -64,6 +64,8 @@ public sealed class GameMenuTests
     [InlineData("Log out", true, false)]
     [InlineData("Leave", false, true)]
     [InlineData("Stay", false, false)]
+    [InlineData(nameof(KeyCode.Return), false, true)]
+    [InlineData(nameof(KeyCode.Escape), false, false)]
     public void TheExitPopUpRaisesOnlyThePressedButtonsEventAndCloses(string button, bool logsOut, bool completes)
     {
         using var world = new TestWorld().WithGameContent();
@@ -72,7 +74,11 @@ public sealed class GameMenuTests
         menu.OnLogOut.AddListener(signedIn, nameof(GameObject.SetActive), false);
         menu.OnComplete.AddListener(playing, nameof(GameObject.SetActive), false);
 
-        world.Press(button);
+        // Enter answers the question as asked, and Escape backs out of it.
+        if (Enum.TryParse(button, out KeyCode key))
+            world.PressKeys(key);
+        else
+            world.Press(button);
 
         Assert.Equal((logsOut, completes, true), (!signedIn.activeSelf, !playing.activeSelf, menu == null));
     }

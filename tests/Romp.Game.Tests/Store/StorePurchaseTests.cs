@@ -78,9 +78,34 @@ public sealed class StorePurchaseTests : IAsyncLifetime
         button.SharedBuyWithCoin();
         Assert.Equal(0, sent);
         backend.World.Log.Expect(LogType.Information, "SharedBuyWithCoin() -> !CanEquip() -> BuyFail");
+        Assert.Equal(GeneralStoreBuyButton.NotEnoughCoinsText, button.Message);
 
         button.Buy();
         Assert.Equal(0, sent);
+        Assert.Equal(GeneralStoreBuyButton.NotEnoughGemsText, button.Message);
+    }
+
+    [Fact]
+    public void APressRefusedForTooFewCoinsSaysSoUnderTheButtonsUntilAnotherItemIsChosen()
+    {
+        using var backend = SignedIn(coins: 40, out var store, out var button, templated: true);
+        var sent = 0;
+        button.Purchaser = (purchase, done) => sent++;
+        var shirt = Tile(backend, store, Hoodie);
+        var message = store.GetComponentsInChildren<Romp.Engine.UI.Text>(includeInactive: true).Single(text => text.name == "Buy message");
+        backend.World.WaitUntil(() => store.Currencies!.GotInitialData);
+        backend.World.Click(shirt);
+        Assert.False(message.gameObject.activeInHierarchy);
+
+        backend.World.Click(store.GetComponentsInChildren<Framework.UI.Kit.LabeledButton>().Single(b => b.name == "Buy with coins"));
+
+        Assert.Equal(0, sent);
+        Assert.True(message.gameObject.activeInHierarchy);
+        Assert.Equal("You need more coins to buy this item.", message.text);
+        backend.World.Log.Expect(LogType.Information, "SharedBuyWithCoin() -> !CanEquip() -> BuyFail");
+
+        store.ActiveCategory!.DeselectElement(shirt);
+        Assert.False(message.gameObject.activeInHierarchy);
     }
 
     [Fact]
@@ -107,7 +132,8 @@ public sealed class StorePurchaseTests : IAsyncLifetime
         Assert.Equal(100, left);
     }
 
-    private BackendWorld SignedIn(long coins, out GeneralStore store, out GeneralStoreBuyButton button)
+    /// <param name="templated">The store with its screen, to be used through the mouse; else the bare components.</param>
+    private BackendWorld SignedIn(long coins, out GeneralStore store, out GeneralStoreBuyButton button, bool templated = false)
     {
         var backend = BackendWorld.Start(_services);
         new GameObject("Sign-ins").AddComponent<AuthenticationListener>().Listeners = [new UserAuthenticatedInstaller()];
@@ -121,11 +147,16 @@ public sealed class StorePurchaseTests : IAsyncLifetime
         backend.World.WaitUntil(() => inventory!.GotInitialData && currencies!.GotInitialData
             && currencies.GetCurrency("Shared", CurrencyType.Coins, out long had) && had == coins);
 
-        var host = new GameObject("Store");
-        var categories = Enumerable.Range(0, 8).Select(i => new GameObject("Category " + i).AddComponent<GeneralStoreCategory>()).ToArray();
-        categories[1].inventoryTags = [InventoryTag.Clothing];
-        store = host.AddComponent<GeneralStore>();
-        (store.Categories, store.SceneName, store.ModeIdentifier) = (categories, GeneralStore.GameSelectionScene, "Lobby");
+        if (templated)
+            store = GeneralStoreTemplate.Create(sortingOrder: 0, backdrop: false);
+        else
+        {
+            var categories = Enumerable.Range(0, 8).Select(i => new GameObject("Category " + i).AddComponent<GeneralStoreCategory>()).ToArray();
+            categories[1].inventoryTags = [InventoryTag.Clothing];
+            store = new GameObject("Store").AddComponent<GeneralStore>();
+            store.Categories = categories;
+        }
+        (store.SceneName, store.ModeIdentifier) = (GeneralStore.GameSelectionScene, "Lobby");
         (store.InventoryItems, store.Currencies, store.CharacterData) = (inventory, currencies, character);
         store.Catalogue = () => [StoreListingTests.Entry(Hoodie, coins: 250)];
         store.ItemLoader = (guid, index, loaded) => loaded(DataAsset.Create<ClothItem>(item =>
@@ -133,8 +164,13 @@ public sealed class StorePurchaseTests : IAsyncLifetime
             item.SetIdentity(guid!);
             item.ClothType = ClothingType.Clothing;
         }), index);
-        button = host.AddComponent<GeneralStoreBuyButton>();
-        (button.Store, store.BuyButton) = (store, button);
+        if (templated)
+            button = store.BuyButton!;
+        else
+        {
+            button = store.gameObject.AddComponent<GeneralStoreBuyButton>();
+            (button.Store, store.BuyButton) = (store, button);
+        }
         return backend;
     }
 

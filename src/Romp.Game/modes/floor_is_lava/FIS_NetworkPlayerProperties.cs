@@ -6,6 +6,7 @@ using Core.Character;
 using Framework.Input;
 using Framework.UI;
 using GameModes.TheFloorIsLava;
+using Romp.Network;
 using Romp.Networking;
 
 #pragma warning disable IDE1006 // The record and its fields keep the names the round's peers know them by.
@@ -26,6 +27,12 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     public const float FullHealth = 100;
 
+    /// <summary>Presses of the Ready button a client may send; a person presses now and then.</summary>
+    public const float ReadyRequestsPerSecond = 2;
+
+    /// <summary>How far inside the ready zone's edge the server puts a player who pressed Ready.</summary>
+    public const float ReadySpotInsetUnits = 1;
+
     /// <summary>The server's count of seconds in the game; clients never learn it.</summary>
     public int survivalTime = -1;
 
@@ -36,6 +43,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     private Coroutine? _freeze;
     private string? _namedAfter;
+    private IDisposable? _idleHold;
+    private RequestBudget _readyRequests = new(ReadyRequestsPerSecond, burst: 4);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
 
@@ -70,6 +79,15 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         }
         SetPlayerGameStateServer(state);
     });
+
+    /// <summary>
+    /// The Ready button's request: to play the next round. The server grants it only to a lobby player while the lobby runs; it
+    /// then puts the character in the ready zone itself, where the round takes its players, and counts it ready.
+    /// </summary>
+    public Command RequestReadyCommand => field ??= new(GrantReady);
+
+    /// <summary>The server's move of the owner's character into the ready zone, which its judge expects.</summary>
+    public TargetRpc<Vector3> PutInReadyZoneRpc => field ??= new(at => PlaceLocalPlayerAt(at));
 
     public eFloorIsSlimePlayerStatus PlayerStatus => _playerStatus.Value;
 
@@ -114,6 +132,15 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
             SetPlayerStatusCommand.Send(status);
     }
 
+    /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
+    public void RequestReady()
+    {
+        if (isServer)
+            GrantReady(connectionToClient);
+        else if (client.localPlayer != null)
+            RequestReadyCommand.Send();
+    }
+
     public void SetPlayerGameState(eFloorIsSlimeGameState state)
     {
         if (isServer || client.localPlayer == null)
@@ -156,20 +183,29 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     /// <returns>Whether there was a local player and a provider to place it by.</returns>
     public static bool PlaceLocalPlayer(string providerName)
     {
-        var local = NetworkClient.Current.localPlayer;
-        if (local == null || GameObject.Find(providerName) is not { } holder || holder.GetComponent<SpawnDataProvider>() is not { } provider)
+        if (NetworkClient.Current.localPlayer == null || GameObject.Find(providerName) is not { } holder
+            || holder.GetComponent<SpawnDataProvider>() is not { } provider)
             return false;
         if (provider.GetRandomSpawnPointFromSpawnAreas(null) is not { } entry)
+            return false;
+        return PlaceLocalPlayerAt(entry.SpawnArea.GetRandomPoint());
+    }
+
+    /// <summary>The local player at that point, facing the maps, its motion cancelled.</summary>
+    public static bool PlaceLocalPlayerAt(Vector3 at)
+    {
+        var local = NetworkClient.Current.localPlayer;
+        if (local == null)
             return false;
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, -90, 0);
         if (local.TryGetComponent(out MovementController? movement))
         {
-            movement.SetPosition(entry.SpawnArea.GetRandomPoint());
+            movement.SetPosition(at);
             movement.SetBonusVelocity(-movement.GetVisualVelocity());
         }
         else
         {
-            local.transform.position = entry.SpawnArea.GetRandomPoint();
+            local.transform.position = at;
         }
         return true;
     }
@@ -227,12 +263,63 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         }
     }
 
+    private void GrantReady(NetworkConnectionToClient? sender)
+    {
+        if (!_readyRequests.TryTake(Time.unscaledTimeAsDouble))
+        {
+            Log.Warning($"RequestReadyCommand on '{name}' from {sender} is dropped: it asks too often.", this);
+            return;
+        }
+        if (RefusalOfReady() is { } why)
+        {
+            Log.Warning($"RequestReadyCommand on '{name}' from {sender} is refused: {why}.", this);
+            return;
+        }
+        var player = Owner.Value!;
+        var at = ReadySpot(ReadyZoneBounds()!.Value);
+        // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
+        if (player.TryGetComponent(out MovementController? movement))
+            movement.SetPosition(at);
+        else
+            player.transform.position = at;
+        if (connectionToClient is { } owner && owner != NetworkServer.Current.localConnection)
+            PutInReadyZoneRpc.Send(owner, at);
+        else
+            PlaceLocalPlayerAt(at);
+        SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY);
+    }
+
+    /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
+    private string? RefusalOfReady()
+    {
+        if (EngineObject.FindObjectOfType<NetworkStateMachine>()?.CurrentState is not FIS_LobbyState)
+            return "the lobby is not running";
+        if (PlayerStatus != eFloorIsSlimePlayerStatus.LOBBY)
+            return $"its status is {PlayerStatus}";
+        if (Owner.Value == null)
+            return "it has no character";
+        return ReadyZoneBounds() is null ? "there is no ready zone" : null;
+    }
+
+    private static Bounds? ReadyZoneBounds() =>
+        GameObject.Find(FIS_ReadyTrigger.ZoneName)?.GetComponent<Collider>() is { } zone ? zone.bounds : null;
+
+    /// <summary>A point on the ready zone's floor, away from its edge.</summary>
+    private static Vector3 ReadySpot(Bounds zone)
+    {
+        float x = Math.Max(0, zone.extents.x - ReadySpotInsetUnits);
+        float z = Math.Max(0, zone.extents.z - ReadySpotInsetUnits);
+        return new Vector3(zone.center.x + GameRandom.Range(-x, x), zone.min.y + 0.1f, zone.center.z + GameRandom.Range(-z, z));
+    }
+
     private void PlayerStatusChanged(eFloorIsSlimePlayerStatus old, eFloorIsSlimePlayerStatus now)
     {
         if (!isOwned)
             return;
         if (FloorIsSlimeUI.Find() is { } screen)
             screen.PlayerStatusChanged(now);
+        // Watching a round it was put out of, or standing on the results, the player waits for the game, not idles.
+        IdleExemption.Keep(ref _idleHold, this, now is eFloorIsSlimePlayerStatus.SPECTATE or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY or eFloorIsSlimePlayerStatus.RESULTS);
         SetAbilityMode();
     }
 

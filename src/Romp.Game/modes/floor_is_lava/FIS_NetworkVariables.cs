@@ -44,6 +44,7 @@ public class FIS_NetworkVariables : NetworkBehaviour
     {
         if (ManagerRunner.GetManager<UiManager>() == null)
             return;
+        GameModes.HideAndSeek.HideAndSeekWinUI.FindOpen()?.SetCoins(reward.Coins);
         RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
     });
 
@@ -128,6 +129,9 @@ public class FIS_NetworkVariables : NetworkBehaviour
     }
 
     public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
+
+    /// <summary>Server only: what the last settled round pays the player, the coins it picked up included; 0 for none.</summary>
+    public int DueCoinsOf(NetworkIdentity? player) => player != null && _rewards.TryGetValue(player, out var due) ? due.Coins : 0;
 
     public static List<NetworkIdentity> GetInGamePlayers() =>
         [.. PlayerProperties.Where(record => record != null && record.PlayerStatus == eFloorIsSlimePlayerStatus.INGAME && record.NetworkOwner != null)

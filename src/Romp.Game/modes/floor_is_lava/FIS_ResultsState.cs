@@ -37,7 +37,9 @@ public class FIS_ResultsState : NetworkedState
     {
         base.Begin(machine);
         _countdownEnd.Value = NetworkTime.time + _Lenght;
-        var results = FIS_NetworkVariables.Find()?.lastResults ?? [];
+        var variables = FIS_NetworkVariables.Find();
+        // The board shows what each player is paid: the seconds' coins and those it picked up, as the round was settled.
+        var results = variables?.lastResults.Select(result => result with { Coins = variables.DueCoinsOf(result.Player) }).ToList() ?? [];
         // One line a round, for whoever counts the rounds a room finishes from its log.
         Log.Info($"The floor-is-lava round ends with {results.Count} results.", this);
         var entries = new List<FinishEntry>();

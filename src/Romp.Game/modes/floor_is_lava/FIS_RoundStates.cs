@@ -189,8 +189,22 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         var screen = FloorIsSlimeUI.Ensure();
         UnloadMap();
         SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 1, 1);
-        if (FIS_NetworkPlayerProperties.Local is not { } local)
-            return;
+        // The zone and the button are the lobby's, for whoever is here: a joiner's own record may arrive after this call, and a
+        // zone left off would never hear its character step in.
+        screen?.SwitchReadyButton(true);
+        ReadyZone()?.TurnOnTrigger();
+        Variables?.LavaObject?.HideSlime();
+        if (lobbySkybox != null)
+            RenderSettings.skybox = lobbySkybox;
+        if (FIS_NetworkPlayerProperties.Local is { } local)
+            InitLocal(local, screen);
+        else if (isClient)
+            StartCoroutine(InitWhenLocalArrives());
+    }
+
+    /// <summary>The local player's part of the lobby: on the terrace, in the lobby, with its controls and lobby abilities.</summary>
+    private void InitLocal(FIS_NetworkPlayerProperties local, FloorIsSlimeUI? screen)
+    {
         if (local.PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY or eFloorIsSlimePlayerStatus.SPECTATE))
         {
             TeleportPlayer();
@@ -198,18 +212,29 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         }
         local.SetPlayerMachineStatus(eFloorIsSlimePlayerStatus.LOBBY);
         local.EnableControl();
-        screen?.SwitchReadyButton(true);
-        ReadyZone()?.TurnOnTrigger();
         if (client.localPlayer is { } player && player.TryGetComponent(out InventoryAbilityLoader? loader))
         {
             loader.LockState = false;
             loader.AddData.LobbyMode = true;
             loader.LoadSelectedAbilities();
         }
-        Variables?.LavaObject?.HideSlime();
-        if (lobbySkybox != null)
-            RenderSettings.skybox = lobbySkybox;
     }
+
+    private IEnumerator InitWhenLocalArrives()
+    {
+        for (int frame = 0; frame < LocalRecordFrames && this != null; frame++)
+        {
+            if (FIS_NetworkPlayerProperties.Local is { } local)
+            {
+                InitLocal(local, FloorIsSlimeUI.Find());
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>How long a joiner's client waits for its own record before the lobby leaves it be.</summary>
+    public const int LocalRecordFrames = 600;
 
     private void OnEnded()
     {

@@ -19,7 +19,11 @@ namespace GameModes.TheFloorIsLava
     /// </summary>
     public class FloorIsSlimeUI : AdditiveMenu
     {
+        /// <summary>Over the Ready button while the lobby counts down: how a player gets into the next round.</summary>
+        public const string JoinPrompt = "Press Ready or stand in the ready zone to play the next round";
+
         public Text? collectedCoinsText;
+        public Text? joinPrompt;
         public TimeDisplayText? TimeDisplay_Lobby;
         public TimeDisplayText? TimeDisplay_Ingame;
         public GameObject? HPDisplay;
@@ -107,10 +111,13 @@ namespace GameModes.TheFloorIsLava
             }
             _winUi = win;
             win.ClearRows();
+            win.SetCoins(0);
             var local = NetworkClient.Current.localPlayer;
             for (int index = 0; index < results.Count; index++)
             {
                 var result = results[index];
+                if (result.identity != null && result.identity == local)
+                    win.SetCoins(result.coin);
                 var look = result.identity != null ? result.identity.GetComponentInChildren<CharacterCustomizer>()?.GetCustomizationData() : null;
                 AddRow(win, index, result.identity == null ? null : NameOf(result, local), result.survived, result.time, result.coin, look);
             }
@@ -228,7 +235,12 @@ namespace GameModes.TheFloorIsLava
             }
         }
 
-        public void SwitchReadyButton(bool on) => Set(ReadyButton?.gameObject, on);
+        /// <summary>The Ready button, and with it the prompt that says how to get into the next round.</summary>
+        public void SwitchReadyButton(bool on)
+        {
+            Set(ReadyButton?.gameObject, on);
+            Set(joinPrompt?.transform.parent?.gameObject, on);
+        }
 
         /// <summary>The balance the round began with plus this round's coins.</summary>
         public void SetCoins(int value)
@@ -256,8 +268,8 @@ namespace GameModes.TheFloorIsLava
 
         public void HideInGameUI() => Set(ingameOnlyParent, false);
 
-        /// <summary>The Ready button: back into the zone, where stepping in asks to be ready.</summary>
-        public void Ready() => TeleportPlayer();
+        /// <summary>The Ready button: asks the server to take this player into the next round; the server puts it in the zone.</summary>
+        public void Ready() => FIS_NetworkPlayerProperties.Local?.RequestReady();
 
         public void TeleportPlayer() => FIS_NetworkPlayerProperties.PlaceLocalPlayer(FIS_NetworkPlayerProperties.LobbySpawnProviderName);
 

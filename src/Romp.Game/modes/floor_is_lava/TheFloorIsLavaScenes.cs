@@ -443,6 +443,9 @@ public static class TheFloorIsLavaScenes
         Widgets.Picture(lobbyTimer, Icon.Clock, 40);
         var lobbyTime = Widgets.Label(lobbyTimer, TimeDisplayText.Elapsed, TextStyle.Title with { Size = 40 }).OneLine();
         var ready = Widgets.Button(lobby, "Ready", screen.Ready, Palette.Green).At(TextAnchor.LowerCenter, 0, Widgets.Margin).Width(260);
+        var prompt = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 2 + Widgets.ButtonHeight).Size(760, 56)
+            .Named("Join prompt");
+        screen.joinPrompt = Widgets.Label(prompt, FloorIsSlimeUI.JoinPrompt, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
         var ingame = Widgets.Group(canvas, "In game only").Fill();
         var gameTimer = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Size(260, 70)

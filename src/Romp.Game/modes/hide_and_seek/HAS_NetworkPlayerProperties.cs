@@ -22,6 +22,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     private RequestBudget _statusRequests = new(StatusRequestsPerSecond, burst: 8);
     private Vector3 _mapCenterPos;
     private bool _hasMapCenter;
+    private IDisposable? _idleHold;
 
     /// <summary>The owning client's record, or null (always on a dedicated server).</summary>
     public static HAS_NetworkPlayerProperties? Local
@@ -311,6 +312,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         if (isOwned)
         {
             HideAndSeekUI.Find()?.PlayerStatusChanged(now);
+            KeepIdleHold();
             SetAbilityMode();
         }
     }
@@ -331,7 +333,17 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         loader.ReloadSelectedAbilities();
     }
 
-    private void GameStateHook(eHideAndSeekGameState old, eHideAndSeekGameState now) => Shared.GameStateChanged?.Invoke(this, now);
+    private void GameStateHook(eHideAndSeekGameState old, eHideAndSeekGameState now)
+    {
+        Shared.GameStateChanged?.Invoke(this, now);
+        if (isOwned)
+            KeepIdleHold();
+    }
+
+    /// <summary>Watching a round it joined late or was caught out of, or standing on the results, the player waits for the game.</summary>
+    private void KeepIdleHold() => IdleExemption.Keep(ref _idleHold, this,
+        _playerStatus.Value is eHideAndSeekPlayerStatus.SPECTATE or eHideAndSeekPlayerStatus.IS_BACK_TO_LOBBY or eHideAndSeekPlayerStatus.RESULTS
+        || _playerGameState.Value == eHideAndSeekGameState.HIDING_PLAYER_DEAD);
 
     private sealed class Handlers
     {

@@ -68,9 +68,12 @@ public partial class HideAndSeekUI
             return;
         screen.Show(null);
         screen.ClearRows();
+        screen.SetCoins(0);
         for (int place = 0; place < rows.Count; place++)
         {
             var entry = rows[place];
+            if (entry.identity != null && entry.identity == NetworkClient.Current.localPlayer)
+                screen.SetCoins(entry.coin);
             var row = HideAndSeekWinUIUserPanel.Build();
             row.transform.SetParent(screen.ListContent, false);
             row.NumberText!.text = string.Create(CultureInfo.InvariantCulture, $"{place + 1}");
@@ -93,6 +96,7 @@ public partial class HideAndSeekUI
     public void ShowReward(bool autoClose, int coins, string sticker)
     {
         LastReward = (coins, sticker, autoClose);
+        HideAndSeekWinUI.FindOpen()?.SetCoins(coins);
         RewardCanvas.Show(this, autoClose, coins, sticker);
     }
 

@@ -134,7 +134,7 @@ public static class LobbyGameTemplates
 
     /// <summary>
     /// The zone: a see-through column standing up from below the ground (the object is turned so that its z axis is up) and the
-    /// inner circle in a bright colour. Its scale travels with its position.
+    /// inner circle in a bright colour, both seen from inside as from outside. Its scale travels with its position.
     /// </summary>
     public static GameObject BuildZone()
     {
@@ -151,6 +151,9 @@ public static class LobbyGameTemplates
         var sub = Primitives.Create(PrimitiveType.Cylinder, InnerTint, zone.transform, new Vector3(0, 0, HalfHeight * 1.01f), new Vector3(inner, HalfHeight * 1.01f, inner));
         sub.name = "subZone";
         sub.transform.localRotation = Quaternion.Euler(90, 0, 0);
+        // A player playing the game stands inside the column, where only its inner faces are seen: both must draw them.
+        foreach (var part in new[] { column, sub })
+            part.GetComponent<Renderer>()!.sharedMaterial!.doubleSided = true;
         return zone;
     }
 

@@ -2,6 +2,7 @@
 using Core.Character;
 using Framework.Core.Managers;
 using GameModes.Parkour;
+using Romp.Network;
 using Romp.Networking;
 using Framework.Input;
 using Framework.Gameplay;
@@ -22,8 +23,16 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     public const float HitRespawnFloor = 1.3f;
     public const float FallRespawnFloor = 0.05f;
 
+    /// <summary>Presses of the Ready button a client may send; a person presses now and then.</summary>
+    public const float ReadyRequestsPerSecond = 2;
+
+    /// <summary>How far inside the ready pad's edge the server puts a player who pressed Ready.</summary>
+    public const float ReadySpotInsetUnits = 1;
+
     private (eParkourGameState State, double At)? _pendingRequest;
     private double _phaseSince;
+    private IDisposable? _idleHold;
+    private RequestBudget _readyRequests = new(ReadyRequestsPerSecond, burst: 4);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
     public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
@@ -36,6 +45,15 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     public Command<eParkourGameState> SetPlayerGameStateCommand => field ??= new(RequestGameState);
     public Command<eParkourPlayerStatus> SetPlayerStatusCommand => field ??= new(RequestStatus);
+
+    /// <summary>
+    /// The Ready button's request: to race next. The server grants it only to a lobby player while the lobby runs; it then puts
+    /// the character on the ready pad itself, where the race takes its racers, and counts it ready.
+    /// </summary>
+    public Command RequestReadyCommand => field ??= new(GrantReady);
+
+    /// <summary>The server's move of the owner's character onto the ready pad, which its judge expects.</summary>
+    public TargetRpc<Vector3> PutOnReadyPadRpc => field ??= new(at => ParkourUI.Find()?.TeleportPlayer(at));
 
     /// <summary>Refused: the finish time is the server's clock at its own finish trigger.</summary>
     public Command<double> SetFinishTimeCommand => field ??= new((time, sender) =>
@@ -121,6 +139,15 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         if (ParkourNetworkVariables.Current is { } variables)
             variables.InLobbyCount.Value = ParkourNetworkVariables.GetPlayersWithStatus(eParkourPlayerStatus.LOBBY).Count();
         Registry.StatusChanged?.Invoke(this, status);
+    }
+
+    /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
+    public void RequestReady()
+    {
+        if (server.active)
+            GrantReady(connectionToClient);
+        else
+            RequestReadyCommand.Send();
     }
 
     /// <summary>Asks the server for a status; it grants only the lobby's two, and only where the lobby says.</summary>
@@ -211,6 +238,55 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             return;
         }
         SetPlayerGameStateServer(state);
+    }
+
+    private void GrantReady(NetworkConnectionToClient? sender)
+    {
+        if (!_readyRequests.TryTake(Time.unscaledTimeAsDouble))
+        {
+            Log.Warning($"Refused RequestReadyCommand from {sender}: it asks too often.", this);
+            return;
+        }
+        if (RefusalOfReady() is { } refusal)
+        {
+            Log.Warning($"Refused RequestReadyCommand from {sender}: {refusal}.", this);
+            return;
+        }
+        var player = Owner.Value!;
+        var at = ReadySpot(ReadyPadBounds()!.Value);
+        // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
+        if (player.TryGetComponent(out MovementController? movement))
+            movement.SetPosition(at);
+        else
+            player.transform.position = at;
+        if (connectionToClient is { } owner && owner != server.localConnection)
+            PutOnReadyPadRpc.Send(owner, at);
+        else
+            ParkourUI.Find()?.TeleportPlayer(at);
+        SetPlayerStatusServer(eParkourPlayerStatus.READY);
+    }
+
+    /// <summary>Why the server will not take this player into the next race on its Ready button, or null when it will.</summary>
+    private string? RefusalOfReady()
+    {
+        if (ParkourNetworkVariables.Current is not { LobbyRunning: true })
+            return "the lobby is not running";
+        if (_playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED))
+            return $"not asked for as {_playerStatus.Value}";
+        if (Owner.Value == null)
+            return "it has no character";
+        return ReadyPadBounds() is null ? "there is no ready zone" : null;
+    }
+
+    private static Bounds? ReadyPadBounds() =>
+        GameObject.Find(Parkour_ReadyTrigger.ZoneName)?.GetComponent<Collider>() is { } zone ? zone.bounds : null;
+
+    /// <summary>A point on the ready pad, away from its edge.</summary>
+    private static Vector3 ReadySpot(Bounds zone)
+    {
+        float x = Math.Max(0, zone.extents.x - ReadySpotInsetUnits);
+        float z = Math.Max(0, zone.extents.z - ReadySpotInsetUnits);
+        return new Vector3(zone.center.x + GameRandom.Range(-x, x), zone.min.y + 0.2f, zone.center.z + GameRandom.Range(-z, z));
     }
 
     private void RequestStatus(eParkourPlayerStatus status, NetworkConnectionToClient sender)
@@ -358,6 +434,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (!isOwned || old == status)
             return;
+        // Watching a race it joined late, or standing on the results, the player waits for the game, not idles.
+        IdleExemption.Keep(ref _idleHold, this, status is eParkourPlayerStatus.SPECTATE or eParkourPlayerStatus.RESULTS);
         if (ParkourUI.Ensure() is { } screen)
         {
             screen.PlayerStatusChanged(status);

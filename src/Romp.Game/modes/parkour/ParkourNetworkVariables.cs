@@ -42,6 +42,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         RewardsTold.Add(reward);
         if (ManagerRunner.GetManager<UiManager>() is null)
             return;
+        GameModes.HideAndSeek.HideAndSeekWinUI.FindOpen()?.SetCoins(reward.Coins);
         RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
     });
 

@@ -23,6 +23,9 @@ namespace GameModes.Parkour
     public class ParkourUI : AdditiveMenu
     {
         public const string NotFinished = "not finished";
+
+        /// <summary>The lobby's hint: how a player gets into the next race.</summary>
+        public const string JoinPrompt = "Press Ready or stand on the yellow pad to race!";
         public const float AutoCloseSeconds = 30;
 
         public LabeledButton? ReadyButton;
@@ -153,8 +156,8 @@ namespace GameModes.Parkour
 
         public void ShowFinish() => Centre("Finished", Color.white, 1, 0.3f, 0.6f, 0.7f);
 
-        /// <summary>The Ready button takes the player back to the lobby, where the zone is.</summary>
-        public void Ready() => TeleportPlayer(Vector3.zero);
+        /// <summary>The Ready button: asks the server to take this player into the next race; the server puts it on the pad.</summary>
+        public void Ready() => ParkourNetworkPlayerProperties.Local?.RequestReady();
 
         /// <summary>Moves the local player in the lobby: to the point, or anywhere in the lobby's area for the origin.</summary>
         public void TeleportPlayer(Vector3 pos)
@@ -198,10 +201,13 @@ namespace GameModes.Parkour
             if (_winUi is not { } winUi)
                 return;
             winUi.SetBestPlayerPanelVisibility(false);
+            winUi.SetCoins(0);
             var local = ParkourNetworkPlayerProperties.Local?.Owner.Value;
             for (int index = 0; index < results.Count; index++)
             {
                 var (player, time, coins, _) = results[index];
+                if (player != null && player == local)
+                    winUi.SetCoins(coins);
                 var row = HideAndSeekWinUIUserPanel.Build();
                 row.name = "plName_" + index;
                 row.transform.SetParent(winUi.ListContent, false);
@@ -298,8 +304,8 @@ namespace GameModes.Parkour
 
             var lobby = Widgets.Group(canvas, "Lobby only").Fill();
             var ready = Widgets.Button(lobby, "Ready", screen.Ready, Palette.Green).At(TextAnchor.LowerCenter, 0, Widgets.Margin).Width(260);
-            var hint = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -BelowMenuBar - 80).Size(520, 56).Named("Hint");
-            Widgets.Label(hint, "Stand on the yellow pad to race!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+            var hint = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -BelowMenuBar - 80).Size(680, 56).Named("Hint");
+            Widgets.Label(hint, JoinPrompt, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
             var ingame = Widgets.Group(canvas, "In game only").Fill();
             var place = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperLeft, Widgets.Margin, -BelowMenuBar).Size(200, 70)

@@ -3,8 +3,10 @@ using Romp.Networking;
 
 /// <summary>
 /// The client's guards while it is in a room: an idle player leaves after a minute, a link whose mean round-trip time over a
-/// window of frames is too high is dropped. Input restarts the idle time and, at most every 20 s, tells the server, whose own
-/// idle guard waits longer. F3 forces the idle disconnect in debug builds.
+/// window of frames is too high is dropped. Any input of the device (<see cref="PlayerInputActivity"/>), what the game reports as
+/// activity (<see cref="MirrorCallbacks.StopAFK"/>, as a bot's moves) and a time the game keeps the player waiting
+/// (<see cref="IdleExemption"/>) restart the idle time and, at most every 20 s, tell the server, whose own idle guard waits
+/// longer. F3 forces the idle disconnect in debug builds.
 /// </summary>
 public sealed class ClientGuards : Behaviour
 {
@@ -60,6 +62,8 @@ public sealed class ClientGuards : Behaviour
 #endif
         if (client.localPlayer != null && !client.isHost)
         {
+            if (PlayerInputActivity.SeenThisFrame || IdleExemption.IsHeld)
+                OnStopAFK();
             if (_afkTime > _settings.AfkLimitSeconds)
             {
                 Log.Warning("AFK, disconnecting", this);

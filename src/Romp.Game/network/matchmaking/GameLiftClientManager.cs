@@ -222,7 +222,7 @@ public sealed class GameLiftClientManager : ManagerBase
             if (friendSession.Length > 0)
                 return FriendSessionRefused(context, friendSession, stopwatch);
             Log.Info($"creating game session... {stopwatch.ElapsedMilliseconds}ms", this);
-            info = await new GameliftCreateServer(context, GameMode).RequestInfo(cancel);
+            info = await CreateUnlessARoomOpensAsync(context, cancel);
             cancel.ThrowIfCancellationRequested();
             context.Status.RaiseTarget(0.05f);
         }
@@ -252,6 +252,36 @@ public sealed class GameLiftClientManager : ManagerBase
         context.Status.TargetFill = 0.75f;
         Connect(info);
         return RunResult.HandedOver;
+    }
+
+    /// <summary>
+    /// Asks for a new session, and searches on while it is being made. A session becomes searchable only once a server process
+    /// has taken it, which takes a while when a process must first be started; meanwhile everybody else who asks for the mode
+    /// finds nothing either and would open a room of their own. So a room of the mode that opens meanwhile (asked for by
+    /// somebody earlier) is taken instead, and the own request is called off, which the fleet withdraws while it still waits.
+    /// </summary>
+    private async Task<GameConnectionInfo> CreateUnlessARoomOpensAsync(MatchmakingContext context, CancellationToken cancel)
+    {
+        using var creation = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var creating = new GameliftCreateServer(context, GameMode).RequestInfo(creation.Token);
+        while (!creating.IsCompleted)
+        {
+            await Task.WhenAny(creating, WorldTime.Delay(SearchWaitSeconds, cancel));
+            cancel.ThrowIfCancellationRequested();
+            if (creating.IsCompleted)
+                break;
+            var found = await new GameliftSearchServer(context, GameMode).RequestInfo(cancel);
+            cancel.ThrowIfCancellationRequested();
+            if (string.IsNullOrEmpty(found.Address) || creating.IsCompleted)
+                continue;
+            Log.Info($"A room of {GameMode} opened while this client's was being made; taking a seat there instead", this);
+            await creation.CancelAsync();
+            var own = await creating;
+            if (own.GameSession is { } made)
+                Log.Warning($"The game session {made.GameSessionId} was made before the request could be called off; it stays empty", this);
+            return found;
+        }
+        return await creating;
     }
 
     /// <summary>

@@ -216,16 +216,16 @@ public class NetworkPlayerProperties : NetworkObjectProperties
         catch (Exception exception)
         {
             Log.Warning($"The public name of {userId} could not be read: {exception.Message}", this);
-            return;
+            publicName = null;
         }
         // The player may have left while the back end answered.
         if (this != null && isServer)
-            StoreName(PlayerNames.Clean(publicName));
+            StoreName(PlayerNames.Clean(publicName), PlayerNames.Guest(userId));
     }
 
-    private void StoreName(string cleaned)
+    private void StoreName(string cleaned, string? unnamed = null)
     {
-        string stored = cleaned.Length > 0 ? cleaned : PlayerNames.Guest(netId);
+        string stored = cleaned.Length > 0 ? cleaned : unnamed ?? PlayerNames.Guest(netId);
         _userName.Value = stored;
         OnUserNameChanged?.Invoke(this, stored);
         OnUserNameChangedRpc.Send(stored);

@@ -30,6 +30,22 @@ public static class PlayerNames
         return elements.Length <= MaxLength ? cleaned : cleaned[..elements[MaxLength]].TrimEnd();
     }
 
-    /// <summary>What a player without a name is called.</summary>
+    /// <summary>What a player without a name is called, where nothing but the player object tells who it is.</summary>
     public static string Guest(uint netId) => $"Guest {netId}";
+
+    /// <summary>
+    /// What a signed-in player without a public name is called: a number drawn from the user id, so the player keeps it from room
+    /// to room, where a player object's id is new at every join.
+    /// </summary>
+    public static string Guest(string userId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(userId);
+        // FNV-1a: the same on every server and in every run, which string.GetHashCode is not.
+        uint hash = 2166136261;
+        foreach (char c in userId)
+            hash = (hash ^ c) * 16777619;
+        return $"Guest {GuestNumberFloor + hash % (GuestNumberCeiling - GuestNumberFloor)}";
+    }
+
+    private const uint GuestNumberFloor = 1000, GuestNumberCeiling = 10000;
 }

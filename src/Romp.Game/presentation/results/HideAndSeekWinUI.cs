@@ -21,6 +21,9 @@ public class HideAndSeekWinUI : Menu
     public TargetedUISatellites? satellites;
     public Button? _continueButton;
 
+    /// <summary>The footer's coin counter: what the round pays the local player.</summary>
+    public Text? coinsText;
+
     /// <summary>The design's name for the button.</summary>
 #pragma warning disable IDE1006 // The modes read the button under this name.
     public Button? continueButton => _continueButton;
@@ -63,6 +66,23 @@ public class HideAndSeekWinUI : Menu
         burst.SetupSatellites(-1);
         burst.ExplodeSatellites(CoinsInBurst);
     }
+
+    /// <summary>
+    /// The footer's counter shows what the round pays the local player: first the amount of its row, then what the server
+    /// answered its claim with, should the two differ.
+    /// </summary>
+    public void SetCoins(int coins)
+    {
+        if (coinsText != null)
+            coinsText.text = CoinsLine(coins);
+    }
+
+    /// <summary>The counter's text for an amount: "+" and the coins.</summary>
+    public static string CoinsLine(int coins) => "+" + Math.Max(0, coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The screen open now in this world, if any: the reward's answer updates its counter.</summary>
+    public static HideAndSeekWinUI? FindOpen() =>
+        FindObjectsOfType<HideAndSeekWinUI>().FirstOrDefault(screen => screen != null && screen.isActiveAndEnabled);
 
     public void SetContinueButtonVisibility(bool visible) => _continueButton?.gameObject.SetActive(visible);
 
@@ -119,7 +139,7 @@ public class HideAndSeekWinUI : Menu
         Widgets.ScrollList(list, 8).Fill();
 
         var footer = Widgets.Row(panel, 16, TextAnchor.MiddleCenter).GrowWidth().Height(Widgets.ButtonHeight);
-        var counter = Widgets.Chip(footer, Icon.Coin, "+0").Named("Coins");
+        var counter = Widgets.Chip(footer, Icon.Coin, CoinsLine(0)).Named("Coins");
         var button = Widgets.Button(footer, "Continue", color: Palette.Green, icon: Icon.Right);
 
         var burst = screen.gameObject.AddComponent<TargetedUISatellites>();
@@ -131,7 +151,7 @@ public class HideAndSeekWinUI : Menu
         (burst.spawnArea, burst.maxSatellites) = (160, CoinsInBurst);
 
         var menu = screen.gameObject.AddComponent<HideAndSeekWinUI>();
-        (menu.nameListParent, menu.satellites, menu._continueButton) = (list, burst, button);
+        (menu.nameListParent, menu.satellites, menu._continueButton, menu.coinsText) = (list, burst, button, counter.GetComponentInChildren<Text>());
         screen.gameObject.SetActive(false);
         return menu;
     }

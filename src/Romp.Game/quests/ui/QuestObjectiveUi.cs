@@ -133,23 +133,77 @@ public sealed partial class QuestObjectiveUi : Behaviour
             _questUI?.ShowRewardPanel(_quest, _questType);
     }
 
-    /// <summary>Takes the player where the objective can be done: a mode's objective loads that mode, unless it is being played.</summary>
+    /// <summary>Where a shared objective's Go takes the player on the start menu.</summary>
+    public enum SharedDestination
+    {
+        None,
+        Store,
+        LuckyChest,
+        Friends,
+    }
+
+    /// <summary>Buying, dressing and spending diamonds are done in the store, spins at the lucky chest, friends in the friends panel.</summary>
+    public static SharedDestination DestinationOf(QuestType questType) => questType switch
+    {
+        QuestType.Buy_an_item_from_the_store or QuestType.Change_your_clothes or QuestType.Spend_0_diamonds
+            or QuestType.Buy_1_items_from_the_store or QuestType.Change_your_clothes_1_times or QuestType.Spend_1_diamonds => SharedDestination.Store,
+        QuestType.Spin_0_times or QuestType.Spin_1_times => SharedDestination.LuckyChest,
+        QuestType.Add_a_new_friend_to_your_list or QuestType.Add_1_new_friends_to_your_list => SharedDestination.Friends,
+        _ => SharedDestination.None,
+    };
+
+    /// <summary>
+    /// Takes the player where the objective can be done: a mode's objective into a room of that mode, as Play does, unless it is
+    /// being played; a shared one opens what it names on the start menu. The screen closes either way.
+    /// </summary>
     public void OnGoToQuestPressed()
     {
         if (_quest is null || _questUI is null)
             return;
-        if (_quest.GameMode != QuestGameMode.Shared && ManagerRunner.GetManager<ModesManager>() is { } modes
-            && modes.FindMode(_quest.GameMode.ToString(), out var mode))
+        if (_quest.GameMode == QuestGameMode.Shared)
         {
-            bool playing = ActiveGameMode.Value?.UniqueIdentifier == mode.UniqueIdentifier && SceneManager.GetActiveScene().name != "GameSelection";
+            // Closed first: what opens next is a screen of its own, and must not find this one over it.
+            _questUI.Close();
+            OpenSharedDestination(DestinationOf(_questType));
+            return;
+        }
+        if (ManagerRunner.GetManager<ModesManager>() is { } modes && modes.FindMode(_quest.GameMode.ToString(), out var mode))
+        {
+            // The mode stays active after its room is left, so only its own scene says that it is being played.
+            bool playing = ActiveGameMode.Value?.UniqueIdentifier == mode.UniqueIdentifier && SceneManager.GetActiveScene().name == mode.Scene;
             if (!playing)
             {
-                ActiveGameMode.Value = mode;
+                Log.Info($"The quest {_questType} takes the player into a room of {mode.UniqueIdentifier}.", this);
                 // The loader leaves the room being played itself, as every mode change does.
-                GameModeLoader.LoadMode(new ModeLoadParams(mode));
+                if (MainMenu.EnterRoomOf(mode) is null)
+                    Log.Warning($"The quest {_questType} could not load {mode.UniqueIdentifier}.", this);
             }
         }
         _questUI.Close();
+    }
+
+    private void OpenSharedDestination(SharedDestination destination)
+    {
+        if (destination == SharedDestination.None)
+            return;
+        // Outside the start menu (in a room) there is no main menu to open them from; the screen only closes.
+        if (FindObjectOfType<MainMenu>() is not { } menu || menu == null)
+            return;
+        Log.Info($"The quest {_questType} opens the {destination}.", this);
+        switch (destination)
+        {
+            case SharedDestination.Store:
+                menu.ShowMenu();
+                menu.StoreButton?.onClick.Invoke();
+                break;
+            case SharedDestination.LuckyChest:
+                menu.ShowMenu();
+                menu.luckyChestButton?.onClick.Invoke();
+                break;
+            case SharedDestination.Friends:
+                menu.ShowSocialPanel();
+                break;
+        }
     }
 
     protected override void Update() => UpdateUI(null);

@@ -17,7 +17,7 @@ public static class PlayerListWindow
         var header = Widgets.Row(window, 10).Height(48);
         Widgets.Picture(header, Icon.Person, 34, Palette.Blue);
         Widgets.Label(header, "Players", TextStyle.Heading).OneLine().GrowWidth();
-        Widgets.IconButton(header, Icon.Close, button.Hide, Palette.Red, 44).Named("Close list");
+        Widgets.IconButton(header, Icon.Close, button.Hide, Palette.Red, 44).Named("Close list").WayOut();
         var scroll = Widgets.ScrollList(window, spacing: 8).Named("Rows").GrowHeight();
 
         button.panel = window.gameObject;

@@ -2,18 +2,27 @@ using Romp.Engine.UI;
 
 namespace Framework.Social.Chat;
 
-/// <summary>Return opens the chat window and puts the cursor in its field; while the field is in use, Return sends instead.</summary>
+/// <summary>
+/// Return opens the chat window and puts the cursor in its field, or puts it back there when the window is open; while the
+/// field is in use, Return sends instead, and a Return that leaves a field (the chat's own after an empty line, or a form's)
+/// does not take the cursor straight back.
+/// </summary>
 public class RoomChatHotkey : Behaviour
 {
     public RoomChatPanel? Panel;
 
+    private bool _typedLastFrame;
+
     protected override void Update()
     {
-        if (Panel is not { } panel || panel == null || panel.gameObject.activeSelf || InputField.anyFocused)
+        if (Panel is not { } panel || panel == null || _typedLastFrame || InputField.anyFocused)
             return;
         if (!DeviceInput.GetKeyDown(KeyCode.Return) && !DeviceInput.GetKeyDown(KeyCode.KeypadEnter))
             return;
-        panel.gameObject.SetActive(true);
-        panel._inputField?.Select();
+        if (!panel.gameObject.activeSelf)
+            panel.gameObject.SetActive(true);
+        panel.FocusField();
     }
+
+    protected override void LateUpdate() => _typedLastFrame = InputField.anyFocused;
 }

@@ -49,6 +49,8 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
     private Action<NetworkIdentity?, string, bool>? _onLine;
     private Action<NetworkIdentity, bool>? _onMuted;
     private Coroutine? _scrolling;
+    private bool _started;
+    private bool _focusWanted;
 
     public ObservableValue<int> NewsCounter { get; } = new(0);
 
@@ -168,22 +170,43 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
         _inputField?.onSubmit.AddListener(Send);
         NetworkPlayerProperties.mutedPlayersListChanged += _onMuted ??= PlayerMuted;
         ResetChat();
+        _started = true;
         if (_disableOnStart)
             gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// The window's first showing is the room's HUD being built, not a player opening it. The field takes the cursor once it
+    /// has woken itself, in the window's next update.
+    /// </summary>
     protected override void OnEnable()
     {
         foreach (var line in _genericObjectPool.ActiveElements)
             UiUtils.RebuildParentLayoutGroups(line.gameObject);
         ScrollToBottom();
         ResetChat();
+        _focusWanted = _started;
+    }
+
+    /// <summary>
+    /// Puts the cursor in the text field when it is shown. A player who opens the chat means to type, and keys that land
+    /// anywhere but the field steer and jump the character instead.
+    /// </summary>
+    public void FocusField()
+    {
+        if (_inputField != null && _inputField.isActiveAndEnabled)
+            _inputField.ActivateInputField();
     }
 
     protected override void Update()
     {
         if (cooldownTimer > 0)
             cooldownTimer -= Time.deltaTime;
+        if (_focusWanted)
+        {
+            _focusWanted = false;
+            FocusField();
+        }
     }
 
     protected override void OnDestroy()
@@ -210,9 +233,14 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
 
     private void Send(string message, bool emoji)
     {
-        // The cooldown starts with the press, so an empty line cannot be used to probe it.
+        // The cooldown starts with the press, so an empty line cannot be used to probe it. A line held back by it stays in the
+        // field, and so does the cursor, or the player's next keys would go to the character.
         if (cooldownTimer > 0)
+        {
+            if (!emoji && !string.IsNullOrEmpty(message))
+                FocusField();
             return;
+        }
         cooldownTimer = cooldown;
         Submit(message, emoji);
     }

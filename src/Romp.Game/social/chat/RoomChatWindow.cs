@@ -24,7 +24,7 @@ public static class RoomChatWindow
         var header = Widgets.Row(window, 8).Height(40);
         Widgets.Picture(header, Icon.Chat, 30);
         Widgets.Label(header, "Room chat", TextStyle.Hud with { Size = 24 }).OneLine().GrowWidth();
-        Widgets.IconButton(header, Icon.Close, () => window.gameObject.SetActive(false), Palette.Red, 40).Named("Close chat");
+        Widgets.IconButton(header, Icon.Close, () => window.gameObject.SetActive(false), Palette.Red, 40).Named("Close chat").WayOut();
 
         var scroll = Widgets.ScrollList(window, spacing: 4).Named("Lines").GrowHeight();
         scroll.content.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(2, 6, 4, 4);

@@ -41,7 +41,7 @@ public static class ProfileTemplates
         Number(scroll.content, "?");
         var number = Template.Create(() => Number(null, "").gameObject);
         var snap = scroll.gameObject.AddComponent<InfiniteScrollSnap>(made => made.scrollRect = scroll);
-        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Width(220);
+        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Width(220).Default();
         var panel = screen.gameObject.AddComponent<SetAgePanel>(made =>
         {
             made.IsModal = true;
@@ -80,9 +80,9 @@ public static class ProfileTemplates
         info.gameObject.SetActive(false);
 
         var random = Widgets.Button(dialog.Buttons, "Random", color: Palette.Purple, icon: Icon.Star).Named("Random").Width(200);
-        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named("OK").Width(200);
+        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named("OK").Width(200).Default();
         // A composed name needs no checks, so the wheels' own OK is never greyed.
-        var confirmComposed = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named("OK composed").Width(200);
+        var confirmComposed = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named("OK composed").Width(200).Default();
         var close = Widgets.Button(dialog.Buttons, "Close", color: Palette.Green).Named("Close").Width(200);
         close.gameObject.SetActive(false);
 

@@ -11,7 +11,8 @@ namespace Framework.Store;
 
 /// <summary>
 /// The store and the wardrobe in one pop-up: the store lists what can be bought, the wardrobe what is owned. It opens as the
-/// store in the character selection and as the wardrobe everywhere else, with the abilities first in a room.
+/// store in the menus outside a room (the start menu and the character selection) and as the wardrobe in a room, with the
+/// abilities first.
 /// </summary>
 public sealed class GeneralStore : Behaviour
 {
@@ -247,7 +248,7 @@ public sealed class GeneralStore : Behaviour
     /// <summary>Chooses the mode by scene, builds the list and opens the first category; a tag asked for before this wins.</summary>
     public void StartUp()
     {
-        bool selection = SceneName == GameSelectionScene;
+        bool selection = IsMenuScene(SceneName);
         // A player in the mining hospital cannot use abilities: the store leaves their shop out and opens on the clothes.
         bool inHospital = SceneName == GeneralStoreCategory.MiningModeIdentifier && LocalHospitalStay.Current.InHospital;
         isInventory = !selection;
@@ -285,6 +286,12 @@ public sealed class GeneralStore : Behaviour
         if (initial is not null)
             ChangeCategory(initial);
     }
+
+    /// <summary>
+    /// A scene outside any room, where the store opens as the store on the clothes and leaves the abilities out: there is no
+    /// round to use one in, and the start menu's Store button is there to shop.
+    /// </summary>
+    public static bool IsMenuScene(string sceneName) => sceneName is GameSelectionScene or Romp.Shell.UserInterfaceScene.Name;
 
     private GeneralStoreCategory? InitialCategory(bool selection)
     {

@@ -15,6 +15,9 @@ namespace Framework.Store;
 public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
 {
     public const string ButtonIdentifier = "GeneralStore";
+    public const string NotEnoughCoinsText = "You need more coins to buy this item.";
+    public const string NotEnoughGemsText = "You need more gems to buy this item.";
+    public const string RefusedText = "The purchase did not go through. Please try again.";
 
     public GeneralStore? Store;
 
@@ -28,6 +31,14 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
     /// <summary>Raised with each recomputed area, for the buttons' look.</summary>
     public event Action<BuyAreaView>? AreaChanged;
 
+    /// <summary>
+    /// Why the last press bought nothing, for the line under the buttons; empty once the selection changes or a purchase goes
+    /// through. A refusal that only plays a sound leaves a player pressing again and again.
+    /// </summary>
+    public string Message { get; private set; } = "";
+
+    public event Action<string>? MessageChanged;
+
     public BuyAreaView Area { get; private set; } = new();
     public GeneralStoreBuyElement? Selection { get; private set; }
 
@@ -40,6 +51,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
     public void SetSelection(GeneralStoreBuyElement? selection)
     {
         Selection = selection;
+        ShowMessage("");
         UpdateButtonStatus();
     }
 
@@ -100,7 +112,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         else if (CanBuyGems())
             Buy(item, UserCurrencies.SharedWallet, CurrencyType.Gems);
         else
-            BuyFail(item, CurrencyType.Gems);
+            Refuse(item, CurrencyType.Gems);
         UpdateButtonStatus();
     }
 
@@ -124,7 +136,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         else
         {
             Log.Info("SharedBuyWithCoin() -> !CanEquip() -> BuyFail");
-            BuyFail(item, CurrencyType.Coins);
+            Refuse(item, CurrencyType.Coins);
         }
         UpdateButtonStatus();
     }
@@ -144,7 +156,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         else
         {
             Log.Info("BuyWithCoin() -> !CanEquip() -> BuyFail");
-            BuyFail(item, CurrencyType.Coins);
+            Refuse(item, CurrencyType.Coins);
         }
         UpdateButtonStatus();
     }
@@ -166,6 +178,20 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         }
     }
 
+    private void Refuse(Item item, CurrencyType currency)
+    {
+        BuyFail(item, currency);
+        ShowMessage(currency == CurrencyType.Gems ? NotEnoughGemsText : NotEnoughCoinsText);
+    }
+
+    private void ShowMessage(string message)
+    {
+        if (message == Message)
+            return;
+        Message = message;
+        MessageChanged?.Invoke(message);
+    }
+
     public static void BuyFail(Item item, CurrencyType currency)
     {
         ArgumentNullException.ThrowIfNull(item);
@@ -180,6 +206,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         ArgumentNullException.ThrowIfNull(item);
         AnalyticsEvents.ItemClickBuy(item.AnalyticsName, item.GetType().Name, item.Guid, currency.ToString(), ButtonIdentifier);
         var purchase = new ItemPurchaseData(item, uniqueGameMode, currency);
+        ShowMessage("");
         IsWorking.Value = true;
         if (Purchaser is { } purchaser)
             purchaser(purchase, ItemBought);
@@ -199,6 +226,7 @@ public sealed class GeneralStoreBuyButton : Behaviour, IBuyItems
         IsWorking.Value = false;
         if (!result.IsRight)
         {
+            ShowMessage(RefusedText);
             UpdateButtonStatus();
             return;
         }

@@ -8,12 +8,14 @@ namespace Framework.Store;
 /// <summary>
 /// The store opened alone over the shipped catalogue and a seeded player: the starter clothes owned and worn, two of today's
 /// deals, two new items, the first deal tried on. "--scene GeneralStore" shows the store; "--scene GeneralStoreWardrobe" the
-/// same player's wardrobe.
+/// same player's wardrobe; "--scene GeneralStoreRefused" the store after a press on the deal's coin price that bought nothing,
+/// since this player's wallet is not there to pay from.
 /// </summary>
 public static class GeneralStoreScene
 {
     public const string Name = "GeneralStore";
     public const string WardrobeName = "GeneralStoreWardrobe";
+    public const string RefusedName = "GeneralStoreRefused";
 
     private const string SunnyTee = "089ac281aedff9cea67817b5597bc805";
     private const string TousledHair = "7c9392ddefe17d9affb88354bf50f757";
@@ -32,9 +34,10 @@ public static class GeneralStoreScene
     {
         SceneManager.Register(Name, () => Build(wardrobe: false));
         SceneManager.Register(WardrobeName, () => Build(wardrobe: true));
+        SceneManager.Register(RefusedName, () => Build(wardrobe: false, refused: true));
     }
 
-    private static void Build(bool wardrobe)
+    private static void Build(bool wardrobe, bool refused = false)
     {
         if (ManagerRunner.GetManager<ItemsManager>() is null)
         {
@@ -54,6 +57,8 @@ public static class GeneralStoreScene
         store.Seeded = true;
         if (!wardrobe)
             store.Ready += () => TryOnFirstDeal(store);
+        if (refused)
+            store.Ready += () => store.BuyButton?.SharedBuyWithCoin();
     }
 
     private static IReadOnlyList<ConfigItem> SeededCatalogue()

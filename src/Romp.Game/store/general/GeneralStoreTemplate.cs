@@ -242,6 +242,14 @@ public static class GeneralStoreTemplate
             gemButton.Icon?.gameObject.SetActive(view.EquipText.Length == 0);
             coinButton.Label!.text = view.CoinText;
         };
+        var message = Widgets.Label(side, "", TextStyle.Body with { Size = 18, Color = Palette.Red }, TextAnchor.MiddleCenter)
+            .Named("Buy message");
+        message.gameObject.SetActive(false);
+        button.MessageChanged += text =>
+        {
+            message.text = text;
+            message.gameObject.SetActive(text.Length > 0);
+        };
         button.UpdateButtonStatus();
     }
 }

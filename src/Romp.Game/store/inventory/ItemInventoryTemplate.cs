@@ -40,7 +40,7 @@ public static class ItemInventoryTemplate
     public static (Button Open, Button Close) Buttons(Component parent, float height)
     {
         var open = Widgets.Button(parent, InventoryButtonName, color: Palette.Green, icon: Icon.Heart).Named(InventoryButtonName).Height(height);
-        var close = Widgets.Button(parent, "Close", color: Palette.Red, icon: Icon.Close).Named("Close inventory").Height(height);
+        var close = Widgets.Button(parent, "Close", color: Palette.Red, icon: Icon.Close).Named("Close inventory").Height(height).WayOut();
         close.gameObject.SetActive(false);
         return (open, close);
     }
@@ -55,7 +55,7 @@ public static class ItemInventoryTemplate
 
         var header = Widgets.Row(content, 8);
         Widgets.Label(header, "Inventory", TextStyle.Heading).GrowWidth();
-        menu.BackButton = Widgets.IconButton(header, Icon.Close, color: Palette.Red, size: 48).Named("Back");
+        menu.BackButton = Widgets.IconButton(header, Icon.Close, color: Palette.Red, size: 48).Named("Back").WayOut();
         var tabRow = Widgets.Row(content, 8).Height(52);
         var subRow = Widgets.Group(content, "Sub-categories").Height(44);
 

@@ -31,6 +31,11 @@ public class RewardCanvas : AdditiveMenu
     public float timer;
 #pragma warning restore IDE1006
 
+    /// <summary>The wallet the coins fly to: the player's shared balance, which already holds what the chest shows.</summary>
+    public Text? WalletText;
+
+    private Items.UserCurrencies? _balances;
+
     /// <summary>Where a revealed sticker goes in this world: the sticker book's scratch card sets it once it exists.</summary>
     public static Action<string>? ScratchCard
     {
@@ -47,6 +52,10 @@ public class RewardCanvas : AdditiveMenu
     {
         if (ManagerRunner.GetManager<UiManager>() is not { } ui || !ui.CreateAdditive(out RewardCanvas? chest, useExisting: true))
             return null;
+        // A new chest lands in the active scene, which during a round is often the round's map: it would go with the map when the
+        // round ends, halfway through opening. It belongs with its runner, whose scene lasts as long as the room.
+        if (runner.gameObject.scene is { } roomScene && chest.transform.parent is null && chest.gameObject.scene != roomScene)
+            SceneManager.MoveGameObjectToScene(chest.gameObject, roomScene);
         if (autoClose)
             chest.OpenChestWithoutAnimation(coins, stickerGuid);
         else
@@ -126,6 +135,20 @@ public class RewardCanvas : AdditiveMenu
     /// <summary>The chest opens no other menus' rules: it shows over whatever is open.</summary>
     protected override void OnEnable()
     {
+    }
+
+    /// <summary>
+    /// The wallet chip sits over the room bar's balance, so it shows that balance itself, as the back end holds it; without a
+    /// signed-in user's balances it keeps its label.
+    /// </summary>
+    protected override void Update()
+    {
+        if (WalletText == null)
+            return;
+        if (_balances is null)
+            ManagerRunner.GetManager<FirebaseManager>()?.GetProperty(out _balances);
+        if (_balances is { GotInitialData: true } balances && balances.GetCurrency(Items.UserCurrencies.SharedWallet, CurrencyType.Coins, out long coins))
+            WalletText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void Play(TweenAnimation? animation)

@@ -68,6 +68,7 @@ internal static class RewardCanvasTemplate
         (menu.chest_closed, menu.chest_opened, menu.open_glow, menu.coinAnim, menu.stickerAnim) =
             (closed, opened, openGlow, coinAnim, stickerAnim);
         (menu.satellites, menu.amount_text, menu.amount_text_anim) = (burst, amount, amountAnim);
+        menu.WalletText = counter.GetComponentInChildren<Text>();
         return menu;
     }
 

@@ -61,7 +61,7 @@ public static class ShopTemplates
         var dealForLife = Widgets.Label(prices, "Yours to keep", TextStyle.Caption, TextAnchor.MiddleCenter).Named("DealForLife").Height(20);
         var iap = Widgets.Button(prices, "", color: Palette.Green).Named("BuyWithMoney").GrowWidth().Height(64);
         var owned = Widgets.Button(prices, "You already have it", color: Palette.Grey, icon: Icon.Check).Named("AlreadyHave").GrowWidth().Height(56);
-        var close = Widgets.Button(prices, "Close", color: Palette.Red, icon: Icon.Close).Named("CloseShop").GrowWidth().Height(52);
+        var close = Widgets.Button(prices, "Close", color: Palette.Red, icon: Icon.Close).Named("CloseShop").GrowWidth().Height(52).WayOut();
 
         var left = Widgets.IconButton(screen, Icon.Left, color: Palette.Blue, size: 84).Named("Previous").At(TextAnchor.MiddleLeft, 36, 0);
         var right = Widgets.IconButton(screen, Icon.Right, color: Palette.Blue, size: 84).Named("Next").At(TextAnchor.MiddleRight, -36, 0);
@@ -104,7 +104,7 @@ public static class ShopTemplates
         var tools = Widgets.Button(row, "Tools", color: Palette.Orange, icon: Icon.Hand).Named("Tools").Size(170, 64);
         var bags = Widgets.Button(row, "Backpacks", color: Palette.Blue, icon: Icon.Plus).Named("Backpacks").Size(210, 64);
         var clothes = Widgets.Button(row, "Clothes", color: Palette.Pink, icon: Icon.Star).Named("Clothes").Size(180, 64);
-        var close = Widgets.IconButton(row, Icon.Close, color: Palette.Red, size: 64).Named("CloseShops");
+        var close = Widgets.IconButton(row, Icon.Close, color: Palette.Red, size: 64).Named("CloseShops").WayOut();
         return screen.gameObject.AddComponent<FloatingShopUI>(menu =>
         {
             menu.Tags = [];

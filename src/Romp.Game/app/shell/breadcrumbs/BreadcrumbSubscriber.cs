@@ -17,7 +17,13 @@ public sealed class BreadcrumbSubscriber : Behaviour
     public event Action? backButtonEvent;
 #pragma warning restore IDE1006
 
-    public void Subscribe() => manager?.subscribers.Add(this);
+    // A screen made before its scene's managers were ready finds the manager when it is first shown.
+    public void Subscribe()
+    {
+        if (manager == null)
+            manager = ManagerRunner.GetManager<BreadcrumbManager>();
+        manager?.subscribers.Add(this);
+    }
 
     public void Unsubscribe() => manager?.subscribers.Remove(this);
 

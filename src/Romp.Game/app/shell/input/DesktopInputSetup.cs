@@ -181,7 +181,8 @@ public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
 
     private void OnKeyUp(KeyCode key)
     {
-        if (key == JumpKey && JumpButton != null)
+        // A Space typed into a field never went down as a jump, and its release is no jump's end either.
+        if (key == JumpKey && JumpButton != null && (_jumpBtnDown || !IsTyping))
         {
             _jumpBtnDown = false;
             Raise(JumpButton, ButtonEventType.Up);

@@ -81,7 +81,7 @@ public static class AccountScreens
         (menu.EMailInput, menu.EMailValid, menu.EMailInvalid) = Field(dialog.Body, "Your e-mail address", out _);
         (menu.RepeatInput, menu.RepeatValid, menu.RepeatInvalid) = Field(dialog.Body, "The same address again", out var repeatRow);
         menu.RepeatObjects = [repeatRow.gameObject];
-        menu.SendButton = Widgets.Button(dialog.Buttons, "Send me a code", color: Palette.Green, icon: Icon.Right);
+        menu.SendButton = Widgets.Button(dialog.Buttons, "Send me a code", color: Palette.Green, icon: Icon.Right).Default();
         menu.PositionAnimator = KeyboardPositionAnimator.AddTo(dialog.Panel);
         Widgets.CloseButton(dialog.Panel, menu.Close);
         return menu;
@@ -112,7 +112,7 @@ public static class AccountScreens
         input.characterLimit = CodeLength;
         menu.HiddenInput = input;
 
-        menu.SubmitButton = Widgets.Button(dialog.Buttons, "Check code", color: Palette.Green, icon: Icon.Check);
+        menu.SubmitButton = Widgets.Button(dialog.Buttons, "Check code", color: Palette.Green, icon: Icon.Check).Default();
         menu.PositionAnimator = KeyboardPositionAnimator.AddTo(dialog.Panel);
         Widgets.CloseButton(dialog.Panel, menu.Close);
         return menu;

@@ -29,8 +29,8 @@ internal static class GameFeedbackTemplate
             made._textCannotBeEmptyText = Hint("Write a few words first.");
             made._notEnoughCharsText = Hint("A little more, please: at least ten letters.");
             made._charsLimitReachedText = Hint("That is as long as it gets.");
-            made._cancelButton = Widgets.Button(dialog.Buttons, "Cancel", null, Palette.Red).Width(200);
-            made._submitButton = Widgets.Button(dialog.Buttons, "Send", null, Palette.Green).Width(200);
+            made._cancelButton = Widgets.Button(dialog.Buttons, "Cancel", null, Palette.Red).Width(200).WayOut();
+            made._submitButton = Widgets.Button(dialog.Buttons, "Send", null, Palette.Green).Width(200).Default();
         });
         return menu;
     }

@@ -21,11 +21,16 @@ internal static class ExitGameTemplate
 
         var menu = screen.gameObject.AddComponent<ExitGameAdditiveMenu>();
         AddButton("Log out", Palette.Orange, () => menu.OnLogOut.Invoke());
-        AddButton("Leave", Palette.Red, () => menu.OnComplete.Invoke());
-        AddButton("Stay", Palette.Green, null);
+        // Enter answers the question as asked; Escape backs out of it.
+        AddButton("Leave", Palette.Red, () => menu.OnComplete.Invoke()).Default();
+        AddButton("Stay", Palette.Green, null).WayOut();
         return menu;
 
-        void AddButton(string text, Color color, Action? raise) =>
-            Widgets.Button(dialog.Buttons, text, raise, color).Width(ButtonWidth).onClick.AddListener(menu.ExitGame);
+        LabeledButton AddButton(string text, Color color, Action? raise)
+        {
+            var button = Widgets.Button(dialog.Buttons, text, raise, color).Width(ButtonWidth);
+            button.onClick.AddListener(menu.ExitGame);
+            return button;
+        }
     }
 }

@@ -4,7 +4,10 @@ using Romp.Engine.UI;
 
 namespace Romp.UI;
 
-/// <summary>The four slots and the keypad of a birth-year question, with a tick that pops up and a shake for a wrong year.</summary>
+/// <summary>
+/// The four slots and the keypad of a birth-year question, which the keyboard's digits type too, with a tick that pops up and
+/// a shake for a wrong year.
+/// </summary>
 internal static class BirthYearPadTemplate
 {
     private const float KeySize = 62;
@@ -35,6 +38,7 @@ internal static class BirthYearPadTemplate
             Key($"{number}", () => digit(number));
         Widgets.IconButton(keys, Icon.Left, remove, Palette.Orange, KeySize).Named("Delete");
         Key("0", () => digit(0));
+        keys.gameObject.AddComponent<BirthYearKeyboard>(keyboard => (keyboard.Digit, keyboard.Remove) = (digit, remove));
         return new Parts(slots, tick.gameObject, fail, keys);
 
         void Key(string label, Action press) => Widgets.Button(keys, label, press, Palette.Blue).Named($"Key {label}");

@@ -22,7 +22,7 @@ internal static class ParentalGateTemplate
         var pad = BirthYearPadTemplate.Build(dialog.Body, gate.ParentalInput, gate.ParentalRemove);
         (gate.thousandText, gate.hundredText, gate.tenText, gate.oneText) = (pad.Slots[0], pad.Slots[1], pad.Slots[2], pad.Slots[3]);
         (gate.parentalCheckmark, gate.failAnimation) = (pad.Checkmark, pad.Fail);
-        Widgets.Button(dialog.Buttons, "Cancel", gate.CloseParental, Palette.Red).Width(200);
+        Widgets.Button(dialog.Buttons, "Cancel", gate.CloseParental, Palette.Red).Width(200).WayOut();
         return gate;
     }
 }

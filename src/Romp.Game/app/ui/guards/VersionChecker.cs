@@ -182,7 +182,10 @@ public class VersionChecker : Menu
     {
         var uiManager = _uiManager;
         LetOn?.Invoke();
-        uiManager?.ChangeMenu(NextMenu);
+        // Back from a room the player is still signed in, and the start menu may already be showing: the check runs on every
+        // load of the menus, and a check that ends after that must not send the player to the sign-in choice.
+        bool signedIn = _firebaseManager is { CurrentUser: not null, IsValidatingDependencies: false };
+        uiManager?.ChangeMenu(signedIn ? typeof(StartMenu) : NextMenu);
         Close();
     }
 

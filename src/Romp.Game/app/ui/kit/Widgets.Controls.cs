@@ -32,9 +32,26 @@ public static partial class Widgets
         return button;
     }
 
-    /// <summary>The red cross on a panel's top right corner.</summary>
+    /// <summary>The red cross on a panel's top right corner: the panel's way out, which Escape presses.</summary>
     public static LabeledButton CloseButton(Component panel, Action? onClick = null) =>
-        IconButton(panel, Icon.Close, onClick, Palette.Red, 54).At(TextAnchor.UpperRight, 14, 14);
+        IconButton(panel, Icon.Close, onClick, Palette.Red, 54).At(TextAnchor.UpperRight, 14, 14).WayOut();
+
+    /// <summary>
+    /// Makes the button its screen's way out: while it is shown it stands on the back-navigation stack, so that Escape presses
+    /// it when its screen is the newest one open. Pressing it does what a click does, so the screen closes its own way.
+    /// </summary>
+    public static T WayOut<T>(this T button) where T : Button
+    {
+        button.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += () => button.OnSubmit(new BaseEventData());
+        return button;
+    }
+
+    /// <summary>Makes the button its screen's answer to Enter (see <see cref="DefaultButton"/>).</summary>
+    public static T Default<T>(this T button) where T : Button
+    {
+        button.gameObject.AddComponent<DefaultButton>(made => made.Button = button);
+        return button;
+    }
 
     /// <summary>A caption with a switch at the right; all of it can be clicked.</summary>
     public static Toggle Switch(Component? parent, string text, bool isOn = false, Action<bool>? onChanged = null)
@@ -187,6 +204,8 @@ public static partial class Widgets
             buttons.Add(row.gameObject.AddComponent<Button>());
         }
         scroll.verticalNormalizedPosition = 1 - Mathf.InverseLerp(0, dropdown.options.Count - 1, dropdown.value);
+        // The open list is in front of the pop-up it hangs from, so Escape folds it away before it closes that pop-up.
+        list.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += () => EventSystem.current.SetSelectedGameObject(null);
         return buttons;
     }
 

@@ -1,3 +1,4 @@
+using Framework.Core.Managers;
 using Romp.Engine.UI;
 
 namespace Framework.UI;
@@ -6,7 +7,8 @@ namespace Framework.UI;
 /// The game's one message box. Either create it, <see cref="Setup"/> it and listen to <see cref="OptionSelected"/>, or await
 /// <see cref="Prompt{TKey}"/>. Its texts are rich text: escape what players wrote. Once it takes answers, Enter presses its
 /// default button and Escape its way out (see <see cref="MessageBoxButtonTag"/>; a lone button is both); only the newest box
-/// open hears them, and not while it pops in.
+/// open hears them, and not while it pops in. Escape comes through the back-navigation stack like every pop-up's, so the box
+/// takes it before whatever stands behind it.
 /// </summary>
 public class MessageBoxAdditiveMenu : PromptMenu
 {
@@ -100,18 +102,26 @@ public class MessageBoxAdditiveMenu : PromptMenu
     {
         base.Awake();
         _opened = Interlocked.Increment(ref _lastOpened);
+        gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += () => Answer(escape: true);
     }
 
     protected override void Update()
     {
-        bool enter = DeviceInput.GetKeyDown(KeyCode.Return) || DeviceInput.GetKeyDown(KeyCode.KeypadEnter);
-        bool escape = DeviceInput.GetKeyDown(KeyCode.Escape);
-        if (!_takesAnswers || !(enter || escape) || ButtonsParent == null || !IsNewest())
+        if (DeviceInput.GetKeyDown(KeyCode.Return) || DeviceInput.GetKeyDown(KeyCode.KeypadEnter))
+            Answer(escape: false);
+        // A scene without the stack, such as a screen opened alone, still lets the box be left with Escape.
+        else if (DeviceInput.GetKeyDown(KeyCode.Escape) && ManagerRunner.GetManager<BreadcrumbManager>() is null)
+            Answer(escape: true);
+    }
+
+    private void Answer(bool escape)
+    {
+        if (!_takesAnswers || ButtonsParent == null || !IsNewest())
             return;
 
         var buttons = ButtonsParent.GetComponentsInChildren<Button>();
         // A selected button of the box already takes Enter from the event system.
-        if (enter && Array.Exists(buttons, button => button.gameObject == EventSystem.current.currentSelectedGameObject))
+        if (!escape && Array.Exists(buttons, button => button.gameObject == EventSystem.current.currentSelectedGameObject))
             return;
         Button? chosen = buttons.Length == 1 ? buttons[0] : null;
         int best = int.MaxValue;

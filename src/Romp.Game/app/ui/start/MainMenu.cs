@@ -22,6 +22,9 @@ public sealed class MainMenu : Behaviour
     public GameObject? SelectGamePanel;
     public GameObject? CharacterList;
 
+    /// <summary>The main panel's store button, pressed as the player would press it.</summary>
+    public Button? StoreButton => MenuPanel?.GetComponentInChildren<Framework.Store.GeneralStoreButton>(includeInactive: true)?.GetComponent<Button>();
+
     /// <summary>The last mode load this menu began, for those that wait on it.</summary>
     public Task? Joining { get; private set; }
 
@@ -88,12 +91,31 @@ public sealed class MainMenu : Behaviour
     {
         if (ActiveGameMode.Value is not { } active)
             return;
-        if (!GameModeLoader.LoadMode(new ModeLoadParams(active)))
-            return;
-        Log.Info("Loading..", this);
-        if (ManagerRunner.GetManager<FirebaseManager>() is { } backend
-            && ModeIdentifiers.TryGetSessionName(active.UniqueIdentifier, out string? session))
-            Joining = ClientRoad.FollowIntoRoomAsync(backend, active, session);
+        if (EnterRoomOf(active) is { } joining)
+        {
+            Log.Info("Loading..", this);
+            Joining = joining;
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="mode"/> the active mode, loads its scene and finds the signed-in player a seat in a room of it:
+    /// loading the scene alone would leave the player in an empty map with no character and no way out. Null when the load
+    /// could not begin; otherwise the way into the room, done once the room's road is in the scene.
+    /// </summary>
+    public static Task? EnterRoomOf(IGameMode<ModeSettings> mode)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ActiveGameMode.Value = mode;
+        if (!GameModeLoader.LoadMode(new ModeLoadParams(mode)))
+            return null;
+        if (ManagerRunner.GetManager<FirebaseManager>() is not { } backend
+            || !ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out string? session))
+        {
+            Log.Warning($"The mode {mode.UniqueIdentifier} is loaded without a room: nobody can be signed in to find one.");
+            return Task.CompletedTask;
+        }
+        return ClientRoad.FollowIntoRoomAsync(backend, mode, session);
     }
 
     protected override void Start()

@@ -127,7 +127,7 @@ public sealed class StartMenu : Menu
         Widgets.Label(dialog.Body, "Run about with the others, try the games on the signs, and jump into a round when a game calls.",
             TextStyle.Body, TextAnchor.MiddleCenter).Width(560);
         panels.LobbyTutorialToggle = Widgets.Checkbox(dialog.Body, "Don't show this again", isOn: true);
-        panels.LobbyTutorialPlay = Widgets.Button(dialog.Buttons, "Let's go", color: Palette.Yellow, icon: Icon.Play).Width(240);
+        panels.LobbyTutorialPlay = Widgets.Button(dialog.Buttons, "Let's go", color: Palette.Yellow, icon: Icon.Play).Width(240).Default();
         panels.LobbyTutorial = holder.gameObject;
         holder.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += () =>
         {

@@ -5,8 +5,9 @@ using Items;
 using Romp.Engine.UI;
 
 /// <summary>
-/// The room bar's balance of the active mode's wallet, with that mode's currency picture. It stays hidden until somebody is
-/// signed in, and only then binds the balance display, which needs the signed-in user's balances from its first frame.
+/// The room bar's balance: the wallet the active mode pays into, with that mode's currency picture. Rounds pay the shared wallet,
+/// so that is the one shown in every mode but the mine, which keeps its coins in a wallet of its own. It stays hidden until
+/// somebody is signed in, and only then binds the balance display, which needs the signed-in user's balances from its first frame.
 /// </summary>
 public sealed class RoomWalletChip : Behaviour
 {
@@ -17,6 +18,11 @@ public sealed class RoomWalletChip : Behaviour
 
     /// <summary>The display bound once balances exist; none before.</summary>
     public CurrencyTextDisplay? Display { get; private set; }
+
+    private Action<IGameMode<ModeSettings>?>? _onModeChanged;
+
+    /// <summary>The mode whose own wallet the bar shows while it is active, or null for the shared wallet.</summary>
+    public static IGameMode? WalletModeOf(IGameMode? mode) => mode?.UniqueIdentifier == ModeIdentifiers.MiningSimulator ? mode : null;
 
     /// <summary>A currency picture for each mode: coins everywhere, gems in the mine.</summary>
     public static ActiveModeCurrencyImageData StandardPictures() => DataAsset.Create<ActiveModeCurrencyImageData>(table =>
@@ -35,9 +41,24 @@ public sealed class RoomWalletChip : Behaviour
             || balances is not { GotInitialData: true })
             return;
         Chip.SetActive(true);
-        Display = Value.gameObject.AddComponent<CurrencyTextDisplay>(display => (display.OutputText, display.useDelayedUpdate) = (Value, true));
-        Value.gameObject.AddComponent<ActiveModeCurrencyTextDisplay>();
+        Display = Value.gameObject.AddComponent<CurrencyTextDisplay>(display =>
+            (display.OutputText, display.useDelayedUpdate, display.GameMode) = (Value, true, WalletModeOf(ActiveGameMode.Value)));
+        ActiveGameMode.Changed += _onModeChanged ??= FollowMode;
         if (Picture != null)
             Picture.gameObject.AddComponent<ActiveModeCurrencyImage>(image => (image.image, image.data) = (Picture, Pictures));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onModeChanged is not null)
+            ActiveGameMode.Changed -= _onModeChanged;
+    }
+
+    private void FollowMode(IGameMode<ModeSettings>? mode)
+    {
+        if (Display == null)
+            return;
+        Display.GameMode = WalletModeOf(mode);
+        Display.Refresh();
     }
 }

@@ -49,6 +49,22 @@ public class FloorIsLavaGraphRoom : NetworkBehaviour
             SetBoard(rows.NetIds, rows.Names, rows.Scores, rows.Winners);
     });
 
+    /// <summary>
+    /// To a player the ending paid: the chest opens with what the server paid, over the board, whose counter follows. The chest
+    /// shows and credits nothing of its own.
+    /// </summary>
+    public TargetRpc<(bool AutoClose, int Coins, string StickerGuid)> GiveRewardToPlayer => field ??= new(reward =>
+    {
+        RewardsTold.Add(reward.Coins);
+        if (Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.UiManager>() is null)
+            return;
+        GameModes.HideAndSeek.HideAndSeekWinUI.FindOpen()?.SetCoins(reward.Coins);
+        Romp.Rewards.RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid ?? "");
+    });
+
+    /// <summary>On a client: the coins of every chest the server opened for it, oldest first.</summary>
+    public List<int> RewardsTold { get; } = [];
+
     /// <summary>The last ending's rows on this peer, best first.</summary>
     public IReadOnlyList<(uint NetId, string Name, int Score, bool Winner)> Board => _board;
 

@@ -124,6 +124,7 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
         _winUi = win;
         win.ClearRows();
         SetUpScoreBoard(win, room);
+        win.SetCoins(_myScore);
         if (_myScore > 0)
             win.PlayCoinsAnimation();
     }
@@ -234,7 +235,8 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
     private static async Task PayAsync(FloorIsLavaGraphRoom room, NetworkIdentity player, string roundKey, int amount)
     {
         string user = UserOf(player);
-        var reward = await RoundRewards.GrantAsync(player, roundKey, amount, stickerDue: false);
+        // Paid once, and the player's chest opens with what was paid: nobody claims in this flow, so the payment shows it.
+        var reward = await RoundRewards.ClaimAsync(room.GiveRewardToPlayer, player, roundKey, amount, stickerDue: false, autoClose: false);
         // Only what was paid joins the board, once, with the payment.
         if (reward.Coins > 0 && player != null)
             await ServerCurrencies.UpdateHighScoreForModeAsync(player, ModeIdentifiers.TheFloorIsLava, reward.Coins);

@@ -348,7 +348,7 @@ public sealed class StickerBookUI : Behaviour
             tabs.Add(new StickerbookTab { ID = id, name = content.Title, icon = button.Icon, obj = button.gameObject, decor = decor.gameObject });
         }
         var heading = Widgets.Label(panel, "", TextStyle.Heading, TextAnchor.MiddleRight).Size(320, 56).At(TextAnchor.UpperRight, -96, -16);
-        var back = Widgets.IconButton(panel, Icon.Close, () => book!.Close(), Palette.Red, 54).At(TextAnchor.UpperRight, -16, -16);
+        var back = Widgets.IconButton(panel, Icon.Close, () => book!.Close(), Palette.Red, 54).At(TextAnchor.UpperRight, -16, -16).WayOut();
 
         var pages = Widgets.Row(panel, 28, TextAnchor.MiddleCenter).Size(1120, 390).At(TextAnchor.MiddleCenter, 0, 40);
         RectTransform Half(string name)

@@ -1,0 +1,77 @@
+using GameModes.Parkour;
+using Romp.Engine.UI;
+using Romp.Game.Tests.Network;
+using static Romp.Game.Tests.Parkour.ParkourTestRoom;
+
+namespace Romp.Game.Tests.Parkour;
+
+/// <summary>The lobby's Ready button: a request the server grants by putting the player on the ready pad itself.</summary>
+public sealed class ParkourReadyTests
+{
+    [Fact]
+    public void APlayerWhoPressesReadyAwayFromThePadIsCountedReadyByTheServerAndRacesNext()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, new ParkourSettings { MinimumPlayers = 1, LobbyStayTime = 8, GameTime = 6 }, "bob");
+        using var owned = room;
+        var bob = players[0];
+        // Ann comes while the lobby counts down, and looks around the island, off the pad, before she presses Ready.
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        room.Settle();
+        PutAt(ann, new Vector3(4, 0.2f, 2));
+        room.Settle();
+        var screen = ann.Run(() => ParkourUI.Find()!);
+        Assert.True(ann.Run(() => screen.ReadyButton!.gameObject.activeInHierarchy));
+        Assert.NotEqual(eParkourPlayerStatus.READY, Status(room, ann));
+        Assert.Contains(ParkourUI.JoinPrompt, ann.Run(() => screen.lobbyOnlyParent!.GetComponentsInChildren<Text>().Select(text => text.text).ToList()));
+
+        Click(ann, screen.ReadyButton!);
+        room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
+
+        // The move was the server's, so it holds on both sides and is not pulled back.
+        room.StepSeconds(2);
+        Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
+        var pad = ParkourRoom.ReadyZoneCentre;
+        var onClient = ann.Run(() => ann.Client.localPlayer!.transform.position);
+        var onServer = room.Server.Run(() => room.ConnectionOf(ann).identity!.transform.position);
+        Assert.True(MathF.Abs(onClient.x - pad.x) < ParkourRoom.ReadyZoneSize.x / 2 && MathF.Abs(onClient.z - pad.z) < ParkourRoom.ReadyZoneSize.z / 2,
+            $"the client's character stands at {onClient}, the pad at {pad}");
+        Assert.True(Vector3.Distance(onServer, onClient) < 0.5f, $"the server holds it at {onServer}, the client at {onClient}");
+
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 12 * 50);
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
+        Assert.NotEqual(eParkourPlayerStatus.INGAME, Status(room, bob));
+    }
+
+    [Fact]
+    public void AReadyRequestOutsideTheLobbyIsRefused()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, new ParkourSettings { MinimumPlayers = 1, LobbyStayTime = 2, GameTime = 60 }, "ann");
+        using var owned = room;
+        var ann = players[0];
+        MakeReady(room, ann);
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 12 * 50);
+        room.Settle();
+        var mine = ann.Run(() => ParkourNetworkPlayerProperties.Local!);
+
+        ann.Run(() => mine.RequestReadyCommand.Send());
+        room.Settle();
+
+        Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
+        room.Log.Expect(LogType.Warning, "Refused RequestReadyCommand from");
+    }
+
+    /// <summary>A click of the mouse on that element, as the person gives it.</summary>
+    private static void Click(TestPeer peer, Component element)
+    {
+        var at = peer.Run(() =>
+        {
+            Canvas.ForceUpdateCanvases();
+            var rect = (RectTransform)element.transform;
+            return RectTransformUtility.WorldToScreenPoint(null, rect.TransformPoint(rect.rect.center));
+        });
+        peer.Run(() => Romp.Engine.Input.device.Click(at));
+    }
+}
