@@ -108,7 +108,9 @@ public sealed class MatchmakingTests
         // The first player's client has asked for the room; its server process is still starting.
         var making = world.Services.FleetClientFor("zed").CreateGameSessionAsync(new()
         {
-            AliasId = Romp.Services.Fleet.FleetOptions.ModesAliasId, Name = "parkour", MaximumPlayerSessionCount = 16,
+            AliasId = Romp.Services.Fleet.FleetOptions.ModesAliasId,
+            Name = "parkour",
+            MaximumPlayerSessionCount = 16,
             Location = MatchmakingWorld.Home,
         });
 
