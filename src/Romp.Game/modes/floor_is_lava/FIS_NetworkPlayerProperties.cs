@@ -231,6 +231,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (!isOwned)
             return;
+        Log.Info($"The local player's status is {now}.", this);
         if (FloorIsSlimeUI.Find() is { } screen)
             screen.PlayerStatusChanged(now);
         SetAbilityMode();

@@ -310,6 +310,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         Shared.StatusChanged?.Invoke(this, now);
         if (isOwned)
         {
+            Log.Info($"The local player's status is {now}.", this);
             HideAndSeekUI.Find()?.PlayerStatusChanged(now);
             SetAbilityMode();
         }

@@ -358,6 +358,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (!isOwned || old == status)
             return;
+        Log.Info($"The local player's status is {status}.", this);
         if (ParkourUI.Ensure() is { } screen)
         {
             screen.PlayerStatusChanged(status);
