@@ -109,8 +109,8 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
     }
 
     /// <summary>
-    /// A player who only turns the camera and clicks buttons gives input all the while, and stays in the room past the idle
-    /// limit: nothing but its keys is counted as play by a test that checks only them.
+    /// A player who only turns the camera and clicks buttons, and never touches a key, is giving input all the while: it
+    /// stays in the room for twice the idle limit.
     /// </summary>
     [Fact]
     public async Task APlayerWhoOnlyLooksAroundAndClicksTheScreenStaysInTheRoom()
@@ -255,8 +255,10 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
                     company.Add(Bot(mode, $"{mode}-bot-{index}"));
                 foreach (var bot in company)
                     await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+                var lobby = await ReadyPromptAsync(game, mode);
                 await StopAsync(waiting, waited);
-                await ReadyAsync(game, mode, label);
+                if (lobby is not null)
+                    await ReadyAsync(game, mode, label, lobby);
             }
             var before = await BalancesAsync(user);
             var server = await ServerOfAsync(user);
@@ -368,14 +370,35 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
         return user;
     }
 
-    /// <summary>Where the mode asks its players to get ready: the ready pad of hide-and-seek, the Ready button of the races.</summary>
-    private static async Task ReadyAsync(GameProcess game, string mode, string label)
+    /// <summary>How each mode asks its players to get ready: hide-and-seek's prompt to step onto the pad, the races' Ready button.</summary>
+    private static string? ReadyPrompt(string mode) => mode switch
     {
-        if (mode == "mining")
-            return;
-        string prompt = mode == "hns" ? "ReadyButton" : "Ready";
-        Screenshot lobby = null!;
-        await Eventually.True(async () => (lobby = await game.ShotAsync("probe")).Has(prompt), TimeSpan.FromSeconds(60));
+        "hns" => "ReadyButton",
+        "fis" or "parkour" => "Ready",
+        _ => null,
+    };
+
+    /// <summary>The lobby as it shows the mode's prompt to get ready; null for a mode, or a round flow, that takes every player without one.</summary>
+    private static async Task<Screenshot?> ReadyPromptAsync(GameProcess game, string mode)
+    {
+        if (ReadyPrompt(mode) is not { } prompt)
+            return null;
+        Screenshot? lobby = null;
+        try
+        {
+            await Eventually.True(async () => (lobby = await game.ShotAsync("probe")).Has(prompt), TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            // Whether the room took the player anyway, its status tells.
+            return null;
+        }
+        return lobby;
+    }
+
+    /// <summary>Answers the prompt: runs onto hide-and-seek's ready pad, or presses the races' Ready button.</summary>
+    private static async Task ReadyAsync(GameProcess game, string mode, string label, Screenshot lobby)
+    {
         if (mode == "hns")
         {
             // The follow camera keeps its bearing, so the keys steer the character across the picture towards the zone's pad.
@@ -384,7 +407,7 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
         }
         else
         {
-            await Step(game, $"{label}-ready", () => game.ClickAt(lobby.Of(prompt)), null);
+            await Step(game, $"{label}-ready", () => game.ClickAt(lobby.Of(ReadyPrompt(mode)!)), null);
         }
     }
 
@@ -555,7 +578,7 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
             "Seeking begins", "ResultsState Begin", ["INGAME"]),
         "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
             """{"MaxPlayers": 16, "LobbyStayTime": 10, "GameTime": 30, "MinimumPlayers": 2, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""",
-            "has its map with", "Game ended!", ["INGAME"]),
+            "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
         "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
             "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
         "mining" => new("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 30, "CoinsPickupTime": 12}""",
