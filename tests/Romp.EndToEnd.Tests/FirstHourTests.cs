@@ -90,7 +90,9 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
             var inRoom = await Step(game, "quest-room", () => { }, null, () => true);
             var asked = await Step(game, "leave-asked", () => game.ClickAt(inRoom.Of("Leave")), null);
             int left = game.Output.Length;
-            await Step(game, "left-to-start-menu", () => game.ClickAt(asked.Of("Yes")), $"The start menu is shown for {user}.");
+            // The question's buttons are copies of shared ones, named so.
+            string yes = asked.Has("Yes") ? "Yes" : "Yes(Clone)";
+            await Step(game, "left-to-start-menu", () => game.ClickAt(asked.Of(yes)), $"The start menu is shown for {user}.");
             Assert.True(game.Output.IndexOf("Logged in local id:", left, StringComparison.Ordinal) < 0,
                 "Leaving the room signed the player in again instead of showing its start menu.");
             Report("leave: the room's leave button led back to the signed-in player's start menu.");
@@ -634,7 +636,7 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
 
     private static readonly string[] Rects =
     [
-        "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes",
+        "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
         "Chat toggle", "Emoji Wave", "Show players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
     ];
