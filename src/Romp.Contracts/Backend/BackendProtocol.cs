@@ -6,6 +6,7 @@ public static class BackendProtocol
     public const string Health = "/health";
     public const string SignIn = "/v1/accounts:signInWithCustomToken";
     public const string Lookup = "/v1/accounts:lookup";
+    public const string DeleteAccount = "/v1/accounts:delete";
     public const string Refresh = "/v1/token";
     public const string Revoke = "/v1/token:revoke";
     public const string Functions = "/functions";

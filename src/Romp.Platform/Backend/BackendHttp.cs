@@ -61,11 +61,25 @@ internal static class BackendHttp
         throw new BackendException(MessageOf(body) ?? $"The back end answered {(int)response.StatusCode}.", response.StatusCode);
     }
 
-    private static string? MessageOf(string body)
+    /// <summary>
+    /// The refusal's message, in any of the forms the services send: ours (<see cref="ErrorReply"/>), the managed sign-in's
+    /// envelope <c>{"error": {"code", "message"}}</c>, and the managed database's <c>{"error": "..."}</c>.
+    /// </summary>
+    internal static string? MessageOf(string body)
     {
         try
         {
-            return JsonSerializer.Deserialize<ErrorReply>(body, JsonSerializerOptions.Web)?.Message;
+            using var document = JsonDocument.Parse(body);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return null;
+            if (root.TryGetProperty("error", out var error))
+                root = error;
+            if (root.ValueKind == JsonValueKind.String)
+                return root.GetString();
+            return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("message", out var message) && message.ValueKind == JsonValueKind.String
+                ? message.GetString()
+                : null;
         }
         catch (JsonException)
         {

@@ -68,7 +68,7 @@ public sealed class FleetClient(Uri servicesUrl, Func<Task<string?>> getIdToken)
             using var answer = await Http.SendAsync(message, cancel).ConfigureAwait(false);
             if (!answer.IsSuccessStatusCode)
             {
-                var error = await ReadAsync<FleetError>(answer, cancel).ConfigureAwait(false);
+                var error = FleetJson.ReadError(await answer.Content.ReadAsStringAsync(cancel).ConfigureAwait(false));
                 throw new FleetException(error.Type, error.Message);
             }
 

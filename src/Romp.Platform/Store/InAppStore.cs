@@ -11,6 +11,10 @@ namespace Romp.Platform.Store;
 /// </summary>
 public sealed class InAppStore : IStoreController, IExtensionProvider
 {
+    private const int SignInChecks = 300;
+
+    private static readonly TimeSpan SignInCheckInterval = TimeSpan.FromSeconds(1);
+
     private readonly IStoreListener _listener;
     private readonly Uri? _baseUrl;
     private readonly string _account;
@@ -67,7 +71,11 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
         StorePurchase[] open;
         try
         {
-            open = await BackendHttp.CallAsync<StorePurchase[]>(BackendHttp.Request(HttpMethod.Get, Url(StoreProtocol.Pending(_account))));
+            // The store account is its owner's: the open purchases are asked for once somebody is signed in.
+            var token = await SignedInAsync();
+            if (token is null)
+                return;
+            open = await BackendHttp.CallAsync<StorePurchase[]>(BackendHttp.Request(HttpMethod.Get, Url(StoreProtocol.Pending(_account)), token: token));
         }
         catch (BackendException error)
         {
@@ -143,7 +151,7 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
             return;
         try
         {
-            await BackendHttp.CallAsync(BackendHttp.Request(HttpMethod.Post, Url(StoreProtocol.Confirm(_account, transactionId))));
+            await BackendHttp.CallAsync(BackendHttp.Request(HttpMethod.Post, Url(StoreProtocol.Confirm(_account, transactionId)), token: await _idToken()));
         }
         catch (BackendException error)
         {
@@ -152,6 +160,18 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
     }
 
     private Uri Url(string path) => new(_baseUrl!, path);
+
+    /// <summary>The player's token once somebody has signed in; null if nobody does within a few minutes.</summary>
+    private async Task<string?> SignedInAsync()
+    {
+        for (var attempt = 0; attempt < SignInChecks; attempt++)
+        {
+            if (await _idToken() is { } token)
+                return token;
+            await Task.Delay(SignInCheckInterval);
+        }
+        return null;
+    }
 
     private static StoreProduct Unknown(string productId) =>
         new(new CatalogProduct(productId, CatalogProductType.Consumable, productId, 0, "", []));

@@ -30,6 +30,29 @@ internal sealed class AccountBook(ServiceSecrets secrets)
         return userId;
     }
 
+    /// <summary>Removes the user and everything kept for them: account, devices, codes, links, records and friendships.</summary>
+    /// <returns>The ids of the user's sign-ins, which are gone too; their tokens must be revoked.</returns>
+    public static List<string> Delete(StoreTransaction transaction, string userId)
+    {
+        RemoveRecords(transaction, userId);
+        AppStore.StoreEndpoints.Forget(transaction, userId);
+        Functions.Social.GenerateAddFriendToken.Prune(transaction, userId, all: true);
+        transaction.Sql.Execute("DELETE FROM mail_codes WHERE user_id = $1", userId);
+        transaction.Sql.Execute("DELETE FROM devices WHERE user_id = $1", userId);
+        transaction.Sql.Execute("DELETE FROM dynamic_links WHERE user_id = $1", userId);
+        transaction.Sql.Execute("DELETE FROM accounts WHERE user_id = $1", userId);
+        return transaction.Sql.Query("DELETE FROM sessions WHERE user_id = $1 RETURNING id", row => row.GetString(0), userId);
+    }
+
+    /// <summary>Deletes every record of the user's, and the other side of each friendship.</summary>
+    public static void RemoveRecords(StoreTransaction transaction, string userId)
+    {
+        foreach (var friendId in transaction.Get(DataPath.Of("FriendsData", userId))?.Children.Keys ?? [])
+            transaction.Set(DataPath.Of("FriendsData", friendId, userId), null);
+        foreach (var record in DatabaseRules.RecordsOf(userId, transaction.Get(DataPath.Root)))
+            transaction.Set(record, null);
+    }
+
     /// <summary>Gives the user the records that the seed's "NewAccount" lists.</summary>
     public static void WriteStartingRecords(StoreTransaction transaction, string userId)
     {

@@ -10,6 +10,7 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
 {
     public const int RequestsPerAddress = 5;
     public const int RequestsPerDevice = 20;
+    /// <summary>Wrong codes for one address from one network address, past which only clients that have not failed may try.</summary>
     public const int AttemptsPerAddressAndOrigin = 10;
     public const int AttemptsPerDevice = 20;
 
@@ -27,7 +28,8 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
 
     private readonly RateLimit _requestsByAddress = new(RequestsPerAddress, Lifetime, clock);
     private readonly RateLimit _requestsByDevice = new(RequestsPerDevice, Lifetime, clock);
-    private readonly RateLimit _attemptsByAddressAndOrigin = new(AttemptsPerAddressAndOrigin, Lifetime, clock);
+    private readonly RateLimit _failuresByAddressAndOrigin = new(AttemptsPerAddressAndOrigin, Lifetime, clock);
+    private readonly RateLimit _failuresByAddressAndDevice = new(AttemptsPerAddressAndOrigin, Lifetime, clock);
     private readonly RateLimit _attemptsByAddress = new(AttemptsPerAddress, Lifetime, clock);
     private readonly RateLimit _attemptsByDevice = new(AttemptsPerDevice, Lifetime, clock);
 
@@ -77,10 +79,17 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
         if (waiting is not [var (email, hash)])
             throw ApiException.BadRequest(AccountErrors.NoData);
 
-        _attemptsByAddressAndOrigin.Spend($"{email} {origin}");
         _attemptsByAddress.Spend(email);
-        return numbers.Length == CodeLength && hash == secrets.Hash(string.Concat(numbers))
-            ? email
-            : throw ApiException.Unauthorized(AccountErrors.BadPassword);
+
+        // Every client on this machine shares one network address, so the failures from an address lock out only the clients
+        // among them that failed themselves: the owner's own device still gets its right code through.
+        var (fromOrigin, fromDevice) = ($"{email} {origin}", $"{email} {device}");
+        if (_failuresByAddressAndOrigin.IsSpent(fromOrigin) && _failuresByAddressAndDevice.Used(fromDevice) > 0)
+            throw new ApiException(StatusCodes.Status429TooManyRequests, AccountErrors.TooManyRequests);
+        if (numbers.Length == CodeLength && hash == secrets.Hash(string.Concat(numbers)))
+            return email;
+        _failuresByAddressAndOrigin.Record(fromOrigin);
+        _failuresByAddressAndDevice.Record(fromDevice);
+        throw ApiException.Unauthorized(AccountErrors.BadPassword);
     }
 }

@@ -13,19 +13,48 @@ internal sealed class RateLimit(int limit, TimeSpan window, TimeProvider clock)
     {
         lock (_recent)
         {
-            var now = clock.GetUtcNow();
-            while (_recent.TryPeek(out var oldest) && oldest.Time + window <= now)
-            {
-                _recent.Dequeue();
-                if ((_counts[oldest.Key] -= oldest.Uses) == 0)
-                    _counts.Remove(oldest.Key);
-            }
-
-            var count = _counts.GetValueOrDefault(key);
-            if (count + uses > limit)
+            var count = Forget();
+            if (count(key) + uses > limit)
                 throw new ApiException(StatusCodes.Status429TooManyRequests, AccountErrors.TooManyRequests);
-            _counts[key] = count + uses;
-            _recent.Enqueue((key, now, uses));
+            Add(key, uses);
         }
+    }
+
+    /// <summary>Counts a use whatever is left, for what is counted only after the fact, such as a failure.</summary>
+    public void Record(string key)
+    {
+        lock (_recent)
+        {
+            Forget();
+            Add(key, 1);
+        }
+    }
+
+    /// <summary>The uses of the key within the stretch of time that ends now.</summary>
+    public int Used(string key)
+    {
+        lock (_recent)
+            return Forget()(key);
+    }
+
+    public bool IsSpent(string key) => Used(key) >= limit;
+
+    /// <returns>The counts of the keys now.</returns>
+    private Func<string, int> Forget()
+    {
+        var now = clock.GetUtcNow();
+        while (_recent.TryPeek(out var oldest) && oldest.Time + window <= now)
+        {
+            _recent.Dequeue();
+            if ((_counts[oldest.Key] -= oldest.Uses) == 0)
+                _counts.Remove(oldest.Key);
+        }
+        return key => _counts.GetValueOrDefault(key);
+    }
+
+    private void Add(string key, int uses)
+    {
+        _counts[key] = _counts.GetValueOrDefault(key) + uses;
+        _recent.Enqueue((key, clock.GetUtcNow(), uses));
     }
 }

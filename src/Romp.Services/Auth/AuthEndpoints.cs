@@ -23,6 +23,19 @@ internal static class AuthEndpoints
         app.MapPost(BackendProtocol.Revoke, async (HttpRequest request, Sessions sessions) =>
             await sessions.RevokeAsync((await ReadFieldsAsync(request))("refresh_token")));
 
+        // The token may come as the managed service's form has it, in the body, or as any other request's does.
+        app.MapPost(BackendProtocol.DeleteAccount, async (HttpRequest request, Callers callers, IdTokens tokens, Sessions sessions) =>
+        {
+            var named = request.ContentLength is > 0 ? (await ReadFieldsAsync(request))("idToken") : "";
+            var caller = named.Length > 0
+                ? await tokens.VerifyAsync(named) ?? throw ApiException.Unauthorized("The token is invalid, expired or revoked.")
+                : await callers.DemandAsync(request);
+            if (caller.IsService)
+                throw ApiException.Forbidden("An account is deleted by its user.");
+            await sessions.DeleteAccountAsync(caller.UserId);
+            return Results.Json(new { });
+        });
+
         app.MapPost(BackendProtocol.Lookup, async (HttpRequest request, Callers callers, Store store) =>
         {
             var caller = await callers.DemandAsync(request);

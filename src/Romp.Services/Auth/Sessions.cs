@@ -61,5 +61,19 @@ internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secr
         await connections.SignOutAsync(id);
     }
 
+    /// <summary>
+    /// Deletes the user's account, devices, codes and records, and ends every sign-in: its ID tokens are refused from the next
+    /// request on, not only once they run out, and its writes on disconnect are made now.
+    /// </summary>
+    public async Task DeleteAccountAsync(string userId)
+    {
+        var ended = await store.TransactAsync(transaction => AccountBook.Delete(transaction, userId));
+        foreach (var id in ended)
+        {
+            tokens.Revoke(id);
+            await connections.SignOutAsync(id);
+        }
+    }
+
     private static long OldestUse(StoreTransaction transaction) => (transaction.Now - IdleLimit).ToUnixTimeMilliseconds();
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Romp.Contracts.Database;
+using Romp.Services.Economy;
 using Romp.Services.Hosting;
 using Romp.Services.Storage;
 
@@ -7,14 +8,15 @@ namespace Romp.Services.Database;
 
 /// <summary>
 /// Makes the database's configuration what the seed files say, at every start, so that a new version's files reach an old database.
-/// A file's place is its place in the database: "Items/v1.json" is the value at "Items/v1".
+/// A file's place is its place in the database: "Items/v1.json" is the value at "Items/v1". A catalogue that would mint currency is
+/// left out.
 /// </summary>
 internal sealed class SeedLoader(Store store, ServicesOptions options, ILogger<SeedLoader> log) : IHostedService
 {
     public async Task StartAsync(CancellationToken cancellationToken)
     {
         var files = Directory.GetFiles(options.SeedFolder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
-        var seed = files.Aggregate((DataNode?)null, Add);
+        var seed = CatalogueCheck.WithoutLoops(files.Aggregate((DataNode?)null, Add), log);
         await store.TransactAsync(transaction =>
         {
             foreach (var root in DatabaseRules.Configuration.Keys)

@@ -35,7 +35,7 @@ internal static class ItemErrors
     /// <summary>A prize source that is neither of the chest's.</summary>
     public const string BadCurrency = "BAD_CURRENCY";
 
-    /// <summary>The user owns every prize of the loot box that may not be owned twice.</summary>
+    /// <summary>The user owns every prize of the loot box that may not be owned twice; what is left, if anything, is currency.</summary>
     public const string AllOwned = "ALL_OWNED";
 
     public const string AlreadyClaimed = "ALREADY_CLAIMED";

@@ -12,6 +12,9 @@ internal abstract class CloudFunction
     /// <summary>Only for the functions that lead to a sign-in. Any token sent to them is ignored.</summary>
     public virtual bool AllowsAnonymous => false;
 
+    /// <summary>A developers' tool: it answers only on services started with the developers' switch, and is unknown elsewhere.</summary>
+    public virtual bool IsForDevelopers => false;
+
     /// <returns>The reply: a string goes out as plain text, anything else as JSON with its member names as declared.</returns>
     public abstract Task<object> RunAsync(FunctionCall call);
 }

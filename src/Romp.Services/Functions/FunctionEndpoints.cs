@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Romp.Contracts.Backend;
+using Romp.Services.Accounts;
 using Romp.Services.Auth;
 using Romp.Services.Hosting;
 
@@ -16,11 +17,19 @@ internal static class FunctionEndpoints
 
     public static void MapFunctions(this IEndpointRouteBuilder app)
     {
-        var functions = app.ServiceProvider.GetServices<CloudFunction>().ToDictionary(function => function.Name);
+        bool forDevelopers = app.ServiceProvider.GetRequiredService<ServicesOptions>().DeveloperFunctions;
+        var functions = app.ServiceProvider.GetServices<CloudFunction>()
+            .Where(function => forDevelopers || !function.IsForDevelopers)
+            .ToDictionary(function => function.Name);
+        var limits = app.ServiceProvider.GetRequiredService<ServiceLimits>();
+        var calls = new RateLimit(limits.CallsPerUserAndFunctionPerMinute, TimeSpan.FromMinutes(1), app.ServiceProvider.GetRequiredService<TimeProvider>());
         app.MapPost(BackendProtocol.Functions + "/{region}/{name}", async (string name, HttpRequest request, Callers callers) =>
         {
             var function = functions.GetValueOrDefault(name) ?? throw ApiException.NotFound("NO_SUCH_FUNCTION");
             var caller = function.AllowsAnonymous ? null : await callers.DemandAsync(request);
+            // The functions that lead to a sign-in have limits of their own, by address and device.
+            if (caller is { IsService: false })
+                calls.Spend($"{caller.UserId} {function.Name}");
             var reply = await function.RunAsync(new FunctionCall(request, caller));
             return reply is string text ? Results.Text(text) : Results.Json(reply, JsonSerializerOptions.Default);
         });

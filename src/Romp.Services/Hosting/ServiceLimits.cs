@@ -46,6 +46,12 @@ public sealed class ServiceLimits
     /// <summary>Feedback records one player may send in an hour.</summary>
     public int FeedbackPerUserPerHour { get; set; } = 20;
 
+    /// <summary>
+    /// Calls of one cloud function that one player may make in a minute: far above what a game sends, but a loop of thousands a
+    /// minute stops. Game servers are not counted.
+    /// </summary>
+    public int CallsPerUserAndFunctionPerMinute { get; set; } = 600;
+
     /// <summary>Calls of the social functions (friendships, names, ages, social ids) one player may make in a minute.</summary>
     public int SocialCallsPerUserPerMinute { get; set; } = 60;
 
@@ -64,8 +70,20 @@ public sealed class ServiceLimits
     /// <summary>The bytes that analytics events and crash reports may take together; the oldest go first.</summary>
     public long ReportsTotalBytes { get; set; } = 64L << 20;
 
+    /// <summary>Store accounts one user may open in the simulated store: a player's devices.</summary>
+    public int StoreAccountsPerUser { get; set; } = 8;
+
     /// <summary>The bytes of a short link's title and description.</summary>
     public int MaxLinkTextBytes { get; set; } = 1024;
+
+    /// <summary>The bytes of the address a short link leads to.</summary>
+    public int MaxLinkAddressBytes { get; set; } = 2048;
+
+    /// <summary>Short links one user may have made.</summary>
+    public int LinksPerUser { get; set; } = 200;
+
+    /// <summary>Friend-link tokens of one user that have not expired yet.</summary>
+    public int FriendTokensPerUser { get; set; } = 20;
 
     /// <summary>The web server's share: a connection past the limit is closed at once, an idle one after the time-out.</summary>
     public void Apply(KestrelServerLimits kestrel)
@@ -86,8 +104,9 @@ public sealed class ServiceLimits
         [
             limits.MaxConnections, limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
-            limits.FeedbackPerUserPerHour, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
+            limits.StoreAccountsPerUser, limits.MaxLinkAddressBytes, limits.LinksPerUser, limits.FriendTokensPerUser,
         ];
         if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)
             throw new InvalidOperationException($"Every setting under {Section} must be positive.");

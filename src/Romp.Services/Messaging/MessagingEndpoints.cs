@@ -52,10 +52,19 @@ internal static class MessagingEndpoints
             throw ApiException.BadRequest("The link must be an absolute http, https or mailto URL.");
         if (Encoding.UTF8.GetByteCount(title) + Encoding.UTF8.GetByteCount(description) > limits.MaxLinkTextBytes)
             throw ApiException.BadRequest($"A link's title and description may hold {limits.MaxLinkTextBytes} bytes together.");
+        if (Encoding.UTF8.GetByteCount(link.AbsoluteUri) > limits.MaxLinkAddressBytes)
+            throw new ApiException(StatusCodes.Status413PayloadTooLarge, $"A link may lead to an address of {limits.MaxLinkAddressBytes} bytes.");
 
         var id = RandomNumberGenerator.GetHexString(LinkIdLength, lowercase: true);
-        await store.TransactAsync(transaction => transaction.Sql.Execute(
-            "INSERT INTO dynamic_links VALUES ($1, $2, $3, $4, $5)", id, caller.UserId, link.AbsoluteUri, title, description));
+        await store.TransactAsync(transaction =>
+        {
+            // Links are kept outside the user's records, so they have a count of their own.
+            if (transaction.Sql.Query("SELECT count(*) FROM dynamic_links WHERE user_id = $1", row => row.GetInt64(0), caller.UserId)[0]
+                >= limits.LinksPerUser)
+                throw new ApiException(StatusCodes.Status429TooManyRequests, $"A player may make {limits.LinksPerUser} links.");
+            transaction.Sql.Execute(
+                "INSERT INTO dynamic_links VALUES ($1, $2, $3, $4, $5)", id, caller.UserId, link.AbsoluteUri, title, description);
+        });
         return new ShortLinkReply(new Uri(address.BaseUrl, $"{BackendProtocol.Links}/{id}"));
     }
 }

@@ -36,5 +36,6 @@ internal static class Schema
         CREATE TABLE IF NOT EXISTS push_topics (topic TEXT NOT NULL, token TEXT NOT NULL, PRIMARY KEY (topic, token));
         CREATE TABLE IF NOT EXISTS dynamic_links (
             id TEXT PRIMARY KEY, user_id TEXT NOT NULL, link TEXT NOT NULL, title TEXT NOT NULL, description TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS dynamic_links_by_user ON dynamic_links (user_id);
         """;
 }

@@ -79,7 +79,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     }
 
     [Fact]
-    public void APurchaseWhoseValidationFailedIsDeliveredAgainAtTheNextStartQueuedOnceUntilSignInAndGrantedOnce()
+    public void APurchaseWhoseValidationFailedIsDeliveredAgainAtTheNextStartOnceItsOwnerSignsInAndGrantedOnce()
     {
         var profile = new Profile(_dataRoot.Path, "returning");
         AuthenticatedDeviceAccount account;
@@ -98,14 +98,11 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
         }
         _validation.Failing = false;
 
+        // The store account is its owner's, so its open purchases come once the owner has signed in.
         using var again = BackendWorld.Start(_services, profile);
         Listen();
         var later = ManagerRunner.GetManager<IAPManager>()!;
         var completed = Record(later);
-        again.World.WaitUntil(() => later.PendingProducts.Any());
-        var queued = later.PendingProducts.Single();
-        Assert.Equal(PurchaseProcessingResult.Pending, later.ProcessPurchase(new PurchaseEventArgs(queued)));
-        Assert.Single(later.PendingProducts);
 
         Assert.Null(again.SignIn(account));
         Assert.True(again.Manager.GetProperty(out UserCurrencies? wallet));
@@ -138,7 +135,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
         using var again = BackendWorld.Start(_services, profile);
         Listen();
         var later = ManagerRunner.GetManager<IAPManager>()!;
-        again.World.WaitUntil(() => later.PendingProducts.Any());
+        again.World.WaitUntil(() => later.IsInitiatedAndReady);
         var held = new HeldDialog();
         later.Dialog = held;
         var onSale = CloudIAPConfig.Parse("""{"Configs":{"romp_gems_sack":{"CurrencyRewards":[],"Sale":{"UniqueId":"S","Enabled":true}}}}""")
@@ -155,7 +152,7 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     }
 
     [Fact]
-    public void AReceiptOfAnotherPlayerOnTheSameDeviceIsRefusedAndStaysOpenUntilItsOwnerSignsInThere()
+    public void APurchaseOfAnotherPlayerOnTheSameDeviceIsHiddenAndStaysOpenUntilItsOwnerSignsInThere()
     {
         var profile = new Profile(_dataRoot.Path, "shared");
         AuthenticatedDeviceAccount owner;
@@ -171,16 +168,13 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
         }
         _validation.Failing = false;
 
+        // The store account is the owner's: another player on the device may not list its purchases, so none reaches them.
         using (var sibling = SignedIn(profile, out _, out var iap))
         {
-            var events = Record(iap);
-            sibling.World.WaitUntil(() => events.Count > 0);
-            Assert.Equal(["failed romp_gems_pouch Unknown"], events);
-            Assert.Single(Pending(sibling));
+            using var listed = sibling.World.Await(SendPendingAsync(sibling));
+            Assert.Equal(System.Net.HttpStatusCode.Forbidden, listed.StatusCode);
             Assert.True(sibling.Manager.GetProperty(out UserCurrencies? wallet));
             Assert.Equal(0, Gems(wallet!));
-            sibling.World.Log.Expect(LogType.Error, "WRONG_USER");
-            sibling.World.Log.Expect(LogType.Error, "because of the processor.");
         }
 
         using var back = BackendWorld.Start(_services, profile);
@@ -262,8 +256,19 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
     private static IAPProductConfig Offer(BackendWorld backend, string productId) =>
         backend.World.Await(IapOffers.LoadAsync()).Single(offer => offer.ProductId == productId);
 
-    private StorePurchase[] Pending(BackendWorld backend) =>
-        backend.World.Await(_services.Http.GetFromJsonAsync<StorePurchase[]>(StoreProtocol.Pending(backend.World.World.Profile.DeviceIdentifier)))!;
+    /// <summary>The open purchases of the device's store account, as its signed-in owner sees them.</summary>
+    private StorePurchase[] Pending(BackendWorld backend)
+    {
+        using var reply = backend.World.Await(SendPendingAsync(backend)).EnsureSuccessStatusCode();
+        return backend.World.Await(reply.Content.ReadFromJsonAsync<StorePurchase[]>())!;
+    }
+
+    private async Task<HttpResponseMessage> SendPendingAsync(BackendWorld backend)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, StoreProtocol.Pending(backend.World.World.Profile.DeviceIdentifier));
+        request.Headers.Authorization = new("Bearer", await backend.Manager.CurrentUser!.TokenAsync());
+        return await _services.Http.SendAsync(request);
+    }
 
     private BackendWorld SignedIn(Profile profile, out AuthenticatedDeviceAccount account, out IAPManager iap, int age = -1)
     {

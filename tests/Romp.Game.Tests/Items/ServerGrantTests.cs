@@ -31,6 +31,8 @@ public sealed class ServerGrantTests : IAsyncLifetime
         var client = NetworkRoom.Join(room, seats, user);
         var player = room.ConnectionOf(client).identity!;
         ServerCurrencies.Backend = server;
+        // From an empty wallet rather than from what a new account starts with.
+        room.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").SetValueAsync(0));
 
         Assert.True(room.Await(ServerCurrencies.AddCurrencyAsync(player, "Shared", CurrencyType.Coins, 15)));
         Assert.True(room.Await(ServerCurrencies.AddCurrencyAsync(player, "Shared", CurrencyType.Coins, 15)));

@@ -26,7 +26,8 @@ public sealed class QuestsManagerTests : IAsyncLifetime
 
     private TestServices _services = null!;
     private BackendApp _server = null!;
-    private DateTime _now = DateTime.UtcNow;
+    // The services judge a group's expiry by their own clock, so the client's day is theirs.
+    private DateTime _now = SkippingClock.ConfiguredStart.UtcDateTime;
 
     public async Task InitializeAsync()
     {
@@ -225,6 +226,8 @@ public sealed class QuestsManagerTests : IAsyncLifetime
     {
         using var backend = Start(out var quests);
         string user = SignInAndLoad(backend, quests);
+        // From an empty wallet rather than from what a new account starts with.
+        backend.World.Await(_server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").SetValueAsync(0));
         quests.OnQuestEvent(QuestType.Do_0_jumps, 3);
         // A save rebuilds the objects from the document, so the objective is looked up each time, as the screen does.
         QuestObjectiveProgress Jumps() => quests.GetQuestObjectiveProgressByType(QuestType.Do_0_jumps)!;
@@ -256,6 +259,27 @@ public sealed class QuestsManagerTests : IAsyncLifetime
         Assert.Equal(("a1301e3adc9814b3ff84864987d46971", 0, (string?)null), (chest.Item?.Guid, chest.GemsForDuplicate, chest.Error));
         Assert.True(quests.GetQuestGroupDataByLength(QuestLenght.Daily)!.claimed);
         backend.World.WaitUntil(() => wallet!.GetCurrency("Shared", CurrencyType.Coins, out long coins) && coins == 630);
+    }
+
+    [Fact]
+    public void AClaimTheBackEndRefusesStaysClaimableAndIsPaidOnceTheBackEndAgrees()
+    {
+        using var backend = Start(out var quests);
+        SignInAndLoad(backend, quests);
+        quests.OnQuestEvent(QuestType.Do_0_jumps, 3);
+        QuestObjectiveProgress Jumps() => quests.GetQuestObjectiveProgressByType(QuestType.Do_0_jumps)!;
+
+        // For a while the back end's pool asks for more jumps than the game counted, so it refuses to pay.
+        backend.World.Await(_services.SeedAsync("QuestsConfig/v1", Pool.Replace("\"Target\":3,", "\"Target\":30,", StringComparison.Ordinal)));
+        var refused = backend.World.Await(quests.ClaimReward(QuestType.Do_0_jumps, doubleReward: false));
+
+        Assert.Equal((0, "NOT_COMPLETED"), (refused.Amount, refused.Error));
+        Assert.False(Jumps().claimed, "a refused claim must not use up the reward");
+
+        backend.World.Await(_services.SeedAsync("QuestsConfig/v1", Pool));
+        var paid = backend.World.Await(quests.ClaimReward(QuestType.Do_0_jumps, doubleReward: false));
+        Assert.Equal(new QuestClaimOutcome(50, CurrencyType.Coins, null), paid);
+        Assert.True(Jumps().claimed);
     }
 
     private BackendWorld Start(out QuestsManager quests, bool builtIn = false)

@@ -6,7 +6,7 @@ namespace Romp.Game.Tests.Screenshots;
 
 public sealed class ScreenshotTests
 {
-    [Fact]
+    [DebugBuildFact]
     public void TheRenderKeyWritesAPngOfTheFixedSizeIntoAScreenshotsFolderItMakes()
     {
         using var folder = new TempFolder();

@@ -72,7 +72,8 @@ public sealed class SocialPlayerTests : IAsyncLifetime
         social.World.Step(20);
         Assert.DoesNotContain(social.World.Log.Messages, line => line.Contains("could not register its disconnect writes"));
 
-        long before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // The disconnect write stamps the services' time, which runs on the test's clock.
+        long before = _services.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         social.Dispose();
 
         await Eventually.True(async () => (string?)(await ReadRecordAsync(user))?["UserState"] == "Offline");

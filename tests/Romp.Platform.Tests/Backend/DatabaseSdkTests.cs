@@ -205,8 +205,11 @@ public class DatabaseSdkTests : IAsyncLifetime
         await values.HearsAsync("null", "1", "2", "3");
         Assert.Equal(3, connected.Heard.Count);
 
+        // The services' clock is four hours (and the test's own running time) past where it started, on the test's own day.
         var offset = (long)(await _player.Database.GetReference("/.info/serverTimeOffset").GetValueAsync()).Value!;
-        Assert.InRange(TimeSpan.FromMilliseconds(offset).TotalHours, 3.99, 4.01);
+        var expected = _services.Clock.GetUtcNow() - DateTimeOffset.UtcNow;
+        Assert.InRange(TimeSpan.FromMilliseconds(offset).TotalHours, expected.TotalHours - 0.01, expected.TotalHours + 0.01);
+        Assert.InRange((expected - (_services.Clock.Start - DateTimeOffset.UtcNow)).TotalHours, 3.99, 4.2);
     }
 
     [Fact]

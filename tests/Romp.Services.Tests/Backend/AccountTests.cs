@@ -24,7 +24,8 @@ public class AccountTests : BackendTest
         Assert.NotEqual(first.UserId(), second.UserId());
         Assert.Null(first.Auth.CurrentUser!.Email);
         Assert.True((await first.Functions.CallAsync("AuthenticationCheckClient")).IsSuccess);
-        Assert.Equal("""{"Coins":0,"Gems":0,"Videos":0}""", await first.Own("CurrenciesAndItems").Child("Currencies/Shared").JsonAsync());
+        // Enough for one small item of the store.
+        Assert.Equal("""{"Coins":150,"Gems":0,"Videos":0}""", await first.Own("CurrenciesAndItems").Child("Currencies/Shared").JsonAsync());
         Assert.Equal(1, (await first.Own().Child("UnlockedCharacters").GetValueAsync()).ChildrenCount);
         Assert.NotNull(await first.Own("SocialData").JsonAsync());
     }
@@ -138,12 +139,27 @@ public class AccountTests : BackendTest
         AssertError("TOO_MANY_REQUESTS", await RequestCodeAsync());
         for (var i = 0; i < MailCodes.AttemptsPerAddressAndOrigin; i++)
             AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"device {i}"));
-        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode()));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(NewestCode(), device: "device 3"));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(WrongCode, device: "device 3"));
 
         Services.Clock.Skip(MailCodes.Lifetime);
         AssertError("NO_DATA", await ValidateAsync(NewestCode()));
         await RequestCodeAsync();
-        Assert.True((await ValidateAsync(NewestCode())).IsSuccess);
+        Assert.True((await ValidateAsync(NewestCode(), device: "device 3")).IsSuccess);
+    }
+
+    [Fact]
+    public async Task WrongCodesFromOtherDevicesOnTheSameMachineDoNotLockTheOwnersDeviceOut()
+    {
+        await LinkAsync(await CreateGuestAsync(), Address);
+        await RequestCodeAsync();
+
+        for (var i = 0; i < MailCodes.AttemptsPerAddressAndOrigin; i++)
+            AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: $"guesser {i}"));
+        AssertError("TOO_MANY_REQUESTS", await ValidateAsync(WrongCode, device: "guesser 0"));
+
+        // Every client here comes from 127.0.0.1, the guessers as well as the owner.
+        Assert.True((await ValidateAsync(NewestCode(), device: "owners tablet")).IsSuccess);
     }
 
     [Fact]
@@ -188,6 +204,33 @@ public class AccountTests : BackendTest
 
         async Task<HttpStatusCode> PostAsync(string url, string? json, string? token = null) =>
             (await SendAsync(Request("POST", url, json, token))).Status;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ADeletedAccountsIdTokenIsRefusedOnItsNextRequestAndNothingOfItStays(bool tokenInBody)
+    {
+        var before = await WholeDatabaseAsync();
+        var created = await CallAsync("CreateDeviceGuestAccount", new { uniqueId = "phone" });
+        var signIn = $$"""{"token":"{{created.Member("CustomToken")}}","returnSecureToken":true}""";
+        var session = JsonNode.Parse((await SendAsync(Request("POST", "/v1/accounts:signInWithCustomToken", signIn, null))).Body)!;
+        var (idToken, userId) = ((string)session["idToken"]!, (string)session["localId"]!);
+        var refresh = $$"""{"grant_type":"refresh_token","refresh_token":"{{session["refreshToken"]}}"}""";
+        var record = $"/db/UserCustomData/{userId}/ActivePet.json";
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("PUT", record, "\"cat\"", idToken))).Status);
+
+        var deleted = tokenInBody
+            ? await SendAsync(Request("POST", "/v1/accounts:delete", $$"""{"idToken":"{{idToken}}"}""", null))
+            : await SendAsync(Request("POST", "/v1/accounts:delete", null, idToken));
+
+        Assert.Equal(HttpStatusCode.OK, deleted.Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("POST", "/v1/accounts:lookup", null, idToken))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("PUT", record, "\"dog\"", idToken))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await CallAsync("DeviceAuthenticate", DeviceIn(created))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("POST", "/v1/token", refresh, null))).Status);
+        Assert.Equal(before, await WholeDatabaseAsync());
+        Assert.Null(await Services.Get<Store>().TransactAsync(transaction => transaction.Sql.Text("SELECT user_id FROM accounts")));
     }
 
     [Fact]

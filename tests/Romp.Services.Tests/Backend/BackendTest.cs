@@ -12,7 +12,7 @@ public abstract class BackendTest : IAsyncLifetime
     /// <summary>A place in the database that <see cref="Ann"/> may read and write as she likes: her push record holds any JSON.</summary>
     protected const string AnnsData = "/db/PushNotif/ann";
 
-    protected TestServices Services { get; private set; } = null!;
+    protected TestServices Services { get; set; } = null!;
 
     public virtual async Task InitializeAsync() => Services = await TestServices.StartAsync();
 

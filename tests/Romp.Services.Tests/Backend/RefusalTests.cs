@@ -115,7 +115,7 @@ public class RefusalTests : BackendTest
             CallAsync(http, "ValidateDeviceAccount", new { eMail = "ann@example.com", numbers, uniqueId = device });
         for (var attempt = 0; attempt < 15; attempt++)
             await ValidateAsync(elsewhere, [1, 1, 1, 1, 1, 1], $"bot{attempt}");
-        Assert.Contains("TOO_MANY_REQUESTS", (await ValidateAsync(elsewhere, NewestCode(), "bot")).Body);
+        Assert.Contains("TOO_MANY_REQUESTS", (await ValidateAsync(elsewhere, NewestCode(), "bot3")).Body);
 
         var (status, body) = await ValidateAsync(Services.Http, NewestCode(), "tablet");
         Assert.True(status == HttpStatusCode.OK, body);

@@ -108,7 +108,7 @@ public class InAppPurchaseTests : BackendTest
 
         Assert.Equal((HttpStatusCode.Forbidden, "WRONG_USER"), (stolen.Status, stolen.Member("message")));
         Assert.Equal(0L, await BalanceAsync(other, "Shared", "Gems"));
-        Assert.Equal([purchase.TransactionId], (await PendingAsync("shared-device")).Select(open => open.TransactionId));
+        Assert.Equal([purchase.TransactionId], (await PendingAsync("shared-device", buyer)).Select(open => open.TransactionId));
         Assert.True((await ValidateAsync(buyer, purchase.Receipt, Pack)).IsSuccess);
         Assert.Equal(80L, await BalanceAsync(buyer, "Shared", "Gems"));
     }
@@ -217,9 +217,9 @@ public class InAppPurchaseTests : BackendTest
 
         var kept = await BuyAsync(player, Pack, "dev");
         var confirmed = await BuyAsync(player, Pack, "dev");
-        (await PostAsync(StoreProtocol.Confirm("dev", confirmed.TransactionId), null, null)).EnsureSuccessStatusCode();
+        (await PostAsync(StoreProtocol.Confirm("dev", confirmed.TransactionId), null, await TokenAsync(player))).EnsureSuccessStatusCode();
 
-        Assert.Equal([kept.TransactionId], (await PendingAsync("dev")).Select(open => open.TransactionId));
+        Assert.Equal([kept.TransactionId], (await PendingAsync("dev", player)).Select(open => open.TransactionId));
     }
 
     private async Task<StorePurchase> BuyAsync(BackendApp player, string product, string account = "device-1")
@@ -229,8 +229,13 @@ public class InAppPurchaseTests : BackendTest
         return (await reply.Content.ReadFromJsonAsync<StorePurchase>())!;
     }
 
-    private async Task<StorePurchase[]> PendingAsync(string account) =>
-        (await Services.Http.GetFromJsonAsync<StorePurchase[]>(StoreProtocol.Pending(account)))!;
+    private async Task<StorePurchase[]> PendingAsync(string account, BackendApp owner)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, StoreProtocol.Pending(account));
+        request.Headers.Authorization = new("Bearer", await TokenAsync(owner));
+        using var reply = await Services.Http.SendAsync(request);
+        return (await reply.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<StorePurchase[]>())!;
+    }
 
     private Task<HttpResponseMessage> PostAsync(string path, object? body, string? token)
     {

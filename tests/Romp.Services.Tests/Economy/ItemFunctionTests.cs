@@ -369,6 +369,42 @@ public class ItemFunctionTests : BackendTest
         Assert.Equal(50L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
     }
 
+    [Fact]
+    public async Task ALootBoxWithNothingButCurrencyLeftIsNotSoldThoughManyBuysComeAtOnce()
+    {
+        var player = await Services.NewPlayerAsync();
+        // The box's prizes other than its pack of 500 coins, which would pay more than the box's 300.
+        string[] kept = ["79ece4e954973b3248e8a298e2d5e6d0", "55f279d4f60ffa1f22da96584380e361", "fb82e6d50ebc60fa37741c1cd60bd57c", Crown];
+        foreach (string guid in kept)
+            Assert.True((await Server.Functions.CallAsync("PickupItem", Pickup(guid, player.UserId()))).IsSuccess);
+        await Balance(player, "Shared", "Coins").SetValueAsync(5920);
+        var before = await WholeDatabaseAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => BuyBoxAsync(player, "Lobby", "MysteryBox")));
+
+        Assert.All(replies, reply => AssertRefused(HttpStatusCode.Conflict, "ALL_OWNED", reply));
+        Assert.Equal(5920L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
+        Assert.Equal(before, await WholeDatabaseAsync());
+    }
+
+    [Fact]
+    public async Task TodaysDealIdPricesOnlyTodaysDealsAtTheDealShare()
+    {
+        var player = await Services.NewPlayerAsync();
+        var deals = JsonNode.Parse((await player.CallAsync("GetDailyDeals", new { })).Body)!;
+        var dealt = deals["Items"]!.AsArray().Select(guid => guid!.GetValue<string>()).ToHashSet();
+        // An item the stores sell for coins that is not among today's deals, though it may be another day's.
+        string other = new[] { Hoodie, Sweater, SparkleTrail, "79ece4e954973b3248e8a298e2d5e6d0" }.First(guid => !dealt.Contains(guid));
+        await Services.SeedAsync($"Items/v1/{other}/Prices", """{"Shared":{"Coins":200}}""");
+        await Balance(player, "Shared", "Coins").SetValueAsync(500);
+
+        var bought = await BuyAsync(player, other, dealId: deals["DealId"]!.GetValue<int>());
+
+        Assert.True(bought.IsSuccess, bought.Body);
+        Assert.Equal("200", bought.Member("Price"));
+        Assert.Equal(300L, (await Balance(player, "Shared", "Coins").GetValueAsync()).Value);
+    }
+
     private async Task AssertPrizeAsync(BackendApp player, FunctionReply reply)
     {
         Assert.True(reply.IsSuccess, reply.Body);

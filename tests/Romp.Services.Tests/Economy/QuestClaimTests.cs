@@ -208,6 +208,8 @@ public class QuestClaimTests : BackendTest
     {
         await Services.SeedAsync("QuestsConfig/v1", Configuration);
         var player = await Services.NewPlayerAsync();
+        // The claims are counted from an empty wallet rather than from what a new account starts with.
+        await Server.Database.GetReference($"CurrenciesAndItems/{player.UserId()}/Currencies/Shared/Coins").SetValueAsync(0);
         await player.Own().Child("Quests").SetRawJsonValueAsync(document);
         return player;
     }

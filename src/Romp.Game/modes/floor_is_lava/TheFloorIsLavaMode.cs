@@ -4,7 +4,8 @@ namespace GameModes.TheFloorIsLava;
 /// <summary>The slime rises: stay above it.</summary>
 public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
 {
-    public TheFloorIsLavaSettings _defaultSettings = new() { LavaSettings = new(), Rewards = new() };
+    // The graph round pays as the server-run round does: a coin for each picked up, and half the round's minute to a survivor.
+    public TheFloorIsLavaSettings _defaultSettings = new() { LavaSettings = new(), Rewards = new() { CoinCollect = 1, StayedAlive = 30 } };
 
     public override TheFloorIsLavaSettings GetDefaultSettings() => _defaultSettings;
 

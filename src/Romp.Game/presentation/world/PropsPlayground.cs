@@ -363,6 +363,8 @@ internal sealed class PlaygroundHost : Behaviour
     protected override void Start()
     {
         (RoomCredentials.Current.FirebaseId, RoomCredentials.Current.PlayerSessionId, RoomCredentials.Current.UserName) = ("dev", "dev", "Dev");
+        // A free port: a fixed one fails whenever another server or test on the machine holds it.
+        Transport.Active.Port = 0;
         FindObjectOfType<MirrorNetworkManager>()!.StartHost();
     }
 

@@ -18,7 +18,8 @@ public sealed class FirebaseUser
 
     internal FirebaseUser(BackendAuth auth, SignInReply signIn)
     {
-        (_auth, _refreshToken, UserId, Email) = (auth, signIn.RefreshToken, signIn.LocalId, signIn.Email);
+        // The managed sign-in's reply names no user: the ID token's subject is the user either way.
+        (_auth, _refreshToken, UserId, Email) = (auth, signIn.RefreshToken, signIn.LocalId ?? IdTokenClaims.SubjectOf(signIn.IdToken), signIn.Email);
         (_idToken, _renewAt) = (signIn.IdToken, RenewalTime(signIn.ExpiresIn));
     }
 
@@ -69,7 +70,7 @@ public sealed class FirebaseUser
             _auth.TokenRenewed(this);
             return reply.IdToken;
         }
-        catch (BackendException refusal) when (refusal.Status == HttpStatusCode.Unauthorized)
+        catch (BackendException refusal) when (refusal.IsSessionLost)
         {
             _auth.SessionLost(this);
             throw;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Http.Headers;
 using Romp.Contracts.Database;
 
 namespace Romp.Platform.Backend;
@@ -17,6 +16,12 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
     private static readonly TimeSpan OfflinePause = TimeSpan.FromMilliseconds(100);
 
     private readonly string _root = new Uri(baseUrl, DatabaseProtocol.PathPrefix).AbsoluteUri;
+
+    /// <summary>
+    /// Whether the token travels as the URL's "auth" parameter, as the managed database takes it, instead of a Bearer header,
+    /// which ours takes too. Either way it is never logged.
+    /// </summary>
+    public bool TokenInQuery { get; set; }
 
     public string Locate(DataPath path) => _root + string.Join('/', path.Keys.Select(Uri.EscapeDataString));
 
@@ -60,7 +65,10 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
             if (wanted == DatabaseReference.AbortTransaction)
                 return new TransactionResult(Committed: false, current);
 
-            reply = await SendAsync(call, HttpMethod.Put, reference.Path, json: DataValues.ToJson(wanted), ifMatch: reply.ETag, writeId: writeId)
+            // Without the version it read, the write would be unconditional: a balance or a score overwritten, not transacted.
+            if (reply.ETag is not { Length: > 0 } version)
+                throw new BackendException($"The database sent no version of {reference.Path}, so the transaction cannot write.");
+            reply = await SendAsync(call, HttpMethod.Put, reference.Path, json: DataValues.ToJson(wanted), ifMatch: version, writeId: writeId)
                 .ConfigureAwait(false);
             if (!reply.Conflicted)
                 return new TransactionResult(Committed: true, new DataSnapshot(reference, DataJson.Parse(reply.Json)), reply.Repeated);
@@ -82,7 +90,7 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
     {
         var response = await IdentityFor(auth.Identity, path).SendAsync(token =>
         {
-            var request = BackendHttp.Request(HttpMethod.Get, Url(path, selection.ToParameters()), token: token);
+            var request = Request(HttpMethod.Get, path, selection.ToParameters(), null, token);
             request.Headers.Accept.ParseAdd(DatabaseProtocol.StreamMediaType);
             return BackendHttp.Streams.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
         }).ConfigureAwait(false);
@@ -106,9 +114,17 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
         return new Uri($"{Locate(path)}{DatabaseProtocol.PathSuffix}{(parameters.Length == 0 ? "" : "?")}{parameters}");
     }
 
+    private HttpRequestMessage Request(HttpMethod method, DataPath path, string parameters, HttpContent? content, string? token)
+    {
+        if (!TokenInQuery || token is null)
+            return BackendHttp.Request(method, Url(path, parameters), content, token);
+        string auth = $"auth={Uri.EscapeDataString(token)}";
+        return BackendHttp.Request(method, Url(path, parameters.Length == 0 ? auth : $"{parameters}&{auth}"), content);
+    }
+
     private async Task<Reply> SendAsync(
         Call call, HttpMethod method, DataPath path, string parameters = "", byte[]? json = null,
-        bool wantETag = false, EntityTagHeaderValue? ifMatch = null, string? writeId = null)
+        bool wantETag = false, string? ifMatch = null, string? writeId = null)
     {
         while (true)
         {
@@ -119,7 +135,7 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
                 if (!conflicted)
                     await BackendHttp.EnsureSuccessAsync(response).ConfigureAwait(false);
                 var repeated = response.Headers.TryGetValues(DatabaseProtocol.RepeatedWriteHeader, out var said) && said.Contains("true");
-                return new Reply(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), response.Headers.ETag, conflicted, repeated);
+                return new Reply(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), VersionOf(response), conflicted, repeated);
             }
             // Only a request that never left is safe to repeat: an unanswered increment may well have been applied.
             catch (BackendException offline)
@@ -132,11 +148,12 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
 
         Task<HttpResponseMessage> Send(string? token)
         {
-            var request = BackendHttp.Request(method, Url(path, parameters), json is null ? null : new ByteArrayContent(json), token);
+            var request = Request(method, path, parameters, json is null ? null : new ByteArrayContent(json), token);
             if (wantETag)
                 request.Headers.Add(DatabaseProtocol.WantETagHeader, "true");
+            // Sent back exactly as it came, quoted or not: the version is the database's to read.
             if (ifMatch is not null)
-                request.Headers.IfMatch.Add(ifMatch);
+                request.Headers.TryAddWithoutValidation("If-Match", ifMatch);
             if (writeId is not null)
                 request.Headers.Add(DatabaseProtocol.WriteIdHeader, writeId);
             return BackendHttp.SendAsync(request);
@@ -148,5 +165,12 @@ internal sealed class DatabaseClient(Uri baseUrl, BackendAuth auth, RequestQueue
         public bool IsOverdue => Stopwatch.GetElapsedTime(MadeAt) > OfflineLimit;
     }
 
-    private readonly record struct Reply(byte[] Json, EntityTagHeaderValue? ETag, bool Conflicted, bool Repeated = false);
+    /// <summary>
+    /// The version as text. Our services quote it, as HTTP asks; the managed database sends it bare, which the typed header
+    /// reads as no version at all.
+    /// </summary>
+    private static string? VersionOf(HttpResponseMessage response) =>
+        response.Headers.TryGetValues("ETag", out var values) ? values.FirstOrDefault(value => value.Length > 0) : null;
+
+    private readonly record struct Reply(byte[] Json, string? ETag, bool Conflicted, bool Repeated = false);
 }

@@ -27,6 +27,16 @@ public sealed class FirebaseDatabase
 
     internal DatabaseClient Client { get; }
 
+    /// <summary>
+    /// Sends the user's token as the URL's "auth" parameter, as the managed database takes it, instead of a Bearer header;
+    /// our services take both. Set it before the first request.
+    /// </summary>
+    public bool TokenInQuery
+    {
+        get => Client.TokenInQuery;
+        set => Client.TokenInQuery = value;
+    }
+
     /// <summary>The stream that writes on disconnect are tied to. Once opened it stays open for the life of the app.</summary>
     internal LiveQuery Connection { get; }
 

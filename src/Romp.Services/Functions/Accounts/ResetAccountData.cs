@@ -13,12 +13,7 @@ internal sealed class ResetAccountData(Store store) : CloudFunction
         var userId = call.UserId;
         await store.TransactAsync(transaction =>
         {
-            // A friendship is written on both sides.
-            foreach (var friendId in transaction.Get(DataPath.Of("FriendsData", userId))?.Children.Keys ?? [])
-                transaction.Set(DataPath.Of("FriendsData", friendId, userId), null);
-
-            foreach (var record in DatabaseRules.RecordsOf(userId, transaction.Get(DataPath.Root)))
-                transaction.Set(record, null);
+            AccountBook.RemoveRecords(transaction, userId);
             AccountBook.WriteStartingRecords(transaction, userId);
         });
         return "OK";

@@ -6,12 +6,15 @@ using Romp.Services.Storage;
 namespace Romp.Services.Functions.Debug;
 
 /// <summary>
-/// For the game's cheat panel: sets or adds to one of the caller's own balances. Only a debug build of the services has it, so
-/// no released back end lets a player write a balance.
+/// For the game's cheat panel: sets or adds to one of the caller's own balances. Only a debug build of the services has it, and
+/// even there it answers only when they were started with the developers' switch, so no back end lets a player write a balance
+/// by being built one way.
 /// </summary>
 internal sealed class DebugSetCurrency(Store store) : CloudFunction
 {
     private static readonly string[] Currencies = ["Coins", "Gems", "Videos"];
+
+    public override bool IsForDevelopers => true;
 
     public override async Task<object> RunAsync(FunctionCall call)
     {

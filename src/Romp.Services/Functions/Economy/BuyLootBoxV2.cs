@@ -8,7 +8,8 @@ namespace Romp.Services.Functions.Economy;
 /// <summary>
 /// Sells the caller a loot box of a mode and grants its prize, drawn by the box's weights. The price is the box's own
 /// "CurrencyData" {"Currency", "Amount", "Mode"}, paid from the wallet it names ("Shared" when it names none), in the same
-/// transaction as the grant.
+/// transaction as the grant. A box is sold while one of its prizes that is not currency is still the buyer's to receive; after
+/// that the answer is <see cref="ItemErrors.AllOwned"/>, which the box's pop-up shows as everything owned.
 /// </summary>
 internal sealed class BuyLootBoxV2(Store store) : CloudFunction
 {
@@ -31,6 +32,10 @@ internal sealed class BuyLootBoxV2(Store store) : CloudFunction
                 throw ApiException.Conflict(ItemErrors.NoPrice);
             if (new PrizeTable(record["Items"]).IsEmpty)
                 throw ApiException.NotFound(ItemErrors.NoSuchItem);
+            // A box with nothing but currency left to give is not sold: its currency prizes alone could pay more than the box costs,
+            // and the box would become a way to mint coins.
+            if (new PrizeTable(record["Items"], guid => Receivable(transaction, userId, version, guid) && !IsCurrency(transaction, version, guid)).IsEmpty)
+                throw ApiException.Conflict(ItemErrors.AllOwned);
             // A prize the user could not receive would be paid for and lost, so only the others are drawn.
             string prize = new PrizeTable(record["Items"], guid => Receivable(transaction, userId, version, guid)).Draw()
                 ?? throw ApiException.Conflict(ItemErrors.AllOwned);
@@ -47,10 +52,16 @@ internal sealed class BuyLootBoxV2(Store store) : CloudFunction
     {
         if (transaction.Get(DataPath.Of(Catalogue.Root, version, guid)) is not { Leaf: null } item)
             return false;
-        var consumable = item["ConsumableData"];
-        bool usedUpAtOnce = Catalogue.Text(consumable?["ConsumableType"]) == Inventory.GiveCurrency && Catalogue.Flag(consumable?["ConsumeInstantly"]);
-        return usedUpAtOnce || Catalogue.Flag(item["AllowDuplicate"]) || Inventory.EntryWithGuid(transaction, userId, guid) is null;
+        return UsedUpAtOnce(item) || Catalogue.Flag(item["AllowDuplicate"]) || Inventory.EntryWithGuid(transaction, userId, guid) is null;
     }
+
+    /// <summary>A prize that pays currency rather than being kept.</summary>
+    private static bool IsCurrency(StoreTransaction transaction, string version, string guid) =>
+        transaction.Get(DataPath.Of(Catalogue.Root, version, guid)) is { Leaf: null } item
+        && Catalogue.Text(item["ConsumableData"]?["ConsumableType"]) == Inventory.GiveCurrency;
+
+    private static bool UsedUpAtOnce(DataNode item) =>
+        Catalogue.Text(item["ConsumableData"]?["ConsumableType"]) == Inventory.GiveCurrency && Catalogue.Flag(item["ConsumableData"]?["ConsumeInstantly"]);
 
 #pragma warning disable IDE1006 // the request's member names
     private sealed record Body(string? ItemsVersion, string? LootBoxItemsVersion, string? LootBoxMode, string? LootBoxID);

@@ -30,6 +30,8 @@ public sealed class LavaCoinTests
         TakenByAnother,
         FromAfar,
         ForAnotherPlayer,
+        // One coin reported again and again, as a modified client would: it counts once.
+        OwnReportedFiveTimes,
     }
 
     [Theory]
@@ -37,6 +39,7 @@ public sealed class LavaCoinTests
     [InlineData(Claim.TakenByAnother, 0)]
     [InlineData(Claim.FromAfar, 0)]
     [InlineData(Claim.ForAnotherPlayer, 0)]
+    [InlineData(Claim.OwnReportedFiveTimes, 1)]
     public void OnlyACoinWhoseClaimTheServerGaveThatPlayerIsCounted(Claim claim, int counted)
     {
         var seats = new FakeSeats();
@@ -63,7 +66,8 @@ public sealed class LavaCoinTests
         var seenCoin = ann.CopyOf(coin);
         var bobsCopy = ann.CopyOf(bob.Player<MovementController>()).netIdentity!;
         var named = claim == Claim.ForAnotherPlayer ? bobsCopy : ann.Client.localPlayer!;
-        ann.Run(() => tracker.PickedUpCommand.Send((named, seenCoin.netIdentity)));
+        for (int report = 0; report < (claim == Claim.OwnReportedFiveTimes ? 5 : 1); report++)
+            ann.Run(() => tracker.PickedUpCommand.Send((named, seenCoin.netIdentity)));
         room.Settle();
 
         var serverTracker = room.Server.Find<FIS_CollectedCoinTracker>();
