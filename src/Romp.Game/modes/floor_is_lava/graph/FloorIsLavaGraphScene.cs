@@ -70,12 +70,6 @@ public static class FloorIsLavaGraphScene
         var secondsTicker = builder.Variable<TickerVariable>(nameof(TheFloorIsLavaGameState.SecondsTicker), ticker => ticker.TimeMultiplier = multiplier);
         // Every player value of the round is the server's to write: none is marked player-writable.
         var status = builder.Variable<StringPlayerVariabile>("PlayerStatus", variable => variable._photonVariableName = FloorIsLavaGraphRoom.StatusKey);
-        // The player's client logs its own status as the room changes it, as the other modes' clients do.
-        status.PlayerChangedValue += static (player, now) =>
-        {
-            if (player != null && player.isLocalPlayer)
-                Log.Info($"The local player's status is {now}.");
-        };
         var number = builder.Variable<IntPlayerVariabile>("PlayerStatusNumber", variable => variable._photonVariableName = FloorIsLavaGraphRoom.LocalStateKey);
         var winner = builder.Variable<BoolPlayerVariable>("WinnerStatus", variable => variable._photonVariableName = FloorIsLavaGraphRoom.WinnerKey);
         var total = builder.Variable<IntPlayerVariabile>("TotalScore", variable => variable._photonVariableName = FloorIsLavaGraphRoom.TotalScoreKey);
