@@ -297,8 +297,9 @@ public sealed partial class FirstHourTests(ITestOutputHelper output) : IAsyncLif
                     faults.Add($"The chest showed {(results.InChest is { } amount ? "+" + amount : "no amount")}, but the server paid {paid}.");
             }
 
-            // The counter in the room's bar shows the balance the round raised, once the chest is out of the way.
-            string wallet = rose.Length == 1 ? rose[0] : ModeNames.TryGetUniqueIdentifier(mode, out string? own) && Wallets.Contains(own) ? own : "Shared";
+            // The counter in the room's bar shows the balance the round raised, once the chest is out of the way; where nothing
+            // was paid, the common wallet's.
+            string wallet = rose.Length == 1 ? rose[0] : "Shared";
             string? counter = await CounterAsync(game, after[wallet]);
             await Shot(game, $"{label}-counter");
             if (counter != after[wallet].ToString(CultureInfo.InvariantCulture))
