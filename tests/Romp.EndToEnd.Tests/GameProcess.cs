@@ -116,8 +116,11 @@ public sealed class GameProcess : IDisposable
             Directory.CreateDirectory(keepIn);
             string kept = Path.Combine(keepIn, $"{label}.png");
             File.Copy(path, kept, overwrite: true);
-            if (File.Exists(Romp.Engine.ScreenRects.PathBeside(path)))
-                File.Copy(Romp.Engine.ScreenRects.PathBeside(path), Romp.Engine.ScreenRects.PathBeside(kept), overwrite: true);
+            string rects = Romp.Engine.ScreenRects.PathBeside(path), keptRects = Romp.Engine.ScreenRects.PathBeside(kept);
+            if (File.Exists(rects))
+                File.Copy(rects, keptRects, overwrite: true);
+            if (File.Exists(Romp.Engine.ScreenRects.TextsBeside(rects)))
+                File.Copy(Romp.Engine.ScreenRects.TextsBeside(rects), Romp.Engine.ScreenRects.TextsBeside(keptRects), overwrite: true);
         }
         return new Screenshot(path);
     }

@@ -14,6 +14,7 @@ public sealed class Screenshot
 {
     private readonly Color32[] _pixels;
     private readonly Dictionary<string, float[]?> _rects = [];
+    private readonly Dictionary<string, string> _texts = [];
 
     public Screenshot(string path)
     {
@@ -31,6 +32,9 @@ public sealed class Screenshot
         string rects = ScreenRects.PathBeside(path);
         if (File.Exists(rects))
             _rects = JsonSerializer.Deserialize<Dictionary<string, float[]?>>(File.ReadAllText(rects))!;
+        string texts = ScreenRects.TextsBeside(rects);
+        if (File.Exists(texts))
+            _texts = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(texts))!;
     }
 
     public int Width { get; }
@@ -54,6 +58,9 @@ public sealed class Screenshot
     /// <summary>Whether the named objects stand where they stood in the other picture, as they do once a screen has opened.</summary>
     public bool SameLayoutAs(Screenshot other) => _rects.Count == other._rects.Count && _rects.All(pair =>
         other._rects.TryGetValue(pair.Key, out float[]? rect) && (pair.Value is null ? rect is null : rect is not null && pair.Value.SequenceEqual(rect)));
+
+    /// <summary>The words the named object shows, as the game reported them; null when it is not on the screen or shows none.</summary>
+    public string? TextOf(string name) => Has(name) && _texts.TryGetValue(name, out string? text) ? text : null;
 
     /// <summary>Whether the game reported the named object on the screen.</summary>
     public bool Has(string name) => _rects.TryGetValue(name, out float[]? rect) && rect is not null;

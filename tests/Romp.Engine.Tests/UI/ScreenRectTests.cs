@@ -52,4 +52,25 @@ public sealed class ScreenRectTests : UiTest
         // Where every one so named is faded out, as a panel still fading in, the first active one is the answer.
         Assert.Equal([890, 310, 100, 100], rects["Faded"]!);
     }
+
+    [Fact]
+    public void BesideTheRectanglesGoTheWordsOfTheObjectsShownAsTheOneOnTopShowsThem()
+    {
+        var counter = Add<Image>(NewCanvas(10), x: 200);
+        counter.name = "Wallet";
+        Add<Text>(counter).text = "42";
+        var covered = Add<Image>(Root, x: -200);
+        covered.name = "Wallet";
+        Add<Text>(covered).text = "0";
+        var title = Add<Text>(Root, y: 200);
+        (title.name, title.text) = ("Title", "Results");
+        Add<Image>(Root, y: -200).name = "Picture";
+        using var folder = new TempFolder();
+        string path = folder.Combine("shot.rects.json");
+
+        ScreenRects.Save(path, ["Wallet", "Title", "Picture", "Missing"]);
+
+        var texts = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(folder.Combine("shot.texts.json")))!;
+        Assert.Equal(new Dictionary<string, string> { ["Wallet"] = "42", ["Title"] = "Results" }, texts);
+    }
 }

@@ -56,29 +56,39 @@ public static class ScreenRects
     /// <summary>
     /// Writes, for each name, the rectangle of the active object so named that a player would see, or null, as a JSON object:
     /// of several, the one on the screen drawn last, so that a pop-up's button wins over a hidden panel's of the same name.
+    /// Beside it (<see cref="TextsBeside"/>) go the words that object shows, for those of them that show text: a script reads
+    /// a counter or a result there as the player reads it on the screen.
     /// </summary>
     public static void Save(string path, IEnumerable<string> names)
     {
         var all = EngineObject.FindObjectsOfType<Transform>();
         // Where every one so named is faded out (a panel still fading in, say), the first active one is still the answer.
-        var rects = names.Distinct().ToDictionary(name => name, name => (Seen(all, name) ?? (GameObject.Find(name) is { } first ? Of(first) : null)) is { } rect
-            ? new[] { rect.x, rect.y, rect.width, rect.height }
-            : null);
+        var shown = names.Distinct().ToDictionary(name => name, name => Seen(all, name) ?? (GameObject.Find(name) is { } first && Of(first) is { } rect
+            ? (first.transform, rect)
+            : ((Transform, Rect)?)null));
+        var rects = shown.ToDictionary(pair => pair.Key, pair => pair.Value is var (_, rect) ? new[] { rect.x, rect.y, rect.width, rect.height } : null);
         File.WriteAllText(path, JsonSerializer.Serialize(rects));
+        var texts = new Dictionary<string, string>();
+        foreach (var (name, found) in shown)
+        {
+            if (found is var (target, _) && (target.GetComponent<Text>() ?? target.GetComponentInChildren<Text>()) is { } text)
+                texts[name] = text.text;
+        }
+        File.WriteAllText(TextsBeside(path), JsonSerializer.Serialize(texts));
     }
 
-    private static Rect? Seen(Transform[] all, string name)
+    private static (Transform Target, Rect Rect)? Seen(Transform[] all, string name)
     {
-        (Rect Rect, int Order)? best = null;
+        (Transform Target, Rect Rect, int Order)? best = null;
         foreach (var found in all)
         {
             if (found.name != name || Of(found.gameObject) is not { } rect || IsFadedOut(found))
                 continue;
             int order = SortingOrderOf(found);
             if (best is null || order > best.Value.Order)
-                best = (rect, order);
+                best = (found, rect, order);
         }
-        return best?.Rect;
+        return best is var (target, shown, _) ? (target, shown) : null;
     }
 
     /// <summary>Under a group faded to nothing, as a panel that is kept but not shown.</summary>
@@ -106,4 +116,7 @@ public static class ScreenRects
 
     /// <summary>The file beside a screenshot that holds its rectangles.</summary>
     public static string PathBeside(string screenshot) => Path.ChangeExtension(screenshot, ".rects.json");
+
+    /// <summary>The file beside a screenshot's rectangles that holds the texts of those objects that show one.</summary>
+    public static string TextsBeside(string rects) => Path.ChangeExtension(Path.ChangeExtension(rects, null), ".texts.json");
 }

@@ -316,6 +316,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (!isOwned)
             return;
+        Log.Info($"The local player's status is {now}.", this);
         if (FloorIsSlimeUI.Find() is { } screen)
             screen.PlayerStatusChanged(now);
         // Watching a round it was put out of, or standing on the results, the player waits for the game, not idles.

@@ -311,6 +311,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         Shared.StatusChanged?.Invoke(this, now);
         if (isOwned)
         {
+            Log.Info($"The local player's status is {now}.", this);
             HideAndSeekUI.Find()?.PlayerStatusChanged(now);
             KeepIdleHold();
             SetAbilityMode();

@@ -335,6 +335,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     {
         if (isOwned)
         {
+            Log.Info($"The local player's status is {now}.", this);
             LobbyUI.Find()?.PlayerStatusChanged(now);
             SetAbilityMode();
         }

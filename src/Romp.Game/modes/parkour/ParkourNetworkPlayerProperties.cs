@@ -434,6 +434,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (!isOwned || old == status)
             return;
+        Log.Info($"The local player's status is {status}.", this);
         // Watching a race it joined late, or standing on the results, the player waits for the game, not idles.
         IdleExemption.Keep(ref _idleHold, this, status is eParkourPlayerStatus.SPECTATE or eParkourPlayerStatus.RESULTS);
         if (ParkourUI.Ensure() is { } screen)

@@ -71,6 +71,9 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
             RewardEveryone();
         string? status = NetworkClient.Current.localPlayer is { } local ? FloorIsLavaGraphRoom.Read(local, FloorIsLavaGraphRoom.StatusKey) : null;
         _takesPart = status is not (null or TheFloorIsLavaGameState.Waiting);
+        // As the other modes' clients log their player's status: whether this one played the round that ends or waited it out.
+        if (status is not null)
+            Log.Info($"The local player's status is {status}.", this);
         if (_takesPart && status != TheFloorIsLavaGameState.BackToLobby)
         {
             InventoryAbilityLoader.Local?.UnloadAbilities();

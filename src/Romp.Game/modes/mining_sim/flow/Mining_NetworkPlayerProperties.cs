@@ -329,6 +329,8 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
 
     private void PlayerStatusChanged(eMiningPlayerStatus status)
     {
+        if (isOwned)
+            Log.Info($"The local player's status is {status}.", this);
         if (NetworkServer.Current.active)
             Statics.RaiseStatus(this, status);
     }

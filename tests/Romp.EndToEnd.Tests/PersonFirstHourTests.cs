@@ -1,0 +1,813 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Romp.Contracts.Modes;
+using Xunit.Abstractions;
+
+namespace Romp.EndToEnd.Tests;
+
+/// <summary>
+/// A new player's first hour as a person plays it: a real window on a virtual desktop, driven only by keys and by clicks on
+/// what the screen shows, against the services and a fleet that launches real game servers, with bots in the rooms. What a
+/// round gave the player is read from the player's own client (the status it logs, the words its widgets show) and from the
+/// back end (the balances the server wrote); the servers' logs only pace the steps. Each step takes a picture of the window
+/// into <see cref="ShotsFolder"/>, and each round writes there, in <c>first-hour.log</c>, whether the player took part and
+/// what it was paid. The run is on demand (<c>first-hour.sh</c> sets <c>ROMP_FIRST_HOUR=person</c>): the faults it finds in
+/// the person's path are not all mended yet, so it is not part of the suite's pass or fail.
+/// </summary>
+public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAsyncLifetime
+{
+    private const string InTheRoom = "is in the room as player object";
+
+    private const string RoomInView = "The connection overlay is hidden";
+
+    private const string MiningGoldBoard = "DefaultMine WeeklyGold board";
+
+    /// <summary>The in-room bar's balance; the chest's pop-up has a counter of that name too, which is not the player's balance.</summary>
+    private const string Counter = "Wallet";
+
+    /// <summary>What the client logs when the room puts its player somewhere new: the lobby, a round, the results.</summary>
+    private const string StatusLine = "The local player's status is ";
+
+    /// <summary>How long a player who only looks around and clicks the screen stays in a room: twice the idle limit.</summary>
+    private static readonly TimeSpan LookingAround = TimeSpan.FromSeconds(120);
+
+    /// <summary>What a client logs when its room's connection ends, whoever ended it.</summary>
+    private static readonly string[] DisconnectLines =
+    [
+        "AFK, disconnecting", "ms, disconnecting", "The room's connection ended", "Left the game:", "MirrorConnectionGUI OnDisconnect",
+        "Network OnStopClient",
+    ];
+
+    /// <summary>Where the client shows what a round paid: the results' coins, the lobby's reward line, the mine's gain.</summary>
+    private static readonly string[] BoardTexts = ["Coins", "Reward", "GainPanel"];
+
+    /// <summary>The wallets a round may pay into: the common one and each mode's own.</summary>
+    private static readonly string[] Wallets =
+        ["Shared", .. ModeNames.Table.Select(mode => mode.UniqueIdentifier).Where(wallet => wallet != ModeNames.Lobby)];
+
+    private TestServices _services = null!;
+
+    /// <summary>Where the pictures are kept: <c>ROMP_FIRST_HOUR_SHOTS</c>, else a folder of the run's own under the temporary folder.</summary>
+    private static string ShotsFolder { get; } = Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR_SHOTS") is { Length: > 0 } folder
+        ? folder
+        : Path.Combine(Path.GetTempPath(), $"romp-first-hour-{DateTime.UtcNow:yyyyMMdd-HHmmss}");
+
+    public async Task InitializeAsync()
+    {
+        // A server for the lobby and for each mode: a room the run has left stays open a while.
+        _services = await TestServices.StartAsync(
+            $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=6");
+        // Short lobby games, so that a mini-game comes within the run's first minutes.
+        await _services.SeedAsync("CustomGameData/Lobby/v1/Settings",
+            """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 15, "EggHuntTime": 25, "MiniGameTime": 30}""");
+    }
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
+    /// <summary>The start menu's screens, and a quest's Go, which leads into a room as Play does; the room's leave button leads back.</summary>
+    [PersonFact]
+    public async Task ANewPlayerFindsTheStartMenusScreensAndAQuestLeadsIntoARoomAndBack()
+    {
+        using var folder = new TempFolder();
+        using var game = Window(folder);
+        try
+        {
+            await game.WaitForOutputAsync("The start menu is shown for ");
+            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            var start = await Shot(game, "start-screen");
+
+            // The quests are drawn for a new player once signed in; the screen opens on them.
+            await game.WaitForOutputAsync("[QuestsManager (QuestsManager)]");
+            var quests = await Step(game, "quests", () => game.ClickAt(start.Of("Quest Tracker")), "Analytics: quest_ui_opened");
+            await Step(game, "quests-closed", () => game.ClickAt(quests.Of("Back")), "QuestUI OnDestroy");
+            var store = await Step(game, "store", () => game.ClickAt(start.Of("Store")), null);
+            await Step(game, "store-closed", () => game.ClickAt(store.Of("Close")), null);
+            var friends = await Step(game, "friends", () => game.ClickAt(start.Of("Friends")), null);
+            await Step(game, "friends-closed", () => game.ClickAt(friends.Of("Close")), null);
+
+            var room = await FollowAQuestIntoARoomAsync(game);
+            Report($"quest: a quest's Go took the player into a room ({room}).");
+            var inRoom = await Step(game, "quest-room", () => { }, null, () => true);
+            var asked = await Step(game, "leave-asked", () => game.ClickAt(inRoom.Of("Leave")), null);
+            int left = game.Output.Length;
+            // The question's buttons are copies of shared ones, named so.
+            string yes = asked.Has("Yes") ? "Yes" : "Yes(Clone)";
+            await Step(game, "left-to-start-menu", () => game.ClickAt(asked.Of(yes)), $"The start menu is shown for {user}.");
+            Assert.True(game.Output.IndexOf("Logged in local id:", left, StringComparison.Ordinal) < 0,
+                "Leaving the room signed the player in again instead of showing its start menu.");
+            Report("leave: the room's leave button led back to the signed-in player's start menu.");
+            await QuitCleanlyAsync(game);
+        }
+        catch (Exception failure)
+        {
+            Report($"start menu: FAILED: {failure.Message}");
+            await Shot(game, "start-menu-failed");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-start-menu.log"), game.Output);
+        }
+    }
+
+    /// <summary>
+    /// A player who only turns the camera and clicks buttons, and never touches a key, is giving input all the while: it
+    /// stays in the room for twice the idle limit.
+    /// </summary>
+    [PersonFact]
+    public async Task APlayerWhoOnlyLooksAroundAndClicksTheScreenStaysInTheRoom()
+    {
+        using var folder = new TempFolder();
+        using var game = Window(folder, "-gamemode", "lobby");
+        try
+        {
+            await game.WaitForOutputAsync(RoomInView);
+            var room = await Shot(game, "looking-around");
+            var looked = Stopwatch.StartNew();
+            for (int turn = 0; looked.Elapsed < LookingAround; turn++)
+            {
+                // A person's pace: a drag of the view, then a click on the chat's button, which opens or closes the chat.
+                if (turn % 2 == 0)
+                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 80 0 mouseup 3");
+                else
+                    game.ClickAt(room.Of("Chat toggle"));
+                await Task.Delay(TimeSpan.FromSeconds(4));
+                string? dropped = Disconnected(game);
+                Assert.True(dropped is null, $"After {looked.Elapsed.TotalSeconds:0} s of looking around and clicking the client logged \"{dropped}\".");
+            }
+            var after = await Shot(game, "looked-around");
+            Assert.True(after.Has("Leave"), "After looking around the room's bar is gone: the player is no longer in the room.");
+            Report($"idle: {LookingAround.TotalSeconds:0} s of only turning the camera and clicking the chat's button, and still in the room.");
+            await QuitCleanlyAsync(game);
+        }
+        catch (Exception failure)
+        {
+            Report($"idle: FAILED: {failure.Message}");
+            await Shot(game, "looking-around-failed");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-looking-around.log"), game.Output);
+        }
+    }
+
+    /// <summary>One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.</summary>
+    [PersonTheory]
+    [InlineData("lobby")]
+    [InlineData("hns")]
+    [InlineData("fis")]
+    [InlineData("parkour")]
+    [InlineData("mining")]
+    public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
+    {
+        using var folder = new TempFolder();
+        var round = await PlayARoundAsync(folder, mode);
+        Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
+    }
+
+    /// <summary>The store with the coins won in a round, and no others: an item bought, then worn from the wardrobe; and the settings last.</summary>
+    [PersonFact]
+    public async Task WhatARoundPaidBuysAGarmentInTheStore()
+    {
+        using var folder = new TempFolder();
+        var round = await PlayARoundAsync(folder, "hns", "store-round");
+        long coins = await CoinsOfAsync(round.User, "Shared");
+        using var game = Window(folder);
+        try
+        {
+            await game.WaitForOutputAsync("The start menu is shown for ");
+            var start = await Shot(game, "start-screen-again");
+            // The button opens the wardrobe; its switch turns it into the store.
+            var wardrobe = await Step(game, "wardrobe-first", () => game.ClickAt(start.Of("Store")), null);
+            var store = await Step(game, "store-with-coins", () => game.ClickAt(wardrobe.Of("Wardrobe")), null);
+            var clothing = await Step(game, "store-clothing", () => game.ClickAt(store.Of("Clothing")), null);
+            var chosen = await Step(game, "store-item-chosen", () => game.ClickAt(clothing.Of("Store tile")), null);
+            game.ClickAt(chosen.Of("Buy with coins"));
+            try
+            {
+                await Eventually.True(async () => await CoinsOfAsync(round.User, "Shared") < coins
+                    && game.Output.Contains("Saved changes made to character.", StringComparison.Ordinal));
+            }
+            catch (TimeoutException)
+            {
+                await Shot(game, "store-item-not-bought");
+                Assert.Fail($"The garment was not bought with the {coins} coins of the common wallet that the round left the player.");
+            }
+            long spent = coins - await CoinsOfAsync(round.User, "Shared");
+            await Step(game, "store-item-bought", () => { }, null);
+            // A garment bought is worn at once; the wardrobe lists it, and the saved look holds it.
+            var owned = await Step(game, "wardrobe", () => game.ClickAt(chosen.Of("Wardrobe")), null);
+            var worn = await Step(game, "wardrobe-item-worn", () => game.ClickAt(owned.Of("Store tile")), null);
+            await Step(game, "store-left", () => game.ClickAt(worn.Of("Close")), null);
+            var settings = await Step(game, "settings", () => game.ClickAt(start.Of("Settings")), null);
+            await Step(game, "settings-closed", () => game.ClickAt(settings.Of("Back")), null);
+            await QuitCleanlyAsync(game);
+            Report($"store: bought a garment for {spent} of the {coins} coins the round paid, and wore it.");
+        }
+        catch (Exception failure)
+        {
+            Report($"store: FAILED: {failure.Message}");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-shop.log"), game.Output);
+        }
+    }
+
+    private GameProcess Window(TempFolder folder, params string[] arguments) => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
+        ["--profile", "newcomer", "--report-rects", string.Join(',', Rects), .. arguments]);
+
+    /// <summary>What a round gave its player, as the player's client and the back end show it; empty faults when all of it holds.</summary>
+    private sealed record RoundOutcome(string User, List<string> Faults);
+
+    /// <summary>
+    /// The player enters the mode as a person does, readies where the mode asks it to, plays with the keys until the results,
+    /// closes them and opens its chest; then what its client logged and showed, and what the back end holds, are compared.
+    /// </summary>
+    /// <param name="label">What the round's lines, pictures and client log are called; the mode's name unless given.</param>
+    private async Task<RoundOutcome> PlayARoundAsync(TempFolder folder, string mode, string? label = null)
+    {
+        label ??= mode;
+        var round = RoundOf(mode);
+        await _services.SeedAsync(round.SettingsPath, round.Settings);
+        var company = new List<GameProcess>();
+        using var busy = new CancellationTokenSource();
+        using var waiting = new CancellationTokenSource();
+        var (playing, waited) = (Task.CompletedTask, Task.CompletedTask);
+        using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
+        var faults = new List<string>();
+        string user = "";
+        bool reported = false;
+        try
+        {
+            if (mode == "lobby")
+            {
+                user = await EnterTheLobbyAsync(game, company);
+            }
+            else
+            {
+                await game.WaitForOutputAsync(RoomInView);
+                user = SignedIn().Match(game.Output).Groups[1].Value;
+                await Shot(game, $"{label}-room");
+                // The player opened the room; the bots find it, while the player runs about the lobby.
+                waited = KeepPlayingAsync(game, waiting.Token);
+                foreach (int index in Enumerable.Range(1, 3))
+                    company.Add(Bot(mode, $"{mode}-bot-{index}"));
+                foreach (var bot in company)
+                    await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+                var lobby = await ReadyPromptAsync(game, mode);
+                await StopAsync(waiting, waited);
+                if (lobby is not null)
+                    await ReadyAsync(game, mode, label, lobby);
+            }
+            var before = await BalancesAsync(user);
+            var server = await ServerOfAsync(user);
+            playing = KeepPlayingAsync(game, busy.Token);
+            await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
+            await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+            // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
+            if (mode != "mining")
+                await StopAsync(busy, playing);
+
+            // Took part: the room put the player into the round, not beside it to watch.
+            string[] statuses = [.. StatusChange().Matches(game.Output).Select(match => match.Groups[1].Value)];
+            string path = statuses.Length == 0 ? "no status" : string.Join(" > ", statuses);
+            bool tookPart = statuses.Intersect(round.Playing).Any();
+            if (!tookPart)
+                faults.Add($"The player never reached the round (a status of {string.Join(" or ", round.Playing)}); its statuses were: {path}.");
+
+            var results = await CloseTheResultsAsync(game, mode, label, user, before);
+            await StopAsync(busy, playing);
+            var after = await BalancesAsync(user);
+            var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
+            long paid = Wallets.Sum(wallet => after[wallet] - before[wallet]);
+            if (paid <= 0)
+                faults.Add($"The server paid the player nothing (balances {Describe(after)}).");
+            if (results.Board is not { } board)
+                faults.Add("The results never showed what the round paid.");
+            else if (board != paid)
+                faults.Add($"The results showed +{board}, but the server paid {paid}.");
+            if (mode != "mining")
+            {
+                if (!results.Chest)
+                    faults.Add("No chest appeared.");
+                else if (results.InChest != paid)
+                    faults.Add($"The chest showed {(results.InChest is { } amount ? "+" + amount : "no amount")}, but the server paid {paid}.");
+            }
+
+            // The counter in the room's bar shows the balance the round raised, once the chest is out of the way; where nothing
+            // was paid, the common wallet's.
+            string wallet = rose.Length == 1 ? rose[0] : "Shared";
+            string? counter = await CounterAsync(game, after[wallet]);
+            await Shot(game, $"{label}-counter");
+            if (counter != after[wallet].ToString(CultureInfo.InvariantCulture))
+                faults.Add($"The coin counter shows \"{counter ?? "nothing"}\", but the {wallet} wallet holds {after[wallet]}.");
+
+            string? dropped = Disconnected(game);
+            if (dropped is not null)
+                faults.Add($"The player was disconnected: \"{dropped}\".");
+
+            Report($"{label}: {(faults.Count == 0 ? "" : "FAILED: ")}{(tookPart ? "took part" : "did not take part")} (statuses {path}); "
+                + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}, the results showed {Shown(results.Board)}, "
+                + $"{(results.Chest ? $"the chest {Shown(results.InChest)}" : "no chest")}; the counter shows {counter ?? "nothing"} of the {wallet} wallet's {after[wallet]}; "
+                + $"{(dropped is null ? "stayed connected" : "was disconnected")}.");
+            reported = true;
+            if (mode == "mining" && dropped is null)
+            {
+                // The mine's boards beyond the shaft hold what the server wrote.
+                await TurnTowardsAsync(game, MiningGoldBoard);
+                await Shot(game, "mining-boards");
+            }
+            await QuitCleanlyAsync(game, [.. company]);
+            return new RoundOutcome(user, faults);
+        }
+        catch (Exception failure)
+        {
+            Report($"{label}: {(reported ? "and then " : "")}FAILED: {(reported ? "" : string.Join(" ", faults))} {failure.Message}".Trim());
+            await Shot(game, $"{label}-failed");
+            throw;
+        }
+        finally
+        {
+            await StopAsync(waiting, waited);
+            await StopAsync(busy, playing);
+            File.WriteAllText(Path.Combine(ShotsFolder, $"client-{label}.log"), game.Output);
+            company.ForEach(other => other.Dispose());
+        }
+    }
+
+    /// <summary>
+    /// From the start menu's Play, past the tutorial, into the lobby with company: a bot that plays its games and a chatting
+    /// client that accepts every friend request; the player chats and asks a friend.
+    /// </summary>
+    private async Task<string> EnterTheLobbyAsync(GameProcess game, List<GameProcess> company)
+    {
+        await game.WaitForOutputAsync("The start menu is shown for ");
+        string user = SignedIn().Match(game.Output).Groups[1].Value;
+        var start = await Shot(game, "lobby-start-screen");
+        // The chatter comes first, so that it heads the player list.
+        var chatter = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "chatty", "--bot-chat");
+        company.Add(chatter);
+        await chatter.WaitForOutputAsync("Connected! (");
+        var runner = Bot("lobby", "lobby-bot");
+        company.Add(runner);
+        await runner.WaitForOutputAsync(InTheRoom);
+
+        var tutorial = await Step(game, "lobby-tutorial", () => game.ClickAt(start.Of("Play")), "Showing the lobby tutorial.");
+        await Step(game, "lobby", () => game.ClickAt(tutorial.Of("Let's go")), RoomInView);
+        var lobby = await Step(game, "lobby-with-company", () => { }, null, () => PlayersSeen(game) >= 3 && PlayersSeen(chatter) >= 3);
+
+        var chat = await Step(game, "chat", () => game.ClickAt(lobby.Of("Chat toggle")), null);
+        // The chatter saw itself, the bot and then the player come in: the third is the player, whose wave it must be shown.
+        string player = PlayerLine().Matches(chatter.Output).Select(match => match.Groups[1].Value).Distinct().ElementAt(2);
+        await Step(game, "chat-emoji-sent", () => game.ClickAt(chat.Of("Emoji Wave")), null,
+            () => chatter.Output.Contains($"The chat window lists an emoji line from player {player}.", StringComparison.Ordinal));
+        var players = await Step(game, "players", () => game.ClickAt(chat.Of("Show players")), null);
+        await Step(game, "friend-asked", () => game.ClickAt(players.Of("Add friend")), null, () => chatter.Output.Contains("Bot chat accepted a friend request."));
+        // The chat closes with its own button, and the room is in view again for the mini-game.
+        var open = await game.ShotAsync("probe");
+        if (open.Has("Chat toggle"))
+            await Step(game, "chat-closed", () => game.ClickAt(open.Of("Chat toggle")), null);
+        return user;
+    }
+
+    /// <summary>How each mode asks its players to get ready: hide-and-seek's prompt to step onto the pad, the races' Ready button.</summary>
+    private static string? ReadyPrompt(string mode) => mode switch
+    {
+        "hns" => "ReadyButton",
+        "fis" or "parkour" => "Ready",
+        _ => null,
+    };
+
+    /// <summary>The lobby as it shows the mode's prompt to get ready; null for a mode, or a round flow, that takes every player without one.</summary>
+    private static async Task<Screenshot?> ReadyPromptAsync(GameProcess game, string mode)
+    {
+        if (ReadyPrompt(mode) is not { } prompt)
+            return null;
+        Screenshot? lobby = null;
+        try
+        {
+            await Eventually.True(async () => (lobby = await game.ShotAsync("probe")).Has(prompt), TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            // Whether the room took the player anyway, its status tells.
+            return null;
+        }
+        return lobby;
+    }
+
+    /// <summary>Answers the prompt: runs onto hide-and-seek's ready pad, or presses the races' Ready button.</summary>
+    private static async Task ReadyAsync(GameProcess game, string mode, string label, Screenshot lobby)
+    {
+        if (mode == "hns")
+        {
+            // The follow camera keeps its bearing, so the keys steer the character across the picture towards the zone's pad.
+            await RunToAsync(game, "Ready pad", arrived: shot => !shot.Has("ReadyButton"));
+            await Shot(game, $"{label}-ready");
+        }
+        else
+        {
+            await Step(game, $"{label}-ready", () => game.ClickAt(lobby.Of(ReadyPrompt(mode)!)), null);
+        }
+    }
+
+    /// <summary>What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount.</summary>
+    private sealed record Results(long? Board, bool Chest, long? InChest);
+
+    /// <summary>
+    /// Reads the results as a player does, then closes them with Continue and taps the chest open, until the chest is done
+    /// (the mine has no results screen and no chest: its gain shows as it is paid); what the client showed on the way.
+    /// </summary>
+    private async Task<Results> CloseTheResultsAsync(GameProcess game, string mode, string label, string user, IReadOnlyDictionary<string, long> before)
+    {
+        long? board = null, inChest = null;
+        bool chest = false, closed = false;
+        Stopwatch? read = null;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                var shot = await game.ShotAsync("probe");
+                long paid = (await BalancesAsync(user)).Sum(pair => pair.Value - before[pair.Key]);
+                if (BoardTexts.Select(shot.TextOf).Select(AmountIn).FirstOrDefault(amount => amount is not null) is { } shown)
+                {
+                    // The board may be filled in as the server's payment arrives: read it until it holds what was paid.
+                    board = shown;
+                    read ??= Stopwatch.StartNew();
+                }
+                if (!closed && shot.Has("Continue") && read is { } reading && (board == paid && paid > 0 || reading.Elapsed > TimeSpan.FromSeconds(10)))
+                {
+                    await Shot(game, $"{label}-board");
+                    game.ClickAt(shot.Of("Continue"));
+                    closed = true;
+                }
+                // One tap opens the chest; a tap more would hurry the amount off the screen.
+                if (shot.Has("Lid") && !chest)
+                {
+                    chest = true;
+                    await Shot(game, $"{label}-chest");
+                    game.ClickAt(shot.Of("Lid"));
+                }
+                if (chest && AmountIn(shot.TextOf("Amount")) is { } amount && inChest is null)
+                {
+                    inChest = amount;
+                    await Shot(game, $"{label}-chest-paid");
+                }
+                return mode == "mining" ? board is not null && board == paid : chest && !shot.Has("Lid") && (inChest is not null || !shot.Has("Amount"));
+            }, TimeSpan.FromSeconds(90));
+        }
+        catch (TimeoutException)
+        {
+            // What did and did not come is the caller's to report.
+        }
+        return new Results(board, chest, inChest);
+    }
+
+    private static long? AmountIn(string? text) =>
+        text is not null && Gain().Match(text) is { Success: true } gain ? long.Parse(gain.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+
+    private static string Shown(long? amount) => amount is { } some ? "+" + some : "nothing";
+
+    /// <summary>The room bar's counter once it shows the given balance, or what it shows when it never does.</summary>
+    private static async Task<string?> CounterAsync(GameProcess game, long balance)
+    {
+        string? counter = null;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                var shot = await game.ShotAsync("probe");
+                // Over the chest's pop-up the counter of that name is the chest's own.
+                counter = shot.Has("Lid") ? null : shot.TextOf(Counter);
+                return counter == balance.ToString(CultureInfo.InvariantCulture);
+            }, TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            // The caller reports what it showed.
+        }
+        return counter;
+    }
+
+    /// <summary>
+    /// Tries the quests' Go buttons from the top until one leads into a room: a Go of the common quests opens what it names
+    /// (closed again with its Close button), a mode's quest matchmakes. Returns what the client logged of the room's search.
+    /// </summary>
+    private static async Task<string> FollowAQuestIntoARoomAsync(GameProcess game)
+    {
+        var tried = new List<string>();
+        for (int row = 0; ; row++)
+        {
+            var start = await game.ShotAsync("probe");
+            var quests = await Step(game, $"quests-for-go-{row + 1}", () => game.ClickAt(start.Of("Quest Tracker")), "Analytics: quest_ui_opened");
+            var goes = GoButtons(quests);
+            Assert.True(row < goes.Count, $"No quest's Go led into a room: {string.Join("; ", tried)}.");
+            int before = game.Output.Length;
+            game.ClickAt(goes[row]);
+            bool searching = false;
+            try
+            {
+                await Eventually.True(() => game.Output.IndexOf("GameLiftClientManager Start", before, StringComparison.Ordinal) >= 0, TimeSpan.FromSeconds(15));
+                searching = true;
+            }
+            catch (TimeoutException)
+            {
+                // Not a mode's quest, or one whose Go does not search for a room.
+            }
+            var opened = await Step(game, $"quest-go-{row + 1}", () => { }, null);
+            if (searching)
+            {
+                try
+                {
+                    await Eventually.True(() => game.Output.IndexOf(RoomInView, before, StringComparison.Ordinal) >= 0, TimeSpan.FromMinutes(2));
+                }
+                catch (TimeoutException)
+                {
+                    Assert.Fail($"The Go of quest {row + 1} searched for a room but never showed one.");
+                }
+                return Regex.Match(game.Output[before..], @"creating game session: [^\n]*|looking for game session[^\n]*").Value;
+            }
+            // The start menu as it was is the quests' screen closed and nothing opened.
+            bool nothing = opened.SameLayoutAs(start);
+            tried.Add($"Go {row + 1} opened {(nothing ? "nothing but the start menu" : opened.Has("Close") ? "a screen with a Close button" : "a screen without a way back")}");
+            if (!nothing && opened.Has("Close"))
+                await Step(game, $"quest-go-{row + 1}-closed", () => game.ClickAt(opened.Of("Close")), null);
+            var back = await game.ShotAsync("probe");
+            Assert.True(back.Has("Quest Tracker"), $"Quest {row + 1}'s Go left the player on a screen with no way back to the start menu: {string.Join("; ", tried)}.");
+        }
+    }
+
+    /// <summary>
+    /// The quests' Go buttons as a person sees them, from the top: the game reports where the first is, and the others stand
+    /// below it in the same column, in its colour.
+    /// </summary>
+    private static List<Screenshot.Region> GoButtons(Screenshot quests)
+    {
+        var first = quests.Of("Go");
+        // A strip by the button's left edge, where the button is plain colour, without its icon and word.
+        var (left, right) = (first.Left + (first.Right - first.Left) * 0.04f, first.Left + (first.Right - first.Left) * 0.1f);
+        var colour = quests.Average(left, (first.Top + first.Bottom) / 2 - 0.005f, right, (first.Top + first.Bottom) / 2 + 0.005f);
+        float pixel = 1f / quests.Height, height = first.Bottom - first.Top;
+        var buttons = new List<Screenshot.Region>();
+        float? top = null;
+        for (float y = first.Top; y < 1; y += pixel)
+        {
+            var here = quests.Average(left, y, right, y + pixel);
+            bool same = Math.Abs(here.r - colour.r) + Math.Abs(here.g - colour.g) + Math.Abs(here.b - colour.b) < 0.12f;
+            if (same && top is null)
+                top = y;
+            else if (!same && top is { } from)
+            {
+                // A whole button, not the sliver of one that a scrolled list cuts at its edge.
+                if (y - from > height * 0.5f)
+                    buttons.Add(first with { Top = from, Bottom = y });
+                top = null;
+            }
+        }
+        return buttons;
+    }
+
+    /// <summary>Each mode's short round, what its server logs as the round begins and as its results show, and its statuses of a player in the round.</summary>
+    private sealed record Round(string SettingsPath, string Settings, string Begun, string Ended, string[] Playing);
+
+    private static Round RoundOf(string mode) => mode switch
+    {
+        "lobby" => new("CustomGameData/Lobby/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 15, "EggHuntTime": 25, "MiniGameTime": 30}""",
+            "EggState: ", "Lobby game 1 ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
+        "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 5, "SeekingTime": 40}""",
+            "Seeking begins", "ResultsState Begin", ["INGAME"]),
+        "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
+            """{"MaxPlayers": 16, "LobbyStayTime": 10, "GameTime": 30, "MinimumPlayers": 2, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""",
+            "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
+        "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
+            "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
+        "mining" => new("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 30, "CoinsPickupTime": 12}""",
+            "The mining period begins", "The coin round paid", ["INGAME"]),
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
+    };
+
+    /// <summary>The end of a client's part: it quits in order with code 0, and neither it nor its company logged an error.</summary>
+    private static async Task QuitCleanlyAsync(GameProcess game, params GameProcess[] company)
+    {
+        foreach (var other in company)
+            Assert.DoesNotMatch(ErrorLine(), other.Output);
+        game.Terminate();
+        await game.ExpectCleanExitAsync();
+    }
+
+    /// <summary>The first line in which the client tells that its room's connection ended, or null.</summary>
+    private static string? Disconnected(GameProcess game) =>
+        game.Output.Split('\n').FirstOrDefault(line => DisconnectLines.Any(marker => line.Contains(marker, StringComparison.Ordinal)));
+
+    /// <summary>One line of the run's account, in the test's output and in <c>first-hour.log</c> beside the pictures.</summary>
+    private void Report(string line)
+    {
+        output.WriteLine(line);
+        Directory.CreateDirectory(ShotsFolder);
+        File.AppendAllText(Path.Combine(ShotsFolder, "first-hour.log"), line + Environment.NewLine);
+    }
+
+    private async Task<Dictionary<string, long>> BalancesAsync(string user)
+    {
+        var balances = new Dictionary<string, long>();
+        foreach (string wallet in Wallets)
+            balances[wallet] = await CoinsOfAsync(user, wallet);
+        return balances;
+    }
+
+    private static string Describe(IReadOnlyDictionary<string, long> balances) =>
+        string.Join(", ", balances.Select(pair => $"{pair.Key} {pair.Value}"));
+
+    private async Task<long> CoinsOfAsync(string user, string wallet) =>
+        (await _services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/{wallet}/Coins").GetValueAsync()).Value is { } value
+            ? Convert.ToInt64(value, CultureInfo.InvariantCulture)
+            : 0;
+
+    /// <summary>The log of the game server whose session holds the player.</summary>
+    private async Task<string> ServerOfAsync(string user)
+    {
+        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
+        string session = seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+        var process = (await _services.FleetProcessesAsync()).Single(process => (string?)process["GameSessionId"] == session);
+        return (string)process["LogPaths"]!.AsArray()[0]!;
+    }
+
+    private static readonly string[] Rects =
+    [
+        "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
+        "Chat toggle", "Emoji Wave", "Show players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
+        "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
+    ];
+
+    private GameProcess Bot(string mode, string profile) =>
+        GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", mode, "--profile", profile);
+
+    private static bool Logged(string path, string text)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+    }
+
+    private static int PlayersSeen(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Groups[1].Value).Distinct().Count();
+
+    [GeneratedRegex(@"Logged in local id: (\S+)")]
+    private static partial Regex SignedIn();
+
+    [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} (error|exception|assert) .*$", RegexOptions.Multiline)]
+    private static partial Regex ErrorLine();
+
+    [GeneratedRegex(@"Player object (\d+) is in the room")]
+    private static partial Regex PlayerLine();
+
+    [GeneratedRegex(StatusLine + @"(\w+)\.")]
+    private static partial Regex StatusChange();
+
+    /// <summary>An amount won as the results show it: "+13", "+13 coins!".</summary>
+    [GeneratedRegex(@"^\+(\d+)")]
+    private static partial Regex Gain();
+
+    /// <summary>Does what a player does, waits for what the game logs of it, and takes the picture of what it then shows.</summary>
+    private static async Task<Screenshot> Step(GameProcess game, string label, Action act, string? logged,
+        Func<bool>? reached = null, TimeSpan? limit = null)
+    {
+        int before = game.Output.Length;
+        act();
+        if (logged is not null)
+            await Eventually.True(() => game.Output.IndexOf(logged, before, StringComparison.Ordinal) >= 0, limit ?? TimeSpan.FromSeconds(60), $"{label}: {logged}");
+        if (reached is not null)
+            await Eventually.True(reached, limit ?? TimeSpan.FromSeconds(60), label);
+        await SettleAsync(game);
+        return await Shot(game, label);
+    }
+
+    private static int _steps;
+
+    /// <summary>The pictures of the run are numbered across its processes, in the order taken.</summary>
+    private static Task<Screenshot> Shot(GameProcess game, string label) =>
+        game.ShotAsync($"{Interlocked.Increment(ref _steps):000}-{label}", ShotsFolder);
+
+    private static void Press(GameProcess game, string keys, string command = "key ") =>
+        game.Desktop!.Send($"search --sync --name ^Romp$ windowfocus --sync {command}{keys}");
+
+    /// <summary>
+    /// Holds the run keys that move the character (in the picture's middle, a little low) towards the named thing, looking
+    /// again at each picture, until it has arrived; far away or out of sight, it runs up and to the left, where the thing is.
+    /// </summary>
+    private static async Task RunToAsync(GameProcess game, string target, Func<Screenshot, bool> arrived)
+    {
+        string held = "";
+        int settled = 0;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                var shot = await game.ShotAsync("probe");
+                var (x, y) = shot.Has(target) ? shot.Of(target).Middle : (0.3f, 0.3f);
+                string keys = (y < 0.55f ? "w" : y > 0.75f ? "s" : "") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                // In, and standing on the thing's middle for two pictures in a row, not at its edge on the way past.
+                settled = arrived(shot) && keys.Length == 0 ? settled + 1 : 0;
+                if (settled >= 2)
+                    return true;
+                if (keys != held)
+                {
+                    Hold(game, held, "keyup");
+                    Hold(game, held = keys, "keydown");
+                }
+                return false;
+            }, TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            Hold(game, held, "keyup");
+        }
+    }
+
+    /// <summary>Turns the follow camera (the right button held, the pointer dragged) until the named thing stands in the picture's middle.</summary>
+    private static async Task TurnTowardsAsync(GameProcess game, string target) =>
+        await Eventually.True(async () =>
+        {
+            var shot = await game.ShotAsync("probe");
+            if (shot.Has(target) && shot.Of(target) is { Middle.X: > 0.35f and < 0.65f })
+                return true;
+            game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 60 0 mouseup 3");
+            return false;
+        }, TimeSpan.FromSeconds(60));
+
+    private static void Hold(GameProcess game, string keys, string how)
+    {
+        if (keys.Length > 0)
+            Press(game, string.Join(' ', keys.Select(key => key.ToString())), $"{how} ");
+    }
+
+    /// <summary>Plays as a person who does not know the map: a short run one way or another, a jump, a look around, again and again.</summary>
+    private static async Task KeepPlayingAsync(GameProcess game, CancellationToken stop)
+    {
+        string[] ways = ["w", "a", "s", "d"];
+        try
+        {
+            for (int turn = 0; ; turn++)
+            {
+                string way = ways[turn % ways.Length];
+                Hold(game, way, "keydown");
+                try
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(1), stop);
+                }
+                finally
+                {
+                    Hold(game, way, "keyup");
+                }
+                Press(game, "space");
+                if (turn % 3 == 2)
+                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 40 0 mouseup 3");
+                await Task.Delay(TimeSpan.FromSeconds(2), stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The round is over.
+        }
+    }
+
+    private static async Task StopAsync(CancellationTokenSource busy, Task playing)
+    {
+        await busy.CancelAsync();
+        await playing;
+    }
+
+    /// <summary>Waits for a screen's opening to have played: two pictures in a row with every named object where it was.</summary>
+    private static async Task SettleAsync(GameProcess game)
+    {
+        var last = await game.ShotAsync("probe");
+        await Eventually.True(async () =>
+        {
+            var now = await game.ShotAsync("probe");
+            (bool settled, last) = (now.SameLayoutAs(last), now);
+            return settled;
+        });
+    }
+}
+
+/// <summary>A test of <see cref="PersonFirstHourTests"/>: it runs when <c>ROMP_FIRST_HOUR</c> is "person", and is skipped otherwise.</summary>
+public sealed class PersonFactAttribute : FactAttribute
+{
+    public PersonFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") != "person")
+            Skip = "the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh";
+    }
+}
+
+/// <inheritdoc cref="PersonFactAttribute"/>
+public sealed class PersonTheoryAttribute : TheoryAttribute
+{
+    public PersonTheoryAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") != "person")
+            Skip = "the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh";
+    }
+}
