@@ -205,9 +205,8 @@ public sealed partial class FirstHourTests : IAsyncLifetime
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             var start = await Shot(game, "start-screen-again");
-            // The button opens the wardrobe; its switch turns it into the store.
-            var wardrobe = await Step(game, "wardrobe-first", () => game.ClickAt(start.Of("Store")), null);
-            var store = await Step(game, "store-with-coins", () => game.ClickAt(wardrobe.Of("Wardrobe")), null);
+            // The start menu's Store button opens the store itself; its Wardrobe switch leads to the wardrobe below.
+            var store = await Step(game, "store-with-coins", () => game.ClickAt(start.Of("Store")), null);
             var clothing = await Step(game, "store-clothing", () => game.ClickAt(store.Of("Clothing")), null);
             var chosen = await Step(game, "store-item-chosen", () => game.ClickAt(clothing.Of("Store tile")), null);
             game.ClickAt(chosen.Of("Buy with coins"));

@@ -179,6 +179,9 @@ public sealed class CoinLedger : IDisposable
         var users = change.Paths.Where(path => path.Depth >= 2 && path.Keys[0] == Root).Select(path => path.Keys[1]).Distinct();
         foreach (string user in users)
         {
+            // The coins an account opens with are no payment: the account's records do not exist before that commit.
+            if (change.Before?[DataPath.Of(Root, user)] is null)
+                continue;
             var wallets = DataPath.Of(Root, user, "Currencies");
             var before = change.Before?[wallets];
             var after = change.After?[wallets];

@@ -154,6 +154,11 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
         foreach (var (setting, value) in new[] { ("LobbyStayTime", 10), ("HidingTime", 5), ("SeekingTime", 30) })
             document["v1"]!["Settings"]![setting] = value;
         File.WriteAllText(hideAndSeek, document.ToJsonString());
+        // Accounts open with no coins here, so that every coin in a wallet is one the room granted.
+        string newAccount = Path.Combine(seed.Path, "NewAccount.json");
+        var account = JsonNode.Parse(File.ReadAllText(newAccount))!;
+        account["CurrenciesAndItems"]!["Currencies"]!["Shared"]!["Coins"] = 0;
+        File.WriteAllText(newAccount, account.ToJsonString());
         return seed;
     }
 
