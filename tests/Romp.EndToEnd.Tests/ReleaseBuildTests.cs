@@ -9,7 +9,8 @@ public class ReleaseBuildTests
     private static readonly string[] DebugOnlyGameTypes =
         ["CheatPanel", "DebugSettings", "PhotoModeSettings", "DebugSwitch", "OpenDebugPanel", "DebuggerPanel", "DebugKeys"];
 
-    [Fact]
+    // It holds this Debug build beside a Release build it makes; in the Release pass there is no Debug build to compare.
+    [DebugBuildFact]
     public async Task AReleaseBuildHasNoCheatsOrDebugKeysAndADebugBuildHasThem()
     {
         using var output = new TempFolder();
