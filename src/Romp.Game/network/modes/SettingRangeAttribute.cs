@@ -40,9 +40,9 @@ public static class SettingBounds
             {
                 if (ClampedValue(value, range) is { } clamped)
                 {
+                    string bounds = $"{Format(range.Min)} to {Format(range.Max)}";
                     if (report)
-                        Log.Warning($"The setting {name} of {owner} is {Format(value)}, outside {Format(range.Min)} to {Format(range.Max)}: "
-                        + $"{Format(clamped)} is used.");
+                        Log.Warning($"The setting {name} of {owner} is {Format(value)}, outside {bounds}: {Format(clamped)} is used.");
                     field.SetValue(record, clamped);
                     changed.Add(name);
                 }
