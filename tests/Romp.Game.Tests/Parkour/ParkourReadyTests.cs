@@ -1,6 +1,8 @@
+using Core.Character;
 using GameModes.Parkour;
 using Romp.Engine.UI;
 using Romp.Game.Tests.Network;
+using Romp.Networking;
 using static Romp.Game.Tests.Parkour.ParkourTestRoom;
 
 namespace Romp.Game.Tests.Parkour;
@@ -42,6 +44,76 @@ public sealed class ParkourReadyTests
         room.Settle();
         Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
         Assert.NotEqual(eParkourPlayerStatus.INGAME, Status(room, bob));
+    }
+
+    /// <summary>
+    /// A person does not stand still for the countdown: it runs about as it waits, off the pad and back, on a server that judges
+    /// its poses. Pressing Ready holds until the race; standing on the pad counts only while the player stands there.
+    /// </summary>
+    [Theory]
+    [InlineData(true, eParkourPlayerStatus.READY)]
+    [InlineData(false, eParkourPlayerStatus.LOBBY)]
+    public void APlayerRunsAboutWhileTheLobbyCountsDown(bool pressesReady, eParkourPlayerStatus afterRunning)
+    {
+        var seats = new FakeSeats();
+        var room = Open(seats, new ParkourSettings { MinimumPlayers = 1, LobbyStayTime = 12, GameTime = 6 });
+        using var owned = room;
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        room.StepUntil(() => StateName(room) == ParkourRound.Lobby);
+        room.Settle();
+        var screen = ann.Run(() => ParkourUI.Find()!);
+        var character = ann.Player<MovementController>();
+
+        if (pressesReady)
+            Click(ann, screen.ReadyButton!);
+        else
+            ann.Run(() => character.SetPosition(ParkourRoom.ReadyZoneCentre + new Vector3(0, 0.2f, 0)));
+        room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
+        bool leftThePad = false;
+        foreach (var key in new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D })
+        {
+            ann.Run(() => Romp.Engine.Input.device.Press(key));
+            for (int frame = 0; frame < 1 / TestRoom.FrameSeconds; frame++)
+            {
+                room.Step();
+                leftThePad |= ann.Run(() => !Parkour_ReadyTrigger.SeesInside(ann.Client.localPlayer));
+            }
+            ann.Run(() => Romp.Engine.Input.device.Release(key));
+            room.StepSeconds(0.5f);
+        }
+        Assert.True(leftThePad, $"Ann ran about the pad's middle, at {ann.Run(() => character.transform.position)}");
+        Assert.Equal(ParkourRound.Lobby, StateName(room));
+        Assert.Equal(afterRunning, Status(room, ann));
+        Assert.Equal(afterRunning == eParkourPlayerStatus.LOBBY, ann.Run(() => screen.ReadyButton!.gameObject.activeInHierarchy));
+        Assert.Equal(0, room.Server.Run(() => room.Server.CopyOf(character).GetComponent<NetworkTransform>()!.RefusedPoses));
+        if (!pressesReady)
+            return;
+
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 14 * 50);
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
+    }
+
+    [Fact]
+    public void AClientThatPressedReadyCannotTalkItselfOutOfTheRaceWithTheZonesRequest()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, new ParkourSettings { MinimumPlayers = 1, LobbyStayTime = 60, GameTime = 6 }, "ann");
+        using var owned = room;
+        var ann = players[0];
+        var mine = ann.Run(() => ParkourNetworkPlayerProperties.Local!);
+        ann.Run(() => mine.RequestReady());
+        room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
+        room.Settle();
+
+        ann.Run(() => mine.SetPlayerStatusCommand.Send(eParkourPlayerStatus.LOBBY));
+        room.Settle();
+
+        Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
+        Assert.Contains("it pressed Ready", Assert.Single(room.Log.Expect(LogType.Warning, "Refused SetPlayerStatusCommand(LOBBY)")).Message);
     }
 
     [Fact]

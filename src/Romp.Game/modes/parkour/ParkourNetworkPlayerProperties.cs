@@ -43,6 +43,13 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     public SyncVar<bool> Winner => field ??= new(false);
     public SyncVar<int> PlayerPosition => field ??= new(-1);
 
+    /// <summary>
+    /// Whether the racer is ready because it pressed Ready. A person who has pressed it waits for the race running about, off
+    /// the pad and back: that readiness holds until the lobby ends, where a racer who only stepped onto the pad is ready only
+    /// while it stands there. The server's alone, cleared with any status but READY.
+    /// </summary>
+    public SyncVar<bool> ReadyPressed => field ??= new(false);
+
     public Command<eParkourGameState> SetPlayerGameStateCommand => field ??= new(RequestGameState);
     public Command<eParkourPlayerStatus> SetPlayerStatusCommand => field ??= new(RequestStatus);
 
@@ -132,6 +139,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             Log.Warning("[Server] function 'SetPlayerStatusServer' called when server was not active", this);
             return;
         }
+        if (status != eParkourPlayerStatus.READY)
+            ReadyPressed.Value = false;
         if (_playerStatus.Value == status)
             return;
         _playerStatus.Value = status;
@@ -264,6 +273,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         else
             ParkourUI.Find()?.TeleportPlayer(at);
         SetPlayerStatusServer(eParkourPlayerStatus.READY);
+        ReadyPressed.Value = true;
     }
 
     /// <summary>Why the server will not take this player into the next race on its Ready button, or null when it will.</summary>
@@ -298,6 +308,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             : status == eParkourPlayerStatus.READY && current is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED) ? $"not asked for as {current}"
             : status == eParkourPlayerStatus.READY && !variables.IsInReadyZone(Owner.Value) ? "the character is not in the ready zone"
             : status == eParkourPlayerStatus.LOBBY && current != eParkourPlayerStatus.READY ? $"not asked for as {current}"
+            : status == eParkourPlayerStatus.LOBBY && ReadyPressed.Value ? "it pressed Ready, which holds until the race"
             : null;
         if (refusal is not null)
         {
