@@ -3,6 +3,7 @@ using GameModes.Parkour;
 using Romp.Engine.UI;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
+using static Romp.Game.Tests.Modes.RunningAbout;
 using static Romp.Game.Tests.Parkour.ParkourTestRoom;
 
 namespace Romp.Game.Tests.Parkour;
@@ -72,18 +73,7 @@ public sealed class ParkourReadyTests
         room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
         room.Settle();
         Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
-        bool leftThePad = false;
-        foreach (var key in new[] { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D })
-        {
-            ann.Run(() => Romp.Engine.Input.device.Press(key));
-            for (int frame = 0; frame < 1 / TestRoom.FrameSeconds; frame++)
-            {
-                room.Step();
-                leftThePad |= ann.Run(() => !Parkour_ReadyTrigger.SeesInside(ann.Client.localPlayer));
-            }
-            ann.Run(() => Romp.Engine.Input.device.Release(key));
-            room.StepSeconds(0.5f);
-        }
+        bool leftThePad = RunsAbout(room, ann, () => ann.Run(() => !Parkour_ReadyTrigger.SeesInside(ann.Client.localPlayer)));
         Assert.True(leftThePad, $"Ann ran about the pad's middle, at {ann.Run(() => character.transform.position)}");
         Assert.Equal(ParkourRound.Lobby, StateName(room));
         Assert.Equal(afterRunning, Status(room, ann));
