@@ -88,6 +88,36 @@ public sealed class ParkourReadyTests
     }
 
     [Fact]
+    public void APlayerWhoComesDuringARaceIsToldItRacesNextAndThenRaces()
+    {
+        var seats = new FakeSeats();
+        var (room, players) = InLobby(seats, new ParkourSettings { MinimumPlayers = 1, LobbyStayTime = 6, GameTime = 6 }, "bob");
+        using var owned = room;
+        MakeReady(room, players[0]);
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 10 * 50);
+
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        room.Settle();
+        var screen = ann.Run(() => ParkourUI.Find()!);
+        Assert.Equal(eParkourPlayerStatus.SPECTATE, Status(room, ann));
+        Assert.Equal((true, false, false), ann.Run(() =>
+            (screen.messageBox!.activeInHierarchy, screen.joinHint!.activeInHierarchy, screen.ReadyButton!.gameObject.activeInHierarchy)));
+        Assert.Contains(ParkourUI.SpectatorMessage, ann.Run(() => screen.messageBox!.GetComponentsInChildren<Text>().Select(text => text.text).ToList()));
+
+        room.StepUntil(() => StateName(room) == ParkourRound.Lobby, maxFrames: 30 * 50);
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.LOBBY, Status(room, ann));
+        Assert.Equal((false, true, true), ann.Run(() =>
+            (screen.messageBox!.activeInHierarchy, screen.joinHint!.activeInHierarchy, screen.ReadyButton!.gameObject.activeInHierarchy)));
+        Click(ann, screen.ReadyButton!);
+        room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
+
+        room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 10 * 50);
+        room.Settle();
+        Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
+    }
+
+    [Fact]
     public void AClientThatPressedReadyCannotTalkItselfOutOfTheRaceWithTheZonesRequest()
     {
         var seats = new FakeSeats();
