@@ -109,6 +109,38 @@ public sealed class LavaReadyTests
     }
 
     [Fact]
+    public void APlayerWhoComesDuringARoundIsToldItPlaysNextAndThenPlays()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 4, gameSeconds: 60);
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        ToPlay(room);
+
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.SPECTATE, maxFrames: 50);
+        room.Settle();
+        var screen = ann.Run(() => FloorIsSlimeUI.Find()!);
+        Assert.Equal((true, false, false), ann.Run(() =>
+            (screen.messageBox!.activeInHierarchy, screen.joinPrompt!.gameObject.activeInHierarchy, screen.ReadyButton!.gameObject.activeInHierarchy)));
+        Assert.Contains(FloorIsSlimeUI.SpectatorMessage, ann.Run(() => screen.messageBox!.GetComponentsInChildren<Text>().Select(text => text.text).ToList()));
+        // Ann watches from the terrace, away from the zone; Bob drops into the slime, which ends the round.
+        PutAt(room, ann, MapCentre + new Vector3(12, 0.1f, 9));
+        PutAt(room, bob, Floor(bob));
+        FloodTo(room, TheFloorIsLavaScenes.MapFloor + 5);
+
+        room.StepUntil(() => StateOf(room) == "LobbyState", maxFrames: 30 * 50);
+        room.Settle();
+        Assert.Equal(eFloorIsSlimePlayerStatus.LOBBY, StatusOf(room, ann));
+        Assert.Equal((false, true, true), ann.Run(() =>
+            (screen.messageBox!.activeInHierarchy, screen.joinPrompt!.gameObject.activeInHierarchy, screen.ReadyButton!.gameObject.activeInHierarchy)));
+        Click(ann, screen.ReadyButton!);
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 50);
+
+        ToPlay(room);
+        Assert.Equal(eFloorIsSlimePlayerStatus.INGAME, StatusOf(room, ann));
+    }
+
+    [Fact]
     public void AClientThatPressedReadyCannotTalkItselfOutOfTheRoundWithTheZonesRequest()
     {
         var seats = new FakeSeats();
