@@ -11,6 +11,8 @@ namespace Romp.Game.Tests.Parkour;
 /// <summary>The lobby's Ready button: a request the server grants by putting the player on the ready pad itself.</summary>
 public sealed class ParkourReadyTests
 {
+    private const string Press = "presses Ready", Step = "steps in", StepAndPress = "steps in as it presses Ready";
+
     [Fact]
     public void APlayerWhoPressesReadyAwayFromThePadIsCountedReadyByTheServerAndRacesNext()
     {
@@ -52,9 +54,10 @@ public sealed class ParkourReadyTests
     /// its poses. Pressing Ready holds until the race; standing on the pad counts only while the player stands there.
     /// </summary>
     [Theory]
-    [InlineData(true, eParkourPlayerStatus.READY)]
-    [InlineData(false, eParkourPlayerStatus.LOBBY)]
-    public void APlayerRunsAboutWhileTheLobbyCountsDown(bool pressesReady, eParkourPlayerStatus afterRunning)
+    [InlineData(Press, eParkourPlayerStatus.READY)]
+    [InlineData(Step, eParkourPlayerStatus.LOBBY)]
+    [InlineData(StepAndPress, eParkourPlayerStatus.READY)]
+    public void APlayerRunsAboutWhileTheLobbyCountsDown(string how, eParkourPlayerStatus afterRunning)
     {
         var seats = new FakeSeats();
         var room = Open(seats, new ParkourSettings { MinimumPlayers = 1, LobbyStayTime = 12, GameTime = 6 });
@@ -66,11 +69,14 @@ public sealed class ParkourReadyTests
         var screen = ann.Run(() => ParkourUI.Find()!);
         var character = ann.Player<MovementController>();
 
-        if (pressesReady)
+        if (how == Press)
             Click(ann, screen.ReadyButton!);
         else
             ann.Run(() => character.SetPosition(ParkourRoom.ReadyZoneCentre + new Vector3(0, 0.2f, 0)));
         room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
+        // The press left as the pad's READY came back, before the button went.
+        if (how == StepAndPress)
+            ann.Run(() => ParkourNetworkPlayerProperties.Local!.RequestReadyCommand.Send());
         room.Settle();
         Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
         bool leftThePad = RunsAbout(room, ann, () => ann.Run(() => !Parkour_ReadyTrigger.SeesInside(ann.Client.localPlayer)));
@@ -79,7 +85,7 @@ public sealed class ParkourReadyTests
         Assert.Equal(afterRunning, Status(room, ann));
         Assert.Equal(afterRunning == eParkourPlayerStatus.LOBBY, ann.Run(() => screen.ReadyButton!.gameObject.activeInHierarchy));
         Assert.Equal(0, room.Server.Run(() => room.Server.CopyOf(character).GetComponent<NetworkTransform>()!.RefusedPoses));
-        if (!pressesReady)
+        if (afterRunning != eParkourPlayerStatus.READY)
             return;
 
         room.StepUntil(() => StateName(room) == ParkourRound.Game, maxFrames: 14 * 50);

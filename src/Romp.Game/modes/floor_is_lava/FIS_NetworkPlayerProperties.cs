@@ -286,6 +286,12 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
             Log.Warning($"RequestReadyCommand on '{name}' from {sender} is refused: {why}.", this);
             return;
         }
+        // A person who walked into the zone as it pressed Ready stands where it asked to be; the press makes it hold.
+        if (PlayerStatus == eFloorIsSlimePlayerStatus.READY)
+        {
+            ReadyPressed.Value = true;
+            return;
+        }
         var player = Owner.Value!;
         var at = ReadySpot(ReadyZoneBounds()!.Value);
         // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
@@ -306,7 +312,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (EngineObject.FindObjectOfType<NetworkStateMachine>()?.CurrentState is not FIS_LobbyState)
             return "the lobby is not running";
-        if (PlayerStatus != eFloorIsSlimePlayerStatus.LOBBY)
+        if (PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.READY))
             return $"its status is {PlayerStatus}";
         if (Owner.Value == null)
             return "it has no character";

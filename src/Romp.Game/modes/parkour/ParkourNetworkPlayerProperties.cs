@@ -261,6 +261,12 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             Log.Warning($"Refused RequestReadyCommand from {sender}: {refusal}.", this);
             return;
         }
+        // A person who ran onto the pad as it pressed Ready stands where it asked to be; the press makes it hold.
+        if (_playerStatus.Value == eParkourPlayerStatus.READY)
+        {
+            ReadyPressed.Value = true;
+            return;
+        }
         var player = Owner.Value!;
         var at = ReadySpot(ReadyPadBounds()!.Value);
         // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
@@ -281,7 +287,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (ParkourNetworkVariables.Current is not { LobbyRunning: true })
             return "the lobby is not running";
-        if (_playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED))
+        if (_playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED or eParkourPlayerStatus.READY))
             return $"not asked for as {_playerStatus.Value}";
         if (Owner.Value == null)
             return "it has no character";

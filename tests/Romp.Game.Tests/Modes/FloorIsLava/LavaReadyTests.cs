@@ -11,6 +11,8 @@ namespace Romp.Game.Tests.Modes.FloorIsLava;
 /// <summary>The lobby's Ready button: a request the server grants by putting the player in the ready zone itself.</summary>
 public sealed class LavaReadyTests
 {
+    private const string Press = "presses Ready", Step = "steps in", StepAndPress = "steps in as it presses Ready";
+
     [Fact]
     public void APlayerWhoPressesReadyFarFromTheZoneIsCountedReadyByTheServerAndPlaysTheNextRound()
     {
@@ -72,9 +74,10 @@ public sealed class LavaReadyTests
     /// server that judges its poses. Pressing Ready holds until the round; standing in the zone counts only while it stands there.
     /// </summary>
     [Theory]
-    [InlineData(true, eFloorIsSlimePlayerStatus.READY)]
-    [InlineData(false, eFloorIsSlimePlayerStatus.LOBBY)]
-    public void APlayerRunsAboutWhileTheLobbyCountsDown(bool pressesReady, eFloorIsSlimePlayerStatus afterRunning)
+    [InlineData(Press, eFloorIsSlimePlayerStatus.READY)]
+    [InlineData(Step, eFloorIsSlimePlayerStatus.LOBBY)]
+    [InlineData(StepAndPress, eFloorIsSlimePlayerStatus.READY)]
+    public void APlayerRunsAboutWhileTheLobbyCountsDown(string how, eFloorIsSlimePlayerStatus afterRunning)
     {
         var seats = new FakeSeats();
         using var room = Open(seats, lobbySeconds: 12);
@@ -87,11 +90,14 @@ public sealed class LavaReadyTests
         MoveAsTheServerLets(room, ann, MapCentre + new Vector3(12, 0.1f, 9));
         room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.LOBBY);
 
-        if (pressesReady)
+        if (how == Press)
             Click(ann, screen.ReadyButton!);
         else
             MoveAsTheServerLets(room, ann, ZoneCentre(ann));
         room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 50);
+        // The press left as the zone's READY came back, before the button went.
+        if (how == StepAndPress)
+            ann.Run(() => FIS_NetworkPlayerProperties.Local!.RequestReadyCommand.Send());
         room.Settle();
         Assert.Equal(eFloorIsSlimePlayerStatus.READY, StatusOf(room, ann));
         bool leftTheZone = RunsAbout(room, ann, () => ann.Run(() => !FIS_ReadyTrigger.SeesInside(ann.Client.localPlayer)));
@@ -101,7 +107,7 @@ public sealed class LavaReadyTests
         Assert.Equal(afterRunning, StatusOf(room, ann));
         Assert.Equal(afterRunning == eFloorIsSlimePlayerStatus.LOBBY, ann.Run(() => screen.ReadyButton!.gameObject.activeInHierarchy));
         Assert.Equal(0, room.Server.Run(() => room.Server.CopyOf(character).GetComponent<NetworkTransform>()!.RefusedPoses));
-        if (!pressesReady)
+        if (afterRunning != eFloorIsSlimePlayerStatus.READY)
             return;
 
         ToPlay(room);
