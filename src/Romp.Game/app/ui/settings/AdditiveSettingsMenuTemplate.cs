@@ -36,8 +36,8 @@ internal static class AdditiveSettingsMenuTemplate
         var main = Widgets.Column(dialog.Body, 14).Named("Main");
         main.FitContent(width: false);
         adapter.mainSettingsPanel = main.gameObject;
-        adapter._soundsVolume = VolumeRow(main, Icon.Star, "Sounds");
-        adapter._musicVolume = VolumeRow(main, Icon.Heart, "Music");
+        adapter._soundsVolume = VolumeRow(main, Icon.Speaker, "Sounds");
+        adapter._musicVolume = VolumeRow(main, Icon.Note, "Music");
         var quality = Widgets.Row(main, 16).Height(60);
         Widgets.Label(quality, "Quality", TextStyle.Heading).Width(130);
         adapter._quality = Widgets.Dropdown(quality, QualitySettings.names).GrowWidth();
