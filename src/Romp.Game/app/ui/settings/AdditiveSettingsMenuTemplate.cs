@@ -90,7 +90,8 @@ internal static class AdditiveSettingsMenuTemplate
     private static Slider VolumeRow(Component parent, Icon icon, string name)
     {
         var row = Widgets.Row(parent, 16).Height(56);
-        Widgets.Picture(row, icon, 36);
+        // The sound icons are white shapes: tinted as the slider, so they read on the white panel.
+        Widgets.Picture(row, icon, 36, Palette.Blue);
         Widgets.Label(row, name, TextStyle.Heading).Width(110);
         return Widgets.Slider(row).Named(name).GrowWidth();
     }
