@@ -10,19 +10,12 @@ public sealed class ScreenLayoutTests
 {
     private const int Frames = 40;
 
-    /// <summary>The scenes that show each screen as a player sees it, with the room bar where a room has one.</summary>
-    public static readonly string[] Screens =
-    [
-        "LobbyHud", "HideAndSeekHud", "TheFloorIsLava_HUD", "TheFloorIsLavaGraph_Round", "ParkourUI", "MiningSimUI", "RoomScreensDemo",
-        "GameSelection", "GeneralStore", "TheFloorIsLava_Results", "WinScreenDemo", "LobbyWinScreen", "ParkourWinScreen",
-    ];
-
     public static readonly (int Width, int Height)[] Windows = [(1280, 720), (1024, 768)];
 
     public static TheoryData<string, int, int> ScreensAtEachSize()
     {
         TheoryData<string, int, int> cases = [];
-        foreach (string screen in Screens)
+        foreach (string screen in ScreensToLookAt.Scenes)
         {
             foreach (var (width, height) in Windows)
                 cases.Add(screen, width, height);
