@@ -23,6 +23,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     private const string MiningGoldBoard = "DefaultMine WeeklyGold board";
 
+    /// <summary>The lobby's walk-in gate to hide and seek.</summary>
+    private const string HideAndSeekGate = "Gate HideAndSeek";
+
     /// <summary>The in-room bar's balance; the chest's pop-up has a counter of that name too, which is not the player's balance.</summary>
     private const string Counter = "Wallet";
 
@@ -167,6 +170,89 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
 
+    /// <summary>
+    /// A player who walks from the lobby through the hide-and-seek gate while a round runs watches that round, and is asked to
+    /// get ready when the next lobby begins: the watching note goes, the prompt and the lobby's clock show, and it plays.
+    /// </summary>
+    [PersonFact]
+    public async Task APlayerWhoComesThroughTheLobbysGateMidRoundPlaysTheNextRound()
+    {
+        var round = RoundOf("hns");
+        await _services.SeedAsync(round.SettingsPath, round.Settings);
+        using var folder = new TempFolder();
+        var company = new List<GameProcess>();
+        using var game = Window(folder, "-gamemode", "lobby");
+        string? serverLog = null;
+        try
+        {
+            foreach (int index in Enumerable.Range(1, 3))
+                company.Add(Bot("hns", $"hns-late-bot-{index}"));
+            foreach (var bot in company)
+                await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+            serverLog = await ServerOfAsync(SignedIn().Match(company[0].Output).Groups[1].Value);
+            await game.WaitForOutputAsync(RoomInView);
+            await Shot(game, "hns-late-lobby");
+            // The bots' round is under way before the player sets off for the gate; meanwhile it runs about the lobby.
+            using (var waiting = new CancellationTokenSource())
+            {
+                var waited = KeepPlayingAsync(game, waiting.Token);
+                try
+                {
+                    await Eventually.True(() => Logged(serverLog, round.Begun), TimeSpan.FromMinutes(3));
+                }
+                finally
+                {
+                    await StopAsync(waiting, waited);
+                }
+            }
+            int left = game.Output.Length;
+            await TurnTowardsAsync(game, HideAndSeekGate);
+            await RunToAsync(game, HideAndSeekGate, arrived: _ => LoggedSince(game, left, "Loading.."), settle: false);
+            await Step(game, "hns-late-watching", () => { }, null, () => LoggedSince(game, left, RoomInView) && LoggedSince(game, left, StatusLine + "SPECTATE."),
+                TimeSpan.FromMinutes(2));
+            Assert.True(Disconnected(game, left) is null, $"The player was disconnected on the way in: {Disconnected(game, left)}");
+
+            // The next lobby: the watcher is back in it, with the prompt to get ready, the clock counting and the note gone.
+            int watched = game.Output.IndexOf(StatusLine + "SPECTATE.", left, StringComparison.Ordinal);
+            await Step(game, "hns-late-next-lobby", () => { }, null, () => LoggedSince(game, watched, StatusLine + "LOBBY."), TimeSpan.FromMinutes(2));
+            Screenshot? lobby = null;
+            string? clock = null;
+            try
+            {
+                await Eventually.True(async () =>
+                {
+                    lobby = await game.ShotAsync("probe");
+                    clock ??= lobby.TextOf("TimerContainer");
+                    return lobby.Has("ReadyButton") && !lobby.Has("messageBox") && lobby.TextOf("TimerContainer") is { } now && now != clock;
+                }, TimeSpan.FromSeconds(30));
+            }
+            catch (TimeoutException)
+            {
+                await Shot(game, "hns-late-no-prompt");
+                Assert.Fail($"In the lobby after the round it watched, the player sees {(lobby!.Has("messageBox") ? "the watching note" : "no note")}, "
+                    + $"{(lobby.Has("ReadyButton") ? "the prompt" : "no prompt to get ready")} and a clock standing at {lobby.TextOf("TimerContainer") ?? "nothing"}.");
+            }
+            await RunToAsync(game, "Ready pad", arrived: shot => !shot.Has("ReadyButton"));
+            await Step(game, "hns-late-round", () => { }, StatusLine + "INGAME.", null, TimeSpan.FromMinutes(2));
+            Assert.True(Disconnected(game, left) is null, $"The player was disconnected: {Disconnected(game, left)}");
+            Report("hns late: came through the lobby's gate mid-round, watched, was asked to get ready in the next lobby, and played the next round.");
+            await QuitCleanlyAsync(game, [.. company]);
+        }
+        catch (Exception failure)
+        {
+            Report($"hns late: FAILED: {failure.Message}");
+            await Shot(game, "hns-late-failed");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-hns-late.log"), game.Output);
+            if (serverLog is not null)
+                CopyShared(serverLog, Path.Combine(ShotsFolder, "server-hns-late.log"));
+            company.ForEach(other => other.Dispose());
+        }
+    }
+
     /// <summary>The store with the coins won in a round, and no others: an item bought, then worn from the wardrobe; and the settings last.</summary>
     [PersonFact]
     public async Task WhatARoundPaidBuysAGarmentInTheStore()
@@ -240,6 +326,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
         var faults = new List<string>();
         string user = "";
+        string? serverLog = null;
         bool reported = false;
         try
         {
@@ -264,10 +351,24 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await ReadyAsync(game, mode, label, lobby);
             }
             var before = await BalancesAsync(user);
-            var server = await ServerOfAsync(user);
+            var server = serverLog = await ServerOfAsync(user);
             playing = KeepPlayingAsync(game, busy.Token);
-            await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
-            await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+            if (mode == "lobby")
+            {
+                // The lobby's round is the first egg hunt the player is there for from its start, after its chat and friend
+                // request; a person runs for the eggs it sees until the hunt ends.
+                int hunts = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended);
+                await Eventually.True(() => Occurrences(server, round.Begun) > hunts, TimeSpan.FromMinutes(3));
+                await StopAsync(busy, playing);
+                await Shot(game, $"{label}-round");
+                await HuntEggsAsync(game, () => Occurrences(server, round.Ended) > ended);
+                await Step(game, $"{label}-results", () => { }, null);
+            }
+            else
+            {
+                await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+            }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
                 await StopAsync(busy, playing);
@@ -335,6 +436,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             await StopAsync(waiting, waited);
             await StopAsync(busy, playing);
             File.WriteAllText(Path.Combine(ShotsFolder, $"client-{label}.log"), game.Output);
+            if (serverLog is not null)
+                CopyShared(serverLog, Path.Combine(ShotsFolder, $"server-{label}.log"));
+            foreach (var (other, index) in company.Select((other, index) => (other, index)))
+                File.WriteAllText(Path.Combine(ShotsFolder, $"company-{label}-{index + 1}.log"), other.Output);
             company.ForEach(other => other.Dispose());
         }
     }
@@ -369,6 +474,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         await Step(game, "friend-asked", () => game.ClickAt(players.Of("Add friend")), null, () => chatter.Output.Contains("Bot chat accepted a friend request."));
         // The chat closes with its own button, and the room is in view again for the mini-game.
         var open = await game.ShotAsync("probe");
+        if (open.Has("Hide players"))
+            open = await Step(game, "players-closed", () => game.ClickAt(open.Of("Hide players")), null);
         if (open.Has("Chat toggle"))
             await Step(game, "chat-closed", () => game.ClickAt(open.Of("Chat toggle")), null);
         return user;
@@ -576,8 +683,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     private static Round RoundOf(string mode) => mode switch
     {
-        "lobby" => new("CustomGameData/Lobby/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 15, "EggHuntTime": 25, "MiniGameTime": 30}""",
-            "EggState: ", "Lobby game 1 ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
+        // The pause before the first hunt outlasts the player's chat and friend request.
+        "lobby" => new("CustomGameData/Lobby/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 60, "EggHuntTime": 30, "MiniGameTime": 30}""",
+            "EggState: ", "ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
         "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 5, "SeekingTime": 40}""",
             "Seeking begins", "ResultsState Begin", ["INGAME"]),
         "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
@@ -600,8 +708,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>The first line in which the client tells that its room's connection ended, or null.</summary>
-    private static string? Disconnected(GameProcess game) =>
-        game.Output.Split('\n').FirstOrDefault(line => DisconnectLines.Any(marker => line.Contains(marker, StringComparison.Ordinal)));
+    private static string? Disconnected(GameProcess game, int from = 0) =>
+        game.Output[from..].Split('\n').FirstOrDefault(line => DisconnectLines.Any(marker => line.Contains(marker, StringComparison.Ordinal)));
 
     /// <summary>One line of the run's account, in the test's output and in <c>first-hour.log</c> beside the pictures.</summary>
     private void Report(string line)
@@ -636,21 +744,34 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         return (string)process["LogPaths"]!.AsArray()[0]!;
     }
 
+    /// <summary>The eggs of the lobby's hunt, as the room spawns them on a client.</summary>
+    private static readonly string[] Eggs = ["GoldenEgg", "GoldenEgg(Clone)", "Egg", "Egg(Clone)"];
+
     private static readonly string[] Rects =
     [
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
-        "Chat toggle", "Emoji Wave", "Show players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
+        "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
+        HideAndSeekGate, "messageBox", "TimerContainer", "Score", .. Eggs,
     ];
 
     private GameProcess Bot(string mode, string profile) =>
         GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", mode, "--profile", profile);
 
-    private static bool Logged(string path, string text)
+    private static bool LoggedSince(GameProcess game, int from, string text) => game.Output.IndexOf(text, from, StringComparison.Ordinal) >= 0;
+
+    private static bool Logged(string path, string text) => ReadShared(path).Contains(text, StringComparison.Ordinal);
+
+    private static int Occurrences(string path, string text) => Regex.Count(ReadShared(path), Regex.Escape(text));
+
+    /// <summary>A log that its server may still be writing.</summary>
+    private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        return new StreamReader(stream).ReadToEnd();
     }
+
+    private static void CopyShared(string from, string to) => File.WriteAllText(to, ReadShared(from));
 
     private static int PlayersSeen(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Groups[1].Value).Distinct().Count();
 
@@ -697,7 +818,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// Holds the run keys that move the character (in the picture's middle, a little low) towards the named thing, looking
     /// again at each picture, until it has arrived; far away or out of sight, it runs up and to the left, where the thing is.
     /// </summary>
-    private static async Task RunToAsync(GameProcess game, string target, Func<Screenshot, bool> arrived)
+    /// <param name="settle">Whether the character must stand on the thing's middle; a gate is walked through, not stood in.</param>
+    private static async Task RunToAsync(GameProcess game, string target, Func<Screenshot, bool> arrived, bool settle = true)
     {
         string held = "";
         int settled = 0;
@@ -709,8 +831,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 var (x, y) = shot.Has(target) ? shot.Of(target).Middle : (0.3f, 0.3f);
                 string keys = (y < 0.55f ? "w" : y > 0.75f ? "s" : "") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
                 // In, and standing on the thing's middle for two pictures in a row, not at its edge on the way past.
-                settled = arrived(shot) && keys.Length == 0 ? settled + 1 : 0;
-                if (settled >= 2)
+                settled = arrived(shot) && (keys.Length == 0 || !settle) ? settled + 1 : 0;
+                if (settled >= (settle ? 2 : 1))
                     return true;
                 if (keys != held)
                 {
@@ -770,6 +892,46 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         catch (OperationCanceledException)
         {
             // The round is over.
+        }
+    }
+
+    /// <summary>
+    /// Hunts eggs as a person does: runs for an egg it sees, and where it sees none, turns the view and runs on, looking again
+    /// at each picture, until the hunt is over.
+    /// </summary>
+    private static async Task HuntEggsAsync(GameProcess game, Func<bool> over)
+    {
+        string held = "";
+        int look = 0;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                if (over())
+                    return true;
+                var shot = await game.ShotAsync("probe");
+                string keys = "w";
+                if (Eggs.FirstOrDefault(shot.Has) is { } egg)
+                {
+                    var (x, y) = shot.Of(egg).Middle;
+                    // Right before the character's feet it is run over, not stood before.
+                    keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                }
+                else if (look++ % 4 == 0)
+                {
+                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 120 0 mouseup 3");
+                }
+                if (keys != held)
+                {
+                    Hold(game, held, "keyup");
+                    Hold(game, held = keys, "keydown");
+                }
+                return false;
+            }, TimeSpan.FromMinutes(3));
+        }
+        finally
+        {
+            Hold(game, held, "keyup");
         }
     }
 
