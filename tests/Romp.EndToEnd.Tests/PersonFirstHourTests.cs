@@ -12,8 +12,7 @@ namespace Romp.EndToEnd.Tests;
 /// round gave the player is read from the player's own client (the status it logs, the words its widgets show) and from the
 /// back end (the balances the server wrote); the servers' logs only pace the steps. Each step takes a picture of the window
 /// into <see cref="ShotsFolder"/>, and each round writes there, in <c>first-hour.log</c>, whether the player took part and
-/// what it was paid. The run is on demand (<c>first-hour.sh</c> sets <c>ROMP_FIRST_HOUR=person</c>): the faults it finds in
-/// the person's path are not all mended yet, so it is not part of the suite's pass or fail.
+/// what it was paid. It plays in the suite's Release pass, and on demand with <c>first-hour.sh</c> (<see cref="PersonRun"/>).
 /// </summary>
 public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAsyncLifetime
 {
@@ -24,7 +23,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private const string MiningGoldBoard = "DefaultMine WeeklyGold board";
 
     /// <summary>The lobby's walk-in gate to hide and seek.</summary>
-    private const string HideAndSeekGate = "Gate HideAndSeek";
+    private const string HideAndSeekGate = "Gate " + ModeNames.HideAndSeek;
 
     /// <summary>The in-room bar's balance; the chest's pop-up has a counter of that name too, which is not the player's balance.</summary>
     private const string Counter = "Wallet";
@@ -132,7 +131,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 // A person's pace: a drag of the view, then a click on the chat's button, which opens or closes the chat.
                 if (turn % 2 == 0)
-                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 80 0 mouseup 3");
+                    TurnTheView(game, 80);
                 else
                     game.ClickAt(room.Of("Chat toggle"));
                 await Task.Delay(TimeSpan.FromSeconds(4));
@@ -160,8 +159,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     [PersonTheory]
     [InlineData("lobby")]
     [InlineData("hns")]
-    [InlineData("fis")]
-    [InlineData("parkour")]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
     {
@@ -169,6 +166,15 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         var round = await PlayARoundAsync(folder, mode);
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
+
+    /// <summary>
+    /// The races' rounds, played the same way. Their Ready still leaves a player watching the round it readied for, so they play
+    /// on demand, outside the suite's pass or fail, until it is mended.
+    /// </summary>
+    [PersonTheory(onDemandOnly: true)]
+    [InlineData("fis")]
+    [InlineData("parkour")]
+    public Task APlayerPlaysARaceRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
 
     /// <summary>
     /// A player who walks from the lobby through the hide-and-seek gate while a round runs watches that round, and is asked to
@@ -210,7 +216,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             await RunToAsync(game, HideAndSeekGate, arrived: _ => LoggedSince(game, left, "Loading.."), settle: false);
             await Step(game, "hns-late-watching", () => { }, null, () => LoggedSince(game, left, RoomInView) && LoggedSince(game, left, StatusLine + "SPECTATE."),
                 TimeSpan.FromMinutes(2));
-            Assert.True(Disconnected(game, left) is null, $"The player was disconnected on the way in: {Disconnected(game, left)}");
+            // Leaving the lobby for the gate ends that room's connection; from the new room's arrival on, nothing may.
+            int arrived = game.Output.IndexOf(RoomInView, left, StringComparison.Ordinal);
 
             // The next lobby: the watcher is back in it, with the prompt to get ready, the clock counting and the note gone.
             int watched = game.Output.IndexOf(StatusLine + "SPECTATE.", left, StringComparison.Ordinal);
@@ -234,7 +241,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             await RunToAsync(game, "Ready pad", arrived: shot => !shot.Has("ReadyButton"));
             await Step(game, "hns-late-round", () => { }, StatusLine + "INGAME.", null, TimeSpan.FromMinutes(2));
-            Assert.True(Disconnected(game, left) is null, $"The player was disconnected: {Disconnected(game, left)}");
+            Assert.True(Disconnected(game, arrived) is null, $"The player was disconnected: {Disconnected(game, arrived)}");
             Report("hns late: came through the lobby's gate mid-round, watched, was asked to get ready in the next lobby, and played the next round.");
             await QuitCleanlyAsync(game, [.. company]);
         }
@@ -747,12 +754,16 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// <summary>The eggs of the lobby's hunt, as the room spawns them on a client.</summary>
     private static readonly string[] Eggs = ["GoldenEgg", "GoldenEgg(Clone)", "Egg", "Egg(Clone)"];
 
+    /// <summary>The lobby's walk-in gates, each into a room of another mode.</summary>
+    private static readonly string[] Gates =
+        [.. ModeNames.Table.Select(mode => mode.UniqueIdentifier).Where(mode => mode != ModeNames.Lobby).Select(mode => $"Gate {mode}")];
+
     private static readonly string[] Rects =
     [
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
         "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
-        HideAndSeekGate, "messageBox", "TimerContainer", "Score", .. Eggs,
+        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates,
     ];
 
     private GameProcess Bot(string mode, string profile) =>
@@ -855,9 +866,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var shot = await game.ShotAsync("probe");
             if (shot.Has(target) && shot.Of(target) is { Middle.X: > 0.35f and < 0.65f })
                 return true;
-            game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 60 0 mouseup 3");
+            TurnTheView(game, 60);
             return false;
         }, TimeSpan.FromSeconds(60));
+
+    /// <summary>
+    /// Drags the view sideways with the right button, from the window's middle. The pointer gets there a moment before the
+    /// button goes down, as a hand moves it: arriving in the frame the button is pressed, its whole way there would count as
+    /// the drag and tip the camera.
+    /// </summary>
+    private static void TurnTheView(GameProcess game, int pixels) =>
+        game.Desktop!.Send($"mousemove 640 360 sleep 0.2 mousedown 3 mousemove_relative -- {pixels} 0 mouseup 3");
 
     private static void Hold(GameProcess game, string keys, string how)
     {
@@ -885,7 +904,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
                 Press(game, "space");
                 if (turn % 3 == 2)
-                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 40 0 mouseup 3");
+                    TurnTheView(game, 40);
                 await Task.Delay(TimeSpan.FromSeconds(2), stop);
             }
         }
@@ -896,8 +915,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>
-    /// Hunts eggs as a person does: runs for an egg it sees, and where it sees none, turns the view and runs on, looking again
-    /// at each picture, until the hunt is over.
+    /// Hunts eggs as a person does: runs for an egg it sees, and where it sees none runs on across the meadow, keeping clear
+    /// of the gates to other modes, looking again at each picture, until the hunt is over.
     /// </summary>
     private static async Task HuntEggsAsync(GameProcess game, Func<bool> over)
     {
@@ -911,15 +930,21 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     return true;
                 var shot = await game.ShotAsync("probe");
                 string keys = "w";
-                if (Eggs.FirstOrDefault(shot.Has) is { } egg)
+                if (Gates.FirstOrDefault(gate => shot.Has(gate) && shot.Of(gate).Bottom - shot.Of(gate).Top > 0.3f) is { } near)
+                {
+                    // A gate close ahead leads out of the lobby: a person hunting eggs keeps clear of it.
+                    keys = "s" + (shot.Of(near).Middle.X < 0.5f ? "d" : "a");
+                }
+                else if (Eggs.FirstOrDefault(shot.Has) is { } egg)
                 {
                     var (x, y) = shot.Of(egg).Middle;
                     // Right before the character's feet it is run over, not stood before.
                     keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
                 }
-                else if (look++ % 4 == 0)
+                else
                 {
-                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 120 0 mouseup 3");
+                    // Nothing in sight: on across the meadow, now bearing left, now right.
+                    keys = (look++ / 10 % 2 == 0) ? "wa" : "wd";
                 }
                 if (keys != held)
                 {
@@ -954,22 +979,35 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 }
 
-/// <summary>A test of <see cref="PersonFirstHourTests"/>: it runs when <c>ROMP_FIRST_HOUR</c> is "person", and is skipped otherwise.</summary>
+/// <summary>When the person's run plays: in the Release build that players run, and in any build on demand.</summary>
+internal static class PersonRun
+{
+    /// <summary><c>ROMP_FIRST_HOUR=person</c>, as <c>first-hour.sh</c> sets it, plays every case in any build.</summary>
+    public static bool OnDemand => Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") == "person";
+
+    /// <summary>Why a case does not play here, or null where it does.</summary>
+    public static string? Skip(bool onDemandOnly) =>
+        OnDemand ? null
+        : onDemandOnly ? "this case of the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh"
+        : Release ? null
+        : "the person's first hour plays the Release build players run; tests/Romp.EndToEnd.Tests/first-hour.sh runs it on demand";
+
+#if DEBUG
+    private const bool Release = false;
+#else
+    private const bool Release = true;
+#endif
+}
+
+/// <summary>A case of <see cref="PersonFirstHourTests"/>: see <see cref="PersonRun"/> for where it plays.</summary>
 public sealed class PersonFactAttribute : FactAttribute
 {
-    public PersonFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") != "person")
-            Skip = "the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh";
-    }
+    public PersonFactAttribute() => Skip = PersonRun.Skip(onDemandOnly: false);
 }
 
 /// <inheritdoc cref="PersonFactAttribute"/>
 public sealed class PersonTheoryAttribute : TheoryAttribute
 {
-    public PersonTheoryAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") != "person")
-            Skip = "the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh";
-    }
+    /// <summary>A case that still fails for reasons of its own plays only on demand, outside the suite's pass or fail.</summary>
+    public PersonTheoryAttribute(bool onDemandOnly = false) => Skip = PersonRun.Skip(onDemandOnly);
 }
