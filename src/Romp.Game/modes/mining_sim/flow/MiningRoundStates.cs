@@ -157,15 +157,7 @@ namespace GameModes.MiningSim.Flow
                 .ToList();
             if (areas.Count == 0)
                 return;
-            if (FindObjectOfType<ThirdPersonCamera>() is { } camera)
-            {
-                if (camera.XAxis is { } x)
-                    x.Value = -25;
-                if (camera.YAxis is { } y)
-                    y.Value = -90;
-                if (camera.DeltaZoom is { } zoom)
-                    zoom.Value = 0;
-            }
+            MiningSurfaceView.FaceTheMines();
             MiningSimEasyEvents.MoveLocalPlayerOntoSurface();
         }
 
