@@ -26,6 +26,8 @@ internal static class MiningRoundRoom
         var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
         room.Server.Run(() =>
         {
+            // The round puts players on the surface and in the hospital: as in a real room, the server judges those moves.
+            Core.Character.MotionJudging.Current.Enabled = true;
             ActiveGameMode.GetValueAs<MiningSimulatorMode>()!._defaultSettings = settings;
             GameObject.Find(MiningSimCoinSpawner.AnchorsName)!.name = "Unused anchors";
             var anchors = new GameObject(MiningSimCoinSpawner.AnchorsName);

@@ -285,7 +285,9 @@ namespace GameModes.MiningSim.Flow
         /// <summary>The late joiner's seed and, when it lies in a stay, the stay's seconds left (0 for none).</summary>
         public TargetRpc<(int Seed, int StayLeft)> PlayerConnectedRpc => field ??= new(joined =>
         {
-            MiningSimEasyEvents.TeleportToNearestSurface();
+            // A joiner in a stay goes nowhere but its bed: a surface move asked first would only be refused.
+            if (joined.StayLeft <= 0)
+                MiningSimEasyEvents.TeleportToNearestSurface();
             MiningRound.ApplySeed(joined.Seed);
             _settings = MiningRound.Settings();
             Init();
