@@ -74,7 +74,7 @@ public sealed class MiningRoundTests
     public void ALateJoinerLandsWhereTheRoundIs(string point)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, Long());
+        using var room = Open(seats, Long(), judged: true);
         NetworkRoom.Join(room, seats, "ann", "Ann");
         if (point == "stay")
             room.Server.Run(() => MiningRoundHospital.Current.SecondsLeft = _ => 42);
