@@ -8,6 +8,12 @@ namespace GameModes.MiningSim.UI;
 /// <summary>The mining HUD's layout: the top panel and backpack at the top, the ore panel with its bar above the middle.</summary>
 public static class MiningSimUITemplate
 {
+    /// <summary>The HUD's count of ores in the backpack, "3 / 10".</summary>
+    public const string BackpackCountName = "BackpackCount";
+
+    /// <summary>The mining panel's line naming the block under the tool and its health.</summary>
+    public const string OreNameName = "OreName";
+
     public static readonly Color Gold = Color.FromRgb(0xFFC928);
 
     public static MiningSimUI Build(Component? parent = null)
@@ -48,7 +54,7 @@ public static class MiningSimUITemplate
         // A tap on the backpack opens its upgrades.
         fields.BackpackIcon.raycastTarget = true;
         fields.BackpackIcon.gameObject.AddComponent<Button>(button => button.targetGraphic = fields.BackpackIcon);
-        fields.BackpackText = Widgets.Label(pack, "0 / 0", TextStyle.Hud with { Color = Color.white }, TextAnchor.MiddleLeft).OneLine().Size(150, 44);
+        fields.BackpackText = Widgets.Label(pack, "0 / 0", TextStyle.Hud with { Color = Color.white }, TextAnchor.MiddleLeft).OneLine().Size(150, 44).Named(BackpackCountName);
         var sell = Widgets.IconButton(pack, Icon.Coin, null, Palette.Green, 56).Named("ToSurfaceBtn");
         fields.ToSurface = sell.gameObject;
         fields.ToSurfaceBorder = sell.GetComponent<Image>();
@@ -56,7 +62,7 @@ public static class MiningSimUITemplate
         // The ore under the tool: its name and health, its value and the drilling bar.
         var ore = Widgets.Panel(page, Palette.Glass).Named("MiningPanel").At(TextAnchor.LowerCenter, 0, 180).Size(360, 120);
         fields.MiningPanel = ore.gameObject;
-        fields.OreName = Widgets.Label(ore, "", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().At(TextAnchor.UpperCenter, 0, -6).Size(330, 40);
+        fields.OreName = Widgets.Label(ore, "", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().At(TextAnchor.UpperCenter, 0, -6).Size(330, 40).Named(OreNameName);
         var value = Widgets.Row(ore, 6, TextAnchor.MiddleCenter).Named("OreValue").At(TextAnchor.MiddleCenter, 0, -4).Size(200, 34);
         fields.OreIcon = Widgets.Picture(value, Icon.Coin, 30).Named("oreIcon").gameObject;
         fields.OreValue = Widgets.Label(value, "0", TextStyle.Hud with { Size = 26 }, TextAnchor.MiddleLeft).OneLine().Size(120, 34);
