@@ -105,6 +105,41 @@ public sealed class HostileLoadTests
         Array.ForEach(idle, link => link.Dispose());
     }
 
+    /// <summary>
+    /// Forty sockets that connect and never sign in, kept open as fast as they are dropped, from ten addresses or from the real
+    /// client's own: the server holds only its small pool of them, and the oldest gives its place to the real client at once.
+    /// </summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)]
+    public void SilentSocketsHeldAgainstARealClientGiveUpTheirPlacesOldestFirst(int addresses)
+    {
+        using var room = TestRoom.Dedicated(SessionTests.SetUpWithDoorman, 0);
+        var (transport, manager) = ((MemoryTransport)Transport.Active, room.Server.Manager);
+        // Only the pool is under test here, not the join rate of an address.
+        manager.JoinBurstPerAddress = 100;
+        var server = room.Server.Server;
+        List<ILink> silent = [];
+        for (int index = 0; index < 40; index++)
+        {
+            silent.Add(transport.ConnectFrom(addresses == 0 ? "localhost" : $"10.0.1.{index % addresses}"));
+            room.Step();
+        }
+        int[] held = [.. server.connections.Keys.Order()];
+        var peer = room.AddPeer();
+        peer.Find<SessionTests.Doorman>().Password = "sesame";
+
+        peer.Run(peer.Manager.StartClient);
+        room.StepUntil(() => peer.Client.localPlayer != null, maxFrames: 10);
+
+        Assert.Equal(addresses == 0 ? manager.MaxPendingConnectionsPerAddress : manager.MaxPendingConnections, held.Length);
+        Assert.Equal(40, held[^1]);
+        Assert.Equal([.. held.Skip(1), 41], server.connections.Keys.Order());
+        Assert.True(server.connections[41].isAuthenticated);
+        Assert.Single(room.Log.Expect(LogType.Warning, "Dropping connection 1 "));
+        silent.ForEach(link => link.Dispose());
+    }
+
     [Fact]
     public void AClientThatOnlyPingsIsDroppedAsIdleWhileOneThatPlaysStays()
     {

@@ -3,12 +3,28 @@ using System.Text;
 namespace Romp.Contracts.Text;
 
 /// <summary>
-/// Finds listed words in player text. Only whole words count, so a place name that hides a word inside it passes; to catch the
-/// usual disguises, case is folded, look-alike digits and symbols read as the letters they stand for, and single letters split by
-/// dots, dashes or spaces ("w.o.r.d") are read together.
+/// Finds listed words in player text. Only whole words count, so a place name that hides a word inside it passes. To catch the
+/// usual disguises, the text is read the way a reader sees it before it is matched: case is folded; accents, full-width forms and
+/// letters of other scripts that look like Latin ones are read as the plain letter; look-alike digits and symbols read as the
+/// letters they stand for, except at a word's edge, where they may as well be punctuation ("word!"); a letter repeated to stretch
+/// a word ("woooord") matches the word with that letter once or twice; and single letters split by dots, dashes or spaces
+/// ("w.o.r.d") are read together.
 /// </summary>
 public static class WordFilter
 {
+    /// <summary>Stretched letters of one word tried both ways; past that, the rest are read once each.</summary>
+    private const int MaxStretchesTried = 6;
+
+    /// <summary>
+    /// Letters that read as plain Latin ones, beside the letter each reads as: Latin letters with accents or strokes, then
+    /// Cyrillic and Greek look-alikes. Kept as a table, since the text is read the same way with or without the platform's
+    /// language data.
+    /// </summary>
+    private const string LookAlikes = "àáâãäåæçèéêëìíîïðñòóôõöøùúûüýþÿāăąćĉċčďđēĕėęěĝğġģĥħĩīĭįıĵķĺļľŀłńņňŉōŏőœŕŗřśŝşšßţťŧũūŭůűųŵŷźżžавеёкмнорстухіїјѕԁαβεικνορτυχ";
+
+    /// <inheritdoc cref="LookAlikes"/>
+    private const string LookedLike = "aaaaaaaceeeeiiiidnoooooouuuuytyaaaccccddeeeeegggghhiiiiijklllllnnnnoooorrrssssstttuuuuuuwyzzzabeekmhopctyxiijsdabeikvoptux";
+
     /// <summary>Whether the text holds a word of <see cref="WordLists.BadWords"/>.</summary>
     public static bool ContainsBadWord(string? text) => ContainsAny(text, WordLists.BadWords);
 
@@ -17,9 +33,9 @@ public static class WordFilter
     {
         if (string.IsNullOrEmpty(text))
             return false;
-        foreach (string word in WordsOf(text))
+        foreach (var candidate in Candidates(text))
         {
-            if (words.Contains(word))
+            if (IsListed(candidate.Word, words))
                 return true;
         }
 
@@ -28,7 +44,7 @@ public static class WordFilter
 
     /// <summary>
     /// The text with every character of a listed word, as <see cref="ContainsAny"/> finds them, replaced by
-    /// <paramref name="mask"/>; the rest, separators of a split word included, stays as it is.
+    /// <paramref name="mask"/>; the rest, separators of a split word and punctuation at a word's edge included, stays as it is.
     /// </summary>
     public static string Replace(string? text, char mask = '*') => Replace(text, WordLists.BadWords, mask);
 
@@ -37,44 +53,17 @@ public static class WordFilter
     {
         if (string.IsNullOrEmpty(text))
             return text ?? "";
-        List<(int Start, int End, string Word)> runs = [];
-        var word = new StringBuilder();
-        for (int index = 0; index <= text.Length; index++)
-        {
-            if (index < text.Length && LetterOf(text[index]) is { } letter)
-            {
-                word.Append(letter);
-                continue;
-            }
-            if (word.Length > 0)
-                runs.Add((index - word.Length, index, word.ToString()));
-            word.Clear();
-        }
-
         char[]? masked = null;
-        void Mask(int start, int end)
+        foreach (var candidate in Candidates(text))
         {
+            if (!IsListed(candidate.Word, words))
+                continue;
             masked ??= text.ToCharArray();
-            for (int index = start; index < end; index++)
+            for (int index = candidate.Start; index < candidate.End; index++)
             {
                 if (LetterOf(text[index]) is not null)
                     masked[index] = mask;
             }
-        }
-
-        for (int run = 0; run < runs.Count; run++)
-        {
-            if (words.Contains(runs[run].Word))
-                Mask(runs[run].Start, runs[run].End);
-            if (runs[run].Word.Length != 1)
-                continue;
-            var joined = new StringBuilder(runs[run].Word);
-            int last = run;
-            while (last + 1 < runs.Count && runs[last + 1].Word.Length == 1)
-                joined.Append(runs[++last].Word);
-            if (last > run && words.Contains(joined.ToString()))
-                Mask(runs[run].Start, runs[last].End);
-            run = last;
         }
 
         return masked is null ? text : new string(masked);
@@ -89,42 +78,127 @@ public static class WordFilter
         return folded.ToString();
     }
 
-    /// <summary>The folded words of the text, and every run of single letters split by separators, joined.</summary>
+    /// <summary>The folded words of the text as <see cref="ContainsAny"/> reads them, before stretched letters are shortened.</summary>
     public static IEnumerable<string> WordsOf(string text)
     {
-        List<string> words = [];
-        var word = new StringBuilder();
-        foreach (char character in text)
-        {
-            if (LetterOf(character) is { } letter)
-            {
-                word.Append(letter);
-            }
-            else if (word.Length > 0)
-            {
-                words.Add(word.ToString());
-                word.Clear();
-            }
-        }
-
-        if (word.Length > 0)
-            words.Add(word.ToString());
-
-        for (int start = 0; start < words.Count; start++)
-        {
-            yield return words[start];
-            if (words[start].Length != 1)
-                continue;
-
-            var joined = new StringBuilder(words[start]);
-            int end = start + 1;
-            while (end < words.Count && words[end].Length == 1)
-                joined.Append(words[end++]);
-            if (end - start > 1)
-                yield return joined.ToString();
-            start = end - 1;
-        }
+        foreach (var candidate in Candidates(text))
+            yield return candidate.Word;
     }
+
+    /// <summary>
+    /// Every word the text may be read as, with the characters it spans: each run of letters and look-alikes whole and without
+    /// the look-alike symbols at its edges, and each series of single letters split by separators, joined.
+    /// </summary>
+    private static List<(int Start, int End, string Word)> Candidates(string text)
+    {
+        List<(int Start, int End, string Word)> candidates = [];
+        // The runs with their edges trimmed: what a split word's letters are read from.
+        List<(int Start, int End)> cores = [];
+        int start = -1;
+        for (int index = 0; index <= text.Length; index++)
+        {
+            if (index < text.Length && LetterOf(text[index]) is not null)
+            {
+                if (start < 0)
+                    start = index;
+                continue;
+            }
+            if (start < 0)
+                continue;
+            candidates.Add((start, index, Folded(text, start, index)));
+            var (coreStart, coreEnd) = (start, index);
+            while (coreStart < coreEnd && !IsLetter(text[coreStart]))
+                coreStart++;
+            while (coreEnd > coreStart && !IsLetter(text[coreEnd - 1]))
+                coreEnd--;
+            if (coreEnd > coreStart && (coreStart, coreEnd) != (start, index))
+                candidates.Add((coreStart, coreEnd, Folded(text, coreStart, coreEnd)));
+            cores.Add(coreEnd > coreStart ? (coreStart, coreEnd) : (start, index));
+            start = -1;
+        }
+
+        for (int first = 0; first < cores.Count; first++)
+        {
+            if (!IsSingle(cores[first]))
+                continue;
+            int last = first;
+            while (last + 1 < cores.Count && IsSingle(cores[last + 1]))
+                last++;
+            if (last > first)
+            {
+                var joined = new StringBuilder();
+                for (int core = first; core <= last; core++)
+                    joined.Append(Folded(text, cores[core].Start, cores[core].End));
+                candidates.Add((cores[first].Start, cores[last].End, joined.ToString()));
+            }
+            first = last;
+        }
+
+        return candidates;
+
+        static bool IsSingle((int Start, int End) core) => core.End - core.Start == 1;
+    }
+
+    /// <summary>
+    /// Listed as it is, or once its stretched letters are shortened to one or two each. A letter three times or more is
+    /// stretched; one doubled only where it is the word's only repeated letter, since real words carry several ("assess" must
+    /// not be read as another word).
+    /// </summary>
+    private static bool IsListed(string word, IReadOnlySet<string> words)
+    {
+        if (words.Contains(word))
+            return true;
+        List<(char Letter, int Count)> runs = [];
+        foreach (char letter in word)
+        {
+            if (runs.Count > 0 && runs[^1].Letter == letter)
+                runs[^1] = (letter, runs[^1].Count + 1);
+            else
+                runs.Add((letter, 1));
+        }
+
+        int repeated = 0;
+        foreach (var run in runs)
+            repeated += run.Count > 1 ? 1 : 0;
+        if (repeated == 0)
+            return false;
+        bool IsStretched(int count) => count > 2 || count == 2 && repeated == 1;
+        int stretched = 0;
+        foreach (var run in runs)
+            stretched += IsStretched(run.Count) ? 1 : 0;
+        int tried = Math.Min(stretched, MaxStretchesTried);
+        var shortened = new StringBuilder(word.Length);
+        for (int choice = 0; choice < 1 << tried; choice++)
+        {
+            shortened.Clear();
+            int seen = 0;
+            foreach (var (letter, count) in runs)
+            {
+                if (!IsStretched(count))
+                {
+                    shortened.Append(letter, count);
+                    continue;
+                }
+                bool twice = seen < tried && (choice & (1 << seen)) != 0;
+                seen++;
+                shortened.Append(letter, twice ? 2 : 1);
+            }
+            if (shortened.Length < word.Length && words.Contains(shortened.ToString()))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static string Folded(string text, int start, int end)
+    {
+        var folded = new StringBuilder(end - start);
+        for (int index = start; index < end; index++)
+            folded.Append(LetterOf(text[index]));
+        return folded.ToString();
+    }
+
+    private static bool IsLetter(char character) => char.IsLetter(character);
 
     private static char? LetterOf(char character) => character switch
     {
@@ -136,7 +210,22 @@ public static class WordFilter
         '7' or '+' => 't',
         '8' => 'b',
         '9' => 'g',
-        _ when char.IsLetter(character) => char.ToLowerInvariant(character),
+        _ when char.IsLetter(character) => PlainLetter(character),
         _ => null,
     };
+
+    /// <summary>The lower-case Latin letter a reader takes a letter for: without its accents, in its plain width, across scripts.</summary>
+    private static char PlainLetter(char letter)
+    {
+        char lower = char.ToLowerInvariant(letter);
+        if (lower < 0x80)
+            return lower;
+        // The full-width forms of the Latin letters.
+        if (lower is >= '\uFF41' and <= '\uFF5A')
+            return (char)('a' + (lower - '\uFF41'));
+        if (lower is >= '\uFF21' and <= '\uFF3A')
+            return (char)('a' + (lower - '\uFF21'));
+        int lookAlike = LookAlikes.IndexOf(lower, StringComparison.Ordinal);
+        return lookAlike >= 0 ? LookedLike[lookAlike] : lower;
+    }
 }

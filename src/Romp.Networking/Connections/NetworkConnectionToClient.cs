@@ -33,6 +33,12 @@ public sealed class NetworkConnectionToClient : NetworkConnection
     /// <summary>When the client last sent anything but a ping.</summary>
     internal double LastActiveAt { get; private set; } = Time.unscaledTimeAsDouble;
 
+    /// <summary>
+    /// Whether it has sent a message that a handler took, such as its sign-in: pings and a message sent only in part do not count,
+    /// so a socket that merely holds its place stays silent.
+    /// </summary>
+    internal bool HasSpoken { get; set; }
+
     /// <summary>The scene objects whose spawn the client has asked to have again.</summary>
     internal HashSet<uint> RepeatedSpawns { get; } = [];
 

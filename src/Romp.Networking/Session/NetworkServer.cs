@@ -97,10 +97,14 @@ public sealed partial class NetworkServer
         _listening?.FindReadable();
         for (int accepted = 0; accepted < listener.MaxAcceptsPerFrame && _listening?.Accept() is { } link; accepted++)
         {
-            if (_admission.Refusal(link.Host, listener, _connections) is { } reason)
+            if (_admission.Refusal(link.Host, listener, _connections, out var displaced) is { } reason)
+            {
                 _admission.Refuse(link, reason);
-            else
-                Open(++_lastConnectionId, link);
+                continue;
+            }
+            if (displaced is not null)
+                _admission.Displace(displaced);
+            Open(++_lastConnectionId, link);
         }
         _admission.Report(listener);
 
@@ -150,6 +154,7 @@ public sealed partial class NetworkServer
                 uint id = reader.ReadUInt();
                 if (!_handlers.TryHandle(id, sender, reader))
                     throw new InvalidDataException($"It sent the unknown message {id:X8}.");
+                sender.HasSpoken = true;
                 break;
             case MessageKind.Ping:
                 AnswerPing(sender, reader);

@@ -30,6 +30,32 @@ public sealed class ConnectionGuardTests
         room.Log.Expect(LogType.Information, "connecting to localhost:");
     }
 
+    /// <summary>
+    /// The room closes the client's first connection while the fleet is still checking its seat, as a crowded room drops a
+    /// connection that has not got in: the client says so and connects again, and the overlay stays until it is in the room.
+    /// </summary>
+    [Fact]
+    public void AConnectionClosedInItsHandshakeIsSaidAndMadeAgainAndTheOverlayWaitsForTheRoom()
+    {
+        var seats = new FakeSeats { Answer = new TaskCompletionSource() };
+        using var room = NetworkRoom.Open(seats);
+        var ann = ConnectionRoom.Arrive(room, seats, "ann");
+        room.StepUntil(() => room.Log.Messages.Any(message => message.StartsWith("authenticating client...")), maxFrames: 400);
+
+        room.Server.Server.connections.Values.Single().Disconnect();
+        var answer = seats.Answer;
+        seats.Answer = null;
+        answer.SetResult();
+        room.StepUntil(() => ann.Client.localPlayer != null || room.Log.Messages.Any(message => message.Contains("the room is in view")), maxFrames: 400);
+        Assert.NotNull(ann.Client.localPlayer);
+        room.StepUntil(() => room.Log.Messages.Any(message => message.Contains("the room is in view")), maxFrames: 400);
+
+        Assert.Single(room.Log.Expect(LogType.Warning, "closed the connection before letting it in; trying again"));
+        Assert.Single(room.Log.Expect(LogType.Information, "the room is in view"));
+        Assert.False(ConnectionRoom.Status(ann).CanvasActive);
+        Assert.True(ann.Client.connection!.isAuthenticated);
+    }
+
     [Fact]
     public void NoServerAnsweringTimesOutAfterFifteenChecks()
     {

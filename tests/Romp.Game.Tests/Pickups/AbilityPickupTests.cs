@@ -44,9 +44,9 @@ public sealed class AbilityPickupTests
         Assert.Equal(collected ? [.. BarAbilities.Take(4), Picked] : BarAbilities.Take(5), running);
         Assert.False(ann.CopyOf(pickup).GetComponent<Collider>()!.enabled);
         Assert.Equal(collected, room.Server.Run(() => AbilityGrants.Current.IsGranted(ann.Client.localPlayer!.netId, Picked)));
-        // Only a claim the server accepted hides the pickup from everyone else.
-        Assert.Equal(!collected, bob.Run(() => bob.CopyOf(pickup).GetComponentInChildren<MeshRenderer>()!.enabled));
-        Assert.Equal(!collected, bob.Run(() => bob.CopyOf(pickup).GetComponent<Collider>()!.enabled));
+        // Taken or not, it is still there for everyone else.
+        Assert.True(bob.Run(() => bob.CopyOf(pickup).GetComponentInChildren<MeshRenderer>()!.enabled));
+        Assert.True(bob.Run(() => bob.CopyOf(pickup).GetComponent<Collider>()!.enabled));
     }
 
     public static TheoryData<bool, bool, bool> Grants => new()
@@ -103,14 +103,23 @@ public sealed class AbilityPickupTests
             room.Log.Expect(LogType.Warning, "who has left");
     }
 
-    [Fact]
-    public void AClaimForAnAbilityPickupFromAfarOrAfterAnotherIsRefusedAndGrantsNothing()
+    /// <summary>
+    /// Bob asks from afar, before and after Ann takes the pickup, then comes to it and asks again whatever his client shows. A
+    /// pickup for every player gives him his own; one kept in the inventory has gone to Ann alone and is hidden for everyone, as
+    /// Carl, who never comes near, sees.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAbilityPickupIsForEveryPlayerWithinReachAndAKeptOneForItsFirstTakerOnly(bool kept)
     {
         var seats = new FakeSeats();
         using var room = OpenWithLoader(seats);
         var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
-        var pickup = SpawnAbilityPickup(room, PickupPlace, Picked);
+        var carl = NetworkRoom.Join(room, seats, "carl");
+        var pickup = SpawnAbilityPickup(room, PickupPlace, Picked, configure => configure.AddToInventory = kept);
         room.StepSeconds(0.6f);
+        var (annId, bobId) = (ann.Client.localPlayer!.netId, bob.Client.localPlayer!.netId);
 
         bob.Run(() => bob.CopyOf(pickup).ClaimCommand.Send());
         room.Settle();
@@ -123,14 +132,22 @@ public sealed class AbilityPickupTests
         });
         ann.Run(() => ann.CopyOf(pickup).DestroyCommand.Send());
         room.Settle();
+        Assert.False(room.Server.Run(() => AbilityGrants.Current.IsGranted(bobId, Picked)));
+        // A kept one that Ann took is hidden for everyone, and refused to Bob for that before his distance counts.
+        Assert.Equal(kept ? 1 : 2, room.Log.Expect(LogType.Warning, "units away").Count);
+
+        WalkTo(room, (ann, PickupPlace + 6 * Vector3.left), (bob, PickupPlace));
+        bob.Run(() => bob.CopyOf(pickup).ClaimCommand.Send());
+        room.Settle();
 
         Assert.True(room.Server.Holds(pickup));
         Assert.Equal(2, room.Log.Expect(LogType.Warning, "it stays when taken").Count);
-        var (annId, bobId) = (ann.Client.localPlayer!.netId, bob.Client.localPlayer!.netId);
         Assert.True(room.Server.Run(() => AbilityGrants.Current.IsGranted(annId, Picked)));
-        Assert.False(room.Server.Run(() => AbilityGrants.Current.IsGranted(bobId, Picked)));
-        room.Log.Expect(LogType.Warning, "units away");
-        room.Log.Expect(LogType.Warning, "took it first");
+        Assert.Equal(!kept, room.Server.Run(() => AbilityGrants.Current.IsGranted(bobId, Picked)));
+        Assert.Equal(!kept, bob.Player<AbilitySystem>().ContainsAbility(Picked, out _));
+        Assert.Equal(!kept, carl.Run(() => carl.CopyOf(pickup).GetComponentInChildren<MeshRenderer>()!.enabled));
+        Assert.Equal(!kept, carl.Run(() => carl.CopyOf(pickup).GetComponent<Collider>()!.enabled));
+        Assert.Equal(kept ? 2 : 0, room.Log.Entries.Count(entry => entry.Message.Contains("it is hidden for everyone")));
         Assert.True(bob.Client.isConnected);
     }
 }

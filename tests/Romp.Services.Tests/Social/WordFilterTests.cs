@@ -24,6 +24,38 @@ public sealed class WordFilterTests
     public void OnlyWholeListedWordsAreCaughtThroughTheirDisguises(string text, bool caught) =>
         Assert.Equal(caught, WordFilter.ContainsBadWord(text));
 
+    /// <summary>A chat line as a player would dress a word up to get it past, and real words that hold a listed one or look close.</summary>
+    [Theory]
+    [InlineData("shit!", true)]
+    [InlineData("SHIT!!!", true)]
+    [InlineData("what the fuck?!", true)]
+    [InlineData("!shit", true)]
+    [InlineData("sh1t", true)]
+    [InlineData("shiiiit", true)]
+    [InlineData("shiit", true)]
+    [InlineData("fuuuuuck", true)]
+    [InlineData("fück", true)]
+    [InlineData("FÙCK", true)]
+    [InlineData("ｓｈｉｔ", true)]
+    [InlineData("ѕhіt", true)]
+    [InlineData("f.u.c.k!", true)]
+    [InlineData("...bitch...", true)]
+    [InlineData("b!tch", true)]
+    [InlineData("hello!", false)]
+    [InlineData("assess the class", false)]
+    [InlineData("assassin", false)]
+    [InlineData("a glass of grass", false)]
+    [InlineData("passing the bass", false)]
+    [InlineData("shitake", false)]
+    [InlineData("cocktail", false)]
+    [InlineData("Essex and Sussex", false)]
+    [InlineData("Scunthorpe!", false)]
+    [InlineData("café", false)]
+    [InlineData("I!", false)]
+    [InlineData("so cool!!!", false)]
+    public void PunctuationAndSpellingDoNotHideAListedWordAndWordsThatMerelyHoldOneStay(string text, bool caught) =>
+        Assert.Equal(caught, WordFilter.ContainsBadWord(text));
+
     [Theory]
     [InlineData("Scunthorpe is lovely", "Scunthorpe is lovely")]
     [InlineData("what the fuck", "what the ****")]
@@ -32,6 +64,9 @@ public sealed class WordFilterTests
     [InlineData("s.h.i.t happens", "*.*.*.* happens")]
     [InlineData("a s s", "* * *")]
     [InlineData("a b c", "a b c")]
+    [InlineData("shit!", "****!")]
+    [InlineData("you fück!!", "you ****!!")]
+    [InlineData("f.u.c.k!", "*.*.*.*!")]
     [InlineData("<sprite=101> shit <color=red>", "<sprite=101> **** <color=red>")]
     [InlineData("", "")]
     public void ReplacingMasksTheLettersOfEveryCaughtWordAndNothingElse(string text, string expected) =>

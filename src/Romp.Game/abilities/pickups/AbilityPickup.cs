@@ -8,8 +8,10 @@ namespace Framework.Gameplay;
 
 /// <summary>
 /// A floating box that gives the player who walks into it an ability. The collecting client takes the ability and tells the
-/// server, whose first accepted claim makes it the player's in the room; with <see cref="AddToInventory"/> the server keeps it in
-/// the player's inventory too. The pickup stays in the scene and can be shown again.
+/// server, whose accepted claim makes it the player's in the room. It is there for every player: taking it hides it on the
+/// taker's own client only, and each other player within reach may take it too (target practice's few water guns arm a whole
+/// room). With <see cref="AddToInventory"/> the server keeps the item in the player's inventory, and such a pickup has one
+/// taker: it is hidden for everyone once taken, and comes back only when its grant falls through.
 /// </summary>
 public class AbilityPickup : PickupBase
 {
@@ -30,6 +32,9 @@ public class AbilityPickup : PickupBase
 
     private Collider? _collider;
     private bool _pickupInProgress;
+
+    /// <summary>On the server: hidden for everyone, so that only those who hold a claim to it may still claim it.</summary>
+    private bool _hiddenForAll;
     private readonly PreviewPicture _icon = new();
 
     /// <summary>True while the server waits for the back end's grant.</summary>
@@ -38,12 +43,23 @@ public class AbilityPickup : PickupBase
     /// <summary>The collector's word that it took the ability; the first within reach is believed.</summary>
     public Command ClaimCommand => field ??= new(sender =>
     {
-        if (Ability == null || sender.identity is not { } player || !PickupClaims.TryClaim(this, player))
+        if (Ability == null || sender.identity is not { } player)
+            return;
+        if (_hiddenForAll && !PickupClaims.Current.IsHeldBy(this, player))
+        {
+            Log.Warning($"A claim of '{name}' from {sender} is refused: it is hidden for everyone.", this);
+            return;
+        }
+        if (!PickupClaims.TryClaim(this, player))
             return;
         AbilityGrants.Current.Grant(player.netId, Ability.Guid);
-        if (HideOnPickup)
+        // What everyone may take stays for the others; what one takes, nobody else may be seen to collect.
+        if (HideOnPickup && Takers == PickupTakers.One)
             SetItemVisibleCommand(false);
     }, requiresAuthority: false);
+
+    /// <inheritdoc cref="AbilityPickup"/>
+    public override PickupTakers Takers => AddToInventory ? PickupTakers.One : PickupTakers.EveryPlayer;
 
     /// <summary>Which ability a spawned pickup gives, for the clients that did not build it.</summary>
     public SyncVar<string?> AbilityGuid => field ??= new(null, (_, guid) => TakeAbility(guid));
@@ -89,8 +105,10 @@ public class AbilityPickup : PickupBase
     /// <summary>Server only: shows or hides the pickup on every client.</summary>
     public void SetItemVisibleCommand(bool show)
     {
-        if (RequireServer())
-            SetItemVisibleRpc.Send(show);
+        if (!RequireServer())
+            return;
+        _hiddenForAll = !show;
+        SetItemVisibleRpc.Send(show);
     }
 
     /// <summary>Brings the pickup back on this peer: the show animation enables it when it ends.</summary>

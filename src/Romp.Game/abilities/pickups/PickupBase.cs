@@ -59,6 +59,12 @@ public abstract class PickupBase : NetworkBehaviour
             server.Destroy(gameObject);
     }, requiresAuthority: false);
 
+    /// <summary>
+    /// Whether one player takes it, or every player may. A kind for one taker says in its own text when it comes back: coins,
+    /// eggs and bubbles never do, since they end when taken; the hide-and-seek hourglass after its cool-down.
+    /// </summary>
+    public virtual PickupTakers Takers => PickupTakers.One;
+
     /// <summary>Whether taking the pickup uses it up, so that its taker may end it for everyone.</summary>
     protected virtual bool EndsWhenTaken => false;
 

@@ -5,7 +5,8 @@ namespace Framework.Gameplay;
 /// <summary>
 /// The server's record of who took which pickup. Collecting is decided on the collecting client, so two clients can both believe
 /// they took one coin; the server believes only the first whose own character stood within reach of it, and every later request
-/// about that pickup from anyone else is refused. What a pickup pays, sounds or destroys on the server goes through here.
+/// about that pickup from anyone else is refused. A pickup for every player (<see cref="PickupTakers.EveryPlayer"/>) is taken
+/// by each player within reach for itself instead. What a pickup pays, sounds or destroys on the server goes through here.
 /// </summary>
 public sealed class PickupClaims
 {
@@ -16,6 +17,9 @@ public sealed class PickupClaims
     public const float SlackUnits = 1;
 
     private readonly Dictionary<PickupBase, NetworkIdentity> _holders = [];
+
+    /// <summary>Who took each pickup that is for every player.</summary>
+    private readonly HashSet<(PickupBase Pickup, NetworkIdentity Player)> _takers = [];
 
     /// <summary>Who was told no about what: a client that keeps asking is logged once per pickup.</summary>
     private readonly HashSet<(PickupBase Pickup, NetworkIdentity Player)> _refused = [];
@@ -35,15 +39,18 @@ public sealed class PickupClaims
     public static bool InReach(PickupBase pickup, NetworkIdentity player) =>
         Vector3.Distance(pickup.transform.position, player.transform.position) <= ReachUnits + pickup.Radius + SlackUnits;
 
-    /// <summary>The player that holds the pickup's claim, or null.</summary>
+    /// <summary>The player that holds the pickup's claim, or null; always null for a pickup that is for every player.</summary>
     public NetworkIdentity? HolderOf(PickupBase pickup) => _holders.GetValueOrDefault(pickup) is { IsDestroyed: false } holder ? holder : null;
 
-    public bool IsHeldBy(PickupBase pickup, NetworkIdentity? player) => player is not null && HolderOf(pickup) == player;
+    /// <summary>Whether the player holds the pickup's claim, or has taken its own of a pickup for every player.</summary>
+    public bool IsHeldBy(PickupBase pickup, NetworkIdentity? player) =>
+        player is not null && (HolderOf(pickup) == player || _takers.Contains((pickup, player)));
 
     /// <summary>Lets the pickup be taken again, by anyone: for a pickup that is shown again after its grant fell through.</summary>
     public void Release(PickupBase pickup)
     {
         _holders.Remove(pickup);
+        _takers.RemoveWhere(entry => entry.Pickup == pickup);
         _refused.RemoveWhere(entry => entry.Pickup == pickup);
     }
 
@@ -62,7 +69,10 @@ public sealed class PickupClaims
             Log.Warning($"A claim of '{(pickup == null ? "a pickup that is gone" : pickup.name)}' from {sender} is refused: there is no such pickup or player.");
             return false;
         }
-        if (HolderOf(pickup) is { } holder)
+        bool everyPlayer = pickup.Takers == PickupTakers.EveryPlayer;
+        if (everyPlayer && _takers.Contains((pickup, player)))
+            return true;
+        if (!everyPlayer && HolderOf(pickup) is { } holder)
         {
             if (holder == player)
                 return true;
@@ -77,7 +87,10 @@ public sealed class PickupClaims
             Log.Warning($"A claim of '{pickup.name}' from {sender} is refused: its character is {distance:0.#} units away.", pickup);
             return false;
         }
-        _holders[pickup] = player;
+        if (everyPlayer)
+            _takers.Add((pickup, player));
+        else
+            _holders[pickup] = player;
         Accepted?.Invoke(pickup, player);
         return true;
     }
@@ -85,6 +98,8 @@ public sealed class PickupClaims
     /// <summary>Claims die with their pickups; the list stays as long as the live pickups.</summary>
     private void ForgetGone()
     {
+        if (_takers.Count > 0)
+            _takers.RemoveWhere(static entry => entry.Pickup == null || entry.Player == null);
         if (_holders.Count == 0)
             return;
         List<PickupBase>? gone = null;

@@ -16,6 +16,9 @@ public sealed partial class MirrorConnectionGUI : Behaviour
     public const float BetterSessionCheckSeconds = 15;
     public const float RelocationNoticeSeconds = 3;
 
+    /// <summary>Shown while a connection that the room closed in its handshake is made again.</summary>
+    public const string ClosedInHandshakeText = "The room closed the connection, trying again...";
+
     private NetworkManager? _manager;
     private ConnectionManager? _connectionManager;
     private GameLiftClientManager? _glManager;
@@ -300,17 +303,27 @@ public sealed partial class MirrorConnectionGUI : Behaviour
         double started = Time.unscaledTimeAsDouble;
 
         int counter = 0;
-        while (counter <= _settings.ConnectChecks && !client.isConnected)
+        bool attempted = false;
+        while (counter <= _settings.ConnectChecks && !IsInRoom)
         {
-            // The checks keep their pace, but a connection that comes in between is taken at once.
+            // The checks keep their pace, but a room that lets the client in, or closes on it in its handshake, is heard at once.
             if (counter != 0)
-                await WaitForConnection(_settings.ConnectCheckSeconds, cancel);
-            if (WaitingForMatchmaking || client.isConnecting)
+                await WaitForRoom(_settings.ConnectCheckSeconds, cancel);
+            if (IsInRoom)
+                break;
+            // Still reaching the server, or signing in with it.
+            if (WaitingForMatchmaking || client.isConnecting || client.isConnected)
             {
                 counter++;
             }
-            else if (!client.isConnected)
+            else
             {
+                if (attempted && WasClosedInHandshake)
+                {
+                    Log.Warning($"{_manager.networkAddress}:{Transport.Active.Port} closed the connection before letting it in; trying again.", this);
+                    status.SetLoadingText(ClosedInHandshakeText);
+                }
+                attempted = true;
                 Aim();
                 Log.Info("connection attempt...", this);
                 Log.Info($"connecting to {_manager.networkAddress}:{Transport.Active.Port}", this);
@@ -324,7 +337,7 @@ public sealed partial class MirrorConnectionGUI : Behaviour
 
         int seconds = (int)(Time.unscaledTimeAsDouble - started);
         string? location = _connectionManager?.GameSession?.Location;
-        if (!client.isConnected)
+        if (!IsInRoom)
         {
             // The last attempt would otherwise end later as a closed connection.
             _manager.StopClient();
@@ -349,12 +362,31 @@ public sealed partial class MirrorConnectionGUI : Behaviour
         Log.Info("The connection overlay is hidden: the room is in view.", this);
     }
 
-    private static async Task WaitForConnection(float seconds, CancellationToken cancel)
+    /// <summary>Accepted by the room: a connection that is still signing in may yet be closed without a room behind it.</summary>
+    private static bool IsInRoom => NetworkClient.Current is { isConnected: true, connection.isAuthenticated: true };
+
+    /// <summary>Whether the last attempt reached the server and ended before the room let it in.</summary>
+    private bool WasClosedInHandshake { get; set; }
+
+    /// <summary>
+    /// Until the room lets the client in, the time is up, or a connection that had reached the server closes before that: a
+    /// server that is not there yet keeps the checks' pace, and one that closed the handshake is tried again at once.
+    /// </summary>
+    private async Task WaitForRoom(float seconds, CancellationToken cancel)
     {
         double until = Time.unscaledTimeAsDouble + seconds;
-        while (Time.unscaledTimeAsDouble < until && !NetworkClient.Current.isConnected)
+        bool reached = false;
+        WasClosedInHandshake = false;
+        while (Time.unscaledTimeAsDouble < until && !IsInRoom)
         {
             cancel.ThrowIfCancellationRequested();
+            var client = NetworkClient.Current;
+            reached |= client.isConnected;
+            if (reached && !client.isConnected && !client.isConnecting)
+            {
+                WasClosedInHandshake = true;
+                return;
+            }
             await MainThread.NextFrame();
         }
     }

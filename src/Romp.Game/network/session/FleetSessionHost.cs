@@ -208,6 +208,9 @@ public static class FleetSessionHost
         }
 
         Log.Info($"The room of {session.GameSessionId} listens, {Since()}");
+        // A session asked with more seats than its mode holds still gets only the mode's.
+        if (NetworkManager.singleton is { } room && session.MaximumPlayerSessionCount > 0)
+            room.maxConnections = Math.Min(room.maxConnections, session.MaximumPlayerSessionCount);
         // The fleet is asked first and the session's keeper set up while the answer travels: no player can reach the room
         // before this frame ends, and the keeper is in place by then.
         var activating = fleet.ActivateGameSessionAsync();

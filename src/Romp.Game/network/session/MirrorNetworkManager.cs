@@ -134,9 +134,24 @@ public class MirrorNetworkManager : NetworkManager
             status.ShowBox(ConnectionCodes.DisconnectedTitle, ConnectionCodes.ConnectionClosed);
     }
 
+    /// <summary>
+    /// The most players a room of the active mode holds, from the settings its load played (else those downloaded, else its own).
+    /// With no mode yet, the settings' default. The room keeps to it whoever let the players in: a fleet's seats and an unchecked
+    /// local door alike.
+    /// </summary>
+    public static int RoomCapacity()
+    {
+        if (ActiveGameMode.Value is not { } mode)
+            return new ModeSettings().MaxPlayers;
+        if (GameModeLoader.LoadParams is { ModeSettings: { } loaded } load && ReferenceEquals(load.Mode, mode))
+            return loaded.MaxPlayers;
+        return mode.GetDownloadedSettingsOrDefault().MaxPlayers;
+    }
+
     protected override void OnStartServer()
     {
-        Log.Info($"OnStartServer {networkAddress}:{Transport.Active.Port}", this);
+        maxConnections = RoomCapacity();
+        Log.Info($"OnStartServer {networkAddress}:{Transport.Active.Port}, for at most {maxConnections} players", this);
         server.RegisterHandler<Romp.Network.ActivityMessage>(Romp.Network.ServerIdleGuard.Saw);
     }
 

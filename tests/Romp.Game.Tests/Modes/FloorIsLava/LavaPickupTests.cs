@@ -40,7 +40,8 @@ public sealed class LavaPickupTests
         PutAt(room, ann, heal + Vector3.down * 0.5f);
         room.Settle();
         Assert.True(room.Server.Run(() => AbilityGrants.Current.IsGranted(room.ConnectionOf(ann).identity!.netId, FloorIsLavaAbilities.Heal)));
-        Assert.False(bob.Run(() => EngineObject.FindObjectsOfType<AbilityPickup>().Single(pickup => pickup.Ability!.Guid == FloorIsLavaAbilities.Heal).GetComponent<Collider>()!.enabled));
+        // Ann's taking it leaves it there for Bob.
+        Assert.True(bob.Run(() => EngineObject.FindObjectsOfType<AbilityPickup>().Single(pickup => pickup.Ability!.Guid == FloorIsLavaAbilities.Heal).GetComponent<Collider>()!.enabled));
 
         room.StepUntil(() => StateOf(room) == "LobbyState", maxFrames: 40 * 50);
         room.Settle();

@@ -27,6 +27,7 @@ public sealed class ChatRelayTests
         ["no text"] = (room => room.SendFromA(new ChatMessage { Message = null }), []),
         ["a colour tag"] = (room => room.SendFromA(new ChatMessage { Message = "<color=red>" }), ["A - - -: <color=red>"]),
         ["a bad word"] = (room => room.SendFromA(new ChatMessage { Message = "what the fuck" }), ["A - - -: what the ****"]),
+        ["a bad word dressed up"] = (room => room.SendFromA(new ChatMessage { Message = "what the füuuck!" }), ["A - - -: what the ******!"]),
         ["two lines 1 s apart"] = (room =>
         {
             room.SendFromA(new ChatMessage { Message = "one" });
