@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Text.RegularExpressions;
 using Framework.Core.Managers;
 using Romp.Game.Tests.Modes;
@@ -30,6 +31,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
+        { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },
         { ModeIdentifiers.TheFloorIsLava, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_NetworkVariables" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_ReadyTrigger" },
@@ -112,12 +114,11 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
 
     /// <summary>
     /// What the game's code outside the developers' folders adds or names as a type: an AddComponent of it, or a typeof of it
-    /// (menus opened by type, components added by type). A coarse scan of the method bodies' call and type tokens.
+    /// (menus opened by type, components added by type), read from the method bodies instruction by instruction.
     /// </summary>
     private static HashSet<Type> AddedByGameCode()
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        const byte Call = 0x28, CallVirtual = 0x6F, LoadToken = 0xD0;
         var developers = DeveloperClassNames();
         var found = new HashSet<Type>();
         var module = Game.ManifestModule;
@@ -132,27 +133,61 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
                 if (il is null)
                     continue;
                 var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
-                for (int at = 0; at + 4 < il.Length; at++)
+                foreach (var (code, token) in Instructions(il))
                 {
-                    if (il[at] is not (Call or CallVirtual or LoadToken))
-                        continue;
-                    int token = BitConverter.ToInt32(il, at + 1);
-                    try
+                    if (code == OpCodes.Ldtoken)
                     {
-                        if (il[at] == LoadToken)
-                            found.Add(module.ResolveType(token, typeArguments, methodArguments));
-                        else if (module.ResolveMethod(token, typeArguments, methodArguments) is MethodInfo { IsGenericMethod: true } called
-                            && called.Name is "AddComponent" or "CreateAdditive" or "ChangeMenu")
-                            found.UnionWith(called.GetGenericArguments());
+                        if (module.ResolveMember(token, typeArguments, methodArguments) is Type named)
+                            found.Add(named);
                     }
-                    catch (ArgumentException)
+                    else if ((code == OpCodes.Call || code == OpCodes.Callvirt)
+                        && module.ResolveMethod(token, typeArguments, methodArguments) is MethodInfo { IsGenericMethod: true } called
+                        && called.Name is "AddComponent" or "AsMenu" or "CreateAdditive" or "ChangeMenu")
                     {
-                        // Not an instruction: a byte inside another's operand.
+                        found.UnionWith(called.GetGenericArguments());
                     }
                 }
             }
         }
         return found;
+    }
+
+    /// <summary>Every instruction of a method body that carries a metadata token, with that token.</summary>
+    private static IEnumerable<(OpCode Code, int Token)> Instructions(byte[] il)
+    {
+        int at = 0;
+        while (at < il.Length)
+        {
+            OpCode code = il[at] == 0xFE ? TwoByteCodes[il[at + 1]] : OneByteCodes[il[at]];
+            at += code.Size;
+            int operand = code.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
+                _ => 4,
+            };
+            if (code.OperandType is OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok)
+                yield return (code, BitConverter.ToInt32(il, at));
+            at += operand;
+        }
+    }
+
+    private static readonly OpCode[] OneByteCodes = CodesBy(first: false);
+    private static readonly OpCode[] TwoByteCodes = CodesBy(first: true);
+
+    private static OpCode[] CodesBy(bool first)
+    {
+        var table = new OpCode[256];
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            var code = (OpCode)field.GetValue(null)!;
+            if ((code.Size == 2) == first)
+                table[(ushort)code.Value & 0xFF] = code;
+        }
+        return table;
     }
 
     /// <summary>The real scenes, each loaded once, and the behaviour types each peer held in them and in their templates.</summary>
