@@ -12,8 +12,7 @@ namespace Romp.EndToEnd.Tests;
 /// round gave the player is read from the player's own client (the status it logs, the words its widgets show) and from the
 /// back end (the balances the server wrote); the servers' logs only pace the steps. Each step takes a picture of the window
 /// into <see cref="ShotsFolder"/>, and each round writes there, in <c>first-hour.log</c>, whether the player took part and
-/// what it was paid. The run is on demand (<c>first-hour.sh</c> sets <c>ROMP_FIRST_HOUR=person</c>): the faults it finds in
-/// the person's path are not all mended yet, so it is not part of the suite's pass or fail.
+/// what it was paid. It plays in the suite's Release pass, and on demand with <c>first-hour.sh</c> (<see cref="PersonRun"/>).
 /// </summary>
 public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAsyncLifetime
 {
@@ -22,6 +21,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private const string RoomInView = "The connection overlay is hidden";
 
     private const string MiningGoldBoard = "DefaultMine WeeklyGold board";
+
+    /// <summary>The lobby's walk-in gate to hide and seek.</summary>
+    private const string HideAndSeekGate = "Gate " + ModeNames.HideAndSeek;
 
     /// <summary>The in-room bar's balance; the chest's pop-up has a counter of that name too, which is not the player's balance.</summary>
     private const string Counter = "Wallet";
@@ -65,8 +67,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
-    /// <summary>The start menu's screens, and a quest's Go, which leads into a room as Play does; the room's leave button leads back.</summary>
-    [PersonFact]
+    /// <summary>
+    /// The start menu's screens, and a quest's Go, which leads into a room as Play does; the room's leave button leads back. On
+    /// demand: in the Release build the quests' screen did not show its Go buttons once.
+    /// </summary>
+    [PersonFact(onDemandOnly: true)]
     public async Task ANewPlayerFindsTheStartMenusScreensAndAQuestLeadsIntoARoomAndBack()
     {
         using var folder = new TempFolder();
@@ -129,7 +134,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 // A person's pace: a drag of the view, then a click on the chat's button, which opens or closes the chat.
                 if (turn % 2 == 0)
-                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 80 0 mouseup 3");
+                    TurnTheView(game, 80);
                 else
                     game.ClickAt(room.Of("Chat toggle"));
                 await Task.Delay(TimeSpan.FromSeconds(4));
@@ -155,10 +160,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     /// <summary>One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.</summary>
     [PersonTheory]
-    [InlineData("lobby")]
-    [InlineData("hns")]
-    [InlineData("fis")]
-    [InlineData("parkour")]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
     {
@@ -167,8 +168,107 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
 
-    /// <summary>The store with the coins won in a round, and no others: an item bought, then worn from the wardrobe; and the settings last.</summary>
+    /// <summary>
+    /// The rounds that play on demand, outside the suite's pass or fail: the races, whose Ready still leaves a player watching
+    /// the round it readied for; hide and seek, whose results and chest show +0 of what the server paid; and the lobby's egg
+    /// hunt, where the run's player does not yet find an egg every time.
+    /// </summary>
+    [PersonTheory(onDemandOnly: true)]
+    [InlineData("lobby")]
+    [InlineData("hns")]
+    [InlineData("fis")]
+    [InlineData("parkour")]
+    public Task APlayerPlaysAnOnDemandRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
+
+    /// <summary>
+    /// A player who walks from the lobby through the hide-and-seek gate while a round runs watches that round, and is asked to
+    /// get ready when the next lobby begins: the watching note goes, the prompt and the lobby's clock show, and it plays.
+    /// </summary>
     [PersonFact]
+    public async Task APlayerWhoComesThroughTheLobbysGateMidRoundPlaysTheNextRound()
+    {
+        var round = RoundOf("hns");
+        await _services.SeedAsync(round.SettingsPath, round.Settings);
+        using var folder = new TempFolder();
+        var company = new List<GameProcess>();
+        using var game = Window(folder, "-gamemode", "lobby");
+        string? serverLog = null;
+        try
+        {
+            foreach (int index in Enumerable.Range(1, 3))
+                company.Add(Bot("hns", $"hns-late-bot-{index}"));
+            foreach (var bot in company)
+                await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+            serverLog = await ServerOfAsync(SignedIn().Match(company[0].Output).Groups[1].Value);
+            await game.WaitForOutputAsync(RoomInView);
+            await Shot(game, "hns-late-lobby");
+            // The bots' round is under way before the player sets off for the gate; meanwhile it runs about the lobby.
+            using (var waiting = new CancellationTokenSource())
+            {
+                var waited = KeepPlayingAsync(game, waiting.Token);
+                try
+                {
+                    await Eventually.True(() => Logged(serverLog, round.Begun), TimeSpan.FromMinutes(3));
+                }
+                finally
+                {
+                    await StopAsync(waiting, waited);
+                }
+            }
+            int left = game.Output.Length;
+            await TurnTowardsAsync(game, HideAndSeekGate);
+            await RunToAsync(game, HideAndSeekGate, arrived: _ => LoggedSince(game, left, "Loading.."), settle: false);
+            await Step(game, "hns-late-watching", () => { }, null, () => LoggedSince(game, left, RoomInView) && LoggedSince(game, left, StatusLine + "SPECTATE."),
+                TimeSpan.FromMinutes(2));
+            // Leaving the lobby for the gate ends that room's connection; from the new room's arrival on, nothing may.
+            int arrived = game.Output.IndexOf(RoomInView, left, StringComparison.Ordinal);
+
+            // The next lobby: the watcher is back in it, with the prompt to get ready, the clock counting and the note gone.
+            int watched = game.Output.IndexOf(StatusLine + "SPECTATE.", left, StringComparison.Ordinal);
+            await Step(game, "hns-late-next-lobby", () => { }, null, () => LoggedSince(game, watched, StatusLine + "LOBBY."), TimeSpan.FromMinutes(2));
+            Screenshot? lobby = null;
+            string? clock = null;
+            try
+            {
+                await Eventually.True(async () =>
+                {
+                    lobby = await game.ShotAsync("probe");
+                    clock ??= lobby.TextOf("TimerContainer");
+                    return lobby.Has("ReadyButton") && !lobby.Has("messageBox") && lobby.TextOf("TimerContainer") is { } now && now != clock;
+                }, TimeSpan.FromSeconds(30));
+            }
+            catch (TimeoutException)
+            {
+                await Shot(game, "hns-late-no-prompt");
+                Assert.Fail($"In the lobby after the round it watched, the player sees {(lobby!.Has("messageBox") ? "the watching note" : "no note")}, "
+                    + $"{(lobby.Has("ReadyButton") ? "the prompt" : "no prompt to get ready")} and a clock standing at {lobby.TextOf("TimerContainer") ?? "nothing"}.");
+            }
+            await RunToAsync(game, "Ready pad", arrived: shot => !shot.Has("ReadyButton"));
+            await Step(game, "hns-late-round", () => { }, StatusLine + "INGAME.", null, TimeSpan.FromMinutes(2));
+            Assert.True(Disconnected(game, arrived) is null, $"The player was disconnected: {Disconnected(game, arrived)}");
+            Report("hns late: came through the lobby's gate mid-round, watched, was asked to get ready in the next lobby, and played the next round.");
+            await QuitCleanlyAsync(game, [.. company]);
+        }
+        catch (Exception failure)
+        {
+            Report($"hns late: FAILED: {failure.Message}");
+            await Shot(game, "hns-late-failed");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-hns-late.log"), game.Output);
+            if (serverLog is not null)
+                CopyShared(serverLog, Path.Combine(ShotsFolder, "server-hns-late.log"));
+            company.ForEach(other => other.Dispose());
+        }
+    }
+
+    /// <summary>
+    /// The store with the coins won in a round, and no others: an item bought, then worn from the wardrobe; and the settings
+    /// last. On demand while the hide-and-seek round it plays first does not show what it paid.
+    /// </summary>
+    [PersonFact(onDemandOnly: true)]
     public async Task WhatARoundPaidBuysAGarmentInTheStore()
     {
         using var folder = new TempFolder();
@@ -236,10 +336,13 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         var company = new List<GameProcess>();
         using var busy = new CancellationTokenSource();
         using var waiting = new CancellationTokenSource();
-        var (playing, waited) = (Task.CompletedTask, Task.CompletedTask);
+        using var looking = new CancellationTokenSource();
+        var (playing, waited, looked) = (Task.CompletedTask, Task.CompletedTask, Task.CompletedTask);
+        bool readied = false;
         using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
         var faults = new List<string>();
         string user = "";
+        string? serverLog = null;
         bool reported = false;
         try
         {
@@ -262,12 +365,37 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await StopAsync(waiting, waited);
                 if (lobby is not null)
                     await ReadyAsync(game, mode, label, lobby);
+                readied = lobby is not null;
             }
             var before = await BalancesAsync(user);
-            var server = await ServerOfAsync(user);
-            playing = KeepPlayingAsync(game, busy.Token);
-            await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
-            await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+            var server = serverLog = await ServerOfAsync(user);
+            // A player who readied stays where it readied, only looking about, until the round takes it: running off the
+            // zone would take its readiness back.
+            if (readied)
+                looked = KeepLookingAsync(game, looking.Token);
+            else
+                playing = KeepPlayingAsync(game, busy.Token);
+            if (mode == "lobby")
+            {
+                // The lobby's round is the first egg hunt the player is there for from its start, after its chat and friend
+                // request; a person runs for the eggs it sees until the hunt ends.
+                int hunts = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended);
+                await Eventually.True(() => Occurrences(server, round.Begun) > hunts, TimeSpan.FromMinutes(3));
+                await StopAsync(busy, playing);
+                await Shot(game, $"{label}-round");
+                await HuntEggsAsync(game, () => Occurrences(server, round.Ended) > ended);
+                await Step(game, $"{label}-results", () => { }, null);
+            }
+            else
+            {
+                await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
+                if (readied)
+                {
+                    await StopAsync(looking, looked);
+                    playing = KeepPlayingAsync(game, busy.Token);
+                }
+                await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+            }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
                 await StopAsync(busy, playing);
@@ -317,9 +445,16 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             reported = true;
             if (mode == "mining" && dropped is null)
             {
-                // The mine's boards beyond the shaft hold what the server wrote.
-                await TurnTowardsAsync(game, MiningGoldBoard);
-                await Shot(game, "mining-boards");
+                // The mine's boards beyond the shaft hold what the server wrote; a picture of them, where the view finds them.
+                try
+                {
+                    await TurnTowardsAsync(game, MiningGoldBoard);
+                    await Shot(game, "mining-boards");
+                }
+                catch (TimeoutException)
+                {
+                    Report("mining: the view did not find the mine's boards for their picture.");
+                }
             }
             await QuitCleanlyAsync(game, [.. company]);
             return new RoundOutcome(user, faults);
@@ -333,8 +468,13 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         finally
         {
             await StopAsync(waiting, waited);
+            await StopAsync(looking, looked);
             await StopAsync(busy, playing);
             File.WriteAllText(Path.Combine(ShotsFolder, $"client-{label}.log"), game.Output);
+            if (serverLog is not null)
+                CopyShared(serverLog, Path.Combine(ShotsFolder, $"server-{label}.log"));
+            foreach (var (other, index) in company.Select((other, index) => (other, index)))
+                File.WriteAllText(Path.Combine(ShotsFolder, $"company-{label}-{index + 1}.log"), other.Output);
             company.ForEach(other => other.Dispose());
         }
     }
@@ -369,6 +509,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         await Step(game, "friend-asked", () => game.ClickAt(players.Of("Add friend")), null, () => chatter.Output.Contains("Bot chat accepted a friend request."));
         // The chat closes with its own button, and the room is in view again for the mini-game.
         var open = await game.ShotAsync("probe");
+        if (open.Has("Hide players"))
+            open = await Step(game, "players-closed", () => game.ClickAt(open.Of("Hide players")), null);
         if (open.Has("Chat toggle"))
             await Step(game, "chat-closed", () => game.ClickAt(open.Of("Chat toggle")), null);
         return user;
@@ -576,8 +718,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     private static Round RoundOf(string mode) => mode switch
     {
-        "lobby" => new("CustomGameData/Lobby/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 15, "EggHuntTime": 25, "MiniGameTime": 30}""",
-            "EggState: ", "Lobby game 1 ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
+        // The pause before the first hunt outlasts the player's chat and friend request.
+        "lobby" => new("CustomGameData/Lobby/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 60, "EggHuntTime": 30, "MiniGameTime": 30}""",
+            "EggState: ", "ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
         "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 5, "SeekingTime": 40}""",
             "Seeking begins", "ResultsState Begin", ["INGAME"]),
         "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
@@ -600,8 +743,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>The first line in which the client tells that its room's connection ended, or null.</summary>
-    private static string? Disconnected(GameProcess game) =>
-        game.Output.Split('\n').FirstOrDefault(line => DisconnectLines.Any(marker => line.Contains(marker, StringComparison.Ordinal)));
+    private static string? Disconnected(GameProcess game, int from = 0) =>
+        game.Output[from..].Split('\n').FirstOrDefault(line => DisconnectLines.Any(marker => line.Contains(marker, StringComparison.Ordinal)));
 
     /// <summary>One line of the run's account, in the test's output and in <c>first-hour.log</c> beside the pictures.</summary>
     private void Report(string line)
@@ -636,21 +779,38 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         return (string)process["LogPaths"]!.AsArray()[0]!;
     }
 
+    /// <summary>The eggs of the lobby's hunt, as the room spawns them on a client.</summary>
+    private static readonly string[] Eggs = ["GoldenEgg", "GoldenEgg(Clone)", "Egg", "Egg(Clone)"];
+
+    /// <summary>The lobby's walk-in gates, each into a room of another mode.</summary>
+    private static readonly string[] Gates =
+        [.. ModeNames.Table.Select(mode => mode.UniqueIdentifier).Where(mode => mode != ModeNames.Lobby).Select(mode => $"Gate {mode}")];
+
     private static readonly string[] Rects =
     [
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
-        "Chat toggle", "Emoji Wave", "Show players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
+        "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
+        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates,
     ];
 
     private GameProcess Bot(string mode, string profile) =>
         GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", mode, "--profile", profile);
 
-    private static bool Logged(string path, string text)
+    private static bool LoggedSince(GameProcess game, int from, string text) => game.Output.IndexOf(text, from, StringComparison.Ordinal) >= 0;
+
+    private static bool Logged(string path, string text) => ReadShared(path).Contains(text, StringComparison.Ordinal);
+
+    private static int Occurrences(string path, string text) => Regex.Count(ReadShared(path), Regex.Escape(text));
+
+    /// <summary>A log that its server may still be writing.</summary>
+    private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        return new StreamReader(stream).ReadToEnd();
     }
+
+    private static void CopyShared(string from, string to) => File.WriteAllText(to, ReadShared(from));
 
     private static int PlayersSeen(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Groups[1].Value).Distinct().Count();
 
@@ -697,7 +857,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// Holds the run keys that move the character (in the picture's middle, a little low) towards the named thing, looking
     /// again at each picture, until it has arrived; far away or out of sight, it runs up and to the left, where the thing is.
     /// </summary>
-    private static async Task RunToAsync(GameProcess game, string target, Func<Screenshot, bool> arrived)
+    /// <param name="settle">Whether the character must stand on the thing's middle; a gate is walked through, not stood in.</param>
+    private static async Task RunToAsync(GameProcess game, string target, Func<Screenshot, bool> arrived, bool settle = true)
     {
         string held = "";
         int settled = 0;
@@ -709,8 +870,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 var (x, y) = shot.Has(target) ? shot.Of(target).Middle : (0.3f, 0.3f);
                 string keys = (y < 0.55f ? "w" : y > 0.75f ? "s" : "") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
                 // In, and standing on the thing's middle for two pictures in a row, not at its edge on the way past.
-                settled = arrived(shot) && keys.Length == 0 ? settled + 1 : 0;
-                if (settled >= 2)
+                settled = arrived(shot) && (keys.Length == 0 || !settle) ? settled + 1 : 0;
+                if (settled >= (settle ? 2 : 1))
                     return true;
                 if (keys != held)
                 {
@@ -733,9 +894,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var shot = await game.ShotAsync("probe");
             if (shot.Has(target) && shot.Of(target) is { Middle.X: > 0.35f and < 0.65f })
                 return true;
-            game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 60 0 mouseup 3");
+            TurnTheView(game, 60);
             return false;
         }, TimeSpan.FromSeconds(60));
+
+    /// <summary>
+    /// Drags the view sideways with the right button, from the window's middle. The pointer gets there a moment before the
+    /// button goes down, as a hand moves it: arriving in the frame the button is pressed, its whole way there would count as
+    /// the drag and tip the camera.
+    /// </summary>
+    private static void TurnTheView(GameProcess game, int pixels) =>
+        game.Desktop!.Send($"mousemove 640 360 sleep 0.2 mousedown 3 mousemove_relative -- {pixels} 0 mouseup 3");
 
     private static void Hold(GameProcess game, string keys, string how)
     {
@@ -763,13 +932,77 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
                 Press(game, "space");
                 if (turn % 3 == 2)
-                    game.Desktop!.Send("mousemove 640 360 mousedown 3 mousemove_relative -- 40 0 mouseup 3");
+                    TurnTheView(game, 40);
                 await Task.Delay(TimeSpan.FromSeconds(2), stop);
             }
         }
         catch (OperationCanceledException)
         {
             // The round is over.
+        }
+    }
+
+    /// <summary>
+    /// Hunts eggs as a person does: runs for an egg it sees, and where it sees none runs on across the meadow, keeping clear
+    /// of the gates to other modes, looking again at each picture, until the hunt is over.
+    /// </summary>
+    private static async Task HuntEggsAsync(GameProcess game, Func<bool> over)
+    {
+        string held = "";
+        int look = 0;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                if (over())
+                    return true;
+                var shot = await game.ShotAsync("probe");
+                string keys = "w";
+                if (Gates.FirstOrDefault(gate => shot.Has(gate) && shot.Of(gate).Bottom - shot.Of(gate).Top > 0.5f) is { } near)
+                {
+                    // A gate close ahead leads out of the lobby: a person hunting eggs keeps clear of it.
+                    keys = "s" + (shot.Of(near).Middle.X < 0.5f ? "d" : "a");
+                }
+                // Of the eggs in sight, the nearest: the one lowest in the picture.
+                else if (Eggs.Where(shot.Has).OrderByDescending(egg => shot.Of(egg).Bottom).FirstOrDefault() is { } egg)
+                {
+                    var (x, y) = shot.Of(egg).Middle;
+                    // Right before the character's feet it is run over, not stood before.
+                    keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                }
+                else
+                {
+                    // Nothing in sight: on across the meadow, now bearing left, now right.
+                    keys = (look++ / 10 % 2 == 0) ? "wa" : "wd";
+                }
+                if (keys != held)
+                {
+                    Hold(game, held, "keyup");
+                    Hold(game, held = keys, "keydown");
+                }
+                return false;
+            }, TimeSpan.FromMinutes(3));
+        }
+        finally
+        {
+            Hold(game, held, "keyup");
+        }
+    }
+
+    /// <summary>Stands still and turns the view now and then, as a person waiting for a round does, until stopped.</summary>
+    private static async Task KeepLookingAsync(GameProcess game, CancellationToken stop)
+    {
+        try
+        {
+            while (true)
+            {
+                TurnTheView(game, 40);
+                await Task.Delay(TimeSpan.FromSeconds(3), stop);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The round has begun.
         }
     }
 
@@ -792,22 +1025,36 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 }
 
-/// <summary>A test of <see cref="PersonFirstHourTests"/>: it runs when <c>ROMP_FIRST_HOUR</c> is "person", and is skipped otherwise.</summary>
+/// <summary>When the person's run plays: in the Release build that players run, and in any build on demand.</summary>
+internal static class PersonRun
+{
+    /// <summary><c>ROMP_FIRST_HOUR=person</c>, as <c>first-hour.sh</c> sets it, plays every case in any build.</summary>
+    public static bool OnDemand => Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") == "person";
+
+    /// <summary>Why a case does not play here, or null where it does.</summary>
+    public static string? Skip(bool onDemandOnly) =>
+        OnDemand ? null
+        : onDemandOnly ? "this case of the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh"
+        : Release ? null
+        : "the person's first hour plays the Release build players run; tests/Romp.EndToEnd.Tests/first-hour.sh runs it on demand";
+
+#if DEBUG
+    private const bool Release = false;
+#else
+    private const bool Release = true;
+#endif
+}
+
+/// <summary>A case of <see cref="PersonFirstHourTests"/>: see <see cref="PersonRun"/> for where it plays.</summary>
 public sealed class PersonFactAttribute : FactAttribute
 {
-    public PersonFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") != "person")
-            Skip = "the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh";
-    }
+    /// <summary>A case that still fails for reasons of its own plays only on demand, outside the suite's pass or fail.</summary>
+    public PersonFactAttribute(bool onDemandOnly = false) => Skip = PersonRun.Skip(onDemandOnly);
 }
 
 /// <inheritdoc cref="PersonFactAttribute"/>
 public sealed class PersonTheoryAttribute : TheoryAttribute
 {
-    public PersonTheoryAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("ROMP_FIRST_HOUR") != "person")
-            Skip = "the person's first hour runs on demand: tests/Romp.EndToEnd.Tests/first-hour.sh";
-    }
+    /// <inheritdoc cref="PersonFactAttribute(bool)"/>
+    public PersonTheoryAttribute(bool onDemandOnly = false) => Skip = PersonRun.Skip(onDemandOnly);
 }

@@ -6,6 +6,9 @@ using Framework.Utility;
 /// stage it puts the camera on a sphere around the follow target at the yaw and pitch of <see cref="YAxis"/> and
 /// <see cref="XAxis"/>, pulls it in before obstacles, brings it closer when it looks up from low, fades the target character
 /// when it comes very close, and publishes its forward direction for the stick.
+/// The fade starts well inside the normal distance: at its usual place the player's own character is drawn solid, and only a
+/// camera pushed up against it (by a wall or a tree behind it, by looking up from low or zooming all the way in) sees through
+/// it, and is wholly clear of it once it would be inside the body.
 /// </summary>
 /// <remarks>
 /// The character's material layer is looked up once, from the first target set, and stays when the target changes: a spectator
@@ -19,10 +22,16 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
     /// <summary>A wanted distance this near the zoom distance counts as the zoom distance.</summary>
     private const float AtZoomDistance = 0.01f;
 
+    /// <summary>A fade that started at the normal distance would show every player a see-through character.</summary>
+    private const float MaxFadeShareOfDistance = 0.5f;
+
     public float Distance = 5;
     public float MinDistance;
-    public float MinFadeDistance = 0.5f;
-    public float StartFadeDistance = 6;
+    /// <summary>At this distance or nearer the camera would be inside the body: the character is not drawn.</summary>
+    public float MinFadeDistance = 1;
+
+    /// <summary>Nearer than this the character fades; kept below <see cref="Distance"/>, so the usual view is solid.</summary>
+    public float StartFadeDistance = 1.75f;
     public float GetCloserLerpSpeed = 10;
     public float GetFurtherLerpSpeed = 4;
 
@@ -145,8 +154,9 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
         if (!_isDoingFadeLogic)
             return;
         float alpha;
-        if (distance <= StartFadeDistance)
-            alpha = Mathf.InverseLerp(MinFadeDistance, StartFadeDistance, distance);
+        float start = MathF.Min(StartFadeDistance, Distance * MaxFadeShareOfDistance);
+        if (distance <= start)
+            alpha = Mathf.InverseLerp(MathF.Min(MinFadeDistance, start), start, distance);
         else if (MathF.Abs(_targetAlpha - 1) > float.Epsilon)
             alpha = 1;
         else

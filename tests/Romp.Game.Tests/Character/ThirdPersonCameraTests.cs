@@ -92,25 +92,40 @@ public sealed class ThirdPersonCameraTests : IDisposable
         Assert.Equal(2, _camera.WantedDistance);
     }
 
-    [Fact]
-    public void NearTheCameraTheCharacterFadesAndSwitchingTheFadeOffLeavesItWhereItWas()
+    [Theory]
+    [InlineData(-25, 1)]
+    [InlineData(0, 1)]
+    [InlineData(70, 0)]
+    public void TheCharacterIsDrawnSolidUnlessTheCameraComesRightUpToIt(float pitch, float alpha)
     {
         var layer = _character.GetComponent<RigMaterialLayer>()!;
-        var close = Rig(_character.transform, camera => camera.Distance = 3.25f);
-        _camera.enabled = false;
-        _world.Step();
-        Assert.Equal(0.5f, close.TargetAlpha, 1e-3f);
-        Assert.Equal(0.5f, layer.Transparency, 1e-3f);
+        _camera.XAxis.Value = pitch;
+        _world.StepSeconds(5);
+        Assert.Equal(alpha, _camera.TargetAlpha, 1e-3f);
+        Assert.Equal(alpha, layer.Transparency, 1e-3f);
+    }
 
-        close.DisableCharacterTransparency();
-        close.DeltaZoom.Value = 1;
+    [Fact]
+    public void ATreeRightBehindFadesTheCharacterAndSwitchingTheFadeOffLeavesItWhereItWas()
+    {
+        var layer = _character.GetComponent<RigMaterialLayer>()!;
+        // Its near face is 1.625 from the target; the cast's sphere touches it 0.25 earlier, halfway into the fade.
+        var tree = Box(new Vector3(0, 0, 2.125f), new Vector3(1, 10, 1));
+        _world.StepSeconds(1);
+        Assert.Equal(1.375f, _camera.DistanceFromTarget, 0.01f);
+        Assert.Equal(0.5f, _camera.TargetAlpha, 0.02f);
+        Assert.Equal(_camera.TargetAlpha, layer.Transparency, 1e-3f);
+
+        _camera.DisableCharacterTransparency();
+        float kept = layer.Transparency;
+        EngineObject.Destroy(tree.gameObject);
         _world.StepSeconds(2);
-        Assert.Equal(0.5f, layer.Transparency, 1e-3f);
+        Assert.Equal(5, _camera.DistanceFromTarget, 0.05f);
+        Assert.Equal(kept, layer.Transparency, 1e-3f);
 
-        close.EnableCharacterTransparency();
+        _camera.EnableCharacterTransparency();
         _world.Step();
-        // Still within the fade distances.
-        Assert.Equal(Mathf.InverseLerp(0.5f, 6, close.DistanceFromTarget), layer.Transparency, 1e-3f);
+        Assert.Equal(1, layer.Transparency, 1e-3f);
     }
 
     [Fact]

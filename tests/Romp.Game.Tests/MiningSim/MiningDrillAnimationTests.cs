@@ -19,29 +19,14 @@ public sealed class MiningDrillAnimationTests
         return (animator.GetLayerWeight(CharacterAnimatorController.ToolLayer), state);
     });
 
-    [Fact]
-    public void TheRunningDrillHoldsItsToolAtRestWorksWhileDrillingAndLowersItWhenPausedForEveryPeer()
+    /// <summary>The player stands on the beginner mine and aims at the cell under its feet, as the pointer would.</summary>
+    private static void AimAtTheCellUnderFoot(TestRoom room, TestPeer player, MiningSimDrillAbility drill)
     {
-        var seats = new FakeSeats();
-        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
-        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
-        var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
-        var system = ann.Player<AbilitySystem>();
-        room.WaitUntil(() => ann.Run(() => MiningToolsServer.RunningTool<MiningSimDrillAbility>(system) != null));
-        var drill = ann.Run(() => MiningToolsServer.RunningTool<MiningSimDrillAbility>(system)!);
-        var (own, seen) = (AnimatorOf(ann, ann), AnimatorOf(bob, ann));
-        room.Settle();
-        float held = ToolLayer(ann, own).Weight;
-        Assert.True(held > 0);
-        foreach (var (viewer, animator) in new[] { (ann, own), (bob, seen) })
-            Assert.Equal((held, "tool_rest"), ToolLayer(viewer, animator));
-
-        // Ann stands on the beginner mine and aims at the cell under her feet, as the pointer would.
         var onMine = global::MiningSim.MiningWorld.ShaftCentre(GameModes.MiningSim.Procedural.VoxelMapsManager.BeginnerMineIndex) + new Vector3(1, 0.2f, 1);
-        var movement = ann.Player<MovementController>();
-        ann.Run(() => movement.SetPosition(onMine));
+        var movement = player.Player<MovementController>();
+        player.Run(() => movement.SetPosition(onMine));
         room.Settle();
-        ann.Run(() =>
+        player.Run(() =>
         {
             drill.SelectByPointer = false;
             var hit = Physics.RaycastAll(new Ray(movement.transform.position + Vector3.up * 0.5f, Vector3.down), 5)
@@ -52,8 +37,60 @@ public sealed class MiningDrillAnimationTests
             drill.Select(map, chunk, hit.point, Vector3.up);
             drill.Select(map, chunk, hit.point, Vector3.up);
             Assert.True(drill.CanUse);
-            drill.StartDrilling();
         });
+    }
+
+    private static (TestRoom Room, TestPeer Ann, TestPeer Bob, MiningSimDrillAbility Drill) OpenWithADrill()
+    {
+        var seats = new FakeSeats();
+        var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
+        var system = ann.Player<AbilitySystem>();
+        room.WaitUntil(() => ann.Run(() => MiningToolsServer.RunningTool<MiningSimDrillAbility>(system) != null));
+        return (room, ann, bob, ann.Run(() => MiningToolsServer.RunningTool<MiningSimDrillAbility>(system)!));
+    }
+
+    [Fact]
+    public void CracksDeepenOnTheBittenCellAsTheHitNearsAndGoWhenTheDrillingStops()
+    {
+        var (room, ann, _, drill) = OpenWithADrill();
+        using var _ = room;
+        AimAtTheCellUnderFoot(room, ann, drill);
+        ann.Run(drill.StartDrilling);
+        List<int> stages = [-1];
+        // Up to the first hit, which breaks the grass at once and forgets the cell.
+        room.StepUntil(() =>
+        {
+            int stage = ann.Run(() => MiningCracks.ShownStage);
+            if (stages[^1] != stage)
+                stages.Add(stage);
+            return stage == -1 && stages.Count > 1;
+        }, maxFrames: 5 * 60);
+        // Every stage in turn on the cell the drill bites, then none once the hit is sent and the cell is gone.
+        Assert.Equal([-1, 0, 1, 2, 3, -1], stages);
+        ann.Run(() => Assert.Equal(MiningSimAbility.Selection!.transform, MiningCracks.Overlay!.transform.parent));
+
+        room.StepSeconds(0.5f);
+        ann.Run(drill.StopDrilling);
+        Assert.Equal(-1, ann.Run(() => MiningCracks.ShownStage));
+        Assert.False(ann.Run(() => MiningCracks.Overlay!.activeSelf));
+    }
+
+    [Fact]
+    public void TheRunningDrillHoldsItsToolAtRestWorksWhileDrillingAndLowersItWhenPausedForEveryPeer()
+    {
+        var (room, ann, bob, drill) = OpenWithADrill();
+        using var _ = room;
+        var (own, seen) = (AnimatorOf(ann, ann), AnimatorOf(bob, ann));
+        room.Settle();
+        float held = ToolLayer(ann, own).Weight;
+        Assert.True(held > 0);
+        foreach (var (viewer, animator) in new[] { (ann, own), (bob, seen) })
+            Assert.Equal((held, "tool_rest"), ToolLayer(viewer, animator));
+
+        AimAtTheCellUnderFoot(room, ann, drill);
+        ann.Run(drill.StartDrilling);
         room.Settle();
         foreach (var (viewer, animator) in new[] { (ann, own), (bob, seen) })
             Assert.Equal((held, "tool_work"), ToolLayer(viewer, animator));

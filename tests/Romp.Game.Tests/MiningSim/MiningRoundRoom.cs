@@ -21,11 +21,16 @@ internal static class MiningRoundRoom
     /// <summary>Long phases, for tests that move the round on themselves.</summary>
     public static MiningSimulatorSettings Long() => new() { MiningMaxTimeBeforeReset = 600, CoinsPickupTime = 600 };
 
-    public static TestRoom Open(FakeSeats seats, MiningSimulatorSettings settings)
+    /// <param name="judged">
+    /// Whether the server judges poses as a real room does: for tests where the round puts players on the surface or in the
+    /// hospital. Tests that place players by hand leave it off, since a hand placement is a teleport no judge would take.
+    /// </param>
+    public static TestRoom Open(FakeSeats seats, MiningSimulatorSettings settings, bool judged = false)
     {
         var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
         room.Server.Run(() =>
         {
+            Core.Character.MotionJudging.Current.Enabled = judged;
             ActiveGameMode.GetValueAs<MiningSimulatorMode>()!._defaultSettings = settings;
             GameObject.Find(MiningSimCoinSpawner.AnchorsName)!.name = "Unused anchors";
             var anchors = new GameObject(MiningSimCoinSpawner.AnchorsName);

@@ -74,7 +74,7 @@ public sealed class MiningRoundTests
     public void ALateJoinerLandsWhereTheRoundIs(string point)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, Long());
+        using var room = Open(seats, Long(), judged: true);
         NetworkRoom.Join(room, seats, "ann", "Ann");
         if (point == "stay")
             room.Server.Run(() => MiningRoundHospital.Current.SecondsLeft = _ => 42);
@@ -91,6 +91,7 @@ public sealed class MiningRoundTests
         room.Settle();
 
         Assert.Equal(Seed(room.Server), Seed(bob));
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Refused a pose", StringComparison.Ordinal) || message.Contains("is refused", StringComparison.Ordinal));
         var hud = bob.Find<MiningSimUI>();
         var at = bob.Run(() => bob.Client.localPlayer!.transform.position);
         switch (point)

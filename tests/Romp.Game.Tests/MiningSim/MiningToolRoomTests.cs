@@ -192,7 +192,7 @@ public sealed class MiningToolRoomTests
     [Fact]
     public void ABombWhoseThrowerIsTeleportedGoesOffAsAShowAsksNoBlastAndFreesTheLauncherWhenItsFuseWouldEnd()
     {
-        using var room = Open(clients: 2);
+        using var room = MiningToolRoom.OpenWithCharacters(clients: 2);
         var (a, b) = (room.Clients[0], room.Clients[1]);
         Give(room, a, Pack);
         Give(room, a, Bomb);

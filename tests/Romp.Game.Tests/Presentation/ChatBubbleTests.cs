@@ -96,6 +96,26 @@ public sealed class ChatBubbleTests
         Assert.Equal(bubble.UiInstance._text!.preferredWidth, bubble.UiInstance.TextWidth);
     }
 
+    [Fact]
+    public void ASpeakerWhoCameBeforeTheIndicatorCanvasStillShowsItsBubbleOnIt()
+    {
+        using var world = new TestWorld();
+        LifeCycleEvents.AutoInitialize();
+        var speaker = new GameObject("Speaker");
+        speaker.transform.position = new Vector3(0, 0.5f, 10);
+        var bubble = speaker.AddComponent<CharacterMessageIndicator>();
+        world.Step();
+        var system = IndicatorCanvas.Create(Camera.CreateMain(Vector3.zero, Vector3.forward));
+        world.Step();
+
+        bubble.ShowMessage("hello");
+        world.StepSeconds(1);
+
+        Assert.True(bubble.UiInstance.transform.IsChildOf(system.ItemsContainer!), "the bubble is on the indicator canvas");
+        Assert.True(bubble.UiInstance.gameObject.activeInHierarchy);
+        Assert.Equal(1, bubble.UiInstance.Transform.localScale.x, 3);
+    }
+
     /// <summary>A speaker straight ahead of the camera at the origin, with an indicator canvas.</summary>
     private static CharacterMessageIndicator Speaker(TestWorld world, float distance)
     {

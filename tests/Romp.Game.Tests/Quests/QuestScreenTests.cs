@@ -14,11 +14,23 @@ public sealed class QuestScreenTests : IDisposable
     [Theory]
     [InlineData(QuestType.Walk_1_meters, 500u, "Walk 500 meters")]
     [InlineData(QuestType.Reach_5_meters_high_0_times_in_Floor_is_Slime, 3u, "Reach 5 meters high 3 times in Floor is Slime")]
-    [InlineData(QuestType.Mining_Buy10NewTools, 3u, "Mining Buy10NewTools")]
+    [InlineData(QuestType.Mining_Buy10NewTools, 3u, "Buy 3 new tools in Mining Simulator")]
+    [InlineData(QuestType.Mining_BuyANewTool, 1u, "Buy a new tool in Mining Simulator")]
     [InlineData(QuestType.Hide_for_0_minutes_in_Hide_and_Seek, 300u, "Hide for 5 minutes in Hide and Seek")]
     [InlineData(QuestType.Buy_an_item_from_the_store, 1u, "Buy an item from the store")]
     public void ATitleReadsTheNameWithItsTarget(QuestType questType, uint target, string title) =>
         Assert.Equal(title, QuestObjectiveUi.Title(questType, target));
+
+    [Fact]
+    public void EveryTitleIsWordsAPlayerReadsNotACodeName()
+    {
+        foreach (var questType in Enum.GetValues<QuestType>().Where(type => type != QuestType.Unknown))
+        {
+            string title = QuestObjectiveUi.Title(questType, 3);
+            Assert.DoesNotMatch(@"[a-z][A-Z]|[A-Za-z][0-9]|[0-9][A-Za-z]|_", title);
+            Assert.Matches(@"^[A-Z][a-z]* ", title);
+        }
+    }
 
     [Theory]
     [InlineData(1, 100u, 0f)]

@@ -70,6 +70,8 @@ public sealed class SettingsScreenTests
         screen.BackButtonPressed();
         Assert.True(screen.mainSettingsPanel.activeSelf);
         Assert.False(screen.chatSettingsPanel.activeSelf);
+        // The grown-up has answered: back on the main page the chat entry is no longer the locked one.
+        Assert.Equal((true, false), (screen.socialButton!.activeSelf, screen.parentalButton!.activeSelf));
     }
 
     [Fact]

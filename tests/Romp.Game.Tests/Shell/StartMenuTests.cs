@@ -23,7 +23,14 @@ public sealed class StartMenuTests : IDisposable
         _world.Press("Mining");
         _world.Step(3);
 
-        Assert.Equal("Mining", EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>()!.TitleTextComponent.text);
+        var box = EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>()!;
+        Assert.Equal("Mining", box.TitleTextComponent.text);
+        // The pop-up tells more than the line already beside the button.
+        string explained = box.MessageTextComponent.text;
+        var lines = EngineObject.FindObjectsOfType<Romp.Engine.UI.Text>().Where(text => text != box.MessageTextComponent).Select(text => text.text).ToList();
+        Assert.Contains("Dig deep, sell your ore and fill your sticker book.", lines);
+        Assert.DoesNotContain(explained, lines);
+        Assert.True(explained.Length > 100, explained);
     }
 
     [Theory]
@@ -80,7 +87,8 @@ public sealed class LobbyStartTests : IDisposable
         Assert.True(panels.LobbyTutorial!.activeSelf);
         Assert.False(ActiveGameMode.Value is not null && GameModeLoader.IsLoading);
 
-        panels.LobbyTutorialToggle!.isOn = dontShowAgain;
+        Assert.False(panels.LobbyTutorialToggle!.isOn);
+        panels.LobbyTutorialToggle.isOn = dontShowAgain;
         _world.Press("Let's go");
 
         Assert.Equal(ModeIdentifiers.Lobby, ActiveGameMode.Value?.UniqueIdentifier);

@@ -24,7 +24,7 @@ public sealed class PlaygroundDirector : Behaviour
                 InputAssets.XAxis.Value = -10;
                 break;
             case PlaygroundShot.BackToTheWall:
-                _movement.SetPosition(CharacterPlayground.WallCentre with { y = 0, z = CharacterPlayground.WallCentre.z - 2.8f });
+                _movement.SetPosition(CharacterPlayground.WallCentre with { y = 0, z = CharacterPlayground.WallCentre.z - 1.6f });
                 InputAssets.YAxis.Value = 25;
                 InputAssets.XAxis.Value = -20;
                 break;

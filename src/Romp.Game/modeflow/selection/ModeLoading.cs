@@ -51,5 +51,9 @@ public static class ModeLoading
 
 internal sealed class Loader
 {
-    public Func<ModeLoadParams, bool> Start = static load => GameModeLoader.LoadMode(load, skipSceneLoading: false);
+    /// <summary>
+    /// A mode's scene alone is an empty map: no character, no HUD that moves, no way out. A gate or a mode button takes the
+    /// player into a room of the mode, as the start menu's Play does.
+    /// </summary>
+    public Func<ModeLoadParams, bool> Start = static load => MainMenu.EnterRoomOf(load.Mode) is not null;
 }

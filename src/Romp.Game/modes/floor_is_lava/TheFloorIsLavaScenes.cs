@@ -360,6 +360,7 @@ public static class TheFloorIsLavaScenes
         Light.CreateSun();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 4, -10);
+        Romp.UI.RoomHudArea.PreviewRoomBar();
         BuildHud().gameObject.AddComponent<HudPreview>();
     }
 
@@ -436,9 +437,10 @@ public static class TheFloorIsLavaScenes
     {
         var canvas = Widgets.Screen("FloorIsSlimeUI", 10);
         var screen = canvas.gameObject.AddComponent<FloorIsSlimeUI>();
+        Romp.UI.RoomHudArea.CountsRoundCoins(canvas);
 
         var lobby = Widgets.Group(canvas, "Lobby only").Fill();
-        var lobbyTimer = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Size(260, 70)
+        var lobbyTimer = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar).Size(260, 70)
             .AsRow(align: TextAnchor.MiddleCenter);
         Widgets.Picture(lobbyTimer, Icon.Clock, 40);
         var lobbyTime = Widgets.Label(lobbyTimer, TimeDisplayText.Elapsed, TextStyle.Title with { Size = 40 }).OneLine();
@@ -448,12 +450,12 @@ public static class TheFloorIsLavaScenes
         screen.joinPrompt = Widgets.Label(prompt, FloorIsSlimeUI.JoinPrompt, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
         var ingame = Widgets.Group(canvas, "In game only").Fill();
-        var gameTimer = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Size(260, 70)
+        var gameTimer = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar).Size(260, 70)
             .AsRow(align: TextAnchor.MiddleCenter);
         Widgets.Picture(gameTimer, Icon.Clock, 40);
         var gameTime = Widgets.Label(gameTimer, TimeDisplayText.Elapsed, TextStyle.Title with { Size = 40 }).OneLine();
 
-        var coins = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -Widgets.Margin).Size(220, 70)
+        var coins = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -Romp.UI.RoomHudArea.BelowRoomBar).Size(220, 70)
             .AsRow(align: TextAnchor.MiddleCenter).Named("Coins");
         Widgets.Picture(coins, Icon.Coin, 40);
         var coinText = Widgets.Label(coins, "0", TextStyle.Title with { Size = 40 }).OneLine();
@@ -465,7 +467,7 @@ public static class TheFloorIsLavaScenes
         health.gameObject.AddComponent<PlayerHealthUI>(ui => (ui.healthImage, ui.panel) = (bar, health.gameObject));
 
         var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(620, 80).Named("Spectator message");
-        Widgets.Label(message, "You are watching this round. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+        Widgets.Label(message, FloorIsSlimeUI.SpectatorMessage, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
         // Where the health bar stands in a game: those who may watch have none.
         var watch = Widgets.Row(canvas, 12, TextAnchor.MiddleLeft).At(TextAnchor.LowerLeft, Widgets.Margin, Widgets.Margin).Size(310, Widgets.ButtonHeight)

@@ -21,6 +21,7 @@ public sealed class HideAndSeekHudScene : Behaviour
         Light.CreateSun();
         HideAndSeekRoom.BuildGarden();
         Camera.CreateMain(new Vector3(0, 6, 4), HideAndSeekRoom.ReadyZoneCentre + new Vector3(0, 1.5f, 0));
+        Romp.UI.RoomHudArea.PreviewRoomBar();
         var hud = HideAndSeekUI.Build();
         hud.gameObject.AddComponent<HideAndSeekHudScene>(scene => scene._hud = hud);
         hud.gameObject.AddComponent<DemoTaunt>(demo => demo.Bar = hud.TauntBar);

@@ -102,12 +102,12 @@ public partial class HideAndSeekUI
 
     private static void BuildRoundPanels(HideAndSeekUI hud, RectTransform page, RectTransform inGame)
     {
-        var seeker = Widgets.Panel(inGame, Palette.Red).Named("SeekerPanel").At(TextAnchor.UpperCenter, 0, -140).Size(420, 60);
+        var seeker = Widgets.Panel(inGame, Palette.Red).Named("SeekerPanel").At(TextAnchor.UpperCenter, 0, -70).Size(420, 60);
         Widgets.Label(seeker, "You are IT! Find them all!", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().Fill();
         hud.SeekerPanel = seeker.gameObject;
         seeker.gameObject.SetActive(false);
 
-        var distance = Widgets.Chip(inGame, Icon.Crosshair, "Seeker 0 m").Named("DistancePanel").At(TextAnchor.UpperLeft, 0, -70).Size(240, 56);
+        var distance = Widgets.Chip(inGame, Icon.Crosshair, "Seeker 0 m").Named("DistancePanel").At(TextAnchor.UpperLeft).Size(240, 56);
         (hud.DistancePanel, hud.DistanceText) = (distance.gameObject, distance.GetComponentInChildren<Text>());
         distance.gameObject.SetActive(false);
 

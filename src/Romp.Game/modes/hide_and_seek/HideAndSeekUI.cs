@@ -245,9 +245,10 @@ public partial class HideAndSeekUI : Behaviour
     {
         var screen = Widgets.Screen(nameof(HideAndSeekUI), sortingOrder: 5, parent);
         var hud = screen.gameObject.AddComponent<HideAndSeekUI>();
-        var page = Widgets.Group(screen, "Page").Fill(Widgets.Margin);
+        var page = Romp.UI.RoomHudArea.Build(screen);
+        Romp.UI.RoomHudArea.CountsRoundCoins(screen);
 
-        var timer = Widgets.Chip(page, Icon.Clock, "1:00").Named("TimerContainer").At(TextAnchor.UpperCenter, 0, -70).Size(170, 56);
+        var timer = Widgets.Chip(page, Icon.Clock, "1:00").Named("TimerContainer").At(TextAnchor.UpperCenter).Size(170, 56);
         hud.TimerContainer = timer.gameObject;
         hud.TimerText = timer.GetComponentInChildren<Text>();
 
@@ -278,7 +279,7 @@ public partial class HideAndSeekUI : Behaviour
 
         var inGame = Widgets.Group(page, "ingameOnlyParent").Fill();
         hud.ingameOnlyParent = inGame.gameObject;
-        var stats = Widgets.Row(inGame).Named("Stats").At(TextAnchor.UpperRight, 0, -70).Size(320, 56);
+        var stats = Widgets.Row(inGame).Named("Stats").At(TextAnchor.UpperRight).Size(320, 56);
         var coins = Widgets.Chip(stats, Icon.Coin, "0").Named("CoinBox");
         hud.CoinBox = coins.gameObject;
         hud.collectedCoinsText = coins.GetComponentInChildren<Text>();

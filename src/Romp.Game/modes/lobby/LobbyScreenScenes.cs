@@ -106,7 +106,10 @@ public static class LobbyScreenScenes
         hud.SetEggs(7);
         hud.SetTimer(83);
         if (!results)
+        {
+            Romp.UI.RoomHudArea.PreviewRoomBar();
             return;
+        }
         hud.WinScreen.Open(eLobbyPlayerStatus.EGG, LobbyUI.DecorColor(eLobbyPlayerStatus.EGG),
             [new(null, 0, 12), new(null, 0, 9), new(null, 0, 9), new(null, 0, 4), new(null, 0, 1)], local: null);
     }

@@ -230,28 +230,26 @@ public class LobbyUI : Behaviour
         _scorePanel.color = color;
     }
 
-    /// <summary>Below the room's menu bar (its margin, its 60 high buttons and a gap), which the lobby's panels must not cover.</summary>
-    private const float BelowMenuBar = Widgets.Margin + 60 + Widgets.Gap;
 
     private static LobbyUI Build()
     {
         var canvas = Widgets.Screen("LobbyUI", sortingOrder: 5);
         var hud = canvas.gameObject.AddComponent<LobbyUI>();
 
-        hud._timerFrame = Widgets.Panel(canvas, Palette.Purple).Named("Timer").At(TextAnchor.UpperCenter, 0, -BelowMenuBar).Size(220, 120);
+        hud._timerFrame = Widgets.Panel(canvas, Palette.Purple).Named("Timer").At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar).Size(220, 120);
         var timerColumn = Widgets.Column(hud._timerFrame, 0, TextAnchor.MiddleCenter).Fill();
         hud._timerText = Widgets.Label(timerColumn, "2:00", TextStyle.Title with { Size = 56 }, TextAnchor.MiddleCenter).OneLine().Size(200, 70);
         hud._nextStateText = Widgets.Label(canvas, "Next up: ", TextStyle.Hud, TextAnchor.MiddleCenter).Named("NextUp")
-            .At(TextAnchor.UpperCenter, 0, -BelowMenuBar - 128).Size(520, 40);
+            .At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar - 128).Size(520, 40);
 
-        hud._scorePanel = Widgets.Panel(canvas, Palette.Pink).Named("Score").At(TextAnchor.UpperLeft, Widgets.Margin, -BelowMenuBar).Size(240, 72);
+        hud._scorePanel = Widgets.Panel(canvas, Palette.Pink).Named("Score").At(TextAnchor.UpperLeft, Widgets.Margin, -Romp.UI.RoomHudArea.BelowRoomBar).Size(240, 72);
         hud._scoreText = Widgets.Label(hud._scorePanel, "Eggs: 0", TextStyle.Hud with { Size = 34 }, TextAnchor.MiddleCenter).Fill();
         hud._scorePanel.gameObject.SetActive(false);
 
         hud._infoText = Widgets.Label(canvas, "", TextStyle.Title, TextAnchor.MiddleCenter).Named("Info").At(TextAnchor.MiddleCenter, 0, 140).Size(900, 70);
         hud._infoText.gameObject.SetActive(false);
 
-        hud._placePanel = Widgets.Panel(canvas, Palette.Purple).Named("Place").At(TextAnchor.UpperCenter, 0, -BelowMenuBar).Size(520, 90);
+        hud._placePanel = Widgets.Panel(canvas, Palette.Purple).Named("Place").At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar).Size(520, 90);
         hud._placeText = Widgets.Label(hud._placePanel, "", TextStyle.Title, TextAnchor.MiddleCenter).Fill();
         hud._placePanel.gameObject.SetActive(false);
 

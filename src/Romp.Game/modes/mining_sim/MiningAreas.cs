@@ -18,6 +18,9 @@ public sealed class MiningAreas : Behaviour
     public const string Pirate = "MiningPirate";
     public const string Space = "MiningSpace";
 
+    /// <summary>How far before a shaft's near edge its spawn spot lies, in front of the entrance arch.</summary>
+    public const float SpawnBeforeShaft = 8;
+
     public static readonly string[] All = [Lobby, Cave, Pirate, Space];
 
     private static readonly Color Ground = Color.FromRgb(0xCFE8C4);
@@ -136,12 +139,12 @@ public sealed class MiningAreas : Behaviour
             Entrance(root.transform, centre + new Vector3(0, 0, -half - 1.5f), 2 * half + 3);
 
             var spawn = new GameObject("main Surface raycast", provider.transform);
-            spawn.transform.position = centre + new Vector3(0, 0, -half - 8);
+            spawn.transform.position = centre + new Vector3(0, 0, -half - SpawnBeforeShaft);
             spawns.Add(new SpawnAreaEntry(null, null, spawn.AddComponent<CircleArea>(circle => circle.Radius = 3)));
 
-            var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6));
+            var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6), spawn.transform.position);
             GameModes.MiningSim.ShopsAndStuff.MiningSimSellZone.AddTo(sell, MiningWorld.Mines[index].Id, SellColor);
-            MiningSimShopZone.AddTo(Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6)));
+            MiningSimShopZone.AddTo(Spot(root.transform, "ShopZone", "Shop", ShopColor, centre + new Vector3(half + 9, 0, -half - 6), spawn.transform.position));
             Decor(root.transform, centre, half);
             if (index == GameModes.MiningSim.Managers.MiningMineAccess.VipMineIndex)
                 MiningSimVIPEntranceBlock.Build(root.transform, centre, half + 1, name, GameModes.MiningSim.Managers.MiningShopContent.DesertVipPass, ShopColor);
@@ -156,14 +159,15 @@ public sealed class MiningAreas : Behaviour
     private static void Portals(Transform parent, string area)
     {
         var first = MiningWorld.ShaftCentre(MinesOf(area).First());
+        var spawn = first + new Vector3(0, 0, -MiningWorld.ShaftHalfWidth - SpawnBeforeShaft);
         if (area != Lobby)
         {
-            MiningSimGoToLevel.Build(parent, first + new Vector3(-14, 0, -16), MiningSimGoToLevel.MiningScene.Lobby, ShopColor);
+            MiningSimGoToLevel.Build(parent, first + new Vector3(-14, 0, -16), MiningSimGoToLevel.MiningScene.Lobby, ShopColor, spawn);
             return;
         }
         MiningSimGoToLevel.MiningScene[] paid = [MiningSimGoToLevel.MiningScene.Cave, MiningSimGoToLevel.MiningScene.Pirate, MiningSimGoToLevel.MiningScene.Space];
         for (int index = 0; index < paid.Length; index++)
-            MiningSimGoToLevel.Build(parent, first + new Vector3(-16 + index * 6, 0, -20), paid[index], ShopColor);
+            MiningSimGoToLevel.Build(parent, first + new Vector3(-16 + index * 6, 0, -20), paid[index], ShopColor, spawn);
     }
 
     /// <summary>Four slabs round the shaft: the ground's top is the mine's surface, and the shaft stays open.</summary>
@@ -192,7 +196,19 @@ public sealed class MiningAreas : Behaviour
         Primitives.Create(PrimitiveType.Cube, Wood, arch.transform, new Vector3(0, 4.2f, 0), new Vector3(width + 0.6f, 0.6f, 0.6f));
     }
 
-    private static GameObject Spot(Transform parent, string name, string text, Color color, Vector3 at)
+    /// <summary>
+    /// Turns a sign about the vertical so that it reads for a player looking at it from a place, such as the spawn spot players
+    /// come from; a sign seen edge-on or from behind reads as nothing or mirrored.
+    /// </summary>
+    public static void ReadFrom(Transform sign, Vector3 viewer)
+    {
+        var gaze = sign.position - viewer;
+        gaze.y = 0;
+        if (gaze.sqrMagnitude > 1e-6f)
+            sign.rotation = Quaternion.LookRotation(gaze.normalized, Vector3.up);
+    }
+
+    private static GameObject Spot(Transform parent, string name, string text, Color color, Vector3 at, Vector3 seenFrom)
     {
         var spot = new GameObject(name, parent);
         spot.transform.position = at;
@@ -200,6 +216,7 @@ public sealed class MiningAreas : Behaviour
         var sign = WorldText.Create(name + " sign", spot.transform, text, fontSize: 1.4f);
         sign.outlineWidth = 0.08f;
         sign.transform.localPosition = new Vector3(0, 2.5f, 0);
+        ReadFrom(sign.transform, seenFrom);
         return spot;
     }
 

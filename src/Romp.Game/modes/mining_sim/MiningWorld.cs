@@ -62,6 +62,7 @@ public static class MiningWorld
         new GameObject("Entrance covers").AddComponent<GameModes.MiningSim.Flow.MineEntranceCovers>();
         new GameObject("Areas").AddComponent<MiningAreas>();
         new GameObject("World edge").AddComponent<GameModes.MiningSim.Flow.MiningWorldEdge>();
+        new GameObject("Surface view").AddComponent<GameModes.MiningSim.Flow.MiningSurfaceView>();
         new GameObject("StarterTools").AddComponent<GameModes.MiningSim.Tools.MiningSimStarterTools>();
         new GameObject("PowerUps").AddComponent<GameModes.MiningSim.MiningSimLocalPowerUps>();
         new GameObject("SellManager").AddComponent<GameModes.MiningSim.ShopsAndStuff.MiningSimSellManager>();

@@ -32,14 +32,16 @@ public static class ParkourScreenScenes
             screen.SetCoins(3);
             screen.SetTimer(60);
             screen.RefreshPosition(2, 4);
-        }, countdown: 2));
+        }, countdown: 2, withRoomBar: true));
         SceneManager.Register("ParkourWinScreen", () => BuildOverCourse(new Vector3(0, 6, -16), new Vector3(0, 1, 0), FillWinScreen));
         SceneManager.Register("ParkourPodium", BuildPodium);
     }
 
-    private static void BuildOverCourse(Vector3 eye, Vector3 target, Action<ParkourUI> show, int countdown = -1)
+    private static void BuildOverCourse(Vector3 eye, Vector3 target, Action<ParkourUI> show, int countdown = -1, bool withRoomBar = false)
     {
         ParkourScene.Build();
+        if (withRoomBar)
+            Romp.UI.RoomHudArea.PreviewRoomBar();
         new GameObject("View").AddComponent<Preview>(preview => (preview.Eye, preview.Target, preview.ShowScreen, preview.Countdown) = (eye, target, show, countdown));
     }
 

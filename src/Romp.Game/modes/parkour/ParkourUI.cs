@@ -26,6 +26,9 @@ namespace GameModes.Parkour
 
         /// <summary>The lobby's hint: how a player gets into the next race.</summary>
         public const string JoinPrompt = "Press Ready or stand on the yellow pad to race!";
+
+        /// <summary>What a player who watches a race (it came during one) is told: how and when it races.</summary>
+        public const string SpectatorMessage = "You are watching this race. Press Ready or stand on the yellow pad when the next lobby begins!";
         public const float AutoCloseSeconds = 30;
 
         public LabeledButton? ReadyButton;
@@ -35,6 +38,9 @@ namespace GameModes.Parkour
         public Text? placeText;
         public TimeDisplayText? TimeDisplay;
         public GameObject? lobbyOnlyParent;
+
+        /// <summary>The lobby's <see cref="JoinPrompt"/>, shown with the Ready button: while the pad is off, it would tell of nothing.</summary>
+        public GameObject? joinHint;
         public GameObject? ingameOnlyParent;
         public GameObject? messageBox;
         public GameObject? coinsPanel;
@@ -130,7 +136,11 @@ namespace GameModes.Parkour
 
         public void HideInGameUI() => Set(ingameOnlyParent, false);
 
-        public void SwitchReadyButton(bool value, bool debug = false) => Set(ReadyButton?.gameObject, value);
+        public void SwitchReadyButton(bool value, bool debug = false)
+        {
+            Set(ReadyButton?.gameObject, value);
+            Set(joinHint, value);
+        }
 
         /// <summary>The start's countdown: 3, 2, 1, then "Go!"; called every frame, each call starts the text again.</summary>
         public void ShowNumber(int num)
@@ -288,8 +298,6 @@ namespace GameModes.Parkour
                 part.SetActive(on);
         }
 
-        /// <summary>Below the room's menu bar (its margin, its 60 high buttons and a gap), which the race's panels must not cover.</summary>
-        private const float BelowMenuBar = Widgets.Margin + 60 + Widgets.Gap;
 
         /// <summary>The screen: timer on top, place on the left, coins on the right, the centre text, Ready and the spectator's message.</summary>
         public static ParkourUI Build()
@@ -297,23 +305,23 @@ namespace GameModes.Parkour
             var canvas = Widgets.Screen(nameof(ParkourUI), 10);
             var screen = canvas.gameObject.AddComponent<ParkourUI>();
 
-            var timer = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperCenter, 0, -BelowMenuBar).Size(260, 70)
+            var timer = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar).Size(260, 70)
                 .AsRow(align: TextAnchor.MiddleCenter).Named("Timer");
             Widgets.Picture(timer, Icon.Clock, 40);
             var time = Widgets.Label(timer, TimeDisplayText.Elapsed, TextStyle.Title with { Size = 40 }).OneLine();
 
             var lobby = Widgets.Group(canvas, "Lobby only").Fill();
             var ready = Widgets.Button(lobby, "Ready", screen.Ready, Palette.Green).At(TextAnchor.LowerCenter, 0, Widgets.Margin).Width(260);
-            var hint = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -BelowMenuBar - 80).Size(680, 56).Named("Hint");
+            var hint = Widgets.Panel(lobby, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar - 80).Size(680, 56).Named("Hint");
             Widgets.Label(hint, JoinPrompt, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
             var ingame = Widgets.Group(canvas, "In game only").Fill();
-            var place = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperLeft, Widgets.Margin, -BelowMenuBar).Size(200, 70)
+            var place = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperLeft, Widgets.Margin, -Romp.UI.RoomHudArea.BelowRoomBar).Size(200, 70)
                 .AsRow(align: TextAnchor.MiddleCenter).Named("Place");
             Widgets.Picture(place, Icon.Flag, 40, Palette.Yellow);
             var placeText = Widgets.Label(place, "1/1", TextStyle.Title with { Size = 40 }).OneLine();
 
-            var coins = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -BelowMenuBar).Size(220, 70)
+            var coins = Widgets.Panel(ingame, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -Romp.UI.RoomHudArea.BelowRoomBar).Size(220, 70)
                 .AsRow(align: TextAnchor.MiddleCenter).Named("Coins");
             Widgets.Picture(coins, Icon.Coin, 40);
             var coinText = Widgets.Label(coins, "0", TextStyle.Title with { Size = 40 }).OneLine();
@@ -323,8 +331,9 @@ namespace GameModes.Parkour
             centre.transform.localScale = Vector3.zero;
 
             var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(660, 80).Named("Spectator message");
-            Widgets.Label(message, "You are watching this race. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+            Widgets.Label(message, SpectatorMessage, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
+            screen.joinHint = hint.gameObject;
             (screen.lobbyOnlyParent, screen.ingameOnlyParent, screen.ReadyButton, screen.messageBox) = (lobby.gameObject, ingame.gameObject, ready, message.gameObject);
             (screen.coinsPanel, screen.placePanel, screen.collectedCoinsText, screen.placeText, screen.countDownText) =
                 (coins.gameObject, place.gameObject, coinText, placeText, centre);

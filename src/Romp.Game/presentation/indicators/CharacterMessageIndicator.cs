@@ -45,6 +45,9 @@ public sealed class CharacterMessageIndicator : Behaviour, IIndicatorItem<Charac
     /// </summary>
     public void ShowMessage(string message)
     {
+        // A character that came into the room before the screen's indicator canvas has not joined it yet: without this its
+        // bubble would be made but never placed on a canvas, and so never drawn.
+        _registered = _registered || (isActiveAndEnabled && IndicatorSystem.Join(this));
         var ui = UiInstance;
         ui.SetActive(true);
         IsEnabled = true;

@@ -39,11 +39,21 @@ public sealed partial class QuestObjectiveUi : Behaviour
 
     public QuestType QuestType => _questType;
 
+    /// <summary>
+    /// The two objectives whose names are not the sentence a player reads, with 0 where the target goes; every other title is
+    /// its name, read as below.
+    /// </summary>
+    private static readonly Dictionary<QuestType, string> Sentences = new()
+    {
+        [QuestType.Mining_BuyANewTool] = "Buy a new tool in Mining Simulator",
+        [QuestType.Mining_Buy10NewTools] = "Buy 0 new tools in Mining Simulator",
+    };
+
     /// <summary>The member name with spaces for underscores, and each standalone 0 or 1 replaced by the target (in minutes for hiding).</summary>
     public static string Title(QuestType questType, uint target)
     {
         uint shown = questType is QuestType.Hide_for_0_minutes_in_Hide_and_Seek or QuestType.Hide_for_1_minutes_in_Hide_and_Seek ? target / 60 : target;
-        string spaced = questType.ToString().Replace('_', ' ');
+        string spaced = Sentences.TryGetValue(questType, out string? sentence) ? sentence : questType.ToString().Replace('_', ' ');
         // Only a 0 or 1 that stands alone is a placeholder; one inside a word ("Buy10NewTools") is part of the name.
         return StandalonePlaceholder().Replace(spaced, shown.ToString(CultureInfo.InvariantCulture));
     }

@@ -39,9 +39,11 @@ public class InGameFriendsSystem : Behaviour
         NetworkedCharacter.CharacterCreate += _onCreate ??= CharacterCreated;
         NetworkedCharacter.CharacterDestroy += _onDestroy ??= CharacterDestroyed;
         _maxSquaredDist = MaxDistanceToCamera * MaxDistanceToCamera;
-        // Taps on characters are found by a raycast from the camera, which the filter of each receiver can veto.
+        // Taps on characters are found by a raycast from the camera, which the filter of each receiver can veto. It sees the
+        // players' layer only: a hit on the ground or a mine's rock would count the pointer as over something to tap, and
+        // the use button, which waits for a pointer over nothing, would never go down for a drill or a gun aimed at the world.
         if (Camera.main is { } camera && camera.GetComponent<PhysicsRaycaster>() == null)
-            camera.gameObject.AddComponent<FilteredPhysicsRaycaster>();
+            camera.gameObject.AddComponent<FilteredPhysicsRaycaster>(raycaster => raycaster.eventMask = new LayerMask(1 << PlayerCharacterTemplate.PlayerLayer));
         foreach (var character in NetworkedCharacter.Characters)
         {
             if (character != null && character.GetComponent<AddFriendOnClickBehaviour>() == null)

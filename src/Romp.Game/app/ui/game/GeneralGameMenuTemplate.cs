@@ -6,7 +6,8 @@ namespace Framework.UI;
 /// <summary>The in-room screen's look. A scene adds it with <c>ui.AddMenu(GeneralGameMenuTemplate.Build, first: true)</c>.</summary>
 public static class GeneralGameMenuTemplate
 {
-    private const float BarHeight = 60;
+    /// <summary>The height of the room bar along the top; a mode's HUD keeps below it (<see cref="Romp.UI.RoomHudArea"/>).</summary>
+    public const float BarHeight = 60;
     private const float SideWidth = 320;
 
     public static GeneralGameMenu Build()

@@ -32,4 +32,10 @@ public enum Icon
     Target,
     Flag,
     Crown,
+
+    /// <summary>White, for tinting, as those from Check to Crosshair; after the pictures, so that no sprite number changes.</summary>
+    Speaker,
+
+    /// <inheritdoc cref="Speaker"/>
+    Note,
 }

@@ -38,6 +38,7 @@ public static partial class Icons
         Icon.Star => Rimmed(Polygon(p + Vector2.up * 0.06f, StarCorners) - 0.2f, 0xD9820B, 0xFFD83A),
         Icon.Heart => Rimmed(Heart(new Vector2(MathF.Abs(p.x), p.y)), 0xC42348, 0xFF5A78)
             .Under(Circle(p, -0.45f, 0.36f, 0.13f), 0xFFC4CF),
+        Icon.Speaker or Icon.Note => Color.white.WithAlpha(Coverage(Symbol(icon, p) / EdgeWidth)),
         >= Icon.Hand => Illustration(icon, p),
         _ => Color.white.WithAlpha(Coverage(Symbol(icon, p) / EdgeWidth)),
     };
@@ -71,6 +72,12 @@ public static partial class Icons
             Icon.Crosshair => MathF.Min(
                 MathF.Min(MathF.Abs(p.magnitude - 0.6f) - 0.09f, p.magnitude - 0.14f),
                 MathF.Min(Path(folded, new(0.44f, 0), new(0.84f, 0)), Path(folded, new(0, 0.44f), new(0, 0.84f))) - 0.09f),
+            Icon.Speaker => MathF.Min(
+                MathF.Min(Box(p, new Rect(-0.82f, -0.28f, 0.36f, 0.56f), 0.08f), Polygon(p, new(-0.52f, 0.28f), new(0.02f, 0.7f), new(0.02f, -0.7f), new(-0.52f, -0.28f)) - 0.04f),
+                MathF.Max(MathF.Abs(Circle(p, 0.02f, 0, 0.62f)) - 0.09f, 0.4f - p.x)),
+            Icon.Note => MathF.Min(
+                MathF.Min(Circle(p, -0.26f, -0.5f, 0.28f), Path(p, new(0, -0.5f), new(0, 0.74f)) - 0.09f),
+                Path(p, new(0, 0.74f), new(0.46f, 0.42f), new(0.46f, 0.2f)) - 0.1f),
             _ => throw new ArgumentOutOfRangeException(nameof(icon)),
         };
     }

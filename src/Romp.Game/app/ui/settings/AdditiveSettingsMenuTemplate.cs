@@ -37,8 +37,8 @@ internal static class AdditiveSettingsMenuTemplate
         var main = Widgets.Column(dialog.Body, 14).Named("Main");
         main.FitContent(width: false);
         adapter.mainSettingsPanel = main.gameObject;
-        adapter._soundsVolume = VolumeRow(main, Icon.Star, "Sounds");
-        adapter._musicVolume = VolumeRow(main, Icon.Heart, "Music");
+        adapter._soundsVolume = VolumeRow(main, Icon.Speaker, "Sounds");
+        adapter._musicVolume = VolumeRow(main, Icon.Note, "Music");
         var quality = Widgets.Row(main, 16).Height(60);
         Widgets.Label(quality, "Quality", TextStyle.Heading).Width(130);
         adapter._quality = Widgets.Dropdown(quality, QualitySettings.names).GrowWidth();
@@ -91,7 +91,8 @@ internal static class AdditiveSettingsMenuTemplate
     private static Slider VolumeRow(Component parent, Icon icon, string name)
     {
         var row = Widgets.Row(parent, 16).Height(56);
-        Widgets.Picture(row, icon, 36);
+        // The sound icons are white shapes: tinted as the slider, so they read on the white panel.
+        Widgets.Picture(row, icon, 36, Palette.Blue);
         Widgets.Label(row, name, TextStyle.Heading).Width(110);
         return Widgets.Slider(row).Named(name).GrowWidth();
     }

@@ -186,6 +186,9 @@ public class SettingsPlayerPrefsUIAdapter : Behaviour
         switch (parentalTarget)
         {
             case ChatTarget:
+                // The grown-up has answered: while this menu is open the entry is no longer locked.
+                parentalButton?.SetActive(false);
+                socialButton?.SetActive(true);
                 ShowChatSettings();
                 break;
             case PrivacyTarget:

@@ -11,12 +11,25 @@ namespace Framework.UI;
 /// </summary>
 public sealed class StartMenu : Menu
 {
-    private static readonly (string Name, string Pitch, Color Color, Icon Icon)[] Games =
+    /// <summary>Each game's line on its row, and the longer how-to-play its pop-up tells, so the pop-up adds to the row.</summary>
+    private static readonly (string Name, string Pitch, string HowToPlay, Color Color, Icon Icon)[] Games =
     [
-        ("Hide and Seek", "Find a cosy corner and keep very still, or be the seeker and catch them all.", Palette.Green, Icon.Egg),
-        ("Floor Is Lava", "The slime is rising! Climb, jump and be the last one with dry feet.", Palette.Orange, Icon.Drop),
-        ("Parkour", "A new obstacle course every round. The fastest to the finish wins.", Palette.Blue, Icon.Flag),
-        ("Mining", "Dig deep, sell your ore and fill your sticker book.", Palette.Purple, Icon.Gem),
+        ("Hide and Seek", "Find a cosy corner and keep very still, or be the seeker and catch them all.",
+            "One player is picked as the seeker; everyone else has a few seconds to hide. Hiders score for every second they stay "
+            + "hidden, and a caught hider can be revived. The seeker wins by catching every hider before the clock runs out.",
+            Palette.Green, Icon.Egg),
+        ("Floor Is Lava", "The slime is rising! Climb, jump and be the last one with dry feet.",
+            "Stand on the ready pad to join the next round; a map is picked on the wheel. Then the slime rises: climb onto roofs, "
+            + "trees and towers, grab coins and hearts on the way, and keep clear of the slime. Everyone still dry at the end wins.",
+            Palette.Orange, Icon.Drop),
+        ("Parkour", "A new obstacle course every round. The fastest to the finish wins.",
+            "Every round builds a new course of jumps, spinners and moving platforms. Race from the start to the flag, take the "
+            + "coins on the way and touch the checkpoints, so that a fall takes you back only a little. The sooner you finish, the more you win.",
+            Palette.Blue, Icon.Flag),
+        ("Mining", "Dig deep, sell your ore and fill your sticker book.",
+            "Dig down through the mine with your tool and fill your backpack with ore. Carry it up to the sell zone for coins, "
+            + "buy better tools and bigger backpacks, and open the chests and sticker boxes you find in the rock. Deeper mines pay more.",
+            Palette.Purple, Icon.Gem),
     ];
 
     public MainMenu Panels { get; private set; } = null!;
@@ -78,10 +91,10 @@ public sealed class StartMenu : Menu
     {
         var holder = Widgets.Group(content, "Select Game Panel").Fill();
         var dialog = Widgets.Dialog(holder, "Games", width: 720);
-        foreach (var (name, pitch, color, icon) in Games)
+        foreach (var (name, pitch, howToPlay, color, icon) in Games)
         {
             var row = Widgets.Row(dialog.Body, 16).Height(64);
-            Widgets.Button(row, name, () => Explain(name, pitch), color, icon).Width(280);
+            Widgets.Button(row, name, () => Explain(name, howToPlay), color, icon).Width(280);
             Widgets.Label(row, pitch, TextStyle.Body with { Size = 18 }).GrowWidth();
         }
         Widgets.Button(dialog.Buttons, "Back", panels.ShowMenu, Palette.Orange).Width(200);
@@ -115,7 +128,7 @@ public sealed class StartMenu : Menu
         var dialog = Widgets.Dialog(holder, "Welcome to the lobby!", width: 640, color: Palette.Blue);
         Widgets.Label(dialog.Body, "Run about with the others, try the games on the signs, and jump into a round when a game calls.",
             TextStyle.Body, TextAnchor.MiddleCenter).Width(560);
-        panels.LobbyTutorialToggle = Widgets.Checkbox(dialog.Body, "Don't show this again", isOn: true);
+        panels.LobbyTutorialToggle = Widgets.Checkbox(dialog.Body, "Don't show this again", isOn: false);
         panels.LobbyTutorialPlay = Widgets.Button(dialog.Buttons, "Let's go", color: Palette.Yellow, icon: Icon.Play).Width(240).Default();
         panels.LobbyTutorial = holder.gameObject;
         holder.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += () =>
@@ -126,6 +139,6 @@ public sealed class StartMenu : Menu
         holder.gameObject.SetActive(false);
     }
 
-    private static void Explain(string title, string pitch) =>
-        UiManagerExtensions.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(MessageBoxAdditiveMenuSettings.Of(title, pitch, MessageBoxButtonType.Ok));
+    private static void Explain(string title, string howToPlay) =>
+        UiManagerExtensions.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(MessageBoxAdditiveMenuSettings.Of(title, howToPlay, MessageBoxButtonType.Ok));
 }

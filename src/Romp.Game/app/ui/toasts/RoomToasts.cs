@@ -6,9 +6,15 @@ using Romp.Engine.UI;
 
 namespace Romp.UI;
 
-/// <summary>The look of the room's toasts: a column under the top edge, a welcome line, the categories' colours and sounds and the predefined lines.</summary>
+/// <summary>The look of the room's toasts: a column under the room bar and the mode's top panels, a welcome line, the categories' colours and sounds and the predefined lines.</summary>
 public static class RoomToasts
 {
+    /// <summary>
+    /// The toasts come in under the room bar and under the top panels a mode keeps there (a clock, a timer), so that a
+    /// notice never covers a button or the numbers a player is watching.
+    /// </summary>
+    public const float ToastsFromTop = RoomHudArea.BelowRoomBar + 180;
+
     public const string WelcomeLine = "Welcome, <PlayerName>!";
 
     private static readonly (QuickInfo.EventType Type, string Line)[] Lines =
@@ -35,7 +41,7 @@ public static class RoomToasts
     {
         var screen = Widgets.Screen("Quick Info", sortingOrder: 50);
         var column = Widgets.Column(screen, Widgets.Gap, TextAnchor.UpperCenter).Named("Toasts")
-            .At(TextAnchor.UpperCenter, 0, -Widgets.Margin).Width(640).FitContent(width: false);
+            .At(TextAnchor.UpperCenter, 0, -ToastsFromTop).Width(640).FitContent(width: false);
         var welcome = Widgets.Label(screen, WelcomeLine, TextStyle.Title, TextAnchor.MiddleCenter).Named("Welcome")
             .At(TextAnchor.LowerCenter, 0, 150).Width(900);
         screen.gameObject.AddComponent<WelcomeMessage>(message => message.text = welcome);

@@ -13,9 +13,6 @@ public class FloorIsLavaGraphHud : Behaviour
 {
     public const string WaitingText = "Waiting for players";
 
-    /// <summary>How far below the screen's top the panels start.</summary>
-    public const float TopBarClearance = 110;
-
 #pragma warning disable IDE1006 // the builder sets these by these names
     public Text? timerText;
     public Text? messageText;
@@ -79,13 +76,14 @@ public class FloorIsLavaGraphHud : Behaviour
     {
         var canvas = Widgets.Screen("FloorIsLavaGraphHud", 10);
         var hud = canvas.gameObject.AddComponent<FloorIsLavaGraphHud>();
-        // Below the room's own bar of buttons, which holds the coin counter too.
-        var timer = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperCenter, 0, -TopBarClearance).Size(420, 70)
+        // Below the room's own bar of buttons; the round's coins are counted here, not on the bar.
+        Romp.UI.RoomHudArea.CountsRoundCoins(canvas);
+        var timer = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar).Size(420, 70)
             .AsRow(align: TextAnchor.MiddleCenter).Named("Timer");
         Widgets.Picture(timer, Icon.Clock, 40);
         hud.timerText = Widgets.Label(timer, WaitingText, TextStyle.Title with { Size = 36 }).OneLine();
 
-        var coins = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -TopBarClearance).Size(220, 70)
+        var coins = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.UpperRight, -Widgets.Margin, -Romp.UI.RoomHudArea.BelowRoomBar).Size(220, 70)
             .AsRow(align: TextAnchor.MiddleCenter).Named("Coins");
         Widgets.Picture(coins, Icon.Coin, 40);
         hud.coinsText = Widgets.Label(coins, "0", TextStyle.Title with { Size = 40 }).OneLine();

@@ -134,14 +134,15 @@ public sealed class MiningSimGoToLevel : Behaviour
         OnItemBought -= OnSuccesfulBuy;
     }
 
-    /// <summary>A portal on an area's ground: a ring the player walks into.</summary>
-    public static MiningSimGoToLevel Build(Transform parent, Vector3 at, MiningScene to, Color color)
+    /// <summary>A portal on an area's ground: a ring the player walks into, its sign turned to read from where players come.</summary>
+    public static MiningSimGoToLevel Build(Transform parent, Vector3 at, MiningScene to, Color color, Vector3 seenFrom)
     {
         var portal = new GameObject("To " + to, parent) { transform = { position = at } };
         Primitives.Create(PrimitiveType.Cylinder, color, portal.transform, new Vector3(0, 0.05f, 0), new Vector3(5, 0.1f, 5)).name = "Pad";
         var sign = WorldText.Create("To " + to + " sign", portal.transform, "To the " + to, fontSize: 1.2f);
         sign.outlineWidth = 0.08f;
         sign.transform.localPosition = new Vector3(0, 2.5f, 0);
+        global::MiningSim.MiningAreas.ReadFrom(sign.transform, seenFrom);
         return portal.AddComponent<MiningSimGoToLevel>(entrance => entrance.TeleportTo = to);
     }
 }

@@ -8,24 +8,31 @@ namespace GameModes.MiningSim.UI;
 /// <summary>The mining HUD's layout: the top panel and backpack at the top, the ore panel with its bar above the middle.</summary>
 public static class MiningSimUITemplate
 {
+    /// <summary>The HUD's count of ores in the backpack, "3 / 10".</summary>
+    public const string BackpackCountName = "BackpackCount";
+
+    /// <summary>The mining panel's line naming the block under the tool and its health.</summary>
+    public const string OreNameName = "OreName";
+
     public static readonly Color Gold = Color.FromRgb(0xFFC928);
 
     public static MiningSimUI Build(Component? parent = null)
     {
         var screen = Widgets.Screen(nameof(MiningSimUI), sortingOrder: 5, parent);
         // The fields are wired before the HUD wakes, so that it hears the tools from its first frame.
-        var page = Widgets.Group(screen, "Page").Fill(Widgets.Margin);
+        var page = Romp.UI.RoomHudArea.Build(screen);
+        Romp.UI.RoomHudArea.CountsRoundCoins(screen);
         var fields = new Fields();
 
         // The top panel: the collapse timer on the surface, the depth and timer underground, the beginner mine's own timer.
         var top = Widgets.Group(page, "top_panel").At(TextAnchor.UpperCenter, 0, 0).Size(520, 140);
         fields.TopPanel = top;
-        var surface = Widgets.Panel(top, Palette.Glass).Named("TimerContainer").At(TextAnchor.UpperCenter, 0, -12).Size(300, 64)
+        var surface = Widgets.Panel(top, Palette.Glass).Named("TimerContainer").At(TextAnchor.UpperCenter).Size(300, 64)
             .AsRow(10, new RectOffset(16, 16, 0, 0), TextAnchor.MiddleCenter);
         Widgets.Picture(surface, Icon.Clock, 40);
         fields.Timer1 = Timer(surface, "30 : 00");
         fields.TimerContainer = surface.gameObject;
-        var depth = Widgets.Panel(top, Palette.Glass).Named("TimerDepthContainer").At(TextAnchor.UpperCenter, 0, -12).Size(420, 64)
+        var depth = Widgets.Panel(top, Palette.Glass).Named("TimerDepthContainer").At(TextAnchor.UpperCenter).Size(420, 64)
             .AsRow(10, new RectOffset(16, 16, 0, 0), TextAnchor.MiddleCenter);
         Widgets.Picture(depth, Icon.Down, 40);
         fields.DepthText = Widgets.Label(depth, "Depth 0", TextStyle.Hud, TextAnchor.MiddleLeft).OneLine().Size(150, 44);
@@ -33,7 +40,7 @@ public static class MiningSimUITemplate
         fields.Timer2 = Timer(depth, "30 : 00");
         fields.TimerDepthContainer = depth.gameObject;
         depth.gameObject.SetActive(false);
-        var beginner = Widgets.Panel(top, Palette.Orange).Named("BeginnerTimer").At(TextAnchor.UpperCenter, 0, -84).Size(300, 48)
+        var beginner = Widgets.Panel(top, Palette.Orange).Named("BeginnerTimer").At(TextAnchor.UpperCenter, 0, -72).Size(300, 48)
             .AsRow(8, new RectOffset(12, 12, 0, 0), TextAnchor.MiddleCenter);
         Widgets.Label(beginner, "Mine resets in", TextStyle.Body with { Color = Color.white }, TextAnchor.MiddleCenter).OneLine().Size(170, 36);
         fields.BeginnerTimer = Timer(beginner, "180");
@@ -47,7 +54,7 @@ public static class MiningSimUITemplate
         // A tap on the backpack opens its upgrades.
         fields.BackpackIcon.raycastTarget = true;
         fields.BackpackIcon.gameObject.AddComponent<Button>(button => button.targetGraphic = fields.BackpackIcon);
-        fields.BackpackText = Widgets.Label(pack, "0 / 0", TextStyle.Hud with { Color = Color.white }, TextAnchor.MiddleLeft).OneLine().Size(150, 44);
+        fields.BackpackText = Widgets.Label(pack, "0 / 0", TextStyle.Hud with { Color = Color.white }, TextAnchor.MiddleLeft).OneLine().Size(150, 44).Named(BackpackCountName);
         var sell = Widgets.IconButton(pack, Icon.Coin, null, Palette.Green, 56).Named("ToSurfaceBtn");
         fields.ToSurface = sell.gameObject;
         fields.ToSurfaceBorder = sell.GetComponent<Image>();
@@ -55,7 +62,7 @@ public static class MiningSimUITemplate
         // The ore under the tool: its name and health, its value and the drilling bar.
         var ore = Widgets.Panel(page, Palette.Glass).Named("MiningPanel").At(TextAnchor.LowerCenter, 0, 180).Size(360, 120);
         fields.MiningPanel = ore.gameObject;
-        fields.OreName = Widgets.Label(ore, "", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().At(TextAnchor.UpperCenter, 0, -6).Size(330, 40);
+        fields.OreName = Widgets.Label(ore, "", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().At(TextAnchor.UpperCenter, 0, -6).Size(330, 40).Named(OreNameName);
         var value = Widgets.Row(ore, 6, TextAnchor.MiddleCenter).Named("OreValue").At(TextAnchor.MiddleCenter, 0, -4).Size(200, 34);
         fields.OreIcon = Widgets.Picture(value, Icon.Coin, 30).Named("oreIcon").gameObject;
         fields.OreValue = Widgets.Label(value, "0", TextStyle.Hud with { Size = 26 }, TextAnchor.MiddleLeft).OneLine().Size(120, 34);
@@ -67,7 +74,7 @@ public static class MiningSimUITemplate
         ore.gameObject.SetActive(false);
 
         // The coin round's panel.
-        var coins = Widgets.Panel(page, Gold).Named("collectedCoinsPanel").At(TextAnchor.UpperCenter, 0, -12).Size(340, 64)
+        var coins = Widgets.Panel(page, Gold).Named("collectedCoinsPanel").At(TextAnchor.UpperCenter).Size(340, 64)
             .AsRow(10, new RectOffset(16, 16, 0, 0), TextAnchor.MiddleCenter);
         Widgets.Picture(coins, Icon.Coin, 40);
         fields.Coins = Widgets.Label(coins, "0", TextStyle.Hud, TextAnchor.MiddleLeft).OneLine().Size(110, 44);

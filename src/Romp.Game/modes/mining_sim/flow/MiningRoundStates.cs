@@ -157,15 +157,7 @@ namespace GameModes.MiningSim.Flow
                 .ToList();
             if (areas.Count == 0)
                 return;
-            if (FindObjectOfType<ThirdPersonCamera>() is { } camera)
-            {
-                if (camera.XAxis is { } x)
-                    x.Value = -25;
-                if (camera.YAxis is { } y)
-                    y.Value = -90;
-                if (camera.DeltaZoom is { } zoom)
-                    zoom.Value = 0;
-            }
+            MiningSurfaceView.FaceTheMines();
             MiningSimEasyEvents.MoveLocalPlayerOntoSurface();
         }
 
@@ -293,7 +285,9 @@ namespace GameModes.MiningSim.Flow
         /// <summary>The late joiner's seed and, when it lies in a stay, the stay's seconds left (0 for none).</summary>
         public TargetRpc<(int Seed, int StayLeft)> PlayerConnectedRpc => field ??= new(joined =>
         {
-            MiningSimEasyEvents.TeleportToNearestSurface();
+            // A joiner in a stay goes nowhere but its bed: a surface move asked first would only be refused.
+            if (joined.StayLeft <= 0)
+                MiningSimEasyEvents.TeleportToNearestSurface();
             MiningRound.ApplySeed(joined.Seed);
             _settings = MiningRound.Settings();
             Init();

@@ -275,7 +275,7 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
     public static MiningSimLocalPowerUpsPanel Build(Component? parent = null)
     {
         var screen = Widgets.Screen(PanelName, sortingOrder: 6, parent);
-        var page = Widgets.Group(screen, "Page").Fill(Widgets.Margin);
+        var page = Romp.UI.RoomHudArea.Build(screen);
         MiningSimLocalPowerUpsPanel? panel = null;
 
         var chip = Widgets.Panel(page, Palette.Glass).Named("powerUpPanel").At(TextAnchor.UpperRight, 0, -70).Size(ChipWidth, ChipHeight);
@@ -297,7 +297,7 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
             .Append(((RectTransform)rect).TweenAnchoredPosition(IconHome, IconFlightSeconds).SetEase(Ease.InOutQuad))
             .Join(rect.TweenScale(1, IconFlightSeconds).From(Vector3.one * CentreScale).SetEase(Ease.InQuad));
 
-        var hospital = Widgets.Panel(page, Palette.Red).Named("hospitalPanel").At(TextAnchor.UpperCenter, 0, -12).Size(640, 150);
+        var hospital = Widgets.Panel(page, Palette.Red).Named("hospitalPanel").At(TextAnchor.UpperCenter).Size(640, 150);
         var text = Widgets.Label(hospital, HospitalTemplate, TextStyle.Hud with { Size = 24, Color = Color.white }, TextAnchor.MiddleCenter).At(TextAnchor.UpperCenter, 0, -10).Size(600, 60);
         var buttons = Widgets.Row(hospital, 16, TextAnchor.MiddleCenter).At(TextAnchor.LowerCenter, 0, 12).Size(600, 64);
         var coins = Widgets.Button(buttons, CoinCaption(10), () => panel!.OnWatchAdToExitHospitalPressed(), Palette.Green);

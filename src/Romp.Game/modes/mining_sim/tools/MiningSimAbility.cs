@@ -22,6 +22,12 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
     /// <summary>Length of the pointer ray.</summary>
     public const float MaxRenderDistance = 20;
 
+    /// <summary>
+    /// What the pointer's ray can stop at: not the players, so the digger's own character, which stands between the camera
+    /// and the cell under its feet when it looks down, never hides that cell.
+    /// </summary>
+    public const int PointerMask = Physics.DefaultRaycastLayers & ~(1 << PlayerCharacterTemplate.PlayerLayer);
+
     public static readonly Color GreenSelection = new(0.2f, 0.9f, 0.3f, 0.35f);
     public static readonly Color RedSelection = new(0.95f, 0.2f, 0.2f, 0.35f);
 
@@ -142,7 +148,7 @@ public abstract class MiningSimAbility : AbilityItem, IAbilityTagData, IMiningTo
             DisableMining();
             return;
         }
-        if (!Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, MaxRenderDistance) || hit.collider == null
+        if (!Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, MaxRenderDistance, PointerMask) || hit.collider == null
             || !hit.collider.TryGetComponent(out VoxelChunk? chunk) || chunk!.GetComponentInParent<VoxelMap>() is not { } map)
         {
             DisableMining();

@@ -7,7 +7,8 @@ namespace GameModes.MiningSim.Tools;
 /// <summary>
 /// The drill: while the use button is held on a voxel it can reach, progress fills, and each time it is full the drill asks
 /// the server for one hit (<see cref="Mining_NetworkPlayerProperties.MineHitCommand"/>). The server takes the ore, lowers the
-/// voxel's health or breaks it, and answers the digger; the panel reads the server's health when the answer comes. Code 1
+/// voxel's health or breaks it, and answers the digger; the panel reads the server's health when the answer comes, and cracks
+/// deepen on the cell as the progress fills (<see cref="MiningCracks"/>). Code 1
 /// starts and stops the drilling on every peer: the head spins, the dust flies and the working sound follows the idle one; the
 /// owner's character raises the tool on its tool layer. Chips fly and the hit sounds every <see cref="HitFeedbackSeconds"/>
 /// while it bites, and a voxel the server broke bursts where it was.
@@ -194,7 +195,12 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
 
     public bool TakeSpawn() => false;
 
-    public override void OnFoundNewVoxel() => _t = 0;
+    public override void OnFoundNewVoxel()
+    {
+        _t = 0;
+        if (AbilityIsMine)
+            MiningCracks.Show(null, 0);
+    }
 
     public void OnShootButtonEvent(ButtonEventType phase)
     {
@@ -221,6 +227,7 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         _isDrilling = false;
         _t = 0;
         MiningToolPanel.Current.MiningProgress = 0;
+        MiningCracks.Show(null, 0);
         if (_playingSyncedAnimation)
             SendCustomEvent(ActionCode, new AbilityEventData { BoolValue = false });
     }
@@ -260,6 +267,7 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
         if (CurrentMiningBlock is not { } block || block is UnbreakableBlock || now <= _cooldownTime)
             return;
         panel.MiningProgress = _t;
+        MiningCracks.Show(Selection, _t);
         HitFeedback(deltaTime, block);
         float seconds = MiningToolMath.HitSeconds(Speed, block.Difficulty, block.IgnoreToolSpeed,
             MiningSimBoosterAbility.GetMultiplier(MiningSimBoosterAbility.BoosterTypes.Speed), MiningSimLocalPowerUps.Instance?.SpeedMultiplier ?? 1);

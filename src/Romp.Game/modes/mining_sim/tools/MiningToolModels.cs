@@ -39,8 +39,8 @@ public static class MiningToolModels
         var fill = Primitives.Create(PrimitiveType.Cube, new Color(0.2f, 0.85f, 0.35f), gauge.transform, new Vector3(0.175f, 0, 0), new Vector3(0.35f, 0.08f, 0.02f));
         fill.name = "Fill";
         var text = Romp.Engine.UI.WorldText.Create("GaugeText", pack.transform, "", fontSize: 0.18f);
+        // The pack is seen from behind its wearer, over the follow camera's shoulder: the text faces the way the wearer does.
         text.transform.localPosition = new Vector3(0, 0.45f, -0.14f);
-        text.transform.localRotation = Quaternion.Euler(0, 180, 0);
         pack.AddComponent<WorldSlidingUI>(ui => (ui._slider, ui._text) = (gauge.transform, text));
         return pack;
     }

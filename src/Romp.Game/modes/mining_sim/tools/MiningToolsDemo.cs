@@ -56,6 +56,8 @@ public sealed class MiningToolsDemo : Behaviour
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.FromRgb(0x9ED8FF);
         MiningSimUITemplate.Build();
+        if (shot == Shot.Hud)
+            Romp.UI.RoomHudArea.PreviewRoomBar();
         new GameObject("Demo").AddComponent<MiningToolsDemo>(demo => (demo.Showing, demo.Manager, demo.View) = (shot, manager, camera));
     }
 

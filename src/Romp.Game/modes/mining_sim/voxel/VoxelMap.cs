@@ -27,7 +27,22 @@ public sealed class VoxelMap : NetworkBehaviour, Core.Character.IUnseenGround
     /// <summary>The tables of the mine, set by the scene before the mine wakes.</summary>
     public MiningSimMineData? Data;
 
+    /// <summary>
+    /// One wall of the fog round the shaft: an upright quad seen from its front (looking along its +z), so a digger inside the
+    /// shaft sees dark rock-fog beyond the walls rather than the sky under the world.
+    /// </summary>
+    public Func<GameObject> HardFogPlane = CreateHardFogPlane;
+
+    /// <summary>The colour of the fog walls: the underground fog's black, lifted a little so the edge reads as rock-dust.</summary>
+    public static readonly Color HardFogColor = new(0.04f, 0.035f, 0.03f);
+
+    /// <summary>How far down the fog walls reach, in half chunks: well past the deepest layer a mine has.</summary>
+    private const int FogDepthChunks = 256;
+
+    private const string FogParentName = "FakeFogParent";
+
     private readonly VoxelChunk?[,,] _chunks = new VoxelChunk?[1, VerticalChunkSlots, 1];
+    private readonly List<GameObject> _fogWalls = [];
     private VoxelMine? _mine;
     private Material? _material;
     private Vector3 _positionOffset;
@@ -333,7 +348,58 @@ public sealed class VoxelMap : NetworkBehaviour, Core.Character.IUnseenGround
     {
         if (VoxelMapsManager.Instance is { } manager)
             VoxelSize = manager.VoxelSize;
+        BuildFogWalls();
         AllocateChunkData();
+    }
+
+    /// <summary>The four fog walls, direct children of the mine once placed.</summary>
+    public IReadOnlyList<GameObject> FogWalls => _fogWalls;
+
+    /// <summary>
+    /// The shaft's centre, at the middle of its first chunk: the corner the mine stands on, less half the limits along x and z.
+    /// </summary>
+    public Vector3 CenterOffsetFromCorner => new(-XLimit * VoxelSize / 2, -VoxelSize * ChunkSize / 2 - 0.01f, -ZLimit * VoxelSize / 2);
+
+    /// <summary>
+    /// Four walls of fog just outside the shaft's sides, from a cell under the grass to far below the deepest layer, a little
+    /// wider than the shaft so no corner shows a gap. They are placed under a helper at the shaft's centre, then kept in the
+    /// world where they stand as direct children of the mine.
+    /// </summary>
+    private void BuildFogWalls()
+    {
+        if (_fogWalls.Count > 0)
+            return;
+        float v = VoxelSize;
+        float wx = v + v * XLimit, wz = v + v * ZLimit, height = v * ChunkSize / 2 * FogDepthChunks, yl = v * ChunkSize / 2 - height / 2 - v;
+        var parent = new GameObject(FogParentName).transform;
+        parent.SetParent(transform, false);
+        parent.position = _positionOffset + CenterOffsetFromCorner;
+        var walls = new (Vector3 Position, float Yaw, float Width)[]
+        {
+            (new Vector3(-0.1f - wx / 2, yl, 0), 270, wx + 4 * v),
+            (new Vector3(wx / 2 + 0.1f, yl, 0), 90, wx + 4 * v),
+            (new Vector3(0, yl, -0.1f - wz / 2), 180, wz + 4 * v),
+            (new Vector3(0, yl, wz / 2 + 0.1f), 0, wz + 4 * v),
+        };
+        foreach (var (position, yaw, width) in walls)
+        {
+            var wall = HardFogPlane();
+            wall.transform.SetParent(parent, false);
+            wall.transform.localPosition = position;
+            wall.transform.rotation = Quaternion.Euler(0, yaw, 0);
+            wall.transform.localScale = new Vector3(width, height, 1);
+            _fogWalls.Add(wall);
+        }
+        foreach (var wall in _fogWalls)
+            wall.transform.SetParent(transform, true);
+        Destroy(parent.gameObject);
+    }
+
+    private static GameObject CreateHardFogPlane()
+    {
+        var wall = Primitives.Create(PrimitiveType.Quad, new Material(Shader.Unlit) { name = "HardFog", color = HardFogColor });
+        wall.name = "HardFogPlane";
+        return wall;
     }
 
     protected override void OnDestroy()
