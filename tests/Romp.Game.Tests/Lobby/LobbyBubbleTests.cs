@@ -1,3 +1,5 @@
+using Framework.Core.Configs;
+using Framework.Core.Managers;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Lobby.LobbyRoom;
@@ -159,6 +161,37 @@ public sealed class LobbyBubbleTests
         Assert.False(ann.Holds(bubble));
         Assert.Equal(0, room.Server.Run(() => ServerRecord(room, ann).collectedBubble.Value));
     }
+
+    [Fact]
+    public void OnlyTheTouchTheServerCreditsPlaysThePopSound()
+    {
+        var seats = new FakeSeats();
+        using var room = OpenAt(seats, "BubbleState", Seeded);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        StepUntilState(room, "BubbleState");
+        PutAt(ann, Beside);
+        PutAt(bob, Beside + new Vector3(0.6f, 0, 0));
+        room.Settle();
+        var peers = new[] { ann, bob };
+        var heardBefore = peers.Select(Pops).ToArray();
+
+        // It falls between the two, so both characters touch it and both clients ask.
+        var bubble = SpawnBubble(room, Beside + new Vector3(0.3f, 1, 0));
+        room.Settle();
+
+        var credited = peers.Select(peer => room.Server.Run(() => ServerRecord(room, peer).collectedBubble.Value)).ToArray();
+        var heard = peers.Select((peer, index) => Pops(peer) - heardBefore[index]).ToArray();
+        Assert.Equal(1, credited.Sum());
+        Assert.Equal(credited, heard);
+        Assert.All(peers, peer =>
+        {
+            var copy = peer.CopyOf(bubble);
+            Assert.True(peer.Run(() => copy.IsPopped));
+        });
+    }
+
+    private static int Pops(TestPeer peer) => peer.Run(() => SoundManager.Instance!.TimesPlayed(SoundType.Lobby_Bubble_Pickup));
 
     private static Bubble SpawnBubble(TestRoom room, Vector3 at) => room.Server.Run(() =>
     {

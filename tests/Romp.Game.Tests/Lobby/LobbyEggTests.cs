@@ -148,6 +148,29 @@ public sealed class LobbyEggTests
         room.Log.Expect(LogType.Warning, "names a character not its own");
     }
 
+    [Fact]
+    public void AClaimOfAPlayerWithoutALobbyRecordIsRefusedAndTheEggShowsAgain()
+    {
+        var seats = new FakeSeats();
+        using var room = LobbyRoom.Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        StepUntilState(room, "EggState");
+        var egg = SpawnEgg(room, golden: false, Beside + new Vector3(0, 0, 2.4f));
+        room.Settle();
+        PutAt(ann, Beside);
+        room.Server.Run(() => room.Server.Server.Destroy(ServerRecord(room, ann).gameObject));
+        room.Settle();
+        var annCopy = ann.CopyOf(egg);
+
+        ann.Run(() => annCopy.OnTriggerEnter(ann.Client.localPlayer!.GetComponent<Collider>()!));
+        Assert.False(ann.Run(() => annCopy.GetComponent<Collider>()!.enabled));
+        room.Settle();
+
+        Assert.True(room.Server.Holds(egg));
+        Assert.True(ann.Run(() => annCopy.GetComponent<Collider>()!.enabled));
+        room.Log.Expect(LogType.Warning, "it has no lobby record");
+    }
+
     private static EggPickUp SpawnEgg(TestRoom room, bool golden, Vector3 at) => room.Server.Run(() =>
     {
         var copy = EngineObject.Instantiate(Resources.Require<GameObject>(golden ? LobbyHub.GoldenEggPath : LobbyHub.EggPath), at, Quaternion.identity);

@@ -24,6 +24,7 @@ public static class HideAndSeekRoom
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/HideAndSeek";
     public const string PropertiesPath = "HideAndSeek/PlayerProperties";
     public const string CaughtEffectPath = "HideAndSeek/CaughtEffect";
+    public const string LeaveButtonPath = "HideAndSeek/LeaveGameButton";
 
     /// <summary>Half the garden's width: its walls stand inside the lobby's leash.</summary>
     public const float GardenHalfSize = 48;
@@ -53,6 +54,7 @@ public static class HideAndSeekRoom
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
         Resources.Register(CaughtEffectPath, () => Template.Create(BuildCaughtEffect));
+        Resources.Register(LeaveButtonPath, () => Template.Create(HideAndSeekLeaveGameButtonBehaviour.BuildLeaveButton));
         foreach (string state in StateNames)
             Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
@@ -125,6 +127,8 @@ public static class HideAndSeekRoom
         BuildRoomObjects();
         HideAndSeekUI.Build();
         new GameObject("NamePlates").AddComponent<HideAndSeekNamePlates>();
+        new GameObject("LeaveGame").AddComponent<HideAndSeekLeaveGameButtonBehaviour>(
+            leave => leave.LeaveButtonPrefab = Resources.Require<GameObject>(LeaveButtonPath));
     }
 
     /// <summary>The networked objects of the room: records, round machine, coin tracker and the two spawners.</summary>

@@ -7,7 +7,8 @@ using Romp.Networking;
 /// <summary>
 /// A bubble of the bubble hunt, moved by the server: it sinks, slowing down over the ground, and is gone when it reaches the ground
 /// or anything else that is not a player. A player's touch pops it on that client; the toucher's client asks, and the server
-/// credits the first player within reach, once, and removes the bubble two seconds later, while the pop plays.
+/// credits the first player within reach, once, tells that client so it plays the pop sound, and removes the bubble two seconds
+/// later, while the pop plays.
 /// </summary>
 public class Bubble : PickupBase, ITriggerEnterHandler
 {
@@ -48,7 +49,11 @@ public class Bubble : PickupBase, ITriggerEnterHandler
         _credited = true;
         record.CollectBubble();
         _destroyAt = NetworkTime.time + PoppedSeconds;
+        AcceptedRpc.Send(sender);
     }, requiresAuthority: false);
+
+    /// <summary>The server credited this client's touch: only then does the pop sound, so a refused touch stays silent.</summary>
+    public TargetRpc AcceptedRpc => field ??= new(() => SoundManager.PlaySound(SoundType.Lobby_Bubble_Pickup, transform.position));
 
     public bool IsPopped => _popped;
 
@@ -117,9 +122,6 @@ public class Bubble : PickupBase, ITriggerEnterHandler
         shadow?.SwitchShadow(false);
         var local = client.localPlayer;
         if (death_particle != null && local != null && Vector3.Distance(local.transform.position, transform.position) < BurstShownWithinUnits)
-        {
             death_particle.Play();
-            SoundManager.PlaySound(SoundType.Lobby_Bubble_Pickup, transform.position);
-        }
     }
 }

@@ -43,6 +43,7 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
         if (LobbyNetworkVariables.GetPropertiesOfPlayer(player) is not { } record)
         {
             Log.Warning($"CollectCommand of '{name}' from {sender} is refused: it has no lobby record.", this);
+            RefusedRpc.Send(sender);
             return;
         }
         _credited = true;

@@ -240,7 +240,7 @@ public static class FleetSessionHost
         var loader = World.Current.Get<Loader>();
         if (loader.Instance == null)
             loader.Instance = ServerSceneLoader.Create();
-        if (loader.Instance.FindMode(mode) is not { } asset)
+        if (loader.Instance.FindSessionMode(mode) is not { } asset)
             return false;
         // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync).
         loader.Settings?.HandOver(asset);

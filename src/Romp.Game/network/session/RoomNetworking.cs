@@ -33,6 +33,9 @@ public static class RoomNetworking
                 manager._objectPools.Add(Resources.Require<MirrorNetworkObjectsPool>(modePool));
         });
         network.AddComponent<CustomNetworkStatistics>();
+        // Every room a player enters reports the entry and the time spent; a server has no local player to report.
+        if (!Application.isServer)
+            network.AddComponent<SharedGameAnalytics>();
         new GameObject("Interest").AddComponent<InterestManager>();
         var identities = new GameObject("Identities");
         identities.AddComponent<NetworkIdentity>();

@@ -54,12 +54,15 @@ public sealed class ServerSceneLoader : Behaviour
     }
 
     /// <summary>Starts the load of the mode the session names; false when it names none or a load runs already.</summary>
-    public bool StartGameMode(string? sessionName)
+    public bool StartGameMode(string? sessionName) => FindSessionMode(sessionName) is { } mode && LoadMode(mode);
+
+    /// <summary>The mode a session opens, as <see cref="FindMode"/>, saying first where its name came from.</summary>
+    public IGameMode<ModeSettings>? FindSessionMode(string? sessionName)
     {
         if (Application.commandLine.GameMode is { } fromCommandLine && fromCommandLine == sessionName)
             Log.Info("command line gamemode: " + sessionName, this);
         Log.Info("ServerSceneLoader StartGameMode", this);
-        return FindMode(sessionName) is { } mode && LoadMode(mode);
+        return FindMode(sessionName);
     }
 
     public bool LoadMode(IGameMode<ModeSettings> mode)

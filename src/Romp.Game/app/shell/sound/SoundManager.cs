@@ -83,6 +83,9 @@ public class SoundManager : ManagerBase
         return source;
     }
 
+    /// <summary>How many times sounds of the type were started since the manager woke.</summary>
+    public int TimesPlayed(SoundType type) => _played.GetValueOrDefault(type);
+
     /// <summary>Counts what a recording should hold; see <see cref="LogPlayedSounds"/>.</summary>
     private AudioSource? Played(SoundConfig config, AudioSource? source)
     {

@@ -33,6 +33,8 @@ public static class GeneralGameMenuTemplate
     private static void BuildTopBar(GeneralGameMenu menu, RectTransform bar)
     {
         menu.leaveButton = Widgets.IconButton(bar, Icon.Left, color: Palette.Red).Named("Leave");
+        var settings = Widgets.IconButton(bar, Icon.Gear, color: Palette.Grey).Named("Settings");
+        settings.onClick.AddListener(settings.gameObject.AddComponent<AdditiveSettingsButton>().OnSettingsPressed);
         var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Width(260).GetComponentInChildren<Text>()!;
         playerName.alignment = TextAnchor.MiddleLeft;
         playerName.richText = false; // Players choose their names.

@@ -1,9 +1,5 @@
 using Framework.Core.Managers;
 using Framework.UI;
-using Gameplay.Events;
-using Romp.Network;
-using Romp.Networking;
-using Romp.Shell;
 
 /// <summary>
 /// Hooks the in-room menu's leave button: asks first, and on Yes tells the running mode graphs, ends the connection and goes back
@@ -40,33 +36,7 @@ public sealed class SimpleLeaveGameButton : Behaviour
         };
     }
 
-    public void OnLeaveConfirmed()
-    {
-        foreach (var runner in ModeGraphRunner.Runners.ToArray())
-        {
-            if (runner != null && runner.ActiveMachine is { } graph)
-                NamedEvent.SendEventToGraph(graph, GraphSelectGameEventName);
-        }
-
-        var server = NetworkServer.Current;
-        var client = NetworkClient.Current;
-        var manager = NetworkManager.singleton;
-        if (server.active)
-        {
-            if (client.isHost)
-                manager?.StopHost();
-            else
-                manager?.StopServer();
-        }
-        else if (client.connection is not null)
-        {
-            // The player chose to go: no "Disconnected" box follows.
-            ConnectionStatus.Current.PlayerTriggeredTransition = true;
-            client.Disconnect();
-        }
-        Log.Info($"Leaving the room for {UserInterfaceScene.Name}.", this);
-        SceneManager.LoadScene(UserInterfaceScene.Name);
-    }
+    public void OnLeaveConfirmed() => RoomLeave.Leave(GraphSelectGameEventName, this);
 
     protected override void Start()
     {

@@ -7,6 +7,9 @@ public class AdditiveSettingsMenu : AdditiveMenu
 {
     public const int SortingOrder = 99;
 
+    /// <summary>The main page's column, where a room adds its own entries (a leave button).</summary>
+    public Transform? panelContent;
+
     public override void Hide()
     {
         transform.KillTweens();

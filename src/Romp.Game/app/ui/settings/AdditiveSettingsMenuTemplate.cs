@@ -18,6 +18,7 @@ internal static class AdditiveSettingsMenuTemplate
         var dialog = Widgets.Dialog(screen, "Settings", width: 640);
         var menu = screen.gameObject.AddComponent<AdditiveSettingsMenu>(made => made.IsModal = true);
         var adapter = screen.gameObject.AddComponent<SettingsPlayerPrefsUIAdapter>(made => Fill(made, dialog));
+        menu.panelContent = adapter.mainSettingsPanel?.transform;
         Widgets.Button(dialog.Buttons, "Back", adapter.BackButtonPressed, Palette.Orange).Width(200).WayOut();
         return menu;
     }

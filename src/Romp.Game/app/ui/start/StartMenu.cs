@@ -56,14 +56,8 @@ public sealed class StartMenu : Menu
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
         screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
         screen.gameObject.AddComponent<IdleFrameThrottle>();
+        screen.gameObject.AddComponent<PreLobbyMenu>();
         return menu;
-    }
-
-    public override void Show(Menu? lastMenu)
-    {
-        base.Show(lastMenu);
-        SoundManager.PlayMusic(SoundType.Music_MainMenu, 2, 2);
-        AnalyticsEvents.SetScreen("MainMenu", "MainActivity");
     }
 
     private static RectTransform BuildMainPanel(RectTransform content, MainMenu panels)
@@ -85,17 +79,12 @@ public sealed class StartMenu : Menu
         return side;
     }
 
-    /// <summary>The player's character, on a card in the corner; a placeholder until characters can be chosen.</summary>
+    /// <summary>The player's characters, a carousel of cards beside the main panel.</summary>
     private static RectTransform BuildCharacterList(RectTransform content)
     {
-        var card = Widgets.Panel(content).Named("Character List").At(TextAnchor.LowerRight, -Widgets.Margin, 56)
-            .Size(250, 96).AsRow(14, new RectOffset(16, 16, 12, 12));
-        var portrait = Widgets.Disc(card, 68, Palette.Blue).Named("Character Card");
-        Widgets.Picture(portrait, Icon.Person, 44, Color.white).At(TextAnchor.MiddleCenter);
-        var words = Widgets.Column(card, 2, TextAnchor.MiddleLeft).GrowWidth();
-        Widgets.Label(words, "Your character", TextStyle.Heading with { Size = 22 }).OneLine();
-        Widgets.Label(words, "More looks soon", TextStyle.Caption).OneLine();
-        return card.rectTransform;
+        var holder = Widgets.Group(content, "Character List").Anchor(new Vector2(0.52f, 0), Vector2.one);
+        holder.gameObject.AddComponent<StartMenuCharacters>(characters => characters.Holder = holder);
+        return holder;
     }
 
     private static RectTransform BuildGameList(RectTransform content, MainMenu panels)

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Core.Character;
+using Framework.Core.Managers;
+using Framework.Store.Characters;
+using Items;
+using Romp.Platform.Backend;
+using Romp.Engine.UI;
+using Romp.UI;
+
+namespace Framework.UI;
+
+/// <summary>
+/// The start screen's carousel of the player's characters: the starter, which every account has, then the ones the player
+/// unlocked, in the order of the selection row. The list is read once the screen starts; until then the starter stands alone.
+/// </summary>
+public sealed class StartMenuCharacters : Behaviour
+{
+    public RectTransform? Holder;
+
+    private readonly Dictionary<string, TemplateData> _templates = CharacterTemplates.Build();
+    private UiCharacterCards? _cards;
+
+    /// <summary>The keys shown, in order.</summary>
+    public IReadOnlyList<string> Shown { get; private set; } = [];
+
+    protected override void Start()
+    {
+        Show([CharacterTemplates.Starter]);
+        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserSavedData? saved) && saved is not null)
+            _ = ReadUnlocked(saved);
+    }
+
+    private async Task ReadUnlocked(UserSavedData saved)
+    {
+        try
+        {
+            var snapshot = await saved.GetReference(GameSelectionCharacterLocker.UnlockCharacterKey).GetValueAsync();
+            if (this == null || !snapshot.Exists || snapshot.GetRawJsonValue() is not { } json)
+                return;
+            Show([CharacterTemplates.Starter, .. JsonSerializer.Deserialize<string[]>(json) ?? []]);
+        }
+        catch (Exception exception) when (exception is BackendException or JsonException)
+        {
+            Log.Warning($"The start screen shows the starter only: the unlocked characters could not be read ({exception.Message}).", this);
+        }
+    }
+
+    /// <summary>Rebuilds the carousel with those of <paramref name="keys"/> that are characters, each once, in the row's order.</summary>
+    public void Show(IEnumerable<string> keys)
+    {
+        var wanted = keys.Where(_templates.ContainsKey).Distinct(StringComparer.Ordinal).ToHashSet(StringComparer.Ordinal);
+        var ordered = _templates.Where(entry => wanted.Contains(entry.Key)).OrderBy(entry => entry.Value.index).ToList();
+        if (ordered.Select(entry => entry.Key).SequenceEqual(Shown))
+            return;
+        if (_cards != null)
+        {
+            foreach (var card in _cards.GetComponentsInChildren<UiCharacterCard>(includeInactive: true))
+                card.DestroyCharacterInstance();
+            Destroy(_cards.gameObject);
+        }
+        Shown = [.. ordered.Select(entry => entry.Key)];
+        _cards = CharacterCardsTemplate.Build(Holder != null ? Holder : transform,
+            [.. ordered.Select(entry => (Func<GameObject>)(() => Model(entry.Value)))]);
+        _cards.SelectIndex(0);
+    }
+
+    private static GameObject Model(TemplateData template)
+    {
+        var model = CharacterModels.Create();
+        model.gameObject.SetActive(true);
+        model.SetUpCharacter(template.CustomizationData);
+        return model.gameObject;
+    }
+}
