@@ -153,20 +153,10 @@ public class FIS_NetworkVariables : NetworkBehaviour
         HandLimit(MaxCollectedCoins.Value);
     }
 
-    /// <summary>Nothing in this mode hides, dies or revives at its own player's asking; showing and switching parts stay open.</summary>
-    public static bool GateRequest(NetworkedCharacter character, CharacterRequest request, bool value, NetworkConnectionToClient sender) =>
-        request switch
-        {
-            CharacterRequest.Visibility => value,
-            CharacterRequest.Kill or CharacterRequest.Revive => false,
-            _ => true,
-        };
-
     protected override void OnStartServer()
     {
         // A player appears only where a state puts it: anywhere else may be out of the slime's reach.
         Core.Character.MotionJudging.Current.StrictLandings = true;
-        CharacterCommandGates.Current = GateRequest;
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
         // Players who arrived before the room's variables did still get their records.
         foreach (var connection in server.connections.Values)
@@ -179,8 +169,6 @@ public class FIS_NetworkVariables : NetworkBehaviour
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= _onConnected;
-        if (CharacterCommandGates.Current == GateRequest)
-            CharacterCommandGates.Current = null;
     }
 
     protected override void OnDestroy()

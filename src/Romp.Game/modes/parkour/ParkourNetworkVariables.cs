@@ -220,15 +220,12 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
         MirrorCallbacks.OnPlayerDisconnected += OnPlayerDisconnected;
-        // Nothing in a race hides, kills or revives a character at its own player's asking.
-        CharacterCommandGates.Current = (_, _, _, _) => false;
     }
 
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
         MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
-        CharacterCommandGates.Current = null;
     }
 
     protected override void Update()
