@@ -97,6 +97,12 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     /// <summary>On the server: what the abilities the player holds let it do, asked at every pose.</summary>
     public Func<MotionAllowance>? HeldMotion { get; set; }
 
+    /// <summary>
+    /// On the server: the round holds the character where it is (it may fall, and the server may still move it); its judge then
+    /// takes no run and no jump of its own, whatever its client does.
+    /// </summary>
+    public bool HeldStill { get; set; }
+
     /// <summary>Any client may push any character; the server relays a push only from a player near the target.</summary>
     public Command<Vector3> SetBonusVelocityCommand => field ??= new(RelayBonusVelocity, requiresAuthority: false);
 

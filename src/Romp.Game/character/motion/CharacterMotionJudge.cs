@@ -227,11 +227,11 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// <summary>The fastest a character runs on its own: its owner's speed changes never reach the server, so the fastest any makes.</summary>
     public static float RunningSpeedLimit => FastestWalkingSpeed * ScooterController.SpeedFactor * SpeedTolerance;
 
-    private float PlanarSpeedLimit =>
+    private float PlanarSpeedLimit => _character.HeldStill ? 0 :
         Math.Max(RunningSpeedLimit, Math.Max(_character.GroundedMoveSpeed, _character.MaxAirMoveSpeed) * ScooterController.SpeedFactor * SpeedTolerance)
         * Math.Max(1, _character.Multiplier);
 
-    private int Jumps => Math.Max((int)_character.MaxJumpCount, 1);
+    private int Jumps => _character.HeldStill ? 0 : Math.Max((int)_character.MaxJumpCount, 1);
 
     /// <summary>How far above its take-off its jumps and grants lift a character.</summary>
     private float RiseLimit
