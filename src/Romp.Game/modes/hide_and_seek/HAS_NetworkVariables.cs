@@ -198,6 +198,10 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
         if (_playerPropertiesPrefab is null || player.connectionToClient is not { } connection)
             return;
         Log.Info("HAS_NetworkVariables OnPlayerConnected", this);
+        // The server's copy walks as fast as a player of this mode may, so its judge takes the seeker's pace (a hider's is lower);
+        // each client sets its own role's pace, which never reaches the server.
+        if (player.GetComponent<MovementController>() is { } movement)
+            movement.DefaultSpeed = movement.GroundedMoveSpeed = movement.MaxAirMoveSpeed = SeekerSpeed;
         var record = Instantiate(_playerPropertiesPrefab, transform);
         record.name = player.name + "_HAS_NetworkPlayerProperties";
         var properties = record.GetComponent<HAS_NetworkPlayerProperties>()!;
