@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Framework.Core.Managers;
 using GameModes.Parkour;
+using GameModes.TheFloorIsLava;
+using Romp.Engine;
 using Romp.Contracts.Database;
 using Romp.Services.Storage;
 using Romp.Services.Testing;
@@ -86,5 +88,49 @@ public sealed class ModeSettingsTests : IAsyncLifetime
         Assert.IsAssignableFrom<JsonException>(download.Exception!.GetBaseException());
         Assert.False(mode.GetDownloadedSettings(out ParkourSettings _));
         Assert.Empty(GameModeExtensions.ModeData);
+    }
+
+    [Fact]
+    public void ADownloadedValueOutsideItsRangeTakesTheNearestBoundAndTheLogSaysSo()
+    {
+        using var modes = ModeWorld.Start(_services);
+        var mode = ModeWorld.ParkourAt("vOutOfRange");
+        modes.World.Await(WriteConfiguration(GameModeExtensions.SettingsPath(mode),
+            """{"MaxPlayers":100,"MinimumPlayers":0,"GameTime":-1,"LobbyStayTime":45}"""));
+
+        var settings = (ParkourSettings)modes.World.Await(mode.DownloadSetting(modes.Player.Database, CancellationToken.None));
+        Assert.True(mode.GetDownloadedSettings(out ParkourSettings again));
+
+        Assert.Equal((16, 1, 1, 45), (settings.MaxPlayers, settings.MinimumPlayers, settings.GameTime, settings.LobbyStayTime));
+        Assert.Equal((16, 1, 1, 45), (again.MaxPlayers, again.MinimumPlayers, again.GameTime, again.LobbyStayTime));
+        var warned = modes.World.Log.Expect(LogType.Warning, "The setting GameTime of " + mode.UniqueIdentifier + " is -1, outside 1 to 3600: 1 is used.");
+        // Said once, when the document arrived, not again on every later read.
+        Assert.Single(warned);
+        modes.World.Log.Expect(LogType.Warning, "The setting MaxPlayers of " + mode.UniqueIdentifier + " is 100");
+    }
+
+    public static TheoryData<string, string[]> FloorIsLavaDocuments() => new()
+    {
+        { """{"GameTime":60,"Rewards":{"CoinCollect":1,"StayedAlive":30}}""", [] },
+        { """{"GameTime":0,"Rewards":{"CoinCollect":-5,"StayedAlive":30}}""", ["GameTime", "Rewards.CoinCollect"] },
+        { """{"LavaSettings":{"FarmLavaStartTime":-1,"VolcanoLavaStartTime":99999},"Rewards":{"StayedAlive":5000}}""",
+            ["LavaSettings.FarmLavaStartTime", "LavaSettings.VolcanoLavaStartTime", "Rewards.StayedAlive"] },
+    };
+
+    /// <summary>Records inside the settings are held to their ranges too: a reward above what a round may pay is cut to it.</summary>
+    [Theory]
+    [MemberData(nameof(FloorIsLavaDocuments))]
+    public void NestedRecordsAreHeldToTheirRanges(string json, string[] outOfRange)
+    {
+        var settings = JsonSerializer.Deserialize<TheFloorIsLavaSettings>(json, Fields)!;
+
+        var changed = SettingBounds.Clamp(settings, "TheFloorIsLava", report: false);
+
+        Assert.Equal(outOfRange, changed);
+        Assert.InRange(settings.GameTime, 1, 3600);
+        Assert.InRange(settings.Rewards?.CoinCollect ?? 0, 0, 1000);
+        Assert.InRange(settings.Rewards?.StayedAlive ?? 0, 0, 1000);
+        Assert.InRange(settings.LavaSettings?.FarmLavaStartTime ?? 0, 0, 3600);
+        Assert.InRange(settings.LavaSettings?.VolcanoLavaStartTime ?? 0, 0, 3600);
     }
 }

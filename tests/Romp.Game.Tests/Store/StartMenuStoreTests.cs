@@ -29,7 +29,7 @@ public sealed class StartMenuStoreTests : IDisposable
         Assert.False(store.isInventory);
         Assert.Equal(GeneralStore.StoreHeader, store.HeaderText);
         Assert.Equal("Clothing", store.ActiveCategory?.Title);
-        Assert.True(store.LastCategoryHidden);
+        Assert.True(store.AbilitiesHidden);
         var tabs = store.GetComponentsInChildren<LabeledButton>().Select(button => button.Label?.text).ToList();
         Assert.Contains("Clothing", tabs);
         Assert.DoesNotContain("Abilities", tabs);

@@ -53,7 +53,7 @@ public sealed class StoreFailureTests : IDisposable
         var menu = Assert.Single(EngineObject.FindObjectsOfType<GeneralStoreMenu>());
         Assert.True(menu.Store!.isInventory);
         Assert.Equal(GeneralStore.InventoryHeader, menu.Store.HeaderText);
-        Assert.Same(menu.Store.Categories[7], menu.Store.ActiveCategory);
+        Assert.Equal(StoreCategoryKeys.Abilities, menu.Store.ActiveCategory?.Key);
         // Nobody is signed in here: the store says what it lacks and shows an empty list.
         _world.Log.Expect(LogType.Error, GeneralStore.NoInventoryLog);
         _world.Log.Expect(LogType.Error, GeneralStore.NoCharacterLog);

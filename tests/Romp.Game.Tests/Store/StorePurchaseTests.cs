@@ -151,10 +151,10 @@ public sealed class StorePurchaseTests : IAsyncLifetime
             store = GeneralStoreTemplate.Create(sortingOrder: 0, backdrop: false);
         else
         {
-            var categories = Enumerable.Range(0, 8).Select(i => new GameObject("Category " + i).AddComponent<GeneralStoreCategory>()).ToArray();
-            categories[1].inventoryTags = [InventoryTag.Clothing];
+            var clothing = new GameObject("Category Clothing").AddComponent<GeneralStoreCategory>();
+            (clothing.Key, clothing.inventoryTags) = (StoreCategoryKeys.Clothing, [InventoryTag.Clothing]);
             store = new GameObject("Store").AddComponent<GeneralStore>();
-            store.Categories = categories;
+            store.Categories = [clothing];
         }
         (store.SceneName, store.ModeIdentifier) = (GeneralStore.GameSelectionScene, "Lobby");
         (store.InventoryItems, store.Currencies, store.CharacterData) = (inventory, currencies, character);

@@ -23,9 +23,15 @@ public sealed class StoreTryOnTests : IDisposable
         (_store.Mannequin, _mannequin.Store) = (_mannequin, _store);
         _store.Ownership = _ => false;
         _store.CharacterData = new UserCharacterData();
-        _category = new GameObject("Clothing").AddComponent<GeneralStoreCategory>();
+        // The row in reverse: the store finds its categories by key, whatever their order.
+        _store.Categories = [.. GeneralStoreTemplate.Categories.Reverse().Select(row =>
+        {
+            var category = new GameObject(row.Key).AddComponent<GeneralStoreCategory>();
+            category.Key = row.Key;
+            return category;
+        })];
+        _category = _store.Category(StoreCategoryKeys.Clothing)!;
         _category.inventoryTags = [InventoryTag.Clothing, InventoryTag.AccessoriesHead, InventoryTag.AccessoriesHair];
-        _store.Categories = [.. Enumerable.Range(0, 8).Select(i => i == 1 ? _category : new GameObject("Other").AddComponent<GeneralStoreCategory>())];
         _store.SceneName = GeneralStore.GameSelectionScene;
         _store.ItemLoader = (guid, index, loaded) => loaded(guid is not null && _clothes.TryGetValue(guid, out var item) ? item : null, index);
     }
@@ -221,43 +227,44 @@ public sealed class StoreTryOnTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GeneralStore.GameSelectionScene, 1, false)]
-    [InlineData("Lobby", 7, true)]
-    public void TheStoreOpensInCharacterSelectionAndTheWardrobeElsewhere(string scene, int category, bool wardrobe)
+    [InlineData(GeneralStore.GameSelectionScene, StoreCategoryKeys.Clothing, false)]
+    [InlineData("Lobby", StoreCategoryKeys.Abilities, true)]
+    public void TheStoreOpensInCharacterSelectionAndTheWardrobeElsewhere(string scene, string category, bool wardrobe)
     {
         _store.SceneName = scene;
         _store.StartUp();
-        Assert.Same(_store.Categories[category], _store.ActiveCategory);
+        Assert.Equal(category, _store.ActiveCategory?.Key);
         Assert.Equal((wardrobe, wardrobe ? "Inventory" : "Store"), (_store.isInventory, _store.HeaderText));
     }
 
     /// <summary>Abilities are of no use in the mining hospital: the store opens on the clothes and leaves their shop out.</summary>
     [Theory]
-    [InlineData(GeneralStoreCategory.MiningModeIdentifier, true, 1, true)]
-    [InlineData(GeneralStoreCategory.MiningModeIdentifier, false, 7, false)]
-    [InlineData("Lobby", true, 7, false)]
-    [InlineData(GeneralStore.GameSelectionScene, false, 1, true)]
-    public void AMiningPlayerInHospitalGetsTheClothesFirstAndNoAbilities(string scene, bool inHospital, int category, bool lastHidden)
+    [InlineData(GeneralStoreCategory.MiningModeIdentifier, true, StoreCategoryKeys.Clothing, true)]
+    [InlineData(GeneralStoreCategory.MiningModeIdentifier, false, StoreCategoryKeys.Abilities, false)]
+    [InlineData("Lobby", true, StoreCategoryKeys.Abilities, false)]
+    [InlineData(GeneralStore.GameSelectionScene, false, StoreCategoryKeys.Clothing, true)]
+    public void AMiningPlayerInHospitalGetsTheClothesFirstAndNoAbilities(string scene, bool inHospital, string category, bool abilitiesHidden)
     {
         LocalHospitalStay.Current.InHospital = inHospital;
         _store.SceneName = scene;
         _store.StartUp();
-        Assert.Same(_store.Categories[category], _store.ActiveCategory);
-        Assert.Equal(lastHidden, _store.LastCategoryHidden);
+        Assert.Equal(category, _store.ActiveCategory?.Key);
+        Assert.Equal(abilitiesHidden, _store.AbilitiesHidden);
     }
 
     [Fact]
     public void ATagAskedForBeforeStartUpWinsAndAnUnknownOneChangesNothing()
     {
         var pets = DataAsset.Create<ScriptableTag>(_ => { });
-        _store.Categories[3].CategoryTag = pets;
+        var petsCategory = _store.Category(StoreCategoryKeys.Pets)!;
+        petsCategory.CategoryTag = pets;
         _store.ChangeCategoryTag(pets);
         Assert.Null(_store.ActiveCategory);
         _store.StartUp();
-        Assert.Same(_store.Categories[3], _store.ActiveCategory);
+        Assert.Same(petsCategory, _store.ActiveCategory);
 
         _store.ChangeCategoryTag(DataAsset.Create<ScriptableTag>(_ => { }));
-        Assert.Same(_store.Categories[3], _store.ActiveCategory);
+        Assert.Same(petsCategory, _store.ActiveCategory);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Framework.UI;
 using Romp.Backend;
 using Romp.Platform.Backend;
+using Romp.Utility;
 
 namespace Framework.Core.Managers;
 
@@ -70,7 +71,6 @@ public sealed class AdsManager : ManagerBase
     /// <summary>Keeps <see cref="AdShowing"/> true until the hold is disposed or <paramref name="owner"/>, a scene object, is destroyed.</summary>
     public static IDisposable HoldAdShowing(object owner)
     {
-        ArgumentNullException.ThrowIfNull(owner);
         return Holds.Take(owner);
     }
 
@@ -328,33 +328,5 @@ public sealed class AdsManager : ManagerBase
         public Dictionary<string, int> SkipAds { get; } = [];
     }
 
-    private sealed class HoldList
-    {
-        private readonly List<Hold> _holds = [];
-
-        public bool IsHeld
-        {
-            get
-            {
-                _holds.RemoveAll(hold => hold.IsOver);
-                return _holds.Count > 0;
-            }
-        }
-
-        public Hold Take(object owner)
-        {
-            var hold = new Hold(owner);
-            _holds.Add(hold);
-            return hold;
-        }
-    }
-
-    private sealed class Hold(object owner) : IDisposable
-    {
-        private bool _disposed;
-
-        public bool IsOver => _disposed || (owner is EngineObject scene && scene == null);
-
-        public void Dispose() => _disposed = true;
-    }
+    private sealed class HoldList : OwnedHolds;
 }

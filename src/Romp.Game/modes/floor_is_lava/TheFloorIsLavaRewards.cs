@@ -4,6 +4,8 @@ namespace GameModes.TheFloorIsLava;
 [Serializable]
 public class TheFloorIsLavaRewards
 {
+    [SettingRange(0, 1000)]
     public int CoinCollect;
+    [SettingRange(0, 1000)]
     public int StayedAlive;
 }

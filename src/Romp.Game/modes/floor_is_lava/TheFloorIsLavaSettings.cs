@@ -4,10 +4,14 @@ namespace GameModes.TheFloorIsLava;
 [Serializable]
 public class TheFloorIsLavaSettings : ModeSettings
 {
+    [SettingRange(1, 3600)]
     public int LobbyStayTime = 60;
 
     /// <summary>Seconds of the game phase, which is also how long the slime takes to rise.</summary>
+    [SettingRange(1, 3600)]
     public int GameTime = 60;
+
+    [SettingRange(1, 16)]
 
     public int MinimumPlayers = 1;
     public TheFloorIsLavaLavaSettings? LavaSettings;

@@ -4,9 +4,13 @@ namespace GameModes.HideAndSeek;
 [Serializable]
 public class HideAndSeekSettings : ModeSettings
 {
+    [SettingRange(1, 3600)]
     public int LobbyStayTime = 60;
+    [SettingRange(1, 600)]
     public int HidingTime = 30;
+    [SettingRange(1, 3600)]
     public int SeekingTime = 180;
+    [SettingRange(1, 16)]
     public int MinimumPlayers = 1;
     public HideAndSeekRewards Rewards = new();
 }

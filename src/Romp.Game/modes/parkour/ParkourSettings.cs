@@ -4,7 +4,10 @@ namespace GameModes.Parkour;
 [Serializable]
 public class ParkourSettings : ModeSettings
 {
+    [SettingRange(1, 16)]
     public int MinimumPlayers = 1;
+    [SettingRange(1, 3600)]
     public int LobbyStayTime = 30;
+    [SettingRange(1, 3600)]
     public int GameTime = 60;
 }

@@ -1,3 +1,5 @@
+using Romp.Utility;
+
 /// <summary>
 /// Times when the game, not the player, keeps the player from playing: it watches a round it was put out of or joined late, or
 /// stands on a results or win screen. The idle guard counts such a time as activity, so nobody is dropped for waiting where the
@@ -10,7 +12,6 @@ public static class IdleExemption
     /// <summary>Holds until disposed or until <paramref name="owner"/>, when it is a scene object, is destroyed.</summary>
     public static IDisposable Hold(object owner)
     {
-        ArgumentNullException.ThrowIfNull(owner);
         return World.Current.Get<HoldList>().Take(owner);
     }
 
@@ -26,33 +27,5 @@ public static class IdleExemption
         hold = null;
     }
 
-    private sealed class HoldList
-    {
-        private readonly List<Entry> _holds = [];
-
-        public bool IsHeld
-        {
-            get
-            {
-                _holds.RemoveAll(static hold => hold.IsOver);
-                return _holds.Count > 0;
-            }
-        }
-
-        public Entry Take(object owner)
-        {
-            var hold = new Entry(owner);
-            _holds.Add(hold);
-            return hold;
-        }
-    }
-
-    private sealed class Entry(object owner) : IDisposable
-    {
-        private bool _disposed;
-
-        public bool IsOver => _disposed || (owner is EngineObject scene && scene == null);
-
-        public void Dispose() => _disposed = true;
-    }
+    private sealed class HoldList : OwnedHolds;
 }

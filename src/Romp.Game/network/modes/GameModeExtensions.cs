@@ -84,7 +84,8 @@ public static class GameModeExtensions
         {
             if (ReferenceEquals(downloaded, mode))
             {
-                settings = Overwrite(mode, json);
+                // Kept documents were read, and their out-of-range values reported, when they arrived.
+                settings = Overwrite(mode, json, report: false);
                 return true;
             }
         }
@@ -95,11 +96,16 @@ public static class GameModeExtensions
     public static TSettings GetDownloadedSettingsOrDefault<TSettings>(this IGameMode<TSettings> mode) where TSettings : ModeSettings =>
         mode.GetDownloadedSettings(out var settings) ? settings : mode.GetDefaultSettings();
 
-    /// <summary>The mode's fresh record with the document's fields written over it, nested records included.</summary>
-    private static TSettings Overwrite<TSettings>(IGameMode<TSettings> mode, string json) where TSettings : ModeSettings
+    /// <summary>
+    /// The mode's fresh record with the document's fields written over it, nested records included, each value held to its
+    /// declared range (<see cref="SettingRangeAttribute"/>).
+    /// </summary>
+    private static TSettings Overwrite<TSettings>(IGameMode<TSettings> mode, string json, bool report = true) where TSettings : ModeSettings
     {
         var reader = World.Current.Get<Downloads>().Readers.GetOrAdd(mode, static mode => ReaderOf((IGameMode<ModeSettings>)mode));
-        return (TSettings)(JsonSerializer.Deserialize(json, reader.Type, reader.Options) ?? mode.GetNewSettingsInstance());
+        var settings = (TSettings)(JsonSerializer.Deserialize(json, reader.Type, reader.Options) ?? mode.GetNewSettingsInstance());
+        SettingBounds.Clamp(settings, mode.UniqueIdentifier, report);
+        return settings;
     }
 
     /// <summary>

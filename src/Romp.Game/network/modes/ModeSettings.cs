@@ -2,5 +2,6 @@
 [Serializable]
 public class ModeSettings
 {
+    [SettingRange(1, 16)]
     public int MaxPlayers = 16;
 }

@@ -35,7 +35,8 @@ public sealed class GeneralStore : Behaviour
 #pragma warning restore IDE1006
     public bool IsGeneralMode { get; private set; } = true;
     public bool IsWideStore { get; private set; }
-    public bool LastCategoryHidden { get; private set; }
+    /// <summary>The abilities' category is left out of the row: in the menus, and for a player in the mining hospital.</summary>
+    public bool AbilitiesHidden { get; private set; }
     public bool NoItemsShown { get; private set; }
     public string HeaderText
     {
@@ -53,8 +54,8 @@ public sealed class GeneralStore : Behaviour
     /// <summary>The balances as the header reads them, coins then gems.</summary>
     public event Action<string, string>? BalancesChanged;
 
-    /// <summary>Opens this index of <see cref="Categories"/> instead of the scene's first one.</summary>
-    public int? InitialCategoryOverride { get; set; }
+    /// <summary>Opens the category of this key instead of the scene's first one.</summary>
+    public string? InitialCategoryKey { get; set; }
 
     /// <summary>Shown over seeded data rather than the signed-in player's: the header then shows sample balances.</summary>
     public bool Seeded { get; set; }
@@ -253,7 +254,7 @@ public sealed class GeneralStore : Behaviour
         bool inHospital = SceneName == GeneralStoreCategory.MiningModeIdentifier && LocalHospitalStay.Current.InHospital;
         isInventory = !selection;
         IsGeneralMode = selection;
-        LastCategoryHidden = selection || inHospital;
+        AbilitiesHidden = selection || inHospital;
         HeaderText = isInventory ? InventoryHeader : StoreHeader;
         IsWorking.Value = true;
         try
@@ -293,11 +294,12 @@ public sealed class GeneralStore : Behaviour
     /// </summary>
     public static bool IsMenuScene(string sceneName) => sceneName is GameSelectionScene or Romp.Shell.UserInterfaceScene.Name;
 
-    private GeneralStoreCategory? InitialCategory(bool selection)
-    {
-        int index = InitialCategoryOverride ?? (selection ? 1 : 7);
-        return index < Categories.Length ? Categories[index] : Categories.LastOrDefault();
-    }
+    /// <summary>The category of that key, or none when the row has no such category.</summary>
+    public GeneralStoreCategory? Category(string key) => Categories.FirstOrDefault(category => category.Key == key);
+
+    // The menus and the hospital open on the clothes, a room's wardrobe on the abilities.
+    private GeneralStoreCategory? InitialCategory(bool clothesFirst) =>
+        Category(InitialCategoryKey ?? (clothesFirst ? StoreCategoryKeys.Clothing : StoreCategoryKeys.Abilities)) ?? Categories.FirstOrDefault();
 
     public void SetLayout(float screenWidth, float screenHeight) => IsWideStore = screenHeight > 0 && screenWidth / screenHeight >= WideAspect;
 
@@ -388,8 +390,11 @@ public sealed class GeneralStore : Behaviour
                         category.SetDealTag(true);
                 }
             }
-            else if (entry.GetData(out ItemBundleData? _) && Categories[0].inventoryTags.Contains(InventoryTag.Bundles))
-                Categories[0].SetDealTag(true);
+            else if (entry.GetData(out ItemBundleData? _))
+            {
+                foreach (var category in Categories.Where(category => category.inventoryTags.Contains(InventoryTag.Bundles)))
+                    category.SetDealTag(true);
+            }
         }
         DealBadgesChanged?.Invoke();
     }

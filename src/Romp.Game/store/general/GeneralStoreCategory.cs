@@ -13,6 +13,8 @@ public sealed partial class GeneralStoreCategory : Behaviour
 {
     public const string AllLoadedLog = "All Items Loaded!";
 
+    /// <summary>What the store finds this category by (<see cref="StoreCategoryKeys"/>); its place in the row means nothing.</summary>
+    public string Key = "";
     public InventoryTag[] inventoryTags = [];
     public ScriptableTag? CategoryTag;
     public string Title = "";

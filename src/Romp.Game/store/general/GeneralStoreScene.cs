@@ -53,7 +53,7 @@ public static class GeneralStoreScene
         store.CharacterData = new UserCharacterData { ClothesGuids = [.. Worn] };
         store.Catalogue = SeededCatalogue;
         // The room's wardrobe opens on the abilities; this player has none, so it opens on the clothes.
-        store.InitialCategoryOverride = wardrobe ? 1 : null;
+        store.InitialCategoryKey = wardrobe ? StoreCategoryKeys.Clothing : null;
         store.Seeded = true;
         if (!wardrobe)
             store.Ready += () => TryOnFirstDeal(store);

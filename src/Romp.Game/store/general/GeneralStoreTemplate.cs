@@ -12,12 +12,17 @@ namespace Framework.Store;
 /// </summary>
 public static class GeneralStoreTemplate
 {
-    public static readonly string[] CategoryNames = ["Sets", "Clothing", "Accessories", "Pets", "Taunts", "Hairs", "Looks", "Abilities"];
-
-    public static readonly InventoryTag[][] CategoryTags =
+    /// <summary>The category row, in its order: each category's key (also its button's caption) and the kinds it lists.</summary>
+    public static readonly StoreCategoryRow[] Categories =
     [
-        [InventoryTag.Bundles], [InventoryTag.Clothing], [InventoryTag.AccessoriesHead, InventoryTag.AccessoriesStuff, InventoryTag.AccessoriesWings],
-        [InventoryTag.Pets], [InventoryTag.Taunts], [InventoryTag.AccessoriesHair], [InventoryTag.Colors, InventoryTag.Faces], [InventoryTag.Abilities],
+        new(StoreCategoryKeys.Sets, [InventoryTag.Bundles]),
+        new(StoreCategoryKeys.Clothing, [InventoryTag.Clothing]),
+        new(StoreCategoryKeys.Accessories, [InventoryTag.AccessoriesHead, InventoryTag.AccessoriesStuff, InventoryTag.AccessoriesWings]),
+        new(StoreCategoryKeys.Pets, [InventoryTag.Pets]),
+        new(StoreCategoryKeys.Taunts, [InventoryTag.Taunts]),
+        new(StoreCategoryKeys.Hairs, [InventoryTag.AccessoriesHair]),
+        new(StoreCategoryKeys.Looks, [InventoryTag.Colors, InventoryTag.Faces]),
+        new(StoreCategoryKeys.Abilities, [InventoryTag.Abilities]),
     ];
 
     private static readonly Vector2 TileSize = new(150, 176);
@@ -88,31 +93,36 @@ public static class GeneralStoreTemplate
         SubCategoryToggles(store, subCategoryRow, list);
         var side = Widgets.Panel(body).AsColumn(12, new RectOffset(18, 18, 18, 18)).GrowWidth().GrowHeight();
 
-        var categories = new GeneralStoreCategory[CategoryNames.Length];
+        var categories = new GeneralStoreCategory[Categories.Length];
         var toggles = new List<LabeledButton>();
         for (int i = 0; i < categories.Length; i++)
         {
-            var category = categories[i] = new GameObject("Category " + CategoryNames[i]).AddComponent<GeneralStoreCategory>();
+            var row = Categories[i];
+            var category = categories[i] = new GameObject("Category " + row.Key).AddComponent<GeneralStoreCategory>();
             category.transform.SetParent(screen.transform, false);
-            category.inventoryTags = CategoryTags[i];
-            category.CategoryTag = StoreCategoryTags.Of(CategoryNames[i]);
-            category.Title = CategoryNames[i];
+            category.Key = row.Key;
+            category.inventoryTags = row.Tags;
+            category.CategoryTag = StoreCategoryTags.Of(row.Key);
+            category.Title = row.Key;
             category.SubCategoryFactory = _ => Panel(list.content);
             category.ElementFactory = (_, panel) => TileFor(panel);
             var target = category;
-            toggles.Add(Widgets.Button(categoryRow, CategoryNames[i], () => store.ChangeCategory(target), Palette.Purple));
+            toggles.Add(Widgets.Button(categoryRow, row.Key, () => store.ChangeCategory(target), Palette.Purple));
         }
         store.Categories = categories;
         store.CategoryChanged += (_, to) =>
         {
             for (int i = 0; i < toggles.Count; i++)
+            {
                 toggles[i].SetColor(categories[i] == to ? Palette.Blue : Palette.Purple);
-            toggles[^1].gameObject.SetActive(!store.LastCategoryHidden);
+                if (categories[i].Key == StoreCategoryKeys.Abilities)
+                    toggles[i].gameObject.SetActive(!store.AbilitiesHidden);
+            }
         };
         store.DealBadgesChanged += () =>
         {
             for (int i = 0; i < toggles.Count; i++)
-                toggles[i].Label!.text = categories[i].HasDeal ? $"{CategoryNames[i]} {Icons.Tag(Icon.Star)}" : CategoryNames[i];
+                toggles[i].Label!.text = categories[i].HasDeal ? $"{categories[i].Title} {Icons.Tag(Icon.Star)}" : categories[i].Title;
         };
 
         BuildSide(side, store, mannequin, button);

@@ -4,7 +4,7 @@ using Romp.Shell;
 namespace Framework.Store;
 
 /// <summary>
-/// The tag of each store category, by its name in <see cref="GeneralStoreTemplate.CategoryNames"/>. The store finds a category
+/// The tag of each store category, by its key (<see cref="StoreCategoryKeys"/>). The store finds a category
 /// by the very tag asset, so a button that opens the store on a category asks here for the one the store carries.
 /// </summary>
 public static class StoreCategoryTags
@@ -14,7 +14,7 @@ public static class StoreCategoryTags
     public static ScriptableTag Of(string categoryName)
     {
         ArgumentException.ThrowIfNullOrEmpty(categoryName);
-        if (Array.IndexOf(GeneralStoreTemplate.CategoryNames, categoryName) < 0)
+        if (!GeneralStoreTemplate.Categories.Any(row => row.Key == categoryName))
             throw new ArgumentException($"The store has no category '{categoryName}'.", nameof(categoryName));
         var tag = BuiltInAsset.GetOrRegister<ScriptableTag>(Folder + categoryName);
         tag.name = categoryName;

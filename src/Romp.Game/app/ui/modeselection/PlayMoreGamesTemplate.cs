@@ -13,7 +13,7 @@ public static class PlayMoreGamesTemplate
     public const string StoreText = "Store";
 
     /// <summary>The store link opens the store on the clothes.</summary>
-    public const string StoreCategory = "Clothing";
+    public const string StoreCategory = Framework.Store.StoreCategoryKeys.Clothing;
     public const string LeaveQuestion = "You have points in a lobby game. Leave it and lose them?";
     public const float CardWidth = 190, CardHeight = 224, CardGap = 22;
 
