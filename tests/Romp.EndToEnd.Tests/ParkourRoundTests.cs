@@ -97,6 +97,7 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
             Assert.Matches(@"The (GrapplingHook|BoxingGlove) of '.*' pushes '", serverLog);
             Assert.DoesNotContain("Refused a raw push", serverLog);
             RoundLogs.AssertNoErrors(RoundLogs.Named(serverLog, bots));
+            RoundLogs.AssertNoMotionCorrections(serverLog);
         }
         catch
         {
