@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using Romp.Platform.Backend;
 using Romp.Services.Testing;
 using Romp.Testing;
@@ -21,10 +22,20 @@ public sealed class DatabaseScenario : IScenario
     private static readonly TimeSpan FloorMeasured = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan SharedWriteInterval = TimeSpan.FromMilliseconds(20);
 
+    /// <summary>Listeners on each record, and the writers whose records they share out, so that each case holds every listener.</summary>
+    private static readonly (int PerRecord, int Writers)[] FanOuts = [(10, Writers), (100, Listeners / 100)];
+
+    private const double FanOutGoal = 1.3;
+    private const double FanOutP99GoalMilliseconds = 50;
+
     public string Name => "database";
 
-    public async Task RunAsync()
+    public Task RunAsync() => RunAsync([]);
+
+    /// <summary>"database", or "database --rounds N" to measure the fan-out beside its floor N times (2 by default).</summary>
+    public async Task RunAsync(IReadOnlyList<string> options)
     {
+        var rounds = options is ["--rounds", var text] && int.TryParse(text, CultureInfo.InvariantCulture, out var number) && number > 0 ? number : 2;
         using var folder = new TempFolder();
         // Every player here is a guest from this one address.
         using var services = await ServicesProcess.StartAsync(folder.Path, "--Limits:GuestsPerAddressPerHour=1000");
@@ -34,8 +45,10 @@ public sealed class DatabaseScenario : IScenario
 
         Task<int[]> WriteFlatOut(TimeSpan time) => Task.WhenAll(writers.Select(writer => WriteAsync(writer, time, TimeSpan.Zero)));
 
-        Console.WriteLine("Goals: at least 30,000 acknowledged writes/s and at least 0.6 of the Kestrel floor from 50 clients, with 10 "
-            + "listeners on each record and with 500 on one more; every change heard, p99 under 50 ms.");
+        Console.WriteLine($"Goals: the services' processor time per delivered event at most {FanOutGoal} times the stream floor's (a bare "
+            + $"Kestrel endpoint sending the same bytes to as many open streams), at 10 and at 100 listeners on each record, fan-out p99 under "
+            + $"{FanOutP99GoalMilliseconds} ms; at least 0.6 of the Kestrel floor's writes/s from 50 clients; every change heard.");
+        Console.WriteLine($"load average (1, 5, 15 min) at the start: {LoadAverage()}; {Environment.ProcessorCount} cores");
 
         // The floors run in the same process run, so each figure reads as a ratio. The machine's load moves, so the Kestrel floor
         // is measured again right before each case it is compared with.
@@ -64,9 +77,79 @@ public sealed class DatabaseScenario : IScenario
             return ((await load).Sum() + await shared, await shared * Listeners);
         });
 
+        await using (var floor = await StreamFloor.StartAsync(folder.Path))
+        {
+            for (var round = 1; round <= rounds; round++)
+            {
+                foreach (var (perRecord, writerCount) in FanOuts)
+                    await CompareFanOutAsync(services, floor, listeners, writers[..writerCount], perRecord, round);
+            }
+        }
+
+        Console.WriteLine($"load average (1, 5, 15 min) at the end: {LoadAverage()}");
         foreach (var player in players)
             await player.DisposeAsync();
     }
+
+    /// <summary>
+    /// The services and the stream floor, one right after the other, with the same writers writing flat out and the same listeners
+    /// on their records: each one's processor time per delivered event, and how long the events took to arrive.
+    /// </summary>
+    private static async Task CompareFanOutAsync(
+        ServicesProcess services, StreamFloor floor, RemoteListeners listeners, BackendApp[] writers, int perRecord, int round)
+    {
+        string[] owners = [.. Enumerable.Range(0, writers.Length * perRecord).Select(index => writers[index % writers.Length].UserId())];
+        var database = await MeasureFanOutAsync(() => services.ProcessorTime, listeners, perRecord, () => listeners.WatchAsync(owners),
+            async time => (await Task.WhenAll(writers.Select(writer => WriteAsync(writer, time, TimeSpan.Zero)))).Sum());
+
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = writers.Length });
+        var bare = await MeasureFanOutAsync(() => floor.ProcessorTime, listeners, perRecord,
+            () => listeners.WatchFloorAsync(floor.Url, floor.TokenFor("listener"), owners),
+            async time => (await Task.WhenAll(writers.Select(writer => WriteToFloorAsync(http, floor, writer.UserId(), time)))).Sum());
+
+        var ratio = database.MicrosecondsPerEvent / bare.MicrosecondsPerEvent;
+        Console.WriteLine($"fan-out, {perRecord} listeners on each record ({writers.Length} writers, {owners.Length} streams), round {round}: "
+            + $"services {database.MicrosecondsPerEvent:F1} µs a delivered event ({database.EventsPerSecond:N0} events/s), "
+            + $"floor {bare.MicrosecondsPerEvent:F1} µs ({bare.EventsPerSecond:N0} events/s), ratio {ratio:F2}{Over(ratio <= FanOutGoal)} (goal <= {FanOutGoal}); "
+            + $"p99 services {database.P99:F1} ms{Over(database.P99 < FanOutP99GoalMilliseconds)}, floor {bare.P99:F1} ms; load average {LoadAverage()}");
+    }
+
+    private static async Task<FanOut> MeasureFanOutAsync(
+        Func<TimeSpan> processorTime, RemoteListeners listeners, int perRecord, Func<Task> watch, Func<TimeSpan, Task<int>> write)
+    {
+        await watch();
+        await write(WarmUp);
+        var countFrom = Stopwatch.GetTimestamp();
+        await listeners.CountFromAsync(countFrom);
+        var before = processorTime();
+        var writes = await write(Measured);
+        var events = writes * perRecord;
+        // The processor time is read once the last event is out, so that each side pays for all it delivered.
+        await Eventually.True(async () => await listeners.HeardAsync() == events);
+        var spent = processorTime() - before;
+        var seconds = Stopwatch.GetElapsedTime(countFrom).TotalSeconds;
+        var (_, p99) = await listeners.StopAsync();
+        return new FanOut(spent.TotalMicroseconds / events, events / seconds, p99);
+    }
+
+    private static async Task<int> WriteToFloorAsync(HttpClient http, StreamFloor floor, string owner, TimeSpan time)
+    {
+        var record = new Uri(floor.Url, $"db/{StreamFloor.RecordPath(owner)}?auth={floor.TokenFor(owner)}");
+        var writes = 0;
+        for (var running = Stopwatch.StartNew(); running.Elapsed < time; writes++)
+        {
+            using var response = await http.PutAsync(record, new StringContent(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)));
+            response.EnsureSuccessStatusCode();
+        }
+
+        return writes;
+    }
+
+    private static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+
+    private static string Over(bool met) => met ? "" : " (over)";
+
+    private readonly record struct FanOut(double MicrosecondsPerEvent, double EventsPerSecond, double P99);
 
     internal static DatabaseReference RecordOf(string owner, BackendApp seenBy) =>
         seenBy.Database.GetReference($"SocialData/{owner}/SocialToken");

@@ -39,6 +39,12 @@ internal sealed class RemoteListeners : IAsyncDisposable
     /// <summary>Listener i listens to the record of <paramref name="owners"/>[i]; the listeners past its end listen to nothing.</summary>
     public Task WatchAsync(IEnumerable<string> owners) => AskAsync($"watch {string.Join(' ', owners)}");
 
+    /// <summary>
+    /// As <see cref="WatchAsync"/>, on the stream floor instead of the database: plain event streams read by hand, since the
+    /// floor has no sign-in for the SDK.
+    /// </summary>
+    public Task WatchFloorAsync(Uri floor, string token, IEnumerable<string> owners) => AskAsync($"floor {floor} {token} {string.Join(' ', owners)}");
+
     /// <summary>Counts the values written from <paramref name="timestamp"/> on.</summary>
     public Task CountFromAsync(long timestamp) => AskAsync($"from {timestamp}");
 
@@ -83,7 +89,10 @@ internal sealed class RemoteListeners : IAsyncDisposable
         public const string ScenarioName = "database-listeners";
 
         private readonly ConcurrentQueue<double> _latencies = new();
+        private readonly HttpClient _floorHttp = new(new SocketsHttpHandler { MaxConnectionsPerServer = int.MaxValue });
         private long _countFrom = long.MaxValue;
+        private CancellationTokenSource _floorStreams = new();
+        private Task[] _floorReads = [];
 
         public string Name => ScenarioName;
 
@@ -107,6 +116,11 @@ internal sealed class RemoteListeners : IAsyncDisposable
                         watched.ForEach(record => record.ValueChanged += Heard);
                         Console.WriteLine(Answer + "watching");
                         break;
+                    case "floor":
+                        _floorStreams = new CancellationTokenSource();
+                        _floorReads = [.. words.Skip(3).Select(owner => ReadFloorAsync(new Uri(words[1]), words[2], owner, _floorStreams.Token))];
+                        Console.WriteLine(Answer + "watching");
+                        break;
                     case "from":
                         _latencies.Clear();
                         Volatile.Write(ref _countFrom, long.Parse(words[1], CultureInfo.InvariantCulture));
@@ -117,6 +131,9 @@ internal sealed class RemoteListeners : IAsyncDisposable
                         break;
                     case "stop":
                         watched.ForEach(record => record.ValueChanged -= Heard);
+                        watched.Clear();
+                        await _floorStreams.CancelAsync();
+                        await Task.WhenAll(_floorReads);
                         Volatile.Write(ref _countFrom, long.MaxValue);
                         Console.WriteLine(Answer + string.Create(CultureInfo.InvariantCulture, $"{_latencies.Median()} {_latencies.Percentile(99)}"));
                         break;
@@ -129,8 +146,38 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
         private void Heard(object? sender, ValueChangedEventArgs change)
         {
-            if (change.Snapshot.Value is long writtenAt && writtenAt >= Volatile.Read(ref _countFrom))
+            if (change.Snapshot.Value is long writtenAt)
+                Heard(writtenAt);
+        }
+
+        private void Heard(long writtenAt)
+        {
+            if (writtenAt >= Volatile.Read(ref _countFrom))
                 _latencies.Enqueue(Stopwatch.GetElapsedTime(writtenAt).TotalMilliseconds);
+        }
+
+        /// <summary>One plain event stream of the floor: every put's value is a time of writing.</summary>
+        private async Task ReadFloorAsync(Uri floor, string token, string owner, CancellationToken stop)
+        {
+            const string data = "\"data\":";
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(floor, $"db/{StreamFloor.RecordPath(owner)}?auth={token}"));
+                request.Headers.Accept.ParseAdd("text/event-stream");
+                using var response = await _floorHttp.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop);
+                using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(stop));
+                while (await reader.ReadLineAsync(stop) is { } line)
+                {
+                    var at = line.IndexOf(data, StringComparison.Ordinal);
+                    if (line.StartsWith("data: ", StringComparison.Ordinal) && at >= 0
+                        && long.TryParse(line.AsSpan(at + data.Length).TrimEnd('}'), CultureInfo.InvariantCulture, out var writtenAt))
+                        Heard(writtenAt);
+                }
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                // Stopped.
+            }
         }
     }
 }

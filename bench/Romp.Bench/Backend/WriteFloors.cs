@@ -94,7 +94,7 @@ internal static class WriteFloors
     }
 
     /// <summary>One thread that commits whatever writes are waiting, up to the services' batch, in one transaction.</summary>
-    private sealed class GroupCommit : IDisposable
+    internal sealed class GroupCommit : IDisposable
     {
         private readonly BlockingCollection<(string Path, string Value, TaskCompletionSource Done)> _queue = [];
         private readonly SqliteConnection _connection;

@@ -55,6 +55,9 @@ public sealed record CommandLine
 
     public bool Headless => Server || TestClient || Bot;
 
+    /// <summary>Nothing is ever drawn without a window, so textures keep only their sizes; see <see cref="Texture2D.HasTexels"/>.</summary>
+    public bool KeepsTexels => !Headless;
+
     /// <summary>Someone can hear this process: a window plays on the sound card, and a client without one can be recorded.</summary>
     public bool Audible => !Server && (!Headless || RecordAudio is not null);
 

@@ -28,6 +28,9 @@ public sealed class World : IDisposable
 
     public static World Current => CurrentOfFlow.Value ?? throw new InvalidOperationException("No world is running.");
 
+    /// <summary>For what may also be made outside any world, such as a test's texture.</summary>
+    public static bool TryGetCurrent([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world) => (world = CurrentOfFlow.Value) is not null;
+
     public Profile Profile { get; }
 
     public IDisplay Display { get; }

@@ -14,6 +14,8 @@ internal sealed class ListenerRegistry
     // What one commit has for each listener, sent as one notice when the commit is through: a stream then writes to its
     // socket once per commit, however many of the commit's transactions it hears of.
     private readonly Dictionary<Listener, List<Listener.Notice>> _pending = [];
+    // The lists of one commit's notices are kept for the next: a list per listener per commit was an allocation per delivered event.
+    private readonly Stack<List<Listener.Notice>> _spareLists = new();
     private readonly List<Listener> _idle = [];
 
     // The tree as listeners were last told it. The store's own may be ahead, and a new listener would get that change twice.
@@ -100,7 +102,7 @@ internal sealed class ListenerRegistry
                 foreach (var listener in location.Listeners)
                 {
                     if (!_pending.TryGetValue(listener, out var notices))
-                        _pending[listener] = notices = [];
+                        _pending[listener] = notices = _spareLists.TryPop(out var spare) ? spare : [];
                     notices.Add(new Listener.Notice(bytes, value));
                 }
             }
@@ -119,6 +121,8 @@ internal sealed class ListenerRegistry
             {
                 if (listener.Send(notices is [var only] ? only : Listener.Notice.Joined(notices)))
                     _idle.Add(listener);
+                notices.Clear();
+                _spareLists.Push(notices);
             }
 
             _pending.Clear();

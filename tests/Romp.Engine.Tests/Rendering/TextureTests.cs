@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Romp.Engine.UI;
 
 namespace Romp.Engine.Tests.Rendering;
 
@@ -23,6 +24,69 @@ public class TextureTests
 
         // The decoder above does not check checksums; other programs do.
         Assert.Equal("49454E44AE426082", Convert.ToHexString(texture.EncodeToPNG()[^8..]));
+    }
+
+    public static TheoryData<string[], bool> Processes => new()
+    {
+        { [], true },
+        { ["--bot"], false },
+        { ["-testclient"], false },
+        { ["--server"], false },
+    };
+
+    /// <summary>
+    /// Whatever way a picture is made, a process that never draws keeps only its size: no pixel array and no painting, and
+    /// it reads as clear, while a texture of a windowed client keeps every pixel it was given.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Processes))]
+    public void OnlyAProcessThatDrawsKeepsTexels(string[] arguments, bool drawn)
+    {
+        using var world = new TestWorld(commandLine: CommandLine.Parse(arguments));
+        int colorsAsked = 0;
+        Color Red(Vector2 _)
+        {
+            colorsAsked++;
+            return Color.red;
+        }
+
+        var painted = Texture2D.Paint("Painted", 4, 4, Red);
+        var written = new Texture2D(4, 2);
+        written.SetPixels32(0, 0, 2, 1, [Color.green, Color.green]);
+        written.SetPixel(3, 1, Color.blue);
+        var grown = new Texture2D(2, 2);
+        grown.Resize(2048, 4096);
+        var sprite = UIAtlas.Current.Paint("Sprite", 8, 8, Red);
+        var face = SmilingFace.Paint();
+
+        Texture2D[] made = [painted, written, grown, (Texture2D)sprite.texture, face];
+        Assert.All(made, texture => Assert.Equal(drawn, texture.HasTexels));
+        Assert.Equal(drawn ? 16 + 10 * 10 : 0, colorsAsked);
+        Assert.Equal(drawn ? Color.red : Color.clear, painted.GetPixel(1, 1));
+        Assert.Equal(drawn ? Color.green : Color.clear, written.GetPixel(1, 0));
+        Assert.Equal(drawn ? Color.blue : Color.clear, written.GetPixel(3, 1));
+        Assert.Equal((2048, 4096), (grown.width, grown.height));
+        Assert.Equal(new Rect(1, 1, 8, 8), sprite.rect);
+        // A block that does not fit is a fault of the caller's arithmetic whether or not the pixels are kept.
+        Assert.Throws<ArgumentException>(() => written.SetPixels32(3, 0, 2, 1, new Color32[2]));
+    }
+
+    [Fact]
+    public void ATextureWithoutTexelsGivesClearPixelsToWorkOnWhenAskedForThemInPlace()
+    {
+        using var world = new TestWorld(commandLine: CommandLine.Parse(["--bot"]));
+        var source = new Texture2D(3, 2);
+        var copy = new Texture2D(3, 2);
+        copy.SetPixels32(source.Pixels);
+
+        Assert.True(source.HasTexels);
+        Assert.False(copy.HasTexels);
+        source.Pixels[4] = Color.white;
+        Assert.Equal(Color.white, source.GetPixel(1, 1));
+        Assert.Equal(6, copy.GetPixels32().Length);
+        Assert.NotEmpty(copy.EncodeToPNG());
+        // Built-in textures are shared by every world of the process, the windowed ones too.
+        Assert.True(Texture2D.whiteTexture.HasTexels);
     }
 
     [Fact]

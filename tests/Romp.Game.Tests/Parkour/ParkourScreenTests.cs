@@ -83,7 +83,8 @@ public sealed class ParkourScreenTests
         using var world = new TestWorld();
         var screen = ParkourUI.Build();
         screen.PlayerStatusChanged(status);
-        Assert.Equal((ready, coins, lobby, !lobby, message), (screen.ReadyButton!.gameObject.activeSelf, screen.coinsPanel!.activeSelf,
-            screen.lobbyOnlyParent!.activeSelf, screen.ingameOnlyParent!.activeSelf, screen.messageBox!.activeSelf));
+        // The lobby's prompt goes with the Ready button: a watcher is told by its own message.
+        Assert.Equal((ready, ready, coins, lobby, !lobby, message), (screen.ReadyButton!.gameObject.activeSelf, screen.joinHint!.activeSelf,
+            screen.coinsPanel!.activeSelf, screen.lobbyOnlyParent!.activeSelf, screen.ingameOnlyParent!.activeSelf, screen.messageBox!.activeSelf));
     }
 }

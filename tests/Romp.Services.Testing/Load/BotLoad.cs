@@ -22,7 +22,7 @@ public sealed partial class BotLoad : IAsyncDisposable
     ];
 
     /// <summary>What one bot process and one room server hold, with room to spare, and what is left for everything else on the machine.</summary>
-    private const long BotMemory = 260L << 20;
+    private const long BotMemory = 160L << 20;
     private const long ServerMemory = 256L << 20;
     private const long MemoryReserve = 2048L << 20;
 
@@ -98,6 +98,8 @@ public sealed partial class BotLoad : IAsyncDisposable
         long requestsFrom = Stopwatch.GetTimestamp();
         foreach (var room in rooms)
             room.Start = room.Read(Sample(room.ServerPid), TimeSpan.Zero);
+        foreach (var bot in Bots())
+            bot.Start = Sample(bot.Pid);
 
         bool warmedUp = false;
         int minutesReported = 0;
@@ -128,6 +130,8 @@ public sealed partial class BotLoad : IAsyncDisposable
         }
         foreach (var room in rooms)
             room.End = room.Read(Sample(room.ServerPid), clock.Elapsed - windowStart);
+        foreach (var bot in Bots())
+            bot.End = Sample(bot.Pid);
         long requestsTo = Stopwatch.GetTimestamp();
         var window = windowEnd - windowStart;
         loadAverages.Add(LoadAverage());
@@ -284,8 +288,14 @@ public sealed partial class BotLoad : IAsyncDisposable
         double cpu = (room.End.CpuSeconds - room.Start.CpuSeconds) / window.TotalSeconds * 100;
         var memory = new MemoryFigures(room.Start.Memory, room.AfterWarmUp.Memory, room.End.Memory, room.Samples.Max(sample => sample.Memory),
             SlopePerMinute(room.Samples.Where(sample => sample.At >= _options.WarmUp).ToList()));
+        // Only bots that were there from the window's start to its end: one that quit has no end reading.
+        var measured = bots.Where(bot => bot.Start.Memory > 0 && bot.End.Memory > 0).ToList();
+        var botFigures = measured.Count == 0 ? new BotFigures(0, 0, 0)
+            : new BotFigures(measured.Average(bot => bot.End.CpuSeconds - bot.Start.CpuSeconds) / window.TotalSeconds * 100,
+                (long)measured.Average(bot => bot.End.Memory), measured.Max(bot => bot.End.Memory));
         return new RoomFigures(room.Index, room.Mode, room.GameSessionId, room.Players, cpu, memory, RoundMarkers.Count(room.Mode, serverLog),
-            down / bots.Count, up / bots.Count, disconnects, exceptions, errors);
+            down / bots.Count, up / bots.Count, disconnects, exceptions, errors)
+        { Bots = botFigures };
     }
 
     private void KeepLogs(string folder, List<Room> rooms)
@@ -423,6 +433,13 @@ public sealed partial class BotLoad : IAsyncDisposable
         public int Room { get; }
 
         public string LogPath { get; }
+
+        public int Pid => _process.Id;
+
+        /// <summary>Its CPU time and memory when the window opened and when it closed.</summary>
+        public Reading Start { get; set; }
+
+        public Reading End { get; set; }
 
         public bool HasExited => _process.HasExited;
 

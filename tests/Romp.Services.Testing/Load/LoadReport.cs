@@ -15,6 +15,8 @@ public sealed record LoadReport(
     public const double MemoryGrowthGoal = 0.10;
     public const double BytesPerSecondGoal = 8 * 1024;
     public const double RequestP99GoalMilliseconds = 50;
+    public const double BotCpuGoalPercent = 3;
+    public const long BotMemoryGoal = 100L << 20;
 
     public double FillingRequestsPerSecond { get; init; }
 
@@ -37,7 +39,7 @@ public sealed record LoadReport(
     {
         output.WriteLine($"load: {Options.Rooms} rooms of each of {string.Join(", ", Options.Modes)} x {Options.BotsPerRoom} bots, measured for {Window.TotalSeconds:F0} s");
         output.WriteLine("room  mode     players  rounds  server CPU (goal < 5 % of a core)  memory first / after warm-up / last / peak, slope after warm-up (goal: last within 10 %)"
-            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors");
+            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors  a bot's CPU (goal <= 3 %)  a bot's memory mean / most (goal <= 100 MB)");
         foreach (var room in Rooms)
         {
             var memory = room.Memory;
@@ -46,7 +48,9 @@ public sealed record LoadReport(
                 + $"  {Megabytes(memory.First)} / {Megabytes(memory.AfterWarmUp)} / {Megabytes(memory.Last)} / {Megabytes(memory.Peak)}, "
                 + $"{memory.SlopeBytesPerMinute / (1024 * 1024):+0.00;-0.00} MB/min ({memory.Growth:+0.0%;-0.0%}){Flag(memory.Growth <= MemoryGrowthGoal),-7}"
                 + $"  {room.BytesPerSecondDown,7:F0} / {room.BytesPerSecondUp,6:F0}{Flag(room.BytesPerSecondDown + room.BytesPerSecondUp < BytesPerSecondGoal),-14}"
-                + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}");
+                + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}"
+                + $"  {room.Bots.CpuPercent,20:F2} %{Flag(room.Bots.CpuPercent <= BotCpuGoalPercent),-7}"
+                + $"  {Megabytes(room.Bots.MeanMemory)} / {Megabytes(room.Bots.MostMemory)}{Flag(room.Bots.MostMemory <= BotMemoryGoal)}");
         }
         output.WriteLine("mode     rooms  players  rounds (fewest in a room)  server CPU mean / highest  memory slope mean  disconnects  exceptions  errors");
         foreach (var mode in Rooms.GroupBy(room => room.Mode))
@@ -97,7 +101,10 @@ public sealed record RoomFigures(
     double BytesPerSecondUp,
     int Disconnects,
     int Exceptions,
-    int Errors);
+    int Errors)
+{
+    public BotFigures Bots { get; init; } = new(0, 0, 0);
+}
 
 /// <summary>A server's resident memory over the window.</summary>
 /// <param name="SlopeBytesPerMinute">The least-squares line through the readings after the warm-up.</param>
@@ -105,3 +112,9 @@ public sealed record MemoryFigures(long First, long AfterWarmUp, long Last, long
 {
     public double Growth => AfterWarmUp == 0 ? 0 : (double)(Last - AfterWarmUp) / AfterWarmUp;
 }
+
+/// <summary>The bots of one room that stayed through the window.</summary>
+/// <param name="CpuPercent">A bot's CPU time over the window, as a share of one core, on average.</param>
+/// <param name="MeanMemory">Resident memory at the window's end, on average.</param>
+/// <param name="MostMemory">The largest of those.</param>
+public sealed record BotFigures(double CpuPercent, long MeanMemory, long MostMemory);

@@ -12,6 +12,8 @@ internal static class SmilingFace
     public static Texture2D Paint()
     {
         var texture = new Texture2D(Size, Size) { name = "Smiling face", wrapMode = TextureWrapMode.Clamp };
+        if (!texture.HasTexels)
+            return texture;
         for (int y = 0; y < Size; y++)
         {
             for (int x = 0; x < Size; x++)

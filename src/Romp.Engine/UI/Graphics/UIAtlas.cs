@@ -55,7 +55,7 @@ public sealed class UIAtlas
     public Sprite Paint(
         string name, int width, int height, Func<Vector2, Color> colorAt,
         float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default) =>
-        Place(name, width, height, PaintPixels(width, height, colorAt), pixelsPerUnit, border);
+        Place(name, width, height, HasTexels ? PaintPixels(width, height, colorAt) : [], pixelsPerUnit, border);
 
     /// <summary>
     /// The pixels that <see cref="Paint"/> puts in the atlas, rows from the bottom: the sprite with its edge pixels repeated all
@@ -75,7 +75,10 @@ public sealed class UIAtlas
         return pixels;
     }
 
-    /// <summary>A sprite of pixels made by <see cref="PaintPixels"/> for that size.</summary>
+    /// <summary>Whether the atlas keeps its pixels; where it does not, <see cref="Place"/> takes none, and painting them is wasted.</summary>
+    public bool HasTexels => Texture.HasTexels;
+
+    /// <summary>A sprite of pixels made by <see cref="PaintPixels"/> for that size, or of none where the atlas has no texels.</summary>
     public Sprite Place(
         string name, int width, int height, ReadOnlySpan<Color32> painted,
         float pixelsPerUnit = Sprite.DefaultPixelsPerUnit, Vector4 border = default)
@@ -132,6 +135,8 @@ public sealed class UIAtlas
     /// <summary>Clear white rather than clear black, which filtering would smear into the glyphs' edges.</summary>
     private void Blank(int firstRow)
     {
+        if (!Texture.HasTexels)
+            return;
         for (int row = firstRow; row < Texture.height; row++)
             Texture.Pixels[(row * Width + _glyphSpace.Left)..((row + 1) * Width)].Fill(new Color32(255, 255, 255, 0));
         Texture.Apply();

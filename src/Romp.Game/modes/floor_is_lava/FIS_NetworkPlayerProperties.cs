@@ -56,6 +56,13 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     private SyncVar<eFloorIsSlimeGameState> _playerGameState => field ??= new(0, PlayerGameStateChanged);
 
+    /// <summary>
+    /// Whether the player is ready because it pressed Ready. A person who has pressed it waits for the round running about the
+    /// terrace: that readiness holds until the lobby ends, where a player who only stepped into the zone is ready only while it
+    /// stands there. The server's alone, cleared with any status but READY.
+    /// </summary>
+    public SyncVar<bool> ReadyPressed => field ??= new(false);
+
     /// <summary>The owner asks; the server grants only stepping between LOBBY and READY, READY only inside the ready zone.</summary>
     public Command<eFloorIsSlimePlayerStatus> SetPlayerStatusCommand => field ??= new((status, sender) =>
     {
@@ -112,6 +119,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         if (!RequireServer())
             return;
         var old = _playerStatus.Value;
+        if (status != eFloorIsSlimePlayerStatus.READY)
+            ReadyPressed.Value = false;
         _playerStatus.Value = status;
         if (old != status)
             OnStatusChanged?.Invoke(this, status);
@@ -252,6 +261,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         var now = PlayerStatus;
         switch (status)
         {
+            case eFloorIsSlimePlayerStatus.LOBBY when ReadyPressed.Value:
+                return "it pressed Ready, which holds until the round";
             case eFloorIsSlimePlayerStatus.LOBBY when now is eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.READY:
                 return null;
             case eFloorIsSlimePlayerStatus.READY when now is eFloorIsSlimePlayerStatus.READY:
@@ -275,6 +286,12 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
             Log.Warning($"RequestReadyCommand on '{name}' from {sender} is refused: {why}.", this);
             return;
         }
+        // A person who walked into the zone as it pressed Ready stands where it asked to be; the press makes it hold.
+        if (PlayerStatus == eFloorIsSlimePlayerStatus.READY)
+        {
+            ReadyPressed.Value = true;
+            return;
+        }
         var player = Owner.Value!;
         var at = ReadySpot(ReadyZoneBounds()!.Value);
         // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
@@ -287,6 +304,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         else
             PlaceLocalPlayerAt(at);
         SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY);
+        ReadyPressed.Value = true;
     }
 
     /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
@@ -294,7 +312,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (EngineObject.FindObjectOfType<NetworkStateMachine>()?.CurrentState is not FIS_LobbyState)
             return "the lobby is not running";
-        if (PlayerStatus != eFloorIsSlimePlayerStatus.LOBBY)
+        if (PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.READY))
             return $"its status is {PlayerStatus}";
         if (Owner.Value == null)
             return "it has no character";

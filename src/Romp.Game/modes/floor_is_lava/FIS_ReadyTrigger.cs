@@ -10,7 +10,8 @@ using Romp.Networking;
 
 /// <summary>
 /// The terrace's ready zone. The owner's client asks for READY as it steps in and for LOBBY as it steps out; the server grants
-/// READY only while its own copy of the character stands inside the zone, which must be switched on.
+/// READY only while its own copy of the character stands inside the zone, which must be switched on. A player who pressed Ready
+/// stays ready wherever it walks (<see cref="FIS_NetworkPlayerProperties.ReadyPressed"/>), so stepping out asks nothing.
 /// </summary>
 public class FIS_ReadyTrigger : Behaviour, ITriggerStayHandler, ITriggerExitHandler
 {
@@ -42,7 +43,7 @@ public class FIS_ReadyTrigger : Behaviour, ITriggerStayHandler, ITriggerExitHand
     {
         // A zone switched off at the lobby's end is no step out: the wheel's server makes the ready players candidates.
         if (!IsLocalPlayer(other) || FIS_NetworkPlayerProperties.Local is not { } local || local.PlayerStatus != eFloorIsSlimePlayerStatus.READY
-            || GetComponent<Collider>() is not { enabled: true })
+            || local.ReadyPressed.Value || GetComponent<Collider>() is not { enabled: true })
             return;
         local.SetPlayerMachineStatus(eFloorIsSlimePlayerStatus.LOBBY);
         FloorIsSlimeUI.Find()?.SwitchReadyButton(true);

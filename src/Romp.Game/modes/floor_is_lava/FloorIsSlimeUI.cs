@@ -22,6 +22,9 @@ namespace GameModes.TheFloorIsLava
         /// <summary>Over the Ready button while the lobby counts down: how a player gets into the next round.</summary>
         public const string JoinPrompt = "Press Ready or stand in the ready zone to play the next round";
 
+        /// <summary>What a player who watches a round (it came during one) is told: how and when it plays.</summary>
+        public const string SpectatorMessage = "You are watching this round. Press Ready or stand in the ready zone when the next lobby begins!";
+
         public Text? collectedCoinsText;
         public Text? joinPrompt;
         public TimeDisplayText? TimeDisplay_Lobby;

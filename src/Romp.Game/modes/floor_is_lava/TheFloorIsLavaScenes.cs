@@ -465,7 +465,7 @@ public static class TheFloorIsLavaScenes
         health.gameObject.AddComponent<PlayerHealthUI>(ui => (ui.healthImage, ui.panel) = (bar, health.gameObject));
 
         var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(620, 80).Named("Spectator message");
-        Widgets.Label(message, "You are watching this round. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+        Widgets.Label(message, FloorIsSlimeUI.SpectatorMessage, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
         // Where the health bar stands in a game: those who may watch have none.
         var watch = Widgets.Row(canvas, 12, TextAnchor.MiddleLeft).At(TextAnchor.LowerLeft, Widgets.Margin, Widgets.Margin).Size(310, Widgets.ButtonHeight)

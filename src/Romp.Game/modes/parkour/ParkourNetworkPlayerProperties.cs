@@ -43,6 +43,13 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     public SyncVar<bool> Winner => field ??= new(false);
     public SyncVar<int> PlayerPosition => field ??= new(-1);
 
+    /// <summary>
+    /// Whether the racer is ready because it pressed Ready. A person who has pressed it waits for the race running about, off
+    /// the pad and back: that readiness holds until the lobby ends, where a racer who only stepped onto the pad is ready only
+    /// while it stands there. The server's alone, cleared with any status but READY.
+    /// </summary>
+    public SyncVar<bool> ReadyPressed => field ??= new(false);
+
     public Command<eParkourGameState> SetPlayerGameStateCommand => field ??= new(RequestGameState);
     public Command<eParkourPlayerStatus> SetPlayerStatusCommand => field ??= new(RequestStatus);
 
@@ -132,6 +139,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             Log.Warning("[Server] function 'SetPlayerStatusServer' called when server was not active", this);
             return;
         }
+        if (status != eParkourPlayerStatus.READY)
+            ReadyPressed.Value = false;
         if (_playerStatus.Value == status)
             return;
         _playerStatus.Value = status;
@@ -252,6 +261,12 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             Log.Warning($"Refused RequestReadyCommand from {sender}: {refusal}.", this);
             return;
         }
+        // A person who ran onto the pad as it pressed Ready stands where it asked to be; the press makes it hold.
+        if (_playerStatus.Value == eParkourPlayerStatus.READY)
+        {
+            ReadyPressed.Value = true;
+            return;
+        }
         var player = Owner.Value!;
         var at = ReadySpot(ReadyPadBounds()!.Value);
         // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
@@ -264,6 +279,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         else
             ParkourUI.Find()?.TeleportPlayer(at);
         SetPlayerStatusServer(eParkourPlayerStatus.READY);
+        ReadyPressed.Value = true;
     }
 
     /// <summary>Why the server will not take this player into the next race on its Ready button, or null when it will.</summary>
@@ -271,7 +287,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (ParkourNetworkVariables.Current is not { LobbyRunning: true })
             return "the lobby is not running";
-        if (_playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED))
+        if (_playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED or eParkourPlayerStatus.READY))
             return $"not asked for as {_playerStatus.Value}";
         if (Owner.Value == null)
             return "it has no character";
@@ -298,6 +314,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             : status == eParkourPlayerStatus.READY && current is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED) ? $"not asked for as {current}"
             : status == eParkourPlayerStatus.READY && !variables.IsInReadyZone(Owner.Value) ? "the character is not in the ready zone"
             : status == eParkourPlayerStatus.LOBBY && current != eParkourPlayerStatus.READY ? $"not asked for as {current}"
+            : status == eParkourPlayerStatus.LOBBY && ReadyPressed.Value ? "it pressed Ready, which holds until the race"
             : null;
         if (refusal is not null)
         {

@@ -26,6 +26,9 @@ namespace GameModes.Parkour
 
         /// <summary>The lobby's hint: how a player gets into the next race.</summary>
         public const string JoinPrompt = "Press Ready or stand on the yellow pad to race!";
+
+        /// <summary>What a player who watches a race (it came during one) is told: how and when it races.</summary>
+        public const string SpectatorMessage = "You are watching this race. Press Ready or stand on the yellow pad when the next lobby begins!";
         public const float AutoCloseSeconds = 30;
 
         public LabeledButton? ReadyButton;
@@ -35,6 +38,9 @@ namespace GameModes.Parkour
         public Text? placeText;
         public TimeDisplayText? TimeDisplay;
         public GameObject? lobbyOnlyParent;
+
+        /// <summary>The lobby's <see cref="JoinPrompt"/>, shown with the Ready button: while the pad is off, it would tell of nothing.</summary>
+        public GameObject? joinHint;
         public GameObject? ingameOnlyParent;
         public GameObject? messageBox;
         public GameObject? coinsPanel;
@@ -130,7 +136,11 @@ namespace GameModes.Parkour
 
         public void HideInGameUI() => Set(ingameOnlyParent, false);
 
-        public void SwitchReadyButton(bool value, bool debug = false) => Set(ReadyButton?.gameObject, value);
+        public void SwitchReadyButton(bool value, bool debug = false)
+        {
+            Set(ReadyButton?.gameObject, value);
+            Set(joinHint, value);
+        }
 
         /// <summary>The start's countdown: 3, 2, 1, then "Go!"; called every frame, each call starts the text again.</summary>
         public void ShowNumber(int num)
@@ -323,8 +333,9 @@ namespace GameModes.Parkour
             centre.transform.localScale = Vector3.zero;
 
             var message = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerCenter, 0, Widgets.Margin * 3).Size(660, 80).Named("Spectator message");
-            Widgets.Label(message, "You are watching this race. Stand in the ready zone for the next one!", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+            Widgets.Label(message, SpectatorMessage, TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
 
+            screen.joinHint = hint.gameObject;
             (screen.lobbyOnlyParent, screen.ingameOnlyParent, screen.ReadyButton, screen.messageBox) = (lobby.gameObject, ingame.gameObject, ready, message.gameObject);
             (screen.coinsPanel, screen.placePanel, screen.collectedCoinsText, screen.placeText, screen.countDownText) =
                 (coins.gameObject, place.gameObject, coinText, placeText, centre);

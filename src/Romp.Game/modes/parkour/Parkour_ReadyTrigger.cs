@@ -4,7 +4,8 @@ using Romp.Networking;
 
 /// <summary>
 /// The lobby island's ready zone. The owner's client asks for READY as its character stands in it and for LOBBY as it steps
-/// out; the server grants READY only while its own copy of the character stands in the switched-on zone.
+/// out; the server grants READY only while its own copy of the character stands in the switched-on zone. A racer who pressed
+/// Ready stays ready wherever it walks (<see cref="ParkourNetworkPlayerProperties.ReadyPressed"/>), so stepping out asks nothing.
 /// </summary>
 public sealed class Parkour_ReadyTrigger : Behaviour, ITriggerStayHandler, ITriggerExitHandler
 {
@@ -41,8 +42,11 @@ public sealed class Parkour_ReadyTrigger : Behaviour, ITriggerStayHandler, ITrig
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsLocalPlayer(other) || ParkourNetworkPlayerProperties.Local is not { PlayerStatus: eParkourPlayerStatus.READY } local)
+        if (!IsLocalPlayer(other) || ParkourNetworkPlayerProperties.Local is not { PlayerStatus: eParkourPlayerStatus.READY } local
+            || local.ReadyPressed.Value)
+        {
             return;
+        }
         _askedAt = double.NegativeInfinity;
         local.SetPlayerMachineStatus(eParkourPlayerStatus.LOBBY);
         ParkourUI.Find()?.SwitchReadyButton(true);

@@ -1,13 +1,18 @@
+using Core.Character;
 using GameModes.TheFloorIsLava;
 using Romp.Engine.UI;
 using Romp.Game.Tests.Network;
+using Romp.Networking;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.RunningAbout;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 
 /// <summary>The lobby's Ready button: a request the server grants by putting the player in the ready zone itself.</summary>
 public sealed class LavaReadyTests
 {
+    private const string Press = "presses Ready", Step = "steps in", StepAndPress = "steps in as it presses Ready";
+
     [Fact]
     public void APlayerWhoPressesReadyFarFromTheZoneIsCountedReadyByTheServerAndPlaysTheNextRound()
     {
@@ -64,6 +69,104 @@ public sealed class LavaReadyTests
         room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 100);
     }
 
+    /// <summary>
+    /// A person does not stand still for the countdown: it runs about the terrace as it waits, out of the zone and back, on a
+    /// server that judges its poses. Pressing Ready holds until the round; standing in the zone counts only while it stands there.
+    /// </summary>
+    [Theory]
+    [InlineData(Press, eFloorIsSlimePlayerStatus.READY)]
+    [InlineData(Step, eFloorIsSlimePlayerStatus.LOBBY)]
+    [InlineData(StepAndPress, eFloorIsSlimePlayerStatus.READY)]
+    public void APlayerRunsAboutWhileTheLobbyCountsDown(string how, eFloorIsSlimePlayerStatus afterRunning)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 12);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        InLobby(room);
+        var screen = ann.Run(() => FloorIsSlimeUI.Find()!);
+        var character = ann.Player<MovementController>();
+        // The lobby brings its players into the zone; Ann has gone to look round the terrace.
+        MoveAsTheServerLets(room, ann, MapCentre + new Vector3(12, 0.1f, 9));
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.LOBBY);
+
+        if (how == Press)
+            Click(ann, screen.ReadyButton!);
+        else
+            MoveAsTheServerLets(room, ann, ZoneCentre(ann));
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 50);
+        // The press left as the zone's READY came back, before the button went.
+        if (how == StepAndPress)
+            ann.Run(() => FIS_NetworkPlayerProperties.Local!.RequestReadyCommand.Send());
+        room.Settle();
+        Assert.Equal(eFloorIsSlimePlayerStatus.READY, StatusOf(room, ann));
+        bool leftTheZone = RunsAbout(room, ann, () => ann.Run(() => !FIS_ReadyTrigger.SeesInside(ann.Client.localPlayer)));
+
+        Assert.True(leftTheZone, $"Ann ran about the zone's middle, at {ann.Run(() => character.transform.position)}");
+        Assert.Equal("LobbyState", StateOf(room));
+        Assert.Equal(afterRunning, StatusOf(room, ann));
+        Assert.Equal(afterRunning == eFloorIsSlimePlayerStatus.LOBBY, ann.Run(() => screen.ReadyButton!.gameObject.activeInHierarchy));
+        Assert.Equal(0, room.Server.Run(() => room.Server.CopyOf(character).GetComponent<NetworkTransform>()!.RefusedPoses));
+        if (afterRunning != eFloorIsSlimePlayerStatus.READY)
+            return;
+
+        ToPlay(room);
+        Assert.Equal(eFloorIsSlimePlayerStatus.INGAME, StatusOf(room, ann));
+    }
+
+    [Fact]
+    public void APlayerWhoComesDuringARoundIsToldItPlaysNextAndThenPlays()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 4, gameSeconds: 60);
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        ToPlay(room);
+
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.SPECTATE, maxFrames: 50);
+        room.Settle();
+        var screen = ann.Run(() => FloorIsSlimeUI.Find()!);
+        Assert.Equal((true, false, false), ann.Run(() =>
+            (screen.messageBox!.activeInHierarchy, screen.joinPrompt!.gameObject.activeInHierarchy, screen.ReadyButton!.gameObject.activeInHierarchy)));
+        Assert.Contains(FloorIsSlimeUI.SpectatorMessage, ann.Run(() => screen.messageBox!.GetComponentsInChildren<Text>().Select(text => text.text).ToList()));
+        // Ann watches from the terrace, away from the zone; Bob drops into the slime, which ends the round.
+        PutAt(room, ann, MapCentre + new Vector3(12, 0.1f, 9));
+        PutAt(room, bob, Floor(bob));
+        FloodTo(room, TheFloorIsLavaScenes.MapFloor + 5);
+
+        room.StepUntil(() => StateOf(room) == "LobbyState", maxFrames: 30 * 50);
+        room.Settle();
+        Assert.Equal(eFloorIsSlimePlayerStatus.LOBBY, StatusOf(room, ann));
+        Assert.Equal((false, true, true), ann.Run(() =>
+            (screen.messageBox!.activeInHierarchy, screen.joinPrompt!.gameObject.activeInHierarchy, screen.ReadyButton!.gameObject.activeInHierarchy)));
+        Click(ann, screen.ReadyButton!);
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 50);
+
+        ToPlay(room);
+        Assert.Equal(eFloorIsSlimePlayerStatus.INGAME, StatusOf(room, ann));
+    }
+
+    [Fact]
+    public void AClientThatPressedReadyCannotTalkItselfOutOfTheRoundWithTheZonesRequest()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 600);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        InLobby(room);
+        PutAt(room, ann, MapCentre + new Vector3(12, 0.1f, 9));
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.LOBBY);
+        var mine = ann.Run(() => FIS_NetworkPlayerProperties.Local!);
+        ann.Run(() => mine.RequestReady());
+        room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 50);
+        room.Settle();
+
+        ann.Run(() => mine.SetPlayerStatusCommand.Send(eFloorIsSlimePlayerStatus.LOBBY));
+        room.Settle();
+
+        Assert.Equal(eFloorIsSlimePlayerStatus.READY, StatusOf(room, ann));
+        Assert.Contains("it pressed Ready", Assert.Single(room.Log.Expect(LogType.Warning, "SetPlayerStatusCommand(LOBBY)")).Message);
+    }
+
     [Fact]
     public void AReadyRequestOutsideTheLobbyOrFromAnotherStatusIsRefused()
     {
@@ -81,6 +184,15 @@ public sealed class LavaReadyTests
 
         Assert.Equal(eFloorIsSlimePlayerStatus.SPECTATE, StatusOf(room, ann));
         room.Log.Expect(LogType.Warning, "RequestReadyCommand on");
+    }
+
+    /// <summary>A move the server grants its judge before the owner makes it, as the game's own moves are.</summary>
+    private static void MoveAsTheServerLets(TestRoom room, TestPeer player, Vector3 at)
+    {
+        var character = player.Player<MovementController>();
+        room.Server.Run(() => room.Server.CopyOf(character).GrantTeleport(at));
+        player.Run(() => character.SetPosition(at));
+        room.Settle();
     }
 
     /// <summary>A click of the mouse on that element, as the person gives it.</summary>

@@ -23,7 +23,8 @@ internal sealed class SpriteCache
         if (sprites.TryGetValue(name, out var sprite))
             return sprite;
         var (width, height, colorAt, pixelsPerUnit, border) = painting();
-        var pixels = Painted.GetOrAdd((name, width, height), _ => UIAtlas.PaintPixels(width, height, colorAt));
-        return sprites[name] = UIAtlas.Current.Place(name, width, height, pixels, pixelsPerUnit, border);
+        var atlas = UIAtlas.Current;
+        var pixels = atlas.HasTexels ? Painted.GetOrAdd((name, width, height), _ => UIAtlas.PaintPixels(width, height, colorAt)) : [];
+        return sprites[name] = atlas.Place(name, width, height, pixels, pixelsPerUnit, border);
     }
 }

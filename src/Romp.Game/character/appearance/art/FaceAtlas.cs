@@ -47,7 +47,8 @@ public static class FaceAtlas
     {
         int side = CellSize * CharacterCustomizer.NrOfColumns;
         var texture = new Texture2D(side, side) { name = "Face atlas", wrapMode = TextureWrapMode.Clamp };
-        texture.SetPixels32(AtlasPixels.Value);
+        if (texture.HasTexels)
+            texture.SetPixels32(AtlasPixels.Value);
         texture.Apply();
         return texture;
     }
