@@ -54,6 +54,7 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
             Assert.All(bots, bot => Assert.DoesNotContain("CurrenciesAndItems", bot.Output));
             Assert.DoesNotContain("Refused a player value", log);
             RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
+            RoundLogs.AssertNoMotionCorrections(log);
         }
         catch
         {

@@ -52,6 +52,7 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
             // The bots never wrote a balance: the rules would have refused it, and their logs would say so.
             Assert.All(bots, bot => Assert.DoesNotContain("CurrenciesAndItems", bot.Output));
             RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
+            RoundLogs.AssertNoMotionCorrections(log);
         }
         catch
         {

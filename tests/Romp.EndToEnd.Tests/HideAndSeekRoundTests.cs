@@ -71,6 +71,7 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
             Assert.Equal(4, granted.Select(grant => grant.User).Distinct().Count());
             Assert.Equal(granted.Count, granted.Select(grant => (grant.Round, grant.User)).Distinct().Count());
             RoundLogs.AssertNoErrors(RoundLogs.Named(serverLog, bots));
+            RoundLogs.AssertNoMotionCorrections(serverLog);
         }
         catch
         {

@@ -90,6 +90,7 @@ public sealed partial class MiningRoundTests : IAsyncLifetime
             });
             Assert.DoesNotContain("FAILED TO FIND STATE", serverLog, StringComparison.Ordinal);
             RoundLogs.AssertNoErrors(RoundLogs.Named(serverLog, bots));
+            RoundLogs.AssertNoMotionCorrections(serverLog);
         }
         catch
         {

@@ -94,8 +94,10 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
             Assert.Contains("Parkour bot: fired the GrapplingHook.", bots[0].Output);
             Assert.Contains("Parkour bot: fired the BoxingGlove.", bots[1].Output);
             Assert.DoesNotContain("Parkour bot: selected the", bots[2].Output);
-            Assert.Contains("SetBonusVelocityCommand", serverLog);
+            Assert.Matches(@"The (GrapplingHook|BoxingGlove) of '.*' pushes '", serverLog);
+            Assert.DoesNotContain("Refused a raw push", serverLog);
             RoundLogs.AssertNoErrors(RoundLogs.Named(serverLog, bots));
+            RoundLogs.AssertNoMotionCorrections(serverLog);
         }
         catch
         {

@@ -58,6 +58,13 @@ public static partial class RoundLogs
         Assert.True(errors.Count == 0, "Logged at error level:\n" + string.Join('\n', errors.Take(20)));
     }
 
+    /// <summary>The bots play honestly: the server's motion judge put none of them back.</summary>
+    public static void AssertNoMotionCorrections(string serverLog)
+    {
+        var corrections = serverLog.Split('\n').Where(line => line.Contains("Refused a pose", StringComparison.Ordinal)).ToList();
+        Assert.True(corrections.Count == 0, "The server corrected an honest bot's motion:\n" + string.Join('\n', corrections.Take(10)));
+    }
+
     /// <summary>The server's log and each bot's, named for <see cref="AssertNoErrors"/>.</summary>
     public static IEnumerable<(string Name, string Log)> Named(string serverLog, IEnumerable<GameProcess> bots) =>
         bots.Select((bot, index) => ($"bot {index + 1}", bot.Output)).Prepend(("server", serverLog));

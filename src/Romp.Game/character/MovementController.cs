@@ -21,14 +21,8 @@ using Romp.Networking;
 /// </remarks>
 public class MovementController : NetworkBehaviour, ICharacterMotorController, ICharacterController
 {
-    /// <summary>The longest push the game sends; a longer one from a client is cut to this.</summary>
+    /// <summary>The longest push the game sends.</summary>
     public const float MaxBonusVelocityLength = 80;
-
-    /// <summary>A client may push only characters this near its own.</summary>
-    public const float MaxPushDistance = 65;
-
-    /// <summary>How often one client may push this character in a second; the gadgets fire once a second.</summary>
-    public const int MaxPushesPerSecond = 4;
 
     public const float UngroundSeconds = 0.1f;
 
@@ -74,7 +68,6 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     private bool _isCalculatedVelocity;
     private Vector3 _tutorialLastPos;
     private TutorialManager? _tutorials;
-    private readonly Dictionary<int, Queue<double>> _recentPushes = [];
     private readonly Queue<double> _recentMoves = new();
 
     /// <summary>Raised after each jump with its number since the character was last grounded: 1, 2, ...</summary>
@@ -97,8 +90,18 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     /// <summary>On the server: what the abilities the player holds let it do, asked at every pose.</summary>
     public Func<MotionAllowance>? HeldMotion { get; set; }
 
-    /// <summary>Any client may push any character; the server relays a push only from a player near the target.</summary>
-    public Command<Vector3> SetBonusVelocityCommand => field ??= new(RelayBonusVelocity, requiresAuthority: false);
+    /// <summary>
+    /// On the server: the round holds the character where it is (it may fall, and the server may still move it); its judge then
+    /// takes no run and no jump of its own, whatever its client does.
+    /// </summary>
+    public bool HeldStill { get; set; }
+
+    /// <summary>
+    /// A client's push of a character, its own or another's, which the server never makes: a push is the server's, from a gadget use
+    /// it admitted (<see cref="PushFromServer"/>). Kept so that such a request is logged with its sender.
+    /// </summary>
+    public Command<Vector3> SetBonusVelocityCommand => field ??= new((_, sender) =>
+        Log.Warning($"Refused a raw push of '{name}' from {sender}: pushes come from the server.", this), requiresAuthority: false);
 
     /// <summary>The server's push of this character, to its owner's client.</summary>
     public TargetRpc<Vector3> SetBonusVelocityRpc => field ??= new(velocity =>
@@ -325,33 +328,6 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
             tutorials.CompleteTutorial(eTutorial.Joystick);
     }
 
-    private void RelayBonusVelocity(Vector3 velocity, NetworkConnectionToClient sender)
-    {
-        if (sender.identity == null)
-        {
-            Log.Warning($"Dropped a push of '{name}' from {sender}, which has no player.", this);
-            return;
-        }
-        float distance = Vector3.Distance(sender.identity.transform.position, transform.position);
-        if (distance > MaxPushDistance || !float.IsFinite(velocity.sqrMagnitude))
-        {
-            Log.Warning($"Dropped a push of '{name}' from {sender}, {distance:0.#} units away.", this);
-            return;
-        }
-        if (!TakePush(sender))
-        {
-            Log.Warning($"Dropped a push of '{name}' from {sender}, more than {MaxPushesPerSecond} in a second.", this);
-            return;
-        }
-        if (velocity.magnitude > MaxBonusVelocityLength)
-        {
-            Log.Warning($"Capped a push of '{name}' from {sender} at {MaxBonusVelocityLength}.", this);
-            velocity = velocity.normalized * MaxBonusVelocityLength;
-        }
-        Log.Info($"SetBonusVelocityCommand {velocity}", this);
-        PushFromServer(velocity);
-    }
-
     private void ServeGameMove((string Kind, int Argument) request, NetworkConnectionToClient sender)
     {
         if (!TakeGameMove())
@@ -389,18 +365,5 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
         if (TryGetComponent(out NetworkTransform? sync))
             sync.PublishNow();
         GameMoves.Current.RaiseArrived(this, kind, destination);
-    }
-
-    private bool TakePush(NetworkConnectionToClient sender)
-    {
-        double now = Time.unscaledTimeAsDouble;
-        if (!_recentPushes.TryGetValue(sender.connectionId, out var recent))
-            _recentPushes[sender.connectionId] = recent = new Queue<double>();
-        while (recent.Count > 0 && now - recent.Peek() >= 1)
-            recent.Dequeue();
-        if (recent.Count >= MaxPushesPerSecond)
-            return false;
-        recent.Enqueue(now);
-        return true;
     }
 }

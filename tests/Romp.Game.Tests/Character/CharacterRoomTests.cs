@@ -87,10 +87,10 @@ public sealed class CharacterRoomTests : IDisposable
     }
 
     [Theory]
-    [InlineData(10, 20, true, 20)]
-    [InlineData(200, 20, false, 0)]
-    [InlineData(10, 500, true, MovementController.MaxBonusVelocityLength)]
-    public void APushArrivesOnlyFromNearbyAndNoLongerThanTheGameSends(float distance, float length, bool arrives, float arrived)
+    [InlineData(10, 20)]
+    [InlineData(200, 20)]
+    [InlineData(10, 500)]
+    public void AClientsPushOfAnotherCharacterIsRefusedFromNearOrFar(float distance, float length)
     {
         var target = Runner.Player<MovementController>();
         var pusher = Watcher.Player<MovementController>();
@@ -102,12 +102,8 @@ public sealed class CharacterRoomTests : IDisposable
         Watcher.Run(() => Movement(Watcher, Runner).SetBonusVelocityCommand.Send(Vector3.up * length));
         _room.Settle();
 
-        var rpc = _room.Log.Entries.Skip(before).Where(entry => entry.Message.StartsWith("SetBonusVelocityRpc", StringComparison.Ordinal)).ToList();
-        Assert.Equal(arrives, rpc.Count == 1);
-        if (arrives)
-            Assert.Contains($"{arrived:0.00}", rpc[0].Message);
-        bool refused = distance > MovementController.MaxPushDistance || length > MovementController.MaxBonusVelocityLength;
-        Assert.Equal(refused, _room.Log.Entries.Skip(before).Any(entry => entry.Message.Contains("a push of", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_room.Log.Entries.Skip(before), entry => entry.Message.StartsWith("SetBonusVelocityRpc", StringComparison.Ordinal));
+        Assert.Contains(_room.Log.Entries.Skip(before), entry => entry.Type == LogType.Warning && entry.Message.Contains("Refused a raw push", StringComparison.Ordinal));
         Assert.True(Watcher.Client.isConnected);
     }
 

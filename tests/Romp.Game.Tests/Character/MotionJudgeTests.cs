@@ -56,6 +56,9 @@ public sealed class MotionJudgeTests : IDisposable
                 Drive(seconds: 4, stick: new(1, 0), jumpEvery: 0);
                 break;
             case "scooter":
+                // The server has the runner ride: the scooter's state is the server's, its speed the owner's.
+                _room.Server.Run(() => OnServer.GetComponent<ScooterController>()!.InScooter.Value = true);
+                _room.Settle();
                 Runner.Run(() => Own.GroundedMoveSpeed = Own.MaxAirMoveSpeed = ScooterController.SpeedFactor * Own.DefaultSpeed);
                 Drive(seconds: 4, stick: new(0.7f, 0.7f), jumpEvery: 0.7f);
                 break;
@@ -150,6 +153,27 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.InRange(Vector3.Distance(start, SeenAt), 0, allowed);
         Assert.True(Refused > 0);
         _room.Log.Expect(LogType.Warning, "Refused a pose");
+    }
+
+    /// <summary>A client that raises its own speed, which the server never granted: its judge holds it to its own pace.</summary>
+    [Theory]
+    [InlineData(2.2f)]
+    [InlineData(1.6f)]
+    public void AClientRunningFasterThanItsOwnSpeedIsHeldToIt(float times)
+    {
+        var start = ServerAt;
+        float own = _room.Server.Run(() => OnServer.GroundedMoveSpeed);
+        const float Seconds = 4;
+        for (int frame = 0; frame < Seconds / TestRoom.FrameSeconds; frame++)
+        {
+            Runner.Run(() => Own.SetPosition(Own.transform.position + Vector3.forward * (own * times * TestRoom.FrameSeconds)));
+            _room.Step();
+        }
+        _room.Settle();
+
+        float allowed = own * CharacterMotionJudge.SpeedTolerance * (Seconds + CharacterMotionJudge.BurstSeconds) + CharacterMotionJudge.SlackMetres;
+        Assert.InRange(Vector3.Distance(start, ServerAt), 0, allowed);
+        Assert.True(Refused > 0);
     }
 
     [Fact]

@@ -69,6 +69,38 @@ public sealed class HideAndSeekRewardTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AClaimSentOnceTheNextRoundHasBegunIsPaidForTheRoundOfItsRowAndOnlyOnce()
+    {
+        var backend = _services.NewGameServer();
+        var (room, players, game) = Seeking(new FakeSeats(), ["ann", "bob", "cat"], beforeJoin: room => room.Server.Run(() => ServerCurrencies.Backend = backend));
+        using var owned = room;
+        var (_, hiders) = Roles(room, players);
+        var survivor = hiders[0];
+        var record = Record(room, survivor);
+        room.Server.Run(() =>
+        {
+            record.survivalTime = 100;
+            game._countdownEnd.Value = NetworkTime.time;
+        });
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Results, maxFrames: 8 * 60);
+        string user = UserOf(room, survivor);
+        var variables = survivor.Run(() => HAS_NetworkVariables.Find()!);
+        survivor.Run(() => variables.ClaimReward(survivor.Client.localPlayer, autoClose: true));
+        room.WaitHoldingTime(() => Coins(room, user) == 33);
+
+        // The next game begins while these results stand; the same claim again must not be paid under the new round's key.
+        room.Server.Run(() => HAS_NetworkVariables.Find()!.RoundNumber++);
+        survivor.Run(() => variables.ClaimReward(survivor.Client.localPlayer, autoClose: true));
+        room.WaitHoldingTime(() => room.Log.Messages.Any(line => line.Contains("was claimed already", StringComparison.Ordinal)));
+        room.Server.Run(() => HAS_NetworkVariables.Find()!.GrantUnclaimed());
+        room.Settle();
+
+        Assert.Equal(33L, Coins(room, user));
+        Assert.Single(room.Log.Entries, entry => entry.Message.StartsWith("Granted the reward of round", StringComparison.Ordinal)
+            && entry.Message.Contains(user, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ACaughtHiderWithFiveGemsConfirmsAndIsBackInTheRoundWhileOneWithFourIsOfferedGems()
     {
         var backend = _services.NewGameServer();

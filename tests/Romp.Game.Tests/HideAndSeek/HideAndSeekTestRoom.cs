@@ -25,12 +25,14 @@ internal static class HideAndSeekTestRoom
 
     /// <summary>
     /// A room whose <paramref name="ready"/> players have stepped through the wheel onto <paramref name="map"/> and the seeker
-    /// choice into seeking, each standing at an open spot of the map in turn; the others watch from the garden.
+    /// choice into seeking (or, without <paramref name="pastHiding"/>, still hiding), each standing at an open spot of the map in
+    /// turn; the others watch from the garden.
     /// </summary>
     public static (TestRoom Room, TestPeer[] Players, HAS_GameState Game) Seeking(FakeSeats seats, string[] ready, string[]? watching = null,
-        string map = HideAndSeekMaps.Suburb, HideAndSeekSettings? settings = null, Action<TestRoom>? beforeJoin = null)
+        string map = HideAndSeekMaps.Suburb, HideAndSeekSettings? settings = null, Action<TestRoom>? beforeJoin = null, bool pastHiding = true,
+        Action? extra = null)
     {
-        var room = Open(seats, settings: settings ?? Quick);
+        var room = Open(seats, extra, settings ?? Quick);
         beforeJoin?.Invoke(room);
         var players = ready.Concat(watching ?? []).Select(user => NetworkRoom.Join(room, seats, user)).ToArray();
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby);
@@ -50,6 +52,8 @@ internal static class HideAndSeekTestRoom
         for (int index = 0; index < ready.Length; index++)
             PutAt(players[index], OpenSpot(map, index));
         var game = (HAS_GameState)Machine(room).CurrentState!;
+        if (!pastHiding)
+            return (room, players, game);
         room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.InGame, maxFrames: 5 * 60);
         room.Settle();
         return (room, players, game);

@@ -119,29 +119,60 @@ public sealed class ParkourGadgetRoomTests : IDisposable
         Assert.Empty(_room.Clients.SelectMany(PushesOf));
     }
 
-    public static TheoryData<string, Vector3, int, int, string> HostilePushes => new()
+    public enum HostilePush
     {
-        // what C does, where B stands, pushes sent, pushes B gets, the server's refusal
-        { "a push from 200 units off", new Vector3(0, 0, 200), 1, 0, "units away" },
-        { "a push of a thousand", new Vector3(0, 0, 5), 1, 1, "Capped a push" },
-        { "ten pushes in a moment", new Vector3(0, 0, 5), 10, MovementController.MaxPushesPerSecond, "in a second" },
+        RawPushOfAnother,
+        RawPushOfItself,
+        ShotAtARacerOutOfReach,
+        ShotsFasterThanTheGloveFires,
+    }
+
+    public static TheoryData<HostilePush, int, string> HostilePushes => new()
+    {
+        // what C does, the most pushes B may get, the server's refusal
+        { HostilePush.RawPushOfAnother, 0, "Refused a raw push" },
+        { HostilePush.RawPushOfItself, 0, "Refused a raw push" },
+        { HostilePush.ShotAtARacerOutOfReach, 0, "out of reach" },
+        { HostilePush.ShotsFasterThanTheGloveFires, HandAbilityBase.ServerBurstAllowance, "faster than it fires" },
     };
 
+    /// <summary>A push is the server's, from a shot it admitted: a client's own push, or a shot the gadget could not make, moves nobody.</summary>
     [Theory]
     [MemberData(nameof(HostilePushes))]
-    public void APushFromAnotherClientIsRelayedOnlyWithinReachLengthAndRate(string what, Vector3 fromC, int sent, int relayed, string refusal)
+    public void APushComesOnlyFromAShotTheServerAdmittedAtARacerInReach(HostilePush what, int most, string refusal)
     {
-        var c = _c.Run(() => _c.Player<MovementController>().transform.position);
-        MoveTo(_room, _b, c + fromC);
-        var target = _c.CopyOf(_b.Player<MovementController>());
+        var cOwn = _c.Player<MovementController>();
+        var bOnC = _c.CopyOf(_b.Player<MovementController>());
+        if (what is HostilePush.ShotAtARacerOutOfReach or HostilePush.ShotsFasterThanTheGloveFires)
+            Arm(_c, ParkourGadgets.BoxingGloveGuid);
+        if (what == HostilePush.ShotAtARacerOutOfReach)
+            MoveTo(_room, _b, _ahead * 200);
+        var system = _c.Player<AbilitySystem>();
+        var shot = new ProjectileEventData { Target = (int)bOnC.netId, Direction = _ahead };
 
-        for (int push = 0; push < sent; push++)
-            _c.Run(() => target.SetBonusVelocityCommand.Send(new Vector3(0, 0, 1000)));
+        _c.Run(() =>
+        {
+            switch (what)
+            {
+                case HostilePush.RawPushOfAnother:
+                    bOnC.SetBonusVelocityCommand.Send(new Vector3(0, 80, 0));
+                    break;
+                case HostilePush.RawPushOfItself:
+                    cOwn.SetBonusVelocityCommand.Send(new Vector3(0, 80, 0));
+                    break;
+                case HostilePush.ShotAtARacerOutOfReach:
+                    system.CommandCustomEvent.Send((ParkourGadgets.BoxingGloveGuid, HandAbilityBase.UseCode, shot));
+                    break;
+                default:
+                    for (int index = 0; index < 10; index++)
+                        system.CommandCustomEvent.Send((ParkourGadgets.BoxingGloveGuid, HandAbilityBase.UseCode, shot));
+                    break;
+            }
+        });
         _room.Settle();
 
-        var pushes = PushesOf(_b);
-        Assert.True(relayed == pushes.Count, $"{what}: {pushes.Count} pushes relayed");
-        Assert.All(pushes, push => Assert.True(push.magnitude <= MovementController.MaxBonusVelocityLength + 0.01f));
+        Assert.InRange(PushesOf(_b).Count, what == HostilePush.ShotsFasterThanTheGloveFires ? 1 : 0, most);
+        Assert.Empty(PushesOf(_c));
         Assert.Contains(_room.Log.Entries, entry => entry.Type == LogType.Warning && entry.Message.Contains(refusal, StringComparison.Ordinal)
             && entry.Message.Contains(_room.ConnectionOf(_c).ToString(), StringComparison.Ordinal));
         Assert.True(_c.Client.isConnected);

@@ -110,7 +110,7 @@ public sealed class ParkourMotionTests : IDisposable
     [Fact]
     public void ARacerKnockedOffByAGadgetFallsRespawnsAtTheStartAndIsNeverRefused()
     {
-        // Bob's glove, as the gadget sends it: a push of Ann through the server, which checks and relays it.
+        // Bob's glove, as the server makes it from a shot it admitted: a push of Ann, granted to her judge and sent to her client.
         // Up over the start's walls and away from the course, off its end.
         var away = _room.Server.Run(() =>
         {
@@ -120,9 +120,8 @@ public sealed class ParkourMotionTests : IDisposable
             var outwards = Level.GameSpawner!.transform.position - centre;
             return new Vector3(outwards.x, 0, outwards.z).normalized * 60 + Vector3.up * 30;
         });
-        var annOnBob = _bob.CopyOf(Ann);
-        _room.StepUntil(() => Vector3.Distance(_bob.Run(() => annOnBob.transform.position), _bob.Run(() => _bob.Player<MovementController>().transform.position)) < MovementController.MaxPushDistance);
-        _bob.Run(() => annOnBob.SetBonusVelocityCommand.Send(away));
+        var annOnServer = _room.Server.CopyOf(Ann);
+        _room.Server.Run(() => annOnServer.PushFromServer(away));
 
         _room.StepUntil(() => Phase == eParkourGameState.FALLEN, maxFrames: 400, what: $"Ann falls, pushed by {away} from {AnnOnServerAt}");
         _room.StepUntil(() => Phase == eParkourGameState.INGAME, maxFrames: 400);

@@ -72,7 +72,12 @@ public sealed class ParkourReadyTests
         if (how == Press)
             Click(ann, screen.ReadyButton!);
         else
-            ann.Run(() => character.SetPosition(ParkourRoom.ReadyZoneCentre + new Vector3(0, 0.2f, 0)));
+        {
+            // Placed by hand, further than a run takes in a moment: the server expects it, as it does where a mode places players.
+            var pad = ParkourRoom.ReadyZoneCentre + new Vector3(0, 0.2f, 0);
+            room.Server.Run(() => room.Server.CopyOf(character).GrantTeleport(pad));
+            ann.Run(() => character.SetPosition(pad));
+        }
         room.StepUntil(() => Status(room, ann) == eParkourPlayerStatus.READY, maxFrames: 50);
         // The press left as the pad's READY came back, before the button went.
         if (how == StepAndPress)

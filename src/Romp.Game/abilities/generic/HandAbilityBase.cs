@@ -253,7 +253,13 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
             _serverTokens--;
         _serverLastUse = now;
         _serverSpawnsOwed++;
+        ServerUseAdmitted(data);
         return true;
+    }
+
+    /// <summary>Server only: a use the room's count admitted, before it goes to every peer; what the use does to others is made here.</summary>
+    protected virtual void ServerUseAdmitted(AbilityEventData data)
+    {
     }
 
     public bool TakeSpawn()

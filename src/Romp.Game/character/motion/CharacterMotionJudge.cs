@@ -4,8 +4,8 @@ using Romp.Networking;
 namespace Core.Character;
 
 /// <summary>
-/// The server's judge of a player character's poses, from what the character can do: run (at the fastest walking speed any mode
-/// sets, on a scooter, with its speed multiplier), jump its jumps under its gravity, fall as far as it likes but not through a
+/// The server's judge of a player character's poses, from what the character can do: run (at its own walking speed as the server
+/// knows it, on a scooter the server has it ride, with its speed multiplier), jump its jumps under its gravity, fall as far as it likes but not through a
 /// floor, and swim. What else moves it must be granted through its <see cref="MovementController"/> (pushes, teleports,
 /// abilities) or come from a zone the server finds it in (<see cref="IMotionGrantZone"/>); a teleport may also land where the
 /// scene puts players (<see cref="MotionLandings"/>). Granted slack decays.
@@ -71,6 +71,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private const float LeastGravity = 5;
 
     private readonly MovementController _character;
+    private readonly ScooterController? _scooter;
     private readonly Collider[] _touching = new Collider[32];
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly List<(Vector3 At, float Radius, double Until)> _teleports = [];
@@ -95,6 +96,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     public CharacterMotionJudge(MovementController character)
     {
         _character = character;
+        _scooter = character.GetComponent<ScooterController>();
         _heldY = _takeoffY = character.transform.position.y;
     }
 
@@ -224,14 +226,21 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// <summary>A swimmer jumps out of the water harder than off the ground.</summary>
     private float JumpPowerNow => _leftWater ? Math.Max(_character.JumpPower, WaterZone.SurfaceJumpPower) : _character.JumpPower;
 
-    /// <summary>The fastest a character runs on its own: its owner's speed changes never reach the server, so the fastest any makes.</summary>
+    /// <summary>The fastest any mode's character runs on its own, on a scooter: what a speed ability's grant is measured by.</summary>
     public static float RunningSpeedLimit => FastestWalkingSpeed * ScooterController.SpeedFactor * SpeedTolerance;
 
-    private float PlanarSpeedLimit =>
-        Math.Max(RunningSpeedLimit, Math.Max(_character.GroundedMoveSpeed, _character.MaxAirMoveSpeed) * ScooterController.SpeedFactor * SpeedTolerance)
-        * Math.Max(1, _character.Multiplier);
+    /// <summary>
+    /// The fastest this character runs on its own, as the server knows it: the walking speed of the server's copy (its mode sets it
+    /// there; the owner's own changes never reach the server and raise nothing), twice that on a scooter the server has it ride,
+    /// times the multiplier the server's copy holds, with a small tolerance. Grants (boosts, rails, zip lines, pushes) come on top.
+    /// </summary>
+    public float OwnRunningSpeedLimit =>
+        Math.Max(_character.DefaultSpeed, Math.Max(_character.GroundedMoveSpeed, _character.MaxAirMoveSpeed))
+        * (_scooter is { InScooter.Value: true } ? ScooterController.SpeedFactor : 1) * Math.Max(1, _character.Multiplier) * SpeedTolerance;
 
-    private int Jumps => Math.Max((int)_character.MaxJumpCount, 1);
+    private float PlanarSpeedLimit => _character.HeldStill ? 0 : OwnRunningSpeedLimit;
+
+    private int Jumps => _character.HeldStill ? 0 : Math.Max((int)_character.MaxJumpCount, 1);
 
     /// <summary>How far above its take-off its jumps and grants lift a character.</summary>
     private float RiseLimit

@@ -15,13 +15,14 @@ public enum CharacterRequest
 }
 
 /// <summary>
-/// Asked on the server before a character's own request is relayed to the room. A mode that must not let a player revive itself
-/// or turn invisible sets <see cref="Current"/> for its rounds and clears it after; with none set, every request passes.
+/// Asked on the server before a character's own request is relayed to the room. The server shows, hides, kills and revives
+/// characters itself; a client's word about its own character is refused unless the running mode's own code sends that request
+/// and the mode says so by setting <see cref="CharacterCommandGates.Current"/> for its rounds. With none set, nothing passes.
 /// </summary>
 /// <returns>Whether the request goes on to every client.</returns>
 public delegate bool CharacterCommandGate(NetworkedCharacter character, CharacterRequest request, bool value, NetworkConnectionToClient sender);
 
-/// <summary>The world's gate for <see cref="NetworkedCharacter"/> requests.</summary>
+/// <summary>The world's gate for <see cref="NetworkedCharacter"/> requests; none set refuses every request.</summary>
 public static class CharacterCommandGates
 {
     public static CharacterCommandGate? Current

@@ -7,7 +7,7 @@ using Romp.Networking;
 /// The root networked component of every player character. It lists the characters of this process, binds the player's
 /// replicated properties to the character, gives the local player the follow camera and the movement controller, and carries
 /// the requests with which modes show, hide, kill, revive and freeze a character. The owner's trigger contacts become interest
-/// area requests and trigger notices. Every request passes the mode's <see cref="CharacterCommandGates.Current"/> on the server.
+/// area requests and trigger notices. A request passes on the server only where the mode's <see cref="CharacterCommandGates.Current"/> lets it.
 /// </summary>
 public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITriggerExitHandler
 {
@@ -243,7 +243,8 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
 
     private bool Allows(CharacterRequest request, bool value, NetworkConnectionToClient sender)
     {
-        if (CharacterCommandGates.Current is not { } gate || gate(this, request, value, sender))
+        // Refused unless the mode's own code sends this request: a hider that hid itself would vanish for the whole round.
+        if (CharacterCommandGates.Current is { } gate && gate(this, request, value, sender))
             return true;
         Log.Warning($"{request}({value}) of '{name}' from {sender} is refused by the mode.", this);
         return false;

@@ -112,7 +112,9 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
         _settings = FIS_LobbyState.ReadSettings();
         _innerState.Value = eInnerState.NONE;
         var variables = Variables;
-        variables?.SetPlayerGameStateRpc(eFloorIsSlimeGameState.ANY, eFloorIsSlimeGameState.START);
+        // The server puts every record in the game itself: a client that never answers a start signal is in the slime's reach all
+        // the same, and cannot stay out of it to be paid as a survivor.
+        variables?.SetPlayerGameStateRpc(eFloorIsSlimeGameState.ANY, eFloorIsSlimeGameState.INGAME);
         variables?.CoinTracker?.ResetCount();
         // Statuses are the server's: those the wheel picked play, everyone else watches.
         foreach (var record in FIS_NetworkVariables.PlayerProperties.ToArray())

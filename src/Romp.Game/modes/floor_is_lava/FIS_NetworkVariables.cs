@@ -33,7 +33,7 @@ public class FIS_NetworkVariables : NetworkBehaviour
     /// Server only: the last finished round, best first (most coins, ties by net id so every peer orders alike). Claims are judged
     /// against it until the next round ends.
     /// </summary>
-    public List<(NetworkIdentity Player, double Time, int Coins, bool Survived)> lastResults = [];
+    public IReadOnlyList<(NetworkIdentity Player, double Time, int Coins, bool Survived)> lastResults => _results.Rows;
 
     /// <summary>Anyone may ask, for its own player only; the server answers once per round with what it granted.</summary>
     public Command<(NetworkIdentity? Player, bool AutoClose)> ClaimRewardCmd => field ??= new((claim, sender) =>
@@ -48,9 +48,9 @@ public class FIS_NetworkVariables : NetworkBehaviour
         RewardCanvas.Show(this, reward.AutoClose, reward.Coins, reward.StickerGuid);
     });
 
-    /// <summary>Server: what each player of the last round is paid, and the round's key; a claim asks for the same again.</summary>
-    private readonly Dictionary<NetworkIdentity, (int Coins, bool StickerDue)> _rewards = [];
-    private string _roundKey = "";
+    /// <summary>Server: what each player of the last round is paid, under the round's key; a claim asks for the same again.</summary>
+    private RoundResults<(NetworkIdentity Player, double Time, int Coins, bool Survived)> _results = RoundResults<(NetworkIdentity, double, int, bool)>.None;
+    private RoundResults<(NetworkIdentity Player, int Coins, bool StickerDue)> _rewards = RoundResults<(NetworkIdentity, int, bool)>.None;
     private int _roundNumber;
 
     /// <summary>Raised on the server with each reward the room paid.</summary>
@@ -112,26 +112,27 @@ public class FIS_NetworkVariables : NetworkBehaviour
     {
         if (!RequireServer())
             return;
-        lastResults = GetBestPlayers();
-        _rewards.Clear();
-        string roundKey = _roundKey = $"{sessionKey}:{++_roundNumber}";
-        int stickers = lastResults.Count / 3;
-        for (int index = 0; index < lastResults.Count; index++)
+        string roundKey = $"{sessionKey}:{++_roundNumber}";
+        var results = _results = new(roundKey, GetBestPlayers());
+        var rewards = new List<(NetworkIdentity Player, int Coins, bool StickerDue)>(results.Rows.Count);
+        int stickers = results.Rows.Count / 3;
+        for (int index = 0; index < results.Rows.Count; index++)
         {
-            var player = lastResults[index].Player;
-            int coins = lastResults[index].Coins + (CoinTracker != null ? CoinTracker.CountOf(player) : 0);
+            var player = results.Rows[index].Player;
+            int coins = results.Rows[index].Coins + (CoinTracker != null ? CoinTracker.CountOf(player) : 0);
             var granting = RoundRewards.GrantAsync(player, roundKey, coins, index < stickers);
             // The round's score joins the mode's board once, as the round is settled.
             _ = ServerCurrencies.UpdateHighScoreForModeAsync(player, ModeIdentifiers.TheFloorIsLava, coins);
-            _rewards[player] = (coins, index < stickers);
+            rewards.Add((player, coins, index < stickers));
             _ = ReportAsync(player, granting);
         }
+        _rewards = new(roundKey, rewards);
     }
 
     public void ClaimReward(NetworkIdentity? player, bool autoClose) => ClaimRewardCmd.Send((player, autoClose));
 
     /// <summary>Server only: what the last settled round pays the player, the coins it picked up included; 0 for none.</summary>
-    public int DueCoinsOf(NetworkIdentity? player) => player != null && _rewards.TryGetValue(player, out var due) ? due.Coins : 0;
+    public int DueCoinsOf(NetworkIdentity? player) => _rewards.IndexOf(due => due.Player == player) is >= 0 and var index ? _rewards.Rows[index].Coins : 0;
 
     public static List<NetworkIdentity> GetInGamePlayers() =>
         [.. PlayerProperties.Where(record => record != null && record.PlayerStatus == eFloorIsSlimePlayerStatus.INGAME && record.NetworkOwner != null)
@@ -152,20 +153,10 @@ public class FIS_NetworkVariables : NetworkBehaviour
         HandLimit(MaxCollectedCoins.Value);
     }
 
-    /// <summary>Nothing in this mode hides, dies or revives at its own player's asking; showing and switching parts stay open.</summary>
-    public static bool GateRequest(NetworkedCharacter character, CharacterRequest request, bool value, NetworkConnectionToClient sender) =>
-        request switch
-        {
-            CharacterRequest.Visibility => value,
-            CharacterRequest.Kill or CharacterRequest.Revive => false,
-            _ => true,
-        };
-
     protected override void OnStartServer()
     {
         // A player appears only where a state puts it: anywhere else may be out of the slime's reach.
         Core.Character.MotionJudging.Current.StrictLandings = true;
-        CharacterCommandGates.Current = GateRequest;
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
         // Players who arrived before the room's variables did still get their records.
         foreach (var connection in server.connections.Values)
@@ -178,8 +169,6 @@ public class FIS_NetworkVariables : NetworkBehaviour
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= _onConnected;
-        if (CharacterCommandGates.Current == GateRequest)
-            CharacterCommandGates.Current = null;
     }
 
     protected override void OnDestroy()
@@ -212,12 +201,14 @@ public class FIS_NetworkVariables : NetworkBehaviour
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
-        if (!_rewards.TryGetValue(player, out var due))
+        var rewards = _rewards;
+        if (rewards.IndexOf(due => due.Player == player) is not (>= 0 and var index))
         {
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it is not in the last round's results.", this);
             return;
         }
-        await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, _roundKey, due.Coins, due.StickerDue, autoClose);
+        var due = rewards.Rows[index];
+        await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, rewards.RoundKey, due.Coins, due.StickerDue, autoClose);
     }
 
     private async Task ReportAsync(NetworkIdentity player, Task<RoundReward> granting)

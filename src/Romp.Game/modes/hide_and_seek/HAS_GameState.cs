@@ -164,6 +164,8 @@ public class HAS_GameState : NetworkedState
             variables.StartGame();
             variables.CoinTracker?.ResetCount();
         }
+        // The seeker waits where it is while the hiders hide: its own client's freeze is not what holds it.
+        HoldStill(seeker, true);
         if (seeker != null && seeker.GetComponent<AbilitySystem>() is { } abilities && ItAbility.Length > 0)
             abilities.AddAbilityServer(ItAbility, new HideAndSeekAbilityData { IsIt = true });
         _countdownEnd.Value = NetworkTime.time + _settings.HidingTime;
@@ -195,6 +197,7 @@ public class HAS_GameState : NetworkedState
                 _countdownStart = now;
                 var seeker = HAS_NetworkVariables.Find()?.ItIdentifier.Value;
                 HAS_NetworkVariables.GetPropertiesOfPlayer(seeker)?.SetPlayerGameStateServer(eHideAndSeekGameState.HIDING_IT_SEEK);
+                HoldStill(seeker, false);
                 Log.Info("Seeking begins", this);
                 StartSeekingRpc.Send(seeker);
                 break;
@@ -325,6 +328,7 @@ public class HAS_GameState : NetworkedState
     public override void End()
     {
         var variables = HAS_NetworkVariables.Find();
+        HoldStill(variables?.ItIdentifier.Value, false);
         if (variables != null)
         {
             var results = variables.GetBestPlayers();
@@ -332,6 +336,12 @@ public class HAS_GameState : NetworkedState
         }
         EndRpc.Send();
         base.End();
+    }
+
+    private static void HoldStill(NetworkIdentity? player, bool held)
+    {
+        if (player != null && !player.IsDestroyed && player.GetComponent<MovementController>() is { } movement)
+            movement.HeldStill = held;
     }
 
     public override void OnPlayerConnected(NetworkIdentity identity)

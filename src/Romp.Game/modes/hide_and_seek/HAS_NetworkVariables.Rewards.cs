@@ -17,7 +17,7 @@ public partial class HAS_NetworkVariables
     /// <summary>Server: rounds begun in this room.</summary>
     public int RoundNumber { get; set; }
 
-    /// <summary>The key a round's reward is paid under: the game session and the round.</summary>
+    /// <summary>The key the running round's reward will be paid under: the game session and the round.</summary>
     public string RoundKey => $"{SessionKey()}:{RoundNumber}";
 
     /// <summary>Raised on the server as a player's claim opens its chest, with what the round paid it.</summary>
@@ -56,12 +56,12 @@ public partial class HAS_NetworkVariables
     {
         if (!RequireServer())
             return;
-        string round = RoundKey;
-        for (int index = 0; index < lastResults.Count; index++)
+        var results = _results;
+        for (int index = 0; index < results.Rows.Count; index++)
         {
-            var row = lastResults[index];
+            var row = results.Rows[index];
             if (row.Player != null && !row.Player.IsDestroyed)
-                _ = RoundRewards.GrantAsync(row.Player, round, row.Score, EarnsSticker(index, lastResults.Count));
+                _ = RoundRewards.GrantAsync(row.Player, results.RoundKey, row.Score, EarnsSticker(index, results.Rows.Count));
         }
     }
 
@@ -84,17 +84,19 @@ public partial class HAS_NetworkVariables
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
-        int position = lastResults.FindIndex(row => row.Player == player);
+        // The rows and their key are taken together: the next round may have begun while these results are still shown.
+        var results = _results;
+        int position = results.IndexOf(row => row.Player == player);
         if (position < 0)
         {
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it has no row in the last round.", this);
             return;
         }
-        var row = lastResults[position];
-        bool sticker = EarnsSticker(position, lastResults.Count);
+        var row = results.Rows[position];
+        bool sticker = EarnsSticker(position, results.Rows.Count);
         if (sticker)
-            Log.Info($"A sticker is due for {player.name} in round {RoundKey}.", this);
-        await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, RoundKey, row.Score, sticker, autoClose,
+            Log.Info($"A sticker is due for {player.name} in round {results.RoundKey}.", this);
+        await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, results.RoundKey, row.Score, sticker, autoClose,
             opened: reward => RewardGranted?.Invoke(player, reward));
     }
 

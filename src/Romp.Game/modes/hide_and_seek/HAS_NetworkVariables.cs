@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // The room's record names are the ones the round states and screens use.
 using Core.Character;
 using Romp.Networking;
+using Romp.Rewards;
 
 namespace GameModes.HideAndSeek;
 
@@ -26,8 +27,8 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
     /// <summary>Shown over the seeker; its child "Text IT" is hidden on the seeker's own client.</summary>
     public GameObject? _itEffectPrefab;
 
-    /// <summary>Results of the last finished round, on the server.</summary>
-    public List<HideAndSeekResult> lastResults = [];
+    /// <summary>Results of the last finished round, on the server, with the key they are paid under.</summary>
+    private RoundResults<HideAndSeekResult> _results = RoundResults<HideAndSeekResult>.None;
 
     private GameObject? _itEffectGo;
     private Action<NetworkIdentity>? _onConnected;
@@ -90,8 +91,11 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
             entry.CaughtPlayers.Value = 0;
     }
 
-    /// <summary>Server: the round's results from the records, and kept as <see cref="lastResults"/>.</summary>
-    public List<HideAndSeekResult> GetBestPlayers()
+    /// <summary>Results of the last finished round, on the server.</summary>
+    public IReadOnlyList<HideAndSeekResult> lastResults => _results.Rows;
+
+    /// <summary>Server: the round's results from the records, kept as <see cref="lastResults"/> under this round's key.</summary>
+    public IReadOnlyList<HideAndSeekResult> GetBestPlayers()
     {
         var rows = PlayerProperties
             .Where(entry => entry != null && !entry.IsDestroyed && entry.Owner.Value != null)
@@ -99,8 +103,8 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
                 or eHideAndSeekPlayerStatus.RESULTS)
             .Select(entry => new HideAndSeekResult(entry.Owner.Value!, entry.survivalTime, Score(entry.CaughtPlayers.Value, entry.survivalTime),
                 entry.PlayerGameState == eHideAndSeekGameState.HIDING_PLAYER_ALIVE));
-        lastResults = Rank(rows, ItIdentifier.Value);
-        return lastResults;
+        _results = new RoundResults<HideAndSeekResult>(RoundKey, Rank(rows, ItIdentifier.Value));
+        return _results.Rows;
     }
 
     /// <summary>Ten a catch, and one for every three whole seconds survived.</summary>
@@ -194,6 +198,10 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
         if (_playerPropertiesPrefab is null || player.connectionToClient is not { } connection)
             return;
         Log.Info("HAS_NetworkVariables OnPlayerConnected", this);
+        // The server's copy walks as fast as a player of this mode may, so its judge takes the seeker's pace (a hider's is lower);
+        // each client sets its own role's pace, which never reaches the server.
+        if (player.GetComponent<MovementController>() is { } movement)
+            movement.DefaultSpeed = movement.GroundedMoveSpeed = movement.MaxAirMoveSpeed = SeekerSpeed;
         var record = Instantiate(_playerPropertiesPrefab, transform);
         record.name = player.name + "_HAS_NetworkPlayerProperties";
         var properties = record.GetComponent<HAS_NetworkPlayerProperties>()!;

@@ -26,13 +26,14 @@ public class LobbyNetworkVariables : NetworkBehaviour
     public readonly List<Transform> placedMines = [];
 
     /// <summary>Server: the ranks of the last finished mini-game, which reward claims are judged against.</summary>
-    public List<LobbyResult>? lastResults;
+    public IReadOnlyList<LobbyResult>? lastResults => _results == RoundResults<LobbyResult>.None ? null : _results.Rows;
 
     private Action<NetworkIdentity>? _onConnected;
     private Action<Transform>? _onSpawned;
     private Action<Transform>? _onDestroyed;
     private ModeFlowSession? _session;
     private int _gameNumber;
+    private RoundResults<LobbyResult> _results = RoundResults<LobbyResult>.None;
     private string? _roomId;
 
     /// <summary>Raised on the server after a claim opened a chest: the player and what the round paid it.</summary>
@@ -101,8 +102,8 @@ public class LobbyNetworkVariables : NetworkBehaviour
     {
         if (!RequireServer())
             return;
-        lastResults = results;
         _gameNumber++;
+        _results = new RoundResults<LobbyResult>(RoundKey, results);
         Log.Info($"Lobby game {_gameNumber} ended with {results.Count} scorers", this);
     }
 
@@ -184,25 +185,27 @@ public class LobbyNetworkVariables : NetworkBehaviour
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
-        if (lastResults is not { } results)
+        // The ranks and their key are taken together, so a claim is paid for the game whose ranks it is judged against.
+        var results = _results;
+        if (results == RoundResults<LobbyResult>.None)
         {
             Log.Warning($"ClaimRewardCmd from {sender} is refused: no mini-game has ended.", this);
             return;
         }
         string userId = UserIdOf(player);
-        int place = results.FindIndex(result => result.Player == player) + 1;
+        int place = results.IndexOf(result => result.Player == player) + 1;
         if (place == 0)
         {
             Log.Warning($"ClaimRewardCmd from {sender} is refused: it scored nothing in the last mini-game.", this);
             return;
         }
-        var (coins, sticker) = RewardFor(place, results.Count);
+        var (coins, sticker) = RewardFor(place, results.Rows.Count);
         if (sticker)
             Log.Info($"sticker due for {userId}", this);
-        (string round, int game) = (RoundKey, _gameNumber);
+        (string round, int game) = (results.RoundKey, _gameNumber);
         var reward = await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, round, coins, sticker, autoClose, opened: paid =>
         {
-            Log.Info($"Paid {paid.Coins} coins to {userId} for place {place} of {results.Count} in lobby game {game} (round {round})", this);
+            Log.Info($"Paid {paid.Coins} coins to {userId} for place {place} of {results.Rows.Count} in lobby game {game} (round {round})", this);
             RewardGranted?.Invoke(player, paid);
         });
         if (reward == RoundReward.None && coins > 0)

@@ -15,8 +15,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     public const string RacerTemplatePath = "Parkour/RacerState";
 
     private double _lastTimerWrite = double.NegativeInfinity;
-    private readonly List<RaceClaim> _claims = [];
-    private string _roundKey = "";
+    private RoundResults<RaceClaim> _claims = RoundResults<RaceClaim>.None;
     private string? _roomId;
 
     public SyncVar<int> MaxCollectedCoins => field ??= new(10);
@@ -82,10 +81,10 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     public List<RaceResult>? lastResults { get; set; }
 
     /// <summary>The key the server pays the last race's rewards under: the room, then the course's number.</summary>
-    public string RoundKey => _roundKey;
+    public string RoundKey => _claims.RoundKey;
 
     /// <summary>On the server: the places of the last race by checked user id, so a player who came back claims its own once.</summary>
-    public IReadOnlyList<RaceClaim> Claims => _claims;
+    public IReadOnlyList<RaceClaim> Claims => _claims.Rows;
 
     /// <summary>The ranked results of the race now ending, from this peer's values.</summary>
     public static List<RaceResult> GetBestPlayers() =>
@@ -137,13 +136,13 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         if (!RequireServer())
             return;
         lastResults = results;
-        _roundKey = $"{RoomId()}:{courseNumber}";
-        _claims.Clear();
+        var claims = new List<RaceClaim>(results.Count);
         for (int place = 0; place < results.Count; place++)
         {
             if (UserIdOf(results[place].Player) is { Length: > 0 } userId)
-                _claims.Add(new RaceClaim(userId, place, results[place].Coins, ParkourRanking.StickerDue(place, results.Count)));
+                claims.Add(new RaceClaim(userId, place, results[place].Coins, ParkourRanking.StickerDue(place, results.Count)));
         }
+        _claims = new RoundResults<RaceClaim>($"{RoomId()}:{courseNumber}", claims);
     }
 
     /// <summary>The weekly board's key under "HighScores": no mode's key and no user id, so no generic reader takes it for either.</summary>
@@ -155,10 +154,10 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     /// </summary>
     public void AddWeeklyScoresServer()
     {
-        if (!RequireServer() || !_weeklyAdded.Add(_roundKey))
+        if (!RequireServer() || !_weeklyAdded.Add(_claims.RoundKey))
             return;
         var adds = new List<Task>();
-        foreach (var claim in _claims.Where(claim => claim.Coins > 0))
+        foreach (var claim in _claims.Rows.Where(claim => claim.Coins > 0))
         {
             if (PlayerOf(claim.UserId) is { } player)
                 adds.Add(AddWeeklyAsync(player, claim));
@@ -201,10 +200,11 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         if (!RequireServer())
             return;
-        foreach (var claim in _claims.ToList())
+        var claims = _claims;
+        foreach (var claim in claims.Rows)
         {
             if (PlayerOf(claim.UserId) is { } player)
-                _ = PayAsync(player, claim);
+                _ = PayAsync(player, claims.RoundKey, claim);
         }
     }
 
@@ -220,15 +220,12 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         MirrorCallbacks.OnPlayerConnected += OnPlayerConnected;
         MirrorCallbacks.OnPlayerDisconnected += OnPlayerDisconnected;
-        // Nothing in a race hides, kills or revives a character at its own player's asking.
-        CharacterCommandGates.Current = (_, _, _, _) => false;
     }
 
     protected override void OnStopServer()
     {
         MirrorCallbacks.OnPlayerConnected -= OnPlayerConnected;
         MirrorCallbacks.OnPlayerDisconnected -= OnPlayerDisconnected;
-        CharacterCommandGates.Current = null;
     }
 
     protected override void Update()
@@ -273,19 +270,20 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             return;
         }
         string userId = UserIdOf(player);
-        if (_claims.FirstOrDefault(claim => claim.UserId == userId) is not { UserId.Length: > 0 } claim)
+        // The claims and their key are taken together, so a claim is paid for the race it is judged against.
+        var claims = _claims;
+        if (claims.Rows.FirstOrDefault(claim => claim.UserId == userId) is not { UserId.Length: > 0 } claim)
         {
             Log.Warning($"Refused ClaimRewardCmd from {sender}: it is not in the results of the last race.", this);
             return;
         }
-        string round = _roundKey;
+        string round = claims.RoundKey;
         var reward = await RoundRewards.ClaimAsync(GiveRewardToPlayer, player, round, claim.Coins, claim.StickerDue, autoClose);
         Settled(round, claim, reward);
     }
 
-    private async Task PayAsync(NetworkIdentity player, RaceClaim claim)
+    private async Task PayAsync(NetworkIdentity player, string round, RaceClaim claim)
     {
-        string round = _roundKey;
         Settled(round, claim, await RoundRewards.GrantAsync(player, round, claim.Coins, claim.StickerDue));
     }
 

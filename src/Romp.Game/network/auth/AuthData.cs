@@ -8,8 +8,14 @@ public sealed class AuthData
 
     public string? PlayerSessionId;
 
-    /// <summary>On the server: its validator accepted the seat, which is to be given back when the client leaves. Never sent.</summary>
+    /// <summary>
+    /// On the server: its validator accepted the seat, so <see cref="FirebaseId"/> is the checked user. It stays so after the seat is
+    /// given back: what the room settles as the player leaves, or as the server closes, is still that user's. Never sent.
+    /// </summary>
     public bool IsAccepted { get; internal set; }
+
+    /// <summary>On the server: the accepted seat was given back (once, when the client left or the server closed).</summary>
+    public bool SeatReleased { get; internal set; }
 
     public override string ToString() => $"user '{FirebaseId}' with player session '{PlayerSessionId}'";
 

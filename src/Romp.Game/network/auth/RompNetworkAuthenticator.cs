@@ -26,9 +26,9 @@ public sealed class RompNetworkAuthenticator : NetworkAuthenticator
     /// <summary>On the server, for a connection that has ended: frees its seat if, and only if, this server accepted it.</summary>
     public void ReleaseSeatOf(NetworkConnectionToClient connection)
     {
-        if (connection.authenticationData is AuthData { IsAccepted: true } accepted)
+        if (connection.authenticationData is AuthData { IsAccepted: true, SeatReleased: false } accepted)
         {
-            accepted.IsAccepted = false;
+            accepted.SeatReleased = true;
             Validator.Release(accepted);
         }
     }

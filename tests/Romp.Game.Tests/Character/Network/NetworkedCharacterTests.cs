@@ -62,6 +62,8 @@ public sealed class NetworkedCharacterTests
         using var room = Open(seats);
         var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
         var own = ann.Player<NetworkedCharacter>();
+        // Only a mode whose own code sends these requests lets them through.
+        room.Server.Run(() => CharacterCommandGates.Current = (_, _, _, _) => true);
 
         ann.Run(own.Kill);
         room.StepSeconds(1);
@@ -82,6 +84,7 @@ public sealed class NetworkedCharacterTests
         var seats = new FakeSeats();
         using var room = Open(seats);
         var (ann, bob) = (NetworkRoom.Join(room, seats, "ann"), NetworkRoom.Join(room, seats, "bob"));
+        room.Server.Run(() => CharacterCommandGates.Current = (_, _, _, _) => true);
 
         ann.Run(() => ann.Player<NetworkedCharacter>().SetVisible(false));
         room.Settle();

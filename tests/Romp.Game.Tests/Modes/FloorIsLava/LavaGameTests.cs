@@ -75,6 +75,28 @@ public sealed class LavaGameTests
     }
 
     [Fact]
+    public void AClientThatNeverAnswersIsInTheGameOnTheServerAndTheSlimeDrainsIt()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 40);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        // From the wheel on, bob's client takes nothing in and sends nothing out.
+        ToWheel(room);
+        bob.IsStalled = true;
+        room.StepUntil(() => StateOf(room) == "GameState", maxFrames: 60 * 50);
+        room.StepUntil(() => room.Server.Run(() => GameOf(room)._innerState.Value) == FIS_GameState.eInnerState.InGame, maxFrames: 30 * 50);
+        var record = RecordOf(room, bob);
+        var onServer = room.ConnectionOf(bob);
+        var floor = Floor(room.Server);
+        room.Server.Run(() => onServer.identity!.transform.position = floor);
+        FloodTo(room, TheFloorIsLavaScenes.MapFloor + 5);
+
+        room.StepUntil(() => room.Server.Run(() => record.Health.Value) < 100, maxFrames: 3 * 50);
+        Assert.Equal(eFloorIsSlimeGameState.INGAME, room.Server.Run(() => record.PlayerGameState));
+    }
+
+    [Fact]
     public void TheServerDrainsAPlayerInTheSlimeTenAnUpdateAndSendsItBackAtZeroWhateverItsClientClaims()
     {
         var seats = new FakeSeats();

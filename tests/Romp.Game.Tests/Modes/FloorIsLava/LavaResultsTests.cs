@@ -18,6 +18,36 @@ public sealed class LavaResultsTests : IAsyncLifetime
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     [Fact]
+    public void APlayerWhoseSeatWasGivenBackAsTheServerClosesIsStillPaidTheRoundOnce()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 24);
+        var server = _services.NewGameServer();
+        room.Server.Run(() => ServerCurrencies.Backend = server);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        ToPlay(room);
+        PutAt(room, ann, Perch(ann));
+        PutAt(room, bob, Perch(bob) + new Vector3(0.8f, 0, 0));
+        var connection = room.ConnectionOf(ann);
+
+        // The server's closing gives every seat back before the round's end is settled; twice is still once.
+        room.Server.Run(() =>
+        {
+            var authenticator = (RompNetworkAuthenticator)NetworkManager.singleton!.authenticator!;
+            authenticator.ReleaseSeatOf(connection);
+            authenticator.ReleaseSeatOf(connection);
+            GameOf(room)._countdownEnd.Value = NetworkTime.time;
+        });
+        room.StepUntil(() => StateOf(room) == "ResultsState", maxFrames: 10 * 50);
+        room.Server.Run(() => ((FIS_ResultsState)Machine(room).CurrentState!)._countdownEnd.Value += 1000);
+
+        room.WaitUntil(() => room.Await(server.Database.GetReference("CurrenciesAndItems/ann/Currencies/Shared/Coins").GetValueAsync()).Value is long coins && coins >= 30);
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("has no checked user id", StringComparison.Ordinal));
+        Assert.Single(seats.Removed);
+    }
+
+    [Fact]
     public void SurvivorsComeFirstThePaidCoinsAreTheSecondsHalvedPlusThePickedUpAndAClaimOnlyShowsThemOnce()
     {
         var seats = new FakeSeats();

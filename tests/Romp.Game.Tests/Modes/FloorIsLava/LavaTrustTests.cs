@@ -121,7 +121,7 @@ public sealed class LavaTrustTests
         { "hide", false },
         { "die", false },
         { "revive", false },
-        { "show", true },
+        { "show", false },
     };
 
     [Theory]

@@ -5,8 +5,8 @@ using Romp.Networking;
 namespace GameModes.Parkour;
 
 /// <summary>
-/// The racers' glove: a shot at the auto-aimed racer punches that racer away from the shooter. As with the hook, only the
-/// shooter's own client asks for the push and the effect; every peer plays the punch on its copy of the glove.
+/// The racers' glove: a shot at the auto-aimed racer punches that racer away from the shooter. The server pushes it from the
+/// shot it admitted; only the shooter's own client asks for the effect, and every peer plays the punch on its copy of the glove.
 /// </summary>
 public class BoxingGlove : ParkourGadget
 {
@@ -28,10 +28,9 @@ public class BoxingGlove : ParkourGadget
     {
         if (target == null || AbilitySystem is not { } system)
             return;
-        var barrel = _barrel != null ? _barrel.position : system.transform.position;
-        var push = ParkourAutoAim.Push(barrel, target.transform.position);
-        if (AbilityIsMine && target.TryGetComponent(out MovementController? movement))
-            movement.SetBonusVelocityCommand.Send(push);
+        // The punch itself is the server's, from the shot it admitted.
+        if (AbilityIsMine && system.isServer && system.isLocalPlayer)
+            PushFromServer(target);
         if (_weaponGameObject != null && _weaponGameObject.GetComponentInChildren<Animator>() is { } animator)
             animator.SetTrigger(PunchTrigger);
         if (!AbilityIsMine)
@@ -47,6 +46,8 @@ public class BoxingGlove : ParkourGadget
             LocalRotation = Quaternion.identity,
         });
     }
+
+    protected override Vector3 PushOf(Vector3 barrel, Vector3 target) => ParkourAutoAim.Push(barrel, target);
 
     public override void ShootProjectileEvent(ShootingProjectileBase projectile) => Log.Info("BoxingGlove override ShootProjectileEvent", AbilitySystem);
 }

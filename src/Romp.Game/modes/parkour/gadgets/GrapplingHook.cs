@@ -6,9 +6,8 @@ using Romp.Networking;
 namespace GameModes.Parkour;
 
 /// <summary>
-/// The racers' hook: a shot at the auto-aimed racer pulls that racer towards the shooter. Every peer hears the shot, but only
-/// the shooter's own client asks the server for the pull and the effect, so one shot is one pull; the server relays a pull only
-/// from a player near its target.
+/// The racers' hook: a shot at the auto-aimed racer pulls that racer towards the shooter. Every peer hears the shot; the server
+/// makes the pull from the shot it admitted, so one shot is one pull, and only the shooter's own client asks for the effect.
 /// </summary>
 public class GrapplingHook : ParkourGadget
 {
@@ -48,12 +47,11 @@ public class GrapplingHook : ParkourGadget
         if (target == null)
             return;
         Log.Info($"ShootProjectile target {target}", system);
-        var barrel = _barrel != null ? _barrel.position : system.transform.position;
-        var pull = ParkourAutoAim.Push(target.transform.position, barrel);
-        Log.Info($"ShootProjectile effectVector {pull}", system);
-        if (!AbilityIsMine || !target.TryGetComponent(out MovementController? movement))
+        // The pull itself is the server's, from the shot it admitted.
+        if (AbilityIsMine && system.isServer && system.isLocalPlayer)
+            PushFromServer(target);
+        if (!AbilityIsMine)
             return;
-        movement.SetBonusVelocityCommand.Send(pull);
         system.SpawnEffect(new EffectSpawnProperties
         {
             Guid = Guid,
@@ -65,6 +63,8 @@ public class GrapplingHook : ParkourGadget
             LocalRotation = Quaternion.Euler(90, 0, 0),
         });
     }
+
+    protected override Vector3 PushOf(Vector3 barrel, Vector3 target) => ParkourAutoAim.Push(target, barrel);
 
     public override void ShootProjectileEvent(ShootingProjectileBase projectile) => Log.Info("Grapplinghook override ShootProjectileEvent", AbilitySystem);
 }
