@@ -69,6 +69,8 @@ public sealed class ParkourScreenTests
 
     public static TheoryData<eParkourPlayerStatus, bool, bool, bool, bool> Layouts() => new()
     {
+        // Waiting for players: no lobby runs yet, so there is no Ready to press (the coins panel waits in the hidden race layout).
+        { eParkourPlayerStatus.JOINED, false, true, true, false },
         { eParkourPlayerStatus.LOBBY, true, false, true, false },
         { eParkourPlayerStatus.READY, false, false, true, false },
         { eParkourPlayerStatus.SPECTATE, false, false, true, true },

@@ -340,6 +340,10 @@ namespace GameModes.Parkour
             screen.TimeDisplay = time.gameObject.AddComponent<TimeDisplayText>(display => display.FormatMinSec = "{0}:{1:00}");
             ingame.gameObject.SetActive(false);
             message.gameObject.SetActive(false);
+            // Ready is a lobby request: a press while the room still waits for players would be refused, so the button and its
+            // prompt come with the lobby status, not before.
+            ready.gameObject.SetActive(false);
+            hint.gameObject.SetActive(false);
             return screen;
         }
     }
