@@ -305,7 +305,12 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private bool Lands(Vector3 at)
     {
         double now = Time.unscaledTimeAsDouble;
-        if (TakeGrantedTeleport(at) || MotionLandings.Allows(_character, at))
+        if (TakeGrantedTeleport(at))
+            return true;
+        // A character the server holds still goes only where the server itself sends it: no spawn area or free landing moves it.
+        if (_character.HeldStill)
+            return false;
+        if (MotionLandings.Allows(_character, at))
             return true;
         if (MotionJudging.Current.StrictLandings || now - _freeLandingAt < FreeLandingSeconds || !IsOnGround(at))
             return false;
