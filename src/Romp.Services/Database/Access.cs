@@ -17,9 +17,6 @@ internal enum Access
     /// <summary>Even a caller without a token.</summary>
     Anyone = 8,
 
-    /// <summary>
-    /// A user whom the owner's own "FriendsData" names as a friend. Only the owner's half counts: a request the other user sent
-    /// writes the owner's half too, but never as a friend.
-    /// </summary>
+    /// <summary>A user whom the owner's own "FriendsData" names as a friend.</summary>
     Friend = 16,
 }

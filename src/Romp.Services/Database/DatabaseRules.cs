@@ -136,8 +136,7 @@ internal static class DatabaseRules
     };
 
     private static bool IsFriendOf(string userId, string? owner, Func<DataPath, DataNode?>? read) =>
-        owner is not null && DataKey.IsValid(userId)
-            && read?.Invoke(DataPath.Of(SocialFunction.FriendsRoot, owner, userId))?.Leaf as string == FriendshipStatus.Friend;
+        owner is not null && read is not null && Friendships.NamesAsFriend(read, owner, userId);
 
     private sealed record Rule(string Path, Access Read, Access Write)
     {
