@@ -131,6 +131,10 @@ public sealed partial class BotRoomTests : IAsyncLifetime
     /// <summary>A client of this process with a seat of its own in the session. The room's frames go on while the fleet answers.</summary>
     private TestPeer Watch(TestRoom room, string session, string user)
     {
+        // As matchmaking does, the watcher is shown the room before it asks for a seat.
+        var fleet = _services.FleetClientFor(user);
+        string fleetId = room.Await(fleet.DescribeGameSessionsAsync(new() { GameSessionId = session })).GameSessions[0].FleetId;
+        room.Await(fleet.SearchGameSessionsAsync(new() { FleetId = fleetId }));
         var seat = room.Await(_services.FleetClientFor(user).CreatePlayerSessionAsync(new() { GameSessionId = session, PlayerId = user })).PlayerSession;
         var peer = room.AddPeer();
         peer.Run(() =>

@@ -16,4 +16,7 @@ internal enum Access
 
     /// <summary>Even a caller without a token.</summary>
     Anyone = 8,
+
+    /// <summary>A user whom the owner's own "FriendsData" names as a friend.</summary>
+    Friend = 16,
 }

@@ -82,7 +82,7 @@ internal sealed class DatabaseEndpoint(
     {
         var request = context.Request;
         var query = DataQuery.Parse(name => request.Query[name]);
-        DatabaseRules.DemandRead(caller, path);
+        DatabaseRules.DemandRead(caller, path, store.Read);
 
         var info = InfoAt(path, request);
         if (request.Headers.Accept.ToString().Contains(DatabaseProtocol.StreamMediaType, StringComparison.OrdinalIgnoreCase))
@@ -121,7 +121,7 @@ internal sealed class DatabaseEndpoint(
         string? expected = context.Request.Headers.IfMatch;
         string? writeId = AppliedWrites.IdOf(context.Request);
         if (expected is not null || writeId is not null)
-            DatabaseRules.DemandRead(caller, path);
+            DatabaseRules.DemandRead(caller, path, store.Read);
 
         var (outcome, stored) = await store.TransactAsync(transaction =>
         {
@@ -157,7 +157,7 @@ internal sealed class DatabaseEndpoint(
         if (writeId is not null)
         {
             foreach (var write in writes)
-                DatabaseRules.DemandRead(caller, write.Path);
+                DatabaseRules.DemandRead(caller, write.Path, store.Read);
         }
 
         var (repeated, stored) = await store.TransactAsync(transaction => AppliedWrites.TryRecord(transaction, caller, writeId)

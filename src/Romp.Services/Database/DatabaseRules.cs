@@ -1,6 +1,7 @@
 using Romp.Contracts.Backend;
 using Romp.Contracts.Database;
 using Romp.Services.Auth;
+using Romp.Services.Functions.Social;
 using Romp.Services.Hosting;
 using static Romp.Services.Database.Access;
 
@@ -61,13 +62,17 @@ internal static class DatabaseRules
         // Sticker progress is what a room's server saw the player find.
         new("StickerBooks/$user",                      Owner,      GameServer),
 
-        // Friends follow the whole record. PublicName and SocialId are missing below because functions check them, and the
-        // room fields (Status, RoomMode, RoomRegion) because the fleet writes them when it accepts and removes player sessions.
-        new("SocialData/$user",                        SignedIn,   GameServer),
-        new("SocialData/$user/UserState",              SignedIn,   Owner),
-        new("SocialData/$user/SocialToken",            SignedIn,   Owner),
+        // Where a player is, and whether it is on line, is for its friends: the room fields (Status, RoomMode, RoomRegion) name
+        // the room to walk into. The name, the social id and the appearance stay public, since rooms, searches and friend
+        // requests show them to strangers. PublicName and SocialId are not written by the owner because functions check them,
+        // and the room fields because the fleet writes them when it accepts and removes player sessions.
+        new("SocialData/$user",                        Owner | Friend, GameServer),
+        new("SocialData/$user/PublicName",             SignedIn,   Nobody),
+        new("SocialData/$user/SocialId",               SignedIn,   Nobody),
+        new("SocialData/$user/UserState",              Nobody,     Owner),
+        new("SocialData/$user/SocialToken",            Nobody,     Owner),
         new("SocialData/$user/AppVersion",             SignedIn,   Owner),
-        new("SocialData/$user/LastActivity",           SignedIn,   Owner),
+        new("SocialData/$user/LastActivity",           Nobody,     Owner),
         new("SocialData/$user/CharacterData",          SignedIn,   Owner),
         new("UserCharacterDatas/$user",                SignedIn,   Nobody),
 
@@ -95,11 +100,13 @@ internal static class DatabaseRules
         .. Configuration.Select(root => new Rule(root.Key, root.Value, Nobody)),
     ];
 
+    /// <param name="read">Reads the stored tree, for the rules that depend on what it holds, such as who is whose friend.</param>
     /// <exception cref="ApiException">The caller may not read there.</exception>
-    public static void DemandRead(Caller? caller, DataPath path) => Demand(caller, path, rule => rule.Read);
+    public static void DemandRead(Caller? caller, DataPath path, Func<DataPath, DataNode?> read) =>
+        Demand(caller, path, rule => rule.Read, read);
 
     /// <exception cref="ApiException">The caller may not write there.</exception>
-    public static void DemandWrite(Caller? caller, DataPath path) => Demand(caller, path, rule => rule.Write);
+    public static void DemandWrite(Caller? caller, DataPath path) => Demand(caller, path, rule => rule.Write, read: null);
 
     /// <summary>Every location in the tree that a rule names as this user's.</summary>
     public static IEnumerable<DataPath> RecordsOf(string userId, DataNode? tree) =>
@@ -109,23 +116,27 @@ internal static class DatabaseRules
                 ? tree?[parent]?.Children.Keys.Select(parent.Child) ?? []
                 : [parent.Child(key == Rule.UserKey ? userId : key)])));
 
-    private static void Demand(Caller? caller, DataPath path, Func<Rule, Access> granted)
+    private static void Demand(Caller? caller, DataPath path, Func<Rule, Access> granted, Func<DataPath, DataNode?>? read)
     {
         foreach (var rule in Table)
         {
-            if (rule.Covers(path, out var owner) && (granted(rule) & RolesOf(caller, owner)) != Nobody)
+            if (rule.Covers(path, out var owner) && (granted(rule) & RolesOf(caller, owner, read)) != Nobody)
                 return;
         }
 
         throw caller is null ? ApiException.Unauthorized("A token is required.") : ApiException.Forbidden($"Permission denied at {path}");
     }
 
-    private static Access RolesOf(Caller? caller, string? owner) => caller switch
+    private static Access RolesOf(Caller? caller, string? owner, Func<DataPath, DataNode?>? read) => caller switch
     {
         null => Anyone,
         { IsService: true } => Anyone | GameServer,
-        _ => Anyone | SignedIn | (caller.UserId == owner ? Owner : Nobody),
+        _ when caller.UserId == owner => Anyone | SignedIn | Owner,
+        _ => Anyone | SignedIn | (IsFriendOf(caller.UserId, owner, read) ? Friend : Nobody),
     };
+
+    private static bool IsFriendOf(string userId, string? owner, Func<DataPath, DataNode?>? read) =>
+        owner is not null && read is not null && Friendships.NamesAsFriend(read, owner, userId);
 
     private sealed record Rule(string Path, Access Read, Access Write)
     {

@@ -21,7 +21,9 @@ internal static class FleetEndpoints
         services.AddSingleton(provider => FleetOptions.From(provider.GetRequiredService<IConfiguration>()));
         services.AddSingleton<IProcessLauncher, ChildProcessLauncher>();
         services.AddSingleton<FleetContext>();
-        services.AddSingleton<FleetManager>();
+        services.AddSingleton(provider => new FleetManager(
+            provider.GetRequiredService<FleetContext>(), provider.GetRequiredService<IProcessLauncher>(),
+            provider.GetRequiredService<Storage.Store>().Read));
         services.AddHostedService<FleetRunner>();
         services.AddHostedService<FleetPresence>();
     }
@@ -45,7 +47,7 @@ internal static class FleetEndpoints
             string user = await AuthenticateAsync(http, tokens);
             object response = action switch
             {
-                "SearchGameSessions" => fleet.SearchGameSessions(await ReadAsync<SearchGameSessionsRequest>(http)),
+                "SearchGameSessions" => fleet.SearchGameSessions(await ReadAsync<SearchGameSessionsRequest>(http), user),
                 "CreateGameSession" =>
                     await fleet.CreateGameSessionAsync(await ReadAsync<CreateGameSessionRequest>(http), user, http.RequestAborted),
                 "CreatePlayerSession" => fleet.CreatePlayerSession(await ReadAsync<CreatePlayerSessionRequest>(http), user),

@@ -1,7 +1,9 @@
+using Romp.Contracts.Database;
 using Romp.Contracts.Fleet;
 using Romp.Contracts.Fleet.Processes;
 using Romp.Services.Fleet.Processes;
 using Romp.Services.Fleet.Search;
+using Romp.Services.Functions.Social;
 using static Romp.Services.Fleet.RequestRules;
 
 namespace Romp.Services.Fleet;
@@ -10,7 +12,8 @@ namespace Romp.Services.Fleet;
 /// The one way into the fleet's state, for players, server processes and the clock alike. Everything behind it runs under its lock.
 /// Nothing is stored: sessions cannot outlive their processes, nor those the service.
 /// </summary>
-internal sealed class FleetManager(FleetContext context, IProcessLauncher launcher)
+/// <param name="read">Reads the database, to learn who is whose friend; without it, only matchmaking hands out seats.</param>
+internal sealed class FleetManager(FleetContext context, IProcessLauncher launcher, Func<DataPath, DataNode?>? read = null)
 {
     public static readonly TimeSpan EndedSessionRetention = TimeSpan.FromMinutes(10);
 
@@ -28,7 +31,8 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
 
     private IEnumerable<HostedSession> Sessions => _placements.Select(placement => placement.Session).OfType<HostedSession>();
 
-    public GameSessionsResponse SearchGameSessions(SearchGameSessionsRequest request)
+    /// <summary>What matchmaking shows; each session shown is one the user may then take a seat in.</summary>
+    public GameSessionsResponse SearchGameSessions(SearchGameSessionsRequest request, string userId)
     {
         Require(request.Limit is null or > 0, $"{nameof(request.Limit)} must be at least 1.");
         var filter = SessionFilter.Parse(request.FilterExpression);
@@ -36,11 +40,17 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
         var pool = Resolve(request.AliasId, request.FleetId);
         string? location = request.Location is null ? null : pool.ResolveLocation(request.Location);
 
-        return new([.. SessionsOf(pool, request.AliasId)
+        List<GameSession> found = [.. SessionsOf(pool, request.AliasId)
             .Where(session => session.Status is GameSessionStatus.Activating or GameSessionStatus.Active)
             .Where(session => (location is null || session.Location == location) && filter(session))
             .Order(order)
-            .Take(request.Limit ?? int.MaxValue)]);
+            .Take(request.Limit ?? int.MaxValue)];
+        lock (_gate)
+        {
+            foreach (var session in Sessions.Where(session => found.Any(shown => shown.GameSessionId == session.Record.GameSessionId)))
+                session.OfferTo(userId);
+        }
+        return new(found);
     }
 
     public async Task<CreateGameSessionResponse> CreateGameSessionAsync(
@@ -66,8 +76,16 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
         string sessionId = Required(request.GameSessionId, nameof(request.GameSessionId));
         RequireSelf(Required(request.PlayerId, nameof(request.PlayerId)), userId, nameof(request.PlayerId));
         lock (_gate)
-            return new(FindSession(sessionId).Reserve(userId));
+        {
+            // A room id alone is no invitation: it may have been read from a player's presence by a stranger.
+            var session = FindSession(sessionId);
+            return new(session.Reserve(userId, () => session.WasOfferedTo(userId) || HasFriendIn(session, userId)));
+        }
     }
+
+    private bool HasFriendIn(HostedSession session, string userId) => read is not null && session.Players
+        .Where(player => player.Status is PlayerSessionStatus.Reserved or PlayerSessionStatus.Active)
+        .Any(player => Friendships.NamesAsFriend(read, player.PlayerId, userId));
 
     /// <summary>
     /// Answers at once, or, with <see cref="DescribeGameSessionsRequest.WaitWhileStatus"/>, once the session has left that status

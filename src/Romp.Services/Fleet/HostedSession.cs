@@ -7,6 +7,7 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
 {
     private readonly Dictionary<string, PlayerSession> _players = [];
     private readonly Queue<string> _reservationsByAge = [];
+    private readonly HashSet<string> _offeredTo = [];
     private TaskCompletionSource _statusChange = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public GameSession Record { get; private set; } = record;
@@ -21,6 +22,12 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
     /// <summary>Whether no player has joined yet, nor holds a seat that they may still take.</summary>
     public bool IsUnused => !_players.Values.Any(player => player.Status is PlayerSessionStatus.Reserved or PlayerSessionStatus.Active
         or PlayerSessionStatus.Completed);
+
+    /// <summary>Notes that matchmaking showed the session to the user, which lets the user take a seat in it.</summary>
+    public void OfferTo(string userId) => _offeredTo.Add(userId);
+
+    /// <summary>Whether the user created the session or was shown it by matchmaking.</summary>
+    public bool WasOfferedTo(string userId) => Record.CreatorId == userId || _offeredTo.Contains(userId);
 
     public void Activate()
     {
@@ -39,12 +46,15 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
         return true;
     }
 
-    public PlayerSession Reserve(string playerId)
+    /// <param name="invited">Whether the player was shown the session or has a friend in it; asked once the session takes seats.</param>
+    public PlayerSession Reserve(string playerId, Func<bool> invited)
     {
         if (Record.Status != GameSessionStatus.Active)
             throw new FleetException(FleetErrorType.InvalidGameSessionStatus, $"The game session is {Record.Status}.");
         if (Record.PlayerSessionCreationPolicy == PlayerSessionCreationPolicy.DenyAll)
             throw new FleetException(FleetErrorType.InvalidGameSessionStatus, "The game session denies the creation of player sessions.");
+        if (!invited())
+            throw new FleetException(FleetErrorType.NotFound, "There is no such game session that you were shown or a friend is in.");
         if (Record.CurrentPlayerSessionCount >= Record.MaximumPlayerSessionCount)
             throw new FleetException(FleetErrorType.GameSessionFull, "The game session is full.");
 

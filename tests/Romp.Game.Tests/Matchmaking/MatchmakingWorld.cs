@@ -67,9 +67,11 @@ public sealed class MatchmakingWorld : IDisposable
     public GameSession Create(string user, string name, string location, int maximumPlayers = 8) => World.Await(Services.FleetClientFor(user).CreateGameSessionAsync(
         new() { AliasId = FleetOptions.ModesAliasId, Name = name, MaximumPlayerSessionCount = maximumPlayers, Location = location })).GameSession;
 
+    /// <summary>Seats the user the way matchmaking does: a search shows the session to the user first.</summary>
     public PlayerSession Seat(string user, GameSession session)
     {
         WaitActive(session);
+        World.Await(Services.FleetClientFor(user).SearchGameSessionsAsync(new() { FleetId = session.FleetId }));
         return World.Await(Services.FleetClientFor(user).CreatePlayerSessionAsync(
             new() { GameSessionId = session.GameSessionId, PlayerId = user })).PlayerSession;
     }

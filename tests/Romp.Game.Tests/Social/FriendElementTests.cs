@@ -24,8 +24,10 @@ public sealed class FriendElementTests : IAsyncLifetime
         string cat = social.NewUser(), dan = social.NewUser();
         social.Write($"SocialData/{cat}", """{"PublicName":"<b>Cat</b>","UserState":"Online","Status":"sess-1","RoomMode":"Parkour","RoomRegion":"local"}""");
         social.Write($"SocialData/{dan}", """{"PublicName":"Dan","UserState":"Offline","LastActivity":1000}""");
-        using var catEntry = new SocialFriend(social.Backend.Manager.Database!, cat);
-        using var danEntry = new SocialFriend(social.Backend.Manager.Database!, dan);
+        social.BefriendSignedIn(cat);
+        social.BefriendSignedIn(dan);
+        using var catEntry = new SocialFriend(social.Backend.Manager.Database!, cat, FriendshipStatus.Friend);
+        using var danEntry = new SocialFriend(social.Backend.Manager.Database!, dan, FriendshipStatus.Friend);
         social.World.WaitUntil(() => catEntry.HasPresence && danEntry.HasPresence);
 
         // Dan's row was made second, yet Cat is online and goes first.

@@ -48,10 +48,30 @@ public sealed class FriendPresenceTests : IAsyncLifetime
         using var social = SocialWorld.SignIn(_services);
         string bob = social.NewUser();
         social.Write($"SocialData/{bob}", presence);
-        using var friend = new SocialFriend(social.Backend.Manager.Database!, bob);
+        social.BefriendSignedIn(bob);
+        using var friend = new SocialFriend(social.Backend.Manager.Database!, bob, FriendshipStatus.Friend);
         social.World.WaitUntil(() => friend.HasPresence);
 
         Assert.Equal(canJoin, FriendPresence.CanJoin(friend, currentRoom));
+    }
+
+    [Fact]
+    public void AUserWhoIsNoFriendShowsOnlyTheNameUntilTheFriendshipIsMade()
+    {
+        using var social = SocialWorld.SignIn(_services);
+        string bob = social.NewUser();
+        social.Write($"SocialData/{bob}", """{"PublicName":"Bob","UserState":"Online","Status":"sess-1","RoomMode":"Lobby","RoomRegion":"local"}""");
+        social.Write($"FriendsData/{bob}/{social.UserId}", "\"SentRequest\"");
+        using var requester = new SocialFriend(social.Backend.Manager.Database!, bob, FriendshipStatus.ReceivedRequest);
+        social.World.WaitUntil(() => requester.HasPresence);
+
+        Assert.Equal(("Bob", false, false), (requester.PublicName.Value, requester.RoomId.HasValue, requester.Status.HasValue));
+
+        social.BefriendSignedIn(bob);
+        requester.FriendshipStatus = FriendshipStatus.Friend;
+        social.World.WaitUntil(() => requester.RoomId.HasValue);
+        Assert.True(FriendPresence.CanJoin(requester, ""));
+        Assert.Equal(0, social.World.Log.Messages.Count(line => line.Contains("Permission denied", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -72,6 +72,7 @@ public sealed class FriendsListTests : IAsyncLifetime
         using var social = SocialWorld.SignIn(_services);
         string[] others = [social.NewUser(), social.NewUser(), social.NewUser()];
         var list = social.Player.FriendsList!;
+        social.Write($"FriendsData/{others[0]}/{social.UserId}", "\"Friend\"");
         social.Write($"FriendsData/{social.UserId}", $$$"""{"{{{others[0]}}}":"Friend","{{{others[1]}}}":"SentRequest","{{{others[2]}}}":"ReceivedRequest","odd1":"friend","odd2":"1","odd3":{"a":"Friend"}}""");
         social.World.WaitUntil(() => list.Users.Count == 3);
         var order = list.Users.Select(user => user.UniqueIdentifier).ToList();
@@ -118,7 +119,7 @@ public sealed class FriendsListTests : IAsyncLifetime
         using var social = SocialWorld.SignIn(_services);
         string bob = social.NewUser();
         var list = social.Player.FriendsList!;
-        social.Write($"FriendsData/{social.UserId}/{bob}", "\"Friend\"");
+        social.BefriendSignedIn(bob);
         social.Write($"SocialData/{bob}", """{"UserState":"Online","Status":"gsess-1","RoomMode":"Lobby","LastActivity":1000}""");
         social.World.WaitUntil(() => list.Users.Count == 1 && list.Users[0].CanBeJoined());
         var friend = list.Users[0];

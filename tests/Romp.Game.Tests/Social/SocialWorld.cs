@@ -38,6 +38,13 @@ internal sealed class SocialWorld : IDisposable
 
     public JsonNode? Read(string path) => World.Await(ReadAsync(path));
 
+    /// <summary>Makes the signed-in user and <paramref name="other"/> friends, both halves, as the friend functions would.</summary>
+    public void BefriendSignedIn(string other)
+    {
+        Write($"FriendsData/{other}/{UserId}", "\"Friend\"");
+        Write($"FriendsData/{UserId}/{other}", "\"Friend\"");
+    }
+
     public void Write(string path, string json) => World.Await(SendAsync(HttpMethod.Put, $"/db/{path}.json", json, _services.ServiceCredential));
 
     /// <summary>A write as <paramref name="user"/> would make it, with that user's own ID token; the reply's status.</summary>

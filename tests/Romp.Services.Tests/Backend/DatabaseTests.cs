@@ -179,7 +179,7 @@ public class DatabaseTests : BackendTest
     [InlineData(Ann, "SocialData/ann/CharacterData", true, true)]
     [InlineData(Ann, "SocialData/ann/PublicName", true, false)]
     [InlineData(Ann, "SocialData/ann", true, false)]
-    [InlineData(Ann, "SocialData/bob/UserState", true, false)]
+    [InlineData(Ann, "SocialData/bob/UserState", false, false)]
     [InlineData(Ann, "SocialData/ann/Status", true, false)]
     [InlineData(Ann, "SocialData/ann/RoomMode", true, false)]
     [InlineData(Ann, "SocialData/ann/RoomRegion", true, false)]
@@ -235,6 +235,46 @@ public class DatabaseTests : BackendTest
             Assert.Equal((HttpStatusCode.OK, value), await SendAsync(Request("PUT", $"/db/{path}.json", value, token)));
         else
             await AssertRefusedAsync(refusal, Request("PUT", $"/db/{path}.json", value, token));
+    }
+
+    /// <summary>
+    /// Where bob is, and whether he is on line, is read by bob's friends only; his name and appearance by anyone signed in. Only
+    /// bob's own half of the friendship counts, so neither a request ann sent nor a half she wrote for herself lets her in.
+    /// </summary>
+    [Theory]
+    [InlineData(null, null, "Status", false)]
+    [InlineData(null, null, "RoomMode", false)]
+    [InlineData(null, null, "RoomRegion", false)]
+    [InlineData(null, null, "UserState", false)]
+    [InlineData(null, null, "LastActivity", false)]
+    [InlineData(null, null, "", false)]
+    [InlineData(null, null, "PublicName", true)]
+    [InlineData(null, null, "CharacterData", true)]
+    [InlineData(null, null, "SocialId", true)]
+    [InlineData("ReceivedRequest", "SentRequest", "Status", false)]
+    [InlineData(null, "Friend", "Status", false)]
+    [InlineData("Friend", "Friend", "Status", true)]
+    [InlineData("Friend", "Friend", "RoomMode", true)]
+    [InlineData("Friend", "Friend", "UserState", true)]
+    [InlineData("Friend", "Friend", "", true)]
+    public async Task OnlyAFriendReadsWhereAPlayerIs(string? bobsHalf, string? annsHalf, string field, bool annReads)
+    {
+        const string bob = "bob";
+        async Task AsServerAsync(string method, string url, string json) =>
+            Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request(method, url, json, Services.ServiceCredential))).Status);
+        await AsServerAsync("PUT", $"/db/SocialData/{bob}.json",
+            """{"PublicName":"Bob","SocialId":"B0B","Status":"gsess-1","RoomMode":"Parkour","RoomRegion":"local","UserState":"Online","LastActivity":1,"CharacterData":{"_face":7}}""");
+        if (bobsHalf is not null)
+            await AsServerAsync("PUT", $"/db/FriendsData/{bob}/{Ann}.json", $"\"{bobsHalf}\"");
+        if (annsHalf is not null)
+            await AsServerAsync("PUT", $"/db/FriendsData/{Ann}/{bob}.json", $"\"{annsHalf}\"");
+
+        var path = field == "" ? $"SocialData/{bob}" : $"SocialData/{bob}/{field}";
+        var (status, body) = await SendAsync(Request("GET", $"/db/{path}.json", null, Services.IdTokenFor(Ann)));
+
+        Assert.Equal(annReads ? HttpStatusCode.OK : HttpStatusCode.Forbidden, status);
+        if (annReads)
+            Assert.NotEqual("null", body);
     }
 
     [Theory]

@@ -166,6 +166,40 @@ public sealed class FleetApiTests : IAsyncLifetime
         Assert.Equal(GameSessionStatus.Active, (await turned.WaitAsync(Eventually.Limit)).Status);
     }
 
+    /// <summary>
+    /// A room id is no invitation: a seat goes to the room's creator, to whom matchmaking showed the room, and to whom a player
+    /// in it names as a friend, but not to a stranger who learnt the id, nor to one whose friendship is only on its own side.
+    /// </summary>
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("SentRequest", false, false)]
+    [InlineData("Friend", false, true)]
+    [InlineData(null, true, true)]
+    public async Task ASeatInAnotherPlayersRoomNeedsMatchmakingOrAFriendInIt(string? annCallsBob, bool bobSearched, bool granted)
+    {
+        var ann = _services.FleetClientFor("ann");
+        var creation = ann.CreateGameSessionAsync(FleetRig.Room);
+        await Eventually.True(() => _launcher.Launched.Count == 1);
+        using var process = Process(_launcher.Launched[0].Order);
+        await process.InitializeAsync();
+        await process.ProcessReadyAsync(Callbacks);
+        string room = (await creation).GameSession.GameSessionId;
+        Assert.True((await process.ActivateGameSessionAsync()).Success);
+        await ann.CreatePlayerSessionAsync(new() { GameSessionId = room, PlayerId = "ann" });
+        // Bob's own half says friend either way: it is ann's half that counts.
+        await WriteAsync("FriendsData/bob/ann", "\"Friend\"");
+        if (annCallsBob is not null)
+            await WriteAsync("FriendsData/ann/bob", $"\"{annCallsBob}\"");
+        if (bobSearched)
+            await _services.FleetClientFor("bob").SearchGameSessionsAsync(new() { AliasId = FleetRig.Room.AliasId });
+
+        var (status, body) = await PostAsync(Join, $$"""{"GameSessionId":"{{room}}","PlayerId":"bob"}""", _services.IdTokenFor("bob"));
+
+        Assert.Equal(granted ? HttpStatusCode.OK : HttpStatusCode.NotFound, status);
+        if (granted)
+            Assert.Equal("bob", (string?)body["PlayerSession"]!["PlayerId"]);
+    }
+
     [Fact]
     public async Task TheSeedSendsClientsOnlyToAliasesAndRegionsThatExist()
     {
@@ -197,6 +231,14 @@ public sealed class FleetApiTests : IAsyncLifetime
         FirstPort = order.Fleet.FirstPort,
         LastPort = order.Fleet.LastPort,
     });
+
+    private async Task WriteAsync(string path, string json)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, $"/db/{path}.json") { Content = new StringContent(json) };
+        request.Headers.Authorization = new("Bearer", _services.ServiceCredential);
+        using var reply = await _services.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+    }
 
     private async Task<(HttpStatusCode Status, JsonNode Body)> PostAsync(string action, string body, string? token)
     {

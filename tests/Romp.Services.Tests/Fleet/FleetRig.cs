@@ -97,8 +97,12 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
         return ((await creation).GameSession.GameSessionId, process);
     }
 
-    public string Reserve(string sessionId, string user) =>
-        Fleet.CreatePlayerSession(new() { GameSessionId = sessionId, PlayerId = user }, user).PlayerSession.PlayerSessionId;
+    /// <summary>Takes a seat the way matchmaking does: the search shows the session to the user first.</summary>
+    public string Reserve(string sessionId, string user)
+    {
+        Fleet.SearchGameSessions(new() { FleetId = Session(sessionId).FleetId }, user);
+        return Fleet.CreatePlayerSession(new() { GameSessionId = sessionId, PlayerId = user }, user).PlayerSession.PlayerSessionId;
+    }
 
     public GameSession Session(string id) => Fleet.DescribeGameSessions(new() { GameSessionId = id }).GameSessions.Single();
 

@@ -34,10 +34,10 @@ public class SessionTests
             SortExpression = "playerSessionCount DESC",
             Location = "east",
         };
-        var found = _rig.Fleet.SearchGameSessions(search).GameSessions;
+        var found = _rig.Fleet.SearchGameSessions(search, "ann").GameSessions;
         Assert.Equal([expected[0], expected[2], expected[1]], found.Select(session => session.GameSessionId));
-        Assert.Equal(expected[0], _rig.Fleet.SearchGameSessions(search with { Limit = 1 }).GameSessions.Single().GameSessionId);
-        Assert.Equal(7, _rig.Fleet.SearchGameSessions(new() { FleetId = FleetOptions.DefaultFleetId }).GameSessions.Count);
+        Assert.Equal(expected[0], _rig.Fleet.SearchGameSessions(search with { Limit = 1 }, "ann").GameSessions.Single().GameSessionId);
+        Assert.Equal(7, _rig.Fleet.SearchGameSessions(new() { FleetId = FleetOptions.DefaultFleetId }, "ann").GameSessions.Count);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class SessionTests
         var creation = _rig.Create();
         var process = _rig.ReadyNewest();
         string id = (await creation).GameSession.GameSessionId;
-        Assert.Single(_rig.Fleet.SearchGameSessions(new() { AliasId = Room.AliasId }).GameSessions);
+        Assert.Single(_rig.Fleet.SearchGameSessions(new() { AliasId = Room.AliasId }, "ann").GameSessions);
         Assert.Equal(FleetErrorType.InvalidGameSessionStatus, Refusal(() => _rig.Reserve(id, "ann")));
 
         _rig.Wait(30);

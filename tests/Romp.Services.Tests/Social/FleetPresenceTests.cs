@@ -129,6 +129,7 @@ public sealed class FleetPresenceTests : IAsyncLifetime
 
     private string Join(string room, ServerProcess process, string user)
     {
+        Fleet.SearchGameSessions(new() { AliasId = FleetOptions.ModesAliasId }, user);
         string ticket = Fleet.CreatePlayerSession(new() { GameSessionId = room, PlayerId = user }, user).PlayerSession.PlayerSessionId;
         Fleet.Handle(process, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = ticket });
         return ticket;

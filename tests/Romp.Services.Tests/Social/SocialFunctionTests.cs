@@ -139,20 +139,24 @@ public sealed class SocialFunctionTests : BackendTest
     }
 
     [Fact]
-    public async Task OthersReadThePublicRecordAndANameComesBackWhole()
+    public async Task OthersReadThePublicPartsOfTheRecordAndANameComesBackWhole()
     {
         await SignUpAsync();
         await CallAsync("ann", "SetUserAgeV2", new { UserAge = 30 });
         Assert.Equal(HttpStatusCode.OK, (await CallAsync("ann", "SetUserNameV2", new { UserName = "An\"n\\y" })).Status);
         await SendAsync(Request("PUT", $"/db/SocialData/{_ann}/CharacterData.json", """{"_face":3}""", Services.IdTokenFor(_ann)));
 
-        var (status, body) = await SendAsync(Request("GET", $"/db/SocialData/{_ann}.json", null, Services.IdTokenFor(_bob)));
-
+        // The whole record holds where ann is, which is for her friends; a stranger reads its public parts one by one.
+        var (status, body) = await SendAsync(Request("GET", $"/db/SocialData/{_ann}/PublicName.json", null, Services.IdTokenFor(_bob)));
         Assert.Equal(HttpStatusCode.OK, status);
-        var record = JsonNode.Parse(body)!;
-        Assert.Equal("An\"n\\y", (string?)record["PublicName"]);
-        Assert.Equal(3, (int)record["CharacterData"]!["_face"]!);
-        Assert.Null(record["UserAge"]);
+        Assert.Equal("An\"n\\y", (string?)JsonNode.Parse(body));
+        (status, body) = await SendAsync(Request("GET", $"/db/SocialData/{_ann}/CharacterData.json", null, Services.IdTokenFor(_bob)));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(3, (int)JsonNode.Parse(body)!["_face"]!);
+
+        (status, body) = await SendAsync(Request("GET", $"/db/SocialData/{_ann}.json", null, Services.IdTokenFor(_ann)));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Null(JsonNode.Parse(body)!["UserAge"]);
         Assert.Equal(HttpStatusCode.Forbidden, (await SendAsync(Request("PUT", $"/db/SocialData/{_ann}/PublicName.json", "\"Mallory\"", Services.IdTokenFor(_ann)))).Status);
     }
 

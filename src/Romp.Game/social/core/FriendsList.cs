@@ -130,7 +130,7 @@ public sealed class FriendsList : IDisposable
                 continue;
             }
 
-            var entry = new SocialFriend(database, child.Key) { FriendshipStatus = status };
+            var entry = new SocialFriend(database, child.Key, status);
             _users.Add(entry);
             Added?.Invoke(entry);
         }

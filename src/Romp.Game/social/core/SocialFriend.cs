@@ -6,20 +6,19 @@ using Romp.Platform.Backend;
 namespace Framework.Social;
 
 /// <summary>
-/// One other user in the friends list: the friendship's state, and that user's public record, which the entry follows for as
-/// long as it lives.
+/// One other user in the friends list: the friendship's state, and that user's record, which the entry follows for as long as it
+/// lives. Only a friend's whole record is readable, where it is included; of anybody else the entry follows the name alone.
 /// </summary>
 public sealed class SocialFriend : IDisposable
 {
     private FirebaseDatabase? _database;
     private DatabaseReference? _reference;
 
-    public SocialFriend(FirebaseDatabase database, string uniqueIdentifier)
+    public SocialFriend(FirebaseDatabase database, string uniqueIdentifier, FriendshipStatus friendship)
     {
         ArgumentNullException.ThrowIfNull(database);
-        (_database, UniqueIdentifier) = (database, uniqueIdentifier);
-        _reference = database.GetReference(SocialPlayer.SocialDataRoot).Child(uniqueIdentifier);
-        _reference.ValueChanged += OnPresenceChanged;
+        (_database, UniqueIdentifier, FriendshipStatus) = (database, uniqueIdentifier, friendship);
+        Follow();
     }
 
     private SocialFriend(string uniqueIdentifier) => UniqueIdentifier = uniqueIdentifier;
@@ -44,7 +43,10 @@ public sealed class SocialFriend : IDisposable
         {
             if (field == value)
                 return;
+            bool wasFriend = field == FriendshipStatus.Friend;
             field = value;
+            if (wasFriend != (value == FriendshipStatus.Friend))
+                Follow();
             StateChanged?.Invoke(this);
         }
     }
@@ -77,8 +79,8 @@ public sealed class SocialFriend : IDisposable
     public void Dispose()
     {
         DestroyIcon();
-        _reference?.ValueChanged -= OnPresenceChanged;
-        (_reference, _database) = (null, null);
+        Unfollow();
+        _database = null;
     }
 
     /// <summary>An entry that follows no record, for screens laid out with nobody signed in.</summary>
@@ -110,6 +112,46 @@ public sealed class SocialFriend : IDisposable
         {
             return Option<CustomizationData>.Nothing;
         }
+    }
+
+    private void Follow()
+    {
+        if (_database is null)
+            return;
+        Unfollow();
+        var record = _database.GetReference(SocialPlayer.SocialDataRoot).Child(UniqueIdentifier);
+        if (FriendshipStatus == FriendshipStatus.Friend)
+        {
+            _reference = record;
+            _reference.ValueChanged += OnPresenceChanged;
+        }
+        else
+        {
+            _reference = record.Child("PublicName");
+            _reference.ValueChanged += OnNameChanged;
+        }
+    }
+
+    private void Unfollow()
+    {
+        _reference?.ValueChanged -= OnPresenceChanged;
+        _reference?.ValueChanged -= OnNameChanged;
+        _reference = null;
+    }
+
+    private void OnNameChanged(object? sender, ValueChangedEventArgs change)
+    {
+        if (change.DatabaseError is { } error)
+        {
+            Log.Error(error.Message);
+            return;
+        }
+
+        // Whatever was known of the user as a friend goes with the friendship.
+        HasPresence = true;
+        PublicName = change.Snapshot.Value is string name ? name : Option<string>.Nothing;
+        (Status, LastActivity, RoomMode, RoomId, RoomRegion, AppVersion) = (default, default, default, default, default, default);
+        StateChanged?.Invoke(this);
     }
 
     private void OnPresenceChanged(object? sender, ValueChangedEventArgs change)

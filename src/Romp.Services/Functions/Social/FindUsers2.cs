@@ -8,7 +8,10 @@ namespace Romp.Services.Functions.Social;
 /// <summary>
 /// Finds other players by their public name: every name that holds the text, whatever its case. The text is only ever compared
 /// with names, never made into a query or a path, and the answer holds only what the public record shows. The names come from
-/// <see cref="FoldedNameIndex"/>, so a search reads only the records it answers with.
+/// <see cref="FoldedNameIndex"/>, so a search reads only the records it answers with. The user id stays in the answer: it is
+/// the handle a friend request is sent to, and what it opens to a stranger is only what the search showed already, since where
+/// a player is, and whether it is on line, is read by its friends alone and a room takes only those it was shown to or who have
+/// a friend in it.
 /// </summary>
 internal sealed class FindUsers2(Store store, SocialCallBudget budget, FoldedNameIndex names) : SocialFunction(store, budget)
 {
