@@ -45,9 +45,11 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
             .Where(session => (location is null || session.Location == location) && filter(session))
             .Order(order)
             .Take(request.Limit ?? int.MaxValue)];
+        // A search that names a session by its id finds what the caller already knew: knowing a room's id is no invitation.
+        bool byId = request.FilterExpression?.Contains("gameSessionId", StringComparison.OrdinalIgnoreCase) == true;
         lock (_gate)
         {
-            foreach (var session in Sessions.Where(session => found.Any(shown => shown.GameSessionId == session.Record.GameSessionId)))
+            foreach (var session in Sessions.Where(session => !byId && found.Any(shown => shown.GameSessionId == session.Record.GameSessionId)))
                 session.OfferTo(userId);
         }
         return new(found);

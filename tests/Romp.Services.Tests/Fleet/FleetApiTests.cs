@@ -168,14 +168,16 @@ public sealed class FleetApiTests : IAsyncLifetime
 
     /// <summary>
     /// A room id is no invitation: a seat goes to the room's creator, to whom matchmaking showed the room, and to whom a player
-    /// in it names as a friend, but not to a stranger who learnt the id, nor to one whose friendship is only on its own side.
+    /// in it names as a friend, but not to a stranger who learnt the id (and searched for it), nor to one whose friendship is
+    /// only on its own side.
     /// </summary>
     [Theory]
-    [InlineData(null, false, false)]
-    [InlineData("SentRequest", false, false)]
-    [InlineData("Friend", false, true)]
-    [InlineData(null, true, true)]
-    public async Task ASeatInAnotherPlayersRoomNeedsMatchmakingOrAFriendInIt(string? annCallsBob, bool bobSearched, bool granted)
+    [InlineData(null, false, false, false)]
+    [InlineData("SentRequest", false, false, false)]
+    [InlineData("Friend", false, false, true)]
+    [InlineData(null, true, false, true)]
+    [InlineData(null, true, true, false)]
+    public async Task ASeatInAnotherPlayersRoomNeedsMatchmakingOrAFriendInIt(string? annCallsBob, bool bobSearched, bool byRoomId, bool granted)
     {
         var ann = _services.FleetClientFor("ann");
         var creation = ann.CreateGameSessionAsync(FleetRig.Room);
@@ -190,8 +192,12 @@ public sealed class FleetApiTests : IAsyncLifetime
         await WriteAsync("FriendsData/bob/ann", "\"Friend\"");
         if (annCallsBob is not null)
             await WriteAsync("FriendsData/ann/bob", $"\"{annCallsBob}\"");
+        // A search that names the room finds it, but is no more an invitation than the id it was given.
         if (bobSearched)
-            await _services.FleetClientFor("bob").SearchGameSessionsAsync(new() { AliasId = FleetRig.Room.AliasId });
+        {
+            await _services.FleetClientFor("bob").SearchGameSessionsAsync(
+                new() { AliasId = FleetRig.Room.AliasId, FilterExpression = byRoomId ? $"gameSessionId = '{room}'" : null });
+        }
 
         var (status, body) = await PostAsync(Join, $$"""{"GameSessionId":"{{room}}","PlayerId":"bob"}""", _services.IdTokenFor("bob"));
 
