@@ -76,13 +76,21 @@ public sealed partial class PersonFirstHourTests
             {
                 game.Desktop.Send("keyup w");
             }
-            try
+            // The character stands at the shaft's edge: the pointer goes over the grass before it, a cell at a time, while the
+            // backpack fills.
+            var limit = System.Diagnostics.Stopwatch.StartNew();
+            for (int aim = 0; pack.Ores < room && limit.Elapsed < TimeSpan.FromSeconds(60); aim++)
             {
-                await Eventually.True(async () => (pack = Backpack(await game.ShotAsync("probe"))).Ores >= room, TimeSpan.FromSeconds(60));
-            }
-            catch (TimeoutException)
-            {
-                // Ores enough to pay for the tool will do where the backpack does not fill in time.
+                game.Desktop.Send($"mousemove {460 + aim % 5 * 90} {330 - aim / 5 % 3 * 40}");
+                int had = Backpack(await game.ShotAsync("probe")).Ores;
+                try
+                {
+                    await Eventually.True(async () => (pack = Backpack(await game.ShotAsync("probe"))).Ores > had, TimeSpan.FromSeconds(4), "a block more");
+                }
+                catch (TimeoutException)
+                {
+                    // Nothing in reach there: the next cell.
+                }
             }
         }
         finally

@@ -336,7 +336,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         label ??= mode;
         var round = RoundOf(mode);
         await _services.SeedAsync(round.SettingsPath, round.Settings);
-        if (mode == "mining")
+        if (mode == "mining" && PersonRun.OnDemand)
             await _services.SeedAsync(ToolPricePath, ToolPrice.ToString(CultureInfo.InvariantCulture));
         var company = new List<GameProcess>();
         using var busy = new CancellationTokenSource();
@@ -360,8 +360,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await game.WaitForOutputAsync(RoomInView);
                 user = SignedIn().Match(game.Output).Groups[1].Value;
                 await Shot(game, $"{label}-room");
-                // A miner's first minute, at the spawn before company comes: drill, sell, and buy a tool with the sale.
-                if (mode == "mining")
+                // A miner's first minute, at the spawn before company comes: drill, sell, and buy a tool with the sale. On demand:
+                // the drill takes one block from the spawn's aim and then finds no more in reach, so the backpack does not fill.
+                if (mode == "mining" && PersonRun.OnDemand)
                     await DrillSellAndBuyAToolAsync(game, user);
                 // The player opened the room; the bots find it, while the player runs about the lobby.
                 waited = KeepPlayingAsync(game, waiting.Token);
@@ -736,8 +737,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
         "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
             "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
-        // The period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
-        "mining" => new("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 60, "CoinsPickupTime": 12}""",
+        // On demand the period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
+        "mining" => new("CustomGameData/MiningSimulator/v1/Settings",
+            $$"""{"MiningMaxTimeBeforeReset": {{(PersonRun.OnDemand ? 60 : 30)}}, "CoinsPickupTime": 12}""",
             "The mining period begins", "The coin round paid", ["INGAME"]),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
