@@ -12,7 +12,7 @@ namespace Romp.EndToEnd.Tests;
 public sealed partial class MiningDrillWindowTests : IAsyncLifetime
 {
     /// <summary>Low on the left, clear of the ability bar: the ground a step behind the character, as the camera looks down.</summary>
-    private const string AimAtTheGround = "mousemove 300 650";
+    internal const string AimAtTheGround = "mousemove 300 650";
 
     private TestServices _services = null!;
 
@@ -66,7 +66,7 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
     }
 
     /// <summary>"3 / 10" as the ores and the room; (-1, -1) for anything else.</summary>
-    private static (int Ores, int Room) Count(string? text) =>
+    internal static (int Ores, int Room) Count(string? text) =>
         text is not null && GaugeText().Match(text) is { Success: true } gauge
             ? (int.Parse(gauge.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(gauge.Groups[2].Value, CultureInfo.InvariantCulture))
             : (-1, -1);

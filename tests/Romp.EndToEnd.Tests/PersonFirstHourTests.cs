@@ -158,7 +158,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
     }
 
-    /// <summary>One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.</summary>
+    /// <summary>
+    /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
+    /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
+    /// </summary>
     [PersonTheory]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
@@ -334,6 +337,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         label ??= mode;
         var round = RoundOf(mode);
         await _services.SeedAsync(round.SettingsPath, round.Settings);
+        if (mode == "mining" && PersonRun.OnDemand)
+            await _services.SeedAsync(ToolPricePath, ToolPrice.ToString(CultureInfo.InvariantCulture));
         var company = new List<GameProcess>();
         using var busy = new CancellationTokenSource();
         using var waiting = new CancellationTokenSource();
@@ -356,6 +361,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await game.WaitForOutputAsync(RoomInView);
                 user = SignedIn().Match(game.Output).Groups[1].Value;
                 await Shot(game, $"{label}-room");
+                // A miner's first minute, at the spawn before company comes: drill, sell, and buy a tool with the sale. On demand:
+                // the drill takes one block from the spawn's aim and then finds no more in reach, so the backpack does not fill.
+                if (mode == "mining" && PersonRun.OnDemand)
+                    await DrillSellAndBuyAToolAsync(game, user);
                 // The player opened the room; the bots find it, while the player runs about the lobby.
                 waited = KeepPlayingAsync(game, waiting.Token);
                 foreach (int index in Enumerable.Range(1, 3))
@@ -729,7 +738,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
         "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
             "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
-        "mining" => new("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 30, "CoinsPickupTime": 12}""",
+        // On demand the period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
+        "mining" => new("CustomGameData/MiningSimulator/v1/Settings",
+            $$"""{"MiningMaxTimeBeforeReset": {{(PersonRun.OnDemand ? 60 : 30)}}, "CoinsPickupTime": 12}""",
             "The mining period begins", "The coin round paid", ["INGAME"]),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
@@ -792,7 +803,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
         "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
-        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates,
+        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates, .. MinerRects,
     ];
 
     private GameProcess Bot(string mode, string profile) =>
