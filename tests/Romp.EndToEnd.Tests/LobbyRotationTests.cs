@@ -83,6 +83,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             Assert.Equal(grants.Count, grants.Select(grant => (grant.Round, grant.User)).Distinct().Count());
             Assert.All(Paid().Matches(log), match => Assert.Contains(grants, grant => grant.User == match.Groups[2].Value && grant.Coins == int.Parse(match.Groups[1].Value)));
             RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
+            RoundLogs.AssertNoMotionCorrections(await RoundLogs.ServerAsync(_services));
         }
         catch
         {
