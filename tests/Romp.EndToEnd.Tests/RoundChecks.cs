@@ -59,9 +59,12 @@ public static partial class RoundLogs
     }
 
     /// <summary>The bots play honestly: the server's motion judge put none of them back.</summary>
-    public static void AssertNoMotionCorrections(string serverLog)
+    public static void AssertNoMotionCorrections(string serverLog, string? except = null)
     {
-        var corrections = serverLog.Split('\n').Where(line => line.Contains("Refused a pose", StringComparison.Ordinal)).ToList();
+        var corrections = serverLog.Split('\n')
+            .Where(line => line.Contains("Refused a pose", StringComparison.Ordinal))
+            .Where(line => except is null || !line.Contains(except, StringComparison.Ordinal))
+            .ToList();
         Assert.True(corrections.Count == 0, "The server corrected an honest bot's motion:\n" + string.Join('\n', corrections.Take(10)));
     }
 
