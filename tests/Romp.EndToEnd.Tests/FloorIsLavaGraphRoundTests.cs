@@ -54,9 +54,7 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
             Assert.All(bots, bot => Assert.DoesNotContain("CurrenciesAndItems", bot.Output));
             Assert.DoesNotContain("Refused a player value", log);
             RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
-            // Floor is lava's climbers still meet the judge's ceiling ("above what its jumps reach") now and then: a known
-            // fault of the jump ceiling on its maps, left open. Every other correction of an honest bot fails the round.
-            RoundLogs.AssertNoMotionCorrections(log, except: "above what its jumps reach");
+            RoundLogs.AssertNoMotionCorrections(log);
         }
         catch
         {

@@ -52,9 +52,7 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
             // The bots never wrote a balance: the rules would have refused it, and their logs would say so.
             Assert.All(bots, bot => Assert.DoesNotContain("CurrenciesAndItems", bot.Output));
             RoundLogs.AssertNoErrors(RoundLogs.Named(log, bots));
-            // Floor is lava's climbers still meet the judge's ceiling ("above what its jumps reach") now and then: a known
-            // fault of the jump ceiling on its maps, left open. Every other correction of an honest bot fails the round.
-            RoundLogs.AssertNoMotionCorrections(log, except: "above what its jumps reach");
+            RoundLogs.AssertNoMotionCorrections(log);
         }
         catch
         {
