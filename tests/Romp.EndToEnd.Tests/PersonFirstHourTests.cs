@@ -181,8 +181,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     [PersonTheory(onDemandOnly: true)]
     [InlineData("lobby")]
     [InlineData("hns")]
-    [InlineData("fis")]
-    [InlineData("parkour")]
     public Task APlayerPlaysAnOnDemandRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
 
     /// <summary>
@@ -469,6 +467,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
             }
             await QuitCleanlyAsync(game, [.. company]);
+            if (UntoldStay(game, mode) is { } untold)
+            {
+                faults.Add(untold);
+                Report($"{label}: FAILED: {untold}");
+            }
             return new RoundOutcome(user, faults);
         }
         catch (Exception failure)
@@ -735,11 +738,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             "EggState: ", "ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
         "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 5, "SeekingTime": 40}""",
             "Seeking begins", "ResultsState Begin", ["INGAME"]),
-        "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
-            """{"MaxPlayers": 16, "LobbyStayTime": 10, "GameTime": 30, "MinimumPlayers": 2, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""",
-            "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
-        "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
-            "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
+        "fis" => FloorIsLavaRound,
+        "parkour" => ParkourRound,
         // On demand the period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
         "mining" => new("CustomGameData/MiningSimulator/v1/Settings",
             $$"""{"MiningMaxTimeBeforeReset": {{(PersonRun.OnDemand ? 60 : 30)}}, "CoinsPickupTime": 12}""",
@@ -754,6 +754,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             Assert.DoesNotMatch(ErrorLine(), other.Output);
         game.Terminate();
         await game.ExpectCleanExitAsync();
+    }
+
+    /// <summary>What the client did not tell analytics of its stay in the mode's room, entering it and leaving it as it quit; null when both.</summary>
+    private static string? UntoldStay(GameProcess game, string mode)
+    {
+        ModeNames.TryGetUniqueIdentifier(mode, out string? identifier);
+        string entered = $"Analytics mode enter: {identifier}.", left = $"Analytics mode leave: {identifier} after ";
+        int enteredAt = game.Output.IndexOf(entered, StringComparison.Ordinal);
+        return enteredAt < 0 ? $"The client never logged \"{entered}\"."
+            : game.Output.IndexOf(left, enteredAt, StringComparison.Ordinal) < 0 ? $"The client never logged \"{left}…\" after entering the room."
+            : null;
     }
 
     /// <summary>The first line in which the client tells that its room's connection ended, or null.</summary>
