@@ -16,4 +16,38 @@ public sealed partial class PersonFirstHourTests
         var round = await PlayARoundAsync(folder, "parkour");
         Assert.True(round.Faults.Count == 0, $"parkour: {string.Join(" ", round.Faults)}");
     }
+
+    /// <summary>
+    /// Presses a race's Ready until the room holds the player ready, as a person does who sees the button still there or the
+    /// round begin without it: a press as the lobby ends comes too late, and the player then watches and presses again in the
+    /// next lobby. Floor is lava's terrace has the button too.
+    /// </summary>
+    private static async Task PressReadyAsync(GameProcess game, string mode, string label, Screenshot lobby)
+    {
+        string button = ReadyPrompt(mode)!;
+        for (int press = 1; ; press++)
+        {
+            int pressed = game.Output.Length;
+            await Step(game, press == 1 ? $"{label}-ready" : $"{label}-ready-again-{press}", () => game.ClickAt(lobby.Of(button)), null);
+            try
+            {
+                await Eventually.True(() => LastStatus(game) == "READY", TimeSpan.FromSeconds(15));
+                return;
+            }
+            catch (TimeoutException) when (press < 3)
+            {
+                // Not taken: the next lobby's button is pressed once it shows.
+            }
+            catch (TimeoutException)
+            {
+                Assert.Fail($"{press} presses of Ready did not make the player ready; its statuses since the last: "
+                    + string.Join(" > ", StatusChange().Matches(game.Output[pressed..]).Select(status => status.Groups[1].Value)) + ".");
+            }
+            await Eventually.True(async () => LastStatus(game) == "LOBBY" && (lobby = await game.ShotAsync("probe")).Has(button), TimeSpan.FromMinutes(2),
+                "the next lobby's Ready");
+        }
+    }
+
+    /// <summary>The status the client last logged its player in.</summary>
+    private static string? LastStatus(GameProcess game) => StatusChange().Matches(game.Output) is { Count: > 0 } statuses ? statuses[^1].Groups[1].Value : null;
 }

@@ -377,8 +377,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await ReadyAsync(game, mode, label, lobby);
                 readied = lobby is not null;
             }
+            int readyFrom = game.Output.Length;
             var before = await BalancesAsync(user);
             var server = serverLog = await ServerOfAsync(user);
+            // A player who readied plays the round that begins from then on, which its client sees it put into, and no round
+            // that came before.
+            int begun = readied ? Occurrences(server, round.Begun) : 0;
+            bool RoundBegun() => Occurrences(server, round.Begun) > begun
+                || readied && StatusChange().Matches(game.Output[readyFrom..]).Any(status => round.Playing.Contains(status.Groups[1].Value));
             // A player who readied stays where it readied, only looking about, until the round takes it: running off the
             // zone would take its readiness back.
             if (readied)
@@ -398,13 +404,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             else
             {
-                await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
+                int ended = readied ? Occurrences(server, round.Ended) : 0;
                 if (readied)
                 {
                     await StopAsync(looking, looked);
                     playing = KeepPlayingAsync(game, busy.Token);
                 }
-                await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
@@ -568,7 +575,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
         else
         {
-            await Step(game, $"{label}-ready", () => game.ClickAt(lobby.Of(ReadyPrompt(mode)!)), null);
+            await PressReadyAsync(game, mode, label, lobby);
         }
     }
 
