@@ -174,9 +174,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>
-    /// The rounds that play on demand, outside the suite's pass or fail: the races, whose Ready still leaves a player watching
-    /// the round it readied for; hide and seek, whose results and chest show +0 of what the server paid; and the lobby's egg
-    /// hunt, where the run's player does not yet find an egg every time.
+    /// The rounds that play on demand, outside the suite's pass or fail: hide and seek, whose results and chest show +0 of what
+    /// the server paid; and the lobby's egg hunt, where the run's player does not yet find an egg every time.
     /// </summary>
     [PersonTheory(onDemandOnly: true)]
     [InlineData("lobby")]
