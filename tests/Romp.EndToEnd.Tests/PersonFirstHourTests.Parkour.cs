@@ -18,9 +18,9 @@ public sealed partial class PersonFirstHourTests
     }
 
     /// <summary>
-    /// Presses a race's Ready until the room holds the player ready, as a person does who sees the button still there or the
-    /// round begin without it: a press as the lobby ends comes too late, and the player then watches and presses again in the
-    /// next lobby. Floor is lava's terrace has the button too.
+    /// Presses a race's Ready until the room holds the player ready, as a person does who sees the round begin without it: a
+    /// press as the lobby ends comes too late, and the player then watches and presses again in the next lobby. Floor is
+    /// lava's terrace has the button too.
     /// </summary>
     private static async Task PressReadyAsync(GameProcess game, string mode, string label, Screenshot lobby)
     {
@@ -29,22 +29,14 @@ public sealed partial class PersonFirstHourTests
         {
             int pressed = game.Output.Length;
             await Step(game, press == 1 ? $"{label}-ready" : $"{label}-ready-again-{press}", () => game.ClickAt(lobby.Of(button)), null);
-            try
-            {
-                await Eventually.True(() => LastStatus(game) == "READY", TimeSpan.FromSeconds(15));
+            // Taken, or left behind: a round that begins without the player puts it beside the course to watch.
+            await Eventually.True(() => LastStatus(game) is not ("LOBBY" or "JOINED"), TimeSpan.FromMinutes(2), $"{label}: the press of Ready answered");
+            if (LastStatus(game) == "READY")
                 return;
-            }
-            catch (TimeoutException) when (press < 3)
-            {
-                // Not taken: the next lobby's button is pressed once it shows.
-            }
-            catch (TimeoutException)
-            {
-                Assert.Fail($"{press} presses of Ready did not make the player ready; its statuses since the last: "
-                    + string.Join(" > ", StatusChange().Matches(game.Output[pressed..]).Select(status => status.Groups[1].Value)) + ".");
-            }
+            Assert.True(press < 3, $"{press} presses of Ready did not make the player ready; its statuses since the last: "
+                + string.Join(" > ", StatusChange().Matches(game.Output[pressed..]).Select(status => status.Groups[1].Value)) + ".");
             await Eventually.True(async () => LastStatus(game) == "LOBBY" && (lobby = await game.ShotAsync("probe")).Has(button), TimeSpan.FromMinutes(2),
-                "the next lobby's Ready");
+                $"{label}: the next lobby's Ready");
         }
     }
 
