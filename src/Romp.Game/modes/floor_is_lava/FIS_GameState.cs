@@ -109,7 +109,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        _settings = FIS_LobbyState.ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         _innerState.Value = eInnerState.NONE;
         var variables = Variables;
         // The server puts every record in the game itself: a client that never answers a start signal is in the slime's reach all
@@ -334,7 +334,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
 
     private void OnBegin(bool plays)
     {
-        _settings = FIS_LobbyState.ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         Variables?.LavaObject?.ShowSlime();
         var screen = FloorIsSlimeUI.Ensure();
         // Watchers see the slime rise too.
@@ -371,7 +371,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
 
     private void OnJoinedLate()
     {
-        _settings = FIS_LobbyState.ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         var screen = FloorIsSlimeUI.Ensure();
         TeleportPlayer(toLobby: true);
         screen?.SetCoins(0);

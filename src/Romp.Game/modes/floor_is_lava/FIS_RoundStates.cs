@@ -80,15 +80,10 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
 
     public FIS_NetworkVariables? Variables => FIS_NetworkVariables.Find();
 
-    public static TheFloorIsLavaSettings ReadSettings() =>
-        ModesManager.AllModes().OfType<TheFloorIsLavaMode>().FirstOrDefault() is { } mode
-            ? mode.GetDownloadedSettingsOrDefault()
-            : new TheFloorIsLavaSettings();
-
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        _settings = ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         Log.Info($"The floor-is-lava lobby begins: {_settings.LobbyStayTime} s to get ready.", this);
         UnloadMap();
         _countdownEnd.Value = NetworkTime.time + _settings.LobbyStayTime;
@@ -185,7 +180,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
 
     private void Init()
     {
-        _settings = ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         var screen = FloorIsSlimeUI.Ensure();
         UnloadMap();
         SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 1, 1);

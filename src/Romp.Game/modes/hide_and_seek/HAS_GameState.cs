@@ -143,7 +143,7 @@ public class HAS_GameState : NetworkedState
     {
         base.Begin(machine);
         World.Current.Get<Holder>().Running = this;
-        _settings = HideAndSeekStates.Settings();
+        _settings = RoundSettings.Of<HideAndSeekSettings>();
         var variables = HAS_NetworkVariables.Find();
         var seeker = variables?.ItIdentifier.Value;
         var players = new List<NetworkIdentity?>();

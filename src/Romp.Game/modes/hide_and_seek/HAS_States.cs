@@ -65,9 +65,6 @@ public static class HideAndSeekStates
 
     /// <summary>How long a late joiner's record is waited for.</summary>
     public const int LateRecordFrames = 120;
-
-    public static HideAndSeekSettings Settings() =>
-        ActiveGameMode.GetValueAs<HideAndSeekMode>()?.GetDownloadedSettingsOrDefault() ?? new HideAndSeekSettings();
 }
 
 /// <summary>Holds the room until enough players are in, then moves to the lobby a second later.</summary>
@@ -206,7 +203,7 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
     {
         base.Begin(machine);
         World.Current.Get<Holder>().Running = this;
-        _settings = HideAndSeekStates.Settings();
+        _settings = RoundSettings.Of<HideAndSeekSettings>();
         if (ManagerRunnerGames() is { } games)
             games.UnloadAdditiveScene("");
         _countdownEnd.Value = NetworkTime.time + CountDown;

@@ -132,9 +132,6 @@ public abstract class LobbyTimedState : LobbyRoundState
             hud.SetTimer(TimeLeft);
     }
 
-    /// <summary>The lobby's settings as downloaded for the room, so a seeded document can shorten the rounds.</summary>
-    protected static LobbySettings Settings => ActiveGameMode.Value is LobbyMode mode ? mode.GetDownloadedSettingsOrDefault() : new LobbySettings();
-
     /// <summary>The record's owner waits for its record: a late joiner's calls may arrive before the record has started here.</summary>
     private Action<LobbyNetworkPlayerProperties>? _pendingLocal;
 
@@ -228,7 +225,7 @@ public class Lobby_LobbyState : LobbyTimedState
 
     public TargetRpc<string?> PlayerConnectedRpc => field ??= new(next => Init(next ?? "", lateJoin: true));
 
-    protected override double Length => Settings.PauseTime;
+    protected override double Length => RoundSettings.Of<LobbySettings>().PauseTime;
 
     protected override string NextStateName => nextState ?? SuccessStateName;
 
@@ -303,7 +300,7 @@ public class Lobby_EggState : LobbyTimedState
         Init();
     });
 
-    protected override double Length => Settings.EggHuntTime;
+    protected override double Length => RoundSettings.Of<LobbySettings>().EggHuntTime;
 
     public override void Begin(NetworkStateMachine machine)
     {

@@ -23,9 +23,6 @@ public static class ParkourRound
     /// <summary>Players in the room: connections that carry a player object.</summary>
     public static int Players(NetworkServer server) => server.connections.Values.Count(connection => connection.identity != null);
 
-    /// <summary>The settings in force: the downloaded ones, else the mode's own.</summary>
-    public static ParkourSettings Settings() => ActiveGameMode.GetValueAs<ParkourMode>()?.GetDownloadedSettingsOrDefault() ?? new ParkourSettings();
-
     /// <summary>The racer states whose character is known, on this peer.</summary>
     public static List<ParkourNetworkPlayerProperties> Racers() =>
         [.. ParkourNetworkPlayerProperties.PlayerProperties.Where(racer => racer != null && !racer.IsDestroyed && racer.Owner.Value != null)];
@@ -92,7 +89,7 @@ public class ParkourWaitingForPlayersState : NetworkedState
     public override string FailedStateName => _failedStateName;
 
     /// <summary>The settings' minimum, read at each tick: a room whose settings ask for more players waits for them.</summary>
-    public int MinimumPlayers => ParkourRound.Settings().MinimumPlayers;
+    public int MinimumPlayers => RoundSettings.Of<ParkourSettings>().MinimumPlayers;
 
     public override void Tick()
     {
@@ -137,7 +134,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
 
     public ClientRpc BeginRpc => field ??= new(() =>
     {
-        _settings = ParkourRound.Settings();
+        _settings = RoundSettings.Of<ParkourSettings>();
         ShowLobby();
     });
 
@@ -152,7 +149,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
     /// <summary>A joiner's own set-up; its status stays JOINED until it steps into the zone or the next lobby begins.</summary>
     public TargetRpc PlayerConnectedRpc => field ??= new(() =>
     {
-        _settings = ParkourRound.Settings();
+        _settings = RoundSettings.Of<ParkourSettings>();
         if (ParkourUI.Ensure() is { } screen)
         {
             screen.SetCoins(0);
@@ -166,7 +163,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        _settings = ParkourRound.Settings();
+        _settings = RoundSettings.Of<ParkourSettings>();
         var variables = ParkourNetworkVariables.Current;
         if (MirrorNetworkManager.IsMaster && ParkourLevel.Current is { } level)
         {
@@ -313,7 +310,7 @@ public class ParkourGameState : NetworkedState, ICountdownState
     public ClientRpc BeginRpc => field ??= new(() =>
     {
         Log.Info("BeginRpc", this);
-        _settings = ParkourRound.Settings();
+        _settings = RoundSettings.Of<ParkourSettings>();
         if (ParkourNetworkPlayerProperties.Local is { PlayerStatus: eParkourPlayerStatus.INGAME or eParkourPlayerStatus.READY }
             && ParkourUI.Ensure() is { } screen)
         {
@@ -351,7 +348,7 @@ public class ParkourGameState : NetworkedState, ICountdownState
     public TargetRpc PlayerConnectedRpc => field ??= new(() =>
     {
         Log.Info("PlayerConnectedRpc", this);
-        _settings = ParkourRound.Settings();
+        _settings = RoundSettings.Of<ParkourSettings>();
         if (ParkourUI.Ensure() is { } screen)
         {
             screen.PlayerStatusChanged(eParkourPlayerStatus.SPECTATE);
@@ -371,7 +368,7 @@ public class ParkourGameState : NetworkedState, ICountdownState
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        _settings = ParkourRound.Settings();
+        _settings = RoundSettings.Of<ParkourSettings>();
         var variables = ParkourNetworkVariables.Current;
         // The server sets every status: those who stood ready race, the others watch.
         foreach (var racer in ParkourRound.Racers())

@@ -27,10 +27,6 @@ namespace GameModes.MiningSim.Flow
 
         public static string PathOf(string state) => "MiningSimulator/" + state;
 
-        /// <summary>The settings in force: the downloaded ones, else the mode's own.</summary>
-        public static MiningSimulatorSettings Settings() =>
-            ActiveGameMode.GetValueAs<MiningSimulatorMode>()?.GetDownloadedSettingsOrDefault() ?? new MiningSimulatorSettings();
-
         public static void RegisterStates()
         {
             foreach (string state in StateNames)
@@ -272,7 +268,7 @@ namespace GameModes.MiningSim.Flow
         public ClientRpc BeginRpc => field ??= new(() =>
         {
             Log.Info($"{GetType().Name} BeginRpc", this);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Init();
         });
 
@@ -289,7 +285,7 @@ namespace GameModes.MiningSim.Flow
             if (joined.StayLeft <= 0)
                 MiningSimEasyEvents.TeleportToNearestSurface();
             MiningRound.ApplySeed(joined.Seed);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Init();
             if (!MiningRound.PlaceInHospital(joined.StayLeft))
                 MiningRound.PlaceOnSurface();
@@ -298,7 +294,7 @@ namespace GameModes.MiningSim.Flow
         public override void Begin(NetworkStateMachine machine)
         {
             base.Begin(machine);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Log.Info($"The mining period begins: {_settings.MiningMaxTimeBeforeReset} s.", this);
             StartCountdown(_settings.MiningMaxTimeBeforeReset);
             Mining_NetworkVariables.Find()?.CoinTracker?.ResetCount();
@@ -374,7 +370,7 @@ namespace GameModes.MiningSim.Flow
         /// <summary>The coin round begins for this client; its stay's seconds left (0 for none) say where it goes.</summary>
         public TargetRpc<int> BeginRpc => field ??= new(stayLeft =>
         {
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             var hud = MiningSimUI.Find();
             Log.Info($"Hospital end: {stayLeft} s", this);
             if (!MiningRound.PlaceInHospital(stayLeft))
@@ -388,7 +384,7 @@ namespace GameModes.MiningSim.Flow
 
         public TargetRpc<int> PlayerConnectedRpc => field ??= new(seed =>
         {
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             var hud = MiningSimUI.Find();
             MiningSimEasyEvents.TeleportToNearestSurface();
             if (hud != null)
@@ -400,7 +396,7 @@ namespace GameModes.MiningSim.Flow
         public override void Begin(NetworkStateMachine machine)
         {
             base.Begin(machine);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Log.Info("Mine has collapsed!", this);
             StartCountdown(_settings.CoinsPickupTime);
             MiningRound.CloseModalMenus();
