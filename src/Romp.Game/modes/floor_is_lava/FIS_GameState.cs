@@ -156,7 +156,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
                 _innerState.Value = eInnerState.Ended;
                 return;
         }
-        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && server.connections.Count < MinimumPlayers)
+        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && RoomPlayers.Count(server) < MinimumPlayers)
             _machine?.SetStateServer(FailedStateName);
     }
 
@@ -264,7 +264,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
             if (record != null && record.PlayerStatus is eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.SPECTATE or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY)
                 outOfGame++;
         }
-        if (outOfGame >= server.connections.Count)
+        if (outOfGame >= RoomPlayers.Count(server))
         {
             _countdownEnd.Value -= CutSeconds;
             return;

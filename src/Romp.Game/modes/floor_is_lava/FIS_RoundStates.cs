@@ -9,45 +9,6 @@ using Romp.Networking;
 
 #pragma warning disable IDE1006 // The states keep the names the round's peers know them by.
 
-/// <summary>Holds the room until enough players are connected, then goes on once, a second later.</summary>
-public class FIS_WaitingForPlayersState : NetworkedState
-{
-    public const float DelaySeconds = 1;
-
-    public int MinimumPlayers = 1;
-    public string _successStateName = "LobbyState";
-    public string _failedStateName = "";
-    public bool _stateEnded;
-
-    public override string SuccessStateName => _successStateName;
-
-    public override string FailedStateName => _failedStateName;
-
-    public override void Tick()
-    {
-        base.Tick();
-        if (_stateEnded || server.connections.Count < MinimumPlayers)
-            return;
-        _stateEnded = true;
-        StartCoroutine(GoOn(NetworkTime.time + DelaySeconds));
-    }
-
-    public override void OnPlayerConnected(NetworkIdentity identity)
-    {
-    }
-
-    public override void OnPlayerDisconnected(NetworkIdentity identity)
-    {
-    }
-
-    private IEnumerator GoOn(double at)
-    {
-        while (NetworkTime.time < at)
-            yield return null;
-        _machine?.SetStateServer(SuccessStateName);
-    }
-}
-
 /// <summary>
 /// The terrace between rounds: the last map goes, the lava and coins are reset, and a countdown runs; at its end enough ready
 /// players go on to the map wheel, too few start it again. The server itself puts every player in LOBBY as it begins.
@@ -110,8 +71,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         double now = NetworkTime.time;
         if (client.localPlayer == null)
             FloorIsSlimeUI.Find()?.SetTimer(_countdownEnd.Value - now);
-        int connections = server.connections.Count;
-        if (connections < MinimumPlayers)
+        if (RoomPlayers.Count(server) < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);
             return;

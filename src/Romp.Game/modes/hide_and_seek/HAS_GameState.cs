@@ -216,7 +216,7 @@ public class HAS_GameState : NetworkedState
                 _machine?.SetStateServer(SuccessStateName);
                 return;
         }
-        if (_innerState.Value is eInnerState.Hiding or eInnerState.InGame && HideAndSeekStates.Players(server) < _settings.MinimumPlayers)
+        if (_innerState.Value is eInnerState.Hiding or eInnerState.InGame && RoomPlayers.Count(server) < _settings.MinimumPlayers)
             _machine?.SetStateServer(FailedStateName);
     }
 
@@ -234,7 +234,7 @@ public class HAS_GameState : NetworkedState
             _lastCatchCheck = now;
             Catch(variables, seeker);
         }
-        if (_innerState.Value != eInnerState.Results && OutCount() >= HideAndSeekStates.Players(server) - 1)
+        if (_innerState.Value != eInnerState.Results && OutCount() >= RoomPlayers.Count(server) - 1)
         {
             Log.Info("All players died!", this);
             _countdownEnd.Value -= CutSeconds;

@@ -20,38 +20,23 @@ public static class ParkourRound
 
     public static string[] StateNames { get; } = [Waiting, Lobby, Game, Podium, Results];
 
-    /// <summary>Players in the room: connections that carry a player object.</summary>
-    public static int Players(NetworkServer server) => server.connections.Values.Count(connection => connection.identity != null);
-
     /// <summary>The racer states whose character is known, on this peer.</summary>
     public static List<ParkourNetworkPlayerProperties> Racers() =>
         [.. ParkourNetworkPlayerProperties.PlayerProperties.Where(racer => racer != null && !racer.IsDestroyed && racer.Owner.Value != null)];
 
-    public static GameObject BuildState(string name)
+    /// <summary>Each state's object, built the one way every mode builds its states.</summary>
+    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal)
     {
-        var state = new GameObject(name);
-        // The states are the room's: every player follows them, wherever it stands.
-        state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        switch (name)
-        {
-            case Waiting:
-                state.AddComponent<ParkourWaitingForPlayersState>();
-                break;
-            case Lobby:
-                state.AddComponent<ParkourLobbyState>();
-                break;
-            case Game:
-                state.AddComponent<ParkourGameState>();
-                break;
-            case Podium:
-                state.AddComponent<ParkourPodiumState>();
-                break;
-            default:
-                state.AddComponent<ParkourResultsState>();
-                break;
-        }
-        return state;
-    }
+        [Waiting] = () => RoundStateTemplate.State<WaitingForPlayersState>(Waiting,
+            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<ParkourSettings>().MinimumPlayers),
+        [Lobby] = () => RoundStateTemplate.State<ParkourLobbyState>(Lobby),
+        [Game] = () => RoundStateTemplate.State<ParkourGameState>(Game),
+        [Podium] = () => RoundStateTemplate.State<ParkourPodiumState>(Podium),
+        [Results] = () => RoundStateTemplate.State<ParkourResultsState>(Results),
+    };
+
+    /// <summary>The object of the state of that name, one of <see cref="StateNames"/>.</summary>
+    public static GameObject BuildState(string name) => Builders[name]();
 
     /// <summary>The tester's shortcut of the lobby and the race: only in debug builds, and only on this peer.</summary>
     internal static bool DecreaseTimePressed()
@@ -72,41 +57,6 @@ public static class ParkourRound
     /// <summary>Whether the local racer took part in the race that ended, and so sees its podium and win screen.</summary>
     internal static bool LocalRaced => ParkourNetworkPlayerProperties.Local is { } local
         && local.PlayerStatus is not (eParkourPlayerStatus.JOINED or eParkourPlayerStatus.READY or eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.SPECTATE);
-}
-
-/// <summary>Holds the room until enough players are in, then moves to the lobby a second later.</summary>
-public class ParkourWaitingForPlayersState : NetworkedState
-{
-    public const double SettleSeconds = 1;
-
-    public string _successStateName = ParkourRound.Lobby;
-    public string _failedStateName = "";
-
-    private double? _switchAt;
-
-    public override string SuccessStateName => _successStateName;
-
-    public override string FailedStateName => _failedStateName;
-
-    /// <summary>The settings' minimum, read at each tick: a room whose settings ask for more players waits for them.</summary>
-    public int MinimumPlayers => RoundSettings.Of<ParkourSettings>().MinimumPlayers;
-
-    public override void Tick()
-    {
-        double now = Time.unscaledTimeAsDouble;
-        if (_switchAt is null)
-        {
-            if (ParkourRound.Players(server) >= MinimumPlayers)
-                _switchAt = now + SettleSeconds;
-            return;
-        }
-        if (now >= _switchAt.Value)
-            _machine?.SetStateServer(SuccessStateName);
-    }
-
-    public override void OnPlayerConnected(NetworkIdentity identity) { }
-
-    public override void OnPlayerDisconnected(NetworkIdentity identity) { }
 }
 
 /// <summary>
@@ -190,7 +140,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
 
     public override void Tick()
     {
-        int players = ParkourRound.Players(server);
+        int players = RoomPlayers.Count(server);
         if (players >= MinimumPlayers && _countdownEnd.Value <= NetworkTime.time)
         {
             int ready = ParkourNetworkVariables.GetPlayersWithStatus(eParkourPlayerStatus.READY).Count();
@@ -423,7 +373,7 @@ public class ParkourGameState : NetworkedState, ICountdownState
                 _innerState.Value = eInnerState.Ended;
                 break;
         }
-        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && ParkourRound.Players(server) < _minimumPlayers)
+        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && RoomPlayers.Count(server) < _minimumPlayers)
             _machine?.SetStateServer(FailedStateName);
     }
 

@@ -150,7 +150,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
             OnStopStartLavaButtonLogic();
 #endif
         UpdateHealthOnMaster();
-        if (CountOut() >= NetworkServer.Current.connections.Count)
+        if (CountOut() >= RoomPlayers.Count(NetworkServer.Current))
         {
             _localTimer = 0;
             if (TimeVariable != null)
