@@ -29,6 +29,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Lobby, Server, "LobbyNetworkVariables" },
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
+        { ModeIdentifiers.Lobby, Server, "WaterGunUpgradePickUp" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
         { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },

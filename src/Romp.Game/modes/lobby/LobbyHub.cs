@@ -86,6 +86,7 @@ public static class LobbyHub
                 state.vertical_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.VerticalTargetPath);
                 state.waterGunPrefab = Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath);
                 state.waterGunItem = Resources.Require<WaterGunAbility>(LobbyAbilities.WaterGun);
+                state.waterGunUpgradePrefab = Resources.Require<GameObject>(WaterGunUpgradePickUp.TemplatePath);
             }),
             State<Lobby_BubbleState>("BubbleState", state => (state.ballonPrefab, state.bubblePrefab) =
                 (Resources.Require<GameObject>(LobbyGameTemplates.BalloonPath), Resources.Require<GameObject>(LobbyGameTemplates.BubblePath))),
@@ -371,6 +372,8 @@ public static class LobbyHub
             Primitives.Create(PrimitiveType.Sphere, Palette.Yellow.WithAlpha(0.35f), lamp.transform, Vector3.zero, Vector3.one * 2.2f).name = "Glow";
             Block(anchor, "Light pole", Palette.Ink, outward * 1.6f + new Vector3(0, 2, 0), new Vector3(0.3f, 4, 0.3f));
         }
+        // The machine-gun crate stands on the plaza between two lamps.
+        new GameObject(WaterGunUpgradePickUp.AnchorName, map).transform.position = new Vector3(0, 0.1f, -16);
         var targets = new GameObject(Lobby_TargetState.TargetAnchors, map).transform;
         var spots = TargetSpots();
         for (int index = 0; index < spots.Count; index++)
