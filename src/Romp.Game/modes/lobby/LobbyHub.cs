@@ -215,6 +215,11 @@ public static class LobbyHub
             gate.gameObject.layer = TriggerLayer;
             gate.transform.root.SetParent(map, true);
         }
+        // At the arc's east end, the gate that lists every mode, with the notice to the room of where one goes.
+        float more = 60;
+        var panelGate = ModeGateTemplate.BuildPlayMoreGames(Quaternion.Euler(0, more, 0) * new Vector3(0, 0, 22), more);
+        panelGate.gameObject.layer = TriggerLayer;
+        panelGate.transform.root.SetParent(map, true);
         var before = new GameObject(LobbySpawns.GateSpawnArea) { transform = { position = new Vector3(0, 0.1f, 15) } };
         before.transform.SetParent(map, true);
         before.AddComponent<CircleArea>(area => area.Radius = 3);
