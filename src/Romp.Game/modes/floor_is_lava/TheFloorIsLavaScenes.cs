@@ -89,7 +89,8 @@ public static class TheFloorIsLavaScenes
 
     public static void BuildTerrace()
     {
-        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build).AddMenu(HideAndSeekWinUI.Build));
+        StandardManagers.Build(ui => ui.AddMenu(HideAndSeekWinUI.Build));
+        BuildMapWheel();
         RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode =
             ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.TheFloorIsLava));
@@ -377,13 +378,17 @@ public static class TheFloorIsLavaScenes
         BuildHud().gameObject.AddComponent<BoardPreview>();
     }
 
+    /// <summary>The room's map wheel, one card per map under its own name.</summary>
+    public static RandomizeGameplaySceneMenu BuildMapWheel() => RandomizeGameplaySceneMenu.Build([.. Maps.Select(map => (map, Icon.Flag))], TitleOf);
+
     /// <summary>The map wheel as the player who paused it sees it, with the pick's countdown running.</summary>
     private static void BuildWheelScene()
     {
-        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build, first: true));
+        StandardManagers.Build();
         Light.CreateSun();
         RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
         Camera.CreateMain(TerraceCentre + new Vector3(0, 6, -14), TerraceCentre);
+        BuildMapWheel();
         new GameObject("Wheel preview").AddComponent<WheelPreview>();
     }
 
@@ -391,10 +396,11 @@ public static class TheFloorIsLavaScenes
     {
         protected override void Start()
         {
-            if (ManagerRunner.GetManager<UiManager>()?.ActiveMenu is not FIS_MapWheelMenu wheel)
+            if (RandomizeGameplaySceneMenu.Find() is not { } wheel)
                 return;
-            wheel.Begin(FarmScene);
-            wheel.GamePaused(pausedByMe: true, pickSeconds: 10);
+            wheel.Show();
+            wheel.GamePaused(pausedByMe: true);
+            wheel.PauseTimeInvoked(10);
         }
     }
 
