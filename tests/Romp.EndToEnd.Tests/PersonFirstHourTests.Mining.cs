@@ -224,6 +224,22 @@ public sealed partial class PersonFirstHourTests
                     // Nothing there the tool breaks: the next cell.
                 }
             }
+            // A person drills on: the tool bites on a full backpack, and its window comes over the HUD.
+            var onFull = System.Diagnostics.Stopwatch.StartNew();
+            for (int aim = 0; pack.Ores == room && onFull.Elapsed < TimeSpan.FromSeconds(20); aim++)
+            {
+                var (x, y) = GroundAims[aim % GroundAims.Length];
+                game.Desktop.Send($"mousemove {x} {y}");
+                try
+                {
+                    await Eventually.True(async () => (await game.ShotAsync("probe")).Has(FullBackpack), TimeSpan.FromSeconds(2), "the full backpack's window");
+                    break;
+                }
+                catch (TimeoutException)
+                {
+                    // No block there: the next cell.
+                }
+            }
         }
         finally
         {
