@@ -169,7 +169,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand: in the mine's coin round the bots take every coin before the player finds one, so the round pays it nothing.
+    // On demand: the mine's coin round pays the player only where it beats the three bots to a coin (once in two runs), and
+    // the mine's drill, sale and shop play in CI on their own (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
     [PersonTheory(onDemandOnly: true)]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
