@@ -89,7 +89,7 @@ public sealed partial class PersonFirstHourTests
             await Shot(game, "miner-room");
             await DrillSellAndBuyAToolAsync(game, user);
             await QuitCleanlyAsync(game);
-            Assert.True(UnsentModeAnalytics(game) is [], $"The client logged no {string.Join(" or ", UnsentModeAnalytics(game))} analytics line.");
+            Assert.Null(UntoldStay(game, "mining"));
         }
         catch (Exception failure)
         {
