@@ -155,7 +155,7 @@ public abstract class MapWheelState : RandomizeSceneState
 
     public override void Tick()
     {
-        if (PlayersInRoom() < MinimumPlayers)
+        if (RoomPlayers.Count(server) < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);
             return;
@@ -309,17 +309,6 @@ public abstract class MapWheelState : RandomizeSceneState
         ChoseSceneRPC.Send("");
         AnalyticsEvents.ModeChoseMapCancelled(asked);
         PickSettled?.Invoke("");
-    }
-
-    private int PlayersInRoom()
-    {
-        int players = 0;
-        foreach (var connection in server.connections.Values)
-        {
-            if (connection.identity != null)
-                players++;
-        }
-        return players;
     }
 
     private void ClientBegin(string scene, NetworkIdentity?[] candidates)
