@@ -121,7 +121,9 @@ public sealed class CharacterMotionJudge : IPoseJudge
         float up = Math.Max(0, velocity.y);
         float gravity = GravityNow;
         float hold = 2 * up / gravity;
-        Grant(velocity.magnitude, up * up / (2 * gravity) * SpeedTolerance, hold, PushSeconds + hold);
+        // A push adds to the character's own rise: on top of a jump it lifts by (jump + up)² / 2g, not by jump² / 2g + up² / 2g.
+        float rise = (up * up + 2 * up * JumpPowerNow) / (2 * gravity);
+        Grant(velocity.magnitude, rise * SpeedTolerance, hold, PushSeconds + hold);
         // The push starts from where the character is, not from where it last left the ground.
         if (_airborne)
             (_takeoffY, _airSeconds) = (_heldY, 0);
@@ -193,13 +195,13 @@ public sealed class CharacterMotionJudge : IPoseJudge
         else if (!held && PassesThroughFloor(from, to))
             refusal = "through the floor";
         else if (!supported && to.y > Ceiling(from.y))
-            refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
+            refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air (off the ground at y {(_airborne ? _takeoffY : from.y):0.#}, now at y {to.y:0.#})";
 
         // A teleport the server granted may be short; any other landing must be further than a whole burst could run, or a fast
         // run over a spawn area would start afresh at every pose.
         if ((tooFar && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
         {
-            StartOver();
+            StartOver(to);
         }
         else if (refusal.Length > 0)
         {
@@ -280,10 +282,14 @@ public sealed class CharacterMotionJudge : IPoseJudge
         return last with { Position = position };
     }
 
-    private void StartOver()
+    /// <summary>
+    /// A landing was taken: the character goes on from there. A landing in the air (a spawn point above its area, a teleport over
+    /// a drop) is where its fall starts, not the ground it stood on before it was moved.
+    /// </summary>
+    private void StartOver(Vector3 at)
     {
         (_planarCredit, _riseCredit) = (float.NaN, float.NaN);
-        (_airborne, _airSeconds) = (false, 0);
+        (_airborne, _airSeconds, _takeoffY) = (true, 0, at.y);
     }
 
     private bool TakeGrantedTeleport(Vector3 at)
