@@ -208,6 +208,32 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.True(Refused > 0);
     }
 
+    /// <summary>
+    /// A speed boost the server knows the runner holds (1.2×) lets it run that much faster than its own pace, with the tolerance;
+    /// a client that runs well past the boost is held to it.
+    /// </summary>
+    [Theory]
+    [InlineData(1.2f, false)]
+    [InlineData(2f, true)]
+    public void ABoostIsMeasuredByTheRunnersOwnPace(float times, bool refused)
+    {
+        const float Boost = 1.2f;
+        _room.Server.Run(() => OnServer.HeldMotion = () => MotionAllowance.Faster(Boost));
+        var start = ServerAt;
+        float own = _room.Server.Run(() => OnServer.GroundedMoveSpeed);
+        const float Seconds = 4;
+        for (int frame = 0; frame < Seconds / TestRoom.FrameSeconds; frame++)
+        {
+            Runner.Run(() => Own.SetPosition(Own.transform.position + Vector3.forward * (own * times * TestRoom.FrameSeconds)));
+            _room.Step();
+        }
+        _room.Settle();
+
+        Assert.Equal(refused, Refused > 0);
+        float allowed = own * Boost * CharacterMotionJudge.SpeedTolerance * (Seconds + CharacterMotionJudge.BurstSeconds) + CharacterMotionJudge.SlackMetres;
+        Assert.InRange(Vector3.Distance(start, ServerAt), 0, allowed);
+    }
+
     [Fact]
     public void AClientThatHoversComesDownOnTheServerAndTheOthersScreens()
     {
