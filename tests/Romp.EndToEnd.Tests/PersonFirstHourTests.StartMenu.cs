@@ -35,6 +35,9 @@ public sealed partial class PersonFirstHourTests
 
     private const string LuckyChest = "LuckyChestUI";
 
+    /// <summary>A key of the birth-year pad, which both parental gates show.</summary>
+    private const string ParentalGatePad = "Key 1";
+
     private const string RoomChatWindow = "Room chat";
 
     /// <summary>The quests' Go buttons, named by the mode each leads to.</summary>
@@ -44,13 +47,13 @@ public sealed partial class PersonFirstHourTests
     /// <summary>A property, as the others of this part: the run's list of names is made from it before this part's fields are.</summary>
     private static string[] StartMenuRects =>
     [
-        StoreTitle, BuyMessage, SettingsPage, QualityDropdown, .. QualityLevels, "Privacy", "Gate", LuckyChest, RoomChatWindow,
-        "Chat with text", "Say something…", GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons,
+        StoreTitle, BuyMessage, SettingsPage, QualityDropdown, .. QualityLevels, "Privacy", ParentalGatePad, LuckyChest, RoomChatWindow,
+        GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons,
     ];
 
     /// <summary>
     /// The start menu's screens, each left with Escape; the parental gate takes a year typed on the keyboard; the shared
-    /// quests' Go open what they name and a mode quest's Go leads into a room as Play does. In the room the player types in the
+    /// quests' Go open what they name and a mode quest's Go leads into a room as Play does. In the room the player waves in the
     /// chat and leaves it with Escape; Enter answers the leave question, which leads back to the signed-in player's start menu;
     /// a second room shows the player under the same name.
     /// </summary>
@@ -81,9 +84,9 @@ public sealed partial class PersonFirstHourTests
             await Shows(game, "quality-list-escaped", () => Press(game, "Escape"),
                 shot => !QualityLevels.Any(shot.Has) && shot.Has(SettingsPage));
             // The gate before the privacy page takes a grown-up's year typed on the number keys.
-            await Shows(game, "parental-gate", () => game.ClickAt(settings.Of("Privacy")), shot => shot.Has("Gate"));
+            await Shows(game, "parental-gate", () => game.ClickAt(settings.Of("Privacy")), shot => shot.Has(ParentalGatePad));
             await Step(game, "parental-gate-typed", () => Press(game, "1 9 8 0"), "Would open: ");
-            await Shows(game, "settings-escaped", () => Press(game, "Escape"), shot => !shot.Has(SettingsPage) && !shot.Has("Gate") && shot.Has("Play"));
+            await Shows(game, "settings-escaped", () => Press(game, "Escape"), shot => !shot.Has(SettingsPage) && !shot.Has(ParentalGatePad) && shot.Has("Play"));
 
             await Shows(game, "friends", () => game.ClickAt(start.Of("Friends")), FriendsShown);
             await Shows(game, "friends-escaped", () => Press(game, "Escape"), shot => !FriendsShown(shot) && shot.Has("Play"));
@@ -203,21 +206,11 @@ public sealed partial class PersonFirstHourTests
             ? long.Parse(price.Value, CultureInfo.InvariantCulture)
             : null;
 
-    /// <summary>
-    /// Opens the chat, unlocks its text with the parental gate where the player may only send emojis, types a line with the
-    /// keys that also steer the character and sends it with Enter; Escape closes the chat window.
-    /// </summary>
-    private async Task ChatInTheRoomAsync(GameProcess game, Screenshot room)
+    /// <summary>Opens the chat with its button, waves with an emoji, and closes the chat window with Escape.</summary>
+    private static async Task ChatInTheRoomAsync(GameProcess game, Screenshot room)
     {
-        var chat = await Shows(game, "room-chat", () => game.ClickAt(room.Of("Chat toggle")), shot => shot.Has(RoomChatWindow));
-        if (!chat.Has("Say something…") && chat.Has("Chat with text"))
-        {
-            await Shows(game, "room-chat-gate", () => game.ClickAt(chat.Of("Chat with text")), shot => shot.Has("Gate"));
-            chat = await Shows(game, "room-chat-unlocked", () => Press(game, "1 9 8 0"), shot => shot.Has("Say something…") && !shot.Has("Gate"));
-        }
-        game.ClickAt(chat.Of("Say something…"));
-        await Step(game, "room-chat-typed", () => Press(game, "--delay 80 \"wasd w\"", "type "), null);
-        await Step(game, "room-chat-sent", () => Press(game, "Return"), "The chat window lists a text line from player ");
+        var chat = await Shows(game, "room-chat", () => game.ClickAt(room.Of("Chat toggle")), shot => shot.Has(RoomChatWindow) && shot.Has("Emoji Wave"));
+        await Step(game, "room-chat-waved", () => game.ClickAt(chat.Of("Emoji Wave")), "The chat window lists an emoji line from player ");
         await Shows(game, "room-chat-escaped", () => Press(game, "Escape"), shot => !shot.Has(RoomChatWindow) && shot.Has("Leave"));
     }
 
