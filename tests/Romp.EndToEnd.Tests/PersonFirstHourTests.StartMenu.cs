@@ -144,8 +144,9 @@ public sealed partial class PersonFirstHourTests
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             var start = await Shot(game, "start-screen-again");
-            var store = await Shows(game, "store-with-coins", () => game.ClickAt(start.Of("Store")),
-                shot => shot.TextOf(StoreTitle) == GeneralStore.StoreHeader && shot.Has("Store tile"));
+            // The tiles come in as their items load, each moving the row: it is read once the whole category is there.
+            var store = await Step(game, "store-with-coins", () => game.ClickAt(start.Of("Store")), GeneralStoreCategory.AllLoadedLog);
+            Assert.Equal(GeneralStore.StoreHeader, store.TextOf(StoreTitle));
 
             // What each garment of the first row costs, as its coin button says once it is chosen.
             var prices = new List<(Screenshot.Region Tile, long Price)>();
