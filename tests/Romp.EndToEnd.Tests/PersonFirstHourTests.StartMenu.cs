@@ -33,7 +33,10 @@ public sealed partial class PersonFirstHourTests
     /// </summary>
     private static bool FriendsShown(Screenshot shot) => shot.TextOf(StoreTitle) == "Friends" && !shot.Has("Play");
 
-    private const string LuckyChest = "LuckyChestUI";
+    /// <summary>The lucky chest's wheel, by the pin above it.</summary>
+    private const string LuckyChest = "Pin";
+
+    private const string LuckyChestButton = "LuckyChestButton";
 
     /// <summary>A key of the birth-year pad, which both parental gates show.</summary>
     private const string ParentalGatePad = "Key 1";
@@ -47,15 +50,15 @@ public sealed partial class PersonFirstHourTests
     /// <summary>A property, as the others of this part: the run's list of names is made from it before this part's fields are.</summary>
     private static string[] StartMenuRects =>
     [
-        StoreTitle, BuyMessage, SettingsPage, QualityDropdown, .. QualityLevels, "Privacy", ParentalGatePad, LuckyChest, RoomChatWindow,
-        GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons,
+        StoreTitle, BuyMessage, SettingsPage, QualityDropdown, .. QualityLevels, "Privacy", ParentalGatePad, LuckyChest, LuckyChestButton,
+        RoomChatWindow, GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons,
     ];
 
     /// <summary>
-    /// The start menu's screens, each left with Escape; the parental gate takes a year typed on the keyboard; the shared
-    /// quests' Go open what they name and a mode quest's Go leads into a room as Play does. In the room the player waves in the
-    /// chat and leaves it with Escape; Enter answers the leave question, which leads back to the signed-in player's start menu;
-    /// a second room shows the player under the same name.
+    /// The start menu's screens, each left with Escape, the lucky chest at its first press; the parental gate takes a year typed
+    /// on the keyboard; the shared quests' Go open what they name and a mode quest's Go leads into a room as Play does. In the
+    /// room the player waves in the chat and leaves it with Escape; Enter answers the leave question, which leads back to the
+    /// signed-in player's start menu; a second room shows the player under the same name.
     /// </summary>
     [PersonFact]
     public async Task ANewPlayerFindsTheStartMenusScreensAndAQuestLeadsIntoARoomAndBack()
@@ -87,6 +90,10 @@ public sealed partial class PersonFirstHourTests
             await Shows(game, "parental-gate", () => game.ClickAt(settings.Of("Privacy")), shot => shot.Has(ParentalGatePad));
             await Step(game, "parental-gate-typed", () => Press(game, "1 9 8 0"), "Would open: ");
             await Shows(game, "settings-escaped", () => Press(game, "Escape"), shot => !shot.Has(SettingsPage) && !shot.Has(ParentalGatePad) && shot.Has("Play"));
+
+            // The lucky chest opens at the first press, which comes before its prizes were asked for.
+            await Shows(game, "lucky-chest", () => game.ClickAt(start.Of(LuckyChestButton)), shot => shot.Has(LuckyChest));
+            await Shows(game, "lucky-chest-escaped", () => Press(game, "Escape"), shot => !shot.Has(LuckyChest) && shot.Has("Play"));
 
             await Shows(game, "friends", () => game.ClickAt(start.Of("Friends")), FriendsShown);
             await Shows(game, "friends-escaped", () => Press(game, "Escape"), shot => !FriendsShown(shot) && shot.Has("Play"));
