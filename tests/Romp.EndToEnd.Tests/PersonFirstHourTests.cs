@@ -125,15 +125,12 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>
-    /// The rounds that play on demand, outside the suite's pass or fail: the races, whose Ready still leaves a player watching
-    /// the round it readied for; hide and seek, whose results and chest show +0 of what the server paid; and the lobby's egg
-    /// hunt, where the run's player does not yet find an egg every time.
+    /// The rounds that play on demand, outside the suite's pass or fail: hide and seek, whose results and chest show +0 of what
+    /// the server paid; and the lobby's egg hunt, where the run's player does not yet find an egg every time.
     /// </summary>
     [PersonTheory(onDemandOnly: true)]
     [InlineData("lobby")]
     [InlineData("hns")]
-    [InlineData("fis")]
-    [InlineData("parkour")]
     public Task APlayerPlaysAnOnDemandRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
 
     /// <summary>
@@ -277,8 +274,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await ReadyAsync(game, mode, label, lobby);
                 readied = lobby is not null;
             }
+            int readyFrom = game.Output.Length;
             var before = await BalancesAsync(user);
             var server = serverLog = await ServerOfAsync(user);
+            // A player who readied plays the round that begins from then on, which its client sees it put into, and no round
+            // that came before.
+            int begun = readied ? Occurrences(server, round.Begun) : 0;
+            bool RoundBegun() => Occurrences(server, round.Begun) > begun
+                || readied && StatusChange().Matches(game.Output[readyFrom..]).Any(status => round.Playing.Contains(status.Groups[1].Value));
             // A player who readied stays where it readied, only looking about, until the round takes it: running off the
             // zone would take its readiness back.
             if (readied)
@@ -298,13 +301,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             else
             {
-                await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
+                int ended = readied ? Occurrences(server, round.Ended) : 0;
                 if (readied)
                 {
                     await StopAsync(looking, looked);
                     playing = KeepPlayingAsync(game, busy.Token);
                 }
-                await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
@@ -367,6 +371,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
             }
             await QuitCleanlyAsync(game, [.. company]);
+            if (UntoldStay(game, mode) is { } untold)
+            {
+                faults.Add(untold);
+                Report($"{label}: FAILED: {untold}");
+            }
             return new RoundOutcome(user, faults);
         }
         catch (Exception failure)
@@ -463,7 +472,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
         else
         {
-            await Step(game, $"{label}-ready", () => game.ClickAt(lobby.Of(ReadyPrompt(mode)!)), null);
+            await PressReadyAsync(game, mode, label, lobby);
         }
     }
 
@@ -555,11 +564,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             "EggState: ", "ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
         "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 5, "SeekingTime": 40}""",
             "Seeking begins", "ResultsState Begin", ["INGAME"]),
-        "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
-            """{"MaxPlayers": 16, "LobbyStayTime": 10, "GameTime": 30, "MinimumPlayers": 2, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""",
-            "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
-        "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
-            "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
+        "fis" => FloorIsLavaRound,
+        "parkour" => ParkourRound,
         // On demand the period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
         "mining" => new("CustomGameData/MiningSimulator/v1/Settings",
             $$"""{"MiningMaxTimeBeforeReset": {{(PersonRun.OnDemand ? 60 : 30)}}, "CoinsPickupTime": 12}""",
@@ -574,6 +580,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             Assert.DoesNotMatch(ErrorLine(), other.Output);
         game.Terminate();
         await game.ExpectCleanExitAsync();
+    }
+
+    /// <summary>What the client did not tell analytics of its stay in the mode's room, entering it and leaving it as it quit; null when both.</summary>
+    private static string? UntoldStay(GameProcess game, string mode)
+    {
+        ModeNames.TryGetUniqueIdentifier(mode, out string? identifier);
+        string entered = $"Analytics mode enter: {identifier}.", left = $"Analytics mode leave: {identifier} after ";
+        int enteredAt = game.Output.IndexOf(entered, StringComparison.Ordinal);
+        return enteredAt < 0 ? $"The client never logged \"{entered}\"."
+            : game.Output.IndexOf(left, enteredAt, StringComparison.Ordinal) < 0 ? $"The client never logged \"{left}…\" after entering the room."
+            : null;
     }
 
     /// <summary>The first line in which the client tells that its room's connection ended, or null.</summary>

@@ -104,7 +104,7 @@ public class FIS_RandomizeSceneState : RandomizeSceneState
     public override void Tick()
     {
         base.Tick();
-        if (server.connections.Count < MinimumPlayers)
+        if (RoomPlayers.Count(server) < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);
             return;

@@ -56,7 +56,9 @@ public static class TheFloorIsLavaScenes
     public static void Register()
     {
         Resources.Register(FIS_NetworkVariables.RecordPath, () => Template.Create(BuildRecord));
-        Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<FIS_WaitingForPlayersState>("WaitingForPlayersState")));
+        Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<WaitingForPlayersState>("WaitingForPlayersState",
+            // The lobby's own fewest: with fewer, a lobby begun would go straight back here, taking back every Ready.
+            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<TheFloorIsLavaSettings>().MinimumPlayers)));
         Resources.Register("FloorIsLava/LobbyState", () => Template.Create(() => State<FIS_LobbyState>("LobbyState",
             lobby => lobby.lobbySkybox = Material.Sky(LobbySky[0], LobbySky[1]))));
         Resources.Register("FloorIsLava/RandomizeSceneState", () => Template.Create(() => State<FIS_RandomizeSceneState>("RandomizeSceneState",
@@ -485,14 +487,8 @@ public static class TheFloorIsLavaScenes
         return screen;
     }
 
-    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new()
-    {
-        var state = new GameObject(name);
-        state.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
-        state.AddComponent<NetworkObjectProperties>();
-        state.AddComponent<T>(configure ?? (_ => { }));
-        return state;
-    }
+    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() =>
+        RoundStateTemplate.State(name, configure).With<NetworkObjectProperties>();
 
     private static GameObject BuildRecord()
     {

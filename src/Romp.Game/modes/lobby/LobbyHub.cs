@@ -77,7 +77,7 @@ public static class LobbyHub
         var golden = Resources.Require<GameObject>(GoldenEggPath);
         var states = new List<GameObject>
         {
-            State<Lobby_WaitingForPlayersState>("WaitingForPlayersState"),
+            Template.Create(() => RoundStateTemplate.State<WaitingForPlayersState>(WaitingForPlayersState.StateName).With<Lobby_WaitingForPlayersGreeter>()),
             State<Lobby_LobbyState>("LobbyState"),
             State<Lobby_EggState>("EggState", state => (state.eggPrefab, state.eggPrefab_golden) = (egg, golden)),
             State<Lobby_TargetState>("TargetState", state =>
@@ -155,14 +155,8 @@ public static class LobbyHub
         return model;
     }
 
-    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() => Template.Create(() =>
-    {
-        var state = new GameObject(name);
-        // The round is the whole room's: the store and any interest area see it too.
-        state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        state.AddComponent<T>(made => configure?.Invoke(made));
-        return state;
-    });
+    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() =>
+        Template.Create(() => RoundStateTemplate.State(name, configure));
 
     public static void BuildMap()
     {

@@ -9,6 +9,9 @@ public class SharedGameAnalytics : Behaviour
 
     public uint PassedSeconds => _passedSeconds;
 
+    /// <summary>The mode the events name, which the log says too, for whoever reads a client's log for a room's stay.</summary>
+    private static string ModeName => ActiveGameMode.Value?.UniqueIdentifier ?? "";
+
     /// <summary>While one of these answers true a pause is the player in a store overlay, not leaving the room.</summary>
     public static List<Func<bool>> PauseExemptions => World.Current.Get<Exemptions>().List;
 
@@ -16,13 +19,13 @@ public class SharedGameAnalytics : Behaviour
     {
         _passedSeconds = 0;
         ShellAnalytics.Current.ModeEnter();
-        Log.Info("Analytics mode enter.");
+        Log.Info($"Analytics mode enter: {ModeName}.");
     }
 
     public void OnLeftRoom()
     {
         ShellAnalytics.Current.ModeLeave(_passedSeconds);
-        Log.Info("Analytics mode leave.");
+        Log.Info($"Analytics mode leave: {ModeName} after {_passedSeconds} s.");
     }
 
     protected override void Awake()
