@@ -68,55 +68,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     /// <summary>
-    /// The start menu's screens, and a quest's Go, which leads into a room as Play does; the room's leave button leads back. On
-    /// demand: in the Release build the quests' screen did not show its Go buttons once.
-    /// </summary>
-    [PersonFact(onDemandOnly: true)]
-    public async Task ANewPlayerFindsTheStartMenusScreensAndAQuestLeadsIntoARoomAndBack()
-    {
-        using var folder = new TempFolder();
-        using var game = Window(folder);
-        try
-        {
-            await game.WaitForOutputAsync("The start menu is shown for ");
-            string user = SignedIn().Match(game.Output).Groups[1].Value;
-            var start = await Shot(game, "start-screen");
-
-            // The quests are drawn for a new player once signed in; the screen opens on them.
-            await game.WaitForOutputAsync("[QuestsManager (QuestsManager)]");
-            var quests = await Step(game, "quests", () => game.ClickAt(start.Of("Quest Tracker")), "Analytics: quest_ui_opened");
-            await Step(game, "quests-closed", () => game.ClickAt(quests.Of("Back")), "QuestUI OnDestroy");
-            var store = await Step(game, "store", () => game.ClickAt(start.Of("Store")), null);
-            await Step(game, "store-closed", () => game.ClickAt(store.Of("Close")), null);
-            var friends = await Step(game, "friends", () => game.ClickAt(start.Of("Friends")), null);
-            await Step(game, "friends-closed", () => game.ClickAt(friends.Of("Close")), null);
-
-            var room = await FollowAQuestIntoARoomAsync(game);
-            Report($"quest: a quest's Go took the player into a room ({room}).");
-            var inRoom = await Step(game, "quest-room", () => { }, null, () => true);
-            var asked = await Step(game, "leave-asked", () => game.ClickAt(inRoom.Of("Leave")), null);
-            int left = game.Output.Length;
-            // The question's buttons are copies of shared ones, named so.
-            string yes = asked.Has("Yes") ? "Yes" : "Yes(Clone)";
-            await Step(game, "left-to-start-menu", () => game.ClickAt(asked.Of(yes)), $"The start menu is shown for {user}.");
-            Assert.True(game.Output.IndexOf("Logged in local id:", left, StringComparison.Ordinal) < 0,
-                "Leaving the room signed the player in again instead of showing its start menu.");
-            Report("leave: the room's leave button led back to the signed-in player's start menu.");
-            await QuitCleanlyAsync(game);
-        }
-        catch (Exception failure)
-        {
-            Report($"start menu: FAILED: {failure.Message}");
-            await Shot(game, "start-menu-failed");
-            throw;
-        }
-        finally
-        {
-            File.WriteAllText(Path.Combine(ShotsFolder, "client-start-menu.log"), game.Output);
-        }
-    }
-
-    /// <summary>
     /// A player who only turns the camera and clicks buttons, and never touches a key, is giving input all the while: it
     /// stays in the room for twice the idle limit.
     /// </summary>
@@ -264,59 +215,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             if (serverLog is not null)
                 CopyShared(serverLog, Path.Combine(ShotsFolder, "server-hns-late.log"));
             company.ForEach(other => other.Dispose());
-        }
-    }
-
-    /// <summary>
-    /// The store with the coins won in a round, and no others: an item bought, then worn from the wardrobe; and the settings
-    /// last. On demand while the hide-and-seek round it plays first does not show what it paid.
-    /// </summary>
-    [PersonFact(onDemandOnly: true)]
-    public async Task WhatARoundPaidBuysAGarmentInTheStore()
-    {
-        using var folder = new TempFolder();
-        var round = await PlayARoundAsync(folder, "hns", "store-round");
-        long coins = await CoinsOfAsync(round.User, "Shared");
-        using var game = Window(folder);
-        try
-        {
-            await game.WaitForOutputAsync("The start menu is shown for ");
-            var start = await Shot(game, "start-screen-again");
-            // The button opens the wardrobe; its switch turns it into the store.
-            var wardrobe = await Step(game, "wardrobe-first", () => game.ClickAt(start.Of("Store")), null);
-            var store = await Step(game, "store-with-coins", () => game.ClickAt(wardrobe.Of("Wardrobe")), null);
-            var clothing = await Step(game, "store-clothing", () => game.ClickAt(store.Of("Clothing")), null);
-            var chosen = await Step(game, "store-item-chosen", () => game.ClickAt(clothing.Of("Store tile")), null);
-            game.ClickAt(chosen.Of("Buy with coins"));
-            try
-            {
-                await Eventually.True(async () => await CoinsOfAsync(round.User, "Shared") < coins
-                    && game.Output.Contains("Saved changes made to character.", StringComparison.Ordinal));
-            }
-            catch (TimeoutException)
-            {
-                await Shot(game, "store-item-not-bought");
-                Assert.Fail($"The garment was not bought with the {coins} coins of the common wallet that the round left the player.");
-            }
-            long spent = coins - await CoinsOfAsync(round.User, "Shared");
-            await Step(game, "store-item-bought", () => { }, null);
-            // A garment bought is worn at once; the wardrobe lists it, and the saved look holds it.
-            var owned = await Step(game, "wardrobe", () => game.ClickAt(chosen.Of("Wardrobe")), null);
-            var worn = await Step(game, "wardrobe-item-worn", () => game.ClickAt(owned.Of("Store tile")), null);
-            await Step(game, "store-left", () => game.ClickAt(worn.Of("Close")), null);
-            var settings = await Step(game, "settings", () => game.ClickAt(start.Of("Settings")), null);
-            await Step(game, "settings-closed", () => game.ClickAt(settings.Of("Back")), null);
-            await QuitCleanlyAsync(game);
-            Report($"store: bought a garment for {spent} of the {coins} coins the round paid, and wore it.");
-        }
-        catch (Exception failure)
-        {
-            Report($"store: FAILED: {failure.Message}");
-            throw;
-        }
-        finally
-        {
-            File.WriteAllText(Path.Combine(ShotsFolder, "client-shop.log"), game.Output);
         }
     }
 
@@ -655,84 +553,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         return counter;
     }
 
-    /// <summary>
-    /// Tries the quests' Go buttons from the top until one leads into a room: a Go of the common quests opens what it names
-    /// (closed again with its Close button), a mode's quest matchmakes. Returns what the client logged of the room's search.
-    /// </summary>
-    private static async Task<string> FollowAQuestIntoARoomAsync(GameProcess game)
-    {
-        var tried = new List<string>();
-        for (int row = 0; ; row++)
-        {
-            var start = await game.ShotAsync("probe");
-            var quests = await Step(game, $"quests-for-go-{row + 1}", () => game.ClickAt(start.Of("Quest Tracker")), "Analytics: quest_ui_opened");
-            var goes = GoButtons(quests);
-            Assert.True(row < goes.Count, $"No quest's Go led into a room: {string.Join("; ", tried)}.");
-            int before = game.Output.Length;
-            game.ClickAt(goes[row]);
-            bool searching = false;
-            try
-            {
-                await Eventually.True(() => game.Output.IndexOf("GameLiftClientManager Start", before, StringComparison.Ordinal) >= 0, TimeSpan.FromSeconds(15));
-                searching = true;
-            }
-            catch (TimeoutException)
-            {
-                // Not a mode's quest, or one whose Go does not search for a room.
-            }
-            var opened = await Step(game, $"quest-go-{row + 1}", () => { }, null);
-            if (searching)
-            {
-                try
-                {
-                    await Eventually.True(() => game.Output.IndexOf(RoomInView, before, StringComparison.Ordinal) >= 0, TimeSpan.FromMinutes(2));
-                }
-                catch (TimeoutException)
-                {
-                    Assert.Fail($"The Go of quest {row + 1} searched for a room but never showed one.");
-                }
-                return Regex.Match(game.Output[before..], @"creating game session: [^\n]*|looking for game session[^\n]*").Value;
-            }
-            // The start menu as it was is the quests' screen closed and nothing opened.
-            bool nothing = opened.SameLayoutAs(start);
-            tried.Add($"Go {row + 1} opened {(nothing ? "nothing but the start menu" : opened.Has("Close") ? "a screen with a Close button" : "a screen without a way back")}");
-            if (!nothing && opened.Has("Close"))
-                await Step(game, $"quest-go-{row + 1}-closed", () => game.ClickAt(opened.Of("Close")), null);
-            var back = await game.ShotAsync("probe");
-            Assert.True(back.Has("Quest Tracker"), $"Quest {row + 1}'s Go left the player on a screen with no way back to the start menu: {string.Join("; ", tried)}.");
-        }
-    }
-
-    /// <summary>
-    /// The quests' Go buttons as a person sees them, from the top: the game reports where the first is, and the others stand
-    /// below it in the same column, in its colour.
-    /// </summary>
-    private static List<Screenshot.Region> GoButtons(Screenshot quests)
-    {
-        var first = quests.Of("Go");
-        // A strip by the button's left edge, where the button is plain colour, without its icon and word.
-        var (left, right) = (first.Left + (first.Right - first.Left) * 0.04f, first.Left + (first.Right - first.Left) * 0.1f);
-        var colour = quests.Average(left, (first.Top + first.Bottom) / 2 - 0.005f, right, (first.Top + first.Bottom) / 2 + 0.005f);
-        float pixel = 1f / quests.Height, height = first.Bottom - first.Top;
-        var buttons = new List<Screenshot.Region>();
-        float? top = null;
-        for (float y = first.Top; y < 1; y += pixel)
-        {
-            var here = quests.Average(left, y, right, y + pixel);
-            bool same = Math.Abs(here.r - colour.r) + Math.Abs(here.g - colour.g) + Math.Abs(here.b - colour.b) < 0.12f;
-            if (same && top is null)
-                top = y;
-            else if (!same && top is { } from)
-            {
-                // A whole button, not the sliver of one that a scrolled list cuts at its edge.
-                if (y - from > height * 0.5f)
-                    buttons.Add(first with { Top = from, Bottom = y });
-                top = null;
-            }
-        }
-        return buttons;
-    }
-
     /// <summary>Each mode's short round, what its server logs as the round begins and as its results show, and its statuses of a player in the round.</summary>
     private sealed record Round(string SettingsPath, string Settings, string Begun, string Ended, string[] Playing);
 
@@ -821,7 +641,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
         "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
-        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates, .. MinerRects,
+        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates, .. MinerRects, .. StartMenuRects,
     ];
 
     private GameProcess Bot(string mode, string profile) =>

@@ -155,6 +155,24 @@ public sealed class LuckyWheelTests : IDisposable
         _world.Log.Expect(LogType.Warning, "_cachedCloudData is not ready yet");
     }
 
+    [Fact]
+    public void APressBeforeTheRecordArrivedOpensTheWheelOnceItArrives()
+    {
+        var record = new TaskCompletionSource<string?>();
+        var chest = NewChest(record: () => record.Task);
+        chest.CatalogueGuids = () => ["prize-0", "prize-1"];
+
+        chest.OpenLuckyChest();
+        _world.Step();
+        Assert.Null(chest.Wheel);
+
+        record.SetResult("""{"NextGiftTime": 24, "Items": [{"ItemGuid": "prize-0"}, {"ItemGuid": "prize-1"}]}""");
+        _world.StepUntil(() => chest.Wheel != null);
+
+        Assert.True(AdsManager.AdShowing);
+        _world.Log.Expect(LogType.Warning, "_cachedCloudData is not ready yet");
+    }
+
     private (DailyRewardsChest Chest, LuckyChestUI Wheel) OpenWheel(int prizes, int nextGiftHours = 24)
     {
         string[] guids = [.. Enumerable.Range(0, prizes).Select(index => $"prize-{index}")];

@@ -28,13 +28,17 @@ public sealed class StartMenuKeyboardTests : IDisposable
         { "Store", () => EngineObject.FindObjectOfType<GeneralStoreMenu>() != null },
         { "Settings", () => EngineObject.FindObjectOfType<AdditiveSettingsMenu>() != null },
         { "Games", () => Panels.SelectGamePanel!.activeSelf },
+        { "Quest Tracker", () => EngineObject.FindObjectOfType<GameModes.Quests.UI.QuestUI>() != null },
+        { "Friends", () => Panels.SocialPanel is { alpha: > 0 } },
     };
 
     [Theory]
     [MemberData(nameof(PopUps))]
     public void EscapeClosesWhatAStartMenuButtonOpened(string button, Func<bool> isOpen)
     {
-        _world.Press(button);
+        // A button with words is pressed by them; the quests' round button has only its picture and its name.
+        _world.Click(Assert.Single(EngineObject.FindObjectsOfType<LabeledButton>(),
+            found => found.Label is { } label ? label.text == button : found.name == button));
         _world.Step(2);
         Assert.True(isOpen(), $"{button} opens");
 

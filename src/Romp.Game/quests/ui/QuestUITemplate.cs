@@ -29,7 +29,7 @@ internal static class QuestUITemplate
         var dailyTab = Widgets.Button(header, "Daily", color: Palette.Yellow).Named("DailyTab").Width(170);
         var weeklyTab = Widgets.Button(header, "Weekly", color: Palette.Grey).Named("WeeklyTab").Width(170);
         Widgets.Spacer(header);
-        var back = Widgets.IconButton(header, Icon.Close, color: Palette.Red).Named("Back");
+        var back = Widgets.IconButton(header, Icon.Close, color: Palette.Red).Named("Back").WayOut();
 
         var body = Widgets.Group(panel, "Tabs").GrowHeight().GrowWidth();
         var menu = screen.gameObject.AddComponent<QuestUI>(made =>

@@ -8,6 +8,10 @@ public static class GeneralGameMenuTemplate
 {
     /// <summary>The height of the room bar along the top; a mode's HUD keeps below it (<see cref="Romp.UI.RoomHudArea"/>).</summary>
     public const float BarHeight = 60;
+
+    /// <summary>The bar's chip with the name the room shows for its own player.</summary>
+    public const string PlayerNameChip = "Player name";
+
     private const float SideWidth = 320;
 
     public static GeneralGameMenu Build()
@@ -35,7 +39,7 @@ public static class GeneralGameMenuTemplate
         menu.leaveButton = Widgets.IconButton(bar, Icon.Left, color: Palette.Red).Named("Leave");
         var settings = Widgets.IconButton(bar, Icon.Gear, color: Palette.Grey).Named("Settings");
         settings.onClick.AddListener(settings.gameObject.AddComponent<AdditiveSettingsButton>().OnSettingsPressed);
-        var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Width(260).GetComponentInChildren<Text>()!;
+        var playerName = menu.txtPlayerName = Widgets.Chip(bar, Icon.Person, "").Named(PlayerNameChip).Width(260).GetComponentInChildren<Text>()!;
         playerName.alignment = TextAnchor.MiddleLeft;
         playerName.richText = false; // Players choose their names.
         menu.socialButtons = Widgets.Row(bar).Named("Social buttons").FitContent(height: false).Height(BarHeight);

@@ -33,6 +33,9 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
     private float _untilUpdate;
     private bool _inZone;
 
+    /// <summary>A press came before the record did: the wheel opens when the record arrives.</summary>
+    private bool _openWhenLoaded;
+
     /// <summary>Reads the prize record's JSON, null when the database has none; by default the live version's record.</summary>
     public Func<CancellationToken, Task<string?>>? RecordLoader { get; set; }
 
@@ -102,6 +105,9 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
         if (CachedCloudData is null)
         {
             Log.Warning("Failed to open LuckyWheelUI. _cachedCloudData is not ready yet.");
+            // Before a sign-in the chest could not ask for its record; a press asks now, and the wheel opens once it arrives,
+            // so that a player's first press does not do nothing.
+            _openWhenLoaded = true;
             StartDownload();
             ReleaseUnlessInZone();
             return;
@@ -128,6 +134,7 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
 
     public void CloseLuckyChest()
     {
+        _openWhenLoaded = false;
         ReleaseHold();
         if (Wheel != null)
             Wheel.Close();
@@ -287,7 +294,14 @@ public sealed class DailyRewardsChest : Behaviour, ITriggerEnterHandler, ITrigge
             }
             CachedCloudData ??= LuckyChestCloudData.Parse(json);
             if (!cancellation.IsCancellationRequested)
+            {
                 UpdateChest();
+                if (_openWhenLoaded)
+                {
+                    _openWhenLoaded = false;
+                    OpenLuckyChest();
+                }
+            }
         }
         catch (OperationCanceledException)
         {
