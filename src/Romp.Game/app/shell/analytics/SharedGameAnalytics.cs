@@ -16,14 +16,17 @@ public class SharedGameAnalytics : Behaviour
     {
         _passedSeconds = 0;
         ShellAnalytics.Current.ModeEnter();
-        Log.Info("Analytics mode enter.");
+        Log.Info($"Analytics mode enter: {ModeIdentifier}.");
     }
 
     public void OnLeftRoom()
     {
         ShellAnalytics.Current.ModeLeave(_passedSeconds);
-        Log.Info("Analytics mode leave.");
+        Log.Info($"Analytics mode leave: {ModeIdentifier} after {_passedSeconds} s.");
     }
+
+    /// <summary>The mode the events name, in the log too, so that a run's log tells which room each stay was in.</summary>
+    private static string ModeIdentifier => ActiveGameMode.Value?.UniqueIdentifier ?? "no mode";
 
     protected override void Awake()
     {
