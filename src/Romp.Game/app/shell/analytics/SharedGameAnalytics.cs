@@ -7,6 +7,12 @@ public class SharedGameAnalytics : Behaviour
     private Ticker _ticker = new(1);
     private uint _passedSeconds;
 
+    /// <summary>
+    /// The mode of the room joined, which its leave names: a gate makes the next mode the active one while the room it leads
+    /// out of still holds the player.
+    /// </summary>
+    private string? _mode;
+
     public uint PassedSeconds => _passedSeconds;
 
     /// <summary>While one of these answers true a pause is the player in a store overlay, not leaving the room.</summary>
@@ -15,18 +21,17 @@ public class SharedGameAnalytics : Behaviour
     public void OnJoinedRoom()
     {
         _passedSeconds = 0;
+        _mode = ActiveGameMode.Value?.UniqueIdentifier;
         ShellAnalytics.Current.ModeEnter();
-        Log.Info($"Analytics mode enter: {ModeIdentifier}.");
+        // The mode in the log too, so that a run's log tells which room each stay was in.
+        Log.Info($"Analytics mode enter: {_mode ?? "no mode"}.");
     }
 
     public void OnLeftRoom()
     {
-        ShellAnalytics.Current.ModeLeave(_passedSeconds);
-        Log.Info($"Analytics mode leave: {ModeIdentifier} after {_passedSeconds} s.");
+        ShellAnalytics.Current.ModeLeave(_passedSeconds, _mode);
+        Log.Info($"Analytics mode leave: {_mode ?? "no mode"} after {_passedSeconds} s.");
     }
-
-    /// <summary>The mode the events name, in the log too, so that a run's log tells which room each stay was in.</summary>
-    private static string ModeIdentifier => ActiveGameMode.Value?.UniqueIdentifier ?? "no mode";
 
     protected override void Awake()
     {
@@ -43,7 +48,7 @@ public class SharedGameAnalytics : Behaviour
         if (PauseExemptions.Exists(exempt => exempt()))
             return;
         if (paused)
-            ShellAnalytics.Current.ModeLeave(_passedSeconds);
+            ShellAnalytics.Current.ModeLeave(_passedSeconds, _mode);
         else
             ShellAnalytics.Current.ModeEnter();
     }
