@@ -111,10 +111,10 @@ public sealed partial class PersonFirstHourTests
     /// Plays the round as a person does, until stopped: a hider runs off while the seeker still waits at the start, and keeps
     /// running, turning away whenever the chip shows the seeker nearer than at the last look; the seeker runs on, looks about
     /// now and then, and jumps what is in its way. A hider that stood about near the start was caught the moment the seeker
-    /// was let go, and a round survived for less than three seconds pays nothing. Each look's coin counter goes to
-    /// <paramref name="counted"/>.
+    /// was let go, and a round survived for less than three seconds pays nothing. What each look shows goes to
+    /// <paramref name="seen"/>.
     /// </summary>
-    private static async Task HideOrSeekAsync(GameProcess game, CancellationToken stop, Action<long> counted)
+    private static async Task HideOrSeekAsync(GameProcess game, CancellationToken stop, HidingRound seen)
     {
         Hold(game, "w", "keydown");
         try
@@ -124,7 +124,8 @@ public sealed partial class PersonFirstHourTests
             {
                 var shot = await game.ShotAsync("probe");
                 if (shot.Has(RoundCoins) && long.TryParse(shot.TextOf(RoundCoins), NumberStyles.None, CultureInfo.InvariantCulture, out long coins))
-                    counted(coins);
+                    seen.Counter = Math.Max(seen.Counter ?? 0, coins);
+                seen.Seeker |= shot.Has(SeekerBanner);
                 int? metres = shot.Has(SeekerDistance) ? MetresIn(shot.TextOf(SeekerDistance)) : null;
                 if (metres is { } now && last is { } before && now < before && now < SeekerClose)
                     TurnTheView(game, 240);
@@ -139,6 +140,59 @@ public sealed partial class PersonFirstHourTests
         {
             Hold(game, "w", "keyup");
         }
+    }
+
+    /// <summary>
+    /// After a round the player was the seeker in, which pays only the hiders it caught: closes the results and the chest,
+    /// gets ready on the pad in the next lobby and plays the next round, as a person plays on, until a round it hides in, at
+    /// most three rounds in all. Returns the balances before the round that counts.
+    /// </summary>
+    private async Task<Dictionary<string, long>> PlayOnAfterSeekingAsync(GameProcess game, string server, Round round, string label, string user,
+        HidingRound seen, Dictionary<string, long> before)
+    {
+        for (int again = 1; again < 3 && seen.Seeker; again++)
+        {
+            Report($"{label}: the player was the seeker; it plays the next round too.");
+            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), from = game.Output.Length;
+            await Eventually.True(async () =>
+            {
+                var shot = await game.ShotAsync("probe");
+                if (shot.Has("Continue"))
+                    game.ClickAt(shot.Of("Continue"));
+                else if (shot.Has("Lid"))
+                    game.ClickAt(shot.Of("Lid"));
+                return LoggedSince(game, from, StatusLine + "LOBBY.");
+            }, TimeSpan.FromMinutes(2), $"{label}: back in the lobby after seeking");
+            if (await ReadyPromptAsync(game, "hns") is { } lobby)
+                await ReadyAsync(game, "hns", $"{label}-again-{again}", lobby);
+            before = await BalancesAsync(user);
+            using (var looking = new CancellationTokenSource())
+            {
+                var looked = KeepLookingAsync(game, looking.Token);
+                await Eventually.True(() => Occurrences(server, round.Begun) > begun, TimeSpan.FromMinutes(3), $"{label}: the next round");
+                await StopAsync(looking, looked);
+            }
+            (seen.Counter, seen.Seeker) = (null, false);
+            using (var busy = new CancellationTokenSource())
+            {
+                var playing = HideOrSeekAsync(game, busy.Token, seen);
+                await Eventually.True(() => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3), $"{label}: the next round's results");
+                await StopAsync(busy, playing);
+            }
+            await Step(game, $"{label}-results-again-{again}", () => { }, null);
+        }
+        return before;
+    }
+
+    /// <summary>What the player saw of a round as it played: the round's coin counter at its highest, and whether it was the seeker.</summary>
+    private sealed class HidingRound
+    {
+        public long? Counter { get; set; }
+
+        public bool Seeker { get; set; }
+
+        /// <summary>The coins picked up in the round, as its counter showed them over the balance at its start.</summary>
+        public long PickedUp(long balance) => Counter is { } counter ? Math.Max(0, counter - balance) : 0;
     }
 
     private static int? MetresIn(string? text) =>

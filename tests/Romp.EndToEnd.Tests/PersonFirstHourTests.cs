@@ -265,8 +265,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         using var looking = new CancellationTokenSource();
         var (playing, waited, looked) = (Task.CompletedTask, Task.CompletedTask, Task.CompletedTask);
         bool readied = false;
-        // Coins picked up on the way, as the round's own counter showed them: paid beside what the results show.
-        long pickedUp = 0;
+        // What hide and seek's player saw of its round: the coins it picked up on the way are paid beside what the results show.
+        var hiding = new HidingRound();
         using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
         var faults = new List<string>();
         string user = "";
@@ -324,15 +324,15 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 if (readied)
                 {
                     await StopAsync(looking, looked);
-                    playing = mode == "hns"
-                        ? HideOrSeekAsync(game, busy.Token, shown => pickedUp = Math.Max(pickedUp, shown - before["Shared"]))
-                        : KeepPlayingAsync(game, busy.Token);
+                    playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
                 }
                 await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
                 await StopAsync(busy, playing);
+            if (mode == "hns")
+                before = await PlayOnAfterSeekingAsync(game, server, round, label, user, hiding, before);
 
             // Took part: the room put the player into the round, not beside it to watch.
             string[] statuses = [.. StatusChange().Matches(game.Output).Select(match => match.Groups[1].Value)];
@@ -346,6 +346,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var after = await BalancesAsync(user);
             var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
             long paid = Wallets.Sum(wallet => after[wallet] - before[wallet]);
+            long pickedUp = hiding.PickedUp(before["Shared"]);
             long rewarded = paid - pickedUp;
             string besides = pickedUp > 0 ? $" beside the {pickedUp} coins picked up on the way" : "";
             if (paid <= 0)
