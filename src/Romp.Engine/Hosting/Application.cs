@@ -58,11 +58,28 @@ public static class Application
         set => State.MaximumFrameRate = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    /// <summary>Seconds from one frame's start to the next's: the target rate, or the display's, held under the ceiling.</summary>
-    public static double FramePeriod(int targetFrameRate, int refreshRate, int maximumFrameRate)
+    /// <summary>
+    /// A ceiling on the frame rate while the window has no focus or is minimised (0: none): nobody watches its frames then, so
+    /// drawing them at the full rate only burns the processor of the game the player went to.
+    /// </summary>
+    public static int backgroundFrameRate
+    {
+        get => State.BackgroundFrameRate;
+        set => State.BackgroundFrameRate = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>
+    /// Seconds from one frame's start to the next's: the target rate, or the display's, held under the ceiling, and under the
+    /// background ceiling while the window is <paramref name="unwatched"/>.
+    /// </summary>
+    public static double FramePeriod(int targetFrameRate, int refreshRate, int maximumFrameRate, int backgroundFrameRate = 0, bool unwatched = false)
     {
         int rate = targetFrameRate > 0 ? targetFrameRate : refreshRate;
-        return 1.0 / (maximumFrameRate > 0 ? Math.Min(rate, maximumFrameRate) : rate);
+        if (maximumFrameRate > 0)
+            rate = Math.Min(rate, maximumFrameRate);
+        if (unwatched && backgroundFrameRate > 0)
+            rate = Math.Min(rate, backgroundFrameRate);
+        return 1.0 / rate;
     }
 
     /// <summary>Whether frames now follow each other without waiting for the frame rate (see <see cref="RunFramesBackToBack"/>).</summary>

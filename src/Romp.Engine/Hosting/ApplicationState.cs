@@ -7,6 +7,8 @@ internal sealed class ApplicationState
 
     public int MaximumFrameRate { get; set; }
 
+    public int BackgroundFrameRate { get; set; }
+
     public int BackToBackHolds { get; set; }
     public int SleepTimeout { get; set; } = Engine.SleepTimeout.SystemSetting;
     public bool IsFocused { get; private set; } = true;

@@ -148,7 +148,8 @@ public sealed class GameHost
         while (!IsOver(world))
         {
             // Oversleeping is made up for in the next frame, but a long stall is not chased with a burst of short ones.
-            double period = Application.FramePeriod(Application.targetFrameRate, display.RefreshRate, Application.maximumFrameRate);
+            double period = Application.FramePeriod(Application.targetFrameRate, display.RefreshRate, Application.maximumFrameRate,
+                Application.backgroundFrameRate, unwatched: !display.IsFocused || display.IsMinimized);
             nextFrame = Math.Max(nextFrame, clock.Now - period) + period;
 
             Application.NotifyFocus(display.IsFocused);

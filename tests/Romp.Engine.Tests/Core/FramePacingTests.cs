@@ -52,4 +52,13 @@ public sealed class FramePacingTests
     [InlineData(20, 60, 30, 20)] // a ceiling never speeds up a lower target
     public void TheFramePeriodFollowsTheTargetOrTheDisplayUnderTheCeiling(int target, int refresh, int ceiling, int framesPerSecond) =>
         Assert.Equal(1.0 / framesPerSecond, Application.FramePeriod(target, refresh, ceiling), 12);
+
+    [Theory]
+    [InlineData(60, 0, 20, false, 60)] // a watched window keeps its rate
+    [InlineData(60, 0, 20, true, 20)] // one without focus, or minimised, drops to the background rate
+    [InlineData(60, 30, 20, true, 20)] // under a server's ceiling too
+    [InlineData(10, 0, 20, true, 10)] // a lower target stays as it is
+    [InlineData(60, 0, 0, true, 60)] // no background rate: the window draws on as before
+    public void AWindowNobodyWatchesDrawsAtTheBackgroundRate(int target, int ceiling, int background, bool unwatched, int framesPerSecond) =>
+        Assert.Equal(1.0 / framesPerSecond, Application.FramePeriod(target, 144, ceiling, background, unwatched), 12);
 }

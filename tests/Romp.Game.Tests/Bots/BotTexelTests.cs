@@ -1,5 +1,5 @@
 using Romp.Engine.UI;
-using Romp.Game.Tests.Lobby;
+using Romp.Game.Tests.Modes.Lobby;
 using Romp.Game.Tests.Network;
 
 namespace Romp.Game.Tests.Bots;

@@ -1,7 +1,7 @@
-using Romp.Game.Tests.Lobby;
+using Romp.Game.Tests.Modes.Lobby;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
-using static Romp.Game.Tests.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
 
 namespace Romp.Game.Tests.Characters;
 

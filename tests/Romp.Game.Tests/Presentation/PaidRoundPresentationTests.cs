@@ -7,8 +7,8 @@ using Romp.Networking;
 using Romp.Platform.Backend;
 using Romp.Rewards;
 using Romp.Services.Testing;
-using HideAndSeekTestRoom = Romp.Game.Tests.HideAndSeek.HideAndSeekTestRoom;
-using ParkourTestRoom = Romp.Game.Tests.Parkour.ParkourTestRoom;
+using HideAndSeekTestRoom = Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using ParkourTestRoom = Romp.Game.Tests.Modes.Parkour.ParkourTestRoom;
 
 namespace Romp.Game.Tests.Presentation;
 
@@ -165,14 +165,14 @@ public sealed class PaidRoundPresentationTests : IAsyncLifetime
     public void ALobbyGamesScorerSeesItsPaidCoinsInTheChestAndOnTheHud()
     {
         var seats = new FakeSeats();
-        using var room = Lobby.LobbyRoom.Open(seats, """{"PauseTime": 1, "EggHuntTime": 2}""");
+        using var room = Modes.Lobby.LobbyRoom.Open(seats, """{"PauseTime": 1, "EggHuntTime": 2}""");
         var server = _services.NewGameServer();
         room.Server.Run(() => ServerCurrencies.Backend = server);
         var ann = NetworkRoom.Join(room, seats, "ann");
-        Lobby.LobbyRoom.StepUntilState(room, "EggState");
-        var record = Lobby.LobbyRoom.ServerRecord(room, ann);
+        Modes.Lobby.LobbyRoom.StepUntilState(room, "EggState");
+        var record = Modes.Lobby.LobbyRoom.ServerRecord(room, ann);
         room.Server.Run(() => record.collectedEggs.Value = 3);
-        Lobby.LobbyRoom.StepUntilState(room, "LobbyState");
+        Modes.Lobby.LobbyRoom.StepUntilState(room, "LobbyState");
         room.Settle();
 
         ann.Run(() => EngineObject.FindObjectOfType<LobbyWinUI>()!.Close());

@@ -78,6 +78,7 @@ public sealed class ManagerRunner : MonoSingleton<ManagerRunner>
     protected override void Awake()
     {
         Application.targetFrameRate = TargetFrameRate;
+        Application.backgroundFrameRate = IdleFrameThrottle.IdleFrameRate;
         Application.quitting += ApplicationQuitting;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
 

@@ -1,0 +1,62 @@
+using Framework.Gameplay;
+using GameModes.HideAndSeek;
+using Romp.Testing;
+
+namespace Romp.Game.Tests.Modes.HideAndSeek;
+
+public sealed class HideAndSeekMapsTests
+{
+    [Theory]
+    [InlineData(HideAndSeekMaps.Suburb, 5)]
+    [InlineData(HideAndSeekMaps.Farm, 3)]
+    public void AMapLiesFarFromTheGardenWithItsAnchorsSpawnsAndAHouseAreaPerBuilding(string name, int buildings)
+    {
+        using var world = new TestWorld();
+        if (name == HideAndSeekMaps.Suburb)
+            HideAndSeekMaps.BuildSuburb();
+        else
+            HideAndSeekMaps.BuildFarm();
+
+        var map = GameObject.Find(name)!;
+        var areas = EngineObject.FindObjectsOfType<InterestArea>();
+        Assert.Equal(buildings, areas.Length);
+        Assert.All(areas, area => Assert.Equal(eArea.House, area.AreaID));
+        Assert.All(areas, area => Assert.True(Vector3.Distance(area.transform.position, Vector3.zero) >= 200));
+        Assert.Equal(30, map.transform.Find(HAS_CoinSpawner.AnchorsName)!.childCount);
+        var abilities = map.transform.Find(HAS_AbilitySpawner.AnchorsName)!;
+        Assert.Equal(HAS_AbilitySpawner.AnchorNames, Enumerable.Range(0, abilities.childCount).Select(index => abilities.GetChild(index).name));
+        Assert.NotEmpty(map.transform.Find(HideAndSeekMaps.SpawnProviderName)!.GetComponent<SpawnDataProvider>()!.SpawnAreas);
+        Assert.True(map.transform.Find(HideAndSeekMaps.HidingSpotsName)!.childCount >= 8);
+        Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), renderer => renderer.name == "Wall" && renderer.gameObject.layer == HideAndSeekMaps.BlockingLayer);
+    }
+
+    [Theory]
+    [InlineData(HideAndSeekMaps.Suburb, 1, 0)]
+    [InlineData(HideAndSeekMaps.Suburb, 0, -1)]
+    [InlineData(HideAndSeekMaps.Farm, -1, 0)]
+    [InlineData(HideAndSeekMaps.Farm, 0, 1)]
+    public void ACharacterRunningAtAMapsEdgeStaysOnItsGround(string name, float x, float z)
+    {
+        using var world = new TestWorld();
+        if (name == HideAndSeekMaps.Suburb)
+            HideAndSeekMaps.BuildSuburb();
+        else
+            HideAndSeekMaps.BuildFarm();
+        var ground = GameObject.Find(name)!.transform.Find("Ground")!;
+        var half = ground.localScale / 2;
+        var outward = new Vector3(x, 0, z);
+        var start = ground.position + new Vector3(x * (half.x - 3), 0.6f, z * (half.z - 3));
+        var character = Characters.CharacterProps.Character(start);
+        world.Step(3);
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            character.Motor.BaseVelocity = outward * 10 + new Vector3(0, character.Motor.BaseVelocity.y, 0);
+            world.Step();
+        }
+
+        var at = character.transform.position;
+        Assert.True(at.y > -0.5f, $"fell to {at}");
+        Assert.True(Math.Abs(at.x - ground.position.x) < half.x && Math.Abs(at.z - ground.position.z) < half.z, $"left the ground at {at}");
+    }
+}

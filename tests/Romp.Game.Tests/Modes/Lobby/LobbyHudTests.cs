@@ -1,0 +1,55 @@
+namespace Romp.Game.Tests.Modes.Lobby;
+
+/// <summary>What the lobby's heads-up display says.</summary>
+public sealed class LobbyHudTests
+{
+    [Theory]
+    [InlineData("EggState", "Next up: Egg Hunt")]
+    [InlineData("BubbleState", "Next up: Bubble Hunt")]
+    [InlineData("TargetState", "Next up: Target Practice")]
+    [InlineData("ZoneState", "Next up: King of the hill")]
+    [InlineData("NoSuchState", "Next up: ")]
+    [InlineData(null, "Next up: ")]
+    public void TheNextUpLineNamesTheComingGameAndNothingForAnUnknownName(string? state, string line)
+    {
+        using var world = new TestWorld();
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        hud.nextState = state;
+        hud.RefreshNextState();
+        Assert.Equal(line, hud.NextStateText);
+    }
+
+    [Theory]
+    [InlineData(1, "You finished 1st!")]
+    [InlineData(2, "You finished 2nd!")]
+    [InlineData(3, "You finished 3rd!")]
+    [InlineData(4, "You finished 4th!")]
+    [InlineData(11, "You finished 11th!")]
+    [InlineData(12, "You finished 12th!")]
+    [InlineData(13, "You finished 13th!")]
+    [InlineData(21, "You finished 21st!")]
+    [InlineData(22, "You finished 22nd!")]
+    [InlineData(23, "You finished 23rd!")]
+    [InlineData(111, "You finished 111th!")]
+    public void APlaceReadsAsAnEnglishOrdinal(int place, string line) => Assert.Equal(line, LobbyUI.PlaceLine(place));
+
+    [Fact]
+    public void OneStatusTwiceGivesOneInfoLineAndTheTimerNeverShowsLessThanZero()
+    {
+        using var world = new TestWorld();
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.EGG);
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.EGG);
+        Assert.Equal(1, hud.InfoLinesShown);
+        Assert.Equal("Find the eggs!", hud.InfoText);
+        world.StepSeconds(LobbyUI.InfoSeconds + 0.1f);
+        Assert.Equal("", hud.InfoText);
+
+        hud.SetTimer(-4);
+        Assert.Equal("0:00", hud.TimerText);
+        hud.SetTimer(61.2);
+        Assert.Equal("1:02", hud.TimerText);
+    }
+}
