@@ -180,15 +180,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     public Task APlayerPlaysARoundInEveryPassTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
 
     /// <summary>
-    /// The rounds that play on demand, outside the suite's pass or fail: the races, whose Ready still leaves a player watching
-    /// the round it readied for.
-    /// </summary>
-    [PersonTheory(onDemandOnly: true)]
-    [InlineData("fis")]
-    [InlineData("parkour")]
-    public Task APlayerPlaysAnOnDemandRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
-
-    /// <summary>
     /// The store with the coins won in a round, and no others: an item bought, then worn from the wardrobe; and the settings
     /// last. On demand while the hide-and-seek round it plays first does not show what it paid.
     /// </summary>
@@ -299,8 +290,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await ReadyAsync(game, mode, label, lobby);
                 readied = lobby is not null;
             }
+            int readyFrom = game.Output.Length;
             var before = await BalancesAsync(user);
             var server = serverLog = await ServerOfAsync(user);
+            // A player who readied plays the round that begins from then on, which its client sees it put into, and no round
+            // that came before.
+            int begun = readied ? Occurrences(server, round.Begun) : 0;
+            bool RoundBegun() => Occurrences(server, round.Begun) > begun
+                || readied && StatusChange().Matches(game.Output[readyFrom..]).Any(status => round.Playing.Contains(status.Groups[1].Value));
             // A player who readied stays where it readied, only looking about, until the round takes it: running off the
             // zone would take its readiness back.
             if (readied)
@@ -320,13 +317,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             else
             {
-                await Step(game, $"{label}-round", () => { }, null, () => Logged(server, round.Begun), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
+                int ended = readied ? Occurrences(server, round.Ended) : 0;
                 if (readied)
                 {
                     await StopAsync(looking, looked);
                     playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
                 }
-                await Step(game, $"{label}-results", () => { }, null, () => Logged(server, round.Ended), TimeSpan.FromMinutes(3));
+                await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
@@ -460,7 +458,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
         else
         {
-            await Step(game, $"{label}-ready", () => game.ClickAt(lobby.Of(ReadyPrompt(mode)!)), null);
+            await PressReadyAsync(game, mode, label, lobby);
         }
     }
 
@@ -634,11 +632,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         // The round begins with the hiding, which gives a hider the time to run off.
         "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 10, "SeekingTime": 40}""",
             "GameState Begin", "ResultsState Begin", ["INGAME"]),
-        "fis" => new("CustomGameData/TheFloorIsLava/v1/Settings",
-            """{"MaxPlayers": 16, "LobbyStayTime": 10, "GameTime": 30, "MinimumPlayers": 2, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""",
-            "has its map with", "Game ended!", ["INGAME", "IS_IN_GAME"]),
-        "parkour" => new("CustomGameData/Parkour/v1/Settings", """{"MinimumPlayers": 2, "LobbyStayTime": 10, "GameTime": 30, "MaxPlayers": 16}""",
-            "readyPlayers - ", "Paid the reward of round", ["INGAME"]),
+        "fis" => FloorIsLavaRound,
+        "parkour" => ParkourRound,
         // On demand the period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
         "mining" => new("CustomGameData/MiningSimulator/v1/Settings",
             $$"""{"MiningMaxTimeBeforeReset": {{(PersonRun.OnDemand ? 60 : 30)}}, "CoinsPickupTime": 12}""",

@@ -97,24 +97,38 @@ public sealed class MatchmakingTests
     }
 
     /// <summary>
-    /// Without a warm server process, a room takes a while to be made, and nobody can find it meanwhile: the players who ask for
-    /// the mode then must not each make a room of their own.
+    /// Players who ask for a mode one after another end in one room of it: whether the first one's room is up and holds it,
+    /// or is still being made as the others ask (without a warm server process that takes a while, and nobody can find the
+    /// room meanwhile), none of them makes a room of its own.
     /// </summary>
-    [Fact]
-    public void ThreePlayersJoiningAModeOneAfterAnotherWhileItsRoomIsBeingMadeEndInOneRoom()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThreePlayersJoiningAModeOneAfterAnotherEndInOneRoom(bool beingMade)
     {
-        using var world = MatchmakingWorld.Start("--Fleet:Fleets:Romp:WarmProcesses=0", "--Fleet:Fleets:Romp:MaximumProcesses=4");
+        using var world = MatchmakingWorld.Start(beingMade ? ["--Fleet:Fleets:Romp:WarmProcesses=0", "--Fleet:Fleets:Romp:MaximumProcesses=4"]
+            : ["--Fleet:Fleets:Romp:MaximumProcesses=4"]);
         world.Matchmaking.GameMode = "parkour";
-        // The first player's client has asked for the room; its server process is still starting.
-        var making = world.Services.FleetClientFor("zed").CreateGameSessionAsync(new()
-        {
-            AliasId = Romp.Services.Fleet.FleetOptions.ModesAliasId,
-            Name = "parkour",
-            MaximumPlayerSessionCount = 16,
-            Location = MatchmakingWorld.Home,
-        });
-
         var seated = new List<string>();
+        Task<CreateGameSessionResponse>? making = null;
+        if (beingMade)
+        {
+            // The first player's client has asked for the room; its server process is still starting.
+            making = world.Services.FleetClientFor("zed").CreateGameSessionAsync(new()
+            {
+                AliasId = Romp.Services.Fleet.FleetOptions.ModesAliasId,
+                Name = "parkour",
+                MaximumPlayerSessionCount = 16,
+                Location = MatchmakingWorld.Home,
+            });
+        }
+        else
+        {
+            world.SignIn("zed");
+            world.FindServer();
+            seated.Add(world.Connection.PlayerSession!.GameSessionId);
+        }
+
         foreach (string player in new[] { "ann", "bob" })
         {
             world.SignIn(player);
@@ -122,8 +136,9 @@ public sealed class MatchmakingTests
             seated.Add(world.Connection.PlayerSession!.GameSessionId);
         }
 
-        string first = world.World.Await(making).GameSession.GameSessionId;
-        Assert.Equal([first, first], seated);
+        string first = making is null ? seated[0] : world.World.Await(making).GameSession.GameSessionId;
+        Assert.All(seated, session => Assert.Equal(first, session));
+        Assert.Equal(beingMade ? 2 : 3, seated.Count);
         Assert.Equal(1, OpenSessions(world, "parkour"));
     }
 

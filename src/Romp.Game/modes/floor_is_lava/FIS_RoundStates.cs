@@ -9,12 +9,13 @@ using Romp.Networking;
 
 #pragma warning disable IDE1006 // The states keep the names the round's peers know them by.
 
-/// <summary>Holds the room until enough players are connected, then goes on once, a second later.</summary>
+/// <summary>Holds the room until the round's fewest players are connected, then goes on once, a second later.</summary>
 public class FIS_WaitingForPlayersState : NetworkedState
 {
     public const float DelaySeconds = 1;
 
-    public int MinimumPlayers = 1;
+    /// <summary>The lobby's own fewest: with fewer, a lobby begun would go straight back here, taking back every Ready.</summary>
+    public int MinimumPlayers => FIS_LobbyState.ReadSettings().MinimumPlayers;
     public string _successStateName = "LobbyState";
     public string _failedStateName = "";
     public bool _stateEnded;

@@ -77,6 +77,35 @@ public sealed class LavaRoomTests
         Assert.InRange(left, 0, 3);
     }
 
+    /// <summary>
+    /// With fewer players than the round needs, the room waits: a lobby it began would find too few at once and go back, each
+    /// time putting its ready players back in the lobby, so that a player who pressed Ready would lose it to the next begin.
+    /// </summary>
+    [Fact]
+    public void TheRoomWaitsForTheFewestPlayersTheRoundNeedsAndThenHoldsItsLobby()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 600, minimumPlayers: 2);
+        NetworkRoom.Join(room, seats, "ann");
+        var states = new List<string>();
+        void Watch(double seconds)
+        {
+            for (int frame = 0; frame < 50 * seconds; frame++)
+            {
+                room.Step();
+                if (StateOf(room) is { } now && (states.Count == 0 || states[^1] != now))
+                    states.Add(now);
+            }
+        }
+
+        Watch(4);
+        Assert.Equal(["WaitingForPlayersState"], states);
+
+        NetworkRoom.Join(room, seats, "bob");
+        Watch(4);
+        Assert.Equal(["WaitingForPlayersState", "LobbyState"], states);
+    }
+
     [Fact]
     public void OneReadyPlayerAsksForTheWheelAtTheCountdownsEndAndTooFewConnectionsGoBackToWaiting()
     {
