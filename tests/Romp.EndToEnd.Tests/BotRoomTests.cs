@@ -15,6 +15,7 @@ public sealed partial class BotRoomTests : IAsyncLifetime
 {
     private const string InTheRoom = "is in the room as player object";
     private const string BackToMenu = "Back to menu";
+    private const string RoomInView = "The connection overlay is hidden: the room is in view.";
 
     /// <summary>How far apart two clients may show one running player: a few frames of running.</summary>
     private const float Together = 1.5f;
@@ -46,9 +47,13 @@ public sealed partial class BotRoomTests : IAsyncLifetime
 
         WatchTheRoom(session, UserOf(player), bots);
 
-        player.Terminate();
-        var picture = await player.LastFrameAsync();
+        // The player's window holds its connection overlay a moment after it joined, and the watchers may be done before that:
+        // the picture is taken once the window shows the room, not whenever the test happens to end.
+        await player.WaitForOutputAsync(RoomInView);
+        var picture = await player.ShotAsync("room");
         Assert.True(picture.Share(IsCharacterColour, 0, 0.15f, 1, 1) > 0.004f, "No character is drawn in the room.");
+        player.Terminate();
+        await player.ExpectCleanExitAsync();
     }
 
     [Fact]

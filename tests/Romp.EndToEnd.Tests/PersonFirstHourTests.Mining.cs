@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using GameModes.MiningSim.Tools;
 using GameModes.MiningSim.UI;
 
@@ -11,17 +12,39 @@ public sealed partial class PersonFirstHourTests
     private const string FirstTool = MiningToolContent.SteelDrill;
 
     /// <summary>
-    /// What the first tool costs in this run, in the mode's coins: a full starter backpack of the shaft's grass and soil sells
-    /// for more, so one sale pays for it, where the shop's own price would take a long afternoon of digging.
+    /// What the first tool costs in this run, in the mode's coins: a few blocks of the shaft's grass sell for as much, so one
+    /// sale pays for it, where the shop's own price would take a long afternoon of digging.
     /// </summary>
-    private const long ToolPrice = 5;
+    private const long ToolPrice = 3;
 
-    private const string ToolPricePath = $"Items/v1/{FirstTool}/Prices/{MiningToolContent.Mode}/Coins";
+    /// <summary>
+    /// Where a person points the drill on a window of 1280 by 720 with the character in the middle: the ground to either side of
+    /// it and just beyond it, clear of the ore panel over its feet and the ability bar below.
+    /// </summary>
+    private static readonly (int X, int Y)[] GroundAims =
+        [(400, 420), (880, 420), (560, 360), (720, 360), (320, 500), (960, 500), (640, 340), (420, 560), (860, 560), (480, 300), (800, 300)];
+
+    /// <summary>What the ore panel names the mine's frame, which no tool breaks.</summary>
+    private const string Unbreakable = "Bedrock";
+
+    /// <summary>The coin round's panel, which shows while its coins lie about.</summary>
+    private const string CoinRoundPanel = "collectedCoinsPanel";
+
+    /// <summary>The catalogue the run's released app is told to use: the shipped one, but for the first tool's price.</summary>
+    private const string LiveItems = "v2";
+
+    /// <summary>The coin round's coins, as the room spawns them on a client; a property, as <see cref="MinerRects"/> is.</summary>
+    private static string[] MiningCoins => ["MiningCoin", "MiningCoin(Clone)"];
 
     private const string SellButton = "ToSurfaceBtn";
 
     /// <summary>The full backpack's window, which comes over the HUD as the drill bites on a full backpack: its "Go and sell".</summary>
     private const string FullBackpack = "SellButton";
+
+    /// <summary>The sell window a sell spot opens, known by its doubling button, and its plain "Sell".</summary>
+    private const string SellWindow = "Sell x2";
+
+    private const string SellOres = "Sell";
 
     /// <summary>The backpack's picture, which opens its upgrades.</summary>
     private const string BackpackIcon = "BackpackIcon";
@@ -43,9 +66,108 @@ public sealed partial class PersonFirstHourTests
     /// <summary>What the miner's steps look at; a property, so that it is there whichever part of the class is set up first.</summary>
     private static string[] MinerRects =>
     [
-        MiningSimUITemplate.BackpackCountName, MiningSimUITemplate.OreNameName, SellButton, FullBackpack, BackpackIcon, BetterDrill, ToolsButton, ShopMenu,
-        BuyWithCoins, AlreadyOwned, CloseShop,
+        MiningSimUITemplate.BackpackCountName, MiningSimUITemplate.OreNameName, SellButton, FullBackpack, SellWindow, SellOres, BackpackIcon, BetterDrill, ToolsButton, ShopMenu,
+        BuyWithCoins, AlreadyOwned, CloseShop, CoinRoundPanel, .. MiningCoins,
     ];
+
+    /// <summary>
+    /// A new player sent into the mine drills its backpack from the spawn, sells it and buys the shop's first tool with what
+    /// the sale paid, with only the mouse and keys; the client told analytics it entered the mode's room and left it.
+    /// </summary>
+    [PersonFact]
+    public async Task ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid()
+    {
+        var round = RoundOf("mining");
+        await _services.SeedAsync(round.SettingsPath, round.Settings);
+        await OfferTheFirstToolCheaplyAsync();
+        using var folder = new TempFolder();
+        using var game = Window(folder, "-gamemode", "mining");
+        try
+        {
+            await game.WaitForOutputAsync(RoomInView);
+            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            await Shot(game, "miner-room");
+            await DrillSellAndBuyAToolAsync(game, user);
+            await QuitCleanlyAsync(game);
+            Assert.Null(ModeAnalyticsFault(game.Output, "mining"));
+        }
+        catch (Exception failure)
+        {
+            Report($"miner: FAILED: {failure.Message}");
+            await Shot(game, "miner-failed");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-miner.log"), game.Output);
+        }
+    }
+
+    /// <summary>
+    /// Offers the first tool at <see cref="ToolPrice"/> the way the game changes a price without a release: a new catalogue,
+    /// named in the app version's record, which the client downloads at sign-in and the back end charges from.
+    /// </summary>
+    private async Task OfferTheFirstToolCheaplyAsync()
+    {
+        var items = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "seed", "Items", "v1.json")))!;
+        items[FirstTool]!["Prices"]![MiningToolContent.Mode]!["Coins"] = ToolPrice;
+        await _services.SeedAsync($"Items/{LiveItems}", items.ToJsonString());
+        var versions = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "seed", "Items", "AppVersions.json")))!;
+        foreach (var (app, _) in versions.AsObject())
+            await _services.SeedAsync($"Items/AppVersions/{app}/ItemsVersion", $"\"{LiveItems}\"");
+    }
+
+    /// <summary>
+    /// Plays as a person in the mine does between its coin rounds (<see cref="KeepPlayingAsync"/>); while a coin round's coins
+    /// lie about, looks around for them and runs for the nearest in sight, lowest in the picture, until it has run over it.
+    /// </summary>
+    private static async Task KeepMiningAsync(GameProcess game, CancellationToken stop)
+    {
+        string[] ways = ["w", "a", "s", "d"];
+        string held = "";
+        try
+        {
+            for (int turn = 0; !stop.IsCancellationRequested; turn++)
+            {
+                var shot = await game.ShotAsync("probe");
+                if (MiningCoins.Where(shot.Has).OrderByDescending(coin => shot.Of(coin).Bottom).FirstOrDefault() is { } coin)
+                {
+                    var (x, y) = shot.Of(coin).Middle;
+                    string keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                    if (keys != held)
+                    {
+                        Hold(game, held, "keyup");
+                        Hold(game, held = keys, "keydown");
+                    }
+                    continue;
+                }
+                Hold(game, held, "keyup");
+                if (shot.Has(CoinRoundPanel))
+                {
+                    // The coins lie about somewhere out of sight: a look around for them.
+                    held = "";
+                    TurnTheView(game, 90);
+                    continue;
+                }
+                held = ways[turn % ways.Length];
+                Hold(game, held, "keydown");
+                await Task.Delay(TimeSpan.FromSeconds(1), stop);
+                Hold(game, held, "keyup");
+                held = "";
+                Press(game, "space");
+                if (turn % 3 == 2)
+                    TurnTheView(game, 40);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The round is over.
+        }
+        finally
+        {
+            Hold(game, held, "keyup");
+        }
+    }
 
     /// <summary>
     /// From the spawn, walks onto the shaft's grass with the drill aimed at it and the left button held until the backpack is
@@ -76,20 +198,46 @@ public sealed partial class PersonFirstHourTests
             {
                 game.Desktop.Send("keyup w");
             }
-            // The character stands at the shaft's edge: the pointer goes over the grass before it, a cell at a time, while the
-            // backpack fills.
+            // The character stands on the mine's grass or in the hole it dug: the pointer goes over the ground about it, a cell
+            // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once.
             var limit = System.Diagnostics.Stopwatch.StartNew();
-            for (int aim = 0; pack.Ores < room && limit.Elapsed < TimeSpan.FromSeconds(60); aim++)
+            for (int aim = 0; pack.Ores < room && limit.Elapsed < TimeSpan.FromSeconds(90); aim++)
             {
-                game.Desktop.Send($"mousemove {460 + aim % 5 * 90} {330 - aim / 5 % 3 * 40}");
-                int had = Backpack(await game.ShotAsync("probe")).Ores;
+                var (x, y) = GroundAims[aim % GroundAims.Length];
+                game.Desktop.Send($"mousemove {x} {y}");
+                var seen = await game.ShotAsync("probe");
+                int had = Backpack(seen).Ores;
                 try
                 {
-                    await Eventually.True(async () => (pack = Backpack(await game.ShotAsync("probe"))).Ores > had, TimeSpan.FromSeconds(4), "a block more");
+                    await Eventually.True(async () =>
+                    {
+                        var now = await game.ShotAsync("probe");
+                        pack = Backpack(now);
+                        string block = now.TextOf(MiningSimUITemplate.OreNameName) ?? "";
+                        if (block.Length == 0 || block.StartsWith(Unbreakable, StringComparison.Ordinal))
+                            throw new TimeoutException($"no block the tool breaks at {x}, {y}");
+                        return pack.Ores > had;
+                    }, TimeSpan.FromSeconds(4), "a block more");
                 }
                 catch (TimeoutException)
                 {
-                    // Nothing in reach there: the next cell.
+                    // Nothing there the tool breaks: the next cell.
+                }
+            }
+            // A person drills on: the tool bites on a full backpack, and its window comes over the HUD.
+            var onFull = System.Diagnostics.Stopwatch.StartNew();
+            for (int aim = 0; pack.Ores == room && onFull.Elapsed < TimeSpan.FromSeconds(20); aim++)
+            {
+                var (x, y) = GroundAims[aim % GroundAims.Length];
+                game.Desktop.Send($"mousemove {x} {y}");
+                try
+                {
+                    await Eventually.True(async () => (await game.ShotAsync("probe")).Has(FullBackpack), TimeSpan.FromSeconds(2), "the full backpack's window");
+                    break;
+                }
+                catch (TimeoutException)
+                {
+                    // No block there: the next cell.
                 }
             }
         }
@@ -98,25 +246,30 @@ public sealed partial class PersonFirstHourTests
             game.Desktop.Send("mouseup 1");
         }
         var drilled = await Shot(game, "mining-drilled");
-        if (drilled.Has(FullBackpack))
-        {
-            // The full backpack's window closes with Escape, its way out, and the HUD is in reach again.
-            Press(game, "Escape");
-            await Eventually.True(async () => !(drilled = await game.ShotAsync("probe")).Has(FullBackpack), TimeSpan.FromSeconds(30), "the full backpack's window closed");
-        }
         Assert.True(pack.Ores >= ToolPrice, $"The drill put {pack.Ores} of {room} ores into the backpack, fewer than the tool's price of {ToolPrice} needs.");
 
-        // The HUD's sell button: the server takes the player to a sell zone and pays for the backpack; the HUD shows the gain.
-        game.ClickAt(drilled.Of(SellButton));
+        // A full backpack's window offers "Go and sell"; otherwise the HUD's sell button. Either has the server take the player
+        // to a sell spot, where the sell window offers the backpack's value; its "Sell" is paid and the HUD shows the gain.
+        string way = drilled.Has(FullBackpack) ? "the full backpack's \"Go and sell\"" : "the HUD's sell button";
+        var offered = await ClickUntilShownAsync(game, "mining-sell-offered", drilled, drilled.Has(FullBackpack) ? FullBackpack : SellButton, SellWindow);
+        game.ClickAt(offered.Of(SellOres));
         long? gain = null;
         long sold = start;
-        await Eventually.True(async () =>
+        try
         {
-            var now = await game.ShotAsync("probe");
-            gain = AmountIn(now.TextOf("GainPanel")) ?? gain;
-            sold = await CoinsOfAsync(user, wallet);
-            return sold > start && gain is not null && Backpack(now).Ores == 0;
-        }, TimeSpan.FromSeconds(30), "the sale paid and shown");
+            await Eventually.True(async () =>
+            {
+                var now = await game.ShotAsync("probe");
+                gain = AmountIn(now.TextOf("GainPanel")) ?? gain;
+                sold = await CoinsOfAsync(user, wallet);
+                return sold > start && gain is not null && Backpack(now).Ores == 0;
+            }, TimeSpan.FromSeconds(30), "the sale paid and shown");
+        }
+        catch (TimeoutException)
+        {
+            await Shot(game, "mining-not-sold");
+            throw;
+        }
         long sale = sold - start;
         await Shot(game, "mining-sold");
         Assert.Equal(sale, gain);
@@ -148,7 +301,7 @@ public sealed partial class PersonFirstHourTests
         string log = ReadShared(server);
         Assert.DoesNotContain("away from every sell zone", log, StringComparison.Ordinal);
         Assert.DoesNotContain("Refused a pose", log, StringComparison.Ordinal);
-        Report($"mining: drilled {pack.Ores} of {room} ores, sold them for {sale} coins (the HUD showed +{gain}), bought the first tool "
+        Report($"mining: drilled {pack.Ores} of {room} ores, went to sell with {way}, sold them for {sale} coins (the HUD showed +{gain}), bought the first tool "
             + $"for {ToolPrice} and owns it; {left} coins left, as the counter shows.");
     }
 

@@ -162,8 +162,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand with the other modes: in CI's Release pass the person's mining round was paid nothing (its walk predates the
-    // mine's turned arrival view), and its drill, sale and shop steps do not pass yet.
+    // On demand: the mine's coin round pays the player only where it beats the three bots to a coin (once in two runs), and
+    // the mine's drill, sale and shop play in CI on their own (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
     [PersonTheory(onDemandOnly: true)]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
@@ -255,8 +255,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         label ??= mode;
         var round = RoundOf(mode);
         await _services.SeedAsync(round.SettingsPath, round.Settings);
-        if (mode == "mining" && PersonRun.OnDemand)
-            await _services.SeedAsync(ToolPricePath, ToolPrice.ToString(CultureInfo.InvariantCulture));
+        if (mode == "mining")
+            await OfferTheFirstToolCheaplyAsync();
         var company = new List<GameProcess>();
         using var busy = new CancellationTokenSource();
         using var waiting = new CancellationTokenSource();
@@ -281,9 +281,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await game.WaitForOutputAsync(RoomInView);
                 user = SignedIn().Match(game.Output).Groups[1].Value;
                 await Shot(game, $"{label}-room");
-                // A miner's first minute, at the spawn before company comes: drill, sell, and buy a tool with the sale. On demand:
-                // the drill takes one block from the spawn's aim and then finds no more in reach, so the backpack does not fill.
-                if (mode == "mining" && PersonRun.OnDemand)
+                // A miner's first minute, at the spawn before company comes: drill, sell, and buy a tool with the sale.
+                if (mode == "mining")
                     await DrillSellAndBuyAToolAsync(game, user);
                 // The player opened the room; the bots find it, while the player runs about the lobby.
                 waited = KeepPlayingAsync(game, waiting.Token);
@@ -310,7 +309,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             if (readied)
                 looked = KeepLookingAsync(game, looking.Token);
             else
-                playing = KeepPlayingAsync(game, busy.Token);
+                playing = mode == "mining" ? KeepMiningAsync(game, busy.Token) : KeepPlayingAsync(game, busy.Token);
             if (mode == "lobby")
             {
                 // The lobby's round is the first egg hunt the player is there for from its start, after its chat and friend
@@ -641,10 +640,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             "GameState Begin", "ResultsState Begin", ["INGAME"]),
         "fis" => FloorIsLavaRound,
         "parkour" => ParkourRound,
-        // On demand the period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short.
-        "mining" => new("CustomGameData/MiningSimulator/v1/Settings",
-            $$"""{"MiningMaxTimeBeforeReset": {{(PersonRun.OnDemand ? 60 : 30)}}, "CoinsPickupTime": 12}""",
-            "The mining period begins", "The coin round paid", ["INGAME"]),
+        // The period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short; the
+        // round is the coin round that follows, which ends as the mine resets, whether anyone took a coin or not.
+        "mining" => new("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 150, "CoinsPickupTime": 20}""",
+            "Mine has collapsed!", "The mine resets with seed", ["INGAME"]),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
     };
 
@@ -741,7 +740,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     private static int PlayersSeen(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Groups[1].Value).Distinct().Count();
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
+    /// <summary>Who the client signed in as: a client sent straight into a room may be there before its sign-in's last word.</summary>
+    [GeneratedRegex(@"(?:Logged in local id: |Joining a room of mode '\w+' as )(\S+)")]
     private static partial Regex SignedIn();
 
     [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} (error|exception|assert) .*$", RegexOptions.Multiline)]

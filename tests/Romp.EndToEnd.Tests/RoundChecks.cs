@@ -58,16 +58,11 @@ public static partial class RoundLogs
         Assert.True(errors.Count == 0, "Logged at error level:\n" + string.Join('\n', errors.Take(20)));
     }
 
-    /// <summary>
-    /// The bots play honestly: the server's motion judge put none of them back. The judge's jump ceiling ("above what its
-    /// jumps reach") still catches an honest bot now and then in every mode, a known fault left open; any other correction
-    /// fails the round.
-    /// </summary>
+    /// <summary>The bots play honestly: the server's motion judge put none of them back, for any reason.</summary>
     public static void AssertNoMotionCorrections(string serverLog)
     {
         var corrections = serverLog.Split('\n')
             .Where(line => line.Contains("Refused a pose", StringComparison.Ordinal))
-            .Where(line => !line.Contains("above what its jumps reach", StringComparison.Ordinal))
             .ToList();
         Assert.True(corrections.Count == 0, "The server corrected an honest bot's motion:\n" + string.Join('\n', corrections.Take(10)));
     }

@@ -9,6 +9,7 @@ public static class ScreensToLookAt
     public static readonly string[] Scenes =
     [
         "LobbyHud", "HideAndSeekHud", "TheFloorIsLava_HUD", "TheFloorIsLavaGraph_Round", "ParkourUI", "MiningSimUI", "RoomScreensDemo",
-        "GameSelection", "GeneralStore", "QuestsList", "TheFloorIsLava_Results", "WinScreenDemo", "LobbyWinScreen", "ParkourWinScreen",
+        "GameSelection", "GeneralStore", "QuestsList", "QuestsWeeklyChest", "VideoStoreDemo", "ShopStreet", "TheFloorIsLava_Results",
+        "WinScreenDemo", "LobbyWinScreen", "ParkourWinScreen",
     ];
 }

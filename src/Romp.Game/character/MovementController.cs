@@ -124,8 +124,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     public void GrantPush(Vector3 velocity) => MotionJudge?.GrantPush(velocity);
 
     /// <summary>On the server: an ability or gadget lets the owner's character go faster, higher or longer in the air for a while.</summary>
-    public void GrantMotion(in MotionAllowance allowance) =>
-        MotionJudge?.Grant(allowance.Speed, allowance.Rise, allowance.HoldSeconds, allowance.Seconds);
+    public void GrantMotion(in MotionAllowance allowance) => MotionJudge?.Grant(allowance);
 
     /// <summary>On the server: the owner's next pose may be at <paramref name="destination"/>, as the server sends it there.</summary>
     public void GrantTeleport(Vector3 destination) => MotionJudge?.GrantTeleport(destination);

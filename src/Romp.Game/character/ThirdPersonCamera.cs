@@ -6,9 +6,10 @@ using Framework.Utility;
 /// stage it puts the camera on a sphere around the follow target at the yaw and pitch of <see cref="YAxis"/> and
 /// <see cref="XAxis"/>, pulls it in before obstacles, brings it closer when it looks up from low, fades the target character
 /// when it comes very close, and publishes its forward direction for the stick.
-/// The fade starts well inside the normal distance: at its usual place the player's own character is drawn solid, and only a
-/// camera pushed up against it (by a wall or a tree behind it, by looking up from low or zooming all the way in) sees through
-/// it, and is wholly clear of it once it would be inside the body.
+/// Before it is placed, a line from the target to the camera's place is checked: scenery on it brings the camera in front of
+/// the scenery in that same frame, so no frame shows the inside of a wall or a tree, however fast the view turns. The target
+/// fades only when scenery has pushed the camera up against it; looking up from low or zooming in never shows a see-through
+/// character, and a camera that would be inside the body does not draw it at all.
 /// </summary>
 /// <remarks>
 /// The character's material layer is looked up once, from the first target set, and stays when the target changes: a spectator
@@ -30,7 +31,10 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
     /// <summary>At this distance or nearer the camera would be inside the body: the character is not drawn.</summary>
     public float MinFadeDistance = 1;
 
-    /// <summary>Nearer than this the character fades; kept below <see cref="Distance"/>, so the usual view is solid.</summary>
+    /// <summary>
+    /// Nearer than this a character that scenery pushed the camera up against fades; kept below <see cref="Distance"/>, so the
+    /// usual view is solid.
+    /// </summary>
     public float StartFadeDistance = 1.75f;
     public float GetCloserLerpSpeed = 10;
     public float GetFurtherLerpSpeed = 4;
@@ -124,8 +128,6 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
         bool blocked = Physics.SphereCast(target, _radius, direction, out var hit, _deltaDistance, WorldMask.value, QueryTriggerInteraction.Ignore);
         float wanted = blocked ? hit.distance : _deltaDistance;
 
-        Fade(_cDistance);
-
         if (XAxis.Value > CloseUpAngle && !blocked)
             wanted = MathF.Min(wanted, Mathf.Lerp(_deltaDistance, MinDistance, Mathf.InverseLerp(CloseUpAngle, MaxXAngle, XAxis.Value)));
 
@@ -136,7 +138,18 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
         else
             _cDistance = Mathf.Lerp(_cDistance, wanted, GetCloserLerpSpeed * deltaTime);
 
-        var position = target + yaw * pitch * new Vector3(0, 0, _cDistance);
+        // The smoothed distance may still be behind what now stands on the line, or the view turned onto scenery the cast
+        // above, along last frame's line, did not see.
+        var line = yaw * pitch * Vector3.forward;
+        if (Physics.SphereCast(target, _radius, line, out var onLine, _cDistance, WorldMask.value, QueryTriggerInteraction.Ignore))
+        {
+            _cDistance = onLine.distance;
+            blocked = true;
+        }
+
+        Fade(_cDistance, blocked);
+
+        var position = target + line * _cDistance;
         state.RawPosition = position;
         var look = target - position;
         state.RawOrientation = look.sqrMagnitude > 1e-8f ? Quaternion.LookRotation(look, Vector3.up) : yaw * pitch * Quaternion.AngleAxis(180, Vector3.up);
@@ -149,14 +162,18 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
             _deltaDistance = Mathf.Clamp(_deltaDistance + step.Value, MinDistance, Distance);
     }
 
-    private void Fade(float distance)
+    /// <param name="pushed">Scenery stands where the camera would otherwise be.</param>
+    private void Fade(float distance, bool pushed)
     {
         if (!_isDoingFadeLogic)
             return;
         float alpha;
         float start = MathF.Min(StartFadeDistance, Distance * MaxFadeShareOfDistance);
-        if (distance <= start)
-            alpha = Mathf.InverseLerp(MathF.Min(MinFadeDistance, start), start, distance);
+        float end = MathF.Min(MinFadeDistance, start);
+        if (distance <= end)
+            alpha = 0;
+        else if (pushed && distance <= start)
+            alpha = Mathf.InverseLerp(end, start, distance);
         else if (MathF.Abs(_targetAlpha - 1) > float.Epsilon)
             alpha = 1;
         else

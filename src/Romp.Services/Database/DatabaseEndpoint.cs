@@ -86,7 +86,7 @@ internal sealed class DatabaseEndpoint(
 
         var info = InfoAt(path, request);
         if (request.Headers.Accept.ToString().Contains(DatabaseProtocol.StreamMediaType, StringComparison.OrdinalIgnoreCase))
-            return streams.ServeAsync(context, caller, path, query, info);
+            return streams.ServeAsync(context, caller, path, query, info, store.Read);
 
         var value = info ?? store.Read(path);
         if (WantsETag(request))

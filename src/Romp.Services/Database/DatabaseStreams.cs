@@ -23,14 +23,15 @@ internal sealed class DatabaseStreams(
     /// <param name="path">The location.</param>
     /// <param name="query">The children wanted.</param>
     /// <param name="info">For a path that is not stored but about the database itself, its value.</param>
+    /// <param name="read">Reads the stored tree, for the read rules that depend on what it holds.</param>
     /// <exception cref="ApiException">The caller holds as many streams as it may.</exception>
-    public async Task ServeAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info)
+    public async Task ServeAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info, Func<DataPath, DataNode?> read)
     {
         var holder = HolderOf(context, caller);
         Open(holder);
         try
         {
-            await ServeOpenedAsync(context, caller, path, query, info);
+            await ServeOpenedAsync(context, caller, path, query, info, read);
         }
         finally
         {
@@ -70,7 +71,7 @@ internal sealed class DatabaseStreams(
         }
     }
 
-    private async Task ServeOpenedAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info)
+    private async Task ServeOpenedAsync(HttpContext context, Caller? caller, DataPath path, DataQuery query, DataNode? info, Func<DataPath, DataNode?> read)
     {
         // A connection outlives ID tokens: were it to end with one, every player would go offline once an hour.
         var connection = path.Is(DataPath.Connected) ? connections.Open(caller) : null;
@@ -88,7 +89,8 @@ internal sealed class DatabaseStreams(
             null, DatabaseProtocol.KeepAliveInterval, DatabaseProtocol.KeepAliveInterval);
         try
         {
-            var output = new StreamOutput(context.Response.BodyWriter, connection is null ? caller : null, tokens, query, info ?? stored, ending.Token);
+            var rules = caller is { IsService: false } && connection is null ? new ReadRule(caller, path, read) : null;
+            var output = new StreamOutput(context.Response.BodyWriter, connection is null ? caller : null, tokens, rules, query, info ?? stored, ending.Token);
             await listener.RunAsync(output, ending.Token);
         }
         catch (OperationCanceledException) when (ending.IsCancellationRequested)
@@ -120,9 +122,29 @@ internal sealed class DatabaseStreams(
         }
     }
 
+    /// <summary>
+    /// Whether the stream's caller may still read its path. A rule that depends on what the tree holds (a friend's records) can
+    /// change while the stream is open: an unfriended reader must not go on hearing what it may no longer ask for.
+    /// </summary>
+    private sealed class ReadRule(Caller caller, DataPath path, Func<DataPath, DataNode?> read)
+    {
+        public bool Holds()
+        {
+            try
+            {
+                DatabaseRules.DemandRead(caller, path, read);
+                return true;
+            }
+            catch (ApiException)
+            {
+                return false;
+            }
+        }
+    }
+
     /// <summary>Writes a listener's notices to its response, one drain at a time.</summary>
     private sealed class StreamOutput(
-        PipeWriter output, Caller? caller, IdTokens tokens, DataQuery query, DataNode? value, CancellationToken ending) : Listener.IOutput
+        PipeWriter output, Caller? caller, IdTokens tokens, ReadRule? rule, DataQuery query, DataNode? value, CancellationToken ending) : Listener.IOutput
     {
         private DataNode? _selected;
         private DataNode? _value = value;
@@ -139,6 +161,13 @@ internal sealed class DatabaseStreams(
             if (caller is not null && !tokens.IsStillValid(caller))
             {
                 output.Write(StreamEvents.AuthRevoked);
+                return false;
+            }
+
+            // Checked before every event, keep-alives included, so a revoked reader is cut off within one keep-alive interval.
+            if (rule is not null && !rule.Holds())
+            {
+                output.Write(StreamEvents.PermissionRevoked);
                 return false;
             }
 

@@ -9,6 +9,7 @@ internal static class StreamEvents
 {
     public static readonly byte[] KeepAlive = Frame(DatabaseProtocol.KeepAliveEvent, "null"u8);
     public static readonly byte[] AuthRevoked = Frame(DatabaseProtocol.AuthRevokedEvent, "\"The token is no longer valid.\""u8);
+    public static readonly byte[] PermissionRevoked = Frame(DatabaseProtocol.CancelEvent, "\"Permission denied: the reader may no longer read here.\""u8);
     public static readonly byte[] FellBehind = Frame(DatabaseProtocol.CancelEvent, "\"The listener fell too far behind.\""u8);
 
     public static byte[] Put(DataPath relative, DataNode? value) =>

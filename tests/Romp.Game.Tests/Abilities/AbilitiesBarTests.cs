@@ -76,6 +76,19 @@ public sealed class AbilitiesBarTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+    [Fact]
+    public void AButtonUnderEveryDarkCoverAtOnceStillShowsItsIcon()
+    {
+        // The covers over the whole face: a paused, empty, cooling-down button shows all of them together.
+        var covers = _template.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(image => image.color is { r: 0, g: 0, b: 0, a: > 0 } && image.rectTransform.rect.width >= AbilityBarTemplates.ButtonSize - 1)
+            .ToList();
+        Assert.NotEmpty(covers);
+
+        float left = covers.Aggregate(1f, (light, cover) => light * (1 - cover.color.a));
+        Assert.True(left >= 0.35f, $"Only {left:P0} of the icon's light comes through {string.Join(", ", covers.Select(cover => cover.name))}.");
+    }
+
     [Theory]
     [InlineData(3, 2, 10, "23")]
     [InlineData(100, 0, 10, "∞")]

@@ -32,24 +32,7 @@ public sealed class CharacterSelfRequestTests
         var character = ann.Player<NetworkedCharacter>();
         var seen = bob.CopyOf(character);
 
-        ann.Run(() =>
-        {
-            switch (request)
-            {
-                case "hide":
-                    character.SetVisible(false);
-                    break;
-                case "die":
-                    character.Kill();
-                    break;
-                case "revive":
-                    character.Revive();
-                    break;
-                default:
-                    character.SetGameplayComponents(false, false);
-                    break;
-            }
-        });
+        ann.Run(() => CharacterSelfRequests.Send(character, request));
         room.Settle();
         room.StepSeconds(NetworkedCharacter.DeadBodySeconds + 1);
 

@@ -44,7 +44,8 @@ public sealed class MotionJudgeTests : IDisposable
     public void Dispose() => _room.Dispose();
 
     /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame.</summary>
-    public static TheoryData<string> HonestRuns => ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport"];
+    public static TheoryData<string> HonestRuns =>
+        ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport", "teleport into the air", "push on a jump"];
 
     [Theory]
     [MemberData(nameof(HonestRuns))]
@@ -90,12 +91,43 @@ public sealed class MotionJudgeTests : IDisposable
                 TeleportGranted(new Vector3(-60, 0, 60));
                 Drive(seconds: 1, stick: new(1, 0), jumpEvery: 0);
                 break;
+            case "teleport into the air":
+                // A spawn point high over the ground: the fall starts there, not on the ground the runner stood on before.
+                TeleportGranted(new Vector3(-60, 14, 60));
+                Drive(seconds: 3, stick: new(1, 0), jumpEvery: 0);
+                Assert.True(OwnAt.y < 0.5f, $"the runner came down, to {OwnAt}");
+                break;
+            case "push on a jump":
+                // A server push up in the very step of a jump off the ground adds to that jump's rise; the air jumps follow at the top.
+                var push = new Vector3(0, 15, 0);
+                int[] jumpFrames = [0, 42, 59];
+                float top = float.NegativeInfinity;
+                for (int frame = 0; frame <= jumpFrames[^1]; frame++)
+                {
+                    bool pushed = frame == 0, jumps = Array.IndexOf(jumpFrames, frame) >= 0;
+                    if (pushed)
+                        _room.Server.Run(() => OnServer.GrantPush(push));
+                    Runner.Run(() =>
+                    {
+                        if (jumps)
+                            Own.Jump();
+                        if (pushed)
+                            Own.SetBonusVelocity(push);
+                    });
+                    _room.Step();
+                    top = Math.Max(top, OwnAt.y);
+                }
+                top = Math.Max(top, Drive(seconds: 4, stick: Vector2.zero, jumpEvery: 0));
+                float jumpsOnly = Runner.Run(() => 3 * Own.JumpPower * Own.JumpPower / (2 * Own.Gravity.magnitude));
+                Assert.True(top > jumpsOnly * CharacterMotionJudge.SpeedTolerance + CharacterMotionJudge.SlackMetres + 2, $"the push took the runner above its jumps: {top}");
+                break;
         }
         // At rest, the server has the runner where its owner does.
         Drive(seconds: 2, stick: Vector2.zero, jumpEvery: 0);
         _room.Settle();
+        string refusals = string.Join('\n', _room.Log.Messages.Where(message => message.Contains("Refused a pose")));
+        Assert.True(refusals.Length == 0, refusals);
         Assert.Equal(0, Refused);
-        Assert.DoesNotContain(_room.Log.Messages, message => message.Contains("Refused a pose"));
         Assert.InRange(Vector3.Distance(OwnAt, ServerAt), 0, 0.05f);
     }
 
@@ -176,6 +208,32 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.True(Refused > 0);
     }
 
+    /// <summary>
+    /// A speed boost the server knows the runner holds (1.2×) lets it run that much faster than its own pace, with the tolerance;
+    /// a client that runs well past the boost is held to it.
+    /// </summary>
+    [Theory]
+    [InlineData(1.2f, false)]
+    [InlineData(2f, true)]
+    public void ABoostIsMeasuredByTheRunnersOwnPace(float times, bool refused)
+    {
+        const float Boost = 1.2f;
+        _room.Server.Run(() => OnServer.HeldMotion = () => MotionAllowance.Faster(Boost));
+        var start = ServerAt;
+        float own = _room.Server.Run(() => OnServer.GroundedMoveSpeed);
+        const float Seconds = 4;
+        for (int frame = 0; frame < Seconds / TestRoom.FrameSeconds; frame++)
+        {
+            Runner.Run(() => Own.SetPosition(Own.transform.position + Vector3.forward * (own * times * TestRoom.FrameSeconds)));
+            _room.Step();
+        }
+        _room.Settle();
+
+        Assert.Equal(refused, Refused > 0);
+        float allowed = own * Boost * CharacterMotionJudge.SpeedTolerance * (Seconds + CharacterMotionJudge.BurstSeconds) + CharacterMotionJudge.SlackMetres;
+        Assert.InRange(Vector3.Distance(start, ServerAt), 0, allowed);
+    }
+
     [Fact]
     public void AClientThatHoversComesDownOnTheServerAndTheOthersScreens()
     {
@@ -198,6 +256,44 @@ public sealed class MotionJudgeTests : IDisposable
 
         Assert.InRange(ServerAt.y, -0.1f, 0.1f);
         Assert.InRange(SeenAt.y, -0.1f, 0.1f);
+        Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
+    }
+
+    /// <summary>
+    /// Put high in the air by the server, or pushed up by it, a client that then climbs on without jumps is brought down all the
+    /// same: a grant starts the envelope afresh, it does not lift its ceiling away.
+    /// </summary>
+    [Theory]
+    [InlineData("landing in the air")]
+    [InlineData("push up")]
+    public void AClientThatFliesOnFromAGrantComesDown(string grant)
+    {
+        var landing = OwnAt;
+        if (grant == "landing in the air")
+        {
+            landing = new Vector3(-60, 14, 60);
+            TeleportGranted(landing);
+        }
+        else
+        {
+            _room.Server.Run(() => OnServer.GrantPush(new Vector3(0, 15, 0)));
+        }
+        int frames = (int)(8 / TestRoom.FrameSeconds);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            var at = landing with { y = landing.y + Math.Min(24, 8 * frame * TestRoom.FrameSeconds) };
+            Runner.Run(() =>
+            {
+                Own.Gravity = Vector3.zero;
+                Own.Motor.ForceUnground(1);
+                Own.SetPosition(at);
+            });
+            _room.Step();
+        }
+        _room.Settle();
+
+        Assert.True(ServerAt.y < landing.y + 1, $"the server let the flyer stay up, at {ServerAt}");
+        Assert.True(SeenAt.y < landing.y + 1, $"the others see the flyer up, at {SeenAt}");
         Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
     }
 

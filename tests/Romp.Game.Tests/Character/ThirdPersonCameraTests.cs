@@ -65,16 +65,59 @@ public sealed class ThirdPersonCameraTests : IDisposable
     }
 
     [Fact]
-    public void AWallBetweenTargetAndCameraTakesSixtyPercentOfTheWayInTheNextFrame()
+    public void AWallBetweenTargetAndCameraBringsTheCameraInFrontOfItInTheNextFrameAndItEasesOutWhenTheWallGoes()
     {
         _world.StepSeconds(1);
         Assert.Equal(5, _camera.DistanceFromTarget, 0.01f);
         // Its near face is 3 from the target; the cast's sphere touches it 0.25 earlier.
-        Box(new Vector3(0, 0, 3.5f), new Vector3(10, 10, 1));
+        var wall = Box(new Vector3(0, 0, 3.5f), new Vector3(10, 10, 1));
         _world.Step();
-        Assert.Equal(5 - 0.6f * (5 - 2.75f), _camera.DistanceFromTarget, 0.01f);
-        _world.StepSeconds(1);
         Assert.Equal(2.75f, _camera.DistanceFromTarget, 0.01f);
+        Assert.True(Camera.main!.transform.position.z <= 2.75f + 0.01f, $"The camera is at {Camera.main.transform.position}, in the wall.");
+        Assert.Equal(1, _camera.TargetAlpha, 1e-3f);
+
+        // The wall is gone at the end of this frame; the camera eases out over the next ones rather than jumping.
+        EngineObject.Destroy(wall.gameObject);
+        _world.Step(2);
+        Assert.InRange(_camera.DistanceFromTarget, 2.76f, 4.9f);
+        _world.StepSeconds(3);
+        Assert.Equal(5, _camera.DistanceFromTarget, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(180)]
+    [InlineData(150)]
+    [InlineData(-160)]
+    public void TurningTheViewOntoAWallNeverPutsTheCameraBehindIt(float yaw)
+    {
+        // Behind the target when the view turns half round: its near face is 2 away, along -z.
+        Box(new Vector3(0, 0, -2.5f), new Vector3(20, 10, 1));
+        _world.StepSeconds(1);
+        Assert.Equal(5, _camera.DistanceFromTarget, 0.01f);
+
+        _camera.YAxis.Value = yaw;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _world.Step();
+            var position = Camera.main!.transform.position;
+            Assert.True(position.z >= -2 + 1e-3f, $"Frame {frame}: the camera is at {position}, in or behind the wall.");
+        }
+    }
+
+    [Theory]
+    [InlineData("looking up from low", 62, 0f, 1f)]
+    [InlineData("zoomed in", 0, -3.5f, 1f)]
+    [InlineData("looking up all the way, inside the body", 70, 0f, 0f)]
+    [InlineData("zoomed in all the way, inside the body", 0, -5f, 0f)]
+    public void NothingInTheWayLeavesTheCharacterSolidUntilTheCameraWouldBeInsideIt(string why, float pitch, float zoom, float alpha)
+    {
+        var layer = _character.GetComponent<RigMaterialLayer>()!;
+        _camera.XAxis.Value = pitch;
+        _camera.DeltaZoom.Value = zoom;
+        _world.StepSeconds(5);
+        Assert.True(_camera.DistanceFromTarget < 1.75f, $"{why}: the camera stays {_camera.DistanceFromTarget} away.");
+        Assert.Equal(alpha, _camera.TargetAlpha, 1e-3f);
+        Assert.Equal(alpha, layer.Transparency, 1e-3f);
     }
 
     [Fact]

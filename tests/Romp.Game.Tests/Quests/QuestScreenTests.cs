@@ -149,6 +149,18 @@ public sealed class QuestScreenTests : IDisposable
         Assert.Equal(pointers, tracker.PointersShown);
     }
 
+    [Fact]
+    public void TheWeeklyChestNamesTheItemItHoldsBesideItsPicture()
+    {
+        Open(QuestsDemoScenes.WeeklyChestName);
+        var chest = EngineObject.FindObjectOfType<QuestsRewardChestInfo>()!;
+        _world.StepUntil(() => chest.rewardSlot.gameObject.activeInHierarchy);
+
+        // The seeded weekly chest holds the skin colour "Sky".
+        Assert.Equal("Sky", chest.AmountText);
+        Assert.NotNull(chest.rewardSlot.sprite);
+    }
+
     private (QuestUI Screen, QuestsManager Quests) Open(string scene = "QuestsList")
     {
         SceneManager.LoadScene(scene);

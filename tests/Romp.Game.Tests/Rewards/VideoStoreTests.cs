@@ -1,4 +1,5 @@
 using Items.Configuration;
+using Romp.Game.Tests.Shell;
 using Romp.Rewards;
 
 namespace Romp.Game.Tests.Rewards;
@@ -42,6 +43,19 @@ public sealed class VideoStoreTests
         string[] kiosk = ["hearts-early", "coins-only", "mining-hearts", "no-price", "hearts-late"];
 
         Assert.Equal(["hearts-late", "hearts-early"], VideoStore.Listed(catalogue, kiosk).Select(entry => entry.GetGuid()));
+    }
+
+    [Fact]
+    public void EveryRowOfTheKioskNamesItsItemAndShowsItsPicture()
+    {
+        using var world = new TestWorld().WithGameContent();
+        SceneManager.LoadScene(Romp.DevScenes.RewardScenes.VideoStoreDemo);
+        world.WaitUntil(() => EngineObject.FindObjectsOfType<VideoStoreUIItem>().Count(row => row.Item is not null) == 4);
+        world.WaitUntil(() => EngineObject.FindObjectsOfType<VideoStoreUIItem>().All(row => row.loadObject is { activeSelf: false }));
+
+        var rows = EngineObject.FindObjectsOfType<VideoStoreUIItem>().ToDictionary(row => row.itemName!.text, row => row.image!);
+        Assert.Equal(["Handful of Gems", "Little Crown", "Sparkle Trail", "Star Shades"], rows.Keys.Order());
+        Assert.All(rows, row => Assert.True(row.Value is { enabled: true, texture: not null }, $"{row.Key} shows no picture."));
     }
 
     private static ConfigItem Entry(string guid, string? prices)

@@ -34,6 +34,32 @@ public sealed class StartMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void ThePlayersCharacterStandsInTheCarouselWithNoFigureOfTheStageBehindOrUnderIt(int width, int height)
+    {
+        (_world.Display.Width, _world.Display.Height) = (width, height);
+        _world.Step(5);
+
+        var characters = EngineObject.FindObjectOfType<StartMenuCharacters>()!;
+        Assert.Equal([Framework.Store.Characters.CharacterTemplates.Starter], characters.Shown);
+        var card = Assert.Single(characters.GetComponentsInChildren<UiCharacterCard>());
+        Assert.NotNull(card.Character);
+        Assert.NotNull(card.RawImage!.texture);
+
+        var list = ScreenRects.Of(characters.Holder!.gameObject);
+        Assert.NotNull(list);
+        var figures = EngineObject.FindObjectsOfType<CharacterRig>()
+            .Where(rig => rig.gameObject.activeInHierarchy && !rig.transform.IsChildOf(card.Character!.transform)).ToList();
+        Assert.True(figures.Count >= 2, "The stage's dancers are gone.");
+        Assert.All(figures, figure =>
+        {
+            var seen = ScreenRects.Of(figure.gameObject);
+            Assert.False(seen is { } rect && rect.Overlaps(list.Value), $"{figure.name} at {seen} is behind the carousel at {list}.");
+        });
+    }
+
+    [Theory]
     [InlineData("No", null)]
     [InlineData("Yes", 0)]
     [InlineData(nameof(KeyCode.Escape), null)]

@@ -43,6 +43,18 @@ public sealed class AdOfferTests : IDisposable
     }
 
     [Fact]
+    public void EveryOfferShowsAPictureOfItsOwnItem()
+    {
+        var bar = Bar(destroyWhenOwned: false);
+
+        _world.WaitUntil(() => bar.Elements.Count == ShopContent.Guids.Count
+            && bar.Elements.All(element => element.picture is { enabled: true, texture: not null }));
+        var pictures = bar.Elements.Select(element => element.picture!.texture!).ToList();
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
+        Assert.All(bar.Elements, element => Assert.True(element.picture!.gameObject.activeInHierarchy, $"{element.Guid} hides its picture."));
+    }
+
+    [Fact]
     public void EveryOfferCanBeTheOneThatOpensByItself()
     {
         var drawn = new HashSet<string>();

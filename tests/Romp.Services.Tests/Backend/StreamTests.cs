@@ -51,6 +51,32 @@ public class StreamTests : BackendTest
         Assert.Null(await stream.ReadLineAsync());
     }
 
+    /// <summary>
+    /// Ann follows where her friend bob is. Once bob unfriends her, her open stream is cancelled before it says anything more: the
+    /// rule that let her open it no longer holds, and bob's next room is not hers to hear.
+    /// </summary>
+    [Theory]
+    [InlineData("SocialData/bob/Status")]
+    [InlineData("SocialData/bob")]
+    public async Task AStreamOpenedAsAFriendEndsWhenTheFriendshipDoes(string path)
+    {
+        async Task AsServerAsync(string method, string url, string? json) =>
+            Assert.Equal(System.Net.HttpStatusCode.OK, (await SendAsync(Request(method, url, json, Services.ServiceCredential))).Status);
+        await AsServerAsync("PUT", "/db/SocialData/bob.json", """{"PublicName":"Bob","Status":"gsess-1"}""");
+        await AsServerAsync("PUT", $"/db/FriendsData/bob/{Ann}.json", "\"Friend\"");
+        await AsServerAsync("PUT", $"/db/FriendsData/{Ann}/bob.json", "\"Friend\"");
+        using var stream = await ListenAsync(Services, $"/db/{path}.json?auth={Services.IdTokenFor(Ann)}");
+        Assert.Contains("gsess-1", await NextNewsAsync(stream));
+
+        await AsServerAsync("DELETE", $"/db/FriendsData/bob/{Ann}.json", null);
+        await AsServerAsync("PUT", "/db/SocialData/bob/Status.json", "\"gsess-2\"");
+
+        var next = await NextNewsAsync(stream);
+        Assert.StartsWith("cancel", next);
+        Assert.DoesNotContain("gsess-2", next);
+        Assert.Null(await stream.ReadLineAsync());
+    }
+
     [Fact]
     public async Task AReaderThatFallsBehindIsCancelledWithoutAGapInWhatItWasSent()
     {

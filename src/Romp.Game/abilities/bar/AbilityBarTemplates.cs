@@ -13,7 +13,8 @@ public static class AbilityBarTemplates
     public const float ButtonSize = 112;
 
     private const float IconSize = 76;
-    private static readonly Color Cover = new(0, 0, 0, 0.55f);
+    /// <summary>Light enough that the icon reads under a cover and a cooldown's sweep together.</summary>
+    private static readonly Color Cover = new(0, 0, 0, 0.4f);
 
     [LoadHook(LoadPhase.Registration)]
     internal static void Register() => Resources.Register(ButtonPath, () => Template.Create(() => BuildButton().gameObject));
@@ -47,9 +48,9 @@ public static class AbilityBarTemplates
         var gauge = Widgets.Group(face, "Gauge").At(TextAnchor.LowerLeft, 18, 18).Size(4, 4);
         var needle = Widgets.Picture(gauge, Shapes.Pill(8), Palette.Green).Named("Needle").At(TextAnchor.LowerCenter, 0, 0).Size(8, 34);
         gauge.gameObject.SetActive(false);
-        var gaugeCover = CoverOf(face, "GaugeCover");
+        // An empty, disabled or cooling-down button darkens its whole face once, however many of those it is.
+        var (gaugeCover, ammoCover) = (iconCover, iconCover);
 
-        var ammoCover = CoverOf(face, "AmmoCover");
         var ammo = Widgets.Label(face, "", TextStyle.Hud with { Size = 30 }, TextAnchor.LowerRight).Named("Ammo").Fill(new RectOffset(0, 10, 0, 4));
         var clips = Widgets.Label(face, "", TextStyle.Hud with { Size = 24 }, TextAnchor.UpperRight).Named("Clips").Fill(new RectOffset(0, 10, 6, 0));
         var timer = Widgets.Picture(face, Icon.Clock, 30, Palette.Orange).Named("SessionTimer").At(TextAnchor.UpperLeft, 4, -4);

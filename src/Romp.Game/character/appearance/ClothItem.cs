@@ -33,8 +33,15 @@ public class ClothItem : CharacterItem, I3DPreview, IPreview, IInventoryEquip
 
     public IAsyncLoadObjectOperation<Texture>? GetPreview() => I3DPreviewUtils.Picture(_previewTexture, GetPreviewGameObject(), SetUpScene);
 
-    public void SetUpScene(Camera renderCamera, GameObject instance) =>
+    /// <summary>A still picture is taken at once: a trail's sparkles are let out first, or its picture would be empty.</summary>
+    public void SetUpScene(Camera renderCamera, GameObject instance)
+    {
         I3DPreviewUtils.PlaceBeforeCamera(renderCamera, instance, PreviewOffset, PreviewEulerAngles);
+        foreach (var particles in instance.GetComponentsInChildren<ParticleSystem>())
+            particles.Emit(PreviewParticles);
+    }
+
+    private const int PreviewParticles = 24;
 
     public async Task<GameObject> CreateObjectPreviewInstance(CancellationToken cancellationToken)
     {

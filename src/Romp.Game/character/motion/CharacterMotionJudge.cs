@@ -118,10 +118,13 @@ public sealed class CharacterMotionJudge : IPoseJudge
     {
         if (!float.IsFinite(velocity.sqrMagnitude))
             return;
-        float up = Math.Max(0, velocity.y);
+        float speed = velocity.magnitude;
         float gravity = GravityNow;
-        float hold = 2 * up / gravity;
-        Grant(velocity.magnitude, up * up / (2 * gravity) * SpeedTolerance, hold, PushSeconds + hold);
+        // The ground turns a pushed character's motion along itself, so up a ramp the whole push may become height, not only its
+        // upward part; and it adds to the speed the character has: on the step of a jump it lifts by (jump + push)² / 2g.
+        float hold = 2 * speed / gravity;
+        float rise = (speed * speed + 2 * speed * JumpPowerNow) / (2 * gravity);
+        Grant(speed, rise * SpeedTolerance, hold, PushSeconds + hold);
         // The push starts from where the character is, not from where it last left the ground.
         if (_airborne)
             (_takeoffY, _airSeconds) = (_heldY, 0);
@@ -138,6 +141,10 @@ public sealed class CharacterMotionJudge : IPoseJudge
         (_grantFrom, _grantUntil) = (now, Math.Max(now + seconds, _grantUntil));
     }
 
+    /// <summary>What an ability or gadget allows, its speed measured by this character's own limit.</summary>
+    public void Grant(in MotionAllowance allowance) =>
+        Grant(allowance.SpeedFor(OwnRunningSpeedLimit), allowance.Rise, allowance.HoldSeconds, allowance.Seconds);
+
     /// <summary>The character's next pose may be anywhere within <paramref name="radius"/> of <paramref name="destination"/>.</summary>
     public void GrantTeleport(Vector3 destination, float radius = TeleportRadius)
     {
@@ -152,7 +159,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         var from = last.Position;
         var to = next.Position;
         if (_character.HeldMotion?.Invoke() is { Seconds: > 0 } abilities)
-            Grant(abilities.Speed, abilities.Rise, abilities.HoldSeconds, abilities.Seconds);
+            Grant(abilities);
         bool held = TouchZones(to, out bool inWater) || OnUnseenGround(to);
         bool supported = held || IsOnGround(to);
         if (supported)
@@ -193,13 +200,13 @@ public sealed class CharacterMotionJudge : IPoseJudge
         else if (!held && PassesThroughFloor(from, to))
             refusal = "through the floor";
         else if (!supported && to.y > Ceiling(from.y))
-            refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air";
+            refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air (off the ground at y {(_airborne ? _takeoffY : from.y):0.#}, now at y {to.y:0.#})";
 
         // A teleport the server granted may be short; any other landing must be further than a whole burst could run, or a fast
         // run over a spawn area would start afresh at every pose.
         if ((tooFar && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
         {
-            StartOver();
+            StartOver(to);
         }
         else if (refusal.Length > 0)
         {
@@ -226,7 +233,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// <summary>A swimmer jumps out of the water harder than off the ground.</summary>
     private float JumpPowerNow => _leftWater ? Math.Max(_character.JumpPower, WaterZone.SurfaceJumpPower) : _character.JumpPower;
 
-    /// <summary>The fastest any mode's character runs on its own, on a scooter: what a speed ability's grant is measured by.</summary>
+    /// <summary>The fastest any mode's character runs on its own, on a scooter.</summary>
     public static float RunningSpeedLimit => FastestWalkingSpeed * ScooterController.SpeedFactor * SpeedTolerance;
 
     /// <summary>
@@ -280,10 +287,14 @@ public sealed class CharacterMotionJudge : IPoseJudge
         return last with { Position = position };
     }
 
-    private void StartOver()
+    /// <summary>
+    /// A landing was taken: the character goes on from there. A landing in the air (a spawn point above its area, a teleport over
+    /// a drop) is where its fall starts, not the ground it stood on before it was moved.
+    /// </summary>
+    private void StartOver(Vector3 at)
     {
         (_planarCredit, _riseCredit) = (float.NaN, float.NaN);
-        (_airborne, _airSeconds) = (false, 0);
+        (_airborne, _airSeconds, _takeoffY) = (true, 0, at.y);
     }
 
     private bool TakeGrantedTeleport(Vector3 at)

@@ -67,13 +67,15 @@ public abstract class MapWheelState : RandomizeSceneState
 
     public ClientRpc EndRpc => field ??= new(() =>
     {
-        Log.Info($"{GetType().Name} EndRpc", this);
+        if (LogsSteps)
+            Log.Info($"{GetType().Name} EndRpc", this);
         Menu()?.Hide();
     });
 
     public TargetRpc PlayerConnectedRpc => field ??= new(() =>
     {
-        Log.Info("PlayerConnectedRpc - RandomizeScene", this);
+        if (LogsSteps)
+            Log.Info("PlayerConnectedRpc - RandomizeScene", this);
         ClientLateJoin();
     });
 
@@ -124,10 +126,20 @@ public abstract class MapWheelState : RandomizeSceneState
     /// <summary>The wheel's random draw; a mode or a test may draw otherwise.</summary>
     protected virtual int DrawIndex(int count) => GameRandom.Range(0, count);
 
+    /// <summary>
+    /// How much of the wheel's run a pick counts as gone: with <see cref="exitDelay"/> the stop follows the pick after the rest of
+    /// the spin; with <see cref="spinDuration"/> it follows at once and the state ends <see cref="exitDelay"/> after the pick.
+    /// </summary>
+    protected virtual double PickRunSeconds => exitDelay;
+
+    /// <summary>Whether the state logs its begin, end and calls by its type name.</summary>
+    protected virtual bool LogsSteps => true;
+
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        Log.Info($"{GetType().Name} Begin", this);
+        if (LogsSteps)
+            Log.Info($"{GetType().Name} Begin", this);
         (_spin, _timeOffset) = (true, NetworkTime.time);
         _countdownEnd.Value = spinDuration + exitDelay;
         if (scenes.Count == 0)
@@ -143,7 +155,7 @@ public abstract class MapWheelState : RandomizeSceneState
 
     public override void Tick()
     {
-        if (PlayersInRoom() < MinimumPlayers)
+        if (RoomPlayers.Count(server) < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);
             return;
@@ -172,7 +184,8 @@ public abstract class MapWheelState : RandomizeSceneState
 
     public override void End()
     {
-        Log.Info($"{GetType().Name} End", this);
+        if (LogsSteps)
+            Log.Info($"{GetType().Name} End", this);
         _ended = true;
         (_pauseEndsAt, pauser) = (null, null);
         if (FindObjectOfType<MapLoader>() is { } loader && scenes.Find(entry => entry.SceneName == SelectedSceneName) is { } map)
@@ -282,7 +295,7 @@ public abstract class MapWheelState : RandomizeSceneState
         }
         SelectedSceneName = scene;
         (_picked, pauser, _pauseEndsAt) = (true, null, null);
-        _timeOffset = NetworkTime.time - exitDelay;
+        _timeOffset = NetworkTime.time - PickRunSeconds;
         Log.Info($"{player.name} picked {scene} for {gemsToChange} gems.", this);
         ChoseSceneRPC.Send(scene);
         PickSettled?.Invoke(scene);
@@ -298,20 +311,10 @@ public abstract class MapWheelState : RandomizeSceneState
         PickSettled?.Invoke("");
     }
 
-    private int PlayersInRoom()
-    {
-        int players = 0;
-        foreach (var connection in server.connections.Values)
-        {
-            if (connection.identity != null)
-                players++;
-        }
-        return players;
-    }
-
     private void ClientBegin(string scene, NetworkIdentity?[] candidates)
     {
-        Log.Info($"{GetType().Name} BeginRpc", this);
+        if (LogsSteps)
+            Log.Info($"{GetType().Name} BeginRpc", this);
         _sceneNames = [.. scenes.Select(entry => entry.SceneName)];
         var local = client.localPlayer;
         _candidate = local != null && Array.IndexOf(candidates, local) >= 0;

@@ -109,7 +109,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        _settings = FIS_LobbyState.ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         _innerState.Value = eInnerState.NONE;
         var variables = Variables;
         // The server puts every record in the game itself: a client that never answers a start signal is in the slime's reach all
@@ -156,7 +156,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
                 _innerState.Value = eInnerState.Ended;
                 return;
         }
-        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && server.connections.Count < MinimumPlayers)
+        if (_innerState.Value is not (eInnerState.Results or eInnerState.Ended) && RoomPlayers.Count(server) < MinimumPlayers)
             _machine?.SetStateServer(FailedStateName);
     }
 
@@ -264,7 +264,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
             if (record != null && record.PlayerStatus is eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.SPECTATE or eFloorIsSlimePlayerStatus.IS_BACK_TO_LOBBY)
                 outOfGame++;
         }
-        if (outOfGame >= server.connections.Count)
+        if (outOfGame >= RoomPlayers.Count(server))
         {
             _countdownEnd.Value -= CutSeconds;
             return;
@@ -334,7 +334,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
 
     private void OnBegin(bool plays)
     {
-        _settings = FIS_LobbyState.ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         Variables?.LavaObject?.ShowSlime();
         var screen = FloorIsSlimeUI.Ensure();
         // Watchers see the slime rise too.
@@ -371,7 +371,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
 
     private void OnJoinedLate()
     {
-        _settings = FIS_LobbyState.ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         var screen = FloorIsSlimeUI.Ensure();
         TeleportPlayer(toLobby: true);
         screen?.SetCoins(0);

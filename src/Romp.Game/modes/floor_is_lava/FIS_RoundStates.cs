@@ -9,46 +9,6 @@ using Romp.Networking;
 
 #pragma warning disable IDE1006 // The states keep the names the round's peers know them by.
 
-/// <summary>Holds the room until the round's fewest players are connected, then goes on once, a second later.</summary>
-public class FIS_WaitingForPlayersState : NetworkedState
-{
-    public const float DelaySeconds = 1;
-
-    /// <summary>The lobby's own fewest: with fewer, a lobby begun would go straight back here, taking back every Ready.</summary>
-    public int MinimumPlayers => FIS_LobbyState.ReadSettings().MinimumPlayers;
-    public string _successStateName = "LobbyState";
-    public string _failedStateName = "";
-    public bool _stateEnded;
-
-    public override string SuccessStateName => _successStateName;
-
-    public override string FailedStateName => _failedStateName;
-
-    public override void Tick()
-    {
-        base.Tick();
-        if (_stateEnded || server.connections.Count < MinimumPlayers)
-            return;
-        _stateEnded = true;
-        StartCoroutine(GoOn(NetworkTime.time + DelaySeconds));
-    }
-
-    public override void OnPlayerConnected(NetworkIdentity identity)
-    {
-    }
-
-    public override void OnPlayerDisconnected(NetworkIdentity identity)
-    {
-    }
-
-    private IEnumerator GoOn(double at)
-    {
-        while (NetworkTime.time < at)
-            yield return null;
-        _machine?.SetStateServer(SuccessStateName);
-    }
-}
-
 /// <summary>
 /// The terrace between rounds: the last map goes, the lava and coins are reset, and a countdown runs; at its end enough ready
 /// players go on to the map wheel, too few start it again. The server itself puts every player in LOBBY as it begins.
@@ -81,15 +41,10 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
 
     public FIS_NetworkVariables? Variables => FIS_NetworkVariables.Find();
 
-    public static TheFloorIsLavaSettings ReadSettings() =>
-        ModesManager.AllModes().OfType<TheFloorIsLavaMode>().FirstOrDefault() is { } mode
-            ? mode.GetDownloadedSettingsOrDefault()
-            : new TheFloorIsLavaSettings();
-
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
-        _settings = ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         Log.Info($"The floor-is-lava lobby begins: {_settings.LobbyStayTime} s to get ready.", this);
         UnloadMap();
         _countdownEnd.Value = NetworkTime.time + _settings.LobbyStayTime;
@@ -116,8 +71,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         double now = NetworkTime.time;
         if (client.localPlayer == null)
             FloorIsSlimeUI.Find()?.SetTimer(_countdownEnd.Value - now);
-        int connections = server.connections.Count;
-        if (connections < MinimumPlayers)
+        if (RoomPlayers.Count(server) < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);
             return;
@@ -186,7 +140,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
 
     private void Init()
     {
-        _settings = ReadSettings();
+        _settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         var screen = FloorIsSlimeUI.Ensure();
         UnloadMap();
         SoundManager.PlayMusic(Framework.Core.Configs.SoundType.Music_Lobby, 1, 1);

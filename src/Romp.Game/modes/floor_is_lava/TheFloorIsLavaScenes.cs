@@ -56,7 +56,9 @@ public static class TheFloorIsLavaScenes
     public static void Register()
     {
         Resources.Register(FIS_NetworkVariables.RecordPath, () => Template.Create(BuildRecord));
-        Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<FIS_WaitingForPlayersState>("WaitingForPlayersState")));
+        Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<WaitingForPlayersState>("WaitingForPlayersState",
+            // The lobby's own fewest: with fewer, a lobby begun would go straight back here, taking back every Ready.
+            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<TheFloorIsLavaSettings>().MinimumPlayers)));
         Resources.Register("FloorIsLava/LobbyState", () => Template.Create(() => State<FIS_LobbyState>("LobbyState",
             lobby => lobby.lobbySkybox = Material.Sky(LobbySky[0], LobbySky[1]))));
         Resources.Register("FloorIsLava/RandomizeSceneState", () => Template.Create(() => State<FIS_RandomizeSceneState>("RandomizeSceneState",
@@ -87,7 +89,8 @@ public static class TheFloorIsLavaScenes
 
     public static void BuildTerrace()
     {
-        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build).AddMenu(HideAndSeekWinUI.Build));
+        StandardManagers.Build(ui => ui.AddMenu(HideAndSeekWinUI.Build));
+        BuildMapWheel();
         RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
         new GameObject("Mode").AddComponent<SetActiveMode>(set => set.DefaultGameMode =
             ModesManager.AllModes().FirstOrDefault(mode => mode.UniqueIdentifier == ModeIdentifiers.TheFloorIsLava));
@@ -375,13 +378,17 @@ public static class TheFloorIsLavaScenes
         BuildHud().gameObject.AddComponent<BoardPreview>();
     }
 
+    /// <summary>The room's map wheel, one card per map under its own name.</summary>
+    public static RandomizeGameplaySceneMenu BuildMapWheel() => RandomizeGameplaySceneMenu.Build([.. Maps.Select(map => (map, Icon.Flag))], TitleOf);
+
     /// <summary>The map wheel as the player who paused it sees it, with the pick's countdown running.</summary>
     private static void BuildWheelScene()
     {
-        StandardManagers.Build(ui => ui.AddMenu(FIS_MapWheelMenu.Build, first: true));
+        StandardManagers.Build();
         Light.CreateSun();
         RenderSettings.skybox = Material.Sky(LobbySky[0], LobbySky[1]);
         Camera.CreateMain(TerraceCentre + new Vector3(0, 6, -14), TerraceCentre);
+        BuildMapWheel();
         new GameObject("Wheel preview").AddComponent<WheelPreview>();
     }
 
@@ -389,10 +396,11 @@ public static class TheFloorIsLavaScenes
     {
         protected override void Start()
         {
-            if (ManagerRunner.GetManager<UiManager>()?.ActiveMenu is not FIS_MapWheelMenu wheel)
+            if (RandomizeGameplaySceneMenu.Find() is not { } wheel)
                 return;
-            wheel.Begin(FarmScene);
-            wheel.GamePaused(pausedByMe: true, pickSeconds: 10);
+            wheel.Show();
+            wheel.GamePaused(pausedByMe: true);
+            wheel.PauseTimeInvoked(10);
         }
     }
 
@@ -485,14 +493,8 @@ public static class TheFloorIsLavaScenes
         return screen;
     }
 
-    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new()
-    {
-        var state = new GameObject(name);
-        state.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
-        state.AddComponent<NetworkObjectProperties>();
-        state.AddComponent<T>(configure ?? (_ => { }));
-        return state;
-    }
+    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() =>
+        RoundStateTemplate.State(name, configure).With<NetworkObjectProperties>();
 
     private static GameObject BuildRecord()
     {

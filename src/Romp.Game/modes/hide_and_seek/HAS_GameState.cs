@@ -54,7 +54,6 @@ public class HAS_GameState : NetworkedState
     public string _failedStateName = HideAndSeekStates.Waiting;
     public LayerMask ItBlockingLayers = 1 << HideAndSeekMaps.BlockingLayer;
     public float StateUpdateTime = 0.2f;
-    public float DistanceToCatchPlayer = 3;
 
     /// <summary>The catalogue guid of the seeker's marker ability.</summary>
     public string ItAbility = HideAndSeekAbilities.Marker;
@@ -68,8 +67,7 @@ public class HAS_GameState : NetworkedState
     private float _secondTimer;
     private bool _loaded;
     private double _lastQuestSecond;
-    private readonly HashSet<uint> _revived = [];
-    private readonly HashSet<uint> _reviving = [];
+    private readonly HideAndSeekRevivePayment _revives = new();
 
     /// <summary>The round being played on this peer; null outside it. Templates of the state are never it.</summary>
     public static HAS_GameState? Running => World.Current.Get<Holder>().Running is { IsDestroyed: false } running ? running : null;
@@ -143,7 +141,7 @@ public class HAS_GameState : NetworkedState
     {
         base.Begin(machine);
         World.Current.Get<Holder>().Running = this;
-        _settings = HideAndSeekStates.Settings();
+        _settings = RoundSettings.Of<HideAndSeekSettings>();
         var variables = HAS_NetworkVariables.Find();
         var seeker = variables?.ItIdentifier.Value;
         var players = new List<NetworkIdentity?>();
@@ -216,7 +214,7 @@ public class HAS_GameState : NetworkedState
                 _machine?.SetStateServer(SuccessStateName);
                 return;
         }
-        if (_innerState.Value is eInnerState.Hiding or eInnerState.InGame && HideAndSeekStates.Players(server) < _settings.MinimumPlayers)
+        if (_innerState.Value is eInnerState.Hiding or eInnerState.InGame && RoomPlayers.Count(server) < _settings.MinimumPlayers)
             _machine?.SetStateServer(FailedStateName);
     }
 
@@ -234,7 +232,7 @@ public class HAS_GameState : NetworkedState
             _lastCatchCheck = now;
             Catch(variables, seeker);
         }
-        if (_innerState.Value != eInnerState.Results && OutCount() >= HideAndSeekStates.Players(server) - 1)
+        if (_innerState.Value != eInnerState.Results && OutCount() >= RoomPlayers.Count(server) - 1)
         {
             Log.Info("All players died!", this);
             _countdownEnd.Value -= CutSeconds;
@@ -281,14 +279,11 @@ public class HAS_GameState : NetworkedState
             var record = records[index];
             if (record == null || record.IsDestroyed || record.Owner.Value is not { } hider || hider == seeker || hider.IsDestroyed)
                 continue;
-            if (record.PlayerStatus != eHideAndSeekPlayerStatus.INGAME || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_ALIVE)
-                continue;
             var target = hider.transform.position + Vector3.up * SightHeight;
-            if (Vector3.Distance(eyes, target) > DistanceToCatchPlayer)
-                continue;
-            if (seeker.connectionToClient is { } seekerConnection && !hider.observers.Contains(seekerConnection))
-                continue;
-            if (Physics.Linecast(eyes, target, ItBlockingLayers, QueryTriggerInteraction.Ignore))
+            bool seen = seeker.connectionToClient is not { } seekerConnection || hider.observers.Contains(seekerConnection);
+            var verdict = HideAndSeekCatchRule.Judge(record.PlayerStatus, record.PlayerGameState, Vector3.Distance(eyes, target), _settings.DistanceToCatchPlayer, seen);
+            // The wall test is the costly one: only a hider the rule lets be caught is looked for through the map.
+            if (verdict != CatchVerdict.InReach || Physics.Linecast(eyes, target, ItBlockingLayers, QueryTriggerInteraction.Ignore))
                 continue;
             Caught(seekerRecord, record, seeker, hider);
         }
@@ -378,19 +373,12 @@ public class HAS_GameState : NetworkedState
         var player = sender.identity;
         Log.Info($"ReviveCommand from {sender}", this);
         var record = HAS_NetworkVariables.GetPropertiesOfPlayer(player);
-        string? refusal = player == null || record == null ? "it has no player in the round"
-            : _innerState.Value != eInnerState.InGame ? "seeking is not running"
-            : record.PlayerStatus != eHideAndSeekPlayerStatus.INGAME || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_DEAD ? "it is not a caught hider"
-            : _revived.Contains(player.netId) || _reviving.Contains(player.netId) ? "it has been revived this round already"
-            : null;
-        if (refusal is not null)
+        if (_revives.RefusalOf(player, record, seeking: _innerState.Value == eInnerState.InGame) is { } refusal)
         {
             Log.Warning($"ReviveCommand from {sender} is refused: {refusal}.", this);
             return;
         }
-        _reviving.Add(player!.netId);
-        bool paid = await ServerCurrencies.AddCurrencyAsync(player, UserCurrencies.SharedWallet, CurrencyType.Gems, -ReviveGems);
-        _reviving.Remove(player.netId);
+        bool paid = await _revives.ChargeAsync(player!);
         if (!paid)
         {
             Log.Warning($"The revive of {sender} could not be charged.", this);
@@ -401,10 +389,10 @@ public class HAS_GameState : NetworkedState
         {
             Log.Warning($"The revive of {sender} was paid after it could be used; the gems are given back.");
             if (player != null)
-                await ServerCurrencies.AddCurrencyAsync(player, UserCurrencies.SharedWallet, CurrencyType.Gems, ReviveGems);
+                await HideAndSeekRevivePayment.RefundAsync(player);
             return;
         }
-        _revived.Add(player.netId);
+        _revives.Taken(player);
         record.SetPlayerGameStateServer(eHideAndSeekGameState.HIDING_PLAYER_ALIVE);
         Log.Info($"{player.name} is revived.", this);
         RevivedRpc.Send(sender);

@@ -76,12 +76,32 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
             return;
         Log.Info($"SetItIdentifier - {it?.name}", this);
         ItIdentifier.Value = it;
+        // Without a seeker every client walks at a hider's pace; with one, the roles' paces change when the clients are told.
+        if (it is null)
+            PaceServerCopies(null);
     }
 
     public void TurnOnItIdentifierEffectServer()
     {
-        if (RequireServer())
-            TurnOnItIdentifierEffectRPC.Send();
+        if (!RequireServer())
+            return;
+        PaceServerCopies(ItIdentifier.Value);
+        TurnOnItIdentifierEffectRPC.Send();
+    }
+
+    /// <summary>
+    /// Server: each player's copy walks at its role's pace, the seeker's or a hider's, as its own client sets it; the motion judge
+    /// takes its limit from there, so a hider is not let run at the seeker's pace.
+    /// </summary>
+    private static void PaceServerCopies(NetworkIdentity? seeker)
+    {
+        foreach (var entry in PlayerProperties)
+        {
+            if (entry == null || entry.IsDestroyed || entry.Owner.Value is not { } player || !player.TryGetComponent(out MovementController? movement))
+                continue;
+            float speed = player == seeker ? SeekerSpeed : HiderSpeed;
+            movement.DefaultSpeed = movement.GroundedMoveSpeed = movement.MaxAirMoveSpeed = speed;
+        }
     }
 
     /// <summary>Server, at the start of a round.</summary>
@@ -198,10 +218,8 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
         if (_playerPropertiesPrefab is null || player.connectionToClient is not { } connection)
             return;
         Log.Info("HAS_NetworkVariables OnPlayerConnected", this);
-        // The server's copy walks as fast as a player of this mode may, so its judge takes the seeker's pace (a hider's is lower);
-        // each client sets its own role's pace, which never reaches the server.
-        if (player.GetComponent<MovementController>() is { } movement)
-            movement.DefaultSpeed = movement.GroundedMoveSpeed = movement.MaxAirMoveSpeed = SeekerSpeed;
+        // The server's copy keeps the pace a new client walks at until the roles are handed out (PaceServerCopies); each client
+        // sets its own role's pace, which never reaches the server.
         var record = Instantiate(_playerPropertiesPrefab, transform);
         record.name = player.name + "_HAS_NetworkPlayerProperties";
         var properties = record.GetComponent<HAS_NetworkPlayerProperties>()!;

@@ -14,19 +14,6 @@ public static class HideAndSeekStates
     public const string Game = "GameState";
     public const string Results = "ResultsState";
 
-    /// <summary>Players in the room: connections that carry a player object.</summary>
-    public static int Players(NetworkServer server)
-    {
-        // Read every frame of a round: a plain loop, so the server's tick allocates nothing.
-        int players = 0;
-        foreach (var connection in server.connections.Values)
-        {
-            if (connection.identity != null)
-                players++;
-        }
-        return players;
-    }
-
     /// <summary>Server: every record's status and game state, as a state boundary sets them.</summary>
     public static void SetAll(eHideAndSeekPlayerStatus status, eHideAndSeekGameState? gameState = null)
     {
@@ -65,83 +52,6 @@ public static class HideAndSeekStates
 
     /// <summary>How long a late joiner's record is waited for.</summary>
     public const int LateRecordFrames = 120;
-
-    public static HideAndSeekSettings Settings() =>
-        ActiveGameMode.GetValueAs<HideAndSeekMode>()?.GetDownloadedSettingsOrDefault() ?? new HideAndSeekSettings();
-}
-
-/// <summary>Holds the room until enough players are in, then moves to the lobby a second later.</summary>
-public class HAS_WaitingForPlayersState : NetworkedState
-{
-    /// <summary>The room's records, states and spawners are seen by every player, wherever it stands.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        if (netIdentity is { } identity)
-            identity.alwaysVisible = true;
-    }
-
-    public const double SettleSeconds = 1;
-
-    public int MinimumPlayers = 2;
-    public string _successStateName = HideAndSeekStates.Lobby;
-    public string _failedStateName = "";
-
-    private double? _switchAt;
-
-    public override string SuccessStateName => _successStateName;
-
-    public override string FailedStateName => _failedStateName;
-
-    public ClientRpc BeginRpc => field ??= new(() =>
-    {
-        Log.Info("BeginRpc - WaitingForPlayersState", this);
-        ShowWaiting(teleport: false);
-    });
-
-    public TargetRpc PlayerConnectedRpc => field ??= new(() => ShowWaiting(teleport: true));
-
-    public override void Begin(NetworkStateMachine machine)
-    {
-        base.Begin(machine);
-        Log.Info("Begin - WaitingForPlayersState", this);
-        HideAndSeekStates.SetAll(eHideAndSeekPlayerStatus.WAITING);
-        BeginRpc.Send();
-    }
-
-    public override void Tick()
-    {
-        double now = Time.unscaledTimeAsDouble;
-        if (_switchAt is null)
-        {
-            if (HideAndSeekStates.Players(server) >= MinimumPlayers)
-                _switchAt = now + SettleSeconds;
-            return;
-        }
-        // The count is not looked at again: whoever is in when the second is up goes to the lobby.
-        if (now >= _switchAt.Value)
-            _machine?.SetStateServer(SuccessStateName);
-    }
-
-    public override void OnPlayerConnected(NetworkIdentity identity)
-    {
-        HAS_NetworkVariables.GetPropertiesOfPlayer(identity)?.SetPlayerStatusServer(eHideAndSeekPlayerStatus.WAITING);
-        if (identity.connectionToClient is { } connection)
-            PlayerConnectedRpc.Send(connection);
-    }
-
-    public override void OnPlayerDisconnected(NetworkIdentity identity) { }
-
-    private static void ShowWaiting(bool teleport)
-    {
-        if (teleport)
-            HAS_NetworkPlayerProperties.Teleport();
-        if (HideAndSeekUI.Find() is { } hud)
-        {
-            hud.SwitchWaitingPanel(true);
-            hud.HideInGameUI();
-        }
-    }
 }
 
 /// <summary>
@@ -206,7 +116,7 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
     {
         base.Begin(machine);
         World.Current.Get<Holder>().Running = this;
-        _settings = HideAndSeekStates.Settings();
+        _settings = RoundSettings.Of<HideAndSeekSettings>();
         if (ManagerRunnerGames() is { } games)
             games.UnloadAdditiveScene("");
         _countdownEnd.Value = NetworkTime.time + CountDown;
@@ -223,7 +133,7 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
 
     public override void Tick()
     {
-        int players = HideAndSeekStates.Players(server);
+        int players = RoomPlayers.Count(server);
         if (players < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);

@@ -69,33 +69,21 @@ public static class HideAndSeekRoom
         return record;
     }
 
-    public static GameObject BuildState(string name)
+    /// <summary>Each state's object, built the one way every mode builds its states.</summary>
+    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal)
     {
-        var state = new GameObject(name);
-        state.AddComponent<NetworkIdentity>();
-        switch (name)
-        {
-            case HideAndSeekStates.Waiting:
-                state.AddComponent<HAS_WaitingForPlayersState>();
-                break;
-            case HideAndSeekStates.Lobby:
-                state.AddComponent<HAS_LobbyState>();
-                break;
-            case HideAndSeekStates.MapWheel:
-                state.AddComponent<HAS_RandomizeSceneState>();
-                break;
-            case HideAndSeekStates.SeekerChoice:
-                state.AddComponent<HAS_RandomizePlayerState>();
-                break;
-            case HideAndSeekStates.Game:
-                state.AddComponent<HAS_GameState>(game => game.coughtEffect = Resources.Require<GameObject>(CaughtEffectPath));
-                break;
-            default:
-                state.AddComponent<HAS_ResultsState>();
-                break;
-        }
-        return state;
-    }
+        [HideAndSeekStates.Waiting] = () => RoundStateTemplate.State<WaitingForPlayersState>(HideAndSeekStates.Waiting,
+            waiting => waiting.MinimumPlayers = 2).With<HAS_WaitingForPlayersGreeter>(),
+        [HideAndSeekStates.Lobby] = () => RoundStateTemplate.State<HAS_LobbyState>(HideAndSeekStates.Lobby),
+        [HideAndSeekStates.MapWheel] = () => RoundStateTemplate.State<HAS_RandomizeSceneState>(HideAndSeekStates.MapWheel),
+        [HideAndSeekStates.SeekerChoice] = () => RoundStateTemplate.State<HAS_RandomizePlayerState>(HideAndSeekStates.SeekerChoice),
+        [HideAndSeekStates.Game] = () => RoundStateTemplate.State<HAS_GameState>(HideAndSeekStates.Game,
+            game => game.coughtEffect = Resources.Require<GameObject>(CaughtEffectPath)),
+        [HideAndSeekStates.Results] = () => RoundStateTemplate.State<HAS_ResultsState>(HideAndSeekStates.Results),
+    };
+
+    /// <summary>The object of the state of that name, one of <see cref="StateNames"/>.</summary>
+    public static GameObject BuildState(string name) => Builders[name]();
 
     /// <summary>How high over a character's feet its name plate floats: just above the head, under the chat bubbles.</summary>
     public const float NamePlateHeight = 2.2f;
@@ -151,7 +139,7 @@ public static class HideAndSeekRoom
             machine.States.AddRange(StateNames.Select(state => Template.Create(() =>
             {
                 var built = BuildState(state);
-                if (built.GetComponent<HAS_WaitingForPlayersState>() is { } waiting)
+                if (built.GetComponent<WaitingForPlayersState>() is { } waiting)
                     waiting.MinimumPlayers = waitingMinimum;
                 if (built.GetComponent<HAS_LobbyState>() is { } lobby)
                     lobby.MinimumPlayers = lobbyMinimum;

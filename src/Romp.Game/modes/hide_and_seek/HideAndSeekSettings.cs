@@ -12,5 +12,8 @@ public class HideAndSeekSettings : ModeSettings
     public int SeekingTime = 180;
     [SettingRange(1, 16)]
     public int MinimumPlayers = 1;
+    /// <summary>How near, eye to eye, the seeker must come to catch a hider, in units.</summary>
+    [SettingRange(0.5, 20)]
+    public float DistanceToCatchPlayer = 3;
     public HideAndSeekRewards Rewards = new();
 }

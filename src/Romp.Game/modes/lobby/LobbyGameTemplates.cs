@@ -31,7 +31,7 @@ public static class LobbyGameTemplates
 
     /// <summary>The templates a lobby room spawns, for its network manager.</summary>
     public static IEnumerable<GameObject> Networked() =>
-        new[] { BalloonPath, BubblePath, SimpleTargetPath, VerticalTargetPath, ZonePath, WaterBallPath }.Select(Resources.Require<GameObject>);
+        new[] { BalloonPath, BubblePath, SimpleTargetPath, VerticalTargetPath, ZonePath, WaterBallPath, WaterGunUpgradePickUp.TemplatePath }.Select(Resources.Require<GameObject>);
 
     [LoadHook(LoadPhase.Registration)]
     internal static void Register()

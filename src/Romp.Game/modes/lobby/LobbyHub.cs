@@ -77,7 +77,7 @@ public static class LobbyHub
         var golden = Resources.Require<GameObject>(GoldenEggPath);
         var states = new List<GameObject>
         {
-            State<Lobby_WaitingForPlayersState>("WaitingForPlayersState"),
+            Template.Create(() => RoundStateTemplate.State<WaitingForPlayersState>(WaitingForPlayersState.StateName).With<Lobby_WaitingForPlayersGreeter>()),
             State<Lobby_LobbyState>("LobbyState"),
             State<Lobby_EggState>("EggState", state => (state.eggPrefab, state.eggPrefab_golden) = (egg, golden)),
             State<Lobby_TargetState>("TargetState", state =>
@@ -86,6 +86,7 @@ public static class LobbyHub
                 state.vertical_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.VerticalTargetPath);
                 state.waterGunPrefab = Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath);
                 state.waterGunItem = Resources.Require<WaterGunAbility>(LobbyAbilities.WaterGun);
+                state.waterGunUpgradePrefab = Resources.Require<GameObject>(WaterGunUpgradePickUp.TemplatePath);
             }),
             State<Lobby_BubbleState>("BubbleState", state => (state.ballonPrefab, state.bubblePrefab) =
                 (Resources.Require<GameObject>(LobbyGameTemplates.BalloonPath), Resources.Require<GameObject>(LobbyGameTemplates.BubblePath))),
@@ -155,14 +156,8 @@ public static class LobbyHub
         return model;
     }
 
-    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() => Template.Create(() =>
-    {
-        var state = new GameObject(name);
-        // The round is the whole room's: the store and any interest area see it too.
-        state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        state.AddComponent<T>(made => configure?.Invoke(made));
-        return state;
-    });
+    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() =>
+        Template.Create(() => RoundStateTemplate.State(name, configure));
 
     public static void BuildMap()
     {
@@ -170,6 +165,7 @@ public static class LobbyHub
         Block(map, "Ground", Grass, new Vector3((MinX + MaxX) / 2, -0.5f, (MinZ + MaxZ) / 2), new Vector3(MaxX - MinX, 1, MaxZ - MinZ));
         BuildPlaza(map);
         BuildGates(map);
+        BuildDecor(map);
         BuildHills(map);
         BuildPond(map);
         BuildRoofRun(map);
@@ -214,9 +210,36 @@ public static class LobbyHub
             gate.gameObject.layer = TriggerLayer;
             gate.transform.root.SetParent(map, true);
         }
+        // At the arc's east end, the gate that lists every mode, with the notice to the room of where one goes.
+        float more = 60;
+        var panelGate = ModeGateTemplate.BuildPlayMoreGames(Quaternion.Euler(0, more, 0) * new Vector3(0, 0, 22), more);
+        panelGate.gameObject.layer = TriggerLayer;
+        panelGate.transform.root.SetParent(map, true);
         var before = new GameObject(LobbySpawns.GateSpawnArea) { transform = { position = new Vector3(0, 0.1f, 15) } };
         before.transform.SetParent(map, true);
         before.AddComponent<CircleArea>(area => area.Radius = 3);
+    }
+
+    /// <summary>
+    /// Each lobby game dresses the plaza in its colour while it runs: a ring of pennant poles, one set per game, all hidden until
+    /// the HUD shows the set of the game under way.
+    /// </summary>
+    private static void BuildDecor(Transform map)
+    {
+        var root = new GameObject(LobbyUI.DecorRoot, map).transform;
+        foreach (var game in new[] { eLobbyPlayerStatus.EGG, eLobbyPlayerStatus.TARGET, eLobbyPlayerStatus.BUBBLE, eLobbyPlayerStatus.ZONE })
+        {
+            var set = new GameObject(game.ToString(), root).transform;
+            var color = LobbyUI.DecorColor(game);
+            for (int index = 0; index < 8; index++)
+            {
+                var at = Quaternion.Euler(0, 22.5f + index * 45, 0) * new Vector3(0, 0, 12);
+                // Look only: no collider, so a game's decor never stands in a shot or a run.
+                Primitives.Create(PrimitiveType.Cube, Palette.Ink, set, at + new Vector3(0, 1.75f, 0), new Vector3(0.15f, 3.5f, 0.15f)).name = "Pennant pole";
+                Primitives.Create(PrimitiveType.Cube, index % 2 == 0 ? color : Color.white, set, at + new Vector3(0.45f, 3.1f, 0), new Vector3(0.9f, 0.6f, 0.05f)).name = "Pennant";
+            }
+            set.gameObject.SetActive(false);
+        }
     }
 
     private static void BuildHills(Transform map)
@@ -371,6 +394,8 @@ public static class LobbyHub
             Primitives.Create(PrimitiveType.Sphere, Palette.Yellow.WithAlpha(0.35f), lamp.transform, Vector3.zero, Vector3.one * 2.2f).name = "Glow";
             Block(anchor, "Light pole", Palette.Ink, outward * 1.6f + new Vector3(0, 2, 0), new Vector3(0.3f, 4, 0.3f));
         }
+        // The machine-gun crate stands on the plaza between two lamps.
+        new GameObject(WaterGunUpgradePickUp.AnchorName, map).transform.position = new Vector3(0, 0.1f, -16);
         var targets = new GameObject(Lobby_TargetState.TargetAnchors, map).transform;
         var spots = TargetSpots();
         for (int index = 0; index < spots.Count; index++)

@@ -34,7 +34,7 @@ public abstract class LobbyMiniGameState : LobbyTimedState
     /// <summary>Server: set once the machine has left the state; the object lives on a moment after.</summary>
     protected bool Ended => HasEnded;
 
-    protected override double Length => Settings.MiniGameTime;
+    protected override double Length => RoundSettings.Of<LobbySettings>().MiniGameTime;
 
     public override void Begin(NetworkStateMachine machine)
     {

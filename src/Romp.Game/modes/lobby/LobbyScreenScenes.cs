@@ -62,6 +62,7 @@ public static class LobbyScreenScenes
             var model = EngineObject.Instantiate(gun, guns.GetChild(index).position + new Vector3(0, 1.2f, 0), Quaternion.Euler(0, 30 + 90 * index, 0));
             model.transform.localScale = Vector3.one * 5;
         }
+        Place(WaterGunUpgradePickUp.TemplatePath, GameObject.Find(WaterGunUpgradePickUp.AnchorName)!.transform.position);
     }
 
     /// <summary>The shrunk zone over the plaza: its see-through ring and its bright inner circle.</summary>

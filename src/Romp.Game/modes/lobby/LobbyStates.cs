@@ -9,7 +9,8 @@ using Romp.Networking;
 /// </summary>
 public abstract class LobbyRoundState : NetworkedState
 {
-    private readonly List<NetworkConnectionToClient> _lateJoiners = [];
+    private readonly ObservedAnswers _lateJoiners = new();
+    private Action<NetworkConnectionToClient>? _sendLateJoin;
 
     /// <summary>Server: sends the late-join call to a connection that observes this state.</summary>
     protected abstract void SendLateJoin(NetworkConnectionToClient connection);
@@ -29,40 +30,14 @@ public abstract class LobbyRoundState : NetworkedState
     {
         if (HasEnded)
             return;
-        if (!_lateJoiners.Contains(connection))
-            _lateJoiners.Add(connection);
-        SendObserved();
+        _lateJoiners.Add(connection);
+        _lateJoiners.SendObserved(this, _sendLateJoin ??= SendLateJoin);
     }
 
     protected override void Update()
     {
-        if (_lateJoiners.Count > 0 && server.active)
-            SendObserved();
-    }
-
-    private void SendObserved()
-    {
-        for (int index = _lateJoiners.Count - 1; index >= 0; index--)
-        {
-            var connection = _lateJoiners[index];
-            if (!connection.isOpen)
-            {
-                _lateJoiners.RemoveAt(index);
-                continue;
-            }
-            if (netIdentity is not { } identity || !identity.observers.Contains(connection))
-                continue;
-            _lateJoiners.RemoveAt(index);
-            try
-            {
-                SendLateJoin(connection);
-            }
-            catch (Exception error)
-            {
-                Log.Error(error.Message, this);
-                Log.Error(error.StackTrace ?? "", this);
-            }
-        }
+        if (_lateJoiners.Any && server.active)
+            _lateJoiners.SendObserved(this, _sendLateJoin ??= SendLateJoin);
     }
 }
 
@@ -92,8 +67,6 @@ public abstract class LobbyTimedState : LobbyRoundState
     /// <summary>The length of the state, from the room's settings.</summary>
     protected abstract double Length { get; }
 
-    protected static int ConnectionCount => NetworkServer.Current.connections.Count;
-
     public override void Begin(NetworkStateMachine machine)
     {
         base.Begin(machine);
@@ -104,7 +77,7 @@ public abstract class LobbyTimedState : LobbyRoundState
 
     public override void Tick()
     {
-        if (ConnectionCount < MinimumPlayers)
+        if (RoomPlayers.Count(server) < MinimumPlayers)
         {
             _machine?.SetStateServer(FailedStateName);
             return;
@@ -132,9 +105,6 @@ public abstract class LobbyTimedState : LobbyRoundState
             hud.SetTimer(TimeLeft);
     }
 
-    /// <summary>The lobby's settings as downloaded for the room, so a seeded document can shorten the rounds.</summary>
-    protected static LobbySettings Settings => ActiveGameMode.Value is LobbyMode mode ? mode.GetDownloadedSettingsOrDefault() : new LobbySettings();
-
     /// <summary>The record's owner waits for its record: a late joiner's calls may arrive before the record has started here.</summary>
     private Action<LobbyNetworkPlayerProperties>? _pendingLocal;
 
@@ -161,55 +131,6 @@ public abstract class LobbyTimedState : LobbyRoundState
     }
 }
 
-/// <summary>Holds the room until enough players are in, then starts the pause a second later.</summary>
-public class Lobby_WaitingForPlayersState : LobbyRoundState
-{
-    public int MinimumPlayers = 1;
-
-    private double _changeAt = double.NaN;
-
-    public override string SuccessStateName => "LobbyState";
-
-    public override string FailedStateName => "";
-
-    public TargetRpc PlayerConnectedRpc => field ??= new(() =>
-    {
-        Log.Info("PlayerConnectedRpc - WFP", this);
-        Log.Warning("Teleport - " + LocalSettings.GetInt(LobbySpawns.ChangeModeViaGate, 0), this);
-        LobbySpawns.TeleportLocalPlayer(LobbySpawns.TakeArrivalArea());
-    });
-
-    public override void Begin(NetworkStateMachine machine)
-    {
-        base.Begin(machine);
-        Log.Info("WaitingForPlayersState", this);
-    }
-
-    public override void Tick()
-    {
-        if (double.IsNaN(_changeAt))
-        {
-            if (NetworkServer.Current.connections.Count >= MinimumPlayers)
-                _changeAt = NetworkTime.time + 1;
-            return;
-        }
-        // A player leaving during the second does not stop the change.
-        if (NetworkTime.time >= _changeAt)
-            _machine?.SetStateServer(SuccessStateName);
-    }
-
-    public override void OnPlayerConnected(NetworkIdentity identity)
-    {
-        Log.Info(name + " OnPlayerConnected", this);
-        if (identity?.connectionToClient is { } connection)
-            AnswerWhenObserved(connection);
-    }
-
-    protected override void SendLateJoin(NetworkConnectionToClient connection) => PlayerConnectedRpc.Send(connection);
-
-    public override void OnPlayerDisconnected(NetworkIdentity identity) => Log.Info(name + " OnClientDisconnect", this);
-}
-
 /// <summary>The pause between mini-games: picks the next game in turn and tells everyone what comes next.</summary>
 public class Lobby_LobbyState : LobbyTimedState
 {
@@ -228,7 +149,7 @@ public class Lobby_LobbyState : LobbyTimedState
 
     public TargetRpc<string?> PlayerConnectedRpc => field ??= new(next => Init(next ?? "", lateJoin: true));
 
-    protected override double Length => Settings.PauseTime;
+    protected override double Length => RoundSettings.Of<LobbySettings>().PauseTime;
 
     protected override string NextStateName => nextState ?? SuccessStateName;
 
@@ -303,7 +224,7 @@ public class Lobby_EggState : LobbyTimedState
         Init();
     });
 
-    protected override double Length => Settings.EggHuntTime;
+    protected override double Length => RoundSettings.Of<LobbySettings>().EggHuntTime;
 
     public override void Begin(NetworkStateMachine machine)
     {

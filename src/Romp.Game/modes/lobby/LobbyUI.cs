@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using Framework.Utility;
 using Framework.Core.Configs;
 using Romp.Engine.UI;
 using Framework.UI.Kit;
@@ -18,6 +19,28 @@ public class LobbyUI : Behaviour
     /// <summary>Seconds an info line shows.</summary>
     public const float InfoSeconds = 3;
 
+    /// <summary>The last seconds of the pause that the big countdown counts out.</summary>
+    public const int CountOutSeconds = 3;
+
+    /// <summary>The scene object under which the map keeps each game's decor, one inactive child per game status.</summary>
+    public const string DecorRoot = "LobbyDecor";
+
+    /// <summary>Scene objects shown while one game runs, and the colour the HUD takes for it.</summary>
+    public sealed class Decor
+    {
+        public List<GameObject> decorObjects = [];
+        public Color decorColor;
+
+        public override string ToString() => $"Decor({decorObjects.Count} objects, {decorColor})";
+    }
+
+    public Decor eggDecor = new() { decorColor = Palette.Pink };
+    public Decor targetDecor = new() { decorColor = Palette.Blue };
+    public Decor bubbleDecor = new() { decorColor = Palette.Green };
+    public Decor zoneDecor = new() { decorColor = Palette.Orange };
+    public Decor? activeDecor;
+    public TargetedUISatellites? satellites;
+
     public string? nextState;
 
     public eLobbyPlayerStatus currentState;
@@ -34,8 +57,11 @@ public class LobbyUI : Behaviour
     private Image _scorePanel = null!;
     private Image _placePanel = null!;
     private LobbyWinUI _winScreen = null!;
+    private Text _countDownText = null!;
     private float _infoLeft;
     private float _rewardLeft;
+    private float _numberAge = float.MaxValue;
+    private int _countedOut = -1;
     private Color _decorColor = Palette.Purple;
 
     /// <summary>Info lines shown so far, for who checks that one status gives one line.</summary>
@@ -54,6 +80,9 @@ public class LobbyUI : Behaviour
     public string PlaceText => _placePanel.gameObject.activeSelf ? _placeText.text : "";
 
     public string RewardText => _rewardText.gameObject.activeSelf ? _rewardText.text : "";
+
+    /// <summary>The big countdown number while it shows, else empty.</summary>
+    public string CountDownText => _countDownText.gameObject.activeSelf ? _countDownText.text : "";
 
     /// <summary>The HUD of this peer, made on first use where a client runs; null on a dedicated server.</summary>
     public static LobbyUI? Find()
@@ -125,7 +154,8 @@ public class LobbyUI : Behaviour
                 break;
             case eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.TARGET or eLobbyPlayerStatus.BUBBLE or eLobbyPlayerStatus.ZONE:
                 HidePlacePanel();
-                ChangeDecor(DecorColor(status));
+                ChangeDecor(DecorOf(status), justChangeColor: false);
+                ShowTutorial(TutorialOf(status), checkCompleted: true);
                 _nextStateText.gameObject.SetActive(false);
                 _scorePanel.gameObject.SetActive(true);
                 _scoreText.text = ScoreLine(status, 0);
@@ -144,14 +174,60 @@ public class LobbyUI : Behaviour
     public void RefreshNextState()
     {
         if (GameOfState(nextState) is not eLobbyPlayerStatus.NONE and var game)
-            ChangeDecor(DecorColor(game));
+            ChangeDecor(DecorOf(game), justChangeColor: true);
         _nextStateText.text = NextUpText(nextState);
     }
+
+    /// <summary>The "?" beside the coming game: its tutorial, whether or not the player has seen it.</summary>
+    public void ShowNextGameTutorial() => ShowTutorial(TutorialOf(GameOfState(nextState)), checkCompleted: false);
+
+    /// <summary>The big countdown: "Go!" for 0, the digits otherwise; it pops up and shrinks away.</summary>
+    public void ShowNumber(int num)
+    {
+        if (num < 0)
+            return;
+        _countDownText.text = num == 0 ? "Go!" : num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _countDownText.transform.localScale = Vector3.zero;
+        _countDownText.gameObject.SetActive(true);
+        _numberAge = 0;
+    }
+
+    /// <summary>The coins the server paid fly out of the place panel to the reward line.</summary>
+    public void PlayCoinsAnimation(int coins)
+    {
+        SoundManager.PlaySound(SoundType.Win_Coin_Collect);
+        if (satellites == null)
+            return;
+        satellites.SetupSatellites(-1);
+        satellites.ExplodeSatellites(coins);
+    }
+
+    public static eTutorial TutorialOf(eLobbyPlayerStatus game) => game switch
+    {
+        eLobbyPlayerStatus.EGG => eTutorial.LobbyEggHunt,
+        eLobbyPlayerStatus.TARGET => eTutorial.LobbyTargetPractice,
+        eLobbyPlayerStatus.BUBBLE => eTutorial.LobbyBubbles,
+        eLobbyPlayerStatus.ZONE => eTutorial.LobbyBattleRoyale,
+        _ => eTutorial.NONE,
+    };
+
+    public Decor? DecorOf(eLobbyPlayerStatus game) => game switch
+    {
+        eLobbyPlayerStatus.EGG => eggDecor,
+        eLobbyPlayerStatus.TARGET => targetDecor,
+        eLobbyPlayerStatus.BUBBLE => bubbleDecor,
+        eLobbyPlayerStatus.ZONE => zoneDecor,
+        _ => null,
+    };
 
     public void SetTimer(double seconds)
     {
         int whole = (int)Math.Ceiling(Math.Max(seconds, 0));
         _timerText.text = $"{whole / 60}:{whole % 60:00}";
+        // The pause's last seconds are counted out big; each number once.
+        if (currentState == eLobbyPlayerStatus.LOBBY && whole <= CountOutSeconds && whole != _countedOut)
+            ShowNumber(whole);
+        _countedOut = whole;
     }
 
     public void SetEggs(int eggs) => SetScore(eLobbyPlayerStatus.EGG, eggs);
@@ -184,7 +260,7 @@ public class LobbyUI : Behaviour
     /// <summary>The server paid: the coins fly in and the line says what came.</summary>
     public void ShowReward(int coins, string stickerGuid, bool autoClose)
     {
-        SoundManager.PlaySound(SoundType.Win_Coin_Collect);
+        PlayCoinsAnimation(coins);
         _rewardText.text = stickerGuid.Length > 0 ? $"+{coins} coins and a sticker!" : $"+{coins} coins!";
         _rewardText.gameObject.SetActive(true);
         _rewardLeft = autoClose ? 2 : 4;
@@ -197,6 +273,31 @@ public class LobbyUI : Behaviour
             _infoText.gameObject.SetActive(false);
         if (_rewardLeft > 0 && (_rewardLeft -= frame) <= 0)
             _rewardText.gameObject.SetActive(false);
+        if (_numberAge < float.MaxValue)
+            AnimateNumber(frame);
+    }
+
+    /// <summary>Up to full size in 0.3 s, held 0.3 s, then down to nothing in 0.7 s.</summary>
+    private void AnimateNumber(float frame)
+    {
+        _numberAge += frame;
+        float scale = _numberAge < 0.3f ? _numberAge / 0.3f : _numberAge < 0.6f ? 1 : 1 - Math.Min(1, (_numberAge - 0.6f) / 0.7f);
+        _countDownText.transform.localScale = Vector3.one * scale;
+        if (_numberAge >= 1.3f)
+        {
+            _countDownText.gameObject.SetActive(false);
+            _numberAge = float.MaxValue;
+        }
+    }
+
+    /// <summary>A game's panel on how it plays, only while no other pop-up stands over the HUD.</summary>
+    private void ShowTutorial(eTutorial tutorial, bool checkCompleted)
+    {
+        if (tutorial == eTutorial.NONE || ManagerRunner.GetManager<TutorialManager>() is not { } tutorials)
+            return;
+        if (ManagerRunner.GetManager<UiManager>() is { } ui && ui.AdditiveMenus.Any(menu => menu != null && menu.gameObject.activeSelf))
+            return;
+        tutorials.ShowTutorialInfoPanel(tutorial, checkCompleted: checkCompleted);
     }
 
     protected override void OnDestroy()
@@ -220,6 +321,32 @@ public class LobbyUI : Behaviour
         _infoText.gameObject.SetActive(true);
         _infoLeft = InfoSeconds;
         InfoLinesShown++;
+    }
+
+    /// <summary>The game's decor stands in the world while it runs; the coming game's lends the HUD its colour only.</summary>
+    private void ChangeDecor(Decor? decor, bool justChangeColor)
+    {
+        Log.Info("ChangeDecor - " + (decor?.ToString() ?? "none"), this);
+        if (activeDecor != null)
+        {
+            foreach (var shown in activeDecor.decorObjects)
+            {
+                if (shown != null)
+                    shown.SetActive(false);
+            }
+        }
+        activeDecor = decor;
+        if (decor == null)
+            return;
+        if (!justChangeColor)
+        {
+            foreach (var shown in decor.decorObjects)
+            {
+                if (shown != null)
+                    shown.SetActive(true);
+            }
+        }
+        ChangeDecor(decor.decorColor);
     }
 
     private void ChangeDecor(Color color)
@@ -257,8 +384,37 @@ public class LobbyUI : Behaviour
             .Named("Reward").At(TextAnchor.MiddleCenter, 0, 40).Size(900, 80);
         hud._rewardText.gameObject.SetActive(false);
 
+        var tutorial = Widgets.Button(canvas, "?", hud.ShowNextGameTutorial, Palette.Blue).Named("NextGameTutorial")
+            .At(TextAnchor.UpperCenter, 290, -Romp.UI.RoomHudArea.BelowRoomBar - 128).Size(48, 48);
+        tutorial.transform.SetParent(hud._nextStateText.transform, true);
+
+        hud._countDownText = Widgets.Label(canvas, "", TextStyle.Title with { Size = 160, Color = Palette.Yellow }, TextAnchor.MiddleCenter)
+            .Named("CountDown").At(TextAnchor.MiddleCenter, 0, 60).Size(500, 220);
+        hud._countDownText.gameObject.SetActive(false);
+
+        var burst = canvas.gameObject.AddComponent<TargetedUISatellites>();
+        // Copies are made of the sample, so it is itself a copy of a template.
+        burst.satelliteSample = Instantiate(Template.Create(() => Widgets.Picture(null, Icon.Coin, 44).Named("Coin").gameObject), canvas.transform).transform;
+        burst.SetupSatellites(hud._placePanel.transform, canvas.transform, hud._rewardText.transform, 0);
+        (burst.spawnArea, burst.maxSatellites) = (160, 50);
+        hud.satellites = burst;
+
         hud._winScreen = LobbyWinUI.Build(canvas, hud);
+        FindDecor(hud);
         return hud;
+    }
+
+    /// <summary>Each game's decor is an inactive child of the map's decor root, named after the game's status.</summary>
+    private static void FindDecor(LobbyUI hud)
+    {
+        if (GameObject.Find(DecorRoot) is not { } root)
+            return;
+        foreach (var (game, decor) in new[] { (eLobbyPlayerStatus.EGG, hud.eggDecor), (eLobbyPlayerStatus.TARGET, hud.targetDecor),
+                     (eLobbyPlayerStatus.BUBBLE, hud.bubbleDecor), (eLobbyPlayerStatus.ZONE, hud.zoneDecor) })
+        {
+            if (root.transform.Find(game.ToString()) is { } objects)
+                decor.decorObjects.Add(objects.gameObject);
+        }
     }
 
     private sealed class Slot

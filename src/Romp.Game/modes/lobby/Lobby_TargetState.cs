@@ -4,7 +4,8 @@ using Romp.Networking;
 #pragma warning disable IDE1006 // the lobby's networked fields and states keep their design names
 /// <summary>
 /// Target practice: a water gun waits at every lit pole and targets stand about the hub; each target the server's own water ball
-/// soaks is worth its points to the shooter. A pole's light is out while this client's player holds a water gun.
+/// soaks is worth its points to the shooter. A pole's light is out while this client's player holds a water gun. One crate in
+/// the plaza lends its first taker the water machine gun for a while.
 /// </summary>
 public class Lobby_TargetState : LobbyMiniGameState
 {
@@ -17,6 +18,9 @@ public class Lobby_TargetState : LobbyMiniGameState
     public GameObject? vertical_targetPrefab;
     public GameObject? waterGunPrefab;
     public AbilityItem? waterGunItem;
+
+    /// <summary>The round's one machine-gun crate, placed at the scene object "WaterGunUpgradeAnchor".</summary>
+    public GameObject? waterGunUpgradePrefab;
 
     public readonly List<GameObject> targetList = [];
     public readonly List<Transform> waterGunPositions = [];
@@ -128,6 +132,12 @@ public class Lobby_TargetState : LobbyMiniGameState
             }
             _pickups.Add(pickup);
             server.Spawn(pickup);
+        }
+        if (waterGunUpgradePrefab is not null && GameObject.Find(WaterGunUpgradePickUp.AnchorName) is { } spot)
+        {
+            var crate = Instantiate(waterGunUpgradePrefab, spot.transform.position, Quaternion.identity);
+            _pickups.Add(crate);
+            server.Spawn(crate);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Framework.Gameplay;
 
 #pragma warning disable IDE1006 // the lobby's networked fields and states keep their design names
@@ -33,6 +34,12 @@ public class WaterGunUpgrade : AbilityItem
     {
     }
 
+    private static IEnumerator ResetNextFrame()
+    {
+        yield return null;
+        InventoryAbilityLoader.Local?.ResetLoadedAbilities(true);
+    }
+
     /// <summary>Looks at the newest of the two guns the player runs; when it is <paramref name="reloadAt"/>, reloads.</summary>
     private void ReloadWhenNewest(AbilitySystem abilitySystem, AbilityItem? stopAt, AbilityItem? reloadAt)
     {
@@ -44,7 +51,8 @@ public class WaterGunUpgrade : AbilityItem
                 return;
             if (reloadAt != null && item.Guid == reloadAt.Guid)
             {
-                InventoryAbilityLoader.Local?.ResetLoadedAbilities(true);
+                // The reset removes this item too: it waits until the ability system has finished the add or removal under way.
+                abilitySystem.StartCoroutine(ResetNextFrame());
                 return;
             }
         }

@@ -40,6 +40,10 @@ public static class RoomNetworking
         var identities = new GameObject("Identities");
         identities.AddComponent<NetworkIdentity>();
         identities.AddComponent<NetworkIdentityManager>();
+        // The notices a player's choice causes ("... left to play ...") are the server's lines, seen by the whole room.
+        var notices = new GameObject("RoomNotices");
+        notices.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
+        notices.AddComponent<Framework.Gameplay.RoomNotices>();
         Romp.UI.RoomToasts.BuildNetworked();
         return manager;
     }

@@ -192,6 +192,9 @@ public sealed class QuestUI : AdditiveMenu
         ShowMainRewardPanel(item, gems);
     }
 
+    /// <summary>What a chest's prize is called where a currency shows its amount: the item's own name, when it has one.</summary>
+    public static string RewardName(Item item) => item is IName { Name: { Length: > 0 } name } ? name : "Item";
+
     public void ShowMainRewardPanel(Item? rewardItem, int gemsForDuplicate)
     {
         RewardPanel.SetActive(true);
@@ -201,7 +204,7 @@ public sealed class QuestUI : AdditiveMenu
         (RewardImage.sprite, RewardText.text) = rewardItem switch
         {
             CurrencyItem currency => (Icons.Get(IconOf(currency.CurrencyData.CurrencyType)), currency.CurrencyData.Amount.ToString(CultureInfo.InvariantCulture)),
-            { } other => (Icons.Get(Icon.Star), "Item"),
+            { } other => (Icons.Get(Icon.Star), RewardName(other)),
             null => (Icons.Get(Icon.Gem), gemsForDuplicate.ToString(CultureInfo.InvariantCulture)),
         };
         RewardHeaderText.text = _weeklySelected

@@ -66,11 +66,11 @@ public sealed class QuestsRewardChestInfo : Behaviour
                 rewardSlot.gameObject.SetActive(true);
                 break;
             case IPreview and Item previewed:
-                rewardAmount.text = "Item";
+                rewardAmount.text = QuestUI.RewardName(previewed);
                 _picture.Load(previewed, ShowPicture);
                 break;
-            case { }:
-                rewardAmount.text = "Item";
+            case { } other:
+                rewardAmount.text = QuestUI.RewardName(other);
                 rewardSlot.sprite = Icons.Get(Icon.Star);
                 rewardSlot.gameObject.SetActive(true);
                 break;

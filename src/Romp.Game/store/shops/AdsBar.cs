@@ -190,6 +190,7 @@ public sealed class AdsBar : Behaviour
         element.DestroyWhenOwned = DestroyWhenOwned;
         element.Guid = guid;
         element.SetupElement(ad.AdIcon, entry);
+        element.ShowPicture(item);
         element.SetOwned(owned);
         if (owned && DestroyWhenOwned)
             return;

@@ -5,11 +5,17 @@ using Romp.Engine.UI;
 
 namespace Framework.Store.Shops;
 
-/// <summary>One offer of an ad bar: the item's ad icon, name, description and gem price; owned, it is removed or greyed.</summary>
+/// <summary>
+/// One offer of an ad bar: the item's ad icon with the item's own picture on it, its name, description and gem price; owned,
+/// it is removed or greyed.
+/// </summary>
 public sealed class AdsBarElement : Behaviour
 {
     public Button? button;
     public Image? icon;
+
+    /// <summary>The item itself, over the icon once its picture has loaded, so that no two offers look alike.</summary>
+    public RawImage? picture;
     public Text? itemName;
     public Text? itemDescription;
     public Text? priceText;
@@ -20,6 +26,17 @@ public sealed class AdsBarElement : Behaviour
 
     /// <summary>The guid of the item offered.</summary>
     public string Guid { get; set; } = "";
+
+    private readonly PreviewPicture _picture = new();
+
+    /// <summary>Starts <paramref name="item"/>'s picture; an item without one keeps the icon alone.</summary>
+    public void ShowPicture(Item item)
+    {
+        if (picture != null)
+            _picture.Load(item, shown => PreviewPicture.Put(picture, shown));
+    }
+
+    protected override void OnDestroy() => _picture.Release();
 
     public void SetupElement(Sprite? iconSprite, ConfigItem itemConfig)
     {

@@ -98,11 +98,13 @@ public static class ShopStreetScene
         var front = Primitives.Create(PrimitiveType.Cube, colour, parent, at + new Vector3(0, 2.5f, -1.5f), new Vector3(8.6f, 5, 0.6f));
         front.name = title + " front";
         front.transform.localRotation = Facing;
-        Primitives.Create(PrimitiveType.Cube, Color.white, front.transform, new Vector3(0, 0.42f, -0.6f), new Vector3(0.7f, 0.12f, 0.4f)).name = "Awning";
+        // The awning tops the front and the sign hangs below it, so the awning never hides the sign's title.
+        Primitives.Create(PrimitiveType.Cube, Color.white, parent, at + new Vector3(0, 5.1f, -1.1f), new Vector3(9, 0.3f, 1.6f)).name = title + " awning";
         var sign = Widgets.Sign(parent, title + " sign", new Vector2(600, 110), 6);
-        sign.transform.localPosition = at + new Vector3(0, 4.3f, -1.1f);
+        sign.transform.localPosition = at + new Vector3(0, 4.15f, -1.15f);
         sign.transform.localRotation = Facing;
-        Widgets.Label(sign, title, TextStyle.Title, TextAnchor.MiddleCenter).Fill();
+        Widgets.Panel(sign, Color.white).Fill();
+        Widgets.Label(sign, title, TextStyle.Title with { Size = 72, Color = colour }, TextAnchor.MiddleCenter).Fill();
     }
 
     /// <summary>The catalogue's street clothes shop, read from the built-in catalogue since nobody signs in here.</summary>

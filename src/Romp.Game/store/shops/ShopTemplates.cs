@@ -230,6 +230,7 @@ public static class ShopTemplates
         var tile = Widgets.Tile(parent, Palette.Panel).Named("Offer").Size(300, 110).AsRow(8, new RectOffset(8, 8, 8, 8));
         var button = tile.gameObject.AddComponent<Button>();
         var icon = Widgets.Picture(tile, (Sprite?)null).Named("Icon").Size(80, 80);
+        var picture = Widgets.Group(icon, "Picture").Fill().gameObject.AddComponent<RawImage>(image => (image.raycastTarget, image.enabled) = (false, false));
         var texts = Widgets.Column(tile, 2).GrowWidth();
         var title = Widgets.Label(texts, "", TextStyle.Heading with { Size = 20 }).Named("Name").OneLine().GrowWidth().Height(26);
         var description = Widgets.Label(texts, "", TextStyle.Caption with { Size = 14 }).Named("Description").GrowWidth().Height(36);
@@ -239,7 +240,8 @@ public static class ShopTemplates
         var ownedMark = Widgets.Picture(tile, Icon.Check, 40, Palette.Green).Named("Owned");
         ownedMark.gameObject.SetActive(false);
         var element = tile.gameObject.AddComponent<AdsBarElement>();
-        (element.button, element.icon, element.itemName, element.itemDescription, element.priceText) = (button, icon, title, description, amount);
+        (element.button, element.icon, element.picture, element.itemName, element.itemDescription, element.priceText) =
+            (button, icon, picture, title, description, amount);
         (element.ShowOnOwned, element.HideOnOwned) = ([ownedMark.gameObject], [price.gameObject]);
         tile.gameObject.SetActive(false);
         return element;

@@ -1,5 +1,6 @@
 using Core.Character;
 using GameModes.TheFloorIsLava;
+using Romp.Game.Tests.Characters;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
@@ -115,18 +116,12 @@ public sealed class LavaTrustTests
         return room.Server.Run(() => $"{record.PlayerStatus}/{record.PlayerGameState}/{record.survived.Value}");
     }));
 
-    public static TheoryData<string, bool> CharacterRequests => new()
-    {
-        // what the player's own client asks of its character, whether the room relays it
-        { "hide", false },
-        { "die", false },
-        { "revive", false },
-        { "show", false },
-    };
+    /// <summary>What the player's own client asks of its character; the room relays none of them.</summary>
+    public static TheoryData<string> CharacterRequests => ["hide", "die", "revive", "show"];
 
     [Theory]
     [MemberData(nameof(CharacterRequests))]
-    public void NothingInThisModeHidesDiesOrRevivesAtItsOwnClientsAsking(string request, bool relayed)
+    public void NothingInThisModeHidesDiesOrRevivesAtItsOwnClientsAsking(string request)
     {
         var seats = new FakeSeats();
         using var room = Open(seats, lobbySeconds: 600);
@@ -136,27 +131,10 @@ public sealed class LavaTrustTests
         var character = ann.Player<NetworkedCharacter>();
         int refusals = room.Log.Messages.Count(message => message.Contains("is refused by the mode"));
 
-        ann.Run(() =>
-        {
-            switch (request)
-            {
-                case "hide":
-                    character.SetVisible(false);
-                    break;
-                case "die":
-                    character.Kill();
-                    break;
-                case "revive":
-                    character.Revive();
-                    break;
-                default:
-                    character.SetVisible(true);
-                    break;
-            }
-        });
+        ann.Run(() => CharacterSelfRequests.Send(character, request));
         room.Settle();
 
-        Assert.Equal(relayed ? refusals : refusals + 1, room.Log.Messages.Count(message => message.Contains("is refused by the mode")));
+        Assert.Equal(refusals + 1, room.Log.Messages.Count(message => message.Contains("is refused by the mode")));
         // Bob still sees ann's character, standing.
         Assert.True(bob.Run(() => bob.CopyOf(character).gameObject.activeSelf));
         Assert.True(room.ConnectionOf(ann).isOpen);

@@ -1,3 +1,4 @@
+using Framework.Gameplay;
 using GameModes.TheFloorIsLava;
 using Items;
 using Romp.Game.Tests.Network;
@@ -24,7 +25,7 @@ public sealed class LavaWheelTests : IAsyncLifetime
         var ann = NetworkRoom.Join(room, seats, "ann");
         double begun = ToWheel(room);
 
-        double stopped = StepUntilAt(room, () => ann.Run(() => Menu()?.Title) == FIS_MapWheelMenu.GetReadyTitle);
+        double stopped = StepUntilAt(room, () => ann.Run(() => Menu()?.Title) == RandomizeGameplaySceneMenu.GetReadyTitle);
         double ended = StepUntilAt(room, () => StateOf(room) == "GameState");
         Assert.InRange(stopped - begun, 3.95, 4.15);
         Assert.InRange(ended - begun, 4.95, 5.1);
@@ -48,15 +49,15 @@ public sealed class LavaWheelTests : IAsyncLifetime
 
         StepTo(room, begun + 2);
         ann.Run(() => wheel.RequestPause.Send(ann.Client.localPlayer));
-        Hold(room, () => bob.Run(() => Menu()?.Title) == FIS_MapWheelMenu.HoldOnTitle);
-        Assert.Equal(FIS_MapWheelMenu.YourTurnTitle, ann.Run(() => Menu()!.Title));
+        Hold(room, () => bob.Run(() => Menu()?.Title) == RandomizeGameplaySceneMenu.OtherPlayerTitle);
+        Assert.Equal(RandomizeGameplaySceneMenu.YourTurnTitle, ann.Run(() => Menu()!.Title));
         // Paused, the wheel neither stops nor ends on time.
         StepTo(room, begun + 6);
         Assert.Equal("RandomizeSceneState", StateOf(room));
-        Assert.NotEqual(FIS_MapWheelMenu.GetReadyTitle, bob.Run(() => Menu()!.Title));
+        Assert.NotEqual(RandomizeGameplaySceneMenu.GetReadyTitle, bob.Run(() => Menu()!.Title));
 
         ann.Run(() => wheel.ChoseScene(other));
-        Hold(room, () => bob.Run(() => Menu()?.Title) == FIS_MapWheelMenu.GetReadyTitle);
+        Hold(room, () => bob.Run(() => Menu()?.Title) == RandomizeGameplaySceneMenu.GetReadyTitle);
         double stopped = room.Server.Run(() => NetworkTime.time);
         double ended = StepUntilAt(room, () => StateOf(room) == "GameState");
         // The stop waits only for the charge; the end keeps to a second after the pick.
@@ -81,7 +82,7 @@ public sealed class LavaWheelTests : IAsyncLifetime
 
         StepTo(room, begun + 2);
         ann.Run(() => wheel.RequestPause.Send(ann.Client.localPlayer));
-        Hold(room, () => ann.Run(() => Menu()?.Title) == FIS_MapWheelMenu.YourTurnTitle);
+        Hold(room, () => ann.Run(() => Menu()?.Title) == RandomizeGameplaySceneMenu.YourTurnTitle);
         double ended = StepUntilAt(room, () => StateOf(room) == "GameState", maxFrames: 60 * 50);
         Assert.InRange(ended - begun, 16.95, 17.15);
         // Nothing was picked, so nothing was paid.
@@ -112,10 +113,10 @@ public sealed class LavaWheelTests : IAsyncLifetime
         Assert.True(room.Server.Run(() => ((FIS_RandomizeSceneState)Machine(room).CurrentState!).pauser == null));
         // One out of the zone keeps its status and gets no wheel, nor can it pause.
         Assert.Equal(eFloorIsSlimePlayerStatus.LOBBY, StatusOf(room, bob));
-        Assert.False(bob.Run(() => Menu() is { IsVisible: true }));
+        Assert.False(bob.Run(() => Menu() is { IsShown: true }));
         var bobsWheel = bob.CopyOf(Wheel(room));
         bob.Run(() => bobsWheel.RequestPause.Send(bob.Client.localPlayer));
-        Hold(room, () => room.Log.Messages.Any(message => message.Contains("RequestPause from") && message.Contains("no candidate")));
+        Hold(room, () => room.Log.Messages.Any(message => message.Contains("RequestPause from") && message.Contains("does not take part")));
 
         var cat = NetworkRoom.Join(room, seats, "cat");
         room.StepUntil(() => StatusOf(room, cat) == eFloorIsSlimePlayerStatus.SPECTATE);
@@ -123,11 +124,11 @@ public sealed class LavaWheelTests : IAsyncLifetime
         var spot = cat.Run(() => GameObject.Find(FIS_NetworkPlayerProperties.LobbySpawnProviderName)!.transform.position);
         var at = cat.Run(() => cat.Client.localPlayer!.transform.position);
         Assert.True(Vector3.Distance(spot, at) < 0.5f, $"The late joiner stands at {at}, not on the spot at {spot}.");
-        Assert.False(cat.Run(() => Menu() is { IsVisible: true }));
+        Assert.False(cat.Run(() => Menu() is { IsShown: true }));
         Assert.Equal("RandomizeSceneState", StateOf(room));
     }
 
     private static FIS_RandomizeSceneState Wheel(TestRoom room) => room.Server.Run(() => (FIS_RandomizeSceneState)Machine(room).CurrentState!);
 
-    private static FIS_MapWheelMenu? Menu() => EngineObject.FindObjectOfType<FIS_MapWheelMenu>(includeInactive: true);
+    private static RandomizeGameplaySceneMenu? Menu() => RandomizeGameplaySceneMenu.Find();
 }

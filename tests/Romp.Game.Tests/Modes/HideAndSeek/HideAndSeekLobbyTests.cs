@@ -18,7 +18,7 @@ public sealed class HideAndSeekLobbyTests
         Assert.Equal(eHideAndSeekPlayerStatus.WAITING, Record(room, ann).PlayerStatus);
 
         room.Join(NetworkRoom.SignIn(room, "bob", null, seats.Reserve("bob")));
-        room.StepUntil(() => room.Server.Run(() => HideAndSeekStates.Players(room.Server.Server)) == 2);
+        room.StepUntil(() => room.Server.Run(() => RoomPlayers.Count(room.Server.Server)) == 2);
         room.StepSeconds(0.85f);
         Assert.Equal(HideAndSeekStates.Waiting, Machine(room).CurrentStateName);
         room.StepSeconds(0.3f);

@@ -1,3 +1,5 @@
+using Romp.Game.Tests.Shell;
+using Framework.Core.Managers;
 namespace Romp.Game.Tests.Modes.Lobby;
 
 /// <summary>What the lobby's heads-up display says.</summary>
@@ -51,5 +53,82 @@ public sealed class LobbyHudTests
         Assert.Equal("0:00", hud.TimerText);
         hud.SetTimer(61.2);
         Assert.Equal("1:02", hud.TimerText);
+    }
+    [Fact]
+    public void EachGameShowsItsOwnDecorWhileItRunsAndTheComingGameLendsOnlyItsColour()
+    {
+        using var world = new TestWorld();
+        var root = new GameObject(LobbyUI.DecorRoot).transform;
+        var sets = new[] { eLobbyPlayerStatus.EGG, eLobbyPlayerStatus.TARGET, eLobbyPlayerStatus.BUBBLE, eLobbyPlayerStatus.ZONE }
+            .ToDictionary(game => game, game =>
+            {
+                var set = new GameObject(game.ToString(), root);
+                set.SetActive(false);
+                return set;
+            });
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        string Shown() => string.Join(",", sets.Where(pair => pair.Value.activeSelf).Select(pair => pair.Key));
+
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.EGG);
+        Assert.Equal("EGG", Shown());
+        hud.nextState = "TargetState";
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.LOBBY);
+        Assert.Equal("", Shown());
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.ZONE);
+        Assert.Equal("ZONE", Shown());
+    }
+
+    [Fact]
+    public void ThePausesLastSecondsAreCountedOutBigOnceEachEndingInGo()
+    {
+        using var world = new TestWorld();
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.LOBBY);
+        var shown = new List<string>();
+        foreach (double left in new[] { 4.5, 3.2, 3.0, 2.4, 1.1, 0.2, 0 })
+        {
+            hud.SetTimer(left);
+            world.Step();
+            shown.Add(hud.CountDownText);
+        }
+        Assert.Equal(["", "", "3", "3", "2", "1", "Go!"], shown);
+        world.StepSeconds(1.4f);
+        Assert.Equal("", hud.CountDownText);
+
+        // Inside a game the same seconds are no countdown of the pause.
+        hud.PlayerStatusChanged(eLobbyPlayerStatus.EGG);
+        hud.SetTimer(2);
+        Assert.Equal("", hud.CountDownText);
+    }
+
+    [Fact]
+    public void APaidRewardBurstsOneCoinForEachCoinPaidAndEveryCoinArrives()
+    {
+        using var world = new TestWorld();
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        hud.ShowReward(12, "", autoClose: false);
+        world.Step();
+        Assert.Equal(12, hud.satellites!.InFlight.Count);
+
+        world.StepSeconds(2.5f);
+        Assert.Empty(hud.satellites.InFlight);
+    }
+
+    [Fact]
+    public void TheQuestionMarkShowsTheComingGamesTutorialEvenWhenSeenBefore()
+    {
+        using var world = new TestWorld();
+        var tutorials = world.StartManagers<TutorialManager>();
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        tutorials.CompleteTutorial(eTutorial.LobbyBubbles);
+
+        hud.nextState = "BubbleState";
+        hud.ShowNextGameTutorial();
+        world.Step();
+        Assert.Single(EngineObject.FindObjectsOfType<TutorialPanel>());
     }
 }

@@ -1,5 +1,6 @@
 using Framework.Gameplay;
 using Framework.Gameplay.Abilities;
+using Romp.Game.Tests.Characters.Network;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.Lobby.LobbyRoom;
@@ -152,6 +153,94 @@ public sealed class LobbyTargetTests
         ann.Run(() => system.RemoveAbility(LobbyAbilities.WaterGun));
         room.StepSeconds(0.25f);
         Assert.True(LampsLit(ann));
+    }
+
+    [Fact]
+    public void TheCrateLendsItsFirstTakerTheMachineGunForAWhileAndNobodyElse()
+    {
+        var seats = new FakeSeats();
+        using var room = OpenAt(seats, "TargetState", Seeded);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        StepUntilState(room, "TargetState");
+        room.Settle();
+        var crate = room.Server.Run(() => room.Server.Find<WaterGunUpgradePickUp>());
+        var spot = room.Server.Run(() => GameObject.Find(WaterGunUpgradePickUp.AnchorName)!.transform.position);
+        Assert.Equal(spot, room.Server.Run(() => crate.transform.position));
+        Arm(room, ann);
+
+        PutAt(ann, spot);
+        var annSystem = ann.Player<AbilitySystem>();
+        room.WaitUntil(() => ann.Run(() => annSystem.ContainsAbility(LobbyAbilities.WaterMachineGun, out _)));
+        // One taker: bob, there a moment later, finds nothing to take.
+        PutAt(bob, spot + new Vector3(1, 0, 0));
+        room.Settle();
+        var bobSystem = bob.Player<AbilitySystem>();
+        Assert.False(bob.Run(() => bobSystem.ContainsAbility(LobbyAbilities.WaterMachineGun, out _)));
+        Assert.False(room.Server.Holds(crate) || bob.Holds(crate));
+        Assert.True(room.Server.Run(() => AbilityGrants.Current.IsGranted(room.ConnectionOf(ann).identity!.netId, LobbyAbilities.WaterMachineGun)));
+        Assert.False(room.Server.Run(() => AbilityGrants.Current.IsGranted(room.ConnectionOf(bob).identity!.netId, LobbyAbilities.WaterMachineGun)));
+
+        Assert.True(ann.Run(() => annSystem.ContainsAbility(LobbyAbilities.WaterGunUpgradeGuid, out _)));
+
+        // Lent, not given: when its time is up the server takes both back from every copy.
+        room.StepSeconds(WaterGunUpgradePickUp.UpgradeSeconds + WaterGunUpgradePickUp.GunGraceSeconds);
+        room.Settle();
+        Assert.False(ann.Run(() => annSystem.ContainsAbility(LobbyAbilities.WaterMachineGun, out _) || annSystem.ContainsAbility(LobbyAbilities.WaterGunUpgradeGuid, out _)));
+        Assert.False(room.Server.Run(() => room.ConnectionOf(ann).identity!.GetComponent<AbilitySystem>()!.HasTimedAbilityServer(LobbyAbilities.WaterMachineGun)));
+    }
+
+    public enum CrateClaim
+    {
+        FromAfar,
+        OutsideTheRound,
+        WithoutTheCrate,
+    }
+
+    [Theory]
+    [InlineData(CrateClaim.FromAfar)]
+    [InlineData(CrateClaim.OutsideTheRound)]
+    [InlineData(CrateClaim.WithoutTheCrate)]
+    public void NoClientTakesTheMachineGunTheServerDidNotGiveIt(CrateClaim claim)
+    {
+        var seats = new FakeSeats();
+        using var room = OpenAt(seats, "TargetState", Seeded);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        // A server with the fleet's credential reads what each player owns; nobody here owns the machine gun.
+        room.Server.Run(() => ServerItemOwnership.Current.Source = new FakeOwnedItems());
+        StepUntilState(room, "TargetState");
+        room.Settle();
+        var crate = room.Server.Run(() => room.Server.Find<WaterGunUpgradePickUp>());
+        var spot = room.Server.Run(() => crate.transform.position);
+        var system = ann.Player<AbilitySystem>();
+        var copy = ann.CopyOf(crate);
+        switch (claim)
+        {
+            case CrateClaim.FromAfar:
+                PutAt(ann, spot + new Vector3(0, 0, 12));
+                room.Settle();
+                ann.Run(() => copy.ClaimCommand.Send());
+                break;
+            case CrateClaim.OutsideTheRound:
+                room.Server.Run(() => ServerRecord(room, ann).SetPlayerStatusServer(eLobbyPlayerStatus.LOBBY));
+                PutAt(ann, spot);
+                room.Settle();
+                ann.Run(() => copy.ClaimCommand.Send());
+                break;
+            case CrateClaim.WithoutTheCrate:
+                ann.Run(() => system.AddAbility(LobbyAbilities.WaterMachineGun, new AbilityData()));
+                room.Settle();
+                var gun = ann.Run(() => system.ActiveAbilityItems.OfType<WaterGunAbility>().Single());
+                ann.Run(gun.ResumeAbility);
+                break;
+        }
+        room.Settle();
+
+        var player = room.ConnectionOf(ann).identity!;
+        Assert.False(room.Server.Run(() => AbilityGrants.Current.IsGranted(player.netId, LobbyAbilities.WaterMachineGun)));
+        Assert.False(room.Server.Run(() => player.GetComponent<AbilitySystem>()!.ContainsAbility(LobbyAbilities.WaterMachineGun, out _)));
+        Assert.Equal(claim != CrateClaim.WithoutTheCrate, ann.Run(() => !system.ContainsAbility(LobbyAbilities.WaterMachineGun, out _)));
+        Assert.True(room.Server.Holds(crate));
     }
 
     private static WaterGunAbility Arm(TestRoom room, TestPeer player)

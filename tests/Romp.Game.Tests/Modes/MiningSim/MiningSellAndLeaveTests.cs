@@ -34,6 +34,47 @@ public sealed class MiningSellAndLeaveTests : IAsyncLifetime
 
     private object? Stored(TestRoom room, string path) => room.Await(_server.Database.GetReference(path).GetValueAsync()).Value;
 
+    /// <summary>The ways a player is offered to go and sell: the HUD's sell button and the full backpack's "Go and sell".</summary>
+    public static TheoryData<string> SellButtons => ["the HUD's sell button", "Go and sell"];
+
+    private static void PressToSell(TestPeer player, string button) => player.Run(() =>
+    {
+        if (button == "Go and sell")
+            MiningSimFullBackpackUI.Open().TeleportToNearestSellZone();
+        else
+            MiningSimEasyEvents.OnTeleportToNearestSellZonePressed();
+    });
+
+    /// <summary>
+    /// Either button has the server take the player from the mine's grass to a sell spot, where the sell window opens on the
+    /// pack's value; the judge takes the move, and the window the player pressed in is gone.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SellButtons))]
+    public void EachSellButtonTakesTheMinerToASellSpotWhereTheSaleIsOffered(string button)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long(), judged: true);
+        var ann = NetworkRoom.Join(room, seats, User, "Ann");
+        var onServer = room.ConnectionOf(ann).identity!;
+        var properties = room.Server.Run(() => Mining_NetworkVariables.GetPropertiesOfPlayer(onServer)!);
+        room.Server.Run(() =>
+        {
+            properties.ServerBackpack.LoadText(Ores);
+            properties.PublishBackpack();
+        });
+        room.WaitUntil(() => ann.Run(() => MiningSimBackpackManager.Current.ValueOfOres) == 6);
+
+        PressToSell(ann, button);
+        room.StepUntil(() => ann.Run(() => MiningSimSellZoneUI.Find() is { GoldAmount: 6 }), maxFrames: 240);
+        Assert.Null(ann.Run(() => MiningSimFullBackpackUI.Find()));
+        // The server's copy follows once the owner's first pose from there is in.
+        var spots = room.Server.Run(() => MiningSimEasyEvents.SpotsNamed(MiningSimEasyEvents.SellZoneName));
+        room.StepUntil(() => room.Server.Run(() => onServer.transform.position) is var at
+            && spots.Exists(spot => Vector3.Distance(new Vector3(spot.x, at.y, spot.z), at) < 3), maxFrames: 120);
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Refused a pose", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ThePlayerWhoSellsAndLeavesAtOnceFindsAnEmptyBackpackAndItsCoinsOnRejoining()
     {

@@ -49,7 +49,7 @@ public sealed class ParkourRoundTests
         Assert.Equal(ParkourRound.Waiting, StateName(room));
 
         room.Join(NetworkRoom.SignIn(room, "bob", "Bob", seats.Reserve("bob")));
-        room.StepUntil(() => room.Server.Run(() => ParkourRound.Players(room.Server.Server)) == 2);
+        room.StepUntil(() => room.Server.Run(() => RoomPlayers.Count(room.Server.Server)) == 2);
         room.StepSeconds(0.85f);
         Assert.Equal(ParkourRound.Waiting, StateName(room));
         room.StepSeconds(0.3f);

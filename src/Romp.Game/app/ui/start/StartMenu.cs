@@ -79,10 +79,14 @@ public sealed class StartMenu : Menu
         return side;
     }
 
-    /// <summary>The player's characters, a carousel of cards beside the main panel.</summary>
+    /// <summary>
+    /// The player's characters, a carousel of cards beside the main panel, over the stage's centre spot when there is a stage.
+    /// It is cut to one card, so that the neighbours do not reach over the dancers beside the spot.
+    /// </summary>
     private static RectTransform BuildCharacterList(RectTransform content)
     {
-        var holder = Widgets.Group(content, "Character List").Anchor(new Vector2(0.52f, 0), Vector2.one);
+        var holder = Widgets.Group(content, "Character List").At(TextAnchor.MiddleCenter, 330, 0).Size(StartMenuCharacters.ListWidth, 420);
+        holder.gameObject.AddComponent<RectMask2D>();
         holder.gameObject.AddComponent<StartMenuCharacters>(characters => characters.Holder = holder);
         return holder;
     }

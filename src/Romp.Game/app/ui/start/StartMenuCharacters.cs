@@ -12,10 +12,19 @@ namespace Framework.UI;
 /// <summary>
 /// The start screen's carousel of the player's characters: the starter, which every account has, then the ones the player
 /// unlocked, in the order of the selection row. The list is read once the screen starts; until then the starter stands alone.
+/// Over a start stage the carousel stands on the stage's centre spot in place of its dancer, whatever the window's shape, so
+/// the card and the figures around it never cover each other.
 /// </summary>
 public sealed class StartMenuCharacters : Behaviour
 {
+    /// <summary>One card: the others are dragged into it.</summary>
+    public const float ListWidth = 232;
+
+    /// <summary>The point of the spot the carousel is centred on: a character's middle, so its feet come to the drum.</summary>
+    private static readonly Vector3 CardCentreAboveSpot = new(0, 1.1f, 0);
+
     public RectTransform? Holder;
+    private GameObject? _centreFigure;
 
     private readonly Dictionary<string, TemplateData> _templates = CharacterTemplates.Build();
     private UiCharacterCards? _cards;
@@ -28,6 +37,31 @@ public sealed class StartMenuCharacters : Behaviour
         Show([CharacterTemplates.Starter]);
         if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserSavedData? saved) && saved is not null)
             _ = ReadUnlocked(saved);
+    }
+
+    protected override void OnEnable()
+    {
+        _centreFigure = GameObject.Find(StartStage.CentreFigureName);
+        _centreFigure?.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_centreFigure != null)
+            _centreFigure.SetActive(true);
+        _centreFigure = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_centreFigure == null || Holder == null || Holder.parent is not RectTransform parent || Camera.main is not { } camera)
+            return;
+        var screen = camera.WorldToScreenPoint(StartStage.CentreSpot + CardCentreAboveSpot);
+        if (screen.z > 0 && RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, new Vector2(screen.x, screen.y), null, out var local))
+        {
+            Holder.anchorMin = Holder.anchorMax = Holder.pivot = new Vector2(0.5f, 0.5f);
+            Holder.anchoredPosition = local - parent.rect.center;
+        }
     }
 
     private async Task ReadUnlocked(UserSavedData saved)

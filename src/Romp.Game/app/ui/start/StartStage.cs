@@ -2,10 +2,25 @@ using Framework.UI.Kit;
 
 namespace Framework.UI;
 
-/// <summary>The party behind the start menus: three dancers on a hill, under balloons and confetti. It leaves the left half clear.</summary>
+/// <summary>
+/// The party behind the start menus: three dancers on a hill, under balloons and confetti. It leaves the left half clear. The
+/// middle dancer's drum is the stage's centre spot: a screen that shows the player's own character there hides that dancer.
+/// </summary>
 public static class StartStage
 {
-    private static readonly Vector3 Middle = new(2.35f, 0, 0);
+    public const string CentreFigureName = "Centre dancer";
+
+    private static readonly Vector3 Middle = new(2.6f, 0, 0);
+    private static readonly Vector3 CentrePlace = new(0, 0.65f, -0.3f);
+
+    /// <summary>
+    /// The side dancers stand behind the centre spot and this far to each side of it, leaving room for a character card over
+    /// the spot; the one nearer the screen's middle looks larger, so the other stands out further.
+    /// </summary>
+    private const float LeftStep = 1.56f, RightStep = 2.8f, SideDepth = 2;
+
+    /// <summary>Where the middle dancer's feet are.</summary>
+    public static Vector3 CentreSpot => Middle + CentrePlace;
 
     public static void Build()
     {
@@ -15,9 +30,9 @@ public static class StartStage
         RenderSettings.ambientLight = new Color(0.68f, 0.68f, 0.74f);
 
         BuildLandscape();
-        AddDancer(Palette.Blue, Color.FromRgb(0xA9714B), Palette.Pink, new Vector3(-1.55f, 0.3f, 0.35f), heading: 172, phase: 0.3f);
-        AddDancer(Palette.Red, Color.FromRgb(0xFFD2AE), Palette.Yellow, new Vector3(0, 0.65f, -0.3f), heading: 194, phase: 0);
-        AddDancer(Palette.Purple, Color.FromRgb(0xE9B384), Palette.Blue, new Vector3(1.55f, 0.3f, 0.35f), heading: 214, phase: 0.65f);
+        AddDancer(Palette.Blue, Color.FromRgb(0xA9714B), Palette.Pink, new Vector3(-LeftStep, 0.3f, SideDepth), heading: 172, phase: 0.3f);
+        AddDancer(Palette.Red, Color.FromRgb(0xFFD2AE), Palette.Yellow, CentrePlace, heading: 194, phase: 0).name = CentreFigureName;
+        AddDancer(Palette.Purple, Color.FromRgb(0xE9B384), Palette.Blue, new Vector3(RightStep, 0.3f, SideDepth), heading: 214, phase: 0.65f);
         AddBalloon(Palette.Pink, new Vector3(-1.5f, 3.5f, 2.6f));
         AddBalloon(Palette.Yellow, new Vector3(-0.6f, 4.2f, 3.2f));
         AddBalloon(Palette.Green, new Vector3(1.9f, 4.1f, 3));
@@ -42,7 +57,7 @@ public static class StartStage
     }
 
     /// <param name="place">From the stage's middle; its height is that of the dancer's drum.</param>
-    private static void AddDancer(Color outfit, Color skin, Color drum, Vector3 place, float heading, float phase)
+    private static GameObject AddDancer(Color outfit, Color skin, Color drum, Vector3 place, float heading, float phase)
     {
         var feet = Middle + place;
         Primitives.Create(PrimitiveType.Cylinder, drum, null, feet with { y = feet.y / 2 - 0.02f }, new Vector3(1.5f, feet.y / 2, 1.5f));
@@ -52,6 +67,7 @@ public static class StartStage
         dancer.transform.SetPositionAndRotation(feet, Quaternion.Euler(0, heading, 0));
         dancer.Play(CharacterClips.Taunt.name, 0, phase);
         Primitives.CreateBlobShadow(dancer.transform, radius: 0.5f);
+        return dancer.gameObject;
     }
 
     private static void AddBalloon(Color color, Vector3 place)

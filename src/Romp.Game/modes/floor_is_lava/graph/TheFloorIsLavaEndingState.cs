@@ -207,7 +207,7 @@ public class TheFloorIsLavaEndingState : SynkedModeStateMachineState
     {
         if (FloorIsLavaGraphRoom.Find() is not { } room)
             return;
-        var rewards = FIS_LobbyState.ReadSettings().Rewards ?? new TheFloorIsLavaRewards();
+        var rewards = RoundSettings.Of<TheFloorIsLavaSettings>().Rewards ?? new TheFloorIsLavaRewards();
         var listed = new List<(NetworkIdentity Player, string Name, int Score)>();
         foreach (var player in FloorIsLavaGraphRoom.Players().ToArray())
         {

@@ -112,7 +112,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
         _entered = true;
         _ending = false;
         Running = this;
-        var settings = FIS_LobbyState.ReadSettings();
+        var settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         _gameTime = Math.Max(2, settings.GameTime);
         (_localTimer, _localState, _loaded, _health, _lava, _lavaObject, _curve) = (_gameTime, eLocalState.WAITING, false, FloorIsLavaGraphRoom.FullHealth, null, null, null);
         (_boat, _hasBoatDrownCalled) = (null, false);
@@ -150,7 +150,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
             OnStopStartLavaButtonLogic();
 #endif
         UpdateHealthOnMaster();
-        if (CountOut() >= NetworkServer.Current.connections.Count)
+        if (CountOut() >= RoomPlayers.Count(NetworkServer.Current))
         {
             _localTimer = 0;
             if (TimeVariable != null)
@@ -429,7 +429,7 @@ public class TheFloorIsLavaGameState : SynkedModeStateMachineState, IFloorIsLava
     /// <summary>The settings' start time for the map where they give one, else the map's own.</summary>
     private static int LavaStartTimeOf(string scene, TheGreatLava lava)
     {
-        var starts = FIS_LobbyState.ReadSettings().LavaSettings;
+        var starts = RoundSettings.Of<TheFloorIsLavaSettings>().LavaSettings;
         string title = TheFloorIsLavaScenes.TitleOf(scene);
         int fromSettings = starts is null ? 0 : title switch
         {

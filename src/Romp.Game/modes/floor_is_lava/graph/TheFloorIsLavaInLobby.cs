@@ -112,7 +112,7 @@ public class TheFloorIsLavaInLobby : ModeStateMachineState, IStateMachineStarted
     {
         if (!MirrorNetworkManager.IsMaster)
             return;
-        var settings = FIS_LobbyState.ReadSettings();
+        var settings = RoundSettings.Of<TheFloorIsLavaSettings>();
         _playersCountInTheLobby = CountInLobby();
         if (roomTimer == null)
             return;

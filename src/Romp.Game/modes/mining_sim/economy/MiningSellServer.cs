@@ -23,8 +23,7 @@ public static class MiningSellServer
     public static string DoubledSalesPath(string userId) => $"RewardsData/{userId}/{DoubledSalesKey}";
 
     /// <summary>The doubled sales allowed a day, from the mode's settings.</summary>
-    public static int MaxDoubledSalesPerDay =>
-        (ActiveGameMode.Value as MiningSimulatorMode)?.GetDownloadedSettingsOrDefault().MaxDoubledSalesPerDay ?? new MiningSimulatorSettings().MaxDoubledSalesPerDay;
+    public static int MaxDoubledSalesPerDay => RoundSettings.Of<MiningSimulatorSettings>().MaxDoubledSalesPerDay;
 
     internal static void Sell(Mining_NetworkSales sales, bool doubled, NetworkConnectionToClient sender)
     {

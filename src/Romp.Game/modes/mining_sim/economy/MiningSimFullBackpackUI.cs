@@ -33,12 +33,16 @@ public sealed class MiningSimFullBackpackUI : Behaviour
     /// <summary>The open window, or a new one.</summary>
     public static MiningSimFullBackpackUI Open() => Find() ?? Build();
 
+    /// <summary>
+    /// Asks the server for the nearest sell spot, as the HUD's sell button does, but without its rating prompt or video: the
+    /// player came here from the drill, not from choosing to sell.
+    /// </summary>
     public void TeleportToNearestSellZone()
     {
         Log.Info("TeleportToNearestSellZone", this);
         if (Romp.Networking.NetworkClient.Current.localPlayer is not { } player || player == null)
             return;
-        MiningSimEasyEvents.TeleportToNearestSurface();
+        MiningSimEasyEvents.TeleportToNearestSellZone();
         Close();
     }
 

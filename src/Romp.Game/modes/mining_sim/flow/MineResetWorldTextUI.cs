@@ -22,7 +22,7 @@ public sealed class MineResetWorldTextUI : Behaviour
     public bool Following => _closed == true;
 
     /// <summary>The coin round's length, as the labels first show it.</summary>
-    public static int CoinsPickupTime => GameModes.MiningSim.Flow.MiningRound.Settings().CoinsPickupTime;
+    public static int CoinsPickupTime => RoundSettings.Of<MiningSim.MiningSimulatorSettings>().CoinsPickupTime;
 
     public static string TextFor(int seconds) => string.Format(CultureInfo.InvariantCulture, Format, Math.Max(0, seconds));
 

@@ -56,7 +56,7 @@ public static class MiningRoundGraph
     }
 
     /// <summary>Whether this room runs the graph form, by its settings.</summary>
-    public static bool Chosen() => string.Equals(MiningRound.Settings().RoundFlow, MiningSimulatorSettings.GraphFlow, StringComparison.Ordinal);
+    public static bool Chosen() => string.Equals(RoundSettings.Of<MiningSimulatorSettings>().RoundFlow, MiningSimulatorSettings.GraphFlow, StringComparison.Ordinal);
 }
 
 /// <summary>The graph's first state: the master goes straight on, the others follow its word.</summary>
@@ -241,7 +241,7 @@ public sealed class MiningSimMiningState : SynkedModeStateMachineState
     public override void Enter(ModeState? lastGameModeState)
     {
         base.Enter(lastGameModeState);
-        _settings = MiningRound.Settings();
+        _settings = RoundSettings.Of<MiningSimulatorSettings>();
         (MiningSimTimer, SecondsTicker, BlockMineEntrancesEvent) = (MiningRoundGraph.Find<IntRoomVariable>(ModeGraph, MiningRoundGraph.TimerKey),
             MiningRoundGraph.Find<TickerVariable>(ModeGraph, MiningRoundGraph.TickerKey), MiningRoundGraph.Find<BoolRoomVariable>(ModeGraph, MiningRoundGraph.EntrancesKey));
         if (SecondsTicker is not null)

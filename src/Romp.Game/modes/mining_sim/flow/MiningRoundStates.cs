@@ -27,38 +27,26 @@ namespace GameModes.MiningSim.Flow
 
         public static string PathOf(string state) => "MiningSimulator/" + state;
 
-        /// <summary>The settings in force: the downloaded ones, else the mode's own.</summary>
-        public static MiningSimulatorSettings Settings() =>
-            ActiveGameMode.GetValueAs<MiningSimulatorMode>()?.GetDownloadedSettingsOrDefault() ?? new MiningSimulatorSettings();
-
         public static void RegisterStates()
         {
             foreach (string state in StateNames)
                 Resources.Register(PathOf(state), () => Template.Create(() => BuildState(state)));
         }
 
-        public static GameObject BuildState(string name)
+        /// <summary>Each state's object, built the one way every mode builds its states.</summary>
+        private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal)
         {
-            var state = new GameObject(name);
-            // The states are the room's: every player follows them, wherever it stands.
-            state.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-            switch (name)
-            {
-                case Waiting:
-                    state.AddComponent<Mining_WaitingForPlayersState>();
-                    break;
-                case Game:
-                    state.AddComponent<Mining_GameState>();
-                    break;
-                case End:
-                    state.AddComponent<Mining_EndState>();
-                    break;
-                default:
-                    state.AddComponent<Mining_ResetMineState>();
-                    break;
-            }
-            return state;
-        }
+            // The first period starts as soon as a player is in, who then arrives at the spawn before it starts rather than
+            // being placed as a late joiner of it; a room whose round runs as a mode graph keeps its machine here.
+            [Waiting] = () => RoundStateTemplate.State<WaitingForPlayersState>(Waiting,
+                waiting => (waiting._successStateName, waiting.SettleSeconds, waiting.HoldWhile) = (Game, 0, MiningRoundGraph.Chosen)),
+            [Game] = () => RoundStateTemplate.State<Mining_GameState>(Game),
+            [End] = () => RoundStateTemplate.State<Mining_EndState>(End),
+            [Reset] = () => RoundStateTemplate.State<Mining_ResetMineState>(Reset),
+        };
+
+        /// <summary>The object of the state of that name, one of <see cref="StateNames"/>.</summary>
+        public static GameObject BuildState(string name) => Builders[name]();
 
         /// <summary>
         /// The room's machine, starting in the waiting state, and what the graph form needs beside it: the relay of the master's
@@ -167,47 +155,6 @@ namespace GameModes.MiningSim.Flow
 
 namespace GameModes.MiningSim.Flow
 {
-    /// <summary>Holds the room until enough players are connected, then starts the first mining period, once.</summary>
-    public sealed class Mining_WaitingForPlayersState : NetworkedState
-    {
-        public int MinimumPlayers = 1;
-        public string _successStateName = MiningRound.Game;
-        public string _failedStateName = "";
-        public bool _stateEnded;
-
-        public override string SuccessStateName => _successStateName;
-
-        public override string FailedStateName => _failedStateName;
-
-        public override void Begin(NetworkStateMachine machine)
-        {
-            base.Begin(machine);
-            Log.Info("Begin - WaitingForPlayersState", this);
-        }
-
-        public override void Tick()
-        {
-            base.Tick();
-            // Players, not bare connections: one still signing in has no character to mine with, and the first player then
-            // arrives at the spawn before the period starts, rather than being placed as a late joiner of it.
-            if (_stateEnded || server.connections.Values.Count(connection => connection.identity != null) < MinimumPlayers)
-                return;
-            // A room whose round runs as a mode graph keeps its machine here.
-            if (MiningRoundGraph.Chosen())
-                return;
-            _stateEnded = true;
-            _machine?.SetStateServer(SuccessStateName);
-        }
-
-        public override void OnPlayerConnected(NetworkIdentity identity)
-        {
-        }
-
-        public override void OnPlayerDisconnected(NetworkIdentity identity)
-        {
-        }
-    }
-
     /// <summary>The base of the three timed states: a deadline every peer counts down to, the server moving on when it passes.</summary>
     public abstract class MiningTimedState : NetworkedState
     {
@@ -272,7 +219,7 @@ namespace GameModes.MiningSim.Flow
         public ClientRpc BeginRpc => field ??= new(() =>
         {
             Log.Info($"{GetType().Name} BeginRpc", this);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Init();
         });
 
@@ -289,7 +236,7 @@ namespace GameModes.MiningSim.Flow
             if (joined.StayLeft <= 0)
                 MiningSimEasyEvents.TeleportToNearestSurface();
             MiningRound.ApplySeed(joined.Seed);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Init();
             if (!MiningRound.PlaceInHospital(joined.StayLeft))
                 MiningRound.PlaceOnSurface();
@@ -298,7 +245,7 @@ namespace GameModes.MiningSim.Flow
         public override void Begin(NetworkStateMachine machine)
         {
             base.Begin(machine);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Log.Info($"The mining period begins: {_settings.MiningMaxTimeBeforeReset} s.", this);
             StartCountdown(_settings.MiningMaxTimeBeforeReset);
             Mining_NetworkVariables.Find()?.CoinTracker?.ResetCount();
@@ -374,7 +321,7 @@ namespace GameModes.MiningSim.Flow
         /// <summary>The coin round begins for this client; its stay's seconds left (0 for none) say where it goes.</summary>
         public TargetRpc<int> BeginRpc => field ??= new(stayLeft =>
         {
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             var hud = MiningSimUI.Find();
             Log.Info($"Hospital end: {stayLeft} s", this);
             if (!MiningRound.PlaceInHospital(stayLeft))
@@ -388,7 +335,7 @@ namespace GameModes.MiningSim.Flow
 
         public TargetRpc<int> PlayerConnectedRpc => field ??= new(seed =>
         {
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             var hud = MiningSimUI.Find();
             MiningSimEasyEvents.TeleportToNearestSurface();
             if (hud != null)
@@ -400,7 +347,7 @@ namespace GameModes.MiningSim.Flow
         public override void Begin(NetworkStateMachine machine)
         {
             base.Begin(machine);
-            _settings = MiningRound.Settings();
+            _settings = RoundSettings.Of<MiningSimulatorSettings>();
             Log.Info("Mine has collapsed!", this);
             StartCountdown(_settings.CoinsPickupTime);
             MiningRound.CloseModalMenus();

@@ -53,7 +53,7 @@ public sealed class MiningSimCoinAnimation : Behaviour
     {
         if (NetworkServer.Current.active)
             return;
-        Animate(MiningSimUI.Find()?.GameTimer ?? 0, GameModes.MiningSim.Flow.MiningRound.Settings().MiningMaxTimeBeforeReset);
+        Animate(MiningSimUI.Find()?.GameTimer ?? 0, RoundSettings.Of<MiningSim.MiningSimulatorSettings>().MiningMaxTimeBeforeReset);
     }
 
     /// <summary>The fall, the landing and the bob, timed from now; a second call starts them again from the same landing spot.</summary>

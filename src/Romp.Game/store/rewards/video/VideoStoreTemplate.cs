@@ -51,13 +51,14 @@ internal static class VideoStoreTemplate
         var row = Widgets.Tile(null, Palette.Well).Named("Row").AsRow(14, new RectOffset(14, 14, 8, 8)).Size(640, 88);
         var picture = Widgets.Group(row, "Picture").Size(72, 72).gameObject.AddComponent<RawImage>(image => image.raycastTarget = false);
         var spinner = Widgets.Picture(picture, Icon.Gear, 36, Palette.Muted).Named("Loading").At(TextAnchor.MiddleCenter);
-        var progress = Widgets.Column(row, 4, TextAnchor.MiddleLeft).GrowWidth().Height(60);
-        var amount = Widgets.Label(progress, "", TextStyle.Heading, TextAnchor.MiddleLeft).Named("Amount").GrowWidth().Height(30);
+        var progress = Widgets.Column(row, 4, TextAnchor.MiddleLeft).GrowWidth().Height(74);
+        var title = Widgets.Label(progress, "", TextStyle.Heading with { Size = 22 }, TextAnchor.MiddleLeft).Named("ItemName").OneLine().GrowWidth().Height(26);
+        var amount = Widgets.Label(progress, "", TextStyle.Body with { Size = 18 }, TextAnchor.MiddleLeft).Named("Amount").GrowWidth().Height(20);
         var bar = Widgets.ProgressBar(progress, 0, Palette.Pink).Named("Percent").Size(360, 18);
         var buy = Widgets.Button(row, "", null, Palette.Green, Icon.Heart).Named("Buy");
         var item = row.gameObject.AddComponent<VideoStoreUIItem>();
-        (item.buyButton, item.amountOnBuyButton, item.amount, item.percent, item.image, item.loadObject) =
-            (buy, buy.Label, amount, bar, picture, spinner.gameObject);
+        (item.buyButton, item.amountOnBuyButton, item.itemName, item.amount, item.percent, item.image, item.loadObject) =
+            (buy, buy.Label, title, amount, bar, picture, spinner.gameObject);
         buy.gameObject.SetActive(false);
         return row.gameObject;
     }

@@ -12,7 +12,10 @@ namespace Romp.Rewards;
 /// <summary>What a row reads: the hearts towards the price, how full its bar is, and whether it may be bought.</summary>
 public readonly record struct HeartProgress(string Amount, float Percent, bool CanBuy);
 
-/// <summary>One item of the video store: its picture, the hearts gathered towards its price, and the buy button once there are enough.</summary>
+/// <summary>
+/// One item of the video store: its picture and name, the hearts gathered towards its price, and the buy button once there are
+/// enough.
+/// </summary>
 public sealed class VideoStoreUIItem : Behaviour
 {
     public const string OwnedText = "Owned";
@@ -20,6 +23,7 @@ public sealed class VideoStoreUIItem : Behaviour
 #pragma warning disable IDE1006 // the row's layout data names
     public Button? buyButton;
     public Text? amountOnBuyButton;
+    public Text? itemName;
     public Text? amount;
     public ProgressBar? percent;
     public RawImage? image;
@@ -54,6 +58,7 @@ public sealed class VideoStoreUIItem : Behaviour
     public void Init(ConfigItem entry)
     {
         ConfigItem = entry;
+        SetText(itemName, entry.GetData(out ItemInfoData? info) ? info.ItemName ?? "" : "");
         loadObject?.SetActive(true);
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (firebase?.GetProperty(out _inventory) != true)

@@ -1,0 +1,41 @@
+using Core.Character;
+using GameModes.HideAndSeek;
+using Romp.Game.Tests.Network;
+using Romp.Networking;
+using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+
+namespace Romp.Game.Tests.Modes.HideAndSeek;
+
+/// <summary>While seeking, the server holds each role to its own pace: a hider that runs at the seeker's is put back.</summary>
+public sealed class HideAndSeekPaceTests
+{
+    [Theory]
+    [InlineData("hider", HAS_NetworkVariables.HiderSpeed, false)]
+    [InlineData("hider", 12.4f, true)]
+    [InlineData("seeker", HAS_NetworkVariables.SeekerSpeed, false)]
+    public void EachRoleRunsAtItsOwnPaceOnTheServer(string role, float speed, bool refused)
+    {
+        var (room, players, _) = Seeking(new FakeSeats(), ["ann", "bob"], settings: Quick, extra: () => MotionJudging.Current.Enabled = true);
+        using var owned = room;
+        room.Settle();
+        var (seeker, hiders) = Roles(room, players);
+        var runner = role == "seeker" ? seeker : hiders[0];
+        var own = runner.Player<MovementController>();
+        var onServer = room.Server.CopyOf(own);
+        var transform = onServer.GetComponent<NetworkTransform>()!;
+        int before = room.Server.Run(() => transform.RefusedPoses), logged = room.Log.Messages.Count;
+
+        // A second up and a second back along one line, over and over, so the run stays near where the round put it.
+        const float Seconds = 8;
+        for (float elapsed = 0; elapsed < Seconds; elapsed += TestRoom.FrameSeconds)
+        {
+            var way = (int)elapsed % 2 == 0 ? Vector3.forward : Vector3.back;
+            runner.Run(() => own.SetPosition(own.transform.position + way * (speed * TestRoom.FrameSeconds)));
+            room.Step();
+        }
+        room.Settle();
+
+        string refusals = string.Join('\n', room.Log.Messages.Skip(logged).Where(message => message.Contains("Refused a pose")));
+        Assert.True(refused == room.Server.Run(() => transform.RefusedPoses) > before, $"{role} at {speed} m/s: refused '{refusals}'");
+    }
+}
