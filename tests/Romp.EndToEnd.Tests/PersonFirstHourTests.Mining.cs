@@ -89,7 +89,7 @@ public sealed partial class PersonFirstHourTests
             await Shot(game, "miner-room");
             await DrillSellAndBuyAToolAsync(game, user);
             await QuitCleanlyAsync(game);
-            Assert.Null(UntoldStay(game, "mining"));
+            Assert.Null(ModeAnalyticsFault(game.Output, "mining"));
         }
         catch (Exception failure)
         {

@@ -124,99 +124,18 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
 
+    /// <summary>The rounds that play in the suite's Release pass: hide and seek's round.</summary>
+    [PersonTheory]
+    [InlineData("hns")]
+    public Task APlayerPlaysARoundInEveryPassTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
+
     /// <summary>
-    /// The rounds that play on demand, outside the suite's pass or fail: hide and seek, whose results and chest show +0 of what
-    /// the server paid; and the lobby's egg hunt, where the run's player does not yet find an egg every time.
+    /// The lobby's egg hunt plays on demand: in one run of four the player ran for the nearest egg for the whole hunt and
+    /// picked up none, and a non-scorer sees no results and no chest.
     /// </summary>
     [PersonTheory(onDemandOnly: true)]
     [InlineData("lobby")]
-    [InlineData("hns")]
     public Task APlayerPlaysAnOnDemandRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
-
-    /// <summary>
-    /// A player who walks from the lobby through the hide-and-seek gate while a round runs watches that round, and is asked to
-    /// get ready when the next lobby begins: the watching note goes, the prompt and the lobby's clock show, and it plays.
-    /// On demand: in the Release pass its turn towards the gate did not find the gate within its limit.
-    /// </summary>
-    [PersonFact(onDemandOnly: true)]
-    public async Task APlayerWhoComesThroughTheLobbysGateMidRoundPlaysTheNextRound()
-    {
-        var round = RoundOf("hns");
-        await _services.SeedAsync(round.SettingsPath, round.Settings);
-        using var folder = new TempFolder();
-        var company = new List<GameProcess>();
-        using var game = Window(folder, "-gamemode", "lobby");
-        string? serverLog = null;
-        try
-        {
-            foreach (int index in Enumerable.Range(1, 3))
-                company.Add(Bot("hns", $"hns-late-bot-{index}"));
-            foreach (var bot in company)
-                await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
-            serverLog = await ServerOfAsync(SignedIn().Match(company[0].Output).Groups[1].Value);
-            await game.WaitForOutputAsync(RoomInView);
-            await Shot(game, "hns-late-lobby");
-            // The bots' round is under way before the player sets off for the gate; meanwhile it runs about the lobby.
-            using (var waiting = new CancellationTokenSource())
-            {
-                var waited = KeepPlayingAsync(game, waiting.Token);
-                try
-                {
-                    await Eventually.True(() => Logged(serverLog, round.Begun), TimeSpan.FromMinutes(3));
-                }
-                finally
-                {
-                    await StopAsync(waiting, waited);
-                }
-            }
-            int left = game.Output.Length;
-            await TurnTowardsAsync(game, HideAndSeekGate);
-            await RunToAsync(game, HideAndSeekGate, arrived: _ => LoggedSince(game, left, "Loading.."), settle: false);
-            await Step(game, "hns-late-watching", () => { }, null, () => LoggedSince(game, left, RoomInView) && LoggedSince(game, left, StatusLine + "SPECTATE."),
-                TimeSpan.FromMinutes(2));
-            // Leaving the lobby for the gate ends that room's connection; from the new room's arrival on, nothing may.
-            int arrived = game.Output.IndexOf(RoomInView, left, StringComparison.Ordinal);
-
-            // The next lobby: the watcher is back in it, with the prompt to get ready, the clock counting and the note gone.
-            int watched = game.Output.IndexOf(StatusLine + "SPECTATE.", left, StringComparison.Ordinal);
-            await Step(game, "hns-late-next-lobby", () => { }, null, () => LoggedSince(game, watched, StatusLine + "LOBBY."), TimeSpan.FromMinutes(2));
-            Screenshot? lobby = null;
-            string? clock = null;
-            try
-            {
-                await Eventually.True(async () =>
-                {
-                    lobby = await game.ShotAsync("probe");
-                    clock ??= lobby.TextOf("TimerContainer");
-                    return lobby.Has("ReadyButton") && !lobby.Has("messageBox") && lobby.TextOf("TimerContainer") is { } now && now != clock;
-                }, TimeSpan.FromSeconds(30));
-            }
-            catch (TimeoutException)
-            {
-                await Shot(game, "hns-late-no-prompt");
-                Assert.Fail($"In the lobby after the round it watched, the player sees {(lobby!.Has("messageBox") ? "the watching note" : "no note")}, "
-                    + $"{(lobby.Has("ReadyButton") ? "the prompt" : "no prompt to get ready")} and a clock standing at {lobby.TextOf("TimerContainer") ?? "nothing"}.");
-            }
-            await RunToAsync(game, "Ready pad", arrived: shot => !shot.Has("ReadyButton"));
-            await Step(game, "hns-late-round", () => { }, StatusLine + "INGAME.", null, TimeSpan.FromMinutes(2));
-            Assert.True(Disconnected(game, arrived) is null, $"The player was disconnected: {Disconnected(game, arrived)}");
-            Report("hns late: came through the lobby's gate mid-round, watched, was asked to get ready in the next lobby, and played the next round.");
-            await QuitCleanlyAsync(game, [.. company]);
-        }
-        catch (Exception failure)
-        {
-            Report($"hns late: FAILED: {failure.Message}");
-            await Shot(game, "hns-late-failed");
-            throw;
-        }
-        finally
-        {
-            File.WriteAllText(Path.Combine(ShotsFolder, "client-hns-late.log"), game.Output);
-            if (serverLog is not null)
-                CopyShared(serverLog, Path.Combine(ShotsFolder, "server-hns-late.log"));
-            company.ForEach(other => other.Dispose());
-        }
-    }
 
     private GameProcess Window(TempFolder folder, params string[] arguments) => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
         ["--profile", "newcomer", "--report-rects", string.Join(',', Rects), .. arguments]);
@@ -242,6 +161,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         using var looking = new CancellationTokenSource();
         var (playing, waited, looked) = (Task.CompletedTask, Task.CompletedTask, Task.CompletedTask);
         bool readied = false;
+        // What hide and seek's player saw of its round: the coins it picked up on the way are paid beside what the results show.
+        var hiding = new HidingRound();
         using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
         var faults = new List<string>();
         string user = "";
@@ -305,13 +226,15 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 if (readied)
                 {
                     await StopAsync(looking, looked);
-                    playing = KeepPlayingAsync(game, busy.Token);
+                    playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
                 }
                 await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
                 await StopAsync(busy, playing);
+            if (mode == "hns")
+                before = await PlayOnAfterSeekingAsync(game, server, round, label, user, hiding, before);
 
             // Took part: the room put the player into the round, not beside it to watch.
             string[] statuses = [.. StatusChange().Matches(game.Output).Select(match => match.Groups[1].Value)];
@@ -325,18 +248,21 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var after = await BalancesAsync(user);
             var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
             long paid = Wallets.Sum(wallet => after[wallet] - before[wallet]);
+            long pickedUp = hiding.PickedUp(before["Shared"]);
+            long rewarded = paid - pickedUp;
+            string besides = pickedUp > 0 ? $" beside the {pickedUp} coins picked up on the way" : "";
             if (paid <= 0)
                 faults.Add($"The server paid the player nothing (balances {Describe(after)}).");
             if (results.Board is not { } board)
                 faults.Add("The results never showed what the round paid.");
-            else if (board != paid)
-                faults.Add($"The results showed +{board}, but the server paid {paid}.");
+            else if (board != rewarded)
+                faults.Add($"The results showed +{board}, but the server paid {rewarded}{besides}.");
             if (mode != "mining")
             {
                 if (!results.Chest)
                     faults.Add("No chest appeared.");
-                else if (results.InChest != paid)
-                    faults.Add($"The chest showed {(results.InChest is { } amount ? "+" + amount : "no amount")}, but the server paid {paid}.");
+                else if (results.InChest != rewarded)
+                    faults.Add($"The chest showed {(results.InChest is { } amount ? "+" + amount : "no amount")}, but the server paid {rewarded}{besides}.");
             }
 
             // The counter in the room's bar shows the balance the round raised, once the chest is out of the way; where nothing
@@ -352,7 +278,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 faults.Add($"The player was disconnected: \"{dropped}\".");
 
             Report($"{label}: {(faults.Count == 0 ? "" : "FAILED: ")}{(tookPart ? "took part" : "did not take part")} (statuses {path}); "
-                + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}, the results showed {Shown(results.Board)}, "
+                + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}{(pickedUp > 0 ? $" ({pickedUp} of them picked up on the way)" : "")}, "
+                + $"the results showed {Shown(results.Board)}, "
                 + $"{(results.Chest ? $"the chest {Shown(results.InChest)}" : "no chest")}; the counter shows {counter ?? "nothing"} of the {wallet} wallet's {after[wallet]}; "
                 + $"{(dropped is null ? "stayed connected" : "was disconnected")}.");
             reported = true;
@@ -370,7 +297,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
             }
             await QuitCleanlyAsync(game, [.. company]);
-            if (UntoldStay(game, mode) is { } untold)
+            // The client's analytics tell of the stay: in the room, and out of it again as the player quits.
+            if (ModeAnalyticsFault(game.Output, mode) is { } untold)
             {
                 faults.Add(untold);
                 Report($"{label}: FAILED: {untold}");
@@ -395,43 +323,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 File.WriteAllText(Path.Combine(ShotsFolder, $"company-{label}-{index + 1}.log"), other.Output);
             company.ForEach(other => other.Dispose());
         }
-    }
-
-    /// <summary>
-    /// From the start menu's Play, past the tutorial, into the lobby with company: a bot that plays its games and a chatting
-    /// client that accepts every friend request; the player chats and asks a friend.
-    /// </summary>
-    private async Task<string> EnterTheLobbyAsync(GameProcess game, List<GameProcess> company)
-    {
-        await game.WaitForOutputAsync("The start menu is shown for ");
-        string user = SignedIn().Match(game.Output).Groups[1].Value;
-        var start = await Shot(game, "lobby-start-screen");
-        // The chatter comes first, so that it heads the player list.
-        var chatter = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "chatty", "--bot-chat");
-        company.Add(chatter);
-        await chatter.WaitForOutputAsync("Connected! (");
-        var runner = Bot("lobby", "lobby-bot");
-        company.Add(runner);
-        await runner.WaitForOutputAsync(InTheRoom);
-
-        var tutorial = await Step(game, "lobby-tutorial", () => game.ClickAt(start.Of("Play")), "Showing the lobby tutorial.");
-        await Step(game, "lobby", () => game.ClickAt(tutorial.Of("Let's go")), RoomInView);
-        var lobby = await Step(game, "lobby-with-company", () => { }, null, () => PlayersSeen(game) >= 3 && PlayersSeen(chatter) >= 3);
-
-        var chat = await Step(game, "chat", () => game.ClickAt(lobby.Of("Chat toggle")), null);
-        // The chatter saw itself, the bot and then the player come in: the third is the player, whose wave it must be shown.
-        string player = PlayerLine().Matches(chatter.Output).Select(match => match.Groups[1].Value).Distinct().ElementAt(2);
-        await Step(game, "chat-emoji-sent", () => game.ClickAt(chat.Of("Emoji Wave")), null,
-            () => chatter.Output.Contains($"The chat window lists an emoji line from player {player}.", StringComparison.Ordinal));
-        var players = await Step(game, "players", () => game.ClickAt(chat.Of("Show players")), null);
-        await Step(game, "friend-asked", () => game.ClickAt(players.Of("Add friend")), null, () => chatter.Output.Contains("Bot chat accepted a friend request."));
-        // The chat closes with its own button, and the room is in view again for the mini-game.
-        var open = await game.ShotAsync("probe");
-        if (open.Has("Hide players"))
-            open = await Step(game, "players-closed", () => game.ClickAt(open.Of("Hide players")), null);
-        if (open.Has("Chat toggle"))
-            await Step(game, "chat-closed", () => game.ClickAt(open.Of("Chat toggle")), null);
-        return user;
     }
 
     /// <summary>How each mode asks its players to get ready: hide-and-seek's prompt to step onto the pad, the races' Ready button.</summary>
@@ -493,6 +384,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 var shot = await game.ShotAsync("probe");
                 long paid = (await BalancesAsync(user)).Sum(pair => pair.Value - before[pair.Key]);
+                // A board of points, as the lobby's, shows no coins until it is closed: it is read a while all the same.
+                if (shot.Has("Continue"))
+                    read ??= Stopwatch.StartNew();
                 if (BoardTexts.Select(shot.TextOf).Select(AmountIn).FirstOrDefault(amount => amount is not null) is { } shown)
                 {
                     // The board may be filled in as the server's payment arrives: read it until it holds what was paid.
@@ -561,8 +455,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         // The pause before the first hunt outlasts the player's chat and friend request.
         "lobby" => new("CustomGameData/Lobby/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": 60, "EggHuntTime": 30, "MiniGameTime": 30}""",
             "EggState: ", "ended with", ["EGG", "TARGET", "BUBBLE", "ZONE"]),
-        "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 5, "SeekingTime": 40}""",
-            "Seeking begins", "ResultsState Begin", ["INGAME"]),
+        // The round begins with the hiding, which gives a hider the time to run off.
+        "hns" => new("CustomGameData/HideAndSeek/v1/Settings", """{"MaxPlayers": 16, "MinimumPlayers": 2, "LobbyStayTime": 20, "HidingTime": 10, "SeekingTime": 40}""",
+            "GameState Begin", "ResultsState Begin", ["INGAME"]),
         "fis" => FloorIsLavaRound,
         "parkour" => ParkourRound,
         // The period outlasts the miner's drilling, selling and shopping at the spawn, so that no collapse cuts it short; the
@@ -581,20 +476,24 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         await game.ExpectCleanExitAsync();
     }
 
-    /// <summary>What the client did not tell analytics of its stay in the mode's room, entering it and leaving it as it quit; null when both.</summary>
-    private static string? UntoldStay(GameProcess game, string mode)
-    {
-        ModeNames.TryGetUniqueIdentifier(mode, out string? identifier);
-        string entered = $"Analytics mode enter: {identifier}.", left = $"Analytics mode leave: {identifier} after ";
-        int enteredAt = game.Output.IndexOf(entered, StringComparison.Ordinal);
-        return enteredAt < 0 ? $"The client never logged \"{entered}\"."
-            : game.Output.IndexOf(left, enteredAt, StringComparison.Ordinal) < 0 ? $"The client never logged \"{left}…\" after entering the room."
-            : null;
-    }
-
     /// <summary>The first line in which the client tells that its room's connection ended, or null.</summary>
     private static string? Disconnected(GameProcess game, int from = 0) =>
         game.Output[from..].Split('\n').FirstOrDefault(line => DisconnectLines.Any(marker => line.Contains(marker, StringComparison.Ordinal)));
+
+    /// <summary>
+    /// Why the client's analytics do not tell of its stay in each room of the given modes (by their session names, in order),
+    /// or null where they do: each stay is a mode_enter of the mode once in its room and a mode_leave of it as the client left.
+    /// </summary>
+    private static string? ModeAnalyticsFault(string output, params string[] modes)
+    {
+        string[] sent = [.. ModeEvent().Matches(output).Select(line => $"{line.Groups[1].Value} {line.Groups[2].Value}")];
+        string[] stays = [.. modes.SelectMany(mode => ModeNames.TryGetUniqueIdentifier(mode, out string? key)
+            ? new[] { $"enter {key}", $"leave {key}" }
+            : throw new ArgumentOutOfRangeException(nameof(modes), mode, "no such mode"))];
+        return sent.SequenceEqual(stays, StringComparer.Ordinal)
+            ? null
+            : $"The client's analytics told of \"{string.Join(", ", sent)}\", not of \"{string.Join(", ", stays)}\".";
+    }
 
     /// <summary>One line of the run's account, in the test's output and in <c>first-hour.log</c> beside the pictures.</summary>
     private void Report(string line)
@@ -629,9 +528,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         return (string)process["LogPaths"]!.AsArray()[0]!;
     }
 
-    /// <summary>The eggs of the lobby's hunt, as the room spawns them on a client.</summary>
-    private static readonly string[] Eggs = ["GoldenEgg", "GoldenEgg(Clone)", "Egg", "Egg(Clone)"];
-
     /// <summary>The lobby's walk-in gates, each into a room of another mode.</summary>
     private static readonly string[] Gates =
         [.. ModeNames.Table.Select(mode => mode.UniqueIdentifier).Where(mode => mode != ModeNames.Lobby).Select(mode => $"Gate {mode}")];
@@ -641,7 +537,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
         "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
-        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates, .. MinerRects, .. StartMenuRects,
+        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates, .. MinerRects, .. StartMenuRects, .. HideAndSeekRects,
     ];
 
     private GameProcess Bot(string mode, string profile) =>
@@ -673,6 +569,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     [GeneratedRegex(@"Player object (\d+) is in the room")]
     private static partial Regex PlayerLine();
+
+    /// <summary>The client's own line beside each mode_enter and mode_leave it sends, with the mode's key.</summary>
+    [GeneratedRegex(@"Analytics mode (enter|leave): (\w+)")]
+    private static partial Regex ModeEvent();
 
     [GeneratedRegex(StatusLine + @"(\w+)\.")]
     private static partial Regex StatusChange();
@@ -752,10 +652,12 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// <summary>
     /// Drags the view sideways with the right button, from the window's middle. The pointer gets there a moment before the
     /// button goes down, as a hand moves it: arriving in the frame the button is pressed, its whole way there would count as
-    /// the drag and tip the camera.
+    /// the drag and tip the camera. The hand takes its time for the drag too: a move that comes in the frame of the release is
+    /// no drag to the game, and on a busy machine a frame is long, so the move comes in two halves and the button is let go a
+    /// moment after.
     /// </summary>
     private static void TurnTheView(GameProcess game, int pixels) =>
-        game.Desktop!.Send($"mousemove 640 360 sleep 0.2 mousedown 3 mousemove_relative -- {pixels} 0 mouseup 3");
+        game.Desktop!.Send($"mousemove 640 360 sleep 0.2 mousedown 3 sleep 0.1 mousemove_relative -- {pixels / 2} 0 sleep 0.1 mousemove_relative -- {pixels - pixels / 2} 0 sleep 0.3 mouseup 3");
 
     private static void Hold(GameProcess game, string keys, string how)
     {
@@ -790,53 +692,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         catch (OperationCanceledException)
         {
             // The round is over.
-        }
-    }
-
-    /// <summary>
-    /// Hunts eggs as a person does: runs for an egg it sees, and where it sees none runs on across the meadow, keeping clear
-    /// of the gates to other modes, looking again at each picture, until the hunt is over.
-    /// </summary>
-    private static async Task HuntEggsAsync(GameProcess game, Func<bool> over)
-    {
-        string held = "";
-        int look = 0;
-        try
-        {
-            await Eventually.True(async () =>
-            {
-                if (over())
-                    return true;
-                var shot = await game.ShotAsync("probe");
-                string keys = "w";
-                if (Gates.FirstOrDefault(gate => shot.Has(gate) && shot.Of(gate).Bottom - shot.Of(gate).Top > 0.5f) is { } near)
-                {
-                    // A gate close ahead leads out of the lobby: a person hunting eggs keeps clear of it.
-                    keys = "s" + (shot.Of(near).Middle.X < 0.5f ? "d" : "a");
-                }
-                // Of the eggs in sight, the nearest: the one lowest in the picture.
-                else if (Eggs.Where(shot.Has).OrderByDescending(egg => shot.Of(egg).Bottom).FirstOrDefault() is { } egg)
-                {
-                    var (x, y) = shot.Of(egg).Middle;
-                    // Right before the character's feet it is run over, not stood before.
-                    keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
-                }
-                else
-                {
-                    // Nothing in sight: on across the meadow, now bearing left, now right.
-                    keys = (look++ / 10 % 2 == 0) ? "wa" : "wd";
-                }
-                if (keys != held)
-                {
-                    Hold(game, held, "keyup");
-                    Hold(game, held = keys, "keydown");
-                }
-                return false;
-            }, TimeSpan.FromMinutes(3));
-        }
-        finally
-        {
-            Hold(game, held, "keyup");
         }
     }
 

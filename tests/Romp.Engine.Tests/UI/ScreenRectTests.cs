@@ -54,6 +54,24 @@ public sealed class ScreenRectTests : UiTest
     }
 
     [Fact]
+    public void OfSeveralThingsOfOneNameInTheWorldTheOneReportedIsTheNearest()
+    {
+        Camera.CreateMain(new Vector3(0, 0, -10), Vector3.zero);
+        Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(-3, 0, 30)).name = "Egg";
+        var near = Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(2, 0, 0));
+        near.name = "Egg";
+        Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(0, 0, 15)).name = "Egg";
+        using var folder = new TempFolder();
+        string path = folder.Combine("rects.json");
+
+        ScreenRects.Save(path, ["Egg"]);
+
+        var rects = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, float[]?>>(File.ReadAllText(path))!;
+        var nearest = ScreenRects.Of(near)!.Value;
+        Assert.Equal([nearest.x, nearest.y, nearest.width, nearest.height], rects["Egg"]!);
+    }
+
+    [Fact]
     public void BesideTheRectanglesGoTheWordsOfTheObjectsShownAsTheOneOnTopShowsThem()
     {
         var counter = Add<Image>(NewCanvas(10), x: 200);

@@ -55,7 +55,8 @@ public static class ScreenRects
 
     /// <summary>
     /// Writes, for each name, the rectangle of the active object so named that a player would see, or null, as a JSON object:
-    /// of several, the one on the screen drawn last, so that a pop-up's button wins over a hidden panel's of the same name.
+    /// of several, the one on the screen drawn last, so that a pop-up's button wins over a hidden panel's of the same name, and
+    /// of several things in the world the nearest.
     /// Beside it (<see cref="TextsBeside"/>) go the words that object shows, for those of them that show text: a script reads
     /// a counter or a result there as the player reads it on the screen.
     /// </summary>
@@ -77,18 +78,22 @@ public static class ScreenRects
         File.WriteAllText(TextsBeside(path), JsonSerializer.Serialize(texts));
     }
 
+    /// <remarks>Of several things in the world, which no canvas orders, the nearest to the camera: the one a player sees first.</remarks>
     private static (Transform Target, Rect Rect)? Seen(Transform[] all, string name)
     {
-        (Transform Target, Rect Rect, int Order)? best = null;
+        (Transform Target, Rect Rect, int Order, float Distance)? best = null;
         foreach (var found in all)
         {
             if (found.name != name || Of(found.gameObject) is not { } rect || IsFadedOut(found))
                 continue;
             int order = SortingOrderOf(found);
-            if (best is null || order > best.Value.Order)
-                best = (found, rect, order);
+            float distance = found is RectTransform || Camera.main is not { } camera
+                ? 0
+                : (found.position - camera.transform.position).sqrMagnitude;
+            if (best is null || order > best.Value.Order || (order == best.Value.Order && distance < best.Value.Distance))
+                best = (found, rect, order, distance);
         }
-        return best is var (target, shown, _) ? (target, shown) : null;
+        return best is var (target, shown, _, _) ? (target, shown) : null;
     }
 
     /// <summary>Under a group faded to nothing, as a panel that is kept but not shown.</summary>

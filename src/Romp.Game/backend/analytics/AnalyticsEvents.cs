@@ -123,9 +123,10 @@ public static class AnalyticsEvents
 
     public static void ModeEnter() => SendSame("mode_enter", [Value(ModeIdentifierParameter, GetMode())]);
 
-    public static void ModeLeave(uint timeInSeconds)
+    /// <param name="left">The mode of the room left, which need not be the active one any more; the active one when not given.</param>
+    public static void ModeLeave(uint timeInSeconds, string? left = null)
     {
-        string mode = GetMode();
+        string mode = left ?? GetMode();
         Send("mode_leave",
             [Text(ModeIdentifierParameter, mode), Int(TimeParameter, timeInSeconds)],
             [Value(ModeIdentifierParameter, mode), Value(TimeParameter, timeInSeconds), Value(mode + PlaytimeSuffix, timeInSeconds)]);

@@ -437,6 +437,9 @@ public class LobbyWinUI : Behaviour
     private float _openFor;
     private bool _claimed;
 
+    /// <summary>While the results are up the player reads what it earned: the game keeps it waiting, it is not idle.</summary>
+    private IDisposable? _idleHold;
+
     public bool IsOpen => gameObject.activeSelf;
 
     public string Title => _title.text;
@@ -482,6 +485,7 @@ public class LobbyWinUI : Behaviour
         _openFor = 0;
         _claimed = false;
         gameObject.SetActive(true);
+        IdleExemption.Keep(ref _idleHold, this, exempt: true);
     }
 
     /// <summary>The close button: claims with autoClose false.</summary>
@@ -504,6 +508,8 @@ public class LobbyWinUI : Behaviour
         gameObject.SetActive(false);
         _hud.HidePlacePanel();
     }
+
+    protected override void OnDisable() => IdleExemption.Keep(ref _idleHold, this, exempt: false);
 
     internal static LobbyWinUI Build(Canvas canvas, LobbyUI hud)
     {

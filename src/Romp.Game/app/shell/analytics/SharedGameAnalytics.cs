@@ -7,10 +7,13 @@ public class SharedGameAnalytics : Behaviour
     private Ticker _ticker = new(1);
     private uint _passedSeconds;
 
-    public uint PassedSeconds => _passedSeconds;
+    /// <summary>
+    /// The mode of the room joined, which its leave names: a gate makes the next mode the active one while the room it leads
+    /// out of still holds the player.
+    /// </summary>
+    private string? _mode;
 
-    /// <summary>The mode the events name, which the log says too, for whoever reads a client's log for a room's stay.</summary>
-    private static string ModeName => ActiveGameMode.Value?.UniqueIdentifier ?? "";
+    public uint PassedSeconds => _passedSeconds;
 
     /// <summary>While one of these answers true a pause is the player in a store overlay, not leaving the room.</summary>
     public static List<Func<bool>> PauseExemptions => World.Current.Get<Exemptions>().List;
@@ -18,14 +21,16 @@ public class SharedGameAnalytics : Behaviour
     public void OnJoinedRoom()
     {
         _passedSeconds = 0;
+        _mode = ActiveGameMode.Value?.UniqueIdentifier;
         ShellAnalytics.Current.ModeEnter();
-        Log.Info($"Analytics mode enter: {ModeName}.");
+        // The mode in the log too, so that a run's log tells which room each stay was in.
+        Log.Info($"Analytics mode enter: {_mode ?? "no mode"}.");
     }
 
     public void OnLeftRoom()
     {
-        ShellAnalytics.Current.ModeLeave(_passedSeconds);
-        Log.Info($"Analytics mode leave: {ModeName} after {_passedSeconds} s.");
+        ShellAnalytics.Current.ModeLeave(_passedSeconds, _mode);
+        Log.Info($"Analytics mode leave: {_mode ?? "no mode"} after {_passedSeconds} s.");
     }
 
     protected override void Awake()
@@ -43,7 +48,7 @@ public class SharedGameAnalytics : Behaviour
         if (PauseExemptions.Exists(exempt => exempt()))
             return;
         if (paused)
-            ShellAnalytics.Current.ModeLeave(_passedSeconds);
+            ShellAnalytics.Current.ModeLeave(_passedSeconds, _mode);
         else
             ShellAnalytics.Current.ModeEnter();
     }

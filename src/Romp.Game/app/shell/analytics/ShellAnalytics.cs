@@ -37,10 +37,11 @@ public sealed class ShellAnalytics
         Send("mode_enter", new() { ["mode_identifier"] = mode });
     }
 
-    public void ModeLeave(uint timeInSeconds)
+    /// <param name="left">The mode of the room left; the active mode when not given.</param>
+    public void ModeLeave(uint timeInSeconds, string? left = null)
     {
-        string mode = ActiveGameMode.Value?.UniqueIdentifier ?? "";
-        AnalyticsEvents.ModeLeave(timeInSeconds);
+        string mode = left ?? ActiveGameMode.Value?.UniqueIdentifier ?? "";
+        AnalyticsEvents.ModeLeave(timeInSeconds, left);
         Send("mode_leave", new() { ["mode_identifier"] = mode, ["time"] = timeInSeconds });
     }
 
