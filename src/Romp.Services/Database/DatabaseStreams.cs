@@ -89,7 +89,7 @@ internal sealed class DatabaseStreams(
             null, DatabaseProtocol.KeepAliveInterval, DatabaseProtocol.KeepAliveInterval);
         try
         {
-            var rules = caller is { IsService: false } && connection is null ? new ReadRule(caller, path, read) : null;
+            var rules = caller is { IsService: false } && connection is null ? ReadRule.For(caller, path, read) : null;
             var output = new StreamOutput(context.Response.BodyWriter, connection is null ? caller : null, tokens, rules, query, info ?? stored, ending.Token);
             await listener.RunAsync(output, ending.Token);
         }
@@ -128,7 +128,19 @@ internal sealed class DatabaseStreams(
     /// </summary>
     private sealed class ReadRule(Caller caller, DataPath path, Func<DataPath, DataNode?> read)
     {
-        public bool Holds()
+        private static readonly Func<DataPath, DataNode?> EmptyTree = _ => null;
+
+        /// <summary>
+        /// The rule to check again for this stream, or none when the caller may read there whatever the tree holds (its own
+        /// records, what every signed-in player may read): that verdict cannot change while the stream is open, and most
+        /// streams are of that kind, so they are spared a pass over the rules for every event they are sent.
+        /// </summary>
+        public static ReadRule? For(Caller caller, DataPath path, Func<DataPath, DataNode?> read) =>
+            Allows(caller, path, EmptyTree) ? null : new ReadRule(caller, path, read);
+
+        public bool Holds() => Allows(caller, path, read);
+
+        private static bool Allows(Caller caller, DataPath path, Func<DataPath, DataNode?> read)
         {
             try
             {
