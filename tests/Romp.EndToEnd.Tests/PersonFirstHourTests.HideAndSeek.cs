@@ -7,6 +7,9 @@ namespace Romp.EndToEnd.Tests;
 public sealed partial class PersonFirstHourTests
 {
     /// <summary>A hider's chip with the whole metres to the seeker: "Seeker 12 m".</summary>
+    /// <summary>What a caught hider's client logs as it is put back in the garden.</summary>
+    private const string CaughtAndBackInTheGarden = "TeleportPlayer - LobbySpawnProvider";
+
     private const string SeekerDistance = "DistancePanel";
 
     /// <summary>The seeker's own banner: "You are IT! Find them all!".</summary>
@@ -111,16 +114,18 @@ public sealed partial class PersonFirstHourTests
     /// Plays the round as a person does, until stopped: a hider runs off while the seeker still waits at the start, and keeps
     /// running, turning away whenever the chip shows the seeker nearer than at the last look; the seeker runs on, looks about
     /// now and then, and jumps what is in its way. A hider that stood about near the start was caught the moment the seeker
-    /// was let go, and a round survived for less than three seconds pays nothing. What each look shows goes to
-    /// <paramref name="seen"/>.
+    /// was let go, and a round survived for less than three seconds pays nothing. A hider that is caught is put back in the
+    /// garden, where running on would take it through the gate to the hub and out of the room before the round pays: it
+    /// stands, looking about, until the results. What each look shows goes to <paramref name="seen"/>.
     /// </summary>
     private static async Task HideOrSeekAsync(GameProcess game, CancellationToken stop, HidingRound seen)
     {
+        int from = game.Output.Length;
         Hold(game, "w", "keydown");
         try
         {
             int? last = null;
-            for (int look = 0; !stop.IsCancellationRequested; look++)
+            for (int look = 0; !stop.IsCancellationRequested && !LoggedSince(game, from, CaughtAndBackInTheGarden); look++)
             {
                 var shot = await game.ShotAsync("probe");
                 if (shot.Has(RoundCoins) && long.TryParse(shot.TextOf(RoundCoins), NumberStyles.None, CultureInfo.InvariantCulture, out long coins))
@@ -134,6 +139,13 @@ public sealed partial class PersonFirstHourTests
                 if (look % 3 == 2)
                     Press(game, "space");
                 last = metres ?? last;
+            }
+            // Caught: it runs no more, and looks about now and then while it waits, as a person does.
+            Hold(game, "w", "keyup");
+            while (!stop.IsCancellationRequested)
+            {
+                await game.ShotAsync("probe");
+                TurnTheView(game, 60);
             }
         }
         finally
