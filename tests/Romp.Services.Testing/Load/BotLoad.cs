@@ -243,10 +243,12 @@ public sealed partial class BotLoad : IAsyncDisposable
                 ["ROMP_SERVICES_URL"] = _services.BaseUrl.ToString(),
                 ["XDG_DATA_HOME"] = _folder.Path,
                 // A bot keeps about 8 MB of objects and makes a little garbage each frame: the runtime's default nursery on this
-                // machine (16 MB) held a fifth of its memory as garbage not yet collected, and profiling for the optimiser
-                // kept tables a bot never profits from in the minutes it runs. Together about 15 MB of each bot's own memory.
+                // machine (16 MB) held a fifth of its memory as garbage not yet collected. Compiled once, optimised, its code
+                // takes less room than the quick first compilation, the counting stubs and the second one together, and it
+                // is spared the recompiling thread; it starts a little slower, which matters little to a bot. Together these
+                // cut about a fifth of a bot's memory and a third of its processor time in a lobby.
                 ["DOTNET_GCgen0size"] = "0x400000",
-                ["DOTNET_TieredPGO"] = "0",
+                ["DOTNET_TieredCompilation"] = "0",
             },
         });
         lock (_bots)
