@@ -39,10 +39,10 @@ public class HAS_RandomizePlayerState : NetworkedState
 
     private double _startedAt;
     private bool _waiting;
+    private NetworkIdentity? _seeker;
 
     /// <summary>Client: what the server said of its map; the wait into the map holds it beyond this state's end.</summary>
     private readonly ServerMap _serverMap = new();
-    private NetworkIdentity? _seeker;
 
     /// <summary>The local player's chance to seek, in percent, as the screen shows it.</summary>
     public int ChanceToBeChosen { get; private set; }
