@@ -21,8 +21,11 @@ public sealed partial class BotLoad : IAsyncDisposable
         "--Limits:AnonymousStreamsPerAddress=100000",
     ];
 
-    /// <summary>What one bot process and one room server hold, with room to spare, and what is left for everything else on the machine.</summary>
-    private const long BotMemory = 160L << 20;
+    /// <summary>
+    /// What one bot process and one room server cost the machine, with room to spare, and what is left for everything else. A
+    /// bot's own share of its memory is 56–68 MB: the rest of its resident pages are files that every bot maps once.
+    /// </summary>
+    private const long BotMemory = 96L << 20;
     private const long ServerMemory = 256L << 20;
     private const long MemoryReserve = 2048L << 20;
 
