@@ -227,10 +227,10 @@ public static class LobbyHub
     private static void BuildDecor(Transform map)
     {
         var root = new GameObject(LobbyUI.DecorRoot, map).transform;
-        foreach (var game in new[] { eLobbyPlayerStatus.EGG, eLobbyPlayerStatus.TARGET, eLobbyPlayerStatus.BUBBLE, eLobbyPlayerStatus.ZONE })
+        foreach (var game in LobbyMiniGames.All)
         {
-            var set = new GameObject(game.ToString(), root).transform;
-            var color = LobbyUI.DecorColor(game);
+            var set = new GameObject(game.Game.ToString(), root).transform;
+            var color = game.Colour;
             for (int index = 0; index < 8; index++)
             {
                 var at = Quaternion.Euler(0, 22.5f + index * 45, 0) * new Vector3(0, 0, 12);

@@ -7,7 +7,7 @@ using Romp.Networking;
 public class Lobby_LobbyState : LobbyTimedState
 {
     /// <summary>The mini-games in turn; a template may list others.</summary>
-    public List<string> _successStateName = ["EggState", "TargetState", "BubbleState", "ZoneState"];
+    public List<string> _successStateName = [.. LobbyMiniGames.All.Select(game => game.StateName)];
 
     public string? nextState;
 
