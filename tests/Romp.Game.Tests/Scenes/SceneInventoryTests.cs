@@ -183,7 +183,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
                     }
                     else if ((code == OpCodes.Call || code == OpCodes.Callvirt)
                         && module.ResolveMethod(token, typeArguments, methodArguments) is MethodInfo { IsGenericMethod: true } called
-                        && called.Name is "AddComponent" or "AsMenu" or "CreateAdditive" or "ChangeMenu")
+                        && (called.Name is "AddComponent" or "AsMenu" or "CreateAdditive" or "ChangeMenu"
+                            || (called.Name == "Create" && called.DeclaringType?.Name == "HostObject")))
                     {
                         found.UnionWith(called.GetGenericArguments());
                     }
