@@ -47,6 +47,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "FxTrigger" },
         { ModeIdentifiers.Lobby, Client, "PeriodicSpawner" },
         { ModeIdentifiers.Lobby, Client, "AdditiveIAPMenuButton" },
+        { ModeIdentifiers.Lobby, Client, "RectTransformShaker" },
         { ModeIdentifiers.Lobby, Server, "RoomNotices" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },

@@ -63,7 +63,9 @@ public static class GeneralGameMenuTemplate
         bar.gameObject.AddComponent<RoomWalletChip>(chip => (chip.Chip, chip.Value, chip.Picture, chip.Pictures) =
             (wallet.gameObject, wallet.GetComponentInChildren<Text>(), wallet.transform.GetChild(0).GetComponent<Image>(), RoomWalletChip.StandardPictures()));
         // Beside the balance, the way to the gem shop.
-        Widgets.IconButton(bar, Icon.Gem, color: Palette.Purple).Named(GemShopButton).gameObject.AddComponent<AdditiveIAPMenuButton>();
+        var gemShop = Widgets.IconButton(bar, Icon.Gem, color: Palette.Purple).Named(GemShopButton).gameObject;
+        gemShop.AddComponent<AdditiveIAPMenuButton>();
+        gemShop.AddComponent<RectTransformShaker>(shake => (shake.Duration, shake.Strength) = (0.4f, 0.2f));
         menu.MiningCoinSateliteTarget = Widgets.Group(bar, "MiningCoinTarget").At(TextAnchor.MiddleRight, -280).Size(0, 0);
         menu.GemsSateliteTarget = Widgets.Group(bar, "GemsTarget").At(TextAnchor.MiddleRight, -440).Size(0, 0);
     }
