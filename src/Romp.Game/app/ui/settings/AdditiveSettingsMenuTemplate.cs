@@ -58,10 +58,12 @@ internal static class AdditiveSettingsMenuTemplate
             .Width(170);
         Widgets.Button(entries, "Licence", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.EulaTarget), Palette.Purple)
             .Width(170);
-        var feedback = Widgets.Button(main, "Send us feedback", color: Palette.Green, icon: Icon.Chat).Named("Feedback").Width(320);
+        // The profile's button and the feedback share a row, so the pop-up still fits a small window.
+        var account = Widgets.Row(main, 12, TextAnchor.MiddleCenter).Height(70);
+        var feedback = Widgets.Button(account, "Feedback", color: Palette.Green, icon: Icon.Chat).Named("Feedback").Width(220);
         feedback.gameObject.AddComponent<GameFeedbackButton>(button => (button._button, button._context, button._messageSent) =
             (feedback, FeedbackContext, Resources.Load<MessageBoxAdditiveMenuSettings>(MessageBoxAdditiveMenuSettings.ResourceFolder + "FeedbackSent")));
-        var profile = Widgets.Button(main, "Nickname and age", color: Palette.Pink, icon: Icon.Person).Named("Nickname and age").Width(320);
+        var profile = Widgets.Button(account, "Nickname and age", color: Palette.Pink, icon: Icon.Person).Named("Nickname and age").Width(320);
         profile.gameObject.AddComponent<ChangePublicNameAndAgeButton>(change => (change._button, change._payToChangeNicknameText) =
             (profile, DataAsset.Create<Framework.Utility.ScriptableStringValue>(text => text.Value = ChangeProfileQuestion)));
         adapter.debugPanelButton = Widgets.Button(main, "Debug panel", OpenDebugPanel, Palette.Grey, Icon.Gear).Width(240).gameObject;
