@@ -164,6 +164,7 @@ public static class LobbyHub
         BuildClouds(map);
         BuildAnchors(map);
         BuildBounds(map);
+        LobbyDressing.Build(map);
     }
 
     private static void BuildPlaza(Transform map)
