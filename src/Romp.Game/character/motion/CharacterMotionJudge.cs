@@ -111,6 +111,9 @@ public sealed class CharacterMotionJudge : IPoseJudge
         _heldY = _takeoffY = character.transform.position.y;
     }
 
+    /// <summary>Where the pose being judged puts the character's feet: what a zone asked for its grant measures.</summary>
+    public Vector3 JudgedAt { get; private set; }
+
     /// <summary>Extra speed, height and hang time granted, as they are now: a grant fades to nothing as it runs out.</summary>
     public (float Speed, float Rise, float Hold) Granted
     {
@@ -171,6 +174,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         var to = next.Position;
         if (_character.HeldMotion?.Invoke() is { Seconds: > 0 } abilities)
             Grant(abilities);
+        JudgedAt = to;
         bool held = TouchZones(to, out bool inWater) || OnUnseenGround(to);
         bool supported = held || IsOnGround(to);
         if (supported)

@@ -1,4 +1,5 @@
 using Core.Character;
+using Framework.Gameplay;
 using GameModes.TheFloorIsLava;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
@@ -53,6 +54,101 @@ public sealed class LavaMotionTests
         Assert.True(RefusedOf(room, bob) > 0);
         Assert.Equal(0, RefusedOf(room, ann));
         Assert.Contains(room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains(room.ConnectionOf(bob).ToString()));
+    }
+
+    /// <summary>
+    /// A player who throws its tub down as the slime reaches its feet stands in it while the slime floats it up: the tub is the
+    /// server's, and its copy on the owner's screen trails it, yet the owner riding it up is never refused.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, 1.0)]
+    [InlineData(0.05, 2.5)]
+    public void APlayerRidingItsTubUpTheRisingSlimeIsNeverRefused(double latency, float metresASecond)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        room.Network.LatencySeconds = latency;
+        var floor = Floor(ann);
+        room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(floor));
+        PutAt(room, ann, floor);
+        ann.Run(() => ann.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
+        room.Settle();
+        FloodTo(room, floor.y + 0.1f);
+        ann.Run(() => ann.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
+        room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) is { Landing.Value: Bathtub.eLanding.GOOD }, maxFrames: 5 * 50);
+        room.StepSeconds(1);
+        float start = ann.Run(() => ann.Client.localPlayer!.transform.position.y);
+
+        // The slime rises under the tub, faster than a round's, and the tub with it.
+        var game = GameOf(room);
+        const float Seconds = 6;
+        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value, game._lavaRiseSeconds.Value) =
+            (floor.y + 0.1f, floor.y + 0.1f + metresASecond * Seconds, NetworkTime.time, Seconds));
+        room.StepSeconds(Seconds + 1);
+        room.Settle();
+
+        float end = ann.Run(() => ann.Client.localPlayer!.transform.position.y);
+        string refusals = string.Join('\n', room.Log.Messages.Where(message => message.Contains("Refused a pose")));
+        Assert.True(end > start + metresASecond * Seconds - 1, $"the tub did not carry the player up: from {start} to {end}; {refusals}");
+        Assert.True(refusals.Length == 0, refusals);
+        Assert.Equal(0, RefusedOf(room, ann));
+    }
+
+    /// <summary>
+    /// A client that rises as a tub's rider does, with no tub under it or high over the one it threw, is flying: the server brings
+    /// it down.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void AClientRisingAsOnATubWithoutStandingOnOneComesDown(bool throwsTub, float overTub)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        var floor = Floor(ann);
+        room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(floor));
+        PutAt(room, ann, floor);
+        FloodTo(room, floor.y + 0.1f);
+        if (throwsTub)
+        {
+            ann.Run(() => ann.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
+            room.Settle();
+            ann.Run(() => ann.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
+            room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) is { Landing.Value: Bathtub.eLanding.GOOD }, maxFrames: 5 * 50);
+            room.StepSeconds(1);
+        }
+        var game = GameOf(room);
+        const float Seconds = 6, MetresASecond = 2.5f;
+        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value, game._lavaRiseSeconds.Value) =
+            (floor.y + 0.1f, floor.y + 0.1f + MetresASecond * Seconds, NetworkTime.time, Seconds));
+        var movement = ann.Player<MovementController>();
+        var spot = ann.Run(() => movement.transform.position);
+        for (int frame = 0; frame < (Seconds + 1) / TestRoom.FrameSeconds; frame++)
+        {
+            // Where a tub's rider would stand, on the surface, and that much over it.
+            float surface = ann.Run(() => FIS_NetworkVariables.Find()!.LavaObject!.CorrectVerticalPosition);
+            ann.Run(() =>
+            {
+                movement.Gravity = Vector3.zero;
+                movement.Motor.ForceUnground(1);
+                movement.SetPosition(spot with { y = surface + 0.7f + overTub });
+            });
+            room.Step();
+        }
+        room.Settle();
+
+        float onServer = room.Server.Run(() => room.ConnectionOf(ann).identity!.transform.position.y);
+        Assert.True(onServer < floor.y + MetresASecond * Seconds - 2, $"the server let the client rise to {onServer}");
+        Assert.True(RefusedOf(room, ann) > 0);
+        Assert.Contains(room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
     }
 
     private static int RefusedOf(TestRoom room, TestPeer player) =>
