@@ -66,28 +66,14 @@ public sealed class LavaMotionTests
     public void APlayerRidingItsTubUpTheRisingSlimeIsNeverRefused(double latency, float metresASecond)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
-        room.Server.Run(() => MotionJudging.Current.Enabled = true);
-        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
-        var ann = NetworkRoom.Join(room, seats, "ann");
-        ToPlay(room);
+        using var room = OnTheFloorInTheSlime(seats, out var ann, out var floor);
         room.Network.LatencySeconds = latency;
-        var floor = Floor(ann);
-        room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(floor));
-        PutAt(room, ann, floor);
-        ann.Run(() => ann.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
-        room.Settle();
-        FloodTo(room, floor.y + 0.1f);
-        ann.Run(() => ann.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
-        room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) is { Landing.Value: Bathtub.eLanding.GOOD }, maxFrames: 5 * 50);
-        room.StepSeconds(1);
+        ThrowTub(room, ann);
         float start = ann.Run(() => ann.Client.localPlayer!.transform.position.y);
 
         // The slime rises under the tub, faster than a round's, and the tub with it.
-        var game = GameOf(room);
         const float Seconds = 6;
-        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value, game._lavaRiseSeconds.Value) =
-            (floor.y + 0.1f, floor.y + 0.1f + metresASecond * Seconds, NetworkTime.time, Seconds));
+        Rise(room, floor.y, metresASecond, Seconds);
         room.StepSeconds(Seconds + 1);
         room.Settle();
 
@@ -108,27 +94,11 @@ public sealed class LavaMotionTests
     public void AClientRisingAsOnATubWithoutStandingOnOneComesDown(bool throwsTub, float overTub)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
-        room.Server.Run(() => MotionJudging.Current.Enabled = true);
-        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
-        var ann = NetworkRoom.Join(room, seats, "ann");
-        ToPlay(room);
-        var floor = Floor(ann);
-        room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(floor));
-        PutAt(room, ann, floor);
-        FloodTo(room, floor.y + 0.1f);
+        using var room = OnTheFloorInTheSlime(seats, out var ann, out var floor);
         if (throwsTub)
-        {
-            ann.Run(() => ann.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
-            room.Settle();
-            ann.Run(() => ann.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
-            room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) is { Landing.Value: Bathtub.eLanding.GOOD }, maxFrames: 5 * 50);
-            room.StepSeconds(1);
-        }
-        var game = GameOf(room);
+            ThrowTub(room, ann);
         const float Seconds = 6, MetresASecond = 2.5f;
-        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value, game._lavaRiseSeconds.Value) =
-            (floor.y + 0.1f, floor.y + 0.1f + MetresASecond * Seconds, NetworkTime.time, Seconds));
+        Rise(room, floor.y, MetresASecond, Seconds);
         var movement = ann.Player<MovementController>();
         var spot = ann.Run(() => movement.transform.position);
         for (int frame = 0; frame < (Seconds + 1) / TestRoom.FrameSeconds; frame++)
@@ -149,6 +119,39 @@ public sealed class LavaMotionTests
         Assert.True(onServer < floor.y + MetresASecond * Seconds - 2, $"the server let the client rise to {onServer}");
         Assert.True(RefusedOf(room, ann) > 0);
         Assert.Contains(room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
+    }
+
+    /// <summary>A judged game with Ann on the map's floor, the slime at her feet, and every ability hers to take.</summary>
+    private static TestRoom OnTheFloorInTheSlime(FakeSeats seats, out TestPeer ann, out Vector3 floor)
+    {
+        var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var player = ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        var at = floor = Floor(player);
+        room.Server.Run(() => room.Server.CopyOf(player.Player<MovementController>()).GrantTeleport(at));
+        PutAt(room, player, at);
+        FloodTo(room, at.y + 0.1f);
+        return room;
+    }
+
+    /// <summary>The player throws its tub down, which lands afloat and puts it on top.</summary>
+    private static void ThrowTub(TestRoom room, TestPeer player)
+    {
+        player.Run(() => player.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
+        room.Settle();
+        player.Run(() => player.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
+        room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) is { Landing.Value: Bathtub.eLanding.GOOD }, maxFrames: 5 * 50);
+        room.StepSeconds(1);
+    }
+
+    /// <summary>From now on the slime rises that fast from just over the floor, for that long, on every peer.</summary>
+    private static void Rise(TestRoom room, float floor, float metresASecond, float seconds)
+    {
+        var game = GameOf(room);
+        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value, game._lavaRiseSeconds.Value) =
+            (floor + 0.1f, floor + 0.1f + metresASecond * seconds, NetworkTime.time, seconds));
     }
 
     private static int RefusedOf(TestRoom room, TestPeer player) =>
