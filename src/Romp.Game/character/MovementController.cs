@@ -196,6 +196,17 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
 
     public void DisableAutoRotateCharacter() => _autoRotateCharacter = false;
 
+    /// <summary>
+    /// Characters pass through one another. Each client sees the others where their owners had them a moment ago, so a character
+    /// that stood on such a copy, or was shoved by it, would be moved by the lag: two on each other's heads lift each other
+    /// without end, each landing on where the other just was. The server's judge counts no character as ground either.
+    /// </summary>
+    public bool IsColliderValidForCollisions(Collider collider) => !IsCharacter(collider);
+
+    /// <summary>Whether <paramref name="collider"/> is a character's: on the players' layer, or part of a character's object.</summary>
+    public static bool IsCharacter(Collider collider) =>
+        collider.gameObject.layer == PlayerCharacterTemplate.PlayerLayer || collider.GetComponentInParent<MovementController>() is not null;
+
     public virtual void UpdateRotation(ref Quaternion currentRotation, float deltaTime)
     {
         if (!_autoRotateCharacter || _isCalculatedVelocity || !IsOwner)

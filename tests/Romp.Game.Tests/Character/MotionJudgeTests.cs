@@ -31,6 +31,12 @@ public sealed class MotionJudgeTests : IDisposable
 
     private MovementController Own => Runner.Player<MovementController>();
 
+    /// <summary>The watcher's own character.</summary>
+    private MovementController Other => Watcher.Player<MovementController>();
+
+    /// <summary>How far out from its middle the runner's round foot reaches.</summary>
+    private float FootRadius => Runner.Run(() => Own.Motor.Capsule.radius);
+
     private MovementController OnServer => _room.Server.CopyOf(Own);
 
     private int Refused => _room.Server.Run(() => OnServer.GetComponent<NetworkTransform>()!.RefusedPoses);
@@ -46,7 +52,7 @@ public sealed class MotionJudgeTests : IDisposable
     /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame.</summary>
     public static TheoryData<string> HonestRuns =>
         ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport", "teleport into the air", "push on a jump",
-            "short teleport up in a jump"];
+            "short teleport up in a jump", "on an edge"];
 
     [Theory]
     [MemberData(nameof(HonestRuns))]
@@ -132,6 +138,12 @@ public sealed class MotionJudgeTests : IDisposable
                 float jumpsOnly = Runner.Run(() => 3 * Own.JumpPower * Own.JumpPower / (2 * Own.Gravity.magnitude));
                 Assert.True(top > jumpsOnly * CharacterMotionJudge.SpeedTolerance + CharacterMotionJudge.SlackMetres + 2, $"the push took the runner above its jumps: {top}");
                 break;
+            case "on an edge":
+                // Its middle over the drop, the runner rests on the tower's rim with the round edge of its foot.
+                TeleportGranted(TowerAt + new Vector3(3 + FootRadius * 0.92f, TowerTop + 0.3f, 0));
+                Drive(seconds: 6, stick: Vector2.zero, jumpEvery: 0);
+                Assert.True(OwnAt.y > TowerTop - 0.5f, $"the runner stood on the rim, at {OwnAt}");
+                break;
         }
         // At rest, the server has the runner where its owner does.
         Drive(seconds: 2, stick: Vector2.zero, jumpEvery: 0);
@@ -142,10 +154,73 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.InRange(Vector3.Distance(OwnAt, ServerAt), 0, 0.05f);
     }
 
+    /// <summary>
+    /// Two players come down on one spot at once, each onto where it last saw the other: neither stands on the other, so they do
+    /// not lift each other on, however late each sees the other, and nobody is corrected.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.03)]
+    public void TwoPlayersOnOneSpotLiftNeitherAndAreNotCorrected(double latency)
+    {
+        _room.Network.LatencySeconds = latency;
+        var spot = new Vector3(5, 0, 5);
+        TeleportGranted(Other, spot);
+        TeleportGranted(Own, spot + Vector3.up * 2);
+        var top = spot + Vector3.up * 3.9f;
+        _room.Server.Run(() => _room.Server.CopyOf(Other).GrantTeleport(top));
+        Watcher.Run(() => Other.SetPosition(top));
+        float highest = float.NegativeInfinity;
+        for (int frame = 0; frame < 3 / TestRoom.FrameSeconds; frame++)
+        {
+            _room.Step();
+            highest = Math.Max(highest, Math.Max(OwnAt.y, Watcher.Run(() => Other.transform.position.y)));
+        }
+        _room.Settle();
+
+        Assert.True(highest < top.y + 0.1f, $"the two lifted each other to {highest}");
+        Assert.InRange(OwnAt.y, -0.1f, 0.1f);
+        Assert.InRange(Watcher.Run(() => Other.transform.position.y), -0.1f, 0.1f);
+        string refusals = string.Join('\n', _room.Log.Messages.Where(message => message.Contains("Refused a pose")));
+        Assert.True(refusals.Length == 0, refusals);
+    }
+
+    /// <summary>
+    /// A client that says its character stands on another player's head, and rises with it as two on each other's heads would, is
+    /// flying: characters pass through one another, so the server brings it down.
+    /// </summary>
+    [Fact]
+    public void AClientThatClaimsToStandOnAnotherPlayerComesDown()
+    {
+        var spot = new Vector3(5, 0, 5);
+        TeleportGranted(Other, spot);
+        const float Head = 1.8f;
+        int frames = (int)(8 / TestRoom.FrameSeconds);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            // On the head, then up by a head's height every half second, whatever the server says.
+            float y = Head * (1 + MathF.Floor(frame * TestRoom.FrameSeconds * 2));
+            Runner.Run(() =>
+            {
+                Own.Gravity = Vector3.zero;
+                Own.Motor.ForceUnground(1);
+                Own.SetPosition(spot with { y = Math.Min(y, 12) });
+            });
+            _room.Step();
+        }
+        _room.Settle();
+
+        Assert.True(ServerAt.y < 0.5f, $"the server let the runner stand on the other, at {ServerAt}");
+        Assert.True(SeenAt.y < 0.5f, $"the others see the runner up, at {SeenAt}");
+        Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
+    }
+
     [Fact]
     public void ATeleportIsPutBackLoggedWithTheSenderAndNeverSeen()
     {
+        // A run, then a stop: the runner runs through the watcher's character, which holds nobody back.
         Drive(seconds: 1, stick: new(1, 0), jumpEvery: 0);
+        Drive(seconds: 1, stick: Vector2.zero, jumpEvery: 0);
         var before = ServerAt;
         Runner.Run(() => Own.SetPosition(new Vector3(80, 0, 80)));
         _room.StepUntil(() => Vector3.Distance(OwnAt, new Vector3(80, 0, 80)) > 1);
@@ -392,13 +467,17 @@ public sealed class MotionJudgeTests : IDisposable
     }
 
     /// <summary>The server puts the runner somewhere by its own decision, and the owner follows: taken.</summary>
-    private void TeleportGranted(Vector3 at)
+    private void TeleportGranted(Vector3 at) => TeleportGranted(Own, at);
+
+    /// <summary>The server puts that character somewhere by its own decision, and its owner follows: taken.</summary>
+    private void TeleportGranted(MovementController character, Vector3 at)
     {
-        _room.Server.Run(() => OnServer.GrantTeleport(at));
-        Runner.Run(() =>
+        var owner = character == Own ? Runner : Watcher;
+        _room.Server.Run(() => _room.Server.CopyOf(character).GrantTeleport(at));
+        owner.Run(() =>
         {
-            Own.SetBonusVelocity(-Own.GetVisualVelocity());
-            Own.SetPosition(at);
+            character.SetBonusVelocity(-character.GetVisualVelocity());
+            character.SetPosition(at);
         });
         _room.Settle();
     }

@@ -66,11 +66,21 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// <summary>The most drag a mode gives a walking character (the hider's and the seeker's): a long fall is slowest with it.</summary>
     private const float FallDrag = 0.5f;
 
+    /// <summary>
+    /// What can hold a character up: anything solid but a character (<see cref="MovementController.IsCharacter"/>), for characters
+    /// pass through one another; a client whose character stands on another's head made it up.
+    /// </summary>
+    private const int GroundLayers = Physics.DefaultRaycastLayers & ~(1 << PlayerCharacterTemplate.PlayerLayer);
+
+    /// <summary>A character without a capsule of its own is judged as wide as a player's.</summary>
+    private const float PlayerFootRadius = 0.4f;
+
     private const float CentreHeight = 0.9f;
     private const float ZoneProbeRadius = 1;
     private const float LeastGravity = 5;
 
     private readonly MovementController _character;
+    private readonly float _footRadius;
     private readonly ScooterController? _scooter;
     private readonly Collider[] _touching = new Collider[32];
     private readonly RaycastHit[] _hits = new RaycastHit[16];
@@ -97,8 +107,12 @@ public sealed class CharacterMotionJudge : IPoseJudge
     {
         _character = character;
         _scooter = character.GetComponent<ScooterController>();
+        _footRadius = character.TryGetComponent(out CapsuleCollider? capsule) ? capsule.radius : PlayerFootRadius;
         _heldY = _takeoffY = character.transform.position.y;
     }
+
+    /// <summary>Where the pose being judged puts the character's feet: what a zone asked for its grant measures.</summary>
+    public Vector3 JudgedAt { get; private set; }
 
     /// <summary>Extra speed, height and hang time granted, as they are now: a grant fades to nothing as it runs out.</summary>
     public (float Speed, float Rise, float Hold) Granted
@@ -160,6 +174,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         var to = next.Position;
         if (_character.HeldMotion?.Invoke() is { Seconds: > 0 } abilities)
             Grant(abilities);
+        JudgedAt = to;
         bool held = TouchZones(to, out bool inWater) || OnUnseenGround(to);
         bool supported = held || IsOnGround(to);
         if (supported)
@@ -348,26 +363,30 @@ public sealed class CharacterMotionJudge : IPoseJudge
         return held;
     }
 
-    /// <summary>Ground under the capsule, not only under its middle: a character stands on an edge with most of it over the drop.</summary>
+    /// <summary>
+    /// Ground under the capsule, as wide as the capsule, not only under its middle: a character stands on an edge with most of it
+    /// over the drop, held by the rim of its round foot.
+    /// </summary>
     private bool IsOnGround(Vector3 feet)
     {
-        const float Radius = 0.35f, Above = 0.5f;
-        if (Physics.SphereCast(feet + Vector3.up * Above, Radius, Vector3.down, out var hit, Above - Radius + SupportMetres, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
-            && !IsOwn(hit.collider))
+        const float Above = 0.5f;
+        float radius = Math.Min(_footRadius, Above);
+        if (Physics.SphereCast(feet + Vector3.up * Above, radius, Vector3.down, out var hit, Above - radius + SupportMetres, GroundLayers, QueryTriggerInteraction.Ignore)
+            && !MovementController.IsCharacter(hit.collider))
         {
             return true;
         }
         return FloorBelow(feet, out _) is { } floor && feet.y - floor <= SupportMetres;
     }
 
-    /// <summary>The top of the nearest solid thing below <paramref name="feet"/> that is not the character itself.</summary>
+    /// <summary>The top of the nearest solid thing below <paramref name="feet"/> that is not a character.</summary>
     private float? FloorBelow(Vector3 feet, out Collider? floor)
     {
         const float Above = 0.5f;
-        int count = Physics.RaycastNonAlloc(feet + Vector3.up * Above, Vector3.down, _hits, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        int count = Physics.RaycastNonAlloc(feet + Vector3.up * Above, Vector3.down, _hits, float.PositiveInfinity, GroundLayers, QueryTriggerInteraction.Ignore);
         for (int index = 0; index < count; index++)
         {
-            if (!IsOwn(_hits[index].collider))
+            if (!MovementController.IsCharacter(_hits[index].collider))
             {
                 floor = _hits[index].collider;
                 return _hits[index].point.y;
@@ -382,7 +401,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     {
         if (from.y - to.y < ThroughFloorMetres || FloorBelow(from, out var floor) is not { } top || to.y > top - ThroughFloorMetres)
             return false;
-        int count = Physics.RaycastNonAlloc(to + Vector3.up * 0.1f, Vector3.up, _hits, top - to.y + ThroughFloorMetres, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        int count = Physics.RaycastNonAlloc(to + Vector3.up * 0.1f, Vector3.up, _hits, top - to.y + ThroughFloorMetres, GroundLayers, QueryTriggerInteraction.Ignore);
         for (int index = 0; index < count; index++)
         {
             if (_hits[index].collider == floor)

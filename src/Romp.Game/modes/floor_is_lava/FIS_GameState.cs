@@ -172,17 +172,9 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
     public override void OnPlayerConnected(NetworkIdentity identity)
     {
         Log.Info("GameState OnPlayerConnected", this);
-        if (JoinerConnection(identity) is not { } connection)
-            return;
-        try
-        {
-            PlayerConnectedRpc.Send(connection);
-            StartCoroutine(SpectateWhenListed(identity));
-        }
-        catch (Exception exception)
-        {
-            Log.Error($"{exception.Message}\n{exception.StackTrace}", this);
-        }
+        // A joiner watches the game from the terrace.
+        if (JoinerConnection(identity) is { } connection)
+            FIS_NetworkVariables.WelcomeJoiner(this, connection, identity, PlayerConnectedRpc, record => record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.SPECTATE));
     }
 
     public override void OnPlayerDisconnected(NetworkIdentity identity)
@@ -317,19 +309,6 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
                 record.survived.Value = true;
         }
         Variables?.SetPlayerGameStateRpc(eFloorIsSlimeGameState.INGAME, eFloorIsSlimeGameState.RESULTS);
-    }
-
-    private IEnumerator SpectateWhenListed(NetworkIdentity identity)
-    {
-        for (int frame = 0; frame < 600 && identity != null; frame++)
-        {
-            if (FIS_NetworkVariables.GetPropertiesOfPlayer(identity) is { } record)
-            {
-                record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.SPECTATE);
-                yield break;
-            }
-            yield return null;
-        }
     }
 
     private void OnBegin(bool plays)

@@ -144,6 +144,42 @@ public class FIS_NetworkVariables : NetworkBehaviour
     public static FIS_NetworkPlayerProperties? GetPropertiesOfPlayer(NetworkIdentity? identity) =>
         identity == null ? null : PlayerProperties.FirstOrDefault(record => record != null && record.NetworkOwner == identity);
 
+    /// <summary>How many frames the server waits for a joiner's record to be listed before it leaves the joiner be.</summary>
+    public const int JoinerRecordFrames = 600;
+
+    /// <summary>
+    /// Server: a round state's welcome of a joiner, the lobby's and the game's alike: <paramref name="welcome"/> to the joiner's
+    /// client, then its record set as <paramref name="place"/> says once it is listed. A failure is logged with the state, and the
+    /// room goes on.
+    /// </summary>
+    public static void WelcomeJoiner(Behaviour state, NetworkConnectionToClient connection, NetworkIdentity identity, TargetRpc welcome,
+        Action<FIS_NetworkPlayerProperties> place)
+    {
+        try
+        {
+            welcome.Send(connection);
+            state.StartCoroutine(WhenListed(identity, place));
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"{exception.Message}\n{exception.StackTrace}", state);
+        }
+    }
+
+    /// <summary>Server: a joiner's record is made a moment after its player arrives; <paramref name="then"/> acts on it once it is listed.</summary>
+    public static System.Collections.IEnumerator WhenListed(NetworkIdentity identity, Action<FIS_NetworkPlayerProperties> then)
+    {
+        for (int frame = 0; frame < JoinerRecordFrames && identity != null; frame++)
+        {
+            if (GetPropertiesOfPlayer(identity) is { } record)
+            {
+                then(record);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
     protected override void Awake()
     {
         World.Current.Get<Registry>().Variables = this;

@@ -52,25 +52,13 @@ public class FIS_RandomizeSceneState : MapWheelState
     }
 
     /// <summary>A joiner's record is made a moment after it arrives; it watches once it is listed.</summary>
-    protected override void LateJoinerServer(NetworkIdentity identity) => StartCoroutine(SpectateWhenListed(identity));
+    protected override void LateJoinerServer(NetworkIdentity identity) =>
+        StartCoroutine(FIS_NetworkVariables.WhenListed(identity, record => record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.SPECTATE)));
 
     protected override void ClientLateJoin()
     {
         FloorIsSlimeUI.Ensure();
         StartCoroutine(MoveToLobbyWhenHere());
-    }
-
-    private static IEnumerator SpectateWhenListed(NetworkIdentity identity)
-    {
-        for (int frame = 0; frame < 600 && identity != null; frame++)
-        {
-            if (FIS_NetworkVariables.GetPropertiesOfPlayer(identity) is { } record)
-            {
-                record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.SPECTATE);
-                yield break;
-            }
-            yield return null;
-        }
     }
 
     /// <summary>The call may come before this client's own player has arrived and taken its first place; the move waits for both.</summary>

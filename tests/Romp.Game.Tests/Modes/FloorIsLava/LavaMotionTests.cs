@@ -1,4 +1,5 @@
 using Core.Character;
+using Framework.Gameplay;
 using GameModes.TheFloorIsLava;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
@@ -53,6 +54,104 @@ public sealed class LavaMotionTests
         Assert.True(RefusedOf(room, bob) > 0);
         Assert.Equal(0, RefusedOf(room, ann));
         Assert.Contains(room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains(room.ConnectionOf(bob).ToString()));
+    }
+
+    /// <summary>
+    /// A player who throws its tub down as the slime reaches its feet stands in it while the slime floats it up: the tub is the
+    /// server's, and its copy on the owner's screen trails it, yet the owner riding it up is never refused.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, 1.0)]
+    [InlineData(0.05, 2.5)]
+    public void APlayerRidingItsTubUpTheRisingSlimeIsNeverRefused(double latency, float metresASecond)
+    {
+        var seats = new FakeSeats();
+        using var room = OnTheFloorInTheSlime(seats, out var ann, out var floor);
+        room.Network.LatencySeconds = latency;
+        ThrowTub(room, ann);
+        float start = ann.Run(() => ann.Client.localPlayer!.transform.position.y);
+
+        // The slime rises under the tub, faster than a round's, and the tub with it.
+        const float Seconds = 6;
+        Rise(room, floor.y, metresASecond, Seconds);
+        room.StepSeconds(Seconds + 1);
+        room.Settle();
+
+        float end = ann.Run(() => ann.Client.localPlayer!.transform.position.y);
+        string refusals = string.Join('\n', room.Log.Messages.Where(message => message.Contains("Refused a pose")));
+        Assert.True(end > start + metresASecond * Seconds - 1, $"the tub did not carry the player up: from {start} to {end}; {refusals}");
+        Assert.True(refusals.Length == 0, refusals);
+        Assert.Equal(0, RefusedOf(room, ann));
+    }
+
+    /// <summary>
+    /// A client that rises as a tub's rider does, with no tub under it or high over the one it threw, is flying: the server brings
+    /// it down.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void AClientRisingAsOnATubWithoutStandingOnOneComesDown(bool throwsTub, float overTub)
+    {
+        var seats = new FakeSeats();
+        using var room = OnTheFloorInTheSlime(seats, out var ann, out var floor);
+        if (throwsTub)
+            ThrowTub(room, ann);
+        const float Seconds = 6, MetresASecond = 2.5f;
+        Rise(room, floor.y, MetresASecond, Seconds);
+        var movement = ann.Player<MovementController>();
+        var spot = ann.Run(() => movement.transform.position);
+        for (int frame = 0; frame < (Seconds + 1) / TestRoom.FrameSeconds; frame++)
+        {
+            // Where a tub's rider would stand, on the surface, and that much over it.
+            float surface = ann.Run(() => FIS_NetworkVariables.Find()!.LavaObject!.CorrectVerticalPosition);
+            ann.Run(() =>
+            {
+                movement.Gravity = Vector3.zero;
+                movement.Motor.ForceUnground(1);
+                movement.SetPosition(spot with { y = surface + 0.7f + overTub });
+            });
+            room.Step();
+        }
+        room.Settle();
+
+        float onServer = room.Server.Run(() => room.ConnectionOf(ann).identity!.transform.position.y);
+        Assert.True(onServer < floor.y + MetresASecond * Seconds - 2, $"the server let the client rise to {onServer}");
+        Assert.True(RefusedOf(room, ann) > 0);
+        Assert.Contains(room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("above what its jumps reach"));
+    }
+
+    /// <summary>A judged game with Ann on the map's floor, the slime at her feet, and every ability hers to take.</summary>
+    private static TestRoom OnTheFloorInTheSlime(FakeSeats seats, out TestPeer ann, out Vector3 floor)
+    {
+        var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var player = ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        var at = floor = Floor(player);
+        room.Server.Run(() => room.Server.CopyOf(player.Player<MovementController>()).GrantTeleport(at));
+        PutAt(room, player, at);
+        FloodTo(room, at.y + 0.1f);
+        return room;
+    }
+
+    /// <summary>The player throws its tub down, which lands afloat and puts it on top.</summary>
+    private static void ThrowTub(TestRoom room, TestPeer player)
+    {
+        player.Run(() => player.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
+        room.Settle();
+        player.Run(() => player.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
+        room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) is { Landing.Value: Bathtub.eLanding.GOOD }, maxFrames: 5 * 50);
+        room.StepSeconds(1);
+    }
+
+    /// <summary>From now on the slime rises that fast from just over the floor, for that long, on every peer.</summary>
+    private static void Rise(TestRoom room, float floor, float metresASecond, float seconds)
+    {
+        var game = GameOf(room);
+        room.Server.Run(() => (game._lavaFrom.Value, game._lavaTo.Value, game._lavaRiseStart.Value, game._lavaRiseSeconds.Value) =
+            (floor + 0.1f, floor + 0.1f + metresASecond * seconds, NetworkTime.time, seconds));
     }
 
     private static int RefusedOf(TestRoom room, TestPeer player) =>

@@ -11,8 +11,14 @@ namespace GameModes.TheFloorIsLava
     /// island it came to rest on), and it goes when its owner asks or leaves. Which way it landed is the server's verdict, which every
     /// peer shows. Only its owner may have it removed.
     /// </summary>
-    public class Bathtub : NetworkWorldObject, ICollisionEnterHandler, ITriggerEnterHandler
+    public class Bathtub : NetworkWorldObject, ICollisionEnterHandler, ITriggerEnterHandler, global::Core.Character.IMotionGrantZone
     {
+        /// <summary>
+        /// How far behind the server's tub a rider's own screen may have it: a rider stands on its copy of the tub, which trails the
+        /// server's by the time its moves take to arrive and be shown, so while the tub rises its rider's feet are below its top here.
+        /// </summary>
+        public const float RiderLagSeconds = 0.5f;
+
         public const string IceIslandTriggerName = "IceBombIslandTrigger";
 
         public enum eLanding
@@ -40,6 +46,14 @@ namespace GameModes.TheFloorIsLava
         public SyncVar<NetworkIdentity?> _owner => field ??= new(null);
         private TheGreatLava? _lava;
 #pragma warning restore IDE1006
+
+        /// <summary>How far out from the tub's rim a rider's round foot may stand on it.</summary>
+        private const float FootReach = 0.4f;
+
+        private const float RiderSlackMetres = 0.1f;
+
+        /// <summary>Server: how fast the tub floats up now, in metres a second.</summary>
+        private float _riseSpeed;
 
         /// <summary>The server's verdict on the landing, shown by every peer.</summary>
         public SyncVar<eLanding> Landing => field ??= new(eLanding.NONE, (_, landing) => ShowLanding(landing));
@@ -91,6 +105,22 @@ namespace GameModes.TheFloorIsLava
             }
             _lava = FindObjectOfType<TheGreatLava>();
             heightOffset = _lava != null ? _lava.BathTubHeightOffset : 0;
+        }
+
+        /// <summary>
+        /// Server: whoever stands on the tub afloat is held up by it, its feet anywhere from a little under the tub's top (as far as the
+        /// tub rose in <see cref="RiderLagSeconds"/>) to a support's height above it. Higher is no riding, and is judged as any jump.
+        /// </summary>
+        public bool GrantTo(MovementController character, global::Core.Character.CharacterMotionJudge judge)
+        {
+            if (!isServer || Landing.Value != eLanding.GOOD || !TryGetComponent(out BoxCollider? box))
+                return false;
+            var feet = judge.JudgedAt;
+            var bounds = box.bounds;
+            if (feet.x < bounds.min.x - FootReach || feet.x > bounds.max.x + FootReach || feet.z < bounds.min.z - FootReach || feet.z > bounds.max.z + FootReach)
+                return false;
+            float above = feet.y - bounds.max.y;
+            return above <= global::Core.Character.CharacterMotionJudge.SupportMetres && above >= -(_riseSpeed * RiderLagSeconds + RiderSlackMetres);
         }
 
         /// <summary>Server: the tub is afloat on that slime, as after a good landing on it.</summary>
@@ -154,6 +184,7 @@ namespace GameModes.TheFloorIsLava
                 server.Destroy(gameObject);
                 return;
             }
+            _riseSpeed = 0;
             if (_lava == null || Landing.Value != eLanding.GOOD)
                 return;
             var at = transform.position;
@@ -172,7 +203,9 @@ namespace GameModes.TheFloorIsLava
                 target = surface - heightOffset;
             }
             float share = Mathf.Clamp01(_floatingSpeed * Time.deltaTime);
-            transform.position = new Vector3(at.x, at.y + (target - at.y) * share, at.z);
+            float rise = (target - at.y) * share;
+            transform.position = new Vector3(at.x, at.y + rise, at.z);
+            _riseSpeed = Time.deltaTime > 0 ? Math.Max(0, rise) / Time.deltaTime : 0;
         }
 
         protected override void OnDestroy() => this.KillTweens();

@@ -94,18 +94,9 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
     public override void OnPlayerConnected(NetworkIdentity identity)
     {
         Log.Info("GameState OnPlayerConnected", this);
-        if (JoinerConnection(identity) is not { } connection)
-            return;
-        try
-        {
-            PlayerConnectedRpc.Send(connection);
-            // A joiner's record may come after this call; the server puts it in the lobby as it would at the lobby's start.
-            StartCoroutine(PutInLobbyWhenListed(identity));
-        }
-        catch (Exception exception)
-        {
-            Log.Error($"{exception.Message}\n{exception.StackTrace}", this);
-        }
+        // The server puts a joiner in the lobby as it would at the lobby's start.
+        if (JoinerConnection(identity) is { } connection)
+            FIS_NetworkVariables.WelcomeJoiner(this, connection, identity, PlayerConnectedRpc, PutInLobby);
     }
 
     public override void OnPlayerDisconnected(NetworkIdentity identity)
@@ -124,18 +115,10 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         FloorIsSlimeUI.Find()?.SetTimer(_countdownEnd.Value - NetworkTime.time);
     }
 
-    private IEnumerator PutInLobbyWhenListed(NetworkIdentity identity)
+    private static void PutInLobby(FIS_NetworkPlayerProperties record)
     {
-        for (int frame = 0; frame < 600 && identity != null; frame++)
-        {
-            if (FIS_NetworkVariables.GetPropertiesOfPlayer(identity) is { } record)
-            {
-                if (record.PlayerStatus is eFloorIsSlimePlayerStatus.JOINED or eFloorIsSlimePlayerStatus.NONE)
-                    record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.LOBBY);
-                yield break;
-            }
-            yield return null;
-        }
+        if (record.PlayerStatus is eFloorIsSlimePlayerStatus.JOINED or eFloorIsSlimePlayerStatus.NONE)
+            record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.LOBBY);
     }
 
     private void Init()
