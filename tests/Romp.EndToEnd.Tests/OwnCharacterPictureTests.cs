@@ -70,7 +70,8 @@ public sealed class OwnCharacterPictureTests(ITestOutputHelper output) : IAsyncL
             $"{mode}: the character's box {box} is not that of a character seen from the usual distance.");
         float drawn = CharacterShare(shot, box);
         Assert.True(drawn > 0.35f, $"{mode}: only {drawn:P0} of the character's middle differs from what lies around it.");
-        Assert.DoesNotContain(SeeThrough, game.Output, StringComparison.Ordinal);
+        string? seeThrough = game.Output.Split('\n').FirstOrDefault(line => line.Contains(SeeThrough, StringComparison.Ordinal));
+        Assert.True(seeThrough is null, $"{mode}: the client drew its character see-through: {seeThrough}");
     }
 
     /// <summary>
