@@ -10,6 +10,6 @@ public static class ScreensToLookAt
     [
         "LobbyHud", "HideAndSeekHud", "TheFloorIsLava_HUD", "TheFloorIsLavaGraph_Round", "ParkourUI", "MiningSimUI", "RoomScreensDemo",
         "GameSelection", "GeneralStore", "QuestsList", "QuestsWeeklyChest", "VideoStoreDemo", "ShopStreet", "TheFloorIsLava_Results",
-        "WinScreenDemo", "LobbyWinScreen", "ParkourWinScreen",
+        "WinScreenDemo", "LobbyWinScreen", "ParkourWinScreen", "RewardChestDemo", "GeneralStoreFirstVisit",
     ];
 }

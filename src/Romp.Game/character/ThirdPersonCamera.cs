@@ -181,6 +181,9 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
 
         if (_cachedCustomizer is null && GetTarget() is { } target)
             CacheCustomizer(target);
+        // Said only when the character goes from solid to see-through or back, so a look at the log tells which a picture shows.
+        if ((alpha < 1) != (_targetAlpha < 1))
+            Log.Info(alpha < 1 ? $"The followed character is drawn see-through ({alpha:0.00})." : "The followed character is drawn solid.", this);
         _targetAlpha = alpha;
         _cachedCustomizer?.SetTransparency(alpha);
     }

@@ -16,7 +16,7 @@ public static class ItemPreviewDemoScene
     private const float CardSide = 124;
     private const float CardY = 150;
     private const float ModelDepth = 6;
-    private const float ModelHeight = -1.05f;
+    private const float ModelHeight = -1.4f;
     private const float ModelScale = 2.1f;
     private const float TurnDegreesPerSecond = 35;
 

@@ -58,7 +58,7 @@ public sealed class PreviewTests : IDisposable
         var model = _world.Await(pack.CreateObjectPreviewInstance(CancellationToken.None));
 
         var labels = model.GetComponentsInChildren<WorldText>();
-        Assert.Equal(2, labels.Length);
+        Assert.Equal(4, labels.Length);
         Assert.All(labels, label => Assert.Equal("500", label.text));
         Assert.Equal(new Vector3(0, 0, 0.7f), model.transform.localPosition);
     }
@@ -79,6 +79,37 @@ public sealed class PreviewTests : IDisposable
         var child = composite.transform.GetChild(0);
         Assert.Equal((new Vector3(1, 0, 0), Vector3.one * 2), (child.localPosition, child.localScale));
         Assert.Null(DataAsset.Create<ItemBundle>().GetPreviewGameObject());
+    }
+
+    /// <summary>
+    /// A preview turns its model about the upright. Seen from in front at any turn, every amount the model shows is on a label
+    /// that faces the viewer within 45 degrees, and no two amounts of a bundle stand at one height, where one would pass
+    /// behind the other.
+    /// </summary>
+    [Theory]
+    [InlineData(ItemCatalogue.Coins500, new[] { "500" })]
+    [InlineData(ItemCatalogue.Hearts5, new[] { "5" })]
+    [InlineData(ItemCatalogue.StoreGems1200, new[] { "1200" })]
+    [InlineData(ItemCatalogue.StarterBundle, new[] { "500", "10", "5" })]
+    public void EveryAmountReadsFromInFrontAtEveryTurnOfThePreview(string guid, string[] amounts)
+    {
+        var model = _world.Await(((I3DPreview)Resources.Require<Item>(guid)).CreateObjectPreviewInstance(CancellationToken.None));
+        var viewer = Vector3.forward;
+
+        for (int yaw = 0; yaw < 360; yaw += 15)
+        {
+            model.transform.rotation = Quaternion.Euler(0, yaw, 0);
+            var labels = model.GetComponentsInChildren<WorldText>();
+            foreach (string amount in amounts)
+            {
+                float best = labels.Where(label => label.text == amount).Max(label => Vector3.Dot(label.transform.forward, viewer));
+                Assert.True(best > MathF.Cos(MathF.PI / 4) - 1e-3f, $"At a turn of {yaw} degrees the amount {amount} is read at best {MathF.Acos(best) * 180 / MathF.PI:0} degrees off.");
+            }
+        }
+        var heights = model.GetComponentsInChildren<WorldText>().GroupBy(label => label.text).Select(group => group.First().transform.position.y).Order().ToArray();
+        Assert.Equal(amounts.Length, heights.Length);
+        Assert.All(heights.Zip(heights.Skip(1)), pair => Assert.True(pair.Second - pair.First >= ItemModels.LabelHeight,
+            $"Two amounts stand {pair.Second - pair.First:0.00} m apart in height: {string.Join(", ", heights)}."));
     }
 
     [Fact]
@@ -120,7 +151,8 @@ public sealed class PreviewTests : IDisposable
         var pictures = EngineObject.FindObjectsOfType<RawImage>();
         Assert.Equal(7, pictures.Count(picture => picture.enabled && picture.texture != null));
         var labels = EngineObject.FindObjectsOfType<WorldText>().Select(label => label.text).Order().ToArray();
-        Assert.Equal(["10", "10", "1200", "1200", "5", "5", "5", "5", "50", "50", "500", "500", "500", "500"], labels);
+        string[] shown = ["10", "1200", "5", "5", "50", "500", "500"];
+        Assert.Equal(shown.SelectMany(amount => Enumerable.Repeat(amount, 4)).Order(), labels);
 
         SceneManager.LoadScene(Romp.DevScenes.ItemPreviewDemoScene.Name);
         _world.Step(3);

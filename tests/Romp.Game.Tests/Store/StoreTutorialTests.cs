@@ -54,4 +54,31 @@ public sealed class StoreTutorialTests : IDisposable
         Assert.True(_tutorials.IsTutorialCompleted(eTutorial.InventorySwitchToStore));
         Assert.Empty(Shown);
     }
+
+    /// <summary>
+    /// A new player's wardrobe: the hand presses the switch's track, and hand and caption are drawn over the whole store, where
+    /// the row of tabs drawn after the switch hid them; the caption stands on the screen, level with the switch.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void TheFirstVisitsHintIsDrawnOverTheStoreAndPressesTheSwitch(int width, int height)
+    {
+        using var world = new TestWorld().WithGameContent();
+        (world.Display.Width, world.Display.Height) = (width, height);
+        SceneManager.LoadScene(GeneralStoreScene.FirstVisitName);
+        world.Step(40);
+
+        var pointer = Assert.Single(Shown).transform;
+        var store = EngineObject.FindObjectsOfType<GeneralStore>().Single();
+        var layer = pointer.Find("Layer")!.GetComponent<Romp.Engine.UI.Canvas>()!;
+        Assert.True(layer.overrideSorting && layer.sortingOrder > store.GetComponent<Romp.Engine.UI.Canvas>()!.sortingOrder, "The hint is drawn within the store's screen.");
+        var track = store.InventorySwitch!.GetComponent<Romp.Engine.UI.Toggle>()!.targetGraphic!.rectTransform;
+        Near.Equal(track.position, pointer.Find("Layer/Spot")!.position);
+        var caption = pointer.Find("Layer/Spot/Caption")!.Rect();
+        var corners = new Vector3[4];
+        caption.GetWorldCorners(corners);
+        Assert.All(corners, corner => Assert.True(Screen.safeArea.Contains(corner), $"The caption's corner {corner} is off the screen."));
+        Assert.InRange(caption.position.y, track.position.y - track.rect.height / 2, track.position.y + track.rect.height / 2);
+    }
 }

@@ -4,7 +4,7 @@ namespace Items;
 
 /// <summary>
 /// The greybox models of the catalogue's items, built in code and registered as templates below <see cref="Folder"/>.
-/// Currency models carry two 3D text labels, front and back, which a preview fills with the grant's amount.
+/// Currency models carry a block of 3D text labels, one on each side, which a preview fills with the grant's amount.
 /// </summary>
 public static class ItemModels
 {
@@ -16,8 +16,17 @@ public static class ItemModels
     public const string CoinChest = Folder + "/CoinChest";
     public const string MysteryBox = Folder + "/MysteryBox";
 
+    /// <summary>The block of amount labels over a currency model, which a composite of several models may raise.</summary>
+    public const string LabelName = "Amount label";
+
+    /// <summary>The height of that block.</summary>
+    public const float LabelHeight = 0.16f;
+
     private const float LabelSize = 0.13f;
-    private const float PlaqueFace = 0.02f;
+    /// <summary>How far before a side of the block its label stands.</summary>
+    private const float PlaqueFace = 0.005f;
+
+    private const float PlaqueSide = 0.36f;
 
     private static readonly Color Plaque = Color.FromRgb(0x2A2F5A);
 
@@ -38,16 +47,28 @@ public static class ItemModels
         Resources.Register(MysteryBox, () => Template.Create(BuildMysteryBox));
     }
 
-    /// <summary>Adds the amount labels on the front and the back of a plaque above the model, at the given height.</summary>
+    /// <summary>
+    /// Adds a square block above the model, at the given height, with the amount on each of its four sides: a preview turns
+    /// its model about the upright, and a flat plaque would be read edge-on twice a turn, where a side of the block always
+    /// faces the viewer within 45 degrees.
+    /// </summary>
     private static GameObject Labelled(GameObject model, float labelHeight)
     {
-        Primitives.Create(PrimitiveType.Cube, Plaque, model.transform, new Vector3(0, labelHeight, 0), new Vector3(0.36f, 0.16f, 0.03f));
-        var front = WorldText.Create("Amount", model.transform, "0", LabelSize);
-        front.transform.localPosition = new Vector3(0, labelHeight, -PlaqueFace);
-        var back = WorldText.Create("Amount (back)", model.transform, "0", LabelSize);
-        back.transform.localPosition = new Vector3(0, labelHeight, PlaqueFace);
-        back.transform.localRotation = Quaternion.Euler(0, 180, 0);
-        front.color = back.color = Color.white;
+        var block = new GameObject(LabelName);
+        block.transform.SetParent(model.transform, worldPositionStays: false);
+        block.transform.localPosition = new Vector3(0, labelHeight, 0);
+        Primitives.Create(PrimitiveType.Cube, Plaque, block.transform, Vector3.zero, new Vector3(PlaqueSide, LabelHeight, PlaqueSide)).name = "Plaque";
+        foreach (var (side, yaw) in (ReadOnlySpan<(string, float)>)[("Amount", 0), ("Amount (left)", 90), ("Amount (back)", 180), ("Amount (right)", 270)])
+        {
+            var label = WorldText.Create(side, block.transform, "0", LabelSize);
+            var rotation = Quaternion.Euler(0, yaw, 0);
+            label.transform.localPosition = rotation * new Vector3(0, 0, -(PlaqueSide / 2 + PlaqueFace));
+            label.transform.localRotation = rotation;
+            label.color = Color.white;
+            // A longer amount shrinks to stay on its side rather than run round the corner.
+            (label.rectTransform.sizeDelta, label.bestFit, label.horizontalOverflow) =
+                (new Vector2(PlaqueSide - 0.05f, LabelHeight), true, HorizontalWrapMode.Wrap);
+        }
         return model;
     }
 

@@ -12,6 +12,9 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
 {
     public const string CompositeName = "ItemBundle Preview";
 
+    /// <summary>How much higher each further amount label of the composite stands than the one before.</summary>
+    private const float LabelStep = 1.1f * ItemModels.LabelHeight;
+
     public BundleItemInfo[] Items = [];
 
     public Vector3 PreviewOffset = new(0, 0, 0.7f);
@@ -53,6 +56,7 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
         if (Items is null || Items.Length == 0)
             return null;
         var composite = new GameObject(CompositeName);
+        List<float> labelHeights = [];
         foreach (var entry in Items)
         {
             // An entry without a model has nothing to show, and leaves no gap.
@@ -63,7 +67,19 @@ public sealed class ItemBundle : Item, I3DPreview, IHaveCustomData, IPreview, IN
             part.localRotation = Quaternion.Euler(entry.shopRotation);
             part.localScale = entry.shopScale;
             if (((entry.item as CurrencyItem)?.CurrencyData ?? (entry.item as IAPItem)?.CurrencyData) is { } grant)
+            {
                 I3DPreviewUtils.LabelWithAmount(part.gameObject, grant.Amount);
+                // An amount as high as one before goes a step higher: as the composite turns, labels at one height pass behind
+                // one another.
+                if (part.Find(ItemModels.LabelName) is { } label)
+                {
+                    float height = composite.transform.InverseTransformPoint(label.position).y, raised = height;
+                    while (labelHeights.Exists(other => MathF.Abs(other - raised) < LabelStep))
+                        raised += LabelStep;
+                    label.localPosition += Vector3.up * ((raised - height) / part.localScale.y);
+                    labelHeights.Add(raised);
+                }
+            }
         }
         return composite;
     }

@@ -9,13 +9,15 @@ namespace Framework.Store;
 /// The store opened alone over the shipped catalogue and a seeded player: the starter clothes owned and worn, two of today's
 /// deals, two new items, the first deal tried on. "--scene GeneralStore" shows the store; "--scene GeneralStoreWardrobe" the
 /// same player's wardrobe; "--scene GeneralStoreRefused" the store after a press on the deal's coin price that bought nothing,
-/// since this player's wallet is not there to pay from.
+/// since this player's wallet is not there to pay from; "--scene GeneralStoreFirstVisit" the wardrobe of a player who has never
+/// switched to the store, with the hint that points at the switch.
 /// </summary>
 public static class GeneralStoreScene
 {
     public const string Name = "GeneralStore";
     public const string WardrobeName = "GeneralStoreWardrobe";
     public const string RefusedName = "GeneralStoreRefused";
+    public const string FirstVisitName = "GeneralStoreFirstVisit";
 
     private const string SunnyTee = "089ac281aedff9cea67817b5597bc805";
     private const string TousledHair = "7c9392ddefe17d9affb88354bf50f757";
@@ -35,10 +37,14 @@ public static class GeneralStoreScene
         SceneManager.Register(Name, () => Build(wardrobe: false));
         SceneManager.Register(WardrobeName, () => Build(wardrobe: true));
         SceneManager.Register(RefusedName, () => Build(wardrobe: false, refused: true));
+        SceneManager.Register(FirstVisitName, () => Build(wardrobe: true, hints: true));
     }
 
-    private static void Build(bool wardrobe, bool refused = false)
+    /// <param name="hints">With the game's managers, whose hints show as to a new player.</param>
+    private static void Build(bool wardrobe, bool refused = false, bool hints = false)
     {
+        if (hints)
+            StandardManagers.Build();
         if (ManagerRunner.GetManager<ItemsManager>() is null)
         {
             var runner = new GameObject(nameof(ManagerRunner)).AddComponent<ManagerRunner>();

@@ -13,9 +13,6 @@ internal static class RewardCanvasTemplate
     private const int SortingOrder = AdditiveMenu.TopSortingOrder - 4;
     private const int CoinsInBurst = 20;
 
-    private static readonly Color s_wood = Color.FromRgb(0xB5652B);
-    private static readonly Color s_band = Color.FromRgb(0xFFC928);
-
     [LoadHook(LoadPhase.Registration)]
     internal static void Register() => UiManagerConfig.Register(Build);
 
@@ -26,13 +23,13 @@ internal static class RewardCanvasTemplate
         var counter = Widgets.Chip(screen, Icon.Coin, "Coins").Named("Wallet").At(TextAnchor.UpperRight, -40, -30);
         var stage = Widgets.Group(screen, "Stage").At(TextAnchor.MiddleCenter).Size(420, 420);
 
-        var glow = Widgets.Disc(stage, 380, Palette.Yellow.WithAlpha(0.45f)).Named("Glow").At(TextAnchor.MiddleCenter);
+        var glow = Widgets.Picture(stage, ChestPictures.Glow()).Named("Glow").At(TextAnchor.MiddleCenter, 0, 20).Size(460, 460);
         glow.transform.localScale = Vector3.zero;
         var openGlow = glow.gameObject.AddComponent<TweenAnimation>();
         openGlow.create = static rect => rect.TweenScale(1, 0.5f).SetEase(Ease.OutBack);
 
-        var closed = Chest(stage, "Closed", lidRaise: 0);
-        var opened = Chest(stage, "Opened", lidRaise: 70);
+        var closed = Chest(stage, "Closed", open: false);
+        var opened = Chest(stage, "Opened", open: true);
 
         var flyOut = Widgets.Picture(stage, Icon.Coin, 110).Named("CoinFlyOut").At(TextAnchor.MiddleCenter, 0, 60);
         var coinAnim = flyOut.gameObject.AddComponent<TweenAnimation>();
@@ -72,13 +69,16 @@ internal static class RewardCanvasTemplate
         return menu;
     }
 
-    private static GameObject Chest(RectTransform stage, string name, float lidRaise)
+    /// <summary>Closed, the lid sits on the body with the lock over the seam; open, the lid leans back above the gold inside.</summary>
+    private static GameObject Chest(RectTransform stage, string name, bool open)
     {
-        var chest = Widgets.Group(stage, name).At(TextAnchor.MiddleCenter, 0, -40).Size(260, 240);
-        Widgets.Panel(chest, s_wood).Named("Body").At(TextAnchor.LowerCenter).Size(260, 150);
-        Widgets.Panel(chest, s_band).Named("Band").At(TextAnchor.LowerCenter, 0, 0).Size(40, 150);
-        Widgets.Panel(chest, s_wood).Named("Lid").At(TextAnchor.LowerCenter, 0, 140 + lidRaise).Size(270, 80);
-        Widgets.Panel(chest, s_band).Named("Lock").At(TextAnchor.LowerCenter, 0, 130 + lidRaise / 2).Size(56, 56);
+        var chest = Widgets.Group(stage, name).At(TextAnchor.MiddleCenter, 0, -40).Size(272, 260);
+        var (body, lid, lidSize) = (ChestPictures.BodySize, open ? ChestPictures.OpenLid() : ChestPictures.Lid(), open ? ChestPictures.OpenLidSize : ChestPictures.LidSize);
+        Widgets.Picture(chest, ChestPictures.Body(open)).Named("Body").At(TextAnchor.LowerCenter).Size(body.x, body.y);
+        Widgets.Picture(chest, lid).Named("Lid").At(TextAnchor.LowerCenter, 0, open ? body.y + 4 : body.y - 22).Size(lidSize.x, lidSize.y);
+        var lockSize = ChestPictures.LockSize;
+        Widgets.Picture(chest, ChestPictures.Lock()).Named("Lock").At(TextAnchor.LowerCenter, 0, open ? body.y - 30 - lockSize.y : body.y - lockSize.y / 2 - 8)
+            .Size(lockSize.x, lockSize.y);
         return chest.gameObject;
     }
 }

@@ -41,7 +41,8 @@ public static class StandardTutorials
         Pointer(eTutorial.ClaimQuestReward, "Claim your reward"),
         Pointer(eTutorial.LobbyTeleporter, "Step in to play"),
         Pointer(eTutorial.InventoryOpen, "Try on something new"),
-        Pointer(eTutorial.InventorySwitchToStore, "Visit the store"),
+        // Level with the switch: below it is the row of tabs.
+        Pointer(eTutorial.InventorySwitchToStore, "Visit the store", clearance: 40, beside: true),
         Panel(
             eTutorial.LobbyEggHunt, "Egg Hunt", Palette.Pink,
             (Icon.Egg, "Run into eggs to collect them"),
@@ -64,8 +65,8 @@ public static class StandardTutorials
             (Icon.Crown, "Score the most before time is up")),
     ];
 
-    private static Hint Pointer(eTutorial id, string caption, float clearance = DefaultClearance, Vector2 stroke = default) =>
-        new(id, IsPanel: false, () => TutorialPointer.Build(caption, clearance, stroke).gameObject);
+    private static Hint Pointer(eTutorial id, string caption, float clearance = DefaultClearance, Vector2 stroke = default, bool beside = false) =>
+        new(id, IsPanel: false, () => TutorialPointer.Build(caption, clearance, stroke, beside).gameObject);
 
     private static Hint Panel(eTutorial id, string title, Color color, params (Icon Picture, string Text)[] steps) =>
         new(id, IsPanel: true, () => BuildPanel(id, title, color, steps));

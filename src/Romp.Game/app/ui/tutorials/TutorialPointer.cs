@@ -3,7 +3,10 @@ using Romp.Engine.UI;
 
 namespace Romp.UI;
 
-/// <summary>A hand that keeps pressing the control it is placed on, and a caption. The pointer passes through both.</summary>
+/// <summary>
+/// A hand that keeps pressing the control it is placed on, and a caption. The pointer passes through both, and is drawn over
+/// the screen it is placed on, so that a row drawn after the control does not hide it.
+/// </summary>
 public sealed class TutorialPointer : TutorialObject
 {
     public const string RightHandName = "Tutorial Pointer Right Hand";
@@ -11,24 +14,27 @@ public sealed class TutorialPointer : TutorialObject
     private const float GestureSeconds = 1.4f;
     private const float CaptionMargin = 12;
 
+    private Canvas _layer = null!;
     private RectTransform _spot = null!;
     private Image _hand = null!;
     private Image _ripple = null!;
     private RectTransform _caption = null!;
     private Vector2 _stroke;
     private float _clearance;
+    private bool _beside;
 
     /// <param name="clearance">How far the caption keeps from the middle of the control.</param>
     /// <param name="stroke">How far the hand drags after it has pressed.</param>
-    public static TutorialPointer Build(string caption, float clearance, Vector2 stroke = default)
+    /// <param name="beside">Whether the caption stands level with the control, on its roomier side, rather than above or below it.</param>
+    public static TutorialPointer Build(string caption, float clearance, Vector2 stroke = default, bool beside = false)
     {
         var root = Widgets.Group(null, RightHandName).gameObject;
         root.AddComponent<LayoutElement>().ignoreLayout = true;
         var pointer = root.AddComponent<TutorialPointer>();
-        (pointer._clearance, pointer._stroke) = (clearance, stroke);
+        (pointer._clearance, pointer._stroke, pointer._beside) = (clearance, stroke, beside);
 
-        // Below a control this is a part of the control's canvas; on its own, the pointer would have none to be drawn on.
-        var layer = Widgets.Screen("Layer", parent: pointer);
+        // On its own the pointer would have no canvas to be drawn on; below a control it is sorted just over that control's screen.
+        var layer = pointer._layer = Widgets.Screen("Layer", parent: pointer);
         layer.overrideSorting = false;
         var spot = pointer._spot = Widgets.Group(layer, "Spot");
         pointer._ripple = Widgets.Picture(spot, Shapes.Ring(128, 8), Palette.Yellow).Size(128, 128);
@@ -41,9 +47,19 @@ public sealed class TutorialPointer : TutorialObject
         return pointer;
     }
 
+    protected override void Start()
+    {
+        if (transform.parent?.GetComponentInParent<Canvas>()?.rootCanvas is { } screen)
+            (_layer.overrideSorting, _layer.sortingOrder) = (true, screen.sortingOrder + 1);
+    }
+
     protected override void LateUpdate()
     {
-        _spot.position = transform.position;
+        // On the part of the control that shows it can be pressed: a switch's track, not the middle of its caption.
+        // The pointer keeps its own offset from the control.
+        var control = transform.parent;
+        var pressed = control?.GetComponent<Selectable>()?.targetGraphic?.transform;
+        _spot.position = pressed != null ? transform.position + pressed.position - control!.position : transform.position;
         Gesture(Time.unscaledTime / GestureSeconds % 1);
         PlaceCaption();
     }
@@ -69,6 +85,12 @@ public sealed class TutorialPointer : TutorialObject
         var screen = _hand.canvas!.rootCanvas.rectTransform;
         Vector2 spot = screen.InverseTransformPoint(_spot.position);
         var half = _caption.rect.size / 2;
+        if (_beside)
+        {
+            float across = spot.x > screen.rect.center.x ? -1 : 1;
+            _caption.anchoredPosition = new Vector2(across * (_clearance + half.x), 0);
+            return;
+        }
         float reach = MathF.Max(screen.rect.width / 2 - half.x - CaptionMargin, 0);
         float side = spot.y < screen.rect.center.y ? 1 : -1;
         _caption.anchoredPosition = new Vector2(Mathf.Clamp(spot.x, -reach, reach) - spot.x, side * (_clearance + half.y));
