@@ -39,7 +39,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },
         { ModeIdentifiers.TheFloorIsLava, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_NetworkVariables" },
-        { ModeIdentifiers.TheFloorIsLava, Server, "FIS_ReadyTrigger" },
+        { ModeIdentifiers.TheFloorIsLava, Server, "ReadyTriggerController" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_RandomizeSceneState" },
         { ModeIdentifiers.TheFloorIsLava, Client, "RandomizeGameplaySceneMenu" },
         { ModeIdentifiers.HideAndSeek, Client, "RandomizeGameplaySceneMenu" },

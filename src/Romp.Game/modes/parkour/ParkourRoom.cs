@@ -72,9 +72,8 @@ public static class ParkourRoom
 
     private static void BuildReadyZone(Transform island)
     {
-        var zone = new GameObject(Parkour_ReadyTrigger.ZoneName, island);
+        var zone = new GameObject(ReadyTriggerController.ZoneName, island);
         zone.transform.localPosition = ReadyZoneCentre;
-        zone.AddComponent<Parkour_ReadyTrigger>();
         var pad = Primitives.Create(PrimitiveType.Cube, Palette.Yellow with { a = 0.6f }, zone.transform, new Vector3(0, 0.06f, 0),
             new Vector3(ReadyZoneSize.x, 0.1f, ReadyZoneSize.z));
         pad.name = "Ready pad";
@@ -88,6 +87,7 @@ public static class ParkourRoom
             controller.renderer = pad.GetComponent<Renderer>();
             controller.collider = box;
             controller.text = sign.gameObject;
+            controller.LocalSeat = () => ParkourNetworkPlayerProperties.Local;
         });
     }
 

@@ -1,3 +1,4 @@
+using Gameplay.States;
 using Framework.Core.Managers;
 using GameModes.TheFloorIsLava;
 using Romp.Game.Tests.ModeFlow;
@@ -117,7 +118,7 @@ internal static class LavaRoom
 
     public static eFloorIsSlimePlayerStatus StatusOf(TestRoom room, TestPeer player) => room.Server.Run(() => RecordOf(room, player).PlayerStatus);
 
-    public static Vector3 ZoneCentre(TestPeer peer) => peer.Run(() => GameObject.Find(FIS_ReadyTrigger.ZoneName)!.transform.position + Vector3.down);
+    public static Vector3 ZoneCentre(TestPeer peer) => peer.Run(() => ReadyTriggerController.Find()!.transform.position + Vector3.down);
 
     public static Vector3 MapCentre => TheFloorIsLavaScenes.TerraceCentre;
 
