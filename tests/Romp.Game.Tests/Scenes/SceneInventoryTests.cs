@@ -210,7 +210,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
             foreach (string mode in new[] { ModeIdentifiers.Lobby, ModeIdentifiers.HideAndSeek, ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.Parkour, ModeIdentifiers.MiningSimulator })
             {
                 var seats = new FakeSeats();
-                using var room = ModeRoomTests.Open(mode, seats);
+                using var room = ModeTestRoom.Open(mode, seats);
                 var client = NetworkRoom.Join(room, seats, "ann", "Ann");
                 Seen[(mode, Server)] = room.Server.Run(Collect);
                 Seen[(mode, Client)] = client.Run(Collect);

@@ -2,7 +2,7 @@ namespace Gameplay.States;
 
 /// <summary>
 /// A mode's player record as its lobby's ready zone sees it: whether the player may ask to be ready, is ready, and holds it by a
-/// Ready press, and how its client asks the server. Each mode maps its own statuses onto these; the zone decides the rest alike.
+/// Ready press, and how its client asks the server. Each mode gives its own statuses (<see cref="ReadyZoneSeat{TStatus}"/>); the zone decides the rest alike.
 /// </summary>
 public interface IReadyZoneSeat
 {

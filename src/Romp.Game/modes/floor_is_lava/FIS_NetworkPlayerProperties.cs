@@ -17,7 +17,7 @@ using Romp.Networking;
 /// owned by that connection, and it alone changes status, health and survival; the owner may ask for the few changes its own
 /// client decides (stepping into and out of the ready zone, answering the game-state signals), and the server checks each.
 /// </summary>
-public class FIS_NetworkPlayerProperties : NetworkBehaviour, IReadyZoneSeat
+public class FIS_NetworkPlayerProperties : NetworkBehaviour
 {
     public const string NameSuffix = "_FIS_NetworkPlayerProperties";
 
@@ -140,17 +140,9 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour, IReadyZoneSeat
             SetPlayerStatusCommand.Send(status);
     }
 
-    bool IReadyZoneSeat.MayAskReady => PlayerStatus == eFloorIsSlimePlayerStatus.LOBBY;
-
-    bool IReadyZoneSeat.IsReady => PlayerStatus == eFloorIsSlimePlayerStatus.READY;
-
-    bool IReadyZoneSeat.HoldsReadyPress => ReadyPressed.Value;
-
-    void IReadyZoneSeat.AskReady() => SetPlayerMachineStatus(eFloorIsSlimePlayerStatus.READY);
-
-    void IReadyZoneSeat.AskLobby() => SetPlayerMachineStatus(eFloorIsSlimePlayerStatus.LOBBY);
-
-    void IReadyZoneSeat.ShowReadyButton(bool on) => FloorIsSlimeUI.Find()?.SwitchReadyButton(on);
+    /// <summary>This record as the ready zone sees it.</summary>
+    public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eFloorIsSlimePlayerStatus>(() => PlayerStatus, eFloorIsSlimePlayerStatus.LOBBY,
+        eFloorIsSlimePlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => FloorIsSlimeUI.Find()?.SwitchReadyButton(on));
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady()

@@ -122,7 +122,7 @@ public static class TheFloorIsLavaScenes
         Widgets.Label(Widgets.Panel(sign, Palette.Green).Fill(), "Stand here to play", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
         zone.AddComponent<ReadyTriggerController>(controller =>
             (controller.renderer, controller.collider, controller.text, controller.LocalSeat) =
-                (pad.GetComponent<Renderer>(), collider, sign.gameObject, () => FIS_NetworkPlayerProperties.Local));
+                (pad.GetComponent<Renderer>(), collider, sign.gameObject, () => FIS_NetworkPlayerProperties.Local?.Seat));
 
         var spawns = new GameObject(FIS_NetworkPlayerProperties.LobbySpawnProviderName);
         // A late joiner to the wheel is put on the provider's own spot, in the zone.

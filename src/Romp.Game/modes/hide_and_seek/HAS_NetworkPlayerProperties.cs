@@ -13,7 +13,7 @@ namespace GameModes.HideAndSeek;
 /// back in the lobby, while the lobby runs, and is ready only while the server's copy of its character stands in the zone, or
 /// by its Ready button, which the server grants by putting the character in the zone itself.
 /// </summary>
-public class HAS_NetworkPlayerProperties : NetworkBehaviour, IReadyZoneSeat
+public class HAS_NetworkPlayerProperties : NetworkBehaviour
 {
     /// <summary>How far above the ready zone's floor the server puts a player who pressed Ready.</summary>
     public const float ReadySpotLiftUnits = 0.1f;
@@ -134,17 +134,9 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour, IReadyZoneSeat
         SetPlayerStatusCommand.Send(status);
     }
 
-    bool IReadyZoneSeat.MayAskReady => PlayerStatus == eHideAndSeekPlayerStatus.LOBBY;
-
-    bool IReadyZoneSeat.IsReady => PlayerStatus == eHideAndSeekPlayerStatus.READY;
-
-    bool IReadyZoneSeat.HoldsReadyPress => ReadyPressed.Value;
-
-    void IReadyZoneSeat.AskReady() => SetPlayerMachineStatus(eHideAndSeekPlayerStatus.READY);
-
-    void IReadyZoneSeat.AskLobby() => SetPlayerMachineStatus(eHideAndSeekPlayerStatus.LOBBY);
-
-    void IReadyZoneSeat.ShowReadyButton(bool on) => HideAndSeekUI.Find()?.SwitchReadyButton(on);
+    /// <summary>This record as the ready zone sees it.</summary>
+    public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eHideAndSeekPlayerStatus>(() => PlayerStatus, eHideAndSeekPlayerStatus.LOBBY,
+        eHideAndSeekPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => HideAndSeekUI.Find()?.SwitchReadyButton(on));
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady()

@@ -257,7 +257,7 @@ public static class HideAndSeekRoom
             controller.renderer = pad.GetComponent<Renderer>();
             controller.collider = box;
             controller.text = sign.gameObject;
-            controller.LocalSeat = () => HAS_NetworkPlayerProperties.Local;
+            controller.LocalSeat = () => HAS_NetworkPlayerProperties.Local?.Seat;
         });
         foreach (float x in new[] { -ReadyZoneSize.x / 2, ReadyZoneSize.x / 2 })
             Solid(garden, Palette.Ink, ReadyZoneCentre + new Vector3(x, 2.1f, ReadyZoneSize.z / 2), new Vector3(0.3f, 4.2f, 0.3f)).name = "Sign post";

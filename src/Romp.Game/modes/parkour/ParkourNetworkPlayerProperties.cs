@@ -12,7 +12,7 @@ using Framework.Gameplay;
 /// One racer: status in the room, phase in the race, the last checkpoint (a section index), the finish time and the distance
 /// left. The server keeps every value; the owning client drives the racer by asking for phases and reacting to them.
 /// </summary>
-public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour, IReadyZoneSeat
+public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 {
     public const string NameSuffix = "_ParkourNetworkPlayerProperties";
     public const float FallHeight = -15;
@@ -149,17 +149,9 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour, IReadyZon
         Registry.StatusChanged?.Invoke(this, status);
     }
 
-    bool IReadyZoneSeat.MayAskReady => _playerStatus.Value is eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED;
-
-    bool IReadyZoneSeat.IsReady => _playerStatus.Value == eParkourPlayerStatus.READY;
-
-    bool IReadyZoneSeat.HoldsReadyPress => ReadyPressed.Value;
-
-    void IReadyZoneSeat.AskReady() => SetPlayerMachineStatus(eParkourPlayerStatus.READY);
-
-    void IReadyZoneSeat.AskLobby() => SetPlayerMachineStatus(eParkourPlayerStatus.LOBBY);
-
-    void IReadyZoneSeat.ShowReadyButton(bool on) => ParkourUI.Find()?.SwitchReadyButton(on);
+    /// <summary>This racer as the ready pad sees it; a racer that has only just joined may step on too.</summary>
+    public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eParkourPlayerStatus>(() => _playerStatus.Value, eParkourPlayerStatus.LOBBY,
+        eParkourPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => ParkourUI.Find()?.SwitchReadyButton(on), eParkourPlayerStatus.JOINED);
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady()

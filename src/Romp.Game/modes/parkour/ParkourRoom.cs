@@ -87,7 +87,7 @@ public static class ParkourRoom
             controller.renderer = pad.GetComponent<Renderer>();
             controller.collider = box;
             controller.text = sign.gameObject;
-            controller.LocalSeat = () => ParkourNetworkPlayerProperties.Local;
+            controller.LocalSeat = () => ParkourNetworkPlayerProperties.Local?.Seat;
         });
     }
 

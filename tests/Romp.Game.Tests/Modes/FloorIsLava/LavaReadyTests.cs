@@ -5,6 +5,7 @@ using Romp.Engine.UI;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 using static Romp.Game.Tests.Modes.RunningAbout;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;

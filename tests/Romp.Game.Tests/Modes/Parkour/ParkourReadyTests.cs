@@ -6,6 +6,7 @@ using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.RunningAbout;
 using static Romp.Game.Tests.Modes.Parkour.ParkourTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.Parkour;
 
