@@ -242,23 +242,7 @@ public static class HideAndSeekRoom
 
     private static void BuildReadyZone(GameObject garden)
     {
-        var zone = new GameObject(ReadyTriggerController.ZoneName, garden.transform);
-        zone.transform.localPosition = ReadyZoneCentre;
-        var pad = Primitives.Create(PrimitiveType.Cube, Palette.Green with { a = 0.55f }, zone.transform, new Vector3(0, 0.06f, 0),
-            new Vector3(ReadyZoneSize.x, 0.1f, ReadyZoneSize.z));
-        pad.name = "Ready pad";
-        var box = zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size, box.center) = (true, ReadyZoneSize, new Vector3(0, ReadyZoneSize.y / 2, 0)));
-        var sign = Widgets.Sign(zone.transform, "Ready sign", new Vector2(640, 160), metresWide: 7);
-        sign.transform.localPosition = new Vector3(0, 4.2f, ReadyZoneSize.z / 2);
-        var panel = Widgets.Panel(sign, Palette.Green).Fill().AsColumn(padding: Widgets.Margin, align: TextAnchor.MiddleCenter);
-        Widgets.Label(panel, "READY? Stand here!", TextStyle.Title with { Size = 64 }, TextAnchor.MiddleCenter).OneLine().Size(600, 110);
-        zone.AddComponent<ReadyTriggerController>(controller =>
-        {
-            controller.renderer = pad.GetComponent<Renderer>();
-            controller.collider = box;
-            controller.text = sign.gameObject;
-            controller.LocalSeat = () => HAS_NetworkPlayerProperties.Local?.Seat;
-        });
+        ReadyZoneBuilder.Build(garden.transform, ReadyZoneCentre, ReadyZoneSize, Palette.Green, 0.55f, () => HAS_NetworkPlayerProperties.Local?.Seat);
         foreach (float x in new[] { -ReadyZoneSize.x / 2, ReadyZoneSize.x / 2 })
             Solid(garden, Palette.Ink, ReadyZoneCentre + new Vector3(x, 2.1f, ReadyZoneSize.z / 2), new Vector3(0.3f, 4.2f, 0.3f)).name = "Sign post";
     }
