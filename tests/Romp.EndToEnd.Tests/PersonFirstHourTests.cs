@@ -124,18 +124,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
 
-    /// <summary>The rounds that play in the suite's Release pass: hide and seek's round.</summary>
+    /// <summary>The rounds that play in the suite's Release pass: hide and seek's round and the lobby's egg hunt.</summary>
     [PersonTheory]
     [InlineData("hns")]
-    public Task APlayerPlaysARoundInEveryPassTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
-
-    /// <summary>
-    /// The lobby's egg hunt plays on demand: in one run of four the player ran for the nearest egg for the whole hunt and
-    /// picked up none, and a non-scorer sees no results and no chest.
-    /// </summary>
-    [PersonTheory(onDemandOnly: true)]
     [InlineData("lobby")]
-    public Task APlayerPlaysAnOnDemandRoundTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
+    public Task APlayerPlaysARoundInEveryPassTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
 
     private GameProcess Window(TempFolder folder, params string[] arguments) => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
         ["--profile", "newcomer", "--report-rects", string.Join(',', Rects), .. arguments]);
@@ -216,7 +209,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await Eventually.True(() => Occurrences(server, round.Begun) > hunts, TimeSpan.FromMinutes(3));
                 await StopAsync(busy, playing);
                 await Shot(game, $"{label}-round");
-                await HuntEggsAsync(game, () => Occurrences(server, round.Ended) > ended);
+                await HuntEggsAsync(game, label, () => Occurrences(server, round.Ended) > ended);
                 await Step(game, $"{label}-results", () => { }, null);
             }
             else
@@ -537,7 +530,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         "Play", "Games", "Store", "Friends", "Settings", "Quest Tracker", "Close", "Back", "Let's go", "Go", "Yes", "Yes(Clone)",
         "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
-        "messageBox", "TimerContainer", "Score", .. Eggs, .. Gates, .. MinerRects, .. StartMenuRects, .. HideAndSeekRects,
+        "messageBox", "TimerContainer", "Score", HintsClosed, .. Eggs, .. Gates, .. MinerRects, .. StartMenuRects, .. HideAndSeekRects,
     ];
 
     private GameProcess Bot(string mode, string profile) =>

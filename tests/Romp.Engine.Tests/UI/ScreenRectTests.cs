@@ -54,9 +54,12 @@ public sealed class ScreenRectTests : UiTest
     }
 
     [Fact]
-    public void OfSeveralThingsOfOneNameInTheWorldTheOneReportedIsTheNearest()
+    public void OfSeveralThingsOfOneNameInTheWorldTheOneReportedIsTheNearestThatDraws()
     {
         Camera.CreateMain(new Vector3(0, 0, -10), Vector3.zero);
+        var taken = Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(0, 0, -5));
+        taken.name = "Egg";
+        taken.GetComponent<Renderer>()!.enabled = false;
         Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(-3, 0, 30)).name = "Egg";
         var near = Primitives.Create(PrimitiveType.Cube, Color.red, null, new Vector3(2, 0, 0));
         near.name = "Egg";
@@ -68,6 +71,7 @@ public sealed class ScreenRectTests : UiTest
 
         var rects = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, float[]?>>(File.ReadAllText(path))!;
         var nearest = ScreenRects.Of(near)!.Value;
+        Assert.Null(ScreenRects.Of(taken));
         Assert.Equal([nearest.x, nearest.y, nearest.width, nearest.height], rects["Egg"]!);
     }
 

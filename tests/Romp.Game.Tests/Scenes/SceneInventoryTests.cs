@@ -32,6 +32,22 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Server, "WaterGunUpgradePickUp" },
         { ModeIdentifiers.Lobby, Client, "PlayMoreGamesTrigger" },
         { ModeIdentifiers.Lobby, Client, "RoomNotices" },
+        { ModeIdentifiers.Lobby, Client, "AmbientSounds" },
+        { ModeIdentifiers.Lobby, Client, "AnalyticsBuildingTrigger" },
+        { ModeIdentifiers.Lobby, Client, "AnalyticsCharacterTriggerZone" },
+        { ModeIdentifiers.Lobby, Client, "TriggerColliderTracker" },
+        { ModeIdentifiers.Lobby, Client, "AreaEffectConstant" },
+        { ModeIdentifiers.Lobby, Client, "AreaEffectException" },
+        { ModeIdentifiers.Lobby, Client, "AreaWalkParticle" },
+        { ModeIdentifiers.Lobby, Client, "FloatingObj" },
+        { ModeIdentifiers.Lobby, Client, "LookAtCamera" },
+        { ModeIdentifiers.Lobby, Client, "TextMeshLookAtCamera" },
+        { ModeIdentifiers.Lobby, Client, "SceneHideShow" },
+        { ModeIdentifiers.Lobby, Client, "OnTriggerEnterGameObjectSetter" },
+        { ModeIdentifiers.Lobby, Client, "FxTrigger" },
+        { ModeIdentifiers.Lobby, Client, "PeriodicSpawner" },
+        { ModeIdentifiers.Lobby, Client, "AdditiveIAPMenuButton" },
+        { ModeIdentifiers.Lobby, Client, "RectTransformShaker" },
         { ModeIdentifiers.Lobby, Server, "RoomNotices" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
@@ -58,6 +74,24 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
     {
         var seen = scenes.Seen[(scene, peer)];
         Assert.True(seen.Any(type => type.Name == behaviour), $"The {peer} of {scene} has no {behaviour}.");
+    }
+
+    /// <summary>A pop-up the game opens by its type, and a behaviour its template must carry.</summary>
+    public static TheoryData<Type, string> InPopUps => new()
+    {
+        { typeof(Framework.UI.AdditiveSettingsMenu), "GameFeedbackButton" },
+        { typeof(Framework.UI.AdditiveSettingsMenu), "BannerToggle" },
+        { typeof(Framework.UI.AdditiveSettingsMenu), "PlaySoundTypeOnToggle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InPopUps))]
+    public void EachPopUpCarriesWhatItsDesignPlacesThere(Type menu, string behaviour)
+    {
+        using var world = new TestWorld().WithGameContent();
+        Assert.True(Framework.UI.UiManagerConfig.GetAdditiveMenuOfType(menu, out var template), $"No template of {menu.Name}.");
+        var carried = template.GetComponentsInChildren<Behaviour>(includeInactive: true).Select(part => part.GetType().Name);
+        Assert.Contains(behaviour, carried);
     }
 
     [Fact]
@@ -150,7 +184,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
                     }
                     else if ((code == OpCodes.Call || code == OpCodes.Callvirt)
                         && module.ResolveMethod(token, typeArguments, methodArguments) is MethodInfo { IsGenericMethod: true } called
-                        && called.Name is "AddComponent" or "AsMenu" or "CreateAdditive" or "ChangeMenu")
+                        && (called.Name is "AddComponent" or "AsMenu" or "CreateAdditive" or "ChangeMenu"
+                            || (called.Name == "Create" && called.DeclaringType?.Name == "HostObject")))
                     {
                         found.UnionWith(called.GetGenericArguments());
                     }
@@ -212,6 +247,9 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
                 var seats = new FakeSeats();
                 using var room = ModeTestRoom.Open(mode, seats);
                 var client = NetworkRoom.Join(room, seats, "ann", "Ann");
+                // A player's client puts up the room's own screens (the room bar, the chat, the guards) when its road into the
+                // room ends; the test's join takes a shorter road.
+                client.Run(() => Romp.UI.RoomScreens.AddTo());
                 Seen[(mode, Server)] = room.Server.Run(Collect);
                 Seen[(mode, Client)] = client.Run(Collect);
             }
@@ -242,15 +280,15 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
             // What the scene's code may load by path.
             foreach (string path in Resources.RegisteredPaths.ToList())
             {
-                switch (Resources.Load(path, typeof(EngineObject)))
+                var held = Resources.Load(path, typeof(EngineObject)) switch
                 {
-                    case GameObject template:
-                        pending.Push(template);
-                        break;
-                    case Component held:
-                        pending.Push(held.gameObject);
-                        break;
-                }
+                    GameObject template => template,
+                    Component component => component.gameObject,
+                    _ => null,
+                };
+                // A template's buttons and panels are its children: a menu opened from it carries them all.
+                foreach (var part in held?.GetComponentsInChildren<Behaviour>(includeInactive: true) ?? [])
+                    pending.Push(part.gameObject);
             }
             while (pending.TryPop(out var holder))
             {

@@ -31,6 +31,9 @@ public static class ScreenRects
         {
             foreach (var renderer in target.GetComponentsInChildren<Renderer>())
             {
+                // A renderer switched off draws nothing: a picked-up egg kept for its next round is not on the screen.
+                if (!renderer.enabled)
+                    continue;
                 var bounds = renderer.bounds;
                 for (int index = 0; index < corners.Length; index++)
                 {

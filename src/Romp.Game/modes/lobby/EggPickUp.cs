@@ -19,6 +19,9 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
     /// <summary>How long a taken egg stays on the server, answering late claims with a refusal.</summary>
     public const double LingerSeconds = 0.5;
 
+    /// <summary>How long an egg that another character touched stays hidden here waiting for that player's claim to end it.</summary>
+    public const float OthersClaimSeconds = 2;
+
     private bool _credited;
     private double _destroyAt = double.NaN;
     private Transform? _model;
@@ -26,6 +29,7 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
     private float _spinDelay;
     private float _bobDelay;
     private float _age;
+    private float _showAgainAt = float.NaN;
 
     /// <summary>Anyone may ask, for its own character within reach; the first accepted claim is credited, and only that one.</summary>
     public Command<NetworkIdentity?> CollectCommand => field ??= new((player, sender) =>
@@ -77,6 +81,12 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
             return;
         }
         _age += Time.deltaTime;
+        if (_age >= _showAgainAt)
+        {
+            // The other's claim never ended it: on its own screen it passed by, or the server said no. It is there to take.
+            _showAgainAt = float.NaN;
+            SetShown(true);
+        }
         if (_model is null)
             return;
         if (AnimateRotation && _age > _spinDelay)
@@ -96,7 +106,12 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
             return;
         SetShown(false);
         if (toucher != client.localPlayer)
+        {
+            // Another player's touch is that player's to claim, and only its end of the egg is sure here.
+            _showAgainAt = _age + OthersClaimSeconds;
             return;
+        }
+        _showAgainAt = float.NaN;
         CollectCommand.Send(toucher);
     }
 

@@ -38,26 +38,22 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
             return new BotIntent(Vector3.zero);
         }
         _continueAt = float.NaN;
-        var status = LobbyNetworkPlayerProperties.Local?.PlayerStatus ?? eLobbyPlayerStatus.NONE;
-        var goal = status switch
-        {
-            eLobbyPlayerStatus.BUBBLE => NearestBubble(senses.Position),
-            eLobbyPlayerStatus.ZONE => ZoneCentre(),
-            eLobbyPlayerStatus.TARGET => TargetPractice(senses),
-            _ => NearestEgg(senses.Position),
-        };
+        // Outside the games, an egg left in sight is still worth a run.
+        var game = LobbyMiniGames.Of(LobbyNetworkPlayerProperties.Local?.PlayerStatus ?? eLobbyPlayerStatus.NONE);
+        var goal = game is null ? NearestEgg(this, senses) : game.BotGoal(this, senses);
         if (goal is not { } at)
-            return status == eLobbyPlayerStatus.TARGET ? new BotIntent(Vector3.zero) : _wander.Think(senses);
+            return game is { BotStandsWithoutGoal: true } ? new BotIntent(Vector3.zero) : _wander.Think(senses);
         var heading = at - senses.Position;
         heading.y = 0;
         if (heading.magnitude < 0.3f)
             return new BotIntent(Vector3.zero);
-        return new BotIntent(heading.normalized, Jump: status == eLobbyPlayerStatus.EGG && at.y - senses.Position.y > 1.5f);
+        return new BotIntent(heading.normalized, Jump: game is { BotJumpsUp: true } && at.y - senses.Position.y > 1.5f);
     }
 
     /// <summary>The spot under the lowest shown bubble near the bot: the one that comes down first where it can be met.</summary>
-    private static Vector3? NearestBubble(Vector3 from)
+    public static Vector3? NearestBubble(LobbyBotBrain brain, in BotSenses senses)
     {
+        var from = senses.Position;
         Vector3? best = null;
         float bestDistance = float.MaxValue;
         foreach (var bubble in EngineObject.FindObjectsOfType<Bubble>())
@@ -72,11 +68,13 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
         return best;
     }
 
-    private static Vector3? ZoneCentre() =>
+    public static Vector3? ZoneCentre(LobbyBotBrain brain, in BotSenses senses) =>
         EngineObject.FindObjectOfType<Lobby_ZoneState>() is { zoneObj: { } zone } && zone != null ? zone.transform.position : null;
 
     /// <summary>Unarmed, to the nearest gun; armed, turned to the nearest target it sees, closing in and firing when near.</summary>
-    private Vector3? TargetPractice(in BotSenses senses)
+    public static Vector3? TargetPractice(LobbyBotBrain brain, in BotSenses senses) => brain.Practise(senses);
+
+    private Vector3? Practise(in BotSenses senses)
     {
         var system = NetworkClient.Current.localPlayer?.GetComponent<AbilitySystem>();
         bool armed = system != null && system.ContainsAbility(LobbyAbilities.WaterGun, out var gun) && gun != null;
@@ -131,8 +129,9 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
     }
 
     /// <summary>The eggs a player would see: those shown, the ones taken or still being asked about left out.</summary>
-    private static Vector3? NearestEgg(Vector3 from)
+    public static Vector3? NearestEgg(LobbyBotBrain brain, in BotSenses senses)
     {
+        var from = senses.Position;
         Vector3? nearest = null;
         float best = float.MaxValue;
         foreach (var egg in EngineObject.FindObjectsOfType<EggPickUp>())

@@ -75,23 +75,13 @@ public static class LobbyHub
         });
         var egg = Resources.Require<GameObject>(EggPath);
         var golden = Resources.Require<GameObject>(GoldenEggPath);
-        var states = new List<GameObject>
-        {
+        // The waiting and the pause, then each mini-game's state as its row builds it.
+        List<GameObject> states =
+        [
             Template.Create(() => RoundStateTemplate.State<WaitingForPlayersState>(WaitingForPlayersState.StateName).With<Lobby_WaitingForPlayersGreeter>()),
             State<Lobby_LobbyState>("LobbyState"),
-            State<Lobby_EggState>("EggState", state => (state.eggPrefab, state.eggPrefab_golden) = (egg, golden)),
-            State<Lobby_TargetState>("TargetState", state =>
-            {
-                state.simple_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.SimpleTargetPath);
-                state.vertical_targetPrefab = Resources.Require<GameObject>(LobbyGameTemplates.VerticalTargetPath);
-                state.waterGunPrefab = Resources.Require<GameObject>(PickupTemplates.AbilityPickupPath);
-                state.waterGunItem = Resources.Require<WaterGunAbility>(LobbyAbilities.WaterGun);
-                state.waterGunUpgradePrefab = Resources.Require<GameObject>(WaterGunUpgradePickUp.TemplatePath);
-            }),
-            State<Lobby_BubbleState>("BubbleState", state => (state.ballonPrefab, state.bubblePrefab) =
-                (Resources.Require<GameObject>(LobbyGameTemplates.BalloonPath), Resources.Require<GameObject>(LobbyGameTemplates.BubblePath))),
-            State<Lobby_ZoneState>("ZoneState", state => state.zonePrefab = Resources.Require<GameObject>(LobbyGameTemplates.ZonePath)),
-        };
+            .. LobbyMiniGames.All.Select(game => Template.Create(() => game.BuildState(game.StateName))),
+        ];
         manager.spawnPrefabs.AddRange([record, egg, golden, .. states, .. LobbyGameTemplates.Networked()]);
 
         var variables = new GameObject("LobbyNetworkVariables");
@@ -174,6 +164,7 @@ public static class LobbyHub
         BuildClouds(map);
         BuildAnchors(map);
         BuildBounds(map);
+        LobbyDressing.Build(map);
     }
 
     private static void BuildPlaza(Transform map)
@@ -227,10 +218,10 @@ public static class LobbyHub
     private static void BuildDecor(Transform map)
     {
         var root = new GameObject(LobbyUI.DecorRoot, map).transform;
-        foreach (var game in new[] { eLobbyPlayerStatus.EGG, eLobbyPlayerStatus.TARGET, eLobbyPlayerStatus.BUBBLE, eLobbyPlayerStatus.ZONE })
+        foreach (var game in LobbyMiniGames.All)
         {
-            var set = new GameObject(game.ToString(), root).transform;
-            var color = LobbyUI.DecorColor(game);
+            var set = new GameObject(game.Game.ToString(), root).transform;
+            var color = game.Colour;
             for (int index = 0; index < 8; index++)
             {
                 var at = Quaternion.Euler(0, 22.5f + index * 45, 0) * new Vector3(0, 0, 12);

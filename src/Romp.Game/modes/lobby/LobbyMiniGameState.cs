@@ -85,9 +85,12 @@ public abstract class LobbyMiniGameState : LobbyTimedState
             hud.PlayerStatusChanged(eLobbyPlayerStatus.LOBBY);
             hud.SetTimer(LateJoinTimerSeconds);
         }
-        WhenLocal(_ => LobbySpawns.TeleportLocalPlayer(LobbySpawns.TakeArrivalArea()));
+        WhenLocal(_ => LobbySpawns.TeleportLocalPlayer(LateJoinArea()));
         Init();
     }
+
+    /// <summary>Client: where a late joiner is put; before the gates for one who came back through a gate.</summary>
+    protected virtual string LateJoinArea() => LobbySpawns.TakeArrivalArea();
 
     protected void Init()
     {

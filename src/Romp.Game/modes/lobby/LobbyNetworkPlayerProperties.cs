@@ -53,8 +53,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
 
     /// <summary>True while this player plays a mini-game in which it already has points.</summary>
     public bool HasProgress =>
-        PlayerStatus is eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.BUBBLE or eLobbyPlayerStatus.TARGET or eLobbyPlayerStatus.ZONE
-        && PointsOf(PlayerStatus) > 0;
+        LobbyMiniGames.Of(PlayerStatus) is not null && PointsOf(PlayerStatus) > 0;
 
     private readonly List<NetworkIdentity> _targetList = [];
     private double _gameStateDueAt = double.NaN;
@@ -121,27 +120,15 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     public IReadOnlyList<NetworkIdentity> Targets => _targetList;
 
     /// <summary>The points of a mini-game, by the status that plays it.</summary>
-    public int PointsOf(eLobbyPlayerStatus game) => game switch
-    {
-        eLobbyPlayerStatus.EGG => collectedEggs.Value,
-        eLobbyPlayerStatus.BUBBLE => collectedBubble.Value,
-        eLobbyPlayerStatus.TARGET => targetShootingPoint.Value,
-        eLobbyPlayerStatus.ZONE => zonePoint.Value,
-        _ => 0,
-    };
+    public int PointsOf(eLobbyPlayerStatus game) => LobbyMiniGames.Of(game) is { } row ? row.Points(this).Value : 0;
 
     /// <summary>Server only: a game begins, and nobody brings points into it.</summary>
     public void ResetPoints(eLobbyPlayerStatus game)
     {
         if (!RequireServer())
             return;
-        switch (game)
-        {
-            case eLobbyPlayerStatus.EGG: collectedEggs.Value = 0; break;
-            case eLobbyPlayerStatus.BUBBLE: collectedBubble.Value = 0; break;
-            case eLobbyPlayerStatus.TARGET: targetShootingPoint.Value = 0; break;
-            case eLobbyPlayerStatus.ZONE: zonePoint.Value = 0; break;
-        }
+        if (LobbyMiniGames.Of(game) is { } row)
+            row.Points(this).Value = 0;
     }
 
     public void CollectEgg(int value)

@@ -82,7 +82,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
             .OrderByDescending(result => result.Points)
             .ThenBy(result => result.Player!.netId)
             .ToList();
-        if (game is eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.TARGET)
+        if (LobbyMiniGames.Of(game) is { LogsRanks: true })
             Log.Info($"{game} best list holds {results.Count}");
         return results;
     }

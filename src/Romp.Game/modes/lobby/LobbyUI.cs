@@ -34,10 +34,10 @@ public class LobbyUI : Behaviour
         public override string ToString() => $"Decor({decorObjects.Count} objects, {decorColor})";
     }
 
-    public Decor eggDecor = new() { decorColor = Palette.Pink };
-    public Decor targetDecor = new() { decorColor = Palette.Blue };
-    public Decor bubbleDecor = new() { decorColor = Palette.Green };
-    public Decor zoneDecor = new() { decorColor = Palette.Orange };
+    /// <summary>Each mini-game's decor, in the game's colour.</summary>
+    private readonly Dictionary<eLobbyPlayerStatus, Decor> _decors =
+        LobbyMiniGames.All.ToDictionary(row => row.Game, row => new Decor { decorColor = row.Colour });
+
     public Decor? activeDecor;
     public TargetedUISatellites? satellites;
 
@@ -100,14 +100,7 @@ public class LobbyUI : Behaviour
     public static void AllowOffline() => World.Current.Get<Slot>().Offline = true;
 
     /// <summary>The shown title of a mini-game state, empty for a name that is none.</summary>
-    public static string GameTitle(string? stateName) => stateName switch
-    {
-        "EggState" => "Egg Hunt",
-        "TargetState" => "Target Practice",
-        "BubbleState" => "Bubble Hunt",
-        "ZoneState" => "King of the hill",
-        _ => "",
-    };
+    public static string GameTitle(string? stateName) => LobbyMiniGames.OfState(stateName)?.Title ?? "";
 
     public static string NextUpText(string? stateName) => "Next up: " + GameTitle(stateName);
 
@@ -121,23 +114,9 @@ public class LobbyUI : Behaviour
 
     public static string PlaceLine(int place) => $"You finished {Ordinal(place)}!";
 
-    public static Color DecorColor(eLobbyPlayerStatus game) => game switch
-    {
-        eLobbyPlayerStatus.EGG => Palette.Pink,
-        eLobbyPlayerStatus.TARGET => Palette.Blue,
-        eLobbyPlayerStatus.BUBBLE => Palette.Green,
-        eLobbyPlayerStatus.ZONE => Palette.Orange,
-        _ => Palette.Purple,
-    };
+    public static Color DecorColor(eLobbyPlayerStatus game) => LobbyMiniGames.Of(game)?.Colour ?? Palette.Purple;
 
-    public static eLobbyPlayerStatus GameOfState(string? stateName) => stateName switch
-    {
-        "EggState" => eLobbyPlayerStatus.EGG,
-        "TargetState" => eLobbyPlayerStatus.TARGET,
-        "BubbleState" => eLobbyPlayerStatus.BUBBLE,
-        "ZoneState" => eLobbyPlayerStatus.ZONE,
-        _ => eLobbyPlayerStatus.NONE,
-    };
+    public static eLobbyPlayerStatus GameOfState(string? stateName) => LobbyMiniGames.OfState(stateName)?.Game ?? eLobbyPlayerStatus.NONE;
 
     public void PlayerStatusChanged(eLobbyPlayerStatus status)
     {
@@ -152,20 +131,14 @@ public class LobbyUI : Behaviour
                 _nextStateText.gameObject.SetActive(true);
                 _scorePanel.gameObject.SetActive(false);
                 break;
-            case eLobbyPlayerStatus.EGG or eLobbyPlayerStatus.TARGET or eLobbyPlayerStatus.BUBBLE or eLobbyPlayerStatus.ZONE:
+            case var game when LobbyMiniGames.Of(game) is { } row:
                 HidePlacePanel();
-                ChangeDecor(DecorOf(status), justChangeColor: false);
-                ShowTutorial(TutorialOf(status), checkCompleted: true);
+                ChangeDecor(DecorOf(game), justChangeColor: false);
+                ShowTutorial(row.Tutorial, checkCompleted: true);
                 _nextStateText.gameObject.SetActive(false);
                 _scorePanel.gameObject.SetActive(true);
-                _scoreText.text = ScoreLine(status, 0);
-                SetInfoText(status switch
-                {
-                    eLobbyPlayerStatus.EGG => "Find the eggs!",
-                    eLobbyPlayerStatus.TARGET => "Pickup a watergun and hit the targets!",
-                    eLobbyPlayerStatus.BUBBLE => "Catch the bubbles!",
-                    _ => "King of the hill",
-                });
+                _scoreText.text = ScoreLine(game, 0);
+                SetInfoText(row.InfoLine);
                 break;
         }
     }
@@ -202,23 +175,9 @@ public class LobbyUI : Behaviour
         satellites.ExplodeSatellites(coins);
     }
 
-    public static eTutorial TutorialOf(eLobbyPlayerStatus game) => game switch
-    {
-        eLobbyPlayerStatus.EGG => eTutorial.LobbyEggHunt,
-        eLobbyPlayerStatus.TARGET => eTutorial.LobbyTargetPractice,
-        eLobbyPlayerStatus.BUBBLE => eTutorial.LobbyBubbles,
-        eLobbyPlayerStatus.ZONE => eTutorial.LobbyBattleRoyale,
-        _ => eTutorial.NONE,
-    };
+    public static eTutorial TutorialOf(eLobbyPlayerStatus game) => LobbyMiniGames.Of(game)?.Tutorial ?? eTutorial.NONE;
 
-    public Decor? DecorOf(eLobbyPlayerStatus game) => game switch
-    {
-        eLobbyPlayerStatus.EGG => eggDecor,
-        eLobbyPlayerStatus.TARGET => targetDecor,
-        eLobbyPlayerStatus.BUBBLE => bubbleDecor,
-        eLobbyPlayerStatus.ZONE => zoneDecor,
-        _ => null,
-    };
+    public Decor? DecorOf(eLobbyPlayerStatus game) => _decors.GetValueOrDefault(game);
 
     public void SetTimer(double seconds)
     {
@@ -307,13 +266,8 @@ public class LobbyUI : Behaviour
             slot.Hud = null;
     }
 
-    private static string ScoreLine(eLobbyPlayerStatus game, int points) => game switch
-    {
-        eLobbyPlayerStatus.EGG => $"Eggs: {points}",
-        eLobbyPlayerStatus.BUBBLE => $"Bubbles: {points}",
-        eLobbyPlayerStatus.TARGET => $"Points: {points}",
-        _ => $"Zone: {points}",
-    };
+    private static string ScoreLine(eLobbyPlayerStatus game, int points) =>
+        LobbyMiniGames.Of(game) is { } row ? $"{row.PointsLabel}: {points}" : "";
 
     private void SetInfoText(string info)
     {
@@ -409,8 +363,7 @@ public class LobbyUI : Behaviour
     {
         if (GameObject.Find(DecorRoot) is not { } root)
             return;
-        foreach (var (game, decor) in new[] { (eLobbyPlayerStatus.EGG, hud.eggDecor), (eLobbyPlayerStatus.TARGET, hud.targetDecor),
-                     (eLobbyPlayerStatus.BUBBLE, hud.bubbleDecor), (eLobbyPlayerStatus.ZONE, hud.zoneDecor) })
+        foreach (var (game, decor) in hud._decors)
         {
             if (root.transform.Find(game.ToString()) is { } objects)
                 decor.decorObjects.Add(objects.gameObject);
@@ -448,14 +401,7 @@ public class LobbyWinUI : Behaviour
     public IReadOnlyList<string> Rows => [.. Enumerable.Range(0, _rows.childCount).Select(index =>
         string.Join(" ", _rows.GetChild(index).GetComponentsInChildren<Text>().Select(text => text.text)))];
 
-    public static string HeaderTitle(eLobbyPlayerStatus game) => game switch
-    {
-        eLobbyPlayerStatus.EGG => "Egg Hunt",
-        eLobbyPlayerStatus.TARGET => "Target Practice",
-        eLobbyPlayerStatus.BUBBLE => "Bubble Hunt",
-        eLobbyPlayerStatus.ZONE => "King of the Hill",
-        _ => "",
-    };
+    public static string HeaderTitle(eLobbyPlayerStatus game) => LobbyMiniGames.Of(game)?.ResultsHeader ?? "";
 
     /// <summary>The name a row shows: the room's name of the player, else "Me_Guest" for oneself and "Guest" and the net id for others.</summary>
     public static string RowName(NetworkIdentity? player, NetworkIdentity? local)

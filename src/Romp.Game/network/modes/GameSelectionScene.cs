@@ -21,6 +21,8 @@ public static class GameSelectionScene
             return;
         var screen = ModeSelectionScreen.Build(ModesManager.AllModes());
         Framework.Store.CharacterSelectionTemplate.Build(screen, PlayButtons(screen), seededUnlocked: Seeded);
+        // The screen may offer a player with few gems one real-money deal; the deal's own rules say when.
+        new GameObject("Deal").AddComponent<Framework.IAP.GameSelectionDealBehaviour>();
         var counts = new GameObject("Player counts");
         counts.AddComponent<PlayerCountRelay>();
         // The counts come from the fleet, which only a signed-in client with matchmaking can ask.

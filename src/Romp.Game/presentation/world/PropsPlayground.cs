@@ -175,7 +175,7 @@ public static class PropsPlayground
             Primitives.Create(PrimitiveType.Cylinder, Palette.Green, null, PondCentre + new Vector3(x, 0.17f, z), new Vector3(0.9f, 0.02f, 0.9f)).name = "Lily pad";
     }
 
-    private static GameObject Burst(string name, Color color, int count) => Template.Create(() =>
+    internal static GameObject Burst(string name, Color color, int count) => Template.Create(() =>
     {
         var burst = new GameObject(name).AddComponent<ParticleSystem>(made =>
         {

@@ -171,6 +171,38 @@ public sealed class LobbyEggTests
         room.Log.Expect(LogType.Warning, "it has no lobby record");
     }
 
+    [Fact]
+    public void AnEggAnotherCharacterSeemedToBrushButNeverClaimedShowsAgainAndCanBeTaken()
+    {
+        var seats = new FakeSeats();
+        using var room = LobbyRoom.Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        StepUntilState(room, "EggState");
+        var egg = SpawnEgg(room, golden: false, Beside + new Vector3(0, 0, 6));
+        room.Settle();
+        PutAt(ann, Beside);
+        PutAt(bob, Beside + new Vector3(0, 0, -4));
+        room.Settle();
+        var annCopy = ann.CopyOf(egg);
+        var bobAsAnnSees = ann.CopyOf(bob.Player<MovementController>());
+
+        // On Ann's screen Bob's character brushes the egg; on Bob's own it passed by, so no claim ever comes.
+        ann.Run(() => annCopy.OnTriggerEnter(bobAsAnnSees.GetComponent<Collider>()!));
+        Assert.False(ann.Run(() => annCopy.GetComponent<Collider>()!.enabled));
+        room.StepSeconds(EggPickUp.OthersClaimSeconds + 0.5f);
+        room.Settle();
+
+        Assert.True(room.Server.Holds(egg));
+        Assert.True(ann.Run(() => annCopy.GetComponent<Collider>()!.enabled && annCopy.GetComponentInChildren<Renderer>()!.enabled));
+        WalkTo(room, (ann, Beside + new Vector3(0, 0, 6)));
+        room.Settle();
+        room.StepSeconds((float)EggPickUp.LingerSeconds);
+        room.Settle();
+        Assert.Equal(1, room.Server.Run(() => ServerRecord(room, ann).collectedEggs.Value));
+        Assert.False(room.Server.Holds(egg));
+    }
+
     private static EggPickUp SpawnEgg(TestRoom room, bool golden, Vector3 at) => room.Server.Run(() =>
     {
         var copy = EngineObject.Instantiate(Resources.Require<GameObject>(golden ? LobbyHub.GoldenEggPath : LobbyHub.EggPath), at, Quaternion.identity);

@@ -12,6 +12,9 @@ public static class GeneralGameMenuTemplate
     /// <summary>The bar's chip with the name the room shows for its own player.</summary>
     public const string PlayerNameChip = "Player name";
 
+    /// <summary>The bar's button that opens the gem shop.</summary>
+    public const string GemShopButton = "Gem shop";
+
     private const float SideWidth = 320;
 
     public static GeneralGameMenu Build()
@@ -59,6 +62,10 @@ public static class GeneralGameMenuTemplate
         var wallet = Widgets.Chip(bar, Icon.Coin, "0").Named("Wallet");
         bar.gameObject.AddComponent<RoomWalletChip>(chip => (chip.Chip, chip.Value, chip.Picture, chip.Pictures) =
             (wallet.gameObject, wallet.GetComponentInChildren<Text>(), wallet.transform.GetChild(0).GetComponent<Image>(), RoomWalletChip.StandardPictures()));
+        // Beside the balance, the way to the gem shop.
+        var gemShop = Widgets.IconButton(bar, Icon.Gem, color: Palette.Purple).Named(GemShopButton).gameObject;
+        gemShop.AddComponent<AdditiveIAPMenuButton>();
+        gemShop.AddComponent<RectTransformShaker>(shake => (shake.Duration, shake.Strength) = (0.4f, 0.2f));
         menu.MiningCoinSateliteTarget = Widgets.Group(bar, "MiningCoinTarget").At(TextAnchor.MiddleRight, -280).Size(0, 0);
         menu.GemsSateliteTarget = Widgets.Group(bar, "GemsTarget").At(TextAnchor.MiddleRight, -440).Size(0, 0);
     }

@@ -181,6 +181,8 @@ public static partial class Widgets
     {
         var toggle = Stretchy(Solid(parent, name, null, Color.clear), 40).AsRow(10).gameObject.AddComponent<T>();
         toggle.isOn = isOn;
+        // A toggle clicks as a button does, whichever way it turns.
+        toggle.gameObject.AddComponent<PlaySoundTypeOnToggle>(sound => sound.toggle = toggle);
         Listen(toggle.onValueChanged, onChanged);
         return toggle;
     }

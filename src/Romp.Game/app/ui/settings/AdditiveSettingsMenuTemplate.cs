@@ -17,11 +17,16 @@ internal static class AdditiveSettingsMenuTemplate
         Widgets.Scrim(screen);
         var dialog = Widgets.Dialog(screen, "Settings", width: 640);
         var menu = screen.gameObject.AddComponent<AdditiveSettingsMenu>(made => made.IsModal = true);
+        // The settings cover the screen's middle, where an ad banner would sit on their buttons.
+        screen.gameObject.AddComponent<BannerToggle>();
         var adapter = screen.gameObject.AddComponent<SettingsPlayerPrefsUIAdapter>(made => Fill(made, dialog));
         menu.panelContent = adapter.mainSettingsPanel?.transform;
         Widgets.Button(dialog.Buttons, "Back", adapter.BackButtonPressed, Palette.Orange).Width(200).WayOut();
         return menu;
     }
+
+    /// <summary>What the feedback sent from the settings is about: the game as a whole, not one mode.</summary>
+    public const string FeedbackContext = "Settings";
 
     public const string ChangeProfileQuestion = "Do you want to choose your age and your nickname again?";
 
@@ -53,7 +58,12 @@ internal static class AdditiveSettingsMenuTemplate
             .Width(170);
         Widgets.Button(entries, "Licence", () => adapter.ShowParentalGate(SettingsPlayerPrefsUIAdapter.EulaTarget), Palette.Purple)
             .Width(170);
-        var profile = Widgets.Button(main, "Nickname and age", color: Palette.Pink, icon: Icon.Person).Named("Nickname and age").Width(320);
+        // The profile's button and the feedback share a row, so the pop-up still fits a small window.
+        var account = Widgets.Row(main, 12, TextAnchor.MiddleCenter).Height(70);
+        var feedback = Widgets.Button(account, "Feedback", color: Palette.Green, icon: Icon.Chat).Named("Feedback").Width(220);
+        feedback.gameObject.AddComponent<GameFeedbackButton>(button => (button._button, button._context, button._messageSent) =
+            (feedback, FeedbackContext, Resources.Load<MessageBoxAdditiveMenuSettings>(MessageBoxAdditiveMenuSettings.ResourceFolder + "FeedbackSent")));
+        var profile = Widgets.Button(account, "Nickname and age", color: Palette.Pink, icon: Icon.Person).Named("Nickname and age").Width(320);
         profile.gameObject.AddComponent<ChangePublicNameAndAgeButton>(change => (change._button, change._payToChangeNicknameText) =
             (profile, DataAsset.Create<Framework.Utility.ScriptableStringValue>(text => text.Value = ChangeProfileQuestion)));
         adapter.debugPanelButton = Widgets.Button(main, "Debug panel", OpenDebugPanel, Palette.Grey, Icon.Gear).Width(240).gameObject;
