@@ -21,7 +21,7 @@ public sealed class ReloadAndReconnectTests
     public void BackFromAPauseTheModesSceneIsLoadedAgainAndItsRoadRejoinsWithTheNewSeat(bool adOnScreen)
     {
         var seats = new FakeSeats();
-        using var room = ModeRoomTests.Open(ModeIdentifiers.Lobby, seats);
+        using var room = ModeTestRoom.Open(ModeIdentifiers.Lobby, seats);
         var ann = ConnectionRoom.Arrive(room, seats, "ann", guarded: false);
         ann.Run(() =>
         {
@@ -63,7 +63,7 @@ public sealed class ReloadAndReconnectTests
     public void APlayerAloneInAModesRoomMovesToTheFullerSessionThroughAFreshLoadOfTheModesScene()
     {
         var seats = new FakeSeats();
-        using var room = ModeRoomTests.Open(ModeIdentifiers.Lobby, seats);
+        using var room = ModeTestRoom.Open(ModeIdentifiers.Lobby, seats);
         var ann = ConnectionRoom.Arrive(room, seats, "ann", guarded: false);
         var firstRoad = ann.Run(() =>
         {

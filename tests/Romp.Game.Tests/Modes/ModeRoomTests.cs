@@ -17,7 +17,7 @@ public sealed class ModeRoomTests
     public void EachArenaLetsPlayersInAtItsSpawnAndNamesItsMode(string arena)
     {
         var seats = new FakeSeats();
-        using var room = Open(arena, seats);
+        using var room = ModeTestRoom.Open(arena, seats);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
 
         var spawn = room.Server.Run(() => EngineObject.FindObjectOfType<SpawnCircle>()!);
@@ -33,7 +33,7 @@ public sealed class ModeRoomTests
     public void LoadingAModeWhileInARoomStopsTheClientWithoutADisconnectionBox()
     {
         var seats = new FakeSeats();
-        using var room = Open(ModeIdentifiers.Lobby, seats);
+        using var room = ModeTestRoom.Open(ModeIdentifiers.Lobby, seats);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
         bool markedWhenStopped = false;
         ann.Run(() => MirrorCallbacks.OnLocalPlayerDisconnected += () => markedWhenStopped = ConnectionLoadingScreen.PlayerTriggeredTransition);
@@ -53,7 +53,7 @@ public sealed class ModeRoomTests
     public void TheModeGraphsStateTravelsThroughTheIdentityManagerToEveryClientAndALateJoiner()
     {
         var seats = new FakeSeats();
-        using var room = Open(ModeIdentifiers.HideAndSeek, seats);
+        using var room = ModeTestRoom.Open(ModeIdentifiers.HideAndSeek, seats);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
         List<string> heard = [];
         ann.Run(() => ModeFlowSession.Current.OnStateChanged += state => heard.Add($"changed {state}"));
@@ -68,26 +68,5 @@ public sealed class ModeRoomTests
         Assert.IsType<NetworkIdentityManager>(room.Server.Run(() => ModeFlowSession.Current.StateCarrier));
         Assert.Equal(["changed 42", "synced 42"], heard);
         Assert.Equal(42, bob.Run(() => ModeFlowSession.Current.StateCarrier!.ModeState));
-    }
-
-    internal static TestRoom Open(string arena, FakeSeats seats)
-    {
-        var room = new TestRoom(() =>
-        {
-            new LoadHooks(typeof(ModeArena).Assembly).Run(LoadPhase.Registration);
-            SceneManager.LoadScene(arena);
-        });
-        try
-        {
-            room.Step(2);
-            room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
-            room.Server.Manager.StartServer();
-            return room;
-        }
-        catch
-        {
-            room.Dispose();
-            throw;
-        }
     }
 }

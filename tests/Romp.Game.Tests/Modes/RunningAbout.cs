@@ -1,6 +1,8 @@
+using Romp.Engine.UI;
+
 namespace Romp.Game.Tests.Modes;
 
-/// <summary>What a person does while a lobby counts down: runs a second each way with the keys, and looks where it got to.</summary>
+/// <summary>What a person does while a lobby counts down: runs a second each way with the keys, looks where it got to, and clicks.</summary>
 internal static class RunningAbout
 {
     private static readonly KeyCode[] Ways = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
@@ -21,5 +23,17 @@ internal static class RunningAbout
             room.StepSeconds(0.5f);
         }
         return wasAway;
+    }
+
+    /// <summary>A click of the mouse on that element, as the person gives it.</summary>
+    public static void Click(TestPeer peer, Component element)
+    {
+        var at = peer.Run(() =>
+        {
+            Canvas.ForceUpdateCanvases();
+            var rect = (RectTransform)element.transform;
+            return RectTransformUtility.WorldToScreenPoint(null, rect.TransformPoint(rect.rect.center));
+        });
+        peer.Run(() => Romp.Engine.Input.device.Click(at));
     }
 }

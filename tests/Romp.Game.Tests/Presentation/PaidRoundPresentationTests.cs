@@ -63,7 +63,7 @@ public sealed class PaidRoundPresentationTests : IAsyncLifetime
             record.survivalTime = 100;
             game._countdownEnd.Value = NetworkTime.time;
         });
-        room.StepUntil(() => HideAndSeekTestRoom.Machine(room).CurrentStateName == HideAndSeekStates.Results, maxFrames: 8 * 60);
+        room.StepUntil(() => Modes.ModeTestRoom.Machine(room).CurrentStateName == HideAndSeekStates.Results, maxFrames: 8 * 60);
         room.Settle();
         string user = room.Server.Run(() => ((AuthData)room.ConnectionOf(hider).authenticationData!).FirebaseId!);
         int score = room.Server.Run(() => HAS_NetworkVariables.Find()!.lastResults.Single(row => row.Player == room.ConnectionOf(hider).identity).Score);
@@ -87,7 +87,7 @@ public sealed class PaidRoundPresentationTests : IAsyncLifetime
         var server = _services.NewGameServer();
         room.Server.Run(() => ServerCurrencies.Backend = server);
         ParkourTestRoom.MakeReady(room, ann);
-        room.StepUntil(() => room.Server.Run(() => ParkourTestRoom.Machine(room).CurrentState is ParkourGameState { _innerState.Value: ParkourGameState.eInnerState.InGame }), maxFrames: 700);
+        room.StepUntil(() => room.Server.Run(() => Modes.ModeTestRoom.Machine(room).CurrentState is ParkourGameState { _innerState.Value: ParkourGameState.eInnerState.InGame }), maxFrames: 700);
         room.Settle();
         var racer = ParkourTestRoom.ServerRacer(room, ann);
         room.Server.Run(() =>
@@ -123,8 +123,8 @@ public sealed class PaidRoundPresentationTests : IAsyncLifetime
         Modes.FloorIsLava.LavaRoom.PutAt(room, bob, Modes.FloorIsLava.LavaRoom.Perch(bob) + new Vector3(0.8f, 0, 0));
         var annsPlayer = room.ConnectionOf(ann).identity!;
         room.Server.Run(() => FIS_NetworkVariables.Find()!.CoinTracker!.CollectedCoins[annsPlayer.netId] = 4);
-        room.StepUntil(() => Modes.FloorIsLava.LavaRoom.StateOf(room) == "ResultsState", maxFrames: 14 * 50);
-        room.Server.Run(() => ((FIS_ResultsState)Modes.FloorIsLava.LavaRoom.Machine(room).CurrentState!)._countdownEnd.Value += 1000);
+        room.StepUntil(() => Modes.ModeTestRoom.StateName(room) == "ResultsState", maxFrames: 14 * 50);
+        room.Server.Run(() => ((FIS_ResultsState)Modes.ModeTestRoom.Machine(room).CurrentState!)._countdownEnd.Value += 1000);
         room.WaitHoldingTime(() => Coins(room, server, "ann") > 0);
         room.Settle();
         long paid = Coins(room, server, "ann");

@@ -55,7 +55,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },
         { ModeIdentifiers.TheFloorIsLava, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_NetworkVariables" },
-        { ModeIdentifiers.TheFloorIsLava, Server, "FIS_ReadyTrigger" },
+        { ModeIdentifiers.TheFloorIsLava, Server, "ReadyTriggerController" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_RandomizeSceneState" },
         { ModeIdentifiers.TheFloorIsLava, Client, "RandomizeGameplaySceneMenu" },
         { ModeIdentifiers.HideAndSeek, Client, "RandomizeGameplaySceneMenu" },
@@ -245,7 +245,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
             foreach (string mode in new[] { ModeIdentifiers.Lobby, ModeIdentifiers.HideAndSeek, ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.Parkour, ModeIdentifiers.MiningSimulator })
             {
                 var seats = new FakeSeats();
-                using var room = ModeRoomTests.Open(mode, seats);
+                using var room = ModeTestRoom.Open(mode, seats);
                 var client = NetworkRoom.Join(room, seats, "ann", "Ann");
                 // A player's client puts up the room's own screens (the room bar, the chat, the guards) when its road into the
                 // room ends; the test's join takes a shorter road.

@@ -182,7 +182,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         ReadyZone()?.TurnOffTrigger();
     }
 
-    private static ReadyTriggerController? ReadyZone() => GameObject.Find(FIS_ReadyTrigger.ZoneName)?.GetComponent<ReadyTriggerController>();
+    private static ReadyTriggerController? ReadyZone() => ReadyTriggerController.Find();
 
     private static void UnloadMap() => ManagerRunner.GetManager<NetworkedGameManager>()?.UnloadAdditiveScene("");
 

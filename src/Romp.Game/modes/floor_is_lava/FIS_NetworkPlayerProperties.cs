@@ -6,6 +6,7 @@ using Core.Character;
 using Framework.Input;
 using Framework.UI;
 using GameModes.TheFloorIsLava;
+using Gameplay.States;
 using Romp.Network;
 using Romp.Networking;
 
@@ -27,11 +28,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     public const float FullHealth = 100;
 
-    /// <summary>Presses of the Ready button a client may send; a person presses now and then.</summary>
-    public const float ReadyRequestsPerSecond = 2;
-
-    /// <summary>How far inside the ready zone's edge the server puts a player who pressed Ready.</summary>
-    public const float ReadySpotInsetUnits = 1;
+    /// <summary>How far above the ready zone's floor the server puts a player who pressed Ready.</summary>
+    public const float ReadySpotLiftUnits = 0.1f;
 
     /// <summary>The server's count of seconds in the game; clients never learn it.</summary>
     public int survivalTime = -1;
@@ -44,7 +42,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     private Coroutine? _freeze;
     private string? _namedAfter;
     private IDisposable? _idleHold;
-    private RequestBudget _readyRequests = new(ReadyRequestsPerSecond, burst: 4);
+
+    private ReadyPress _readyPress => field ??= new(this);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
 
@@ -140,6 +139,10 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         else if (client.localPlayer != null)
             SetPlayerStatusCommand.Send(status);
     }
+
+    /// <summary>This record as the ready zone sees it.</summary>
+    public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eFloorIsSlimePlayerStatus>(() => PlayerStatus, eFloorIsSlimePlayerStatus.LOBBY,
+        eFloorIsSlimePlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => FloorIsSlimeUI.Find()?.SwitchReadyButton(on));
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady()
@@ -268,7 +271,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
             case eFloorIsSlimePlayerStatus.READY when now is eFloorIsSlimePlayerStatus.READY:
                 return null;
             case eFloorIsSlimePlayerStatus.READY when now is eFloorIsSlimePlayerStatus.LOBBY:
-                return FIS_ReadyTrigger.SeesInside(Owner.Value) ? null : "its character is not in the ready zone";
+                return ReadyTriggerController.SeesInside(Owner.Value) ? null : "its character is not in the ready zone";
             default:
                 return $"a client may not go from {now} to {status}";
         }
@@ -276,34 +279,16 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     private void GrantReady(NetworkConnectionToClient? sender)
     {
-        if (!_readyRequests.TryTake(Time.unscaledTimeAsDouble))
-        {
-            Log.Warning($"RequestReadyCommand on '{name}' from {sender} is dropped: it asks too often.", this);
+        if (!_readyPress.TryGrant(sender, RefusalOfReady, PlayerStatus == eFloorIsSlimePlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
             return;
-        }
-        if (RefusalOfReady() is { } why)
+        if (movedTo is { } at)
         {
-            Log.Warning($"RequestReadyCommand on '{name}' from {sender} is refused: {why}.", this);
-            return;
+            if (connectionToClient is { } owner && owner != NetworkServer.Current.localConnection)
+                PutInReadyZoneRpc.Send(owner, at);
+            else
+                PlaceLocalPlayerAt(at);
+            SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY);
         }
-        // A person who walked into the zone as it pressed Ready stands where it asked to be; the press makes it hold.
-        if (PlayerStatus == eFloorIsSlimePlayerStatus.READY)
-        {
-            ReadyPressed.Value = true;
-            return;
-        }
-        var player = Owner.Value!;
-        var at = ReadySpot(ReadyZoneBounds()!.Value);
-        // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
-        if (player.TryGetComponent(out MovementController? movement))
-            movement.SetPosition(at);
-        else
-            player.transform.position = at;
-        if (connectionToClient is { } owner && owner != NetworkServer.Current.localConnection)
-            PutInReadyZoneRpc.Send(owner, at);
-        else
-            PlaceLocalPlayerAt(at);
-        SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY);
         ReadyPressed.Value = true;
     }
 
@@ -312,22 +297,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (EngineObject.FindObjectOfType<NetworkStateMachine>()?.CurrentState is not FIS_LobbyState)
             return "the lobby is not running";
-        if (PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.READY))
-            return $"its status is {PlayerStatus}";
-        if (Owner.Value == null)
-            return "it has no character";
-        return ReadyZoneBounds() is null ? "there is no ready zone" : null;
-    }
-
-    private static Bounds? ReadyZoneBounds() =>
-        GameObject.Find(FIS_ReadyTrigger.ZoneName)?.GetComponent<Collider>() is { } zone ? zone.bounds : null;
-
-    /// <summary>A point on the ready zone's floor, away from its edge.</summary>
-    private static Vector3 ReadySpot(Bounds zone)
-    {
-        float x = Math.Max(0, zone.extents.x - ReadySpotInsetUnits);
-        float z = Math.Max(0, zone.extents.z - ReadySpotInsetUnits);
-        return new Vector3(zone.center.x + GameRandom.Range(-x, x), zone.min.y + 0.1f, zone.center.z + GameRandom.Range(-z, z));
+        return PlayerStatus is not (eFloorIsSlimePlayerStatus.LOBBY or eFloorIsSlimePlayerStatus.READY) ? $"its status is {PlayerStatus}" : null;
     }
 
     private void PlayerStatusChanged(eFloorIsSlimePlayerStatus old, eFloorIsSlimePlayerStatus now)

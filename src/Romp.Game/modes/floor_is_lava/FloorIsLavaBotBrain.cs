@@ -1,3 +1,4 @@
+using Gameplay.States;
 using Romp.Contracts;
 using Framework.Gameplay;
 using Framework.Gameplay.Abilities;
@@ -84,11 +85,7 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         _shunned.Clear();
         if (status is eFloorIsSlimePlayerStatus.MAPSELECT or eFloorIsSlimePlayerStatus.RESULTS)
             return new BotIntent(Vector3.zero);
-        if (GameObject.Find(FIS_ReadyTrigger.ZoneName) is not { } zone)
-            return _wander.Think(senses);
-        var toZone = zone.transform.position - senses.Position;
-        toZone.y = 0;
-        return toZone.magnitude <= StandingUnits ? new BotIntent(Vector3.zero) : new BotIntent(toZone.normalized);
+        return ReadyTriggerController.Find() is { } zone ? zone.BotWalk(senses.Position, Vector3.zero, StandingUnits) : _wander.Think(senses);
     }
 
     private BotIntent Climb(in BotSenses senses)

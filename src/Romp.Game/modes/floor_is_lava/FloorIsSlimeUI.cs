@@ -279,7 +279,7 @@ namespace GameModes.TheFloorIsLava
         protected override void Awake()
         {
             base.Awake();
-            ReadyTrigger = GameObject.Find(FIS_ReadyTrigger.ZoneName)?.GetComponent<ReadyTriggerController>();
+            ReadyTrigger = ReadyTriggerController.Find();
             ReadyTrigger?.TurnOffTrigger();
         }
 

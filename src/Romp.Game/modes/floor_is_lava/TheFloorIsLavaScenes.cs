@@ -112,7 +112,7 @@ public static class TheFloorIsLavaScenes
         board.transform.rotation = Quaternion.Euler(0, 180, 0);
         board.GetComponent<Romp.Networking.NetworkIdentity>()!.alwaysVisible = true;
 
-        var zone = new GameObject(FIS_ReadyTrigger.ZoneName);
+        var zone = new GameObject(ReadyTriggerController.ZoneName);
         zone.transform.position = centre + new Vector3(0, 1.5f, -4);
         var collider = zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size) = (true, new Vector3(8, 3, 6)));
         var pad = Primitives.Create(PrimitiveType.Cube, Color.Lerp(Palette.Green, Color.white, 0.35f), zone.transform, new Vector3(0, -1.42f, 0), new Vector3(8, 0.16f, 6));
@@ -121,8 +121,8 @@ public static class TheFloorIsLavaScenes
         sign.transform.position = centre + new Vector3(0, 3.4f, -1);
         Widgets.Label(Widgets.Panel(sign, Palette.Green).Fill(), "Stand here to play", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
         zone.AddComponent<ReadyTriggerController>(controller =>
-            (controller.renderer, controller.collider, controller.text) = (pad.GetComponent<Renderer>(), collider, sign.gameObject));
-        zone.AddComponent<FIS_ReadyTrigger>();
+            (controller.renderer, controller.collider, controller.text, controller.LocalSeat) =
+                (pad.GetComponent<Renderer>(), collider, sign.gameObject, () => FIS_NetworkPlayerProperties.Local?.Seat));
 
         var spawns = new GameObject(FIS_NetworkPlayerProperties.LobbySpawnProviderName);
         // A late joiner to the wheel is put on the provider's own spot, in the zone.

@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // The room's record names are the ones the round states and screens use.
 using Core.Character;
 using Framework.Gameplay;
+using Gameplay.States;
 using Romp.Network;
 using Romp.Networking;
 
@@ -9,10 +10,14 @@ namespace GameModes.HideAndSeek;
 /// <summary>
 /// One player's record in a hide-and-seek room: status, in-round state, tickets, catches and survival, spawned by the server
 /// for each player and owned by that player's connection. The server sets every value; the owner may only ask to be ready or
-/// back in the lobby, while the lobby runs, and is ready only while the server's copy of its character stands in the zone.
+/// back in the lobby, while the lobby runs, and is ready only while the server's copy of its character stands in the zone, or
+/// by its Ready button, which the server grants by putting the character in the zone itself.
 /// </summary>
 public class HAS_NetworkPlayerProperties : NetworkBehaviour
 {
+    /// <summary>How far above the ready zone's floor the server puts a player who pressed Ready.</summary>
+    public const float ReadySpotLiftUnits = 0.1f;
+
     /// <summary>How far from the garden's centre a lobby player may wander before being put back.</summary>
     public const float LeashUnits = 70;
 
@@ -23,6 +28,8 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     private Vector3 _mapCenterPos;
     private bool _hasMapCenter;
     private IDisposable? _idleHold;
+
+    private ReadyPress _readyPress => field ??= new(this);
 
     /// <summary>The owning client's record, or null (always on a dedicated server).</summary>
     public static HAS_NetworkPlayerProperties? Local
@@ -53,6 +60,22 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     }
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new();
+
+    /// <summary>
+    /// Whether the player is ready because it pressed Ready. A person who has pressed it waits for the round walking about the
+    /// garden: that readiness holds until the lobby ends, where a player who only stepped into the zone is ready only while it
+    /// stands there. The server's alone, cleared with any status but READY.
+    /// </summary>
+    public SyncVar<bool> ReadyPressed => field ??= new(false);
+
+    /// <summary>
+    /// The Ready button's request: to play the next round. The server grants it only to a lobby player while the lobby runs; it
+    /// then puts the character in the ready zone itself and counts it ready.
+    /// </summary>
+    public Command RequestReadyCommand => field ??= new(GrantReady);
+
+    /// <summary>The server's move of the owner's character into the ready zone, which its judge expects.</summary>
+    public TargetRpc<Vector3> PutInReadyZoneRpc => field ??= new(at => PlaceLocalPlayerAt(at));
 
     /// <summary>The round's own word for the same player, kept for the screens that read it.</summary>
     public NetworkIdentity? NetworkOwner => Owner.Value;
@@ -111,10 +134,25 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         SetPlayerStatusCommand.Send(status);
     }
 
+    /// <summary>This record as the ready zone sees it.</summary>
+    public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eHideAndSeekPlayerStatus>(() => PlayerStatus, eHideAndSeekPlayerStatus.LOBBY,
+        eHideAndSeekPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => HideAndSeekUI.Find()?.SwitchReadyButton(on));
+
+    /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
+    public void RequestReady()
+    {
+        if (isServer)
+            GrantReady(connectionToClient);
+        else if (client.localPlayer != null)
+            RequestReadyCommand.Send();
+    }
+
     public void SetPlayerStatusServer(eHideAndSeekPlayerStatus status)
     {
         if (!RequireServer())
             return;
+        if (status != eHideAndSeekPlayerStatus.READY)
+            ReadyPressed.Value = false;
         var old = _playerStatus.Value;
         _playerStatus.Value = status;
         HideAndSeekPlayerStatus.Value = PlateStatus(status, _playerGameState.Value);
@@ -164,16 +202,47 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             return "the lobby is not running";
         if (_playerStatus.Value is not (eHideAndSeekPlayerStatus.LOBBY or eHideAndSeekPlayerStatus.READY))
             return $"its status is {_playerStatus.Value}";
-        if (status == eHideAndSeekPlayerStatus.READY)
+        if (status == eHideAndSeekPlayerStatus.LOBBY && ReadyPressed.Value)
+            return "it pressed Ready, which holds until the round";
+        if (status == eHideAndSeekPlayerStatus.READY && !ReadyTriggerController.SeesInside(Owner.Value))
         {
-            var zone = HAS_ReadyTrigger.Find();
-            if (zone is null || Owner.Value is not { } owner || !zone.Contains(owner.transform.position, HAS_ReadyTrigger.ServerSlackUnits))
-            {
-                float distance = zone is null || Owner.Value is null ? float.PositiveInfinity : zone.DistanceTo(Owner.Value.transform.position);
-                return $"its character is {distance:0.#} units from the ready zone";
-            }
+            var zone = ReadyTriggerController.Find();
+            float distance = zone is null || Owner.Value == null ? float.PositiveInfinity : zone.DistanceTo(Owner.Value.transform.position);
+            return $"its character is {distance:0.#} units from the ready zone";
         }
         return null;
+    }
+
+    private void GrantReady(NetworkConnectionToClient? sender)
+    {
+        if (!_readyPress.TryGrant(sender, RefusalOfReady, PlayerStatus == eHideAndSeekPlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
+            return;
+        if (movedTo is { } at)
+        {
+            if (connectionToClient is { } owner && owner != server.localConnection)
+                PutInReadyZoneRpc.Send(owner, at);
+            else
+                PlaceLocalPlayerAt(at);
+            SetPlayerStatusServer(eHideAndSeekPlayerStatus.READY);
+        }
+        ReadyPressed.Value = true;
+    }
+
+    /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
+    private string? RefusalOfReady()
+    {
+        if (HAS_LobbyState.Running is null)
+            return "the lobby is not running";
+        return _playerStatus.Value is not (eHideAndSeekPlayerStatus.LOBBY or eHideAndSeekPlayerStatus.READY) ? $"its status is {_playerStatus.Value}" : null;
+    }
+
+    /// <summary>The local player at that point, its motion cancelled.</summary>
+    private static void PlaceLocalPlayerAt(Vector3 at)
+    {
+        if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement)
+            return;
+        movement.SetPosition(at);
+        movement.SetBonusVelocity(-movement.GetVisualVelocity());
     }
 
     protected override void Awake()

@@ -195,7 +195,7 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
 
     private static void SwitchZone(bool on)
     {
-        if (HAS_ReadyTrigger.Find()?.GetComponent<ReadyTriggerController>() is { } zone)
+        if (ReadyTriggerController.Find() is { } zone)
         {
             if (on)
                 zone.TurnOnTrigger();

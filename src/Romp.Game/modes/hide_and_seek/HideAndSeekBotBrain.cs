@@ -1,3 +1,4 @@
+using Gameplay.States;
 using Framework.Gameplay;
 using Romp.Bots;
 using Romp.Contracts;
@@ -91,7 +92,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// <summary>The zone's middle while this client's player is a lobby player and the zone is on; null otherwise.</summary>
     public static Vector3? LobbyReadyZone() =>
         HAS_NetworkPlayerProperties.Local is { PlayerStatus: eHideAndSeekPlayerStatus.LOBBY or eHideAndSeekPlayerStatus.READY }
-        && HAS_ReadyTrigger.Find() is { IsOn: true } zone
+        && ReadyTriggerController.Find() is { IsOn: true } zone
             ? zone.transform.position
             : null;
 
@@ -141,8 +142,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         if (_readyZone() is { } zone)
         {
             _spot = -1;
-            var toZone = Flat(zone - senses.Position);
-            return new BotIntent(toZone.magnitude <= StandDistance ? Vector3.zero : toZone.normalized);
+            return ReadyTriggerController.BotWalkTo(senses.Position, zone, StandDistance);
         }
         PressContinue(senses.Time);
         PickMap(senses.Time);

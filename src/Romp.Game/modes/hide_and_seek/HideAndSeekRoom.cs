@@ -18,7 +18,6 @@ public static class HideAndSeekRoom
 {
     public const string MapCenterName = "mapCenter";
     public const string LobbySpawnProviderName = "LobbySpawnProvider";
-    public const string ReadyTriggerName = "ReadyTrigger";
     public const string CoinSpawnerName = "CoinSpawner";
     public const string AbilitySpawnerName = "AbilitySpawner";
     public const string PoolPath = RoomNetworking.ModePoolsFolder + "/HideAndSeek";
@@ -32,6 +31,9 @@ public static class HideAndSeekRoom
     public const float LobbySpawnRadius = 4;
 
     public static readonly Vector3 ReadyZoneCentre = new(0, 0, 20);
+
+    /// <summary>Width, height and depth of the ready zone, centred on <see cref="ReadyZoneCentre"/> in plan and standing on it.</summary>
+    public static readonly Vector3 ReadyZoneSize = new(8, 4, 8);
 
     public static readonly Vector3 LobbySpawnCentre = new(0, 0, -14);
 
@@ -240,25 +242,9 @@ public static class HideAndSeekRoom
 
     private static void BuildReadyZone(GameObject garden)
     {
-        var zone = new GameObject(ReadyTriggerName, garden.transform);
-        zone.transform.localPosition = ReadyZoneCentre;
-        var trigger = zone.AddComponent<HAS_ReadyTrigger>();
-        var pad = Primitives.Create(PrimitiveType.Cube, Palette.Green with { a = 0.55f }, zone.transform, new Vector3(0, 0.06f, 0),
-            new Vector3(trigger.Size.x, 0.1f, trigger.Size.z));
-        pad.name = "Ready pad";
-        var box = zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size, box.center) = (true, trigger.Size, new Vector3(0, trigger.Size.y / 2, 0)));
-        var sign = Widgets.Sign(zone.transform, "Ready sign", new Vector2(640, 160), metresWide: 7);
-        sign.transform.localPosition = new Vector3(0, 4.2f, trigger.Size.z / 2);
-        var panel = Widgets.Panel(sign, Palette.Green).Fill().AsColumn(padding: Widgets.Margin, align: TextAnchor.MiddleCenter);
-        Widgets.Label(panel, "READY? Stand here!", TextStyle.Title with { Size = 64 }, TextAnchor.MiddleCenter).OneLine().Size(600, 110);
-        zone.AddComponent<ReadyTriggerController>(controller =>
-        {
-            controller.renderer = pad.GetComponent<Renderer>();
-            controller.collider = box;
-            controller.text = sign.gameObject;
-        });
-        foreach (float x in new[] { -trigger.Size.x / 2, trigger.Size.x / 2 })
-            Solid(garden, Palette.Ink, ReadyZoneCentre + new Vector3(x, 2.1f, trigger.Size.z / 2), new Vector3(0.3f, 4.2f, 0.3f)).name = "Sign post";
+        ReadyZoneBuilder.Build(garden.transform, ReadyZoneCentre, ReadyZoneSize, Palette.Green, 0.55f, () => HAS_NetworkPlayerProperties.Local?.Seat);
+        foreach (float x in new[] { -ReadyZoneSize.x / 2, ReadyZoneSize.x / 2 })
+            Solid(garden, Palette.Ink, ReadyZoneCentre + new Vector3(x, 2.1f, ReadyZoneSize.z / 2), new Vector3(0.3f, 4.2f, 0.3f)).name = "Sign post";
     }
 
     private static void BuildLobbySpawns(GameObject garden)

@@ -15,6 +15,9 @@ namespace GameModes.HideAndSeek;
 /// </summary>
 public partial class HideAndSeekUI : Behaviour
 {
+    /// <summary>The lobby's Ready button, which also tells of the zone that makes a player ready as it stands there.</summary>
+    public const string ReadyButtonText = "Ready, or step into the ready zone";
+
     /// <summary>The last seconds of the lobby countdown shown as big digits.</summary>
     public int CountdownMessageTime = 3;
 
@@ -133,6 +136,9 @@ public partial class HideAndSeekUI : Behaviour
     public void SwitchWaitingPanel(bool on) => Show(WaitingForPlayersPanel, on);
 
     public void SwitchReadyButton(bool on) => Show(ReadyButton, on);
+
+    /// <summary>The Ready button: asks the server to take this player into the next round; the server puts it in the zone.</summary>
+    public void Ready() => HAS_NetworkPlayerProperties.Local?.RequestReady();
 
     public void HideInGameUI() => Show(ingameOnlyParent, false);
 
@@ -266,10 +272,8 @@ public partial class HideAndSeekUI : Behaviour
 
         var lobby = Widgets.Group(page, "lobbyOnlyParent").Fill();
         hud.lobbyOnlyParent = lobby.gameObject;
-        var ready = Widgets.Panel(lobby, Palette.Green).Named("ReadyButton").At(TextAnchor.LowerCenter, 0, 120).Size(460, 70)
-            .AsRow(padding: new RectOffset(18, 18, 0, 0), align: TextAnchor.MiddleCenter);
-        Widgets.Picture(ready, Icon.Play, 40);
-        Widgets.Label(ready, "Step into the ready zone", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().Size(360, 44);
+        var ready = Widgets.Button(lobby, ReadyButtonText, hud.Ready, Palette.Green, Icon.Play).Named("ReadyButton").At(TextAnchor.LowerCenter, 0, 120)
+            .Width(460);
         hud.ReadyButton = ready.gameObject;
 
         var message = Widgets.Panel(lobby, Palette.Panel).Named("messageBox").At(TextAnchor.LowerCenter, 0, 210).Size(520, 64);

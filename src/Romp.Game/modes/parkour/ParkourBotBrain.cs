@@ -1,3 +1,4 @@
+using Gameplay.States;
 using Romp.Bots;
 using Romp.Contracts;
 
@@ -111,13 +112,8 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
         }
     }
 
-    private static BotIntent ToReadyZone(Vector3 position, Vector3 spot)
-    {
-        if (GameObject.Find(Parkour_ReadyTrigger.ZoneName) is not { } zone)
-            return new BotIntent(Vector3.zero);
-        var toZone = Flat(zone.transform.position + spot - position);
-        return toZone.magnitude <= ArrivalDistance ? new BotIntent(Vector3.zero) : new BotIntent(toZone.normalized);
-    }
+    private static BotIntent ToReadyZone(Vector3 position, Vector3 spot) =>
+        ReadyTriggerController.Find() is { } zone ? zone.BotWalk(position, spot, ArrivalDistance) : new BotIntent(Vector3.zero);
 
     /// <summary>
     /// One look of a racing bot along <paramref name="line"/> (the course's bot lines end to end): the heading to the next

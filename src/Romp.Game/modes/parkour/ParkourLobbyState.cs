@@ -82,7 +82,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
             variables.InLobbyCount.Value = _inLobbyCount.Value;
             variables.CoinTracker?.ResetCount();
             variables.LobbyRunning = true;
-            variables.IsInReadyZone = Parkour_ReadyTrigger.SeesInside;
+            variables.IsInReadyZone = ReadyTriggerController.SeesInside;
         }
         SwitchZone(true);
         BeginRpc.Send();
@@ -142,7 +142,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
 
     internal static void SwitchZone(bool on)
     {
-        if (GameObject.Find(Parkour_ReadyTrigger.ZoneName)?.GetComponent<ReadyTriggerController>() is { } zone)
+        if (ReadyTriggerController.Find() is { } zone)
         {
             if (on)
                 zone.TurnOnTrigger();

@@ -2,6 +2,7 @@
 using Core.Character;
 using Framework.Core.Managers;
 using GameModes.Parkour;
+using Gameplay.States;
 using Romp.Network;
 using Romp.Networking;
 using Framework.Input;
@@ -23,16 +24,14 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     public const float HitRespawnFloor = 1.3f;
     public const float FallRespawnFloor = 0.05f;
 
-    /// <summary>Presses of the Ready button a client may send; a person presses now and then.</summary>
-    public const float ReadyRequestsPerSecond = 2;
-
-    /// <summary>How far inside the ready pad's edge the server puts a player who pressed Ready.</summary>
-    public const float ReadySpotInsetUnits = 1;
+    /// <summary>How far above the ready pad the server puts a player who pressed Ready.</summary>
+    public const float ReadySpotLiftUnits = 0.2f;
 
     private (eParkourGameState State, double At)? _pendingRequest;
     private double _phaseSince;
     private IDisposable? _idleHold;
-    private RequestBudget _readyRequests = new(ReadyRequestsPerSecond, burst: 4);
+
+    private ReadyPress _readyPress => field ??= new(this);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
     public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
@@ -150,6 +149,10 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         Registry.StatusChanged?.Invoke(this, status);
     }
 
+    /// <summary>This racer as the ready pad sees it; a racer that has only just joined may step on too.</summary>
+    public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eParkourPlayerStatus>(() => _playerStatus.Value, eParkourPlayerStatus.LOBBY,
+        eParkourPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => ParkourUI.Find()?.SwitchReadyButton(on), eParkourPlayerStatus.JOINED);
+
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady()
     {
@@ -251,34 +254,16 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     private void GrantReady(NetworkConnectionToClient? sender)
     {
-        if (!_readyRequests.TryTake(Time.unscaledTimeAsDouble))
-        {
-            Log.Warning($"Refused RequestReadyCommand from {sender}: it asks too often.", this);
+        if (!_readyPress.TryGrant(sender, RefusalOfReady, _playerStatus.Value == eParkourPlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
             return;
-        }
-        if (RefusalOfReady() is { } refusal)
+        if (movedTo is { } at)
         {
-            Log.Warning($"Refused RequestReadyCommand from {sender}: {refusal}.", this);
-            return;
+            if (connectionToClient is { } owner && owner != server.localConnection)
+                PutOnReadyPadRpc.Send(owner, at);
+            else
+                ParkourUI.Find()?.TeleportPlayer(at);
+            SetPlayerStatusServer(eParkourPlayerStatus.READY);
         }
-        // A person who ran onto the pad as it pressed Ready stands where it asked to be; the press makes it hold.
-        if (_playerStatus.Value == eParkourPlayerStatus.READY)
-        {
-            ReadyPressed.Value = true;
-            return;
-        }
-        var player = Owner.Value!;
-        var at = ReadySpot(ReadyPadBounds()!.Value);
-        // The server's own copy moves and its judge is told, so the owner's pose there is taken, not pulled back.
-        if (player.TryGetComponent(out MovementController? movement))
-            movement.SetPosition(at);
-        else
-            player.transform.position = at;
-        if (connectionToClient is { } owner && owner != server.localConnection)
-            PutOnReadyPadRpc.Send(owner, at);
-        else
-            ParkourUI.Find()?.TeleportPlayer(at);
-        SetPlayerStatusServer(eParkourPlayerStatus.READY);
         ReadyPressed.Value = true;
     }
 
@@ -287,22 +272,9 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (ParkourNetworkVariables.Current is not { LobbyRunning: true })
             return "the lobby is not running";
-        if (_playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED or eParkourPlayerStatus.READY))
-            return $"not asked for as {_playerStatus.Value}";
-        if (Owner.Value == null)
-            return "it has no character";
-        return ReadyPadBounds() is null ? "there is no ready zone" : null;
-    }
-
-    private static Bounds? ReadyPadBounds() =>
-        GameObject.Find(Parkour_ReadyTrigger.ZoneName)?.GetComponent<Collider>() is { } zone ? zone.bounds : null;
-
-    /// <summary>A point on the ready pad, away from its edge.</summary>
-    private static Vector3 ReadySpot(Bounds zone)
-    {
-        float x = Math.Max(0, zone.extents.x - ReadySpotInsetUnits);
-        float z = Math.Max(0, zone.extents.z - ReadySpotInsetUnits);
-        return new Vector3(zone.center.x + GameRandom.Range(-x, x), zone.min.y + 0.2f, zone.center.z + GameRandom.Range(-z, z));
+        return _playerStatus.Value is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED or eParkourPlayerStatus.READY)
+            ? $"not asked for as {_playerStatus.Value}"
+            : null;
     }
 
     private void RequestStatus(eParkourPlayerStatus status, NetworkConnectionToClient sender)

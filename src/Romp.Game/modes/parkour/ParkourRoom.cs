@@ -70,26 +70,8 @@ public static class ParkourRoom
         FadeInOut.CreatePanel(fade);
     }
 
-    private static void BuildReadyZone(Transform island)
-    {
-        var zone = new GameObject(Parkour_ReadyTrigger.ZoneName, island);
-        zone.transform.localPosition = ReadyZoneCentre;
-        zone.AddComponent<Parkour_ReadyTrigger>();
-        var pad = Primitives.Create(PrimitiveType.Cube, Palette.Yellow with { a = 0.6f }, zone.transform, new Vector3(0, 0.06f, 0),
-            new Vector3(ReadyZoneSize.x, 0.1f, ReadyZoneSize.z));
-        pad.name = "Ready pad";
-        var box = zone.AddComponent<BoxCollider>(box => (box.isTrigger, box.size, box.center) = (true, ReadyZoneSize, new Vector3(0, ReadyZoneSize.y / 2, 0)));
-        var sign = Widgets.Sign(zone.transform, "Ready sign", new Vector2(640, 160), metresWide: 7);
-        sign.transform.localPosition = new Vector3(0, 4.2f, ReadyZoneSize.z / 2);
-        var panel = Widgets.Panel(sign, Palette.Yellow).Fill().AsColumn(padding: Widgets.Margin, align: TextAnchor.MiddleCenter);
-        Widgets.Label(panel, "READY? Stand here!", TextStyle.Title with { Size = 64 }, TextAnchor.MiddleCenter).OneLine().Size(600, 110);
-        zone.AddComponent<ReadyTriggerController>(controller =>
-        {
-            controller.renderer = pad.GetComponent<Renderer>();
-            controller.collider = box;
-            controller.text = sign.gameObject;
-        });
-    }
+    private static void BuildReadyZone(Transform island) =>
+        ReadyZoneBuilder.Build(island, ReadyZoneCentre, ReadyZoneSize, Palette.Yellow, 0.6f, () => ParkourNetworkPlayerProperties.Local?.Seat);
 
     private static void BuildPodium(Transform island)
     {

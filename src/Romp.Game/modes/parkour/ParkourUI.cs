@@ -267,7 +267,7 @@ namespace GameModes.Parkour
         protected override void Awake()
         {
             base.Awake();
-            ReadyTrigger = GameObject.Find(Parkour_ReadyTrigger.ZoneName)?.GetComponent<ReadyTriggerController>();
+            ReadyTrigger = ReadyTriggerController.Find();
             ReadyTrigger?.TurnOffTrigger();
         }
 

@@ -4,6 +4,7 @@ using Romp.Bots;
 using Romp.Contracts;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 

@@ -4,6 +4,7 @@ using GameModes.TheFloorIsLava;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 

@@ -2,6 +2,7 @@ using Framework.Gameplay;
 using GameModes.TheFloorIsLava;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 

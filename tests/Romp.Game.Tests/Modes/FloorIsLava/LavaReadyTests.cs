@@ -1,9 +1,11 @@
+using Gameplay.States;
 using Core.Character;
 using GameModes.TheFloorIsLava;
 using Romp.Engine.UI;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 using static Romp.Game.Tests.Modes.RunningAbout;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
@@ -100,7 +102,7 @@ public sealed class LavaReadyTests
             ann.Run(() => FIS_NetworkPlayerProperties.Local!.RequestReadyCommand.Send());
         room.Settle();
         Assert.Equal(eFloorIsSlimePlayerStatus.READY, StatusOf(room, ann));
-        bool leftTheZone = RunsAbout(room, ann, () => ann.Run(() => !FIS_ReadyTrigger.SeesInside(ann.Client.localPlayer)));
+        bool leftTheZone = RunsAbout(room, ann, () => ann.Run(() => !ReadyTriggerController.SeesInside(ann.Client.localPlayer)));
 
         Assert.True(leftTheZone, $"Ann ran about the zone's middle, at {ann.Run(() => character.transform.position)}");
         Assert.Equal("LobbyState", StateOf(room));
@@ -193,17 +195,5 @@ public sealed class LavaReadyTests
         room.Server.Run(() => room.Server.CopyOf(character).GrantTeleport(at));
         player.Run(() => character.SetPosition(at));
         room.Settle();
-    }
-
-    /// <summary>A click of the mouse on that element, as the person gives it.</summary>
-    private static void Click(TestPeer peer, Component element)
-    {
-        var at = peer.Run(() =>
-        {
-            Canvas.ForceUpdateCanvases();
-            var rect = (RectTransform)element.transform;
-            return RectTransformUtility.WorldToScreenPoint(null, rect.TransformPoint(rect.rect.center));
-        });
-        peer.Run(() => Romp.Engine.Input.device.Click(at));
     }
 }

@@ -5,6 +5,7 @@ using Romp.Networking;
 using Romp.Rewards;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 

@@ -1,9 +1,12 @@
+using Gameplay.States;
 using Framework.Core.Managers;
 using GameModes.TheFloorIsLava;
 using Romp.Game.Tests.ModeFlow;
 using Romp.Game.Tests.Network;
 using Romp.Network;
 using Romp.Networking;
+
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 
@@ -13,23 +16,8 @@ namespace Romp.Game.Tests.Modes.FloorIsLava;
 /// </summary>
 internal static class LavaRoom
 {
-    public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1, int gameSeconds = 60)
-    {
-        var room = new TestRoom(() => SetUp(lobbySeconds, minimumPlayers, gameSeconds));
-        try
-        {
-            room.Step();
-            room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
-            room.Server.Manager.StartServer();
-            room.Step();
-            return room;
-        }
-        catch
-        {
-            room.Dispose();
-            throw;
-        }
-    }
+    public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1, int gameSeconds = 60) =>
+        ModeTestRoom.Open(seats, () => SetUp(lobbySeconds, minimumPlayers, gameSeconds));
 
     /// <summary>Until the lobby has begun and brought its players onto its spawn, where a test may move them.</summary>
     public static void InLobby(TestRoom room)
@@ -101,9 +89,7 @@ internal static class LavaRoom
     /// <summary>The loaded map's floor, by its spawn area.</summary>
     public static Vector3 Floor(TestPeer peer) => peer.Run(() => GameObject.Find("Game spawn area")!.transform.position + new Vector3(0, 0.2f, 0));
 
-    public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
-
-    public static string? StateOf(TestRoom room) => room.Server.Run(() => Machine(room).CurrentStateName);
+    public static string? StateOf(TestRoom room) => ModeTestRoom.StateName(room);
 
     /// <summary>That peer's list of records.</summary>
     public static List<FIS_NetworkPlayerProperties> Records(TestPeer peer) => peer.Run(() => FIS_NetworkVariables.PlayerProperties.ToList());
@@ -117,7 +103,7 @@ internal static class LavaRoom
 
     public static eFloorIsSlimePlayerStatus StatusOf(TestRoom room, TestPeer player) => room.Server.Run(() => RecordOf(room, player).PlayerStatus);
 
-    public static Vector3 ZoneCentre(TestPeer peer) => peer.Run(() => GameObject.Find(FIS_ReadyTrigger.ZoneName)!.transform.position + Vector3.down);
+    public static Vector3 ZoneCentre(TestPeer peer) => peer.Run(() => ReadyTriggerController.Find()!.transform.position + Vector3.down);
 
     public static Vector3 MapCentre => TheFloorIsLavaScenes.TerraceCentre;
 
@@ -130,7 +116,6 @@ internal static class LavaRoom
 
     private static void SetUp(int lobbySeconds, int minimumPlayers, int gameSeconds)
     {
-        new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
         var mode = ModesManager.AllModes().OfType<TheFloorIsLavaMode>().Single();
         (mode._defaultSettings.LobbyStayTime, mode._defaultSettings.MinimumPlayers, mode._defaultSettings.GameTime) = (lobbySeconds, minimumPlayers, gameSeconds);

@@ -5,6 +5,7 @@ using Romp.Game.Tests.Network;
 using Romp.Networking;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.FloorIsLava.LavaRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.FloorIsLava;
 

@@ -4,6 +4,7 @@ using GameModes.HideAndSeek;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 using static Romp.Game.Tests.Modes.HideAndSeek.HoverBootsTests;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;

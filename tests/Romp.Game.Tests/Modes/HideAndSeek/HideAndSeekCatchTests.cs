@@ -2,6 +2,7 @@ using GameModes.HideAndSeek;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 

@@ -4,6 +4,7 @@ using Romp.Networking;
 using Romp.Contracts;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 

@@ -17,7 +17,7 @@ public sealed class HideAndSeekLeaveGameTests : IDisposable
 
     public HideAndSeekLeaveGameTests()
     {
-        _room = ModeRoomTests.Open(ModeIdentifiers.HideAndSeek, _seats);
+        _room = ModeTestRoom.Open(ModeIdentifiers.HideAndSeek, _seats);
         _ann = NetworkRoom.Join(_room, _seats, "ann", "Ann");
         // What the client's road adds once a player is in a room.
         _ann.Run(() => RoomScreens.AddTo());

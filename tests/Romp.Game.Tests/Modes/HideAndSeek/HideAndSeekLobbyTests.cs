@@ -1,7 +1,9 @@
+using Gameplay.States;
 using Core.Character;
 using GameModes.HideAndSeek;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 
@@ -108,12 +110,11 @@ public sealed class HideAndSeekLobbyTests
         var seats = new FakeSeats();
         var (room, ann, _) = InLobby(seats);
         using var owned = room;
-        var zone = room.Server.Run(() => HAS_ReadyTrigger.Find()!);
-        var outside = HideAndSeekRoom.ReadyZoneCentre + new Vector3(zone.Size.x / 2 + fromEdge, 0, 0);
+        var outside = HideAndSeekRoom.ReadyZoneCentre + new Vector3(HideAndSeekRoom.ReadyZoneSize.x / 2 + fromEdge, 0, 0);
         PutAt(ann, outside);
         room.Settle();
         // The zone of this client is switched off, so only the forged request speaks.
-        ann.Run(() => HAS_ReadyTrigger.Find()!.enabled = false);
+        ann.Run(() => ReadyTriggerController.Find()!.enabled = false);
 
         var record = LocalRecord(ann);
         ann.Run(() => record.SetPlayerStatusCommand.Send(asked));

@@ -3,6 +3,7 @@ using Framework.Core.Managers;
 using GameModes.HideAndSeek;
 using Romp.Game.Tests.Network;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 

@@ -4,6 +4,7 @@ using Romp.Game.Tests.Network;
 using Romp.Networking;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 

@@ -6,6 +6,8 @@ using Romp.Game.Tests.Network;
 using Romp.Network;
 using Romp.Networking;
 
+using static Romp.Game.Tests.Modes.ModeTestRoom;
+
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 
 /// <summary>
@@ -92,8 +94,6 @@ internal static class HideAndSeekTestRoom
         room.Settle();
         return (room, ann, bob);
     }
-
-    public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
 
     /// <summary>The server's record of a client's player.</summary>
     public static HAS_NetworkPlayerProperties Record(TestRoom room, TestPeer player)

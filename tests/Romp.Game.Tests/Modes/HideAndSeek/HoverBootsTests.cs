@@ -5,6 +5,7 @@ using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Framework.Utility.ScriptableInputEvent;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.HideAndSeek;
 

@@ -5,6 +5,7 @@ using Romp.Platform.Backend;
 using Items;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.MiningSim.MiningRoundRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.MiningSim;
 

@@ -43,7 +43,7 @@ public sealed class MiningDrillAnimationTests
     private static (TestRoom Room, TestPeer Ann, TestPeer Bob, MiningSimDrillAbility Drill) OpenWithADrill()
     {
         var seats = new FakeSeats();
-        var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var room = ModeTestRoom.Open(ModeIdentifiers.MiningSimulator, seats);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
         var bob = NetworkRoom.Join(room, seats, "bob", "Bob");
         var system = ann.Player<AbilitySystem>();

@@ -113,7 +113,7 @@ public sealed class MiningRoomTests
     public void InTheModesOwnSceneAJoinerGetsItsPropertiesAndALateJoinerTheRoomsEdits()
     {
         var seats = new FakeSeats();
-        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        using var room = ModeTestRoom.Open(ModeIdentifiers.MiningSimulator, seats);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
         var server = Manager(room.Server);
         room.Server.Run(() => server.Maps[0].ServerSetType(Chunk(2), new Vector3Byte(2, 1, 2), 0));
@@ -136,7 +136,7 @@ public sealed class MiningRoomTests
     public void AJoinerOfTheModeDigsWithTheFreeStarterDrillAndBackpack()
     {
         var seats = new FakeSeats();
-        using var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        using var room = ModeTestRoom.Open(ModeIdentifiers.MiningSimulator, seats);
         var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
         var system = room.Server.CopyOf(ann.Player<Framework.Gameplay.AbilitySystem>());
 

@@ -6,6 +6,8 @@ using Romp.Game.Tests.Modes;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 
+using static Romp.Game.Tests.Modes.ModeTestRoom;
+
 namespace Romp.Game.Tests.Modes.MiningSim;
 
 /// <summary>
@@ -27,11 +29,10 @@ internal static class MiningRoundRoom
     /// </param>
     public static TestRoom Open(FakeSeats seats, MiningSimulatorSettings settings, bool judged = false)
     {
-        var room = ModeRoomTests.Open(ModeIdentifiers.MiningSimulator, seats);
+        var room = ModeTestRoom.Open(ModeIdentifiers.MiningSimulator, seats, settings);
         room.Server.Run(() =>
         {
             Core.Character.MotionJudging.Current.Enabled = judged;
-            ActiveGameMode.GetValueAs<MiningSimulatorMode>()!._defaultSettings = settings;
             GameObject.Find(MiningSimCoinSpawner.AnchorsName)!.name = "Unused anchors";
             var anchors = new GameObject(MiningSimCoinSpawner.AnchorsName);
             for (int index = 0; index < 5; index++)
@@ -40,9 +41,7 @@ internal static class MiningRoundRoom
         return room;
     }
 
-    public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
-
-    public static string? State(TestRoom room) => room.Server.Run(() => Machine(room).CurrentStateName);
+    public static string? State(TestRoom room) => ModeTestRoom.StateName(room);
 
     /// <summary>Ends the current phase on the server now, and holds the next one open until the test moves it on.</summary>
     public static void MoveOn(TestRoom room, string next)

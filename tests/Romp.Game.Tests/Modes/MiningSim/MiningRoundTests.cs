@@ -6,6 +6,7 @@ using GameModes.MiningSim.Vector;
 using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.MiningSim.MiningRoundRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.MiningSim;
 

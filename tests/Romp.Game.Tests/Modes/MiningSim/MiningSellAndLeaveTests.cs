@@ -8,6 +8,7 @@ using Romp.Game.Tests.Network;
 using Romp.Platform.Backend;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.MiningSim.MiningRoundRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.MiningSim;
 

@@ -23,11 +23,11 @@ public sealed class ParkourMotionTests : IDisposable
 
     public ParkourMotionTests()
     {
-        _room = ModeRoomTests.Open(ModeIdentifiers.Parkour, _seats);
+        _room = ModeTestRoom.Open(ModeIdentifiers.Parkour, _seats);
         _room.Server.Run(() => MotionJudging.Current.Enabled = true);
         _ann = NetworkRoom.Join(_room, _seats, "ann", "Ann");
         _bob = NetworkRoom.Join(_room, _seats, "bob", "Bob");
-        _room.StepUntil(() => ParkourTestRoom.StateName(_room) == ParkourRound.Lobby);
+        _room.StepUntil(() => ModeTestRoom.StateName(_room) == ParkourRound.Lobby);
         _room.Settle();
         _annOnServer = ParkourTestRoom.ServerRacer(_room, _ann);
         foreach (var racer in new[] { _annOnServer, ParkourTestRoom.ServerRacer(_room, _bob) })

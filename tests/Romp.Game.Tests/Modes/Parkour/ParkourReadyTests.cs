@@ -1,3 +1,4 @@
+using Gameplay.States;
 using Core.Character;
 using GameModes.Parkour;
 using Romp.Engine.UI;
@@ -5,6 +6,7 @@ using Romp.Game.Tests.Network;
 using Romp.Networking;
 using static Romp.Game.Tests.Modes.RunningAbout;
 using static Romp.Game.Tests.Modes.Parkour.ParkourTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.Parkour;
 
@@ -84,7 +86,7 @@ public sealed class ParkourReadyTests
             ann.Run(() => ParkourNetworkPlayerProperties.Local!.RequestReadyCommand.Send());
         room.Settle();
         Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
-        bool leftThePad = RunsAbout(room, ann, () => ann.Run(() => !Parkour_ReadyTrigger.SeesInside(ann.Client.localPlayer)));
+        bool leftThePad = RunsAbout(room, ann, () => ann.Run(() => !ReadyTriggerController.SeesInside(ann.Client.localPlayer)));
         Assert.True(leftThePad, $"Ann ran about the pad's middle, at {ann.Run(() => character.transform.position)}");
         Assert.Equal(ParkourRound.Lobby, StateName(room));
         Assert.Equal(afterRunning, Status(room, ann));
@@ -163,18 +165,6 @@ public sealed class ParkourReadyTests
         room.Settle();
 
         Assert.Equal(eParkourPlayerStatus.INGAME, Status(room, ann));
-        room.Log.Expect(LogType.Warning, "Refused RequestReadyCommand from");
-    }
-
-    /// <summary>A click of the mouse on that element, as the person gives it.</summary>
-    private static void Click(TestPeer peer, Component element)
-    {
-        var at = peer.Run(() =>
-        {
-            Canvas.ForceUpdateCanvases();
-            var rect = (RectTransform)element.transform;
-            return RectTransformUtility.WorldToScreenPoint(null, rect.TransformPoint(rect.rect.center));
-        });
-        peer.Run(() => Romp.Engine.Input.device.Click(at));
+        room.Log.Expect(LogType.Warning, "RequestReadyCommand on");
     }
 }

@@ -6,6 +6,7 @@ using Romp.Networking;
 using Romp.Platform.Backend;
 using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.Parkour.ParkourTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
 
 namespace Romp.Game.Tests.Modes.Parkour;
 

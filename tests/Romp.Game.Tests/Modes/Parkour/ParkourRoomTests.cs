@@ -19,11 +19,11 @@ public sealed class ParkourRoomTests : IDisposable
 
     public ParkourRoomTests()
     {
-        _room = ModeRoomTests.Open(ModeIdentifiers.Parkour, _seats);
+        _room = ModeTestRoom.Open(ModeIdentifiers.Parkour, _seats);
         _ann = NetworkRoom.Join(_room, _seats, "ann", "Ann");
         _bob = NetworkRoom.Join(_room, _seats, "bob", "Bob");
         // The lobby builds its course and sets every racer up as it begins, a second after the first player is in.
-        _room.StepUntil(() => ParkourTestRoom.StateName(_room) == ParkourRound.Lobby);
+        _room.StepUntil(() => ModeTestRoom.StateName(_room) == ParkourRound.Lobby);
         _room.Settle();
     }
 

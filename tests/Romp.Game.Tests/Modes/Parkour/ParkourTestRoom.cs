@@ -7,30 +7,14 @@ using Romp.Networking;
 
 namespace Romp.Game.Tests.Modes.Parkour;
 
-/// <summary>The parkour scene in a dedicated room, its settings set on the server before anybody joins.</summary>
+/// <summary>The parkour room's own steps: its racers, the pad and short settings; the room is a <see cref="ModeTestRoom"/>.</summary>
 internal static class ParkourTestRoom
 {
-    public static TestRoom Open(FakeSeats seats, ParkourSettings? settings = null)
-    {
-        var room = ModeRoomTests.Open(ModeIdentifiers.Parkour, seats);
-        if (settings is not null)
-            room.Server.Run(() => ActiveGameMode.GetValueAs<ParkourMode>()!._defaultSettings = settings);
-        return room;
-    }
+    public static TestRoom Open(FakeSeats seats, ParkourSettings? settings = null) => ModeTestRoom.Open(ModeIdentifiers.Parkour, seats, settings);
 
     /// <summary>Players joined and the room in its lobby, its set-up heard by every client.</summary>
-    public static (TestRoom Room, TestPeer[] Players) InLobby(FakeSeats seats, ParkourSettings? settings, params string[] users)
-    {
-        var room = Open(seats, settings);
-        var players = users.Select(user => NetworkRoom.Join(room, seats, user, user)).ToArray();
-        room.StepUntil(() => StateName(room) == ParkourRound.Lobby);
-        room.Settle();
-        return (room, players);
-    }
-
-    public static NetworkStateMachine Machine(TestRoom room) => room.Server.Find<NetworkStateMachine>();
-
-    public static string? StateName(TestRoom room) => room.Server.Run(() => Machine(room).CurrentStateName);
+    public static (TestRoom Room, TestPeer[] Players) InLobby(FakeSeats seats, ParkourSettings? settings, params string[] users) =>
+        ModeTestRoom.At(ModeIdentifiers.Parkour, seats, settings, ParkourRound.Lobby, users);
 
     /// <summary>The server's racer state of a client's player.</summary>
     public static ParkourNetworkPlayerProperties ServerRacer(TestRoom room, TestPeer player)

@@ -19,10 +19,10 @@ public sealed class RacerFallTests : IDisposable
 
     public RacerFallTests()
     {
-        _room = ModeRoomTests.Open(ModeIdentifiers.Parkour, _seats);
+        _room = ModeTestRoom.Open(ModeIdentifiers.Parkour, _seats);
         _ann = NetworkRoom.Join(_room, _seats, "ann", "Ann");
         // The lobby sets every racer up as it begins, a second after the first player is in.
-        _room.StepUntil(() => ParkourTestRoom.StateName(_room) == ParkourRound.Lobby);
+        _room.StepUntil(() => ModeTestRoom.StateName(_room) == ParkourRound.Lobby);
         _room.Settle();
         var character = _room.ConnectionOf(_ann).identity!;
         _onServer = _room.Server.Run(() => ParkourNetworkPlayerProperties.Of(character)!);
