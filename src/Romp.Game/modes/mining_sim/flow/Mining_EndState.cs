@@ -27,7 +27,11 @@ public sealed class Mining_EndState : MiningTimedState
         var hud = MiningSimUI.Find();
         Log.Info($"Hospital end: {stayLeft} s", this);
         if (!MiningRound.PlaceInHospital(stayLeft))
+        {
+            // Up on the spot before the shaft and facing it, as on arrival: the coins come down there, in view.
+            MiningSurfaceView.FaceTheMines();
             MiningSimEasyEvents.TeleportToNearestSurface();
+        }
         if (hud != null)
             hud.BlockMineEntrancesEvent = true;
         hud?.TurnCoinPanel(true);
@@ -39,6 +43,7 @@ public sealed class Mining_EndState : MiningTimedState
     {
         _settings = RoundSettings.Of<MiningSimulatorSettings>();
         var hud = MiningSimUI.Find();
+        MiningSurfaceView.FaceTheMines();
         MiningSimEasyEvents.TeleportToNearestSurface();
         if (hud != null)
             hud.BlockMineEntrancesEvent = true;
