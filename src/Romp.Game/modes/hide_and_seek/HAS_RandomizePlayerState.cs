@@ -9,7 +9,9 @@ namespace GameModes.HideAndSeek;
 /// The seeker choice: the server draws the seeker among the map wheel's candidates by their tickets (rounds played since they
 /// last sought, doubled by the chance item), names it for everybody, and shows the candidates the seeker wheel. The round is
 /// handed on only once the server has loaded the wheel's map and filled it with coins and pickups; a map that never loads
-/// sends the room back to the lobby. Each candidate's client moves its player into the map as soon as it has loaded it.
+/// sends the room back to the lobby. The server then tells each candidate that it has the map, and a candidate's client moves
+/// its player in only once both it and the server have it: a client that kept the map of the round before has it at once,
+/// and the server judges a landing by the map's spawn areas, which it finds only in a map it has loaded.
 /// </summary>
 public class HAS_RandomizePlayerState : NetworkedState
 {
@@ -39,6 +41,9 @@ public class HAS_RandomizePlayerState : NetworkedState
     private bool _waiting;
     private NetworkIdentity? _seeker;
 
+    /// <summary>Client: what the server said of its map; the wait into the map holds it beyond this state's end.</summary>
+    private readonly ServerMap _serverMap = new();
+
     /// <summary>The local player's chance to seek, in percent, as the screen shows it.</summary>
     public int ChanceToBeChosen { get; private set; }
 
@@ -52,6 +57,9 @@ public class HAS_RandomizePlayerState : NetworkedState
         ClientBegin(call.Seeker, call.Candidates, call.Tickets));
 
     public ClientRpc EndRpc => field ??= new(() => SelectingITMenu.Find()?.Hide());
+
+    /// <summary>To each candidate: the server has loaded the map it names and filled it.</summary>
+    public TargetRpc<string> MapLoadedRpc => field ??= new(scene => _serverMap.Loaded = scene);
 
     public TargetRpc PlayerConnectedRpc => field ??= new(() =>
     {
@@ -189,10 +197,10 @@ public class HAS_RandomizePlayerState : NetworkedState
         _waiting = true;
         // The wait is the runner's, not this state's: a map that loads after the state has gone is still filled and joined.
         var runner = (Behaviour?)EngineObject.FindObjectOfType<HAS_NetworkVariables>() ?? this;
-        runner.StartCoroutine(WaitForMap(this, isServer));
+        runner.StartCoroutine(WaitForMap(this, isServer, _serverMap));
     }
 
-    private static System.Collections.IEnumerator WaitForMap(HAS_RandomizePlayerState state, bool onServer)
+    private static System.Collections.IEnumerator WaitForMap(HAS_RandomizePlayerState state, bool onServer, ServerMap serverMap)
     {
         yield return null;
         var games = ManagerRunner.GetManager<NetworkedGameManager>();
@@ -212,11 +220,42 @@ public class HAS_RandomizePlayerState : NetworkedState
             // A new round: the charges collected in the last one are gone.
             HideAndSeekUseBudgets.Current.NewRound();
             GameObject.Find(HideAndSeekRoom.AbilitySpawnerName)?.GetComponent<HAS_AbilitySpawner>()?.SpawnAbilities();
+            if (state != null && !state.IsDestroyed)
+                state.TellCandidatesTheMapIsLoaded(scene.name);
+        }
+        else
+        {
+            // The server's word comes before the state's end, which waits for the server's map: a state gone without it is a
+            // round given up, whose map nobody enters.
+            while (serverMap.Loaded != scene.name)
+            {
+                if (state == null || state.IsDestroyed)
+                {
+                    Log.Warning($"The seeker choice ended before the server had the map {scene.name}; the player stays where it is.");
+                    yield break;
+                }
+                yield return null;
+            }
         }
         if (NetworkClient.Current.active && NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is { } movement)
         {
             movement.transform.rotation = Quaternion.Euler(0, GameRandom.Range(0, 359), 0);
             HAS_NetworkPlayerProperties.Teleport(HideAndSeekMaps.SpawnProviderName);
         }
+    }
+
+    private void TellCandidatesTheMapIsLoaded(string scene)
+    {
+        foreach (var candidate in _readyPlayers)
+        {
+            if (candidate != null && !candidate.IsDestroyed && candidate.connectionToClient is { } connection)
+                MapLoadedRpc.Send(connection, scene);
+        }
+    }
+
+    /// <summary>The map the server said it has loaded; empty until it has.</summary>
+    private sealed class ServerMap
+    {
+        public string Loaded = "";
     }
 }

@@ -25,12 +25,16 @@ public sealed class HideAndSeekPaceTests
         var transform = onServer.GetComponent<NetworkTransform>()!;
         int before = room.Server.Run(() => transform.RefusedPoses), logged = room.Log.Messages.Count;
 
-        // A second up and a second back along one line, over and over, so the run stays near where the round put it.
-        const float Seconds = 8;
-        for (float elapsed = 0; elapsed < Seconds; elapsed += TestRoom.FrameSeconds)
+        // Round and round a small circle, so the run stays where the round put it. A line walked back and forth would not do:
+        // a pose that falls on a turn measures less than the way run, by an amount that depends on where the poses fall.
+        const float Seconds = 12, Radius = 4;
+        var start = runner.Run(() => own.transform.position);
+        var centre = start - Vector3.right * Radius;
+        for (float elapsed = TestRoom.FrameSeconds; elapsed <= Seconds; elapsed += TestRoom.FrameSeconds)
         {
-            var way = (int)elapsed % 2 == 0 ? Vector3.forward : Vector3.back;
-            runner.Run(() => own.SetPosition(own.transform.position + way * (speed * TestRoom.FrameSeconds)));
+            float angle = speed * elapsed / Radius;
+            var at = centre + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Radius;
+            runner.Run(() => own.SetPosition(at));
             room.Step();
         }
         room.Settle();

@@ -60,9 +60,10 @@ internal static class HideAndSeekTestRoom
     }
 
     /// <summary>A room whose <paramref name="ready"/> players stood in the ready zone as the lobby ended: the wheel has begun.</summary>
-    public static (TestRoom Room, TestPeer[] Players, HAS_RandomizeSceneState Wheel) AtTheWheel(FakeSeats seats, string[] ready, Action<TestRoom>? beforeJoin = null)
+    public static (TestRoom Room, TestPeer[] Players, HAS_RandomizeSceneState Wheel) AtTheWheel(FakeSeats seats, string[] ready, Action<TestRoom>? beforeJoin = null,
+        Action? extra = null)
     {
-        var room = Open(seats, settings: Quick);
+        var room = Open(seats, extra, Quick);
         beforeJoin?.Invoke(room);
         var players = ready.Select(user => NetworkRoom.Join(room, seats, user)).ToArray();
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby);
