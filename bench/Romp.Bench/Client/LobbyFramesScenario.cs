@@ -17,6 +17,7 @@ public sealed class LobbyFramesScenario : IScenario
     private const int Players = 16;
     private const int StartingAtOnce = 4;
     private const double GoalFramesPerSecond = 60;
+    private const double GoalRatio = 1.2;
     private const string InTheRoom = "is in the room as player object";
     private const string RoomInView = "the room is in view";
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(3);
@@ -79,6 +80,7 @@ public sealed class LobbyFramesScenario : IScenario
             // Apart from the machine's load: what a frame costs the processor, on the frame's thread and on the renderer's.
             Console.WriteLine($"client CPU: {cores:F2} cores, {mainCores:F2} of them the main thread; a frame costs {1000 * mainCores / rate:F1} ms there "
                 + $"and {1000 * (cores - mainCores) / rate:F1} ms on the other threads");
+            await CompareWithFloorAsync(periods, 1000 * cores / rate);
             Console.WriteLine($"load average (1, 5, 15 min) before and after: {loadBefore} | {IdleMenuScenario.Load()}");
         }
         finally
@@ -92,6 +94,32 @@ public sealed class LobbyFramesScenario : IScenario
             }
         }
     }
+
+    /// <summary>
+    /// What a frame cost the client's processor, on all its threads, beside raylib alone drawing as many draws and vertices
+    /// in a window of the same size (<see cref="LobbyFloor"/>), run here while the bots still fill the machine as they did.
+    /// </summary>
+    private static async Task CompareWithFloorAsync(IReadOnlyList<FramePeriod> periods, double clientMilliseconds)
+    {
+        double draws = periods.Average(period => period.Draws), vertices = periods.Average(period => period.Vertices);
+        Console.WriteLine($"a frame drew {draws:F0} times, {vertices:F0} vertices");
+        var floor = Process.Start(new ProcessStartInfo("dotnet",
+            [typeof(LobbyFloor).Assembly.Location, "lobby-floor", "--draws", Invariant(Math.Round(draws)), "--vertices", Invariant(Math.Round(vertices)), "--frames", "600"])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        string output = await floor.StandardOutput.ReadToEndAsync();
+        await floor.WaitForExitAsync();
+        string? result = output.Split('\n').FirstOrDefault(line => line.StartsWith(LobbyFloor.ResultPrefix, StringComparison.Ordinal));
+        if (floor.ExitCode != 0 || result is null)
+            throw new InvalidOperationException($"The floor failed (exit code {floor.ExitCode}):\n{output}");
+        double floorMilliseconds = double.Parse(result[LobbyFloor.ResultPrefix.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        Console.WriteLine(result);
+        Console.WriteLine($"the client's CPU a frame {clientMilliseconds:F1} ms against the floor's {floorMilliseconds:F1} ms: "
+            + $"ratio {clientMilliseconds / floorMilliseconds:F2} (goal: at most {GoalRatio})");
+    }
+
+    private static string Invariant(double value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Picture => Path.Combine(Path.GetTempPath(), "romp-lobby-frames.png");
 

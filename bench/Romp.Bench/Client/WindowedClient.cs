@@ -76,7 +76,11 @@ public sealed partial class WindowedClient : IDisposable
 
     /// <summary>The frame figures it logged after the first <paramref name="skip"/> periods.</summary>
     public IReadOnlyList<FramePeriod> FramePeriods(int skip = 0) =>
-        [.. StatsLine().Matches(Log).Skip(skip).Select(match => new FramePeriod(Number(match, "rate"), Number(match, "median"), Number(match, "p99"), Number(match, "slowest")))];
+        [.. StatsLine().Matches(Log).Skip(skip).Select(match => new FramePeriod(Number(match, "rate"), Number(match, "median"), Number(match, "p99"), Number(match, "slowest"))
+        {
+            Draws = match.Groups["draws"].Success ? Number(match, "draws") : 0,
+            Vertices = match.Groups["vertices"].Success ? Number(match, "vertices") : 0,
+        })];
 
     /// <summary>Asks it to quit as a window manager would, so that it ends its frame loop and leaves its screenshot.</summary>
     public async Task QuitAsync()
@@ -97,9 +101,14 @@ public sealed partial class WindowedClient : IDisposable
 
     private static double Number(Match match, string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(FrameStats.LinePrefix + @" (?<rate>[\d.]+) frames/s over [\d.]+ s, work median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, slowest (?<slowest>[\d.]+) ms")]
+    [GeneratedRegex(FrameStats.LinePrefix + @" (?<rate>[\d.]+) frames/s over [\d.]+ s, work median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, slowest (?<slowest>[\d.]+) ms\.(?: A frame drew (?<draws>[\d.]+) times, (?<vertices>\d+) vertices\.)?")]
     private static partial Regex StatsLine();
 }
 
-/// <summary>One period of "--frame-stats": the frames drawn a second, and what a frame's own work took.</summary>
-public readonly record struct FramePeriod(double FramesPerSecond, double WorkMedian, double WorkP99, double WorkSlowest);
+/// <summary>One period of "--frame-stats": the frames drawn a second, what a frame's own work took, and what a frame drew.</summary>
+public readonly record struct FramePeriod(double FramesPerSecond, double WorkMedian, double WorkP99, double WorkSlowest)
+{
+    public double Draws { get; init; }
+
+    public double Vertices { get; init; }
+}

@@ -71,15 +71,15 @@ public sealed class RoomScenario : IScenario
             allocated -= GC.GetAllocatedBytesForCurrentThread();
             frameStart = ThreadCpu.Seconds;
         });
-        // The values' changes are the game's play, not the server's work, and the floor has no game to pay for: they are left
-        // out of the server's time (with the few instructions of each variable's setter that note the change).
-        room.Server.World.Subscribe(FramePhase.BeforeUpdate, () =>
+        // The values' changes are the game's play, not the server's work, and the floor has no game to pay for: they are made
+        // in the server's world just before its frame, outside its time (with the few instructions of each variable's setter
+        // that note the change). Timing them out from inside the frame cost two more readings of the thread's clock a frame,
+        // each a system call of some microseconds here, half of which fell in the server's time and none in the floor's.
+        void Advance()
         {
-            double playStart = ThreadCpu.Seconds;
             Array.ForEach(counters, static set => set.Advance());
             Array.ForEach(drifters, static drifter => drifter.Advance());
-            frameStart += ThreadCpu.Seconds - playStart;
-        });
+        }
         room.Server.World.Subscribe(FramePhase.Send, () =>
         {
             serverCpu += ThreadCpu.Seconds - frameStart;
@@ -88,7 +88,7 @@ public sealed class RoomScenario : IScenario
                 frames.Add(TrafficSince(connections, readBefore, writtenBefore));
         });
 
-        Play(room, runners, WarmUpSeconds);
+        Play(room, runners, Advance, WarmUpSeconds);
         connections = [.. room.Server.Server.connections.Values.OrderBy(connection => connection.connectionId)];
         _ = TrafficSince(connections, readBefore, writtenBefore);
         double Down() => connections.Average(connection => connection.Sent.Bytes) / 1024 / MeasuredSeconds;
@@ -96,7 +96,7 @@ public sealed class RoomScenario : IScenario
         (double downBefore, double upBefore, allocated) = (Down(), Up(), 0);
         (raw, wire, updateRaw, updateWire) = (0, 0, 0, 0);
         serverCpu = 0;
-        double wall = Play(room, runners, MeasuredSeconds);
+        double wall = Play(room, runners, Advance, MeasuredSeconds);
         double server = serverCpu / wall;
         double floor = FanOutFloor.CpuPerSecond(frames, FramesPerSecond, warmUpFrames: FramesPerSecond * 2);
 
@@ -122,7 +122,7 @@ public sealed class RoomScenario : IScenario
     }
 
     /// <summary>Returns the wall seconds it took.</summary>
-    private static double Play(TestRoom room, Transform[] runners, int seconds)
+    private static double Play(TestRoom room, Transform[] runners, Action play, int seconds)
     {
         var elapsed = Stopwatch.StartNew();
         for (int frame = 1; frame <= seconds * FramesPerSecond; frame++)
@@ -139,6 +139,7 @@ public sealed class RoomScenario : IScenario
             room.Server.IsStalled = true;
             room.Step(deltaTime: 1f / FramesPerSecond);
             room.Server.IsStalled = false;
+            room.Server.Run(play);
             room.Server.World.Step();
             Thread.Sleep(Math.Max(0, frame * 1000 / FramesPerSecond - (int)elapsed.ElapsedMilliseconds));
         }

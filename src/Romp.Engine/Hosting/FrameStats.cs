@@ -4,9 +4,10 @@ namespace Romp.Engine;
 
 /// <summary>
 /// What a player's frame rate was, period by period ("--frame-stats 10"): the frames drawn a second, and the median and 99th
-/// percentile of a frame's own work, which says how much room is left under the frame limit. One log line a period.
+/// percentile of a frame's own work, which says how much room is left under the frame limit; with a window, also what a frame
+/// drew on average, so that a floor can draw as much. One log line a period.
 /// </summary>
-public sealed class FrameStats(double periodSeconds, double now)
+public sealed class FrameStats(double periodSeconds, double now, DrawTally? drawn = null)
 {
     public const string LinePrefix = "Frame stats:";
 
@@ -19,7 +20,10 @@ public sealed class FrameStats(double periodSeconds, double now)
         _work.Add((end - start) * 1000);
         if (end - _periodStart < periodSeconds)
             return;
-        Log.Info(Line(_work, end - _periodStart));
+        string line = Line(_work, end - _periodStart);
+        if (drawn?.Take() is var (draws, vertices))
+            line += DrawnLine(draws / (double)_work.Count, vertices / (double)_work.Count);
+        Log.Info(line);
         _work.Clear();
         _periodStart = end;
     }
@@ -32,4 +36,8 @@ public sealed class FrameStats(double periodSeconds, double now)
         return string.Create(CultureInfo.InvariantCulture,
             $"{LinePrefix} {sorted.Length / seconds:F1} frames/s over {seconds:F1} s, work median {At(50):F2} ms, p99 {At(99):F2} ms, slowest {sorted[^1]:F2} ms.");
     }
+
+    /// <summary>" A frame drew 212.4 times, 18400 vertices."</summary>
+    public static string DrawnLine(double draws, double vertices) =>
+        string.Create(CultureInfo.InvariantCulture, $" A frame drew {draws:F1} times, {vertices:F0} vertices.");
 }

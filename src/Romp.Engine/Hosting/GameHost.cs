@@ -143,7 +143,7 @@ public sealed class GameHost
     private void Loop(World world, IClock clock)
     {
         var display = world.Display;
-        var stats = world.CommandLine.FrameStats is { } seconds ? new FrameStats(seconds, clock.Now) : null;
+        var stats = world.CommandLine.FrameStats is { } seconds ? new FrameStats(seconds, clock.Now, display.Drawn) : null;
         double nextFrame = clock.Now;
         while (!IsOver(world))
         {

@@ -29,4 +29,7 @@ public interface IDisplay : IDisposable
 
     /// <summary>What was last drawn into a texture, in rows from the bottom.</summary>
     Color32[] ReadPixels(RenderTexture source);
+
+    /// <summary>What the frames drew since it was last emptied; none where nothing is drawn.</summary>
+    DrawTally? Drawn => null;
 }

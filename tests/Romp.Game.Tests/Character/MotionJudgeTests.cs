@@ -45,7 +45,8 @@ public sealed class MotionJudgeTests : IDisposable
 
     /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame.</summary>
     public static TheoryData<string> HonestRuns =>
-        ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport", "teleport into the air", "push on a jump"];
+        ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport", "teleport into the air", "push on a jump",
+            "short teleport up in a jump"];
 
     [Theory]
     [MemberData(nameof(HonestRuns))]
@@ -95,6 +96,16 @@ public sealed class MotionJudgeTests : IDisposable
                 // A spawn point high over the ground: the fall starts there, not on the ground the runner stood on before.
                 TeleportGranted(new Vector3(-60, 14, 60));
                 Drive(seconds: 3, stick: new(1, 0), jumpEvery: 0);
+                Assert.True(OwnAt.y < 0.5f, $"the runner came down, to {OwnAt}");
+                break;
+            case "short teleport up in a jump":
+                // A move the server makes to a spot just above the jump's reach and a few steps away, as to a shaft's surface from
+                // its foot: too short to be a run too far, so only the grant says it may be that high.
+                Runner.Run(Own.Jump);
+                _room.StepUntil(() => OwnAt.y > 1.5f, maxFrames: 60);
+                float reach = Runner.Run(() => Own.MaxJumpCount * Own.JumpPower * Own.JumpPower / (2 * Own.Gravity.magnitude));
+                TeleportGranted(new Vector3(OwnAt.x + 2, reach * CharacterMotionJudge.SpeedTolerance + CharacterMotionJudge.SlackMetres + 0.5f, OwnAt.z));
+                Drive(seconds: 3, stick: Vector2.zero, jumpEvery: 0);
                 Assert.True(OwnAt.y < 0.5f, $"the runner came down, to {OwnAt}");
                 break;
             case "push on a jump":

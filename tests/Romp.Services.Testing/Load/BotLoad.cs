@@ -21,8 +21,11 @@ public sealed partial class BotLoad : IAsyncDisposable
         "--Limits:AnonymousStreamsPerAddress=100000",
     ];
 
-    /// <summary>What one bot process and one room server hold, with room to spare, and what is left for everything else on the machine.</summary>
-    private const long BotMemory = 160L << 20;
+    /// <summary>
+    /// What one bot process and one room server cost the machine, with room to spare, and what is left for everything else. A
+    /// bot's own share of its memory is 56–68 MB: the rest of its resident pages are files that every bot maps once.
+    /// </summary>
+    private const long BotMemory = 96L << 20;
     private const long ServerMemory = 256L << 20;
     private const long MemoryReserve = 2048L << 20;
 
@@ -238,7 +241,18 @@ public sealed partial class BotLoad : IAsyncDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            Environment = { ["ROMP_SERVICES_URL"] = _services.BaseUrl.ToString(), ["XDG_DATA_HOME"] = _folder.Path },
+            Environment =
+            {
+                ["ROMP_SERVICES_URL"] = _services.BaseUrl.ToString(),
+                ["XDG_DATA_HOME"] = _folder.Path,
+                // A bot keeps about 8 MB of objects and makes a little garbage each frame: the runtime's default nursery on this
+                // machine (16 MB) held a fifth of its memory as garbage not yet collected. Compiled once, optimised, its code
+                // takes less room than the quick first compilation, the counting stubs and the second one together, and it
+                // is spared the recompiling thread; it starts a little slower, which matters little to a bot. Together these
+                // cut about a fifth of a bot's memory and a third of its processor time in a lobby.
+                ["DOTNET_GCgen0size"] = "0x400000",
+                ["DOTNET_TieredCompilation"] = "0",
+            },
         });
         lock (_bots)
             _bots.Add(bot);
@@ -292,7 +306,8 @@ public sealed partial class BotLoad : IAsyncDisposable
         var measured = bots.Where(bot => bot.Start.Memory > 0 && bot.End.Memory > 0).ToList();
         var botFigures = measured.Count == 0 ? new BotFigures(0, 0, 0)
             : new BotFigures(measured.Average(bot => bot.End.CpuSeconds - bot.Start.CpuSeconds) / window.TotalSeconds * 100,
-                (long)measured.Average(bot => bot.End.Memory), measured.Max(bot => bot.End.Memory));
+                (long)measured.Average(bot => bot.End.Memory), measured.Max(bot => bot.End.Memory))
+            { MeanShare = (long)measured.Average(bot => bot.End.Share) };
         return new RoomFigures(room.Index, room.Mode, room.GameSessionId, room.Players, cpu, memory, RoundMarkers.Count(room.Mode, serverLog),
             down / bots.Count, up / bots.Count, disconnects, exceptions, errors)
         { Bots = botFigures };
@@ -344,9 +359,10 @@ public sealed partial class BotLoad : IAsyncDisposable
             string[] stat = File.ReadAllText($"/proc/{pid}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             // After the name: state is field 3, utime 14 and stime 15, in clock ticks of 1/100 s.
             double cpu = (long.Parse(stat[11], CultureInfo.InvariantCulture) + long.Parse(stat[12], CultureInfo.InvariantCulture)) / 100.0;
-            string rss = File.ReadLines($"/proc/{pid}/status").First(line => line.StartsWith("VmRSS:", StringComparison.Ordinal));
-            long memory = long.Parse(rss.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
-            return new Reading(cpu, memory);
+            return new Reading(cpu, Kilobytes($"/proc/{pid}/status", "VmRSS:") * 1024)
+            {
+                Share = Kilobytes($"/proc/{pid}/smaps_rollup", "Pss:") * 1024,
+            };
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -354,10 +370,13 @@ public sealed partial class BotLoad : IAsyncDisposable
         }
     }
 
-    private static long AvailableMemory()
+    private static long AvailableMemory() => Kilobytes("/proc/meminfo", "MemAvailable:") * 1024;
+
+    /// <summary>The figure of a "Name: 123 kB" line of a file of /proc.</summary>
+    private static long Kilobytes(string path, string name)
     {
-        string line = File.ReadLines("/proc/meminfo").First(line => line.StartsWith("MemAvailable:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+        string line = File.ReadLines(path).First(line => line.StartsWith(name, StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
     }
 
     private static bool IsRunning(int pid) => File.Exists($"/proc/{pid}/stat");
@@ -389,7 +408,15 @@ public sealed partial class BotLoad : IAsyncDisposable
     [GeneratedRegex(@"received \d+ B \((\d+) B/s\), sent \d+ B \((\d+) B/s\)")]
     private static partial Regex TrafficLine();
 
-    private readonly record struct Reading(double CpuSeconds, long Memory);
+    /// <param name="Memory">Resident memory.</param>
+    private readonly record struct Reading(double CpuSeconds, long Memory)
+    {
+        /// <summary>
+        /// The process's share of its resident memory: pages it shares with other processes (the runtime's and the game's
+        /// files, mapped by every bot) counted as a part each. What one more bot costs the machine is close to this.
+        /// </summary>
+        public long Share { get; init; }
+    }
 
     private sealed class Room(int index, string mode, string gameSessionId, int serverPid, string logPath)
     {

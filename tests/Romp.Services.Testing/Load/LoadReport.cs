@@ -39,7 +39,7 @@ public sealed record LoadReport(
     {
         output.WriteLine($"load: {Options.Rooms} rooms of each of {string.Join(", ", Options.Modes)} x {Options.BotsPerRoom} bots, measured for {Window.TotalSeconds:F0} s");
         output.WriteLine("room  mode     players  rounds  server CPU (goal < 5 % of a core)  memory first / after warm-up / last / peak, slope after warm-up (goal: last within 10 %)"
-            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors  a bot's CPU (goal <= 3 %)  a bot's memory mean / most (goal <= 100 MB)");
+            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors  a bot's CPU (goal <= 3 %)  a bot's memory mean / most (goal <= 100 MB), its own share");
         foreach (var room in Rooms)
         {
             var memory = room.Memory;
@@ -50,7 +50,7 @@ public sealed record LoadReport(
                 + $"  {room.BytesPerSecondDown,7:F0} / {room.BytesPerSecondUp,6:F0}{Flag(room.BytesPerSecondDown + room.BytesPerSecondUp < BytesPerSecondGoal),-14}"
                 + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}"
                 + $"  {room.Bots.CpuPercent,20:F2} %{Flag(room.Bots.CpuPercent <= BotCpuGoalPercent),-7}"
-                + $"  {Megabytes(room.Bots.MeanMemory)} / {Megabytes(room.Bots.MostMemory)}{Flag(room.Bots.MostMemory <= BotMemoryGoal)}");
+                + $"  {Megabytes(room.Bots.MeanMemory)} / {Megabytes(room.Bots.MostMemory)}{Flag(room.Bots.MostMemory <= BotMemoryGoal),-7}, {Megabytes(room.Bots.MeanShare)}");
         }
         output.WriteLine("mode     rooms  players  rounds (fewest in a room)  server CPU mean / highest  memory slope mean  disconnects  exceptions  errors");
         foreach (var mode in Rooms.GroupBy(room => room.Mode))
@@ -117,4 +117,8 @@ public sealed record MemoryFigures(long First, long AfterWarmUp, long Last, long
 /// <param name="CpuPercent">A bot's CPU time over the window, as a share of one core, on average.</param>
 /// <param name="MeanMemory">Resident memory at the window's end, on average.</param>
 /// <param name="MostMemory">The largest of those.</param>
-public sealed record BotFigures(double CpuPercent, long MeanMemory, long MostMemory);
+public sealed record BotFigures(double CpuPercent, long MeanMemory, long MostMemory)
+{
+    /// <summary>Proportional memory at the window's end, on average: shared pages counted as a part for each process that maps them.</summary>
+    public long MeanShare { get; init; }
+}

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Romp.Engine;
 
 /// <summary>Blurs a picture into another in passes along x and then y, through a scratch picture of the same size.</summary>
-internal sealed class BlurPass(DeviceCopies assets)
+internal sealed class BlurPass(DeviceCopies assets, DrawTally drawn)
 {
     private readonly GpuProgram _program = new(ShaderCode.BlurVertex, ShaderCode.BlurFragment);
     private readonly uint _vertexArray = VertexLayout.CreateArray(0);
@@ -31,5 +31,6 @@ internal sealed class BlurPass(DeviceCopies assets)
         _program.Set("stride", stride);
         assets.Bind(from);
         Rlgl.DrawVertexArray(0, 3);
+        drawn.Add(3);
     }
 }

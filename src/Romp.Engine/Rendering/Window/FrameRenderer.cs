@@ -8,19 +8,22 @@ internal sealed class FrameRenderer
     private readonly ViewUniforms _uniforms = new();
     private readonly CameraView _view = new();
     private readonly List<DrawList> _overlays = [];
-    private readonly SkyPass _sky = new();
+    private readonly SkyPass _sky;
     private readonly MeshPass _meshes;
     private readonly ListPass _lists;
     private BlurPass? _blur;
 
     public FrameRenderer()
     {
-        _meshes = new MeshPass(Assets, _uniforms);
-        _lists = new ListPass(Assets, _uniforms);
+        _sky = new SkyPass(Drawn);
+        _meshes = new MeshPass(Assets, _uniforms, Drawn);
+        _lists = new ListPass(Assets, _uniforms, Drawn);
         RasterState.SetUpBlending();
     }
 
     public DeviceCopies Assets { get; } = new();
+
+    public DrawTally Drawn { get; } = new();
 
     public void DrawFrame(World world, Surface screen)
     {
@@ -80,7 +83,7 @@ internal sealed class FrameRenderer
             if (source.Camera is not { isActiveAndEnabled: true } camera || !source.TakeTurn(screen.Width, screen.Height))
                 continue;
             DrawCamera(camera, Assets.SurfaceOf(source.Capture!));
-            (_blur ??= new BlurPass(Assets)).Draw(source.Capture!, source.Scratch!, source.blurredTexture!, source.radius, source.iterations);
+            (_blur ??= new BlurPass(Assets, Drawn)).Draw(source.Capture!, source.Scratch!, source.blurredTexture!, source.radius, source.iterations);
         }
     }
 

@@ -12,8 +12,8 @@ internal sealed class GpuMesh : IDisposable
     private readonly GpuBuffer _indices = new(holdsIndices: true);
     private int _version = -1;
 
-    /// <summary>The vertex array of the mesh pass must be bound.</summary>
-    public unsafe void Draw(Mesh mesh, int subMesh, int instances)
+    /// <summary>The vertex array of the mesh pass must be bound. Returns the corners drawn, over all instances.</summary>
+    public unsafe long Draw(Mesh mesh, int subMesh, int instances)
     {
         if (_version != mesh.Version)
             Upload(mesh);
@@ -37,6 +37,7 @@ internal sealed class GpuMesh : IDisposable
         {
             Rlgl.DrawVertexArrayInstanced(0, count, instances);
         }
+        return (long)count * instances;
     }
 
     public void Dispose()

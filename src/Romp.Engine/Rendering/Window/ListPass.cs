@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Romp.Engine;
 
 /// <summary>Draws <see cref="DrawList"/>s, in the world or over the screen.</summary>
-internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms)
+internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms, DrawTally drawn)
 {
     private readonly GpuProgram _plain = new(ShaderCode.ListVertex, ShaderCode.ListFragment);
     private readonly GpuProgram _plainScissored = new(ShaderCode.ListVertex, ShaderCode.ListFragment, ShaderVariant.Scissored);
@@ -47,6 +47,7 @@ internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms)
             if (texture is not null)
                 assets.Bind(texture);
             Rlgl.DrawVertexArray(firstIndex, indexCount);
+            drawn.Add(indexCount);
         }
     }
 

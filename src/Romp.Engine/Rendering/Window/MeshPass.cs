@@ -6,7 +6,7 @@ using Matrix4x4 = System.Numerics.Matrix4x4;
 namespace Romp.Engine;
 
 /// <summary>Draws meshes, a batch of instances at a time.</summary>
-internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
+internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms, DrawTally drawn)
 {
     private const uint InstanceAttributes = 7;
 
@@ -49,7 +49,7 @@ internal sealed class MeshPass(DeviceCopies assets, ViewUniforms uniforms)
 
         bool paints = style != MeshStyle.Depth;
         Rlgl.ColorMask(paints, paints, paints, paints);
-        assets.Of<GpuMesh>(item.Mesh!).Draw(item.Mesh!, item.SubMesh, _instances.Count);
+        drawn.Add(assets.Of<GpuMesh>(item.Mesh!).Draw(item.Mesh!, item.SubMesh, _instances.Count));
         Rlgl.ColorMask(true, true, true, true);
         return _instances.Count;
     }

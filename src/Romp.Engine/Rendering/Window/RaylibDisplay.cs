@@ -46,6 +46,8 @@ public sealed class RaylibDisplay : IDisplay
     /// <summary>A guess, needed before the window opens: smooth edges are free on a card but slow a software rasteriser down.</summary>
     private static bool HasGraphicsCard => !OperatingSystem.IsLinux() || Directory.Exists("/dev/dri");
 
+    public DrawTally Drawn => _renderer.Drawn;
+
     public void Render(World world)
     {
         _renderer.Assets.FreeUnused();

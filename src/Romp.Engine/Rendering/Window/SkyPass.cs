@@ -7,7 +7,7 @@ namespace Romp.Engine;
 /// camera's clear has already laid down, so only the part of the screen above the horizon is drawn: a software rasteriser
 /// pays for every pixel a triangle covers, even one the depth test then throws away.
 /// </summary>
-internal sealed class SkyPass
+internal sealed class SkyPass(DrawTally drawn)
 {
     /// <summary>A square cut by one line keeps at most five corners.</summary>
     private const int MaxCorners = 5;
@@ -45,6 +45,7 @@ internal sealed class SkyPass
         Rlgl.EnableVertexArray(_vertexArray);
         // A fan around the first corner.
         Rlgl.DrawVertexArray(0, 3 * (count - 2));
+        drawn.Add(3 * (count - 2));
     }
 
     /// <summary>

@@ -192,19 +192,19 @@ public sealed class CharacterMotionJudge : IPoseJudge
         float rise = Math.Max(0, to.y - from.y);
         refusal = "";
         bool jumped = false;
-        bool tooFar = false;
         if (planar > _planarCredit)
-            (refusal, tooFar, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", true, planar > planarRoom);
+            (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", planar > planarRoom);
         else if (rise > _riseCredit)
-            (refusal, tooFar, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", true, rise > riseRoom);
+            (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", rise > riseRoom);
         else if (!held && PassesThroughFloor(from, to))
             refusal = "through the floor";
         else if (!supported && to.y > Ceiling(from.y))
             refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air (off the ground at y {(_airborne ? _takeoffY : from.y):0.#}, now at y {to.y:0.#})";
 
-        // A teleport the server granted may be short; any other landing must be further than a whole burst could run, or a fast
-        // run over a spawn area would start afresh at every pose.
-        if ((tooFar && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
+        // A teleport the server granted may be short, and may end in the air above what a jump from here could reach: whatever
+        // its pose would be refused for, the grant takes it. Any other landing must be further than a whole burst could run, or
+        // a fast run over a spawn area would start afresh at every pose.
+        if ((refusal.Length > 0 && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
         {
             StartOver(to);
         }
