@@ -13,6 +13,10 @@ public sealed class GameProcess : IDisposable
     private readonly ConcurrentQueue<string> _output = new();
     private readonly Process _process;
     private readonly bool _ownsFolder;
+
+    /// <summary>One picture asked for at a time: signals of one kind that reach a process together are delivered as one.</summary>
+    private readonly SemaphoreSlim _shooting = new(1, 1);
+
     private int _shots;
 
     /// <summary>A windowed game writes a screenshot when it quits; see <see cref="LastFrameAsync"/>.</summary>
@@ -106,10 +110,20 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public async Task<Screenshot> ShotAsync(string label, string? keepIn = null)
     {
-        int number = ++_shots;
-        using (var signal = Process.Start("kill", ["-USR1", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            await signal.WaitForExitAsync();
-        await WaitForOutputAsync($"Screenshot {number} is written to ");
+        // Two requests sent while the game waits for a processor (a busy machine) would be one pending signal, and so one
+        // picture, and the second caller would wait for a picture that never comes: the next is asked for once the last came.
+        int number;
+        await _shooting.WaitAsync();
+        try
+        {
+            number = ++_shots;
+            Signal(_process.Id, "USR1");
+            await WaitForOutputAsync($"Screenshot {number} is written to ");
+        }
+        finally
+        {
+            _shooting.Release();
+        }
         string path = Folder.Combine($"{Path.GetFileNameWithoutExtension(ScreenshotPath)}-{number}.png");
         if (keepIn is not null)
         {
@@ -123,6 +137,32 @@ public sealed class GameProcess : IDisposable
                 File.Copy(Romp.Engine.ScreenRects.TextsBeside(rects), Romp.Engine.ScreenRects.TextsBeside(keptRects), overwrite: true);
         }
         return new Screenshot(path);
+    }
+
+    /// <summary>
+    /// Stops the game where it is, as a machine too busy to give it a processor does, until <see cref="Resume"/>; what is sent to
+    /// it meanwhile waits for it.
+    /// </summary>
+    public void Hold() => Signal(_process.Id, "STOP");
+
+    public void Resume() => Signal(_process.Id, "CONT");
+
+    /// <summary>The signals sent to the game that it has not taken yet, by their names ("USR1").</summary>
+    public string[] PendingSignals()
+    {
+        string status = File.ReadAllText($"/proc/{_process.Id}/status");
+        ulong pending = status.Split('\n').Where(line => line.StartsWith("ShdPnd:", StringComparison.Ordinal) || line.StartsWith("SigPnd:", StringComparison.Ordinal))
+            .Aggregate(0UL, (mask, line) => mask | ulong.Parse(line.Split(':')[1].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture));
+        return [.. SignalNames.Where(signal => (pending & (1UL << (signal.Number - 1))) != 0).Select(signal => signal.Name)];
+    }
+
+    private static readonly (int Number, string Name)[] SignalNames = [(10, "USR1"), (15, "TERM"), (18, "CONT"), (19, "STOP")];
+
+    /// <summary>Sends a signal and returns once it is sent.</summary>
+    private static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start("kill", [$"-{signal}", processId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>Moves the real pointer to the middle of a region of the window and clicks.</summary>
@@ -171,6 +211,7 @@ public sealed class GameProcess : IDisposable
         while (RunningProcessIds() is [var straggler, ..])
             Kill(straggler);
         Desktop?.Dispose();
+        _shooting.Dispose();
         if (_ownsFolder)
             Folder.Dispose();
     }

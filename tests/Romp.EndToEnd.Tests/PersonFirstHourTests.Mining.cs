@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using GameModes.MiningSim.Tools;
@@ -35,6 +36,9 @@ public sealed partial class PersonFirstHourTests
 
     /// <summary>The coin round's coins, as the room spawns them on a client; a property, as <see cref="MinerRects"/> is.</summary>
     private static string[] MiningCoins => ["MiningCoin", "MiningCoin(Clone)"];
+
+    /// <summary>How long a coin round's coins take to come down from high up: a second's wait, the fall and the landing.</summary>
+    private static readonly TimeSpan CoinsComingDown = TimeSpan.FromSeconds(3);
 
     private const string SellButton = "ToSurfaceBtn";
 
@@ -125,11 +129,15 @@ public sealed partial class PersonFirstHourTests
     {
         string[] ways = ["w", "a", "s", "d"];
         string held = "";
+        // Since when the coin round's panel shows without a coin in sight: the coins are still coming down before the shaft.
+        Stopwatch? falling = null;
         try
         {
             for (int turn = 0; !stop.IsCancellationRequested; turn++)
             {
                 var shot = await game.ShotAsync("probe");
+                if (!shot.Has(CoinRoundPanel))
+                    falling = null;
                 if (MiningCoins.Where(shot.Has).OrderByDescending(coin => shot.Of(coin).Bottom).FirstOrDefault() is { } coin)
                 {
                     var (x, y) = shot.Of(coin).Middle;
@@ -144,9 +152,12 @@ public sealed partial class PersonFirstHourTests
                 Hold(game, held, "keyup");
                 if (shot.Has(CoinRoundPanel))
                 {
-                    // The coins lie about somewhere out of sight: a look around for them.
+                    // The round sends the player up facing the shaft, where the coins land a moment later: a person watches
+                    // them come down before looking around for ones out of sight.
                     held = "";
-                    TurnTheView(game, 90);
+                    falling ??= Stopwatch.StartNew();
+                    if (falling.Elapsed > CoinsComingDown)
+                        TurnTheView(game, 90);
                     continue;
                 }
                 held = ways[turn % ways.Length];

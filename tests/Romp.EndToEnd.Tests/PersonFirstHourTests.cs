@@ -113,8 +113,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand: the mine's coin round pays the player only where it beats the three bots to a coin (once in two runs), and
-    // the mine's drill, sale and shop play in CI on their own (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
+    // On demand: the mine's coin round paid the player in four Release runs of six; in the other two the player claimed no
+    // coin while the bots took all twelve, for a cause not yet found. The drill, sale and shop play in CI on their own
+    // (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
     [PersonTheory(onDemandOnly: true)]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
@@ -191,8 +192,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var before = await BalancesAsync(user);
             var server = serverLog = await ServerOfAsync(user);
             // A player who readied plays the round that begins from then on, which its client sees it put into, and no round
-            // that came before.
-            int begun = readied ? Occurrences(server, round.Begun) : 0;
+            // that came before; the miner, the first coin round that begins once its company is in, not one that came while it
+            // was shopping.
+            bool fromNow = readied || mode == "mining";
+            int begun = fromNow ? Occurrences(server, round.Begun) : 0;
             bool RoundBegun() => Occurrences(server, round.Begun) > begun
                 || readied && StatusChange().Matches(game.Output[readyFrom..]).Any(status => round.Playing.Contains(status.Groups[1].Value));
             // A player who readied stays where it readied, only looking about, until the round takes it: running off the
@@ -215,7 +218,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             else
             {
                 await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
-                int ended = readied ? Occurrences(server, round.Ended) : 0;
+                int ended = fromNow ? Occurrences(server, round.Ended) : 0;
+                // What the coin round before paid is not this round's.
+                if (mode == "mining")
+                    before = await BalancesAsync(user);
                 if (readied)
                 {
                     await StopAsync(looking, looked);

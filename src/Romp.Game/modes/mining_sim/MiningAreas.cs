@@ -52,6 +52,9 @@ public sealed class MiningAreas : Behaviour
         }
     }
 
+    /// <summary>Mine i's surface spot, where a player sent up from that mine arrives: before the shaft's near edge, facing it.</summary>
+    public static Vector3 SurfaceSpotOf(int mine) => MiningWorld.ShaftCentre(mine) + new Vector3(0, 0, -MiningWorld.ShaftHalfWidth - SpawnBeforeShaft);
+
     /// <summary>The four area scenes; a test world without the load hooks calls it itself.</summary>
     [LoadHook(LoadPhase.Registration)]
     public static void Register()
@@ -139,7 +142,7 @@ public sealed class MiningAreas : Behaviour
             Entrance(root.transform, centre + new Vector3(0, 0, -half - 1.5f), 2 * half + 3);
 
             var spawn = new GameObject("main Surface raycast", provider.transform);
-            spawn.transform.position = centre + new Vector3(0, 0, -half - SpawnBeforeShaft);
+            spawn.transform.position = SurfaceSpotOf(index);
             spawns.Add(new SpawnAreaEntry(null, null, spawn.AddComponent<CircleArea>(circle => circle.Radius = 3)));
 
             var sell = Spot(root.transform, "SellZone", "Sell", SellColor, centre + new Vector3(-half - 9, 0, -half - 6), spawn.transform.position);
@@ -159,7 +162,7 @@ public sealed class MiningAreas : Behaviour
     private static void Portals(Transform parent, string area)
     {
         var first = MiningWorld.ShaftCentre(MinesOf(area).First());
-        var spawn = first + new Vector3(0, 0, -MiningWorld.ShaftHalfWidth - SpawnBeforeShaft);
+        var spawn = SurfaceSpotOf(MinesOf(area).First());
         if (area != Lobby)
         {
             MiningSimGoToLevel.Build(parent, first + new Vector3(-14, 0, -16), MiningSimGoToLevel.MiningScene.Lobby, ShopColor, spawn);

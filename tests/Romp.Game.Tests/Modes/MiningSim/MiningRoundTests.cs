@@ -68,6 +68,27 @@ public sealed class MiningRoundTests
         Assert.All(new[] { ann, bob }, client => Assert.False(client.Run(() => MineEntranceCovers.Find()!.Closed)));
     }
 
+    /// <summary>
+    /// A player who turned its view away from the mines while it dug or walked about is put on the surface facing its shaft when
+    /// the mine collapses, as on arrival: the coins come down before the shaft, and it sees them as soon as it lands.
+    /// </summary>
+    [Fact]
+    public void TheCollapseSendsAPlayerUpFacingTheShaftWhereTheCoinsComeDown()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long(), judged: true);
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        room.Settle();
+        var camera = ann.Find<ThirdPersonCamera>();
+        ann.Run(() => (camera.YAxis.Value, camera.XAxis.Value) = (MiningSurfaceView.SurfaceYaw - 90, 10));
+
+        MoveOn(room, MiningRound.End);
+
+        Assert.Equal((MiningSurfaceView.SurfaceYaw, MiningSurfaceView.SurfacePitch), ann.Run(() => (camera.YAxis.Value, camera.XAxis.Value)));
+        var at = ann.Run(() => ann.Client.localPlayer!.transform.position);
+        Assert.True(ann.Run(() => OnASurfaceArea(at)), $"{at} is on no surface spawn area");
+    }
+
     public static TheoryData<string> JoinPoints() => ["period", "stay", "coin round", "reset"];
 
     [Theory]

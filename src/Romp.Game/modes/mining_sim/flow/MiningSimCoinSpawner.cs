@@ -1,4 +1,5 @@
 using Framework.Core.Managers;
+using MiningSim;
 using Framework.Gameplay;
 using Romp.Networking;
 
@@ -66,15 +67,34 @@ public sealed class MiningSimCoinSpawner : Behaviour
         }
     }
 
-    /// <summary>The anchors of the lobby's surface: a row in front of its three shafts, between the spawn and the mines.</summary>
-    public static GameObject BuildLobbyAnchors(int count = 20)
+    /// <summary>How far ahead of a lobby shaft's surface spot, towards the shaft, its coins lie: past the spot's edge, short of the shaft.</summary>
+    public const float AheadOfSpot = 5;
+
+    /// <summary>Between neighbouring coins in front of a shaft.</summary>
+    public const float CoinPitch = 5;
+
+    /// <summary>The coins that lie in front of each of the lobby's shafts.</summary>
+    public const int CoinsPerShaft = 4;
+
+    /// <summary>
+    /// The anchors of the lobby's surface, in front of each of its shafts, between the surface spot the collapse puts its players
+    /// on and the shaft: a player who arrives there faces the mines, so the coins nearest it lie in view, a few steps ahead,
+    /// whoever gets there first. The anchors come in pairs, the first of each bearing a coin; the second stands a row nearer
+    /// the shaft.
+    /// </summary>
+    public static GameObject BuildLobbyAnchors()
     {
         var anchors = new GameObject(AnchorsName);
-        for (int index = 0; index < count; index++)
+        int index = 0;
+        foreach (int mine in MiningAreas.MinesOf(MiningAreas.Lobby))
         {
-            float x = -112 + index * 124f / (count - 1);
-            float z = -22 + (index % 2 == 0 ? 0 : 2.5f);
-            new GameObject($"Anchor {index}", anchors.transform) { transform = { position = new Vector3(x, 1, z) } };
+            var spot = MiningAreas.SurfaceSpotOf(mine);
+            for (int coin = 0; coin < CoinsPerShaft; coin++)
+            {
+                float across = (coin - (CoinsPerShaft - 1) / 2f) * CoinPitch;
+                foreach (float ahead in new[] { AheadOfSpot, AheadOfSpot + 1.5f })
+                    new GameObject($"Anchor {index++}", anchors.transform) { transform = { position = spot + new Vector3(across, 1, ahead) } };
+            }
         }
         return anchors;
     }
