@@ -1,3 +1,4 @@
+using Romp.Engine.UI;
 using Framework.Utility;
 using Romp.Testing;
 using Romp.Rewards;
@@ -17,9 +18,11 @@ public sealed class RewardChestTests
 
         world.StepSeconds(1.9f);
         Assert.True(chest.chest_closed!.activeSelf);
+        Assert.True(TapToOpenShows(chest));
         world.StepSeconds(0.2f);
         Assert.False(chest.chest_closed.activeSelf);
         Assert.True(chest.chest_opened!.activeSelf);
+        Assert.False(TapToOpenShows(chest));
         world.StepSeconds(1.8f);
         Assert.Equal("", chest.amount_text!.text);
         Assert.False(chest.coinAnim!.gameObject.activeSelf);
@@ -107,4 +110,7 @@ public sealed class RewardChestTests
     }
 
     private sealed class Runner : Behaviour;
+
+    private static bool TapToOpenShows(RewardCanvas chest) =>
+        chest.GetComponentsInChildren<Text>(includeInactive: true).Single(text => text.text == "Tap to open!").gameObject.activeInHierarchy;
 }

@@ -49,7 +49,8 @@ internal static class RewardCanvasTemplate
         stickerAnim.create = static rect => rect.TweenScale(1.1f, 0.4f).SetEase(Ease.OutBack);
         sticker.gameObject.SetActive(false);
 
-        Widgets.Label(screen, "Tap to open!", TextStyle.Hud, TextAnchor.MiddleCenter).At(TextAnchor.LowerCenter, 0, 60).Size(600, 50);
+        // The call to tap goes with the closed chest: once it is open there is nothing left to open.
+        Widgets.Label(closed.transform, "Tap to open!", TextStyle.Hud, TextAnchor.MiddleCenter).At(TextAnchor.LowerCenter, 0, -80).Size(600, 50);
 
         var burst = screen.gameObject.AddComponent<TargetedUISatellites>();
         var sample = EngineObject.Instantiate(Template.Create(() => Widgets.Picture(null, Icon.Coin, 44).Named("Coin").gameObject), screen.transform);
