@@ -27,15 +27,14 @@ public sealed class HideAndSeekPaceTests
         int before = room.Server.Run(() => transform.RefusedPoses), logged = room.Log.Messages.Count;
 
         // Round and round a small circle, so the run stays where the round put it. A line walked back and forth would not do:
-        // a pose that falls on a turn measures less than the way run, by an amount that depends on where the poses fall.
+        // a pose that falls on a turn measures less than the way run, by an amount that depends on where the poses fall. Each
+        // frame steps on from where the character stands, so a move the round or the server makes is followed, not undone.
         const float Seconds = 12, Radius = 4;
-        var start = runner.Run(() => own.transform.position);
-        var centre = start - Vector3.right * Radius;
+        Vector3 Circle(float elapsed) => Radius * new Vector3(MathF.Cos(speed * elapsed / Radius), 0, MathF.Sin(speed * elapsed / Radius));
         for (float elapsed = TestRoom.FrameSeconds; elapsed <= Seconds; elapsed += TestRoom.FrameSeconds)
         {
-            float angle = speed * elapsed / Radius;
-            var at = centre + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Radius;
-            runner.Run(() => own.SetPosition(at));
+            var step = Circle(elapsed) - Circle(elapsed - TestRoom.FrameSeconds);
+            runner.Run(() => own.SetPosition(own.transform.position + step));
             room.Step();
         }
         room.Settle();
