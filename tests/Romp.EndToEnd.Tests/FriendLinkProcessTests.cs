@@ -26,9 +26,12 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
         await _services.SeedAsync($"SocialData/{annId}/PublicName", "\"Ann\"");
         string link = SocialIdShareButton.CreateDynamicLinkComponents(await TokenOfAsync(annId), "Ann", "", "http://localhost/").Link.ToString();
 
-        using var bob = GameProcess.InWindowWithServices(_services.BaseUrl, "--link", link, "--profile", "link-bob");
+        using var bob = GameProcess.InWindowWithServices(_services.BaseUrl, "--link", link, "--profile", "link-bob",
+            "--report-rects", string.Join(',', NewPlayerQuestions.Rects));
         await bob.WaitForOutputAsync(Asking);
         await bob.WaitForOutputAsync("Logged in local id: ");
+        // A new player: the start menu's questions stand above the link's.
+        await NewPlayerQuestions.AnswerAsync(bob);
         string bobId = UserOf(bob);
         Assert.Null(await FriendshipAsync(bobId, annId));
         // The box takes answers once it has popped in: press until the answer is taken.

@@ -22,6 +22,7 @@ public sealed partial class PersonFirstHourTests
     {
         await game.WaitForOutputAsync("The start menu is shown for ");
         string user = SignedIn().Match(game.Output).Groups[1].Value;
+        await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
         var start = await Shot(game, "lobby-start-screen");
         // The chatter comes first, so that it heads the player list.
         var chatter = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "chatty", "--bot-chat");

@@ -51,7 +51,7 @@ public sealed partial class PersonFirstHourTests
     private static string[] StartMenuRects =>
     [
         StoreTitle, BuyMessage, SettingsPage, QualityDropdown, .. QualityLevels, "Privacy", ParentalGatePad, LuckyChest, LuckyChestButton,
-        RoomChatWindow, GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons,
+        RoomChatWindow, GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons, .. NewPlayerQuestions.Rects,
     ];
 
     /// <summary>
@@ -69,6 +69,9 @@ public sealed partial class PersonFirstHourTests
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             string user = SignedIn().Match(game.Output).Groups[1].Value;
+            // A new player is asked first for an age and a nickname.
+            await Shot(game, "start-screen-asks");
+            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
             var start = await Shot(game, "start-screen");
 
             // The quests are drawn for a new player once signed in; the screen opens on them.
@@ -150,6 +153,8 @@ public sealed partial class PersonFirstHourTests
         try
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
+            // The round's room was entered straight from the command line, past the start menu and its questions.
+            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
             var start = await Shot(game, "start-screen-again");
             // The tiles come in as their items load, each moving the row: it is read once the whole category is there.
             var store = await Step(game, "store-with-coins", () => game.ClickAt(start.Of("Store")), GeneralStoreCategory.AllLoadedLog);

@@ -26,6 +26,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "UiCharacterCard" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "PreLobbyMenu" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SignedInMenus" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Lobby, Server, "LobbyNetworkVariables" },
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
