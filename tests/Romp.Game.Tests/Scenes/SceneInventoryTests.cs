@@ -51,6 +51,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "AdditiveIAPMenuButton" },
         { ModeIdentifiers.Lobby, Client, "RectTransformShaker" },
         { ModeIdentifiers.Lobby, Server, "RoomNotices" },
+        { ModeIdentifiers.Lobby, Client, "TogglePanelButton" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },

@@ -121,7 +121,6 @@ internal static class UnplacedBehaviours
         ["TextList"] = NotPlacedYet,
         ["TextToTextMeshPro"] = "finds the text on its object and changes nothing: every text here already draws with the one text renderer",
         ["ToggleHideShow"] = EventHook,
-        ["TogglePanelButton"] = NotPlacedYet,
         ["TutorialObject"] = "the shared base of the tutorial's pointer and panel, which the tutorials place; never placed bare",
         ["TranslucentImageFX"] = NotPlacedYet,
         ["TriangleArea"] = NotPlacedYet,

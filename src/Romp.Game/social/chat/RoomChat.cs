@@ -35,8 +35,11 @@ public class RoomChat : Behaviour
     /// </summary>
     public static void ChooseStartingChatState(int userAge)
     {
-        if (!LocalSettings.HasKey(QualitySettingsManager.KeyChatEnabled))
-            LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, userAge > Framework.UI.ParentalGate.GatedAge ? ChatAll : ChatEmojisOnly);
+        if (LocalSettings.HasKey(QualitySettingsManager.KeyChatEnabled))
+            return;
+        LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, userAge > Framework.UI.ParentalGate.GatedAge ? ChatAll : ChatEmojisOnly);
+        // The chat was off until now: what greys itself while it is off comes on.
+        ManagerRunner.GetManager<QualitySettingsManager>()?.ChatStatusChanged(true);
     }
 
     public virtual void PublishChatMessage(string message, bool emoji)
