@@ -30,8 +30,6 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
             "--report-rects", string.Join(',', NewPlayerQuestions.Rects));
         await bob.WaitForOutputAsync(Asking);
         await bob.WaitForOutputAsync("Logged in local id: ");
-        // A new player: the start menu's questions stand above the link's.
-        await NewPlayerQuestions.AnswerAsync(bob);
         string bobId = UserOf(bob);
         Assert.Null(await FriendshipAsync(bobId, annId));
         // The box takes answers once it has popped in: press until the answer is taken.
@@ -43,6 +41,8 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
 
         await bob.WaitForOutputAsync("Friend added using token Ann");
         await bob.WaitForOutputAsync("Changing social canvas category to Friends category.");
+        // The link's question stood above the start menu's for a new player, whose age and nickname are asked after it.
+        await NewPlayerQuestions.AnswerAsync(bob);
         Assert.Equal(("Friend", "Friend"), (await FriendshipAsync(bobId, annId), await FriendshipAsync(annId, bobId)));
         Assert.All(new[] { ann, bob }, client =>
             Assert.DoesNotContain(client.Output.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]));
