@@ -523,6 +523,9 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         }
         else
             owner.transform.position = target;
+        // The server checks the effect against where it has the character: it must hear of the move first.
+        if (owner.GetComponentInChildren<NetworkTransform>() is { } sync)
+            sync.PublishNow();
         level.SpawnTeleportEffect(target);
     }
 
