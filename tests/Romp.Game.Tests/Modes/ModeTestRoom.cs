@@ -34,6 +34,8 @@ internal static class ModeTestRoom
         try
         {
             room.Step(2);
+            if (settings is not null && !ReferenceEquals(room.Server.Run(() => ActiveGameMode.Value?.GetDefaultSettings()), settings))
+                throw new InvalidOperationException($"The room's scene made no mode that plays by {settings.GetType().Name} active.");
             room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
             room.Server.Manager.StartServer();
             return room;
