@@ -31,7 +31,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     private double _phaseSince;
     private IDisposable? _idleHold;
 
-    private ReadyPress _readyPress => field ??= new(this);
+    private ReadyPress _readyPress => field ??= new(this, ReadySpotLiftUnits);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
     public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
@@ -154,13 +154,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         eParkourPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => ParkourUI.Find()?.SwitchReadyButton(on), eParkourPlayerStatus.JOINED);
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
-    public void RequestReady()
-    {
-        if (server.active)
-            GrantReady(connectionToClient);
-        else
-            RequestReadyCommand.Send();
-    }
+    public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);
 
     /// <summary>Asks the server for a status; it grants only the lobby's two, and only where the lobby says.</summary>
     public void SetPlayerMachineStatus(eParkourPlayerStatus status)
@@ -252,20 +246,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         SetPlayerGameStateServer(state);
     }
 
-    private void GrantReady(NetworkConnectionToClient? sender)
-    {
-        if (!_readyPress.TryGrant(sender, RefusalOfReady, _playerStatus.Value == eParkourPlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
-            return;
-        if (movedTo is { } at)
-        {
-            if (connectionToClient is { } owner && owner != server.localConnection)
-                PutOnReadyPadRpc.Send(owner, at);
-            else
-                ParkourUI.Find()?.TeleportPlayer(at);
-            SetPlayerStatusServer(eParkourPlayerStatus.READY);
-        }
-        ReadyPressed.Value = true;
-    }
+    private void GrantReady(NetworkConnectionToClient? sender) =>
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutOnReadyPadRpc, at => ParkourUI.Find()?.TeleportPlayer(at), () => SetPlayerStatusServer(eParkourPlayerStatus.READY), ReadyPressed);
 
     /// <summary>Why the server will not take this player into the next race on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()
