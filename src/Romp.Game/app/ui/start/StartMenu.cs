@@ -68,6 +68,10 @@ public sealed class StartMenu : Menu
     /// </summary>
     private static void AddProfilePrompts(Canvas screen)
     {
+        // A client the command line sends straight into a room (a bot, a developer's "-gamemode") passes the start menu
+        // without stopping; a question asked there would be cut off by the room's scene, its answer taken as no age.
+        if (Application.commandLine is { GameMode: not null } or { Bot: true })
+            return;
         var prompts = Widgets.Group(screen, "Profile prompts");
         prompts.gameObject.AddComponent<SetPublicNameBehaviour>();
         prompts.gameObject.AddComponent<SetAgeBehaviour>();
