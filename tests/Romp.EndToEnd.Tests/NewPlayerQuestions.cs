@@ -40,10 +40,23 @@ public static class NewPlayerQuestions
         game.ClickAt(panel.Of(ProfileTemplates.AgeConfirmButton));
         await Eventually.True(() => game.Output.IndexOf("Set user age to ", before, StringComparison.Ordinal) >= 0, TimeSpan.FromSeconds(60), "the age taken");
 
-        // Beneath the age panel the name menu waited; for a player of 13 or more it asks for a typed name.
-        var names = await ShowsAsync(game, "nickname-asked", shot => shot.Has(ProfileTemplates.NicknameField) && !shot.Has(ProfileTemplates.OlderButton), keepIn);
+        // Beneath the age panel the name menu waited; for a player of 13 or more it asks for a typed name. A player who
+        // pressed Enter on it before (its wheels' OK answers Enter) has a nickname already, and reads what the menu says of it.
+        var names = await ShowsAsync(game, "nickname-asked", shot => (shot.Has(ProfileTemplates.NicknameField) || shot.Has(ProfileTemplates.NicknameCloseButton))
+            && !shot.Has(ProfileTemplates.OlderButton), keepIn);
+        if (!names.Has(ProfileTemplates.NicknameCloseButton))
+            await TypeTheNicknameAsync(game, names);
+        Assert.True(Logged(game, 0, "Set user name to "), "The nickname menu says a nickname was taken, but none was.");
+        var info = await ShowsAsync(game, "nickname-taken", shot => shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
+        game.ClickAt(info.Of(ProfileTemplates.NicknameCloseButton));
+        await ShowsAsync(game, "questions-answered", shot => !shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
+    }
+
+    /// <summary>Types the nickname into its field and answers with Enter.</summary>
+    private static async Task TypeTheNicknameAsync(GameProcess game, Screenshot names)
+    {
         game.ClickAt(names.Of(ProfileTemplates.NicknameField));
-        before = game.Output.Length;
+        int before = game.Output.Length;
         // Enter answers with the OK; one that came before the typing reached the field (a busy machine) is given again.
         Send(game, $"type {Nickname}");
         for (int enter = 0; enter < 4 && !Logged(game, before, $"Set user name to {Nickname}"); enter++)
@@ -58,9 +71,6 @@ public static class NewPlayerQuestions
             }
         }
         Assert.True(Logged(game, before, $"Set user name to {Nickname}"), $"The typed nickname {Nickname} was never taken.");
-        var info = await ShowsAsync(game, "nickname-taken", shot => shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
-        game.ClickAt(info.Of(ProfileTemplates.NicknameCloseButton));
-        await ShowsAsync(game, "questions-answered", shot => !shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
     }
 
     private static bool Logged(GameProcess game, int from, string text) => game.Output.IndexOf(text, from, StringComparison.Ordinal) >= 0;

@@ -48,20 +48,21 @@ public class RoomChat : Behaviour
         _chatHandler?.SendChatMessage(filtered, emoji, 0, false);
     }
 
+    /// <summary>
+    /// The starting chat is chosen as the room's chat is built, before its button: a button that met the chat still off would
+    /// shut the chat's window before the window started listening.
+    /// </summary>
     protected override void Awake()
     {
         if (ManagerRunner.GetManager<FirebaseManager>() is not { } backend)
-        {
             Log.Warning("RoomChat: there is no FirebaseManager, so friends-only chat shows no friend.", this);
-            return;
-        }
-        if (!backend.GetProperty(out _socialPlayer))
+        else if (!backend.GetProperty(out _socialPlayer))
             Log.Warning("Could not get SocialPlayer", this);
+        ChooseStartingChatState(_socialPlayer?.UserAge ?? -1);
     }
 
     protected override void Start()
     {
-        ChooseStartingChatState(_socialPlayer?.UserAge ?? -1);
         MirrorChatClient.OnChatClientReady += _onReady ??= OnChatClientReady;
         // The local player may have started before this component did.
         if (NetworkClient.Current.localPlayer is { } local && local != null && local.TryGetComponent(out MirrorChatClient? chat))
