@@ -42,4 +42,35 @@ public sealed class MiningBotBrainTests
         Assert.True(Vector3.Distance(toward, heading) < 0.05f, $"{why}: the bot at {at} heads {heading}, not for the coin at {coins[expected]} ({toward}).");
         Assert.Equal("running to a coin", brain.Doing);
     }
+
+    /// <summary>
+    /// A coin that has not come down yet is up out of sight, where no player can see it: a bot standing under its landing spot
+    /// runs for one that lies on the ground, and for that one too once it has landed.
+    /// </summary>
+    [Fact]
+    public void ABotRunsForACoinOnlyOnceItHasComeDown()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long());
+        var botPeer = NetworkRoom.Join(room, seats, "bot", "Bot");
+        MoveOn(room, MiningRound.End);
+        var coins = Coins(room);
+        var landings = coins.Select(coin => room.Server.Run(() => coin.transform.position)).ToList();
+        PutAt(room, botPeer, landings[0] + new Vector3(0, -1, -3));
+        var falling = botPeer.CopyOf(coins[0]).GetComponent<MiningSimCoinAnimation>()!;
+        botPeer.Run(() => falling.Animate(0, 600));
+        var brain = new MiningBotBrain(new SeededRandom(1));
+
+        Assert.Equal(landings[1], HeadedFor(botPeer, brain, landings));
+        room.StepSeconds(falling.Delay + MiningSimCoinAnimation.BobAfterSeconds);
+        Assert.Equal(landings[0], HeadedFor(botPeer, brain, landings));
+    }
+
+    /// <summary>The landing spot the bot's heading points at, of the given ones.</summary>
+    private static Vector3 HeadedFor(TestPeer bot, MiningBotBrain brain, List<Vector3> landings)
+    {
+        var at = bot.Run(() => bot.Client.localPlayer!.transform.position);
+        var heading = bot.Run(() => brain.Think(new BotSenses(at, 0, 0)).Heading);
+        return landings.MinBy(landing => Vector3.Distance(new Vector3(landing.x - at.x, 0, landing.z - at.z).normalized, heading));
+    }
 }

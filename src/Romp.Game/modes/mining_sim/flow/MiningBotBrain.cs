@@ -93,7 +93,7 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     }
 
     /// <summary>
-    /// The coin the bot runs for: the nearest of those it would reach before any other player, as a player goes for the coin in
+    /// The coin the bot runs for, of those that have come down: the nearest of those it would reach before any other player, as a player goes for the coin in
     /// front of it and leaves the one another stands by; where another is nearer every coin, the one it trails least at. Three
     /// bots that came up together would otherwise run as one pack for each nearest coin in turn, taking the coins a player who
     /// stood nearer was about to reach, and race each other for coins only one of them can have.
@@ -136,7 +136,8 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
         var coins = new List<Vector3>();
         foreach (var coin in CoinPickUpCurrency.SpawnedCoins)
         {
-            if (coin != null && coin.GetComponent<Collider>() is { enabled: true })
+            // A coin still up above, waiting to fall or falling, is out of a player's sight: nobody runs for it yet.
+            if (coin != null && coin.GetComponent<Collider>() is { enabled: true } && (!coin.TryGetComponent(out MiningSimCoinAnimation? fall) || fall!.Landed))
                 coins.Add(coin.transform.position);
         }
         return coins;
