@@ -162,6 +162,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         string user = "";
         string? serverLog = null;
         bool reported = false;
+        int? rooms = null;
         try
         {
             if (mode == "lobby")
@@ -182,6 +183,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     company.Add(Bot(mode, $"{mode}-bot-{index}"));
                 foreach (var bot in company)
                     await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+                // Matchmaking seats the bots in the room the player opened while it has free seats, not in rooms of their own.
+                rooms = (await Task.WhenAll(company.Select(bot => SessionOfAsync(SignedIn().Match(bot.Output).Groups[1].Value))
+                    .Prepend(SessionOfAsync(user)))).Distinct().Count();
+                if (rooms != 1)
+                    faults.Add($"The player and its {company.Count} company, who joined one after another, are in {rooms} rooms of the mode, not one.");
                 var lobby = await ReadyPromptAsync(game, mode);
                 await StopAsync(waiting, waited);
                 if (lobby is not null)
@@ -227,7 +233,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await StopAsync(looking, looked);
                     playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
                 }
-                await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
+                // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
+                hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
@@ -280,6 +287,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}{(pickedUp > 0 ? $" ({pickedUp} of them picked up on the way)" : "")}, "
                 + $"the results showed {Shown(results.Board)}, "
                 + $"{(results.Chest ? $"the chest {Shown(results.InChest)}" : "no chest")}; the counter shows {counter ?? "nothing"} of the {wallet} wallet's {after[wallet]}; "
+                + $"{(rooms is { } count ? $"{count} room{(count == 1 ? "" : "s")} for it and its company; " : "")}"
                 + $"{(dropped is null ? "stayed connected" : "was disconnected")}.");
             reported = true;
             if (mode == "mining" && dropped is null)
@@ -301,6 +309,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 faults.Add(untold);
                 Report($"{label}: FAILED: {untold}");
+            }
+            else
+            {
+                Report($"{label}: the client's analytics told of mode_enter and mode_leave of the mode.");
             }
             return new RoundOutcome(user, faults);
         }
@@ -518,11 +530,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             ? Convert.ToInt64(value, CultureInfo.InvariantCulture)
             : 0;
 
+    /// <summary>The game session whose seat the player holds.</summary>
+    private async Task<string> SessionOfAsync(string user)
+    {
+        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
+        return seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+    }
+
     /// <summary>The log of the game server whose session holds the player.</summary>
     private async Task<string> ServerOfAsync(string user)
     {
-        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
-        string session = seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+        string session = await SessionOfAsync(user);
         var process = (await _services.FleetProcessesAsync()).Single(process => (string?)process["GameSessionId"] == session);
         return (string)process["LogPaths"]!.AsArray()[0]!;
     }
