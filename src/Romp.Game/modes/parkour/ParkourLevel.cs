@@ -12,6 +12,7 @@ using Framework.Core.Managers;
 using Romp.Engine.UI;
 using Romp.Contracts;
 using Hud.Results;
+using Core.Character;
 
 /// <summary>
 /// The course of the parkour scene. The server draws a seed at each <see cref="GenerateLevel"/>; every peer, a late joiner too,
@@ -37,7 +38,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     public ClientRpc<(int Section, int Slot)> ButtonPressRpc => field ??= new(button => ButtonsAt(button.Section, button.Slot).ForEach(pressed => pressed.Press()));
     public ClientRpc<(int Section, int Slot)> SwingGateRpc => field ??= new(gate => GatesAt(gate.Section, gate.Slot).ForEach(leaf => leaf.Swing()));
     public Command<Vector3> SpawnObstacleHitEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, HitEffectRpc), requiresAuthority: false);
-    public Command<Vector3> SpawnTeleportEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, TeleportEffectRpc), requiresAuthority: false);
+    public Command<Vector3> SpawnTeleportEffectCommand => field ??= new((at, sender) => RelayEffect(at, sender, TeleportEffectRpc, landing: true), requiresAuthority: false);
     public ClientRpc<Vector3> HitEffectRpc => field ??= new(at => ShowEffect(at, Palette.Red));
     public ClientRpc<Vector3> TeleportEffectRpc => field ??= new(at => ShowEffect(at, Palette.Blue));
 
@@ -251,12 +252,19 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
             relay.Send(at);
     }
 
-    /// <summary>Effects are asked for near the sender's own character, a few a second at most.</summary>
-    private void RelayEffect(Vector3 at, NetworkConnectionToClient sender, ClientRpc<Vector3> relay)
+    /// <summary>
+    /// Effects are asked for near the sender's own character, a few a second at most. A teleport's burst is asked for where the
+    /// character reappears, in the moment it moves there and before the server has seen it arrive: a place the character may
+    /// land on from anywhere will do for it too.
+    /// </summary>
+    private void RelayEffect(Vector3 at, NetworkConnectionToClient sender, ClientRpc<Vector3> relay, bool landing = false)
     {
-        if (sender.identity is not { } character || Vector3.Distance(character.transform.position, at) > EffectRange)
+        if (sender.identity is not { } character
+            || Vector3.Distance(character.transform.position, at) > EffectRange
+            && !(landing && character.GetComponentInChildren<MovementController>() is { } motion && MotionLandings.Allows(motion, at)))
         {
-            Log.Warning($"Refused an effect at {at} from {sender}: not within {EffectRange} units of its character.", this);
+            Log.Warning($"Refused an effect at {at} from {sender}: not within {EffectRange} units of its character"
+                + (landing ? " nor where it may land." : "."), this);
             return;
         }
         double second = Math.Floor(NetworkTime.time);

@@ -73,6 +73,11 @@ public sealed class RacerFallTests : IDisposable
         var area = _room.Server.Run(() => lastCheckpoint < 0 ? Level.GameSpawner! : Level.Sections[lastCheckpoint].GetComponentInChildren<SpawnArea>()!);
         AssertNear(area, 2.5f);
         Assert.True(_ann.Run(() => _onAnn.Falled));
+        // The burst where the racer reappears is asked for from there, before the server has seen the racer arrive: the room
+        // shows it.
+        _room.Settle();
+        Assert.DoesNotContain(_room.Log.Messages, line => line.Contains("Refused an effect", StringComparison.Ordinal));
+        Assert.Equal(1, _ann.Run(() => ParkourLevel.Current!.EffectsShown));
     }
 
     [Fact]
