@@ -275,7 +275,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             // was paid, the common wallet's.
             string wallet = rose.Length == 1 ? rose[0] : "Shared";
             string? counter = await CounterAsync(game, after[wallet]);
-            await Shot(game, $"{label}-counter");
+            var room = await Shot(game, $"{label}-counter");
+            if (results.Continued && room.Has("Continue"))
+                faults.Add("The results stayed on the screen after the player pressed Continue.");
             if (counter != after[wallet].ToString(CultureInfo.InvariantCulture))
                 faults.Add($"The coin counter shows \"{counter ?? "nothing"}\", but the {wallet} wallet holds {after[wallet]}.");
 
@@ -377,8 +379,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
     }
 
-    /// <summary>What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount.</summary>
-    private sealed record Results(long? Board, bool Chest, long? InChest);
+    /// <summary>
+    /// What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount; and whether
+    /// the player pressed the results' Continue.
+    /// </summary>
+    private sealed record Results(long? Board, bool Chest, long? InChest, bool Continued);
 
     /// <summary>
     /// Reads the results as a player does, then closes them with Continue and taps the chest open, until the chest is done
@@ -429,7 +434,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         {
             // What did and did not come is the caller's to report.
         }
-        return new Results(board, chest, inChest);
+        return new Results(board, chest, inChest, closed);
     }
 
     private static long? AmountIn(string? text) =>
