@@ -213,7 +213,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         if (local.TryGetComponent(out MovementController? movement))
         {
             movement.SetPosition(at);
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
         }
         else
         {

@@ -242,7 +242,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement)
             return;
         movement.SetPosition(at);
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
     }
 
     protected override void Awake()
@@ -322,7 +322,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
                 zoom.Value = 0;
         }
         movement.SetPosition(area.GetRandomPoint() + Vector3.up * (providerName == HideAndSeekRoom.LobbySpawnProviderName ? 0 : 1));
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
     }
 
     /// <summary>Gives the local player its controls back.</summary>

@@ -398,7 +398,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     private void CancelMotion()
     {
         if (client.localPlayer?.GetComponent<MovementController>() is { } movement)
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
     }
 
     private sealed class Peer

@@ -384,7 +384,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             case eParkourGameState.HIT:
                 DisableControl();
                 if (Motion is { } motion)
-                    motion.SetBonusVelocity(-motion.GetVisualVelocity());
+                    motion.StopCarriedMotion();
                 Owner.Value?.GetComponentInChildren<CharacterAnimationsController>()?.SetDieAnim(true);
                 if (Owner.Value is { } hit)
                     Level?.SpawnObstacleHitEffect(hit.transform.position + Vector3.up);
@@ -469,7 +469,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (Motion is not { } motion)
             return;
-        motion.SetBonusVelocity(-motion.GetVisualVelocity());
+        motion.StopCarriedMotion();
         motion.SetPosition(at);
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, yaw, 0);
     }
@@ -518,7 +518,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             target = level.RespawnPoint(LastCheckpointIndex.Value);
         if (owner.GetComponentInChildren<MovementController>() is { } motion)
         {
-            motion.SetBonusVelocity(-motion.GetVisualVelocity());
+            motion.StopCarriedMotion();
             motion.SetPosition(target);
         }
         else
