@@ -13,7 +13,6 @@ public abstract class NetworkConnection
     private readonly ILink _link;
     private readonly ByteQueue _incoming = new();
     private readonly ByteQueue _outgoing = new();
-    private readonly NetworkWriter _prefix = new();
     private readonly NetworkWriter _writer = new();
     private readonly NetworkReader _reader;
     private double _lastHeardAt = Time.unscaledTimeAsDouble;
@@ -79,22 +78,47 @@ public abstract class NetworkConnection
 
     internal void SendMessage(NetworkWriter message)
     {
-        if (message.Position > Transport.MaxMessageBytes)
-            throw new ArgumentException($"A message of {message.Position} bytes is too big to send.", nameof(message));
-        if (!isOpen)
+        var bytes = message.Written;
+        CheckSize(bytes.Count, Transport);
+        if (!CanQueue())
             return;
+
+        Span<byte> length = stackalloc byte[FramedMessage.MostLengthBytes];
+        length = length[..FramedMessage.WriteLength(length, bytes.Count)];
+        var queued = _outgoing.Reserve(length.Length + bytes.Count);
+        length.CopyTo(queued);
+        bytes.AsSpan().CopyTo(queued[length.Length..]);
+        _outgoing.Commit(queued.Length);
+        Sent = Sent.PlusMessage();
+        Report(bytes, sent: true);
+    }
+
+    /// <summary>The same message to many: it was framed once, and each receiver only copies it.</summary>
+    internal void SendMessage(FramedMessage message)
+    {
+        if (!CanQueue())
+            return;
+        _outgoing.Add(message.Bytes);
+        Sent = Sent.PlusMessage();
+        Report(message.Message, sent: true);
+    }
+
+    internal static void CheckSize(int bytes, Transport transport)
+    {
+        if (bytes > transport.MaxMessageBytes)
+            throw new ArgumentException($"A message of {bytes} bytes is too big to send.", "message");
+    }
+
+    private bool CanQueue()
+    {
+        if (!isOpen)
+            return false;
         if (_outgoing.Count > Transport.MaxBacklogBytes)
         {
             Fail(TransportError.Congestion, $"It has left {_outgoing.Count} bytes unread.");
-            return;
+            return false;
         }
-
-        _prefix.Reset();
-        _prefix.WriteVarUInt((uint)message.Position);
-        _outgoing.Add(_prefix.Written);
-        _outgoing.Add(message.Written);
-        Sent = Sent.PlusMessage();
-        Report(message.Written, sent: true);
+        return true;
     }
 
     internal void Flush()

@@ -37,10 +37,11 @@ public sealed partial class NetworkServer
     public void SendToAll<T>(T message) where T : struct, INetworkMessage
     {
         _writer.Pack(message);
+        FramedMessage? framed = null;
         foreach (var connection in _connections)
         {
             if (connection.isAuthenticated)
-                connection.SendMessage(_writer);
+                connection.SendMessage(framed ??= _framed.Frame(_writer, _loop.Transport));
         }
     }
 
