@@ -110,13 +110,13 @@ public sealed partial class NetworkServer
         _admission.Report(listener);
 
         // By index, since a handler may stop the server.
+        double now = Time.unscaledTimeAsDouble;
         for (int index = 0; index < _connections.Count; index++)
         {
             var connection = _connections[index];
             connection.ReceiveShare();
             if (Manager is not { } manager || connection.isLocal)
                 continue;
-            double now = Time.unscaledTimeAsDouble;
             if (!connection.isAuthenticated && now - connection.OpenedAt > manager.authenticationTimeoutSeconds)
                 connection.Fail(TransportError.Timeout, "It did not authenticate in time.");
             else if (connection.isAuthenticated && now - connection.LastActiveAt > manager.IdleTimeoutSeconds)
