@@ -160,6 +160,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         string user = "";
         string? serverLog = null;
         bool reported = false;
+        int? rooms = null;
         try
         {
             if (mode == "lobby")
@@ -180,6 +181,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     company.Add(Bot(mode, $"{mode}-bot-{index}"));
                 foreach (var bot in company)
                     await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+                // Matchmaking seats the bots in the room the player opened while it has free seats, not in rooms of their own.
+                rooms = (await Task.WhenAll(company.Select(bot => SessionOfAsync(SignedIn().Match(bot.Output).Groups[1].Value))
+                    .Prepend(SessionOfAsync(user)))).Distinct().Count();
+                if (rooms != 1)
+                    faults.Add($"The player and its {company.Count} company, who joined one after another, are in {rooms} rooms of the mode, not one.");
                 var lobby = await ReadyPromptAsync(game, mode);
                 await StopAsync(waiting, waited);
                 if (lobby is not null)
@@ -225,7 +231,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await StopAsync(looking, looked);
                     playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
                 }
-                await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
+                // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
+                hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
@@ -269,7 +276,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             // was paid, the common wallet's.
             string wallet = rose.Length == 1 ? rose[0] : "Shared";
             string? counter = await CounterAsync(game, after[wallet]);
-            await Shot(game, $"{label}-counter");
+            var room = await Shot(game, $"{label}-counter");
+            if (results.Continued && room.Has("Continue"))
+                faults.Add("The results stayed on the screen after the player pressed Continue.");
             if (counter != after[wallet].ToString(CultureInfo.InvariantCulture))
                 faults.Add($"The coin counter shows \"{counter ?? "nothing"}\", but the {wallet} wallet holds {after[wallet]}.");
 
@@ -281,6 +290,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}{(pickedUp > 0 ? $" ({pickedUp} of them picked up on the way)" : "")}, "
                 + $"the results showed {Shown(results.Board)}, "
                 + $"{(results.Chest ? $"the chest {Shown(results.InChest)}" : "no chest")}; the counter shows {counter ?? "nothing"} of the {wallet} wallet's {after[wallet]}; "
+                + $"{(rooms is { } count ? $"{count} room{(count == 1 ? "" : "s")} for it and its company; " : "")}"
                 + $"{(dropped is null ? "stayed connected" : "was disconnected")}.");
             reported = true;
             if (mode == "mining" && dropped is null)
@@ -302,6 +312,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 faults.Add(untold);
                 Report($"{label}: FAILED: {untold}");
+            }
+            else
+            {
+                Report($"{label}: the client's analytics told of mode_enter and mode_leave of the mode.");
             }
             return new RoundOutcome(user, faults);
         }
@@ -366,8 +380,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
     }
 
-    /// <summary>What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount.</summary>
-    private sealed record Results(long? Board, bool Chest, long? InChest);
+    /// <summary>
+    /// What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount; and whether
+    /// the player pressed the results' Continue.
+    /// </summary>
+    private sealed record Results(long? Board, bool Chest, long? InChest, bool Continued);
 
     /// <summary>
     /// Reads the results as a player does, then closes them with Continue and taps the chest open, until the chest is done
@@ -418,7 +435,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         {
             // What did and did not come is the caller's to report.
         }
-        return new Results(board, chest, inChest);
+        return new Results(board, chest, inChest, closed);
     }
 
     private static long? AmountIn(string? text) =>
@@ -519,11 +536,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             ? Convert.ToInt64(value, CultureInfo.InvariantCulture)
             : 0;
 
+    /// <summary>The game session whose seat the player holds.</summary>
+    private async Task<string> SessionOfAsync(string user)
+    {
+        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
+        return seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+    }
+
     /// <summary>The log of the game server whose session holds the player.</summary>
     private async Task<string> ServerOfAsync(string user)
     {
-        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
-        string session = seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+        string session = await SessionOfAsync(user);
         var process = (await _services.FleetProcessesAsync()).Single(process => (string?)process["GameSessionId"] == session);
         return (string)process["LogPaths"]!.AsArray()[0]!;
     }
