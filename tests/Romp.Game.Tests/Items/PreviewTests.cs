@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Utility;
 using Items;
 using Romp.Engine.UI;
@@ -15,6 +16,8 @@ public sealed class PreviewTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    public static TheoryData<string> Garments() => [.. CharacterWardrobe.ClothGuids];
 
     [Fact]
     public void PreviewInstancesAreLetThroughOneSlotApartAndTheFirstOfARunWaitsOneSlot()
@@ -79,6 +82,26 @@ public sealed class PreviewTests : IDisposable
         var child = composite.transform.GetChild(0);
         Assert.Equal((new Vector3(1, 0, 0), Vector3.one * 2), (child.localPosition, child.localScale));
         Assert.Null(DataAsset.Create<ItemBundle>().GetPreviewGameObject());
+    }
+
+    /// <summary>
+    /// A garment's picture has the middle of its model where its pose says, in front of the camera, however the pose turns it: a
+    /// model whose middle is off its pivot, as glasses are in front of the head, swung past the camera when the middle was
+    /// measured before the turn, and its picture was a blur of frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Garments))]
+    public void AGarmentsModelStandsWhereItsPoseSaysInFrontOfTheCamera(string guid)
+    {
+        var cloth = Resources.Require<ClothItem>(guid);
+        var camera = new GameObject("Studio").AddComponent<Camera>();
+        var model = EngineObject.Instantiate(cloth.GetPreviewGameObject()!);
+
+        I3DPreviewUtils.PlaceBeforeCamera(camera, model, cloth.PreviewOffset, cloth.PreviewEulerAngles);
+
+        var bounds = model.CalculateGameObject3DBounds();
+        Assert.True(Vector3.Distance(bounds.center, cloth.PreviewOffset) < 1e-3f, $"{cloth.name}'s middle is at {bounds.center}, not at {cloth.PreviewOffset}.");
+        Assert.True(bounds.min.z > 0, $"{cloth.name} reaches {bounds.min.z} m behind the camera.");
     }
 
     /// <summary>

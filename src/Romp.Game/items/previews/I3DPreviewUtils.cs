@@ -42,16 +42,17 @@ public static class I3DPreviewUtils
     public static Task DelayLoad(CancellationToken cancellationToken) => TimeSlicer.WaitDrifting(cancellationToken);
 
     /// <summary>
-    /// Puts the centre of the instance's bounds (not its pivot) at <paramref name="offset"/> in the camera's frame and turns it to
-    /// <paramref name="eulerAngles"/> in the scene.
+    /// Turns the instance to <paramref name="eulerAngles"/> in the scene and puts the centre of its bounds (not its pivot) at
+    /// <paramref name="offset"/> in the camera's frame. The centre is measured after the turn: a model whose middle is off its
+    /// pivot (glasses sit far in front of a head's origin) would otherwise swing past the camera when turned round.
     /// </summary>
     public static void PlaceBeforeCamera(Camera camera, GameObject instance, Vector3 offset, Vector3 eulerAngles)
     {
+        instance.transform.eulerAngles = eulerAngles;
         var centre = instance.CalculateGameObject3DBounds().center;
         var pivot = instance.transform.position;
         var cameraTransform = camera.transform;
         instance.transform.position = cameraTransform.position + cameraTransform.TransformDirection(offset) - (centre - pivot);
-        instance.transform.eulerAngles = eulerAngles;
     }
 
     /// <summary>

@@ -190,8 +190,8 @@ public static partial class CharacterWardrobe
                 Identify(skin, guid, "Skin" + name);
                 skin.colorIndex = colorIndex;
                 var color = SkinColors[colorIndex];
-                skin.SetTexts(name, "A skin colour for your character.",
-                    () => Texture2D.Paint(name, 64, 64, uv => color.WithAlpha(Mathf.Clamp01((1 - (uv * 2 - Vector2.one).magnitude) * 32))),
+                // The colour on a face, so a chest or a shelf shows a character's skin rather than a bare disc of colour.
+                skin.SetTexts(name, "A skin colour for your character.", () => FaceAtlas.PaintCell(CustomizationData.DefaultFace, color),
                     InventoryTag.Colors);
             });
         }
