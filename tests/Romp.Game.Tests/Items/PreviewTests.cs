@@ -104,6 +104,30 @@ public sealed class PreviewTests : IDisposable
         Assert.True(bounds.min.z > 0, $"{cloth.name} reaches {bounds.min.z} m behind the camera.");
     }
 
+    public static TheoryData<string> Taunts() => [.. CharacterTaunts.Guids];
+
+    /// <summary>The taunt button's picture shows the whole statue from in front: its pose is what tells one taunt from another.</summary>
+    [Theory]
+    [MemberData(nameof(Taunts))]
+    public void ATauntButtonsPictureShowsTheWholeStatueFromInFront(string guid)
+    {
+        var taunt = Resources.Require<TauntItem>(guid);
+        var camera = new GameObject("Studio").AddComponent<Camera>();
+        var statue = EngineObject.Instantiate(taunt.GetPreviewGameObject()!);
+
+        taunt.SetUpButtonPicture(camera, statue);
+
+        Assert.True(Vector3.Dot(statue.transform.forward, camera.transform.forward) < -0.99f, $"{taunt.name}'s statue faces {statue.transform.forward}.");
+        var bounds = statue.CalculateGameObject3DBounds();
+        float reach = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = bounds.center + Vector3.Scale(bounds.extents, new Vector3((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1));
+            Assert.True(point.z > 0 && MathF.Abs(point.x) <= reach * point.z && MathF.Abs(point.y) <= reach * point.z,
+                $"{taunt.name}'s statue reaches {point}, out of the picture.");
+        }
+    }
+
     /// <summary>
     /// A preview turns its model about the upright. Seen from in front at any turn, every amount the model shows is on a label
     /// that faces the viewer within 45 degrees, and no two amounts of a bundle stand at one height, where one would pass

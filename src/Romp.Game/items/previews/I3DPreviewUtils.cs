@@ -55,6 +55,31 @@ public static class I3DPreviewUtils
         instance.transform.position = cameraTransform.position + cameraTransform.TransformDirection(offset) - (centre - pivot);
     }
 
+    /// <summary>How much of the picture's half-width a model may take at most, so it never touches the picture's edge.</summary>
+    public const float FrameFill = 0.9f;
+
+    /// <summary>
+    /// Moves the instance straight away from the camera until the box round its whole model fits in the square picture with a
+    /// margin. A placement that already fits is kept as it is: this only ever backs off, so a close-up stays a close-up.
+    /// </summary>
+    public static void KeepInFrame(Camera camera, GameObject instance)
+    {
+        var bounds = instance.CalculateGameObject3DBounds();
+        var view = camera.transform;
+        var toView = Quaternion.Inverse(view.rotation);
+        // The pictures are square, so the vertical field of view holds across too.
+        float reach = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2) * FrameFill;
+        float back = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var side = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            var seen = toView * (bounds.center + Vector3.Scale(bounds.extents, side) - view.position);
+            back = MathF.Max(back, MathF.Max(MathF.Abs(seen.x), MathF.Abs(seen.y)) / reach - seen.z);
+        }
+        if (back > 0)
+            instance.transform.position += view.forward * back;
+    }
+
     /// <summary>
     /// An item's picture: the ready-made one when there is one, else a square render of its model set up by
     /// <paramref name="setUpScene"/>, else none.
