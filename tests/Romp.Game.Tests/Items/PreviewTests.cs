@@ -17,7 +17,11 @@ public sealed class PreviewTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    public static TheoryData<string> Garments() => [.. CharacterWardrobe.ClothGuids];
+    /// <summary>Every garment with a model to frame: the trails are sparkles and ribbons that chance lays out.</summary>
+    public static TheoryData<string> Garments() =>
+    [
+        .. CharacterWardrobe.ClothGuids.Except([CharacterWardrobe.SparkleTrail, CharacterWardrobe.RibbonTrail]), .. Framework.Store.Shops.ShopContent.Guids,
+    ];
 
     [Fact]
     public void PreviewInstancesAreLetThroughOneSlotApartAndTheFirstOfARunWaitsOneSlot()
@@ -85,23 +89,31 @@ public sealed class PreviewTests : IDisposable
     }
 
     /// <summary>
-    /// A garment's picture has the middle of its model where its pose says, in front of the camera, however the pose turns it: a
-    /// model whose middle is off its pivot, as glasses are in front of the head, swung past the camera when the middle was
-    /// measured before the turn, and its picture was a blur of frame.
+    /// A garment's picture has the middle of its model on the camera's axis where its pose says, or further back where the model
+    /// is too wide for that distance, and all of it in the picture, however the pose turns it. A model whose middle is off its
+    /// pivot, as glasses are in front of the head, swung past the camera when the middle was measured before the turn.
     /// </summary>
     [Theory]
     [MemberData(nameof(Garments))]
-    public void AGarmentsModelStandsWhereItsPoseSaysInFrontOfTheCamera(string guid)
+    public void AGarmentsPictureHasAllOfItsModelInFrontOfTheCamera(string guid)
     {
         var cloth = Resources.Require<ClothItem>(guid);
         var camera = new GameObject("Studio").AddComponent<Camera>();
         var model = EngineObject.Instantiate(cloth.GetPreviewGameObject()!);
 
-        I3DPreviewUtils.PlaceBeforeCamera(camera, model, cloth.PreviewOffset, cloth.PreviewEulerAngles);
+        cloth.SetUpScene(camera, model);
 
         var bounds = model.CalculateGameObject3DBounds();
-        Assert.True(Vector3.Distance(bounds.center, cloth.PreviewOffset) < 1e-3f, $"{cloth.name}'s middle is at {bounds.center}, not at {cloth.PreviewOffset}.");
-        Assert.True(bounds.min.z > 0, $"{cloth.name} reaches {bounds.min.z} m behind the camera.");
+        var pose = cloth.PreviewOffset;
+        Assert.True(Vector2.Distance(new Vector2(bounds.center.x, bounds.center.y), new Vector2(pose.x, pose.y)) < 1e-3f && bounds.center.z >= pose.z - 1e-3f,
+            $"{cloth.name}'s middle is at {bounds.center}, off its pose {pose}.");
+        float reach = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = bounds.center + Vector3.Scale(bounds.extents, new Vector3((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1));
+            Assert.True(point.z > 0 && MathF.Abs(point.x) <= reach * point.z && MathF.Abs(point.y) <= reach * point.z,
+                $"{cloth.name} reaches {point}, out of the picture.");
+        }
     }
 
     public static TheoryData<string> Taunts() => [.. CharacterTaunts.Guids];

@@ -274,7 +274,8 @@ public static partial class CharacterWardrobe
     };
 
     /// <summary>Small things close to the preview camera, whole outfits further off.</summary>
-    private static (Vector3 Offset, Vector3 Angles) PreviewPose(ClothingType slot) => slot switch
+    /// <summary>Where a garment of the slot stands before the picture's camera, and its turn: turned to face it, and far enough back to fit.</summary>
+    public static (Vector3 Offset, Vector3 Angles) PreviewPose(ClothingType slot) => slot switch
     {
         ClothingType.Clothing => (new Vector3(0, 0, 1.4f), new Vector3(0, 180, 0)),
         ClothingType.Wings or ClothingType.Back => (new Vector3(0, 0, 1.4f), new Vector3(0, 20, 0)),
