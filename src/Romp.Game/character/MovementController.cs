@@ -12,7 +12,7 @@ using Romp.Networking;
 /// Only the owner runs the logic: on the network that is the local player's copy, and a character that was never spawned is its
 /// own owner. Other copies disable the motor, are moved by the transform's replication and report zero velocity, so nothing may
 /// read a remote copy's velocity. A teleport that should also stop the carried motion is
-/// <c>SetPosition(p); SetBonusVelocity(-GetVisualVelocity());</c>, in either order.
+/// <c>SetPosition(p); StopCarriedMotion();</c>, in either order.
 /// <para>
 /// On a server that judges poses, this is also the one place that tells its <see cref="MotionJudge"/> what the server lets
 /// the character do beyond its own motion: the pushes it relays or sends, teleports it decides, and abilities and gadgets
@@ -64,6 +64,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     private Vector3 _defaultGravity;
     private float _tutorialDistance;
     private Vector3 _velocityBonus;
+    private bool _stopCarried;
     private Vector3 _visualVelocity;
     private bool _isCalculatedVelocity;
     private Vector3 _tutorialLastPos;
@@ -168,6 +169,13 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
 
     public void ResetBonusVelocity() => _velocityBonus = Vector3.zero;
 
+    /// <summary>
+    /// The next step starts from standing still: what the character carried, and any pending bonus, are dropped; a bonus set
+    /// after this call still adds. Adding the opposite of the velocity does not do it on the ground, where the step first turns
+    /// the velocity along the floor, so a fall would be cancelled by a throw upwards as fast.
+    /// </summary>
+    public void StopCarriedMotion() => (_stopCarried, _velocityBonus) = (true, Vector3.zero);
+
     public void ResetGravity() => Gravity = _defaultGravity;
 
     public void SetDefaultGravity(Vector3 gravity) => _defaultGravity = gravity;
@@ -224,6 +232,8 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     {
         if (!IsOwner)
             return;
+        if (_stopCarried)
+            (currentVelocity, _stopCarried) = (Vector3.zero, false);
         var grounding = Motor.GroundingStatus;
         var up = Motor.CharacterUp;
         if (grounding.IsStableOnGround || grounding.FoundAnyGround)
@@ -303,7 +313,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     /// <summary>The server refused a pose: the character is where the server holds it, without the motion it carried.</summary>
     private void TakeCorrection(Vector3 position, Quaternion rotation)
     {
-        SetBonusVelocity(-GetVisualVelocity());
+        StopCarriedMotion();
         Motor.SetPositionAndRotation(position, rotation);
     }
 
@@ -369,7 +379,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     {
         if (!IsOwner)
             return;
-        SetBonusVelocity(-GetVisualVelocity());
+        StopCarriedMotion();
         ResetInputMovement();
         SetPosition(destination);
         if (TryGetComponent(out NetworkTransform? sync))

@@ -84,7 +84,7 @@ public sealed class WaterZone : Behaviour, ITriggerStayHandler
             }
             Unsubscribe();
             if (player.GetComponent<MovementController>() is { } movement)
-                movement.SetBonusVelocity(-movement.GetVisualVelocity());
+                movement.StopCarriedMotion();
             Exit(player);
         }
         currentWaterZones.Remove(this);

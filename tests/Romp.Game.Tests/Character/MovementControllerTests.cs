@@ -94,6 +94,38 @@ public sealed class MovementControllerTests : IDisposable
         Assert.True(Vector3.Distance(target, character.Motor.TransientPosition) < 0.05f, $"At {character.Motor.TransientPosition}.");
     }
 
+    /// <summary>
+    /// A character falling fast is put down on the ground (the server's move, a correction): it stays there. Cancelling by adding
+    /// the opposite of the fall does not: on the ground the fall is turned along the floor before the bonus is added, so the
+    /// bonus alone is left, and it threw the character up as fast as it had been falling.
+    /// </summary>
+    [Theory]
+    [InlineData(-20f, 0f)]
+    [InlineData(-12f, 9f)]
+    public void AFallingCharacterPutDownOnTheGroundWithItsMotionStoppedStaysThere(float fall, float across)
+    {
+        Floor();
+        var character = Character(new Vector3(0, 30, 0));
+        _world.Step();
+        character.Motor.BaseVelocity = new Vector3(across, fall, 0);
+        _world.Step();
+
+        var target = new Vector3(5, 0, 5);
+        character.SetPosition(target);
+        character.StopCarriedMotion();
+        float highest = float.NegativeInfinity, furthest = 0;
+        for (int step = 0; step < 60; step++)
+        {
+            _world.Step();
+            var at = character.Motor.TransientPosition;
+            highest = Math.Max(highest, at.y);
+            furthest = Math.Max(furthest, new Vector2(at.x - target.x, at.z - target.z).magnitude);
+        }
+
+        Assert.True(highest < 0.3f, $"Rose to {highest}.");
+        Assert.True(furthest < 0.3f, $"Slid {furthest} away.");
+    }
+
     [Fact]
     public void ASecondBonusBeforeAStepReplacesTheFirst()
     {

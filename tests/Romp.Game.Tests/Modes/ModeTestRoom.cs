@@ -6,7 +6,7 @@ namespace Romp.Game.Tests.Modes;
 
 /// <summary>
 /// A mode's room for its tests, opened one way for every mode: the mode's scene on a dedicated server, the settings the test
-/// gives made the server's built-in settings of the mode before the server starts, players joined through the checked handshake,
+/// gives made the mode's built-in settings on every peer as the mode becomes active, players joined through the checked handshake,
 /// and steps to a named state of the round's machine. Each mode's own room keeps only its own steps.
 /// </summary>
 internal static class ModeTestRoom
@@ -25,13 +25,18 @@ internal static class ModeTestRoom
     /// <summary>Like <see cref="Open(FakeSeats, Action, ModeSettings?)"/>, for a scene that runs the registrations itself.</summary>
     public static TestRoom Open(FakeSeats seats, ModeSettings? settings, Action setUp)
     {
-        var room = new TestRoom(setUp);
+        var room = new TestRoom(() =>
+        {
+            if (settings is not null)
+                PlayBy(settings);
+            setUp();
+        });
         try
         {
             room.Step(2);
+            if (settings is not null && !ReferenceEquals(room.Server.Run(() => ActiveGameMode.Value?.GetDefaultSettings()), settings))
+                throw new InvalidOperationException($"The room's scene made no mode that plays by {settings.GetType().Name} active.");
             room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
-            if (settings is not null)
-                room.Server.Run(() => UseAsBuiltIn(settings));
             room.Server.Manager.StartServer();
             return room;
         }
@@ -43,14 +48,17 @@ internal static class ModeTestRoom
     }
 
     /// <summary>
-    /// The active mode plays by these settings as its own: a test may go past the bounds a downloaded document is held to (a race
-    /// with no minimum of players). Every mode keeps its built-in settings in the one field of that name.
+    /// On this peer, a mode of the settings' kind plays by them as its own once it is active, as a downloaded document reaches
+    /// the server and every client alike: a test may go past the bounds a document is held to (a race with no minimum of
+    /// players). Every mode keeps its built-in settings in the one field of that name. The peers share the record and only read it.
     /// </summary>
-    private static void UseAsBuiltIn(ModeSettings settings)
+    private static void PlayBy(ModeSettings settings)
     {
-        var mode = ActiveGameMode.Value ?? throw new InvalidOperationException("The room's scene chose no mode.");
-        var field = mode.GetType().GetField(BuiltInField) ?? throw new InvalidOperationException($"{mode.GetType().Name} has no {BuiltInField}.");
-        field.SetValue(mode, settings);
+        ActiveGameMode.Changed += mode =>
+        {
+            if (mode is not null && mode.GetType().GetField(BuiltInField) is { } field && field.FieldType.IsInstanceOfType(settings))
+                field.SetValue(mode, settings);
+        };
     }
 
     private const string BuiltInField = "_defaultSettings";

@@ -165,7 +165,7 @@ public sealed class PaidRoundPresentationTests : IAsyncLifetime
     public void ALobbyGamesScorerSeesItsPaidCoinsInTheChestAndOnTheHud()
     {
         var seats = new FakeSeats();
-        using var room = Modes.Lobby.LobbyRoom.Open(seats, """{"PauseTime": 1, "EggHuntTime": 2}""");
+        using var room = Modes.Lobby.LobbyRoom.Open(seats, new LobbySettings { PauseTime = 1, EggHuntTime = 2 });
         var server = _services.NewGameServer();
         room.Server.Run(() => ServerCurrencies.Backend = server);
         var ann = NetworkRoom.Join(room, seats, "ann");

@@ -160,7 +160,7 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
         yield return new WaitForSeconds(TeleportDelaySeconds);
         if (MovementController != null)
         {
-            MovementController.SetBonusVelocity(-MovementController.GetVisualVelocity());
+            MovementController.StopCarriedMotion();
             MovementController.SetPosition(position);
         }
         yield return new WaitForSeconds(TeleportSettleSeconds);

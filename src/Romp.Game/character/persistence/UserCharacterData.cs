@@ -113,20 +113,22 @@ public sealed class UserCharacterData : CustomizationData, IUserData, LifeCycleE
             return;
         }
         Log.Info("Saving changes made to character...");
-        var write = _document.SetRawJsonValueAsync(ToDocument());
-        _ = Report(write);
+        _ = Report(_document.SetRawJsonValueAsync(ToDocument()));
+    }
 
-        static async Task Report(Task write)
+    // A write the back end did not take is tried again after the usual delay, unless a newer change has started its own.
+    private async Task Report(Task write)
+    {
+        try
         {
-            try
-            {
-                await write;
-                Log.Info("Saved changes made to character.");
-            }
-            catch (Exception exception)
-            {
-                Log.Error("Failed to save character: " + exception.Message);
-            }
+            await write;
+            Log.Info("Saved changes made to character.");
+        }
+        catch (Exception exception)
+        {
+            Log.Warning("Failed to save character, to be tried again: " + exception.Message);
+            if (!_savePending)
+                (_savePending, _saveTimer) = (true, 0);
         }
     }
 

@@ -343,7 +343,7 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
         if (client.localPlayer is { } local && local.TryGetComponent(out MovementController? movement))
         {
             local.transform.rotation = Quaternion.Euler(0, GameRandom.Range(0, 360), 0);
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
         }
         TeleportPlayer(toLobby: false);
     }

@@ -43,7 +43,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     private string? _namedAfter;
     private IDisposable? _idleHold;
 
-    private ReadyPress _readyPress => field ??= new(this);
+    private ReadyPress _readyPress => field ??= new(this, ReadySpotLiftUnits);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
 
@@ -145,13 +145,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         eFloorIsSlimePlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => FloorIsSlimeUI.Find()?.SwitchReadyButton(on));
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
-    public void RequestReady()
-    {
-        if (isServer)
-            GrantReady(connectionToClient);
-        else if (client.localPlayer != null)
-            RequestReadyCommand.Send();
-    }
+    public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);
 
     public void SetPlayerGameState(eFloorIsSlimeGameState state)
     {
@@ -213,7 +207,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         if (local.TryGetComponent(out MovementController? movement))
         {
             movement.SetPosition(at);
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
         }
         else
         {
@@ -277,20 +271,8 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         }
     }
 
-    private void GrantReady(NetworkConnectionToClient? sender)
-    {
-        if (!_readyPress.TryGrant(sender, RefusalOfReady, PlayerStatus == eFloorIsSlimePlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
-            return;
-        if (movedTo is { } at)
-        {
-            if (connectionToClient is { } owner && owner != NetworkServer.Current.localConnection)
-                PutInReadyZoneRpc.Send(owner, at);
-            else
-                PlaceLocalPlayerAt(at);
-            SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY);
-        }
-        ReadyPressed.Value = true;
-    }
+    private void GrantReady(NetworkConnectionToClient? sender) =>
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutInReadyZoneRpc, at => PlaceLocalPlayerAt(at), () => SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY), ReadyPressed);
 
     /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()

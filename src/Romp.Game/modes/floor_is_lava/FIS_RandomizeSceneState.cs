@@ -74,7 +74,7 @@ public class FIS_RandomizeSceneState : MapWheelState
             && client.localPlayer is { } local && local.TryGetComponent(out MovementController? movement))
         {
             movement.SetPosition(provider.transform.position);
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
         }
         fade?.FadeOut(1, 2);
     }

@@ -4,8 +4,13 @@ namespace GameModes.TheFloorIsLava;
 /// <summary>The slime rises: stay above it.</summary>
 public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
 {
-    // The graph round pays as the server-run round does: a coin for each picked up, and half the round's minute to a survivor.
-    public TheFloorIsLavaSettings _defaultSettings = new() { LavaSettings = new(), Rewards = new() { CoinCollect = 1, StayedAlive = 30 } };
+    public TheFloorIsLavaSettings _defaultSettings = BuiltIn();
+
+    /// <summary>
+    /// A fresh record of the settings the mode plays by without a document. The graph round pays as the server-run round does: a
+    /// coin for each picked up, and half the round's minute to a survivor.
+    /// </summary>
+    public static TheFloorIsLavaSettings BuiltIn() => new() { LavaSettings = new(), Rewards = new() { CoinCollect = 1, StayedAlive = 30 } };
 
     public override TheFloorIsLavaSettings GetDefaultSettings() => _defaultSettings;
 

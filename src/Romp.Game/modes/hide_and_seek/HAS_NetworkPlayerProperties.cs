@@ -29,7 +29,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     private bool _hasMapCenter;
     private IDisposable? _idleHold;
 
-    private ReadyPress _readyPress => field ??= new(this);
+    private ReadyPress _readyPress => field ??= new(this, ReadySpotLiftUnits);
 
     /// <summary>The owning client's record, or null (always on a dedicated server).</summary>
     public static HAS_NetworkPlayerProperties? Local
@@ -139,13 +139,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         eHideAndSeekPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => HideAndSeekUI.Find()?.SwitchReadyButton(on));
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
-    public void RequestReady()
-    {
-        if (isServer)
-            GrantReady(connectionToClient);
-        else if (client.localPlayer != null)
-            RequestReadyCommand.Send();
-    }
+    public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);
 
     public void SetPlayerStatusServer(eHideAndSeekPlayerStatus status)
     {
@@ -213,20 +207,8 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         return null;
     }
 
-    private void GrantReady(NetworkConnectionToClient? sender)
-    {
-        if (!_readyPress.TryGrant(sender, RefusalOfReady, PlayerStatus == eHideAndSeekPlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
-            return;
-        if (movedTo is { } at)
-        {
-            if (connectionToClient is { } owner && owner != server.localConnection)
-                PutInReadyZoneRpc.Send(owner, at);
-            else
-                PlaceLocalPlayerAt(at);
-            SetPlayerStatusServer(eHideAndSeekPlayerStatus.READY);
-        }
-        ReadyPressed.Value = true;
-    }
+    private void GrantReady(NetworkConnectionToClient? sender) =>
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutInReadyZoneRpc, at => PlaceLocalPlayerAt(at), () => SetPlayerStatusServer(eHideAndSeekPlayerStatus.READY), ReadyPressed);
 
     /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()
@@ -242,7 +224,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         if (NetworkClient.Current.localPlayer?.GetComponent<MovementController>() is not { } movement)
             return;
         movement.SetPosition(at);
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
     }
 
     protected override void Awake()
@@ -322,7 +304,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
                 zoom.Value = 0;
         }
         movement.SetPosition(area.GetRandomPoint() + Vector3.up * (providerName == HideAndSeekRoom.LobbySpawnProviderName ? 0 : 1));
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
     }
 
     /// <summary>Gives the local player its controls back.</summary>

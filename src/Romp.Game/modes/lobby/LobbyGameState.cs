@@ -31,7 +31,7 @@ public class LobbyGameState : SynkedModeStateMachineState
         _movementController = NetworkClient.Current.localPlayer?.GetComponent<MovementController>();
         if (_movementController != null)
         {
-            _movementController.SetBonusVelocity(-_movementController.GetVisualVelocity());
+            _movementController.StopCarriedMotion();
             _movementController.SetPosition(SpawnRandomizer.GetSpawnPosition());
         }
         SoundManager.PlayMusic(SoundType.Music_InGame, MusicFadeSeconds, MusicFadeSeconds);

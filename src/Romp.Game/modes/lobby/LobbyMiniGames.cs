@@ -10,14 +10,20 @@ public delegate Vector3? LobbyBotGoal(LobbyBotBrain brain, in BotSenses senses);
 /// <summary>
 /// What the lobby knows of one mini-game, in one row: the screens, the records, the rotation and the bots all ask here.
 /// </summary>
-/// <param name="Game">The status that plays it; it also names the game's points and its decor in the map.</param>
+/// <param name="Game">
+/// The status that plays it; it also names the game's points and its decor in the map. A game added after the first four takes
+/// the next free number as its status, <c>(eLobbyPlayerStatus)7</c>, which the lobby then accepts as a status.
+/// </param>
 /// <param name="StateName">The round state's name in the room's machine.</param>
 /// <param name="Title">Its name on the HUD's "Next up" line.</param>
 /// <param name="InfoLine">The HUD's line as the game begins.</param>
 /// <param name="ResultsHeader">The title of its results board.</param>
 /// <param name="Colour">Its colour: the HUD's tint, the results' header, the pennants of its decor.</param>
 /// <param name="PointsLabel">What the HUD's score calls its points: "Eggs: 3".</param>
-/// <param name="Points">The record's synchronised points of the game.</param>
+/// <param name="Points">
+/// The record's synchronised points of the game; a game added after the first four keeps its points in
+/// <see cref="LobbyNetworkPlayerProperties.miniGamePoints"/>.
+/// </param>
 /// <param name="Tutorial">The card of hints shown the first time a player plays it.</param>
 /// <param name="BotGoal">Where a bot runs while it plays.</param>
 /// <param name="BuildState">The template of its round state, under the given name, with what the state places.</param>

@@ -90,10 +90,18 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
 
     public SyncVar<int> zonePoint => field ??= new(0, (old, now) => ZonePointChanged(old, now));
 
-    /// <summary>The owner's own status; only the enumeration's values are taken, and nothing paid reads it.</summary>
+    /// <summary>
+    /// The points of a mini-game that keeps no field of its own: only one game runs at a time, and each begins by zeroing its
+    /// points, so the games added after the first four share this one.
+    /// </summary>
+    public SyncVar<int> miniGamePoints => field ??= new(0, (_, now) => ScoreChanged(PlayerStatus, now));
+
+    /// <summary>
+    /// The owner's own status; only the enumeration's values and the mini-games' own statuses are taken, and nothing paid reads it.
+    /// </summary>
     public Command<eLobbyPlayerStatus> SetPlayerStatusCommand => field ??= new((status, sender) =>
     {
-        if (!Enum.IsDefined(status))
+        if (!Enum.IsDefined(status) && LobbyMiniGames.Of(status) is null)
         {
             Log.Warning($"SetPlayerStatusCommand from {sender} is refused: {(int)status} is no status.", this);
             return;
@@ -398,7 +406,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     private void CancelMotion()
     {
         if (client.localPlayer?.GetComponent<MovementController>() is { } movement)
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
     }
 
     private sealed class Peer

@@ -33,7 +33,7 @@ public static class LobbySpawns
         }
         var point = area.GetRandomPoint();
         movement.SetPosition(point);
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
         Log.Info($"LobbyState TeleportPlayer {point}");
         return point;
     }

@@ -31,7 +31,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     private double _phaseSince;
     private IDisposable? _idleHold;
 
-    private ReadyPress _readyPress => field ??= new(this);
+    private ReadyPress _readyPress => field ??= new(this, ReadySpotLiftUnits);
 
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
     public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
@@ -154,13 +154,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         eParkourPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => ParkourUI.Find()?.SwitchReadyButton(on), eParkourPlayerStatus.JOINED);
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
-    public void RequestReady()
-    {
-        if (server.active)
-            GrantReady(connectionToClient);
-        else
-            RequestReadyCommand.Send();
-    }
+    public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);
 
     /// <summary>Asks the server for a status; it grants only the lobby's two, and only where the lobby says.</summary>
     public void SetPlayerMachineStatus(eParkourPlayerStatus status)
@@ -252,20 +246,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         SetPlayerGameStateServer(state);
     }
 
-    private void GrantReady(NetworkConnectionToClient? sender)
-    {
-        if (!_readyPress.TryGrant(sender, RefusalOfReady, _playerStatus.Value == eParkourPlayerStatus.READY, Owner.Value, ReadySpotLiftUnits, out var movedTo))
-            return;
-        if (movedTo is { } at)
-        {
-            if (connectionToClient is { } owner && owner != server.localConnection)
-                PutOnReadyPadRpc.Send(owner, at);
-            else
-                ParkourUI.Find()?.TeleportPlayer(at);
-            SetPlayerStatusServer(eParkourPlayerStatus.READY);
-        }
-        ReadyPressed.Value = true;
-    }
+    private void GrantReady(NetworkConnectionToClient? sender) =>
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutOnReadyPadRpc, at => ParkourUI.Find()?.TeleportPlayer(at), () => SetPlayerStatusServer(eParkourPlayerStatus.READY), ReadyPressed);
 
     /// <summary>Why the server will not take this player into the next race on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()
@@ -384,7 +366,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             case eParkourGameState.HIT:
                 DisableControl();
                 if (Motion is { } motion)
-                    motion.SetBonusVelocity(-motion.GetVisualVelocity());
+                    motion.StopCarriedMotion();
                 Owner.Value?.GetComponentInChildren<CharacterAnimationsController>()?.SetDieAnim(true);
                 if (Owner.Value is { } hit)
                     Level?.SpawnObstacleHitEffect(hit.transform.position + Vector3.up);
@@ -469,7 +451,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (Motion is not { } motion)
             return;
-        motion.SetBonusVelocity(-motion.GetVisualVelocity());
+        motion.StopCarriedMotion();
         motion.SetPosition(at);
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, yaw, 0);
     }
@@ -518,11 +500,14 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             target = level.RespawnPoint(LastCheckpointIndex.Value);
         if (owner.GetComponentInChildren<MovementController>() is { } motion)
         {
-            motion.SetBonusVelocity(-motion.GetVisualVelocity());
+            motion.StopCarriedMotion();
             motion.SetPosition(target);
         }
         else
             owner.transform.position = target;
+        // The server checks the effect against where it has the character: it must hear of the move first.
+        if (owner.GetComponentInChildren<NetworkTransform>() is { } sync)
+            sync.PublishNow();
         level.SpawnTeleportEffect(target);
     }
 

@@ -178,7 +178,7 @@ namespace GameModes.Parkour
             if (pos == Vector3.zero && ParkourLevel.Current?.LobbySpawner is { } lobby)
                 pos = lobby.GetRandomPoint();
             movement.SetPosition(pos);
-            movement.SetBonusVelocity(-movement.GetVisualVelocity());
+            movement.StopCarriedMotion();
         }
 
         public bool IsOnResultsScreen() => _winUi != null;

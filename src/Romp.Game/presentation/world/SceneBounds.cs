@@ -45,7 +45,7 @@ public class SceneBounds : Behaviour
         }
         if (IsPointWithinAnyCollider(movement.transform.position, filterType))
             return;
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
         movement.SetPosition(spawnRandomizer.GetSpawnPosition());
     }
 

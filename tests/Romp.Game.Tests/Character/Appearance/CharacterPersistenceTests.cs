@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Core.Character;
+using Framework.Core.Managers;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -79,6 +80,28 @@ public sealed class CharacterPersistenceTests : IAsyncLifetime
 
         Assert.Equal(1, Count(backend, Saving));
         Assert.Equal(34, StoredDocument(backend).GetProperty("_face").GetInt32());
+    }
+
+    /// <summary>A change made while the back end does not answer is not lost: its write is tried again until it lands.</summary>
+    [Fact]
+    public void AChangeWhoseWriteFailsIsWrittenOnceTheBackEndAnswersAgain()
+    {
+        using var backend = BackendWorld.Start(_services);
+        var character = SignIn(backend);
+
+        // The sign-in's own reads and writes are done first, or theirs fail too.
+        backend.World.WaitUntil(() => AdsManager.CatchedAdsCloudData is not null && ManagerRunner.GetManager<QuestsManager>() is not { IsLoading: true });
+        if (ManagerRunner.GetManager<QuestsManager>() is { } quests)
+            Assert.True(backend.World.Await(quests.FlushAsync()));
+        character.Face = 21;
+        character.SetDirty();
+        backend.World.Await(_services.StopForNowAsync());
+        backend.World.StepSeconds(3.1f);
+        backend.World.WaitUntil(() => backend.World.Log.Messages.Any(line => line.StartsWith("Failed to save character", StringComparison.Ordinal)));
+        backend.World.Await(_services.StartAgainAsync());
+        backend.World.WaitUntil(() => Count(backend, "Saved changes made to character.") > 0);
+
+        Assert.Equal(21, StoredDocument(backend).GetProperty("_face").GetInt32());
     }
 
     [Fact]

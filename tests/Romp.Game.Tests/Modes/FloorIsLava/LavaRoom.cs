@@ -17,7 +17,15 @@ namespace Romp.Game.Tests.Modes.FloorIsLava;
 internal static class LavaRoom
 {
     public static TestRoom Open(FakeSeats seats, int lobbySeconds = 3, int minimumPlayers = 1, int gameSeconds = 60) =>
-        ModeTestRoom.Open(seats, () => SetUp(lobbySeconds, minimumPlayers, gameSeconds));
+        ModeTestRoom.Open(seats, SetUp, Short(lobbySeconds, minimumPlayers, gameSeconds));
+
+    /// <summary>The mode's built-in settings with the test's times and fewest players.</summary>
+    public static TheFloorIsLavaSettings Short(int lobbySeconds, int minimumPlayers, int gameSeconds)
+    {
+        var settings = TheFloorIsLavaMode.BuiltIn();
+        (settings.LobbyStayTime, settings.MinimumPlayers, settings.GameTime) = (lobbySeconds, minimumPlayers, gameSeconds);
+        return settings;
+    }
 
     /// <summary>Until the lobby has begun and brought its players onto its spawn, where a test may move them.</summary>
     public static void InLobby(TestRoom room)
@@ -114,11 +122,9 @@ internal static class LavaRoom
         room.Settle();
     }
 
-    private static void SetUp(int lobbySeconds, int minimumPlayers, int gameSeconds)
+    private static void SetUp()
     {
         OwnWireForms.Register();
-        var mode = ModesManager.AllModes().OfType<TheFloorIsLavaMode>().Single();
-        (mode._defaultSettings.LobbyStayTime, mode._defaultSettings.MinimumPlayers, mode._defaultSettings.GameTime) = (lobbySeconds, minimumPlayers, gameSeconds);
         SceneManager.LoadScene(ModeIdentifiers.TheFloorIsLava);
     }
 }

@@ -20,7 +20,7 @@ internal static class HideAndSeekTestRoom
     public const int LobbySeconds = 5;
 
     public static TestRoom Open(FakeSeats seats, Action? extra = null, HideAndSeekSettings? settings = null) =>
-        CharacterNetworkRoom.Open(seats, setUp: () => SetUp(extra, settings));
+        ModeTestRoom.Open(seats, settings ?? new HideAndSeekSettings { LobbyStayTime = LobbySeconds }, () => SetUp(extra));
 
     /// <summary>A round's settings that keep tests short: a second of hiding.</summary>
     public static HideAndSeekSettings Quick => new() { LobbyStayTime = LobbySeconds, HidingTime = 1, SeekingTime = 60 };
@@ -135,14 +135,14 @@ internal static class HideAndSeekTestRoom
         });
     }
 
-    private static void SetUp(Action? extra, HideAndSeekSettings? settings)
+    private static void SetUp(Action? extra)
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
         var inventory = new global::Items.InventoryItems();
         inventory.Replace([]);
         World.Current.Get<Romp.Game.Tests.Pickups.GivenUserData.Inventory>().Items = inventory;
-        var mode = DataAsset.Create<HideAndSeekMode>(asset => asset._defaultSettings = settings ?? new HideAndSeekSettings { LobbyStayTime = LobbySeconds });
+        var mode = DataAsset.Create<HideAndSeekMode>();
         SceneManager.Register(Scene, () =>
         {
             StandardManagers.Build();

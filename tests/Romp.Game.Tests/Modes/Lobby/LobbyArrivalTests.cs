@@ -16,7 +16,7 @@ public sealed class LobbyArrivalTests
     public void APlayerBackThroughAGateLandsBeforeTheGatesAndTheFlagPlacesOnlyThatArrival(int viaGate, string area)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, """{"PauseTime": 100}""");
+        using var room = Open(seats, new LobbySettings { PauseTime = 100 });
         NetworkRoom.Join(room, seats, "ann");
         StepUntilState(room, "LobbyState");
         var bob = NetworkRoom.SignIn(room, "bob", null, seats.Reserve("bob"));
@@ -35,7 +35,7 @@ public sealed class LobbyArrivalTests
     public void APlayerJoiningTheHuntPlaysItWithNoEggsAndTheRealTimeLeft()
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, """{"PauseTime": 1, "EggHuntTime": 100}""");
+        using var room = Open(seats, new LobbySettings { PauseTime = 1, EggHuntTime = 100 });
         NetworkRoom.Join(room, seats, "ann");
         StepUntilState(room, "EggState");
         room.StepSeconds(10);
@@ -58,7 +58,7 @@ public sealed class LobbyArrivalTests
     public void TheStoreDoorSwitchesTheMusicAndAbilitiesInTheLobbyOnlyAndAlwaysMovesAndTurns(bool lobby)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, """{"PauseTime": 100}""");
+        using var room = Open(seats, new LobbySettings { PauseTime = 100 });
         var ann = NetworkRoom.Join(room, seats, "ann");
         StepUntilState(room, "LobbyState");
         room.Settle();

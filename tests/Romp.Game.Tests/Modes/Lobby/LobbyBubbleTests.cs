@@ -10,7 +10,7 @@ namespace Romp.Game.Tests.Modes.Lobby;
 /// <summary>The bubble hunt: its timeline on the server, and bubbles claimed, refused and landed.</summary>
 public sealed class LobbyBubbleTests
 {
-    private const string Seeded = """{"PauseTime": 1, "MiniGameTime": 90}""";
+    private static LobbySettings Seeded => new LobbySettings { PauseTime = 1, MiniGameTime = 90 };
 
     private static readonly Vector3 Beside = new(4, 0.1f, -14);
 

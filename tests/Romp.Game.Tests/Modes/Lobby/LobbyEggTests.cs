@@ -68,7 +68,7 @@ public sealed class LobbyEggTests
     public void APlayerWithACreditedEggIsAskedBeforeLeavingWhileOneWithoutEggsGoesStraightToTheOtherGames()
     {
         var seats = new FakeSeats();
-        using var room = LobbyRoom.Open(seats, """{"PauseTime": 2, "EggHuntTime": 15}""");
+        using var room = LobbyRoom.Open(seats, new LobbySettings { PauseTime = 2, EggHuntTime = 15 });
         var ann = NetworkRoom.Join(room, seats, "ann");
         var bob = NetworkRoom.Join(room, seats, "bob");
         StepUntilState(room, "EggState");

@@ -11,7 +11,7 @@ public sealed class LobbyFlowTests
     public void ThePauseBeginsASecondAfterTheFirstPlayerAndRotatesTheGamesThroughAFallBack()
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, """{"PauseTime": 1}""", probes: true);
+        using var room = Open(seats, new LobbySettings { PauseTime = 1 }, probes: true);
         room.Step(5);
         Assert.Equal("WaitingForPlayersState", StateOf(room));
 
@@ -53,7 +53,7 @@ public sealed class LobbyFlowTests
     public void ThePauseEndsWhenNetworkTimeReachesItsDeadlineAndNotBefore()
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, """{"PauseTime": 100}""");
+        using var room = Open(seats, new LobbySettings { PauseTime = 100 });
         NetworkRoom.Join(room, seats, "ann");
         StepUntilState(room, "LobbyState");
         var pause = room.Server.Run(() => (Lobby_LobbyState)room.Server.Find<NetworkStateMachine>().CurrentState!);

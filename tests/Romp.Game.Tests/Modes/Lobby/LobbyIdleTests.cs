@@ -22,7 +22,7 @@ public sealed class LobbyIdleTests : IAsyncLifetime
     public void APlayerWhoLeavesTheResultsOpenIsIdleOnlyFromWhenTheyCloseThemselves()
     {
         var seats = new FakeSeats();
-        using var room = LobbyRoom.Open(seats, """{"PauseTime": 1, "EggHuntTime": 2}""");
+        using var room = LobbyRoom.Open(seats, new LobbySettings { PauseTime = 1, EggHuntTime = 2 });
         var server = _services.NewGameServer();
         room.Server.Run(() => ServerCurrencies.Backend = server);
         var ann = NetworkRoom.Join(room, seats, "ann");

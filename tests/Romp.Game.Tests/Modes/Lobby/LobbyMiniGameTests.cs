@@ -17,7 +17,7 @@ public sealed class LobbyMiniGameTests
     public void EveryClientSendsItsOwnPlaceAndAPlayerWhoScoredNothingSendsMinusOne(string state, string miniGame)
     {
         var seats = new FakeSeats();
-        using var room = OpenAt(seats, state, """{"PauseTime": 1, "EggHuntTime": 90, "MiniGameTime": 90}""");
+        using var room = OpenAt(seats, state, new LobbySettings { PauseTime = 1, EggHuntTime = 90, MiniGameTime = 90 });
         var ann = NetworkRoom.Join(room, seats, "ann");
         var bob = NetworkRoom.Join(room, seats, "bob");
         var cat = NetworkRoom.Join(room, seats, "cat");

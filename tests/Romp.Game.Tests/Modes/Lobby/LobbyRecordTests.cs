@@ -11,7 +11,7 @@ public sealed class LobbyRecordTests
     public void AClientSetsOnlyItsOwnStatusWithinTheEnumerationAndNeverItsPointsOrAnothersClaim()
     {
         var seats = new FakeSeats();
-        using var room = LobbyRoom.Open(seats, """{"PauseTime": 100}""");
+        using var room = LobbyRoom.Open(seats, new LobbySettings { PauseTime = 100 });
         var ann = NetworkRoom.Join(room, seats, "ann");
         var bob = NetworkRoom.Join(room, seats, "bob");
         StepUntilState(room, "LobbyState");
@@ -49,7 +49,7 @@ public sealed class LobbyRecordTests
     public void AFallBelowTheMapIsNoticedOnceAndEndsBackOnThePlazaWithControl()
     {
         var seats = new FakeSeats();
-        using var room = LobbyRoom.Open(seats, """{"PauseTime": 100}""");
+        using var room = LobbyRoom.Open(seats, new LobbySettings { PauseTime = 100 });
         var ann = NetworkRoom.Join(room, seats, "ann");
         StepUntilState(room, "LobbyState");
         room.Settle();

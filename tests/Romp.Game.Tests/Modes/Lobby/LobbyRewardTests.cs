@@ -40,7 +40,7 @@ public sealed class LobbyRewardTests : IAsyncLifetime
     public void EachScorerIsPaidItsPlaceOnceByTheServerAndTheResultsScreenClaimsOnceWhetherClosedOrLeftOpen()
     {
         var seats = new FakeSeats();
-        using var room = LobbyRoom.Open(seats, """{"PauseTime": 1, "EggHuntTime": 2}""");
+        using var room = LobbyRoom.Open(seats, new LobbySettings { PauseTime = 1, EggHuntTime = 2 });
         var server = _services.NewGameServer();
         var grants = new Rewards.RoundRewardTests.FakeStickerGrants();
         room.Server.Run(() =>

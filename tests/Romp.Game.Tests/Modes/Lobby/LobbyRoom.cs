@@ -20,33 +20,19 @@ public sealed class ProbeLobbyGame : LobbyTimedState
 }
 
 /// <summary>
-/// The game's own lobby room, with the game's player template, joined through the checked handshake. The lobby's settings are
-/// seeded on the server before anyone joins, so rounds can be short; games may be swapped for probes that only rotate.
+/// The game's own lobby room, a <see cref="ModeTestRoom"/> with the game's player template, joined through the checked handshake.
+/// The lobby plays by the test's settings, so rounds can be short; games may be swapped for probes that only rotate.
 /// </summary>
 internal static class LobbyRoom
 {
     public static readonly string[] ProbeGames = ["G0", "G1", "G2", "G3"];
 
-    public static TestRoom Open(FakeSeats seats, string settings = """{"PauseTime": 2, "EggHuntTime": 3}""", bool probes = false)
-    {
-        var room = new TestRoom(() => SetUp(probes));
-        try
-        {
-            room.Step();
-            room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
-            room.Server.Run(() => GameModeExtensions.ModeData.Add((ActiveGameMode.Value!, settings)));
-            room.Server.Manager.StartServer();
-            return room;
-        }
-        catch
-        {
-            room.Dispose();
-            throw;
-        }
-    }
+    /// <summary>The lobby opened with <paramref name="settings"/>, by default a pause of 2 s and an egg hunt of 3 s.</summary>
+    public static TestRoom Open(FakeSeats seats, LobbySettings? settings = null, bool probes = false) =>
+        ModeTestRoom.Open(seats, settings ?? new LobbySettings { PauseTime = 2, EggHuntTime = 3 }, () => SetUp(probes));
 
     /// <summary>A room whose first pause leads to <paramref name="game"/>, one of the pause's rotation.</summary>
-    public static TestRoom OpenAt(FakeSeats seats, string game, string settings)
+    public static TestRoom OpenAt(FakeSeats seats, string game, LobbySettings settings)
     {
         var room = Open(seats, settings);
         room.Server.Run(() =>

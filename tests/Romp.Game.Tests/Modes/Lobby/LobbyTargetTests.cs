@@ -11,7 +11,7 @@ namespace Romp.Game.Tests.Modes.Lobby;
 /// <summary>Target practice: what is placed, what scores (the server's bursts only), and the lamps that follow the gun.</summary>
 public sealed class LobbyTargetTests
 {
-    private const string Seeded = """{"PauseTime": 1, "MiniGameTime": 90}""";
+    private static LobbySettings Seeded => new LobbySettings { PauseTime = 1, MiniGameTime = 90 };
 
     private static readonly Vector3 Shooter = new(4, 0.1f, -14);
 

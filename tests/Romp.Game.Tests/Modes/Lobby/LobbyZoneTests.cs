@@ -9,7 +9,7 @@ namespace Romp.Game.Tests.Modes.Lobby;
 /// <summary>King of the hill: the zone's shrinking and wandering, and the points the server gives for standing in it.</summary>
 public sealed class LobbyZoneTests
 {
-    private const string Seeded = """{"PauseTime": 1, "MiniGameTime": 90}""";
+    private static LobbySettings Seeded => new LobbySettings { PauseTime = 1, MiniGameTime = 90 };
 
     /// <summary>An open stretch of the plaza's paving, south of the fountain.</summary>
     private static readonly Vector3 Hill = new(0, 0.1f, -14);

@@ -66,13 +66,18 @@ public sealed class RacerFallTests : IDisposable
         if (lastCheckpoint >= 0)
             _room.Server.Run(() => _onServer.ReachCheckpointServer(lastCheckpoint));
         _room.Settle();
+        int effects = _ann.Run(() => ParkourLevel.Current!.EffectsShown);
         MoveAnn(new Vector3(0, -20, 60));
         _room.StepUntil(() => Phase == eParkourGameState.FALLEN);
         _room.StepUntil(() => Phase == eParkourGameState.INGAME);
+        _room.Settle();
 
         var area = _room.Server.Run(() => lastCheckpoint < 0 ? Level.GameSpawner! : Level.Sections[lastCheckpoint].GetComponentInChildren<SpawnArea>()!);
         AssertNear(area, 2.5f);
         Assert.True(_ann.Run(() => _onAnn.Falled));
+        // The flash where the racer comes back is relayed to the room: the server heard of the move before the effect.
+        Assert.DoesNotContain(_room.Log.Messages, line => line.Contains("Refused an effect", StringComparison.Ordinal));
+        Assert.True(_ann.Run(() => ParkourLevel.Current!.EffectsShown) > effects);
     }
 
     [Fact]

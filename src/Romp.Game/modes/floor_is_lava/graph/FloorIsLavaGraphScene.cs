@@ -99,7 +99,7 @@ public static class FloorIsLavaGraphScene
     public static void Place(MovementController movement, RandomizeCharacterPosition.PositionRandomizer randomizer)
     {
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, -90, 0);
-        movement.SetBonusVelocity(-movement.GetVisualVelocity());
+        movement.StopCarriedMotion();
         movement.SetPosition(randomizer.GetSpawnPosition());
     }
 

@@ -15,12 +15,12 @@ internal static class GraphRoom
 {
     public static TestRoom Open(FakeSeats seats, int lobbySeconds = 2, int minimumPlayers = 1, int gameSeconds = 20, int coinCollect = 1, int stayedAlive = 30)
     {
-        var room = new TestRoom(() => SetUp(lobbySeconds, minimumPlayers, gameSeconds, coinCollect, stayedAlive));
+        var settings = LavaRoom.Short(lobbySeconds, minimumPlayers, gameSeconds);
+        settings.RoundFlow = RoundFlows.Graph;
+        settings.Rewards = new TheFloorIsLavaRewards { CoinCollect = coinCollect, StayedAlive = stayedAlive };
+        var room = ModeTestRoom.Open(seats, settings, SetUp);
         try
         {
-            room.Step();
-            room.Server.Find<RompNetworkAuthenticator>().Validator = seats.Validator;
-            room.Server.Manager.StartServer();
             room.Step();
             return room;
         }
@@ -89,14 +89,10 @@ internal static class GraphRoom
 
     public static Vector3 Floor(TestPeer peer) => peer.Run(() => GameObject.Find("Game spawn area")!.transform.position + new Vector3(0, 0.2f, 0));
 
-    private static void SetUp(int lobbySeconds, int minimumPlayers, int gameSeconds, int coinCollect, int stayedAlive)
+    private static void SetUp()
     {
         new LoadHooks(typeof(ManagerRunner).Assembly).Run(LoadPhase.Registration);
         OwnWireForms.Register();
-        var mode = ModesManager.AllModes().OfType<TheFloorIsLavaMode>().Single();
-        var settings = mode._defaultSettings;
-        (settings.LobbyStayTime, settings.MinimumPlayers, settings.GameTime, settings.RoundFlow) = (lobbySeconds, minimumPlayers, gameSeconds, RoundFlows.Graph);
-        settings.Rewards = new TheFloorIsLavaRewards { CoinCollect = coinCollect, StayedAlive = stayedAlive };
-        SceneManager.LoadScene(mode.Scene);
+        SceneManager.LoadScene(FloorIsLavaGraphScene.SceneName);
     }
 }
