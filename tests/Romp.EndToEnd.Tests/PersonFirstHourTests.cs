@@ -113,8 +113,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand: the mine's coin round paid the player in four Release runs of six; in the other two the player claimed no
-    // coin while the bots took all twelve, for a cause not yet found. The drill, sale and shop play in CI on their own
+    // On demand: the mine's coin round still pays the player in only about two Release runs of three on a busy machine. In the
+    // others a bot that came up at the player's spot runs for the coin nearest them both, the one the player's view shows
+    // first, and reaches it first, coin after coin. The drill, sale and shop play in CI on their own
     // (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
     [PersonTheory(onDemandOnly: true)]
     [InlineData("mining")]
@@ -157,6 +158,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         bool readied = false;
         // What hide and seek's player saw of its round: the coins it picked up on the way are paid beside what the results show.
         var hiding = new HidingRound();
+        var digging = new CoinRound();
         using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
         var faults = new List<string>();
         string user = "";
@@ -209,7 +211,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             if (readied)
                 looked = KeepLookingAsync(game, looking.Token);
             else
-                playing = mode == "mining" ? KeepMiningAsync(game, busy.Token) : KeepPlayingAsync(game, busy.Token);
+                playing = mode == "mining" ? KeepMiningAsync(game, busy.Token, digging) : KeepPlayingAsync(game, busy.Token);
             if (mode == "lobby")
             {
                 // The lobby's round is the first egg hunt the player is there for from its start, after its chat and friend
@@ -250,6 +252,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 faults.Add($"The player never reached the round (a status of {string.Join(" or ", round.Playing)}); its statuses were: {path}.");
 
             var results = await CloseTheResultsAsync(game, mode, label, user, before);
+            // The mine's gain shows for a moment as the coin round pays, maybe before the results are looked for.
+            if (mode == "mining" && results.Board is null)
+                results = results with { Board = digging.Gain };
             await StopAsync(busy, playing);
             var after = await BalancesAsync(user);
             var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
@@ -428,7 +433,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await Shot(game, $"{label}-chest-paid");
                 }
                 return mode == "mining" ? board is not null && board == paid : chest && !shot.Has("Lid") && (inChest is not null || !shot.Has("Amount"));
-            }, TimeSpan.FromSeconds(90));
+            }, mode == "mining" ? CoinRoundPayment : TimeSpan.FromSeconds(90));
         }
         catch (TimeoutException)
         {
