@@ -6,10 +6,10 @@ namespace Romp.EndToEnd.Tests;
 /// <summary>Hide and seek's part of a person's first hour: a round played as a hider runs from the seeker, or as the seeker hunts.</summary>
 public sealed partial class PersonFirstHourTests
 {
-    /// <summary>A hider's chip with the whole metres to the seeker: "Seeker 12 m".</summary>
     /// <summary>What a caught hider's client logs as it is put back in the garden.</summary>
     private const string CaughtAndBackInTheGarden = "TeleportPlayer - LobbySpawnProvider";
 
+    /// <summary>A hider's chip with the whole metres to the seeker: "Seeker 12 m".</summary>
     private const string SeekerDistance = "DistancePanel";
 
     /// <summary>The seeker's own banner: "You are IT! Find them all!".</summary>
@@ -128,9 +128,7 @@ public sealed partial class PersonFirstHourTests
             for (int look = 0; !stop.IsCancellationRequested && !LoggedSince(game, from, CaughtAndBackInTheGarden); look++)
             {
                 var shot = await game.ShotAsync("probe");
-                if (shot.Has(RoundCoins) && long.TryParse(shot.TextOf(RoundCoins), NumberStyles.None, CultureInfo.InvariantCulture, out long coins))
-                    seen.Counter = Math.Max(seen.Counter ?? 0, coins);
-                seen.Seeker |= shot.Has(SeekerBanner);
+                seen.Look(shot);
                 int? metres = shot.Has(SeekerDistance) ? MetresIn(shot.TextOf(SeekerDistance)) : null;
                 if (metres is { } now && last is { } before && now < before && now < SeekerClose)
                     TurnTheView(game, 240);
@@ -140,11 +138,12 @@ public sealed partial class PersonFirstHourTests
                     Press(game, "space");
                 last = metres ?? last;
             }
-            // Caught: it runs no more, and looks about now and then while it waits, as a person does.
+            // Caught: it runs no more, and looks about now and then while it waits, as a person does. A coin taken in the moment
+            // of the catch reaches the round's counter after it, and is paid with the rest.
             Hold(game, "w", "keyup");
             while (!stop.IsCancellationRequested)
             {
-                await game.ShotAsync("probe");
+                seen.Look(await game.ShotAsync("probe"));
                 TurnTheView(game, 60);
             }
         }
@@ -191,7 +190,7 @@ public sealed partial class PersonFirstHourTests
                 await Eventually.True(() => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3), $"{label}: the next round's results");
                 await StopAsync(busy, playing);
             }
-            await Step(game, $"{label}-results-again-{again}", () => { }, null);
+            seen.Look(await Step(game, $"{label}-results-again-{again}", () => { }, null));
         }
         return before;
     }
@@ -202,6 +201,14 @@ public sealed partial class PersonFirstHourTests
         public long? Counter { get; set; }
 
         public bool Seeker { get; set; }
+
+        /// <summary>Takes in what one look at the screen shows of the round.</summary>
+        public void Look(Screenshot shot)
+        {
+            if (shot.Has(RoundCoins) && long.TryParse(shot.TextOf(RoundCoins), NumberStyles.None, CultureInfo.InvariantCulture, out long coins))
+                Counter = Math.Max(Counter ?? 0, coins);
+            Seeker |= shot.Has(SeekerBanner);
+        }
 
         /// <summary>The coins picked up in the round, as its counter showed them over the balance at its start.</summary>
         public long PickedUp(long balance) => Counter is { } counter ? Math.Max(0, counter - balance) : 0;

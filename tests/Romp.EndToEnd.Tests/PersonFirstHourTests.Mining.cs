@@ -40,6 +40,18 @@ public sealed partial class PersonFirstHourTests
     /// <summary>How long a coin round's coins take to come down from high up: a second's wait, the fall and the landing.</summary>
     private static readonly TimeSpan CoinsComingDown = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// How long the mine's pay takes to show once its coin round has ended: the server pays as the round ends. A longer wait
+    /// would run into the next coin round and count its pay as this one's.
+    /// </summary>
+    private static readonly TimeSpan CoinRoundPayment = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// How many pictures in a row a person keeps running the way it ran after the coin it ran for went out of sight: run past
+    /// the edge of the view, a coin close by is beside the character, not gone.
+    /// </summary>
+    private const int KeepsRunning = 4;
+
     private const string SellButton = "ToSurfaceBtn";
 
     /// <summary>The full backpack's window, which comes over the HUD as the drill bites on a full backpack: its "Go and sell".</summary>
@@ -125,23 +137,30 @@ public sealed partial class PersonFirstHourTests
     /// Plays as a person in the mine does between its coin rounds (<see cref="KeepPlayingAsync"/>); while a coin round's coins
     /// lie about, looks around for them and runs for the nearest in sight, lowest in the picture, until it has run over it.
     /// </summary>
-    private static async Task KeepMiningAsync(GameProcess game, CancellationToken stop)
+    private static async Task KeepMiningAsync(GameProcess game, CancellationToken stop, CoinRound round)
     {
         string[] ways = ["w", "a", "s", "d"];
         string held = "";
         // Since when the coin round's panel shows without a coin in sight: the coins are still coming down before the shaft.
         Stopwatch? falling = null;
+        // Pictures since the coin it ran for was last in sight.
+        int unseen = KeepsRunning;
         try
         {
+            bool inRound = false;
             for (int turn = 0; !stop.IsCancellationRequested; turn++)
             {
-                var shot = await game.ShotAsync("probe");
+                // Every few pictures of a coin round are kept, to show where the player ran.
+                var shot = inRound && turn % 4 == 0 ? await Shot(game, "mining-coins") : await game.ShotAsync("probe");
+                inRound = shot.Has(CoinRoundPanel);
+                round.Saw(shot);
                 if (!shot.Has(CoinRoundPanel))
                     falling = null;
                 if (MiningCoins.Where(shot.Has).OrderByDescending(coin => shot.Of(coin).Bottom).FirstOrDefault() is { } coin)
                 {
                     var (x, y) = shot.Of(coin).Middle;
                     string keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                    unseen = 0;
                     if (keys != held)
                     {
                         Hold(game, held, "keyup");
@@ -149,6 +168,8 @@ public sealed partial class PersonFirstHourTests
                     }
                     continue;
                 }
+                if (shot.Has(CoinRoundPanel) && ++unseen < KeepsRunning)
+                    continue;
                 Hold(game, held, "keyup");
                 if (shot.Has(CoinRoundPanel))
                 {
@@ -160,11 +181,22 @@ public sealed partial class PersonFirstHourTests
                         TurnTheView(game, 90);
                     continue;
                 }
+                // A short run one way, watching the screen: when the mine collapses the player lets go at once, or it would run on
+                // from the spot the collapse put it on, away from the coins.
                 held = ways[turn % ways.Length];
                 Hold(game, held, "keydown");
-                await Task.Delay(TimeSpan.FromSeconds(1), stop);
+                var running = Stopwatch.StartNew();
+                while (running.Elapsed < TimeSpan.FromSeconds(1) && !stop.IsCancellationRequested)
+                {
+                    var look = await game.ShotAsync("probe");
+                    round.Saw(look);
+                    if (look.Has(CoinRoundPanel))
+                        break;
+                }
                 Hold(game, held, "keyup");
                 held = "";
+                if (stop.IsCancellationRequested)
+                    break;
                 Press(game, "space");
                 if (turn % 3 == 2)
                     TurnTheView(game, 40);
@@ -314,6 +346,21 @@ public sealed partial class PersonFirstHourTests
         Assert.DoesNotContain("Refused a pose", log, StringComparison.Ordinal);
         Report($"mining: drilled {pack.Ores} of {room} ores, went to sell with {way}, sold them for {sale} coins (the HUD showed +{gain}), bought the first tool "
             + $"for {ToolPrice} and owns it; {left} coins left, as the counter shows.");
+    }
+
+    /// <summary>What the player saw of its coin rounds: the gain the mine showed once a coin round had begun.</summary>
+    private sealed class CoinRound
+    {
+        private bool _begun;
+
+        public long? Gain { get; private set; }
+
+        public void Saw(Screenshot shot)
+        {
+            _begun |= shot.Has(CoinRoundPanel);
+            if (_begun && AmountIn(shot.TextOf("GainPanel")) is { } gain)
+                Gain = gain;
+        }
     }
 
     private static (int Ores, int Room) Backpack(Screenshot shot) => MiningDrillWindowTests.Count(shot.TextOf(MiningSimUITemplate.BackpackCountName));

@@ -113,8 +113,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand: the mine's coin round paid the player in four Release runs of six; in the other two the player claimed no
-    // coin while the bots took all twelve, for a cause not yet found. The drill, sale and shop play in CI on their own
+    // On demand: the mine's coin round still pays the player in only about two Release runs of three on a busy machine. In the
+    // others a bot that came up at the player's spot runs for the coin nearest them both, the one the player's view shows
+    // first, and reaches it first, coin after coin. The drill, sale and shop play in CI on their own
     // (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
     [PersonTheory(onDemandOnly: true)]
     [InlineData("mining")]
@@ -157,11 +158,13 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         bool readied = false;
         // What hide and seek's player saw of its round: the coins it picked up on the way are paid beside what the results show.
         var hiding = new HidingRound();
+        var digging = new CoinRound();
         using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
         var faults = new List<string>();
         string user = "";
         string? serverLog = null;
         bool reported = false;
+        int? rooms = null;
         try
         {
             if (mode == "lobby")
@@ -182,6 +185,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     company.Add(Bot(mode, $"{mode}-bot-{index}"));
                 foreach (var bot in company)
                     await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
+                // Matchmaking seats the bots in the room the player opened while it has free seats, not in rooms of their own.
+                rooms = (await Task.WhenAll(company.Select(bot => SessionOfAsync(SignedIn().Match(bot.Output).Groups[1].Value))
+                    .Prepend(SessionOfAsync(user)))).Distinct().Count();
+                if (rooms != 1)
+                    faults.Add($"The player and its {company.Count} company, who joined one after another, are in {rooms} rooms of the mode, not one.");
                 var lobby = await ReadyPromptAsync(game, mode);
                 await StopAsync(waiting, waited);
                 if (lobby is not null)
@@ -203,7 +211,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             if (readied)
                 looked = KeepLookingAsync(game, looking.Token);
             else
-                playing = mode == "mining" ? KeepMiningAsync(game, busy.Token) : KeepPlayingAsync(game, busy.Token);
+                playing = mode == "mining" ? KeepMiningAsync(game, busy.Token, digging) : KeepPlayingAsync(game, busy.Token);
             if (mode == "lobby")
             {
                 // The lobby's round is the first egg hunt the player is there for from its start, after its chat and friend
@@ -227,7 +235,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await StopAsync(looking, looked);
                     playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
                 }
-                await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3));
+                // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
+                hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
@@ -243,6 +252,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 faults.Add($"The player never reached the round (a status of {string.Join(" or ", round.Playing)}); its statuses were: {path}.");
 
             var results = await CloseTheResultsAsync(game, mode, label, user, before);
+            // The mine's gain shows for a moment as the coin round pays, maybe before the results are looked for.
+            if (mode == "mining" && results.Board is null)
+                results = results with { Board = digging.Gain };
             await StopAsync(busy, playing);
             var after = await BalancesAsync(user);
             var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
@@ -268,7 +280,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             // was paid, the common wallet's.
             string wallet = rose.Length == 1 ? rose[0] : "Shared";
             string? counter = await CounterAsync(game, after[wallet]);
-            await Shot(game, $"{label}-counter");
+            var room = await Shot(game, $"{label}-counter");
+            if (results.Continued && room.Has("Continue"))
+                faults.Add("The results stayed on the screen after the player pressed Continue.");
             if (counter != after[wallet].ToString(CultureInfo.InvariantCulture))
                 faults.Add($"The coin counter shows \"{counter ?? "nothing"}\", but the {wallet} wallet holds {after[wallet]}.");
 
@@ -280,6 +294,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}{(pickedUp > 0 ? $" ({pickedUp} of them picked up on the way)" : "")}, "
                 + $"the results showed {Shown(results.Board)}, "
                 + $"{(results.Chest ? $"the chest {Shown(results.InChest)}" : "no chest")}; the counter shows {counter ?? "nothing"} of the {wallet} wallet's {after[wallet]}; "
+                + $"{(rooms is { } count ? $"{count} room{(count == 1 ? "" : "s")} for it and its company; " : "")}"
                 + $"{(dropped is null ? "stayed connected" : "was disconnected")}.");
             reported = true;
             if (mode == "mining" && dropped is null)
@@ -301,6 +316,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 faults.Add(untold);
                 Report($"{label}: FAILED: {untold}");
+            }
+            else
+            {
+                Report($"{label}: the client's analytics told of mode_enter and mode_leave of the mode.");
             }
             return new RoundOutcome(user, faults);
         }
@@ -365,8 +384,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
     }
 
-    /// <summary>What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount.</summary>
-    private sealed record Results(long? Board, bool Chest, long? InChest);
+    /// <summary>
+    /// What the client showed of a round's pay: the results' amount, whether a chest came, and the chest's amount; and whether
+    /// the player pressed the results' Continue.
+    /// </summary>
+    private sealed record Results(long? Board, bool Chest, long? InChest, bool Continued);
 
     /// <summary>
     /// Reads the results as a player does, then closes them with Continue and taps the chest open, until the chest is done
@@ -411,13 +433,13 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await Shot(game, $"{label}-chest-paid");
                 }
                 return mode == "mining" ? board is not null && board == paid : chest && !shot.Has("Lid") && (inChest is not null || !shot.Has("Amount"));
-            }, TimeSpan.FromSeconds(90));
+            }, mode == "mining" ? CoinRoundPayment : TimeSpan.FromSeconds(90));
         }
         catch (TimeoutException)
         {
             // What did and did not come is the caller's to report.
         }
-        return new Results(board, chest, inChest);
+        return new Results(board, chest, inChest, closed);
     }
 
     private static long? AmountIn(string? text) =>
@@ -518,11 +540,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             ? Convert.ToInt64(value, CultureInfo.InvariantCulture)
             : 0;
 
+    /// <summary>The game session whose seat the player holds.</summary>
+    private async Task<string> SessionOfAsync(string user)
+    {
+        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
+        return seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+    }
+
     /// <summary>The log of the game server whose session holds the player.</summary>
     private async Task<string> ServerOfAsync(string user)
     {
-        var seats = await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user });
-        string session = seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
+        string session = await SessionOfAsync(user);
         var process = (await _services.FleetProcessesAsync()).Single(process => (string?)process["GameSessionId"] == session);
         return (string)process["LogPaths"]!.AsArray()[0]!;
     }

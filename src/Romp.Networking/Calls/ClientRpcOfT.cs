@@ -14,8 +14,9 @@ public class ClientRpc<T>(Action<T> handler, bool includeOwner = true) : RemoteC
     {
         if (!CanSendFromServer())
             return;
-        var message = Complete(Behaviour.server.BeginCall(Behaviour), arguments);
-        NetworkServer.SendToObservers(Behaviour.netIdentity!, message, except: includeOwner ? null : Behaviour.connectionToClient);
+        var server = Behaviour.server;
+        var message = Complete(server.BeginCall(Behaviour), arguments);
+        server.SendToObservers(Behaviour.netIdentity!, message, except: includeOwner ? null : Behaviour.connectionToClient);
     }
 
     internal override void Receive(NetworkReader reader, NetworkConnectionToClient? sender) => Run(_handler, reader, sender);

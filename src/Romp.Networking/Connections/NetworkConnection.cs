@@ -13,12 +13,13 @@ public abstract class NetworkConnection
     private readonly ILink _link;
     private readonly ByteQueue _incoming = new();
     private readonly ByteQueue _outgoing = new();
-    private readonly NetworkWriter _prefix = new();
     private readonly NetworkWriter _writer = new();
     private readonly NetworkReader _reader;
     private double _lastHeardAt = Time.unscaledTimeAsDouble;
     private int _charged;
-    private double _lastTakenAt = Time.unscaledTimeAsDouble;
+
+    /// <summary>Since the first flush that the link took nothing of, with bytes owed; null while it takes them.</summary>
+    private double? _refusingSince;
 
     /// <summary>When the bytes of a message that has not arrived whole began; a peer trickling one in holds its buffer.</summary>
     private double? _partSince;
@@ -37,6 +38,9 @@ public abstract class NetworkConnection
 
     /// <summary>Only asked of a peer whose last read stopped at its budget: any other has its end read like the rest.</summary>
     private protected bool HasPeerLeft => IsBehind && _link.HasPeerLeft;
+
+    /// <summary>The frame's time, read once for a pass of <see cref="Receive"/> and all the messages it handles.</summary>
+    private protected double ReceivingAt { get; private set; }
 
     /// <summary>The last read stopped at the budget, with maybe more waiting.</summary>
     private protected bool IsBehind { get; private set; }
@@ -79,39 +83,70 @@ public abstract class NetworkConnection
 
     internal void SendMessage(NetworkWriter message)
     {
-        if (message.Position > Transport.MaxMessageBytes)
-            throw new ArgumentException($"A message of {message.Position} bytes is too big to send.", nameof(message));
-        if (!isOpen)
+        var bytes = message.Written;
+        CheckSize(bytes.Count, Transport);
+        if (!CanQueue())
             return;
+
+        Span<byte> length = stackalloc byte[FramedMessage.MostLengthBytes];
+        length = length[..FramedMessage.WriteLength(length, bytes.Count)];
+        var queued = _outgoing.Reserve(length.Length + bytes.Count);
+        length.CopyTo(queued);
+        bytes.AsSpan().CopyTo(queued[length.Length..]);
+        _outgoing.Commit(queued.Length);
+        Sent = Sent.PlusMessage();
+        Report(bytes, sent: true);
+    }
+
+    /// <summary>The same message to many: it was framed once, and each receiver only copies it.</summary>
+    internal void SendMessage(FramedMessage message)
+    {
+        if (!CanQueue())
+            return;
+        _outgoing.Add(message.Bytes);
+        Sent = Sent.PlusMessage();
+        Report(message.Message, sent: true);
+    }
+
+    internal static void CheckSize(int bytes, Transport transport)
+    {
+        if (bytes > transport.MaxMessageBytes)
+            throw new ArgumentException($"A message of {bytes} bytes is too big to send.", "message");
+    }
+
+    private bool CanQueue()
+    {
+        if (!isOpen)
+            return false;
         if (_outgoing.Count > Transport.MaxBacklogBytes)
         {
             Fail(TransportError.Congestion, $"It has left {_outgoing.Count} bytes unread.");
-            return;
+            return false;
         }
-
-        _prefix.Reset();
-        _prefix.WriteVarUInt((uint)message.Position);
-        _outgoing.Add(_prefix.Written);
-        _outgoing.Add(message.Written);
-        Sent = Sent.PlusMessage();
-        Report(message.Written, sent: true);
+        return true;
     }
 
     internal void Flush()
     {
         try
         {
+            // Most connections take all they are owed in most frames, and then need not read the clock.
             if (!isOpen || _outgoing.Count == 0)
             {
-                _lastTakenAt = Time.unscaledTimeAsDouble;
+                _refusingSince = null;
                 return;
             }
             int taken = _link.Send(_outgoing.Bytes);
             _outgoing.Remove(taken);
             Sent = Sent.PlusBytes(taken);
             if (taken > 0)
-                _lastTakenAt = Time.unscaledTimeAsDouble;
-            else if (!isLocal && Time.unscaledTimeAsDouble - _lastTakenAt > Transport.MaxStallSeconds)
+            {
+                _refusingSince = null;
+                return;
+            }
+            double now = Time.unscaledTimeAsDouble;
+            _refusingSince ??= now;
+            if (!isLocal && now - _refusingSince > Transport.MaxStallSeconds)
                 Fail(TransportError.Congestion, $"It has read nothing for {Transport.MaxStallSeconds} s.");
         }
         catch (IOException exception)
@@ -127,6 +162,7 @@ public abstract class NetworkConnection
     internal int Receive(int budgetBytes)
     {
         int spent = 0;
+        ReceivingAt = Time.unscaledTimeAsDouble;
         try
         {
             bool mayHaveMore = true;
@@ -161,9 +197,9 @@ public abstract class NetworkConnection
         }
 
         IsBehind = spent >= budgetBytes;
-        if (isOpen && Time.unscaledTimeAsDouble - _partSince > Transport.MaxMessageSeconds)
+        if (isOpen && ReceivingAt - _partSince > Transport.MaxMessageSeconds)
             Fail(TransportError.Timeout, $"A message of its has taken more than {Transport.MaxMessageSeconds} s to arrive.");
-        if (!isLocal && Time.unscaledTimeAsDouble - _lastHeardAt > Transport.SilenceTimeoutSeconds)
+        if (!isLocal && ReceivingAt - _lastHeardAt > Transport.SilenceTimeoutSeconds)
             Fail(TransportError.Timeout, $"It has been silent for {Transport.SilenceTimeoutSeconds} s.");
         return spent;
     }
@@ -197,7 +233,7 @@ public abstract class NetworkConnection
         else if (count > 0)
         {
             _incoming.Commit(count);
-            _lastHeardAt = Time.unscaledTimeAsDouble;
+            _lastHeardAt = ReceivingAt;
         }
         return count;
     }
@@ -215,7 +251,7 @@ public abstract class NetworkConnection
             if (length > Transport.MaxMessageBytes)
                 throw new InvalidDataException($"It announced a message of {length} bytes.");
             if (_incoming.Count > 0)
-                _partSince ??= Time.unscaledTimeAsDouble;
+                _partSince ??= ReceivingAt;
             return false;
         }
         if (length > Transport.MaxMessageBytes)

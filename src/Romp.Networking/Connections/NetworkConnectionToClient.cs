@@ -53,7 +53,7 @@ public sealed class NetworkConnectionToClient : NetworkConnection
         if (hasLeft)
             Disconnect();
 
-        double now = Time.unscaledTimeAsDouble;
+        double now = ReceivingAt;
         _behindSince = IsBehind ? _behindSince ?? now : null;
         if (now - _behindSince > _server.Manager?.MaxOverBudgetSeconds)
             Fail(TransportError.Congestion, $"It has sent more than it may for {_server.Manager!.MaxOverBudgetSeconds} s.");
@@ -62,7 +62,7 @@ public sealed class NetworkConnectionToClient : NetworkConnection
     private protected override void Handle(MessageKind kind, NetworkReader reader)
     {
         if (kind != MessageKind.Ping)
-            LastActiveAt = Time.unscaledTimeAsDouble;
+            LastActiveAt = ReceivingAt;
         _server.Handle(this, kind, reader);
     }
 

@@ -4,6 +4,7 @@ namespace Romp.Networking;
 public sealed partial class NetworkServer
 {
     private readonly List<NetworkBehaviour> _dirty = [];
+    private readonly FramedMessage _framed = new();
 
     internal void QueueChanges(NetworkBehaviour behaviour) => _dirty.Add(behaviour);
 
@@ -15,12 +16,13 @@ public sealed partial class NetworkServer
         return _writer.Begin(MessageKind.Call, behaviour);
     }
 
-    internal static void SendToObservers(NetworkIdentity identity, NetworkWriter message, NetworkConnectionToClient? except = null)
+    internal void SendToObservers(NetworkIdentity identity, NetworkWriter message, NetworkConnectionToClient? except = null)
     {
+        FramedMessage? framed = null;
         foreach (var observer in identity.Observers)
         {
             if (observer != except)
-                observer.SendMessage(message);
+                observer.SendMessage(framed ??= _framed.Frame(message, _loop.Transport));
         }
     }
 

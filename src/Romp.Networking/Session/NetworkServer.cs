@@ -37,10 +37,11 @@ public sealed partial class NetworkServer
     public void SendToAll<T>(T message) where T : struct, INetworkMessage
     {
         _writer.Pack(message);
+        FramedMessage? framed = null;
         foreach (var connection in _connections)
         {
             if (connection.isAuthenticated)
-                connection.SendMessage(_writer);
+                connection.SendMessage(framed ??= _framed.Frame(_writer, _loop.Transport));
         }
     }
 
@@ -109,13 +110,13 @@ public sealed partial class NetworkServer
         _admission.Report(listener);
 
         // By index, since a handler may stop the server.
+        double now = Time.unscaledTimeAsDouble;
         for (int index = 0; index < _connections.Count; index++)
         {
             var connection = _connections[index];
             connection.ReceiveShare();
             if (Manager is not { } manager || connection.isLocal)
                 continue;
-            double now = Time.unscaledTimeAsDouble;
             if (!connection.isAuthenticated && now - connection.OpenedAt > manager.authenticationTimeoutSeconds)
                 connection.Fail(TransportError.Timeout, "It did not authenticate in time.");
             else if (connection.isAuthenticated && now - connection.LastActiveAt > manager.IdleTimeoutSeconds)

@@ -1,3 +1,4 @@
+using Core.Character;
 using Framework.Utility;
 using Items;
 using Romp.Engine.UI;
@@ -15,6 +16,12 @@ public sealed class PreviewTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    /// <summary>Every garment with a model to frame: the trails are sparkles and ribbons that chance lays out.</summary>
+    public static TheoryData<string> Garments() =>
+    [
+        .. CharacterWardrobe.ClothGuids.Except([CharacterWardrobe.SparkleTrail, CharacterWardrobe.RibbonTrail]), .. Framework.Store.Shops.ShopContent.Guids,
+    ];
 
     [Fact]
     public void PreviewInstancesAreLetThroughOneSlotApartAndTheFirstOfARunWaitsOneSlot()
@@ -79,6 +86,58 @@ public sealed class PreviewTests : IDisposable
         var child = composite.transform.GetChild(0);
         Assert.Equal((new Vector3(1, 0, 0), Vector3.one * 2), (child.localPosition, child.localScale));
         Assert.Null(DataAsset.Create<ItemBundle>().GetPreviewGameObject());
+    }
+
+    /// <summary>
+    /// A garment's picture has the middle of its model on the camera's axis where its pose says, or further back where the model
+    /// is too wide for that distance, and all of it in the picture, however the pose turns it. A model whose middle is off its
+    /// pivot, as glasses are in front of the head, swung past the camera when the middle was measured before the turn.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Garments))]
+    public void AGarmentsPictureHasAllOfItsModelInFrontOfTheCamera(string guid)
+    {
+        var cloth = Resources.Require<ClothItem>(guid);
+        var camera = new GameObject("Studio").AddComponent<Camera>();
+        var model = EngineObject.Instantiate(cloth.GetPreviewGameObject()!);
+
+        cloth.SetUpScene(camera, model);
+
+        var bounds = model.CalculateGameObject3DBounds();
+        var pose = cloth.PreviewOffset;
+        Assert.True(Vector2.Distance(new Vector2(bounds.center.x, bounds.center.y), new Vector2(pose.x, pose.y)) < 1e-3f && bounds.center.z >= pose.z - 1e-3f,
+            $"{cloth.name}'s middle is at {bounds.center}, off its pose {pose}.");
+        float reach = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = bounds.center + Vector3.Scale(bounds.extents, new Vector3((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1));
+            Assert.True(point.z > 0 && MathF.Abs(point.x) <= reach * point.z && MathF.Abs(point.y) <= reach * point.z,
+                $"{cloth.name} reaches {point}, out of the picture.");
+        }
+    }
+
+    public static TheoryData<string> Taunts() => [.. CharacterTaunts.Guids];
+
+    /// <summary>The taunt button's picture shows the whole statue from in front: its pose is what tells one taunt from another.</summary>
+    [Theory]
+    [MemberData(nameof(Taunts))]
+    public void ATauntButtonsPictureShowsTheWholeStatueFromInFront(string guid)
+    {
+        var taunt = Resources.Require<TauntItem>(guid);
+        var camera = new GameObject("Studio").AddComponent<Camera>();
+        var statue = EngineObject.Instantiate(taunt.GetPreviewGameObject()!);
+
+        taunt.SetUpButtonPicture(camera, statue);
+
+        Assert.True(Vector3.Dot(statue.transform.forward, camera.transform.forward) < -0.99f, $"{taunt.name}'s statue faces {statue.transform.forward}.");
+        var bounds = statue.CalculateGameObject3DBounds();
+        float reach = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = bounds.center + Vector3.Scale(bounds.extents, new Vector3((corner & 1) * 2 - 1, (corner & 2) - 1, (corner & 4) / 2 - 1));
+            Assert.True(point.z > 0 && MathF.Abs(point.x) <= reach * point.z && MathF.Abs(point.y) <= reach * point.z,
+                $"{taunt.name}'s statue reaches {point}, out of the picture.");
+        }
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Framework.UI.Kit;
+using Romp.Engine.UI;
 using Items.Configuration;
 using Romp.Game.Tests.Shell;
 using Romp.Rewards;
@@ -56,6 +58,43 @@ public sealed class VideoStoreTests
         var rows = EngineObject.FindObjectsOfType<VideoStoreUIItem>().ToDictionary(row => row.itemName!.text, row => row.image!);
         Assert.Equal(["Handful of Gems", "Little Crown", "Sparkle Trail", "Star Shades"], rows.Keys.Order());
         Assert.All(rows, row => Assert.True(row.Value is { enabled: true, texture: not null }, $"{row.Key} shows no picture."));
+    }
+
+    /// <summary>
+    /// No empty band stands between the intro and the list: a notice ("Watch the video to the end ...") takes its line there only
+    /// while it shows, and then sits between the two without covering either.
+    /// </summary>
+    [Fact]
+    public void TheListStandsRightUnderTheIntroAndANoticeTakesALineOnlyWhileItShows()
+    {
+        using var world = new TestWorld().WithGameContent();
+        SceneManager.LoadScene(Romp.DevScenes.RewardScenes.VideoStoreDemo);
+        world.WaitUntil(() => EngineObject.FindObjectsOfType<VideoStoreUIItem>().Count(row => row.Item is not null) == 4);
+        var menu = EngineObject.FindObjectOfType<VideoStoreUI>()!;
+        var intro = (RectTransform)menu.watchButton!.transform.parent!;
+        var notice = menu.videoSkippedPanel!.GetComponent<RectTransform>()!;
+
+        Assert.True(Gap() <= Widgets.Gap + 1, $"{Gap():0} px stand empty between the intro and the list.");
+
+        menu.OnVideoSkipped();
+        world.Step();
+        Assert.True(Gap() >= notice.rect.height, $"The notice's line of {notice.rect.height:0} px has {Gap():0} px between the intro and the list.");
+        var problems = ScreenLayout.Problems();
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+
+        float Gap() => Bottom(intro) - Top(menu.itemsLayoutParent!);
+    }
+
+    private static float Bottom(RectTransform widget) => Corners(widget)[0].y;
+
+    private static float Top(RectTransform widget) => Corners(widget)[1].y;
+
+    /// <summary>Bottom left, top left, top right, bottom right, in the world.</summary>
+    private static Vector3[] Corners(RectTransform widget)
+    {
+        var corners = new Vector3[4];
+        widget.GetWorldCorners(corners);
+        return corners;
     }
 
     private static ConfigItem Entry(string guid, string? prices)

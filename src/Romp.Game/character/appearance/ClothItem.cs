@@ -33,10 +33,15 @@ public class ClothItem : CharacterItem, I3DPreview, IPreview, IInventoryEquip
 
     public IAsyncLoadObjectOperation<Texture>? GetPreview() => I3DPreviewUtils.Picture(_previewTexture, GetPreviewGameObject(), SetUpScene);
 
-    /// <summary>A still picture is taken at once: a trail's sparkles are let out first, or its picture would be empty.</summary>
+    /// <summary>
+    /// Placed by the slot's pose, backed off where the model is wider than the pose's distance allows (spiky hair, earrings).
+    /// A still picture is taken at once: a trail's sparkles are let out last, where the model ends up, or its picture would be
+    /// empty.
+    /// </summary>
     public void SetUpScene(Camera renderCamera, GameObject instance)
     {
         I3DPreviewUtils.PlaceBeforeCamera(renderCamera, instance, PreviewOffset, PreviewEulerAngles);
+        I3DPreviewUtils.KeepInFrame(renderCamera, instance);
         foreach (var particles in instance.GetComponentsInChildren<ParticleSystem>())
             particles.Emit(PreviewParticles);
     }

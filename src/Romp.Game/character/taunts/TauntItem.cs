@@ -21,6 +21,9 @@ public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCus
 
     public Vector3 PreviewOffset = new(0, 0, 0.7f);
 
+    /// <summary>The statue's turn that faces a preview camera, which looks along +z.</summary>
+    public static readonly Vector3 FacingThePreview = new(0, 180, 0);
+
     /// <summary>The preview's template: a statue in the taunt's pose; none for a taunt without a clip.</summary>
     public GameObject? Statue;
 
@@ -46,9 +49,18 @@ public class TauntItem : Item, IName, IDescription, IHaveInventoryTags, IHaveCus
         await I3DPreviewUtils.DelayLoad(cancellationToken);
         var instance = EngineObject.Instantiate(Statue ?? throw new ArgumentNullException(nameof(Statue)));
         instance.transform.localPosition = PreviewOffset;
-        // The statue faces the preview camera, which looks along +z.
-        instance.transform.rotation = Quaternion.Euler(0, 180, 0);
+        instance.transform.eulerAngles = FacingThePreview;
         return instance;
+    }
+
+    /// <summary>
+    /// The statue for the taunt button's picture: turned to face the camera and stood back until all of it is in the picture,
+    /// since the pose is what tells one taunt from another.
+    /// </summary>
+    public void SetUpButtonPicture(Camera camera, GameObject statue)
+    {
+        I3DPreviewUtils.PlaceBeforeCamera(camera, statue, PreviewOffset, FacingThePreview);
+        I3DPreviewUtils.KeepInFrame(camera, statue);
     }
 
     public IEnumerable<IItemData> GetCustomItemData() => [new ItemInventoryTagData { Tags = _inventoryTags }];

@@ -42,16 +42,42 @@ public static class I3DPreviewUtils
     public static Task DelayLoad(CancellationToken cancellationToken) => TimeSlicer.WaitDrifting(cancellationToken);
 
     /// <summary>
-    /// Puts the centre of the instance's bounds (not its pivot) at <paramref name="offset"/> in the camera's frame and turns it to
-    /// <paramref name="eulerAngles"/> in the scene.
+    /// Turns the instance to <paramref name="eulerAngles"/> in the scene and puts the centre of its bounds (not its pivot) at
+    /// <paramref name="offset"/> in the camera's frame. The centre is measured after the turn: a model whose middle is off its
+    /// pivot (glasses sit far in front of a head's origin) would otherwise swing past the camera when turned round.
     /// </summary>
     public static void PlaceBeforeCamera(Camera camera, GameObject instance, Vector3 offset, Vector3 eulerAngles)
     {
+        instance.transform.eulerAngles = eulerAngles;
         var centre = instance.CalculateGameObject3DBounds().center;
         var pivot = instance.transform.position;
         var cameraTransform = camera.transform;
         instance.transform.position = cameraTransform.position + cameraTransform.TransformDirection(offset) - (centre - pivot);
-        instance.transform.eulerAngles = eulerAngles;
+    }
+
+    /// <summary>How much of the picture's half-width a model may take at most, so it never touches the picture's edge.</summary>
+    public const float FrameFill = 0.9f;
+
+    /// <summary>
+    /// Moves the instance straight away from the camera until the box round its whole model fits in the square picture with a
+    /// margin. A placement that already fits is kept as it is: this only ever backs off, so a close-up stays a close-up.
+    /// </summary>
+    public static void KeepInFrame(Camera camera, GameObject instance)
+    {
+        var bounds = instance.CalculateGameObject3DBounds();
+        var view = camera.transform;
+        var toView = Quaternion.Inverse(view.rotation);
+        // The pictures are square, so the vertical field of view holds across too.
+        float reach = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2) * FrameFill;
+        float back = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var side = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            var seen = toView * (bounds.center + Vector3.Scale(bounds.extents, side) - view.position);
+            back = MathF.Max(back, MathF.Max(MathF.Abs(seen.x), MathF.Abs(seen.y)) / reach - seen.z);
+        }
+        if (back > 0)
+            instance.transform.position += view.forward * back;
     }
 
     /// <summary>

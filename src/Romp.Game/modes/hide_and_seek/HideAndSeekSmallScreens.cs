@@ -293,8 +293,7 @@ namespace GameModes.HideAndSeek
             if (button.NameText != null)
                 button.NameText.text = taunt.TauntAnimationName;
             _activeTauntUiButton = button;
-            _previewLoadOperation = I3DPreviewUtils.Picture(null, taunt.GetPreviewGameObject(), (camera, model) =>
-                I3DPreviewUtils.PlaceBeforeCamera(camera, model, taunt.PreviewOffset, Vector3.zero));
+            _previewLoadOperation = I3DPreviewUtils.Picture(null, taunt.GetPreviewGameObject(), taunt.SetUpButtonPicture);
             if (_previewLoadOperation is null)
             {
                 Log.Error("Could not load 3D preview of " + taunt, this);

@@ -90,7 +90,16 @@ public partial class HideAndSeekUI
         _winClose?.Open(this);
     }
 
-    public void HideScoreBoard() => WinScreen?.OnContinuePressed();
+    /// <summary>
+    /// Takes the win screen away, whether the player pressed Continue or the screen closed itself. The screen's own Continue
+    /// step only marks it hidden; the screen is this HUD's to put away.
+    /// </summary>
+    public void HideScoreBoard()
+    {
+        WinScreen?.Hide(null);
+        if (ManagerRunner.GetManager<UiManager>() is { ActiveMenu: HideAndSeekWinUI } ui)
+            ui.HideActiveMenu();
+    }
 
     /// <summary>The server's answer to the claim: the chest opens with the coins, and the sticker when one was drawn.</summary>
     public void ShowReward(bool autoClose, int coins, string sticker)

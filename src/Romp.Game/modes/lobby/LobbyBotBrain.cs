@@ -56,7 +56,7 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
         var from = senses.Position;
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var bubble in EngineObject.FindObjectsOfType<Bubble>())
+        foreach (var bubble in BotSight.All<Bubble>())
         {
             if (bubble == null || bubble.IsPopped)
                 continue;
@@ -102,7 +102,7 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
     {
         Vector3? nearest = null;
         float best = float.MaxValue;
-        foreach (var pickup in EngineObject.FindObjectsOfType<AbilityPickup>())
+        foreach (var pickup in BotSight.All<AbilityPickup>())
         {
             if (pickup == null || pickup.AbilityGuid.Value != LobbyAbilities.WaterGun || pickup.GetComponent<Collider>() is not { enabled: true })
                 continue;
@@ -117,7 +117,7 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
     {
         Vector3? nearest = null;
         float best = float.MaxValue;
-        foreach (var target in EngineObject.FindObjectsOfType<ShootingTarget>())
+        foreach (var target in BotSight.All<ShootingTarget>())
         {
             if (target == null || target.hit)
                 continue;
@@ -134,7 +134,7 @@ public sealed class LobbyBotBrain(SeededRandom random) : IBotBrain
         var from = senses.Position;
         Vector3? nearest = null;
         float best = float.MaxValue;
-        foreach (var egg in EngineObject.FindObjectsOfType<EggPickUp>())
+        foreach (var egg in BotSight.All<EggPickUp>())
         {
             if (egg == null || egg.GetComponent<Collider>() is not { enabled: true })
                 continue;

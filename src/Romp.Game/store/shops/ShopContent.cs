@@ -40,6 +40,8 @@ public static class ShopContent
                 cloth.name = cloth.AnalyticsName = name;
                 cloth.ClothType = slot;
                 cloth.ClothPrefab = Resources.Require<GameObject>(CharacterWardrobe.ModelsFolder + model);
+                // Posed as the wardrobe's garments of the slot are, or the picture is of the garment's back, too close to fit.
+                (cloth.PreviewOffset, cloth.PreviewEulerAngles) = CharacterWardrobe.PreviewPose(slot);
                 cloth.SetTexts(publicName, description, tag);
                 cloth.adIcon = Sprite.Create(Picture(name + " icon", 96, 96, Color.FromRgb(colour), rays: 5));
                 cloth.adContentImage = Sprite.Create(Picture(name + " picture", 420, 236, Color.FromRgb(colour), rays: 9));

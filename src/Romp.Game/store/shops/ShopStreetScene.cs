@@ -24,6 +24,17 @@ public static class ShopStreetScene
     public const string Mode = "Lobby";
     public const string OwnedCap = "79ece4e954973b3248e8a298e2d5e6d0";
 
+    /// <summary>From one shop's middle to the next: a front's width and a step between them, no stand wider than its front.</summary>
+    public const float ShopSpacing = ShopfrontWidth + 0.6f;
+
+    public const float ShopfrontWidth = 8.6f;
+
+    /// <summary>The stands stand close before their fronts, so that seen from the street they spread no wider than the fronts.</summary>
+    public const float StandsLine = -3;
+
+    /// <summary>How far in front of the shops' line the player arrives.</summary>
+    public const float SpawnDistance = 10;
+
     /// <summary>The garments of the daily draw.</summary>
     public static readonly string[] DrawnGarments =
     [
@@ -45,30 +56,32 @@ public static class ShopStreetScene
         StandardManagers.Build(ui => ui.AddMenu(GeneralGameMenuTemplate.Build, first: true));
         IapOffers.Current.Override = () => Task.FromResult(Romp.DevScenes.IapDemoScenes.Offers());
         Light.CreateSun();
-        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0xC9CCE8), null, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 26)).AddMatchingCollider();
-        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0x8ED081), null, new Vector3(0, -0.45f, 9), new Vector3(40, 1, 6)).name = "Lawn";
+        // The ground and the lawn run on past the camera's place, so no edge of the world shows at the bottom of the screen.
+        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0xC9CCE8), null, new Vector3(0, -0.5f, 4), new Vector3(40, 1, 40)).AddMatchingCollider();
+        Primitives.Create(PrimitiveType.Cube, Color.FromRgb(0x8ED081), null, new Vector3(0, -0.45f, 15), new Vector3(40, 1, 18)).name = "Lawn";
         var spawn = new GameObject("Spawn").AddComponent<SpawnCircle>(made => made.Radius = 0.1f);
-        spawn.transform.position = new Vector3(0, 0, 6);
-        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 5, 13), new Vector3(0, 1, 0));
+        // The player arrives facing the middle shop, far enough back that the whole street is in view at a squarer window too.
+        spawn.transform.position = new Vector3(0, 0, SpawnDistance);
+        PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 5, SpawnDistance + 7), new Vector3(0, 1, 0));
         RoomNetworking.Build(PlayerCharacterTemplate.Build);
 
         var street = new GameObject("ShopStreet").transform;
-        Shopfront(street, new Vector3(9, 0, -4), Palette.Pink, "Daily Picks");
-        Shopfront(street, new Vector3(-5, 0, -4), Palette.Blue, "Street Clothes");
-        Shopfront(street, new Vector3(-14.5f, 0, -4), Palette.Purple, "Gems");
+        Shopfront(street, new Vector3(ShopSpacing, 0, -4), Palette.Pink, "Daily Picks");
+        Shopfront(street, new Vector3(0, 0, -4), Palette.Blue, "Street Clothes");
+        Shopfront(street, new Vector3(-ShopSpacing, 0, -4), Palette.Purple, "Gems");
 
         var catalogue = Catalogue();
         var owned = new InventoryItems();
         owned.Replace([new UserInventoryItem("street-cap", [new InventoryItemGuidData { Guid = OwnedCap }])]);
 
-        var daily = ShopTemplates.PlaceDisplay(street, new Vector3(9, 0, -2), Facing, stands: 5);
+        var daily = ShopTemplates.PlaceDisplay(street, new Vector3(ShopSpacing, 0, StandsLine), Facing, stands: 4);
         daily.name = "Garments";
         daily.UseRandomItems = true;
         daily.RandomItems = [.. DrawnGarments.Select(guid => Resources.Require<Item>(guid))];
-        var clothes = ShopTemplates.PlaceDisplay(street, new Vector3(-5, 0, -2), Facing, stands: 4);
+        var clothes = ShopTemplates.PlaceDisplay(street, new Vector3(0, 0, StandsLine), Facing, stands: 4);
         clothes.name = "StreetClothes";
         clothes.ItemsProvider = new BuiltInShop(catalogue);
-        var gems = ShopTemplates.PlaceDisplay(street, new Vector3(-14.5f, 0, -2), Facing, stands: 3);
+        var gems = ShopTemplates.PlaceDisplay(street, new Vector3(-ShopSpacing, 0, StandsLine), Facing, stands: 3);
         gems.name = "Gems";
         string[] packs = [ItemCatalogue.StoreGems80, ItemCatalogue.StoreGems500, ItemCatalogue.StoreGems1200];
         for (int i = 0; i < gems.Elements.Length; i++)
@@ -95,11 +108,11 @@ public static class ShopStreetScene
 
     private static void Shopfront(Transform parent, Vector3 at, Color colour, string title)
     {
-        var front = Primitives.Create(PrimitiveType.Cube, colour, parent, at + new Vector3(0, 2.5f, -1.5f), new Vector3(8.6f, 5, 0.6f));
+        var front = Primitives.Create(PrimitiveType.Cube, colour, parent, at + new Vector3(0, 2.5f, -1.5f), new Vector3(ShopfrontWidth, 5, 0.6f));
         front.name = title + " front";
         front.transform.localRotation = Facing;
         // The awning tops the front and the sign hangs below it, so the awning never hides the sign's title.
-        Primitives.Create(PrimitiveType.Cube, Color.white, parent, at + new Vector3(0, 5.1f, -1.1f), new Vector3(9, 0.3f, 1.6f)).name = title + " awning";
+        Primitives.Create(PrimitiveType.Cube, Color.white, parent, at + new Vector3(0, 5.1f, -1.1f), new Vector3(ShopfrontWidth + 0.4f, 0.3f, 1.6f)).name = title + " awning";
         var sign = Widgets.Sign(parent, title + " sign", new Vector2(600, 110), 6);
         sign.transform.localPosition = at + new Vector3(0, 4.15f, -1.15f);
         sign.transform.localRotation = Facing;

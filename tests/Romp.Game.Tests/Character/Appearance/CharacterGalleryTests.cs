@@ -29,6 +29,25 @@ public sealed class CharacterGalleryTests : IDisposable
         Assert.Single(characters, character => character.CurrentTransparency == 0.5f);
     }
 
+    /// <summary>A skin colour's picture, as a chest or a shelf shows it, is a face on that colour, not a bare disc of it.</summary>
+    [Fact]
+    public void EverySkinColoursPictureIsAFaceOnThatColour()
+    {
+        var skins = CharacterWardrobe.Guids.Select(guid => Resources.Require<global::Items.Item>(guid)).OfType<ColorItem>().ToList();
+        Assert.Equal(CharacterWardrobe.SkinColors.Length, skins.Count);
+        foreach (var skin in skins)
+        {
+            var picture = (Texture2D)skin.GetPreview()!.OperationResult.Right;
+            var colour = CharacterWardrobe.SkinColors[skin.colorIndex];
+            var opaque = picture.GetPixels32().Where(pixel => pixel.a > 200).Select(pixel => (Color)pixel).ToList();
+            float skinShare = opaque.Count(pixel => Near(pixel, colour)) / (float)opaque.Count;
+            Assert.True(skinShare > 0.6f, $"{skin.name}'s picture is {skinShare:P0} its colour.");
+            Assert.True(skinShare < 0.97f, $"{skin.name}'s picture is a bare disc of its colour ({skinShare:P0}).");
+        }
+
+        static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.08f;
+    }
+
     [Fact]
     public void EveryCellOfTheFaceAtlasIsAnotherFaceAndCellSevenIsTheRigsOwn()
     {

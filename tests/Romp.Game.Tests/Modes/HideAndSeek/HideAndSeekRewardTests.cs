@@ -48,8 +48,10 @@ public sealed class HideAndSeekRewardTests : IAsyncLifetime
         // The three of the round see the win screen; the watcher does not.
         Assert.All(players[..3], player => Assert.True(player.Run(() => HideAndSeekUI.Find()!.WinScreen!.gameObject.activeSelf)));
         Assert.False(players[3].Run(() => HideAndSeekUI.Find()!.WinScreen!.gameObject.activeSelf));
+        // Continue, pressed as a person does, claims the reward and takes the board away.
         foreach (var player in new[] { seeker, survivor })
-            player.Run(() => HideAndSeekUI.Find()!.WinScreen!.continueButton!.GetComponent<HAS_WinUIClose>()!.Close());
+            player.Run(() => HideAndSeekUI.Find()!.WinScreen!.continueButton!.onClick.Invoke());
+        Assert.All(new[] { seeker, survivor }, player => Assert.False(player.Run(() => HideAndSeekUI.Find()!.WinScreen!.gameObject.activeSelf)));
         // The chest opens once the server has the services' answer, which the stored coins do not say it has.
         room.WaitHoldingTime(() => Coins(room, seekerId) == 3 + 20 && Coins(room, survivorId) == 4 + 33
             && survivor.Run(() => HideAndSeekUI.Find()!.LastReward) is not null);

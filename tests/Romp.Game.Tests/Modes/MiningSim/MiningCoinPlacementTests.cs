@@ -1,6 +1,7 @@
 using Framework.Gameplay;
 using GameModes.MiningSim.Flow;
 using GameModes.MiningSim.Managers;
+using GameModes.MiningSim.ShopsAndStuff;
 using MiningSim;
 
 namespace Romp.Game.Tests.Modes.MiningSim;
@@ -12,9 +13,16 @@ public sealed class MiningCoinPlacementTests
     private const float ShortRun = 12;
 
     /// <summary>
+    /// How far beyond a coin a character that takes it may stand: its own half-width, the coin's trigger and a step of the run
+    /// that carried it there.
+    /// </summary>
+    private const float TakingReach = 2;
+
+    /// <summary>
     /// The collapse sends every player up to the surface spot of the shaft it was in, the camera facing that shaft. Each of the
     /// lobby's spots has coins of its own in that view, a short run ahead on the grass before the shaft, so a player who has
-    /// just arrived, a newcomer too, sees coins it can reach as soon as anyone.
+    /// just arrived, a newcomer too, sees coins it can reach as soon as anyone, and takes them without walking on into a locked
+    /// mine's offer, which would cover the screen.
     /// </summary>
     [Fact]
     public void EveryLobbySpotHasCoinsAShortRunAheadInTheArrivingView()
@@ -30,7 +38,9 @@ public sealed class MiningCoinPlacementTests
             .Select(area => area.transform.position).ToList();
         var coins = MiningSimCoinSpawner.ChosenAnchors(anchors.transform.childCount).Select(index => anchors.transform.GetChild(index).position).ToList();
         var lobby = MiningAreas.MinesOf(MiningAreas.Lobby).ToList();
+        var barriers = EngineObject.FindObjectsOfType<MiningSimVIPEntranceBlock>();
         Assert.NotEmpty(coins);
+        Assert.NotEmpty(barriers);
 
         var faults = new List<string>();
         foreach (var coin in coins)
@@ -44,6 +54,8 @@ public sealed class MiningCoinPlacementTests
             if (lobby.Any(mine => Math.Abs(coin.x - MiningWorld.ShaftCentre(mine).x) <= MiningWorld.ShaftHalfWidth + 1
                 && Math.Abs(coin.z - MiningWorld.ShaftCentre(mine).z) <= MiningWorld.ShaftHalfWidth + 1))
                 faults.Add($"the coin at {coin} comes down on a shaft");
+            if (barriers.FirstOrDefault(barrier => barrier.Touches(coin, MiningSimVIPEntranceBlock.TouchMargin + TakingReach)) is { } near)
+                faults.Add($"the coin at {coin} lies so near the barrier of {near.Name} that taking it walks into its offer");
         }
         foreach (int mine in lobby)
         {

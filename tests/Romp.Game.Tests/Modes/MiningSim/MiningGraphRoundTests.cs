@@ -110,7 +110,8 @@ public sealed class MiningGraphRoundTests : IAsyncLifetime
         room.WaitUntil(() => Mining(room.Server) is not null);
         room.Settle();
         var pivot = ann.Run(() => ann.Client.localPlayer!.transform.Find(Core.Character.OfflineCharacter.CameraPivotName)!);
-        float home = ann.Run(() => pivot.localPosition.y);
+        // Where a character's pivot is made; a reset may already have lowered it as ann came in, and it is never lowered twice.
+        float home = Core.Character.PlayerCharacter.PivotHeight;
 
         room.WaitUntil(() => Resetting(ann) is not null);
         room.WaitUntil(() => Mining(room.Server) is not null);

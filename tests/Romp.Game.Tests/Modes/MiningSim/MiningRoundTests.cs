@@ -89,6 +89,27 @@ public sealed class MiningRoundTests
         Assert.True(ann.Run(() => OnASurfaceArea(at)), $"{at} is on no surface spawn area");
     }
 
+    /// <summary>A player who stands where a coin comes down, as a bot running under it does, takes it as it lands.</summary>
+    [Fact]
+    public void APlayerStandingWhereACoinComesDownTakesItAsItLands()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long());
+        var ann = NetworkRoom.Join(room, seats, "ann", "Ann");
+        MoveOn(room, MiningRound.End);
+        var coin = Coins(room)[0];
+        var landing = room.Server.Run(() => coin.transform.position);
+        var annsCoin = ann.CopyOf(coin);
+        ann.Run(() => annsCoin.GetComponent<MiningSimCoinAnimation>()!.Animate(0, 600));
+        PutAt(room, ann, landing - Vector3.up);
+        Assert.True(ann.Run(() => annsCoin.transform.position.y) > landing.y + 10, "The coin came down before the player stood under it.");
+
+        room.StepSeconds(MiningSimCoinAnimation.BobAfterSeconds + 1);
+        room.Settle();
+
+        Assert.Equal(1, Count(room, ann));
+    }
+
     public static TheoryData<string> JoinPoints() => ["period", "stay", "coin round", "reset"];
 
     [Theory]

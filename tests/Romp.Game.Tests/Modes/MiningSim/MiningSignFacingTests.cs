@@ -65,6 +65,33 @@ public sealed class MiningSignFacingTests
         Assert.True(Vector3.Dot(gauge.transform.forward, wearer.transform.forward) > 0.99f);
     }
 
+    /// <summary>
+    /// The count stands on the bag's back, not above it, where it stood over the wearer's head; a long count shrinks to the bag.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1000, 1000)]
+    [InlineData(123456, -1)]
+    public void TheGaugeOnTheWornBackpackIsPrintedOnTheBagItself(int ores, int capacity)
+    {
+        using var world = new TestWorld();
+        var pack = MiningToolModels.Backpack();
+        var gauge = pack.GetComponentInChildren<WorldText>()!;
+        pack.GetComponent<WorldSlidingUI>()!.SetNewValues(ores, capacity);
+        world.Step();
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        gauge.rectTransform.GetWorldCorners(corners);
+        var half = MiningToolModels.BagSize / 2;
+        foreach (var corner in corners)
+        {
+            var onBag = pack.transform.InverseTransformPoint(corner);
+            Assert.True(MathF.Abs(onBag.x) <= half.x && MathF.Abs(onBag.y) <= half.y, $"\"{gauge.text}\" reaches {onBag}, off the bag {MiningToolModels.BagSize}.");
+        }
+        float shownWidth = gauge.preferredWidth * gauge.fittedFontSize / gauge.fontSize;
+        Assert.True(shownWidth <= gauge.rectTransform.rect.width + 0.001f, $"\"{gauge.text}\" is {shownWidth} m wide on a {gauge.rectTransform.rect.width} m label.");
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.x, 0, v.z);
 
     private static string Path(Transform t) => t.parent is { } parent ? Path(parent) + "/" + t.name : t.name;

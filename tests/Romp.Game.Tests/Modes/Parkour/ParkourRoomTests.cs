@@ -301,9 +301,11 @@ public sealed class ParkourRoomTests : IDisposable
         _room.StepSeconds(1.1f);
         int before = Shown();
         _ann.Run(() => LevelOn(_ann).SpawnObstacleHitEffectCommand.Send(near + new Vector3(20, 0, 0)));
+        // A teleport's burst may come from where the character lands, which is a spawn area, never the open sky.
+        _ann.Run(() => LevelOn(_ann).SpawnTeleportEffectCommand.Send(near + new Vector3(0, 200, 0)));
         _room.Settle();
         Assert.Equal(before, Shown());
-        Assert.Single(_room.Log.Expect(LogType.Warning, "not within"));
+        Assert.Equal(2, _room.Log.Expect(LogType.Warning, "not within").Count);
         Assert.True(_ann.Client.isConnected);
     }
 

@@ -190,8 +190,8 @@ public static partial class CharacterWardrobe
                 Identify(skin, guid, "Skin" + name);
                 skin.colorIndex = colorIndex;
                 var color = SkinColors[colorIndex];
-                skin.SetTexts(name, "A skin colour for your character.",
-                    () => Texture2D.Paint(name, 64, 64, uv => color.WithAlpha(Mathf.Clamp01((1 - (uv * 2 - Vector2.one).magnitude) * 32))),
+                // The colour on a face, so a chest or a shelf shows a character's skin rather than a bare disc of colour.
+                skin.SetTexts(name, "A skin colour for your character.", () => FaceAtlas.PaintCell(CustomizationData.DefaultFace, color),
                     InventoryTag.Colors);
             });
         }
@@ -274,7 +274,8 @@ public static partial class CharacterWardrobe
     };
 
     /// <summary>Small things close to the preview camera, whole outfits further off.</summary>
-    private static (Vector3 Offset, Vector3 Angles) PreviewPose(ClothingType slot) => slot switch
+    /// <summary>Where a garment of the slot stands before the picture's camera, and its turn: turned to face it, and far enough back to fit.</summary>
+    public static (Vector3 Offset, Vector3 Angles) PreviewPose(ClothingType slot) => slot switch
     {
         ClothingType.Clothing => (new Vector3(0, 0, 1.4f), new Vector3(0, 180, 0)),
         ClothingType.Wings or ClothingType.Back => (new Vector3(0, 0, 1.4f), new Vector3(0, 20, 0)),

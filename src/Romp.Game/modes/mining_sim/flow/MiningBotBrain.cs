@@ -13,7 +13,8 @@ namespace GameModes.MiningSim.Flow;
 /// How a bot mines: with the starter drill it walks onto the nearest shaft and drills the cell under its feet, as a player
 /// who looks straight down with the pointer in the middle and holds the button; with a full backpack it presses the surface
 /// button, which takes it to the sell spot, and taps "Sell" when the zone offers the backpack's value; when the mine collapses it
-/// sells what it holds the same way, then runs to the nearest coin while the coin round keeps the mines shut. The drill's hits go to the server like any player's, and the server judges them the same.
+/// sells what it holds the same way, then runs for a coin while the coin round keeps the mines shut: the nearest it would reach
+/// before any other player. The drill's hits go to the server like any player's, and the server judges them the same.
 /// </summary>
 public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
 {
@@ -91,22 +92,68 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
         return new BotIntent(Vector3.zero);
     }
 
+    /// <summary>
+    /// The coin the bot runs for, of those that have come down: the nearest of those it would reach before any other player, as a player goes for the coin in
+    /// front of it and leaves the one another stands by; where another is nearer every coin, the one it trails least at. Three
+    /// bots that came up together would otherwise run as one pack for each nearest coin in turn, taking the coins a player who
+    /// stood nearer was about to reach, and race each other for coins only one of them can have.
+    /// </summary>
     private BotIntent ToCoin(in BotSenses senses)
     {
-        Vector3? nearest = null;
-        float best = float.PositiveInfinity;
-        foreach (var coin in CoinPickUpCurrency.SpawnedCoins)
-        {
-            if (coin == null || coin.GetComponent<Collider>() is not { enabled: true })
-                continue;
-            float distance = Vector3.Distance(senses.Position, coin.transform.position);
-            if (distance < best)
-                (best, nearest) = (distance, coin.transform.position);
-        }
-        if (nearest is not { } target)
+        var others = OtherCharacters();
+        if (ChooseCoin(senses.Position, LiveCoins(), others) is not { } target)
             return Is("waiting for the mine to open", new BotIntent(Vector3.zero));
         var heading = new Vector3(target.x - senses.Position.x, 0, target.z - senses.Position.z);
         return Is("running to a coin", new BotIntent(heading.magnitude < 0.2f ? Vector3.zero : heading.normalized));
+    }
+
+    /// <summary>
+    /// Of the coins, the nearest one <paramref name="at"/> reaches no later than any of <paramref name="others"/>; when there is
+    /// none, the one where its distance exceeds the nearest other's least. Distances are along the ground. Null without coins.
+    /// </summary>
+    public static Vector3? ChooseCoin(Vector3 at, IReadOnlyList<Vector3> coins, IReadOnlyList<Vector3> others)
+    {
+        Vector3? first = null, least = null;
+        float firstDistance = float.PositiveInfinity, leastLag = float.PositiveInfinity;
+        foreach (var coin in coins)
+        {
+            float own = Flat(coin - at);
+            float rival = float.PositiveInfinity;
+            foreach (var other in others)
+                rival = Math.Min(rival, Flat(coin - other));
+            if (own <= rival && own < firstDistance)
+                (firstDistance, first) = (own, coin);
+            if (own - rival < leastLag)
+                (leastLag, least) = (own - rival, coin);
+        }
+        return first ?? least;
+    }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.x, offset.z).magnitude;
+
+    private static List<Vector3> LiveCoins()
+    {
+        var coins = new List<Vector3>();
+        foreach (var coin in CoinPickUpCurrency.SpawnedCoins)
+        {
+            // A coin still up above, waiting to fall or falling, is out of a player's sight: nobody runs for it yet.
+            if (coin != null && coin.GetComponent<Collider>() is { enabled: true } && (!coin.TryGetComponent(out MiningSimCoinAnimation? fall) || fall!.Landed))
+                coins.Add(coin.transform.position);
+        }
+        return coins;
+    }
+
+    /// <summary>Where the room's other players stand, as this client sees them.</summary>
+    private static List<Vector3> OtherCharacters()
+    {
+        var own = NetworkClient.Current.localPlayer;
+        var others = new List<Vector3>();
+        foreach (var character in NetworkedCharacter.Characters)
+        {
+            if (character != null && !character.IsDestroyed && character.netIdentity != own)
+                others.Add(character.transform.position);
+        }
+        return others;
     }
 
     /// <summary>The cell under the bot's feet, selected as the pointer would, with the button held.</summary>

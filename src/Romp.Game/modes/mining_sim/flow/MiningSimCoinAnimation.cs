@@ -39,6 +39,12 @@ public sealed class MiningSimCoinAnimation : Behaviour
     private bool _animated;
     private Vector3 _pivotRest;
 
+    /// <summary>How far above its landing spot a coin counts as down: its punch and bounces stay below.</summary>
+    public const float LandedSlack = 2.5f;
+
+    /// <summary>Whether the coin lies on the ground where players see it, not still up above them waiting or falling.</summary>
+    public bool Landed => !_animated || transform.position.y <= TargetPos.y + LandedSlack;
+
     /// <summary>Seconds before the fall begins.</summary>
     public float Delay { get; private set; }
 

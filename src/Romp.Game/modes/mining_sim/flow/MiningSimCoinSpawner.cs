@@ -67,11 +67,14 @@ public sealed class MiningSimCoinSpawner : Behaviour
         }
     }
 
-    /// <summary>How far ahead of a lobby shaft's surface spot, towards the shaft, its coins lie: past the spot's edge, short of the shaft.</summary>
-    public const float AheadOfSpot = 5;
+    /// <summary>
+    /// How far ahead of a lobby shaft's surface spot, towards the shaft, its coins lie: just past the spot's edge, well short
+    /// of the shaft, so that a player who takes one does not walk on into the offer of a locked mine's barrier.
+    /// </summary>
+    public const float AheadOfSpot = 3.5f;
 
     /// <summary>Between neighbouring coins in front of a shaft.</summary>
-    public const float CoinPitch = 5;
+    public const float CoinPitch = 3.5f;
 
     /// <summary>The coins that lie in front of each of the lobby's shafts.</summary>
     public const int CoinsPerShaft = 4;

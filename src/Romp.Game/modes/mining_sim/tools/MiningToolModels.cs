@@ -29,18 +29,25 @@ public static class MiningToolModels
         return bomb;
     }
 
+    /// <summary>The bag's size: its wearer's back is behind the face at −z.</summary>
+    public static readonly Vector3 BagSize = new(0.5f, 0.6f, 0.25f);
+
     public static GameObject Backpack()
     {
         var pack = new GameObject("MiningBackpack");
-        Primitives.Create(PrimitiveType.Cube, new Color(0.55f, 0.36f, 0.2f), pack.transform, Vector3.zero, new Vector3(0.5f, 0.6f, 0.25f)).name = "Bag";
+        Primitives.Create(PrimitiveType.Cube, new Color(0.55f, 0.36f, 0.2f), pack.transform, Vector3.zero, BagSize).name = "Bag";
         var gauge = new GameObject("Gauge");
         gauge.transform.SetParent(pack.transform, false);
         gauge.transform.localPosition = new Vector3(-0.175f, 0.2f, -0.14f);
         var fill = Primitives.Create(PrimitiveType.Cube, new Color(0.2f, 0.85f, 0.35f), gauge.transform, new Vector3(0.175f, 0, 0), new Vector3(0.35f, 0.08f, 0.02f));
         fill.name = "Fill";
-        var text = Romp.Engine.UI.WorldText.Create("GaugeText", pack.transform, "", fontSize: 0.18f);
-        // The pack is seen from behind its wearer, over the follow camera's shoulder: the text faces the way the wearer does.
-        text.transform.localPosition = new Vector3(0, 0.45f, -0.14f);
+        var text = Romp.Engine.UI.WorldText.Create("GaugeText", pack.transform, "", fontSize: 0.13f);
+        // The pack is seen from behind its wearer, over the follow camera's shoulder: the text faces the way the wearer does. It is
+        // printed on the bag under the fill bar, not above the bag, where it stood over the wearer's head; a long count shrinks
+        // to the bag's width rather than running off it.
+        text.transform.localPosition = new Vector3(0, 0.02f, -0.14f);
+        text.rectTransform.sizeDelta = new Vector2(BagSize.x - 0.06f, 0.16f);
+        text.bestFit = true;
         pack.AddComponent<WorldSlidingUI>(ui => (ui._slider, ui._text) = (gauge.transform, text));
         return pack;
     }

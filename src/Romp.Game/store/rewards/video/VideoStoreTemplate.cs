@@ -20,10 +20,10 @@ internal static class VideoStoreTemplate
         Widgets.Label(intro, "Watch a video, get a heart!", TextStyle.Heading).GrowWidth().Height(40);
         var watch = Widgets.Button(intro, "Watch", null, Palette.Orange, Icon.Play).Named("Watch");
 
-        var status = Widgets.Group(dialog.Body, "Status").GrowWidth().Height(34);
+        // A notice takes its line under the intro only while it shows, so the list sits right under the intro otherwise.
         GameObject Panel(string name, string text, Color colour)
         {
-            var label = Widgets.Label(status, text, TextStyle.Body with { Color = colour }, TextAnchor.MiddleCenter).Named(name).Fill();
+            var label = Widgets.Label(dialog.Body, text, TextStyle.Body with { Color = colour }, TextAnchor.MiddleCenter).Named(name).GrowWidth().Height(34);
             label.gameObject.SetActive(false);
             return label.gameObject;
         }

@@ -1,0 +1,76 @@
+using GameModes.MiningSim.Flow;
+using Romp.Bots;
+using Romp.Contracts;
+using Romp.Game.Tests.Network;
+using static Romp.Game.Tests.Modes.MiningSim.MiningRoundRoom;
+
+namespace Romp.Game.Tests.Modes.MiningSim;
+
+/// <summary>Which coin a mining bot runs for in the coin round, among the room's other players.</summary>
+public sealed class MiningBotBrainTests
+{
+    /// <summary>Ann and the bot's stands, and the coin the bot runs for, by its order along the row (0, 1 or 2).</summary>
+    public static TheoryData<string, Vector3, Vector3, int> Stands() => new()
+    {
+        // Ann is a step from the bot's nearest coin: the bot leaves it to her and takes the next, which it reaches first.
+        { "the coin another player stands nearer is left to it", new(8, 0, -17), new(10, 0, -23), 1 },
+        { "with nobody nearer, the bot's nearest coin", new(30, 0, -5), new(10, 0, -23), 0 },
+        // Ann stands nearer every coin; she takes the near ones first, so the bot runs for the one it is least behind at.
+        { "where another is nearer every coin, the one the bot trails least at", new(8, 0, -21), new(2, 0, -14), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stands))]
+    public void InTheCoinRoundABotRunsForACoinNoOtherPlayerReachesFirst(string why, Vector3 ann, Vector3 bot, int expected)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long());
+        var annPeer = NetworkRoom.Join(room, seats, "ann", "Ann");
+        var botPeer = NetworkRoom.Join(room, seats, "bot", "Bot");
+        MoveOn(room, MiningRound.End);
+        PutAt(room, annPeer, ann);
+        PutAt(room, botPeer, bot);
+        room.Settle();
+        var coins = Coins(room).Select(coin => room.Server.Run(() => coin.transform.position)).ToList();
+        Assert.Equal(3, coins.Count);
+
+        var brain = new MiningBotBrain(new SeededRandom(1));
+        var at = botPeer.Run(() => botPeer.Client.localPlayer!.transform.position);
+        var heading = botPeer.Run(() => brain.Think(new BotSenses(at, 0, 0)).Heading);
+
+        var toward = new Vector3(coins[expected].x - at.x, 0, coins[expected].z - at.z).normalized;
+        Assert.True(Vector3.Distance(toward, heading) < 0.05f, $"{why}: the bot at {at} heads {heading}, not for the coin at {coins[expected]} ({toward}).");
+        Assert.Equal("running to a coin", brain.Doing);
+    }
+
+    /// <summary>
+    /// A coin that has not come down yet is up out of sight, where no player can see it: a bot standing under its landing spot
+    /// runs for one that lies on the ground, and for that one too once it has landed.
+    /// </summary>
+    [Fact]
+    public void ABotRunsForACoinOnlyOnceItHasComeDown()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long());
+        var botPeer = NetworkRoom.Join(room, seats, "bot", "Bot");
+        MoveOn(room, MiningRound.End);
+        var coins = Coins(room);
+        var landings = coins.Select(coin => room.Server.Run(() => coin.transform.position)).ToList();
+        PutAt(room, botPeer, landings[0] + new Vector3(0, -1, -3));
+        var falling = botPeer.CopyOf(coins[0]).GetComponent<MiningSimCoinAnimation>()!;
+        botPeer.Run(() => falling.Animate(0, 600));
+        var brain = new MiningBotBrain(new SeededRandom(1));
+
+        Assert.Equal(landings[1], HeadedFor(botPeer, brain, landings));
+        room.StepSeconds(falling.Delay + MiningSimCoinAnimation.BobAfterSeconds);
+        Assert.Equal(landings[0], HeadedFor(botPeer, brain, landings));
+    }
+
+    /// <summary>The landing spot the bot's heading points at, of the given ones.</summary>
+    private static Vector3 HeadedFor(TestPeer bot, MiningBotBrain brain, List<Vector3> landings)
+    {
+        var at = bot.Run(() => bot.Client.localPlayer!.transform.position);
+        var heading = bot.Run(() => brain.Think(new BotSenses(at, 0, 0)).Heading);
+        return landings.MinBy(landing => Vector3.Distance(new Vector3(landing.x - at.x, 0, landing.z - at.z).normalized, heading));
+    }
+}
