@@ -96,8 +96,9 @@ public class BootTests
     [Fact]
     public async Task TheFirstPlayOnTheStartMenuOpensTheLobbyTutorial()
     {
-        using var game = new GameProcess("--report-rects", "Dialog");
+        using var game = new GameProcess("--report-rects", string.Join(',', ["Dialog", .. NewPlayerQuestions.Rects]));
         await game.WaitForOutputAsync("The start menu is shown for ");
+        await NewPlayerQuestions.AnswerAsync(game);
 
         game.Desktop!.Send("mousemove 230 420 click 1");
         await game.WaitForOutputAsync("Showing the lobby tutorial.");

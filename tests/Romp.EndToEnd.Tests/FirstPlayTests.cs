@@ -13,10 +13,11 @@ public sealed partial class FirstPlayTests
         var button = await WhereTheTutorialsButtonIsAsync();
         using var folder = new TempFolder();
         string user;
-        using (var game = GameProcess.InWindowInFolder(folder))
+        using (var game = GameProcess.InWindowInFolder(folder, "--report-rects", string.Join(',', NewPlayerQuestions.Rects)))
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             user = SignedIn().Match(game.Output).Groups[1].Value;
+            await NewPlayerQuestions.AnswerAsync(game);
             game.Desktop!.Send(PlayOnTheStartMenu);
             await game.WaitForOutputAsync("Showing the lobby tutorial.");
             game.Desktop.Send(ClickAt(button));
@@ -40,8 +41,9 @@ public sealed partial class FirstPlayTests
     /// <summary>The tutorial comes only with a profile's first Play, so a profile of its own is spent on finding its button.</summary>
     private static async Task<Screenshot.Region> WhereTheTutorialsButtonIsAsync()
     {
-        using var game = new GameProcess("--report-rects", LetsGo);
+        using var game = new GameProcess("--report-rects", string.Join(',', [LetsGo, .. NewPlayerQuestions.Rects]));
         await game.WaitForOutputAsync("The start menu is shown for ");
+        await NewPlayerQuestions.AnswerAsync(game);
         game.Desktop!.Send(PlayOnTheStartMenu);
         await game.WaitForOutputAsync("Showing the lobby tutorial.");
         game.Terminate();

@@ -80,8 +80,10 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
             await ann.WaitForOutputAsync("auth SUCCESS");
             string annId = UserOf(ann);
             var annSeat = await SeatOfAsync(annId);
-            using var probe = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder, "--report-rects", "Join");
+            using var probe = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder, "--report-rects", string.Join(',', ["Join", .. NewPlayerQuestions.Rects]));
             await probe.WaitForOutputAsync("The start menu is shown for ");
+            // Bob is new here, and answers the start menu's questions once; his later starts on this profile are not asked.
+            await NewPlayerQuestions.AnswerAsync(probe);
             string bobId = UserOf(probe);
             await _services.SeedAsync($"FriendsData/{bobId}/{annId}", "\"Friend\"");
             await _services.SeedAsync($"FriendsData/{annId}/{bobId}", "\"Friend\"");

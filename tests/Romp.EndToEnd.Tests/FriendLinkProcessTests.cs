@@ -26,7 +26,8 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
         await _services.SeedAsync($"SocialData/{annId}/PublicName", "\"Ann\"");
         string link = SocialIdShareButton.CreateDynamicLinkComponents(await TokenOfAsync(annId), "Ann", "", "http://localhost/").Link.ToString();
 
-        using var bob = GameProcess.InWindowWithServices(_services.BaseUrl, "--link", link, "--profile", "link-bob");
+        using var bob = GameProcess.InWindowWithServices(_services.BaseUrl, "--link", link, "--profile", "link-bob",
+            "--report-rects", string.Join(',', NewPlayerQuestions.Rects));
         await bob.WaitForOutputAsync(Asking);
         await bob.WaitForOutputAsync("Logged in local id: ");
         string bobId = UserOf(bob);
@@ -40,6 +41,8 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
 
         await bob.WaitForOutputAsync("Friend added using token Ann");
         await bob.WaitForOutputAsync("Changing social canvas category to Friends category.");
+        // The link's question stood above the start menu's for a new player, whose age and nickname are asked after it.
+        await NewPlayerQuestions.AnswerAsync(bob);
         Assert.Equal(("Friend", "Friend"), (await FriendshipAsync(bobId, annId), await FriendshipAsync(annId, bobId)));
         Assert.All(new[] { ann, bob }, client =>
             Assert.DoesNotContain(client.Output.Split('\n'), line => line.Split(' ') is [_, "error" or "exception", ..]));

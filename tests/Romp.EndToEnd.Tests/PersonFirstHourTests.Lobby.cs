@@ -22,6 +22,7 @@ public sealed partial class PersonFirstHourTests
     {
         await game.WaitForOutputAsync("The start menu is shown for ");
         string user = SignedIn().Match(game.Output).Groups[1].Value;
+        await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
         var start = await Shot(game, "lobby-start-screen");
         // The chatter comes first, so that it heads the player list.
         var chatter = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "chatty", "--bot-chat");
@@ -36,6 +37,9 @@ public sealed partial class PersonFirstHourTests
         var lobby = await Step(game, "lobby-with-company", () => { }, null, () => PlayersSeen(game) >= 3 && PlayersSeen(chatter) >= 3);
 
         var chat = await Step(game, "chat", () => game.ClickAt(lobby.Of("Chat toggle")), null);
+        // Old enough to type, the player finds the line to type in first; the switch brings up the emojis.
+        if (!chat.Has("Emoji Wave") && chat.Has(SwitchChatInput))
+            chat = await Shows(game, "chat-emojis", () => game.ClickAt(chat.Of(SwitchChatInput)), shot => shot.Has("Emoji Wave"));
         // The chatter saw itself, the bot and then the player come in: the third is the player, whose wave it must be shown.
         string player = PlayerLine().Matches(chatter.Output).Select(match => match.Groups[1].Value).Distinct().ElementAt(2);
         await Step(game, "chat-emoji-sent", () => game.ClickAt(chat.Of("Emoji Wave")), null,
@@ -47,7 +51,7 @@ public sealed partial class PersonFirstHourTests
         var open = await game.ShotAsync("probe");
         if (open.Has("Hide players"))
             open = await Step(game, "players-closed", () => game.ClickAt(open.Of("Hide players")), null);
-        if (open.Has("Emoji Wave"))
+        if (open.Has(RoomChatWindow))
             await Step(game, "chat-closed", () => game.ClickAt(open.Of("Chat toggle")), null);
         return user;
     }

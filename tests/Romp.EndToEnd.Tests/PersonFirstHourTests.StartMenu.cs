@@ -43,6 +43,9 @@ public sealed partial class PersonFirstHourTests
 
     private const string RoomChatWindow = "Room chat";
 
+    /// <summary>The chat's button that switches between the line to type in and the emojis.</summary>
+    private const string SwitchChatInput = "Switch input";
+
     /// <summary>The quests' Go buttons, named by the mode each leads to.</summary>
     private static string[] QuestGoButtons =>
         [.. Enum.GetNames<global::QuestGameMode>().Select(mode => $"Go {mode}")];
@@ -51,7 +54,7 @@ public sealed partial class PersonFirstHourTests
     private static string[] StartMenuRects =>
     [
         StoreTitle, BuyMessage, SettingsPage, QualityDropdown, .. QualityLevels, "Privacy", ParentalGatePad, LuckyChest, LuckyChestButton,
-        RoomChatWindow, GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons,
+        RoomChatWindow, SwitchChatInput, GeneralGameMenuTemplate.PlayerNameChip, "DailyTab", "WeeklyTab", .. QuestGoButtons, .. NewPlayerQuestions.Rects,
     ];
 
     /// <summary>
@@ -69,6 +72,9 @@ public sealed partial class PersonFirstHourTests
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             string user = SignedIn().Match(game.Output).Groups[1].Value;
+            // A new player is asked first for an age and a nickname.
+            await Shot(game, "start-screen-asks");
+            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
             var start = await Shot(game, "start-screen");
 
             // The quests are drawn for a new player once signed in; the screen opens on them.
@@ -150,6 +156,8 @@ public sealed partial class PersonFirstHourTests
         try
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
+            // The round's room was entered straight from the command line, past the start menu and its questions.
+            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
             var start = await Shot(game, "start-screen-again");
             // The tiles come in as their items load, each moving the row: it is read once the whole category is there.
             var store = await Step(game, "store-with-coins", () => game.ClickAt(start.Of("Store")), GeneralStoreCategory.AllLoadedLog);
@@ -214,10 +222,15 @@ public sealed partial class PersonFirstHourTests
             ? long.Parse(price.Value, CultureInfo.InvariantCulture)
             : null;
 
-    /// <summary>Opens the chat with its button, waves with an emoji, and closes the chat window with Escape.</summary>
+    /// <summary>
+    /// Opens the chat with its button, waves with an emoji, and closes the chat window with Escape. The player is old enough to
+    /// type, so the chat opens on the line to type in and its switch button brings up the emojis.
+    /// </summary>
     private static async Task ChatInTheRoomAsync(GameProcess game, Screenshot room)
     {
-        var chat = await Shows(game, "room-chat", () => game.ClickAt(room.Of("Chat toggle")), shot => shot.Has(RoomChatWindow) && shot.Has("Emoji Wave"));
+        var chat = await Shows(game, "room-chat", () => game.ClickAt(room.Of("Chat toggle")), shot => shot.Has(RoomChatWindow) && shot.Has(SwitchChatInput));
+        if (!chat.Has("Emoji Wave"))
+            chat = await Shows(game, "room-chat-emojis", () => game.ClickAt(chat.Of(SwitchChatInput)), shot => shot.Has("Emoji Wave"));
         await Step(game, "room-chat-waved", () => game.ClickAt(chat.Of("Emoji Wave")), "The chat window lists an emoji line from player ");
         await Shows(game, "room-chat-escaped", () => Press(game, "Escape"), shot => !shot.Has(RoomChatWindow) && shot.Has("Leave"));
     }

@@ -23,8 +23,9 @@ public sealed class QuestGoAndLeaveTests : IAsyncLifetime
     {
         using var folder = new TempFolder();
         using var game = GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
-            ["--profile", "quester", "--report-rects", string.Join(',', ["Quest Tracker", "Play", "Leave", .. YesButtons, .. ModeGoButtons])]);
+            ["--profile", "quester", "--report-rects", string.Join(',', ["Quest Tracker", "Play", "Leave", .. YesButtons, .. ModeGoButtons, .. NewPlayerQuestions.Rects])]);
         await game.WaitForOutputAsync("The start menu is shown for ");
+        await NewPlayerQuestions.AnswerAsync(game);
         await game.WaitForOutputAsync("[QuestsManager (QuestsManager)]");
         var start = await game.ShotAsync("start");
 

@@ -93,6 +93,7 @@ public sealed class MenuRoadTests : IAsyncLifetime
     {
         var menus = BackendWorld.StartMenus(_services, new Profile(_dataRoot.Path, "player"));
         menus.World.WaitUntil(() => EngineObject.FindObjectOfType<StartMenu>() is { IsVisible: true } && menus.Manager.CurrentUser is not null);
+        Romp.Game.Tests.Social.NewPlayerQuestions.Answer(menus);
         return menus;
     }
 

@@ -68,6 +68,25 @@ public sealed class ProfilePopupTests : IAsyncLifetime
         social.World.WaitUntil(() => social.World.Log.Messages.Contains("Set user name to " + composed));
     }
 
+    /// <summary>
+    /// The start menu asks a new player, as a person meets it: clicks on what is on top, the age first (were the name menu on
+    /// top, its cover would take the clicks meant for the age's buttons), then the nickname typed; the back end keeps both.
+    /// </summary>
+    [Theory]
+    [InlineData(14, "Pipster")]
+    [InlineData(9, null)]
+    public void TheStartMenuAsksANewPlayerTheAgeAboveTheNicknameAndTheBackEndKeepsBoth(int age, string? typed)
+    {
+        using var data = new TempFolder();
+        using var menus = Romp.Game.Tests.Backend.BackendWorld.StartMenus(_services, new Profile(data.Path, "newcomer"));
+        NewPlayerQuestions.Answer(menus, age, typed ?? "");
+        Assert.True(menus.Manager.GetProperty(out SocialPlayer? player));
+        // What the player's record says is what the back end wrote to it.
+        Assert.Equal(age, player!.UserAge);
+        Assert.Matches(typed ?? "^[A-Z][a-z]+ [A-Z][a-z]+$", player.UserName);
+        Assert.Equal(age < 13 ? SetAgePanel.ChatEmojisOnly : SetAgePanel.ChatAll, LocalSettings.GetInt(QualitySettingsManager.KeyChatEnabled));
+    }
+
     [Fact]
     public void FromThirteenTheNameIsTypedAndANameFromElsewhereEndsTheWait()
     {

@@ -35,8 +35,11 @@ public class RoomChat : Behaviour
     /// </summary>
     public static void ChooseStartingChatState(int userAge)
     {
-        if (!LocalSettings.HasKey(QualitySettingsManager.KeyChatEnabled))
-            LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, userAge > Framework.UI.ParentalGate.GatedAge ? ChatAll : ChatEmojisOnly);
+        if (LocalSettings.HasKey(QualitySettingsManager.KeyChatEnabled))
+            return;
+        LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, userAge > Framework.UI.ParentalGate.GatedAge ? ChatAll : ChatEmojisOnly);
+        // The chat was off until now: what greys itself while it is off comes on.
+        ManagerRunner.GetManager<QualitySettingsManager>()?.ChatStatusChanged(true);
     }
 
     public virtual void PublishChatMessage(string message, bool emoji)
@@ -45,20 +48,21 @@ public class RoomChat : Behaviour
         _chatHandler?.SendChatMessage(filtered, emoji, 0, false);
     }
 
+    /// <summary>
+    /// The starting chat is chosen as the room's chat is built, before its button: a button that met the chat still off would
+    /// shut the chat's window before the window started listening.
+    /// </summary>
     protected override void Awake()
     {
         if (ManagerRunner.GetManager<FirebaseManager>() is not { } backend)
-        {
             Log.Warning("RoomChat: there is no FirebaseManager, so friends-only chat shows no friend.", this);
-            return;
-        }
-        if (!backend.GetProperty(out _socialPlayer))
+        else if (!backend.GetProperty(out _socialPlayer))
             Log.Warning("Could not get SocialPlayer", this);
+        ChooseStartingChatState(_socialPlayer?.UserAge ?? -1);
     }
 
     protected override void Start()
     {
-        ChooseStartingChatState(_socialPlayer?.UserAge ?? -1);
         MirrorChatClient.OnChatClientReady += _onReady ??= OnChatClientReady;
         // The local player may have started before this component did.
         if (NetworkClient.Current.localPlayer is { } local && local != null && local.TryGetComponent(out MirrorChatClient? chat))

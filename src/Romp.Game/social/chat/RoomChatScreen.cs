@@ -40,8 +40,7 @@ public static class RoomChatScreen
 
         if (menu != null)
         {
-            var toggle = RoomChatWindow.BuildToggle(menu.socialButtons, panel);
-            toggle.onClick.AddListener(listButton.Hide);
+            RoomChatWindow.BuildToggle(menu.socialButtons, panel, listButton);
             PlayerListWindow.BuildButtons(menu.socialButtons, listButton);
         }
         return panel;

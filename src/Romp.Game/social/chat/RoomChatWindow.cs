@@ -69,10 +69,15 @@ public static class RoomChatWindow
         return panel;
     }
 
-    /// <summary>The chat's button for a menu bar, with a badge that counts the lines that came while the window was closed.</summary>
-    public static LabeledButton BuildToggle(Component bar, RoomChatPanel panel)
+    /// <summary>
+    /// The chat's button for a menu bar, with a badge that counts the lines that came while the window was closed. It opens and
+    /// closes the window, the player list giving way to it, and is greyed while the chat is switched off in the settings.
+    /// </summary>
+    public static LabeledButton BuildToggle(Component bar, RoomChatPanel panel, PlayerListButton? playerList = null)
     {
-        var toggle = Widgets.IconButton(bar, Icon.Chat, () => panel.gameObject.SetActive(!panel.gameObject.activeSelf), Palette.Blue).Named("Chat toggle");
+        var toggle = Widgets.IconButton(bar, Icon.Chat, color: Palette.Blue).Named("Chat toggle");
+        toggle.gameObject.AddComponent<TogglePanelButton>(button =>
+            (button._toggleButton, button._panel, button.playerList) = (toggle, panel.gameObject, playerList));
         var badge = Widgets.Disc(toggle, 30, Palette.Red).Named("Badge").At(TextAnchor.UpperRight, -10, -10);
         var count = Widgets.Label(badge, "", TextStyle.Hud with { Size = 17 }, TextAnchor.MiddleCenter).OneLine().Fill();
         toggle.gameObject.AddComponent<NewsDisplayCount>(display => (display._text, display.NewsToListen) = (count, [panel]));

@@ -13,6 +13,11 @@ public static class ProfileTemplates
     public const string LittleOnesInfo = "Great name! Other players will see it above your character and in their friends lists.";
     public const string BigOnesInfo = "Your nickname is set. Other players will see it in rooms and in their friends lists.";
 
+    /// <summary>The names of what a player presses, each its own, so that a click on the screen finds the one meant.</summary>
+    public const string YoungerButton = "Younger", OlderButton = "Older", AgeConfirmButton = "Age OK", AgeFrame = "Chosen age";
+
+    public const string NicknameField = "Your nickname", NicknameConfirmButton = "Nickname OK", NicknameCloseButton = "Nickname close";
+
     private const int SortingOrder = AdditiveMenu.TopSortingOrder - 3;
 
     [LoadHook(LoadPhase.Registration)]
@@ -28,20 +33,20 @@ public static class ProfileTemplates
         var dialog = Widgets.Dialog(screen, "How old are you?", 660, Palette.Blue);
         Widgets.Label(dialog.Body, "Pick your age. It decides how you can chat and choose your nickname.", align: TextAnchor.MiddleCenter);
         var row = Widgets.Row(dialog.Body, 12, TextAnchor.MiddleCenter).Named("Picker").Height(110).GrowWidth();
-        var left = Widgets.IconButton(row, Icon.Left, color: Palette.Purple);
+        var left = Widgets.IconButton(row, Icon.Left, color: Palette.Purple).Named(YoungerButton);
         var frame = Widgets.Tile(row).Named("Ages").Size(NumberViewport, 110);
         var scroll = Widgets.ScrollList(frame, NumberSpacing, Axis.Horizontal).Fill();
         scroll.horizontalScrollbar?.gameObject.SetActive(false);
         scroll.viewport.Fill();
         int pad = (int)((NumberViewport - NumberWidth) / 2);
         scroll.content.AsRow(NumberSpacing, new RectOffset(pad, pad, 0, 0), TextAnchor.MiddleLeft).Height(110);
-        Widgets.Picture(frame, Shapes.Outline(Widgets.ControlRadius, 4), Palette.Yellow).Named("Marker").Size(NumberWidth, 100).At(TextAnchor.MiddleCenter);
-        var right = Widgets.IconButton(row, Icon.Right, color: Palette.Purple);
+        Widgets.Picture(frame, Shapes.Outline(Widgets.ControlRadius, 4), Palette.Yellow).Named(AgeFrame).Size(NumberWidth, 100).At(TextAnchor.MiddleCenter);
+        var right = Widgets.IconButton(row, Icon.Right, color: Palette.Purple).Named(OlderButton);
         // Page 0 is no age: it holds the place so that the number shown on a page is the age sent.
         Number(scroll.content, "?");
         var number = Template.Create(() => Number(null, "").gameObject);
         var snap = scroll.gameObject.AddComponent<InfiniteScrollSnap>(made => made.scrollRect = scroll);
-        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Width(220).Default();
+        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named(AgeConfirmButton).Width(220).Default();
         var panel = screen.gameObject.AddComponent<SetAgePanel>(made =>
         {
             made.IsModal = true;
@@ -61,7 +66,7 @@ public static class ProfileTemplates
 
         var names = Widgets.Column(dialog.Body, Widgets.Gap).Named("Name panel").GrowWidth();
         var typing = Widgets.Column(names, 8).Named("Typing").GrowWidth();
-        var field = Widgets.InputField(typing, "Your nickname", limit: 0);
+        var field = Widgets.InputField(typing, NicknameField, limit: 0);
         var tooShort = Hint(typing, "At least 4 characters, please.");
         var tooLong = Hint(typing, "At most 15 characters, please.");
         var invalid = Hint(typing, "No spaces, commas or semicolons.");
@@ -80,10 +85,10 @@ public static class ProfileTemplates
         info.gameObject.SetActive(false);
 
         var random = Widgets.Button(dialog.Buttons, "Random", color: Palette.Purple, icon: Icon.Star).Named("Random").Width(200);
-        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named("OK").Width(200).Default();
+        var confirm = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named(NicknameConfirmButton).Width(200).Default();
         // A composed name needs no checks, so the wheels' own OK is never greyed.
         var confirmComposed = Widgets.Button(dialog.Buttons, "OK", color: Palette.Green, icon: Icon.Check).Named("OK composed").Width(200).Default();
-        var close = Widgets.Button(dialog.Buttons, "Close", color: Palette.Green).Named("Close").Width(200);
+        var close = Widgets.Button(dialog.Buttons, "Close", color: Palette.Green).Named(NicknameCloseButton).Width(200);
         close.gameObject.SetActive(false);
 
         var menu = screen.gameObject.AddComponent<SetPublicNameMenu>(made =>

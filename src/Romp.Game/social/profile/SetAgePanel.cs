@@ -74,6 +74,9 @@ public class SetAgePanel : AdditiveMenu
 
     public bool ValidateAge() => currentAge >= 0;
 
+    /// <summary>Each number's entry is named after it, so that what stands in the frame can be read off the screen.</summary>
+    public static string AgeEntryName(int age) => "Age " + age.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Makes page <paramref name="page"/> the chosen one: its number stands out, and only a real age can be confirmed.</summary>
     public void PageSelected(int page)
     {
@@ -117,6 +120,7 @@ public class SetAgePanel : AdditiveMenu
             for (int age = 1; age <= OldestAge; age++)
             {
                 var entry = Instantiate(numberObject, listParent);
+                entry.name = AgeEntryName(age);
                 entry.transform.localScale = Vector3.one;
                 entry.SetActive(true);
                 if (entry.GetComponentInChildren<Text>() is { } label)

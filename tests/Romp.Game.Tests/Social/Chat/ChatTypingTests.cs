@@ -102,6 +102,40 @@ public sealed class ChatTypingTests : IDisposable
         Assert.Empty(_chat.Published);
     }
 
+    /// <summary>Switched off in the settings, the chat closes and its button greys, so a click opens nothing; switched on, it opens again.</summary>
+    [Fact]
+    public void WhileTheChatIsSwitchedOffItsButtonOpensNothing()
+    {
+        Open("the chat button");
+        var settings = Framework.Core.Managers.ManagerRunner.GetManager<Framework.Core.Managers.QualitySettingsManager>()!;
+        var button = Assert.Single(EngineObject.FindObjectsOfType<LabeledButton>(), button => button.name == "Chat toggle");
+
+        LocalSettings.SetInt(Framework.Core.Managers.QualitySettingsManager.KeyChatEnabled, RoomChat.ChatOff);
+        settings.ChatStatusChanged(false);
+        _world.Step();
+        Assert.False(_panel.gameObject.activeSelf);
+        _world.Click(button);
+        _world.Step();
+        Assert.False(_panel.gameObject.activeSelf);
+
+        LocalSettings.SetInt(Framework.Core.Managers.QualitySettingsManager.KeyChatEnabled, RoomChat.ChatAll);
+        settings.ChatStatusChanged(true);
+        Open("the chat button");
+    }
+
+    /// <summary>A player who never chose a chat finds its button greyed until the room picks the chat of the player's age.</summary>
+    [Fact]
+    public void TheChatThatARoomPicksForAPlayerWhoNeverChoseUngreysItsButton()
+    {
+        LocalSettings.DeleteKey(Framework.Core.Managers.QualitySettingsManager.KeyChatEnabled);
+        var button = RoomChatWindow.BuildToggle(Widgets.Row(_panel.transform.parent).Named("Second bar"), _panel);
+        _world.Step();
+        Assert.False(button.interactable);
+
+        RoomChat.ChooseStartingChatState(20);
+        Assert.True(button.interactable);
+    }
+
     private void Open(string how)
     {
         if (how == "Return")

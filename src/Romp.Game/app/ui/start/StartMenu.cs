@@ -57,7 +57,24 @@ public sealed class StartMenu : Menu
         screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
         screen.gameObject.AddComponent<IdleFrameThrottle>();
         screen.gameObject.AddComponent<PreLobbyMenu>();
+        AddProfilePrompts(screen);
         return menu;
+    }
+
+    /// <summary>
+    /// A new player is asked for an age and a nickname here, the first screen a signed-in player meets. Both pop-ups open at
+    /// once on the same layer, where the later stands on top: the name's goes first, so that the age is answered first and the
+    /// name menu, beneath it, is laid out for that age when it comes into view.
+    /// </summary>
+    private static void AddProfilePrompts(Canvas screen)
+    {
+        // A client the command line sends straight into a room (a bot, a developer's "-gamemode") passes the start menu
+        // without stopping; a question asked there would be cut off by the room's scene, its answer taken as no age.
+        if (Application.commandLine is { GameMode: not null } or { Bot: true })
+            return;
+        var prompts = Widgets.Group(screen, "Profile prompts");
+        prompts.gameObject.AddComponent<SetPublicNameBehaviour>();
+        prompts.gameObject.AddComponent<SetAgeBehaviour>();
     }
 
     private static RectTransform BuildMainPanel(RectTransform content, MainMenu panels)
@@ -85,8 +102,10 @@ public sealed class StartMenu : Menu
     /// </summary>
     private static RectTransform BuildCharacterList(RectTransform content)
     {
-        var holder = Widgets.Group(content, "Character List").At(TextAnchor.MiddleCenter, 330, 0).Size(StartMenuCharacters.ListWidth, 420);
+        // Found by its name by the age panel, which keeps the cards from taking input while it asks.
+        var holder = Widgets.Group(content, SetAgePanel.CharacterListName).At(TextAnchor.MiddleCenter, 330, 0).Size(StartMenuCharacters.ListWidth, 420);
         holder.gameObject.AddComponent<RectMask2D>();
+        holder.gameObject.AddComponent<CanvasGroup>();
         holder.gameObject.AddComponent<StartMenuCharacters>(characters => characters.Holder = holder);
         return holder;
     }
