@@ -52,7 +52,7 @@ public sealed class MotionJudgeTests : IDisposable
     /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame.</summary>
     public static TheoryData<string> HonestRuns =>
         ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport", "teleport into the air", "push on a jump",
-            "short teleport up in a jump", "on an edge"];
+            "short teleport up in a jump", "on an edge", "server hitch"];
 
     [Theory]
     [MemberData(nameof(HonestRuns))]
@@ -137,6 +137,15 @@ public sealed class MotionJudgeTests : IDisposable
                 top = Math.Max(top, Drive(seconds: 4, stick: Vector2.zero, jumpEvery: 0));
                 float jumpsOnly = Runner.Run(() => 3 * Own.JumpPower * Own.JumpPower / (2 * Own.Gravity.magnitude));
                 Assert.True(top > jumpsOnly * CharacterMotionJudge.SpeedTolerance + CharacterMotionJudge.SlackMetres + 2, $"the push took the runner above its jumps: {top}");
+                break;
+            case "server hitch":
+                // The server misses a second and a half of frames while the runner runs on: the poses held up meanwhile come at
+                // once, the whole run in one, and it is taken as the time that passed.
+                Drive(seconds: 1, stick: new(1, 0), jumpEvery: 0);
+                _room.Server.IsStalled = true;
+                Drive(seconds: 1.5f, stick: new(1, 0), jumpEvery: 0);
+                _room.Server.IsStalled = false;
+                Drive(seconds: 1.5f, stick: new(1, 0), jumpEvery: 0);
                 break;
             case "on an edge":
                 // Its middle over the drop, the runner rests on the tower's rim with the round edge of its foot.

@@ -101,6 +101,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private float _grantRise;
     private float _grantHold;
     private double _grantFrom;
+    private float _frameRoom;
     private double _grantUntil;
 
     public CharacterMotionJudge(MovementController character)
@@ -182,7 +183,13 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
         var (grantSpeed, _, _) = Granted;
         float speed = PlanarSpeedLimit + grantSpeed;
-        float planarRoom = speed * BurstSeconds + SlackMetres;
+        // A pose that comes after a longer wait (the server missed frames, the poses were held up on the way) may carry the whole
+        // of that wait's run; those held up behind it come in the same frame, with no time of their own, and share its room.
+        float planarRoom = speed * Math.Max(BurstSeconds, elapsed) + SlackMetres;
+        if (elapsed > 0)
+            _frameRoom = planarRoom;
+        else
+            planarRoom = Math.Max(planarRoom, _frameRoom);
         float riseRoom = RiseLimit + SlackMetres;
         _planarCredit = float.IsNaN(_planarCredit) ? planarRoom : Math.Min(planarRoom, _planarCredit + speed * elapsed);
         _riseCredit = float.IsNaN(_riseCredit) ? riseRoom : Math.Min(riseRoom, _riseCredit + speed * elapsed);
