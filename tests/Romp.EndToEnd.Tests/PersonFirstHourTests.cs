@@ -260,6 +260,13 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
             long paid = Wallets.Sum(wallet => after[wallet] - before[wallet]);
             long pickedUp = hiding.PickedUp(before["Shared"]);
+            // A hider's coin taken between two looks at the counter, or one the server paid on after the balances were read, is
+            // no part of the round's reward: the server's own grant of the round says what that was.
+            if (mode == "hns" && RoundLogs.RoundGrants(ReadShared(server)).LastOrDefault(grant => grant.User == user) is { Round.Length: > 0 } granted
+                && granted.Coins < paid - pickedUp)
+            {
+                pickedUp = paid - granted.Coins;
+            }
             long rewarded = paid - pickedUp;
             string besides = pickedUp > 0 ? $" beside the {pickedUp} coins picked up on the way" : "";
             if (paid <= 0)
