@@ -34,6 +34,7 @@ public static class GeneralStoreTemplate
         new() { ratio = 2.2f, size = new Vector2(220, 176) },
         new() { ratio = GeneralStore.WideAspect, size = new Vector2(170, 176) },
     ];
+
     private static readonly Color[] TileLooks = [Color.FromRgb(0xDCDDF2), Color.FromRgb(0xB9F0AE), Palette.Yellow];
 
     [LoadHook(LoadPhase.Registration)]
