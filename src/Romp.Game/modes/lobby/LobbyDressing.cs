@@ -33,8 +33,8 @@ public static class LobbyDressing
     /// <summary>What one sees from the lookout, named while the camera is up there.</summary>
     public const string LookoutView = "The whole meadow: the gates, the pond and the store";
 
-    /// <summary>How many times the pond's ripples repeat across it, each way.</summary>
-    public const float PondRippleRepeats = 6;
+    /// <summary>How many boards a bridge over the pond is laid of.</summary>
+    public const float BridgeBoards = 24;
 
     public static void Build(Transform map)
     {
@@ -90,11 +90,16 @@ public static class LobbyDressing
         root.gameObject.AddComponent<SceneHideShow>(far => (far.sceneCenter, far.maximumDistance, far.hideGOs) = (pond.transform, PondDetailMetres, [detail]));
         // Under the surface the picture turns blue, for a camera that dips below it.
         Trigger(root, "Under the pond", PondCentre + new Vector3(0, -0.42f, 0), new Vector3(30, 1, 30)).AddComponent<CameraTintZone>();
-        // The water's ripples repeat across the pond rather than one ripple stretching over all of it.
-        var water = pondParts.Find("Water")!;
-        water.GetComponent<MeshRenderer>()!.material.mainTexture = Texture2D.Paint("Ripples", 64, 64, uv =>
-            Color.Lerp(Color.white, Splash, 0.5f + 0.5f * MathF.Sin(uv.x * MathF.Tau * 2 + MathF.Sin(uv.y * MathF.Tau) * 1.5f)));
-        water.gameObject.AddComponent<UVMapShifter>(shifter => (shifter.scale, shifter.executeOnStart) = (new Vector2(PondRippleRepeats, PondRippleRepeats), true));
+        // One board's grain, repeated along each bridge rather than one board stretched over all of it.
+        var plank = Texture2D.Paint("Plank", 64, 16, uv => uv.x < 0.08f ? Color.FromRgb(0x9A9A9A) : Color.Lerp(Color.white, Sand, 0.3f * MathF.Abs(MathF.Sin(uv.x * 9))));
+        for (int index = 0; index < pondParts.childCount; index++)
+        {
+            if (pondParts.GetChild(index) is { name: "Bridge" or "Bridge north" } bridge)
+            {
+                bridge.GetComponent<MeshRenderer>()!.material.mainTexture = plank;
+                bridge.gameObject.AddComponent<UVMapShifter>(shifter => (shifter.scale, shifter.executeOnStart) = (new Vector2(BridgeBoards, 1), true));
+            }
+        }
 
         // The fountain: a splash for whoever jumps into its basin, and droplets sparkling over its spray.
         var basin = Trigger(root, "Fountain basin water", new Vector3(0, 1.2f, 0), new Vector3(6, 1, 6));
@@ -133,7 +138,7 @@ public static class LobbyDressing
     private static AdditiveMenuSimple LookoutViewTemplate() => Template.Create(() =>
     {
         var screen = Widgets.Screen("Lookout view", sortingOrder: 5);
-        var card = Widgets.Panel(screen, Palette.Orange).Named("View").At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar - 140).Size(640, 80);
+        var card = Widgets.Panel(screen, Palette.Orange).Named("View").At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar - 140).Size(800, 80);
         card.raycastTarget = false;
         Widgets.Label(card, LookoutView, TextStyle.Hud, TextAnchor.MiddleCenter).Fill().raycastTarget = false;
         return screen.gameObject.AddComponent<AdditiveMenuSimple>();
@@ -179,7 +184,8 @@ public static class LobbyDressing
     private static void BuildNoticeBoard(Transform root)
     {
         var board = BoardProps.Billboard("Notice board", root);
-        (board.transform.position, board.transform.rotation) = (NoticeBoardAt, Quaternion.Euler(0, 200, 0));
+        // Facing the spawn on the plaza, where every player first looks about.
+        (board.transform.position, board.transform.rotation) = (NoticeBoardAt, Quaternion.Euler(0, 250, 0));
         board.transform.Find(BillboardManager.DisplayName)!.GetComponentInChildren<SpriteRenderer>()!.gameObject
             .AddComponent<RandomDisplayImage>(picture => picture.images = [.. BoardProps.BillboardPictures()]);
     }
