@@ -28,6 +28,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "SignedInMenus" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "TranslucentImageFX" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Lobby, Server, "LobbyNetworkVariables" },
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
@@ -60,10 +61,12 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "FxCollision" },
         { ModeIdentifiers.Lobby, Client, "RandomDisplayImage" },
         { ModeIdentifiers.Lobby, Client, "NewsDisplayAnimation" },
+        { ModeIdentifiers.Lobby, Client, "UIInputFieldController" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
         { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },
+        { ModeIdentifiers.HideAndSeek, Client, "StringVariableToText" },
         { ModeIdentifiers.TheFloorIsLava, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_NetworkVariables" },
         { ModeIdentifiers.TheFloorIsLava, Server, "ReadyTriggerController" },
@@ -79,6 +82,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.MiningSimulator, Client, "EquipItemWhenBought" },
         { Framework.Store.GeneralStoreScene.Name, Client, "GeneralStore" },
         { Framework.Store.GeneralStoreScene.Name, Client, "GeneralStoreMannequin" },
+        { Framework.Store.GeneralStoreScene.Name, Client, "AspectRatioResizeGrid" },
     };
 
     [Theory]
