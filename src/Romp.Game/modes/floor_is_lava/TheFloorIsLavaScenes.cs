@@ -111,6 +111,8 @@ public static class TheFloorIsLavaScenes
         board.transform.position = centre + new Vector3(9, 1.5f, -7);
         board.transform.rotation = Quaternion.Euler(0, 180, 0);
         board.GetComponent<Romp.Networking.NetworkIdentity>()!.alwaysVisible = true;
+        board.gameObject.AddComponent<BestPlayerHologram>(hologram =>
+            (hologram.material, hologram.face_material) = (BestPlayerHologram.CreateMaterial(Palette.Blue), BestPlayerHologram.CreateMaterial(Palette.Blue, "HologramFace")));
 
         var zone = new GameObject(ReadyTriggerController.ZoneName);
         zone.transform.position = centre + new Vector3(0, 1.5f, -4);

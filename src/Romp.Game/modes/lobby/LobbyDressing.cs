@@ -1,4 +1,5 @@
 using Framework.Analytics;
+using Hud.Results;
 using Framework.Core.Configs;
 using Framework.UI.Kit;
 using Framework.Utility;
@@ -25,6 +26,15 @@ public static class LobbyDressing
     private static readonly Vector3 LookoutTop = new(60, 6, 10);
     private static readonly Color Splash = Color.FromRgb(0xCDEBFF);
     private static readonly Color Sand = Color.FromRgb(0xE8D7B0);
+    private static readonly Color Leaf = Color.FromRgb(0x3FB95A);
+    private static readonly Vector3 RampFoot = new(37.5f, 0, 10);
+    private static readonly Vector3 NoticeBoardAt = new(-14, 0, -16);
+
+    /// <summary>What one sees from the lookout, named while the camera is up there.</summary>
+    public const string LookoutView = "The whole meadow: the gates, the pond and the store";
+
+    /// <summary>How many boards a bridge over the pond is laid of.</summary>
+    public const float BridgeBoards = 24;
 
     public static void Build(Transform map)
     {
@@ -32,6 +42,8 @@ public static class LobbyDressing
         BuildSounds(root);
         BuildWater(root, map);
         BuildLookout(root);
+        BuildTrees(map);
+        BuildNoticeBoard(root);
         BuildAnalytics(root);
     }
 
@@ -76,6 +88,18 @@ public static class LobbyDressing
         var sign = Label(root, "Pond sign", "Pond", Palette.Blue, PondCentre + new Vector3(-16, 3.5f, 16));
         sign.gameObject.AddComponent<LookAtCamera>(look => look.objectToRotate = sign.transform);
         root.gameObject.AddComponent<SceneHideShow>(far => (far.sceneCenter, far.maximumDistance, far.hideGOs) = (pond.transform, PondDetailMetres, [detail]));
+        // Under the surface the picture turns blue, for a camera that dips below it.
+        Trigger(root, "Under the pond", PondCentre + new Vector3(0, -0.42f, 0), new Vector3(30, 1, 30)).AddComponent<CameraTintZone>();
+        // One board's grain, repeated along each bridge rather than one board stretched over all of it.
+        var plank = Texture2D.Paint("Plank", 64, 16, uv => uv.x < 0.08f ? Color.FromRgb(0x9A9A9A) : Color.Lerp(Color.white, Sand, 0.3f * MathF.Abs(MathF.Sin(uv.x * 9))));
+        for (int index = 0; index < pondParts.childCount; index++)
+        {
+            if (pondParts.GetChild(index) is { name: "Bridge" or "Bridge north" } bridge)
+            {
+                bridge.GetComponent<MeshRenderer>()!.material.mainTexture = plank;
+                bridge.gameObject.AddComponent<UVMapShifter>(shifter => (shifter.scale, shifter.executeOnStart) = (new Vector2(BridgeBoards, 1), true));
+            }
+        }
 
         // The fountain: a splash for whoever jumps into its basin, and droplets sparkling over its spray.
         var basin = Trigger(root, "Fountain basin water", new Vector3(0, 1.2f, 0), new Vector3(6, 1, 6));
@@ -103,6 +127,67 @@ public static class LobbyDressing
         var top = Trigger(root, "Lookout top", LookoutTop + new Vector3(0, 1.5f, 0), new Vector3(12, 3, 12));
         top.AddComponent<OnTriggerEnterGameObjectSetter>(setter => (setter.ObjectsToEnable, setter.ObjectsToDisable) = ([up], [down]));
         Label(root, "Lookout sign", "Lookout", Palette.Orange, LookoutTop + new Vector3(0, 4.5f, 0)).gameObject.AddComponent<TextMeshLookAtCamera>();
+
+        // Up on the lookout the view is named while the camera is there, with a rustle on the way up and on the way down.
+        Trigger(root, "Lookout view", LookoutTop + new Vector3(0, 3, 0), new Vector3(12, 6, 12)).AddComponent<AreaUI>(view =>
+            (view.additiveMenu, view.enterClip, view.exitClip, view.getMainCameraAsTarget) = (LookoutViewTemplate(), SoundType.Bush, SoundType.Bush, false));
+        BuildRampGate(root);
+    }
+
+    /// <summary>The name of the view at the top of the screen; it takes no clicks.</summary>
+    private static AdditiveMenuSimple LookoutViewTemplate() => Template.Create(() =>
+    {
+        var screen = Widgets.Screen("Lookout view", sortingOrder: 5);
+        var card = Widgets.Panel(screen, Palette.Orange).Named("View").At(TextAnchor.UpperCenter, 0, -Romp.UI.RoomHudArea.BelowRoomBar - 140).Size(800, 80);
+        card.raycastTarget = false;
+        Widgets.Label(card, LookoutView, TextStyle.Hud, TextAnchor.MiddleCenter).Fill().raycastTarget = false;
+        return screen.gameObject.AddComponent<AdditiveMenuSimple>();
+    });
+
+    /// <summary>
+    /// A garden gate at the foot of the lookout's ramp that swings open for a character walking up to it and shuts behind. It
+    /// has no collider, so a peer that sees it open a moment late never stops anyone.
+    /// </summary>
+    private static void BuildRampGate(Transform root)
+    {
+        var gate = new GameObject("Ramp gate", root).transform;
+        foreach (float side in (float[])[-2.7f, 2.7f])
+            Primitives.Create(PrimitiveType.Cube, Palette.Ink, gate, RampFoot + new Vector3(0, 0.7f, side), new Vector3(0.2f, 1.4f, 0.2f)).name = "Gate post";
+        var hinge = new GameObject("Gate hinge", gate) { transform = { position = RampFoot + new Vector3(0, 0, -2.5f) } };
+        var leaf = Primitives.Create(PrimitiveType.Cube, Palette.Yellow, hinge.transform, Vector3.zero, new Vector3(0.08f, 0.9f, 5));
+        (leaf.name, leaf.transform.localPosition) = ("Gate leaf", new Vector3(0, 0.6f, 2.5f));
+        var shut = new AnimationClip("Shut", 1, (pose, _) => pose.transform.localRotation = Quaternion.identity);
+        var opening = new AnimationClip("Opening", 0.5f, (pose, t) => pose.transform.localRotation = Quaternion.Euler(0, -100 * t, 0));
+        var closing = new AnimationClip("Closing", 0.8f, (pose, t) => pose.transform.localRotation = Quaternion.Euler(0, -100 * (1 - t), 0));
+        var controller = new AnimatorController("Ramp gate").AddTrigger("open").AddTrigger("close");
+        controller.baseLayer.AddState(shut.name, shut);
+        controller.baseLayer.FromAnyStateTo(controller.baseLayer.AddState(opening.name, opening)).When("open");
+        controller.baseLayer.FromAnyStateTo(controller.baseLayer.AddState(closing.name, closing)).When("close");
+        var animator = hinge.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        Trigger(root, "Ramp gate way", RampFoot + new Vector3(0, 1, 0), new Vector3(6, 2, 6)).AddComponent<AnimatedDoorTrigger>(door => door.animator = animator);
+    }
+
+    /// <summary>A character bumping into a tree shakes a few leaves out of it, with a rustle.</summary>
+    private static void BuildTrees(Transform map)
+    {
+        var leaves = PropsPlayground.Burst("Falling leaves", Leaf, 14);
+        var trees = map.Find("Trees")!;
+        for (int index = 0; index < trees.childCount; index++)
+        {
+            trees.GetChild(index).gameObject.AddComponent<FxCollision>(shake =>
+                (shake.fxPrefab, shake.spawnMode, shake.enterSound, shake.playOnTriggeredPosition) = (leaves, FxSpawnerBase.SpawnMode.Enter, SoundType.Bush, false));
+        }
+    }
+
+    /// <summary>A notice board beside the plaza showing one of its pictures, drawn afresh at each visit.</summary>
+    private static void BuildNoticeBoard(Transform root)
+    {
+        var board = BoardProps.Billboard("Notice board", root);
+        // Facing the spawn on the plaza, where every player first looks about.
+        (board.transform.position, board.transform.rotation) = (NoticeBoardAt, Quaternion.Euler(0, 250, 0));
+        board.transform.Find(BillboardManager.DisplayName)!.GetComponentInChildren<SpriteRenderer>()!.gameObject
+            .AddComponent<RandomDisplayImage>(picture => picture.images = [.. BoardProps.BillboardPictures()]);
     }
 
     private static void BuildAnalytics(Transform root)

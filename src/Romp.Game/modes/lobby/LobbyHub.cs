@@ -539,8 +539,16 @@ public class TeleportToSpawnArea : Behaviour, ITriggerEnterHandler
         return false;
     }
 
+    /// <summary>How bright the light is that the player steps through at a door, before it fades.</summary>
+    public const float ArrivalFlashAlpha = 0.55f;
+
     private void Arrived(MovementController movement)
     {
+        // A soft light over the screen that fades away covers the camera's turn to the new heading.
+        var flash = Widgets.Screen("Door flash", sortingOrder: 40);
+        var light = Widgets.Picture(flash, (Sprite?)null, Color.white.WithAlpha(ArrivalFlashAlpha)).Named("Flash").Fill();
+        light.raycastTarget = false;
+        flash.gameObject.AddComponent<Hud.Effects.ScreenEffect>(effect => effect.image = light);
         if (EngineObject.FindObjectOfType<ThirdPersonCamera>() is { } camera && spawnArea != null)
         {
             float yaw = spawnArea.transform.Find("rotate_dir")?.rotation.eulerAngles.y ?? 0;

@@ -87,7 +87,26 @@ public static class RoomChatWindow
         toggle.gameObject.AddComponent<NewsDisplayCount>(display => (display._text, display.NewsToListen) = (count, [panel]));
         toggle.gameObject.AddComponent<NewsDisplayGameObject>(display =>
             (display.NotificationObject, display.NewsToListen) = (badge.gameObject, [panel]));
+        var pulse = badge.gameObject.AddComponent<Animator>();
+        pulse.runtimeAnimatorController = BadgePulse();
+        toggle.gameObject.AddComponent<NewsDisplayAnimation>(display => (display._animator, display.NewsToListen) = (pulse, [panel]));
         return toggle;
+    }
+
+    /// <summary>The badge beats while unread lines wait, so a glance at the bar catches it.</summary>
+    private static AnimatorController BadgePulse()
+    {
+        const string Flag = "NotificationOn";
+        var still = new AnimationClip("Still", 1, (pose, _) => pose.transform.localScale = Vector3.one);
+        var beat = new AnimationClip("Beat", 0.9f, (pose, t) => pose.transform.localScale = Vector3.one * (1 + 0.25f * MathF.Sin(MathF.PI * t)))
+        {
+            isLooping = true,
+        };
+        var controller = new AnimatorController("Chat badge").AddBool(Flag);
+        var rest = controller.baseLayer.AddState(still.name, still);
+        controller.baseLayer.FromAnyStateTo(controller.baseLayer.AddState(beat.name, beat)).When(Flag);
+        controller.baseLayer.FromAnyStateTo(rest).When(Flag, false);
+        return controller;
     }
 
     private static GameObject BuildUserLine()

@@ -189,6 +189,8 @@ public static class ShopTemplates
             });
             stand.AddComponent<AnimateTauntWhenSelected>();
             var buyer = stand.AddComponent<ItemBuyer>();
+            // What a player buys at a stand, they wear or hold at once.
+            stand.AddComponent<EquipItemWhenBought>();
             var group = stand.AddComponent<ShopItemGroup>(made => made.ShopItem = [previewer, buyer]);
             stand.AddComponent<InteractiveObjectIndicator>(marker => (marker.InteractiveObject, marker.SqrDistance) = (previewer, 16));
             entries[i] = new ShopItemEntry { ShopItem = [group] };

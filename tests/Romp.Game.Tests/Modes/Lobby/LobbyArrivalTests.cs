@@ -91,6 +91,28 @@ public sealed class LobbyArrivalTests
         }
     }
 
+    [Fact]
+    public void AStoreDoorFlashesTheArrivingPlayersScreenAloneAndTheFlashFadesAwayByItself()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, new LobbySettings { PauseTime = 100 });
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var bob = NetworkRoom.Join(room, seats, "bob");
+        StepUntilState(room, "LobbyState");
+        room.Settle();
+        var entrance = ann.Run(() => Door("Store entrance"));
+        static Hud.Effects.ScreenEffect? Flash() => EngineObject.FindObjectOfType<Hud.Effects.ScreenEffect>();
+
+        Walk(room, ann, entrance);
+        ann.Run(entrance.TeleportPlayer);
+        room.StepUntil(() => ann.Run(() => Flash() != null), maxFrames: 100);
+
+        Assert.Equal(TeleportToSpawnArea.ArrivalFlashAlpha, ann.Run(() => Flash()!.image!.color.a), 3);
+        Assert.Null(bob.Run(Flash));
+        Assert.Null(room.Server.Run(Flash));
+        room.StepUntil(() => ann.Run(() => Flash() == null), maxFrames: 1500);
+    }
+
     /// <summary>Has the server put the player just before a door, as walking up to it would.</summary>
     private static void Walk(TestRoom room, TestPeer player, TeleportToSpawnArea door)
     {
