@@ -10,6 +10,9 @@ namespace Romp.Bench.Networking;
 /// variables all change at 30 Hz. The clients share the process and its thread, so the server's cost is the CPU time of
 /// its own frames, beside the same for a bare TCP fan-out of the very bytes it read and wrote (<see cref="FanOutFloor"/>).
 /// Both are timed with their clients in the same place in the frame: the clients send just before the server's part.
+/// The machine's other work moves both figures by a fifth from one minute to the next, so game and floor take turns: each
+/// round of play is followed at once by the floor's replay of that round's bytes, and the median of the rounds' ratios is
+/// the figure ("room --rounds N", three by default).
 /// </summary>
 public sealed class RoomScenario : IScenario
 {
@@ -18,24 +21,37 @@ public sealed class RoomScenario : IScenario
     private const int WarmUpSeconds = 5;
     private const int MeasuredSeconds = 10;
 
+    /// <summary>Play before a round that follows a floor's replay, which left the room's sockets cold for its own seconds.</summary>
+    private const int RewarmSeconds = 1;
+
+    private const int DefaultRounds = 3;
+
     // The first byte of a remote call, which carries the poses, and of an update.
     private const byte CallKind = 2;
     private const byte StateKind = 11;
 
     public string Name => "room";
 
-    public Task RunAsync()
+    public Task RunAsync() => RunAsync([]);
+
+    public Task RunAsync(IReadOnlyList<string> options)
     {
+        int rounds = options switch
+        {
+            [] => DefaultRounds,
+            ["--rounds", var text] when int.TryParse(text, out int count) && count > 0 => count,
+            _ => throw new FormatException("room takes only \"--rounds N\", N above 0."),
+        };
         Console.WriteLine(
             "Goals: the server under 2 % of one core and under 1.1 times its floor (a bare TCP fan-out of the same bytes); with eight variables on every player under 18 KB/s per client and " +
-            "under 0.8 of the raw fields; small updates under 1.5 times their payload.");
-        Measure("eight variables in the room", busyPlayers: 1);
-        Measure("eight variables on every player", busyPlayers: Clients);
-        Measure("small updates on every player", busyPlayers: Clients, small: true);
+            $"under 0.8 of the raw fields; small updates under 1.5 times their payload. Each line: the median of {rounds} rounds of play, each beside its own floor.");
+        Measure("eight variables in the room", rounds, busyPlayers: 1);
+        Measure("eight variables on every player", rounds, busyPlayers: Clients);
+        Measure("small updates on every player", rounds, busyPlayers: Clients, small: true);
         return Task.CompletedTask;
     }
 
-    private static void Measure(string title, int busyPlayers, bool small = false)
+    private static void Measure(string title, int rounds, int busyPlayers, bool small = false)
     {
         using var room = TestRoom.Dedicated(SetUp, Clients, overTcp: true);
         Transform[] runners = [.. room.Clients.Select(client => client.Player<Transform>())];
@@ -90,20 +106,30 @@ public sealed class RoomScenario : IScenario
 
         Play(room, runners, Advance, WarmUpSeconds);
         connections = [.. room.Server.Server.connections.Values.OrderBy(connection => connection.connectionId)];
-        _ = TrafficSince(connections, readBefore, writtenBefore);
-        double Down() => connections.Average(connection => connection.Sent.Bytes) / 1024 / MeasuredSeconds;
-        double Up() => connections.Average(connection => connection.Received.Bytes) / 1024 / MeasuredSeconds;
-        (double downBefore, double upBefore, allocated) = (Down(), Up(), 0);
+        double Down() => connections.Average(connection => connection.Sent.Bytes) / 1024;
+        double Up() => connections.Average(connection => connection.Received.Bytes) / 1024;
+        double down = 0, up = 0;
         (raw, wire, updateRaw, updateWire) = (0, 0, 0, 0);
-        serverCpu = 0;
-        double wall = Play(room, runners, Advance, MeasuredSeconds);
-        double server = serverCpu / wall;
-        double floor = FanOutFloor.CpuPerSecond(frames, FramesPerSecond, warmUpFrames: FramesPerSecond * 2);
+        var measured = new List<(double Server, double Floor)>(rounds);
+        for (int round = 0; round < rounds; round++)
+        {
+            if (round > 0)
+                Play(room, runners, Advance, RewarmSeconds);
+            frames.Clear();
+            _ = TrafficSince(connections, readBefore, writtenBefore);
+            (double downBefore, double upBefore) = (Down(), Up());
+            (serverCpu, allocated) = (0, 0);
+            double wall = Play(room, runners, Advance, MeasuredSeconds);
+            (down, up) = (down + Down() - downBefore, up + Up() - upBefore);
+            measured.Add((serverCpu / wall, FanOutFloor.CpuPerSecond(frames, FramesPerSecond, warmUpFrames: FramesPerSecond * 2)));
+        }
 
+        var (server, floor) = measured.OrderBy(pair => pair.Server / pair.Floor).ElementAt(rounds / 2);
+        string each = string.Join(", ", measured.Select(pair => $"{pair.Server / pair.Floor:F2}"));
         Console.WriteLine(
-            $"{title}: server {server:P2} of a core, floor {floor:P2}, {server / floor:F2} times the floor, " +
-            $"allocating {allocated / MeasuredSeconds} B/s; " +
-            $"per client {Down() - downBefore:F2} KB/s down, {Up() - upBefore:F2} KB/s up; " +
+            $"{title}: server {server:P2} of a core, floor {floor:P2}, {server / floor:F2} times the floor (rounds {each}), " +
+            $"allocating {allocated / MeasuredSeconds} B/s in the last; " +
+            $"per client {down / (rounds * MeasuredSeconds):F2} KB/s down, {up / (rounds * MeasuredSeconds):F2} KB/s up; " +
             $"updates and poses {(double)wire / Math.Max(1, raw):F2} times their raw fields, " +
             $"updates alone {(double)updateWire / Math.Max(1, updateRaw):F2} times");
     }

@@ -19,6 +19,12 @@ internal sealed class FramedMessage
     /// <summary>The message alone.</summary>
     public ArraySegment<byte> Message => new(_buffer, _lengthBytes, _count - _lengthBytes);
 
+    /// <summary>
+    /// Whether anything listens to the server's sends, asked once for all the receivers: a room's fan-out is most of what it
+    /// queues, and with nobody listening each receiver would still pay for being reported to nobody.
+    /// </summary>
+    public bool IsWatched { get; private set; }
+
     /// <summary>Seven bits to a byte, lowest first, as the reader takes it. Returns how many bytes it took.</summary>
     public static int WriteLength(Span<byte> into, int length)
     {
@@ -39,6 +45,7 @@ internal sealed class FramedMessage
         _lengthBytes = WriteLength(_buffer, bytes.Count);
         bytes.AsSpan().CopyTo(_buffer.AsSpan(_lengthBytes));
         _count = _lengthBytes + bytes.Count;
+        IsWatched = transport.WatchesServerSends;
         return this;
     }
 }

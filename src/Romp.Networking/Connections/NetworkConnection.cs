@@ -105,7 +105,8 @@ public abstract class NetworkConnection
             return;
         _outgoing.Add(message.Bytes);
         Sent = Sent.PlusMessage();
-        Report(message.Message, sent: true);
+        if (message.IsWatched)
+            Report(message.Message, sent: true);
     }
 
     internal static void CheckSize(int bytes, Transport transport)

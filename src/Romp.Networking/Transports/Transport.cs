@@ -67,6 +67,8 @@ public abstract class Transport
 
     internal abstract Task<ILink> ConnectAsync(string address, CancellationToken cancellation);
 
+    internal bool WatchesServerSends => OnServerDataSent is not null;
+
     internal void ReportClientData(ArraySegment<byte> message, bool sent) =>
         Guard.Run(sent ? OnClientDataSent : OnClientDataReceived, message);
 
