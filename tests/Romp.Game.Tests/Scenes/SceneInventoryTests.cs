@@ -28,6 +28,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "SignedInMenus" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "ModeLoadScreenBehaviour" },
+        { LoadingScreenUtils.ModeLoadingScene, Client, "CloudMove" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Lobby, Server, "LobbyNetworkVariables" },
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
@@ -52,6 +54,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "RectTransformShaker" },
         { ModeIdentifiers.Lobby, Server, "RoomNotices" },
         { ModeIdentifiers.Lobby, Client, "TogglePanelButton" },
+        { ModeIdentifiers.Lobby, Client, "TutorialCompleteButton" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
@@ -62,6 +65,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_RandomizeSceneState" },
         { ModeIdentifiers.TheFloorIsLava, Client, "RandomizeGameplaySceneMenu" },
         { ModeIdentifiers.HideAndSeek, Client, "RandomizeGameplaySceneMenu" },
+        { ModeIdentifiers.TheFloorIsLava, Client, "RandomMapCanvasBackground" },
+        { ModeIdentifiers.HideAndSeek, Client, "RandomMapCanvasBackground" },
         { ModeIdentifiers.Parkour, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Parkour, Server, "ParkourNetworkVariables" },
         { ModeIdentifiers.MiningSimulator, Client, "SharedGameAnalytics" },
@@ -245,6 +250,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         {
             Alone(Romp.Shell.UserInterfaceScene.Name);
             Alone(Framework.Store.GeneralStoreScene.Name);
+            Alone(LoadingScreenUtils.ModeLoadingScene);
             foreach (string mode in new[] { ModeIdentifiers.Lobby, ModeIdentifiers.HideAndSeek, ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.Parkour, ModeIdentifiers.MiningSimulator })
             {
                 var seats = new FakeSeats();
