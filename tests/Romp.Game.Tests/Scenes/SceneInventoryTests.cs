@@ -28,6 +28,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "SignedInMenus" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "TranslucentImageFX" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "ModeLoadScreenBehaviour" },
         { LoadingScreenUtils.ModeLoadingScene, Client, "CloudMove" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
@@ -54,11 +55,13 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "RectTransformShaker" },
         { ModeIdentifiers.Lobby, Server, "RoomNotices" },
         { ModeIdentifiers.Lobby, Client, "TogglePanelButton" },
+        { ModeIdentifiers.Lobby, Client, "UIInputFieldController" },
         { ModeIdentifiers.Lobby, Client, "TutorialCompleteButton" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
         { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },
+        { ModeIdentifiers.HideAndSeek, Client, "StringVariableToText" },
         { ModeIdentifiers.TheFloorIsLava, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_NetworkVariables" },
         { ModeIdentifiers.TheFloorIsLava, Server, "ReadyTriggerController" },
@@ -74,6 +77,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.MiningSimulator, Client, "MiningSimShopZone" },
         { Framework.Store.GeneralStoreScene.Name, Client, "GeneralStore" },
         { Framework.Store.GeneralStoreScene.Name, Client, "GeneralStoreMannequin" },
+        { Framework.Store.GeneralStoreScene.Name, Client, "AspectRatioResizeGrid" },
     };
 
     [Theory]
