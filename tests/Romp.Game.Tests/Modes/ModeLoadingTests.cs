@@ -37,7 +37,8 @@ public sealed class ModeLoadingTests : IAsyncLifetime
         Assert.Same(parameters, GameModeLoader.LoadParams);
         Assert.Equal(180, Assert.IsType<HideAndSeekSettings>(parameters.ModeSettings).SeekingTime);
         Assert.Equal(1, _counting.SettingsReads);
-        Assert.Null(GameModeLoadingScreen.Current);
+        // Up until this client stands in the room with its character, which this one, joining no room, never does.
+        Assert.NotNull(GameModeLoadingScreen.Current);
         Assert.Contains("Loaded mode settings.", modes.World.Log.Messages);
     }
 
@@ -176,6 +177,10 @@ public sealed class ModeLoadingTests : IAsyncLifetime
         Assert.Equal("Lobby", screen.ModeName.text);
         Assert.EndsWith("%", screen._percentText.text);
         characterThere = true;
+        modes.World.Step(2);
+        // The room's scene holds it too, until the player's character is there; leaving that scene lets it go.
+        Assert.NotNull(GameModeLoadingScreen.Current);
+        SceneManager.LoadScene(GameSelectionScene.Name);
         modes.World.Step(2);
         Assert.Null(GameModeLoadingScreen.Current);
     }

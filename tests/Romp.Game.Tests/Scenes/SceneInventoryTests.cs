@@ -29,6 +29,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "TranslucentImageFX" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "ModeLoadScreenBehaviour" },
+        { LoadingScreenUtils.ModeLoadingScene, Client, "CloudMove" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Lobby, Server, "LobbyNetworkVariables" },
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
@@ -62,6 +64,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "RandomDisplayImage" },
         { ModeIdentifiers.Lobby, Client, "NewsDisplayAnimation" },
         { ModeIdentifiers.Lobby, Client, "UIInputFieldController" },
+        { ModeIdentifiers.Lobby, Client, "TutorialCompleteButton" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
@@ -75,6 +78,8 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.TheFloorIsLava, Client, "RandomizeGameplaySceneMenu" },
         { ModeIdentifiers.TheFloorIsLava, Client, "BestPlayerHologram" },
         { ModeIdentifiers.HideAndSeek, Client, "RandomizeGameplaySceneMenu" },
+        { ModeIdentifiers.TheFloorIsLava, Client, "RandomMapCanvasBackground" },
+        { ModeIdentifiers.HideAndSeek, Client, "RandomMapCanvasBackground" },
         { ModeIdentifiers.Parkour, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Parkour, Server, "ParkourNetworkVariables" },
         { ModeIdentifiers.MiningSimulator, Client, "SharedGameAnalytics" },
@@ -265,6 +270,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         {
             Alone(Romp.Shell.UserInterfaceScene.Name);
             Alone(Framework.Store.GeneralStoreScene.Name);
+            Alone(LoadingScreenUtils.ModeLoadingScene);
             foreach (string mode in new[] { ModeIdentifiers.Lobby, ModeIdentifiers.HideAndSeek, ModeIdentifiers.TheFloorIsLava, ModeIdentifiers.Parkour, ModeIdentifiers.MiningSimulator })
             {
                 var seats = new FakeSeats();

@@ -86,6 +86,34 @@ public sealed class LoadingHelperTests
         Assert.True(ann.Run(() => alone == null));
     }
 
+    [Fact]
+    public void ARoomSceneKeepsTheModeLoadingScreenUpUntilTheClientsCharacterStandsInIt()
+    {
+        var seats = new FakeSeats();
+        using var room = NetworkRoom.Open(seats);
+        var ann = NetworkRoom.SignIn(room, "ann", "Ann", seats.Reserve("ann"));
+        // The client comes into the room's scene as a mode load brings it: behind the loading screen, which outlives the change.
+        var (screen, load) = ann.Run(() =>
+        {
+            var made = GameModeLoadingScreen.Build();
+            var loading = SceneManager.LoadSceneAsync(NetworkRoom.Scene)!;
+            made.OnLoadingStarted(loading);
+            return (made, loading);
+        });
+        room.WaitUntil(() => ann.Run(() => load.isDone));
+        room.StepSeconds(2);
+        Assert.False(ann.Run(() => screen == null), "The loading screen closed before the client was in the room.");
+
+        room.Join(ann);
+        room.Settle();
+        Assert.False(ann.Run(() => screen == null), "The loading screen closed before the client's character could be steered.");
+        ann.Run(() => ann.Client.localPlayer!.gameObject.AddComponent<Core.Character.CharacterInput>());
+        room.Log.Expect(LogType.Error, "Could not find the _characterController!");
+        room.Step(2);
+
+        Assert.True(ann.Run(() => screen == null), "The loading screen stayed with the client's character in the room.");
+    }
+
     private sealed class HeldPreventer : GameModeLoader.IPreventGameLoad
     {
         public int Order => 0;

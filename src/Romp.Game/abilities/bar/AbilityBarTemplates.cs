@@ -1,3 +1,4 @@
+using Framework.Core.Managers;
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
@@ -84,6 +85,9 @@ public static class AbilityBarTemplates
             },
             new AbilityBarItemSessionDisplay { timerImage = timer },
         ];
+        // Using an ability, by a click or by its key, is what the hint about abilities teaches: once done, it is not shown again.
+        var hint = face.gameObject.AddComponent<TutorialCompleteButton>(completes => completes.tutorialType = eTutorial.ActivateAbility);
+        button.onClick.AddListener(hint.Complete);
         return item;
     }
 

@@ -207,11 +207,37 @@ public class RandomizeGameplaySceneMenu : Behaviour
     }
 
     /// <summary>The screen over the room, hidden until a wheel shows it; <paramref name="maps"/> are the wheel's tiles.</summary>
+    /// <summary>The spacing of the faint map marks behind the wheel, which is also how far they rise before they start again.</summary>
+    public const float PatternSpacing = 200;
+
+    /// <summary>
+    /// Faint marks of the maps on the wheel, rising slowly behind it. The pattern repeats every <see cref="PatternSpacing"/>, and
+    /// that is the road it rises along, so its jump back to the start cannot be seen.
+    /// </summary>
+    private static void AddRisingMaps(Component screen, IReadOnlyList<(string Map, Icon Icon)> maps)
+    {
+        const int Columns = 12, Rows = 8;
+        var pattern = Widgets.Group(screen, "Rising maps").At(TextAnchor.MiddleCenter).Size(Columns * PatternSpacing, Rows * PatternSpacing);
+        for (int row = 0; row < Rows; row++)
+        {
+            for (int column = 0; column < Columns; column++)
+            {
+                var icon = maps.Count == 0 ? Icon.Flag : maps[(row + column) % maps.Count].Icon;
+                // Every other row is offset by half a step, so that the marks do not stand in plain columns.
+                float x = (column - Columns / 2 + 0.5f + (row % 2) * 0.5f) * PatternSpacing;
+                Widgets.Picture(pattern, icon, 64, Color.white.WithAlpha(0.07f)).At(TextAnchor.MiddleCenter, x, (row - Rows / 2 + 0.5f) * PatternSpacing);
+            }
+        }
+        pattern.gameObject.AddComponent<RandomMapCanvasBackground>(rising =>
+            (rising.speed, rising.minPos, rising.maxPos) = (24, -PatternSpacing, 0));
+    }
+
     public static RandomizeGameplaySceneMenu Build(IReadOnlyList<(string Map, Icon Icon)> maps, Func<string, string>? label = null,
         Component? parent = null)
     {
         var screen = Widgets.Screen(nameof(RandomizeGameplaySceneMenu), sortingOrder: 30, parent);
         Widgets.Scrim(screen);
+        AddRisingMaps(screen, maps);
         var page = Widgets.Column(screen, 22, TextAnchor.MiddleCenter).Fill(Widgets.Margin);
         var heading = Widgets.Label(page, RandomTitle, TextStyle.Title, TextAnchor.MiddleCenter).OneLine().Size(1000, 70);
         var wheel = MapWheelScene.Build(page, maps, label);

@@ -111,6 +111,7 @@ public sealed class GameModeLoadingScreen : Behaviour
     {
         var canvas = Widgets.Screen("Loading", sortingOrder: 30000);
         Widgets.Backdrop(canvas);
+        AddClouds(canvas);
         var column = Widgets.Column(canvas, 28, TextAnchor.MiddleCenter).At(TextAnchor.MiddleCenter).Width(720).FitContent(width: false);
         var screen = canvas.gameObject.AddComponent<GameModeLoadingScreen>(screen =>
         {
@@ -124,6 +125,30 @@ public sealed class GameModeLoadingScreen : Behaviour
             screen.TipLine.gameObject.AddComponent<LoadingScreenMessages>(tips => (tips.messageText, tips.messages) = (screen.TipLine, Tips));
         });
         return screen;
+    }
+
+    /// <summary>Height above the screen's middle, width and speed in units per second of each cloud drifting across the sky.</summary>
+    private static readonly (float Y, float Width, float Speed)[] Clouds = [(250, 260, 34), (140, 180, 22), (-190, 220, 28), (-275, 150, 16)];
+
+    /// <summary>How far either side of the middle a cloud drifts before it starts again at the other side: past the widest screen.</summary>
+    public const float CloudReach = 1100;
+
+    /// <summary>Clouds that drift across the sky, spread over their road so that some are in view from the first frame.</summary>
+    private static void AddClouds(Component canvas)
+    {
+        var sky = Widgets.Group(canvas, "Clouds").Fill();
+        for (int index = 0; index < Clouds.Length; index++)
+        {
+            var (y, width, speed) = Clouds[index];
+            var cloud = Widgets.Group(sky, "Cloud").At(TextAnchor.MiddleCenter, -CloudReach + (index + 0.5f) * 2 * CloudReach / Clouds.Length, y)
+                .Size(width, width * 0.45f);
+            var puff = Color.white.WithAlpha(0.45f);
+            Widgets.Picture(cloud, Shapes.Pill((int)(width * 0.3f)), puff).Named("Base").At(TextAnchor.LowerCenter).Size(width, width * 0.3f);
+            Widgets.Disc(cloud, (int)(width * 0.42f), puff).At(TextAnchor.MiddleCenter, -width * 0.16f, width * 0.02f);
+            Widgets.Disc(cloud, (int)(width * 0.34f), puff).At(TextAnchor.MiddleCenter, width * 0.18f, 0);
+            cloud.gameObject.AddComponent<CloudMove>(move =>
+                (move.HorizontalSpeed, move.MinHorizontalPosition, move.MaxHorizontalPosition) = (speed, -CloudReach, CloudReach));
+        }
     }
 
     [LoadHook(LoadPhase.Registration)]

@@ -35,7 +35,11 @@ public static class RoomNetworking
         network.AddComponent<CustomNetworkStatistics>();
         // Every room a player enters reports the entry and the time spent; a server has no local player to report.
         if (!Application.isServer)
+        {
             network.AddComponent<SharedGameAnalytics>();
+            // A player who came by the mode's loading screen sees the room only once their own character stands in it.
+            network.AddComponent<LoadingScreenWaitCharacterInstantiate>();
+        }
         new GameObject("Interest").AddComponent<InterestManager>();
         var identities = new GameObject("Identities");
         identities.AddComponent<NetworkIdentity>();

@@ -57,6 +57,7 @@ public sealed class StartMenu : Menu
         screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
         screen.gameObject.AddComponent<IdleFrameThrottle>();
         screen.gameObject.AddComponent<PreLobbyMenu>();
+        AddModeLoadNotice(screen);
         AddProfilePrompts(screen);
         return menu;
     }
@@ -75,6 +76,19 @@ public sealed class StartMenu : Menu
         var prompts = Widgets.Group(screen, "Profile prompts");
         prompts.gameObject.AddComponent<SetPublicNameBehaviour>();
         prompts.gameObject.AddComponent<SetAgeBehaviour>();
+    }
+
+    /// <summary>
+    /// A notice at the foot of the screen while a game the player chose waits before its loading screen (its settings are still
+    /// on their way), and for the screen's first second.
+    /// </summary>
+    private static void AddModeLoadNotice(Canvas screen)
+    {
+        var notice = Widgets.Chip(screen, Icon.Clock, "Getting the game ready...").Named("Mode load notice")
+            .At(TextAnchor.LowerCenter, 0, Widgets.Margin).Width(380);
+        // On the screen, which stays active, not on the notice it hides.
+        var loading = screen.gameObject.AddComponent<ModeLoadScreenBehaviour>();
+        screen.gameObject.AddComponent<ActivateGODuringWork>(indicator => (indicator.Worker, indicator.ObjectsEnable) = (loading, [notice.gameObject]));
     }
 
     private static RectTransform BuildMainPanel(RectTransform content, MainMenu panels)
