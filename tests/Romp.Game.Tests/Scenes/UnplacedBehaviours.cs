@@ -3,13 +3,11 @@ namespace Romp.Game.Tests.Scenes;
 /// <summary>Behaviours of the game that no real scene carries and no code of the game adds, each with why it may stay so.</summary>
 internal static class UnplacedBehaviours
 {
-    /// <summary>A shared reason for those found at once when this list began, each still to be looked at.</summary>
+    /// <summary>Reasons shared by several entries.</summary>
     private const string EditorTool = "a tool for authoring scenes in an editor, called by hand; the maps here are built in code, which gives each mesh its material as it makes it";
     private const string EditingMarker = "a marker for editing scenes, with no behaviour while the game runs";
     private const string ViewerControl = "a mouse control of a model viewer; the store's and the inventory's mannequins turn with HorizontalObjectRotator instead (MannequinFigure, InventoryMannequin)";
     private const string EventHook = "a hook for a control's event in scene data; the screens and maps here are built in code, whose listeners do this directly";
-
-    private const string NotPlacedYet = "not placed yet: found by the first inventory; to be wired where its design places it, or given its reason here";
 
     public static readonly Dictionary<string, string> Reasons = new(StringComparer.Ordinal)
     {
