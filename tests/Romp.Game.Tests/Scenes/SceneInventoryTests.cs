@@ -28,6 +28,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "SignedInMenus" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
+        { Romp.Shell.UserInterfaceScene.Name, Client, "TranslucentImageFX" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.Lobby, Server, "LobbyNetworkVariables" },
         { ModeIdentifiers.Lobby, Server, "Lobby_EggState" },
@@ -52,10 +53,12 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.Lobby, Client, "RectTransformShaker" },
         { ModeIdentifiers.Lobby, Server, "RoomNotices" },
         { ModeIdentifiers.Lobby, Client, "TogglePanelButton" },
+        { ModeIdentifiers.Lobby, Client, "UIInputFieldController" },
         { ModeIdentifiers.Parkour, Client, "RoomNotices" },
         { ModeIdentifiers.HideAndSeek, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.HideAndSeek, Server, "HAS_NetworkVariables" },
         { ModeIdentifiers.HideAndSeek, Client, "HideAndSeekLeaveGameButtonBehaviour" },
+        { ModeIdentifiers.HideAndSeek, Client, "StringVariableToText" },
         { ModeIdentifiers.TheFloorIsLava, Client, "SharedGameAnalytics" },
         { ModeIdentifiers.TheFloorIsLava, Server, "FIS_NetworkVariables" },
         { ModeIdentifiers.TheFloorIsLava, Server, "ReadyTriggerController" },
@@ -69,6 +72,7 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { ModeIdentifiers.MiningSimulator, Client, "MiningSimShopZone" },
         { Framework.Store.GeneralStoreScene.Name, Client, "GeneralStore" },
         { Framework.Store.GeneralStoreScene.Name, Client, "GeneralStoreMannequin" },
+        { Framework.Store.GeneralStoreScene.Name, Client, "AspectRatioResizeGrid" },
     };
 
     [Theory]
