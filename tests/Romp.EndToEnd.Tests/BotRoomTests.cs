@@ -17,6 +17,9 @@ public sealed partial class BotRoomTests : IAsyncLifetime
     private const string BackToMenu = "Back to menu";
     private const string RoomInView = "The connection overlay is hidden: the room is in view.";
 
+    /// <summary>The dressed body of every player's character, whose place on the screen the player's window reports.</summary>
+    private const string Character = PlayerCharacterTemplate.ModelName;
+
     /// <summary>How far apart two clients may show one running player: a few frames of running.</summary>
     private const float Together = 1.5f;
 
@@ -38,7 +41,7 @@ public sealed partial class BotRoomTests : IAsyncLifetime
     {
         using var first = Bot("bot-1");
         await first.WaitForOutputAsync(InTheRoom);
-        using var player = GameProcess.InWindowWithServices(_services.BaseUrl, "-gamemode", "lobby", "--profile", "ann");
+        using var player = GameProcess.InWindowWithServices(_services.BaseUrl, "-gamemode", "lobby", "--profile", "ann", "--report-rects", Character);
         await player.WaitForOutputAsync("auth SUCCESS");
         using var second = Bot("bot-2");
         await second.WaitForOutputAsync(InTheRoom);
@@ -48,10 +51,17 @@ public sealed partial class BotRoomTests : IAsyncLifetime
         WatchTheRoom(session, UserOf(player), bots);
 
         // The player's window holds its connection overlay a moment after it joined, and the watchers may be done before that:
-        // the picture is taken once the window shows the room, not whenever the test happens to end.
+        // the picture is taken once the window shows the room, not whenever the test happens to end. The overlay goes a second
+        // after the room let the client in, whether or not the characters have come by then, which a busy machine delays: the
+        // picture that is judged is one on which the game has put a character on the screen.
         await player.WaitForOutputAsync(RoomInView);
-        var picture = await player.ShotAsync("room");
-        Assert.True(picture.Share(IsCharacterColour, 0, 0.15f, 1, 1) > 0.004f, "No character is drawn in the room.");
+        string kept = Path.Combine(Path.GetTempPath(), $"romp-bot-room-{Guid.NewGuid():N}");
+        Screenshot picture = null!;
+        await Eventually.True(async () => (picture = await player.ShotAsync("room", kept)).Has(Character),
+            $"a character on the player's screen (the last picture is {Path.Combine(kept, "room.png")})");
+        Assert.True(picture.Share(IsCharacterColour, 0, 0.15f, 1, 1) > 0.004f,
+            $"No character is drawn in the room, though the game put one on the screen; the picture is {Path.Combine(kept, "room.png")}.");
+        Directory.Delete(kept, recursive: true);
         player.Terminate();
         await player.ExpectCleanExitAsync();
     }

@@ -7,13 +7,16 @@ public sealed partial class FirstPlayTests
 {
     private const string LetsGo = "Let's go";
 
+    /// <summary>The dressed body of the player's character, alone in its room.</summary>
+    private const string Character = PlayerCharacterTemplate.ModelName;
+
     [Fact]
     public async Task ANewPlayerPressesPlayAndRunsInTheLobbyRoomAndQuittingLeavesNothingRunning()
     {
         var button = await WhereTheTutorialsButtonIsAsync();
         using var folder = new TempFolder();
         string user;
-        using (var game = GameProcess.InWindowInFolder(folder, "--report-rects", string.Join(',', NewPlayerQuestions.Rects)))
+        using (var game = GameProcess.InWindowInFolder(folder, "--report-rects", string.Join(',', [Character, .. NewPlayerQuestions.Rects])))
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             user = SignedIn().Match(game.Output).Groups[1].Value;
@@ -24,6 +27,9 @@ public sealed partial class FirstPlayTests
             await game.WaitForOutputAsync("auth SUCCESS");
             await game.WaitForOutputAsync("Player object ");
             await game.WaitForOutputAsync("The connection overlay is hidden");
+            // The overlay goes on a timer, and the camera takes the character a frame or more after it came: the game is left
+            // once it has put the character on the screen, and the last frame must then show it drawn.
+            await Eventually.True(async () => (await game.ShotAsync("room")).Has(Character), "the character on the screen");
 
             game.Terminate();
             var picture = await game.LastFrameAsync();

@@ -141,9 +141,15 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Stops the game where it is, as a machine too busy to give it a processor does, until <see cref="Resume"/>; what is sent to
-    /// it meanwhile waits for it.
+    /// it meanwhile waits for it. Returns once every thread of the game has stopped: the signal is only sent when <c>kill</c>
+    /// returns, and a game that has not been given a processor since takes whatever is sent next first, a picture request
+    /// among them, since the lower-numbered signals go first.
     /// </summary>
-    public void Hold() => Signal(_process.Id, "STOP");
+    public async Task HoldAsync()
+    {
+        Signal(_process.Id, "STOP");
+        await Eventually.True(() => ThreadStates().All(state => state is 'T' or 't' or 'Z' or 'X'), "every thread of the game stopped");
+    }
 
     public void Resume() => Signal(_process.Id, "CONT");
 
@@ -154,6 +160,26 @@ public sealed class GameProcess : IDisposable
         ulong pending = status.Split('\n').Where(line => line.StartsWith("ShdPnd:", StringComparison.Ordinal) || line.StartsWith("SigPnd:", StringComparison.Ordinal))
             .Aggregate(0UL, (mask, line) => mask | ulong.Parse(line.Split(':')[1].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture));
         return [.. SignalNames.Where(signal => (pending & (1UL << (signal.Number - 1))) != 0).Select(signal => signal.Name)];
+    }
+
+    /// <summary>The state letter of each thread of the game (<c>T</c> when stopped); a thread that ends as it is read is left out.</summary>
+    private List<char> ThreadStates()
+    {
+        List<char> states = [];
+        foreach (string thread in Directory.EnumerateDirectories($"/proc/{_process.Id}/task"))
+        {
+            try
+            {
+                // The name in brackets may hold any character, a bracket too: the state follows the last one.
+                string stat = File.ReadAllText(Path.Combine(thread, "stat"));
+                states.Add(stat[stat.LastIndexOf(')') + 2]);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The thread has just ended, and holds nothing up.
+            }
+        }
+        return states;
     }
 
     private static readonly (int Number, string Name)[] SignalNames = [(10, "USR1"), (15, "TERM"), (18, "CONT"), (19, "STOP")];

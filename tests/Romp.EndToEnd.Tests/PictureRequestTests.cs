@@ -12,10 +12,10 @@ public sealed class PictureRequestTests
     {
         using var game = new GameProcess("--scene", "DeviceCheck");
         await game.WaitForOutputAsync("Listening");
-        game.Hold();
         Task<Screenshot> first, second;
         try
         {
+            await game.HoldAsync();
             (first, second) = (game.ShotAsync("first"), game.ShotAsync("second"));
             await Eventually.True(() => game.PendingSignals().Contains("USR1"), TimeSpan.FromSeconds(30), "the first request waiting for the game");
         }

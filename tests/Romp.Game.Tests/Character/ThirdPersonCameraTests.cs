@@ -171,6 +171,28 @@ public sealed class ThirdPersonCameraTests : IDisposable
         Assert.Equal(1, layer.Transparency, 1e-3f);
     }
 
+    /// <summary>
+    /// In a room the other players walk about the followed one: one that passes right behind it is no wall to put the camera in
+    /// front of, or the camera would come up against the followed character and draw it see-through. A body of the scenery's is.
+    /// </summary>
+    [Theory]
+    [InlineData(PlayerCharacterTemplate.PlayerLayer, false)]
+    [InlineData(0, true)]
+    public void ARoomsCameraIsPutInFrontOfSceneryButNotOfAnotherPlayer(int layer, bool pushed)
+    {
+        _camera.gameObject.SetActive(false);
+        var roomCamera = Rig(_character.transform, made => made.WorldMask = PlayerCharacterTemplate.FollowCameraMask);
+        _world.StepSeconds(1);
+        Assert.Equal(5, roomCamera.DistanceFromTarget, 0.01f);
+
+        var other = Character(new Vector3(0, 0, 1.5f));
+        other.gameObject.layer = layer;
+        _world.StepSeconds(1);
+        Assert.Equal(pushed, roomCamera.DistanceFromTarget < 1.75f);
+        Assert.Equal(pushed, roomCamera.TargetAlpha < 1);
+        Assert.Equal(pushed, _character.GetComponent<RigMaterialLayer>()!.Transparency < 1);
+    }
+
     [Fact]
     public void TheCameraPublishesItsForwardTowardTheTargetAndOrbitsWithTheYaw()
     {

@@ -65,6 +65,12 @@ public static class PlayerCharacterTemplate
         rig.faceRenderer.gameObject.AddComponent<CustomShaderHandler>(handler => handler.InstantiateMaterials = false);
     }
 
+    /// <summary>
+    /// What pushes the follow camera toward its character: the scenery, not the other players, who walk behind the followed one
+    /// all the time in a busy room and would make it see-through or put the camera inside their own bodies.
+    /// </summary>
+    public const int FollowCameraMask = Physics.DefaultRaycastLayers & ~(1 << PlayerLayer);
+
     /// <summary>The room's main camera with the follow rig that the local player's character takes.</summary>
     public static ThirdPersonCamera AddFollowCamera(Vector3 position, Vector3 lookAt)
     {
@@ -74,7 +80,7 @@ public static class PlayerCharacterTemplate
         CameraTriggerZoneBehaviour.AddTo(camera);
         var rig = new GameObject("Follow camera") { transform = { position = position } };
         rig.AddComponent<VirtualCamera>();
-        var follow = rig.AddComponent<ThirdPersonCamera>();
+        var follow = rig.AddComponent<ThirdPersonCamera>(made => made.WorldMask = FollowCameraMask);
         rig.AddComponent<FirstPersonCameraMode>();
         return follow;
     }
