@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Romp.Engine;
 using System.Text.Json.Nodes;
 using GameModes.MiningSim.Tools;
 using GameModes.MiningSim.UI;
@@ -34,8 +35,23 @@ public sealed partial class PersonFirstHourTests
     /// <summary>The catalogue the run's released app is told to use: the shipped one, but for the first tool's price.</summary>
     private const string LiveItems = "v2";
 
-    /// <summary>The coin round's coins, as the room spawns them on a client; a property, as <see cref="MinerRects"/> is.</summary>
-    private static string[] MiningCoins => ["MiningCoin", "MiningCoin(Clone)"];
+    /// <summary>
+    /// Every coin of the coin round on the screen, as the room spawns them on a client: "MiningCoin*0" and on, nearest the camera
+    /// first; a property, as <see cref="MinerRects"/> is.
+    /// </summary>
+    private static string EveryCoin => "MiningCoin" + ScreenRects.EveryOne;
+
+    /// <summary>
+    /// Every character on the screen, the player's own and the others', as the network names its copies; nearest the camera
+    /// first, so the first is the player's own, which the camera follows.
+    /// </summary>
+    private static string EveryCharacter => "Player(Clone)" + ScreenRects.EveryOne;
+
+    /// <summary>
+    /// How much more a step up the picture counts than a step across, for how far a thing on the ground lies: the view looks
+    /// down on the ground at a slant, which shortens what lies ahead.
+    /// </summary>
+    private const float AheadFactor = 2;
 
     /// <summary>How long a coin round's coins take to come down from high up: a second's wait, the fall and the landing.</summary>
     private static readonly TimeSpan CoinsComingDown = TimeSpan.FromSeconds(3);
@@ -83,7 +99,7 @@ public sealed partial class PersonFirstHourTests
     private static string[] MinerRects =>
     [
         MiningSimUITemplate.BackpackCountName, MiningSimUITemplate.OreNameName, SellButton, FullBackpack, SellWindow, SellOres, BackpackIcon, BetterDrill, ToolsButton, ShopMenu,
-        BuyWithCoins, AlreadyOwned, CloseShop, CoinRoundPanel, .. MiningCoins,
+        BuyWithCoins, AlreadyOwned, CloseShop, CoinRoundPanel, EveryCoin, EveryCharacter,
     ];
 
     /// <summary>
@@ -156,9 +172,8 @@ public sealed partial class PersonFirstHourTests
                 round.Saw(shot);
                 if (!shot.Has(CoinRoundPanel))
                     falling = null;
-                if (MiningCoins.Where(shot.Has).OrderByDescending(coin => shot.Of(coin).Bottom).FirstOrDefault() is { } coin)
+                if (CoinToRunFor(shot) is var (x, y))
                 {
-                    var (x, y) = shot.Of(coin).Middle;
                     string keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
                     unseen = 0;
                     if (keys != held)
@@ -210,6 +225,35 @@ public sealed partial class PersonFirstHourTests
         {
             Hold(game, held, "keyup");
         }
+    }
+
+    /// <summary>
+    /// Where the coin a person runs for shows, in fractions of the picture: the nearest the player's character that no other
+    /// character stands nearer to, as a person leaves a coin to the one beside it and runs for its own; where others stand
+    /// nearer every coin, the nearest anyway. Null with no coin in sight.
+    /// </summary>
+    private static (float X, float Y)? CoinToRunFor(Screenshot shot)
+    {
+        var coins = Every(shot, EveryCoin).Select(coin => coin.Middle).ToList();
+        if (coins.Count == 0)
+            return null;
+        var feet = Every(shot, EveryCharacter).Select(character => (X: (character.Left + character.Right) / 2, Y: character.Bottom)).ToList();
+        // Without the player's own character in sight, the one lowest in the picture is the nearest.
+        if (feet.Count == 0)
+            return coins.MaxBy(coin => coin.Y);
+        var own = feet[0];
+        // In the picture's pixels: a fraction across is wider than one up.
+        float across = (float)shot.Width / shot.Height;
+        float Apart((float X, float Y) from, (float X, float Y) to) => new Vector2(across * (to.X - from.X), AheadFactor * (to.Y - from.Y)).magnitude;
+        var ours = coins.Where(coin => feet.Skip(1).All(other => Apart(own, coin) <= Apart(other, coin))).ToList();
+        return (ours.Count > 0 ? ours : coins).MinBy(coin => Apart(own, coin));
+    }
+
+    /// <summary>The regions of every one a name ending in <see cref="ScreenRects.EveryOne"/> found on the picture, nearest first.</summary>
+    private static IEnumerable<Screenshot.Region> Every(Screenshot shot, string name)
+    {
+        for (int index = 0; shot.Has($"{name}{index}"); index++)
+            yield return shot.Of($"{name}{index}");
     }
 
     /// <summary>

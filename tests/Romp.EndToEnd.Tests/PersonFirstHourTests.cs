@@ -113,11 +113,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand: the mine's coin round still pays the player in only about two Release runs of three on a busy machine. In the
-    // others a bot that came up at the player's spot runs for the coin nearest them both, the one the player's view shows
-    // first, and reaches it first, coin after coin. The drill, sale and shop play in CI on their own
-    // (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
-    [PersonTheory(onDemandOnly: true)]
+    [PersonTheory]
     [InlineData("mining")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
     {
@@ -126,7 +122,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
 
-    /// <summary>The rounds that play in the suite's Release pass: hide and seek's round and the lobby's egg hunt.</summary>
+    /// <summary>Hide and seek's round and the lobby's egg hunt, as <see cref="APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance"/> plays the mine's.</summary>
     [PersonTheory]
     [InlineData("hns")]
     [InlineData("lobby")]

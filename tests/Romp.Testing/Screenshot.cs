@@ -55,9 +55,20 @@ public sealed class Screenshot
         return new(outerLeft + left * outerWidth, outerTop + top * outerHeight, outerLeft + right * outerWidth, outerTop + bottom * outerHeight);
     }
 
-    /// <summary>Whether the named objects stand where they stood in the other picture, as they do once a screen has opened.</summary>
-    public bool SameLayoutAs(Screenshot other) => _rects.Count == other._rects.Count && _rects.All(pair =>
-        other._rects.TryGetValue(pair.Key, out float[]? rect) && (pair.Value is null ? rect is null : rect is not null && pair.Value.SequenceEqual(rect)));
+    /// <summary>
+    /// Whether the named objects stand where they stood in the other picture, as they do once a screen has opened. Every one of
+    /// a kind asked for together (<see cref="ScreenRects.EveryOne"/>), as the characters about, is the world's, not the
+    /// layout's: they move on while a screen stands still.
+    /// </summary>
+    public bool SameLayoutAs(Screenshot other)
+    {
+        var (mine, theirs) = (Layout(_rects).ToList(), Layout(other._rects).ToDictionary());
+        return mine.Count == theirs.Count && mine.All(pair =>
+            theirs.TryGetValue(pair.Key, out float[]? rect) && (pair.Value is null ? rect is null : rect is not null && pair.Value.SequenceEqual(rect)));
+
+        static IEnumerable<KeyValuePair<string, float[]?>> Layout(Dictionary<string, float[]?> rects) =>
+            rects.Where(pair => !pair.Key.Contains(ScreenRects.EveryOne, StringComparison.Ordinal));
+    }
 
     /// <summary>The words the named object shows, as the game reported them; null when it is not on the screen or shows none.</summary>
     public string? TextOf(string name) => Has(name) && _texts.TryGetValue(name, out string? text) ? text : null;

@@ -59,18 +59,25 @@ public static class ScreenRects
     /// <summary>
     /// Writes, for each name, the rectangle of the active object so named that a player would see, or null, as a JSON object:
     /// of several, the one on the screen drawn last, so that a pop-up's button wins over a hidden panel's of the same name, and
-    /// of several things in the world the nearest.
+    /// of several things in the world the nearest; every one whose name begins so, for a name that ends in <see cref="EveryOne"/>.
     /// Beside it (<see cref="TextsBeside"/>) go the words that object shows, for those of them that show text: a script reads
     /// a counter or a result there as the player reads it on the screen.
     /// </summary>
     public static void Save(string path, IEnumerable<string> names)
     {
         var all = EngineObject.FindObjectsOfType<Transform>();
+        var (every, single) = (names.Distinct().Where(name => name.EndsWith(EveryOne, StringComparison.Ordinal)).ToList(), names.Distinct().Where(name => !name.EndsWith(EveryOne, StringComparison.Ordinal)));
         // Where every one so named is faded out (a panel still fading in, say), the first active one is still the answer.
-        var shown = names.Distinct().ToDictionary(name => name, name => Seen(all, name) ?? (GameObject.Find(name) is { } first && Of(first) is { } rect
+        var shown = single.ToDictionary(name => name, name => Seen(all, name) ?? (GameObject.Find(name) is { } first && Of(first) is { } rect
             ? (first.transform, rect)
             : ((Transform, Rect)?)null));
         var rects = shown.ToDictionary(pair => pair.Key, pair => pair.Value is var (_, rect) ? new[] { rect.x, rect.y, rect.width, rect.height } : null);
+        foreach (string name in every)
+        {
+            int index = 0;
+            foreach (var rect in AllSeen(all, name[..^EveryOne.Length]))
+                rects[$"{name}{index++}"] = [rect.x, rect.y, rect.width, rect.height];
+        }
         File.WriteAllText(path, JsonSerializer.Serialize(rects));
         var texts = new Dictionary<string, string>();
         foreach (var (name, found) in shown)
@@ -80,6 +87,21 @@ public static class ScreenRects
         }
         File.WriteAllText(TextsBeside(path), JsonSerializer.Serialize(texts));
     }
+
+    /// <summary>
+    /// A name that ends so asks for every one whose name begins with the rest that shows, not only the one a player sees first:
+    /// "Coin*" is answered by "Coin*0", "Coin*1" and on, nearest the camera first, for as many as are on the screen; it finds
+    /// "Coin" and "Coin(Clone)" alike, and the network's copies, whose names go on with their network's number.
+    /// </summary>
+    public const string EveryOne = "*";
+
+    /// <summary>The rectangles of every one whose name begins so on the screen, nearest the camera first.</summary>
+    private static IEnumerable<Rect> AllSeen(Transform[] all, string start) => all
+        .Where(found => found.name.StartsWith(start, StringComparison.Ordinal) && !IsFadedOut(found))
+        .Select(found => (Rect: Of(found.gameObject), Distance: Camera.main is { } camera ? (found.position - camera.transform.position).sqrMagnitude : 0))
+        .Where(found => found.Rect is not null)
+        .OrderBy(found => found.Distance)
+        .Select(found => found.Rect!.Value);
 
     /// <remarks>Of several things in the world, which no canvas orders, the nearest to the camera: the one a player sees first.</remarks>
     private static (Transform Target, Rect Rect)? Seen(Transform[] all, string name)

@@ -8,6 +8,9 @@ public class TauntUiButton : Behaviour
     public Text? NameText;
     public string UniqueIdentifier = "";
 
+    /// <summary>What the bar listens to for a press.</summary>
+    public Button? Button;
+
     /// <summary>A press scales the button; a button removed mid-tween must not leave a tween writing to a dead transform.</summary>
     protected override void OnDestroy()
     {

@@ -389,7 +389,10 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     {
         Shared.GameStateChanged?.Invoke(this, now);
         if (isOwned)
+        {
             KeepIdleHold();
+            HideAndSeekUI.Find()?.ShowItMessage(now);
+        }
     }
 
     /// <summary>Watching a round it joined late or was caught out of, or standing on the results, the player waits for the game.</summary>

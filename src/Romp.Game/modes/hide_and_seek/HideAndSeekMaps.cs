@@ -90,7 +90,7 @@ public static class HideAndSeekMaps
             Block(map, Fabric, new Vector3(x + 6, 0.6f, 36), new Vector3(2.4f, 1.2f, 2.4f)).name = "Sandpit box";
         }
         Anchors(map, -48, 48, -2, 40, 30);
-        Spawns(map, [new Vector3(-40, 0.1f, -6), new Vector3(0, 0.1f, -6), new Vector3(40, 0.1f, -6)]);
+        Spawns(map, [new Vector3(-40, 0.1f, -6), new Vector3(0, 0.1f, -6)], StreetCorner);
         HidingSpots(map, [new(-27, 0.1f, 9), new(-22, FloorHeight * 2 + 0.1f, 14), new(-3, FloorHeight + 0.1f, 14),
             new(21, 0.1f, 16), new(36, 0.1f, 16), new(-38, 0.1f, 31), new(10, 0.1f, 38), new(-14, 0.1f, 32)]);
         GadgetSpots(map, [new(-44, 0.1f, 20), new(0, 0.1f, 24), new(44, 0.1f, 24)]);
@@ -119,7 +119,7 @@ public static class HideAndSeekMaps
         for (int bale = 0; bale < 6; bale++)
             Block(map, Hay, new Vector3(-8 + bale * 2.6f, 0.7f, -6), new Vector3(2.2f, 1.4f, 1.6f)).name = "Hay bale";
         Anchors(map, -52, 52, -42, 42, 30);
-        Spawns(map, [new Vector3(0, 0.1f, -30), new Vector3(-10, 0.1f, -12), new Vector3(10, 0.1f, -12)]);
+        Spawns(map, [new Vector3(0, 0.1f, -30), new Vector3(10, 0.1f, -12)], HayYard);
         HidingSpots(map, [new(-31, 0.1f, -21), new(-24, FloorHeight * 2 + 0.1f, -16), new(4, 4.3f, 12), new(14, 0.1f, 16),
             new(34, 0.1f, 8), new(-44, 0.1f, 24), new(25, 0.1f, -30), new(40, 0.1f, -38)]);
         GadgetSpots(map, [new(-20, 0.1f, 0), new(22, 0.1f, 30), new(48, 0.1f, -8)]);
@@ -380,7 +380,8 @@ public static class HideAndSeekMaps
         }
     }
 
-    private static void Spawns(GameObject map, Vector3[] centres)
+    /// <summary>A circle round each centre, and the map's own shaped areas, each made under the provider.</summary>
+    private static void Spawns(GameObject map, Vector3[] centres, params Func<Transform, SpawnArea>[] shaped)
     {
         var provider = new GameObject(SpawnProviderName, map.transform);
         var areas = new List<SpawnAreaEntry>();
@@ -390,7 +391,37 @@ public static class HideAndSeekMaps
             area.transform.localPosition = centre;
             areas.Add(new SpawnAreaEntry(null, null, area.AddComponent<CircleArea>(circle => circle.Radius = 3)));
         }
+        foreach (var shape in shaped)
+            areas.Add(new SpawnAreaEntry(null, null, shape(provider.transform)));
         provider.AddComponent<SpawnDataProvider>(spawns => spawns.SpawnAreas = [.. areas]);
+    }
+
+    /// <summary>How high over the farmyard the hay yard's outline lies, above the tallest bale.</summary>
+    public const float YardCastHeight = 6;
+
+    /// <summary>The suburb's east end of the street: a wedge between the garage's drive and the kerb.</summary>
+    private static SpawnArea StreetCorner(Transform provider)
+    {
+        var corner = new GameObject("Street corner spawn area", provider);
+        corner.transform.localPosition = new Vector3(40, 0.1f, -6);
+        return corner.AddComponent<TriangleArea>(area => (area.A, area.B, area.C) = (new(-4, 0, 3), new(4, 0, 3), new(0, 0, -3)));
+    }
+
+    /// <summary>
+    /// The farmyard round the hay bales, with a notch cut by the track: its points, taken high above, drop onto whatever stands
+    /// below them, so a player may begin a round on a bale as well as on the ground. Characters do not stop the drop, so nobody
+    /// lands on another's head.
+    /// </summary>
+    private static SpawnArea HayYard(Transform provider)
+    {
+        var outline = new GameObject("Hay yard outline", provider);
+        outline.transform.localPosition = new Vector3(-6, YardCastHeight, -9);
+        var polygon = outline.AddComponent<PolygonArea>(area => area.Points = [new(-10, -5), new(10, -5), new(10, 5), new(0, 1), new(-10, 5)]);
+        var yard = new GameObject("Hay yard spawn area", provider);
+        yard.transform.localPosition = new Vector3(-6, 0.1f, -9);
+        return yard.AddComponent<AreaRaycast>(cast =>
+            (cast.RaycastArea, cast.RaycastDistance, cast.UpOffset, cast.RaycastMask) =
+            (polygon, YardCastHeight + 2, 0.1f, new LayerMask(~(1 << PlayerCharacterTemplate.PlayerLayer))));
     }
 
     /// <summary>Places a bot may choose to hide in.</summary>

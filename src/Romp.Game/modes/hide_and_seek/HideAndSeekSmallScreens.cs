@@ -201,15 +201,6 @@ namespace GameModes.HideAndSeek
 
 namespace GameModes.HideAndSeek
 {
-    /// <summary>The taunt bar's one button: the taunt's name, its picture, and the taunt it plays.</summary>
-    public sealed class TauntUiButton : Behaviour
-    {
-        public Text? NameText;
-        public RawImage? Picture;
-        public string UniqueIdentifier = "";
-        public Button? Button;
-    }
-
     /// <summary>
     /// One button for the player's active taunt (the saved "ActiveTaunt"): it shows once the taunt and its picture have loaded, and a
     /// press raises the shared taunt event that the character's taunt player listens to. Clearing the selection removes it.
@@ -306,8 +297,8 @@ namespace GameModes.HideAndSeek
                 _previewLoadOperation = null;
                 if (done.Status != AsyncLoadStatus.Completed || !done.OperationResult.IsRight)
                     return;
-                if (button.Picture != null)
-                    button.Picture.texture = done.OperationResult.Right;
+                if (button.Preview != null)
+                    button.Preview.texture = done.OperationResult.Right;
                 button.transform.TweenScale(1, GrowSeconds).SetEase(Ease.OutElastic);
                 button.UniqueIdentifier = taunt.Guid;
                 button.Button?.onClick.AddListener(() => (TauntEvent ?? CharacterTaunt.SharedTauntEvent).Invoke(taunt));
@@ -335,7 +326,7 @@ namespace GameModes.HideAndSeek
                 picture.raycastTarget = false;
                 var label = Widgets.Label(face, "", TextStyle.Hud with { Size = 20 }, TextAnchor.LowerCenter).Named("Name").Fill(new RectOffset(0, 0, 0, -30));
                 var button = face.gameObject.AddComponent<Button>();
-                face.gameObject.AddComponent<TauntUiButton>(made => (made.NameText, made.Picture, made.Button) = (label, picture, button));
+                face.gameObject.AddComponent<TauntUiButton>(made => (made.NameText, made.Preview, made.Button) = (label, picture, button));
                 return face.gameObject;
             });
             return holder.gameObject.AddComponent<TauntBar>(bar => (bar.TauntItemsParent, bar.TauntUiBtnPrefab) = (holder, template.GetComponent<TauntUiButton>()));

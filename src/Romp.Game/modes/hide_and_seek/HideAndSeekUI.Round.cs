@@ -2,7 +2,9 @@ using System.Globalization;
 using Core.Character;
 using Framework.Core.Managers;
 using Framework.Gameplay;
+using Framework.UI;
 using Framework.UI.Kit;
+using Framework.Utility;
 using Hud.Results;
 using Items;
 using Romp.Engine.UI;
@@ -17,7 +19,15 @@ public partial class HideAndSeekUI
     /// <summary>The win screen claims by itself after this long.</summary>
     public const float AutoCloseSeconds = 30;
 
+    public const string SeekerWaitMessage = "You are IT! Wait while they hide";
+    public const string SeekerSeekMessage = "You are IT! Find them all!";
+
     public GameObject? SeekerPanel;
+
+    /// <summary>The seeker's message: the first while the others hide, the second once seeking begins.</summary>
+    public ScriptableStringValue[] MessagesForIt = [];
+
+    public StringVariableToText? _itMessage;
     public GameObject? DistancePanel;
     public Text? DistanceText;
     public PlayerCaughtUI? CaughtPopUp;
@@ -35,6 +45,19 @@ public partial class HideAndSeekUI
     public (int Coins, string Sticker, bool AutoClose)? LastReward { get; private set; }
 
     public void SwitchSeekerPanel(bool on) => Show(SeekerPanel, on);
+
+    /// <summary>The local player's part of the round changed: as the seeker, its panel tells it whether to wait or to seek.</summary>
+    public void ShowItMessage(eHideAndSeekGameState state)
+    {
+        int message = state switch
+        {
+            eHideAndSeekGameState.HIDING_IT_WAIT => 0,
+            eHideAndSeekGameState.HIDING_IT_SEEK => 1,
+            _ => -1,
+        };
+        if (_itMessage != null && message >= 0 && message < MessagesForIt.Length)
+            _itMessage.SecondsVar = MessagesForIt[message];
+    }
 
     /// <summary>Whole metres to the seeker, or hides the panel for -1.</summary>
     public void UpdateDistance(int metres)
@@ -112,7 +135,10 @@ public partial class HideAndSeekUI
     private static void BuildRoundPanels(HideAndSeekUI hud, RectTransform page, RectTransform inGame)
     {
         var seeker = Widgets.Panel(inGame, Palette.Red).Named("SeekerPanel").At(TextAnchor.UpperCenter, 0, -70).Size(420, 60);
-        Widgets.Label(seeker, "You are IT! Find them all!", TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().Fill();
+        var message = Widgets.Label(seeker, SeekerSeekMessage, TextStyle.Hud, TextAnchor.MiddleCenter).OneLine().Fill();
+        hud._itMessage = message.gameObject.AddComponent<StringVariableToText>();
+        hud.MessagesForIt = [Message(SeekerWaitMessage), Message(SeekerSeekMessage)];
+        hud._itMessage.SecondsVar = hud.MessagesForIt[1];
         hud.SeekerPanel = seeker.gameObject;
         seeker.gameObject.SetActive(false);
 
@@ -130,6 +156,8 @@ public partial class HideAndSeekUI
             MapLabel, hud);
         hud.SeekerWheel = SelectingITMenu.Build(hud);
     }
+
+    private static ScriptableStringValue Message(string text) => DataAsset.Create<ScriptableStringValue>(value => value.Value = text);
 
     /// <summary>The name a map's tile shows.</summary>
     public static string MapLabel(string scene) => scene switch

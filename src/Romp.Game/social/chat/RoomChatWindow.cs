@@ -34,6 +34,10 @@ public static class RoomChatWindow
         var switchButton = Widgets.IconButton(input, Icon.Chat, color: Palette.Yellow, size: 52).Named("Switch input");
         var textPanel = Widgets.Row(input, 8).Named("Text input").Height(52).GrowWidth();
         var field = Widgets.InputField(textPanel, "Say something…", limit: RoomChatServer.MaxLineLength);
+        // The hint steps aside while the caret is in the field, so the line being typed stands alone.
+        var hint = field.gameObject.AddComponent<UIInputFieldController>(made => (made._inputField, made._isPlaceholderHideOnSelect) = (field, true));
+        field.onSelect.AddListener(_ => hint.OnInputFieldSelect());
+        field.onDeselect.AddListener(_ => hint.OnInputFieldDeselect());
         var send = Widgets.IconButton(textPanel, Icon.Right, color: Palette.Green, size: 52).Named("Send");
         var emojiPanel = Widgets.Group(input, "Emojis").Size(RoomChatPanel.EmojiPanelSize.x, RoomChatPanel.EmojiPanelSize.y)
             .AsGrid(EmojiCell, EmojiColumns, 6);

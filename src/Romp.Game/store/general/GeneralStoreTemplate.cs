@@ -3,6 +3,7 @@ using Framework.UI;
 using Framework.UI.Kit;
 using Items;
 using Romp.Engine.UI;
+using Romp.UI;
 
 namespace Framework.Store;
 
@@ -26,6 +27,14 @@ public static class GeneralStoreTemplate
     ];
 
     private static readonly Vector2 TileSize = new(150, 176);
+
+    /// <summary>From the widest window down; a window narrower than all of them has the plain size.</summary>
+    private static readonly AspectRatioResize.Resolution[] TileSizesByWindowShape =
+    [
+        new() { ratio = 2.2f, size = new Vector2(220, 176) },
+        new() { ratio = GeneralStore.WideAspect, size = new Vector2(170, 176) },
+    ];
+
     private static readonly Color[] TileLooks = [Color.FromRgb(0xDCDDF2), Color.FromRgb(0xB9F0AE), Palette.Yellow];
 
     [LoadHook(LoadPhase.Registration)]
@@ -178,6 +187,9 @@ public static class GeneralStoreTemplate
         var heading = Widgets.Label(column, "", TextStyle.Heading).Named("Header");
         var grid = Widgets.Group(column, "Grid").AsGrid(TileSize, 4, 10);
         grid.FitContent(width: false);
+        // A wider window gives the list more room, and the four tiles of a row widen into it.
+        grid.gameObject.AddComponent<AspectRatioResizeGrid>(sizes =>
+            (sizes.grid, sizes.defaultSize, sizes.resolutions) = (grid.GetComponent<GridLayoutGroup>(), TileSize, TileSizesByWindowShape));
         panel.Content = grid;
         panel.HeaderChanged += text => heading.text = text;
         return panel;

@@ -96,6 +96,39 @@ public sealed class LavaZipLineTests
         room.Log.Expect(LogType.Warning, "whose character is not at this end, is refused");
     }
 
+    /// <summary>
+    /// A map's own line takes a rider at once; the volcano's line is the round's, and takes nobody until the round has bound the
+    /// map, as it does when its map has loaded.
+    /// </summary>
+    [Theory]
+    [InlineData(TheFloorIsLavaScenes.FarmScene, false, true)]
+    [InlineData(TheFloorIsLavaScenes.VolcanoScene, false, false)]
+    [InlineData(TheFloorIsLavaScenes.VolcanoScene, true, true)]
+    public void OnlyALineTheRoundHasBoundOrAMapsOwnLineTakesARider(string map, bool bound, bool rides)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 120);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        // The map the wheel drew is bound already: a fresh copy of the map under test comes after another.
+        LoadMap(room, TheFloorIsLavaScenes.SeaPortScene);
+        LoadMap(room, map);
+        var low = LowEnd(room.Server);
+        if (bound)
+        {
+            var round = ann.CopyOf(GameOf(room));
+            ann.Run(() => LavaProps.Bind(round));
+        }
+
+        PutAt(room, ann, At(ann));
+        var end = ann.CopyOf(low);
+        ann.Run(() => end.OnTriggerEnter(ann.Player<MovementController>().GetComponent<Collider>()!));
+        room.Settle();
+
+        Assert.Equal(rides, room.Server.Run(() => low.HasEnteredSliding.Value));
+        Assert.Equal(rides, ann.Run(() => end._localMovementController != null));
+    }
+
     private static TestRoom OnTheFarm(FakeSeats seats, out TestPeer ann, out TestPeer bob)
     {
         var room = Open(seats, lobbySeconds: 1, gameSeconds: 120);

@@ -30,6 +30,26 @@ public sealed class HideAndSeekMapsTests
         Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), renderer => renderer.name == "Wall" && renderer.gameObject.layer == HideAndSeekMaps.BlockingLayer);
     }
 
+    /// <summary>The farmyard's round spawn drops its points from high above onto what stands there: the ground or a hay bale.</summary>
+    [Fact]
+    public void TheFarmsRoundSpawnsStandOnTheGroundOrOnAHayBaleNeverInTheAir()
+    {
+        using var world = new TestWorld();
+        HideAndSeekMaps.BuildFarm();
+        world.Step();
+        var provider = GameObject.Find(HideAndSeekMaps.Farm)!.transform.Find(HideAndSeekMaps.SpawnProviderName)!.GetComponent<SpawnDataProvider>()!;
+
+        var heights = new List<float>();
+        for (int draw = 0; draw < 300; draw++)
+        {
+            foreach (var entry in provider.SpawnAreas)
+                heights.Add(entry.SpawnArea!.GetRandomPoint().y);
+        }
+
+        Assert.All(heights, height => Assert.InRange(height, 0, 2));
+        Assert.Contains(heights, height => height > 1.4f);
+    }
+
     [Theory]
     [InlineData(HideAndSeekMaps.Suburb, 1, 0)]
     [InlineData(HideAndSeekMaps.Suburb, 0, -1)]

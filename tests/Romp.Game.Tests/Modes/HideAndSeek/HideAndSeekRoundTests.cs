@@ -37,6 +37,7 @@ public sealed class HideAndSeekRoundTests
         Assert.Equal(eHideAndSeekGameState.HIDING_IT_WAIT, Record(room, seeker).PlayerGameState);
         Assert.Equal(eHideAndSeekGameState.HIDING_PLAYER_ALIVE, Record(room, hider).PlayerGameState);
         Assert.False(seeker.Run(() => HAS_NetworkPlayerProperties.ControlEnabled));
+        Assert.Equal(HideAndSeekUI.SeekerWaitMessage, SeekerMessage(seeker));
         string map = room.Server.Run(() => room.Server.Find<MapLoader>().CurrentMap.SceneName);
         PutAt(seeker, OpenSpot(map, 0));
         PutAt(hider, OpenSpot(map, 1));
@@ -44,6 +45,7 @@ public sealed class HideAndSeekRoundTests
         room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.InGame, maxFrames: 40 * 60);
         room.Settle();
         Assert.True(seeker.Run(() => HAS_NetworkPlayerProperties.ControlEnabled));
+        Assert.Equal(HideAndSeekUI.SeekerSeekMessage, SeekerMessage(seeker));
         PutAt(seeker, OpenSpot(map, 1) + new Vector3(2.5f, 0, 0));
         room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.Results, maxFrames: 60);
 
@@ -54,4 +56,8 @@ public sealed class HideAndSeekRoundTests
         Assert.True(hider.Run(() => HideAndSeekUI.Find()!.WinScreen!.gameObject.activeSelf));
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby, maxFrames: 6 * 60);
     }
+
+    /// <summary>What the seeker's own panel tells it.</summary>
+    private static string SeekerMessage(TestPeer seeker) =>
+        seeker.Run(() => HideAndSeekUI.Find()!.SeekerPanel!.GetComponentInChildren<Romp.Engine.UI.Text>()!.text);
 }

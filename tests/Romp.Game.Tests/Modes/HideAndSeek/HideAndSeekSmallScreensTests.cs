@@ -70,6 +70,8 @@ public sealed class HideAndSeekSmallScreensTests : IDisposable
         _world.Step();
         Assert.True(first == null);
         Assert.Equal(1, bar.TauntItemsParent!.childCount);
+        // The bar's buttons are the taunt buttons that stop their own grow tween when they go.
+        Assert.Single(_world.Log.Expect(LogType.Information, "Destroyed button: " + Resources.Require<TauntItem>(CharacterTaunts.Wave).TauntAnimationName));
 
         bar.ApplySelection(null);
         _world.Step();

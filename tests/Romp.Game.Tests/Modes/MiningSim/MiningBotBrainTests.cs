@@ -1,4 +1,6 @@
+using GameModes.MiningSim;
 using GameModes.MiningSim.Flow;
+using GameModes.MiningSim.Tools;
 using Romp.Bots;
 using Romp.Contracts;
 using Romp.Game.Tests.Network;
@@ -65,6 +67,58 @@ public sealed class MiningBotBrainTests
         room.StepSeconds(falling.Delay + MiningSimCoinAnimation.BobAfterSeconds);
         Assert.Equal(landings[0], HeadedFor(botPeer, brain, landings));
     }
+
+    /// <summary>
+    /// A bot that digs goes on digging into a hospital stay no more: the server refuses every hit from the hospital, so the bot
+    /// lets the drill go and waits, and no hit of its reaches the server while the stay runs.
+    /// </summary>
+    [Fact]
+    public void ABotInAHospitalStayLetsTheDrillGoAndWaits()
+    {
+        using var room = MiningToolRoom.Open(clients: 1);
+        var bot = room.Clients[0];
+        MiningToolRoom.Give(room, bot, MiningToolRoom.Pack);
+        MiningToolRoom.Give(room, bot, MiningToolRoom.Drill);
+        var cell = MiningToolRoom.Prepare(room, bot, MiningToolRoom.Beginner, MiningRoom.Chunk(2), new(2, 1, 2));
+        var at = cell + Vector3.up;
+        var map = MiningRoom.Manager(bot).Maps[MiningToolRoom.Beginner];
+        bot.Run(() => bot.Client.localPlayer!.transform.position = at);
+        room.WaitUntil(() => bot.Run(() => map.GetChunkAt(MiningRoom.Chunk(2)) != null));
+        var brain = new MiningBotBrain(new SeededRandom(1));
+        var drill = bot.Run(() => MiningToolRoom.SystemOf(bot, bot).ActiveAbilityItems.OfType<MiningSimDrillAbility>().Single());
+        bot.Run(() => brain.Think(new BotSenses(at, 0, 0)));
+        Assert.Equal("digging", brain.Doing);
+        // The drill bites on the block under the bot, as its look down selects it.
+        bot.Run(() =>
+        {
+            drill.SelectByPointer = false;
+            var top = cell + Vector3.up * (map.VoxelSize / 2);
+            drill.Select(map, map.GetChunkAt(MiningRoom.Chunk(2))!, top, Vector3.up);
+            drill.Select(map, map.GetChunkAt(MiningRoom.Chunk(2))!, top, Vector3.up);
+            drill.StartDrilling();
+        });
+        room.StepSeconds(1);
+        Assert.True(room.Server.Run(() => MiningToolRoom.PropertiesOf(room.Server, bot).ServerBackpack.NrOfOres) > 0, "The bot's drill took nothing before the stay.");
+
+        var identity = MiningToolRoom.IdentityOf(room, bot);
+        Assert.True(room.Server.Run(() => MiningPowerUps.Activate(identity, MiningSimLocalPowerUps.PowerUpType.Bomb)));
+        room.Settle();
+        room.StepSeconds((float)Mining_NetworkPowerUps.DieAnimationSeconds + 0.2f);
+        int refusedBefore = HospitalRefusals(room);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            bot.Run(() => brain.Think(new BotSenses(at, frame * FrameStepper.FrameSeconds, 0)));
+            room.Step();
+        }
+        room.Settle();
+
+        Assert.Equal("waiting out its hospital stay", brain.Doing);
+        Assert.False(bot.Run(() => drill.IsDrilling));
+        Assert.Equal(refusedBefore, HospitalRefusals(room));
+    }
+
+    private static int HospitalRefusals(TestRoom room) =>
+        room.Log.Messages.Count(message => message.Contains("from the hospital", StringComparison.Ordinal) && message.Contains("is refused", StringComparison.Ordinal));
 
     /// <summary>The landing spot the bot's heading points at, of the given ones.</summary>
     private static Vector3 HeadedFor(TestPeer bot, MiningBotBrain brain, List<Vector3> landings)

@@ -1,5 +1,6 @@
 using Framework.Gameplay;
 using GameModes.MiningSim.Flow;
+using GameModes.MiningSim.Managers;
 using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.UI;
 using GameModes.MiningSim.Vector;
@@ -87,6 +88,42 @@ public sealed class MiningRoundTests
         Assert.Equal((MiningSurfaceView.SurfaceYaw, MiningSurfaceView.SurfacePitch), ann.Run(() => (camera.YAxis.Value, camera.XAxis.Value)));
         var at = ann.Run(() => ann.Client.localPlayer!.transform.position);
         Assert.True(ann.Run(() => OnASurfaceArea(at)), $"{at} is on no surface spawn area");
+    }
+
+    /// <summary>
+    /// Players who dug the same shaft come up on its spot apart when the mine collapses, not inside one another on its centre,
+    /// where each would set off from the same point for the same coin; each stays on the spot, and the judge takes every arrival.
+    /// </summary>
+    [Fact]
+    public void TheCollapsePutsThePlayersOfAShaftOnItsSpotApart()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, Long(), judged: true);
+        TestPeer[] players = [.. new[] { "ann", "bob", "cid", "dee" }.Select(name => NetworkRoom.Join(room, seats, name, name))];
+        room.Settle();
+
+        MoveOn(room, MiningRound.End);
+        room.StepSeconds(1);
+        room.Settle();
+
+        var at = players.Select(player => player.Run(() => player.Client.localPlayer!.transform.position)).ToList();
+        var onServer = players.Select(player => room.Server.Run(() => room.ConnectionOf(player).identity!.transform.position)).ToList();
+        var faults = new List<string>();
+        for (int index = 0; index < players.Length; index++)
+        {
+            if (!players[index].Run(() => OnASurfaceArea(at[index])))
+                faults.Add($"player {index} stands at {at[index]}, on no surface spawn area");
+            if (Vector3.Distance(at[index], onServer[index]) > 0.5f)
+                faults.Add($"player {index} stands at {at[index]}, the server has it at {onServer[index]}");
+            for (int other = index + 1; other < players.Length; other++)
+            {
+                float apart = new Vector2(at[index].x - at[other].x, at[index].z - at[other].z).magnitude;
+                if (apart < MiningSurfacePlaces.Spacing - 0.1f)
+                    faults.Add($"players {index} and {other} stand {apart:0.##} apart");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+        Assert.DoesNotContain(room.Log.Messages, message => message.Contains("Refused a pose", StringComparison.Ordinal));
     }
 
     /// <summary>A player who stands where a coin comes down, as a bot running under it does, takes it as it lands.</summary>

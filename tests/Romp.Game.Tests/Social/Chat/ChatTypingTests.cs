@@ -102,6 +102,19 @@ public sealed class ChatTypingTests : IDisposable
         Assert.Empty(_chat.Published);
     }
 
+    [Fact]
+    public void TheHintStepsAsideWhileTheCaretIsInTheField()
+    {
+        var hint = _panel._inputField!.placeholder!.gameObject;
+        Open("Return");
+        Assert.False(hint.activeSelf);
+
+        _world.PressKeys(KeyCode.Return);
+
+        Assert.False(InputField.anyFocused);
+        Assert.True(hint.activeSelf);
+    }
+
     /// <summary>Switched off in the settings, the chat closes and its button greys, so a click opens nothing; switched on, it opens again.</summary>
     [Fact]
     public void WhileTheChatIsSwitchedOffItsButtonOpensNothing()

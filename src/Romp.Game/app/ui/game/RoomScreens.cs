@@ -5,7 +5,7 @@ namespace Romp.UI;
 
 /// <summary>
 /// What a player's client shows in a room: the in-room menu with its leave button, the chat and player list, the friends screen,
-/// the toasts, the latency and one-device guards and the photo taker.
+/// the toasts, the latency and one-device guards, the photo taker and the clearing of one-session items.
 /// </summary>
 public static class RoomScreens
 {
@@ -20,6 +20,8 @@ public static class RoomScreens
         Framework.Social.Chat.RoomChatScreen.AddTo(menu, parent);
         Framework.Social.UI.RoomFriendsScreen.AddTo(menu);
         RoomToasts.Build().transform.SetParent(parent, false);
+        // The first room of a run uses up what was bought with coins for one session only, once the inventory has loaded.
+        new GameObject("Session items").AddComponent<global::Items.ModeClearPerSessionItems>().transform.SetParent(parent, false);
         AddGuards(parent);
     }
 

@@ -113,6 +113,9 @@ public sealed class StartMenu : Menu
     private static RectTransform BuildGameList(RectTransform content, MainMenu panels)
     {
         var holder = Widgets.Group(content, "Select Game Panel").Fill();
+        // The stage goes soft behind the list of games, as frosted glass.
+        var frost = Widgets.Group(holder, "Frosted backdrop").Fill().gameObject.AddComponent<TranslucentImage>(image => image.color = Color.white.WithAlpha(0.12f));
+        frost.gameObject.AddComponent<Romp.UI.TranslucentImageFX>();
         var dialog = Widgets.Dialog(holder, "Games", width: 720);
         foreach (var (name, pitch, howToPlay, color, icon) in Games)
         {

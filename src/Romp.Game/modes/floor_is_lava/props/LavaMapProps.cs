@@ -29,7 +29,7 @@ namespace GameModes.TheFloorIsLava
                     Ladder(map, new Vector3(5, 0, -2.6f), 4, new Vector3(5, 4.4f, -1), 0, "Hay ladder");
                     break;
                 case "Volcano":
-                    ZipLine(map, new Vector3(-6, 0, -4), new Vector3(5.6f, 10.6f, -7), "Zip line to the peak", networked);
+                    ZipLine(map, new Vector3(-6, 0, -4), new Vector3(5.6f, 10.6f, -7), "Zip line to the peak", networked, waitsForRound: true);
                     Stairs(map, new Vector3(-3, 0, -9.6f), 4, new Vector3(-3, 4.6f, -11), 180, "Rim stairs");
                     Ladder(map, new Vector3(3, 0, -9.6f), 4, new Vector3(3, 4.6f, -11), 180, "Rim ladder");
                     break;
@@ -48,9 +48,11 @@ namespace GameModes.TheFloorIsLava
 
         /// <summary>
         /// A zip line from the ground to higher ground: walking into the low end asks for the ride; the handle runs to the high end.
-        /// In a room both ends are networked, so the line's flag is the server's; a map opened alone shows the line only.
+        /// In a room both ends are networked, so the line's flag is the server's; a map opened alone shows the line only. A line that
+        /// <paramref name="waitsForRound"/> has the round's own ends, which take nobody before the round has bound the map.
         /// </summary>
-        public static (Slider? Low, Slider? High) ZipLine(Transform map, Vector3 low, Vector3 high, string name, bool networked, float seconds = 3)
+        public static (Slider? Low, Slider? High) ZipLine(Transform map, Vector3 low, Vector3 high, string name, bool networked, float seconds = 3,
+            bool waitsForRound = false)
         {
             var root = new GameObject(name);
             root.transform.SetParent(map, false);
@@ -77,8 +79,10 @@ namespace GameModes.TheFloorIsLava
                 return (null, null);
             var lowEnd = End(root.transform, "Zip line low end", from, withTrigger: true);
             var highEnd = End(root.transform, "Zip line high end", to, withTrigger: false);
-            var start = lowEnd.AddComponent<Slider>(slider => (slider.targetOmegaGlider, slider.rideSeconds) = (rider.transform, seconds));
-            var finish = highEnd.AddComponent<Slider>(slider => (slider.targetOmegaGlider, slider.rideSeconds) = (rider.transform, seconds));
+            Slider start = waitsForRound ? lowEnd.AddComponent<OmegaPointA>() : lowEnd.AddComponent<Slider>();
+            Slider finish = waitsForRound ? highEnd.AddComponent<OmegaPointB>() : highEnd.AddComponent<Slider>();
+            foreach (var end in (Slider[])[start, finish])
+                (end.targetOmegaGlider, end.rideSeconds) = (rider.transform, seconds);
             (start.sliderPair, finish.sliderPair) = (finish, start);
             return (start, finish);
         }

@@ -17,7 +17,10 @@ public static class MiningMoves
     public const string Sell = "MiningSell";
     public const string Shop = "MiningShop";
 
-    /// <summary>The surface nearest: its spot's centre (argument 0), or a random point of its spawn area (1).</summary>
+    /// <summary>
+    /// The surface nearest: the place of its spot clear of the characters already there (argument 0, see
+    /// <see cref="MiningSurfacePlaces"/>), or a random point of its spawn area (1).
+    /// </summary>
     public const string Surface = "MiningSurface";
 
     public const string Hospital = "MiningHospital";
@@ -25,7 +28,7 @@ public static class MiningMoves
     /// <summary>To the surface of another area, nearest the character; the argument is the <see cref="MiningSimGoToLevel.MiningScene"/>.</summary>
     public const string Area = "MiningArea";
 
-    public const int AtCentre = 0;
+    public const int ClearOfOthers = 0;
     public const int AnywhereOnTheSpot = 1;
 
     [LoadHook(LoadPhase.Registration)]
@@ -71,7 +74,7 @@ public static class MiningMoves
         }
         if (nearest is not null)
         {
-            at = argument == AnywhereOnTheSpot ? nearest.GetRandomPoint() : nearest.transform.position;
+            at = argument == AnywhereOnTheSpot ? nearest.GetRandomPoint() : MiningSurfacePlaces.Current.Take(nearest, character);
             return true;
         }
         // No spot loaded: beside the shaft the character is in or nearest, on its grass.

@@ -14,7 +14,8 @@ namespace GameModes.MiningSim.Flow;
 /// who looks straight down with the pointer in the middle and holds the button; with a full backpack it presses the surface
 /// button, which takes it to the sell spot, and taps "Sell" when the zone offers the backpack's value; when the mine collapses it
 /// sells what it holds the same way, then runs for a coin while the coin round keeps the mines shut: the nearest it would reach
-/// before any other player. The drill's hits go to the server like any player's, and the server judges them the same.
+/// before any other player; in a hospital stay it waits. The drill's hits go to the server like any player's, and the server
+/// judges them the same.
 /// </summary>
 public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
 {
@@ -40,6 +41,14 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     {
         var drill = LocalDrill();
         var backpack = MiningSimBackpackManager.Current;
+        // In a hospital stay the server refuses every hit, and every move but to the bed: the bot waits it out, as a player
+        // who is shown the stay's clock does.
+        if (MiningSimLocalPowerUps.Instance is { State.InHospital: true })
+        {
+            drill?.StopDrilling();
+            _sellingUntil = float.NaN;
+            return Is("waiting out its hospital stay", new BotIntent(Vector3.zero));
+        }
         if (Mining_NetworkVariables.Find() is { } variables && variables.BlockMineEntrancesEvent.Value)
         {
             drill?.StopDrilling();
