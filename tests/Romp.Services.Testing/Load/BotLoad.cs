@@ -26,6 +26,8 @@ public sealed partial class BotLoad : IAsyncDisposable
     /// bot's own share of its memory is 56–68 MB: the rest of its resident pages are files that every bot maps once.
     /// </summary>
     private const long BotMemory = 96L << 20;
+
+    private const string SegmentsCollector = "libclrgc.so";
     private const long ServerMemory = 256L << 20;
     private const long MemoryReserve = 2048L << 20;
 
@@ -235,7 +237,7 @@ public sealed partial class BotLoad : IAsyncDisposable
     private Bot Launch(int room, string mode, int seat, int seconds)
     {
         string profile = $"bot-{room}-{seat}";
-        var bot = new Bot(room, _folder.Combine($"{profile}.log"), new ProcessStartInfo(_options.GameExecutable,
+        var start = new ProcessStartInfo(_options.GameExecutable,
             ["--bot", "--bot-mode", mode, "--bot-seconds", seconds.ToString(CultureInfo.InvariantCulture), "--profile", profile,
                 "--data-dir", _folder.Combine("bots"), "-Logfile", _folder.Combine($"{profile}.log")])
         {
@@ -252,8 +254,20 @@ public sealed partial class BotLoad : IAsyncDisposable
                 // cut about a fifth of a bot's memory and a third of its processor time in a lobby.
                 ["DOTNET_GCgen0size"] = "0x400000",
                 ["DOTNET_TieredCompilation"] = "0",
+                // Three small savings that together kept a lobby bot about 1 MB lower: compiled code written and run through one
+                // mapping, not a shared one seen twice (a bot runs no code but the game's, so the guard of two views buys it
+                // nothing); collections on the bot's own thread, for a heap of 8 MB, without the background collector's thread;
+                // and two native arenas, not one for each thread that allocates.
+                ["DOTNET_EnableWriteXorExecute"] = "0",
+                ["DOTNET_gcConcurrent"] = "0",
+                ["MALLOC_ARENA_MAX"] = "2",
             },
-        });
+        };
+        // The collector of fixed segments the runtime ships beside its own: for a heap this small it keeps 4 MB less resident
+        // than the default one, which holds a region of a few megabytes for each generation. A runtime without it would not start.
+        if (File.Exists(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location)!, SegmentsCollector)))
+            start.Environment["DOTNET_GCName"] = SegmentsCollector;
+        var bot = new Bot(room, _folder.Combine($"{profile}.log"), start);
         lock (_bots)
             _bots.Add(bot);
         return bot;

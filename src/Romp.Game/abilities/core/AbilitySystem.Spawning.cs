@@ -98,7 +98,10 @@ public partial class AbilitySystem
             body.useGravity = true;
         }
         if (worldObject != null)
+        {
             worldObject.AbilityGuid.Value = properties.ItemGuid;
+            worldObject.PlaceFor(netIdentity!);
+        }
         ShareArea(spawned);
         server.Spawn(spawned);
         SpawnableEvents.Spawned(spawned.transform);

@@ -10,6 +10,14 @@ public class NetworkWorldObject : NetworkBehaviour
 
     public SyncVar<string?> AbilityGuid => field ??= new();
 
+    /// <summary>
+    /// Server only, before any client is told of the object: where it starts for its owner. A move made after the spawn reaches
+    /// the clients as motion, and whoever stands on the object there is carried along with it.
+    /// </summary>
+    public virtual void PlaceFor(NetworkIdentity owner)
+    {
+    }
+
     /// <summary>Server only: records the owner and tells the owner's copy of the ability what it placed.</summary>
     public virtual void SpawnedCallback(NetworkIdentity owner)
     {

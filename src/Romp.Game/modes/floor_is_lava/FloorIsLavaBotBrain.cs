@@ -188,7 +188,7 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     private static List<Vector3> Coins()
     {
         var coins = new List<Vector3>();
-        foreach (var coin in EngineObject.FindObjectsOfType<CoinPickUpCurrency>())
+        foreach (var coin in BotSight.All<CoinPickUpCurrency>())
         {
             if (coin != null && coin.GetComponent<Collider>() is { enabled: true })
                 coins.Add(coin.transform.position);

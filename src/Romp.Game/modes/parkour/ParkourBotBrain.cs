@@ -184,7 +184,7 @@ public sealed class ParkourBotBrain(SeededRandom random) : IBotBrain
     /// </summary>
     private bool CrusherCloses(Vector3 position)
     {
-        foreach (var crusher in EngineObject.FindObjectsOfType<VerticalObstacleMover>())
+        foreach (var crusher in BotSight.All<VerticalObstacleMover>())
         {
             if (crusher == null || crusher.transform.parent is not { } section)
                 continue;

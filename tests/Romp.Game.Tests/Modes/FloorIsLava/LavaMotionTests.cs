@@ -86,6 +86,48 @@ public sealed class LavaMotionTests
     }
 
     /// <summary>
+    /// A tub is thrown from its owner's waist, turned as its owner, and the owner is put on top of it as soon as its copy arrives:
+    /// that copy must arrive where the server's tub starts its fall. A tub that showed up at the owner's feet and then rose and
+    /// turned to the server's place carried its rider up and round at the speed of that jump, and flung it off when it fell,
+    /// which the server refused.
+    /// </summary>
+    [Theory]
+    [InlineData("on a perch", true, 0f)]
+    [InlineData("on a perch, turned", true, 135f)]
+    [InlineData("on the floor, turned", false, 200f)]
+    public void AThrownTubArrivesWhereTheServersTubStartsAndItsOwnerOnTopIsNeverRefused(string where, bool onPerch, float yaw)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        var at = onPerch ? Perch(ann) : Floor(ann);
+        room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(at));
+        PutAt(room, ann, at);
+        ann.Run(() => ann.Player<MovementController>().transform.rotation = Quaternion.Euler(0, yaw, 0));
+        room.Settle();
+        ann.Run(() => ann.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
+        room.Settle();
+
+        ann.Run(() => ann.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
+        room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) != null, maxFrames: 3 * 50);
+        var (started, turned) = room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()!.transform is var tub ? (tub.position, tub.rotation) : default);
+        room.StepUntil(() => ann.Run(() => EngineObject.FindObjectOfType<Bathtub>()) != null, maxFrames: 3 * 50);
+        var (arrived, shown) = ann.Run(() => EngineObject.FindObjectOfType<Bathtub>()!.transform is var copy ? (copy.position, copy.rotation) : default);
+        room.StepSeconds(2);
+        room.Settle();
+
+        // The server's tub may have fallen one frame's worth by the time it is read.
+        Assert.True(Vector3.Distance(started, arrived) < 0.3f, $"{where}: the server's tub starts at {started}, its copy arrived at {arrived}");
+        Assert.True(Quaternion.Angle(turned, shown) < 2, $"{where}: the server's tub is turned {turned.eulerAngles.y}°, its copy arrived at {shown.eulerAngles.y}°");
+        string refusals = string.Join('\n', room.Log.Messages.Where(message => message.Contains("Refused a pose")));
+        Assert.True(refusals.Length == 0, $"{where}: {refusals}");
+        Assert.Equal(0, RefusedOf(room, ann));
+    }
+
+    /// <summary>
     /// A client that rises as a tub's rider does, with no tub under it or high over the one it threw, is flying: the server brings
     /// it down.
     /// </summary>

@@ -85,6 +85,19 @@ namespace GameModes.TheFloorIsLava
             return Vector3.Distance(position, bathTubTrigger.transform.position + bathTubTrigger.center) < radius;
         }
 
+        /// <summary>
+        /// At the owner's waist, turned as the owner, before any client sees the tub: the owner is put on top of its own copy as
+        /// soon as it arrives, and a tub that rose or turned under it afterwards would fling it off at the speed of that jump.
+        /// </summary>
+        public override void PlaceFor(NetworkIdentity owner)
+        {
+            if (!owner.TryGetComponent(out AbilitySystem? _))
+                return;
+            var animator = owner.GetComponentInChildren<Animator>();
+            var spine = animator != null ? animator.GetBoneTransform(HumanBone.Spine) : null;
+            transform.SetPositionAndRotation(spine != null ? spine.position : owner.transform.position, owner.transform.rotation);
+        }
+
         public override void SpawnedCallback(NetworkIdentity owner)
         {
             base.SpawnedCallback(owner);
@@ -94,15 +107,8 @@ namespace GameModes.TheFloorIsLava
                 owner.GetComponent<MovementController>()?.GrantTeleport(transform.position + Vector3.up);
                 GetOverHere.Send(connection);
             }
-            if (owner.TryGetComponent(out AbilitySystem? _))
-            {
-                var animator = owner.GetComponentInChildren<Animator>();
-                var spine = animator != null ? animator.GetBoneTransform(HumanBone.Spine) : null;
-                transform.position = spine != null ? spine.position : owner.transform.position;
-                transform.rotation = owner.transform.rotation;
-                if (TryGetComponent(out Rigidbody? body))
-                    body.AddForce(-transform.up * _launchForce);
-            }
+            if (owner.TryGetComponent(out AbilitySystem? _) && TryGetComponent(out Rigidbody? body))
+                body.AddForce(-transform.up * _launchForce);
             _lava = FindObjectOfType<TheGreatLava>();
             heightOffset = _lava != null ? _lava.BathTubHeightOffset : 0;
         }
