@@ -9,6 +9,7 @@ namespace Romp.Services.Fleet.Processes;
 internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddress address, ServiceSecrets secrets) : IProcessLauncher
 {
     private const int OutputFilesKept = 100;
+    private const string NurserySize = "DOTNET_GCgen0size";
 
     public ILaunchedProcess Launch(LaunchOrder order)
     {
@@ -32,6 +33,11 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
                 FirstPort = order.Fleet.FirstPort,
                 LastPort = order.Fleet.LastPort,
             }.WriteTo(start.Environment);
+            // A room server keeps about 20 MB of objects and makes a little garbage each second; under the runtime's default
+            // nursery that garbage stands resident for minutes, so a fresh server's memory climbed for a quarter of an hour
+            // before it settled. A 4 MB nursery keeps it flat from the start at the cost of a short collection a few times
+            // a minute. A setting the operator gave the services is kept.
+            start.Environment.TryAdd(NurserySize, Environment.GetEnvironmentVariable(NurserySize) ?? "0x400000");
             return new ChildProcess(start, Path.Combine(folder.FullName, $"{order.ProcessId}.log"));
         }
         catch (Exception failure) when (failure is Win32Exception or UnauthorizedAccessException)
