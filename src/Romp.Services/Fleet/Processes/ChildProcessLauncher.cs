@@ -9,7 +9,8 @@ namespace Romp.Services.Fleet.Processes;
 internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddress address, ServiceSecrets secrets) : IProcessLauncher
 {
     private const int OutputFilesKept = 100;
-    private const string NurserySize = "DOTNET_GCgen0size";
+    private static readonly (string Name, string Value)[] ServerRuntimeSettings =
+        [("DOTNET_GCgen0size", "0x400000"), ("DOTNET_TieredCompilation", "0")];
 
     public ILaunchedProcess Launch(LaunchOrder order)
     {
@@ -33,11 +34,14 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
                 FirstPort = order.Fleet.FirstPort,
                 LastPort = order.Fleet.LastPort,
             }.WriteTo(start.Environment);
-            // A room server keeps about 20 MB of objects and makes a little garbage each second; under the runtime's default
-            // nursery that garbage stands resident for minutes, so a fresh server's memory climbed for a quarter of an hour
-            // before it settled. A 4 MB nursery keeps it flat from the start at the cost of a short collection a few times
-            // a minute. A setting the operator gave the services is kept.
-            start.Environment.TryAdd(NurserySize, Environment.GetEnvironmentVariable(NurserySize) ?? "0x400000");
+            // A room server keeps about 20 MB of objects, yet a fresh one's memory climbed for a quarter of an hour before it
+            // settled: the garbage of a few kilobytes a second stood in the runtime's default nursery for minutes, and hot code
+            // was compiled a second time, with the compiler's own memory, as the rounds went on. A 4 MB nursery and code
+            // compiled once, optimised, keep it flat from the start; the server starts a little slower where the game is not
+            // compiled ahead of time, which matters little to a room that lives for hours. The environment starts as the
+            // services' own, so a setting the operator gave them is kept.
+            foreach (var (name, value) in ServerRuntimeSettings)
+                start.Environment.TryAdd(name, value);
             return new ChildProcess(start, Path.Combine(folder.FullName, $"{order.ProcessId}.log"));
         }
         catch (Exception failure) when (failure is Win32Exception or UnauthorizedAccessException)
