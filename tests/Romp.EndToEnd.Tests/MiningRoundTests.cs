@@ -65,11 +65,14 @@ public sealed partial class MiningRoundTests : IAsyncLifetime
             Assert.Contains(bots, bot => bot.Output.Contains("Mining bot: selling.", StringComparison.Ordinal));
 
             var database = _services.NewGameServer().Database;
-            // The server wrote how deep they dug.
-            var depths = (await database.GetReference("HighScores/MiningSimulator_Mines/MaxDepth").GetValueAsync()).Value as IDictionary<string, object?>;
-            Assert.NotNull(depths);
-            Assert.Contains(depths.Values.OfType<IDictionary<string, object?>>().SelectMany(mine => mine.Values),
-                depth => Convert.ToInt64(depth, CultureInfo.InvariantCulture) > 0);
+            // The server wrote how deep they dug. It counts a depth only where it sees a digger stand in a cell its own mine
+            // holds as dug out, which a bot's first period has not always given (seen once on a loaded machine): the next one does.
+            await Eventually.True(async () =>
+            {
+                var depths = (await database.GetReference("HighScores/MiningSimulator_Mines/MaxDepth").GetValueAsync()).Value as IDictionary<string, object?>;
+                return (depths?.Values ?? []).OfType<IDictionary<string, object?>>().SelectMany(mine => mine.Values)
+                    .Any(depth => Convert.ToInt64(depth, CultureInfo.InvariantCulture) > 0);
+            }, TimeSpan.FromMinutes(2));
 
             // Every rise of a wallet of the mode is one payment the server logged: coin round, sales and special voxels, none twice.
             serverLog = await _ledger.ExpectMatchesAsync(_services, Wallet);
