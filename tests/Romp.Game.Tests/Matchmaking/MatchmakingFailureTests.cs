@@ -71,7 +71,11 @@ public sealed class MatchmakingFailureTests
         world.World.Await(first);
 
         Assert.Same(first, second);
-        Assert.Equal(3, world.Searches);
+        // One run's round of searches and one creation, not two of each. (While the room is being made the run searches on,
+        // once for every second of world time it takes, which a loaded machine stretches: those are not counted here.)
+        Assert.Equal(GameLiftClientManager.SearchAttempts,
+            world.World.Log.Messages.Count(message => message.StartsWith("looking for game session... ", StringComparison.Ordinal)));
+        Assert.Single(world.World.Log.Messages, message => message.StartsWith("creating game session... ", StringComparison.Ordinal));
     }
 
     public enum FriendsSession

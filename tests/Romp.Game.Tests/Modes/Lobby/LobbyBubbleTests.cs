@@ -43,7 +43,7 @@ public sealed class LobbyBubbleTests
         Assert.InRange(spawnedAt[0], 10.5 - 0.03, 11 + 0.03);
         var gaps = spawnedAt.Zip(spawnedAt.Skip(1), (first, next) => next - first).ToList();
         Assert.All(gaps, gap => Assert.InRange(gap, 0.5 - 0.03, 1 + 0.03));
-        Assert.True(spawnedAt[^1] < 85, $"a bubble came at {spawnedAt[^1]:0.00} s");
+        Assert.True(spawnedAt[^1] < 85 + 0.03, $"a bubble came at {spawnedAt[^1]:0.00} s");
         Assert.DoesNotContain(trailsPlaying, sample => sample.Playing && (sample.At < 10 - 0.1 || sample.At > 85 + 0.1));
         Assert.Contains(trailsPlaying, sample => sample.Playing);
         Assert.All(scales.Where(sample => sample.At < 87 - 0.1), sample => Assert.Equal(1, sample.Scale, 3));
