@@ -162,7 +162,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(senses.Position), [.. JumpPads(), .. HidingSpots()],
                 senses.Time < _shunPickupsUntil ? null : AbilityPickups(),
                 Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
-            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(), .. TimePickups()]),
+            eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(HiderUses), .. TimePickups()]),
             _ => Vector3.zero,
         };
         if (local.PlayerGameState == eHideAndSeekGameState.HIDING_IT_SEEK && GivesUp(senses.Time, heading.magnitude))
@@ -303,9 +303,16 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         return best;
     }
 
-    private static List<Vector3> AbilityPickups() =>
-        [.. EngineObject.FindObjectsOfType<AbilityPickup>().Where(pickup => pickup.Ability != null && pickup.GetComponent<Collider>() is { enabled: true })
+    private static List<Vector3> AbilityPickups(Func<AbilityItem, bool>? wanted = null) =>
+        [.. EngineObject.FindObjectsOfType<AbilityPickup>()
+            .Where(pickup => pickup.Ability is { } ability && (wanted is null || wanted(ability)) && pickup.GetComponent<Collider>() is { enabled: true })
             .Select(pickup => pickup.transform.position)];
+
+    /// <summary>
+    /// The abilities a hider puts to use (<see cref="UseAbilities"/>): it goes for their pickups, as a player goes for what helps
+    /// it, and leaves the goo gun and the rest, which it would only carry.
+    /// </summary>
+    public static bool HiderUses(AbilityItem ability) => ability is XrayAbility or HoverAbilityBase or InvisibleCloakAbility;
 
     /// <summary>
     /// Once per wheel the bot decides whether it picks; one that does asks for the pause as soon as its screen offers it, and

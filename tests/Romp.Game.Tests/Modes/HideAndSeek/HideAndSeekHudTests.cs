@@ -1,6 +1,7 @@
 using Core.Character;
 using GameModes.HideAndSeek;
 using Romp.Game.Tests.Network;
+using Romp.Game.Tests.Shell;
 using Romp.Networking;
 using Romp.Testing;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
@@ -199,6 +200,23 @@ public sealed class HideAndSeekBotTests
         var intent = brain.Think(new Romp.Bots.BotSenses(new Vector3(x, y, z), 0, 0));
 
         Assert.Equal(new Vector3(headX, headY, headZ), intent.Heading);
+    }
+
+    // A hider runs for the pickups of what it switches on, not for the seeker's goo gun or what it would only carry.
+    [Theory]
+    [InlineData("XrayPickUp_pos", true)]
+    [InlineData("JumpBootsPickUp_pos", true)]
+    [InlineData("InvisibleCloakPickUp_pos", true)]
+    [InlineData("GooBallPickUp_pos", false)]
+    [InlineData("MudBallPickUp_pos", false)]
+    [InlineData("SmokeBombPickUp_pos", false)]
+    public void AHiderGoesForThePickupsOfTheAbilitiesItUses(string anchor, bool wanted)
+    {
+        using var world = new TestWorld().WithGameContent();
+
+        var ability = Resources.Require<Framework.Gameplay.AbilityItem>(HAS_AbilitySpawner.AbilityFor(anchor)!);
+
+        Assert.Equal(wanted, HideAndSeekBotBrain.HiderUses(ability));
     }
 }
 
