@@ -85,8 +85,10 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
             // Bob is new here, and answers the start menu's questions once; his later starts on this profile are not asked.
             await NewPlayerQuestions.AnswerAsync(probe);
             string bobId = UserOf(probe);
-            await _services.SeedAsync($"FriendsData/{bobId}/{annId}", "\"Friend\"");
+            // Ann's side first: Bob's game reads her social record as soon as it sees her among his friends, and the rules let
+            // it only once she counts him as hers.
             await _services.SeedAsync($"FriendsData/{annId}/{bobId}", "\"Friend\"");
+            await _services.SeedAsync($"FriendsData/{bobId}/{annId}", "\"Friend\"");
             await OpenTheRowAsync(probe, annId);
             probe.Terminate();
             return (ann, annId, annSeat, bobId, (await probe.LastFrameAsync()).Of("Join"));
