@@ -10,7 +10,7 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
 {
     private const int OutputFilesKept = 100;
     private static readonly (string Name, string Value)[] ServerRuntimeSettings =
-        [("DOTNET_GCgen0size", "0x400000"), ("DOTNET_TieredCompilation", "0")];
+        [("DOTNET_GCgen0size", "0x400000")];
 
     public ILaunchedProcess Launch(LaunchOrder order)
     {
@@ -35,11 +35,10 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
                 LastPort = order.Fleet.LastPort,
             }.WriteTo(start.Environment);
             // A room server keeps about 20 MB of objects, yet a fresh one's memory climbed for a quarter of an hour before it
-            // settled: the garbage of a few kilobytes a second stood in the runtime's default nursery for minutes, and hot code
-            // was compiled a second time, with the compiler's own memory, as the rounds went on. A 4 MB nursery and code
-            // compiled once, optimised, keep it flat from the start; the server starts a little slower where the game is not
-            // compiled ahead of time, which matters little to a room that lives for hours. The environment starts as the
-            // services' own, so a setting the operator gave them is kept.
+            // settled: the garbage of a few kilobytes a second stood in the runtime's default nursery for minutes. A 4 MB nursery
+            // keeps that part flat. (Compiling its code once, optimised, kept the rest flat too, but a server then took half as
+            // long again to start, and the fleet's first rooms came that much later.) The environment starts as the services'
+            // own, so a setting the operator gave them is kept.
             foreach (var (name, value) in ServerRuntimeSettings)
                 start.Environment.TryAdd(name, value);
             return new ChildProcess(start, Path.Combine(folder.FullName, $"{order.ProcessId}.log"));
