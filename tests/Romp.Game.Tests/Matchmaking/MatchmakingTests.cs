@@ -16,7 +16,11 @@ public sealed class MatchmakingTests
 
         world.FindServer();
         var created = world.Connection.GameSession!;
-        Assert.Equal(3, world.Searches);
+        // The run searches on while the room is made, once a second of world time, as often as a loaded machine stretches it:
+        // only the searches before the creation are the empty ones.
+        var log = world.World.Log.Messages.ToList();
+        int creation = log.FindIndex(message => message.StartsWith("creating game session", StringComparison.Ordinal));
+        Assert.Equal(3, log.Take(creation).Count(message => message == "GameLiftClientManager SearchGameSessions"));
         world.World.Log.Expect(LogType.Information, "creating game session: alias-modes, ann, hns");
         Assert.Equal(("hns", MatchmakingWorld.Home), (created.Name, created.Location));
         Assert.Equal(created.GameSessionId, world.Connection.PlayerSession!.GameSessionId);
@@ -25,9 +29,10 @@ public sealed class MatchmakingTests
         Assert.True(world.Connection.ServerAvailable);
         Assert.Equal(0.75f, world.Status.TargetFill);
 
+        int searchesBefore = world.Searches;
         world.SignIn("bob");
         world.FindServer();
-        Assert.Equal(4, world.Searches);
+        Assert.Equal(searchesBefore + 1, world.Searches);
         Assert.Equal(created.GameSessionId, world.Connection.GameSession!.GameSessionId);
         Assert.Equal("bob", world.Connection.PlayerSession!.PlayerId);
         Assert.Equal(2, world.Describe(created.GameSessionId).CurrentPlayerSessionCount);

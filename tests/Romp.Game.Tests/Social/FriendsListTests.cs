@@ -94,7 +94,8 @@ public sealed class FriendsListTests : IAsyncLifetime
         using var social = SocialWorld.SignIn(_services);
         string bob = social.NewUser();
         var list = social.Player.FriendsList!;
-        social.Write($"FriendsData/{social.UserId}/{bob}", "\"Friend\"");
+        // Both halves: with only this player's half, the rules refuse the friend's presence and the refusal is logged.
+        social.BefriendSignedIn(bob);
         social.World.WaitUntil(() => list.Users.Count == 1);
         var friend = list.Users[0];
         int raised = 0;
