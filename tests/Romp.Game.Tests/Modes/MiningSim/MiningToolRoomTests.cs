@@ -1,3 +1,5 @@
+using Framework.Input;
+using Framework.Utility;
 using GameModes.MiningSim.Tools;
 using GameModes.MiningSim.Vector;
 using static Romp.Game.Tests.Modes.MiningSim.MiningToolRoom;
@@ -301,7 +303,7 @@ public sealed class MiningDrillTests
     private static readonly Vector3Byte Cell = new(2, 1, 2);
 
     /// <summary>The owner's drill aims at the top of the cell, as a pointer on it would, and the button goes down.</summary>
-    private static MiningSimDrillAbility Aim(TestRoom room, TestPeer a, Vector3 centre)
+    private static MiningSimDrillAbility Aim(TestRoom room, TestPeer a, Vector3 centre, bool press = true)
     {
         var system = SystemOf(a, a);
         var manager = MiningRoom.Manager(a);
@@ -317,9 +319,35 @@ public sealed class MiningDrillTests
             // Twice: usability is judged on the block selected before.
             drill.Select(map, chunk, top, Vector3.up);
             drill.Select(map, chunk, top, Vector3.up);
-            drill.StartDrilling();
+            if (press)
+                drill.StartDrilling();
         });
         return drill;
+    }
+
+    /// <summary>
+    /// The button went down before the drill listened (the drill came into hand, or a busy frame lost the press); the desktop
+    /// repeats a held button every frame, and the drill takes that as the player holding it down.
+    /// </summary>
+    [Fact]
+    public void AButtonHeldSinceBeforeTheDrillListenedDrillsAtItsNextRepeat()
+    {
+        using var room = Open(clients: 1);
+        var a = room.Clients[0];
+        Give(room, a, Pack);
+        Give(room, a, Drill);
+        var centre = Prepare(room, a, Beginner, Chunk2, Cell);
+        var drill = Aim(room, a, centre, press: false);
+        room.StepSeconds(DrillSpeed + MiningSimDrillAbility.HitPauseSeconds + 0.5f);
+        room.Settle();
+        Assert.Equal(0, room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.NrOfOres));
+
+        a.Run(() => InputAssets.ShootButton.Invoke(ScriptableInputEvent.ButtonEventType.Hold));
+        room.StepSeconds(DrillSpeed + MiningSimDrillAbility.HitPauseSeconds + 0.5f);
+        room.Settle();
+
+        Assert.True(a.Run(() => drill.IsDrilling));
+        Assert.True(room.Server.Run(() => PropertiesOf(room.Server, a).ServerBackpack.NrOfOres) > 0, "The held button never drilled.");
     }
 
     [Fact]

@@ -212,6 +212,11 @@ public sealed class MiningSimDrillAbility : MiningSimAbility, IMiningToolStats, 
             case ButtonEventType.Down:
                 StartDrilling();
                 break;
+            // A button held since before the drill came into hand, or since a press the drill did not hear, is held all the
+            // same: the player who holds it means to drill.
+            case ButtonEventType.Hold when !_isDrilling:
+                StartDrilling();
+                break;
         }
     }
 
