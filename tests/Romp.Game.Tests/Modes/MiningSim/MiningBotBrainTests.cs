@@ -38,7 +38,7 @@ public sealed class MiningBotBrainTests
 
         var brain = new MiningBotBrain(new SeededRandom(1));
         var at = botPeer.Run(() => botPeer.Client.localPlayer!.transform.position);
-        var heading = botPeer.Run(() => brain.Think(new BotSenses(at, 0, 0)).Heading);
+        var heading = SetOff(botPeer, brain, at);
 
         var toward = new Vector3(coins[expected].x - at.x, 0, coins[expected].z - at.z).normalized;
         Assert.True(Vector3.Distance(toward, heading) < 0.05f, $"{why}: the bot at {at} heads {heading}, not for the coin at {coins[expected]} ({toward}).");
@@ -59,13 +59,15 @@ public sealed class MiningBotBrainTests
         var coins = Coins(room);
         var landings = coins.Select(coin => room.Server.Run(() => coin.transform.position)).ToList();
         PutAt(room, botPeer, landings[0] + new Vector3(0, -1, -3));
-        var falling = botPeer.CopyOf(coins[0]).GetComponent<MiningSimCoinAnimation>()!;
-        botPeer.Run(() => falling.Animate(0, 600));
+        var copies = coins.Select(coin => botPeer.CopyOf(coin).GetComponent<MiningSimCoinAnimation>()!).ToList();
+        room.WaitUntil(() => botPeer.Run(() => copies.All(coin => coin.Landed)));
+        // The coin over the bot goes up again, as one the round lays later comes down.
+        botPeer.Run(() => copies[0].Animate(0, 600));
         var brain = new MiningBotBrain(new SeededRandom(1));
 
-        Assert.Equal(landings[1], HeadedFor(botPeer, brain, landings));
-        room.StepSeconds(falling.Delay + MiningSimCoinAnimation.BobAfterSeconds);
-        Assert.Equal(landings[0], HeadedFor(botPeer, brain, landings));
+        Assert.Equal(landings[1], HeadedFor(botPeer, brain, landings, setOff: true));
+        room.StepSeconds(copies[0].Delay + MiningSimCoinAnimation.BobAfterSeconds);
+        Assert.Equal(landings[0], HeadedFor(botPeer, brain, landings, setOff: false));
     }
 
     /// <summary>
@@ -121,10 +123,24 @@ public sealed class MiningBotBrainTests
         room.Log.Messages.Count(message => message.Contains("from the hospital", StringComparison.Ordinal) && message.Contains("is refused", StringComparison.Ordinal));
 
     /// <summary>The landing spot the bot's heading points at, of the given ones.</summary>
-    private static Vector3 HeadedFor(TestPeer bot, MiningBotBrain brain, List<Vector3> landings)
+    /// <summary>
+    /// The bot's heading once it sets off, a person's reaction time after it first sees the coins down; until then it stands
+    /// and watches them, leaving a person beside it the first move.
+    /// </summary>
+    private static Vector3 SetOff(TestPeer bot, MiningBotBrain brain, Vector3 at, float time = 0)
+    {
+        var watching = bot.Run(() => brain.Think(new BotSenses(at, time, 0)).Heading);
+        Assert.Equal((Vector3.zero, "watching the coins land"), (watching, brain.Doing));
+        bot.Run(() => brain.Think(new BotSenses(at, time + MiningBotBrain.ReactionSeconds * 0.9f, 0)));
+        Assert.Equal("watching the coins land", brain.Doing);
+        return bot.Run(() => brain.Think(new BotSenses(at, time + MiningBotBrain.ReactionSeconds, 0)).Heading);
+    }
+
+    private static Vector3 HeadedFor(TestPeer bot, MiningBotBrain brain, List<Vector3> landings, bool setOff)
     {
         var at = bot.Run(() => bot.Client.localPlayer!.transform.position);
-        var heading = bot.Run(() => brain.Think(new BotSenses(at, 0, 0)).Heading);
+        var heading = setOff ? SetOff(bot, brain, at) : bot.Run(() => brain.Think(new BotSenses(at, MiningBotBrain.ReactionSeconds, 0)).Heading);
+        Assert.Equal("running to a coin", brain.Doing);
         return landings.MinBy(landing => Vector3.Distance(new Vector3(landing.x - at.x, 0, landing.z - at.z).normalized, heading));
     }
 }

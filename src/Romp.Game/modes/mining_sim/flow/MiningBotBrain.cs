@@ -13,9 +13,9 @@ namespace GameModes.MiningSim.Flow;
 /// How a bot mines: with the starter drill it walks onto the nearest shaft and drills the cell under its feet, as a player
 /// who looks straight down with the pointer in the middle and holds the button; with a full backpack it presses the surface
 /// button, which takes it to the sell spot, and taps "Sell" when the zone offers the backpack's value; when the mine collapses it
-/// sells what it holds the same way, then runs for a coin while the coin round keeps the mines shut: the nearest it would reach
-/// before any other player; in a hospital stay it waits. The drill's hits go to the server like any player's, and the server
-/// judges them the same.
+/// sells what it holds the same way, then, a person's moment after the coins land, runs for a coin while the coin round keeps
+/// the mines shut: the nearest it would reach before any other player; in a hospital stay it waits. The drill's hits go to the
+/// server like any player's, and the server judges them the same.
 /// </summary>
 public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
 {
@@ -28,8 +28,17 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     /// <summary>How far down a bot looks for the cell to drill.</summary>
     public const float LookDownUnits = 4;
 
+    /// <summary>
+    /// How long after the first coin of a coin round has come down a bot sets off for one: a person takes that long to see the
+    /// coins land and pick one. A bot that ran the frame a coin landed would take every coin from the people beside it.
+    /// </summary>
+    public const float ReactionSeconds = 1;
+
     private readonly WanderBrain _wander = new(random);
     private float _sellingUntil = float.NaN;
+
+    /// <summary>When this coin round's coins were first in the bot's sight on the ground; NaN while none has been.</summary>
+    private float _coinsSeenAt = float.NaN;
 
     [LoadHook(LoadPhase.Registration)]
     internal static void Register() => BotBrains.Current.Register("mining", random => new MiningBotBrain(random));
@@ -58,6 +67,7 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
             _sellingUntil = float.NaN;
             return ToCoin(senses);
         }
+        _coinsSeenAt = float.NaN;
         if (drill is null)
             return Is("waiting for its drill", _wander.Think(senses));
         if (drill.IsPaused)
@@ -109,8 +119,14 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     /// </summary>
     private BotIntent ToCoin(in BotSenses senses)
     {
-        var others = OtherCharacters();
-        if (ChooseCoin(senses.Position, LiveCoins(), others) is not { } target)
+        var coins = LiveCoins();
+        if (coins.Count == 0)
+            return Is("waiting for the mine to open", new BotIntent(Vector3.zero));
+        if (float.IsNaN(_coinsSeenAt))
+            _coinsSeenAt = senses.Time;
+        if (senses.Time - _coinsSeenAt < ReactionSeconds)
+            return Is("watching the coins land", new BotIntent(Vector3.zero));
+        if (ChooseCoin(senses.Position, coins, OtherCharacters()) is not { } target)
             return Is("waiting for the mine to open", new BotIntent(Vector3.zero));
         var heading = new Vector3(target.x - senses.Position.x, 0, target.z - senses.Position.z);
         return Is("running to a coin", new BotIntent(heading.magnitude < 0.2f ? Vector3.zero : heading.normalized));
