@@ -43,9 +43,27 @@ public sealed partial class PersonFirstHourTests
 
     /// <summary>
     /// Every character on the screen, the player's own and the others', as the network names its copies; nearest the camera
-    /// first, so the first is the player's own, which the camera follows.
+    /// first. That is not always the player's own: a bot may pass between it and the camera.
     /// </summary>
     private static string EveryCharacter => "Player(Clone)" + ScreenRects.EveryOne;
+
+    /// <summary>
+    /// Where the follow camera holds the player's own character on the picture, in fractions: its middle, a little below the
+    /// picture's own. The character there is the player's, as a person knows it by where the camera keeps it.
+    /// </summary>
+    private static readonly (float X, float Y) FollowedAt = (0.5f, 0.58f);
+
+    /// <summary>Where the follow camera holds the player's feet on the picture, for when the character is not reported.</summary>
+    private static readonly (float X, float Y) FeetAt = (0.5f, 0.78f);
+
+    /// <summary>How far off the character's feet, in fractions of the picture's height, a coin still lies straight ahead or beside.</summary>
+    private const float FeetSlack = 0.03f;
+
+    /// <summary>How near a coin is close by, as <see cref="CoinToRunFor"/> measures it: a few steps.</summary>
+    private const float CloseBy = 0.2f;
+
+    /// <summary>How long a step close by holds its keys.</summary>
+    private static readonly TimeSpan CloseStep = TimeSpan.FromMilliseconds(150);
 
     /// <summary>
     /// How much more a step up the picture counts than a step across, for how far a thing on the ground lies: the view looks
@@ -55,6 +73,9 @@ public sealed partial class PersonFirstHourTests
 
     /// <summary>How long a coin round's coins take to come down from high up: a second's wait, the fall and the landing.</summary>
     private static readonly TimeSpan CoinsComingDown = TimeSpan.FromSeconds(3);
+
+    /// <summary>How far up or down the picture, in fractions of it, a landed coin moves between two pictures as it bobs.</summary>
+    private const float LandedSlack = 0.015f;
 
     /// <summary>
     /// How long the mine's pay takes to show once its coin round has ended: the server pays as the round ends. A longer wait
@@ -159,6 +180,9 @@ public sealed partial class PersonFirstHourTests
         string held = "";
         // Since when the coin round's panel shows without a coin in sight: the coins are still coming down before the shaft.
         Stopwatch? falling = null;
+        // Where the coins in sight stood on the last picture, and whether they have come down this coin round.
+        List<float> lastCoins = [];
+        bool landed = false;
         // Pictures since the coin it ran for was last in sight.
         int unseen = KeepsRunning;
         try
@@ -172,11 +196,37 @@ public sealed partial class PersonFirstHourTests
                 round.Saw(shot);
                 if (!shot.Has(CoinRoundPanel))
                     falling = null;
-                if (CoinToRunFor(shot) is var (x, y))
+                // The coins come down from high up as the round begins: a person watches them land before running, where one
+                // that ran for a falling coin's picture would run on past where it lands. A coin that has landed stays put on
+                // the picture while the character stands.
+                var coins = Every(shot, EveryCoin).Select(coin => coin.Bottom).Order().ToList();
+                bool coming = shot.Has(CoinRoundPanel) && !landed && coins.Count > 0
+                    && (coins.Count != lastCoins.Count || coins.Zip(lastCoins).Any(pair => Math.Abs(pair.First - pair.Second) > LandedSlack));
+                lastCoins = coins;
+                landed = shot.Has(CoinRoundPanel) && (landed || coins.Count > 0 && !coming);
+                if (coming)
                 {
-                    string keys = (y < 0.75f ? "w" : "s") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
+                    Hold(game, held, "keyup");
+                    held = "";
+                    continue;
+                }
+                if (CoinToRunFor(shot) is var (coin, from, apart))
+                {
+                    // Towards the coin from where the character stands on the picture, as the keys move it against the view.
+                    float across = (float)shot.Width / shot.Height * (coin.X - from.X);
+                    string keys = (coin.Y < from.Y - FeetSlack ? "w" : coin.Y > from.Y + FeetSlack ? "s" : "")
+                        + (across < -FeetSlack ? "a" : across > FeetSlack ? "d" : "");
                     unseen = 0;
-                    if (keys != held)
+                    if (apart < CloseBy)
+                    {
+                        // A step at a time close by: a run held from one picture to the next would carry the character past.
+                        Hold(game, held, "keyup");
+                        held = "";
+                        Hold(game, keys, "keydown");
+                        await Task.Delay(CloseStep, stop);
+                        Hold(game, keys, "keyup");
+                    }
+                    else if (keys != held)
                     {
                         Hold(game, held, "keyup");
                         Hold(game, held = keys, "keydown");
@@ -228,25 +278,31 @@ public sealed partial class PersonFirstHourTests
     }
 
     /// <summary>
-    /// Where the coin a person runs for shows, in fractions of the picture: the nearest the player's character that no other
-    /// character stands nearer to, as a person leaves a coin to the one beside it and runs for its own; where others stand
-    /// nearer every coin, the nearest anyway. Null with no coin in sight.
+    /// The coin a person runs for, where it lies on the picture in fractions of it, and where the player's character stands
+    /// (its feet, or the follow camera's place for them out of sight), with how far apart the two are: the nearest coin that
+    /// no other character stands nearer to, as a person leaves a coin to the one beside it and runs for its own; where others
+    /// stand nearer every coin, the one it trails them least at. Null with no coin in sight.
     /// </summary>
-    private static (float X, float Y)? CoinToRunFor(Screenshot shot)
+    private static ((float X, float Y) Coin, (float X, float Y) From, float Apart)? CoinToRunFor(Screenshot shot)
     {
-        var coins = Every(shot, EveryCoin).Select(coin => coin.Middle).ToList();
+        // Where each coin touches the ground, as the characters' feet do.
+        var coins = Every(shot, EveryCoin).Select(coin => (X: coin.Middle.X, Y: coin.Bottom)).ToList();
         if (coins.Count == 0)
             return null;
-        var feet = Every(shot, EveryCharacter).Select(character => (X: (character.Left + character.Right) / 2, Y: character.Bottom)).ToList();
-        // Without the player's own character in sight, the one lowest in the picture is the nearest.
-        if (feet.Count == 0)
-            return coins.MaxBy(coin => coin.Y);
-        var own = feet[0];
         // In the picture's pixels: a fraction across is wider than one up.
         float across = (float)shot.Width / shot.Height;
         float Apart((float X, float Y) from, (float X, float Y) to) => new Vector2(across * (to.X - from.X), AheadFactor * (to.Y - from.Y)).magnitude;
-        var ours = coins.Where(coin => feet.Skip(1).All(other => Apart(own, coin) <= Apart(other, coin))).ToList();
-        return (ours.Count > 0 ? ours : coins).MinBy(coin => Apart(own, coin));
+        var characters = Every(shot, EveryCharacter).ToList();
+        int mine = characters.Count == 0 ? -1 : Enumerable.Range(0, characters.Count)
+            .MinBy(index => new Vector2(across * (characters[index].Middle.X - FollowedAt.X), characters[index].Middle.Y - FollowedAt.Y).magnitude);
+        static (float X, float Y) Feet(Screenshot.Region character) => ((character.Left + character.Right) / 2, character.Bottom);
+        var own = mine >= 0 ? Feet(characters[mine]) : FeetAt;
+        var others = characters.Where((_, index) => index != mine).Select(Feet).ToList();
+        var ours = coins.Where(coin => others.All(other => Apart(own, coin) <= Apart(other, coin))).ToList();
+        // Where another stands nearer every coin, the one it is least ahead at: the one in front of it it takes first.
+        float Lag((float X, float Y) coin) => Apart(own, coin) - others.Min(other => Apart(other, coin));
+        var chosen = ours.Count > 0 ? ours.MinBy(coin => Apart(own, coin)) : coins.MinBy(Lag);
+        return (chosen, own, Apart(own, chosen));
     }
 
     /// <summary>The regions of every one a name ending in <see cref="ScreenRects.EveryOne"/> found on the picture, nearest first.</summary>

@@ -113,24 +113,16 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
     /// In the mine the player first drills its backpack full, sells it and buys a tool with what the sale paid.
     /// </summary>
-    // On demand: with the players of a shaft put down apart and the case running for a coin no other character stands nearer
-    // to, the mine's coin round paid the player in five Release runs in a row, then in a CI run it ran for coins all round and
-    // took none, the bots beside it reaching each first. The drill, sale and shop play in CI on their own
-    // (ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid).
-    [PersonTheory(onDemandOnly: true)]
+    [PersonTheory]
     [InlineData("mining")]
+    [InlineData("hns")]
+    [InlineData("lobby")]
     public async Task APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(string mode)
     {
         using var folder = new TempFolder();
         var round = await PlayARoundAsync(folder, mode);
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
-
-    /// <summary>Hide and seek's round and the lobby's egg hunt, as <see cref="APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance"/> plays the mine's.</summary>
-    [PersonTheory]
-    [InlineData("hns")]
-    [InlineData("lobby")]
-    public Task APlayerPlaysARoundInEveryPassTakesPartIsPaidAndSeesTheBalance(string mode) => APlayerPlaysARoundTakesPartIsPaidAndSeesTheBalance(mode);
 
     private GameProcess Window(TempFolder folder, params string[] arguments) => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
         ["--profile", "newcomer", "--report-rects", string.Join(',', Rects), .. arguments]);
