@@ -258,7 +258,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             // Once a copy: the server switches a spent one off, and asking again would only be refused.
             foreach (var item in system.ActiveAbilityItems)
             {
-                if (item is XrayAbility or HoverAbilityBase && item.IsPaused && _switchedOn.Add(item))
+                if (SwitchesOn(item) && item.IsPaused && _switchedOn.Add(item))
                 {
                     Log.Info($"The bot switches its {item.name} on");
                     item.ResumeAbility();
@@ -312,7 +312,10 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// The abilities a hider puts to use (<see cref="UseAbilities"/>): it goes for their pickups, as a player goes for what helps
     /// it, and leaves the goo gun and the rest, which it would only carry.
     /// </summary>
-    public static bool HiderUses(AbilityItem ability) => ability is XrayAbility or HoverAbilityBase or InvisibleCloakAbility;
+    public static bool HiderUses(AbilityItem ability) => SwitchesOn(ability) || ability is InvisibleCloakAbility;
+
+    /// <summary>What a bot switches on as soon as it holds it: the x-ray, the jump boots and the jet boosters.</summary>
+    private static bool SwitchesOn(AbilityItem ability) => ability is XrayAbility or HoverAbilityBase;
 
     /// <summary>
     /// Once per wheel the bot decides whether it picks; one that does asks for the pause as soon as its screen offers it, and

@@ -9,8 +9,7 @@ namespace Romp.Services.Fleet.Processes;
 internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddress address, ServiceSecrets secrets) : IProcessLauncher
 {
     private const int OutputFilesKept = 100;
-    private static readonly (string Name, string Value)[] ServerRuntimeSettings =
-        [("DOTNET_GCgen0size", "0x400000")];
+    private const string NurserySize = "DOTNET_GCgen0size";
 
     public ILaunchedProcess Launch(LaunchOrder order)
     {
@@ -39,8 +38,7 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
             // keeps that part flat. (Compiling its code once, optimised, kept the rest flat too, but a server then took half as
             // long again to start, and the fleet's first rooms came that much later.) The environment starts as the services'
             // own, so a setting the operator gave them is kept.
-            foreach (var (name, value) in ServerRuntimeSettings)
-                start.Environment.TryAdd(name, value);
+            start.Environment.TryAdd(NurserySize, "0x400000");
             return new ChildProcess(start, Path.Combine(folder.FullName, $"{order.ProcessId}.log"));
         }
         catch (Exception failure) when (failure is Win32Exception or UnauthorizedAccessException)

@@ -122,20 +122,20 @@ public sealed class MiningBotBrainTests
     private static int HospitalRefusals(TestRoom room) =>
         room.Log.Messages.Count(message => message.Contains("from the hospital", StringComparison.Ordinal) && message.Contains("is refused", StringComparison.Ordinal));
 
-    /// <summary>The landing spot the bot's heading points at, of the given ones.</summary>
     /// <summary>
     /// The bot's heading once it sets off, a person's reaction time after it first sees the coins down; until then it stands
     /// and watches them, leaving a person beside it the first move.
     /// </summary>
-    private static Vector3 SetOff(TestPeer bot, MiningBotBrain brain, Vector3 at, float time = 0)
+    private static Vector3 SetOff(TestPeer bot, MiningBotBrain brain, Vector3 at)
     {
-        var watching = bot.Run(() => brain.Think(new BotSenses(at, time, 0)).Heading);
+        var watching = bot.Run(() => brain.Think(new BotSenses(at, 0, 0)).Heading);
         Assert.Equal((Vector3.zero, "watching the coins land"), (watching, brain.Doing));
-        bot.Run(() => brain.Think(new BotSenses(at, time + MiningBotBrain.ReactionSeconds * 0.9f, 0)));
+        bot.Run(() => brain.Think(new BotSenses(at, MiningBotBrain.ReactionSeconds * 0.9f, 0)));
         Assert.Equal("watching the coins land", brain.Doing);
-        return bot.Run(() => brain.Think(new BotSenses(at, time + MiningBotBrain.ReactionSeconds, 0)).Heading);
+        return bot.Run(() => brain.Think(new BotSenses(at, MiningBotBrain.ReactionSeconds, 0)).Heading);
     }
 
+    /// <summary>The landing spot the bot's heading points at, of the given ones.</summary>
     private static Vector3 HeadedFor(TestPeer bot, MiningBotBrain brain, List<Vector3> landings, bool setOff)
     {
         var at = bot.Run(() => bot.Client.localPlayer!.transform.position);
