@@ -146,7 +146,7 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
         private void Heard(object? sender, ValueChangedEventArgs change)
         {
-            if (change.Snapshot.Value is long writtenAt)
+            if (DatabaseScenario.TryReadStamp(change.Snapshot.Value, out var writtenAt))
                 Heard(writtenAt);
         }
 
