@@ -16,10 +16,10 @@ public sealed class DatabaseScenario : IScenario
     private const int Writers = 50;
     private const int Listeners = 500;
 
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan Measured = TimeSpan.FromSeconds(8);
-    private static readonly TimeSpan FloorWarmUp = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan FloorMeasured = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan WarmUp = SmokeRun.Length(TimeSpan.FromSeconds(5));
+    private static readonly TimeSpan Measured = SmokeRun.Length(TimeSpan.FromSeconds(8));
+    private static readonly TimeSpan FloorWarmUp = SmokeRun.Length(TimeSpan.FromSeconds(2));
+    private static readonly TimeSpan FloorMeasured = SmokeRun.Length(TimeSpan.FromSeconds(5));
     private static readonly TimeSpan SharedWriteInterval = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Listeners on each record, and the writers whose records they share out, so that each case holds every listener.</summary>

@@ -96,6 +96,8 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
         public string Name => ScenarioName;
 
+        public bool StartedByAnother => true;
+
         public Task RunAsync() => throw new InvalidOperationException("The database scenario starts this with its services' address.");
 
         public async Task RunAsync(IReadOnlyList<string> options)
