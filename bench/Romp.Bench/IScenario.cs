@@ -13,4 +13,7 @@ public interface IScenario
 
     /// <summary>With the words after its name on the command line; a scenario that takes none ignores them.</summary>
     Task RunAsync(IReadOnlyList<string> options) => RunAsync();
+
+    /// <summary>A part of another scenario, started by it in a process of its own; it is not run by itself.</summary>
+    bool StartedByAnother => false;
 }

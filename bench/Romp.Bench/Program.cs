@@ -16,6 +16,9 @@ var scenarios = assembly.GetTypes()
     .Select(type => (IScenario)Activator.CreateInstance(type)!)
     .ToDictionary(scenario => scenario.Name);
 
+if (args is [SmokeRun.Word, .. var names])
+    return await SmokeRun.RunAsync(scenarios, names);
+
 if (args is [var name, .. var options] && scenarios.TryGetValue(name, out var chosen))
 {
     await chosen.RunAsync(options);
@@ -24,7 +27,8 @@ if (args is [var name, .. var options] && scenarios.TryGetValue(name, out var ch
 
 if (args is [] || !args[0].StartsWith('-'))
 {
-    Console.WriteLine($"Name a scenario ({string.Join(", ", scenarios.Keys.Order())}), or pick micro-benchmarks with --filter '*Name*'.");
+    Console.WriteLine($"Name a scenario ({string.Join(", ", scenarios.Keys.Order())}), pick micro-benchmarks with --filter '*Name*', "
+        + $"or run every bench briefly with {SmokeRun.Word}.");
     return 1;
 }
 

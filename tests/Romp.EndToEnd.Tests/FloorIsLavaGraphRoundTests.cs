@@ -10,6 +10,8 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
 {
     private const string LobbyBegins = "The floor-is-lava graph lobby begins";
 
+    private static readonly string[] Bots = ["fisg-ann", "fisg-bob", "fisg-cat"];
+
     private TestServices _services = null!;
     private CoinLedger _ledger = null!;
 
@@ -18,9 +20,10 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         _services = await TestServices.StartAsync(
             $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", "--Fleet:Fleets:Romp:MaximumProcesses=1");
         _ledger = new CoinLedger(_services);
-        // A short round on the graph: server and clients read these as the mode loads.
+        // A short round on the graph: server and clients read these as the mode loads. The lobby counts down once all three bots
+        // are in it: on a busy machine a bot takes longer to join than the lobby stays, and one that came mid-game stood by.
         await _services.SeedAsync("CustomGameData/TheFloorIsLava/v1/Settings",
-            """{"MaxPlayers": 16, "LobbyStayTime": 6, "GameTime": 30, "MinimumPlayers": 1, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""");
+            $$$"""{"MaxPlayers": 16, "LobbyStayTime": 6, "GameTime": 30, "MinimumPlayers": {{{Bots.Length}}}, "RoundFlow": "Graph", "Rewards": {"CoinCollect": 1, "StayedAlive": 30}}""");
     }
 
     public async Task DisposeAsync()
@@ -36,7 +39,7 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         string log = "";
         try
         {
-            await RoundLogs.StartBotsOneByOneAsync(_services, "fis", ["fisg-ann", "fisg-bob", "fisg-cat"], bots);
+            await RoundLogs.StartBotsOneByOneAsync(_services, "fis", Bots, bots);
             string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
 
             log = await RoundLogs.AwaitEveryonePaidThenAsync(_services, users, Paid(), LobbyBegins, TimeSpan.FromSeconds(200));

@@ -74,7 +74,9 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
     private async Task<(GameProcess Ann, string AnnId, Romp.Contracts.Fleet.PlayerSession AnnSeat, string BobId, Screenshot.Region Join)>
         AnnInARoomAndBobsFriendAsync(TempFolder folder)
     {
-        var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "hns", "--profile", "join-ann");
+        // Ann is a bot: she waits in her room while Bob is made, which on a busy machine outlasts the idle limit of a player who
+        // touches nothing, and a bot's moves keep her in it.
+        var ann = GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "hns", "--profile", "join-ann");
         try
         {
             await ann.WaitForOutputAsync("auth SUCCESS");

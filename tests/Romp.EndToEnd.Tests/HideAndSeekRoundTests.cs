@@ -37,13 +37,18 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
             bots.Add(Bot(1));
             await Eventually.True(() => bots[0].Output.Contains("MirrorClientManager.OnStartClient", StringComparison.Ordinal), TimeSpan.FromMinutes(2));
             bots.AddRange(Enumerable.Range(2, 3).Select(Bot));
+            await Eventually.True(() => bots.All(bot => SignedIn().IsMatch(bot.Output)), TimeSpan.FromMinutes(2));
+            string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
+            // A bot that comes into the lobby as it ends is not ready in time and watches that round; it plays the next. So the
+            // wait is for a round that paid each bot, and for the lobby after the last round's results, not for the first round.
             string serverLog = "";
             await Eventually.True(async () =>
             {
                 serverLog = await ServerLogAsync();
-                int end = serverLog.IndexOf("HAS_ResultsState End", StringComparison.Ordinal);
-                return end >= 0 && serverLog.IndexOf("Round state LobbyState begins", end, StringComparison.Ordinal) > end;
-            }, TimeSpan.FromMinutes(3));
+                var paid = RoundLogs.RoundGrants(serverLog).Select(grant => grant.User).ToHashSet();
+                int end = serverLog.LastIndexOf("HAS_ResultsState End", StringComparison.Ordinal);
+                return users.All(paid.Contains) && end >= 0 && serverLog.IndexOf("Round state LobbyState begins", end, StringComparison.Ordinal) > end;
+            }, TimeSpan.FromMinutes(5));
 
             RoundLogs.AssertInOrder(serverLog, "Round state WaitingForPlayersState begins", "Round state LobbyState begins", "HAS_LobbyState End",
                 "Round state RandomizeSceneState begins", "Round state RandomizePlayerState begins", "itPlayer - ", "Round state GameState begins",
@@ -88,4 +93,7 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
     private GameProcess Bot(int index) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "hns", "--profile", $"hns{index}");
 
     private Task<string> ServerLogAsync() => RoundLogs.ServerAsync(_services);
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"Logged in local id: (\S+)")]
+    private static partial System.Text.RegularExpressions.Regex SignedIn();
 }

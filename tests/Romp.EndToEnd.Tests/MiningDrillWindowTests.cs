@@ -33,8 +33,12 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
             // The backpack is loaded: its count shows the room it has.
             await Eventually.True(async () => Count((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.BackpackCountName)) is (0, > 0));
 
+            // The pointer is over the ground for a frame before the button goes down there: a press in the frame of the move may
+            // be judged by where the pointer stood before, and the press that panel took would be no drill's.
+            game.Desktop!.Send(AimAtTheGround);
+            await game.ShotAsync("probe");
             // The button goes down over the ground before the mine; the drill bites once a cell of the mine is in reach.
-            game.Desktop!.Send($"{AimAtTheGround} mousedown 1 keydown w");
+            game.Desktop.Send("mousedown 1 keydown w");
             try
             {
                 await Eventually.True(async () => (ore = (await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName)) is { } name

@@ -16,10 +16,10 @@ public sealed class DatabaseScenario : IScenario
     private const int Writers = 50;
     private const int Listeners = 500;
 
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan Measured = TimeSpan.FromSeconds(8);
-    private static readonly TimeSpan FloorWarmUp = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan FloorMeasured = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan WarmUp = SmokeRun.Length(TimeSpan.FromSeconds(5));
+    private static readonly TimeSpan Measured = SmokeRun.Length(TimeSpan.FromSeconds(8));
+    private static readonly TimeSpan FloorWarmUp = SmokeRun.Length(TimeSpan.FromSeconds(2));
+    private static readonly TimeSpan FloorMeasured = SmokeRun.Length(TimeSpan.FromSeconds(5));
     private static readonly TimeSpan SharedWriteInterval = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Listeners on each record, and the writers whose records they share out, so that each case holds every listener.</summary>
@@ -151,8 +151,21 @@ public sealed class DatabaseScenario : IScenario
 
     private readonly record struct FanOut(double MicrosecondsPerEvent, double EventsPerSecond, double P99);
 
+    /// <summary>
+    /// A record its owner writes and any signed-in stranger may read: the character template of the appearance, which a room shows
+    /// to everyone in it. The listeners are strangers to the writers, and the rest of a player's social record is for friends only.
+    /// </summary>
     internal static DatabaseReference RecordOf(string owner, BackendApp seenBy) =>
-        seenBy.Database.GetReference($"SocialData/{owner}/SocialToken");
+        seenBy.Database.GetReference($"SocialData/{owner}/CharacterData/TemplateIdentifier");
+
+    /// <summary>The time of writing as the record holds it: the template is a text.</summary>
+    internal static string Stamp(long timestamp) => timestamp.ToString(CultureInfo.InvariantCulture);
+
+    internal static bool TryReadStamp(object? value, out long timestamp)
+    {
+        timestamp = 0;
+        return value is string text && long.TryParse(text, CultureInfo.InvariantCulture, out timestamp);
+    }
 
     private static async Task<int> WriteAsync(BackendApp writer, TimeSpan time, TimeSpan pause)
     {
@@ -160,7 +173,7 @@ public sealed class DatabaseScenario : IScenario
         var writes = 0;
         for (var running = Stopwatch.StartNew(); running.Elapsed < time; writes++)
         {
-            await record.SetValueAsync(Stopwatch.GetTimestamp());
+            await record.SetValueAsync(Stamp(Stopwatch.GetTimestamp()));
             await Task.Delay(pause);
         }
 

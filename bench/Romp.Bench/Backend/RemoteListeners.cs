@@ -96,6 +96,8 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
         public string Name => ScenarioName;
 
+        public bool StartedByAnother => true;
+
         public Task RunAsync() => throw new InvalidOperationException("The database scenario starts this with its services' address.");
 
         public async Task RunAsync(IReadOnlyList<string> options)
@@ -146,7 +148,7 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
         private void Heard(object? sender, ValueChangedEventArgs change)
         {
-            if (change.Snapshot.Value is long writtenAt)
+            if (DatabaseScenario.TryReadStamp(change.Snapshot.Value, out var writtenAt))
                 Heard(writtenAt);
         }
 

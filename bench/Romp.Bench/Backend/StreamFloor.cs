@@ -94,6 +94,8 @@ internal sealed class StreamFloor : IAsyncDisposable
 
         public string Name => ScenarioName;
 
+        public bool StartedByAnother => true;
+
         public Task RunAsync() => throw new InvalidOperationException("The database scenario starts this with its key.");
 
         public async Task RunAsync(IReadOnlyList<string> options)

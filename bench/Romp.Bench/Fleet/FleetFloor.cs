@@ -144,6 +144,8 @@ internal sealed class FleetFloor : IAsyncDisposable
 
         public string Name => ScenarioName;
 
+        public bool StartedByAnother => true;
+
         public Task RunAsync() => throw new InvalidOperationException("The fleet scenario starts this with its floor's address.");
 
         public async Task RunAsync(IReadOnlyList<string> options)

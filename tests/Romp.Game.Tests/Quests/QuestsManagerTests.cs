@@ -210,6 +210,10 @@ public sealed class QuestsManagerTests : IAsyncLifetime
 
         SignInAgain(backend);
         backend.World.WaitUntil(() => backend.Manager.CurrentUser?.UserId == user && !quests.IsLoading && quests.QuestGroupsData.Data.Count == 2);
+        // The quests take the first balance the wallet hears as their baseline, on the frame after it arrives. On a busy machine
+        // that can come after the quests loaded; a gain written before it would be heard as the first balance and count for nothing.
+        Assert.True(backend.Manager.GetProperty<UserCurrencies>(out var wallet));
+        backend.World.WaitUntil(() => wallet!.GotInitialData && wallet.GetCurrency(UserCurrencies.SharedWallet, CurrencyType.Videos, out long first) && first == 40);
         backend.World.StepSeconds(0.2f);
         Assert.Empty(reported);
 

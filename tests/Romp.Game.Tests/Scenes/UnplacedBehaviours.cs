@@ -30,14 +30,12 @@ internal static class UnplacedBehaviours
         ["ChangeMasterOnUnfocus"] = "empty by design: the dedicated server always leads its room, so a client losing focus has nothing to hand on",
         ["CharacterRenderAbilityManager"] = "a hand-prop toggle for controls and animations to call, and none here calls it: the inventory mannequin shows the carried abilities' props through their ICharacterVisualItem (InventoryMannequin)",
         ["CharacterRenderAnimManager"] = EventHook,
-        ["CheatPanel"] = "part of the developers' cheat panel, which only a debug build opens",
         ["ColliderMeshHelper"] = "hides or strips a scene's visible meshes by hand in an editor; the map builders here make their collider-only shapes directly",
         ["ColorizeGraphicFromGradient"] = "no screen has a shared float to tint by: the game's shared floats are the input axes and zoom (InputAssets) and the climbing input of floor is lava's ladders",
         ["ConnectionInfoManager"] = "nothing reads its instance and no room has a connection canvas for it to turn on: a room shows its connection through ConnectionIndicator on the room bar and ConnectionLoadingScreen",
         ["CountDownBox"] = "a pop-up type with no code of its own, and no template is registered under it: the modes show their countdowns on their status boards in the world (GreatScreenTemplate) and on their HUDs' timers",
         ["CurrencySpawner"] = "marks a spot for a coin; no mode reads the marks (only the coins demo does): each mode puts its round's coins down itself",
         ["DayNightMaterialChanger"] = "switches a material by day and by night, and no map of the game has a day-night cycle (only the props playground builds a DayNightController)",
-        ["DebugSwitch"] = "part of the developers' cheat panel, which only a debug build opens",
         ["Door"] = "the base of TriggerDoor, the door the maps place, which opens for the characters that walk up to it",
         ["DraggableGUIElement"] = "lets a player drag a screen element about within a border; every screen here lays its panels out in fixed places, and none has an element to move",
         ["DropDownFix"] = "strips an open list's own canvas so that it draws and takes clicks in order; the engine's drop-down already sorts its open list just above the canvas it opens from, so there is nothing to fix",
@@ -66,7 +64,6 @@ internal static class UnplacedBehaviours
         ["NetworkTrafficMonitor"] = "a readout of a room's traffic for whoever tunes the network; no screen of the game shows it, and in a room it would have every client send a command each interval for it (the developers' statistics, CustomNetworkStatistics on F10, count the same traffic without one)",
         ["NetworkWorldObject"] = "the base of the world objects abilities place (Bathtub, ParkourMine); never placed bare",
         ["ObjectVariableToSprite"] = "no shared value holds a picture: the one shared object value, ChangeMenuState's StoreVariabile, holds a menu",
-        ["OpenDebugPanel"] = "part of the developers' cheat panel, which only a debug build opens",
         ["ParentRetarget"] = "the screens and maps here are built in code, which makes each object under its parent as it makes it: no object waits for a parent that is made later (the one container that comes late, the room bar, is looked up where it is, RoomHudArea)",
         ["ParentRetargetScale"] = "goes with ParentRetarget, which no scene needs here (see its reason)",
         ["ParkourAnimatorsOffset"] = "starts a section's looping animator clips in phase with the network time, and no section here has a clip: the obstacles move by code from the network time (VerticalObstacleMover, RotatingObstacleRotator)",
@@ -104,4 +101,18 @@ internal static class UnplacedBehaviours
         ["UiItemElement"] = "holds an item for an element provider that has no implementation or user in the game",
         ["VirtualSwipeSurface"] = "a touch-screen swipe surface; nothing in the game listens to its swipes, and the desktop steers with mouse and keys",
     };
+
+    static UnplacedBehaviours()
+    {
+#if DEBUG
+        // The cheat panel's types are compiled into debug builds only: a release build has none to place or to list.
+        const string CheatPanelPart = "part of the developers' cheat panel, which only a debug build opens";
+        Reasons.Add("CheatPanel", CheatPanelPart);
+        Reasons.Add("DebugSwitch", CheatPanelPart);
+        Reasons.Add("OpenDebugPanel", CheatPanelPart);
+#else
+        // Built into every build for its own tests, but only the debug panel adds it, and a release build has no debug panel.
+        Reasons.Add("DebugConnectionSettings", "a switch of the debug panel's connection settings, which only a debug build opens");
+#endif
+    }
 }

@@ -98,9 +98,10 @@ public sealed class MenuRoadTests : IAsyncLifetime
     }
 
     /// <summary>The quest screen from the start menu's tracker, over a daily group that holds <paramref name="quest"/>.</summary>
-    private static QuestUI OpenQuests(BackendWorld menus, QuestType quest)
+    private QuestUI OpenQuests(BackendWorld menus, QuestType quest)
     {
-        string tomorrow = QuestGroupData.FormatExpiration(DateTime.UtcNow.Date.AddDays(1));
+        // The group ends tomorrow by the services' clock, which the game reads its day from, not by this machine's.
+        string tomorrow = QuestGroupData.FormatExpiration(_services.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1));
         menus.World.WaitUntil(() => ManagerRunner.GetManager<QuestsManager>() is { IsLoading: false });
         ManagerRunner.GetManager<QuestsManager>()!.UseGroups(QuestsConfiguration.BuiltIn(),
             $$"""{"Data":[{"questsLength":1,"expirationTime":"{{tomorrow}}","CurrentQuestObjectives":[{"questType":{{(int)quest}}}]}]}""");

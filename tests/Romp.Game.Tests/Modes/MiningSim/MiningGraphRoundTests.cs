@@ -87,6 +87,10 @@ public sealed class MiningGraphRoundTests : IAsyncLifetime
         // A late joiner holds the room's variables as the master has them.
         var bob = Join(room, seats, "bob");
         room.WaitUntil(() => Mining(bob) is not null);
+        // The master's timer ticks each second and a tick takes a moment to reach the clients, so the two are compared once the
+        // last tick has gone round: how long bob took to join, and so where in its second the period stands, is the machine's.
+        int master = Timer(room.Server);
+        room.StepUntil(() => Timer(room.Server) != master, maxFrames: 300);
         room.Settle();
         Assert.Equal(Timer(room.Server), Timer(bob));
         Assert.Equal(Seed(room.Server), Seed(bob));
