@@ -59,10 +59,10 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
         Resources.Register(MiningSimCoinAnimation.CoinPath, () => Template.Create(MiningSimCoinAnimation.BuildCoin));
-        GameModes.MiningSim.Flow.MiningRound.RegisterStates();
+        GameModes.MiningSim.Flow.MiningRound.States.Register();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
             ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(MiningSimCoinAnimation.CoinPath),
-                .. GameModes.MiningSim.Flow.MiningRound.StatePaths.Select(Resources.Require<GameObject>)]));
+                .. GameModes.MiningSim.Flow.MiningRound.States.Templates()]));
     }
 
     /// <summary>
