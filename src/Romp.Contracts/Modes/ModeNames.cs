@@ -24,6 +24,16 @@ public static class ModeNames
         (MiningSimulator, "mining"),
     ];
 
+    /// <summary>The wallet of every mode's common coins; the lobby pays into it and keeps none of its own.</summary>
+    public const string SharedWallet = "Shared";
+
+    /// <summary>
+    /// The wallets a balance may be kept in: the shared one and each mode's own but the lobby's, read off the table, so that a
+    /// mode added to it has its wallet on the game's servers and in the services alike.
+    /// </summary>
+    public static readonly IReadOnlySet<string> Wallets = new HashSet<string>(
+        [SharedWallet, .. Table.Select(mode => mode.UniqueIdentifier).Where(key => key != Lobby)], StringComparer.Ordinal);
+
     public static bool TryGetSessionName(string? uniqueIdentifier, [NotNullWhen(true)] out string? sessionName) =>
         Find(uniqueIdentifier, byKey: true, out sessionName);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Romp.Contracts.Database;
+using Romp.Contracts.Modes;
 using Romp.Services.Hosting;
 using Romp.Services.Storage;
 
@@ -12,16 +13,13 @@ namespace Romp.Services.Economy;
 internal static class Wallets
 {
     public const string Root = "CurrenciesAndItems";
-    public const string Shared = "Shared";
+    public const string Shared = ModeNames.SharedWallet;
     public const string Coins = "Coins";
     public const string Gems = "Gems";
     public const string Videos = "Videos";
 
     /// <summary>The common wallet and the modes' own.</summary>
-    public static readonly IReadOnlySet<string> Keys = new HashSet<string>(StringComparer.Ordinal)
-    {
-        Shared, "HideAndSeek", "TheFloorIsLava", "Parkour", "MiningSimulator",
-    };
+    public static IReadOnlySet<string> Keys => ModeNames.Wallets;
 
     public static readonly IReadOnlySet<string> Currencies = new HashSet<string>(StringComparer.Ordinal) { Coins, Gems, Videos };
 

@@ -37,6 +37,7 @@ public class ShootingProjectileBase : ProjectileBase
     private Vector3 _targetCenterOffset;
 
     /// <summary>The network id of the shooter's player object.</summary>
+    [WrittenBy(typeof(AbilitySystem))]
     public SyncVar<uint> OwnerId => field ??= new();
 
 #pragma warning disable IDE1006 // The shooter keeps the name the abilities fill.

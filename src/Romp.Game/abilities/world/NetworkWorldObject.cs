@@ -3,6 +3,7 @@ using Romp.Networking;
 namespace Framework.Gameplay;
 
 /// <summary>A world object an ability placed through the server: who placed it and for which ability.</summary>
+[WrittenBy(typeof(AbilitySystem))]
 public class NetworkWorldObject : NetworkBehaviour
 {
     /// <summary>The network id of the player whose ability placed the object.</summary>

@@ -12,11 +12,6 @@ namespace Items;
 /// </summary>
 public static class ServerCurrencies
 {
-    private static readonly HashSet<string> WalletKeys = new(StringComparer.Ordinal)
-    {
-        UserCurrencies.SharedWallet, "HideAndSeek", "TheFloorIsLava", "Parkour", "MiningSimulator",
-    };
-
     /// <summary>The server's own client of the back end; by default the one the fleet's environment describes, null without it.</summary>
     public static BackendApp? Backend
     {
@@ -31,7 +26,7 @@ public static class ServerCurrencies
     /// <returns>Whether the balance was changed, or is owed the addition.</returns>
     public static async Task<bool> AddCurrencyAsync(NetworkIdentity player, string wallet, CurrencyType currency, long amount)
     {
-        if (!WalletKeys.Contains(wallet) || !Enum.IsDefined(currency))
+        if (!Romp.Contracts.Modes.ModeNames.Wallets.Contains(wallet) || !Enum.IsDefined(currency))
         {
             Log.Error($"There is no wallet {wallet} with {currency} to add {amount} to.");
             return false;
@@ -62,7 +57,7 @@ public static class ServerCurrencies
     /// <returns>The balance (0 when none is stored), or null when this server cannot read it.</returns>
     public static async Task<long?> GetBalanceAsync(NetworkIdentity player, string wallet, CurrencyType currency)
     {
-        if (!WalletKeys.Contains(wallet) || !Enum.IsDefined(currency))
+        if (!Romp.Contracts.Modes.ModeNames.Wallets.Contains(wallet) || !Enum.IsDefined(currency))
         {
             Log.Error($"There is no wallet {wallet} with {currency} to read.");
             return null;

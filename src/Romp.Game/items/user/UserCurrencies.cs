@@ -15,7 +15,7 @@ public delegate void ChangeCheckDelegate(string modeIdentifier, CurrencyType cur
 /// </summary>
 public sealed class UserCurrencies : IUserData
 {
-    public const string SharedWallet = "Shared";
+    public const string SharedWallet = Romp.Contracts.Modes.ModeNames.SharedWallet;
 
     private readonly Dictionary<string, Dictionary<string, long>> _currencyData = new(StringComparer.Ordinal);
     private DatabaseReference? _databaseReference;

@@ -37,9 +37,9 @@ public sealed class ReadyPress(NetworkBehaviour record, float lift)
     /// <param name="seat">The record as the zone sees it.</param>
     /// <param name="character">The player's character on the server.</param>
     /// <param name="becomeReady">The server's own change of the record's status to ready.</param>
-    /// <param name="pressed">The record's flag that the readiness holds by a press.</param>
+    /// <param name="markPressed">Sets the record's flag that the readiness holds by a press.</param>
     public void Grant(NetworkConnectionToClient? sender, Func<string?> refusal, IReadyZoneSeat seat, NetworkIdentity? character,
-        TargetRpc<Vector3> putInZone, Action<Vector3> placeLocal, Action becomeReady, SyncVar<bool> pressed)
+        TargetRpc<Vector3> putInZone, Action<Vector3> placeLocal, Action becomeReady, Action markPressed)
     {
         if (!TryGrant(sender, refusal, seat.IsReady, character, out var movedTo))
             return;
@@ -51,7 +51,7 @@ public sealed class ReadyPress(NetworkBehaviour record, float lift)
                 placeLocal(at);
             becomeReady();
         }
-        pressed.Value = true;
+        markPressed();
     }
 
     private bool TryGrant(NetworkConnectionToClient? sender, Func<string?> refusal, bool alreadyReady, NetworkIdentity? character, out Vector3? movedTo)

@@ -60,7 +60,7 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
             if (record == null)
                 continue;
             record.SetPlayerStatusServer(eFloorIsSlimePlayerStatus.LOBBY);
-            record.survived.Value = false;
+            record.ClearSurvivalServer();
         }
         BeginRpc.Send();
     }

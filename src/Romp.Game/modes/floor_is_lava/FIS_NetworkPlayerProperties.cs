@@ -45,10 +45,13 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     private ReadyPress _readyPress => field ??= new(this, ReadySpotLiftUnits);
 
+    [WrittenBy(typeof(FIS_NetworkVariables))]
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null, (_, now) => NameAfter(now));
 
+    [WrittenBy(typeof(FIS_GameState))]
     public SyncVar<bool> survived => field ??= new(false);
 
+    [WrittenBy(typeof(FIS_GameState))]
     public SyncVar<float> Health => field ??= new(FullHealth, (_, now) => OnHealthChanged(now));
 
     private SyncVar<eFloorIsSlimePlayerStatus> _playerStatus => field ??= new(eFloorIsSlimePlayerStatus.JOINED, PlayerStatusChanged);
@@ -61,6 +64,9 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     /// stands there. The server's alone, cleared with any status but READY.
     /// </summary>
     public SyncVar<bool> ReadyPressed => field ??= new(false);
+
+    /// <summary>Server: back in the lobby, the player has survived no round yet.</summary>
+    public void ClearSurvivalServer() => survived.Value = false;
 
     /// <summary>The owner asks; the server grants only stepping between LOBBY and READY, READY only inside the ready zone.</summary>
     public Command<eFloorIsSlimePlayerStatus> SetPlayerStatusCommand => field ??= new((status, sender) =>
@@ -272,7 +278,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     }
 
     private void GrantReady(NetworkConnectionToClient? sender) =>
-        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutInReadyZoneRpc, at => PlaceLocalPlayerAt(at), () => SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY), ReadyPressed);
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutInReadyZoneRpc, at => PlaceLocalPlayerAt(at), () => SetPlayerStatusServer(eFloorIsSlimePlayerStatus.READY), () => ReadyPressed.Value = true);
 
     /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()

@@ -122,7 +122,7 @@ public static class LavaPlayground
             var tub = Instantiate(Resources.Require<GameObject>(FloorIsLavaAbilities.TubPath), new Vector3(at.x, lava.CorrectVerticalPosition - 0.3f, at.z), Quaternion.Euler(0, 30, 0));
             server.Spawn(tub);
             var bathtub = tub.GetComponent<Bathtub>()!;
-            (bathtub.OwnerId.Value, bathtub._owner.Value) = (netId, netIdentity);
+            bathtub.SetOwner(netIdentity!);
             bathtub.FloatOn(lava);
         }
 

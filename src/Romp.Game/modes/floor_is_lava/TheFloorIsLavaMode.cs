@@ -1,3 +1,4 @@
+using Framework.UI.Kit;
 
 namespace GameModes.TheFloorIsLava;
 
@@ -11,6 +12,9 @@ public class TheFloorIsLavaMode : GameMode<TheFloorIsLavaSettings>
     /// coin for each picked up, and half the round's minute to a survivor.
     /// </summary>
     public static TheFloorIsLavaSettings BuiltIn() => new() { LavaSettings = new(), Rewards = new() { CoinCollect = 1, StayedAlive = 30 } };
+
+    public override ModePresentation Presentation { get; } = new("#A1FE57", Color.FromRgb(0x6FD83A), Icon.Drop, "Floor is Slime");
+
 
     public override TheFloorIsLavaSettings GetDefaultSettings() => _defaultSettings;
 

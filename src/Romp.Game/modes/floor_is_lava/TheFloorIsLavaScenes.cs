@@ -56,20 +56,11 @@ public static class TheFloorIsLavaScenes
     public static void Register()
     {
         Resources.Register(FIS_NetworkVariables.RecordPath, () => Template.Create(BuildRecord));
-        Resources.Register("FloorIsLava/WaitingForPlayersState", () => Template.Create(() => State<WaitingForPlayersState>("WaitingForPlayersState",
-            // The lobby's own fewest: with fewer, a lobby begun would go straight back here, taking back every Ready.
-            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<TheFloorIsLavaSettings>().MinimumPlayers)));
-        Resources.Register("FloorIsLava/LobbyState", () => Template.Create(() => State<FIS_LobbyState>("LobbyState",
-            lobby => lobby.lobbySkybox = Material.Sky(LobbySky[0], LobbySky[1]))));
-        Resources.Register("FloorIsLava/RandomizeSceneState", () => Template.Create(() => State<FIS_RandomizeSceneState>("RandomizeSceneState",
-            wheel => wheel.scenes = [.. Maps.Select(map => new ModeSceneEntry(map))])));
-        Resources.Register("FloorIsLava/GameState", () => Template.Create(() => State<FIS_GameState>("GameState",
-            game => game.gameSkybox = Material.Sky(GameSky[0], GameSky[1]))));
-        Resources.Register("FloorIsLava/ResultsState", () => Template.Create(() => State<FIS_ResultsState>("ResultsState")));
+        RoundStates.Register();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) = ("FloorIsLava",
         [
             Resources.Require<GameObject>(FIS_NetworkVariables.RecordPath),
-            .. RoundStates.Select(Resources.Require<GameObject>),
+            .. RoundStates.Templates(),
             .. FloorIsLavaAbilities.NetworkTemplates.Select(Resources.Require<GameObject>),
         ]));
         UiManagerConfig.Register(BuildHud);
@@ -84,8 +75,15 @@ public static class TheFloorIsLavaScenes
     }
 
     /// <summary>The round's states, in the order a round runs them.</summary>
-    public static readonly string[] RoundStates =
-        ["FloorIsLava/WaitingForPlayersState", "FloorIsLava/LobbyState", "FloorIsLava/RandomizeSceneState", "FloorIsLava/GameState", "FloorIsLava/ResultsState"];
+    public static RoundStateList RoundStates { get; } = new("FloorIsLava",
+        ("WaitingForPlayersState", () => State<WaitingForPlayersState>("WaitingForPlayersState",
+            // The lobby's own fewest: with fewer, a lobby begun would go straight back here, taking back every Ready.
+            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<TheFloorIsLavaSettings>().MinimumPlayers)),
+        ("LobbyState", () => State<FIS_LobbyState>("LobbyState", lobby => lobby.lobbySkybox = Material.Sky(LobbySky[0], LobbySky[1]))),
+        ("RandomizeSceneState", () => State<FIS_RandomizeSceneState>("RandomizeSceneState",
+            wheel => wheel.scenes = [.. Maps.Select(map => new ModeSceneEntry(map))])),
+        ("GameState", () => State<FIS_GameState>("GameState", game => game.gameSkybox = Material.Sky(GameSky[0], GameSky[1]))),
+        ("ResultsState", () => State<FIS_ResultsState>("ResultsState")));
 
     public static void BuildTerrace()
     {
@@ -147,12 +145,7 @@ public static class TheFloorIsLavaScenes
         var rounds = new GameObject("Rounds");
         rounds.AddComponent<Romp.Networking.NetworkIdentity>(identity => identity.alwaysVisible = true);
         rounds.AddComponent<NetworkObjectProperties>();
-        rounds.AddComponent<NetworkStateMachine>(machine =>
-        {
-            foreach (string state in RoundStates)
-                machine.States.Add(Resources.Require<GameObject>(state));
-            machine.DefaultState = "WaitingForPlayersState";
-        });
+        RoundStates.AddMachine(rounds);
 
         // The map the wheel draws is loaded below, in view of the rail.
         Light.CreateSun();

@@ -293,7 +293,7 @@ public class HAS_GameState : NetworkedState
     {
         record.SetPlayerGameStateServer(eHideAndSeekGameState.HIDING_PLAYER_DEAD);
         if (seekerRecord != null)
-            seekerRecord.CaughtPlayers.Value++;
+            seekerRecord.CountCatchServer();
         string hiderName = NameOf(hider);
         Log.Info($"{seeker.name} caught {hider.name} {Vector3.Distance(seeker.transform.position, hider.transform.position):0.00} m away ({seeker.transform.position} {hider.transform.position})", this);
         CaughtEffectRpc.Send(hider.transform.position);

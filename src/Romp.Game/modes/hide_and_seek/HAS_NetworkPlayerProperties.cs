@@ -59,6 +59,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         remove => Shared.StatusChanged -= value;
     }
 
+    [WrittenBy(typeof(HAS_NetworkVariables))]
     public SyncVar<NetworkIdentity?> Owner => field ??= new();
 
     /// <summary>
@@ -80,22 +81,35 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     /// <summary>The round's own word for the same player, kept for the screens that read it.</summary>
     public NetworkIdentity? NetworkOwner => Owner.Value;
 
+    [WrittenBy(typeof(HAS_GameState))]
     public SyncVar<bool> survived => field ??= new();
 
     public SyncVar<int> CaughtPlayers => field ??= new();
 
+    /// <summary>Server: the seeker caught one more hider.</summary>
+    public void CountCatchServer() => CaughtPlayers.Value++;
+
+    /// <summary>Server: a new round, and nobody has caught anyone yet.</summary>
+    public void ClearCatchesServer() => CaughtPlayers.Value = 0;
+
     public SyncVar<int> calculatedScore => field ??= new();
 
+    [WrittenBy(typeof(HAS_RandomizePlayerState))]
     public SyncVar<bool> chanceMultiplier => field ??= new();
+
+    /// <summary>Server: the chance item's server copy is gone, so the record no longer shows it on.</summary>
+    public void ClearChanceItemServer() => chanceMultiplier.Value = false;
 
     public SyncVar<eHideAndSeekPlayerStatus> _playerStatus => field ??= new(eHideAndSeekPlayerStatus.JOINED, (old, now) => StatusHook(old, now));
 
+    [WrittenBy(typeof(HAS_RandomizePlayerState))]
     public SyncVar<int> timesPlayed => field ??= new(1);
 
     /// <summary>What the name plates read of this player's place in the round; the server writes it with every change.</summary>
     public SyncVar<string> HideAndSeekPlayerStatus => field ??= new("");
 
     /// <summary>This player survived the last round; its plate carries the winner's icon.</summary>
+    [WrittenBy(typeof(HAS_GameState))]
     public SyncVar<bool> WinnerStatus => field ??= new(false);
 
     public SyncVar<eHideAndSeekGameState> _playerGameState => field ??= new(eHideAndSeekGameState.ANY, (old, now) => GameStateHook(old, now));
@@ -208,7 +222,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     }
 
     private void GrantReady(NetworkConnectionToClient? sender) =>
-        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutInReadyZoneRpc, at => PlaceLocalPlayerAt(at), () => SetPlayerStatusServer(eHideAndSeekPlayerStatus.READY), ReadyPressed);
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutInReadyZoneRpc, at => PlaceLocalPlayerAt(at), () => SetPlayerStatusServer(eHideAndSeekPlayerStatus.READY), () => ReadyPressed.Value = true);
 
     /// <summary>Why the server will not take this player into the next round on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()

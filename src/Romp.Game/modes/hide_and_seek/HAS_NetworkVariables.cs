@@ -108,7 +108,7 @@ public partial class HAS_NetworkVariables : NetworkBehaviour, Hud.Results.ICurre
     public void StartGame()
     {
         foreach (var entry in PlayerProperties.Where(entry => entry != null && !entry.IsDestroyed))
-            entry.CaughtPlayers.Value = 0;
+            entry.ClearCatchesServer();
     }
 
     /// <summary>Results of the last finished round, on the server.</summary>

@@ -312,7 +312,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     /// The abilities a hider puts to use (<see cref="UseAbilities"/>): it goes for their pickups, as a player goes for what helps
     /// it, and leaves the goo gun and the rest, which it would only carry.
     /// </summary>
-    public static bool HiderUses(AbilityItem ability) => SwitchesOn(ability) || ability is InvisibleCloakAbility;
+    private static bool HiderUses(AbilityItem ability) => SwitchesOn(ability) || ability is InvisibleCloakAbility;
 
     /// <summary>What a bot switches on as soon as it holds it: the x-ray, the jump boots and the jet boosters.</summary>
     private static bool SwitchesOn(AbilityItem ability) => ability is XrayAbility or HoverAbilityBase;

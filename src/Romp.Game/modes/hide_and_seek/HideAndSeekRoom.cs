@@ -44,23 +44,15 @@ public static class HideAndSeekRoom
     private static readonly Color Water = Color.FromRgb(0x6EC6F2);
     private static readonly Color Trunk = Color.FromRgb(0x9A6B45);
 
-    /// <summary>The round states by name, in the order the room goes through them.</summary>
-    public static string[] StateNames { get; } =
-    [
-        HideAndSeekStates.Waiting, HideAndSeekStates.Lobby, HideAndSeekStates.MapWheel, HideAndSeekStates.SeekerChoice,
-        HideAndSeekStates.Game, HideAndSeekStates.Results,
-    ];
-
     [LoadHook(LoadPhase.Registration)]
     internal static void Register()
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
         Resources.Register(CaughtEffectPath, () => Template.Create(BuildCaughtEffect));
         Resources.Register(LeaveButtonPath, () => Template.Create(HideAndSeekLeaveGameButtonBehaviour.BuildLeaveButton));
-        foreach (string state in StateNames)
-            Resources.Register($"HideAndSeek/{state}", () => Template.Create(() => BuildState(state)));
+        States.Register();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
-            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. StateNames.Select(state => Resources.Require<GameObject>($"HideAndSeek/{state}"))]));
+            ("HideAndSeek", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(HideAndSeekTimePickUp.TemplatePath), .. States.Templates()]));
     }
 
     public static GameObject BuildPropertiesTemplate()
@@ -71,21 +63,16 @@ public static class HideAndSeekRoom
         return record;
     }
 
-    /// <summary>Each state's object, built the one way every mode builds its states.</summary>
-    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal)
-    {
-        [HideAndSeekStates.Waiting] = () => RoundStateTemplate.State<WaitingForPlayersState>(HideAndSeekStates.Waiting,
-            waiting => waiting.MinimumPlayers = 2).With<HAS_WaitingForPlayersGreeter>(),
-        [HideAndSeekStates.Lobby] = () => RoundStateTemplate.State<HAS_LobbyState>(HideAndSeekStates.Lobby),
-        [HideAndSeekStates.MapWheel] = () => RoundStateTemplate.State<HAS_RandomizeSceneState>(HideAndSeekStates.MapWheel),
-        [HideAndSeekStates.SeekerChoice] = () => RoundStateTemplate.State<HAS_RandomizePlayerState>(HideAndSeekStates.SeekerChoice),
-        [HideAndSeekStates.Game] = () => RoundStateTemplate.State<HAS_GameState>(HideAndSeekStates.Game,
-            game => game.coughtEffect = Resources.Require<GameObject>(CaughtEffectPath)),
-        [HideAndSeekStates.Results] = () => RoundStateTemplate.State<HAS_ResultsState>(HideAndSeekStates.Results),
-    };
-
-    /// <summary>The object of the state of that name, one of <see cref="StateNames"/>.</summary>
-    public static GameObject BuildState(string name) => Builders[name]();
+    /// <summary>The round's states, in the order the room goes through them.</summary>
+    public static RoundStateList States { get; } = new("HideAndSeek",
+        (HideAndSeekStates.Waiting, () => RoundStateTemplate.State<WaitingForPlayersState>(HideAndSeekStates.Waiting,
+            waiting => waiting.MinimumPlayers = 2).With<HAS_WaitingForPlayersGreeter>()),
+        (HideAndSeekStates.Lobby, () => RoundStateTemplate.State<HAS_LobbyState>(HideAndSeekStates.Lobby)),
+        (HideAndSeekStates.MapWheel, () => RoundStateTemplate.State<HAS_RandomizeSceneState>(HideAndSeekStates.MapWheel)),
+        (HideAndSeekStates.SeekerChoice, () => RoundStateTemplate.State<HAS_RandomizePlayerState>(HideAndSeekStates.SeekerChoice)),
+        (HideAndSeekStates.Game, () => RoundStateTemplate.State<HAS_GameState>(HideAndSeekStates.Game,
+            game => game.coughtEffect = Resources.Require<GameObject>(CaughtEffectPath))),
+        (HideAndSeekStates.Results, () => RoundStateTemplate.State<HAS_ResultsState>(HideAndSeekStates.Results)));
 
     /// <summary>How high over a character's feet its name plate floats: just above the head, under the chat bubbles.</summary>
     public const float NamePlateHeight = 2.2f;
@@ -136,18 +123,12 @@ public static class HideAndSeekRoom
 
         var rounds = new GameObject("Rounds");
         rounds.AddComponent<NetworkIdentity>();
-        rounds.AddComponent<NetworkStateMachine>(machine =>
+        States.AddMachine(rounds, built =>
         {
-            machine.States.AddRange(StateNames.Select(state => Template.Create(() =>
-            {
-                var built = BuildState(state);
-                if (built.GetComponent<WaitingForPlayersState>() is { } waiting)
-                    waiting.MinimumPlayers = waitingMinimum;
-                if (built.GetComponent<HAS_LobbyState>() is { } lobby)
-                    lobby.MinimumPlayers = lobbyMinimum;
-                return built;
-            })));
-            machine.DefaultState = HideAndSeekStates.Waiting;
+            if (built.GetComponent<WaitingForPlayersState>() is { } waiting)
+                waiting.MinimumPlayers = waitingMinimum;
+            if (built.GetComponent<HAS_LobbyState>() is { } lobby)
+                lobby.MinimumPlayers = lobbyMinimum;
         });
 
         var maps = new GameObject("MapLoader");

@@ -27,7 +27,7 @@ public class ITChanceMultiplier : AbilityItem
         base.EndAbility(abilitySystem);
         // A record that shows the item on is brought back to the server's word as the server's copy goes.
         if (abilitySystem != null && abilitySystem.isServer && HAS_NetworkVariables.GetPropertiesOfPlayer(abilitySystem.netIdentity) is { } record)
-            record.chanceMultiplier.Value = false;
+            record.ClearChanceItemServer();
     }
 
     /// <summary>Server: whether the player's chance item is switched on, by the server's own copy and the events it relayed.</summary>

@@ -4,6 +4,7 @@ using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Gameplay;
 using Framework.UI.Kit;
+using Gameplay.States;
 using Romp.Engine.UI;
 using Romp.Network;
 using Romp.Networking;
@@ -75,25 +76,14 @@ public static class LobbyHub
         });
         var egg = Resources.Require<GameObject>(EggPath);
         var golden = Resources.Require<GameObject>(GoldenEggPath);
-        // The waiting and the pause, then each mini-game's state as its row builds it.
-        List<GameObject> states =
-        [
-            Template.Create(() => RoundStateTemplate.State<WaitingForPlayersState>(WaitingForPlayersState.StateName).With<Lobby_WaitingForPlayersGreeter>()),
-            State<Lobby_LobbyState>("LobbyState"),
-            .. LobbyMiniGames.All.Select(game => Template.Create(() => game.BuildState(game.StateName))),
-        ];
-        manager.spawnPrefabs.AddRange([record, egg, golden, .. states, .. LobbyGameTemplates.Networked()]);
 
         var variables = new GameObject("LobbyNetworkVariables");
         variables.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
         variables.AddComponent<LobbyNetworkVariables>(made => made._playerPropertiesPrefab = record);
         var rounds = new GameObject("Rounds");
         rounds.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        rounds.AddComponent<NetworkStateMachine>(machine =>
-        {
-            machine.States.AddRange(states);
-            machine.DefaultState = "WaitingForPlayersState";
-        });
+        var machine = RoundStates().AddMachine(rounds);
+        manager.spawnPrefabs.AddRange([record, egg, golden, .. machine.States, .. LobbyGameTemplates.Networked()]);
     }
 
     /// <summary>
@@ -146,8 +136,13 @@ public static class LobbyHub
         return model;
     }
 
-    private static GameObject State<T>(string name, Action<T>? configure = null) where T : NetworkedState, new() =>
-        Template.Create(() => RoundStateTemplate.State(name, configure));
+    /// <summary>The round's states: the waiting and the pause, then each mini-game's state as its row builds it.</summary>
+    public static RoundStateList RoundStates() => new("Lobby",
+    [
+        (WaitingForPlayersState.StateName, () => RoundStateTemplate.State<WaitingForPlayersState>(WaitingForPlayersState.StateName).With<Lobby_WaitingForPlayersGreeter>()),
+        ("LobbyState", () => RoundStateTemplate.State<Lobby_LobbyState>("LobbyState")),
+        .. LobbyMiniGames.All.Select(game => (game.StateName, (Func<GameObject>)(() => game.BuildState(game.StateName)))),
+    ]);
 
     public static void BuildMap()
     {

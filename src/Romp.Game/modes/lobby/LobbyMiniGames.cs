@@ -49,7 +49,26 @@ public sealed record LobbyMiniGame(
 /// <summary>The lobby's mini-games, in the order the pause rotates them.</summary>
 public static class LobbyMiniGames
 {
-    public static readonly IReadOnlyList<LobbyMiniGame> All =
+    /// <summary>The games of this world's lobby: the four it ships with, then any added after them.</summary>
+    public static IReadOnlyList<LobbyMiniGame> All => World.Current.Get<Table>().Rows;
+
+    /// <summary>
+    /// A game after the first four, added before the lobby is built: its round state's file and this row are all of it. Its
+    /// status and its state's name must be its own.
+    /// </summary>
+    public static void Add(LobbyMiniGame row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var rows = World.Current.Get<Table>().Rows;
+        foreach (var other in rows)
+        {
+            if (other.Game == row.Game || other.StateName == row.StateName)
+                throw new ArgumentException($"The lobby already has a game {other.StateName} of the status {other.Game}.", nameof(row));
+        }
+        rows.Add(row);
+    }
+
+    private static readonly LobbyMiniGame[] Standard =
     [
         new(eLobbyPlayerStatus.EGG, "EggState", "Egg Hunt", "Find the eggs!", "Egg Hunt", Palette.Pink, "Eggs",
             record => record.collectedEggs, eTutorial.LobbyEggHunt, LobbyBotBrain.NearestEgg,
@@ -75,6 +94,11 @@ public static class LobbyMiniGames
             record => record.zonePoint, eTutorial.LobbyBattleRoyale, LobbyBotBrain.ZoneCentre,
             name => RoundStateTemplate.State<Lobby_ZoneState>(name, state => state.zonePrefab = Resources.Require<GameObject>(LobbyGameTemplates.ZonePath))),
     ];
+
+    private sealed class Table
+    {
+        public List<LobbyMiniGame> Rows { get; } = [.. Standard];
+    }
 
     /// <summary>The row of the game a status plays, or null for a status that plays none.</summary>
     public static LobbyMiniGame? Of(eLobbyPlayerStatus game)

@@ -1,7 +1,11 @@
+using Framework.UI.Kit;
 /// <summary>The shared lobby, where players meet between modes.</summary>
 public class LobbyMode : GameMode<LobbySettings>
 {
     public LobbySettings _defaultSettings = new();
+
+    public override ModePresentation Presentation { get; } = new("#FFFFFF", Palette.Pink, Icon.Star, "Lobby");
+
 
     public override LobbySettings GetDefaultSettings() => _defaultSettings;
 

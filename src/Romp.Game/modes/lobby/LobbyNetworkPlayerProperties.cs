@@ -76,6 +76,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
         remove => World.Current.Get<Peer>().StatusChanged -= value;
     }
 
+    [WrittenBy(typeof(LobbyNetworkVariables))]
     public SyncVar<NetworkIdentity?> Owner => field ??= new();
 
     public SyncVar<eLobbyPlayerStatus> _playerStatus => field ??= new(eLobbyPlayerStatus.JOINED, (old, now) => PlayerStatusChanged(old, now));

@@ -118,6 +118,15 @@ public class LobbyUI : Behaviour
 
     public static eLobbyPlayerStatus GameOfState(string? stateName) => LobbyMiniGames.OfState(stateName)?.Game ?? eLobbyPlayerStatus.NONE;
 
+    protected override void Start()
+    {
+        base.Start();
+        SetupInputCanvas();
+    }
+
+    /// <summary>On a touch device the jump button takes a larger touch area: the eggs and bubbles sit on roofs and ramps.</summary>
+    private static void SetupInputCanvas() => Framework.Input.MobileInputSetup.ExtendJumpButton();
+
     public void PlayerStatusChanged(eLobbyPlayerStatus status)
     {
         if (status == currentState)

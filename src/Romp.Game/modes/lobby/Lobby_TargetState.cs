@@ -125,11 +125,9 @@ public class Lobby_TargetState : LobbyMiniGameState
         foreach (var anchor in waterGunPositions)
         {
             var pickup = Instantiate(waterGunPrefab, anchor.position, Quaternion.identity);
+            // The pickup shares the guid of its ability as the server spawns it.
             if (pickup.GetComponent<AbilityPickup>() is { } ability && waterGunItem != null)
-            {
                 ability.Ability = waterGunItem;
-                ability.AbilityGuid.Value = waterGunItem.Guid;
-            }
             _pickups.Add(pickup);
             server.Spawn(pickup);
         }

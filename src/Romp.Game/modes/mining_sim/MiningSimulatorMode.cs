@@ -1,9 +1,13 @@
+using Framework.UI.Kit;
 namespace MiningSim;
 
 /// <summary>Dig down through a mine, sell what you find and fill the sticker book.</summary>
 public class MiningSimulatorMode : GameMode<MiningSimulatorSettings>
 {
     public MiningSimulatorSettings _defaultSettings = new() { Rewards = new() };
+
+    public override ModePresentation Presentation { get; } = new("#9A70F3", Color.FromRgb(0x9A70F3), Icon.Gem, "Mining Simulator");
+
 
     public override MiningSimulatorSettings GetDefaultSettings() => _defaultSettings;
 

@@ -79,7 +79,7 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
         _inLobbyCount.Value = ParkourNetworkVariables.GetPlayersWithStatus(eParkourPlayerStatus.LOBBY).Count();
         if (variables != null)
         {
-            variables.InLobbyCount.Value = _inLobbyCount.Value;
+            variables.CountLobbyServer();
             variables.CoinTracker?.ResetCount();
             variables.LobbyRunning = true;
             variables.IsInReadyZone = ReadyTriggerController.SeesInside;

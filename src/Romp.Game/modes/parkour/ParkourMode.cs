@@ -7,6 +7,9 @@ public class ParkourMode : GameMode<ParkourSettings>
 {
     public ParkourSettings _defaultSettings = new();
 
+    public override ModePresentation Presentation { get; } = new("#FF912C", Color.FromRgb(0xFF912C), Icon.Jump, "Parkour");
+
+
     public override ParkourSettings GetDefaultSettings() => _defaultSettings;
 
     [LoadHook(LoadPhase.Registration)]

@@ -33,9 +33,12 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     private ReadyPress _readyPress => field ??= new(this, ReadySpotLiftUnits);
 
+    [WrittenBy(typeof(ParkourNetworkVariables))]
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
     public SyncVar<int> LastCheckpointIndex => field ??= new(-1, LastCheckpointHook);
+    [WrittenBy(typeof(ParkourGameState))]
     public SyncVar<float> distance => field ??= new(-1);
+    [WrittenBy(typeof(ParkourNetworkVariables))]
     public SyncVar<eParkourPlayerStatus> _playerStatus => field ??= new(eParkourPlayerStatus.JOINED, PlayerStatusChanged);
     public SyncVar<double> _finishTime => field ??= new(-1);
     public SyncVar<eParkourGameState> _playerGameState => field ??= new(0, PlayerGameStateChanged);
@@ -145,7 +148,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         _playerStatus.Value = status;
         // Here and not in the hook, which never runs on a dedicated server.
         if (ParkourNetworkVariables.Current is { } variables)
-            variables.InLobbyCount.Value = ParkourNetworkVariables.GetPlayersWithStatus(eParkourPlayerStatus.LOBBY).Count();
+            variables.CountLobbyServer();
         Registry.StatusChanged?.Invoke(this, status);
     }
 
@@ -247,7 +250,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     }
 
     private void GrantReady(NetworkConnectionToClient? sender) =>
-        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutOnReadyPadRpc, at => ParkourUI.Find()?.TeleportPlayer(at), () => SetPlayerStatusServer(eParkourPlayerStatus.READY), ReadyPressed);
+        _readyPress.Grant(sender, RefusalOfReady, Seat, Owner.Value, PutOnReadyPadRpc, at => ParkourUI.Find()?.TeleportPlayer(at), () => SetPlayerStatusServer(eParkourPlayerStatus.READY), () => ReadyPressed.Value = true);
 
     /// <summary>Why the server will not take this player into the next race on its Ready button, or null when it will.</summary>
     private string? RefusalOfReady()

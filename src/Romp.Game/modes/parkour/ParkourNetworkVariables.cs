@@ -18,10 +18,16 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     private RoundResults<RaceClaim> _claims = RoundResults<RaceClaim>.None;
     private string? _roomId;
 
+    [WrittenBy(typeof(ParkourLobbyState))]
     public SyncVar<int> MaxCollectedCoins => field ??= new(10);
     public SyncVar<double> LevelControlTimer => field ??= new(0);
+    [WrittenBy(typeof(ParkourLobbyState))]
     public SyncVar<double> LobbyTimer => field ??= new(0);
     public SyncVar<int> InLobbyCount => field ??= new(0);
+
+    /// <summary>Server: counts again the racers who wait in the lobby.</summary>
+    public void CountLobbyServer() => InLobbyCount.Value = GetPlayersWithStatus(eParkourPlayerStatus.LOBBY).Count();
+    [WrittenBy(typeof(ParkourGameState))]
     public SyncVar<double> GameStartedTime => field ??= new(0);
 
     public Transform? _propertiesParent;

@@ -29,11 +29,10 @@ public static class ParkourRoom
     [LoadHook(LoadPhase.Registration)]
     internal static void Register()
     {
-        foreach (string state in ParkourRound.StateNames)
-            Resources.Register($"Parkour/{state}", () => Template.Create(() => ParkourRound.BuildState(state)));
+        ParkourRound.States.Register();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
             ("Parkour", [Resources.Require<GameObject>(ParkourNetworkVariables.RacerTemplatePath),
-                .. ParkourRound.StateNames.Select(state => Resources.Require<GameObject>($"Parkour/{state}"))]));
+                .. ParkourRound.States.Templates()]));
     }
 
     /// <summary>The round machine, starting in waiting, on an object of its own.</summary>
@@ -41,11 +40,7 @@ public static class ParkourRoom
     {
         var rounds = new GameObject("Rounds");
         rounds.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        return rounds.AddComponent<NetworkStateMachine>(machine =>
-        {
-            machine.States.AddRange(ParkourRound.StateNames.Select(state => Template.Create(() => ParkourRound.BuildState(state))));
-            machine.DefaultState = ParkourRound.Waiting;
-        });
+        return ParkourRound.States.AddMachine(rounds);
     }
 
     /// <summary>The island's round furniture: ready zone, podium, confetti, result camera and the results board.</summary>

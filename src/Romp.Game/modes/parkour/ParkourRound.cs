@@ -18,25 +18,18 @@ public static class ParkourRound
     public const string Podium = "PodiumState";
     public const string Results = "ResultsState";
 
-    public static string[] StateNames { get; } = [Waiting, Lobby, Game, Podium, Results];
-
     /// <summary>The racer states whose character is known, on this peer.</summary>
     public static List<ParkourNetworkPlayerProperties> Racers() =>
         [.. ParkourNetworkPlayerProperties.PlayerProperties.Where(racer => racer != null && !racer.IsDestroyed && racer.Owner.Value != null)];
 
-    /// <summary>Each state's object, built the one way every mode builds its states.</summary>
-    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal)
-    {
-        [Waiting] = () => RoundStateTemplate.State<WaitingForPlayersState>(Waiting,
-            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<ParkourSettings>().MinimumPlayers),
-        [Lobby] = () => RoundStateTemplate.State<ParkourLobbyState>(Lobby),
-        [Game] = () => RoundStateTemplate.State<ParkourGameState>(Game),
-        [Podium] = () => RoundStateTemplate.State<ParkourPodiumState>(Podium),
-        [Results] = () => RoundStateTemplate.State<ParkourResultsState>(Results),
-    };
-
-    /// <summary>The object of the state of that name, one of <see cref="StateNames"/>.</summary>
-    public static GameObject BuildState(string name) => Builders[name]();
+    /// <summary>The round's states, in the order a race runs them.</summary>
+    public static RoundStateList States { get; } = new("Parkour",
+        (Waiting, () => RoundStateTemplate.State<WaitingForPlayersState>(Waiting,
+            waiting => waiting.MinimumFrom = static () => RoundSettings.Of<ParkourSettings>().MinimumPlayers)),
+        (Lobby, () => RoundStateTemplate.State<ParkourLobbyState>(Lobby)),
+        (Game, () => RoundStateTemplate.State<ParkourGameState>(Game)),
+        (Podium, () => RoundStateTemplate.State<ParkourPodiumState>(Podium)),
+        (Results, () => RoundStateTemplate.State<ParkourResultsState>(Results)));
 
     /// <summary>The tester's shortcut of the lobby and the race: only in debug builds, and only on this peer.</summary>
     internal static bool DecreaseTimePressed()

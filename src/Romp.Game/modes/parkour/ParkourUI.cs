@@ -275,8 +275,7 @@ namespace GameModes.Parkour
         protected override void Start()
         {
             base.Start();
-            if (Framework.Input.MobileInputSetup.FindGameplayControlCanvas() is { jumpButtonExtender: { } extender } && extender != null)
-                extender.SetActive(true);
+            Framework.Input.MobileInputSetup.ExtendJumpButton();
         }
 
         private void Centre(string text, Color color, float scale, float grow, float shrinkAfter, float shrink)

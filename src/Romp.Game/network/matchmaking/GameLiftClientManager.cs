@@ -47,15 +47,11 @@ public sealed class GameLiftClientManager : ManagerBase
     /// <summary>The run going on now, if any.</summary>
     public Task? Running => _running is { IsCompleted: false } running ? running : null;
 
-    public static string GetGameSessionName(string? gameMode) => gameMode switch
-    {
-        "hns" => "Hide & Seek",
-        "fis" => "Floor is Slime",
-        "parkour" => "Parkour",
-        "mining" => "Mining Simulator",
-        LobbyMode => "Lobby",
-        _ => "Server",
-    };
+    /// <summary>What the connection texts call the servers of the mode with that session name; "Server" for none.</summary>
+    public static string GetGameSessionName(string? gameMode) =>
+        gameMode is not null && ModeIdentifiers.TryGetUniqueIdentifier(gameMode, out string? key) && ModesManager.PresentationOf(key) is { } presentation
+            ? presentation.ServerName
+            : "Server";
 
     public string GetGameSessionName() => GetGameSessionName(GameMode);
 

@@ -2,7 +2,7 @@
 /// A mode as data: its key, its scene, the settings version it expects, and its defaults. Each mode's asset class derives from
 /// this and registers itself with <see cref="ModeIdentifiers.Register{TMode}"/>, where <c>ModesManager</c> finds it.
 /// </summary>
-public abstract class GameMode<TSettings> : DataAsset, IGameMode<TSettings> where TSettings : ModeSettings, new()
+public abstract class GameMode<TSettings> : DataAsset, IGameMode<TSettings>, IPresentedMode where TSettings : ModeSettings, new()
 {
     [SerializeField] private string _localVersion = "";
     [SerializeField] private string _gameDescription = "";
@@ -24,6 +24,9 @@ public abstract class GameMode<TSettings> : DataAsset, IGameMode<TSettings> wher
     public virtual string Scene => SceneReference;
 
     public virtual string PublicGameName => _publicGameName;
+
+    /// <summary>Its colours, icon and server name: each mode's own, so that a mode added has to say them.</summary>
+    public abstract ModePresentation Presentation { get; }
 
     public abstract TSettings GetDefaultSettings();
 

@@ -13,6 +13,19 @@ public sealed class ModesManager : ManagerBase
     public static IGameMode<ModeSettings>[] AllModes() =>
         [.. Resources.LoadAll<DataAsset>(ModeIdentifiers.ResourceFolder).OfType<IGameMode<ModeSettings>>().OrderBy(OfferedAt)];
 
+    /// <summary>How the mode with that key is shown, or null for a key that is no mode's.</summary>
+    public static ModePresentation? PresentationOf(string? uniqueIdentifier)
+    {
+        if (string.IsNullOrEmpty(uniqueIdentifier))
+            return null;
+        foreach (var mode in AllModes())
+        {
+            if (mode is IPresentedMode presented && mode.UniqueIdentifier == uniqueIdentifier)
+                return presented.Presentation;
+        }
+        return null;
+    }
+
     private static int OfferedAt(IGameMode mode)
     {
         for (int index = 0; index < ModeIdentifiers.Table.Count; index++)

@@ -202,21 +202,28 @@ public sealed class HideAndSeekBotTests
         Assert.Equal(new Vector3(headX, headY, headZ), intent.Heading);
     }
 
-    // A hider runs for the pickups of what it switches on, not for the seeker's goo gun or what it would only carry.
-    [Theory]
-    [InlineData("XrayPickUp_pos", true)]
-    [InlineData("JumpBootsPickUp_pos", true)]
-    [InlineData("InvisibleCloakPickUp_pos", true)]
-    [InlineData("GooBallPickUp_pos", false)]
-    [InlineData("MudBallPickUp_pos", false)]
-    [InlineData("SmokeBombPickUp_pos", false)]
-    public void AHiderGoesForThePickupsOfTheAbilitiesItUses(string anchor, bool wanted)
+    // In a round, a hiding bot with the seeker far off runs for the pickup of an ability it puts to use (the map's row has the
+    // cloak two places west of the seeker's goo gun), past the nearer goo and mud guns, which it would only carry.
+    [Fact]
+    public void AHidingBotRunsPastTheGunsForTheCloak()
     {
-        using var world = new TestWorld().WithGameContent();
+        var seats = new FakeSeats();
+        var (room, players, _) = Seeking(seats, ["ann", "bob"]);
+        using var owned = room;
+        var (seeker, hiders) = Roles(room, players);
+        var hider = hiders.Single();
+        Vector3 PickupOf(string ability) => hider.Run(() =>
+            EngineObject.FindObjectsOfType<Framework.Gameplay.AbilityPickup>().Single(pickup => pickup.Ability == Resources.Require<Framework.Gameplay.AbilityItem>(ability)).transform.position);
+        var gooGun = PickupOf(HideAndSeekAbilities.GooGun);
+        var cloak = PickupOf(HideAndSeekAbilities.InvisibleCloak);
+        var at = new Vector3(gooGun.x + 3, 0.1f, gooGun.z - 6);
+        Place(room, (hider, at), (seeker, OpenSpot(HideAndSeekMaps.Suburb, 0)));
+        var brain = new HideAndSeekBotBrain(new Romp.Contracts.SeededRandom(1), () => null);
 
-        var ability = Resources.Require<Framework.Gameplay.AbilityItem>(HAS_AbilitySpawner.AbilityFor(anchor)!);
+        var heading = hider.Run(() => brain.Think(new Romp.Bots.BotSenses(hider.Player<MovementController>().transform.position, Time.unscaledTime, 3)).Heading);
 
-        Assert.Equal(wanted, HideAndSeekBotBrain.HiderUses(ability));
+        var toCloak = new Vector3(cloak.x - at.x, 0, cloak.z - at.z).normalized;
+        Assert.True(Vector3.Dot(heading.normalized, toCloak) > 0.99f, $"the hider at {at} headed {heading}, not for the cloak at {cloak}");
     }
 }
 

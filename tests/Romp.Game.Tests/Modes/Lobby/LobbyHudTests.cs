@@ -131,4 +131,29 @@ public sealed class LobbyHudTests
         world.Step();
         Assert.Single(EngineObject.FindObjectsOfType<TutorialPanel>());
     }
+
+    // The card that first explains a mini-game wears the colour the row gives the game everywhere else (the HUD's tint, its
+    // results, its pennants) and the title of its results board.
+    [Theory]
+    [InlineData("EggState")]
+    [InlineData("BubbleState")]
+    [InlineData("TargetState")]
+    [InlineData("ZoneState")]
+    public void AGamesTutorialCardWearsItsRowsColourAndTitle(string state)
+    {
+        using var world = new TestWorld();
+        var tutorials = world.StartManagers<TutorialManager>();
+        LobbyUI.AllowOffline();
+        var hud = LobbyUI.Find()!;
+        var row = LobbyMiniGames.OfState(state)!;
+
+        hud.nextState = state;
+        hud.ShowNextGameTutorial();
+        world.Step();
+
+        var panel = Assert.Single(EngineObject.FindObjectsOfType<TutorialPanel>());
+        var banner = panel.GetComponentsInChildren<Romp.Engine.UI.Image>(true).Single(image => image.name == "Banner");
+        Assert.Equal(row.Colour, banner.color);
+        Assert.Equal(row.ResultsHeader, panel.Title!.text);
+    }
 }

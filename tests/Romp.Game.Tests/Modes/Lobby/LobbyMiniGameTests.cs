@@ -14,10 +14,13 @@ public sealed class LobbyMiniGameTests
     [InlineData("TargetState", "target")]
     [InlineData("BubbleState", "bubble")]
     [InlineData("ZoneState", "zone")]
+    [InlineData(RelayGameState.StateName, RelayGameState.Name)]
     public void EveryClientSendsItsOwnPlaceAndAPlayerWhoScoredNothingSendsMinusOne(string state, string miniGame)
     {
         var seats = new FakeSeats();
-        using var room = OpenAt(seats, state, new LobbySettings { PauseTime = 1, EggHuntTime = 90, MiniGameTime = 90 });
+        // The relay is a game added after the four, one file and one row, played through the same rotation.
+        using var room = OpenAt(seats, state, new LobbySettings { PauseTime = 1, EggHuntTime = 90, MiniGameTime = 90 },
+            state == RelayGameState.StateName ? RelayGameState.Row : null);
         var ann = NetworkRoom.Join(room, seats, "ann");
         var bob = NetworkRoom.Join(room, seats, "bob");
         var cat = NetworkRoom.Join(room, seats, "cat");
@@ -48,6 +51,7 @@ public sealed class LobbyMiniGameTests
             case eLobbyPlayerStatus.EGG: record.CollectEgg(points); break;
             case eLobbyPlayerStatus.TARGET: record.AddTargetShootingPoint(points); break;
             case eLobbyPlayerStatus.ZONE: record.AddZonePoint(points); break;
+            case RelayGameState.Status: record.miniGamePoints.Value += points; break;
             default:
                 for (int point = 0; point < points; point++)
                     record.CollectBubble();
@@ -67,5 +71,29 @@ public sealed class LobbyMiniGameTests
         var finished = Assert.Single(events);
         Assert.Equal(miniGame, finished["miniGame"]);
         return (finished["leaderboardPosition"], finished["score"], finished["participatingPlayers"]);
+    }
+}
+
+/// <summary>A lobby game added after the first four: it places nothing, and keeps its points in the record's shared ones.</summary>
+public sealed class RelayGameState : LobbyMiniGameState
+{
+    public const eLobbyPlayerStatus Status = (eLobbyPlayerStatus)7;
+    public const string StateName = "RelayState";
+    public const string Name = "relay";
+
+    public override eLobbyPlayerStatus Game => Status;
+
+    public override string MiniGameName => Name;
+
+    public static LobbyMiniGame Row() => new(Status, StateName, "Relay", "Pass it on!", "Relay", Framework.UI.Kit.Palette.Purple, "Laps",
+        record => record.miniGamePoints, Framework.Core.Managers.eTutorial.NONE, static (LobbyBotBrain _, in Romp.Bots.BotSenses _) => null,
+        name => RoundStateTemplate.State<RelayGameState>(name));
+
+    protected override void BeginGame()
+    {
+    }
+
+    protected override void EndGame()
+    {
     }
 }

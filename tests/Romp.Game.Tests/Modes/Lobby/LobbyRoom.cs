@@ -28,16 +28,22 @@ internal static class LobbyRoom
     public static readonly string[] ProbeGames = ["G0", "G1", "G2", "G3"];
 
     /// <summary>The lobby opened with <paramref name="settings"/>, by default a pause of 2 s and an egg hunt of 3 s.</summary>
-    public static TestRoom Open(FakeSeats seats, LobbySettings? settings = null, bool probes = false) =>
-        ModeTestRoom.Open(seats, settings ?? new LobbySettings { PauseTime = 2, EggHuntTime = 3 }, () => SetUp(probes));
+    /// <param name="extraGame">A game the lobby has after its four, as a game added later would be.</param>
+    public static TestRoom Open(FakeSeats seats, LobbySettings? settings = null, bool probes = false, Func<LobbyMiniGame>? extraGame = null) =>
+        ModeTestRoom.Open(seats, settings ?? new LobbySettings { PauseTime = 2, EggHuntTime = 3 }, () =>
+        {
+            if (extraGame is not null)
+                LobbyMiniGames.Add(extraGame());
+            SetUp(probes);
+        });
 
     /// <summary>A room whose first pause leads to <paramref name="game"/>, one of the pause's rotation.</summary>
-    public static TestRoom OpenAt(FakeSeats seats, string game, LobbySettings settings)
+    public static TestRoom OpenAt(FakeSeats seats, string game, LobbySettings settings, Func<LobbyMiniGame>? extraGame = null)
     {
-        var room = Open(seats, settings);
+        var room = Open(seats, settings, extraGame: extraGame);
         room.Server.Run(() =>
         {
-            LobbyNetworkVariables.Find()!.previousStateIndex = Array.IndexOf(Rotation, game) - 1;
+            LobbyNetworkVariables.Find()!.previousStateIndex = LobbyMiniGames.All.Select(row => row.StateName).ToList().IndexOf(game) - 1;
         });
         return room;
     }

@@ -26,8 +26,11 @@ public sealed class ParkourScreenTests
     public void ARowsNameIsTheUserNameElseAGuestsAndQuestionMarksForAPlayerWhoLeft(bool gone, string? userName, bool isLocal, uint netId, string shown) =>
         Assert.Equal(shown, ParkourUI.RowName(gone, userName, isLocal, netId));
 
-    [Fact]
-    public void OnATouchDeviceTheScreenEnlargesTheJumpButtonsTouchArea()
+    // The lobby's HUD does the same: its games' eggs and bubbles sit on roofs and ramps.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnATouchDeviceTheScreenEnlargesTheJumpButtonsTouchArea(bool parkour)
     {
         using var world = new TestWorld();
         var input = world.StartManagers<InputManager>(manager => manager.ForceMobilePlatform = true);
@@ -37,7 +40,13 @@ public sealed class ParkourScreenTests
         var extender = setup.GetGameplayControlCanvas()!.jumpButtonExtender;
         Assert.False(extender.activeSelf);
 
-        ParkourUI.Build();
+        if (parkour)
+            ParkourUI.Build();
+        else
+        {
+            LobbyUI.AllowOffline();
+            LobbyUI.Find();
+        }
         world.Step();
         Assert.True(extender.activeSelf);
     }

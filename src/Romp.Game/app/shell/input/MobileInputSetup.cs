@@ -42,6 +42,13 @@ public class MobileInputSetup : PlatformInputSetup, ICanBeFirstPerson
     public MobileInputCanvas? GetGameplayControlCanvas() => _mobileInputCanvas;
 
     /// <summary>The on-screen controls of the first touch setup that has them, or none on a device without them.</summary>
+    /// <summary>Gives the touch canvas's jump button its larger touch area, for a screen that asks for many quick jumps.</summary>
+    public static void ExtendJumpButton()
+    {
+        if (FindGameplayControlCanvas() is { jumpButtonExtender: { } extender } && extender != null)
+            extender.SetActive(true);
+    }
+
     public static MobileInputCanvas? FindGameplayControlCanvas()
     {
         if (ManagerRunner.GetManager<InputManager>() is not { } inputManager)

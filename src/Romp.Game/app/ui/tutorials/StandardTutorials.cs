@@ -49,17 +49,17 @@ public static class StandardTutorials
             (Icon.GoldenEgg, "Golden eggs are worth more"),
             (Icon.Crown, "Find the most before time is up")),
         Panel(
-            eTutorial.LobbyBubbles, "Bubble Hunt", Palette.Blue,
+            eTutorial.LobbyBubbles, "Bubble Hunt", Palette.Green,
             (Icon.Balloon, "Follow the balloons"),
             (Icon.Bubble, "Touch the bubbles they drop"),
             (Icon.Crown, "Pop the most before time is up")),
         Panel(
-            eTutorial.LobbyTargetPractice, "Target Practice", Palette.Orange,
+            eTutorial.LobbyTargetPractice, "Target Practice", Palette.Blue,
             (Icon.Drop, "Pick up a water gun"),
             (Icon.Target, "Soak the targets for points"),
             (Icon.Crown, "Score the most before time is up")),
         Panel(
-            eTutorial.LobbyBattleRoyale, "King of the Hill", Palette.Purple,
+            eTutorial.LobbyBattleRoyale, "King of the Hill", Palette.Orange,
             (Icon.Flag, "Stay in the zone as it moves"),
             (Icon.Star, "Its middle is worth more"),
             (Icon.Crown, "Score the most before time is up")),

@@ -130,6 +130,9 @@ namespace GameModes.TheFloorIsLava
         }
 
         /// <summary>Server: the tub is afloat on that slime, as after a good landing on it.</summary>
+        /// <summary>Server: the tub is the player's, before it is spawned.</summary>
+        public void SetOwner(NetworkIdentity owner) => (OwnerId.Value, _owner.Value) = (owner.netId, owner);
+
         public void FloatOn(TheGreatLava lava)
         {
             (_lava, heightOffset, active) = (lava, lava.BathTubHeightOffset, false);

@@ -20,6 +20,7 @@ public class IceIsland : NetworkBehaviour
     private double _startedAt = double.NaN;
 
     /// <summary>The object the bomb froze; the island keeps to its height.</summary>
+    [WrittenBy(typeof(GameModes.HideAndSeek.IceBomb))]
     public SyncVar<NetworkIdentity?> Lava => field ??= new(null);
 
     public static Vector3 TrueScale(Vector3 v) => new(1 / v.x, 1 / v.y, 1 / v.z);

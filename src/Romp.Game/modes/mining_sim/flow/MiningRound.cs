@@ -1,5 +1,6 @@
 using Framework.Core.Managers;
 using Framework.Gameplay;
+using Gameplay.States;
 using GameModes.MiningSim.Managers;
 using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.UI;
@@ -15,33 +16,15 @@ public static class MiningRound
     public const string End = "EndState";
     public const string Reset = "ResetMineState";
 
-    public static readonly string[] StateNames = [Waiting, Game, End, Reset];
-
-    /// <summary>The resources of the state templates, in the order a round runs them.</summary>
-    public static IEnumerable<string> StatePaths => StateNames.Select(PathOf);
-
-    public static string PathOf(string state) => "MiningSimulator/" + state;
-
-    public static void RegisterStates()
-    {
-        foreach (string state in StateNames)
-            Resources.Register(PathOf(state), () => Template.Create(() => BuildState(state)));
-    }
-
-    /// <summary>Each state's object, built the one way every mode builds its states.</summary>
-    private static readonly Dictionary<string, Func<GameObject>> Builders = new(StringComparer.Ordinal)
-    {
+    /// <summary>The round's states, in the order a period runs them.</summary>
+    public static RoundStateList States { get; } = new("MiningSimulator",
         // The first period starts as soon as a player is in, who then arrives at the spawn before it starts rather than
         // being placed as a late joiner of it; a room whose round runs as a mode graph keeps its machine here.
-        [Waiting] = () => RoundStateTemplate.State<WaitingForPlayersState>(Waiting,
-            waiting => (waiting._successStateName, waiting.SettleSeconds, waiting.HoldWhile) = (Game, 0, MiningRoundGraph.Chosen)),
-        [Game] = () => RoundStateTemplate.State<Mining_GameState>(Game),
-        [End] = () => RoundStateTemplate.State<Mining_EndState>(End),
-        [Reset] = () => RoundStateTemplate.State<Mining_ResetMineState>(Reset),
-    };
-
-    /// <summary>The object of the state of that name, one of <see cref="StateNames"/>.</summary>
-    public static GameObject BuildState(string name) => Builders[name]();
+        (Waiting, () => RoundStateTemplate.State<WaitingForPlayersState>(Waiting,
+            waiting => (waiting._successStateName, waiting.SettleSeconds, waiting.HoldWhile) = (Game, 0, MiningRoundGraph.Chosen))),
+        (Game, () => RoundStateTemplate.State<Mining_GameState>(Game)),
+        (End, () => RoundStateTemplate.State<Mining_EndState>(End)),
+        (Reset, () => RoundStateTemplate.State<Mining_ResetMineState>(Reset)));
 
     /// <summary>
     /// The room's machine, starting in the waiting state, and what the graph form needs beside it: the relay of the master's
@@ -55,12 +38,7 @@ public static class MiningRound
         new GameObject("RoundForm").AddComponent<MiningRoundForm>();
         var rounds = new GameObject("Rounds");
         rounds.AddComponent<NetworkIdentity>(identity => identity.alwaysVisible = true);
-        return rounds.AddComponent<NetworkStateMachine>(machine =>
-        {
-            foreach (string path in StatePaths)
-                machine.States.Add(Resources.Require<GameObject>(path));
-            machine.DefaultState = Waiting;
-        });
+        return States.AddMachine(rounds);
     }
 
     /// <summary>The tester's shortcut: only in debug builds, and only where the server's deadline lives.</summary>

@@ -79,7 +79,7 @@ public sealed class MiningSimMiningState : SynkedModeStateMachineState
             return;
         var variables = Mining_NetworkVariables.Find();
         if (variables is not null)
-            variables.BlockMineEntrancesEvent.Value = closed;
+            variables.SetEntrancesClosedServer(closed);
         var tracker = variables?.CoinTracker;
         if (closed)
         {

@@ -61,7 +61,7 @@ public sealed class Mining_EndState : MiningTimedState
         var variables = Mining_NetworkVariables.Find();
         variables?.CoinTracker?.ResetCount();
         if (variables is not null)
-            variables.BlockMineEntrancesEvent.Value = true;
+            variables.SetEntrancesClosedServer(true);
         MiningSimCoinSpawner.Find()?.SpawnCoins();
         foreach (var connection in server.connections.Values)
         {

@@ -56,7 +56,7 @@ public sealed class Mining_GameState : MiningTimedState
         StartCountdown(_settings.MiningMaxTimeBeforeReset);
         Mining_NetworkVariables.Find()?.CoinTracker?.ResetCount();
         if (Mining_NetworkVariables.Find() is { } variables)
-            variables.BlockMineEntrancesEvent.Value = false;
+            variables.SetEntrancesClosedServer(false);
         BeginRpc.Send();
     }
 

@@ -46,6 +46,7 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
         remove => Statics.PropertiesAssigned -= value;
     }
 
+    [WrittenBy(typeof(Mining_NetworkVariables))]
     public SyncVar<NetworkIdentity?> Owner => field ??= new(null);
 
     /// <summary>Seconds after a change before the server stores the backpack.</summary>

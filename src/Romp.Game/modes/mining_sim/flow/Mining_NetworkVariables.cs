@@ -35,6 +35,9 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     /// <summary>True while the coin round keeps the mine entrances closed; the server's to set.</summary>
     public SyncVar<bool> BlockMineEntrancesEvent => field ??= new(false);
 
+    /// <summary>Server: the mines' entrances close for the coin round and open again for the next period.</summary>
+    public void SetEntrancesClosedServer(bool closed) => BlockMineEntrancesEvent.Value = closed;
+
     /// <summary>The room's coin counter, on this object.</summary>
     public Mining_CollectedCoinTracker? CoinTracker => GetComponent<Mining_CollectedCoinTracker>();
 
@@ -59,10 +62,10 @@ public sealed class Mining_NetworkVariables : NetworkBehaviour
     {
         Resources.Register(PropertiesPath, () => Template.Create(BuildPropertiesTemplate));
         Resources.Register(MiningSimCoinAnimation.CoinPath, () => Template.Create(MiningSimCoinAnimation.BuildCoin));
-        GameModes.MiningSim.Flow.MiningRound.RegisterStates();
+        GameModes.MiningSim.Flow.MiningRound.States.Register();
         Resources.Register<MirrorNetworkObjectsPool>(PoolPath, pool => (pool.ItemType, pool.Objects) =
             ("MiningSimulator", [Resources.Require<GameObject>(PropertiesPath), Resources.Require<GameObject>(MiningSimCoinAnimation.CoinPath),
-                .. GameModes.MiningSim.Flow.MiningRound.StatePaths.Select(Resources.Require<GameObject>)]));
+                .. GameModes.MiningSim.Flow.MiningRound.States.Templates()]));
     }
 
     /// <summary>

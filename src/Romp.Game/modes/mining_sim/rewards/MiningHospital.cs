@@ -57,14 +57,7 @@ public static class MiningHospital
             return false;
         float length = MiningPowerUpTable.Current.Find(PowerUpType.Bomb)?.time ?? timeLeft;
         int depth = deathDepth ?? state.DeathDepth.Value;
-        state.DeathDepth.Value = depth == 0 ? ResumedDepthWithoutRecord : depth;
-        state.Uses.Value = 0;
-        state.SpeedMultiplier.Value = 1;
-        state.PowerUpTime.Value = length;
-        state.EndsAt.Value = NetworkTime.time + Math.Max(0, timeLeft);
-        state.IsPlayingDieAnimation.Value = false;
-        state.VideoExitUsed = false;
-        state.ActivePowerUp.Value = PowerUpType.Bomb;
+        state.BeginStayServer(length, NetworkTime.time + Math.Max(0, timeLeft), depth == 0 ? ResumedDepthWithoutRecord : depth, dieAnimation: false);
         MiningToolsServer.Current.InHospital.Add(player.netId);
         Log.Info($"{player.name} is back in the hospital for {Math.Max(0, timeLeft):0} s.");
         return true;
@@ -77,15 +70,8 @@ public static class MiningHospital
 
     internal static void BeginStay(Mining_NetworkPowerUps state, NetworkIdentity player, float seconds, int depth, double now, bool dieAnimation)
     {
-        state.Uses.Value = 0;
-        state.SpeedMultiplier.Value = 1;
-        state.PowerUpTime.Value = seconds;
-        state.EndsAt.Value = now + seconds;
-        state.DeathDepth.Value = depth;
         state.DieUntil = now + Mining_NetworkPowerUps.DieAnimationSeconds;
-        state.IsPlayingDieAnimation.Value = dieAnimation;
-        state.VideoExitUsed = false;
-        state.ActivePowerUp.Value = PowerUpType.Bomb;
+        state.BeginStayServer(seconds, now + seconds, depth, dieAnimation);
         MiningToolsServer.Current.InHospital.Add(player.netId);
         Log.Info($"{player.name} was hurt by a trap at depth {depth} and goes to the hospital for {seconds} s.");
         long end = UtcNowMilliseconds() + (long)(seconds * 1000);
@@ -174,7 +160,7 @@ public static class MiningHospital
     private static void EndEarly(Mining_NetworkPowerUps state, NetworkIdentity player)
     {
         MiningPowerUps.End(state);
-        state.DeathDepth.Value = 0;
+        state.ClearDeathDepthServer();
         _ = StoreAsync(player, new MiningHospitalStore.Stay(0, 0));
     }
 

@@ -11,6 +11,7 @@ using static GameModes.MiningSim.MiningSimLocalPowerUps;
 /// times a power-up. The owner may ask to leave a stay early, by paying or after a video; the server prices it, charges it
 /// and ends the stay only once the charge went through.
 /// </summary>
+[WrittenBy(typeof(MiningPowerUps))]
 public sealed class Mining_NetworkPowerUps : NetworkBehaviour
 {
     /// <summary>From the trap until the player lies in the hospital.</summary>
@@ -53,6 +54,25 @@ public sealed class Mining_NetworkPowerUps : NetworkBehaviour
     internal bool ExitInFlight { get; set; }
 
     internal double DieUntil { get; set; }
+
+    /// <summary>
+    /// Server: the player lies in the hospital for <paramref name="seconds"/> until <paramref name="endsAt"/>, hurt at
+    /// <paramref name="depth"/>, with no power-up and a fresh video exit.
+    /// </summary>
+    internal void BeginStayServer(float seconds, double endsAt, int depth, bool dieAnimation)
+    {
+        Uses.Value = 0;
+        SpeedMultiplier.Value = 1;
+        PowerUpTime.Value = seconds;
+        EndsAt.Value = endsAt;
+        DeathDepth.Value = depth;
+        IsPlayingDieAnimation.Value = dieAnimation;
+        VideoExitUsed = false;
+        ActivePowerUp.Value = PowerUpType.Bomb;
+    }
+
+    /// <summary>Server: the stay is over before its time, and leaving costs nothing any more.</summary>
+    internal void ClearDeathDepthServer() => DeathDepth.Value = 0;
 
     /// <summary>The player these belong to, as the properties beside them name it.</summary>
     public NetworkIdentity? Owner => GetComponent<Mining_NetworkPlayerProperties>()?.Owner.Value;
