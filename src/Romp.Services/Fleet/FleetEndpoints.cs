@@ -103,7 +103,12 @@ internal static class FleetEndpoints
 
     private static async Task<T> ReadAsync<T>(HttpContext http)
     {
-        http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>().MaxRequestBodySize = MaximumBodyBytes;
+        // A body that the services have read ahead already is held whole; its length is known.
+        var size = http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>();
+        if (!size.IsReadOnly)
+            size.MaxRequestBodySize = MaximumBodyBytes;
+        else if (http.Request.Body is { CanSeek: true, Length: > MaximumBodyBytes })
+            throw new FleetException(FleetErrorType.InvalidRequest, $"The body is longer than {MaximumBodyBytes} bytes.");
         try
         {
             return await JsonSerializer.DeserializeAsync<T>(http.Request.Body, FleetJson.Options, http.RequestAborted)
