@@ -21,6 +21,7 @@ public sealed partial class BotLoad : IAsyncDisposable
         "--Limits:AnonymousStreamsPerAddress=100000",
         "--Limits:SignedConnectionsPerAddress=100000",
         "--Limits:AnonymousRequestsPerAddress=100000",
+        "--Fleet:EmptySessionsPerAddress=100000",
     ];
 
     /// <summary>
