@@ -24,7 +24,8 @@ internal static class AuthEndpoints
             await sessions.RevokeAsync((await ReadFieldsAsync(request))("refresh_token")));
 
         // The token may come as the managed service's form has it, in the body, or as any other request's does.
-        app.MapPost(BackendProtocol.DeleteAccount, async (HttpRequest request, Callers callers, IdTokens tokens, Sessions sessions) =>
+        app.MapPost(BackendProtocol.DeleteAccount, async (
+            HttpRequest request, Callers callers, IdTokens tokens, Sessions sessions, Fleet.FleetManager fleet) =>
         {
             var named = request.ContentLength is > 0 ? (await ReadFieldsAsync(request))("idToken") : "";
             var caller = named.Length > 0
@@ -33,6 +34,8 @@ internal static class AuthEndpoints
             if (caller.IsService)
                 throw ApiException.Forbidden("An account is deleted by its user.");
             await sessions.DeleteAccountAsync(caller.UserId);
+            // Its rooms would otherwise hold processes, and carry its id, until they time out.
+            fleet.EndSessionsCreatedBy(caller.UserId);
             return Results.Json(new { });
         });
 

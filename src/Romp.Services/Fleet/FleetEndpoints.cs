@@ -40,7 +40,7 @@ internal static class FleetEndpoints
     }
 
     private static async Task<IResult> ServePlayerAsync(
-        string action, HttpContext http, FleetManager fleet, IdTokens tokens, ILogger<FleetManager> log)
+        string action, HttpContext http, FleetManager fleet, IdTokens tokens, Storage.Store store, ILogger<FleetManager> log)
     {
         try
         {
@@ -48,8 +48,9 @@ internal static class FleetEndpoints
             object response = action switch
             {
                 "SearchGameSessions" => fleet.SearchGameSessions(await ReadAsync<SearchGameSessionsRequest>(http), user),
-                "CreateGameSession" =>
-                    await fleet.CreateGameSessionAsync(await ReadAsync<CreateGameSessionRequest>(http), user, http.RequestAborted),
+                "CreateGameSession" => await fleet.CreateGameSessionAsync(
+                    await ReadAsync<CreateGameSessionRequest>(http), user, http.RequestAborted,
+                    $"{http.Connection.RemoteIpAddress}", await AccountCreatedAtAsync(store, user)),
                 "CreatePlayerSession" => fleet.CreatePlayerSession(await ReadAsync<CreatePlayerSessionRequest>(http), user),
                 "DescribeGameSessions" =>
                     await fleet.DescribeGameSessionsAsync(await ReadAsync<DescribeGameSessionsRequest>(http), user, http.RequestAborted),
@@ -92,6 +93,11 @@ internal static class FleetEndpoints
         return Results.Empty;
     }
 
+    private static Task<DateTime?> AccountCreatedAtAsync(Storage.Store store, string userId) => store.TransactAsync(transaction =>
+        transaction.Sql.Query("SELECT created_at FROM accounts WHERE user_id = $1", row => row.GetInt64(0), userId) is [var milliseconds]
+            ? DateTimeOffset.FromUnixTimeMilliseconds(milliseconds).UtcDateTime
+            : (DateTime?)null);
+
     private static async Task<string> AuthenticateAsync(HttpContext http, IdTokens tokens)
     {
         string header = http.Request.Headers.Authorization.ToString();
@@ -103,7 +109,12 @@ internal static class FleetEndpoints
 
     private static async Task<T> ReadAsync<T>(HttpContext http)
     {
-        http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>().MaxRequestBodySize = MaximumBodyBytes;
+        // A body that the services have read ahead already is held whole; its length is known.
+        var size = http.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>();
+        if (!size.IsReadOnly)
+            size.MaxRequestBodySize = MaximumBodyBytes;
+        else if (http.Request.Body is { CanSeek: true, Length: > MaximumBodyBytes })
+            throw new FleetException(FleetErrorType.InvalidRequest, $"The body is longer than {MaximumBodyBytes} bytes.");
         try
         {
             return await JsonSerializer.DeserializeAsync<T>(http.Request.Body, FleetJson.Options, http.RequestAborted)

@@ -55,22 +55,57 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
         return new(found);
     }
 
+    /// <summary>
+    /// A new session, unless another player's session of the same mode is being made and will have a seat to spare: then that
+    /// one, shown to the caller. Players who ask for a mode at once so end up in one room; a made one their searches find.
+    /// </summary>
+    /// <param name="address">The caller's network address; in-process callers have none and are not counted by address.</param>
+    /// <param name="accountCreatedAt">When the caller's account was made, if it has one.</param>
     public async Task<CreateGameSessionResponse> CreateGameSessionAsync(
-        CreateGameSessionRequest request, string userId, CancellationToken cancel)
+        CreateGameSessionRequest request, string userId, CancellationToken cancel, string? address = null, DateTime? accountCreatedAt = null)
     {
         Check(request, userId);
         var pool = Resolve(request.AliasId, request.FleetId);
         request = request with { CreatorId = userId, FleetId = pool.FleetId, Location = pool.ResolveLocation(request.Location) };
 
         Placement placement;
+        bool shared = false;
         lock (_gate)
-            placement = FindRepeated(request) ?? Place(request, pool);
+        {
+            if (FindRepeated(request) is not { } found)
+            {
+                shared = (found = FindFreeSeats(request)) is not null;
+                found ??= Place(request, pool, address, accountCreatedAt);
+            }
+            placement = found;
+            if (shared)
+                placement.ShareWith(userId);
+        }
 
-        // A caller who gave up would leave an empty room behind, unless a token lets them come back for it.
-        await using var withdrawal = request.IdempotencyToken is null ? cancel.Register(() => Withdraw(placement, pool)) : default;
-        var session = await placement.Outcome;
+        // A caller who gave up would leave an empty room behind, unless a token lets them come back for it. Another's room stays.
+        await using var withdrawal = !shared && request.IdempotencyToken is null ? cancel.Register(() => Withdraw(placement, pool)) : default;
+        var session = await (shared ? placement.Outcome.WaitAsync(cancel) : placement.Outcome);
         lock (_gate)
+        {
+            if (shared)
+                session.OfferTo(userId);
             return new(session.Record);
+        }
+    }
+
+    /// <summary>Ends every session the user created, and calls off those still waiting for a process: the account is gone.</summary>
+    public void EndSessionsCreatedBy(string userId)
+    {
+        lock (_gate)
+        {
+            foreach (var placement in PlacementsBy(userId).ToList())
+            {
+                if (placement.Session is { EndedAt: null } session)
+                    Processes.FirstOrDefault(process => process.Hosts(session))?.Terminate("its creator's account was deleted");
+                else if (placement.Session is null)
+                    _pools[placement.Request.FleetId!].Withdraw(placement);
+            }
+        }
     }
 
     public CreatePlayerSessionResponse CreatePlayerSession(CreatePlayerSessionRequest request, string userId)
@@ -286,7 +321,24 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
             : throw new FleetException(FleetErrorType.Conflict, "The session created with this token has ended.");
     }
 
-    private Placement Place(CreateGameSessionRequest request, ProcessPool pool)
+    /// <summary>Another player's session of the mode that is being made and has a seat to spare, the one with the most promised.</summary>
+    private Placement? FindFreeSeats(CreateGameSessionRequest request)
+    {
+        Placement? best = null;
+        foreach (var placement in _placements)
+        {
+            var asked = placement.Request;
+            if (placement.HasFailed || asked.CreatorId == request.CreatorId || asked.FleetId != request.FleetId
+                || asked.AliasId != request.AliasId || asked.Location != request.Location || asked.Name != request.Name
+                || !placement.HasFreeSeat)
+                continue;
+            if (best is null || placement.Seated > best.Seated)
+                best = placement;
+        }
+        return best;
+    }
+
+    private Placement Place(CreateGameSessionRequest request, ProcessPool pool, string? address, DateTime? accountCreatedAt)
     {
         string creator = request.CreatorId!;
         var now = context.Now;
@@ -310,16 +362,32 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
         if (unended.Count(placement => placement.Session?.HasBeenJoined != true) >= empty)
             throw new FleetException(FleetErrorType.LimitExceeded, $"A player may have {empty} sessions that nobody has joined yet.");
 
+        if (address is not null)
+        {
+            int perAddress = context.Options.EmptySessionsPerAddress;
+            if (_placements.Count(placement => placement.Address == address && !placement.HasFailed
+                && placement.Session is null or { EndedAt: null, HasBeenJoined: false }) >= perAddress)
+                throw new FleetException(FleetErrorType.LimitExceeded, $"An address may have {perAddress} sessions that nobody has joined yet.");
+        }
+        // Accounts cost nothing to make, so a new one has one room that nobody joins until it has been around for a while.
+        if (now - accountCreatedAt < context.Options.NewAccountAge
+            && PlacementsBy(creator).Any(placement => placement.Session?.HasBeenJoined != true))
+            throw new FleetException(FleetErrorType.LimitExceeded, "A new account may create one session that nobody joins.");
+
         creations.Enqueue(now);
-        var placement = new Placement(request, context);
+        var placement = new Placement(request, context, address);
         pool.Admit(placement);
         _placements.Add(placement);
         return placement;
     }
 
+    // Players who were promised a seat in the room keep it coming.
     private void Withdraw(Placement placement, ProcessPool pool)
     {
         lock (_gate)
-            pool.Withdraw(placement);
+        {
+            if (!placement.IsShared)
+                pool.Withdraw(placement);
+        }
     }
 }

@@ -45,10 +45,20 @@ public sealed class FleetOptions
     public int EmptySessionsPerPlayer { get; set; } = 1;
 
     /// <summary>
-    /// How long an active session may wait for its first player before it is ended and its process freed. Once players have
+    /// How many sessions created from one network address may be empty at once. Guests cost nothing to make, so a count per
+    /// player alone would let one caller hold every process. Every local player comes from 127.0.0.1; load runs raise it.
+    /// </summary>
+    public int EmptySessionsPerAddress { get; set; } = 3;
+
+    /// <summary>How long a new account may create only one session that nobody joins.</summary>
+    public TimeSpan NewAccountAge { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// How long an active session may wait for its first player to connect before it is ended and its process freed; a seat
+    /// reserved but never taken does not keep it. A player who asked for the room connects within seconds. Once players have
     /// joined, the game server's own countdown ends a session they left.
     /// </summary>
-    public TimeSpan EmptySessionTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    public TimeSpan EmptySessionTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     public Dictionary<string, FleetDefinition> Fleets { get; } = new() { [DefaultFleetId] = new() };
 
@@ -63,7 +73,7 @@ public sealed class FleetOptions
         foreach (var (id, fleet) in options.Fleets)
         {
             Require(fleet.WarmProcesses >= 0 && fleet.MaximumProcesses >= 0, $"Fleets:{id} has a negative number of processes");
-            Require(fleet.FirstPort > 0 && options.EmptySessionsPerPlayer > 0 && options.CreationsPerPlayerPerHour > 0 && fleet.FirstPort <= fleet.LastPort && fleet.LastPort <= ushort.MaxValue,
+            Require(fleet.FirstPort > 0 && options.EmptySessionsPerPlayer > 0 && options.EmptySessionsPerAddress > 0 && options.CreationsPerPlayerPerHour > 0 && fleet.FirstPort <= fleet.LastPort && fleet.LastPort <= ushort.MaxValue,
                 $"Fleets:{id} has no valid port range");
         }
 

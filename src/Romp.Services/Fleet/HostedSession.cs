@@ -19,10 +19,6 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
     /// <summary>Completes at the next change of the session's status; its waiters go on outside the fleet's lock.</summary>
     public Task StatusChanged => _statusChange.Task;
 
-    /// <summary>Whether no player has joined yet, nor holds a seat that they may still take.</summary>
-    public bool IsUnused => !_players.Values.Any(player => player.Status is PlayerSessionStatus.Reserved or PlayerSessionStatus.Active
-        or PlayerSessionStatus.Completed);
-
     /// <summary>Notes that matchmaking showed the session to the user, which lets the user take a seat in it.</summary>
     public void OfferTo(string userId) => _offeredTo.Add(userId);
 

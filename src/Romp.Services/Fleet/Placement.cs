@@ -7,9 +7,27 @@ namespace Romp.Services.Fleet;
 /// port in the creation's answer and that port is the process's choice.
 /// </summary>
 /// <param name="request">With the creator, fleet and location filled in.</param>
-internal sealed class Placement(CreateGameSessionRequest request, FleetContext context)
+/// <param name="address">The creator's network address, where it is known.</param>
+internal sealed class Placement(CreateGameSessionRequest request, FleetContext context, string? address = null)
 {
     private readonly TaskCompletionSource<HostedSession> _outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly HashSet<string> _sharedWith = [];
+
+    public string? Address => address;
+
+    /// <summary>Whether other players asked for the mode while it was being made, and were promised a seat in it.</summary>
+    public bool IsShared => _sharedWith.Count > 0;
+
+    /// <summary>The players promised a seat in it: the creator and those put in it while it was being made.</summary>
+    public int Seated => 1 + _sharedWith.Count;
+
+    /// <summary>
+    /// Whether another player asking for its mode may be put in it: while it waits for a process, nobody can find it by a search,
+    /// so everyone who asks meanwhile would make a room of their own. Once made, a search shows its free seats.
+    /// </summary>
+    public bool HasFreeSeat => !HasFailed && Session is null && Seated < request.MaximumPlayerSessionCount;
+
+    public void ShareWith(string userId) => _sharedWith.Add(userId);
 
     public CreateGameSessionRequest Request => request;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Romp.Contracts.Fleet;
+using Romp.Contracts.Modes;
 
 namespace Romp.Services.Fleet;
 
@@ -17,8 +18,9 @@ internal static class RequestRules
         RequireSelf(request.CreatorId, userId, nameof(request.CreatorId));
         Require(request.MaximumPlayerSessionCount is > 0 and <= MaximumSeats,
             $"{nameof(request.MaximumPlayerSessionCount)} must be from 1 to {MaximumSeats}.");
-        RequireShort(request.Name, nameof(request.Name));
-        Require(request.Name?.Any(char.IsControl) != true, $"{nameof(request.Name)} holds a control character.");
+        // A server process is launched for the mode the name gives; one it does not know would only cost a launch that fails.
+        Require(ModeNames.TryGetUniqueIdentifier(request.Name, out _),
+            $"{nameof(request.Name)} must be one of {string.Join(", ", ModeNames.Table.Select(mode => mode.SessionName))}.");
         RequireShort(request.IdempotencyToken, nameof(request.IdempotencyToken));
         RequireShort(request.GameSessionData, nameof(request.GameSessionData), MaximumGameSessionDataBytes);
 

@@ -1,25 +1,35 @@
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Romp.Contracts.Backend;
 using Romp.Services.Auth;
 
 namespace Romp.Services.Hosting;
 
 /// <summary>
 /// Shares the open connections out. A connection is anonymous until a request on it carries a valid token; anonymous ones get a
-/// bounded share, per network address and in all, and when a new connection needs a place, the anonymous one that has been idle
-/// longest is closed first. A connection that carried a token is never closed for another's sake, so a signed-in player is
-/// served while there is room at all, however many idle connections a greedy caller holds. Every local client comes from
-/// 127.0.0.1, so the share per address must hold a machine's players and bots before they sign in.
+/// bounded share, per network address and in all. When a new connection or request needs a place, the anonymous connection that
+/// has been idle longest is closed first, and with none idle, the one whose request has run longest: a request that never ends
+/// (a trickled body, an event stream) must not hold its place against a player who is signing in. A connection that carried a
+/// token is kept from being closed for another's sake only up to what one game uses, and only up to a share of each address, so
+/// the guests of one address cannot hold every place. Every local client comes from 127.0.0.1, so the shares per address must
+/// hold a machine's players and bots; load runs raise them.
 /// </summary>
 public sealed class ConnectionShares(ServiceLimits limits)
 {
     // The service credential is shared by every game server; it has no share of its own.
     private const string ServiceKey = "";
 
+    // Bodies above this wait in a temporary file; most are far smaller.
+    private const int BufferedInMemoryBytes = 32 << 10;
+
     private readonly Lock _gate = new();
     private readonly LinkedList<Entry> _idleAnonymous = [];
+    private readonly LinkedList<Entry> _busyAnonymous = [];
     private readonly Dictionary<string, int> _anonymousByAddress = [];
+    private readonly Dictionary<string, int> _busyAnonymousByAddress = [];
     private readonly Dictionary<string, int> _signedByUser = [];
+    private readonly Dictionary<string, int> _signedByAddress = [];
     private int _total;
     private int _anonymous;
 
@@ -33,7 +43,7 @@ public sealed class ConnectionShares(ServiceLimits limits)
         }
     }
 
-    /// <summary>Kestrel's connection middleware: admits the connection, maybe in place of an idle one, and forgets it at its end.</summary>
+    /// <summary>Kestrel's connection middleware: admits the connection, maybe in place of another, and forgets it at its end.</summary>
     public async Task OnConnectionAsync(ConnectionContext connection, ConnectionDelegate next)
     {
         var entry = new Entry(connection, connection.RemoteEndPoint is System.Net.IPEndPoint ip ? $"{ip.Address}" : "");
@@ -41,8 +51,7 @@ public sealed class ConnectionShares(ServiceLimits limits)
         bool admitted;
         lock (_gate)
             admitted = Admit(entry, closing);
-        foreach (var old in closing)
-            old.Connection.Abort(new ConnectionAbortedException("Closed to make room for another connection."));
+        Close(closing);
         if (!admitted)
             return;
 
@@ -58,7 +67,10 @@ public sealed class ConnectionShares(ServiceLimits limits)
         }
     }
 
-    /// <summary>The web server's middleware: a request keeps its connection busy, and a valid token signs the connection in.</summary>
+    /// <summary>
+    /// The web server's middleware: a request keeps its connection busy, its head and body must arrive within their deadline, and
+    /// a valid token signs the connection in.
+    /// </summary>
     public async Task OnRequestAsync(HttpContext context, RequestDelegate next)
     {
         if (context.Features.Get<IConnectionItemsFeature>()?.Items.TryGetValue(typeof(Entry), out var found) != true
@@ -68,6 +80,7 @@ public sealed class ConnectionShares(ServiceLimits limits)
             return;
         }
 
+        bool admitted = true;
         lock (_gate)
         {
             entry.Busy++;
@@ -76,9 +89,21 @@ public sealed class ConnectionShares(ServiceLimits limits)
                 _idleAnonymous.Remove(entry.Idle);
                 entry.Idle = null;
             }
+            if (entry.User is null && entry.Running is null && !entry.Gone)
+                admitted = StartAnonymousRequest(entry);
         }
         try
         {
+            if (!admitted)
+            {
+                context.Abort();
+                return;
+            }
+            if (!await ReadBodyInTimeAsync(context))
+            {
+                context.Abort();
+                return;
+            }
             if (entry.User is null && await IdentifyAsync(context) is { } caller)
             {
                 lock (_gate)
@@ -90,10 +115,51 @@ public sealed class ConnectionShares(ServiceLimits limits)
         {
             lock (_gate)
             {
-                if (--entry.Busy == 0 && entry.User is null && !entry.Gone)
-                    entry.Idle = _idleAnonymous.AddLast(entry);
+                if (--entry.Busy == 0)
+                {
+                    EndAnonymousRequest(entry);
+                    if (entry.User is null && !entry.Gone)
+                        entry.Idle = _idleAnonymous.AddLast(entry);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// Sign-in and functions are small and answer a waiting player, so they get the short deadline. The body is read here in
+    /// whole, before anything looks at it, so that no handler waits on a caller that sends a byte now and then.
+    /// </summary>
+    private async Task<bool> ReadBodyInTimeAsync(HttpContext context)
+    {
+        var request = context.Request;
+        if (context.Features.Get<IHttpRequestBodyDetectionFeature>()?.CanHaveBody != true || request.ContentLength == 0)
+            return true;
+
+        string path = request.Path.Value ?? "";
+        var deadline = path.StartsWith("/v1/", StringComparison.Ordinal) || path.StartsWith(BackendProtocol.Functions, StringComparison.Ordinal)
+            ? limits.ShortRequestDeadline
+            : limits.RequestDeadline;
+        using var timer = new CancellationTokenSource(deadline);
+        request.EnableBuffering(BufferedInMemoryBytes, RequestBody.MaxBytes);
+        try
+        {
+            await request.Body.CopyToAsync(Stream.Null, timer.Token);
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested)
+        {
+            return false;
+        }
+        catch (BadHttpRequestException)
+        {
+            // Too long or cut off: the handler reads it again and answers as it always does.
+        }
+        catch (IOException)
+        {
+            // The caller went away; the handler finds out too.
+        }
+        if (request.Body.CanSeek)
+            request.Body.Position = 0;
+        return true;
     }
 
     private static async Task<Caller?> IdentifyAsync(HttpContext context)
@@ -110,36 +176,27 @@ public sealed class ConnectionShares(ServiceLimits limits)
         }
     }
 
+    private static void Close(List<Entry> closing)
+    {
+        foreach (var old in closing)
+            old.Connection.Abort(new ConnectionAbortedException("Closed to make room for another connection."));
+    }
+
     private bool Admit(Entry entry, List<Entry> closing)
     {
         _total++;
         _anonymous++;
-        _anonymousByAddress[entry.Address] = _anonymousByAddress.GetValueOrDefault(entry.Address) + 1;
+        Add(_anonymousByAddress, entry.Address);
         entry.Idle = _idleAnonymous.AddLast(entry);
-
-        bool Make(Func<Entry, bool> which)
-        {
-            for (var node = _idleAnonymous.First; node is not null; node = node.Next)
-            {
-                if (!which(node.Value))
-                    continue;
-                Forget(node.Value);
-                if (node.Value == entry)
-                    return false;
-                closing.Add(node.Value);
-                return true;
-            }
-            return false;
-        }
 
         while (_anonymousByAddress.GetValueOrDefault(entry.Address) > limits.AnonymousConnectionsPerAddress)
         {
-            if (!Make(other => other.Address == entry.Address))
+            if (!MakeRoom(entry, entry.Address, closing))
                 return !entry.Gone;
         }
         while (_anonymous > limits.AnonymousConnections || _total > limits.MaxConnections)
         {
-            if (!Make(_ => true))
+            if (!MakeRoom(entry, address: null, closing))
                 break;
         }
         if (_total > limits.MaxConnections && !entry.Gone)
@@ -147,15 +204,87 @@ public sealed class ConnectionShares(ServiceLimits limits)
         return !entry.Gone;
     }
 
-    /// <summary>A user's connections beyond their share stay anonymous: they are served, but may be closed for others.</summary>
+    /// <summary>
+    /// A request on an anonymous connection. One too many from its address closes its own connection: the address's earlier
+    /// requests are bounded by their deadline, and closing them instead would let one caller churn through its share for ever.
+    /// </summary>
+    private bool StartAnonymousRequest(Entry entry)
+    {
+        if (_busyAnonymousByAddress.GetValueOrDefault(entry.Address) >= limits.AnonymousRequestsPerAddress)
+        {
+            Forget(entry);
+            return false;
+        }
+        entry.Running = _busyAnonymous.AddLast(entry);
+        Add(_busyAnonymousByAddress, entry.Address);
+        return true;
+    }
+
+    private void EndAnonymousRequest(Entry entry)
+    {
+        if (entry.Running is null)
+            return;
+        _busyAnonymous.Remove(entry.Running);
+        entry.Running = null;
+        Release(_busyAnonymousByAddress, entry.Address);
+    }
+
+    /// <summary>
+    /// Closes one anonymous connection of the address, or else of the address that holds the most: the longest idle, else the one
+    /// busy longest. A player's pooled connection is idle for a moment between its requests, and must not be the first to go
+    /// because another address opens connections faster. Answers false when there was none but the new one, which is then closed.
+    /// </summary>
+    private bool MakeRoom(Entry entry, string? address, List<Entry> closing)
+    {
+        address ??= Greediest();
+        var victim = Longest(_idleAnonymous, address, except: entry) ?? Longest(_busyAnonymous, address, except: entry);
+        if (victim is null)
+        {
+            Forget(entry);
+            return false;
+        }
+        Forget(victim);
+        closing.Add(victim);
+        return true;
+    }
+
+    private string? Greediest()
+    {
+        (string? address, int most) = (null, 0);
+        foreach (var (candidate, count) in _anonymousByAddress)
+        {
+            if (count > most)
+                (address, most) = (candidate, count);
+        }
+        return address;
+    }
+
+    private static Entry? Longest(LinkedList<Entry> entries, string? address, Entry? except = null)
+    {
+        for (var node = entries.First; node is not null; node = node.Next)
+        {
+            if (node.Value != except && (address is null || node.Value.Address == address))
+                return node.Value;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A user's connections beyond what one game uses, and an address's beyond its share, stay anonymous: they are served, but may
+    /// be closed for others.
+    /// </summary>
     private void SignIn(Entry entry, string user)
     {
         if (entry.Gone || entry.User is not null)
             return;
-        int held = _signedByUser.GetValueOrDefault(user);
-        if (user != ServiceKey && held >= limits.ConnectionsPerUser)
+        if (user != ServiceKey
+            && (_signedByUser.GetValueOrDefault(user) >= limits.ConnectionsPerUser
+                || _signedByAddress.GetValueOrDefault(entry.Address) >= limits.SignedConnectionsPerAddress))
             return;
-        _signedByUser[user] = held + 1;
+        Add(_signedByUser, user);
+        if (user != ServiceKey)
+            Add(_signedByAddress, entry.Address);
+        EndAnonymousRequest(entry);
         entry.User = user;
         Release(_anonymousByAddress, entry.Address);
         _anonymous--;
@@ -172,9 +301,12 @@ public sealed class ConnectionShares(ServiceLimits limits)
             _idleAnonymous.Remove(entry.Idle);
             entry.Idle = null;
         }
+        EndAnonymousRequest(entry);
         if (entry.User is { } user)
         {
             Release(_signedByUser, user);
+            if (user != ServiceKey)
+                Release(_signedByAddress, entry.Address);
         }
         else
         {
@@ -182,6 +314,8 @@ public sealed class ConnectionShares(ServiceLimits limits)
             _anonymous--;
         }
     }
+
+    private static void Add(Dictionary<string, int> counts, string key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 
     private static void Release(Dictionary<string, int> counts, string key)
     {
@@ -197,6 +331,9 @@ public sealed class ConnectionShares(ServiceLimits limits)
 
         /// <summary>Where it stands among the idle anonymous connections, oldest first; null while busy or signed in.</summary>
         public LinkedListNode<Entry>? Idle { get; set; }
+
+        /// <summary>Where its request stands among those of anonymous connections, longest-running first; null when none runs.</summary>
+        public LinkedListNode<Entry>? Running { get; set; }
 
         /// <summary>The user whose token it carried, or <see cref="ServiceKey"/>; null while anonymous.</summary>
         public string? User { get; set; }

@@ -19,8 +19,23 @@ public sealed class ServiceLimits
     /// <summary>Connections that have not carried a token, from all addresses together.</summary>
     public int AnonymousConnections { get; set; } = 2000;
 
-    /// <summary>Connections of one signed-in user that are kept from being closed for others; game servers share no such limit.</summary>
-    public int ConnectionsPerUser { get; set; } = 64;
+    /// <summary>
+    /// Connections of one signed-in user that are kept from being closed for others: what one game holds, its database streams
+    /// and the few requests it has going at once. Game servers share no such limit.
+    /// </summary>
+    public int ConnectionsPerUser { get; set; } = 24;
+
+    /// <summary>Connections of signed-in users from one network address that are kept from being closed for others.</summary>
+    public int SignedConnectionsPerAddress { get; set; } = 1000;
+
+    /// <summary>Requests on anonymous connections from one network address that may be going on at once.</summary>
+    public int AnonymousRequestsPerAddress { get; set; } = 256;
+
+    /// <summary>How long the head of a request, and then its body, may take to arrive for sign-in and cloud functions.</summary>
+    public TimeSpan ShortRequestDeadline { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long the body of any other request may take to arrive: a database write of the largest size on a slow line.</summary>
+    public TimeSpan RequestDeadline { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>
     /// How long a connection may sit without sending a request, its first or the next, before it is closed. Clients notice a
@@ -103,7 +118,8 @@ public sealed class ServiceLimits
         kestrel.MaxConcurrentConnections = MaxConnections + MaxConnections / 4;
         kestrel.MaxConcurrentUpgradedConnections = MaxConnections;
         kestrel.KeepAliveTimeout = IdleConnectionTimeout;
-        kestrel.RequestHeadersTimeout = IdleConnectionTimeout;
+        // The path is not known before the head has arrived, so every head has the short deadline.
+        kestrel.RequestHeadersTimeout = IdleConnectionTimeout < ShortRequestDeadline ? IdleConnectionTimeout : ShortRequestDeadline;
     }
 
     /// <summary>Reads the settings; ones that cannot work stop the services at start.</summary>
@@ -114,13 +130,15 @@ public sealed class ServiceLimits
         long[] counts =
         [
             limits.MaxConnections, limits.AnonymousConnectionsPerAddress, limits.AnonymousConnections, limits.ConnectionsPerUser,
+            limits.SignedConnectionsPerAddress, limits.AnonymousRequestsPerAddress,
             limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
             limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
             limits.StoreAccountsPerUser, limits.MaxLinkAddressBytes, limits.LinksPerUser, limits.FriendTokensPerUser,
         ];
-        if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)
+        if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero
+            || limits.ShortRequestDeadline <= TimeSpan.Zero || limits.RequestDeadline <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)
             throw new InvalidOperationException($"Every setting under {Section} must be positive.");
         return limits;
     }

@@ -4,11 +4,13 @@ internal static class Schema
 {
     /// <summary>
     /// Runs at every start. Times are Unix milliseconds. With synchronous = NORMAL a commit survives any death of this process;
-    /// a power cut can lose the last moments, but never damages the file.
+    /// a power cut can lose the last moments, but never damages the file. Deleted rows are overwritten, so that a deleted account
+    /// leaves nothing of itself in the file.
     /// </summary>
     public const string Script = """
         PRAGMA journal_mode = WAL;
         PRAGMA synchronous = NORMAL;
+        PRAGMA secure_delete = ON;
 
         CREATE TABLE IF NOT EXISTS leaves (path TEXT PRIMARY KEY, json TEXT NOT NULL) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS disconnect_writes (

@@ -49,7 +49,7 @@ public sealed class MatchmakingWorld : IDisposable
         $"--Fleet:GameExecutable={TinyServer.Executable}", $"--Fleet:Fleets:Romp:Locations:0={Home}",
         $"--Fleet:Fleets:Romp:Locations:1={Elsewhere}",
         // The tests' other players set rooms up for the one under test without joining them.
-        "--Fleet:EmptySessionsPerPlayer=8", .. fleetSettings,
+        "--Fleet:EmptySessionsPerPlayer=8", "--Fleet:EmptySessionsPerAddress=32", .. fleetSettings,
     ]).GetAwaiter().GetResult());
 
     /// <summary>Another player on the same client, as far as matchmaking can tell.</summary>

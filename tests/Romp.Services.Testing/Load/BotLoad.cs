@@ -19,6 +19,9 @@ public sealed partial class BotLoad : IAsyncDisposable
         "--Limits:GuestsPerAddressPerHour=100000",
         "--Limits:ReportsPerCallerPerMinute=100000",
         "--Limits:AnonymousStreamsPerAddress=100000",
+        "--Limits:SignedConnectionsPerAddress=100000",
+        "--Limits:AnonymousRequestsPerAddress=100000",
+        "--Fleet:EmptySessionsPerAddress=100000",
     ];
 
     /// <summary>

@@ -218,7 +218,7 @@ public class AccountTests : BackendTest
         var (idToken, userId) = ((string)session["idToken"]!, (string)session["localId"]!);
         var refresh = $$"""{"grant_type":"refresh_token","refresh_token":"{{session["refreshToken"]}}"}""";
         var record = $"/db/UserCustomData/{userId}/ActivePet.json";
-        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("PUT", record, "\"cat\"", idToken))).Status);
+        Assert.Equal(HttpStatusCode.OK, (await SendAsync(Request("PUT", record, "\"ocelot-1729\"", idToken))).Status);
 
         var deleted = tokenInBody
             ? await SendAsync(Request("POST", "/v1/accounts:delete", $$"""{"idToken":"{{idToken}}"}""", null))
@@ -231,6 +231,18 @@ public class AccountTests : BackendTest
         Assert.Equal(HttpStatusCode.Unauthorized, (await SendAsync(Request("POST", "/v1/token", refresh, null))).Status);
         Assert.Equal(before, await WholeDatabaseAsync());
         Assert.Null(await Services.Get<Store>().TransactAsync(transaction => transaction.Sql.Text("SELECT user_id FROM accounts")));
+
+        // Nor on disk: deleted rows are overwritten, not only unlinked, once the log is written back to the file.
+        using (var checkpoint = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Services.DataFolder, Store.FileName)};Pooling=False"))
+        {
+            checkpoint.Open();
+            using var command = checkpoint.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            command.ExecuteNonQuery();
+        }
+        var file = System.Text.Encoding.Latin1.GetString(await File.ReadAllBytesAsync(Path.Combine(Services.DataFolder, Store.FileName)));
+        Assert.DoesNotContain(userId, file);
+        Assert.DoesNotContain("ocelot-1729", file);
     }
 
     [Fact]

@@ -12,6 +12,54 @@ namespace Romp.Services.Tests.Backend;
 [CollectionDefinition(nameof(ExhaustionTests), DisableParallelization = true)]
 public class ExhaustionTests
 {
+    private const int Bystanders = 25;
+
+    /// <summary>The time a bystander has to make a guest, sign in, write and read beside a hostile caller.</summary>
+    private static readonly TimeSpan BystanderTime = TimeSpan.FromSeconds(5);
+
+    public static TheoryData<string, int, int> EndlessAnonymousRequests => new()
+    {
+        // Sign-ins that announce a large body and trickle it in, from four addresses.
+        { "trickled sign-ins", 4, 600 },
+        // Database streams without a token, each address's whole share of them.
+        { "event streams", 64, 64 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndlessAnonymousRequests))]
+    public async Task AnonymousRequestsThatNeverEndFromOtherAddressesLeaveBystandersServed(string kind, int addresses, int perAddress)
+    {
+        await using var services = await TestServices.StartAsync("--Limits:IdleConnectionTimeout=00:05:00");
+        await using var hostile = new HostileCallers();
+        if (kind == "event streams")
+            hostile.Streams(services, HostileCallers.Addresses(addresses), perAddress);
+        else
+            hostile.Trickle(services, HostileCallers.Addresses(addresses), perAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
+        await hostile.OpenedAtLeastAsync(addresses * perAddress);
+        Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
+    }
+
+    [Fact]
+    public async Task AllTheGuestsOfOneAddressWithAllTheirConnectionsLeaveBystandersServed()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:IdleConnectionTimeout=00:05:00");
+        var limits = services.Get<Romp.Services.Hosting.ServiceLimits>();
+        var from = HostileCallers.Addresses(1);
+        await using var hostile = new HostileCallers();
+        // The connections a player could once keep from being closed for others.
+        const int connectionsPerGuest = 64;
+        for (var guest = 0; guest < limits.GuestsPerAddressPerHour; guest++)
+        {
+            var token = services.IdTokenFor($"guest{guest}");
+            await Task.WhenAll(Enumerable.Range(0, connectionsPerGuest).Select(_ => hostile.HoldSignedInAsync(services, from[0], token)));
+        }
+        // And the address's whole share of anonymous connections, with requests that never end.
+        hostile.Trickle(services, from, limits.AnonymousConnectionsPerAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
+        await hostile.OpenedAtLeastAsync(limits.AnonymousConnectionsPerAddress);
+
+        Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
+    }
+
     [Fact]
     public async Task IdleConnectionsAndStalledStreamsPastTheLimitsLeaveANormalClientServed()
     {
@@ -52,24 +100,7 @@ public class ExhaustionTests
             for (var batch = 0; batch < 45; batch++)
                 greedy.AddRange(await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => KeptAliveAsync(services))));
 
-            var slow = new List<string>();
-            for (var sequence = 0; sequence < 25; sequence++)
-            {
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                try
-                {
-                    var player = await services.NewPlayerAsync().WaitAsync(TimeSpan.FromSeconds(1));
-                    var record = player.Database.GetReference($"SocialData/{player.UserId()}/SocialToken");
-                    await record.SetValueAsync(sequence).WaitAsync(TimeSpan.FromSeconds(1) - watch.Elapsed);
-                    Assert.Equal((long)sequence, (await record.GetValueAsync().WaitAsync(TimeSpan.FromSeconds(1) - watch.Elapsed)).Value);
-                }
-                catch (Exception error) when (error is TimeoutException or ArgumentOutOfRangeException or HttpRequestException or BackendException)
-                {
-                    slow.Add($"{sequence}: {error.GetType().Name} after {watch.ElapsedMilliseconds} ms");
-                }
-            }
-
-            Assert.Empty(slow);
+            Assert.Empty(await UnservedAsync(services, Bystanders, TimeSpan.FromSeconds(1)));
             Assert.True(services.Get<Romp.Services.Hosting.ConnectionShares>().Count.Total <= 4000);
         }
         finally
@@ -116,6 +147,30 @@ public class ExhaustionTests
         // Unbounded, the 400 events of a megabyte each would all be waiting for this reader.
         Assert.True(grown < 100 << 20, $"The services grew by {grown >> 20} MB.");
         await EndsAsync(stalled).WaitAsync(Eventually.Limit);
+    }
+
+    /// <summary>
+    /// Players from 127.0.0.1, one after another, who each make a guest, sign in, write and read; the ones not served in time.
+    /// </summary>
+    private static async Task<List<string>> UnservedAsync(TestServices services, int sequences, TimeSpan within)
+    {
+        var slow = new List<string>();
+        for (var sequence = 0; sequence < sequences; sequence++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                var player = await services.NewPlayerAsync().WaitAsync(within);
+                var record = player.Database.GetReference($"SocialData/{player.UserId()}/SocialToken");
+                await record.SetValueAsync(sequence).WaitAsync(within - watch.Elapsed);
+                Assert.Equal((long)sequence, (await record.GetValueAsync().WaitAsync(within - watch.Elapsed)).Value);
+            }
+            catch (Exception error) when (error is TimeoutException or ArgumentOutOfRangeException or HttpRequestException or BackendException)
+            {
+                slow.Add($"{sequence}: {error.GetType().Name} after {watch.ElapsedMilliseconds} ms");
+            }
+        }
+        return slow;
     }
 
     private static async Task<Socket> ConnectAsync(TestServices services)

@@ -35,7 +35,8 @@ public sealed class FleetApiTests : IAsyncLifetime
     [Fact]
     public async Task BadInputGetsItsTypedErrorAndChangesNothing()
     {
-        static string Room(string fields) => $$"""{"AliasId":"alias-modes","MaximumPlayerSessionCount":4,{{fields}}}""";
+        static string Room(string fields) =>
+            $$"""{"AliasId":"alias-modes","MaximumPlayerSessionCount":4,{{(fields.Contains("\"Name\"") ? "" : "\"Name\":\"hns\",")}}{{fields}}}""";
         static string Properties(int count, string key, string value) => Room("\"GameProperties\":"
             + JsonSerializer.Serialize(Enumerable.Range(0, count).Select(n => new GameProperty(key + n, value))));
 
@@ -48,6 +49,9 @@ public sealed class FleetApiTests : IAsyncLifetime
             (Create, """{"AliasId":"alias-modes"}""", 400, "InvalidRequest"),
             (Create, """{"AliasId":"alias-modes","MaximumPlayerSessionCount":-1}""", 400, "InvalidRequest"),
             (Create, Room(""" "Name":"two\nlines" """), 400, "InvalidRequest"),
+            // A mode that no server knows, which would only cost a launch.
+            (Create, Room(""" "Name":"volcano" """), 400, "InvalidRequest"),
+            (Create, """{"AliasId":"alias-modes","MaximumPlayerSessionCount":4}""", 400, "InvalidRequest"),
             (Create, Room(""" "GameProperties":[null] """), 400, "InvalidRequest"),
             (Create, Room(""" "GameProperties":[{"Key":"k"}] """), 400, "InvalidRequest"),
             (Create, Properties(17, "k", "v"), 400, "InvalidRequest"),
@@ -56,7 +60,7 @@ public sealed class FleetApiTests : IAsyncLifetime
             (Create, Properties(1, "k", new string('é', 513)), 400, "InvalidRequest"),
             (Create, Room(""" "Location":"moon-1" """), 400, "UnsupportedRegion"),
             (Create, Room(""" "CreatorId":"bob" """), 401, "Unauthorized"),
-            (Create, """{"AliasId":"nope","MaximumPlayerSessionCount":4}""", 404, "NotFound"),
+            (Create, """{"AliasId":"nope","MaximumPlayerSessionCount":4,"Name":"hns"}""", 404, "NotFound"),
             (Search, """{"FleetId":"nope"}""", 404, "NotFound"),
             (Search, """{"AliasId":"retired"}""", 410, "TerminalRoutingStrategy"),
             (Search, """{"AliasId":"alias-modes","FilterExpression":"name=="}""", 400, "InvalidRequest"),

@@ -35,6 +35,9 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
     public static CreateGameSessionRequest Room { get; } =
         new() { AliasId = FleetOptions.ModesAliasId, Name = "hns", MaximumPlayerSessionCount = 2 };
 
+    /// <summary>A room of one seat, which the next player who asks for the mode cannot be put in.</summary>
+    public static CreateGameSessionRequest Solo { get; } = Room with { MaximumPlayerSessionCount = 1 };
+
     public FleetManager Fleet { get; }
 
     public PaperLauncher Launcher { get; } = new();
@@ -85,8 +88,11 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
         return Received(process).Single(message => message.Type == ServiceMessageType.Reply);
     }
 
-    public Task<CreateGameSessionResponse> Create(CreateGameSessionRequest? request = null, string user = "ann") =>
-        Fleet.CreateGameSessionAsync(request ?? Room, user, CancellationToken.None);
+    /// <param name="address">The caller's network address; none, as for a caller inside the services, by default.</param>
+    /// <param name="accountAge">How old the caller's account is; by default it has none that the fleet knows of.</param>
+    public Task<CreateGameSessionResponse> Create(
+        CreateGameSessionRequest? request = null, string user = "ann", string? address = null, TimeSpan? accountAge = null) =>
+        Fleet.CreateGameSessionAsync(request ?? Room, user, CancellationToken.None, address, _now.UtcDateTime - accountAge);
 
     /// <summary>An active session on a process launched for it.</summary>
     public async Task<(string Id, ServerProcess Process)> OpenAsync(CreateGameSessionRequest? request = null, string user = "ann")

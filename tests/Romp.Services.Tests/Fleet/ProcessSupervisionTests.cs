@@ -60,7 +60,12 @@ public class ProcessSupervisionTests
     [InlineData("????", true)]
     public async Task ThreeBadOrMissingHealthAnswersInARowEndTheProcess(string answers, bool ends)
     {
-        var rig = new FleetRig(configure: options => options.HealthCheckInterval = TimeSpan.FromSeconds(5));
+        // A session that nobody joins would end before the checks are through.
+        var rig = new FleetRig(configure: options =>
+        {
+            options.HealthCheckInterval = TimeSpan.FromSeconds(5);
+            options.EmptySessionTimeout = TimeSpan.FromDays(1);
+        });
         var (id, process) = await rig.OpenAsync();
         rig.Reserve(id, "ann");
 

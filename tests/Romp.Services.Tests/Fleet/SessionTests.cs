@@ -44,21 +44,24 @@ public class SessionTests
     public async Task EmptySessionsEndWithinTheTimeOutAndTheirProcessesServeAnotherPlayer()
     {
         var rig = new FleetRig(maximum: 4);
-        var (joined, joinedProcess) = await rig.OpenAsync(user: "ann");
+        var timeout = (int)new FleetOptions().EmptySessionTimeout.TotalSeconds;
+        var (joined, joinedProcess) = await rig.OpenAsync(FleetRig.Solo, user: "ann");
         rig.Call(joinedProcess, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = rig.Reserve(joined, "ann") });
-        string[] empty = [(await rig.OpenAsync(user: "mallory")).Id, (await rig.OpenAsync(user: "trudy")).Id];
-        var reservedLate = (await rig.OpenAsync(user: "bob")).Id;
+        string[] empty = [(await rig.OpenAsync(FleetRig.Solo, user: "mallory")).Id, (await rig.OpenAsync(FleetRig.Solo, user: "trudy")).Id];
+        var reservedOnly = (await rig.OpenAsync(FleetRig.Solo, user: "bob")).Id;
 
-        rig.Wait(50);
-        rig.Reserve(reservedLate, "bob");
-        rig.Wait(10);
-        Assert.All(empty, id => Assert.Equal(GameSessionStatus.Terminated, rig.Session(id).Status));
-        Assert.Equal([GameSessionStatus.Active, GameSessionStatus.Active], new[] { rig.Session(joined).Status, rig.Session(reservedLate).Status });
+        // A reservation alone is no join: a creator who reserves their seat and never comes holds the process no longer.
+        rig.Wait(timeout - 1);
+        rig.Reserve(reservedOnly, "bob");
+        Assert.Equal(GameSessionStatus.Active, rig.Session(reservedOnly).Status);
+        rig.Wait(1);
+        Assert.All([.. empty, reservedOnly], id => Assert.Equal(GameSessionStatus.Terminated, rig.Session(id).Status));
+        Assert.Equal(GameSessionStatus.Active, rig.Session(joined).Status);
 
         // Once their processes have gone, the fleet has room again.
         rig.Wait(6);
         var launched = rig.Launcher.Launched.Count;
-        var (fresh, _) = await rig.OpenAsync(user: "cat");
+        var (fresh, _) = await rig.OpenAsync(FleetRig.Solo, user: "cat");
         Assert.Equal(GameSessionStatus.Active, rig.Session(fresh).Status);
         Assert.Equal(launched + 1, rig.Launcher.Launched.Count);
         Assert.Contains(rig.LogLines, line => line.Contains("no player joined it in time"));
@@ -68,13 +71,13 @@ public class SessionTests
     public async Task APlayerHasABoundedNumberOfSessionsOpenAtOnce()
     {
         var rig = new FleetRig(configure: options => options.OpenSessionsPerPlayer = 2);
-        var first = await rig.OpenAsync(user: "mallory");
-        await rig.OpenAsync(user: "mallory");
+        var first = await rig.OpenAsync(FleetRig.Solo, user: "mallory");
+        await rig.OpenAsync(FleetRig.Solo, user: "mallory");
 
-        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(user: "mallory")));
-        await rig.OpenAsync(user: "ann");
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(FleetRig.Solo, user: "mallory")));
+        await rig.OpenAsync(FleetRig.Solo, user: "ann");
         rig.Call(first.Process, new(ProcessAction.ProcessEnding));
-        await rig.OpenAsync(user: "mallory");
+        await rig.OpenAsync(FleetRig.Solo, user: "mallory");
     }
 
     [Fact]
@@ -193,22 +196,22 @@ public class SessionTests
             options.EmptySessionsPerPlayer = 1;
             options.CreationsPerPlayerPerHour = 3;
         });
-        var (empty, _) = await rig.OpenAsync(user: "mallory");
-        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(user: "mallory")));
+        var (empty, _) = await rig.OpenAsync(FleetRig.Solo, user: "mallory");
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(FleetRig.Solo, user: "mallory")));
 
         // Joined, a room no longer counts as empty.
-        var (joined, process) = await rig.OpenAsync(user: "ann");
+        var (joined, process) = await rig.OpenAsync(FleetRig.Solo, user: "ann");
         rig.Call(process, new(ProcessAction.AcceptPlayerSession) { PlayerSessionId = rig.Reserve(joined, "ann") });
-        await rig.OpenAsync(user: "ann");
+        await rig.OpenAsync(FleetRig.Solo, user: "ann");
 
         rig.Wait((int)new FleetOptions().EmptySessionTimeout.TotalSeconds);
         Assert.Equal(GameSessionStatus.Terminated, rig.Session(empty).Status);
-        await rig.OpenAsync(user: "mallory");
+        await rig.OpenAsync(FleetRig.Solo, user: "mallory");
         rig.Wait(61);
-        await rig.OpenAsync(user: "mallory");
-        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(user: "mallory")));
+        await rig.OpenAsync(FleetRig.Solo, user: "mallory");
+        Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(rig.Create(FleetRig.Solo, user: "mallory")));
         rig.Wait(3600);
-        await rig.OpenAsync(user: "mallory");
+        await rig.OpenAsync(FleetRig.Solo, user: "mallory");
     }
 
     /// <summary>Plays the part of every process the fleet launched: each reports ready and activates the session it is given.</summary>

@@ -273,7 +273,8 @@ public sealed class GameLiftClientManager : ManagerBase
             Log.Info($"A room of {GameMode} opened while this client's was being made; taking a seat there instead", this);
             await creation.CancelAsync();
             var own = await creating;
-            if (own.GameSession is { } made)
+            // The fleet puts a second ask for a mode into the room being made for the first, so the room found may be this one.
+            if (own.GameSession is { } made && made.GameSessionId != found.GameSession?.GameSessionId)
                 Log.Warning($"The game session {made.GameSessionId} was made before the request could be called off; it stays empty", this);
             return found;
         }

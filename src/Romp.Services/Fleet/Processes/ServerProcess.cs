@@ -54,6 +54,8 @@ internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunched
         return true;
     }
 
+    public bool Hosts(HostedSession session) => _session == session;
+
     public void Send(ServiceMessage message) => _outbox.Writer.TryWrite(message);
 
     /// <summary>Answers the player session for a request that accepts one.</summary>
@@ -118,7 +120,7 @@ internal sealed class ServerProcess(string fleetId, LaunchOrder order, ILaunched
             _session.End(GameSessionStatus.Error, "its process did not activate it in time");
             Terminate("it did not activate its session");
         }
-        else if (_session is { Record: { Status: GameSessionStatus.Active } active, IsUnused: true }
+        else if (_session is { Record: { Status: GameSessionStatus.Active } active, HasBeenJoined: false }
             && now >= active.CreationTime + options.EmptySessionTimeout)
         {
             _session.End(GameSessionStatus.Terminated, "no player joined it in time");
