@@ -31,7 +31,8 @@ public sealed class GameProcess : IDisposable
     {
     }
 
-    private GameProcess(VirtualDesktop? desktop, TempFolder? folder, string[] arguments, Uri? services = null)
+    private GameProcess(VirtualDesktop? desktop, TempFolder? folder, string[] arguments, Uri? services = null,
+        IReadOnlyDictionary<string, string>? variables = null)
     {
         (Folder, _ownsFolder) = (folder ?? new TempFolder(), folder is null);
         Desktop = desktop;
@@ -47,6 +48,8 @@ public sealed class GameProcess : IDisposable
                 Environment = { ["DISPLAY"] = Desktop?.Display, [DataHomeVariable] = Folder.Path, ["ROMP_SERVICES_URL"] = services?.ToString() },
             },
         };
+        foreach (var (name, value) in variables ?? new Dictionary<string, string>())
+            _process.StartInfo.Environment[name] = value;
         _process.OutputDataReceived += (_, line) => _output.Enqueue(line.Data ?? "");
         _process.ErrorDataReceived += (_, line) => _output.Enqueue(line.Data ?? "");
         _process.Start();
@@ -74,6 +77,18 @@ public sealed class GameProcess : IDisposable
     /// <summary>A headless game on a data folder another run left, such as a player starting again, that uses the given services.</summary>
     public static GameProcess InFolderWithServices(Uri services, TempFolder folder, params string[] arguments) =>
         new(null, folder, arguments, services);
+
+    /// <summary>A headless game on the given services with some variables of its environment set, as a shell would give them.</summary>
+    public static GameProcess WithServicesAndVariables(Uri services, IReadOnlyDictionary<string, string> variables, params string[] arguments) =>
+        new(null, null, arguments, services, variables);
+
+    /// <summary>The environment the game runs under now, as the kernel shows it: names and values.</summary>
+    public IReadOnlyDictionary<string, string> CurrentEnvironment() =>
+        EnvironmentOf(_process.Id).Split('\0', StringSplitOptions.RemoveEmptyEntries)
+            .Select(entry => entry.Split('=', 2))
+            .Where(pair => pair.Length == 2)
+            .GroupBy(pair => pair[0])
+            .ToDictionary(group => group.Key, group => group.Last()[1]);
 
     /// <summary>A game in a window of its own that uses the given services instead of starting its own.</summary>
     public static GameProcess InWindowWithServices(Uri services, params string[] arguments) =>

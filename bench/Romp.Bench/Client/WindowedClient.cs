@@ -15,13 +15,26 @@ public sealed partial class WindowedClient : IDisposable
     public const int StatsSeconds = 5;
 
     private readonly Process _process;
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder;
+    private readonly bool _ownsFolder;
 
     public WindowedClient(Uri services, params string[] arguments)
+        : this(services, new TempFolder(), ownsFolder: true, "client.log", arguments)
     {
+    }
+
+    /// <summary>In a folder the caller keeps, so that a second start finds the first one's profile.</summary>
+    public WindowedClient(Uri services, TempFolder folder, string logName, params string[] arguments)
+        : this(services, folder, ownsFolder: false, logName, arguments)
+    {
+    }
+
+    private WindowedClient(Uri services, TempFolder folder, bool ownsFolder, string logName, string[] arguments)
+    {
+        (_folder, _ownsFolder) = (folder, ownsFolder);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("There is no display: run the bench under xvfb-run -a -s \"-screen 0 1280x720x24\".");
-        LogPath = _folder.Combine("client.log");
+        LogPath = _folder.Combine(logName);
         _process = Process.Start(new ProcessStartInfo(Executable,
             [.. arguments, "--frame-stats", StatsSeconds.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder.Path, "-Logfile", LogPath])
         {
@@ -96,7 +109,8 @@ public sealed partial class WindowedClient : IDisposable
             _process.Kill();
         _process.WaitForExit();
         _process.Dispose();
-        _folder.Dispose();
+        if (_ownsFolder)
+            _folder.Dispose();
     }
 
     private static double Number(Match match, string group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);

@@ -1,10 +1,11 @@
+using Framework.Core.Managers;
 using Framework.UI;
 
 namespace Romp.Game.Tests.Shell;
 
 public sealed class IdleFrameThrottleTests : IDisposable
 {
-    private readonly TestWorld _world = new();
+    private readonly TestWorld _world = new TestWorld().WithGameContent();
 
     public void Dispose() => _world.Dispose();
 
@@ -35,6 +36,26 @@ public sealed class IdleFrameThrottleTests : IDisposable
         EngineObject.Destroy(throttle.gameObject);
         _world.Step();
         Assert.Equal(120, Application.targetFrameRate);
+    }
+
+    [Fact]
+    public void AnUntouchedMenuBehindAQuestionDrawsSlowerStillUntilTheQuestionGoes()
+    {
+        _world.StartShell();
+        Application.targetFrameRate = 60;
+        var throttle = new GameObject("Menu").AddComponent<IdleFrameThrottle>();
+        var question = UiManagerExtensions.CreateAdditive<SetAgePanel>()!;
+        _world.StepSeconds(IdleFrameThrottle.IdleAfterSeconds + 1);
+        Assert.Equal(IdleFrameThrottle.CoveredFrameRate, Application.targetFrameRate);
+
+        question.Close();
+        _world.Step(2);
+        Assert.Equal(IdleFrameThrottle.IdleFrameRate, Application.targetFrameRate);
+
+        _world.Input.Press(KeyCode.Space);
+        _world.Step();
+        Assert.False(throttle.IsThrottled);
+        Assert.Equal(60, Application.targetFrameRate);
     }
 
     [Fact]

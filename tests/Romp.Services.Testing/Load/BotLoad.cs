@@ -30,7 +30,6 @@ public sealed partial class BotLoad : IAsyncDisposable
     /// </summary>
     private const long BotMemory = 96L << 20;
 
-    private const string SegmentsCollector = "libclrgc.so";
     private const long ServerMemory = 256L << 20;
     private const long MemoryReserve = 2048L << 20;
 
@@ -250,26 +249,9 @@ public sealed partial class BotLoad : IAsyncDisposable
             {
                 ["ROMP_SERVICES_URL"] = _services.BaseUrl.ToString(),
                 ["XDG_DATA_HOME"] = _folder.Path,
-                // A bot keeps about 8 MB of objects and makes a little garbage each frame: the runtime's default nursery on this
-                // machine (16 MB) held a fifth of its memory as garbage not yet collected. Compiled once, optimised, its code
-                // takes less room than the quick first compilation, the counting stubs and the second one together, and it
-                // is spared the recompiling thread; it starts a little slower, which matters little to a bot. Together these
-                // cut about a fifth of a bot's memory and a third of its processor time in a lobby.
-                ["DOTNET_GCgen0size"] = "0x400000",
-                ["DOTNET_TieredCompilation"] = "0",
-                // Three small savings that together kept a lobby bot about 1 MB lower: compiled code written and run through one
-                // mapping, not a shared one seen twice (a bot runs no code but the game's, so the guard of two views buys it
-                // nothing); collections on the bot's own thread, for a heap of 8 MB, without the background collector's thread;
-                // and two native arenas, not one for each thread that allocates.
-                ["DOTNET_EnableWriteXorExecute"] = "0",
-                ["DOTNET_gcConcurrent"] = "0",
-                ["MALLOC_ARENA_MAX"] = "2",
+                // Nothing else: a bot starts itself under its runtime settings, as one a person starts does.
             },
         };
-        // The collector of fixed segments the runtime ships beside its own: for a heap this small it keeps 4 MB less resident
-        // than the default one, which holds a region of a few megabytes for each generation. A runtime without it would not start.
-        if (File.Exists(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location)!, SegmentsCollector)))
-            start.Environment["DOTNET_GCName"] = SegmentsCollector;
         var bot = new Bot(room, _folder.Combine($"{profile}.log"), start);
         lock (_bots)
             _bots.Add(bot);

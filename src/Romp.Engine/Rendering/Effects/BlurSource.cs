@@ -3,7 +3,7 @@ namespace Romp.Engine;
 /// <summary>
 /// Keeps a blurred copy of what the camera on its object sees, without the overlays, for frosted-glass panels
 /// (<see cref="UI.TranslucentImage"/>). The copy is made at most <see cref="maxUpdateRate"/> times a second, at a fraction of
-/// the screen's size, and without a window it stays empty.
+/// the screen's size, and only while a panel that shows it is on the screen; without a window it stays empty.
 /// </summary>
 public sealed class BlurSource : Behaviour
 {
@@ -30,10 +30,19 @@ public sealed class BlurSource : Behaviour
     internal Camera? Camera => GetComponent<Camera>();
 
     private double _lastCopy = double.NegativeInfinity;
+    private int _shownInFrame = -1;
+
+    /// <summary>
+    /// Said each frame by a panel on the screen that shows the copy. A copy nobody shows is not made: a camera drawn again and
+    /// blurred in passes costs a software renderer more than the rest of a menu.
+    /// </summary>
+    internal void MarkShown() => _shownInFrame = Time.frameCount;
 
     /// <summary>Whether a copy is due now; if it is, the textures are made ready for a screen of that size.</summary>
     internal bool TakeTurn(int screenWidth, int screenHeight)
     {
+        if (_shownInFrame < Time.frameCount - 1)
+            return false;
         double now = Time.realtimeSinceStartupAsDouble;
         if (maxUpdateRate > 0 && now - _lastCopy < 1 / maxUpdateRate - 1e-6)
             return false;

@@ -41,10 +41,16 @@ public class TranslucentImage : Image
         mesh.Tint(sprite, color);
     }
 
-    /// <summary>The panel's place on the screen changes as it moves, and the blur's texture when the window is resized.</summary>
+    /// <summary>
+    /// Keeps its source copying while it is on the screen. The panel's place on the screen changes as it moves, and the blur's
+    /// texture when the window is resized.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (source == null || source.blurredTexture is null || canvas is not { } owner)
+        if (source == null)
+            return;
+        source.MarkShown();
+        if (source.blurredTexture is null || canvas is not { } owner)
             return;
         if (ScreenRect(owner, rectTransform.rect) != _shownAt)
             SetVerticesDirty();

@@ -78,7 +78,7 @@ public sealed class ManagerRunner : MonoSingleton<ManagerRunner>
     protected override void Awake()
     {
         Application.targetFrameRate = TargetFrameRate;
-        Application.backgroundFrameRate = IdleFrameThrottle.IdleFrameRate;
+        Application.backgroundFrameRate = IdleFrameThrottle.UnwatchedFrameRate;
         Application.quitting += ApplicationQuitting;
         Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
 

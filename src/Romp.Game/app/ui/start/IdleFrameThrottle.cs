@@ -1,18 +1,28 @@
+using Framework.Core.Managers;
+
 namespace Framework.UI;
 
 /// <summary>
-/// A menu that nobody touches needs no full frame rate: after a few seconds without input it draws a third as often, and the
-/// first key, click, touch, scroll or mouse move brings the full rate back in that frame. On a software renderer nearly all of
-/// an idle menu's cost is filling its pixels, so the cost falls with the rate: 20 frames a second keep the dancers and the
-/// confetti moving for under one core, where 30 took about one and a half. A rate that someone else set meanwhile is left alone.
+/// A menu that nobody touches needs no full frame rate: after a few seconds without input it draws ten frames a second, and five
+/// while a modal pop-up waits in front of it for an answer, and the first key, click, touch, scroll or mouse move brings the
+/// full rate back in that frame. On a software renderer nearly all of an idle menu's cost is filling its pixels, and a pop-up
+/// adds a screen of dimming and its panel to every frame, so the cost falls with the rate: ten frames keep the dancers and the
+/// confetti moving for about a third of a core, where twenty took twice that and a pop-up's thirty-odd milliseconds more. A
+/// rate that someone else set meanwhile is left alone.
 /// </summary>
 public sealed class IdleFrameThrottle : Behaviour
 {
     public const float IdleAfterSeconds = 5;
-    public const int IdleFrameRate = 20;
+    public const int IdleFrameRate = 10;
+    public const int CoveredFrameRate = 5;
+
+    /// <summary>A window the player is not looking at: fast enough that a room watched from the side still moves smoothly.</summary>
+    public const int UnwatchedFrameRate = 20;
 
     private double _quietSince;
     private int? _fullRate;
+    private int _ownRate;
+    private UiManager? _ui;
 
     public bool IsThrottled => _fullRate is not null;
 
@@ -26,21 +36,43 @@ public sealed class IdleFrameThrottle : Behaviour
             _quietSince = Time.unscaledTimeAsDouble;
             Wake();
         }
-        else if (_fullRate is null && Time.unscaledTimeAsDouble - _quietSince >= IdleAfterSeconds)
+        else if (Time.unscaledTimeAsDouble - _quietSince >= IdleAfterSeconds)
         {
-            _fullRate = Application.targetFrameRate;
-            Application.targetFrameRate = IdleFrameRate;
+            Rest(IsCovered() ? CoveredFrameRate : IdleFrameRate);
         }
     }
 
     protected override void OnDisable() => Wake();
+
+    private void Rest(int rate)
+    {
+        if (_fullRate is null)
+            _fullRate = Application.targetFrameRate;
+        else if (Application.targetFrameRate != _ownRate || rate == _ownRate)
+            return;
+        Application.targetFrameRate = _ownRate = rate;
+    }
 
     private void Wake()
     {
         if (_fullRate is not { } rate)
             return;
         _fullRate = null;
-        if (Application.targetFrameRate == IdleFrameRate)
+        if (Application.targetFrameRate == _ownRate)
             Application.targetFrameRate = rate;
+    }
+
+    /// <summary>Whether a modal pop-up is open: the menu behind it waits for its answer.</summary>
+    private bool IsCovered()
+    {
+        _ui ??= ManagerRunner.GetManager<UiManager>();
+        if (_ui == null)
+            return false;
+        foreach (var menu in _ui.AdditiveMenus)
+        {
+            if (menu != null && menu.IsModal && menu.isActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 }
