@@ -98,6 +98,31 @@ public sealed class DesktopInputTests : IDisposable
         Assert.Equal(expected, string.Join(' ', shoot));
     }
 
+    // A press that went unheard (the tool not yet in hand, or input switched off that frame) is still meant while the button
+    // is held over the world: it goes down at the first held frame that can take it. One pressed on the controls never does.
+    [Theory]
+    [InlineData(false, "Down Hold Up")]
+    [InlineData(true, "Up")]
+    public void AHeldShotWhosePressWentUnheardGoesDownOnceItCan(bool pressedOverUI, string expected)
+    {
+        var setup = Start();
+        var button = _world.ScreenPointOf(Widgets.Button(Widgets.Screen("Hud"), "Shop"));
+        var shoot = InputAssets.ShootButton.Record();
+        setup.DisableInputEvent(InputAssets.ShootButton);
+
+        _world.Input.MoveMouse(pressedOverUI ? button : Corner);
+        Press(KeyCode.Mouse0);
+        _world.Step(2);
+        Assert.Empty(shoot);
+        setup.EnableInputEvent(InputAssets.ShootButton);
+        MoveMouse(Corner.x, Corner.y);
+        _world.Step(2);
+        _world.Input.Release(KeyCode.Mouse0);
+        _world.FinishInput();
+
+        Assert.Equal(expected, string.Join(' ', shoot.Distinct()));
+    }
+
     [Fact]
     public void SwitchingInputOffLetsGoOfWhatIsHeld()
     {

@@ -32,6 +32,7 @@ public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
     private float _horizontalTarget;
     private bool _lookingAround;
     private bool _shootBtnDown;
+    private bool _shootPressedOverUI;
     private bool _jumpBtnDown;
     private InputManager? _inputManager;
 
@@ -159,6 +160,13 @@ public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
             Raise(JumpButton, ButtonEventType.Hold);
         else if (key == ShootKey && _shootBtnDown && CanPress(ShootButton))
             Raise(ShootButton, ButtonEventType.Hold);
+        else if (key == ShootKey && !_shootPressedOverUI && CanPress(ShootButton) && !InputManager.IsPointerOverUI())
+        {
+            // The press went unheard (the tool not yet in hand, or nothing listening that frame), yet the button is held over
+            // the world: a person holding it means it, so it goes down now.
+            _shootBtnDown = true;
+            Raise(ShootButton, ButtonEventType.Down);
+        }
     }
 
     private void OnKeyDown(KeyCode key)
@@ -168,7 +176,12 @@ public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
             _jumpBtnDown = true;
             Raise(JumpButton, ButtonEventType.Down);
         }
-        else if (key == ShootKey && CanPress(ShootButton) && !InputManager.IsPointerOverUI())
+        else if (key == ShootKey && InputManager.IsPointerOverUI())
+        {
+            // A press on the screen's controls is theirs for as long as it is held.
+            _shootPressedOverUI = true;
+        }
+        else if (key == ShootKey && CanPress(ShootButton))
         {
             _shootBtnDown = true;
             Raise(ShootButton, ButtonEventType.Down);
@@ -189,6 +202,7 @@ public class DesktopInputSetup : PlatformInputSetup, ICanBeFirstPerson
         }
         else if (key == ShootKey && ShootButton != null && (_shootBtnDown || !InputManager.IsPointerOverUI()))
         {
+            _shootPressedOverUI = false;
             _shootBtnDown = false;
             Raise(ShootButton, ButtonEventType.Up);
         }
