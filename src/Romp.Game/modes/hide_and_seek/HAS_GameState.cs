@@ -375,19 +375,19 @@ public class HAS_GameState : NetworkedState
         var record = HAS_NetworkVariables.GetPropertiesOfPlayer(player);
         if (_revives.RefusalOf(player, record, seeking: _innerState.Value == eInnerState.InGame) is { } refusal)
         {
-            Log.Warning($"ReviveCommand from {sender} is refused: {refusal}.", this);
+            sender.Refused($"ReviveCommand from {sender} is refused: {refusal}.", this);
             return;
         }
         bool paid = await _revives.ChargeAsync(player!);
         if (!paid)
         {
-            Log.Warning($"The revive of {sender} could not be charged.", this);
+            sender.Refused($"The revive of {sender} could not be charged.", this);
             return;
         }
         if (this == null || IsDestroyed || _innerState.Value != eInnerState.InGame || player == null || record == null || record.IsDestroyed
             || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_DEAD)
         {
-            Log.Warning($"The revive of {sender} was paid after it could be used; the gems are given back.");
+            sender.Refused($"The revive of {sender} was paid after it could be used; the gems are given back.");
             if (player != null)
                 await HideAndSeekRevivePayment.RefundAsync(player);
             return;
