@@ -7,13 +7,21 @@ namespace Romp.Contracts.Text;
 /// usual disguises, the text is read the way a reader sees it before it is matched: case is folded; accents, full-width forms and
 /// letters of other scripts that look like Latin ones are read as the plain letter; look-alike digits and symbols read as the
 /// letters they stand for, except at a word's edge, where they may as well be punctuation ("word!"); a letter repeated to stretch
-/// a word ("woooord") matches the word with that letter once or twice; and single letters split by dots, dashes or spaces
-/// ("w.o.r.d") are read together.
+/// a word ("woooord") matches the word with that letter once or twice; single letters split by dots, dashes or spaces
+/// ("w.o.r.d") are read together; so are the pieces of a word split by marks with no space ("wo.rd", "wo-r_d"); and short pieces
+/// split by spaces ("wo rd"), where each is at most <see cref="MaxSpacedPiece"/> letters and one at most two, so that two
+/// ordinary words side by side ("is hit") are not read as one.
 /// </summary>
 public static class WordFilter
 {
     /// <summary>Stretched letters of one word tried both ways; past that, the rest are read once each.</summary>
     private const int MaxStretchesTried = 6;
+
+    /// <summary>The longest piece of a word split by spaces that is read together with its neighbours.</summary>
+    private const int MaxSpacedPiece = 3;
+
+    /// <summary>How many pieces split by spaces are read together at most.</summary>
+    private const int MaxSpacedPieces = 3;
 
     /// <summary>
     /// Letters that read as plain Latin ones, beside the letter each reads as: Latin letters with accents or strokes, then
@@ -94,6 +102,7 @@ public static class WordFilter
         List<(int Start, int End, string Word)> candidates = [];
         // The runs with their edges trimmed: what a split word's letters are read from.
         List<(int Start, int End)> cores = [];
+        List<(int Start, int End)> runs = [];
         int start = -1;
         for (int index = 0; index <= text.Length; index++)
         {
@@ -114,8 +123,11 @@ public static class WordFilter
             if (coreEnd > coreStart && (coreStart, coreEnd) != (start, index))
                 candidates.Add((coreStart, coreEnd, Folded(text, coreStart, coreEnd)));
             cores.Add(coreEnd > coreStart ? (coreStart, coreEnd) : (start, index));
+            runs.Add((start, index));
             start = -1;
         }
+
+        AddSplitWords(text, runs, cores, candidates);
 
         for (int first = 0; first < cores.Count; first++)
         {
@@ -137,6 +149,74 @@ public static class WordFilter
         return candidates;
 
         static bool IsSingle((int Start, int End) core) => core.End - core.Start == 1;
+    }
+
+    /// <summary>
+    /// The words split by marks inside them, read whole: the runs of one space-free piece of text joined, look-alikes kept
+    /// inside it ("sh.1t") and trimmed only at its edges. Then the short such pieces that stand a space apart, joined in twos
+    /// and threes.
+    /// </summary>
+    private static void AddSplitWords(string text, List<(int Start, int End)> runs, List<(int Start, int End)> cores,
+        List<(int Start, int End, string Word)> candidates)
+    {
+        // Each piece by its letters without the look-alikes at its edges, and by all of them, which it keeps where it meets another.
+        List<(int Start, int End, int RunStart, int RunEnd, string Word)> pieces = [];
+        for (int first = 0; first < cores.Count;)
+        {
+            int last = first;
+            while (last + 1 < cores.Count && !HasSpace(text, cores[last].End, cores[last + 1].Start))
+                last++;
+            var joined = new StringBuilder();
+            for (int run = first; run <= last; run++)
+                joined.Append(Folded(text, run == first ? cores[run].Start : runs[run].Start, run == last ? cores[run].End : runs[run].End));
+            (int Start, int End, int RunStart, int RunEnd, string Word) piece = (cores[first].Start, cores[last].End, runs[first].Start, runs[last].End, joined.ToString());
+            if (last > first)
+                candidates.Add((piece.Start, piece.End, piece.Word));
+            pieces.Add(piece);
+            first = last + 1;
+        }
+
+        for (int first = 0; first < pieces.Count; first++)
+        {
+            if (pieces[first].Word.Length > MaxSpacedPiece)
+                continue;
+            bool hasShort = pieces[first].Word.Length <= 2;
+            for (int last = first + 1; last < pieces.Count && last - first < MaxSpacedPieces; last++)
+            {
+                if (pieces[last].Word.Length > MaxSpacedPiece || !IsOnlySpace(text, pieces[last - 1].RunEnd, pieces[last].RunStart))
+                    break;
+                hasShort |= pieces[last].Word.Length <= 2;
+                if (!hasShort)
+                    continue;
+                var joined = new StringBuilder();
+                for (int piece = first; piece <= last; piece++)
+                    joined.Append(Folded(text, piece == first ? pieces[piece].Start : pieces[piece].RunStart, piece == last ? pieces[piece].End : pieces[piece].RunEnd));
+                candidates.Add((pieces[first].Start, pieces[last].End, joined.ToString()));
+            }
+        }
+
+        static bool HasSpace(string text, int from, int to)
+        {
+            for (int index = from; index < to; index++)
+            {
+                if (char.IsWhiteSpace(text[index]))
+                    return true;
+            }
+            return false;
+        }
+
+        // One gap of white space between the pieces, with no mark beside it: "sh it", not "oh, it".
+        static bool IsOnlySpace(string text, int from, int to)
+        {
+            if (to <= from)
+                return false;
+            for (int index = from; index < to; index++)
+            {
+                if (!char.IsWhiteSpace(text[index]))
+                    return false;
+            }
+            return true;
+        }
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public sealed class CharacterAnimationsController : NetworkBehaviour
     {
         if (sender != connectionToClient)
         {
-            Log.Warning($"Dropped the end of the freeze of '{name}' from {sender}, which does not own it.", this);
+            sender.Refused($"Dropped the end of the freeze of '{name}' from {sender}, which does not own it.", this);
             return;
         }
         TurnOffFreezeEffectRpc.Send();

@@ -80,12 +80,12 @@ public sealed class CharacterParticleSpawner : NetworkBehaviour
     {
         if (sender != connectionToClient)
         {
-            Log.Warning($"Dropped a particle {what} on '{name}' from {sender}, which does not own it.", this);
+            sender.Refused($"Dropped a particle {what} on '{name}' from {sender}, which does not own it.", this);
             return false;
         }
         if (particleName is null || !particles.Exists(entry => entry.name == particleName))
         {
-            Log.Warning($"Dropped a particle {what} on '{name}' from {sender}: '{particleName}' is not in its catalogue.", this);
+            sender.Refused($"Dropped a particle {what} on '{name}' from {sender}: '{particleName}' is not in its catalogue.", this);
             return false;
         }
         return true;

@@ -102,7 +102,7 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     /// it admitted (<see cref="PushFromServer"/>). Kept so that such a request is logged with its sender.
     /// </summary>
     public Command<Vector3> SetBonusVelocityCommand => field ??= new((_, sender) =>
-        Log.Warning($"Refused a raw push of '{name}' from {sender}: pushes come from the server.", this), requiresAuthority: false);
+        sender.Refused($"Refused a raw push of '{name}' from {sender}: pushes come from the server.", this), requiresAuthority: false);
 
     /// <summary>The server's push of this character, to its owner's client.</summary>
     public TargetRpc<Vector3> SetBonusVelocityRpc => field ??= new(velocity =>
@@ -352,12 +352,12 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
     {
         if (!TakeGameMove())
         {
-            Log.Warning($"A move '{request.Kind}' of '{name}' from {sender} is refused: more than {GameMoves.MaxRequestsPerSecond} in a second.", this);
+            sender.Refused($"A move '{request.Kind}' of '{name}' from {sender} is refused: more than {GameMoves.MaxRequestsPerSecond} in a second.", this);
             return;
         }
         if (!GameMoves.Current.TryResolve(this, request.Kind, request.Argument, out var destination, out string refusal))
         {
-            Log.Warning($"A move '{request.Kind}' of '{name}' from {sender} is refused: {refusal}.", this);
+            sender.Refused($"A move '{request.Kind}' of '{name}' from {sender} is refused: {refusal}.", this);
             return;
         }
         MoveFromServer(destination, request.Kind);

@@ -100,7 +100,7 @@ public sealed class RewardYardRoom : NetworkBehaviour
         var (at, count) = _claims.GetValueOrDefault(sender, (float.NegativeInfinity, 0));
         if (now - at < ClaimSeconds)
         {
-            Log.Warning($"A test reward for {sender} is refused: the last was {now - at:0.0} s ago.", this);
+            sender.Refused($"A test reward for {sender} is refused: the last was {now - at:0.0} s ago.", this);
             return;
         }
         _claims[sender] = (now, count + 1);

@@ -15,6 +15,7 @@ public sealed class NetworkConnectionToClient : NetworkConnection
     private readonly NetworkServer _server;
     private double _allowance = BurstBytes;
     private double? _behindSince;
+    private CommandRefusals? _refusals;
 
     internal NetworkConnectionToClient(int id, ILink link, Transport transport, NetworkServer server)
         : base(link, transport, server.spawned, id == LocalConnectionId)
@@ -41,6 +42,25 @@ public sealed class NetworkConnectionToClient : NetworkConnection
 
     /// <summary>The scene objects whose spawn the client has asked to have again.</summary>
     internal HashSet<uint> RepeatedSpawns { get; } = [];
+
+    /// <summary>How many of its commands the server has refused, in all.</summary>
+    public int RefusedCommands => _refusals?.Total ?? 0;
+
+    /// <summary>
+    /// The server refused something this client asked: logged with the others it had refused lately (a few in full, the rest
+    /// summed up), and a client that goes on being refused past the limit is disconnected.
+    /// </summary>
+    public void Refuse(string message, EngineObject? context = null) =>
+        (_refusals ??= new(this)).Add(message, context, _server.Manager);
+
+    /// <summary>Writes what is still counted of its refusals, as the interval or the connection ends.</summary>
+    internal void ReportRefusals(bool closing)
+    {
+        if (closing)
+            _refusals?.Close(_server.Manager);
+        else
+            _refusals?.Tick(_server.Manager);
+    }
 
     public override string ToString() => $"connection {connectionId} ({address})";
 

@@ -51,6 +51,23 @@ public class NetworkManager : Behaviour
     /// </summary>
     public float MaxOverBudgetSeconds { get; set; } = 15;
 
+    /// <summary>How often a client's refused commands are summed up in the log, beyond the first few of each interval, in seconds.</summary>
+    public float RefusalSummarySeconds { get; set; } = DefaultRefusalSummarySeconds;
+
+    public const float DefaultRefusalSummarySeconds = 5;
+
+    /// <summary>A client's refusals logged in full in each of those intervals, of every kind together, before the others are only counted.</summary>
+    public const int RefusalsLoggedPerInterval = 12;
+
+    /// <summary>
+    /// A client may have this many commands a second refused, as a person pressing a button that does nothing may; one that goes
+    /// on above it for <see cref="RefusalGraceSeconds"/> is disconnected.
+    /// </summary>
+    public float MaxRefusalsPerSecond { get; set; } = 20;
+
+    /// <inheritdoc cref="MaxRefusalsPerSecond"/>
+    public float RefusalGraceSeconds { get; set; } = 10;
+
     /// <summary>By default the one on this object. Without any, everybody is accepted.</summary>
     public NetworkAuthenticator? authenticator
     {

@@ -115,6 +115,7 @@ public sealed partial class NetworkServer
         {
             var connection = _connections[index];
             connection.ReceiveShare();
+            connection.ReportRefusals(closing: false);
             if (Manager is not { } manager || connection.isLocal)
                 continue;
             if (!connection.isAuthenticated && now - connection.OpenedAt > manager.authenticationTimeoutSeconds)
@@ -200,7 +201,7 @@ public sealed partial class NetworkServer
         if (!call.RequiresAuthority || identity.connectionToClient == sender)
             call.Receive(reader, sender);
         else if (identity.WasOwnedBy(sender))
-            Log.Warning($"{call} from {sender} is refused: it no longer owns '{identity.name}'.", identity);
+            sender.Refuse($"{call} from {sender} is refused: it no longer owns '{identity.name}'.", identity);
         else
             throw new InvalidDataException($"{call} is refused: it does not own '{identity.name}'.");
     }
@@ -228,6 +229,7 @@ public sealed partial class NetworkServer
     private void Drop(NetworkConnectionToClient connection)
     {
         var manager = Manager!;
+        connection.ReportRefusals(closing: true);
         connection.Disconnect();
         _connections.Remove(connection);
         _connectionsById.Remove(connection.connectionId);

@@ -55,6 +55,8 @@ public sealed class ServerModeTests
     [Theory]
     [InlineData("nope")]
     [InlineData(null)]
+    [InlineData("HideAndSeek")]
+    [InlineData("hns\nOpening a room for mode 'hns'")]
     public void ANameThatIsNoModeIsLoggedAndLoadsNothing(string? sessionName)
     {
         using var world = new TestWorld(commandLine: new CommandLine { Server = true }).WithGameContent();
@@ -65,6 +67,9 @@ public sealed class ServerModeTests
 
         Assert.False(GameModeLoader.IsLoading);
         Assert.Null(ActiveGameMode.Value);
-        world.Log.Expect(LogType.Error, ServerSceneLoader.NotImplemented + sessionName);
+        // A warning on one line: the name is the asker's, and a wrong one is no failure of this server.
+        var logged = Assert.Single(world.Log.Expect(LogType.Warning, ServerSceneLoader.NotImplemented));
+        Assert.Equal(ServerSceneLoader.NotImplemented + ServerSceneLoader.Bounded(sessionName), logged.Message);
+        Assert.DoesNotContain('\n', logged.Message);
     }
 }

@@ -56,7 +56,57 @@ public sealed class WordFilterTests
     public void PunctuationAndSpellingDoNotHideAListedWordAndWordsThatMerelyHoldOneStay(string text, bool caught) =>
         Assert.Equal(caught, WordFilter.ContainsBadWord(text));
 
+    /// <summary>
+    /// A word split by a mark, a space or both, with its letters stretched or spelt in digits as well, is read whole; ordinary
+    /// words and phrases whose pieces would make a listed word, shortened words and words joined by a dash, stay.
+    /// </summary>
     [Theory]
+    [InlineData("fu.ck", true)]
+    [InlineData("sh.it", true)]
+    [InlineData("bi.tch", true)]
+    [InlineData("what the fu.ck", true)]
+    [InlineData("sh.it!", true)]
+    [InlineData("f.uck", true)]
+    [InlineData("fu-ck", true)]
+    [InlineData("fu_ck", true)]
+    [InlineData("fu'ck", true)]
+    [InlineData("sh*it", true)]
+    [InlineData("fu..ck", true)]
+    [InlineData("fuuu.ck", true)]
+    [InlineData("sh.1t", true)]
+    [InlineData("b1.tch", true)]
+    [InlineData("b.i.tch", true)]
+    [InlineData("fu ck", true)]
+    [InlineData("sh it", true)]
+    [InlineData("bi tch", true)]
+    [InlineData("f uck", true)]
+    [InlineData("f u.c k", true)]
+    [InlineData("you bi  tch", true)]
+    [InlineData("sh1 t", true)]
+    [InlineData("is hit", false)]
+    [InlineData("Bob's hit", false)]
+    [InlineData("he'll", false)]
+    [InlineData("she'll come", false)]
+    [InlineData("we'll go", false)]
+    [InlineData("a well-known place", false)]
+    [InlineData("it's fine", false)]
+    [InlineData("co-op", false)]
+    [InlineData("e.g. this", false)]
+    [InlineData("as is", false)]
+    [InlineData("push it", false)]
+    [InlineData("oh, it is", false)]
+    [InlineData("such a shell", false)]
+    [InlineData("a bit chin", false)]
+    [InlineData("I saw it", false)]
+    [InlineData("so it goes", false)]
+    [InlineData("the class assess", false)]
+    [InlineData("a cocktail-party", false)]
+    public void AWordSplitByMarksOrSpacesIsReadWholeAndOrdinaryWordsStay(string text, bool caught) =>
+        Assert.Equal(caught, WordFilter.ContainsBadWord(text));
+
+    [Theory]
+    [InlineData("fu.ck off", "**.** off")]
+    [InlineData("sh it happens", "** ** happens")]
     [InlineData("Scunthorpe is lovely", "Scunthorpe is lovely")]
     [InlineData("what the fuck", "what the ****")]
     [InlineData("SHIT happens, shit.", "**** happens, ****.")]

@@ -53,7 +53,7 @@ public partial class AbilitySystem
         {
             // A flood would flood the log too: its first drop is enough until events are taken again.
             if (!_floodLogged)
-                Log.Warning($"More than {MaxEventsPerSecond} ability events a second from {sender}; the rest are dropped.", this);
+                sender.Refused($"More than {MaxEventsPerSecond} ability events a second from {sender}; the rest are dropped.", this);
             _floodLogged = true;
             return false;
         }
@@ -85,7 +85,7 @@ public partial class AbilitySystem
         if (!allowed)
         {
             _awaitingVerdict.Remove(guid);
-            Log.Warning($"{sender} sent an event for the ability {guid}, which {name} neither owns nor was given here; it is dropped.", this);
+            sender.Refused($"{sender} sent an event for the ability {guid}, which {name} neither owns nor was given here; it is dropped.", this);
             return;
         }
         // The first event's record never travels: the server's copy begins with default flags.

@@ -357,7 +357,7 @@ public abstract class HandAbilityBase : AbilityItem, IHaveAmmmo, ICullDown, ICan
 
     private bool RefuseUse(NetworkConnectionToClient sender, string why)
     {
-        Log.Warning($"A use of {name} from {sender} {why} is dropped.", AbilitySystem);
+        sender.Refused($"A use of {name} from {sender} {why} is dropped.", AbilitySystem);
         return false;
     }
 

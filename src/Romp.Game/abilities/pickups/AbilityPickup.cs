@@ -47,7 +47,7 @@ public class AbilityPickup : PickupBase
             return;
         if (_hiddenForAll && !PickupClaims.Current.IsHeldBy(this, player))
         {
-            Log.Warning($"A claim of '{name}' from {sender} is refused: it is hidden for everyone.", this);
+            sender.Refused($"A claim of '{name}' from {sender} is refused: it is hidden for everyone.", this);
             return;
         }
         if (!PickupClaims.TryClaim(this, player))

@@ -54,7 +54,7 @@ public abstract class PickupBase : NetworkBehaviour
     public Command DestroyCommand => field ??= new(sender =>
     {
         if (!EndsWhenTaken)
-            Log.Warning($"DestroyCommand of '{name}' from {sender} is refused: it stays when taken.", this);
+            sender.Refused($"DestroyCommand of '{name}' from {sender} is refused: it stays when taken.", this);
         else if (sender.identity is { } player && PickupClaims.TryClaim(this, player))
             server.Destroy(gameObject);
     }, requiresAuthority: false);
@@ -148,12 +148,12 @@ public abstract class PickupBase : NetworkBehaviour
     {
         if (player == null || player != sender.identity)
         {
-            Log.Warning($"{request} of '{name}' from {sender} is refused: it names a character not its own.", this);
+            sender.Refused($"{request} of '{name}' from {sender} is refused: it names a character not its own.", this);
             return false;
         }
         if (!PickupClaims.InReach(this, player))
         {
-            Log.Warning($"{request} of '{name}' from {sender} is refused: its character is out of reach.", this);
+            sender.Refused($"{request} of '{name}' from {sender} is refused: its character is out of reach.", this);
             return false;
         }
         return true;

@@ -77,14 +77,14 @@ public sealed class PickupClaims
             if (holder == player)
                 return true;
             if (_refused.Add((pickup, player)))
-                Log.Warning($"A claim of '{pickup.name}' from {sender} is refused: '{holder.name}' took it first.", pickup);
+                player.connectionToClient.Refused($"A claim of '{pickup.name}' from {sender} is refused: '{holder.name}' took it first.", pickup);
             return false;
         }
         if (!InReach(pickup, player))
         {
             float distance = Vector3.Distance(pickup.transform.position, player.transform.position);
             // Each far request is logged: the next may come from closer, and a client sending them from afar is worth seeing.
-            Log.Warning($"A claim of '{pickup.name}' from {sender} is refused: its character is {distance:0.#} units away.", pickup);
+            player.connectionToClient.Refused($"A claim of '{pickup.name}' from {sender} is refused: its character is {distance:0.#} units away.", pickup);
             return false;
         }
         if (everyPlayer)

@@ -24,7 +24,7 @@ public abstract class RoundCoinTracker : NetworkBehaviour, IPickupFilter, IPicku
     {
         if (report.Player == null || report.Player != sender.identity)
         {
-            Log.Warning($"Refused PickedUpCommand from {sender}: it names a character not its own.", this);
+            sender.Refused($"Refused PickedUpCommand from {sender}: it names a character not its own.", this);
             return;
         }
         PickedUpServer(report.Player, report.Pickup);

@@ -30,7 +30,7 @@ public static class AppearanceFilter
             : null;
         if (forged is not null)
         {
-            Log.Warning($"{command} from {sender} is refused: {forged}.", context);
+            sender.Refused($"{command} from {sender} is refused: {forged}.", context);
             return null;
         }
 
@@ -39,12 +39,12 @@ public static class AppearanceFilter
         var kept = new CustomizationData { Face = data.Face, Expression = data.Expression, SkinColorIndex = data.SkinColorIndex };
         if (!(data.Face == (defaults?.DefaultFace ?? CustomizationData.DefaultFace) || await MayUseAny<FaceItem>(sender, item => item.faceIndex == data.Face)))
         {
-            Log.Warning($"{command} from {sender}: face {data.Face} is not owned, and the default is kept.", context);
+            sender.Refused($"{command} from {sender}: face {data.Face} is not owned, and the default is kept.", context);
             kept.Face = defaults?.DefaultFace ?? CustomizationData.DefaultFace;
         }
         if (!(data.SkinColorIndex == 0 || await MayUseAny<ColorItem>(sender, item => item.colorIndex == data.SkinColorIndex)))
         {
-            Log.Warning($"{command} from {sender}: skin {data.SkinColorIndex} is not owned, and the default is kept.", context);
+            sender.Refused($"{command} from {sender}: skin {data.SkinColorIndex} is not owned, and the default is kept.", context);
             kept.SkinColorIndex = 0;
         }
         var clothes = new List<string>(guids.Count);
@@ -53,7 +53,7 @@ public static class AppearanceFilter
             if (IsDefault(defaults, guid) || await ownership.MayUseAsync(sender, guid))
                 clothes.Add(guid);
             else
-                Log.Warning($"{command} from {sender}: {guid} is not owned and is not shown.", context);
+                sender.Refused($"{command} from {sender}: {guid} is not owned and is not shown.", context);
         }
         kept.ClothesGuids = clothes;
         return kept;

@@ -102,9 +102,9 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
         if (target == null || !target.TryGetComponent(out PickupBase? pickup))
             return;
         if (sender.identity != netIdentity)
-            Log.Warning($"PickUpCommand of '{name}' from {sender} is refused: it is not that player's character.", this);
+            sender.Refused($"PickUpCommand of '{name}' from {sender} is refused: it is not that player's character.", this);
         else if (!PickupClaims.InReach(pickup, netIdentity!))
-            Log.Warning($"PickUpCommand of '{name}' from {sender} is refused: '{pickup.name}' is out of reach.", this);
+            sender.Refused($"PickUpCommand of '{name}' from {sender} is refused: '{pickup.name}' is out of reach.", this);
         else
             pickup.PickUpServer(netIdentity!);
     }, requiresAuthority: false);
@@ -246,7 +246,7 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
         // Refused unless the mode's own code sends this request: a hider that hid itself would vanish for the whole round.
         if (CharacterCommandGates.Current is { } gate && gate(this, request, value, sender))
             return true;
-        Log.Warning($"{request}({value}) of '{name}' from {sender} is refused by the mode.", this);
+        sender.Refused($"{request}({value}) of '{name}' from {sender} is refused by the mode.", this);
         return false;
     }
 

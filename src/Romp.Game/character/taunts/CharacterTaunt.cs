@@ -134,7 +134,7 @@ public class CharacterTaunt : NetworkBehaviour
     {
         if (!_requests.TryTake(Time.unscaledTimeAsDouble))
         {
-            Log.Warning($"CommandPlayTaunt from {sender} is dropped: more than {TauntsPerSecond} taunts a second.", this);
+            sender.Refused($"CommandPlayTaunt from {sender} is dropped: more than {TauntsPerSecond} taunts a second.", this);
             return;
         }
         if (Resources.Load<TauntItem>(guid) is null || !await ServerItemOwnership.Current.MayUseAsync(sender, guid))

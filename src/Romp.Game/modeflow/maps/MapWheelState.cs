@@ -224,7 +224,7 @@ public abstract class MapWheelState : RandomizeSceneState
             : null;
         if (refusal is not null)
         {
-            Log.Warning($"RequestPause from {sender} is refused: {refusal}.", this);
+            sender.Refused($"RequestPause from {sender} is refused: {refusal}.", this);
             return;
         }
         _checkingPause = true;
@@ -237,7 +237,7 @@ public abstract class MapWheelState : RandomizeSceneState
         catch (BackendException unread)
         {
             // A wallet that cannot be read holds no known gems; the wheel must not stand waiting for it.
-            Log.Warning($"The gems of {sender} could not be read: {unread.Message}", this);
+            sender.Refused($"The gems of {sender} could not be read: {unread.Message}", this);
             gems = null;
         }
         finally
@@ -248,7 +248,7 @@ public abstract class MapWheelState : RandomizeSceneState
             return;
         if (gems is not { } held || held < gemsToChange)
         {
-            Log.Warning($"RequestPause from {sender} is refused: it holds {gems?.ToString() ?? "no known"} gems of the {gemsToChange} a pick costs.", this);
+            sender.Refused($"RequestPause from {sender} is refused: it holds {gems?.ToString() ?? "no known"} gems of the {gemsToChange} a pick costs.", this);
             return;
         }
         pauser = requester;
@@ -261,7 +261,7 @@ public abstract class MapWheelState : RandomizeSceneState
     {
         if (pauser == null || sender.identity != pauser || _charging)
         {
-            Log.Warning($"ChoseSceneCMD from {sender} is refused: it is not the player picking now.", this);
+            sender.Refused($"ChoseSceneCMD from {sender} is refused: it is not the player picking now.", this);
             return;
         }
         if (string.IsNullOrEmpty(scene) || !scenes.Exists(entry => entry.SceneName == scene))

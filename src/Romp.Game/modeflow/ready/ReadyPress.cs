@@ -59,13 +59,13 @@ public sealed class ReadyPress(NetworkBehaviour record, float lift)
         movedTo = null;
         if (!_requests.TryTake(Time.unscaledTimeAsDouble))
         {
-            Log.Warning($"{CommandName} on '{record.name}' from {sender} is refused: it asks too often.", record);
+            sender.Refused($"{CommandName} on '{record.name}' from {sender} is refused: it asks too often.", record);
             return false;
         }
         string? why = refusal() ?? (character == null ? "it has no character" : ReadyTriggerController.Find() is null ? "there is no ready zone" : null);
         if (why is not null)
         {
-            Log.Warning($"{CommandName} on '{record.name}' from {sender} is refused: {why}.", record);
+            sender.Refused($"{CommandName} on '{record.name}' from {sender} is refused: {why}.", record);
             return false;
         }
         if (!alreadyReady)

@@ -47,7 +47,7 @@ public class RoomNotices : NetworkBehaviour
         var mode = ModeOf(modeId);
         if (mode is null || sender.identity is not { } player || player == null)
         {
-            Log.Warning($"LeftToPlayCommand from {sender} is refused: {(mode is null ? "no such mode" : "it has no player")}", this);
+            sender.Refused($"LeftToPlayCommand from {sender} is refused: {(mode is null ? "no such mode" : "it has no player")}", this);
             return;
         }
         string? name = player.TryGetComponent(out NetworkPlayerProperties? properties) ? properties.UserName : null;

@@ -73,7 +73,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (RefusalOfStatus(status) is { } why)
         {
-            Log.Warning($"SetPlayerStatusCommand({status}) on '{name}' from {sender} is refused: {why}.", this);
+            sender.Refused($"SetPlayerStatusCommand({status}) on '{name}' from {sender} is refused: {why}.", this);
             return;
         }
         SetPlayerStatusServer(status);
@@ -86,7 +86,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         bool answers = (now, state) is (eFloorIsSlimeGameState.START, eFloorIsSlimeGameState.INGAME) or (eFloorIsSlimeGameState.PAUSE, eFloorIsSlimeGameState.KILLED);
         if (!answers)
         {
-            Log.Warning($"SetPlayerGameStateCommand({state}) on '{name}' from {sender} is refused: it does not answer {now}.", this);
+            sender.Refused($"SetPlayerGameStateCommand({state}) on '{name}' from {sender} is refused: it does not answer {now}.", this);
             return;
         }
         SetPlayerGameStateServer(state);

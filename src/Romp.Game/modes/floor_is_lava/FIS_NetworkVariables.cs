@@ -234,13 +234,13 @@ public class FIS_NetworkVariables : NetworkBehaviour
     {
         if (player == null || player != sender.identity)
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
         var rewards = _rewards;
         if (rewards.IndexOf(due => due.Player == player) is not (>= 0 and var index))
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: it is not in the last round's results.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: it is not in the last round's results.", this);
             return;
         }
         var due = rewards.Rows[index];

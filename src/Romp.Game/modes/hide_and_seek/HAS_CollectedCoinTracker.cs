@@ -80,7 +80,7 @@ public class HAS_CollectedCoinTracker : NetworkBehaviour, IPickupFilter, IPickup
     {
         if (player is null || player != sender.identity)
         {
-            Log.Warning($"PickedUpCommand from {sender} is refused: it reports for another player.", this);
+            sender.Refused($"PickedUpCommand from {sender} is refused: it reports for another player.", this);
             return;
         }
         PickedUpServer(player, pickup);

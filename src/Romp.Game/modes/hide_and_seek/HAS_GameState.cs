@@ -55,6 +55,12 @@ public class HAS_GameState : NetworkedState
     public LayerMask ItBlockingLayers = 1 << HideAndSeekMaps.BlockingLayer;
     public float StateUpdateTime = 0.2f;
 
+    /// <summary>How long the hiders have, from the round's start, to be in the map before the server puts one back.</summary>
+    public const float ArrivalSeconds = 2;
+
+    /// <summary>The server's move of a hider found outside the map back into it.</summary>
+    public const string BackInTheMapMove = "HideAndSeek back in the map";
+
     /// <summary>The catalogue guid of the seeker's marker ability.</summary>
     public string ItAbility = HideAndSeekAbilities.Marker;
 
@@ -64,6 +70,7 @@ public class HAS_GameState : NetworkedState
     private HideAndSeekSettings _settings = new();
     private double _countdownStart;
     private double _lastCatchCheck;
+    private double _begunAt;
     private float _secondTimer;
     private bool _loaded;
     private double _lastQuestSecond;
@@ -167,6 +174,7 @@ public class HAS_GameState : NetworkedState
         if (seeker != null && seeker.GetComponent<AbilitySystem>() is { } abilities && ItAbility.Length > 0)
             abilities.AddAbilityServer(ItAbility, new HideAndSeekAbilityData { IsIt = true });
         _countdownEnd.Value = NetworkTime.time + _settings.HidingTime;
+        _begunAt = NetworkTime.time;
         _innerState.Value = eInnerState.Hiding;
         Log.Info($"GameState Begin: {players.Count} players, seeker {seeker?.name}", this);
         BeginRpc.Send((seeker, [.. players], _settings.SeekingTime));
@@ -199,6 +207,10 @@ public class HAS_GameState : NetworkedState
                 Log.Info("Seeking begins", this);
                 StartSeekingRpc.Send(seeker);
                 break;
+            case eInnerState.Hiding:
+                if (now - _begunAt >= ArrivalSeconds)
+                    KeepHidersInTheMap(caught: false);
+                break;
             case eInnerState.InGame:
                 if (now >= _countdownEnd.Value)
                 {
@@ -230,6 +242,7 @@ public class HAS_GameState : NetworkedState
         if (_innerState.Value == eInnerState.InGame && now - _lastCatchCheck >= StateUpdateTime)
         {
             _lastCatchCheck = now;
+            KeepHidersInTheMap(caught: true);
             Catch(variables, seeker);
         }
         if (_innerState.Value != eInnerState.Results && OutCount() >= RoomPlayers.Count(server) - 1)
@@ -287,6 +300,57 @@ public class HAS_GameState : NetworkedState
                 continue;
             Caught(seekerRecord, record, seeker, hider);
         }
+    }
+
+    /// <summary>
+    /// Server: a live hider whose character the server holds outside the round's map, whatever brought it there, is put back
+    /// into the map while the hiders hide, and is out, as if caught, once seeking has begun: the seeker can never reach it there,
+    /// and it must not be paid as a survivor.
+    /// </summary>
+    private void KeepHidersInTheMap(bool caught)
+    {
+        if (HideAndSeekMaps.Loaded is not { } map)
+            return;
+        var seeker = HAS_NetworkVariables.Find()?.ItIdentifier.Value;
+        var records = HAS_NetworkVariables.PlayerProperties;
+        for (int index = 0; index < records.Count; index++)
+        {
+            var record = records[index];
+            if (record == null || record.IsDestroyed || record.Owner.Value is not { } hider || hider == seeker || hider.IsDestroyed
+                || record.PlayerStatus != eHideAndSeekPlayerStatus.INGAME || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_ALIVE
+                || HideAndSeekMaps.Holds(map, hider.transform.position))
+            {
+                continue;
+            }
+            if (caught)
+            {
+                Log.Warning($"{hider.name} of {hider.connectionToClient} is outside the map {map} at {hider.transform.position} while seeking runs: it is out.", this);
+                OutOfTheMap(record, hider, seeker);
+            }
+            else if (InTheMap(map) is { } back && hider.GetComponent<MovementController>() is { } movement)
+            {
+                Log.Warning($"{hider.name} of {hider.connectionToClient} is outside the map {map} at {hider.transform.position} while the hiders hide: it is put back at {back}.", this);
+                movement.MoveFromServer(back, BackInTheMapMove);
+            }
+        }
+    }
+
+    /// <summary>A point of the round's spawn areas, which lie in the map.</summary>
+    private static Vector3? InTheMap(string map)
+    {
+        var provider = GameObject.Find(HideAndSeekMaps.SpawnProviderName)?.GetComponent<SpawnDataProvider>();
+        return provider?.GetRandomSpawnPointFromSpawnAreas(null)?.SpawnArea is { } area && HideAndSeekMaps.Holds(map, area.transform.position)
+            ? area.GetRandomPoint() + Vector3.up
+            : null;
+    }
+
+    /// <summary>Out as a caught hider is, though no seeker caught it: the seeker's count is not raised.</summary>
+    private void OutOfTheMap(HAS_NetworkPlayerProperties record, NetworkIdentity hider, NetworkIdentity? seeker)
+    {
+        record.SetPlayerGameStateServer(eHideAndSeekGameState.HIDING_PLAYER_DEAD);
+        if (hider.connectionToClient is { } hiderConnection)
+            PlayerCaught.Send(hiderConnection, (record.survivalTime, seeker != null ? NameOf(seeker) : ""));
+        RoomChatServer.SendSystemLine(RichText.Escape(NameOf(hider)) + " has been caught!");
     }
 
     private void Caught(HAS_NetworkPlayerProperties? seekerRecord, HAS_NetworkPlayerProperties record, NetworkIdentity seeker, NetworkIdentity hider)
@@ -375,19 +439,19 @@ public class HAS_GameState : NetworkedState
         var record = HAS_NetworkVariables.GetPropertiesOfPlayer(player);
         if (_revives.RefusalOf(player, record, seeking: _innerState.Value == eInnerState.InGame) is { } refusal)
         {
-            Log.Warning($"ReviveCommand from {sender} is refused: {refusal}.", this);
+            sender.Refused($"ReviveCommand from {sender} is refused: {refusal}.", this);
             return;
         }
         bool paid = await _revives.ChargeAsync(player!);
         if (!paid)
         {
-            Log.Warning($"The revive of {sender} could not be charged.", this);
+            sender.Refused($"The revive of {sender} could not be charged.", this);
             return;
         }
         if (this == null || IsDestroyed || _innerState.Value != eInnerState.InGame || player == null || record == null || record.IsDestroyed
             || record.PlayerGameState != eHideAndSeekGameState.HIDING_PLAYER_DEAD)
         {
-            Log.Warning($"The revive of {sender} was paid after it could be used; the gems are given back.");
+            sender.Refused($"The revive of {sender} was paid after it could be used; the gems are given back.");
             if (player != null)
                 await HideAndSeekRevivePayment.RefundAsync(player);
             return;

@@ -358,13 +358,13 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
     {
         if (!_statusRequests.TryTake(Time.unscaledTimeAsDouble))
         {
-            Log.Warning($"SetPlayerStatusCommand from {sender} is dropped: it asks too often.", this);
+            sender.Refused($"SetPlayerStatusCommand from {sender} is dropped: it asks too often.", this);
             StatusRefusedRpc.Send(sender, _playerStatus.Value);
             return;
         }
         if (MayTakeStatus(status) is { } reason)
         {
-            Log.Warning($"SetPlayerStatusCommand {status} from {sender} is refused: {reason}.", this);
+            sender.Refused($"SetPlayerStatusCommand {status} from {sender} is refused: {reason}.", this);
             StatusRefusedRpc.Send(sender, _playerStatus.Value);
             return;
         }

@@ -81,7 +81,7 @@ public partial class HAS_NetworkVariables
     {
         if (player == null || player != sender.identity)
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
         // The rows and their key are taken together: the next round may have begun while these results are still shown.
@@ -89,7 +89,7 @@ public partial class HAS_NetworkVariables
         int position = results.IndexOf(row => row.Player == player);
         if (position < 0)
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: it has no row in the last round.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: it has no row in the last round.", this);
             return;
         }
         var row = results.Rows[position];

@@ -29,6 +29,15 @@ public static class HideAndSeekMaps
     public static readonly Vector3 SuburbOrigin = new(0, 0, 320);
     public static readonly Vector3 FarmOrigin = new(320, 0, 0);
 
+    /// <summary>The ground of each map, across and along, inside its unseen walls.</summary>
+    public static readonly Vector2 SuburbGround = new(110, 90);
+
+    /// <inheritdoc cref="SuburbGround"/>
+    public static readonly Vector2 FarmGround = new(120, 100);
+
+    /// <summary>How far outside its walls, or below its ground, a point still counts as in a map: a character pressed to a wall.</summary>
+    public const float InsideMarginMetres = 2;
+
     private static readonly Color Grass = Color.FromRgb(0x9BDB7A);
     private static readonly Color Road = Color.FromRgb(0x9AA3B5);
     private static readonly Color Hedge = Color.FromRgb(0x3E9B4F);
@@ -70,8 +79,8 @@ public static class HideAndSeekMaps
     {
         var map = new GameObject(Suburb);
         map.transform.position = SuburbOrigin;
-        Block(map, Grass, new Vector3(0, -0.5f, 0), new Vector3(110, 1, 90), blocks: false).name = "Ground";
-        Edges(map, 110, 90);
+        Block(map, Grass, new Vector3(0, -0.5f, 0), new Vector3(SuburbGround.x, 1, SuburbGround.y), blocks: false).name = "Ground";
+        Edges(map, SuburbGround.x, SuburbGround.y);
         Block(map, Road, new Vector3(0, 0.02f, -6), new Vector3(110, 0.05f, 8), blocks: false).name = "Street";
         House(map, "House 1", new Vector3(-30, 0, 6), 14, 12, Color.FromRgb(0xF7E1A8));
         House(map, "House 2", new Vector3(-6, 0, 6), 14, 12, Color.FromRgb(0xBFE3F5));
@@ -102,8 +111,8 @@ public static class HideAndSeekMaps
     {
         var map = new GameObject(Farm);
         map.transform.position = FarmOrigin;
-        Block(map, Grass, new Vector3(0, -0.5f, 0), new Vector3(120, 1, 100), blocks: false).name = "Ground";
-        Edges(map, 120, 100);
+        Block(map, Grass, new Vector3(0, -0.5f, 0), new Vector3(FarmGround.x, 1, FarmGround.y), blocks: false).name = "Ground";
+        Edges(map, FarmGround.x, FarmGround.y);
         Block(map, Floor, new Vector3(0, 0.02f, -10), new Vector3(6, 0.05f, 60), blocks: false).name = "Farm track";
         House(map, "Farmhouse", new Vector3(-34, 0, -24), 16, 12, Color.FromRgb(0xF3E6C4));
         Barn(map, new Vector3(8, 0, 4));
@@ -125,6 +134,18 @@ public static class HideAndSeekMaps
         GadgetSpots(map, [new(-20, 0.1f, 0), new(22, 0.1f, 30), new(48, 0.1f, -8)]);
         // Beside the farmhouse and the barn's west wall, away from its door.
         HideAndSeekGadgets.Place(map, [new(-36.5f, 0, -18), new(5.5f, 0, 16)]);
+    }
+
+    /// <summary>The map of the round that this peer has loaded, if any: only one is loaded at a time.</summary>
+    public static string? Loaded => GameObject.Find(Suburb) is not null ? Suburb : GameObject.Find(Farm) is not null ? Farm : null;
+
+    /// <summary>Whether <paramref name="at"/> lies inside the named map's walls, from its ground up to their top.</summary>
+    public static bool Holds(string map, Vector3 at)
+    {
+        var (origin, ground) = map == Farm ? (FarmOrigin, FarmGround) : (SuburbOrigin, SuburbGround);
+        var offset = at - origin;
+        return Math.Abs(offset.x) <= ground.x / 2 + InsideMarginMetres && Math.Abs(offset.z) <= ground.y / 2 + InsideMarginMetres
+            && offset.y >= -InsideMarginMetres && offset.y <= EdgeHeight + InsideMarginMetres;
     }
 
     /// <summary>How high the unseen walls round a map's ground reach: above the highest a jump pad throws.</summary>

@@ -142,12 +142,12 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
         var round = HAS_GameState.Running;
         if (round is not { InnerState: HAS_GameState.eInnerState.InGame })
         {
-            Log.Warning($"A time pickup from {sender} is refused: seeking is not running.", this);
+            sender.Refused($"A time pickup from {sender} is refused: seeking is not running.", this);
             return;
         }
         if (NetworkTime.time < AvailableAt.Value)
         {
-            Log.Warning($"A time pickup from {sender} is refused: '{name}' is cooling down.", this);
+            sender.Refused($"A time pickup from {sender} is refused: '{name}' is cooling down.", this);
             return;
         }
         if (!PickupClaims.TryClaim(this, player))

@@ -144,7 +144,7 @@ public static class HideAndSeekServerUse
             return false;
         if (code != 0)
         {
-            Log.Warning($"An event {code} of {ability.name} from {sender}, which the ability never sends, is dropped.", system);
+            sender.Refused($"An event {code} of {ability.name} from {sender}, which the ability never sends, is dropped.", system);
             return false;
         }
         var budget = HideAndSeekUseBudgets.Current.For(system.netIdentity, ability.Guid, secondsPerCharge);
@@ -159,7 +159,7 @@ public static class HideAndSeekServerUse
             Log.Info($"{ability.name} of {system.name} switched on, {budget.Left(now):0.#} s left to use", system);
             return true;
         }
-        Log.Warning($"A switch-on of {ability.name} from {sender} with no time left to use is dropped.", system);
+        sender.Refused($"A switch-on of {ability.name} from {sender} with no time left to use is dropped.", system);
         return false;
     }
 

@@ -43,7 +43,7 @@ public class Bubble : PickupBase, ITriggerEnterHandler
         variables ??= LobbyNetworkVariables.Find();
         if (LobbyNetworkVariables.GetPropertiesOfPlayer(player) is not { } record)
         {
-            Log.Warning($"CollectCommand of '{name}' from {sender} is refused: it has no lobby record.", this);
+            sender.Refused($"CollectCommand of '{name}' from {sender} is refused: it has no lobby record.", this);
             return;
         }
         _credited = true;

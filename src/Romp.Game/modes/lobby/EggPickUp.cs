@@ -46,7 +46,7 @@ public class EggPickUp : PickupBase, ITriggerEnterHandler
         }
         if (LobbyNetworkVariables.GetPropertiesOfPlayer(player) is not { } record)
         {
-            Log.Warning($"CollectCommand of '{name}' from {sender} is refused: it has no lobby record.", this);
+            sender.Refused($"CollectCommand of '{name}' from {sender} is refused: it has no lobby record.", this);
             RefusedRpc.Send(sender);
             return;
         }

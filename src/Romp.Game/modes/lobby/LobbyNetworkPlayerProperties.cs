@@ -104,7 +104,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     {
         if (!Enum.IsDefined(status) && LobbyMiniGames.Of(status) is null)
         {
-            Log.Warning($"SetPlayerStatusCommand from {sender} is refused: {(int)status} is no status.", this);
+            sender.Refused($"SetPlayerStatusCommand from {sender} is refused: {(int)status} is no status.", this);
             return;
         }
         _playerStatus.Value = status;
@@ -115,7 +115,7 @@ public class LobbyNetworkPlayerProperties : NetworkBehaviour, IVisibleTargetList
     {
         if (!Enum.IsDefined(state))
         {
-            Log.Warning($"SetPlayerGameStateCommand from {sender} is refused: {(int)state} is no game state.", this);
+            sender.Refused($"SetPlayerGameStateCommand from {sender} is refused: {(int)state} is no game state.", this);
             return;
         }
         _playerGameState.Value = state;

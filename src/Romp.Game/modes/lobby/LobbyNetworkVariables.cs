@@ -182,21 +182,21 @@ public class LobbyNetworkVariables : NetworkBehaviour
     {
         if (player == null || player != sender.identity)
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: it names a player not its own.", this);
             return;
         }
         // The ranks and their key are taken together, so a claim is paid for the game whose ranks it is judged against.
         var results = _results;
         if (results == RoundResults<LobbyResult>.None)
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: no mini-game has ended.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: no mini-game has ended.", this);
             return;
         }
         string userId = UserIdOf(player);
         int place = results.IndexOf(result => result.Player == player) + 1;
         if (place == 0)
         {
-            Log.Warning($"ClaimRewardCmd from {sender} is refused: it scored nothing in the last mini-game.", this);
+            sender.Refused($"ClaimRewardCmd from {sender} is refused: it scored nothing in the last mini-game.", this);
             return;
         }
         var (coins, sticker) = RewardFor(place, results.Rows.Count);
@@ -209,7 +209,7 @@ public class LobbyNetworkVariables : NetworkBehaviour
             RewardGranted?.Invoke(player, paid);
         });
         if (reward == RoundReward.None && coins > 0)
-            Log.Warning($"The reward of {coins} coins for {sender} in round {round} was not granted; it may be claimed again.", this);
+            sender.Refused($"The reward of {coins} coins for {sender} in round {round} was not granted; it may be claimed again.", this);
     }
 
     /// <summary>The game session this room is, or an id of this process's own where no fleet started it.</summary>

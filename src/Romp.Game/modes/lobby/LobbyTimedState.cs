@@ -16,7 +16,7 @@ public abstract class LobbyTimedState : LobbyRoundState
 #if DEBUG
         _countdownEnd.Value -= 60;
 #else
-        Log.Warning($"DecreaseTimeCMD from {sender} is refused: not in this build.", this);
+        sender.Refused($"DecreaseTimeCMD from {sender} is refused: not in this build.", this);
 #endif
     }, requiresAuthority: false)
     { MinIntervalSeconds = 0.5f };

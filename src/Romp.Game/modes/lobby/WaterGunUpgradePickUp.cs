@@ -88,7 +88,7 @@ public sealed class WaterGunUpgradePickUp : PickupBase, ITriggerEnterHandler
             return;
         if (LobbyNetworkVariables.GetPropertiesOfPlayer(player) is not { PlayerStatus: eLobbyPlayerStatus.TARGET })
         {
-            Log.Warning($"A machine-gun claim from {sender} is refused: its player is not in target practice.", this);
+            sender.Refused($"A machine-gun claim from {sender} is refused: its player is not in target practice.", this);
             return;
         }
         if (!player.TryGetComponent(out AbilitySystem? system))

@@ -256,7 +256,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     {
         if (sender.identity is not { } character || Vector3.Distance(character.transform.position, at) > EffectRange)
         {
-            Log.Warning($"Refused an effect at {at} from {sender}: not within {EffectRange} units of its character.", this);
+            sender.Refused($"Refused an effect at {at} from {sender}: not within {EffectRange} units of its character.", this);
             return;
         }
         double second = Math.Floor(NetworkTime.time);
@@ -265,7 +265,7 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
         _effectRates[sender] = (second, count);
         if (count > EffectsPerSecond)
         {
-            Log.Warning($"Refused an effect from {sender}: more than {EffectsPerSecond} a second.", this);
+            sender.Refused($"Refused an effect from {sender}: more than {EffectsPerSecond} a second.", this);
             return;
         }
         relay.Send(at);

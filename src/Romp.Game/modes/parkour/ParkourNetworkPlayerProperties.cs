@@ -66,7 +66,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     /// <summary>Refused: the finish time is the server's clock at its own finish trigger.</summary>
     public Command<double> SetFinishTimeCommand => field ??= new((time, sender) =>
-        Log.Warning($"Refused SetFinishTimeCommand({time}) from {sender}: the finish time is the server's.", this));
+        sender.Refused($"Refused SetFinishTimeCommand({time}) from {sender}: the finish time is the server's.", this));
 
     /// <summary>Written and read only by the owner: whether it fell in this race.</summary>
     public bool Falled;
@@ -243,7 +243,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
     {
         if (RefusalOf(state) is { } refusal)
         {
-            Log.Warning($"Refused SetPlayerGameStateCommand({state}) from {sender}: {refusal}.", this);
+            sender.Refused($"Refused SetPlayerGameStateCommand({state}) from {sender}: {refusal}.", this);
             return;
         }
         SetPlayerGameStateServer(state);
@@ -275,7 +275,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
             : null;
         if (refusal is not null)
         {
-            Log.Warning($"Refused SetPlayerStatusCommand({status}) from {sender}: {refusal}.", this);
+            sender.Refused($"Refused SetPlayerStatusCommand({status}) from {sender}: {refusal}.", this);
             return;
         }
         SetPlayerStatusServer(status);

@@ -272,7 +272,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     {
         if (player == null || player != sender.identity)
         {
-            Log.Warning($"Refused ClaimRewardCmd from {sender}: it names a player not its own.", this);
+            sender.Refused($"Refused ClaimRewardCmd from {sender}: it names a player not its own.", this);
             return;
         }
         string userId = UserIdOf(player);
@@ -280,7 +280,7 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         var claims = _claims;
         if (claims.Rows.FirstOrDefault(claim => claim.UserId == userId) is not { UserId.Length: > 0 } claim)
         {
-            Log.Warning($"Refused ClaimRewardCmd from {sender}: it is not in the results of the last race.", this);
+            sender.Refused($"Refused ClaimRewardCmd from {sender}: it is not in the results of the last race.", this);
             return;
         }
         string round = claims.RoundKey;

@@ -79,7 +79,7 @@ public class NetworkObjectProperties : NetworkBehaviour
             if (mayWait)
                 _pendingClaim = (id, sender, Time.unscaledTimeAsDouble + AreaClaimGraceSeconds);
             else
-                Log.Warning($"SetAreaCommand({id}) from {sender} is refused: '{name}' stands in {InterestArea.AreaAt(transform.position)}.", this);
+                sender.Refused($"SetAreaCommand({id}) from {sender} is refused: '{name}' stands in {InterestArea.AreaAt(transform.position)}.", this);
             return;
         }
         _pendingClaim = null;
@@ -96,7 +96,7 @@ public class NetworkObjectProperties : NetworkBehaviour
         if (!_rebuilds.TryTake(Time.unscaledTimeAsDouble))
         {
             if (_refusedRebuilds++ == 0)
-                Log.Warning($"ObserversRebuildCommand from {sender} is dropped: it asks more than once in {RebuildIntervalSeconds} s.", this);
+                sender.Refused($"ObserversRebuildCommand from {sender} is dropped: it asks more than once in {RebuildIntervalSeconds} s.", this);
             return;
         }
         _refusedRebuilds = 0;

@@ -85,7 +85,7 @@ public sealed class CustomNetworkProperties : NetworkBehaviour
             : null;
         if (refusal is not null)
         {
-            Log.Warning($"SetValueCommand from {sender} is refused: {refusal}.", this);
+            sender.Refused($"SetValueCommand from {sender} is refused: {refusal}.", this);
             return;
         }
 

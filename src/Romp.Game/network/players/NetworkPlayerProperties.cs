@@ -188,7 +188,7 @@ public class NetworkPlayerProperties : NetworkObjectProperties
     {
         if (!_renames.TryTake(Time.unscaledTimeAsDouble))
         {
-            Log.Warning($"SetNameCommand from {sender} is dropped: it renames too often.", this);
+            sender.Refused($"SetNameCommand from {sender} is dropped: it renames too often.", this);
             return;
         }
         // A room that holds the service credential shows the public name the back end keeps, so the command only asks it to

@@ -199,7 +199,16 @@ public static class FleetSessionHost
         string Since() => $"{System.Diagnostics.Stopwatch.GetElapsedTime(given).TotalMilliseconds:F1} ms after the fleet gave it";
         // The room opens in steps a frame apart, and nobody plays in it before it is active: they need not wait for the frame rate.
         using var hurry = Application.RunFramesBackToBack();
-        Log.Info($"Hosting game session {session.GameSessionId} ({session.Name}) on port {port}, {Since()}");
+        Log.Info($"Hosting game session {session.GameSessionId} ({ServerSceneLoader.Bounded(session.Name)}) on port {port}, {Since()}");
+        // A session named after no mode is the asker's mistake: this process ends it and goes in order, as after any session,
+        // rather than fail, which would make the fleet wait before it launches anyone's next server.
+        if (!ModeIdentifiers.TryGetUniqueIdentifier(session.Name, out _))
+        {
+            Log.Warning($"Game session {session.GameSessionId} names no mode ('{ServerSceneLoader.Bounded(session.Name)}'): it ends without a room.");
+            await fleet.ProcessEndingAsync();
+            Application.Quit(0);
+            return;
+        }
         if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
         {
             await fleet.ProcessEndingAsync();

@@ -36,7 +36,10 @@ public sealed class ServerSceneLoader : Behaviour
     public IEnumerable<IGameMode<ModeSettings>> Modes =>
         new[] { ParkourGameMode, FISGameMode, HNSGameMode, MiningGameMode, LobbyGameMode }.OfType<IGameMode<ModeSettings>>();
 
-    /// <summary>The mode asset of a session name; null, with the error logged, for a name that is no mode.</summary>
+    /// <summary>
+    /// The mode asset of a session name; null, logged, for a name that is no mode. The name comes from whoever asked for the
+    /// session, so a wrong one is their mistake, not this server's fault: a warning.
+    /// </summary>
     public IGameMode<ModeSettings>? FindMode(string? sessionName)
     {
         var mode = sessionName switch
@@ -49,8 +52,18 @@ public sealed class ServerSceneLoader : Behaviour
             _ => null,
         };
         if (mode is null)
-            Log.Error(NotImplemented + sessionName, this);
+            Log.Warning(NotImplemented + Bounded(sessionName), this);
         return mode;
+    }
+
+    /// <summary>A name from outside as the log shows it: no longer than a mode's name could be, on one line.</summary>
+    public static string Bounded(string? name)
+    {
+        const int Longest = 64;
+        if (name is null)
+            return "";
+        string line = name.ReplaceLineEndings(" ");
+        return line.Length <= Longest ? line : line[..Longest] + "…";
     }
 
     /// <summary>Starts the load of the mode the session names; false when it names none or a load runs already.</summary>

@@ -129,7 +129,7 @@ public sealed class NetworkTrafficMonitor : NetworkBehaviour
     {
         if (sender.identity == null || report.NetId != sender.identity.netId || report.Length is < 0 or > MaxReportedBytes)
         {
-            Log.Warning($"AddToClientReceivedBPS({report.NetId}, {report.Length}) from {sender} is refused: not its own player's figure.", this);
+            sender.Refused($"AddToClientReceivedBPS({report.NetId}, {report.Length}) from {sender} is refused: not its own player's figure.", this);
             return;
         }
         _clientReceivedBpsInner[report.NetId] = report.Length;

@@ -131,7 +131,7 @@ public class TrainTrigger : NetworkBehaviour, ITriggerEnterHandler
             else if (NetworkTime.time >= deadline || !sender.isOpen)
             {
                 _pending.Remove(sender);
-                Log.Warning($"Refused a train toggle from {sender}: its character is not at the lever.", this);
+                sender.Refused($"Refused a train toggle from {sender}: its character is not at the lever.", this);
             }
         }
     }
@@ -141,7 +141,7 @@ public class TrainTrigger : NetworkBehaviour, ITriggerEnterHandler
         double now = NetworkTime.time;
         if (now - _lastToggleAt < ToggleIntervalSeconds)
         {
-            Log.Warning($"Refused a train toggle from {sender}: the train was toggled less than a second ago.", this);
+            sender.Refused($"Refused a train toggle from {sender}: the train was toggled less than a second ago.", this);
             return;
         }
         _lastToggleAt = now;

@@ -121,7 +121,7 @@ public sealed class RoomChatServer
             if (!budget.HasWarned || now - budget.LastWarningAt >= SecondsPerLine)
             {
                 (budget.HasWarned, budget.LastWarningAt) = (true, now);
-                Log.Warning($"Chat lines from {sender} are dropped: it speaks more than once in {SecondsPerLine} s.");
+                sender.Refused($"Chat lines from {sender} are dropped: it speaks more than once in {SecondsPerLine} s.");
             }
             return false;
         }
@@ -130,7 +130,7 @@ public sealed class RoomChatServer
     }
 
     private static void Drop(NetworkConnectionToClient sender, string reason) =>
-        Log.Warning($"A chat line from {sender} is dropped: {reason}.");
+        sender.Refused($"A chat line from {sender} is dropped: {reason}.");
 
     private sealed class Budget
     {

@@ -223,7 +223,7 @@ namespace GameModes.TheFloorIsLava
         {
             if (_owner.Value == null || sender.identity != _owner.Value)
             {
-                Log.Warning($"A removal of {name} from {sender}, which does not own it, is ignored.", this);
+                sender.Refused($"A removal of {name} from {sender}, which does not own it, is ignored.", this);
                 return;
             }
             DestroySoundRpc.Send();

@@ -162,7 +162,7 @@ namespace GameModes.TheFloorIsLava
 
         private bool Refuse(NetworkConnectionToClient sender, string why)
         {
-            Log.Warning($"A phone sound of {name} from {sender} {why} is not relayed.", AbilitySystem);
+            sender.Refused($"A phone sound of {name} from {sender} {why} is not relayed.", AbilitySystem);
             return false;
         }
 

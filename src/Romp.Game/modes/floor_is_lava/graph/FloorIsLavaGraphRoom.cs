@@ -203,17 +203,17 @@ public class FloorIsLavaGraphRoom : NetworkBehaviour
         if (!allowed)
         {
             if (_warnedFlooders.Add(sender.connectionId))
-                Log.Warning($"Dropped MapLoadedCommand from {sender}: it reports its map too often.", this);
+                sender.Refused($"Dropped MapLoadedCommand from {sender}: it reports its map too often.", this);
             return;
         }
         if (sender.identity is not { } player)
         {
-            Log.Warning($"Refused MapLoadedCommand from {sender}: it has no player.", this);
+            sender.Refused($"Refused MapLoadedCommand from {sender}: it has no player.", this);
             return;
         }
         if (TheFloorIsLavaGameState.Running is not { } game)
         {
-            Log.Warning($"Refused MapLoadedCommand from {sender}: no game runs.", this);
+            sender.Refused($"Refused MapLoadedCommand from {sender}: no game runs.", this);
             return;
         }
         game.JudgeArrival(player);

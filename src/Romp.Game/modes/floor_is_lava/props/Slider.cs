@@ -129,12 +129,12 @@ namespace GameModes.TheFloorIsLava
         {
             if (InUse)
             {
-                Log.Warning($"A ride on {name} from {sender} while the line is taken is refused.", this);
+                sender.Refused($"A ride on {name} from {sender} while the line is taken is refused.", this);
                 return;
             }
             if (sender.identity is not { } character || Vector3.Distance(character.transform.position, transform.position) > ReachDistance)
             {
-                Log.Warning($"A ride on {name} from {sender}, whose character is not at this end, is refused.", this);
+                sender.Refused($"A ride on {name} from {sender}, whose character is not at this end, is refused.", this);
                 return;
             }
             _rider = character;

@@ -152,5 +152,5 @@ public static class MiningSellServer
     private static string Today() => Romp.Shell.Calendar.Current.Provider.GetUtcNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
     private static void Refuse(NetworkConnectionToClient sender, string why) =>
-        Log.Warning($"A mining sale from {sender} {why} is refused.");
+        sender.Refused($"A mining sale from {sender} {why} is refused.");
 }

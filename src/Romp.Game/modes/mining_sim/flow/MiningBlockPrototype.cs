@@ -154,7 +154,7 @@ public sealed class Miner : NetworkBehaviour
         }
         if (Vector3.Distance(block.transform.position, transform.position) > MaxDistance)
         {
-            Log.Warning($"Refused MineBlock from {sender}: the block is out of reach.", this);
+            sender.Refused($"Refused MineBlock from {sender}: the block is out of reach.", this);
             return;
         }
         double now = NetworkTime.time;

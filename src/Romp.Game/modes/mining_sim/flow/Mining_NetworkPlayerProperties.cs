@@ -93,7 +93,7 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     {
         if (status != eMiningPlayerStatus.INGAME)
         {
-            Log.Warning($"{name} refuses status {status} from {sender}: a player may only ask to be in game.", this);
+            sender.Refused($"{name} refuses status {status} from {sender}: a player may only ask to be in game.", this);
             return;
         }
         SetStatusOnServer(status);
@@ -103,7 +103,7 @@ public sealed class Mining_NetworkPlayerProperties : NetworkBehaviour
     {
         if (state is not (eMiningGameState.INGAME or eMiningGameState.PAUSE))
         {
-            Log.Warning($"{name} refuses game state {state} from {sender}: a player may only ask for INGAME or PAUSE.", this);
+            sender.Refused($"{name} refuses game state {state} from {sender}: a player may only ask for INGAME or PAUSE.", this);
             return;
         }
         SetGameStateOnServer(state);

@@ -196,7 +196,7 @@ public static class MiningHospital
     private static long UtcNowMilliseconds() => Calendar.Current.Provider.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static void Refuse(NetworkConnectionToClient sender, string what, string why) =>
-        Log.Warning($"A hospital {what} from {sender} {why} is refused.");
+        sender.Refused($"A hospital {what} from {sender} {why} is refused.");
 
     private sealed class Events
     {

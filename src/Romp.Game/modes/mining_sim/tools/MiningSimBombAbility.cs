@@ -180,7 +180,7 @@ public sealed class MiningSimBombAbility : MiningSimAbility, IMiningToolStats, I
 
     private bool Refuse(NetworkConnectionToClient sender, string why)
     {
-        Log.Warning($"A throw of {name} {why} from {sender} is refused.", this);
+        sender.Refused($"A throw of {name} {why} from {sender} is refused.", this);
         return false;
     }
 

@@ -293,7 +293,7 @@ public sealed class MiningToolsServer
     }
 
     private static void Refuse(NetworkConnectionToClient sender, string what, string why) =>
-        Log.Warning($"A mining {what} from {sender} {why} is refused.");
+        sender.Refused($"A mining {what} from {sender} {why} is refused.");
 }
 
 /// <summary>What one hit or blast took, for the digger's panel, sounds and reports.</summary>

@@ -50,12 +50,12 @@ public sealed class PlayerStickers : NetworkBehaviour
     {
         if (!DebugGrantsAllowed)
         {
-            Log.Warning($"{name} refuses a debug sticker from {sender}: this is no development server.", this);
+            sender.Refused($"{name} refuses a debug sticker from {sender}: this is no development server.", this);
             return;
         }
         if (netIdentity is not { } player || player.connectionToClient != sender)
         {
-            Log.Warning($"{name} refuses a debug sticker from {sender}, who does not own it.", this);
+            sender.Refused($"{name} refuses a debug sticker from {sender}, who does not own it.", this);
             return;
         }
         _ = ServerStickers.Current.GrantAsync(player, guid ?? "");

@@ -1,0 +1,73 @@
+using Core.Character;
+using GameModes.HideAndSeek;
+using Romp.Game.Tests.Network;
+using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
+using static Romp.Game.Tests.Modes.ModeTestRoom;
+
+namespace Romp.Game.Tests.Modes.HideAndSeek;
+
+/// <summary>
+/// A modified hider that moves itself out of the round's map, where the seeker can never reach it: into the garden's spawn
+/// area, which the judge takes as a place the scene puts players, or anywhere else. While the hiders hide it is put back; once
+/// seeking runs it is out, and paid no more than a hider the seeker caught.
+/// </summary>
+public sealed class HideAndSeekOutOfTheMapTests
+{
+    /// <summary>The garden's spawn area, well outside either map.</summary>
+    private static readonly Vector3 Garden = HideAndSeekRoom.ReadyZoneCentre + new Vector3(0, 0.1f, -8);
+
+    [Theory]
+    [InlineData("garden spawn, seeking")]
+    [InlineData("garden spawn, hiding")]
+    public void AHiderThatLeavesTheMapIsPutBackOrOutAndPaidNoMoreThanACaughtHider(string when)
+    {
+        bool hiding = when.EndsWith("hiding", StringComparison.Ordinal);
+        var seats = new FakeSeats();
+        var settings = Quick;
+        settings.HidingTime = hiding ? 20 : 1;
+        var (room, players, game) = Seeking(seats, ["ann", "bob", "cat"], settings: settings, pastHiding: !hiding,
+            extra: () => MotionJudging.Current.Enabled = true);
+        using var owned = room;
+        var (seeker, hiders) = Roles(room, players);
+        var (cheat, honest) = (hiders[0], hiders[1]);
+        // The judge held everyone where the round put them: the server sends the seeker off to the map's far end, where it
+        // catches nobody by chance.
+        var far = OpenSpot(HideAndSeekMaps.Suburb, 4);
+        room.Server.Run(() => room.Server.CopyOf(seeker.Player<MovementController>()).MoveFromServer(far, "Test far end"));
+        room.Settle();
+        var (cheatRecord, honestRecord) = (Record(room, cheat), Record(room, honest));
+        room.StepSeconds(HAS_GameState.ArrivalSeconds);
+
+        // Into the garden, as the round's own teleport to the lobby's spawn puts a player there.
+        cheat.Run(() => HAS_NetworkPlayerProperties.Teleport(HideAndSeekRoom.LobbySpawnProviderName));
+        room.StepSeconds(1);
+        room.Settle();
+
+        var onServer = room.Server.Run(() => room.Server.CopyOf(cheat.Player<MovementController>()).transform.position);
+        if (hiding)
+        {
+            Assert.True(HideAndSeekMaps.Holds(HideAndSeekMaps.Suburb, onServer), $"The server holds the hider at {onServer}, outside the map.");
+            Assert.True(HideAndSeekMaps.Holds(HideAndSeekMaps.Suburb, cheat.Run(() => cheat.Player<MovementController>().transform.position)));
+            Assert.Equal(eHideAndSeekGameState.HIDING_PLAYER_ALIVE, room.Server.Run(() => cheatRecord.PlayerGameState));
+            return;
+        }
+        Assert.Equal(eHideAndSeekGameState.HIDING_PLAYER_DEAD, room.Server.Run(() => cheatRecord.PlayerGameState));
+        room.Log.Expect(LogType.Warning, "outside the map");
+
+        // The honest hider is caught after it, and the round ends.
+        room.StepSeconds(1.5f);
+        room.Server.Run(() =>
+        {
+            honestRecord.SetPlayerGameStateServer(eHideAndSeekGameState.HIDING_PLAYER_DEAD);
+            game._countdownEnd.Value = Romp.Networking.NetworkTime.time;
+        });
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Results, maxFrames: 8 * 60);
+        var rows = room.Server.Run(() => HAS_NetworkVariables.Find()!.GetBestPlayers());
+        int cheatRow = room.Server.Run(() => rows.ToList().FindIndex(row => row.Player == cheatRecord.Owner.Value));
+        int honestRow = room.Server.Run(() => rows.ToList().FindIndex(row => row.Player == honestRecord.Owner.Value));
+        Assert.False(rows[cheatRow].Survived);
+        Assert.True(rows[cheatRow].Score <= rows[honestRow].Score, $"the cheat scored {rows[cheatRow].Score}, the caught hider {rows[honestRow].Score}");
+        Assert.True(cheatRow > honestRow, "the cheat ranks above the caught hider");
+        Assert.False(HAS_NetworkVariables.EarnsSticker(cheatRow, rows.Count));
+    }
+}
