@@ -102,7 +102,7 @@ public sealed class AfterRoundCardKeysTests : IDisposable
     }
 
     [Fact]
-    public void CardsThatWouldCoverTheNextRoundGoAsItBeginsAndTheChestClosesItself()
+    public void CardsThatWouldCoverTheNextRoundGoAsItBeginsAndTheChestEndsItsOwnShow()
     {
         var card = StickerCard();
         var prompt = (UiManagerExtensions.CreateAdditive<RateUs>(useExisting: true)!);
@@ -110,6 +110,7 @@ public sealed class AfterRoundCardKeysTests : IDisposable
         var chest = (UiManagerExtensions.CreateAdditive<RewardCanvas>(useExisting: true)!);
         _world.Step();
         Assert.True(AfterRoundCard.AnyOpen);
+        Assert.Equal(2, EngineObject.FindObjectsOfType<AfterRoundCard>().Length);
 
         LocalRound.Begins();
         _world.Step();

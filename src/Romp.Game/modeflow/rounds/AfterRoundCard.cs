@@ -1,6 +1,7 @@
 /// <summary>
-/// Marks a card or pop-up that a round's end opens (the chest, the sticker's scratch card, the rating prompt, a results board).
-/// While one is open its player cannot walk into the ready zone, so the zone keeps that player in the next round instead
+/// Marks a card or pop-up that a round's end opens and that waits for the player (the sticker's scratch card, the rating
+/// prompt); the chest and the results boards close themselves well before a lobby ends. While one is open its player cannot
+/// walk into the ready zone, so the zone keeps that player in the next round instead
 /// (<see cref="Gameplay.States.ReadyTriggerController"/>); when the next round begins, the cards that would cover it go.
 /// </summary>
 public sealed class AfterRoundCard : Behaviour

@@ -468,7 +468,6 @@ public class LobbyWinUI : Behaviour
         var list = Widgets.ScrollList(board).GrowHeight();
         screen._rows = list.content!;
         Widgets.Button(board, "Continue", screen.Close, Palette.Green).Named("Continue").Height(72).Default().WayOut();
-        scrim.gameObject.AddComponent<AfterRoundCard>();
         scrim.gameObject.SetActive(false);
         return screen;
     }

@@ -152,7 +152,6 @@ public class HideAndSeekWinUI : Menu
         (burst.spawnArea, burst.maxSatellites) = (160, CoinsInBurst);
 
         var menu = screen.gameObject.AddComponent<HideAndSeekWinUI>();
-        screen.gameObject.AddComponent<AfterRoundCard>();
         (menu.nameListParent, menu.satellites, menu._continueButton, menu.coinsText) = (list, burst, button, counter.GetComponentInChildren<Text>());
         screen.gameObject.SetActive(false);
         return menu;
