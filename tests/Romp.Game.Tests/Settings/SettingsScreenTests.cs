@@ -32,12 +32,19 @@ public sealed class SettingsScreenTests
     }
 
     [Theory]
-    [InlineData(12, false)]
-    [InlineData(13, true)]
-    public void AYoungPlayerSeesTheGatedEntryAndAnOlderOneTheOpenOne(int age, bool open)
+    [InlineData(12, -1, false)]
+    [InlineData(12, Framework.Social.Chat.RoomChat.ChatEmojisOnly, false)]
+    [InlineData(12, Framework.Social.Chat.RoomChat.ChatAll, true)]
+    [InlineData(12, Framework.Social.Chat.RoomChat.ChatFriendsOnly, true)]
+    [InlineData(13, -1, true)]
+    public void AYoungPlayerSeesTheGatedEntryUntilAGateLetTextInAndAnOlderOneTheOpenOne(int age, int chatState, bool open)
     {
         using var folder = new TempFolder();
         using var world = Start(folder, age, out var screen);
+        // A gate passed earlier, such as the room chat's, left the chat with text.
+        if (chatState >= 0)
+            LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, chatState);
+        screen.InitSettingsUI();
 
         Assert.Equal((open, !open), (screen.socialButton!.activeSelf, screen.parentalButton!.activeSelf));
     }

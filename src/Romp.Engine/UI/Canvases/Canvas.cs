@@ -21,6 +21,17 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Higher draws above; of two equals, the one enabled later. A nested canvas needs <see cref="overrideSorting"/>.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether what this canvas draws lies over what <paramref name="other"/> draws: by the sorting orders that hold for each,
+    /// then by which was enabled later, as the overlay is painted.
+    /// </summary>
+    public bool DrawsAbove(Canvas other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var (mine, theirs) = (SortingCanvas, other.SortingCanvas);
+        return (mine.sortingOrder, mine.Rank).CompareTo((theirs.sortingOrder, theirs.Rank)) > 0;
+    }
+
     /// <summary>Takes a nested canvas out of its parent's drawing order and masks.</summary>
     public bool overrideSorting { get; set; }
 

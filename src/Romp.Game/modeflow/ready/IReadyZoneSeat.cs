@@ -18,6 +18,9 @@ public interface IReadyZoneSeat
     /// <summary>The owner's request to be ready; the server grants it only while its copy of the character stands in the zone.</summary>
     void AskReady();
 
+    /// <summary>The owner's press of the Ready button, which the server grants wherever the character stands.</summary>
+    void PressReady();
+
     /// <summary>The owner's request to be a lobby player again, as it steps out.</summary>
     void AskLobby();
 

@@ -9,7 +9,8 @@ namespace Gameplay.States;
 /// players may walk in. The owner's client asks for READY while its character stands inside and for LOBBY as it steps out; the
 /// server grants READY only while its own copy of the character stands in the switched-on zone. A player who pressed Ready stays
 /// ready wherever it walks, so stepping out asks nothing. The mode's player record, as <see cref="LocalSeat"/>, says which of its
-/// statuses are which.
+/// statuses are which. A player still on a card the last round's end opened cannot walk in: near the lobby's end the zone
+/// presses Ready for them, so they are kept in the next round and told so, not left out behind the card.
 /// </summary>
 public class ReadyTriggerController : Behaviour
 {
@@ -36,8 +37,15 @@ public class ReadyTriggerController : Behaviour
     /// <summary>This client's own player record in the zone's mode, or null before it has come.</summary>
     public Func<IReadyZoneSeat?> LocalSeat { get; set; } = () => null;
 
+    /// <summary>How long before the lobby's end a player behind an after-round card is kept in.</summary>
+    public const double KeepInSeconds = 5;
+
     private double _askedAt = double.NegativeInfinity;
+    private double _keptInAt = double.NegativeInfinity;
     private bool _wasInside;
+
+    /// <summary>The network time the lobby's countdown ends, as the lobby tells this peer; never while nobody says.</summary>
+    public double ClosesAt { get; set; } = double.PositiveInfinity;
 
     /// <summary>The room's ready zone, or null.</summary>
     public static ReadyTriggerController? Find() => SceneLookup.Find<ReadyTriggerController>();
@@ -96,9 +104,14 @@ public class ReadyTriggerController : Behaviour
         {
             // A zone switched off at the lobby's end is no step out: the round takes its ready players from there.
             _wasInside = false;
+            _keptInAt = double.NegativeInfinity;
+            // A countdown of a lobby that has ended must not count for the next one before that one says its own.
+            ClosesAt = double.PositiveInfinity;
             return;
         }
         bool inside = DistanceTo(player.transform.position) <= 0;
+        if (!inside)
+            KeepInBehindCard(seat);
         if (inside)
         {
             if (seat.MayAskReady && Time.timeAsDouble - _askedAt >= AskAgainSeconds)
@@ -115,6 +128,21 @@ public class ReadyTriggerController : Behaviour
             seat.ShowReadyButton(true);
         }
         _wasInside = inside;
+    }
+
+    private void KeepInBehindCard(IReadyZoneSeat seat)
+    {
+        if (!seat.MayAskReady || !AfterRoundCard.AnyOpen || ClosesAt - NetworkTime.time > KeepInSeconds)
+            return;
+        // The press is a request: ask again while the server has not answered, but tell the player once.
+        if (Time.timeAsDouble - _keptInAt < AskAgainSeconds * 10)
+            return;
+        bool first = _keptInAt == double.NegativeInfinity;
+        _keptInAt = Time.timeAsDouble;
+        Log.Info($"The ready zone keeps {NetworkClient.Current.localPlayer?.name} in the next round: an after-round card is open.", this);
+        seat.PressReady();
+        if (first)
+            QuickInfo.AddInfo(AfterRoundCard.KeptInLine, QuickInfo.EventCategory.System);
     }
 
     private void Turn(bool on)

@@ -2,10 +2,10 @@ namespace Gameplay.States;
 
 /// <summary>
 /// A mode's player record as its ready zone sees it, with the mode's own status type as the parameter: which status is the
-/// lobby's and which is ready, which may ask, and how the record asks its server and shows its screen's Ready button.
+/// lobby's and which is ready, which may ask, and how the record asks its server (by standing in the zone or by the Ready button) and shows its screen's Ready button.
 /// </summary>
 public sealed class ReadyZoneSeat<TStatus>(Func<TStatus> status, TStatus lobby, TStatus ready, Func<bool> holdsPress, Action<TStatus> ask,
-    Action<bool> showReadyButton, TStatus? alsoMayAsk = null) : IReadyZoneSeat where TStatus : struct, Enum
+    Action<bool> showReadyButton, Action pressReady, TStatus? alsoMayAsk = null) : IReadyZoneSeat where TStatus : struct, Enum
 {
     private static readonly EqualityComparer<TStatus> Same = EqualityComparer<TStatus>.Default;
 
@@ -16,6 +16,8 @@ public sealed class ReadyZoneSeat<TStatus>(Func<TStatus> status, TStatus lobby, 
     public bool HoldsReadyPress => holdsPress();
 
     public void AskReady() => ask(ready);
+
+    public void PressReady() => pressReady();
 
     public void AskLobby() => ask(lobby);
 

@@ -113,6 +113,8 @@ public class FIS_LobbyState : NetworkedState, ICountdownState
         if (!isClient || client.localPlayer == null)
             return;
         FloorIsSlimeUI.Find()?.SetTimer(_countdownEnd.Value - NetworkTime.time);
+        if (ReadyZone() is { } zone)
+            zone.ClosesAt = _countdownEnd.Value;
     }
 
     private static void PutInLobby(FIS_NetworkPlayerProperties record)

@@ -148,7 +148,7 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
 
     /// <summary>This record as the ready zone sees it.</summary>
     public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eFloorIsSlimePlayerStatus>(() => PlayerStatus, eFloorIsSlimePlayerStatus.LOBBY,
-        eFloorIsSlimePlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => FloorIsSlimeUI.Find()?.SwitchReadyButton(on));
+        eFloorIsSlimePlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => FloorIsSlimeUI.Find()?.SwitchReadyButton(on), RequestReady);
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);

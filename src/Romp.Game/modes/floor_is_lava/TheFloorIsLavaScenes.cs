@@ -120,6 +120,8 @@ public static class TheFloorIsLavaScenes
         var sign = Widgets.Sign(zone.GetComponent<Transform>(), "Ready sign", new Vector2(420, 110), metresWide: 5);
         sign.transform.position = centre + new Vector3(0, 3.4f, -1);
         Widgets.Label(Widgets.Panel(sign, Palette.Green).Fill(), "Stand here to play", TextStyle.Hud, TextAnchor.MiddleCenter).Fill();
+        // Players come at the zone from every side of the terrace; from behind, a fixed sign reads backwards.
+        sign.gameObject.AddComponent<LookAtCamera>(look => (look.MinScale, look.MaxScale) = (1, 1));
         zone.AddComponent<ReadyTriggerController>(controller =>
             (controller.renderer, controller.collider, controller.text, controller.LocalSeat) =
                 (pad.GetComponent<Renderer>(), collider, sign.gameObject, () => FIS_NetworkPlayerProperties.Local?.Seat));

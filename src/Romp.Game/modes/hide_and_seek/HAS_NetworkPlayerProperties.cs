@@ -150,7 +150,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
 
     /// <summary>This record as the ready zone sees it.</summary>
     public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eHideAndSeekPlayerStatus>(() => PlayerStatus, eHideAndSeekPlayerStatus.LOBBY,
-        eHideAndSeekPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => HideAndSeekUI.Find()?.SwitchReadyButton(on));
+        eHideAndSeekPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => HideAndSeekUI.Find()?.SwitchReadyButton(on), RequestReady);
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);

@@ -182,6 +182,8 @@ public class HAS_LobbyState : NetworkedState, ICountdownState
         }
 #endif
         HideAndSeekUI.Find()?.SetGameTimer(SecondsLeft);
+        if (ReadyTriggerController.Find() is { } zone)
+            zone.ClosesAt = _countdownEnd.Value;
     }
 
     protected override void OnDestroy()

@@ -161,6 +161,8 @@ public static class HideAndSeekRoom
         var label = Widgets.Sign(marker.transform, "Text IT", new Vector2(200, 100), metresWide: 1.2f);
         label.transform.localPosition = new Vector3(0, 3.2f, 0);
         Widgets.Label(label, "IT", TextStyle.Title with { Size = 80 }, TextAnchor.MiddleCenter).Fill();
+        // The seeker turns as it runs; the label keeps facing the camera, or from behind it reads backwards.
+        label.gameObject.AddComponent<LookAtCamera>(look => (look.MinScale, look.MaxScale) = (1, 1));
         return marker;
     }
 

@@ -476,7 +476,7 @@ public class LobbyWinUI : Behaviour
         screen._title = Widgets.Label(screen._header, "", TextStyle.Title, TextAnchor.MiddleCenter).Fill();
         var list = Widgets.ScrollList(board).GrowHeight();
         screen._rows = list.content!;
-        Widgets.Button(board, "Continue", screen.Close, Palette.Green).Named("Continue").Height(72);
+        Widgets.Button(board, "Continue", screen.Close, Palette.Green).Named("Continue").Height(72).Default().WayOut();
         scrim.gameObject.SetActive(false);
         return screen;
     }

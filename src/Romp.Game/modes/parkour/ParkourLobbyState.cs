@@ -138,6 +138,8 @@ public class ParkourLobbyState : NetworkedState, ICountdownState
         if (!ParkourRound.HasLocalPlayer)
             return;
         ParkourUI.Find()?.SetTimer(_countdownEnd.Value - NetworkTime.time);
+        if (ReadyTriggerController.Find() is { } zone)
+            zone.ClosesAt = _countdownEnd.Value;
     }
 
     internal static void SwitchZone(bool on)

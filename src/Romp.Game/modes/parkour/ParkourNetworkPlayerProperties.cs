@@ -154,7 +154,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
 
     /// <summary>This racer as the ready pad sees it; a racer that has only just joined may step on too.</summary>
     public IReadyZoneSeat Seat => field ??= new ReadyZoneSeat<eParkourPlayerStatus>(() => _playerStatus.Value, eParkourPlayerStatus.LOBBY,
-        eParkourPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => ParkourUI.Find()?.SwitchReadyButton(on), eParkourPlayerStatus.JOINED);
+        eParkourPlayerStatus.READY, () => ReadyPressed.Value, SetPlayerMachineStatus, on => ParkourUI.Find()?.SwitchReadyButton(on), RequestReady, eParkourPlayerStatus.JOINED);
 
     /// <summary>The owner's Ready button: a client asks its server; a host grants it itself.</summary>
     public void RequestReady() => _readyPress.Ask(RequestReadyCommand, GrantReady);

@@ -140,7 +140,8 @@ public class HideAndSeekWinUI : Menu
 
         var footer = Widgets.Row(panel, 16, TextAnchor.MiddleCenter).GrowWidth().Height(Widgets.ButtonHeight);
         var counter = Widgets.Chip(footer, Icon.Coin, CoinsLine(0)).Named("Coins");
-        var button = Widgets.Button(footer, "Continue", color: Palette.Green, icon: Icon.Right);
+        // Return and Escape both mean "done here": the board is no question to back out of.
+        var button = Widgets.Button(footer, "Continue", color: Palette.Green, icon: Icon.Right).Default().WayOut();
 
         var burst = screen.gameObject.AddComponent<TargetedUISatellites>();
         // Copies are made of the sample, so it is itself a copy of a template.

@@ -138,6 +138,7 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
     {
         emojiMode = !emojiMode;
         ResetChat();
+        _focusWanted = !emojiMode;
     }
 
     public void SwitchToTextChat()
@@ -228,7 +229,10 @@ public class RoomChatPanel : Behaviour, IHaveNews, IPointerClickHandler
     {
         LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, RoomChat.ChatAll);
         ManagerRunner.GetManager<QualitySettingsManager>()?.ChatStatusChanged(true);
+        emojiMode = false;
         ResetChat();
+        // The player went through the gate to type: the field that it unlocked takes the keys, not the character.
+        _focusWanted = true;
     }
 
     private void Send(string message, bool emoji)

@@ -63,6 +63,8 @@ internal static class RewardCanvasTemplate
         // The whole pop-up is the button that hurries the chest on.
         var tap = screen.gameObject.AddComponent<Button>();
         tap.onClick.AddListener(menu.ClickPanel);
+        // Escape hurries it as a tap does.
+        tap.WayOut();
         (menu.chest_closed, menu.chest_opened, menu.open_glow, menu.coinAnim, menu.stickerAnim) =
             (closed, opened, openGlow, coinAnim, stickerAnim);
         (menu.satellites, menu.amount_text, menu.amount_text_anim) = (burst, amount, amountAnim);

@@ -6,7 +6,7 @@ using static GameModes.MiningSim.StickerBook.StickerBook;
 
 namespace Romp.Game.Tests.Modes.MiningSim;
 
-/// <summary>The scratch card as a player rubs it: what counts as scratched, when the card may be put away, and what a reveal shows.</summary>
+/// <summary>The scratch card as a player rubs it: what counts as scratched, that the card may be put away until the reveal, and what a reveal shows.</summary>
 public sealed class StickerScratchCardTests : IDisposable
 {
     private readonly TestWorld _world = new();
@@ -17,10 +17,11 @@ public sealed class StickerScratchCardTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void ALaterButtonGoesPastFiveHundredAndTheRevealComesPastNineThousandOfTenThousand()
+    public void TheLaterButtonStaysHoweverMuchIsScratchedAndTheRevealComesPastNineThousandOfTenThousand()
     {
         var card = Card(Cover(100, 100, _ => true), new RevealResult(true, false, 0, ""));
         Assert.Equal(10_000, card.TotalPixelCount);
+        Assert.True(card.howToScratch!.activeSelf, "the card says how to scratch");
 
         var steps = new List<(int Before, bool LaterShown, int After, bool Scratched)>();
         foreach (var point in Strokes(card))
@@ -32,13 +33,13 @@ public sealed class StickerScratchCardTests : IDisposable
                 break;
         }
 
-        int firstHidden = steps.FindIndex(step => !step.LaterShown);
-        Assert.True(firstHidden > 0);
-        Assert.True(steps[firstHidden].Before > 500 && steps[firstHidden - 1].Before <= 500, "the button goes at the first step that starts past 500");
         int reveal = steps.FindIndex(step => step.Scratched);
+        Assert.True(steps.Take(reveal).All(step => step.LaterShown), "the way out stays until the sticker shows");
         Assert.True(steps[reveal].After > 9_000 && steps[reveal - 1].After <= 9_000, "the reveal comes at the first step that ends past 9,000");
         Assert.False(card.scratchItImage!.gameObject.activeSelf);
+        Assert.False(card.howToScratch!.activeSelf);
         _world.StepUntil(() => card.collectButton!.gameObject.activeSelf);
+        Assert.False(card.scratchItLaterButton!.gameObject.activeSelf);
         Assert.Single(_revealed);
     }
 

@@ -32,7 +32,7 @@ public sealed class ChatGateTests : IDisposable
     }
 
     [Fact]
-    public void AGrownUpsYearAtTheGateUnlocksTextChat()
+    public void AGrownUpsYearAtTheGateUnlocksTextChatAndItsFieldTakesTheKeys()
     {
         _world.StartShell();
         LocalSettings.SetInt(QualitySettingsManager.KeyChatEnabled, RoomChat.ChatEmojisOnly);
@@ -52,6 +52,8 @@ public sealed class ChatGateTests : IDisposable
         Assert.Equal(RoomChat.ChatAll, RoomChat.ChatState);
         Assert.Equal((false, false, true, true), Look(panel));
         Assert.True(gate == null);
+        // The player went through the gate to type: the letters go into the line, not to the character.
+        Assert.True(panel._inputField!.isFocused, "the unlocked field has the cursor");
     }
 
     /// <summary>The offer of text chat, the emoji panel, the text field, and the switch between them.</summary>

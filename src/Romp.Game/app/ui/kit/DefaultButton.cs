@@ -1,13 +1,12 @@
-using Framework.Core.Managers;
 using Romp.Engine.UI;
 
 namespace Framework.UI.Kit;
 
 /// <summary>
-/// Enter presses <see cref="Button"/> while it can be pressed and its screen is the one in front: the screen of the newest entry
-/// on the back-navigation stack, or any screen while that stack is empty. A selected control keeps Enter for itself (a dropdown,
-/// a field that makes a new line, or the chat's field after a line was sent); a one-line field has let go of it by now, so
-/// Enter in a form's field confirms the form.
+/// Enter presses <see cref="Button"/> while it can be pressed and its screen is the dialog in front (<see cref="FrontDialog"/>):
+/// one Return never answers a dialog and another hidden under it. A selected control keeps Enter for itself (a dropdown, a
+/// field that makes a new line, or the chat's field after a line was sent); a one-line field has let go of it by now, so Enter
+/// in a form's field confirms the form.
 /// </summary>
 public sealed class DefaultButton : Behaviour
 {
@@ -24,19 +23,11 @@ public sealed class DefaultButton : Behaviour
             return;
         if (EventSystem.current.currentSelectedGameObject is { } selected && selected.GetComponent<Selectable>() is not null)
             return;
-        if (!InFront(button))
+        if (!FrontDialog.IsOnFront(button))
             return;
         button.OnSubmit(new BaseEventData());
     }
 
     private static bool IsEnterDown() => DeviceInput.GetKeyDown(KeyCode.Return) || DeviceInput.GetKeyDown(KeyCode.KeypadEnter);
 
-    private static bool InFront(Component button)
-    {
-        if (ManagerRunner.GetManager<BreadcrumbManager>()?.Newest is not { } newest || newest == null)
-            return true;
-        return RootOf(newest) is { } front && front == RootOf(button);
-    }
-
-    private static Canvas? RootOf(Component component) => component.GetComponentInParent<Canvas>()?.rootCanvas;
 }

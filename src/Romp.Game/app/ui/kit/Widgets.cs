@@ -72,7 +72,13 @@ public static partial class Widgets
     }
 
     /// <summary>Dims what is behind, and keeps the pointer from it.</summary>
-    public static Image Scrim(Component parent) => Solid(parent, "Scrim", null, Palette.Scrim).Fill();
+    /// <summary>Dims all behind it: its screen is then a dialog, which takes Enter from the screens below.</summary>
+    public static Image Scrim(Component parent)
+    {
+        var scrim = Solid(parent, "Scrim", null, Palette.Scrim).Fill();
+        scrim.gameObject.AddComponent<DialogCover>();
+        return scrim;
+    }
 
     public static Image Panel(Component? parent, Color? color = null) =>
         Solid(parent, "Panel", Shapes.Raised(PanelRadius), color ?? Palette.Panel);

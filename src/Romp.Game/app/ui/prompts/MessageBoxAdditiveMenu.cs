@@ -107,7 +107,8 @@ public class MessageBoxAdditiveMenu : PromptMenu
 
     protected override void Update()
     {
-        if (DeviceInput.GetKeyDown(KeyCode.Return) || DeviceInput.GetKeyDown(KeyCode.KeypadEnter))
+        // A dialog drawn over the box, such as one the box's own answer opened, has the Return first.
+        if ((DeviceInput.GetKeyDown(KeyCode.Return) || DeviceInput.GetKeyDown(KeyCode.KeypadEnter)) && Framework.UI.Kit.FrontDialog.IsOnFront(this))
             Answer(escape: false);
         // A scene without the stack, such as a screen opened alone, still lets the box be left with Escape.
         else if (DeviceInput.GetKeyDown(KeyCode.Escape) && ManagerRunner.GetManager<BreadcrumbManager>() is null)

@@ -3,7 +3,7 @@ using Romp.Engine.UI;
 
 namespace Framework.UI;
 
-/// <summary>The look of the rating prompt: a question with five stars, rate and later.</summary>
+/// <summary>The look of the rating prompt: a question with five stars, rate and later; Escape is later.</summary>
 internal static class RateUsTemplate
 {
     [LoadHook(LoadPhase.Registration)]
@@ -19,7 +19,9 @@ internal static class RateUsTemplate
         for (int star = 0; star < 5; star++)
             Widgets.Picture(stars, Icon.Star, 56);
         var menu = screen.gameObject.AddComponent<RateUs>(made => made.IsModal = true);
-        Widgets.Button(dialog.Buttons, "Later", menu.Later, Palette.Grey).Width(200);
+        // It follows a card a round's end opened, and goes unanswered when the next round begins.
+        screen.gameObject.AddComponent<AfterRoundCard>(made => made.CloseForRound = menu.Close);
+        Widgets.Button(dialog.Buttons, "Later", menu.Later, Palette.Grey).Width(200).WayOut();
         Widgets.Button(dialog.Buttons, "Rate", menu.Rate, Palette.Green, Icon.Star).Width(200);
         return menu;
     }

@@ -74,8 +74,12 @@ public class SettingsPlayerPrefsUIAdapter : Behaviour
             Log.Error("Could not get SocialPlayer");
             return;
         }
-        socialButton?.SetActive(player.UserAge > ParentalGate.GatedAge);
-        parentalButton?.SetActive(player.UserAge <= ParentalGate.GatedAge);
+        // A young player starts on emojis only, and only a grown-up at a gate (here or in a room's chat) chooses anything else:
+        // once that has happened, the entry is no longer locked.
+        int chat = LocalSettings.GetInt(QualitySettingsManager.KeyChatEnabled, -1);
+        bool open = player.UserAge > ParentalGate.GatedAge || chat >= 0 && chat != Framework.Social.Chat.RoomChat.ChatEmojisOnly;
+        socialButton?.SetActive(open);
+        parentalButton?.SetActive(!open);
     }
 
     public void ShowChatSettings()

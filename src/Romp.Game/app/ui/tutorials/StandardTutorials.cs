@@ -88,7 +88,7 @@ public static class StandardTutorials
         var panel = screen.gameObject.AddComponent<TutorialPanel>();
         panel.tutorialType = id;
         panel.Title = dialog.Title;
-        panel.CloseButton = Widgets.Button(dialog.Buttons, "Got it!", panel.OnClose, Palette.Green).Width(240);
+        panel.CloseButton = Widgets.Button(dialog.Buttons, "Got it!", panel.OnClose, Palette.Green).Width(240).Default();
 
         var resize = screen.gameObject.AddComponent<AspectRatioResizeTutorial>();
         resize.sizeProvider = dialog.Panel;

@@ -10,19 +10,20 @@ namespace GameModes.MiningSim.StickerBook;
 
 /// <summary>
 /// The scratch card a face-down sticker arrives on. The player rubs the cover off; past nine tenths the back end reveals the
-/// sticker (stuck into the book, or sold as a duplicate for the gems it pays at once). While little is scratched the card can
-/// be put away for later; the sticker then stays face down in the book.
+/// sticker (stuck into the book, or sold as a duplicate for the gems it pays at once). Until then the card can be put away for
+/// later, with its button or Escape, however much is scratched; the sticker then stays face down in the book. A card that a
+/// round's end opened goes the same way when the next round begins, so it never costs the player that round.
 /// </summary>
 public sealed class StickerBookScratchItUI : Behaviour
 {
     public const string TutorialKey = "stickersTutorial";
-    public const float LaterLimit = 0.05f;
     public const float RevealLimit = 0.9f;
     public const string YouFoundText = "You found a sticker!";
     public const string YouHaveText = "You have a sticker!";
     public const string DuplicateText = "It's a duplicate!";
     public const string GemsTemplate = "Sell for {0}";
     public const string HintTemplate = "Stickers you already have sell for gems. This one is worth {0}!";
+    public const string HowToScratchText = "Drag across the card to scratch it!";
     public const float ShowSeconds = 0.5f;
     public const float ShowFromY = -520;
     public const float LaterGrowSeconds = 0.2f;
@@ -53,6 +54,7 @@ public sealed class StickerBookScratchItUI : Behaviour
     public ScratchDust? scratchItParticleSystem;
     public GameObject? scratchItLaterButtonAnimatedObject;
     public Text? errorText;
+    public GameObject? howToScratch;
 #pragma warning restore IDE1006
 
     private StickerCover? _cover;
@@ -115,6 +117,9 @@ public sealed class StickerBookScratchItUI : Behaviour
         youHaveAStickerTitle?.SetActive(openedFromStickerBook);
         itsADuplicateTitle?.SetActive(false);
         scratchItLaterButton?.gameObject.SetActive(!openedFromStickerBook);
+        howToScratch?.SetActive(true);
+        if (!openedFromStickerBook && GetComponent<AfterRoundCard>() is null)
+            gameObject.AddComponent<AfterRoundCard>(made => made.CloseForRound = PutAwayForRound);
         starsParticle?.SetActive(!openedFromStickerBook);
         _readyToScratch = false;
         if (ShowAnimation == null)
@@ -141,8 +146,6 @@ public sealed class StickerBookScratchItUI : Behaviour
             return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screenPoint, null, out var local) || !rect.rect.Contains(local))
             return;
-        if (_cover.PixelCount > _cover.TotalPixelCount * LaterLimit)
-            scratchItLaterButton?.gameObject.SetActive(false);
         _mPos = screenPoint;
         var size = rect.rect.size;
         var (x, y) = StickerCover.BrushCentre(local - rect.rect.center, size, _cover.Texture.width, _cover.Texture.height);
@@ -199,6 +202,9 @@ public sealed class StickerBookScratchItUI : Behaviour
 
     public void Close() => Destroy(gameObject);
 
+    /// <summary>The next round begins: a card still face down waits in the book, a revealed one is already there.</summary>
+    private void PutAwayForRound() => Close();
+
     protected override void OnEnable()
     {
         if (ShowAnimation != null)
@@ -242,6 +248,7 @@ public sealed class StickerBookScratchItUI : Behaviour
         scratchItParticleSystem?.Stop();
         scratchItImage?.gameObject.SetActive(false);
         scratchItLaterButton?.gameObject.SetActive(false);
+        howToScratch?.SetActive(false);
         var sticker = _stickerBookItem!;
         var reveal = Reveal ?? (StickerBook.Instance is { } book ? book.RevealAsync : null);
         var result = reveal is null ? new StickerBook.RevealResult(false, false, 0, "Nobody is signed in.") : await reveal(sticker);
@@ -326,20 +333,22 @@ public sealed class StickerBookScratchItUI : Behaviour
         var duplicates = Widgets.Group(cardFace, "DuplicatedContainer").Fill();
         var dust = ScratchDust.Build(foil);
 
+        var howTo = Widgets.Label(column, HowToScratchText, TextStyle.Body, TextAnchor.MiddleCenter).Named("HowToScratch").Size(480, 40);
         var hint = Widgets.Panel(column, Palette.Yellow).Size(480, 70);
         var hintText = Widgets.Label(hint, HintTemplate, TextStyle.Body, TextAnchor.MiddleCenter).Fill(new RectOffset(12, 12, 6, 6));
         var error = Widgets.Label(column, "The sticker could not be revealed. It waits in your book.", TextStyle.Body, TextAnchor.MiddleCenter).Size(480, 40);
         var buttons = Widgets.Row(column, 16, TextAnchor.MiddleCenter).Size(520, 80);
-        var collect = Widgets.Button(buttons, "Stick it in!", () => card!.OnCollectPressed(), Palette.Green, Icon.Check);
-        var sell = Widgets.Button(buttons, GemsTemplate, () => card!.OnCollectGemsPressed(), Palette.Blue, Icon.Gem);
-        var later = Widgets.Button(buttons, "Scratch later", () => card!.OnScratchLaterButtonPressed(), Palette.Orange, Icon.Clock);
+        // Whichever of them is shown is the card's way out, so Escape always leaves it.
+        var collect = Widgets.Button(buttons, "Stick it in!", () => card!.OnCollectPressed(), Palette.Green, Icon.Check).WayOut();
+        var sell = Widgets.Button(buttons, GemsTemplate, () => card!.OnCollectGemsPressed(), Palette.Blue, Icon.Gem).WayOut();
+        var later = Widgets.Button(buttons, "Scratch later", () => card!.OnScratchLaterButtonPressed(), Palette.Orange, Icon.Clock).WayOut();
 
         card = screen.gameObject.AddComponent<StickerBookScratchItUI>(made =>
         {
             made._cover = copy;
             (made.itemIcon, made.scratchItImage, made.scratchItContainer, made.duplicatedContainer) = (icon, foil, container, duplicates);
             (made.commonBackground, made.rareBackground, made.legendaryBackground) = (common.gameObject, rare.gameObject, legendary.gameObject);
-            (made.tutorialContainer, made.tutorialContainerGemsAmount, made.errorText) = (hint.gameObject, hintText, error);
+            (made.tutorialContainer, made.tutorialContainerGemsAmount, made.errorText, made.howToScratch) = (hint.gameObject, hintText, error, howTo.gameObject);
             (made.collectButton, made.collectGemsButton, made.collectButtonGemsAmount, made.scratchItLaterButton) = (collect, sell, sell.Label, later);
             (made.youFoundAStickerTitle, made.youHaveAStickerTitle, made.itsADuplicateTitle) = (found.gameObject, have.gameObject, duplicate.gameObject);
             (made.starsParticle, made.ShowAnimation, made.scratchItParticleSystem) = (stars.gameObject, show, dust);
