@@ -168,15 +168,15 @@ public sealed partial class PersonFirstHourTests
     /// After a round the player was the seeker in, which pays only the hiders it caught: closes the results and the chest,
     /// gets ready on the pad in the next lobby and plays the next round, as a person plays on, until a round it hides in, at
     /// most three rounds in all. Returns the balances before the round that counts, and where in the client's log that round
-    /// began and ended (<paramref name="played"/> when it is the first).
+    /// began (<paramref name="from"/> when it is the first).
     /// </summary>
-    private async Task<(Dictionary<string, long> Before, int From, int To)> PlayOnAfterSeekingAsync(GameProcess game, string server, Round round, string label,
-        string user, HidingRound seen, Dictionary<string, long> before, (int From, int To) played, Fidget awake)
+    private async Task<(Dictionary<string, long> Before, int From)> PlayOnAfterSeekingAsync(GameProcess game, string server, Round round, string label,
+        string user, HidingRound seen, Dictionary<string, long> before, int from, Fidget awake)
     {
         for (int again = 1; again < 3 && seen.Seeker; again++)
         {
             Report($"{label}: the player was the seeker; it plays the next round too.");
-            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), from = game.Output.Length;
+            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), seeking = game.Output.Length;
             await Eventually.True(async () =>
             {
                 awake.Now();
@@ -185,7 +185,7 @@ public sealed partial class PersonFirstHourTests
                     game.ClickAt(shot.Of("Continue"));
                 else if (shot.Has("Lid"))
                     game.ClickAt(shot.Of("Lid"));
-                return LoggedSince(game, from, StatusLine + "LOBBY.");
+                return LoggedSince(game, seeking, StatusLine + "LOBBY.");
             }, TimeSpan.FromMinutes(2), $"{label}: back in the lobby after seeking");
             if (await ReadyPromptAsync(game, "hns", awake) is { } lobby)
                 await ReadyAsync(game, "hns", $"{label}-again-{again}", lobby, awake);
@@ -194,7 +194,7 @@ public sealed partial class PersonFirstHourTests
             {
                 var looked = KeepLookingAsync(game, looking.Token);
                 await Eventually.True(() => Occurrences(server, round.Begun) > begun, TimeSpan.FromMinutes(3), $"{label}: the next round");
-                played.From = game.Output.Length;
+                from = game.Output.Length;
                 await StopAsync(looking, looked);
             }
             (seen.Counter, seen.Seeker) = (null, false);
@@ -204,10 +204,9 @@ public sealed partial class PersonFirstHourTests
                 await Eventually.True(() => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3), $"{label}: the next round's results");
                 await StopAsync(busy, playing);
             }
-            played.To = game.Output.Length;
             seen.Look(await Step(game, $"{label}-results-again-{again}", () => { }, null));
         }
-        return (before, played.From, played.To);
+        return (before, from);
     }
 
     /// <summary>What the player saw of a round as it played: the round's coin counter at its highest, and whether it was the seeker.</summary>

@@ -242,8 +242,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             // was shopping.
             bool fromNow = readied || mode == "mining";
             int begun = fromNow ? Occurrences(server, round.Begun) : 0;
-            // Where in the client's log the round whose pay is checked began and ended: the player's status in it is read there.
-            int roundFrom = -1, roundTo = -1;
+            // Where in the client's log the round whose pay is checked began: the player's status in it is read from there.
+            int roundFrom = -1;
             bool RoundBegun()
             {
                 bool now = Occurrences(server, round.Begun) > begun
@@ -268,7 +268,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await StopAsync(busy, playing);
                 await Shot(game, $"{label}-round");
                 await HuntEggsAsync(game, label, () => Occurrences(server, round.Ended) > ended);
-                roundTo = game.Output.Length;
                 await Step(game, $"{label}-results", () => { }, null);
             }
             else
@@ -286,7 +285,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
                 // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
                 hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
-                roundTo = game.Output.Length;
                 // The mine pays its coin round as the round ends, on its own time, however busy the machine: the server's
                 // word of it is waited for, not a while. A player that took no coin is paid nothing and told nothing.
                 if (mode == "mining")
@@ -296,11 +294,13 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             if (mode != "mining")
                 await StopAsync(busy, playing);
             if (mode == "hns")
-                (before, roundFrom, roundTo) = await PlayOnAfterSeekingAsync(game, server, round, label, user, hiding, before, (roundFrom, roundTo), awake);
+                (before, roundFrom) = await PlayOnAfterSeekingAsync(game, server, round, label, user, hiding, before, roundFrom, awake);
 
+            var results = await CloseTheResultsAsync(game, mode, label, user, before, hiding.Look, awake);
             // Took part: the room put the player into the round whose pay is checked, not beside it to watch. Its status there
-            // is the one it held as the round began and each it was put in until the results.
-            var (statuses, tookPart) = RoundStatuses(game.Output, roundFrom, roundTo, round.Playing);
+            // is the one it held as the round began and each it was put in until its pay was shown: on a busy machine the
+            // client may log its part of the round well after the server.
+            var (statuses, tookPart) = RoundStatuses(game.Output, roundFrom, round.Playing);
             string path = statuses.Length == 0 ? "no status" : string.Join(" > ", statuses);
             if (!tookPart)
                 faults.Add($"The player was not in the round (a status of {string.Join(" or ", round.Playing)}); its statuses in it were: {path}.");
@@ -310,7 +310,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 faults.Add("The coin round's panel never showed on the player's screen.");
             }
 
-            var results = await CloseTheResultsAsync(game, mode, label, user, before, hiding.Look, awake);
             // The mine's gain shows for a moment as the coin round pays, maybe before the results are looked for.
             if (mode == "mining" && results.Board is null)
                 results = results with { Board = digging.Gain };
@@ -425,18 +424,17 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>
-    /// The player's statuses in the round that the client's log holds from <paramref name="from"/> to <paramref name="to"/>: the
-    /// one it held as the round began, then each the room put it in until the results; and whether one of them is a playing one.
+    /// The player's statuses in the round that the client's log holds from <paramref name="from"/> on: the one it held as the
+    /// round began, then each the room put it in since; and whether one of them is a playing one.
     /// </summary>
-    private static (string[] Statuses, bool Playing) RoundStatuses(string output, int from, int to, string[] playing)
+    private static (string[] Statuses, bool Playing) RoundStatuses(string output, int from, string[] playing)
     {
-        if (from < 0 || to < from)
+        if (from < 0)
             return ([], false);
         var all = StatusChange().Matches(output);
         string[] statuses =
         [
-            .. all.Where(status => status.Index < from).TakeLast(1).Concat(all.Where(status => status.Index >= from && status.Index < to))
-                .Select(status => status.Groups[1].Value),
+            .. all.Where(status => status.Index < from).TakeLast(1).Concat(all.Where(status => status.Index >= from)).Select(status => status.Groups[1].Value),
         ];
         return (statuses, statuses.Intersect(playing).Any());
     }
