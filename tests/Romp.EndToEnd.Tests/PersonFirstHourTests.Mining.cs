@@ -17,7 +17,7 @@ public sealed partial class PersonFirstHourTests
     /// How many backpacks a new miner drills and sells at most before the first tool is due: a few minutes of digging buy it,
     /// and a miner that this many sales leave short of it is not paid enough.
     /// </summary>
-    private const int MostSales = 25;
+    private const int MostSales = 15;
 
     /// <summary>The front edge of the mine a new miner digs in, which a person walks back to from the sell spot.</summary>
     private const string BeginnerMineRim = "Beginner Mine rim";
