@@ -181,13 +181,14 @@ public sealed partial class PersonFirstHourTests
     }
 
     /// <summary>
-    /// From the sell spot back to the mine, as a person goes: turns the view until the mine's front edge is ahead, and runs
-    /// onto it.
+    /// From the sell spot back to the mine, as a person goes: runs onto the mine's front edge with the shaft ahead.
     /// </summary>
     private static async Task BackToTheMineAsync(GameProcess game, string label)
     {
-        await TurnTowardsAsync(game, BeginnerMineRim);
+        // The mine's boards stand beyond its shaft: facing them, the shaft lies ahead, and the keys run towards it.
+        await TurnTowardsAsync(game, MiningGoldBoard);
         await RunToAsync(game, BeginnerMineRim, arrived: shot => shot.Has(BeginnerMineRim));
+        await TurnTowardsAsync(game, MiningGoldBoard);
         await Shot(game, label);
     }
 
@@ -355,18 +356,18 @@ public sealed partial class PersonFirstHourTests
         // The button goes down over the ground before the mine; the drill bites once a cell of the mine is in reach, and goes on
         // down through the hole it makes.
         var pack = (Ores: 0, Room: room);
-        game.Desktop!.Send($"{MiningDrillWindowTests.AimAtTheGround} mousedown 1 keydown w");
+        game.Desktop!.Send($"{MiningDrillWindowTests.AimAtTheGround} mousedown 1");
         try
         {
-            try
+            // A step at a time, looking between steps: a run held while a busy machine takes its picture would carry the
+            // character over the whole shaft.
+            await Eventually.True(async () =>
             {
-                await Eventually.True(async () => (await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { Length: > 0 },
-                    TimeSpan.FromSeconds(20), "the drill at a block of the mine");
-            }
-            finally
-            {
-                game.Desktop.Send("keyup w");
-            }
+                if ((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { Length: > 0 })
+                    return true;
+                game.Desktop.Send("keydown w sleep 0.3 keyup w");
+                return false;
+            }, TimeSpan.FromSeconds(20), "the drill at a block of the mine");
             // The character stands on the mine's grass or in the hole it dug: the pointer goes over the ground about it, a cell
             // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once.
             var limit = Stopwatch.StartNew();

@@ -864,9 +864,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private static readonly TimeSpan FidgetEvery = TimeSpan.FromSeconds(10);
 
     /// <summary>
-    /// A person's small input while it waits in a room for what the screen or the back end will show: a slight turn of the view
-    /// now and then, so that no wait leaves the player standing still past the idle limit, however long a busy machine stretches
-    /// it. Called from the wait's own loop, between its looks and clicks, never beside them.
+    /// A person's small input while it waits in a room for what the screen or the back end will show: the mouse moved a little
+    /// now and then, which turns nothing and presses nothing, so that no wait leaves the player standing still past the idle
+    /// limit, however long a busy machine stretches it. Called from the wait's own loop, between its looks and clicks.
     /// </summary>
     private sealed class Fidget(GameProcess game)
     {
@@ -877,7 +877,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         {
             if (_since.Elapsed < FidgetEvery)
                 return;
-            TurnTheView(game, _turns++ % 2 == 0 ? 20 : -20);
+            game.Desktop!.Send($"mousemove_relative -- {(_turns++ % 2 == 0 ? 4 : -4)} 0");
             _since.Restart();
         }
     }
