@@ -35,16 +35,28 @@ public sealed partial class PersonFirstHourTests
         await _services.SeedAsync(round.SettingsPath, round.Settings);
         using var folder = new TempFolder();
         var company = new List<GameProcess>();
-        using var game = Window(folder, "-gamemode", "lobby");
-        string? serverLog = null;
         try
         {
             foreach (int index in Enumerable.Range(1, 3))
                 company.Add(Bot("hns", $"hns-late-bot-{index}"));
             foreach (var bot in company)
                 await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
-            serverLog = await ServerOfAsync(SignedIn().Match(company[0].Output).Groups[1].Value);
-            await game.WaitForOutputAsync(RoomInView);
+            string serverLog = await ServerOfAsync(SignedIn().Match(company[0].Output).Groups[1].Value);
+            using var game = await EnterTheModeAsync(folder, "lobby", "hns-late");
+            await ComeInLateAsync(game, round, serverLog, company);
+        }
+        finally
+        {
+            company.ForEach(other => other.Dispose());
+        }
+    }
+
+    /// <summary>From the lobby, through the gate into the bots' round of hide and seek, to the next round, which the player plays.</summary>
+    private async Task ComeInLateAsync(GameProcess game, Round round, string serverLog, List<GameProcess> company)
+    {
+        var awake = new Fidget(game);
+        try
+        {
             await Shot(game, "hns-late-lobby");
             // The bots' round is under way before the player sets off for the gate; meanwhile it runs about the lobby.
             using (var waiting = new CancellationTokenSource())
@@ -63,19 +75,20 @@ public sealed partial class PersonFirstHourTests
             await TurnTowardsAsync(game, HideAndSeekGate);
             await RunToAsync(game, HideAndSeekGate, arrived: _ => LoggedSince(game, left, "Loading.."), settle: false);
             await Step(game, "hns-late-watching", () => { }, null, () => LoggedSince(game, left, RoomInView) && LoggedSince(game, left, StatusLine + "SPECTATE."),
-                TimeSpan.FromMinutes(2));
+                TimeSpan.FromMinutes(2), awake);
             // Leaving the lobby for the gate ends that room's connection; from the new room's arrival on, nothing may.
             int arrived = game.Output.IndexOf(RoomInView, left, StringComparison.Ordinal);
 
             // The next lobby: the watcher is back in it, with the prompt to get ready, the clock counting and the note gone.
             int watched = game.Output.IndexOf(StatusLine + "SPECTATE.", left, StringComparison.Ordinal);
-            await Step(game, "hns-late-next-lobby", () => { }, null, () => LoggedSince(game, watched, StatusLine + "LOBBY."), TimeSpan.FromMinutes(2));
+            await Step(game, "hns-late-next-lobby", () => { }, null, () => LoggedSince(game, watched, StatusLine + "LOBBY."), TimeSpan.FromMinutes(2), awake);
             Screenshot? lobby = null;
             string? clock = null;
             try
             {
                 await Eventually.True(async () =>
                 {
+                    awake.Now();
                     lobby = await game.ShotAsync("probe");
                     clock ??= lobby.TextOf("TimerContainer");
                     return lobby.Has("ReadyButton") && !lobby.Has("messageBox") && lobby.TextOf("TimerContainer") is { } now && now != clock;
@@ -88,7 +101,7 @@ public sealed partial class PersonFirstHourTests
                     + $"{(lobby.Has("ReadyButton") ? "the prompt" : "no prompt to get ready")} and a clock standing at {lobby.TextOf("TimerContainer") ?? "nothing"}.");
             }
             await RunToAsync(game, "Ready pad", arrived: shot => !shot.Has("ReadyButton"));
-            await Step(game, "hns-late-round", () => { }, StatusLine + "INGAME.", null, TimeSpan.FromMinutes(2));
+            await Step(game, "hns-late-round", () => { }, StatusLine + "INGAME.", null, TimeSpan.FromMinutes(2), awake);
             Assert.True(Disconnected(game, arrived) is null, $"The player was disconnected: {Disconnected(game, arrived)}");
             await QuitCleanlyAsync(game, [.. company]);
             // Two stays, each told: the lobby, left through its gate, and the room of hide and seek, left as the player quits.
@@ -104,9 +117,7 @@ public sealed partial class PersonFirstHourTests
         finally
         {
             File.WriteAllText(Path.Combine(ShotsFolder, "client-hns-late.log"), game.Output);
-            if (serverLog is not null)
-                CopyShared(serverLog, Path.Combine(ShotsFolder, "server-hns-late.log"));
-            company.ForEach(other => other.Dispose());
+            CopyShared(serverLog, Path.Combine(ShotsFolder, "server-hns-late.log"));
         }
     }
 
@@ -156,31 +167,34 @@ public sealed partial class PersonFirstHourTests
     /// <summary>
     /// After a round the player was the seeker in, which pays only the hiders it caught: closes the results and the chest,
     /// gets ready on the pad in the next lobby and plays the next round, as a person plays on, until a round it hides in, at
-    /// most three rounds in all. Returns the balances before the round that counts.
+    /// most three rounds in all. Returns the balances before the round that counts, and where in the client's log that round
+    /// began (<paramref name="from"/> when it is the first).
     /// </summary>
-    private async Task<Dictionary<string, long>> PlayOnAfterSeekingAsync(GameProcess game, string server, Round round, string label, string user,
-        HidingRound seen, Dictionary<string, long> before)
+    private async Task<(Dictionary<string, long> Before, int From)> PlayOnAfterSeekingAsync(GameProcess game, string server, Round round, string label,
+        string user, HidingRound seen, Dictionary<string, long> before, int from, Fidget awake)
     {
         for (int again = 1; again < 3 && seen.Seeker; again++)
         {
             Report($"{label}: the player was the seeker; it plays the next round too.");
-            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), from = game.Output.Length;
+            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), seeking = game.Output.Length;
             await Eventually.True(async () =>
             {
+                awake.Now();
                 var shot = await game.ShotAsync("probe");
                 if (shot.Has("Continue"))
                     game.ClickAt(shot.Of("Continue"));
                 else if (shot.Has("Lid"))
                     game.ClickAt(shot.Of("Lid"));
-                return LoggedSince(game, from, StatusLine + "LOBBY.");
+                return LoggedSince(game, seeking, StatusLine + "LOBBY.");
             }, TimeSpan.FromMinutes(2), $"{label}: back in the lobby after seeking");
-            if (await ReadyPromptAsync(game, "hns") is { } lobby)
-                await ReadyAsync(game, "hns", $"{label}-again-{again}", lobby);
+            if (await ReadyPromptAsync(game, "hns", awake) is { } lobby)
+                await ReadyAsync(game, "hns", $"{label}-again-{again}", lobby, awake);
             before = await BalancesAsync(user);
             using (var looking = new CancellationTokenSource())
             {
                 var looked = KeepLookingAsync(game, looking.Token);
                 await Eventually.True(() => Occurrences(server, round.Begun) > begun, TimeSpan.FromMinutes(3), $"{label}: the next round");
+                from = game.Output.Length;
                 await StopAsync(looking, looked);
             }
             (seen.Counter, seen.Seeker) = (null, false);
@@ -192,7 +206,7 @@ public sealed partial class PersonFirstHourTests
             }
             seen.Look(await Step(game, $"{label}-results-again-{again}", () => { }, null));
         }
-        return before;
+        return (before, from);
     }
 
     /// <summary>What the player saw of a round as it played: the round's coin counter at its highest, and whether it was the seeker.</summary>

@@ -34,7 +34,8 @@ public sealed partial class PersonFirstHourTests
 
         var tutorial = await Step(game, "lobby-tutorial", () => game.ClickAt(start.Of("Play")), "Showing the lobby tutorial.");
         await Step(game, "lobby", () => game.ClickAt(tutorial.Of("Let's go")), RoomInView);
-        var lobby = await Step(game, "lobby-with-company", () => { }, null, () => PlayersSeen(game) >= 3 && PlayersSeen(chatter) >= 3);
+        var awake = new Fidget(game);
+        var lobby = await Step(game, "lobby-with-company", () => { }, null, () => PlayersSeen(game) >= 3 && PlayersSeen(chatter) >= 3, awake: awake);
 
         var chat = await Step(game, "chat", () => game.ClickAt(lobby.Of("Chat toggle")), null);
         // Old enough to type, the player finds the line to type in first; the switch brings up the emojis.
@@ -43,9 +44,9 @@ public sealed partial class PersonFirstHourTests
         // The chatter saw itself, the bot and then the player come in: the third is the player, whose wave it must be shown.
         string player = PlayerLine().Matches(chatter.Output).Select(match => match.Groups[1].Value).Distinct().ElementAt(2);
         await Step(game, "chat-emoji-sent", () => game.ClickAt(chat.Of("Emoji Wave")), null,
-            () => chatter.Output.Contains($"The chat window lists an emoji line from player {player}.", StringComparison.Ordinal));
+            () => chatter.Output.Contains($"The chat window lists an emoji line from player {player}.", StringComparison.Ordinal), awake: awake);
         var players = await Step(game, "players", () => game.ClickAt(chat.Of("Show players")), null);
-        await Step(game, "friend-asked", () => game.ClickAt(players.Of("Add friend")), null, () => chatter.Output.Contains("Bot chat accepted a friend request."));
+        await Step(game, "friend-asked", () => game.ClickAt(players.Of("Add friend")), null, () => chatter.Output.Contains("Bot chat accepted a friend request."), awake: awake);
         // The chat closes with its own button, and the room is in view again for the mini-game. Hiding the players may close
         // the whole chat; the bar's button, always there, would then open it again.
         var open = await game.ShotAsync("probe");

@@ -14,10 +14,13 @@ public sealed partial class PersonFirstHourTests
     private const string FirstTool = MiningToolContent.SteelDrill;
 
     /// <summary>
-    /// What the first tool costs in this run, in the mode's coins: a few blocks of the shaft's grass sell for as much, so one
-    /// sale pays for it, where the shop's own price would take a long afternoon of digging.
+    /// How many backpacks a new miner drills and sells at most before the first tool is due: a few minutes of digging buy it,
+    /// and a miner that this many sales leave short of it is not paid enough.
     /// </summary>
-    private const long ToolPrice = 3;
+    private const int MostSales = 15;
+
+    /// <summary>The front edge of the mine a new miner digs in, which a person walks back to from the sell spot.</summary>
+    private const string BeginnerMineRim = "Beginner Mine rim";
 
     /// <summary>
     /// Where a person points the drill on a window of 1280 by 720 with the character in the middle: the ground to either side of
@@ -31,9 +34,6 @@ public sealed partial class PersonFirstHourTests
 
     /// <summary>The coin round's panel, which shows while its coins lie about.</summary>
     private const string CoinRoundPanel = "collectedCoinsPanel";
-
-    /// <summary>The catalogue the run's released app is told to use: the shipped one, but for the first tool's price.</summary>
-    private const string LiveItems = "v2";
 
     /// <summary>
     /// Every coin of the coin round on the screen, as the room spawns them on a client: "MiningCoin*0" and on, nearest the camera
@@ -78,10 +78,10 @@ public sealed partial class PersonFirstHourTests
     private const float LandedSlack = 0.015f;
 
     /// <summary>
-    /// How long the mine's pay takes to show once its coin round has ended: the server pays as the round ends. A longer wait
-    /// would run into the next coin round and count its pay as this one's.
+    /// How long the mine's gain takes to show once the server has paid the coin round: a message to the client and a frame. It
+    /// is waited for only after the payment, which leaves the next coin round well ahead.
     /// </summary>
-    private static readonly TimeSpan CoinRoundPayment = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan CoinRoundGainShown = TimeSpan.FromSeconds(20);
 
     /// <summary>
     /// How many pictures in a row a person keeps running the way it ran after the coin it ran for went out of sight: run past
@@ -120,27 +120,44 @@ public sealed partial class PersonFirstHourTests
     private static string[] MinerRects =>
     [
         MiningSimUITemplate.BackpackCountName, MiningSimUITemplate.OreNameName, SellButton, FullBackpack, SellWindow, SellOres, BackpackIcon, BetterDrill, ToolsButton, ShopMenu,
-        BuyWithCoins, AlreadyOwned, CloseShop, CoinRoundPanel, EveryCoin, EveryCharacter,
+        BuyWithCoins, AlreadyOwned, CloseShop, CoinRoundPanel, EveryCoin, EveryCharacter, BeginnerMineRim,
     ];
 
     /// <summary>
-    /// A new player sent into the mine drills its backpack from the spawn, sells it and buys the shop's first tool with what
-    /// the sale paid, with only the mouse and keys; the client told analytics it entered the mode's room and left it.
+    /// A new player sent into the mine drills its backpack from the spawn and sells it, walks back to the mine and does it again
+    /// until what the digging paid covers the shop's first tool at the price the shipped catalogue gives it, then buys the tool
+    /// with those coins, with only the mouse and keys; the client told analytics it entered the mode's room and left it.
     /// </summary>
     [PersonFact]
     public async Task ANewMinerDrillsSellsAndBuysAToolWithWhatTheSalePaid()
     {
-        var round = RoundOf("mining");
-        await _services.SeedAsync(round.SettingsPath, round.Settings);
-        await OfferTheFirstToolCheaplyAsync();
+        // No collapse in the middle of the digging: it would put the miner back on the surface between two cells.
+        await _services.SeedAsync("CustomGameData/MiningSimulator/v1/Settings", """{"MiningMaxTimeBeforeReset": 3600, "CoinsPickupTime": 20}""");
+        long price = ShippedPriceOfTheFirstTool();
         using var folder = new TempFolder();
-        using var game = Window(folder, "-gamemode", "mining");
+        using var game = await EnterTheModeAsync(folder, "mining", "miner");
+        var awake = new Fidget(game);
         try
         {
-            await game.WaitForOutputAsync(RoomInView);
             string user = SignedIn().Match(game.Output).Groups[1].Value;
             await Shot(game, "miner-room");
-            await DrillSellAndBuyAToolAsync(game, user);
+            long start = await CoinsOfAsync(user, MiningToolContent.Mode);
+            Assert.True(start < price, $"The new miner has {start} coins, enough for the first tool's {price} before it dug at all.");
+            var digging = Stopwatch.StartNew();
+            var sales = new List<long>();
+            long balance = start;
+            while (balance < price)
+            {
+                Assert.True(sales.Count < MostSales, $"{sales.Count} backpacks sold in {digging.Elapsed.TotalMinutes:0} min paid {string.Join(" + ", sales)} = "
+                    + $"{balance - start} coins, short of the first tool's {price}.");
+                if (sales.Count > 0)
+                    await BackToTheMineAsync(game, $"mining-back-{sales.Count}");
+                long was = balance;
+                balance = await DrillAndSellAsync(game, user, awake, $"-{sales.Count + 1}");
+                sales.Add(balance - was);
+            }
+            Report($"mining: {sales.Count} backpacks drilled and sold in {digging.Elapsed.TotalMinutes:0.0} min paid {balance - start} coins, for the first tool's {price}.");
+            await BuyTheFirstToolAsync(game, user, price, balance, awake);
             await QuitCleanlyAsync(game);
             Assert.Null(ModeAnalyticsFault(game.Output, "mining"));
         }
@@ -156,18 +173,23 @@ public sealed partial class PersonFirstHourTests
         }
     }
 
-    /// <summary>
-    /// Offers the first tool at <see cref="ToolPrice"/> the way the game changes a price without a release: a new catalogue,
-    /// named in the app version's record, which the client downloads at sign-in and the back end charges from.
-    /// </summary>
-    private async Task OfferTheFirstToolCheaplyAsync()
+    /// <summary>The first tool's price in the mode's coins, as the catalogue the game ships with gives it.</summary>
+    private static long ShippedPriceOfTheFirstTool()
     {
         var items = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "seed", "Items", "v1.json")))!;
-        items[FirstTool]!["Prices"]![MiningToolContent.Mode]!["Coins"] = ToolPrice;
-        await _services.SeedAsync($"Items/{LiveItems}", items.ToJsonString());
-        var versions = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "seed", "Items", "AppVersions.json")))!;
-        foreach (var (app, _) in versions.AsObject())
-            await _services.SeedAsync($"Items/AppVersions/{app}/ItemsVersion", $"\"{LiveItems}\"");
+        return items[FirstTool]!["Prices"]![MiningToolContent.Mode]!["Coins"]!.GetValue<long>();
+    }
+
+    /// <summary>
+    /// From the sell spot back to the mine, as a person goes: runs onto the mine's front edge with the shaft ahead.
+    /// </summary>
+    private static async Task BackToTheMineAsync(GameProcess game, string label)
+    {
+        // The mine's boards stand beyond its shaft: facing them, the shaft lies ahead, and the keys run towards it.
+        await TurnTowardsAsync(game, MiningGoldBoard);
+        await RunToAsync(game, BeginnerMineRim, arrived: shot => shot.Has(BeginnerMineRim));
+        await TurnTowardsAsync(game, MiningGoldBoard);
+        await Shot(game, label);
     }
 
     /// <summary>
@@ -313,37 +335,42 @@ public sealed partial class PersonFirstHourTests
     }
 
     /// <summary>
-    /// From the spawn, walks onto the shaft's grass with the drill aimed at it and the left button held until the backpack is
-    /// full, presses the sell button, reads the sale on the HUD, then opens the upgrades from the backpack, follows "Better
-    /// Drill" to the shop and buys its first tool with coins. The back end must hold the sale, the price taken and the tool.
+    /// From where the miner stands before the mine (the spawn, or its front edge), walks onto the shaft's grass with the drill
+    /// aimed at it and the left button held until the backpack is full, presses the sell button and reads the sale on the HUD.
+    /// The back end must hold the sale, the HUD's gain and counter must show it. Returns the mode's balance after the sale.
     /// </summary>
-    private async Task DrillSellAndBuyAToolAsync(GameProcess game, string user)
+    /// <param name="suffix">What this backpack's pictures are told apart by.</param>
+    private async Task<long> DrillAndSellAsync(GameProcess game, string user, Fidget awake, string suffix = "")
     {
         string wallet = MiningToolContent.Mode;
         string server = await ServerOfAsync(user);
         Screenshot? shot = null;
-        await Eventually.True(async () => Backpack(shot = await game.ShotAsync("probe")) is (0, > 0), TimeSpan.FromSeconds(30), "the backpack's room");
+        await Eventually.True(async () =>
+        {
+            awake.Now();
+            return Backpack(shot = await game.ShotAsync("probe")) is (0, > 0);
+        }, TimeSpan.FromSeconds(30), "the backpack's room");
         int room = Backpack(shot!).Room;
         long start = await CoinsOfAsync(user, wallet);
 
         // The button goes down over the ground before the mine; the drill bites once a cell of the mine is in reach, and goes on
         // down through the hole it makes.
         var pack = (Ores: 0, Room: room);
-        game.Desktop!.Send($"{MiningDrillWindowTests.AimAtTheGround} mousedown 1 keydown w");
+        game.Desktop!.Send($"{MiningDrillWindowTests.AimAtTheGround} mousedown 1");
         try
         {
-            try
+            // A step at a time, looking between steps: a run held while a busy machine takes its picture would carry the
+            // character over the whole shaft.
+            await Eventually.True(async () =>
             {
-                await Eventually.True(async () => (await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { Length: > 0 },
-                    TimeSpan.FromSeconds(20), "the drill at a block of the mine");
-            }
-            finally
-            {
-                game.Desktop.Send("keyup w");
-            }
+                if ((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { Length: > 0 })
+                    return true;
+                game.Desktop.Send("keydown w sleep 0.3 keyup w");
+                return false;
+            }, TimeSpan.FromSeconds(20), "the drill at a block of the mine");
             // The character stands on the mine's grass or in the hole it dug: the pointer goes over the ground about it, a cell
             // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once.
-            var limit = System.Diagnostics.Stopwatch.StartNew();
+            var limit = Stopwatch.StartNew();
             for (int aim = 0; pack.Ores < room && limit.Elapsed < TimeSpan.FromSeconds(90); aim++)
             {
                 var (x, y) = GroundAims[aim % GroundAims.Length];
@@ -368,7 +395,7 @@ public sealed partial class PersonFirstHourTests
                 }
             }
             // A person drills on: the tool bites on a full backpack, and its window comes over the HUD.
-            var onFull = System.Diagnostics.Stopwatch.StartNew();
+            var onFull = Stopwatch.StartNew();
             for (int aim = 0; pack.Ores == room && onFull.Elapsed < TimeSpan.FromSeconds(20); aim++)
             {
                 var (x, y) = GroundAims[aim % GroundAims.Length];
@@ -388,13 +415,13 @@ public sealed partial class PersonFirstHourTests
         {
             game.Desktop.Send("mouseup 1");
         }
-        var drilled = await Shot(game, "mining-drilled");
-        Assert.True(pack.Ores >= ToolPrice, $"The drill put {pack.Ores} of {room} ores into the backpack, fewer than the tool's price of {ToolPrice} needs.");
+        var drilled = await Shot(game, $"mining-drilled{suffix}");
+        Assert.True(pack.Ores > 0, $"The drill put none of {room} ores into the backpack.");
 
         // A full backpack's window offers "Go and sell"; otherwise the HUD's sell button. Either has the server take the player
         // to a sell spot, where the sell window offers the backpack's value; its "Sell" is paid and the HUD shows the gain.
         string way = drilled.Has(FullBackpack) ? "the full backpack's \"Go and sell\"" : "the HUD's sell button";
-        var offered = await ClickUntilShownAsync(game, "mining-sell-offered", drilled, drilled.Has(FullBackpack) ? FullBackpack : SellButton, SellWindow);
+        var offered = await ClickUntilShownAsync(game, $"mining-sell-offered{suffix}", drilled, drilled.Has(FullBackpack) ? FullBackpack : SellButton, SellWindow, awake);
         game.ClickAt(offered.Of(SellOres));
         long? gain = null;
         long sold = start;
@@ -402,6 +429,7 @@ public sealed partial class PersonFirstHourTests
         {
             await Eventually.True(async () =>
             {
+                awake.Now();
                 var now = await game.ShotAsync("probe");
                 gain = AmountIn(now.TextOf("GainPanel")) ?? gain;
                 sold = await CoinsOfAsync(user, wallet);
@@ -410,55 +438,65 @@ public sealed partial class PersonFirstHourTests
         }
         catch (TimeoutException)
         {
-            await Shot(game, "mining-not-sold");
+            await Shot(game, $"mining-not-sold{suffix}");
             throw;
         }
         long sale = sold - start;
-        await Shot(game, "mining-sold");
+        await Shot(game, $"mining-sold{suffix}");
         Assert.Equal(sale, gain);
-        Assert.True(sale >= ToolPrice, $"The sale of {pack.Ores} ores paid {sale} coins, less than the tool's {ToolPrice}.");
-        string? counter = await CounterAsync(game, sold);
+        string? counter = await CounterAsync(game, sold, awake);
         Assert.Equal(sold.ToString(CultureInfo.InvariantCulture), counter);
+        // Every move the buttons made was the server's, and its judge took every step of the walk.
+        string log = ReadShared(server);
+        Assert.DoesNotContain("away from every sell zone", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Refused a pose", log, StringComparison.Ordinal);
+        Report($"mining: drilled {pack.Ores} of {room} ores, went to sell with {way}, sold them for {sale} coins (the HUD showed +{gain}); {sold} coins, as the counter shows.");
+        return sold;
+    }
 
-        // The backpack opens the upgrades; "Better Drill" takes the player to the shop, whose menu offers the tools.
+    /// <summary>
+    /// Opens the upgrades from the backpack, follows "Better Drill" to the shop and buys its first tool with coins, at the given
+    /// price, from the given balance. The back end must hold the price taken and the tool, and the counter show what is left.
+    /// </summary>
+    private async Task BuyTheFirstToolAsync(GameProcess game, string user, long price, long balance, Fidget awake)
+    {
+        string wallet = MiningToolContent.Mode;
         var sellZone = await game.ShotAsync("probe");
-        var upgrades = await ClickUntilShownAsync(game, "mining-upgrades", sellZone, BackpackIcon, BetterDrill);
-        var shop = await ClickUntilShownAsync(game, "mining-shop", upgrades, BetterDrill, ShopMenu);
-        var tool = await ClickUntilShownAsync(game, "mining-tool", shop, ToolsButton, BuyWithCoins);
-        Assert.Equal(ToolPrice.ToString(CultureInfo.InvariantCulture), tool.TextOf(BuyWithCoins));
+        var upgrades = await ClickUntilShownAsync(game, "mining-upgrades", sellZone, BackpackIcon, BetterDrill, awake);
+        var shop = await ClickUntilShownAsync(game, "mining-shop", upgrades, BetterDrill, ShopMenu, awake);
+        var tool = await ClickUntilShownAsync(game, "mining-tool", shop, ToolsButton, BuyWithCoins, awake);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), tool.TextOf(BuyWithCoins));
         game.ClickAt(tool.Of(BuyWithCoins));
-        await Eventually.True(async () => await CoinsOfAsync(user, wallet) < sold && await OwnsAsync(user, FirstTool)
-            && (await game.ShotAsync("probe")).Has(AlreadyOwned), TimeSpan.FromSeconds(30), "the tool bought and shown as owned");
+        await Eventually.True(async () =>
+        {
+            awake.Now();
+            return await CoinsOfAsync(user, wallet) < balance && await OwnsAsync(user, FirstTool) && (await game.ShotAsync("probe")).Has(AlreadyOwned);
+        }, TimeSpan.FromSeconds(30), "the tool bought and shown as owned");
         var bought = await Shot(game, "mining-tool-bought");
         long left = await CoinsOfAsync(user, wallet);
-        Assert.Equal(sold - ToolPrice, left);
-        Assert.Equal(left.ToString(CultureInfo.InvariantCulture), await CounterAsync(game, left));
+        Assert.Equal(balance - price, left);
+        Assert.Equal(left.ToString(CultureInfo.InvariantCulture), await CounterAsync(game, left, awake));
         if (bought.Has(CloseShop))
         {
             game.ClickAt(bought.Of(CloseShop));
             await Eventually.True(async () => !(await game.ShotAsync("probe")).Has(CloseShop), TimeSpan.FromSeconds(30), "the shop closed");
             await Shot(game, "mining-shop-closed");
         }
-
-        // Every move the buttons made was the server's, and its judge took every step of the walk.
-        string log = ReadShared(server);
-        Assert.DoesNotContain("away from every sell zone", log, StringComparison.Ordinal);
-        Assert.DoesNotContain("Refused a pose", log, StringComparison.Ordinal);
-        Report($"mining: drilled {pack.Ores} of {room} ores, went to sell with {way}, sold them for {sale} coins (the HUD showed +{gain}), bought the first tool "
-            + $"for {ToolPrice} and owns it; {left} coins left, as the counter shows.");
+        Report($"mining: bought the first tool for {price} and owns it; {left} coins left, as the counter shows.");
     }
 
     /// <summary>What the player saw of its coin rounds: the gain the mine showed once a coin round had begun.</summary>
     private sealed class CoinRound
     {
-        private bool _begun;
+        /// <summary>Whether the coin round's panel showed: the player's screen was in the round.</summary>
+        public bool Begun { get; private set; }
 
         public long? Gain { get; private set; }
 
         public void Saw(Screenshot shot)
         {
-            _begun |= shot.Has(CoinRoundPanel);
-            if (_begun && AmountIn(shot.TextOf("GainPanel")) is { } gain)
+            Begun |= shot.Has(CoinRoundPanel);
+            if (Begun && AmountIn(shot.TextOf("GainPanel")) is { } gain)
                 Gain = gain;
         }
     }
@@ -466,10 +504,14 @@ public sealed partial class PersonFirstHourTests
     private static (int Ores, int Room) Backpack(Screenshot shot) => MiningDrillWindowTests.Count(shot.TextOf(MiningSimUITemplate.BackpackCountName));
 
     /// <summary>Clicks the named thing of a picture and waits for the next thing to show: the picture of it, once settled.</summary>
-    private static async Task<Screenshot> ClickUntilShownAsync(GameProcess game, string label, Screenshot on, string click, string shows)
+    private static async Task<Screenshot> ClickUntilShownAsync(GameProcess game, string label, Screenshot on, string click, string shows, Fidget awake)
     {
         game.ClickAt(on.Of(click));
-        await Eventually.True(async () => (await game.ShotAsync("probe")).Has(shows), TimeSpan.FromSeconds(30), $"{label}: {shows}");
+        await Eventually.True(async () =>
+        {
+            awake.Now();
+            return (await game.ShotAsync("probe")).Has(shows);
+        }, TimeSpan.FromSeconds(30), $"{label}: {shows}");
         await SettleAsync(game);
         return await Shot(game, label);
     }

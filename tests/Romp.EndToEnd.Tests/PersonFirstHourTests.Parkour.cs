@@ -22,7 +22,7 @@ public sealed partial class PersonFirstHourTests
     /// press as the lobby ends comes too late, and the player then watches and presses again in the next lobby. Floor is
     /// lava's terrace has the button too.
     /// </summary>
-    private static async Task PressReadyAsync(GameProcess game, string mode, string label, Screenshot lobby)
+    private static async Task PressReadyAsync(GameProcess game, string mode, string label, Screenshot lobby, Fidget awake)
     {
         string button = ReadyPrompt(mode)!;
         for (int press = 1; ; press++)
@@ -30,13 +30,20 @@ public sealed partial class PersonFirstHourTests
             int pressed = game.Output.Length;
             await Step(game, press == 1 ? $"{label}-ready" : $"{label}-ready-again-{press}", () => game.ClickAt(lobby.Of(button)), null);
             // Taken, or left behind: a round that begins without the player puts it beside the course to watch.
-            await Eventually.True(() => LastStatus(game) is not ("LOBBY" or "JOINED"), TimeSpan.FromMinutes(2), $"{label}: the press of Ready answered");
+            await Eventually.True(() =>
+            {
+                awake.Now();
+                return LastStatus(game) is not ("LOBBY" or "JOINED");
+            }, TimeSpan.FromMinutes(2), $"{label}: the press of Ready answered");
             if (LastStatus(game) == "READY")
                 return;
             Assert.True(press < 3, $"{press} presses of Ready did not make the player ready; its statuses since the last: "
                 + string.Join(" > ", StatusChange().Matches(game.Output[pressed..]).Select(status => status.Groups[1].Value)) + ".");
-            await Eventually.True(async () => LastStatus(game) == "LOBBY" && (lobby = await game.ShotAsync("probe")).Has(button), TimeSpan.FromMinutes(2),
-                $"{label}: the next lobby's Ready");
+            await Eventually.True(async () =>
+            {
+                awake.Now();
+                return LastStatus(game) == "LOBBY" && (lobby = await game.ShotAsync("probe")).Has(button);
+            }, TimeSpan.FromMinutes(2), $"{label}: the next lobby's Ready");
         }
     }
 

@@ -143,51 +143,48 @@ public sealed partial class PersonFirstHourTests
     }
 
     /// <summary>
-    /// The store with the coins a round left the player, and no others: a garment dearer than the balance is refused on the
-    /// screen, one the balance pays is bought, then worn from the wardrobe, and Escape closes the store.
+    /// The store buys what only a round's pay makes affordable. A new player looks in the store first and sees what the first
+    /// row's garments cost; it is left a coin short of the cheapest of them, plays a round, and comes back: a garment dearer
+    /// than the balance is refused on the screen, and one that the balance before the round did not pay and the balance after
+    /// it does is bought, then worn from the wardrobe, and Escape closes the store.
     /// </summary>
     [PersonFact]
     public async Task WhatARoundPaidBuysAGarmentInTheStore()
     {
         using var folder = new TempFolder();
+        var (user, looked) = await LookInTheStoreAsync(folder);
+        long before = looked.Min(price => price.Price) - 1;
+        await _services.SeedAsync($"CurrenciesAndItems/{user}/Currencies/Shared/Coins", before.ToString(CultureInfo.InvariantCulture));
+        Report($"store: the first row's garments cost {string.Join(", ", looked.Select(price => price.Price))}; the player is left {before} coins before its round.");
         var round = await PlayARoundAsync(folder, "hns", "store-round");
-        long coins = await CoinsOfAsync(round.User, "Shared");
+        Assert.True(round.Faults.Count == 0, $"The round before the store: {string.Join(" ", round.Faults)}");
+        Assert.Equal(user, round.User);
+        long coins = await CoinsOfAsync(user, "Shared");
         using var game = Window(folder);
         try
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
-            // The round's room was entered straight from the command line, past the start menu and its questions.
-            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
-            var start = await Shot(game, "start-screen-again");
-            // The tiles come in as their items load, each moving the row: it is read once the whole category is there.
-            var store = await Step(game, "store-with-coins", () => game.ClickAt(start.Of("Store")), GeneralStoreCategory.AllLoadedLog);
-            Assert.Equal(GeneralStore.StoreHeader, store.TextOf(StoreTitle));
-
-            // What each garment of the first row costs, as its coin button says once it is chosen.
-            var prices = new List<(Screenshot.Region Tile, long Price)>();
-            foreach (var tile in SameColourRun(store, store.Of("Store tile")))
-            {
-                var chosen = await Shows(game, $"store-tile-{prices.Count + 1}", () => game.ClickAt(tile),
-                    shot => PriceOn(shot) is not null);
-                prices.Add((tile, PriceOn(chosen)!.Value));
-            }
-            Report($"store: the first row's garments cost {string.Join(", ", prices.Select(price => price.Price))}; the player has {coins}.");
+            var start = await Shows(game, "start-screen-again", () => { }, shot => shot.Has("Store"));
+            var (store, prices) = await OpenTheStoreAsync(game, start, "store-with-coins");
+            Report($"store: the first row's garments cost {string.Join(", ", prices.Select(price => price.Price))}; the player has {coins}, {before} before its round.");
 
             if (prices.Where(price => price.Price > coins).Select(price => (Screenshot.Region?)price.Tile).FirstOrDefault() is { } dear)
             {
                 var chosen = await Shows(game, "store-dear-chosen", () => game.ClickAt(dear), shot => PriceOn(shot) > coins);
                 await Shows(game, "store-dear-refused", () => game.ClickAt(chosen.Of("Buy with coins")),
                     shot => shot.TextOf(BuyMessage) == GeneralStoreBuyButton.NotEnoughCoinsText);
-                Assert.Equal(coins, await CoinsOfAsync(round.User, "Shared"));
+                Assert.Equal(coins, await CoinsOfAsync(user, "Shared"));
             }
 
-            var affordable = prices.Where(price => price.Price <= coins).OrderByDescending(price => price.Price).ToList();
-            Assert.True(affordable.Count > 0, $"No garment of the first row costs {coins} coins or less: {string.Join(", ", prices.Select(price => price.Price))}.");
+            // What the round made affordable: dearer than the coins before it, no dearer than the coins after it.
+            var affordable = prices.Where(price => price.Price > before && price.Price <= coins).OrderByDescending(price => price.Price).ToList();
+            Assert.True(affordable.Count > 0, $"No garment of the first row costs more than the {before} coins before the round and at most the {coins} after it: "
+                + string.Join(", ", prices.Select(price => price.Price)) + ".");
             var bought = await Shows(game, "store-item-chosen", () => game.ClickAt(affordable[0].Tile), shot => PriceOn(shot) == affordable[0].Price);
             game.ClickAt(bought.Of("Buy with coins"));
             try
             {
-                await Eventually.True(async () => await CoinsOfAsync(round.User, "Shared") == coins - affordable[0].Price
+                await Eventually.True(async () => await CoinsOfAsync(user, "Shared") == coins - affordable[0].Price
                     && game.Output.Contains("Saved changes made to character.", StringComparison.Ordinal));
             }
             catch (TimeoutException)
@@ -202,7 +199,7 @@ public sealed partial class PersonFirstHourTests
             await Step(game, "wardrobe-item-worn", () => game.ClickAt(owned.Of("Store tile")), null);
             await Shows(game, "store-escaped", () => Press(game, "Escape"), shot => !shot.Has("Store tile") && shot.Has("Play"));
             await QuitCleanlyAsync(game);
-            Report($"store: bought a garment for {affordable[0].Price} of the {coins} coins the player had after the round, and wore it.");
+            Report($"store: bought a garment for {affordable[0].Price} of the {coins} coins the player had after the round, {before} before it, and wore it.");
         }
         catch (Exception failure)
         {
@@ -214,6 +211,49 @@ public sealed partial class PersonFirstHourTests
         {
             File.WriteAllText(Path.Combine(ShotsFolder, "client-shop.log"), game.Output);
         }
+    }
+
+    /// <summary>A new player's first look in the store, before it played: who it is, and what the first row's garments cost.</summary>
+    private async Task<(string User, List<(Screenshot.Region Tile, long Price)> Prices)> LookInTheStoreAsync(TempFolder folder)
+    {
+        using var game = Window(folder);
+        try
+        {
+            await game.WaitForOutputAsync("The start menu is shown for ");
+            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
+            var start = await Shot(game, "start-screen-first-look");
+            var (_, prices) = await OpenTheStoreAsync(game, start, "store-first-look");
+            Assert.True(prices.Count > 0, "The store's first row has no garment with a coin price.");
+            await Shows(game, "store-first-look-escaped", () => Press(game, "Escape"), shot => !shot.Has("Store tile") && shot.Has("Play"));
+            await QuitCleanlyAsync(game);
+            return (user, prices);
+        }
+        catch (Exception failure)
+        {
+            Report($"store: FAILED at the first look: {failure.Message}");
+            await Shot(game, "store-first-look-failed");
+            throw;
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, "client-shop-first-look.log"), game.Output);
+        }
+    }
+
+    /// <summary>Opens the store from the start menu, to shop in: its picture, and what each garment of its first row costs, as its coin button says once it is chosen.</summary>
+    private static async Task<(Screenshot Store, List<(Screenshot.Region Tile, long Price)> Prices)> OpenTheStoreAsync(GameProcess game, Screenshot start, string label)
+    {
+        // The tiles come in as their items load, each moving the row: it is read once the whole category is there.
+        var store = await Step(game, label, () => game.ClickAt(start.Of("Store")), GeneralStoreCategory.AllLoadedLog);
+        Assert.Equal(GeneralStore.StoreHeader, store.TextOf(StoreTitle));
+        var prices = new List<(Screenshot.Region Tile, long Price)>();
+        foreach (var tile in SameColourRun(store, store.Of("Store tile")))
+        {
+            var chosen = await Shows(game, $"{label}-tile-{prices.Count + 1}", () => game.ClickAt(tile), shot => PriceOn(shot) is not null);
+            prices.Add((tile, PriceOn(chosen)!.Value));
+        }
+        return (store, prices);
     }
 
     /// <summary>The coin price the store's buy button shows for the chosen garment, or null while it shows none.</summary>

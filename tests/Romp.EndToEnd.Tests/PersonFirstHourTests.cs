@@ -31,8 +31,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// <summary>What the client logs when the room puts its player somewhere new: the lobby, a round, the results.</summary>
     private const string StatusLine = "The local player's status is ";
 
-    /// <summary>How long a player who only looks around and clicks the screen stays in a room: twice the idle limit.</summary>
-    private static readonly TimeSpan LookingAround = TimeSpan.FromSeconds(120);
+    /// <summary>The game's idle limit: a player that gives no input for this long leaves its room.</summary>
+    private static readonly TimeSpan IdleLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long a player who gives only one kind of input stays in a room to show that it counts: past the idle limit.</summary>
+    private static readonly TimeSpan LookingAlone = IdleLimit + TimeSpan.FromSeconds(20);
 
     /// <summary>What a client logs when its room's connection ends, whoever ended it.</summary>
     private static readonly string[] DisconnectLines =
@@ -68,33 +71,35 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     public async Task DisposeAsync() => await _services.DisposeAsync();
 
     /// <summary>
-    /// A player who only turns the camera and clicks buttons, and never touches a key, is giving input all the while: it
-    /// stays in the room for twice the idle limit.
+    /// A player who never touches a key is giving input all the while: it stays in the room through a phase longer than the
+    /// idle limit of only turning the camera (drags with the right button, the wheel), then through another of only clicking a
+    /// button of the screen. The lobby's pause outlasts the case, so no round's results board exempts the player meanwhile.
     /// </summary>
     [PersonFact]
     public async Task APlayerWhoOnlyLooksAroundAndClicksTheScreenStaysInTheRoom()
     {
+        await _services.SeedAsync("CustomGameData/Lobby/v1/Settings",
+            $$"""{"MaxPlayers": 16, "MinimumPlayers": 1, "PauseTime": {{(int)(2 * LookingAlone).TotalSeconds + 600}}, "EggHuntTime": 25, "MiniGameTime": 30}""");
         using var folder = new TempFolder();
-        using var game = Window(folder, "-gamemode", "lobby");
+        using var game = await EnterTheModeAsync(folder, "lobby", "looking-around");
         try
         {
-            await game.WaitForOutputAsync(RoomInView);
             var room = await Shot(game, "looking-around");
-            var looked = Stopwatch.StartNew();
-            for (int turn = 0; looked.Elapsed < LookingAround; turn++)
+            // The camera alone: a drag of the view, then a turn of the wheel one way and, the next time, back.
+            await StayAsync(game, "turning the camera", turn =>
             {
-                // A person's pace: a drag of the view, then a click on the chat's button, which opens or closes the chat.
                 if (turn % 2 == 0)
-                    TurnTheView(game, 80);
+                    TurnTheView(game, turn % 4 == 0 ? 80 : -80);
                 else
-                    game.ClickAt(room.Of("Chat toggle"));
-                await Task.Delay(TimeSpan.FromSeconds(4));
-                string? dropped = Disconnected(game);
-                Assert.True(dropped is null, $"After {looked.Elapsed.TotalSeconds:0} s of looking around and clicking the client logged \"{dropped}\".");
-            }
-            var after = await Shot(game, "looked-around");
-            Assert.True(after.Has("Leave"), "After looking around the room's bar is gone: the player is no longer in the room.");
-            Report($"idle: {LookingAround.TotalSeconds:0} s of only turning the camera and clicking the chat's button, and still in the room.");
+                    game.Desktop!.Send($"mousemove 640 360 click {(turn % 4 == 1 ? 4 : 5)}");
+            });
+            await Shot(game, "looked-around");
+            // Clicks alone: the chat's button, again and again, which opens or closes the chat; the pointer stays on it.
+            await StayAsync(game, "clicking the chat's button", _ => game.ClickAt(room.Of("Chat toggle")));
+            var after = await Shot(game, "clicked-around");
+            Assert.True(after.Has("Leave"), "After looking around and clicking the room's bar is gone: the player is no longer in the room.");
+            Assert.True(IdleExemptions(game) is null, $"A mini-game came while the player looked around, whose results exempt it from the idle rule: {IdleExemptions(game)}.");
+            Report($"idle: {LookingAlone.TotalSeconds:0} s of only turning the camera, then {LookingAlone.TotalSeconds:0} s of only clicking the chat's button, and still in the room.");
             await QuitCleanlyAsync(game);
         }
         catch (Exception failure)
@@ -108,6 +113,26 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             File.WriteAllText(Path.Combine(ShotsFolder, "client-looking-around.log"), game.Output);
         }
     }
+
+    /// <summary>Gives one kind of input at a person's pace for <see cref="LookingAlone"/>, checking all the while that the client is still in its room.</summary>
+    private static async Task StayAsync(GameProcess game, string doing, Action<int> act)
+    {
+        var looked = Stopwatch.StartNew();
+        for (int turn = 0; looked.Elapsed < LookingAlone; turn++)
+        {
+            act(turn);
+            await Task.Delay(TimeSpan.FromSeconds(3));
+            string? dropped = Disconnected(game);
+            Assert.True(dropped is null, $"After {looked.Elapsed.TotalSeconds:0} s of only {doing} the client logged \"{dropped}\".");
+        }
+    }
+
+    /// <summary>
+    /// The first status the client logged that is not the lobby's pause, or null: a mini-game, and the results board after it,
+    /// which keeps the player waiting and so exempts it from the idle rule.
+    /// </summary>
+    private static string? IdleExemptions(GameProcess game) =>
+        StatusChange().Matches(game.Output).Select(status => status.Groups[1].Value).FirstOrDefault(status => status is not ("NONE" or "JOINED" or "LOBBY"));
 
     /// <summary>
     /// One round of a mode against bots, from the mode's own entry to its results: the player took part, was paid, and sees it.
@@ -127,12 +152,35 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private GameProcess Window(TempFolder folder, params string[] arguments) => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
         ["--profile", "newcomer", "--report-rects", string.Join(',', Rects), .. arguments]);
 
+    /// <summary>
+    /// Opens the player's window and takes it into a room of the mode, until the room is in view: the one way every case enters
+    /// a mode. The command line names the mode, past the start menu and the mode choice.
+    /// </summary>
+    /// <param name="label">What the client's log is called should the way in fail.</param>
+    private async Task<GameProcess> EnterTheModeAsync(TempFolder folder, string mode, string label)
+    {
+        var game = Window(folder, "-gamemode", mode);
+        try
+        {
+            await game.WaitForOutputAsync(RoomInView);
+            return game;
+        }
+        catch (Exception failure)
+        {
+            Report($"{label}: FAILED on the way into a room of {mode}: {failure.Message}");
+            File.WriteAllText(Path.Combine(ShotsFolder, $"client-{label}.log"), game.Output);
+            game.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>What a round gave its player, as the player's client and the back end show it; empty faults when all of it holds.</summary>
     private sealed record RoundOutcome(string User, List<string> Faults);
 
     /// <summary>
     /// The player enters the mode as a person does, readies where the mode asks it to, plays with the keys until the results,
-    /// closes them and opens its chest; then what its client logged and showed, and what the back end holds, are compared.
+    /// closes them and opens its chest; then what its client logged and showed, and what the back end holds, are compared: the
+    /// player's status in that round, and its balances' rise against what the results, the chest and the round's counter showed.
     /// </summary>
     /// <param name="label">What the round's lines, pictures and client log are called; the mode's name unless given.</param>
     private async Task<RoundOutcome> PlayARoundAsync(TempFolder folder, string mode, string? label = null)
@@ -140,8 +188,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         label ??= mode;
         var round = RoundOf(mode);
         await _services.SeedAsync(round.SettingsPath, round.Settings);
-        if (mode == "mining")
-            await OfferTheFirstToolCheaplyAsync();
         var company = new List<GameProcess>();
         using var busy = new CancellationTokenSource();
         using var waiting = new CancellationTokenSource();
@@ -151,7 +197,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         // What hide and seek's player saw of its round: the coins it picked up on the way are paid beside what the results show.
         var hiding = new HidingRound();
         var digging = new CoinRound();
-        using var game = Window(folder, mode == "lobby" ? [] : ["-gamemode", mode]);
+        using var game = mode == "lobby" ? Window(folder) : await EnterTheModeAsync(folder, mode, label);
+        var awake = new Fidget(game);
         var faults = new List<string>();
         string user = "";
         string? serverLog = null;
@@ -165,12 +212,11 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             else
             {
-                await game.WaitForOutputAsync(RoomInView);
                 user = SignedIn().Match(game.Output).Groups[1].Value;
                 await Shot(game, $"{label}-room");
-                // A miner's first minute, at the spawn before company comes: drill, sell, and buy a tool with the sale.
+                // A miner's first minute, at the spawn before company comes: drill the backpack full and sell it.
                 if (mode == "mining")
-                    await DrillSellAndBuyAToolAsync(game, user);
+                    await DrillAndSellAsync(game, user, awake);
                 // The player opened the room; the bots find it, while the player runs about the lobby.
                 waited = KeepPlayingAsync(game, waiting.Token);
                 foreach (int index in Enumerable.Range(1, 3))
@@ -182,10 +228,10 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     .Prepend(SessionOfAsync(user)))).Distinct().Count();
                 if (rooms != 1)
                     faults.Add($"The player and its {company.Count} company, who joined one after another, are in {rooms} rooms of the mode, not one.");
-                var lobby = await ReadyPromptAsync(game, mode);
                 await StopAsync(waiting, waited);
+                var lobby = await ReadyPromptAsync(game, mode, awake);
                 if (lobby is not null)
-                    await ReadyAsync(game, mode, label, lobby);
+                    await ReadyAsync(game, mode, label, lobby, awake);
                 readied = lobby is not null;
             }
             int readyFrom = game.Output.Length;
@@ -196,8 +242,16 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             // was shopping.
             bool fromNow = readied || mode == "mining";
             int begun = fromNow ? Occurrences(server, round.Begun) : 0;
-            bool RoundBegun() => Occurrences(server, round.Begun) > begun
-                || readied && StatusChange().Matches(game.Output[readyFrom..]).Any(status => round.Playing.Contains(status.Groups[1].Value));
+            // Where in the client's log the round whose pay is checked began: the player's status in it is read from there.
+            int roundFrom = -1;
+            bool RoundBegun()
+            {
+                bool now = Occurrences(server, round.Begun) > begun
+                    || readied && StatusChange().Matches(game.Output[readyFrom..]).Any(status => round.Playing.Contains(status.Groups[1].Value));
+                if (now && roundFrom < 0)
+                    roundFrom = game.Output.Length;
+                return now;
+            }
             // A player who readied stays where it readied, only looking about, until the round takes it: running off the
             // zone would take its readiness back.
             if (readied)
@@ -209,7 +263,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 // The lobby's round is the first egg hunt the player is there for from its start, after its chat and friend
                 // request; a person runs for the eggs it sees until the hunt ends.
                 int hunts = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended);
-                await Eventually.True(() => Occurrences(server, round.Begun) > hunts, TimeSpan.FromMinutes(3));
+                begun = hunts;
+                await Eventually.True(RoundBegun, TimeSpan.FromMinutes(3));
                 await StopAsync(busy, playing);
                 await Shot(game, $"{label}-round");
                 await HuntEggsAsync(game, label, () => Occurrences(server, round.Ended) > ended);
@@ -220,6 +275,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
                 int ended = fromNow ? Occurrences(server, round.Ended) : 0;
                 // What the coin round before paid is not this round's.
+                int payments = Occurrences(server, CoinRoundPaid + user + " ");
                 if (mode == "mining")
                     before = await BalancesAsync(user);
                 if (readied)
@@ -229,21 +285,31 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 }
                 // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
                 hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
+                // The mine pays its coin round as the round ends, on its own time, however busy the machine: the server's
+                // word of it is waited for, not a while. A player that took no coin is paid nothing and told nothing.
+                if (mode == "mining")
+                    await LoggedOrNotAsync(() => Occurrences(server, CoinRoundPaid + user + " ") > payments, TimeSpan.FromMinutes(1));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
                 await StopAsync(busy, playing);
             if (mode == "hns")
-                before = await PlayOnAfterSeekingAsync(game, server, round, label, user, hiding, before);
+                (before, roundFrom) = await PlayOnAfterSeekingAsync(game, server, round, label, user, hiding, before, roundFrom, awake);
 
-            // Took part: the room put the player into the round, not beside it to watch.
-            string[] statuses = [.. StatusChange().Matches(game.Output).Select(match => match.Groups[1].Value)];
+            var results = await CloseTheResultsAsync(game, mode, label, user, before, hiding.Look, awake);
+            // Took part: the room put the player into the round whose pay is checked, not beside it to watch. Its status there
+            // is the one it held as the round began and each it was put in until its pay was shown: on a busy machine the
+            // client may log its part of the round well after the server.
+            var (statuses, tookPart) = RoundStatuses(game.Output, roundFrom, round.Playing);
             string path = statuses.Length == 0 ? "no status" : string.Join(" > ", statuses);
-            bool tookPart = statuses.Intersect(round.Playing).Any();
             if (!tookPart)
-                faults.Add($"The player never reached the round (a status of {string.Join(" or ", round.Playing)}); its statuses were: {path}.");
+                faults.Add($"The player was not in the round (a status of {string.Join(" or ", round.Playing)}); its statuses in it were: {path}.");
+            if (mode == "mining" && !digging.Begun)
+            {
+                tookPart = false;
+                faults.Add("The coin round's panel never showed on the player's screen.");
+            }
 
-            var results = await CloseTheResultsAsync(game, mode, label, user, before);
             // The mine's gain shows for a moment as the coin round pays, maybe before the results are looked for.
             if (mode == "mining" && results.Board is null)
                 results = results with { Board = digging.Gain };
@@ -251,46 +317,45 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             var after = await BalancesAsync(user);
             var rose = Wallets.Where(wallet => after[wallet] > before[wallet]).ToArray();
             long paid = Wallets.Sum(wallet => after[wallet] - before[wallet]);
+            // What the round's counter showed picked up is paid beside the reward; whatever the money rose by beyond those two was
+            // paid for nothing the player was shown.
             long pickedUp = hiding.PickedUp(before["Shared"]);
-            // A hider's coin taken between two looks at the counter, or one the server paid on after the balances were read, is
-            // no part of the round's reward: the server's own grant of the round says what that was.
-            if (mode == "hns" && RoundLogs.RoundGrants(ReadShared(server)).LastOrDefault(grant => grant.User == user) is { Round.Length: > 0 } granted
-                && granted.Coins < paid - pickedUp)
-            {
-                pickedUp = paid - granted.Coins;
-            }
             long rewarded = paid - pickedUp;
-            string besides = pickedUp > 0 ? $" beside the {pickedUp} coins picked up on the way" : "";
+            string besides = pickedUp > 0 ? $" beside the {pickedUp} coins the round's counter showed picked up" : "";
             if (paid <= 0)
                 faults.Add($"The server paid the player nothing (balances {Describe(after)}).");
             if (results.Board is not { } board)
                 faults.Add("The results never showed what the round paid.");
             else if (board != rewarded)
-                faults.Add($"The results showed +{board}, but the server paid {rewarded}{besides}.");
+                faults.Add($"The results showed +{board}, but the balances rose by {rewarded}{besides}.");
             if (mode != "mining")
             {
                 if (!results.Chest)
                     faults.Add("No chest appeared.");
                 else if (results.InChest != rewarded)
-                    faults.Add($"The chest showed {(results.InChest is { } amount ? "+" + amount : "no amount")}, but the server paid {rewarded}{besides}.");
+                    faults.Add($"The chest showed {(results.InChest is { } amount ? "+" + amount : "no amount")}, but the balances rose by {rewarded}{besides}.");
             }
 
             // The counter in the room's bar shows the balance the round raised, once the chest is out of the way; where nothing
             // was paid, the common wallet's.
             string wallet = rose.Length == 1 ? rose[0] : "Shared";
-            string? counter = await CounterAsync(game, after[wallet]);
+            string? counter = await CounterAsync(game, after[wallet], awake);
             var room = await Shot(game, $"{label}-counter");
             if (results.Continued && room.Has("Continue"))
                 faults.Add("The results stayed on the screen after the player pressed Continue.");
             if (counter != after[wallet].ToString(CultureInfo.InvariantCulture))
                 faults.Add($"The coin counter shows \"{counter ?? "nothing"}\", but the {wallet} wallet holds {after[wallet]}.");
+            // A round is paid once: a second payment that came after the balances were read is as wrong as one before.
+            var later = await BalancesAsync(user);
+            if (Wallets.Any(name => later[name] != after[name]))
+                faults.Add($"After the round's pay was read the balances changed again, from {Describe(after)} to {Describe(later)}.");
 
             string? dropped = Disconnected(game);
             if (dropped is not null)
                 faults.Add($"The player was disconnected: \"{dropped}\".");
 
-            Report($"{label}: {(faults.Count == 0 ? "" : "FAILED: ")}{(tookPart ? "took part" : "did not take part")} (statuses {path}); "
-                + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}{(pickedUp > 0 ? $" ({pickedUp} of them picked up on the way)" : "")}, "
+            Report($"{label}: {(faults.Count == 0 ? "" : "FAILED: ")}{(tookPart ? "took part" : "did not take part")} (statuses in the round {path}); "
+                + $"paid {paid} coins{(rose.Length > 0 ? " into " + string.Join(", ", rose) : "")}{(pickedUp > 0 ? $" ({pickedUp} of them picked up, as the round's counter showed)" : "")}, "
                 + $"the results showed {Shown(results.Board)}, "
                 + $"{(results.Chest ? $"the chest {Shown(results.InChest)}" : "no chest")}; the counter shows {counter ?? "nothing"} of the {wallet} wallet's {after[wallet]}; "
                 + $"{(rooms is { } count ? $"{count} room{(count == 1 ? "" : "s")} for it and its company; " : "")}"
@@ -342,6 +407,38 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
     }
 
+    /// <summary>What the server logs as it pays a player its coin round in the mine, the user id next.</summary>
+    private const string CoinRoundPaid = "The coin round paid ";
+
+    /// <summary>Waits for a condition that may never come, such as a payment that is not due: the faults that follow say what was missing.</summary>
+    private static async Task LoggedOrNotAsync(Func<bool> condition, TimeSpan limit)
+    {
+        try
+        {
+            await Eventually.True(condition, limit);
+        }
+        catch (TimeoutException)
+        {
+            // What did and did not come is the caller's to report.
+        }
+    }
+
+    /// <summary>
+    /// The player's statuses in the round that the client's log holds from <paramref name="from"/> on: the one it held as the
+    /// round began, then each the room put it in since; and whether one of them is a playing one.
+    /// </summary>
+    private static (string[] Statuses, bool Playing) RoundStatuses(string output, int from, string[] playing)
+    {
+        if (from < 0)
+            return ([], false);
+        var all = StatusChange().Matches(output);
+        string[] statuses =
+        [
+            .. all.Where(status => status.Index < from).TakeLast(1).Concat(all.Where(status => status.Index >= from)).Select(status => status.Groups[1].Value),
+        ];
+        return (statuses, statuses.Intersect(playing).Any());
+    }
+
     /// <summary>How each mode asks its players to get ready: hide-and-seek's prompt to step onto the pad, the races' Ready button.</summary>
     private static string? ReadyPrompt(string mode) => mode switch
     {
@@ -351,14 +448,18 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     };
 
     /// <summary>The lobby as it shows the mode's prompt to get ready; null for a mode, or a round flow, that takes every player without one.</summary>
-    private static async Task<Screenshot?> ReadyPromptAsync(GameProcess game, string mode)
+    private static async Task<Screenshot?> ReadyPromptAsync(GameProcess game, string mode, Fidget awake)
     {
         if (ReadyPrompt(mode) is not { } prompt)
             return null;
         Screenshot? lobby = null;
         try
         {
-            await Eventually.True(async () => (lobby = await game.ShotAsync("probe")).Has(prompt), TimeSpan.FromSeconds(30));
+            await Eventually.True(async () =>
+            {
+                awake.Now();
+                return (lobby = await game.ShotAsync("probe")).Has(prompt);
+            }, TimeSpan.FromSeconds(30));
         }
         catch (TimeoutException)
         {
@@ -369,7 +470,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     }
 
     /// <summary>Answers the prompt: runs onto hide-and-seek's ready pad, or presses the races' Ready button.</summary>
-    private static async Task ReadyAsync(GameProcess game, string mode, string label, Screenshot lobby)
+    private static async Task ReadyAsync(GameProcess game, string mode, string label, Screenshot lobby, Fidget awake)
     {
         if (mode == "hns")
         {
@@ -379,7 +480,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
         else
         {
-            await PressReadyAsync(game, mode, label, lobby);
+            await PressReadyAsync(game, mode, label, lobby, awake);
         }
     }
 
@@ -393,7 +494,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// Reads the results as a player does, then closes them with Continue and taps the chest open, until the chest is done
     /// (the mine has no results screen and no chest: its gain shows as it is paid); what the client showed on the way.
     /// </summary>
-    private async Task<Results> CloseTheResultsAsync(GameProcess game, string mode, string label, string user, IReadOnlyDictionary<string, long> before)
+    /// <param name="seen">Is shown each look at the screen until the chest opens: the round's counter stands beside the results.</param>
+    private async Task<Results> CloseTheResultsAsync(GameProcess game, string mode, string label, string user, IReadOnlyDictionary<string, long> before,
+        Action<Screenshot> seen, Fidget awake)
     {
         long? board = null, inChest = null;
         bool chest = false, closed = false;
@@ -402,7 +505,12 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         {
             await Eventually.True(async () =>
             {
+                // The miner digs on meanwhile; elsewhere the player gives its small input between its looks and clicks.
+                if (mode != "mining")
+                    awake.Now();
                 var shot = await game.ShotAsync("probe");
+                if (!chest)
+                    seen(shot);
                 long paid = (await BalancesAsync(user)).Sum(pair => pair.Value - before[pair.Key]);
                 // A board of points, as the lobby's, shows no coins until it is closed: it is read a while all the same.
                 if (shot.Has("Continue"))
@@ -432,7 +540,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                     await Shot(game, $"{label}-chest-paid");
                 }
                 return mode == "mining" ? board is not null && board == paid : chest && !shot.Has("Lid") && (inChest is not null || !shot.Has("Amount"));
-            }, mode == "mining" ? CoinRoundPayment : TimeSpan.FromSeconds(90));
+            }, mode == "mining" ? CoinRoundGainShown : TimeSpan.FromSeconds(90));
         }
         catch (TimeoutException)
         {
@@ -447,13 +555,14 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private static string Shown(long? amount) => amount is { } some ? "+" + some : "nothing";
 
     /// <summary>The room bar's counter once it shows the given balance, or what it shows when it never does.</summary>
-    private static async Task<string?> CounterAsync(GameProcess game, long balance)
+    private static async Task<string?> CounterAsync(GameProcess game, long balance, Fidget awake)
     {
         string? counter = null;
         try
         {
             await Eventually.True(async () =>
             {
+                awake.Now();
                 var shot = await game.ShotAsync("probe");
                 // Over the chest's pop-up the counter of that name is the chest's own.
                 counter = shot.Has("Lid") ? null : shot.TextOf(Counter);
@@ -608,15 +717,28 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private static partial Regex Gain();
 
     /// <summary>Does what a player does, waits for what the game logs of it, and takes the picture of what it then shows.</summary>
+    /// <param name="awake">In a room where nothing else gives input meanwhile, the player's small input while it waits.</param>
     private static async Task<Screenshot> Step(GameProcess game, string label, Action act, string? logged,
-        Func<bool>? reached = null, TimeSpan? limit = null)
+        Func<bool>? reached = null, TimeSpan? limit = null, Fidget? awake = null)
     {
         int before = game.Output.Length;
         act();
         if (logged is not null)
-            await Eventually.True(() => game.Output.IndexOf(logged, before, StringComparison.Ordinal) >= 0, limit ?? TimeSpan.FromSeconds(60), $"{label}: {logged}");
+        {
+            await Eventually.True(() =>
+            {
+                awake?.Now();
+                return game.Output.IndexOf(logged, before, StringComparison.Ordinal) >= 0;
+            }, limit ?? TimeSpan.FromSeconds(60), $"{label}: {logged}");
+        }
         if (reached is not null)
-            await Eventually.True(reached, limit ?? TimeSpan.FromSeconds(60), label);
+        {
+            await Eventually.True(() =>
+            {
+                awake?.Now();
+                return reached();
+            }, limit ?? TimeSpan.FromSeconds(60), label);
+        }
         await SettleAsync(game);
         return await Shot(game, label);
     }
@@ -735,6 +857,28 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         catch (OperationCanceledException)
         {
             // The round has begun.
+        }
+    }
+
+    /// <summary>How often a person who waits in a room gives its small input.</summary>
+    private static readonly TimeSpan FidgetEvery = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// A person's small input while it waits in a room for what the screen or the back end will show: the mouse moved a little
+    /// now and then, which turns nothing and presses nothing, so that no wait leaves the player standing still past the idle
+    /// limit, however long a busy machine stretches it. Called from the wait's own loop, between its looks and clicks.
+    /// </summary>
+    private sealed class Fidget(GameProcess game)
+    {
+        private readonly Stopwatch _since = Stopwatch.StartNew();
+        private int _turns;
+
+        public void Now()
+        {
+            if (_since.Elapsed < FidgetEvery)
+                return;
+            game.Desktop!.Send($"mousemove_relative -- {(_turns++ % 2 == 0 ? 4 : -4)} 0");
+            _since.Restart();
         }
     }
 

@@ -74,6 +74,13 @@ public class HAS_CollectedCoinTracker : NetworkBehaviour, IPickupFilter, IPickup
 
     protected override void OnStartServer() => MirrorCallbacks.OnPlayerDisconnected += _onDisconnected ??= OnPlayerDisconnected;
 
+    /// <summary>The round's counter on the HUD follows the local player's count, so that a coin taken shows as it is taken.</summary>
+    protected override void OnStartClient() => CollectedCoins.Changed += change =>
+    {
+        if (client.localPlayer is { } local && change.Key == local.netId)
+            HideAndSeekUI.Find()?.SetCoins(CoinsOf(local));
+    };
+
     protected override void OnStopServer() => MirrorCallbacks.OnPlayerDisconnected -= _onDisconnected;
 
     private void OnReport(NetworkIdentity? player, NetworkIdentity? pickup, NetworkConnectionToClient sender)

@@ -58,6 +58,25 @@ public sealed class HideAndSeekHudTests
         Assert.Equal("127", hud.collectedCoinsText!.text);
     }
 
+    /// <summary>A coin the server counts for a hider shows at once on that hider's round counter, and on no other player's.</summary>
+    [Fact]
+    public void TheRoundsCounterCountsEachCoinTheServerCountsForThePlayer()
+    {
+        var (room, players, _) = Seeking(new FakeSeats(), ["ann", "bob"]);
+        using var owned = room;
+        var (seeker, hiders) = Roles(room, players);
+        var hider = hiders[0];
+        string Counter(TestPeer player) => player.Run(() => HideAndSeekUI.Find()!.collectedCoinsText!.text);
+        int Wallet(TestPeer player) => player.Run(() => HideAndSeekUI.Find()!.userCoins);
+        string seekers = Counter(seeker);
+
+        room.Server.Run(() => HAS_NetworkVariables.Find()!.CoinTracker!.CollectedCoins[room.ConnectionOf(hider).identity!.netId] = 2);
+        room.Settle();
+
+        Assert.Equal($"{Wallet(hider) + 2}", Counter(hider));
+        Assert.Equal(seekers, Counter(seeker));
+    }
+
     [Fact]
     public void ThePlayerStatusSwitchesBetweenTheLobbyAndTheRoundsPanels()
     {
