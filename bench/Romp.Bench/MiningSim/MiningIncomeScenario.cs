@@ -49,14 +49,23 @@ public sealed partial class MiningIncomeScenario : IScenario
             while (miners.Any(miner => miner.Elapsed < end && !miner.Process.HasExited))
             {
                 await Task.Delay(ReadEvery);
-                foreach (var miner in miners.Where(miner => miner.Elapsed < end))
+                foreach (var miner in miners.Where(miner => miner.Elapsed < end && !miner.Process.HasExited))
                 {
-                    var balance = await server.Database.GetReference($"CurrenciesAndItems/{miner.UserId}/Currencies/MiningSimulator/Coins").GetValueAsync();
-                    miner.Read(balance.Value is long coins ? coins : 0);
+                    try
+                    {
+                        var balance = await server.Database.GetReference($"CurrenciesAndItems/{miner.UserId}/Currencies/MiningSimulator/Coins").GetValueAsync();
+                        miner.Read(balance.Value is long coins ? coins : 0);
+                    }
+                    catch (Romp.Platform.Backend.BackendException failure)
+                    {
+                        // A machine too busy to answer in time skips a reading; the next one counts what was earned meanwhile.
+                        Console.WriteLine($"{miner.Profile}: no reading at {miner.Elapsed.TotalMinutes:F1} min ({failure.Message})");
+                    }
                 }
                 if (miners[0].Samples.Count % 12 == 0)
                     Console.WriteLine($"{miners[0].Elapsed.TotalMinutes:F0} min in: {string.Join(", ", miners.Select(miner => $"{miner.Profile} {miner.Samples[^1].Coins}"))} mining coins");
             }
+            Report(miners, minutes);
         }
         finally
         {
@@ -65,8 +74,6 @@ public sealed partial class MiningIncomeScenario : IScenario
             if (logs is not null)
                 KeepLogs(services.DataFolder, folder.Path, logs);
         }
-
-        Report(miners, minutes);
     }
 
     private static void Report(List<Miner> miners, int minutes)
@@ -74,6 +81,8 @@ public sealed partial class MiningIncomeScenario : IScenario
         foreach (var miner in miners)
         {
             var sales = miner.Samples.Zip(miner.Samples.Skip(1)).Count(pair => pair.Second.Coins > pair.First.Coins);
+            if (miner.Samples.Count > 0 && miner.Samples[^1].At < TimeSpan.FromMinutes(minutes - 1))
+                Console.WriteLine($"{miner.Profile} stopped after {miner.Samples[^1].At.TotalMinutes:F1} min{(miner.Process.HasExited ? $" (exit code {miner.Process.ExitCode})" : "")}: its later figures are that last reading");
             Console.WriteLine($"{miner.Profile} ({miner.UserId}): {string.Join(", ", Checkpoints.Where(at => at <= minutes).Select(at => $"{miner.CoinsAt(at)} after {at} min"))}; "
                 + $"about {sales} sales; the mining bot's doings: {string.Join(", ", miner.Doings())}");
         }
