@@ -74,7 +74,7 @@ public sealed partial class LobbyRotationTests : IAsyncLifetime
             Assert.Contains(paid, payment => payment.Game <= Games.Length);
             Assert.Equal(paid.Count, paid.Select(payment => (payment.User, payment.Game)).Distinct().Count());
             Assert.All(Paid().Matches(log), match =>
-                Assert.Equal(5 * (int.Parse(match.Groups[4].Value) - int.Parse(match.Groups[3].Value) + 1), int.Parse(match.Groups[1].Value)));
+                Assert.Equal(LobbyNetworkVariables.CoinsPerPlace * (int.Parse(match.Groups[4].Value) - int.Parse(match.Groups[3].Value) + 1), int.Parse(match.Groups[1].Value)));
 
 
             // Every rise of a balance the database committed is one payment the server logged, and a game paid each scorer once.

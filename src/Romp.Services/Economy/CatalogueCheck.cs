@@ -9,7 +9,8 @@ namespace Romp.Services.Economy;
 /// balance than it spent. Such purchases are currency packs (used up at once, so never owned), items that may be owned twice and
 /// give currency, loot boxes that stay on sale for ever, and the one-for-one move of the older wallets into the shared coins.
 /// Every such purchase is a rate from one balance to another; a loop exists when some chain of rates from a balance back to itself
-/// multiplies to more than 1, which repeated turns would grow without end.
+/// multiplies to more than 1, which repeated turns would grow without end. A day's deals sell some items at a share of their
+/// price, and any deal-ready item may be among them, so each of those is also a purchase at its deal price.
 /// </summary>
 internal static class CatalogueCheck
 {
@@ -56,6 +57,8 @@ internal static class CatalogueCheck
     /// <summary>Each catalogue version of a configuration that mints currency, with why; its loot boxes are those its apps name.</summary>
     public static List<(string Version, string Reason)> Loops(DataNode? configuration)
     {
+        var dealSettings = configuration?[DailyDeals.Root];
+        var deals = new Deals(DailyDeals.Ready(dealSettings), DailyDeals.PercentOf(dealSettings));
         var catalogues = configuration?[Catalogue.Root];
         var apps = catalogues?[Catalogue.AppVersions]?.Children.Values ?? [];
         List<(string, string)> loops = [];
@@ -68,21 +71,29 @@ internal static class CatalogueCheck
             var boxes = (configuration?[LootBoxes]?.Children.Values ?? [])
                 .SelectMany(mode => boxVersions.Select(boxVersion => mode[boxVersion]))
                 .SelectMany(boxesOfMode => boxesOfMode?.Children.Values ?? []);
-            if (FindLoop(items, boxes) is { } reason)
+            if (FindLoop(items, boxes, deals) is { } reason)
                 loops.Add((version, reason));
         }
         return loops;
     }
 
+    /// <summary>The items a day's deals may take, and the share of its price each then costs.</summary>
+    public sealed record Deals(IReadOnlyCollection<string> Ready, int Percent)
+    {
+        public static readonly Deals None = new([], 100);
+    }
+
     /// <summary>Why the catalogue mints currency, or null when it does not.</summary>
     /// <param name="items">A catalogue version, guid to item.</param>
     /// <param name="boxes">The loot boxes that are sold with it.</param>
-    public static string? FindLoop(DataNode? items, IEnumerable<DataNode>? boxes = null) =>
-        FindLoop([.. Trades(items, boxes ?? []), .. Conversions]);
+    /// <param name="deals">The deals the catalogue's items may be sold on.</param>
+    public static string? FindLoop(DataNode? items, IEnumerable<DataNode>? boxes = null, Deals? deals = null) =>
+        FindLoop([.. Trades(items, boxes ?? [], deals ?? Deals.None), .. Conversions]);
 
-    /// <summary>The repeatable purchases of a catalogue and its loot boxes.</summary>
-    public static List<Trade> Trades(DataNode? items, IEnumerable<DataNode> boxes)
+    /// <summary>The repeatable purchases of a catalogue and its loot boxes, each deal-ready item also at its deal price.</summary>
+    public static List<Trade> Trades(DataNode? items, IEnumerable<DataNode> boxes, Deals? deals = null)
     {
+        deals ??= Deals.None;
         List<Trade> trades = [];
         foreach (var (guid, item) in (items?.Children ?? NoChildren))
         {
@@ -95,9 +106,12 @@ internal static class CatalogueCheck
             {
                 foreach (var (currency, price) in prices.Children)
                 {
-                    if (Wallets.Keys.Contains(wallet) && Wallets.Currencies.Contains(currency)
-                        && Catalogue.TryWhole(price.Leaf, out long whole) && whole >= 0)
-                        trades.Add(new Trade(Name(guid, item), new Balance(wallet, currency), whole, gains));
+                    if (!Wallets.Keys.Contains(wallet) || !Wallets.Currencies.Contains(currency)
+                        || !Catalogue.TryWhole(price.Leaf, out long whole) || whole < 0)
+                        continue;
+                    trades.Add(new Trade(Name(guid, item), new Balance(wallet, currency), whole, gains));
+                    if (deals.Ready.Contains(guid) && !Catalogue.Flag(item["ItemInfoData"]?["HideInStores"]))
+                        trades.Add(new Trade($"{Name(guid, item)} on a deal", new Balance(wallet, currency), DailyDeals.DealPrice(whole, deals.Percent), gains));
                 }
             }
         }

@@ -30,11 +30,29 @@ internal static class DailyDeals
     public static Day Today(StoreTransaction transaction)
     {
         var settings = transaction.Get(DataPath.Of(Root));
-        int percent = WholeOr(settings?["DealReadyPercent"], DefaultPercent, 0, 100);
+        int percent = PercentOf(settings);
         double perDay = settings?["DealsPerDay"]?.Leaf switch { long whole => whole, double real => real, _ => DefaultPerDay };
         int id = IdOf(transaction.Now);
         var midnight = new DateTimeOffset(transaction.Now.UtcDateTime.Date, TimeSpan.Zero).AddDays(1);
         return new Day(id, percent, Draw(Candidates(transaction, settings), perDay, id), midnight.ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>The share of its price a deal item costs, by "DealsSettings".</summary>
+    public static int PercentOf(DataNode? settings) => WholeOr(settings?["DealReadyPercent"], DefaultPercent, 0, 100);
+
+    /// <summary>What an item of that price costs on a deal; the purchase rounds down.</summary>
+    public static long DealPrice(long price, int percent) => price * percent / 100;
+
+    /// <summary>The guids "DealsSettings" lets a day's draw take, in their listed order, each once.</summary>
+    public static List<string> Ready(DataNode? settings)
+    {
+        List<string> ready = [];
+        foreach (var entry in settings?["DealReady"]?.Children.Values ?? [])
+        {
+            if (Catalogue.Text(entry) is { } guid && DataKey.IsValid(guid) && !ready.Contains(guid, StringComparer.Ordinal))
+                ready.Add(guid);
+        }
+        return ready;
     }
 
     /// <summary>
@@ -62,10 +80,8 @@ internal static class DailyDeals
             .Select(app => Catalogue.Text(app[Catalogue.ItemsVersion]))
             .Where(DataKey.IsValid).Distinct(StringComparer.Ordinal).ToList();
         List<string> candidates = [];
-        foreach (var entry in settings?["DealReady"]?.Children.Values ?? [])
+        foreach (string guid in Ready(settings))
         {
-            if (Catalogue.Text(entry) is not { } guid || !DataKey.IsValid(guid) || candidates.Contains(guid, StringComparer.Ordinal))
-                continue;
             var offered = versions.Select(version => transaction.Get(DataPath.Of(Catalogue.Root, version!, guid)))
                 .FirstOrDefault(item => item is { Leaf: null });
             if (offered is not null && !Catalogue.Flag(offered["ItemInfoData"]?["HideInStores"]))

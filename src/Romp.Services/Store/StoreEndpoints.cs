@@ -8,22 +8,20 @@ namespace Romp.Services.AppStore;
 
 /// <summary>
 /// The simulated app store: it sells the products of the app's catalogue, signs a receipt for each purchase, and keeps the
-/// purchase open under the store account until the game confirms it, so a purchase that was never granted comes back. A store
-/// account belongs to the signed-in user whose purchase opened it: only they list, make and confirm its purchases, since the
-/// open purchases carry their receipts and fill the account's room.
+/// purchase open under the store account until the game confirms it, so a purchase that was never granted comes back. The account
+/// is the device's, and each signed-in user who buys on it opens a part of it that is theirs alone: only they list, make and
+/// confirm its purchases, since the open purchases carry their receipts. Whoever else names the same device, first or later,
+/// opens a part of their own and never shuts the device's player out of its purchases.
 /// </summary>
 internal static class StoreEndpoints
 {
-    /// <summary>Where the open purchases are kept; no rule lets a client read or write there.</summary>
+    /// <summary>Where the open purchases are kept, by device and then by user; no rule lets a client read or write there.</summary>
     public const string AccountsRoot = "StoreAccounts";
 
-    /// <summary>Who opened each store account, and the accounts each user opened; no client reads or writes either.</summary>
-    public const string OwnersRoot = "StoreAccountOwners";
-
+    /// <summary>The device accounts each user opened, which bound how many they may open; no client reads or writes it.</summary>
     public const string AccountsByUserRoot = "StoreAccountsByUser";
 
     public const string UnknownProduct = "UNKNOWN_PRODUCT";
-    public const string NotYourAccount = "NOT_YOUR_STORE_ACCOUNT";
     public const string TooManyAccounts = "TOO_MANY_STORE_ACCOUNTS";
 
     /// <summary>A store account may hold this many open purchases; a client that never confirms cannot fill the database.</summary>
@@ -40,31 +38,27 @@ internal static class StoreEndpoints
         app.MapPost(StoreProtocol.Root + "/{account}/purchases", PurchaseAsync);
         app.MapGet(StoreProtocol.Root + "/{account}/pending", async (string account, HttpRequest request, Callers callers, Store store) =>
         {
-            string user = await PlayerAsync(request, callers);
-            return await store.TransactAsync(transaction => OwnerOf(transaction, account, user) is null
-                ? []
-                : Open(transaction, account).OrderBy(purchase => purchase.PurchaseTime).ThenBy(purchase => purchase.TransactionId, StringComparer.Ordinal).ToArray());
+            var path = PurchasesPath(account, await PlayerAsync(request, callers));
+            return await store.TransactAsync(transaction => Open(transaction, path)
+                .OrderBy(purchase => purchase.PurchaseTime).ThenBy(purchase => purchase.TransactionId, StringComparer.Ordinal).ToArray());
         });
         app.MapPost(StoreProtocol.Root + "/{account}/purchases/{transactionId}/confirm",
             async (string account, string transactionId, HttpRequest request, Callers callers, Store store) =>
             {
-                string user = await PlayerAsync(request, callers);
+                var path = PurchasesPath(account, await PlayerAsync(request, callers)).Child(DataKey.Checked(transactionId));
                 await store.TransactAsync(transaction =>
                 {
-                    if (OwnerOf(transaction, account, user) is not null)
-                        transaction.Set(DataPath.Of(AccountsRoot, DataKey.Checked(account), DataKey.Checked(transactionId)), null);
+                    if (transaction.Get(path) is not null)
+                        transaction.Set(path, null);
                 });
             });
     }
 
-    /// <summary>Forgets the user's store accounts and their open purchases, as the user's deletion does.</summary>
+    /// <summary>Forgets the user's parts of store accounts and their open purchases, as the user's deletion does.</summary>
     public static void Forget(StoreTransaction transaction, string userId)
     {
         foreach (var account in transaction.Get(DataPath.Of(AccountsByUserRoot, userId))?.Children.Keys ?? [])
-        {
-            transaction.Set(DataPath.Of(AccountsRoot, account), null);
-            transaction.Set(DataPath.Of(OwnersRoot, account), null);
-        }
+            transaction.Set(DataPath.Of(AccountsRoot, account, userId), null);
         transaction.Set(DataPath.Of(AccountsByUserRoot, userId), null);
     }
 
@@ -74,24 +68,17 @@ internal static class StoreEndpoints
         return caller.IsService ? throw ApiException.Forbidden("A store account is used by a player.") : caller.UserId;
     }
 
-    /// <returns>The owner, which is <paramref name="user"/>; null when nobody has opened the account yet.</returns>
-    /// <exception cref="ApiException">Another user opened the account.</exception>
-    private static string? OwnerOf(StoreTransaction transaction, string account, string user) =>
-        (transaction.Get(DataPath.Of(OwnersRoot, DataKey.Checked(account)))?.Leaf as string) switch
-        {
-            null => null,
-            var owner when owner == user => owner,
-            _ => throw ApiException.Forbidden(NotYourAccount),
-        };
+    /// <summary>The signed-in user's part of the device's account: the user comes from the token, the device from the address.</summary>
+    private static DataPath PurchasesPath(string account, string user) => DataPath.Of(AccountsRoot, DataKey.Checked(account), DataKey.Checked(user));
 
-    /// <summary>The first purchase opens the account for the buyer, who may open only a few.</summary>
+    /// <summary>The first purchase on a device opens the buyer's part of its account; a user may open only a few.</summary>
     private static void Claim(StoreTransaction transaction, string account, string user, ServiceLimits limits)
     {
-        if (OwnerOf(transaction, account, user) is not null)
+        var opened = transaction.Get(DataPath.Of(AccountsByUserRoot, user));
+        if (opened?[account] is not null)
             return;
-        if (transaction.Get(DataPath.Of(AccountsByUserRoot, user))?.Children.Count >= limits.StoreAccountsPerUser)
+        if (opened?.Children.Count >= limits.StoreAccountsPerUser)
             throw new ApiException(StatusCodes.Status429TooManyRequests, TooManyAccounts);
-        transaction.Set(DataPath.Of(OwnersRoot, account), DataNode.Of(user));
         transaction.Set(DataPath.Of(AccountsByUserRoot, user, account), DataNode.Of(true));
     }
 
@@ -108,13 +95,14 @@ internal static class StoreEndpoints
         return await store.TransactAsync(transaction =>
         {
             Claim(transaction, accountKey, user, limits);
-            if (Open(transaction, accountKey).Count() >= MaxOpenPurchases)
+            var purchases = PurchasesPath(accountKey, user);
+            if (Open(transaction, purchases).Count() >= MaxOpenPurchases)
                 throw ApiException.Conflict("TOO_MANY_OPEN_PURCHASES");
             string transactionId = Guid.NewGuid().ToString("N");
             var payload = new StoreReceiptPayload(transactionId, product.Id, transaction.NowMilliseconds, user);
             var purchase = new StorePurchase(transactionId, product.Id, payload.PurchaseTime, receipts.Sign(payload));
             transaction.Set(
-                DataPath.Of(AccountsRoot, accountKey, transactionId),
+                purchases.Child(transactionId),
                 DataNode.Branch([
                     (nameof(StorePurchase.ProductId), DataNode.Of(purchase.ProductId)),
                     (nameof(StorePurchase.PurchaseTime), DataNode.Of(purchase.PurchaseTime)),
@@ -124,8 +112,8 @@ internal static class StoreEndpoints
         });
     }
 
-    private static IEnumerable<StorePurchase> Open(StoreTransaction transaction, string account) =>
-        Functions.Economy.IapOffers.Entries(transaction.Get(DataPath.Of(AccountsRoot, DataKey.Checked(account))))
+    private static IEnumerable<StorePurchase> Open(StoreTransaction transaction, DataPath purchases) =>
+        Functions.Economy.IapOffers.Entries(transaction.Get(purchases))
         .Select(entry => new StorePurchase(
             entry.Key,
             entry.Value[nameof(StorePurchase.ProductId)]?.Leaf as string ?? "",

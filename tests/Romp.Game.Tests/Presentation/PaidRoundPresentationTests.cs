@@ -178,8 +178,8 @@ public sealed class PaidRoundPresentationTests : IAsyncLifetime
         ann.Run(() => EngineObject.FindObjectOfType<LobbyWinUI>()!.Close());
 
         room.WaitHoldingTime(() => ChestOn(ann) is not null);
-        Assert.Equal("+5 coins!", ann.Run(() => LobbyUI.Find()!.RewardText));
-        Assert.Equal("+5", ChestAmount(room, ann));
-        Assert.Equal(5L, Coins(room, server, "ann"));
+        Assert.Equal("+10 coins!", ann.Run(() => LobbyUI.Find()!.RewardText));
+        Assert.Equal("+10", ChestAmount(room, ann));
+        Assert.Equal(10L, Coins(room, server, "ann"));
     }
 }

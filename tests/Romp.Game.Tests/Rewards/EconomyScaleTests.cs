@@ -12,7 +12,9 @@ namespace Romp.Game.Tests.Rewards;
 /// <summary>
 /// What a quarter hour of each mode pays, by the modes' own reward rules and the shipped round lengths, against the store's prices
 /// in the wallet the mode pays into: an average player of a room of eight buys one of the cheapest items, the best player of the
-/// room one at the median price (the lobby's games, between rounds, the cheapest), and a new account one small item at once. The table is printed for whoever tunes the economy.
+/// room one at the median price, and a new account one small item at once; a spin of the lucky chest pays less than a quarter hour
+/// of play. The mine is paid by what a new miner earned in real play (<see cref="MiningIncome"/>): it buys the mining shop's first
+/// tool within minutes and its first backpack within half an hour. The table is printed for whoever tunes the economy.
 /// </summary>
 public sealed class EconomyScaleTests(ITestOutputHelper output)
 {
@@ -24,13 +26,17 @@ public sealed class EconomyScaleTests(ITestOutputHelper output)
     /// <summary>Course coins the best player picks up in a round, the cap of the coin trackers; an average player gets half.</summary>
     private const int CoinsPickedUp = 10;
 
-    /// <summary>A mining trip's time besides drilling: the lift to the surface, the sale, and the way back down.</summary>
+    /// <summary>A mining trip's time besides drilling, for the estimate printed beside the measured rates: the lift, the sale, the way back.</summary>
     private const double MiningTripOverheadSeconds = 20;
+
+    /// <summary>The longest a new miner may dig for the first tool at the shipped price, and for the first backpack after it.</summary>
+    private const double FirstToolMinutes = 15;
+
+    private const double FirstBackpackMinutes = 30;
 
     private static readonly string Seed = Path.Combine(AppContext.BaseDirectory, "content", "seed");
 
-    /// <param name="Hub">The lobby, whose games fill the time between rounds: it need only buy the cheapest item.</param>
-    private sealed record Row(string Mode, string Wallet, double RoundSeconds, double Average, double Top, bool Hub = false)
+    private sealed record Row(string Mode, string Wallet, double RoundSeconds, double Average, double Top)
     {
         public double Rounds => QuarterHour / RoundSeconds;
     }
@@ -58,9 +64,42 @@ public sealed class EconomyScaleTests(ITestOutputHelper output)
         {
             var (cheapest, median) = prices[row.Wallet];
             Assert.True(row.Average * row.Rounds >= cheapest, $"An average player's quarter hour of {row.Mode} buys nothing:\n{table}");
-            Assert.True(row.Top * row.Rounds >= (row.Hub ? cheapest : median), $"The best player's quarter hour of {row.Mode} buys no ordinary item:\n{table}");
+            // The mine's shop is a ladder of tools for what a miner earns over hours, measured for a new miner: the mining line
+            // below judges it by when its first rungs are bought.
+            if (row.Wallet != "MiningSimulator")
+                Assert.True(row.Top * row.Rounds >= median, $"The best player's quarter hour of {row.Mode} buys no ordinary item:\n{table}");
         });
         Assert.True(start >= prices["Shared"].Cheapest, $"A new account buys nothing:\n{table}");
+        double leastQuarterHour = rows.Where(row => row.Wallet == "Shared").Min(row => row.Average * row.Rounds);
+        Assert.True(CoinsPerSpin(items) < leastQuarterHour, $"A spin of the lucky chest pays more than a quarter hour of play:\n{table}");
+    }
+
+    /// <summary>
+    /// The mining line: from what a new miner earned in its first 5, 15 and 30 minutes of real play, when it can buy the mining
+    /// shop's first tool, and then its first backpack, at the shipped prices.
+    /// </summary>
+    [Fact]
+    public void ANewMinerBuysTheFirstToolWithinMinutesAndTheFirstBackpackWithinHalfAnHour()
+    {
+        var items = Json("Items/v1.json").AsObject();
+        var income = MiningIncome.Shipped();
+        long tool = MiningPrice(items, MiningToolContent.SteelDrill);
+        long backpack = MiningPrice(items, MiningToolContent.Backpack25);
+        double toolAt = income.MinutesToEarn(tool);
+        double backpackAt = income.MinutesToEarn(tool + backpack);
+        var later = MiningToolContent.Guids.Except([.. MiningToolContent.Free, MiningToolContent.SteelDrill, MiningToolContent.Backpack25])
+            .Select(guid => (Name: (string)items[guid]!["ItemInfoData"]!["ItemName"]!, Price: MiningPrice(items, guid))).OrderBy(item => item.Price).ToList();
+
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"mining, measured ({income.Source}): {string.Join(", ", income.CoinsAfterMinutes.Select(point => $"{point.Value} coins after {point.Key} min"))}; "
+            + $"first tool (Steel Drill, {tool}) after {toolAt:0.0} min, first backpack (Miner's Backpack, {backpack}) after {backpackAt:0.0} min; "
+            + $"next: {later[0].Name} ({later[0].Price}) after {income.MinutesToEarn(tool + backpack + later[0].Price):0} min");
+        output.WriteLine(line);
+
+        Assert.True(toolAt <= FirstToolMinutes, line);
+        Assert.True(backpackAt <= FirstBackpackMinutes, line);
+        // The first tool and backpack come first: every later item of the shop costs more than either.
+        Assert.All(later, item => Assert.True(item.Price > Math.Max(tool, backpack), $"{item.Name} ({item.Price}) is no later item:\n{line}"));
     }
 
     /// <summary>A mini-game after every pause, in turn the egg hunt and three others; each pays its players by place.</summary>
@@ -69,7 +108,7 @@ public sealed class EconomyScaleTests(ITestOutputHelper output)
         var settings = new LobbySettings();
         double round = settings.PauseTime + (settings.EggHuntTime + 3 * settings.MiniGameTime) / 4;
         var paid = Enumerable.Range(1, Players).Select(place => LobbyNetworkVariables.RewardFor(place, Players).Coins).ToList();
-        return new Row("lobby", "Shared", round, paid.Average(), paid.Max(), Hub: true);
+        return new Row("lobby", "Shared", round, paid.Average(), paid.Max());
     }
 
     /// <summary>
@@ -110,10 +149,21 @@ public sealed class EconomyScaleTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Ore sold for its value, drilled one a hit with the free drill into the free backpack: an average player takes the blocks as
-    /// they come, the best the dearest for its drilling time. A "round" here is one trip.
+    /// The quarter hour a new miner measured in real play, the whole of it one "round". The best player of the room is that
+    /// scaled by how much more the dearest ore for its drilling time pays than the blocks as they come, by the drill's speed.
     /// </summary>
     private static Row Mining()
+    {
+        var measured = MiningIncome.Shipped().CoinsAt(15);
+        var (average, best) = EstimatedTrips();
+        return new Row("mining", "MiningSimulator", QuarterHour, measured, measured * best / average);
+    }
+
+    /// <summary>
+    /// Ore sold for its value, drilled one a hit with the free drill into the free backpack: an average trip takes the blocks as
+    /// they come, the best the dearest for its drilling time; both in coins a second.
+    /// </summary>
+    private static (double Average, double Best) EstimatedTrips()
     {
         var mine = MineCatalogue.Author(MineCatalogue.Recipes[0]);
         const int Backpack = 10;
@@ -122,16 +172,23 @@ public sealed class EconomyScaleTests(ITestOutputHelper output)
         double averageTrip = Backpack * ores.Average(ore => ore.Seconds) + MiningTripOverheadSeconds;
         var best = ores.MaxBy(ore => ore.Value / ore.Seconds);
         double bestTrip = Backpack * best.Seconds + MiningTripOverheadSeconds;
-        // The table's trip is the average one; the best player's value is scaled to that length.
-        return new Row("mining", "MiningSimulator", averageTrip, Backpack * ores.Average(ore => ore.Value), Backpack * best.Value * averageTrip / bestTrip);
+        return (Backpack * ores.Average(ore => ore.Value) / averageTrip, Backpack * best.Value / bestTrip);
+    }
+
+    private static long MiningPrice(JsonObject items, string guid) => (long)items[guid]!["Prices"]![MiningToolContent.Mode]!["Coins"]!;
+
+    /// <summary>What a spin of the lucky chest pays in coins on average, by its prizes' weights.</summary>
+    private static double CoinsPerSpin(JsonObject items)
+    {
+        var chest = Json("LuckyChestItems/v1.json");
+        var prizes = chest["Items"]!.AsArray().Select(entry => (Guid: (string)entry!["ItemGuid"]!, Weight: (double)entry["Weight"]!)).ToList();
+        return prizes.Sum(prize => prize.Weight * CoinsOf(items, prize.Guid)) / prizes.Sum(prize => prize.Weight);
     }
 
     /// <summary>What a day's daily chest, video hearts and daily quests give besides play, in coins.</summary>
     private static string Extras(JsonObject items)
     {
-        var chest = Json("LuckyChestItems/v1.json");
-        var prizes = chest["Items"]!.AsArray().Select(entry => (Guid: (string)entry!["ItemGuid"]!, Weight: (double)entry["Weight"]!)).ToList();
-        double coinsPerSpin = prizes.Sum(prize => prize.Weight * CoinsOf(items, prize.Guid)) / prizes.Sum(prize => prize.Weight);
+        double coinsPerSpin = CoinsPerSpin(items);
         long hearts = (long)Json("GameSettings.json")["MaxVideoHeartsPerDay"]!;
         var quests = Json("QuestsConfig/v1.json")["Pool"]!.AsObject().Select(entry => entry.Value!)
             .Where(quest => (string)quest["Length"]! == "Daily" && (string)quest["Currency"]! == "Coins").Select(quest => (int)quest["Reward"]!).ToList();

@@ -14,6 +14,9 @@ public sealed class ShopBuyerBackendTests : IAsyncLifetime
     private const string SmokeMine = "3fdacdf9faae45f1966c4046974b56bd";
     private const string SteelDrill = "0a728cf9c59942dcb64b7f0b61ac30c4";
 
+    /// <summary>The Steel Drill's shipped price in the mining coins.</summary>
+    private const long SteelDrillPrice = 400;
+
     private TestServices _services = null!;
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync();
@@ -47,13 +50,13 @@ public sealed class ShopBuyerBackendTests : IAsyncLifetime
     [Fact]
     public void InTheMiningModeAToolIsPaidFromTheMiningWalletAndReportsTheNewToolEvent()
     {
-        using var backend = SignedIn("MiningSimulator", 500, out var currencies);
+        using var backend = SignedIn("MiningSimulator", SteelDrillPrice, out var currencies);
         var reported = new List<QuestType>();
         QuestEvents.Reported += (type, _) => reported.Add(type);
         ActiveGameMode.Value = new NamedMode(ShopWallets.MiningMode);
         var drill = DataAsset.Create<GameModes.MiningSim.Tools.MiningSimDrillAbility>(made => made.SetIdentity(SteelDrill));
         var (_, panel, asked) = Stand(backend, drill);
-        Assert.Equal("500", panel.CoinText);
+        Assert.Equal($"{SteelDrillPrice}", panel.CoinText);
 
         panel.ButtonCoin!.onClick.Invoke();
 

@@ -75,28 +75,37 @@ public class KeptOutsideRecordsTests : BackendTest
     }
 
     [Fact]
-    public async Task AStoreAccountBelongsToTheUserWhoOpenedItAndOthersAreForbidden()
+    public async Task AnotherUserWhoOpensADevicesStoreAccountFirstNeitherReachesNorBlocksTheDevicesPlayer()
     {
-        var (owner, other) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
-        var (ownerToken, otherToken) = (await owner.Auth.CurrentUser!.TokenAsync(), await other.Auth.CurrentUser!.TokenAsync());
-        using var bought = await BuyAsync(ownerToken, "owners-phone");
-        var purchase = (await bought.Content.ReadFromJsonAsync<StorePurchase>())!;
+        var (owner, attacker) = (await Services.NewPlayerAsync(), await Services.NewPlayerAsync());
+        var (ownerToken, attackerToken) = (await owner.Auth.CurrentUser!.TokenAsync(), await attacker.Auth.CurrentUser!.TokenAsync());
+        // The attacker knows the device's id and opens its account before the device's own player ever buys.
+        using var attackersBuy = await BuyAsync(attackerToken, "owners-phone");
+        var attackersPurchase = (await attackersBuy.Content.ReadFromJsonAsync<StorePurchase>())!;
 
-        using var othersPurchase = await BuyAsync(otherToken, "owners-phone");
-        using var othersList = await SendAsync(HttpMethod.Get, StoreProtocol.Pending("owners-phone"), otherToken);
-        using var othersConfirm = await SendAsync(HttpMethod.Post, StoreProtocol.Confirm("owners-phone", purchase.TransactionId), otherToken);
+        using var ownersBuy = await BuyAsync(ownerToken, "owners-phone");
+        Assert.Equal(HttpStatusCode.OK, ownersBuy.StatusCode);
+        var purchase = (await ownersBuy.Content.ReadFromJsonAsync<StorePurchase>())!;
+        using var attackersConfirm = await SendAsync(HttpMethod.Post, StoreProtocol.Confirm("owners-phone", purchase.TransactionId), attackerToken);
         using var anonymousList = await SendAsync(HttpMethod.Get, StoreProtocol.Pending("owners-phone"), null);
         using var anonymousConfirm = await SendAsync(HttpMethod.Post, StoreProtocol.Confirm("owners-phone", purchase.TransactionId), null);
 
-        Assert.Equal(
-            [HttpStatusCode.Forbidden, HttpStatusCode.Forbidden, HttpStatusCode.Forbidden, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized],
-            new[] { othersPurchase, othersList, othersConfirm, anonymousList, anonymousConfirm }.Select(reply => reply.StatusCode));
-        using var ownersList = await SendAsync(HttpMethod.Get, StoreProtocol.Pending("owners-phone"), ownerToken);
-        Assert.Equal([purchase.TransactionId], (await ownersList.Content.ReadFromJsonAsync<StorePurchase[]>())!.Select(open => open.TransactionId));
+        Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized], new[] { anonymousList, anonymousConfirm }.Select(reply => reply.StatusCode));
+        Assert.Equal([purchase.TransactionId], await PendingAsync("owners-phone", ownerToken));
+        Assert.Equal([attackersPurchase.TransactionId], await PendingAsync("owners-phone", attackerToken));
 
-        // An account nobody opened has nothing to list, whoever asks.
-        using var unopened = await SendAsync(HttpMethod.Get, StoreProtocol.Pending("nobodys-phone"), otherToken);
-        Assert.Empty((await unopened.Content.ReadFromJsonAsync<StorePurchase[]>())!);
+        // The device's player confirms what it was granted, and its part of the account is empty again.
+        using var ownersConfirm = await SendAsync(HttpMethod.Post, StoreProtocol.Confirm("owners-phone", purchase.TransactionId), ownerToken);
+        Assert.Equal(HttpStatusCode.OK, ownersConfirm.StatusCode);
+        Assert.Empty(await PendingAsync("owners-phone", ownerToken));
+        Assert.Empty(await PendingAsync("nobodys-phone", attackerToken));
+    }
+
+    private async Task<string[]> PendingAsync(string account, string token)
+    {
+        using var reply = await SendAsync(HttpMethod.Get, StoreProtocol.Pending(account), token);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        return [.. (await reply.Content.ReadFromJsonAsync<StorePurchase[]>())!.Select(open => open.TransactionId)];
     }
 
     private const int StoreEndpointsLimit = AppStore.StoreEndpoints.MaxOpenPurchases;

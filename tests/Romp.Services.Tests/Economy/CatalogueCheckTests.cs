@@ -92,6 +92,30 @@ public class CatalogueCheckTests
         Assert.Equal(loop, CatalogueCheck.FindLoop(items, [box!]) is not null);
     }
 
+    [Theory]
+    // Gems sell back for 100 coins at 4, which loses a quarter each round; at half price on a deal, 3 gems fetch 150 coins. A
+    // deal rounds its price down, so a one-coin pack goes for nothing.
+    [InlineData("", 50, null, null)]
+    [InlineData("\"sell\"", 50, "v1", "sell on a deal")]
+    [InlineData("\"buy\"", 50, "v1", "buy on a deal")]
+    [InlineData("\"sell\"", 80, null, null)]
+    [InlineData("\"gift\"", 50, "v2", "gift on a deal gives 1 Gems of Shared for nothing")]
+    public void EachCatalogueVersionIsCheckedWithTheDealsItsItemsMayBeSoldOn(string dealReady, int percent, string? version, string? named)
+    {
+        var configuration = DataJson.Parse($$"""
+            { "Items": { "v1": { "buy": {{Pack("Coins", 100, "Gems", 3)}}, "sell": {{Pack("Gems", 4, "Coins", 100)}} },
+                         "v2": { "gift": {{Pack("Coins", 1, "Gems", 1)}} } },
+              "DealsSettings": { "DealReadyPercent": {{percent}}, "DealReady": [{{dealReady}}] } }
+            """);
+
+        var loops = CatalogueCheck.Loops(configuration);
+
+        if (named is null)
+            Assert.Empty(loops);
+        else
+            Assert.Equal(version, Assert.Single(loops, loop => loop.Reason.Contains(named, StringComparison.Ordinal)).Version);
+    }
+
     [Fact]
     public void TheShippedCatalogueAndItsLootBoxesMintNothing()
     {

@@ -87,9 +87,15 @@ public class LobbyNetworkVariables : NetworkBehaviour
         return results;
     }
 
-    /// <summary>The reward of a place among <paramref name="scorers"/>: the last gets 5 coins, each place above 5 more.</summary>
+    /// <summary>
+    /// What a place earns for each scorer it beats or ties. The lobby fills the time between rounds, and a quarter hour of its
+    /// games pays its best player one of the store's middling items, as a quarter hour of any mode does.
+    /// </summary>
+    public const int CoinsPerPlace = 10;
+
+    /// <summary>The reward of a place among <paramref name="scorers"/>: the last gets <see cref="CoinsPerPlace"/> coins, each place above as many more.</summary>
     public static (int Coins, bool Sticker) RewardFor(int place, int scorers) =>
-        (5 * (scorers - place + 1), (place == 1 && scorers >= 4) || (place <= 3 && scorers >= 10));
+        (CoinsPerPlace * (scorers - place + 1), (place == 1 && scorers >= 4) || (place <= 3 && scorers >= 10));
 
     public static IEnumerable<LobbyNetworkPlayerProperties> GetPlayersWithStatus(eLobbyPlayerStatus status) =>
         PlayerProperties.Where(record => record != null && record.Owner.Value != null && record.PlayerStatus == status);

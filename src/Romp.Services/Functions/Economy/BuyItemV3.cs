@@ -33,7 +33,7 @@ internal sealed class BuyItemV3(Store store) : CloudFunction
                 if (dealId != today.DealId)
                     throw ApiException.Conflict(ItemErrors.DealExpired);
                 if (today.Items.Contains(body.Guid!, StringComparer.Ordinal))
-                    price = price * today.DealPercent / 100;
+                    price = DailyDeals.DealPrice(price, today.DealPercent);
             }
 
             // Owning it already is the answer, whatever the balance.

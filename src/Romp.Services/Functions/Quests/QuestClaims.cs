@@ -27,12 +27,19 @@ internal static class QuestClaims
         Read<Configuration>(transaction.Get(DataPath.Parse(ConfigurationPath)))
         ?? throw new ApiException(StatusCodes.Status503ServiceUnavailable, "The quests are not configured.");
 
-    /// <summary>The player's current group of the length, checked to be one the game draws.</summary>
+    /// <summary>
+    /// The player's one group of the length, checked to be one the pool could have drawn for the period: as many objectives of
+    /// each mode as the pool draws (all it has of that mode when it has fewer), each an enabled entry of that length, once, and
+    /// its progress never past the entry's target. A group of one objective would otherwise finish in minutes and open the chest.
+    /// </summary>
     /// <exception cref="ApiException">409 <see cref="QuestErrors.ExpiredGroup"/> or <see cref="QuestErrors.BadGroup"/>.</exception>
     public static Group CurrentGroup(StoreTransaction transaction, string userId, Configuration configuration, int length, int? containing = null)
     {
         var document = Read<Document>(transaction.Get(DataPath.Of("UserCustomData", userId, "Quests")));
         var groups = (document?.Data ?? []).Where(group => group?.questsLength == length).ToList();
+        // The game keeps one group of each length; a second beside it would be a second draw of the same period.
+        if (groups.Count > 1)
+            throw ApiException.Conflict(QuestErrors.BadGroup);
         var group = groups.FirstOrDefault(group => containing is null || group!.CurrentQuestObjectives?.Any(objective => objective?.questType == containing) == true)
             ?? throw ApiException.Conflict(containing is null ? QuestErrors.BadGroup : QuestErrors.NotCompleted);
 
@@ -47,19 +54,30 @@ internal static class QuestClaims
             throw ApiException.Conflict(QuestErrors.BadGroup);
 
         var objectives = group.CurrentQuestObjectives ?? [];
-        var required = configuration.RequiredQuests?.FirstOrDefault(entry => entry.Length == LengthName(length));
-        var allowed = (required?.PerMode ?? []).GroupBy(info => info.GameMode).ToDictionary(info => info.Key, info => info.Sum(entry => Math.Max(0, entry.Count)));
         var perMode = new Dictionary<string, int>();
         var seen = new HashSet<int>();
         foreach (var objective in objectives)
         {
-            if (objective is null || !seen.Add(objective.questType) || configuration.Entry(objective.questType) is not { } entry || entry.Length != LengthName(length))
+            if (objective is null || !seen.Add(objective.questType) || configuration.Entry(objective.questType) is not { } entry
+                || entry.Length != LengthName(length) || objective.amount < 0 || objective.amount > entry.Target)
                 throw ApiException.Conflict(QuestErrors.BadGroup);
             perMode[entry.GameMode] = perMode.GetValueOrDefault(entry.GameMode) + 1;
-            if (perMode[entry.GameMode] > allowed.GetValueOrDefault(entry.GameMode))
-                throw ApiException.Conflict(QuestErrors.BadGroup);
         }
+        var drawn = DrawnPerMode(configuration, length);
+        if (perMode.Count != drawn.Count(mode => mode.Value > 0) || perMode.Any(mode => drawn.GetValueOrDefault(mode.Key) != mode.Value))
+            throw ApiException.Conflict(QuestErrors.BadGroup);
         return group with { CurrentQuestObjectives = [.. objectives!] };
+    }
+
+    /// <summary>How many objectives of each mode the game draws into a group of the length: what the configuration asks, or all the pool holds when that is fewer.</summary>
+    public static Dictionary<string, int> DrawnPerMode(Configuration configuration, int length)
+    {
+        string name = LengthName(length);
+        var required = configuration.RequiredQuests?.FirstOrDefault(entry => entry.Length == name);
+        var enabled = (configuration.Pool?.Values ?? Enumerable.Empty<PoolEntry>()).Where(entry => entry.Enabled && entry.Length == name)
+            .GroupBy(entry => entry.GameMode).ToDictionary(mode => mode.Key, mode => mode.Select(entry => entry.Type).Distinct().Count());
+        return (required?.PerMode ?? []).Where(info => info.Count > 0).GroupBy(info => info.GameMode)
+            .ToDictionary(info => info.Key, info => Math.Min(info.Sum(entry => entry.Count), enabled.GetValueOrDefault(info.Key)));
     }
 
     /// <summary>

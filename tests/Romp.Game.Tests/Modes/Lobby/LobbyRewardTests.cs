@@ -19,21 +19,21 @@ public sealed class LobbyRewardTests : IAsyncLifetime
     public static TheoryData<int, int, int, bool> Places => new()
     {
         // scorers, place, coins, sticker
-        { 1, 1, 5, false },
-        { 4, 1, 20, true },
-        { 4, 2, 15, false },
-        { 4, 4, 5, false },
-        { 9, 1, 45, true },
-        { 9, 2, 40, false },
-        { 10, 1, 50, true },
-        { 10, 2, 45, true },
-        { 10, 3, 40, true },
-        { 10, 4, 35, false },
+        { 1, 1, 10, false },
+        { 4, 1, 40, true },
+        { 4, 2, 30, false },
+        { 4, 4, 10, false },
+        { 9, 1, 90, true },
+        { 9, 2, 80, false },
+        { 10, 1, 100, true },
+        { 10, 2, 90, true },
+        { 10, 3, 80, true },
+        { 10, 4, 70, false },
     };
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void APlaceIsWorthFiveCoinsForEachScorerItBeatsOrTiesAndTheTopPlacesOfABigGameGetASticker(int scorers, int place, int coins, bool sticker) =>
+    public void APlaceIsWorthTenCoinsForEachScorerItBeatsOrTiesAndTheTopPlacesOfABigGameGetASticker(int scorers, int place, int coins, bool sticker) =>
         Assert.Equal((coins, sticker), LobbyNetworkVariables.RewardFor(place, scorers));
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class LobbyRewardTests : IAsyncLifetime
         // Held: dan's screen closes itself and ann's reward line fades on the room's clock, which must not run while the claims are paid.
         room.WaitHoldingTime(() => paid.Count == 3);
         room.Settle();
-        Assert.Equal("+20 coins and a sticker!", clients[0].Run(() => LobbyUI.Find()!.RewardText));
+        Assert.Equal("+40 coins and a sticker!", clients[0].Run(() => LobbyUI.Find()!.RewardText));
         Assert.True(clients[3].Run(() => LobbyUI.Find()!.WinScreen.IsOpen));
         room.StepSeconds(LobbyUI.AutoCloseSeconds);
         room.WaitUntil(() => paid.Count == 4);
@@ -105,9 +105,9 @@ public sealed class LobbyRewardTests : IAsyncLifetime
 
         var byUser = paid.ToDictionary(entry => entry.User);
         Assert.Equal(4, byUser.Count);
-        Assert.Equal((20, "sticker-a"), (byUser["ann"].Coins, byUser["ann"].Sticker));
-        Assert.Equal(15 + 10, byUser["bob"].Coins + byUser["cat"].Coins);
-        Assert.Equal((5, ""), (byUser["dan"].Coins, byUser["dan"].Sticker));
+        Assert.Equal((40, "sticker-a"), (byUser["ann"].Coins, byUser["ann"].Sticker));
+        Assert.Equal(30 + 20, byUser["bob"].Coins + byUser["cat"].Coins);
+        Assert.Equal((10, ""), (byUser["dan"].Coins, byUser["dan"].Sticker));
         Assert.Equal(["ann:sticker-a"], grants.Granted);
         foreach (var (user, coins, _) in paid)
             Assert.Equal((long)coins, room.Await(server.Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value);

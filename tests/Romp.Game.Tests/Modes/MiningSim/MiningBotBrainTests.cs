@@ -1,5 +1,7 @@
+using Framework.Gameplay;
 using GameModes.MiningSim;
 using GameModes.MiningSim.Flow;
+using GameModes.MiningSim.Procedural;
 using GameModes.MiningSim.Tools;
 using Romp.Bots;
 using Romp.Contracts;
@@ -117,6 +119,40 @@ public sealed class MiningBotBrainTests
         Assert.Equal("waiting out its hospital stay", brain.Doing);
         Assert.False(bot.Run(() => drill.IsDrilling));
         Assert.Equal(refusedBefore, HospitalRefusals(room));
+    }
+
+    /// <summary>
+    /// A shaft is one cell wide: a bot that stands off the middle of the cell it digs steps back over it, as a person steps into
+    /// the hole, where standing still it would rest on the rim once the shaft went deeper than it looks down; over the middle
+    /// it stands still and digs.
+    /// </summary>
+    [Fact]
+    public void ADiggingBotOffTheMiddleOfItsShaftStepsBackOverIt()
+    {
+        var seats = new FakeSeats();
+        using var room = ModeTestRoom.Open(ModeIdentifiers.MiningSimulator, seats);
+        var bot = NetworkRoom.Join(room, seats, "bot", "Bot");
+        var system = bot.Player<AbilitySystem>();
+        room.WaitUntil(() => bot.Run(() => MiningToolsServer.RunningTool<MiningSimDrillAbility>(system) != null));
+        var drill = bot.Run(() => MiningToolsServer.RunningTool<MiningSimDrillAbility>(system)!);
+        var movement = bot.Player<MovementController>();
+        var start = global::MiningSim.MiningWorld.ShaftCentre(VoxelMapsManager.BeginnerMineIndex) + new Vector3(1, 0.2f, 1);
+        bot.Run(() => movement.SetPosition(start));
+        room.Settle();
+        var brain = new MiningBotBrain(new SeededRandom(1));
+        var at = bot.Run(() => movement.transform.position);
+        bot.Run(() => brain.Think(new BotSenses(at, 0, 0)));
+        Assert.Equal("digging", brain.Doing);
+        var middle = bot.Run(() => drill.CurrentChunk!.ConvertVoxelIndexToWorldCoord(drill.CurrentDrillingIndex));
+
+        // Near the edge of the cell it digs, the bot heads back over its middle.
+        var offMiddle = new Vector3(middle.x + 1.1f, at.y, middle.z);
+        var heading = bot.Run(() => brain.Think(new BotSenses(offMiddle, 0.1f, 0)).Heading);
+        Assert.True(heading.x < -MiningBotBrain.CentredUnits && Math.Abs(heading.z) < 0.01f, $"The bot off the middle at {offMiddle} heads {heading}, not back over {middle}.");
+
+        var overMiddle = new Vector3(middle.x + 0.1f, at.y, middle.z);
+        Assert.Equal(Vector3.zero, bot.Run(() => brain.Think(new BotSenses(overMiddle, 0.2f, 0)).Heading));
+        Assert.Equal("digging", brain.Doing);
     }
 
     private static int HospitalRefusals(TestRoom room) =>

@@ -12,8 +12,9 @@ namespace GameModes.TheFloorIsLava
 {
     /// <summary>
     /// The mode's abilities as they ship, registered at their guids and listed in <see cref="ConfigurationPath"/>, each usable only
-    /// in the mode: their catalogue records (tagged Abilities, priced in the mode's coins) are in content/seed/Items/v1.json. The
-    /// firefighter's outfit is an item of its own, never sold; the tub and the ice bomb's objects join the mode's pool.
+    /// in the mode: their catalogue records (tagged Abilities) are in content/seed/Items/v1.json, priced in the shared coins that
+    /// every mode pays into, since the mode's own wallet is only emptied into those. The firefighter's outfit is an item of its
+    /// own, never sold; the tub and the ice bomb's objects join the mode's pool.
     /// </summary>
     public static class FloorIsLavaAbilities
     {

@@ -28,6 +28,9 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     /// <summary>How far down a bot looks for the cell to drill.</summary>
     public const float LookDownUnits = 4;
 
+    /// <summary>How far off the middle of the shaft it digs a bot may stand before it steps back over it.</summary>
+    public const float CentredUnits = 0.3f;
+
     /// <summary>
     /// How long after the first coin of a coin round has come down a bot sets off for one: a person takes that long to see the
     /// coins land and pick one. A bot that ran the frame a coin landed would take every coin from the people beside it.
@@ -36,6 +39,9 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
 
     private readonly WanderBrain _wander = new(random);
     private float _sellingUntil = float.NaN;
+
+    /// <summary>The middle of the cell the bot last dug at, which its shaft goes down under; null before the first.</summary>
+    private Vector3? _shaft;
 
     /// <summary>When this coin round's coins were first in the bot's sight on the ground; NaN while none has been.</summary>
     private float _coinsSeenAt = float.NaN;
@@ -77,16 +83,34 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
             return Sell(senses, drill);
         _sellingUntil = float.NaN;
         if (MiningSimEasyEvents.GetClosestMine(senses.Position) is not { } mine)
+        {
+            _shaft = null;
             return Is("looking for a mine", _wander.Think(senses));
+        }
         if (!Inside(mine, senses.Position))
         {
+            _shaft = null;
             drill.StopDrilling();
             var centre = Centre(mine);
             var heading = new Vector3(centre.x - senses.Position.x, 0, centre.z - senses.Position.z);
             return Is("walking to a shaft", new BotIntent(heading.normalized));
         }
-        Dig(drill, senses.Position);
-        return Is("digging", new BotIntent(Vector3.zero));
+        if (Dig(drill, senses.Position) is { } cell)
+            _shaft = cell;
+        return Is("digging", new BotIntent(OverTheShaft(senses.Position)));
+    }
+
+    /// <summary>
+    /// A step back over the middle of the shaft when the bot stands off it. A shaft is one cell wide, and a character standing
+    /// near its edge rests on the rim: dug deeper than the bot looks down, the shaft would leave it with nothing to drill, where a
+    /// person steps in and drops to its floor.
+    /// </summary>
+    private Vector3 OverTheShaft(Vector3 position)
+    {
+        if (_shaft is not { } shaft)
+            return Vector3.zero;
+        var offset = new Vector3(shaft.x - position.x, 0, shaft.z - position.z);
+        return offset.magnitude < CentredUnits ? Vector3.zero : offset;
     }
 
     /// <summary>
@@ -182,7 +206,8 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
     }
 
     /// <summary>The cell under the bot's feet, selected as the pointer would, with the button held.</summary>
-    private static void Dig(MiningSimDrillAbility drill, Vector3 position)
+    /// <returns>The middle of the cell selected; null when there is none within reach below.</returns>
+    private static Vector3? Dig(MiningSimDrillAbility drill, Vector3 position)
     {
         drill.SelectByPointer = false;
         foreach (var hit in Physics.RaycastAll(new Ray(position + Vector3.up * 0.5f, Vector3.down), LookDownUnits + 0.5f))
@@ -192,8 +217,9 @@ public sealed class MiningBotBrain(SeededRandom random) : IBotBrain
             drill.Select(map, chunk, hit.point, Vector3.up);
             if (!drill.IsDrilling)
                 drill.StartDrilling();
-            return;
+            return chunk.ConvertVoxelIndexToWorldCoord(drill.CurrentDrillingIndex);
         }
+        return null;
     }
 
     private static MiningSimDrillAbility? LocalDrill()
