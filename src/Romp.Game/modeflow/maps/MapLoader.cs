@@ -11,7 +11,11 @@ public class MapLoader : NetworkBehaviour
     /// <summary>Longer names are no map of ours, and are not loaded.</summary>
     public const int MaxSceneNameLength = 128;
 
+    /// <summary>The flag each client publishes while it is still loading the room's map, for a round that waits for it.</summary>
+    public const string LoadingProperty = "LoadingMap";
+
     private ModeSceneEntry _currentMap = new();
+    private Gameplay.States.CommonBlocker? _loading;
     private Action<NetworkIdentity>? _onPlayerConnected;
 
     public ModeSceneEntry CurrentMap => _currentMap;
@@ -70,8 +74,17 @@ public class MapLoader : NetworkBehaviour
             return;
         MapLoading?.Invoke(name);
         if (ManagerRunner.GetManager<NetworkedGameManager>() is { } games)
+        {
             games.UnloadAdditiveScene(name);
+            // A client tells the server while its map loads, so that a round can wait for players on a slow machine.
+            if (!isServer)
+                _loading ??= new Gameplay.States.CommonBlocker(LoadingProperty, () => games != null && games.GetActiveLoader() is { IsDone: false });
+        }
         else
+        {
             Log.Warning($"No NetworkedGameManager to load the map {name}", this);
+        }
     }
+
+    protected override void Update() => _loading?.Update();
 }

@@ -48,6 +48,9 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
     private double _nextHealthUpdate;
     private double _nextSecond;
     private bool _mapReady;
+
+    /// <summary>The longest the round waits, once its own map is up, for players still loading theirs.</summary>
+    public const int MapWaitSeconds = 10;
     private bool _climbReported;
     private Coroutine? _waitForMap;
 
@@ -229,7 +232,18 @@ public class FIS_GameState : NetworkedState, IFloorIsLavaRound
             variables.LavaObject = FindObjectOfType<TheGreatLava>();
         LavaProps.Bind(this);
         if (onServer)
+        {
+            // The slime's countdown starts once the players have the map too: one still loading would arrive in a round
+            // nearly over, and be paid for none of it.
+            var loading = new Gameplay.States.CommonBlocker(MapLoader.LoadingProperty, static () => false);
+            loading.Reset(MapWaitSeconds);
+            while (loading.ShouldWait())
+            {
+                loading.Update();
+                yield return null;
+            }
             SetMapUp(variables);
+        }
         _mapReady = true;
         _waitForMap = null;
     }
