@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the design's names.
 using Romp.Networking;
 
 /// <summary>
@@ -7,12 +8,10 @@ using Romp.Networking;
 public sealed class CharacterParticleSpawner : NetworkBehaviour
 {
     /// <summary>The catalogue, set on the template; a name may have several effects, which all spawn together.</summary>
-#pragma warning disable IDE1006 // the design's names
     public List<Particles> particles = [];
 
     /// <summary>The spawned instances.</summary>
     public List<Particles> activeParticles = [];
-#pragma warning restore IDE1006
 
     public Command<string> SpawnParticleObjectCMD => field ??= new((particleName, sender) =>
     {
@@ -92,7 +91,5 @@ public sealed class CharacterParticleSpawner : NetworkBehaviour
     }
 
     /// <summary>A named effect: in the catalogue its template, among the active ones its instance.</summary>
-#pragma warning disable IDE1006 // the design's names
     public sealed record Particles(string name, GameObject? particleObj);
-#pragma warning restore IDE1006
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the design's names; the design's name.
 using Core.Character;
 using Romp.Networking;
 
@@ -10,12 +11,10 @@ public sealed class ScooterController : NetworkBehaviour
     public const KeyCode ToggleKey = KeyCode.Home;
     public const float SpeedFactor = 2;
 
-#pragma warning disable IDE1006 // the design's names
     public CharacterAnimationsController? animController;
 
     /// <summary>The scooter model on the character.</summary>
     public GameObject? scooterObj;
-#pragma warning restore IDE1006
 
     private MovementController? _movCtrl;
 
@@ -29,9 +28,7 @@ public sealed class ScooterController : NetworkBehaviour
             Show(on);
     });
 
-#pragma warning disable IDE1006 // the design's name
     public bool inScooter => InScooter.Value;
-#pragma warning restore IDE1006
 
     /// <summary>As the Home key does.</summary>
     public void Toggle()

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under; The abilities' content sets the preview's placing under these names.
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Utility;
@@ -23,7 +24,6 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
     /// <summary>The model subclasses attach to the owner's right hand.</summary>
     public GameObject? EquippedPrefab;
 
-#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public InventoryTag[] _inventoryTags = [];
 
     /// <summary>The ability's picture: its store preview and its bar icon.</summary>
@@ -48,7 +48,6 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
     public SoundType clipOn;
     public SoundType clipOff;
     public bool silenceNextPauseResume;
-#pragma warning restore IDE1006
 
     /// <summary>The owning system of a running copy.</summary>
     public AbilitySystem? AbilitySystem { get; set; }
@@ -68,7 +67,6 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
 
     public InventoryTag[] InventoryTags => _inventoryTags;
 
-#pragma warning disable IDE1006 // The abilities' content sets the preview's placing under these names.
     /// <summary>Where the preview model stands, in the camera's frame.</summary>
     public Vector3 previewPosition { get; set; } = new(0, 0, 0.7f);
 
@@ -76,7 +74,6 @@ public abstract class AbilityItem : Item, IName, IHaveInventoryTags, IHaveCustom
     public Vector3 previewRotation { get; set; }
 
     public float previewScaleMultiplier { get; set; } = 1;
-#pragma warning restore IDE1006
 
     public Sprite? AdIcon => adIcon;
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The controls the local owner holds, and the loader's switch, keep their design names; The late-joiner list keeps its design name.
 using System.Collections;
 using Framework.Core.Managers;
 using Romp.Networking;
@@ -22,10 +23,8 @@ public partial class AbilitySystem : NetworkBehaviour
     public ScriptableObjectEvent? OnAdded;
     public ScriptableStringEvent? OnRemoved;
 
-#pragma warning disable IDE1006 // The controls the local owner holds, and the loader's switch, keep their design names.
     public AbilityItem? activeAbility;
     public bool disabled;
-#pragma warning restore IDE1006
 
     private readonly List<AbilityEntry> _abilities = [];
 
@@ -43,10 +42,8 @@ public partial class AbilitySystem : NetworkBehaviour
 
     public event Action<AbilityItem>? BeforeAbilityRemove;
 
-#pragma warning disable IDE1006 // The late-joiner list keeps its design name.
     /// <summary>The player's switched-on abilities, each with the event that switched it on; changed only on the server.</summary>
     public SyncList<InitialAbility> initialAbilities => field ??= [];
-#pragma warning restore IDE1006
 
     /// <summary>Needs no authority: other peers' copies run the tag rules and must not be cut off for it; the handler checks the sender.</summary>
     public Command<(string Guid, byte Code, AbilityEventData Data)> CommandCustomEvent => field ??= new(

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
 using Framework.Gameplay;
 using Framework.Utility;
 using Gameplay.PlayerVariables;
@@ -10,11 +11,9 @@ namespace GameModes;
 /// </summary>
 public class IntPlayerVariableSetAbility : AbilityItem
 {
-#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public IntPlayerVariabile? _variable;
     public int _valueToSetWhenEnabled = 2;
     public int _valueToSetWhenDisabled = 1;
-#pragma warning restore IDE1006
 
     public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
     {
@@ -41,11 +40,9 @@ public class IntPlayerVariableSetAbility : AbilityItem
 /// <summary>Sets a shared integer value while it runs, on every peer that holds a copy.</summary>
 public class ScriptableIntVariableSetAbility : AbilityItem
 {
-#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public ScriptableIntValue _variable = null!;
     public int _valueToSetWhenEnabled = 2;
     public int _valueToSetWhenDisabled = 1;
-#pragma warning restore IDE1006
 
     public override void BeginAbility(AbilitySystem abilitySystem, AbilityData addData)
     {

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under; State keeps its design names; The colour spray and the boxing glove read the model by this name.
 using Core.Character;
 using Framework.Core.Configs;
 using Framework.Core.Managers;
@@ -36,11 +37,9 @@ public abstract class ShootingAbilityBase : HandAbilityBase, IHaveCharacterVisua
     public float AutoAimDistanceRange = 60;
     public bool AutoAimList;
     public Type[] AutoAimIgnoreAbilityTypes = [];
-#pragma warning disable IDE1006 // Asset fields keep the names their data is stored under.
     public bool isInfiniteAmmo;
     public float fireRateCooldown = 0.1f;
     public float fireRateCooldownTimer;
-#pragma warning restore IDE1006
     public ProjectileBase? ProjectilePrefab;
     public GameObject? AimUiPrefab;
     public GameObject? GunModel;
@@ -52,21 +51,17 @@ public abstract class ShootingAbilityBase : HandAbilityBase, IHaveCharacterVisua
 
     public Camera? Camera;
 
-#pragma warning disable IDE1006 // State keeps its design names.
     protected bool _shoot;
     protected Transform? _barrel;
     protected CharacterAnimationsController? _charAnimCtrl;
     protected CrosshairController? _aimCtrl;
     protected WeaponVisuals? _weaponVisuals;
-#pragma warning restore IDE1006
 
     private bool _runOutAfterEcho;
 
     protected ShootingAbilityBase() => _maxAmmo = 10;
 
-#pragma warning disable IDE1006 // The colour spray and the boxing glove read the model by this name.
     public GameObject? _weaponGameObject => _weaponVisuals?.Gun;
-#pragma warning restore IDE1006
 
     public CrosshairController? Crosshair => _aimCtrl;
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // Template fields keep the names their data is stored under; The shooter keeps the name the abilities fill.
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Romp.Networking;
@@ -24,9 +25,7 @@ public class ShootingProjectileBase : ProjectileBase
     public float LifeTime = 5;
     public LayerMask PlayerLayerMask;
     public LayerMask HittableLayerMask = LayerMask.Everything;
-#pragma warning disable IDE1006 // Template fields keep the names their data is stored under.
     public GameObject[] spawnAtImpact = [];
-#pragma warning restore IDE1006
     public SoundType ImpactSound;
     public float AoeRadius;
     public float MinDistance;
@@ -40,9 +39,7 @@ public class ShootingProjectileBase : ProjectileBase
     [WrittenBy(typeof(AbilitySystem))]
     public SyncVar<uint> OwnerId => field ??= new();
 
-#pragma warning disable IDE1006 // The shooter keeps the name the abilities fill.
     public SyncVar<NetworkIdentity?> owner => field ??= new();
-#pragma warning restore IDE1006
 
     public ClientRpc<Vector3> SpawnImpactGO => field ??= new(ShowImpact);
 

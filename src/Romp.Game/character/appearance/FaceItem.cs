@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the asset's field name.
 using Firebase;
 using Framework.Core.Managers;
 using Framework;
@@ -42,15 +43,11 @@ public abstract class AppearanceItem : CharacterItem, IPreview, IInventoryEquip
 /// <summary>A face of the atlas, for the appearance's <see cref="ICustomizationData.Face"/>.</summary>
 public sealed class FaceItem : AppearanceItem
 {
-#pragma warning disable IDE1006 // the asset's field name
     public int faceIndex;
-#pragma warning restore IDE1006
 }
 
 /// <summary>A skin of the palette, for the appearance's <see cref="ICustomizationData.SkinColorIndex"/>.</summary>
 public sealed class ColorItem : AppearanceItem
 {
-#pragma warning disable IDE1006 // the asset's field name
     public int colorIndex;
-#pragma warning restore IDE1006
 }

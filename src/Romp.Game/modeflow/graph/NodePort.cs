@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
 using Romp.ModeFlow;
 
 /// <summary>
@@ -26,17 +27,11 @@ public sealed class NodePort
 
     public string MemberName { get; }
 
-#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
     public Node? node => _node;
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
     public IO direction { get; }
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
     public Node.ConnectionType connectionType { get; }
-#pragma warning restore IDE1006
 
     /// <summary>An instance port, added to one node rather than declared by its class.</summary>
     public bool IsDynamic { get; }

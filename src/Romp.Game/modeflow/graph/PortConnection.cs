@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
 /// <summary>One end of a connection, as a port stores it: the other port by its node and name.</summary>
 public sealed class PortConnection
 {
@@ -14,13 +15,9 @@ public sealed class PortConnection
     /// <summary>As stored, where the port may no longer exist.</summary>
     public PortConnection(string memberName, Node? node) => (this.memberName, this.node) = (memberName, node);
 
-#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
     public string memberName { get; }
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // A graph's stored form uses these names, and saved graphs are read back by them.
     public Node? node { get; internal set; }
-#pragma warning restore IDE1006
 
     /// <summary>The port this record resolved to last; checked again on every read, since nodes and ports come and go.</summary>
     private NodePort? Port { get; set; }

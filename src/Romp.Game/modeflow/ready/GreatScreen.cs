@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The screen's builder and the modes' states set these by these names; Named as the screen's builder fills them.
 using System.Collections;
 using Framework.Utility;
 using Gameplay.ModeGraph.Variabiles;
@@ -22,7 +23,6 @@ public class GreatScreen : Behaviour
     /// <summary>From this many seconds left, the first panel is the next one shown.</summary>
     public const int FirstPanelFromSeconds = 5;
 
-#pragma warning disable IDE1006 // The screen's builder and the modes' states set these by these names.
     public GameObject[] panels = [];
     public float swapCooldown = 5;
     public Image? imgMessage;
@@ -31,7 +31,6 @@ public class GreatScreen : Behaviour
     public IntRoomVariable? time;
     public StringPlayerVariabile? status;
     public Dictionary<string, MessageType> statusValues = [];
-#pragma warning restore IDE1006
 
     private bool _isWaiting;
     private int _lastPanel = -1;
@@ -140,9 +139,7 @@ public class GreatScreen : Behaviour
     [Serializable]
     public sealed class MessageType
     {
-#pragma warning disable IDE1006 // Named as the screen's builder fills them.
         public ScriptableStringValue? value;
         public Color color = Color.white;
-#pragma warning restore IDE1006
     }
 }

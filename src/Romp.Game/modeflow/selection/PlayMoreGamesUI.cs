@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The panel's builder sets these by these names.
 using System.Collections;
 using Framework.Core.Managers;
 using Framework.Store;
@@ -19,11 +20,9 @@ public class PlayMoreGamesUI : AdditiveMenu
     /// <summary>The time the room's notice has to reach the server before the player leaves.</summary>
     public const float NoticeSeconds = 1;
 
-#pragma warning disable IDE1006 // The panel's builder sets these by these names.
     public GamePanel[] gamePanels = [];
     public Transform[] slots = [];
     public Button? closeButton;
-#pragma warning restore IDE1006
 
     /// <summary>The description copies made so far; they go with the panel.</summary>
     public List<TutorialDescriptionPanel> OpenDescriptions { get; } = [];
@@ -137,11 +136,9 @@ public class PlayMoreGamesUI : AdditiveMenu
 /// <summary>One mode of the play-more-games panel: its button, and the buttons the panel shows while this mode is the active one.</summary>
 public sealed class GamePanel
 {
-#pragma warning disable IDE1006 // The panel's builder sets these by these names.
     public IGameMode<ModeSettings>? gameMode;
     public Button? modeButton;
     public Button?[] otherModeButtons = [];
-#pragma warning restore IDE1006
     public TutorialDescriptionPanel? TutorialPanel;
 }
 

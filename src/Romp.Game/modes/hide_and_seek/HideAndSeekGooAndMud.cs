@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // State keeps its design names.
 using Core.Character;
 using Framework.Gameplay;
 using Framework.Gameplay.Abilities;
@@ -137,13 +138,11 @@ public sealed class GueBallDebuff : AbilityItem
     public float Duration = 4;
     public GameObject? DebuffEffect;
 
-#pragma warning disable IDE1006 // State keeps its design names.
     private float _time;
     private float _originalDuration = -2;
     private float _slowedSpeed;
     private MovementController? _movCtrl;
     private GameObject? _effect;
-#pragma warning restore IDE1006
 
     public float OriginalDuration => _originalDuration < -1 ? Duration : _originalDuration;
 
@@ -234,10 +233,8 @@ public sealed class MudBallDebuff : AbilityItem
     /// <summary>The screen opened on the victim's client.</summary>
     public MudUIEffect? Screen;
 
-#pragma warning disable IDE1006 // State keeps its design names.
     private MudUIEffect? _mudUi;
     private GameObject? _effect;
-#pragma warning restore IDE1006
 
     public MudUIEffect? OpenScreen => _mudUi;
 
@@ -297,13 +294,11 @@ public sealed class MudUIEffect : Behaviour
     public float SlidingTime = 0.6f;
     public AnimationCurve fadeCurve = AnimationCurve.Through((0, 0.95f), (0.7f, 0.85f), (1, 0));
 
-#pragma warning disable IDE1006 // State keeps its design names.
     private float _time;
     private float _initialCoverTargetPosY;
     private float _startPositionY;
     private float _slidingNormalizer;
     private float _timeNormalizer;
-#pragma warning restore IDE1006
 
     public float CurrentTime => _time;
 
@@ -363,13 +358,11 @@ public sealed class GueBallArea : NetworkBehaviour, ITriggerEnterHandler, ITrigg
     public GueBallDebuff? Debuff;
     public float LifeTime = 10;
 
-#pragma warning disable IDE1006 // State keeps its design names.
     private AbilitySystem? _abilitySystem;
     private float _time;
     private bool _over;
     private bool _fadeOutDone;
     private MovementController? _fading;
-#pragma warning restore IDE1006
 
     public bool IsOver => _over;
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // State keeps its design names.
 using Core.Character;
 using Framework.Core.Managers;
 using Items;
@@ -18,12 +19,10 @@ public sealed class HideAndSeekAmmoUi : Behaviour
     public Color FullColor = Palette.Yellow;
     public Color EmptyColor = Palette.Ink.WithAlpha(0.45f);
 
-#pragma warning disable IDE1006 // State keeps its design names.
     private int _ammo;
     private int _maxAmmo;
     private RectTransform? _contents;
     private Image[] _cells = [];
-#pragma warning restore IDE1006
 
     public int MaxAllowedAmmo { get; set; }
 
@@ -213,12 +212,10 @@ namespace GameModes.HideAndSeek
         public TauntUiButton? TauntUiBtnPrefab;
         public ScriptableTauntEvent? TauntEvent;
 
-#pragma warning disable IDE1006 // State keeps its design names.
         private TauntUiButton? _activeTauntUiButton;
         private SavedInventoryItem? _activeTaunt;
         private ItemLoadOperation<TauntItem>? _operation;
         private IAsyncLoadObjectOperation<Texture>? _previewLoadOperation;
-#pragma warning restore IDE1006
 
         public TauntUiButton? Button => _activeTauntUiButton;
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the scene data names these fields; the design names these fields.
 using Framework.Core.Configs;
 using Framework.Core.Managers;
 using Framework.Gameplay;
@@ -16,10 +17,8 @@ public sealed class HideAndSeekSpeedRail : Behaviour, ITriggerEnterHandler, ITri
 
     public SoundType SpeedRailSound = SoundType.Speed_Rail;
 
-#pragma warning disable IDE1006 // the scene data names these fields
     public readonly List<(MovementController Movement, float Seconds)> _controllers = [];
     private Vector3 _boostVelocity;
-#pragma warning restore IDE1006
 
     public Vector3 BoostVelocity => _boostVelocity;
 
@@ -120,10 +119,8 @@ public sealed class HideAndSeekSpeedRailBuff : Behaviour
     public float TimeInside;
     public Vector3 BoostVelocity;
 
-#pragma warning disable IDE1006 // the design names these fields
     private MovementController? _movCtrl;
     private float _time;
-#pragma warning restore IDE1006
     private bool _finished;
 
     public float Elapsed => _time;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the lobby's enumerations keep their design names; the lobby's networked fields and states keep their design names.
 using Framework.Core.Configs;
 using Framework.Gameplay;
 using Core.Character;
@@ -5,7 +6,6 @@ using Framework.Core.Managers;
 using Romp.Networking;
 using Hud.Indicators;
 
-#pragma warning disable IDE1006 // the lobby's enumerations keep their design names
 
 /// <summary>Which part of the lobby's flow a player is in.</summary>
 public enum eLobbyPlayerStatus
@@ -34,9 +34,7 @@ public enum eLobbyGameState
     RESPAWN = 10,
     ANY = 11,
 }
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // the lobby's networked fields and states keep their design names
 /// <summary>
 /// One player's record in the lobby, owned by that player's connection. The owner says which part of the flow it is in; the
 /// points of the mini-games are the server's alone, raised by what the server accepts and zeroed by the server when a game begins.

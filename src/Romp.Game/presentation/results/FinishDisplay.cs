@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The modes' scene data names these fields so; Named as the calls the modes' clients expect.
 using Core.Character;
 using Romp.Engine.UI;
 using Romp.Networking;
@@ -16,7 +17,6 @@ public sealed class FinishDisplay : NetworkBehaviour
 
     public const float RowHeight = 8;
 
-#pragma warning disable IDE1006 // The modes' scene data names these fields so.
     public RectTransform? scrollContent;
     public Func<LeaderBoardEntry>? leaderboard_texts;
     public Func<LeaderBoardEntryBackground>? leaderboard_background;
@@ -35,13 +35,11 @@ public sealed class FinishDisplay : NetworkBehaviour
 
     /// <summary>The rows this client made.</summary>
     public readonly List<LeaderBoardEntry> entries = [];
-#pragma warning restore IDE1006
 
     public CharacterCustomizer? Mannequin => _mannequin;
 
     public event Action<CharacterCustomizer>? BestPlayerUpdated;
 
-#pragma warning disable IDE1006 // Named as the calls the modes' clients expect.
     public ClientRpc<List<FinishEntry>> UpdatePlayerDisplayRPC => field ??= new(ShowResults);
 
     /// <summary>The same results, to one late joiner only: the others' boards are already right.</summary>
@@ -49,7 +47,6 @@ public sealed class FinishDisplay : NetworkBehaviour
 
     /// <summary>The best player's appearance, for the statue on clients where that player's object is gone.</summary>
     private SyncVar<CustomizationData?> _backupCharData => field ??= new();
-#pragma warning restore IDE1006
 
     /// <summary>Server only: builds the rows from the players' stored names and ids, in the given order, and sends them.</summary>
     public void UpdateDisplay(IReadOnlyList<(NetworkIdentity Identity, double Time, int Coins, bool Survived)> bestPlayers)

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The scenes' data names these fields so.
 using System.Collections;
 using Core.Character;
 using Framework.UI;
@@ -9,11 +10,9 @@ namespace Hud.Results;
 /// <summary>One place of a podium: its character, its number and its coins.</summary>
 public sealed record PodiumElement
 {
-#pragma warning disable IDE1006 // The scenes' data names these fields so.
     public CharacterCustomizer? customizer;
     public Text? pos_text;
     public Text? coin_text;
-#pragma warning restore IDE1006
 }
 
 /// <summary>
@@ -29,14 +28,12 @@ public sealed class PodiumController : Behaviour
 
     public const float BackAfterSeconds = 3;
 
-#pragma warning disable IDE1006 // The scenes' data names these fields so.
     public List<PodiumElement> elements = [];
     public Camera? camera_1;
     public Camera? camera_2;
     public Camera? mainCamera;
     public GeneralGameMenu? generalGameMenu;
     public List<FinishEntry> bestPlayers = [];
-#pragma warning restore IDE1006
 
     /// <summary>Runs the scene for the list, best first.</summary>
     public void PlayPodiumScene(IReadOnlyList<FinishEntry> finishEntries)

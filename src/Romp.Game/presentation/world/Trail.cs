@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The scenes' data names these fields so; The design names the sample's parts so.
 using Core.Character;
 
 /// <summary>
@@ -15,7 +16,6 @@ public sealed class Trail : Behaviour
     public const string BaseBoneName = "spine";
     public const string TipBoneName = "spine.004";
 
-#pragma warning disable IDE1006 // The scenes' data names these fields so.
     public float uvTiling = 1;
     public bool _emit = true;
     public bool _use = true;
@@ -40,7 +40,6 @@ public sealed class Trail : Behaviour
     private GameObject? _trailObject;
     private Mesh? _trailMesh;
     private Vector3 _lastPosition;
-#pragma warning restore IDE1006
 
     private readonly List<Vector3> _vertices = [];
     private readonly List<Color32> _vertexColours = [];
@@ -223,7 +222,6 @@ public sealed class Trail : Behaviour
     }
 
     /// <summary>One sample: when it was made and where the two points were.</summary>
-#pragma warning disable IDE1006 // The design names the sample's parts so.
     public sealed record Point(float timeCreated, Vector3 basePosition, Vector3 tipPosition)
     {
         public Vector3 basePosition { get; private set; } = basePosition;
@@ -232,5 +230,4 @@ public sealed class Trail : Behaviour
 
         internal void Place(Vector3 basePoint, Vector3 tipPoint) => (basePosition, tipPosition) = (basePoint, tipPoint);
     }
-#pragma warning restore IDE1006
 }

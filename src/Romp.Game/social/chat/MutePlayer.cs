@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The lines and rows wire them by these names; The button calls it by this name.
 using Framework.Core.Managers;
 using Romp.Engine.UI;
 using Romp.Networking;
@@ -12,14 +13,12 @@ public class MutePlayer : Behaviour
 {
     public const string MutedColor = "#757575";
 
-#pragma warning disable IDE1006 // The lines and rows wire them by these names.
     public NetworkIdentity? player;
     public Button? button;
     public Image? image;
     public Sprite? muteImage;
     public Sprite? unmuteImage;
     public bool sendQuickInfo;
-#pragma warning restore IDE1006
 
     private QualitySettingsManager? _settings;
     private Action<NetworkIdentity, bool>? _onMuteChanged;
@@ -57,9 +56,7 @@ public class MutePlayer : Behaviour
         player = null;
     }
 
-#pragma warning disable IDE1006 // The button calls it by this name.
     public void Mute_Unmute()
-#pragma warning restore IDE1006
     {
         if (player == null || LocalProperties is not { } local)
             return;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The list's builder and the adapter use these names; The adapter reads it by this name.
 using System.Collections;
 using Gameplay.PlayerList;
 using Romp.Networking;
@@ -15,20 +16,16 @@ public class PlayerList : Behaviour, IRoomPlayerList
 
     public const int NameWaits = 10;
 
-#pragma warning disable IDE1006 // The list's builder and the adapter use these names.
     public GameObject? _prefab;
     public Transform? _parent;
     public PlayerListButton? button;
     public int playerCount;
-#pragma warning restore IDE1006
 
     private readonly Dictionary<NetworkIdentity, Coroutine> _pending = [];
     private GenericObjectPool<Transform>? _objectPool;
     private Func<Transform>? _createInstanceDelegate;
 
-#pragma warning disable IDE1006 // The adapter reads it by this name.
     public List<NetworkIdentity> players { get; } = [];
-#pragma warning restore IDE1006
 
     /// <summary>Where a row reads a player's name; null while it has not arrived. An empty name counts as arrived.</summary>
     public Func<NetworkIdentity, string?> UserNameOf { get; set; } = DefaultUserName;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
 using Firebase;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
@@ -8,14 +9,12 @@ namespace Framework.Social.UI;
 /// <summary>The user search: at least three characters of a public name, then one row per user found, never the player.</summary>
 public class FindUsersCategory : SocialCanvas.CategoryBase
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public FindFriendsEntry? _entryTemplate;
     public Transform? _entriesParent;
     public Button? _findUsersButton;
     public InputField? _input;
     public GameObject? _panel;
     public int _minRequiredChars = 3;
-#pragma warning restore IDE1006
 
     private readonly GenericObjectPool<FindFriendsEntry> _elementsPool = new();
     private CloudFunctionRequest? _request;
@@ -120,12 +119,10 @@ public class FindFriendsEntry : Behaviour
 {
     public const string SendLabel = "SEND FRIEND REQUEST", AcceptLabel = "ACCEPT FRIEND REQUEST", SentLabel = "FRIEND REQUEST SENT", FriendLabel = "FRIEND";
 
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public Text? _userNameText;
     public Text? _inviteButtonText;
     public Button? _inviteButton;
     public Image? _image;
-#pragma warning restore IDE1006
 
     private SocialPlayer? _socialPlayer;
     private FriendsList? _friends;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
 using Firebase;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
@@ -11,14 +12,12 @@ namespace Framework.Social.UI;
 /// </summary>
 public class FriendsRequestsCategory : FriendsListCategory, IHaveNews
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public GameObject? _requestsPanel;
     public GameObject? _addFriendsPanel;
     public SentFriendRequestElement? _sentFriendRequestElement;
     public ReceivedFriendRequestElement? _receivedFriendRequestElement;
     public Transform? _sentRequestElementParent;
     public Transform? _receivedRequestElementParent;
-#pragma warning restore IDE1006
 
     private readonly GenericObjectPool<SentFriendRequestElement> _sentElementsObjectPool = new();
     private readonly GenericObjectPool<ReceivedFriendRequestElement> _receivedElementsObjectPool = new();
@@ -116,10 +115,8 @@ public class FriendsRequestsCategory : FriendsListCategory, IHaveNews
 /// <summary>Shared by the two request rows: the entry, its name and portrait, and the one call at a time it makes.</summary>
 public abstract class FriendRequestRow : Behaviour
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public Text? _userNameText;
     public Image? _playerImage;
-#pragma warning restore IDE1006
 
     private CloudFunctionRequest? _request;
     private SocialFriend.StateChangedDelegate? _onStateChanged;
@@ -179,10 +176,8 @@ public abstract class FriendRequestRow : Behaviour
 /// <summary>A request another player sent: accept or decline.</summary>
 public class ReceivedFriendRequestElement : FriendRequestRow
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public Button? _acceptButton;
     public Button? _denyButton;
-#pragma warning restore IDE1006
 
     public void SetUp(SocialFriend socialFriend)
     {
@@ -222,9 +217,7 @@ public class ReceivedFriendRequestElement : FriendRequestRow
 /// <summary>A request the player sent: it can be withdrawn.</summary>
 public class SentFriendRequestElement : FriendRequestRow
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public Button? _cancelButton;
-#pragma warning restore IDE1006
 
     public void SetUp(SocialFriend socialFriend)
     {

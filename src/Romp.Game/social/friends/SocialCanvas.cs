@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The friends screen's builder wires them by these names; The round screen's builder wires them by these names.
 using Core.Character;
 using Framework.Core.Managers;
 using Romp.Engine.UI;
@@ -11,11 +12,9 @@ namespace Framework.Social.UI;
 /// </summary>
 public class SocialCanvas : Behaviour
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public CategoryBase?[] categoriesBase = [];
     public CanvasGroup? canvasGroup;
     public BreadcrumbSubscriber? breadcrumbSubscriber;
-#pragma warning restore IDE1006
 
     public delegate void CategoryChangedDelegate(CategoryBase? oldCategory, CategoryBase? newCategory);
 
@@ -130,12 +129,10 @@ public class SocialCanvas : Behaviour
 /// <summary>Selects its category, and marks itself while that category is the active one.</summary>
 public class CategoryButton : Behaviour
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public SocialCanvas? SocialCanvas;
     public SocialCanvas.CategoryBase? categoryBase;
     public Button? Button;
     public GameObject? ActiveRepresentation;
-#pragma warning restore IDE1006
 
     public void Clicked() => SocialCanvas?.ChangeCategory(categoryBase);
 
@@ -159,12 +156,10 @@ public class CategoryButton : Behaviour
 /// <summary>The in-round friends button: shows or hides the round screen's friends screen, and holds the character still meanwhile.</summary>
 public class SocialCanvasToggleButton : Behaviour
 {
-#pragma warning disable IDE1006 // The round screen's builder wires them by these names.
     public SocialCanvas? SocialCanvas;
     public Button? Button;
     public CharacterInput? _playerInput;
     public MovementController? _playerCharacterMovCtrl;
-#pragma warning restore IDE1006
 
     public void OnButtonClick() => OnChatToggle();
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The friends screen's builder wires them by these names; The start screen's builder wires them by these names.
 using System.Net;
 using Firebase;
 using Framework.Core.Managers;
@@ -14,7 +15,6 @@ public class SocialAddFriendFromID : Behaviour
 {
     public const string Title = "Add friend";
 
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public InputField? _inputField;
     public Button? _button;
     public Dictionary<string, string> _failMessages = new(StringComparer.Ordinal)
@@ -28,7 +28,6 @@ public class SocialAddFriendFromID : Behaviour
     public string _genericFailMessage = "Could not send the request. Try again later.";
     public string _requestSentMessage = "Friend request sent!";
     public int _requiredChars = 10;
-#pragma warning restore IDE1006
 
     private CancellationTokenSource? _cancellationTokenSource;
 
@@ -112,10 +111,8 @@ public class SocialAddFriendFromID : Behaviour
 /// <summary>The player's own social id, to read out to a friend.</summary>
 public class SocialIDText : Behaviour
 {
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public Text? _text;
     public string _textPrefix = "Your ID: ";
-#pragma warning restore IDE1006
 
     private SocialPlayer? _socialPlayer;
 
@@ -157,11 +154,9 @@ public class SocialIdShareButton : Behaviour
     public const string ShareAction = "Share";
     public const string ShareTitle = "Share your link";
 
-#pragma warning disable IDE1006 // The friends screen's builder wires them by these names.
     public Button? _button;
     public string _nonCompatiblePlatformUrl = "http://localhost/";
     public string _uriPrefix = "http://localhost/links";
-#pragma warning restore IDE1006
 
     public ObservableValue<bool> IsWorking { get; } = new(false);
 
@@ -287,10 +282,8 @@ namespace Framework.Social.UI
     {
         public const string Question = "Add the player who shared this link as a friend?";
 
-#pragma warning disable IDE1006 // The start screen's builder wires them by these names.
         public MainMenu? _menu;
         public SocialCanvas? _socialCanvas;
-#pragma warning restore IDE1006
 
         private readonly CancellationTokenSource _destroyed = new();
         private Action? _onUriAdded;

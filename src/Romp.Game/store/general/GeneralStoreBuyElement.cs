@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // the tile's field names; the tile's field name.
 using Core.Character;
 using Framework.Gameplay;
 using Framework.Utility;
@@ -28,9 +29,7 @@ public class GeneralStoreBuyElement : Behaviour
     public bool IsEquiped { get; private set; }
     public bool IsNew { get; private set; }
     public bool IsSelected { get; private set; }
-#pragma warning disable IDE1006 // the tile's field names
     public bool isDeal;
-#pragma warning restore IDE1006
     public UserInventoryItem? UserInventoryItem { get; private set; }
     public StorePrices Prices { get; private set; }
     public int? GemPrice => Prices.GemPrice;
@@ -118,9 +117,7 @@ public class GeneralStoreBuyElement : Behaviour
     /// <summary>The hat taken off the mannequin so that tried hair shows; buying the hair takes it out of the saved look too.</summary>
     public ClothItem? RemovedHat => _hat;
 
-#pragma warning disable IDE1006 // the tile's field name
     private ClothItem? _hat;
-#pragma warning restore IDE1006
 
     public virtual void Select()
     {

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The design's names of the poster's state; The design's names of the swapper's state.
 using System.Collections;
 using Core.Character;
 using Framework.Utility;
@@ -25,12 +26,10 @@ public sealed class MiningSimTopPlayerPoster : Behaviour
     public Func<CharacterCustomizer>? CustomizerPrefab;
     public Vector3 CharacterToCameraOffset = new(0, -1.2f, 2.2f);
 
-#pragma warning disable IDE1006 // The design's names of the poster's state.
     private RenderTexture? _currentTexture;
     private CharacterCustomizer? _mannequin;
     private bool _updated;
     private CancellationTokenSource? _cancellationTokenSource;
-#pragma warning restore IDE1006
     private Action<MineId, ScoreTypes>? _onUpdate;
 
     /// <summary>Where the best player's look is read; the boards' source unless a test sets another.</summary>
@@ -192,10 +191,8 @@ public sealed class MiningSimTopPlayerPosterSwapper : Behaviour
     public GameObject? TopGoldParent;
     public GameObject? TopDepthParent;
 
-#pragma warning disable IDE1006 // The design's names of the swapper's state.
     private int _i;
     private float _t;
-#pragma warning restore IDE1006
 
     /// <summary>The side on show: 0 gold, 1 depth.</summary>
     public int Side => _i;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE1006 // The layout's objects keep the design's names.
 using System.Globalization;
 using Firebase;
 using Framework.Core.Managers;
@@ -21,7 +22,6 @@ public sealed class StickerBookUI : Behaviour
     public static readonly Color InactiveTabColour = new(161 / 255f, 0, 0, 150 / 255f);
     public static readonly Color RewardClaimedColour = new(0.45f, 0.45f, 0.5f, 0.6f);
 
-#pragma warning disable IDE1006 // The layout's objects keep the design's names.
     public RectTransform[] containers = [];
     public int itemsOnPages = StickerBookContent.StickersPerPage;
     public GameObject? isLoading;
@@ -41,7 +41,6 @@ public sealed class StickerBookUI : Behaviour
     public Text? title;
     public List<StickerbookTab> tabs = [];
     public string activeTabID = "";
-#pragma warning restore IDE1006
 
     private readonly List<StickerBookUIElement> _uiElements = [];
     private CloudFunctionRequest? _getRewardRequest;
@@ -53,12 +52,10 @@ public sealed class StickerBookUI : Behaviour
     public sealed class StickerbookTab
     {
         public string ID = "";
-#pragma warning disable IDE1006 // The layout's objects keep the design's names.
         public string name = "";
         public Image? icon;
         public GameObject? obj;
         public GameObject? decor;
-#pragma warning restore IDE1006
     }
 
     /// <summary>Opens a claimed page's reward screen; the kit's unless a test watches it.</summary>
