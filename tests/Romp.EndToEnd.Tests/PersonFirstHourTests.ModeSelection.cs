@@ -63,8 +63,8 @@ public sealed partial class PersonFirstHourTests
     /// and returns the player's user id.
     /// </summary>
     /// <param name="label">What the pictures are called.</param>
-    /// <param name="nickname">The name the player types when the start menu asks.</param>
-    private async Task<string> EnterThroughModeSelectionAsync(GameProcess game, string mode, string label, string nickname = NewPlayerQuestions.Nickname)
+    /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
+    private async Task<string> EnterThroughModeSelectionAsync(GameProcess game, string mode, string label, string? nickname = NewPlayerQuestions.Nickname)
     {
         if (!ModeNames.TryGetUniqueIdentifier(mode, out string? key))
             throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode");
@@ -73,7 +73,8 @@ public sealed partial class PersonFirstHourTests
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
             string user = SignedIn().Match(game.Output).Groups[1].Value;
-            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder, nickname);
+            if (nickname is not null)
+                await NewPlayerQuestions.AnswerAsync(game, ShotsFolder, nickname);
             var start = await Shows(game, $"{label}-start-menu", () => { }, shot => shot.Has("Games"));
 
             var selection = await Shows(game, $"{label}-mode-selection", () => game.ClickAt(start.Of("Games")), shot => shot.Has(card));
