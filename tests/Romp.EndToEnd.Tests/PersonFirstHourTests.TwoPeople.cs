@@ -25,8 +25,7 @@ public sealed partial class PersonFirstHourTests
     /// waves in the chat and the second sees the line in its chat and a bubble over the first; the second taps the first's
     /// character and asks it to be friends, which the first accepts; then both go through Games to hide and seek, get ready
     /// on the pad, and play one round: the seeker runs at the hider, the catch shows on both windows, and each is paid what its
-    /// results show, as the back end's balances say. On demand only until it has played through: on a busy machine the first
-    /// window was dropped for its latency before the two met.
+    /// results show, as the back end's balances say.
     /// </summary>
     [PersonFact(onDemandOnly: true)]
     public async Task TwoPeopleMeetInOneLobbyRoomChatBefriendAndPlayHideAndSeekAgainstEachOther()
@@ -37,7 +36,11 @@ public sealed partial class PersonFirstHourTests
         using var bobFolder = new TempFolder();
         using var ann = TwoPeopleWindow(annFolder, TwoPeople[0].Profile);
         using var bob = TwoPeopleWindow(bobFolder, TwoPeople[1].Profile);
-        GameProcess[] both = [ann, bob];
+        // Two people sit at the two windows: the one the test is not driving still moves its mouse now and then, as a person
+        // does, and is not taken for one who left the machine. Driven one at a time, the other window lay still for over the
+        // idle limit on a busy machine and was sent out of the room.
+        using var present = new CancellationTokenSource();
+        var atTheirScreens = Task.WhenAll(StayAtTheScreenAsync(ann, present.Token), StayAtTheScreenAsync(bob, present.Token));
         try
         {
             // The second asks for the lobby once the first is in, so that matchmaking has the first one's room to offer.
@@ -122,6 +125,8 @@ public sealed partial class PersonFirstHourTests
             Report($"two players: both took part in one hide-and-seek round in session {hns} after meeting in lobby session {lobby} "
                 + $"({seekerLabel} sought, {hiderLabel} hid and was caught, which both windows showed); "
                 + $"ann was paid {paid[annUser].Paid} coins and bob {paid[bobUser].Paid}, as their results showed; they chatted and are friends.");
+            await present.CancelAsync();
+            await atTheirScreens;
             await QuitCleanlyAsync(ann);
             await QuitCleanlyAsync(bob);
         }
@@ -134,6 +139,7 @@ public sealed partial class PersonFirstHourTests
         }
         finally
         {
+            await present.CancelAsync();
             File.WriteAllText(Path.Combine(ShotsFolder, "client-two-ann.log"), ann.Output);
             File.WriteAllText(Path.Combine(ShotsFolder, "client-two-bob.log"), bob.Output);
         }
@@ -142,6 +148,26 @@ public sealed partial class PersonFirstHourTests
     private GameProcess TwoPeopleWindow(TempFolder folder, string profile) =>
         GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
             ["--profile", profile, "--report-rects", string.Join(',', Rects.Concat(ModeSelectionRects).Concat(TwoPeopleRects).Distinct())]);
+
+    /// <summary>
+    /// A person at the window who nudges the mouse a pixel and back now and then, well within the idle limit; a nudge without a
+    /// button held neither turns the view nor presses anything. Until told to stop.
+    /// </summary>
+    private static async Task StayAtTheScreenAsync(GameProcess game, CancellationToken stop)
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(TimeSpan.FromSeconds(10), stop);
+                game.Desktop!.Send("mousemove_relative -- 1 0 sleep 0.1 mousemove_relative -- -1 0");
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The two stood up together at the end.
+        }
+    }
 
     /// <summary>From a new player's start menu, its questions answered, through Play and the lobby's tutorial into a lobby room.</summary>
     private async Task<string> EnterTheLobbyFromPlayAsync(GameProcess game, string label, string nickname)
