@@ -69,10 +69,15 @@ public sealed partial class PersonFirstHourTests
                 await Step(ann, "two-ann-chat-closed", () => ann.ClickAt(closing.Of("Chat toggle")), null);
 
             // Bob taps Ann's character and asks; Ann accepts the request it is shown.
-            var near = await TurnUntilAsync(bob, shot => shot.Has(EveryPlayerCharacter + "1"));
-            var asked = await Shows(bob, "two-bob-tapped-ann", () => bob.ClickAt(near.Of(EveryPlayerCharacter + "1")), shot => shot.Has("Add friend"));
+            var asked = await PastTheHintsAsync(bob, "two-bob-tapped-ann", shot =>
+            {
+                if (shot.Has(EveryPlayerCharacter + "1"))
+                    bob.ClickAt(shot.Of(EveryPlayerCharacter + "1"));
+                else
+                    TurnTheView(bob, 80);
+            }, shot => shot.Has("Add friend"));
             await Step(bob, "two-bob-asked-ann", () => bob.ClickAt(asked.Of("Add friend")), "Added friend");
-            var request = await Shows(ann, "two-ann-asked", () => { }, shot => shot.Has("Accept"), TimeSpan.FromSeconds(60));
+            var request = await PastTheHintsAsync(ann, "two-ann-asked", _ => { }, shot => shot.Has("Accept"));
             await Step(ann, "two-ann-accepted", () => ann.ClickAt(request.Of("Accept")), null);
             await Eventually.True(async () => await FriendsAsync(annUser, bobUser) && await FriendsAsync(bobUser, annUser), TimeSpan.FromSeconds(60),
                 "the back end holds the two as friends");
@@ -80,7 +85,7 @@ public sealed partial class PersonFirstHourTests
             // Both leave the lobby for hide and seek through Games, the second once the first is in.
             foreach (var (game, label) in new[] { (ann, "ann"), (bob, "bob") })
             {
-                var room = await game.ShotAsync("probe");
+                var room = await PastTheHintsAsync(game, $"two-{label}-leaving", _ => { }, shot => shot.Has("Leave"));
                 await Step(game, $"two-{label}-leave-asked", () => game.ClickAt(room.Of("Leave")), null);
                 await Step(game, $"two-{label}-left", () => Press(game, "Return"), "The start menu is shown for ", null, TimeSpan.FromSeconds(60));
                 await EnterThroughModeSelectionAsync(game, "hns", $"two-{label}", nickname: null);
@@ -204,6 +209,34 @@ public sealed partial class PersonFirstHourTests
             return false;
         }, TimeSpan.FromSeconds(90));
         return seen!;
+    }
+
+    /// <summary>
+    /// Does what the step does, looking again after each try, until the picture shows what it should; a lobby game's card of
+    /// hints that comes over the view meanwhile is read and closed first, as a person would. That picture, kept under the label.
+    /// </summary>
+    private static async Task<Screenshot> PastTheHintsAsync(GameProcess game, string label, Action<Screenshot> act, Func<Screenshot, bool> shows)
+    {
+        Screenshot? seen = null;
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                if (shows(seen = await game.ShotAsync("probe")))
+                    return true;
+                if (seen.Has(HintsClosed))
+                    game.ClickAt(seen.Of(HintsClosed));
+                else
+                    act(seen);
+                return false;
+            }, TimeSpan.FromSeconds(90));
+        }
+        catch (TimeoutException)
+        {
+            await Shot(game, $"{label}-not-shown");
+            Assert.Fail($"{label}: the screen never showed what it should.");
+        }
+        return await Shot(game, label);
     }
 
     /// <summary>Which of the two the round made the seeker: its window shows the seeker's banner.</summary>
