@@ -222,12 +222,15 @@ public sealed partial class PersonFirstHourTests
         {
             await Eventually.True(async () =>
             {
-                if (shows(seen = await game.ShotAsync("probe")))
-                    return true;
-                if (seen.Has(HintsClosed))
+                // The card lies over the buttons beneath it, which the picture still lists: a click on them would land on it.
+                if ((seen = await game.ShotAsync("probe")).Has(HintsClosed))
+                {
                     game.ClickAt(seen.Of(HintsClosed));
-                else
-                    act(seen);
+                    return false;
+                }
+                if (shows(seen))
+                    return true;
+                act(seen);
                 return false;
             }, TimeSpan.FromSeconds(90));
         }
