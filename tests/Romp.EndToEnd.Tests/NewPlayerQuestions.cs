@@ -26,7 +26,8 @@ public static class NewPlayerQuestions
     private static IEnumerable<string> Ages => Enumerable.Range(1, Age).Select(SetAgePanel.AgeEntryName);
 
     /// <summary>Answers both questions; each picture it takes is kept in <paramref name="keepIn"/> when one is given.</summary>
-    public static async Task AnswerAsync(GameProcess game, string? keepIn = null)
+    /// <param name="nickname">The name typed; two players in one room type two.</param>
+    public static async Task AnswerAsync(GameProcess game, string? keepIn = null, string nickname = Nickname)
     {
         await game.WaitForOutputAsync(AgePanelOpened);
         var panel = await ShowsAsync(game, "age-asked", shot => shot.Has(ProfileTemplates.OlderButton) && shot.Has(ProfileTemplates.AgeConfirmButton), keepIn);
@@ -45,7 +46,7 @@ public static class NewPlayerQuestions
         var names = await ShowsAsync(game, "nickname-asked", shot => (shot.Has(ProfileTemplates.NicknameField) || shot.Has(ProfileTemplates.NicknameCloseButton))
             && !shot.Has(ProfileTemplates.OlderButton), keepIn);
         if (!names.Has(ProfileTemplates.NicknameCloseButton))
-            await TypeTheNicknameAsync(game, names);
+            await TypeTheNicknameAsync(game, names, nickname);
         Assert.True(Logged(game, 0, "Set user name to "), "The nickname menu says a nickname was taken, but none was.");
         var info = await ShowsAsync(game, "nickname-taken", shot => shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
         game.ClickAt(info.Of(ProfileTemplates.NicknameCloseButton));
@@ -53,24 +54,24 @@ public static class NewPlayerQuestions
     }
 
     /// <summary>Types the nickname into its field and answers with Enter.</summary>
-    private static async Task TypeTheNicknameAsync(GameProcess game, Screenshot names)
+    private static async Task TypeTheNicknameAsync(GameProcess game, Screenshot names, string nickname)
     {
         game.ClickAt(names.Of(ProfileTemplates.NicknameField));
         int before = game.Output.Length;
         // Enter answers with the OK; one that came before the typing reached the field (a busy machine) is given again.
-        Send(game, $"type {Nickname}");
-        for (int enter = 0; enter < 4 && !Logged(game, before, $"Set user name to {Nickname}"); enter++)
+        Send(game, $"type {nickname}");
+        for (int enter = 0; enter < 4 && !Logged(game, before, $"Set user name to {nickname}"); enter++)
         {
             Send(game, "key Return");
             try
             {
-                await Eventually.True(() => Logged(game, before, $"Set user name to {Nickname}"), TimeSpan.FromSeconds(15));
+                await Eventually.True(() => Logged(game, before, $"Set user name to {nickname}"), TimeSpan.FromSeconds(15));
             }
             catch (TimeoutException)
             {
             }
         }
-        Assert.True(Logged(game, before, $"Set user name to {Nickname}"), $"The typed nickname {Nickname} was never taken.");
+        Assert.True(Logged(game, before, $"Set user name to {nickname}"), $"The typed nickname {nickname} was never taken.");
     }
 
     private static bool Logged(GameProcess game, int from, string text) => game.Output.IndexOf(text, from, StringComparison.Ordinal) >= 0;

@@ -95,4 +95,23 @@ public sealed class ScreenRectTests : UiTest
         var texts = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(folder.Combine("shot.texts.json")))!;
         Assert.Equal(new Dictionary<string, string> { ["Wallet"] = "42", ["Title"] = "Results" }, texts);
     }
+
+    [Fact]
+    public void EveryOneOfANameHasItsWordsBesideItsNumberedRectangle()
+    {
+        foreach (var (x, name) in new[] { (-200f, "Ann"), (200f, "Bob") })
+        {
+            var plate = Add<Image>(Root, x: x);
+            plate.name = "NamePlate";
+            Add<Text>(plate).text = name;
+        }
+        using var folder = new TempFolder();
+        string path = folder.Combine("shot.rects.json");
+
+        ScreenRects.Save(path, ["NamePlate" + ScreenRects.EveryOne]);
+
+        var texts = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(folder.Combine("shot.texts.json")))!;
+        Assert.Equal(["Ann", "Bob"], texts.Where(pair => pair.Key.StartsWith("NamePlate*", StringComparison.Ordinal)).Select(pair => pair.Value).Order());
+        Assert.Equal(2, texts.Count);
+    }
 }

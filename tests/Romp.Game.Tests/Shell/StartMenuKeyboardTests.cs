@@ -27,7 +27,6 @@ public sealed class StartMenuKeyboardTests : IDisposable
     {
         { "Store", () => EngineObject.FindObjectOfType<GeneralStoreMenu>() != null },
         { "Settings", () => EngineObject.FindObjectOfType<AdditiveSettingsMenu>() != null },
-        { "Games", () => Panels.SelectGamePanel!.activeSelf },
         { "Quest Tracker", () => EngineObject.FindObjectOfType<GameModes.Quests.UI.QuestUI>() != null },
         { "Friends", () => Panels.SocialPanel is { alpha: > 0 } },
     };

@@ -1,4 +1,6 @@
+using Framework.Gameplay;
 using Framework.UI;
+using Framework.UI.Kit;
 using Romp.Shell;
 
 namespace Romp.Game.Tests.Shell;
@@ -15,22 +17,56 @@ public sealed class StartMenuTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void TheClickThatOpensTheGamesDoesNotDismissThemAndAChoiceIsExplained()
+    /// <summary>
+    /// Games opens the mode-selection screen; a card's Play, past the mode's first-time tutorial, asks for a room of that mode
+    /// as Play asks for the lobby; its Back and Escape each lead back to the start menu.
+    /// </summary>
+    [Theory]
+    [InlineData(ModeIdentifiers.HideAndSeek, true)]
+    [InlineData(ModeIdentifiers.TheFloorIsLava, false)]
+    [InlineData(ModeIdentifiers.Parkour, true)]
+    [InlineData(ModeIdentifiers.MiningSimulator, false)]
+    public void GamesOpensTheModeSelectionScreenWhoseCardsEnterTheirModeAndWhichLeadsBack(string mode, bool withTheBackButton)
+    {
+        var asked = new List<string>();
+        ModeLoading.StartLoad = load =>
+        {
+            asked.Add(load.Mode.UniqueIdentifier);
+            return true;
+        };
+        OpenTheModeSelection();
+
+        PressTheCardOf(mode);
+        _world.Step(2);
+        Assert.Empty(asked);
+        _world.Press(ModeSelectionScreen.LetsPlay);
+        Assert.Equal([mode], asked);
+        Assert.Equal(mode, ActiveGameMode.Value?.UniqueIdentifier);
+
+        // The tutorial closes first with Escape, and the screen itself then goes back.
+        PressTheCardOf(mode);
+        _world.Step(2);
+        _world.PressKeys(KeyCode.Escape);
+        _world.Step(2);
+        Assert.Equal(GameSelectionScene.Name, SceneManager.GetActiveScene().name);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<ModeSelectorUI>(), card => card.tutorial is { activeSelf: true });
+        if (withTheBackButton)
+            _world.Press(ModeSelectionScreen.Back);
+        else
+            _world.PressKeys(KeyCode.Escape);
+        _world.StepUntil(() => EngineObject.FindObjectOfType<StartMenu>() is { IsVisible: true });
+        Assert.Equal(UserInterfaceScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Equal([mode], asked);
+    }
+
+    private void PressTheCardOf(string mode) =>
+        _world.Click(Assert.Single(EngineObject.FindObjectsOfType<LabeledButton>(), button => button.name == ModeSelectionScreen.PlayButtonName(mode)));
+
+    private void OpenTheModeSelection()
     {
         _world.Press("Games");
-        _world.StepSeconds(0.7f);
-        _world.Press("Mining");
+        _world.StepUntil(() => SceneManager.GetActiveScene().name == GameSelectionScene.Name && EngineObject.FindObjectOfType<ModeSelectorUI>() is not null);
         _world.Step(3);
-
-        var box = EngineObject.FindObjectOfType<MessageBoxAdditiveMenu>()!;
-        Assert.Equal("Mining", box.TitleTextComponent.text);
-        // The pop-up tells more than the line already beside the button.
-        string explained = box.MessageTextComponent.text;
-        var lines = EngineObject.FindObjectsOfType<Romp.Engine.UI.Text>().Where(text => text != box.MessageTextComponent).Select(text => text.text).ToList();
-        Assert.Contains("Dig deep, sell your ore and fill your sticker book.", lines);
-        Assert.DoesNotContain(explained, lines);
-        Assert.True(explained.Length > 100, explained);
     }
 
     [Theory]
@@ -130,12 +166,15 @@ public sealed class LobbyStartTests : IDisposable
     public void EscapeClosesTheNewestPanelThatLeftABreadcrumbOnePerPress()
     {
         var panels = EngineObject.FindObjectOfType<StartMenu>()!.Panels;
-        _world.Press("Games");
-        Assert.True(panels.SelectGamePanel!.activeSelf);
+        _world.Press("Settings");
+        _world.Step(2);
+        Assert.NotNull(EngineObject.FindObjectOfType<AdditiveSettingsMenu>());
 
         _world.PressKeys(KeyCode.Escape);
-        Assert.False(panels.SelectGamePanel.activeSelf);
+        _world.Step(2);
+        Assert.Null(EngineObject.FindObjectOfType<AdditiveSettingsMenu>());
         Assert.True(panels.MenuPanel!.activeSelf);
+        _world.Log.Expect(LogType.Error, "Could not get SocialPlayer");
 
         _world.Press("Friends");
         Assert.Equal(1, panels.SocialPanel!.alpha);
@@ -153,7 +192,8 @@ public sealed class LobbyStartTests : IDisposable
         Assert.DoesNotContain(GamesLines(), line => line.Contains("menu_open", StringComparison.Ordinal));
 
         _world.StepSeconds(2);
-        EngineObject.FindObjectOfType<StartMenu>()!.Panels.ShowMenu();
+        _world.Click(Assert.Single(EngineObject.FindObjectsOfType<LabeledButton>(), button => button.name == Framework.Gameplay.ModeSelectionScreen.Back));
+        _world.Step(2);
 
         Assert.Equal(
         [
@@ -162,7 +202,7 @@ public sealed class LobbyStartTests : IDisposable
         ], GamesLines());
     }
 
-    /// <summary>The games panel's lines of the analytics file.</summary>
+    /// <summary>The mode-selection screen's lines of the analytics file.</summary>
     private static List<string> GamesLines() =>
         [.. Backend.AnalyticsFile.Lines().Where(line => line.Contains("menu_name:", StringComparison.Ordinal) && line.Contains("=GameSelection", StringComparison.Ordinal))];
 }

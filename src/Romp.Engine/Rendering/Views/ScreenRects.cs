@@ -60,8 +60,8 @@ public static class ScreenRects
     /// Writes, for each name, the rectangle of the active object so named that a player would see, or null, as a JSON object:
     /// of several, the one on the screen drawn last, so that a pop-up's button wins over a hidden panel's of the same name, and
     /// of several things in the world the nearest; every one whose name begins so, for a name that ends in <see cref="EveryOne"/>.
-    /// Beside it (<see cref="TextsBeside"/>) go the words that object shows, for those of them that show text: a script reads
-    /// a counter or a result there as the player reads it on the screen.
+    /// Beside it (<see cref="TextsBeside"/>) go the words that object shows, for those of them that show text, numbered ones
+    /// too: a script reads a counter, a result or the names over characters there as the player reads them on the screen.
     /// </summary>
     public static void Save(string path, IEnumerable<string> names)
     {
@@ -72,14 +72,19 @@ public static class ScreenRects
             ? (first.transform, rect)
             : ((Transform, Rect)?)null));
         var rects = shown.ToDictionary(pair => pair.Key, pair => pair.Value is var (_, rect) ? new[] { rect.x, rect.y, rect.width, rect.height } : null);
+        var texts = new Dictionary<string, string>();
         foreach (string name in every)
         {
             int index = 0;
-            foreach (var rect in AllSeen(all, name[..^EveryOne.Length]))
-                rects[$"{name}{index++}"] = [rect.x, rect.y, rect.width, rect.height];
+            foreach (var (target, rect) in AllSeen(all, name[..^EveryOne.Length]))
+            {
+                string numbered = $"{name}{index++}";
+                rects[numbered] = [rect.x, rect.y, rect.width, rect.height];
+                if ((target.GetComponent<Text>() ?? target.GetComponentInChildren<Text>()) is { } text)
+                    texts[numbered] = text.text;
+            }
         }
         File.WriteAllText(path, JsonSerializer.Serialize(rects));
-        var texts = new Dictionary<string, string>();
         foreach (var (name, found) in shown)
         {
             if (found is var (target, _) && (target.GetComponent<Text>() ?? target.GetComponentInChildren<Text>()) is { } text)
@@ -95,13 +100,13 @@ public static class ScreenRects
     /// </summary>
     public const string EveryOne = "*";
 
-    /// <summary>The rectangles of every one whose name begins so on the screen, nearest the camera first.</summary>
-    private static IEnumerable<Rect> AllSeen(Transform[] all, string start) => all
+    /// <summary>Every one whose name begins so on the screen, with its rectangle, nearest the camera first.</summary>
+    private static IEnumerable<(Transform Target, Rect Rect)> AllSeen(Transform[] all, string start) => all
         .Where(found => found.name.StartsWith(start, StringComparison.Ordinal) && !IsFadedOut(found))
-        .Select(found => (Rect: Of(found.gameObject), Distance: Camera.main is { } camera ? (found.position - camera.transform.position).sqrMagnitude : 0))
+        .Select(found => (Target: found, Rect: Of(found.gameObject), Distance: Camera.main is { } camera ? (found.position - camera.transform.position).sqrMagnitude : 0))
         .Where(found => found.Rect is not null)
         .OrderBy(found => found.Distance)
-        .Select(found => found.Rect!.Value);
+        .Select(found => (found.Target, found.Rect!.Value));
 
     /// <remarks>Of several things in the world, which no canvas orders, the nearest to the camera: the one a player sees first.</remarks>
     private static (Transform Target, Rect Rect)? Seen(Transform[] all, string name)

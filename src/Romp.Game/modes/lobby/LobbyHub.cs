@@ -87,12 +87,14 @@ public static class LobbyHub
     }
 
     /// <summary>
-    /// The lobby's player: the game's character with the ability loader, through which pickups hand out abilities, the store's
-    /// doors put them away and the records switch them between their lobby and game forms.
+    /// The lobby's player: the game's character with its name plate and the ability loader, through which pickups hand out
+    /// abilities, the store's doors put them away and the records switch them between their lobby and game forms.
     /// </summary>
     public static GameObject BuildPlayer()
     {
         var player = PlayerCharacterTemplate.Build();
+        // The name over the head is how two people who meet in the lobby tell each other's characters apart.
+        player.AddComponent<Hud.Indicators.CharacterNameIndicator>(plate => plate.NameIndicatorVerticalOffset = GameModes.HideAndSeek.HideAndSeekRoom.NamePlateHeight);
         player.AddComponent<InventoryAbilityLoader>();
         player.AddComponent<LobbyPlayerAbilities>();
         return player;

@@ -362,6 +362,7 @@ public class LobbyUI : Behaviour
         (burst.spawnArea, burst.maxSatellites) = (160, 50);
         hud.satellites = burst;
 
+        GatesMarker.Build(canvas);
         hud._winScreen = LobbyWinUI.Build(canvas, hud);
         FindDecor(hud);
         return hud;

@@ -1,3 +1,4 @@
+using Framework.UI;
 using Framework.UI.Kit;
 using Romp.Engine.UI;
 
@@ -5,12 +6,20 @@ namespace Framework.Gameplay;
 
 /// <summary>
 /// The mode-selection screen: a card per mode with its live player count, and a first-time tutorial before a mode's first play.
+/// The start menu's Games opens it; its Back, and Escape, lead back to the start menu.
 /// </summary>
 public static class ModeSelectionScreen
 {
     public const float CardWidth = 228;
     public const string DontShowAgain = "Don't show this again";
     public const string LetsPlay = "Let's play!";
+    public const string Back = "Back";
+
+    /// <summary>What the menu analytics call this screen.</summary>
+    public const string AnalyticsMenuName = "GameSelection";
+
+    /// <summary>The name of a card's play button: every card's says "Play", and a script finds the one of its mode by this.</summary>
+    public static string PlayButtonName(string uniqueIdentifier) => $"Play {uniqueIdentifier}";
 
     public static Canvas Build(IReadOnlyList<IGameMode<ModeSettings>> modes)
     {
@@ -23,6 +32,10 @@ public static class ModeSelectionScreen
         var row = Widgets.Row(page, 20, TextAnchor.MiddleCenter).Named("Modes");
         foreach (var mode in modes)
             Card(row, screen, mode);
+        Widgets.Button(screen, Back, BackToTheStartMenu, Palette.Orange).Named(Back).Width(200).At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Margin);
+        // Opened over the start menu, the screen is left the way every screen of it is: with Escape.
+        screen.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += BackToTheStartMenu;
+        screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = AnalyticsMenuName);
         return screen;
     }
 
@@ -41,7 +54,7 @@ public static class ModeSelectionScreen
         countBg.At(TextAnchor.MiddleCenter);
         countBg.gameObject.SetActive(false);
         Widgets.Spacer(card);
-        var play = Widgets.Button(card, "Play", color: Palette.Green, icon: Icon.Play).Named("Play").GrowWidth();
+        var play = Widgets.Button(card, "Play", color: Palette.Green, icon: Icon.Play).Named(PlayButtonName(id)).GrowWidth();
 
         var tutorial = Tutorial(screen, mode, out var tutorialPlay, out var toggle);
         card.gameObject.AddComponent<ModeSelectorUI>(selector =>
@@ -63,9 +76,18 @@ public static class ModeSelectionScreen
         var dialog = Widgets.Dialog(layer, mode.PublicGameName, 600, ModeLook.CardColor(mode.UniqueIdentifier));
         Widgets.Label(dialog.Body, mode.GameDescription, align: TextAnchor.MiddleCenter).Named("Description");
         toggle = Widgets.Checkbox(dialog.Body, DontShowAgain);
-        Widgets.Button(dialog.Buttons, "Back", () => layer.gameObject.SetActive(false), Palette.Red).GrowWidth();
+        void Close() => layer.gameObject.SetActive(false);
+        Widgets.Button(dialog.Buttons, Back, Close, Palette.Red).GrowWidth();
         play = Widgets.Button(dialog.Buttons, LetsPlay, color: Palette.Green, icon: Icon.Play).GrowWidth();
+        // In front of the screen, the tutorial is what Escape closes first.
+        layer.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += Close;
         layer.gameObject.SetActive(false);
         return layer.gameObject;
+    }
+
+    private static void BackToTheStartMenu()
+    {
+        Log.Info("Back from the mode-selection screen to the start menu.");
+        SceneManager.LoadScene(Romp.Shell.UserInterfaceScene.Name);
     }
 }

@@ -4,8 +4,8 @@ using Romp.Engine.UI;
 using Romp.Network;
 
 /// <summary>
-/// The start screen's panel switcher: the main panel with the character list, the settings, the friends panel and the game
-/// list; it shows the lobby's tutorial once and takes the player into the lobby.
+/// The start screen's panel switcher: the main panel with the character list, the settings and the friends panel; it opens
+/// the mode-selection screen, shows the lobby's tutorial once and takes the player into the lobby.
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
@@ -19,7 +19,6 @@ public sealed class MainMenu : Behaviour
     public Toggle? LobbyTutorialToggle;
     public Button? LobbyTutorialPlay;
     public IGameMode<ModeSettings>? LobbyMode;
-    public GameObject? SelectGamePanel;
     public GameObject? CharacterList;
 
     /// <summary>The main panel's store button, pressed as the player would press it.</summary>
@@ -30,7 +29,7 @@ public sealed class MainMenu : Behaviour
 
     public void HideAllPanels()
     {
-        foreach (var panel in (ReadOnlySpan<GameObject?>)[MenuPanel, SettingsPanel, CharacterList, SelectGamePanel])
+        foreach (var panel in (ReadOnlySpan<GameObject?>)[MenuPanel, SettingsPanel, CharacterList])
             panel?.SetActive(false);
         HideSocialPanel();
     }
@@ -48,10 +47,14 @@ public sealed class MainMenu : Behaviour
         SettingsPanel?.SetActive(true);
     }
 
+    /// <summary>
+    /// Opens the mode-selection screen, a scene of its own: its cards take the player into a room of their mode the way Play
+    /// does, and its back button and Escape bring the player back here.
+    /// </summary>
     public void ShowSelectGame()
     {
-        HideAllPanels();
-        SelectGamePanel?.SetActive(true);
+        Log.Info("Opening the mode-selection screen.", this);
+        SceneManager.LoadScene(GameSelectionScene.Name);
     }
 
     public void ShowSocialPanel()

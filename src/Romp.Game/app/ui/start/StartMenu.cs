@@ -6,32 +6,11 @@ using Romp.Engine.UI;
 namespace Framework.UI;
 
 /// <summary>
-/// The title screen: the logo, Play, the games, the settings and friends, and the way out. Its panels are switched by the
+/// The title screen: the logo, Play, the mode-selection screen behind Games, the settings and friends, and the way out. Its panels are switched by the
 /// <see cref="MainMenu"/> on its content; the lobby's tutorial sits beside that content, since showing it hides the rest.
 /// </summary>
 public sealed class StartMenu : Menu
 {
-    /// <summary>Each game's line on its row, and the longer how-to-play its pop-up tells, so the pop-up adds to the row.</summary>
-    private static readonly (string Name, string Pitch, string HowToPlay, Color Color, Icon Icon)[] Games =
-    [
-        ("Hide and Seek", "Find a cosy corner and keep very still, or be the seeker and catch them all.",
-            "One player is picked as the seeker; everyone else has a few seconds to hide. Hiders score for every second they stay "
-            + "hidden, and a caught hider can be revived. The seeker wins by catching every hider before the clock runs out.",
-            Palette.Green, Icon.Egg),
-        ("Floor Is Lava", "The slime is rising! Climb, jump and be the last one with dry feet.",
-            "Stand on the ready pad to join the next round; a map is picked on the wheel. Then the slime rises: climb onto roofs, "
-            + "trees and towers, grab coins and hearts on the way, and keep clear of the slime. Everyone still dry at the end wins.",
-            Palette.Orange, Icon.Drop),
-        ("Parkour", "A new obstacle course every round. The fastest to the finish wins.",
-            "Every round builds a new course of jumps, spinners and moving platforms. Race from the start to the flag, take the "
-            + "coins on the way and touch the checkpoints, so that a fall takes you back only a little. The sooner you finish, the more you win.",
-            Palette.Blue, Icon.Flag),
-        ("Mining", "Dig deep, sell your ore and fill your sticker book.",
-            "Dig down through the mine with your tool and fill your backpack with ore. Carry it up to the sell zone for coins, "
-            + "buy better tools and bigger backpacks, and open the chests and sticker boxes you find in the rock. Deeper mines pay more.",
-            Palette.Purple, Icon.Gem),
-    ];
-
     public MainMenu Panels { get; private set; } = null!;
 
     public static StartMenu Build()
@@ -44,7 +23,6 @@ public sealed class StartMenu : Menu
 
         panels.MenuPanel = BuildMainPanel(content, panels).gameObject;
         panels.CharacterList = BuildCharacterList(content).gameObject;
-        panels.SelectGamePanel = BuildGameList(content, panels).gameObject;
         panels.SocialPanel = BuildSocialPanel(content, panels);
         panels.SettingsPanel = BuildSettingsPanel(content, panels).gameObject;
         BuildLobbyTutorial(screen, panels);
@@ -124,25 +102,6 @@ public sealed class StartMenu : Menu
         return holder;
     }
 
-    private static RectTransform BuildGameList(RectTransform content, MainMenu panels)
-    {
-        var holder = Widgets.Group(content, "Select Game Panel").Fill();
-        // The stage goes soft behind the list of games, as frosted glass.
-        var frost = Widgets.Group(holder, "Frosted backdrop").Fill().gameObject.AddComponent<TranslucentImage>(image => image.color = Color.white.WithAlpha(0.12f));
-        frost.gameObject.AddComponent<Romp.UI.TranslucentImageFX>();
-        var dialog = Widgets.Dialog(holder, "Games", width: 720);
-        foreach (var (name, pitch, howToPlay, color, icon) in Games)
-        {
-            var row = Widgets.Row(dialog.Body, 16).Height(64);
-            Widgets.Button(row, name, () => Explain(name, howToPlay), color, icon).Width(280);
-            Widgets.Label(row, pitch, TextStyle.Body with { Size = 18 }).GrowWidth();
-        }
-        Widgets.Button(dialog.Buttons, "Back", panels.ShowMenu, Palette.Orange).Width(200);
-        holder.gameObject.AddComponent<BreadcrumbSubscriber>().backButtonEvent += panels.ShowMenu;
-        holder.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "GameSelection");
-        return holder;
-    }
-
     private static CanvasGroup BuildSocialPanel(RectTransform content, MainMenu panels)
     {
         var holder = Widgets.Group(content, "Social Panel").Fill();
@@ -178,7 +137,4 @@ public sealed class StartMenu : Menu
         };
         holder.gameObject.SetActive(false);
     }
-
-    private static void Explain(string title, string howToPlay) =>
-        UiManagerExtensions.CreateAdditive<MessageBoxAdditiveMenu>()?.Setup(MessageBoxAdditiveMenuSettings.Of(title, howToPlay, MessageBoxButtonType.Ok));
 }

@@ -1,0 +1,118 @@
+using Framework.Gameplay;
+using Romp.Contracts.Modes;
+
+namespace Romp.EndToEnd.Tests;
+
+/// <summary>
+/// Every mode reached as a new player reaches it: the start menu's Games, the mode-selection screen, the mode's card and its
+/// first-time tutorial, and so into a room of the mode, where the room takes the player in and does not set it to watch.
+/// </summary>
+public sealed partial class PersonFirstHourTests
+{
+    /// <summary>What the mode-selection screen shows: each mode's card's play button, the tutorial's play button, the way back.</summary>
+    private static string[] ModeSelectionRects =>
+    [
+        .. ModeNames.Table.Select(mode => ModeSelectionScreen.PlayButtonName(mode.UniqueIdentifier)), ModeSelectionScreen.LetsPlay,
+        ModeSelectionScreen.Back,
+    ];
+
+    /// <summary>The statuses each mode's room gives a player who takes part: its lobby, its round, and nothing that only watches.</summary>
+    private static string[] TakingPart(string mode) => mode switch
+    {
+        "hns" => ["WAITING", "LOBBY", "READY", "MAPSELECT", "INGAME"],
+        "fis" => ["LOBBY", "READY", "MAPSELECT", "INGAME"],
+        "parkour" => ["LOBBY", "READY", "INGAME"],
+        "mining" => ["INGAME"],
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode"),
+    };
+
+    /// <summary>
+    /// A new player opens Games on the start menu, presses the mode's card and the tutorial's play button, and stands in a room
+    /// of that mode: the fleet holds its seat in a session of the mode, and the room set it to take part, not to watch.
+    /// </summary>
+    [PersonTheory]
+    [InlineData("hns")]
+    [InlineData("fis")]
+    [InlineData("parkour")]
+    [InlineData("mining")]
+    public async Task ANewPlayerEntersEachModeFromTheStartMenuThroughTheModeSelectionScreen(string mode)
+    {
+        using var folder = new TempFolder();
+        using var game = ModeSelectionWindow(folder, "newcomer");
+        try
+        {
+            string user = await EnterThroughModeSelectionAsync(game, mode, mode);
+            await QuitCleanlyAsync(game);
+            Assert.False(string.IsNullOrEmpty(user));
+        }
+        finally
+        {
+            File.WriteAllText(Path.Combine(ShotsFolder, $"client-{mode}-through-mode-selection.log"), game.Output);
+        }
+    }
+
+    /// <summary>A window of the person's run that also reports where the mode-selection screen's buttons are.</summary>
+    private GameProcess ModeSelectionWindow(TempFolder folder, string profile, params string[] arguments) =>
+        GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
+            ["--profile", profile, "--report-rects", string.Join(',', Rects.Concat(ModeSelectionRects).Distinct()), .. arguments]);
+
+    /// <summary>
+    /// From a new player's start menu (its questions answered) through Games and the mode-selection screen into a room of
+    /// <paramref name="mode"/> (its session name), driven by clicks on what the screen shows; checks that the player is seated
+    /// in a session of that mode and that the room gave it a status that takes part, writes the mode's line to the run's log,
+    /// and returns the player's user id.
+    /// </summary>
+    /// <param name="label">What the pictures are called.</param>
+    /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
+    private async Task<string> EnterThroughModeSelectionAsync(GameProcess game, string mode, string label, string? nickname = NewPlayerQuestions.Nickname)
+    {
+        if (!ModeNames.TryGetUniqueIdentifier(mode, out string? key))
+            throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode");
+        string card = ModeSelectionScreen.PlayButtonName(key);
+        try
+        {
+            await game.WaitForOutputAsync("The start menu is shown for ");
+            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            if (nickname is not null)
+                await NewPlayerQuestions.AnswerAsync(game, ShotsFolder, nickname);
+            var start = await Shows(game, $"{label}-start-menu", () => { }, shot => shot.Has("Games"));
+
+            var selection = await Shows(game, $"{label}-mode-selection", () => game.ClickAt(start.Of("Games")), shot => shot.Has(card));
+            // A mode's first play shows what it is about, with its own play button.
+            var tutorial = await Shows(game, $"{label}-mode-tutorial", () => game.ClickAt(selection.Of(card)), shot => shot.Has(ModeSelectionScreen.LetsPlay));
+            int pressed = game.Output.Length;
+            await Step(game, $"{label}-room-through-mode-selection", () => game.ClickAt(tutorial.Of(ModeSelectionScreen.LetsPlay)), RoomInView, null, TimeSpan.FromMinutes(2));
+
+            // The fleet's word: the player's seat is in a session of the mode it chose.
+            string session = await SessionOfAsync(user);
+            var described = await _services.FleetClientFor(user).DescribeGameSessionsAsync(new() { GameSessionId = session });
+            string seatedIn = Assert.Single(described.GameSessions).Name;
+            Assert.True(seatedIn == mode, $"{label}: the card of {key} seated the player in a session of \"{seatedIn}\".");
+
+            // The room's word: the status its server set on the player's properties, as the client received it, is one of
+            // taking part, and never the watcher's.
+            string[] part = TakingPart(mode);
+            await Eventually.True(() => part.Contains(LastStatusSince(game, pressed)), TimeSpan.FromMinutes(1),
+                $"{label}: the room set the player to take part");
+            var room = await Shot(game, $"{label}-taking-part");
+            string[] statuses = StatusesSince(game, pressed);
+            Assert.DoesNotContain("SPECTATE", statuses);
+            Assert.True(room.Has("Leave"), $"{label}: the room's bar is not on the screen.");
+            Report($"{mode}: from the start menu through the mode-selection screen (Games, the {key} card, \"{ModeSelectionScreen.LetsPlay}\"), "
+                + $"into session {session} of \"{seatedIn}\", taking part (statuses {string.Join(" > ", statuses)}).");
+            return user;
+        }
+        catch (Exception failure)
+        {
+            Report($"{mode}: through the mode-selection screen FAILED: {failure.Message}");
+            await Shot(game, $"{label}-mode-selection-failed");
+            throw;
+        }
+    }
+
+    /// <summary>The statuses the room gave the client's player since the given place in its output, in order.</summary>
+    private static string[] StatusesSince(GameProcess game, int from) =>
+        [.. StatusChange().Matches(game.Output[from..]).Select(status => status.Groups[1].Value)];
+
+    private static string? LastStatusSince(GameProcess game, int from) => StatusesSince(game, from) is [.., var last] ? last : null;
+}
