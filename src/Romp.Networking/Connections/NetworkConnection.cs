@@ -211,11 +211,13 @@ public abstract class NetworkConnection
     /// <summary>Counts work a message caused, such as a big reply, against its sender's budget.</summary>
     internal void Charge(int bytes) => _charged += Math.Max(0, bytes);
 
-    internal void Fail(TransportError error, string reason)
+    /// <param name="logged">False where the caller counts such failures and reports them together instead.</param>
+    internal void Fail(TransportError error, string reason, bool logged = true)
     {
         if (!isOpen)
             return;
-        Log.Warning($"Disconnecting {this}: {reason}");
+        if (logged)
+            Log.Warning($"Disconnecting {this}: {reason}");
         Failure = (error, reason);
         Close();
     }

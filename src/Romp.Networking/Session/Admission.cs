@@ -1,7 +1,10 @@
+using System.Net;
+
 namespace Romp.Networking;
 
 /// <summary>
-/// Which new connections a server takes: a join rate per address, and a pool of its own for those still authenticating.
+/// Which new connections a server takes: a join rate per address, and a pool of its own for those still authenticating; and
+/// which of those that pass their handshake it lets in, at a slower rate per address.
 /// Refusals are logged together once per interval, since a flood of them must not become a flood of lines.
 /// </summary>
 internal sealed class Admission
@@ -9,6 +12,7 @@ internal sealed class Admission
     private const double ReportSeconds = 10;
 
     private readonly Dictionary<string, (double Allowance, double At)> _joins = [];
+    private readonly Dictionary<string, (double Allowance, double At)> _entries = [];
     private readonly Dictionary<string, int> _refusals = [];
     private double _reportedAt = Time.unscaledTimeAsDouble;
 
@@ -23,11 +27,7 @@ internal sealed class Admission
     {
         displaced = null;
         double now = Time.unscaledTimeAsDouble;
-        var (allowance, at) = _joins.GetValueOrDefault(host, (manager.JoinBurstPerAddress, now));
-        allowance = Math.Min(manager.JoinBurstPerAddress, allowance + (now - at) * manager.JoinsPerAddressPerSecond);
-        // Refused joins cost nothing more, so an address that floods still gets its rate, not a lock-out.
-        _joins[host] = (Math.Max(0, allowance - 1), now);
-        if (allowance < 1)
+        if (!Take(_joins, host, manager.JoinBurstPerAddress, manager.JoinsPerAddressPerSecond, now))
             return "its address joins too often";
 
         int pending = 0, pendingHere = 0, accepted = 0;
@@ -68,6 +68,24 @@ internal sealed class Admission
         return null;
     }
 
+    /// <summary>
+    /// Null if a connection from this address that has passed its handshake may come in, or why not. The server's own machine is
+    /// not limited: bots and tools run beside it, as many as a room holds, and nobody elsewhere can speak from its address.
+    /// </summary>
+    public string? EntryRefusal(string host, NetworkManager manager) =>
+        IsLoopback(host) || Take(_entries, host, manager.EntryBurstPerAddress, manager.EntriesPerAddressPerMinute / 60, Time.unscaledTimeAsDouble)
+            ? null
+            : "its address has come in too often";
+
+    /// <summary>Counted with the refusals, since an address that joins over and over would otherwise be a flood of lines.</summary>
+    public void TurnAway(NetworkConnectionToClient connection, string reason)
+    {
+        if (_refusals.Count == 0)
+            Log.Warning($"Refusing {connection}: {reason}. Refusals are counted, and reported every {ReportSeconds} s.");
+        connection.Fail(TransportError.Refused, $"It was turned away: {reason}.", logged: false);
+        _refusals[reason] = _refusals.GetValueOrDefault(reason) + 1;
+    }
+
     /// <summary>Counted with the refusals, since a flood of silent sockets would otherwise be a flood of lines.</summary>
     public void Displace(NetworkConnectionToClient connection)
     {
@@ -99,11 +117,30 @@ internal sealed class Admission
                 string.Join(", ", _refusals.Select(refusal => $"{refusal.Value} because {refusal.Key}")) + ".");
             _refusals.Clear();
         }
+        Forget(_joins, manager.JoinBurstPerAddress, manager.JoinsPerAddressPerSecond, now);
+        Forget(_entries, manager.EntryBurstPerAddress, manager.EntriesPerAddressPerMinute / 60, now);
+    }
+
+    /// <summary>Whether the address has one whole of its allowance, which fills at <paramref name="perSecond"/> up to <paramref name="burst"/>.</summary>
+    private static bool Take(Dictionary<string, (double Allowance, double At)> allowances, string host, int burst, double perSecond, double now)
+    {
+        var (allowance, at) = allowances.GetValueOrDefault(host, (burst, now));
+        allowance = Math.Min(burst, allowance + (now - at) * perSecond);
+        // Refused tries cost nothing more, so an address that floods still gets its rate, not a lock-out.
+        allowances[host] = (Math.Max(0, allowance - 1), now);
+        return allowance >= 1;
+    }
+
+    private static bool IsLoopback(string host) =>
+        host == "localhost" || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address));
+
+    private static void Forget(Dictionary<string, (double Allowance, double At)> allowances, int burst, double perSecond, double now)
+    {
         // Removing while enumerating is allowed for a dictionary, and copies nothing.
-        foreach (var (host, (allowance, at)) in _joins)
+        foreach (var (host, (allowance, at)) in allowances)
         {
-            if (allowance + (now - at) * manager.JoinsPerAddressPerSecond >= manager.JoinBurstPerAddress)
-                _joins.Remove(host);
+            if (allowance + (now - at) * perSecond >= burst)
+                allowances.Remove(host);
         }
     }
 }

@@ -36,6 +36,16 @@ public class NetworkManager : Behaviour
     /// <inheritdoc cref="JoinsPerAddressPerSecond"/>
     public int JoinBurstPerAddress { get; set; } = 24;
 
+    /// <summary>
+    /// Clients from one address let in a minute, and at once after a quiet spell, past their handshake; more are turned away. Each
+    /// one let in is shown to every other player and taken away again when it leaves, so an address that joins and leaves over and
+    /// over would cost the whole room; tries that fail their handshake are not counted.
+    /// </summary>
+    public float EntriesPerAddressPerMinute { get; set; } = 6;
+
+    /// <inheritdoc cref="EntriesPerAddressPerMinute"/>
+    public int EntryBurstPerAddress { get; set; } = 8;
+
     /// <summary>How many waiting connections the server takes in a frame: more than any churn, so that a real one is not kept waiting.</summary>
     public int MaxAcceptsPerFrame { get; set; } = 256;
 

@@ -87,6 +87,11 @@ public sealed partial class NetworkServer
             connection.Fail(TransportError.Refused, "The server is full.");
             return;
         }
+        if (!connection.isLocal && _admission.EntryRefusal(connection.Host, Manager) is { } reason)
+        {
+            _admission.TurnAway(connection, reason);
+            return;
+        }
         connection.isAuthenticated = true;
         Guard.Run(Manager!.OnServerConnect, connection, Manager);
     }

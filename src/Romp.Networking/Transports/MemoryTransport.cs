@@ -20,6 +20,9 @@ public sealed class MemoryTransport(MemoryNetwork network) : Transport
         _listeningPort = Port;
     }
 
+    /// <summary>The address a client of this transport connects from, as the server sees it.</summary>
+    public string ClientAddress { get; set; } = "localhost";
+
     internal override ILink? Accept() => _waiting.TryDequeue(out var link) ? link : null;
 
     internal override void StopListening()
@@ -33,7 +36,7 @@ public sealed class MemoryTransport(MemoryNetwork network) : Transport
     {
         try
         {
-            return Task.FromResult(ConnectFrom("localhost"));
+            return Task.FromResult(ConnectFrom(ClientAddress));
         }
         catch (SocketException exception)
         {
