@@ -99,9 +99,11 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
         (isOwn ? _ownAttemptsByAddress : _othersAttemptsByAddress).Spend(email);
 
         // Every client on this machine shares one network address, so the failures from an address lock out only the clients
-        // among them that failed themselves, and never the device the code went to: the owner still gets the right code through.
+        // among them that failed themselves, and never the device the code went to, which only its own mistakes lock: the
+        // owner still gets the right code through.
         var (fromOrigin, fromDevice) = ($"{email} {origin}", $"{email} {device}");
-        if (!isOwn && _failuresByAddressAndOrigin.IsSpent(fromOrigin) && _failuresByAddressAndDevice.Used(fromDevice) > 0)
+        if (isOwn ? _failuresByAddressAndDevice.IsSpent(fromDevice)
+                : _failuresByAddressAndOrigin.IsSpent(fromOrigin) && _failuresByAddressAndDevice.Used(fromDevice) > 0)
             throw new ApiException(StatusCodes.Status429TooManyRequests, AccountErrors.TooManyRequests);
         if (numbers.Length == CodeLength && hash == secrets.Hash(string.Concat(numbers)))
         {
