@@ -30,7 +30,7 @@ internal sealed class AccountBook(ServiceSecrets secrets)
         return userId;
     }
 
-    /// <summary>Removes the user and everything kept for them: account, devices, codes, links, records and friendships.</summary>
+    /// <summary>Removes the user and everything kept for them: account, devices, codes, links, topics, records and friendships.</summary>
     /// <returns>The ids of the user's sign-ins, which are gone too; their tokens must be revoked.</returns>
     public static List<string> Delete(StoreTransaction transaction, string userId)
     {
@@ -40,6 +40,7 @@ internal sealed class AccountBook(ServiceSecrets secrets)
         transaction.Sql.Execute("DELETE FROM mail_codes WHERE user_id = $1", userId);
         transaction.Sql.Execute("DELETE FROM devices WHERE user_id = $1", userId);
         transaction.Sql.Execute("DELETE FROM dynamic_links WHERE user_id = $1", userId);
+        transaction.Sql.Execute("DELETE FROM push_subscriptions WHERE user_id = $1", userId);
         transaction.Sql.Execute("DELETE FROM accounts WHERE user_id = $1", userId);
         return transaction.Sql.Query("DELETE FROM sessions WHERE user_id = $1 RETURNING id", row => row.GetString(0), userId);
     }

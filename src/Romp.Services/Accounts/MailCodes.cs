@@ -14,8 +14,14 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
     public const int AttemptsPerAddressAndOrigin = 10;
     public const int AttemptsPerDevice = 20;
 
-    /// <summary>Only a cap on guessing: wrong codes from elsewhere must not lock the owner out, so this is far above the others.</summary>
-    public const int AttemptsPerAddress = 100;
+    /// <summary>
+    /// Tries a day at an address's codes by devices other than the one its newest code was sent to. With the tries of that
+    /// device below, at most 50 guesses a day fall on 9^6 = 531,441 codes: under 1 in 10,000 (9.4e-5) that one is right.
+    /// </summary>
+    public const int OthersAttemptsPerAddressPerDay = 20;
+
+    /// <summary>Tries a day by the device that the newest code was sent to, kept apart so that guessers cannot spend them.</summary>
+    public const int OwnAttemptsPerAddressPerDay = 30;
 
     /// <summary>How long a code is good for, and the stretch of time the limits above apply to.</summary>
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(15);
@@ -30,7 +36,11 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
     private readonly RateLimit _requestsByDevice = new(RequestsPerDevice, Lifetime, clock);
     private readonly RateLimit _failuresByAddressAndOrigin = new(AttemptsPerAddressAndOrigin, Lifetime, clock);
     private readonly RateLimit _failuresByAddressAndDevice = new(AttemptsPerAddressAndOrigin, Lifetime, clock);
-    private readonly RateLimit _attemptsByAddress = new(AttemptsPerAddress, Lifetime, clock);
+    private readonly RateLimit _othersAttemptsByAddress = new(OthersAttemptsPerAddressPerDay, TimeSpan.FromDays(1), clock);
+    private readonly RateLimit _ownAttemptsByAddress = new(OwnAttemptsPerAddressPerDay, TimeSpan.FromDays(1), clock);
+
+    // Which device each waiting code went to. Kept only in memory: after a restart every device tries as one of the others.
+    private readonly Dictionary<(CodePurpose, string UserId), string> _sentTo = [];
     private readonly RateLimit _attemptsByDevice = new(AttemptsPerDevice, Lifetime, clock);
 
     /// <summary>The one spelling under which an address is stored and looked up.</summary>
@@ -48,14 +58,17 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
     {
         _requestsByDevice.Spend(device);
         var code = RandomNumberGenerator.GetString(Digits, CodeLength);
-        await store.TransactAsync(transaction =>
+        var userId = await store.TransactAsync(transaction =>
         {
             var userId = findUser(transaction);
             _requestsByAddress.Spend(email);
             transaction.Sql.Execute(
                 "INSERT OR REPLACE INTO mail_codes VALUES ($1, $2, $3, $4, $5)",
                 purpose.ToString(), userId, email, secrets.Hash(code), (transaction.Now + Lifetime).ToUnixTimeMilliseconds());
+            return userId;
         });
+        lock (_sentTo)
+            _sentTo[(purpose, userId)] = device;
         outbox.Send(email, "Your Romp code", $"Your code is {code}. It is good for {Lifetime.TotalMinutes} minutes.");
     }
 
@@ -79,15 +92,25 @@ internal sealed class MailCodes(Store store, ServiceSecrets secrets, Outbox outb
         if (waiting is not [var (email, hash)])
             throw ApiException.BadRequest(AccountErrors.NoData);
 
-        _attemptsByAddress.Spend(email);
+        string? sentTo;
+        lock (_sentTo)
+            sentTo = _sentTo.GetValueOrDefault((purpose, userId));
+        var isOwn = sentTo == device;
+        (isOwn ? _ownAttemptsByAddress : _othersAttemptsByAddress).Spend(email);
 
         // Every client on this machine shares one network address, so the failures from an address lock out only the clients
-        // among them that failed themselves: the owner's own device still gets its right code through.
+        // among them that failed themselves, and never the device the code went to, which only its own mistakes lock: the
+        // owner still gets the right code through.
         var (fromOrigin, fromDevice) = ($"{email} {origin}", $"{email} {device}");
-        if (_failuresByAddressAndOrigin.IsSpent(fromOrigin) && _failuresByAddressAndDevice.Used(fromDevice) > 0)
+        if (isOwn ? _failuresByAddressAndDevice.IsSpent(fromDevice)
+                : _failuresByAddressAndOrigin.IsSpent(fromOrigin) && _failuresByAddressAndDevice.Used(fromDevice) > 0)
             throw new ApiException(StatusCodes.Status429TooManyRequests, AccountErrors.TooManyRequests);
         if (numbers.Length == CodeLength && hash == secrets.Hash(string.Concat(numbers)))
+        {
+            lock (_sentTo)
+                _sentTo.Remove((purpose, userId));
             return email;
+        }
         _failuresByAddressAndOrigin.Record(fromOrigin);
         _failuresByAddressAndDevice.Record(fromDevice);
         throw ApiException.Unauthorized(AccountErrors.BadPassword);

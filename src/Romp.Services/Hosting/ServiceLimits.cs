@@ -106,6 +106,9 @@ public sealed class ServiceLimits
     /// <summary>Short links one user may have made.</summary>
     public int LinksPerUser { get; set; } = 200;
 
+    /// <summary>Push topics one user's devices may be subscribed to, all together.</summary>
+    public int TopicsPerUser { get; set; } = 20;
+
     /// <summary>Friend-link tokens of one user that have not expired yet.</summary>
     public int FriendTokensPerUser { get; set; } = 20;
 
@@ -136,6 +139,7 @@ public sealed class ServiceLimits
             limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
             limits.StoreAccountsPerUser, limits.MaxLinkAddressBytes, limits.LinksPerUser, limits.FriendTokensPerUser,
+            limits.TopicsPerUser,
         ];
         if (counts.Any(count => count <= 0) || limits.IdleConnectionTimeout <= TimeSpan.Zero
             || limits.ShortRequestDeadline <= TimeSpan.Zero || limits.RequestDeadline <= TimeSpan.Zero || limits.StalledListenerGrace <= TimeSpan.Zero)

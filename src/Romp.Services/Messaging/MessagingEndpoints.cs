@@ -15,21 +15,38 @@ internal static class MessagingEndpoints
 
     public static void MapMessaging(this IEndpointRouteBuilder app)
     {
-        // A device subscribes before anybody signs in; knowing its push token is the proof that it is that device.
+        // Only a signed-in player subscribes, and every subscription is counted against them, since it is kept on disk.
         const string subscription = BackendProtocol.Topics + "/{topic}/{token}";
-        app.MapPut(subscription, (string topic, string token, Store store) => store.TransactAsync(transaction =>
+        app.MapPut(subscription, async (string topic, string token, HttpRequest request, Callers callers, Store store, ServiceLimits limits) =>
         {
-            transaction.Sql.Execute("INSERT OR IGNORE INTO push_topics VALUES ($1, $2)", DataKey.Checked(topic), DataKey.Checked(token));
-        }));
-        app.MapDelete(subscription, (string topic, string token, Store store) => store.TransactAsync(transaction =>
+            var caller = await callers.DemandAsync(request);
+            await store.TransactAsync(transaction =>
+            {
+                var (checkedTopic, checkedToken) = (DataKey.Checked(topic), DataKey.Checked(token));
+                var known = transaction.Sql.Query(
+                    "SELECT user_id FROM push_subscriptions WHERE topic = $1 AND token = $2", row => row.GetString(0), checkedTopic, checkedToken);
+                if (known is [var owner] && owner == caller.UserId)
+                    return;
+                if (transaction.Sql.Query(
+                        "SELECT count(*) FROM push_subscriptions WHERE user_id = $1", row => row.GetInt64(0), caller.UserId)[0] >= limits.TopicsPerUser)
+                    throw new ApiException(StatusCodes.Status429TooManyRequests, $"A player may follow {limits.TopicsPerUser} topics.");
+
+                // A device that now plays as someone else takes its subscription along.
+                transaction.Sql.Execute(
+                    "INSERT OR REPLACE INTO push_subscriptions VALUES ($1, $2, $3)", checkedTopic, checkedToken, caller.UserId);
+            });
+        });
+        app.MapDelete(subscription, async (string topic, string token, HttpRequest request, Callers callers, Store store) =>
         {
-            transaction.Sql.Execute("DELETE FROM push_topics WHERE topic = $1 AND token = $2", topic, token);
-        }));
+            var caller = await callers.DemandAsync(request);
+            await store.TransactAsync(transaction => transaction.Sql.Execute(
+                "DELETE FROM push_subscriptions WHERE topic = $1 AND token = $2 AND user_id = $3", topic, token, caller.UserId));
+        });
         app.MapGet(BackendProtocol.Topics + "/{topic}", async (string topic, HttpRequest request, Callers callers, Store store) =>
         {
             await callers.DemandServiceAsync(request);
             return await store.TransactAsync(transaction =>
-                transaction.Sql.Query("SELECT token FROM push_topics WHERE topic = $1", row => row.GetString(0), topic));
+                transaction.Sql.Query("SELECT token FROM push_subscriptions WHERE topic = $1", row => row.GetString(0), topic));
         });
 
         app.MapPost(BackendProtocol.Links, ShortenAsync);

@@ -35,7 +35,10 @@ internal static class Schema
             id INTEGER PRIMARY KEY, name TEXT NOT NULL, parameters TEXT NOT NULL, reported_at INTEGER NOT NULL, reported_user_id TEXT);
         CREATE TABLE IF NOT EXISTS crash_reports (
             id INTEGER PRIMARY KEY, message TEXT NOT NULL, details TEXT NOT NULL, received_at INTEGER NOT NULL, reported_user_id TEXT);
-        CREATE TABLE IF NOT EXISTS push_topics (topic TEXT NOT NULL, token TEXT NOT NULL, PRIMARY KEY (topic, token));
+        DROP TABLE IF EXISTS push_topics;
+        CREATE TABLE IF NOT EXISTS push_subscriptions (
+            topic TEXT NOT NULL, token TEXT NOT NULL, user_id TEXT NOT NULL, PRIMARY KEY (topic, token));
+        CREATE INDEX IF NOT EXISTS push_subscriptions_by_user ON push_subscriptions (user_id);
         CREATE TABLE IF NOT EXISTS dynamic_links (
             id TEXT PRIMARY KEY, user_id TEXT NOT NULL, link TEXT NOT NULL, title TEXT NOT NULL, description TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS dynamic_links_by_user ON dynamic_links (user_id);

@@ -77,10 +77,31 @@ public class BackendSdkTests
         Assert.Equal(ann.UserId(), Assert.Single(messages).From);
 
         var subscribers = $"/messaging/topics/general?auth={services.ServiceCredential}";
-        await messaging.SubscribeAsync("general");
+        await messaging.SubscribeAsync(friend.Auth.CurrentUser!, "general");
         Assert.Equal(await token.Task, Assert.Single((await services.Http.GetFromJsonAsync<string[]>(subscribers))!));
-        await messaging.UnsubscribeAsync("general");
+        await messaging.UnsubscribeAsync(friend.Auth.CurrentUser!, "general");
         Assert.Empty((await services.Http.GetFromJsonAsync<string[]>(subscribers))!);
+    }
+
+    [Fact]
+    public async Task OnlyASignedInPlayerFollowsTopicsAndOnlySoMany()
+    {
+        await using var services = await TestServices.StartAsync("--Limits:TopicsPerUser=3");
+        var player = (await services.NewPlayerAsync()).Auth.CurrentUser!;
+        using var messaging = new PushMessaging(services.BaseUrl, "player's device");
+
+        using var anonymous = await services.Http.PutAsync("/messaging/topics/general/anybody", null);
+        Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
+        foreach (var topic in new[] { "general", "news", "events" })
+            await messaging.SubscribeAsync(player, topic);
+        await messaging.SubscribeAsync(player, "news");
+        await Assert.ThrowsAsync<BackendException>(() => messaging.SubscribeAsync(player, "one too many"));
+
+        async Task<int> SubscribersAsync(string topic) =>
+            (await services.Http.GetFromJsonAsync<string[]>($"/messaging/topics/{topic}?auth={services.ServiceCredential}"))!.Length;
+        // The anonymous "general" subscription was not kept either.
+        var counts = await Task.WhenAll(new[] { "general", "news", "events", "one too many" }.Select(SubscribersAsync));
+        Assert.Equal([1, 1, 1, 0], counts);
     }
 
     [Fact]

@@ -163,6 +163,28 @@ public class AccountTests : BackendTest
     }
 
     [Fact]
+    public async Task GuessesUnderEverNewDevicesNeitherLockTheOwnerOutNorGetManyTriesADay()
+    {
+        await LinkAsync(await CreateGuestAsync(), Address);
+        await RequestCodeAsync("owners phone");
+
+        for (var round = 0; round < 2; round++)
+        {
+            var guesses = new List<FunctionReply>();
+            for (var i = 0; i < 99; i++)
+                guesses.Add(await ValidateAsync(WrongCode, device: $"made up {round} {i}"));
+            AssertError("TOO_MANY_REQUESTS", guesses[^1]);
+            Assert.InRange(guesses.Count(reply => reply.Member("message") == "BAD_PASSWORD"), 0, round == 0 ? MailCodes.OthersAttemptsPerAddressPerDay : 0);
+
+            // The owner mistypes once, then gets in; a new window of the short limits gives the guessers nothing more that day.
+            AssertError("BAD_PASSWORD", await ValidateAsync(WrongCode, device: "owners phone"));
+            Assert.True((await ValidateAsync(NewestCode(), device: "owners phone")).IsSuccess);
+            Services.Clock.Skip(MailCodes.Lifetime);
+            await RequestCodeAsync("owners phone");
+        }
+    }
+
+    [Fact]
     public async Task OneDeviceCannotSpreadItsRequestsOrAttemptsOverManyAddresses()
     {
         var guest = await CreateGuestAsync();
@@ -310,7 +332,8 @@ public class AccountTests : BackendTest
     private Task<FunctionReply> ValidateLinkAsync(DeviceAccount device, int[] numbers) =>
         CallAsync("ValidateLinkAccount", new { device.DeviceId, device.Password, device.UserId, numbers });
 
-    private Task<FunctionReply> RequestCodeAsync() => CallAsync("RequestDeviceAccount", new { eMail = Address });
+    private Task<FunctionReply> RequestCodeAsync(string device = "tablet") =>
+        CallAsync("RequestDeviceAccount", new { eMail = Address, uniqueId = device });
 
     private Task<FunctionReply> ValidateAsync(int[] numbers, string device = "tablet") =>
         CallAsync("ValidateDeviceAccount", new { eMail = Address, numbers, uniqueId = device });

@@ -25,7 +25,7 @@ public static class AuthenticationUtils
     {
         ArgumentNullException.ThrowIfNull(firebaseFunctions);
         ArgumentNullException.ThrowIfNull(email);
-        return firebaseFunctions.Invoke("RequestDeviceAccount", Body(("eMail", email)), completion);
+        return firebaseFunctions.Invoke("RequestDeviceAccount", Body(("eMail", email), ("uniqueId", GetUniqueId())), completion);
     }
 
     public static CloudFunctionRequest ValidateDeviceAccount(

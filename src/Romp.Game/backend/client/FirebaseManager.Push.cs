@@ -27,11 +27,19 @@ public sealed partial class FirebaseManager
     private void OnTokenReceived(string token)
     {
         Log.Info("Firebase: Notif: Received Registration Token", this);
-        RefreshSubscription();
+        StartCoroutine(RefreshSubscriptionWhenSignedIn());
         StartCoroutine(SetPlayerNotificationToken(token));
     }
 
-    private async void RefreshSubscription()
+    /// <summary>Only a signed-in player may follow a topic, so this waits for the sign-in as the token's write does.</summary>
+    private IEnumerator RefreshSubscriptionWhenSignedIn()
+    {
+        while (CurrentUser is null || _gate is not null)
+            yield return new WaitForSeconds(NotificationTokenRetrySeconds);
+        RefreshSubscription(CurrentUser);
+    }
+
+    private async void RefreshSubscription(FirebaseUser user)
     {
         Log.Info("Firebase: Notif: Refresh subscription", this);
         if (FirebaseInstaller.Messaging is not { } messaging)
@@ -41,13 +49,13 @@ public sealed partial class FirebaseManager
             if (LocalSettings.GetInt(PushNotificationSetting, 1) == 1)
             {
                 Log.Info("Firebase: Notif: Subscribe", this);
-                await messaging.SubscribeAsync(GeneralTopic);
+                await messaging.SubscribeAsync(user, GeneralTopic);
                 Log.Info("Firebase: Notif: Subscribed to general topic", this);
             }
             else
             {
                 Log.Info("Firebase: Notif: UnSubscribe", this);
-                await messaging.UnsubscribeAsync(GeneralTopic);
+                await messaging.UnsubscribeAsync(user, GeneralTopic);
                 Log.Info("Firebase: Notif: UnSubscribed from general topic", this);
             }
         }

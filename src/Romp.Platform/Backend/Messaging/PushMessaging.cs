@@ -7,7 +7,7 @@ using Romp.Contracts.Backend;
 namespace Romp.Platform.Backend;
 
 /// <summary>
-/// This device's push messages, received while the game runs. It needs no signed-in user, so one instance serves the whole run.
+/// This device's push messages, received while the game runs. Receiving needs no signed-in user, so one instance serves the whole run; following a topic does.
 /// Its events are raised on the synchronisation context that called <see cref="Start"/>, or on pool threads when there was none.
 /// </summary>
 public sealed class PushMessaging(Uri baseUrl, string deviceId) : IDisposable
@@ -24,15 +24,20 @@ public sealed class PushMessaging(Uri baseUrl, string deviceId) : IDisposable
     /// <summary>Call it once, after adding the handlers.</summary>
     public void Start() => _app.Database.GetReference(PushMessage.InboxKey).Child(_token).ValueChanged += InboxChanged;
 
-    public Task SubscribeAsync(string topic) => ChangeTopicAsync(HttpMethod.Put, topic);
+    /// <summary>Only a signed-in player may follow a topic; the subscription counts against them.</summary>
+    public Task SubscribeAsync(FirebaseUser user, string topic) => ChangeTopicAsync(HttpMethod.Put, user, topic);
 
-    public Task UnsubscribeAsync(string topic) => ChangeTopicAsync(HttpMethod.Delete, topic);
+    public Task UnsubscribeAsync(FirebaseUser user, string topic) => ChangeTopicAsync(HttpMethod.Delete, user, topic);
 
     public void Dispose() => _app.Dispose();
 
-    private Task ChangeTopicAsync(HttpMethod method, string topic) =>
-        BackendHttp.CallAsync(
-            BackendHttp.Request(method, new Uri(baseUrl, $"{BackendProtocol.Topics}/{Uri.EscapeDataString(topic)}/{_token}")));
+    private async Task ChangeTopicAsync(HttpMethod method, FirebaseUser user, string topic)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        var idToken = await user.TokenAsync().ConfigureAwait(false);
+        await BackendHttp.CallAsync(BackendHttp.Request(
+            method, new Uri(baseUrl, $"{BackendProtocol.Topics}/{Uri.EscapeDataString(topic)}/{_token}"), token: idToken)).ConfigureAwait(false);
+    }
 
     private void InboxChanged(object? sender, ValueChangedEventArgs inbox)
     {

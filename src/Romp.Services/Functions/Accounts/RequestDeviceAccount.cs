@@ -10,13 +10,16 @@ internal sealed class RequestDeviceAccount(MailCodes codes) : CloudFunction
 
     public override async Task<object> RunAsync(FunctionCall call)
     {
-        var email = MailCodes.CheckedAddress((await call.ReadAsync<Body>()).EMail);
+        var body = await call.ReadAsync<Body>();
+        var email = MailCodes.CheckedAddress(body.EMail);
 
-        // This request names no device, so the limit falls on where it came from.
-        await codes.SendAsync(CodePurpose.SignIn, email, call.Origin, transaction =>
+        // The device that asks has tries of its own at the code; an older game names none, and then the limit falls on
+        // where the request came from.
+        var device = body.UniqueId is null ? call.Origin : AccountBook.CheckedDeviceId(body.UniqueId);
+        await codes.SendAsync(CodePurpose.SignIn, email, device, transaction =>
             AccountBook.UserWithEmail(transaction, email) ?? throw ApiException.NotFound(AccountErrors.BadEmail));
         return "OK";
     }
 
-    private sealed record Body(string EMail);
+    private sealed record Body(string EMail, string? UniqueId = null);
 }
