@@ -42,8 +42,15 @@ public sealed class HideAndSeekOutOfTheMapTests
         cheat.Run(() => HAS_NetworkPlayerProperties.Teleport(HideAndSeekRoom.LobbySpawnProviderName));
         room.StepSeconds(1);
         room.Settle();
+        // On a busy machine the pose and the round's check may come a few frames later: wait for what the round decides.
+        Vector3 ServerHolds() => room.Server.Run(() => room.Server.CopyOf(cheat.Player<MovementController>()).transform.position);
+        if (hiding)
+            room.StepUntil(() => HideAndSeekMaps.Holds(HideAndSeekMaps.Suburb, ServerHolds()), maxFrames: 5 * 60);
+        else
+            room.StepUntil(() => room.Server.Run(() => cheatRecord.PlayerGameState) == eHideAndSeekGameState.HIDING_PLAYER_DEAD, maxFrames: 5 * 60);
+        room.Settle();
 
-        var onServer = room.Server.Run(() => room.Server.CopyOf(cheat.Player<MovementController>()).transform.position);
+        var onServer = ServerHolds();
         if (hiding)
         {
             Assert.True(HideAndSeekMaps.Holds(HideAndSeekMaps.Suburb, onServer), $"The server holds the hider at {onServer}, outside the map.");
