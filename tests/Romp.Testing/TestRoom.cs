@@ -89,7 +89,7 @@ public sealed class TestRoom : FrameStepper, IDisposable
         Server.Server.spawned[client.Client.localPlayer!.netId].connectionToClient!;
 
     /// <summary>Steps until what was just sent or changed has gone round the room: the way to check that something does not happen.</summary>
-    public void Settle() => StepSeconds(SettleSeconds + 2 * (float)Network.UsualWorstDelaySeconds);
+    public void Settle() => StepSeconds(SettleSeconds + 2 * (float)Network.LatencySeconds);
 
     public void Dispose()
     {

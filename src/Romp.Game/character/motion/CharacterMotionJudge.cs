@@ -13,8 +13,7 @@ namespace Core.Character;
 /// <remarks>
 /// The poses are measured against the server's clock, so a client cannot claim more time than passed. Distance is a budget
 /// that fills at the speed allowed and holds about a second of it: poses that arrive bunched by the network are taken, a
-/// steady excess is not. Over a few seconds the run is held to the character's own speed itself, with almost no tolerance
-/// (<see cref="PaceTolerance"/>): a client a little faster than its character wins nothing by it. In the air the character may rise no higher than its jumps take it and must come down once they are
+/// steady excess is not. In the air the character may rise no higher than its jumps take it and must come down once they are
 /// spent; a refused pose in the air puts the character where that envelope lets it be, so a client that hovers falls on the
 /// server all the same.
 /// </remarks>
@@ -34,18 +33,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
     public const float BurstSeconds = 1;
 
     public const float SlackMetres = 1.5f;
-
-    /// <summary>
-    /// Over any stretch of a few seconds a character covers no more than its own speed allows, with this little tolerance: a client
-    /// that runs a tenth faster than its character gets a tenth of its run back as corrections, however it spreads them.
-    /// </summary>
-    public const float PaceTolerance = 1.02f;
-
-    /// <summary>
-    /// How much of a run, in seconds of it, the pace banks ahead of the poses: what the network holds back and lets go at once
-    /// (latency that varies, a lost packet sent again). A sustained 1.1× uses it up in under ten seconds, 1.3× in about two.
-    /// </summary>
-    public const float PaceSlackSeconds = 0.6f;
 
     /// <summary>A longer gap between poses counts as this long: waiting buys no more than a burst.</summary>
     public const float MaxJudgedSeconds = 2;
@@ -100,7 +87,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private readonly List<(Vector3 At, float Radius, double Until)> _teleports = [];
 
     private float _planarCredit = float.NaN;
-    private float _paceCredit = float.NaN;
     private float _riseCredit = float.NaN;
     private bool _heldSupported = true;
     private bool _resyncing;
@@ -197,7 +183,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
         var (grantSpeed, _, _) = Granted;
         float speed = PlanarSpeedLimit + grantSpeed;
-        float pace = PlanarSpeedLimit / SpeedTolerance * PaceTolerance + grantSpeed;
         // A pose that comes after a longer wait (the server missed frames, the poses were held up on the way) may carry the whole
         // of that wait's run; those held up behind it come in the same frame, with no time of their own, and share its room.
         float planarRoom = speed * Math.Max(BurstSeconds, elapsed) + SlackMetres;
@@ -208,12 +193,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
         float riseRoom = RiseLimit + SlackMetres;
         _planarCredit = float.IsNaN(_planarCredit) ? planarRoom : Math.Min(planarRoom, _planarCredit + speed * elapsed);
         _riseCredit = float.IsNaN(_riseCredit) ? riseRoom : Math.Min(riseRoom, _riseCredit + speed * elapsed);
-        // What was banked is capped before this pose's own time is added, not after: a pose held up by the network brings the
-        // run of its whole wait, and the poses that arrive behind it in the same frame use the rest.
-        if (float.IsNaN(_paceCredit))
-            _paceCredit = pace * PaceSlackSeconds + SlackMetres + pace * elapsed;
-        else if (elapsed > 0)
-            _paceCredit = Math.Min(_paceCredit, pace * PaceSlackSeconds + SlackMetres) + pace * elapsed;
         if (_airborne || !supported)
             _airSeconds += elapsed;
 
@@ -237,8 +216,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
         bool jumped = false;
         if (planar > _planarCredit)
             (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", planar > planarRoom);
-        else if (planar > _paceCredit)
-            (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, faster than its {pace / PaceTolerance:0.#} m/s over the last few seconds", true);
         else if (rise > _riseCredit)
             (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", rise > riseRoom);
         else if (!held && PassesThroughFloor(from, to))
@@ -248,7 +225,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
         // A teleport the server granted may be short, and may end in the air above what a jump from here could reach: whatever
         // its pose would be refused for, the grant takes it. Any other landing must be further than a whole burst could run, or
-        // beyond what the pace has left, or a fast run over a spawn area would start afresh at every pose.
+        // a fast run over a spawn area would start afresh at every pose.
         if ((refusal.Length > 0 && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
         {
             StartOver(to);
@@ -261,7 +238,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         }
         else
         {
-            (_planarCredit, _riseCredit, _paceCredit) = (_planarCredit - planar, _riseCredit - rise, _paceCredit - planar);
+            (_planarCredit, _riseCredit) = (_planarCredit - planar, _riseCredit - rise);
         }
 
         if (supported)
@@ -338,7 +315,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// </summary>
     private void StartOver(Vector3 at)
     {
-        (_planarCredit, _riseCredit, _paceCredit) = (float.NaN, float.NaN, float.NaN);
+        (_planarCredit, _riseCredit) = (float.NaN, float.NaN);
         (_airborne, _airSeconds, _takeoffY) = (true, 0, at.y);
     }
 
