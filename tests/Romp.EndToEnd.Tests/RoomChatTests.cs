@@ -28,7 +28,14 @@ public sealed partial class RoomChatTests : IAsyncLifetime
             "--report-rects", "Room chat");
         await Task.WhenAll(zoe.WaitForOutputAsync("Connected! ("), ann.WaitForOutputAsync("Connected! ("));
         await Eventually.True(() => PlayersSeenBy(ann) == 3);
-        ann.Desktop!.Send("search --sync --name ^Romp$ windowfocus --sync key Return");
+        // Return belongs to whatever is on top (the loading screen as it fades, a lobby game's first hints card), as a person
+        // finds: press it, look, and press again until the chat is open.
+        for (int tries = 1; !(await ann.ShotAsync($"return-{tries}")).Has("Room chat"); tries++)
+        {
+            Assert.True(tries <= 20, "Return never opened the room's chat.");
+            ann.Desktop!.Send("search --sync --name ^Romp$ windowfocus --sync key Return");
+            await Task.Delay(TimeSpan.FromSeconds(1));
+        }
 
         await Eventually.True(() => SpeakersListedBy(ann, "text") == 2 && SpeakersListedBy(ann, "emoji") >= 1
             && BubbleLine().Matches(ann.Output).Select(match => match.Value).Distinct().Count() == 2);

@@ -42,6 +42,7 @@ public sealed class ReturnTableTests : IDisposable
     [InlineData("the nickname dialog alone", "nickname OK")]
     [InlineData("a dialog whose OK cannot be pressed yet, over one whose can", Nothing)]
     [InlineData("a scrim of a card without a default, over a dialog", Nothing)]
+    [InlineData("the room's friends screen, kept alive and faded out by its group", Chat)]
     public void OneReturnPresses(string open, string pressed)
     {
         switch (open)
@@ -69,6 +70,12 @@ public sealed class ReturnTableTests : IDisposable
             case "a scrim of a card without a default, over a dialog":
                 Form("behind", 20);
                 Widgets.Scrim(Widgets.Screen("Card", 30));
+                break;
+            case "the room's friends screen, kept alive and faded out by its group":
+                var hidden = Widgets.Screen("Friends screen", 30);
+                Widgets.Scrim(hidden);
+                (hidden.gameObject.AddComponent<CanvasGroup>()).alpha = 0;
+                hidden.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
                 break;
         }
         _world.Step(2);

@@ -19,8 +19,11 @@ public class RoomChatHotkey : Behaviour
             return;
         if (!DeviceInput.GetKeyDown(KeyCode.Return) && !DeviceInput.GetKeyDown(KeyCode.KeypadEnter))
             return;
-        if (Framework.UI.Kit.FrontDialog.AnyOpen)
+        if (Framework.UI.Kit.FrontDialog.Find() is { } front)
+        {
+            Log.Info($"Return is for {front.name}, not the chat.", this);
             return;
+        }
         if (!panel.gameObject.activeSelf)
             panel.gameObject.SetActive(true);
         panel.FocusField();

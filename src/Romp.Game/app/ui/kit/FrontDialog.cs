@@ -41,9 +41,26 @@ public static class FrontDialog
 
     private static Canvas? Higher(Canvas? front, Behaviour candidate)
     {
-        if (!candidate.isActiveAndEnabled || DrawnIn(candidate) is not { } canvas || !canvas.isActiveAndEnabled || !canvas.rootCanvas.enabled)
+        if (!candidate.isActiveAndEnabled || !Shown(candidate) || DrawnIn(candidate) is not { } canvas || !canvas.isActiveAndEnabled
+            || !canvas.rootCanvas.enabled)
             return front;
         return front is null || canvas.DrawsAbove(front) ? canvas : front;
+    }
+
+    /// <summary>
+    /// False for a screen its group has faded out (the room's friends screen is kept alive, hidden, between visits): it is not
+    /// in front of the player, and asks nothing of them.
+    /// </summary>
+    private static bool Shown(Component element)
+    {
+        for (var at = element.transform; at != null; at = at.parent)
+        {
+            if (at.TryGetComponent(out CanvasGroup? group) && group.enabled && (group.alpha <= 0 || !group.blocksRaycasts))
+                return false;
+            if (group is { ignoreParentGroups: true })
+                return true;
+        }
+        return true;
     }
 
     private sealed class Decided
