@@ -168,11 +168,13 @@ public sealed class InAppPurchaseTests : IAsyncLifetime
         }
         _validation.Failing = false;
 
-        // The store account is the owner's: another player on the device may not list its purchases, so none reaches them.
+        // Each player's purchases on the device are its own: another player there lists only its own, so none of the owner's
+        // reaches them.
         using (var sibling = SignedIn(profile, out _, out var iap))
         {
             using var listed = sibling.World.Await(SendPendingAsync(sibling));
-            Assert.Equal(System.Net.HttpStatusCode.Forbidden, listed.StatusCode);
+            Assert.Equal(System.Net.HttpStatusCode.OK, listed.StatusCode);
+            Assert.DoesNotContain(ItemCatalogue.ProductIds.GemsPouch, sibling.World.Await(listed.Content.ReadAsStringAsync()));
             Assert.True(sibling.Manager.GetProperty(out UserCurrencies? wallet));
             Assert.Equal(0, Gems(wallet!));
         }

@@ -28,7 +28,6 @@ public sealed class SceneInventoryTests(SceneInventoryTests.RealScenes scenes) :
         { Romp.Shell.UserInterfaceScene.Name, Client, "SignedInMenus" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetAgeBehaviour" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "SetPublicNameBehaviour" },
-        { Romp.Shell.UserInterfaceScene.Name, Client, "TranslucentImageFX" },
         { Romp.Shell.UserInterfaceScene.Name, Client, "ModeLoadScreenBehaviour" },
         { LoadingScreenUtils.ModeLoadingScene, Client, "CloudMove" },
         { ModeIdentifiers.Lobby, Client, "SharedGameAnalytics" },

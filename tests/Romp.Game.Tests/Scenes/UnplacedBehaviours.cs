@@ -95,6 +95,7 @@ internal static class UnplacedBehaviours
         ["TextToTextMeshPro"] = "finds the text on its object and changes nothing: every text here already draws with the one text renderer",
         ["ToggleHideShow"] = EventHook,
         ["TutorialObject"] = "the shared base of the tutorial's pointer and panel, which the tutorials place; never placed bare",
+        ["TranslucentImageFX"] = "the frosted glass over the main camera's picture, whose only panel was the start menu's list of games; Games now leads to the mode-selection screen, which stands on its own backdrop, and the glass is kept for the backdrop scenes that show it",
         ["TurnOnOffButton"] = EventHook,
         ["TurnOnOffNetUI"] = "a players' switch for a network overlay, and no screen of the game offers players one; the developers' traffic overlay (CustomNetworkStatistics) is switched by F10 in debug builds",
         ["UIFXHandler"] = "fits particle systems to a canvas's rectangles, but particles here draw only in the world's camera views, never on a screen; the screens' bursts are widgets (TargetedUISatellites' coins)",
