@@ -15,7 +15,7 @@ public sealed class ShopBuyerBackendTests : IAsyncLifetime
     private const string SteelDrill = "0a728cf9c59942dcb64b7f0b61ac30c4";
 
     /// <summary>The Steel Drill's shipped price in the mining coins.</summary>
-    private const long SteelDrillPrice = 50;
+    private const long SteelDrillPrice = 20;
 
     private TestServices _services = null!;
 
