@@ -32,6 +32,7 @@ internal static class SmokeRun
         ["room"] = ["--rounds", "1"],
         ["lobby-frames"] = ["--seconds", "5"],
         ["load"] = ["--rooms", "1", "--bots", "2", "--seconds", "30"],
+        ["mining-income"] = ["--minutes", "2"],
     };
 
     /// <summary>Whether this process runs a scenario for a smoke run.</summary>

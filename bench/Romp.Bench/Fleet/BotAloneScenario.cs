@@ -146,5 +146,7 @@ public sealed class BotAloneScenario : IScenario
         public Task RunAsync() => throw new ArgumentException("bot-floor needs the services' address.");
 
         public Task RunAsync(IReadOnlyList<string> options) => RunFloorAsync(new Uri(options[0]), Standing + TimeSpan.FromSeconds(30));
+
+        public bool StartedByAnother => true;
     }
 }

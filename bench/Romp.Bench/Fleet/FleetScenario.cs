@@ -3,6 +3,7 @@ using Romp.Contracts.Fleet;
 using Romp.Fleet.TestServer;
 using Romp.Services.Fleet;
 using Romp.Services.Testing;
+using Romp.Services.Testing.Load;
 using Romp.Testing;
 
 namespace Romp.Bench.Fleet;
@@ -20,8 +21,8 @@ public sealed class FleetScenario : IScenario
 
     public async Task RunAsync()
     {
-        await using var services = await TestServices.StartAsync($"--Fleet:GameExecutable={TinyServer.Executable}");
-        var request = new CreateGameSessionRequest { AliasId = FleetOptions.ModesAliasId, MaximumPlayerSessionCount = SeatsPerRoom };
+        await using var services = await TestServices.StartAsync([$"--Fleet:GameExecutable={TinyServer.Executable}", .. BotLoad.OneAddressLimits]);
+        var request = new CreateGameSessionRequest { AliasId = FleetOptions.ModesAliasId, Name = "lobby", MaximumPlayerSessionCount = SeatsPerRoom };
         List<double> activations = [], reservations = [], floorActivations = [], floorReservations = [];
         await using var floor = await FleetFloor.StartAsync();
 

@@ -4,6 +4,7 @@ using Romp.Network;
 using Romp.Networking;
 using Romp.Services.Fleet;
 using Romp.Services.Testing;
+using Romp.Services.Testing.Load;
 using Romp.Testing;
 
 namespace Romp.Bench.Fleet;
@@ -25,7 +26,8 @@ public sealed class RoomScenario : IScenario
     {
         string? logs = options is ["--logs", var folder] ? folder : null;
         await using var services = await TestServices.StartAsync(
-            $"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", $"--Fleet:Fleets:Romp:MaximumProcesses={Rooms + 2}");
+            [$"--Fleet:GameExecutable={Path.Combine(AppContext.BaseDirectory, "Romp")}", $"--Fleet:Fleets:Romp:MaximumProcesses={Rooms + 2}",
+            .. BotLoad.OneAddressLimits]);
         List<double> activations = [], joins = [];
         List<(PlayerSession Seat, string User)> seats = [];
 

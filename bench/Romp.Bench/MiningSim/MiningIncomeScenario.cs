@@ -83,13 +83,16 @@ public sealed partial class MiningIncomeScenario : IScenario
             var sales = miner.Samples.Zip(miner.Samples.Skip(1)).Count(pair => pair.Second.Coins > pair.First.Coins);
             if (miner.Samples.Count > 0 && miner.Samples[^1].At < TimeSpan.FromMinutes(minutes - 1))
                 Console.WriteLine($"{miner.Profile} stopped after {miner.Samples[^1].At.TotalMinutes:F1} min{(miner.Process.HasExited ? $" (exit code {miner.Process.ExitCode})" : "")}: its later figures are that last reading");
-            Console.WriteLine($"{miner.Profile} ({miner.UserId}): {string.Join(", ", Checkpoints.Where(at => at <= minutes).Select(at => $"{miner.CoinsAt(at)} after {at} min"))}; "
+            Console.WriteLine($"{miner.Profile} ({miner.UserId}): {string.Join(", ", Reached(minutes).Select(at => $"{miner.CoinsAt(at)} after {at} min"))}; "
                 + $"about {sales} sales; the mining bot's doings: {string.Join(", ", miner.Doings())}");
         }
-        var reached = Checkpoints.Where(at => at <= minutes).ToList();
+        var reached = Reached(minutes);
         string average = string.Join(", ", reached.Select(at => string.Create(CultureInfo.InvariantCulture, $"\"{at}\": {miners.Average(miner => miner.CoinsAt(at)):0}")));
         Console.WriteLine($"MiningIncome.json, \"CoinsAfterMinutes\" of {miners.Count} bot(s) on {DateTime.UtcNow:yyyy-MM-dd}: {{ {average} }}");
     }
+
+    /// <summary>The checkpoints a run of this length passes, and its own end when that is none of them.</summary>
+    private static List<int> Reached(int minutes) => [.. Checkpoints.Where(at => at <= minutes).Append(minutes).Distinct()];
 
     /// <summary>The bots' and the room servers' logs, to read where a miner's time went.</summary>
     private static void KeepLogs(string servicesFolder, string botsFolder, string folder)

@@ -13,8 +13,11 @@ namespace Romp.Services.Testing.Load;
 /// </summary>
 public sealed partial class BotLoad : IAsyncDisposable
 {
-    /// <summary>All bots come from one address, and each signs in as a new guest.</summary>
-    private static readonly string[] LoadLimits =
+    /// <summary>
+    /// The services' settings for a run whose many players all come from this machine's one address, each signing in as a new
+    /// guest: the per-address shares that keep strangers from crowding one another out would refuse all but the first few.
+    /// </summary>
+    public static readonly string[] OneAddressLimits =
     [
         "--Limits:GuestsPerAddressPerHour=100000",
         "--Limits:ReportsPerCallerPerMinute=100000",
@@ -68,7 +71,7 @@ public sealed partial class BotLoad : IAsyncDisposable
             $"--Fleet:GameExecutable={_options.GameExecutable}",
             $"--Fleet:Fleets:Romp:MaximumProcesses={_options.RoomCount + 1}",
             "--Fleet:Fleets:Romp:WarmProcesses=1",
-            .. LoadLimits,
+            .. OneAddressLimits,
         ]);
         foreach (var (path, json) in _options.Seeds)
             await _services.SeedAsync(path, json);
