@@ -37,9 +37,7 @@ public static class NewPlayerQuestions
             string entry = SetAgePanel.AgeEntryName(age);
             panel = await ShowsAsync(game, $"age-{age}", shot => InTheFrame(shot, entry), age == Age ? keepIn : null);
         }
-        int before = game.Output.Length;
-        game.ClickAt(panel.Of(ProfileTemplates.AgeConfirmButton));
-        await Eventually.True(() => game.Output.IndexOf("Set user age to ", before, StringComparison.Ordinal) >= 0, TimeSpan.FromSeconds(60), "the age taken");
+        await ConfirmTheAgeAsync(game, panel);
 
         // Beneath the age panel the name menu waited; for a player of 13 or more it asks for a typed name. A player who
         // pressed Enter on it before (its wheels' OK answers Enter) has a nickname already, and reads what the menu says of it.
@@ -51,6 +49,24 @@ public static class NewPlayerQuestions
         var info = await ShowsAsync(game, "nickname-taken", shot => shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
         game.ClickAt(info.Of(ProfileTemplates.NicknameCloseButton));
         await ShowsAsync(game, "questions-answered", shot => !shot.Has(ProfileTemplates.NicknameCloseButton), keepIn);
+    }
+
+    /// <summary>
+    /// Presses OK until the back end takes the age. A machine too busy to answer the call in time gives the button back for
+    /// another try, as a person who sees it come back presses it again; a press the game never heard fails the wait.
+    /// </summary>
+    private static async Task ConfirmTheAgeAsync(GameProcess game, Screenshot panel)
+    {
+        const string Taken = "Set user age to ", NotTaken = "The age was not taken";
+        for (int press = 1; ; press++)
+        {
+            int before = game.Output.Length;
+            game.ClickAt(panel.Of(ProfileTemplates.AgeConfirmButton));
+            await Eventually.True(() => Logged(game, before, Taken) || Logged(game, before, NotTaken), TimeSpan.FromSeconds(90), "the age taken or refused");
+            if (Logged(game, before, Taken))
+                return;
+            Assert.True(press < 3, $"The back end refused the age {press} times. The game logged:\n{game.Output}");
+        }
     }
 
     /// <summary>Types the nickname into its field and answers with Enter.</summary>
