@@ -447,19 +447,35 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         _ => null,
     };
 
-    /// <summary>The lobby as it shows the mode's prompt to get ready; null for a mode, or a round flow, that takes every player without one.</summary>
+    /// <summary>A player's statuses from a round's map to its way back: no lobby shows its prompt to get ready meanwhile.</summary>
+    private static readonly string[] AwayFromTheLobby = ["MAPSELECT", "INGAME", "RESULTS", "IS_BACK_TO_LOBBY", "SPECTATE"];
+
+    /// <summary>
+    /// The lobby as it shows the mode's prompt to get ready; null for a mode, or a round flow, that takes every player without
+    /// one. While its company joined, the player may have been taken into a round (a zone it ran across readied it); the look
+    /// for the prompt waits for that round's end, and counts only the time the player spent in a lobby.
+    /// </summary>
     private static async Task<Screenshot?> ReadyPromptAsync(GameProcess game, string mode, Fidget awake)
     {
         if (ReadyPrompt(mode) is not { } prompt)
             return null;
         Screenshot? lobby = null;
+        var inTheLobby = new Stopwatch();
         try
         {
             await Eventually.True(async () =>
             {
                 awake.Now();
-                return (lobby = await game.ShotAsync("probe")).Has(prompt);
-            }, TimeSpan.FromSeconds(30));
+                if ((lobby = await game.ShotAsync("probe")).Has(prompt))
+                    return true;
+                if (AwayFromTheLobby.Contains(LastStatus(game)))
+                    inTheLobby.Stop();
+                else
+                    inTheLobby.Start();
+                return inTheLobby.Elapsed > TimeSpan.FromSeconds(30) * Eventually.Stretch();
+            }, TimeSpan.FromMinutes(5));
+            if (lobby is null || !lobby.Has(prompt))
+                return null;
         }
         catch (TimeoutException)
         {
