@@ -20,6 +20,7 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
     private readonly string _account;
     private readonly Func<Task<string?>> _idToken;
     private readonly IPurchaseDialog _dialog;
+    private readonly HashSet<string> _delivered = new(StringComparer.Ordinal);
     private bool _purchasing;
 
     private InAppStore(
@@ -140,6 +141,12 @@ public sealed class InAppStore : IStoreController, IExtensionProvider
     {
         if (Products.WithID(purchase.ProductId) is not { } product)
             return;
+        // A purchase made while the open ones were being fetched comes in both: the game hears of each once a run.
+        lock (_delivered)
+        {
+            if (!_delivered.Add(purchase.TransactionId))
+                return;
+        }
         var delivered = product.WithPurchase(purchase.TransactionId, purchase.Receipt);
         if (_listener.ProcessPurchase(new PurchaseEventArgs(delivered)) == PurchaseProcessingResult.Complete)
             ConfirmAsync(delivered);
