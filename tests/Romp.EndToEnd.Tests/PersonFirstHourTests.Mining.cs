@@ -512,7 +512,7 @@ public sealed partial class PersonFirstHourTests
             awake.Now();
             return (await game.ShotAsync("probe")).Has(shows);
         }, TimeSpan.FromSeconds(30), $"{label}: {shows}");
-        await SettleAsync(game);
+        await SettleAsync(game, awake);
         return await Shot(game, label);
     }
 

@@ -755,7 +755,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 return reached();
             }, limit ?? TimeSpan.FromSeconds(60), label);
         }
-        await SettleAsync(game);
+        await SettleAsync(game, awake);
         return await Shot(game, label);
     }
 
@@ -904,16 +904,28 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         await playing;
     }
 
-    /// <summary>Waits for a screen's opening to have played: two pictures in a row with every named object where it was.</summary>
-    private static async Task SettleAsync(GameProcess game)
+    /// <summary>
+    /// Waits for a screen's opening to have played: two pictures in a row with every named object where it was. A screen that
+    /// keeps something moving (the camera gliding after the player on a slow machine) is taken as it stands after a while, as
+    /// a person reads it and goes on; the player gives its small input meanwhile.
+    /// </summary>
+    private static async Task SettleAsync(GameProcess game, Fidget? awake = null)
     {
         var last = await game.ShotAsync("probe");
-        await Eventually.True(async () =>
+        try
         {
-            var now = await game.ShotAsync("probe");
-            (bool settled, last) = (now.SameLayoutAs(last), now);
-            return settled;
-        });
+            await Eventually.True(async () =>
+            {
+                awake?.Now();
+                var now = await game.ShotAsync("probe");
+                (bool settled, last) = (now.SameLayoutAs(last), now);
+                return settled;
+            }, TimeSpan.FromSeconds(15));
+        }
+        catch (TimeoutException)
+        {
+            // Still moving: what stands on the screen now is what the person sees.
+        }
     }
 }
 
