@@ -118,8 +118,8 @@ public sealed partial class PersonFirstHourTests
             string Named(Person person) => person.Label["two-".Length..];
             Report($"two players: {(faults.Count == 0 ? "" : "FAILED: ")}both took part in one hide-and-seek round (hns, round {string.Join(" or ", keys)} of session {sessions[0]}, "
                 + $"which the server began with {players} players; {Named(seeker)} sought, {Named(hider)} hid, {(caught ? "and was caught" : "and the round ran out")}); "
-                + $"{Named(people[0])} was paid {paid[0]} coins and {Named(people[1])} {paid[1]}, as their results, chests and coin counters showed"
-                + $"{(faults.Count == 0 ? "." : ": " + string.Join(" ", faults))}");
+                + $"{Named(people[0])} was paid {paid[0]} coins and {Named(people[1])} {paid[1]}"
+                + $"{(faults.Count == 0 ? ", as their results, chests and coin counters showed." : ": " + string.Join(" ", faults))}");
             reported = true;
             Assert.True(faults.Count == 0, string.Join(" ", faults));
             foreach (var person in people)
