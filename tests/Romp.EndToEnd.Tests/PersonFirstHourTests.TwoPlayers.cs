@@ -100,8 +100,9 @@ public sealed partial class PersonFirstHourTests
                 paid[index] = Wallets.Sum(wallet => after[wallet] - before[index][wallet]);
                 // The coins its counter showed picked up are paid beside the round's reward, which the results and the chest show.
                 long rewarded = paid[index] - person.Seen.PickedUp(before[index]["Shared"]);
-                if (shown.Board != rewarded || shown.InChest != rewarded)
-                    faults.Add($"{person.Label}'s results showed {Shown(shown.Board)} and its chest {Shown(shown.InChest)}, but the round rewarded it {rewarded}.");
+                // A chest of nothing shows no amount as it opens.
+                if (shown.Board != rewarded || !shown.Chest || (shown.InChest ?? 0) != rewarded)
+                    faults.Add($"{person.Label}'s results showed {Shown(shown.Board)} and {(shown.Chest ? $"its chest {Shown(shown.InChest)}" : "no chest came")}, but the round rewarded it {rewarded}.");
                 if (grants.Where(grant => grant.User == user).Sum(grant => grant.Coins) != rewarded)
                     faults.Add($"The server logged {person.Label}'s reward otherwise than the {rewarded} its balances rose by.");
                 // A hider who was not caught in its first seconds, and a seeker who caught, earned something.
