@@ -66,6 +66,17 @@ public sealed partial class PersonFirstHourTests
     /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
     private async Task<string> EnterThroughModeSelectionAsync(GameProcess game, string mode, string label, string? nickname = NewPlayerQuestions.Nickname)
     {
+        var tutorial = await ToTheModesTutorialAsync(game, mode, label, nickname);
+        return await IntoTheRoomAsync(tutorial, PressPlay(tutorial));
+    }
+
+    /// <summary>A player at the first-time tutorial of the mode it chose on the mode-selection screen, its play button not yet pressed.</summary>
+    private sealed record AtTheTutorial(GameProcess Game, string Mode, string Label, string User, string Key, Screenshot Tutorial);
+
+    /// <summary>From a new player's start menu (its questions answered) through Games and the mode's card to the mode's tutorial.</summary>
+    /// <inheritdoc cref="EnterThroughModeSelectionAsync"/>
+    private async Task<AtTheTutorial> ToTheModesTutorialAsync(GameProcess game, string mode, string label, string? nickname = NewPlayerQuestions.Nickname)
+    {
         if (!ModeNames.TryGetUniqueIdentifier(mode, out string? key))
             throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such mode");
         string card = ModeSelectionScreen.PlayButtonName(key);
@@ -80,12 +91,38 @@ public sealed partial class PersonFirstHourTests
             var selection = await Shows(game, $"{label}-mode-selection", () => game.ClickAt(start.Of("Games")), shot => shot.Has(card));
             // A mode's first play shows what it is about, with its own play button.
             var tutorial = await Shows(game, $"{label}-mode-tutorial", () => game.ClickAt(selection.Of(card)), shot => shot.Has(ModeSelectionScreen.LetsPlay));
-            int pressed = game.Output.Length;
-            await Step(game, $"{label}-room-through-mode-selection", () => game.ClickAt(tutorial.Of(ModeSelectionScreen.LetsPlay)), RoomInView, null, TimeSpan.FromMinutes(2));
+            return new AtTheTutorial(game, mode, label, user, key, tutorial);
+        }
+        catch (Exception failure)
+        {
+            Report($"{mode}: through the mode-selection screen FAILED: {failure.Message}");
+            await Shot(game, $"{label}-mode-selection-failed");
+            throw;
+        }
+    }
+
+    /// <summary>Presses the tutorial's play button; where the client's log stood as it was pressed.</summary>
+    private static int PressPlay(AtTheTutorial at)
+    {
+        int pressed = at.Game.Output.Length;
+        at.Game.ClickAt(at.Tutorial.Of(ModeSelectionScreen.LetsPlay));
+        return pressed;
+    }
+
+    /// <summary>
+    /// From the tutorial's play button, pressed at <paramref name="pressed"/> in the client's log, into the room: the fleet's seat
+    /// and the room's status are checked, and the mode's line is written to the run's log. Returns the player's user id.
+    /// </summary>
+    private async Task<string> IntoTheRoomAsync(AtTheTutorial at, int pressed)
+    {
+        var (game, mode, label, key) = (at.Game, at.Mode, at.Label, at.Key);
+        try
+        {
+            await Step(game, $"{label}-room-through-mode-selection", () => { }, null, () => LoggedSince(game, pressed, RoomInView), TimeSpan.FromMinutes(2));
 
             // The fleet's word: the player's seat is in a session of the mode it chose.
-            string session = await SessionOfAsync(user);
-            var described = await _services.FleetClientFor(user).DescribeGameSessionsAsync(new() { GameSessionId = session });
+            string session = await SessionOfAsync(at.User);
+            var described = await _services.FleetClientFor(at.User).DescribeGameSessionsAsync(new() { GameSessionId = session });
             string seatedIn = Assert.Single(described.GameSessions).Name;
             Assert.True(seatedIn == mode, $"{label}: the card of {key} seated the player in a session of \"{seatedIn}\".");
 
@@ -100,7 +137,7 @@ public sealed partial class PersonFirstHourTests
             Assert.True(room.Has("Leave"), $"{label}: the room's bar is not on the screen.");
             Report($"{mode}: from the start menu through the mode-selection screen (Games, the {key} card, \"{ModeSelectionScreen.LetsPlay}\"), "
                 + $"into session {session} of \"{seatedIn}\", taking part (statuses {string.Join(" > ", statuses)}).");
-            return user;
+            return at.User;
         }
         catch (Exception failure)
         {

@@ -644,9 +644,15 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private void Report(string line)
     {
         output.WriteLine(line);
-        Directory.CreateDirectory(ShotsFolder);
-        File.AppendAllText(Path.Combine(ShotsFolder, "first-hour.log"), line + Environment.NewLine);
+        // Two players' steps may report at once.
+        lock (ReportGate)
+        {
+            Directory.CreateDirectory(ShotsFolder);
+            File.AppendAllText(Path.Combine(ShotsFolder, "first-hour.log"), line + Environment.NewLine);
+        }
     }
+
+    private static readonly Lock ReportGate = new();
 
     private async Task<Dictionary<string, long>> BalancesAsync(string user)
     {
