@@ -35,7 +35,7 @@ public class ExhaustionTests
             hostile.Streams(services, HostileCallers.Addresses(addresses), perAddress);
         else
             hostile.Trickle(services, HostileCallers.Addresses(addresses), perAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
-        await hostile.OpenedAtLeastAsync(addresses * perAddress);
+        await hostile.HoldingAsync();
         Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
     }
 
@@ -55,7 +55,7 @@ public class ExhaustionTests
         }
         // And the address's whole share of anonymous connections, with requests that never end.
         hostile.Trickle(services, from, limits.AnonymousConnectionsPerAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
-        await hostile.OpenedAtLeastAsync(limits.AnonymousConnectionsPerAddress);
+        await hostile.HoldingAsync();
 
         Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
     }
