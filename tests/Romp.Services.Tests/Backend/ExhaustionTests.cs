@@ -48,7 +48,11 @@ public class ExhaustionTests
         await using var hostile = new HostileCallers();
         // The connections a player could once keep from being closed for others.
         const int connectionsPerGuest = 64;
-        for (var guest = 0; guest < limits.GuestsPerAddressPerHour; guest++)
+        // Enough guests that, were every connection they carried kept, they would hold every place: one address makes them in
+        // a little over an hour, so no bound on guests alone can stop this.
+        var guests = limits.MaxConnections / connectionsPerGuest + 1;
+        Assert.InRange(guests, limits.GuestsPerAddressPerHour, 2 * limits.GuestsPerAddressPerHour);
+        for (var guest = 0; guest < guests; guest++)
         {
             var token = services.IdTokenFor($"guest{guest}");
             await Task.WhenAll(Enumerable.Range(0, connectionsPerGuest).Select(_ => hostile.HoldSignedInAsync(services, from[0], token)));
