@@ -64,6 +64,23 @@ public class ExhaustionTests
         Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
     }
 
+    [Theory]
+    [InlineData("POST", Romp.Contracts.Backend.BackendProtocol.SignIn)]
+    [InlineData("POST", Romp.Contracts.Backend.BackendProtocol.Functions + "/local/CreateDeviceGuestAccount")]
+    public async Task ASignInOrCallWhoseBodyTricklesIsClosedAtItsShortDeadlineAndAWriteHasLonger(string method, string path)
+    {
+        await using var services = await TestServices.StartAsync(
+            "--Limits:ShortRequestDeadline=00:00:02", "--Limits:RequestDeadline=00:05:00", "--Limits:IdleConnectionTimeout=00:05:00");
+        using var stop = new CancellationTokenSource();
+        var write = TrickleUntilClosedAsync(services, "PUT", "/db/UserCustomData/ann.json", stop.Token);
+        var call = TrickleUntilClosedAsync(services, method, path, stop.Token);
+
+        await call.WaitAsync(Eventually.Limit);
+        // The write may go on for much longer: a large record on a slow line.
+        Assert.False(write.IsCompleted);
+        await stop.CancelAsync();
+    }
+
     [Fact]
     public async Task IdleConnectionsAndStalledStreamsPastTheLimitsLeaveANormalClientServed()
     {
@@ -175,6 +192,32 @@ public class ExhaustionTests
             }
         }
         return slow;
+    }
+
+    /// <summary>A request from another address whose body comes 30 bytes every tenth of a second; completes when the services close it.</summary>
+    private static async Task TrickleUntilClosedAsync(TestServices services, string method, string path, CancellationToken stop)
+    {
+        using var socket = await HostileCallers.ConnectAsync(services, HostileCallers.Addresses(1)[0], stop);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(
+            $"{method} {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: 1000000\r\n\r\n"), stop);
+        var closed = EndsAsync(socket);
+        // Spaces, so that nothing but the deadline can end it: a reader of the JSON waits for more.
+        var piece = Encoding.ASCII.GetBytes(new string(' ', 30));
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        try
+        {
+            while (!closed.IsCompleted && await timer.WaitForNextTickAsync(stop))
+                await socket.SendAsync(piece, stop);
+        }
+        catch (SocketException)
+        {
+            // Closed while sending.
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            return;
+        }
+        await closed;
     }
 
     private static async Task<Socket> ConnectAsync(TestServices services)
