@@ -22,14 +22,20 @@ internal static class FunctionEndpoints
             .Where(function => forDevelopers || !function.IsForDevelopers)
             .ToDictionary(function => function.Name);
         var limits = app.ServiceProvider.GetRequiredService<ServiceLimits>();
-        var calls = new RateLimit(limits.CallsPerUserAndFunctionPerMinute, TimeSpan.FromMinutes(1), app.ServiceProvider.GetRequiredService<TimeProvider>());
+        var clock = app.ServiceProvider.GetRequiredService<TimeProvider>();
+        var calls = new RateLimit(limits.CallsPerUserAndFunctionPerMinute, TimeSpan.FromMinutes(1), clock);
+        var allCalls = new RateLimit(limits.CallsPerUserPerMinute, TimeSpan.FromMinutes(1), clock);
         app.MapPost(BackendProtocol.Functions + "/{region}/{name}", async (string name, HttpRequest request, Callers callers) =>
         {
             var function = functions.GetValueOrDefault(name) ?? throw ApiException.NotFound("NO_SUCH_FUNCTION");
             var caller = function.AllowsAnonymous ? null : await callers.DemandAsync(request);
             // The functions that lead to a sign-in have limits of their own, by address and device.
             if (caller is { IsService: false })
+            {
+                // Each function's own limit alone would let one player call all of them at that rate.
+                allCalls.Spend(caller.UserId);
                 calls.Spend($"{caller.UserId} {function.Name}");
+            }
             var reply = await function.RunAsync(new FunctionCall(request, caller));
             return reply is string text ? Results.Text(text) : Results.Json(reply, JsonSerializerOptions.Default);
         });

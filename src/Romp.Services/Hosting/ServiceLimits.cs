@@ -76,6 +76,13 @@ public sealed class ServiceLimits
     /// </summary>
     public int CallsPerUserAndFunctionPerMinute { get; set; } = 600;
 
+    /// <summary>
+    /// Calls of all cloud functions together that one player may make in a minute. A game's busiest minute is its start, seven
+    /// calls; a player buying and claiming in the shop as fast as they can click makes about one a second. The limit per
+    /// function alone would let one player make thousands a minute across all of them. Game servers are not counted.
+    /// </summary>
+    public int CallsPerUserPerMinute { get; set; } = 120;
+
     /// <summary>Calls of the social functions (friendships, names, ages, social ids) one player may make in a minute.</summary>
     public int SocialCallsPerUserPerMinute { get; set; } = 60;
 
@@ -136,7 +143,7 @@ public sealed class ServiceLimits
             limits.SignedConnectionsPerAddress, limits.AnonymousRequestsPerAddress,
             limits.StreamsPerUser, limits.AnonymousStreamsPerAddress, limits.ListenerBacklogBytes,
             limits.MaxWriteBytes, limits.WriteBytesPerSecond, limits.WriteBurstBytes, limits.UserQuotaBytes,
-            limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
+            limits.FeedbackPerUserPerHour, limits.CallsPerUserAndFunctionPerMinute, limits.CallsPerUserPerMinute, limits.SocialCallsPerUserPerMinute, limits.GuestsPerAddressPerHour, limits.GuestsPerDevicePerHour,
             limits.MaxReportBytes, limits.ReportsPerCallerPerMinute, limits.ReportsTotalBytes, limits.MaxLinkTextBytes,
             limits.StoreAccountsPerUser, limits.MaxLinkAddressBytes, limits.LinksPerUser, limits.FriendTokensPerUser,
             limits.TopicsPerUser,

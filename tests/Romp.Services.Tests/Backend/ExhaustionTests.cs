@@ -35,29 +35,80 @@ public class ExhaustionTests
             hostile.Streams(services, HostileCallers.Addresses(addresses), perAddress);
         else
             hostile.Trickle(services, HostileCallers.Addresses(addresses), perAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
-        await hostile.OpenedAtLeastAsync(addresses * perAddress);
+        await hostile.HoldingAsync();
         Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
     }
 
-    [Fact]
-    public async Task AllTheGuestsOfOneAddressWithAllTheirConnectionsLeaveBystandersServed()
+    [Theory]
+    // The services' own limits.
+    [InlineData]
+    // Fewer places, so that only the bound on a user's kept connections keeps the guests from holding them all.
+    [InlineData("--Limits:MaxConnections=400", "--Limits:SignedConnectionsPerAddress=100000")]
+    // And so that only the bound on an address's does.
+    [InlineData("--Limits:MaxConnections=400", "--Limits:ConnectionsPerUser=64", "--Limits:SignedConnectionsPerAddress=200")]
+    public async Task AllTheGuestsOfOneAddressWithAllTheirConnectionsLeaveBystandersServed(params string[] settings)
     {
-        await using var services = await TestServices.StartAsync("--Limits:IdleConnectionTimeout=00:05:00");
+        await using var services = await TestServices.StartAsync(["--Limits:IdleConnectionTimeout=00:05:00", .. settings]);
         var limits = services.Get<Romp.Services.Hosting.ServiceLimits>();
         var from = HostileCallers.Addresses(1);
         await using var hostile = new HostileCallers();
         // The connections a player could once keep from being closed for others.
         const int connectionsPerGuest = 64;
-        for (var guest = 0; guest < limits.GuestsPerAddressPerHour; guest++)
+        // Enough guests that, were every connection they carried kept, they would hold every place: one address makes them in
+        // a little over an hour, so no bound on guests alone can stop this.
+        var guests = limits.MaxConnections / connectionsPerGuest + 1;
+        Assert.True(guests <= 2 * limits.GuestsPerAddressPerHour);
+        for (var guest = 0; guest < guests; guest++)
         {
             var token = services.IdTokenFor($"guest{guest}");
             await Task.WhenAll(Enumerable.Range(0, connectionsPerGuest).Select(_ => hostile.HoldSignedInAsync(services, from[0], token)));
         }
         // And the address's whole share of anonymous connections, with requests that never end.
         hostile.Trickle(services, from, limits.AnonymousConnectionsPerAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
-        await hostile.OpenedAtLeastAsync(limits.AnonymousConnectionsPerAddress);
+        await hostile.HoldingAsync();
 
         Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
+    }
+
+    [Theory]
+    [InlineData("POST", Romp.Contracts.Backend.BackendProtocol.SignIn)]
+    [InlineData("POST", Romp.Contracts.Backend.BackendProtocol.Functions + "/local/CreateDeviceGuestAccount")]
+    public async Task ASignInOrCallWhoseBodyTricklesIsClosedAtItsShortDeadlineAndAWriteHasLonger(string method, string path)
+    {
+        await using var services = await TestServices.StartAsync(
+            "--Limits:ShortRequestDeadline=00:00:02", "--Limits:RequestDeadline=00:05:00", "--Limits:IdleConnectionTimeout=00:05:00");
+        using var stop = new CancellationTokenSource();
+        var write = TrickleUntilClosedAsync(services, "PUT", "/db/UserCustomData/ann.json", stop.Token);
+        var call = TrickleUntilClosedAsync(services, method, path, stop.Token);
+
+        await call.WaitAsync(Eventually.Limit);
+        // The write may go on for much longer: a large record on a slow line.
+        Assert.False(write.IsCompleted);
+        await stop.CancelAsync();
+    }
+
+    [Fact]
+    public async Task AnAddressHasABoundedNumberOfAnonymousRequestsGoingOnAtOnce()
+    {
+        await using var services = await TestServices.StartAsync(
+            "--Limits:AnonymousRequestsPerAddress=8", "--Limits:ShortRequestDeadline=00:05:00", "--Limits:IdleConnectionTimeout=00:05:00");
+        var (greedy, other) = (HostileCallers.Addresses(2)[0], HostileCallers.Addresses(2)[1]);
+        var requests = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => UnfinishedSignInAsync(services, greedy)));
+        try
+        {
+            // The ones past the bound are closed at once; the others' bodies are being read.
+            Assert.Equal([8, 4], new[] { requests.Count(request => request.Status.Contains(" 100 ")), requests.Count(request => request.Status == "") });
+
+            // Another address has its own.
+            var another = await UnfinishedSignInAsync(services, other);
+            requests = [.. requests, another];
+            Assert.Contains(" 100 ", another.Status);
+        }
+        finally
+        {
+            foreach (var (socket, _) in requests)
+                socket.Dispose();
+        }
     }
 
     [Fact]
@@ -171,6 +222,49 @@ public class ExhaustionTests
             }
         }
         return slow;
+    }
+
+    /// <summary>A sign-in whose body never comes, and the first answer to it: the services' go-on, or nothing when they closed it.</summary>
+    private static async Task<(Socket Socket, string Status)> UnfinishedSignInAsync(TestServices services, IPAddress from)
+    {
+        var socket = await HostileCallers.ConnectAsync(services, from);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(
+            $"POST {Romp.Contracts.Backend.BackendProtocol.SignIn} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\n"
+            + "Content-Length: 1000\r\nExpect: 100-continue\r\n\r\n"));
+        try
+        {
+            return (socket, await StatusLineAsync(socket));
+        }
+        catch (SocketException)
+        {
+            return (socket, "");
+        }
+    }
+
+    /// <summary>A request from another address whose body comes 30 bytes every tenth of a second; completes when the services close it.</summary>
+    private static async Task TrickleUntilClosedAsync(TestServices services, string method, string path, CancellationToken stop)
+    {
+        using var socket = await HostileCallers.ConnectAsync(services, HostileCallers.Addresses(1)[0], stop);
+        await socket.SendAsync(Encoding.ASCII.GetBytes(
+            $"{method} {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: 1000000\r\n\r\n"), stop);
+        var closed = EndsAsync(socket);
+        // Spaces, so that nothing but the deadline can end it: a reader of the JSON waits for more.
+        var piece = Encoding.ASCII.GetBytes(new string(' ', 30));
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        try
+        {
+            while (!closed.IsCompleted && await timer.WaitForNextTickAsync(stop))
+                await socket.SendAsync(piece, stop);
+        }
+        catch (SocketException)
+        {
+            // Closed while sending.
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            return;
+        }
+        await closed;
     }
 
     private static async Task<Socket> ConnectAsync(TestServices services)

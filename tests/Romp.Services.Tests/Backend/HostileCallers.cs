@@ -22,6 +22,7 @@ internal sealed class HostileCallers : IAsyncDisposable
     private readonly List<Socket> _held = [];
     private int _opened;
     private int _closedByServices;
+    private int _settled;
 
     /// <summary>How many connections the services have closed on the caller so far.</summary>
     public int ClosedByServices => Volatile.Read(ref _closedByServices);
@@ -52,7 +53,9 @@ internal sealed class HostileCallers : IAsyncDisposable
     /// <summary>Requests that announce a large body and trickle it, from each address, each started again when it is closed.</summary>
     public void Trickle(TestServices services, IPAddress[] from, int perAddress, string path)
     {
-        string head = $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: 1000000\r\n\r\n";
+        // Asking to be told to go on shows when the services begin to read the body, that is when they hold the request.
+        string head = $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\nContent-Length: 1000000\r\n"
+            + "Expect: 100-continue\r\n\r\n";
         foreach (var address in from)
         {
             for (var request = 0; request < perAddress; request++)
@@ -71,8 +74,13 @@ internal sealed class HostileCallers : IAsyncDisposable
         }
     }
 
-    /// <summary>Waits until the caller holds that many connections (or has tried to), the services' closings included.</summary>
-    public Task OpenedAtLeastAsync(int count) => Eventually.True(() => Opened >= count, $"{count} hostile connections opened");
+    /// <summary>
+    /// Waits until the services have dealt with every one of the caller's requests: answered it or begun to read it, or closed it
+    /// unanswered twice, the second time after the first closings had made room. Only then does the caller hold all the services
+    /// let it, and a bystander who came sooner would only race it.
+    /// </summary>
+    public Task HoldingAsync() => Eventually.True(
+        () => Volatile.Read(ref _settled) >= _running.Count, $"the services to deal with all {_running.Count} hostile requests");
 
     /// <summary>A keep-alive connection that has had one answer with the token, and is held open; one closed at once counts too.</summary>
     public async Task HoldSignedInAsync(TestServices services, IPAddress from, string token)
@@ -105,25 +113,40 @@ internal sealed class HostileCallers : IAsyncDisposable
         var cancel = _stop.Token;
         var piece = new byte[TrickleBytesPerSecond * (int)TrickleInterval.TotalMilliseconds / 1000];
         Array.Fill(piece, (byte)' ');
+        var (settled, unanswered) = (false, 0);
         while (!cancel.IsCancellationRequested)
         {
+            var answered = false;
             try
             {
                 using var socket = await ConnectAsync(services, from, cancel);
                 Interlocked.Increment(ref _opened);
                 await socket.SendAsync(Encoding.ASCII.GetBytes(head), cancel);
+                // Bytes back (go on, an answer, the stream's head) until the end.
+                var buffer = new byte[4096];
+                var reading = socket.ReceiveAsync(buffer, cancel).AsTask();
                 if (trickle)
                 {
                     using var timer = new PeriodicTimer(TrickleInterval);
                     while (await timer.WaitForNextTickAsync(cancel))
+                    {
+                        if (reading.IsCompleted)
+                        {
+                            if (await reading == 0)
+                                break;
+                            answered = Settle(ref settled);
+                            reading = socket.ReceiveAsync(buffer, cancel).AsTask();
+                        }
                         await socket.SendAsync(piece, cancel);
+                    }
                 }
                 else
                 {
                     // An event stream: read what comes until the services close it.
-                    var buffer = new byte[4096];
-                    while (await socket.ReceiveAsync(buffer, cancel) > 0)
+                    while (await reading > 0)
                     {
+                        answered = Settle(ref settled);
+                        reading = socket.ReceiveAsync(buffer, cancel).AsTask();
                     }
                 }
                 Interlocked.Increment(ref _closedByServices);
@@ -136,6 +159,11 @@ internal sealed class HostileCallers : IAsyncDisposable
             {
                 Interlocked.Increment(ref _closedByServices);
             }
+            finally
+            {
+                if (!answered && ++unanswered == 2)
+                    Settle(ref settled);
+            }
 
             // Coming back at once would only measure how fast this machine opens sockets.
             try
@@ -147,5 +175,14 @@ internal sealed class HostileCallers : IAsyncDisposable
                 return;
             }
         }
+    }
+
+    /// <summary>Counts each of the caller's requests once, when the services have dealt with it; answers true.</summary>
+    private bool Settle(ref bool settled)
+    {
+        if (!settled)
+            Interlocked.Increment(ref _settled);
+        settled = true;
+        return true;
     }
 }

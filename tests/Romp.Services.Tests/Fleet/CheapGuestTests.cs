@@ -39,33 +39,43 @@ public class CheapGuestTests
         Assert.NotEqual(annRoom, (await other).GameSession.GameSessionId);
     }
 
-    [Fact]
-    public async Task SixteenGuestsOfOneAddressWhoCreateRoomsAndNeverJoinLeaveAnHonestPlayersAskAnswered()
+    /// <summary>The time within which a player who asks for a room, and asks again while refused, must have one.</summary>
+    private const int HonestAskSeconds = 10;
+
+    private const int AskAgainSeconds = 2;
+
+    [Theory]
+    // Guests made a minute ago, on the fleet's largest and on a small one.
+    [InlineData(16, 1)]
+    [InlineData(6, 1)]
+    // Guests kept until they are no longer new.
+    [InlineData(6, 60)]
+    public async Task SixteenGuestsOfOneAddressWhoCreateRoomsAndNeverJoinLeaveAnHonestPlayersAskAnswered(int processes, int guestMinutesOld)
     {
-        var rig = new FleetRig(maximum: 6, configure: options => options.EmptySessionsPerPlayer = 1);
-        var refused = 0;
-        for (var guest = 0; guest < 16; guest++)
+        var rig = new FleetRig(maximum: processes, configure: options => options.EmptySessionsPerPlayer = 1);
+        var guests = Enumerable.Range(0, 16)
+            .Select(guest => rig.Create(Solo, $"guest{guest}", GuestsAddress, TimeSpan.FromMinutes(guestMinutesOld)))
+            .ToList();
+        rig.ServeLaunched();
+
+        // The honest player asks again while refused, as a player does who is told the servers are full, no oftener than their
+        // own limit of creations a minute lets them.
+        Task<CreateGameSessionResponse> honest;
+        for (var seconds = 0; (honest = rig.Create(Room with { MaximumPlayerSessionCount = 16 }, "honest", HonestAddress)).IsFaulted; seconds += AskAgainSeconds)
         {
-            var creation = rig.Create(Solo, $"guest{guest}", GuestsAddress, accountAge: TimeSpan.FromHours(1));
-            if (creation.IsFaulted)
-            {
-                Assert.Equal(FleetErrorType.LimitExceeded, await Refusal(creation));
-                refused++;
-                continue;
-            }
-            Assert.Null(rig.Call(rig.ReadyNewest(), new(ProcessAction.ActivateGameSession)).Error);
-            await creation.WaitAsync(Eventually.Limit);
+            Assert.True(seconds < HonestAskSeconds, $"The honest player was refused for {HonestAskSeconds} s: {honest.Exception?.InnerException?.Message}");
+            rig.Wait(AskAgainSeconds);
+            rig.ServeLaunched();
         }
-        Assert.Equal(16 - new FleetOptions().EmptySessionsPerAddress, refused);
+        rig.ServeLaunched();
+        var room = (await honest.WaitAsync(Eventually.Limit)).GameSession.GameSessionId;
+        Assert.Equal(GameSessionStatus.Active, rig.Session(room).Status);
 
-        // The honest player is answered at once, while the guests' rooms still wait for players.
-        var honest = rig.Create(Room with { MaximumPlayerSessionCount = 16 }, "honest", HonestAddress);
-        rig.ReadyNewest();
-        Assert.Equal(GameSessionStatus.Activating, (await honest.WaitAsync(Eventually.Limit)).GameSession.Status);
-
-        // And the guests' rooms, reserved or not, give their processes back within seconds.
+        // Only the address's share of guests got a room, and those rooms give their processes back within seconds.
+        var held = await Task.WhenAll(guests.Where(guest => !guest.IsFaulted));
+        Assert.Equal(new FleetOptions().EmptySessionsPerAddress, held.Length);
         rig.Wait((int)new FleetOptions().EmptySessionTimeout.TotalSeconds + (int)new FleetOptions().TerminationGrace.TotalSeconds + 1);
-        Assert.Equal(1, rig.Fleet.GetStatus().GameSessions.Count(session => session.Status is GameSessionStatus.Active or GameSessionStatus.Activating));
+        Assert.All(held, guest => Assert.Equal(GameSessionStatus.Terminated, rig.Session(guest.GameSession.GameSessionId).Status));
     }
 
     [Theory]

@@ -79,6 +79,13 @@ internal sealed class FleetRig : TimeProvider, ILogger<FleetManager>
         return process;
     }
 
+    /// <summary>Plays the game servers' part: every process launched since the last look comes ready and takes its session.</summary>
+    public void ServeLaunched()
+    {
+        foreach (var paper in Launcher.Launched.Where(paper => Connected(paper) is null).ToList())
+            Assert.Null(Call(ReadyProcess(paper), new(ProcessAction.ActivateGameSession)).Error);
+    }
+
     /// <summary>The connection of a process that <see cref="ReadyProcess"/> readied.</summary>
     public ServerProcess? Connected(PaperLauncher.Paper paper) => _connected.GetValueOrDefault(paper.Order.ProcessId);
 
