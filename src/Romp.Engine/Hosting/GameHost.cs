@@ -18,6 +18,12 @@ public sealed class GameHost
     /// <summary>The game's load hooks, which register the scenes and resources; found once the log is open.</summary>
     private readonly Func<LoadHooks> _hooks;
 
+    /// <summary>The shortest frame that a window event can bring about; a full frame rate is faster than this and never cut short.</summary>
+    internal const double EventFrameSeconds = 1.0 / 30;
+
+    /// <summary>How often a resting frame loop looks for window events: about as soon as a person can tell.</summary>
+    private const double EventCheckSeconds = 0.01;
+
     private volatile bool _signalled;
     private int _shotsAsked;
     private int _shotsTaken;
@@ -152,6 +158,7 @@ public sealed class GameHost
                 Application.backgroundFrameRate, unwatched: !display.IsFocused || display.IsMinimized);
             nextFrame = Math.Max(nextFrame, clock.Now - period) + period;
 
+            display.PollEvents();
             Application.NotifyFocus(display.IsFocused);
             Application.NotifyPause(display.IsMinimized);
             double frameStart = clock.Now;
@@ -165,10 +172,29 @@ public sealed class GameHost
                 break;
             if (Application.FramesBackToBack)
                 nextFrame = clock.Now;
-            double spare = nextFrame - clock.Now;
-            // Idles until the next frame is due, or until work that somebody waits on is posted: that frame starts now.
-            if (spare > 0 && world.MainThread.Idle((int)Math.Ceiling(spare * 1000)))
+            if (Rest(world.MainThread, display, clock, nextFrame, earliestForEvents: frameStart + EventFrameSeconds))
                 nextFrame = clock.Now;
+        }
+    }
+
+    /// <summary>
+    /// Idles until the next frame is due, or until work that somebody waits on is posted, or until the window has an event such
+    /// as a key, a click or a mouse move; true when that frame should start now. Only a slowed frame rate is cut short by an
+    /// event, and not before <paramref name="earliestForEvents"/>: a resting menu answers a person at once, and a mouse moving
+    /// over a game at its full rate does not push it past that rate.
+    /// </summary>
+    internal static bool Rest(MainThreadContext mainThread, IDisplay display, IClock clock, double nextFrame, double earliestForEvents)
+    {
+        while (true)
+        {
+            double now = clock.Now, spare = nextFrame - now;
+            if (spare <= 0)
+                return false;
+            if (now >= earliestForEvents && display.HasEventsWaiting)
+                return true;
+            double wait = Math.Min(spare, now < earliestForEvents ? earliestForEvents - now : EventCheckSeconds);
+            if (mainThread.Idle((int)Math.Ceiling(wait * 1000)))
+                return true;
         }
     }
 

@@ -18,6 +18,14 @@ public interface IDisplay : IDisposable
 
     bool IsMinimized { get; }
 
+    /// <summary>Takes in what happened to the window since the last time: keys, the mouse, a resize, a request to close. Called before each frame.</summary>
+    void PollEvents()
+    {
+    }
+
+    /// <summary>Whether events have come that the next <see cref="PollEvents"/> takes in; asked between frames, without blocking.</summary>
+    bool HasEventsWaiting => false;
+
     /// <summary>Draws the world as it is now. Called once per frame.</summary>
     void Render(World world);
 

@@ -44,6 +44,28 @@ public sealed class FramePacingTests
         Assert.Equal(["plain", "woken", "early"], ran);
     }
 
+    /// <summary>
+    /// A menu resting at a few frames a second answers a key or the mouse in the frame that follows it, not at its next turn;
+    /// a game at its full rate keeps its rate however busily the mouse moves.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 60, 0, true)] // resting for a minute: an event starts the frame now
+    [InlineData(true, 0.02, 1, false)] // due sooner than the shortest frame an event may bring about: it comes at its time
+    [InlineData(false, 0.02, 0, false)] // no event: the frame comes at its time
+    public void AnEventBetweenFramesStartsTheNextOneOnlyWhenTheFramesAreSlow(bool eventsWaiting, double dueSeconds, double shortestFrames, bool woken)
+    {
+        using var world = new TestWorld();
+        var clock = new SystemClock();
+        double now = clock.Now;
+
+        bool wasWoken = GameHost.Rest(world.World.MainThread, new WaitingDisplay { HasEventsWaiting = eventsWaiting }, clock,
+            nextFrame: now + dueSeconds, earliestForEvents: now + shortestFrames * GameHost.EventFrameSeconds);
+
+        Assert.Equal(woken, wasWoken);
+        if (!woken)
+            Assert.True(clock.Now >= now + dueSeconds, "The frame came before its time.");
+    }
+
     [Theory]
     [InlineData(60, 144, 0, 60)] // a target wins over the display
     [InlineData(-1, 144, 0, 144)] // no target: the display's rate
@@ -61,4 +83,35 @@ public sealed class FramePacingTests
     [InlineData(60, 0, 0, true, 60)] // no background rate: the window draws on as before
     public void AWindowNobodyWatchesDrawsAtTheBackgroundRate(int target, int ceiling, int background, bool unwatched, int framesPerSecond) =>
         Assert.Equal(1.0 / framesPerSecond, Application.FramePeriod(target, 144, ceiling, background, unwatched), 12);
+
+    /// <summary>A window that says whether events wait for it, and draws nothing.</summary>
+    private sealed class WaitingDisplay : IDisplay
+    {
+        private readonly NullDisplay _nothing = new();
+
+        public bool HasEventsWaiting { get; init; }
+
+        public int Width => _nothing.Width;
+        public int Height => _nothing.Height;
+        public int RefreshRate => _nothing.RefreshRate;
+        public bool CloseRequested => false;
+        public bool IsFocused => true;
+        public bool IsMinimized => false;
+
+        public void Render(World world)
+        {
+        }
+
+        public void Render(Camera camera, RenderTexture target)
+        {
+        }
+
+        public Texture2D? Capture(World world, int superSize) => null;
+
+        public Color32[] ReadPixels(RenderTexture source) => _nothing.ReadPixels(source);
+
+        public void Dispose()
+        {
+        }
+    }
 }

@@ -43,14 +43,26 @@ public class PaintingTests : UiTest
     {
         var outer = Add<RectMask2D>(Root, -590, -310);
         var inner = Add<RectMask2D>(outer, 60, 0);
-        Add<Image>(inner);
-        Add<Image>(inner, 0, 300);
-        Add<Image>(Root);
+        Add<Image>(inner).sprite = UIAtlas.Current.White;
+        Add<Image>(inner, 0, 300).sprite = UIAtlas.Current.White;
+        Add<Image>(Root).sprite = UIAtlas.Current.White;
         Add<Text>(Root).text = "ab";
 
         var commands = Paint().Single().Commands.ToArray();
 
         Assert.Equal([(new Rect(60, 0, 40, 100), 6), (null, 18)], commands.Select(command => (command.Scissor, command.IndexCount)));
+    }
+
+    /// <summary>A software renderer fills a full-screen scrim much faster when it has no texture to sample.</summary>
+    [Fact]
+    public void AnImageWithoutASpriteIsPlainColourAndOneWithASpriteIsNot()
+    {
+        Add<Image>(Root).color = Color.red;
+        Add<Image>(Root).sprite = UIAtlas.Current.White;
+
+        var commands = Paint().Single().Commands.ToArray();
+
+        Assert.Equal([null, UIAtlas.Current.Texture], commands.Select(command => command.Texture));
     }
 
     [Fact]

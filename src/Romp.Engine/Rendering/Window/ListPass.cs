@@ -11,6 +11,7 @@ internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms, DrawT
     private readonly GpuProgram _textured = new(ShaderCode.ListVertex, ShaderCode.ListFragment, ShaderVariant.Textured);
     private readonly GpuProgram _texturedScissored = new(ShaderCode.ListVertex, ShaderCode.ListFragment, ShaderVariant.Textured | ShaderVariant.Scissored);
     private readonly GpuProgram _bare = new(ShaderCode.ListVertex, ShaderCode.BareListFragment);
+    private readonly GpuProgram _barePlain = new(ShaderCode.ListVertex, ShaderCode.BarePlainListFragment);
     private readonly uint _vertexArray = VertexLayout.CreateArray(3);
     private readonly GpuBuffer _buffer = new();
     private DrawVertex[] _corners = [];
@@ -32,7 +33,7 @@ internal sealed class ListPass(DeviceCopies assets, ViewUniforms uniforms, DrawT
 
             var program = (texture, scissor) switch
             {
-                (null, null) => _plain,
+                (null, null) => uniforms.HasFog ? _plain : _barePlain,
                 (null, _) => _plainScissored,
                 (_, null) => uniforms.HasFog ? _textured : _bare,
                 _ => _texturedScissored,

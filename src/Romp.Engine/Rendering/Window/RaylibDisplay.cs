@@ -16,6 +16,7 @@ public sealed class RaylibDisplay : IDisplay
     private static bool _opening;
 
     private readonly FrameRenderer _renderer;
+    private readonly X11EventQueue? _events;
     private bool _synced;
 
     /// <summary>Ends the process, with the reason in the log, when the desktop refuses the window.</summary>
@@ -34,6 +35,7 @@ public sealed class RaylibDisplay : IDisplay
         // Escape is the game's back button.
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new FrameRenderer();
+        _events = X11EventQueue.TryOpen();
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -56,8 +58,12 @@ public sealed class RaylibDisplay : IDisplay
         SetSynced(QualitySettings.vSyncCount > 0);
         // Not EndDrawing: that would take F12 for a screenshot key of raylib's own.
         Raylib.SwapScreenBuffer();
-        Raylib.PollInputEvents();
     }
+
+    /// <summary>Just before the frame that reads them, rather than after the last one was shown: what came meanwhile is not left for the frame after.</summary>
+    public void PollEvents() => Raylib.PollInputEvents();
+
+    public bool HasEventsWaiting => _events?.HasEvents ?? false;
 
     public void Render(Camera camera, RenderTexture target) => _renderer.DrawCamera(camera, _renderer.Assets.SurfaceOf(target));
 

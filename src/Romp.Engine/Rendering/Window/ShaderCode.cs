@@ -137,6 +137,17 @@ internal static class ShaderCode
         }
         """;
 
+    /// <summary>Plain colour without fog or scissor, as a menu's scrims and flat areas are: nothing to sample.</summary>
+    public const string BarePlainListFragment = """
+        in vec4 surface;
+        out vec4 result;
+
+        void main()
+        {
+            result = surface;
+        }
+        """;
+
     public const string SkyVertex = """
         uniform vec4 right, up, forward, corners[5];
         out vec3 direction;

@@ -55,6 +55,8 @@ public class Image : Graphic
             AddSector(mesh, shown, rect);
         else if (type != ImageType.Simple && HasBorder(shown))
             AddSlices(mesh, shown, Filled(rect));
+        else if (sprite == null)
+            mesh.AddRect(null, Filled(rect), default, Color.white); // Plain colour: a software renderer fills it without sampling.
         else
             mesh.AddRect(shown.texture, Filled(rect), Filled(shown.uvRect), Color.white);
     }

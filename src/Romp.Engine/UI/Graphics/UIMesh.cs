@@ -12,15 +12,15 @@ public sealed class UIMesh
         [.. Enumerable.Range(0, QuadsPerBatch).SelectMany(quad => new[] { 0, 1, 2, 0, 2, 3 }.Select(corner => 4 * quad + corner))];
 
     private readonly List<DrawVertex> _vertices = [];
-    private readonly List<(Texture Texture, int Quads)> _batches = [];
+    private readonly List<(Texture? Texture, int Quads)> _batches = [];
 
     // The vertices as last painted: most graphics neither move nor change colour from one frame to the next.
     private readonly List<DrawVertex> _placed = [];
     private Matrix4x4 _placedBy;
     private Color _placedIn;
 
-    /// <summary>The corners go round the quad.</summary>
-    public void AddQuad(Texture texture, DrawVertex a, DrawVertex b, DrawVertex c, DrawVertex d)
+    /// <summary>The corners go round the quad; without a texture it is plain colour.</summary>
+    public void AddQuad(Texture? texture, DrawVertex a, DrawVertex b, DrawVertex c, DrawVertex d)
     {
         if (_batches is [.., { Quads: < QuadsPerBatch } last] && ReferenceEquals(last.Texture, texture))
             _batches[^1] = (texture, last.Quads + 1);
@@ -30,7 +30,7 @@ public sealed class UIMesh
     }
 
     /// <param name="slant">How far x moves for each unit above <paramref name="baseline"/>.</param>
-    public void AddRect(Texture texture, Rect rect, Rect uv, Color32 color, float slant = 0, float baseline = 0)
+    public void AddRect(Texture? texture, Rect rect, Rect uv, Color32 color, float slant = 0, float baseline = 0)
     {
         if (rect.width > 0 && rect.height > 0)
             AddQuad(texture, Corner(0, 0), Corner(0, 1), Corner(1, 1), Corner(1, 0));
