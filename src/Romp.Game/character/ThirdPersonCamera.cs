@@ -58,6 +58,7 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
     private float _deltaDistance;
     private float _cDistance;
     private ICharacterMaterialLayer? _cachedCustomizer;
+    private Transform? _bodyRoot;
     private float _targetAlpha = 1;
     private bool _isDoingFadeLogic = true;
     private float _radius;
@@ -167,9 +168,10 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
             break;
         }
 
-        Fade(_cDistance, blocked);
-
         var position = target + line * _cDistance;
+        // Pushed in while looking up from low, the camera may stand far from the head but right by the chest or the legs.
+        Fade(blocked ? DistanceToBody(position, target) : _cDistance, blocked);
+
         state.RawPosition = position;
         var look = target - position;
         state.RawOrientation = look.sqrMagnitude > 1e-8f ? Quaternion.LookRotation(look, Vector3.up) : yaw * pitch * Quaternion.AngleAxis(180, Vector3.up);
@@ -208,5 +210,20 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
         _cachedCustomizer?.SetTransparency(alpha);
     }
 
-    private void CacheCustomizer(Transform target) => _cachedCustomizer = target.GetComponentInParent<ICharacterMaterialLayer>();
+    private void CacheCustomizer(Transform target)
+    {
+        _cachedCustomizer = target.GetComponentInParent<ICharacterMaterialLayer>();
+        _bodyRoot = (_cachedCustomizer as Component)?.transform;
+    }
+
+    /// <summary>How near the camera is to the character's body, the line from its feet up to the target.</summary>
+    private float DistanceToBody(Vector3 camera, Vector3 target)
+    {
+        if (_bodyRoot is not { } root || root == null)
+            return Vector3.Distance(camera, target);
+        var feet = root.position;
+        var body = target - feet;
+        float along = body.sqrMagnitude > 1e-8f ? Mathf.Clamp01(Vector3.Dot(camera - feet, body) / body.sqrMagnitude) : 0;
+        return Vector3.Distance(camera, feet + body * along);
+    }
 }

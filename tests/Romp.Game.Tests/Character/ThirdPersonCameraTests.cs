@@ -200,6 +200,27 @@ public sealed class ThirdPersonCameraTests : IDisposable
         Assert.Equal(0, layer.Transparency, 1e-3f);
     }
 
+    /// <summary>
+    /// Looking up from low with the ground in the way, the camera is pushed in to stand low by the legs: far enough from the
+    /// head, but the body beside it would fill the view half see-through. It is not drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 1f)]
+    [InlineData(45, 0f)]
+    public void TheGroundPushingTheCameraUpToTheBodyHidesTheBodyNotOnlyTheHead(float pitch, float alpha)
+    {
+        _camera.gameObject.SetActive(false);
+        var pivot = new GameObject("CameraPivot", _character.transform) { transform = { localPosition = new Vector3(0, PlayerCharacter.PivotHeight, 0) } };
+        var camera = Rig(pivot.transform);
+        camera.XAxis.Value = pitch;
+        _world.StepSeconds(2);
+
+        var position = Camera.main!.transform.position;
+        Assert.True(position.y > 0, $"The camera is at {position}, under the ground.");
+        Assert.Equal(alpha, camera.TargetAlpha, 1e-3f);
+        Assert.Equal(alpha, _character.GetComponent<RigMaterialLayer>()!.Transparency, 1e-3f);
+    }
+
     [Fact]
     public void ARoomsFollowCameraSeesNothingNearerThanItsCastKeepsScenery()
     {
