@@ -8,8 +8,8 @@ using Framework.Utility;
 /// when it comes very close, and publishes its forward direction for the stick.
 /// Before it is placed, a line from the target to the camera's place is checked: scenery on it brings the camera in front of
 /// the scenery in that same frame, so no frame shows the inside of a wall or a tree, however fast the view turns. The target
-/// fades only when scenery has pushed the camera up against it; looking up from low or zooming in never shows a see-through
-/// character, and a camera that would be inside the body does not draw it at all.
+/// fades only when scenery has pushed the camera up against it, and is gone before its head would fill the view; looking up
+/// from low or zooming in never shows a see-through character, and a camera that would be inside the body does not draw it.
 /// </summary>
 /// <remarks>
 /// The character's material layer is looked up once, from the first target set, and stays when the target changes: a spectator
@@ -35,7 +35,13 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
     /// Nearer than this a character that scenery pushed the camera up against fades; kept below <see cref="Distance"/>, so the
     /// usual view is solid.
     /// </summary>
-    public float StartFadeDistance = 1.75f;
+    public float StartFadeDistance = 2.25f;
+
+    /// <summary>
+    /// Nearer than this, scenery that pushed the camera up against the character would show its head filling the view, half
+    /// see-through: the character is not drawn at all.
+    /// </summary>
+    public float PushedHideDistance = 1.5f;
     public float GetCloserLerpSpeed = 10;
     public float GetFurtherLerpSpeed = 4;
 
@@ -52,9 +58,11 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
     private float _deltaDistance;
     private float _cDistance;
     private ICharacterMaterialLayer? _cachedCustomizer;
+    private Transform? _bodyRoot;
     private float _targetAlpha = 1;
     private bool _isDoingFadeLogic = true;
     private float _radius;
+    private readonly RaycastHit[] _lineHits = new RaycastHit[8];
 
     /// <summary>Pitch in degrees, written by the look-around input.</summary>
     public ScriptableFloatValue XAxis { get; set; } = null!;
@@ -147,9 +155,23 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
             blocked = true;
         }
 
-        Fade(_cDistance, blocked);
+        // The cast's sphere misses what it already touches where it starts, blocks of a mine that came back around the player
+        // or a board the body was squeezed under; the thin line still finds them, and the camera stays on this side. A surface the line starts on and
+        // leaves, the ground under a target at the feet, is no obstacle.
+        int count = Physics.RaycastNonAlloc(target, line, _lineHits, _cDistance, WorldMask.value, QueryTriggerInteraction.Ignore);
+        for (int index = 0; index < count; index++)
+        {
+            if (_lineHits[index].distance <= 0)
+                continue;
+            _cDistance = MathF.Min(_cDistance, MathF.Max(0, _lineHits[index].distance - _radius));
+            blocked = true;
+            break;
+        }
 
         var position = target + line * _cDistance;
+        // Pushed in while looking up from low, the camera may stand far from the head but right by the chest or the legs.
+        Fade(blocked ? DistanceToBody(position, target) : _cDistance, blocked);
+
         state.RawPosition = position;
         var look = target - position;
         state.RawOrientation = look.sqrMagnitude > 1e-8f ? Quaternion.LookRotation(look, Vector3.up) : yaw * pitch * Quaternion.AngleAxis(180, Vector3.up);
@@ -169,7 +191,7 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
             return;
         float alpha;
         float start = MathF.Min(StartFadeDistance, Distance * MaxFadeShareOfDistance);
-        float end = MathF.Min(MinFadeDistance, start);
+        float end = MathF.Min(pushed ? MathF.Max(MinFadeDistance, PushedHideDistance) : MinFadeDistance, start);
         if (distance <= end)
             alpha = 0;
         else if (pushed && distance <= start)
@@ -188,5 +210,20 @@ public sealed class ThirdPersonCamera : VirtualCameraExtension
         _cachedCustomizer?.SetTransparency(alpha);
     }
 
-    private void CacheCustomizer(Transform target) => _cachedCustomizer = target.GetComponentInParent<ICharacterMaterialLayer>();
+    private void CacheCustomizer(Transform target)
+    {
+        _cachedCustomizer = target.GetComponentInParent<ICharacterMaterialLayer>();
+        _bodyRoot = (_cachedCustomizer as Component)?.transform;
+    }
+
+    /// <summary>How near the camera is to the character's body, the line from its feet up to the target.</summary>
+    private float DistanceToBody(Vector3 camera, Vector3 target)
+    {
+        if (_bodyRoot is not { } root || root == null)
+            return Vector3.Distance(camera, target);
+        var feet = root.position;
+        var body = target - feet;
+        float along = body.sqrMagnitude > 1e-8f ? Mathf.Clamp01(Vector3.Dot(camera - feet, body) / body.sqrMagnitude) : 0;
+        return Vector3.Distance(camera, feet + body * along);
+    }
 }

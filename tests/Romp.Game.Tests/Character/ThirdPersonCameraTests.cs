@@ -152,10 +152,10 @@ public sealed class ThirdPersonCameraTests : IDisposable
     public void ATreeRightBehindFadesTheCharacterAndSwitchingTheFadeOffLeavesItWhereItWas()
     {
         var layer = _character.GetComponent<RigMaterialLayer>()!;
-        // Its near face is 1.625 from the target; the cast's sphere touches it 0.25 earlier, halfway into the fade.
-        var tree = Box(new Vector3(0, 0, 2.125f), new Vector3(1, 10, 1));
+        // Its near face is 2.125 from the target; the cast's sphere touches it 0.25 earlier, halfway into the fade.
+        var tree = Box(new Vector3(0, 0, 2.625f), new Vector3(1, 10, 1));
         _world.StepSeconds(1);
-        Assert.Equal(1.375f, _camera.DistanceFromTarget, 0.01f);
+        Assert.Equal(1.875f, _camera.DistanceFromTarget, 0.01f);
         Assert.Equal(0.5f, _camera.TargetAlpha, 0.02f);
         Assert.Equal(_camera.TargetAlpha, layer.Transparency, 1e-3f);
 
@@ -169,6 +169,68 @@ public sealed class ThirdPersonCameraTests : IDisposable
         _camera.EnableCharacterTransparency();
         _world.Step();
         Assert.Equal(1, layer.Transparency, 1e-3f);
+    }
+
+    /// <summary>
+    /// A hedge right behind pushes the camera up to the head, which would fill the view half see-through: it is not drawn.
+    /// A board that already touches the cast's sphere where it starts, as a mine's blocks that come back around a player do,
+    /// still keeps the camera below it. The pivot is high over the body, so the board touches it and not the body.
+    /// </summary>
+    [Theory]
+    [InlineData("a hedge right behind", 0, 1.375f)]
+    [InlineData("a board touching the pivot", -45, 0.15f)]
+    public void SceneryUpAgainstTheCharacterKeepsTheCameraOnThisSideAndTheHeadOutOfTheView(string why, float pitch, float gap)
+    {
+        _camera.gameObject.SetActive(false);
+        var pivot = new GameObject("CameraPivot", _character.transform) { transform = { localPosition = new Vector3(0, 2.5f, 0) } };
+        var camera = Rig(pivot.transform);
+        var layer = _character.GetComponent<RigMaterialLayer>()!;
+        camera.XAxis.Value = pitch;
+        _world.StepSeconds(1);
+        var at = pivot.transform.position;
+        var scenery = pitch < 0
+            ? Box(at + new Vector3(0, gap + 0.1f, 0), new Vector3(10, 0.2f, 10))
+            : Box(at + new Vector3(0, 0, gap + 0.5f), new Vector3(10, 10, 0.5f));
+        _world.StepSeconds(1);
+
+        var position = Camera.main!.transform.position;
+        Assert.False(scenery.bounds.Contains(position), $"{why}: the camera is at {position}, inside it.");
+        Assert.True(pitch < 0 ? position.y < at.y + gap : position.z < at.z + gap + 0.01f, $"{why}: the camera is at {position}, beyond it.");
+        Assert.Equal(0, camera.TargetAlpha, 1e-3f);
+        Assert.Equal(0, layer.Transparency, 1e-3f);
+    }
+
+    /// <summary>
+    /// Looking up from low with the ground in the way, the camera is pushed in to stand low by the legs: far enough from the
+    /// head, but the body beside it would fill the view half see-through. It is not drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 1f)]
+    [InlineData(45, 0f)]
+    public void TheGroundPushingTheCameraUpToTheBodyHidesTheBodyNotOnlyTheHead(float pitch, float alpha)
+    {
+        _camera.gameObject.SetActive(false);
+        var pivot = new GameObject("CameraPivot", _character.transform) { transform = { localPosition = new Vector3(0, PlayerCharacter.PivotHeight, 0) } };
+        var camera = Rig(pivot.transform);
+        camera.XAxis.Value = pitch;
+        _world.StepSeconds(2);
+
+        var position = Camera.main!.transform.position;
+        Assert.True(position.y > 0, $"The camera is at {position}, under the ground.");
+        Assert.Equal(alpha, camera.TargetAlpha, 1e-3f);
+        Assert.Equal(alpha, _character.GetComponent<RigMaterialLayer>()!.Transparency, 1e-3f);
+    }
+
+    [Fact]
+    public void ARoomsFollowCameraSeesNothingNearerThanItsCastKeepsScenery()
+    {
+        Camera.main!.gameObject.SetActive(false);
+        var camera = PlayerCharacterTemplate.AddFollowCamera(new Vector3(0, 2, 5), Vector3.zero);
+        var main = Camera.main!;
+        float halfHeight = MathF.Tan(main.fieldOfView * Mathf.Deg2Rad / 2);
+        // The far corner of the near plane, at the widest window the game opens.
+        float corner = main.nearClipPlane * MathF.Sqrt(1 + halfHeight * halfHeight * (1 + (21f / 9) * (21f / 9)));
+        Assert.True(corner < camera.Radius, $"The near plane reaches {corner} from the camera, beyond the cast's {camera.Radius}.");
     }
 
     /// <summary>

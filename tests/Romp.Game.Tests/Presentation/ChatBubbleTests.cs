@@ -63,6 +63,29 @@ public sealed class ChatBubbleTests
         Assert.Equal(1, bubble.UiInstance.Transform.localScale.x, 3);
     }
 
+    /// <summary>
+    /// A room's camera carries a small trigger that feels water and other effect zones, and rooms are full of trigger zones:
+    /// neither is a wall, and a bubble behind them is shown.
+    /// </summary>
+    [Theory]
+    [InlineData("the camera's own effect-zone sensor")]
+    [InlineData("a trigger zone between speaker and camera")]
+    public void TriggersOnTheLineToTheCameraLeaveTheBubbleShown(string what)
+    {
+        using var world = new TestWorld();
+        var bubble = Speaker(world, 10);
+        if (what.StartsWith("the camera", StringComparison.Ordinal))
+            CameraTriggerZoneBehaviour.AddTo(Camera.main!);
+        else
+            new GameObject("Zone") { transform = { position = new Vector3(0, 0.5f, 5) } }.AddComponent<BoxCollider>(zone =>
+                (zone.isTrigger, zone.size) = (true, new Vector3(4, 4, 2)));
+        world.Step();
+        bubble.ShowMessage("over here");
+        world.StepSeconds(1);
+        Assert.True(bubble.UiInstance.gameObject.activeSelf, $"{what}: the bubble is off.");
+        Assert.Equal(1, bubble.UiInstance.Transform.localScale.x, 3);
+    }
+
     [Fact]
     public void AWallHidesTheBubbleAndLeavingTheScreenDeactivatesIt()
     {

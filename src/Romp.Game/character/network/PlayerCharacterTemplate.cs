@@ -71,10 +71,17 @@ public static class PlayerCharacterTemplate
     /// </summary>
     public const int FollowCameraMask = Physics.DefaultRaycastLayers & ~(1 << PlayerLayer);
 
+    /// <summary>
+    /// The follow camera keeps the sphere of its cast off walls; its near plane's corners must lie inside that sphere, or a
+    /// camera pushed up against a hedge or under a board cuts into it and shows what lies behind.
+    /// </summary>
+    public const float FollowCameraNearPlane = 0.1f;
+
     /// <summary>The room's main camera with the follow rig that the local player's character takes.</summary>
     public static ThirdPersonCamera AddFollowCamera(Vector3 position, Vector3 lookAt)
     {
         var camera = Camera.CreateMain(position, lookAt);
+        camera.nearClipPlane = FollowCameraNearPlane;
         camera.gameObject.AddComponent<CameraBrain>();
         // Water and other camera effect zones feel the camera itself, not the character.
         CameraTriggerZoneBehaviour.AddTo(camera);

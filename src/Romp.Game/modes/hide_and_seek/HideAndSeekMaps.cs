@@ -41,6 +41,8 @@ public static class HideAndSeekMaps
     private static readonly Color Grass = Color.FromRgb(0x9BDB7A);
     private static readonly Color Road = Color.FromRgb(0x9AA3B5);
     private static readonly Color Hedge = Color.FromRgb(0x3E9B4F);
+    private static readonly Color MeadowBeyond = Color.FromRgb(0x8CCB6C);
+    private static readonly Color EdgeTree = Color.FromRgb(0x358A45);
     private static readonly Color Wood = Color.FromRgb(0xB07A4A);
     private static readonly Color Roof = Color.FromRgb(0xD9534F);
     private static readonly Color Floor = Color.FromRgb(0xE9D3B0);
@@ -169,6 +171,48 @@ public static class HideAndSeekMaps
             var edge = new GameObject("Map edge", map.transform);
             edge.transform.localPosition = centre;
             edge.AddComponent<BoxCollider>(box => box.size = size);
+        }
+        Backdrop(map, width + 2 * thickness, depth + 2 * thickness);
+    }
+
+    /// <summary>
+    /// How far the meadow runs on past a map's walls: out past what the camera draws, so that even from high up it meets the
+    /// sky at the horizon. The other maps' grounds and the garden's lawn lie above it and cover it where they are.
+    /// </summary>
+    public const float BackdropMetres = 900;
+
+    /// <summary>How tall the hedge round a map stands: from a player's camera it hides where the meadow beyond ends.</summary>
+    public const float BackdropHedgeHeight = 3.2f;
+
+    private const float BackdropHedgeThickness = 1.6f;
+    private const float BackdropTreeSpacing = 9;
+
+    /// <summary>
+    /// What a player sees past the unseen walls, so the ground never stops against bare sky: a tall hedge right outside them
+    /// with tree crowns over it, and meadow on beyond it. Nothing of it is solid; the walls are what stop a player.
+    /// </summary>
+    private static void Backdrop(GameObject map, float width, float depth)
+    {
+        var backdrop = new GameObject("Backdrop", map.transform);
+        // Just below the map's ground, which covers it inside the walls.
+        Primitives.Create(PrimitiveType.Cube, MeadowBeyond, backdrop.transform, new Vector3(0, -0.56f, 0),
+            new Vector3(width + 2 * BackdropMetres, 1, depth + 2 * BackdropMetres)).name = "Meadow";
+        float x = (width + BackdropHedgeThickness) / 2, z = (depth + BackdropHedgeThickness) / 2;
+        foreach (var (centre, size, along) in new[]
+        {
+            (new Vector3(0, 0, -z), new Vector3(width + 2 * BackdropHedgeThickness, BackdropHedgeHeight, BackdropHedgeThickness), Vector3.right),
+            (new Vector3(0, 0, z), new Vector3(width + 2 * BackdropHedgeThickness, BackdropHedgeHeight, BackdropHedgeThickness), Vector3.right),
+            (new Vector3(-x, 0, 0), new Vector3(BackdropHedgeThickness, BackdropHedgeHeight, depth), Vector3.forward),
+            (new Vector3(x, 0, 0), new Vector3(BackdropHedgeThickness, BackdropHedgeHeight, depth), Vector3.forward),
+        })
+        {
+            Primitives.Create(PrimitiveType.Cube, Hedge, backdrop.transform, centre + new Vector3(0, BackdropHedgeHeight / 2, 0), size).name = "Edge hedge";
+            float length = Vector3.Dot(size, along);
+            for (float step = -length / 2 + BackdropTreeSpacing / 2; step < length / 2; step += BackdropTreeSpacing)
+            {
+                var at = centre + along * step + new Vector3(0, BackdropHedgeHeight + 0.6f, 0);
+                Primitives.Create(PrimitiveType.Sphere, EdgeTree, backdrop.transform, at, new Vector3(4.2f, 3.4f, 4.2f)).name = "Edge tree";
+            }
         }
     }
 

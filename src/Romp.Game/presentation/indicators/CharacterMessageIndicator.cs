@@ -99,9 +99,13 @@ public sealed class CharacterMessageIndicator : Behaviour, IIndicatorItem<Charac
         ui.Transform.localPosition = new Vector3(point.x, point.y, 0);
     }
 
-    /// <summary>Too far from the camera, or something on <see cref="VisibilityMask"/> stands between.</summary>
+    /// <summary>
+    /// Too far from the camera, or something solid on <see cref="VisibilityMask"/> stands between. Triggers are no walls: the
+    /// room camera's own effect-zone sensor sits at the line's end, and rooms are full of zones.
+    /// </summary>
     public bool ShouldHide(Vector3 raycastPosition, Vector3 cameraPos) =>
-        (cameraPos - raycastPosition).sqrMagnitude > _maxDistanceSqrt || Physics.Linecast(raycastPosition, cameraPos, VisibilityMask);
+        (cameraPos - raycastPosition).sqrMagnitude > _maxDistanceSqrt
+        || Physics.Linecast(raycastPosition, cameraPos, VisibilityMask, QueryTriggerInteraction.Ignore);
 
     protected override void Awake() => _cameraTransform = FindObjectOfType<CameraBrain>()?.transform;
 

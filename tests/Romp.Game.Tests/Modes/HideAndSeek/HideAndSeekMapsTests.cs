@@ -30,6 +30,41 @@ public sealed class HideAndSeekMapsTests
         Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), renderer => renderer.name == "Wall" && renderer.gameObject.layer == HideAndSeekMaps.BlockingLayer);
     }
 
+    /// <summary>
+    /// Past a map's unseen walls a player sees scenery, never bare sky: a hedge right outside them higher than the follow
+    /// camera looks from, and meadow under it and on out to where the camera stops drawing.
+    /// </summary>
+    [Theory]
+    [InlineData(HideAndSeekMaps.Suburb)]
+    [InlineData(HideAndSeekMaps.Farm)]
+    public void EveryEdgeOfAMapIsClosedOffByAHedgeWithMeadowBeyondIt(string name)
+    {
+        using var world = new TestWorld();
+        var (origin, ground) = name == HideAndSeekMaps.Suburb
+            ? (HideAndSeekMaps.SuburbOrigin, HideAndSeekMaps.SuburbGround)
+            : (HideAndSeekMaps.FarmOrigin, HideAndSeekMaps.FarmGround);
+        if (name == HideAndSeekMaps.Suburb)
+            HideAndSeekMaps.BuildSuburb();
+        else
+            HideAndSeekMaps.BuildFarm();
+        var seen = EngineObject.FindObjectsOfType<MeshRenderer>().Select(renderer => renderer.bounds).ToList();
+        bool Drawn(Vector3 point) => seen.Exists(bounds => bounds.Contains(point));
+
+        foreach (var outward in new[] { Vector3.right, Vector3.left, Vector3.forward, Vector3.back })
+        {
+            var across = new Vector3(outward.z, 0, outward.x);
+            float toWall = Math.Abs(Vector3.Dot(new Vector3(ground.x, 0, ground.y) / 2, outward));
+            float alongWall = Math.Abs(Vector3.Dot(new Vector3(ground.x, 0, ground.y) / 2, across));
+            foreach (float along in new[] { -0.95f, -0.5f, 0, 0.5f, 0.95f })
+            {
+                var wall = origin + outward * toWall + across * (along * alongWall);
+                Assert.True(Drawn(wall + outward * 2 + Vector3.up * 3), $"{name}: no hedge past the wall at {wall}.");
+                foreach (float beyond in new[] { 10f, 100f, 800f })
+                    Assert.True(Drawn(wall + outward * beyond + Vector3.down * 0.5f), $"{name}: bare sky {beyond} past the wall at {wall}.");
+            }
+        }
+    }
+
     /// <summary>The farmyard's round spawn drops its points from high above onto what stands there: the ground or a hay bale.</summary>
     [Fact]
     public void TheFarmsRoundSpawnsStandOnTheGroundOrOnAHayBaleNeverInTheAir()
