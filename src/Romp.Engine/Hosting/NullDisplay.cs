@@ -10,6 +10,9 @@ public sealed class NullDisplay : IDisplay
     public bool IsFocused => true;
     public bool IsMinimized => false;
 
+    /// <summary>Whether input waits: a server has none; a test of the frame loop says so.</summary>
+    public bool HasEventsWaiting { get; init; }
+
     public void Render(World world)
     {
     }

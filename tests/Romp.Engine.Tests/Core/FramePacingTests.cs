@@ -58,7 +58,7 @@ public sealed class FramePacingTests
         var clock = new SystemClock();
         double now = clock.Now;
 
-        bool wasWoken = GameHost.Rest(world.World.MainThread, new WaitingDisplay { HasEventsWaiting = eventsWaiting }, clock,
+        bool wasWoken = GameHost.Rest(world.World.MainThread, new NullDisplay { HasEventsWaiting = eventsWaiting }, clock,
             nextFrame: now + dueSeconds, earliestForEvents: now + shortestFrames * GameHost.EventFrameSeconds);
 
         Assert.Equal(woken, wasWoken);
@@ -83,35 +83,4 @@ public sealed class FramePacingTests
     [InlineData(60, 0, 0, true, 60)] // no background rate: the window draws on as before
     public void AWindowNobodyWatchesDrawsAtTheBackgroundRate(int target, int ceiling, int background, bool unwatched, int framesPerSecond) =>
         Assert.Equal(1.0 / framesPerSecond, Application.FramePeriod(target, 144, ceiling, background, unwatched), 12);
-
-    /// <summary>A window that says whether events wait for it, and draws nothing.</summary>
-    private sealed class WaitingDisplay : IDisplay
-    {
-        private readonly NullDisplay _nothing = new();
-
-        public bool HasEventsWaiting { get; init; }
-
-        public int Width => _nothing.Width;
-        public int Height => _nothing.Height;
-        public int RefreshRate => _nothing.RefreshRate;
-        public bool CloseRequested => false;
-        public bool IsFocused => true;
-        public bool IsMinimized => false;
-
-        public void Render(World world)
-        {
-        }
-
-        public void Render(Camera camera, RenderTexture target)
-        {
-        }
-
-        public Texture2D? Capture(World world, int superSize) => null;
-
-        public Color32[] ReadPixels(RenderTexture source) => _nothing.ReadPixels(source);
-
-        public void Dispose()
-        {
-        }
-    }
 }
