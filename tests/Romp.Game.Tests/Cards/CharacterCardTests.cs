@@ -38,12 +38,11 @@ public sealed class CharacterCardTests : IDisposable
     }
 
     [Fact]
-    public void EachCardHasItsOwnCameraTenUnitsApartDrawingItsOwnCharacter()
+    public void EachCardHasItsOwnCameraDrawingOnlyItsOwnCharacter()
     {
         var cameras = Enumerable.Range(0, 5).Select(index => Card(index).RenderCamera!).ToArray();
 
-        Assert.Equal([0f, 10, 20, 30, 40], cameras.Select(camera => camera.transform.position.x));
-        Assert.All(cameras, camera => Assert.Equal(-100, camera.transform.position.y));
+        Assert.Equal(5, cameras.Distinct().Count());
         Assert.Equal(5, cameras.Select(camera => camera.targetTexture).Distinct().Count());
         for (int index = 0; index < 5; index++)
         {
@@ -51,7 +50,38 @@ public sealed class CharacterCardTests : IDisposable
             Assert.Equal(Figure(index).name, Card(index).Character!.name);
             var seen = cameras[index].WorldToViewportPoint(Card(index).Character!.transform.position + Vector3.up);
             Assert.InRange(seen.x, 0.4f, 0.6f);
+            for (int other = 0; other < 5; other++)
+            {
+                if (other != index)
+                    Assert.False(Sees(cameras[index], Card(other).Character!), $"card {index}'s camera sees card {other}'s character");
+            }
         }
+    }
+
+    /// <summary>
+    /// The store opened over the start menu draws its try-on figure beside the menu's cards: neither picture may show the
+    /// other's character, or the figure is hidden behind the card's and seems to keep its old clothes.
+    /// </summary>
+    [Fact]
+    public void APictureDrawnBesideTheCardsShowsNoneOfTheirCharacters()
+    {
+        var figure = new GameObject("Try-on figure");
+        var picture = ObjectRenderer.StartRendering(figure, new ObjectRenderer.RenderSettings { ToCameraOffset = new Vector3(0, -1.05f, 3.1f) });
+
+        for (int index = 0; index < 5; index++)
+        {
+            Assert.False(Sees(picture.RenderingCamera!, Card(index).Character!), $"the figure's camera sees card {index}'s character");
+            Assert.False(Sees(Card(index).RenderCamera!, figure), $"card {index}'s camera sees the figure");
+        }
+        Assert.True(Sees(picture.RenderingCamera!, figure));
+        picture.StopRendering();
+    }
+
+    /// <summary>Whether the character's middle is in the camera's view and within its far plane.</summary>
+    private static bool Sees(Camera camera, GameObject character)
+    {
+        var seen = camera.WorldToViewportPoint(character.transform.position + Vector3.up);
+        return seen.z > 0 && seen.z < camera.farClipPlane && seen.x is > 0 and < 1 && seen.y is > 0 and < 1;
     }
 
     [Theory]

@@ -89,6 +89,28 @@ public sealed class MenuRoadTests : IAsyncLifetime
         Assert.Equal("parkour", EngineObject.FindObjectOfType<GameLiftClientManager>()!.GameMode);
     }
 
+    /// <summary>
+    /// The start menu's figure is the player's own character: what the store dresses the player in is what it wears, at once and
+    /// in the room alike, not the look its template was made with.
+    /// </summary>
+    [Fact]
+    public void TheStartMenusFigureWearsWhatThePlayerHasJustPutOn()
+    {
+        using var menus = SignedInOnTheStartMenu();
+        Assert.True(menus.Manager.GetProperty(out UserCharacterData? look));
+        var characters = EngineObject.FindObjectOfType<StartMenuCharacters>()!;
+        // The record tells of a change from the per-frame host, which the game makes after its first scene.
+        LifeCycleEvents.AutoInitialize();
+
+        look!.ClothesGuids = [Core.Character.CharacterWardrobe.SweaterStriped, Core.Character.CharacterWardrobe.HairTousled,
+            Core.Character.CharacterWardrobe.ShoesSneakers];
+        look.SetDirty();
+
+        var figure = characters.OwnCard!.Character!.GetComponent<Core.Character.CharacterCustomizer>()!;
+        menus.World.WaitUntil(() => !figure.IsLoading() && figure.IterateClothesGuids().Contains(Core.Character.CharacterWardrobe.SweaterStriped));
+        Assert.DoesNotContain(Core.Character.CharacterWardrobe.TeeSunny, figure.IterateClothesGuids());
+    }
+
     private BackendWorld SignedInOnTheStartMenu()
     {
         var menus = BackendWorld.StartMenus(_services, new Profile(_dataRoot.Path, "player"));

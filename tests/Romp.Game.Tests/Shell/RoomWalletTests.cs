@@ -55,11 +55,18 @@ public sealed class RoomWalletTests : IAsyncLifetime
         hud.ShowInGameUI();
         hud.SetCoins(3);
         Assert.Equal("20", hud.collectedCoinsText!.text);
+        // That counter is the round's balance: the bar's wallet steps aside for it rather than stand above it saying the same.
+        backend.World.Step();
+        Assert.False(bar.Chip.activeSelf);
+        hud.HideInGameUI();
+        backend.World.Step();
+        Assert.True(bar.Chip.activeSelf);
 
         ActiveGameMode.Value = Mode(ModeIdentifiers.MiningSimulator);
         backend.World.Step();
         Assert.Equal("42", bar.Value!.text);
-        Assert.Same(Framework.UI.Kit.Icons.Get(Framework.UI.Kit.Icon.Gem), bar.Picture!.sprite);
+        // The mine's wallet holds coins of its own, and shows a coin: gems are another currency, with their own button.
+        Assert.Same(Framework.UI.Kit.Icons.Get(Framework.UI.Kit.Icon.Coin), bar.Picture!.sprite);
 
         foreach (string mode in new[] { ModeIdentifiers.Lobby, ModeIdentifiers.HideAndSeek, ModeIdentifiers.TheFloorIsLava })
         {

@@ -162,6 +162,27 @@ public sealed class LobbyStartTests : IDisposable
         _world.Log.Expect(LogType.Error, "Nobody is signed in");
     }
 
+    /// <summary>The tutorial's dim covers the whole start menu, its corner buttons too: none of them takes a click under it.</summary>
+    [Fact]
+    public void NoButtonOfTheStartMenuTakesAClickUnderTheTutorial()
+    {
+        var menu = EngineObject.FindObjectOfType<StartMenu>()!;
+        _world.Press("Play");
+        var tutorial = menu.Panels.LobbyTutorial!.transform;
+        var covered = menu.GetComponentsInChildren<Romp.Engine.UI.Button>()
+            .Where(button => button.gameObject.activeInHierarchy && !button.transform.IsChildOf(tutorial)).ToList();
+        Assert.Contains(covered, button => button.GetComponentInParent<GameModes.Quests.UI.QuestTrackerButton>() != null);
+        var pressed = new List<string>();
+        foreach (var button in covered)
+            button.onClick.AddListener(() => pressed.Add(button.name));
+
+        foreach (var button in covered)
+            _world.Click(button);
+
+        Assert.Empty(pressed);
+        Assert.True(tutorial.gameObject.activeSelf);
+    }
+
     [Fact]
     public void EscapeClosesTheNewestPanelThatLeftABreadcrumbOnePerPress()
     {

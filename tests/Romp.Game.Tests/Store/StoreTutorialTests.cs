@@ -55,6 +55,21 @@ public sealed class StoreTutorialTests : IDisposable
         Assert.Empty(Shown);
     }
 
+    /// <summary>The switch's hint leads from the wardrobe to the store: the store opened to shop in, from the menus, has none.</summary>
+    [Fact]
+    public void TheStoreOpenedToShopInDoesNotPointAtItsOwnSwitch()
+    {
+        var store = GeneralStoreTemplate.Create(0, backdrop: true);
+        store.SceneName = Romp.Shell.UserInterfaceScene.Name;
+        store.Ownership = _ => false;
+        store.CharacterData = new UserCharacterData();
+        _world.Step(3);
+
+        Assert.False(store.isInventory);
+        Assert.Empty(Shown);
+        Assert.False(_tutorials.IsTutorialCompleted(eTutorial.InventorySwitchToStore));
+    }
+
     /// <summary>
     /// A new player's wardrobe: the hand presses the switch's track, and hand and caption are drawn over the whole store, where
     /// the row of tabs drawn after the switch hid them; the caption stands on the screen, level with the switch.

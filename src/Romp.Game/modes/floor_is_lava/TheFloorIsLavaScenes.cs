@@ -464,6 +464,7 @@ public static class TheFloorIsLavaScenes
             .AsRow(align: TextAnchor.MiddleCenter).Named("Coins");
         Widgets.Picture(coins, Icon.Coin, 40);
         var coinText = Widgets.Label(coins, "0", TextStyle.Title with { Size = 40 }).OneLine();
+        coins.gameObject.AddComponent<RoundCoinCounter>();
 
         var health = Widgets.Panel(canvas, Palette.Glass).At(TextAnchor.LowerLeft, Widgets.Margin, Widgets.Margin).Size(360, 70)
             .AsRow(align: TextAnchor.MiddleCenter).Named("Health");

@@ -286,6 +286,7 @@ public partial class HideAndSeekUI : Behaviour
         var stats = Widgets.Row(inGame).Named("Stats").At(TextAnchor.UpperRight).Size(320, 56);
         var coins = Widgets.Chip(stats, Icon.Coin, "0").Named("CoinBox");
         hud.CoinBox = coins.gameObject;
+        coins.gameObject.AddComponent<RoundCoinCounter>();
         hud.collectedCoinsText = coins.GetComponentInChildren<Text>();
         var caught = Widgets.Chip(stats, Icon.Person, "").Named("CaughtBox");
         hud.CaughtBox = caught.gameObject;

@@ -110,14 +110,15 @@ public abstract class LobbyMiniGameState : LobbyTimedState
     private void ClientEnd()
     {
         OnClientEnd();
-        ShowResults(MiniGameName, LobbyNetworkVariables.Best(Game));
+        ShowResults(MiniGameName, LobbyNetworkVariables.Best(Game), LobbyNetworkVariables.Board(Game));
     }
 
     /// <summary>
     /// A client's end of a game: its place among the scorers on the HUD and the results screen, and the analytics event with that
-    /// place, or −1 and nothing shown when it scored nothing.
+    /// place, or −1 and nothing shown when it scored nothing. The board shown lists <paramref name="board"/>, the scorers and then
+    /// those who played and scored nothing; by default the scorers alone.
     /// </summary>
-    public static void ShowResults(string miniGame, List<LobbyResult> results)
+    public static void ShowResults(string miniGame, List<LobbyResult> results, List<LobbyResult>? board = null)
     {
         var local = NetworkClient.Current.localPlayer;
         int place = results.FindIndex(result => result.Player != null && result.Player == local) + 1;
@@ -125,7 +126,7 @@ public abstract class LobbyMiniGameState : LobbyTimedState
         if (place > 0)
         {
             SoundManager.PlaySound(SoundType.Lobby_Game_Ends_Score);
-            LobbyUI.Find()?.SetUpResults(results);
+            LobbyUI.Find()?.SetUpResults(board ?? results);
             AnalyticsEvents.LobbyMiniGameFinished(miniGame, results[place - 1].Points, place, results.Count, players);
         }
         else

@@ -88,6 +88,20 @@ public class LobbyNetworkVariables : NetworkBehaviour
     }
 
     /// <summary>
+    /// The results board of a game: the scorers as <see cref="Best"/> ranks them, then everybody else who played it, with no
+    /// points, by net id. Only the scorers are ranked and paid, but nobody who played is left off the board.
+    /// </summary>
+    public static List<LobbyResult> Board(eLobbyPlayerStatus game)
+    {
+        var board = Best(game);
+        board.AddRange(PlayerProperties
+            .Where(record => record != null && record.Owner.Value != null && record.PlayerStatus == game && record.PointsOf(game) <= 0)
+            .Select(record => new LobbyResult(record.Owner.Value, 0, 0))
+            .OrderBy(result => result.Player!.netId));
+        return board;
+    }
+
+    /// <summary>
     /// What a place earns for each scorer it beats or ties. The lobby fills the time between rounds, and a quarter hour of its
     /// games pays its best player one of the store's middling items, as a quarter hour of any mode does.
     /// </summary>

@@ -324,6 +324,7 @@ namespace GameModes.Parkour
                 .AsRow(align: TextAnchor.MiddleCenter).Named("Coins");
             Widgets.Picture(coins, Icon.Coin, 40);
             var coinText = Widgets.Label(coins, "0", TextStyle.Title with { Size = 40 }).OneLine();
+            coins.gameObject.AddComponent<RoundCoinCounter>();
 
             var centre = Widgets.Label(canvas, "", TextStyle.Title with { Size = 150 }, TextAnchor.MiddleCenter).At(TextAnchor.MiddleCenter).Size(900, 220);
             centre.name = "Centre text";

@@ -181,7 +181,6 @@ public sealed class GeneralStore : Behaviour
 
     protected override void Start()
     {
-        ShowSwitchTutorial();
         var firebase = ManagerRunner.GetManager<FirebaseManager>();
         if (InventoryItems is null && firebase is not null && firebase.GetProperty(out InventoryItems? inventory))
             InventoryItems = inventory;
@@ -205,6 +204,9 @@ public sealed class GeneralStore : Behaviour
         ActivePet?.Changed += OnSavedPetChanged;
         ActiveTaunt?.Changed += OnSavedTauntChanged;
         StartUp();
+        // The hint leads from the wardrobe to the store: a store opened to shop in is there already.
+        if (isInventory)
+            ShowSwitchTutorial();
         ShowSavedPet(ActivePetItem);
     }
 

@@ -82,6 +82,13 @@ public sealed class LobbyRewardTests : IAsyncLifetime
         Assert.All(clients[..4], client => Assert.True(client.Run(() => LobbyUI.Find()!.WinScreen.IsOpen)));
         Assert.False(clients[4].Run(() => LobbyUI.Find()!.WinScreen.IsOpen));
         Assert.Equal("You finished 1st!", clients[0].Run(() => LobbyUI.Find()!.PlaceText));
+        // Their board lists everybody who hunted, eve too, last with no eggs.
+        var board = clients[0].Run(() => LobbyUI.Find()!.WinScreen.GetComponentsInChildren<Transform>()
+            .Where(row => row.name.StartsWith("plName_", StringComparison.Ordinal))
+            .Select(row => string.Join(" ", row.GetComponentsInChildren<Romp.Engine.UI.Text>().Select(label => label.text))).ToList());
+        Assert.Equal(5, board.Count);
+        Assert.Equal(["1.", "2.", "3.", "4.", "5."], board.Select(row => row.Split(' ')[0]));
+        Assert.Equal([7, 4, 4, 1, 0], board.Select(row => int.Parse(row.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture)));
 
         // Ann, bob and cat close the screen; dan leaves it open until it closes itself.
         foreach (var client in clients[..3])

@@ -42,6 +42,25 @@ public sealed class MiningHudTests
     public void TheBeginnerTimerRunsItsOwn181SecondCycle(int time, int shown) =>
         Assert.Equal(shown, MiningSimUI.BeginnerCycleSeconds(time));
 
+    /// <summary>In the beginner mine its own "Mine resets in" stands alone: no clock pill with nothing in it over it.</summary>
+    [Fact]
+    public void TheBeginnerMinesTimerTakesTheWholeClockPillsPlaceAndGivesItBack()
+    {
+        using var world = new TestWorld();
+        var hud = MiningSimUITemplate.Build();
+        world.Step();
+
+        hud.ShowBeginnerTimer(true);
+        world.StepSeconds(2);
+        Assert.True(hud.BeginnerTimer!.activeSelf);
+        Assert.False(hud.TimerContainer!.activeInHierarchy, "the surface's clock pill stands over the beginner mine's timer");
+
+        hud.ShowBeginnerTimer(false);
+        world.StepSeconds(2);
+        Assert.False(hud.BeginnerTimer.activeSelf);
+        Assert.True(hud.TimerContainer.activeInHierarchy && hud.TimeDisplay_1!.gameObject.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(0f, -468f)]
     [InlineData(0.5f, -314f)]

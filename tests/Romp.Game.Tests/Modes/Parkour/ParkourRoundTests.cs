@@ -118,8 +118,12 @@ public sealed class ParkourRoundTests
         MakeReady(room, bob);
         RunUntilRacing(room);
         var race = Current<ParkourGameState>(room);
-        // A joiner during the race watches it and is not ranked.
-        NetworkRoom.Join(room, seats, "cid", "cid");
+        // A joiner during the race watches it and is not ranked; its clock counts the race down with the racers'.
+        var cid = NetworkRoom.Join(room, seats, "cid", "cid");
+        room.StepSeconds(1);
+        string Clock(TestPeer peer) => peer.Run(() => ParkourUI.Find()!.TimeDisplay!.GetComponent<Romp.Engine.UI.Text>()!.text);
+        Assert.Equal(Clock(ann), Clock(cid));
+        Assert.NotEqual(Framework.UI.TimeDisplayText.Elapsed, Clock(cid));
 
         Finish(room, bob);
         room.Step();

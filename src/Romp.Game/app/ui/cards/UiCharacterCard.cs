@@ -16,38 +16,35 @@ public class UiCharacterCard : Behaviour
     public Vector3 CharacterToCameraOffset = new(0, 0, 1);
 
     private GameObject? _characterInstance;
+    private ObjectRenderer? _renderer;
     private Camera? _camera;
     private bool _isSelected;
     private Coroutine? _pendingDeselection;
 
     public bool IsSelected => _isSelected;
 
+    /// <summary>The camera that draws this card, kept after the card stops drawing.</summary>
     public Camera? RenderCamera => _camera;
 
     public GameObject? Character => _characterInstance;
 
+    /// <summary>
+    /// The card's camera comes from the pool every character picture shares, so it never stands where another picture's camera
+    /// does: a store's try-on figure drawn over the start menu would otherwise show the card's character in front of its own.
+    /// </summary>
     public void Setup(GameObject characterInstance)
     {
-        if (_camera == null)
-        {
-            // Ten units apart, so that no card's camera sees its neighbour's character.
-            var holder = new GameObject("RenderCamera");
-            holder.transform.position = new Vector3(transform.GetSiblingIndex() * 10, -100, 0);
-            _camera = holder.AddComponent<Camera>(camera =>
-            {
-                (camera.clearFlags, camera.backgroundColor) = (CameraClearFlags.SolidColor, Color.clear);
-                camera.enabled = false;
-            });
-        }
-        _camera.targetTexture ??= new RenderTexture(RenderWidth, RenderHeight, 16) { name = $"{name} card" };
-        RawImage!.texture = _camera.targetTexture;
-        _camera.enabled = true;
-
+        _renderer?.StopRendering();
         _characterInstance = characterInstance;
-        var place = _camera.transform.TransformPoint(CharacterToCameraOffset);
-        float yaw = Quaternion.LookRotation(_camera.transform.position - place).eulerAngles.y;
-        characterInstance.transform.SetPositionAndRotation(place, Quaternion.Euler(0, yaw, 0));
-        _camera.RenderWithoutUIUpdate();
+        _renderer = ObjectRenderer.StartRendering(characterInstance, new ObjectRenderer.RenderSettings
+        {
+            ToCameraOffset = CharacterToCameraOffset,
+            TextureWidth = RenderWidth,
+            TextureHeight = RenderHeight,
+        });
+        _renderer.Texture.name = $"{name} card";
+        _camera = _renderer.RenderingCamera;
+        RawImage!.texture = _renderer.Texture;
     }
 
     public void EnableCard()
@@ -71,16 +68,14 @@ public class UiCharacterCard : Behaviour
 
     public void DestroyCharacterInstance()
     {
+        // Hidden first: stopping puts the character back where it was made, in view of the scene's own camera until it goes.
         if (_characterInstance != null)
-            Destroy(_characterInstance);
-        if (_camera == null)
-            return;
-        _camera.enabled = false;
-        if (_camera.targetTexture is { } texture)
         {
-            _camera.targetTexture = null;
-            DestroyImmediate(texture);
+            _characterInstance.SetActive(false);
+            Destroy(_characterInstance);
         }
+        _renderer?.StopRendering();
+        _renderer = null;
     }
 
     protected override void Awake()
@@ -89,12 +84,7 @@ public class UiCharacterCard : Behaviour
             throw new InvalidOperationException("The variable RawImage of UiCharacterCard has not been assigned.");
     }
 
-    protected override void OnDestroy()
-    {
-        DestroyCharacterInstance();
-        if (_camera != null)
-            Destroy(_camera.gameObject);
-    }
+    protected override void OnDestroy() => DestroyCharacterInstance();
 
     private IEnumerator<object?> DeselectLater()
     {

@@ -25,13 +25,14 @@ public sealed class StartMenu : Menu
         panels.CharacterList = BuildCharacterList(content).gameObject;
         panels.SocialPanel = BuildSocialPanel(content, panels);
         panels.SettingsPanel = BuildSettingsPanel(content, panels).gameObject;
-        BuildLobbyTutorial(screen, panels);
 
         panels.luckyChestButton = Romp.Rewards.DailyRewardsChest.AddButton(screen).At(TextAnchor.UpperRight, -Widgets.Margin - 390, -Widgets.Margin + 4);
         Romp.UI.AccountScreens.AddAccountsButton(screen);
         GameModes.Quests.UI.QuestTrackerButton.Create(screen).At(TextAnchor.UpperRight, -Widgets.Margin - 300, -Widgets.Margin + 8);
         Widgets.Label(screen, $"v{Application.version}", TextStyle.Hud with { Size = 18 }, TextAnchor.LowerRight)
             .At(TextAnchor.LowerRight, -Widgets.Margin, Widgets.Gap);
+        // After the corner buttons, so that its dim covers them as it covers the rest.
+        BuildLobbyTutorial(screen, panels);
         screen.gameObject.AddComponent<MenuEnableDisableAnalyticsTracker>(tracker => tracker.MenuName = "MainMenu");
         screen.gameObject.AddComponent<IdleFrameThrottle>();
         screen.gameObject.AddComponent<PreLobbyMenu>();

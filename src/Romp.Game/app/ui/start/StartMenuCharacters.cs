@@ -13,7 +13,8 @@ namespace Framework.UI;
 /// The start screen's carousel of the player's characters: the starter, which every account has, then the ones the player
 /// unlocked, in the order of the selection row. The list is read once the screen starts; until then the starter stands alone.
 /// Over a start stage the carousel stands on the stage's centre spot in place of its dancer, whatever the window's shape, so
-/// the card and the figures around it never cover each other.
+/// the card and the figures around it never cover each other. The player's own character wears the player's saved look, and
+/// follows it: what the store dresses it in shows here as it does in a room.
 /// </summary>
 public sealed class StartMenuCharacters : Behaviour
 {
@@ -28,15 +29,63 @@ public sealed class StartMenuCharacters : Behaviour
 
     private readonly Dictionary<string, TemplateData> _templates = CharacterTemplates.Build();
     private UiCharacterCards? _cards;
+    private UserCharacterData? _look;
 
     /// <summary>The keys shown, in order.</summary>
     public IReadOnlyList<string> Shown { get; private set; } = [];
 
+    private FirebaseManager? _firebase;
+
     protected override void Start()
     {
+        _firebase = ManagerRunner.GetManager<FirebaseManager>();
         Show([CharacterTemplates.Starter]);
-        if (ManagerRunner.GetManager<FirebaseManager>() is { } firebase && firebase.GetProperty(out UserSavedData? saved) && saved is not null)
+        if (_firebase is null)
+            return;
+        // The menus are built before the sign-in ends, and every sign-in brings a record of its own.
+        _firebase.UserChanged += OnUserChanged;
+        OnUserChanged(_firebase.CurrentUser);
+        if (_firebase.GetProperty(out UserSavedData? saved) && saved is not null)
             _ = ReadUnlocked(saved);
+    }
+
+    protected override void OnDestroy()
+    {
+        _firebase?.UserChanged -= OnUserChanged;
+        _look?.Changed -= Dress;
+    }
+
+    private void OnUserChanged(FirebaseUser? user)
+    {
+        _look?.Changed -= Dress;
+        _look = null;
+        if (_firebase is not null && _firebase.GetProperty(out UserCharacterData? look) && look is not null)
+        {
+            _look = look;
+            look.Changed += Dress;
+            Dress(look);
+        }
+    }
+
+    /// <summary>The key of the player's own character: the one its look came from, the starter when it came from none.</summary>
+    public string OwnKey => _look?.TemplateIdentifier is { Length: > 0 } key && _templates.ContainsKey(key) ? key : CharacterTemplates.Starter;
+
+    /// <summary>The card of the player's own character, if it is shown.</summary>
+    public UiCharacterCard? OwnCard
+    {
+        get
+        {
+            int index = Shown.ToList().IndexOf(OwnKey);
+            return index < 0 || _cards?.ItemsParent is not { } items || index >= items.childCount
+                ? null
+                : items.GetChild(index).GetComponent<UiCharacterCard>();
+        }
+    }
+
+    private void Dress(UserCharacterData look)
+    {
+        if (OwnCard?.Character is { } character && character.TryGetComponent(out CharacterCustomizer? customizer))
+            customizer.SetUpCharacter(look);
     }
 
     protected override void OnEnable()
@@ -94,15 +143,15 @@ public sealed class StartMenuCharacters : Behaviour
         }
         Shown = [.. ordered.Select(entry => entry.Key)];
         _cards = CharacterCardsTemplate.Build(Holder != null ? Holder : transform,
-            [.. ordered.Select(entry => (Func<GameObject>)(() => Model(entry.Value)))]);
+            [.. ordered.Select(entry => (Func<GameObject>)(() => Model(entry.Key == OwnKey && _look is { } look ? look : entry.Value.CustomizationData)))]);
         _cards.SelectIndex(0);
     }
 
-    private static GameObject Model(TemplateData template)
+    private static GameObject Model(ICustomizationData look)
     {
         var model = CharacterModels.Create();
         model.gameObject.SetActive(true);
-        model.SetUpCharacter(template.CustomizationData);
+        model.SetUpCharacter(look);
         return model.gameObject;
     }
 }

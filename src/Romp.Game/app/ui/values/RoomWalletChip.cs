@@ -8,6 +8,7 @@ using Romp.Engine.UI;
 /// The room bar's balance: the wallet the active mode pays into, with that mode's currency picture. Rounds pay the shared wallet,
 /// so that is the one shown in every mode but the mine, which keeps its coins in a wallet of its own. It stays hidden until
 /// somebody is signed in, and only then binds the balance display, which needs the signed-in user's balances from its first frame.
+/// It steps aside while a mode shows its own counter of the same balance (<see cref="RoundCoinCounter"/>).
 /// </summary>
 public sealed class RoomWalletChip : Behaviour
 {
@@ -24,18 +25,25 @@ public sealed class RoomWalletChip : Behaviour
     /// <summary>The mode whose own wallet the bar shows while it is active, or null for the shared wallet.</summary>
     public static IGameMode? WalletModeOf(IGameMode? mode) => mode?.UniqueIdentifier == ModeIdentifiers.MiningSimulator ? mode : null;
 
-    /// <summary>A currency picture for each mode: coins everywhere, gems in the mine.</summary>
+    /// <summary>A currency picture for each mode: coins everywhere, the mine's own coins too; gems have their button beside it.</summary>
     public static ActiveModeCurrencyImageData StandardPictures() => DataAsset.Create<ActiveModeCurrencyImageData>(table =>
     {
         foreach (var mode in Framework.Core.Managers.ModesManager.AllModes())
-            table.data[mode.UniqueIdentifier] = Icons.Get(mode.UniqueIdentifier == ModeIdentifiers.MiningSimulator ? Icon.Gem : Icon.Coin);
+            table.data[mode.UniqueIdentifier] = Icons.Get(Icon.Coin);
     });
 
     protected override void Awake() => Chip?.SetActive(false);
 
     protected override void Update()
     {
-        if (Display != null || Chip == null || Value == null)
+        if (Display != null && Chip != null)
+        {
+            bool shown = !RoundCoinCounter.AnyShown;
+            if (Chip.activeSelf != shown)
+                Chip.SetActive(shown);
+            return;
+        }
+        if (Chip == null || Value == null)
             return;
         if (ManagerRunner.GetManager<FirebaseManager>() is not { CurrentUser: not null } backend || !backend.GetProperty(out UserCurrencies? balances)
             || balances is not { GotInitialData: true })

@@ -107,13 +107,24 @@ public sealed class MiningSimUI : Behaviour
             top_panel.gameObject.SetActive(!BlockMineEntrancesEvent && !inHospital);
         BeginnerSeconds = BeginnerCycleSeconds(time);
         TimeDisplay_Beginner_1?.SetSeconds(BeginnerSeconds);
-        bool inBeginner = _mines?.ClosestMine is { } closest && closest.MapName == BeginnerMineName
-            && NetworkLocalPosition() is { } position && Managers.MiningSimEasyEvents.IsInsideMine(closest, position);
+        ShowBeginnerTimer(_mines?.ClosestMine is { } closest && closest.MapName == BeginnerMineName
+            && NetworkLocalPosition() is { } position && Managers.MiningSimEasyEvents.IsInsideMine(closest, position));
+    }
+
+    /// <summary>
+    /// The beginner mine keeps its own clock: there its "Mine resets in" stands alone, and the surface's clock pill goes as a
+    /// whole, for a pill with its clock's picture and no time in it reads as a clock that stopped.
+    /// </summary>
+    public void ShowBeginnerTimer(bool inBeginner)
+    {
+        _inBeginner = inBeginner;
         if (BeginnerTimer != null)
             BeginnerTimer.SetActive(inBeginner);
-        if (TimeDisplay_1 != null)
-            TimeDisplay_1.gameObject.SetActive(!inBeginner);
+        if (TimerContainer != null && !TopPanelChangeInProgress && currentDepth < 1)
+            TimerContainer.SetActive(!inBeginner);
     }
+
+    private bool _inBeginner;
 
     public void SetCoins(int value, int max)
     {
@@ -234,7 +245,7 @@ public sealed class MiningSimUI : Behaviour
         if (_mines is { } mines && mines.Depth != currentDepth)
             DepthChanged(mines.Depth);
         if (!TopPanelChangeInProgress && TimerContainer != null && TimerDepthContainer != null
-            && ((!TimerContainer.activeSelf && currentDepth < 1) || (!TimerDepthContainer.activeSelf && currentDepth > 0)))
+            && (currentDepth < 1 ? TimerDepthContainer.activeSelf || (!TimerContainer.activeSelf && !_inBeginner) : !TimerDepthContainer.activeSelf))
             StartCoroutine(ChangeTopPanel());
         if (ToSurfaceBtn != null)
             ToSurfaceBtn.SetActive(!inHospital);
@@ -256,7 +267,7 @@ public sealed class MiningSimUI : Behaviour
         yield return new WaitForSeconds(TopPanelSlideSeconds);
         bool surface = currentDepth < 1;
         TimerDepthContainer!.SetActive(!surface);
-        TimerContainer!.SetActive(surface);
+        TimerContainer!.SetActive(surface && !_inBeginner);
         if (top_panel != null)
             top_panel.TweenLocalMove(_topPanelHome, TopPanelSlideSeconds);
         yield return new WaitForSeconds(TopPanelSlideSeconds);

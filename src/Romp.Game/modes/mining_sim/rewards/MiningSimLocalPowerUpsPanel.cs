@@ -25,6 +25,12 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
     public const float ChipHeight = 104;
     public const int IconSize = 80;
 
+    /// <summary>
+    /// How far above the middle of the area under the room bar the found power-up's icon and its "Power-up!" stand: the drilling
+    /// panel's top, with the ore's name, is just below that middle.
+    /// </summary>
+    public const float FoundIconAboveMiddle = 135, FoundTextAboveMiddle = 25;
+
     /// <summary>Where the icon's middle rests, at the chip's left, from the page's upper right corner.</summary>
     public static readonly Vector2 IconHome = new(-(ChipWidth - 14 - IconSize / 2f), -70 - ChipHeight / 2);
 
@@ -286,9 +292,10 @@ public sealed class MiningSimLocalPowerUpsPanel : Behaviour
         var armour = MiningSimPowerUpArmorUI.Build(chip, 220, 36, Color.white);
         armour.rect!.At(TextAnchor.LowerLeft, 106, 10);
 
-        var centre = Widgets.Group(page, "powerUpCenter").At(TextAnchor.MiddleCenter, 0, 60).Size(10, 10);
+        // The find shows over the character and clear of the drilling panel below it, whose ore name stays readable under it.
+        var centre = Widgets.Group(page, "powerUpCenter").At(TextAnchor.MiddleCenter, 0, FoundIconAboveMiddle).Size(10, 10);
         var found = Widgets.Label(page, FoundText, TextStyle.Title with { Color = Color.white }, TextAnchor.MiddleCenter).Named("foundPowerUpText")
-            .OneLine().At(TextAnchor.MiddleCenter, 0, -60).Size(420, 70);
+            .OneLine().At(TextAnchor.MiddleCenter, 0, FoundTextAboveMiddle).Size(420, 70);
         found.gameObject.AddComponent<TweenAnimation>().create = static text => text.TweenScale(0, 0.35f).SetEase(Ease.InBack);
         var icon = Widgets.Picture(page, Icon.Play, IconSize).Named("activePowerUpIcon").At(TextAnchor.UpperRight);
         // It turns and grows about its middle, which is the point that is moved to the centre and back.

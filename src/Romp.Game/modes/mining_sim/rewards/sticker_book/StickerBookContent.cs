@@ -30,6 +30,9 @@ public static class StickerBookContent
         Triangle,
         Ring,
         Cross,
+
+        /// <summary>A ball with a tilted ring about it.</summary>
+        Planet,
     }
 
     public sealed record Sticker(string Guid, string Name, int Index, Shape Shape, int Colour)
@@ -80,7 +83,7 @@ public static class StickerBookContent
     [
         new("5b34792b562d345bc913d1e06344636c", "Comet", 0, Shape.Diamond, 0x90CAF9),
         new("de051ce733ddce99d19b2ba1c161e45d", "Moon", 1, Shape.Square, 0xFFF59D),
-        new("1080831e68bb038e2a34893ff1c5ecb9", "Planet", 2, Shape.Cross, 0x7E57C2),
+        new("1080831e68bb038e2a34893ff1c5ecb9", "Planet", 2, Shape.Planet, 0x7E57C2),
         new("0d2f4adcaed3fce5dcb7fde3d5620de7", "Satellite", 3, Shape.Star, 0xB0BEC5),
         new("01bdb89ac863017cb55ccc53a9dd36a4", "Rocket", 4, Shape.Triangle, 0xEF5350),
         new("f54a066b7779d581ebd1627d1959669a", "Alien", 5, Shape.Disc, 0x66BB6A),

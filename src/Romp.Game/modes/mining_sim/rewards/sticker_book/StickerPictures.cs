@@ -67,6 +67,7 @@ public static class StickerPictures
         Shape.Square => 0.6f - Math.Max(MathF.Abs(p.x), MathF.Abs(p.y)),
         Shape.Triangle => Math.Min(0.55f + p.y, 0.55f - (MathF.Abs(p.x) * 1.7f - p.y * 0.85f) * 0.7f),
         Shape.Ring => 0.18f - MathF.Abs(p.magnitude - 0.5f),
+        Shape.Planet => PlanetDepth(p),
         _ => Math.Max(0.2f - MathF.Abs(p.x), 0.2f - MathF.Abs(p.y)) - Math.Max(0, Math.Max(MathF.Abs(p.x), MathF.Abs(p.y)) - 0.7f),
     };
 
@@ -75,6 +76,16 @@ public static class StickerPictures
         float angle = MathF.Atan2(p.y, p.x);
         float radius = 0.45f + 0.3f * MathF.Cos(angle * 5);
         return radius - p.magnitude;
+    }
+
+    /// <summary>The ball, and its ring: a flat ellipse tilted a little, which stands out on both sides.</summary>
+    private static float PlanetDepth(Vector2 p)
+    {
+        const float tilt = -0.35f;
+        var turned = new Vector2(p.x * MathF.Cos(tilt) - p.y * MathF.Sin(tilt), p.x * MathF.Sin(tilt) + p.y * MathF.Cos(tilt));
+        float ellipse = MathF.Sqrt(turned.x / 0.82f * (turned.x / 0.82f) + turned.y / 0.24f * (turned.y / 0.24f));
+        float ring = (0.14f - MathF.Abs(ellipse - 1)) * 0.9f;
+        return MathF.Max(0.46f - p.magnitude, ring);
     }
 
     private static float HeartDepth(Vector2 p)
