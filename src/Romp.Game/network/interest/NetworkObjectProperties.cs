@@ -16,6 +16,12 @@ public class NetworkObjectProperties : NetworkBehaviour
     /// </summary>
     public const float AreaClaimGraceSeconds = 0.15f;
 
+    /// <summary>
+    /// The owner's trigger feels an area's box with the character's body, the server checks the character's middle: a claim is
+    /// taken while the server's copy stands this near the box, about a body's width.
+    /// </summary>
+    public const float AreaClaimSlackUnits = 1;
+
     private RequestBudget _rebuilds = new(1 / RebuildIntervalSeconds, burst: 1);
     private int _refusedRebuilds;
     private (eArea Id, NetworkConnectionToClient Sender, double Until)? _pendingClaim;
@@ -35,8 +41,12 @@ public class NetworkObjectProperties : NetworkBehaviour
 
     public void SetAreaServer(eArea id)
     {
-        if (RequireServer())
-            _area.Value = id;
+        if (!RequireServer() || id == _area.Value)
+            return;
+        _area.Value = id;
+        // As for an owner's accepted claim: the server works out who sees what itself, and no client need ask.
+        if (!client.isHost)
+            InterestManager.Instance?.ManualRebuild();
     }
 
     /// <summary>Sets the area on whatever process this is, without asking.</summary>
@@ -48,13 +58,12 @@ public class NetworkObjectProperties : NetworkBehaviour
             InterestManager.Instance?.ManualRebuild();
     }
 
-    /// <summary>Runs where a new area arrives, and on a host where the server sets one.</summary>
-    protected virtual void AreaChangedHook(eArea oldValue, eArea newValue)
-    {
-        InterestManager.Instance?.ManualRebuild();
-        if (isLocalPlayer && !isServer)
-            ObserversRebuildCommand.Send();
-    }
+    /// <summary>
+    /// Runs where a new area arrives, and on a host where the server sets one. The owner does not ask the server for a rebuild
+    /// here: the server rebuilt as it changed the area, and an honest player who steps in and out of a doorway would otherwise
+    /// ask twice within <see cref="RebuildIntervalSeconds"/> and be refused.
+    /// </summary>
+    protected virtual void AreaChangedHook(eArea oldValue, eArea newValue) => InterestManager.Instance?.ManualRebuild();
 
     protected override void OnDestroy() => OnDestroyEvent?.Invoke(this);
 
@@ -62,7 +71,7 @@ public class NetworkObjectProperties : NetworkBehaviour
     {
         if (_pendingClaim is not { } claim)
             return;
-        if (InterestArea.Allows(claim.Id, transform.position) || Time.unscaledTimeAsDouble >= claim.Until)
+        if (InterestArea.Allows(claim.Id, transform.position, AreaClaimSlackUnits) || Time.unscaledTimeAsDouble >= claim.Until)
         {
             _pendingClaim = null;
             OnAreaRequested(claim.Id, claim.Sender, mayWait: false);
@@ -73,7 +82,7 @@ public class NetworkObjectProperties : NetworkBehaviour
 
     private void OnAreaRequested(eArea id, NetworkConnectionToClient sender, bool mayWait)
     {
-        if (!InterestArea.Allows(id, transform.position))
+        if (!InterestArea.Allows(id, transform.position, AreaClaimSlackUnits))
         {
             // Only the latest claim waits: a newer one replaces what the owner asked before.
             if (mayWait)
