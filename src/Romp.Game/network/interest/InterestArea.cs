@@ -23,30 +23,27 @@ public sealed class InterestArea : Behaviour
     }
 
     /// <summary>
-    /// Whether a player at the point may belong to the area: a volume of that area holds the point, or, within
-    /// <paramref name="slack"/> of its faces, nearly does; or it is the scene's default and no volume holds the point. Volumes
-    /// may overlap, so a player standing in two may belong to either.
+    /// Whether a player at the point may belong to the area: a volume of that area holds the point, or it is the scene's default
+    /// and no volume does. Volumes may overlap, so a player standing in two may belong to either.
     /// </summary>
-    public static bool Allows(eArea id, Vector3 position, float slack = 0)
+    public static bool Allows(eArea id, Vector3 position)
     {
         bool inAny = false;
         foreach (var volume in Live)
         {
-            if (volume.AreaID == id && volume.Contains(position, slack))
+            if (!volume.Contains(position))
+                continue;
+            if (volume.AreaID == id)
                 return true;
-            inAny |= volume.Contains(position);
+            inAny = true;
         }
         return !inAny && id == (InterestManager.Instance is { } manager ? manager.DefaultArea : eArea.Default);
     }
 
-    /// <summary>Whether the box, grown by <paramref name="slack"/> world units on every face, holds the point.</summary>
-    public bool Contains(Vector3 position, float slack = 0)
+    public bool Contains(Vector3 position)
     {
         var local = transform.InverseTransformPoint(position);
-        var scale = transform.lossyScale;
-        return MathF.Abs(local.x) * MathF.Abs(scale.x) <= MathF.Abs(Size.x * scale.x) / 2 + slack
-            && MathF.Abs(local.y) * MathF.Abs(scale.y) <= MathF.Abs(Size.y * scale.y) / 2 + slack
-            && MathF.Abs(local.z) * MathF.Abs(scale.z) <= MathF.Abs(Size.z * scale.z) / 2 + slack;
+        return MathF.Abs(local.x) <= Size.x / 2 && MathF.Abs(local.y) <= Size.y / 2 && MathF.Abs(local.z) <= Size.z / 2;
     }
 
     protected override void OnEnable() => Live.Add(this);

@@ -16,12 +16,6 @@ public class NetworkObjectProperties : NetworkBehaviour
     /// </summary>
     public const float AreaClaimGraceSeconds = 0.15f;
 
-    /// <summary>
-    /// The owner's trigger feels an area's box with the character's body, the server checks the character's middle: a claim is
-    /// taken while the server's copy stands this near the box, about a body's width.
-    /// </summary>
-    public const float AreaClaimSlackUnits = 1;
-
     private RequestBudget _rebuilds = new(1 / RebuildIntervalSeconds, burst: 1);
     private int _refusedRebuilds;
     private (eArea Id, NetworkConnectionToClient Sender, double Until)? _pendingClaim;
@@ -71,7 +65,7 @@ public class NetworkObjectProperties : NetworkBehaviour
     {
         if (_pendingClaim is not { } claim)
             return;
-        if (InterestArea.Allows(claim.Id, transform.position, AreaClaimSlackUnits) || Time.unscaledTimeAsDouble >= claim.Until)
+        if (InterestArea.Allows(claim.Id, transform.position) || Time.unscaledTimeAsDouble >= claim.Until)
         {
             _pendingClaim = null;
             OnAreaRequested(claim.Id, claim.Sender, mayWait: false);
@@ -82,7 +76,7 @@ public class NetworkObjectProperties : NetworkBehaviour
 
     private void OnAreaRequested(eArea id, NetworkConnectionToClient sender, bool mayWait)
     {
-        if (!InterestArea.Allows(id, transform.position, AreaClaimSlackUnits))
+        if (!InterestArea.Allows(id, transform.position))
         {
             // Only the latest claim waits: a newer one replaces what the owner asked before.
             if (mayWait)

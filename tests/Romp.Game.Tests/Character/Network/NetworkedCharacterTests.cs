@@ -132,22 +132,15 @@ public sealed class NetworkedCharacterTests
         Assert.DoesNotContain(room.Log.Messages, line => line.Contains("SetAreaCommand", StringComparison.Ordinal));
     }
 
-    /// <summary>
-    /// The owner's trigger feels the house with the character's body, the server checks its middle; and a player who steps in
-    /// and out of a doorway changes area twice within a rebuild's interval. Neither is refused.
-    /// </summary>
+    /// <summary>A player who steps in and out of a doorway changes area twice within a rebuild's interval: nothing is refused.</summary>
     [Fact]
-    public void BrushingTheHouseWithItsBodyAndSteppingInAndOutOfTheDoorwayAreNeverRefused()
+    public void SteppingInAndOutOfTheDoorwayIsNeverRefused()
     {
         var seats = new FakeSeats();
         using var room = Open(seats);
         var ann = NetworkRoom.Join(room, seats, "ann");
         var movement = ann.Player<MovementController>();
         var westFace = HouseCentre + new Vector3(-5, 0.2f, 0);
-
-        ann.Run(() => movement.SetPosition(westFace + new Vector3(-0.3f, 0, 0)));
-        room.StepSeconds(0.5f);
-        Assert.Equal(eArea.House, NetworkRoom.PropertiesOf(room.Server, ann).Area);
 
         foreach (float across in new[] { -2f, 1f, -2f, 1f })
         {
