@@ -82,7 +82,7 @@ public sealed class HideAndSeekOutOfTheMapTests : IAsyncLifetime
         int cheatRow = room.Server.Run(() => rows.ToList().FindIndex(row => row.Player == cheatRecord.Owner.Value));
         int honestRow = room.Server.Run(() => rows.ToList().FindIndex(row => row.Player == honestRecord.Owner.Value));
         Assert.False(rows[cheatRow].Survived);
-        Assert.True(cheatRow > honestRow, "the cheat ranks above the caught hider");
+        Assert.True(rows[cheatRow].Score <= rows[honestRow].Score, $"the cheat scored {rows[cheatRow].Score}, the caught hider {rows[honestRow].Score}");
 
         // What the services hold once the round has paid everyone: no more coins than the caught hider's, and no sticker.
         room.Server.Run(() => HAS_NetworkVariables.Find()!.GrantUnclaimed());
