@@ -108,6 +108,8 @@ public abstract class PickupBase : NetworkBehaviour
             Log.Warning("Can not find local AbilitySystem", this);
             return;
         }
+        // The server measures the claim's reach from where it has the character: it hears of this spot first.
+        NetworkedCharacter.PublishLocalPose();
         if (!OnPickUp(local))
             return;
         PlaySound();

@@ -43,6 +43,18 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
         remove => World.Current.Get<Registry>().Destroyed -= value;
     }
 
+    /// <summary>
+    /// On the owner: sends where the local character stands now, ahead of a request the server checks against where it has
+    /// the character (a pickup within reach, an area, the ready zone). Poses leave at their own interval, so a request made the
+    /// moment the character arrives would otherwise be judged from where the server last heard of it, and an honest player
+    /// refused.
+    /// </summary>
+    public static void PublishLocalPose()
+    {
+        if (NetworkClient.Current.localPlayer is { } player && player.GetComponentInChildren<NetworkTransform>() is { } sync)
+            sync.PublishNow();
+    }
+
     /// <summary>The last state that <see cref="SetGameplayComponentsOffline"/> applied.</summary>
     public bool ComponentsAreActive => _componentsAreActive;
 
@@ -171,7 +183,10 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
         if (!isLocalPlayer)
             return;
         if (other.TryGetComponent(out InterestArea? area) && NetworkProperties is { isLocalPlayer: true } properties)
+        {
+            PublishLocalPose();
             properties.SetAreaCommand.Send(area.AreaID);
+        }
         if (other.TryGetComponent(out PickupBase? pickup))
         {
             Log.Info("PICK UP - " + other.name, this);
@@ -187,7 +202,10 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
             return;
         // Leaving an area that another has already replaced changes nothing.
         if (NetworkProperties is { isLocalPlayer: true } properties && properties.Area == area.AreaID)
+        {
+            PublishLocalPose();
             properties.SetAreaCommand.Send(InterestManager.Instance is { } manager ? manager.DefaultArea : eArea.Default);
+        }
     }
 
     protected override void Awake()

@@ -20,8 +20,8 @@ public class ReadyTriggerController : Behaviour
     public const float ServerSlackUnits = 1;
 
     /// <summary>
-    /// A request waits this long for the server's answer before it is sent again: the first ask of a character that has just come
-    /// in leaves before its position does, and the server, which has not seen it inside yet, refuses it.
+    /// A request waits this long for the server's answer before it is sent again: the ask leaves right behind the character's
+    /// position, but one the server still refuses (a pose of it the server did not take) is asked again.
     /// </summary>
     public const double AskAgainSeconds = 0.1;
 
@@ -43,6 +43,7 @@ public class ReadyTriggerController : Behaviour
     private double _askedAt = double.NegativeInfinity;
     private double _keptInAt = double.NegativeInfinity;
     private bool _wasInside;
+    private bool _askedReady;
 
     /// <summary>The network time the lobby's countdown ends, as the lobby tells this peer; never while nobody says.</summary>
     public double ClosesAt { get; set; } = double.PositiveInfinity;
@@ -104,6 +105,7 @@ public class ReadyTriggerController : Behaviour
         {
             // A zone switched off at the lobby's end is no step out: the round takes its ready players from there.
             _wasInside = false;
+            _askedReady = false;
             _keptInAt = double.NegativeInfinity;
             // A countdown of a lobby that has ended must not count for the next one before that one says its own.
             ClosesAt = double.PositiveInfinity;
@@ -117,13 +119,18 @@ public class ReadyTriggerController : Behaviour
             if (seat.MayAskReady && Time.timeAsDouble - _askedAt >= AskAgainSeconds)
             {
                 _askedAt = Time.timeAsDouble;
+                _askedReady = true;
+                // The server judges the ask from where it has the character: it hears where the character stands first.
+                NetworkedCharacter.PublishLocalPose();
                 seat.AskReady();
             }
             seat.ShowReadyButton(false);
         }
-        else if (_wasInside && seat.IsReady && !seat.HoldsReadyPress)
+        else if ((_wasInside || _askedReady) && seat.IsReady && !seat.HoldsReadyPress)
         {
+            // Stepped out, or the zone's ready came back only once the character had left: either way it is no longer inside.
             _askedAt = double.NegativeInfinity;
+            _askedReady = false;
             seat.AskLobby();
             seat.ShowReadyButton(true);
         }

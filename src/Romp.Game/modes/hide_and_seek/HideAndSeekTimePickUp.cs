@@ -16,6 +16,12 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
     public const string TemplatePath = "HideAndSeek/TimePickUp";
     public const double EffectSeconds = 10;
 
+    /// <summary>
+    /// One touch is felt twice, by the character's trigger and by the hourglass's own, and the server would refuse the second as
+    /// cooling down: this client asks once, and again only after this long without the server's answer.
+    /// </summary>
+    public const double AskAgainSeconds = 1;
+
     public float CoolDownTime = 5;
 
 #pragma warning disable IDE1006 // the design names these fields
@@ -24,6 +30,7 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
     private int _lastPickUpEffect;
 #pragma warning restore IDE1006
     private bool _shown = true;
+    private double _askedAt = double.NegativeInfinity;
     private Transform? _model;
 
     /// <summary>The server time until which the pickup stays hidden after its last pickup.</summary>
@@ -103,6 +110,7 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
 
     public void ReEnable()
     {
+        _askedAt = double.NegativeInfinity;
         transform.position = _originalPosition;
         _collider?.enabled = true;
         transform.KillTweens();
@@ -130,6 +138,10 @@ public sealed class HideAndSeekTimePickUp : PickupBase, ITriggerEnterHandler
 
     protected override bool OnPickUp(NetworkIdentity player)
     {
+        double now = Time.unscaledTimeAsDouble;
+        if (now - _askedAt < AskAgainSeconds)
+            return false;
+        _askedAt = now;
         _lastPickUpEffect = HAS_NetworkVariables.Find()?.ItIdentifier.Value == player ? 1 : -1;
         ClaimCommand.Send();
         return true;

@@ -268,6 +268,8 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         var current = _playerStatus.Value;
         string? refusal = status is not (eParkourPlayerStatus.READY or eParkourPlayerStatus.LOBBY) ? "the status is the server's"
             : variables is not { LobbyRunning: true } ? "the lobby is not running"
+            // The ready zone asks again while the server's answer is on its way: a repeat of the status it has changes nothing.
+            : status == current ? null
             : status == eParkourPlayerStatus.READY && current is not (eParkourPlayerStatus.LOBBY or eParkourPlayerStatus.JOINED) ? $"not asked for as {current}"
             : status == eParkourPlayerStatus.READY && !variables.IsInReadyZone(Owner.Value) ? "the character is not in the ready zone"
             : status == eParkourPlayerStatus.LOBBY && current != eParkourPlayerStatus.READY ? $"not asked for as {current}"

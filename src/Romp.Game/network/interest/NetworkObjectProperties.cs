@@ -35,8 +35,12 @@ public class NetworkObjectProperties : NetworkBehaviour
 
     public void SetAreaServer(eArea id)
     {
-        if (RequireServer())
-            _area.Value = id;
+        if (!RequireServer() || id == _area.Value)
+            return;
+        _area.Value = id;
+        // As for an owner's accepted claim: the server works out who sees what itself, and no client need ask.
+        if (!client.isHost)
+            InterestManager.Instance?.ManualRebuild();
     }
 
     /// <summary>Sets the area on whatever process this is, without asking.</summary>
@@ -48,13 +52,12 @@ public class NetworkObjectProperties : NetworkBehaviour
             InterestManager.Instance?.ManualRebuild();
     }
 
-    /// <summary>Runs where a new area arrives, and on a host where the server sets one.</summary>
-    protected virtual void AreaChangedHook(eArea oldValue, eArea newValue)
-    {
-        InterestManager.Instance?.ManualRebuild();
-        if (isLocalPlayer && !isServer)
-            ObserversRebuildCommand.Send();
-    }
+    /// <summary>
+    /// Runs where a new area arrives, and on a host where the server sets one. The owner does not ask the server for a rebuild
+    /// here: the server rebuilt as it changed the area, and an honest player who steps in and out of a doorway would otherwise
+    /// ask twice within <see cref="RebuildIntervalSeconds"/> and be refused.
+    /// </summary>
+    protected virtual void AreaChangedHook(eArea oldValue, eArea newValue) => InterestManager.Instance?.ManualRebuild();
 
     protected override void OnDestroy() => OnDestroyEvent?.Invoke(this);
 

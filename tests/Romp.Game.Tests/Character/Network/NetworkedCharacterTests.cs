@@ -132,6 +132,27 @@ public sealed class NetworkedCharacterTests
         Assert.DoesNotContain(room.Log.Messages, line => line.Contains("SetAreaCommand", StringComparison.Ordinal));
     }
 
+    /// <summary>A player who steps in and out of a doorway changes area twice within a rebuild's interval: nothing is refused.</summary>
+    [Fact]
+    public void SteppingInAndOutOfTheDoorwayIsNeverRefused()
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats);
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        var movement = ann.Player<MovementController>();
+        var westFace = HouseCentre + new Vector3(-5, 0.2f, 0);
+
+        foreach (float across in new[] { -2f, 1f, -2f, 1f })
+        {
+            ann.Run(() => movement.SetPosition(westFace + new Vector3(across, 0, 0)));
+            room.StepSeconds(0.1f);
+        }
+        room.StepSeconds(0.5f);
+        Assert.Equal(eArea.House, NetworkRoom.PropertiesOf(room.Server, ann).Area);
+        Assert.DoesNotContain(room.Log.Messages, line => line.Contains("SetAreaCommand", StringComparison.Ordinal)
+            || line.Contains("ObserversRebuildCommand", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void OnAHostEachCharacterIsReportedOnce()
     {

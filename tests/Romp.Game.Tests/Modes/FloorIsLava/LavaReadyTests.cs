@@ -69,6 +69,8 @@ public sealed class LavaReadyTests
 
         PutAt(room, ann, ZoneCentre(ann));
         room.StepUntil(() => StatusOf(room, ann) == eFloorIsSlimePlayerStatus.READY, maxFrames: 100);
+        // The ask left right behind the pose that shows her inside: the server never refused it.
+        Assert.DoesNotContain(room.Log.Messages, line => line.Contains("is refused", StringComparison.Ordinal));
     }
 
     /// <summary>

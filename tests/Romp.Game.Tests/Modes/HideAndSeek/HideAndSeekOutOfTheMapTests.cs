@@ -1,6 +1,8 @@
 using Core.Character;
 using GameModes.HideAndSeek;
+using Items;
 using Romp.Game.Tests.Network;
+using Romp.Services.Testing;
 using static Romp.Game.Tests.Modes.HideAndSeek.HideAndSeekTestRoom;
 using static Romp.Game.Tests.Modes.ModeTestRoom;
 
@@ -11,8 +13,14 @@ namespace Romp.Game.Tests.Modes.HideAndSeek;
 /// area, which the judge takes as a place the scene puts players, or anywhere else. While the hiders hide it is put back; once
 /// seeking runs it is out, and paid no more than a hider the seeker caught.
 /// </summary>
-public sealed class HideAndSeekOutOfTheMapTests
+public sealed class HideAndSeekOutOfTheMapTests : IAsyncLifetime
 {
+    private TestServices _services = null!;
+
+    public async Task InitializeAsync() => _services = await TestServices.StartAsync();
+
+    public async Task DisposeAsync() => await _services.DisposeAsync();
+
     /// <summary>The garden's spawn area, well outside either map.</summary>
     private static readonly Vector3 Garden = HideAndSeekRoom.ReadyZoneCentre + new Vector3(0, 0.1f, -8);
 
@@ -25,8 +33,9 @@ public sealed class HideAndSeekOutOfTheMapTests
         var seats = new FakeSeats();
         var settings = Quick;
         settings.HidingTime = hiding ? 20 : 1;
+        var backend = _services.NewGameServer();
         var (room, players, game) = Seeking(seats, ["ann", "bob", "cat"], settings: settings, pastHiding: !hiding,
-            extra: () => MotionJudging.Current.Enabled = true);
+            beforeJoin: room => room.Server.Run(() => ServerCurrencies.Backend = backend), extra: () => MotionJudging.Current.Enabled = true);
         using var owned = room;
         var (seeker, hiders) = Roles(room, players);
         var (cheat, honest) = (hiders[0], hiders[1]);
@@ -74,7 +83,23 @@ public sealed class HideAndSeekOutOfTheMapTests
         int honestRow = room.Server.Run(() => rows.ToList().FindIndex(row => row.Player == honestRecord.Owner.Value));
         Assert.False(rows[cheatRow].Survived);
         Assert.True(rows[cheatRow].Score <= rows[honestRow].Score, $"the cheat scored {rows[cheatRow].Score}, the caught hider {rows[honestRow].Score}");
-        Assert.True(cheatRow > honestRow, "the cheat ranks above the caught hider");
-        Assert.False(HAS_NetworkVariables.EarnsSticker(cheatRow, rows.Count));
+
+        // What the services hold once the round has paid everyone: no more coins than the caught hider's, and no sticker.
+        room.Server.Run(() => HAS_NetworkVariables.Find()!.GrantUnclaimed());
+        string cheatId = UserOf(room, cheat), honestId = UserOf(room, honest);
+        string? Granted(string user) => room.Log.Messages.LastOrDefault(line =>
+            line.StartsWith("Granted the reward of round", StringComparison.Ordinal) && line.Contains($" to {user}:", StringComparison.Ordinal));
+        room.WaitHoldingTime(() => Granted(cheatId) is not null && Granted(honestId) is not null);
+        long cheatCoins = Coins(room, cheatId) ?? 0, honestCoins = Coins(room, honestId) ?? 0;
+        Assert.True(cheatCoins <= honestCoins, $"the cheat was paid {cheatCoins} coins, the caught hider {honestCoins}");
+        Assert.DoesNotContain(", sticker", Granted(cheatId), StringComparison.Ordinal);
     }
+
+    private static string UserOf(TestRoom room, TestPeer player) =>
+        room.Server.Run(() => ((AuthData)room.ConnectionOf(player).authenticationData!).FirebaseId!);
+
+    private long? Coins(TestRoom room, string user) =>
+        room.Await(_services.NewGameServer().Database.GetReference($"CurrenciesAndItems/{user}/Currencies/Shared/Coins").GetValueAsync()).Value is { } value
+            ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)
+            : null;
 }

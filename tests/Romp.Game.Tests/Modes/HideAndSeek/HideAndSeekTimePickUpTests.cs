@@ -35,6 +35,8 @@ public sealed class HideAndSeekTimePickUpTests
         Assert.Equal(before + seconds, Deadline(room.Server, game), 3);
         Assert.All(players, player => Assert.Equal(before + seconds, Deadline(player, game), 3));
         Assert.Single(room.Log.Expect(LogType.Information, "Time pickup accepted"));
+        // The character's trigger and the hourglass's own both feel the touch: it is asked for once, and nothing is refused.
+        Assert.DoesNotContain(room.Log.Messages, line => line.Contains("is refused", StringComparison.Ordinal));
         // Hidden everywhere for its cool-down.
         Assert.All(players, player => Assert.False(player.Run(() => player.CopyOf(pickup).IsShown)));
 

@@ -84,6 +84,9 @@ public sealed class ParkourReadyTests
         // The press left as the pad's READY came back, before the button went.
         if (how == StepAndPress)
             ann.Run(() => ParkourNetworkPlayerProperties.Local!.RequestReadyCommand.Send());
+        // On a slow link the zone asks again before the server's READY is back: the repeat changes nothing and is not refused.
+        if (how == Step)
+            ann.Run(() => ParkourNetworkPlayerProperties.Local!.SetPlayerStatusCommand.Send(eParkourPlayerStatus.READY));
         room.Settle();
         Assert.Equal(eParkourPlayerStatus.READY, Status(room, ann));
         bool leftThePad = RunsAbout(room, ann, () => ann.Run(() => !ReadyTriggerController.SeesInside(ann.Client.localPlayer)));
@@ -92,6 +95,8 @@ public sealed class ParkourReadyTests
         Assert.Equal(afterRunning, Status(room, ann));
         Assert.Equal(afterRunning == eParkourPlayerStatus.LOBBY, ann.Run(() => screen.ReadyButton!.gameObject.activeInHierarchy));
         Assert.Equal(0, room.Server.Run(() => room.Server.CopyOf(character).GetComponent<NetworkTransform>()!.RefusedPoses));
+        if (how == Step)
+            Assert.DoesNotContain(room.Log.Messages, line => line.Contains("Refused SetPlayerStatusCommand", StringComparison.Ordinal));
         if (afterRunning != eParkourPlayerStatus.READY)
             return;
 
