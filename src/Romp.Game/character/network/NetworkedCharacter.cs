@@ -183,10 +183,7 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
         if (!isLocalPlayer)
             return;
         if (other.TryGetComponent(out InterestArea? area) && NetworkProperties is { isLocalPlayer: true } properties)
-        {
-            PublishLocalPose();
             properties.SetAreaCommand.Send(area.AreaID);
-        }
         if (other.TryGetComponent(out PickupBase? pickup))
         {
             Log.Info("PICK UP - " + other.name, this);
@@ -202,10 +199,7 @@ public class NetworkedCharacter : NetworkBehaviour, ITriggerEnterHandler, ITrigg
             return;
         // Leaving an area that another has already replaced changes nothing.
         if (NetworkProperties is { isLocalPlayer: true } properties && properties.Area == area.AreaID)
-        {
-            PublishLocalPose();
             properties.SetAreaCommand.Send(InterestManager.Instance is { } manager ? manager.DefaultArea : eArea.Default);
-        }
     }
 
     protected override void Awake()

@@ -43,6 +43,11 @@ public sealed class HideAndSeekOutOfTheMapTests : IAsyncLifetime
         // catches nobody by chance.
         var far = OpenSpot(HideAndSeekMaps.Suburb, 4);
         room.Server.Run(() => room.Server.CopyOf(seeker.Player<MovementController>()).MoveFromServer(far, "Test far end"));
+        // Until the seeker's own client has taken the move too: a pose it sent from where it stood before would bring it back
+        // beside the hiders, and on a busy machine it caught the cheat there before the cheat had moved.
+        bool AtTheFarEnd(Vector3 at) => Vector3.Distance(new Vector3(at.x, 0, at.z), new Vector3(far.x, 0, far.z)) < 1;
+        room.StepUntil(() => AtTheFarEnd(seeker.Run(() => seeker.Player<MovementController>().transform.position))
+            && AtTheFarEnd(room.Server.Run(() => room.Server.CopyOf(seeker.Player<MovementController>()).transform.position)), maxFrames: 5 * 60);
         room.Settle();
         var (cheatRecord, honestRecord) = (Record(room, cheat), Record(room, honest));
         room.StepSeconds(HAS_GameState.ArrivalSeconds);
