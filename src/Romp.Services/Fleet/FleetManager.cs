@@ -369,9 +369,12 @@ internal sealed class FleetManager(FleetContext context, IProcessLauncher launch
                 && placement.Session is null or { EndedAt: null, HasBeenJoined: false }) >= perAddress)
                 throw new FleetException(FleetErrorType.LimitExceeded, $"An address may have {perAddress} sessions that nobody has joined yet.");
         }
-        // Accounts cost nothing to make, so a new one has one room that nobody joins until it has been around for a while.
+        // Accounts cost nothing to make, so a new one has one room that nobody joins until it has been around for a while. A
+        // room that ended before it ever opened (its server failed to start) is not one the player left empty: the player
+        // who asks again for a room is let in, or a new player would be kept out for minutes by a server's fault.
         if (now - accountCreatedAt < context.Options.NewAccountAge
-            && PlacementsBy(creator).Any(placement => placement.Session?.HasBeenJoined != true))
+            && PlacementsBy(creator).Any(placement => placement.Session is not { } session
+                || session is { HasBeenJoined: false } && (session.HasBeenActive || session.EndedAt is null)))
             throw new FleetException(FleetErrorType.LimitExceeded, "A new account may create one session that nobody joins.");
 
         creations.Enqueue(now);

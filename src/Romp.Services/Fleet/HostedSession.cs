@@ -72,6 +72,9 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
     /// <summary>Whether a player has ever been let in; a reservation alone does not count.</summary>
     public bool HasBeenJoined { get; private set; }
 
+    /// <summary>Whether the session was ever open to players: one that ended while it was being made could take nobody.</summary>
+    public bool HasBeenActive { get; private set; }
+
     public PlayerSession Accept(string playerSessionId)
     {
         var player = Find(playerSessionId);
@@ -129,6 +132,7 @@ internal sealed class HostedSession(GameSession record, FleetContext context)
     private void SetStatus(GameSessionStatus status, string reason)
     {
         Record = Record with { Status = status };
+        HasBeenActive |= status == GameSessionStatus.Active;
         context.Log.LogInformation("Session {Session} is {Status}: {Reason}", Record.GameSessionId, status, reason);
         var changed = _statusChange;
         _statusChange = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -111,6 +111,25 @@ public class CheapGuestTests
     }
 
     [Fact]
+    public async Task ANewAccountWhoseRoomEndedBeforeItOpenedMayAskForAnother()
+    {
+        var rig = new FleetRig();
+        var first = rig.Create(Solo, "newcomer", HonestAddress, TimeSpan.FromMinutes(1));
+        // Its server fails as it makes the room: the room never takes a player, through no doing of the player's.
+        var failing = rig.ReadyNewest();
+        var room = (await first).GameSession.GameSessionId;
+        rig.Call(failing, new(ProcessAction.ProcessEnding));
+        rig.Wait(1);
+        Assert.Equal(GameSessionStatus.Terminated, rig.Session(room).Status);
+
+        var second = rig.Create(Solo, "newcomer", HonestAddress, TimeSpan.FromMinutes(1));
+        Assert.False(second.IsFaulted, second.Exception?.InnerException?.Message);
+        var process = rig.ReadyNewest();
+        Assert.Null(rig.Call(process, new(ProcessAction.ActivateGameSession)).Error);
+        Assert.Equal(GameSessionStatus.Active, rig.Session((await second).GameSession.GameSessionId).Status);
+    }
+
+    [Fact]
     public async Task DeletingAnAccountEndsTheRoomsItCreated()
     {
         var rig = new FleetRig();
