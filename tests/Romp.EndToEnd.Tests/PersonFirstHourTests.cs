@@ -232,7 +232,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 var lobby = await ReadyPromptAsync(game, mode, awake);
                 if (lobby is not null)
                     await ReadyAsync(game, mode, label, lobby, awake);
-                readied = lobby is not null;
+                // Pressed, or readied by the zone the lobby put it in: either way it stays put for the round that comes.
+                readied = lobby is not null || ReadyPrompt(mode) is not null && LastStatus(game) == "READY";
             }
             int readyFrom = game.Output.Length;
             var before = await BalancesAsync(user);
@@ -467,6 +468,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             {
                 awake.Now();
                 if ((lobby = await game.ShotAsync("probe")).Has(prompt))
+                    return true;
+                // The lobby's zone readied the player where the lobby put it: there is nothing to press.
+                if (LastStatus(game) == "READY")
                     return true;
                 if (AwayFromTheLobby.Contains(LastStatus(game)))
                     inTheLobby.Stop();
