@@ -18,9 +18,9 @@ public sealed class FindUsersScenario : IScenario
 
     public async Task RunAsync()
     {
-        // One player asks many times over: past both the social calls' budget and every function's own rate.
+        // One player asks many times over: past the social calls' budget, every function's own rate and the budget of all.
         await using var services = await TestServices.StartAsync(
-            "--Limits:SocialCallsPerUserPerMinute=1000000", "--Limits:CallsPerUserAndFunctionPerMinute=1000000");
+            "--Limits:SocialCallsPerUserPerMinute=1000000", "--Limits:CallsPerUserAndFunctionPerMinute=1000000", "--Limits:CallsPerUserPerMinute=1000000");
         var crowd = new StringBuilder("{");
         for (int user = 0; user < Users; user++)
             crowd.Append(user == 0 ? "" : ",").Append($"\"u{user:D6}\":{{\"PublicName\":\"Player{user}\",\"SocialId\":\"{user:D10}\"}}");
