@@ -32,25 +32,35 @@ public sealed class HideAndSeekOutOfTheMapTests : IAsyncLifetime
         bool hiding = when.EndsWith("hiding", StringComparison.Ordinal);
         var seats = new FakeSeats();
         var settings = Quick;
-        settings.HidingTime = hiding ? 20 : 1;
+        // Long enough, while seeking waits, for the seeker to be sent off before it may catch anyone.
+        settings.HidingTime = hiding ? 20 : 4;
         var backend = _services.NewGameServer();
-        var (room, players, game) = Seeking(seats, ["ann", "bob", "cat"], settings: settings, pastHiding: !hiding,
+        var (room, players, game) = Seeking(seats, ["ann", "bob", "cat"], settings: settings, pastHiding: false,
             beforeJoin: room => room.Server.Run(() => ServerCurrencies.Backend = backend), extra: () => MotionJudging.Current.Enabled = true);
         using var owned = room;
         var (seeker, hiders) = Roles(room, players);
         var (cheat, honest) = (hiders[0], hiders[1]);
-        // The judge held everyone where the round put them: the server sends the seeker off to the map's far end, where it
-        // catches nobody by chance.
+        // The judge held everyone where the round put them, a few metres apart: while the hiders still hide, the server sends
+        // the seeker off to the map's far end, where it catches nobody by chance once seeking begins.
         var far = OpenSpot(HideAndSeekMaps.Suburb, 4);
         room.Server.Run(() => room.Server.CopyOf(seeker.Player<MovementController>()).MoveFromServer(far, "Test far end"));
         // Until the seeker's own client has taken the move too: a pose it sent from where it stood before would bring it back
-        // beside the hiders, and on a busy machine it caught the cheat there before the cheat had moved.
+        // beside the hiders.
+        Vector3 SeekerOnItsClient() => seeker.Run(() => seeker.Player<MovementController>().transform.position);
+        Vector3 SeekerOnTheServer() => room.Server.Run(() => room.Server.CopyOf(seeker.Player<MovementController>()).transform.position);
         bool AtTheFarEnd(Vector3 at) => Vector3.Distance(new Vector3(at.x, 0, at.z), new Vector3(far.x, 0, far.z)) < 1;
-        room.StepUntil(() => AtTheFarEnd(seeker.Run(() => seeker.Player<MovementController>().transform.position))
-            && AtTheFarEnd(room.Server.Run(() => room.Server.CopyOf(seeker.Player<MovementController>()).transform.position)), maxFrames: 5 * 60);
+        room.StepUntil(() => AtTheFarEnd(SeekerOnItsClient()) && AtTheFarEnd(SeekerOnTheServer()), maxFrames: 2 * 60,
+            what: $"the seeker at the far end {far}: on its client at {SeekerOnItsClient()}, on the server at {SeekerOnTheServer()}");
         room.Settle();
+        if (!hiding)
+        {
+            room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.InGame, maxFrames: 6 * 60);
+            room.Settle();
+        }
         var (cheatRecord, honestRecord) = (Record(room, cheat), Record(room, honest));
         room.StepSeconds(HAS_GameState.ArrivalSeconds);
+        Assert.Equal(eHideAndSeekGameState.HIDING_PLAYER_ALIVE, room.Server.Run(() => honestRecord.PlayerGameState));
+        Assert.Equal(eHideAndSeekGameState.HIDING_PLAYER_ALIVE, room.Server.Run(() => cheatRecord.PlayerGameState));
 
         // Into the garden, as the round's own teleport to the lobby's spawn puts a player there.
         cheat.Run(() => HAS_NetworkPlayerProperties.Teleport(HideAndSeekRoom.LobbySpawnProviderName));
