@@ -39,16 +39,19 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
             bots.AddRange(Enumerable.Range(2, 3).Select(Bot));
             await Eventually.True(() => bots.All(bot => SignedIn().IsMatch(bot.Output)), TimeSpan.FromMinutes(2));
             string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
-            // A bot that comes into the lobby as it ends is not ready in time and watches that round; it plays the next. So the
-            // wait is for a round that paid each bot, and for the lobby after the last round's results, not for the first round.
+            // A bot that comes into the lobby as it ends is not ready in time and watches that round; it plays the next. A seeker
+            // slowed by a busy machine may catch nobody in a round's minute; it plays the next as well. So the wait is for rounds
+            // that paid each bot and saw a catch, and for the lobby after the last round's results, not for the first round.
             string serverLog = "";
             await Eventually.True(async () =>
             {
                 serverLog = await ServerLogAsync();
                 var paid = RoundLogs.RoundGrants(serverLog).Select(grant => grant.User).ToHashSet();
+                int caught = serverLog.IndexOf(" caught ", StringComparison.Ordinal);
                 int end = serverLog.LastIndexOf("HAS_ResultsState End", StringComparison.Ordinal);
-                return users.All(paid.Contains) && end >= 0 && serverLog.IndexOf("Round state LobbyState begins", end, StringComparison.Ordinal) > end;
-            }, TimeSpan.FromMinutes(5));
+                return users.All(paid.Contains) && caught >= 0 && end > caught
+                    && serverLog.IndexOf("Round state LobbyState begins", end, StringComparison.Ordinal) > end;
+            }, TimeSpan.FromMinutes(6));
 
             RoundLogs.AssertInOrder(serverLog, "Round state WaitingForPlayersState begins", "Round state LobbyState begins", "HAS_LobbyState End",
                 "Round state RandomizeSceneState begins", "Round state RandomizePlayerState begins", "itPlayer - ", "Round state GameState begins",
