@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Romp.Engine;
 using System.Text.Json.Nodes;
 using GameModes.MiningSim.Tools;
@@ -59,17 +60,24 @@ public sealed partial class PersonFirstHourTests
     /// <summary>How far off the character's feet, in fractions of the picture's height, a coin still lies straight ahead or beside.</summary>
     private const float FeetSlack = 0.03f;
 
-    /// <summary>How near a coin is close by, as <see cref="CoinToRunFor"/> measures it: a few steps.</summary>
-    private const float CloseBy = 0.2f;
-
-    /// <summary>How long a step close by holds its keys.</summary>
-    private static readonly TimeSpan CloseStep = TimeSpan.FromMilliseconds(150);
-
     /// <summary>
     /// How much more a step up the picture counts than a step across, for how far a thing on the ground lies: the view looks
     /// down on the ground at a slant, which shortens what lies ahead.
     /// </summary>
     private const float AheadFactor = 2;
+
+    /// <summary>
+    /// How long a step towards a coin holds its keys for each unit of <see cref="CoinToRunFor"/>'s distance, at first: the
+    /// character runs about ten units a second, which on the picture beside it is a couple of those units a second, less far off.
+    /// Each step's result sets it anew, as a person learns how far a tap carries the character.
+    /// </summary>
+    private const float FirstSecondsPerApart = 0.35f;
+
+    /// <summary>The least and the most a step's key is held: a tap a frame of a busy machine still sees, and a run of a few units.</summary>
+    private const float ShortestStep = 0.08f, LongestStep = 0.45f;
+
+    /// <summary>How far <see cref="FirstSecondsPerApart"/>'s learning may take it either way.</summary>
+    private const float FewestSecondsPerApart = 0.12f, MostSecondsPerApart = 1.5f;
 
     /// <summary>How long a coin round's coins take to come down from high up: a second's wait, the fall and the landing.</summary>
     private static readonly TimeSpan CoinsComingDown = TimeSpan.FromSeconds(3);
@@ -84,10 +92,10 @@ public sealed partial class PersonFirstHourTests
     private static readonly TimeSpan CoinRoundGainShown = TimeSpan.FromSeconds(20);
 
     /// <summary>
-    /// How many pictures in a row a person keeps running the way it ran after the coin it ran for went out of sight: run past
-    /// the edge of the view, a coin close by is beside the character, not gone.
+    /// How many steps a person takes the way it stepped last after the coin it went for went out of sight: a coin stepped past
+    /// at the edge of the view, or under the ability bar, is beside the character, not gone.
     /// </summary>
-    private const int KeepsRunning = 4;
+    private const int KeepsStepping = 3;
 
     private const string SellButton = "ToSurfaceBtn";
 
@@ -194,7 +202,9 @@ public sealed partial class PersonFirstHourTests
 
     /// <summary>
     /// Plays as a person in the mine does between its coin rounds (<see cref="KeepPlayingAsync"/>); while a coin round's coins
-    /// lie about, looks around for them and runs for the nearest in sight, lowest in the picture, until it has run over it.
+    /// lie about, watches them land, then steps towards the nearest in sight, lowest in the picture, looking again after each
+    /// step, until the round's panel counts a coin it took; then it stands and watches the round out. A run held from one
+    /// picture to the next would carry the character past a coin a few steps away, the farther the slower the machine draws.
     /// </summary>
     private static async Task KeepMiningAsync(GameProcess game, CancellationToken stop, CoinRound round)
     {
@@ -205,64 +215,49 @@ public sealed partial class PersonFirstHourTests
         // Where the coins in sight stood on the last picture, and whether they have come down this coin round.
         List<float> lastCoins = [];
         bool landed = false;
-        // Pictures since the coin it ran for was last in sight.
-        int unseen = KeepsRunning;
+        var steps = new CoinSteps();
         try
         {
             bool inRound = false;
             for (int turn = 0; !stop.IsCancellationRequested; turn++)
             {
-                // Every few pictures of a coin round are kept, to show where the player ran.
-                var shot = inRound && turn % 4 == 0 ? await Shot(game, "mining-coins") : await game.ShotAsync("probe");
+                // Every few pictures of a coin round's chase are kept, to show where the player went.
+                var shot = inRound && round.Taken == 0 && turn % 4 == 0 ? await Shot(game, "mining-coins") : await game.ShotAsync("probe");
                 inRound = shot.Has(CoinRoundPanel);
                 round.Saw(shot);
-                if (!shot.Has(CoinRoundPanel))
+                if (!inRound)
+                {
                     falling = null;
+                    landed = false;
+                    lastCoins = [];
+                    steps = new CoinSteps();
+                }
+                else if (round.Taken > 0)
+                {
+                    // A coin taken: the person stands and watches the round out, and what it took is what it is paid.
+                    continue;
+                }
                 // The coins come down from high up as the round begins: a person watches them land before running, where one
                 // that ran for a falling coin's picture would run on past where it lands. A coin that has landed stays put on
                 // the picture while the character stands.
                 var coins = Every(shot, EveryCoin).Select(coin => coin.Bottom).Order().ToList();
-                bool coming = shot.Has(CoinRoundPanel) && !landed && coins.Count > 0
+                bool coming = inRound && !landed && coins.Count > 0
                     && (coins.Count != lastCoins.Count || coins.Zip(lastCoins).Any(pair => Math.Abs(pair.First - pair.Second) > LandedSlack));
                 lastCoins = coins;
-                landed = shot.Has(CoinRoundPanel) && (landed || coins.Count > 0 && !coming);
+                landed = inRound && (landed || coins.Count > 0 && !coming);
                 if (coming)
+                    continue;
+                if (inRound && CoinToRunFor(shot) is var (coin, from, _))
                 {
-                    Hold(game, held, "keyup");
-                    held = "";
+                    steps.Towards(game, shot, coin, from, stop);
                     continue;
                 }
-                if (CoinToRunFor(shot) is var (coin, from, apart))
-                {
-                    // Towards the coin from where the character stands on the picture, as the keys move it against the view.
-                    float across = (float)shot.Width / shot.Height * (coin.X - from.X);
-                    string keys = (coin.Y < from.Y - FeetSlack ? "w" : coin.Y > from.Y + FeetSlack ? "s" : "")
-                        + (across < -FeetSlack ? "a" : across > FeetSlack ? "d" : "");
-                    unseen = 0;
-                    if (apart < CloseBy)
-                    {
-                        // A step at a time close by: a run held from one picture to the next would carry the character past.
-                        Hold(game, held, "keyup");
-                        held = "";
-                        Hold(game, keys, "keydown");
-                        await Task.Delay(CloseStep, stop);
-                        Hold(game, keys, "keyup");
-                    }
-                    else if (keys != held)
-                    {
-                        Hold(game, held, "keyup");
-                        Hold(game, held = keys, "keydown");
-                    }
+                if (inRound && steps.On(game, stop))
                     continue;
-                }
-                if (shot.Has(CoinRoundPanel) && ++unseen < KeepsRunning)
-                    continue;
-                Hold(game, held, "keyup");
-                if (shot.Has(CoinRoundPanel))
+                if (inRound)
                 {
                     // The round sends the player up facing the shaft, where the coins land a moment later: a person watches
                     // them come down before looking around for ones out of sight.
-                    held = "";
                     falling ??= Stopwatch.StartNew();
                     if (falling.Elapsed > CoinsComingDown)
                         TurnTheView(game, 90);
@@ -296,6 +291,90 @@ public sealed partial class PersonFirstHourTests
         finally
         {
             Hold(game, held, "keyup");
+        }
+    }
+
+    /// <summary>
+    /// A person's steps towards a coin: each holds the keys that move the character towards it for as long as the coin lies
+    /// far, up and across the picture apart, then lets go; the next picture shows where the step took it. How long a distance
+    /// is held for is learnt from the steps: one that carried the character past the coin shortens the next, one that hardly
+    /// moved it (a frame of a busy machine is long) lengthens it. The keys go down and up in one command, so that a picture
+    /// that is slow to come does not stretch the hold.
+    /// </summary>
+    private sealed class CoinSteps
+    {
+        private float _secondsPerApart = FirstSecondsPerApart;
+
+        /// <summary>The last step's offsets of the coin from the feet, in the distance's units, and its keys.</summary>
+        private (float Across, float Ahead)? _last;
+
+        private string _lastKeys = "";
+
+        private int _unseen = KeepsStepping;
+
+        /// <summary>One step towards the coin at <paramref name="coin"/> from the feet at <paramref name="from"/>, in fractions of the picture.</summary>
+        public void Towards(GameProcess game, Screenshot shot, (float X, float Y) coin, (float X, float Y) from, CancellationToken stop)
+        {
+            float across = (float)shot.Width / shot.Height * (coin.X - from.X);
+            float ahead = AheadFactor * (coin.Y - from.Y);
+            Learn(across, ahead);
+            // Each key for its own share of the way: the one that is held less goes up first.
+            var holds = new List<(string Key, float Seconds)>();
+            if (Math.Abs(ahead) > AheadFactor * FeetSlack)
+                holds.Add((ahead < 0 ? "w" : "s", Hold(ahead)));
+            if (Math.Abs(across) > FeetSlack)
+                holds.Add((across < 0 ? "a" : "d", Hold(across)));
+            _last = (across, ahead);
+            _unseen = 0;
+            _lastKeys = string.Concat(holds.Select(hold => hold.Key));
+            Step(game, holds, stop);
+        }
+
+        /// <summary>
+        /// With the coin it stepped for out of sight, a step more the way it stepped last, a few times: a coin gone past the
+        /// edge of the view or under the ability bar lies beside the character. False once that is done: the coin is gone.
+        /// </summary>
+        public bool On(GameProcess game, CancellationToken stop)
+        {
+            if (++_unseen > KeepsStepping || _lastKeys.Length == 0)
+                return false;
+            _last = null;
+            Step(game, [.. _lastKeys.Select(key => (key.ToString(), ShortestStep * 2))], stop);
+            return true;
+        }
+
+        private float Hold(float apart) => Math.Clamp(Math.Abs(apart) * _secondsPerApart, ShortestStep, LongestStep);
+
+        /// <summary>What the last step did: past the coin on either axis, the steps were too long; hardly nearer, too short.</summary>
+        private void Learn(float across, float ahead)
+        {
+            if (_last is not var (wasAcross, wasAhead))
+                return;
+            bool past = Past(wasAhead, ahead, AheadFactor * FeetSlack) || Past(wasAcross, across, FeetSlack);
+            float was = new Vector2(wasAcross, wasAhead).magnitude, now = new Vector2(across, ahead).magnitude;
+            if (past)
+                _secondsPerApart *= 0.6f;
+            else if (was - now < 0.25f * was)
+                _secondsPerApart *= 1.4f;
+            _secondsPerApart = Math.Clamp(_secondsPerApart, FewestSecondsPerApart, MostSecondsPerApart);
+        }
+
+        private static bool Past(float was, float now, float slack) => Math.Abs(was) > slack && Math.Abs(now) > slack && Math.Sign(was) != Math.Sign(now);
+
+        private static void Step(GameProcess game, List<(string Key, float Seconds)> holds, CancellationToken stop)
+        {
+            stop.ThrowIfCancellationRequested();
+            if (holds.Count == 0)
+                return;
+            holds.Sort((one, other) => one.Seconds.CompareTo(other.Seconds));
+            var command = new StringBuilder($"keydown {string.Join(' ', holds.Select(hold => hold.Key))}");
+            float done = 0;
+            foreach (var (key, seconds) in holds)
+            {
+                command.Append(CultureInfo.InvariantCulture, $" sleep {seconds - done:0.000} keyup {key}");
+                done = seconds;
+            }
+            Press(game, command.ToString(), "");
         }
     }
 
@@ -485,20 +564,37 @@ public sealed partial class PersonFirstHourTests
         Report($"mining: bought the first tool for {price} and owns it; {left} coins left, as the counter shows.");
     }
 
-    /// <summary>What the player saw of its coin rounds: the gain the mine showed once a coin round had begun.</summary>
+    /// <summary>
+    /// What the player saw of its coin round: the coins its panel counted taken, and the gain the mine showed once the round had
+    /// begun.
+    /// </summary>
     private sealed class CoinRound
     {
         /// <summary>Whether the coin round's panel showed: the player's screen was in the round.</summary>
         public bool Begun { get; private set; }
+
+        /// <summary>The most coins the round's panel counted taken: its count only grows while the round lasts.</summary>
+        public long Taken { get; private set; }
 
         public long? Gain { get; private set; }
 
         public void Saw(Screenshot shot)
         {
             Begun |= shot.Has(CoinRoundPanel);
+            if (shot.Has(CoinRoundPanel) && long.TryParse(shot.TextOf(CoinRoundPanel), NumberStyles.None, CultureInfo.InvariantCulture, out long taken))
+                Taken = Math.Max(Taken, taken);
             if (Begun && AmountIn(shot.TextOf("GainPanel")) is { } gain)
                 Gain = gain;
         }
+
+        /// <summary>
+        /// Why what the round paid is not what the player took, or null: the panel counted the coins the player ran over, and
+        /// those, no fewer and no more, are the round's pay. A player that took none is owed none, and that is no proof either.
+        /// </summary>
+        public string? PayFault(long paid) =>
+            Taken == 0 ? $"The player took no coin in the coin round (its panel counted none), so its pay of {paid} proves nothing."
+            : paid != Taken ? $"The coin round's panel counted {Taken} coins taken, but the balances rose by {paid}."
+            : null;
     }
 
     private static (int Ores, int Room) Backpack(Screenshot shot) => MiningDrillWindowTests.Count(shot.TextOf(MiningSimUITemplate.BackpackCountName));

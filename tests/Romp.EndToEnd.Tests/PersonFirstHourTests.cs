@@ -325,6 +325,9 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             string besides = pickedUp > 0 ? $" beside the {pickedUp} coins the round's counter showed picked up" : "";
             if (paid <= 0)
                 faults.Add($"The server paid the player nothing (balances {Describe(after)}).");
+            // The mine's coin round pays the coins the player ran over, which its panel counted.
+            if (mode == "mining" && digging.PayFault(paid) is { } untaken)
+                faults.Add(untaken);
             if (results.Board is not { } board)
                 faults.Add("The results never showed what the round paid.");
             else if (board != rewarded)
