@@ -94,8 +94,9 @@ public static class FleetSessionHost
 
     /// <summary>
     /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
-    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server loads each mode once
-    /// the way a session does, with nothing listening, and goes back to its idle scene: a process is warm only once that is done.
+    /// and the pictures are painted once per process. Before the fleet may hand it a session, the server opens each mode's room
+    /// once through the session's own steps (<see cref="OpenRoomAsync"/>), on a port nobody is told of and with every joiner
+    /// refused, and goes back to its idle scene: a process is warm only once that is done.
     /// </summary>
     private static async Task WarmUpModeScenesAsync(Loader loader)
     {
@@ -110,16 +111,15 @@ public static class FleetSessionHost
         {
             foreach (var mode in loader.Instance.Modes)
             {
-                // Through the loader, as a session's mode comes: its preventers and loading scene run once too. The mode's own
-                // defaults are handed in, so nothing is read and no settings are kept for the session's load.
-                if (!loader.Instance.LoadMode(mode, mode.GetDefaultSettings()))
-                    throw new InvalidOperationException($"the load of {mode.UniqueIdentifier} did not start");
-                while (GameModeLoader.IsLoading)
-                    await MainThread.NextFrame();
+                if (!ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out var sessionName))
+                    throw new InvalidOperationException($"{mode.UniqueIdentifier} has no session name");
+                // The session's own code, compiled now rather than while its player waits: the steps, the preventers, the
+                // loading scene and the server's start, its spawns and its first round state.
+                if (!await OpenRoomAsync(sessionName, new NobodyJoins(), port: 0, pickPort: () => 0, rehearsal: true))
+                    throw new InvalidOperationException($"the room of {mode.UniqueIdentifier} did not open");
                 await MainThread.NextFrame();
-                if (SceneManager.GetActiveScene().name != mode.Scene)
-                    throw new InvalidOperationException($"the scene '{mode.Scene}' of {mode.UniqueIdentifier} did not open");
-                await RehearseRoomAsync();
+                NetworkManager.singleton!.StopServer();
+                await MainThread.NextFrame();
                 // A mode's objects read the active mode as their own: it changes only once they are gone.
                 SceneManager.LoadScene(idle);
                 await MainThread.NextFrame();
@@ -136,25 +136,6 @@ public static class FleetSessionHost
         // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
         GC.Collect();
         Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
-    }
-
-    /// <summary>
-    /// Starts the built scene's room once, on a port of the system's choosing on loopback that nobody is told of and with every
-    /// joiner refused, and stops it a frame later: the first session's server start, its spawns and its first round state then run
-    /// code that has run before, which a fresh process compiles as it goes.
-    /// </summary>
-    private static async Task RehearseRoomAsync()
-    {
-        if (NetworkManager.singleton is not MirrorNetworkManager manager || Transport.Active is not TcpTransport tcp)
-            return;
-        var authenticator = manager.GetComponent<RompNetworkAuthenticator>()!;
-        authenticator.Validator = new NobodyJoins();
-        tcp.ListenAddress = System.Net.IPAddress.Loopback;
-        tcp.Port = 0;
-        manager.StartServer();
-        await MainThread.NextFrame();
-        manager.StopServer();
-        await MainThread.NextFrame();
     }
 
     /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
@@ -240,20 +221,25 @@ public static class FleetSessionHost
     }
 
     /// <summary>Opens the mode's scene, which brings the session layer, and starts the server in it.</summary>
-    private static async Task<bool> OpenRoomAsync(string mode, IPlayerSessionValidator validator, ushort port, Func<ushort> pickPort)
+    /// <param name="rehearsal">
+    /// The warm-up's: the mode's own defaults are handed in, so that nothing is read and the followed settings are left to the
+    /// session, and the server listens on a port of the system's choosing.
+    /// </param>
+    private static async Task<bool> OpenRoomAsync(string mode, IPlayerSessionValidator validator, ushort port, Func<ushort> pickPort, bool rehearsal = false)
     {
         // The boot's own load would replace the room.
         while (SceneManager.GetActiveScene().name == BootScene.Name)
             await MainThread.NextFrame();
-        Log.Info($"Opening a room for mode '{mode}'");
+        Log.Info($"{(rehearsal ? "Rehearsing" : "Opening")} a room for mode '{mode}'");
         var loader = World.Current.Get<Loader>();
         if (loader.Instance == null)
             loader.Instance = ServerSceneLoader.Create();
         if (loader.Instance.FindSessionMode(mode) is not { } asset)
             return false;
         // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync).
-        loader.Settings?.HandOver(asset);
-        if (!loader.Instance.LoadMode(asset))
+        if (!rehearsal)
+            loader.Settings?.HandOver(asset);
+        if (!(rehearsal ? loader.Instance.LoadMode(asset, asset.GetDefaultSettings()) : loader.Instance.LoadMode(asset)))
             return false;
         while (GameModeLoader.IsLoading)
             await MainThread.NextFrame();
