@@ -12,11 +12,12 @@ namespace Romp.Bench.Networking;
 /// Both are timed with their clients in the same place in the frame: the clients send just before the server's part.
 /// The machine's other work moves both figures by a fifth from one minute to the next, so game and floor take turns: each
 /// round of play is followed at once by the floor's replay of that round's bytes, and the median of the rounds' ratios is
-/// the figure ("room --rounds N", three by default).
+/// the figure ("room --rounds N", three by default). "--clients N" fills the room with N players instead of 16, to see how
+/// a frame's cost grows with them.
 /// </summary>
 public sealed class RoomScenario : IScenario
 {
-    private const int Clients = 16;
+    private const int DefaultClients = 16;
     private const int FramesPerSecond = 60;
     private const int WarmUpSeconds = 5;
     private const int MeasuredSeconds = 10;
@@ -36,24 +37,36 @@ public sealed class RoomScenario : IScenario
 
     public Task RunAsync(IReadOnlyList<string> options)
     {
-        int rounds = options switch
+        (int rounds, int clients) = (DefaultRounds, DefaultClients);
+        for (int index = 0; index < options.Count; index += 2)
         {
-            [] => DefaultRounds,
-            ["--rounds", var text] when int.TryParse(text, out int count) && count > 0 => count,
-            _ => throw new FormatException("room takes only \"--rounds N\", N above 0."),
-        };
+            int? value = index + 1 < options.Count && int.TryParse(options[index + 1], out int count) && count > 0 ? count : null;
+            switch (options[index], value)
+            {
+                case ("--rounds", int given):
+                    rounds = given;
+                    break;
+                case ("--clients", int given):
+                    clients = given;
+                    break;
+                default:
+                    throw new FormatException("room takes only \"--rounds N\" and \"--clients N\", N above 0.");
+            }
+        }
+        Console.WriteLine($"{clients} clients; load average {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine(
             "Goals: the server under 2 % of one core and under 1.1 times its floor (a bare TCP fan-out of the same bytes); with eight variables on every player under 18 KB/s per client and " +
             $"under 0.8 of the raw fields; small updates under 1.5 times their payload. Each line: the median of {rounds} rounds of play, each beside its own floor.");
-        Measure("eight variables in the room", rounds, busyPlayers: 1);
-        Measure("eight variables on every player", rounds, busyPlayers: Clients);
-        Measure("small updates on every player", rounds, busyPlayers: Clients, small: true);
+        Measure("eight variables in the room", rounds, clients, busyPlayers: 1);
+        Measure("eight variables on every player", rounds, clients, busyPlayers: clients);
+        Measure("small updates on every player", rounds, clients, busyPlayers: clients, small: true);
+        Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Trim()}");
         return Task.CompletedTask;
     }
 
-    private static void Measure(string title, int rounds, int busyPlayers, bool small = false)
+    private static void Measure(string title, int rounds, int clients, int busyPlayers, bool small = false)
     {
-        using var room = TestRoom.Dedicated(SetUp, Clients, overTcp: true);
+        using var room = TestRoom.Dedicated(SetUp, clients, overTcp: true);
         Transform[] runners = [.. room.Clients.Select(client => client.Player<Transform>())];
         var busy = room.Clients.Take(busyPlayers);
         Counters[] counters = small ? [] : [.. busy.Select(client => room.Server.CopyOf(client.Player<Counters>()))];
@@ -81,7 +94,7 @@ public sealed class RoomScenario : IScenario
         long allocated = 0;
         NetworkConnectionToClient[] connections = [];
         List<FrameBytes> frames = [];
-        long[] readBefore = new long[Clients], writtenBefore = new long[Clients];
+        long[] readBefore = new long[clients], writtenBefore = new long[clients];
         room.Server.World.Subscribe(FramePhase.Input, () =>
         {
             allocated -= GC.GetAllocatedBytesForCurrentThread();
@@ -126,8 +139,10 @@ public sealed class RoomScenario : IScenario
 
         var (server, floor) = measured.OrderBy(pair => pair.Server / pair.Floor).ElementAt(rounds / 2);
         string each = string.Join(", ", measured.Select(pair => $"{pair.Server / pair.Floor:F2}"));
+        const double MicrosecondsPerFrame = 1e6 / FramesPerSecond;
         Console.WriteLine(
-            $"{title}: server {server:P2} of a core, floor {floor:P2}, {server / floor:F2} times the floor (rounds {each}), " +
+            $"{title}: server {server:P2} of a core ({server * MicrosecondsPerFrame:F0} µs a frame), " +
+            $"floor {floor:P2} ({floor * MicrosecondsPerFrame:F0} µs), {server / floor:F2} times the floor (rounds {each}), " +
             $"allocating {allocated / MeasuredSeconds} B/s in the last; " +
             $"per client {down / (rounds * MeasuredSeconds):F2} KB/s down, {up / (rounds * MeasuredSeconds):F2} KB/s up; " +
             $"updates and poses {(double)wire / Math.Max(1, raw):F2} times their raw fields, " +
@@ -155,7 +170,7 @@ public sealed class RoomScenario : IScenario
         {
             for (int index = 0; index < runners.Length; index++)
             {
-                var heading = Quaternion.Euler(0, (float)room.Clock.Now * 10 + index * 360f / Clients, 0);
+                var heading = Quaternion.Euler(0, (float)room.Clock.Now * 10 + index * 360f / runners.Length, 0);
                 runners[index].SetPositionAndRotation(heading * new Vector3(30, 1, 0), heading);
             }
             // The clients act first and the server's frame comes right after, as the floor's clients send just before its
