@@ -39,6 +39,13 @@ public sealed partial class BotLoad : IAsyncDisposable
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(2);
     private static readonly TimeSpan LeaveLimit = TimeSpan.FromMinutes(2);
 
+    /// <summary>
+    /// How often the run looks for a bot in its room or a room's count of players. The services answer in this same process:
+    /// looked for as often as a test's wait looks, every bot's log read whole and the fleet's status asked every few
+    /// milliseconds took the cores the services needed while the rooms filled, and stood in their figures then.
+    /// </summary>
+    private static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(200);
+
     private readonly LoadOptions _options;
     private readonly SemaphoreSlim _starting;
     private readonly RequestTimings _timings = new();
@@ -73,6 +80,7 @@ public sealed partial class BotLoad : IAsyncDisposable
             "--Fleet:Fleets:Romp:WarmProcesses=1",
             .. OneAddressLimits,
         ]);
+        _services.Http.DefaultRequestHeaders.Add(RequestTimings.UntimedHeader, "status");
         foreach (var (path, json) in _options.Seeds)
             await _services.SeedAsync(path, json);
         foreach (string mode in _options.Modes)
@@ -160,6 +168,8 @@ public sealed partial class BotLoad : IAsyncDisposable
             FillingRequestP99Milliseconds = filling.Count == 0 ? 0 : Percentile(filling, 99),
             FillingRequests = filling.Count,
             FillingTime = windowStart,
+            FillingRoutes = RouteFigures.Of(_timings.TimingsBetween(fillFrom, requestsFrom)),
+            FullRoutes = RouteFigures.Of(_timings.TimingsBetween(requestsFrom, requestsTo)),
             Notes = notes,
         };
     }
@@ -192,7 +202,7 @@ public sealed partial class BotLoad : IAsyncDisposable
     {
         var known = (await SessionsAsync()).Where(session => session.Mode == mode).Select(session => session.Id).ToHashSet();
         var first = await StartAsync(index, mode, 0, secondsLeft);
-        await Eventually.True(() => first.Joined || first.HasExited, JoinLimit);
+        await Eventually.True(Paced(() => first.Joined || first.HasExited), JoinLimit);
         if (!first.Joined)
             throw new InvalidOperationException($"The first bot of room {index} ({mode}) never got in:\n{first.Log}");
 
@@ -201,9 +211,13 @@ public sealed partial class BotLoad : IAsyncDisposable
         for (int seat = 1; seat < _options.BotsPerRoom; seat++)
             others.Add(await StartAsync(index, mode, seat, secondsLeft));
         // A bot that quits on the way in is counted with the disconnects; the room goes on with the others.
-        await Eventually.True(() => others.All(bot => bot.Joined || bot.HasExited), JoinLimit);
+        await Eventually.True(Paced(() => others.All(bot => bot.Joined || bot.HasExited)), JoinLimit);
         int staying = others.Count(bot => !bot.HasExited) + (first.HasExited ? 0 : 1);
-        await Eventually.True(async () => (await SessionsAsync()).Single(found => found.Id == session.Id).Players >= staying, JoinLimit);
+        await Eventually.True(async () =>
+        {
+            await Task.Delay(LookEvery);
+            return (await SessionsAsync()).Single(found => found.Id == session.Id).Players >= staying;
+        }, JoinLimit);
         return new Room(index, mode, session.Id, session.Pid, session.LogPath) { Players = staying };
     }
 
@@ -225,7 +239,7 @@ public sealed partial class BotLoad : IAsyncDisposable
         {
             try
             {
-                await Eventually.True(() => bot.Joined || bot.HasExited, JoinLimit);
+                await Eventually.True(Paced(() => bot.Joined || bot.HasExited), JoinLimit);
             }
             catch (TimeoutException)
             {
@@ -351,6 +365,12 @@ public sealed partial class BotLoad : IAsyncDisposable
         return found;
     }
 
+    private static Func<Task<bool>> Paced(Func<bool> condition) => async () =>
+    {
+        await Task.Delay(LookEvery);
+        return condition();
+    };
+
     private int Exited() => Bots().Count(bot => bot.HasExited);
 
     /// <summary>CPU seconds so far and resident memory now, from the kernel's own accounts of the process.</summary>
@@ -385,11 +405,7 @@ public sealed partial class BotLoad : IAsyncDisposable
 
     private static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
-    private static double Percentile(IReadOnlyList<double> samples, double percent)
-    {
-        double[] sorted = [.. samples.Order()];
-        return sorted[(int)Math.Round((sorted.Length - 1) * percent / 100)];
-    }
+    private static double Percentile(IReadOnlyList<double> samples, double percent) => RouteFigures.Percentile([.. samples.Order()], percent);
 
     /// <summary>The bot's own line on why it quits, or its last line where it wrote none.</summary>
     private static string WhyItQuit(string log)
@@ -445,8 +461,11 @@ public sealed partial class BotLoad : IAsyncDisposable
 
     private sealed class Bot : IDisposable
     {
+        private const string JoinedLine = "is in the room as player object";
+
         private readonly Process _process;
         private bool _joined;
+        private long _lookedTo;
 
         public Bot(int room, string logPath, ProcessStartInfo start)
         {
@@ -476,7 +495,23 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         public string Log => ReadShared(LogPath);
 
-        public bool Joined => _joined || (_joined = Log.Contains("is in the room as player object", StringComparison.Ordinal));
+        /// <summary>Whether its log says it is in its room, read on from where the last look stopped.</summary>
+        public bool Joined
+        {
+            get
+            {
+                if (_joined || !File.Exists(LogPath))
+                    return _joined;
+                using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                // A line cut off at the last look is read again whole.
+                stream.Position = _lookedTo;
+                string added = new StreamReader(stream).ReadToEnd();
+                int lineEnd = added.LastIndexOf('\n');
+                _joined = added.Contains(JoinedLine, StringComparison.Ordinal);
+                _lookedTo += lineEnd < 0 ? 0 : System.Text.Encoding.UTF8.GetByteCount(added.AsSpan(0, lineEnd + 1));
+                return _joined;
+            }
+        }
 
         public void Dispose()
         {

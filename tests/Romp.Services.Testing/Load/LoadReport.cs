@@ -26,6 +26,12 @@ public sealed record LoadReport(
 
     public TimeSpan FillingTime { get; init; }
 
+    /// <summary>The routes asked while the rooms filled, slowest first.</summary>
+    public IReadOnlyList<RouteFigures> FillingRoutes { get; init; } = [];
+
+    /// <summary>The routes asked while the rooms were full, slowest first.</summary>
+    public IReadOnlyList<RouteFigures> FullRoutes { get; init; } = [];
+
     /// <summary>What weakens the figures without being a fault of the rooms, such as a window cut short by a slow fill.</summary>
     public IReadOnlyList<string> Notes { get; init; } = [];
 
@@ -65,6 +71,8 @@ public sealed record LoadReport(
             + $"p99 {FillingRequestP99Milliseconds:F1} ms{Flag(FillingRequestP99Milliseconds < RequestP99GoalMilliseconds)} (goal < {RequestP99GoalMilliseconds} ms)");
         output.WriteLine($"services while the rooms were full: {RequestsPerSecond:F1} requests/s ({Requests} in the window), "
             + $"p99 {RequestP99Milliseconds:F1} ms{Flag(RequestP99Milliseconds < RequestP99GoalMilliseconds)} (goal < {RequestP99GoalMilliseconds} ms)");
+        PrintRoutes(output, "while the rooms filled", FillingRoutes);
+        PrintRoutes(output, "while the rooms were full", FullRoutes);
         output.WriteLine($"load average (1, 5, 15 min): {string.Join(" | ", LoadAverages)}");
         foreach (string note in Notes)
             output.WriteLine("note: " + note);
@@ -72,6 +80,16 @@ public sealed record LoadReport(
         // Every one is told; a line repeated word for word after its time stamp is told once, with how often it came.
         foreach (var (problem, count) in Collapse(Problems))
             output.WriteLine("  " + problem + (count > 1 ? $" (and {count - 1} more like it)" : ""));
+    }
+
+    /// <summary>The few routes that make the slow end, each with its own count and percentiles.</summary>
+    private static void PrintRoutes(TextWriter output, string when, IReadOnlyList<RouteFigures> routes)
+    {
+        if (routes.Count == 0)
+            return;
+        output.WriteLine($"  the slowest routes {when} (count, p50 / p99 / most):");
+        foreach (var route in routes.Take(RouteFigures.Shown))
+            output.WriteLine($"    {route.Route,-60} {route.Count,6}  {route.P50Milliseconds,6:F1} / {route.P99Milliseconds,6:F1} / {route.MostMilliseconds,6:F1} ms");
     }
 
     private static IEnumerable<(string Problem, int Count)> Collapse(IReadOnlyList<string> problems) =>
@@ -121,4 +139,23 @@ public sealed record BotFigures(double CpuPercent, long MeanMemory, long MostMem
 {
     /// <summary>Proportional memory at the window's end, on average: shared pages counted as a part for each process that maps them.</summary>
     public long MeanShare { get; init; }
+}
+
+/// <summary>One route's answers over a part of the run.</summary>
+public sealed record RouteFigures(string Route, int Count, double P50Milliseconds, double P99Milliseconds, double MostMilliseconds)
+{
+    public const int Shown = 8;
+
+    /// <summary>Every route among the timings, the one with the slowest p99 first.</summary>
+    public static IReadOnlyList<RouteFigures> Of(IEnumerable<RequestTimings.Timing> timings) =>
+    [
+        .. timings.GroupBy(timing => timing.Route).Select(route =>
+        {
+            double[] sorted = [.. route.Select(timing => timing.Milliseconds).Order()];
+            return new RouteFigures(route.Key, sorted.Length, Percentile(sorted, 50), Percentile(sorted, 99), sorted[^1]);
+        }).OrderByDescending(route => route.P99Milliseconds),
+    ];
+
+    /// <summary>The nearest-rank percentile of figures already in order.</summary>
+    public static double Percentile(IReadOnlyList<double> sorted, double percent) => sorted[(int)Math.Round((sorted.Count - 1) * percent / 100)];
 }
