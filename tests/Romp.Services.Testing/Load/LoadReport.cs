@@ -12,11 +12,14 @@ public sealed record LoadReport(
     IReadOnlyList<string> LoadAverages)
 {
     public const double CpuGoalPercent = 5;
-    public const double MemoryGrowthGoal = 0.10;
+    public const double MemoryGrowthGoal = 0.05;
     public const double BytesPerSecondGoal = 8 * 1024;
     public const double RequestP99GoalMilliseconds = 50;
     public const double BotCpuGoalPercent = 3;
     public const long BotMemoryGoal = 100L << 20;
+
+    /// <summary>The services' own process, which in a load run is also the run's.</summary>
+    public MemoryFigures ServicesMemory { get; init; } = new(0, 0, 0, 0, 0);
 
     public double FillingRequestsPerSecond { get; init; }
 
@@ -41,11 +44,13 @@ public sealed record LoadReport(
 
     public int Errors => Rooms.Sum(room => room.Errors);
 
+    public int RefusedPoses => Rooms.Sum(room => room.RefusedPoses);
+
     public void Print(TextWriter output)
     {
         output.WriteLine($"load: {Options.Rooms} rooms of each of {string.Join(", ", Options.Modes)} x {Options.BotsPerRoom} bots, measured for {Window.TotalSeconds:F0} s");
-        output.WriteLine("room  mode     players  rounds  server CPU (goal < 5 % of a core)  memory first / after warm-up / last / peak, slope after warm-up (goal: last within 10 %)"
-            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors  a bot's CPU (goal <= 3 %)  a bot's memory mean / most (goal <= 100 MB), its own share");
+        output.WriteLine("room  mode     players  rounds  server CPU (goal < 5 % of a core)  memory first / after warm-up / last / peak, slope after warm-up (goal: last within 5 % of after warm-up)"
+            + "  B/s per client down / up (goal < 8 KB/s)  disconnects  exceptions  errors  refused poses  a bot's CPU (goal <= 3 %)  a bot's memory mean / most (goal <= 100 MB), its own share, its slope mean / most");
         foreach (var room in Rooms)
         {
             var memory = room.Memory;
@@ -54,19 +59,23 @@ public sealed record LoadReport(
                 + $"  {Megabytes(memory.First)} / {Megabytes(memory.AfterWarmUp)} / {Megabytes(memory.Last)} / {Megabytes(memory.Peak)}, "
                 + $"{memory.SlopeBytesPerMinute / (1024 * 1024):+0.00;-0.00} MB/min ({memory.Growth:+0.0%;-0.0%}){Flag(memory.Growth <= MemoryGrowthGoal),-7}"
                 + $"  {room.BytesPerSecondDown,7:F0} / {room.BytesPerSecondUp,6:F0}{Flag(room.BytesPerSecondDown + room.BytesPerSecondUp < BytesPerSecondGoal),-14}"
-                + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}"
+                + $"  {room.Disconnects,11}  {room.Exceptions,10}  {room.Errors,6}  {room.RefusedPoses,13}"
                 + $"  {room.Bots.CpuPercent,20:F2} %{Flag(room.Bots.CpuPercent <= BotCpuGoalPercent),-7}"
-                + $"  {Megabytes(room.Bots.MeanMemory)} / {Megabytes(room.Bots.MostMemory)}{Flag(room.Bots.MostMemory <= BotMemoryGoal),-7}, {Megabytes(room.Bots.MeanShare)}");
+                + $"  {Megabytes(room.Bots.MeanMemory)} / {Megabytes(room.Bots.MostMemory)}{Flag(room.Bots.MostMemory <= BotMemoryGoal),-7}, {Megabytes(room.Bots.MeanShare)}"
+                + $", {Slope(room.Bots.MeanSlopeBytesPerMinute)} / {Slope(room.Bots.MostSlopeBytesPerMinute)}");
         }
-        output.WriteLine("mode     rooms  players  rounds (fewest in a room)  server CPU mean / highest  memory slope mean  disconnects  exceptions  errors");
+        output.WriteLine("mode     rooms  players  rounds (fewest in a room)  server CPU mean / highest  memory slope mean  disconnects  exceptions  errors  refused poses");
         foreach (var mode in Rooms.GroupBy(room => room.Mode))
         {
             output.WriteLine(
                 $"{mode.Key,-7}  {mode.Count(),5}  {mode.Sum(room => room.Players),7}  {mode.Sum(room => room.RoundsFinished),6} ({mode.Min(room => room.RoundsFinished),2})          "
                 + $"  {mode.Average(room => room.CpuPercent),6:F2} / {mode.Max(room => room.CpuPercent),5:F2} %{Flag(mode.Max(room => room.CpuPercent) < CpuGoalPercent),-7}"
                 + $"  {mode.Average(room => room.Memory.SlopeBytesPerMinute) / (1024 * 1024),+10:+0.00;-0.00} MB/min"
-                + $"  {mode.Sum(room => room.Disconnects),11}  {mode.Sum(room => room.Exceptions),10}  {mode.Sum(room => room.Errors),6}");
+                + $"  {mode.Sum(room => room.Disconnects),11}  {mode.Sum(room => room.Exceptions),10}  {mode.Sum(room => room.Errors),6}  {mode.Sum(room => room.RefusedPoses),13}");
         }
+        var services = ServicesMemory;
+        output.WriteLine($"the services' process (and the run's): {Megabytes(services.First)} / {Megabytes(services.AfterWarmUp)} / {Megabytes(services.Last)} / {Megabytes(services.Peak)}, "
+            + $"{Slope(services.SlopeBytesPerMinute)} ({services.Growth:+0.0%;-0.0%})");
         output.WriteLine($"services while the rooms filled ({FillingTime.TotalSeconds:F0} s): {FillingRequestsPerSecond:F1} requests/s ({FillingRequests}), "
             + $"p99 {FillingRequestP99Milliseconds:F1} ms{Flag(FillingRequestP99Milliseconds < RequestP99GoalMilliseconds)} (goal < {RequestP99GoalMilliseconds} ms)");
         output.WriteLine($"services while the rooms were full: {RequestsPerSecond:F1} requests/s ({Requests} in the window), "
@@ -99,6 +108,8 @@ public sealed record LoadReport(
     private static string WithoutTime(string problem) =>
         System.Text.RegularExpressions.Regex.Replace(problem, @"\d\d:\d\d:\d\d\.\d{3} ", "");
 
+    private static string Slope(double bytesPerMinute) => $"{bytesPerMinute / (1024 * 1024):+0.00;-0.00} MB/min";
+
     private static string Flag(bool met) => met ? "" : " (over)";
 
     private static string Megabytes(long bytes) => $"{bytes / (1024.0 * 1024):F1} MB";
@@ -122,6 +133,9 @@ public sealed record RoomFigures(
     int Errors)
 {
     public BotFigures Bots { get; init; } = new(0, 0, 0);
+
+    /// <summary>Poses of its bots that its server refused as out of reach: honest bots should have none.</summary>
+    public int RefusedPoses { get; init; }
 }
 
 /// <summary>A server's resident memory over the window.</summary>
@@ -139,6 +153,11 @@ public sealed record BotFigures(double CpuPercent, long MeanMemory, long MostMem
 {
     /// <summary>Proportional memory at the window's end, on average: shared pages counted as a part for each process that maps them.</summary>
     public long MeanShare { get; init; }
+
+    /// <summary>The least-squares slope of a bot's resident memory after the warm-up, on average and the steepest.</summary>
+    public double MeanSlopeBytesPerMinute { get; init; }
+
+    public double MostSlopeBytesPerMinute { get; init; }
 }
 
 /// <summary>One route's answers over a part of the run.</summary>
