@@ -511,7 +511,6 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         private readonly Process _process;
         private bool _joined;
-        private long _lookedTo;
 
         public Bot(int room, string logPath, ProcessStartInfo start)
         {
@@ -544,23 +543,7 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         public string Log => ReadShared(LogPath);
 
-        /// <summary>Whether its log says it is in its room, read on from where the last look stopped.</summary>
-        public bool Joined
-        {
-            get
-            {
-                if (_joined || !File.Exists(LogPath))
-                    return _joined;
-                using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                // A line cut off at the last look is read again whole.
-                stream.Position = _lookedTo;
-                string added = new StreamReader(stream).ReadToEnd();
-                int lineEnd = added.LastIndexOf('\n');
-                _joined = added.Contains(JoinedLine, StringComparison.Ordinal);
-                _lookedTo += lineEnd < 0 ? 0 : System.Text.Encoding.UTF8.GetByteCount(added.AsSpan(0, lineEnd + 1));
-                return _joined;
-            }
-        }
+        public bool Joined => _joined || (_joined = Log.Contains(JoinedLine, StringComparison.Ordinal));
 
         public void Dispose()
         {
