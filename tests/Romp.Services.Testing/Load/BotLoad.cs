@@ -39,11 +39,22 @@ public sealed partial class BotLoad : IAsyncDisposable
     private static readonly TimeSpan JoinLimit = TimeSpan.FromMinutes(2);
     private static readonly TimeSpan LeaveLimit = TimeSpan.FromMinutes(2);
 
+    /// <summary>What a server logs when it refuses a pose that its motion judge finds out of reach.</summary>
+    private const string RefusedPoseLine = "Refused a pose of";
+
+    /// <summary>
+    /// How often the run looks for a bot in its room or a room's count of players. The services answer in this same process:
+    /// looked for as often as a test's wait looks, every bot's log read whole and the fleet's status asked every few
+    /// milliseconds took the cores the services needed while the rooms filled, and stood in their figures then.
+    /// </summary>
+    private static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(200);
+
     private readonly LoadOptions _options;
     private readonly SemaphoreSlim _starting;
     private readonly RequestTimings _timings = new();
     private readonly TempFolder _folder = new();
     private readonly List<Bot> _bots = [];
+    private readonly List<(TimeSpan At, long Memory)> _servicesMemory = [];
     private TestServices _services = null!;
 
     private BotLoad(LoadOptions options) => (_options, _starting) = (options, new SemaphoreSlim(options.StartingAtOnce));
@@ -73,6 +84,7 @@ public sealed partial class BotLoad : IAsyncDisposable
             "--Fleet:Fleets:Romp:WarmProcesses=1",
             .. OneAddressLimits,
         ]);
+        _services.Http.DefaultRequestHeaders.Add(RequestTimings.UntimedHeader, "status");
         foreach (var (path, json) in _options.Seeds)
             await _services.SeedAsync(path, json);
         foreach (string mode in _options.Modes)
@@ -110,6 +122,7 @@ public sealed partial class BotLoad : IAsyncDisposable
             room.Start = room.Read(Sample(room.ServerPid), TimeSpan.Zero);
         foreach (var bot in Bots())
             bot.Start = Sample(bot.Pid);
+        ReadAll(TimeSpan.Zero);
 
         bool warmedUp = false;
         int minutesReported = 0;
@@ -123,11 +136,13 @@ public sealed partial class BotLoad : IAsyncDisposable
                 warmedUp = true;
                 foreach (var room in rooms)
                     room.AfterWarmUp = room.Read(Sample(room.ServerPid), sinceStart);
+                ReadAll(sinceStart);
             }
             else if (clock.Elapsed >= nextSample)
             {
                 foreach (var room in rooms)
                     room.Read(Sample(room.ServerPid), sinceStart);
+                ReadAll(sinceStart);
             }
             if (clock.Elapsed >= nextSample)
                 nextSample += _options.SampleEvery;
@@ -142,6 +157,7 @@ public sealed partial class BotLoad : IAsyncDisposable
             room.End = room.Read(Sample(room.ServerPid), clock.Elapsed - windowStart);
         foreach (var bot in Bots())
             bot.End = Sample(bot.Pid);
+        ReadAll(clock.Elapsed - windowStart);
         long requestsTo = Stopwatch.GetTimestamp();
         var window = windowEnd - windowStart;
         loadAverages.Add(LoadAverage());
@@ -160,6 +176,9 @@ public sealed partial class BotLoad : IAsyncDisposable
             FillingRequestP99Milliseconds = filling.Count == 0 ? 0 : Percentile(filling, 99),
             FillingRequests = filling.Count,
             FillingTime = windowStart,
+            ServicesMemory = MemoryOf(_servicesMemory),
+            FillingRoutes = RouteFigures.Of(_timings.TimingsBetween(fillFrom, requestsFrom)),
+            FullRoutes = RouteFigures.Of(_timings.TimingsBetween(requestsFrom, requestsTo)),
             Notes = notes,
         };
     }
@@ -192,7 +211,7 @@ public sealed partial class BotLoad : IAsyncDisposable
     {
         var known = (await SessionsAsync()).Where(session => session.Mode == mode).Select(session => session.Id).ToHashSet();
         var first = await StartAsync(index, mode, 0, secondsLeft);
-        await Eventually.True(() => first.Joined || first.HasExited, JoinLimit);
+        await Eventually.True(Paced(() => first.Joined || first.HasExited), JoinLimit);
         if (!first.Joined)
             throw new InvalidOperationException($"The first bot of room {index} ({mode}) never got in:\n{first.Log}");
 
@@ -201,9 +220,13 @@ public sealed partial class BotLoad : IAsyncDisposable
         for (int seat = 1; seat < _options.BotsPerRoom; seat++)
             others.Add(await StartAsync(index, mode, seat, secondsLeft));
         // A bot that quits on the way in is counted with the disconnects; the room goes on with the others.
-        await Eventually.True(() => others.All(bot => bot.Joined || bot.HasExited), JoinLimit);
+        await Eventually.True(Paced(() => others.All(bot => bot.Joined || bot.HasExited)), JoinLimit);
         int staying = others.Count(bot => !bot.HasExited) + (first.HasExited ? 0 : 1);
-        await Eventually.True(async () => (await SessionsAsync()).Single(found => found.Id == session.Id).Players >= staying, JoinLimit);
+        await Eventually.True(async () =>
+        {
+            await Task.Delay(LookEvery);
+            return (await SessionsAsync()).Single(found => found.Id == session.Id).Players >= staying;
+        }, JoinLimit);
         return new Room(index, mode, session.Id, session.Pid, session.LogPath) { Players = staying };
     }
 
@@ -225,7 +248,7 @@ public sealed partial class BotLoad : IAsyncDisposable
         {
             try
             {
-                await Eventually.True(() => bot.Joined || bot.HasExited, JoinLimit);
+                await Eventually.True(Paced(() => bot.Joined || bot.HasExited), JoinLimit);
             }
             catch (TimeoutException)
             {
@@ -302,17 +325,53 @@ public sealed partial class BotLoad : IAsyncDisposable
         if (!IsRunning(room.ServerPid))
             problems.Add($"{where}: the server process {room.ServerPid} is gone");
         double cpu = (room.End.CpuSeconds - room.Start.CpuSeconds) / window.TotalSeconds * 100;
-        var memory = new MemoryFigures(room.Start.Memory, room.AfterWarmUp.Memory, room.End.Memory, room.Samples.Max(sample => sample.Memory),
-            SlopePerMinute(room.Samples.Where(sample => sample.At >= _options.WarmUp).ToList()));
+        var memory = MemoryOf(room.Samples);
         // Only bots that were there from the window's start to its end: one that quit has no end reading.
         var measured = bots.Where(bot => bot.Start.Memory > 0 && bot.End.Memory > 0).ToList();
         var botFigures = measured.Count == 0 ? new BotFigures(0, 0, 0)
             : new BotFigures(measured.Average(bot => bot.End.CpuSeconds - bot.Start.CpuSeconds) / window.TotalSeconds * 100,
                 (long)measured.Average(bot => bot.End.Memory), measured.Max(bot => bot.End.Memory))
-            { MeanShare = (long)measured.Average(bot => bot.End.Share) };
+            {
+                MeanShare = (long)measured.Average(bot => bot.End.Share),
+                MeanSlopeBytesPerMinute = measured.Average(bot => MemoryOf(bot.Samples).SlopeBytesPerMinute),
+                MostSlopeBytesPerMinute = measured.Max(bot => MemoryOf(bot.Samples).SlopeBytesPerMinute),
+            };
         return new RoomFigures(room.Index, room.Mode, room.GameSessionId, room.Players, cpu, memory, RoundMarkers.Count(room.Mode, serverLog),
             down / bots.Count, up / bots.Count, disconnects, exceptions, errors)
-        { Bots = botFigures };
+        {
+            Bots = botFigures,
+            RefusedPoses = serverLog.Split('\n').Count(line => line.Contains(RefusedPoseLine, StringComparison.Ordinal)),
+        };
+    }
+
+    /// <summary>A reading of the bots' and the services' resident memory, beside the servers' own.</summary>
+    private void ReadAll(TimeSpan at)
+    {
+        foreach (var bot in Bots().Where(bot => !bot.HasExited))
+            AddReading(bot.Samples, bot.Pid, at);
+        AddReading(_servicesMemory, Environment.ProcessId, at);
+    }
+
+    private static void AddReading(List<(TimeSpan At, long Memory)> samples, int pid, TimeSpan at)
+    {
+        try
+        {
+            samples.Add((at, Kilobytes($"/proc/{pid}/status", "VmRSS:") * 1024));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // It has just gone; its readings so far stand.
+        }
+    }
+
+    /// <summary>First, after the warm-up, last and peak of a process's readings, and their slope after the warm-up.</summary>
+    private MemoryFigures MemoryOf(List<(TimeSpan At, long Memory)> samples)
+    {
+        if (samples.Count == 0)
+            return new MemoryFigures(0, 0, 0, 0, 0);
+        var warm = samples.Where(sample => sample.At >= _options.WarmUp).ToList();
+        return new MemoryFigures(samples[0].Memory, warm.Count == 0 ? 0 : warm[0].Memory, samples[^1].Memory, samples.Max(sample => sample.Memory),
+            SlopePerMinute(warm));
     }
 
     private void KeepLogs(string folder, List<Room> rooms)
@@ -351,6 +410,12 @@ public sealed partial class BotLoad : IAsyncDisposable
         return found;
     }
 
+    private static Func<Task<bool>> Paced(Func<bool> condition) => async () =>
+    {
+        await Task.Delay(LookEvery);
+        return condition();
+    };
+
     private int Exited() => Bots().Count(bot => bot.HasExited);
 
     /// <summary>CPU seconds so far and resident memory now, from the kernel's own accounts of the process.</summary>
@@ -366,7 +431,8 @@ public sealed partial class BotLoad : IAsyncDisposable
                 Share = Kilobytes($"/proc/{pid}/smaps_rollup", "Pss:") * 1024,
             };
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        // A process that has just ended has no memory left to read (an unreaped one still has its files, with no VmRSS line).
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             return new Reading(0, 0);
         }
@@ -385,11 +451,7 @@ public sealed partial class BotLoad : IAsyncDisposable
 
     private static string LoadAverage() => string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
-    private static double Percentile(IReadOnlyList<double> samples, double percent)
-    {
-        double[] sorted = [.. samples.Order()];
-        return sorted[(int)Math.Round((sorted.Length - 1) * percent / 100)];
-    }
+    private static double Percentile(IReadOnlyList<double> samples, double percent) => RouteFigures.Percentile([.. samples.Order()], percent);
 
     /// <summary>The bot's own line on why it quits, or its last line where it wrote none.</summary>
     private static string WhyItQuit(string log)
@@ -445,6 +507,8 @@ public sealed partial class BotLoad : IAsyncDisposable
 
     private sealed class Bot : IDisposable
     {
+        private const string JoinedLine = "is in the room as player object";
+
         private readonly Process _process;
         private bool _joined;
 
@@ -465,6 +529,9 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         public int Pid => _process.Id;
 
+        /// <summary>Its resident memory over the window, while it ran.</summary>
+        public List<(TimeSpan At, long Memory)> Samples { get; } = [];
+
         /// <summary>Its CPU time and memory when the window opened and when it closed.</summary>
         public Reading Start { get; set; }
 
@@ -476,7 +543,7 @@ public sealed partial class BotLoad : IAsyncDisposable
 
         public string Log => ReadShared(LogPath);
 
-        public bool Joined => _joined || (_joined = Log.Contains("is in the room as player object", StringComparison.Ordinal));
+        public bool Joined => _joined || (_joined = Log.Contains(JoinedLine, StringComparison.Ordinal));
 
         public void Dispose()
         {

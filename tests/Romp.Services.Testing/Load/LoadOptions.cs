@@ -37,8 +37,12 @@ public sealed record LoadOptions(string GameExecutable, int Rooms, int BotsPerRo
 
     public int RoomCount => Rooms * Modes.Count;
 
-    /// <summary>When the first memory reading is taken: after a minute, or a third of a shorter run.</summary>
-    public TimeSpan WarmUp => Duration < TimeSpan.FromMinutes(3) ? Duration / 3 : TimeSpan.FromMinutes(1);
+    /// <summary>
+    /// When the memory reading that the growth is counted from is taken: five minutes into a run of a quarter of an hour or more,
+    /// which a fresh server takes to settle; a minute into a shorter one; a third of the way into one under three minutes.
+    /// </summary>
+    public TimeSpan WarmUp =>
+        Duration >= TimeSpan.FromMinutes(15) ? TimeSpan.FromMinutes(5) : Duration < TimeSpan.FromMinutes(3) ? Duration / 3 : TimeSpan.FromMinutes(1);
 
     /// <summary>The mode's key in the database ("HideAndSeek"), under which the run sets its room size to <see cref="BotsPerRoom"/>.</summary>
     public static string SettingsKeyOf(string mode) =>

@@ -9,7 +9,27 @@ namespace Romp.Services.Fleet.Processes;
 internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddress address, ServiceSecrets secrets) : IProcessLauncher
 {
     private const int OutputFilesKept = 100;
-    private const string NurserySize = "DOTNET_GCgen0size";
+
+    /// <summary>The collector of fixed segments that the runtime ships beside its default one.</summary>
+    private const string SegmentsCollector = "libclrgc.so";
+
+    /// <summary>
+    /// What a server's memory grew by after its nursery was small: the collector's regions, a few megabytes each, taken one by
+    /// one as its older objects and the garbage between them spread; and a native arena for every thread that allocated, the
+    /// compiling thread's among them. For a heap of 20 MB the collector of fixed segments takes no such steps, and two arenas
+    /// serve all the threads. Neither makes a server start later. A runtime without that collector would not start, so it is
+    /// asked for only where the services' own runtime, which is the one the game's finds on this machine, has it.
+    /// </summary>
+    internal static IEnumerable<(string Name, string Value)> ServerRuntimeSettings
+    {
+        get
+        {
+            yield return ("DOTNET_GCgen0size", "0x400000");
+            yield return ("MALLOC_ARENA_MAX", "2");
+            if (File.Exists(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "", SegmentsCollector)))
+                yield return ("DOTNET_GCName", SegmentsCollector);
+        }
+    }
 
     public ILaunchedProcess Launch(LaunchOrder order)
     {
@@ -38,7 +58,8 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
             // keeps that part flat. (Compiling its code once, optimised, kept the rest flat too, but a server then took half as
             // long again to start, and the fleet's first rooms came that much later.) The environment starts as the services'
             // own, so a setting the operator gave them is kept.
-            start.Environment.TryAdd(NurserySize, "0x400000");
+            foreach (var (name, value) in ServerRuntimeSettings)
+                start.Environment.TryAdd(name, value);
             return new ChildProcess(start, Path.Combine(folder.FullName, $"{order.ProcessId}.log"));
         }
         catch (Exception failure) when (failure is Win32Exception or UnauthorizedAccessException)
