@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Romp.Engine;
 
 namespace Romp.EndToEnd.Tests;
 
@@ -20,7 +21,9 @@ public sealed partial class PersonFirstHourTests
     /// <summary>
     /// Two new players each open Games, press hide and seek's card and come to its tutorial; then both press its play button, one
     /// right after the other, and the fleet seats them in one session. Both get ready on the pad and play the round that follows,
-    /// one seeking and one hiding: the hider runs off while the seeker waits and then keeps still, the seeker runs at the other
+    /// one seeking and one hiding. Before the pad they meet in the room's garden: Ann walks up to Bob, each sees the other's name
+    /// over the other's character, Ann's line shows in Bob's chat and in a bubble over her, and Ann taps Bob and asks him to be
+    /// friends, which he accepts: the back end holds them as friends. In the round the hider runs off while the seeker waits and then keeps still, the seeker runs at the other
     /// character it sees until it has caught it or the round runs out. The server began that round with the two as its players
     /// and paid each of them under that round's key; each one's results, chest and coin counter show what the back end's
     /// balances say it was paid, and the hider, who outlasted the seeker's first seconds, was paid something.
@@ -48,9 +51,12 @@ public sealed partial class PersonFirstHourTests
             string[] sessions = await Task.WhenAll(users.Select(SessionOfAsync));
             Assert.True(sessions.Distinct().Count() == 1, $"The two, who asked for hide and seek at once, were seated in sessions {string.Join(" and ", sessions)}.");
             string server = serverLog = await ServerOfAsync(users[0]);
+            // Before the pad, in the room's garden, the two meet as people do: each sees who the other is, one says hello, and
+            // one asks the other to be friends.
+            string met = await MeetAsync(people, users);
 
             int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), caughtBefore = Occurrences(server, CaughtLine);
-            await Task.WhenAll(people.Select(GetReadyAsync));
+            await GetReadyTogetherAsync(people);
             var before = await Task.WhenAll(users.Select(BalancesAsync));
             int[] roundFrom;
             using (var looking = new CancellationTokenSource())
@@ -116,8 +122,7 @@ public sealed partial class PersonFirstHourTests
                 if (Disconnected(person.Game, pressed[index]) is { } dropped)
                     faults.Add($"{person.Label} was disconnected: \"{dropped}\".");
             }
-            string Named(Person person) => person.Label["two-".Length..];
-            Report($"two players: {(faults.Count == 0 ? "" : "FAILED: ")}both took part in one hide-and-seek round (hns, round {string.Join(" or ", keys)} of session {sessions[0]}, "
+            Report($"two players: {(faults.Count == 0 ? "" : "FAILED: ")}{met}; then both took part in one hide-and-seek round (hns, round {string.Join(" or ", keys)} of session {sessions[0]}, "
                 + $"which the server began with {players} players; {Named(seeker)} sought, {Named(hider)} hid, {(caught ? "and was caught" : "and the round ran out")}); "
                 + $"{Named(people[0])} was paid {paid[0]} coins and {Named(people[1])} {paid[1]}"
                 + $"{(faults.Count == 0 ? ", as their results, chests and coin counters showed." : ": " + string.Join(" ", faults))}");
@@ -148,15 +153,50 @@ public sealed partial class PersonFirstHourTests
 
     private GameProcess TwoPlayersWindow(TempFolder folder, string profile) =>
         GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
-            ["--profile", profile, "--report-rects", string.Join(',', Rects.Concat(ModeSelectionRects).Distinct())]);
+            ["--profile", profile, "--report-rects", string.Join(',', Rects.Concat(ModeSelectionRects).Concat(MeetingRects).Distinct())]);
 
-    /// <summary>Waits for the room's prompt to get ready, and runs onto the pad.</summary>
-    private static async Task GetReadyAsync(Person person)
+    /// <summary>
+    /// Both press the room's Ready at once, while its clock has some seconds left: the lobby begins its round with whoever is
+    /// ready as its clock runs out, so the two, who met in the garden and stand apart from the pad, would otherwise be split by a
+    /// race to it. Where a press went unheard it is given again on the next turn of the clock.
+    /// </summary>
+    private static async Task GetReadyTogetherAsync(Person[] people)
     {
-        var lobby = await ReadyPromptAsync(person.Game, "hns", person.Awake);
-        Assert.True(lobby is not null, $"{person.Label}: the room never asked the player to get ready.");
-        await ReadyAsync(person.Game, "hns", person.Label, lobby!, person.Awake);
+        var prompts = await Task.WhenAll(people.Select(person => ReadyPromptAsync(person.Game, "hns", person.Awake)));
+        Assert.True(prompts.All(prompt => prompt is not null), "The room never asked both players to get ready.");
+        await Eventually.True(async () =>
+        {
+            var shots = new Screenshot[people.Length];
+            for (int index = 0; index < people.Length; index++)
+            {
+                people[index].Awake.Now();
+                shots[index] = await people[index].Game.ShotAsync("probe");
+            }
+            var waiting = people.Select((person, index) => (Person: person, Shot: shots[index])).Where(seen => LastStatus(seen.Person.Game) != "READY").ToList();
+            if (waiting.Count == 0)
+                return true;
+            // Pressed together only with time on the clock: the round takes whoever is ready as it runs out.
+            if (waiting.Any(seen => !seen.Shot.Has(ReadyButton) || SecondsLeft(seen.Shot) is not > ReadyMargin))
+                return false;
+            foreach (var seen in waiting)
+                seen.Person.Game.ClickAt(seen.Shot.Of(ReadyButton));
+            await Eventually.True(() => people.All(person => LastStatus(person.Game) == "READY"), TimeSpan.FromSeconds(ReadyMargin), "both ready");
+            return true;
+        }, TimeSpan.FromMinutes(2), "both press Ready while the lobby's clock has time left");
+        foreach (var person in people)
+            await Shot(person.Game, $"{person.Label}-ready");
     }
+
+    private const string ReadyButton = "ReadyButton";
+
+    /// <summary>The seconds left on the clock beyond which both presses of Ready come in time, on a busy machine too.</summary>
+    private const int ReadyMargin = 8;
+
+    /// <summary>The seconds the lobby's clock shows ("0:15"), or null without one.</summary>
+    private static int? SecondsLeft(Screenshot shot) =>
+        shot.TextOf("TimerContainer") is { } text && Regex.Match(text, @"^(\d+):(\d\d)$") is { Success: true } clock
+            ? int.Parse(clock.Groups[1].Value, CultureInfo.InvariantCulture) * 60 + int.Parse(clock.Groups[2].Value, CultureInfo.InvariantCulture)
+            : null;
 
     /// <summary>Which of the two the round made the seeker: its window shows the seeker's banner.</summary>
     private static async Task<(Person Seeker, Person Hider)> WhoSeeksAsync(Person[] people)
@@ -243,6 +283,215 @@ public sealed partial class PersonFirstHourTests
             return null;
         var own = characters.MinBy(character => MathF.Abs(character.Middle.X - FollowedAt.X) + MathF.Abs(character.Middle.Y - FollowedAt.Y));
         return characters.First(character => character != own).Middle;
+    }
+
+    /// <summary>The plate of a character's name, the bubble of its chat line, and a line of the chat's window: every one shown.</summary>
+    private const string EveryNamePlate = "NamePlate" + ScreenRects.EveryOne, EveryBubble = "ChatBubble" + ScreenRects.EveryOne, EveryChatLine = "Line" + ScreenRects.EveryOne;
+
+    /// <summary>The chat's field to type in, named by its hint, and the befriending notices' buttons.</summary>
+    private const string ChatField = "Say something…", NotNow = "Not now", Accept = "Accept";
+
+    private static string[] MeetingRects => [EveryNamePlate, EveryBubble, EveryChatLine, RoomChatWindow, SwitchChatInput, ChatField, "Add friend", NotNow, Accept];
+
+    /// <summary>What the first says to the second in the garden.</summary>
+    private const string Hello = "hellothere";
+
+    /// <summary>
+    /// The two meet in the room before its round: the first walks up to the second, each turns its view until it sees the
+    /// other's name over the other's character, the first says hello in the chat, which the second sees in a bubble over the
+    /// first and in its chat's window, and the first taps the second's character and asks for friendship, which the second
+    /// accepts. The back end then holds each as the other's friend. Returns what the run's log says of it.
+    /// </summary>
+    private async Task<string> MeetAsync(Person[] people, string[] users)
+    {
+        var (ann, bob) = (people[0], people[1]);
+        await ComeUpToAsync(ann, bob);
+        foreach (var (person, other) in new[] { (ann, bob), (bob, ann) })
+        {
+            await SeeTheNameAsync(person, other);
+            await Shot(person.Game, $"{person.Label}-sees-{Named(other)}");
+        }
+
+        // The second watches the first while the line is said: its bubble shows for a few seconds only.
+        int heard = bob.Game.Output.Length;
+        using (var watching = new CancellationTokenSource())
+        {
+            var bubble = BubbleOverAsync(bob, watching.Token);
+            var room = await ann.Game.ShotAsync("probe");
+            var chat = await Shows(ann.Game, $"{ann.Label}-chat", () => ann.Game.ClickAt(room.Of("Chat toggle")), shot => shot.Has(RoomChatWindow));
+            if (!chat.Has(ChatField))
+                chat = await Shows(ann.Game, $"{ann.Label}-chat-text", () => ann.Game.ClickAt(chat.Of(SwitchChatInput)), shot => shot.Has(ChatField));
+            ann.Game.ClickAt(chat.Of(ChatField));
+            await Step(ann.Game, $"{ann.Label}-said", () => { Press(ann.Game, Hello, "type "); Press(ann.Game, "Return"); },
+                "The chat window lists a text line from player ");
+            try
+            {
+                await bubble.WaitAsync(TimeSpan.FromMinutes(1));
+            }
+            catch (TimeoutException)
+            {
+                Assert.Fail($"{bob.Label} never saw a chat bubble over {Named(ann)} after her line.");
+            }
+        }
+        Assert.True(LoggedSince(bob.Game, heard, "The chat window lists a text line from player "), $"{bob.Label}'s chat never got {Named(ann)}'s line.");
+        var bobsRoom = await bob.Game.ShotAsync("probe");
+        await Shows(bob.Game, $"{bob.Label}-reads-the-chat", () => bob.Game.ClickAt(bobsRoom.Of("Chat toggle")),
+            shot => ChatLines(shot).Any(line => line.Contains(Hello, StringComparison.Ordinal)));
+        await Shows(bob.Game, $"{bob.Label}-chat-closed", () => Press(bob.Game, "Escape"), shot => !shot.Has(RoomChatWindow));
+        await Shows(ann.Game, $"{ann.Label}-chat-closed", () => Press(ann.Game, "Escape"), shot => !shot.Has(RoomChatWindow));
+
+        await AskToBeFriendsAsync(ann, bob);
+        var accept = await Shows(bob.Game, $"{bob.Label}-asked", () => bob.Awake.Now(), shot => shot.Has(Accept), TimeSpan.FromMinutes(1));
+        await Step(bob.Game, $"{bob.Label}-accepted", () => bob.Game.ClickAt(accept.Of(Accept)), "Accepted friend");
+        await Eventually.True(async () => await FriendshipAsync(users[0], users[1]) == "Friend" && await FriendshipAsync(users[1], users[0]) == "Friend",
+            TimeSpan.FromMinutes(1), "both friends on the back end");
+        return $"met in the garden: each saw the other's name over its character, {Named(bob)} read {Named(ann)}'s \"{Hello}\" in his chat and in a bubble over her, "
+            + $"{Named(ann)} tapped {Named(bob)} and asked to be friends, he accepted, and the back end holds them as friends";
+    }
+
+    private static string Named(Person person) => person.Label["two-".Length..];
+
+    /// <summary>The friendship the back end holds of <paramref name="user"/> towards <paramref name="other"/>, or null.</summary>
+    private async Task<string?> FriendshipAsync(string user, string other) =>
+        (await _services.NewGameServer().Database.GetReference($"FriendsData/{user}/{other}").GetValueAsync()).Value as string;
+
+    /// <summary>The texts of the chat window's lines.</summary>
+    private static IEnumerable<string> ChatLines(Screenshot shot)
+    {
+        for (int index = 0; shot.Has($"{EveryChatLine}{index}"); index++)
+        {
+            if (shot.TextOf($"{EveryChatLine}{index}") is { } text)
+                yield return text;
+        }
+    }
+
+    /// <summary>Whether the lower edge of <paramref name="above"/> sits over <paramref name="character"/>: across its middle, over its top half.</summary>
+    private static bool Over(Screenshot.Region above, Screenshot.Region character) =>
+        above.Middle.X >= character.Left && above.Middle.X <= character.Right
+        && above.Bottom <= character.Middle.Y && above.Bottom >= character.Top - (character.Bottom - character.Top);
+
+    /// <summary>The other's character in the picture: the one not where the camera follows its own; null out of sight.</summary>
+    private static Screenshot.Region? OtherCharacterRegion(Screenshot shot)
+    {
+        var characters = Every(shot, EveryCharacter).ToList();
+        if (characters.Count < 2)
+            return null;
+        var own = characters.MinBy(character => MathF.Abs(character.Middle.X - FollowedAt.X) + MathF.Abs(character.Middle.Y - FollowedAt.Y));
+        return characters.First(character => character != own);
+    }
+
+    /// <summary>
+    /// Runs at the other's character, steering it to the picture's middle and turning the view where it sees none, until it
+    /// stands near: as tall in the picture as its own.
+    /// </summary>
+    private static async Task ComeUpToAsync(Person walker, Person other)
+    {
+        string held = "";
+        try
+        {
+            await Eventually.True(async () =>
+            {
+                other.Awake.Now();
+                var shot = await walker.Game.ShotAsync("probe");
+                string keys = "";
+                if (OtherCharacterRegion(shot) is { } there)
+                {
+                    var own = Every(shot, EveryCharacter).MinBy(character => MathF.Abs(character.Middle.X - FollowedAt.X) + MathF.Abs(character.Middle.Y - FollowedAt.Y));
+                    if (there.Bottom - there.Top >= 0.8f * (own.Bottom - own.Top))
+                        return true;
+                    keys = "w" + (there.Middle.X < 0.45f ? "a" : there.Middle.X > 0.55f ? "d" : "");
+                }
+                else
+                {
+                    TurnTheView(walker.Game, 120);
+                }
+                if (keys != held)
+                {
+                    Hold(walker.Game, held, "keyup");
+                    Hold(walker.Game, held = keys, "keydown");
+                }
+                return false;
+            }, TimeSpan.FromMinutes(2), $"{walker.Label} walks up to {other.Label}");
+        }
+        finally
+        {
+            Hold(walker.Game, held, "keyup");
+        }
+        await Shot(walker.Game, $"{walker.Label}-came-up");
+    }
+
+    /// <summary>Turns the view until a plate with the other's name shows over the other's character.</summary>
+    private static async Task SeeTheNameAsync(Person person, Person other)
+    {
+        await Eventually.True(async () =>
+        {
+            person.Awake.Now();
+            var shot = await person.Game.ShotAsync("probe");
+            if (OtherCharacterRegion(shot) is { } there)
+            {
+                for (int index = 0; shot.Has($"{EveryNamePlate}{index}"); index++)
+                {
+                    if (shot.TextOf($"{EveryNamePlate}{index}") == other.Nickname && Over(shot.Of($"{EveryNamePlate}{index}"), there))
+                        return true;
+                }
+            }
+            TurnTheView(person.Game, 60);
+            return false;
+        }, TimeSpan.FromMinutes(1), $"{person.Label} sees \"{other.Nickname}\" over {other.Label}'s character");
+    }
+
+    /// <summary>Looks at the other's character until a chat bubble shows over it.</summary>
+    private static async Task BubbleOverAsync(Person watcher, CancellationToken stop)
+    {
+        while (true)
+        {
+            stop.ThrowIfCancellationRequested();
+            var shot = await watcher.Game.ShotAsync("probe");
+            if (OtherCharacterRegion(shot) is { } there && Every(shot, EveryBubble).Any(bubble => Over(bubble, there)))
+            {
+                await Shot(watcher.Game, $"{watcher.Label}-sees-the-bubble");
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Taps the other's character, stepping nearer between taps that open nothing, until the notice asks whether to be friends;
+    /// then presses its Add friend.
+    /// </summary>
+    private static async Task AskToBeFriendsAsync(Person asker, Person other)
+    {
+        Screenshot? notice = null;
+        await Eventually.True(async () =>
+        {
+            other.Awake.Now();
+            var shot = await asker.Game.ShotAsync("probe");
+            if (shot.Has("Add friend") && shot.Has(NotNow))
+            {
+                notice = shot;
+                return true;
+            }
+            if (OtherCharacterRegion(shot) is not { } there)
+            {
+                TurnTheView(asker.Game, 60);
+                return false;
+            }
+            asker.Game.ClickAt(there);
+            // The tap has the rest of this look and the next to open the notice; a step nearer comes after that.
+            var answered = await asker.Game.ShotAsync("probe");
+            if (answered.Has("Add friend") && answered.Has(NotNow))
+            {
+                notice = answered;
+                return true;
+            }
+            string keys = "w" + (there.Middle.X < 0.45f ? "a" : there.Middle.X > 0.55f ? "d" : "");
+            Hold(asker.Game, keys, "keydown");
+            await asker.Game.ShotAsync("probe");
+            Hold(asker.Game, keys, "keyup");
+            return false;
+        }, TimeSpan.FromMinutes(1), $"{asker.Label}'s tap on {other.Label} opens the befriending notice");
+        await Shot(asker.Game, $"{asker.Label}-befriends");
+        await Step(asker.Game, $"{asker.Label}-asked-to-be-friends", () => asker.Game.ClickAt(notice!.Of("Add friend")), "Added friend");
     }
 
     /// <summary>What the server logs as it begins a round of hide and seek, with the number of its players.</summary>
