@@ -20,10 +20,7 @@ public sealed partial class PersonFirstHourTests
     /// </summary>
     private async Task<string> EnterTheLobbyAsync(GameProcess game, List<GameProcess> company)
     {
-        await game.WaitForOutputAsync("The start menu is shown for ");
-        string user = SignedIn().Match(game.Output).Groups[1].Value;
-        await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
-        var start = await Shot(game, "lobby-start-screen");
+        var (user, start) = await AtTheStartMenuAsync(game, "lobby");
         // The chatter comes first, so that it heads the player list.
         var chatter = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "chatty", "--bot-chat");
         company.Add(chatter);
@@ -32,8 +29,7 @@ public sealed partial class PersonFirstHourTests
         company.Add(runner);
         await runner.WaitForOutputAsync(InTheRoom);
 
-        var tutorial = await Step(game, "lobby-tutorial", () => game.ClickAt(start.Of("Play")), "Showing the lobby tutorial.");
-        await Step(game, "lobby", () => game.ClickAt(tutorial.Of("Let's go")), RoomInView);
+        await PlayIntoTheLobbyAsync(game, "lobby", start);
         var awake = new Fidget(game);
         var lobby = await Step(game, "lobby-with-company", () => { }, null, () => PlayersSeen(game) >= 3 && PlayersSeen(chatter) >= 3, awake: awake);
 
@@ -55,6 +51,13 @@ public sealed partial class PersonFirstHourTests
         if (open.Has(RoomChatWindow))
             await Step(game, "chat-closed", () => game.ClickAt(open.Of("Chat toggle")), null);
         return user;
+    }
+
+    /// <summary>From the start menu's Play, past the lobby's tutorial, until the lobby's room is in view.</summary>
+    private static async Task PlayIntoTheLobbyAsync(GameProcess game, string label, Screenshot start)
+    {
+        var tutorial = await Step(game, $"{label}-tutorial", () => game.ClickAt(start.Of("Play")), "Showing the lobby tutorial.");
+        await Step(game, label, () => game.ClickAt(tutorial.Of("Let's go")), RoomInView, limit: TimeSpan.FromMinutes(2));
     }
 
     /// <summary>

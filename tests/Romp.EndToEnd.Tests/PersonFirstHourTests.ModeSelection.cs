@@ -38,7 +38,7 @@ public sealed partial class PersonFirstHourTests
     public async Task ANewPlayerEntersEachModeFromTheStartMenuThroughTheModeSelectionScreen(string mode)
     {
         using var folder = new TempFolder();
-        using var game = ModeSelectionWindow(folder, "newcomer");
+        using var game = Window(folder);
         try
         {
             string user = await EnterThroughModeSelectionAsync(game, mode, mode);
@@ -51,11 +51,6 @@ public sealed partial class PersonFirstHourTests
         }
     }
 
-    /// <summary>A window of the person's run that also reports where the mode-selection screen's buttons are.</summary>
-    private GameProcess ModeSelectionWindow(TempFolder folder, string profile, params string[] arguments) =>
-        GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
-            ["--profile", profile, "--report-rects", string.Join(',', Rects.Concat(ModeSelectionRects).Distinct()), .. arguments]);
-
     /// <summary>
     /// From a new player's start menu (its questions answered) through Games and the mode-selection screen into a room of
     /// <paramref name="mode"/> (its session name), driven by clicks on what the screen shows; checks that the player is seated
@@ -64,10 +59,15 @@ public sealed partial class PersonFirstHourTests
     /// </summary>
     /// <param name="label">What the pictures are called.</param>
     /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
-    private async Task<string> EnterThroughModeSelectionAsync(GameProcess game, string mode, string label, string? nickname = NewPlayerQuestions.Nickname)
+    /// <param name="partNow">
+    /// Whether the room is to set the player's part as soon as it is in: a room whose round waits for more players than the
+    /// one sets it only as they come, and the round's own checks read the part the player took.
+    /// </param>
+    private async Task<string> EnterThroughModeSelectionAsync(GameProcess game, string mode, string label, string? nickname = NewPlayerQuestions.Nickname,
+        bool partNow = true)
     {
         var tutorial = await ToTheModesTutorialAsync(game, mode, label, nickname);
-        return await IntoTheRoomAsync(tutorial, PressPlay(tutorial));
+        return await IntoTheRoomAsync(tutorial, PressPlay(tutorial), partNow);
     }
 
     /// <summary>A player at the first-time tutorial of the mode it chose on the mode-selection screen, its play button not yet pressed.</summary>
@@ -82,11 +82,7 @@ public sealed partial class PersonFirstHourTests
         string card = ModeSelectionScreen.PlayButtonName(key);
         try
         {
-            await game.WaitForOutputAsync("The start menu is shown for ");
-            string user = SignedIn().Match(game.Output).Groups[1].Value;
-            if (nickname is not null)
-                await NewPlayerQuestions.AnswerAsync(game, ShotsFolder, nickname);
-            var start = await Shows(game, $"{label}-start-menu", () => { }, shot => shot.Has("Games"));
+            var (user, start) = await AtTheStartMenuAsync(game, label, nickname);
 
             var selection = await Shows(game, $"{label}-mode-selection", () => game.ClickAt(start.Of("Games")), shot => shot.Has(card));
             // A mode's first play shows what it is about, with its own play button.
@@ -113,7 +109,8 @@ public sealed partial class PersonFirstHourTests
     /// From the tutorial's play button, pressed at <paramref name="pressed"/> in the client's log, into the room: the fleet's seat
     /// and the room's status are checked, and the mode's line is written to the run's log. Returns the player's user id.
     /// </summary>
-    private async Task<string> IntoTheRoomAsync(AtTheTutorial at, int pressed)
+    /// <inheritdoc cref="EnterThroughModeSelectionAsync" path="/param[@name='partNow']"/>
+    private async Task<string> IntoTheRoomAsync(AtTheTutorial at, int pressed, bool partNow = true)
     {
         var (game, mode, label, key) = (at.Game, at.Mode, at.Label, at.Key);
         try
@@ -129,14 +126,18 @@ public sealed partial class PersonFirstHourTests
             // The room's word: the status its server set on the player's properties, as the client received it, is one of
             // taking part, and never the watcher's.
             string[] part = TakingPart(mode);
-            await Eventually.True(() => part.Contains(LastStatusSince(game, pressed)), TimeSpan.FromMinutes(1),
-                $"{label}: the room set the player to take part");
-            var room = await Shot(game, $"{label}-taking-part");
+            if (partNow)
+            {
+                await Eventually.True(() => part.Contains(LastStatusSince(game, pressed)), TimeSpan.FromMinutes(1),
+                    $"{label}: the room set the player to take part");
+            }
+            var room = await Shot(game, partNow ? $"{label}-taking-part" : $"{label}-in-the-room");
             string[] statuses = StatusesSince(game, pressed);
             Assert.DoesNotContain("SPECTATE", statuses);
             Assert.True(room.Has("Leave"), $"{label}: the room's bar is not on the screen.");
             Report($"{mode}: from the start menu through the mode-selection screen (Games, the {key} card, \"{ModeSelectionScreen.LetsPlay}\"), "
-                + $"into session {session} of \"{seatedIn}\", taking part (statuses {string.Join(" > ", statuses)}).");
+                + $"into session {session} of \"{seatedIn}\", "
+                + (partNow ? $"taking part (statuses {string.Join(" > ", statuses)})." : "where its round, when company comes, tells whether it took part."));
             return at.User;
         }
         catch (Exception failure)

@@ -156,7 +156,7 @@ public sealed partial class PersonFirstHourTests
         long before = looked.Min(price => price.Price) - 1;
         await _services.SeedAsync($"CurrenciesAndItems/{user}/Currencies/Shared/Coins", before.ToString(CultureInfo.InvariantCulture));
         Report($"store: the first row's garments cost {string.Join(", ", looked.Select(price => price.Price))}; the player is left {before} coins before its round.");
-        var round = await PlayARoundAsync(folder, "hns", "store-round");
+        var round = await PlayARoundAsync(folder, "hns", "store-round", nickname: null);
         Assert.True(round.Faults.Count == 0, $"The round before the store: {string.Join(" ", round.Faults)}");
         Assert.Equal(user, round.User);
         long coins = await CoinsOfAsync(user, "Shared");

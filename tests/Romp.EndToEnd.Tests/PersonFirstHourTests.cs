@@ -149,20 +149,30 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         Assert.True(round.Faults.Count == 0, $"{mode}: {string.Join(" ", round.Faults)}");
     }
 
-    private GameProcess Window(TempFolder folder, params string[] arguments) => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
-        ["--profile", "newcomer", "--report-rects", string.Join(',', Rects), .. arguments]);
+    /// <summary>
+    /// A window of the person's run, which reports where the buttons and things the person looks for are; nothing on its
+    /// command line takes the player past the start menu.
+    /// </summary>
+    private GameProcess Window(TempFolder folder, string profile = "newcomer") => GameProcess.OnDesktopWithServices(_services.BaseUrl, folder,
+        ["--profile", profile, "--report-rects", string.Join(',', Rects.Distinct())]);
 
     /// <summary>
-    /// Opens the player's window and takes it into a room of the mode, until the room is in view: the one way every case enters
-    /// a mode. The command line names the mode, past the start menu and the mode choice.
+    /// Opens the player's window and takes it into a room of the mode as a person does, until the room is in view: the one way
+    /// every case enters a mode. The lobby is the start menu's Play and its tutorial; every other mode is the start menu's
+    /// Games, the mode's card on the mode-selection screen and its tutorial. The part the player takes is for the case to check:
+    /// a round that waits for company sets it only as company comes.
     /// </summary>
-    /// <param name="label">What the client's log is called should the way in fail.</param>
-    private async Task<GameProcess> EnterTheModeAsync(TempFolder folder, string mode, string label)
+    /// <param name="label">What the pictures, and the client's log should the way in fail, are called.</param>
+    /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
+    private async Task<GameProcess> EnterTheModeAsync(TempFolder folder, string mode, string label, string? nickname = NewPlayerQuestions.Nickname)
     {
-        var game = Window(folder, "-gamemode", mode);
+        var game = Window(folder);
         try
         {
-            await game.WaitForOutputAsync(RoomInView);
+            if (mode == "lobby")
+                await PlayIntoTheLobbyAsync(game, label, (await AtTheStartMenuAsync(game, label, nickname)).Start);
+            else
+                await EnterThroughModeSelectionAsync(game, mode, label, nickname, partNow: false);
             return game;
         }
         catch (Exception failure)
@@ -174,6 +184,20 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         }
     }
 
+    /// <summary>
+    /// A player's start menu, once shown with its Play and Games, the start menu's questions answered first for a new player;
+    /// who the player is signed in as, and the start menu's picture.
+    /// </summary>
+    /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
+    private async Task<(string User, Screenshot Start)> AtTheStartMenuAsync(GameProcess game, string label, string? nickname = NewPlayerQuestions.Nickname)
+    {
+        await game.WaitForOutputAsync("The start menu is shown for ");
+        string user = SignedIn().Match(game.Output).Groups[1].Value;
+        if (nickname is not null)
+            await NewPlayerQuestions.AnswerAsync(game, ShotsFolder, nickname);
+        return (user, await Shows(game, $"{label}-start-menu", () => { }, shot => shot.Has("Play") && shot.Has("Games")));
+    }
+
     /// <summary>What a round gave its player, as the player's client and the back end show it; empty faults when all of it holds.</summary>
     private sealed record RoundOutcome(string User, List<string> Faults);
 
@@ -183,7 +207,8 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     /// player's status in that round, and its balances' rise against what the results, the chest and the round's counter showed.
     /// </summary>
     /// <param name="label">What the round's lines, pictures and client log are called; the mode's name unless given.</param>
-    private async Task<RoundOutcome> PlayARoundAsync(TempFolder folder, string mode, string? label = null)
+    /// <param name="nickname">The name the player types when the start menu asks; null for a player who answered before.</param>
+    private async Task<RoundOutcome> PlayARoundAsync(TempFolder folder, string mode, string? label = null, string? nickname = NewPlayerQuestions.Nickname)
     {
         label ??= mode;
         var round = RoundOf(mode);
@@ -197,7 +222,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         // What hide and seek's player saw of its round: the coins it picked up on the way are paid beside what the results show.
         var hiding = new HidingRound();
         var digging = new CoinRound();
-        using var game = mode == "lobby" ? Window(folder) : await EnterTheModeAsync(folder, mode, label);
+        using var game = mode == "lobby" ? Window(folder) : await EnterTheModeAsync(folder, mode, label, nickname);
         var awake = new Fidget(game);
         var faults = new List<string>();
         string user = "";
@@ -702,6 +727,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
         "Chat toggle", "Emoji Wave", "Show players", "Hide players", "Add friend", "Continue", "Leave", "Wardrobe", "Clothing", "Store tile",
         "Buy with coins", "Buy with gems", "Amount", .. BoardTexts, Counter, "ReadyButton", "Ready", "Ready pad", "Lid", MiningGoldBoard,
         "messageBox", "TimerContainer", "Score", HintsClosed, .. Eggs, .. Gates, .. MinerRects, .. StartMenuRects, .. HideAndSeekRects,
+        .. ModeSelectionRects,
     ];
 
     private GameProcess Bot(string mode, string profile) =>

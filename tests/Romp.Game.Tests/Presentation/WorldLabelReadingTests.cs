@@ -1,4 +1,5 @@
 using GameModes.HideAndSeek;
+using GameModes.Parkour;
 using GameModes.TheFloorIsLava;
 
 namespace Romp.Game.Tests.Presentation;
@@ -11,8 +12,10 @@ public sealed class WorldLabelReadingTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>A label reads when the camera looks along its forward axis, not into its face from behind.</summary>
-    private static float Reading(Transform label, Camera camera) =>
-        Vector3.Dot(label.forward, (label.position - camera.transform.position).normalized);
+    private static float Reading(Transform label, Camera camera) => Reading(label, camera.transform.position);
+
+    /// <summary>How squarely a label reads from an eye: 1 face on, 0 edge on, below 0 backwards.</summary>
+    private static float Reading(Transform label, Vector3 eye) => Vector3.Dot(label.forward, (label.position - eye).normalized);
 
     [Theory]
     [InlineData(0)]
@@ -45,5 +48,23 @@ public sealed class WorldLabelReadingTests : IDisposable
         _world.Step(2);
 
         Assert.True(Reading(sign, camera) > 0.99f, $"{where}: the sign's forward is {sign.forward}");
+    }
+
+    /// <summary>
+    /// The signs of the parkour lobby's boards read from the spawn, where every player arrives and looks round: each faces it
+    /// within a third of a turn either way, not its back.
+    /// </summary>
+    [Theory]
+    [InlineData(ParkourResultsState.BoardName)]
+    [InlineData(ParkourBoards.WeeklyBoardName)]
+    public void TheParkourLobbysBoardsReadFromTheSpawn(string board)
+    {
+        SceneManager.LoadScene(ModeIdentifiers.Parkour);
+        _world.Step();
+        var eye = GameObject.Find("LobbySpawner")!.transform.position + new Vector3(0, 2, 0);
+        // A board of the room sleeps until a server wakes it, so it is looked for under the island, asleep or awake.
+        var sign = GameObject.Find("Lobby island")!.transform.Find(board)!.Find("Sign")!;
+
+        Assert.True(Reading(sign, eye) > 0.5f, $"{board}: its sign's forward is {sign.forward}, from the spawn at {eye} it reads {Reading(sign, eye):0.00}.");
     }
 }

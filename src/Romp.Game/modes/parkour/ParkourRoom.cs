@@ -26,6 +26,9 @@ public static class ParkourRoom
 
     public static readonly Vector3 PodiumCentre = new(-14, 0, -4);
 
+    /// <summary>Where the board of the last results stands on the lobby island, whose spawn is at its middle.</summary>
+    public static readonly Vector3 ResultsBoardAt = new(14, 0, -6);
+
     [LoadHook(LoadPhase.Registration)]
     internal static void Register()
     {
@@ -50,8 +53,9 @@ public static class ParkourRoom
         BuildPodium(island);
         var board = ResultsBoard.Create(island, hasStatue: false);
         board.name = ParkourResultsState.BoardName;
-        board.transform.localPosition = new Vector3(14, 0, -6);
-        board.transform.localRotation = Quaternion.Euler(0, -60, 0);
+        board.transform.localPosition = ResultsBoardAt;
+        // Its face turned to the spawn, where players arrive and look from: turned away, its words read backwards.
+        board.transform.localRotation = Quaternion.LookRotation(ResultsBoardAt);
         ParkourBoards.Weekly(island, new Vector3(10, 0, 9), 20);
     }
 
