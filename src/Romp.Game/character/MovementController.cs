@@ -156,6 +156,26 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
             ArriveFromServer(destination, kind);
     }
 
+    /// <summary>
+    /// The owner puts its character on a spawn area, as a state, a respawn or a return to a lobby does: it asks the server first
+    /// (<see cref="SpawnRequestCommand"/>), then moves. The request goes out ahead of the pose that shows the character there, so
+    /// the server has granted the landing, or refused it, before it judges that pose. A character on no network, or the host's
+    /// own, just moves.
+    /// </summary>
+    public void PlaceOnSpawnArea(Vector3 point)
+    {
+        if (isClient && !isServer && isOwned)
+            SpawnRequestCommand.Send(point);
+        SetPosition(point);
+    }
+
+    /// <summary>
+    /// The owner asks to land at a point of a spawn area (<see cref="PlaceOnSpawnArea"/>). The server grants the landing, to
+    /// that point and for a few seconds, only where an area open to this character now lies (<see cref="MotionLandings"/>), not
+    /// to a character the round holds still, and no more often than other moves; any other landing its judge refuses.
+    /// </summary>
+    public Command<Vector3> SpawnRequestCommand => field ??= new(ServeSpawnRequest);
+
     public void Jump() => _shouldJump = true;
 
     public void SetInput(float vertical, float horizontal)
@@ -361,6 +381,21 @@ public class MovementController : NetworkBehaviour, ICharacterMotorController, I
             return;
         }
         MoveFromServer(destination, request.Kind);
+    }
+
+    private void ServeSpawnRequest(Vector3 point, NetworkConnectionToClient sender)
+    {
+        string? refusal = !TakeGameMove() ? $"more than {GameMoves.MaxRequestsPerSecond} moves in a second"
+            : !float.IsFinite(point.sqrMagnitude) ? "no such point"
+            : HeldStill ? "the round holds it still"
+            : !MotionLandings.Allows(this, point) ? "no spawn area there is open to it"
+            : null;
+        if (refusal is not null)
+        {
+            sender.Refused($"A landing of '{name}' at {point} from {sender} is refused: {refusal}.", this);
+            return;
+        }
+        GrantTeleport(point);
     }
 
     private bool TakeGameMove()

@@ -1,4 +1,5 @@
 using Core.Character;
+using Framework.Gameplay;
 using Gameplay.TriggerZones;
 using Romp.Network;
 using Romp.Networking;
@@ -20,6 +21,9 @@ public sealed class MotionJudgeTests : IDisposable
     private static readonly Vector3 FanAt = new(-20, 0, 20);
     private static readonly Vector3 PadAt = new(20, 0, -20);
     private static readonly Vector3 PoolAt = new(-30, 0, -30);
+
+    /// <summary>A spawn area kept for nobody in this room.</summary>
+    private static readonly Vector3 GardenAt = new(-60, 0, -70);
 
     private readonly TestRoom _room = TestRoom.Dedicated(SetUp, 2);
 
@@ -243,24 +247,54 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.Contains("across", report.Message);
     }
 
-    [Fact]
-    public void WhereLandingsAreNotStrictATeleportOntoTheGroundIsTakenOnceInAWhile()
+    /// <summary>
+    /// Landings far from where the runner stands, after a wait that would have let any of them through once: on open ground, on
+    /// the spawn circle the scene puts players on, on a garden kept closed to this runner. Only the one the runner asked for, on
+    /// an area open to it, is taken; the rest are put back and logged with the sender.
+    /// </summary>
+    public static TheoryData<string, bool, bool> Landings => new()
     {
-        _room.Server.Run(() => MotionJudging.Current.StrictLandings = false);
-        var first = new Vector3(80, 0, 80);
-        Runner.Run(() => Own.SetPosition(first));
-        _room.Settle();
-        Assert.InRange(Vector3.Distance(ServerAt, first), 0, 0.1f);
+        { "open ground", false, false },
+        { "open ground", true, false },
+        { "spawn circle", false, false },
+        { "spawn circle", true, true },
+        { "closed garden", false, false },
+        { "closed garden", true, false },
+    };
 
-        // Another at once is not, nor one into the air.
-        Runner.Run(() => Own.SetPosition(new Vector3(-80, 0, -80)));
-        _room.StepUntil(() => OwnAt.x > 0);
-        _room.StepSeconds(CharacterMotionJudge.FreeLandingSeconds);
-        Runner.Run(() => Own.SetPosition(new Vector3(-80, 20, -80)));
-        _room.StepUntil(() => OwnAt.x > 0);
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void OnlyALandingTheServerGrantedIsTaken(string where, bool asked, bool taken)
+    {
+        var away = new Vector3(60, 0, -60);
+        TeleportGranted(away);
+        _room.StepSeconds(12);
+        var at = where switch
+        {
+            "open ground" => new Vector3(-70, 0, 70),
+            "spawn circle" => new Vector3(1, 0, 1),
+            _ => GardenAt,
+        };
+
+        Runner.Run(() =>
+        {
+            if (asked)
+                Own.PlaceOnSpawnArea(at);
+            else
+                Own.SetPosition(at);
+        });
+        _room.StepUntil(() => Vector3.Distance(ServerAt, taken ? at : away) < 0.5f && Vector3.Distance(OwnAt, taken ? at : away) < 0.5f, maxFrames: 200);
         _room.Settle();
-        Assert.InRange(Vector3.Distance(ServerAt, first), 0, 0.5f);
-        Assert.Equal(2, Refused);
+
+        var expected = taken ? at : away;
+        Assert.InRange(Vector3.Distance(OwnAt, expected), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(ServerAt, expected), 0, 0.5f);
+        Assert.InRange(Vector3.Distance(SeenAt, expected), 0, 0.5f);
+        Assert.Equal(taken ? 0 : 1, Refused);
+        if (!taken)
+            Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains(_room.ConnectionOf(Runner).ToString()));
+        if (asked && !taken)
+            Assert.Contains(_room.Log.Expect(LogType.Warning, "is refused"), entry => entry.Message.Contains("A landing of") && entry.Message.Contains("no spawn area there is open to it"));
     }
 
     [Fact]
@@ -515,12 +549,12 @@ public sealed class MotionJudgeTests : IDisposable
     private static void SetUp()
     {
         MotionJudging.Current.Enabled = true;
-        MotionJudging.Current.StrictLandings = true;
         SceneManager.Register(Scene, () =>
         {
             Floor();
             Box(TowerAt + Vector3.up * (TowerTop / 2), new Vector3(6, TowerTop, 6));
             new GameObject("Spawn") { transform = { position = Vector3.zero } }.AddComponent<SpawnCircle>(circle => circle.Radius = 4);
+            new GameObject("Garden") { transform = { position = GardenAt } }.AddComponent<CircleArea>(area => (area.Radius, area.LandingFor) = (4, _ => false));
             Trigger("Fan", FanAt + new Vector3(0, 3, 0), new Vector3(3, 6, 3)).AddComponent<FanArea>(fan =>
                 (fan.changeGravity, fan.gravity, fan.velocityMultiplier) = (true, new Vector3(0, -8, 0), 1.2f));
             Trigger("Pad", PadAt + new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2)).AddComponent<JumpZone>();

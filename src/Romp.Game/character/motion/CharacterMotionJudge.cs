@@ -7,8 +7,8 @@ namespace Core.Character;
 /// The server's judge of a player character's poses, from what the character can do: run (at its own walking speed as the server
 /// knows it, on a scooter the server has it ride, with its speed multiplier), jump its jumps under its gravity, fall as far as it likes but not through a
 /// floor, and swim. What else moves it must be granted through its <see cref="MovementController"/> (pushes, teleports,
-/// abilities) or come from a zone the server finds it in (<see cref="IMotionGrantZone"/>); a teleport may also land where the
-/// scene puts players (<see cref="MotionLandings"/>). Granted slack decays.
+/// abilities, landings on spawn areas the owner asked for) or come from a zone the server finds it in (<see cref="IMotionGrantZone"/>).
+/// Granted slack decays.
 /// </summary>
 /// <remarks>
 /// The poses are measured against the server's clock, so a client cannot claim more time than passed. Distance is a budget
@@ -51,9 +51,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
     public const float TeleportRadius = 3;
 
-    /// <summary>Where landings are not strict, how often a teleport onto firm ground is taken wherever it lands.</summary>
-    public const float FreeLandingSeconds = 10;
-
     /// <summary>
     /// After a refusal the owner must come back this near where it was put, across and above, before anything else it sends is
     /// taken; below is no matter, for it may be falling.
@@ -90,7 +87,6 @@ public sealed class CharacterMotionJudge : IPoseJudge
     private float _riseCredit = float.NaN;
     private bool _heldSupported = true;
     private bool _resyncing;
-    private double _freeLandingAt = double.NegativeInfinity;
     private bool _leftWater;
     private bool _airborne;
     private float _takeoffY;
@@ -334,22 +330,11 @@ public sealed class CharacterMotionJudge : IPoseJudge
         return false;
     }
 
-    /// <summary>A granted teleport, or a place the scene puts players.</summary>
-    private bool Lands(Vector3 at)
-    {
-        double now = Time.unscaledTimeAsDouble;
-        if (TakeGrantedTeleport(at))
-            return true;
-        // A character the server holds still goes only where the server itself sends it: no spawn area or free landing moves it.
-        if (_character.HeldStill)
-            return false;
-        if (MotionLandings.Allows(_character, at))
-            return true;
-        if (MotionJudging.Current.StrictLandings || now - _freeLandingAt < FreeLandingSeconds || !IsOnGround(at))
-            return false;
-        _freeLandingAt = now;
-        return true;
-    }
+    /// <summary>
+    /// Only a teleport the server granted, to that place and lately: a spawn area the owner landed on without asking is a jump like
+    /// any other (<see cref="MovementController.PlaceOnSpawnArea"/>).
+    /// </summary>
+    private bool Lands(Vector3 at) => TakeGrantedTeleport(at);
 
     /// <summary>Takes the grants of the zones the character is in; true where they hold it up, as water and fans do.</summary>
     private bool TouchZones(Vector3 at, out bool inWater)

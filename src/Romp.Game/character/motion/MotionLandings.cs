@@ -4,9 +4,10 @@ using Romp.Network;
 namespace Core.Character;
 
 /// <summary>
-/// Where a character may appear from anywhere: the places its scene puts players. States, respawns and returns to a lobby pick
-/// their points from spawn areas on the owner's side, so the server accepts a teleport that lands in one, unless the area is
-/// kept for some players (<see cref="SpawnArea.LandingFor"/>).
+/// Where an owner may ask to be put (<see cref="MovementController.PlaceOnSpawnArea"/>): the places its scene puts players. States,
+/// respawns and returns to a lobby pick their points from spawn areas on the owner's side; the server grants such a landing only
+/// on an area open to that character now (<see cref="SpawnArea.LandingFor"/>, set where an area is kept for some players or
+/// some part of a round). A landing nobody asked for is a jump like any other.
 /// </summary>
 public static class MotionLandings
 {

@@ -16,7 +16,7 @@ public partial class RandomizeCharacterPosition : StandardState
     {
         base.Enter(lastGameModeState);
         if (NetworkClient.Current.localPlayer is { } player && player != null && player.TryGetComponent(out MovementController? movement))
-            movement.SetPosition(Randomizer.GetSpawnPosition());
+            movement.PlaceOnSpawnArea(Randomizer.GetSpawnPosition());
         ChangeTo(NextStatePort);
     }
 

@@ -200,11 +200,14 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
             return false;
         if (provider.GetRandomSpawnPointFromSpawnAreas(null) is not { } entry)
             return false;
-        return PlaceLocalPlayerAt(entry.SpawnArea.GetRandomPoint());
+        return PlaceLocalPlayerAt(entry.SpawnArea.GetRandomPoint(), onSpawnArea: true);
     }
 
-    /// <summary>The local player at that point, facing the maps, its motion cancelled.</summary>
-    public static bool PlaceLocalPlayerAt(Vector3 at)
+    /// <summary>
+    /// The local player at that point, facing the maps, its motion cancelled. A point of a spawn area is asked of the server
+    /// first; any other is one the server sent it to.
+    /// </summary>
+    public static bool PlaceLocalPlayerAt(Vector3 at, bool onSpawnArea = false)
     {
         var local = NetworkClient.Current.localPlayer;
         if (local == null)
@@ -212,7 +215,10 @@ public class FIS_NetworkPlayerProperties : NetworkBehaviour
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, -90, 0);
         if (local.TryGetComponent(out MovementController? movement))
         {
-            movement.SetPosition(at);
+            if (onSpawnArea)
+                movement.PlaceOnSpawnArea(at);
+            else
+                movement.SetPosition(at);
             movement.StopCarriedMotion();
         }
         else

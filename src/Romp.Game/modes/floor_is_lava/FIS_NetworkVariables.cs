@@ -191,8 +191,6 @@ public class FIS_NetworkVariables : NetworkBehaviour
 
     protected override void OnStartServer()
     {
-        // A player appears only where a state puts it: anywhere else may be out of the slime's reach.
-        Core.Character.MotionJudging.Current.StrictLandings = true;
         MirrorCallbacks.OnPlayerConnected += _onConnected ??= OnPlayerConnected;
         // Players who arrived before the room's variables did still get their records.
         foreach (var connection in server.connections.Values)

@@ -73,7 +73,7 @@ public class FIS_RandomizeSceneState : MapWheelState
         if (GameObject.Find(FIS_NetworkPlayerProperties.LobbySpawnProviderName) is { } provider
             && client.localPlayer is { } local && local.TryGetComponent(out MovementController? movement))
         {
-            movement.SetPosition(provider.transform.position);
+            movement.PlaceOnSpawnArea(provider.transform.position);
             movement.StopCarriedMotion();
         }
         fade?.FadeOut(1, 2);

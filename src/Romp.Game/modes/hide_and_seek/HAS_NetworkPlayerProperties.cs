@@ -317,7 +317,7 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
             if (camera.DeltaZoom is { } zoom)
                 zoom.Value = 0;
         }
-        movement.SetPosition(area.GetRandomPoint() + Vector3.up * (providerName == HideAndSeekRoom.LobbySpawnProviderName ? 0 : 1));
+        movement.PlaceOnSpawnArea(area.GetRandomPoint() + Vector3.up * (providerName == HideAndSeekRoom.LobbySpawnProviderName ? 0 : 1));
         movement.StopCarriedMotion();
     }
 

@@ -32,7 +32,7 @@ public class LobbyGameState : SynkedModeStateMachineState
         if (_movementController != null)
         {
             _movementController.StopCarriedMotion();
-            _movementController.SetPosition(SpawnRandomizer.GetSpawnPosition());
+            _movementController.PlaceOnSpawnArea(SpawnRandomizer.GetSpawnPosition());
         }
         SoundManager.PlayMusic(SoundType.Music_InGame, MusicFadeSeconds, MusicFadeSeconds);
         _inputManager = ManagerRunner.GetManager<InputManager>();

@@ -32,7 +32,7 @@ public static class LobbySpawns
             camera.DeltaZoom.Value = 0;
         }
         var point = area.GetRandomPoint();
-        movement.SetPosition(point);
+        movement.PlaceOnSpawnArea(point);
         movement.StopCarriedMotion();
         Log.Info($"LobbyState TeleportPlayer {point}");
         return point;

@@ -74,8 +74,6 @@ public sealed class ParkourLevel : NetworkBehaviour, ISpawnpointProvider
     /// <summary>A room's first course, which the lobby replaces at each round.</summary>
     protected override void OnStartServer()
     {
-        // A racer appears only where the race puts it: anywhere else would skip the course.
-        Core.Character.MotionJudging.Current.StrictLandings = true;
         SpawnableEvents.OnSpawned += _onPlaced ??= Placed;
         SpawnableEvents.OnDestroyed += _onRemoved ??= Removed;
         GenerateLevel();

@@ -457,7 +457,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         if (Motion is not { } motion)
             return;
         motion.StopCarriedMotion();
-        motion.SetPosition(at);
+        motion.PlaceOnSpawnArea(at);
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, yaw, 0);
     }
 
@@ -506,7 +506,7 @@ public sealed class ParkourNetworkPlayerProperties : NetworkBehaviour
         if (owner.GetComponentInChildren<MovementController>() is { } motion)
         {
             motion.StopCarriedMotion();
-            motion.SetPosition(target);
+            motion.PlaceOnSpawnArea(target);
         }
         else
             owner.transform.position = target;

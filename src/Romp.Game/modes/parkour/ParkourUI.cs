@@ -177,7 +177,7 @@ namespace GameModes.Parkour
             (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, -90, 0);
             if (pos == Vector3.zero && ParkourLevel.Current?.LobbySpawner is { } lobby)
                 pos = lobby.GetRandomPoint();
-            movement.SetPosition(pos);
+            movement.PlaceOnSpawnArea(pos);
             movement.StopCarriedMotion();
         }
 

@@ -46,7 +46,7 @@ public class SceneBounds : Behaviour
         if (IsPointWithinAnyCollider(movement.transform.position, filterType))
             return;
         movement.StopCarriedMotion();
-        movement.SetPosition(spawnRandomizer.GetSpawnPosition());
+        movement.PlaceOnSpawnArea(spawnRandomizer.GetSpawnPosition());
     }
 
     protected override void Awake()

@@ -53,7 +53,7 @@ public sealed class HideAndSeekCatchTests
         // The seeker stands aside while the hiders take their places, so no place is passed on the way.
         Place(room, (seeker, seekerAt + new Vector3(20, 0, 0)));
         Place(room, (other, OpenSpot(HideAndSeekMaps.Suburb, 3)), (hider, hiderAt));
-        PutAt(seeker, seekerAt);
+        PutAt(room, seeker, seekerAt);
 
         if (caught)
         {
@@ -81,7 +81,7 @@ public sealed class HideAndSeekCatchTests
         var hider = hiders[0];
         Place(room, (seeker, OpenSpot(HideAndSeekMaps.Suburb, 2) + new Vector3(9, 0, 0)));
         Place(room, (hiders[1], OpenSpot(HideAndSeekMaps.Suburb, 3)), (hider, OpenSpot(HideAndSeekMaps.Suburb, 1)));
-        PutAt(seeker, OpenSpot(HideAndSeekMaps.Suburb, 1) + new Vector3(2, 0, 0));
+        PutAt(room, seeker, OpenSpot(HideAndSeekMaps.Suburb, 1) + new Vector3(2, 0, 0));
         room.StepUntil(() => LocalRecord(hider).PlayerGameState == eHideAndSeekGameState.HIDING_PLAYER_DEAD, maxFrames: 60);
         room.Settle();
         Assert.False(hider.Run(() => HAS_NetworkPlayerProperties.ControlEnabled));
@@ -102,8 +102,8 @@ public sealed class HideAndSeekCatchTests
         var (room, players, game) = Seeking(seats, ["ann", "bob"]);
         using var owned = room;
         var (seeker, hiders) = Roles(room, players);
-        PutAt(seeker, OpenSpot(HideAndSeekMaps.Suburb, 1) + new Vector3(2, 0, 0));
-        PutAt(hiders[0], OpenSpot(HideAndSeekMaps.Suburb, 1));
+        PutAt(room, seeker, OpenSpot(HideAndSeekMaps.Suburb, 1) + new Vector3(2, 0, 0));
+        PutAt(room, hiders[0], OpenSpot(HideAndSeekMaps.Suburb, 1));
         room.StepUntil(() => Record(room, hiders[0]).PlayerGameState == eHideAndSeekGameState.HIDING_PLAYER_DEAD, maxFrames: 60);
 
         room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.Results, maxFrames: 2);

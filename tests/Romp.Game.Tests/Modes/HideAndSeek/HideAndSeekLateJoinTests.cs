@@ -25,7 +25,7 @@ public sealed class HideAndSeekLateJoinTests
         var (seeker, hiders) = Roles(room, players);
         string map = room.Server.Run(() => room.Server.Find<MapLoader>().CurrentMap.SceneName);
         var hider = hiders.Single();
-        PutAt(seeker, OpenSpot(map, Array.IndexOf(players, hider)) + new Vector3(2.5f, 0, 0));
+        PutAt(room, seeker, OpenSpot(map, Array.IndexOf(players, hider)) + new Vector3(2.5f, 0, 0));
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Results, maxFrames: 10 * 60);
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby, maxFrames: 10 * 60);
         room.Settle();
@@ -40,7 +40,7 @@ public sealed class HideAndSeekLateJoinTests
         Assert.Equal($"{left / 60}:{left % 60:00}", cat.Run(() => hud.TimerText!.text));
 
         foreach (var (player, index) in players.Append(cat).Select((player, index) => (player, index)))
-            PutAt(player, HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
+            PutAt(room, player, HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.MapWheel, maxFrames: (LobbySeconds + 2) * 60);
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.SeekerChoice, maxFrames: 400);
         room.WaitUntil(() =>

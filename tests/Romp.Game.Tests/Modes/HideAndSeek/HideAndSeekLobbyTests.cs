@@ -64,7 +64,7 @@ public sealed class HideAndSeekLobbyTests
         room.Server.Run(() => HAS_NetworkPlayerProperties.OnStatusChanged += (record, status) => seen.Add((record.Owner.Value!.name, status)));
         var lobby = Machine(room).CurrentState!;
 
-        PutAt(ann, HideAndSeekRoom.ReadyZoneCentre);
+        PutAt(room, ann, HideAndSeekRoom.ReadyZoneCentre);
         room.Settle();
         Assert.Equal(eHideAndSeekPlayerStatus.READY, Record(room, ann).PlayerStatus);
         Assert.Equal(eHideAndSeekPlayerStatus.LOBBY, Record(room, bob).PlayerStatus);
@@ -83,11 +83,11 @@ public sealed class HideAndSeekLobbyTests
         var (room, ann, _) = InLobby(seats);
         using var owned = room;
 
-        PutAt(ann, HideAndSeekRoom.ReadyZoneCentre);
+        PutAt(room, ann, HideAndSeekRoom.ReadyZoneCentre);
         room.Settle();
         Assert.Equal(eHideAndSeekPlayerStatus.READY, Record(room, ann).PlayerStatus);
         Assert.False(ann.Run(() => HideAndSeekUI.Find()!.ReadyButton!.activeSelf));
-        PutAt(ann, HideAndSeekRoom.ReadyZoneCentre + new Vector3(10, 0, 0));
+        PutAt(room, ann, HideAndSeekRoom.ReadyZoneCentre + new Vector3(10, 0, 0));
         room.Settle();
 
         Assert.Equal(eHideAndSeekPlayerStatus.LOBBY, Record(room, ann).PlayerStatus);
@@ -111,7 +111,7 @@ public sealed class HideAndSeekLobbyTests
         var (room, ann, _) = InLobby(seats);
         using var owned = room;
         var outside = HideAndSeekRoom.ReadyZoneCentre + new Vector3(HideAndSeekRoom.ReadyZoneSize.x / 2 + fromEdge, 0, 0);
-        PutAt(ann, outside);
+        PutAt(room, ann, outside);
         room.Settle();
         // The zone of this client is switched off, so only the forged request speaks.
         ann.Run(() => ReadyTriggerController.Find()!.enabled = false);
@@ -133,7 +133,7 @@ public sealed class HideAndSeekLobbyTests
         var seats = new FakeSeats();
         using var room = Open(seats);
         var ann = NetworkRoom.Join(room, seats, "ann");
-        PutAt(ann, HideAndSeekRoom.ReadyZoneCentre);
+        PutAt(room, ann, HideAndSeekRoom.ReadyZoneCentre);
         room.Settle();
         var record = LocalRecord(ann);
 

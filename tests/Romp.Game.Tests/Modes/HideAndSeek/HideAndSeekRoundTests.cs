@@ -15,8 +15,8 @@ public sealed class HideAndSeekRoundTests
         var seats = new FakeSeats();
         var (room, ann, bob) = InLobby(seats);
         using var owned = room;
-        PutAt(ann, HideAndSeekRoom.ReadyZoneCentre);
-        PutAt(bob, HideAndSeekRoom.ReadyZoneCentre + new Vector3(1, 0, 0));
+        PutAt(room, ann, HideAndSeekRoom.ReadyZoneCentre);
+        PutAt(room, bob, HideAndSeekRoom.ReadyZoneCentre + new Vector3(1, 0, 0));
         room.Settle();
         // A sticker book left open in the lobby is put away when the round begins.
         var annBook = ann.Run(() => GameModes.MiningSim.StickerBook.StickerBookUI.Build());
@@ -39,14 +39,14 @@ public sealed class HideAndSeekRoundTests
         Assert.False(seeker.Run(() => HAS_NetworkPlayerProperties.ControlEnabled));
         Assert.Equal(HideAndSeekUI.SeekerWaitMessage, SeekerMessage(seeker));
         string map = room.Server.Run(() => room.Server.Find<MapLoader>().CurrentMap.SceneName);
-        PutAt(seeker, OpenSpot(map, 0));
-        PutAt(hider, OpenSpot(map, 1));
+        PutAt(room, seeker, OpenSpot(map, 0));
+        PutAt(room, hider, OpenSpot(map, 1));
 
         room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.InGame, maxFrames: 40 * 60);
         room.Settle();
         Assert.True(seeker.Run(() => HAS_NetworkPlayerProperties.ControlEnabled));
         Assert.Equal(HideAndSeekUI.SeekerSeekMessage, SeekerMessage(seeker));
-        PutAt(seeker, OpenSpot(map, 1) + new Vector3(2.5f, 0, 0));
+        PutAt(room, seeker, OpenSpot(map, 1) + new Vector3(2.5f, 0, 0));
         room.StepUntil(() => room.Server.Run(() => game.InnerState) == HAS_GameState.eInnerState.Results, maxFrames: 60);
 
         Assert.Equal(eHideAndSeekGameState.HIDING_PLAYER_DEAD, Record(room, hider).PlayerGameState);

@@ -40,7 +40,7 @@ internal static class HideAndSeekTestRoom
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby);
         room.Settle();
         for (int index = 0; index < ready.Length; index++)
-            PutAt(players[index], HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
+            PutAt(room, players[index], HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.MapWheel, maxFrames: (LobbySeconds + 2) * 60);
         var wheel = (HAS_RandomizeSceneState)Machine(room).CurrentState!;
         room.Server.Run(() => wheel.SelectedSceneName = map);
@@ -52,7 +52,7 @@ internal static class HideAndSeekTestRoom
         });
         room.Settle();
         for (int index = 0; index < ready.Length; index++)
-            PutAt(players[index], OpenSpot(map, index));
+            PutAt(room, players[index], OpenSpot(map, index));
         var game = (HAS_GameState)Machine(room).CurrentState!;
         if (!pastHiding)
             return (room, players, game);
@@ -71,7 +71,7 @@ internal static class HideAndSeekTestRoom
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby);
         room.Settle();
         for (int index = 0; index < ready.Length; index++)
-            PutAt(players[index], HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
+            PutAt(room, players[index], HideAndSeekRoom.ReadyZoneCentre + new Vector3(index - 1, 0, 0));
         room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.MapWheel, maxFrames: (LobbySeconds + 2) * 60);
         return (room, players, (HAS_RandomizeSceneState)Machine(room).CurrentState!);
     }
@@ -117,17 +117,18 @@ internal static class HideAndSeekTestRoom
     public static void Place(TestRoom room, params (TestPeer Player, Vector3 At)[] places)
     {
         foreach (var (player, at) in places)
-            PutAt(player, at);
+            PutAt(room, player, at);
         room.Settle();
         foreach (var (player, at) in places)
-            PutAt(player, at);
+            PutAt(room, player, at);
         room.Settle();
     }
 
-    public static void PutAt(TestPeer player, Vector3 at)
+    public static void PutAt(TestRoom room, TestPeer player, Vector3 at)
     {
         var movement = player.Player<MovementController>();
-        // As the round places players: the motion they had is cancelled.
+        // As the round places players: the server expects the move, and the motion they had is cancelled.
+        room.Server.Run(() => room.Server.CopyOf(movement).GrantTeleport(at));
         player.Run(() =>
         {
             movement.SetPosition(at);

@@ -100,7 +100,7 @@ public static class FloorIsLavaGraphScene
     {
         (InputAssets.XAxis.Value, InputAssets.YAxis.Value, InputAssets.DeltaZoom.Value) = (-25, -90, 0);
         movement.StopCarriedMotion();
-        movement.SetPosition(randomizer.GetSpawnPosition());
+        movement.PlaceOnSpawnArea(randomizer.GetSpawnPosition());
     }
 
     /// <summary>Where the fallen and the late stand and watch: the terrace's far end.</summary>
