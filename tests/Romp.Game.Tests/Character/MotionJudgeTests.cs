@@ -53,19 +53,64 @@ public sealed class MotionJudgeTests : IDisposable
 
     public void Dispose() => _room.Dispose();
 
-    /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame.</summary>
-    public static TheoryData<string> HonestRuns =>
+    private static readonly string[] Runs =
         ["run", "scooter", "triple jump", "tower fall", "fan", "pad", "pool", "granted teleport", "teleport into the air", "push on a jump",
-            "short teleport up in a jump", "on an edge", "server hitch"];
+            "short teleport up in a jump", "on an edge", "server hitch", "long run", "client stall", "line stall"];
+
+    /// <summary>Honest play, each a script of the runner's stick and jump button, frame by frame, on a clean line and on a poor one.</summary>
+    public static TheoryData<string, bool> HonestRuns
+    {
+        get
+        {
+            var rows = new TheoryData<string, bool>();
+            foreach (string run in Runs)
+            {
+                rows.Add(run, false);
+                rows.Add(run, true);
+            }
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(HonestRuns))]
-    public void HonestMotionIsNeverRefused(string run)
+    public void HonestMotionIsNeverRefused(string run, bool poorLine)
     {
+        if (poorLine)
+            PoorLine();
         switch (run)
         {
             case "run":
                 Drive(seconds: 4, stick: new(1, 0), jumpEvery: 0);
+                break;
+            case "long run":
+                // Flat out for longer than the pace's window, turning now and then: every metre is the character's own.
+                for (int leg = 0; leg < 4; leg++)
+                    Drive(seconds: 4, stick: leg % 2 == 0 ? new(1, 0) : new(0, -1), jumpEvery: leg == 3 ? 0.6f : 0);
+                break;
+            case "client stall":
+                // The runner's process misses frames now and then on a busy machine, from a third of a second to a whole one,
+                // and runs on with a long frame: its run comes in one pose, late.
+                for (int stall = 0; stall < 6; stall++)
+                {
+                    Drive(seconds: 1.5f, stick: new(stall % 2 == 0 ? 1 : -1, 0), jumpEvery: 0);
+                    Runner.IsStalled = true;
+                    _room.StepSeconds(0.3f + 0.14f * stall);
+                    Runner.IsStalled = false;
+                }
+                Drive(seconds: 2, stick: new(0, 1), jumpEvery: 0);
+                break;
+            case "line stall":
+                // Flat out while the line holds everything up for a while, again and again, from a third of a second to more
+                // than a second, and then lets it all go at once: the server runs on meanwhile and then gets the run in a burst.
+                for (int stall = 0; stall < 6; stall++)
+                {
+                    var stick = new Vector2(stall % 2 == 0 ? 1 : -1, 0);
+                    Drive(seconds: 1.5f, stick, jumpEvery: 0);
+                    _room.Network.HeldUntil = _room.Clock.Now + 0.3 + 0.2 * stall;
+                    Drive(seconds: 0.3f + 0.2f * stall, stick, jumpEvery: 0);
+                }
+                Drive(seconds: 2, stick: new(0, 1), jumpEvery: 0);
                 break;
             case "scooter":
                 // The server has the runner ride: the scooter's state is the server's, its speed the owner's.
@@ -316,26 +361,94 @@ public sealed class MotionJudgeTests : IDisposable
         _room.Log.Expect(LogType.Warning, "Refused a pose");
     }
 
-    /// <summary>A client that raises its own speed, which the server never granted: its judge holds it to its own pace.</summary>
+    /// <summary>
+    /// A client that raises its own speed, which the server never granted, a little or a lot, on a clean line or a poor one: its
+    /// judge holds it to its own pace over the run, so it gets no further than its character could have.
+    /// </summary>
     [Theory]
-    [InlineData(2.2f)]
-    [InlineData(1.6f)]
-    public void AClientRunningFasterThanItsOwnSpeedIsHeldToIt(float times)
+    [InlineData(2.2f, false)]
+    [InlineData(1.6f, false)]
+    [InlineData(1.3f, false)]
+    [InlineData(1.1f, false)]
+    [InlineData(1.3f, true)]
+    [InlineData(1.1f, true)]
+    public void AClientRunningFasterThanItsOwnSpeedIsHeldToIt(float times, bool poorLine)
     {
-        var start = ServerAt;
+        if (poorLine)
+            PoorLine();
+        // Away from the spawn area, where a pose too far for the pace would be taken as a landing and start the run afresh.
+        TeleportGranted(new Vector3(70, 0, -40));
         float own = _room.Server.Run(() => OnServer.GroundedMoveSpeed);
-        const float Seconds = 4;
+        // The pace the judge holds it to: the fastest of the character's own speeds as the server knows them.
+        float pace = _room.Server.Run(() => OnServer.MotionJudge!.OwnRunningSpeedLimit) / CharacterMotionJudge.SpeedTolerance;
+        const float Seconds = 30, LegSeconds = 4;
+        // Up and down the yard, leg after leg, so that it stays on the floor; what counts is how far the server let it go.
+        float covered = 0;
+        var was = ServerAt;
         for (int frame = 0; frame < Seconds / TestRoom.FrameSeconds; frame++)
         {
-            Runner.Run(() => Own.SetPosition(Own.transform.position + Vector3.forward * (own * times * TestRoom.FrameSeconds)));
+            var heading = (int)(frame * TestRoom.FrameSeconds / LegSeconds) % 2 == 0 ? Vector3.forward : Vector3.back;
+            Runner.Run(() => Own.SetPosition(Own.transform.position + heading * (own * times * TestRoom.FrameSeconds)));
             _room.Step();
+            covered += Planar(ServerAt - was);
+            was = ServerAt;
         }
+        _room.StepSeconds(2 * (float)_room.Network.UsualWorstDelaySeconds);
         _room.Settle();
+        covered += Planar(ServerAt - was);
 
-        float allowed = own * CharacterMotionJudge.SpeedTolerance * (Seconds + CharacterMotionJudge.BurstSeconds) + CharacterMotionJudge.SlackMetres;
-        Assert.InRange(Vector3.Distance(start, ServerAt), 0, allowed);
+        // What its own running would have covered in that time, with the pace's small tolerance, what it banks and how far ahead
+        // a send time may be, and the half second that its last pose at rest and the frames round to. The hacked run is well
+        // beyond, even at 1.1×.
+        float allowed = pace * CharacterMotionJudge.PaceTolerance * (Seconds + CharacterMotionJudge.PaceSlackSeconds + (float)CharacterMotionJudge.PaceLeadSeconds + 0.5f)
+            + CharacterMotionJudge.SlackMetres;
+        Assert.True(own * times * Seconds > allowed + 5, "the case cannot tell the hack from an honest run");
+        Assert.InRange(covered, 0, allowed);
         Assert.True(Refused > 0);
     }
+
+    /// <summary>
+    /// A client that stamps its poses as if more time had passed than did, to buy room for a faster run: the server reads a send
+    /// time no later than its own clock allows, so the stretched times buy nothing and the run is held to the pace.
+    /// </summary>
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(1.3f)]
+    public void StretchedSendTimesBuyNoRun(float stretch)
+    {
+        TeleportGranted(new Vector3(70, 0, -40));
+        var judge = _room.Server.Run(() => OnServer.MotionJudge!);
+        float own = _room.Server.Run(() => OnServer.GroundedMoveSpeed);
+        float pace = _room.Server.Run(() => judge.OwnRunningSpeedLimit) / CharacterMotionJudge.SpeedTolerance;
+        var last = _room.Server.Run(() => new PoseUpdate(Stamp(NetworkTime.time), OnServer.transform.position, Quaternion.identity, null));
+        double stamped = NetworkTime.time;
+        const float Seconds = 20, Times = 1.3f;
+        float covered = 0;
+        int refused = 0;
+        for (int frame = 0; frame < Seconds / TestRoom.FrameSeconds; frame++)
+        {
+            _room.Step();
+            stamped += stretch * TestRoom.FrameSeconds;
+            var heading = (int)(frame * TestRoom.FrameSeconds / 4) % 2 == 0 ? Vector3.forward : Vector3.back;
+            var next = last with { Milliseconds = Stamp(stamped), Position = last.Position + heading * (own * Times * TestRoom.FrameSeconds) };
+            var (taken, put) = _room.Server.Run(() => (judge.IsPlausible(last, next, TestRoom.FrameSeconds, out var correction, out _), correction));
+            if (taken)
+                covered += Planar(next.Position - last.Position);
+            else
+                refused++;
+            last = put with { Milliseconds = next.Milliseconds };
+        }
+
+        float allowed = pace * CharacterMotionJudge.PaceTolerance * (Seconds + CharacterMotionJudge.PaceSlackSeconds + (float)CharacterMotionJudge.PaceLeadSeconds + 0.5f)
+            + CharacterMotionJudge.SlackMetres;
+        Assert.True(own * Times * Seconds > allowed + 5, "the case cannot tell the hack from an honest run");
+        Assert.InRange(covered, 0, allowed);
+        Assert.True(refused > 0);
+    }
+
+    private static ushort Stamp(double time) => (ushort)(long)Math.Round(time * 1000);
+
+    private static float Planar(Vector3 offset) => new Vector2(offset.x, offset.z).magnitude;
 
     /// <summary>
     /// A speed boost the server knows the runner holds (1.2×) lets it run that much faster than its own pace, with the tolerance;
@@ -508,6 +621,10 @@ public sealed class MotionJudgeTests : IDisposable
         Assert.Contains(_room.Log.Expect(LogType.Warning, "is refused"), entry => entry.Message.Contains("in a second"));
         Assert.Equal(0, Refused);
     }
+
+    /// <summary>A player far away on a poor line: 150 ms each way, as much again at random, one packet in twenty lost and sent again.</summary>
+    private void PoorLine() =>
+        (_room.Network.LatencySeconds, _room.Network.JitterSeconds, _room.Network.Loss) = (0.15, 0.15, 0.05);
 
     /// <summary>The server puts the runner somewhere by its own decision, and the owner follows: taken.</summary>
     private void TeleportGranted(Vector3 at) => TeleportGranted(Own, at);

@@ -13,8 +13,12 @@ namespace Core.Character;
 /// <remarks>
 /// The poses are measured against the server's clock, so a client cannot claim more time than passed. Distance is a budget
 /// that fills at the speed allowed and holds about a second of it: poses that arrive bunched by the network are taken, a
-/// steady excess is not. In the air the character may rise no higher than its jumps take it and must come down once they are
-/// spent; a refused pose in the air puts the character where that envelope lets it be, so a client that hovers falls on the
+/// steady excess is not. Over a few seconds the run is held to the character's own speed itself, with almost no tolerance
+/// (<see cref="PaceTolerance"/>): a client a little faster than its character wins nothing by it. That pace is measured by the
+/// poses' own send times, not by when they arrive: poses held up by a stalled process or a slow line and let go at once bring
+/// the time of their run with them, and a send time is never taken as later than the server's clock allows, so a client that
+/// stretches its times gains at most the small bank the pace keeps. In the air the character may rise no higher than its jumps
+/// take it and must come down once they are spent; a refused pose in the air puts the character where that envelope lets it be, so a client that hovers falls on the
 /// server all the same.
 /// </remarks>
 public sealed class CharacterMotionJudge : IPoseJudge
@@ -33,6 +37,21 @@ public sealed class CharacterMotionJudge : IPoseJudge
     public const float BurstSeconds = 1;
 
     public const float SlackMetres = 1.5f;
+
+    /// <summary>
+    /// Over any stretch of a few seconds a character covers no more than its own speed allows, with this little tolerance: a client
+    /// that runs a tenth faster than its character gets most of its run past that back as corrections, however it spreads them.
+    /// </summary>
+    public const float PaceTolerance = 1.02f;
+
+    /// <summary>
+    /// How much of a run, in seconds of it, the pace banks: what the client's estimate of the server's clock may drift by while it
+    /// is mended. A sustained 1.1× uses it up in about ten seconds, 1.3× in about two.
+    /// </summary>
+    public const float PaceSlackSeconds = 0.6f;
+
+    /// <summary>How far ahead of the server's clock a pose's send time may be, for the client's estimate of that clock and rounding.</summary>
+    public const double PaceLeadSeconds = 0.1;
 
     /// <summary>A longer gap between poses counts as this long: waiting buys no more than a burst.</summary>
     public const float MaxJudgedSeconds = 2;
@@ -85,6 +104,8 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
     private float _planarCredit = float.NaN;
     private float _riseCredit = float.NaN;
+    private float _paceCredit = float.NaN;
+    private double _pacedTo = double.NaN;
     private bool _heldSupported = true;
     private bool _resyncing;
     private bool _leftWater;
@@ -179,6 +200,9 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
         var (grantSpeed, _, _) = Granted;
         float speed = PlanarSpeedLimit + grantSpeed;
+        float pace = PlanarSpeedLimit / SpeedTolerance * PaceTolerance + grantSpeed;
+        float paceRoom = pace * PaceSlackSeconds + SlackMetres;
+        float paced = PacedSeconds(next.Milliseconds);
         // A pose that comes after a longer wait (the server missed frames, the poses were held up on the way) may carry the whole
         // of that wait's run; those held up behind it come in the same frame, with no time of their own, and share its room.
         float planarRoom = speed * Math.Max(BurstSeconds, elapsed) + SlackMetres;
@@ -189,6 +213,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         float riseRoom = RiseLimit + SlackMetres;
         _planarCredit = float.IsNaN(_planarCredit) ? planarRoom : Math.Min(planarRoom, _planarCredit + speed * elapsed);
         _riseCredit = float.IsNaN(_riseCredit) ? riseRoom : Math.Min(riseRoom, _riseCredit + speed * elapsed);
+        _paceCredit = float.IsNaN(_paceCredit) ? paceRoom : Math.Min(paceRoom, _paceCredit + pace * paced);
         if (_airborne || !supported)
             _airSeconds += elapsed;
 
@@ -212,6 +237,8 @@ public sealed class CharacterMotionJudge : IPoseJudge
         bool jumped = false;
         if (planar > _planarCredit)
             (refusal, jumped) = ($"{planar:0.#} m across after {seconds:0.##} s, more than {_planarCredit:0.#} m", planar > planarRoom);
+        else if (planar > _paceCredit)
+            (refusal, jumped) = ($"{planar:0.#} m across after {paced:0.##} s of its run, faster than its {pace / PaceTolerance:0.#} m/s over the last few seconds", true);
         else if (rise > _riseCredit)
             (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", rise > riseRoom);
         else if (!held && PassesThroughFloor(from, to))
@@ -221,7 +248,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
 
         // A teleport the server granted may be short, and may end in the air above what a jump from here could reach: whatever
         // its pose would be refused for, the grant takes it. Any other landing must be further than a whole burst could run, or
-        // a fast run over a spawn area would start afresh at every pose.
+        // beyond what the pace has left, or a fast run over a spawn area would start afresh at every pose.
         if ((refusal.Length > 0 && TakeGrantedTeleport(to)) || (jumped && (landsChecked ? lands : Lands(to))))
         {
             StartOver(to);
@@ -234,7 +261,7 @@ public sealed class CharacterMotionJudge : IPoseJudge
         }
         else
         {
-            (_planarCredit, _riseCredit) = (_planarCredit - planar, _riseCredit - rise);
+            (_planarCredit, _riseCredit, _paceCredit) = (_planarCredit - planar, _riseCredit - rise, _paceCredit - planar);
         }
 
         if (supported)
@@ -311,8 +338,24 @@ public sealed class CharacterMotionJudge : IPoseJudge
     /// </summary>
     private void StartOver(Vector3 at)
     {
-        (_planarCredit, _riseCredit) = (float.NaN, float.NaN);
+        (_planarCredit, _riseCredit, _paceCredit) = (float.NaN, float.NaN, float.NaN);
         (_airborne, _airSeconds, _takeoffY) = (true, 0, at.y);
+    }
+
+    /// <summary>
+    /// How long the client ran between its pose before and this one, by the times it sent them: the network may hold poses up and
+    /// let them go at once, and a stalled server takes them late, but each brings the time of its own run. A send time is read
+    /// against the server's clock (the stamp holds only its last 65 seconds), is never later than that clock allows and never goes
+    /// back, so the times added up never run ahead of the time that passed by more than the lead.
+    /// </summary>
+    private float PacedSeconds(ushort stamp)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        int ahead = (short)(ushort)(stamp - (ushort)(long)Math.Round(now * 1000));
+        double sent = Math.Min(now + ahead / 1000.0, now + PaceLeadSeconds);
+        double from = double.IsNaN(_pacedTo) ? sent : _pacedTo;
+        _pacedTo = Math.Max(from, sent);
+        return (float)(_pacedTo - from);
     }
 
     private bool TakeGrantedTeleport(Vector3 at)
