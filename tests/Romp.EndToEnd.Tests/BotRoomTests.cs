@@ -191,10 +191,8 @@ public sealed partial class BotRoomTests : IAsyncLifetime
         Romp.Engine.SceneManager.LoadScene(LobbyHub.RoomScene);
     }
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 
     private readonly record struct SeenPlayer(string Name, Vector3 Position, string Appearance);
 }

@@ -19,7 +19,7 @@ public sealed partial class FirstPlayTests
         using (var game = GameProcess.InWindowInFolder(folder, "--report-rects", string.Join(',', [Character, .. NewPlayerQuestions.Rects])))
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
-            user = SignedIn().Match(game.Output).Groups[1].Value;
+            user = game.SignedInAs ?? "";
             await NewPlayerQuestions.AnswerAsync(game);
             game.Desktop!.Send(PlayOnTheStartMenu);
             await game.WaitForOutputAsync("Showing the lobby tutorial.");
@@ -39,7 +39,7 @@ public sealed partial class FirstPlayTests
 
         using var second = GameProcess.InFolder(folder, "-testclient");
         await second.WaitForOutputAsync("Logged in local id: ");
-        Assert.Equal(user, SignedIn().Match(second.Output).Groups[1].Value);
+        Assert.Equal(user, second.SignedInAs ?? "");
     }
 
     private const string PlayOnTheStartMenu = "mousemove 230 420 click 1";
@@ -59,6 +59,4 @@ public sealed partial class FirstPlayTests
     private static string ClickAt(Screenshot.Region region) =>
         $"mousemove {(region.Left + region.Right) / 2 * 1280:F0} {(region.Top + region.Bottom) / 2 * 720:F0} click 1";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

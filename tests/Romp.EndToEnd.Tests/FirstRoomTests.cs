@@ -84,11 +84,9 @@ public sealed partial class FirstRoomTests : IAsyncLifetime
 
     private static int PlayersSeenBy(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Value).Distinct().Count();
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
     [GeneratedRegex(@"Player object \d+ is in the room")]
     private static partial Regex PlayerLine();
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

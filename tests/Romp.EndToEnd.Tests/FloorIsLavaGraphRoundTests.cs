@@ -40,7 +40,7 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         try
         {
             await RoundLogs.StartBotsOneByOneAsync(_services, "fis", Bots, bots);
-            string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
+            string[] users = [.. bots.Select(bot => bot.SignedInAs ?? "")];
 
             log = await RoundLogs.AwaitEveryonePaidThenAsync(_services, users, Paid(), LobbyBegins, TimeSpan.FromSeconds(200));
             // The graph's own steps: the wheel, every bot judged by the server's timer, the round's end, the next lobby.
@@ -70,8 +70,6 @@ public sealed partial class FloorIsLavaGraphRoundTests : IAsyncLifetime
         }
     }
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 
     [GeneratedRegex(@"The floor-is-lava graph round paid (\S+) (\d+) coins")]
     private static partial Regex Paid();

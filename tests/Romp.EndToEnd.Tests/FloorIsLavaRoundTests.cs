@@ -37,7 +37,7 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
         try
         {
             await RoundLogs.StartBotsOneByOneAsync(_services, "fis", ["fis-ann", "fis-bob", "fis-cat"], bots);
-            string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
+            string[] users = [.. bots.Select(bot => bot.SignedInAs ?? "")];
 
             log = await RoundLogs.AwaitEveryonePaidThenAsync(_services, users, Paid(), LobbyBegins, TimeSpan.FromSeconds(120));
             RoundLogs.AssertInOrder(log, "Round state WaitingForPlayersState begins", "Round state LobbyState begins", "Round state RandomizeSceneState begins",
@@ -65,8 +65,6 @@ public sealed partial class FloorIsLavaRoundTests : IAsyncLifetime
         }
     }
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 
     [GeneratedRegex(@"The floor-is-lava round paid (\S+) (\d+) coins")]
     private static partial Regex Paid();

@@ -123,8 +123,6 @@ public sealed partial class FriendJoinTests : IAsyncLifetime
         (await _services.FleetClientFor(user).DescribePlayerSessionsAsync(new() { PlayerId = user })).PlayerSessions
             .Single(seat => seat.Status is Romp.Contracts.Fleet.PlayerSessionStatus.Active or Romp.Contracts.Fleet.PlayerSessionStatus.Reserved);
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

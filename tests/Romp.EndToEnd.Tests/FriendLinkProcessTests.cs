@@ -64,8 +64,6 @@ public sealed partial class FriendLinkProcessTests : IAsyncLifetime
     private async Task<string?> FriendshipAsync(string of, string with) =>
         (await _services.NewGameServer().Database.GetReference($"FriendsData/{of}/{with}").GetValueAsync()).GetRawJsonValue()?.Trim('"');
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

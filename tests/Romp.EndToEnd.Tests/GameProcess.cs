@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Romp.EndToEnd.Tests;
 
 /// <summary>The real game executable with a data folder of its own, and a virtual desktop unless it runs headless.</summary>
-public sealed class GameProcess : IDisposable
+public sealed partial class GameProcess : IDisposable
 {
     private const string DataHomeVariable = "XDG_DATA_HOME";
 
@@ -62,6 +63,15 @@ public sealed class GameProcess : IDisposable
     public VirtualDesktop? Desktop { get; }
 
     public string Output => string.Join('\n', _output);
+
+    /// <summary>
+    /// Who the client signed in as, once it has: a client sent straight into a room (a bot) may be there before its sign-in's
+    /// last word, so its line of joining names the user too.
+    /// </summary>
+    public string? SignedInAs => SignedInLine().Match(Output) is { Success: true } line ? line.Groups[1].Value : null;
+
+    [GeneratedRegex(@"(?:Logged in local id: |Joining a room of mode '\w+' as )(\S+)")]
+    private static partial Regex SignedInLine();
 
     public string ScreenshotPath => Folder.Combine("last-frame.png");
 

@@ -37,8 +37,8 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
             bots.Add(Bot(1));
             await Eventually.True(() => bots[0].Output.Contains("MirrorClientManager.OnStartClient", StringComparison.Ordinal), TimeSpan.FromMinutes(2));
             bots.AddRange(Enumerable.Range(2, 3).Select(Bot));
-            await Eventually.True(() => bots.All(bot => SignedIn().IsMatch(bot.Output)), TimeSpan.FromMinutes(2));
-            string[] users = [.. bots.Select(bot => SignedIn().Match(bot.Output).Groups[1].Value)];
+            await Eventually.True(() => bots.All(bot => bot.SignedInAs is not null), TimeSpan.FromMinutes(2));
+            string[] users = [.. bots.Select(bot => bot.SignedInAs ?? "")];
             // A bot that comes into the lobby as it ends is not ready in time and watches that round; it plays the next. A seeker
             // slowed by a busy machine may catch nobody in a round's minute; it plays the next as well. So the wait is for rounds
             // that paid each bot and saw a catch, and for the lobby after the last round's results, not for the first round.
@@ -97,6 +97,4 @@ public sealed partial class HideAndSeekRoundTests : IAsyncLifetime
 
     private Task<string> ServerLogAsync() => RoundLogs.ServerAsync(_services);
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial System.Text.RegularExpressions.Regex SignedIn();
 }

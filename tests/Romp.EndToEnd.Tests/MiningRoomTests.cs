@@ -27,7 +27,7 @@ public sealed partial class MiningRoomTests : IAsyncLifetime
         await ann.WaitForOutputAsync(LobbyShown);
         await bob.WaitForOutputAsync(LobbyShown);
 
-        var sessions = await _services.FleetClientFor(SignedIn().Match(ann.Output).Groups[1].Value).SearchGameSessionsAsync(
+        var sessions = await _services.FleetClientFor(ann.SignedInAs ?? "").SearchGameSessionsAsync(
             new() { AliasId = FleetOptions.ModesAliasId, FilterExpression = "gameSessionName='mining'" });
         Assert.Equal(2, Assert.Single(sessions.GameSessions).CurrentPlayerSessionCount);
         var server = Assert.Single(await _services.FleetProcessesAsync());
@@ -46,6 +46,4 @@ public sealed partial class MiningRoomTests : IAsyncLifetime
     [GeneratedRegex(@"Player object \d+ is in the room")]
     private static partial Regex PlayerLine();
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

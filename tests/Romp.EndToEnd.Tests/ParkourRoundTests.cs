@@ -113,7 +113,7 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
     /// <summary>Once the bot has signed in, an entry of the item in its inventory, written as the back end writes a bought one.</summary>
     private async Task<GameProcess> GivenAsync(GameProcess bot, string guid)
     {
-        await bot.WaitForOutputAsync("Logged in local id: ");
+        await Eventually.True(() => bot.SignedInAs is not null, TimeSpan.FromMinutes(2));
         await _services.SeedAsync($"CurrenciesAndItems/{UserOf(bot)}/Items/-given-{guid}",
             $$$"""{"ItemGuid": "{{{guid}}}", "PurchaseData": {"Price": 0, "PurchaseMode": "Shared"}, "DefaultData": {"ItemsVersion": "v1"}}""");
         return bot;
@@ -121,10 +121,8 @@ public sealed partial class ParkourRoundTests : IAsyncLifetime
 
     private GameProcess Bot(string profile) => GameProcess.WithServices(_services.BaseUrl, "--bot", "--bot-mode", "parkour", "--profile", profile);
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 
     [GeneratedRegex(@"Paid the reward of round \S+ to (?<user>\S+): place (?<place>\d+), (?<coins>\d+) coins")]
     private static partial Regex PaidPlace();

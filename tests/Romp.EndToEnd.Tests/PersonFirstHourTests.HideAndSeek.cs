@@ -41,7 +41,7 @@ public sealed partial class PersonFirstHourTests
                 company.Add(Bot("hns", $"hns-late-bot-{index}"));
             foreach (var bot in company)
                 await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
-            string serverLog = await ServerOfAsync(SignedIn().Match(company[0].Output).Groups[1].Value);
+            string serverLog = await ServerOfAsync(company[0].SignedInAs ?? "");
             using var game = await EnterTheModeAsync(folder, "lobby", "hns-late");
             await ComeInLateAsync(game, round, serverLog, company);
         }

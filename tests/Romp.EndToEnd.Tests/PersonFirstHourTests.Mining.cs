@@ -147,7 +147,7 @@ public sealed partial class PersonFirstHourTests
         var awake = new Fidget(game);
         try
         {
-            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            string user = game.SignedInAs ?? "";
             await Shot(game, "miner-room");
             long start = await CoinsOfAsync(user, MiningToolContent.Mode);
             Assert.True(start < price, $"The new miner has {start} coins, enough for the first tool's {price} before it dug at all.");

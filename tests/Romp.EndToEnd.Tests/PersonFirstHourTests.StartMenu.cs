@@ -71,7 +71,7 @@ public sealed partial class PersonFirstHourTests
         try
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
-            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            string user = game.SignedInAs ?? "";
             // A new player is asked first for an age and a nickname.
             await Shot(game, "start-screen-asks");
             await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
@@ -220,7 +220,7 @@ public sealed partial class PersonFirstHourTests
         try
         {
             await game.WaitForOutputAsync("The start menu is shown for ");
-            string user = SignedIn().Match(game.Output).Groups[1].Value;
+            string user = game.SignedInAs ?? "";
             await NewPlayerQuestions.AnswerAsync(game, ShotsFolder);
             var start = await Shot(game, "start-screen-first-look");
             var (_, prices) = await OpenTheStoreAsync(game, start, "store-first-look");

@@ -192,7 +192,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
     private async Task<(string User, Screenshot Start)> AtTheStartMenuAsync(GameProcess game, string label, string? nickname = NewPlayerQuestions.Nickname)
     {
         await game.WaitForOutputAsync("The start menu is shown for ");
-        string user = SignedIn().Match(game.Output).Groups[1].Value;
+        string user = game.SignedInAs ?? "";
         if (nickname is not null)
             await NewPlayerQuestions.AnswerAsync(game, ShotsFolder, nickname);
         return (user, await Shows(game, $"{label}-start-menu", () => { }, shot => shot.Has("Play") && shot.Has("Games")));
@@ -237,7 +237,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             else
             {
-                user = SignedIn().Match(game.Output).Groups[1].Value;
+                user = game.SignedInAs ?? "";
                 await Shot(game, $"{label}-room");
                 // A miner's first minute, at the spawn before company comes: drill the backpack full and sell it.
                 if (mode == "mining")
@@ -249,7 +249,7 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
                 foreach (var bot in company)
                     await Eventually.True(() => bot.Output.Contains(InTheRoom, StringComparison.Ordinal), TimeSpan.FromMinutes(2));
                 // Matchmaking seats the bots in the room the player opened while it has free seats, not in rooms of their own.
-                rooms = (await Task.WhenAll(company.Select(bot => SessionOfAsync(SignedIn().Match(bot.Output).Groups[1].Value))
+                rooms = (await Task.WhenAll(company.Select(bot => SessionOfAsync(bot.SignedInAs ?? ""))
                     .Prepend(SessionOfAsync(user)))).Distinct().Count();
                 if (rooms != 1)
                     faults.Add($"The player and its {company.Count} company, who joined one after another, are in {rooms} rooms of the mode, not one.");
@@ -750,9 +750,6 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
 
     private static int PlayersSeen(GameProcess client) => PlayerLine().Matches(client.Output).Select(match => match.Groups[1].Value).Distinct().Count();
 
-    /// <summary>Who the client signed in as: a client sent straight into a room may be there before its sign-in's last word.</summary>
-    [GeneratedRegex(@"(?:Logged in local id: |Joining a room of mode '\w+' as )(\S+)")]
-    private static partial Regex SignedIn();
 
     [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} (error|exception|assert) .*$", RegexOptions.Multiline)]
     private static partial Regex ErrorLine();

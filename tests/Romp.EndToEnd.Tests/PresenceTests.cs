@@ -73,8 +73,6 @@ public sealed partial class PresenceTests : IAsyncLifetime
         return seats.PlayerSessions.Single(seat => seat.Status == Romp.Contracts.Fleet.PlayerSessionStatus.Active).GameSessionId;
     }
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

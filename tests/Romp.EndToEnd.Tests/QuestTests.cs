@@ -19,7 +19,7 @@ public sealed partial class QuestTests : IAsyncLifetime
         using var ann = GameProcess.WithServices(_services.BaseUrl, "-testclient", "-gamemode", "lobby", "--profile", "ann");
         // The quests need the sign-in only, not the room.
         await ann.WaitForOutputAsync("Logged in local id:");
-        string user = SignedIn().Match(ann.Output).Groups[1].Value;
+        string user = ann.SignedInAs ?? "";
         var quests = _services.NewGameServer().Database.GetReference($"UserCustomData/{user}/Quests");
 
         JsonElement[] groups = [];
@@ -42,6 +42,4 @@ public sealed partial class QuestTests : IAsyncLifetime
         }
     }
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 }

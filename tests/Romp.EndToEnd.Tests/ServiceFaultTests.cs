@@ -181,10 +181,8 @@ public sealed partial class ServiceFaultTests : IAsyncLifetime
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static string UserOf(GameProcess client) => SignedIn().Match(client.Output).Groups[1].Value;
+    private static string UserOf(GameProcess client) => client.SignedInAs ?? "";
 
-    [GeneratedRegex(@"Logged in local id: (\S+)")]
-    private static partial Regex SignedIn();
 
     [GeneratedRegex(@"Grant [0-9a-f]{32}: (?<amount>\d+) at (?<path>\S+) \(")]
     private static partial Regex Grants();
