@@ -818,6 +818,12 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             await Eventually.True(async () =>
             {
                 var shot = await game.ShotAsync("probe");
+                if (shot.Has(HintsClosed))
+                {
+                    // A lobby round that begins on the way opens its card of hints over the screen: a person closes it and goes on.
+                    game.ClickAt(shot.Of(HintsClosed));
+                    return false;
+                }
                 var (x, y) = shot.Has(target) ? shot.Of(target).Middle : (0.3f, 0.3f);
                 string keys = (y < 0.55f ? "w" : y > 0.75f ? "s" : "") + (x < 0.45f ? "a" : x > 0.55f ? "d" : "");
                 // In, and standing on the thing's middle for two pictures in a row, not at its edge on the way past.
