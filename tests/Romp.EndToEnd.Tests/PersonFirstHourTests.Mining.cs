@@ -30,6 +30,12 @@ public sealed partial class PersonFirstHourTests
     private static readonly (int X, int Y)[] GroundAims =
         [(400, 420), (880, 420), (560, 360), (720, 360), (320, 500), (960, 500), (640, 340), (420, 560), (860, 560), (480, 300), (800, 300)];
 
+    /// <summary>Where the character's feet stand on a window of 1280 by 720, as the follow camera holds them.</summary>
+    private static readonly (int X, int Y) FeetOnTheWindow = (640, 560);
+
+    /// <summary>How far off the feet, across the window, a place still lies straight ahead of the character.</summary>
+    private const int StraightAheadPixels = 120;
+
     /// <summary>What the ore panel names the mine's frame, which no tool breaks.</summary>
     private const string Unbreakable = "Bedrock";
 
@@ -406,6 +412,18 @@ public sealed partial class PersonFirstHourTests
         return (chosen, own, Apart(own, chosen));
     }
 
+    /// <summary>
+    /// A short step towards where the pointer is on the picture (the character stands in its middle): ahead for a place above
+    /// the feet, and to the side it lies on where it lies well off the middle.
+    /// </summary>
+    private static void StepTowardsTheAim(GameProcess game, int x, int y)
+    {
+        var keys = new List<string> { y < FeetOnTheWindow.Y ? "w" : "s" };
+        if (Math.Abs(x - FeetOnTheWindow.X) > StraightAheadPixels)
+            keys.Add(x < FeetOnTheWindow.X ? "a" : "d");
+        game.Desktop!.Send($"keydown {string.Join(' ', keys)} sleep 0.3 {string.Join(' ', keys.Select(key => $"keyup {key}"))}");
+    }
+
     /// <summary>The regions of every one a name ending in <see cref="ScreenRects.EveryOne"/> found on the picture, nearest first.</summary>
     private static IEnumerable<Screenshot.Region> Every(Screenshot shot, string name)
     {
@@ -448,7 +466,9 @@ public sealed partial class PersonFirstHourTests
                 return false;
             }, TimeSpan.FromSeconds(20), "the drill at a block of the mine");
             // The character stands on the mine's grass or in the hole it dug: the pointer goes over the ground about it, a cell
-            // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once.
+            // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once. A
+            // block it could break that the drill does not bite lies out of its reach (its selection shows red): back on the rim
+            // after a sale, the hole the last backpack left lies between the character and the grass. A person steps towards it.
             var limit = Stopwatch.StartNew();
             for (int aim = 0; pack.Ores < room && limit.Elapsed < TimeSpan.FromSeconds(90); aim++)
             {
@@ -456,6 +476,7 @@ public sealed partial class PersonFirstHourTests
                 game.Desktop.Send($"mousemove {x} {y}");
                 var seen = await game.ShotAsync("probe");
                 int had = Backpack(seen).Ores;
+                bool breakable = false;
                 try
                 {
                     await Eventually.True(async () =>
@@ -465,12 +486,15 @@ public sealed partial class PersonFirstHourTests
                         string block = now.TextOf(MiningSimUITemplate.OreNameName) ?? "";
                         if (block.Length == 0 || block.StartsWith(Unbreakable, StringComparison.Ordinal))
                             throw new TimeoutException($"no block the tool breaks at {x}, {y}");
+                        breakable = true;
                         return pack.Ores > had;
                     }, TimeSpan.FromSeconds(4), "a block more");
                 }
                 catch (TimeoutException)
                 {
-                    // Nothing there the tool breaks: the next cell.
+                    // Nothing there the tool breaks, or nothing it reaches from here: the next cell, a step nearer the last.
+                    if (breakable)
+                        StepTowardsTheAim(game, x, y);
                 }
             }
             // A person drills on: the tool bites on a full backpack, and its window comes over the HUD.
