@@ -19,6 +19,15 @@ public static class FleetSessionHost
     /// <summary>How long a process waits for the first notices of the modes' settings before it reports ready without them.</summary>
     private static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(5);
 
+    /// <summary>How often the warm-up opens each mode's room (<see cref="WarmUpModeScenesAsync"/>).</summary>
+    private const int RehearsalRounds = 3;
+
+    /// <summary>
+    /// The rest after each round of the warm-up, in which the runtime counts calls and compiles again what was called often. A
+    /// third of a second was too little for it; the process is idle anyway.
+    /// </summary>
+    private const double RehearsalRestSeconds = 1.0;
+
     [LoadHook(LoadPhase.AfterFirstScene)]
     internal static void StartInTheServerRole()
     {
@@ -95,8 +104,11 @@ public static class FleetSessionHost
     /// <summary>
     /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
     /// and the pictures are painted once per process. Before the fleet may hand it a session, the server opens each mode's room
-    /// once through the session's own steps (<see cref="OpenRoomAsync"/>), on a port nobody is told of and with every joiner
-    /// refused, and goes back to its idle scene: a process is warm only once that is done.
+    /// through the session's own steps (<see cref="OpenRoomAsync"/>), on a port nobody is told of and with every joiner
+    /// refused, and goes back to its idle scene: a process is warm only once that is done. It does so in rounds with a rest
+    /// after each: the runtime counts a method's calls only once it has compiled nothing new for a moment, and compiles a method
+    /// called often again in the background, first with counters and then optimised. A room built with the first round's code
+    /// took 3 ms longer than one built after the third.
     /// </summary>
     private static async Task WarmUpModeScenesAsync(Loader loader)
     {
@@ -109,21 +121,10 @@ public static class FleetSessionHost
         int built = 0;
         try
         {
-            foreach (var mode in loader.Instance.Modes)
+            for (int round = 0; round < RehearsalRounds; round++)
             {
-                if (!ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out var sessionName))
-                    throw new InvalidOperationException($"{mode.UniqueIdentifier} has no session name");
-                // The session's own code, compiled now rather than while its player waits: the steps, the preventers, the
-                // loading scene and the server's start, its spawns and its first round state.
-                if (!await OpenRoomAsync(sessionName, new NobodyJoins(), port: 0, pickPort: () => 0, rehearsal: true))
-                    throw new InvalidOperationException($"the room of {mode.UniqueIdentifier} did not open");
-                await MainThread.NextFrame();
-                NetworkManager.singleton!.StopServer();
-                await MainThread.NextFrame();
-                // A mode's objects read the active mode as their own: it changes only once they are gone.
-                SceneManager.LoadScene(idle);
-                await MainThread.NextFrame();
-                built++;
+                built += await RehearseEveryModeAsync(loader.Instance, idle);
+                await RestAsync(RehearsalRestSeconds);
             }
         }
         catch (Exception exception)
@@ -135,7 +136,40 @@ public static class FleetSessionHost
         ActiveGameMode.Value = null;
         // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
         GC.Collect();
-        Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+        Log.Info($"{built} rooms of the modes were built ahead in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+    }
+
+    /// <summary>One room of each mode, opened and closed again; the count of those that opened.</summary>
+    private static async Task<int> RehearseEveryModeAsync(ServerSceneLoader loader, string idle)
+    {
+        // Nobody waits on the frame rate here either: the rounds take as long as their steps do.
+        using var hurry = Application.RunFramesBackToBack();
+        int built = 0;
+        foreach (var mode in loader.Modes)
+        {
+            if (!ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out var sessionName))
+                throw new InvalidOperationException($"{mode.UniqueIdentifier} has no session name");
+            // The session's own code, compiled now rather than while its player waits: the steps, the preventers, the
+            // loading scene and the server's start, its spawns and its first round state.
+            if (!await OpenRoomAsync(sessionName, new NobodyJoins(), port: 0, pickPort: () => 0, rehearsal: true))
+                throw new InvalidOperationException($"the room of {mode.UniqueIdentifier} did not open");
+            await MainThread.NextFrame();
+            NetworkManager.singleton!.StopServer();
+            await MainThread.NextFrame();
+            // A mode's objects read the active mode as their own: it changes only once they are gone.
+            SceneManager.LoadScene(idle);
+            await MainThread.NextFrame();
+            built++;
+        }
+        return built;
+    }
+
+    /// <summary>Frames at the server's own rate until <paramref name="seconds"/> have passed.</summary>
+    private static async Task RestAsync(double seconds)
+    {
+        double until = Time.realtimeSinceStartupAsDouble + seconds;
+        while (Time.realtimeSinceStartupAsDouble < until)
+            await MainThread.NextFrame();
     }
 
     /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
