@@ -273,10 +273,14 @@ public static class FleetSessionHost
             loader.Instance = ServerSceneLoader.Create();
         if (loader.Instance.FindSessionMode(mode) is not { } asset)
             return false;
-        // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync).
-        if (!rehearsal)
-            loader.Settings?.HandOver(asset);
-        if (!(rehearsal ? loader.Instance.LoadMode(asset, asset.GetDefaultSettings()) : loader.Instance.LoadMode(asset)))
+        // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync). The
+        // session plays the record its document gave as it came, so that it is not read again while the player waits.
+        ModeSettings? settings = null;
+        if (rehearsal)
+            settings = asset.GetDefaultSettings();
+        else
+            loader.Settings?.HandOver(asset, out settings);
+        if (!(settings is not null ? loader.Instance.LoadMode(asset, settings) : loader.Instance.LoadMode(asset)))
             return false;
         while (GameModeLoader.IsLoading)
             await MainThread.NextFrame();
