@@ -221,7 +221,8 @@ public static class FleetSessionHost
         string Since() => $"{System.Diagnostics.Stopwatch.GetElapsedTime(given).TotalMilliseconds:F1} ms after {stage.Giver} gave it";
         // The room opens in steps a frame apart, and nobody plays in it before it is active: they need not wait for the frame rate.
         using var hurry = Application.RunFramesBackToBack();
-        // Its lines go out together once the activation is asked (or a warning goes out), not one write each on the way.
+        // Its lines go out together once the fleet has answered the activation (or with a warning), not one write each on the
+        // way: the fleet, which records this process's output, would wake for each while it handles the session.
         using var lines = Log.HoldFlushes();
         Log.Info($"{stage.Hosting} game session {session.GameSessionId} ({ServerSceneLoader.Bounded(session.Name)}) on port {port}, {Since()}");
         // A session named after no mode is the asker's mistake: this process ends it and goes in order, as after any session,
@@ -245,7 +246,6 @@ public static class FleetSessionHost
         // The fleet is asked first and the session's keeper set up while the answer travels: no player can reach the room
         // before this frame ends, and the keeper is in place by then.
         var activating = stage.ActivateAsync();
-        lines.Dispose();
         stage.Keep(session);
         var activated = await activating;
         if (stage.IsRehearsal)
