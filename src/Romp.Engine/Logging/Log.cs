@@ -30,7 +30,22 @@ public static class Log
     public static void Exception(Exception exception, EngineObject? context = null) =>
         Write(new(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", context, exception));
 
+    /// <summary>
+    /// Lines of this flow's handler are flushed together when the hold ends, where the handler can (<see cref="TextLogHandler.HoldFlushes"/>);
+    /// for a stretch that somebody waits on.
+    /// </summary>
+    public static IDisposable HoldFlushes() => (HandlerOfFlow.Value ?? Handler) is TextLogHandler text ? text.HoldFlushes() : NoHold.Instance;
+
     private static void Write(in LogEntry entry) => (HandlerOfFlow.Value ?? Handler).Write(entry);
+
+    private sealed class NoHold : IDisposable
+    {
+        public static readonly NoHold Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 
     public readonly struct RedirectScope : IDisposable
     {

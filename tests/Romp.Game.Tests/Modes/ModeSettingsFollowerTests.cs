@@ -57,6 +57,27 @@ public sealed class ModeSettingsFollowerTests : IAsyncLifetime
         Assert.Equal(120, GameTime(mode));
     }
 
+    [Theory]
+    [InlineData(false, 120)]
+    [InlineData(true, 45)]
+    public void TheLoadPlaysTheRecordTheLatestDocumentGaveAsItCameUnlessTheRunKeptAnotherEarlier(bool keptEarlier, int gameTime)
+    {
+        using var modes = ModeWorld.Start(_services);
+        var mode = ModeWorld.ParkourAt("vRecord" + keptEarlier);
+        if (keptEarlier)
+            Assert.True(mode.KeepDownloadedSettings("""{"GameTime":45}"""));
+        modes.World.Await(WriteSettings(mode, """{"GameTime":90}"""));
+        using var follower = new ModeSettingsFollower(modes.Player.Database, [mode]);
+        modes.World.WaitUntil(() => follower.Latest(mode)?.Contains("90") == true);
+        modes.World.Await(WriteSettings(mode, """{"GameTime":120}"""));
+        modes.World.WaitUntil(() => follower.Latest(mode)?.Contains("120") == true);
+
+        Assert.True(follower.HandOver(mode, out var settings));
+        // Every reader of the run gets the kept document's values: a record of another would make the room disagree with itself.
+        Assert.Equal(keptEarlier ? null : gameTime, (settings as ParkourSettings)?.GameTime);
+        Assert.Equal(gameTime, GameTime(mode));
+    }
+
     public static TheoryData<string, string?, string> Unusable() => new()
     {
         { "no document", null, "No data for Parkour" },

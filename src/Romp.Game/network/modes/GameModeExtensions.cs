@@ -59,6 +59,23 @@ public static class GameModeExtensions
         return true;
     }
 
+    /// <summary>
+    /// <see cref="KeepDownloadedSettings"/> for a document its caller has read already with <see cref="TryReadSettings"/>: it is
+    /// not read again. False, with nothing kept, when the mode has a document kept already, which stands.
+    /// </summary>
+    internal static bool KeepReadSettings(this IGameMode mode, string json)
+    {
+        ArgumentNullException.ThrowIfNull(mode);
+        ArgumentNullException.ThrowIfNull(json);
+        foreach (var (downloaded, _) in ModeData)
+        {
+            if (ReferenceEquals(downloaded, mode))
+                return false;
+        }
+        ModeData.Add((mode, json));
+        return true;
+    }
+
     /// <summary>The record a document gives the mode; false when it does not fit the settings class.</summary>
     public static bool TryReadSettings<TSettings>(this IGameMode<TSettings> mode, string json, out TSettings settings) where TSettings : ModeSettings
     {

@@ -32,17 +32,30 @@ public sealed class ModeSettingsFollower : IDisposable
 
     /// <summary>
     /// Takes no more notices and gives the mode its latest document as its downloaded settings; false, with nothing kept, when
-    /// there is no copy or it does not fit (the load then reads the settings, and fails, as it would have). The listeners are
-    /// removed by <see cref="Dispose"/>, which takes a few milliseconds: a caller that is in a hurry leaves it for later.
+    /// there is no copy (the load then reads the settings, and fails, as it would have). The listeners are removed by
+    /// <see cref="Dispose"/>, which takes a few milliseconds: a caller that is in a hurry leaves it for later.
     /// </summary>
-    public bool HandOver(IGameMode<ModeSettings> mode)
+    public bool HandOver(IGameMode<ModeSettings> mode) => HandOver(mode, out _);
+
+    /// <summary>
+    /// As <see cref="HandOver(IGameMode{ModeSettings})"/>, and <paramref name="settings"/> is the record the document gave when it
+    /// came, for the load to play: the document is read once. Null when another document of the mode was kept earlier in the
+    /// run (true then, and the load plays that one's values, as every reader of the run does) or there is no copy.
+    /// </summary>
+    public bool HandOver(IGameMode<ModeSettings> mode, out ModeSettings? settings)
     {
         ArgumentNullException.ThrowIfNull(mode);
-        string? json = Latest(mode);
+        settings = null;
+        var handed = Find(mode);
         foreach (var followed in _followed)
             followed.Mute();
         _allHeard.TrySetResult();
-        return json is not null && mode.KeepDownloadedSettings(json);
+        if (handed is not { Json: { } json, Settings: { } read })
+            return false;
+        if (!mode.KeepReadSettings(json))
+            return true;
+        settings = read;
+        return true;
     }
 
     public void Dispose()
@@ -52,7 +65,15 @@ public sealed class ModeSettingsFollower : IDisposable
         _allHeard.TrySetResult();
     }
 
-    private Followed? Find(IGameMode mode) => _followed.Find(followed => ReferenceEquals(followed.Mode, mode));
+    private Followed? Find(IGameMode mode)
+    {
+        foreach (var followed in _followed)
+        {
+            if (ReferenceEquals(followed.Mode, mode))
+                return followed;
+        }
+        return null;
+    }
 
     private void CheckAllHeard()
     {
@@ -70,6 +91,9 @@ public sealed class ModeSettingsFollower : IDisposable
         public DatabaseReference Reference => reference;
 
         public string? Json { get; private set; }
+
+        /// <summary>What <see cref="Json"/> gave as it came; nobody else holds it.</summary>
+        public ModeSettings? Settings { get; private set; }
 
         public bool Heard { get; private set; }
 
@@ -100,13 +124,13 @@ public sealed class ModeSettingsFollower : IDisposable
                 Log.Warning($"The settings of {mode.UniqueIdentifier} are gone from the database; {what}.");
                 return;
             }
-            // Read once as it comes: a settings class's first read is the slow one, better paid while the process waits.
-            if (!mode.TryReadSettings<ModeSettings>(json, out _))
+            // Read once, as it comes, while the process waits: the session's load plays the record it gave.
+            if (!mode.TryReadSettings<ModeSettings>(json, out var settings))
             {
                 Log.Warning($"The settings of {mode.UniqueIdentifier} changed to a document that does not fit; {what}.");
                 return;
             }
-            Json = json;
+            (Json, Settings) = (json, settings);
         }
 
         public void Mute() => _muted = true;

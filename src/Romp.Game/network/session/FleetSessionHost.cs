@@ -19,6 +19,15 @@ public static class FleetSessionHost
     /// <summary>How long a process waits for the first notices of the modes' settings before it reports ready without them.</summary>
     private static readonly TimeSpan SettingsWait = TimeSpan.FromSeconds(5);
 
+    /// <summary>How often the warm-up opens each mode's room (<see cref="WarmUpModeScenesAsync"/>).</summary>
+    private const int RehearsalRounds = 3;
+
+    /// <summary>
+    /// The rest after each round of the warm-up, in which the runtime counts calls and compiles again what was called often. A
+    /// third of a second was too little for it; the process is idle anyway.
+    /// </summary>
+    private const double RehearsalRestSeconds = 1.0;
+
     [LoadHook(LoadPhase.AfterFirstScene)]
     internal static void StartInTheServerRole()
     {
@@ -57,6 +66,8 @@ public static class FleetSessionHost
         var loader = World.Current.Get<Loader>();
         if (loader.Instance == null)
             loader.Instance = ServerSceneLoader.Create();
+        // Made before any session, so that its arrival finds their types loaded.
+        var stage = new FleetStage(fleet, health);
         FollowModeSettings(loader);
         await WarmUpModeScenesAsync(loader);
         if (loader.Settings is { } settings)
@@ -69,7 +80,7 @@ public static class FleetSessionHost
             OnStartGameSession = session =>
             {
                 long given = System.Diagnostics.Stopwatch.GetTimestamp();
-                world.PostAndWake(() => _ = HostSessionAsync(fleet, session, (ushort)port.Result, health, given));
+                world.PostAndWake(() => _ = HostSessionAsync(stage, session, (ushort)port.Result, given));
             },
             OnProcessTerminate = () => mainThread.Post(_ => Terminate(), null),
             OnConnectionLost = () => mainThread.Post(_ => LoseTheFleet(), null),
@@ -95,8 +106,11 @@ public static class FleetSessionHost
     /// <summary>
     /// A fresh process builds its first scene of a mode several times slower than any later one: the code runs for the first time
     /// and the pictures are painted once per process. Before the fleet may hand it a session, the server opens each mode's room
-    /// once through the session's own steps (<see cref="OpenRoomAsync"/>), on a port nobody is told of and with every joiner
-    /// refused, and goes back to its idle scene: a process is warm only once that is done.
+    /// through the session's own steps (<see cref="OpenRoomAsync"/>), on a port nobody is told of and with every joiner
+    /// refused, and goes back to its idle scene: a process is warm only once that is done. It does so in rounds with a rest
+    /// after each: the runtime counts a method's calls only once it has compiled nothing new for a moment, and compiles a method
+    /// called often again in the background, first with counters and then optimised. A room built with the first round's code
+    /// took 3 ms longer than one built after the third.
     /// </summary>
     private static async Task WarmUpModeScenesAsync(Loader loader)
     {
@@ -109,21 +123,10 @@ public static class FleetSessionHost
         int built = 0;
         try
         {
-            foreach (var mode in loader.Instance.Modes)
+            for (int round = 0; round < RehearsalRounds; round++)
             {
-                if (!ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out var sessionName))
-                    throw new InvalidOperationException($"{mode.UniqueIdentifier} has no session name");
-                // The session's own code, compiled now rather than while its player waits: the steps, the preventers, the
-                // loading scene and the server's start, its spawns and its first round state.
-                if (!await OpenRoomAsync(sessionName, new NobodyJoins(), port: 0, pickPort: () => 0, rehearsal: true))
-                    throw new InvalidOperationException($"the room of {mode.UniqueIdentifier} did not open");
-                await MainThread.NextFrame();
-                NetworkManager.singleton!.StopServer();
-                await MainThread.NextFrame();
-                // A mode's objects read the active mode as their own: it changes only once they are gone.
-                SceneManager.LoadScene(idle);
-                await MainThread.NextFrame();
-                built++;
+                built += await RehearseEveryModeAsync(loader.Instance, idle);
+                await RestAsync(RehearsalRestSeconds);
             }
         }
         catch (Exception exception)
@@ -135,7 +138,41 @@ public static class FleetSessionHost
         ActiveGameMode.Value = null;
         // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
         GC.Collect();
-        Log.Info($"{built} modes' scenes were built once in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+        Log.Info($"{built} rooms of the modes were built ahead in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+    }
+
+    /// <summary>One room of each mode, opened and closed again; the count of those that opened.</summary>
+    private static async Task<int> RehearseEveryModeAsync(ServerSceneLoader loader, string idle)
+    {
+        // Nobody waits on the frame rate here either: the rounds take as long as their steps do.
+        using var hurry = Application.RunFramesBackToBack();
+        int built = 0;
+        foreach (var mode in loader.Modes)
+        {
+            if (!ModeIdentifiers.TryGetSessionName(mode.UniqueIdentifier, out var sessionName))
+                throw new InvalidOperationException($"{mode.UniqueIdentifier} has no session name");
+            // The session's own code, compiled now rather than while its player waits: the hosting, the steps, the preventers,
+            // the loading scene and the server's start, its spawns and its first round state.
+            var session = new GameSession { GameSessionId = $"rehearsal-{sessionName}", Name = sessionName };
+            if (!await HostSessionAsync(Rehearsal.Stage, session, port: 0, System.Diagnostics.Stopwatch.GetTimestamp()))
+                throw new InvalidOperationException($"the room of {mode.UniqueIdentifier} did not open");
+            await MainThread.NextFrame();
+            NetworkManager.singleton!.StopServer();
+            await MainThread.NextFrame();
+            // A mode's objects read the active mode as their own: it changes only once they are gone.
+            SceneManager.LoadScene(idle);
+            await MainThread.NextFrame();
+            built++;
+        }
+        return built;
+    }
+
+    /// <summary>Frames at the server's own rate until <paramref name="seconds"/> have passed.</summary>
+    private static async Task RestAsync(double seconds)
+    {
+        double until = Time.realtimeSinceStartupAsDouble + seconds;
+        while (Time.realtimeSinceStartupAsDouble < until)
+            await MainThread.NextFrame();
     }
 
     /// <summary>Tells a process that its fleet is gone even when the fleet's connection never opened or has not noticed yet.</summary>
@@ -174,27 +211,32 @@ public static class FleetSessionHost
             Application.Quit();
     }
 
+    /// <summary>
+    /// Opens the session's room and, once it listens, asks the fleet to activate it; false when no room opened. The warm-up's
+    /// rehearsal goes through here too, so that a session runs no code for the first time before its activation is asked.
+    /// </summary>
     /// <param name="given">When the fleet's callback came (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): the log tells how long each step took from there.</param>
-    private static async Task HostSessionAsync(FleetServer fleet, GameSession session, ushort port, HealthReport health, long given)
+    private static async Task<bool> HostSessionAsync(IRoomStage stage, GameSession session, ushort port, long given)
     {
-        string Since() => $"{System.Diagnostics.Stopwatch.GetElapsedTime(given).TotalMilliseconds:F1} ms after the fleet gave it";
+        string Since() => $"{System.Diagnostics.Stopwatch.GetElapsedTime(given).TotalMilliseconds:F1} ms after {stage.Giver} gave it";
         // The room opens in steps a frame apart, and nobody plays in it before it is active: they need not wait for the frame rate.
         using var hurry = Application.RunFramesBackToBack();
-        Log.Info($"Hosting game session {session.GameSessionId} ({ServerSceneLoader.Bounded(session.Name)}) on port {port}, {Since()}");
+        // Its lines go out together once the fleet has answered the activation (or with a warning), not one write each on the
+        // way: the fleet, which records this process's output, would wake for each while it handles the session.
+        using var lines = Log.HoldFlushes();
+        Log.Info($"{stage.Hosting} game session {session.GameSessionId} ({ServerSceneLoader.Bounded(session.Name)}) on port {port}, {Since()}");
         // A session named after no mode is the asker's mistake: this process ends it and goes in order, as after any session,
         // rather than fail, which would make the fleet wait before it launches anyone's next server.
         if (!ModeIdentifiers.TryGetUniqueIdentifier(session.Name, out _))
         {
             Log.Warning($"Game session {session.GameSessionId} names no mode ('{ServerSceneLoader.Bounded(session.Name)}'): it ends without a room.");
-            await fleet.ProcessEndingAsync();
-            Application.Quit(0);
-            return;
+            await stage.EndAsync(exitCode: 0);
+            return false;
         }
-        if (!await OpenRoomAsync(session.Name, new FleetPlayerSessionValidator(fleet), port, pickPort: () => port))
+        if (!await OpenRoomAsync(session.Name, stage.Door, port, pickPort: () => port, stage.IsRehearsal))
         {
-            await fleet.ProcessEndingAsync();
-            Application.Quit(1);
-            return;
+            await stage.EndAsync(exitCode: 1);
+            return false;
         }
 
         Log.Info($"The room of {session.GameSessionId} listens, {Since()}");
@@ -203,14 +245,11 @@ public static class FleetSessionHost
             room.maxConnections = Math.Min(room.maxConnections, session.MaximumPlayerSessionCount);
         // The fleet is asked first and the session's keeper set up while the answer travels: no player can reach the room
         // before this frame ends, and the keeper is in place by then.
-        var activating = fleet.ActivateGameSessionAsync();
-        var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
-        // The session outlives the scenes its mode moves through.
-        EngineObject.DontDestroyOnLoad(manager.gameObject);
-        manager.StartSession(new FleetServerProcess(fleet), session);
-        manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
-        manager.gameObject.AddComponent<ServerIdleGuard>();
+        var activating = stage.ActivateAsync();
+        stage.Keep(session);
         var activated = await activating;
+        if (stage.IsRehearsal)
+            return true;
         // Nobody waits any more: the settings' listeners, left in place while the room opened, can go.
         var loader = World.Current.Get<Loader>();
         loader.Settings?.Dispose();
@@ -218,6 +257,7 @@ public static class FleetSessionHost
         Log.Info($"ActivateGameSession outcome success: {activated.Success} error: {activated.Error?.Message}, {Since()}");
         if (!activated.Success)
             Log.Error($"Game session {session.GameSessionId} could not be activated: {activated.Error.Message}");
+        return true;
     }
 
     /// <summary>Opens the mode's scene, which brings the session layer, and starts the server in it.</summary>
@@ -236,10 +276,14 @@ public static class FleetSessionHost
             loader.Instance = ServerSceneLoader.Create();
         if (loader.Instance.FindSessionMode(mode) is not { } asset)
             return false;
-        // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync).
-        if (!rehearsal)
-            loader.Settings?.HandOver(asset);
-        if (!(rehearsal ? loader.Instance.LoadMode(asset, asset.GetDefaultSettings()) : loader.Instance.LoadMode(asset)))
+        // The followed copies stop here; their listeners are removed once the session is active (see HostSessionAsync). The
+        // session plays the record its document gave as it came, so that it is not read again while the player waits.
+        ModeSettings? settings = null;
+        if (rehearsal)
+            settings = asset.GetDefaultSettings();
+        else
+            loader.Settings?.HandOver(asset, out settings);
+        if (!(settings is not null ? loader.Instance.LoadMode(asset, settings) : loader.Instance.LoadMode(asset)))
             return false;
         while (GameModeLoader.IsLoading)
             await MainThread.NextFrame();
@@ -257,9 +301,81 @@ public static class FleetSessionHost
         return await manager.StartServerWithRetriesAsync(pickPort);
     }
 
-    /// <summary>The rehearsal's door: nobody knows the port, and anyone who finds it is turned away.</summary>
-    private sealed class NobodyJoins : IPlayerSessionValidator
+    /// <summary>What a session's room is opened for (<see cref="HostSessionAsync"/>): the fleet's session, or the warm-up's rehearsal of it.</summary>
+    private interface IRoomStage
     {
+        /// <summary>The warm-up's: the mode's defaults are played, and the followed settings are left to the session.</summary>
+        bool IsRehearsal { get; }
+
+        /// <summary>What the log calls the hosting.</summary>
+        string Hosting { get; }
+
+        /// <summary>Who the log says handed the session over.</summary>
+        string Giver { get; }
+
+        IPlayerSessionValidator Door { get; }
+
+        Task<FleetOutcome> ActivateAsync();
+
+        /// <summary>Sets up what keeps the session going once its room listens.</summary>
+        void Keep(GameSession session);
+
+        /// <summary>No room opened.</summary>
+        Task EndAsync(int exitCode);
+    }
+
+    private sealed class FleetStage(FleetServer fleet, HealthReport health) : IRoomStage
+    {
+        public bool IsRehearsal => false;
+
+        public string Hosting => "Hosting";
+
+        public string Giver => "the fleet";
+
+        public IPlayerSessionValidator Door { get; } = new FleetPlayerSessionValidator(fleet);
+
+        public Task<FleetOutcome> ActivateAsync() => fleet.ActivateGameSessionAsync();
+
+        public void Keep(GameSession session)
+        {
+            var manager = new GameObject(nameof(GameLiftServerManager)).AddComponent<GameLiftServerManager>();
+            // The session outlives the scenes its mode moves through.
+            EngineObject.DontDestroyOnLoad(manager.gameObject);
+            manager.StartSession(new FleetServerProcess(fleet), session);
+            manager.gameObject.AddComponent<HealthReporter>(reporter => reporter.Report = health);
+            manager.gameObject.AddComponent<ServerIdleGuard>();
+        }
+
+        public async Task EndAsync(int exitCode)
+        {
+            await fleet.ProcessEndingAsync();
+            Application.Quit(exitCode);
+        }
+    }
+
+    /// <summary>The warm-up's: nobody knows the port, anyone who finds it is turned away, and no fleet hears of it.</summary>
+    private sealed class Rehearsal : IRoomStage, IPlayerSessionValidator
+    {
+        public static readonly Rehearsal Stage = new();
+
+        private static readonly Task<FleetOutcome> Activated = Task.FromResult(new FleetOutcome(Error: null));
+
+        public bool IsRehearsal => true;
+
+        public string Hosting => "Rehearsing";
+
+        public string Giver => "the warm-up";
+
+        public IPlayerSessionValidator Door => this;
+
+        public Task<FleetOutcome> ActivateAsync() => Activated;
+
+        public void Keep(GameSession session)
+        {
+        }
+
+        public Task EndAsync(int exitCode) => Task.CompletedTask;
+
         public Task<PlayerSessionVerdict> AcceptAsync(AuthData claim) =>
             Task.FromResult(PlayerSessionVerdict.Refuse("this server is not open to players yet"));
 
