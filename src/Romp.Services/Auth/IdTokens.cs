@@ -43,6 +43,18 @@ public sealed class IdTokens(ServiceSecrets secrets, ServicesOptions options, Ti
     public bool IsStillValid(Caller caller) =>
         caller.ExpiresAt > clock.GetUtcNow() && (caller.SessionId is null || _liveSessions.ContainsKey(caller.SessionId));
 
+    /// <summary>
+    /// Signs and checks one token of each kind before the first request is taken. The first use of the token library compiles
+    /// and loads a good deal of it, which made the first players' sign-ins after a start five to ten times their usual cost,
+    /// and far more on a busy machine. The tokens name a sign-in that never was, so both are refused and neither is kept.
+    /// </summary>
+    internal async Task WarmUpAsync()
+    {
+        const string nobody = "warm-up";
+        await VerifyAsync(Sign(IdAudience, nobody, nobody, Lifetime));
+        await VerifyCustomTokenAsync(Sign(CustomAudience, nobody, nobody, CustomTokenLifetime));
+    }
+
     /// <summary>Called once the sign-in is stored, before its first token is issued.</summary>
     internal void Admit(string sessionId) => _liveSessions[sessionId] = true;
 

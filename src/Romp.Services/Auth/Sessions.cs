@@ -13,11 +13,15 @@ internal sealed class Sessions(Store store, IdTokens tokens, ServiceSecrets secr
 
     private int ExpiresIn => (int)tokens.Lifetime.TotalSeconds;
 
-    public Task StartAsync(CancellationToken cancellationToken) => store.TransactAsync(transaction =>
+    public async Task StartAsync(CancellationToken cancellationToken)
     {
-        transaction.Sql.Execute("DELETE FROM sessions WHERE used_at < $1", OldestUse(transaction));
-        transaction.Sql.Query("SELECT id FROM sessions WHERE NOT revoked", row => row.GetString(0)).ForEach(tokens.Admit);
-    });
+        await store.TransactAsync(transaction =>
+        {
+            transaction.Sql.Execute("DELETE FROM sessions WHERE used_at < $1", OldestUse(transaction));
+            transaction.Sql.Query("SELECT id FROM sessions WHERE NOT revoked", row => row.GetString(0)).ForEach(tokens.Admit);
+        });
+        await tokens.WarmUpAsync();
+    }
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 

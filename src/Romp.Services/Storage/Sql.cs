@@ -36,6 +36,12 @@ public sealed class Sql : IDisposable
             read(reader);
     }
 
+    /// <summary>The pages this connection has written (into the write-ahead log) since it was last asked.</summary>
+    public int TakePagesWritten() =>
+        SQLitePCL.raw.sqlite3_db_status(_connection.Handle, SQLitePCL.raw.SQLITE_DBSTATUS_CACHE_WRITE, out int written, out _, 1) == SQLitePCL.raw.SQLITE_OK
+            ? written
+            : 0;
+
     /// <summary>The first column of the first row; null when there is no row or it holds no text.</summary>
     public string? Text(string statement, params ReadOnlySpan<object?> arguments) => Bind(statement, arguments).ExecuteScalar() as string;
 

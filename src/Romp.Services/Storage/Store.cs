@@ -16,6 +16,9 @@ public sealed class Store : IDisposable
 
     private const int MaxTransactionsPerCommit = 256;
 
+    /// <summary>The pages of log after which the store copies the log into the file, as SQLite would by itself.</summary>
+    private const int CheckpointPages = 1000;
+
     // Writers only add to the queue; the thread is signalled only when it went to sleep on an empty one, so that a burst of
     // writers wakes it once instead of every writer contending on a semaphore.
     private readonly ConcurrentQueue<IWork> _queue = new();
@@ -27,6 +30,7 @@ public sealed class Store : IDisposable
     private readonly Sql _sql;
     private readonly Thread _thread;
     private volatile DataNode? _tree;
+    private int _pagesSinceCheckpoint;
 
     public Store(ServicesOptions options, TimeProvider clock, ILogger<Store> log)
     {
@@ -39,6 +43,9 @@ public sealed class Store : IDisposable
 
         _sql = new Sql(options.InDataFolder(FileName));
         _sql.Execute(Schema.Script);
+        // SQLite copies the log into the file inside the commit that fills it, and that copy waits for the disk twice (14 ms on a
+        // quiet disk, far more on a busy one) before the commit's callers could be told. The store does it itself, once they are.
+        _sql.Execute("PRAGMA wal_autocheckpoint = 0");
         _tree = LeafTable.Load(_sql, leaves => _log.LogInformation("Loaded {Count} values of the database", leaves));
         _thread = new Thread(Run) { Name = "Store", IsBackground = true };
         _thread.Start();
@@ -160,6 +167,29 @@ public sealed class Store : IDisposable
             batch[i].Finish(errors[i]);
         if (changes.Count > 0)
             BatchCommitted?.Invoke();
+        CheckpointWhenDue();
+    }
+
+    /// <summary>
+    /// Copies the log into the file once it has grown by <see cref="CheckpointPages"/>. Each commit is in the log before its
+    /// callers hear of it, and the log survives the process, so it is as safe before the copy as after. No other connection
+    /// writes, so the copy always catches up and the next commit starts the log again from its beginning.
+    /// </summary>
+    private void CheckpointWhenDue()
+    {
+        _pagesSinceCheckpoint += _sql.TakePagesWritten();
+        if (_pagesSinceCheckpoint < CheckpointPages)
+            return;
+        try
+        {
+            _sql.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+            _pagesSinceCheckpoint = 0;
+        }
+        catch (SqliteException error)
+        {
+            // The log is kept whole; the next commit tries again.
+            _log.LogWarning(error, "Could not copy the database's log into its file");
+        }
     }
 
     private Exception? RunOne(IWork work, List<TreeChange> changes)

@@ -267,6 +267,19 @@ public class AccountTests : BackendTest
         Assert.DoesNotContain("ocelot-1729", file);
     }
 
+    [Theory]
+    [InlineData("warm-up")] // the sign-in the services check a token of before their first request
+    [InlineData("0123456789abcdef0123456789abcdef")]
+    public async Task AWellSignedIdTokenOfASignInThatWasNeverStoredIsRefused(string sessionId)
+    {
+        var token = Services.Get<Romp.Services.Auth.IdTokens>().Issue(sessionId, sessionId);
+
+        var (status, _) = await SendAsync(Request("PUT", $"/db/PushNotif/{sessionId}.json", "\"x\"", token));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.DoesNotContain(sessionId, await WholeDatabaseAsync());
+    }
+
     [Fact]
     public async Task AMalformedRefreshFormIsTheCallersError()
     {

@@ -52,6 +52,28 @@ public class StoreTests
         Assert.Equal(500L, reopened.Read(path)?.Leaf);
     }
 
+    [Fact]
+    public async Task TheLogIsCopiedIntoTheFileAsItGrowsAndStartsAgainSoItStaysSmall()
+    {
+        using var folder = new TempFolder();
+        using var store = Open(folder);
+        var value = DataNode.Of(new string('x', 2000));
+
+        // About 3,000 pages of log: three times what the store lets it grow by before it copies it into the file.
+        for (var round = 0; round < 60; round++)
+        {
+            await store.TransactAsync(transaction =>
+            {
+                for (var leaf = 0; leaf < 100; leaf++)
+                    transaction.Set(DataPath.Of("values", $"r{round}", $"l{leaf}"), value);
+            }).WaitAsync(Eventually.Limit);
+        }
+
+        var log = new FileInfo(Path.Combine(folder.Path, Store.FileName + "-wal"));
+        Assert.InRange(log.Length, 1, 2 * 1000 * 4096);
+        Assert.Equal(6000, store.Read(DataPath.Of("values"))!.Children.Sum(round => round.Value.Children.Count));
+    }
+
     private static Store Open(TempFolder folder) => new(
         new ServicesOptions(folder.Path, folder.Path, Reset: false, Background: false, TimeSpan.FromHours(1)),
         TimeProvider.System,
