@@ -148,6 +148,9 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
             if (UserIdOf(results[place].Player) is { Length: > 0 } userId)
                 claims.Add(new RaceClaim(userId, place, results[place].Coins, ParkourRanking.StickerDue(place, results.Count)));
         }
+        // A room races for hours: the race before this one may still be settling its pays, any earlier one is done with.
+        string before = _claims.RoundKey;
+        _paidLogged.RemoveWhere(entry => !entry.StartsWith(before + "\n", StringComparison.Ordinal));
         _claims = new RoundResults<RaceClaim>($"{RoomId()}:{courseNumber}", claims);
     }
 
@@ -160,8 +163,9 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     /// </summary>
     public void AddWeeklyScoresServer()
     {
-        if (!RequireServer() || !_weeklyAdded.Add(_claims.RoundKey))
+        if (!RequireServer() || _weeklyAddedFor == _claims.RoundKey)
             return;
+        _weeklyAddedFor = _claims.RoundKey;
         var adds = new List<Task>();
         foreach (var claim in _claims.Rows.Where(claim => claim.Coins > 0))
         {
@@ -196,7 +200,8 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
         }
     }
 
-    private readonly HashSet<string> _weeklyAdded = new(StringComparer.Ordinal);
+    /// <summary>The race whose adds were made: the results only ever move on to a later race.</summary>
+    private string? _weeklyAddedFor;
 
     /// <summary>
     /// On the server, as the results end: pays every racer still here whether or not it claimed, so no reward is lost; a racer that
@@ -308,6 +313,9 @@ public sealed class ParkourNetworkVariables : NetworkBehaviour
     }
 
     private readonly HashSet<string> _paidLogged = new(StringComparer.Ordinal);
+
+    /// <summary>The pays this server remembers having logged, of the last race and the one before it.</summary>
+    internal int PaysRemembered => _paidLogged.Count;
 
     /// <summary>The game session this room is, or an id of this process's own where no fleet started it.</summary>
     private string RoomId() => _roomId ??= FindObjectOfType<GameLiftServerManager>()?.GameSessionId is { Length: > 0 } session

@@ -19,6 +19,13 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
     /// compiling thread's among them. For a heap of 20 MB the collector of fixed segments takes no such steps, and two arenas
     /// serve all the threads. Neither makes a server start later. A runtime without that collector would not start, so it is
     /// asked for only where the services' own runtime, which is the one the game's finds on this machine, has it.
+    /// The rest of the growth was code compiled again all along: a method is first compiled quickly, compiled once more with
+    /// counters in it after thirty calls, and optimised thirty calls later, so a method called once a round was still being
+    /// compiled many rounds in, and each compilation left code and the compiler's scraps in the native heap. Without the counted
+    /// step (<c>TieredPGO</c>) and with a method optimised after its first counted call, each method is compiled twice, both
+    /// soon after its first use, and a server is done within minutes of its start. It starts as fast as before, since the
+    /// quick first compilation stays. (Compiling every method once, optimised, stops the growth too, but a server then takes
+    /// half as long again to start, and a warm one nearly twice as long to open a room.)
     /// </summary>
     internal static IEnumerable<(string Name, string Value)> ServerRuntimeSettings
     {
@@ -26,6 +33,8 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
         {
             yield return ("DOTNET_GCgen0size", "0x400000");
             yield return ("MALLOC_ARENA_MAX", "2");
+            yield return ("DOTNET_TieredPGO", "0");
+            yield return ("DOTNET_TC_CallCountThreshold", "1");
             if (File.Exists(Path.Combine(Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "", SegmentsCollector)))
                 yield return ("DOTNET_GCName", SegmentsCollector);
         }
@@ -55,9 +64,8 @@ internal sealed class ChildProcessLauncher(ServicesOptions options, ServiceAddre
             }.WriteTo(start.Environment);
             // A room server keeps about 20 MB of objects, yet a fresh one's memory climbed for a quarter of an hour before it
             // settled: the garbage of a few kilobytes a second stood in the runtime's default nursery for minutes. A 4 MB nursery
-            // keeps that part flat. (Compiling its code once, optimised, kept the rest flat too, but a server then took half as
-            // long again to start, and the fleet's first rooms came that much later.) The environment starts as the services'
-            // own, so a setting the operator gave them is kept.
+            // keeps that part flat, and the compilation settings the rest. The environment starts as the services' own, so a
+            // setting the operator gave them is kept.
             foreach (var (name, value) in ServerRuntimeSettings)
                 start.Environment.TryAdd(name, value);
             return new ChildProcess(start, Path.Combine(folder.FullName, $"{order.ProcessId}.log"));

@@ -155,6 +155,31 @@ public sealed class ParkourRewardTests : IAsyncLifetime
         Assert.All(new[] { ann, bob, dan }, player => Assert.True(player.Client.isConnected));
     }
 
+    /// <summary>A room races for hours: what its server remembers of the pays it logged keeps to the races still settling.</summary>
+    [Fact]
+    public void TheServerRemembersThePaysOfTheLastTwoRacesAndNoEarlierOnes()
+    {
+        var seats = new FakeSeats();
+        var (room, players, _) = Racing(seats, "ann");
+        using var owned = room;
+        var ann = room.ConnectionOf(players[0]).identity!;
+        int Paid() => room.Log.Messages.Count(line => line.Contains("Paid the reward of round", StringComparison.Ordinal));
+
+        for (int course = 1; course <= 4; course++)
+        {
+            int number = 100 + course;
+            room.Server.Run(() =>
+            {
+                var variables = ParkourNetworkVariables.Current!;
+                variables.RecordResultsServer([new RaceResult(ann, 10, 5, false)], number);
+                variables.PayEveryRacerServer();
+            });
+            room.WaitHoldingTime(() => Paid() == course);
+        }
+
+        Assert.Equal(2, room.Server.Run(() => ParkourNetworkVariables.Current!.PaysRemembered));
+    }
+
     [Fact]
     public void CourseCoinsCountOnlyTakenWithinReachByARacerUpToTheLimitAndArePaidAtTheRacesEnd()
     {
