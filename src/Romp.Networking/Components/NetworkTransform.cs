@@ -73,9 +73,11 @@ public sealed class NetworkTransform : NetworkDriven<PoseUpdate>
 
     protected override void Update()
     {
+        // A dedicated server takes every pose as it comes and a client's object at rest has nothing to play: neither need
+        // ask the clocks, which every object does each frame.
         if (isDriver)
             _timeline.Clear();
-        else if (_timeline.TryAdvance(NetworkTime.time, Time.unscaledDeltaTime, out var pose))
+        else if (!_timeline.IsFinished && _timeline.TryAdvance(NetworkTime.time, Time.unscaledDeltaTime, out var pose))
             Show(pose);
     }
 

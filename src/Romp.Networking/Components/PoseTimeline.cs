@@ -40,6 +40,9 @@ internal sealed class PoseTimeline
         _poses.Add((Math.Max(time, _poses[^1].Time), pose));
     }
 
+    /// <summary>The last pose has been handed out, and nothing has come since.</summary>
+    public bool IsFinished => _finished;
+
     /// <summary>False once the last pose has been handed out.</summary>
     public bool TryAdvance(double now, double seconds, out PoseUpdate pose)
     {

@@ -11,8 +11,8 @@ public abstract class NetworkConnection
     private const int LeastCostBytes = 128;
 
     private readonly ILink _link;
-    private readonly ByteQueue _incoming = new();
-    private readonly ByteQueue _outgoing = new();
+    private ByteQueue _incoming = new();
+    private ByteQueue _outgoing = new();
     private readonly NetworkWriter _writer = new();
     private readonly NetworkReader _reader;
     private double _lastHeardAt = Time.unscaledTimeAsDouble;

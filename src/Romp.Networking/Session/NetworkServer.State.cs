@@ -18,9 +18,12 @@ public sealed partial class NetworkServer
 
     internal void SendToObservers(NetworkIdentity identity, NetworkWriter message, NetworkConnectionToClient? except = null)
     {
+        // By index: a list's enumerator costs a call and a version check for every observer of every message.
+        var observers = identity.Observers;
         FramedMessage? framed = null;
-        foreach (var observer in identity.Observers)
+        for (int index = 0; index < observers.Count; index++)
         {
+            var observer = observers[index];
             if (observer != except)
                 observer.SendMessage(framed ??= _framed.Frame(message, _loop.Transport));
         }

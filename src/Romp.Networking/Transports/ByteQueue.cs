@@ -2,15 +2,21 @@ namespace Romp.Networking;
 
 /// <summary>
 /// Bytes that are added at the back and taken from the front, always in one piece. Memory that a backlog took is given back
-/// once it has drained, so that a peer that stopped reading for a while does not keep it.
+/// once it has drained, so that a peer that stopped reading for a while does not keep it. A value held in its owner's
+/// field, so that a message queued for each of a room's players reaches its buffer without a further object on the way;
+/// the owner keeps it in a field that is not read-only, which every change must go through.
 /// </summary>
-internal sealed class ByteQueue
+internal struct ByteQueue
 {
     /// <summary>Below this a buffer is kept whatever its use, since sockets read and write in pieces of about this size.</summary>
     private const int KeptBytes = 64 * 1024;
 
     private byte[] _buffer = [];
     private int _start;
+
+    public ByteQueue()
+    {
+    }
 
     public int Count { get; private set; }
 

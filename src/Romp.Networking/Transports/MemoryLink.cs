@@ -4,7 +4,7 @@ internal sealed class MemoryLink : ILink
 {
     private readonly MemoryNetwork? _network;
     private readonly int _windowBytes;
-    private readonly ByteQueue _inbox = new();
+    private ByteQueue _inbox = new();
     private readonly Queue<(double Arrival, int Bytes)> _packets = [];
     private MemoryLink _other = null!;
     private int _arrivedBytes;

@@ -37,6 +37,9 @@ internal sealed class TcpLink : ILink
 
     internal bool IsDisposed { get; private set; }
 
+    /// <summary>Told once, as a served link closes, so that its server stops looking for its bytes.</summary>
+    internal Action? OnClosed { get; init; }
+
     public bool HasPeerLeft
     {
         get
@@ -85,6 +88,7 @@ internal sealed class TcpLink : ILink
         // Unread bytes would turn the close into a reset, which throws away what is still on its way out.
         _socket.Receive(stackalloc byte[4096], SocketFlags.None, out _);
         _socket.Dispose();
+        OnClosed?.Invoke();
     }
 
     private static int Checked(int count, SocketError error) =>

@@ -23,6 +23,9 @@ public sealed class TcpTransport : Transport
     private ReadinessSet? _readiness;
     private ulong _lastToken;
 
+    /// <summary>Served links closed since the last readiness pass, which takes them out of its lists.</summary>
+    private int _closedLinks;
+
     /// <summary>What the readiness pass found of waiting connections; null where none has run since the last accept.</summary>
     private bool? _mayAccept;
 
@@ -73,7 +76,7 @@ public sealed class TcpTransport : Transport
             socket = waiting ? _listener!.Accept() : null;
             if (socket is null)
                 return null;
-            var link = new TcpLink(socket) { Token = ++_lastToken };
+            var link = new TcpLink(socket) { Token = ++_lastToken, OnClosed = () => _closedLinks++ };
             _readiness?.Add(socket, link.Token);
             _served.Add(link);
             _bySocket.Add(socket, link);
@@ -100,7 +103,8 @@ public sealed class TcpTransport : Transport
 
     internal override void FindReadable()
     {
-        for (int index = _served.Count - 1; index >= 0; index--)
+        // Most frames close no link, and then the served links need not all be looked at for it.
+        for (int index = _served.Count - 1; _closedLinks > 0 && index >= 0; index--)
         {
             if (_served[index].IsDisposed)
             {
@@ -109,6 +113,7 @@ public sealed class TcpTransport : Transport
                 _served.RemoveAt(index);
             }
         }
+        _closedLinks = 0;
         if (_listener is null && _served.Count == 0)
             return;
         if (_readiness is { } readiness)
