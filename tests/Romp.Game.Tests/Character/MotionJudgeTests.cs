@@ -548,7 +548,8 @@ public sealed class MotionJudgeTests : IDisposable
         _room.Settle();
 
         Assert.InRange(ServerAt.y, -0.1f, 0.1f);
-        Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("through the floor"));
+        // The refusal names the floor and its height: a floor that moves, or that one side has and the other not, shows in it.
+        Assert.Contains(_room.Log.Expect(LogType.Warning, "Refused a pose"), entry => entry.Message.Contains("through the floor 'Box' (its top at y 0, from y 0"));
     }
 
     /// <summary>A push the server sends is granted, and fades: the same flight a little later is refused.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gameplay.TriggerZones;
 using Romp.Networking;
 
@@ -241,8 +242,8 @@ public sealed class CharacterMotionJudge : IPoseJudge
             (refusal, jumped) = ($"{planar:0.#} m across after {paced:0.##} s of its run, faster than its {pace / PaceTolerance:0.#} m/s over the last few seconds", true);
         else if (rise > _riseCredit)
             (refusal, jumped) = ($"{rise:0.#} m up after {seconds:0.##} s, more than {_riseCredit:0.#} m", rise > riseRoom);
-        else if (!held && PassesThroughFloor(from, to))
-            refusal = "through the floor";
+        else if (!held && PassesThroughFloor(from, to, out var passed, out float passedTop))
+            refusal = $"through the floor '{passed.name}' (its top at y {passedTop:0.##}, from y {from.y:0.##} to y {to.y:0.##})";
         else if (!supported && to.y > Ceiling(from.y))
             refusal = $"{to.y - Ceiling(from.y):0.#} m above what its jumps reach after {_airSeconds:0.#} s in the air (off the ground at y {(_airborne ? _takeoffY : from.y):0.#}, now at y {to.y:0.#})";
 
@@ -431,10 +432,18 @@ public sealed class CharacterMotionJudge : IPoseJudge
         return null;
     }
 
-    /// <summary>From over a floor to well under that same floor.</summary>
-    private bool PassesThroughFloor(Vector3 from, Vector3 to)
+    /// <summary>From over a floor to well under that same floor, which is named: a floor that moves or comes and goes shows in the refusal.</summary>
+    private bool PassesThroughFloor(Vector3 from, Vector3 to, [NotNullWhen(true)] out Collider? floor, out float top)
     {
-        if (from.y - to.y < ThroughFloorMetres || FloorBelow(from, out var floor) is not { } top || to.y > top - ThroughFloorMetres)
+        top = float.NaN;
+        if (from.y - to.y < ThroughFloorMetres || FloorBelow(from, out floor) is not { } below)
+        {
+            floor = null;
+            return false;
+        }
+
+        top = below;
+        if (to.y > top - ThroughFloorMetres)
             return false;
         int count = Physics.RaycastNonAlloc(to + Vector3.up * 0.1f, Vector3.up, _hits, top - to.y + ThroughFloorMetres, GroundLayers, QueryTriggerInteraction.Ignore);
         for (int index = 0; index < count; index++)

@@ -128,6 +128,49 @@ public sealed class LavaMotionTests
     }
 
     /// <summary>
+    /// A tub thrown through a trigger (a coin, another tub's safe sphere) falls on through it to the ground, and its owner jumping
+    /// beside it is not refused. One that stopped where it touched the trigger hung in the air at its owner's waist: on the
+    /// server a floor in the owner's jump before the owner's own screen had the tub at all.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, 0.1)]
+    [InlineData(0.05, 0.1)]
+    [InlineData(0.1, 0.2)]
+    public void ATubThrownMidJumpThroughACoinFallsOnToTheGroundAndItsOwnerIsNeverRefused(double latency, float intoJump)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        var ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
+        var floor = Floor(ann);
+        room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(floor));
+        PutAt(room, ann, floor);
+        ann.Run(() => ann.Player<AbilitySystem>().AddAbility(FloorIsLavaAbilities.Bathtub, new AbilityData()));
+        room.Settle();
+        // The slime keeps below the floor, and a coin floats over it where she stands, at the height her jump and her tub pass through.
+        FloodTo(room, floor.y - 3);
+        room.Server.Run(() => new GameObject("Coin").AddComponent<SphereCollider>(coin =>
+            (coin.isTrigger, coin.radius, coin.transform.position) = (true, 0.6f, floor + Vector3.up * 1.6f)));
+        room.Network.LatencySeconds = latency;
+
+        ann.Run(() => ann.Player<MovementController>().Jump());
+        room.StepSeconds(intoJump);
+        ann.Run(() => ann.Player<AbilitySystem>().GetByGuid(FloorIsLavaAbilities.Bathtub)!.ResumeAbility());
+        room.StepUntil(() => room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()) != null, maxFrames: 3 * 50);
+        room.StepSeconds(3);
+        room.Settle();
+
+        float tubAt = room.Server.Run(() => EngineObject.FindObjectOfType<Bathtub>()!.transform.position.y);
+        string refusals = string.Join('\n', room.Log.Messages.Where(message => message.Contains("Refused a pose")));
+        Assert.True(refusals.Length == 0, refusals);
+        Assert.Equal(0, RefusedOf(room, ann));
+        // On the floor, whose top is a little under where she stands.
+        Assert.True(tubAt < floor.y, $"the tub hangs at {tubAt}, over the floor at {floor.y}");
+    }
+
+    /// <summary>
     /// A client that rises as a tub's rider does, with no tub under it or high over the one it threw, is flying: the server brings
     /// it down.
     /// </summary>

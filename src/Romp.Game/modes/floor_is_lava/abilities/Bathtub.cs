@@ -148,7 +148,15 @@ namespace GameModes.TheFloorIsLava
 
         public void OnCollisionEnter(Collision collision) => Land(collision.collider.gameObject);
 
-        public void OnTriggerEnter(Collider other) => Land(other.gameObject);
+        /// <summary>
+        /// A trigger is no ground, but for the slime's and an ice island's: the tub falls on through a coin, a pickup or another tub's
+        /// safe sphere. One that stopped there hung in the air at its owner's waist, a floor in the way of the owner's own jump.
+        /// </summary>
+        public void OnTriggerEnter(Collider other)
+        {
+            if (other != null && (goodLayerMask.Holds(other.gameObject.layer) || other.name == IceIslandTriggerName))
+                Land(other.gameObject);
+        }
 
         /// <summary>Server: one contact. A good landing ends the checks; a bad one leaves the tub to land again.</summary>
         public void Land(GameObject other)
