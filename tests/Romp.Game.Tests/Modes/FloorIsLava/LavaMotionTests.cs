@@ -98,11 +98,7 @@ public sealed class LavaMotionTests
     public void AThrownTubArrivesWhereTheServersTubStartsAndItsOwnerOnTopIsNeverRefused(string where, bool onPerch, float yaw)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
-        room.Server.Run(() => MotionJudging.Current.Enabled = true);
-        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
-        var ann = NetworkRoom.Join(room, seats, "ann");
-        ToPlay(room);
+        using var room = JudgedWithAnn(seats, out var ann);
         var at = onPerch ? Perch(ann) : Floor(ann);
         room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(at));
         PutAt(room, ann, at);
@@ -139,11 +135,7 @@ public sealed class LavaMotionTests
     public void ATubThrownMidJumpThroughACoinFallsOnToTheGroundAndItsOwnerIsNeverRefused(double latency, float intoJump)
     {
         var seats = new FakeSeats();
-        using var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
-        room.Server.Run(() => MotionJudging.Current.Enabled = true);
-        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
-        var ann = NetworkRoom.Join(room, seats, "ann");
-        ToPlay(room);
+        using var room = JudgedWithAnn(seats, out var ann);
         var floor = Floor(ann);
         room.Server.Run(() => room.Server.CopyOf(ann.Player<MovementController>()).GrantTeleport(floor));
         PutAt(room, ann, floor);
@@ -210,15 +202,23 @@ public sealed class LavaMotionTests
     /// <summary>A judged game with Ann on the map's floor, the slime at her feet, and every ability hers to take.</summary>
     private static TestRoom OnTheFloorInTheSlime(FakeSeats seats, out TestPeer ann, out Vector3 floor)
     {
-        var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
-        room.Server.Run(() => MotionJudging.Current.Enabled = true);
-        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
-        var player = ann = NetworkRoom.Join(room, seats, "ann");
-        ToPlay(room);
+        var room = JudgedWithAnn(seats, out var player);
+        ann = player;
         var at = floor = Floor(player);
         room.Server.Run(() => room.Server.CopyOf(player.Player<MovementController>()).GrantTeleport(at));
         PutAt(room, player, at);
         FloodTo(room, at.y + 0.1f);
+        return room;
+    }
+
+    /// <summary>A judged game under way with Ann in it, and every ability hers to take.</summary>
+    private static TestRoom JudgedWithAnn(FakeSeats seats, out TestPeer ann)
+    {
+        var room = Open(seats, lobbySeconds: 1, gameSeconds: 60);
+        room.Server.Run(() => MotionJudging.Current.Enabled = true);
+        room.Server.Run(() => AbilityGrants.Current.Free.UnionWith(FloorIsLavaAbilities.Guids));
+        ann = NetworkRoom.Join(room, seats, "ann");
+        ToPlay(room);
         return room;
     }
 
