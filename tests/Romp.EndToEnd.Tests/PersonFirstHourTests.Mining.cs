@@ -413,12 +413,15 @@ public sealed partial class PersonFirstHourTests
     }
 
     /// <summary>
-    /// A short step towards where the pointer is on the picture (the character stands in its middle): ahead for a place above
-    /// the feet, and to the side it lies on where it lies well off the middle.
+    /// A short step towards where the pointer is on the picture (the character stands in its middle): ahead, and to the side
+    /// the place lies on where it lies well off the middle. A place about the feet that the drill does not reach is the hole
+    /// beside them, not one to step into backwards: the person steps only towards what lies ahead, where the mine is.
     /// </summary>
     private static void StepTowardsTheAim(GameProcess game, int x, int y)
     {
-        var keys = new List<string> { y < FeetOnTheWindow.Y ? "w" : "s" };
+        if (y >= FeetOnTheWindow.Y - StraightAheadPixels)
+            return;
+        var keys = new List<string> { "w" };
         if (Math.Abs(x - FeetOnTheWindow.X) > StraightAheadPixels)
             keys.Add(x < FeetOnTheWindow.X ? "a" : "d");
         game.Desktop!.Send($"keydown {string.Join(' ', keys)} sleep 0.3 {string.Join(' ', keys.Select(key => $"keyup {key}"))}");
