@@ -156,12 +156,25 @@ public static class FleetSessionHost
             SceneManager.LoadScene(idle);
         }
         ActiveGameMode.Value = null;
-        var compiling = System.Diagnostics.Stopwatch.StartNew();
-        int compiled = AheadCompilation.Compile(SessionOnlyCode);
-        Log.Info($"{compiled} methods that only a fleet's session runs were compiled ahead in {compiling.Elapsed.TotalMilliseconds:F0} ms");
+        CompileSessionOnlyCode();
         // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
         GC.Collect();
         Log.Info($"{built} rooms of the modes were built ahead in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
+    }
+
+    private static void CompileSessionOnlyCode()
+    {
+        var compiling = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            int compiled = AheadCompilation.Compile(SessionOnlyCode);
+            Log.Info($"{compiled} methods that only a fleet's session runs were compiled ahead in {compiling.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        catch (Exception exception)
+        {
+            // As with the rehearsals, only the first session's wait is at stake: it compiles the rest on its way.
+            Log.Warning($"Compiling what only a fleet's session runs stopped: {exception.Message}");
+        }
     }
 
     /// <summary>One room of each mode, opened and closed again; the count of those that opened.</summary>
