@@ -28,6 +28,18 @@ public static class FleetSessionHost
     /// </summary>
     private const double RehearsalRestSeconds = 1.0;
 
+    /// <summary>
+    /// What a fleet's session runs and no rehearsal can: the callbacks and the activation of the fleet's connection, the handover
+    /// of the followed settings, and the session's keeper with what it adds. Compiled ahead (<see cref="AheadCompilation"/>),
+    /// they are not compiled on the first session's way to ACTIVE, where some forty methods were, about 2 ms of the player's wait
+    /// on a busy machine.
+    /// </summary>
+    private static readonly Type[] SessionOnlyCode =
+    [
+        typeof(FleetSessionHost), typeof(FleetServer), typeof(ModeSettingsFollower), typeof(GameModeExtensions),
+        typeof(GameLiftServerManager), typeof(FleetServerProcess), typeof(ServerIdleGuard),
+    ];
+
     [LoadHook(LoadPhase.AfterFirstScene)]
     internal static void StartInTheServerRole()
     {
@@ -76,12 +88,7 @@ public static class FleetSessionHost
         {
             Port = port.Result,
             LogPaths = Application.commandLine.LogFile is { } log ? [log] : [],
-            // The player who asked for the session waits on it: its first frame need not wait for the frame rate.
-            OnStartGameSession = session =>
-            {
-                long given = System.Diagnostics.Stopwatch.GetTimestamp();
-                world.PostAndWake(() => _ = HostSessionAsync(stage, session, (ushort)port.Result, given));
-            },
+            OnStartGameSession = session => _ = HandOverAsync(world, stage, session, (ushort)port.Result),
             OnProcessTerminate = () => mainThread.Post(_ => Terminate(), null),
             OnConnectionLost = () => mainThread.Post(_ => LoseTheFleet(), null),
             OnHealthCheck = () => health.Healthy,
@@ -91,6 +98,19 @@ public static class FleetSessionHost
             Log.Error($"The fleet did not take this server: {ready.Error.Message}");
             Application.Quit(1);
         }
+    }
+
+    /// <summary>
+    /// Hosts the session on the main thread, in a frame that starts now: whoever asked for it waits, and its first frame need not
+    /// wait for the frame rate. The fleet's callback hands its session over from a pool thread; the warm-up's rehearsals come this
+    /// way too, so that the hand-over is not run for the first time while a player waits.
+    /// </summary>
+    private static Task<bool> HandOverAsync(World world, IRoomStage stage, GameSession session, ushort port)
+    {
+        long given = System.Diagnostics.Stopwatch.GetTimestamp();
+        var hosting = new TaskCompletionSource<Task<bool>>();
+        world.PostAndWake(() => hosting.SetResult(HostSessionAsync(stage, session, port, given)));
+        return hosting.Task.Unwrap();
     }
 
     /// <summary>
@@ -110,7 +130,7 @@ public static class FleetSessionHost
     /// refused, and goes back to its idle scene: a process is warm only once that is done. It does so in rounds with a rest
     /// after each: the runtime counts a method's calls only once it has compiled nothing new for a moment, and compiles a method
     /// called often again in the background, first with counters and then optimised. A room built with the first round's code
-    /// took 3 ms longer than one built after the third.
+    /// took 3 ms longer than one built after the third. What only a fleet's session runs is compiled ahead at the end.
     /// </summary>
     private static async Task WarmUpModeScenesAsync(Loader loader)
     {
@@ -136,14 +156,31 @@ public static class FleetSessionHost
             SceneManager.LoadScene(idle);
         }
         ActiveGameMode.Value = null;
+        CompileSessionOnlyCode();
         // A session's load no longer collects on a server; the garbage of the warm-up goes now, while nobody waits.
         GC.Collect();
         Log.Info($"{built} rooms of the modes were built ahead in {(Time.realtimeSinceStartupAsDouble - started) * 1000:F0} ms");
     }
 
+    private static void CompileSessionOnlyCode()
+    {
+        var compiling = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            int compiled = AheadCompilation.Compile(SessionOnlyCode);
+            Log.Info($"{compiled} methods that only a fleet's session runs were compiled ahead in {compiling.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        catch (Exception exception)
+        {
+            // As with the rehearsals, only the first session's wait is at stake: it compiles the rest on its way.
+            Log.Warning($"Compiling what only a fleet's session runs stopped: {exception.Message}");
+        }
+    }
+
     /// <summary>One room of each mode, opened and closed again; the count of those that opened.</summary>
     private static async Task<int> RehearseEveryModeAsync(ServerSceneLoader loader, string idle)
     {
+        var world = World.Current;
         // Nobody waits on the frame rate here either: the rounds take as long as their steps do.
         using var hurry = Application.RunFramesBackToBack();
         int built = 0;
@@ -154,7 +191,7 @@ public static class FleetSessionHost
             // The session's own code, compiled now rather than while its player waits: the hosting, the steps, the preventers,
             // the loading scene and the server's start, its spawns and its first round state.
             var session = new GameSession { GameSessionId = $"rehearsal-{sessionName}", Name = sessionName };
-            if (!await HostSessionAsync(Rehearsal.Stage, session, port: 0, System.Diagnostics.Stopwatch.GetTimestamp()))
+            if (!await HandOverAsync(world, Rehearsal.Stage, session, port: 0))
                 throw new InvalidOperationException($"the room of {mode.UniqueIdentifier} did not open");
             await MainThread.NextFrame();
             NetworkManager.singleton!.StopServer();
@@ -213,7 +250,8 @@ public static class FleetSessionHost
 
     /// <summary>
     /// Opens the session's room and, once it listens, asks the fleet to activate it; false when no room opened. The warm-up's
-    /// rehearsal goes through here too, so that a session runs no code for the first time before its activation is asked.
+    /// rehearsal goes through here too, and what it cannot run is compiled ahead (<see cref="SessionOnlyCode"/>), so that a session
+    /// runs no code for the first time before its activation is asked.
     /// </summary>
     /// <param name="given">When the fleet's callback came (a <see cref="System.Diagnostics.Stopwatch"/> timestamp): the log tells how long each step took from there.</param>
     private static async Task<bool> HostSessionAsync(IRoomStage stage, GameSession session, ushort port, long given)
