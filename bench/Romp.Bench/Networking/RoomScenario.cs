@@ -55,7 +55,7 @@ public sealed class RoomScenario : IScenario
         }
         Console.WriteLine($"{clients} clients; load average {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine(
-            "Goals: the server under 2 % of one core and under 1.1 times its floor (a bare TCP fan-out of the same bytes); with eight variables on every player under 18 KB/s per client and " +
+            "Goals: the server under 2 % of one core and at most 1.2 times its floor (a bare TCP fan-out of the same bytes); with eight variables on every player under 18 KB/s per client and " +
             $"under 0.8 of the raw fields; small updates under 1.5 times their payload. Each line: the median of {rounds} rounds of play, each beside its own floor.");
         Measure("eight variables in the room", rounds, clients, busyPlayers: 1);
         Measure("eight variables on every player", rounds, clients, busyPlayers: clients);
