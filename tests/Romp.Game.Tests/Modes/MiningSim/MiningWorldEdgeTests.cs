@@ -23,6 +23,37 @@ public sealed class MiningWorldEdgeTests
         Assert.Equal(fallen, MiningWorldEdge.HasFallenOff(beginner + new Vector3(acrossBeginner, y, along)));
     }
 
+    /// <summary>
+    /// The server has none of a mine's blocks, so its judge takes the whole shaft as ground: a digger standing on any layer down
+    /// to the first solid one is held there, however far below the five chunks a client shows at once, while a pose under that
+    /// rock or beside the shaft is not.
+    /// </summary>
+    [Fact]
+    public void TheServersJudgeTakesEveryLayerOfEveryShaftDownToItsRockAsGroundAndNothingPastIt()
+    {
+        using var world = new TestWorld();
+        var manager = MiningRoom.BuildMines();
+        world.Step();
+
+        var faults = new List<string>();
+        foreach (var map in manager.Maps)
+        {
+            float v = map.VoxelSize, s = v * map.ChunkSize;
+            var centre = map.PositionOffset + new Vector3(-s / 2, 0, -s / 2);
+            bool Held(Vector3 at) => Core.Character.MotionJudging.Current.UnseenGround.Any(ground => ground.Covers(at));
+            int inTheAir = Enumerable.Range(1, map.BlockMaxDepth).FirstOrDefault(depth => !Held(centre + new Vector3(0, -depth * v, 0)));
+            if (inTheAir > 0)
+                faults.Add($"{map.MapName}: a digger on layer {inTheAir} of {map.BlockMaxDepth} is in the air");
+            var underRock = centre + new Vector3(0, -map.BlockMaxDepth * v - s, 0);
+            if (Held(underRock))
+                faults.Add($"{map.MapName}: {underRock}, under the rock, is ground");
+            var besideShaft = centre + new Vector3(s, -v, 0);
+            if (Held(besideShaft))
+                faults.Add($"{map.MapName}: {besideShaft}, beside the shaft, is ground");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
     [Fact]
     public void APlayerWhoWalksOffTheGroundStandsOnTheSurfaceAgainWithinFiveSeconds()
     {

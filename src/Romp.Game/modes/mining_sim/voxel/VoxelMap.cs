@@ -333,13 +333,17 @@ public sealed class VoxelMap : NetworkBehaviour, Core.Character.IUnseenGround
         Core.Character.MotionJudging.Current.UnseenGround.Add(this);
     }
 
-    /// <summary>The server streams no chunks, so it has none of the mine's blocks to stand on: the whole shaft, and a little round it.</summary>
+    /// <summary>
+    /// The server streams no chunks, so it has none of the mine's blocks to stand on: the whole shaft down to the first solid
+    /// layer, and a little round it. The five chunks a client shows at a time are no bound here: a digger deep in the mine
+    /// stands on blocks far below them, and the judge would have it falling there.
+    /// </summary>
     public bool Covers(Vector3 at)
     {
         const float Margin = 2;
         float width = VoxelSize * ChunkSize;
         float x = at.x - (_positionOffset.x - width / 2), z = at.z - (_positionOffset.z - width / 2);
-        float depth = VerticalChunkSlots * width;
+        float depth = BlockMaxDepth * VoxelSize;
         return Math.Abs(x) <= width / 2 + Margin && Math.Abs(z) <= width / 2 + Margin
             && at.y <= _positionOffset.y + Margin && at.y >= _positionOffset.y - depth - Margin;
     }
