@@ -472,9 +472,19 @@ public sealed partial class PersonFirstHourTests
             // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once. A
             // block it could break that the drill does not bite lies out of its reach (its selection shows red): back on the rim
             // after a sale, the hole the last backpack left lies between the character and the grass. A person steps towards it.
+            // Where no cell about the character gave an ore in a whole round of the pointer, none is in reach from there (back on
+            // the frame after a sale, say, its selections all red or on the frame's rock): a person walks a step on towards the
+            // shaft, which lies ahead, and looks about again.
             var limit = Stopwatch.StartNew();
+            int oresBeforeTheRound = pack.Ores;
             for (int aim = 0; pack.Ores < room && limit.Elapsed < TimeSpan.FromSeconds(90); aim++)
             {
+                if (aim > 0 && aim % GroundAims.Length == 0)
+                {
+                    if (pack.Ores == oresBeforeTheRound)
+                        game.Desktop.Send("keydown w sleep 0.3 keyup w");
+                    oresBeforeTheRound = pack.Ores;
+                }
                 var (x, y) = GroundAims[aim % GroundAims.Length];
                 game.Desktop.Send($"mousemove {x} {y}");
                 var seen = await game.ShotAsync("probe");
