@@ -178,17 +178,11 @@ namespace GameModes.TheFloorIsLava
         }
 
         /// <summary>
-        /// The room's screen. Kept once found, until it is destroyed: the round's state asks for it every frame to set its timer, and
+        /// The room's screen, kept once found until it is destroyed: the round's state asks for it every frame to set its timer, and
         /// a walk of every object in the scene for it, the other players' characters among them, was a tenth of a client's frame in
-        /// a full room. Only one is ever opened (<see cref="Ensure"/>), so the one kept is the one a walk would find.
+        /// a full room.
         /// </summary>
-        public static FloorIsSlimeUI? Find()
-        {
-            var kept = World.Current.Get<Kept>();
-            if (kept.Screen == null)
-                kept.Screen = FindObjectOfType<FloorIsSlimeUI>(includeInactive: true);
-            return kept.Screen != null ? kept.Screen : null;
-        }
+        public static FloorIsSlimeUI? Find() => SceneLookup.Find<FloorIsSlimeUI>(includeInactive: true);
 
         /// <summary>The screen, opened as an additive menu when there is none yet.</summary>
         public static FloorIsSlimeUI? Ensure()
@@ -300,11 +294,6 @@ namespace GameModes.TheFloorIsLava
         {
             _spectate?.Dispose();
             _spectate = null;
-        }
-
-        private sealed class Kept
-        {
-            public FloorIsSlimeUI? Screen;
         }
 
         private static void Set(GameObject? part, bool on)
