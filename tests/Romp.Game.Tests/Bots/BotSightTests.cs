@@ -24,4 +24,40 @@ public sealed class BotSightTests
         world.StepSeconds(BotSight.LookSeconds);
         Assert.Equal([second.GetComponent<EggPickUp>()!], BotSight.All<EggPickUp>());
     }
+
+    /// <summary>
+    /// A landmark once found is kept without a look while it lives; gone, it reads as null at once, and its successor is found
+    /// at the first look a quarter of a second on, not later: a bot that kept a destroyed route, or never looked again, would
+    /// stop climbing for the rest of the room.
+    /// </summary>
+    [Fact]
+    public void ALandmarkIsKeptWhileItLivesAndFoundAgainWithinALookOnceGone()
+    {
+        using var world = new TestWorld();
+        int looks = 0;
+        var route = new BotLandmark<Transform>(() =>
+        {
+            looks++;
+            return GameObject.Find("BotRoute")?.transform;
+        });
+        world.Step();
+        Assert.Null(route.Get());
+        var first = new GameObject("BotRoute");
+        world.Step();
+        // Not there at the last look, a moment ago: no walk of the scene until the look is over.
+        Assert.Null(route.Get());
+        Assert.Equal(1, looks);
+
+        world.StepSeconds(BotSight.LookSeconds);
+        Assert.Same(first.transform, route.Get());
+        world.StepSeconds(3 * BotSight.LookSeconds);
+        Assert.Same(first.transform, route.Get());
+        Assert.Equal(2, looks);
+
+        EngineObject.Destroy(first);
+        var second = new GameObject("BotRoute");
+        world.Step();
+        Assert.Same(second.transform, route.Get());
+        Assert.Equal(3, looks);
+    }
 }

@@ -55,6 +55,9 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
     private float _continueAt = float.NaN;
     private readonly ProgressWatch _progress = new(StuckUnits, GiveUpSeconds);
     private readonly List<(Vector3 At, float Until)> _shunned = [];
+    private readonly BotLandmark<Transform> _route = new(() => GameObject.Find("BotRoute")?.transform);
+    private readonly List<Vector3> _waypoints = [];
+    private readonly List<Vector3> _coins = [];
 
     [LoadHook(LoadPhase.Registration)]
     internal static void Register() => BotBrains.Current.Register("fis", random => new FloorIsLavaBotBrain(random));
@@ -90,13 +93,13 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
 
     private BotIntent Climb(in BotSenses senses)
     {
-        var route = GameObject.Find("BotRoute")?.transform;
-        if (route == null || route.childCount == 0)
+        var route = _route.Get();
+        if (route == null || !route.gameObject.activeInHierarchy || route.childCount == 0)
             return _wander.Think(senses);
-        var waypoints = new Vector3[route.childCount];
-        for (int index = 0; index < waypoints.Length; index++)
-            waypoints[index] = route.GetChild(index).position;
-        var target = Target(senses.Position, senses.Time, waypoints, Coins());
+        _waypoints.Clear();
+        for (int index = 0; index < route.childCount; index++)
+            _waypoints.Add(route.GetChild(index).position);
+        var target = Target(senses.Position, senses.Time, _waypoints, Coins());
         var heading = target - senses.Position;
         heading.y = 0;
         // Jump again at the top of each jump while the next step is above: that is how a player climbs the tiers.
@@ -184,13 +187,14 @@ public sealed class FloorIsLavaBotBrain(SeededRandom random) : IBotBrain
         return nearest;
     }
 
-    /// <summary>Where the coins still to take float.</summary>
-    private static List<Vector3> Coins()
+    /// <summary>Where the coins still to take float: the world's list of them, not a walk of a scene full of players for them.</summary>
+    private List<Vector3> Coins()
     {
-        var coins = new List<Vector3>();
-        foreach (var coin in BotSight.All<CoinPickUpCurrency>())
+        var coins = _coins;
+        coins.Clear();
+        foreach (var coin in CoinPickUpCurrency.SpawnedCoins)
         {
-            if (coin != null && coin.GetComponent<Collider>() is { enabled: true })
+            if (coin != null && coin.gameObject.activeInHierarchy && coin.GetComponent<Collider>() is { enabled: true })
                 coins.Add(coin.transform.position);
         }
         return coins;

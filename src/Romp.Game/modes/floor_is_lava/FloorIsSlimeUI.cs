@@ -177,7 +177,12 @@ namespace GameModes.TheFloorIsLava
             return result.identity == local ? "Me_Guest" : "Guest " + result.identity!.netId;
         }
 
-        public static FloorIsSlimeUI? Find() => FindObjectOfType<FloorIsSlimeUI>(includeInactive: true);
+        /// <summary>
+        /// The room's screen, kept once found until it is destroyed: the round's state asks for it every frame to set its timer, and
+        /// a walk of every object in the scene for it, the other players' characters among them, was a tenth of a client's frame in
+        /// a full room.
+        /// </summary>
+        public static FloorIsSlimeUI? Find() => SceneLookup.Find<FloorIsSlimeUI>(includeInactive: true);
 
         /// <summary>The screen, opened as an additive menu when there is none yet.</summary>
         public static FloorIsSlimeUI? Ensure()

@@ -59,7 +59,8 @@ public partial class HideAndSeekUI : Behaviour
 
     public SpectateLogic? Spectating => _spectateLogic;
 
-    public static HideAndSeekUI? Find() => EngineObject.FindObjectOfType<HideAndSeekUI>();
+    /// <summary>The HUD, kept once found while it lives and is shown: the round's states ask for it every frame.</summary>
+    public static HideAndSeekUI? Find() => SceneLookup.Find<HideAndSeekUI>();
 
     /// <summary>A result row's time: rounded to the whole second, ties to even, as m:ss.</summary>
     public static string FormatSurvival(double seconds)

@@ -55,7 +55,8 @@ namespace GameModes.Parkour
         /// <summary>How many centre texts this screen has shown; each shown text counts once.</summary>
         public int CentreTextsShown { get; private set; }
 
-        public static ParkourUI? Find() => FindObjectOfType<ParkourUI>(includeInactive: true);
+        /// <summary>The one screen, kept once found while it lives: the round's states ask for it every frame.</summary>
+        public static ParkourUI? Find() => SceneLookup.Find<ParkourUI>(includeInactive: true);
 
         /// <summary>The one screen, opened as an additive menu when there is none yet. A server without a client opens none.</summary>
         public static ParkourUI? Ensure()

@@ -45,4 +45,25 @@ public sealed class LavaBoardTests
         Assert.Equal("???", rows[3].UsernameText!.text);
         Assert.Equal(["30", "62", "9", "4"], rows.Select(row => row.ScoreText!.text));
     }
+
+    /// <summary>
+    /// The screen is kept once found, but a screen closed and opened again is the new one, and none is found once it is closed
+    /// and one switched off is still the screen: a timer set on a screen kept past its end would show a player nothing.
+    /// </summary>
+    [Fact]
+    public void TheScreenFoundIsTheOneOpenNowAndNoneOnceItIsClosed()
+    {
+        using var world = new TestWorld();
+        Assert.Null(FloorIsSlimeUI.Find());
+        var first = new GameObject("FloorIsSlimeUI").AddComponent<FloorIsSlimeUI>();
+        Assert.Same(first, FloorIsSlimeUI.Find());
+        first.gameObject.SetActive(false);
+        Assert.Same(first, FloorIsSlimeUI.Find());
+
+        EngineObject.Destroy(first.gameObject);
+        world.Step();
+        Assert.Null(FloorIsSlimeUI.Find());
+        var second = new GameObject("FloorIsSlimeUI").AddComponent<FloorIsSlimeUI>();
+        Assert.Same(second, FloorIsSlimeUI.Find());
+    }
 }
