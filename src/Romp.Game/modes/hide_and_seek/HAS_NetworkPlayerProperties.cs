@@ -256,7 +256,12 @@ public class HAS_NetworkPlayerProperties : NetworkBehaviour
         if (isOwned)
         {
             Local = this;
-            if (HAS_NetworkVariables.Find()?.CoinTracker is { } tracker)
+            // The server holds every copy to a hider's pace from the lobby on, while nobody is the seeker; a client that came in
+            // with no seeker named hears no change of the name, so it takes its role's pace here, or it runs at a new
+            // character's faster pace and its poses are refused after a few seconds of running.
+            var variables = HAS_NetworkVariables.Find();
+            HAS_NetworkVariables.SetLocalPlayerValues(isIt: Owner.Value != null && variables?.ItIdentifier.Value == Owner.Value);
+            if (variables?.CoinTracker is { } tracker)
             {
                 PickupBase.AddSharedFilter(tracker);
                 PickupBase.AddSharedTracker(tracker);

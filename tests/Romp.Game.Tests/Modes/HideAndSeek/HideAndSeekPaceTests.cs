@@ -10,6 +10,36 @@ namespace Romp.Game.Tests.Modes.HideAndSeek;
 /// <summary>While seeking, the server holds each role to its own pace: a hider that runs at the seeker's is put back.</summary>
 public sealed class HideAndSeekPaceTests
 {
+    /// <summary>
+    /// In the lobby, before anybody is the seeker, each client walks at the pace its server copy is judged at, whether it came in
+    /// before the lobby began or during it: a client left at a new character's pace ran faster than the hider's pace the server
+    /// held it to, and after a few seconds of running its poses were refused.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InTheLobbyEveryClientWalksAtThePaceItsServerCopyIsJudgedAt(bool joinsDuringTheLobby)
+    {
+        var seats = new FakeSeats();
+        using var room = Open(seats, extra: () => MotionJudging.Current.Enabled = true);
+        _ = NetworkRoom.Join(room, seats, "ann");
+        _ = NetworkRoom.Join(room, seats, "bob");
+        room.StepUntil(() => Machine(room).CurrentStateName == HideAndSeekStates.Lobby);
+        room.Settle();
+        if (joinsDuringTheLobby)
+            _ = NetworkRoom.Join(room, seats, "cid");
+        room.Settle();
+
+        foreach (var player in room.Clients)
+        {
+            var own = player.Player<MovementController>();
+            float walks = player.Run(() => Math.Max(own.GroundedMoveSpeed, own.MaxAirMoveSpeed));
+            float judged = room.Server.Run(() => room.Server.CopyOf(own).MotionJudge!.OwnRunningSpeedLimit) / CharacterMotionJudge.SpeedTolerance;
+            Assert.Equal(HAS_NetworkVariables.HiderSpeed, walks);
+            Assert.True(walks <= judged, $"{player} walks at {walks} m/s, judged at {judged} m/s");
+        }
+    }
+
     [Theory]
     [InlineData("hider", HAS_NetworkVariables.HiderSpeed, false)]
     [InlineData("hider", 12.4f, true)]
