@@ -88,6 +88,8 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private bool _wantsPick;
     private bool _asked;
     private float _pausedSince = -1;
+    private readonly BotLandmark<Transform> _spotsHolder = new(() => GameObject.Find(HideAndSeekMaps.HidingSpotsName)?.transform);
+    private readonly List<HideAndSeekJumpPlatform> _pads = [];
 
     /// <summary>The zone's middle while this client's player is a lobby player and the zone is on; null otherwise.</summary>
     public static Vector3? LobbyReadyZone() =>
@@ -161,7 +163,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
             // again and again would keep the round from ever ending.
             eHideAndSeekGameState.HIDING_IT_SEEK => SeekerHeading(senses.Position, VisibleHiders(senses.Position), [.. JumpPads(), .. HidingSpots()],
                 senses.Time < _shunPickupsUntil ? null : AbilityPickups(),
-                Opening(senses.Position, senses.Time, EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>(), TimePickups())),
+                Opening(senses.Position, senses.Time, LivePads(), TimePickups())),
             eHideAndSeekGameState.HIDING_PLAYER_ALIVE => HiderHeading(senses.Position, SeekerPosition(), HidingSpots(), [.. AbilityPickups(HiderUses), .. TimePickups()]),
             _ => Vector3.zero,
         };
@@ -303,9 +305,13 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
         return best;
     }
 
+    /// <summary>
+    /// The pickups as the bot's last look saw them, less those taken or hidden since: a walk of a scene full of players for them
+    /// three times a frame was a good part of a bot's processor.
+    /// </summary>
     private static List<Vector3> AbilityPickups(Func<AbilityItem, bool>? wanted = null) =>
-        [.. EngineObject.FindObjectsOfType<AbilityPickup>()
-            .Where(pickup => pickup.Ability is { } ability && (wanted is null || wanted(ability)) && pickup.GetComponent<Collider>() is { enabled: true })
+        [.. BotSight.All<AbilityPickup>()
+            .Where(pickup => Live(pickup) && pickup.Ability is { } ability && (wanted is null || wanted(ability)) && pickup.GetComponent<Collider>() is { enabled: true })
             .Select(pickup => pickup.transform.position)];
 
     /// <summary>
@@ -324,7 +330,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private void PickMap(float now)
     {
         var wheel = HAS_NetworkPlayerProperties.Local is { PlayerStatus: eHideAndSeekPlayerStatus.MAPSELECT }
-            ? EngineObject.FindObjectOfType<HAS_RandomizeSceneState>()
+            ? SceneLookup.Find<HAS_RandomizeSceneState>()
             : null;
         if (wheel != _wheel)
         {
@@ -395,20 +401,38 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
 
     /// <summary>The time pickups showing now.</summary>
     private static List<Vector3> TimePickups() =>
-        [.. EngineObject.FindObjectsOfType<HideAndSeekTimePickUp>().Where(pickup => pickup.IsShown).Select(pickup => pickup.transform.position)];
+        [.. BotSight.All<HideAndSeekTimePickUp>().Where(pickup => Live(pickup) && pickup.IsShown).Select(pickup => pickup.transform.position)];
 
     /// <summary>The seeker's patrol takes in the jump pads too: a look over the roofs.</summary>
-    private static List<Vector3> JumpPads() =>
-        [.. EngineObject.FindObjectsOfType<HideAndSeekJumpPlatform>().Select(pad => pad.transform.position - new Vector3(0, 0.6f, 0))];
+    private List<Vector3> JumpPads() => [.. LivePads().Select(pad => pad.transform.position - new Vector3(0, 0.6f, 0))];
 
-    /// <summary>The loaded map's hiding spots out of doors, where a bot can walk straight to.</summary>
-    private static List<Vector3> HidingSpots()
+    /// <summary>The jump pads as the last look saw them, less any gone since.</summary>
+    private List<HideAndSeekJumpPlatform> LivePads()
+    {
+        _pads.Clear();
+        foreach (var pad in BotSight.All<HideAndSeekJumpPlatform>())
+        {
+            if (Live(pad))
+                _pads.Add(pad);
+        }
+        return _pads;
+    }
+
+    /// <summary>Whether an object of the last look is still there and shown: one destroyed or hidden since is passed by.</summary>
+    private static bool Live(Component? seen) => seen != null && seen.gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// The loaded map's hiding spots out of doors, where a bot can walk straight to. Their holder is kept in mind: a walk of the
+    /// scene by name for it every frame was a good part of a bot's processor in a full room.
+    /// </summary>
+    private List<Vector3> HidingSpots()
     {
         var spots = new List<Vector3>();
-        if (GameObject.Find(HideAndSeekMaps.HidingSpotsName) is { } holder)
+        if (_spotsHolder.Get() is { } holder && holder.gameObject.activeInHierarchy)
         {
-            foreach (var spot in HAS_CoinSpawner.ChildrenOf(holder.transform))
+            for (int index = 0; index < holder.childCount; index++)
             {
+                var spot = holder.GetChild(index);
                 if (spot.position.y < 1 && InterestArea.AreaAt(spot.position) != eArea.House)
                     spots.Add(spot.position);
             }
