@@ -28,7 +28,7 @@ public sealed class BotSightTests
     /// <summary>
     /// A landmark once found is kept without a look while it lives; gone, it reads as null at once, and its successor is found
     /// at the first look a quarter of a second on, not later: a bot that kept a destroyed route, or never looked again, would
-    /// stop climbing for the rest of the room.
+    /// stop climbing for the rest of the room. One switched off counts as gone.
     /// </summary>
     [Fact]
     public void ALandmarkIsKeptWhileItLivesAndFoundAgainWithinALookOnceGone()
@@ -59,5 +59,12 @@ public sealed class BotSightTests
         world.Step();
         Assert.Same(second.transform, route.Get());
         Assert.Equal(3, looks);
+
+        // A map put away rather than destroyed: the one shown in its place is found at the next look.
+        second.SetActive(false);
+        var third = new GameObject("BotRoute");
+        world.StepSeconds(BotSight.LookSeconds);
+        world.Step();
+        Assert.Same(third.transform, route.Get());
     }
 }

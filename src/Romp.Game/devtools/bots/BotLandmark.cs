@@ -10,16 +10,26 @@ public sealed class BotLandmark<T>(Func<T?> find) where T : EngineObject
     private T? _kept;
     private double _lookedAt = double.NegativeInfinity;
 
-    /// <summary>The object as last found, or null when it is gone and was not there at the last look either.</summary>
+    /// <summary>
+    /// The object as last found, or null when it is gone and was not there at the last look either. One switched off counts as
+    /// gone, as a search by name finds only what is on: a map put away and another shown in its place is the new map's.
+    /// </summary>
     public T? Get()
     {
-        if (_kept != null)
+        if (_kept != null && IsOn(_kept))
             return _kept;
         double now = Time.unscaledTimeAsDouble;
         if (now >= _lookedAt && now - _lookedAt < BotSight.LookSeconds)
             return null;
         _lookedAt = now;
         _kept = find();
-        return _kept != null ? _kept : null;
+        return _kept != null && IsOn(_kept) ? _kept : null;
     }
+
+    private static bool IsOn(T kept) => kept switch
+    {
+        GameObject gameObject => gameObject.activeInHierarchy,
+        Component component => component.gameObject.activeInHierarchy,
+        _ => true,
+    };
 }
