@@ -29,6 +29,33 @@ public sealed class TriggerTests : IDisposable
         Assert.All(listeners, heard => Assert.Equal(19, heard.Stays));
     }
 
+    /// <summary>
+    /// Each component hears its own message of a pass through a zone and no other, a listener to collisions hears none of it,
+    /// and a listener added mid-pass hears the rest.
+    /// </summary>
+    [Fact]
+    public void EachComponentHearsOnlyTheTouchMessagesItTakes()
+    {
+        Trigger(Vector3.zero);
+        var body = Add<Rigidbody>(new(-2.05f, 0, 0));
+        body.isKinematic = true;
+        Add<BoxCollider>(body.position, body.transform);
+        var enters = body.gameObject.AddComponent<EnterHeard>();
+        var stays = body.gameObject.AddComponent<StayHeard>();
+        var collisions = body.gameObject.AddComponent<CollisionHeard>();
+        ExitHeard? exits = null;
+
+        for (int step = 0; step < 40; step++)
+        {
+            body.MovePosition(body.position + Vector3.right * 0.1f);
+            _world.Step();
+            if (enters.Heard == 1 && exits is null)
+                exits = body.gameObject.AddComponent<ExitHeard>();
+        }
+
+        Assert.Equal((1, 19, 1, 0), (enters.Heard, stays.Heard, exits!.Heard, collisions.Heard));
+    }
+
     [Theory]
     [InlineData("running character", true)]
     [InlineData("replicated character", true)]
@@ -146,4 +173,36 @@ public sealed class TriggerTests : IDisposable
         _world.Step(2);
         Assert.Equal(["enter", "exit"], heard.Events);
     }
+}
+
+internal sealed class EnterHeard : Behaviour, ITriggerEnterHandler
+{
+    public int Heard { get; private set; }
+
+    public void OnTriggerEnter(Collider other) => Heard++;
+}
+
+internal sealed class StayHeard : Behaviour, ITriggerStayHandler
+{
+    public int Heard { get; private set; }
+
+    public void OnTriggerStay(Collider other) => Heard++;
+}
+
+internal sealed class ExitHeard : Behaviour, ITriggerExitHandler
+{
+    public int Heard { get; private set; }
+
+    public void OnTriggerExit(Collider other) => Heard++;
+}
+
+internal sealed class CollisionHeard : Behaviour, ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler
+{
+    public int Heard { get; private set; }
+
+    public void OnCollisionEnter(Collision collision) => Heard++;
+
+    public void OnCollisionStay(Collision collision) => Heard++;
+
+    public void OnCollisionExit(Collision collision) => Heard++;
 }
