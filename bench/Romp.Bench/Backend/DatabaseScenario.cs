@@ -125,7 +125,7 @@ public sealed class DatabaseScenario : IScenario
         var writes = await write(Measured);
         var events = writes * perRecord;
         // The processor time is read once the last event is out, so that each side pays for all it delivered.
-        await Eventually.True(async () => await listeners.HeardAsync() == events);
+        await listeners.HearAllAsync(events);
         var spent = processorTime() - before;
         var seconds = Stopwatch.GetElapsedTime(countFrom).TotalSeconds;
         var (_, p99) = await listeners.StopAsync();
@@ -193,7 +193,7 @@ public sealed class DatabaseScenario : IScenario
         var (writes, events) = await write(Measured);
         var seconds = Stopwatch.GetElapsedTime(countFrom).TotalSeconds;
         var perWrite = (services.ProcessorTime - processorTime).TotalMicroseconds / writes;
-        await Eventually.True(async () => await listeners.HeardAsync() == events);
+        await listeners.HearAllAsync(events);
         var (median, p99) = await listeners.StopAsync();
 
         var figure = writes / seconds;

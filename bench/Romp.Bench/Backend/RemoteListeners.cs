@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Romp.Platform.Backend;
 using Romp.Services.Testing;
+using Romp.Testing;
 
 namespace Romp.Bench.Backend;
 
@@ -50,6 +51,19 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
     public async Task<int> HeardAsync() => int.Parse(await AskAsync("heard"), CultureInfo.InvariantCulture);
 
+    /// <summary>Waits until the listeners have heard <paramref name="events"/> values; a wait that ends short says how short.</summary>
+    public async Task HearAllAsync(int events)
+    {
+        try
+        {
+            await Eventually.True(async () => await HeardAsync() == events);
+        }
+        catch (TimeoutException timeout)
+        {
+            throw new TimeoutException($"The listeners heard {await HeardAsync():N0} of {events:N0} events.", timeout);
+        }
+    }
+
     /// <summary>The median and the 99th percentile, in milliseconds, of what was heard; then listens to nothing.</summary>
     public async Task<(double Median, double P99)> StopAsync()
     {
@@ -60,8 +74,7 @@ internal sealed class RemoteListeners : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _process.StandardInput.Close();
-        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
-        _process.Dispose();
+        await ChildProcess.EndAsync(_process);
     }
 
     private async Task<string> AskAsync(string line)

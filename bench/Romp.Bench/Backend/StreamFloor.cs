@@ -75,8 +75,7 @@ internal sealed class StreamFloor : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _process.StandardInput.Close();
-        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
-        _process.Dispose();
+        await ChildProcess.EndAsync(_process);
     }
 
     /// <summary>The record of the database scenario's player, under the floor's address.</summary>

@@ -90,8 +90,7 @@ internal sealed class FleetFloor : IAsyncDisposable
     {
         var socket = await _socket.Task;
         await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
-        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
-        _process.Dispose();
+        await ChildProcess.EndAsync(_process);
         _http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
