@@ -103,6 +103,9 @@ internal sealed class RemoteListeners : IAsyncDisposable
 
         private readonly ConcurrentQueue<double> _latencies = new();
         private readonly HttpClient _floorHttp = new(new SocketsHttpHandler { MaxConnectionsPerServer = int.MaxValue });
+        /// <summary>How long the streams may take to open before the listeners give up.</summary>
+        private static readonly TimeSpan OpenLimit = TimeSpan.FromMinutes(2);
+
         private long _countFrom = long.MaxValue;
         private CancellationTokenSource _floorStreams = new();
         private Task[] _floorReads = [];
@@ -129,11 +132,14 @@ internal sealed class RemoteListeners : IAsyncDisposable
                     case "watch":
                         watched = [.. words.Skip(1).Select((owner, index) => DatabaseScenario.RecordOf(owner, players[index]))];
                         watched.ForEach(record => record.ValueChanged += Heard);
+                        await Task.WhenAll(watched.Select(FirstValueAsync)).WaitAsync(OpenLimit);
                         Console.WriteLine(Answer + "watching");
                         break;
                     case "floor":
                         _floorStreams = new CancellationTokenSource();
-                        _floorReads = [.. words.Skip(3).Select(owner => ReadFloorAsync(new Uri(words[1]), words[2], owner, _floorStreams.Token))];
+                        TaskCompletionSource[] opened = [.. words.Skip(3).Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously))];
+                        _floorReads = [.. words.Skip(3).Select((owner, index) => ReadFloorAsync(new Uri(words[1]), words[2], owner, opened[index], _floorStreams.Token))];
+                        await Task.WhenAll(opened.Select(open => open.Task)).WaitAsync(OpenLimit);
                         Console.WriteLine(Answer + "watching");
                         break;
                     case "from":
@@ -159,6 +165,25 @@ internal sealed class RemoteListeners : IAsyncDisposable
                 await player.DisposeAsync();
         }
 
+        /// <summary>
+        /// Once a stream has its first value, every later change reaches it. "Watching" is answered only then: on a busy machine
+        /// the last of five hundred streams can open after the writes being counted have begun, and it would miss them.
+        /// </summary>
+        private static async Task FirstValueAsync(DatabaseReference record)
+        {
+            var first = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            void Opened(object? sender, ValueChangedEventArgs change) => first.TrySetResult();
+            record.ValueChanged += Opened;
+            try
+            {
+                await first.Task;
+            }
+            finally
+            {
+                record.ValueChanged -= Opened;
+            }
+        }
+
         private void Heard(object? sender, ValueChangedEventArgs change)
         {
             if (DatabaseScenario.TryReadStamp(change.Snapshot.Value, out var writtenAt))
@@ -172,7 +197,7 @@ internal sealed class RemoteListeners : IAsyncDisposable
         }
 
         /// <summary>One plain event stream of the floor: every put's value is a time of writing.</summary>
-        private async Task ReadFloorAsync(Uri floor, string token, string owner, CancellationToken stop)
+        private async Task ReadFloorAsync(Uri floor, string token, string owner, TaskCompletionSource opened, CancellationToken stop)
         {
             const string data = "\"data\":";
             try
@@ -183,6 +208,9 @@ internal sealed class RemoteListeners : IAsyncDisposable
                 using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(stop));
                 while (await reader.ReadLineAsync(stop) is { } line)
                 {
+                    // The floor sends the record's value as it is first, as the database does.
+                    if (line.StartsWith("data: ", StringComparison.Ordinal))
+                        opened.TrySetResult();
                     var at = line.IndexOf(data, StringComparison.Ordinal);
                     if (line.StartsWith("data: ", StringComparison.Ordinal) && at >= 0
                         && long.TryParse(line.AsSpan(at + data.Length).TrimEnd('}'), CultureInfo.InvariantCulture, out var writtenAt))
@@ -192,6 +220,12 @@ internal sealed class RemoteListeners : IAsyncDisposable
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
             {
                 // Stopped.
+            }
+            catch (Exception failure)
+            {
+                // A stream that never opened says why, rather than leaving "watching" to wait out its limit.
+                opened.TrySetException(failure);
+                throw;
             }
         }
     }
