@@ -208,12 +208,12 @@ internal sealed class RemoteListeners : IAsyncDisposable
                 using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(stop));
                 while (await reader.ReadLineAsync(stop) is { } line)
                 {
+                    if (!line.StartsWith("data: ", StringComparison.Ordinal))
+                        continue;
                     // The floor sends the record's value as it is first, as the database does.
-                    if (line.StartsWith("data: ", StringComparison.Ordinal))
-                        opened.TrySetResult();
+                    opened.TrySetResult();
                     var at = line.IndexOf(data, StringComparison.Ordinal);
-                    if (line.StartsWith("data: ", StringComparison.Ordinal) && at >= 0
-                        && long.TryParse(line.AsSpan(at + data.Length).TrimEnd('}'), CultureInfo.InvariantCulture, out var writtenAt))
+                    if (at >= 0 && long.TryParse(line.AsSpan(at + data.Length).TrimEnd('}'), CultureInfo.InvariantCulture, out var writtenAt))
                         Heard(writtenAt);
                 }
             }

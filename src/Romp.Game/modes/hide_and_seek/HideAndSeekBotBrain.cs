@@ -428,7 +428,7 @@ public sealed class HideAndSeekBotBrain(SeededRandom random, Func<Vector3?>? rea
     private List<Vector3> HidingSpots()
     {
         var spots = new List<Vector3>();
-        if (_spotsHolder.Get() is { } holder && holder.gameObject.activeInHierarchy)
+        if (_spotsHolder.Get() is { } holder)
         {
             for (int index = 0; index < holder.childCount; index++)
             {
