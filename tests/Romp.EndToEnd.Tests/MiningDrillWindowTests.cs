@@ -14,6 +14,9 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
     /// <summary>Low on the left, clear of the ability bar: the ground a step behind the character, as the camera looks down.</summary>
     internal const string AimAtTheGround = "mousemove 300 650";
 
+    /// <summary>A short step forward, towards the mine from the spawn: a unit or two, of the ten or so of the shaft's grass.</summary>
+    private const string StepTowardsTheMine = "keydown w sleep 0.15 keyup w";
+
     private TestServices _services = null!;
 
     public async Task InitializeAsync() => _services = await TestServices.StartAsync(
@@ -26,7 +29,6 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
     {
         using var game = GameProcess.InWindowWithServices(_services.BaseUrl, "-gamemode", "mining", "--profile", "mining-digger",
             "--report-rects", string.Join(',', MiningSimUITemplate.BackpackCountName, MiningSimUITemplate.OreNameName));
-        string? ore = null;
         try
         {
             await game.WaitForOutputAsync("The connection overlay is hidden");
@@ -38,20 +40,37 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
             game.Desktop!.Send(AimAtTheGround);
             await game.ShotAsync("probe");
             // The button goes down over the ground before the mine; the drill bites once a cell of the mine is in reach.
-            game.Desktop.Send("mousedown 1 keydown w");
+            game.Desktop.Send("mousedown 1");
+            // A step at a time, looking between steps, until the pointer is on the grass: a run held until a picture shows the
+            // grass goes on for as long as a busy machine takes to make the picture and to hear the key let go, and a second of
+            // it carries the character over the whole shaft, with the pointer on the far rim's bedrock, which no drill breaks.
+            await Eventually.True(async () =>
+            {
+                if ((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { } name && name.StartsWith("Grass", StringComparison.Ordinal))
+                    return true;
+                game.Desktop.Send(StepTowardsTheMine);
+                return false;
+            }, TimeSpan.FromSeconds(20), "the pointer on the shaft's grass");
+
+            // What the pointer was on while the backpack stayed empty, each change once: it tells a drill that did not bite
+            // on the grass from a character that was not at the grass.
+            Screenshot? filled = null;
+            List<string> pointedAt = [];
             try
             {
-                await Eventually.True(async () => (ore = (await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName)) is { } name
-                    && name.StartsWith("Grass", StringComparison.Ordinal), TimeSpan.FromSeconds(20));
+                await Eventually.True(async () =>
+                {
+                    filled = await game.ShotAsync("probe");
+                    string on = filled.TextOf(MiningSimUITemplate.OreNameName) ?? "no cell of a mine";
+                    if (pointedAt is [] || pointedAt[^1] != on)
+                        pointedAt.Add(on);
+                    return Count(filled.TextOf(MiningSimUITemplate.BackpackCountName)) is ( > 0, _);
+                }, TimeSpan.FromSeconds(30), "an ore in the backpack");
             }
-            finally
+            catch (TimeoutException empty)
             {
-                game.Desktop.Send("keyup w");
+                throw new TimeoutException($"{empty.Message}; the pointer was on {string.Join(", then ", pointedAt)}", empty);
             }
-
-            Screenshot? filled = null;
-            await Eventually.True(async () => Count((filled = await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.BackpackCountName)) is ( > 0, _),
-                TimeSpan.FromSeconds(30));
             game.Desktop.Send("mouseup 1");
 
             var (ores, room) = Count(filled!.TextOf(MiningSimUITemplate.BackpackCountName));
