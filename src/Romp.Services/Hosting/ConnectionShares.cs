@@ -33,6 +33,9 @@ public sealed class ConnectionShares(ServiceLimits limits)
     private int _total;
     private int _anonymous;
 
+    // Connections given up (closed to make room, or refused) that have not ended yet: the web server still counts them.
+    private int _ending;
+
     /// <summary>Open connections now, for tests and the status of the services.</summary>
     public (int Total, int Anonymous) Count
     {
@@ -50,7 +53,11 @@ public sealed class ConnectionShares(ServiceLimits limits)
         List<Entry> closing = [];
         bool admitted;
         lock (_gate)
-            admitted = Admit(entry, closing);
+        {
+            // One refused is gone the moment this returns.
+            if (!(admitted = Admit(entry, closing)))
+                End(entry);
+        }
         Close(closing);
         if (!admitted)
             return;
@@ -63,7 +70,7 @@ public sealed class ConnectionShares(ServiceLimits limits)
         finally
         {
             lock (_gate)
-                Forget(entry);
+                End(entry);
         }
     }
 
@@ -233,12 +240,18 @@ public sealed class ConnectionShares(ServiceLimits limits)
     /// Closes one anonymous connection of the address, or else of the address that holds the most: the longest idle, else the one
     /// busy longest. A player's pooled connection is idle for a moment between its requests, and must not be the first to go
     /// because another address opens connections faster. Answers false when there was none but the new one, which is then closed.
+    /// <para>
+    /// A closed connection takes a while to end, and until then the web server counts it against its own cap, which refuses
+    /// whoever comes next without asking us, a player as readily as a greedy caller. So one address's churn must not fill that
+    /// room: with many already ending, a newcomer that would close one of its own address's connections is closed instead. Its
+    /// address loses the same one place, and another address's newcomer still gets in.
+    /// </para>
     /// </summary>
     private bool MakeRoom(Entry entry, string? address, List<Entry> closing)
     {
         address ??= Greediest();
         var victim = Longest(_idleAnonymous, address, except: entry) ?? Longest(_busyAnonymous, address, except: entry);
-        if (victim is null)
+        if (victim is null || victim.Address == entry.Address && _ending >= limits.EndingConnections)
         {
             Forget(entry);
             return false;
@@ -290,12 +303,21 @@ public sealed class ConnectionShares(ServiceLimits limits)
         _anonymous--;
     }
 
+    /// <summary>The connection has ended: it was given up before, or is now.</summary>
+    private void End(Entry entry)
+    {
+        Forget(entry);
+        _ending--;
+    }
+
+    /// <summary>Gives the connection's place up; it counts as ending until <see cref="End"/>.</summary>
     private void Forget(Entry entry)
     {
         if (entry.Gone)
             return;
         entry.Gone = true;
         _total--;
+        _ending++;
         if (entry.Idle is not null)
         {
             _idleAnonymous.Remove(entry.Idle);

@@ -13,6 +13,13 @@ public sealed class ServiceLimits
     /// <summary>Open connections in all, kept well below the process's file descriptors.</summary>
     public int MaxConnections { get; set; } = 4000;
 
+    /// <summary>
+    /// Connections closed to make room that may still be ending before an address's newcomers are refused rather than closing
+    /// its older ones: an eighth of the places, half the web server's own room for them (a quarter), so that the other half
+    /// takes connections arriving and those closed for another address's newcomers.
+    /// </summary>
+    internal int EndingConnections => Math.Max(1, MaxConnections / 8);
+
     /// <summary>Connections that have not carried a token, from one network address.</summary>
     public int AnonymousConnectionsPerAddress { get; set; } = 1000;
 
@@ -124,7 +131,7 @@ public sealed class ServiceLimits
     {
         kestrel.MaxRequestBodySize = RequestBody.MaxBytes;
         // Ours are shared out by ConnectionShares, which closes an idle one to make room; the server's own cap only leaves room
-        // for connections that are still closing.
+        // for connections that are still closing, most of them bounded by EndingConnections.
         kestrel.MaxConcurrentConnections = MaxConnections + MaxConnections / 4;
         kestrel.MaxConcurrentUpgradedConnections = MaxConnections;
         kestrel.KeepAliveTimeout = IdleConnectionTimeout;

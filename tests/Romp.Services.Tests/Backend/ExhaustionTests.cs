@@ -36,7 +36,7 @@ public class ExhaustionTests
         else
             hostile.Trickle(services, HostileCallers.Addresses(addresses), perAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
         await hostile.HoldingAsync();
-        Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
+        AssertAllServed(await UnservedAsync(services, Bystanders, BystanderTime));
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class ExhaustionTests
         hostile.Trickle(services, from, limits.AnonymousConnectionsPerAddress, Romp.Contracts.Backend.BackendProtocol.SignIn);
         await hostile.HoldingAsync();
 
-        Assert.Empty(await UnservedAsync(services, Bystanders, BystanderTime));
+        AssertAllServed(await UnservedAsync(services, Bystanders, BystanderTime));
     }
 
     [Theory]
@@ -151,7 +151,7 @@ public class ExhaustionTests
             for (var batch = 0; batch < 45; batch++)
                 greedy.AddRange(await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => KeptAliveAsync(services))));
 
-            Assert.Empty(await UnservedAsync(services, Bystanders, TimeSpan.FromSeconds(1)));
+            AssertAllServed(await UnservedAsync(services, Bystanders, TimeSpan.FromSeconds(1)));
             Assert.True(services.Get<Romp.Services.Hosting.ConnectionShares>().Count.Total <= 4000);
         }
         finally
@@ -200,6 +200,10 @@ public class ExhaustionTests
         await EndsAsync(stalled).WaitAsync(Eventually.Limit);
     }
 
+    /// <summary>Each unserved bystander in whole: what failed tells a refusal from a race, and a list's own print cuts it short.</summary>
+    private static void AssertAllServed(List<string> unserved) =>
+        Assert.True(unserved.Count == 0, $"{unserved.Count} bystanders were not served:\n{string.Join("\n", unserved)}");
+
     /// <summary>
     /// Players from 127.0.0.1, one after another, who each make a guest, sign in, write and read; the ones not served in time.
     /// </summary>
@@ -218,7 +222,10 @@ public class ExhaustionTests
             }
             catch (Exception error) when (error is TimeoutException or ArgumentOutOfRangeException or HttpRequestException or BackendException)
             {
-                slow.Add($"{sequence}: {error.GetType().Name} after {watch.ElapsedMilliseconds} ms");
+                // Whether no answer came or the services refused, and with what, tells a race from a refusal.
+                var status = error is BackendException { Status: { } refused } ? $" ({(int)refused})" : "";
+                slow.Add($"{sequence}: {error.GetType().Name}{status} after {watch.ElapsedMilliseconds} ms: {error.Message}"
+                    + (error.GetBaseException() is var cause && cause != error ? $" <- {cause.GetType().Name}: {cause.Message}" : ""));
             }
         }
         return slow;
