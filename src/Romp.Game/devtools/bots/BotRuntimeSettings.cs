@@ -18,9 +18,9 @@ public static class BotRuntimeSettings
         yield return new("DOTNET_GCgen0size", "0x400000");
         // That size is only the nursery's least: the collector grows it with what survives each collection. In a full room the
         // other players' updates leave a megabyte or more alive at each collection, the nursery grew at times to 8 to 10 MB,
-        // and the collector's heap kept those pages resident. Held at 4 MB, a full room's bot took 2.8 to 6.5 MB less and a lone bot's figures did not move; it collects a
-        // little more often, at no CPU that seven paired runs could tell. The name is spelt as the collector reads it: the
-        // environment is read case by case, and a lower-case "gen0" here is silently ignored.
+        // and the collector's heap kept those pages resident. Held at 4 MB, a full room's bot took 2.8 to 6.5 MB less and a
+        // lone bot's figures did not move; it collects a little more often, at no CPU that seven paired runs could tell. The
+        // name is spelt as the collector reads it: the environment is read case by case, and a lower-case "gen0" is ignored.
         yield return new("DOTNET_GCGen0MaxBudget", "0x400000");
         // Compiled once, optimised, its code takes less room than the quick first compilation, the counting stubs and the
         // second one together, and it is spared the recompiling thread; it starts a little slower, which matters little to a bot.
