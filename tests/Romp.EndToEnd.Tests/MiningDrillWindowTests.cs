@@ -44,13 +44,8 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
             // A step at a time, looking between steps, until the pointer is on the grass: a run held until a picture shows the
             // grass goes on for as long as a busy machine takes to make the picture and to hear the key let go, and a second of
             // it carries the character over the whole shaft, with the pointer on the far rim's bedrock, which no drill breaks.
-            await Eventually.True(async () =>
-            {
-                if ((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { } name && name.StartsWith("Grass", StringComparison.Ordinal))
-                    return true;
-                game.Desktop.Send(StepTowardsTheMine);
-                return false;
-            }, TimeSpan.FromSeconds(20), "the pointer on the shaft's grass");
+            await StepUntilThePointerIsOnAsync(game, StepTowardsTheMine, name => name.StartsWith("Grass", StringComparison.Ordinal),
+                "the pointer on the shaft's grass");
 
             // What the pointer was on while the backpack stayed empty, each change once: it tells a drill that did not bite
             // on the grass from a character that was not at the grass.
@@ -89,6 +84,19 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
     }
 
     /// <summary>"3 / 10" as the ores and the room; (-1, -1) for anything else.</summary>
+    /// <summary>
+    /// Steps the character on, looking between steps, until the pointer is on a cell of a mine that <paramref name="wanted"/>
+    /// takes: a run held until a picture shows the cell goes on for as long as a busy machine takes to make the picture.
+    /// </summary>
+    internal static Task StepUntilThePointerIsOnAsync(GameProcess game, string step, Func<string, bool> wanted, string what) =>
+        Eventually.True(async () =>
+        {
+            if ((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { } name && wanted(name))
+                return true;
+            game.Desktop!.Send(step);
+            return false;
+        }, TimeSpan.FromSeconds(20), what);
+
     internal static (int Ores, int Room) Count(string? text) =>
         text is not null && GaugeText().Match(text) is { Success: true } gauge
             ? (int.Parse(gauge.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(gauge.Groups[2].Value, CultureInfo.InvariantCulture))

@@ -461,13 +461,8 @@ public sealed partial class PersonFirstHourTests
         {
             // A step at a time, looking between steps: a run held while a busy machine takes its picture would carry the
             // character over the whole shaft.
-            await Eventually.True(async () =>
-            {
-                if ((await game.ShotAsync("probe")).TextOf(MiningSimUITemplate.OreNameName) is { Length: > 0 })
-                    return true;
-                game.Desktop.Send("keydown w sleep 0.3 keyup w");
-                return false;
-            }, TimeSpan.FromSeconds(20), "the drill at a block of the mine");
+            await MiningDrillWindowTests.StepUntilThePointerIsOnAsync(game, "keydown w sleep 0.3 keyup w", name => name.Length > 0,
+                "the drill at a block of the mine");
             // The character stands on the mine's grass or in the hole it dug: the pointer goes over the ground about it, a cell
             // at a time, beside the HUD's panels, while the backpack fills. A block the tool cannot break is passed at once. A
             // block it could break that the drill does not bite lies out of its reach (its selection shows red): back on the rim

@@ -251,7 +251,7 @@ public sealed class ConnectionShares(ServiceLimits limits)
     {
         address ??= Greediest();
         var victim = Longest(_idleAnonymous, address, except: entry) ?? Longest(_busyAnonymous, address, except: entry);
-        if (victim is null || victim.Address == entry.Address && _ending >= limits.EndingConnections)
+        if (victim is null || (victim.Address == entry.Address && _ending >= limits.EndingConnections))
         {
             Forget(entry);
             return false;
