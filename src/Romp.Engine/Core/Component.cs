@@ -43,7 +43,32 @@ public abstract class Component : EngineObject
     public void GetComponentsInParent<T>(bool includeInactive, List<T> results) where T : class =>
         gameObject.GetComponentsInParent(includeInactive, results);
 
+    private TouchHandlers _touchHandlers;
+
+    /// <summary>The touch messages this component takes; the physics' own parts take none.</summary>
+    internal TouchHandlers TouchHandlers => _touchHandlers != TouchHandlers.None ? _touchHandlers : _touchHandlers = TouchHandlersOf(this);
+
     internal override World OwningWorld => gameObject.OwningWorld;
+
+    private static TouchHandlers TouchHandlersOf(Component component)
+    {
+        var handlers = TouchHandlers.Known;
+        if (component is Transform or Collider or Rigidbody)
+            return handlers;
+        if (component is ITriggerEnterHandler)
+            handlers |= TouchHandlers.TriggerEnter;
+        if (component is ITriggerStayHandler)
+            handlers |= TouchHandlers.TriggerStay;
+        if (component is ITriggerExitHandler)
+            handlers |= TouchHandlers.TriggerExit;
+        if (component is ICollisionEnterHandler)
+            handlers |= TouchHandlers.CollisionEnter;
+        if (component is ICollisionStayHandler)
+            handlers |= TouchHandlers.CollisionStay;
+        if (component is ICollisionExitHandler)
+            handlers |= TouchHandlers.CollisionExit;
+        return handlers;
+    }
 
     internal override void DestroyNow()
     {

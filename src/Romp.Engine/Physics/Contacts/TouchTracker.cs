@@ -77,12 +77,12 @@ internal sealed class TouchTracker(World world)
     private static (int, int, bool) Key(Collider first, Collider second, bool isTrigger) =>
         (Math.Min(first.GetInstanceID(), second.GetInstanceID()), Math.Max(first.GetInstanceID(), second.GetInstanceID()), isTrigger);
 
-    private static bool Listens(Component component, bool isTrigger, Phase phase) => phase switch
+    private static bool Listens(Component component, bool isTrigger, Phase phase) => (component.TouchHandlers & (phase switch
     {
-        Phase.Enter => isTrigger ? component is ITriggerEnterHandler : component is ICollisionEnterHandler,
-        Phase.Stay => isTrigger ? component is ITriggerStayHandler : component is ICollisionStayHandler,
-        _ => isTrigger ? component is ITriggerExitHandler : component is ICollisionExitHandler,
-    };
+        Phase.Enter => isTrigger ? TouchHandlers.TriggerEnter : TouchHandlers.CollisionEnter,
+        Phase.Stay => isTrigger ? TouchHandlers.TriggerStay : TouchHandlers.CollisionStay,
+        _ => isTrigger ? TouchHandlers.TriggerExit : TouchHandlers.CollisionExit,
+    })) != 0;
 
     private static void Call((Component Listener, bool IsTrigger, Phase Phase, Collision Contact) call)
     {
@@ -146,7 +146,7 @@ internal sealed class TouchTracker(World world)
     {
         foreach (var component in gameObject.Components)
         {
-            if (component is not (Transform or Collider or Rigidbody) && Listens(component, isTrigger, phase))
+            if (Listens(component, isTrigger, phase))
                 _listeners.Add(component);
         }
     }
