@@ -44,7 +44,7 @@ public readonly record struct PoseUpdate(ushort Milliseconds, Vector3 Position, 
         ushort milliseconds = reader.ReadUShort();
         var position = ReadLengths(reader);
         int form = reader.ReadUShort();
-        var rotation = (form & Tilted) != 0 ? Unpack(reader.ReadUInt()) : Quaternion.Euler(0, form % HeadingSteps * 360f / HeadingSteps, 0);
+        var rotation = (form & Tilted) != 0 ? Unpack(reader.ReadUInt()) : Heading(form % HeadingSteps);
         return new(milliseconds, position, rotation, (form & Scaled) != 0 ? ReadLengths(reader) : null);
     }
 
@@ -67,6 +67,16 @@ public readonly record struct PoseUpdate(ushort Milliseconds, Vector3 Position, 
     {
         uint folded = reader.ReadVarUInt();
         return ((int)(folded >> 1) ^ -(int)(folded & 1)) / StepsPerMetre;
+    }
+
+    /// <summary>
+    /// A turn about the vertical alone is half its angle's sine and cosine: one pair, where going through Euler angles works
+    /// out three. Every peer reads every other player's pose this way, many times a second.
+    /// </summary>
+    private static Quaternion Heading(int steps)
+    {
+        var (sine, cosine) = float.SinCosPi((float)steps / HeadingSteps);
+        return new Quaternion(0, sine, 0, cosine);
     }
 
     /// <summary>Which part is largest, then the other three; the largest follows from them.</summary>
