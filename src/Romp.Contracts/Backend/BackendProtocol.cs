@@ -19,4 +19,10 @@ public static class BackendProtocol
     public const string FunctionTokenHeader = "AuthorizationToken";
 
     public const int MaxEventsPerBatch = 500;
+
+    /// <summary>
+    /// How long the services keep a connection on which no request comes. Clients stop reusing theirs well before: a request
+    /// with a body that goes out just as the services close its connection fails, since it cannot be known safe to send again.
+    /// </summary>
+    public static readonly TimeSpan IdleConnectionTimeout = TimeSpan.FromSeconds(10);
 }

@@ -12,12 +12,29 @@ internal static class BackendHttp
 
     private const int MaxRequestConnections = 255;
 
+    /// <summary>
+    /// A connection idle this long is not used again, give or take the second or two by which the pool looks late. The
+    /// services close one idle for four times as long, and one closed just as a write goes out on it would fail that write:
+    /// a request whose body has gone is not sent again.
+    /// </summary>
+    internal static readonly TimeSpan IdleConnectionTimeout = BackendProtocol.IdleConnectionTimeout / 4;
+
     /// <summary>For listeners, which must not use up the connections of ordinary requests.</summary>
     public static HttpClient Streams { get; } =
-        new(new SocketsHttpHandler { UseProxy = false, MaxResponseDrainSize = 0 }) { Timeout = RequestTimeout };
+        new(new SocketsHttpHandler { UseProxy = false, MaxResponseDrainSize = 0, PooledConnectionIdleTimeout = IdleConnectionTimeout })
+        {
+            Timeout = RequestTimeout,
+        };
 
-    public static HttpClient Requests { get; } =
-        new(new SocketsHttpHandler { UseProxy = false, MaxConnectionsPerServer = MaxRequestConnections }) { Timeout = RequestTimeout };
+    public static HttpClient Requests { get; } = new(Handler()) { Timeout = RequestTimeout };
+
+    /// <summary>What <see cref="Requests"/> goes through; a test may make its own.</summary>
+    internal static SocketsHttpHandler Handler() => new()
+    {
+        UseProxy = false,
+        MaxConnectionsPerServer = MaxRequestConnections,
+        PooledConnectionIdleTimeout = IdleConnectionTimeout,
+    };
 
     public static HttpRequestMessage Request(HttpMethod method, Uri url, HttpContent? content = null, string? token = null) =>
         new(method, url)
@@ -35,7 +52,9 @@ internal static class BackendHttp
         }
         catch (Exception error) when (error is HttpRequestException or OperationCanceledException && !cancellation.IsCancellationRequested)
         {
-            throw new BackendException($"The back end did not answer: {error.Message}", inner: error);
+            // The outer message is the same for a refused, reset or cut-off connection; the innermost says which.
+            string cause = error.GetBaseException() is { } innermost && innermost != error ? $" ({innermost.Message})" : "";
+            throw new BackendException($"The back end did not answer: {error.Message}{cause}", inner: error);
         }
     }
 

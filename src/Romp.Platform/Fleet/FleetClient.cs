@@ -13,7 +13,8 @@ namespace Romp.Platform.Fleet;
 /// <param name="getIdToken">The player's current ID token, or null when nobody is signed in. Asked before every call.</param>
 public sealed class FleetClient(Uri servicesUrl, Func<Task<string?>> getIdToken)
 {
-    private static readonly HttpClient Http = new();
+    // The fleet is served by the services, which close idle connections: a call must not go out on one being closed.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionIdleTimeout = Backend.BackendHttp.IdleConnectionTimeout });
 
     public Task<GameSessionsResponse> SearchGameSessionsAsync(SearchGameSessionsRequest request, CancellationToken cancel = default) =>
         CallAsync<GameSessionsResponse>("SearchGameSessions", request, cancel);

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Romp.Contracts.Backend;
 
 namespace Romp.Services.Hosting;
 
@@ -45,10 +46,11 @@ public sealed class ServiceLimits
     public TimeSpan RequestDeadline { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>
-    /// How long a connection may sit without sending a request, its first or the next, before it is closed. Clients notice a
-    /// pooled connection that was closed and open another.
+    /// How long a connection may sit without sending a request, its first or the next, before it is closed. The game's clients
+    /// give up their idle connections at a quarter of the default; set near that, their writes may fail now and then as they go
+    /// out on a connection being closed.
     /// </summary>
-    public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public TimeSpan IdleConnectionTimeout { get; set; } = BackendProtocol.IdleConnectionTimeout;
 
     /// <summary>Database streams one signed-in user may hold open.</summary>
     public int StreamsPerUser { get; set; } = 16;
