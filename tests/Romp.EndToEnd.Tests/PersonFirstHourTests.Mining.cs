@@ -85,6 +85,9 @@ public sealed partial class PersonFirstHourTests
     /// <summary>How far <see cref="FirstSecondsPerApart"/>'s learning may take it either way.</summary>
     private const float FewestSecondsPerApart = 0.12f, MostSecondsPerApart = 1.5f;
 
+    /// <summary>How many coin rounds a person who took no coin plays in all: the mine's period makes each one more about three minutes.</summary>
+    private const int MostCoinRounds = 2;
+
     /// <summary>How long a coin round's coins take to come down from high up: a second's wait, the fall and the landing.</summary>
     private static readonly TimeSpan CoinsComingDown = TimeSpan.FromSeconds(3);
 
@@ -609,6 +612,9 @@ public sealed partial class PersonFirstHourTests
         public long Taken { get; private set; }
 
         public long? Gain { get; private set; }
+
+        /// <summary>Forgets what the player saw of the round before, for the next one.</summary>
+        public void NextRound() => (Begun, Taken, Gain) = (false, 0, null);
 
         public void Saw(Screenshot shot)
         {

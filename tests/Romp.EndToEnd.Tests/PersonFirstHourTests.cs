@@ -298,23 +298,34 @@ public sealed partial class PersonFirstHourTests(ITestOutputHelper output) : IAs
             }
             else
             {
-                await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
-                int ended = fromNow ? Occurrences(server, round.Ended) : 0;
-                // What the coin round before paid is not this round's.
-                int payments = Occurrences(server, CoinRoundPaid + user + " ");
-                if (mode == "mining")
-                    before = await BalancesAsync(user);
-                if (readied)
+                for (int coinRound = 1; ; coinRound++)
                 {
-                    await StopAsync(looking, looked);
-                    playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
+                    await Step(game, $"{label}-round", () => { }, null, RoundBegun, TimeSpan.FromMinutes(3));
+                    int ended = fromNow ? Occurrences(server, round.Ended) : 0;
+                    // What the coin round before paid is not this round's.
+                    int payments = Occurrences(server, CoinRoundPaid + user + " ");
+                    if (mode == "mining")
+                        before = await BalancesAsync(user);
+                    if (readied)
+                    {
+                        await StopAsync(looking, looked);
+                        playing = mode == "hns" ? HideOrSeekAsync(game, busy.Token, hiding) : KeepPlayingAsync(game, busy.Token);
+                    }
+                    // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
+                    hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
+                    // The mine pays its coin round as the round ends, on its own time, however busy the machine: the server's
+                    // word of it is waited for, not a while. A player that took no coin is paid nothing and told nothing.
+                    if (mode == "mining")
+                        await LoggedOrNotAsync(() => Occurrences(server, CoinRoundPaid + user + " ") > payments, TimeSpan.FromMinutes(1));
+                    // The company may beat a person to every coin of a round, the likelier the slower the machine draws the
+                    // person's pictures: a person who took none digs on and goes for the next round's coins. That round's pay
+                    // is the one checked, against what its panel counted.
+                    if (mode != "mining" || digging.Taken > 0 || coinRound == MostCoinRounds)
+                        break;
+                    Report($"{label}: the company took every coin of coin round {coinRound}; the player goes for the next one's.");
+                    (begun, roundFrom) = (Occurrences(server, round.Begun), -1);
+                    digging.NextRound();
                 }
-                // The round's counter, still up beside the results, holds a coin taken in the round's last moment too.
-                hiding.Look(await Step(game, $"{label}-results", () => { }, null, () => Occurrences(server, round.Ended) > ended, TimeSpan.FromMinutes(3)));
-                // The mine pays its coin round as the round ends, on its own time, however busy the machine: the server's
-                // word of it is waited for, not a while. A player that took no coin is paid nothing and told nothing.
-                if (mode == "mining")
-                    await LoggedOrNotAsync(() => Occurrences(server, CoinRoundPaid + user + " ") > payments, TimeSpan.FromMinutes(1));
             }
             // A results screen has the player's attention; in the mine, which has none, the player goes on digging.
             if (mode != "mining")
