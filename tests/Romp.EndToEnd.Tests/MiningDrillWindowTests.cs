@@ -83,7 +83,6 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
         }
     }
 
-    /// <summary>"3 / 10" as the ores and the room; (-1, -1) for anything else.</summary>
     /// <summary>
     /// Steps the character on, looking between steps, until the pointer is on a cell of a mine that <paramref name="wanted"/>
     /// takes: a run held until a picture shows the cell goes on for as long as a busy machine takes to make the picture.
@@ -97,6 +96,7 @@ public sealed partial class MiningDrillWindowTests : IAsyncLifetime
             return false;
         }, TimeSpan.FromSeconds(20), what);
 
+    /// <summary>"3 / 10" as the ores and the room; (-1, -1) for anything else.</summary>
     internal static (int Ores, int Room) Count(string? text) =>
         text is not null && GaugeText().Match(text) is { Success: true } gauge
             ? (int.Parse(gauge.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(gauge.Groups[2].Value, CultureInfo.InvariantCulture))

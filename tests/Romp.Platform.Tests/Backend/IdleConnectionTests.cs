@@ -74,8 +74,8 @@ public sealed class IdleConnectionTests
             using var _ = socket;
             var buffer = new byte[4096];
             var request = new StringBuilder();
-            // Headers and a short body come in one piece from this client; the whole of it is read before the answer.
-            while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal) || !HasBody(request.ToString()))
+            // The whole request, head and body, is read before the answer, in as many pieces as it comes.
+            while (!IsWhole(request.ToString()))
             {
                 int count = await socket.ReceiveAsync(buffer, _stop.Token);
                 if (count == 0)
@@ -88,9 +88,12 @@ public sealed class IdleConnectionTests
                 socket.Close(0);
         }
 
-        private static bool HasBody(string request)
+        /// <summary>Whether the head has ended and as many bytes follow it as it announced.</summary>
+        private static bool IsWhole(string request)
         {
             int end = request.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0)
+                return false;
             var length = request[..end].Split("\r\n").FirstOrDefault(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
             return length is null || request.Length - end - 4 >= int.Parse(length["Content-Length:".Length..].Trim());
         }
