@@ -55,8 +55,10 @@ public sealed partial class PersonFirstHourTests
             // one asks the other to be friends.
             string met = await MeetAsync(people, users);
 
-            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), caughtBefore = Occurrences(server, CaughtLine);
+            // The rounds are counted once both are ready, with time left on the lobby's clock: a round that began while they
+            // met or readied, with one of them or neither, is not theirs.
             await GetReadyTogetherAsync(people);
+            int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), caughtBefore = Occurrences(server, CaughtLine);
             var before = await Task.WhenAll(users.Select(BalancesAsync));
             int[] roundFrom;
             using (var looking = new CancellationTokenSource())
@@ -180,7 +182,15 @@ public sealed partial class PersonFirstHourTests
                 return false;
             foreach (var seen in waiting)
                 seen.Person.Game.ClickAt(seen.Shot.Of(ReadyButton));
-            await Eventually.True(() => people.All(person => LastStatus(person.Game) == "READY"), TimeSpan.FromSeconds(ReadyMargin), "both ready");
+            try
+            {
+                await Eventually.True(() => people.All(person => LastStatus(person.Game) == "READY"), TimeSpan.FromSeconds(ReadyMargin), "both ready");
+            }
+            catch (TimeoutException)
+            {
+                // A press the screen took for something else (the last round's results still closing) is given again.
+                return false;
+            }
             return true;
         }, TimeSpan.FromMinutes(2), "both press Ready while the lobby's clock has time left");
         foreach (var person in people)
@@ -476,7 +486,16 @@ public sealed partial class PersonFirstHourTests
                 TurnTheView(asker.Game, 60);
                 return false;
             }
-            asker.Game.ClickAt(there);
+            // A person taps what it sees of the character, not a button over it: the Ready button sits low in the middle,
+            // where a character near the camera stands.
+            if (TapPointOf(shot, there) is not { } tap)
+            {
+                StepTowards(asker.Game, there);
+                await asker.Game.ShotAsync("probe");
+                StepTowards(asker.Game, there, "keyup");
+                return false;
+            }
+            asker.Game.ClickAt(tap);
             // The tap has the rest of this look and the next to open the notice; a step nearer comes after that.
             var answered = await asker.Game.ShotAsync("probe");
             if (answered.Has("Add friend") && answered.Has(NotNow))
@@ -484,14 +503,34 @@ public sealed partial class PersonFirstHourTests
                 notice = answered;
                 return true;
             }
-            string keys = "w" + (there.Middle.X < 0.45f ? "a" : there.Middle.X > 0.55f ? "d" : "");
-            Hold(asker.Game, keys, "keydown");
+            StepTowards(asker.Game, there);
             await asker.Game.ShotAsync("probe");
-            Hold(asker.Game, keys, "keyup");
+            StepTowards(asker.Game, there, "keyup");
             return false;
         }, TimeSpan.FromMinutes(1), $"{asker.Label}'s tap on {other.Label} opens the befriending notice");
         await Shot(asker.Game, $"{asker.Label}-befriends");
         await Step(asker.Game, $"{asker.Label}-asked-to-be-friends", () => asker.Game.ClickAt(notice!.Of("Add friend")), "Added friend");
+    }
+
+    /// <summary>Presses (or, with "keyup", lets go of) the keys of a step towards a character on the picture: on, and across to it.</summary>
+    private static void StepTowards(GameProcess game, Screenshot.Region character, string action = "keydown") =>
+        Hold(game, "w" + (character.Middle.X < 0.45f ? "a" : character.Middle.X > 0.55f ? "d" : ""), action);
+
+    /// <summary>
+    /// A point of the character on the picture that none of the screen's widgets lies over, from its middle outwards; null when
+    /// they cover it at every height tried.
+    /// </summary>
+    private static Screenshot.Region? TapPointOf(Screenshot shot, Screenshot.Region character)
+    {
+        var widgets = shot.Shown.Where(name => !name.StartsWith(EveryCharacter, StringComparison.Ordinal)).Select(name => shot.Of(name)).ToList();
+        float x = character.Middle.X;
+        foreach (float down in (ReadOnlySpan<float>)[0.5f, 0.35f, 0.65f, 0.2f, 0.8f])
+        {
+            float y = character.Top + down * (character.Bottom - character.Top);
+            if (y is > 0 and < 1 && !widgets.Any(widget => x >= widget.Left && x <= widget.Right && y >= widget.Top && y <= widget.Bottom))
+                return new(x, y, x, y);
+        }
+        return null;
     }
 
     /// <summary>What the server logs as it begins a round of hide and seek, with the number of its players.</summary>

@@ -76,6 +76,9 @@ public sealed class Screenshot
     /// <summary>Whether the game reported the named object on the screen.</summary>
     public bool Has(string name) => _rects.TryGetValue(name, out float[]? rect) && rect is not null;
 
+    /// <summary>The names of every object the game reported on the screen.</summary>
+    public IEnumerable<string> Shown => _rects.Where(static pair => pair.Value is not null).Select(static pair => pair.Key);
+
     public Color Average(Region region) => Average(region.Left, region.Top, region.Right, region.Bottom);
 
     public float Share(Func<Color, bool> matches, Region region) => Share(matches, region.Left, region.Top, region.Right, region.Bottom);
