@@ -55,10 +55,11 @@ public sealed partial class PersonFirstHourTests
             // one asks the other to be friends.
             string met = await MeetAsync(people, users);
 
-            // The rounds are counted once both are ready, with time left on the lobby's clock: a round that began while they
-            // met or readied, with one of them or neither, is not theirs.
+            // The rounds and their pay are counted once both are ready, with time left on the lobby's clock: a round that
+            // began while they met or readied, with one of them or neither, is not theirs.
             await GetReadyTogetherAsync(people);
             int begun = Occurrences(server, round.Begun), ended = Occurrences(server, round.Ended), caughtBefore = Occurrences(server, CaughtLine);
+            int grantedBefore = RoundLogs.RoundGrants(ReadShared(server)).Count;
             var before = await Task.WhenAll(users.Select(BalancesAsync));
             int[] roundFrom;
             using (var looking = new CancellationTokenSource())
@@ -89,7 +90,7 @@ public sealed partial class PersonFirstHourTests
 
             // The server's word of what it paid each for the round: under one round's key for both.
             IReadOnlyList<(string Round, string User, long Coins)> grants = [];
-            await LoggedOrNotAsync(() => users.All(user => (grants = RoundLogs.RoundGrants(ReadShared(server))).Any(grant => grant.User == user)), TimeSpan.FromMinutes(1));
+            await LoggedOrNotAsync(() => users.All(user => (grants = [.. RoundLogs.RoundGrants(ReadShared(server)).Skip(grantedBefore)]).Any(grant => grant.User == user)), TimeSpan.FromMinutes(1));
             var faults = new List<string>();
             if (players != 2)
                 faults.Add($"The server began the round with {players} players, not the two.");
@@ -113,8 +114,8 @@ public sealed partial class PersonFirstHourTests
                     faults.Add($"{person.Label}'s results showed {Shown(shown.Board)} and {(shown.Chest ? $"its chest {Shown(shown.InChest)}" : "no chest came")}, but the round rewarded it {rewarded}.");
                 if (grants.Where(grant => grant.User == user).Sum(grant => grant.Coins) != rewarded)
                     faults.Add($"The server logged {person.Label}'s reward otherwise than the {rewarded} its balances rose by.");
-                // A hider who was not caught in its first seconds, and a seeker who caught, earned something.
-                if (rewarded <= 0 && (person == hider || caught))
+                // A hider who was not caught in the seeking's first seconds, and a seeker who caught, earned something.
+                if (rewarded <= 0 && (person == hider && !(SeekingBeforeTheCatch(ReadShared(server)) < HiderPaidAfter) || person == seeker && caught))
                     faults.Add($"{person.Label}, the {(person == hider ? "hider" : "seeker who caught")}, was paid nothing for the round.");
                 string wallet = Wallets.Where(name => after[name] > before[index][name]).ToArray() is [var rose] ? rose : "Shared";
                 string? counter = await CounterAsync(person.Game, after[wallet], person.Awake);
@@ -532,6 +533,28 @@ public sealed partial class PersonFirstHourTests
         }
         return null;
     }
+
+    /// <summary>
+    /// How long the seeker must have sought before its catch for the hider to be owed a coin: a hider earns one for every three
+    /// seconds it lasted, counted in whole seconds on the server's clock, so a catch a second or two into the seeking earns none.
+    /// </summary>
+    private static readonly TimeSpan HiderPaidAfter = TimeSpan.FromSeconds(4);
+
+    /// <summary>How long the last round's seeking had run when its last catch came, by the server's log; null before a catch.</summary>
+    private static TimeSpan? SeekingBeforeTheCatch(string serverLog)
+    {
+        if (SeekingBegun().Matches(serverLog) is not [.., var seeking] || Caught().Matches(serverLog) is not [.., var caught] || caught.Index < seeking.Index)
+            return null;
+        return ClockTime(caught) - ClockTime(seeking);
+
+        static TimeSpan ClockTime(Match line) => TimeSpan.ParseExact(line.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"^(\d\d:\d\d:\d\d\.\d{3}) .*Seeking begins", RegexOptions.Multiline)]
+    private static partial Regex SeekingBegun();
+
+    [GeneratedRegex(@"^(\d\d:\d\d:\d\d\.\d{3}) .* caught ", RegexOptions.Multiline)]
+    private static partial Regex Caught();
 
     /// <summary>What the server logs as it begins a round of hide and seek, with the number of its players.</summary>
     [GeneratedRegex(@"GameState Begin: (\d+) players")]
